@@ -1,0 +1,75 @@
+using System.Xml.Linq;
+
+namespace KIVARA.Engine;
+
+/// <summary>
+/// Every picture below one folder, by atlas and name. The folder is indexed once, so a name that comes from a chart or a
+/// peer can only ever select a known file.
+/// </summary>
+public sealed partial class ArtLibrary
+{
+    private const string PartsFolder = "parts";
+    private const string AliasFile = "aliases.txt";
+
+    private readonly Dictionary<string, Dictionary<string, Sprite>> _atlases = [];
+    private readonly PartLibrary _parts;
+
+    public ArtLibrary(string root)
+    {
+        _parts = new PartLibrary(FilesIn(Path.Combine(root, PartsFolder), "*.svg"));
+        foreach (string folder in Directory.Exists(root) ? Directory.GetDirectories(root) : [])
+        {
+            string atlas = Path.GetFileName(folder);
+            if (atlas == PartsFolder)
+                continue;
+
+            foreach (string file in FilesIn(folder, "*.svg"))
+                Add(atlas, new Sprite(Path.GetFileNameWithoutExtension(file), new Drawing(() => _parts.Compose(XElement.Load(file)))));
+        }
+
+        ReadAliases(Path.Combine(root, AliasFile));
+    }
+
+    public IEnumerable<string> Atlases => _atlases.Keys;
+
+    public Sprite? Find(string atlas, string name) => _atlases.GetValueOrDefault(atlas)?.GetValueOrDefault(name);
+
+    /// <summary>The sprites of an atlas in the order of their names; none for an unknown atlas.</summary>
+    public IReadOnlyList<Sprite> List(string atlas) =>
+        _atlases.TryGetValue(atlas, out var sprites) ? [.. sprites.Values.OrderBy(sprite => sprite.Name, StringComparer.Ordinal)] : [];
+
+    /// <summary>Pays in the background for what makes the first picture slow: reading the parts and starting the SVG reader.</summary>
+    public void Warm() => Task.Run(() =>
+    {
+        const string Sample = """
+            <svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 8 8"><use href="#sparkle"/><path d="M0 0H8V8Z" fill="url(#gold)"/></svg>
+            """;
+        return new Drawing(() => _parts.Compose(XElement.Parse(Sample))).Picture;
+    });
+
+    private static string[] FilesIn(string folder, string pattern) =>
+        Directory.Exists(folder) ? Directory.GetFiles(folder, pattern, SearchOption.AllDirectories) : [];
+
+    private void Add(string atlas, Sprite sprite)
+    {
+        if (!_atlases.TryGetValue(atlas, out var sprites))
+            _atlases[atlas] = sprites = [];
+        if (!sprites.TryAdd(sprite.Name, sprite))
+            throw new InvalidDataException($"The atlas {atlas} has two pictures named {sprite.Name}.");
+    }
+
+    private void ReadAliases(string file)
+    {
+        foreach (string line in File.Exists(file) ? File.ReadLines(file) : [])
+        {
+            if (string.IsNullOrWhiteSpace(line) || line.StartsWith('#'))
+                continue;
+
+            string[] words = line.Split(['=', '/'], StringSplitOptions.TrimEntries);
+            if (words is not [var atlas, var name, var sourceAtlas, var sourceName] || Find(sourceAtlas, sourceName) is not { } source)
+                throw new InvalidDataException($"{AliasFile}: \"{line}\" does not give a new name to an existing picture.");
+
+            Add(atlas, source.Alias(name));
+        }
+    }
+}

@@ -1,0 +1,34 @@
+using SkiaSharp;
+
+namespace KIVARA.Engine;
+
+/// <summary>A named picture that can be had as a bitmap of any size.</summary>
+public sealed class Sprite
+{
+    private readonly Drawing _drawing;
+
+    internal Sprite(string name, Drawing drawing)
+    {
+        Name = name;
+        _drawing = drawing;
+    }
+
+    public string Name { get; }
+
+    /// <summary>The natural size, in canvas units.</summary>
+    public Vector2 Size => _drawing.Size;
+
+    /// <summary>A sprite of a bitmap, such as a downloaded banner.</summary>
+    public static Sprite FromImage(string name, SKImage image)
+    {
+        using var recorder = new SKPictureRecorder();
+        var canvas = recorder.BeginRecording(SKRect.Create(image.Width, image.Height));
+        canvas.DrawImage(image, 0, 0, new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear));
+        return new Sprite(name, new Drawing(recorder.EndRecording(), new Vector2(image.Width, image.Height)));
+    }
+
+    /// <summary>The picture stretched to that many pixels. The cache owns the image: draw it at once and do not keep it.</summary>
+    public SKImage Rasterize(int width, int height) => RasterCache.Shared.Get(_drawing, width, height);
+
+    internal Sprite Alias(string name) => new(name, _drawing);
+}
