@@ -1,0 +1,117 @@
+using System.Security.Cryptography;
+using System.Text;
+
+namespace KIVARA.Services;
+
+public delegate void ChartProgress(int totalCount, int remainCount, string downloadFile);
+
+/// <summary>The device's copy of the backend's charts, a file for each. Only what differs from the backend's is downloaded.</summary>
+public sealed class ChartCache
+{
+    private const string FileExtension = ".json";
+
+    private readonly BackendClient _client;
+    private readonly string _folder;
+
+    internal ChartCache(BackendClient client, string folder)
+    {
+        _client = client;
+        _folder = folder;
+    }
+
+    /// <summary>How both sides tell one edition of a chart from another.</summary>
+    public static string HashOf(string content) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(content)));
+
+    public void Reset()
+    {
+        foreach (string name in CachedNames())
+            File.Delete(PathOf(name));
+    }
+
+    /// <summary>Answers "rows" of "name" and "hash", to be given to <see cref="Update"/>.</summary>
+    public Task<BackendReply> List(string chartSet) => _client.Call(BackendOperation.ListCharts, new() { ["folder"] = chartSet });
+
+    /// <summary>Makes the cache equal to the list. When a download fails, the cache keeps what it had.</summary>
+    public async Task<BackendReply> Update(BackendReply list, ChartProgress? progress = null)
+    {
+        var listed = list.Rows.Elements().Select(row => (Name: row.GetParseKeyString("name"), Hash: row.GetParseKeyString("hash"))).ToList();
+        if (list.Rows == null || !listed.All(chart => IsPlainName(chart.Name)))
+            return BackendReply.Malformed();
+
+        try
+        {
+            var stale = listed.Where(chart => Read(chart.Name) is not { } cached || HashOf(cached) != chart.Hash).ToList();
+            var downloaded = new List<(string Name, string Content)>();
+            foreach (var (name, hash) in stale)
+            {
+                var reply = await _client.Call(BackendOperation.GetChart, new() { ["name"] = name }).ConfigureAwait(false);
+                if (!reply.IsSuccess)
+                    return reply;
+
+                string content = reply.Body["content"].Text();
+                if (HashOf(content) != hash)
+                    return BackendReply.Malformed();
+
+                downloaded.Add((name, content));
+                progress?.Invoke(stale.Count, stale.Count - downloaded.Count, name);
+            }
+
+            Store(downloaded, CachedNames().Except(listed.Select(chart => chart.Name)));
+            return list;
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            return BackendReply.ClientFailure(failure);
+        }
+    }
+
+    /// <summary>Every cached chart in name order, with null for one that is no JSON. Null when the cache cannot be read.</summary>
+    public IReadOnlyList<(string Name, JsonNode? Content)>? LoadAll()
+    {
+        try
+        {
+            return [.. CachedNames().Order(StringComparer.Ordinal).Select(name => (name, Parse(Read(name))))];
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>One cached chart, or null when it is missing or unreadable.</summary>
+    public JsonNode? Load(string name)
+    {
+        try
+        {
+            return IsPlainName(name) ? Parse(Read(name)) : null;
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    // A name comes from the backend and becomes part of a path.
+    private static bool IsPlainName(string name) => name.Length > 0 && name.All(letter => char.IsAsciiLetterOrDigit(letter) || letter == '_');
+
+    private static JsonNode? Parse(string? text) => Json.TryParse(text, out var content) ? content : null;
+
+    // A file torn by a crash no longer matches its hash, so the next update repairs it.
+    private void Store(IEnumerable<(string Name, string Content)> charts, IEnumerable<string> withdrawn)
+    {
+        Directory.CreateDirectory(_folder);
+        foreach (var (name, content) in charts)
+            File.WriteAllText(PathOf(name), content);
+
+        foreach (string name in withdrawn)
+            File.Delete(PathOf(name));
+    }
+
+    private string[] CachedNames() => Directory.Exists(_folder)
+        ? [.. Directory.EnumerateFiles(_folder, "*" + FileExtension).Select(path => Path.GetFileNameWithoutExtension(path))]
+        : [];
+
+    private string? Read(string name) => File.Exists(PathOf(name)) ? File.ReadAllText(PathOf(name)) : null;
+
+    private string PathOf(string name) => Path.Combine(_folder, name + FileExtension);
+}

@@ -1,0 +1,27 @@
+namespace KIVARA.Services;
+
+/// <summary>The one way to a backend: in this process, over HTTP, or through a test's wrapper that injects failures.</summary>
+public interface IBackendTransport
+{
+    /// <summary>May complete synchronously. A refusal is a response; only a backend that cannot be reached throws.</summary>
+    /// <exception cref="IOException">The request or its response was lost.</exception>
+    Task<BackendResponse> Send(BackendRequest request);
+}
+
+/// <param name="Operation">One of <see cref="BackendOperation"/>.</param>
+/// <param name="Token">The session's access token, if there is one.</param>
+/// <param name="Body">The text of a JSON object.</param>
+public sealed record BackendRequest(string Operation, string? Token, string Body)
+{
+    /// <summary>Token and body hold secrets, which must not reach a log.</summary>
+    public override string ToString() => Operation;
+}
+
+/// <param name="Status">An HTTP status code.</param>
+/// <param name="Message">Why the request was refused; see <see cref="BackendMessage"/>.</param>
+/// <param name="Body">The text of a JSON object.</param>
+public sealed record BackendResponse(int Status, string Message = "", string Body = "{}")
+{
+    /// <summary>The body can hold secrets, which must not reach a log.</summary>
+    public override string ToString() => $"{Status} {Message}";
+}
