@@ -1,0 +1,26 @@
+using System.Text.Json.Nodes;
+
+namespace KIVARA;
+
+/// <summary>One element of a chart's array, seen as texts by key. Whatever is wrong with it is a <see cref="ChartCellException"/>.</summary>
+internal readonly struct ChartRow(JsonNode? element)
+{
+    private readonly JsonObject _cells = element as JsonObject ?? throw new ChartCellException("", "the row is not a JSON object");
+
+    /// <summary>The text of a cell; null when the row has no such key.</summary>
+    public string? this[string key]
+    {
+        get
+        {
+            try
+            {
+                return _cells.TryGetPropertyValue(key, out var cell) ? ChartCell.TextOf(cell) : null;
+            }
+            // The document model reads lazily: it meets a repeated key or a broken escape only now.
+            catch (Exception error) when (error is FormatException or ArgumentException or InvalidOperationException)
+            {
+                throw new ChartCellException(key, error.Message);
+            }
+        }
+    }
+}
