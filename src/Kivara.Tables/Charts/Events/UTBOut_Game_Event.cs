@@ -20,9 +20,9 @@ public sealed class UTBOut_Game_Event_Record : VersionedRecord
 
     public string Setting { get; init; } = "";
 
-    public DateTimeOffset GetStartTime() => ChartTime.Parse(Event_Start_Time);
+    public DateTimeOffset GetStartTime() => GameCalendar.Parse(Event_Start_Time);
 
-    public DateTimeOffset GetEndTime() => ChartTime.Parse(Event_End_Time);
+    public DateTimeOffset GetEndTime() => GameCalendar.Parse(Event_End_Time);
 
     public DateTimeOffset GetRewardTime() => GetEndTime().AddDays(End_Reward_Day);
 

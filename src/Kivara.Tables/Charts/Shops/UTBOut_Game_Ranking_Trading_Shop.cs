@@ -27,6 +27,7 @@ public sealed class UTBOut_Game_Ranking_Trading_Shop_Record : VersionedRecord
         if (Sale_Start_Time.Length == 0 || Sale_End_Time.Length == 0)
             return Sale_Start_Time.Length == 0 && Sale_End_Time.Length == 0;
 
-        return ChartTime.ToUnixSeconds(Sale_Start_Time) <= now && now <= ChartTime.ToUnixSeconds(Sale_End_Time);
+        return GameCalendar.Parse(Sale_Start_Time).ToUnixTimeSeconds() <= now
+            && now <= GameCalendar.Parse(Sale_End_Time).ToUnixTimeSeconds();
     }
 }
