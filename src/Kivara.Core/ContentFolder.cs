@@ -9,6 +9,8 @@ public static class ContentFolder
 
     public static string Charts => Path.Combine(Root, "charts");
 
+    public static string Text => Path.Combine(Root, "text");
+
     private static string Find()
     {
         for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder != null; folder = folder.Parent)

@@ -1,3 +1,5 @@
+using System.Text.Json.Nodes;
+
 namespace KIVARA;
 
 /// <summary>
@@ -38,4 +40,14 @@ public static partial class Util
             .GroupBy(reward => reward.Idx)
             .Select(same => new Data_Item(same.Key, same.Sum(reward => reward.Count), same.First().IsVip)),
     ];
+
+    /// <summary>This build is at least the given version. False when there is none.</summary>
+    public static bool IsCompareClientVersion(Version? version) => version != null && GameVersion.Current >= version;
+
+    /// <summary>This build is at least the given version. False for an empty text; a malformed one throws.</summary>
+    public static bool IsCompareClientVersion(string? version) =>
+        !string.IsNullOrEmpty(version) && IsCompareClientVersion(Version.Parse(version));
+
+    /// <summary>The install and device facts attached to reports. Only phones have any, so on a desktop the object is empty.</summary>
+    public static JsonObject GetDeviceInfo() => [];
 }

@@ -1,0 +1,33 @@
+namespace KIVARA;
+
+/// <summary>Makes a <see cref="WeightedRandomizer{T}"/> without naming its key type.</summary>
+public static class WeightedRandomizer
+{
+    public static WeightedRandomizer<T> From<T>(IReadOnlyDictionary<T, int> spawnRate) => new(spawnRate);
+}
+
+/// <summary>Picks keys in proportion to their weights, unpredictably. Later changes to the table count. Never for battle rules.</summary>
+public sealed class WeightedRandomizer<T>(IReadOnlyDictionary<T, int> weights)
+{
+    private static readonly Random _random = Random.Shared;
+
+    private readonly IReadOnlyDictionary<T, int> _weights = weights;
+
+    /// <summary>A key of weight 0 is picked only when every weight is 0. An empty table throws.</summary>
+    public T TakeOne()
+    {
+        var sorted = Sort(_weights);
+        int roll = _random.Next(1, sorted.Sum(entry => entry.Value) + 1);
+        foreach (var (key, weight) in sorted)
+        {
+            if (roll <= weight)
+                return key;
+
+            roll -= weight;
+        }
+
+        return sorted[^1].Key;
+    }
+
+    private static KeyValuePair<T, int>[] Sort(IReadOnlyDictionary<T, int> weights) => [.. weights.OrderBy(entry => entry.Value)];
+}

@@ -1,0 +1,63 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace KIVARA;
+
+// Numbers as the player sees them, in every language alike: grouped by threes, and scientific from 10^10 on.
+public static partial class Util
+{
+    private const long ScientificFrom = 10_000_000_000;
+
+    public static string ConvertIntToString(int value) => ConvertBigIntToString(value);
+
+    public static string ConvertLongToString(long value) => ConvertBigIntToString(value);
+
+    public static string ConvertULongToString(ulong value) => ConvertBigIntToString(value);
+
+    public static string ConvertBigIntToString(BigInteger value) =>
+        value.ToString(value >= ScientificFrom ? "E2" : "#,##0", CultureInfo.InvariantCulture);
+
+    /// <summary>Only a positive value shows a fraction, and then one decimal of it.</summary>
+    public static string ConvertFloatToString(float value)
+    {
+        string format = value switch
+        {
+            > ScientificFrom => "E2",
+            > 0 when !float.IsInteger(value) => "##,##0.0",
+            _ => "##,##0",
+        };
+        string text = value.ToString(format, CultureInfo.InvariantCulture);
+        return text == "-0" ? "0" : text;
+    }
+
+    public static string ConvertBigFloatToString(BigFloat value)
+    {
+        const int doubleDecades = 308;
+        if (value < ScientificFrom)
+            return ConvertFloatToString((float)value);
+        if (value.n < doubleDecades)
+            return ConvertBigIntToString((BigInteger)value);
+
+        // Too large to become an integer. Rounding the mantissa may carry into the exponent.
+        string[] parts = value.m.ToString("E2", CultureInfo.InvariantCulture).Split('E');
+        return FormattableString.Invariant($"{parts[0]}E+{value.n + int.Parse(parts[1], CultureInfo.InvariantCulture)}");
+    }
+
+    /// <summary>Shows a packed rank: a whole number from 10^11 up, then thousandths of a percent from 10^6 up.</summary>
+    /// <param name="rank">The packed rank.</param>
+    /// <param name="label">The localised word between the two figures.</param>
+    public static string GetRankText(long rank, string label) =>
+        FormattableString.Invariant($"{rank / 100_000_000_000} {label} {rank / 1_000_000 % 100_000 / 1000f:0.000}%");
+
+    /// <summary>Decodes a leaderboard score. From 10^10 on, the digits above the lowest six are an exponent and three significant digits.</summary>
+    public static BigInteger ConvertRankScoreToBigInt(long value)
+    {
+        // No run scores this high; another player's forged entry must not make us compute a number of a billion digits.
+        const int maxExponent = 9999;
+        if (value < ScientificFrom)
+            return value;
+
+        var (exponent, digits) = Math.DivRem(value / 1_000_000, 1000);
+        return digits * BigInteger.Pow(10, (int)Math.Min(exponent, maxExponent) - 2);
+    }
+}
