@@ -30,6 +30,18 @@ public sealed class Data_Item : ICloneable
     /// <summary>The reward is a VIP bonus.</summary>
     public bool IsVip { get; set; }
 
+    /// <summary>Every item of a reward list: a JSON array of item objects, or a string holding one. No value is no items.</summary>
+    /// <exception cref="JsonException">It is neither, or an element is no object.</exception>
+    public static List<Data_Item> ParseList(JsonNode? rewards) => rewards switch
+    {
+        null => [],
+        JsonArray items => [.. items.Select(item => new Data_Item(item))],
+        _ => ParseList(rewards.Text()),
+    };
+
+    /// <summary>Every item of a reward list's text. A blank text is no items; a malformed one throws.</summary>
+    public static List<Data_Item> ParseList(string? rewards) => string.IsNullOrWhiteSpace(rewards) ? [] : ParseList(Json.ParseArray(rewards));
+
     /// <summary>The first present spelling of a key wins. An absent field keeps its value; an unreadable one throws.</summary>
     public void DataLoad(JsonNode? jsonData)
     {

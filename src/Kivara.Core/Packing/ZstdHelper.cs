@@ -15,6 +15,9 @@ public static class ZstdHelper
 
     private const int ChunkSize = 64 * 1024;
 
+    /// <summary>8 MB, enough for every level up to 19. A frame's header may not ask for a larger working buffer.</summary>
+    private const int MaxWindowLog = 23;
+
     public static byte[] Compress(byte[]? data, int compressionLevel = Level)
     {
         if (data is not { Length: > 0 })
@@ -63,6 +66,7 @@ public static class ZstdHelper
     private static byte[] ReadContent(byte[] frame, int size)
     {
         using var source = new DecompressionStream(new MemoryStream(frame));
+        source.SetParameter(ZSTD_dParameter.ZSTD_d_windowLogMax, MaxWindowLog);
         var content = new MemoryStream();
         var chunk = new byte[Math.Min(size + 1, ChunkSize)];
         while (content.Length <= size && source.Read(chunk) is > 0 and var count)
