@@ -1,4 +1,3 @@
-using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -11,9 +10,6 @@ namespace KIVARA;
 /// </summary>
 public sealed class ChartFiles(string folder)
 {
-    private static readonly JsonDocumentOptions ReadOptions = new() { AllowDuplicateProperties = false };
-    private static readonly JsonSerializerOptions CellOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
-
     /// <summary>Never loaded: only asked which columns are lists.</summary>
     private static readonly TABLE Schema = new();
 
@@ -27,7 +23,7 @@ public sealed class ChartFiles(string folder)
         var rows = ParseRows(chart, text);
         foreach (var row in rows.OfType<JsonObject>())
         {
-            string? setting = chart is SettingsChart ? (row["FieldName"] ?? row["name"])?.ToString() : null;
+            string? setting = chart is SettingsChart ? (row["FieldName"] ?? row["name"]).Text() : null;
             foreach (var (key, cell) in row.ToList())
             {
                 if (cell != null)
@@ -71,8 +67,7 @@ public sealed class ChartFiles(string folder)
     {
         try
         {
-            return JsonNode.Parse(text, documentOptions: ReadOptions) as JsonArray
-                ?? throw new InvalidDataException($"{chart.Name}: the chart is not a JSON array");
+            return Json.ParseArray(text);
         }
         catch (JsonException error)
         {
@@ -86,10 +81,8 @@ public sealed class ChartFiles(string folder)
 
     private static string TextOf(JsonNode? cell) => cell?.GetValueKind() switch
     {
-        null => "",
         JsonValueKind.True => "1",
         JsonValueKind.False => "0",
-        JsonValueKind.String => cell.GetValue<string>(),
-        _ => cell.ToJsonString(CellOptions),
+        _ => cell.Text(),
     };
 }

@@ -1,4 +1,3 @@
-using System.Reflection;
 using System.Text.Json.Nodes;
 
 namespace KIVARA;
@@ -7,9 +6,6 @@ namespace KIVARA;
 public abstract class Chart
 {
     private const string ClassPrefix = "UTB";
-
-    private static readonly Version ProgramVersion =
-        Version.Parse(typeof(Chart).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()!.InformationalVersion);
 
     private readonly List<ChartProblem> _problems = [];
 
@@ -21,7 +17,7 @@ public abstract class Chart
     /// <summary>Why the last load failed; empty after a good one.</summary>
     public IReadOnlyList<ChartProblem> Problems => _problems;
 
-    internal Version ClientVersion { get; set; } = ProgramVersion;
+    internal Version ClientVersion { get; set; } = GameVersion.Current;
 
     /// <summary>True when everything in <paramref name="json"/> was taken. Anything but an array leaves the chart as it was.</summary>
     public bool Load(JsonNode? json)

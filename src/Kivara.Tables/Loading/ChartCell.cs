@@ -1,7 +1,6 @@
 using System.Globalization;
+using System.Numerics;
 using System.Reflection;
-using System.Text.Json;
-using System.Text.Json.Nodes;
 
 namespace KIVARA;
 
@@ -10,14 +9,6 @@ internal static class ChartCell
 {
     public const char ListSeparator = '|';
     public const char FieldSeparator = ';';
-
-    /// <summary>A JSON string as it is; anything else as its JSON text.</summary>
-    public static string TextOf(JsonNode? cell) => cell?.GetValueKind() switch
-    {
-        null or JsonValueKind.Null => throw new FormatException("the cell is null"),
-        JsonValueKind.String => cell.GetValue<string>(),
-        _ => cell.ToJsonString(),
-    };
 
     /// <summary>The value that a text stands for; null when it names no member of an enumeration, which is no error.</summary>
     public static object? Parse(Type type, string text)
@@ -42,7 +33,7 @@ internal static class ChartCell
     }
 
     private static T ParseNumber<T>(string text, NumberStyles styles = NumberStyles.Integer)
-        where T : struct, System.Numerics.INumberBase<T> =>
+        where T : struct, INumberBase<T> =>
         T.TryParse(text, styles, CultureInfo.InvariantCulture, out var number) && T.IsFinite(number)
             ? number
             : throw new FormatException($"\"{text}\" is not a number of type {typeof(T).Name}");

@@ -5,6 +5,9 @@ namespace KIVARA;
 /// <summary>A row of a chart. Its columns are its properties with a public setter; an absent cell leaves the default.</summary>
 public abstract class ChartRecord
 {
+    /// <summary>The position of the row in its chart, counted from 1, by which reports name it.</summary>
+    public int RowNumber { get; internal init; }
+
     /// <summary>Fills the record from a row object, ignoring keys that it does not know.</summary>
     /// <exception cref="ChartCellException">The row is not an object, or a cell is null or does not fit its column.</exception>
     public virtual void Read(JsonNode? row)

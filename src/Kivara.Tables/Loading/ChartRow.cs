@@ -2,7 +2,7 @@ using System.Text.Json.Nodes;
 
 namespace KIVARA;
 
-/// <summary>One element of a chart's array, seen as texts by key. Whatever is wrong with it is a <see cref="ChartCellException"/>.</summary>
+/// <summary>A row of a chart, seen as texts by key. Whatever is wrong with it is a <see cref="ChartCellException"/>.</summary>
 internal readonly struct ChartRow(JsonNode? element)
 {
     private readonly JsonObject _cells = element as JsonObject ?? throw new ChartCellException("", "the row is not a JSON object");
@@ -14,10 +14,13 @@ internal readonly struct ChartRow(JsonNode? element)
         {
             try
             {
-                return _cells.TryGetPropertyValue(key, out var cell) ? ChartCell.TextOf(cell) : null;
+                if (!_cells.TryGetPropertyValue(key, out var cell))
+                    return null;
+
+                return cell?.Text() ?? throw new ChartCellException(key, "the cell is null");
             }
             // The document model reads lazily: it meets a repeated key or a broken escape only now.
-            catch (Exception error) when (error is FormatException or ArgumentException or InvalidOperationException)
+            catch (Exception error) when (error is ArgumentException or InvalidOperationException)
             {
                 throw new ChartCellException(key, error.Message);
             }

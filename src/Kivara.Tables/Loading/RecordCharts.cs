@@ -19,7 +19,7 @@ public abstract class RecordChart<TRecord> : Chart
         {
             try
             {
-                var record = new TRecord();
+                var record = new TRecord { RowNumber = index + 1 };
                 record.Read(rows[index]);
                 if (record.AppliesTo(ClientVersion))
                     Add(record);

@@ -33,5 +33,5 @@ public sealed class UTBOut_Game_Event_Record : VersionedRecord
     public long GetRewardTimeUnixTimestamp() => GetRewardTime().ToUnixTimeSeconds();
 
     /// <summary>The event's own settings object; null when it has none.</summary>
-    public JsonNode? GetSettingData() => Setting.Length == 0 ? null : JsonNode.Parse(Setting);
+    public JsonNode? GetSettingData() => Setting.Length == 0 ? null : Json.Parse(Setting);
 }
