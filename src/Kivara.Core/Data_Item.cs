@@ -40,7 +40,8 @@ public sealed class Data_Item : ICloneable
     };
 
     /// <summary>Every item of a reward list's text. A blank text is no items; a malformed one throws.</summary>
-    public static List<Data_Item> ParseList(string? rewards) => string.IsNullOrWhiteSpace(rewards) ? [] : ParseList(Json.ParseArray(rewards));
+    public static List<Data_Item> ParseList(string? rewards) =>
+        string.IsNullOrWhiteSpace(rewards) ? [] : ParseList(Json.ParseArray(rewards));
 
     /// <summary>The first present spelling of a key wins. An absent field keeps its value; an unreadable one throws.</summary>
     public void DataLoad(JsonNode? jsonData)

@@ -44,7 +44,7 @@ public sealed partial record Settings
     public bool DeveloperMode { get; init; }
 
     /// <summary>The shipped defaults, overridden by the folder's settings file if there is one.</summary>
-    /// <exception cref="InvalidDataException">The file is unusable. Falling back would silently swap the secrets that seal the saves.</exception>
+    /// <exception cref="InvalidDataException">The file is unusable. Falling back would swap the secrets that seal the saves.</exception>
     public static Settings Load(string playerFolder)
     {
         string path = Path.Combine(playerFolder, FileName);

@@ -97,6 +97,16 @@ public sealed class BigFloatTests
         Assert.Throws<OverflowException>(() => (float)new BigFloat(-4, 38));
     }
 
+    [Fact]
+    public void WholeProductsComeOutWhole()
+    {
+        var products = from chips in Enumerable.Range(0, 400) from mult in Enumerable.Range(1, 60) select (chips, mult);
+
+        Assert.All(products, hand => Assert.Equal(hand.chips * hand.mult, (new BigFloat(hand.chips) * hand.mult).ToWholeNumber()));
+        Assert.Equal(111, new BigFloat(111.999999).ToWholeNumber());
+        Assert.Equal(25 * BigInteger.Pow(10, 399), new BigFloat(2.5, 400).ToWholeNumber());
+    }
+
     [Theory]
     [InlineData("1.5e2", null, "1.500000000000000e2")]
     [InlineData("1.5e2", 6, "150.00")]

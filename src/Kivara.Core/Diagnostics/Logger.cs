@@ -28,9 +28,16 @@ public static partial class Logger
         LogEvent(LOG_REPORT_ERROR, new() { ["version"] = version, ["device"] = device, ["log"] = log });
 
     public static void LogReportAbilityError(string version, string device, string log, JsonObject logData) =>
-        LogEvent(LOG_REPORT_ABILITY_ERROR, new() { ["version"] = version, ["device"] = device, ["data"] = logData.DeepClone(), ["log"] = log });
+        LogEvent(LOG_REPORT_ABILITY_ERROR, new()
+        {
+            ["version"] = version,
+            ["device"] = device,
+            ["data"] = logData.DeepClone(),
+            ["log"] = log,
+        });
 
-    public static void LogEventBattleRankClear(string version, string device, long score, long coin, long bestDamageScore, JsonNode logData) =>
+    public static void LogEventBattleRankClear(
+        string version, string device, long score, long coin, long bestDamageScore, JsonNode logData) =>
         LogEvent(LOG_BATTLE_RANK_CLEAR, new()
         {
             ["version"] = version,

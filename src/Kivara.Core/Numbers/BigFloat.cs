@@ -38,7 +38,7 @@ public struct BigFloat : IComparable, IComparable<BigFloat>, IEquatable<BigFloat
     public BigFloat Negate() => new(_value = _value.Negate());
     public BigFloat Abs() => new(_value = _value.Abs());
 
-    /// <summary>A term over 20 decades smaller is dropped. If that is this value, the other is returned and this one is left as it was.</summary>
+    /// <summary>Drops a term over 20 decades smaller. If that is this value, returns the other and leaves this one as it was.</summary>
     public BigFloat Add(BigFloat other) => new(Value.AddTo(ref _value, other._value));
 
     public BigFloat Subtract(BigFloat other) => Add(-other);
@@ -51,6 +51,12 @@ public struct BigFloat : IComparable, IComparable<BigFloat>, IEquatable<BigFloat
     public readonly BigFloat Log10() => new(_value.Log10());
     public readonly BigFloat Log(double baseValue) => new(_value.Log(baseValue));
     public readonly BigInteger Log10i() => n;
+
+    /// <summary>
+    /// The integer that the player is given or shown. Unlike the cast, it takes a rounding error for the whole number beside it
+    /// (56 × 2 is 111.99999999999999 in this form) and has no upper limit.
+    /// </summary>
+    public readonly BigInteger ToWholeNumber() => _value.ToWholeNumber();
 
     public readonly int CompareTo(BigFloat other) => _value.CompareTo(other._value);
 

@@ -32,7 +32,7 @@ public struct BiggerFloat : IComparable, IComparable<BiggerFloat>, IEquatable<Bi
     public BiggerFloat Negate() => new(_value = _value.Negate());
     public BiggerFloat Abs() => new(_value = _value.Abs());
 
-    /// <summary>A term over 20 decades smaller is dropped. If that is this value, the other is returned and this one is left as it was.</summary>
+    /// <summary>Drops a term over 20 decades smaller. If that is this value, returns the other and leaves this one as it was.</summary>
     public BiggerFloat Add(BiggerFloat other) => new(Value.AddTo(ref _value, other._value));
 
     public BiggerFloat Subtract(BiggerFloat other) => Add(-other);

@@ -110,6 +110,17 @@ internal readonly partial record struct Scientific<TExponent>(double M, TExponen
     public BigInteger ToBigInteger() =>
         N > Exponent(DoubleDecades) ? throw new OverflowException("value is too large") : new BigInteger(Product);
 
+    public BigInteger ToWholeNumber()
+    {
+        const double relativeRoundingError = 1e-12;
+        double product = Product;
+        if (double.IsInfinity(product))
+            return new BigInteger(Math.Round(M * 1e15)) * BigInteger.Pow(10, int.CreateChecked(N) - MantissaDigits);
+
+        double nearest = Math.Round(product);
+        return new BigInteger(Math.Abs(product - nearest) <= Math.Abs(nearest) * relativeRoundingError ? nearest : product);
+    }
+
     public float ToSingle() => (float)Within(float.MinValue, float.MaxValue, "single").Product;
 
     public int ToInt32() => (int)Within(int.MinValue, int.MaxValue, "32-bit integer").ToDouble();

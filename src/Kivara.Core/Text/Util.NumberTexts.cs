@@ -30,18 +30,8 @@ public static partial class Util
         return text == "-0" ? "0" : text;
     }
 
-    public static string ConvertBigFloatToString(BigFloat value)
-    {
-        const int doubleDecades = 308;
-        if (value < ScientificFrom)
-            return ConvertFloatToString((float)value);
-        if (value.n < doubleDecades)
-            return ConvertBigIntToString((BigInteger)value);
-
-        // Too large to become an integer. Rounding the mantissa may carry into the exponent.
-        string[] parts = value.m.ToString("E2", CultureInfo.InvariantCulture).Split('E');
-        return FormattableString.Invariant($"{parts[0]}E+{value.n + int.Parse(parts[1], CultureInfo.InvariantCulture)}");
-    }
+    public static string ConvertBigFloatToString(BigFloat value) =>
+        value < ScientificFrom ? ConvertFloatToString((float)value) : ConvertBigIntToString(value.ToWholeNumber());
 
     /// <summary>Shows a packed rank: a whole number from 10^11 up, then thousandths of a percent from 10^6 up.</summary>
     /// <param name="rank">The packed rank.</param>
@@ -49,7 +39,7 @@ public static partial class Util
     public static string GetRankText(long rank, string label) =>
         FormattableString.Invariant($"{rank / 100_000_000_000} {label} {rank / 1_000_000 % 100_000 / 1000f:0.000}%");
 
-    /// <summary>Decodes a leaderboard score. From 10^10 on, the digits above the lowest six are an exponent and three significant digits.</summary>
+    /// <summary>Decodes a leaderboard score. From 10^10 on, its millions are an exponent followed by three significant digits.</summary>
     public static BigInteger ConvertRankScoreToBigInt(long value)
     {
         // No run scores this high; another player's forged entry must not make us compute a number of a billion digits.
