@@ -1,0 +1,81 @@
+using SkiaSharp;
+
+namespace KIVARA.Engine;
+
+/// <summary>What a node draws with. The canvas has its origin at the node's pivot, in canvas units, with y DOWN as Skia has it.</summary>
+/// <param name="Bounds">The node's rectangle on the canvas.</param>
+/// <param name="Tint">The tint and opacity inherited down to this node; multiply every colour by it.</param>
+/// <param name="PixelsPerUnit">The window's density.</param>
+/// <param name="Zoom">The scale accumulated down to this node.</param>
+public readonly record struct DrawContext(SKCanvas Canvas, SKRect Bounds, Color Tint, float PixelsPerUnit, float Zoom)
+{
+    private const int MostTintFilters = 256;
+
+    private static readonly SKPaint FillPaint = new() { IsAntialias = true };
+    private static readonly SKPaint StrokePaint = new() { IsAntialias = true, IsStroke = true, StrokeJoin = SKStrokeJoin.Round, StrokeCap = SKStrokeCap.Round };
+    private static readonly SKPaint TexturePaint = new() { IsAntialias = true };
+    private static readonly SKRoundRect RoundedClip = new();
+    private static readonly SKSamplingOptions Smooth = new(SKFilterMode.Linear);
+    private static readonly Dictionary<uint, SKColorFilter> TintFilters = [];
+
+    /// <summary>A shared paint that fills with the tinted colour; it is good until the next call.</summary>
+    public SKPaint Fill(Color color)
+    {
+        FillPaint.Color = (color * Tint).ToSkia();
+        return FillPaint;
+    }
+
+    /// <summary>A shared paint that strokes with the tinted colour; it is good until the next call.</summary>
+    public SKPaint Stroke(Color color, float width, SKPathEffect? dashes = null)
+    {
+        StrokePaint.Color = (color * Tint).ToSkia();
+        StrokePaint.StrokeWidth = width;
+        StrokePaint.PathEffect = dashes;
+        return StrokePaint;
+    }
+
+    /// <summary>A shared paint that multiplies a shader, or the image drawn with it, by the tinted colour.</summary>
+    public SKPaint Texture(Color color, SKShader? shader = null)
+    {
+        color *= Tint;
+        TexturePaint.Color = SKColors.White.WithAlpha(color.ToSkia().Alpha);
+        TexturePaint.ColorFilter = TintFilter(color.WithAlpha(1).ToSkia());
+        TexturePaint.Shader = shader;
+        return TexturePaint;
+    }
+
+    /// <summary>Draws a picture into <paramref name="destination"/>, from a raster that is sharp at the size it is seen.</summary>
+    public void DrawSprite(Sprite sprite, SKRect destination, Color color)
+    {
+        // Zoom moves in steps of an octave, so that a punch or a pop-in does not rasterise anew on every frame.
+        float density = PixelsPerUnit * (Zoom > 1.5f ? 2 : Zoom < 0.55f && destination.Width < 400 ? 0.5f : 1);
+        int width = (int)MathF.Ceiling(destination.Width * density - 0.01f);
+        int height = (int)MathF.Ceiling(destination.Height * density - 0.01f);
+        if (width > 0 && height > 0)
+            Canvas.DrawImage(sprite.Rasterize(width, height), destination, Smooth, Texture(color));
+    }
+
+    /// <summary>Clips the canvas to <see cref="Bounds"/>; call it between a save and a restore.</summary>
+    public void ClipRounded(float radius)
+    {
+        RoundedClip.SetRect(Bounds, radius, radius);
+        Canvas.ClipRoundRect(RoundedClip, antialias: radius > 0);
+    }
+
+    private static SKColorFilter? TintFilter(SKColor color)
+    {
+        if (color == SKColors.White)
+            return null;
+        if (TintFilters.TryGetValue((uint)color, out var filter))
+            return filter;
+
+        if (TintFilters.Count >= MostTintFilters)
+        {
+            foreach (var old in TintFilters.Values)
+                old.Dispose();
+            TintFilters.Clear();
+        }
+
+        return TintFilters[(uint)color] = SKColorFilter.CreateBlendMode(color, SKBlendMode.Modulate);
+    }
+}

@@ -1,0 +1,116 @@
+using System.Runtime.InteropServices;
+using SkiaSharp;
+
+namespace KIVARA.Engine;
+
+/// <summary>The active nodes flattened from back to front, so that drawing and hit-testing agree on what is on top.</summary>
+internal sealed class DrawList
+{
+    /// <summary>How far past its rectangle a node may draw (outlines, shadows) before it counts as out of sight.</summary>
+    private static readonly Vector2 Overhang = new(32);
+
+    private static readonly Matrix3x2 FlipY = Matrix3x2.CreateScale(1, -1);
+
+    private readonly List<Entry> _entries = [];
+
+    public void Build(Node root)
+    {
+        _entries.Clear();
+        Collect(new Entry(root, root.Rect, Matrix3x2.Identity, root.Rect, Color.White, Order: 0, CanBeHit: true));
+        SortFrom(0, scopeOrder: 0);
+    }
+
+    public void Draw(SKCanvas canvas, Viewport viewport)
+    {
+        canvas.Clear(SKColors.Black);
+        var toPixels = viewport.WorldToPixels;
+        int outermost = canvas.Save();
+        Rect? clip = null;
+        foreach (ref var entry in CollectionsMarshal.AsSpan(_entries))
+        {
+            if (entry.Tint.A <= 0 || entry.Node.GetType() == typeof(Node) || !IsInSight(entry))
+                continue;
+
+            if (entry.Clip != clip)
+            {
+                clip = entry.Clip;
+                canvas.Restore();
+                canvas.Save();
+                var box = entry.Clip.Transformed(toPixels);
+                canvas.ClipRect(new SKRect(box.Min.X, box.Min.Y, box.Max.X, box.Max.Y));
+            }
+
+            var matrix = FlipY * entry.World * toPixels;
+            canvas.SetMatrix(new SKMatrix(matrix.M11, matrix.M21, matrix.M31, matrix.M12, matrix.M22, matrix.M32, 0, 0, 1));
+            var bounds = new SKRect(entry.Rect.Min.X, -entry.Rect.Max.Y, entry.Rect.Max.X, -entry.Rect.Min.Y);
+            float zoom = Math.Max(float.Hypot(entry.World.M11, entry.World.M12), float.Hypot(entry.World.M21, entry.World.M22));
+            entry.Node.Draw(new DrawContext(canvas, bounds, entry.Tint, viewport.PixelsPerUnit, zoom));
+        }
+
+        canvas.RestoreToCount(outermost);
+    }
+
+    public void HitTest(Vector2 point, List<Node> hits)
+    {
+        hits.Clear();
+        var entries = CollectionsMarshal.AsSpan(_entries);
+        for (int i = entries.Length - 1; i >= 0; i--)
+        {
+            ref var entry = ref entries[i];
+            if (entry.CanBeHit && entry.Node.ReceivesPointer && entry.Clip.Contains(point)
+                && Matrix3x2.Invert(entry.World, out var toLocal) && entry.Rect.Contains(Vector2.Transform(point, toLocal)))
+                hits.Add(entry.Node);
+        }
+    }
+
+    // A node without a size, such as an emitter, draws wherever it likes.
+    private static bool IsInSight(in Entry entry) =>
+        entry.Clip is { Width: > 0, Height: > 0 }
+        && (entry.Rect.Size == Vector2.Zero
+            || new Rect(entry.Rect.Min - Overhang, entry.Rect.Max + Overhang).Transformed(entry.World).Overlaps(entry.Clip));
+
+    private void Collect(in Entry entry)
+    {
+        _entries.Add(entry);
+        int firstChild = _entries.Count;
+        var node = entry.Node;
+        var clip = node.ClipsChildren ? entry.Clip.Intersect(entry.Rect.Transformed(entry.World)) : entry.Clip;
+        int order = node.IsSortScope ? 0 : entry.Order;
+        for (int i = 0; i < node.Children.Count; i++)
+        {
+            var child = node.Children[i];
+            if (!child.Active)
+                continue;
+
+            var rect = child.RectWithin(entry.Rect);
+            var world = child.LocalMatrix(entry.Rect, rect) * entry.World;
+            Collect(new Entry(child, rect, world, clip, child.Tint * entry.Tint, child.SortOrder ?? order, entry.CanBeHit && !child.IgnoresPointer));
+        }
+
+        if (node.IsSortScope)
+            SortFrom(firstChild, entry.Order);
+    }
+
+    // An insertion sort: stable, free of allocation, and linear on the usual list with next to no orders.
+    private void SortFrom(int start, int scopeOrder)
+    {
+        var entries = CollectionsMarshal.AsSpan(_entries)[start..];
+        for (int i = 1; i < entries.Length; i++)
+        {
+            int place = i;
+            while (place > 0 && entries[place - 1].Order > entries[i].Order)
+                place--;
+            if (place == i)
+                continue;
+
+            var moved = entries[i];
+            entries[place..i].CopyTo(entries[(place + 1)..]);
+            entries[place] = moved;
+        }
+
+        foreach (ref var entry in entries)
+            entry.Order = scopeOrder;
+    }
+
+    private record struct Entry(Node Node, Rect Rect, Matrix3x2 World, Rect Clip, Color Tint, int Order, bool CanBeHit);
+}

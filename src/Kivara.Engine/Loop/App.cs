@@ -1,0 +1,184 @@
+using SkiaSharp;
+
+namespace KIVARA.Engine;
+
+/// <summary>
+/// The running application: the node tree and the frame loop. A host (the window, or a test) owns it, feeds its
+/// <see cref="Input"/>, and calls <see cref="Step"/> and <see cref="Render"/> on the thread that created it.
+/// </summary>
+public sealed class App : IDisposable
+{
+    private static App? s_current;
+
+    private readonly FrameContext _context = new();
+    private readonly SynchronizationContext? _outerContext = SynchronizationContext.Current;
+    private readonly List<Node> _activeNodes = [];
+    private readonly DrawList _drawList = new();
+    private Func<Node>? _nextScene;
+    private int _busyWorkers;
+
+    public App(IPlatform platform, Preferences preferences, Vector2 screenSize, Vector2 referenceSize)
+    {
+        if (s_current != null)
+            throw new InvalidOperationException("A process runs one App at a time.");
+
+        s_current = this;
+        SynchronizationContext.SetSynchronizationContext(_context);
+        Platform = platform;
+        Preferences = preferences;
+        Viewport = new Viewport(Root, referenceSize) { ScreenSize = screenSize };
+        Input = new Input(this);
+    }
+
+    /// <summary>Raised with true when the application is put away, and with false when it comes back.</summary>
+    public event Action<bool>? PauseChanged;
+
+    public event Action? Quitting;
+
+    public static App Current => s_current ?? throw new InvalidOperationException("No App is running.");
+
+    public IPlatform Platform { get; }
+
+    public Preferences Preferences { get; }
+
+    public Viewport Viewport { get; }
+
+    public Input Input { get; }
+
+    /// <summary>The canvas. It holds the current <see cref="Scene"/> and whatever must outlive it.</summary>
+    public Node Root { get; } = Node.CreateRoot();
+
+    public Node? Scene { get; private set; }
+
+    public int TargetFrameRate { get; set; } = 60;
+
+    public bool IsPaused { get; private set; }
+
+    public bool IsQuitRequested { get; private set; }
+
+    /// <summary>Whether work started by <see cref="Wait.OnWorker{T}"/> is still running; a stepped clock waits for it.</summary>
+    public bool HasBusyWorkers => Volatile.Read(ref _busyWorkers) > 0;
+
+    internal FrameClock Clock { get; } = new();
+
+    internal FrameJobs UpdateJobs { get; } = new();
+
+    internal FrameJobs TweenJobs { get; } = new();
+
+    internal FrameJobs LateJobs { get; } = new();
+
+    internal FrameJobs EndOfFrameJobs { get; } = new();
+
+    /// <summary>At the start of the next frame, destroys the current scene and puts the new one in its place.</summary>
+    public void LoadScene(Func<Node> createScene) => _nextScene = createScene;
+
+    /// <summary>Runs <paramref name="action"/> on the main thread in a later frame, in the order posted. Any thread may call it.</summary>
+    public void Post(Action action) => _context.Post(static state => ((Action)state!)(), action);
+
+    /// <summary>Asks the host to close after this frame.</summary>
+    public void Quit() => IsQuitRequested = true;
+
+    public void SetPaused(bool paused)
+    {
+        if (IsPaused == paused)
+            return;
+
+        IsPaused = paused;
+        Guarded.Run(paused, state => PauseChanged?.Invoke(state));
+        Preferences.Save();
+    }
+
+    /// <summary>Ends the application as a closing window does: pause comes first, since that is when the game saves.</summary>
+    public void Close()
+    {
+        SetPaused(true);
+        Guarded.Run(Quitting, static quitting => quitting?.Invoke());
+        Preferences.Save();
+    }
+
+    /// <summary>Advances by one frame, <paramref name="seconds"/> of real time after the last.</summary>
+    public void Step(float seconds)
+    {
+        Clock.Advance(seconds);
+        SwapScene();
+        Guarded.Run(Input, static input => input.Dispatch());
+        _context.RunPosted();
+        UpdateJobs.Run();
+
+        StartNewNodes();
+        ForEachActiveNode(static node => node.RunUpdate());
+        TweenJobs.Run();
+        ForEachActiveNode(static node => node.RunLateUpdate());
+        LateJobs.Run();
+
+        StartNewNodes();
+        Guarded.Run(Root, static root => root.UpdateLayout());
+        EndOfFrameJobs.Run();
+        Preferences.FlushWhenDue(Clock.RealTime);
+    }
+
+    /// <summary>Draws the tree on a canvas of <see cref="Viewport.ScreenSize"/> pixels.</summary>
+    public void Render(SKCanvas canvas)
+    {
+        _drawList.Build(Root);
+        _drawList.Draw(canvas, Viewport);
+    }
+
+    /// <summary>The nodes that receive the pointer at a world point, topmost first.</summary>
+    public void HitTest(Vector2 point, List<Node> hits)
+    {
+        _drawList.Build(Root);
+        _drawList.HitTest(point, hits);
+    }
+
+    public void Dispose()
+    {
+        foreach (var node in Root.Children.Reverse().ToArray())
+            Guarded.Run(node, static child => child.Destroy());
+
+        SynchronizationContext.SetSynchronizationContext(_outerContext);
+        s_current = null;
+    }
+
+    internal Task<T> RunOnWorker<T>(Func<T> work)
+    {
+        Interlocked.Increment(ref _busyWorkers);
+        var done = new TaskCompletionSource<T>();
+        Task.Run(work).ContinueWith(
+            finished =>
+            {
+                Post(() => done.SetFromTask(finished));
+                Interlocked.Decrement(ref _busyWorkers);
+            },
+            TaskScheduler.Default);
+        return done.Task;
+    }
+
+    private void SwapScene()
+    {
+        if (_nextScene is not { } createScene)
+            return;
+
+        _nextScene = null;
+        Guarded.Run(Scene, static old => old?.Destroy());
+        Guarded.Run((App: this, Create: createScene), static load =>
+        {
+            load.App.Scene = load.Create().Stretched();
+            load.App.Root.Add(load.App.Scene).MoveToBack();
+        });
+        StartNewNodes();
+    }
+
+    private void StartNewNodes()
+    {
+        _activeNodes.Clear();
+        Root.CollectActive(_activeNodes);
+        ForEachActiveNode(static node => node.RunStart());
+    }
+
+    private void ForEachActiveNode(Action<Node> hook)
+    {
+        foreach (var node in _activeNodes)
+            Guarded.Run(node, hook);
+    }
+}

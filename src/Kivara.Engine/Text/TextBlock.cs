@@ -1,0 +1,89 @@
+using System.Text;
+
+namespace KIVARA.Engine;
+
+/// <summary>Text broken into lines at one font size.</summary>
+internal sealed class TextBlock
+{
+    private const float Tolerance = 0.01f;
+    private const string NeverStartsALine = "、。，．！？：；）」』】ー…";
+
+    private TextBlock(List<StyledRune> runes, float fontSize, float lineHeight, float wrapWidth)
+    {
+        (Runes, FontSize, LineHeight) = (runes, fontSize, fontSize * lineHeight);
+        for (int start = 0; start < runes.Count || Lines.Count == 0;)
+            start = AddLine(start, wrapWidth);
+
+        Size = new(Lines.Max(line => line.Width), Lines.Count * LineHeight);
+    }
+
+    public List<StyledRune> Runes { get; }
+
+    public List<(int Start, int End, float Width)> Lines { get; } = [];
+
+    public float FontSize { get; }
+
+    public float LineHeight { get; }
+
+    public Vector2 Size { get; }
+
+    /// <summary>Lays the text out at the style's size, or at the largest smaller one at which it fits the room.</summary>
+    public static TextBlock Fit(List<StyledRune> runes, TextStyle style, float? width, float? height, bool wraps)
+    {
+        float wrapWidth = wraps ? width ?? float.PositiveInfinity : float.PositiveInfinity;
+        for (float size = style.Size; ; size = Math.Max(size - 1, style.SmallestSize))
+        {
+            var block = new TextBlock(runes, size, style.LineHeight, wrapWidth);
+            if (size <= style.SmallestSize || block.Fits(width, height))
+                return block;
+        }
+    }
+
+    /// <summary>The leading above the first line and below the last may hang out of the room.</summary>
+    public bool Fits(float? width, float? height) => !(Size.X > width + Tolerance) && !(Size.Y - (LineHeight - FontSize) > height + Tolerance);
+
+    public float Advance(int index) => Runes[index].Glyph.Advance * FontSize;
+
+    // Chinese and Japanese break between any two characters; Korean, like Latin, breaks at spaces.
+    private static bool IsIdeographic(Rune rune) => rune.Value is (>= 0x3000 and <= 0x30FF) or (>= 0x3400 and <= 0x9FFF) or (>= 0xFF00 and <= 0xFFEF);
+
+    private bool MayBreakBefore(int index)
+    {
+        var (previous, next) = (Runes[index - 1].Rune, Runes[index].Rune);
+        return previous.Value == ' '
+            || ((IsIdeographic(previous) || IsIdeographic(next)) && !(next.IsBmp && NeverStartsALine.Contains((char)next.Value)));
+    }
+
+    /// <summary>Adds the line that begins at <paramref name="start"/> and tells where the next one begins.</summary>
+    private int AddLine(int start, float wrapWidth)
+    {
+        float width = 0;
+        float inked = 0;
+        (int Index, float Width) lastBreak = default;
+        for (int i = start; i < Runes.Count; i++)
+        {
+            int character = Runes[i].Rune.Value;
+            if (character == '\n')
+                return End(i, inked) + 1;
+
+            if (i > start && MayBreakBefore(i))
+                lastBreak = (i, inked);
+
+            width += Advance(i);
+            if (character == ' ')
+                continue;
+            if (width > wrapWidth + Tolerance && i > start)
+                return lastBreak.Index > 0 ? End(lastBreak.Index, lastBreak.Width) : End(i, inked);
+
+            inked = width;
+        }
+
+        return End(Runes.Count, inked);
+
+        int End(int end, float lineWidth)
+        {
+            Lines.Add((start, end, lineWidth));
+            return end;
+        }
+    }
+}

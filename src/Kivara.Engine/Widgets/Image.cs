@@ -1,0 +1,54 @@
+using SkiaSharp;
+
+namespace KIVARA.Engine;
+
+public enum ImageFit
+{
+    /// <summary>The whole picture, undistorted.</summary>
+    Contain,
+
+    /// <summary>The whole rectangle, undistorted; what sticks out is cut off.</summary>
+    Cover,
+    Stretch,
+}
+
+/// <summary>A picture; without a sprite it shows nothing.</summary>
+public class Image(Sprite? sprite = null) : Node
+{
+    public Sprite? Sprite { get; set; } = sprite;
+
+    /// <summary>Multiplies the picture alone, where <see cref="Node.Tint"/> reaches the children too.</summary>
+    public Color Color { get; set; } = Color.White;
+
+    public ImageFit Fit { get; set; }
+
+    /// <summary>Where the picture sits when its shape is not that of the rectangle.</summary>
+    public Vector2 Align { get; set; } = Anchor.Center;
+
+    /// <summary>Rounds the corners of the rectangle.</summary>
+    public float Radius { get; set; }
+
+    protected internal override void Draw(in DrawContext context)
+    {
+        if (Sprite == null || Color.A <= 0)
+            return;
+
+        var bounds = context.Bounds;
+        var room = new Vector2(bounds.Width, bounds.Height);
+        var ratio = room / Sprite.Size;
+        var size = Fit switch
+        {
+            ImageFit.Contain => Sprite.Size * Math.Min(ratio.X, ratio.Y),
+            ImageFit.Cover => Sprite.Size * Math.Max(ratio.X, ratio.Y),
+            _ => room,
+        };
+
+        var spare = room - size;
+        var destination = SKRect.Create(bounds.Left + spare.X * Align.X, bounds.Top + spare.Y * (1 - Align.Y), size.X, size.Y);
+        context.Canvas.Save();
+        if (Radius > 0 || Fit == ImageFit.Cover)
+            context.ClipRounded(Radius);
+        context.DrawSprite(Sprite, destination, Color);
+        context.Canvas.Restore();
+    }
+}
