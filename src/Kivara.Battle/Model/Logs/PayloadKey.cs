@@ -1,0 +1,63 @@
+namespace KIVARA;
+
+/// <summary>The keys of log payloads. They are serialised, so they are part of the log digest.</summary>
+public static class PayloadKey
+{
+    public const string GameInfo = "game_info";
+    public const string GameInfoMonsterHp = "game_info_monster_hp";
+    public const string Context = "context";
+    public const string Attention = "attention";
+    public const string BookmarkSkillSnapshot = "bookmark_skill_snapshot";
+    public const string PokerHandList = "poker_hand_list";
+    public const string PlayingJokerList = "playing_joker_list";
+    public const string PlayingConsumeItemList = "playing_consume_item_list";
+    public const string Coin = "coin";
+    public const string AbilityType = "ABILITY_TYPE";
+    public const string OpenAbilityType = "open_ability_type";
+    public const string TitleIdx = "title_idx";
+    public const string Toast = "toast";
+    public const string Card = "card";
+    public const string Cards = "cards";
+    public const string CardIndex = "card_index";
+    public const string IsResurrection = "is_resurrection";
+    public const string IsSuccess = "is_success";
+    public const string IsBonusAttack = "is_bonus_attack";
+    public const string Score = "score";
+    public const string CurrentHp = "current_hp";
+    public const string OverKill = "over_kill";
+    public const string Condition = "condition";
+    public const string Delay = "delay";
+    public const string SfxType = "sfx_type";
+    public const string CurrentMonsterIdx = "currentMonsterIdx";
+    public const string Joker = "joker";
+    public const string BuyJoker = "buy_joker";
+    public const string NewJoker = "new_joker";
+    public const string NewConsumeItem = "new_consume_item";
+    public const string RemoveJoker = "remove_joker";
+    public const string JokerIndex = "joker_index";
+    public const string ItemIndex = "item_index";
+    public const string Index = "index";
+    public const string IsDestroy = "is_destroy";
+    public const string BuyConsumeItem = "buy_consume_item";
+    public const string SellConsumeItem = "sell_consume_item";
+    public const string BuyScrollItem = "buy_scroll_item";
+    public const string BuyScrollItems = "buy_scroll_items";
+    public const string ConsumeItemIndex = "consume_item_index";
+    public const string ScrollItemIndex = "scroll_item_index";
+    public const string JokerProductList = "joker_product_list";
+    public const string ScrollItemProductList = "scroll_item_product_list";
+    public const string ConsumeItemProductList = "consume_item_product_list";
+    public const string JokerProductVip = "joker_product_vip";
+    public const string ScrollItemProductVip = "scroll_item_product_vip";
+    public const string ConsumeItemProductVip = "consume_item_product_vip";
+    public const string IsLock = "is_lock";
+    public const string IsCostLack = "is_cost_lack";
+    public const string ShopLevel = "shop_level";
+    public const string IsShopOpen = "is_shop_open";
+    public const string RoundClearCoin = "round_clear_coin";
+    public const string CoinList = "coin_list";
+    public const string RewardType = "reward_type";
+    public const string RewardCount = "reward_count";
+    public const string RewardList = "reward_list";
+    public const string Reward = "reward";
+}
