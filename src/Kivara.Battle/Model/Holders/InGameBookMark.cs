@@ -24,9 +24,8 @@ public sealed class InGameBookMark : Abilitiable
     /// <param name="unboundFactory">Makes the abilities while the bookmark has no engine to make them.</param>
     public void InitAbility(AbilityFactory unboundFactory)
     {
-        string?[] skillTexts = [Data.Ability_0, Data.Ability_1, Data.Ability_2, Data.Ability_3, Data.Ability_4, Data.Ability_5];
         _listSkills.Clear();
-        foreach (var (level, text) in skillTexts.Index())
+        foreach (var (level, text) in Data.SkillAbilities.Index())
         {
             _listSkills.Add(new InGameBookMarkSkill
             {
