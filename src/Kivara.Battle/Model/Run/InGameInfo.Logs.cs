@@ -5,8 +5,6 @@ namespace KIVARA;
 // The logs of the step in progress, and the run's total log into which completed steps are filed.
 public sealed partial class InGameInfo
 {
-    private const int LogCompressionLevel = 9;
-
     /// <summary>Guards the total log, which a background task compresses while the last step may still be filing into it.</summary>
     public readonly Lock locker = new();
 
@@ -67,7 +65,7 @@ public sealed partial class InGameInfo
     public byte[] GetLogCompressed()
     {
         var serialised = SerializeTotalLog();
-        return serialised.Length == 0 ? [] : ZstdHelper.Compress(serialised, LogCompressionLevel);
+        return serialised.Length == 0 ? [] : ZstdHelper.Compress(serialised);
     }
 
     /// <summary>The bytes of the total log, from which the multi-play digest is made.</summary>

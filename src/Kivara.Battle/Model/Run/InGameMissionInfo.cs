@@ -32,7 +32,7 @@ public struct InGameMissionInfo
     {
         MissionData = missionData,
         rewardData = saved.RewardData is { } reward
-            ? new() { type = (ETB_IN_GAME_MISSION_REWARD_TYPE)reward.Type, item_idx = reward.ItemIdx, count = reward.Count, rate = reward.Rate }
+            ? new((ETB_IN_GAME_MISSION_REWARD_TYPE)reward.Type, reward.ItemIdx, reward.Count, reward.Rate)
             : default,
         count = saved.Count,
         isClear = saved.IsClear,
