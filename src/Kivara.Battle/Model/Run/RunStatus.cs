@@ -94,7 +94,7 @@ public abstract class RunStatus
     public BigInteger monsterMaxHP;
 
     /// <summary>Copies everything but who the player is.</summary>
-    protected void CopyStatusFrom(RunStatus source)
+    public void CopyStatusFrom(RunStatus source)
     {
         battleState = source.battleState;
         missionBeforeState = source.missionBeforeState;
