@@ -58,23 +58,29 @@ public sealed partial class BattleCore
 
     private void Consume(InGameConsumeItem item)
     {
-        RunConsumeItemLogics(item);
-        Context = CreateEvaluateContextClear(_gameInfo.GetNoneSelectedHands()) with { otherAbilitiable = item };
-        SimulateHolders(ETB_IN_GAME_STATE_TURN.USE_CONSUME_ITEM);
-        _gameInfo.context.otherAbilitiable = null;
+        ApplyItem(item, _abilityHandlers_ConsumeItem, ETB_IN_GAME_STATE_TURN.USE_CONSUME_ITEM);
         RemoveConsumeItem(item.index);
         DeSelectAllCard();
         RecountLimits();
     }
 
+    /// <summary>Runs the effects of a consumable or a scroll, then lets the holders react to its use.</summary>
+    private void ApplyItem(Abilitiable item, Dictionary<ETB_ABILITY_TYPE, ItemLogic> logics, ETB_IN_GAME_STATE_TURN turn)
+    {
+        RunItemLogics(item, logics);
+        Context = CreateEvaluateContextClear(_gameInfo.GetNoneSelectedHands()) with { otherAbilitiable = item };
+        SimulateHolders(turn);
+        _gameInfo.context.otherAbilitiable = null;
+    }
+
     /// <summary>A failing logic ends the item's effects, but the item is still spent.</summary>
-    private void RunConsumeItemLogics(InGameConsumeItem item)
+    private void RunItemLogics(Abilitiable item, Dictionary<ETB_ABILITY_TYPE, ItemLogic> logics)
     {
         foreach (var ability in item.abilities.ToArray())
         {
             try
             {
-                _abilityHandlers_ConsumeItem.GetValueOrDefault(ability.Type)?.Invoke(ability);
+                logics.GetValueOrDefault(ability.Type)?.Invoke(ability);
             }
             catch (Exception error)
             {

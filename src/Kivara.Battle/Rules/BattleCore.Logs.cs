@@ -11,7 +11,7 @@ public sealed partial class BattleCore
     private BattleLogPayloadDTO GameInfoPayload() => CreateGameInfo(PayloadKey.GameInfo, _gameInfo.GetSnapshot());
 
     /// <summary>The run's evaluation context, with the chips and mult of this moment.</summary>
-    private BattleLogPayloadDTO ContextPayload() => CreateEvaluateContext(PayloadKey.Context, _gameInfo.context);
+    private BattleLogPayloadDTO ContextPayload() => BattleLogPayloadHelper.CreateEvaluateContext(PayloadKey.Context, _gameInfo.context);
 
     /// <summary>Ends a public step: files its logs in the total log and returns them.</summary>
     public List<BattleLog> CompleteStep()

@@ -51,7 +51,7 @@ public sealed class Rehearsal
         Engine.PlayHand_Part2();
         Engine.PlayHand_Part3();
         var bonusAttacks = hpBefore - info.monsterCurrentHP;
-        var score = (new BigFloat(info.context.chip) * info.context.multiple).ToWholeNumber();
+        var score = (new BigFloat((double)info.context.chip) * info.context.multiple).ToWholeNumber();
         return Math.Min((double)(score + bonusAttacks), HighestScore);
     }
 

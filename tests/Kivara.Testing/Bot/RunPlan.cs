@@ -1,3 +1,5 @@
+using KIVARA.Protocol;
+
 namespace KIVARA.Testing;
 
 /// <summary>A bookmark of the party, with the player's levels of it.</summary>

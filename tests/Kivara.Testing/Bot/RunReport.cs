@@ -1,3 +1,5 @@
+using KIVARA.Protocol;
+
 namespace KIVARA.Testing;
 
 /// <summary>How one round went.</summary>

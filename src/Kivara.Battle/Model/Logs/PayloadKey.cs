@@ -39,6 +39,7 @@ public static class PayloadKey
     public const string Index = "index";
     public const string IsDestroy = "is_destroy";
     public const string BuyConsumeItem = "buy_consume_item";
+    public const string SellJoker = "sell_joker";
     public const string SellConsumeItem = "sell_consume_item";
     public const string BuyScrollItem = "buy_scroll_item";
     public const string BuyScrollItems = "buy_scroll_items";
