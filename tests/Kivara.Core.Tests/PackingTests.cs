@@ -1,3 +1,4 @@
+using Google.Protobuf;
 using KIVARA.Protocol;
 
 namespace KIVARA.Tests;
@@ -54,6 +55,13 @@ public sealed class PackingTests
         rounds.Clear();
         Assert.Equal("Data to compress is null or empty.", Assert.Throws<ArgumentException>(() => ZstdHelper.Compress(rounds)).Message);
     }
+
+    [Theory]
+    [InlineData("08")]
+    [InlineData("22 FFFFFFFF07 00")]
+    [InlineData("0000")]
+    public void ADamagedSaveRecordFails(string record) =>
+        Assert.Throws<InvalidProtocolBufferException>(() => RankAutoSaveData_PROTO.Parser.ParseFrom(Bytes(record)));
 
     private static byte[] Bytes(string hex) => Convert.FromHexString(hex.Replace(" ", ""));
 }
