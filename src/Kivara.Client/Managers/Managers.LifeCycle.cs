@@ -1,0 +1,145 @@
+namespace KIVARA;
+
+public sealed partial class Managers
+{
+    private const double RestartAfterPauseSeconds = 5 * 60 * 60;
+    private const float RestartDelaySeconds = 4;
+
+    private readonly List<ManagerBase> _listManager = [];
+    private bool _bInit;
+    private float _timeSecondUpdate;
+    private long _pauseStartTime;
+    private Routine? _coServerRefreshTimer;
+
+    public bool IsPaused { get; private set; }
+
+    /// <summary>Puts the client into a running application and opens its first scene.</summary>
+    public static void Launch(App app, GameServices services, TimeProvider clock)
+    {
+        app.Root.Add(new Managers(services, clock));
+        app.LoadScene(() => new SceneIntro());
+    }
+
+    /// <summary>Loads the managers one after another, once the charts are in <see cref="Table"/>.</summary>
+    public static async Task Load()
+    {
+        foreach (var manager in Inst._listManager)
+            await manager.Load();
+    }
+
+    public static void Clear() => Inst._listManager.ForEach(manager => manager.Clear());
+
+    /// <summary>Forgets the player and goes back to the intro scene, where the sign-in runs again.</summary>
+    public static void GameRestart()
+    {
+        Restart().Forget();
+
+        static async Task Restart()
+        {
+            // Real time: a restart may be asked for from a popup that has stopped the clock.
+            UI.ShowLoading();
+            await Wait.RealSeconds(RestartDelaySeconds);
+            UI.ClearCanvas();
+            Clear();
+            App.Current.LoadScene(() => new SceneIntro());
+        }
+    }
+
+    public static void GameQuit() => App.Current.Quit();
+
+    public static async Task SaveUserData()
+    {
+        if (!UserData.IsSignedIn)
+            return;
+
+        UserData.ClientDataSave();
+        await UserData.ServerDataSaveAll();
+    }
+
+    /// <summary>Initialises the managers; only the first call of a process does anything.</summary>
+    public override void Init()
+    {
+        if (_bInit)
+            return;
+
+        _listManager.Clear();
+        _listManager.AddRange(
+            _engineServices, _mobileAnalytics, _ad, _iap, _backend, _sound, _resource, _uim, _vfx, _time, _push, _analytics, _account,
+            _userData, _goods, _game, _rank, _shop, _gacha, _social, _collection, _mission, _dialog, _promotion, _contentPush,
+            _transport, _battle);
+        _listManager.ForEach(manager => manager.Init());
+
+        _coServerRefreshTimer?.Stop();
+        _coServerRefreshTimer = this.Run(_time.CoServerRefreshLockTimer);
+        App.Current.PauseChanged += OnApplicationPause;
+        App.Current.Quitting += OnApplicationQuit;
+        _bInit = true;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!_bInit)
+            return;
+
+        _uim.Update();
+        _backend.Update();
+        _game.Update();
+        _transport.Update();
+        _battle.Update();
+
+        _timeSecondUpdate += GameTime.UnscaledDelta;
+        if (_timeSecondUpdate >= 1)
+        {
+            _timeSecondUpdate -= 1;
+            _time.Update();
+        }
+    }
+
+    private void OnApplicationPause(bool paused)
+    {
+        if (paused && !IsPaused)
+            Pause();
+        else if (!paused && IsPaused)
+            Resume().Forget();
+    }
+
+    private void Pause()
+    {
+        IsPaused = true;
+        _pauseStartTime = _clock.GetUtcNow().ToUnixTimeMilliseconds();
+        if (_userData.IsSignedIn)
+        {
+            _userData.ClientDataSave();
+            _userData.ServerDataSaveAllSync();
+            ZubUserActionLogManager.UploadActionLog().Forget();
+        }
+
+        _contentPush.SetScheduleList();
+    }
+
+    // Measured on the wall clock, since a monotonic one may stand still while the machine sleeps.
+    private async Task Resume()
+    {
+        var away = _clock.GetUtcNow() - DateTimeOffset.FromUnixTimeMilliseconds(_pauseStartTime);
+        if (away.TotalSeconds >= RestartAfterPauseSeconds)
+        {
+            await SaveUserData();
+            _backend.ChatClientDispose();
+            GameRestart();
+        }
+        else if (_battle.IsMultiGame)
+        {
+            _battle.ServerReconnect_BattleServer().Forget();
+        }
+
+        IsPaused = false;
+        _contentPush.RemoveScheduledList();
+    }
+
+    private void OnApplicationQuit()
+    {
+        _battle.DisconnectMultiPlay();
+        _backend.ChatClientDispose();
+        _transport.Disconnect();
+    }
+}

@@ -1,0 +1,63 @@
+namespace KIVARA;
+
+/// <summary>The sound effects, named as their scores are. The first eighteen match <see cref="EBT_SOUND_TYPE"/>.</summary>
+public enum EUI_SFX
+{
+    NONE,
+    CLICK_POSITIVE,
+    ATTACK,
+    ATTACK_OVER_KILL,
+    ATTACK_UNIT,
+    BOSS_ABILITY,
+    CARD_1,
+    CARD_2,
+    CHIP_1,
+    SHOP_BUY_1,
+    SHOP_BUY_2,
+    EXPLOSION,
+    GENERIC_1,
+    MULT_P,
+    MULT_M,
+    REPEAT,
+    REPEAT_UNIT,
+    SHOP_REROLL,
+    EVENT_DICE_OPEN,
+    EVENT_DICE_ROLL,
+    EVENT_DICE_START,
+    ROULETT_REWARD,
+    ROULETT_REWARD_ROLL,
+    ROULETT_REWARD_ROLL_2,
+    ROULETT_REWARD_ROLL_3,
+    ROULETT_REWARD_ROLL_4,
+    EVENT_BINGO_BLOCK_SELECT,
+    EVENT_BINGO_LINE,
+    EVENT_GIFT_MINE,
+    EVENT_MOLE_GAME_OVER,
+    EVENT_MOLE_HP_DECREASE,
+    EVENT_MOLE_SCORE_UP,
+    EVENT_MAGPIE_PUT,
+    EVENT_MAGPIE_POP,
+    EVENT_MAGPIE_BOMB,
+}
+
+/// <summary>The music tracks, named as their scores are.</summary>
+public enum EUI_BGM
+{
+    NONE,
+    LOBBY_1,
+    LOBBY_2,
+    BATTLE,
+    CHAPTER_1,
+    CHAPTER_2,
+    CHAPTER_3,
+    CHAPTER_4,
+    INTRO_1,
+    RANK,
+    EVENT_DICE,
+    EVENT_BINGO_BGM,
+    EVENT_GIFT_BGM,
+    EVENT_MOLE_LOBBY,
+    EVENT_MOLE_GAME,
+    EVENT_MAGPIE_BGM_LOBBY,
+    EVENT_MAGPIE_BGM_GAME,
+}

@@ -1,0 +1,116 @@
+using System.Globalization;
+
+namespace KIVARA;
+
+public sealed partial class ManagerUI
+{
+    private const string LanguageKey = "LanguageType";
+    private const string CommonTable = "String_Common_Text";
+    private const int TextUnlockedByStage = 51275;
+
+    private readonly TextTable _dictTextTable = new(CommonTable);
+    private readonly TextTable _dictTextTable_KR = new(CommonTable);
+    private readonly TextTable _dictTextTable_Dialog = new("String_Dialog_Text");
+    private readonly TextTable _dictTextTable_Tip = new("String_Tip_Text");
+    private EUI_LanguageType _languageType;
+
+    private Language CurrentLanguage => Language.Of(_languageType);
+
+    private Language StoryLanguage => CurrentLanguage.IsPartial ? Language.English : CurrentLanguage;
+
+    public EUI_LanguageType GetCurrentLanguage() => _languageType;
+
+    public string GetCurrentCountryCode() => CurrentLanguage.CountryCode;
+
+    public string GetCurrentLocalizationCode() => CurrentLanguage.LocaleCode;
+
+    public bool HasText(int id) => _dictTextTable.Has(id);
+
+    public string GetText(int id) => _dictTextTable.Get(id);
+
+    /// <summary>A text with its placeholders filled.</summary>
+    public string Format(int id, params object?[] args) => string.Format(CultureInfo.InvariantCulture, GetText(id), args);
+
+    /// <summary>The Korean text of the downloaded chart, whatever the language; empty when the chart has none.</summary>
+    public string GetText_KR(int id) => _dictTextTable_KR.Has(id) ? _dictTextTable_KR.Get(id) : "";
+
+    public string GetText_Dialog(int id) => _dictTextTable_Dialog.Get(id);
+
+    public string GetText_Tip(int id) => _dictTextTable_Tip.Get(id);
+
+    public string GetRandomTipText() => _dictTextTable_Tip.GetRandom();
+
+    public string GetTextStageUnlock(int stageIdx) => Managers.Table.in_game_stage.GetData(stageIdx) is { } stage
+        ? Format(TextUnlockedByStage, GetText(stage.Text_Key))
+        : GetText(TextUnlockedByStage);
+
+    public string GetToolTipTitle(string key) => GetText(ToolTip(key)?.Name_Key ?? 0);
+
+    public string GetToolTipInfo(string key) => GetText(ToolTip(key)?.Info_Key ?? 0);
+
+    /// <summary>Takes the stored language, or on a first start the system's.</summary>
+    public void InitLanguage()
+    {
+        _languageType = (EUI_LanguageType)Preferences.Current.GetInt(LanguageKey);
+        if (_languageType == EUI_LanguageType.NONE)
+            SetLanguageType(Language.TypeOf(App.Current.Platform.SystemLanguage));
+    }
+
+    public void SetLanguageType(EUI_LanguageType language)
+    {
+        _languageType = language;
+        Preferences.Current.SetInt(LanguageKey, (int)language);
+    }
+
+    /// <summary>Switches the language and re-texts every screen that was built.</summary>
+    public void OnChangeLanguage(EUI_LanguageType language)
+    {
+        if (language == _languageType)
+            return;
+
+        SetLanguageType(language);
+        Array.ForEach([_dictTextTable, _dictTextTable_KR, _dictTextTable_Dialog, _dictTextTable_Tip], table => table.Clear());
+        TextLoad();
+        TextLoad_Dialog();
+        TextLoad_Tip();
+        LoadServerTexts();
+
+        foreach (var text in _LoadedUI.Values.SelectMany(screen => screen.FindAll<UIText>(includeHidden: true)))
+            text.RefreshText();
+
+        UpdateCountryCode();
+        RefreshUIForce();
+    }
+
+    public void UpdateCountryCode() => Managers.Account.UserCountryCodeUpdate(GetCurrentCountryCode()).Forget();
+
+    public void TextLoad() => _dictTextTable.LoadShipped(CurrentLanguage);
+
+    public void TextLoad_Dialog() => _dictTextTable_Dialog.LoadShipped(StoryLanguage);
+
+    public void TextLoad_Tip() => _dictTextTable_Tip.LoadShipped(StoryLanguage);
+
+    public void TextTableLoad()
+    {
+        var korean = Language.Of(EUI_LanguageType.KOREAN);
+        var chart = DownloadedChart(_dictTextTable);
+        _dictTextTable.LoadChart(chart, CurrentLanguage, korean.Column);
+        _dictTextTable_KR.LoadChart(chart, korean, CurrentLanguage.Column);
+    }
+
+    public void TextTableLoad_Dialog() => _dictTextTable_Dialog.LoadChart(DownloadedChart(_dictTextTable_Dialog), StoryLanguage);
+
+    public void TextTableLoad_Tip() => _dictTextTable_Tip.LoadChart(DownloadedChart(_dictTextTable_Tip), StoryLanguage);
+
+    private static JsonNode? DownloadedChart(TextTable table) => Managers.Services.Backend.Charts.Load(table.ChartName);
+
+    private static UTBIn_Game_Tool_Tip_Record? ToolTip(string key) =>
+        Managers.Table.in_game_tool_tip.arrayTable.FirstOrDefault(tip => tip.Tool_Tip_Key == key);
+
+    private void LoadServerTexts()
+    {
+        TextTableLoad();
+        TextTableLoad_Dialog();
+        TextTableLoad_Tip();
+    }
+}

@@ -1,0 +1,6 @@
+namespace KIVARA;
+
+public partial interface IUILobbyBase
+{
+    void CloseLobby();
+}

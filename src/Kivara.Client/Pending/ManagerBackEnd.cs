@@ -1,0 +1,8 @@
+namespace KIVARA;
+
+public sealed partial class ManagerBackEnd : ManagerBase
+{
+    public void Update() { }
+
+    public void ChatClientDispose() { }
+}

@@ -1,0 +1,6 @@
+namespace KIVARA;
+
+public sealed partial class ManagerGame : ManagerBase
+{
+    public void Update() { }
+}

@@ -1,0 +1,8 @@
+namespace KIVARA;
+
+public sealed partial class ManagerTransport : ManagerBase
+{
+    public void Update() { }
+
+    public void Disconnect() { }
+}

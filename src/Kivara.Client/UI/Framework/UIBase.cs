@@ -1,0 +1,150 @@
+namespace KIVARA;
+
+/// <summary>The layers of the canvas, from back to front.</summary>
+public enum EUI_AreaType
+{
+    BG,
+    BASE,
+    LOBBY_MENU,
+    POPUP,
+    POPUP_OVERAY,
+    OVERAY,
+    LOADING,
+    MAX,
+}
+
+/// <summary>What has changed, so that only the screens that show it are redrawn.</summary>
+public enum EUI_RefreshType
+{
+    NONE,
+    ACCOUNT,
+    FUND,
+    SERVER,
+    POST_NOTICE,
+    MISSION,
+    AR_TALK_VIEW,
+    SETTING,
+}
+
+/// <summary>The named parameters that a screen is opened with.</summary>
+public sealed class OpenParams : Dictionary<string, object?>;
+
+/// <summary>
+/// A screen or popup. It is built once, from <see cref="Layout"/>, and then reused with whatever state it kept: closing only hides it.
+/// </summary>
+public abstract class UIBase : Node
+{
+    /// <summary>The refresh types that the screen answers to; set by its layout.</summary>
+    protected EUI_RefreshType[] _refreshTypeList = [];
+
+    /// <summary>The entrance animations that <see cref="PlayTween"/> restarts; set by its layout.</summary>
+    protected Action[] _tweenObjList = [];
+
+    /// <summary>When set, closing removes this very screen from its stack, and not whichever is on top.</summary>
+    protected bool _isClosedMe;
+
+    protected EUI_AreaType _areaType = EUI_AreaType.BASE;
+    protected OpenParams? _openParam;
+
+    private readonly List<IDisposable> _subscriptions = [];
+
+    protected UIBase()
+    {
+        IsSortScope = true;
+        this.Stretched().Add(Layout());
+    }
+
+    /// <summary>A busy popup stays open on the back key. Layouts of popups that Escape should close clear it.</summary>
+    public bool IsBusy { get; set; } = true;
+
+    /// <summary>The screen's own animator, if its layout gives it one.</summary>
+    public Animator? Animator { get; protected set; }
+
+    public void Open(EUI_AreaType area, OpenParams? parameters)
+    {
+        (_areaType, _openParam) = (area, parameters);
+        OnOpenStart();
+        OnOpenEnd();
+    }
+
+    public virtual void Close()
+    {
+        if (_areaType == EUI_AreaType.POPUP)
+            Managers.Battle.SetBookMarkCutSpecialEnablePostProcess(true);
+
+        CloseStart();
+    }
+
+    public void CloseStart()
+    {
+        OnCloseStart();
+        OnCloseEnd();
+        if (_isClosedMe)
+            Managers.UI.CloseUI(_areaType, this);
+        else
+            Managers.UI.CloseUI(_areaType);
+    }
+
+    /// <summary>True keeps the popup open.</summary>
+    public virtual bool OnBackButton() => IsBusy;
+
+    /// <summary>Redraws the screen from the managers.</summary>
+    public virtual void OnRefresh() { }
+
+    public void Refresh(params ReadOnlySpan<EUI_RefreshType> types)
+    {
+        foreach (var type in types)
+        {
+            if (Array.IndexOf(_refreshTypeList, type) < 0)
+                continue;
+
+            OnRefresh();
+            return;
+        }
+    }
+
+    public void RefreshForce() => OnRefresh();
+
+    public bool HasOpenParam(string key) => _openParam?.ContainsKey(key) == true;
+
+    public object? GetOpenParam(string key) => _openParam?.GetValueOrDefault(key);
+
+    /// <summary>The default of <typeparamref name="T"/> when the key is missing; a value of another type is a programming error.</summary>
+    public T? GetOpenParam<T>(string key) => GetOpenParam(key) is { } value ? (T)value : default;
+
+    public void PlayAnim(string stateName) => Animator?.Play(stateName);
+
+    public void PlayTween() => Array.ForEach(_tweenObjList, restart => restart());
+
+    /// <summary>Builds the screen's nodes. It runs before the derived constructor's body, and reads no player data.</summary>
+    protected abstract Node Layout();
+
+    /// <summary>Reads the open parameters and fills the screen.</summary>
+    protected virtual void OnOpenStart() { }
+
+    protected virtual void OnOpenEnd()
+    {
+        if (_areaType == EUI_AreaType.POPUP)
+            Managers.Battle.SetBookMarkCutSpecialEnablePostProcess(false);
+
+        ZubUserActionLogManager.AddUIOpenLog(GetType().Name);
+    }
+
+    protected virtual void OnCloseStart() => DisposeSubscriptions();
+
+    protected virtual void OnCloseEnd() { }
+
+    protected override void OnDestroy() => DisposeSubscriptions();
+
+    /// <summary>Keeps a timer or other subscription until the screen closes.</summary>
+    protected void Subscribe(IDisposable subscription) => _subscriptions.Add(subscription);
+
+    /// <summary>The usual popup: Escape closes it, and closing removes it and no other.</summary>
+    protected void Dismissible() => (IsBusy, _isClosedMe) = (false, true);
+
+    private void DisposeSubscriptions()
+    {
+        _subscriptions.ForEach(subscription => subscription.Dispose());
+        _subscriptions.Clear();
+    }
+}

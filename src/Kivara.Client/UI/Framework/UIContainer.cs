@@ -1,0 +1,82 @@
+namespace KIVARA;
+
+/// <summary>One layer of the canvas: a stack of screens under a full-screen root. A screen may be on it more than once.</summary>
+public sealed class UIContainer
+{
+    private readonly List<UIBase> _activeStack = [];
+    private Node? _transRoot;
+
+    /// <summary>The stack, bottom first.</summary>
+    public IReadOnlyList<UIBase> Screens => _activeStack;
+
+    public bool IsActiveContainer => _transRoot?.Active == true;
+
+    public void SetRoot(Node root) => _transRoot = root.Stretched();
+
+    public void SetActiveContainer(bool active) => _transRoot.SetActiveEx(active);
+
+    public void Clear()
+    {
+        _activeStack.Clear();
+        _transRoot = null;
+    }
+
+    public void Push(UIBase screen)
+    {
+        _activeStack.Add(screen);
+        screen.SetParent(_transRoot);
+        screen.MoveToFront();
+        screen.Active = true;
+    }
+
+    public UIBase? Peek() => _activeStack.Count > 0 ? _activeStack[^1] : null;
+
+    public void Pop()
+    {
+        if (Peek() is { } top)
+            Pop(top);
+    }
+
+    /// <summary>Removes the screen's topmost entry and hides it.</summary>
+    public void Pop(UIBase screen)
+    {
+        int index = _activeStack.LastIndexOf(screen);
+        if (index < 0)
+            return;
+
+        _activeStack.RemoveAt(index);
+        screen.Active = false;
+    }
+
+    /// <summary>For a screen that may be opened while it is open: leaves only its topmost entry, so that one close is enough.</summary>
+    public void DropEarlierEntries(UIBase screen)
+    {
+        while (_activeStack.IndexOf(screen) != _activeStack.LastIndexOf(screen))
+            _activeStack.Remove(screen);
+    }
+
+    /// <summary>Hides all screens without running their close hooks.</summary>
+    public void CloseAllPop()
+    {
+        for (int left = _activeStack.Count; left > 0; left--)
+            Pop();
+    }
+
+    public void RefreshActive(EUI_RefreshType[] types) => Visit(shownOnly: true, screen => screen.Refresh(types));
+
+    public void RefreshAll(EUI_RefreshType[] types) => Visit(shownOnly: false, screen => screen.Refresh(types));
+
+    public void RefreshActiveForce() => Visit(shownOnly: true, screen => screen.RefreshForce());
+
+    public void RefreshAllForce() => Visit(shownOnly: false, screen => screen.RefreshForce());
+
+    // Over a copy, top first: a refresh may open or close screens.
+    private void Visit(bool shownOnly, Action<UIBase> visit)
+    {
+        foreach (var screen in Enumerable.Reverse(_activeStack).Distinct().ToArray())
+        {
+            if (screen.Active || !shownOnly)
+                visit(screen);
+        }
+    }
+}
