@@ -65,7 +65,9 @@ public sealed partial class BattleCore
 
     /// <summary>A copy of a consumable template with new ids; none when it is unknown or not offered in the mode.</summary>
     public InGameConsumeItem? GetInGameConsumeItemOrigin(int idx, ETB_GAME_MODE mode) =>
-        OriginConsumeItems.TryGetValue(idx, out var template) && IsOfferedIn(template, mode) ? template.DeepCopy<InGameConsumeItem>() : null;
+        OriginConsumeItems.TryGetValue(idx, out var template) && IsOfferedIn(template, mode)
+            ? template.DeepCopy<InGameConsumeItem>()
+            : null;
 
     /// <summary>Returns whether the item was added: the row needs room, and the run's mode must offer the item.</summary>
     public bool CreateConsumeItem(int idx) =>

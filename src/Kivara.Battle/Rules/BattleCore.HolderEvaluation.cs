@@ -26,7 +26,7 @@ public sealed partial class BattleCore
     private static int FindInJokerRow(in EvaluateContext context, Abilitiable? holder) =>
         holder is null ? -1 : context.playingJokers.FindIndex(joker => joker.index == holder.index);
 
-    private EvaluateResult CalculateAbilitiable(EvaluateContext context, Abilitiable holder)
+    public EvaluateResult CalculateAbilitiable(EvaluateContext context, Abilitiable holder)
     {
         if (holder.HasAbility(ETB_ABILITY_TYPE.COPY_RIGHT) && IsAbilityCondition(holder.GetAbility(ETB_ABILITY_TYPE.COPY_RIGHT), context, false))
             return CopyRightNeighbour(context, holder);

@@ -33,12 +33,24 @@ public sealed class HolderTemplates
             bookmark.InitAbility(factory);
             return bookmark;
         });
-        RandomAbilities = [.. table.out_game_user_status_ability_rate.arrayTable.Select(row =>
-            new InGameUserStatusRandomAbility { StatusAbilityData = row, index = nextId(), abilities = factory.CreateAbilities(row.Abilities) })];
-        LevelAbilities = [.. table.out_game_user_status_bonus.arrayTable.Select(row =>
-            new InGameUserStatusLevelAbility { StatusAbilityData = row, index = nextId(), abilities = factory.CreateAbilities(row.Abilities) })];
-        CollectionAbilities = [.. table.in_game_user_collection.arrayTable.Select(row =>
-            new InGameUserCollectionAbility { CollectionAbilityData = row, index = nextId(), abilities = factory.CreateAbilities(row.Ability) })];
+        RandomAbilities = [.. table.out_game_user_status_ability_rate.arrayTable.Select(row => new InGameUserStatusRandomAbility
+        {
+            StatusAbilityData = row,
+            index = nextId(),
+            abilities = factory.CreateAbilities(row.Abilities),
+        })];
+        LevelAbilities = [.. table.out_game_user_status_bonus.arrayTable.Select(row => new InGameUserStatusLevelAbility
+        {
+            StatusAbilityData = row,
+            index = nextId(),
+            abilities = factory.CreateAbilities(row.Abilities),
+        })];
+        CollectionAbilities = [.. table.in_game_user_collection.arrayTable.Select(row => new InGameUserCollectionAbility
+        {
+            CollectionAbilityData = row,
+            index = nextId(),
+            abilities = factory.CreateAbilities(row.Ability),
+        })];
     }
 
     public Dictionary<int, InGameJoker> Jokers { get; }
