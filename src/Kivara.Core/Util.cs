@@ -33,6 +33,21 @@ public static partial class Util
     /// <summary>A roll of 1 to 10000, to compare with a chance in ten-thousandths.</summary>
     public static int GetRandomNumber() => Random_S.Next(1, ChanceScale + 1);
 
+    /// <summary>The entry into whose weight a roll falls, or the default when the weights add up to less than the roll.</summary>
+    public static T? FindByRoll<T>(IEnumerable<T> entries, Func<T, int> weightOf, int roll)
+    {
+        int sum = 0;
+        foreach (var entry in entries)
+        {
+            int weight = weightOf(entry);
+            sum += weight;
+            if (weight >= 1 && sum >= roll)
+                return entry;
+        }
+
+        return default;
+    }
+
     /// <summary>Copies of the rewards, one for each item in order of first appearance, with the counts summed.</summary>
     public static List<Data_Item> CombineOverLapRewards(IEnumerable<Data_Item>? originRewards) =>
     [

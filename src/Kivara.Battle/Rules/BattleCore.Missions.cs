@@ -42,7 +42,7 @@ public sealed partial class BattleCore
             return default;
 
         _inGameMissionState = ETB_IN_GAME_MISSION_STATE.MISSION_PROGRESS;
-        if (FindByRoll(_inGameMissions, mission => mission.Percent, GetRandomNumber()) is not { } drawn)
+        if (Util.FindByRoll(_inGameMissions, mission => mission.Percent, GetRandomNumber()) is not { } drawn)
             return default;
         return new InGameMissionInfo { MissionData = drawn, rewardData = GetRandomReward(drawn), round = CurrentRound };
     }
@@ -74,7 +74,7 @@ public sealed partial class BattleCore
         List<FTB_IN_GAME_MISSION_REWARD> rewards = [.. mission.Reward_List];
         TurnScarceChoiceIntoGold(rewards, ETB_IN_GAME_MISSION_REWARD_TYPE.JOKER_CHOICE_TIER_2);
         TurnScarceChoiceIntoGold(rewards, ETB_IN_GAME_MISSION_REWARD_TYPE.JOKER_CHOICE_TIER_3);
-        return FindByRoll(rewards, reward => reward.rate, roll);
+        return Util.FindByRoll(rewards, reward => reward.rate, roll);
     }
 
     private void TurnScarceChoiceIntoGold(List<FTB_IN_GAME_MISSION_REWARD> rewards, ETB_IN_GAME_MISSION_REWARD_TYPE choice)

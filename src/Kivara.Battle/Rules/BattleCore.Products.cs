@@ -123,21 +123,6 @@ public sealed partial class BattleCore
         if (CurrentShopLevelData is not { } level)
             return 0;
         var weights = weightsOf(level);
-        return FindByRoll(Enumerable.Range(1, TierCount), tier => weights[tier - 1], GetRandomNumber());
-    }
-
-    /// <summary>The first entry of positive weight at which the running sum of all weights reaches the roll, or the default.</summary>
-    private static T? FindByRoll<T>(IEnumerable<T> entries, Func<T, int> weightOf, int roll)
-    {
-        var sum = 0;
-        foreach (var entry in entries)
-        {
-            var weight = weightOf(entry);
-            sum += weight;
-            if (weight >= 1 && sum >= roll)
-                return entry;
-        }
-
-        return default;
+        return Util.FindByRoll(Enumerable.Range(1, TierCount), tier => weights[tier - 1], GetRandomNumber());
     }
 }
