@@ -95,6 +95,14 @@ public sealed partial class Managers
         }
     }
 
+    protected override void OnDestroy()
+    {
+        foreach (var manager in _listManager.OfType<IDisposable>())
+            manager.Dispose();
+
+        base.OnDestroy();
+    }
+
     private void OnApplicationPause(bool paused)
     {
         if (paused && !IsPaused)

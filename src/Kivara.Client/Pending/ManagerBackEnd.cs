@@ -5,4 +5,8 @@ public sealed partial class ManagerBackEnd : ManagerBase
     public void Update() { }
 
     public void ChatClientDispose() { }
+
+    public void UpdateAvatar(int avatar) { }
+
+    public void UpdateMetaData() { }
 }

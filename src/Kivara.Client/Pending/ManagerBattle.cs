@@ -11,4 +11,19 @@ public sealed partial class ManagerBattle : ManagerBase
     public Task ServerReconnect_BattleServer() => Task.CompletedTask;
 
     public void SetBookMarkCutSpecialEnablePostProcess(bool enable) { }
+
+    public BattleCore? BattleCore => null;
+
+    public Task RequestUploadBattleLogs(string folderName) => Task.CompletedTask;
+
+    public float GetUserStatusLevelAbilityTotalValue(ETB_ABILITY_TYPE type) => 0;
+
+    public List<InGameAbility> CreateAbilities(string json) => [];
+
+    public InGameUserStatusRandomAbility? GetRandomUserStatusAbility(int idx) => null;
+
+    public InGameUserStatusLevelAbility? GetActivateInGameUserStatusLevelAbility(UTBOut_Game_User_Status_Bonus_Record bonus) => null;
+
+    public int GetAbilityItemSelectCountUp(
+        EvaluateContext context, List<InGameAbility> abilities, ETB_ABILITY_TYPE type, bool isConditionTurn) => 0;
 }

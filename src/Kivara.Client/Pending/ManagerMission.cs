@@ -1,3 +1,6 @@
 namespace KIVARA;
 
-public sealed partial class ManagerMission : ManagerBase;
+public sealed partial class ManagerMission : ManagerBase
+{
+    public void MissionUpdate(string key, long count) { }
+}

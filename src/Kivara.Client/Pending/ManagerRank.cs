@@ -1,3 +1,6 @@
 namespace KIVARA;
 
-public sealed partial class ManagerRank : ManagerBase;
+public sealed partial class ManagerRank : ManagerBase
+{
+    public Data_Rank? GetMyRankData_Past(string board) => null;
+}

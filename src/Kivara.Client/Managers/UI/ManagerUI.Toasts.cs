@@ -26,7 +26,7 @@ public sealed partial class ManagerUI
 
     private void UpdateToastQueues()
     {
-        _noticeTimer += GameTime.Delta * Managers.Time.GameTimeScale;
+        _noticeTimer += GameTime.Delta;
         if (_noticeTimer < 1)
             return;
 

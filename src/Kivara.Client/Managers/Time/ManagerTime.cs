@@ -1,0 +1,93 @@
+namespace KIVARA;
+
+/// <summary>The client's clock: the device's time corrected by the server's, on the <see cref="GameCalendar"/>. It outlasts a restart.</summary>
+public sealed class ManagerTime : ManagerBase
+{
+    private readonly Dictionary<string, int> _listServerRefreshLock = [];
+    private TimeSpan _timeDiff;
+    private DateTimeOffset? _today;
+
+    /// <summary>Raised by the first tick of a new day.</summary>
+    public event Action? callbackNewDay;
+
+    /// <summary>The tick that comes once a second.</summary>
+    public void Update()
+    {
+        DateTimeOffset today = GameCalendar.StartOfDay(GetTime());
+        bool isNewDay = _today != null && _today != today;
+        _today = today;
+        if (isNewDay)
+            callbackNewDay?.Invoke();
+    }
+
+    /// <summary>Takes the server's time. On failure the previous correction stays.</summary>
+    public async Task<E_RESULT> ServerTimeUpdate()
+    {
+        BackendReply reply = await Managers.Services.Backend.GetServerTime();
+        return reply.IsSuccess && SetTimeServer(reply.Body.GetParseKeyString("utcTime")) ? E_RESULT.SUCCESS : E_RESULT.FAILED;
+    }
+
+    /// <summary>Sets the clock, unless the text is no date.</summary>
+    public bool SetTimeServer(string time)
+    {
+        if (!GameCalendar.TryParse(time, out DateTimeOffset serverTime))
+            return false;
+
+        _timeDiff = serverTime - Managers.Clock.GetUtcNow();
+
+        // Correcting the clock does not make a day pass.
+        _today = GameCalendar.StartOfDay(serverTime);
+        return true;
+    }
+
+    public DateTimeOffset GetTime() => GameCalendar.ToGameTime(Managers.Clock.GetUtcNow() + _timeDiff);
+
+    public long GetTimeUnixTimestamp() => GetTime().ToUnixTimeSeconds();
+
+    public DateTimeOffset GetTimeNextDaily() => GameCalendar.NextDaily(GetTime());
+
+    public long GetTimeNextDailyUnixTimestamp() => GetTimeNextDaily().ToUnixTimeSeconds();
+
+    public DateTimeOffset GetTimeNextWeekly() => GameCalendar.NextWeekly(GetTime());
+
+    public long GetTimeNextWeeklyUnixTimestamp() => GetTimeNextWeekly().ToUnixTimeSeconds();
+
+    public DateTimeOffset GetTimeNextMonthly() => GameCalendar.NextMonthly(GetTime());
+
+    public long GetTimeNextMonthlyUnixTimestamp() => GetTimeNextMonthly().ToUnixTimeSeconds();
+
+    /// <inheritdoc cref="GameCalendar.WeekId"/>
+    public int GetWeekID() => GameCalendar.WeekId(GetTime());
+
+    /// <inheritdoc cref="GameCalendar.MonthlySeason"/>
+    public int GetSeasonMonthly(DateTimeOffset start, DateTimeOffset now) => GameCalendar.MonthlySeason(start, now);
+
+    /// <inheritdoc cref="GameCalendar.Parse"/>
+    public DateTimeOffset StringToDateTime(string? time) => GameCalendar.Parse(time);
+
+    public long StringToTimeStamp(string? time) => StringToDateTime(time).ToUnixTimeSeconds();
+
+    public DateTimeOffset StringToDateTimeByClearDayOffset(string? time) => ClearDayOffset(StringToDateTime(time));
+
+    /// <summary>00:00 of the same date, at the offset that it has.</summary>
+    public DateTimeOffset ClearDayOffset(DateTimeOffset date) => new(date.Date, date.Offset);
+
+    public long DateTimeToTimeStamp(DateTimeOffset date) => date.ToUnixTimeSeconds();
+
+    /// <summary>Starts or restarts a named cooldown of so many seconds, by which a screen throttles its refresh button.</summary>
+    public void AddServerRefreshTimeLock(string name, int time) => _listServerRefreshLock[name] = time;
+
+    /// <summary>The seconds left of a cooldown; 0 when it is free.</summary>
+    public int GetServerRefreshLockTime(string name) => _listServerRefreshLock.GetValueOrDefault(name);
+
+    /// <summary>Counts the cooldowns down, in game time, until it is cancelled.</summary>
+    public async Task CoServerRefreshLockTimer(CancellationToken token)
+    {
+        while (true)
+        {
+            await Wait.Seconds(1, token);
+            foreach ((string name, int seconds) in _listServerRefreshLock)
+                _listServerRefreshLock[name] = Math.Max(seconds - 1, 0);
+        }
+    }
+}

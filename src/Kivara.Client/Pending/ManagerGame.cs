@@ -1,6 +1,0 @@
-namespace KIVARA;
-
-public sealed partial class ManagerGame : ManagerBase
-{
-    public void Update() { }
-}

@@ -1,0 +1,3 @@
+namespace KIVARA;
+
+public sealed partial class SceneMain : Node;
