@@ -20,7 +20,8 @@ public sealed partial class BattleCore
             ability => _abilityHandlers_Dollar.GetValueOrDefault(ability.Type)?.Invoke(context, ability));
 
     /// <summary>The sum or the product of the answers. An error ends it with what has been combined so far.</summary>
-    private T Combine<T>(in EvaluateContext context, Abilitiable holder, Category category, Calculation calculation, Func<InGameAbility, T?> ask)
+    private T Combine<T>(
+        in EvaluateContext context, Abilitiable holder, Category category, Calculation calculation, Func<InGameAbility, T?> ask)
         where T : struct, INumber<T>
     {
         var isProduct = calculation == Calculation.MULTIPLY;
@@ -75,8 +76,9 @@ public sealed partial class BattleCore
         {
             if (IsAbilityCondition(ability, context, false) && _abilityHandlers_Repetition.TryGetValue(ability.Type, out var logic))
             {
+                var repeat = NewResult(holder, context.currentCard) with { isRepeat = true, isEffectChanged = true };
                 for (var left = logic(context, ability); left > 0; left--)
-                    repeats.Add(NewResult(holder, context.currentCard) with { abilityType = ability.Type, isRepeat = true, isEffectChanged = true });
+                    repeats.Add(repeat with { abilityType = ability.Type, extraResults = [] });
             }
 
             return true;

@@ -167,7 +167,8 @@ public sealed partial class BattleCore
     {
         card.isDestroy = true;
         LogBossAbility(rule);
-        UpdateDestroyedCards(NewResult(card: card) with { calculateArea = ETB_CALCULATOR_AREA.PLAY, calculateTurn = turn, isDestroy = true });
+        UpdateDestroyedCards(
+            NewResult(card: card) with { calculateArea = ETB_CALCULATOR_AREA.PLAY, calculateTurn = turn, isDestroy = true });
     }
 
     private void ScrambleHeldCards()

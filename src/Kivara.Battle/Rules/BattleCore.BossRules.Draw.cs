@@ -12,7 +12,8 @@ public sealed partial class BattleCore
 
         if (HasMonsterAbility(DEBUFF_DROW_CARD_RANK_DOWN))
         {
-            UpdateCardToNumber(card, GetChangeableRank(card) - GetMonsterAbilities(DEBUFF_DROW_CARD_RANK_DOWN).Max(rule => rule.IntValue()));
+            var loss = GetMonsterAbilities(DEBUFF_DROW_CARD_RANK_DOWN).Max(rule => rule.IntValue());
+            UpdateCardToNumber(card, GetChangeableRank(card) - loss);
             LogBossAbility(DEBUFF_CLEAR_ENHANCE_CARD_THROW_RATE);
         }
 

@@ -69,7 +69,8 @@ public sealed partial class BattleCore
     }
 
     private void UpdateCardInFullDeck(PlayingCard card) =>
-        Log(EBT_BATTLE_LOG_EVENT_TYPE.UPDATE_PLAYING_CARD, card.index.ToString(), GameInfoPayload(), CreateULong(PayloadKey.CardIndex, card.index));
+        Log(EBT_BATTLE_LOG_EVENT_TYPE.UPDATE_PLAYING_CARD, card.index.ToString(),
+            GameInfoPayload(), CreateULong(PayloadKey.CardIndex, card.index));
 
     private UTBPlaying_Card_Record? FindCardRow(ETB_Trump_Type suit, int rank) =>
         CardData.Values.FirstOrDefault(row => row.Enum_Trump_Type == suit && row.Number == rank);
@@ -81,9 +82,11 @@ public sealed partial class BattleCore
             DrawCardCount++;
         });
 
-    private void ChangeSelectPlayCardsToEnhance(ETB_ENHANCE_TYPE type) => ChangeEach(CurrentAttackSelectedHand, card => UpdateCardToEnhance(card, type));
+    private void ChangeSelectPlayCardsToEnhance(ETB_ENHANCE_TYPE type) =>
+        ChangeEach(CurrentAttackSelectedHand, card => UpdateCardToEnhance(card, type));
 
-    private void ChangeSelectPlayCardsToType(ETB_Trump_Type type) => ChangeEach(CurrentAttackSelectedHand, card => UpdateCardToType(card, type));
+    private void ChangeSelectPlayCardsToType(ETB_Trump_Type type) =>
+        ChangeEach(CurrentAttackSelectedHand, card => UpdateCardToType(card, type));
 
     private void ChangeAllPlayCardsType(ETB_Trump_Type type) => ChangeEach(CurrentTotalHand, card => UpdateCardToType(card, type));
 

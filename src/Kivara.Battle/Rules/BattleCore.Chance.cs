@@ -16,7 +16,8 @@ public sealed partial class BattleCore
     private ETB_Trump_Type DrawSuit() => (ETB_Trump_Type)_randomS.Next(1, (int)ETB_Trump_Type.MAX);
 
     /// <summary>Excluding the ace (14) can still give 1, and never gives the king.</summary>
-    private int GetRandomPlayCardNumber(int exclude) => exclude is >= 1 and <= CardRank.Ace ? DrawExcept(exclude, CardRank.Count) : DrawRank();
+    private int GetRandomPlayCardNumber(int exclude) =>
+        exclude is >= 1 and <= CardRank.Ace ? DrawExcept(exclude, CardRank.Count) : DrawRank();
 
     private ETB_Trump_Type GetRandomPlayCardTrumpType(ETB_Trump_Type exclude) =>
         exclude is > ETB_Trump_Type.NONE and <= ETB_Trump_Type.MAX

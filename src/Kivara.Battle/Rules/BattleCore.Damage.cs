@@ -28,7 +28,8 @@ public sealed partial class BattleCore
         }
     }
 
-    private BigInteger GetScoreThreshold(ETB_ABILITY_TYPE rule) => _gameInfo.monsterMaxHP * GetMonsterAbility(rule).IntCondition("hp_rate") / 100;
+    private BigInteger GetScoreThreshold(ETB_ABILITY_TYPE rule) =>
+        _gameInfo.monsterMaxHP * GetMonsterAbility(rule).IntCondition("hp_rate") / 100;
 
     private void CalculateMonsterHP(BigInteger score, bool isBonusAttack)
     {

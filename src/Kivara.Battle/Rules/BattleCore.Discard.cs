@@ -68,7 +68,8 @@ public sealed partial class BattleCore
 
     private void HealMonsterByDiscard()
     {
-        foreach (var rule in BossRules(DEBUFF_THROW_HP_UP).Where(rule => CurrentAttackSelectedHand.Count >= rule.IntCondition("throw_count")))
+        var discarded = CurrentAttackSelectedHand.Count;
+        foreach (var rule in BossRules(DEBUFF_THROW_HP_UP).Where(rule => discarded >= rule.IntCondition("throw_count")))
         {
             var gain = FractionOf(_gameInfo.monsterMaxHP, rule.FloatValue());
             _gameInfo.monsterMaxHP += gain;

@@ -28,7 +28,7 @@ public sealed partial class BattleCore
 
     public EvaluateResult CalculateAbilitiable(EvaluateContext context, Abilitiable holder)
     {
-        if (holder.HasAbility(ETB_ABILITY_TYPE.COPY_RIGHT) && IsAbilityCondition(holder.GetAbility(ETB_ABILITY_TYPE.COPY_RIGHT), context, false))
+        if (holder.GetAbility(ETB_ABILITY_TYPE.COPY_RIGHT) is { AbilityData: not null } copy && IsAbilityCondition(copy, context, false))
             return CopyRightNeighbour(context, holder);
 
         var result = NewResult(holder, context.currentCard);

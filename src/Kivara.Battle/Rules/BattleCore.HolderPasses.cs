@@ -40,22 +40,28 @@ public sealed partial class BattleCore
         }
 
         foreach (var skill in PlayingBookMarks.SelectMany(bookmark => bookmark.GetSkillListByTurn(turn)))
-        {
-            _gameInfo.context.currentBookMarkSkill = skill;
-            ProcessEffect(EvalCard(Context));
-        }
+            ProcessBookmarkEffect(skill);
 
         _gameInfo.context.currentBookMarkSkill = null;
+    }
+
+    private void ProcessBookmarkEffect(InGameBookMarkSkill skill)
+    {
+        _gameInfo.context.currentBookMarkSkill = skill;
+        ProcessEffect(EvalCard(Context));
     }
 
     private void CollectionSimulate(Area area, ETB_IN_GAME_STATE_TURN turn)
     {
         InitializeContext(area, turn, null);
         foreach (var collection in PlayingCollection.Where(collection => collection.IsActivateTurn(turn)))
-        {
-            _gameInfo.context.currentCollectionAbility = collection;
-            ProcessEffect(EvalCard(Context));
-        }
+            ProcessCollectionEffect(collection);
+    }
+
+    private void ProcessCollectionEffect(InGameUserCollectionAbility collection)
+    {
+        _gameInfo.context.currentCollectionAbility = collection;
+        ProcessEffect(EvalCard(Context));
     }
 
     /// <summary>Lets the holders react to something that happens to a card in the middle of another evaluation.</summary>
@@ -80,7 +86,8 @@ public sealed partial class BattleCore
         _ => NewResult(),
     };
 
-    private static Abilitiable? GetJokerOrSkill(in EvaluateContext context) => (Abilitiable?)context.currentJoker ?? context.currentBookMarkSkill;
+    private static Abilitiable? GetJokerOrSkill(in EvaluateContext context) =>
+        (Abilitiable?)context.currentJoker ?? context.currentBookMarkSkill;
 
     private EvaluateResult AskOrScoreCard(in EvaluateContext context, Abilitiable? holder) =>
         holder is null ? GetDefaultCardResult(context, context.currentCard) : CalculateAbilitiable(context, holder);

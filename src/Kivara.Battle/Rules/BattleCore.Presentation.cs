@@ -10,7 +10,8 @@ public sealed partial class BattleCore
     private const float ShortestStepSeconds = 0.1f;
     private const float FullAcceleration = 0.9f;
 
-    private static bool ShowsDestruction(in EvaluateResult result) => result.isDestroy || result.extraResults.Exists(extra => extra.isDestroy);
+    private static bool ShowsDestruction(in EvaluateResult result) =>
+        result.isDestroy || result.extraResults.Exists(extra => extra.isDestroy);
 
     private void CardEvalStatusUpdate(EvaluateResult result, EvaluateContext context, Attention type)
     {
@@ -25,7 +26,10 @@ public sealed partial class BattleCore
             payloads.Add(CreateBookmarkSkillSnapshot(PayloadKey.BookmarkSkillSnapshot, skill.ToSnapshot()));
 
         if (PlayingConsumeItems.Count > 0)
-            payloads.Add(CreateConsumeItemSnapshotList(PayloadKey.PlayingConsumeItemList, PlayingConsumeItems.ConvertAll(item => item.ToSnapshot())));
+        {
+            var items = PlayingConsumeItems.ConvertAll(item => item.ToSnapshot());
+            payloads.Add(CreateConsumeItemSnapshotList(PayloadKey.PlayingConsumeItemList, items));
+        }
 
         if (PlayingJokers.Count > 0)
             payloads.Add(CreateJokerSnapshotList(PayloadKey.PlayingJokerList, PlayingJokers.ConvertAll(joker => joker.ToSnapshot())));
@@ -81,6 +85,7 @@ public sealed partial class BattleCore
 
         var joker = PlayingJokers[^1];
         PresentJokerAsDestroyed(joker, calculatorArea, turn);
-        Log(EBT_BATTLE_LOG_EVENT_TYPE.REMOVE_JOKER_MAX, "JOKER COUNT MAX OVER", CreateJokerSnapshot(PayloadKey.RemoveJoker, joker.ToSnapshot()));
+        Log(EBT_BATTLE_LOG_EVENT_TYPE.REMOVE_JOKER_MAX, "JOKER COUNT MAX OVER",
+            CreateJokerSnapshot(PayloadKey.RemoveJoker, joker.ToSnapshot()));
     }
 }

@@ -18,10 +18,44 @@ public sealed class PokerHandDetector
     private static readonly ETB_Trump_Type[] Suits =
         [ETB_Trump_Type.SPADE, ETB_Trump_Type.HEART, ETB_Trump_Type.CLUB, ETB_Trump_Type.DIAMOND];
 
-    private readonly PokerHandRules _rules;
-    private readonly Dictionary<ETB_Poker_Hands_Type, List<PlayingCard>> _hands = [];
+    /// <summary>Weakest first, so the last one that matches names the hand.</summary>
+    private static readonly (ETB_Poker_Hands_Type Type, Detector Matches)[] Detectors =
+    [
+        (PAIR, (hand, out cards) => hand.IsOnePair(out cards)),
+        (TWO_PAIR, (hand, out cards) => hand.IsTwoPairs(out cards)),
+        (TRIPLE, (hand, out cards) => hand.IsThreeOfAKind(out cards)),
+        (STRAIGHT, (hand, out cards) => hand.IsStraight(hand._cards, out cards)),
+        (FLUSH, (hand, out cards) => hand.IsFlush(out cards)),
+        (FULL_HOUSE, (hand, out cards) => hand.IsFullHouse(out cards)),
+        (FOUR_CARD, (hand, out cards) => hand.IsFourOfAKind(out cards)),
+        (STRAIGHT_FLUSH, (hand, out cards) => hand.IsStraightFlush(out cards)),
+        (FIVE_CARD, (hand, out cards) => hand.IsFiveOfAKind(out cards)),
+        (FLUSH_HOUSE, (hand, out cards) => hand.IsFullHouseFlush(out cards)),
+        (FLUSH_FIVE, (hand, out cards) => hand.IsFiveOfAKindFlush(out cards)),
+    ];
 
-    private PokerHandDetector(PokerHandRules rules) => _rules = rules;
+    private readonly PokerHandRules _rules;
+
+    /// <summary>The selection without its chip-cover cards, which can only be the high card.</summary>
+    private readonly List<PlayingCard> _cards;
+
+    /// <summary>The cards by rank, in the order of each rank's first card.</summary>
+    private readonly List<List<PlayingCard>> _groups;
+
+    /// <summary>The cards of the first suit that has enough of them for a flush; otherwise empty.</summary>
+    private readonly List<PlayingCard> _suited;
+
+    private PokerHandDetector(List<PlayingCard> selection, PokerHandRules rules)
+    {
+        _rules = rules;
+        _cards = selection.FindAll(card => !card.HasLabelAbility(ETB_ABILITY_TYPE.LABEL_DEFAULT_CHIP_COVER));
+        _groups = [.. _cards.GroupBy(Rank, (_, group) => group.ToList())];
+        _suited = Suits
+            .Select(suit => _cards.FindAll(card => rules.IsSuit(card, suit)))
+            .FirstOrDefault(cards => cards.Count >= RunLength, []);
+    }
+
+    private delegate bool Detector(PokerHandDetector hand, out IEnumerable<PlayingCard> triggerHand);
 
     private int RunLength => _rules.AllowsFourCards ? ShortLength : FullLength;
 
@@ -29,85 +63,89 @@ public sealed class PokerHandDetector
     public static ETB_Poker_Hands_Type Detect(
         List<PlayingCard> selection, PokerHandRules rules, out Dictionary<ETB_Poker_Hands_Type, List<PlayingCard>> hands)
     {
-        var detector = new PokerHandDetector(rules);
-        hands = detector._hands;
+        hands = [];
         if (selection.Count == 0)
             return NONE;
 
-        detector.AddHighCard(selection);
-        detector.AddCombinations(selection.FindAll(card => !card.HasLabelAbility(ETB_ABILITY_TYPE.LABEL_DEFAULT_CHIP_COVER)));
+        var highest = selection.Max(Rank);
+        hands[HIGH_CARD] = selection.FindAll(card => Rank(card) == highest);
+        var detector = new PokerHandDetector(selection, rules);
+        foreach (var (type, matches) in Detectors)
+        {
+            if (matches(detector, out var cards))
+                hands[type] = [.. cards];
+        }
+
         return hands.Keys.Max();
     }
 
     private static int Rank(PlayingCard card) => card.GetNumber(false);
 
-    private void AddHighCard(List<PlayingCard> selection)
+    private bool IsOnePair(out IEnumerable<PlayingCard> triggerHand) => HasGroup(group => group.Count >= 2, out triggerHand);
+
+    private bool IsThreeOfAKind(out IEnumerable<PlayingCard> triggerHand) => HasGroup(group => group.Count >= 3, out triggerHand);
+
+    private bool IsFourOfAKind(out IEnumerable<PlayingCard> triggerHand) => HasGroup(group => group.Count >= 4, out triggerHand);
+
+    private bool IsFiveOfAKind(out IEnumerable<PlayingCard> triggerHand) => HasGroup(group => group.Count == 5, out triggerHand);
+
+    private bool HasGroup(Predicate<List<PlayingCard>> fits, out IEnumerable<PlayingCard> triggerHand)
     {
-        var highest = selection.Max(Rank);
-        _hands[HIGH_CARD] = selection.FindAll(card => Rank(card) == highest);
+        var groups = _groups.FindAll(fits);
+        triggerHand = groups.SelectMany(group => group);
+        return groups.Count > 0;
     }
 
-    private void AddCombinations(List<PlayingCard> cards)
+    /// <summary>Unlike a single pair's, these cards score in the selection's order.</summary>
+    private bool IsTwoPairs(out IEnumerable<PlayingCard> triggerHand)
     {
-        var groups = GroupByRank(cards);
-        var flush = FindFlush(cards);
-        var isTwoPairs = groups.Count(group => group.Count >= 2) >= 2;
-        var isFullHouse = cards.Count >= FullLength && groups.Count == 2 && groups.Exists(group => group.Count == 3);
-        var fiveOfAKind = CardsOf(groups, size => size == 5);
-
-        Add(PAIR, CardsOf(groups, size => size >= 2));
-        Add(TWO_PAIR, isTwoPairs ? cards.FindAll(_hands[PAIR].Contains) : null);
-        Add(TRIPLE, CardsOf(groups, size => size >= 3));
-        Add(STRAIGHT, FindStraight(cards));
-        Add(FLUSH, flush);
-        Add(FULL_HOUSE, isFullHouse ? [.. cards] : null);
-        Add(FOUR_CARD, CardsOf(groups, size => size >= 4));
-        Add(STRAIGHT_FLUSH, flush is null ? null : FindStraight(flush));
-        Add(FIVE_CARD, fiveOfAKind);
-        Add(FLUSH_HOUSE, flush is not null && isFullHouse ? [.. cards] : null);
-        Add(FLUSH_FIVE, flush is not null && fiveOfAKind is not null ? [.. cards] : null);
+        var pairs = _groups.FindAll(group => group.Count >= 2);
+        triggerHand = _cards.Where(card => pairs.Exists(pair => pair.Contains(card)));
+        return pairs.Count >= 2;
     }
 
-    private void Add(ETB_Poker_Hands_Type type, List<PlayingCard>? cards)
+    private bool IsFlush(out IEnumerable<PlayingCard> triggerHand)
     {
-        if (cards is not null)
-            _hands[type] = cards;
+        triggerHand = _suited;
+        return _suited.Count > 0;
     }
 
-    /// <summary>Groups come in the order of each rank's first card and keep the selection's order.</summary>
-    private static List<List<PlayingCard>> GroupByRank(List<PlayingCard> cards) => [.. cards.GroupBy(Rank, (_, group) => group.ToList())];
-
-    private static List<PlayingCard>? CardsOf(List<List<PlayingCard>> groups, Predicate<int> hasSize)
+    private bool IsFullHouse(out IEnumerable<PlayingCard> triggerHand)
     {
-        List<PlayingCard>? cards = null;
-        foreach (var group in groups)
-        {
-            if (hasSize(group.Count))
-                (cards ??= []).AddRange(group);
-        }
-
-        return cards;
+        triggerHand = _cards;
+        return _cards.Count >= FullLength && _groups.Count == 2 && _groups.Exists(group => group.Count == 3);
     }
 
-    /// <summary>The cards of the first suit that has enough of them.</summary>
-    private List<PlayingCard>? FindFlush(List<PlayingCard> cards) =>
-        Suits.Select(suit => cards.FindAll(card => _rules.IsSuit(card, suit))).FirstOrDefault(suited => suited.Count >= RunLength);
+    private bool IsStraightFlush(out IEnumerable<PlayingCard> triggerHand) => IsStraight(_suited, out triggerHand);
 
-    /// <summary>One card for each rank of the first straight; five cards are preferred to four.</summary>
-    private List<PlayingCard>? FindStraight(List<PlayingCard> cards)
+    private bool IsFullHouseFlush(out IEnumerable<PlayingCard> triggerHand) => IsFullHouse(out triggerHand) && IsFlush(out _);
+
+    private bool IsFiveOfAKindFlush(out IEnumerable<PlayingCard> triggerHand)
+    {
+        triggerHand = _cards;
+        return IsFlush(out _) && IsFiveOfAKind(out _);
+    }
+
+    /// <summary>Takes one card for each rank of the first straight; five cards are preferred to four.</summary>
+    private bool IsStraight(List<PlayingCard> cards, out IEnumerable<PlayingCard> triggerHand)
     {
         var ranks = cards.ConvertAll(Rank);
         for (var length = FullLength; length >= RunLength; length--)
         {
             if (GetCombinations(ranks, length).Find(IsValidStraight) is { } straight)
-                return [.. cards.Where(card => straight.Contains(Rank(card))).DistinctBy(Rank)];
+            {
+                triggerHand = cards.Where(card => straight.Contains(Rank(card))).DistinctBy(Rank);
+                return true;
+            }
         }
 
-        return null;
+        triggerHand = [];
+        return false;
     }
 
+    /// <summary>The ace stands above the king or opens the straight, but never joins the two ends.</summary>
     private bool IsValidStraight(int[] ranks) =>
-        IsRun([.. ranks]) || IsRun(Array.ConvertAll(ranks, rank => rank == CardRank.Ace ? LowAce : rank));
+        IsRun([.. ranks]) || (ranks.Min() > LowAce && IsRun(Array.ConvertAll(ranks, rank => rank == CardRank.Ace ? LowAce : rank)));
 
     private bool IsRun(int[] ranks)
     {

@@ -36,6 +36,8 @@ public sealed record TestAbility(ETB_ABILITY_TYPE Type)
         conditions = [.. Conditions],
     };
 
+    public override string ToString() => $"{Type} {string.Join(' ', Values.Concat(Conditions).Select(each => $"{each.key}={each.value}"))}";
+
     private static InGameAbilityValue Entry(string key, object value)
     {
         var type = value switch

@@ -1,6 +1,6 @@
 namespace KIVARA.Testing;
 
-/// <summary>Cards as tests write them: rank (2-9, T, J, Q, K, A), suit (S, H, C, D) and perhaps an enhancement, as in "AS 9H:STONE".</summary>
+/// <summary>Cards as text: rank (2-9, T, J, Q, K, A), suit (S, H, C, D) and perhaps an enhancement, as in "AS 9H:STONE".</summary>
 public static class TestCards
 {
     private const string Ranks = "  23456789TJQKA";

@@ -12,6 +12,7 @@ public static class TestCharts
     public const int ChipsPerJokerLevel = 7;
 
     private static readonly string[] ShippedCharts = ["config_setting", "playing_card", "in_game_card_label"];
+    private static readonly int[] TutorialRounds = [11, 12, 13, 21, 22, 23, 31, 32, 33, 41, 42, 43];
 
     /// <summary>Stands in for rows that the shipped ability chart lacks.</summary>
     private static readonly Dictionary<ETB_ABILITY_TYPE, string> PlainCategories = new()
@@ -35,6 +36,7 @@ public static class TestCharts
 
         ChartFiles.Load(table, "in_game_ability", AbilityRows().ToJsonString());
         ChartFiles.Load(table, "poker_hands", $"[{string.Join(',', Enumerable.Range(1, 12).Select(PokerHandRow))}]");
+        ChartFiles.Load(table, "in_game_tutorial", $"[{string.Join(',', TutorialRounds.Select(TutorialRow))}]");
         ChartFiles.Load(table, "out_game_bookmark_lv", """
             [{"Idx": 1, "Lv": 1, "Chip_Bonus": 5}, {"Idx": 2, "Lv": 2, "Chip_Bonus": 5},
              {"Idx": 3, "Lv": 3, "Chip_Bonus": 10}, {"Idx": 4, "Lv": 4, "Chip_Bonus": 10}]
@@ -48,7 +50,13 @@ public static class TestCharts
     }
 
     private static string PokerHandRow(int n) =>
-        $$"""{"Idx": {{n}}, "Poker_Hands_Type": "{{(ETB_Poker_Hands_Type)n}}", "Chip": {{10 * n}}, "Multiple": {{n}}, "Chip_Upgrade": 5, "Multiple_Upgrade": 1}""";
+        $$"""
+        {"Idx": {{n}}, "Poker_Hands_Type": "{{(ETB_Poker_Hands_Type)n}}", "Chip": {{10 * n}}, "Multiple": {{n}},
+         "Chip_Upgrade": 5, "Multiple_Upgrade": 1}
+        """;
+
+    /// <summary>The five of hearts and the two of spades lead every tutorial's pile.</summary>
+    private static string TutorialRow(int idx) => $$"""{"Idx": {{idx}}, "Attack_Count": 1, "Deck_Setting": [2005, 1002]}""";
 
     private static JsonArray AbilityRows()
     {

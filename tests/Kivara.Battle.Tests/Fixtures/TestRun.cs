@@ -75,7 +75,7 @@ public sealed class TestRun
         Hold(Core.PlayingJokers, new InGameJoker { JokerData = new() { Idx = 9000 + Core.PlayingJokers.Count } }, abilities);
 
     public InGameConsumeItem AddItem(params TestAbility[] abilities) =>
-        Hold(Core.PlayingConsumeItems, new InGameConsumeItem { ConsumeItemData = new() { Idx = 9100 + Core.PlayingConsumeItems.Count } }, abilities);
+        Hold(Core.PlayingConsumeItems, new InGameConsumeItem { ConsumeItemData = new() { Idx = 9100 } }, abilities);
 
     public InGameUserCollectionAbility AddCollection(params TestAbility[] abilities) =>
         Hold(Core.PlayingCollection, new InGameUserCollectionAbility { CollectionAbilityData = new() }, abilities);

@@ -3,7 +3,7 @@ using static KIVARA.EBT_BATTLE_LOG_EVENT_TYPE;
 using static KIVARA.ETB_ABILITY_TYPE;
 using Hand = KIVARA.ETB_Poker_Hands_Type;
 
-namespace KIVARA.Battle.Tests;
+namespace KIVARA.Tests.Hands;
 
 /// <summary>Unless a test says otherwise it plays a pair of nines, worth 38 chips and mult 2, and holds three cards.</summary>
 public class BossRuleTests

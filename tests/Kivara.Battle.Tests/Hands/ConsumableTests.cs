@@ -4,7 +4,7 @@ using static KIVARA.ETB_ABILITY_TYPE;
 using Area = KIVARA.ETB_CALCULATOR_AREA;
 using Turn = KIVARA.ETB_IN_GAME_STATE_TURN;
 
-namespace KIVARA.Battle.Tests;
+namespace KIVARA.Tests.Hands;
 
 public class ConsumableTests
 {

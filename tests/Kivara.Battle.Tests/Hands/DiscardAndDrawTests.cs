@@ -4,7 +4,7 @@ using static KIVARA.ETB_ABILITY_TYPE;
 using Area = KIVARA.ETB_CALCULATOR_AREA;
 using Turn = KIVARA.ETB_IN_GAME_STATE_TURN;
 
-namespace KIVARA.Battle.Tests;
+namespace KIVARA.Tests.Hands;
 
 public class DiscardAndDrawTests
 {
@@ -181,6 +181,23 @@ public class DiscardAndDrawTests
         twin.Next(); // The round's first draw picks its mission.
         expected.Shuffle(twin);
         Assert.Equal(expected, run.Hand.Concat(run.Core.PlayingDeck));
+    }
+
+    [Theory]
+    [InlineData(1, 11, "^5H 2S( ..){6}$")]
+    [InlineData(2, 21, "^5H 2S( K.){4}( ..){2}$")]
+    [InlineData(3, 31, "^5H 2S( ..){3}$")]
+    public void ATutorialDealsTheCardsOfItsLessonFirst(int stage, int round, string hand)
+    {
+        var run = new TestRun("");
+        run.Info.gameMode = ETB_GAME_MODE.TUTORIAL;
+        run.Core.Stage = new() { Idx = stage };
+        run.Core.RoundDataList = [new() { Idx = round }];
+
+        run.Core.RoundStart();
+
+        Assert.Matches(hand, run.Hand.Faces());
+        Assert.Equal(52, run.Hand.Count + run.Core.PlayingDeck.Count);
     }
 
     [Fact]

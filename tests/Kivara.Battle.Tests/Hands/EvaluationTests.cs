@@ -4,7 +4,7 @@ using static KIVARA.ETB_ABILITY_TYPE;
 using Area = KIVARA.ETB_CALCULATOR_AREA;
 using Turn = KIVARA.ETB_IN_GAME_STATE_TURN;
 
-namespace KIVARA.Battle.Tests;
+namespace KIVARA.Tests.Hands;
 
 public class EvaluationTests
 {
@@ -105,7 +105,7 @@ public class EvaluationTests
         run.AddJoker(CHIP.PerHand().Value(5), CHIP.PerHand().Value(0), CHIP.PerHand().Value(1), MULTIPLY.PerHand().Value(4));
 
         Assert.Equal("CHIPS 9, CHIPS 20, MULT 4", run.Play("9S").Steps());
-        Assert.IsType<DivideByZeroException>(Assert.Single(run.Host.AbilityErrors));
+        Assert.IsType<DivideByZeroException>(Assert.Single(run.Host.AbilityErrors).Error);
     }
 
     [Fact]

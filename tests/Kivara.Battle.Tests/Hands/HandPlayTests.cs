@@ -5,7 +5,7 @@ using static KIVARA.ETB_ABILITY_TYPE;
 using Area = KIVARA.ETB_CALCULATOR_AREA;
 using Turn = KIVARA.ETB_IN_GAME_STATE_TURN;
 
-namespace KIVARA.Battle.Tests;
+namespace KIVARA.Tests.Hands;
 
 public class HandPlayTests
 {
@@ -17,14 +17,16 @@ public class HandPlayTests
         var logs = run.Play("9H 4C 9S");
 
         Assert.Equal(
-            "PLAY_HAND_BEFORE_SETTING CARD_EVAL CARD_EVAL CALCULATE_MONSTER_HP PLAY_HAND_AFTER_CLEAR_DATA DRAW_CARD DRAW_CARD DRAW_CARD PLAY_HAND",
+            "PLAY_HAND_BEFORE_SETTING CARD_EVAL CARD_EVAL CALCULATE_MONSTER_HP PLAY_HAND_AFTER_CLEAR_DATA "
+            + "DRAW_CARD DRAW_CARD DRAW_CARD PLAY_HAND",
             logs.Types());
         Assert.Equal("PlayHand Success", logs[^1].Source);
         Assert.Equal((20 + 9 + 9) * 2, logs.Score());
         Assert.Equal((TestRun.DefaultMonsterHp - 76, 76), ((int)run.MonsterHp, (int)run.Info.bestDamage));
         Assert.Equal("KD 2C 3C 5C", run.Hand.Faces());
         Assert.Equal("9H 9S", run.Info.currentRoundPlyedCards.Faces());
-        Assert.Equal((3, 1, false), (run.Core.AttackTryCount, run.Core.GetPokerHandData(ETB_Poker_Hands_Type.PAIR).playCount, run.Core.IsPlayed));
+        Assert.Equal((3, false), (run.Core.AttackTryCount, run.Core.IsPlayed));
+        Assert.Equal(1, run.Core.GetPokerHandData(ETB_Poker_Hands_Type.PAIR).playCount);
     }
 
     [Fact]
@@ -160,7 +162,8 @@ public class HandPlayTests
 
         Assert.Same(joker, run.Play("9S").Attentions()[^1].abilitiable);
         Assert.Equal(1, run.MonsterHp);
-        Assert.Single(run.Play("9H").Of(ROUND_CLEAR));
+        run.Play("9H");
+        Assert.Equal((0, 2), ((int)run.MonsterHp, run.Core.CurrentRound));
     }
 
     [Fact]

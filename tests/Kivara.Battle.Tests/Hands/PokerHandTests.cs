@@ -3,7 +3,7 @@ using KIVARA.Testing;
 using static KIVARA.ETB_ABILITY_TYPE;
 using static KIVARA.ETB_Poker_Hands_Type;
 
-namespace KIVARA.Battle.Tests;
+namespace KIVARA.Tests.Hands;
 
 public class PokerHandTests
 {
