@@ -185,12 +185,14 @@ public sealed partial class BattleCore
         LogBossAbility(DEBUFF_RANDOM_CHANGE_HAND_CARDS);
     }
 
-    private void DrawRequiredCardCount()
+    /// <summary>The round's first count is not announced: it is shown with the monster.</summary>
+    private void DrawRequiredCardCount(bool isAnnounced = true)
     {
-        if (TryGetBossRule(PLAY_CARD_ONLY_CARD_COUNT_RANDOM, out var rule))
-        {
-            rule.StoreCondition("count", _randomS.Next(1, MostCardsInPlay + 1));
+        if (!TryGetBossRule(PLAY_CARD_ONLY_CARD_COUNT_RANDOM, out var rule))
+            return;
+
+        rule.StoreCondition("count", _randomS.Next(1, MostCardsInPlay + 1));
+        if (isAnnounced)
             LogBossAbility(PLAY_CARD_ONLY_CARD_COUNT_RANDOM);
-        }
     }
 }

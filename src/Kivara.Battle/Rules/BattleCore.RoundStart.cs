@@ -46,9 +46,7 @@ public sealed partial class BattleCore
     // The limits are stored last, so the entries that announce them still show the counts from before.
     private void InitMonsterAbility()
     {
-        if (HasMonsterAbility(ETB_ABILITY_TYPE.PLAY_CARD_ONLY_CARD_COUNT_RANDOM))
-            DrawRequiredCardCount();
-
+        DrawRequiredCardCount(isAnnounced: false);
         var attacks = AnnounceLimit(ETB_ABILITY_TYPE.LIMIT_ATTACK_COUNT, "attack_count") ?? AttackTryCount;
         var discards = AnnounceLimit(ETB_ABILITY_TYPE.LIMIT_TROW_COUNT, "throw_count") ?? ThrowTryCount;
         var handSize = HandCountMax - MonsterHandSizeCut;

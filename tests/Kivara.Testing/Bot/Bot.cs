@@ -116,7 +116,9 @@ public sealed class Bot
 
     private bool TryUseItem(HandPlanner planner)
     {
-        if (Core.PlayingConsumeItems.Count == 0)
+        // Against a monster that demands an item before every attack, one at a time is enough.
+        var demand = Core.GetMonsterAbility(ETB_ABILITY_TYPE.DEBUFF_MULTIPLY_DECREASE_NOT_USE_CONSUME_ITEM);
+        if (Core.PlayingConsumeItems.Count == 0 || demand.BoolCondition("is_use_item"))
             return false;
 
         var bestPlay = planner.FindBestPlay().Cards;

@@ -8,7 +8,7 @@ public readonly record struct Move(List<PlayingCard> Cards, bool IsDiscard);
 /// <param name="imagination">Draws the cards that the bot imagines drawing.</param>
 public sealed class HandPlanner(BattleCore core, List<InGameJoker> jokers, Rehearsal rehearsal, KivRandom imagination)
 {
-    private const int ImaginedDraws = 24;
+    private const int ImaginedDraws = 32;
     private const int HandsTried = 6;
 
     /// <summary>How much better a discard must promise to make the hand: when the present one would not win in time, and when it would.</summary>
@@ -17,7 +17,7 @@ public sealed class HandPlanner(BattleCore core, List<InGameJoker> jokers, Rehea
 
     private readonly HandFinder _finder = new(core);
     private readonly List<PlayingCard> _visible = core.CurrentTotalHand.FindAll(card => !card.isBack);
-    private readonly Dictionary<ETB_Poker_Hands_Type, double> _typicalScores = [];
+    private readonly Dictionary<ETB_Poker_Hands_Type, double> _abilityFactors = [];
 
     /// <summary>Chips times mult of a hand before any ability has acted on it.</summary>
     public static double PlainScore(BattleCore core, FoundHand hand)
@@ -102,15 +102,16 @@ public sealed class HandPlanner(BattleCore core, List<InGameJoker> jokers, Rehea
         return [.. shuffled.Take(count)];
     }
 
-    /// <summary>A quick guess at the best score in some cards: each kind of hand is rehearsed once, with the first example met.</summary>
+    /// <summary>A quick guess at the best score in some cards. What abilities do to a kind of hand is rehearsed once, on the first met.</summary>
     private double ScoreOfBest(List<PlayingCard> cards) => _finder.Find(cards).Select(hand =>
     {
-        if (!_typicalScores.TryGetValue(hand.Type, out var score))
+        var plain = Math.Max(1, PlainScore(core, hand));
+        if (!_abilityFactors.TryGetValue(hand.Type, out var factor))
         {
             var selection = hand.Cards.Union(cards).Take(DemandedCardCount() ?? hand.Cards.Count).ToList();
-            _typicalScores[hand.Type] = score = rehearsal.Score(core, selection, cards, jokers);
+            _abilityFactors[hand.Type] = factor = rehearsal.Score(core, selection, cards, jokers) / plain;
         }
 
-        return score;
+        return plain * factor;
     }).DefaultIfEmpty().Max();
 }

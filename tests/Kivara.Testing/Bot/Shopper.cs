@@ -15,16 +15,24 @@ public sealed class Shopper(BareRun run, Appraiser appraiser)
 
     private BattleCore Core => run.Core;
 
-    /// <summary>Savings grow with the rounds, up to the sum that earns the most interest.</summary>
+    /// <summary>Savings grow with the rounds, up to the sum that earns the most interest. A close round makes all gold spare.</summary>
     private BigInteger SpareGold
     {
         get
         {
             var settings = Core.ConfigSetting;
             var interestSteps = Math.Min(Core.CurrentRound / 3, Core.GameInfo.interestMax / Math.Max(1, settings.CoinInterest));
-            return Core.Coin - interestSteps * settings.InterestCondition;
+            return Core.AttackTryCount <= 1 ? Core.Coin : Core.Coin - interestSteps * settings.InterestCondition;
         }
     }
+
+    /// <summary>Once the row is nearly full, better jokers come only from a better shop.</summary>
+    private bool WantsLevelUp =>
+        Core.HasNextShopLevel
+        && Core.CurrentRound > Core.GameInfo.shopLevel * RoundsPerShopLevel
+        && Core.PlayingJokers.Count >= Core.JokerCountMax - 1;
+
+    private bool IsSavingForLevelUp => WantsLevelUp && Core.AttackTryCount > 1 && Core.GetShopLevelUpCost() <= Core.Coin * 3;
 
     private IEnumerable<Abilitiable> Products => Core.ShopProducts.Values.SelectMany(offer => offer)
         .Concat(Core.IsVip ? Core.ShopProducts_VIP.Values : [])
@@ -39,13 +47,14 @@ public sealed class Shopper(BareRun run, Appraiser appraiser)
             return;
         }
 
-        // A joker-making item that finds no free slot would block its own for the rest of the run.
+        // Items are used as soon as they can be, so a full row holds one that cannot.
         if (Core.PlayingConsumeItems.Count >= Core.ItemCountMax && Core.PlayingConsumeItems is [var oldest, ..])
             run.Sell(oldest);
 
-        var actions = 0;
-        while (actions++ < MostActions && !run.IsOver && (TryUpgrade() || TryLevelUp() || TryTreat() || TryReroll()))
+        for (var action = 0; action < MostActions; action++)
         {
+            if (!TryUpgrade() && !TryLevelUp() && !TryTreat() && !TryReroll())
+                return;
         }
     }
 
@@ -53,8 +62,7 @@ public sealed class Shopper(BareRun run, Appraiser appraiser)
     {
         var worthwhile = Products.Where(product => product is not InGameConsumeItem)
             .Select(appraiser.Appraise)
-            .Where(option => option.Gain >= ClearGain ? Core.CanAfford(NetPrice(option)) : option.Gain >= SlightGain && IsSpare(NetPrice(option)))
-            .Where(option => option.Replaces is null || option.Gain >= ClearGain)
+            .Where(IsWorthBuying)
             .ToList();
         if (worthwhile.Count == 0)
             return false;
@@ -65,16 +73,16 @@ public sealed class Shopper(BareRun run, Appraiser appraiser)
         return run.Buy(best.Product)[^1].IsSuccess();
     }
 
+    private bool IsWorthBuying(Appraisal option) => option.Gain >= ClearGain
+        ? NetPrice(option) <= 0 || Core.CanAfford(NetPrice(option))
+        : option is { Gain: >= SlightGain, Replaces: null } && IsSpare(NetPrice(option));
+
     private int NetPrice(Appraisal option) =>
         Core.GetPurchasePrice(option.Product) - (option.Replaces is { } replaced ? Core.GetJokerPrice(replaced, true) : 0);
 
-    private bool IsSpare(int price) => price <= 0 || price <= SpareGold;
+    private bool IsSpare(int price) => price <= 0 || (price <= SpareGold && !IsSavingForLevelUp);
 
-    private bool TryLevelUp() =>
-        Core.HasNextShopLevel
-        && Core.CurrentRound > Core.GameInfo.shopLevel * RoundsPerShopLevel
-        && IsSpare(Core.GetShopLevelUpCost())
-        && run.LevelUpShop()[^1].IsSuccess();
+    private bool TryLevelUp() => WantsLevelUp && Core.GetShopLevelUpCost() <= Core.Coin && run.LevelUpShop()[^1].IsSuccess();
 
     /// <summary>Buys something that improves the deck in ways no rehearsal shows, one at a time so that gold is left to reroll.</summary>
     private bool TryTreat()

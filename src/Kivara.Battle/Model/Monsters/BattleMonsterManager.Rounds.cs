@@ -12,10 +12,8 @@ public sealed partial class BattleMonsterManager
             return;
 
         SetMonsterTempData(resumed.MonsterIdx);
-
-        // Plain draws: an id that repeats would be drawn again and carry the generator past the saved count.
         while (RandomCount < resumed.MonsterManagerRandomCount)
-            Random_S.Next();
+            RandomIndex();
     }
 
     /// <summary>The monster of the engine's current round, and its hit points before its own abilities change them.</summary>
