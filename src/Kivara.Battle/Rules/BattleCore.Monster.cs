@@ -57,11 +57,12 @@ public sealed partial class BattleCore
     public BigInteger CalculateMonsterHPAbility(BigInteger baseHP)
     {
         var hp = baseHP;
+        var enhancedCards = OriginFullDeck.Values.Count(card => card.GetEnhanceType() != ETB_ENHANCE_TYPE.NONE);
         foreach (var ability in BossRules(ETB_ABILITY_TYPE.HP_UP))
             hp = FractionOf(hp, ability.FloatValue());
 
         foreach (var ability in BossRules(ETB_ABILITY_TYPE.DEBUFF_HP_UP_ENHANCE_CARD_COUNT).Take(1))
-            hp += FractionOf(hp, ability.FloatValue() * OriginFullDeck.Values.Count(card => card.GetEnhanceType() != ETB_ENHANCE_TYPE.NONE));
+            hp += FractionOf(hp, ability.FloatValue() * enhancedCards);
 
         foreach (var ability in BossRules(ETB_ABILITY_TYPE.DEBUFF_DECK_COUNT_HP_UP).Take(1))
             hp += FractionOf(hp, ability.FloatValue() * CountDeckSizeSteps(ability));

@@ -77,11 +77,11 @@ public sealed partial class BattleCore
         return PickProduct(ETB_CARD_TYPE.JOKER, candidates, joker => joker.JokerData.Idx);
     }
 
-    private InGameShopProduct GetRandomInGameShopProduct_ConsumeItem() =>
-        PickProduct(ETB_CARD_TYPE.CONSUME_ITEM, GetConsumeItemOriginListByRarity(GetRandomDrawItemRarity()), item => item.ConsumeItemData.Idx);
+    private InGameShopProduct GetRandomInGameShopProduct_ConsumeItem() => PickProduct(
+        ETB_CARD_TYPE.CONSUME_ITEM, GetConsumeItemOriginListByRarity(GetRandomDrawItemRarity()), item => item.ConsumeItemData.Idx);
 
-    private InGameShopProduct GetRandomInGameShopProduct_ScrollItem() =>
-        PickProduct(ETB_CARD_TYPE.SCROLL_ITEM, GetScrollItemOriginListByRarity(GetRandomDrawScrollRarity()), item => item.ScrollItemData.Idx);
+    private InGameShopProduct GetRandomInGameShopProduct_ScrollItem() => PickProduct(
+        ETB_CARD_TYPE.SCROLL_ITEM, GetScrollItemOriginListByRarity(GetRandomDrawScrollRarity()), item => item.ScrollItemData.Idx);
 
     private InGameShopProduct PickProduct<T>(ETB_CARD_TYPE type, List<T> templates, Func<T, int> chartIdOf) where T : Abilitiable
     {

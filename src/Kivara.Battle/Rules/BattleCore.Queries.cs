@@ -24,7 +24,8 @@ public sealed partial class BattleCore
         return GetUserStatusLevelAbilityTotalValue(abilityType) > 0 || GetUserStatusRandomAbilities(abilityType).Count > 0;
     }
 
-    /// <summary>The abilities of one type: the jokers', the bookmarks' (played skills only with <paramref name="isPlay"/>), the player's.</summary>
+    /// <summary>The abilities of one type: the jokers', then the bookmarks', then the player's own.</summary>
+    /// <param name="isPlay">Whether only the played skills of a bookmark count.</param>
     public List<InGameAbility> GetAbilities(ETB_ABILITY_TYPE type, string listType = AllHolders, bool isPlay = true)
     {
         var found = listType is AllHolders or JokersOnly ? PlayingJokers.AbilitiesOfType(type) : [];

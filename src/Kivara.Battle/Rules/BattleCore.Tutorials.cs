@@ -3,7 +3,8 @@ namespace KIVARA;
 // Finding the script of a tutorial stage or round. A script's rows have the ids of the rounds they describe.
 public sealed partial class BattleCore
 {
-    public InGameTutorialBase? GetInGameTutorial(UTBIn_Game_Round_Record? round) => round is null ? null : GetInGameTutorialByStage([round]);
+    public InGameTutorialBase? GetInGameTutorial(UTBIn_Game_Round_Record? round) =>
+        round is null ? null : GetInGameTutorialByStage([round]);
 
     public InGameTutorialBase? GetInGameTutorial(int round) => GetInGameTutorial(GetRoundData(round));
 

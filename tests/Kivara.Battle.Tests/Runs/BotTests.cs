@@ -86,7 +86,8 @@ public class BotTests
     [Fact]
     public void NoBossRuleStopsItFromFinishingARun()
     {
-        string[] families = ["DEBUFF_", "BLIND_", "LIMIT_", "PLAY_CARD_", "PLAY_POKER_HAND_ON", "PLAY_POKER_HAND_LEVEL", "PLAY_AND_", "PLAY_MOST_"];
+        string[] families =
+            ["DEBUFF_", "BLIND_", "LIMIT_", "PLAY_CARD_", "PLAY_POKER_HAND_ON", "PLAY_POKER_HAND_LEVEL", "PLAY_AND_", "PLAY_MOST_"];
         var rules = Enum.GetValues<ETB_ABILITY_TYPE>().Where(type => families.Any(type.ToString().StartsWith)).ToList();
         const string conditions = "count=2 current_count=0 rate=3000 playcard_rank=13 poker_hand_type=PAIR trump_type=HEART attack_count=2 "
             + "throw_count=1 hp_value=2 hp_rate=30 direction=LEFT is_use_item=false drawcard_enhance=NONE default_count=50 coin=50";
@@ -132,7 +133,8 @@ public class BotTests
 
         var move = new HandPlanner(run.Core, [], new Rehearsal(run.Table), new KivRandom(1)).Decide();
 
-        Assert.Equal(expected, $"{(move.IsDiscard ? "discard" : "play")} {string.Join(' ', move.Cards.Select(card => card.CardData!.Idx).Order())}");
+        var cards = string.Join(' ', move.Cards.Select(card => card.CardData!.Idx).Order());
+        Assert.Equal(expected, $"{(move.IsDiscard ? "discard" : "play")} {cards}");
         Assert.Equal(drawsBefore, run.Core.Random_S._count);
     }
 

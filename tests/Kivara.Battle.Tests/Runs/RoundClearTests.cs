@@ -60,7 +60,7 @@ public class RoundClearTests
         Assert.Equal(["3", "5", "5", "6", "6", "6"], paid);
     }
 
-    /// <summary>The gold lines as "text(arguments)=gold", once it is checked that exactly they and the round's own gold were paid.</summary>
+    /// <summary>The gold lines as "text(arguments)=gold"; checks that just these and the round's gold were paid.</summary>
     private static string Clear(BareRun run, int coin, int attacksLeft)
     {
         run.Core.Coin = coin;
@@ -71,7 +71,8 @@ public class RoundClearTests
 
         var roundGold = int.Parse(log.Scalar(PayloadKey.RoundClearCoin).stringValue!);
         Assert.Equal(coin + roundGold + lines.Sum(line => int.Parse(line["gold"])), log.Reference(PayloadKey.GameInfo)!.gameInfo!.coin);
-        return string.Join(' ', lines.Select(line => $"{line["main"]}({string.Join(',', line.Values.Skip(1).SkipLast(1))})={line["gold"]}"));
+        return string.Join(' ', lines.Select(line =>
+            $"{line["main"]}({string.Join(',', line.Values.Skip(1).SkipLast(1))})={line["gold"]}"));
     }
 
     private static string WinEveryRound(RunPlan plan)
@@ -80,7 +81,8 @@ public class RoundClearTests
         List<string> story = [];
         run.Stepped += logs => story.AddRange(logs.Select(log => log.EventType switch
         {
-            Event.ROUND_CLEAR_COIN => log.Scalar(PayloadKey.RoundClearCoin).stringValue + (log.Scalar(PayloadKey.IsShopOpen).boolValue ? " shop" : ""),
+            Event.ROUND_CLEAR_COIN =>
+                log.Scalar(PayloadKey.RoundClearCoin).stringValue + (log.Scalar(PayloadKey.IsShopOpen).boolValue ? " shop" : ""),
             Event.ROUND_CLEAR_CHALLENGE => "choice",
             Event.STAGE_CLEAR => log.IsSuccess() ? "won" : "lost",
             _ => null,

@@ -40,7 +40,9 @@ public class RoundStartTests
 
         var announced = run.Core.RoundStart().Where(log => log.EventType == Event.BOSS_ABILITY);
 
-        Assert.Equal([LIMIT_ATTACK_COUNT, LIMIT_TROW_COUNT, DEBUFF_HANDCOUNT], announced.Select(log => log.Scalar(PayloadKey.AbilityType).abilityType));
+        Assert.Equal(
+            [LIMIT_ATTACK_COUNT, LIMIT_TROW_COUNT, DEBUFF_HANDCOUNT],
+            announced.Select(log => log.Scalar(PayloadKey.AbilityType).abilityType));
         Assert.Equal((1, 0, 6), (run.Core.AttackTryCount, run.Core.ThrowTryCount, run.Core.CurrentTotalHand.Count));
         Assert.InRange(run.Core.GetMonsterAbility(PLAY_CARD_ONLY_CARD_COUNT_RANDOM).IntCondition("count"), 1, 5);
 

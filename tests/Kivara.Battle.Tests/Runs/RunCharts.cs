@@ -20,8 +20,16 @@ internal static class RunCharts
 
     /// <summary>One ability of a chart cell. Parameters are written as "key=value key=value".</summary>
     public static object Ability(
-        ETB_ABILITY_TYPE type, string values = "", string conditions = "", string turn = "NONE", string area = "NONE", string how = "PLUS") =>
-        new { ability_type = type, turn_type = turn, calculate_area = area, calculate_type = how, values = Entries(values), conditions = Entries(conditions) };
+        ETB_ABILITY_TYPE type, string values = "", string conditions = "", string turn = "NONE", string area = "NONE", string how = "PLUS")
+        => new
+        {
+            ability_type = type,
+            turn_type = turn,
+            calculate_area = area,
+            calculate_type = how,
+            values = Entries(values),
+            conditions = Entries(conditions),
+        };
 
     public static object Mult(double value, string how = "PLUS", string area = "JOKER") =>
         Ability(MULTIPLY, FormattableString.Invariant($"value={value}"), turn: "TURN_END_BEGIN", area: area, how: how);
@@ -101,7 +109,8 @@ internal static class RunCharts
             Abilities = Cell(Ability(ITEM_POKER_HAND_UPGRADE, "value=1", "poker_hand_type=FLUSH")),
             Allowed_Mode_For_Shop_List = AllModes,
         });
-        table.Load("in_game_bookmark", new { Idx = 1, Ability_0 = Cell(Mult(2, area: "BOOKMARK")), Ability_1 = Cell(Ability(LOANS, "value=20")) });
+        table.Load("in_game_bookmark",
+            new { Idx = 1, Ability_0 = Cell(Mult(2, area: "BOOKMARK")), Ability_1 = Cell(Ability(LOANS, "value=20")) });
     }
 
     private static void LoadStages(TABLE table)
@@ -111,7 +120,7 @@ internal static class RunCharts
             new { Idx = 2, Monster_Type = "BOSS", Appear_Mode_List = AllModes, Abilities = Cell(Ability(PLAY_POKER_HAND_ONE_BY_ONE)) },
             new { Idx = 3, Monster_Type = "BOSS", Appear_Mode_List = AllModes, Abilities = Cell(Ability(BLIND_HAND_FIRST_CARD)) });
         table.Load("in_game_stage",
-            [.. Enumerable.Range(1, 4).Select(idx => StageRow(idx, 0, 1)), StageRow(Stage, 1, 100), StageRow(UnwinnableStage, 1, 1_000_000)]);
+            [StageRow(Stage, 1, 100), StageRow(UnwinnableStage, 1, 1_000_000), .. Enumerable.Range(1, 4).Select(n => StageRow(n, 0, 1))]);
         table.Load("in_game_round",
         [
             .. TutorialRounds.Select(idx => RoundRow(idx / 10, idx % 10)),
@@ -130,15 +139,23 @@ internal static class RunCharts
             Scroll_Items = "3001",
         }));
         table.Load("in_game_daily_dungeon", new { Idx = Dungeon, Base_Hp = 100, Start_Ingame_Gold = 80, Clear_Ingame_Gold = 35 });
-        table.Load("in_game_daily_dungeon_round", Enumerable.Range(1, 3).Select(order => (object)
-            new { Idx = order, Stage_Idx = Dungeon, Order_Number = order, Monster_Idx = order, Hp_Increase = order, Is_Shop_Open = order - 1 }));
+        table.Load("in_game_daily_dungeon_round", Enumerable.Range(1, 3).Select(n => (object)
+            new { Idx = n, Stage_Idx = Dungeon, Order_Number = n, Monster_Idx = n, Hp_Increase = n, Is_Shop_Open = n - 1 }));
+        const string bosses = """[{"r":3,"idx":2}]""";
         table.Load("in_game_challenge_stage",
-            new { Idx = Challenge, Base_HP = 150, Round_Count = 3, Round_HP_Increase = 1.5, Chapter = 1, Boss_Idx = """[{"r":3,"idx":2}]""" });
+            new { Idx = Challenge, Base_HP = 150, Round_Count = 3, Round_HP_Increase = 1.5, Chapter = 1, Boss_Idx = bosses });
         table.Load("in_game_boss_rush_round", Enumerable.Range(1, 3).Select(idx => (object)
             new { Idx = idx, Monster_idx = 2, HP_Increase = "2", Is_Shop_Open = idx - 1 }));
 
-        static object StageRow(int idx, int chapter, int hp) =>
-            new { Idx = idx, Chapter = chapter, Base_Hp = hp, Start_Ingame_Gold = 40, Clear_Ingame_Gold = 30, Regular_Clear = new { c_round = 3 } };
+        static object StageRow(int idx, int chapter, int hp) => new
+        {
+            Idx = idx,
+            Chapter = chapter,
+            Base_Hp = hp,
+            Start_Ingame_Gold = 40,
+            Clear_Ingame_Gold = 30,
+            Regular_Clear = new { c_round = 3 },
+        };
 
         static object RoundRow(int stage, int order) => new
         {

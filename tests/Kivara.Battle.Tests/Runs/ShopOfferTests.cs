@@ -18,9 +18,8 @@ public class ShopOfferTests
         run.Give(Ability(SHOP_SLOT, "", "card_type=SCROLL_ITEM"), Ability(SHOP_SLOT, "", "card_type=SCROLL_ITEM"));
         var logs = run.GoShopping(coin: 5);
 
-        Assert.Equal(
-            [Event.PLAYING_CARD_DECK_SETTING, Event.SHOP_PRODUCT_REROLL, Event.SHOP_OPEN, .. Enumerable.Repeat(Event.DRAW_CARD, 8), Event.NONE],
-            logs.Types());
+        var deal = Enumerable.Repeat(Event.DRAW_CARD, 8);
+        Assert.Equal([Event.PLAYING_CARD_DECK_SETTING, Event.SHOP_PRODUCT_REROLL, Event.SHOP_OPEN, .. deal, Event.NONE], logs.Types());
         Assert.Equal($"is_success {OfferKeys}", logs[1].Keys());
         Assert.Equal([2, 2, 2], run.Core.ShopProducts.Values.Select(products => products.Count));
         Assert.Equal((5, 0), ((int)run.Core.Coin, run.Core.RerollTotalCount));
@@ -49,7 +48,8 @@ public class ShopOfferTests
 
         run.Reroll();
         Assert.Equal("3.3", growing.Abilities[0].StringValue());
-        Assert.Equal([Event.CARD_EVAL, Event.REMOVE_JOKER, Event.CARD_EVAL, Event.SFX_PLAY, Event.SHOP_PRODUCT_REROLL], run.Reroll().Types());
+        Assert.Equal(
+            [Event.CARD_EVAL, Event.REMOVE_JOKER, Event.CARD_EVAL, Event.SFX_PLAY, Event.SHOP_PRODUCT_REROLL], run.Reroll().Types());
         Assert.Equal("5", growing.Abilities[0].StringValue());
         Assert.Equal([growing], run.Core.PlayingJokers);
         Assert.Equal(1000, run.Core.Coin);

@@ -117,7 +117,8 @@ public class StageTests
 
         static string Describe(BareRun run) => string.Join(' ', [
             run.Core.CurrentRound, run.Core.Coin, run.Core.CurrentMonsterData!.Idx, run.Monsters.RandomCount, run.Core.Random_S._count,
-            .. run.Core.PlayingJokers.Select(joker => (object)joker.JokerData.Idx), .. run.Core.CurrentTotalHand.Select(card => (object)card.index)]);
+            .. run.Core.PlayingJokers.Select(joker => (object)joker.JokerData.Idx),
+            .. run.Core.CurrentTotalHand.Select(card => (object)card.index)]);
     }
 
     [Fact]

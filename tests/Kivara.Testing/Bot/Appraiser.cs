@@ -1,6 +1,6 @@
 namespace KIVARA.Testing;
 
-/// <summary>A joker or scroll judged: the factor by which it would raise a typical hand, and the joker that would have to go for it.</summary>
+/// <summary>The factor by which a product would raise a typical hand, and the joker that would have to go for it.</summary>
 public readonly record struct Appraisal(Abilitiable Product, double Gain, InGameJoker? Replaces = null);
 
 /// <summary>Judges products by rehearsing the same few hands from the deck with and without them.</summary>

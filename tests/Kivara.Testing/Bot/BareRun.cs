@@ -55,7 +55,8 @@ public sealed class BareRun
     public List<InGameShopProduct>? Offer { get; private set; }
 
     /// <summary>The joker row as the screen shows it, which the player may rearrange.</summary>
-    public List<InGameJoker> Jokers => [.. Core.PlayingJokers.Where(joker => !_jokersShownDestroyed.Contains(joker.index)).OrderBy(JokerOrder)];
+    public List<InGameJoker> Jokers =>
+        [.. Core.PlayingJokers.Where(joker => !_jokersShownDestroyed.Contains(joker.index)).OrderBy(JokerOrder)];
 
     /// <summary>The key by which the player keeps the joker row sorted.</summary>
     public Func<InGameJoker, int> JokerOrder { get; set; } = _ => 0;
@@ -132,7 +133,8 @@ public sealed class BareRun
         });
     }
 
-    public List<BattleLog> Sell(InGameJoker joker) => Observe(Core.SellJoker(joker.index, Core.GetJokerPrice(joker, true), JokerIds, ItemIds));
+    public List<BattleLog> Sell(InGameJoker joker) =>
+        Observe(Core.SellJoker(joker.index, Core.GetJokerPrice(joker, true), JokerIds, ItemIds));
 
     public List<BattleLog> Sell(InGameConsumeItem item) =>
         Observe(Core.SellConsumeItem(item.index, Core.GetConsumeItemPrice(item, true), JokerIds, ItemIds));

@@ -27,7 +27,7 @@ public sealed class Bot
 
     private BattleCore Core => Run.Core;
 
-    /// <summary>Jokers that multiply go last, after the sums have been made; one that copies its right neighbour goes before them.</summary>
+    /// <summary>Jokers that multiply go after those that add; one that copies its right neighbour goes before them.</summary>
     public static int TriggerOrder(InGameJoker joker) =>
         joker.HasAbility(ETB_ABILITY_TYPE.COPY_RIGHT) ? 1
         : joker.Abilities.Exists(ability => ability.calculateType == ETB_ABILITY_CALCULATE_TYPE.MULTIPLY) ? 2

@@ -10,7 +10,8 @@ public sealed class HandFinder(BattleCore core)
 {
     public const int MostCardsSelected = 5;
 
-    private static readonly ETB_Trump_Type[] Suits = [ETB_Trump_Type.SPADE, ETB_Trump_Type.HEART, ETB_Trump_Type.CLUB, ETB_Trump_Type.DIAMOND];
+    private static readonly ETB_Trump_Type[] Suits =
+        [ETB_Trump_Type.SPADE, ETB_Trump_Type.HEART, ETB_Trump_Type.CLUB, ETB_Trump_Type.DIAMOND];
 
     private readonly int _runLength = core.HasAbility(ETB_ABILITY_TYPE.FLUSH_STRAIGHT_CONDITION_4_CARD) ? 4 : MostCardsSelected;
     private readonly int _largestStep = core.HasAbility(ETB_ABILITY_TYPE.STRAIGHT_CONDITION_1_GAP) ? 2 : 1;
@@ -29,13 +30,13 @@ public sealed class HandFinder(BattleCore core)
         foreach (var suited in BySuit(sorted).Where(suited => suited.Count >= _runLength))
         {
             found.Add(new(FLUSH, [.. suited.Take(MostCardsSelected)]));
-            found.AddRange(FindByRank(suited).Where(hand => InOneSuit(hand.Type) != NONE).Select(hand => hand with { Type = InOneSuit(hand.Type) }));
+            found.AddRange(FindByRank(suited).Select(hand => hand with { Type = InOneSuit(hand.Type) }).Where(hand => hand.Type != NONE));
         }
 
         return found;
     }
 
-    /// <summary>The sets of cards worth keeping through a discard: the hands already made, and the makings of flushes and straights.</summary>
+    /// <summary>What is worth keeping through a discard: the hands already made, and the makings of flushes and straights.</summary>
     public IEnumerable<List<PlayingCard>> FindDraws(List<PlayingCard> cards)
     {
         List<PlayingCard> sorted = [.. cards.OrderByDescending(Rank)];
@@ -54,7 +55,8 @@ public sealed class HandFinder(BattleCore core)
         _ => NONE,
     };
 
-    private IEnumerable<List<PlayingCard>> BySuit(List<PlayingCard> cards) => Suits.Select(suit => cards.FindAll(card => IsSuit(card, suit)));
+    private IEnumerable<List<PlayingCard>> BySuit(List<PlayingCard> cards) =>
+        Suits.Select(suit => cards.FindAll(card => IsSuit(card, suit)));
 
     private bool IsSuit(PlayingCard card, ETB_Trump_Type suit)
     {

@@ -3,7 +3,7 @@ namespace KIVARA.Testing;
 /// <summary>The cards to select next, and whether to discard or to play them.</summary>
 public readonly record struct Move(List<PlayingCard> Cards, bool IsDiscard);
 
-/// <summary>Decides one turn: play the hand that scores most, or discard towards a better one. It never looks at a face-down card.</summary>
+/// <summary>Decides one turn: play the hand that scores most, or discard towards a better one. It sees no face-down card.</summary>
 /// <param name="jokers">The joker row in the order that the move will be made with.</param>
 /// <param name="imagination">Draws the cards that the bot imagines drawing.</param>
 public sealed class HandPlanner(BattleCore core, List<InGameJoker> jokers, Rehearsal rehearsal, KivRandom imagination)
@@ -11,7 +11,7 @@ public sealed class HandPlanner(BattleCore core, List<InGameJoker> jokers, Rehea
     private const int ImaginedDraws = 32;
     private const int HandsTried = 6;
 
-    /// <summary>How much better a discard must promise to make the hand: when the present one would not win in time, and when it would.</summary>
+    /// <summary>The gain that a discard must promise when hands like the present one would lose, and when they would win.</summary>
     private const double GainWhenBehind = 1.02;
     private const double GainWhenAhead = 1.3;
 
@@ -65,7 +65,7 @@ public sealed class HandPlanner(BattleCore core, List<InGameJoker> jokers, Rehea
             ETB_ABILITY_TYPE.PLAY_CARD_ONLY_CARD_COUNT_RANDOM,
             ETB_ABILITY_TYPE.DEBUFF_UNDER_CARD_COUNT,
         ];
-        return rules.Where(core.HasMonsterAbility).Select(rule => (int?)Math.Max(1, core.GetMonsterAbility(rule).IntCondition("count"))).Min();
+        return rules.Where(core.HasMonsterAbility).Min(rule => (int?)Math.Max(1, core.GetMonsterAbility(rule).IntCondition("count")));
     }
 
     /// <summary>The other cards of the hand, those missed least first: the face-down ones, then the low and plain ones.</summary>
@@ -89,10 +89,13 @@ public sealed class HandPlanner(BattleCore core, List<InGameJoker> jokers, Rehea
             .Select(kept => Spare(kept).Take(HandFinder.MostCardsSelected).ToList())
             .Where(discard => discard.Count > 0)
             .DistinctBy(discard => string.Join(',', discard.Select(card => card.index)))
-            .Select(discard => (Cards: discard, Outlook: draws.Average(drawn => ScoreOfBest([.. _visible.Except(discard), .. drawn.Take(discard.Count)]))))
+            .Select(discard => (Cards: discard, Outlook: draws.Average(drawn => ScoreAfter(discard, drawn))))
             .DefaultIfEmpty((Cards: [], Outlook: 0))
             .MaxBy(option => option.Outlook);
     }
+
+    private double ScoreAfter(List<PlayingCard> discard, List<PlayingCard> drawn) =>
+        ScoreOfBest([.. _visible.Except(discard), .. drawn.Take(discard.Count)]);
 
     /// <summary>Some cards of a pile, picked at random.</summary>
     public static List<PlayingCard> Deal(List<PlayingCard> pile, int count, KivRandom random)
@@ -102,7 +105,7 @@ public sealed class HandPlanner(BattleCore core, List<InGameJoker> jokers, Rehea
         return [.. shuffled.Take(count)];
     }
 
-    /// <summary>A quick guess at the best score in some cards. What abilities do to a kind of hand is rehearsed once, on the first met.</summary>
+    /// <summary>A quick guess at the best score in some cards. Each kind of hand is rehearsed once, for what abilities do to it.</summary>
     private double ScoreOfBest(List<PlayingCard> cards) => _finder.Find(cards).Select(hand =>
     {
         var plain = Math.Max(1, PlainScore(core, hand));

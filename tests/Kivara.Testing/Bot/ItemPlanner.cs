@@ -14,7 +14,8 @@ public static class ItemPlanner
     {
         var ability = item.Abilities.FirstOrDefault();
         var count = Math.Clamp(ability.IntCondition("select_count"), 1, HandFinder.MostCardsSelected);
-        List<PlayingCard> best = [.. core.CurrentTotalHand.Where(card => !card.isBack).OrderByDescending(card => (bestPlay.Contains(card), card.GetChip()))];
+        var visible = core.CurrentTotalHand.Where(card => !card.isBack);
+        List<PlayingCard> best = [.. visible.OrderByDescending(card => (bestPlay.Contains(card), card.GetChip()))];
         List<PlayingCard> worst = [.. Enumerable.Reverse(best).Where(card => card.label is null)];
         return ability.Type switch
         {

@@ -83,7 +83,8 @@ public sealed class Rehearsal
 
     private void CopyCards(BattleCore run, List<PlayingCard> hand)
     {
-        var deck = Engine.OriginFullDeck = run.OriginFullDeck.Values.UnionBy(hand, card => card.index).ToDictionary(card => card.index, Copy);
+        var deck = run.OriginFullDeck.Values.UnionBy(hand, card => card.index).ToDictionary(card => card.index, Copy);
+        Engine.OriginFullDeck = deck;
         Engine.CurrentTotalHand = hand.ConvertAll(card => deck[card.index]);
         Engine.PlayingDeck = new(run.PlayingDeck.Except(hand).Select(card => card.index).Order().Select(id => deck[id]));
         Engine.GameInfo.destroyedPlayingCards = run.GameInfo.destroyedPlayingCards.ConvertAll(Copy);

@@ -41,6 +41,8 @@ public sealed record RunPlan(ETB_GAME_MODE Mode, int Stage = 0, ulong Seed = 1)
     {
         var isStage = Mode is ETB_GAME_MODE.NORMAL or ETB_GAME_MODE.TUTORIAL;
         var isDaily = Mode == ETB_GAME_MODE.DAILYDUNGEON;
+        var rounds = table.in_game_round.arrayTable.Where(row => isStage && row.Stage_idx == Stage);
+        var dailyRounds = table.in_game_daily_dungeon_round.arrayTable.Where(row => isDaily && row.Stage_Idx == Stage);
         return new GameStartContext
         {
             userId = "bot",
@@ -54,10 +56,9 @@ public sealed record RunPlan(ETB_GAME_MODE Mode, int Stage = 0, ulong Seed = 1)
             playingBookMarks = [.. CreateParty(origins).OfType<InGameBookMark>()],
             dictJokerLevel = origins.Jokers.Keys.ToDictionary(idx => idx, _ => JokerLevel),
             stageData = isStage ? table.in_game_stage.GetData(Stage) : null,
-            roundData = [.. table.in_game_round.arrayTable.Where(row => isStage && row.Stage_idx == Stage).OrderBy(row => row.Order_number)],
+            roundData = [.. rounds.OrderBy(row => row.Order_number)],
             dailyStageData = isDaily ? table.in_game_daily_dungeon.GetData(Stage) : null,
-            dailyRoundData =
-                [.. table.in_game_daily_dungeon_round.arrayTable.Where(row => isDaily && row.Stage_Idx == Stage).OrderBy(row => row.Order_Number)],
+            dailyRoundData = [.. dailyRounds.OrderBy(row => row.Order_Number)],
             challengeStageData = Mode == ETB_GAME_MODE.CHALLENGE_STAGE ? table.in_game_challenge_stage.GetData(Stage) : null,
             saveData = SavedDeck,
             rankContinuingSaveData = Resumes,
