@@ -1,0 +1,61 @@
+using System.Security.Cryptography;
+
+namespace KIVARA.Backend;
+
+internal sealed class AccountStore(Transaction transaction)
+{
+    private const int UserIdLength = 13;
+
+    public Account? Find(long id) => One($"SELECT * FROM accounts WHERE id = {id}");
+
+    public Account? FindByUserId(string userId) => One($"SELECT * FROM accounts WHERE user_id = {userId}");
+
+    public Account? FindByInDate(string inDate) => One($"SELECT * FROM accounts WHERE in_date = {inDate}");
+
+    public Account? FindByLogin(AccountKind kind, string loginKey)
+    {
+        // A grace period that ended today is not yet covered by the daily upkeep.
+        DeleteWithdrawn();
+        return One($"SELECT * FROM accounts WHERE kind = {kind.ToString()} AND login_key = {loginKey}");
+    }
+
+    public Account Create(AccountKind kind, string loginKey, string? passwordHash = null)
+    {
+        string userId = RandomNumberGenerator.GetString("0123456789", UserIdLength);
+        return One($"""
+            INSERT INTO accounts (user_id, gamer_id, in_date, kind, login_key, password_hash)
+            VALUES ({userId}, {Guid.NewGuid().ToString()}, {transaction.Server.NextInDate()}, {kind.ToString()}, {loginKey}, {passwordHash})
+            RETURNING *
+            """)!;
+    }
+
+    public void Link(Account account, Identity identity) => transaction.Execute($"""
+        UPDATE accounts SET kind = {identity.Kind.ToString()}, login_key = {identity.Subject}, password_hash = NULL WHERE id = {account.Id}
+        """);
+
+    /// <summary>Letter case does not tell nicknames apart, but a player may change that of their own.</summary>
+    public bool IsNicknameTaken(string nickname, Account asking) =>
+        transaction.Number($"SELECT COUNT(*) FROM accounts WHERE nickname_key = {KeyOf(nickname)} AND id != {asking.Id}") > 0;
+
+    public void SetNickname(Account account, string nickname) =>
+        transaction.Execute($"UPDATE accounts SET nickname = {nickname}, nickname_key = {KeyOf(nickname)} WHERE id = {account.Id}");
+
+    public void SetCountry(Account account, string country) =>
+        transaction.Execute($"UPDATE accounts SET country = {country} WHERE id = {account.Id}");
+
+    public void SetPushToken(Account account, string? token) =>
+        transaction.Execute($"UPDATE accounts SET push_token = {token} WHERE id = {account.Id}");
+
+    public void Block(Account account, string reason, DateTimeOffset until) =>
+        transaction.Execute($"UPDATE accounts SET block_reason = {reason}, blocked_until = {until.ToUnixTimeSeconds()} WHERE id = {account.Id}");
+
+    /// <summary>Null calls a withdrawal off.</summary>
+    public void SetWithdrawal(Account account, DateTimeOffset? at) =>
+        transaction.Execute($"UPDATE accounts SET withdraw_at = {at?.ToUnixTimeSeconds()} WHERE id = {account.Id}");
+
+    public void DeleteWithdrawn() => transaction.Execute($"DELETE FROM accounts WHERE withdraw_at <= {transaction.UnixNow}");
+
+    private static string KeyOf(string nickname) => nickname.ToUpperInvariant();
+
+    private Account? One(FormattableString sql) => transaction.Query(sql, row => new Account(row)).SingleOrDefault();
+}

@@ -1,0 +1,66 @@
+using System.Net;
+
+namespace KIVARA.Backend;
+
+internal sealed record Session(long Id, Account Account, string Device);
+
+/// <summary>The access tokens, of which only hashes are kept.</summary>
+internal sealed class SessionStore(Transaction transaction)
+{
+    private const int KeptForEachAccount = 4;
+
+    /// <summary>Signs the account in and returns its new token.</summary>
+    public string Open(Account account, string device)
+    {
+        RequireAdmitted(account, device);
+        transaction.Accounts.SetWithdrawal(account, null);
+
+        // Never for a guest: a game that is told it was replaced forgets the guest's key, and the account with it.
+        if (account.Kind != AccountKind.Guest)
+        {
+            transaction.Execute($"UPDATE sessions SET is_replaced = 1 WHERE account = {account.Id}");
+            transaction.Devices.MarkIdentified(device);
+        }
+
+        string token = Secrets.NewToken();
+        transaction.Execute($"INSERT INTO sessions (token_hash, account, device) VALUES ({Secrets.Hash(token)}, {account.Id}, {device})");
+        transaction.Execute($"""
+            DELETE FROM sessions WHERE id IN (
+                SELECT id FROM sessions WHERE account = {account.Id} ORDER BY id DESC LIMIT -1 OFFSET {KeptForEachAccount})
+            """);
+        return token;
+    }
+
+    /// <summary>The session of a token, or the refusal that says why there is none.</summary>
+    public Session Resume(string? token)
+    {
+        var found = transaction.Query(
+            $"SELECT * FROM sessions WHERE token_hash = {Secrets.Hash(token ?? "")}",
+            row => (Id: row.Number("id"), Account: row.Number("account"), Device: row.Text("device"), IsReplaced: row.Number("is_replaced") != 0));
+        if (found is not [var stored])
+            throw new StatusRefusal(HttpStatusCode.Unauthorized, BackendMessage.BadToken);
+
+        if (stored.IsReplaced)
+            throw new StatusRefusal(HttpStatusCode.Unauthorized, BackendMessage.SignedInElsewhere);
+
+        var account = transaction.Accounts.Find(stored.Account)!;
+        RequireAdmitted(account, stored.Device);
+        return new Session(stored.Id, account, stored.Device);
+    }
+
+    public void Close(Session session) => transaction.Execute($"DELETE FROM sessions WHERE id = {session.Id}");
+
+    public void CloseAll(Account account) => transaction.Execute($"DELETE FROM sessions WHERE account = {account.Id}");
+
+    private void RequireAdmitted(Account account, string device)
+    {
+        if (account.BlockedUntil > transaction.Now)
+        {
+            var block = new JsonObject { ["blockReason"] = account.BlockReason, ["blockDate"] = ServerStore.FormatUtc(account.BlockedUntil) };
+            throw new StatusRefusal(HttpStatusCode.Forbidden, BackendMessage.BlockedUser, block);
+        }
+
+        if (transaction.Devices.IsBlocked(device))
+            throw new StatusRefusal(HttpStatusCode.Forbidden, BackendMessage.BlockedDevice);
+    }
+}

@@ -1,0 +1,43 @@
+namespace KIVARA.Backend;
+
+/// <summary>What a <see cref="LocalBackend"/> is made of. The defaults give the shipped content and a database in memory.</summary>
+public sealed record BackendOptions
+{
+    public const string DatabaseFileName = "backend.db";
+
+    /// <summary>Null keeps the database in memory.</summary>
+    public string? DatabasePath { get; init; }
+
+    public TimeProvider Time { get; init; } = TimeProvider.System;
+
+    /// <summary>For the draws of commands. Tokens and ids never come from it.</summary>
+    public Random Random { get; init; } = Random.Shared;
+
+    public ChartSet Charts { get; init; } = ChartSet.Shipped;
+
+    public BackendContent Content { get; init; } = BackendContent.Shipped;
+
+    /// <summary>Accepts custom ids, whose password the game derives from the id itself.</summary>
+    public bool AllowDeveloperSignIn { get; init; }
+
+    /// <summary>A provider without a verifier is unavailable.</summary>
+    public IReadOnlyDictionary<FederationType, IIdentityVerifier> Verifiers { get; init; } = new Dictionary<FederationType, IIdentityVerifier>();
+
+    /// <summary>Told of an exception in an operation or command, which was rolled back and is answered as a server error.</summary>
+    public Action<string, Exception> OnFault { get; init; } = (name, fault) => Debug.LogWarning($"Backend: {name} failed: {fault}");
+
+    /// <summary>A backend that keeps its database in the folder and follows the operator's settings.</summary>
+    public static BackendOptions InFolder(string folder, Settings settings)
+    {
+        var verifiers = new Dictionary<FederationType, IIdentityVerifier>();
+        if (settings.GoogleClientId.Length > 0 && Uri.TryCreate(settings.GoogleTokenInfoUrl, UriKind.Absolute, out var endpoint))
+            verifiers[FederationType.Google] = new TokenInfoVerifier(endpoint, settings.GoogleClientId);
+
+        return new BackendOptions
+        {
+            DatabasePath = Path.Combine(folder, DatabaseFileName),
+            AllowDeveloperSignIn = settings.DeveloperMode,
+            Verifiers = verifiers,
+        };
+    }
+}

@@ -1,0 +1,83 @@
+using System.Net;
+
+namespace KIVARA.Backend;
+
+/// <summary>
+/// The game's backend, on SQLite. It is its own in-process transport, and a server can pass it requests from the network.
+/// Requests run one at a time, each in one transaction, which is on disk before it is answered.
+/// </summary>
+public sealed class LocalBackend : IBackendTransport, IDisposable
+{
+    private const int MaxBodyLength = 8 << 20;
+
+    private readonly BackendOptions _options;
+    private readonly Database _database;
+    private DateTimeOffset _upkeepDay;
+
+    public LocalBackend(BackendOptions options)
+    {
+        _options = options;
+        _database = new Database(options);
+        Operator = new BackendOperator(_database);
+        _database.Run(options.Content.Publish);
+    }
+
+    public BackendOperator Operator { get; }
+
+    /// <summary>Completes synchronously, unless an identity provider has to be asked.</summary>
+    public async Task<BackendResponse> Send(BackendRequest request)
+    {
+        if (_database.IsClosed)
+            throw new IOException("The backend is closed.");
+
+        try
+        {
+            var operation = Operation.Find(request.Operation) ?? throw new StatusRefusal(HttpStatusCode.NotFound, "unknown operation");
+            var args = Parse(request.Body);
+
+            // The provider is asked before the transaction starts, so that nobody else waits for it.
+            var identity = operation.NeedsIdentity ? await Identity.Verify(args, _options).ConfigureAwait(false) : null;
+            RunDailyUpkeep();
+            string body = _database.Run(transaction => operation.Run(new Call(transaction, request.Token, args, identity)).ToJson());
+            return new BackendResponse((int)HttpStatusCode.OK, Body: body);
+        }
+        catch (StatusRefusal refusal)
+        {
+            return new BackendResponse((int)refusal.Status, refusal.Message, refusal.Body.ToJson());
+        }
+        catch (Refusal refusal)
+        {
+            return new BackendResponse((int)HttpStatusCode.BadRequest, refusal.Message);
+        }
+        catch (Exception fault)
+        {
+            _options.OnFault(request.Operation, fault);
+            return new BackendResponse((int)HttpStatusCode.InternalServerError, "internal error");
+        }
+    }
+
+    public void Dispose() => _database.Dispose();
+
+    private static Arguments Parse(string body)
+    {
+        if (body.Length > MaxBodyLength)
+            throw new StatusRefusal(HttpStatusCode.RequestEntityTooLarge, "request too large");
+
+        return Json.TryParse(body, out var parsed) && parsed is JsonObject members
+            ? new Arguments(members)
+            : throw new StatusRefusal(HttpStatusCode.BadRequest, "malformed request");
+    }
+
+    // The process need not be running at midnight, so the first request of a day does what fell due. Doing it twice is harmless.
+    private void RunDailyUpkeep() => _database.Run(transaction =>
+    {
+        var today = GameCalendar.StartOfDay(transaction.Now);
+        if (today == _upkeepDay)
+            return;
+
+        transaction.Accounts.DeleteWithdrawn();
+        transaction.Mail.DeleteExpired();
+        transaction.Leaderboards.PayFinishedSeasons();
+        _upkeepDay = today;
+    });
+}

@@ -1,0 +1,83 @@
+namespace KIVARA.Backend;
+
+/// <summary>
+/// One player's rows inside a transaction. Change them freely: the columns that differ in the end are stored and sent to the client.
+/// </summary>
+public sealed partial class Player
+{
+    private readonly Transaction _transaction;
+    private readonly Account _account;
+    private readonly Dictionary<string, (JsonObject Before, JsonObject Now)> _loaded = [];
+
+    internal Player(Transaction transaction, Account account)
+    {
+        _transaction = transaction;
+        _account = account;
+    }
+
+    public Fields Goods => Row(PlayerTable.Goods);
+
+    public Fields Record => Row(PlayerTable.Record);
+
+    public Fields Shop => Row(PlayerTable.Shop);
+
+    public Fields Chapter => Row(PlayerTable.Chapter);
+
+    public Fields Event => Row(PlayerTable.Event);
+
+    public PlayerInfo Info => new(Record.Object("player_info"));
+
+    public PassInfo MonthlyPass => new(Event.Object("pass_monthly_info"));
+
+    public PassInfo RankPass => new(Event.Object("pass_rank_info"));
+
+    /// <summary>By the backend's own record; the "vip" that a client sends counts for nothing.</summary>
+    public bool IsVip => Info.VipEnd >= Now;
+
+    private TABLE Charts => _transaction.Charts;
+
+    private DateTimeOffset Now => _transaction.Now;
+
+    public BookmarkEntry Bookmark(int idx) => new(Goods.Entry(BookmarkColumn, idx));
+
+    public JokerEntry Joker(int idx) => new(Goods.Entry("user_joker_pieces", idx));
+
+    public StageEntry Stage(int chapter, int stage) => StageEntry.In(Chapter, $"chapter_{chapter}", stage);
+
+    /// <param name="list">A list column of the shop row, such as "cash_info".</param>
+    /// <param name="idx">The product's row in its chart.</param>
+    public ShopEntry Product(string list, int idx) => new(Shop.Entry(list, idx));
+
+    /// <summary>Stores the changed rows, and returns what the client must hear: the changed columns by table, items, missions and level.</summary>
+    internal JsonObject Save()
+    {
+        var news = new JsonObject();
+        foreach (var (table, (before, now)) in _loaded)
+        {
+            if (JsonNode.DeepEquals(before, now))
+                continue;
+
+            _transaction.Rows.Write(_account, table, now);
+
+            // Whole columns, because the client resets whatever key an object lacks.
+            news[table] = new JsonObject(
+                now.Where(column => column.Key == RowStore.InDate || !JsonNode.DeepEquals(column.Value, before[column.Key]))
+                    .Select(column => KeyValuePair.Create(column.Key, column.Value?.DeepClone())));
+        }
+
+        ReportItems(news);
+        ReportMissions(news);
+        return news;
+    }
+
+    private Fields Row(string table) => new(_ =>
+    {
+        if (!_loaded.TryGetValue(table, out var row))
+        {
+            var stored = _transaction.Rows.Find(_account, table) ?? [];
+            _loaded[table] = row = (stored, stored.DeepClone().AsObject());
+        }
+
+        return row.Now;
+    });
+}

@@ -1,0 +1,22 @@
+namespace KIVARA.Backend;
+
+/// <summary>One request while it is handled.</summary>
+internal sealed class Call(Transaction transaction, string? token, Arguments args, Identity? identity)
+{
+    private Session? _session;
+
+    public Transaction Transaction => transaction;
+
+    public Arguments Args => args;
+
+    public Session Session => _session ?? throw new InvalidOperationException("An open operation has no session.");
+
+    /// <summary>The caller. It comes from the token and from nothing else.</summary>
+    public Account Account => Session.Account;
+
+    public Identity Identity => identity ?? throw new InvalidOperationException("The operation did not ask for an identity.");
+
+    public static JsonObject Rows(IEnumerable<JsonObject> rows) => new() { ["rows"] = new JsonArray([.. rows]) };
+
+    public void Authenticate() => _session = transaction.Sessions.Resume(token);
+}

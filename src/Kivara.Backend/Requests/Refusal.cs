@@ -1,0 +1,17 @@
+using System.Net;
+
+namespace KIVARA.Backend;
+
+/// <summary>Ends a command with a result code, or any other operation with status 400. Whatever it had changed is undone.</summary>
+public sealed class Refusal(E_RESULT code, string reason) : Exception(reason)
+{
+    public E_RESULT Code => code;
+}
+
+/// <summary>Ends an operation with a status. Whatever it had changed is undone.</summary>
+internal sealed class StatusRefusal(HttpStatusCode status, string message, JsonObject? body = null) : Exception(message)
+{
+    public HttpStatusCode Status => status;
+
+    public JsonObject Body { get; } = body ?? [];
+}

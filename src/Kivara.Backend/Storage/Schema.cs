@@ -1,0 +1,97 @@
+namespace KIVARA.Backend;
+
+/// <summary>The tables. Times are Unix seconds; whatever belongs to an account goes when the account does.</summary>
+internal static class Schema
+{
+    public const string Text = """
+        CREATE TABLE IF NOT EXISTS server (key TEXT PRIMARY KEY, value TEXT NOT NULL);
+
+        CREATE TABLE IF NOT EXISTS accounts (
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            user_id TEXT NOT NULL UNIQUE,
+            gamer_id TEXT NOT NULL,
+            in_date TEXT NOT NULL UNIQUE,
+            kind TEXT NOT NULL,
+            login_key TEXT NOT NULL,
+            password_hash TEXT,
+            nickname TEXT,
+            nickname_key TEXT UNIQUE,
+            country TEXT,
+            push_token TEXT,
+            block_reason TEXT,
+            blocked_until INTEGER NOT NULL DEFAULT 0,
+            withdraw_at INTEGER,
+            UNIQUE (kind, login_key));
+
+        CREATE TABLE IF NOT EXISTS sessions (
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            token_hash TEXT NOT NULL UNIQUE,
+            account INTEGER NOT NULL REFERENCES accounts ON DELETE CASCADE,
+            device TEXT NOT NULL,
+            is_replaced INTEGER NOT NULL DEFAULT 0);
+        CREATE INDEX IF NOT EXISTS sessions_by_account ON sessions (account);
+
+        CREATE TABLE IF NOT EXISTS devices (
+            id TEXT PRIMARY KEY,
+            is_identified INTEGER NOT NULL DEFAULT 0,
+            is_blocked INTEGER NOT NULL DEFAULT 0);
+
+        CREATE TABLE IF NOT EXISTS player_rows (
+            account INTEGER NOT NULL REFERENCES accounts ON DELETE CASCADE,
+            name TEXT NOT NULL,
+            data TEXT NOT NULL,
+            PRIMARY KEY (account, name));
+
+        CREATE TABLE IF NOT EXISTS scores (
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            board TEXT NOT NULL,
+            season INTEGER NOT NULL,
+            account INTEGER NOT NULL REFERENCES accounts ON DELETE CASCADE,
+            score INTEGER NOT NULL,
+            data TEXT NOT NULL,
+            is_paid INTEGER NOT NULL DEFAULT 0,
+            UNIQUE (account, board, season));
+        CREATE INDEX IF NOT EXISTS scores_by_place ON scores (board, season, score DESC, id);
+
+        CREATE TABLE IF NOT EXISTS posts (
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            account INTEGER NOT NULL REFERENCES accounts ON DELETE CASCADE,
+            type TEXT NOT NULL,
+            in_date TEXT NOT NULL,
+            expires_at INTEGER NOT NULL,
+            data TEXT NOT NULL);
+        CREATE INDEX IF NOT EXISTS posts_by_account ON posts (account);
+
+        CREATE TABLE IF NOT EXISTS notices (id INTEGER PRIMARY KEY AUTOINCREMENT, title TEXT NOT NULL UNIQUE, content TEXT NOT NULL);
+
+        CREATE TABLE IF NOT EXISTS coupons (code TEXT PRIMARY KEY, items TEXT NOT NULL, expires_at INTEGER);
+
+        CREATE TABLE IF NOT EXISTS redemptions (
+            account INTEGER NOT NULL REFERENCES accounts ON DELETE CASCADE,
+            code TEXT NOT NULL,
+            PRIMARY KEY (account, code));
+
+        CREATE TABLE IF NOT EXISTS slots (
+            account INTEGER NOT NULL REFERENCES accounts ON DELETE CASCADE,
+            name TEXT NOT NULL,
+            content TEXT NOT NULL,
+            PRIMARY KEY (account, name));
+
+        CREATE TABLE IF NOT EXISTS orders (
+            id TEXT PRIMARY KEY,
+            account INTEGER NOT NULL REFERENCES accounts ON DELETE CASCADE,
+            product TEXT NOT NULL,
+            placed_at INTEGER NOT NULL,
+            is_granted INTEGER NOT NULL DEFAULT 0,
+            is_confirmed INTEGER NOT NULL DEFAULT 0);
+        CREATE INDEX IF NOT EXISTS orders_by_account ON orders (account);
+
+        CREATE TABLE IF NOT EXISTS logs (
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            account INTEGER NOT NULL REFERENCES accounts ON DELETE CASCADE,
+            kind TEXT NOT NULL,
+            written_at INTEGER NOT NULL,
+            data TEXT NOT NULL);
+        CREATE INDEX IF NOT EXISTS logs_by_account ON logs (account, kind);
+        """;
+}
