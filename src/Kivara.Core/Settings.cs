@@ -40,6 +40,12 @@ public sealed partial record Settings
     /// <summary>The address, with its scheme, of the site that holds the terms and the privacy policy. Empty for none.</summary>
     public string WebHost { get; init; } = "";
 
+    /// <summary>Where the backend has a Google ID token checked. Empty leaves Google sign-in unavailable.</summary>
+    public string GoogleTokenInfoUrl { get; init; } = "";
+
+    /// <summary>The OAuth client for which a Google ID token must have been issued.</summary>
+    public string GoogleClientId { get; init; } = "";
+
     /// <summary>Opens the developer sign-in and tools. With it on, anyone who knows a developer id can enter that account.</summary>
     public bool DeveloperMode { get; init; }
 

@@ -9,5 +9,5 @@ internal static class Names
         name.Length is > 0 and <= MaxLength
         && name.All(char.IsLetterOrDigit)
         && !Util.IsSpecialText(name)
-        && !charts.bad_words.arrayTable.Any(word => name.Contains(word.Text, StringComparison.OrdinalIgnoreCase));
+        && !Util.IsBadText(charts, name);
 }

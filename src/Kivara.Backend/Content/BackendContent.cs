@@ -22,7 +22,7 @@ public sealed record BackendContent
 
         return new BackendContent
         {
-            StartingGoods = Items.From(Read("starting_goods.json")),
+            StartingGoods = Data_Item.ParseList(Read("starting_goods.json")),
             RankRewards = Read("rank_rewards.json").Members().ToDictionary(board => board.Key, board => SeasonRewards.From(board.Value)),
             Coupons = [.. Read("coupons.json").Elements().Select(Coupon.From)],
             Notices = [.. Read("notices.json").Elements().Select(notice => new Notice(notice["title"].Text(), notice["content"].Text()))],

@@ -34,7 +34,7 @@ public sealed partial class Player
     public void Grant(int idx, long count) => Grant(new Data_Item(idx, count));
 
     /// <summary>Grants the item or the items of a chart cell.</summary>
-    public void Grant(string cell, long times = 1) => Grant(Items.Parse(cell).Times(times));
+    public void Grant(string cell, long times = 1) => Grant(ItemLists.Parse(cell).Times(times));
 
     /// <summary>Gives the items and lists them, in this order, under "reward" in the reply.</summary>
     public void Grant(params IEnumerable<Data_Item> items)
@@ -58,7 +58,7 @@ public sealed partial class Player
     public void Charge(int idx, long count) => Charge(new Data_Item(idx, count));
 
     /// <summary>Charges the item or the items of a chart cell.</summary>
-    public void Charge(string cell, long times = 1) => Charge(Items.Parse(cell).Times(times));
+    public void Charge(string cell, long times = 1) => Charge(ItemLists.Parse(cell).Times(times));
 
     /// <summary>Takes the items and lists them under "use_items" in the reply, or refuses the command as not enough.</summary>
     public void Charge(params IEnumerable<Data_Item> items)

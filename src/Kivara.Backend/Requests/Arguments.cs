@@ -40,7 +40,7 @@ internal sealed class Arguments(JsonObject members)
     };
 
     public string Text(string name, int maxLength = MaxTextLength) =>
-        members[name].IsString() && members[name].Text() is var text && text.Length <= maxLength ? text : throw Bad(name);
+        members[name] is JsonValue value && value.Text() is var text && text.Length <= maxLength ? text : throw Bad(name);
 
     /// <summary>A member's name or number.</summary>
     public T Enum<T>(string name) where T : struct, Enum =>

@@ -4,7 +4,7 @@ namespace KIVARA.Backend;
 public sealed record Coupon(string Code, IReadOnlyList<Data_Item> Items, DateTimeOffset? Expiry = null)
 {
     internal static Coupon From(JsonNode json) =>
-        new(json["code"].Text(), Backend.Items.From(json["items"]), json["expiry"] is { } expiry ? GameCalendar.Parse(expiry.Text()) : null);
+        new(json["code"].Text(), Data_Item.ParseList(json["items"]), json["expiry"] is { } expiry ? GameCalendar.Parse(expiry.Text()) : null);
 }
 
 internal sealed class CouponBook(Transaction transaction)
@@ -23,7 +23,7 @@ internal sealed class CouponBook(Transaction transaction)
         if (transaction.Execute($"INSERT OR IGNORE INTO redemptions (account, code) VALUES ({account.Id}, {key})") == 0)
             throw new Refusal(E_RESULT.REWARD_COMPLETE, "coupon already redeemed");
 
-        return Items.Parse(items);
+        return Data_Item.ParseList(items);
     }
 
     private static string KeyOf(string code) => code.Trim().ToUpperInvariant();

@@ -1,13 +1,11 @@
 namespace KIVARA.Backend;
 
 /// <summary>Item lists as chart cells and replies spell them.</summary>
-public static class Items
+public static class ItemLists
 {
     /// <summary>A cell that holds an array of items, one item, or nothing.</summary>
-    public static List<Data_Item> Parse(string cell) => string.IsNullOrWhiteSpace(cell) ? [] : From(Json.Parse(cell));
-
-    public static List<Data_Item> From(JsonNode? json) =>
-        json is JsonObject ? [new Data_Item(json)] : [.. json.Elements().Select(item => new Data_Item(item))];
+    public static List<Data_Item> Parse(string cell) =>
+        cell.TrimStart().StartsWith('{') ? [new Data_Item(Json.Parse(cell))] : Data_Item.ParseList(cell);
 
     /// <summary>A product beyond 64 bits stays too large to be granted or charged, rather than wrapping around.</summary>
     public static List<Data_Item> Times(this IEnumerable<Data_Item> items, long times) =>

@@ -1,0 +1,92 @@
+using System.Diagnostics;
+
+namespace KIVARA.Backend.Tests;
+
+/// <summary>Kills a process that saves and sends commands without a pause, and looks at what it left.</summary>
+public sealed class CrashTests
+{
+    private const int Kills = 12;
+    private const int Ticket = (int)E_GOODS.RANK_TICKET;
+
+    private static readonly string[] SavedTables = [PlayerTable.Record, PlayerTable.Shop];
+    private static readonly string[] SavedColumns = ["best_rank", "mileage_random_daily_update_time"];
+
+    /// <summary>The process to kill. It prints each round once the round's command and save have both been answered.</summary>
+    public static async Task Main(string[] args)
+    {
+        using var backend = Open(args[0]);
+        var player = await SignIn(backend, args[0]);
+        string[] keys = [.. SavedTables.Select(table => player.Row(table)["inDate"].Text())];
+        for (long round = player.Count(Ticket) + 1; ; round++)
+        {
+            // Claiming writes three tables: the posts, the goods and the event record.
+            await EnsureOnePost(backend, player);
+            player.Succeeds("ReceivePostItemAll");
+            var save = await player.Client.UpdateRows(SavedTables.Select((table, i) => new RowUpdate(table, keys[i], new() { [SavedColumns[i]] = round })));
+            Console.WriteLine(save.IsSuccess ? round : throw new InvalidOperationException(save.Message));
+        }
+    }
+
+    [Fact]
+    public async Task A_killed_process_loses_nothing_that_was_answered_and_applies_nothing_by_half()
+    {
+        using var folder = new TemporaryFolder();
+        var random = new Random(7);
+        for (int kill = 0; kill < Kills; kill++)
+        {
+            long answered = await RunAndKill(folder.Path, TimeSpan.FromMilliseconds(random.NextDouble() * 40));
+
+            using var backend = Open(folder.Path);
+            var player = await SignIn(backend, folder.Path);
+            long[] saved = [.. SavedTables.Select((table, i) => player.Row(table).GetParseKeyLong(SavedColumns[i]))];
+            long tickets = player.Count(Ticket);
+            Assert.Equal(saved[0], saved[1]);
+            Assert.InRange(saved[0], answered, answered + 1);
+            Assert.InRange(tickets, answered, answered + 1);
+            Assert.Equal(tickets, player.Count(E_GOODS.PASS_RANK_EXP));
+
+            // Posts are numbered from 1, and every one before the waiting one must have paid exactly once.
+            await EnsureOnePost(backend, player);
+            Assert.Equal(tickets + 1, (await player.Client.Call(BackendOperation.Notifications, [])).Body["lastPost"].ToLong());
+        }
+    }
+
+    private static async Task<long> RunAndKill(string folder, TimeSpan delay)
+    {
+        var start = new ProcessStartInfo("dotnet", [typeof(CrashTests).Assembly.Location, folder]) { RedirectStandardOutput = true };
+        using var child = Process.Start(start)!;
+        string? first;
+        try
+        {
+            first = await child.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(60));
+            await Task.Delay(delay);
+            Assert.False(child.HasExited);
+        }
+        finally
+        {
+            child.Kill();
+            await child.WaitForExitAsync();
+        }
+
+        string[] lines = $"{first}\n{await child.StandardOutput.ReadToEndAsync()}".Split('\n');
+
+        // What follows the last line break was cut off by the kill.
+        return long.Parse(lines[^2]);
+    }
+
+    private static LocalBackend Open(string folder) => new(BackendOptions.InFolder(folder, new Settings()));
+
+    private static async Task<TestPlayer> SignIn(LocalBackend backend, string folder)
+    {
+        var client = new BackendClient(backend, folder, TimeProvider.System);
+        Assert.True((await client.SignInAsGuest()).IsSuccess);
+        return new TestPlayer(client, backend.Operator);
+    }
+
+    private static async Task EnsureOnePost(LocalBackend backend, TestPlayer player)
+    {
+        Data_Item[] items = [new(Ticket, 1), new((int)E_GOODS.PASS_RANK_EXP, 1)];
+        if (!(await player.Client.GetPosts(PostType.Admin)).Body["postList"].Elements().Any())
+            backend.Operator.SendPost(player.Client.UserId, new Post(PostType.Admin, "Round", "", items));
+    }
+}
