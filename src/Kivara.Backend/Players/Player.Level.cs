@@ -7,10 +7,7 @@ public sealed partial class Player
 
     private long PlayPoints => PlayPointRule.Current(Info.StoredPlayPoints, Info.PlayPointTime, _transaction.UnixNow);
 
-    private PlayPointRule PlayPointRule => new(
-        Charts.out_game_user_lv.GetData(Info.Level)?.Play_Point_Max ?? 0,
-        Charts.config_setting.Play_Point_Get,
-        Charts.config_setting.Play_Point_Get_Time_S);
+    private PlayPointRule PlayPointRule => PlayPointRule.For(Charts, Info.Level);
 
     /// <summary>Gives a new player a whole "player_info", with the play points full.</summary>
     internal void Initialize()
