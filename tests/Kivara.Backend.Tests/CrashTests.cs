@@ -12,7 +12,7 @@ public sealed class CrashTests
     private static readonly string[] SavedColumns = ["best_rank", "mileage_random_daily_update_time"];
 
     /// <summary>The process to kill. It prints each round once the round's command and save have both been answered.</summary>
-    public static async Task Main(string[] args)
+    internal static async Task Main(string[] args)
     {
         using var backend = Open(args[0]);
         var player = await SignIn(backend, args[0]);
