@@ -14,11 +14,11 @@ public sealed class BackendOperator
         _database.Run(transaction => transaction.Server.LatestVersion = (version, isForced));
 
     public void BlockPlayer(string userId, string reason, DateTimeOffset until) =>
-        _database.Run(transaction => transaction.Accounts.Block(AccountOf(transaction, userId), reason, until));
+        Run(userId, (transaction, account) => transaction.Accounts.Block(account, reason, until));
 
     public void BlockDevice(string deviceId) => _database.Run(transaction => transaction.Devices.Block(deviceId));
 
-    public void SendPost(string userId, Post post) => _database.Run(transaction => transaction.Mail.Send(AccountOf(transaction, userId).Id, post));
+    public void SendPost(string userId, Post post) => Run(userId, (transaction, account) => transaction.Mail.Send(account.Id, post));
 
     public void Publish(Notice notice) => _database.Run(transaction => transaction.Notices.Publish(notice));
 
@@ -28,15 +28,18 @@ public sealed class BackendOperator
     public IReadOnlyList<JsonObject> ReadLogs(string kind) => _database.Run(transaction => transaction.Logs.Read(kind));
 
     /// <summary>Changes a player's rows as a command would. A running game sees the change at its next login.</summary>
-    public void Edit(string userId, Action<Player> edit) => _database.Run(transaction =>
+    public void Edit(string userId, Action<Player> edit) => Run(userId, (transaction, account) =>
     {
-        var player = new Player(transaction, AccountOf(transaction, userId));
+        var player = new Player(transaction, account);
         edit(player);
         player.Save();
     });
 
     public T Read<T>(string userId, Func<Player, T> read) =>
         _database.Run(transaction => read(new Player(transaction, AccountOf(transaction, userId))));
+
+    internal void Run(string userId, Action<Transaction, Account> work) =>
+        _database.Run(transaction => work(transaction, AccountOf(transaction, userId)));
 
     private static Account AccountOf(Transaction transaction, string userId) =>
         transaction.Accounts.FindByUserId(userId) ?? throw new ArgumentException($"There is no player {userId}.", nameof(userId));

@@ -22,7 +22,8 @@ public sealed class CrashTests
             // Claiming writes three tables: the posts, the goods and the event record.
             await EnsureOnePost(backend, player);
             player.Succeeds("ReceivePostItemAll");
-            var save = await player.Client.UpdateRows(SavedTables.Select((table, i) => new RowUpdate(table, keys[i], new() { [SavedColumns[i]] = round })));
+            var save = await player.Client.UpdateRows(
+                SavedTables.Select((table, i) => new RowUpdate(table, keys[i], new() { [SavedColumns[i]] = round })));
             Console.WriteLine(save.IsSuccess ? round : throw new InvalidOperationException(save.Message));
         }
     }

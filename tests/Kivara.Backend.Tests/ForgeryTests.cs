@@ -25,7 +25,8 @@ public sealed class ForgeryTests : IDisposable
         _backend.Operator.SendPost(_victim.Client.UserId, new Post(PostType.Admin, "Gift", "", [new((int)E_GOODS.GOLD, 50)]));
         string postInDate = (await _victim.Client.GetPosts(PostType.Admin)).Body["postList"]![0]!["inDate"].Text();
         string victimId = _victim.Succeeds("Info")["gamerId"].Text();
-        var forged = new { userUUID = victimId, userOwnerInDate = _victim.InDate, timeDate = "2030-01-01T00:00:00.000+09:00", postType = "Admin", postInDate };
+        string timeDate = GameCalendar.Format(TestBackend.Start.AddYears(3));
+        var forged = new { userUUID = victimId, userOwnerInDate = _victim.InDate, timeDate, postType = "Admin", postInDate };
         string before = _player.AllRows() + _victim.AllRows();
 
         Assert.NotEqual(victimId, _player.Succeeds("Info", forged)["gamerId"].Text());
@@ -140,5 +141,6 @@ public sealed class ForgeryTests : IDisposable
     [Fact]
     public void Text_never_becomes_sql() => _player.IsRefused(E_RESULT.FAILED, "ReceiveCoupon", new { coupon = "' OR 1=1; --" });
 
-    private string TokenOf(string device) => Json.Parse(File.ReadAllText(Path.Combine(_backend.FolderOf(device), "credentials.json")))["token"].Text();
+    private string TokenOf(string device) =>
+        Json.Parse(File.ReadAllText(Path.Combine(_backend.FolderOf(device), "credentials.json")))["token"].Text();
 }

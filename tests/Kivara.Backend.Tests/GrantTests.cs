@@ -54,8 +54,12 @@ public sealed class GrantTests : IDisposable
     [InlineData(Player.DicePointItem, 9, "user_event_record/event_dice", """{"point":9}""")]
     [InlineData(10011, 2, "user_record/player_info/vip_time", "\"2027-01-08T12:00:00.000+09:00\"")]
     [InlineData(10008, 5, "user_record/player_info/play_point", "15")]
-    public void An_item_goes_where_the_client_looks_for_it(int item, long count, string path, string expected) =>
-        Assert.Equal(expected, path.Split('/').Aggregate((JsonNode?)Claim(new Data_Item(item, count)), (node, key) => node.Member(key)).ToJson());
+    public void An_item_goes_where_the_client_looks_for_it(int item, long count, string path, string expected)
+    {
+        JsonNode? reply = Claim(new Data_Item(item, count));
+
+        Assert.Equal(expected, path.Split('/').Aggregate<string, JsonNode?>(reply, Json.Member).ToJson());
+    }
 
     [Fact]
     public void A_lobby_background_is_unlocked()
@@ -85,7 +89,8 @@ public sealed class GrantTests : IDisposable
     [Fact]
     public void A_bookmark_is_owned_first_and_a_piece_afterwards_and_is_new_in_one_reply_only()
     {
-        Assert.Equal("""[{"id":3,"is_a":true,"lv":1,"is_f_a":true,"c":1}]""", Claim(new Data_Item(BookmarkItem, 2))["user_goods"]!["user_bookmark"].ToJson());
+        var goods = Claim(new Data_Item(BookmarkItem, 2))["user_goods"]!;
+        Assert.Equal("""[{"id":3,"is_a":true,"lv":1,"is_f_a":true,"c":1}]""", goods["user_bookmark"].ToJson());
         Assert.False(_player.Row(PlayerTable.Goods)["user_bookmark"]![0]!["is_f_a"].ToBool());
 
         var reply = Claim(new(BookmarkItem, 1), new(BookmarkItem + 1, 1));
@@ -135,7 +140,9 @@ public sealed class GrantTests : IDisposable
 
         _player.Edit(player => player.Charge("""{"idx": 10001, "count": 3}""", times: 2));
 
-        Assert.Equal("""[{"id":101,"c":8,"h_a":10,"h_u":2},{"id":102,"c":0,"h_a":4,"h_u":4}]""", _player.Row(PlayerTable.Goods)["item_info"].ToJson());
+        Assert.Equal(
+            """[{"id":101,"c":8,"h_a":10,"h_u":2},{"id":102,"c":0,"h_a":4,"h_u":4}]""",
+            _player.Row(PlayerTable.Goods)["item_info"].ToJson());
     }
 
     [Theory]

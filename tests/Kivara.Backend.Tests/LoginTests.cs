@@ -60,7 +60,9 @@ public sealed class LoginTests
 
         var reply = LogInAt(midnight);
         var record = reply["user_record"]!;
-        Assert.Equal("""[{"id":1,"c":1,"is_r":false,"is_t":true},{"id":2,"c":0,"is_r":false,"is_t":false}]""", record["mission_quest_daily"].ToJson());
+        Assert.Equal(
+            """[{"id":1,"c":1,"is_r":false,"is_t":true},{"id":2,"c":0,"is_r":false,"is_t":false}]""",
+            record["mission_quest_daily"].ToJson());
         Assert.Equal("""[{"id":1}]""", reply["mission_quest"].ToJson());
         Assert.Equal(midnight.AddDays(1).ToUnixTimeSeconds(), record["mission_quest_daily_update_time"].ToLong());
         Assert.Equal(0, record["challenge_stage_play"].ToInt());

@@ -65,7 +65,8 @@ internal static class AccountOperations
     [Operation(BackendOperation.SetPushToken)]
     public static JsonObject SetPushToken(Call call)
     {
-        call.Transaction.Accounts.SetPushToken(call.Account, call.Args.Has("pushToken") ? call.Args.Text("pushToken", MaxPushTokenLength) : null);
+        string? token = call.Args.Has("pushToken") ? call.Args.Text("pushToken", MaxPushTokenLength) : null;
+        call.Transaction.Accounts.SetPushToken(call.Account, token);
         return [];
     }
 

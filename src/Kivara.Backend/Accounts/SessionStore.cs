@@ -36,7 +36,7 @@ internal sealed class SessionStore(Transaction transaction)
     {
         var found = transaction.Query(
             $"SELECT * FROM sessions WHERE token_hash = {Secrets.Hash(token ?? "")}",
-            row => (Id: row.Number("id"), Account: row.Number("account"), Device: row.Text("device"), IsReplaced: row.Number("is_replaced") != 0));
+            row => (Id: row.Number("id"), Account: row.Number("account"), Device: row.Text("device"), IsReplaced: row.Bool("is_replaced")));
         if (found is not [var stored])
             throw new StatusRefusal(HttpStatusCode.Unauthorized, BackendMessage.BadToken);
 

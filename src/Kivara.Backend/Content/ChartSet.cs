@@ -1,6 +1,6 @@
 namespace KIVARA.Backend;
 
-/// <summary>The charts of a backend, both as it serves them and as its commands read them. It never changes, so backends can share one.</summary>
+/// <summary>The charts of a backend, as it serves them and as its commands read them. Unchanging, so backends can share one.</summary>
 public sealed class ChartSet
 {
     /// <summary>The name under which clients ask for the set.</summary>
@@ -23,7 +23,8 @@ public sealed class ChartSet
 
     internal IEnumerable<ServedChart> Served => _served.Value.Values;
 
-    public static ChartSet From(ChartFiles files) => new(() => TABLE.ChartNames.Select(name => new ServedChart(name, files.Read(name).ToJson())));
+    public static ChartSet From(ChartFiles files) =>
+        new(() => TABLE.ChartNames.Select(name => new ServedChart(name, files.Read(name).ToJson())));
 
     /// <summary>This set with one chart replaced by rows written as in a chart file.</summary>
     public ChartSet With(string chartName, string rows)

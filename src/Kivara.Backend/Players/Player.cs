@@ -48,7 +48,7 @@ public sealed partial class Player
     /// <param name="idx">The product's row in its chart.</param>
     public ShopEntry Product(string list, int idx) => new(Shop.Entry(list, idx));
 
-    /// <summary>Stores the changed rows, and returns what the client must hear: the changed columns by table, items, missions and level.</summary>
+    /// <summary>Stores the changed rows, and returns what the client must hear: changed columns, items, missions and level.</summary>
     internal JsonObject Save()
     {
         var news = new JsonObject();

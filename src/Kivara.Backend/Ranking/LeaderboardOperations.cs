@@ -57,7 +57,8 @@ internal static class LeaderboardOperations
     private static JsonObject Page(Call call, int seasonsAgo)
     {
         var board = BoardOf(call);
-        return call.Transaction.Leaderboards.Page(board, board.Season - seasonsAgo, call.Args.Int("offset", min: 0), call.Args.Count("count", MaxPageSize));
+        int count = call.Args.Count("count", MaxPageSize);
+        return call.Transaction.Leaderboards.Page(board, board.Season - seasonsAgo, call.Args.Int("offset", min: 0), count);
     }
 
     private static Board BoardOf(Call call) =>

@@ -32,7 +32,8 @@ internal sealed class Leaderboards(Transaction transaction)
 
         // Replacing gives the score a new id, and with it its turn among equal scores.
         transaction.Execute($"""
-            INSERT OR REPLACE INTO scores (board, season, account, score, data) VALUES ({board.Title}, {board.Season}, {player.Id}, {score}, {data})
+            INSERT OR REPLACE INTO scores (board, season, account, score, data)
+            VALUES ({board.Title}, {board.Season}, {player.Id}, {score}, {data})
             """);
     }
 

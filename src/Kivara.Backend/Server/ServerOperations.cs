@@ -44,7 +44,8 @@ internal static class ServerOperations
         if (call.Args.Text("folder") != ChartSet.Id)
             throw new StatusRefusal(HttpStatusCode.NotFound, "folder not found");
 
-        return Call.Rows(call.Transaction.Options.Charts.Served.Select(chart => new JsonObject { ["name"] = chart.Name, ["hash"] = chart.Hash }));
+        var charts = call.Transaction.Options.Charts.Served;
+        return Call.Rows(charts.Select(chart => new JsonObject { ["name"] = chart.Name, ["hash"] = chart.Hash }));
     }
 
     [Operation(BackendOperation.GetChart)]

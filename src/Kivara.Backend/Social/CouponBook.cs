@@ -18,7 +18,8 @@ internal sealed class CouponBook(Transaction transaction)
     public List<Data_Item> Redeem(Account account, string code)
     {
         string key = KeyOf(code);
-        string items = transaction.Text($"SELECT items FROM coupons WHERE code = {key} AND (expires_at IS NULL OR expires_at > {transaction.UnixNow})")
+        long now = transaction.UnixNow;
+        string items = transaction.Text($"SELECT items FROM coupons WHERE code = {key} AND (expires_at IS NULL OR expires_at > {now})")
             ?? throw new Refusal(E_RESULT.FAILED, "no such coupon");
         if (transaction.Execute($"INSERT OR IGNORE INTO redemptions (account, code) VALUES ({account.Id}, {key})") == 0)
             throw new Refusal(E_RESULT.REWARD_COMPLETE, "coupon already redeemed");

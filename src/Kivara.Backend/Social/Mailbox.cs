@@ -34,7 +34,7 @@ internal sealed class Mailbox(Transaction transaction)
             ["reservationDate"] = sent,
             ["sentDate"] = sent,
             ["inDate"] = inDate,
-            ["items"] = post.Items.ToJsonArray(item => new JsonObject { ["item"] = new JsonObject { ["Idx"] = item.Idx }, ["itemCount"] = item.Count }),
+            ["items"] = post.Items.ToJsonArray(Attach),
         };
         if (post.Titles != null)
             data["postTitle"] = Json.From(new Dictionary<string, string>(post.Titles) { ["fallback"] = "en" });
@@ -64,8 +64,12 @@ internal sealed class Mailbox(Transaction transaction)
 
     public void DeleteExpired() => transaction.Execute($"DELETE FROM posts WHERE expires_at <= {transaction.UnixNow}");
 
-    private static List<Data_Item> ItemsOf(SqlRow post) =>
-        [.. post.Object("data")["items"].Elements().Select(entry => new Data_Item(entry["item"].GetParseKeyInt("Idx"), entry["itemCount"].ToLong()))];
+    private static JsonObject Attach(Data_Item item) =>
+        new() { ["item"] = new JsonObject { ["Idx"] = item.Idx }, ["itemCount"] = item.Count };
+
+    private static Data_Item Detach(JsonNode attachment) => new(attachment["item"].GetParseKeyInt("Idx"), attachment["itemCount"].ToLong());
+
+    private static List<Data_Item> ItemsOf(SqlRow post) => [.. post.Object("data")["items"].Elements().Select(Detach)];
 
     private List<JsonObject> List(Account owner, PostType type) => transaction.Query(
         $"SELECT data FROM posts WHERE account = {owner.Id} AND type = {type.ToString()} AND expires_at > {transaction.UnixNow} ORDER BY id",

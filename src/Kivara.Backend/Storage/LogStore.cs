@@ -14,12 +14,14 @@ internal sealed class LogStore(Transaction transaction)
 
     public void Write(Account author, string kind, JsonObject fields)
     {
-        transaction.Execute($"INSERT INTO logs (account, kind, written_at, data) VALUES ({author.Id}, {kind}, {transaction.UnixNow}, {fields.ToJson()})");
+        transaction.Execute(
+            $"INSERT INTO logs (account, kind, written_at, data) VALUES ({author.Id}, {kind}, {transaction.UnixNow}, {fields.ToJson()})");
         transaction.Execute($"""
             DELETE FROM logs WHERE id IN (
                 SELECT id FROM logs WHERE account = {author.Id} AND kind = {kind} ORDER BY id DESC LIMIT -1 OFFSET {KeptOfEachKind})
             """);
     }
 
-    public List<JsonObject> Read(string kind) => transaction.Query($"SELECT data FROM logs WHERE kind = {kind} ORDER BY id", row => row.Object("data"));
+    public List<JsonObject> Read(string kind) =>
+        transaction.Query($"SELECT data FROM logs WHERE kind = {kind} ORDER BY id", row => row.Object("data"));
 }

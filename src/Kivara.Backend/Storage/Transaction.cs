@@ -90,7 +90,8 @@ internal sealed class Transaction(SqliteTransaction open, BackendOptions options
     private SqliteCommand Bind(FormattableString sql)
     {
         var command = open.Connection!.CreateCommand();
-        object[] names = [.. sql.GetArguments().Select((value, i) => command.Parameters.AddWithValue($"$p{i}", value ?? DBNull.Value).ParameterName)];
+        var bound = sql.GetArguments().Select((value, i) => command.Parameters.AddWithValue($"$p{i}", value ?? DBNull.Value));
+        object[] names = [.. bound.Select(parameter => parameter.ParameterName)];
         command.CommandText = string.Format(CultureInfo.InvariantCulture, sql.Format, names);
         return command;
     }
@@ -100,6 +101,8 @@ internal sealed class Transaction(SqliteTransaction open, BackendOptions options
 internal readonly struct SqlRow(SqliteDataReader reader)
 {
     public long Number(string column) => reader[column] as long? ?? 0;
+
+    public bool Bool(string column) => Number(column) != 0;
 
     public string Text(string column) => TextOrNull(column) ?? "";
 

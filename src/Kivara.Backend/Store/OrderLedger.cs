@@ -14,7 +14,8 @@ internal sealed class OrderLedger(Transaction transaction)
             throw new StatusRefusal(HttpStatusCode.Conflict, "purchase pending");
 
         var placed = new Order(Guid.NewGuid().ToString(), product, IsGranted: false);
-        transaction.Execute($"INSERT INTO orders (id, account, product, placed_at) VALUES ({placed.Id}, {call.Account.Id}, {product}, {transaction.UnixNow})");
+        transaction.Execute(
+            $"INSERT INTO orders (id, account, product, placed_at) VALUES ({placed.Id}, {call.Account.Id}, {product}, {transaction.UnixNow})");
         return placed.Describe();
     }
 
@@ -24,7 +25,8 @@ internal sealed class OrderLedger(Transaction transaction)
     [Operation(BackendOperation.ConfirmOrder)]
     public static JsonObject Confirm(Call call)
     {
-        if (call.Transaction.Execute($"UPDATE orders SET is_confirmed = 1 WHERE id = {call.Args.Text("orderId")} AND account = {call.Account.Id}") == 0)
+        string order = call.Args.Text("orderId");
+        if (call.Transaction.Execute($"UPDATE orders SET is_confirmed = 1 WHERE id = {order} AND account = {call.Account.Id}") == 0)
             throw new StatusRefusal(HttpStatusCode.NotFound, "order not found");
 
         return [];
@@ -46,7 +48,7 @@ internal sealed class OrderLedger(Transaction transaction)
 
     private List<Order> Unconfirmed(Account buyer) => transaction.Query(
         $"SELECT * FROM orders WHERE account = {buyer.Id} AND NOT is_confirmed ORDER BY rowid",
-        row => new Order(row.Text("id"), row.Text("product"), row.Number("is_granted") != 0));
+        row => new Order(row.Text("id"), row.Text("product"), row.Bool("is_granted")));
 
     private sealed record Order(string Id, string Product, bool IsGranted)
     {

@@ -1,0 +1,70 @@
+namespace KIVARA.Backend.Tests;
+
+public sealed class ChartCacheTests : IDisposable
+{
+    private readonly TestBackend _backend = new();
+
+    private string Folder => Path.Combine(_backend.FolderOf("phone"), "charts");
+
+    public void Dispose() => _backend.Dispose();
+
+    [Fact]
+    public async Task The_served_charts_load_and_only_what_differs_is_downloaded_again()
+    {
+        var cache = await CacheOver(_backend);
+        Assert.Equal(TABLE.ChartNames.Count, (await Update(cache)).Count);
+        Assert.Empty(await Update(cache));
+
+        File.WriteAllText(Path.Combine(Folder, "joker.json"), """[{"Idx""");
+        File.WriteAllText(Path.Combine(Folder, "retired.json"), "[]");
+        Assert.Null(cache.Load("joker"));
+        Assert.Equal(["joker"], await Update(cache));
+
+        var charts = cache.LoadAll()!;
+        var table = new TABLE();
+        Assert.Equal(TABLE.ChartNames.Order(StringComparer.Ordinal), charts.Select(chart => chart.Name));
+        Assert.All(charts, chart => Assert.True(table.Load(chart.Name, chart.Content), chart.Name));
+        Assert.NotNull(table.out_game_item.GetData((int)E_GOODS.GOLD));
+
+        cache.Reset();
+        Assert.Empty(cache.LoadAll()!);
+    }
+
+    [Theory]
+    [InlineData(500, "{}")]
+    [InlineData(200, """{"content": "[{}]"}""")]
+    public async Task A_failed_or_altered_download_leaves_the_cache_as_it_was(int status, string body)
+    {
+        var cache = await CacheOver(new Relay(request =>
+            request.Body.Contains("poker_hands") ? Task.FromResult(new BackendResponse(status, Body: body)) : _backend.Send(request)));
+
+        Assert.False((await cache.Update(await cache.List(ChartSet.Id))).IsSuccess);
+        Assert.Empty(cache.LoadAll()!);
+    }
+
+    [Fact]
+    public async Task A_chart_name_cannot_lead_out_of_the_cache()
+    {
+        var cache = await CacheOver(new Relay(request => request.Operation == BackendOperation.GetChart
+            ? Task.FromResult(new BackendResponse(200, Body: """{"content": "[]"}"""))
+            : _backend.Send(request)));
+        var list = Json.ParseObject($$"""{"rows": [{"name": "../escaped", "hash": "{{ChartCache.HashOf("[]")}}"}]}""");
+
+        Assert.False((await cache.Update(new BackendReply(200, "", list))).IsSuccess);
+        Assert.False(File.Exists(Path.Combine(_backend.FolderOf("phone"), "escaped.json")));
+    }
+
+    private static async Task<List<string>> Update(ChartCache cache)
+    {
+        var downloaded = new List<string>();
+        Assert.True((await cache.Update(await cache.List(ChartSet.Id), (_, _, name) => downloaded.Add(name))).IsSuccess);
+        return downloaded;
+    }
+
+    private async Task<ChartCache> CacheOver(IBackendTransport transport)
+    {
+        var client = _backend.Launch("phone", transport);
+        await client.SignInAsGuest();
+        return client.Charts;
+    }
+}
