@@ -20,7 +20,7 @@ public sealed partial class ArtLibrary
         foreach (string folder in Directory.Exists(root) ? Directory.GetDirectories(root) : [])
         {
             string atlas = Path.GetFileName(folder);
-            if (atlas == PartsFolder)
+            if (atlas is PartsFolder or FiguresFolder or MotionsFolder)
                 continue;
 
             foreach (string file in FilesIn(folder, "*.svg"))
@@ -28,6 +28,7 @@ public sealed partial class ArtLibrary
         }
 
         ReadAliases(Path.Combine(root, AliasFile));
+        IndexFigures(root);
     }
 
     public IEnumerable<string> Atlases => _atlases.Keys;

@@ -1,0 +1,149 @@
+using SkiaSharp;
+
+namespace KIVARA.Engine;
+
+/// <summary>
+/// Shows a <see cref="Engine.Figure"/>, fitted into the node's rectangle, and plays its animations. The tracks add up, and an
+/// animation that has ended holds its last pose until its track is given another.
+/// </summary>
+public class Rig : Node
+{
+    private const int TrackCount = 2;
+
+    private readonly RigEntry?[] _tracks = new RigEntry?[TrackCount];
+    private readonly Dictionary<string, string?> _attachments = [];
+    private (Matrix3x2 Matrix, Color Tint)[] _posed = [];
+
+    /// <summary>A rig of the figure's natural size.</summary>
+    public Rig(Figure? figure = null)
+    {
+        Figure = figure;
+        Size = figure?.Size ?? default;
+    }
+
+    /// <summary>Raised with the name of an event, such as "bullet", when an animation reaches it.</summary>
+    public event Action<RigEntry, string>? Event;
+
+    /// <summary>Setting it stops all tracks and keeps the node's size. Without a figure nothing is drawn.</summary>
+    public Figure? Figure
+    {
+        get;
+        set
+        {
+            field = value;
+            _posed = new (Matrix3x2, Color)[value?.Bones.Count ?? 0];
+            ClearTracks();
+        }
+    }
+
+    /// <summary>A skin that the figure lacks shows only what all its skins share.</summary>
+    public string Skin { get; set; } = "default";
+
+    public float TimeScale { get; set; } = 1;
+
+    public bool Has(string animation) => Figure?.Motions.ContainsKey(animation) == true;
+
+    /// <summary>The entry that was last played on a track, ended or not.</summary>
+    public RigEntry? Current(int track) => _tracks[track];
+
+    /// <summary>
+    /// Plays an animation on track 0 or 1 in place of what was there. One that the figure lacks completes on the next frame,
+    /// so that whatever waits for it goes on.
+    /// </summary>
+    public RigEntry Play(int track, string animation, bool loop = false, Action? onComplete = null)
+    {
+        var entry = new RigEntry(animation, Figure?.Motions.GetValueOrDefault(animation), loop);
+        entry.Completed += onComplete;
+
+        // Asking again for the loop that is running must not make the figure jump.
+        if (entry.Loops && _tracks[track] is { Loops: true } running && running.Motion == entry.Motion)
+            entry.Time = running.Time;
+
+        return _tracks[track] = entry;
+    }
+
+    public void ClearTrack(int track) => _tracks[track] = null;
+
+    /// <summary>Stops all tracks, which puts the figure at rest.</summary>
+    public void ClearTracks() => Array.Clear(_tracks);
+
+    /// <summary>Shows one of a slot's regions, or none.</summary>
+    public void SetAttachment(string slot, string? region) => _attachments[slot] = region;
+
+    /// <summary>Moves the animations on. The frame loop calls it while the rig is shown.</summary>
+    public void Advance(float seconds)
+    {
+        // An animation that a handler starts gets its first step in the next frame, whichever track it is on.
+        var (lower, upper) = (_tracks[0], _tracks[1]);
+        Advance(0, lower, seconds * TimeScale);
+        Advance(1, upper, seconds * TimeScale);
+    }
+
+    protected override void OnUpdate() => Advance(DeltaTime);
+
+    protected internal override void Draw(in DrawContext context) => DrawFigure(context);
+
+    /// <summary>Draws the current pose, fitted into the context's bounds.</summary>
+    public void DrawFigure(in DrawContext context)
+    {
+        if (Figure is not { } figure)
+            return;
+
+        float fit = Math.Min(context.Bounds.Width / figure.Box.Width, context.Bounds.Height / figure.Box.Height);
+        Pose(figure, Matrix3x2.CreateTranslation(-figure.Box.MidX, -figure.Box.MidY)
+            * Matrix3x2.CreateScale(fit)
+            * Matrix3x2.CreateTranslation(context.Bounds.MidX, context.Bounds.MidY));
+
+        var fitted = context with { PixelsPerUnit = context.PixelsPerUnit * fit };
+        for (int i = 0; i < figure.Layers.Count; i++)
+        {
+            var layer = figure.Layers[i];
+            var (matrix, tint) = _posed[layer.Bone];
+            if (tint.A <= 0 || !Shows(layer))
+                continue;
+
+            context.Canvas.Save();
+            context.Canvas.Concat(new SKMatrix(matrix.M11, matrix.M21, matrix.M31, matrix.M12, matrix.M22, matrix.M32, 0, 0, 1));
+            fitted.DrawSprite(layer.Sprite, layer.Box, tint);
+            context.Canvas.Restore();
+        }
+    }
+
+    private void Advance(int track, RigEntry? entry, float seconds)
+    {
+        if (entry == null || entry.IsComplete || entry != _tracks[track] || seconds <= 0)
+            return;
+
+        float from = entry.Time;
+        entry.Time += seconds;
+        if (entry is { Reverse: false, Motion.Events: { } events })
+        {
+            foreach (var (name, time) in events)
+            {
+                if ((from <= time && time < entry.Time) || (entry.Loops && time < entry.Time - entry.Length))
+                    Event?.Invoke(entry, name);
+            }
+        }
+
+        if (entry.Time >= entry.Length && entry == _tracks[track])
+            entry.FinishLap();
+    }
+
+    private void Pose(Figure figure, Matrix3x2 placement)
+    {
+        for (int i = 0; i < figure.Bones.Count; i++)
+        {
+            var bone = figure.Bones[i];
+            var pose = BonePose.Rest;
+            foreach (var entry in _tracks)
+                pose = entry == null ? pose : pose.Plus(entry.PoseOf(bone.Name));
+
+            var (matrix, tint) = bone.Parent < 0 ? (placement, Color.White) : _posed[bone.Parent];
+            _posed[i] = (pose.About(bone.Pivot) * matrix, pose.Tint * tint);
+        }
+    }
+
+    private bool Shows(FigureLayer layer) =>
+        (layer.Skins.Length == 0 || Array.IndexOf(layer.Skins, Skin) >= 0)
+        && (layer.Slot == null || _attachments.GetValueOrDefault(layer.Slot) == layer.Region);
+}

@@ -1,0 +1,113 @@
+using KIVARA.Testing;
+using SkiaSharp;
+
+namespace KIVARA.Engine.Tests;
+
+public sealed class RigTests : IDisposable
+{
+    private const string Drawing = """
+        <svg xmlns="http://www.w3.org/2000/svg" viewBox="-50 -50 100 100" data-motions="moves">
+          <g data-bone="body" data-pivot="0 0">
+            <g data-bone="arm" data-pivot="10 0"><rect x="25" y="-5" width="10" height="10" fill="#FF0000"/></g>
+            <rect data-skin="lit warm" x="-45" y="-45" width="10" height="10" fill="#00FF00"/>
+            <rect data-slot="badge" data-region="blue" x="-45" y="35" width="10" height="10" fill="#0000FF"/>
+          </g>
+        </svg>
+        """;
+
+    private const string Motions = """
+        {
+          "swing": { "length": 1, "events": { "whoosh": 0.5 }, "bones": { "arm": { "turn": [0, 90] } } },
+          "step": { "like": "swing", "bones": { "body": { "x": [-20] } } },
+          "rise": { "length": 2, "bones": { "body": { "y": [0, -30, 0] } } }
+        }
+        """;
+
+    private readonly TemporaryFolder _folder = new();
+    private readonly List<string> _heard = [];
+    private readonly Rig _rig;
+
+    public RigTests()
+    {
+        File.WriteAllText(Path.Combine(Directory.CreateDirectory(Path.Combine(_folder.Path, "figures")).FullName, "doll.svg"), Drawing);
+        File.WriteAllText(Path.Combine(Directory.CreateDirectory(Path.Combine(_folder.Path, "motions")).FullName, "moves.json"), Motions);
+        _rig = new Rig(new ArtLibrary(_folder.Path).FindFigure("doll"));
+        _rig.Event += (_, name) => _heard.Add(name);
+    }
+
+    public void Dispose() => _folder.Dispose();
+
+    [Fact]
+    public void Bones_carry_their_children_and_tracks_add_up_while_an_ended_one_holds_its_pose()
+    {
+        Assert.Equal(SKColors.Red, ColorAt(30, 0));
+
+        _rig.Play(0, "step");
+        _rig.Play(1, "rise", loop: true);
+        _rig.Advance(3);
+
+        Assert.Equal(SKColors.Red, ColorAt(-10, -10));
+        Assert.Equal(0, ColorAt(30, 0).Alpha);
+    }
+
+    [Theory]
+    [InlineData(false, false, 1, "whoosh done")]
+    [InlineData(false, true, 1, "done")]
+    [InlineData(true, false, 1, "whoosh done whoosh done")]
+    [InlineData(false, false, 0.3f, "whoosh")]
+    [InlineData(false, false, 0, "")]
+    public void Events_and_completion_come_once_a_lap(bool loop, bool reverse, float timeScale, string expected)
+    {
+        _rig.TimeScale = timeScale;
+        _rig.Play(0, "swing", loop, () => _heard.Add("done")).Reverse = reverse;
+
+        for (int i = 0; i < 9; i++)
+            _rig.Advance(0.25f);
+
+        Assert.Equal(expected, string.Join(' ', _heard));
+    }
+
+    [Fact]
+    public void A_completion_handler_can_chain_an_animation_and_a_reversed_one_ends_at_its_start()
+    {
+        _rig.Play(0, "swing", onComplete: () => _rig.Play(0, "swing").Reverse = true);
+
+        _rig.Advance(1);
+        Assert.Equal(SKColors.Red, ColorAt(10, 20));
+
+        _rig.Advance(1);
+        Assert.Equal(SKColors.Red, ColorAt(30, 0));
+    }
+
+    [Fact]
+    public void A_replaced_animation_never_completes_and_an_unknown_one_does_at_once()
+    {
+        _rig.Play(0, "swing", onComplete: () => _heard.Add("swing"));
+        _rig.Play(0, "unknown", loop: true, () => _heard.Add("unknown"));
+
+        _rig.Advance(0.01f);
+        _rig.Advance(5);
+
+        Assert.Equal(["unknown"], _heard);
+    }
+
+    [Fact]
+    public void Skins_and_attachments_choose_what_is_drawn()
+    {
+        Assert.Equal([0, 0], [ColorAt(-40, -40).Alpha, ColorAt(-40, 40).Alpha]);
+
+        _rig.Skin = "warm";
+        _rig.SetAttachment("badge", "blue");
+
+        Assert.Equal([SKColors.Lime, SKColors.Blue], [ColorAt(-40, -40), ColorAt(-40, 40)]);
+    }
+
+    private SKColor ColorAt(int x, int y)
+    {
+        using var bitmap = new SKBitmap(200, 200);
+        using var canvas = new SKCanvas(bitmap);
+        canvas.Clear();
+        _rig.DrawFigure(new DrawContext(canvas, SKRect.Create(200, 200), Color.White, PixelsPerUnit: 1, Zoom: 1));
+        return bitmap.GetPixel(100 + 2 * x, 100 + 2 * y);
+    }
+}
