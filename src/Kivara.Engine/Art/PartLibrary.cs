@@ -13,7 +13,7 @@ internal sealed partial class PartLibrary(IEnumerable<string> files)
     /// <summary>Makes a picture self-contained by adding the parts that it refers to, and those that they refer to.</summary>
     public XElement Compose(XElement picture)
     {
-        var known = picture.Descendants().Attributes("id").Select(id => id.Value).ToHashSet();
+        var known = InnerIds(picture).ToHashSet();
         var wanted = new Queue<string>(References(picture));
         var definitions = new XElement(picture.Name.Namespace + "defs");
         while (wanted.TryDequeue(out string? id))
@@ -24,6 +24,7 @@ internal sealed partial class PartLibrary(IEnumerable<string> files)
                 throw new InvalidDataException($"No part is named {id}.");
 
             definitions.Add(new XElement(part));
+            known.UnionWith(InnerIds(part));
             foreach (string next in References(part))
                 wanted.Enqueue(next);
         }
@@ -31,6 +32,8 @@ internal sealed partial class PartLibrary(IEnumerable<string> files)
         picture.AddFirst(definitions);
         return picture;
     }
+
+    private static IEnumerable<string> InnerIds(XElement element) => element.Descendants().Attributes("id").Select(id => id.Value);
 
     private static IEnumerable<string> References(XElement element)
     {
