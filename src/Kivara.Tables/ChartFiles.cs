@@ -48,9 +48,11 @@ public sealed class ChartFiles(string folder)
 
     /// <summary>A new table with every chart of the folder loaded.</summary>
     /// <exception cref="InvalidDataException">A chart does not load whole.</exception>
-    public TABLE LoadTable(Version? clientVersion = null)
+    public TABLE LoadTable(Version? clientVersion = null) => LoadInto(new TABLE(clientVersion));
+
+    /// <inheritdoc cref="LoadTable"/>
+    public TABLE LoadInto(TABLE table)
     {
-        var table = new TABLE(clientVersion);
         foreach (string chartName in TABLE.ChartNames)
             Load(table, chartName, ReadText(chartName));
 

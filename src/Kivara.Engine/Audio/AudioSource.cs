@@ -1,15 +1,15 @@
 namespace KIVARA.Engine;
 
-/// <summary>A mono sound. Its samples, from -1 to 1, are made on first use.</summary>
+/// <summary>A mono sound. Its samples, from -1 to 1, are made in the background on first use.</summary>
 public sealed class AudioClip(string name, Func<float[]> synthesize)
 {
     public const int SampleRate = 32000;
 
-    private readonly Lazy<float[]> _samples = new(synthesize);
+    private readonly Lazy<Task<float[]>> _samples = new(() => Task.Run(synthesize));
 
     public string Name { get; } = name;
 
-    public float[] Samples => _samples.Value;
+    public Task<float[]> Samples => _samples.Value;
 }
 
 /// <summary>Where sound goes: the sound card, or nowhere.</summary>

@@ -1,0 +1,147 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using KIVARA.Engine;
+using Raylib_cs;
+
+namespace KIVARA.Desktop;
+
+/// <summary>The native window: it runs the frame loop and is the engine's platform.</summary>
+public sealed class GameWindow : IPlatform, IDisposable
+{
+    /// <summary>The share of the monitor's height that leaves room for the title bar and a task bar.</summary>
+    private const float TallestShare = 0.9f;
+
+    private const int MinimisedPollMilliseconds = 100;
+
+    private readonly GlSurface _surface = new();
+    private readonly SpeakerOutput _speaker = new();
+    private volatile bool _isAskedToEnd;
+
+    private GameWindow() { }
+
+    public string Version => GameVersion.Text;
+
+    public CultureInfo SystemLanguage { get; } = CultureInfo.CurrentUICulture;
+
+    public string Clipboard
+    {
+        get => Raylib.GetClipboardText_() ?? "";
+        set => Raylib.SetClipboardText(value);
+    }
+
+    public IAudioOutput Audio => _speaker;
+
+    public Quaternion? Attitude => null;
+
+    public Vector2 DisplaySize => MonitorSize();
+
+    public int DisplayRefreshRate => Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+
+    public bool IsFullScreen
+    {
+        get => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        set
+        {
+            if (value != IsFullScreen)
+                Raylib.ToggleBorderlessWindowed();
+        }
+    }
+
+    public Vector2 PixelSize => new(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+
+    /// <summary>Opens the window in the shape of <paramref name="canvas"/>, as tall as fits the monitor.</summary>
+    public static GameWindow Open(string title, Vector2 canvas)
+    {
+        Display.Require();
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow | DensityFlag());
+        Raylib.InitWindow((int)canvas.X / 2, (int)canvas.Y / 2, title);
+        if (!Raylib.IsWindowReady())
+            throw new StartupException("no window could be opened. The game needs OpenGL 3.3.");
+
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize((int)canvas.X / 4, (int)canvas.Y / 4);
+        var size = canvas * (MonitorSize().Y * TallestShare / canvas.Y);
+        var window = new GameWindow();
+        window.ResizeWindow((int)size.X, (int)size.Y);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        return window;
+    }
+
+    public void ResizeWindow(int width, int height)
+    {
+        var corner = Raylib.GetMonitorPosition(Raylib.GetCurrentMonitor()) + Vector2.Max(Vector2.Zero, (MonitorSize() - new Vector2(width, height)) / 2);
+        Raylib.SetWindowSize(width, height);
+        Raylib.SetWindowPosition((int)corner.X, (int)corner.Y);
+    }
+
+    public void OpenWebPage(Uri address)
+    {
+        string opener = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+        try
+        {
+            Process.Start(new ProcessStartInfo(opener, [address.AbsoluteUri]) { UseShellExecute = false })?.Dispose();
+        }
+        catch (System.ComponentModel.Win32Exception failure)
+        {
+            Debug.LogWarning($"No browser could be opened: {failure.Message}");
+        }
+    }
+
+    /// <summary>A desktop has nothing to vibrate.</summary>
+    public void Play(Haptic haptic) { }
+
+    /// <summary>Runs frames until the window is closed, the game quits or the process is asked to end, and then closes the application.</summary>
+    public void Run(App app)
+    {
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, AskToEnd);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, AskToEnd);
+        var input = new WindowInput(app);
+        var pacer = new FramePacer();
+        while (!Raylib.WindowShouldClose() && !app.IsQuitRequested && !_isAskedToEnd)
+        {
+            app.SetPaused(Raylib.IsWindowMinimized());
+            _speaker.Update(app.IsPaused);
+            if (app.IsPaused)
+            {
+                Thread.Sleep(MinimisedPollMilliseconds);
+                Raylib.PollInputEvents();
+                continue;
+            }
+
+            input.Forward();
+            app.Step(pacer.NextFrame(app.TargetFrameRate));
+            Present(app);
+        }
+
+        app.Close();
+    }
+
+    /// <summary>Draws the application, shows the picture and collects the window's events.</summary>
+    public void Present(App app)
+    {
+        if (app.Viewport.ScreenSize != PixelSize)
+            app.Viewport.ScreenSize = PixelSize;
+
+        Raylib.BeginDrawing();
+        app.Render(_surface.Begin((int)PixelSize.X, (int)PixelSize.Y));
+        _surface.End();
+        Raylib.EndDrawing();
+    }
+
+    public void Dispose()
+    {
+        _speaker.Dispose();
+        _surface.Dispose();
+        Raylib.CloseWindow();
+    }
+
+    // Only macOS measures windows in points; elsewhere they are in pixels already, and the canvas is drawn at whatever size they have.
+    private static ConfigFlags DensityFlag() => OperatingSystem.IsMacOS() ? ConfigFlags.HighDpiWindow : 0;
+
+    private static Vector2 MonitorSize() => new(Raylib.GetMonitorWidth(Raylib.GetCurrentMonitor()), Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor()));
+
+    private void AskToEnd(PosixSignalContext signal) => _isAskedToEnd = signal.Cancel = true;
+}

@@ -1,0 +1,49 @@
+using SkiaSharp;
+
+namespace KIVARA.Desktop;
+
+/// <summary>Lets Skia draw straight into the window's framebuffer.</summary>
+internal sealed class GlSurface : IDisposable
+{
+    private const uint Rgba8 = 0x8058;
+    private const int StencilBits = 8;
+    private const long TextureBudget = 96 << 20;
+
+    private readonly GRContext _context;
+    private GRBackendRenderTarget? _target;
+    private SKSurface? _surface;
+    private SKCanvas? _canvas;
+
+    public GlSurface()
+    {
+        _context = GRContext.CreateGl(GRGlInterface.Create()) ?? throw new StartupException("the graphics driver offers no usable OpenGL.");
+        _context.SetResourceCacheLimit(TextureBudget);
+    }
+
+    public SKCanvas Begin(int width, int height)
+    {
+        _context.ResetContext();
+        (width, height) = (Math.Max(width, 1), Math.Max(height, 1));
+        if (_canvas != null && _target?.Width == width && _target.Height == height)
+            return _canvas;
+
+        ReleaseTarget();
+        _target = new GRBackendRenderTarget(width, height, sampleCount: 0, StencilBits, new GRGlFramebufferInfo(0, Rgba8));
+        _surface = SKSurface.Create(_context, _target, GRSurfaceOrigin.BottomLeft, SKColorType.Rgba8888);
+        return _canvas = _surface.Canvas;
+    }
+
+    public void End() => _context.Flush();
+
+    public void Dispose()
+    {
+        ReleaseTarget();
+        _context.Dispose();
+    }
+
+    private void ReleaseTarget()
+    {
+        _surface?.Dispose();
+        _target?.Dispose();
+    }
+}

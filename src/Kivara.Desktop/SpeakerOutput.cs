@@ -1,0 +1,65 @@
+using KIVARA.Engine;
+using Raylib_cs;
+
+namespace KIVARA.Desktop;
+
+/// <summary>Mixes the playing sources into one stream on a thread of its own. Without a sound card it stays silent.</summary>
+internal sealed class SpeakerOutput : IAudioOutput, IDisposable
+{
+    private const int BufferSamples = 1024;
+
+    private readonly Mixer _mixer = new();
+    private readonly Thread _thread;
+    private volatile bool _isOpen = true;
+    private volatile bool _isPaused;
+    private volatile bool _hasDevice = true;
+
+    public SpeakerOutput()
+    {
+        _thread = new Thread(Stream) { Name = "Audio", IsBackground = true };
+        _thread.Start();
+    }
+
+    public void Play(AudioSource source)
+    {
+        if (_hasDevice)
+            _mixer.Play(source);
+    }
+
+    public void Stop(AudioSource source) => _mixer.Stop(source);
+
+    public void Update(bool isPaused) => _isPaused = isPaused;
+
+    public void Dispose()
+    {
+        _isOpen = false;
+        _thread.Join();
+    }
+
+    private unsafe void Stream()
+    {
+        Raylib.InitAudioDevice();
+        if (!Raylib.IsAudioDeviceReady())
+        {
+            _hasDevice = false;
+            Debug.Log("No sound card: the game runs silent.");
+            return;
+        }
+
+        Raylib.SetAudioStreamBufferSizeDefault(BufferSamples);
+        var stream = Raylib.LoadAudioStream(AudioClip.SampleRate, sampleSize: 32, channels: 1);
+        Raylib.PlayAudioStream(stream);
+        float* buffer = stackalloc float[BufferSamples];
+        for (; _isOpen; Thread.Sleep(_isPaused ? 100 : 5))
+        {
+            while (!_isPaused && Raylib.IsAudioStreamProcessed(stream))
+            {
+                _mixer.Fill(new Span<float>(buffer, BufferSamples));
+                Raylib.UpdateAudioStream(stream, buffer, BufferSamples);
+            }
+        }
+
+        Raylib.UnloadAudioStream(stream);
+        Raylib.CloseAudioDevice();
+    }
+}

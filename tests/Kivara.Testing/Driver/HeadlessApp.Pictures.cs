@@ -1,0 +1,55 @@
+using SkiaSharp;
+
+namespace KIVARA.Testing;
+
+public partial class HeadlessApp
+{
+    /// <summary>The texts on show, without their tags, within a node or everywhere.</summary>
+    public List<string> Texts(Node? within = null) =>
+        [.. (within ?? App.Root).FindAll<Label>().Select(label => label.PlainText).Where(text => text.Length > 0)];
+
+    public SKImage Render()
+    {
+        var size = App.Viewport.ScreenSize;
+        using var surface = SKSurface.Create(new SKImageInfo((int)size.X, (int)size.Y));
+        App.Root.UpdateLayout();
+        App.Render(surface.Canvas);
+        return surface.Snapshot();
+    }
+
+    /// <summary>Writes artifacts/screens/&lt;name&gt;.png, and fails if a text on show does not fit its label.</summary>
+    public void SaveScreenshot(string name)
+    {
+        using var image = Render();
+        Save(image, name);
+        if (All<Label>().Find(label => label.Overflows) is { } overflowing)
+            throw new DriverException($"The text \"{overflowing.Text}\" does not fit {overflowing}, which is {overflowing.Size}.");
+    }
+
+    /// <summary>Plays on, and writes frames that lie <paramref name="seconds"/> apart side by side at half size.</summary>
+    public void SaveStrip(string name, int frames, float seconds)
+    {
+        var cell = App.Viewport.ScreenSize / 2;
+        using var strip = SKSurface.Create(new SKImageInfo((int)cell.X * frames, (int)cell.Y));
+        for (int i = 0; i < frames; i++, Play(seconds))
+        {
+            using var frame = Render();
+            strip.Canvas.DrawImage(frame, SKRect.Create(i * cell.X, 0, cell.X, cell.Y), new SKSamplingOptions(SKFilterMode.Linear));
+        }
+
+        using var image = strip.Snapshot();
+        Save(image, name);
+    }
+
+    private static void Save(SKImage image, string name)
+    {
+        var folder = Directory.CreateDirectory(Path.Combine(ContentFolder.Root, "..", "artifacts", "screens"));
+        using var pixels = image.PeekPixels();
+        using var png = pixels.Encode(new SKPngEncoderOptions(SKPngEncoderFilterFlags.Sub, zLibLevel: 2))!;
+
+        // Test processes run side by side and may picture the same screen.
+        string draft = Path.Combine(folder.FullName, Path.GetRandomFileName());
+        File.WriteAllBytes(draft, png.ToArray());
+        File.Move(draft, Path.Combine(folder.FullName, Path.GetFileName(name) + ".png"), overwrite: true);
+    }
+}
