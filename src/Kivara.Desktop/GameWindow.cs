@@ -13,7 +13,7 @@ public sealed class GameWindow : IPlatform, IDisposable
     /// <summary>The share of the monitor's height that leaves room for the title bar and a task bar.</summary>
     private const float TallestShare = 0.9f;
 
-    private const int MinimisedPollMilliseconds = 100;
+    private const int MinimisedPollRate = 10;
 
     private readonly GlSurface _surface = new();
     private readonly SpeakerOutput _speaker = new();
@@ -54,7 +54,7 @@ public sealed class GameWindow : IPlatform, IDisposable
     /// <summary>Opens the window in the shape of <paramref name="canvas"/>, as tall as fits the monitor.</summary>
     public static GameWindow Open(string title, Vector2 canvas)
     {
-        Display.Require();
+        X11.RequireDisplay();
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow | DensityFlag());
         Raylib.InitWindow((int)canvas.X / 2, (int)canvas.Y / 2, title);
@@ -100,35 +100,34 @@ public sealed class GameWindow : IPlatform, IDisposable
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, AskToEnd);
         var input = new WindowInput(app);
         var pacer = new FramePacer();
+        float unplayed = 0;
         while (!Raylib.WindowShouldClose() && !app.IsQuitRequested && !_isAskedToEnd)
         {
+            float seconds = pacer.NextFrame(app.IsPaused ? MinimisedPollRate : app.TargetFrameRate);
+            input.Poll();
             app.SetPaused(Raylib.IsWindowMinimized());
-            _speaker.Update(app.IsPaused);
+            _speaker.IsPaused = app.IsPaused;
+            unplayed += seconds;
             if (app.IsPaused)
-            {
-                Thread.Sleep(MinimisedPollMilliseconds);
-                Raylib.PollInputEvents();
                 continue;
-            }
 
-            input.Forward();
-            app.Step(pacer.NextFrame(app.TargetFrameRate));
+            app.Step(unplayed);
+            unplayed = 0;
             Present(app);
         }
 
         app.Close();
     }
 
-    /// <summary>Draws the application, shows the picture and collects the window's events.</summary>
+    /// <summary>Draws the application and shows the picture.</summary>
     public void Present(App app)
     {
         if (app.Viewport.ScreenSize != PixelSize)
             app.Viewport.ScreenSize = PixelSize;
 
-        Raylib.BeginDrawing();
         app.Render(_surface.Begin((int)PixelSize.X, (int)PixelSize.Y));
         _surface.End();
-        Raylib.EndDrawing();
+        Raylib.SwapScreenBuffer();
     }
 
     public void Dispose()

@@ -22,11 +22,12 @@ internal sealed class GlSurface : IDisposable
 
     public SKCanvas Begin(int width, int height)
     {
-        _context.ResetContext();
         (width, height) = (Math.Max(width, 1), Math.Max(height, 1));
         if (_canvas != null && _target?.Width == width && _target.Height == height)
             return _canvas;
 
+        // Raylib sets its own viewport when the window is resized.
+        _context.ResetContext();
         ReleaseTarget();
         _target = new GRBackendRenderTarget(width, height, sampleCount: 0, StencilBits, new GRGlFramebufferInfo(0, Rgba8));
         _surface = SKSurface.Create(_context, _target, GRSurfaceOrigin.BottomLeft, SKColorType.Rgba8888);

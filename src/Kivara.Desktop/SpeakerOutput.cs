@@ -11,7 +11,6 @@ internal sealed class SpeakerOutput : IAudioOutput, IDisposable
     private readonly Mixer _mixer = new();
     private readonly Thread _thread;
     private volatile bool _isOpen = true;
-    private volatile bool _isPaused;
     private volatile bool _hasDevice = true;
 
     public SpeakerOutput()
@@ -20,6 +19,8 @@ internal sealed class SpeakerOutput : IAudioOutput, IDisposable
         _thread.Start();
     }
 
+    public bool IsPaused { get; set; }
+
     public void Play(AudioSource source)
     {
         if (_hasDevice)
@@ -27,8 +28,6 @@ internal sealed class SpeakerOutput : IAudioOutput, IDisposable
     }
 
     public void Stop(AudioSource source) => _mixer.Stop(source);
-
-    public void Update(bool isPaused) => _isPaused = isPaused;
 
     public void Dispose()
     {
@@ -50,9 +49,9 @@ internal sealed class SpeakerOutput : IAudioOutput, IDisposable
         var stream = Raylib.LoadAudioStream(AudioClip.SampleRate, sampleSize: 32, channels: 1);
         Raylib.PlayAudioStream(stream);
         float* buffer = stackalloc float[BufferSamples];
-        for (; _isOpen; Thread.Sleep(_isPaused ? 100 : 5))
+        for (; _isOpen; Thread.Sleep(IsPaused ? 100 : 5))
         {
-            while (!_isPaused && Raylib.IsAudioStreamProcessed(stream))
+            while (!IsPaused && Raylib.IsAudioStreamProcessed(stream))
             {
                 _mixer.Fill(new Span<float>(buffer, BufferSamples));
                 Raylib.UpdateAudioStream(stream, buffer, BufferSamples);

@@ -5,7 +5,7 @@ using Raylib_cs;
 namespace KIVARA.Desktop;
 
 /// <summary>Passes the mouse and the keyboard on to the engine.</summary>
-internal sealed class WindowInput
+internal sealed class WindowInput(App app)
 {
     private static readonly (KeyboardKey Pressed, Key Meant)[] EditingKeys =
     [
@@ -14,30 +14,27 @@ internal sealed class WindowInput
         (KeyboardKey.Home, Key.Home), (KeyboardKey.End, Key.End),
     ];
 
-    private readonly App _app;
-    private readonly MouseButtonHook _button;
     private Vector2 _lastMouse;
+    private bool _isButtonDown;
     private bool _isEscapeDown;
-
-    public WindowInput(App app)
-    {
-        _app = app;
-        _button = new MouseButtonHook(OnButton);
-    }
 
     private static bool IsShortcutHeld =>
         Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)
         || Raylib.IsKeyDown(KeyboardKey.LeftSuper) || Raylib.IsKeyDown(KeyboardKey.RightSuper);
 
-    public void Forward()
+    /// <summary>Collects the window's events.</summary>
+    public void Poll()
     {
-        ForwardPosition();
-        _button.Poll();
+        foreach (var (isDown, position) in X11.PeekButtonEvents())
+            ForwardMouse(position, isDown);
+
+        Raylib.PollInputEvents();
+        ForwardMouse(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
         if (Raylib.GetMouseWheelMove() is not 0 and var notches)
-            _app.Input.TurnWheel(notches);
+            app.Input.TurnWheel(notches);
 
         for (int character; (character = Raylib.GetCharPressed()) != 0;)
-            _app.Input.Type(char.ConvertFromUtf32(character));
+            app.Input.Type(char.ConvertFromUtf32(character));
 
         // The queue also holds keys that went down and up again within one frame.
         for (KeyboardKey key; (key = (KeyboardKey)Raylib.GetKeyPressed()) != KeyboardKey.Null;)
@@ -46,13 +43,13 @@ internal sealed class WindowInput
         foreach (var (pressed, meant) in EditingKeys)
         {
             if (Raylib.IsKeyPressedRepeat(pressed))
-                _app.Input.Hit(meant);
+                app.Input.Hit(meant);
         }
 
         if (_isEscapeDown && !Raylib.IsKeyDown(KeyboardKey.Escape))
         {
             _isEscapeDown = false;
-            _app.Input.Hit(Key.Back);
+            app.Input.Hit(Key.Back);
         }
     }
 
@@ -60,32 +57,28 @@ internal sealed class WindowInput
     {
         _isEscapeDown |= key == KeyboardKey.Escape;
         if (key is KeyboardKey.C or KeyboardKey.V && IsShortcutHeld)
-            _app.Input.Hit(key == KeyboardKey.C ? Key.Copy : Key.Paste);
+            app.Input.Hit(key == KeyboardKey.C ? Key.Copy : Key.Paste);
 
         foreach (var (pressed, meant) in EditingKeys)
         {
             if (pressed == key)
-                _app.Input.Hit(meant);
+                app.Input.Hit(meant);
         }
     }
 
-    private void OnButton(bool isDown)
+    private void ForwardMouse(Vector2 position, bool isDown)
     {
-        ForwardPosition();
-        if (isDown)
-            _app.Input.PressPointer();
-        else
-            _app.Input.ReleasePointer();
-    }
+        if (position != _lastMouse)
+        {
+            var windowSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            app.Input.MovePointer(app.Viewport.PixelToWorld(position * app.Viewport.ScreenSize / windowSize));
+        }
 
-    private void ForwardPosition()
-    {
-        var mouse = Raylib.GetMousePosition();
-        if (mouse == _lastMouse)
-            return;
+        if (isDown && !_isButtonDown)
+            app.Input.PressPointer();
+        else if (!isDown && _isButtonDown)
+            app.Input.ReleasePointer();
 
-        _lastMouse = mouse;
-        var windowSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        _app.Input.MovePointer(_app.Viewport.PixelToWorld(mouse * _app.Viewport.ScreenSize / windowSize));
+        (_lastMouse, _isButtonDown) = (position, isDown);
     }
 }

@@ -1,0 +1,73 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
+namespace KIVARA.Desktop;
+
+/// <summary>The two things that Raylib does not do for us on Linux.</summary>
+internal static unsafe class X11
+{
+    private const string Library = "libX11.so.6";
+    private const int ButtonPress = 4;
+    private const int ButtonRelease = 5;
+    private const int LeftButton = 1;
+    private const int EventSizeInLongs = 24;
+
+    private static readonly List<(bool IsDown, Vector2 Position)> Peeked = [];
+
+    /// <summary>Raylib crashes where there is no display, so that is found out first.</summary>
+    public static void RequireDisplay()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        if (!NativeLibrary.TryLoad(Library, out _))
+            throw new StartupException($"{Library} is not installed.");
+
+        // The connection stays open, since a server resets when its only client leaves.
+        if (XOpenDisplay(0) == 0)
+            throw new StartupException("there is no display to open its window on. Start it from a desktop, or set DISPLAY.");
+    }
+
+    /// <summary>
+    /// The presses and releases of the left button that are waiting to be polled. Raylib keeps only the button's latest state, which
+    /// loses a click that is shorter than a frame, as a tap on a touchpad can be.
+    /// </summary>
+    public static List<(bool IsDown, Vector2 Position)> PeekButtonEvents()
+    {
+        Peeked.Clear();
+        if (OperatingSystem.IsLinux() && glXGetCurrentDisplay() is not 0 and var display)
+        {
+            long* unused = stackalloc long[EventSizeInLongs];
+            _ = XCheckIfEvent(display, unused, &NoteButtonEvent, 0);
+        }
+
+        return Peeked;
+    }
+
+    // Accepting no event leaves the queue as it is.
+    [UnmanagedCallersOnly]
+    private static int NoteButtonEvent(nint display, XButtonEvent* queued, nint argument)
+    {
+        if (queued->Type is ButtonPress or ButtonRelease && queued->Button == LeftButton)
+            Peeked.Add((queued->Type == ButtonPress, new Vector2(queued->X, queued->Y)));
+
+        return 0;
+    }
+
+    [DllImport(Library)]
+    private static extern nint XOpenDisplay(nint name);
+
+    [DllImport(Library)]
+    private static extern int XCheckIfEvent(nint display, long* found, delegate* unmanaged<nint, XButtonEvent*, nint, int> accepts, nint argument);
+
+    [DllImport("libGL.so.1")]
+    private static extern nint glXGetCurrentDisplay();
+
+    [StructLayout(LayoutKind.Explicit)]
+    private readonly struct XButtonEvent
+    {
+        [FieldOffset(0)] public readonly int Type;
+        [FieldOffset(64)] public readonly int X;
+        [FieldOffset(68)] public readonly int Y;
+        [FieldOffset(84)] public readonly int Button;
+    }
+}
