@@ -1,0 +1,87 @@
+namespace KIVARA;
+
+/// <summary>A centred row of a few reward cells.</summary>
+public class UIRewardListSubitem : Row
+{
+    public const int PerRow = 5;
+
+    private readonly UIFixedListGeneric<UIRewardSubItem> _fixedRewards;
+    private readonly int _slots;
+
+    public UIRewardListSubitem(int slots = PerRow, float side = UIRewardSubItem.Side) : base(12)
+    {
+        (_slots, Height) = (slots, side);
+        _fixedRewards = new(this, () => new UIRewardSubItem(side));
+    }
+
+    /// <param name="inListIndex">The number of this row in its list.</param>
+    public void Set(int inListIndex, IReadOnlyList<Data_Item> items) =>
+        _fixedRewards.Make(Math.Min(_slots, items.Count), (i, cell) => cell.Set(inListIndex * _slots + i, items[i]));
+}
+
+/// <summary>Any number of reward cells in a row that is centred while they fit and scrolls sideways when they do not.</summary>
+public sealed class UIRewardBoard : Node
+{
+    private readonly UIDynamicScrollView<UIRewardSubItem> _scroll;
+    private float _maxWidth;
+
+    public UIRewardBoard(float side = UIRewardSubItem.Side) =>
+        this.Tall(side + 8).Filling().Add(_scroll = new UIDynamicScrollView<UIRewardSubItem>(() => new(side), Axis.Horizontal, spacing: 12).Tall(side + 8));
+
+    /// <summary>Keeps the row narrower than the board.</summary>
+    public void SetMaxWidth(float width) => _maxWidth = width;
+
+    public void Set(IReadOnlyList<Data_Item> items)
+    {
+        _scroll.Make(items.Count, (i, cell) => cell.Set(i, items[i]));
+        _scroll.ScrollToStart();
+    }
+
+    public override void UpdateLayout()
+    {
+        _scroll.Width = Math.Min(_scroll.ContentLength, _maxWidth > 0 ? _maxWidth : Width);
+        base.UpdateLayout();
+    }
+}
+
+/// <summary>Rewards under a caption, with a check mark over them once they have been had. It goes on paper.</summary>
+public abstract class TitledRewardBoard : Column
+{
+    private readonly UIText _textTitle = Kit.Text(TextStyles.PaperCaption);
+    private readonly Node _rewards;
+    private readonly Image _trCheck = Kit.Icon("icon_check", 72).Floating().At(Anchor.Bottom, 0, 14).Hidden();
+
+    protected TitledRewardBoard(Node rewards) : base(8) => this.Filling().With(Kit.Divider(_textTitle), _rewards = rewards, _trCheck);
+
+    public void Set(string title, IReadOnlyList<Data_Item> items, bool isCheck)
+    {
+        (_textTitle.Text, _trCheck.Active, _rewards.Alpha) = (title, isCheck, isCheck ? 0.5f : 1);
+        InitRewards(items);
+    }
+
+    protected abstract void InitRewards(IReadOnlyList<Data_Item> items);
+}
+
+/// <summary>Shows up to six rewards.</summary>
+public sealed class UIFlatRewardBoard : TitledRewardBoard
+{
+    private readonly UIRewardListSubitem _fixedRewards;
+
+    public UIFlatRewardBoard() : this(new UIRewardListSubitem(slots: 6, side: 84)) { }
+
+    private UIFlatRewardBoard(UIRewardListSubitem row) : base(row) => _fixedRewards = row;
+
+    protected override void InitRewards(IReadOnlyList<Data_Item> items) => _fixedRewards.Set(0, items);
+}
+
+/// <summary>Shows any number of rewards.</summary>
+public sealed class UIDynamicFlatRewardBoard : TitledRewardBoard
+{
+    private readonly UIRewardBoard _clearRewardBoard;
+
+    public UIDynamicFlatRewardBoard(float side = UIRewardSubItem.Side) : this(new UIRewardBoard(side)) { }
+
+    private UIDynamicFlatRewardBoard(UIRewardBoard board) : base(board) => _clearRewardBoard = board;
+
+    protected override void InitRewards(IReadOnlyList<Data_Item> items) => _clearRewardBoard.Set(items);
+}
