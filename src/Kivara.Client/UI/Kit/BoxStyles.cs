@@ -18,6 +18,11 @@ public static class BoxStyles
     public static readonly BoxStyle Disc = Card with { Radius = BoxStyle.Round };
     public static readonly BoxStyle EmptySlot = Well with { Radius = 12, IsDashed = true };
 
+    /// <summary>The frames of reward cells.</summary>
+    public static readonly BoxStyle Item = Card with { Border = Palette.Silver, BorderWidth = 4 };
+    public static readonly BoxStyle PieceItem = Item with { Border = Palette.Chips };
+    public static readonly BoxStyle RareItem = Item with { Border = Palette.Violet };
+
     public static readonly BoxStyle Paper = new(Palette.Paper, Palette.PaperDeep) { Radius = 30, Border = Palette.BrassDeep, BorderWidth = 5 };
     public static readonly BoxStyle PaperInlay = new(Color.Clear) { Radius = 18, Border = Palette.PaperEdge, BorderWidth = 2 };
     public static readonly BoxStyle PaperRow = new(Palette.PaperRow) { Radius = 14 };

@@ -13,6 +13,10 @@ public static class Kit
 
     public const float HeaderHeight = 108;
 
+    /// <summary>One burst of brass sparkles, for something won.</summary>
+    public static readonly ParticleStyle SparkleBurst =
+        new() { Burst = 14, Shape = ParticleShape.Sparkle, Speed = 380, Size = 30, Colors = [Palette.Brass, Palette.BrassDeep, Color.White] };
+
     public static UIText Text(TextStyle style, int textId = 0) => new(style, textId);
 
     public static UIRichText Paragraph(TextStyle style, int textId = 0) => new(style, textId);
@@ -93,15 +97,15 @@ public static class Kit
     public static Row ListRow(params IEnumerable<Node> children) => Row(14, children).On(BoxStyles.PaperRow, new(18, 0)).Filling().Tall(68);
 
     /// <summary>A caption between two rules, on paper.</summary>
-    public static Row Divider(int textId) => Row(18, Rule(), Text(TextStyles.PaperCaption, textId), Rule()).Filling();
+    public static Row Divider(int textId) => Divider(Text(TextStyles.PaperCaption, textId));
 
-    public static InputField Input(int placeholderId)
-    {
-        var placeholder = Text(TextStyles.PaperQuiet, placeholderId).AlignedTo(Anchor.Left);
-        var field = new InputField(TextStyles.PaperMessage, placeholder, new(20, 4)).Tall(72).Filling();
-        field.Add(new Box(BoxStyles.Field).Stretched()).MoveToBack();
-        return field;
-    }
+    public static Row Divider(UIText caption) => Row(18, Rule(), caption, Rule()).Filling();
+
+    public static UIRichInputField Input(int placeholderId) => new(placeholderId);
+
+    /// <summary>Brass sparkles that keep twinkling over an area.</summary>
+    public static ParticleEmitter Sparkles(Vector2 area) =>
+        new(SparkleBurst with { Burst = 5, Rate = 7, Speed = 30, Life = 1.1f, Area = area }) { PlaysWhenShown = true };
 
     /// <summary>A scrolling column; give it a height or let it grow.</summary>
     public static ScrollView Scroll(float spacing, params IEnumerable<Node> children) => new ScrollView(Column(spacing, children)).Filling();

@@ -31,6 +31,7 @@ public static class Palette
     public static readonly Color MultDeep = Color.Rgb(0xC81414);
     public static readonly Color Silver = Color.Rgb(0xAEB6C8);
     public static readonly Color Violet = Color.Rgb(0xB467FF);
+    public static readonly Color Vip = new(0, 1, 0);
 
     public static readonly Color Spade = Ink;
     public static readonly Color Heart = Color.Rgb(0xD62F4B);

@@ -7,15 +7,15 @@ namespace KIVARA;
 public sealed class UIShaker(IReadOnlyList<Node> shakers, float duration = 0.5f, float magnitude = 50, float frequency = 20, float damping = 1)
 {
     /// <summary>Where each shaking node belongs: taken by the first shake on it, and put back by the last.</summary>
-    private static readonly ConditionalWeakTable<Node, Rest> OriginalPositions = [];
+    private static readonly ConditionalWeakTable<Node, RestPose> OriginalPositions = [];
 
     public IReadOnlyList<Node> Shakers { get; } = shakers;
 
     /// <summary>A routine for <see cref="Routines.Run"/>. However it ends, the nodes are left where they belong.</summary>
     public async Task Shake(CancellationToken token)
     {
-        (Node Node, Rest Rest)[] held = [.. Shakers.Select(node => (node, OriginalPositions.GetValue(node, _ => new Rest(node.Position))))];
-        Array.ForEach(held, entry => entry.Rest.Shakes++);
+        (Node Node, RestPose Pose)[] held = [.. Shakers.Select(node => (node, OriginalPositions.GetValue(node, _ => new RestPose(node.Position))))];
+        Array.ForEach(held, entry => entry.Pose.Shakes++);
         try
         {
             for (float time = 0; time < duration; time += GameTime.Delta)
@@ -33,7 +33,7 @@ public sealed class UIShaker(IReadOnlyList<Node> shakers, float duration = 0.5f,
         }
     }
 
-    private static void ResetTransform((Node Node, Rest Rest)[] held)
+    private static void ResetTransform((Node Node, RestPose Pose)[] held)
     {
         foreach (var (node, rest) in held)
         {
@@ -43,7 +43,7 @@ public sealed class UIShaker(IReadOnlyList<Node> shakers, float duration = 0.5f,
         }
     }
 
-    private sealed class Rest(Vector2 position)
+    private sealed class RestPose(Vector2 position)
     {
         public Vector2 Position { get; } = position;
 
