@@ -1,0 +1,63 @@
+using System.Globalization;
+using Google.Protobuf;
+using KIVARA.Protocol;
+using static KIVARA.ZubActionLogPayloadHelper;
+
+namespace KIVARA;
+
+/// <summary>Keeps what the player does in memory and uploads it in batches. A batch that does not arrive is lost.</summary>
+public sealed class ZubUserActionLogManager
+{
+    private readonly Queue<ZubActionLog> _actionLogQueue = [];
+
+    public static ZubUserActionLogManager Instance { get; } = new();
+
+    /// <summary>A time as the log writes it, and as the player reads the end of a block.</summary>
+    public static string TimeText(DateTimeOffset time) => time.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
+
+    public void AddActionLog(ZubActionLog entry)
+    {
+        entry.Payload["time"] = CreateString("time", TimeText(Managers.Time.GetTime()));
+        _actionLogQueue.Enqueue(entry);
+    }
+
+    public void AddUIOpenLog(string uiName) => AddActionLog(new(ZUB_ANALYTICS_LOG_EVENT_TYPE.LOG_UI_OPEN, CreateString("ui_name", uiName)));
+
+    public void AddLoginLog()
+    {
+        var account = Managers.UserData.Account;
+        AddActionLog(new(
+            ZUB_ANALYTICS_LOG_EVENT_TYPE.LOG_LOGIN,
+            CreateString("ad_id", ManagerAnalytics.ADID),
+            CreateString("device_id", ManagerGame.GetDeviceID()),
+            CreateString("user_id", account.UserUUID),
+            CreateString("user_register_date", TimeText(Managers.Time.StringToDateTimeByClearDayOffset(account.UserInDate)))));
+    }
+
+    public void AddUserGoodsLog()
+    {
+        var player = Managers.UserData;
+        var entry = new ZubActionLog(
+            ZUB_ANALYTICS_LOG_EVENT_TYPE.USER_CURRENCY_DATA,
+            CreateInt("user_ziveviv_lv", player.Record.dataPlayerClientInfo.LabLevel),
+            CreateString("goods_data", player.Goods.ToJson()),
+            CreateBool("is_purchase", player.Shop.IsPurchaseProduct()));
+        entry.Payload.Insert(1, "user_lv", CreateInt("user_level", player.Record.dataPlayerInfo.Level));
+        AddActionLog(entry);
+    }
+
+    public void ClearLogQueue() => _actionLogQueue.Clear();
+
+    /// <summary>Sends the queue, ending with the player's goods. The request leaves before this returns, since a quit may follow.</summary>
+    public void UploadActionLog()
+    {
+        if (_actionLogQueue.Count == 0)
+            return;
+
+        AddUserGoodsLog();
+        var batch = new ZubActionLogQueue_PROTO { Logs = { _actionLogQueue.Select(entry => entry.ToProto()) } };
+        ClearLogQueue();
+        string logs = Convert.ToBase64String(ZstdHelper.Compress(batch.ToByteArray()));
+        Managers.Backend.FunctionSystem(new() { ["logs"] = logs, ["code"] = "UploadActionLogs" }).Forget();
+    }
+}

@@ -1,0 +1,151 @@
+using System.Collections.Concurrent;
+using System.Net;
+
+namespace KIVARA;
+
+/// <summary>The gateway to the backend. This part starts its client, checks the server and fetches the charts.</summary>
+public sealed partial class ManagerBackEnd : ServiceManager, IDisposable
+{
+    private const string ChartSetId = "2322";
+    private const string ChartSetKey = "backend_table_id";
+    private const int TextNewPost = 51437;
+    private const int TextNewNotice = 51438;
+
+    /// <summary>The backend client raises its events on any thread; a frame runs one of these.</summary>
+    private readonly ConcurrentQueue<Action> mainThreadQueue = [];
+
+    private string _tableId = "";
+
+    /// <summary>Raised for a condition that ends the whole session, such as maintenance.</summary>
+    public event Action<E_RESULT>? CallbackError;
+
+    private static BackendClient Client => Managers.Services.Backend;
+
+    public override Task Load()
+    {
+        NotificationConnect();
+        return Task.CompletedTask;
+    }
+
+    public void Dispose() => Logger.Sink = null;
+
+    public void Update()
+    {
+        if (mainThreadQueue.TryDequeue(out var action))
+            action();
+
+        Client.Notifications.Update(GameTime.UnscaledDelta);
+        UpdateChat();
+    }
+
+    public async Task<E_RESULT> ServerStatus()
+    {
+        var reply = await Client.GetServerStatus().OnLaterFrame();
+        if (!reply.IsSuccess)
+            return E_RESULT.FAILED;
+        if (reply.Body["serverStatus"] is not { } status)
+            return E_RESULT.SERVER_OFFLINE;
+
+        return (ServerState)status.ToInt() switch
+        {
+            ServerState.Online => E_RESULT.SUCCESS,
+            ServerState.Offline => E_RESULT.SERVER_OFFLINE,
+            ServerState.Maintenance => E_RESULT.SERVER_MAINTENANCE,
+            _ => E_RESULT.SERVER_ERROR,
+        };
+    }
+
+    public async Task<E_RESULT> VersionCheck()
+    {
+        var reply = await Client.GetLatestVersion().OnLaterFrame();
+        if (!reply.IsSuccess)
+            return reply.Is(HttpStatusCode.NotFound, BackendMessage.VersionNotFound) ? E_RESULT.VERSION_NOTING : E_RESULT.FAILED;
+        if (Managers.Game.ClientVersion >= Version.Parse(reply.Body["version"].Text()))
+            return E_RESULT.SUCCESS;
+
+        return reply.Body["type"].Text() switch
+        {
+            "1" => E_RESULT.VERSION_OPTIONAL,
+            "2" => E_RESULT.VERSION_LIMIT,
+            _ => E_RESULT.VERSION_NOTING,
+        };
+    }
+
+    /// <summary>Brings the device's copy of the charts up to date.</summary>
+    public async Task<E_RESULT> TableDownload(ChartProgress? progress = null)
+    {
+        if (Preferences.Current.GetString(ChartSetKey) != _tableId)
+        {
+            Client.Charts.Reset();
+            Preferences.Current.SetString(ChartSetKey, _tableId);
+        }
+
+        var list = await Client.Charts.List(_tableId).OnLaterFrame();
+        return list.IsSuccess && (await Client.Charts.Update(list, progress).OnLaterFrame()).IsSuccess ? E_RESULT.SUCCESS : E_RESULT.FAILED;
+    }
+
+    /// <summary>Loads the cached charts in name order, up to the first that fails.</summary>
+    public async Task<E_RESULT> TableLoad()
+    {
+        if (await Wait.OnWorker(Client.Charts.LoadAll) is not { } charts)
+            return E_RESULT.FAILED;
+
+        foreach (var (name, content) in charts)
+        {
+            if (content is not JsonArray rows)
+                return E_RESULT.TABLE_ERROR;
+            if (!Managers.Table.Load(name, rows))
+                return E_RESULT.FAILED;
+        }
+
+        return E_RESULT.SUCCESS;
+    }
+
+    public void NotificationConnect()
+    {
+        var channel = Client.Notifications;
+        if (channel.IsConnected)
+            return;
+
+        channel.ServerStateChanged += OnServerStateChanged;
+        channel.NoticeCreated += () => mainThreadQueue.Enqueue(AnnounceNotice);
+        channel.PostCreated += () => mainThreadQueue.Enqueue(AnnouncePost);
+        channel.Connect();
+    }
+
+    public void PushRegister(string? token)
+    {
+        if (!string.IsNullOrEmpty(token))
+            Client.RegisterPushToken(token).Forget();
+    }
+
+    public void PushDelete() => Client.DeletePushToken().Forget();
+
+    protected override async Task<bool> StartService()
+    {
+        _tableId = ChartSetId;
+        var client = Client;
+        if (!(await client.Initialize(ManagerGame.GetDeviceID()).OnLaterFrame()).IsSuccess)
+            return false;
+
+        // Nothing waits for a game log, and one that is lost is not sent again.
+        Logger.Sink = (type, fields) => _ = client.InsertGameLog(type, fields);
+        return true;
+    }
+
+    private static void AnnounceNotice() => Managers.UI.NoticeSendQueue.Enqueue(Managers.UI.GetText(TextNewNotice));
+
+    private static void AnnouncePost()
+    {
+        Managers.UI.PostNoticeSendQueue.Enqueue(Managers.UI.GetText(TextNewPost));
+        Managers.Social.SetPostNotification(true);
+    }
+
+    partial void UpdateChat();
+
+    private void OnServerStateChanged(ServerState state)
+    {
+        if (state != ServerState.Online)
+            RaiseError(E_RESULT.SERVER_MAINTENANCE);
+    }
+}

@@ -1,0 +1,110 @@
+namespace KIVARA;
+
+// What a returning player is offered and told on entering the lobby.
+public sealed partial class SceneMain
+{
+    private const int FirstChapter = 1;
+    private const int AnySeason = -1;
+    private const int TextContinueRankedRun = 51511;
+
+    /// <summary>Shows the next popup that is due. Each is given this to call when it closes.</summary>
+    public void StartEvent()
+    {
+        var parameters = new OpenParams { ["onCloseEvent"] = (Action)StartEvent };
+        if (Managers.Game.IsPensionFundEternalRewardCondition())
+            Managers.UI.ShowPopup("ui_pension_fund_eternal", EUI_LoadType.SHOP_POPUP, parameters);
+        else if (Managers.Game.IsPensionFundDailyRewardCondition())
+            Managers.UI.ShowPopup("ui_pension_fund_daily", EUI_LoadType.SHOP_POPUP, parameters);
+        else if (!TryShowAttendance(parameters))
+            Managers.Promotion.TryOpenRoadDungeonStartDialog();
+    }
+
+    /// <summary>Has the server close the events that have ended, and shows what their leftover coins were exchanged for.</summary>
+    public async Task ResetEvent()
+    {
+        var reply = await Managers.Backend.Request("EventReset");
+        if (!reply.IsSuccess || reply.Data.Member("event_exchange_reward") is not { } exchanged)
+            return;
+
+        var items = exchanged.Elements().Select(item => new DataEventExchangeItem(item)).ToList();
+        Managers.UI.ShowPopup("ui_event_coin_exchange_result_popup", EUI_LoadType.EVENT, new() { ["exchangeList"] = items });
+    }
+
+    private static bool TryShowAttendance(OpenParams parameters)
+    {
+        var promotion = Managers.Promotion;
+        foreach (int eventIdx in promotion.GetAttendEventIdxList())
+        {
+            if (!promotion.IsAttendCondition(eventIdx) || promotion.GetData(eventIdx, AnySeason) is not { } attendance)
+                continue;
+
+            parameters["eventIdx"] = eventIdx;
+            Managers.UI.ShowPopup(attendance.GetSettingData().GetParseKeyString("prefab_name"), EUI_LoadType.EVENT_ATTEND, parameters);
+            return true;
+        }
+
+        return false;
+    }
+
+    private static void OfferSavedRankedRun()
+    {
+        if (Managers.Time.GetTimeUnixTimestamp() >= Managers.Rank.GetSeasonEndServerCheckStartTime().ToUnixTimeSeconds())
+        {
+            GiveUp();
+        }
+        else if (Managers.Battle.CheckRankContinuing() is (true, var run))
+        {
+            Managers.UI.ShowChoice2(TextContinueRankedRun, Continue, GiveUp);
+
+            void Continue()
+            {
+                Managers.Battle.RankContinuingSaveData = run;
+                Managers.UI.ShowPopup("ui_rank_battle_field", EUI_LoadType.BATTLE, []);
+            }
+        }
+
+        static void GiveUp()
+        {
+            Preferences.Current.SetString(ManagerRank.AutoSaveKey, "");
+            Preferences.Current.Save();
+        }
+    }
+
+    private static void UpdateCareer()
+    {
+        var player = Managers.UserData;
+        var (career, clientInfo) = (player.Record.dataPlayerCareerInfo, player.Record.dataPlayerClientInfo);
+        int week = Managers.Time.GetWeekID();
+        bool isNewWeek = career.UpdateWeekId != week;
+        if (isNewWeek)
+        {
+            if (career.UpdateWeekId == 0)
+                player.InitUserCareer_LocalData();
+
+            player.UpdateUserCareer_PastRanking();
+            career.UpdateWeekId = week;
+        }
+
+        bool lacksBreakthroughs = clientInfo.BreakThroughCount < 1;
+        if (lacksBreakthroughs)
+            clientInfo.BreakThroughCount = player.Goods.GetTotalEnchanceCount();
+
+        if (isNewWeek || lacksBreakthroughs)
+            Managers.UI.RefreshUI(EUI_RefreshType.ACCOUNT);
+
+        player.Record.UpdateGradeType();
+    }
+
+    private void EnterLobby()
+    {
+        OfferSavedRankedRun();
+        UpdateCareer();
+        if (Managers.Social.NoticeData is { Count: > 0 })
+            Managers.UI.ShowPopup("ui_notices_popup", EUI_LoadType.COMMON);
+
+        if (Managers.Game.IsChapterOpenCondition(Managers.Game.GetChapterData(ETB_CHAPTER_TYPE.SCENARIO, FirstChapter)))
+            StartEvent();
+
+        ResetEvent().Forget();
+    }
+}

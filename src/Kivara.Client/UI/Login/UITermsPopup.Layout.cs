@@ -1,0 +1,19 @@
+namespace KIVARA;
+
+partial class UITermsPopup
+{
+    private const int TextTitle = 720020;
+    private const int TextAgree = 720021;
+
+    private UIHyperlinkText _textDesc = null!;
+
+    protected override Node Layout()
+    {
+        _isClosedMe = true;
+        return Kit.Popup(
+            TextTitle,
+            onClose: null,
+            _textDesc = new UIHyperlinkText(TextStyles.PaperMessage, OpenLink),
+            Kit.PrimaryButton(TextAgree, OnClickAgree));
+    }
+}
