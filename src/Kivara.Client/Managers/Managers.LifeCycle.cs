@@ -119,7 +119,7 @@ public sealed partial class Managers
         {
             _userData.ClientDataSave();
             _userData.ServerDataSaveAllSync();
-            ZubUserActionLogManager.UploadActionLog().Forget();
+            ZubUserActionLogManager.Instance.UploadActionLog();
         }
 
         _contentPush.SetScheduleList();

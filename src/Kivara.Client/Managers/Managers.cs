@@ -46,7 +46,7 @@ public sealed partial class Managers : Singleton<Managers>
 
     public static ManagerEngineServices EngineServices => Inst._engineServices;
 
-    public static ManagerMobileServices MobileAnalytics => Inst._mobileAnalytics;
+    public static ManagerMobileServices MobileServices => Inst._mobileAnalytics;
 
     public static ManagerAD AD => Inst._ad;
 

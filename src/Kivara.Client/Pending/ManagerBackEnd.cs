@@ -1,9 +1,7 @@
 namespace KIVARA;
 
-public sealed partial class ManagerBackEnd : ManagerBase
+public sealed partial class ManagerBackEnd
 {
-    public void Update() { }
-
     public void ChatClientDispose() { }
 
     public void UpdateAvatar(int avatar) { }

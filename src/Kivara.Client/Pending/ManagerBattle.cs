@@ -26,4 +26,14 @@ public sealed partial class ManagerBattle : ManagerBase
 
     public int GetAbilityItemSelectCountUp(
         EvaluateContext context, List<InGameAbility> abilities, ETB_ABILITY_TYPE type, bool isConditionTurn) => 0;
+
+    public Protocol.RankAutoSaveData_PROTO? RankContinuingSaveData { get; set; }
+
+    public (bool IsValid, Protocol.RankAutoSaveData_PROTO? Run) CheckRankContinuing() => (false, null);
+
+    public bool IsBossRushOpen() => false;
+
+    public int GetRankBossRushSeason() => 0;
+
+    public InGameTutorialBase? GetCurrentStageInGameTutorial() => null;
 }

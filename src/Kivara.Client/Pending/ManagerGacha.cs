@@ -1,3 +1,6 @@
 namespace KIVARA;
 
-public sealed partial class ManagerGacha : ManagerBase;
+public sealed partial class ManagerGacha : ManagerBase
+{
+    public void GachaFreeReset() { }
+}

@@ -1,3 +1,6 @@
 namespace KIVARA;
 
-public sealed partial class ManagerIAP : ManagerBase;
+public sealed partial class ManagerIAP : ManagerBase
+{
+    public void RestorePurchases() { }
+}

@@ -10,4 +10,14 @@ public sealed partial class ManagerPromotion : ManagerBase
     public bool IsEventChapterClear(UTBIn_Game_Chapter_Record chapter) => false;
 
     public Data_Item? GetStageEventReward(UTBIn_Game_Stage_Record stage) => null;
+
+    public void Reset() { }
+
+    public List<int> GetAttendEventIdxList() => [];
+
+    public bool IsAttendCondition(int eventIdx) => false;
+
+    public UTBOut_Game_Event_Record? GetData(int idx, int order) => null;
+
+    public void TryOpenRoadDungeonStartDialog() { }
 }

@@ -1,3 +1,16 @@
 namespace KIVARA;
 
-public sealed partial class ManagerShop : ManagerBase;
+public sealed partial class ManagerShop : ManagerBase
+{
+    public bool AddTimingData(ETB_TIMING_PACK_TYPE type, int condition) => false;
+
+    public void CashReset() { }
+
+    public void ResetMileage() { }
+
+    public void ResetRankingProduct() { }
+
+    public void ResetTiming() { }
+
+    public void UpdateTimingInfoDataList() { }
+}

@@ -4,7 +4,7 @@ namespace KIVARA;
 public sealed partial class SceneMain
 {
     private const int FirstChapter = 1;
-    private const int AnySeason = -1;
+    private const int AnyOrder = -1;
     private const int TextContinueRankedRun = 51511;
 
     /// <summary>Shows the next popup that is due. Each is given this to call when it closes.</summary>
@@ -35,7 +35,7 @@ public sealed partial class SceneMain
         var promotion = Managers.Promotion;
         foreach (int eventIdx in promotion.GetAttendEventIdxList())
         {
-            if (!promotion.IsAttendCondition(eventIdx) || promotion.GetData(eventIdx, AnySeason) is not { } attendance)
+            if (!promotion.IsAttendCondition(eventIdx) || promotion.GetData(eventIdx, AnyOrder) is not { } attendance)
                 continue;
 
             parameters["eventIdx"] = eventIdx;

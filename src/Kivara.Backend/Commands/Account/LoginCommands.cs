@@ -6,8 +6,9 @@ internal sealed class LoginCommands : CommandSet
     [Command]
     public void Info()
     {
+        // A reply carries no nulls, and the client needs every member.
         foreach (var (key, value) in Account.Describe())
-            Reply[key] = value?.DeepClone();
+            Reply[key] = value.Text();
     }
 
     [Command]

@@ -127,7 +127,7 @@ public abstract class UIBase : Node
         if (_areaType == EUI_AreaType.POPUP)
             Managers.Battle.SetBookMarkCutSpecialEnablePostProcess(false);
 
-        ZubUserActionLogManager.AddUIOpenLog(GetType().Name);
+        ZubUserActionLogManager.Instance.AddUIOpenLog(GetType().Name);
     }
 
     protected virtual void OnCloseStart() => DisposeSubscriptions();

@@ -5,7 +5,7 @@ partial class UITermsPopup
     private const int TextTitle = 720020;
     private const int TextAgree = 720021;
 
-    private UIHyperlinkText _textDesc = null!;
+    private UIRichTextHyper _textDesc = null!;
 
     protected override Node Layout()
     {
@@ -13,7 +13,7 @@ partial class UITermsPopup
         return Kit.Popup(
             TextTitle,
             onClose: null,
-            _textDesc = new UIHyperlinkText(TextStyles.PaperMessage, OpenLink),
+            _textDesc = new UIRichTextHyper(TextStyles.PaperMessage) { OnClickCallback = OpenLink },
             Kit.PrimaryButton(TextAgree, OnClickAgree));
     }
 }

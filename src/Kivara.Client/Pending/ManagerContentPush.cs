@@ -1,8 +1,0 @@
-namespace KIVARA;
-
-public sealed partial class ManagerContentPush : ManagerBase
-{
-    public void SetScheduleList() { }
-
-    public void RemoveScheduledList() { }
-}

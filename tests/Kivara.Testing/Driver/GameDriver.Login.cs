@@ -1,0 +1,80 @@
+using KIVARA.Backend;
+using KIVARA.Services;
+
+namespace KIVARA.Testing;
+
+// The ways into a signed-in game. All of them pass through the real login chain.
+public sealed partial class GameDriver
+{
+    private const int TutorialChapter = 0;
+
+    /// <summary>The short public id of the signed-in player, by which the backend's operator names them.</summary>
+    public string UserId => Managers.Services.Backend.UserId;
+
+    /// <summary>A new machine's first launch, up to the frame in which the main scene starts and its intro is about to play.</summary>
+    public static GameDriver FirstLaunch(DriverOptions? options = null) => Launch(options).Prepared(game => game.WaitForMainScene());
+
+    /// <summary>A guest who has finished the intro and the tutorial, in the lobby, with whatever greeted them there closed.</summary>
+    /// <param name="player">Sets the scene on the backend before the login: goods, cleared stages, anything.</param>
+    /// <param name="keepPopups">Leaves the notices and entry popups open.</param>
+    public static GameDriver SignedIn(Action<Player>? player = null, DriverOptions? options = null, bool keepPopups = false) =>
+        Launch(options).Prepared(game =>
+        {
+            game.CreateVeteran(player);
+            game.WaitForLobby(keepPopups);
+        });
+
+    /// <summary>Before the first frame: gives this device a guest who is past the tutorial, for a test that watches their login.</summary>
+    public void CreateVeteran(Action<Player>? edit = null)
+    {
+        var client = Managers.Services.Backend;
+        client.SignInAsGuest().GetAwaiter().GetResult();
+        client.InvokeFunction(BackendClient.CommandFunction, new() { ["code"] = "LoginUpdate" }).GetAwaiter().GetResult();
+        EditPlayer(player =>
+        {
+            FinishTutorial(player);
+            edit?.Invoke(player);
+        });
+    }
+
+    /// <summary>Changes the player's rows on the backend. The running game sees that after <see cref="ReloadPlayer"/>.</summary>
+    public void EditPlayer(Action<Player> edit) => Backend.Operator.Edit(UserId, edit);
+
+    /// <summary>What the backend holds of the player.</summary>
+    public T ReadPlayer<T>(Func<Player, T> read) => Backend.Operator.Read(UserId, read);
+
+    /// <summary>Loads the player's rows again and redraws the screens.</summary>
+    public void ReloadPlayer()
+    {
+        if (Await(Managers.UserData.ServerDataLoadAll()) != E_RESULT.SUCCESS)
+            throw new DriverException("The player's rows could not be loaded.");
+
+        Managers.UI.RefreshUIForce();
+    }
+
+    public void WaitForMainScene() => WaitUntil(() => App.Scene is SceneMain, "the main scene");
+
+    /// <summary>Lets the login of a returning player run to its end, as after <see cref="Relaunch"/>.</summary>
+    public void WaitForLobby(bool keepPopups = false)
+    {
+        WaitForMainScene();
+        WaitUntil(() => !Managers.UI.IsLoading(), "the lobby's first command");
+        if (!keepPopups)
+            Managers.UI.CloseAllUI(EUI_AreaType.POPUP);
+
+        Step();
+    }
+
+    private static void FinishTutorial(Player player)
+    {
+        player.Record.Object("player_client_info")["is_intro_complete"] = true;
+        foreach (var stage in ShippedStages.Value.Where(stage => stage.Chapter == TutorialChapter))
+        {
+            var entry = player.Stage(stage.Chapter, stage.Idx);
+            (entry.IsCleared, entry.ClearRound) = (true, StageRules.ClearRound(stage));
+        }
+    }
+
+    private static Lazy<IReadOnlyList<UTBIn_Game_Stage_Record>> ShippedStages { get; } =
+        new(() => ChartFiles.Shipped.LoadTable().in_game_stage.arrayTable);
+}
