@@ -16,8 +16,9 @@ public sealed partial class ArtLibrary
 
     private void IndexFigures(string root)
     {
-        var motionSets = FilesIn(Path.Combine(root, MotionsFolder), "*.json")
-            .ToDictionary(file => Path.GetFileNameWithoutExtension(file), file => new Lazy<Dictionary<string, Motion>>(() => Motion.ReadSet(file)));
+        var motionSets = FilesIn(Path.Combine(root, MotionsFolder), "*.json").ToDictionary(
+            file => Path.GetFileNameWithoutExtension(file),
+            file => new Lazy<Dictionary<string, Motion>>(() => Motion.ReadSet(file)));
         foreach (string file in FilesIn(Path.Combine(root, FiguresFolder), "*.svg"))
         {
             string name = Path.GetFileNameWithoutExtension(file);

@@ -13,15 +13,17 @@ public sealed class FigureTests
     [InlineData("unit", "in out idle turn attack die up_sword up_magic")]
     [InlineData("mirelle", "idle anim_mirelle_base_action")]
     [InlineData("rabbit", "mascot_in mascot_idle mascot_out mascot_idle_epic mascot_surprise mascot_angry")]
-    [InlineData("summon", "summon_01 summon_02 summon_03 summon_04 summon_skip summon_01_epic summon_02_epic summon_03_epic summon_04_epic summon_skip_epic")]
+    [InlineData("summon", "summon_01 summon_02 summon_03 summon_04 summon_skip")]
+    [InlineData("summon", "summon_01_epic summon_02_epic summon_03_epic summon_04_epic summon_skip_epic")]
     public void Every_figure_has_the_animations_that_the_screens_play_and_draws_in_every_skin(string prefix, string animations)
     {
         var figures = Art.FigureNames.Where(name => name.StartsWith(prefix)).Select(name => Art.FindFigure(name)!).ToList();
         var first = figures[0];
 
         Assert.All(figures, figure => Assert.Empty(animations.Split(' ').Except(figure.Animations)));
-        ContactSheet.Save($"figures-{prefix.TrimEnd('_')}", Cell, [.. figures.Select(figure => Still(figure.Name, Dressed(figure, "default")))]);
-        ContactSheet.Save($"skins-{prefix.TrimEnd('_')}", Cell, [.. first.Skins.Select(skin => Still(skin, Dressed(first, skin))), .. Film(first)]);
+        string family = prefix.TrimEnd('_');
+        ContactSheet.Save($"figures-{family}", Cell, [.. figures.Select(figure => Still(figure.Name, Dressed(figure, "default")))]);
+        ContactSheet.Save($"skins-{family}", Cell, [.. first.Skins.Select(skin => Still(skin, Dressed(first, skin))), .. Film(first)]);
     }
 
     [Fact]
@@ -65,6 +67,6 @@ public sealed class FigureTests
         return rig;
     }
 
-    private static (string, Action<SKCanvas>) Still(string caption, Rig rig) =>
-        (caption, canvas => rig.DrawFigure(new DrawContext(canvas, SKRect.Create(Cell.Width, Cell.Height), Color.White, PixelsPerUnit: 1, Zoom: 1)));
+    private static (string, Action<SKCanvas>) Still(string caption, Rig rig) => (caption, canvas =>
+        rig.DrawFigure(new DrawContext(canvas, SKRect.Create(Cell.Width, Cell.Height), Color.White, PixelsPerUnit: 1, Zoom: 1)));
 }
