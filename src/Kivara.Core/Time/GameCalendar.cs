@@ -54,14 +54,18 @@ public static class GameCalendar
 
     public static DateTimeOffset NextMonthly(DateTimeOffset time) => StartOfMonth(time).AddMonths(1);
 
-    /// <summary>The week's Monday as yyyymmdd. It turns over at 01:00, an hour after the weekly reset, once the rankings are settled.</summary>
+    /// <summary>
+    /// The week's Monday as yyyymmdd. It turns over at 01:00, an hour after the weekly reset, once the rankings are settled.
+    /// </summary>
     public static int WeekId(DateTimeOffset time)
     {
         DateTimeOffset monday = StartOfWeek(time.AddHours(-1));
         return monday.Year * 10000 + monday.Month * 100 + monday.Day;
     }
 
-    /// <summary>The number of the month of <paramref name="now"/>, from 1 for that of <paramref name="start"/>; each at its own offset.</summary>
+    /// <summary>
+    /// The number of the month of <paramref name="now"/>, from 1 for that of <paramref name="start"/>; each at its own offset.
+    /// </summary>
     public static int MonthlySeason(DateTimeOffset start, DateTimeOffset now) =>
         Math.Max((now.Year - start.Year) * MonthsPerYear + now.Month - start.Month, 0) + 1;
 

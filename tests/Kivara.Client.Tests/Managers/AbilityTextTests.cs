@@ -48,14 +48,16 @@ public sealed class AbilityTextTests : PlayerDataTest
             Ability(HP_UP, values: [Int("count", 6)], conditions: [Int("count", 7)]),
         ];
 
-        Assert.Equal(expected, ManagerGame.GetAbilityInfo(abilities, Row("", template, Recipe(HP_UP, "count"), Recipe(HP_UP, "count", "Conditions", order))));
+        Assert.Equal(
+            expected, ManagerGame.GetAbilityInfo(abilities, Row("", template, Recipe(HP_UP, "count"), Recipe(HP_UP, "count", "Conditions", order))));
     }
 
     [Fact]
     public void AHandUpgradeAlsoShowsWhatItsLevelsAdd()
     {
         Chart("poker_hands", new { Idx = 1, Poker_Hands_Type = "FLUSH", Chip_Upgrade = 15, Multiple_Upgrade = 2 });
-        InGameAbility upgrade = Ability(ITEM_POKER_HAND_UPGRADE, [Int("value", 3)], [new("poker_hand_type", "etb_poker_hands_type", "FLUSH")]);
+        InGameAbility upgrade = Ability(
+            ITEM_POKER_HAND_UPGRADE, [Int("value", 3)], [new("poker_hand_type", "etb_poker_hands_type", "FLUSH")]);
         var row = Row(
             "ITEM_POKER_HAND_UPGRADE",
             "{0} {1} {2} {3}",
@@ -71,9 +73,11 @@ public sealed class AbilityTextTests : PlayerDataTest
     public void InARunABookmarkSkillShowsItsUpgrades(bool isInGame, string expected)
     {
         var bookmark = new InGameBookMark { Data = new() };
-        InGameAbility upgrade = Ability(MULTIPLY_BUFF_CONDITION_ENHANCE_CARD_UPGRADE, [Int("decrease_condition_count", 3), new("increase_value", "float", "0.2")]);
+        InGameAbility upgrade = Ability(
+            MULTIPLY_BUFF_CONDITION_ENHANCE_CARD_UPGRADE, [Int("decrease_condition_count", 3), new("increase_value", "float", "0.2")]);
         bookmark.ListSkillsPlayed.Add(new InGameBookMarkSkill { bookmark = bookmark, abilities = [upgrade] });
-        InGameAbility skill = Ability(Enhancing, [new("value", "float", "0.1")], [Int("buff_active_condition_count", 9), Int("condition_count", 2)]);
+        InGameAbility skill = Ability(
+            Enhancing, [new("value", "float", "0.1")], [Int("buff_active_condition_count", 9), Int("condition_count", 2)]);
         var row = Row("", "{0} {1}", Recipe(Enhancing, "condition_count", "Conditions"), Recipe(Enhancing, "value"));
 
         Assert.Equal(expected, ManagerGame.GetAbilityInfo([skill], row, null, bookmark, isInGame));
@@ -90,7 +94,8 @@ public sealed class AbilityTextTests : PlayerDataTest
 
     private static InGameAbilityValue Int(string key, int value) => new(key, "int", value.ToInvariantText());
 
-    private static InGameAbility Ability(ETB_ABILITY_TYPE type, List<InGameAbilityValue>? values = null, List<InGameAbilityValue>? conditions = null) =>
+    private static InGameAbility Ability(
+        ETB_ABILITY_TYPE type, List<InGameAbilityValue>? values = null, List<InGameAbilityValue>? conditions = null) =>
         new() { AbilityData = new() { Avility_Type = type }, values = values ?? [], conditions = conditions ?? [] };
 
     private static object Recipe(ETB_ABILITY_TYPE type, string key, string area = "Values", int order = 0) =>

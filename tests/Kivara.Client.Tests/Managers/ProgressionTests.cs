@@ -15,7 +15,8 @@ public sealed class ProgressionTests : PlayerDataTest
             new { Idx = 1, Stage_idx = 101, Monster_idx = 11 },
             new { Idx = 2, Stage_idx = 101, Monster_idx = 12 });
         Chart("in_game_daily_dungeon", new { Idx = 1, Chapter = 50 }, new { Idx = 2, Chapter = 50, Open_Condition = 1 });
-        Chart("in_game_daily_dungeon_round", new { Idx = 2, Stage_Idx = 1, Monster_Idx = 11 }, new { Idx = 1, Stage_Idx = 1, Monster_Idx = 13 });
+        Chart(
+            "in_game_daily_dungeon_round", new { Idx = 2, Stage_Idx = 1, Monster_Idx = 11 }, new { Idx = 1, Stage_Idx = 1, Monster_Idx = 13 });
         Chart("in_game_monster", new { Idx = 11 }, new { Idx = 12 }, new { Idx = 13 });
         Chart("out_game_item", new { Idx = 10002, Image_Name = "gold" }, new { Idx = 7, Image_Name = "key" });
         LoadManagers();
@@ -165,7 +166,8 @@ public sealed class ProgressionTests : PlayerDataTest
         return progress;
     }
 
-    private static object Chapter(int idx, int after) => new { Idx = idx, Open_Condition = after, Chapter_Type = "SCENARIO", Hard_Open_Condition = 6 };
+    private static object Chapter(int idx, int after) =>
+        new { Idx = idx, Open_Condition = after, Chapter_Type = "SCENARIO", Hard_Open_Condition = 6 };
 
     private static object Stage(int idx, int chapter, int after, string difficulty = "NORMAL") => new
     {

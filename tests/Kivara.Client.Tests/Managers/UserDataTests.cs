@@ -93,6 +93,7 @@ public sealed class UserDataTests : PlayerDataTest
         UserData.Record.BestScore = "20";
         UserData.Record.GetARTalkData(1).IsView = true;
         UserData.Event.GetPassRankData(1).IsRewardFree = true;
+        Driver.FramePause = TimeSpan.FromMilliseconds(5);
         answer.SetResult();
 
         Assert.Equal(E_RESULT.SUCCESS, Driver.Await(saving));

@@ -79,7 +79,8 @@ public sealed class ChangeTrackingTests
     public void PlayerInfoReadsSixtyFourBitValuesAndClearsToLevelOne()
     {
         var info = new Data_PlayerInfo(Json.Parse("""{"exp":3000000000,"play_point_time":2200000000,"lab_exp":""}"""));
-        Assert.Equal((3_000_000_000, 2_200_000_000, 0, "0", "Unknown"), (info.Exp, info.PlayPointTime, info.Level, info.LabExp, info.TeamName));
+        Assert.Equal(
+            (3_000_000_000, 2_200_000_000, 0, "0", "Unknown"), (info.Exp, info.PlayPointTime, info.Level, info.LabExp, info.TeamName));
 
         info.Clear();
         Assert.Equal((0, 1, false), (info.Exp, info.Level, info.IsUpdate));

@@ -41,7 +41,8 @@ public sealed class RecordTableTests : PlayerDataTest
 
         Record.Clear();
 
-        Assert.Equal(("", "0", 1, 0, 0), (Record.InDate, Record.BestScore, Record.FreeNickChange, Record.UserProfilePicture, Record.UserGradeType));
+        Assert.Equal(
+            ("", "0", 1, 0, 0), (Record.InDate, Record.BestScore, Record.FreeNickChange, Record.UserProfilePicture, Record.UserGradeType));
         Assert.Empty(Record.dataPlayerClientInfo.EventDiceLockList);
         Assert.Empty(Record.ToParamServer());
     }
@@ -77,7 +78,8 @@ public sealed class RecordTableTests : PlayerDataTest
     [InlineData("abc", 1)]
     public void TheLabLevelFollowsItsExperience(string exp, int level)
     {
-        Chart("out_game_user_status_ziveviv_lv", new { Lab_Lv = 1, Lab_Exp = 50 }, new { Lab_Lv = 2, Lab_Exp = 100 }, new { Lab_Lv = 3, Lab_Exp = 300 });
+        Chart(
+            "out_game_user_status_ziveviv_lv", new { Lab_Lv = 1, Lab_Exp = 50 }, new { Lab_Lv = 2, Lab_Exp = 100 }, new { Lab_Lv = 3, Lab_Exp = 300 });
 
         Assert.Equal(level, new Data_PlayerClientInfo { LabExp = exp }.LabLevel);
     }

@@ -22,7 +22,8 @@ public sealed class ShopTableTests
     [Theory]
     [InlineData("""{"cash_info":null}""")]
     [InlineData("""{"cash_info":[1]}""")]
-    public void MalformedListsFailTheLoad(string row) => Assert.Throws<InvalidOperationException>(() => _shop.ServerDataLoad(Json.Parse(row)));
+    public void MalformedListsFailTheLoad(string row) => Assert.Throws<InvalidOperationException>(() =>
+        _shop.ServerDataLoad(Json.Parse(row)));
 
     [Fact]
     public void ALoadLeavesARefreshTimeDue()

@@ -7,7 +7,8 @@ namespace KIVARA;
 /// <param name="textKey">The key of its row in the ability-text chart.</param>
 /// <param name="consumeItem">The object, if it is a consumable item.</param>
 /// <param name="playedBookmark">The bookmark, if one of its skills is described during a run.</param>
-internal sealed class AbilityValueText(List<InGameAbility> abilities, string textKey, InGameConsumeItem? consumeItem, InGameBookMark? playedBookmark)
+internal sealed class AbilityValueText(
+    List<InGameAbility> abilities, string textKey, InGameConsumeItem? consumeItem, InGameBookMark? playedBookmark)
 {
     /// <summary>The description in which every fraction is a percentage.</summary>
     private const string AllPercentages = "DEBUFF_DECRESE_GOLD_RATE_THROW_DEBUFF_DECRESE_GOLD_RATE_ATTACK";

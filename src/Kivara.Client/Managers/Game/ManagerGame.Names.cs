@@ -14,13 +14,15 @@ public sealed partial class ManagerGame
     private const int TextAtLeast = 13071;
     private const int TextAtMost = 13072;
 
-    public static string GetTrumpTypeName(ETB_Trump_Type type) => TextOfRun(TextFirstSuit, type, ETB_Trump_Type.SPADE, ETB_Trump_Type.DIAMOND);
+    public static string GetTrumpTypeName(ETB_Trump_Type type) =>
+        TextOfRun(TextFirstSuit, type, ETB_Trump_Type.SPADE, ETB_Trump_Type.DIAMOND);
 
     public static string GetPokerHandName(ETB_Poker_Hands_Type type) =>
         TextOfRun(TextFirstPokerHand, type, ETB_Poker_Hands_Type.HIGH_CARD, ETB_Poker_Hands_Type.FLUSH_FIVE);
 
     /// <summary>Bookmark tiers lie one above the joker and item tiers of the same name.</summary>
-    public static string GetRarityName(ETB_RARITY_TYPE type) => TextOfRun(TextFirstRarity, type, ETB_RARITY_TYPE.TIER_2, ETB_RARITY_TYPE.TIER_5);
+    public static string GetRarityName(ETB_RARITY_TYPE type) =>
+        TextOfRun(TextFirstRarity, type, ETB_RARITY_TYPE.TIER_2, ETB_RARITY_TYPE.TIER_5);
 
     public static string GetJokerRarityName(ETB_JOKER_RARITY_TYPE type) =>
         TextOfRun(TextFirstRarity, type, ETB_JOKER_RARITY_TYPE.JOKER_TIER_1, ETB_JOKER_RARITY_TYPE.JOKER_TIER_4);

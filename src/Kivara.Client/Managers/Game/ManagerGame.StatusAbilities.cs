@@ -44,7 +44,8 @@ public sealed partial class ManagerGame
     public int GetRandomUserStateAbilityIdx() =>
         Util.FindByRoll(Table.out_game_user_status_ability_rate.arrayTable, ability => ability.Rate, Util.GetRandomNumber())?.Idx ?? 0;
 
-    public float GetUserStatusAbilityValue(Data_UserRandomAbility slot) => GetUserStatusAbilityValue(AbilityOf(slot), slot.Rarity, slot.Value, slot.Lv);
+    public float GetUserStatusAbilityValue(Data_UserRandomAbility slot) =>
+        GetUserStatusAbilityValue(AbilityOf(slot), slot.Rarity, slot.Value, slot.Lv);
 
     public float GetUserStatusAbilityValue(AbilityRate? ability, ETB_RARITY_TYPE grade, int value, int lv) =>
         GetUserStatusAbilityValue(ability, (int)grade, value, lv);
@@ -94,7 +95,8 @@ public sealed partial class ManagerGame
 
     private static AbilityRate? AbilityOf(Data_UserRandomAbility slot) => Table.out_game_user_status_ability_rate.GetData(slot.AbilityIdx);
 
-    private static string StatusValueText(int textId, float value) => GroupedText(value, hasDecimal: textId is TextAllHandsMult or TextHandMult);
+    private static string StatusValueText(int textId, float value) =>
+        GroupedText(value, hasDecimal: textId is TextAllHandsMult or TextHandMult);
 
     private static string GroupedText(float value, bool hasDecimal) => hasDecimal
         ? value.ToString("N1", CultureInfo.InvariantCulture)

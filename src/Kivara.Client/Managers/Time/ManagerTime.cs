@@ -1,6 +1,8 @@
 namespace KIVARA;
 
-/// <summary>The client's clock: the device's time corrected by the server's, on the <see cref="GameCalendar"/>. It outlasts a restart.</summary>
+/// <summary>
+/// The client's clock: the device's time corrected by the server's, on the <see cref="GameCalendar"/>. It outlasts a restart.
+/// </summary>
 public sealed class ManagerTime : ManagerBase
 {
     private readonly Dictionary<string, int> _listServerRefreshLock = [];

@@ -10,7 +10,8 @@ public sealed class UserData_Chapter : UserDataServer, IUserChapterHandler
     private readonly Dictionary<int, List<Data_ChapterStage>> dictDataChapter = [];
     private readonly RecordMap<Data_DailyChapterStage> dictDataDailyChapter = new(idx => new Data_DailyChapterStage(idx), idKey: "chapter");
 
-    protected override IEnumerable<TrackedRecord> Nested => [.. dictDataChapter.Values.SelectMany(stages => stages), .. dictDataDailyChapter.Values];
+    protected override IEnumerable<TrackedRecord> Nested =>
+        [.. dictDataChapter.Values.SelectMany(stages => stages), .. dictDataDailyChapter.Values];
 
     /// <summary>Starts over with a blank record for every stage of the chart.</summary>
     public void TableDataLoad(IEnumerable<UTBIn_Game_Stage_Record> list)

@@ -1,6 +1,8 @@
 namespace KIVARA;
 
-/// <summary>The table "user_event_record": attendance, passes and live events. Its records are never replaced, so screens may hold them.</summary>
+/// <summary>
+/// The table "user_event_record": attendance, passes and live events. Its records are never replaced, so screens may hold them.
+/// </summary>
 public sealed class UserData_Event : UserDataServer, IUserChapterHandler
 {
     private const string AttendColumn = "attend_info";
@@ -85,7 +87,8 @@ public sealed class UserData_Event : UserDataServer, IUserChapterHandler
     /// <summary>A live view of the events that have a shop record.</summary>
     public IReadOnlyCollection<int> GetTradingShopKeys() => dictDataTradingShopInfo.Keys;
 
-    public List<Data_ChapterStage>? GetStageDataList(int chapterIdx) => dataEventRoadDungeon.ChapterInfoDictionary.GetValueOrDefault(chapterIdx);
+    public List<Data_ChapterStage>? GetStageDataList(int chapterIdx) =>
+        dataEventRoadDungeon.ChapterInfoDictionary.GetValueOrDefault(chapterIdx);
 
     public Data_ChapterStage? GetStageData(int chapterIdx, int stageIdx) => GetStageDataList(chapterIdx)?.GetStageData(stageIdx);
 

@@ -76,7 +76,9 @@ public sealed class UserData_Goods : UserDataServer
         }
     }
 
-    /// <summary>Also settles the gold spent on this device. A failed save does not undo that: the gold stays flagged and goes out again.</summary>
+    /// <summary>
+    /// Also settles the gold spent on this device. A failed save does not undo that: the gold stays flagged and goes out again.
+    /// </summary>
     public override JsonObject ToParamServer()
     {
         SettleLoan();

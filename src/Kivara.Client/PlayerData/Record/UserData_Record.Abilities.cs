@@ -16,7 +16,9 @@ public sealed partial class UserData_Record
     /// <summary>The slots of every preset.</summary>
     public List<Data_UserRandomAbility> GetUserRandomAbilitiesDataList() => [.. DictDataUserRandomAbilities.Values];
 
-    /// <summary>The slots of a preset, counted from 1. Those that the player has earned and does not have yet are created, and saved.</summary>
+    /// <summary>
+    /// The slots of a preset, counted from 1. Those that the player has earned and does not have yet are created, and saved.
+    /// </summary>
     public List<Data_UserRandomAbility> GetUserRandomAbilitiesData(int preset)
     {
         List<Data_UserRandomAbility> slots = [.. DictDataUserRandomAbilities.Values.Where(slot => slot.PresetId == preset)];

@@ -40,7 +40,9 @@ public sealed partial class UserData_Record
         return int.CreateSaturating(exp);
     }
 
-    /// <summary>The grade and the experience gathered inside it. A row's experience is what it takes to leave that grade; the last needs none.</summary>
+    /// <summary>
+    /// The grade and the experience gathered inside it. A row's experience is what it takes to leave that grade; the last needs none.
+    /// </summary>
     public (UTBOut_Game_Id_Card_Grade_Record? Grade, int Exp) GetPlayerCareerGrade(Data_PlayerCareerInfo career)
     {
         int rest = GetPlayerCareerExp(career);

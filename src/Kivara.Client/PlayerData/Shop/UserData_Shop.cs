@@ -1,6 +1,8 @@
 namespace KIVARA;
 
-/// <summary>The table "user_shop". It has no rules of its own: <see cref="ManagerShop"/> edits the live lists that the getters hand out.</summary>
+/// <summary>
+/// The table "user_shop". It has no rules of its own: <see cref="ManagerShop"/> edits the live lists that the getters hand out.
+/// </summary>
 public sealed class UserData_Shop : UserDataServer
 {
     private const string TimingColumn = "timing_info";

@@ -46,7 +46,8 @@ public sealed class Data_Post(PostType type = default)
 
     public long GetExpirationUnixTimestamp() => GetExpirationDateTime().ToUnixTimeSeconds();
 
-    private static JsonNode Required(JsonNode json, string key) => json[key] ?? throw new InvalidOperationException($"A mail lacks \"{key}\".");
+    private static JsonNode Required(JsonNode json, string key) =>
+        json[key] ?? throw new InvalidOperationException($"A mail lacks \"{key}\".");
 
     private static Data_Item ReadItem(JsonObject attachment) =>
         new(Required(attachment, "item").GetParseKeyInt("Idx"), attachment.GetParseKeyLong("itemCount"), false);

@@ -1,7 +1,8 @@
 namespace KIVARA;
 
 /// <summary>One row of a leaderboard.</summary>
-public sealed class Data_Rank(string gamerInDate = "", string nickname = "", string score = "", string index = "", int rank = 0, string extraData = "")
+public sealed class Data_Rank(
+    string gamerInDate = "", string nickname = "", string score = "", string index = "", int rank = 0, string extraData = "")
 {
     /// <summary>The ranked player; blank when the row names nobody.</summary>
     public string gamerInDate = gamerInDate;

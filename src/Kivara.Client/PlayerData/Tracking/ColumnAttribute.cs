@@ -1,6 +1,8 @@
 namespace KIVARA;
 
-/// <summary>Binds a property of a <see cref="TrackedRecord"/> to a JSON key. It may be an int, long, ulong, bool, string or list of int.</summary>
+/// <summary>
+/// Binds a property of a <see cref="TrackedRecord"/> to a JSON key. It may be an int, long, ulong, bool, string or list of int.
+/// </summary>
 [AttributeUsage(AttributeTargets.Property)]
 public sealed class ColumnAttribute(string key) : Attribute
 {
