@@ -12,5 +12,6 @@ public static class StatusAbilityRules
 
     /// <summary>The gold that a reroll costs, which each locked slot multiplies.</summary>
     public static int RerollCost(UTBConfig_Setting config, int lockedSlots) => int.CreateSaturating(
-        config.User_Status__Random_Ability_Reroll_Cost * Math.Pow(config.User_Status_Random_Ability_Reroll_Cost_Increace_Multiple, lockedSlots));
+        config.User_Status__Random_Ability_Reroll_Cost
+        * Math.Pow(config.User_Status_Random_Ability_Reroll_Cost_Increace_Multiple, lockedSlots));
 }

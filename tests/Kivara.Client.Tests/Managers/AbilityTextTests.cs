@@ -49,7 +49,8 @@ public sealed class AbilityTextTests : PlayerDataTest
         ];
 
         Assert.Equal(
-            expected, ManagerGame.GetAbilityInfo(abilities, Row("", template, Recipe(HP_UP, "count"), Recipe(HP_UP, "count", "Conditions", order))));
+            expected,
+            ManagerGame.GetAbilityInfo(abilities, Row("", template, Recipe(HP_UP, "count"), Recipe(HP_UP, "count", "Conditions", order))));
     }
 
     [Fact]

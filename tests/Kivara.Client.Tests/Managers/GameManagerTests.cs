@@ -70,9 +70,11 @@ public sealed class GameManagerTests : PlayerDataTest
 
         Assert.Equal((3, 2), (game.GetRandomUserStateAbilityGrade(), game.GetRandomUserStateAbilityIdx()));
         Assert.Equal(
-            Managers.UI.Format(35001, "1,951"), game.GetUserStatusAbilityInfo(new Data_UserRandomAbility(101, 2, level: 3, rarity: 3, value: 1001)));
+            Managers.UI.Format(35001, "1,951"),
+            game.GetUserStatusAbilityInfo(new Data_UserRandomAbility(101, 2, level: 3, rarity: 3, value: 1001)));
         Assert.Equal(
-            Managers.UI.Format(35002, "3.9"), game.GetUserStatusAbilityInfo(new Data_UserRandomAbility(101, 1, level: 3, rarity: 3, value: 12)));
+            Managers.UI.Format(35002, "3.9"),
+            game.GetUserStatusAbilityInfo(new Data_UserRandomAbility(101, 1, level: 3, rarity: 3, value: 12)));
         Assert.Equal("", game.GetUserStatusAbilityInfo(new Data_UserRandomAbility(101)));
     }
 

@@ -9,14 +9,16 @@ public sealed class ProgressionTests : PlayerDataTest
     {
         Chart("in_game_chapter", Chapter(0, 0), Chapter(1, 0), Chapter(2, 1), Chapter(3, 0));
         Chart("in_game_stage",
-            Stage(1, 0, 0, "TUTORIAL"), Stage(102, 1, 101), Stage(101, 1, 0), Stage(151, 1, 102, "HARD"), Stage(201, 2, 0), Stage(202, 2, 101));
+            Stage(1, 0, 0, "TUTORIAL"), Stage(102, 1, 101), Stage(101, 1, 0), Stage(151, 1, 102, "HARD"),
+            Stage(201, 2, 0), Stage(202, 2, 101));
         Chart("in_game_round",
             new { Idx = 3, Stage_idx = 101, Monster_idx = 13 },
             new { Idx = 1, Stage_idx = 101, Monster_idx = 11 },
             new { Idx = 2, Stage_idx = 101, Monster_idx = 12 });
         Chart("in_game_daily_dungeon", new { Idx = 1, Chapter = 50 }, new { Idx = 2, Chapter = 50, Open_Condition = 1 });
         Chart(
-            "in_game_daily_dungeon_round", new { Idx = 2, Stage_Idx = 1, Monster_Idx = 11 }, new { Idx = 1, Stage_Idx = 1, Monster_Idx = 13 });
+            "in_game_daily_dungeon_round",
+            new { Idx = 2, Stage_Idx = 1, Monster_Idx = 11 }, new { Idx = 1, Stage_Idx = 1, Monster_Idx = 13 });
         Chart("in_game_monster", new { Idx = 11 }, new { Idx = 12 }, new { Idx = 13 });
         Chart("out_game_item", new { Idx = 10002, Image_Name = "gold" }, new { Idx = 7, Image_Name = "key" });
         LoadManagers();

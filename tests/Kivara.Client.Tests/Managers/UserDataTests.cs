@@ -32,7 +32,8 @@ public sealed class UserDataTests : PlayerDataTest
         Assert.Equal(("77", 2), (UserData.Record.BestScore, UserData.MainChapter.GetDailyChapterData(101).CountAD));
         Assert.Equal(5, UserData.Shop.GetTimingData(1)!.TimeEnd);
         Assert.True(UserData.Event.dataEventRoadDungeon.DialogInfo["intro"].IsView);
-        foreach ((string table, string columns) in new[] { PlayerTable.Shop, PlayerTable.Record, PlayerTable.Chapter, PlayerTable.Event }.Zip(sent))
+        string[] names = [PlayerTable.Shop, PlayerTable.Record, PlayerTable.Chapter, PlayerTable.Event];
+        foreach ((string table, string columns) in names.Zip(sent))
         {
             JsonNode row = Driver.Await(Managers.Services.Backend.GetRows(table)).Rows![0]!;
             Assert.All(Json.Parse(columns).Members(), column => JsonAssert.Equal(column.Value.ToJson(), row[column.Key]));

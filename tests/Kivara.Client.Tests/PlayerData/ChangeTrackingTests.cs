@@ -89,8 +89,10 @@ public sealed class ChangeTrackingTests
     [Fact]
     public void SomeRecordsStayChangedAcrossALoad()
     {
-        RowRecord[] keeping = [new Data_UserRandomAbility { Value = 1 }, new Data_ARTalkRoom { IsView = true }, new DataEventGift { DailyPoint = 1 }];
-        RowRecord[] lowering = [new Data_Quest { Count = 1 }, new DataEventYut { FinishCount = 1 }, new Data_Event_TradingShop { DailyCount = 1 }];
+        RowRecord[] keeping =
+            [new Data_UserRandomAbility { Value = 1 }, new Data_ARTalkRoom { IsView = true }, new DataEventGift { DailyPoint = 1 }];
+        RowRecord[] lowering =
+            [new Data_Quest { Count = 1 }, new DataEventYut { FinishCount = 1 }, new Data_Event_TradingShop { DailyCount = 1 }];
 
         foreach (RowRecord record in keeping.Concat(lowering))
             record.DataLoad(new JsonObject());

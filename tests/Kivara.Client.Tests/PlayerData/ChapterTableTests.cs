@@ -8,7 +8,9 @@ public sealed class ChapterTableTests : PlayerDataTest
     public void ClearsCountOutsideTheTutorialAndTheDungeons()
     {
         Chart("in_game_chapter",
-            new { Idx = 0, Chapter_Type = "SCENARIO" }, new { Idx = 1, Chapter_Type = "SCENARIO" }, new { Idx = 5, Chapter_Type = "DAILYDUNGEON" });
+            new { Idx = 0, Chapter_Type = "SCENARIO" },
+            new { Idx = 1, Chapter_Type = "SCENARIO" },
+            new { Idx = 5, Chapter_Type = "DAILYDUNGEON" });
         Assert.Equal(0, Chapters.GetLastClearStage());
 
         Load(Chapters, """

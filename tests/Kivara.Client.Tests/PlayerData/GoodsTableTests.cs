@@ -88,7 +88,8 @@ public sealed class GoodsTableTests : PlayerDataTest
     public void ExperienceBuysLevelsWithinThePromotionTier(int level, long exp, int gained, long left)
     {
         Chart(
-            "out_game_bookmark_lv", new { Lv = 1 }, new { Lv = 2, EXP = 100 }, new { Lv = 3, EXP = 200 }, new { Lv = 4, EXP = 1, Promotion_Lv = 1 });
+            "out_game_bookmark_lv",
+            new { Lv = 1 }, new { Lv = 2, EXP = 100 }, new { Lv = 3, EXP = 200 }, new { Lv = 4, EXP = 1, Promotion_Lv = 1 });
 
         Assert.Equal((gained, left), (new Data_Bookmark(1, level: level, exp: 50).CalculateLevelUp(exp - 50, out long rest), rest));
     }

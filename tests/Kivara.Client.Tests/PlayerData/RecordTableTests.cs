@@ -79,7 +79,8 @@ public sealed class RecordTableTests : PlayerDataTest
     public void TheLabLevelFollowsItsExperience(string exp, int level)
     {
         Chart(
-            "out_game_user_status_ziveviv_lv", new { Lab_Lv = 1, Lab_Exp = 50 }, new { Lab_Lv = 2, Lab_Exp = 100 }, new { Lab_Lv = 3, Lab_Exp = 300 });
+            "out_game_user_status_ziveviv_lv",
+            new { Lab_Lv = 1, Lab_Exp = 50 }, new { Lab_Lv = 2, Lab_Exp = 100 }, new { Lab_Lv = 3, Lab_Exp = 300 });
 
         Assert.Equal(level, new Data_PlayerClientInfo { LabExp = exp }.LabLevel);
     }

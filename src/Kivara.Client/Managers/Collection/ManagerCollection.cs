@@ -17,7 +17,11 @@ public sealed class ManagerCollection : ManagerBase
 
     /// <summary>Orders the jokers by tier, those without one last.</summary>
     public void SortJoker() => _listDataJoker =
-        [.. Managers.Table.joker.arrayTable.OrderBy(row => row.Tier == ETB_JOKER_RARITY_TYPE.NONE).ThenBy(row => row.Tier).ThenBy(row => row.Idx)];
+    [
+        .. from row in Managers.Table.joker.arrayTable
+           orderby row.Tier == ETB_JOKER_RARITY_TYPE.NONE, row.Tier, row.Idx
+           select row,
+    ];
 
     /// <summary>The jokers as last sorted.</summary>
     public List<UTBJoker_Record> GetJokerDataList() => _listDataJoker;
@@ -49,7 +53,8 @@ public sealed class ManagerCollection : ManagerBase
         // The last tier has no promotion to pay for.
         return levels.GetMaxLvByPromotionLv(bookmark.PromotionLv + 1) > 0
             && levels.GetData(cap) is { } top
-            && Util.ConvertRewardItems(Managers.Table, top.Promotion_Lv_Up_Price).All(cost => Managers.Goods.GetCount(cost.Idx) >= cost.Count);
+            && Util.ConvertRewardItems(Managers.Table, top.Promotion_Lv_Up_Price)
+                .All(cost => Managers.Goods.GetCount(cost.Idx) >= cost.Count);
     }
 
     public bool IsLevelUpBookMarkExist() => Goods.GetBookmarkDataList().Exists(bookmark => IsBookMarkLevelUp(bookmark.Idx));

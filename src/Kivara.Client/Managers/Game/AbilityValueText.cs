@@ -84,7 +84,8 @@ internal sealed class AbilityValueText(
             _ when key.Contains("select_count") => SelectionBonus() is > 0 and var bonus ? (number + bonus).ToInvariantText() : entry.value,
             _ when key.Contains("joker_idx") => Name(table.joker.GetData(number)?.Name_Key)?.RemoveHTMLTags() ?? entry.value,
             "condition_count" when isEnhanceSkill => RemainingEnhancements(source, number).ToInvariantText(),
-            _ when !isEnhanceSkill && key.Contains("target_idx_bookmark") => Name(table.in_game_bookmark.GetData(number)?.Name_Key) ?? entry.value,
+            _ when !isEnhanceSkill && key.Contains("target_idx_bookmark") =>
+                Name(table.in_game_bookmark.GetData(number)?.Name_Key) ?? entry.value,
             _ => entry.value,
         };
     }

@@ -24,7 +24,9 @@ public sealed partial class ManagerGame
         scroll == null ? "" : GetAbilityInfo(scroll.Abilities, TextRow(scroll.ScrollItemData.Info_Key));
 
     public static string GetMonsterInfo(UTBIn_Game_Monster_Record? monster) =>
-        monster != null && TextRow(monster.Ability_Info) is { } row ? GetAbilityInfo(Managers.Battle.CreateAbilities(monster.Abilities), row) : "";
+        monster != null && TextRow(monster.Ability_Info) is { } row
+            ? GetAbilityInfo(Managers.Battle.CreateAbilities(monster.Abilities), row)
+            : "";
 
     /// <summary>The description of skill 0 to 5.</summary>
     public static string GetBookmarkSkillInfo(InGameBookMark? bookmark, int skillIdx, bool isInGame) =>
@@ -87,7 +89,8 @@ public sealed partial class ManagerGame
 
     /// <summary>What the levels of a hand-upgrade item add to its poker hand.</summary>
     private static (int Chips, int Mult)? HandUpgradeGains(List<InGameAbility> abilities) =>
-        abilities is [var upgrade, ..] && Table.poker_hands.GetDataByType(upgrade.EnumCondition<ETB_Poker_Hands_Type>(PokerHandKey)) is { } hand
+        abilities is [var upgrade, ..]
+        && Table.poker_hands.GetDataByType(upgrade.EnumCondition<ETB_Poker_Hands_Type>(PokerHandKey)) is { } hand
             ? (upgrade.IntValue() * hand.Chip_Upgrade, upgrade.IntValue() * hand.Multiple_Upgrade)
             : null;
 

@@ -15,7 +15,8 @@ public sealed partial class ManagerGame
 
     /// <summary>A new list in the order of play. Only the normal and the hard difficulty filter it.</summary>
     public List<UTBIn_Game_Stage_Record> GetStagesByChapter(UTBIn_Game_Chapter_Record? chapter, ETB_STAGE_DIFFICULTY_TYPE difficulty) =>
-        chapter is { Chapter_Type: ETB_CHAPTER_TYPE.SCENARIO or ETB_CHAPTER_TYPE.ROADDUNGEON } && _dictStage.TryGetValue(chapter.Idx, out var stages)
+        chapter is { Chapter_Type: ETB_CHAPTER_TYPE.SCENARIO or ETB_CHAPTER_TYPE.ROADDUNGEON }
+        && _dictStage.TryGetValue(chapter.Idx, out var stages)
             ? stages.FindAll(stage => HasDifficulty(stage, difficulty))
             : [];
 
@@ -27,7 +28,8 @@ public sealed partial class ManagerGame
 
     /// <summary>The stages whose condition is met. A condition must name a stage of the same chapter.</summary>
     public List<UTBIn_Game_Stage_Record> GetOpenConditionStages(UTBIn_Game_Chapter_Record? chapter, ETB_STAGE_DIFFICULTY_TYPE difficulty) =>
-        GetStagesByChapter(chapter, difficulty).FindAll(stage => stage.Open_Condition == 0 || IsStageClear(stage.Chapter, stage.Open_Condition));
+        GetStagesByChapter(chapter, difficulty)
+            .FindAll(stage => stage.Open_Condition == 0 || IsStageClear(stage.Chapter, stage.Open_Condition));
 
     public List<UTBIn_Game_Stage_Record> GetOpenConditionStagesByCurrentChapter(ETB_STAGE_DIFFICULTY_TYPE difficulty) =>
         GetOpenConditionStages(GetCurrentChapterData(), difficulty);

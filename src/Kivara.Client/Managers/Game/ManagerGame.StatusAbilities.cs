@@ -84,7 +84,8 @@ public sealed partial class ManagerGame
 
     /// <summary>The gold that rerolling a preset costs.</summary>
     public int GetUserStatusAbilityRerollCost(int preset) =>
-        StatusAbilityRules.RerollCost(Table.config_setting, Managers.UserData.Record.GetUserRandomAbilitiesData(preset).Count(slot => slot.IsLock));
+        StatusAbilityRules.RerollCost(
+            Table.config_setting, Managers.UserData.Record.GetUserRandomAbilitiesData(preset).Count(slot => slot.IsLock));
 
     /// <summary>Colours a grade badge. A grade outside 1 to 8 leaves it as it is.</summary>
     public void SetupRandomAbilityRarityColor(ETB_RARITY_TYPE grade, Node background, Node arrow)

@@ -83,7 +83,7 @@ public static class RecordJson
     internal static void AddChangedWithoutBlanks<T>(this JsonObject param, string column, RecordMap<T> records) where T : FlatRecord<T>
     {
         if (records.IsUpdate)
-            param[column] = records.Where(entry => !entry.Value.Equals(records.CreateBlank(entry.Key))).Select(entry => entry.Value).GetParams();
+            param[column] = records.WithoutBlanks().GetParams();
     }
 
     /// <summary>Replaces the content and keeps the list, which a screen may be holding.</summary>
@@ -95,6 +95,9 @@ public static class RecordJson
 
     internal static T GetOrAdd<T>(this IDictionary<int, T> map, int id, Func<T> create) =>
         map.TryGetValue(id, out T? value) ? value : map[id] = create();
+
+    private static IEnumerable<T> WithoutBlanks<T>(this RecordMap<T> records) where T : FlatRecord<T> =>
+        records.Where(entry => !entry.Value.Equals(records.CreateBlank(entry.Key))).Select(entry => entry.Value);
 
     private static bool TryParseInt(string? text, out int number) => int.TryParse(text, CultureInfo.InvariantCulture, out number);
 }
