@@ -101,7 +101,7 @@ public sealed class ProgressionTests : PlayerDataTest
     public void VipTimeRaisesOnlyTheGoldOfAClear(int secondsLeft, long gold, bool isVip)
     {
         Config.VIP_Ad_Skip_Gold_Increase = 30;
-        Managers.UserData.Record.dataPlayerInfo.VipTime = GameCalendar.Format(Managers.Time.GetTime().AddSeconds(secondsLeft));
+        Managers.UserData.Record.dataPlayerInfo.VipTime = Managers.Time.GetTime().AddSeconds(secondsLeft).ToString("O");
 
         List<Data_Item> rewards = Game.GetStageClearReward(Game.GetStageData(101));
 

@@ -77,5 +77,5 @@ public sealed class UserData_Chapter : UserDataServer, IUserChapterHandler
     private static bool IsCounted(int chapterIdx) =>
         chapterIdx != TutorialChapter
         && Managers.Table.in_game_chapter.GetData(chapterIdx) is
-            { Chapter_Type: not (ETB_CHAPTER_TYPE.ROADDUNGEON or ETB_CHAPTER_TYPE.DAILYDUNGEON) };
+        { Chapter_Type: not (ETB_CHAPTER_TYPE.ROADDUNGEON or ETB_CHAPTER_TYPE.DAILYDUNGEON) };
 }
