@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using KIVARA.Engine;
 using Raylib_cs;
 
@@ -35,8 +36,20 @@ internal sealed class SpeakerOutput : IAudioOutput, IDisposable
         _thread.Join();
     }
 
+    // ALSA prints a page of diagnostics for each device that it tries and fails to open.
+    private static unsafe void QuietenAlsa()
+    {
+        if (NativeLibrary.TryLoad("libasound.so.2", out nint alsa) && NativeLibrary.TryGetExport(alsa, "snd_lib_error_set_handler", out nint setHandler))
+            _ = ((delegate* unmanaged<delegate* unmanaged<void>, int>)setHandler)(&Ignore);
+
+        [UnmanagedCallersOnly]
+        static void Ignore()
+        { }
+    }
+
     private unsafe void Stream()
     {
+        QuietenAlsa();
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {

@@ -1,0 +1,54 @@
+namespace KIVARA.Engine.Tests;
+
+public class PoolTests
+{
+    private readonly Node _root = new();
+
+    [Fact]
+    public void APoolLendsLastInFirstOutAndAdoptsStrangers()
+    {
+        var pool = new ObjectPoolSimple<Node>();
+        pool.Init(_root, _ => new Node(), preMakeCount: 1);
+        Node[] lent = [pool.Pop()!, pool.Pop()!, new Node()];
+        Array.ForEach(lent, pool.Push);
+
+        Assert.All(lent, node => Assert.False(node.Active));
+        Assert.Equal([lent[1], lent[0], lent[2]], [pool.Pop()!, pool.Pop()!, pool.Pop()!]);
+        Assert.Equal(3, pool.Capacity);
+    }
+
+    [Fact]
+    public void AFailedFactoryChangesNothingAndANewRootTakesAlsoWhatIsOnLoan()
+    {
+        var pool = new ObjectDictionaryPool<int, Node>();
+        static Node? Make(int key, ObjectPool<int, Node> owner) => key > 0 ? new Node() : null;
+        pool.Init(_root, Make);
+        Assert.Null(pool.Pop(0));
+
+        var (returned, onLoan) = (pool.Pop(1)!, pool.Pop(1)!);
+        pool.Push(1, returned);
+        var newRoot = new Node();
+        pool.Init(newRoot, Make);
+        Assert.Equal([returned, onLoan], newRoot.Children);
+    }
+
+    [Fact]
+    public void KeyedPoolsGiveNoneForAKeyTheyCannotBuild()
+    {
+        var list = new ListObjectPool<Node>(_root, () => new Node());
+        list.Init();
+        Assert.Equal([false, true, false], [list.Pop(-1) != null, list.Pop(0) != null, list.Pop(1) != null]);
+
+        var modelled = new FieldObjectDictionaryPool<string, Node>();
+        modelled.Init(_root);
+        Assert.Null(modelled.Pop("a"));
+        var model = new Scheduler();
+        modelled.Push("a", model);
+        Assert.Same(model, modelled.Pop("a"));
+        Assert.Same(_root, Assert.IsType<Scheduler>(modelled.Pop("a")).Parent);
+
+        var incomplete = new FieldObjectListPool<Axis, Node>(new FiledObjectPoolUnit<Axis, Node> { BaseObject = () => new Node() });
+        Assert.False(incomplete.Init(_root));
+        Assert.Null(incomplete.Pop(Axis.Vertical));
+    }
+}
