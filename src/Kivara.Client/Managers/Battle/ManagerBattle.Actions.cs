@@ -1,0 +1,110 @@
+namespace KIVARA;
+
+// The frame around everything that moves a run on: one action at a time, and a message instead of a frozen screen when one fails.
+public sealed partial class ManagerBattle
+{
+    private const int TextActionFailed = 721002;
+
+    /// <summary>The actions and playbacks of one run. Those of a run that has been left find theirs replaced, and stop.</summary>
+    private RunActivity _activity = new();
+
+    /// <summary>Whether logs are being replayed.</summary>
+    public bool IsSimulateBattleLog => _activity.Playbacks > 0;
+
+    /// <summary>
+    /// Whether the widgets lag behind the engine. An action started now would send rows that lack what has not been shown yet.
+    /// The played and throwing flags alone do not tell: a snapshot clears them before the new cards have been dealt.
+    /// </summary>
+    public bool IsBusy => IsPlayed || IsThrowing || IsSimulateBattleLog || _activity.Actions > 0;
+
+    /// <summary>
+    /// Runs a step of the engine, once the screen has caught up, and replays it. Gives the step's logs; none when it failed,
+    /// which the player has then been told.
+    /// </summary>
+    public async Task<List<BattleLog>> PlayStep(Func<BattleCore, List<BattleLog>> step)
+    {
+        List<BattleLog> logs = [];
+        await RunWhenIdle(async () =>
+        {
+            var produced = WithEngine(step);
+            await PlayBattleLog(produced);
+            logs = produced;
+        });
+        return logs;
+    }
+
+    /// <summary>Stops the playbacks and actions that are under way, at their next turn.</summary>
+    private void AbandonRun() => _activity = new RunActivity();
+
+    private void StopIfAbandoned(RunActivity activity)
+    {
+        if (activity != _activity)
+            throw new OperationCanceledException();
+    }
+
+    private async Task<bool> RunWhenIdle(Func<Task> action)
+    {
+        var activity = _activity;
+        await Wait.Until(() => activity != _activity || activity is { Actions: 0, Playbacks: 0 });
+        return activity == _activity && await RunAction(action);
+    }
+
+    /// <summary>Tells whether the action ran to its end.</summary>
+    private async Task<bool> RunAction(Func<Task> action)
+    {
+        var activity = _activity;
+        activity.Actions++;
+        try
+        {
+            await action();
+            return true;
+        }
+        catch (Exception failure)
+        {
+            if (activity == _activity)
+                RecoverFrom(failure);
+            return false;
+        }
+        finally
+        {
+            activity.Actions--;
+        }
+    }
+
+    /// <summary>Ends a broken step where the engine stands and shows that state, so that the player can go on or leave.</summary>
+    private void RecoverFrom(Exception failure)
+    {
+        ReportFailure(failure);
+        Managers.UI.ShowWarningError(TextActionFailed);
+        _isMultiGamePlayHandCalculateComplete = true;
+        WithEngine(core =>
+        {
+            core.GameInfo.isPlayed = core.IsThrowing = false;
+            core.GameInfo.DropCurrentLogs();
+            Refill(PlayingJokers, core.PlayingJokers.Select(joker => joker.DeepCopy()));
+        });
+        TakeConsumeItemsFromEngine();
+        RefreshFromEngine();
+        if (BattleState == ETB_BATTLE_STATE.BATTLE)
+            DealHandAgain();
+    }
+
+    private void DealHandAgain()
+    {
+        UnitCardAppearance(false).Forget();
+        CurrentCardHand?.ThrowAllCards_Sync();
+        CurrentCardHand?.DrawAllCardCopy([.. WithEngine(core => IdsOf(core.CurrentTotalHand)).Select(GetPlayingCard).OfType<PlayingCard>()]);
+    }
+
+    private static void ReportFailure(Exception failure)
+    {
+        Debug.LogWarning($"A battle step failed: {failure}");
+        ClientBattleHost.SendErrorLog(failure.ToString());
+    }
+
+    private sealed class RunActivity
+    {
+        public int Actions;
+        public int Playbacks;
+    }
+}
