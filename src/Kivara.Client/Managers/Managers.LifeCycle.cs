@@ -135,7 +135,7 @@ public sealed partial class Managers
             _backend.ChatClientDispose();
             GameRestart();
         }
-        else if (_battle.IsMultiGame)
+        else if (_battle.IsMultiPlayGame)
         {
             _battle.ServerReconnect_BattleServer().Forget();
         }

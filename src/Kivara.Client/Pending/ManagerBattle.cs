@@ -1,39 +1,27 @@
 namespace KIVARA;
 
-public sealed partial class ManagerBattle : ManagerBase
+// The reports of finished runs.
+public sealed partial class ManagerBattle
 {
-    public bool IsMultiGame => false;
+    public void StageClear(bool isClear) { }
 
-    public void Update() { }
+    public void DailyStageGameClear(bool isClear) { }
 
-    public void DisconnectMultiPlay() { }
+    public void ChallengeStageGameClear(bool isClear) { }
 
-    public Task ServerReconnect_BattleServer() => Task.CompletedTask;
+    public void RankGameClear() { }
 
-    public void SetBookMarkCutSpecialEnablePostProcess(bool enable) { }
-
-    public BattleCore? BattleCore => null;
+    public void RankBossRushGameClear() { }
 
     public Task RequestUploadBattleLogs(string folderName) => Task.CompletedTask;
 
-    public float GetUserStatusLevelAbilityTotalValue(ETB_ABILITY_TYPE type) => 0;
-
-    public List<InGameAbility> CreateAbilities(string json) => [];
-
-    public InGameUserStatusRandomAbility? GetRandomUserStatusAbility(int idx) => null;
-
-    public InGameUserStatusLevelAbility? GetActivateInGameUserStatusLevelAbility(UTBOut_Game_User_Status_Bonus_Record bonus) => null;
-
-    public int GetAbilityItemSelectCountUp(
-        EvaluateContext context, List<InGameAbility> abilities, ETB_ABILITY_TYPE type, bool isConditionTurn) => 0;
-
-    public Protocol.RankAutoSaveData_PROTO? RankContinuingSaveData { get; set; }
-
-    public (bool IsValid, Protocol.RankAutoSaveData_PROTO? Run) CheckRankContinuing() => (false, null);
+    public (bool IsValid, RankAutoSaveData_PROTO? Run) CheckRankContinuing() => (false, null);
 
     public bool IsBossRushOpen() => false;
 
     public int GetRankBossRushSeason() => 0;
 
-    public InGameTutorialBase? GetCurrentStageInGameTutorial() => null;
+    /// <summary>The events that the answers of the reports raise.</summary>
+    private GameStateChange?[] ClearEventsOfReports =>
+        [OnClearStage, OnClearDailyStage, OnClearChallengeStage, OnClearRankGameStage, OnClearRankBossRushGameStage];
 }

@@ -10,13 +10,21 @@ namespace KIVARA;
 public sealed class AbilityFactory(IEnumerable<UTBIn_Game_Ability_Record> abilityChart, Func<ulong> nextId)
 {
     /// <exception cref="JsonException">The text is not a JSON array, or an ability lacks a required key.</exception>
-    public List<InGameAbility> CreateAbilities(string? text)
-    {
-        if (string.IsNullOrEmpty(text))
-            return [];
+    public List<InGameAbility> CreateAbilities(string? text) => [.. Descriptions(text).Select(CreateAbility)];
 
-        var descriptions = JsonNode.Parse(text) as JsonArray ?? throw new JsonException("An ability list must be a JSON array.");
-        return [.. descriptions.Select(CreateAbility)];
+    /// <summary>The abilities of a template. One whose type the chart lacks could never act, so it is reported and left out.</summary>
+    public List<InGameAbility> CreateKnownAbilities(string? text, string chart, int row)
+    {
+        List<InGameAbility> known = [];
+        foreach (var description in Descriptions(text))
+        {
+            if (CreateAbility(description) is { AbilityData: not null } ability)
+                known.Add(ability);
+            else
+                Debug.LogWarning($"{chart} {row}: the ability chart has no type {Required(description, "ability_type")}; it is left out.");
+        }
+
+        return known;
     }
 
     /// <summary>Takes one id before it reads anything. A type that the chart lacks gives an ability without a record.</summary>
@@ -35,6 +43,10 @@ public sealed class AbilityFactory(IEnumerable<UTBIn_Game_Ability_Record> abilit
             values = ReadEntries(description?["values"], missingValue: null),
         };
     }
+
+    private static JsonArray Descriptions(string? text) => string.IsNullOrEmpty(text)
+        ? []
+        : JsonNode.Parse(text) as JsonArray ?? throw new JsonException("An ability list must be a JSON array.");
 
     private static List<InGameAbilityValue> ReadEntries(JsonNode? entries, string? missingValue) =>
         entries is JsonArray array ? [.. array.Select(entry => ReadEntry(entry, missingValue))] : [];

@@ -79,6 +79,9 @@ public abstract class Abilitiable
     /// <summary>The copy that enters a run: it draws a new id for the holder, then for its label, then for each ability.</summary>
     public virtual T DeepCopy<T>() where T : Abilitiable => Copy<T>(isIndexCopy: false);
 
+    /// <summary>A copy to look at: it keeps every id and draws nothing.</summary>
+    public T CopyKeepingIds<T>() where T : Abilitiable => Copy<T>(isIndexCopy: true);
+
     /// <summary>The form that serves any kind of holder: it names no chart row.</summary>
     public Abilitiable_PROTO ToProto() => new()
     {

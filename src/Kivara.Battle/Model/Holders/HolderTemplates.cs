@@ -16,17 +16,26 @@ public sealed class HolderTemplates
         Jokers = table.joker.arrayTable.ToDictionary(row => row.Idx, row => new InGameJoker
         {
             JokerData = row,
-            abilities = factory.CreateAbilities(row.Abilities),
+            abilities = factory.CreateKnownAbilities(row.Abilities, nameof(table.joker), row.Idx),
             isUnlocked = true,
             isDiscovered = true,
             isAbilityCopyCompact = true,
         });
-        ConsumeItems = table.in_game_consume_item.arrayTable.ToDictionary(
-            row => row.Idx, row => new InGameConsumeItem { ConsumeItemData = row, abilities = factory.CreateAbilities(row.Abilities) });
-        CardLabels = table.in_game_card_label.arrayTable.ToDictionary(
-            row => row.Idx, row => new InGameCardLabel { LabelData = row, abilities = factory.CreateAbilities(row.Abilities) });
-        ScrollItems = table.in_game_scroll_item.arrayTable.ToDictionary(
-            row => row.Idx, row => new InGameScrollItem { ScrollItemData = row, abilities = factory.CreateAbilities(row.Abilities) });
+        ConsumeItems = table.in_game_consume_item.arrayTable.ToDictionary(row => row.Idx, row => new InGameConsumeItem
+        {
+            ConsumeItemData = row,
+            abilities = factory.CreateKnownAbilities(row.Abilities, nameof(table.in_game_consume_item), row.Idx),
+        });
+        CardLabels = table.in_game_card_label.arrayTable.ToDictionary(row => row.Idx, row => new InGameCardLabel
+        {
+            LabelData = row,
+            abilities = factory.CreateKnownAbilities(row.Abilities, nameof(table.in_game_card_label), row.Idx),
+        });
+        ScrollItems = table.in_game_scroll_item.arrayTable.ToDictionary(row => row.Idx, row => new InGameScrollItem
+        {
+            ScrollItemData = row,
+            abilities = factory.CreateKnownAbilities(row.Abilities, nameof(table.in_game_scroll_item), row.Idx),
+        });
         BookMarks = table.in_game_bookmark.arrayTable.ToDictionary(row => row.Idx, row =>
         {
             var bookmark = new InGameBookMark { Data = row, index = nextId() };
@@ -37,19 +46,19 @@ public sealed class HolderTemplates
         {
             StatusAbilityData = row,
             index = nextId(),
-            abilities = factory.CreateAbilities(row.Abilities),
+            abilities = factory.CreateKnownAbilities(row.Abilities, nameof(table.out_game_user_status_ability_rate), row.Idx),
         })];
         LevelAbilities = [.. table.out_game_user_status_bonus.arrayTable.Select(row => new InGameUserStatusLevelAbility
         {
             StatusAbilityData = row,
             index = nextId(),
-            abilities = factory.CreateAbilities(row.Abilities),
+            abilities = factory.CreateKnownAbilities(row.Abilities, nameof(table.out_game_user_status_bonus), row.Lv),
         })];
         CollectionAbilities = [.. table.in_game_user_collection.arrayTable.Select(row => new InGameUserCollectionAbility
         {
             CollectionAbilityData = row,
             index = nextId(),
-            abilities = factory.CreateAbilities(row.Ability),
+            abilities = factory.CreateKnownAbilities(row.Ability, nameof(table.in_game_user_collection), row.Idx),
         })];
     }
 

@@ -31,7 +31,7 @@ public sealed class InGameBookMark : Abilitiable
             {
                 bookmark = this,
                 index = NewIndex(),
-                abilities = battleCore?.CreateAbilities(text) ?? unboundFactory.CreateAbilities(text),
+                abilities = battleCore?.CreateAbilities(text) ?? unboundFactory.CreateKnownAbilities(text, nameof(TABLE.in_game_bookmark), Data.Idx),
                 level = level,
             });
         }

@@ -80,7 +80,7 @@ public sealed partial class ManagerBattle
         WithEngine(core =>
         {
             core.GameInfo.isPlayed = core.IsThrowing = false;
-            core.GameInfo.DropCurrentLogs();
+            core.GameInfo.currentLogQueue.Clear();
             Refill(PlayingJokers, core.PlayingJokers.Select(joker => joker.DeepCopy()));
         });
         TakeConsumeItemsFromEngine();

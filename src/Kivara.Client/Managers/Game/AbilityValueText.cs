@@ -108,8 +108,7 @@ internal sealed class AbilityValueText(
     /// <summary>The further cards that the run's abilities let the item select.</summary>
     private int SelectionBonus() => consumeItem == null
         ? 0
-        : Managers.Battle.GetAbilityItemSelectCountUp(
-            new EvaluateContext { currentConsumeItem = consumeItem }, abilities, ETB_ABILITY_TYPE.TARGET_ITEM_SELECT_COUNT_UP, false);
+        : Managers.Battle.GetAbilityItemSelectCountUp(new EvaluateContext { currentConsumeItem = consumeItem }, abilities);
 
     private int RemainingEnhancements(InGameAbility skill, int done) =>
         skill.IntCondition("buff_active_condition_count") - SkillUpgrades.Sum(upgrade => upgrade.IntValue("decrease_condition_count")) - done;
