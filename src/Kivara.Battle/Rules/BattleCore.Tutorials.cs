@@ -19,6 +19,9 @@ public sealed partial class BattleCore
     private void LoadTutorialData()
     {
         var chart = _table.in_game_tutorial;
+        if (chart.arrayTable.Count == 0)
+            return;
+
         _tutorialList.Add(new InGameTutorialBasicBattle(this, chart));
         _tutorialList.Add(new InGameTutorialConsumeItem(this, chart));
         _tutorialList.Add(new InGameTutorialScroll(this, chart));
