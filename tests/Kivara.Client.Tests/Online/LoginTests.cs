@@ -1,21 +1,243 @@
+using KIVARA.Services;
+
 namespace KIVARA.Client.Tests;
 
 public sealed class LoginTests
 {
-    [Fact]
-    public void SignedInGuestReachesTheLobby()
+    private const int TextDownloadFailed = 51179;
+    private const int TextChartsUnreadable = 51180;
+    private const int TextPlayerDataFailed = 51181;
+
+    private readonly Wiretap _wire = new();
+
+    /// <summary>The request that fails, its status (0: no connection) and body, and the text of the dialog.</summary>
+    public static TheoryData<string, int, string, int> Failures => new()
     {
-        using var game = GameDriver.SignedIn(player => player.Grant((int)E_GOODS.GOLD, 5));
-        Assert.True(Managers.UserData.Record.dataPlayerClientInfo.IsIntroComplete);
-        Assert.Empty(game.Warnings);
+        { BackendOperation.Start, 0, "", OnlineText.CannotConnect },
+        { BackendOperation.Version, 500, "{}", OnlineText.ServerError },
+        { BackendOperation.Version, 200, """{"version": "next"}""", OnlineText.ServerError },
+        { BackendOperation.Status, 0, "", OnlineText.ServerError },
+        { BackendOperation.Status, 200, """{"serverStatus": 3}""", OnlineText.ServerError },
+        { BackendOperation.SignInAsGuest, 0, "", OnlineText.NetworkError },
+        { BackendOperation.SignInAsGuest, 500, "{}", OnlineText.ServerError },
+        { BackendOperation.SignInAsGuest, 429, "{}", OnlineText.ServerError },
+        { BackendOperation.ListCharts, 500, "{}", TextDownloadFailed },
+        { BackendOperation.GetChart, 0, "", TextDownloadFailed },
+        { BackendOperation.Time, 500, "{}", OnlineText.ServerError },
+        { BackendOperation.Time, 200, """{"utcTime": "soon"}""", OnlineText.ServerError },
+        { "Info", 0, "", TextPlayerDataFailed },
+        { "Info", 200, """{"result": "{\"result_code\": 1, \"result_data\": {}}"}""", OnlineText.ServerError },
+        { BackendOperation.GetRows, 500, "{}", TextPlayerDataFailed },
+        { "LoginUpdate", 0, "", OnlineText.CannotConnect },
+    };
+
+    [Fact]
+    public void A_first_launch_makes_a_guest_and_a_relaunch_is_the_same_player_with_the_same_data()
+    {
+        using var first = GameDriver.FirstLaunch(_wire.Options);
+        var account = Managers.UserData.Account;
+        var (id, nickname, gold) = (account.UserUUID, account.UserNickName, Managers.UserData.Goods.GetItemCount((int)E_GOODS.GOLD));
+        Assert.Matches("^mirelle[A-Z0-9]{7}$", nickname);
+        Assert.Equal(("US", 1), (account.UserCountryCode, Managers.UserData.Record.dataPlayerInfo.LoginCount));
+        Assert.Empty(first.Warnings);
+
+        Managers.UserData.Record.dataPlayerClientInfo.BreakThroughCount = 7;
+        _wire.Reset();
+        using var second = first.Relaunch();
+        second.WaitForMainScene();
+
+        Assert.Equal((id, nickname), (Managers.UserData.Account.UserUUID, Managers.UserData.Account.UserNickName));
+        Assert.Equal(gold, Managers.UserData.Goods.GetItemCount((int)E_GOODS.GOLD));
+        Assert.Equal(7, Managers.UserData.Record.dataPlayerClientInfo.BreakThroughCount);
+        Assert.DoesNotContain(BackendOperation.GetChart, _wire.Names);
+    }
+
+    [Theory]
+    [MemberData(nameof(Failures))]
+    public void A_failure_ends_in_its_dialog_and_the_retry_reaches_the_lobby_as_the_same_guest(string request, int status, string body, int textId)
+    {
+        using var game = Returning(out string guest);
+        if (status == 0)
+            _wire.Drop(request);
+        else
+            _wire.Answer(request, status, body);
+
+        game.WaitForText(textId);
+        game.Tap("OnClick_Yes");
+        game.WaitForText(textId);
+        _wire.Reset();
+        game.Tap("OnClick_Yes");
+
+        AssertEntersAs(game, guest);
     }
 
     [Fact]
-    public void First()
+    public void Declining_a_retry_quits()
     {
-        using var game = GameDriver.FirstLaunch();
-        game.Play(1);
-        Assert.Matches("^mirelle[A-Z0-9]{7}$", Managers.UserData.Account.UserNickName);
-        Assert.Empty(game.Warnings);
+        using var game = Returning(out _);
+        _wire.Drop(BackendOperation.Status);
+        game.Tap("OnClick_No");
+        Assert.True(game.App.IsQuitRequested);
+    }
+
+    [Fact]
+    public void A_failure_of_anything_inessential_does_not_stop_the_login()
+    {
+        using var game = Returning(out string guest);
+        string[] inessential =
+        [
+            BackendOperation.DeviceCheck, BackendOperation.LeaderboardPage, BackendOperation.LeaderboardPastPage, BackendOperation.ListPosts,
+            BackendOperation.ListNotices, BackendOperation.SetPushToken, BackendOperation.SetCountry, BackendOperation.SetNickname,
+            BackendOperation.DeleteSlot, "EventReset",
+        ];
+        Array.ForEach(inessential, _wire.Drop);
+        _wire.Answer(BackendOperation.LeaderboardOwnRank, _ => new TaskCompletionSource<BackendResponse>().Task);
+
+        AssertEntersAs(game, guest);
+    }
+
+    [Fact]
+    public void A_new_guest_who_cannot_be_created_is_offered_a_retry()
+    {
+        using var game = GameDriver.Launch(_wire.Options);
+        _wire.Answer(BackendOperation.SignInAsGuest, 500);
+        game.WaitForText(OnlineText.ServerError);
+        _wire.Reset();
+        game.Tap("OnClick_Yes");
+        game.WaitForMainScene();
+        Assert.True(Managers.Account.IsGuest());
+    }
+
+    [Theory]
+    [InlineData("{}", 1)]
+    [InlineData("""[{"Idx": "one"}]""", 4)]
+    public void Charts_that_do_not_load_are_downloaded_afresh_in_the_end(string content, int failuresBeforeReset)
+    {
+        using var game = Returning(out string guest);
+        _wire.Answer(BackendOperation.ListCharts, 200, $$"""{"rows": [{"name": "joker", "hash": "{{ChartCache.HashOf(content)}}"}]}""");
+        _wire.Answer(BackendOperation.GetChart, 200, Json.From(new { content }).ToJson());
+        for (int failure = 1; failure <= failuresBeforeReset; failure++)
+        {
+            game.WaitForText(TextChartsUnreadable);
+            Assert.Single(_wire.Sent(BackendOperation.GetChart));
+            game.Tap("OnClick_Yes");
+        }
+
+        game.WaitForText(TextChartsUnreadable);
+        Assert.Equal(2, _wire.Sent(BackendOperation.GetChart).Count);
+        _wire.Reset();
+        game.Tap("OnClick_Yes");
+        AssertEntersAs(game, guest);
+    }
+
+    [Theory]
+    [InlineData(ServerState.Maintenance)]
+    [InlineData(ServerState.Offline)]
+    public void A_closed_server_says_so_and_quits(ServerState state)
+    {
+        using var game = Returning(out _);
+        game.Backend.Operator.SetState(state);
+        game.WaitForText(OnlineText.Maintenance);
+        game.Tap("OnClick_Yes");
+        Assert.True(game.App.IsQuitRequested);
+    }
+
+    [Fact]
+    public void A_blocked_guest_is_told_why_and_has_the_account_back_afterwards()
+    {
+        using var blocked = Returning(out string guest);
+        blocked.Backend.Operator.BlockPlayer(guest, "Dog-eared a page", new DateTimeOffset(2027, 3, 11, 0, 0, 0, TimeSpan.Zero));
+        Assert.EndsWith("Dog-eared a page\nUntil: 2027-03-11 09:00:00", blocked.WaitForText(51213));
+        blocked.Tap("OnClick_Yes");
+        Assert.True(blocked.App.IsQuitRequested);
+
+        blocked.Clock.Advance(TimeSpan.FromDays(1));
+        using var later = blocked.Relaunch();
+        AssertEntersAs(later, guest);
+    }
+
+    [Fact]
+    public void Credentials_that_the_backend_rejects_give_way_to_a_new_guest_with_none_of_the_old_preferences()
+    {
+        using var game = Returning(out string guest);
+        _wire.Answer(BackendOperation.SignInAsGuest, _ =>
+        {
+            _wire.Reset();
+            return Task.FromResult(new BackendResponse(401, BackendMessage.BadCustomId));
+        });
+        game.WaitForMainScene();
+
+        Assert.NotEqual(guest, game.UserId);
+        Assert.False(Preferences.Current.HasKey("u_random_ability_preset"));
+    }
+
+    [Theory]
+    [InlineData("OnClick_Yes", 1)]
+    [InlineData("OnClick_No", 0)]
+    public void An_optional_update_goes_on_after_either_answer(string answer, int pagesOpened)
+    {
+        using var game = Returning(out string guest);
+        game.Backend.Operator.RegisterVersion("1.10.0", isForced: false);
+        game.Platform.Version = "1.9.9";
+        game.WaitForText(51176);
+        game.Tap(answer);
+
+        AssertEntersAs(game, guest);
+        Assert.Equal(pagesOpened, game.Platform.OpenedPages.Count);
+    }
+
+    [Fact]
+    public void A_forced_update_leads_only_to_the_store_or_out()
+    {
+        using var game = Returning(out _);
+        game.Backend.Operator.RegisterVersion("99.0.0", isForced: true);
+        game.WaitForText(51177);
+        game.Tap("OnClick_Yes");
+        game.Play(2);
+        Assert.Equal(["store.example"], game.Platform.OpenedPages.Select(page => page.Host));
+        Assert.DoesNotContain(BackendOperation.Status, _wire.Names);
+
+        game.Tap("OnClick_No");
+        Assert.True(game.App.IsQuitRequested);
+    }
+
+    [Fact]
+    public void A_player_whose_first_nickname_is_taken_is_called_by_the_name_that_the_server_has()
+    {
+        _wire.Answer(BackendOperation.CheckNickname, 409);
+        using var game = GameDriver.FirstLaunch(_wire.Options);
+        var row = game.Await(Managers.Services.Backend.GetUserInfo()).Body["row"];
+        Assert.Equal((game.UserId, game.UserId), (Managers.UserData.Account.UserNickName, row.GetParseKeyString("nickname")));
+    }
+
+    [Fact]
+    public void A_boss_rush_deck_without_a_sound_season_is_deleted_on_both_sides()
+    {
+        using var game = Returning(out string guest);
+        var backend = Managers.Services.Backend;
+        Assert.True(game.Await(backend.UploadSlot(ManagerRank.BossRushDeckKey, new() { ["season"] = "?" })).IsSuccess);
+        Preferences.Current.SetString(ManagerRank.BossRushDeckKey, "stale");
+        AssertEntersAs(game, guest);
+
+        Assert.Equal("", Preferences.Current.GetString(ManagerRank.BossRushDeckKey));
+        Assert.Equal(404, game.Await(backend.DownloadSlot(ManagerRank.BossRushDeckKey)).Status);
+    }
+
+    private static void AssertEntersAs(GameDriver game, string guest)
+    {
+        game.WaitForLobby();
+        Assert.Equal((guest, 2), (game.UserId, Preferences.Current.GetInt("u_random_ability_preset")));
+        Assert.True(Managers.UserData.Record.dataPlayerClientInfo.IsIntroComplete);
+    }
+
+    /// <summary>A device with a stored guest and one of that guest's preferences, before its first frame.</summary>
+    private GameDriver Returning(out string guest)
+    {
+        var game = GameDriver.Launch(_wire.Options with { Settings = new() { StoreUrl = "https://store.example/kivara" } });
+        game.CreateVeteran();
+        Preferences.Current.SetInt("u_random_ability_preset", 2);
+        guest = game.UserId;
+        _wire.Reset();
+        return game;
     }
 }

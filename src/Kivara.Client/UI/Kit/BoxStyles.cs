@@ -6,6 +6,8 @@ public static class BoxStyles
     public static readonly BoxStyle Dim = new(Palette.Midnight.WithAlpha(0.78f));
     public static readonly BoxStyle Page = new(Palette.Night, Palette.Midnight);
     public static readonly BoxStyle Strip = new(Palette.Midnight.WithAlpha(0.94f));
+    public static readonly BoxStyle ShadeFromTop = new(Palette.Midnight.WithAlpha(0.95f), Palette.Midnight.WithAlpha(0));
+    public static readonly BoxStyle ShadeFromBottom = new(Palette.Midnight.WithAlpha(0), Palette.Midnight.WithAlpha(0.95f));
     public static readonly BoxStyle BrassLine = new(Palette.Brass, Palette.BrassDeep);
 
     /// <summary>A raised panel on the night.</summary>

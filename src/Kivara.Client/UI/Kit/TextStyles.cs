@@ -4,6 +4,7 @@ namespace KIVARA;
 public static class TextStyles
 {
     public static readonly TextStyle Banner = new(64, Palette.Brass) { Serif = true, Bold = true, Outline = Palette.Outline };
+    public static readonly TextStyle Logo = Banner with { Size = 150, LineHeight = 1.15f };
     public static readonly TextStyle Title = new(36, Palette.Cream) { Serif = true, Bold = true, Outline = Palette.Outline };
     public static readonly TextStyle Heading = new(30, Palette.Cream) { Bold = true };
     public static readonly TextStyle Strong = new(25, Palette.Cream) { Bold = true };

@@ -2,9 +2,6 @@ namespace KIVARA;
 
 partial class UILoginBase
 {
-    public const int TextAppName = 720001;
-
-    private const int TextTagline = 720002;
     private const float OpeningSeconds = 0.6f;
 
     private Node _statusPanel = null!;
@@ -12,15 +9,27 @@ partial class UILoginBase
     private UIText _uiVersion = null!;
     private Slider _progress = null!;
 
+    private static Rig Figure(string name, string idle, float scale)
+    {
+        var rig = new Rig(ManagerResource.Art.FindFigure(name));
+        rig.Play(0, idle, loop: true);
+        return rig.Sized(rig.Width * scale, rig.Height * scale);
+    }
+
     protected override Node Layout()
     {
-        var logo = Kit.Column(6, Kit.Text(TextStyles.Banner, TextAppName), Kit.Text(TextStyles.Accent, TextTagline)).At(0, 420);
-        var opening = new Clip("opening", OpeningSeconds).Track(t => logo.Alpha = t).OnEnd(OnEndAnimation);
-        return new Box(BoxStyles.Page).Stretched().With(
+        var logo = new TitleLogo().At(0, 400);
+        var opening = new Clip("opening", OpeningSeconds).Track(logo.Unfold, Ease.OutBack).OnEnd(OnEndAnimation);
+        return new Node().Stretched().With(
+            Kit.Backdrop(EUI_AtlasType.LOBBY_SINLGE_BG, "lobby_library"),
+            new Box(BoxStyles.ShadeFromTop).AlongTop(1150),
+            new Box(BoxStyles.ShadeFromBottom).AlongBottom(380),
             logo,
+            Figure("mirelle", "idle", 1.15f).At(-75, -175),
+            Figure("rabbit", "mascot_idle", 0.85f).At(165, -262),
             _statusPanel = Kit.Column(14, _uiStatus = Kit.Text(TextStyles.Body).Sized(560, 36), _progress = Kit.Bar().Wide(460))
-                .At(Anchor.Bottom, 0, 110),
-            _uiVersion = Kit.Text(TextStyles.Caption).At(Anchor.Bottom, 0, 30),
+                .At(Anchor.Bottom, 0, 120),
+            _uiVersion = Kit.Text(TextStyles.Caption).At(Anchor.Bottom, 0, 16),
             Animator = new Animator(opening) { DefaultClip = opening.Name });
     }
 }

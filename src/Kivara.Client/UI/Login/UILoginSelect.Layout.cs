@@ -24,6 +24,6 @@ partial class UILoginSelect
                     14,
                     _inputTestId = Kit.Input(TextDeveloperId).Named("developer_id").Growing(),
                     Kit.SecondaryButton(TextEnter, OnClickTestLogin).Sized(150, 76)).Filling())
-            .On(BoxStyles.Well, new(28, 24)).Wide(620).At(Anchor.Bottom, 0, 84);
+            .On(BoxStyles.Well, new(28, 24)).Wide(620).At(Anchor.Bottom, 0, 56);
     }
 }

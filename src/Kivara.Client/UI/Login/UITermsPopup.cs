@@ -24,7 +24,7 @@ public sealed partial class UITermsPopup : UIBase
         string edition = Managers.UI.GetCurrentLanguage() == EUI_LanguageType.KOREAN ? "kr" : "en";
         _textDesc.SetFormat(
             TextTerms,
-            Managers.UI.GetText(UILoginBase.TextAppName),
+            Managers.UI.GetText(TitleLogo.TextAppName),
             WebForm.Address(host, $"/terms/{edition}"),
             WebForm.Address(host, $"/privacy/{edition}"));
     }

@@ -1,0 +1,149 @@
+using System.Text.Json.Nodes;
+using KIVARA.Backend;
+using KIVARA.Services;
+
+namespace KIVARA.Client.Tests;
+
+public sealed class GatewayTests : IDisposable
+{
+    private const int Gold = (int)E_GOODS.GOLD;
+
+    private readonly Wiretap _wire = new();
+    private readonly GameDriver _game;
+
+    public GatewayTests()
+    {
+        _game = GameDriver.SignedIn(options: _wire.Options);
+        _game.Await(Managers.SaveUserData());
+        _wire.Reset();
+    }
+
+    public void Dispose() => _game.Dispose();
+
+    [Fact]
+    public void A_user_command_follows_the_save_and_is_not_sent_when_that_fails()
+    {
+        Managers.UserData.Record.BestRank = 5;
+        _wire.Drop(BackendOperation.UpdateRows);
+        Assert.Equal(E_RESULT.SERVER_ERROR, Send("EventReset").Result);
+        Assert.Empty(_wire.Sent("EventReset"));
+
+        _wire.Reset();
+        var command = Managers.Backend.Request("EventReset", new() { ["own"] = 1 });
+        Assert.True(Managers.UI.IsLoading() && !command.IsCompleted);
+        Assert.True(_game.Await(command).IsSuccess);
+        Assert.False(Managers.UI.IsLoading());
+        Assert.Equal([BackendOperation.UpdateRows, "EventReset"], _wire.Names);
+        Assert.Equal(5, _game.ReadPlayer(player => player.Record.Long("best_rank")));
+        Assert.Equal(
+            ["code", "own", "versionClient", "tableId", "platform", "timeDate", "userUUID", "userOwnerInDate"],
+            _wire.Sent("EventReset")[0].Select(parameter => parameter.Key));
+    }
+
+    [Theory]
+    [InlineData("""{"result_code": "2210", "result_data": {}}""", E_RESULT.SHOP_BUY_LIMIT, E_RESULT.SHOP_BUY_LIMIT)]
+    [InlineData("""{"result_code": 1}""", E_RESULT.SERVER_ERROR, E_RESULT.SUCCESS)]
+    [InlineData("""{"result_data": {}}""", E_RESULT.SERVER_ERROR, E_RESULT.SERVER_ERROR)]
+    [InlineData("{", E_RESULT.SERVER_ERROR, E_RESULT.SERVER_ERROR)]
+    [InlineData(null, E_RESULT.NETWORK_ERROR, E_RESULT.NETWORK_ERROR)]
+    public void Every_reply_becomes_a_result(string? result, E_RESULT ofUser, E_RESULT ofSystem)
+    {
+        if (result == null)
+            _wire.Drop("Probe");
+        else
+            _wire.AnswerCommand("Probe", result);
+
+        Assert.Equal(ofUser, Send("Probe").Result);
+        Assert.Equal(ofSystem, _game.Await(Managers.Backend.FunctionSystem(new() { ["code"] = "Probe" })).Result);
+    }
+
+    [Fact]
+    public void The_tables_of_a_refusal_are_applied_too()
+    {
+        _wire.AnswerCommand("Probe", """{"result_code": 20, "result_data": {"user_record": {"free_nick_change": 9}}}""");
+        Assert.Equal((E_RESULT.NOT_ENOUGH, 9), (Send("Probe").Result, Managers.UserData.Record.FreeNickChange));
+    }
+
+    [Fact]
+    public void A_callback_that_throws_is_not_told_that_the_command_failed()
+    {
+        List<E_RESULT> results = [];
+        Managers.Backend.FunctionUser(new() { ["code"] = "EventReset" }, (result, _) =>
+        {
+            results.Add(result);
+            throw new InvalidOperationException("a screen's fault");
+        });
+
+        Assert.Contains("a screen's fault", Assert.Throws<DriverException>(() => _game.Play(1)).Message);
+        _game.Play(1);
+        Assert.Equal([E_RESULT.SUCCESS], results);
+    }
+
+    [Fact]
+    public void Commands_that_overlap_lose_no_gold()
+    {
+        long before = Managers.UserData.Goods.GetItemCount(Gold);
+        _game.Backend.Operator.Publish(new Coupon("ONE", [new(Gold, 100)]));
+        _game.Backend.Operator.Publish(new Coupon("TWO", [new(Gold, 20)]));
+
+        Managers.Backend.FunctionUser(Redeem("ONE"), (_, _) => Managers.Backend.FunctionUser(new() { ["code"] = "EventReset" }, null));
+        Managers.Backend.FunctionUser(Redeem("TWO"), null);
+        _game.Play(1);
+        _game.Await(Managers.SaveUserData());
+
+        Assert.Equal(before + 120, _game.ReadPlayer(player => player.Count(Gold)));
+
+        static JsonObject Redeem(string coupon) => new() { ["code"] = "ReceiveCoupon", ["coupon"] = coupon };
+    }
+
+    [Fact]
+    public void Every_result_with_a_text_id_has_its_text() => Assert.All(
+        Enum.GetValues<E_RESULT>().Select(ManagerBackEnd.GetErrorMessageKey).Where(textId => textId > 0),
+        textId => Assert.True(Managers.UI.HasText(textId)));
+
+    [Fact]
+    public void Maintenance_that_begins_in_the_lobby_ends_the_game()
+    {
+        _game.Backend.Operator.SetState(ServerState.Maintenance);
+        _game.WaitForText(OnlineText.Maintenance);
+        _game.Tap("OnClick_Yes");
+        Assert.True(_game.App.IsQuitRequested);
+    }
+
+    [Fact]
+    public void A_guest_who_is_signed_in_elsewhere_restarts_into_the_same_account()
+    {
+        string guest = _game.UserId;
+        _game.Await(new BackendClient(_game.Backend, _game.Home, _game.Clock).SignInAsGuest());
+        Assert.False(Send("EventReset").IsSuccess);
+        _game.WaitForText(ManagerBackEnd.GetErrorMessageKey(E_RESULT.BAD_ACCESS_TOKEN));
+        _game.Tap("OnClick_Yes");
+        _game.WaitForScreen("ui_login_base");
+        _game.WaitForLobby();
+
+        Assert.Equal(guest, _game.UserId);
+        Assert.True(Send("EventReset").IsSuccess);
+    }
+
+    [Fact]
+    public void Each_new_day_in_the_lobby_is_counted_once()
+    {
+        for (int day = 1; day <= 2; day++)
+        {
+            _game.Clock.Advance(TimeSpan.FromDays(1));
+            _game.Play(3);
+            Assert.Equal((day, 1 + day), (_wire.Sent("LoginUpdate").Count, Managers.UserData.Record.dataPlayerInfo.LoginCount));
+        }
+    }
+
+    [Fact]
+    public void An_ability_that_throws_is_reported_with_its_holder()
+    {
+        var joker = new InGameJoker { JokerData = new() { Idx = 1042 } };
+        Managers.Backend.AbilityException(joker, new InGameAbility(), new EvaluateContext(), new InvalidOperationException());
+        var report = Assert.Single(_game.Backend.Operator.ReadLogs(Logger.LOG_REPORT_ABILITY_ERROR));
+        Assert.Contains("Joker, IDX : 1042", report.ToJson());
+    }
+
+    private CommandReply Send(string code) => _game.Await(Managers.Backend.Request(code));
+}

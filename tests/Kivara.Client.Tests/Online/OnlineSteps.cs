@@ -1,0 +1,16 @@
+namespace KIVARA.Client.Tests;
+
+internal static class OnlineSteps
+{
+    extension(GameDriver game)
+    {
+        /// <summary>Waits for a dialog or toast whose text begins with that of the id, up to its first placeholder.</summary>
+        public string WaitForText(int textId)
+        {
+            string? Shown() => game.Texts().Find(text => Managers.UI.HasText(textId) && text.StartsWith(Managers.UI.GetText(textId).Split('{')[0]));
+
+            game.WaitUntil(() => Shown() != null, $"the text {textId}");
+            return Shown()!;
+        }
+    }
+}
