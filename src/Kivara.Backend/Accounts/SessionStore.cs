@@ -15,7 +15,7 @@ internal sealed class SessionStore(Transaction transaction)
         RequireAdmitted(account, device);
         transaction.Accounts.SetWithdrawal(account, null);
 
-        // Never for a guest: a game that is told it was replaced forgets the guest's key, and the account with it.
+        // Never for a guest, whose key is on one device only.
         if (account.Kind != AccountKind.Guest)
         {
             transaction.Execute($"UPDATE sessions SET is_replaced = 1 WHERE account = {account.Id}");

@@ -106,7 +106,7 @@ public sealed class AccountTests : IDisposable
 
         game.Tap("OnClickGoogleLogin");
         game.Play(1);
-        game.Hit(Key.Escape);
+        game.Hit(Key.Back);
         game.Tap("OnClickAgree");
         game.WaitForText(TextProviderUnavailable);
         game.WaitUntilClosed("ui_toast");

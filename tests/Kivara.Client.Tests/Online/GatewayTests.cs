@@ -110,13 +110,16 @@ public sealed class GatewayTests : IDisposable
         Assert.True(_game.App.IsQuitRequested);
     }
 
-    [Fact]
-    public void A_guest_who_is_signed_in_elsewhere_restarts_into_the_same_account()
+    [Theory]
+    [InlineData(401, BackendMessage.SignedInElsewhere, 51214)]
+    [InlineData(403, BackendMessage.BlockedDevice, OnlineText.CannotConnect)]
+    [InlineData(429, "", 51215)]
+    public void A_session_that_is_ended_restarts_into_the_same_guest_account(int status, string message, int textId)
     {
         string guest = _game.UserId;
-        _game.Await(new BackendClient(_game.Backend, _game.Home, _game.Clock).SignInAsGuest());
-        Assert.False(Send("EventReset").IsSuccess);
-        _game.WaitForText(ManagerBackEnd.GetErrorMessageKey(E_RESULT.BAD_ACCESS_TOKEN));
+        _wire.Answer("Probe", status, message: message);
+        Assert.Equal(E_RESULT.SERVER_ERROR, Send("Probe").Result);
+        _game.WaitForText(textId);
         _game.Tap("OnClick_Yes");
         _game.WaitForScreen("ui_login_base");
         _game.WaitForLobby();

@@ -88,10 +88,11 @@ public sealed class ReportingTests
         long period = Managers.Table.config_setting.Play_Point_Get_Time_S;
         long now = Managers.Time.GetTimeUnixTimestamp();
         (info.PlayPoint, info.PlayPointTime) = (Managers.Table.out_game_user_lv.GetData(info.Level)!.Play_Point_Max - 3, now - 10);
+        long full = now + Managers.Game.GetPlayPointTime() + 2 * period;
 
         game.App.SetPaused(true);
         Assert.Equal(
-            [(1001, now + 3 * period - 10), (1002, Managers.Time.GetTimeNextDailyUnixTimestamp()), (1003, Managers.Time.GetTimeNextWeeklyUnixTimestamp())],
+            [(1001, full), (1002, Managers.Time.GetTimeNextDailyUnixTimestamp()), (1003, Managers.Time.GetTimeNextWeeklyUnixTimestamp())],
             push.Scheduled.Select(reminder => (reminder.Id, reminder.FireTime.ToUnixTimeSeconds())));
 
         game.App.SetPaused(false);
