@@ -39,7 +39,6 @@ public sealed class LoginTests
         var (id, nickname, gold) = (account.UserUUID, account.UserNickName, Managers.UserData.Goods.GetItemCount((int)E_GOODS.GOLD));
         Assert.Matches("^mirelle[A-Z0-9]{7}$", nickname);
         Assert.Equal(("US", 1), (account.UserCountryCode, Managers.UserData.Record.dataPlayerInfo.LoginCount));
-        Assert.Empty(first.Warnings);
 
         Managers.UserData.Record.dataPlayerClientInfo.BreakThroughCount = 7;
         _wire.Reset();

@@ -106,7 +106,10 @@ public sealed partial class UILoginBase : UIBase
         public const int LoginRecord = 51254;
 
         private static readonly int[] InOrder =
-            [Starting, Services, Store, Version, Server, SignIn, Charts, Managers, Time, Player, Ranks, OwnRanks, Mail, Resets, Missions, LoginRecord];
+        [
+            Starting, Services, Store, Version, Server, SignIn, Charts, Managers, Time, Player, Ranks, OwnRanks, Mail, Resets, Missions,
+            LoginRecord,
+        ];
 
         public static float ProgressAt(int textIdx) => (Array.IndexOf(InOrder, textIdx) + 1f) / InOrder.Length;
     }

@@ -43,13 +43,17 @@ public sealed record ZubActionLogReferenceValue(IReadOnlyList<int> intList)
 
 public static class ZubActionLogPayloadHelper
 {
-    public static ZubActionLogPayloadDTO CreateString(string key, string value) => new(key, ZUB_ACTION_LOG_PAYLOAD_TYPE.String, new(stringValue: value));
+    public static ZubActionLogPayloadDTO CreateString(string key, string value) =>
+        new(key, ZUB_ACTION_LOG_PAYLOAD_TYPE.String, new(stringValue: value));
 
-    public static ZubActionLogPayloadDTO CreateInt(string key, int value) => new(key, ZUB_ACTION_LOG_PAYLOAD_TYPE.Int, new(intValue: value));
+    public static ZubActionLogPayloadDTO CreateInt(string key, int value) =>
+        new(key, ZUB_ACTION_LOG_PAYLOAD_TYPE.Int, new(intValue: value));
 
-    public static ZubActionLogPayloadDTO CreateBool(string key, bool value) => new(key, ZUB_ACTION_LOG_PAYLOAD_TYPE.Bool, new(boolValue: value));
+    public static ZubActionLogPayloadDTO CreateBool(string key, bool value) =>
+        new(key, ZUB_ACTION_LOG_PAYLOAD_TYPE.Bool, new(boolValue: value));
 
-    public static ZubActionLogPayloadDTO CreateULong(string key, ulong value) => new(key, ZUB_ACTION_LOG_PAYLOAD_TYPE.ULong, new(ulongValue: value));
+    public static ZubActionLogPayloadDTO CreateULong(string key, ulong value) =>
+        new(key, ZUB_ACTION_LOG_PAYLOAD_TYPE.ULong, new(ulongValue: value));
 
     public static ZubActionLogPayloadDTO CreateIntList(string key, IEnumerable<int> value) =>
         new(key, ZUB_ACTION_LOG_PAYLOAD_TYPE.IntList, default, new([.. value]));

@@ -57,8 +57,9 @@ public sealed class ManagerPush : ManagerBase
     /// <param name="interval">Seconds from now.</param>
     public void SendNotification(int id, string title, string message, int interval)
     {
+        var fireTime = Managers.Clock.GetLocalNow().AddSeconds(interval);
         if (_isLocalPushEnabled)
-            Service.Schedule(new(id, title, message, Managers.Clock.GetLocalNow().AddSeconds(interval), Channel.Id, "icon_noti_small", "icon_noti_big"));
+            Service.Schedule(new(id, title, message, fireTime, Channel.Id, "icon_noti_small", "icon_noti_big"));
     }
 
     public void CancelNotification() => Service.CancelAll();

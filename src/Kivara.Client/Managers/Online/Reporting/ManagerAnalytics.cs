@@ -48,7 +48,8 @@ public sealed partial class ManagerAnalytics : ManagerBase
     /// <summary>Values are texts or numbers. An event to be sent once is sent again with other values.</summary>
     public void Event(string name, IReadOnlyList<(string Name, object? Value)> parameters, bool once = false)
     {
-        (string Name, string Value)[] texts = [.. parameters.Select(pair => (pair.Name, Convert.ToString(pair.Value, CultureInfo.InvariantCulture) ?? ""))];
+        (string Name, string Value)[] texts =
+            [.. parameters.Select(pair => (pair.Name, Convert.ToString(pair.Value, CultureInfo.InvariantCulture) ?? ""))];
         if (once && !IsFirstTime(name, texts))
             return;
 
