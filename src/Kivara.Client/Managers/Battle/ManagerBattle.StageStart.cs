@@ -16,6 +16,9 @@ public sealed partial class ManagerBattle
     private const int TextDeckUnavailable = 721001;
     private const float DeckDownloadSeconds = 20;
 
+    /// <summary>Where the seed of each run comes from. Replace it to play a run again.</summary>
+    public Func<ulong> NextSeed { get; set; } = Util.Random_S.NextULong;
+
     /// <summary>Called by a battle screen that opens while no run is in progress.</summary>
     public void GameStart(ETB_GAME_MODE mode) => (_isMultiPlayGame ? ServerConnect_BattleServer(mode) : StartSinglePlay(mode)).Forget();
 
@@ -66,7 +69,7 @@ public sealed partial class ManagerBattle
 
         if ((context.saveData ?? context.rankContinuingSaveData?.SaveData) is { } savedRun)
             RestoreBookMarks(savedRun);
-        context.seed = Util.Random_S.NextULong();
+        context.seed = NextSeed();
         return context;
     }
 
