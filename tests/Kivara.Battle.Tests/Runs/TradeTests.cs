@@ -1,5 +1,5 @@
 using KIVARA.Testing;
-using static KIVARA.Tests.Runs.RunCharts;
+using static KIVARA.Testing.RunCharts;
 using static KIVARA.Tests.Runs.RunSteps;
 using static KIVARA.ETB_ABILITY_TYPE;
 using Event = KIVARA.EBT_BATTLE_LOG_EVENT_TYPE;

@@ -1,10 +1,10 @@
 using System.Text.Json;
 using static KIVARA.ETB_ABILITY_TYPE;
 
-namespace KIVARA.Tests.Runs;
+namespace KIVARA.Testing;
 
 /// <summary>A small game with every mode in it. Only the 52 cards and the poker hands are the shipped ones.</summary>
-internal static class RunCharts
+public static class RunCharts
 {
     /// <summary>Five rounds, cleared by the third; no shop follows the second.</summary>
     public const int Stage = 101;
@@ -43,9 +43,11 @@ internal static class RunCharts
     public static void SetMission(this TABLE table, string type, int times, params string[] rewards) => table.Load("in_game_mission",
         new { Idx = 1, Mission_Type = type, Mission_Clear_Condition = times, Reward_List = string.Join('|', rewards), Percent = 10000 });
 
-    public static TABLE Create()
+    public static TABLE Create() => Fill(new TABLE());
+
+    /// <summary>Replaces the charts of a battle in a table that may hold others.</summary>
+    public static TABLE Fill(TABLE table)
     {
-        var table = new TABLE();
         table.playing_card.Load(ChartFiles.Shipped.Read("playing_card"));
         table.poker_hands.Load(ChartFiles.Shipped.Read("poker_hands"));
         LoadSettings(table);
