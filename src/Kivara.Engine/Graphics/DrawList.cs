@@ -84,7 +84,9 @@ internal sealed class DrawList
 
             var rect = child.RectWithin(entry.Rect);
             var world = child.LocalMatrix(entry.Rect, rect) * entry.World;
-            Collect(new Entry(child, rect, world, clip, child.Tint * entry.Tint, child.SortOrder ?? order, entry.CanBeHit && !child.IgnoresPointer));
+            bool canBeHit = entry.CanBeHit && !child.IgnoresPointer;
+            bool escapes = child.EscapesSortScope || (entry.Escapes && !node.IsSortScope);
+            Collect(new Entry(child, rect, world, clip, child.Tint * entry.Tint, child.SortOrder ?? order, canBeHit, escapes));
         }
 
         if (node.IsSortScope)
@@ -109,8 +111,8 @@ internal sealed class DrawList
         }
 
         foreach (ref var entry in entries)
-            entry.Order = scopeOrder;
+            (entry.Order, entry.Escapes) = (entry.Escapes ? scopeOrder + entry.Order : scopeOrder, false);
     }
 
-    private record struct Entry(Node Node, Rect Rect, Matrix3x2 World, Rect Clip, Color Tint, int Order, bool CanBeHit);
+    private record struct Entry(Node Node, Rect Rect, Matrix3x2 World, Rect Clip, Color Tint, int Order, bool CanBeHit, bool Escapes = false);
 }

@@ -24,6 +24,9 @@ public partial class Node
     /// <summary>Keeps the sort orders of the descendants from reaching past this node, as every screen does.</summary>
     public bool IsSortScope { get; set; }
 
+    /// <summary>Lets the sort orders of this subtree reach past the nearest <see cref="IsSortScope"/> ancestor, as far as the next.</summary>
+    public bool EscapesSortScope { get; set; }
+
     /// <summary>Whether the pointer stops at this node's rectangle. The event then goes to the nearest handler at or above it.</summary>
     public bool ReceivesPointer { get; set; }
 

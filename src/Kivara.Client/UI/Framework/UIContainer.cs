@@ -11,7 +11,11 @@ public sealed class UIContainer
 
     public bool IsActiveContainer => _transRoot?.Active == true;
 
-    public void SetRoot(Node root) => _transRoot = root.Stretched();
+    public void SetRoot(Node root)
+    {
+        _transRoot = root.Stretched();
+        root.IsSortScope = true;
+    }
 
     public void SetActiveContainer(bool active) => _transRoot.SetActiveEx(active);
 

@@ -1,0 +1,78 @@
+using SkiaSharp;
+
+namespace KIVARA;
+
+/// <summary>A row of jokers or items over its empty slots. The order that the player drags them into is the order in which they trigger.</summary>
+public abstract class HolderRow<TWidget, THolder> : CardContainer, IAbilitiableHandUpdate
+    where TWidget : HolderWidget
+    where THolder : Abilitiable
+{
+    private const float Gap = 8;
+
+    private readonly Vector2 _slotSize;
+    private readonly int _slotsThatFit;
+
+    /// <param name="slotsThatFit">More than these overlap.</param>
+    protected HolderRow(EUI_CARDWRAPPER_TPYE type, Vector2 slotSize, int slotsThatFit) : base(type, slotsThatFit * (slotSize.X + Gap))
+    {
+        (_slotSize, _slotsThatFit) = (slotSize, slotsThatFit);
+        (_forceFitContainer, _paddingWidth, _alignment) = (true, Gap, CardAlignment.Left);
+        _zoomConfig = new() { zoomOnHover = true, multiplier = 1.07f, bringToFrontOnHover = true, zoomedSortOrder = 1 };
+        _animationSpeedConfig = new() { position = 900, zoom = 1 };
+    }
+
+    /// <summary>How many the run may hold.</summary>
+    public int SlotCount { get; set; }
+
+    protected abstract IReadOnlyList<THolder> RunHolders { get; }
+
+    protected List<TWidget> Widgets => [.. cards.Cast<TWidget>()];
+
+    protected List<THolder> ShownHolders => [.. Widgets.Select(widget => widget.Holder).OfType<THolder>()];
+
+    /// <summary>Binds by position, so that the row shows the run's order.</summary>
+    public void UpdateAbilitiableUI()
+    {
+        var holders = RunHolders;
+        var shownAt = Widgets.Where(widget => widget.Holder != null).DistinctBy(widget => widget.Holder!.index)
+            .ToDictionary(widget => widget.Holder!.index, widget => widget.LocalPosition);
+        while (cards.Count < holders.Count)
+            AddCard(Instantiate());
+
+        var widgets = Widgets;
+        foreach (var (i, widget) in widgets.Index())
+            Setup(widget, holders.ElementAtOrDefault(i));
+        UpdateCardOrderAll();
+
+        // A holder glides on from where it was seen, whichever widget shows it now; a new one appears in its slot.
+        SettleCards();
+        foreach (var widget in widgets)
+        {
+            if (widget is { Holder: { } holder, IsDragged: false } && shownAt.TryGetValue(holder.index, out var position))
+                widget.LocalPosition = position;
+        }
+    }
+
+    public async Task EvaluateAttention(EvaluateAttentionConfig config)
+    {
+        foreach (var widget in Widgets)
+        {
+            if (widget.Holder != null && widget.Holder.index == config.evaluateResult.abilitiable?.index)
+                await widget.EvaluateAttention(config);
+        }
+    }
+
+    protected abstract TWidget Instantiate();
+
+    protected abstract void Setup(TWidget widget, THolder? holder);
+
+    protected override void Draw(in DrawContext context)
+    {
+        for (int i = 0; i < Math.Min(SlotCount, _slotsThatFit); i++)
+        {
+            float left = context.Bounds.Left + Gap / 2 + i * (_slotSize.X + Gap);
+            var slot = SKRect.Create(left, context.Bounds.MidY - _slotSize.Y / 2, _slotSize.X, _slotSize.Y);
+            Box.Paint(context, SKRect.Inflate(slot, -2, -2), BoxStyles.EmptySlot);
+        }
+    }
+}
