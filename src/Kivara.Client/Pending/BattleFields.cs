@@ -51,8 +51,17 @@ public sealed partial class UIMonster : Node
     public Task PlayAttackAnimation() => Task.CompletedTask;
 }
 
+public sealed partial class UIMirelle : Node
+{
+    public void OnAttackAnimation() { }
+
+    public Task EvaluateAttention(EvaluateAttentionConfig config) => Task.CompletedTask;
+}
+
 public sealed partial class UIBookMarkHand : Node
 {
+    public void UpdateAbilitiableUI() { }
+
     public Task EvaluateAttention(EvaluateAttentionConfig config) => Task.CompletedTask;
 }
 

@@ -34,7 +34,7 @@ public sealed partial class ManagerBattle
         if (card is not null && GetCardFieldToModify() is { } cardField)
         {
             bool isInGrave = evalConfig.evaluateResult.calculateTurn == ETB_IN_GAME_STATE_TURN.TOMB_CARD;
-            await (isInGrave ? cardField.EvaluateAttention(evalConfig) : cardField.CardHand.EvaluateAttention(evalConfig));
+            await (isInGrave ? cardField.EvaluateAttention(evalConfig) : cardField.UICardHand.EvaluateAttention(evalConfig));
         }
 
         await (holder switch

@@ -10,7 +10,7 @@ public sealed partial class ManagerBattle
 {
     /// <summary>The rows as the widgets of the present card field show them; none without a card field.</summary>
     public PlayerRows? ReadRows() =>
-        GetCardFieldToModify() is { CardHand: { } cards, JokerHand: { } jokers, ConsumeItemHand: { } items }
+        GetCardFieldToModify() is { UICardHand: { } cards, UIJokerHand: { } jokers, UIConsumeItemHand: { } items }
             ? new(IdsOf(cards.GetSelectedPlayCard(true)), IdsOf(cards.GetAllPlayCard()), IdsOf(jokers.GetJokers()), IdsOf(items.GetConsumeItems()))
             : null;
 
@@ -24,7 +24,7 @@ public sealed partial class ManagerBattle
     /// <summary>Hands the order that the player has dragged the widgets into to the engine and to the screens' copy.</summary>
     public void SetupSyncJokerAndConsumeItem(ETB_BATTLE_STATE state)
     {
-        if (GetCardFieldToModify(state) is not { JokerHand: { } jokerHand, ConsumeItemHand: { } itemHand })
+        if (GetCardFieldToModify(state) is not { UIJokerHand: { } jokerHand, UIConsumeItemHand: { } itemHand })
             return;
 
         var (jokers, items) = (IdsOf(jokerHand.GetJokers()), IdsOf(itemHand.GetConsumeItems()));
@@ -45,14 +45,14 @@ public sealed partial class ManagerBattle
     private void ResetPlayingJoker()
     {
         PlayingJokers.Clear();
-        foreach (var widget in RegisteredCardFields.SelectMany(field => field.JokerHand?.GetUIJokers() ?? []))
+        foreach (var widget in RegisteredCardFields.SelectMany(field => field.UIJokerHand.GetUIJokers()))
             widget.SetupJoker(null);
     }
 
     private void ResetPlayingConsumeItem()
     {
         PlayingConsumeItems.Clear();
-        foreach (var widget in RegisteredCardFields.SelectMany(field => field.ConsumeItemHand?.GetUIConsumeItems() ?? []))
+        foreach (var widget in RegisteredCardFields.SelectMany(field => field.UIConsumeItemHand.GetUIConsumeItems()))
             widget.SetConsumeItem(null);
     }
 

@@ -28,20 +28,20 @@ public sealed partial class ManagerBattle
     public ObjectPoolSimple<UIBookMarkCut_Special>? BookMarkCutPool_Special { get; set; }
     public UIBookMarkCut_Special? CurrentBookMarkCutSpecial { get; set; }
 
-    public UICardHand? CardHand_Daily => UICardField_Daily?.CardHand;
-    public UIJokerHand? JokerHand_Daily => UICardField_Daily?.JokerHand;
-    public UIConsumeItemHand? ConsumeItemHand_Daily => UICardField_Daily?.ConsumeItemHand;
-    public UICardHand? CardHand_ChallengeStage => UICardField_ChallengeStage?.CardHand;
-    public UIJokerHand? JokerHand_ChallengeStage => UICardField_ChallengeStage?.JokerHand;
-    public UIConsumeItemHand? ConsumeItemHand_ChallengeStage => UICardField_ChallengeStage?.ConsumeItemHand;
-    public UICardHand? CardHand_Rank => UICardField_Rank?.CardHand;
-    public UIJokerHand? JokerHand_Rank => UICardField_Rank?.JokerHand;
-    public UIConsumeItemHand? ConsumeItemHand_Rank => UICardField_Rank?.ConsumeItemHand;
-    public UICardHand? CardHand_RankBossRush => UICardField_RankBossRush?.CardHand;
-    public UIJokerHand? JokerHand_RankBossRush => UICardField_RankBossRush?.JokerHand;
-    public UIConsumeItemHand? ConsumeItemHand_RankBossRush => UICardField_RankBossRush?.ConsumeItemHand;
-    public UIJokerHand? JokerHand_shop => UICardField_Shop?.JokerHand;
-    public UIConsumeItemHand? ConsumeItemHand_shop => UICardField_Shop?.ConsumeItemHand;
+    public UICardHand? CardHand_Daily => UICardField_Daily?.UICardHand;
+    public UIJokerHand? JokerHand_Daily => UICardField_Daily?.UIJokerHand;
+    public UIConsumeItemHand? ConsumeItemHand_Daily => UICardField_Daily?.UIConsumeItemHand;
+    public UICardHand? CardHand_ChallengeStage => UICardField_ChallengeStage?.UICardHand;
+    public UIJokerHand? JokerHand_ChallengeStage => UICardField_ChallengeStage?.UIJokerHand;
+    public UIConsumeItemHand? ConsumeItemHand_ChallengeStage => UICardField_ChallengeStage?.UIConsumeItemHand;
+    public UICardHand? CardHand_Rank => UICardField_Rank?.UICardHand;
+    public UIJokerHand? JokerHand_Rank => UICardField_Rank?.UIJokerHand;
+    public UIConsumeItemHand? ConsumeItemHand_Rank => UICardField_Rank?.UIConsumeItemHand;
+    public UICardHand? CardHand_RankBossRush => UICardField_RankBossRush?.UICardHand;
+    public UIJokerHand? JokerHand_RankBossRush => UICardField_RankBossRush?.UIJokerHand;
+    public UIConsumeItemHand? ConsumeItemHand_RankBossRush => UICardField_RankBossRush?.UIConsumeItemHand;
+    public UIJokerHand? JokerHand_shop => UICardField_Shop?.UIJokerHand;
+    public UIConsumeItemHand? ConsumeItemHand_shop => UICardField_Shop?.UIConsumeItemHand;
 
     private UICardHand? CurrentCardHand => GetCardHandToModify();
 
@@ -64,15 +64,15 @@ public sealed partial class ManagerBattle
             _ => null,
         };
 
-    public UICardHand? GetCardHandToModify(ETB_BATTLE_STATE state = ETB_BATTLE_STATE.NONE) => GetCardFieldToModify(state)?.CardHand;
+    public UICardHand? GetCardHandToModify(ETB_BATTLE_STATE state = ETB_BATTLE_STATE.NONE) => GetCardFieldToModify(state)?.UICardHand;
 
-    public UIJokerHand? GetJokerHandToModify(ETB_BATTLE_STATE state = ETB_BATTLE_STATE.NONE) => GetCardFieldToModify(state)?.JokerHand;
+    public UIJokerHand? GetJokerHandToModify(ETB_BATTLE_STATE state = ETB_BATTLE_STATE.NONE) => GetCardFieldToModify(state)?.UIJokerHand;
 
     public UIConsumeItemHand? GetConsumeItemHandToModify(ETB_BATTLE_STATE state = ETB_BATTLE_STATE.NONE) =>
-        GetCardFieldToModify(state)?.ConsumeItemHand;
+        GetCardFieldToModify(state)?.UIConsumeItemHand;
 
     public UIBookMarkHand? GetBookMarkHandToModify(ETB_BATTLE_STATE state = ETB_BATTLE_STATE.NONE) =>
-        GetCardFieldToModify(state)?.BookMarkHand;
+        GetCardFieldToModify(state)?.UIBookMarkHand;
 
     /// <summary>Binds the joker, consumable and bookmark widgets to the run's holders again.</summary>
     public void UpdateAbilitiableUI() => GetCardFieldToModify()?.OnUpdateAbilitiableUI();

@@ -21,8 +21,6 @@ public abstract class HolderWidget : CardWrapper, IClickHandler, IEvalAttention
     /// <summary>None while the widget is free.</summary>
     public Abilitiable? Holder { get; private set; }
 
-    private static bool IsHandResolving => Managers.Battle.IsPlayed || Managers.Battle.IsThrowing;
-
     public bool IsValidConfig(EvaluateAttentionConfig config)
     {
         var context = Managers.Battle.Context;
@@ -35,7 +33,7 @@ public abstract class HolderWidget : CardWrapper, IClickHandler, IEvalAttention
     public abstract void PlayBuff(EvaluateAttentionConfig config);
 
     /// <summary>The order went to the engine with the hand, and the row takes it back from there: a drag meanwhile would be undone.</summary>
-    public override bool AcceptsDrag(PointerEvent pointer) => base.AcceptsDrag(pointer) && !IsHandResolving;
+    public override bool AcceptsDrag(PointerEvent pointer) => base.AcceptsDrag(pointer) && !Managers.Battle.IsBusy;
 
     public void CloseInfoBox() => _infoBox.Close();
 
@@ -54,7 +52,7 @@ public abstract class HolderWidget : CardWrapper, IClickHandler, IEvalAttention
     /// <summary>Opens the popup in which the holder is sold or used, unless a hand is being played or discarded.</summary>
     protected void OpenInfoPopup(int price, Action<bool>? consumeAction = null)
     {
-        if (IsHandResolving)
+        if (Managers.Battle.IsBusy)
             return;
 
         CloseInfoBox();

@@ -104,7 +104,7 @@ public partial class UICard : CardWrapper, IClickHandler, IRoundStart
     public virtual void OnClickCard()
     {
         var battle = Managers.Battle;
-        if (_card is not { } card || IsDragged || battle.IsPlayed || battle.IsThrowing)
+        if (_card is not { } card || IsDragged || battle.IsBusy)
             return;
         if (!IsSelected && battle.GetCurrentSelectedCardCount() >= MostSelected)
             return;

@@ -59,7 +59,7 @@ public sealed partial class UICardField : Node
 
     public void OnClickDeSelectAllCard()
     {
-        if (!Managers.Battle.IsPlayed && !Managers.Battle.IsThrowing)
+        if (!Managers.Battle.IsBusy)
             Managers.Battle.DeSelectAllCard();
     }
 

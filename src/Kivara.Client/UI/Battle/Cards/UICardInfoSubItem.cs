@@ -14,6 +14,7 @@ public sealed class UICardInfoSubItem : UIButton
         (_uiCardInfo, _uiInfoBox) = (Add(new UICardInfo(width)), infoBox);
         (Size, ReceivesPointer) = (_uiCardInfo.Size, infoBox != null);
         Clicked += OnClickItem;
+        infoBox?.SetOnClose(() => infoBox.Active = false);
     }
 
     /// <summary>A cell never shows the lock, whoever its object belongs to.</summary>
@@ -27,6 +28,6 @@ public sealed class UICardInfoSubItem : UIButton
     public void OnClickItem()
     {
         _uiInfoBox?.Active = true;
-        _uiInfoBox?.SetData(_type, _joker, _consumeItem);
+        _uiInfoBox?.SetData(new() { ["type"] = _type, ["joker"] = _joker, ["consumeItem"] = _consumeItem });
     }
 }
