@@ -51,12 +51,45 @@ public sealed partial class BattleCore
         InitAbilitiableLogics_ScrollItem();
     }
 
-    /// <summary>Fills <see cref="Logics"/>; each file of logics has one method that is called from here.</summary>
+    /// <summary>Fills <see cref="Logics"/>; each family of logics has one method that is called from here.</summary>
     private void RegisterAbilityLogics()
     {
         // Fixed rules of the engine carry these out, so they never pass the gate by themselves.
         Logics.Condition.Register(
             [COPY_RIGHT, GET_GOLD_DECK_PLAYCARD_RANK_COUNT, LIMIT_TROW_COUNT, MORE_TRIGGER_POKER_HAND_LEVEL_UP], (_, _, _) => false);
+
+        RegisterCardTriggers();
+        RegisterPokerHandTriggers();
+        RegisterPlayedCardTriggers();
+        RegisterHeldCardTriggers();
+        RegisterTurnTriggers();
+        RegisterHandLevels();
+        RegisterDeckSizeAbilities();
+        RegisterDeckRankAndSuitAbilities();
+        RegisterDeckEnhancementAbilities();
+        RegisterCardCreation();
+        RegisterCardChanges();
+        RegisterGraveCounts();
+        RegisterCardDestruction();
+        RegisterResurrection();
+        RegisterSteadyGrowth();
+        RegisterStreaks();
+        RegisterMovingTargets();
+        RegisterWearingOut();
+        RegisterWaits();
+        RegisterCharges();
+        RegisterEnhancementBuff();
+        RegisterCompounding();
+        RegisterRepetition();
+        RegisterLuck();
+        RegisterEconomy();
+        RegisterJokerRow();
+        RegisterMastery();
+        RegisterItemRow();
+        RegisterBonusAttacks();
+        RegisterBossSilencing();
+        RegisterConsumableEffects();
+        RegisterScrollEffects();
     }
 
     // A negative value wraps around, and so lowers the wrapping sum that it is added to.

@@ -100,11 +100,11 @@ public sealed partial class BattleCore
     private static bool IsOfferedIn(InGameConsumeItem item, ETB_GAME_MODE mode) =>
         item.ConsumeItemData.Allowed_Mode_For_Shop_List.Contains(mode);
 
-    private void AddCreatedJoker(InGameJoker joker)
+    private void AddCreatedJoker(InGameJoker joker, bool isForce = false)
     {
         joker.index = RandomIndex();
         joker.InitAbilities();
-        AddNewJoker(joker, false);
+        AddNewJoker(joker, isForce);
     }
 
     private bool AddCreatedConsumeItem(InGameConsumeItem item)
