@@ -119,7 +119,7 @@ public sealed partial class BattleCore
                 continue;
             }
 
-            var bonus = GetAbilitiesIfInPlay(NONE_PLAYED_CARD_DESTROY_RATE_UP).Sum(ability => ability.IntCondition("rate_plus"));
+            var bonus = GetAbilitiesIfInPlay(NONE_PLAYED_CARD_DESTROY_RATE_UP).Sum(ability => ability.IntValue("rate_plus"));
             if ((GetAbilityRateUpEffect() * call.Ability.Rate) + bonus >= GetRandomNumber())
                 UpdateDestroyedCards(NewResult(call.Holder, card) with { isDestroy = true, isEffectChanged = true });
         }
