@@ -3,7 +3,15 @@ namespace KIVARA.Engine;
 public static class Routines
 {
     /// <summary>Lets a task run on unawaited. Its failure is logged; its cancellation is not a failure.</summary>
-    public static async void Forget(this Task task)
+    public static void Forget(this Task task) => _ = Observe(task);
+
+    /// <summary>
+    /// Starts a routine that ends when the node is hidden or the routine is stopped; it must hand its token to every wait.
+    /// On a hidden node nothing starts.
+    /// </summary>
+    public static Routine Run(this Node node, Func<CancellationToken, Task> body) => new(body, node.WhileShown);
+
+    private static async Task Observe(Task task)
     {
         try
         {
@@ -17,12 +25,6 @@ public static class Routines
             Debug.LogException(exception);
         }
     }
-
-    /// <summary>
-    /// Starts a routine that ends when the node is hidden or the routine is stopped; it must hand its token to every wait.
-    /// On a hidden node nothing starts.
-    /// </summary>
-    public static Routine Run(this Node node, Func<CancellationToken, Task> body) => new(body, node.WhileShown);
 }
 
 /// <summary>The handle of a routine started by <see cref="Routines.Run"/>.</summary>

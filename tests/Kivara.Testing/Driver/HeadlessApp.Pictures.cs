@@ -41,6 +41,23 @@ public partial class HeadlessApp
         Save(image, name);
     }
 
+    /// <summary>The median of the bytes that stepping and drawing a frame allocates; a timer that ticks now and then does not show in it.</summary>
+    public long AllocatedPerFrame(int frames = 15)
+    {
+        using var surface = SKSurface.Create(new SKImageInfo(8, 8));
+        var canvas = surface.Canvas;
+        var bytes = new long[frames];
+        for (int i = 0; i < frames; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            App.Step(FrameSeconds);
+            App.Render(canvas);
+            bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        return bytes.Order().ElementAt(frames / 2);
+    }
+
     private static void Save(SKImage image, string name)
     {
         var folder = Directory.CreateDirectory(Path.Combine(ContentFolder.Root, "..", "artifacts", "screens"));

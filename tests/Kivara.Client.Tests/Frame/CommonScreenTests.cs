@@ -1,0 +1,51 @@
+namespace KIVARA.Client.Tests;
+
+public class CommonScreenTests
+{
+    [Theory]
+    [InlineData(EUI_LanguageType.ENGLISH, 720)]
+    [InlineData(EUI_LanguageType.KOREAN, 720)]
+    [InlineData(EUI_LanguageType.KOREAN, 1480)]
+    public void TheCommonScreensFitAndCloseAgain(EUI_LanguageType language, int width)
+    {
+        using var game = GameDriver.AtFrame(new() { Language = language, ScreenSize = new(width, 1480) });
+        var ui = Managers.UI;
+        List<Data_Item> rewards = [.. Managers.Table.out_game_item.arrayTable.Where(ItemPicture.IsCounted).Take(10).Select(row => new Data_Item(row.Idx, 12_500))];
+
+        void Look(string name, Action close)
+        {
+            game.Play(0.7f);
+            game.SaveScreenshot($"common_{name}_{language}_{width}");
+            close();
+        }
+
+        ui.ShowGoodsEnoughPopup(E_GOODS.GOLD);
+        ui.ShowToast(51238);
+        ui.ShowToastMission(ui.GetText(51216));
+        Look("dialog", () => game.Tap("OnClick_No"));
+        game.Play(2);
+        ui.ShowWarningError(51216);
+        Look("error", () => game.Tap("OnClick_Yes"));
+        ui.ShowToastReward([.. rewards, new(31001, 5, vip: true)]);
+        Look("rewards", () => game.Tap("ui_reward"));
+        Look("item", () => Array.ForEach([Key.Back, Key.Back], game.Hit));
+        ui.ShowToastReward(rewards[..3]);
+        Look("toast", () => game.WaitUntilClosed("ui_toast_reward"));
+        ui.ShowLoading();
+        Look("loading", ui.CloseLoading);
+        var board = game.Open("ui_basic_help_popup", parameters: new() { ["type"] = "GAME_INFO" }).Add(new UIToolTipBoard().At(Anchor.Bottom));
+        board.Open(["", "ACE", "GLASS"]);
+        Look("help", () => game.Tap("close"));
+
+        Assert.Empty(game.OpenScreens);
+    }
+
+    [Fact]
+    public void AStillScreenAllocatesNothing()
+    {
+        using var game = GameDriver.AtFrame();
+        Managers.UI.ShowRewardPopup([new Data_Item((int)E_GOODS.GOLD, 5)]);
+        game.Play(3);
+        Assert.Equal(0, game.AllocatedPerFrame());
+    }
+}

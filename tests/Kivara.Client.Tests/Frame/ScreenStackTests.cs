@@ -1,0 +1,124 @@
+namespace KIVARA.Client.Tests;
+
+public sealed class ScreenStackTests : IDisposable
+{
+    private readonly GameDriver _game = GameDriver.AtFrame();
+    private readonly List<string> _log = [];
+
+    private static ManagerUI UI => Managers.UI;
+
+    public void Dispose() => _game.Dispose();
+
+    [Fact]
+    public void EscapeAsksToQuitAndASecondOneTakesTheQuestionBack()
+    {
+        _game.Hit(Key.Back);
+        Assert.Equal(["ui_choice_2"], _game.OpenScreens);
+        _game.Hit(Key.Back);
+        Assert.Empty(_game.OpenScreens);
+
+        _game.Hit(Key.Back);
+        _game.Tap("OnClick_Yes");
+        Assert.True(_game.App.IsQuitRequested);
+    }
+
+    [Fact]
+    public void ADialogClosesBeforeItsAnswerRunsUnlessItIsLocked()
+    {
+        UI.OnCloseAllPopupUI += () => _log.Add("all closed");
+        UI.ShowChoice2("first", () => UI.ShowChoice2("locked", () => _log.Add("yes"), isLock: true));
+        _game.Tap("OnClick_Yes");
+        _game.Tap("OnClick_Yes");
+        _game.Tap("OnClick_Yes");
+        _game.Hit(Key.Back);
+
+        Assert.Equal(["all closed", "yes", "yes"], _log);
+        Assert.Contains("locked", _game.Texts());
+    }
+
+    [Fact]
+    public void EachLoadingScreenCountsItsOwnOpeningsAndLeavesNothingBehind()
+    {
+        UI.ShowLoading();
+        UI.ShowLoading();
+        UI.ShowLoading_MultiGame();
+        UI.ShowLoading_MultiGame();
+        UI.CloseLoading();
+        Assert.True(UI.IsLoading());
+
+        UI.CloseLoading();
+        UI.CloseLoading();
+        Assert.Equal(["ui_multi_game_loading"], _game.OpenScreens);
+
+        UI.CloseLoading_Force_MultiGame();
+        Assert.Empty(UI.Container(EUI_AreaType.LOADING).Screens);
+        UI.ShowLoading();
+        UI.CloseLoading();
+        Assert.False(UI.IsLoading());
+    }
+
+    [Fact]
+    public void ARewardToastClosesItselfAndNotTheTextToastAboveIt()
+    {
+        UI.ShowToastReward([new((int)E_GOODS.GOLD, 700), new((int)E_GOODS.GOLD, 800), new(987654, 1)], onClose: () => _log.Add("closed"));
+        _game.TapAt(default);
+        _game.Play(1);
+        Assert.Contains("1,500", _game.Texts());
+        Assert.Single(_game.All<UIRewardSubItem>());
+
+        UI.ShowToast("one");
+        UI.ShowToast("two");
+        _game.TapAt(default);
+        _game.Play(0.5f);
+        Assert.Equal(["closed"], _log);
+        Assert.Equal(["ui_toast"], _game.OpenScreens);
+
+        _game.Play(3);
+        Assert.Empty(UI.Container(EUI_AreaType.OVERAY).Screens);
+    }
+
+    [Fact]
+    public void TheRouletteStopsOnEachPrizeAndOnlyThenCloses()
+    {
+        List<Data_Item> table = [.. Enumerable.Range(1, 8).Select(count => new Data_Item((int)E_GOODS.GOLD, count))];
+        var spinning = UI.ShowRouletteRewardPopup(table, [table[2], table[5]]);
+        _game.Hit(Key.Back);
+        _game.Await(spinning);
+
+        Assert.Equal(["6"], _game.Texts(_game.All<UIRouletteRewardSubItem>().Single(slot => slot.GoRoulette.Active)));
+        Assert.Equal(["3", "6"], _game.Texts(_game.All<UIRewardBoard>()[0]));
+        _game.Hit(Key.Back);
+        Assert.Empty(_game.OpenScreens);
+    }
+
+    [Fact]
+    public void AChangeOfLanguageRetextsBuiltScreensAndUntranslatedOnesReadEnglish()
+    {
+        UI.ShowChoice1("kept");
+        UI.OnChangeLanguage(EUI_LanguageType.KOREAN);
+        Assert.Equal(["kept", "확인"], _game.Texts());
+        UI.OnChangeLanguage(EUI_LanguageType.TURKISH);
+        Assert.Equal(["kept", "OK"], _game.Texts());
+    }
+
+    [Fact]
+    public void AMalformedRowOfADownloadedTextChartIsSkipped()
+    {
+        var table = new TextTable("String_Tip_Text");
+        table.LoadChart(
+            Json.Parse("""[{"Idx":"x","En":"a","Fr":"b"}, {"Idx":2,"En":"no column"}, {"Idx":3,"En":"three","Fr":"0"}, {"Idx":4,"En":"four","Fr":"quatre"}]"""),
+            Language.Of(EUI_LanguageType.FRENCH));
+
+        Assert.Equal((false, "three", "quatre"), (table.Has(2), table.Get(3), table.Get(4)));
+    }
+
+    [Fact]
+    public void AServiceThatDidNotComeUpIsTriedAgain()
+    {
+        var network = (Services.FixedReachability)Managers.Services.Network;
+        network.Current = Services.Reachability.None;
+        Assert.False(_game.Await(Managers.EngineServices.Initialize()));
+        network.Current = Services.Reachability.LocalNetwork;
+        Assert.True(_game.Await(Managers.EngineServices.Initialize()));
+    }
+}

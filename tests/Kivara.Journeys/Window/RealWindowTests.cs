@@ -1,0 +1,66 @@
+using System.Diagnostics;
+
+namespace KIVARA.Journeys;
+
+/// <summary>The program itself, as a process with a native window.</summary>
+public sealed class RealWindowTests : IDisposable
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+
+    private readonly TemporaryFolder _home = new();
+    private readonly List<Process> _games = [];
+
+    private string PreferencesFile => Path.Combine(_home.Path, "preferences.json");
+
+    public void Dispose()
+    {
+        _games.ForEach(game => game.Kill());
+        _home.Dispose();
+    }
+
+    [Fact]
+    public void AClickOnTheQuitDialogSavesAndEndsTheGame()
+    {
+        File.WriteAllText(PreferencesFile, "damaged");
+        using var display = new VirtualDisplay(1280, 1000);
+        var game = Start(display.Name, _home.Path);
+        string window = "";
+        Assert.True(SpinWait.SpinUntil(() => (window = display.Do("search", "--onlyvisible", "--name", "^Kivara$")).Length > 0, Patience));
+        Assert.Contains("437x900", display.Do("getwindowgeometry", window));
+
+        // Escape asks whether to quit only while no popup is open, as on the title screen; "Yes" is right of the centre.
+        for (var waited = Stopwatch.StartNew(); !game.WaitForExit(1500) && waited.Elapsed < Patience;)
+            display.Do("mousemove", "--window", window, "310", "485", "key", "Escape", "sleep", "0.6", "click", "1");
+
+        Assert.True(game.HasExited);
+        Assert.Equal("", game.StandardError.ReadToEnd());
+        Assert.Equal(0, game.ExitCode);
+        Assert.True(new Preferences(PreferencesFile).HasKey("LanguageType"));
+        Assert.Equal("damaged", File.ReadAllText(PreferencesFile + ".damaged-1"));
+    }
+
+    [Theory]
+    [InlineData("", "no display")]
+    [InlineData("settings.json/below-a-file", "KIVARA_HOME")]
+    public void AMachineThatCannotRunItGetsOneClearLine(string home, string advice)
+    {
+        File.WriteAllText(Path.Combine(_home.Path, "settings.json"), "{}");
+        var game = Start(display: "", Path.Combine(_home.Path, home));
+        string message = game.StandardError.ReadToEnd().Trim();
+        game.WaitForExit();
+
+        Assert.Equal(2, game.ExitCode);
+        Assert.Contains(advice, message);
+        Assert.DoesNotContain('\n', message);
+    }
+
+    private Process Start(string display, string home)
+    {
+        _games.Add(Process.Start(new ProcessStartInfo("dotnet", [Path.Combine(AppContext.BaseDirectory, "Kivara.Desktop.dll")])
+        {
+            RedirectStandardError = true,
+            Environment = { ["DISPLAY"] = display, ["KIVARA_HOME"] = home },
+        })!);
+        return _games[^1];
+    }
+}
