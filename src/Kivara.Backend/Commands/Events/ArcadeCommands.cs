@@ -109,6 +109,9 @@ internal sealed class ArcadeCommands : EventCommandSet
         var row = Running(kind);
         var setting = Setting(row);
         var record = Record(column, row);
+        if (record.Long("daily_update_time") == 0)
+            record["daily_update_time"] = GameCalendar.NextDaily(Now).ToUnixTimeSeconds();
+
         int plays = record.Int("daily_play_count");
         long price = setting.GetParseKeyLong(priceKey) + (increaseKey == null ? 0 : setting.GetParseKeyLong(increaseKey) * plays);
         if (price > 0)

@@ -29,16 +29,19 @@ internal abstract class EventCommandSet : CommandSet
         row.Idx == (int)E_PROMOTION.TRADING_SHOP ? (int)E_GOODS.EVENT_TRADING_TOKEN : Setting(row).Member("event_trading_token").GetParseKeyInt("id");
 
     /// <summary>The player's record of the event; a record of an earlier run is started anew.</summary>
+    /// <remarks>A record that names no run yet keeps what it holds, such as points granted before the first play.</remarks>
     protected Fields Record(string column, UTBOut_Game_Event_Record row)
     {
         var record = Player.Event.Object(column);
         long start = row.GetStartTimeUnixTimestamp();
-        if (record.Long("start_time") != start)
+        long stored = record.Long("start_time");
+        if (stored != 0 && stored != start)
         {
             Player.Event[column] = new JsonObject { ["start_time"] = start };
             record = Player.Event.Object(column);
         }
 
+        record["start_time"] = start;
         return record;
     }
 
