@@ -49,6 +49,9 @@ public sealed class RealtimeServer : IDisposable
 
     public void Dispose()
     {
+        if (_stopping.IsCancellationRequested)
+            return;
+
         _stopping.Cancel();
         _listener.Stop();
         _loop.Ask(() =>
@@ -58,7 +61,6 @@ public sealed class RealtimeServer : IDisposable
             return true;
         }).Wait(TimeSpan.FromSeconds(5));
         _loop.Dispose();
-        _stopping.Dispose();
     }
 
     private async Task Accept()

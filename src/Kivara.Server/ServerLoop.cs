@@ -7,6 +7,7 @@ internal sealed class ServerLoop : IDisposable
 {
     private static readonly TimeSpan LongestSleep = TimeSpan.FromMilliseconds(200);
     private readonly ConcurrentQueue<Action> _inbox = new();
+    // Never disposed: sockets that close after the loop has stopped still post to it.
     private readonly AutoResetEvent _signal = new(false);
     private readonly PriorityQueue<Action, (DateTime Due, long Order)> _timers = new();
     private readonly TimeProvider _time;
@@ -59,8 +60,6 @@ internal sealed class ServerLoop : IDisposable
         _signal.Set();
         if (!IsOnLoop)
             _thread.Join();
-
-        _signal.Dispose();
     }
 
     private void Run()

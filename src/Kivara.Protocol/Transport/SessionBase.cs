@@ -113,7 +113,7 @@ public abstract class SessionBase
         {
             args.BufferList = _sendProcessList;
             if (!socket.SendAsync(args))
-                OnSendAsync(socket, args);
+                OnSent(args);
         }
         catch (Exception exception) when (exception is ObjectDisposedException or SocketException or InvalidOperationException)
         {
@@ -196,7 +196,7 @@ public abstract class SessionBase
             var free = _receiveBuffer.WriteAvailable;
             args.SetBuffer(free.Array, free.Offset, free.Count);
             if (!socket.ReceiveAsync(args))
-                OnReceiveAsync(socket, args);
+                OnReceived(args);
         }
         catch (Exception exception) when (exception is ObjectDisposedException or SocketException or InvalidOperationException)
         {
@@ -206,7 +206,26 @@ public abstract class SessionBase
         }
     }
 
-    private void OnReceiveAsync(object? sender, SocketAsyncEventArgs args)
+    private void OnReceiveAsync(object? sender, SocketAsyncEventArgs args) => Complete(() => OnReceived(args));
+
+    private void OnSendAsync(object? sender, SocketAsyncEventArgs args) => Complete(() => OnSent(args));
+
+    /// <summary>A completion runs on a socket thread, where an error would end the process: it ends only the session.</summary>
+    private void Complete(Action completion)
+    {
+        try
+        {
+            completion();
+        }
+        catch (Exception exception)
+        {
+            LoggerTransport.LogError($"Completion Failed : {exception.Message}");
+            if (!IsDisconnected)
+                Disconnect();
+        }
+    }
+
+    private void OnReceived(SocketAsyncEventArgs args)
     {
         // A read that completes at once loops here rather than recursing.
         while (true)
@@ -253,7 +272,7 @@ public abstract class SessionBase
         }
     }
 
-    private void OnSendAsync(object? sender, SocketAsyncEventArgs args)
+    private void OnSent(SocketAsyncEventArgs args)
     {
         if (args.SocketError != SocketError.Success)
         {
