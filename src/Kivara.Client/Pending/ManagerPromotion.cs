@@ -20,4 +20,6 @@ public sealed partial class ManagerPromotion : ManagerBase
     public UTBOut_Game_Event_Record? GetData(int idx, int order) => null;
 
     public void TryOpenRoadDungeonStartDialog() { }
+
+    public Task EndRoadDungeonIllustDialog(UTBIllust_Dialog_List_Record? scene) => Task.CompletedTask;
 }

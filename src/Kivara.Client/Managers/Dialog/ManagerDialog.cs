@@ -138,7 +138,7 @@ public sealed partial class ManagerDialog : ManagerBase
             "STAGE_CLEAR" => entries => entries.Elements().Any(entry =>
                 EntryKey(entry) == key && Member(entry, "c_idx") == chapterIdx && Member(entry, "s_idx") == stageIdx),
             "ROUND_START" or "ROUND_CLEAR" or "SHOP_OPEN" => entries => entries.Elements().Where(entry => EntryKey(entry) == key).ToList() is
-                { Count: > 0 } named && named.TrueForAll(entry => IsViewCondition_InGame(entry, chapterIdx, stageIdx, roundIdx)),
+            { Count: > 0 } named && named.TrueForAll(entry => IsViewCondition_InGame(entry, chapterIdx, stageIdx, roundIdx)),
             _ => null,
         };
         if (matches == null)

@@ -153,7 +153,7 @@ public sealed class UIARChatDialogMessageBox : UIDynamicScrollViewIrregular.Item
         };
         _textMessage = new UIRichText(style) { FillsAcross = false };
         _textMessage_Calculate = new Label(style) { Wraps = true };
-        _bubble = new Node().With(new Box(face).Stretched(), _textMessage.Stretched(new Insets(_widthPadding / 2f, 8)));
+        _bubble = new Node().With(new Box(face).Stretched(), _textMessage.Stretched(new Insets((_widthPadding / 2f) - 6, 8)));
         this.Wide(PanelWidth).Add(_bubble);
         if (kind == KindOther)
         {
