@@ -125,7 +125,7 @@ partial class UIUserIdCard
                 Kit.Text(TextStyles.Heading, TextBestDeck),
                 Kit.Row(8, _deckItems),
                 Kit.Row(10, Kit.Text(TextStyles.Quiet, 755333).AlignedTo(Anchor.Left).Growing(), _textLastClearStage = value()).Filling().Tall(44),
-                new Grid(2, 6) { FillsAcross = true }.With(counters.Select((label, i) => Stat(CareerCaptions[i], label).Wide((CardWidth - 110) / 2))))
+                new Grid(2) { FillsAcross = true, Spacing = new(28, 2) }.With(counters.Select((label, i) => Stat(CareerCaptions[i], label).Wide((CardWidth - 110) / 2))))
                 .On(BoxStyles.Well, new(20, 16)).Wide(CardWidth - 40).At(Anchor.Top, 0, -40));
         _rectBack.Active = false;
 

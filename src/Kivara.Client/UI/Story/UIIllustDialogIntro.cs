@@ -64,10 +64,13 @@ public sealed partial class UIIllustDialogIntro : UIIllustDialogPopup
         if (_scriptList.Count == 0)
             return;
 
+        // The script starts again when the opening has faded in; until then the text box stays empty.
         OnOpenStartSetup();
+        StopEditPlayerTextCoroutine();
         Managers.Analytics.Event("m_funnel_chatstart", once: true);
         Managers.Sound.PlayBgm(EUI_BGM.INTRO_1, 1);
         PlayAnim(OpeningClip);
+        _isPlayingAnimation = true;
         RestoreEffects().Forget();
     }
 

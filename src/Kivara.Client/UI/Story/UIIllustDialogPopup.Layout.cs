@@ -23,7 +23,7 @@ partial class UIIllustDialogPopup
         var root = new Node().Stretched().Blocking().With(
             new Box(BoxStyles.Page).Stretched(),
             _imgBackground = Kit.Backdrop(EUI_AtlasType.LOBBY_SINLGE_BG, BackdropName),
-            new Box(BoxStyles.ShadeFromBottom).AlongBottom(700),
+            new Box(BoxStyles.ShadeFromBottom).AlongBottom(420),
             _actor = new UIDialogIllustActor().At(Anchor.Bottom, 0, 250),
             _goScript = new Node().AlongBottom(300, 40).With(
                 new Node().AlongMiddle(PopupFrame.SheetWidth).With(
@@ -32,7 +32,9 @@ partial class UIIllustDialogPopup
                     _textScript.Stretched(new Insets(44, 56, 44, 40)),
                     Kit.Icon("icon_arrow_down", 36).At(Anchor.BottomRight, -36, 26))),
             _goNameArea = new Box(BoxStyles.Ribbon).Sized(300, 72).At(Anchor.Bottom, -150, 306).With(_textName.Stretched(new Insets(16, 4))),
-            _goSystemScript = new Box(BoxStyles.Strip).AlongMiddle(10000).Tall(220).At(0, 40).With(
+            _goSystemScript = new Box(BoxStyles.Strip).AlongBottom(240, 560).With(
+                new Box(BoxStyles.BrassLine).AlongTop(3),
+                new Box(BoxStyles.BrassLine).AlongBottom(3),
                 new Node().AlongMiddle(Kit.PageWidth - 40).With(_textSystemScript.Stretched(new Insets(0, 30)))),
             Kit.TapAnywhere(OnClickNext));
         Animator = new Animator(SceneClips(root));
