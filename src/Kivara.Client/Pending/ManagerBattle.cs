@@ -17,6 +17,8 @@ public sealed partial class ManagerBattle
 
     public (bool IsValid, RankAutoSaveData_PROTO? Run) CheckRankContinuing() => (false, null);
 
+    public void RequestTutorialFullSkip() { }
+
     public bool IsBossRushOpen() => false;
 
     public int GetRankBossRushSeason() => 0;
