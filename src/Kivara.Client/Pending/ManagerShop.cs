@@ -13,4 +13,12 @@ public sealed partial class ManagerShop : ManagerBase
     public void ResetTiming() { }
 
     public void UpdateTimingInfoDataList() { }
+
+    public bool IsTimingNew() => false;
+
+    public bool IsTimingShow() => false;
+
+    public void OnTimingShow() { }
+
+    public bool IsCashFreeReward(int shopType) => false;
 }

@@ -38,3 +38,5 @@ public sealed partial class S2C_BattleRoomQuitNoti;
 public sealed partial class S2C_BattleGameCommandNoti;
 
 public sealed partial class S2C_GameStatusCommandNoti;
+
+public sealed partial class CommandGameCompleteNoti;
