@@ -71,20 +71,20 @@ partial class UILobbyBase
         var profile = Kit.Tappable(OnClickUserInfo).Sized(86).With(_imgProfilePictureEdge.Stretched(), _imgProfilePicture.At(Anchor.Center));
 
         var level = Kit.Column(4,
-            _textNickname = Kit.Text(TextStyles.Caption).AlignedTo(Anchor.Left).Sized(118, 24),
-            _textPlayerLv = Kit.Text(TextStyles.Heading).AlignedTo(Anchor.Left).Sized(118, 34),
-            new Node().Sized(118, 22).With(_expBar = Kit.Bar(12).Wide(118).At(Anchor.Center), _textExp = Kit.Text(TextStyles.Badge).Stretched().Hidden()));
+            _textNickname = Kit.Text(TextStyles.Caption).AlignedTo(Anchor.Left).Sized(160, 24),
+            _textPlayerLv = Kit.Text(TextStyles.Heading).AlignedTo(Anchor.Left).Sized(160, 34),
+            new Node().Sized(160, 22).With(_expBar = Kit.Bar(12).Wide(160).At(Anchor.Center), _textExp = Kit.Text(TextStyles.Badge).Stretched().Hidden()));
 
-        _goPlayPointBox = Kit.Pill(Kit.Icon("icon_playpoint", 40), _textPlayPoint = Kit.Text(TextStyles.Number), 148);
+        _goPlayPointBox = Kit.Pill(Kit.Icon("icon_playpoint", 40), _textPlayPoint = Kit.Text(TextStyles.Number), 128);
         _goPlayPointInfo = Tooltip(_textPlayPointInfo = Kit.Text(TextStyles.Strong), _textPlayPointTime = Kit.Text(TextStyles.Quiet));
-        _goDiaBox = Kit.Pill(Kit.Icon("icon_diamond", 40), _textDia = new CountingText(TextStyles.Number, CountFormat), 134);
+        _goDiaBox = Kit.Pill(Kit.Icon("icon_diamond", 40), _textDia = new CountingText(TextStyles.Number, CountFormat), 112);
         _goDiaInfo = Tooltip(
             Kit.Row(8, Kit.Icon("icon_diamond", 30), _textDiaPaid = Kit.Text(TextStyles.Strong)),
             Kit.Row(8, Kit.Icon("icon_diamond_pile", 30), _textDiaFree = Kit.Text(TextStyles.Strong)));
-        var gold = Kit.Pill(Kit.Icon("icon_gold", 40), _textGold = new CountingText(TextStyles.Number, CountFormat), 150);
+        var gold = Kit.Pill(Kit.Icon("icon_gold", 40), _textGold = new CountingText(TextStyles.Number, CountFormat), 132);
 
         return Kit.Header(
-            Kit.Row(8, profile, level, _goPlayPointBox.With(_goPlayPointInfo.At(Anchor.Bottom, 0, -78)), gold,
+            Kit.Row(6, profile, level, _goPlayPointBox.With(_goPlayPointInfo.At(Anchor.Bottom, 0, -78)), gold,
                 _goDiaBox.With(_goDiaInfo.At(Anchor.Bottom, 0, -100)),
                 Kit.IconButton("icon_setting", OnClick_Setting)).At(Anchor.Center));
     }

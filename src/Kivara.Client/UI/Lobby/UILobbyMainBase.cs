@@ -214,6 +214,11 @@ public sealed partial class UILobbyMainBase : UIBase
             case ETB_LOBBY_BG_TYPE.ANIMATED:
                 _goAnimatedBG.Active = true;
                 break;
+            case null:
+                // Without any background row: the library, and Mirelle in it.
+                (_goSingleBG.Active, _goAnimatedBG.Active) = (true, true);
+                _imgBG.SetSprite(EUI_AtlasType.LOBBY_SINLGE_BG, StagePage.Backdrop);
+                break;
         }
     }
 }

@@ -9,8 +9,12 @@ public static class StagePage
     public const float TopRoom = Kit.HeaderHeight + 14;
     public const float BottomRoom = 150;
 
+    /// <summary>The library, behind every page of the chapters.</summary>
+    public const string Backdrop = "lobby_library";
+
     public static Node Frame(Node title, Action onBack, params IEnumerable<Node> content) => new Node().Stretched().With(
-        new Box(BoxStyles.Dim with { Top = Palette.Midnight.WithAlpha(0.55f) }).Stretched(),
+        Kit.Backdrop(EUI_AtlasType.LOBBY_SINLGE_BG, Backdrop),
+        new Box(BoxStyles.Dim).Stretched(),
         new Column(14) { Align = Anchor.Top }.AlongMiddle(Kit.PageWidth, TopRoom + 86, BottomRoom).With(content),
         new Node().AlongTop(76, TopRoom).With(
             new Node().AlongMiddle(Kit.PageWidth).With(title.Stretched(new Insets(76, 0)), Kit.IconButton("icon_back", onBack, "back").At(Anchor.Left))));

@@ -21,7 +21,7 @@ partial class UIIStageListBase
         _textChapterName = Kit.Text(TextStyles.Title).AlignedTo(Anchor.Left).Sized(380, 60);
         _difficultyTabs = new TabBar(OnClickDifficulty, TextNormal, TextHard);
         _goHardLock = Kit.Tappable(OnClickDifficultyLock).Stretched().With(
-            new Box(BoxStyles.Well).Stretched(),
+            new Box(BoxStyles.Card with { Radius = 20 }).Stretched(),
             Kit.Row(8, Kit.Icon("icon_lock", 36), Kit.Icon("icon_star", 30), _textHardCondition = Kit.Text(TextStyles.Strong)).At(Anchor.Center));
         _goDifficulty = new Node().Filling().Tall(68).With(_difficultyTabs.Stretched());
         _difficultyTabs.Tabs[1].Add(_goHardLock);

@@ -9,7 +9,7 @@ public sealed class UIStageSubItem : UIButton
     private const int TutorialChapter = 0;
 
     private readonly Box _bg = new(BoxStyles.PaperRow with { Radius = 20 });
-    private readonly UIText _textNumber = Kit.Text(TextStyles.PaperTitle);
+    private readonly UIText _textNumber = Kit.Text(TextStyles.Title);
     private readonly UIText _textTitle = Kit.Text(TextStyles.PaperStrong).AlignedTo(Anchor.Left);
     private readonly Image[] _stars = [.. Enumerable.Range(0, StageRules.StarCount).Select(_ => Kit.Icon("icon_star", 34))];
     private readonly UIRewardListSubitem _rewards = new(PreviewCount, 62);
@@ -23,12 +23,13 @@ public sealed class UIStageSubItem : UIButton
 
     public UIStageSubItem() : base(null)
     {
-        var starsOff = Enumerable.Range(0, StageRules.StarCount).Select(_ => (Node)Kit.Icon("icon_star_gray", 34));
+        // Each earned star covers the grey one of its place.
+        var stars = _stars.Select(star => new Node().Sized(34).With(Kit.Icon("icon_star_gray", 34), star));
         this.Named("stage").Filling().Tall(CellHeight).With(
             _bg.Stretched(),
             new Box(BoxStyles.Stage).Sized(92, 92).At(Anchor.Left, 22, 0).With(_textNumber.Stretched()),
             Kit.Column(8,
-                Kit.Row(12, _textTitle.Sized(300, 36), new Node().Sized(114, 34).With(Kit.Row(4, starsOff).Stretched(), Kit.Row(4, _stars).Stretched())),
+                Kit.Row(12, _textTitle.Sized(300, 36), Kit.Row(4, stars)),
                 Kit.Row(8, _rewards, _goPlus)).At(Anchor.Left, 134, 0),
             _goTutorialEffect,
             _goFingerGuide,
