@@ -25,7 +25,7 @@ public sealed partial class ManagerBattle
         }
 
         Managers.UI.CloseLoading_Force();
-        Managers.Analytics.Event("m_funnel_fullskip", once: true);
+        Managers.Analytics.Event(AnalyticsEvent.FunnelFullSkip, once: true);
         AbandonRun();
         WithEngine(core => core.ExitGame());
         Managers.Sound.PlayLobbyBGM();

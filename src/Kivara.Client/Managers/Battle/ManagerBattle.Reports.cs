@@ -22,7 +22,7 @@ public sealed partial class ManagerBattle
             CalcPlayerCareerData_Stage(Managers.Game.IsStageClear(stage.Chapter, stage.Idx));
 
         TidyBattle();
-        Managers.Analytics.Event("m_chapter_clear",
+        Managers.Analytics.Event(AnalyticsEvent.ChapterClear,
         [
             ("chapter", CurrentChapterData?.Idx ?? 0),
             ("stage", Stage?.Idx ?? 0),
@@ -78,7 +78,7 @@ public sealed partial class ManagerBattle
 
         (int chapter, int number) = Math.DivRem(idx, 100);
         if (chapter is >= 1 and <= 4 && number is >= 1 and <= 10)
-            Managers.Analytics.Event($"m_funnel_chap{chapter}_{number}", once: true);
+            Managers.Analytics.Event(AnalyticsEvent.FunnelStage(chapter, number), once: true);
     }
 
     /// <summary>The co-op session ends with the game, but the report must still say that it was a co-op game.</summary>

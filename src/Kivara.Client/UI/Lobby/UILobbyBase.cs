@@ -91,7 +91,7 @@ public sealed partial class UILobbyBase : UIBase, IUILobbyBase
     public void OnClickStageInfo(UTBIn_Game_Stage_Record data)
     {
         if (data is { Chapter: 0, Idx: 1 })
-            Managers.Analytics.Event("m_funnel_tuto_stage1_enter", once: true);
+            Managers.Analytics.Event(AnalyticsEvent.FunnelTutorialStage1Enter, once: true);
 
         SelectBase(STAGE_INFO, new() { ["StageData"] = data });
         OnRefresh();

@@ -87,7 +87,7 @@ public sealed partial class UIStageInfoBase : UIBase
 
         _stageData = next;
         if (next is { Chapter: TutorialChapter, Idx: 1 })
-            Managers.Analytics.Event("m_funnel_tuto_stage1_enter", once: true);
+            Managers.Analytics.Event(AnalyticsEvent.FunnelTutorialStage1Enter, once: true);
 
         InitStageData();
     }
@@ -98,7 +98,7 @@ public sealed partial class UIStageInfoBase : UIBase
             return;
 
         if (stage.Chapter == TutorialChapter && stage.Idx is >= 1 and <= 4)
-            Managers.Analytics.Event(stage.Idx == 4 ? "m_funnel_tuto4_ready" : $"m_funnel_tuto{stage.Idx}_1start", once: true);
+            Managers.Analytics.Event(stage.Idx == 4 ? AnalyticsEvent.FunnelTutorial4Ready : AnalyticsEvent.FunnelTutorial(stage.Idx, 1, "start"), once: true);
 
         if (Managers.Battle.CurrentChapterData?.Idx == TutorialChapter)
         {
@@ -135,7 +135,7 @@ public sealed partial class UIStageInfoBase : UIBase
             return;
 
         if (stage is { Chapter: TutorialChapter, Idx: 4 })
-            Managers.Analytics.Event("m_funnel_tuto4_1start", once: true);
+            Managers.Analytics.Event(AnalyticsEvent.FunnelTutorial(4, 1, "start"), once: true);
 
         Managers.Battle.Stage = stage;
         Managers.UI.ShowPopup("ui_tutorial_battle_field", EUI_LoadType.BATTLE_TUTORIAL, []);
