@@ -11,7 +11,7 @@ public sealed class UIJokerUnlockPopup : UIBase
     private readonly List<UTBJoker_Record> _unlockJokerList = [];
     private UIDynamicScrollView<UIUnlockJokerListSubItem> _listJokers = null!;
     private UIInfoBox _infoBox = null!;
-    private UIText _textEmpty = null!;
+    private Node _goEmpty = null!;
 
     public UIInfoBox InfoBox => _infoBox;
 
@@ -23,7 +23,7 @@ public sealed class UIJokerUnlockPopup : UIBase
         _listJokers.Make(rows, (i, row) =>
             row.Set(i, OnClickJokerInfo, [.. _unlockJokerList.Skip(i * UIUnlockJokerListSubItem.PerRow).Take(UIUnlockJokerListSubItem.PerRow)]));
         _listJokers.Height = Math.Max(214, Math.Min(_listJokers.ContentLength, TallestList));
-        _textEmpty.Active = _unlockJokerList.Count == 0;
+        (_goEmpty.Active, _listJokers.Active) = (_unlockJokerList.Count == 0, _unlockJokerList.Count > 0);
     }
 
     public void OnClickJokerInfo(int idx)
@@ -61,8 +61,7 @@ public sealed class UIJokerUnlockPopup : UIBase
         _infoBox = new UIInfoBox();
         return new Node().Stretched().With(
             Kit.Popup(TextTitle, Close,
-                new Node().Filling().Tall(214).With(
-                    _textEmpty = Kit.Paragraph(TextStyles.PaperQuiet, TextNone).AlignedTo(Anchor.Center).Stretched()),
+                _goEmpty = new Node().Filling().Tall(214).With(Kit.Paragraph(TextStyles.PaperQuiet, TextNone).AlignedTo(Anchor.Center).Stretched()),
                 _listJokers.Filling()),
             _infoBox.Hidden());
     }
