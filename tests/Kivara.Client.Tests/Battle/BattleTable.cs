@@ -22,7 +22,7 @@ internal sealed class BattleTable : IDisposable
                     Idx = 2,
                     Monster_Type = "BOSS",
                     Resource_Name = "monster_kraken",
-                    Ability_Info = "BOSS_2",
+                    Ability_Info = "PLAY_POKER_HAND_ONE_BY_ONE",
                     Appear_Mode_List = Modes,
                     Abilities = Cell(Ability(PLAY_POKER_HAND_ONE_BY_ONE)),
                 });
