@@ -9,9 +9,9 @@ internal sealed class BattleTable : IDisposable
 {
     public const string StageField = "ui_stage_battle_field";
 
-    public BattleTable(ulong seed = 7, Action<TABLE>? charts = null)
+    public BattleTable(ulong seed = 7, Action<TABLE>? charts = null, DriverOptions? options = null)
     {
-        Game = GameDriver.SignedIn();
+        Game = GameDriver.SignedIn(options: options);
         try
         {
             Fill(Managers.Table);
@@ -58,6 +58,15 @@ internal sealed class BattleTable : IDisposable
         Game.WaitUntil(() => Battle.UIStageBattleField != null && Battle.CurrentRound == 1 && !Battle.IsBusy, "the first round");
         Settle();
         return this;
+    }
+
+    /// <summary>Opens the battle screen of another mode and waits for its first hand.</summary>
+    public T Start<T>(string screen) where T : UIBattleField
+    {
+        Managers.UI.ShowPopup(screen, EUI_LoadType.BATTLE, new());
+        Game.WaitUntil(() => Battle.CurrentRound == 1 && !Battle.IsBusy && Game.All<T>().Count > 0, $"the first round of {screen}");
+        Settle();
+        return Game.All<T>()[0];
     }
 
     /// <summary>Lets every card come to rest.</summary>
