@@ -13,6 +13,8 @@ public sealed partial class ManagerBattle
 
     public void RankBossRushGameClear() { }
 
+    public Task OnRankAutoSave() => Task.CompletedTask;
+
     public Task RequestUploadBattleLogs(string folderName) => Task.CompletedTask;
 
     public (bool IsValid, RankAutoSaveData_PROTO? Run) CheckRankContinuing() => (false, null);
