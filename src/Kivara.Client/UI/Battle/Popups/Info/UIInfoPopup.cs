@@ -53,7 +53,7 @@ public sealed partial class UIInfoPopup : UIBase
     {
         _btnConsume.Active = _btnReward.Active = false;
         _btnDeal.Active = true;
-        _btnDeal.SetCost("", _price.ToInvariantText());
+        _btnDeal.SetCost(CoinIcon, _price.ToInvariantText());
         _rarity.Color = _textItemName.Color = Color.White;
         _goHelpFinger.Active = Battle.TutoHelpFlag is { IsHelpRunning: true, Type: E_TUTO_HELP_TYPE.USE_ITEM };
 
