@@ -5,4 +5,6 @@ public partial interface IUILobbyBase
     void CloseLobby();
 
     void OnClick_Tab(int tab);
+
+    void OnClickStageInfo(UTBIn_Game_Stage_Record stage);
 }

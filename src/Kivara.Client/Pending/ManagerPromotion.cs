@@ -20,4 +20,10 @@ public sealed partial class ManagerPromotion : ManagerBase
     public UTBOut_Game_Event_Record? GetData(int idx, int order) => null;
 
     public void TryOpenRoadDungeonStartDialog() { }
+
+    public bool IsEventChapter(UTBIn_Game_Stage_Record stage) => false;
+
+    public bool IsRoadDungPlayPointEnough(int cost) => false;
+
+    public string GetRoadDungPlayPointImageName() => "icon_token_road";
 }

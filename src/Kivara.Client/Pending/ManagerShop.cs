@@ -13,4 +13,8 @@ public sealed partial class ManagerShop : ManagerBase
     public void ResetTiming() { }
 
     public void UpdateTimingInfoDataList() { }
+
+    public bool IsTimingNew() => false;
+
+    public void OnTimingShow() { }
 }
