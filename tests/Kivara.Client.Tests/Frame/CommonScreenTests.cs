@@ -48,6 +48,17 @@ public class CommonScreenTests
     }
 
     [Fact]
+    public void ARewardThatNoItemRowDescribesIsLeftOutOfThePopup()
+    {
+        using var game = GameDriver.AtFrame();
+        Managers.UI.ShowRewardPopup([new Data_Item(987_654, 3), new Data_Item((int)E_GOODS.GOLD, 5)]);
+        game.Play(1);
+
+        var cell = Assert.Single(game.All<UIRewardSubItem>(), cell => cell.ActiveInHierarchy);
+        Assert.Contains("5", game.Texts(cell));
+    }
+
+    [Fact]
     public void AStillScreenAllocatesNothing()
     {
         using var game = GameDriver.AtFrame();
