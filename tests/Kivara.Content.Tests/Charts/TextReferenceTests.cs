@@ -84,6 +84,13 @@ public class TextReferenceTests
         _check.Verify();
     }
 
+    [Theory]
+    [InlineData("Table/String_Common_Text")]
+    [InlineData("Table/String_Tip_Text")]
+    [InlineData("Table/String_Dialog_Text")]
+    public void Every_shipped_text_has_both_languages(string table) => Assert.Empty(
+        TextBook.Read(table).Where(text => text.Value.En.Length == 0 || text.Value.Ko.Length == 0).Select(text => text.Key));
+
     [Fact]
     public void A_text_that_is_missing_or_has_one_language_only_is_named()
     {
