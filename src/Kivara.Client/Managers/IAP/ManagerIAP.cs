@@ -24,6 +24,16 @@ public sealed partial class ManagerIAP : ManagerBase
 
     public override void Clear() => OnResultCallback = null;
 
+    /// <summary>
+    /// Takes the purchases that were paid and not yet granted, also in an earlier launch. The store knows them by the player, so they
+    /// are asked for here, once the player has signed in, and not when the store starts.
+    /// </summary>
+    public override async Task Load()
+    {
+        if (IsInitialized())
+            await FetchHeld();
+    }
+
     public override bool IsInitialized() => _state == E_INITIALIZE.SUCCESS;
 
     /// <summary>Starts the store; false when it is not ready within a second, though it may still become ready later.</summary>
@@ -129,7 +139,6 @@ public sealed partial class ManagerIAP : ManagerBase
             }
 
             _state = E_INITIALIZE.SUCCESS;
-            await FetchHeld();
             await RegisterProducts();
         }
         catch (Exception exception)
@@ -141,8 +150,15 @@ public sealed partial class ManagerIAP : ManagerBase
 
     private async Task FetchHeld()
     {
-        foreach (var purchase in await Store.FetchUnconfirmed().OnLaterFrame())
-            ProcessPurchase(purchase);
+        try
+        {
+            foreach (var purchase in await Store.FetchUnconfirmed().OnLaterFrame())
+                ProcessPurchase(purchase);
+        }
+        catch (Exception exception)
+        {
+            Debug.LogWarning($"The store's open purchases could not be fetched: {exception.Message}");
+        }
     }
 
     private async Task RegisterProducts()
@@ -184,11 +200,21 @@ public sealed partial class ManagerIAP : ManagerBase
     }
 
     /// <summary>A store that takes no money says so before anything is handed out.</summary>
-    private static Task<bool> AskPlayer()
+    private static async Task<bool> AskPlayer()
     {
+        // The question stands where the loading screen would cover it, which comes back for the grant.
+        var ui = Managers.UI;
+        bool wasLoading = ui.IsLoading();
+        if (wasLoading)
+            ui.CloseLoading();
+
         var answer = new TaskCompletionSource<bool>();
-        Managers.UI.ShowChoice2(TextFreeStore, () => answer.TrySetResult(true), () => answer.TrySetResult(false));
-        return answer.Task;
+        ui.ShowChoice2(TextFreeStore, () => answer.TrySetResult(true), () => answer.TrySetResult(false));
+        bool isTaken = await answer.Task;
+        if (wasLoading)
+            ui.ShowLoading();
+
+        return isTaken;
     }
 
     /// <summary>Holds a delivered purchase until its grant, and tells the waiting buyer, if any.</summary>
