@@ -11,7 +11,7 @@ public sealed partial class ManagerPromotion
     private const int WheelSize = 5;
 
     /// <summary>The node whose battle is being fought.</summary>
-    public int _nodeIndex;
+    public int RoadDungeonNodeIndex { get; set; }
 
     public int RouletteMaxRefreshCount { get; private set; }
 
@@ -64,7 +64,7 @@ public sealed partial class ManagerPromotion
         if (Managers.Game.GetCurrentChapterData() != null)
             Managers.UI.ShowPopup("ui_road_dungeon_chapter_popup", EUI_LoadType.EVENT_ROADDUNGEON, []);
 
-        _nodeIndex = 0;
+        RoadDungeonNodeIndex = 0;
     }
 
     /// <summary>The node's wheel, drawn and stored on the device the first time.</summary>
