@@ -1,5 +1,14 @@
 namespace KIVARA;
 
+/// <summary>The summon banners that have a name; every other type is a further pick-up banner.</summary>
+public enum EUI_SUMMON_TYPE
+{
+    NONE = 0,
+    NORMAL = 1,
+    PICK_1 = 2,
+    PICK_2 = 3,
+}
+
 /// <summary>The summons: which banners are open, the free summons of the day, and the command that draws.</summary>
 public sealed class ManagerGacha : ManagerBase
 {
@@ -24,7 +33,7 @@ public sealed class ManagerGacha : ManagerBase
         ];
     }
 
-    public int GetCountNow(int type) => type == 1 ? Info.NormalCount : Info.PickCount;
+    public int GetCountNow(int type) => type == (int)EUI_SUMMON_TYPE.NORMAL ? Info.NormalCount : Info.PickCount;
 
     public int GetCountMax() => Table.config_setting.Gatcha_Count_Max;
 

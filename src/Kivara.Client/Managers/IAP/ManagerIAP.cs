@@ -132,20 +132,27 @@ public sealed partial class ManagerIAP : ManagerBase
     {
         try
         {
-            if (!await Store.Initialize())
-            {
-                _state = E_INITIALIZE.FAILURE;
-                return;
-            }
-
-            _state = E_INITIALIZE.SUCCESS;
-            await RegisterProducts();
+            if (await Store.Initialize())
+                await OnInitialized();
+            else
+                OnInitializeFailed("the store is not available");
         }
         catch (Exception exception)
         {
-            Debug.LogWarning($"The store could not start: {exception.Message}");
-            _state = E_INITIALIZE.FAILURE;
+            OnInitializeFailed(exception.Message);
         }
+    }
+
+    private async Task OnInitialized()
+    {
+        _state = E_INITIALIZE.SUCCESS;
+        await RegisterProducts();
+    }
+
+    private void OnInitializeFailed(string reason)
+    {
+        Debug.LogWarning($"The store could not start: {reason}");
+        _state = E_INITIALIZE.FAILURE;
     }
 
     private async Task FetchHeld()
@@ -196,7 +203,13 @@ public sealed partial class ManagerIAP : ManagerBase
         if (result.Purchase is { } purchase)
             ProcessPurchase(purchase);
         else
-            Answer(false, null, result.Failure);
+            OnPurchaseFailed(product, result.Failure);
+    }
+
+    private void OnPurchaseFailed(StoreProduct product, PurchaseFailure failure)
+    {
+        Debug.LogWarning($"The payment of {product.Id} failed: {failure}");
+        Answer(false, null, failure);
     }
 
     /// <summary>A store that takes no money says so before anything is handed out.</summary>
