@@ -44,7 +44,8 @@ public sealed class ManagerGacha : ManagerBase
         var slot => PickFreeCounter(slot).Get(),
     };
 
-    public int GetFreeCountMax(int type) => type == 1 ? Table.config_setting.Gatcha_Daily_Ad_Max : Table.config_setting.Gatcha_Daily_VIP_Max;
+    public int GetFreeCountMax(int type) =>
+        type == 1 ? Table.config_setting.Gatcha_Daily_Ad_Max : Table.config_setting.Gatcha_Daily_VIP_Max;
 
     public long GetFreeResetTime() => Info.TimeReset;
 
@@ -73,11 +74,14 @@ public sealed class ManagerGacha : ManagerBase
     public async Task<(E_RESULT Result, List<Data_Item> Cards, List<Data_Item> Mileage)> Gacha(
         UTBOut_Game_Gacha_Master_Record banner, int count, bool free)
     {
-        bool affordable = free ? GetFreeCountNow(banner.Type_) < GetFreeCountMax(banner.Type_) : Managers.Goods.GetCount(banner.Item) >= count;
+        bool affordable = free
+            ? GetFreeCountNow(banner.Type_) < GetFreeCountMax(banner.Type_)
+            : Managers.Goods.GetCount(banner.Item) >= count;
         if (!affordable)
             return (E_RESULT.NOT_ENOUGH, [], []);
 
-        var (result, data) = await EconomyRequest.Send("Gacha", new() { ["type"] = banner.Type_, ["count"] = count, ["free"] = free ? 1 : 0 });
+        var parameters = new JsonObject { ["type"] = banner.Type_, ["count"] = count, ["free"] = free ? 1 : 0 };
+        var (result, data) = await EconomyRequest.Send("Gacha", parameters);
         if (result != E_RESULT.SUCCESS)
             return (result, [], []);
 

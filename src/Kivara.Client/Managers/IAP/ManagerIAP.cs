@@ -125,8 +125,8 @@ public sealed partial class ManagerIAP : ManagerBase
     private static SendData? CreateSendData(StorePurchase purchase) =>
         purchase.OrderId.Length == 0
             ? null
-            : new SendData(purchase.Product.Id, purchase.OrderId, purchase.Store, purchase.Product.Price.ToString(CultureInfo.InvariantCulture),
-                purchase.Product.CurrencyCode);
+            : new SendData(purchase.Product.Id, purchase.OrderId, purchase.Store,
+                purchase.Product.Price.ToString(CultureInfo.InvariantCulture), purchase.Product.CurrencyCode);
 
     private async Task StartStore()
     {

@@ -112,7 +112,8 @@ public sealed partial class ManagerPromotion
 
     private async Task Roll(ManagerBackEnd.BackendCallback? callback)
     {
-        var (result, data) = await EconomyRequest.SendLoading("EventDiceRoll", new() { ["lock_list"] = GetLockPositionList().ToJsonArray() });
+        var parameters = new JsonObject { ["lock_list"] = GetLockPositionList().ToJsonArray() };
+        var (result, data) = await EconomyRequest.SendLoading("EventDiceRoll", parameters);
         ResponseDiceEventRoll(result, data, callback);
     }
 

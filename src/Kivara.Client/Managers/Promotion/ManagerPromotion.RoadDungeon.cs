@@ -17,7 +17,8 @@ public sealed partial class ManagerPromotion
 
     public void RoadDungeonReset() => LoadRoadDungeonRouletteCnt();
 
-    public void LoadRoadDungeonRouletteCnt() => RouletteMaxRefreshCount = GetSetting(E_PROMOTION.ROAD_DUNGEON).GetParseKeyInt("roulette_refresh_ad");
+    public void LoadRoadDungeonRouletteCnt() =>
+        RouletteMaxRefreshCount = GetSetting(E_PROMOTION.ROAD_DUNGEON).GetParseKeyInt("roulette_refresh_ad");
 
     public bool IsRoadDungeonOpenCondition() => IsRoadDungeonOpenCondition_Date() && IsRoadDungeonOpenConditon_Level();
 
@@ -210,7 +211,10 @@ public sealed partial class ManagerPromotion
     {
         var stored = new JsonObject();
         foreach (var (nodeIdx, wheel) in presets)
-            stored[nodeIdx.ToString(CultureInfo.InvariantCulture)] = new JsonObject { ["RefreshCount"] = wheel.RefreshCount, ["Preset"] = wheel.Preset.ToJsonArray() };
+        {
+            var entry = new JsonObject { ["RefreshCount"] = wheel.RefreshCount, ["Preset"] = wheel.Preset.ToJsonArray() };
+            stored[nodeIdx.ToString(CultureInfo.InvariantCulture)] = entry;
+        }
 
         Preferences.Current.SetString(PP_ROAD_DUNGEON_ROULETTE_PRESET_KEY, stored.ToJson());
         Preferences.Current.Save();

@@ -94,5 +94,7 @@ public sealed partial class ManagerPromotion
         EconomyRequest.Send("EventTradingShopBuyAD", new() { ["buyIdx"] = idx });
 
     public void EventTradingShopBuyAD(int idx, ManagerBackEnd.BackendCallback? callback) =>
-        EconomyRequest.Screen(() => EventTradingShopBuyAD(idx), data => EconomyRequest.ToastReward(data, sayWhenNone: true), callback).Forget();
+        EconomyRequest.Screen(() => EventTradingShopBuyAD(idx), ShowFree, callback).Forget();
+
+    private static void ShowFree(JsonNode? data) => EconomyRequest.ToastReward(data, sayWhenNone: true);
 }

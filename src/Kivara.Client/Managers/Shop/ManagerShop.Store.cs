@@ -63,11 +63,14 @@ public sealed partial class ManagerShop
             ? Grant("ShopTimingBuyIAP", idx, row.GetProductID(), row.Idx, "timing", () => "1")
             : NoRow();
 
-    public void CashBuyIAP(int idx, ManagerBackEnd.BackendCallback? callback) => EconomyRequest.Screen(() => CashBuyIAP(idx), ShowPaid, callback).Forget();
+    public void CashBuyIAP(int idx, ManagerBackEnd.BackendCallback? callback) =>
+        EconomyRequest.Screen(() => CashBuyIAP(idx), ShowPaid, callback).Forget();
 
-    public void BookmarkBuyIAP(int idx, ManagerBackEnd.BackendCallback? callback) => EconomyRequest.Screen(() => BookmarkBuyIAP(idx), ShowPaid, callback).Forget();
+    public void BookmarkBuyIAP(int idx, ManagerBackEnd.BackendCallback? callback) =>
+        EconomyRequest.Screen(() => BookmarkBuyIAP(idx), ShowPaid, callback).Forget();
 
-    public void TimingBuyIAP(int idx, ManagerBackEnd.BackendCallback? callback) => EconomyRequest.Screen(() => TimingBuyIAP(idx), ShowPaid, callback).Forget();
+    public void TimingBuyIAP(int idx, ManagerBackEnd.BackendCallback? callback) =>
+        EconomyRequest.Screen(() => TimingBuyIAP(idx), ShowPaid, callback).Forget();
 
     private static void ShowPaid(JsonNode? data) => EconomyRequest.ToastReward(data, sayWhenNone: true);
 
