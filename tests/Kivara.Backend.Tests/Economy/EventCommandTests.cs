@@ -19,7 +19,8 @@ public sealed class EventCommandTests : IDisposable
             [{"Idx": 1, RUNNING},
              {"Idx": 3, RUNNING},
              {"Idx": 4, RUNNING, "Setting": {"event_reward": {"id": 10040}, "event_item_dia_price": 7, "event_ad_daily_watch": 1}},
-             {"Idx": 6, RUNNING, "Setting": {"dice_roll_price": [{"lock_count": 0, "price": 2}, {"lock_count": 2, "price": 5}]}},
+             {"Idx": 6, RUNNING, "Setting": {"dice_roll_price": [{"lock_count": 0, "price": 2}, {"lock_count": 2, "price": 5}],
+               "daily_mission_reward": {"id": 10033, "c": 4}}},
              {"Idx": 7, RUNNING, "Setting": {"event_play_token": {"id": 10039}, "yut_play_price": 1}},
              {"Idx": 8, RUNNING, "Setting": {"event_play_token": {"id": 10039}, "bingo_block_reward": {"idx": 10002, "count": 1}}},
              {"Idx": 9, RUNNING, "Setting": {"event_play_token": {"id": 10039}, "event_trading_token": {"id": 10040},
@@ -177,11 +178,12 @@ public sealed class EventCommandTests : IDisposable
     }
 
     [Fact]
-    public void A_claimed_quest_pays_its_pass_points_once()
+    public void A_claimed_quest_pays_its_pass_points_and_the_running_events_daily_reward_once()
     {
         var reply = _player.Succeeds("MissionReward", new { type = 2, idx = 1 });
 
-        Assert.Equal("""[{"idx":10002,"count":10}]""", reply["reward"].ToJson());
+        Assert.Equal("""[{"idx":10002,"count":10},{"idx":10033,"count":4}]""", reply["reward"].ToJson());
+        Assert.Equal(4, _player.Count(Player.DicePointItem));
         Assert.Equal(40, _player.Row(PlayerTable.Event)["pass_monthly_info"].GetParseKeyInt("point"));
         _player.IsRefused(E_RESULT.REWARD_COMPLETE, "MissionReward", new { type = 2, idx = 1 });
         _player.IsRefused(E_RESULT.REWARD_COMPLETE, "MissionRewardAll", new { type = 2 });
