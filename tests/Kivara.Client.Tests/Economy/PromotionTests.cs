@@ -12,13 +12,28 @@ public sealed class PromotionTests : IDisposable
             [{"Idx": 3, RUNNING},
              {"Idx": 4, "Event_Start_Time": "2027-03-20T00:00:00+09:00", "Event_End_Time": "2027-03-31T00:00:00+09:00"},
              {"Idx": 6, RUNNING, "Setting": {"dice_roll_price": [{"lock_count": 0, "price": 1}, {"lock_count": 2, "price": 3}]}},
+             {"Idx": 7, RUNNING, "Setting": {"event_play_token": {"id": 10039}, "yut_play_price": 1}},
              {"Idx": 9, RUNNING, "Setting": {"event_play_token": {"id": 10039}, "event_trading_token": {"id": 10040},
-               "mine_default": 0, "life_default": 1, "gift_open_count_max": 1, "gift_block_reward": {"c": 10}, "daily_reward_max": 99}}]
-            """.Replace("RUNNING", Running));
+               "mine_default": 0, "life_default": 1, "gift_open_count_max": 1, "gift_block_reward": {"c": 10}, "daily_reward_max": 99}},
+             {"Idx": 100, RUNNING}]
+            """.Replace("RUNNING", Running))
+        .With("out_game_attend", """
+            [{"EventIdx": 100, "Idx": 1, "Type": "daily", "Reward": [{"idx": 10002, "count": 7}]},
+             {"EventIdx": 100, "Idx": 2, "Type": "daily", "Reward": [{"idx": 10002, "count": 8}]}]
+            """)
+        .With("out_game_event_yut", """
+            [{"Idx": 1, "Board_Type": "START"},
+             {"Idx": 2, "Default": [{"idx": 10002, "count": 5}]},
+             {"Idx": 3, "Board_Type": "CORNER", "Open_Idx": 5},
+             {"Idx": 4}, {"Idx": 5}, {"Idx": 6, "Open_Idx": 1}]
+            """)
+        .With("out_game_event_yut_rule", """
+            [{"Idx": 1, "Yut_Rule": "FLAT_SIDE_UP_2", "Value": 2, "Yut_Rate": 10, "Rule_Reward": [{"idx": 10002, "count": 3}]}]
+            """);
 
     private GameDriver _game;
 
-    public PromotionTests() => _game = GameDriver.SignedIn(options: new DriverOptions().With(Charts));
+    public PromotionTests() => _game = GameDriver.SignedIn(player => player.Grant(10039, 5), new DriverOptions().With(Charts));
 
     public void Dispose() => _game.Dispose();
 
@@ -77,6 +92,41 @@ public sealed class PromotionTests : IDisposable
         Promotion.Clear();
         PlayGift();
         Assert.Equal(1, rewards);
+    }
+
+    [Fact]
+    public void Attendance_is_made_at_login_and_claimable_once_a_day_of_the_games_calendar()
+    {
+        var record = Managers.UserData.Event.GetDataAttend(100);
+        Assert.NotNull(record);
+        Assert.Equal((0, "1970-01-01T00:00:00.000+00:00", "daily"), (record.ReceiveCount, record.LastReceiveTime, record.Type));
+        Assert.True(Promotion.IsAttendCondition(100));
+
+        var answers = new List<E_RESULT>();
+        Promotion.RequestAttend(100, (result, _) => answers.Add(result));
+        _game.WaitUntil(() => answers.Count == 1, "the attendance reward");
+        Assert.Equal((E_RESULT.SUCCESS, 1), (answers[0], record.ReceiveCount));
+        Assert.False(Promotion.IsAttendCondition(100));
+
+        ShopResetTests.SetGameTime(_game, new DateTimeOffset(2027, 3, 10, 23, 59, 59, GameCalendar.Offset));
+        Assert.False(Promotion.IsAttendCondition(100));
+        _game.Clock.Advance(TimeSpan.FromSeconds(1));
+        Assert.True(Promotion.IsAttendCondition(100));
+    }
+
+    [Fact]
+    public void A_yut_throw_walks_the_same_path_on_both_sides_and_splits_what_it_paid()
+    {
+        var answers = new List<E_RESULT>();
+        Promotion.RequestEventYutThrow(answers.Add);
+        _game.WaitUntil(() => answers.Count == 1, "the throw");
+
+        var result = Promotion.YutResult!;
+        Assert.Equal((E_RESULT.SUCCESS, "2 3"), (answers[0], string.Join(" ", result.MovePoints.Select(point => point.Idx))));
+        Assert.Equal(("[10002 x 5]", "[10002 x 3]"), (Items(result.MoveRewards), Items(result.RuleRewards)));
+        Assert.Equal(3, Managers.UserData.Event.dataEventYut.CurrentIndex);
+
+        static string Items(List<Data_Item> items) => $"[{string.Join(", ", items.Select(item => $"{item.Idx} x {item.Count}"))}]";
     }
 
     /// <summary>A board without mines that is full after one gift.</summary>
