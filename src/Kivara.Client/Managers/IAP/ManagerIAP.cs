@@ -26,12 +26,15 @@ public sealed partial class ManagerIAP : ManagerBase
 
     /// <summary>
     /// Takes the purchases that were paid and not yet granted, also in an earlier launch. The store knows them by the player, so they
-    /// are asked for here, once the player has signed in, and not when the store starts.
+    /// are asked for here, once the player has signed in, and not when the store starts; those of an account signed out are let go.
     /// </summary>
     public override async Task Load()
     {
-        if (IsInitialized())
-            await FetchHeld();
+        if (!IsInitialized())
+            return;
+
+        _unfinished.Clear();
+        await FetchHeld();
     }
 
     public override bool IsInitialized() => _state == E_INITIALIZE.SUCCESS;
