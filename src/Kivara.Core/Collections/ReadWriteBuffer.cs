@@ -48,8 +48,9 @@ public sealed class ReadWriteBuffer<T>(int capacity)
     /// </summary>
     public void Clean(bool isOffsetOnly)
     {
+        // Nothing past the write position has been written since the buffer was last zeroed, so clearing up to it zeroes all.
         if (ReadRemainSize == 0)
-            Array.Clear(_buffer);
+            Array.Clear(_buffer, 0, _writePosition);
         else if (isOffsetOnly)
             return;
         else
