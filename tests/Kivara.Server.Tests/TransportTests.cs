@@ -7,6 +7,7 @@ using KIVARA.Testing;
 namespace KIVARA.Tests;
 
 /// <summary>The client's transport manager against the real server and against hand-made peers.</summary>
+[Collection(GameDriverCollection.Name)]
 public sealed class TransportTests : IDisposable
 {
     private readonly FixedReachability _network = new();
