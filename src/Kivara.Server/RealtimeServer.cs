@@ -27,7 +27,7 @@ public sealed class RealtimeServer : IDisposable
         _options = options;
         _table = table;
         _loop = new ServerLoop(time ?? TimeProvider.System, onFault ?? (fault => Console.Error.WriteLine($"Server fault: {fault}")));
-        _matchmaker = new Matchmaker(table, _loop, options, MakeRoom);
+        _matchmaker = new Matchmaker(table, _loop, options, MakeRoom, token => _rooms.Values.Any(room => room.Members.Any(member => member.Token == token)));
         Bind();
         _listener = new TcpListener(options.ListenAddress, options.RealtimePort);
         _listener.Start();
