@@ -84,8 +84,8 @@ public sealed class TransportTests : IDisposable
 
         var seen = new List<(long Frame, PacketID Id)>();
         Transport.OnMessageHandler += (id, _) => seen.Add((GameTime.Frame, id));
-        var frames = Enumerable.Range(0, 7).SelectMany(i => Frame(new S2C_BattleRoomKick { KickReason = i.ToString() })).ToArray();
-        peer.Send([.. frames, .. Frame(new S2C_BattleRoomQuitNoti(), PacketID.S2CBattleRoomReconnectNoti)]);
+        var frames = Enumerable.Range(0, 7).SelectMany(i => Frames.Scrambled(PacketID.S2CBattleRoomKick, new S2C_BattleRoomKick { KickReason = i.ToString() })).ToArray();
+        peer.Send([.. frames, .. Frames.Scrambled(PacketID.S2CBattleRoomReconnectNoti, new S2C_BattleRoomQuitNoti())]);
         Thread.Sleep(200);
 
         _game.Step();
@@ -121,16 +121,6 @@ public sealed class TransportTests : IDisposable
 
         Assert.Equal(latency, averageLatency.Value, 9);
         Assert.Equal(jitter, averageJitter.HasValue ? averageJitter.Value : 0, 9);
-    }
-
-    private static byte[] Frame(IMessage message, PacketID id = PacketID.S2CBattleRoomKick)
-    {
-        var body = message.ToByteArray();
-        new PacketCrypt().Encrypt(new ArraySegment<byte>(body));
-        var frame = new byte[body.Length + 8];
-        new PacketHeader(SessionPacket.MAGIC, (ushort)frame.Length, (ushort)id, PacketLabel.Crypt).WriteTo(frame);
-        body.CopyTo(frame, 8);
-        return frame;
     }
 
     private bool Connect(int port)
