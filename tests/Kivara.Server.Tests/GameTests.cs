@@ -15,7 +15,7 @@ public sealed class GameTests : IDisposable
     public void TwoPlayersWinAStageThroughRoundsWithAndWithoutAShop()
     {
         var (a, b, match) = _fixture.Match($"CHAPTER_{RunCharts.Stage}");
-        Assert.Equal("127.0.0.1", match.MatchIP);
+        Assert.Equal(("127.0.0.1", _fixture.Server.Port), (match.MatchIP, match.MatchPort));
         Assert.Equal(["alice", "bob"], match.MatchUserDict.Values.Select(profile => profile.NickName).Order());
         SetUp(a, b);
 
