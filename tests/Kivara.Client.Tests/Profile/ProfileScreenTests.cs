@@ -66,6 +66,10 @@ public sealed class ProfileScreenTests : IDisposable
         _game.Tap("OnClickChangeTeamName");
         _game.WaitUntilClosed("ui_team_name_popup");
         Assert.Equal("NightOwls", Managers.UserData.Record.dataPlayerInfo.TeamName);
+
+        var refused = _game.Await(Managers.Backend.FunctionUser(new() { ["code"] = "ChangeTeamName", ["teamName"] = "Night!Owls" }));
+        Assert.Equal(E_RESULT.BAD_WORD, refused.Result);
+        Assert.Equal("NightOwls", _game.ReadPlayer(player => player.Info["team_name"]!.ToString()));
     }
 
     [Fact]

@@ -35,6 +35,18 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Fact]
+    public void A_60_hertz_display_offers_only_30_and_60_and_an_odd_stored_rate_is_shown()
+    {
+        Preferences.Current.SetInt(SceneMain.FrameRateKey, 45);
+        _game.Open("ui_setting_popup", EUI_LoadType.SETTING);
+        Assert.Contains("45 FPS", _game.Texts());
+        var fps = (UIFPSSelectPopup)_game.Open("ui_fps_select_popup", EUI_LoadType.SETTING_POPUP);
+        Assert.Equal(300, fps.PanelHeight);
+        Assert.True(_game.CanTap("fps_60"));
+        Assert.False(_game.CanTap("fps_90"));
+    }
+
+    [Fact]
     public void Linking_asks_for_the_terms_first_and_goes_on_only_from_the_agreement()
     {
         Preferences.Current.SetInt(UISettingPopup.TermsKey, 0);
