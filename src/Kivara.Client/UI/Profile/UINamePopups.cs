@@ -141,7 +141,7 @@ public sealed class UINicknamePopup : UIBase
         IsBusy = false;
         _refreshTypeList = [EUI_RefreshType.ACCOUNT];
         _inputField = Kit.Input(TextHint);
-        _inputField.CharacterLimit = 12;
+        _inputField.CharacterLimit = 20;
         _inputField.Changed += OnChangeNicknameField;
         _textInputResult = Kit.Text(TextStyles.PaperQuiet);
         _textInputResult.Active = false;
@@ -204,7 +204,7 @@ public sealed class UITeamNamePopup : UIBase
     {
         Dismissible();
         _inputField = Kit.Input(TextHint);
-        _inputField.CharacterLimit = 12;
+        _inputField.CharacterLimit = 20;
         _inputField.Changed += OnChangeTeamNameField;
         _textInputResult = Kit.Text(TextStyles.PaperQuiet);
         _textInputResult.Active = false;
