@@ -123,14 +123,14 @@ public sealed class UINicknamePopup : UIBase
     protected override void OnOpenStart()
     {
         _isTutorial = GetOpenParam<bool>("is_tutorial");
-        Managers.Analytics.Event("m_funnel_nicknamepop", once: true);
+        Managers.Analytics.Event(AnalyticsEvent.FunnelNicknamePopup, once: true);
         OnRefresh();
     }
 
     private void Finish()
     {
         if (_isTutorial)
-            Managers.Analytics.Event("m_funnel_nickname", once: true);
+            Managers.Analytics.Event(AnalyticsEvent.FunnelNickname, once: true);
 
         Close();
     }

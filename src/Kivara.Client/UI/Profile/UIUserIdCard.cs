@@ -113,7 +113,7 @@ public sealed partial class UIUserIdCard : UIBase
             return;
 
         _isTutorial = false;
-        Managers.Analytics.Event("m_funnel_back", once: true);
+        Managers.Analytics.Event(AnalyticsEvent.FunnelBack, once: true);
         Managers.Game.SceneMain?.StartEvent();
         Managers.UI.ShowPopup("ui_notices_popup", EUI_LoadType.COMMON);
     }

@@ -331,13 +331,13 @@ public sealed partial class UIARChatDialogPopup : UIBase
     public void OnFunnelStart()
     {
         if (FunnelNumber() is { } number)
-            Managers.Analytics.Event($"m_funnel_artalk{number}", once: true);
+            Managers.Analytics.Event(AnalyticsEvent.FunnelStoryChat(number), once: true);
     }
 
     public void OnFunnelEnd()
     {
         if (FunnelNumber() is { } number)
-            Managers.Analytics.Event($"m_funnel_artalk{number}end", once: true);
+            Managers.Analytics.Event(AnalyticsEvent.FunnelStoryChatEnd(number), once: true);
     }
 
     private async Task SkipOne()
