@@ -2,9 +2,35 @@ namespace KIVARA.Client.Tests;
 
 public sealed class SettingsTests : IDisposable
 {
-    private readonly GameDriver _game = GameDriver.SignedIn();
+    private GameDriver _game = GameDriver.SignedIn();
 
     public void Dispose() => _game.Dispose();
+
+    [Fact]
+    public void Every_setting_survives_a_relaunch()
+    {
+        var settings = (UISettingPopup)_game.Open("ui_setting_popup", EUI_LoadType.SETTING);
+        _game.All<UISimpleGaugeBar>().First(bar => bar.Name == "bgm").UpdateValue(0.25f);
+        settings.OnChangeBGMVolume();
+        _game.Tap("toggle_VIBERATE");
+        _game.Tap("OnClickFPSSetting");
+        _game.Tap("fps_30");
+        Managers.UI.CloseUI(EUI_AreaType.POPUP);
+        _game.Tap("OnClickScreenModeSetting");
+        _game.Tap("OnClickFullScreen");
+        Managers.UI.CloseUI(EUI_AreaType.POPUP);
+        _game.Tap("OnClickLanguage");
+        _game.Tap("language_KOREAN");
+        Assert.Equal(EUI_LanguageType.KOREAN, Managers.UI.GetCurrentLanguage());
+
+        _game = _game.Relaunch();
+        _game.WaitForLobby();
+        Assert.Equal(0.25f, Managers.Sound.SourceBGM.Volume);
+        Assert.False(UISettingToggleSubItem.IsSettingOn(ETB_TOGGLE_SETTING_TYPE.VIBERATE));
+        Assert.Equal(30, App.Current.TargetFrameRate);
+        Assert.True(App.Current.Platform.IsFullScreen);
+        Assert.Equal(EUI_LanguageType.KOREAN, Managers.UI.GetCurrentLanguage());
+    }
 
     [Fact]
     public void A_new_device_shows_the_default_switches_and_a_change_is_stored()

@@ -33,7 +33,7 @@ public static class NameRules
         return name;
     }
 
-    /// <summary>Names never hold blanks: they are taken out as they are typed.</summary>
+    /// <summary>Names and codes never hold blanks: they are taken out as they are typed.</summary>
     public static string WithoutBlanks(UIRichInputField field)
     {
         string text = field.Text.Replace(" ", "", StringComparison.Ordinal);
