@@ -34,6 +34,10 @@ public sealed class StorySceneTests
         Assert.True(game.IsOpen("ui_choice_2"));
         Assert.True(game.IsOpen(ManagerDialog.BasicIllustPopup));
         game.SaveScreenshot("story_tutorial_skip_question");
+        game.Tap("OnClick_No");
+        game.Step(2);
+        Assert.False(game.IsOpen(ManagerDialog.BasicIllustPopup));
+        Assert.False(game.IsOpen("ui_choice_2"));
     }
 
     [Fact]

@@ -293,9 +293,8 @@ public sealed partial class UIARChatDialogPopup : UIBase
             {
                 string typed = message[..count];
                 float width = _textEddit_Player.Width;
-                float preferred = _textEddit_Player.Measure(null).X;
                 _textEddit_Player.Text = typed;
-                preferred = _textEddit_Player.Measure(null).X;
+                float preferred = _textEddit_Player.Measure(null).X;
                 if (width > 0 && preferred > width)
                 {
                     int fits = (int)MathF.Floor(width / (preferred / typed.Length));

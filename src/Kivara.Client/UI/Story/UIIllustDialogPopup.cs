@@ -57,9 +57,8 @@ public partial class UIIllustDialogPopup : UIBase
                 Managers.UI.GetText(TextSkipTutorial),
                 Managers.UI.GetText(TextSkipTutorialYes),
                 Managers.UI.GetText(CommonText.No),
-                Managers.Battle.RequestTutorialFullSkip,
-                CloseAndRun,
-                isLock: true);
+                SkipTutorial,
+                CloseAndRun);
             return;
         }
 
@@ -211,6 +210,14 @@ public partial class UIIllustDialogPopup : UIBase
         GameTime.Scale = 1;
         _curScript = _scriptList[0];
         return true;
+    }
+
+    /// <summary>The story is over either way; skipping leaves out the battle that its close action would start.</summary>
+    private void SkipTutorial()
+    {
+        _onCloseAction = null;
+        base.Close();
+        Managers.Battle.RequestTutorialFullSkip();
     }
 
     protected void CloseAndRun()
