@@ -85,8 +85,6 @@ public sealed partial class UIIllustDialogIntro : UIIllustDialogPopup
 [Prefab("ui_illust_dialog_summer", EUI_LoadType.DIALOG_ILLUST)]
 public sealed class UIIllustDialogSummer : UIIllustDialogPopup
 {
-    private const int ModeTab = 1;
-
     private bool _isClosing;
 
     public void OnClickSkip() => Managers.UI.ShowPopup("ui_dialog_skip_popup", EUI_LoadType.COMMON, new()
@@ -125,7 +123,7 @@ public sealed class UIIllustDialogSummer : UIIllustDialogPopup
         {
             await Managers.Promotion.EndRoadDungeonIllustDialog(_sceneData);
             if (_sceneData?.Scene_Name == "Road_Dungeon_Start")
-                Managers.UI.LobbyBase?.OnClick_Tab(ModeTab);
+                Managers.UI.LobbyBase?.OnClick_Tab((int)EUI_BaseType.MODE);
 
             base.Close();
         }
