@@ -41,6 +41,27 @@ public sealed class StorySceneTests
     }
 
     [Fact]
+    public void Skipping_the_tutorial_after_the_opening_leads_to_the_lobby_and_its_notices()
+    {
+        using var game = GameDriver.FirstLaunch();
+        TapThrough(game, game.WaitForScreen<UIIllustDialogIntro>());
+        TapThrough(game, game.WaitForScreen<UIIllustDialogPopup>());
+        game.Tap("OnClick_Yes");
+        game.WaitForScreen("ui_notices_popup");
+        Assert.False(game.IsOpen(ManagerDialog.BasicIllustPopup));
+        Assert.True(Managers.UserData.Record.dataPlayerClientInfo.IsIntroComplete);
+        for (int taps = 0; taps < 10 && Managers.UI.IsPopupExist(); taps++)
+        {
+            game.Play(2.5f);
+            game.Tap(game.IsOpen("ui_summon_get_cutscene_popup") ? "tap_close" : "close");
+            game.Step(2);
+        }
+
+        Assert.False(Managers.UI.IsPopupExist());
+        Assert.False(Managers.UI.IsLoading());
+    }
+
+    [Fact]
     public void A_tap_finishes_the_line_and_the_next_moves_on()
     {
         using var game = GameDriver.SignedIn();
