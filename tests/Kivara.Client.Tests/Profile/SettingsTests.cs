@@ -110,5 +110,12 @@ public sealed class SettingsTests : IDisposable
         Assert.True(body.IndexOf("\nUID: ", StringComparison.Ordinal) < body.IndexOf("\nNickName: ", StringComparison.Ordinal));
         Assert.EndsWith("\n", body, StringComparison.Ordinal);
         Assert.EndsWith("/terms/en", UISettingPopup.PageAddress("terms"), StringComparison.Ordinal);
+
+        _game.Open("ui_setting_popup", EUI_LoadType.SETTING);
+        _game.Tap("OnClickTerms");
+        Assert.Contains(Managers.UI.GetText(720022), _game.Texts());
+        _game.Tap("OnClickQuestion");
+        Assert.Equal("mailto", _game.Platform.OpenedPages.Single().Scheme);
+        Assert.Contains("subject=Kivara%20support", _game.Platform.OpenedPages.Single().OriginalString, StringComparison.Ordinal);
     }
 }
