@@ -52,4 +52,21 @@ public sealed class NoticeTests : IDisposable
         _game.Step();
         Assert.Contains(_game.Texts(), text => text.Contains("seconds", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void Queued_mission_toasts_follow_each_other_a_second_apart_in_the_lobby()
+    {
+        var queue = Managers.UI.MissionSendQueue;
+        queue.Clear();
+        Array.ForEach(["first", "second", "third"], queue.Enqueue);
+        _game.WaitUntil(() => queue.Count == 2, "the first toast");
+        Assert.Contains("first", _game.Texts());
+        _game.Play(0.9f);
+        Assert.Equal(2, queue.Count);
+        _game.Play(0.2f);
+        Assert.Single(queue);
+        Assert.Contains("second", _game.Texts());
+        _game.Play(1.1f);
+        Assert.Empty(queue);
+    }
 }
