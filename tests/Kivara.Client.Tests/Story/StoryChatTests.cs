@@ -40,7 +40,7 @@ public sealed class StoryChatTests : IDisposable
         Assert.True(Record("TUTO_01").IsView);
         Assert.False(_game.CanTap("OnClickSkip"));
         _game.SaveScreenshot("story_chat_ended");
-        chat.Close();
+        _game.Tap("close");
         Assert.False(_game.IsOpen(ManagerDialog.ChatPopup));
         Assert.Equal(2, GameTime.Scale);
 

@@ -30,6 +30,10 @@ public sealed class StorySceneTests
         Assert.Equal("Intro2", second.SceneName);
         game.Play(1);
         game.SaveScreenshot("story_intro2");
+        second.OnClickNext();
+        second.OnClickNext();
+        game.Play(3);
+        game.SaveScreenshot("story_rabbit");
         TapThrough(game, second);
         Assert.True(game.IsOpen("ui_choice_2"));
         Assert.True(game.IsOpen(ManagerDialog.BasicIllustPopup));

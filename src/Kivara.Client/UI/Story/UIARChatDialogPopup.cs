@@ -46,6 +46,15 @@ public sealed partial class UIARChatDialogPopup : UIBase
 
     public void OnClickSkip() => SkipOne().Forget();
 
+    /// <summary>A tap on the conversation posts the next line while it plays, and closes it once it is read.</summary>
+    public void OnClickBackground()
+    {
+        if (IsPlaying)
+            OnClickSkip();
+        else
+            Close();
+    }
+
     public void OnClickAllSkip()
     {
         if (_userSceneData == null)
@@ -109,6 +118,7 @@ public sealed partial class UIARChatDialogPopup : UIBase
         }
 
         _textEddit_Player.Text = "";
+        _currentChat = null;
         _userSceneData = Managers.UserData.Record.GetARTalkData(_sceneData.Idx);
         _skipButton.Active = _skipButton_All.Active = true;
         _isSkipChat = _isChat = false;
