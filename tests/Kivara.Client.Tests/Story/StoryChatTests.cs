@@ -136,5 +136,6 @@ public sealed class StoryChatTests : IDisposable
         Assert.Equal(rooms, Dialog.ARChatRoomList.Count);
         Assert.Equal(lines, Dialog.GetARChatListByRoom("TUTO_17").Count);
         Assert.Equal([1, 2, 3, 4], Dialog.GetARChatListByRoom("TUTO_17").Select(line => line.Scene_Idx));
+        Assert.False(Dialog.IsAnyARTalkRewardCondition());
     }
 }
