@@ -16,10 +16,10 @@ public sealed class ClearReportTests : IDisposable
     {
         _game = GameDriver.SignedIn(player =>
         {
-            LobbyCharts.Clear(player, 0, 1, 3);
-            LobbyCharts.Clear(player, 0, 2, 3);
+            StageCharts.Clear(player, 0, 1, 3);
+            StageCharts.Clear(player, 0, 2, 3);
             player.Stage(1, 101).ClearRound = 0;
-        }, LobbyCharts.Options(_wire.Options, charts => charts.WithSetting("Is_Chapter_Battle_Log_Upload", 1)));
+        }, StageCharts.Options(_wire.Options, charts => charts.WithSetting("Is_Chapter_Battle_Log_Upload", 1)));
         Managers.Battle.OnClearStage += () => _clearEvents++;
         (Managers.Game.CurrentChapterType, Managers.Game.CurrentChapterID) = (ETB_CHAPTER_TYPE.SCENARIO, 1);
         Managers.Battle.Stage = Managers.Game.GetStageData(101);

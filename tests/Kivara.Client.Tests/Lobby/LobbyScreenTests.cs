@@ -4,10 +4,10 @@ public sealed class LobbyScreenTests : IDisposable
 {
     private readonly GameDriver _game = GameDriver.SignedIn(player =>
     {
-        LobbyCharts.Clear(player, 0, 1, 3);
-        LobbyCharts.Clear(player, 0, 2, 3);
-        LobbyCharts.Clear(player, 1, 101, 5, opened: 102);
-    }, LobbyCharts.Options());
+        StageCharts.Clear(player, 0, 1, 3);
+        StageCharts.Clear(player, 0, 2, 3);
+        StageCharts.Clear(player, 1, 101, 5, opened: 102);
+    }, StageCharts.Options());
 
     public void Dispose() => _game.Dispose();
 

@@ -11,7 +11,7 @@ public sealed class LobbyTests
     [Fact]
     public void Before_the_first_chapter_opens_every_tab_leads_to_the_chapter_list()
     {
-        using var game = GameDriver.SignedIn(player => player.Record.Object("player_client_info")["is_intro_complete"] = true, LobbyCharts.Options());
+        using var game = GameDriver.SignedIn(player => player.Record.Object("player_client_info")["is_intro_complete"] = true, StageCharts.Options());
         var lobby = Lobby(game);
         Assert.Equal(EUI_BaseType.MODE, lobby.CurrentBaseType);
 
@@ -80,7 +80,7 @@ public sealed class LobbyTests
     [Fact]
     public void Claiming_the_stars_of_a_stage_marks_them_received()
     {
-        using var game = SignedInPastChapterOne(player => LobbyCharts.Clear(player, 1, 101, 5, opened: 102));
+        using var game = SignedInPastChapterOne(player => StageCharts.Clear(player, 1, 101, 5, opened: 102));
         (Managers.Game.CurrentChapterType, Managers.Game.CurrentChapterID) = (ETB_CHAPTER_TYPE.SCENARIO, 1);
         Lobby(game).OnClickStageInfo(Managers.Game.GetStageData(101)!);
         var box = game.WaitForScreen<UIStageInfoBase>().GetComponentByName<UIChallengeRewardBox>("star_rewards")!;
@@ -117,9 +117,9 @@ public sealed class LobbyTests
 
     private static GameDriver SignedInPastChapterOne(Action<KIVARA.Backend.Player>? more = null, int dungeonUnlockStage = 105) => GameDriver.SignedIn(player =>
     {
-        LobbyCharts.Clear(player, 0, 1, 3);
-        LobbyCharts.Clear(player, 0, 2, 3);
+        StageCharts.Clear(player, 0, 1, 3);
+        StageCharts.Clear(player, 0, 2, 3);
         player.Stage(1, 101).ClearRound = 0;
         more?.Invoke(player);
-    }, LobbyCharts.Options(more: charts => charts.WithSetting("Unlock_Contents_Dungeon", dungeonUnlockStage)));
+    }, StageCharts.Options(more: charts => charts.WithSetting("Unlock_Contents_Dungeon", dungeonUnlockStage)));
 }
