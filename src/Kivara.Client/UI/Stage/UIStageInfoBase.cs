@@ -45,6 +45,7 @@ public sealed partial class UIStageInfoBase : UIBase
         var boss = game.GetBossByStage(stage);
         _textBossName.SetText(boss?.Name_Key ?? 0);
         _textBossInfo.Text = ManagerGame.GetMonsterInfo(boss);
+        _textBossInfo.Active = _textBossInfo.Text.Length > 0;
         ShowBoss(boss);
 
         bool isCleared = game.IsStageClear(stage);
