@@ -115,6 +115,30 @@ public sealed class LobbyTests
         Assert.Empty(popup.UnlockJokerList);
     }
 
+    [Fact]
+    public void The_chapter_carousel_snaps_to_a_chosen_cover_and_ignores_a_choice_it_cannot_make()
+    {
+        using var game = SignedInPastChapterOne();
+        var carousel = new ChapterScrollView().Sized(720, 420);
+        game.App.Root.Add(carousel);
+        carousel.Initialize();
+        List<int> chosen = [];
+        carousel.OnSelectionChanged(chosen.Add);
+        carousel.UpdateData([new(), new(), new()]);
+
+        foreach (int index in new[] { -1, 3, 1, 1 })
+            carousel.SelectCell(index);
+
+        game.Play(0.5f);
+        Assert.Equal([1], chosen);
+        Assert.Equal(1, carousel.ScrollPosition, 3);
+        Assert.Equal(0.5f, carousel.Cells[1].currentPosition, 3);
+
+        game.Tap(carousel.Cells[2]);
+        carousel.SelectPrevCell();
+        Assert.Equal([1, 2, 1], chosen);
+    }
+
     private static GameDriver SignedInPastChapterOne(Action<KIVARA.Backend.Player>? more = null, int dungeonUnlockStage = 105) => GameDriver.SignedIn(player =>
     {
         StageCharts.Clear(player, 0, 1, 3);
