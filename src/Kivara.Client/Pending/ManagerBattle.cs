@@ -7,6 +7,8 @@ public sealed partial class ManagerBattle
 
     public void RankBossRushGameClear() { }
 
+    public Task OnRankAutoSave() => Task.CompletedTask;
+
     public (bool IsValid, RankAutoSaveData_PROTO? Run) CheckRankContinuing() => (false, null);
 
     public bool IsBossRushOpen() => false;

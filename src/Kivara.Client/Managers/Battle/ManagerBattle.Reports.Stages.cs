@@ -6,7 +6,7 @@ namespace KIVARA;
 public sealed partial class ManagerBattle
 {
     /// <summary>The last co-op game's completion, which the reward screen shows on its score board; none in single play.</summary>
-    private CommandGameCompleteNoti? _multiGameCompleteNoti;
+    private KIVARA.Protocol.S2C_BattleGameStatus.Types.CommandGameCompleteNoti? _multiGameCompleteNoti;
 
     /// <param name="round">The round reached. Single play reports the rounds cleared, one less; co-op reports it as it is.</param>
     public void RequestStageClearSuccess(int round)

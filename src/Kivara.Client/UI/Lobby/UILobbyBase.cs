@@ -60,7 +60,7 @@ public sealed partial class UILobbyBase : UIBase, IUILobbyBase
         {
             case SUMMON:
                 ShowTutorialChat(ChatAfterSummonTab);
-                Managers.Gacha._isTabOpenedOnce = true;
+                Managers.Gacha.IsTabOpenedOnce = true;
                 break;
             case COLLECTION:
                 ShowTutorialChat(ChatAfterCollectionTab);
@@ -288,7 +288,7 @@ public sealed partial class UILobbyBase : UIBase, IUILobbyBase
         if (Managers.Gacha.IsFreeReward())
             return true;
 
-        if (IsChapterOpen(SecondChapter) && Managers.Gacha._isTabOpenedOnce)
+        if (IsChapterOpen(SecondChapter) && Managers.Gacha.IsTabOpenedOnce)
             return false;
 
         return Managers.Gacha.GetMasterList().Exists(banner => Managers.Goods.GetCount(banner.Item) > 0);

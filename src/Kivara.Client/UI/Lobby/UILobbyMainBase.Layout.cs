@@ -82,7 +82,7 @@ partial class UILobbyMainBase
 
     private (Node Entry, Func<bool> IsOpen, E_PROMOTION Event, UIText Label)[] EventEntries =>
     [
-        (_goCardMaster, () => Managers.Promotion.CheckOpenCardMaster(1), E_PROMOTION.CARD_MASTER, _eventCardMasterTime),
+        (_goCardMaster, () => Managers.Promotion.CheckOpenCardMaster(true), E_PROMOTION.CARD_MASTER, _eventCardMasterTime),
         (_goRoadDungeon, Managers.Promotion.IsRoadDungeonOpenCondition_Date, E_PROMOTION.ROAD_DUNGEON, _eventRoadDungeonTime),
         (_goEventDice, Managers.Promotion.IsDiceEventOpenCondition, E_PROMOTION.DICE, _eventDiceEventTime),
         (_goEventYut, Managers.Promotion.IsYutEventOpenCondition, E_PROMOTION.YUT, _eventYutTime),

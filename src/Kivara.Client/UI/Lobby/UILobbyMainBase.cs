@@ -110,7 +110,7 @@ public sealed partial class UILobbyMainBase : UIBase
         {
             var setting = promotion.GetSetting(E_PROMOTION.TRADING_SHOP);
             _imgTradingShopIcon.SetSprite(EUI_AtlasType.UI, setting.GetParseKeyString("entry_icon"));
-            _textTradingShopDaily.Text = $"{promotion.GetTradingShopDailyCount()}/{setting.GetParseKeyInt("daily_token_max")}";
+            _textTradingShopDaily.Text = $"{Managers.UserData.Event.dataEventTradingShop.DailyCount}/{setting.GetParseKeyInt("daily_token_max")}";
         }
 
         Array.ForEach(RedDots, dot => dot.UpdateRedDot());
@@ -191,7 +191,7 @@ public sealed partial class UILobbyMainBase : UIBase
         {
             entry.Active = isOpen();
             if (entry.Active)
-                promotion.DrawInfoTimer(promotionType, label, 1);
+                promotion.DrawInfoTimer(promotionType, label, true);
         }
     }
 
