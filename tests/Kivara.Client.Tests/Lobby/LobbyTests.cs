@@ -11,7 +11,7 @@ public sealed class LobbyTests
     [Fact]
     public void Before_the_first_chapter_opens_every_tab_leads_to_the_chapter_list()
     {
-        using var game = GameDriver.SignedIn(player => player.Record.Object("player_client_info")["is_intro_complete"] = true, StageCharts.Options());
+        using var game = GameDriver.SignedIn(player => player.Stage(0, 1).IsCleared = false, StageCharts.Options());
         var lobby = Lobby(game);
         Assert.Equal(EUI_BaseType.MODE, lobby.CurrentBaseType);
 
