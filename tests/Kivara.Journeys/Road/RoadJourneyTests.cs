@@ -1,51 +1,59 @@
 namespace KIVARA.Journeys;
 
 /// <summary>
-/// A new player's road into the chapters, by taps where the screens exist: first launch, the tutorial's first stage, the skip of
-/// the rest, the lobby, chapter 1 and its first stage, the report of its clear, its star rewards; then a relaunch, after which the
-/// progress and the goods are still there.
+/// A new player's road on the shipped content, by taps: first launch, the intro, the skip of the tutorial, the lobby, chapter 1,
+/// the loadout, a whole battle with its shops, the clear, the star rewards, and a relaunch after which the progress and the goods
+/// are still there.
 /// </summary>
 public sealed class RoadJourneyTests
 {
+    private const int FirstStage = 101;
+
     [Fact]
-    public void A_new_player_who_skips_the_tutorial_reaches_chapter_one_and_keeps_it_after_a_relaunch()
+    public void A_new_player_who_skips_the_tutorial_clears_the_first_stage_and_keeps_it_after_a_relaunch()
     {
-        var game = GameDriver.FirstLaunch(StageCharts.Options());
+        var game = GameDriver.FirstLaunch();
         try
         {
-            // The intro opens the tutorial's first stage beneath the story.
+            SkipTheTutorial(game);
+            CloseGreetings(game);
             var lobby = game.WaitForScreen<UILobbyBase>();
-            game.WaitUntil(() => game.All<UIStageInfoBase>().Exists(info => info.ActiveInHierarchy && info.StageData?.Idx == 1), "the first stage");
-            Assert.Equal(EUI_BaseType.STAGE_INFO, lobby.CurrentBaseType);
-
-            // The end of the intro offers the skip; "yes" asks the backend for it.
-            Managers.Battle.RequestTutorialFullSkip();
-            game.WaitUntil(() => Managers.UserData.Record.IsTutorialSkip, "the skip");
-            game.Step(5);
             Assert.Equal(EUI_BaseType.LOBBY_MAIN, lobby.CurrentBaseType);
-            Assert.True(Managers.UserData.Record.dataPlayerClientInfo.IsIntroComplete);
+            game.SaveScreenshot("road_lobby");
 
             WalkToTheFirstStage(game);
             game.SaveScreenshot("road_first_stage");
             long gold = Managers.Goods.GetCount((int)E_GOODS.GOLD);
 
-            // The battle ends in its fifth round: the report of its end clears the stage, four rounds being one star.
-            Managers.Battle.Stage = Managers.Game.GetStageData(101);
-            Managers.Battle.GameInfo.currentRound = 5;
-            Managers.Battle.StageClear(true);
-            game.WaitUntil(() => Managers.Game.IsStageClear(1, 101), "the report's answer");
+            Managers.Battle.NextSeed = () => 7;
+            game.Tap("OnClick_Start");
+            game.WaitForScreen<UIBookMarkPopup>();
+            game.Play(0.4f);
+            game.Tap("OnClickStart");
+            game.WaitForScreen<UIStageBattleField>();
+            new StagePilot(game).PlayToEnd();
+            game.WaitForScreen<UIStageClearRewardPopup>();
+            game.Play(1);
+            game.SaveScreenshot("road_clear");
+
+            // Back on the stage's sheet, its stars are claimed.
+            game.Tap("Close");
+            CloseGreetings(game);
             game.Tap("OnClickStageStarReward");
-            game.WaitUntil(() => Managers.UserData.Chapter.GetStageData(1, 101)?.IsReward(1) == true, "the star rewards");
-            game.Step(5);
-            game.SaveScreenshot("road_stars_claimed");
+            game.WaitUntil(() => Managers.UserData.Chapter.GetStageData(1, FirstStage)?.IsReward(1) == true, "the star rewards");
+            game.Play(1);
+            game.SaveScreenshot("road_stars");
+            CloseGreetings(game);
             Assert.True(Managers.Goods.GetCount((int)E_GOODS.GOLD) > gold);
+            var record = Managers.UserData.Chapter.GetStageData(1, FirstStage)!;
 
             game = game.Relaunch();
             game.WaitForLobby();
+            var kept = Managers.UserData.Chapter.GetStageData(1, FirstStage)!;
+            Assert.Equal((true, record.ClearRound, true), (kept.IsClear, kept.ClearRound, kept.IsReward(1)));
+            Assert.True(Managers.UserData.Record.IsTutorialSkip);
+            Assert.True(Managers.Goods.GetCount((int)E_GOODS.GOLD) > gold);
             WalkToTheFirstStage(game);
-            var record = Managers.UserData.Chapter.GetStageData(1, 101)!;
-            Assert.Equal((true, 4, true, false), (record.IsClear, record.ClearRound, record.IsReward(1), record.IsReward(2)));
-            Assert.Equal([101, 102], Managers.Game.GetOpenConditionStagesByCurrentChapter(ETB_STAGE_DIFFICULTY_TYPE.NORMAL).Select(stage => stage.Idx));
             Assert.False(Managers.UI.IsLoading());
             Assert.False(Managers.UI.IsLoading_MultiGame());
         }
@@ -55,15 +63,55 @@ public sealed class RoadJourneyTests
         }
     }
 
+    /// <summary>The intro is skipped with its own button; the second scene is read to its end, which offers to skip the tutorial.</summary>
+    private static void SkipTheTutorial(GameDriver game)
+    {
+        game.WaitForScreen<UIIllustDialogIntro>();
+        game.Play(2.6f);
+        game.Tap("OnClickSkip");
+        game.Play(0.3f);
+        game.Tap("OnClickSkip");
+        var scene = game.WaitForScreen<UIIllustDialogPopup>();
+        for (int taps = 0; taps < 80 && !game.IsOpen("ui_choice_2"); taps++)
+        {
+            game.WaitUntil(() => !scene.IsPlayingAnimation, "the scene's animation");
+            game.Tap("OnClickNext");
+            game.Step(2);
+        }
+
+        game.Play(0.3f);
+        game.Tap("OnClick_Yes");
+        game.WaitUntil(() => Managers.UserData.Record.IsTutorialSkip && !Managers.UI.IsLoading(), "the tutorial skip");
+        game.Play(0.5f);
+    }
+
+    /// <summary>Closes whatever greets the player, such as a new bookmark's scene, its reward and the notices, as a player would.</summary>
+    private static void CloseGreetings(GameDriver game)
+    {
+        for (int taps = 0; taps < 20 && (Managers.UI.IsPopupExist() || game.IsOpen("ui_toast_reward")); taps++)
+        {
+            game.Play(0.6f);
+            if (game.CanTap("OnClickSkip"))
+                game.Tap("OnClickSkip");
+            else if (game.CanTap("close"))
+                game.Tap("close");
+            else if (game.CanTap("Close"))
+                game.Tap("Close");
+            else
+                game.TapAt(ManagerUI.BaseResolution / 2);
+        }
+
+        game.Play(0.6f);
+    }
+
     private static void WalkToTheFirstStage(GameDriver game)
     {
         game.Tap("OnClick_Start");
-        var chapters = game.WaitForScreen<UIModeBase>();
-        Assert.Equal([0, 1, UIModeBase.ComingSoonChapter], chapters.ChapterIds);
+        game.WaitForScreen<UIModeBase>();
         game.Tap(game.All<UIChapterSubItem>().Single(cell => cell.ChapterID == 1));
         game.WaitForScreen<UIIStageListBase>();
-        game.Tap(game.All<UIStageSubItem>().Single(cell => cell.StageData?.Idx == 101));
-        game.WaitUntil(() => game.All<UIStageInfoBase>().Exists(info => info.ActiveInHierarchy && info.StageData?.Idx == 101), "stage 1-1");
+        game.Tap(game.All<UIStageSubItem>().Single(cell => cell.StageData?.Idx == FirstStage));
+        game.WaitUntil(() => game.All<UIStageInfoBase>().Exists(info => info.ActiveInHierarchy && info.StageData?.Idx == FirstStage), "stage 1-1");
         game.Play(0.4f);
     }
 }
