@@ -63,6 +63,39 @@ public sealed class RoadJourneyTests
         }
     }
 
+    [Fact]
+    public void A_new_player_who_reads_the_intro_and_declines_the_skip_is_in_the_tutorial_battle()
+    {
+        using var game = GameDriver.FirstLaunch();
+        ReadTheIntro(game);
+        game.Play(0.5f);
+        game.Tap("OnClick_No");
+
+        game.WaitUntilClosed("ui_choice_2");
+        game.WaitUntil(() => Managers.Battle.GetBattleFieldToModify() is UITutorialBattleField && Managers.Battle.CurrentRound == 1, "the tutorial's first round");
+        Assert.False(Managers.UserData.Record.IsTutorialSkip);
+        Assert.Equal(ETB_GAME_MODE.TUTORIAL, Managers.Battle.GameMode);
+    }
+
+    /// <summary>Both scenes of the opening, read to their end, which offers to skip the tutorial.</summary>
+    private static void ReadTheIntro(GameDriver game)
+    {
+        var intro = game.WaitForScreen<UIIllustDialogIntro>();
+        TapThrough(game, intro);
+        TapThrough(game, game.WaitForScreen<UIIllustDialogPopup>());
+        game.Play(0.3f);
+    }
+
+    private static void TapThrough(GameDriver game, UIIllustDialogPopup scene)
+    {
+        for (int taps = 0; taps < 80 && scene.ActiveInHierarchy && !game.IsOpen("ui_choice_2"); taps++)
+        {
+            game.WaitUntil(() => !scene.IsPlayingAnimation, "the scene's animation");
+            game.Tap("OnClickNext");
+            game.Step(2);
+        }
+    }
+
     /// <summary>The intro is skipped with its own button; the second scene is read to its end, which offers to skip the tutorial.</summary>
     private static void SkipTheTutorial(GameDriver game)
     {

@@ -1,7 +1,7 @@
 namespace KIVARA.Journeys;
 
 /// <summary>
-/// Plays the chapter stage on screen to its end by taps alone: it taps the cards that the bot's planner would play or discard, the
+/// Plays the stage on screen, a tutorial's included, to its end by taps alone: it taps the cards that the bot's planner would play or discard, the
 /// play and discard buttons, the round result and the shop's next round.
 /// </summary>
 internal sealed class StagePilot(GameDriver game)
@@ -10,6 +10,7 @@ internal sealed class StagePilot(GameDriver game)
 
     private readonly Rehearsal _rehearsal = new(Managers.Table);
     private readonly KivRandom _imagination = new(11);
+
 
     private static ManagerBattle Battle => Managers.Battle;
 
@@ -24,20 +25,21 @@ internal sealed class StagePilot(GameDriver game)
                 return;
 
             // A story chat, the round's result, the offer to play on for stars (taken no further here) and the shop.
-            if (game.IsOpen("ui_ar_chat_dialog_popup"))
-                SkipChat();
-            else if (game.CanTap("OnClickConfirm"))
+            if (game.CanTap("OnClickConfirm"))
                 game.Tap("OnClickConfirm");
             else if (game.CanTap("OnExit"))
                 game.Tap("OnExit");
             else if (game.CanTap("OnClickNextRound"))
                 game.Tap("OnClickNextRound");
-            else if (Battle.BattleState == ETB_BATTLE_STATE.BATTLE && Battle.UIStageBattleField is { } field && !Battle.IsBusy
+            else if (game.IsOpen("ui_ar_chat_dialog_popup"))
+                SkipChat();
+            else if (Battle.BattleState == ETB_BATTLE_STATE.BATTLE && Battle.GetBattleFieldToModify() is { } field && !Battle.IsBusy
                 && Managers.UI.Container(EUI_AreaType.POPUP).Peek() == field && game.CanTap(field.BattleBottomUI.PlayButton.Name))
                 PlayTurn(field);
         }
 
-        throw new DriverException("The stage did not end.");
+        game.SaveScreenshot("road_pilot_stuck");
+        throw new DriverException($"The stage did not end. Open: {string.Join(", ", game.OpenScreens)}. In front: {string.Join(" / ", game.Texts().Take(12))}. Scene: {game.App.Scene?.GetType().Name}. Warnings: {string.Join(" | ", game.Warnings.TakeLast(5))}.");
     }
 
     /// <summary>A chat is skipped whole where it lets itself be, and otherwise read on.</summary>
@@ -53,7 +55,7 @@ internal sealed class StagePilot(GameDriver game)
 
     private static bool IsOver => Managers.UI.Container(EUI_AreaType.POPUP).Peek() is UIStageClearRewardPopup or UIRoundLosePopup;
 
-    private void PlayTurn(UIStageBattleField field)
+    private void PlayTurn(UIBattleField field)
     {
         var core = Battle.BattleCore;
         var move = new HandPlanner(core, core.PlayingJokers, _rehearsal, _imagination).Decide();

@@ -58,7 +58,7 @@ public partial class UIIllustDialogPopup : UIBase
                 Managers.UI.GetText(TextSkipTutorialYes),
                 Managers.UI.GetText(CommonText.No),
                 Managers.Battle.RequestTutorialFullSkip,
-                CloseAndRun,
+                PlayTheTutorial,
                 isLock: true);
             return;
         }
@@ -211,6 +211,15 @@ public partial class UIIllustDialogPopup : UIBase
         GameTime.Scale = 1;
         _curScript = _scriptList[0];
         return true;
+    }
+
+    /// <summary>The question stays while a skip is asked for; a "no" puts it away, and the tutorial goes on.</summary>
+    private void PlayTheTutorial()
+    {
+        if (Managers.UI.Container(EUI_AreaType.POPUP).Peek() is UIChoice2 question)
+            question.Close();
+
+        CloseAndRun();
     }
 
     protected void CloseAndRun()
