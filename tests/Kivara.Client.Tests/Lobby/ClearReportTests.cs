@@ -122,6 +122,21 @@ public sealed class ClearReportTests : IDisposable
         Assert.Equal(JsonValueKind.Number, _wire.Sent("ChallengeStageClearSuccess")[0]["dollarUse"]!.GetValueKind());
     }
 
+    [Fact]
+    public void A_failed_tutorial_skip_only_removes_the_loading_screen_and_keeps_the_intro_complete()
+    {
+        _wire.Drop("TutorialFullSkip");
+        Battle.GameInfo.currentRound = 2;
+        Battle.RequestTutorialFullSkip();
+        Assert.True(Managers.UI.IsLoading());
+        _game.Step(10);
+
+        Assert.False(Managers.UI.IsLoading());
+        Assert.True(Managers.UserData.Record.dataPlayerClientInfo.IsIntroComplete);
+        Assert.Equal(2, Battle.CurrentRound);
+        Assert.Equal(1, GameTime.Scale);
+    }
+
     [Theory]
     [InlineData(110, "m_funnel_chap1_10", true)]
     [InlineData(111, "m_funnel_chap1_11", false)]
