@@ -15,6 +15,9 @@ public sealed partial class UIStageInfoBase : UIBase
     private Action? _onClickBack;
     private bool _isSubscribed;
 
+    // Kept, since the managers may be gone before the screen is.
+    private readonly ManagerBattle _battle = Managers.Battle;
+
     public UTBIn_Game_Stage_Record? StageData => _stageData;
 
     public void InitStageData()
@@ -165,13 +168,13 @@ public sealed partial class UIStageInfoBase : UIBase
             return;
 
         _isSubscribed = true;
-        Managers.Battle.OnClearStage -= OnRefresh;
-        Managers.Battle.OnClearStage += OnRefresh;
+        _battle.OnClearStage -= OnRefresh;
+        _battle.OnClearStage += OnRefresh;
     }
 
     protected override void OnDestroy()
     {
-        Managers.Battle.OnClearStage -= OnRefresh;
+        _battle.OnClearStage -= OnRefresh;
         base.OnDestroy();
     }
 
