@@ -18,7 +18,7 @@ partial class UITutorialBattleField
     {
         _textMission = Kit.Paragraph(TextStyles.Strong);
         _textTip = Kit.Paragraph(TextStyles.Quiet);
-        _textTip.MaxWidth = 420;
+        _textTip.MaxWidth = 404;
         _mascot = new Rig(ManagerResource.Art.FindFigure("rabbit")).Sized(150, 218);
         var finger = Kit.Icon("icon_finger", 84);
         _goHelpFinger = new Node().Sized(84).With(finger).Named("finger").Hidden();
