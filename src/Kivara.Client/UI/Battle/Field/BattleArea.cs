@@ -40,6 +40,10 @@ public sealed partial class BattleArea : BattleFieldUIBase
 
     public IReadOnlyList<UIUnit> Units => _listUnit;
 
+    public UIMultiGameOtherUserInfo MultiGameOtherUserInfo => _multiGameOtherUserInfo;
+
+    public UIMultigameAttackCutscene MultigameAttackCutscene => _multigameAttackCutscene;
+
     public override void Init()
     {
         var battle = Managers.Battle;
