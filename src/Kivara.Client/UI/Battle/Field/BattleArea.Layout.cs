@@ -22,6 +22,9 @@ partial class BattleArea
     private readonly Animator _animatorHitEffect;
     private readonly Animator _animator;
     private readonly Node _btnTip;
+
+    /// <summary>For the developers only.</summary>
+    private readonly Node _btnJokerTest;
     private readonly UIMultigameAttackCutscene _multigameAttackCutscene = new();
     private readonly UIMultiGameOtherUserInfo _multiGameOtherUserInfo = new();
     private readonly Node _goMultiGameTimer;
@@ -74,6 +77,7 @@ partial class BattleArea
             otherBubble.At(Anchor.TopRight, -90, -230),
             playerBubble.At(Anchor.TopLeft, 70, -600),
             _multigameAttackCutscene.Stretched().Hidden(),
+            _btnJokerTest = Kit.IconButton("icon_joker", OnClickJokerTest).At(Anchor.TopLeft, 20, -214).Hidden(),
             _animatorHitEffect,
             _scoreAnimator,
             _animator = new Animator(

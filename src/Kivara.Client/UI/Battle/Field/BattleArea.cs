@@ -69,6 +69,7 @@ public sealed partial class BattleArea : BattleFieldUIBase
         _multigameAttackCutscene.Active = false;
         _multiGameOtherUserInfo.Active = false;
         _uiInGameMissionBoard.Active = false;
+        _btnJokerTest.Active = Settings.Current.DeveloperMode;
         OnPlayHandChange();
     }
 
