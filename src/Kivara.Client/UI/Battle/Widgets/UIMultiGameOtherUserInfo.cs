@@ -84,7 +84,7 @@ public sealed class UIMultiGameOtherUserInfo : Node
             return;
 
         RefreshUser(user);
-        if (message.CommandCase == S2C_GameStatusCommandNoti.CommandOneofCase.RoundStartCalculateNoti
+        if (message.CommandNotiCase == S2C_GameStatusCommandNoti.CommandNotiOneofCase.RoundStartCalculateNoti
             && message.RoundStartCalculateNoti?.BattleInfoData is { } info)
         {
             RefreshGameInfo(info);
