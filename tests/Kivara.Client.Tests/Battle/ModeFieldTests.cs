@@ -8,24 +8,26 @@ public sealed class ModeFieldTests
 
     private static ManagerBattle Battle => Managers.Battle;
 
+    private static string Minutes(int minutes) => Managers.UI.Format(51114, minutes);
+
     [Fact]
     public void ARankedRunWarnsOfTheSeasonsEndOnceForEachThresholdThatItReaches()
     {
         using var table = new BattleTable(options: BeforeTheSeasonEnds);
         var field = table.Start<UIRankBattleField>("ui_rank_battle_field");
         Assert.True(field.IsCountingDown);
-        Assert.DoesNotContain(table.Game.Texts(), text => text.Contains("30 min"));
+        Assert.DoesNotContain(table.Game.Texts(), text => text.Contains(Minutes(30)));
         table.Game.SaveScreenshot("battle_rank");
 
         table.Game.Clock.Advance(TimeSpan.FromMinutes(5));
         table.Game.Play(1.1f);
-        Assert.Contains(table.Game.Texts(), text => text.Contains("20 min"));
+        Assert.Contains(table.Game.Texts(), text => text.Contains(Minutes(20)));
 
         table.Game.Play(5);
         table.Game.Clock.Advance(TimeSpan.FromSeconds(1200 - 250));
         table.Game.Play(1.1f);
-        Assert.Contains(table.Game.Texts(), text => text.Contains("5 min"));
-        Assert.DoesNotContain(table.Game.Texts(), text => text.Contains("10 min"));
+        Assert.Contains(table.Game.Texts(), text => text.Contains(Minutes(5)));
+        Assert.DoesNotContain(table.Game.Texts(), text => text.Contains(Minutes(10)));
     }
 
     [Fact]
