@@ -63,4 +63,27 @@ public sealed class RoundTests
         Assert.Equal(1, Battle.CurrentRound);
         table.Game.SaveScreenshot("battle_stage_lost");
     }
+
+    [Fact]
+    public void AfterTheShopTheSameScreenOpensAgainAndStartsTheNextRound()
+    {
+        using var table = new BattleTable(charts: charts => charts.joker.Load(ChartFiles.Shipped.Read("joker")));
+        table.Start();
+        var field = table.Field;
+        foreach (var card in table.Pair())
+            table.Game.Tap(card);
+
+        table.Game.Tap(field.BattleBottomUI.PlayButton);
+        table.Game.WaitForScreen("ui_round_clear_popup");
+        table.Game.Tap("OnClickConfirm");
+        table.Game.WaitForScreen("ui_shop_popup");
+        table.Game.Tap("OnClickNextRound");
+        table.Game.WaitUntil(() => Battle.CurrentRound == 2 && !Battle.IsBusy && field.ActiveInHierarchy, "the second round");
+        table.Settle();
+
+        Assert.Same(field, Battle.UIStageBattleField);
+        Assert.Equal(8, table.CardsInHand.Count);
+        table.AssertScreenShowsEngine();
+        table.Game.SaveScreenshot("battle_round_2");
+    }
 }
