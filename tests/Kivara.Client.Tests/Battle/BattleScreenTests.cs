@@ -51,6 +51,8 @@ public sealed class BattleScreenTests : IDisposable
             Game.Tap(card);
 
         Game.Tap(_table.Field.BattleBottomUI.PlayButton);
+        Game.WaitUntil(() => Game.All<UIBuff>().Count > 0, "the first trigger");
+        Game.SaveScreenshot("battle_scoring");
         Game.SaveStrip("battle_scoring_strip", 8, 0.45f);
         _table.WaitForPlayback();
         _table.Settle();

@@ -38,7 +38,7 @@ partial class BattleArea
     public BattleArea()
     {
         for (int i = 0; i < UnitCount; i++)
-            _listUnit.Add(new UIUnit().At(Anchor.Top, (i - (UnitCount - 1) / 2f) * UnitStep, -568));
+            _listUnit.Add(new UIUnit().At(Anchor.Top, (i - (UnitCount - 1) / 2f) * UnitStep, -558));
 
         var label = _textPokerHand;
         label.MaxWidth = 640;
@@ -68,7 +68,7 @@ partial class BattleArea
         this.With(_listUnit);
         this.With(
             _vfxHandScoreRoot.At(Anchor.Top, 0, -742),
-            label.At(Anchor.Top, 0, -640),
+            label.At(Anchor.Top, 0, -664),
             readout.At(Anchor.Top, 0, -716),
             _uiOverKill.At(Anchor.Top, 0, -250),
             _uiInGameMissionBoard.At(Anchor.TopLeft, 0, -112),
