@@ -86,4 +86,25 @@ public sealed class RoundTests
         table.AssertScreenShowsEngine();
         table.Game.SaveScreenshot("battle_round_2");
     }
+
+    [Fact]
+    public void GivingUpWaitsForTheHandInPlayAndThenEndsTheRunWithItsReport()
+    {
+        using var table = new BattleTable();
+        table.Start(UnwinnableStage);
+        foreach (var card in table.Pair())
+            table.Game.Tap(card);
+
+        table.Game.Tap(table.Field.BattleBottomUI.PlayButton);
+        table.Game.WaitUntil(() => Battle.IsPlayed, "the hand");
+        Battle.ExitGame();
+        table.Field.Close();
+        Assert.True(table.Field.ActiveInHierarchy, "The screen stays while a hand is played out.");
+        table.WaitForPlayback();
+
+        // The backend does not know the small game's stages, so it refuses the report and offers to send it again.
+        Battle.ExitGame();
+        table.Game.WaitForScreen("ui_choice_2");
+        Assert.True(table.Game.IsOpen("ui_lobby_main_base"));
+    }
 }
