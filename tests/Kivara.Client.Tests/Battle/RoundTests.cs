@@ -32,6 +32,8 @@ public sealed class RoundTests
             table.Game.Tap(card);
 
         table.Game.Tap(table.Field.BattleBottomUI.PlayButton);
+        table.Game.WaitUntil(() => table.Field.BattleArea.VFXHandScoreRoot.Active, "the score to reach the monster's HP");
+        table.Game.SaveScreenshot("battle_kill_ready");
         table.WatchPlayback();
 
         var monster = table.Field.BattleArea.CurrentMonster!;

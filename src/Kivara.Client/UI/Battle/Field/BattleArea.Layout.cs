@@ -67,7 +67,7 @@ partial class BattleArea
             _btnTip);
         this.With(_listUnit);
         this.With(
-            _vfxHandScoreRoot.At(Anchor.Top, 0, -742),
+            _vfxHandScoreRoot.At(Anchor.Top, 0, -701),
             label.At(Anchor.Top, 0, -664),
             readout.At(Anchor.Top, 0, -716),
             _uiOverKill.At(Anchor.Top, 0, -250),
@@ -105,7 +105,8 @@ partial class BattleArea
     /// <summary>Sparks and a glow around the read-out, while the score would kill.</summary>
     private static Node KillReady()
     {
-        var glow = new Box(new BoxStyle(Palette.Brass.WithAlpha(0.35f), Palette.Mult.WithAlpha(0.25f)) { Radius = 40 }).Sized(520, 110);
+        var glow = new Box(new BoxStyle(Palette.Brass.WithAlpha(0.3f), Palette.Mult.WithAlpha(0.12f)) { Radius = 46, Border = Palette.Brass, BorderWidth = 4 })
+            .Sized(540, 100);
         const string pulse = "pulse";
         return new Node().Sized(560, 120).Named("kill_ready").With(
             glow,
