@@ -98,3 +98,40 @@ public sealed class BattleScreenTests : IDisposable
         _table.AssertScreenShowsEngine();
     }
 }
+
+/// <summary>The jokers and items of a run on the table.</summary>
+public sealed class HolderRowTests : IDisposable
+{
+    private readonly BattleTable _table = new(charts: charts =>
+    {
+        charts.joker.Load(ChartFiles.Shipped.Read("joker"));
+        charts.in_game_consume_item.Load(ChartFiles.Shipped.Read("in_game_consume_item"));
+    });
+
+    public void Dispose() => _table.Dispose();
+
+    [Fact]
+    public void JokersTriggerInTheOrderOfTheirRowAndFloatTheirNumbers()
+    {
+        _table.Start(RunCharts.UnwinnableStage);
+        Managers.Battle.CreateJoker(1001);
+        Managers.Battle.CreateJoker(1002);
+        Managers.Battle.CreateConsumeItem(2101);
+        _table.WaitForPlayback();
+        _table.Settle();
+        var field = _table.Field.BattleBottomUI.CardField;
+        Assert.Equal([1001, 1002], field.UIJokerHand.GetJokers().Select(joker => joker.JokerData.Idx));
+        Assert.Single(field.UIConsumeItemHand.GetConsumeItems());
+        Assert.Contains("JOKER (2/5)", _table.Game.Texts(field));
+
+        foreach (var card in _table.Pair())
+            _table.Game.Tap(card);
+        string mult = _table.Field.BattleArea.TextMultiple.Text;
+        _table.Game.Tap(_table.Field.BattleBottomUI.PlayButton);
+        _table.Game.WaitUntil(() => _table.Field.BattleArea.TextMultiple.Text != mult, "the first joker's mult");
+        _table.Game.Step(6);
+        _table.Game.SaveScreenshot("battle_jokers");
+        _table.WatchPlayback();
+        _table.AssertScreenShowsEngine();
+    }
+}
