@@ -135,3 +135,19 @@ public sealed class HolderRowTests : IDisposable
         _table.AssertScreenShowsEngine();
     }
 }
+
+/// <summary>The battle screen in Korean.</summary>
+public sealed class KoreanBattleScreenTests
+{
+    [Fact]
+    public void EveryTextFitsInKorean()
+    {
+        using var table = new BattleTable(options: new DriverOptions { Language = EUI_LanguageType.KOREAN });
+        table.Start(RunCharts.UnwinnableStage);
+        foreach (var card in table.Pair())
+            table.Game.Tap(card);
+
+        table.Game.SaveScreenshot("battle_selected.ko");
+        Assert.Contains(table.Game.Texts(), text => text.StartsWith("손패", StringComparison.Ordinal));
+    }
+}
