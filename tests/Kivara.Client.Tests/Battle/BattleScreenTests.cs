@@ -79,7 +79,7 @@ public sealed class BattleScreenTests : IDisposable
     }
 
     [Fact]
-    public void TapsDuringPlaybackAndASecondPressPlayNothingTwice()
+    public void TapsTheBackKeyAndAPauseDuringPlaybackPlayNothingTwiceAndHangNothing()
     {
         _table.Start(RunCharts.UnwinnableStage);
         foreach (var card in _table.Pair())
@@ -91,6 +91,9 @@ public sealed class BattleScreenTests : IDisposable
         Game.Tap(_table.CardsInHand[0]);
         Game.Tap(_table.Field.BattleBottomUI.ThrowButton);
         Game.Hit(Key.Back);
+        Game.App.SetPaused(true);
+        Game.Play(2);
+        Game.App.SetPaused(false);
         _table.WaitForPlayback();
 
         Assert.Equal((3, 3), (Battle.AttackTryCount, Battle.ThrowTryCount));
