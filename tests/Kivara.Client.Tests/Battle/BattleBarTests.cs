@@ -58,3 +58,26 @@ public sealed class BattleBarTests : IDisposable
         _table.Game.All<Image>().Where(image => image.Sprite?.Name == "battle_heart_lv1" && !image.Color.Equals(Color.White))
             .OrderBy(image => image.WorldPosition.X).ElementAt(slot).WorldPosition.X;
 }
+
+/// <summary>The buttons along the top of the battle screen.</summary>
+public sealed class BattleTopBarTests : IDisposable
+{
+    private readonly BattleTable _table = new();
+
+    public void Dispose() => _table.Dispose();
+
+    [Fact]
+    public void TheSpeedButtonFlipsTheGameSpeedAndHelpOpensTheGamesRules()
+    {
+        _table.Start(RunCharts.UnwinnableStage);
+        float speed = GameTime.Scale;
+        _table.Game.Tap("OnClickTimeScale");
+        Assert.NotEqual(speed, GameTime.Scale);
+        Assert.Equal(GameTime.Scale, Managers.UserData.Setting.TimeScale);
+        _table.Game.Tap("OnClickTimeScale");
+        Assert.Equal(speed, GameTime.Scale);
+
+        _table.Game.Tap("OnClickHelp");
+        _table.Game.WaitForScreen("ui_basic_help_popup");
+    }
+}
