@@ -1,0 +1,113 @@
+namespace KIVARA;
+
+/// <summary>The deck laid out by suit with its counters, for the whole deck, the cards still to draw, or the destroyed ones.</summary>
+public sealed class UITabFulldeck : Column
+{
+    private const int TextFull = 735060;
+    private const int TextRemain = 735061;
+    private const int TextGrave = 735062;
+    private const float ContentWidth = PopupFrame.InnerWidth;
+
+    private EUI_TAB_FULL_DECK_TYPE _type = EUI_TAB_FULL_DECK_TYPE.REMAIN;
+    private readonly List<DeckCardRow> _cardHands;
+    private readonly UIFixedListGeneric<UIFullDeckSubItem> _fixedPictureTotal;
+    private readonly UIFixedListGeneric<UIFullDeckSubItem> _fixedTypeTotal;
+    private readonly UIFixedListGeneric<UIFullDeckSubItem> _fixedValueTotal;
+    private readonly UIFixedListGeneric<UIFullDeckSubItem> _fixedLabelTotal;
+    private readonly List<UIFixedListGeneric<UIFullDeckSubItem>> _fixeds;
+    private readonly ActionButton _imgButtonFull;
+    private readonly ActionButton _imgButtonRemain;
+    private readonly ActionButton _imgButtonGrave;
+    private List<PlayingCard>? _playingCards;
+    private List<PlayingCard>? _destroyedCards;
+    private UIDeckPopup.EMode _mode;
+
+    public UITabFulldeck() : base(12)
+    {
+        _cardHands = [.. Enum.GetValues<ETB_Trump_Type>().Where(suit => suit is not ETB_Trump_Type.NONE).Select(suit => new DeckCardRow(suit, ContentWidth))];
+        _fixedValueTotal = Counters(EUI_FULL_DECK_SUB_ITEM_TYPE.VALUE_TOTAL, 7);
+        _fixedTypeTotal = Counters(EUI_FULL_DECK_SUB_ITEM_TYPE.TYPE_TOTAL, 7);
+        _fixedPictureTotal = Counters(EUI_FULL_DECK_SUB_ITEM_TYPE.PICTURE_TOTAL, 3);
+        _fixedLabelTotal = Counters(EUI_FULL_DECK_SUB_ITEM_TYPE.CARD_ENHANCE_TOTAL, 7);
+        _fixeds = [_fixedPictureTotal, _fixedTypeTotal, _fixedValueTotal, _fixedLabelTotal];
+        this.Filling().With(
+            Kit.Row(10,
+                _imgButtonFull = ViewButton(TextFull, "FULL"),
+                _imgButtonRemain = ViewButton(TextRemain, "REMAIN"),
+                _imgButtonGrave = ViewButton(TextGrave, "GRAVE")).Filling(),
+            Kit.Column(4, _cardHands),
+            _fixedValueTotal.Root,
+            Kit.Row(12, _fixedTypeTotal.Root, _fixedPictureTotal.Root),
+            _fixedLabelTotal.Root);
+        foreach (var (list, count) in new[] { (_fixedPictureTotal, 3), (_fixedTypeTotal, 4), (_fixedValueTotal, 13), (_fixedLabelTotal, 13) })
+            list.Make(count, (i, cell) => cell.Set(i, _type));
+    }
+
+    public EUI_TAB_FULL_DECK_TYPE ViewType => _type;
+
+    /// <summary>The counter cells: picture, suit, rank and enhancement, in this order.</summary>
+    public IReadOnlyList<UIFixedListGeneric<UIFullDeckSubItem>> Counters() => _fixeds;
+
+    public void OnClickTab(string name)
+    {
+        _type = name switch
+        {
+            "FULL" => EUI_TAB_FULL_DECK_TYPE.FULL,
+            "REMAIN" => EUI_TAB_FULL_DECK_TYPE.REMAIN,
+            "GRAVE" => EUI_TAB_FULL_DECK_TYPE.GRAVE,
+            _ => _type,
+        };
+        OnRefresh();
+    }
+
+    public void SetupCards(List<PlayingCard>? playingCards, List<PlayingCard>? destroyedCards) =>
+        (_playingCards, _destroyedCards) = (playingCards, destroyedCards);
+
+    public void SetupMode(UIDeckPopup.EMode mode)
+    {
+        _mode = mode;
+        bool isSaved = mode == UIDeckPopup.EMode.SAVE_DATA;
+        if (isSaved)
+            _type = EUI_TAB_FULL_DECK_TYPE.FULL;
+        _imgButtonRemain.Active = !isSaved;
+        _imgButtonGrave.Active = isSaved;
+    }
+
+    public void OnRefresh()
+    {
+        _imgButtonFull.Tone = _type == EUI_TAB_FULL_DECK_TYPE.FULL ? ButtonTone.Primary : ButtonTone.Secondary;
+        if (_type != EUI_TAB_FULL_DECK_TYPE.GRAVE)
+            _imgButtonRemain.Tone = _type == EUI_TAB_FULL_DECK_TYPE.REMAIN ? ButtonTone.Primary : ButtonTone.Secondary;
+        if (_type != EUI_TAB_FULL_DECK_TYPE.REMAIN)
+            _imgButtonGrave.Tone = _type == EUI_TAB_FULL_DECK_TYPE.GRAVE ? ButtonTone.Primary : ButtonTone.Secondary;
+        DrawAllCards();
+        UpdateFixedLists();
+    }
+
+    public void DrawAllCards()
+    {
+        var cards = Source();
+        foreach (var row in _cardHands)
+            row.DrawAllCards(_type, cards);
+    }
+
+    public void UpdateFixedLists()
+    {
+        var cards = Source();
+        foreach (var list in _fixeds)
+            list.Execute((_, cell) => cell.UpdateFullDeckSubItem(_type, cards));
+    }
+
+    private List<PlayingCard>? Source() => _type switch
+    {
+        EUI_TAB_FULL_DECK_TYPE.GRAVE => _destroyedCards is { } grave ? [.. grave] : null,
+        EUI_TAB_FULL_DECK_TYPE.FULL => _playingCards is { } full ? [.. full] : null,
+        _ => null,
+    };
+
+    private ActionButton ViewButton(int textId, string name) =>
+        Kit.Button(ButtonTone.Secondary, textId, () => OnClickTab(name), $"view_{name}").Sized(150, 58);
+
+    private static UIFixedListGeneric<UIFullDeckSubItem> Counters(EUI_FULL_DECK_SUB_ITEM_TYPE type, int columns) =>
+        new(new Grid(columns, 6), () => new UIFullDeckSubItem(type));
+}
