@@ -33,11 +33,29 @@ public class CommonScreenTests
         Look("toast", () => game.WaitUntilClosed("ui_toast_reward"));
         ui.ShowLoading();
         Look("loading", ui.CloseLoading);
+        // A topic of two pages, with a picture on the first.
+        ChartFiles.Load(Managers.Table, "out_game_help", """
+            [{"Idx": 1, "Type": "GAME_INFO", "Order": 1, "Title_Key": 50026, "Info_Key": 721001, "Help_Image": "probability_banner_0001"},
+             {"Idx": 2, "Type": "GAME_INFO", "Order": 2, "Title_Key": 710502, "Info_Key": 712064}]
+            """);
         var board = game.Open("ui_basic_help_popup", parameters: new() { ["type"] = "GAME_INFO" }).Add(new UIToolTipBoard().At(Anchor.Bottom));
         board.Open(["", "ACE", "GLASS"]);
-        Look("help", () => game.Tap("close"));
+        Look("help", () => game.Tap("page_2"));
+        Assert.Contains(ui.GetText(710502), game.Texts());
+        Look("help_page_2", () => game.Tap("close"));
 
         Assert.Empty(game.OpenScreens);
+    }
+
+    [Fact]
+    public void ARewardThatNoItemRowDescribesIsLeftOutOfThePopup()
+    {
+        using var game = GameDriver.AtFrame();
+        Managers.UI.ShowRewardPopup([new Data_Item(987_654, 3), new Data_Item((int)E_GOODS.GOLD, 5)]);
+        game.Play(1);
+
+        var cell = Assert.Single(game.All<UIRewardSubItem>(), cell => cell.ActiveInHierarchy);
+        Assert.Contains("5", game.Texts(cell));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Text.Json.Nodes;
 using KIVARA.Backend;
 using KIVARA.Services;
@@ -129,6 +130,22 @@ public sealed class GatewayTests : IDisposable
     }
 
     [Fact]
+    public void A_restart_leaves_no_handler_of_the_old_screens_behind()
+    {
+        var oldScreens = _game.All<Node>();
+        Assert.Contains(ScreensListenedTo(), oldScreens.Contains);
+
+        Managers.GameRestart();
+        _game.WaitForScreen("ui_login_base");
+        _game.WaitForLobby();
+        Managers.UI.OnChangeLanguage(EUI_LanguageType.KOREAN);
+        _game.Clock.Advance(TimeSpan.FromDays(1));
+        _game.Play(3);
+
+        Assert.DoesNotContain(ScreensListenedTo(), node => node.IsDestroyed);
+    }
+
+    [Fact]
     public void Each_new_day_in_the_lobby_is_counted_once()
     {
         for (int day = 1; day <= 2; day++)
@@ -146,6 +163,22 @@ public sealed class GatewayTests : IDisposable
         Managers.Backend.AbilityException(joker, new InGameAbility(), new EvaluateContext(), new InvalidOperationException());
         var report = Assert.Single(_game.Backend.Operator.ReadLogs(Logger.LOG_REPORT_ABILITY_ERROR));
         Assert.Contains("Joker, IDX : 1042", report.ToJson());
+    }
+
+    /// <summary>The nodes that an event of a manager or a service would call, directly or through a closure.</summary>
+    private static List<Node> ScreensListenedTo()
+    {
+        const BindingFlags fields = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        var holders = typeof(Managers).GetProperties(BindingFlags.Static | BindingFlags.Public)
+            .Where(property => property.PropertyType.IsClass && property.GetIndexParameters().Length == 0)
+            .Select(property => property.GetValue(null)).OfType<object>().ToList();
+        holders.AddRange(typeof(GameServices).GetProperties().Select(property => property.GetValue(Managers.Services)).OfType<object>());
+
+        var handlers = holders.SelectMany(holder => holder.GetType().GetFields(fields).Select(field => field.GetValue(holder)))
+            .OfType<Delegate>().SelectMany(handler => handler.GetInvocationList());
+        return [.. handlers.SelectMany(handler => handler.Target is Node node
+            ? [node]
+            : handler.Target?.GetType().GetFields(fields).Select(field => field.GetValue(handler.Target)).OfType<Node>() ?? [])];
     }
 
     private CommandReply Send(string code) => _game.Await(Managers.Backend.Request(code));

@@ -83,13 +83,16 @@ public sealed class ManagerTime : ManagerBase
     public int GetServerRefreshLockTime(string name) => _listServerRefreshLock.GetValueOrDefault(name);
 
     /// <summary>Counts the cooldowns down, in game time, until it is cancelled.</summary>
+    /// <remarks>One interval serves every second: a wait for each would allocate on a screen that is otherwise still.</remarks>
     public async Task CoServerRefreshLockTimer(CancellationToken token)
     {
-        while (true)
-        {
-            await Wait.Seconds(1, token);
-            foreach ((string name, int seconds) in _listServerRefreshLock)
-                _listServerRefreshLock[name] = Math.Max(seconds - 1, 0);
-        }
+        using var ticks = Interval.Every(1, CountDownRefreshLocks, token: token);
+        await Wait.Until(() => token.IsCancellationRequested, token);
+    }
+
+    private void CountDownRefreshLocks()
+    {
+        foreach ((string name, int seconds) in _listServerRefreshLock)
+            _listServerRefreshLock[name] = Math.Max(seconds - 1, 0);
     }
 }

@@ -52,7 +52,7 @@ public sealed partial class UIBookMarkPopup : UIBase
         {
             if (Managers.Promotion.IsEventChapter(stage))
             {
-                if (!Managers.Promotion.IsRoadDungPlayPointEnough(_stageEnterCost))
+                if (!Managers.Promotion.IsRoadDungPlayPointEnough(stage))
                 {
                     Managers.UI.ShowToast(TextRoadPointsShort);
                     return;

@@ -1,0 +1,29 @@
+using KIVARA.Benchmarks;
+
+// Prints one line for each figure: its name, the value, the budget and whether the value keeps it. A group that cannot be
+// measured says why and counts as over. Arguments choose groups by name ("engine", "backend", "window"); none runs them all.
+var groups = new (string Name, Func<IEnumerable<Reading>> Measure)[]
+{
+    ("engine", EngineHands.Measure), ("backend", BackendCommands.Measure), ("window", WindowFrames.Measure),
+};
+
+Console.WriteLine($"{"figure",-52} {"value",-16} {"budget",-16}");
+bool allOk = true;
+foreach (var (name, measure) in groups.Where(group => args.Length == 0 || args.Contains(group.Name)))
+{
+    try
+    {
+        foreach (var figure in measure())
+        {
+            Console.WriteLine(figure);
+            allOk &= figure.IsOk;
+        }
+    }
+    catch (Exception failure) when (failure is not OutOfMemoryException)
+    {
+        Console.WriteLine($"{name}: not measured, {failure.GetType().Name}: {failure.Message}");
+        allOk = false;
+    }
+}
+
+return allOk ? 0 : 1;

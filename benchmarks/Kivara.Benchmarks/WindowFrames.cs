@@ -1,0 +1,190 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using KIVARA.Backend;
+using KIVARA.Desktop;
+using KIVARA.Services;
+using KIVARA.Testing;
+using Raylib_cs;
+
+namespace KIVARA.Benchmarks;
+
+/// <summary>
+/// Frames in the real window: the reference scene, then the game itself on a fresh home folder once its first screen has settled,
+/// and last the same game minimised.
+/// </summary>
+internal static class WindowFrames
+{
+    private const float FrameSeconds = 1f / 60;
+    private const int WarmupFrames = 120;
+    private const int MeasuredFrames = 600;
+    private const double SettleSeconds = 25;
+    private const double MinimisedSeconds = 5;
+    private const double MinimisedBudgetPercent = 2;
+
+    public static IEnumerable<Reading> Measure()
+    {
+        using var home = new TemporaryFolder();
+        Environment.SetEnvironmentVariable("KIVARA_HOME", home.Path);
+        Settings.Current = Settings.Load(home.Path);
+        using var window = GameWindow.Open("Kivara", ManagerUI.BaseResolution);
+        window.ResizeWindow((int)ManagerUI.BaseResolution.X, (int)ManagerUI.BaseResolution.Y);
+
+        double reference;
+        using (var scene = new App(window, new Preferences(null), window.PixelSize, ManagerUI.BaseResolution))
+        {
+            scene.LoadScene(ReferenceScene.Create);
+            reference = Frames(window, scene, WarmupFrames, MeasuredFrames).Times.Median();
+        }
+
+        yield return Reading.Reported($"reference scene frame at {Size(window)} (median)", reference, "ms");
+
+        using var backend = new LocalBackend(BackendOptions.InFolder(home.Path, Settings.Current));
+        using var app = new App(window, new Preferences(Path.Combine(home.Path, "preferences.json")), window.PixelSize, ManagerUI.BaseResolution);
+        Managers.Launch(app, GameServices.Local(new BackendClient(backend, home.Path, TimeProvider.System)), TimeProvider.System);
+        Frames(window, app, (int)(SettleSeconds / FrameSeconds), 0);
+        var still = Frames(window, app, 0, MeasuredFrames);
+        string screen = FrontScreen();
+        yield return Reading.AtMost($"still {screen}, allocation per frame (mean)", still.AllocatedBytes / (double)MeasuredFrames, "bytes", 0);
+        yield return Reading.AtMost($"still {screen}, frames that allocate of {MeasuredFrames}", still.AllocatingFrames, "", 0);
+        yield return Reading.Reported($"still {screen}, frame against reference (median)", still.Times.Median() / reference, "x");
+
+        yield return Reading.Below("minimised window, processor use", MinimisedPercent(window, app), "% of a core", MinimisedBudgetPercent);
+    }
+
+    /// <summary>Runs frames; of the measured ones, gives the busy time of each, the bytes allocated and the frames that allocated.</summary>
+    private static (List<double> Times, long AllocatedBytes, int AllocatingFrames) Frames(GameWindow window, App app, int warmup, int measured)
+    {
+        var pacer = Stopwatch.StartNew();
+        for (int frame = 0; frame < warmup; frame++)
+            Frame(window, app, pacer);
+
+        List<double> times = new(measured);
+        (long bytes, int frames) allocated = (0, 0);
+        for (int frame = 0; frame < measured; frame++)
+        {
+            long before = GC.GetTotalAllocatedBytes(precise: true);
+            times.Add(Frame(window, app, pacer));
+            long bytes = GC.GetTotalAllocatedBytes(precise: true) - before;
+            allocated = (allocated.bytes + bytes, allocated.frames + (bytes > 0 ? 1 : 0));
+        }
+
+        return (times, allocated.bytes, allocated.frames);
+    }
+
+    /// <summary>Polls, steps and draws one frame, then sleeps out the rest of its sixtieth of a second; gives the busy milliseconds.</summary>
+    private static double Frame(GameWindow window, App app, Stopwatch pacer)
+    {
+        long start = Stopwatch.GetTimestamp();
+        Raylib.PollInputEvents();
+        app.Step(FrameSeconds);
+        window.Present(app);
+        double busy = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+
+        double due = Math.Ceiling(pacer.Elapsed.TotalSeconds / FrameSeconds) * FrameSeconds;
+        Thread.Sleep(TimeSpan.FromSeconds(Math.Max(0, due - pacer.Elapsed.TotalSeconds)));
+        return busy;
+    }
+
+    /// <summary>
+    /// Minimises the window as a window manager does, by marking it iconic, while the window's own loop runs; then measures the
+    /// processor time of the whole process and closes the game.
+    /// </summary>
+    private static double MinimisedPercent(GameWindow window, App app)
+    {
+        var handle = WindowManager.Find("Kivara");
+        double percent = double.NaN;
+        var watcher = new Thread(() =>
+        {
+            try
+            {
+                Thread.Sleep(TimeSpan.FromSeconds(1));
+                WindowManager.SetIconic(handle, true);
+                Thread.Sleep(TimeSpan.FromSeconds(1));
+                var process = Process.GetCurrentProcess();
+                var before = process.TotalProcessorTime;
+                var clock = Stopwatch.StartNew();
+                Thread.Sleep(TimeSpan.FromSeconds(MinimisedSeconds));
+                process.Refresh();
+                percent = (process.TotalProcessorTime - before).TotalSeconds / clock.Elapsed.TotalSeconds * 100;
+                if (!app.IsPaused)
+                    percent = double.PositiveInfinity;
+                WindowManager.SetIconic(handle, false);
+                Thread.Sleep(TimeSpan.FromSeconds(0.5));
+            }
+            finally
+            {
+                app.Quit();
+            }
+        });
+        watcher.Start();
+        window.Run(app);
+        watcher.Join();
+        return percent;
+    }
+
+    private static string FrontScreen()
+    {
+        string front = App.Current.Scene?.GetType().Name ?? "screen";
+        for (var area = EUI_AreaType.BASE; area <= EUI_AreaType.POPUP_OVERAY; area++)
+        {
+            if (Managers.UI.Container(area).Peek() is { ActiveInHierarchy: true } top)
+                front = top.Name;
+        }
+
+        return front;
+    }
+
+    private static string Size(GameWindow window) => $"{window.PixelSize.X} x {window.PixelSize.Y}";
+
+    /// <summary>What a window manager does to a window that the player minimises or restores.</summary>
+    private static unsafe class WindowManager
+    {
+        private const string Library = "libX11.so.6";
+        private const int ReplaceMode = 0;
+        private const long NormalState = 1;
+        private const long IconicState = 3;
+
+        /// <summary>The X window of this title; the window library does not give it on this platform.</summary>
+        public static nint Find(string title)
+        {
+            using var search = Process.Start(new ProcessStartInfo("xdotool", ["search", "--name", $"^{title}$"]) { RedirectStandardOutput = true })!;
+            string found = search.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() ?? "";
+            search.WaitForExit();
+            return long.TryParse(found, out long window) ? (nint)window : throw new InvalidOperationException($"No window is titled {title}.");
+        }
+
+        public static void SetIconic(nint window, bool isIconic)
+        {
+            nint display = XOpenDisplay(0);
+            if (display == 0)
+                throw new InvalidOperationException("The display could not be opened a second time.");
+
+            try
+            {
+                nint state = XInternAtom(display, "WM_STATE", false);
+                long* value = stackalloc long[2] { isIconic ? IconicState : NormalState, 0 };
+                _ = XChangeProperty(display, window, state, state, 32, ReplaceMode, value, 2);
+                _ = XFlush(display);
+            }
+            finally
+            {
+                _ = XCloseDisplay(display);
+            }
+        }
+
+        [DllImport(Library)]
+        private static extern nint XOpenDisplay(nint name);
+
+        [DllImport(Library)]
+        private static extern int XCloseDisplay(nint display);
+
+        [DllImport(Library)]
+        private static extern nint XInternAtom(nint display, [MarshalAs(UnmanagedType.LPStr)] string name, [MarshalAs(UnmanagedType.Bool)] bool onlyIfExists);
+
+        [DllImport(Library)]
+        private static extern int XChangeProperty(nint display, nint window, nint property, nint type, int format, int mode, long* data, int elements);
+
+        [DllImport(Library)]
+        private static extern int XFlush(nint display);
+    }
+}
