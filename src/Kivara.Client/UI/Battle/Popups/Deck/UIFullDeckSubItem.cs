@@ -1,13 +1,5 @@
 namespace KIVARA;
 
-public enum EUI_TAB_FULL_DECK_TYPE
-{
-    NONE = 0,
-    FULL = 1,
-    REMAIN = 2,
-    GRAVE = 3,
-}
-
 public enum EUI_FULL_DECK_SUB_ITEM_TYPE
 {
     NONE = 0,

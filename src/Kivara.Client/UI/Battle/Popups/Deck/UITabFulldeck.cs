@@ -9,7 +9,7 @@ public sealed class UITabFulldeck : Column
     private const float ContentWidth = PopupFrame.InnerWidth;
 
     private EUI_TAB_FULL_DECK_TYPE _type = EUI_TAB_FULL_DECK_TYPE.REMAIN;
-    private readonly List<DeckCardRow> _cardHands;
+    private readonly List<UICardHand_Marking> _cardHands;
     private readonly UIFixedListGeneric<UIFullDeckSubItem> _fixedPictureTotal;
     private readonly UIFixedListGeneric<UIFullDeckSubItem> _fixedTypeTotal;
     private readonly UIFixedListGeneric<UIFullDeckSubItem> _fixedValueTotal;
@@ -24,7 +24,7 @@ public sealed class UITabFulldeck : Column
 
     public UITabFulldeck() : base(12)
     {
-        _cardHands = [.. Enum.GetValues<ETB_Trump_Type>().Where(suit => suit is not ETB_Trump_Type.NONE).Select(suit => new DeckCardRow(suit, ContentWidth))];
+        _cardHands = [.. Enum.GetValues<ETB_Trump_Type>().Where(suit => suit is not ETB_Trump_Type.NONE).Select(suit => new UICardHand_Marking(suit, ContentWidth))];
         _fixedValueTotal = Counters(EUI_FULL_DECK_SUB_ITEM_TYPE.VALUE_TOTAL, 7);
         _fixedTypeTotal = Counters(EUI_FULL_DECK_SUB_ITEM_TYPE.TYPE_TOTAL, 7);
         _fixedPictureTotal = Counters(EUI_FULL_DECK_SUB_ITEM_TYPE.PICTURE_TOTAL, 3);
@@ -88,7 +88,10 @@ public sealed class UITabFulldeck : Column
     {
         var cards = Source();
         foreach (var row in _cardHands)
+        {
             row.DrawAllCards(_type, cards);
+            row.UpdatePlayCards();
+        }
     }
 
     public void UpdateFixedLists()
