@@ -14,8 +14,8 @@ public sealed class UIFullDeckSubItem : Row
 {
     private const int FirstLabel = 1001;
 
-    private readonly Image _bg = new Image().Sized(40);
-    private readonly Image _icon = new Image().Sized(36);
+    private readonly Image _bg = new Image().Sized(36);
+    private readonly Image _icon = new Image().Sized(32);
     private readonly UIText _textNumber = Kit.Text(TextStyles.PaperStrong);
     private readonly EUI_FULL_DECK_SUB_ITEM_TYPE _type;
     private EUI_TAB_FULL_DECK_TYPE _tabType;
@@ -26,7 +26,7 @@ public sealed class UIFullDeckSubItem : Row
     public UIFullDeckSubItem(EUI_FULL_DECK_SUB_ITEM_TYPE type) : base(4)
     {
         _type = type;
-        this.With(new Node().Sized(40).With(_bg, _icon), _textNumber.AlignedTo(Anchor.Left).Wide(34)).On(BoxStyles.PaperRow, new(6, 4));
+        this.With(new Node().Sized(36).With(_bg, _icon), _textNumber.AlignedTo(Anchor.Left).Wide(26)).On(BoxStyles.PaperRow, new(5, 4));
     }
 
     public int Count { get; private set; }

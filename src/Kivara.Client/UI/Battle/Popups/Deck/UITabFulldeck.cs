@@ -22,7 +22,8 @@ public sealed class UITabFulldeck : Column
     private List<PlayingCard>? _destroyedCards;
     private UIDeckPopup.EMode _mode;
 
-    public UITabFulldeck() : base(12)
+    /// <param name="isSummary">Only the counters, as the grave shows them beside its own cards.</param>
+    public UITabFulldeck(bool isSummary = false) : base(12)
     {
         _cardHands = [.. Enum.GetValues<ETB_Trump_Type>().Where(suit => suit is not ETB_Trump_Type.NONE).Select(suit => new UICardHand_Marking(suit, ContentWidth))];
         _fixedValueTotal = Counters(EUI_FULL_DECK_SUB_ITEM_TYPE.VALUE_TOTAL, 7);
@@ -35,10 +36,12 @@ public sealed class UITabFulldeck : Column
                 _imgButtonFull = ViewButton(TextFull, "FULL"),
                 _imgButtonRemain = ViewButton(TextRemain, "REMAIN"),
                 _imgButtonGrave = ViewButton(TextGrave, "GRAVE")).Filling(),
-            Kit.Column(4, _cardHands),
+            Kit.Column(2, _cardHands.Select(SuitRow)),
             _fixedValueTotal.Root,
             Kit.Row(12, _fixedTypeTotal.Root, _fixedPictureTotal.Root),
             _fixedLabelTotal.Root);
+        if (isSummary)
+            Children.Take(2).ToList().ForEach(part => part.Active = false);
         foreach (var (list, count) in new[] { (_fixedPictureTotal, 3), (_fixedTypeTotal, 4), (_fixedValueTotal, 13), (_fixedLabelTotal, 13) })
             list.Make(count, (i, cell) => cell.Set(i, _type));
     }
@@ -108,9 +111,13 @@ public sealed class UITabFulldeck : Column
         _ => null,
     };
 
+    /// <summary>A row's cards rest above its lower edge, which is its pivot: the frame gives them their own height.</summary>
+    private static Node SuitRow(UICardHand_Marking row) =>
+        new Node().Wide(ContentWidth).Tall(row.Height + 2).With(row.At(Anchor.Bottom, 0, row.Height / 2 + 1 - CardWrapper.RestHeight));
+
     private ActionButton ViewButton(int textId, string name) =>
         Kit.Button(ButtonTone.Secondary, textId, () => OnClickTab(name), $"view_{name}").Sized(150, 58);
 
     private static UIFixedListGeneric<UIFullDeckSubItem> Counters(EUI_FULL_DECK_SUB_ITEM_TYPE type, int columns) =>
-        new(new Grid(columns, 6), () => new UIFullDeckSubItem(type));
+        new(new Grid(columns, 4), () => new UIFullDeckSubItem(type));
 }

@@ -83,11 +83,12 @@ public sealed class UIPokerHandSubItem : UIButton
         Clicked += OnClick;
         this.Named($"hand_{(int)type}").Filling().Tall(58).With(
             new Box(BoxStyles.Card).Stretched(), _select.Stretched().Hidden(),
-            _lv.AlignedTo(Anchor.Left).At(Anchor.Left, 70, 0),
-            _name.AlignedTo(Anchor.Left).Wide(220).At(Anchor.Left, 240, 0),
-            new Box(new BoxStyle(Palette.Chips, Palette.ChipsDeep) { Radius = 10 }).Sized(86, 40).At(Anchor.Right, -150, 0).With(_chip.Stretched()),
-            new Box(new BoxStyle(Palette.Mult, Palette.MultDeep) { Radius = 10 }).Sized(70, 40).At(Anchor.Right, -66, 0).With(_multiple.Stretched()),
-            _playCount.At(Anchor.Right, -20, 0));
+            Kit.Row(10,
+                _lv.AlignedTo(Anchor.Left).Wide(76),
+                _name.AlignedTo(Anchor.Left).Growing(),
+                new Box(new BoxStyle(Palette.Chips, Palette.ChipsDeep) { Radius = 10 }).Sized(92, 40).With(_chip.Stretched(new Insets(6, 0))),
+                new Box(new BoxStyle(Palette.Mult, Palette.MultDeep) { Radius = 10 }).Sized(76, 40).With(_multiple.Stretched(new Insets(6, 0))),
+                _playCount.AlignedTo(Anchor.Right).Wide(40)).Stretched(new Insets(18, 0)));
     }
 
     public ETB_Poker_Hands_Type Type { get; }

@@ -63,9 +63,11 @@ public sealed class GraveCardCell : Node
 public sealed class GraveCardScrollView : ScrollView
 {
     private const float Spacing = 10;
+    private const float Pitch = GraveCardCell.CellWidth + Spacing;
 
     private readonly List<GraveCardCell> _cells = [];
     private List<GraveCardItemData> _items = [];
+    private float _arrangedWidth = -1;
 
     public GraveCardScrollView() : base(new Node(), Axis.Horizontal) => Initialize();
 
@@ -81,26 +83,34 @@ public sealed class GraveCardScrollView : ScrollView
         while (_cells.Count < items.Count)
             _cells.Add(Content.Add(CellTemplate()));
 
-        float pitch = GraveCardCell.CellWidth + Spacing;
-        float side = Math.Max(0, (Width - GraveCardCell.CellWidth) / 2);
-        Content.Size = new(side * 2 + Math.Max(0, items.Count * pitch - Spacing), GraveCardCell.CellWidth * 2);
         for (int i = 0; i < _cells.Count; i++)
         {
             _cells[i].Active = i < items.Count;
-            if (i >= items.Count)
-                continue;
-
-            _cells[i].UpdateContent(items[i]);
-            _cells[i].At(Anchor.Left, side + i * pitch + GraveCardCell.CellWidth / 2, 0);
+            if (i < items.Count)
+                _cells[i].UpdateContent(items[i]);
         }
 
+        _arrangedWidth = -1;
         ScrollToStart();
-        UpdatePositions();
+        Arrange();
     }
 
     public override void UpdateLayout()
     {
+        if (_arrangedWidth != Width)
+            Arrange();
         base.UpdateLayout();
+        UpdatePositions();
+    }
+
+    /// <summary>The first and the last card can each come to the middle.</summary>
+    private void Arrange()
+    {
+        _arrangedWidth = Width;
+        float side = Math.Max(0, (Width - GraveCardCell.CellWidth) / 2);
+        Content.Size = new(side * 2 + Math.Max(0, _items.Count * Pitch - Spacing), Math.Max(Height, 1));
+        for (int i = 0; i < _items.Count; i++)
+            _cells[i].At(Anchor.Left, side + i * Pitch, 0);
         UpdatePositions();
     }
 
@@ -108,7 +118,8 @@ public sealed class GraveCardScrollView : ScrollView
     private void UpdatePositions()
     {
         float view = Math.Max(1, ViewLength);
-        for (int i = 0; i < _items.Count && i < _cells.Count; i++)
-            _cells[i].UpdatePosition((_cells[i].X - Offset - Width * (AnchorMin.X - 0.5f) + GraveCardCell.CellWidth / 2) / view);
+        float side = Math.Max(0, (Width - GraveCardCell.CellWidth) / 2);
+        for (int i = 0; i < _items.Count; i++)
+            _cells[i].UpdatePosition((side + i * Pitch + GraveCardCell.CellWidth / 2 - Offset) / view);
     }
 }

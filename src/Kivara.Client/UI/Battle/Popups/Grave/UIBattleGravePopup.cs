@@ -41,7 +41,7 @@ public sealed partial class UIBattleGravePopup : UIBase
             new Box(BoxStyles.Stage).Filling().Tall(300).With(
                 _graveCardScrollView.Stretched(new Insets(0, 10)),
                 _empty = Kit.Paragraph(TextStyles.Quiet, TextEmpty).Stretched(new Insets(40, 40))),
-            _uiDeckInfo = new UITabFulldeck(),
+            _uiDeckInfo = new UITabFulldeck(isSummary: true),
             _graveInfo = new UIToolTipSimple(TextGraveInfoTitle, TextGraveInfo).At(Anchor.Top, 0, 60));
     }
 }
