@@ -86,3 +86,35 @@ public sealed class ShopTests : IDisposable
         Assert.Empty(Engine.PlayingJokers);
     }
 }
+
+/// <summary>The tutorial's shop and its restrictions.</summary>
+public sealed class TutorialShopTests : IDisposable
+{
+    private readonly GameDriver _game = GameDriver.SignedIn();
+
+    public void Dispose() => _game.Dispose();
+
+    [Theory]
+    [InlineData(23, "m_funnel_tuto2_3start")]
+    [InlineData(12, "m_funnel_tuto1_2start")]
+    [InlineData(11, "")]
+    public void LeavingTheShopOfARoundNamesItsFunnelEvent(int roundIdx, string name) =>
+        Assert.Equal(name, UIIngameTutorialShopPopup.FunnelEvent(roundIdx));
+
+    [Fact]
+    public void OutsideAFreeRoundTheLockAndRerollAnswerWithAToast()
+    {
+        _game.StartTutorial(stageIdx: 4);
+
+        // The shop follows a cleared round, which has moved the run on to the next.
+        Managers.Battle.BattleCore.GameInfo.currentRound = Managers.Battle.GameInfo.currentRound = 2;
+        var shop = _game.OpenShop();
+        Assert.IsType<UIIngameTutorialShopPopup>(shop);
+        _game.SaveScreenshot("shop_tutorial");
+        var coin = Managers.Battle.Coin;
+
+        _game.Tap("OnClickReroll");
+        Assert.Contains(Managers.UI.GetText(34034), _game.Texts(_game.WaitForScreen("ui_toast")));
+        Assert.Equal(coin, Managers.Battle.Coin);
+    }
+}

@@ -246,9 +246,12 @@ public partial class UIIngameShopPopup : UIBase
         });
     }
 
+    /// <summary>Marks the screen as open, which lets its refreshes through.</summary>
+    protected void OpenStarted() => _isOpen = true;
+
     protected override void OnOpenStart()
     {
-        _isOpen = true;
+        OpenStarted();
         if (Battle.GameMode == RANK && !Battle.IsMultiPlayGame)
             OnRankAutoSave().Forget();
 
