@@ -10,10 +10,16 @@ public static class BattleRun
     {
         var table = Managers.Table;
         RunCharts.Fill(table);
-        foreach (var chart in new[] { "in_game_ability", "in_game_ability_text", "in_game_tool_tip", "joker", "in_game_consume_item", "in_game_scroll_item" })
-            table.Find(chart)!.Load(ChartFiles.Shipped.Read(chart));
+        UseShippedHolders(table);
         game.Await(Managers.Game.Load());
         game.Await(Battle.Load());
+    }
+
+    /// <summary>The game's own jokers, items and scrolls, and the abilities and texts that they name.</summary>
+    public static void UseShippedHolders(TABLE table)
+    {
+        foreach (var chart in new[] { "in_game_ability", "in_game_ability_text", "in_game_tool_tip", "joker", "in_game_consume_item", "in_game_scroll_item" })
+            table.Find(chart)!.Load(ChartFiles.Shipped.Read(chart));
     }
 
     /// <summary>Starts a story stage and waits for its first round.</summary>
