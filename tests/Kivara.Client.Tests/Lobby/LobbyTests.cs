@@ -11,7 +11,8 @@ public sealed class LobbyTests
     [Fact]
     public void Before_the_first_chapter_opens_every_tab_leads_to_the_chapter_list()
     {
-        using var game = GameDriver.SignedIn(player => player.Record.Object("player_client_info")["is_intro_complete"] = true, LobbyCharts.Options());
+        // The driver's players are past the shipped tutorial; this one has cleared none of it.
+        using var game = GameDriver.SignedIn(player => Array.ForEach([1, 2, 3, 4], stage => player.Stage(0, stage).IsCleared = false), LobbyCharts.Options());
         var lobby = Lobby(game);
         Assert.Equal(EUI_BaseType.MODE, lobby.CurrentBaseType);
 

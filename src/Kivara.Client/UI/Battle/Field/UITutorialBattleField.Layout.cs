@@ -3,7 +3,7 @@ namespace KIVARA;
 partial class UITutorialBattleField
 {
     private UIRichText _textMission = null!;
-    private UIText _textTip = null!;
+    private UIRichText _textTip = null!;
     private Rig _mascot = null!;
     private Node _goHelpFinger = null!;
 
@@ -17,8 +17,8 @@ partial class UITutorialBattleField
     protected override IEnumerable<Node> ModeLayout()
     {
         _textMission = Kit.Paragraph(TextStyles.Strong);
-        _textTip = Kit.Text(TextStyles.Quiet);
-        _textTip.MaxWidth = 420;
+        _textTip = Kit.Paragraph(TextStyles.Quiet);
+        _textTip.MaxWidth = 404;
         _mascot = new Rig(ManagerResource.Art.FindFigure("rabbit")).Sized(150, 218);
         var finger = Kit.Icon("icon_finger", 84);
         _goHelpFinger = new Node().Sized(84).With(finger).Named("finger").Hidden();
