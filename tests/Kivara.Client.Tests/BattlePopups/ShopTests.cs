@@ -42,6 +42,33 @@ public sealed class ShopTests : IDisposable
     }
 
     [Fact]
+    public void AnOwnedJokerIsSoldFromTheShopsRowAndTheBackKeyLeavesTheShopOpen()
+    {
+        _game.StartStage();
+        _game.GiveCoins(300);
+        _game.OpenShop();
+        _game.Tap("joker_0");
+        _game.WaitForScreen("ui_info_popup");
+        _game.Tap("OnClickDeal");
+        _game.WaitUntil(() => !Battle.IsBusy && Engine.PlayingJokers.Count == 1, "the purchase");
+        var coin = Battle.Coin;
+        int price = Battle.GetJokerPrice(Battle.PlayingJokers[0], isSell: true);
+
+        _game.Tap(Battle.UICardField_Shop!.UIJokerHand.GetUIJokers().First(widget => widget.Active));
+        _game.WaitForScreen("ui_info_popup");
+        _game.SaveScreenshot("shop_info_sell");
+        _game.Tap("OnClickDeal");
+        _game.WaitUntilClosed("ui_info_popup");
+        _game.WaitUntil(() => !Battle.IsBusy, "the sale");
+
+        Assert.Empty(Engine.PlayingJokers);
+        Assert.Empty(Battle.PlayingJokers);
+        Assert.Equal(coin + price, Battle.Coin);
+        _game.Hit(Key.Back);
+        Assert.True(_game.IsOpen("ui_shop_popup"));
+    }
+
+    [Fact]
     public void ALockedShopIgnoresRerollsButStillLevelsUp()
     {
         _game.StartStage();

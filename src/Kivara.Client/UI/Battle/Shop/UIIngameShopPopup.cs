@@ -238,7 +238,7 @@ public partial class UIIngameShopPopup : UIBase
 
     protected override void OnStart()
     {
-        _imgLock.Active = IsLocked;
+        _imgLock.Active = false;
         this.Run(async token =>
         {
             await Wait.NextFrame(token);
@@ -267,7 +267,7 @@ public partial class UIIngameShopPopup : UIBase
             Managers.AD.ShowRewardedAd(_ => { });
     }
 
-    protected override void OnUpdate()
+    protected override void OnLateUpdate()
     {
         if (Battle.IsMultiPlayGame)
             _textMultiGameTimer.Text = CountdownText(Battle.MultiGameTimer);
