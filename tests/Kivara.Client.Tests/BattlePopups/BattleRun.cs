@@ -63,7 +63,6 @@ public static class BattleRun
     public static UIIngameShopPopup OpenShop(this GameDriver game)
     {
         game.Await(Battle.PlayStep(core => core.OpenShop()));
-        Battle.OpenShop();
         var shop = game.WaitUntilOpen<UIIngameShopPopup>();
         game.Play(0.5f);
         return shop;

@@ -69,6 +69,34 @@ public sealed class ShopTests : IDisposable
     }
 
     [Fact]
+    public void AnItemBoughtInTheShopIsUsedOnTheHandThatSlidesIn()
+    {
+        _game.StartStage();
+        _game.GiveCoins(300);
+        var shop = _game.OpenShop();
+        var hand = Battle.UICardField_Shop!.UICardHand;
+        Assert.Equal(Engine.CurrentTotalHand.Select(card => card.index).Order(), hand.GetAllPlayCard().Select(card => card.index).Order());
+
+        _game.Tap(shop.FindAll<UIIngameShopItem>().First(cell => cell.Active && cell.ConsumeItem != null));
+        _game.WaitForScreen("ui_info_popup");
+        _game.Tap("OnClickDeal");
+        _game.WaitUntil(() => !Battle.IsBusy && Engine.PlayingConsumeItems.Count == 1, "the purchase");
+        var item = Engine.PlayingConsumeItems[0];
+
+        _game.Tap(Battle.UICardField_Shop.UIConsumeItemHand.GetUIConsumeItems().First(widget => widget.Active));
+        _game.WaitForScreen("ui_info_popup");
+        _game.Play(0.5f);
+        _game.Tap(_game.All<UICard>().First(card => card.ActiveInHierarchy && card.PlayingCard != null));
+        _game.SaveScreenshot("shop_item_use");
+        _game.Tap("OnClickRequestConsume");
+        _game.WaitUntil(() => !Battle.IsBusy && !_game.IsOpen("ui_info_popup"), "the use", 30);
+
+        Assert.DoesNotContain(Engine.PlayingConsumeItems, held => held.index == item.index);
+        Assert.Equal(Engine.PlayingConsumeItems.Count, Battle.PlayingConsumeItems.Count);
+        Assert.True(_game.IsOpen("ui_shop_popup"));
+    }
+
+    [Fact]
     public void ALockedShopIgnoresRerollsButStillLevelsUp()
     {
         _game.StartStage();
