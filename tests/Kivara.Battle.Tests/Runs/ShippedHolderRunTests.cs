@@ -7,14 +7,11 @@ public class ShippedHolderRunTests
 {
     private const int Seeds = 24;
     private const int JokersGiven = 4;
-    private static readonly string[] HolderCharts = ["in_game_ability", "joker", "in_game_bookmark", "in_game_consume_item", "in_game_scroll_item"];
 
     [Fact]
     public void NoAbilityOfAShippedHolderFailsInAnyOfManyRuns()
     {
-        var table = RunCharts.Create();
-        foreach (var chart in HolderCharts)
-            ChartFiles.Load(table, chart, ChartFiles.Shipped.Read(chart).ToJsonString());
+        var table = RunCharts.CreateWithShippedHolders();
         int[] bookmarks = [.. table.in_game_bookmark.arrayTable.Select(row => row.Idx)];
         int[] jokers = [.. table.joker.arrayTable.Select(row => row.Idx)];
 
