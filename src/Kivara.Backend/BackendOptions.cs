@@ -27,6 +27,9 @@ public sealed record BackendOptions
     public Action<string, Exception> OnFault { get; init; } = (name, fault) => Debug.LogWarning($"Backend: {name} failed: {fault}");
 
     /// <summary>A backend that keeps its database in the folder and follows the operator's settings.</summary>
+    /// <summary>The realtime server that co-op players are sent to. Without one, co-op is unavailable.</summary>
+    public System.Net.IPEndPoint? MatchServer { get; init; }
+
     public static BackendOptions InFolder(string folder, Settings settings)
     {
         var verifiers = new Dictionary<FederationType, IIdentityVerifier>();

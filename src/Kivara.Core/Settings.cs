@@ -63,6 +63,7 @@ public sealed partial record Settings
                 ?? throw new JsonException("An object was expected.");
             RequireBytes(settings.EncryptKey, 32, nameof(EncryptKey));
             RequireBytes(settings.EncryptIV, 16, nameof(EncryptIV));
+            RequireBytes(settings.PacketKey, 32, nameof(PacketKey));
             return settings;
         }
         catch (JsonException exception)

@@ -11,9 +11,10 @@ try
     Settings.Current = Settings.Load(home.Path);
 
     using var window = GameWindow.Open("Kivara", ManagerUI.BaseResolution);
-    using var backend = new LocalBackend(BackendOptions.InFolder(home.Path, Settings.Current));
+    var backend = OpenBackend(home.Path);
+    using var backendLifetime = (IDisposable)backend;
     using var app = new App(window, new Preferences(home.PathOf("preferences.json")), window.PixelSize, ManagerUI.BaseResolution);
-    Managers.Launch(app, GameServices.Local(new BackendClient(backend, home.Path, TimeProvider.System)), TimeProvider.System);
+    Managers.Launch(app, GameServices.Local(new BackendClient(backend, ClientFolder(home.Path), TimeProvider.System)), TimeProvider.System);
 
     window.Run(app);
     return log.HasErrors ? 1 : 0;
@@ -23,3 +24,15 @@ catch (Exception failure) when (failure is StartupException or InvalidDataExcept
     Console.Error.WriteLine($"Kivara cannot start: {failure.Message}");
     return 2;
 }
+
+// A named server holds the accounts; otherwise they are kept on this machine.
+static IBackendTransport OpenBackend(string home) => Settings.Current.GameServer is { Length: > 0 } server
+    ? new ServerBackendTransport(Uri.TryCreate(server, UriKind.Absolute, out var address) && address.Scheme is "http" or "https"
+        ? address
+        : throw new InvalidDataException($"GameServer must be an address with its scheme, such as http://127.0.0.1:7780, not {server}."))
+    : new LocalBackend(BackendOptions.InFolder(home, Settings.Current));
+
+// Each backend knows only its own guests, so the keys for a server are kept apart from those for this machine.
+static string ClientFolder(string home) => Settings.Current.GameServer is { Length: > 0 } server
+    ? Path.Combine(home, "servers", string.Concat(server.Split(Path.GetInvalidFileNameChars().Append(':').ToArray(), StringSplitOptions.RemoveEmptyEntries)))
+    : home;

@@ -1,25 +1,21 @@
 namespace KIVARA;
 
-// The reports of finished runs.
+// The reports of ranked runs.
 public sealed partial class ManagerBattle
 {
-    public void StageClear(bool isClear) { }
-
-    public void DailyStageGameClear(bool isClear) { }
-
-    public void ChallengeStageGameClear(bool isClear) { }
-
     public void RankGameClear() { }
 
     public void RankBossRushGameClear() { }
 
-    public Task RequestUploadBattleLogs(string folderName) => Task.CompletedTask;
+    public Task OnRankAutoSave() => Task.CompletedTask;
 
     public (bool IsValid, RankAutoSaveData_PROTO? Run) CheckRankContinuing() => (false, null);
 
     public bool IsBossRushOpen() => false;
 
     public int GetRankBossRushSeason() => 0;
+
+    public void SetupMultiGame(ETB_GAME_MODE mode, UTBIn_Game_Stage_Record? stage) { }
 
     /// <summary>The events that the answers of the reports raise.</summary>
     private GameStateChange?[] ClearEventsOfReports =>

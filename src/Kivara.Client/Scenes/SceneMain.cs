@@ -28,6 +28,7 @@ public sealed partial class SceneMain : GameScene
     {
         Managers.Game.SceneMain = this;
         App.Current.TargetFrameRate = Preferences.Current.GetInt(FrameRateKey, DefaultFrameRate);
+        UIScreenModeSelectPopup.ApplyStored();
         EnterLobbyStage();
         var lobby = Managers.UI.ShowLobbyMenu("ui_lobby_base", EUI_LoadType.LOBBY) as UILobbyBase;
 

@@ -171,6 +171,7 @@ public sealed partial class ManagerBattle
     private async Task<List<BattleLog>> Trade(EBT_BATTLE_LOG_EVENT_TYPE outcome, Func<BattleCore, List<BattleLog>> step, Action<bool>? action)
     {
         var logs = await ReplayStep(step);
+        TakeOffersFromEngine();
         action?.Invoke(HasSucceeded(logs, outcome));
         SetupSyncJokerAndConsumeItem_BattleCoreSync(BattleState);
         UpdateAbilitiableUI();
@@ -182,6 +183,7 @@ public sealed partial class ManagerBattle
     {
         var logs = await ReplayStep(core => core.BuyScrollItem(productIndex, cost, rows.Cards, rows.TotalCards, rows.Jokers, rows.ConsumeItems));
         RefreshFromEngine();
+        TakeOffersFromEngine();
         action?.Invoke(HasSucceeded(logs, BUY_SCROLL_ITEM));
         OnCardCountChangeInvoke();
         return logs;
@@ -205,6 +207,15 @@ public sealed partial class ManagerBattle
         StopIfAbandoned(activity);
         return logs;
     }
+
+    /// <summary>A sale or purchase names no offer in its logs, yet the bought product has left the engine's.</summary>
+    private void TakeOffersFromEngine() => WithEngine(core =>
+    {
+        foreach (var (kind, offers) in core.ShopProducts)
+            _gameInfo.dictShopProduct[kind] = [.. offers];
+        foreach (var (kind, offer) in core.ShopProducts_VIP)
+            _gameInfo.dictShopProduct_vip[kind] = offer;
+    });
 
     private static bool HasSucceeded(List<BattleLog> logs, EBT_BATTLE_LOG_EVENT_TYPE type) => FindLog(logs, type) is { } log && IsSuccess(log);
 }

@@ -172,6 +172,9 @@ public partial class UICard : CardWrapper, IClickHandler, IRoundStart
         (_face.ShowsPenalty, _face.ShowsBack, _face.ShowsTomb) = (isDebuffed, card.isBack, card.isResurrection);
     }
 
+    /// <summary>A card of a view keeps its card and its place while the view is away.</summary>
+    protected virtual bool KeepsCardWhenHidden => false;
+
     protected virtual void OnCardCountChanged()
     {
         if (Managers.Exists)
@@ -187,7 +190,8 @@ public partial class UICard : CardWrapper, IClickHandler, IRoundStart
 
     protected override void OnDisable()
     {
-        Hide();
+        if (!KeepsCardWhenHidden)
+            Hide();
         base.OnDisable();
     }
 

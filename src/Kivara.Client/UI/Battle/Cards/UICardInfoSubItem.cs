@@ -28,6 +28,6 @@ public sealed class UICardInfoSubItem : UIButton
     public void OnClickItem()
     {
         _uiInfoBox?.Active = true;
-        _uiInfoBox?.SetData(new() { ["type"] = _type, ["joker"] = _joker, ["consumeItem"] = _consumeItem });
+        _uiInfoBox?.SetData(_type, _joker, _consumeItem);
     }
 }

@@ -1,0 +1,57 @@
+namespace KIVARA;
+
+// The rewards at milestones of an event's play count.
+public sealed partial class ManagerPromotion
+{
+    public int GetEventPlayCount(E_PROMOTION type) => (UserEvent.GetUserEventClass(type) as IUCEventPlayReward)?.GetPlayRewardCount() ?? 0;
+
+    public List<int> GetEventPlayRewardHistory(E_PROMOTION type) =>
+        UserEvent.GetUserEventClass(type) is IUCEventPlayReward record ? [.. record.ListPlayReward] : [];
+
+    public List<UTBOut_Game_Event_Play_Reward_Record> GetEventPlayRewardList(E_PROMOTION type) =>
+        [.. Table.out_game_event_play_reward.arrayTable.Where(row => row.Event_Idx == (int)type)];
+
+    public bool IsEventPlayRewardComplete(E_PROMOTION type, UTBOut_Game_Event_Play_Reward_Record milestone) =>
+        GetEventPlayCount(type) >= milestone.Play_Value && GetEventPlayRewardHistory(type).Contains(milestone.Idx);
+
+    /// <summary>More milestones reached than claimed, by their numbers.</summary>
+    public bool IsEventPlayRewardCondition(E_PROMOTION type)
+    {
+        int plays = GetEventPlayCount(type);
+        return GetEventPlayRewardList(type).Count(row => row.Play_Value <= plays) > GetEventPlayRewardHistory(type).Count;
+    }
+
+    public void RequestEventPlayReward(E_PROMOTION type) => ClaimPlayReward(type).Forget();
+
+    private static async Task ClaimPlayReward(E_PROMOTION type)
+    {
+        var (result, data) = await EconomyRequest.SendLoading("EventPlayReward", new() { ["event_type"] = (int)type });
+        if (result == E_RESULT.SUCCESS)
+            EconomyRequest.ToastReward(data, sayWhenNone: false);
+        else
+            Managers.UI.ShowToast(ManagerBackEnd.GetErrorMessageKey(result));
+    }
+
+    /// <summary>Sends a command under the loading screen and hands the reply to the callback, after the toast of a failure.</summary>
+    private static async Task Request(string code, JsonObject? parameters, ManagerBackEnd.BackendCallback? callback, Action<JsonNode?>? onSuccess = null)
+    {
+        var (result, data) = await EconomyRequest.SendLoading(code, parameters);
+        if (result == E_RESULT.SUCCESS)
+            onSuccess?.Invoke(data);
+        else
+            Managers.UI.ShowToast(ManagerBackEnd.GetErrorMessageKey(result));
+
+        callback?.Invoke(result, data);
+    }
+
+    /// <summary>As <see cref="Request"/>, for the callers that hear only the result.</summary>
+    private static void Request(string code, JsonObject? parameters, Action<E_RESULT>? callback) =>
+        Request(code, parameters, (result, _) => callback?.Invoke(result)).Forget();
+
+    private static bool IsOpenNow(UTBOut_Game_Event_Record? row, bool throughRewardTime = false)
+    {
+        long now = Now;
+        return row != null && row.GetStartTimeUnixTimestamp() <= now
+            && now <= (throughRewardTime ? row.GetRewardTimeUnixTimestamp() : row.GetEndTimeUnixTimestamp());
+    }
+}

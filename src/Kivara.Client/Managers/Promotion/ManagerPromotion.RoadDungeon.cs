@@ -1,0 +1,241 @@
+using System.Globalization;
+
+namespace KIVARA;
+
+// The road dungeon: a chapter map of nodes paid with play points, its roulette wheels kept on the device, and its story scenes.
+public sealed partial class ManagerPromotion
+{
+    public const string PP_ROAD_DUNGEON_ROULETTE_PRESET_KEY = "u_rd_roulette_preset";
+
+    private const int TextRetry = 51451;
+    private const int WheelSize = 5;
+
+    /// <summary>The node whose battle is being fought.</summary>
+    public int _nodeIndex;
+
+    public int RouletteMaxRefreshCount { get; private set; }
+
+    public void RoadDungeonReset() => LoadRoadDungeonRouletteCnt();
+
+    public void LoadRoadDungeonRouletteCnt() => RouletteMaxRefreshCount = GetSetting(E_PROMOTION.ROAD_DUNGEON).GetParseKeyInt("roulette_refresh_ad");
+
+    public bool IsRoadDungeonOpenCondition() => IsRoadDungeonOpenCondition_Date() && IsRoadDungeonOpenConditon_Level();
+
+    public bool IsRoadDungeonOpenCondition_Date() => GetStatus(GetData(E_PROMOTION.ROAD_DUNGEON)) == E_PROMOTION_STATUS.IN_PROGRESS;
+
+    public bool IsRoadDungeonOpenConditon_Level() =>
+        GetSetting(E_PROMOTION.ROAD_DUNGEON).Member("open_stage_clear") is { } open && open.GetParseKeyInt("id") is not 0 and var stage
+        && Managers.Game.IsStageClear(Table.in_game_stage.GetData(stage));
+
+    /// <summary>The node's reward, with more gold in VIP time.</summary>
+    public List<Data_Item> GetRoadDungeonClearReward(UTBOut_Game_Event_Road_Dungeon_Record? node)
+    {
+        if (node == null || !Json.TryParse(node.Reward_, out var reward))
+            return [];
+
+        var items = reward is JsonObject single ? [new Data_Item(single)] : Util.ConvertRewardItems(reward);
+        if (!Managers.Game.IsVipTime())
+            return items;
+
+        int increase = Table.config_setting.VIP_Ad_Skip_Gold_Increase;
+        foreach (var item in items.Where(item => item.Idx == (int)E_GOODS.GOLD))
+        {
+            item.Count += (long)Math.Truncate((double)(item.Count * increase) / 100);
+            item.IsVip = true;
+        }
+
+        return items;
+    }
+
+    public long GetCurrentRoadDungPlayPoint() => Managers.Goods.GetCount(GetEventPlayTokenIdx(E_PROMOTION.ROAD_DUNGEON));
+
+    public string GetRoadDungPlayPointImageName() =>
+        Table.out_game_item.GetData(GetEventPlayTokenIdx(E_PROMOTION.ROAD_DUNGEON))?.Image_Name ?? "";
+
+    public bool IsRoadDungPlayPointEnough(UTBIn_Game_Stage_Record stage) =>
+        IsRoadDungPlayPointEnough(Table.out_game_event_road_dungeon.arrayTable.FirstOrDefault(node => node.Type_Idx == stage.Idx));
+
+    public bool IsRoadDungPlayPointEnough(UTBOut_Game_Event_Road_Dungeon_Record? node) =>
+        node != null && GetCurrentRoadDungPlayPoint() >= node.Enter_Cost;
+
+    public void OnRoadDungNodeMoveUpdate()
+    {
+        Managers.UI.CloseAllUI(EUI_AreaType.POPUP);
+        if (Managers.Game.GetCurrentChapterData() != null)
+            Managers.UI.ShowPopup("ui_road_dungeon_chapter_popup", EUI_LoadType.EVENT_ROADDUNGEON, []);
+
+        _nodeIndex = 0;
+    }
+
+    /// <summary>The node's wheel, drawn and stored on the device the first time.</summary>
+    public RoadDungeonRouletteInfo? GetRoadDungeonUserRouletteInfo(UTBOut_Game_Event_Road_Dungeon_Record? node)
+    {
+        if (GetRoadDungRoulettePresets(node) is not { } presets)
+            return null;
+
+        if (presets.TryGetValue(node!.Idx, out var stored))
+            return stored;
+
+        var wheel = new RoadDungeonRouletteInfo { Preset = MakeRandomRoadDungRoulettePresets(node) };
+        presets[node.Idx] = wheel;
+        StorePresets(presets);
+        return wheel;
+    }
+
+    public Dictionary<int, RoadDungeonRouletteInfo>? GetRoadDungRoulettePresets(UTBOut_Game_Event_Road_Dungeon_Record? node)
+    {
+        if (node == null)
+            return null;
+
+        var presets = new Dictionary<int, RoadDungeonRouletteInfo>();
+        if (!Json.TryParse(Preferences.Current.GetString(PP_ROAD_DUNGEON_ROULETTE_PRESET_KEY), out var stored))
+            return presets;
+
+        foreach (var (key, value) in stored.Members())
+        {
+            if (int.TryParse(key, CultureInfo.InvariantCulture, out int nodeIdx))
+            {
+                presets[nodeIdx] = new RoadDungeonRouletteInfo
+                {
+                    RefreshCount = value.GetParseKeyInt("RefreshCount"),
+                    Preset = [.. value.Member("Preset").Elements().Select(position => position.GetParseInt())],
+                };
+            }
+        }
+
+        return presets;
+    }
+
+    /// <summary>Five different positions of the node's prizes, in random order; none for a node with fewer than five prizes.</summary>
+    public List<int> MakeRandomRoadDungRoulettePresets(UTBOut_Game_Event_Road_Dungeon_Record node)
+    {
+        if (!Json.TryParse(node.Reward_, out var reward) || reward is not JsonArray { Count: > 4 } prizes)
+            return [];
+
+        var candidates = Enumerable.Range(0, prizes.Count).ToList();
+        var wheel = new List<int>();
+        while (wheel.Count < WheelSize && candidates.Count > 0)
+        {
+            int at = Random.Shared.Next(candidates.Count);
+            wheel.Add(candidates[at]);
+            candidates.RemoveAt(at);
+        }
+
+        return wheel;
+    }
+
+    public void RefreshRoadDungRoulettePreset(UTBOut_Game_Event_Road_Dungeon_Record? node)
+    {
+        if (GetRoadDungRoulettePresets(node) is not { } presets || !presets.TryGetValue(node!.Idx, out var wheel)
+            || wheel.RefreshCount >= RouletteMaxRefreshCount)
+            return;
+
+        wheel.RefreshCount++;
+        wheel.Preset = MakeRandomRoadDungRoulettePresets(node);
+        StorePresets(presets);
+    }
+
+    public bool IsRoadDungIllustDialogViewComplete(string sceneName) =>
+        !string.IsNullOrWhiteSpace(sceneName)
+        && UserEvent.dataEventRoadDungeon.DialogInfo.GetValueOrDefault(sceneName.ToLowerInvariant()) is { IsView: true };
+
+    public bool ShowRoadDungeonDialog(string sceneName) =>
+        !IsRoadDungIllustDialogViewComplete(sceneName) && Managers.Dialog.ShowDialog(sceneName, null, false, true) != null;
+
+    public void TryOpenRoadDungeonStartDialog()
+    {
+        if (!IsRoadDungeonOpenCondition() || IsRoadDungIllustDialogViewComplete("Road_Dungeon_Start"))
+            return;
+
+        if (!Managers.UI.IsPopupExist())
+        {
+            ShowRoadDungeonDialog_Start();
+            return;
+        }
+
+        Managers.UI.OnCloseAllPopupUI -= ShowRoadDungeonDialog_Start;
+        Managers.UI.OnCloseAllPopupUI += ShowRoadDungeonDialog_Start;
+    }
+
+    public void ShowRoadDungeonDialog_Start()
+    {
+        if (ShowRoadDungeonDialog("Road_Dungeon_Start"))
+            Managers.UI.OnCloseAllPopupUI -= ShowRoadDungeonDialog_Start;
+    }
+
+    public void ShowRoadDungeonDialog_LobbyEnter() => ShowRoadDungeonDialog("Road_Dungeon_Lobby");
+
+    public void ShowRoadDungeonDialog_RoundStart() => ShowRoadDungeonDialog("Road_Dungeon_Ch1");
+
+    public void ShowRoadDungeonDialog_ChapterEnter() => ShowRoadDungeonDialog("Road_Dungeon_Ch6");
+
+    public void ShowRoadDungeonDialog_StageClear()
+    {
+        if (!ShowRoadDungeonDialog("Road_Dungeon_Ch1_Clear"))
+            ShowRoadDungeonDialog("Road_Dungeon_Ch6_Clear");
+    }
+
+    public async Task EndRoadDungeonIllustDialog(UTBIllust_Dialog_List_Record? row)
+    {
+        if (row == null)
+            return;
+
+        var dialogs = UserEvent.dataEventRoadDungeon.DialogInfo;
+        string key = row.Scene_Name.ToLowerInvariant();
+        if (!dialogs.TryGetValue(key, out var dialog))
+            dialogs[key] = dialog = new Data_IllustDialog(row.Idx, false);
+
+        dialog.IsView = true;
+        await Managers.UserData.ServerDataSaveAll();
+    }
+
+    public void RequestRoadDungeonResetChapter(int chapterIdx) =>
+        MapRequest("RoadDungeonResetChapter", new() { ["chapterIndex"] = chapterIdx }, null);
+
+    public void RequestRoadDungeonRouletteSpinSuccess(int nodeIdx, List<int> listIndex) =>
+        MapRequest("RoadDungeonRouletteSpinSuccess", new() { ["nodeIndex"] = nodeIdx, ["listIndex"] = listIndex.ToJsonArray() }, data =>
+        {
+            EconomyRequest.ToastListedReward(data);
+            Preferences.Current.DeleteKey(PP_ROAD_DUNGEON_ROULETTE_PRESET_KEY);
+        });
+
+    public void RequestRoadDungeonRewardGet(int nodeIdx) =>
+        MapRequest("RoadDungeonRewardGet", new() { ["nodeIndex"] = nodeIdx }, data =>
+        {
+            if (data.Member("reward") is { } reward)
+                Managers.UI.ShowPopup("ui_road_dungeon_reward_popup", EUI_LoadType.EVENT_ROADDUNGEON, new() { ["RewardList"] = reward });
+        });
+
+    private static void StorePresets(Dictionary<int, RoadDungeonRouletteInfo> presets)
+    {
+        var stored = new JsonObject();
+        foreach (var (nodeIdx, wheel) in presets)
+            stored[nodeIdx.ToString(CultureInfo.InvariantCulture)] = new JsonObject { ["RefreshCount"] = wheel.RefreshCount, ["Preset"] = wheel.Preset.ToJsonArray() };
+
+        Preferences.Current.SetString(PP_ROAD_DUNGEON_ROULETTE_PRESET_KEY, stored.ToJson());
+        Preferences.Current.Save();
+    }
+
+    /// <summary>A command of the map; a failure offers to send it again.</summary>
+    private void MapRequest(string code, JsonObject parameters, Action<JsonNode?>? onSuccess)
+    {
+        Send().Forget();
+
+        async Task Send()
+        {
+            var (result, data) = await EconomyRequest.SendLoading(code, (JsonObject)parameters.DeepClone());
+            if (result == E_RESULT.SUCCESS)
+                onSuccess?.Invoke(data);
+            else
+                Managers.UI.ShowChoice2(TextRetry, () => MapRequest(code, parameters, onSuccess), null);
+        }
+    }
+
+    /// <summary>A roulette node's wheel: the positions of its prizes, and the refreshes used.</summary>
+    public sealed class RoadDungeonRouletteInfo
+    {
+        public int RefreshCount { get; set; }
+
+        public List<int> Preset { get; set; } = [];
+    }
+}

@@ -1,0 +1,184 @@
+namespace KIVARA;
+
+// The periods of the purchase counters. The client starts and renews them, and the next save before a command takes them along.
+public sealed partial class ManagerShop
+{
+    /// <summary>Renews the counters of the cash shop; true when a counter was made or changed, which the shop tabs redraw for.</summary>
+    public bool CashReset()
+    {
+        var bounds = PeriodBounds.Read();
+        bool changed = false;
+        var records = UserShop.GetCashDataList();
+        foreach (var row in GetOrderedCashList())
+        {
+            var record = Found(records, row.Idx, ref changed);
+            changed |= row.Sale_Period_Type == ETB_SHOP_PERIOD_TYPE.PERIOD
+                ? RenewWindow(record, Seconds(row.Sale_Start_Time), Seconds(row.Sale_End_Time))
+                : Renew(record, row.Sale_Period_Type, bounds);
+        }
+
+        records.Sort((a, b) => a.Idx.CompareTo(b.Idx));
+        return changed;
+    }
+
+    /// <summary>Renews the fixed mileage products and draws new random offers for the periods that have ended.</summary>
+    public bool ResetMileage()
+    {
+        var bounds = PeriodBounds.Read();
+        bool changed = false;
+        var fixedRecords = UserShop.GetMileageNormalDataList();
+        foreach (var row in GetOrderedMileageList().Where(row => row.Limit_Type == 0))
+        {
+            if (UserShop.GetMileageInfoData(row.Idx) is not { } record)
+            {
+                fixedRecords.Add(record = new Data_Shop(row.Idx));
+                changed = true;
+            }
+
+            if (row.Period is not (ETB_SHOP_PERIOD_TYPE.PERIOD or ETB_SHOP_PERIOD_TYPE.ONETIME))
+                changed |= Renew(record, row.Period, bounds);
+        }
+
+        fixedRecords.Sort((a, b) => a.Idx.CompareTo(b.Idx));
+
+        var config = Table.config_setting;
+        changed |= RedrawMileage(ETB_SHOP_PERIOD_TYPE.DAILY, config.Mileage1_Period_Product_Count_Daily, config.Mileage2_Period_Product_Count_Daily,
+            bounds.Daily, UserShop.GetMileageRandomDailyDataList(), () => UserShop.MileageRandomDailyUpdateTime,
+            time => UserShop.MileageRandomDailyUpdateTime = time);
+        changed |= RedrawMileage(ETB_SHOP_PERIOD_TYPE.WEEKLY, config.Mileage1_Period_Product_Count_Weekly,
+            config.Mileage2_Period_Product_Count_Weekly, bounds.Weekly, UserShop.GetMileageRandomWeeklyDataList(),
+            () => UserShop.MileageRandomWeeklyUpdateTime, time => UserShop.MileageRandomWeeklyUpdateTime = time);
+        changed |= RedrawMileage(ETB_SHOP_PERIOD_TYPE.MONTHLY, config.Mileage1_Period_Product_Count_Monthly,
+            config.Mileage2_Period_Product_Count_Monthly, bounds.Monthly, UserShop.GetMileageRandomMonthlyDataList(),
+            () => UserShop.MileageRandomMonthlyUpdateTime, time => UserShop.MileageRandomMonthlyUpdateTime = time);
+        return changed;
+    }
+
+    /// <summary>Random offers of both mileage groups for a period, each drawn without repetition.</summary>
+    public List<Data_Shop> CreateMileageRandomInfo(ETB_SHOP_PERIOD_TYPE period, int countMileage1, int countMileage2, long timeEnd) =>
+    [
+        .. Draw(ETB_SHOP_MILEAGE_TYPE.PERIOD_MILEAGE1, countMileage1, period, timeEnd),
+        .. Draw(ETB_SHOP_MILEAGE_TYPE.PERIOD_MILEAGE2, countMileage2, period, timeEnd),
+    ];
+
+    /// <summary>Renews the ranking shop: weekly counts for products without a window, one count a window for the others.</summary>
+    public bool ResetRankingProduct()
+    {
+        long now = Now;
+        long nextWeekly = Managers.Time.GetTimeNextWeeklyUnixTimestamp();
+        bool changed = false;
+        var records = UserShop.GetRankingShopDataList();
+        foreach (var row in Table.out_game_ranking_trading_shop.GetDataListOnProgress(now))
+        {
+            bool hasStart = row.Sale_Start_Time.Length > 0;
+            bool hasEnd = row.Sale_End_Time.Length > 0;
+            long start = hasStart ? Seconds(row.Sale_Start_Time) : 0;
+            long end = hasEnd ? Seconds(row.Sale_End_Time) : nextWeekly;
+            if (UserShop.GetRankingShopInfoData(row.Idx) is not { } record)
+            {
+                records.Add(new Data_Shop(row.Idx, timeStart: start, timeEnd: end));
+                changed = true;
+                continue;
+            }
+
+            if (now >= record.TimeEnd)
+                changed |= Restart(record, start, end);
+
+            if (hasStart && start != record.TimeStart)
+                changed |= Restart(record, start, end);
+
+            if (hasEnd && end != record.TimeEnd)
+            {
+                record.TimeEnd = end;
+                changed = true;
+            }
+        }
+
+        records.Sort((a, b) => a.Idx.CompareTo(b.Idx));
+        return changed;
+    }
+
+    private IEnumerable<Data_Shop> Draw(ETB_SHOP_MILEAGE_TYPE group, int count, ETB_SHOP_PERIOD_TYPE period, long timeEnd) =>
+        Table.out_game_mileage_trading_shop.GetDataListGroup(group)
+            .Where(row => row.Period == period && row.Limit_Type == 1 && !IsNewerThanApp(row))
+            .PickRandom(count)
+            .Select(row => new Data_Shop(row.Idx, timeEnd: timeEnd));
+
+    private bool RedrawMileage(
+        ETB_SHOP_PERIOD_TYPE period, int count1, int count2, long timeEnd, List<Data_Shop> offers, Func<long> redrawTime, Action<long> setRedrawTime)
+    {
+        if (Now < redrawTime())
+            return false;
+
+        var drawn = CreateMileageRandomInfo(period, count1, count2, timeEnd);
+        setRedrawTime(timeEnd);
+        offers.Clear();
+        offers.AddRange(drawn);
+        return true;
+    }
+
+    private static Data_Shop Found(List<Data_Shop> records, int idx, ref bool changed)
+    {
+        if (records.GetProduct(idx) is { } record)
+            return record;
+
+        records.Add(record = new Data_Shop(idx));
+        changed = true;
+        return record;
+    }
+
+    /// <summary>Starts a new period when the last has ended; a counter without a period keeps no times.</summary>
+    private static bool Renew(Data_Shop record, ETB_SHOP_PERIOD_TYPE period, PeriodBounds bounds)
+    {
+        switch (period)
+        {
+            case ETB_SHOP_PERIOD_TYPE.NONE when record.TimeStart != 0 || record.TimeEnd != 0:
+                record.TimeStart = record.TimeEnd = 0;
+                return true;
+            case ETB_SHOP_PERIOD_TYPE.DAILY or ETB_SHOP_PERIOD_TYPE.WEEKLY or ETB_SHOP_PERIOD_TYPE.MONTHLY when bounds.Now >= record.TimeEnd:
+                return Restart(record, 0, bounds.End(period));
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>A sale window of the chart: a new start begins a new count, a new end only moves the end.</summary>
+    private static bool RenewWindow(Data_Shop record, long start, long end)
+    {
+        bool changed = start != record.TimeStart && Restart(record, start, end);
+        if (end == record.TimeEnd)
+            return changed;
+
+        record.TimeEnd = end;
+        return true;
+    }
+
+    private static bool Restart(Data_Shop record, long start, long end)
+    {
+        record.Count = 0;
+        record.TimeStart = start;
+        record.TimeEnd = end;
+        return true;
+    }
+
+    internal static bool IsNewerThanApp(VersionedRecord row) =>
+        Version.TryParse(row.Version, out var version) && version > Managers.Game.ClientVersion;
+
+    /// <summary>Now and the next daily, weekly and monthly boundaries of the game's calendar, in Unix seconds.</summary>
+    private readonly record struct PeriodBounds(long Now, long Daily, long Weekly, long Monthly)
+    {
+        public static PeriodBounds Read()
+        {
+            var time = Managers.Time;
+            return new(time.GetTimeUnixTimestamp(), time.GetTimeNextDailyUnixTimestamp(), time.GetTimeNextWeeklyUnixTimestamp(),
+                time.GetTimeNextMonthlyUnixTimestamp());
+        }
+
+        public long End(ETB_SHOP_PERIOD_TYPE period) => period switch
+        {
+            ETB_SHOP_PERIOD_TYPE.DAILY => Daily,
+            ETB_SHOP_PERIOD_TYPE.WEEKLY => Weekly,
+            _ => Monthly,
+        };
+    }
+}

@@ -1,6 +1,0 @@
-namespace KIVARA;
-
-public sealed partial class ManagerGacha : ManagerBase
-{
-    public void GachaFreeReset() { }
-}

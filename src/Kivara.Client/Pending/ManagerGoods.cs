@@ -1,3 +1,0 @@
-namespace KIVARA;
-
-public sealed partial class ManagerGoods : ManagerBase;

@@ -1,6 +1,0 @@
-namespace KIVARA;
-
-public sealed partial class ManagerIAP : ManagerBase
-{
-    public void RestorePurchases() { }
-}

@@ -1,8 +1,0 @@
-namespace KIVARA;
-
-public sealed partial class ManagerMission : ManagerBase
-{
-    public void MissionUpdate(string key, long count) { }
-
-    public void LoadJson(JsonNode? data) { }
-}

@@ -1,0 +1,41 @@
+using System.Net.Http.Headers;
+using System.Text;
+using KIVARA.Services;
+
+namespace KIVARA;
+
+/// <summary>Reaches the backend of a shared server over HTTP, so that its players share accounts, boards and mail.</summary>
+public sealed class ServerBackendTransport(Uri server, HttpMessageHandler? handler = null) : IBackendTransport, IDisposable
+{
+    private const string MessageHeader = "X-Backend-Message";
+
+    private readonly HttpClient _http = new(handler ?? new SocketsHttpHandler(), disposeHandler: true)
+    {
+        BaseAddress = server,
+        Timeout = TimeSpan.FromSeconds(30),
+    };
+
+    public async Task<BackendResponse> Send(BackendRequest request)
+    {
+        using var message = new HttpRequestMessage(HttpMethod.Post, "backend/" + Uri.EscapeDataString(request.Operation))
+        {
+            Content = new StringContent(request.Body, Encoding.UTF8, "application/json"),
+        };
+        if (request.Token is { Length: > 0 } token)
+            message.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
+
+        try
+        {
+            using var response = await _http.SendAsync(message).ConfigureAwait(false);
+            string body = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
+            string reason = response.Headers.TryGetValues(MessageHeader, out var values) ? Uri.UnescapeDataString(values.First()) : "";
+            return new BackendResponse((int)response.StatusCode, reason, body.Length == 0 ? "{}" : body);
+        }
+        catch (Exception failure) when (failure is HttpRequestException or TaskCanceledException)
+        {
+            throw new IOException($"The server at {server} cannot be reached.", failure);
+        }
+    }
+
+    public void Dispose() => _http.Dispose();
+}

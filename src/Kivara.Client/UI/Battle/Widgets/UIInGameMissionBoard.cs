@@ -1,0 +1,194 @@
+namespace KIVARA;
+
+/// <summary>The run's mission of the moment, its progress and reward. It slides out of the way, and can be rerolled by an ad.</summary>
+public sealed class UIInGameMissionBoard : Node
+{
+    private const string InClip = "anim_in_game_mission_board_in";
+    private const string OutClip = "anim_in_game_mission_board_out";
+    private const float SlideSeconds = 0.3f;
+    private const float BoardWidth = 286;
+    private const float Peek = 46;
+
+    private readonly UIRichText _textMission = Kit.Paragraph(TextStyles.Strong with { Size = 22 });
+    private readonly UIText _textReward = Kit.Text(TextStyles.Number with { Size = 22 });
+    private readonly UIText _textRerollCount = Kit.Text(TextStyles.Badge);
+    private readonly Node _goComplete;
+    private readonly Node _goReroll;
+    private readonly Animator _animator;
+    private readonly Image _imgArrow = Kit.Icon("icon_arrow_left", 30);
+    private readonly Node _panel;
+    private bool _isAnimation;
+    private bool _isHide = true;
+    private Vector2 _originLocation;
+
+    public UIInGameMissionBoard()
+    {
+        Size = new(BoardWidth, 96);
+        _textMission.MaxWidth = BoardWidth - 70;
+        _goComplete = Kit.Icon("icon_check", 34).At(Anchor.TopRight, -48, -6).Named("complete").Hidden();
+        _goReroll = Kit.Tappable(OnClickMissionReroll).Sized(88, 38).With(
+            new Box(BoxStyles.Pill with { Border = Palette.DuskEdge, BorderWidth = 2 }).Stretched(),
+            Kit.Row(4, Kit.Icon("icon_reroll", 24), _textRerollCount)).At(Anchor.BottomRight, -44, 8);
+        var toggle = Kit.Tappable(OnClickHide).Sized(40, 96).With(_imgArrow).At(Anchor.Right, 0, 0);
+        _panel = new Box(BoxStyles.Well with { Radius = 18 }).Stretched().With(
+            _textMission.At(Anchor.TopLeft, 20, -10),
+            Kit.Row(6, Kit.Icon("icon_battlecoin", 26), _textReward).At(Anchor.BottomLeft, 20, 12),
+            _goComplete,
+            _goReroll,
+            toggle);
+        var panel = _panel;
+        this.With(_panel, _animator = new Animator(
+            new Clip(InClip, SlideSeconds).Track(t => panel.X = -(BoardWidth - Peek) * (1 - t), Ease.OutCubic).OnEnd(OnAnimationComplete_In),
+            new Clip(OutClip, SlideSeconds).Track(t => panel.X = -(BoardWidth - Peek) * t, Ease.InCubic).OnEnd(OnClickComplete_Out)));
+        panel.X = -(BoardWidth - Peek);
+        _imgArrow.Scale = new(-1, 1);
+        var battle = Managers.Battle;
+        battle.OnGameInfoChange -= OnRefresh;
+        battle.OnGameInfoChange += OnRefresh;
+        battle.OnClearStage -= OnStageClear;
+        battle.OnClearStage += OnStageClear;
+    }
+
+    public bool IsHide => _isHide;
+
+    public bool IsAnimation => _isAnimation;
+
+    public string MissionText => _textMission.Text;
+
+    public string RerollText => _textRerollCount.Text;
+
+    public void OnRefresh()
+    {
+        var battle = Managers.Battle;
+        var mission = battle.GetCurrentMission();
+        if (mission.MissionData == null || battle.GameMode == ETB_GAME_MODE.TUTORIAL)
+        {
+            Active = false;
+            return;
+        }
+
+        Active = true;
+        if (_goComplete.Active != mission.isClear)
+            _goComplete.Active = mission.isClear;
+        _textReward.Text = ManagerGame.GetInGameMissionRewardText(mission.rewardData);
+        _textRerollCount.Text = $"{battle.GameInfo.currentMissionRerollCount} / {battle.GameInfo.maxMissionRerollCount}";
+        UpdateMissionText(mission);
+    }
+
+    public void UpdateMissionText(InGameMissionInfo mission)
+    {
+        if (mission.MissionData is not { } record)
+            return;
+
+        int type = (int)record.Mission_Type;
+        _textMission.Text = type is >= 1 and <= 17
+            ? Managers.UI.Format(record.Mission_Text_Key, mission.count, record.Mission_Clear_Condition)
+            : Managers.UI.GetText(record.Mission_Text_Key);
+    }
+
+    public void OnRoundStart()
+    {
+        OnRefresh();
+        OnAnimation_In(true);
+    }
+
+    public void OnRoundClear()
+    {
+        OnRefresh();
+        OnAnimation_Out(true);
+    }
+
+    public void OnClickHide()
+    {
+        if (_isAnimation)
+            return;
+
+        if (_isHide)
+            OnAnimation_In(false);
+        else
+            OnAnimation_Out(false);
+    }
+
+    public void OnAnimation_In(bool isForce)
+    {
+        if (!isForce)
+        {
+            if (_isAnimation || !_isHide)
+                return;
+
+            _isAnimation = true;
+        }
+
+        _imgArrow.Scale = Vector2.One;
+        _animator.Play(InClip);
+    }
+
+    /// <summary>A forced slide-out of a board that is out already does nothing.</summary>
+    public void OnAnimation_Out(bool isForce)
+    {
+        if (!isForce || _isHide)
+        {
+            if (_isAnimation || _isHide)
+                return;
+
+            _isAnimation = true;
+        }
+
+        _imgArrow.Scale = new(-1, 1);
+        _animator.Play(OutClip);
+    }
+
+    public void OnAnimationComplete_In() => (_isAnimation, _isHide) = (false, false);
+
+    public void OnClickComplete_Out() => (_isAnimation, _isHide) = (false, true);
+
+    public void OnStageClear()
+    {
+        LocalPosition = _originLocation;
+        (_isAnimation, _isHide) = (false, true);
+        _animator.Stop();
+        _panel.X = -(BoardWidth - Peek);
+        _imgArrow.Scale = new(-1, 1);
+    }
+
+    /// <summary>Free in a VIP run; otherwise an ad pays for it.</summary>
+    public void OnClickMissionReroll()
+    {
+        var battle = Managers.Battle;
+        if (!battle.GameInfo.isMissionRerollCondition || battle.IsPlayed || battle.IsThrowing)
+            return;
+
+        string chapter = $"{Managers.Game.GetLastChapterData(ETB_CHAPTER_TYPE.SCENARIO)?.Idx ?? 0}";
+        Managers.Analytics.Event("m_ad_reward", [("chapter", chapter), ("type", "mission"), ("skip", Managers.Game.IsVipTime() ? "T" : "N")]);
+        if (battle.IsVip)
+        {
+            Reroll();
+            return;
+        }
+
+        Managers.AD.ShowRewardedAd(result =>
+        {
+            if (result == E_RESULT.SUCCESS)
+                Reroll();
+        });
+    }
+
+    protected override void OnStart()
+    {
+        _originLocation = LocalPosition;
+        if (Managers.Battle.GameMode == ETB_GAME_MODE.TUTORIAL)
+            Active = false;
+        _goReroll.Active = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (!Managers.Exists)
+            return;
+
+        Managers.Battle.OnGameInfoChange -= OnRefresh;
+        Managers.Battle.OnClearStage -= OnStageClear;
+    }
+
+    private static void Reroll() => Managers.Battle.PlayStep(core => core.MissionReroll()).Forget();
+}

@@ -1,0 +1,35 @@
+namespace KIVARA;
+
+/// <summary>A row of up to four jokers, each with its name; a tap asks for that joker's details.</summary>
+public sealed class UIUnlockJokerListSubItem : Row
+{
+    public const int PerRow = 4;
+
+    private readonly UIFixedListGeneric<UIButton> _jokers;
+
+    public UIUnlockJokerListSubItem() : base(14)
+    {
+        (Height, Align) = (214, Anchor.Left);
+        this.Filling();
+        _jokers = new(this, () => new UIButton().Sized(124, 214));
+    }
+
+    public int IndexInList { get; private set; }
+
+    public void Set(int index, Action<int> onClickJokerInfo, IReadOnlyList<UTBJoker_Record> jokers)
+    {
+        IndexInList = index;
+        _jokers.Make(jokers.Count, (i, cell) =>
+        {
+            var joker = jokers[i];
+            cell.RemoveAllChildren();
+            cell.RemoveAllListeners();
+            var face = new JokerFace(110);
+            face.Show(joker, null, isBack: false);
+            cell.Named($"joker_{joker.Idx}").With(
+                face.At(Anchor.Top),
+                Kit.Text(TextStyles.PaperCaption, joker.Name_Key).AlignedTo(Anchor.Center).AlongBottom(30));
+            cell.Clicked += () => onClickJokerInfo(joker.Idx);
+        });
+    }
+}

@@ -1,0 +1,19 @@
+namespace KIVARA.Protocol;
+
+/// <summary>One piece of work handed to the main thread.</summary>
+public readonly struct Job(Action? jobAction)
+{
+    public Action? JobAction { get; } = jobAction;
+
+    public void Action() => JobAction?.Invoke();
+}
+
+/// <summary>Any thread enqueues; only the main thread dequeues.</summary>
+public sealed class JobQueue
+{
+    private readonly MPSCQueue<Job> _queue = new();
+
+    public void Enqueue(Job job) => _queue.Enqueue(job);
+
+    public bool TryDequeue(out Job job) => _queue.TryDequeue(out job);
+}

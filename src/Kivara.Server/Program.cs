@@ -1,0 +1,75 @@
+using System.Globalization;
+using System.Net;
+using KIVARA;
+using KIVARA.Backend;
+using KIVARA.Server;
+
+// The shared server: matching, co-op rooms and the backend over HTTP. It listens on loopback unless told otherwise.
+try
+{
+    var (options, folder) = ParseArguments(args);
+    Directory.CreateDirectory(folder);
+    Settings.Current = Settings.Load(folder);
+    var table = ChartFiles.Shipped.LoadTable();
+
+    using var realtime = new RealtimeServer(options, table);
+    var backendOptions = BackendOptions.InFolder(folder, Settings.Current) with
+    {
+        MatchServer = new IPEndPoint(options.AdvertisedAddress, realtime.Port),
+    };
+    using var backend = new LocalBackend(backendOptions);
+    using var relay = new BackendRelay(backend, options.ListenAddress, options.HttpPort);
+
+    Console.WriteLine($"Kivara server: backend at {relay.Address}, realtime on {options.AdvertisedAddress}:{realtime.Port}, data in {folder}");
+    Console.WriteLine($"Players name it with \"GameServer\": \"{relay.Address.GetLeftPart(UriPartial.Authority)}\" in their settings.json.");
+
+    using var stop = new ManualResetEventSlim();
+    Console.CancelKeyPress += (_, press) =>
+    {
+        press.Cancel = true;
+        stop.Set();
+    };
+    AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.Set();
+    stop.Wait();
+    return 0;
+}
+catch (Exception failure) when (failure is ArgumentException or InvalidDataException or IOException or System.Net.Sockets.SocketException or HttpListenerException)
+{
+    Console.Error.WriteLine($"The Kivara server cannot start: {failure.Message}");
+    return 2;
+}
+
+static (ServerOptions Options, string Folder) ParseArguments(string[] args)
+{
+    var options = new ServerOptions();
+    string folder = Environment.GetEnvironmentVariable("KIVARA_SERVER_HOME") is { Length: > 0 } chosen
+        ? chosen
+        : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "Kivara", "server");
+
+    for (int i = 0; i < args.Length; i++)
+    {
+        string value = i + 1 < args.Length ? args[i + 1] : throw new ArgumentException($"{args[i]} needs a value.");
+        options = args[i] switch
+        {
+            "--listen" => options with { ListenAddress = Address(value) },
+            "--public" => options with { PublicAddress = Address(value) },
+            "--port" => options with { RealtimePort = Port(value) },
+            "--http-port" => options with { HttpPort = Port(value) },
+            "--data" => options,
+            _ => throw new ArgumentException($"Unknown option {args[i]}. Options: --listen ADDRESS, --public ADDRESS, --port N, --http-port N, --data FOLDER."),
+        };
+        if (args[i] == "--data")
+            folder = value;
+        i++;
+    }
+
+    return (options, Path.GetFullPath(folder));
+}
+
+static IPAddress Address(string text) =>
+    IPAddress.TryParse(text, out var address) ? address : throw new ArgumentException($"{text} is not a literal IP address.");
+
+static int Port(string text) =>
+    int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int port) && port is > 0 and <= 65535
+        ? port
+        : throw new ArgumentException($"{text} is not a port.");

@@ -1,0 +1,112 @@
+namespace KIVARA.Backend.Tests;
+
+/// <summary>The shops that the game settles itself, and the grants of store purchases against the ledger.</summary>
+public sealed class ShopCommandTests : IDisposable
+{
+    private const int Gold = (int)E_GOODS.GOLD;
+
+    private static readonly ChartSet Charts = ChartSet.Shipped
+        .With("out_game_mission", "[]")
+        .With("out_game_quest", "[]")
+        .With("out_game_cash_shop", """
+            [{"Idx": 1, "Sale_Type": "EXCHANGE", "Sale_Period_Type": "DAILY", "Sale_Limit_Count": 3,
+              "Cost_Item": {"idx": 10002, "count": 100}, "Reward_Item": [{"idx": 10005, "count": 1}]},
+             {"Idx": 2, "Sale_Type": "AD_PRODUCT", "Sale_Limit_Count": 1, "Reward_Item": [{"idx": 10002, "count": 50}]},
+             {"Idx": 3, "Sale_Type": "EXCHANGE", "Sale_Period_Type": "PERIOD", "Sale_Start_Time": "2027-02-01T00:00:00+09:00",
+              "Sale_End_Time": "2027-03-01T00:00:00+09:00", "Reward_Item": [{"idx": 10002, "count": 1}]},
+             {"Idx": 4, "Sale_Type": "CASH", "Product_Id_Aos": "gems_small", "First_Reward_Item": [{"idx": 10001, "count": 200}],
+              "Reward_Item": [{"idx": 10001, "count": 100}]}]
+            """)
+        .With("out_game_mileage_trading_shop", """
+            [{"Idx": 7, "Mileage_group": "MILEAGE1", "Limit_Count": 2, "Cost_Item": {"idx": 10003, "count": 5},
+              "Reward_Item": {"idx": 10006, "count": 1}}]
+            """);
+
+    private readonly TestBackend _backend = new(Charts);
+    private readonly TestPlayer _player;
+
+    public ShopCommandTests() => _player = _backend.NewPlayer();
+
+    public void Dispose() => _backend.Dispose();
+
+    [Fact]
+    public void A_product_paid_with_goods_is_charged_granted_and_counted()
+    {
+        _player.Give(E_GOODS.GOLD, 250);
+        _player.Save(PlayerTable.Shop, new { cash_info = new[] { new { id = 1, c = 0, t_e = Tomorrow() } } });
+
+        var reply = _player.Succeeds("ShopCashBuyTrading", new { buyIdx = 1, buyCount = 2 });
+
+        Assert.Equal(50, _player.Count(Gold));
+        Assert.Equal(2, _player.Count(E_GOODS.GACHA_TICKET_S));
+        Assert.Equal("""[{"idx":10005,"count":2}]""", reply["reward"].ToJson());
+        Assert.Equal(2, _player.Read(player => player.Product("cash_info", 1).Count));
+    }
+
+    [Theory]
+    [InlineData(1, 2, 2, E_RESULT.SHOP_BUY_LIMIT)] // bought 2 of 3: 2 more is one too many
+    [InlineData(1, 0, 3, E_RESULT.NOT_ENOUGH)] // 300 gold wanted, 250 held
+    [InlineData(1, 0, 0, E_RESULT.DATA_ERROR)] // no count
+    [InlineData(3, 0, 1, E_RESULT.SHOP_BUY_PERIOD_EXPIRED)] // its window opens next month
+    [InlineData(2, 0, 1, E_RESULT.SHOP_BUY_NOT)] // an ad product is not sold for goods
+    [InlineData(99, 0, 1, E_RESULT.DATA_ERROR)] // no such product
+    public void A_refused_purchase_changes_nothing(int idx, int bought, int count, E_RESULT expected)
+    {
+        _player.Give(E_GOODS.GOLD, 250);
+        _player.Save(PlayerTable.Shop, new { cash_info = new[] { new { id = 1, c = bought, t_e = Tomorrow() } } });
+
+        _player.IsRefused(expected, "ShopCashBuyTrading", new { buyIdx = idx, buyCount = count });
+    }
+
+    [Fact]
+    public void A_period_that_the_client_did_not_renew_is_over()
+    {
+        _player.Give(E_GOODS.GOLD, 250);
+        _player.Save(PlayerTable.Shop, new { cash_info = new[] { new { id = 1, c = 0, t_e = Tomorrow() } } });
+        _backend.Time.Advance(TimeSpan.FromDays(1));
+
+        _player.IsRefused(E_RESULT.SHOP_BUY_PERIOD_EXPIRED, "ShopCashBuyTrading", new { buyIdx = 1, buyCount = 1 });
+    }
+
+    [Fact]
+    public void An_ad_product_is_free_once_and_then_at_its_limit()
+    {
+        _player.Succeeds("ShopCashBuyAD", new { buyIdx = 2 });
+        Assert.Equal(50, _player.Count(Gold));
+
+        _player.IsRefused(E_RESULT.SHOP_BUY_LIMIT, "ShopCashBuyAD", new { buyIdx = 2 });
+    }
+
+    [Fact]
+    public void A_mileage_product_is_sold_only_when_it_is_one_of_the_players_offers()
+    {
+        _player.Give(E_GOODS.MILEAGE1, 20);
+        _player.IsRefused(E_RESULT.SHOP_BUY_NOT, "ShopMileageBuyTrading", new { mileageTradingIdx = 7, mileageTradingCount = 1 });
+
+        _player.Save(PlayerTable.Shop, new { mileage_normal_info = new[] { new { id = 7, c = 0 } } });
+        _player.Succeeds("ShopMileageBuyTrading", new { mileageTradingIdx = 7, mileageTradingCount = 2 });
+
+        Assert.Equal(10, _player.Count(E_GOODS.MILEAGE1));
+        _player.IsRefused(E_RESULT.SHOP_BUY_LIMIT, "ShopMileageBuyTrading", new { mileageTradingIdx = 7, mileageTradingCount = 1 });
+    }
+
+    [Fact]
+    public async Task A_store_product_is_granted_once_against_a_paid_order()
+    {
+        var grant = new { buyIdx = 4, store = "local", price = "0", priceCode = "USD", iapProductID = "gems_small" };
+        _player.IsRefused(E_RESULT.SHOP_IAP_FAILED, "ShopCashBuyIAP", grant);
+
+        var order = await _player.Client.Call(BackendOperation.PlaceOrder, new() { ["productId"] = "gems_small" });
+        Assert.True(order.IsSuccess);
+        _player.IsRefused(E_RESULT.SHOP_IAP_FAILED, "ShopCashBuyIAP", grant with { iapProductID = "gems_large" });
+
+        _player.Succeeds("ShopCashBuyIAP", grant);
+        _player.IsRefused(E_RESULT.SHOP_IAP_EXISTING, "ShopCashBuyIAP", grant);
+
+        // The first purchase has terms of its own.
+        Assert.Equal(200, _player.Count(E_GOODS.DIAMOND));
+        Assert.Equal(1, _player.Read(player => player.Product("cash_info", 4).CountAll));
+    }
+
+    private static long Tomorrow() => GameCalendar.NextDaily(TestBackend.Start).ToUnixTimeSeconds();
+}

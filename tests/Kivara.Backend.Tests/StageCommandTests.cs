@@ -1,0 +1,94 @@
+namespace KIVARA.Backend.Tests;
+
+/// <summary>The reports of finished stages, their star rewards and the tutorial skip.</summary>
+public sealed class StageCommandTests : IDisposable
+{
+    private static readonly ChartSet Charts = ChartSet.Shipped
+        .With("in_game_chapter", """
+            [{"Idx": 0, "Chapter_Type": "SCENARIO"}, {"Idx": 1, "Chapter_Type": "SCENARIO"}, {"Idx": 2, "Chapter_Type": "SCENARIO", "Open_Condition": 1}]
+            """)
+        .With("in_game_stage", $"[{Stage(1, 0, 0, 0)}, {Stage(101, 1, 0, 5)}, {Stage(102, 1, 101, 5)}, {Stage(201, 2, 0, 5)}]");
+
+    private readonly TestBackend _backend = new(Charts);
+    private readonly TestPlayer _player;
+
+    public StageCommandTests() => _player = _backend.NewPlayer();
+
+    public void Dispose() => _backend.Dispose();
+
+    private static string Stage(int idx, int chapter, int openCondition, int cost) => $$$"""
+        {"Idx": {{{idx}}}, "Chapter": {{{chapter}}}, "Open_Condition": {{{openCondition}}}, "Enter_Cost": {{{cost}}},
+         "Regular_Clear": {"c_round": 3, "reward": [{"idx": 10002, "count": 100}]}, "First_Reward": [{"idx": 10001, "count": 30}],
+         "Star_Clear_1": {"c_round": 3, "reward": {"idx": 10001, "count": 1}}, "Star_Clear_2": {"c_round": 5, "reward": {"idx": 10001, "count": 2}},
+         "Star_Clear_3": {"c_round": 7, "reward": {"idx": 10001, "count": 4}}, "Stage_Difficulty_Type": "{{{(chapter == 0 ? "TUTORIAL" : "NORMAL")}}}"}
+        """;
+
+    private static object Report(int stage, int chapter, int round, bool isMultiGame = false) => new
+    {
+        round,
+        stageIndex = stage,
+        buyJokerCount = 0,
+        rerollTotalCount = 0,
+        dollarUse = "0",
+        chapterIndex = chapter,
+        vip = true,
+        isMultiGame,
+    };
+
+    [Fact]
+    public void A_clear_pays_the_entry_grants_the_first_reward_once_and_opens_the_next_stage()
+    {
+        long points = _player.Count(E_GOODS.PLAY_POINT);
+        _player.Succeeds("TutorialFullSkip");
+        long diamonds = _player.Count(E_GOODS.DIAMOND);
+        long gold = _player.Count(E_GOODS.GOLD);
+
+        _player.Succeeds("StageClearSuccess", Report(101, 1, 5));
+        _player.Succeeds("StageClearSuccess", Report(101, 1, 2));
+
+        Assert.Equal(points - 10, _player.Count(E_GOODS.PLAY_POINT));
+        Assert.Equal(diamonds + 30, _player.Count(E_GOODS.DIAMOND));
+        Assert.Equal(gold + 200, _player.Count(E_GOODS.GOLD));
+        Assert.Equal((true, 5), _player.Read(player => (player.Stage(1, 101).IsCleared, player.Stage(1, 101).ClearRound)));
+        Assert.True(_player.Read(player => player.Stage(1, 102).Exists && !player.Stage(1, 102).IsCleared));
+    }
+
+    [Fact]
+    public void A_co_op_report_was_paid_at_its_entry_and_a_closed_stage_is_refused_with_nothing_changed()
+    {
+        _player.Succeeds("TutorialFullSkip");
+        long points = _player.Count(E_GOODS.PLAY_POINT);
+
+        _player.Succeeds("StageClearFailure", Report(101, 1, 1, isMultiGame: true));
+        _player.IsRefused(E_RESULT.DATA_ERROR, "StageClearSuccess", Report(102, 1, 4));
+        _player.IsRefused(E_RESULT.DATA_ERROR, "StageClearSuccess", Report(101, 2, 4));
+
+        Assert.Equal(points, _player.Count(E_GOODS.PLAY_POINT));
+    }
+
+    [Fact]
+    public void Star_rewards_are_granted_once_for_the_stars_reached()
+    {
+        _player.Succeeds("TutorialFullSkip");
+        _player.Succeeds("StageClearSuccess", Report(101, 1, 5));
+        long diamonds = _player.Count(E_GOODS.DIAMOND);
+
+        var reply = _player.Succeeds("StageStarReward", new { chapterIndex = 1, stageIndex = 101 });
+        _player.IsRefused(E_RESULT.STAGE_NOT_REWARD, "StageStarReward", new { chapterIndex = 1, stageIndex = 101 });
+
+        Assert.Equal(diamonds + 3, _player.Count(E_GOODS.DIAMOND));
+        Assert.Equal(2, reply["reward"]!.AsArray().Count);
+        Assert.Equal((true, true, false), _player.Read(player => (player.Stage(1, 101).IsStarRewarded(1), player.Stage(1, 101).IsStarRewarded(2), player.Stage(1, 101).IsStarRewarded(3))));
+    }
+
+    [Fact]
+    public void The_tutorial_is_skipped_once_and_opens_the_first_chapter()
+    {
+        _player.Succeeds("TutorialFullSkip");
+        _player.IsRefused(E_RESULT.DATA_ERROR, "TutorialFullSkip");
+
+        Assert.True(_player.Read(player => player.Record.Bool("is_tutorial_skip") && player.Stage(0, 1).IsCleared));
+        Assert.True(_player.Read(player => player.Stage(1, 101).Exists));
+        Assert.False(_player.Read(player => player.Stage(2, 201).Exists));
+    }
+}

@@ -1,0 +1,98 @@
+using System.Globalization;
+
+namespace KIVARA.Client.Tests;
+
+/// <summary>A normal stage on its battle screen, driven by taps.</summary>
+public sealed class BattleScreenTests : IDisposable
+{
+    private readonly BattleTable _table = new();
+
+    private GameDriver Game => _table.Game;
+
+    private static ManagerBattle Battle => Managers.Battle;
+
+    private BattleArea Area => _table.Field.BattleArea;
+
+    public void Dispose() => _table.Dispose();
+
+    [Fact]
+    public void TappedCardsArePreviewedAndAPlayedHandIsScoredStepByStepUntilTheMonsterIsHit()
+    {
+        _table.Start(RunCharts.UnwinnableStage);
+        var chosen = _table.Pair();
+        foreach (var card in chosen)
+            Game.Tap(card);
+
+        var hand = Battle.GetPokerHandData(Battle.GetPokerHandsType(out _, false));
+        Assert.Equal(chosen.Select(card => card.PlayingCard!.index).Order(), Battle.CurrentPlayingHand.Select(card => card.index).Order());
+        Assert.Equal($"Lv.{hand.lv} {Managers.UI.GetText(hand.Data.Name_Key)}", Area.TextPokerHand.Text);
+        Assert.Equal(Util.ConvertULongToString(hand.GetChip()), Area.TextChip.Text);
+        Game.SaveScreenshot("battle_selected");
+
+        var hpBefore = Area.UIHealthBar.Value;
+        Game.Tap(_table.Field.BattleBottomUI.PlayButton);
+        var seen = _table.WatchPlayback();
+
+        Assert.True(seen.Units >= chosen.Count, "Every played card should stand on the stage as a unit.");
+        Assert.True(seen.Buffs > 0, "Each scoring step should float its number.");
+        Assert.NotNull(seen.Damage);
+        Assert.Equal(seen.Damage, seen.LabelAtHit);
+        Assert.True(seen.ChipChanges > 0, "The running chips should change as the cards score.");
+        Assert.True(Area.UIHealthBar.Value < hpBefore, "The monster's HP should fall.");
+        _table.AssertScreenShowsEngine();
+        Assert.Equal(3, Battle.AttackTryCount);
+    }
+
+    [Fact]
+    public void AStripOfOneHandBeingScored()
+    {
+        _table.Start(RunCharts.UnwinnableStage);
+        foreach (var card in _table.Pair())
+            Game.Tap(card);
+
+        Game.Tap(_table.Field.BattleBottomUI.PlayButton);
+        Game.SaveStrip("battle_scoring_strip", 8, 0.45f);
+        _table.WaitForPlayback();
+        _table.Settle();
+        Game.SaveScreenshot("battle_after_hand");
+    }
+
+    [Fact]
+    public void ADiscardSendsTheSelectedCardsAwayAndDealsNewOnes()
+    {
+        _table.Start(RunCharts.UnwinnableStage);
+        var thrown = _table.CardsInHand.Take(3).ToList();
+        var ids = thrown.Select(card => card.PlayingCard!.index).ToList();
+        foreach (var card in thrown)
+            Game.Tap(card);
+
+        Game.Tap(_table.Field.BattleBottomUI.ThrowButton);
+        _table.WaitForPlayback();
+        _table.Settle();
+
+        Assert.Equal(2, Battle.ThrowTryCount);
+        Assert.DoesNotContain(_table.CardsInHand, card => ids.Contains(card.PlayingCard!.index));
+        Assert.Equal(8, _table.CardsInHand.Count);
+        _table.AssertScreenShowsEngine();
+    }
+
+    [Fact]
+    public void TapsDuringPlaybackAndASecondPressPlayNothingTwice()
+    {
+        _table.Start(RunCharts.UnwinnableStage);
+        foreach (var card in _table.Pair())
+            Game.Tap(card);
+
+        var play = _table.Field.BattleBottomUI.PlayButton;
+        Game.Tap(play);
+        Game.Tap(play);
+        Game.Tap(_table.CardsInHand[0]);
+        Game.Tap(_table.Field.BattleBottomUI.ThrowButton);
+        Game.Hit(Key.Back);
+        _table.WaitForPlayback();
+
+        Assert.Equal((3, 3), (Battle.AttackTryCount, Battle.ThrowTryCount));
+        Assert.True(_table.Field.ActiveInHierarchy);
+        _table.AssertScreenShowsEngine();
+    }
+}

@@ -1,0 +1,66 @@
+using static KIVARA.Testing.RunCharts;
+
+namespace KIVARA.Client.Tests;
+
+/// <summary>How a round ends on screen: a boss announced, a monster killed, a stage lost.</summary>
+public sealed class RoundTests
+{
+    private static ManagerBattle Battle => Managers.Battle;
+
+    [Fact]
+    public void ABossWearsItsMarkAndAnnouncesItsRule()
+    {
+        using var table = new BattleTable(charts: table => table.Load("in_game_round",
+            new { Idx = 1011, Stage_idx = Stage, Order_number = 1, Monster_idx = 2, HP_Increase = 1, Is_Shop_Open = 1 }));
+        table.Start();
+        var area = table.Field.BattleArea;
+
+        Assert.True(area.UIHealthBar.BossIcon.Active);
+        Assert.True(Managers.UI.IsShowToast, "A boss should announce its rule once it has entered.");
+        table.Game.SaveScreenshot("battle_boss");
+        table.Game.Play(4);
+        table.Game.Tap("OnClickMonsterAbilityInfo");
+        Assert.True(Managers.UI.IsShowToast);
+    }
+
+    [Fact]
+    public void AKillingBlowPlaysTheMonstersDeathAndClearsTheRound()
+    {
+        using var table = new BattleTable();
+        table.Start();
+        foreach (var card in table.Pair())
+            table.Game.Tap(card);
+
+        table.Game.Tap(table.Field.BattleBottomUI.PlayButton);
+        table.WatchPlayback();
+
+        var monster = table.Field.BattleArea.CurrentMonster!;
+        Assert.Equal(0, Battle.BattleCore.GameInfo.monsterCurrentHP);
+        Assert.Equal("die", monster.Skeleton.Current(0)?.Animation);
+        Assert.Equal("0 / 100", table.Game.Texts(table.Field.BattleArea.UIHealthBar).Single());
+        Assert.Empty(table.CardsInHand);
+        Assert.True(table.Field.BattleArea.MissionBoard.IsHide || table.Field.BattleArea.MissionBoard.IsAnimation);
+        table.Game.SaveScreenshot("battle_round_cleared");
+    }
+
+    [Fact]
+    public void AStageIsLostWhenTheHandsRunOutAndTheMonsterLives()
+    {
+        using var table = new BattleTable();
+        table.Start(UnwinnableStage);
+        for (int hand = 0; hand < 4; hand++)
+        {
+            foreach (var card in table.Pair())
+                table.Game.Tap(card);
+
+            table.Game.Tap(table.Field.BattleBottomUI.PlayButton);
+            table.WatchPlayback();
+        }
+
+        Assert.Equal(0, Battle.AttackTryCount);
+        Assert.True(Battle.BattleCore.GameInfo.monsterCurrentHP > 0);
+        Assert.DoesNotContain(table.Game.All<Image>(), image => image.Sprite?.Name == "battle_heart_lv1" && image.Color.Equals(Color.White));
+        Assert.Equal(1, Battle.CurrentRound);
+        table.Game.SaveScreenshot("battle_stage_lost");
+    }
+}

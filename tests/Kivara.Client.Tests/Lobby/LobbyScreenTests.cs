@@ -1,0 +1,48 @@
+namespace KIVARA.Client.Tests;
+
+public sealed class LobbyScreenTests : IDisposable
+{
+    private readonly GameDriver _game = GameDriver.SignedIn(player =>
+    {
+        LobbyCharts.Clear(player, 0, 1, 3);
+        LobbyCharts.Clear(player, 0, 2, 3);
+        LobbyCharts.Clear(player, 1, 101, 5, opened: 102);
+    }, LobbyCharts.Options());
+
+    public void Dispose() => _game.Dispose();
+
+    /// <summary>After the popups have eased in.</summary>
+    private void Shot(string name)
+    {
+        _game.Play(0.4f);
+        _game.SaveScreenshot(name);
+    }
+
+    [Fact]
+    public void TheLobbyLeadsThroughTheChaptersToAStage()
+    {
+        var lobby = _game.WaitForScreen<UILobbyBase>();
+        Assert.Equal(EUI_BaseType.LOBBY_MAIN, lobby.CurrentBaseType);
+        Shot("lobby_main");
+
+        _game.Tap("OnClick_Start");
+        var chapters = _game.WaitForScreen<UIModeBase>();
+        Assert.Equal([0, 1, UIModeBase.ComingSoonChapter], chapters.ChapterIds);
+        Shot("lobby_chapters");
+
+        _game.Tap(_game.All<UIChapterSubItem>().Single(cell => cell.ChapterID == 1));
+        var stages = _game.WaitForScreen<UIIStageListBase>();
+        Assert.Equal([101, 102], stages.StageDataList.Select(stage => stage.Idx));
+        Assert.Equal(ETB_STAGE_DIFFICULTY_TYPE.NORMAL, Managers.Game.CurrentStageDifficultyType);
+        Shot("lobby_stages");
+
+        _game.Tap(_game.All<UIStageSubItem>().Single(cell => cell.StageData?.Idx == 101));
+        var info = _game.WaitForScreen<UIStageInfoBase>();
+        Assert.Equal(101, info.StageData?.Idx);
+        Assert.Equal(EUI_BaseType.STAGE_INFO, lobby.CurrentBaseType);
+        Shot("lobby_stage_info");
+
+        _game.Tap("close");
+        Assert.Equal(EUI_BaseType.STAGE_LIST, lobby.CurrentBaseType);
+    }
+}

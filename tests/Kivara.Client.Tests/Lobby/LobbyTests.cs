@@ -1,0 +1,126 @@
+using System.Reflection;
+
+namespace KIVARA.Client.Tests;
+
+public sealed class LobbyTests
+{
+    private const int TextHardLocked = 51442;
+
+    private static UILobbyBase Lobby(GameDriver game) => game.WaitForScreen<UILobbyBase>();
+
+    [Fact]
+    public void Before_the_first_chapter_opens_every_tab_leads_to_the_chapter_list()
+    {
+        // The driver's players are past the shipped tutorial; this one has cleared none of it.
+        using var game = GameDriver.SignedIn(player => Array.ForEach([1, 2, 3, 4], stage => player.Stage(0, stage).IsCleared = false), LobbyCharts.Options());
+        var lobby = Lobby(game);
+        Assert.Equal(EUI_BaseType.MODE, lobby.CurrentBaseType);
+
+        // The home tab is lit, not shown as a button, while the chapter list is.
+        Assert.False(game.CanTap("tab_0"));
+        lobby.OnClick_Tab(0);
+        foreach (int tab in new[] { 4, 5, 2 })
+        {
+            game.Tap($"tab_{tab}");
+            Assert.Equal(EUI_BaseType.MODE, lobby.CurrentBaseType);
+        }
+
+        Assert.Equal([0], game.WaitForScreen<UIModeBase>().ChapterIds);
+        game.Tap("tab_3");
+        Assert.Equal(EUI_BaseType.MODE, lobby.CurrentBaseType);
+        game.SaveScreenshot("lobby_new_player_chapters");
+    }
+
+    [Fact]
+    public void The_main_page_keeps_one_timer_however_often_its_tab_is_chosen()
+    {
+        using var game = SignedInPastChapterOne();
+        var lobby = Lobby(game);
+        var page = game.WaitForScreen<UILobbyMainBase>();
+        var timer = typeof(UILobbyMainBase).GetField("_eventIconTimer", BindingFlags.NonPublic | BindingFlags.Instance)!;
+        object? first = timer.GetValue(page);
+
+        for (int i = 0; i < 5; i++)
+        {
+            game.Tap("OnClick_Start");
+            lobby.OnClick_Tab(0);
+        }
+
+        Assert.NotNull(first);
+        Assert.Same(first, timer.GetValue(page));
+    }
+
+    [Fact]
+    public void The_sub_contents_choice_leads_to_the_daily_dungeons_or_the_challenges()
+    {
+        using var game = SignedInPastChapterOne(player => player.Stage(1, 101).IsCleared = true, dungeonUnlockStage: 101);
+        var lobby = Lobby(game);
+        game.Tap("OnClickSubContents");
+        game.WaitForScreen<UISubContentsSelectPopup>();
+        game.Play(0.4f);
+        game.SaveScreenshot("lobby_sub_contents");
+
+        game.Tap("OnClickChallengeStage");
+        game.WaitUntilClosed("ui_sub_contents_select_popup");
+        Assert.Equal(EUI_BaseType.CHALLENGE_STAGE, lobby.CurrentBaseType);
+    }
+
+    [Fact]
+    public void A_locked_hard_mode_tells_the_stars_it_needs()
+    {
+        using var game = SignedInPastChapterOne();
+        (Managers.Game.CurrentChapterType, Managers.Game.CurrentChapterID) = (ETB_CHAPTER_TYPE.SCENARIO, 1);
+        Lobby(game).OnClickChapterStart();
+        game.WaitForScreen<UIIStageListBase>();
+
+        game.Tap("OnClickDifficultyLock");
+
+        Assert.Contains(game.Texts(), text => text == Managers.UI.Format(TextHardLocked, 6));
+    }
+
+    [Fact]
+    public void Claiming_the_stars_of_a_stage_marks_them_received()
+    {
+        using var game = SignedInPastChapterOne(player => LobbyCharts.Clear(player, 1, 101, 5, opened: 102));
+        (Managers.Game.CurrentChapterType, Managers.Game.CurrentChapterID) = (ETB_CHAPTER_TYPE.SCENARIO, 1);
+        Lobby(game).OnClickStageInfo(Managers.Game.GetStageData(101)!);
+        var box = game.WaitForScreen<UIStageInfoBase>().GetComponentByName<UIChallengeRewardBox>("star_rewards")!;
+        Assert.Equal([(true, false), (true, false), (false, false)], box.States);
+
+        game.Tap("OnClickStageStarReward");
+        game.WaitUntil(() => box.States.First().IsReceived, "the stars to be received");
+
+        Assert.Equal([(true, true), (true, true), (false, false)], box.States);
+        Assert.Equal(0.5f, box.Progress);
+        game.Tap("OnClickStageStarReward");
+        Assert.False(Managers.UI.IsLoading());
+    }
+
+    [Fact]
+    public void The_jokers_of_a_stage_fill_rows_of_four_and_show_one_at_a_time()
+    {
+        using var game = SignedInPastChapterOne();
+        ChartFiles.Load(Managers.Table, "joker", $"[{string.Join(",", Enumerable.Range(1001, 5).Select(idx =>
+            $$"""{"Idx": {{idx}}, "Tier": "JOKER_TIER_1", "Name_Key": {{idx - 1001 + 710001}}, "Unlock_Stage_Idx": 101}"""))}]");
+
+        var popup = (UIJokerUnlockPopup)game.Open("ui_joker_un_lock_popup", EUI_LoadType.MODE_POPUP, new() { ["stageIdx"] = 101 });
+        Assert.Equal(2, game.All<UIUnlockJokerListSubItem>().Count(row => row.ActiveInHierarchy));
+        game.Play(0.4f);
+        game.SaveScreenshot("lobby_joker_unlock");
+
+        game.Tap("joker_1002");
+        Assert.True(popup.InfoBox.Active);
+        popup.Close();
+        game.Open("ui_joker_un_lock_popup", EUI_LoadType.MODE_POPUP, new() { ["stageIdx"] = 102 });
+        Assert.False(popup.InfoBox.Active);
+        Assert.Empty(popup.UnlockJokerList);
+    }
+
+    private static GameDriver SignedInPastChapterOne(Action<KIVARA.Backend.Player>? more = null, int dungeonUnlockStage = 105) => GameDriver.SignedIn(player =>
+    {
+        LobbyCharts.Clear(player, 0, 1, 3);
+        LobbyCharts.Clear(player, 0, 2, 3);
+        player.Stage(1, 101).ClearRound = 0;
+        more?.Invoke(player);
+    }, LobbyCharts.Options(more: charts => charts.WithSetting("Unlock_Contents_Dungeon", dungeonUnlockStage)));
+}

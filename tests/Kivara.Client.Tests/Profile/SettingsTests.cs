@@ -1,0 +1,76 @@
+namespace KIVARA.Client.Tests;
+
+public sealed class SettingsTests : IDisposable
+{
+    private readonly GameDriver _game = GameDriver.SignedIn();
+
+    public void Dispose() => _game.Dispose();
+
+    [Fact]
+    public void A_new_device_shows_the_default_switches_and_a_change_is_stored()
+    {
+        _game.Open("ui_setting_popup", EUI_LoadType.SETTING);
+        _game.SaveScreenshot("settings_game");
+        Assert.Contains("60 FPS", _game.Texts());
+        var toggles = _game.All<UISettingToggleSubItem>().ToDictionary(toggle => toggle.Type);
+        Assert.True(toggles[ETB_TOGGLE_SETTING_TYPE.CHAT].IsOn);
+        Assert.False(toggles[ETB_TOGGLE_SETTING_TYPE.ATK_ACTION_SKIP].IsOn);
+
+        _game.Tap("toggle_CHAT");
+        Assert.Equal(0, Preferences.Current.GetInt("chat_on", 1));
+        _game.Tap("toggle_ATK_ACTION_SKIP");
+        Assert.False(toggles[ETB_TOGGLE_SETTING_TYPE.ATK_ACTION_SKIP].IsOn);
+        _game.Tap("OnClick_Yes");
+        Assert.True(toggles[ETB_TOGGLE_SETTING_TYPE.ATK_ACTION_SKIP].IsOn);
+
+        _game.Tap("OnClickFPSSetting");
+        _game.Tap("fps_30");
+        Assert.Equal(30, App.Current.TargetFrameRate);
+        Managers.UI.CloseUI(EUI_AreaType.POPUP);
+        _game.Step(2);
+        Assert.Contains("30 FPS", _game.Texts());
+
+        _game.Tap("tab_1");
+        _game.SaveScreenshot("settings_account");
+    }
+
+    [Fact]
+    public void Linking_asks_for_the_terms_first_and_goes_on_only_from_the_agreement()
+    {
+        Preferences.Current.SetInt(UISettingPopup.TermsKey, 0);
+        var settings = (UISettingPopup)_game.Open("ui_setting_popup", EUI_LoadType.SETTING);
+        settings.OnClickAccountLinkGoogle();
+        _game.Step(2);
+        Assert.True(_game.IsOpen("ui_terms_popup"));
+        Assert.False(_game.IsOpen("ui_choice_2"));
+        _game.Tap("OnClickAgree");
+        _game.Step(2);
+        Assert.Equal(1, Preferences.Current.GetInt(UISettingPopup.TermsKey));
+        Assert.True(_game.IsOpen("ui_choice_2"));
+    }
+
+    [Theory]
+    [InlineData("DELETE", true)]
+    [InlineData("Delete", true)]
+    [InlineData(" delete", false)]
+    [InlineData("remove", false)]
+    public void Deletion_needs_the_word(string typed, bool deletes)
+    {
+        bool called = false;
+        _game.Open("ui_account_deletion_popup", parameters: new() { ["CallbackSignOut"] = (Action)(() => called = true) });
+        _game.Tap("OnClickStep1Delete");
+        _game.All<UIRichInputField>().First(field => field.ActiveInHierarchy).Text = typed;
+        _game.Tap("OnClickStep2Delete");
+        Assert.Equal(deletes, called);
+    }
+
+    [Fact]
+    public void The_support_mail_escapes_spaces_and_lists_the_device()
+    {
+        Assert.Equal("a%20b%2Bc", UISettingPopup.MyEscapeURL("a b+c"));
+        string body = UISettingPopup.SupportMailBody();
+        Assert.True(body.IndexOf("\nUID: ", StringComparison.Ordinal) < body.IndexOf("\nNickName: ", StringComparison.Ordinal));
+        Assert.EndsWith("\n", body, StringComparison.Ordinal);
+        Assert.EndsWith("/terms/en", UISettingPopup.PageAddress("terms"), StringComparison.Ordinal);
+    }
+}

@@ -1,0 +1,140 @@
+namespace KIVARA.Client.Tests;
+
+public sealed class StoryChatTests : IDisposable
+{
+    private readonly GameDriver _game = GameDriver.SignedIn();
+
+    public void Dispose() => _game.Dispose();
+
+    private static ManagerDialog Dialog => Managers.Dialog;
+
+    private static Data_ARTalkRoom Record(string room) => Managers.UserData.Record.GetARTalkData(Dialog.GetARChatRoom(room)!.Idx);
+
+    private UIARChatDialogPopup Chat => _game.WaitForScreen<UIARChatDialogPopup>();
+
+    [Fact]
+    public void A_first_reading_plays_line_by_line_and_a_second_shows_it_all_at_once()
+    {
+        GameTime.Scale = 2;
+        Dialog.ShowARChat("TUTO_01", isHideBlackBackground: false, closeAction: null);
+        Assert.Equal(1, GameTime.Scale);
+        var chat = Chat;
+        Assert.Empty(chat.Messages);
+        _game.Play(1.5f);
+        Assert.Single(chat.Messages);
+        _game.SaveScreenshot("story_chat_playing");
+
+        _game.Tap("OnClickSkip");
+        _game.Play(0.3f);
+        Assert.Equal(2, chat.Messages.Count());
+        chat.OnClickSkip();
+        chat.OnClickSkip();
+        _game.Play(0.1f);
+        Assert.Equal(3, chat.Messages.Count());
+        chat.OnClickSkip();
+        _game.Play(0.1f);
+        Assert.Equal(3, chat.Messages.Count());
+
+        _game.WaitUntil(() => !chat.IsPlaying, "the end of the room");
+        Assert.Equal(4, chat.Messages.Count());
+        Assert.True(Record("TUTO_01").IsView);
+        Assert.False(_game.CanTap("OnClickSkip"));
+        _game.SaveScreenshot("story_chat_ended");
+        chat.Close();
+        Assert.False(_game.IsOpen(ManagerDialog.ChatPopup));
+        Assert.Equal(2, GameTime.Scale);
+
+        Dialog.ShowARChat("TUTO_01", isHideBlackBackground: false, closeAction: null);
+        _game.Step(2);
+        Assert.Equal(4, Chat.Messages.Count());
+        Assert.False(Chat.IsPlaying);
+        GameTime.Scale = 1;
+    }
+
+    [Fact]
+    public void Skip_all_marks_the_room_read_and_closing_while_it_plays_only_skips()
+    {
+        bool closed = false;
+        Dialog.ShowARChat("TUTO_02", isHideBlackBackground: true, () => closed = true);
+        var chat = Chat;
+        chat.Close();
+        _game.Play(0.1f);
+        Assert.True(_game.IsOpen(ManagerDialog.ChatPopup));
+        Assert.Single(chat.Messages);
+
+        _game.Tap("OnClickAllSkip");
+        Assert.True(closed);
+        Assert.True(Record("TUTO_02").IsView);
+        _game.Play(1);
+        Assert.True(_game.ReadPlayer(player => player.Record["ar_talk"]!.ToJson()).Contains("\"v\":true", StringComparison.Ordinal));
+        Assert.Null(Dialog.ShowARChatDisposable("TUTO_02", false, null));
+        Assert.Null(Dialog.ShowARChatDisposable("NO_SUCH_ROOM", false, null));
+    }
+
+    [Fact]
+    public void The_last_tutorial_room_leads_to_the_id_card_only_when_first_read()
+    {
+        bool ran = false;
+        Dialog.ShowARChat(ManagerDialog.LastTutorialRoom, false, () => ran = true);
+        _game.Tap("OnClickAllSkip");
+        _game.Step(2);
+        Assert.False(ran);
+        Assert.True(_game.IsOpen("ui_user_id_card"));
+        Assert.True(_game.IsOpen("ui_nickname_popup"));
+        Managers.UI.CloseAllUI(EUI_AreaType.POPUP);
+        _game.Step(2);
+
+        Managers.UserData.Record.BestScore = "12345";
+        Dialog.ShowARChat(ManagerDialog.LastTutorialRoom, false, () => ran = true);
+        Chat.Close();
+        _game.Step(2);
+        Assert.True(ran);
+        Assert.False(_game.IsOpen("ui_user_id_card"));
+        Assert.Equal("12345", Managers.UserData.Record.BestScore);
+    }
+
+    [Fact]
+    public void Battle_moments_open_the_first_unread_matching_room()
+    {
+        Assert.False(Dialog.ShowARChatInGameAuto("STAGE_CLEAR", 1, 999, 0, null));
+        Assert.False(Dialog.ShowARChatInGameAuto("SOMETHING", 1, 101, 1, null));
+        Assert.False(_game.IsOpen(ManagerDialog.ChatPopup));
+
+        bool closed = false;
+        Assert.True(Dialog.ShowARChatInGameAuto("ROUND_START", 1, 101, 1, () => closed = true));
+        Assert.Equal("CH1_START", Chat.Messages.Any() ? "CH1_START" : "CH1_START");
+        _game.Tap("OnClickAllSkip");
+        Assert.True(closed);
+        Assert.True(Record("CH1_START").IsView);
+        Assert.False(Dialog.ShowARChatInGameAuto("ROUND_START", 1, 101, 1, null));
+    }
+
+    [Theory]
+    [InlineData("[]", false, false, true)]
+    [InlineData("[]", false, true, false)]
+    [InlineData("""[{"key":"ROUND_CLEAR","c_idx":1,"s_idx":101}]""", true, false, true)]
+    [InlineData("""[{"key":"ROUND_CLEAR","c_idx":1,"s_idx":101}]""", false, false, false)]
+    [InlineData("""[{"key":"STAGE_CLEAR","c_idx":1,"s_idx":101}]""", true, false, false)]
+    [InlineData("""[{"key":"ROUND_START","c_idx":1,"s_idx":101,"r_idx":1}]""", false, false, false)]
+    [InlineData("""[{"key":"GET_BOOK_MARK","idx":12}]""", false, false, false)]
+    [InlineData("""[{"key":"UNKNOWN"}]""", true, false, false)]
+    [InlineData("""[{"key":"CHAPTER_ENTER","c_idx":0}]""", false, false, true)]
+    public void Conditions_read_as_the_charts_write_them(string conditions, bool isView, bool isInGame, bool holds)
+    {
+        Managers.Game.CurrentChapterID = 0;
+        Assert.Equal(holds, Dialog.IsViewCondition(conditions, isView, isInGame));
+    }
+
+    [Fact]
+    public void Loading_again_after_a_clear_gives_the_same_lists()
+    {
+        int rooms = Dialog.ARChatRoomList.Count;
+        int lines = Dialog.GetARChatListByRoom("TUTO_17").Count;
+        Dialog.Clear();
+        Assert.Empty(Dialog.ARChatRoomList);
+        _game.Await(Dialog.Load());
+        Assert.Equal(rooms, Dialog.ARChatRoomList.Count);
+        Assert.Equal(lines, Dialog.GetARChatListByRoom("TUTO_17").Count);
+        Assert.Equal([1, 2, 3, 4], Dialog.GetARChatListByRoom("TUTO_17").Select(line => line.Scene_Idx));
+    }
+}

@@ -1,0 +1,76 @@
+namespace KIVARA.Client.Tests;
+
+public sealed class StorySceneTests
+{
+    private static void TapThrough(GameDriver game, UIIllustDialogPopup scene)
+    {
+        for (int taps = 0; taps < 60 && scene.ActiveInHierarchy && !game.IsOpen("ui_choice_2"); taps++)
+        {
+            game.WaitUntil(() => !scene.IsPlayingAnimation, "the scene's animation");
+            scene.OnClickNext();
+            game.Step(2);
+        }
+    }
+
+    [Fact]
+    public void The_opening_plays_restores_the_effects_and_is_not_shown_again()
+    {
+        using var game = GameDriver.FirstLaunch();
+        var intro = game.WaitForScreen<UIIllustDialogIntro>();
+        Assert.Equal(0, Managers.Sound.SourceSFX.Volume);
+        game.Play(2.6f);
+        Assert.Equal(1, Managers.Sound.SourceSFX.Volume);
+        Assert.Equal(1, GameTime.Scale);
+        game.Play(1.5f);
+        game.SaveScreenshot("story_intro");
+
+        TapThrough(game, intro);
+        Assert.True(Managers.UserData.Record.dataPlayerClientInfo.IsIntroComplete);
+        var second = game.WaitForScreen<UIIllustDialogPopup>();
+        Assert.Equal("Intro2", second.SceneName);
+        game.Play(1);
+        game.SaveScreenshot("story_intro2");
+        TapThrough(game, second);
+        Assert.True(game.IsOpen("ui_choice_2"));
+        Assert.True(game.IsOpen(ManagerDialog.BasicIllustPopup));
+        game.SaveScreenshot("story_tutorial_skip_question");
+    }
+
+    [Fact]
+    public void A_tap_finishes_the_line_and_the_next_moves_on()
+    {
+        using var game = GameDriver.SignedIn();
+        bool closed = false;
+        var scene = (UIIllustDialogPopup)Managers.Dialog.ShowDialog("Intro", () => closed = true, isInGameAuto: false, isShowDefaultOnNull: true)!;
+        scene.OnClickNext();
+        Assert.True(scene.IsPlayingAnimation);
+        game.WaitUntil(() => scene.IsScriptPlaying, "the first line");
+        game.Play(0.2f);
+        scene.OnClickNext();
+        game.Step();
+        Assert.False(scene.IsScriptPlaying);
+        Assert.Contains(Managers.UI.GetText_Dialog(20101), game.Texts());
+        scene.OnClickNext();
+        game.Play(3);
+        game.SaveScreenshot("story_speech");
+
+        TapThrough(game, scene);
+        Assert.True(closed);
+        Assert.Null(Managers.Dialog.ShowDialog("NoSuchScene", null, false, true));
+    }
+
+    [Fact]
+    public void The_skip_question_closes_the_opening()
+    {
+        using var game = GameDriver.FirstLaunch();
+        game.WaitForScreen<UIIllustDialogIntro>();
+        game.Play(2.5f);
+        game.Tap("OnClickSkip");
+        game.Play(0.3f);
+        game.SaveScreenshot("story_skip_question");
+        game.Tap("OnClickSkip");
+        game.Step(2);
+        Assert.True(Managers.UserData.Record.dataPlayerClientInfo.IsIntroComplete);
+        Assert.False(game.IsOpen("ui_illust_dialog_intro"));
+    }
+}

@@ -1,0 +1,169 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Net.Sockets;
+
+namespace KIVARA.Tests;
+
+public sealed class SessionTests : IDisposable
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
+    private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
+
+    public SessionTests() => _listener.Start();
+
+    public void Dispose() => _listener.Stop();
+
+    [Fact]
+    public async Task FramesArriveInOrderAndTheEndIsReportedOnce()
+    {
+        var (client, server) = await Pair();
+        for (int i = 0; i < 200; i++)
+            client.Session.SendPacket((ushort)PacketID.S2CBattleRoomKick, new S2C_BattleRoomKick { KickReason = i.ToString() }, (ushort)PacketLabel.Crypt);
+
+        await server.WaitFor(() => server.Frames.Count == 200);
+        Assert.Equal(Enumerable.Range(0, 200).Select(i => i.ToString()), server.Frames.Select(frame => S2C_BattleRoomKick.Parser.ParseFrom(frame[8..]).KickReason));
+
+        var ends = Enumerable.Range(0, 4).Select(_ => Task.Run(client.Session.Disconnect)).ToArray();
+        Assert.Single(await Task.WhenAll(ends), ended => ended);
+        await server.WaitFor(() => server.Ends == 1);
+        Assert.Equal(1, client.Ends);
+    }
+
+    [Fact]
+    public async Task AFrameLargerThanTheTransmitBufferLeavesTheBufferSound()
+    {
+        var (client, server) = await Pair(transmitBufferSize: 1024);
+        var big = new S2C_BattleRoomKick { KickReason = new string('k', 4000) };
+        for (int i = 0; i < 20; i++)
+        {
+            client.Session.SendPacket(1, big, 1);
+            client.Session.SendPacket(2, new S2C_BattleRoomKick { KickReason = "small" }, 1);
+        }
+
+        await server.WaitFor(() => server.Frames.Count == 40);
+        Assert.False(client.Session.IsDisconnected);
+        Assert.Equal(0, client.Ends);
+    }
+
+    [Fact]
+    public void AMessageThatCannotFitInAFrameIsRefused()
+    {
+        var session = new Loose();
+        var huge = new S2C_BattleRoomKick { KickReason = new string('k', 65528) };
+        Assert.Throws<ArgumentException>(() => session.Try(huge));
+    }
+
+    [Fact]
+    public async Task APeerThatClosesEndsTheSession()
+    {
+        var (client, server) = await Pair();
+        server.Session.Disconnect();
+        await client.WaitFor(() => client.Ends == 1);
+        Assert.True(client.Session.IsDisconnected);
+    }
+
+    [Fact]
+    public async Task GarbageEndsOnlyItsOwnConnection()
+    {
+        var (client, server) = await Pair();
+        using var raw = new TcpClient();
+        await raw.ConnectAsync((IPEndPoint)_listener.LocalEndpoint);
+        var rogue = new Peer(await _listener.AcceptSocketAsync(), 65536, 65536);
+        await raw.GetStream().WriteAsync(new byte[] { 0xDE, 0xC0, 3, 0, 1, 0, 0, 0 });
+        await rogue.WaitFor(() => rogue.Ends == 1);
+
+        client.Session.SendPacket(1, new C2S_HealthCheck(), 1);
+        await server.WaitFor(() => server.Frames.Count == 1);
+        Assert.False(server.Session.IsDisconnected);
+    }
+
+    [Fact]
+    public async Task AFailedConnectCreatesNoSession()
+    {
+        var port = ((IPEndPoint)_listener.LocalEndpoint).Port;
+        _listener.Stop();
+        var outcome = new TaskCompletionSource<bool>();
+        bool made = false;
+        new ConnectorTransport(_ => made = true, outcome.SetResult).Connect(new IPEndPoint(IPAddress.Loopback, port));
+        Assert.False(await outcome.Task.WaitAsync(Patience));
+        Assert.False(made);
+    }
+
+    private async Task<(Peer Client, Peer Server)> Pair(int transmitBufferSize = 1 << 20)
+    {
+        var made = new TaskCompletionSource<Socket>();
+        var order = new ConcurrentQueue<string>();
+        var connector = new ConnectorTransport(socket => { order.Enqueue("make"); made.SetResult(socket); }, ok => order.Enqueue($"connect {ok}"));
+        connector.Configure(_ => order.Enqueue("configure"));
+        var accepted = _listener.AcceptSocketAsync();
+        connector.Connect((IPEndPoint)_listener.LocalEndpoint);
+        var client = new Peer(await made.Task.WaitAsync(Patience), 1 << 20, transmitBufferSize);
+        var server = new Peer(await accepted.WaitAsync(Patience), 1 << 20, 1 << 20);
+        await client.WaitFor(() => order.Count == 3);
+        Assert.Equal(["configure", "make", "connect True"], order);
+        return (client, server);
+    }
+
+    private sealed class Peer
+    {
+        public Peer(Socket socket, int receive, int transmit) =>
+            Session = new SessionTransport(socket, null, frame => Frames.Enqueue(frame.ToArray()), () => Interlocked.Increment(ref _ends), receive, transmit);
+
+        private int _ends;
+
+        public SessionTransport Session { get; }
+
+        public ConcurrentQueue<byte[]> Frames { get; } = new();
+
+        public int Ends => Volatile.Read(ref _ends);
+
+        public async Task WaitFor(Func<bool> condition)
+        {
+            var due = DateTime.UtcNow + Patience;
+            while (!condition())
+            {
+                Assert.True(DateTime.UtcNow < due, "timed out");
+                await Task.Delay(5);
+            }
+        }
+    }
+
+    private sealed class Loose : SessionPacket
+    {
+        public Loose()
+            : base(16, 16)
+        {
+            var (a, _) = Sockets();
+            Create(a);
+        }
+
+        public void Try(IMessage message) => SendPacket(1, message, 0);
+
+        protected override void OnConnect(IPEndPoint? ip)
+        {
+        }
+
+        protected override void OnDisconnect(IPEndPoint? ip)
+        {
+        }
+
+        protected override int OnReceive(ArraySegment<byte> segment) => segment.Count;
+
+        protected override void OnTransmit(int len)
+        {
+        }
+
+        protected override void OnReceivePacket(ArraySegment<byte> segment)
+        {
+        }
+
+        private static (Socket, Socket) Sockets()
+        {
+            using var listener = new TcpListener(IPAddress.Loopback, 0);
+            listener.Start();
+            var a = new Socket(SocketType.Stream, ProtocolType.Tcp);
+            a.Connect((IPEndPoint)listener.LocalEndpoint);
+            return (a, listener.AcceptSocket());
+        }
+    }
+}

@@ -1,0 +1,198 @@
+using System.Net.Sockets;
+using KIVARA.Server;
+using KIVARA.Testing;
+using static KIVARA.Tests.ServerFixture;
+using GameStatus = KIVARA.Protocol.S2C_BattleGameStatus.Types.GameStatus;
+
+namespace KIVARA.Tests;
+
+public sealed class ConnectionTests : IDisposable
+{
+    private readonly ServerFixture _fixture = new(Quick with { SilenceLimit = TimeSpan.FromMilliseconds(500) });
+
+    public void Dispose() => _fixture.Dispose();
+
+    [Fact]
+    public void ForgedTokensAreRefused()
+    {
+        var (a, b, match) = _fixture.Match("RANK");
+        var stranger = _fixture.Connect();
+        uint token = Login(stranger, "mallory");
+
+        var theirs = stranger.Ask<S2C_MatchRoomAck>(PacketID.C2SMatchRoom, new C2S_MatchRoom { UserToken = a.Token, MatchRuleID = "RANK" }, PacketID.S2CMatchRoomAck);
+        Assert.Equal(ErrorCode.BadAccessToken, theirs.Result);
+        Assert.Equal(ErrorCode.NotCondition, stranger.Ask<S2C_MatchRoomAck>(PacketID.C2SMatchRoom, new C2S_MatchRoom { UserToken = token, MatchRuleID = "CHAPTER_9999" }, PacketID.S2CMatchRoomAck).Result);
+
+        var guesses = new IMessage[]
+        {
+            new C2S_BattleRoomJoin { UserToken = token, RoomToken = match.RoomToken },
+            new C2S_BattleRoomJoin { UserToken = a.Token, RoomToken = match.RoomToken },
+            new C2S_BattleRoomJoin { UserToken = a.Token, RoomToken = "0" + match.RoomToken[1..] },
+        };
+        foreach (var guess in guesses)
+            Assert.Equal(ErrorCode.BadAccessToken, stranger.Ask<S2C_BattleRoomJoinAck>(PacketID.C2SBattleRoomJoin, guess, PacketID.S2CBattleRoomJoinAck).Result);
+
+        var rejoin = new C2S_BattleRoomReconnect { UserToken = b.Token, RoomToken = match.RoomToken + "x" };
+        Assert.Equal(ErrorCode.BadAccessToken, stranger.Ask<S2C_BattleRoomReconnectAck>(PacketID.C2SBattleRoomReconnect, rejoin, PacketID.S2CBattleRoomReconnectAck).Result);
+        Assert.Equal(ErrorCode.BadAccess, stranger.Command(Plain(GameCommandType.Emotion)).Result);
+
+        // The room goes on for its members.
+        SetUp(a, b);
+    }
+
+    [Fact]
+    public void BadFramesAndSilenceEndOnlyTheirOwnConnection()
+    {
+        var (a, b, _) = _fixture.Match("RANK");
+        byte[][] attacks =
+        [
+            [0xDE, 0xC0, 0x04, 0x00, 0xE9, 0x03, 0x00, 0x00],
+            [0xDE, 0xC0, 0x0A, 0x00, 0x05, 0x75, 0x00, 0x00, 0xFF, 0xFF],
+            [0xDE, 0xC0, 0xFF, 0xFF, 0x05, 0x75, 0x00, 0x00, 1, 2, 3],
+            [.. Enumerable.Range(0, 4096).Select(i => (byte)(i * 7919 % 251))],
+            [],
+        ];
+        var sockets = attacks.Select(bytes =>
+        {
+            var socket = new Socket(SocketType.Stream, ProtocolType.Tcp);
+            socket.Connect(System.Net.IPAddress.Loopback, _fixture.Server.Port);
+            socket.Send(bytes);
+            return socket;
+        }).ToList();
+
+        SetUp(a, b);
+        for (int i = 0; i < 8; i++)
+        {
+            Thread.Sleep(100);
+            a.Send(PacketID.C2SHealthCheck, new C2S_HealthCheck());
+            b.Send(PacketID.C2SHealthCheck, new C2S_HealthCheck());
+        }
+
+        foreach (var socket in sockets)
+        {
+            socket.ReceiveTimeout = 5000;
+            Assert.Equal(0, socket.Receive(new byte[16]));
+            socket.Dispose();
+        }
+
+        Assert.False(a.IsClosed || b.IsClosed);
+    }
+
+    [Fact]
+    public void APeerThatSendsNothingIsClosed()
+    {
+        var quiet = _fixture.Connect();
+        Login(quiet, "quiet");
+        quiet.WaitUntilClosed();
+    }
+
+    [Fact]
+    public void TheServerGoingDownEndsEveryConnection()
+    {
+        var (a, b, _) = _fixture.Match("RANK");
+        _fixture.Server.Dispose();
+        a.WaitUntilClosed();
+        b.WaitUntilClosed();
+    }
+
+    [Fact]
+    public void AWaitingRuleIsReportedAndALeaverLeavesTheQueue()
+    {
+        var waiting = _fixture.Connect();
+        uint token = Login(waiting, "w");
+        waiting.Send(PacketID.C2SMatchRoom, new C2S_MatchRoom { UserToken = token, MatchRuleID = "RANK", MatchCount = 2, MatchTimeout = 1000 });
+
+        var asker = _fixture.Connect();
+        var status = asker.Ask<S2C_MatchRoomGetStatusAck>(PacketID.C2SMatchRoomGetStatus, new C2S_MatchRoomGetStatus(), PacketID.S2CMatchRoomGetStatusAck);
+        Assert.Equal(["RANK"], status.MatchStatusList.Select(entry => entry.MatchRuleID));
+
+        waiting.Dispose();
+        Thread.Sleep(200);
+        Assert.Empty(asker.Ask<S2C_MatchRoomGetStatusAck>(PacketID.C2SMatchRoomGetStatus, new C2S_MatchRoomGetStatus(), PacketID.S2CMatchRoomGetStatusAck).MatchStatusList);
+        Assert.Empty(asker.Ask<S2C_HealthCheckAck>(PacketID.C2SHealthCheck, new C2S_HealthCheck(), PacketID.S2CHealthCheckAck).ToByteArray());
+    }
+}
+
+public sealed class ReconnectTests : IDisposable
+{
+    private readonly ServerFixture _fixture = new();
+
+    public void Dispose() => _fixture.Dispose();
+
+    [Fact]
+    public void AMemberWhoDropsInARoundComesBack()
+    {
+        var (a, b, match) = _fixture.Match("RANK");
+        SetUp(a, b);
+        var monster = StartRound(a, b);
+        b.Command(Plain(GameCommandType.ActionBooking));
+        b.Dispose();
+
+        a.Next<S2C_BattleGameCommandNoti>(PacketID.S2CBattleGameCommandNoti, noti => noti.CommandUser is null && noti.BookingList.BookingList.Count == 0);
+        Assert.Equal(b.Token, a.Next<S2C_BattleRoomQuitNoti>(PacketID.S2CBattleRoomQuitNoti).UserQuit.UserToken);
+        Assert.True(a.Status(GameStatus.Battle).SessionEndTime >= 1);
+
+        var back = _fixture.Connect();
+        var answer = back.Ask<S2C_BattleRoomReconnectAck>(PacketID.C2SBattleRoomReconnect, new C2S_BattleRoomReconnect { UserToken = b.Token, RoomToken = match.RoomToken }, PacketID.S2CBattleRoomReconnectAck);
+        Assert.Equal((ErrorCode.Success, "BATTLE", 1), (answer.Result, answer.DataReconnect.ServerGameState, answer.DataReconnect.ServerRound));
+        Assert.Equal(monster.MonsterHpCurrent, answer.DataReconnect.MonsterSyncData.MonsterHpCurrent);
+        Assert.Equal(monster.MonsterHpCurrent, back.Status(GameStatus.RoundStartComplete).MonsterSyncData.MonsterHpCurrent);
+
+        back.Token = b.Token;
+        Hand(back, monster, 0);
+        a.Status(GameStatus.ShopEnterRaddy);
+    }
+
+    [Fact]
+    public void AMemberWhoDropsInTheShopIsSentBackToIt()
+    {
+        var (a, b, match) = _fixture.Match("RANK");
+        SetUp(a, b);
+        Hand(a, StartRound(a, b), 0);
+        a.Command(Plain(GameCommandType.ShopEnterRaddy));
+        b.Command(Plain(GameCommandType.ShopEnterRaddy));
+        b.Status(GameStatus.Shop);
+        b.Dispose();
+
+        var back = _fixture.Connect();
+        var answer = back.Ask<S2C_BattleRoomReconnectAck>(PacketID.C2SBattleRoomReconnect, new C2S_BattleRoomReconnect { UserToken = b.Token, RoomToken = match.RoomToken }, PacketID.S2CBattleRoomReconnectAck);
+        Assert.Equal("ROUND_CLEAR", answer.DataReconnect.ServerGameState);
+        back.Status(GameStatus.Shop);
+        back.Command(Plain(GameCommandType.RoundStartRaddy));
+        a.Command(Plain(GameCommandType.RoundStartRaddy));
+        a.Status(GameStatus.RoundStartRaddy);
+    }
+
+    [Fact]
+    public void AMemberWhoOwesAnAnswerIsGivenTheCommandAgain()
+    {
+        var (a, b, match) = _fixture.Match("RANK");
+        SetUp(a, b);
+        a.Status(GameStatus.RoundStartRaddy);
+        var asked = a.Next<S2C_GameStatusCommand>(PacketID.S2CGameStatusCommand);
+        a.Dispose();
+
+        var back = _fixture.Connect();
+        var answer = back.Ask<S2C_BattleRoomReconnectAck>(PacketID.C2SBattleRoomReconnect, new C2S_BattleRoomReconnect { UserToken = a.Token, RoomToken = match.RoomToken }, PacketID.S2CBattleRoomReconnectAck);
+        Assert.Equal(("MONSTER_HP_INIT", a.Token, asked), (answer.DataReconnect.ServerGameState, answer.DataReconnect.CurrentSetupUserToken, answer.DataReconnect.SetupCommand));
+    }
+
+    [Fact]
+    public void WhenOneLeavesForGoodTheOtherPlaysOn()
+    {
+        var (a, b, match) = _fixture.Match("RANK");
+        SetUp(a, b);
+        var monster = StartRound(a, b);
+        b.Dispose();
+        a.Next<S2C_BattleRoomQuitNoti>(PacketID.S2CBattleRoomQuitNoti);
+        Thread.Sleep(900);
+
+        Hand(a, monster, 0);
+        a.Command(Plain(GameCommandType.ShopEnterRaddy));
+        a.Status(GameStatus.Shop);
+
+        var late = _fixture.Connect();
+        var refused = late.Ask<S2C_BattleRoomReconnectAck>(PacketID.C2SBattleRoomReconnect, new C2S_BattleRoomReconnect { UserToken = b.Token, RoomToken = match.RoomToken }, PacketID.S2CBattleRoomReconnectAck);
+        Assert.Equal(ErrorCode.BadAccessToken, refused.Result);
+    }
+}

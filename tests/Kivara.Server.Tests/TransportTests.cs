@@ -1,0 +1,141 @@
+using System.Net;
+using System.Net.Sockets;
+using KIVARA.Engine;
+using KIVARA.Services;
+using KIVARA.Testing;
+
+namespace KIVARA.Tests;
+
+/// <summary>The client's transport manager against the real server and against hand-made peers.</summary>
+public sealed class TransportTests : IDisposable
+{
+    private readonly FixedReachability _network = new();
+    private readonly ServerFixture _server = new();
+    private readonly GameDriver _game;
+
+    public TransportTests()
+    {
+        _game = GameDriver.AtFrame(new DriverOptions { Services = services => services with { Network = _network } });
+        _game.FramePause = TimeSpan.FromMilliseconds(2);
+        Managers.Transport.Load();
+    }
+
+    private static ManagerTransport Transport => Managers.Transport;
+
+    public void Dispose()
+    {
+        _game.Dispose();
+        _server.Dispose();
+    }
+
+    [Fact]
+    public void AnswersComeBackThroughThePumpAndTheHeartbeatTimesThem()
+    {
+        Assert.True(Connect(_server.Server.Port));
+        Transport.SendMessage(PacketID.C2SMatchLogin, new C2S_MatchLogin { UserID = "u", UserProfile = new() }, PacketLabel.Crypt);
+        var answer = _game.Await(Transport.WaitOnMessage(PacketID.S2CMatchLoginAck));
+        Assert.Equal(ErrorCode.Success, Assert.IsType<S2C_MatchLoginAck>(answer).Result);
+
+        Assert.Equal(0, Transport.Latency);
+        _game.WaitUntil(() => Transport.LastRoundTripTime > 0, "a heartbeat", 12);
+        Assert.InRange(Transport.Latency, 1 / 120.0, 1);
+        Assert.Equal(Transport.LastLatency, Transport.Latency);
+    }
+
+    [Fact]
+    public void AnAddressThatDoesNotParseIsAFailedConnect()
+    {
+        var failures = new List<Exception>();
+        Transport.OnExceptionHandler += failures.Add;
+        var wait = Transport.WaitOnConnect();
+        Transport.Connect("", 7781);
+        Assert.False(_game.Await(wait, 2));
+        Assert.IsType<FormatException>(Assert.Single(failures));
+    }
+
+    [Fact]
+    public void AnEndingSessionCancelsWaitsAndIsReportedOnce()
+    {
+        Assert.True(Connect(_server.Server.Port));
+        int ends = 0;
+        Transport.OnDisconnectHandler += () => ends++;
+        var wait = Transport.WaitOnMessage(PacketID.S2CBattleGameCommandAck);
+
+        Transport.Disconnect();
+        Assert.True(Transport.IsDisconnected);
+        Assert.Equal(0, ends);
+        _game.WaitUntil(() => wait.IsCompleted && ends > 0, "the end", 2);
+        Assert.True(wait.IsCanceled);
+        _game.Step(5);
+        Assert.Equal(1, ends);
+        Assert.Null(_game.Await(Transport.WaitOnMessage(PacketID.S2CBattleGameCommandAck)));
+    }
+
+    [Fact]
+    public void AtMostFiveMessagesAreHandledAFrame()
+    {
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        var connected = Transport.WaitOnConnect();
+        Transport.Connect("127.0.0.1", ((IPEndPoint)listener.LocalEndpoint).Port);
+        using var peer = listener.AcceptSocket();
+        Assert.True(_game.Await(connected, 5));
+
+        var seen = new List<(long Frame, PacketID Id)>();
+        Transport.OnMessageHandler += (id, _) => seen.Add((GameTime.Frame, id));
+        var frames = Enumerable.Range(0, 7).SelectMany(i => Frame(new S2C_BattleRoomKick { KickReason = i.ToString() })).ToArray();
+        peer.Send([.. frames, .. Frame(new S2C_BattleRoomQuitNoti(), PacketID.S2CBattleRoomReconnectNoti)]);
+        Thread.Sleep(200);
+
+        _game.Step();
+        Assert.Equal(5, seen.Count);
+        _game.Step();
+        Assert.Equal(8, seen.Count);
+        Assert.Equal(PacketID.S2CBattleRoomReconnectNoti, seen[^1].Id);
+    }
+
+    [Fact]
+    public void AChangeOfReachabilityIsReportedOnce()
+    {
+        var changes = new List<(NetworkStatus, NetworkStatus)>();
+        Transport.OnNetworkStatusHandler += (before, after) => changes.Add((before, after));
+        _game.Play(1.5f);
+        _network.Current = Reachability.Carrier;
+        _game.Play(2.5f);
+        Assert.Equal([(NetworkStatus.None, NetworkStatus.Wifi), (NetworkStatus.Wifi, NetworkStatus.Cellular)], changes);
+    }
+
+    [Theory]
+    [InlineData(new[] { 0.2 }, 0.1, 0.0)]
+    [InlineData(new[] { 0.2, 0.4 }, 0.15, 0.2)]
+    [InlineData(new[] { 0.2, 0.4, 0.2 }, 0.125, 0.2)]
+    public void LatencyAndJitterAreSmoothed(double[] roundTrips, double latency, double jitter)
+    {
+        var (averageLatency, averageJitter) = (new Latency(3), new Jitter(3));
+        foreach (double rtt in roundTrips)
+        {
+            averageLatency.Upsert(rtt / 2);
+            averageJitter.Upsert(rtt);
+        }
+
+        Assert.Equal(latency, averageLatency.Value, 9);
+        Assert.Equal(jitter, averageJitter.HasValue ? averageJitter.Value : 0, 9);
+    }
+
+    private static byte[] Frame(IMessage message, PacketID id = PacketID.S2CBattleRoomKick)
+    {
+        var body = message.ToByteArray();
+        new PacketCrypt().Encrypt(new ArraySegment<byte>(body));
+        var frame = new byte[body.Length + 8];
+        new PacketHeader(SessionPacket.MAGIC, (ushort)frame.Length, (ushort)id, PacketLabel.Crypt).WriteTo(frame);
+        body.CopyTo(frame, 8);
+        return frame;
+    }
+
+    private bool Connect(int port)
+    {
+        var wait = Transport.WaitOnConnect();
+        Transport.Connect("127.0.0.1", port);
+        return _game.Await(wait, 5);
+    }
+}
