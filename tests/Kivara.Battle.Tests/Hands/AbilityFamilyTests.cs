@@ -77,6 +77,23 @@ public class AbilityFamilyTests
     }
 
     [Theory]
+    [InlineData(1.9, 0.2, "2", "2", "2")]
+    [InlineData(0.1, 0.2, "5", "0.3", "0.5")]
+    [InlineData(2.5, 0.2, "2", "2.5", "2.5")]
+    public void AGrowingMultGrowsAtItsTurnToItsCapAndStopsThere(double value, double increase, string cap, string afterOne, string afterTwo)
+    {
+        var run = new TestRun("9S 4C 2D");
+        var joker = run.AddJoker(MULTIPLY_INCREASE_TURN.PerHand().Value(value).Value("increase", increase)
+            .Condition("value_max", cap).Condition("increase_turn", "TURN_END_BEGIN"));
+
+        run.Play("9S");
+        string grown = joker.abilities[0].StringValue();
+        run.Play("4C");
+
+        Assert.Equal((afterOne, afterTwo), (grown, joker.abilities[0].StringValue()));
+    }
+
+    [Theory]
     [InlineData(ITEM_PLAYCARD_CHANGE_RAND_ONE_TYPE_ALL, 1, 3)]
     [InlineData(ITEM_PLAYCARD_CHANGE_RAND_ONE_NUMBER_ALL, 3, 1)]
     public void AnItemThatChangesTheWholeHandGivesEveryCardOneDrawnSuitOrRank(ETB_ABILITY_TYPE type, int suits, int ranks)
