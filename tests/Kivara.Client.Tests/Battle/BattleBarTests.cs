@@ -49,6 +49,20 @@ public sealed class BattleBarTests : IDisposable
         Assert.Equal("0", _table.Field.BattleTopUI.TextGold.Text);
     }
 
+    [Fact]
+    public void TheMirroredLayoutPutsPlayOnTheRightAndKeepsTheHearts()
+    {
+        Preferences.Current.SetInt(BattleBottomUI.ReverseKey, 1);
+        Managers.Game.OnGameSettingChangeInvoke();
+        _table.Game.Step();
+
+        Assert.True(Bar.PlayButton.WorldPosition.X > Bar.ThrowButton.WorldPosition.X);
+        Assert.Equal(Battle.AttackTryCount, Hearts().Count);
+        Assert.True(Hearts()[0].WorldPosition.X > 0, "The hearts follow the play button to the right.");
+        _table.Game.Tap(Bar.PlayButton);
+        _table.Game.SaveScreenshot("battle_mirrored");
+    }
+
     private List<Image> Hearts() => [.. _table.Game.All<Image>()
         .Where(image => image.Sprite?.Name.StartsWith("battle_heart_lv", StringComparison.Ordinal) == true && image.Color.Equals(Color.White))
         .OrderBy(image => image.WorldPosition.X)];
