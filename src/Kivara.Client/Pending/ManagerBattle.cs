@@ -1,20 +1,8 @@
 namespace KIVARA;
 
-// The reports of ranked runs.
+// The start of co-op games.
 public sealed partial class ManagerBattle
 {
-    public void RankGameClear() { }
-
-    public void RankBossRushGameClear() { }
-
-    public Task OnRankAutoSave() => Task.CompletedTask;
-
-    public (bool IsValid, RankAutoSaveData_PROTO? Run) CheckRankContinuing() => (false, null);
-
-    public bool IsBossRushOpen() => false;
-
-    public int GetRankBossRushSeason() => 0;
-
     public void SetupMultiGame(ETB_GAME_MODE mode, UTBIn_Game_Stage_Record? stage) { }
 
     /// <summary>The events that the answers of the reports raise.</summary>
