@@ -1,0 +1,76 @@
+using System.Globalization;
+
+namespace KIVARA;
+
+/// <summary>One row of a leaderboard: the place, the player and the score in the form of its board. A row without data is hidden.</summary>
+public sealed class UIRankSubItem : Node
+{
+    private const int TopMedals = 3;
+
+    private readonly UIText _textRank = Kit.Text(TextStyles.Number);
+    private readonly Image _imgRank = Kit.Icon("icon_rank", 48);
+    private readonly UIText _textNickname = Kit.Text(TextStyles.PaperStrong).AlignedTo(Anchor.Left);
+    private readonly UIText _textScore = Kit.Text(TextStyles.PaperStrong).AlignedTo(Anchor.Right);
+    private readonly Image _imgScoreIcon = Kit.Icon("icon_sword", 34);
+    private readonly Box _background;
+
+    private Data_Rank? _rankData;
+    private bool _isMyData;
+    private int _index;
+
+    public UIRankSubItem()
+    {
+        this.Filling().Tall(72);
+        _background = new Box(BoxStyles.PaperRow).Stretched();
+        this.With(
+            _background,
+            Kit.Row(12,
+                new Node().Sized(64, 56).With(_imgRank.At(Anchor.Center), _textRank.At(Anchor.Center)),
+                _textNickname.Growing(),
+                Kit.Row(6, _imgScoreIcon, _textScore)).Stretched(new Insets(16, 0)));
+    }
+
+    public Data_Rank? RankData => _rankData;
+
+    public int Index => _index;
+
+    public void Set(int index, Data_Rank? data, string rankName, bool isMyData)
+    {
+        (_index, _rankData, _isMyData) = (index, data, isMyData);
+        OnRefresh(rankName);
+    }
+
+    public void OnReset()
+    {
+        _rankData = null;
+        Active = false;
+    }
+
+    public void OnRefresh(string rankName)
+    {
+        if (_rankData is not { rank: > 0 } row)
+        {
+            OnReset();
+            return;
+        }
+
+        Active = true;
+        _background.Style = _isMyData || row.gamerInDate == Managers.UserData.Account.UserInDate ? BoxStyles.PaperRowSelected : BoxStyles.PaperRow;
+        _imgRank.Active = row.rank <= TopMedals;
+        _textRank.Text = row.rank.ToString(CultureInfo.InvariantCulture);
+        _textNickname.Text = row.nickname;
+        var (text, icon) = ScoreForm(rankName, long.TryParse(row.score, CultureInfo.InvariantCulture, out long v) ? v : 0);
+        _textScore.Text = text;
+        _imgScoreIcon.Active = icon != null;
+        if (icon != null)
+            _imgScoreIcon.SetSprite(EUI_AtlasType.UI, icon);
+    }
+
+    /// <summary>The score as its board packs it, and the icon beside it.</summary>
+    public static (string Text, string? Icon) ScoreForm(string rankName, long score) => rankName switch
+    {
+        ManagerRank.LEADER_BOARD_WEEK_RANK_COIN => ((score / 100_000_000_000).ToString("F0", CultureInfo.InvariantCulture), "icon_battlecoin"),
+        ManagerRank.LEADER_BOARD_WEEK_RANK_DAMAGE => (Util.ConvertBigIntToString(Util.ConvertRankScoreToBigInt(score)), "icon_sword"),
+        _ => (Util.GetRankText(score), null),
+    };
+}
