@@ -37,7 +37,7 @@ public sealed partial class UILobbyBase : UIBase, IUILobbyBase
             return;
         }
 
-        if (index == (int)RANK && Managers.Battle.IsBossRushOpen())
+        if (index == (int)RANK && IsChapterOpen(FirstChapter) && Managers.Battle.IsBossRushOpen())
         {
             Managers.UI.ShowPopup("Popup/ui_rank_mode_select_popup", EUI_LoadType.RANK, new()
             {
@@ -108,13 +108,13 @@ public sealed partial class UILobbyBase : UIBase, IUILobbyBase
     public void OnClickDailyDungeon()
     {
         SelectBase(DAILY_DUNGEON, null);
-        RefreshSubContents();
+        OnRefresh();
     }
 
     public void OnClickChallengeStage()
     {
         SelectBase(CHALLENGE_STAGE, null);
-        RefreshSubContents();
+        OnRefresh();
     }
 
     public void OnClickDailyDungeonInfo(UTBIn_Game_Chapter_Record data) => SelectBase(DAILY_DUNGEON_INFO, new() { ["ChapterData"] = data });
