@@ -70,6 +70,27 @@ public sealed class SweepCommandTests : IDisposable
         Assert.Equal(1, _player.Read(player => player.Record.Int("challenge_stage_play")));
     }
 
+    [Fact]
+    public void A_story_stage_is_swept_only_with_three_stars_and_pays_each_run_for_its_entry()
+    {
+        var stage = ShippedStage();
+        _player.IsRefused(E_RESULT.DATA_ERROR, "StageFastClear", new { count = 2, chapterIndex = stage.Chapter, stageIndex = stage.Idx, vip = false });
+        _player.Edit(player => (player.Stage(stage.Chapter, stage.Idx).IsCleared, player.Stage(stage.Chapter, stage.Idx).ClearRound) = (true, StageRules.StarRound(stage, StageRules.StarCount)));
+        long points = _player.Count(E_GOODS.PLAY_POINT);
+
+        var reply = _player.Succeeds("StageFastClear", new { count = 2, chapterIndex = stage.Chapter, stageIndex = stage.Idx, vip = false });
+
+        Assert.Equal(points - (2 * stage.Enter_Cost), _player.Count(E_GOODS.PLAY_POINT));
+        Assert.Equal(2, reply["individual_rewards"]!.AsArray().Count);
+    }
+
+    private static UTBIn_Game_Stage_Record ShippedStage()
+    {
+        var charts = new TABLE();
+        ChartFiles.Load(charts, "in_game_stage", File.ReadAllText(Path.Combine(ContentFolder.Charts, "in_game_stage.json")));
+        return charts.in_game_stage.arrayTable.First(stage => stage.Chapter == 1 && stage.Enter_Cost > 0);
+    }
+
     private (int Played, int Ads) Entries() => _player.Read(player =>
     {
         var dungeon = player.Chapter.Entry("daily_chapter", Chapter, "chapter");

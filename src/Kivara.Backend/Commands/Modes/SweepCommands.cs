@@ -7,6 +7,30 @@ internal sealed class SweepCommands : CommandSet
     private const int ChallengePlays = 1;
     private const int VipChallengePlays = 2;
 
+    /// <summary>Runs a three-star story stage again and again, each run paid and rolled as a cleared game.</summary>
+    [Command]
+    public void StageFastClear()
+    {
+        int count = Args.Count("count", MaxSweeps);
+        var stage = Found(Charts.in_game_stage.GetData(Args.Int("stageIndex")));
+        Require(stage.Chapter == Args.Int("chapterIndex") && stage.Chapter > 0);
+        var entry = Player.Stage(stage.Chapter, stage.Idx);
+        Require(entry.IsCleared && StageRules.CanSweep(stage, entry.ClearRound));
+        Player.Charge(E_GOODS.PLAY_POINT, (long)stage.Enter_Cost * count);
+
+        var runs = new JsonArray();
+        var total = new List<Data_Item>();
+        for (int run = 0; run < count; run++)
+        {
+            var items = StageRules.ClearReward(Charts, stage, Player.IsVip).Concat(Use<StageCommands>().RollRareRewards(stage.Rare_Reward)).ToList();
+            runs.Add(items.ToJsonArray(item => new JsonObject { ["idx"] = item.Idx, ["count"] = item.Count }));
+            total.AddRange(items);
+        }
+
+        Player.Grant(total);
+        Reply["individual_rewards"] = runs;
+    }
+
     /// <summary>Each sweep counts as one entry of the day, as a played game does.</summary>
     [Command]
     public void DailyStageFastClear()

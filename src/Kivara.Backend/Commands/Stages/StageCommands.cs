@@ -201,7 +201,7 @@ internal sealed class StageCommands : CommandSet
             entry[$"is_s_r_{star}"] = entry.IsStarRewarded(star);
     }
 
-    private List<Data_Item> RollRareRewards(string cell)
+    internal List<Data_Item> RollRareRewards(string cell)
     {
         List<Data_Item> won = [];
         if (!Json.TryParse(cell, out JsonNode? rewards) || rewards is not JsonArray items)
