@@ -63,8 +63,15 @@ public sealed class SweepTests : IDisposable
     {
         _game.Await(Managers.Backend.FunctionUser(new()
         {
-            ["round"] = 0, ["stageIndex"] = level.Idx, ["chapterIndex"] = level.Chapter, ["buyJokerCount"] = 0, ["rerollTotalCount"] = 0,
-            ["dollarUse"] = 0, ["vip"] = false, ["isMultiGame"] = false, ["code"] = "DailyStageClearSuccess",
+            ["round"] = 0,
+            ["stageIndex"] = level.Idx,
+            ["chapterIndex"] = level.Chapter,
+            ["buyJokerCount"] = 0,
+            ["rerollTotalCount"] = 0,
+            ["dollarUse"] = 0,
+            ["vip"] = false,
+            ["isMultiGame"] = false,
+            ["code"] = "DailyStageClearSuccess",
         }));
         _wire.Reset();
     }
