@@ -1,3 +1,5 @@
+using KIVARA.Services;
+
 namespace KIVARA.Backend.Tests;
 
 /// <summary>The entry to ranked runs and their reports.</summary>
@@ -91,6 +93,31 @@ public sealed class RankCommandTests : IDisposable
         _player.Succeeds("RankBossRushGameUpdate", BossRushReport(5, Season));
         Assert.Equal(1, await RowCount("user_rank_boss_rush"));
         Assert.Equal(1, _player.Count(TicketItem));
+    }
+
+    [Fact]
+    public async Task A_board_takes_a_score_only_through_its_own_table_and_column_and_names_no_table_to_the_store()
+    {
+        _player.Succeeds("RankGameUpdate", Report(1));
+        _player.Succeeds("RankBossRushGameUpdate", BossRushReport(1, Season));
+        var client = _player.Client;
+        string tower = (await client.GetRows(Tower)).Rows![0]!["inDate"].Text();
+        string bossRush = (await client.GetRows("user_rank_boss_rush")).Rows![0]!["inDate"].Text();
+        var forged = new (string Board, RowUpdate Update)[]
+        {
+            ("rank_boss_rush", new RowUpdate(Tower, tower, new() { ["score"] = 5, ["data"] = "" })),
+            ("rank_week_tower'; DROP TABLE scores; --", new RowUpdate(Tower, tower, new() { ["score"] = 5, ["data"] = "" })),
+            ("rank_boss_rush", new RowUpdate("user_rank_boss_rush'--", bossRush, new() { ["score"] = 5, ["data"] = "" })),
+            ("rank_week_coin", new RowUpdate(Tower, tower, new() { ["score"] = 5, ["data"] = "" })),
+        };
+
+        foreach (var (board, update) in forged)
+            await client.UpdateRank(board, update);
+        Assert.True((await client.UpdateRank("rank_boss_rush", new RowUpdate("user_rank_boss_rush", bossRush, new() { ["score"] = 7, ["data"] = "" }))).IsSuccess);
+
+        Assert.Equal(0, (await client.GetRanks(Tower, 10, 0)).Body["totalCount"].ToInt());
+        Assert.Equal(0, (await client.GetRanks("rank_week_coin", 10, 0)).Body["totalCount"].ToInt());
+        Assert.Equal("7", (await client.GetRanks("rank_boss_rush", 10, 0)).Rows![0]!["score"].Text());
     }
 
     private async Task<int> RowCount(string table) => (await _player.Client.GetRows(table)).Rows!.Count;
