@@ -114,8 +114,12 @@ public sealed class UIRankSubItem : UIButton
 
         Active = true;
         _background.Style = _isMyData || row.gamerInDate == Managers.UserData.Account.UserInDate ? BoxStyles.PaperRowSelected : BoxStyles.PaperRow;
-        _imgRank.Active = row.rank <= TopMedals && _index < TopMedals;
+        bool isMedal = row.rank <= TopMedals && _index < TopMedals;
+        _imgRank.Active = isMedal;
+        _textRank.Active = !isMedal;
         _textRank.Text = row.rank.ToString(CultureInfo.InvariantCulture);
+        if (isMedal)
+            _imgRank.SetSprite(EUI_AtlasType.UI, $"icon_ranking{row.rank}");
         _textNickname.Text = row.nickname;
         var (text, icon) = ScoreForm(rankName, long.TryParse(row.score, CultureInfo.InvariantCulture, out long v) ? v : 0);
         _textScore.Text = text;
