@@ -24,8 +24,11 @@ internal sealed class StagePilot(GameDriver game)
             if (IsOver)
                 return;
 
-            // A story chat, the round's result, the offer to play on for stars (taken no further here) and the shop.
-            if (game.CanTap("OnClickConfirm"))
+            // A story chat, a mission's reward (passed by), the round's result, the offer to play on for stars (taken no further
+            // here) and the shop.
+            if (game.IsOpen("ui_random_reward_select_popup") && game.CanTap("OnClickSkip"))
+                game.Tap("OnClickSkip");
+            else if (game.CanTap("OnClickConfirm"))
                 game.Tap("OnClickConfirm");
             else if (game.CanTap("OnExit"))
                 game.Tap("OnExit");
