@@ -66,8 +66,15 @@ public sealed class PromotionTests : IDisposable
         var products = Promotion.GetEventTradingShopInfoDataList(E_PROMOTION.TRADING_SHOP);
 
         Assert.Equal([1], products.Select(row => row.Idx));
+        Managers.UserData.Goods.GetItemData((int)E_GOODS.EVENT_TRADING_TOKEN).Count = 0;
         Assert.Equal(E_RESULT.NOT_ENOUGH, Promotion.IsEventTradingShopBuyCheck(1, 1));
         Assert.False(Promotion.EventTradingShopReset());
+
+        _game.EditPlayer(player => player.Grant((int)E_GOODS.EVENT_TRADING_TOKEN, 6));
+        _game.ReloadPlayer();
+        Assert.Equal(E_RESULT.SUCCESS, _game.Await(Promotion.EventTradingShopBuy(1, 2)).Result);
+        Assert.Equal(E_RESULT.SHOP_BUY_LIMIT, Promotion.IsEventTradingShopBuyCheck(1, 1));
+        Assert.Equal(0, Managers.Goods.GetCount(E_GOODS.EVENT_TRADING_TOKEN));
     }
 
     [Fact]
