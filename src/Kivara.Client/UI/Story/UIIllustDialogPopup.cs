@@ -52,14 +52,13 @@ public partial class UIIllustDialogPopup : UIBase
         _dialogCancelTokenSource = null;
         if (_sceneData?.Scene_Name == "Intro2")
         {
-            Managers.Analytics.Event("m_funnel_rabbitend", once: true);
+            Managers.Analytics.Event(AnalyticsEvent.FunnelRabbitEnd, once: true);
             Managers.UI.ShowChoice2(
                 Managers.UI.GetText(TextSkipTutorial),
                 Managers.UI.GetText(TextSkipTutorialYes),
                 Managers.UI.GetText(CommonText.No),
-                Managers.Battle.RequestTutorialFullSkip,
-                CloseAndRun,
-                isLock: true);
+                SkipTutorial,
+                CloseAndRun);
             return;
         }
 
@@ -183,7 +182,7 @@ public partial class UIIllustDialogPopup : UIBase
             return;
 
         if (_sceneData?.Scene_Name == "Intro2")
-            Managers.Analytics.Event("m_funnel_rabbitstart", once: true);
+            Managers.Analytics.Event(AnalyticsEvent.FunnelRabbitStart, once: true);
 
         ShowDialogStart();
     }
@@ -211,6 +210,14 @@ public partial class UIIllustDialogPopup : UIBase
         GameTime.Scale = 1;
         _curScript = _scriptList[0];
         return true;
+    }
+
+    /// <summary>The story is over either way; skipping leaves out the battle that its close action would start.</summary>
+    private void SkipTutorial()
+    {
+        _onCloseAction = null;
+        base.Close();
+        Managers.Battle.RequestTutorialFullSkip();
     }
 
     protected void CloseAndRun()
