@@ -136,6 +136,15 @@ public sealed class PromotionTests : IDisposable
         static string Items(List<Data_Item> items) => $"[{string.Join(", ", items.Select(item => $"{item.Idx} x {item.Count}"))}]";
     }
 
+    [Fact]
+    public void The_board_is_drawn_edge_by_edge_and_then_along_its_shortcuts()
+    {
+        var lines = new List<string>();
+        Promotion.YutDrawBoard((points, from, to) => lines.Add($"{string.Join(" ", points.Select(point => point.Idx))} {from} {to}"));
+
+        Assert.Equal(["1 2 RIGHT_BOTTOM RIGHT_TOP", "3 4 5 6 RIGHT_TOP LEFT_TOP", "3 5 6 RIGHT_TOP LEFT_BOTTOM"], lines);
+    }
+
     /// <summary>A board without mines that is full after one gift.</summary>
     private void PlayGift()
     {
