@@ -57,8 +57,9 @@ public partial class UIIllustDialogPopup : UIBase
                 Managers.UI.GetText(TextSkipTutorial),
                 Managers.UI.GetText(TextSkipTutorialYes),
                 Managers.UI.GetText(CommonText.No),
-                SkipTutorial,
-                CloseAndRun);
+                Managers.Battle.RequestTutorialFullSkip,
+                PlayTheTutorial,
+                isLock: true);
             return;
         }
 
@@ -212,12 +213,13 @@ public partial class UIIllustDialogPopup : UIBase
         return true;
     }
 
-    /// <summary>The story is over either way; skipping leaves out the battle that its close action would start.</summary>
-    private void SkipTutorial()
+    /// <summary>The question stays while a skip is asked for; a "no" puts it away, and the tutorial goes on.</summary>
+    private void PlayTheTutorial()
     {
-        _onCloseAction = null;
-        base.Close();
-        Managers.Battle.RequestTutorialFullSkip();
+        if (Managers.UI.Container(EUI_AreaType.POPUP).Peek() is UIChoice2 question)
+            question.Close();
+
+        CloseAndRun();
     }
 
     protected void CloseAndRun()
