@@ -21,6 +21,13 @@ public class AbilityFamilyTests
         { "gold in chips, capped", CHIP_HOLDING_GOLD.PerHand().Value(5).Condition("principal", 10).Condition("value_max", 15), Coins(45), Alone + 15 },
         { "empty grave counted by 0", CHIP_TOMB_COUNT.PerHand().Value(5).Condition("count", 0).Condition("value_max", 50), _ => { }, Alone },
 
+        // The grave: whole groups of "count" destroyed cards, up to "value_max".
+        { "grave in chips", CHIP_TOMB_COUNT.PerHand().Value(5).Condition("count", 2).Condition("value_max", 50), Grave(nines: 2, threes: 3), Alone + 10 },
+        { "grave in chips, capped", CHIP_TOMB_COUNT.PerHand().Value(20).Condition("count", 1).Condition("value_max", 50), Grave(nines: 2, threes: 3), Alone + 50 },
+        { "grave in mult, capped", MULTIPLY_TOMB_COUNT.PerHand().Value(1).Condition("count", 1).Condition("value_max", 3), Grave(nines: 2, threes: 3), Alone * (1 + 3) },
+        { "grave factor at its cap", MULTIPLY_TOMB_COUNT.PerHand().Multiplying().Value(1).Condition("count", 1).Condition("value_max", 1), Grave(nines: 2, threes: 3), Alone },
+        { "nines in the grave", MULTIPLY_TOMB_RANK_COUNT.PerHand().Value(1).Condition("count", 1).Condition("playcard_rank", 9).Condition("value_max", 10), Grave(nines: 2, threes: 3), Alone * (1 + 2) },
+
         // Mult, added to the hand's 1.
         { "jokers in the row", MULTIPLY_HAVE_JOKER_COUNT.PerHand().Value(2), Jokers(2), Alone * (1 + 2 * 3) },
         { "empty slots and its own", MULTIPLY_JOKER_EMPTY_SLOT.PerHand().Value(3), _ => { }, Alone * (1 + 3 * 5) },
@@ -113,6 +120,13 @@ public class AbilityFamilyTests
         run.AddItem();
         run.AddItem();
     }
+
+    private static Action<TestRun> Grave(int nines, int threes) => run =>
+    {
+        var undealt = run.Core.OriginFullDeck.Values.Except(run.Hand).ToList();
+        run.Info.destroyedPlayingCards.AddRange(
+            [.. undealt.Where(card => card.GetNumber() == 9).Take(nines), .. undealt.Where(card => card.GetNumber() == 3).Take(threes)]);
+    };
 
     private static Action<TestRun> Coins(int coins) => run => run.Core.Coin = coins;
 
