@@ -84,6 +84,22 @@ public class AbilityFamilyTests
     }
 
     [Theory]
+    [InlineData("1", true)]
+    [InlineData("True", true)]
+    [InlineData("TRUE", true)]
+    [InlineData("0", false)]
+    [InlineData("", false)]
+    public void AJokerThatHasRunOutIsShownDestroyed(string isDestroy, bool isDestroyed)
+    {
+        var run = new TestRun("9S 4C");
+        var joker = run.AddJoker(CHIP_DECREASE_TURN.PerHand().Value(0).Condition("is_destroy", isDestroy));
+
+        var logs = run.Play("9S");
+
+        Assert.Equal(isDestroyed, logs.Attentions().Exists(step => step.isDestroy && step.abilitiable == joker));
+    }
+
+    [Theory]
     [InlineData(1.9, 0.2, "2", "2", "2")]
     [InlineData(0.1, 0.2, "5", "0.3", "0.5")]
     [InlineData(2.5, 0.2, "2", "2.5", "2.5")]
