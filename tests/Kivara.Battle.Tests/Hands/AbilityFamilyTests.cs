@@ -100,6 +100,22 @@ public class AbilityFamilyTests
     }
 
     [Theory]
+    [InlineData(12.5, false, "125", "856")]
+    [InlineData(12.5, true, "250", "731")]
+    public void ABonusAttackTakesItsShareOfTheMonstersHitPointsBeforeTheHandStrikes(double percent, bool ofMaximum, string damage, string left)
+    {
+        var run = new TestRun("9S 4C") { MonsterHp = 1000 };
+        run.Info.monsterMaxHP = 2000;
+        run.AddJoker(HP_PER_DMG_INCLUDE_POKER_HAND.PerHand().Value(percent).Condition("is_max_hp", ofMaximum)
+            .Condition("poker_hand_type", "HIGH_CARD"));
+
+        var logs = run.Play("9S");
+
+        var attack = Assert.Single(logs.Of(EBT_BATTLE_LOG_EVENT_TYPE.BONUS_ATTACK));
+        Assert.Equal((damage, left), (attack.Scalar(PayloadKey.Score).stringValue, run.MonsterHp.ToString()));
+    }
+
+    [Theory]
     [InlineData(1.9, 0.2, "2", "2", "2")]
     [InlineData(0.1, 0.2, "5", "0.3", "0.5")]
     [InlineData(2.5, 0.2, "2", "2.5", "2.5")]
