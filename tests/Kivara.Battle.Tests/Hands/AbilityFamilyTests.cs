@@ -115,6 +115,20 @@ public class AbilityFamilyTests
         Assert.Equal((damage, left), (attack.Scalar(PayloadKey.Score).stringValue, run.MonsterHp.ToString()));
     }
 
+    [Fact]
+    public void AJokerThatAddsASuitPutsEachOfItsCardsIntoTheDeckInChartOrder()
+    {
+        var run = new TestRun("9S 4C");
+        run.AddJoker(ADD_TRUMP_TYPE_TO_DECK.PerHand().Condition("trump_type", "HEART"));
+        var before = run.Core.OriginFullDeck.Values.ToHashSet();
+
+        run.Play("9S");
+
+        var added = run.Core.OriginFullDeck.Values.Except(before).ToList();
+        var hearts = run.Core.CardData.Values.Where(row => row.Enum_Trump_Type == ETB_Trump_Type.HEART).Select(row => row.Idx);
+        Assert.Equal(hearts, added.Select(card => card.CardData!.Idx));
+    }
+
     [Theory]
     [InlineData(1.9, 0.2, "2", "2", "2")]
     [InlineData(0.1, 0.2, "5", "0.3", "0.5")]
