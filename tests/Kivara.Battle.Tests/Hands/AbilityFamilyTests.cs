@@ -51,6 +51,21 @@ public class AbilityFamilyTests
         Assert.Empty(run.Host.AbilityErrors);
     }
 
+    /// <summary>A pair of nines is 20 chips and mult 2, and scores 76 before any joker.</summary>
+    [Theory]
+    [InlineData(MULTIPLY_PLAY_TRUMP, "trump_type", "SPADE", 38 * (2 + 3))]
+    [InlineData(MULTIPLY_PLAY_TRUMP, "trump_type", "CLUB", 38 * 2)]
+    [InlineData(MULTIPLY_INCLUDE_POKER_HAND, "poker_hand_type", "PAIR", 38 * (2 + 3))]
+    [InlineData(MULTIPLY_INCLUDE_POKER_HAND, "poker_hand_type", "HIGH_CARD", 38 * (2 + 3))]
+    [InlineData(MULTIPLY_INCLUDE_POKER_HAND, "poker_hand_type", "FLUSH", 38 * 2)]
+    public void AConditionDecidesWhetherItsJokerCounts(ETB_ABILITY_TYPE type, string key, string value, int score)
+    {
+        var run = new TestRun("9S 9H 4C");
+        run.AddJoker((type == MULTIPLY_PLAY_TRUMP ? type.PerCard() : type.PerHand()).Value(3).Condition(key, value));
+
+        Assert.Equal(score, run.Play("9S 9H").Score());
+    }
+
     [Fact]
     public void TheSideOfTheJokerRowCountsItsValueOnceOnEitherSide()
     {
