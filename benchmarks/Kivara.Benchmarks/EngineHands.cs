@@ -21,16 +21,12 @@ internal static class EngineHands
     private const double HandBudgetMs = 1;
     private const double GrowthBudget = 1.5;
 
-    private static readonly string[] ShippedHolders = ["in_game_ability", "joker", "in_game_bookmark", "in_game_consume_item", "in_game_scroll_item"];
     private static readonly int[] Jokers = [1001, 1002, 1005, 1006, 1007];
     private static readonly BigInteger Unbeatable = BigInteger.Pow(10, 40);
 
     public static IEnumerable<Reading> Measure()
     {
-        var table = RunCharts.Create();
-        foreach (var chart in ShippedHolders)
-            ChartFiles.Load(table, chart, ChartFiles.Shipped.Read(chart).ToJsonString());
-
+        var table = RunCharts.CreateWithShippedHolders();
         for (var seed = 1001UL; seed <= 1000 + WarmupRuns; seed++)
             Play(table, seed, [], []);
 

@@ -40,7 +40,7 @@ public sealed class StoryChatTests : IDisposable
         Assert.True(Record("TUTO_01").IsView);
         Assert.False(_game.CanTap("OnClickSkip"));
         _game.SaveScreenshot("story_chat_ended");
-        chat.Close();
+        _game.Tap("close");
         Assert.False(_game.IsOpen(ManagerDialog.ChatPopup));
         Assert.Equal(2, GameTime.Scale);
 
@@ -136,5 +136,6 @@ public sealed class StoryChatTests : IDisposable
         Assert.Equal(rooms, Dialog.ARChatRoomList.Count);
         Assert.Equal(lines, Dialog.GetARChatListByRoom("TUTO_17").Count);
         Assert.Equal([1, 2, 3, 4], Dialog.GetARChatListByRoom("TUTO_17").Select(line => line.Scene_Idx));
+        Assert.False(Dialog.IsAnyARTalkRewardCondition());
     }
 }

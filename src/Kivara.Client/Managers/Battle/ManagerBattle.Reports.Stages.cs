@@ -90,7 +90,7 @@ public sealed partial class ManagerBattle
             () =>
             {
                 isFirstClear = IsFirstClear(Stage is { } stage ? Managers.UserData.Chapter.GetStageData(CurrentChapterData?.Idx ?? 0, stage.Idx) : null);
-                var last = isRoadDungeon ? ("nodeIndex", (JsonNode)Managers.Promotion._nodeIndex) : ("isMultiGame", (JsonNode)_isMultiPlayGame);
+                var last = isRoadDungeon ? ("nodeIndex", (JsonNode)Managers.Promotion.RoadDungeonNodeIndex) : ("isMultiGame", (JsonNode)_isMultiPlayGame);
                 return ChapterParameters(code, round, withVip: true, last);
             },
             data => answer(data, round, Stage, isFirstClear),

@@ -3,7 +3,7 @@ namespace KIVARA;
 partial class UIUserIdCard
 {
     private const float CardWidth = 620;
-    private const float CardHeight = 1000;
+    private const float CardHeight = 960;
     private const int TextLevel = 755300;
     private const int TextBestRank = 755301;
     private const int TextBestScore = 755302;

@@ -42,7 +42,8 @@ partial class UIARChatDialogPopup
                         12,
                         _profile = new UIDialogChatContactSubItem(withRedDot: false).Growing(),
                         _skipButton = Kit.Button(ButtonTone.Secondary, TextSkip, OnClickSkip).Sized(150, 68),
-                        _skipButton_All = Kit.Button(ButtonTone.Primary, TextSkipAll, OnClickAllSkip).Sized(150, 68))
+                        _skipButton_All = Kit.Button(ButtonTone.Primary, TextSkipAll, OnClickAllSkip).Sized(150, 68),
+                        Kit.IconButton("icon_close", Close, "close"))
                     .On(BoxStyles.Strip, new(20, 14)).AlongTop(128),
                 _textTitle = Kit.Text(TextStyles.Caption).AlongTop(30, 132),
                 _Scroll.Stretched(new Insets(0, 172, 0, 168)),
@@ -54,7 +55,7 @@ partial class UIARChatDialogPopup
 
         return new Node().Stretched().With(
             _blackBoard = new Box(BoxStyles.Dim).Stretched().Blocking(),
-            Kit.TapAnywhere(OnClickSkip, "tap_skip"),
+            Kit.TapAnywhere(OnClickBackground),
             panel,
             new Node().Hidden().With(messageBoxPlayer, messageBoxOther, messageBoxSystem));
     }

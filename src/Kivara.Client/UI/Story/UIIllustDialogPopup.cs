@@ -52,7 +52,7 @@ public partial class UIIllustDialogPopup : UIBase
         _dialogCancelTokenSource = null;
         if (_sceneData?.Scene_Name == "Intro2")
         {
-            Managers.Analytics.Event("m_funnel_rabbitend", once: true);
+            Managers.Analytics.Event(AnalyticsEvent.FunnelRabbitEnd, once: true);
             Managers.UI.ShowChoice2(
                 Managers.UI.GetText(TextSkipTutorial),
                 Managers.UI.GetText(TextSkipTutorialYes),
@@ -183,7 +183,7 @@ public partial class UIIllustDialogPopup : UIBase
             return;
 
         if (_sceneData?.Scene_Name == "Intro2")
-            Managers.Analytics.Event("m_funnel_rabbitstart", once: true);
+            Managers.Analytics.Event(AnalyticsEvent.FunnelRabbitStart, once: true);
 
         ShowDialogStart();
     }

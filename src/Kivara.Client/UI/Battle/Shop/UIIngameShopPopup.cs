@@ -238,7 +238,7 @@ public partial class UIIngameShopPopup : UIBase
 
     protected override void OnStart()
     {
-        _imgLock.Active = IsLocked;
+        _imgLock.Active = false;
         this.Run(async token =>
         {
             await Wait.NextFrame(token);
@@ -246,9 +246,12 @@ public partial class UIIngameShopPopup : UIBase
         });
     }
 
+    /// <summary>Marks the screen as open, which lets its refreshes through.</summary>
+    protected void OpenStarted() => _isOpen = true;
+
     protected override void OnOpenStart()
     {
-        _isOpen = true;
+        OpenStarted();
         if (Battle.GameMode == RANK && !Battle.IsMultiPlayGame)
             OnRankAutoSave().Forget();
 
@@ -264,7 +267,7 @@ public partial class UIIngameShopPopup : UIBase
             Managers.AD.ShowRewardedAd(_ => { });
     }
 
-    protected override void OnUpdate()
+    protected override void OnLateUpdate()
     {
         if (Battle.IsMultiPlayGame)
             _textMultiGameTimer.Text = CountdownText(Battle.MultiGameTimer);
