@@ -24,8 +24,11 @@ internal sealed class StagePilot(GameDriver game)
             if (IsOver)
                 return;
 
-            // A story chat, the round's result, the offer to play on for stars (taken no further here) and the shop.
-            if (game.CanTap("OnClickConfirm"))
+            // A mission's reward (passed over), the round's result, the offer to play on for stars (declined), the shop (left at
+            // once) and a story chat.
+            if (game.IsOpen("ui_random_reward_select_popup") && game.CanTap("OnClickSkip"))
+                game.Tap("OnClickSkip");
+            else if (game.CanTap("OnClickConfirm"))
                 game.Tap("OnClickConfirm");
             else if (game.CanTap("OnExit"))
                 game.Tap("OnExit");
@@ -39,7 +42,8 @@ internal sealed class StagePilot(GameDriver game)
         }
 
         game.SaveScreenshot("road_pilot_stuck");
-        throw new DriverException($"The stage did not end. Open: {string.Join(", ", game.OpenScreens)}. In front: {string.Join(" / ", game.Texts().Take(12))}. Scene: {game.App.Scene?.GetType().Name}. Warnings: {string.Join(" | ", game.Warnings.TakeLast(5))}.");
+        throw new DriverException(
+            $"The stage did not end. Open: {string.Join(", ", game.OpenScreens)}. In front: {string.Join(" / ", game.Texts().Take(12))}.");
     }
 
     /// <summary>A chat is skipped whole where it lets itself be, and otherwise read on.</summary>
