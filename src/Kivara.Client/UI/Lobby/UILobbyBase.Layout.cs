@@ -136,7 +136,7 @@ partial class UILobbyBase
 
             if (index != 0)
             {
-                var locked = Kit.Icon("icon_lock", 34).At(Anchor.TopRight, -22, -8).Hidden();
+                var locked = Kit.Icon("icon_lock", 34).At(Anchor.TopLeft, 22, -8).Hidden();
                 _tutorialUnlockList.Add(locked);
                 button.Add(locked);
             }
