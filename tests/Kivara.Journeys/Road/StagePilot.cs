@@ -2,7 +2,7 @@ namespace KIVARA.Journeys;
 
 /// <summary>
 /// Plays the stage on screen, a tutorial's included, to its end by taps alone: it taps the cards that the bot's planner would play or discard, the
-/// play and discard buttons, the round result and the shop's next round.
+/// play and discard buttons, the round result, a mission's reward pick (passed over) and the shop's next round.
 /// </summary>
 internal sealed class StagePilot(GameDriver game)
 {
@@ -40,6 +40,8 @@ internal sealed class StagePilot(GameDriver game)
                 game.Tap("OnClickNextRound");
             else if (game.IsOpen("ui_ar_chat_dialog_popup"))
                 SkipChat();
+            else if (game.IsOpen("ui_random_reward_select_popup") && game.CanTap("OnClickSkip"))
+                game.Tap("OnClickSkip");
             else if (Battle.BattleState == ETB_BATTLE_STATE.BATTLE && Battle.GetBattleFieldToModify() is { } field && !Battle.IsBusy
                 && Managers.UI.Container(EUI_AreaType.POPUP).Peek() == field && game.CanTap(field.BattleBottomUI.PlayButton.Name))
                 PlayTurn(field);
