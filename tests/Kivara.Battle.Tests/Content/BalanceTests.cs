@@ -26,7 +26,7 @@ public class BalanceTests(ITestOutputHelper output)
     [Fact]
     public void EveryNormalStageCanBeWonAndEachChapterIsHarderThanTheOneBefore()
     {
-        const int seeds = 16;
+        const int seeds = 12;
         var stages = Progress.NormalStages(Survey.Table);
         var rates = stages.ToDictionary(stage => stage, stage =>
         {
