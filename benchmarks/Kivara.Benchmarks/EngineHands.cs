@@ -5,8 +5,7 @@ using static KIVARA.EBT_BATTLE_LOG_EVENT_TYPE;
 namespace KIVARA.Benchmarks;
 
 /// <summary>
-/// Hands of a ranked run on the bare engine, with the shipped abilities, jokers and bookmarks, five of those jokers and a party of
-/// four bookmarks; the monsters and rounds are those of the test charts. Each run is
+/// Hands of a ranked run on the bare engine with the shipped charts, five of the shipped jokers and a party of four bookmarks. Each run is
 /// carried to round 100 by clearing every round with one card; in its first and its hundredth round it plays full hands against a
 /// monster that cannot fall, and each of those, with the filing of its logs, is one sample.
 /// </summary>
@@ -21,16 +20,12 @@ internal static class EngineHands
     private const double HandBudgetMs = 1;
     private const double GrowthBudget = 1.5;
 
-    private static readonly string[] ShippedHolders = ["in_game_ability", "joker", "in_game_bookmark", "in_game_consume_item", "in_game_scroll_item"];
     private static readonly int[] Jokers = [1001, 1002, 1005, 1006, 1007];
     private static readonly BigInteger Unbeatable = BigInteger.Pow(10, 40);
 
     public static IEnumerable<Reading> Measure()
     {
-        var table = RunCharts.Create();
-        foreach (var chart in ShippedHolders)
-            ChartFiles.Load(table, chart, ChartFiles.Shipped.Read(chart).ToJsonString());
-
+        var table = ChartFiles.Shipped.LoadTable();
         for (var seed = 1001UL; seed <= 1000 + WarmupRuns; seed++)
             Play(table, seed, [], []);
 
@@ -42,6 +37,7 @@ internal static class EngineHands
         return
         [
             Reading.Below("engine hand, 5 jokers and 4 bookmarks (median)", median, "ms", HandBudgetMs),
+            Reading.Reported("engine hands measured in rounds 1 and 100", first.Count + last.Count, ""),
             Reading.Reported("engine hand in round 1 (median)", first.Median(), "ms"),
             Reading.Reported("engine hand in round 100 (median)", last.Median(), "ms"),
             Reading.AtMost("engine hand, round 100 against round 1", last.Median() / first.Median(), "x", GrowthBudget),

@@ -9,8 +9,8 @@ using Raylib_cs;
 namespace KIVARA.Benchmarks;
 
 /// <summary>
-/// Frames in the real window: the reference scene, then the game itself on a fresh home folder once its first screen has settled,
-/// and last the same game minimised.
+/// Frames in the real window: the reference scene, then the game itself, for a returning player in the lobby once its greetings are
+/// closed, and last the same game minimised.
 /// </summary>
 internal static class WindowFrames
 {
@@ -41,7 +41,10 @@ internal static class WindowFrames
         using var backend = new LocalBackend(BackendOptions.InFolder(home.Path, Settings.Current));
         using var app = new App(window, new Preferences(Path.Combine(home.Path, "preferences.json")), window.PixelSize, ManagerUI.BaseResolution);
         Managers.Launch(app, GameServices.Local(new BackendClient(backend, home.Path, TimeProvider.System)), TimeProvider.System);
+        ReturnAsAVeteran(backend);
         Frames(window, app, (int)(SettleSeconds / FrameSeconds), 0);
+        Managers.UI.CloseAllUI(EUI_AreaType.POPUP);
+        Frames(window, app, WarmupFrames, 0);
         var still = Frames(window, app, 0, MeasuredFrames);
         string screen = FrontScreen();
         yield return Reading.AtMost($"still {screen}, allocation per frame (mean)", still.AllocatedBytes / (double)MeasuredFrames, "bytes", 0);
@@ -49,6 +52,15 @@ internal static class WindowFrames
         yield return Reading.Reported($"still {screen}, frame against reference (median)", still.Times.Median() / reference, "x");
 
         yield return Reading.Below("minimised window, processor use", MinimisedPercent(window, app), "% of a core", MinimisedBudgetPercent);
+    }
+
+    /// <summary>Before the first frame: a guest past the intro and the tutorial, so that the login ends in the lobby.</summary>
+    private static void ReturnAsAVeteran(LocalBackend backend)
+    {
+        var client = Managers.Services.Backend;
+        client.SignInAsGuest().GetAwaiter().GetResult();
+        client.InvokeFunction(BackendClient.CommandFunction, new() { ["code"] = "LoginUpdate" }).GetAwaiter().GetResult();
+        backend.Operator.Edit(client.UserId, GameDriver.FinishTutorial);
     }
 
     /// <summary>Runs frames; of the measured ones, gives the busy time of each, the bytes allocated and the frames that allocated.</summary>

@@ -27,6 +27,9 @@ public sealed class BackendOperator
     /// <summary>The stored game logs or uploads of one kind, the oldest first.</summary>
     public IReadOnlyList<JsonObject> ReadLogs(string kind) => _database.Run(transaction => transaction.Logs.Read(kind));
 
+    /// <summary>The chat reports, oldest first, with the message and its author as the service stamped them.</summary>
+    public IReadOnlyList<JsonObject> ReadChatReports() => _database.Run(transaction => transaction.Chat.Reports());
+
     /// <summary>Changes a player's rows as a command would. A running game sees the change at its next login.</summary>
     public void Edit(string userId, Action<Player> edit) => Run(userId, (transaction, account) =>
     {

@@ -31,7 +31,7 @@ internal sealed partial class BattleRoom
     private readonly Action<BattleRoom> _onDeleted;
     private DateTime _bookingHeadSince;
     private bool _areAbilitiesEmptied;
-    private bool _isWon;
+    private bool _isFirstRoundDue;
     private S2C_BattleGameStatus? _finalStatus;
 
     public BattleRoom(string token, MatchRule rule, IReadOnlyList<RoomMember> members, TABLE table, ServerLoop loop, ServerOptions options, Action<BattleRoom> onDeleted)
@@ -262,7 +262,6 @@ internal sealed partial class BattleRoom
     private void End(bool isWon)
     {
         Phase = RoomPhase.End;
-        _isWon = isWon;
         _booking.Clear();
         SendBookingList();
 
@@ -312,8 +311,15 @@ internal sealed partial class BattleRoom
 
         switch (Phase)
         {
-            case RoomPhase.Setup when playing.All(member => member.IsSetUp):
-                BeginRound(1);
+            case RoomPhase.Setup when playing.All(member => member.IsSetUp) && !_isFirstRoundDue:
+                // The last set-up answer reaches its client before the round's first push.
+                _isFirstRoundDue = true;
+                _loop.After(_options.PushDelay, () =>
+                {
+                    _isFirstRoundDue = false;
+                    if (Phase == RoomPhase.Setup && !IsDeleted)
+                        BeginRound(1);
+                });
                 break;
             case RoomPhase.RoundStart when playing.All(member => member.HasAnswered):
                 CompleteRoundStart();

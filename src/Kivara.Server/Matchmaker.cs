@@ -17,13 +17,15 @@ internal sealed class MatchPlayer(uint token, string userId, DataUserProfile pro
 }
 
 /// <summary>Pairs players who ask for the same rule into rooms. Runs on the server loop only.</summary>
-internal sealed class Matchmaker(TABLE table, ServerLoop loop, ServerOptions options, Func<MatchRule, IReadOnlyList<MatchPlayer>, BattleRoom> makeRoom)
+internal sealed class Matchmaker(
+    TABLE table, ServerLoop loop, ServerOptions options, Func<MatchRule, IReadOnlyList<MatchPlayer>, BattleRoom> makeRoom, Func<uint, bool> isInARoom)
 {
     private const int PlayersPerRoom = 2;
     private readonly Dictionary<uint, MatchPlayer> _players = [];
     private readonly List<MatchPlayer> _waiting = [];
 
-    public bool IsTokenTaken(uint token) => _players.ContainsKey(token);
+    /// <summary>A token stays taken while a room holds it, after its player has left the match server.</summary>
+    public bool IsTokenTaken(uint token) => _players.ContainsKey(token) || isInARoom(token);
 
     public void Login(Connection connection, C2S_MatchLogin login)
     {

@@ -63,6 +63,10 @@ static (ServerOptions Options, string Folder) ParseArguments(string[] args)
         i++;
     }
 
+    bool listensEverywhere = options.ListenAddress.Equals(IPAddress.Any) || options.ListenAddress.Equals(IPAddress.IPv6Any);
+    if (listensEverywhere && options.PublicAddress is null)
+        throw new ArgumentException("A server that listens on every address needs --public, the address that players are sent to.");
+
     return (options, Path.GetFullPath(folder));
 }
 

@@ -24,16 +24,14 @@ public sealed class RealtimeServer : IDisposable
 
     public RealtimeServer(ServerOptions options, TABLE table, TimeProvider? time = null, Action<Exception>? onFault = null)
     {
-        _options = options;
-        _table = table;
-        _loop = new ServerLoop(time ?? TimeProvider.System, onFault ?? (fault => Console.Error.WriteLine($"Server fault: {fault}")));
-        _matchmaker = new Matchmaker(table, _loop, options, MakeRoom);
-        Bind();
         _listener = new TcpListener(options.ListenAddress, options.RealtimePort);
         _listener.Start();
         Port = ((IPEndPoint)_listener.LocalEndpoint).Port;
-        if (options.RealtimePort == 0)
-            _options = options with { RealtimePort = Port };
+        _options = options with { RealtimePort = Port };
+        _table = table;
+        _loop = new ServerLoop(time ?? TimeProvider.System, onFault ?? (fault => Console.Error.WriteLine($"Server fault: {fault}")));
+        _matchmaker = new Matchmaker(table, _loop, _options, MakeRoom, token => _rooms.Values.Any(room => room.Members.Any(member => member.Token == token)));
+        Bind();
 
         _loop.Post(ScheduleTick);
         _ = Accept();

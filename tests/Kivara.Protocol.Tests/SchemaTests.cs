@@ -89,3 +89,61 @@ internal static class EnumNames
         value.GetType().GetField(value.ToString())!.GetCustomAttributes(typeof(Google.Protobuf.Reflection.OriginalNameAttribute), false)
             .Cast<Google.Protobuf.Reflection.OriginalNameAttribute>().Single().Name;
 }
+
+public class MessageCheckTests
+{
+    [Theory]
+    [InlineData(GameCommandType.PlayHand, 6, true)]
+    [InlineData(GameCommandType.PlayHand, 7, false)]
+    [InlineData(GameCommandType.ThrowCard, 0, false)]
+    [InlineData(GameCommandType.Emotion, 8, true)]
+    [InlineData(GameCommandType.Emotion, 0, false)]
+    [InlineData(GameCommandType.ShopReroll, 0, true)]
+    [InlineData(GameCommandType.Setup, 0, true)]
+    public void ANotificationWhoseMemberDisagreesIsFound(GameCommandType type, int member, bool agrees)
+    {
+        var noti = new S2C_BattleGameCommandNoti { CommandType = type };
+        switch (member)
+        {
+            case 6: noti.PlayHandNoti = new() { IsRoundClear = true }; break;
+            case 7: noti.ThrowCardNoti = new(); break;
+            case 8: noti.EmotionNoti = new(); break;
+        }
+
+        Assert.Equal(agrees, noti.HasMemberOfType);
+        Assert.Equal(agrees && member == 6, noti.HandResult is { IsRoundClear: true });
+    }
+
+    [Fact]
+    public void AStatusCommandIsReadByItsKind()
+    {
+        var monster = new BattleGameMonsterSyncData { MonsterHpMax = "10" };
+        Assert.Same(monster, new S2C_GameStatusCommand { CommandType = GameStatusCommandType.MonsterHpInit, MonsterHpInit = new() { MonsterSyncData = monster } }.MonsterOfType);
+        Assert.Null(new S2C_GameStatusCommand { CommandType = GameStatusCommandType.MonsterHpInit, RoundStartCalculate = new() { MonsterSyncData = monster } }.MonsterOfType);
+        Assert.Null(new S2C_GameStatusCommand { CommandType = GameStatusCommandType.None, MonsterHpInit = new() { MonsterSyncData = monster } }.MonsterOfType);
+    }
+}
+
+public class LoggerTests
+{
+    [Fact]
+    public void OnlyTheChosenLevelsArePrinted()
+    {
+        var printed = new List<(LoggerTransport.LogType, string)>();
+        void Print(LoggerTransport.LogType type, string text) => printed.Add((type, text));
+        LoggerTransport.OnPrintHandler += Print;
+        try
+        {
+            LoggerTransport.CurrentLogLevel = LoggerTransport.LogLevel.Warning | LoggerTransport.LogLevel.Error;
+            LoggerTransport.Log("quiet", "Member", "/some/where/Source.cs");
+            LoggerTransport.LogWarning("loud", "Member", "/some/where/Source.cs");
+        }
+        finally
+        {
+            LoggerTransport.OnPrintHandler -= Print;
+        }
+
+        // Sessions of other tests may log meanwhile.
+        Assert.Equal([(LoggerTransport.LogType.Warning, "[Transport] loud\nSource::Member")], printed.Where(line => line.Item2.EndsWith("Source::Member", StringComparison.Ordinal)));
+    }
+}

@@ -46,6 +46,21 @@ public sealed class SessionTests : IDisposable
     }
 
     [Fact]
+    public async Task ASocketThatCannotBeReadEndsTheSessionAtOnce()
+    {
+        var accepted = _listener.AcceptSocketAsync();
+        var socket = new Socket(SocketType.Stream, ProtocolType.Tcp);
+        socket.Connect((IPEndPoint)_listener.LocalEndpoint);
+        using var other = await accepted;
+        socket.Shutdown(SocketShutdown.Both);
+
+        var peer = new Peer(socket, 1024, 1024);
+        await peer.WaitFor(() => peer.Ends == 1);
+        Assert.True(peer.Session.IsDisconnected);
+        peer.Session.SendPacket(1, new C2S_HealthCheck(), 1);
+    }
+
+    [Fact]
     public void AMessageThatCannotFitInAFrameIsRefused()
     {
         var session = new Loose();

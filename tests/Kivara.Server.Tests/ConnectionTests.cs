@@ -79,6 +79,34 @@ public sealed class ConnectionTests : IDisposable
     }
 
     [Fact]
+    public void JoinedAndSplitFramesAreAnsweredInOrder()
+    {
+        using var socket = new Socket(SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+        socket.Connect(System.Net.IPAddress.Loopback, _fixture.Server.Port);
+        byte[] login = Frames.Scrambled(PacketID.C2SMatchLogin, new C2S_MatchLogin { UserID = "split", UserProfile = new() });
+        byte[] health = Frames.Scrambled(PacketID.C2SHealthCheck, new C2S_HealthCheck());
+        socket.Send([.. health, .. login[..3]]);
+        Thread.Sleep(50);
+        socket.Send(login[3..]);
+
+        var answers = new List<PacketID>();
+        var received = new List<byte>();
+        var buffer = new byte[256];
+        socket.ReceiveTimeout = 5000;
+        while (answers.Count < 2)
+        {
+            received.AddRange(buffer.AsSpan(0, socket.Receive(buffer)).ToArray());
+            while (received.Count >= 8 && received.Count >= received[2] + (received[3] << 8))
+            {
+                answers.Add((PacketID)(received[4] + (received[5] << 8)));
+                received.RemoveRange(0, received[2] + (received[3] << 8));
+            }
+        }
+
+        Assert.Equal([PacketID.S2CHealthCheckAck, PacketID.S2CMatchLoginAck], answers);
+    }
+
+    [Fact]
     public void APeerThatSendsNothingIsClosed()
     {
         var quiet = _fixture.Connect();

@@ -15,7 +15,7 @@ public sealed class GameTests : IDisposable
     public void TwoPlayersWinAStageThroughRoundsWithAndWithoutAShop()
     {
         var (a, b, match) = _fixture.Match($"CHAPTER_{RunCharts.Stage}");
-        Assert.Equal("127.0.0.1", match.MatchIP);
+        Assert.Equal(("127.0.0.1", _fixture.Server.Port), (match.MatchIP, match.MatchPort));
         Assert.Equal(["alice", "bob"], match.MatchUserDict.Values.Select(profile => profile.NickName).Order());
         SetUp(a, b);
 
@@ -147,6 +147,20 @@ public sealed class GameTests : IDisposable
         Assert.Equal(ErrorCode.Success, a.Command(emotion).Result);
         Assert.Equal(EmotionType.Heart, b.Next<S2C_BattleGameCommandNoti>(PacketID.S2CBattleGameCommandNoti, noti => noti.CommandType == GameCommandType.Emotion).EmotionNoti.Type);
         Assert.Equal(ErrorCode.NotCondition, a.Command(Plain(GameCommandType.None)).Result);
+    }
+
+    [Fact]
+    public void ABookingLeftUnusedIsDropped()
+    {
+        using var fixture = new ServerFixture(ServerFixture.Quick with { BookingHold = TimeSpan.FromMilliseconds(300) });
+        var (a, b, _) = fixture.Match("RANK");
+        SetUp(a, b);
+        StartRound(a, b);
+        a.Command(Plain(GameCommandType.ActionBooking));
+        b.Next<S2C_BattleGameCommandNoti>(PacketID.S2CBattleGameCommandNoti, noti => noti.BookingList.BookingList.Count == 1);
+        var freed = b.Next<S2C_BattleGameCommandNoti>(PacketID.S2CBattleGameCommandNoti, noti => noti.CommandUser is null && noti.BookingList.BookingList.Count == 0);
+        Assert.Null(freed.CommandUser);
+        Assert.Empty(b.Command(Plain(GameCommandType.ActionBooking)).BookingList.BookingList.Except([b.Token]));
     }
 
     [Fact]

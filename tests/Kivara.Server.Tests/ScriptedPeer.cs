@@ -113,3 +113,17 @@ internal sealed class ScriptedPeer : IDisposable
             _received.Add((id, parser.ParseFrom(frame.Slice(PacketHeader.TotalSize).AsSpan())));
     }
 }
+
+/// <summary>A frame as a client or a server writes it, with a scrambled body.</summary>
+internal static class Frames
+{
+    public static byte[] Scrambled(PacketID id, IMessage message)
+    {
+        var body = message.ToByteArray();
+        new PacketCrypt().Encrypt(new ArraySegment<byte>(body));
+        var frame = new byte[body.Length + 8];
+        new PacketHeader(SessionPacket.MAGIC, (ushort)frame.Length, (ushort)id, PacketLabel.Crypt).WriteTo(frame);
+        body.CopyTo(frame, 8);
+        return frame;
+    }
+}

@@ -7,6 +7,7 @@ using KIVARA.Testing;
 namespace KIVARA.Tests;
 
 /// <summary>The client's transport manager against the real server and against hand-made peers.</summary>
+[Collection(GameDriverCollection.Name)]
 public sealed class TransportTests : IDisposable
 {
     private readonly FixedReachability _network = new();
@@ -43,6 +44,42 @@ public sealed class TransportTests : IDisposable
     }
 
     [Fact]
+    public void TheClientGoesFromTheMatchServerToItsRoom()
+    {
+        Assert.True(Connect(_server.Server.Port));
+        var login = Ask<S2C_MatchLoginAck>(PacketID.C2SMatchLogin, new C2S_MatchLogin { UserID = "me", UserProfile = new() { NickName = "me" } }, PacketID.S2CMatchLoginAck);
+        var asking = Transport.WaitOnMessage(PacketID.S2CMatchRoomAck);
+        Transport.SendMessage(PacketID.C2SMatchRoom, new C2S_MatchRoom { UserToken = login.UserToken, MatchRuleID = "RANK", MatchCount = 2, MatchTimeout = 1000 }, PacketLabel.Crypt);
+        _game.Step(10);
+
+        var other = _server.Connect();
+        other.Token = ServerFixture.Login(other, "other");
+        other.Send(PacketID.C2SMatchRoom, new C2S_MatchRoom { UserToken = other.Token, MatchRuleID = "RANK", MatchCount = 2, MatchTimeout = 1000 });
+        var match = Assert.IsType<S2C_MatchRoomAck>(_game.Await(asking, 5));
+        Assert.Equal(["other"], match.MatchUserDict.Where(entry => entry.Key != login.UserToken).Select(entry => entry.Value.NickName));
+
+        // Leave the match server, join the room on a new connection, and set up when the game starts.
+        var statuses = new List<S2C_BattleGameStatus.Types.GameStatus>();
+        Transport.Disconnect();
+        _game.Await(Transport.WaitOnDisconnect(), 5);
+        Assert.True(Connect(match.MatchPort, match.MatchIP));
+        Transport.OnMessageHandler += (id, message) =>
+        {
+            if (message is S2C_BattleGameStatus status)
+                statuses.Add(status.Status);
+        };
+        var joined = Ask<S2C_BattleRoomJoinAck>(PacketID.C2SBattleRoomJoin, new C2S_BattleRoomJoin { UserToken = login.UserToken, RoomToken = match.RoomToken }, PacketID.S2CBattleRoomJoinAck);
+        Assert.Equal(ErrorCode.Success, joined.Result);
+
+        var room = _server.Connect();
+        room.Ask<S2C_BattleRoomJoinAck>(PacketID.C2SBattleRoomJoin, new C2S_BattleRoomJoin { UserToken = other.Token, RoomToken = match.RoomToken }, PacketID.S2CBattleRoomJoinAck);
+        _game.WaitUntil(() => statuses.Contains(S2C_BattleGameStatus.Types.GameStatus.GameStart), "the game's start", 5);
+        var setup = Ask<S2C_BattleGameCommandAck>(PacketID.C2SBattleGameCommand, new C2S_BattleGameCommand { CommandType = GameCommandType.Setup, Setup = new() }, PacketID.S2CBattleGameCommandAck);
+        Assert.Equal(ErrorCode.Success, setup.Result);
+        Assert.NotEqual(0ul, setup.SetupAck.MonsterAbilitySeed);
+    }
+
+    [Fact]
     public void AnAddressThatDoesNotParseIsAFailedConnect()
     {
         var failures = new List<Exception>();
@@ -72,6 +109,25 @@ public sealed class TransportTests : IDisposable
     }
 
     [Fact]
+    public void AReconnectDropsTheOldSessionWithoutEndingItAndAClearSilencesWhatIsLeft()
+    {
+        Assert.True(Connect(_server.Server.Port));
+        int ends = 0;
+        Transport.OnDisconnectHandler += () => ends++;
+        Assert.False(_game.Await(Transport.WaitOnConnect()));
+        Transport.ReConnect("127.0.0.1", _server.Server.Port);
+        Assert.True(_game.Await(Transport.WaitOnConnect(), 5));
+        _game.Step(10);
+        Assert.Equal(0, ends);
+
+        Transport.Clear();
+        Assert.True(Transport.IsDisconnected);
+        _game.Step(10);
+        Assert.Equal(0, ends);
+        Assert.Null(_game.Await(Transport.WaitOnMessage(PacketID.S2CHealthCheckAck)));
+    }
+
+    [Fact]
     public void AtMostFiveMessagesAreHandledAFrame()
     {
         using var listener = new TcpListener(IPAddress.Loopback, 0);
@@ -83,8 +139,8 @@ public sealed class TransportTests : IDisposable
 
         var seen = new List<(long Frame, PacketID Id)>();
         Transport.OnMessageHandler += (id, _) => seen.Add((GameTime.Frame, id));
-        var frames = Enumerable.Range(0, 7).SelectMany(i => Frame(new S2C_BattleRoomKick { KickReason = i.ToString() })).ToArray();
-        peer.Send([.. frames, .. Frame(new S2C_BattleRoomQuitNoti(), PacketID.S2CBattleRoomReconnectNoti)]);
+        var frames = Enumerable.Range(0, 7).SelectMany(i => Frames.Scrambled(PacketID.S2CBattleRoomKick, new S2C_BattleRoomKick { KickReason = i.ToString() })).ToArray();
+        peer.Send([.. frames, .. Frames.Scrambled(PacketID.S2CBattleRoomReconnectNoti, new S2C_BattleRoomQuitNoti())]);
         Thread.Sleep(200);
 
         _game.Step();
@@ -122,20 +178,17 @@ public sealed class TransportTests : IDisposable
         Assert.Equal(jitter, averageJitter.HasValue ? averageJitter.Value : 0, 9);
     }
 
-    private static byte[] Frame(IMessage message, PacketID id = PacketID.S2CBattleRoomKick)
-    {
-        var body = message.ToByteArray();
-        new PacketCrypt().Encrypt(new ArraySegment<byte>(body));
-        var frame = new byte[body.Length + 8];
-        new PacketHeader(SessionPacket.MAGIC, (ushort)frame.Length, (ushort)id, PacketLabel.Crypt).WriteTo(frame);
-        body.CopyTo(frame, 8);
-        return frame;
-    }
-
-    private bool Connect(int port)
+    private bool Connect(int port, string ip = "127.0.0.1")
     {
         var wait = Transport.WaitOnConnect();
-        Transport.Connect("127.0.0.1", port);
+        Transport.Connect(ip, port);
         return _game.Await(wait, 5);
+    }
+
+    private T Ask<T>(PacketID request, IMessage message, PacketID answer)
+        where T : class, IMessage
+    {
+        Transport.SendMessage(request, message, PacketLabel.Crypt);
+        return Assert.IsType<T>(_game.Await(Transport.WaitOnMessage(answer), 5));
     }
 }

@@ -93,5 +93,31 @@ internal static class Schema
             written_at INTEGER NOT NULL,
             data TEXT NOT NULL);
         CREATE INDEX IF NOT EXISTS logs_by_account ON logs (account, kind);
+
+        CREATE TABLE IF NOT EXISTS chat_messages (
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            channel TEXT NOT NULL,
+            account INTEGER NOT NULL REFERENCES accounts ON DELETE CASCADE,
+            gamer_name TEXT NOT NULL,
+            avatar TEXT NOT NULL,
+            message TEXT NOT NULL,
+            written_at INTEGER NOT NULL,
+            tag TEXT NOT NULL,
+            metadata TEXT NOT NULL);
+        CREATE INDEX IF NOT EXISTS chat_messages_by_channel ON chat_messages (channel, id);
+
+        CREATE TABLE IF NOT EXISTS chat_profiles (
+            account INTEGER PRIMARY KEY REFERENCES accounts ON DELETE CASCADE,
+            avatar TEXT NOT NULL,
+            grade TEXT NOT NULL);
+
+        CREATE TABLE IF NOT EXISTS chat_reports (
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            reporter INTEGER NOT NULL REFERENCES accounts ON DELETE CASCADE,
+            message INTEGER NOT NULL,
+            keyword TEXT NOT NULL,
+            reason TEXT NOT NULL,
+            written_at INTEGER NOT NULL,
+            UNIQUE (reporter, message));
         """;
 }

@@ -42,6 +42,8 @@ internal sealed class Transaction(SqliteTransaction open, BackendOptions options
 
     public LogStore Logs => new(this);
 
+    public ChatStore Chat => new(this);
+
     /// <summary>Returns the number of rows changed.</summary>
     public int Execute(FormattableString sql)
     {

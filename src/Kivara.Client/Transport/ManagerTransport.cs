@@ -132,7 +132,8 @@ public sealed partial class ManagerTransport : ManagerBase
         }
 
         _session!.SendPacket((ushort)id, data, (ushort)label);
-        LoggerTransport.Log(string.Format("패킷 전송 > [{0}:{1}] {2}", id, data.CalculateSize(), data));
+        if (LoggerTransport.IsEnabled(LoggerTransport.LogLevel.Info))
+            LoggerTransport.Log(string.Format("패킷 전송 > [{0}:{1}] {2}", id, data.CalculateSize(), data));
     }
 
     /// <summary>True when a connection was made. Yields false at once while connected.</summary>
@@ -266,7 +267,10 @@ public sealed partial class ManagerTransport : ManagerBase
     private void Bind<T>(PacketID id)
         where T : IMessage<T>, new() =>
         _messageHandlerContext.BindHandler<T>((ushort)id, static (_, data) =>
-            LoggerTransport.Log(data is null ? "[] " : "[" + data.Descriptor.Name + "] " + data));
+        {
+            if (LoggerTransport.IsEnabled(LoggerTransport.LogLevel.Info))
+                LoggerTransport.Log(data is null ? "[] " : "[" + data.Descriptor.Name + "] " + data);
+        });
 
     private void ClearEvents()
     {

@@ -48,12 +48,21 @@ public sealed class ReadWriteBuffer<T>(int capacity)
     /// </summary>
     public void Clean(bool isOffsetOnly)
     {
+        // Everything past the write position is kept zero, so zeroing up to it zeroes the whole buffer.
         if (ReadRemainSize == 0)
-            Array.Clear(_buffer);
+        {
+            Array.Clear(_buffer, 0, _writePosition);
+        }
         else if (isOffsetOnly)
+        {
             return;
+        }
         else
+        {
+            int remain = ReadRemainSize;
             ReadAvailable.CopyTo(_buffer);
+            Array.Clear(_buffer, remain, _writePosition - remain);
+        }
 
         _writePosition -= _readPosition;
         _readPosition = 0;

@@ -32,6 +32,9 @@ public static class LoggerTransport
 
     public static event Action<LogType, string>? OnPrintHandler;
 
+    /// <summary>Whether a line of the level would be printed, so that a caller can skip making it.</summary>
+    public static bool IsEnabled(LogLevel level) => (CurrentLogLevel & level) != 0 && OnPrintHandler is not null;
+
     public static void LogDebug(string message, [CallerMemberName] string member = "", [CallerFilePath] string file = "") =>
         Print(LogLevel.Debug, LogType.Log, message, member, file);
 

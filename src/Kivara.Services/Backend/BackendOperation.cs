@@ -50,6 +50,12 @@ public static class BackendOperation
 
     public const string GameLog = "logs.insert";
 
+    public const string ChatJoin = "chat.join";
+    public const string ChatPoll = "chat.poll";
+    public const string ChatSend = "chat.send";
+    public const string ChatReport = "chat.report";
+    public const string ChatProfile = "chat.profile";
+
     public const string PlaceOrder = "store.order";
     public const string ListOrders = "store.unconfirmed";
     public const string ConfirmOrder = "store.confirm";

@@ -19,7 +19,8 @@ public sealed class EventCommandTests : IDisposable
             [{"Idx": 1, RUNNING},
              {"Idx": 3, RUNNING},
              {"Idx": 4, RUNNING, "Setting": {"event_reward": {"id": 10040}, "event_item_dia_price": 7, "event_ad_daily_watch": 1}},
-             {"Idx": 6, RUNNING, "Setting": {"dice_roll_price": [{"lock_count": 0, "price": 2}, {"lock_count": 2, "price": 5}]}},
+             {"Idx": 6, RUNNING, "Setting": {"dice_roll_price": [{"lock_count": 0, "price": 2}, {"lock_count": 2, "price": 5}],
+               "daily_mission_reward": {"id": 10033, "c": 4}}},
              {"Idx": 7, RUNNING, "Setting": {"event_play_token": {"id": 10039}, "yut_play_price": 1}},
              {"Idx": 8, RUNNING, "Setting": {"event_play_token": {"id": 10039}, "bingo_block_reward": {"idx": 10002, "count": 1}}},
              {"Idx": 9, RUNNING, "Setting": {"event_play_token": {"id": 10039}, "event_trading_token": {"id": 10040},
@@ -27,6 +28,7 @@ public sealed class EventCommandTests : IDisposable
                "daily_reward_max": 50}},
              {"Idx": 10, RUNNING, "Setting": {"event_play_token": {"id": 10039}, "event_trading_token": {"id": 10040},
                "event_play_price_default": 1, "mole_score_max": 1000, "daily_reward_max": 12}},
+             {"Idx": 5, RUNNING, "Setting": {"event_play_token": {"id": 10039}}},
              {"Idx": 11, ENDED, "Setting": {"event_play_token": {"id": 10039}}},
              {"Idx": 100, RUNNING}]
             """.Replace("RUNNING", Running).Replace("ENDED", Ended))
@@ -53,6 +55,15 @@ public sealed class EventCommandTests : IDisposable
         .With("out_game_attend", """
             [{"EventIdx": 100, "Idx": 1, "Type": "daily", "Reward": [{"idx": 10002, "count": 7}]},
              {"EventIdx": 100, "Idx": 2, "Type": "daily", "Reward": [{"idx": 10002, "count": 8}]}]
+            """)
+        .With("out_game_event_road_dungeon", """
+            [{"Idx": 1, "Chapter": 9, "Node_Type": "REWARD", "Enter_Cost": 2, "Reward": {"idx": 10002, "count": 250}},
+             {"Idx": 2, "Chapter": 9, "Node_Type": "ROULETTE", "Enter_Cost": 1, "Reward": [{"idx": 10002, "count": 1},
+               {"idx": 10002, "count": 2}, {"idx": 10002, "count": 4}, {"idx": 10002, "count": 8}, {"idx": 10002, "count": 16}]}]
+            """)
+        .With("out_game_event_play_reward", """
+            [{"Idx": 1, "Event_Idx": 8, "Play_Value": 2, "Reward": [{"idx": 10002, "count": 9}]},
+             {"Idx": 2, "Event_Idx": 8, "Play_Value": 30, "Reward": [{"idx": 10002, "count": 99}]}]
             """)
         .With("out_game_event_trading_shop_common", """
             [{"Idx": 1, "Event_Type": 3, "Sale_Type": "EXCHANGE", "Limit_Count": 2, "Cost_Item": {"idx": 10028, "count": 3},
@@ -177,11 +188,12 @@ public sealed class EventCommandTests : IDisposable
     }
 
     [Fact]
-    public void A_claimed_quest_pays_its_pass_points_once()
+    public void A_claimed_quest_pays_its_pass_points_and_the_running_events_daily_reward_once()
     {
         var reply = _player.Succeeds("MissionReward", new { type = 2, idx = 1 });
 
-        Assert.Equal("""[{"idx":10002,"count":10}]""", reply["reward"].ToJson());
+        Assert.Equal("""[{"idx":10002,"count":10},{"idx":10033,"count":4}]""", reply["reward"].ToJson());
+        Assert.Equal(4, _player.Count(Player.DicePointItem));
         Assert.Equal(40, _player.Row(PlayerTable.Event)["pass_monthly_info"].GetParseKeyInt("point"));
         _player.IsRefused(E_RESULT.REWARD_COMPLETE, "MissionReward", new { type = 2, idx = 1 });
         _player.IsRefused(E_RESULT.REWARD_COMPLETE, "MissionRewardAll", new { type = 2 });
@@ -224,6 +236,27 @@ public sealed class EventCommandTests : IDisposable
         _player.IsRefused(E_RESULT.REWARD_COMPLETE, "EventBingoDraw");
         _player.Succeeds("EventBingoNextRound");
         Assert.Equal(2, _player.Row(PlayerTable.Event)["event_bingo"].GetParseKeyInt("round"));
+
+        // 25 draws reach the first milestone of plays, once.
+        Assert.Equal("""[{"idx":10002,"count":9}]""", _player.Succeeds("EventPlayReward", new { event_type = 8 })["reward"].ToJson());
+        _player.IsRefused(E_RESULT.REWARD_COMPLETE, "EventPlayReward", new { event_type = 8 });
+    }
+
+    [Fact]
+    public void A_road_dungeon_node_pays_once_for_its_entry_and_a_reset_opens_the_chapter_again()
+    {
+        _player.Give(PlayToken, 4);
+        _player.Edit(player => player.Info.VipEnd = TestBackend.Start.AddDays(1));
+
+        // In VIP time gold is raised by a fifth.
+        Assert.Equal("""[{"idx":10002,"count":300}]""", _player.Succeeds("RoadDungeonRewardGet", new { nodeIndex = 1 })["reward"].ToJson());
+        _player.IsRefused(E_RESULT.REWARD_COMPLETE, "RoadDungeonRewardGet", new { nodeIndex = 1 });
+        _player.IsRefused(E_RESULT.DATA_ERROR, "RoadDungeonRouletteSpinSuccess", new { nodeIndex = 2, listIndex = new[] { 0, 0 } });
+        _player.IsRefused(E_RESULT.DATA_ERROR, "RoadDungeonRouletteSpinSuccess", new { nodeIndex = 2, listIndex = new[] { 5 } });
+        _player.Succeeds("RoadDungeonRouletteSpinSuccess", new { nodeIndex = 2, listIndex = new[] { 4 } });
+
+        _player.Succeeds("RoadDungeonResetChapter", new { chapterIndex = 9 });
+        _player.IsRefused(E_RESULT.NOT_ENOUGH, "RoadDungeonRewardGet", new { nodeIndex = 1 });
     }
 
     [Fact]

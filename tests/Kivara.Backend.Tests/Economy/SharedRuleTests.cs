@@ -75,6 +75,7 @@ public sealed class SharedRuleTests
             ArcadeRules.MagpieBand(bands, 9000)?.Star_Count));
         Assert.Equal(15, ArcadeRules.MagpieGold(5, 1000, 3500));
 
-        static UTBOut_Game_Event_Magpie_Reward_Record Band(int stars, int threshold) => new() { Star_Count = stars, Score_Thresholds = threshold };
+        static UTBOut_Game_Event_Magpie_Reward_Record Band(int stars, int threshold) =>
+            new() { Star_Count = stars, Score_Thresholds = threshold };
     }
 }

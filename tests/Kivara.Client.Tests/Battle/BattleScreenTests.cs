@@ -51,6 +51,8 @@ public sealed class BattleScreenTests : IDisposable
             Game.Tap(card);
 
         Game.Tap(_table.Field.BattleBottomUI.PlayButton);
+        Game.WaitUntil(() => Game.All<UIBuff>().Count > 0, "the first trigger");
+        Game.SaveScreenshot("battle_scoring");
         Game.SaveStrip("battle_scoring_strip", 8, 0.45f);
         _table.WaitForPlayback();
         _table.Settle();
@@ -77,7 +79,7 @@ public sealed class BattleScreenTests : IDisposable
     }
 
     [Fact]
-    public void TapsDuringPlaybackAndASecondPressPlayNothingTwice()
+    public void TapsTheBackKeyAndAPauseDuringPlaybackPlayNothingTwiceAndHangNothing()
     {
         _table.Start(RunCharts.UnwinnableStage);
         foreach (var card in _table.Pair())
@@ -89,10 +91,66 @@ public sealed class BattleScreenTests : IDisposable
         Game.Tap(_table.CardsInHand[0]);
         Game.Tap(_table.Field.BattleBottomUI.ThrowButton);
         Game.Hit(Key.Back);
+        Game.App.SetPaused(true);
+        Game.Play(2);
+        Game.App.SetPaused(false);
         _table.WaitForPlayback();
 
         Assert.Equal((3, 3), (Battle.AttackTryCount, Battle.ThrowTryCount));
         Assert.True(_table.Field.ActiveInHierarchy);
         _table.AssertScreenShowsEngine();
+    }
+}
+
+/// <summary>The jokers and items of a run on the table.</summary>
+public sealed class HolderRowTests : IDisposable
+{
+    private readonly BattleTable _table = new(charts: charts =>
+    {
+        charts.joker.Load(ChartFiles.Shipped.Read("joker"));
+        charts.in_game_consume_item.Load(ChartFiles.Shipped.Read("in_game_consume_item"));
+    });
+
+    public void Dispose() => _table.Dispose();
+
+    [Fact]
+    public void JokersTriggerInTheOrderOfTheirRowAndFloatTheirNumbers()
+    {
+        _table.Start(RunCharts.UnwinnableStage);
+        Managers.Battle.CreateJoker(1001);
+        Managers.Battle.CreateJoker(1002);
+        Managers.Battle.CreateConsumeItem(2101);
+        _table.WaitForPlayback();
+        _table.Settle();
+        var field = _table.Field.BattleBottomUI.CardField;
+        Assert.Equal([1001, 1002], field.UIJokerHand.GetJokers().Select(joker => joker.JokerData.Idx));
+        Assert.Single(field.UIConsumeItemHand.GetConsumeItems());
+        Assert.Contains("JOKER (2/5)", _table.Game.Texts(field));
+
+        foreach (var card in _table.Pair())
+            _table.Game.Tap(card);
+        string mult = _table.Field.BattleArea.TextMultiple.Text;
+        _table.Game.Tap(_table.Field.BattleBottomUI.PlayButton);
+        _table.Game.WaitUntil(() => _table.Field.BattleArea.TextMultiple.Text != mult, "the first joker's mult");
+        _table.Game.Step(6);
+        _table.Game.SaveScreenshot("battle_jokers");
+        _table.WatchPlayback();
+        _table.AssertScreenShowsEngine();
+    }
+}
+
+/// <summary>The battle screen in Korean.</summary>
+public sealed class KoreanBattleScreenTests
+{
+    [Fact]
+    public void EveryTextFitsInKorean()
+    {
+        using var table = new BattleTable(options: new DriverOptions { Language = EUI_LanguageType.KOREAN });
+        table.Start(RunCharts.UnwinnableStage);
+        foreach (var card in table.Pair())
+            table.Game.Tap(card);
+
+        table.Game.SaveScreenshot("battle_selected.ko");
+        Assert.Contains(table.Game.Texts(), text => text.StartsWith("손패", StringComparison.Ordinal));
     }
 }

@@ -88,7 +88,7 @@ internal sealed class BattleTable : IDisposable
     public PlaybackSeen WatchPlayback(float seconds = 60)
     {
         var area = Field.BattleArea;
-        int units = 0, buffs = 0, chipChanges = 0;
+        int units = 0, buffs = 0, chipChanges = 0, cutIns = 0;
         string? damage = null, labelAtHit = null;
         string chips = area.TextChip.Text;
         for (float waited = 0; Battle.IsBusy; waited += HeadlessApp.FrameSeconds)
@@ -99,6 +99,7 @@ internal sealed class BattleTable : IDisposable
             Game.Step();
             units = Math.Max(units, area.Units.Count(unit => unit.Active));
             buffs += Game.All<UIBuff>().Count > 0 ? 1 : 0;
+            cutIns += Game.All<UIBookMarkCut_Special>().Count;
             if (damage == null && Game.All<UIDamage>().FirstOrDefault() is { } popped)
                 (damage, labelAtHit) = (Game.Texts(popped).Single(), area.TextPokerHand.Text);
             if (area.TextChip.Text != chips)
@@ -106,7 +107,7 @@ internal sealed class BattleTable : IDisposable
         }
 
         Settle();
-        return new(units, buffs, damage, labelAtHit, chipChanges);
+        return new(units, buffs, damage, labelAtHit, chipChanges, cutIns);
     }
 
     /// <summary>The screen shows what the engine holds: HP, hand, hands and discards left, coins and round.</summary>
@@ -127,4 +128,4 @@ internal sealed class BattleTable : IDisposable
 }
 
 /// <summary>What was on show while a hand played out.</summary>
-internal sealed record PlaybackSeen(int Units, int Buffs, string? Damage, string? LabelAtHit, int ChipChanges);
+internal sealed record PlaybackSeen(int Units, int Buffs, string? Damage, string? LabelAtHit, int ChipChanges, int CutIns);

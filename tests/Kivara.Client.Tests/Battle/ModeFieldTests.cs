@@ -1,3 +1,5 @@
+using Google.Protobuf;
+
 namespace KIVARA.Client.Tests;
 
 /// <summary>The battle screens of the other modes.</summary>
@@ -8,24 +10,28 @@ public sealed class ModeFieldTests
 
     private static ManagerBattle Battle => Managers.Battle;
 
+    private static string Minutes(int minutes) => Managers.UI.Format(51114, minutes);
+
+    private static void ShippedJokers(TABLE charts) => charts.joker.Load(ChartFiles.Shipped.Read("joker"));
+
     [Fact]
     public void ARankedRunWarnsOfTheSeasonsEndOnceForEachThresholdThatItReaches()
     {
         using var table = new BattleTable(options: BeforeTheSeasonEnds);
         var field = table.Start<UIRankBattleField>("ui_rank_battle_field");
         Assert.True(field.IsCountingDown);
-        Assert.DoesNotContain(table.Game.Texts(), text => text.Contains("30 min"));
+        Assert.DoesNotContain(table.Game.Texts(), text => text.Contains(Minutes(30)));
         table.Game.SaveScreenshot("battle_rank");
 
         table.Game.Clock.Advance(TimeSpan.FromMinutes(5));
         table.Game.Play(1.1f);
-        Assert.Contains(table.Game.Texts(), text => text.Contains("20 min"));
+        Assert.Contains(table.Game.Texts(), text => text.Contains(Minutes(20)));
 
         table.Game.Play(5);
         table.Game.Clock.Advance(TimeSpan.FromSeconds(1200 - 250));
         table.Game.Play(1.1f);
-        Assert.Contains(table.Game.Texts(), text => text.Contains("5 min"));
-        Assert.DoesNotContain(table.Game.Texts(), text => text.Contains("10 min"));
+        Assert.Contains(table.Game.Texts(), text => text.Contains(Minutes(5)));
+        Assert.DoesNotContain(table.Game.Texts(), text => text.Contains(Minutes(10)));
     }
 
     [Fact]
@@ -38,6 +44,27 @@ public sealed class ModeFieldTests
 
         Assert.False(field.IsCountingDown);
         Assert.Equal("1 Rd.", table.Game.Texts(field.BattleTopUI).Find(text => text.Contains("Rd.")));
+    }
+
+    /// <summary>The boss rush ends at its own time, days before the week does; its warnings follow that time from the start.</summary>
+    [Fact]
+    public void ABossRushWarnsOfItsOwnEndNotOfTheWeeks()
+    {
+        using var table = new BattleTable(charts: ShippedJokers);
+        Managers.Table.config_setting_boss_rush.End_Time = "2027-03-10T12:30:00+09:00";
+        var charts = RunCharts.Create();
+        ShippedJokers(charts);
+        var deck = new Bot(charts).Play(new RunPlan(ETB_GAME_MODE.RANK) { Party = [new(1)], RoundLimit = 3 }).SavedDeck!;
+        table.Game.Await(Managers.Services.Backend.UploadSlot(
+            ManagerBattle.BossRushDeckSlot, new() { ["game_data"] = Convert.ToBase64String(ZstdHelper.Compress(deck.ToByteArray())) }));
+
+        var field = table.Start<UIRankBossRushBattleField>("ui_rank_boss_rush_battle_field");
+        Assert.True(field.IsCountingDown);
+        Assert.DoesNotContain(table.Game.Texts(), text => text.Contains(Minutes(30)));
+
+        table.Game.Clock.Advance(TimeSpan.FromMinutes(5));
+        table.Game.Play(1.1f);
+        Assert.Contains(table.Game.Texts(), text => text.Contains(Minutes(20)));
     }
 
     [Fact]

@@ -32,6 +32,8 @@ public sealed class RoundTests
             table.Game.Tap(card);
 
         table.Game.Tap(table.Field.BattleBottomUI.PlayButton);
+        table.Game.WaitUntil(() => table.Field.BattleArea.VFXHandScoreRoot.Active, "the score to reach the monster's HP");
+        table.Game.SaveScreenshot("battle_kill_ready");
         table.WatchPlayback();
 
         var monster = table.Field.BattleArea.CurrentMonster!;
@@ -62,5 +64,49 @@ public sealed class RoundTests
         Assert.DoesNotContain(table.Game.All<Image>(), image => image.Sprite?.Name == "battle_heart_lv1" && image.Color.Equals(Color.White));
         Assert.Equal(1, Battle.CurrentRound);
         table.Game.SaveScreenshot("battle_stage_lost");
+    }
+
+    [Fact]
+    public void AfterTheShopTheSameScreenOpensAgainAndStartsTheNextRound()
+    {
+        using var table = new BattleTable(charts: charts => charts.joker.Load(ChartFiles.Shipped.Read("joker")));
+        table.Start();
+        var field = table.Field;
+        foreach (var card in table.Pair())
+            table.Game.Tap(card);
+
+        table.Game.Tap(field.BattleBottomUI.PlayButton);
+        table.Game.WaitForScreen("ui_round_clear_popup");
+        table.Game.Tap("OnClickConfirm");
+        table.Game.WaitForScreen("ui_shop_popup");
+        table.Game.Tap("OnClickNextRound");
+        table.Game.WaitUntil(() => Battle.CurrentRound == 2 && !Battle.IsBusy && field.ActiveInHierarchy, "the second round");
+        table.Settle();
+
+        Assert.Same(field, Battle.UIStageBattleField);
+        Assert.Equal(8, table.CardsInHand.Count);
+        table.AssertScreenShowsEngine();
+        table.Game.SaveScreenshot("battle_round_2");
+    }
+
+    [Fact]
+    public void GivingUpWaitsForTheHandInPlayAndThenEndsTheRunWithItsReport()
+    {
+        using var table = new BattleTable();
+        table.Start(UnwinnableStage);
+        foreach (var card in table.Pair())
+            table.Game.Tap(card);
+
+        table.Game.Tap(table.Field.BattleBottomUI.PlayButton);
+        table.Game.WaitUntil(() => Battle.IsPlayed, "the hand");
+        Battle.ExitGame();
+        table.Field.Close();
+        Assert.True(table.Field.ActiveInHierarchy, "The screen stays while a hand is played out.");
+        table.WaitForPlayback();
+
+        // The backend does not know the small game's stages, so it refuses the report and offers to send it again.
+        Battle.ExitGame();
+        table.Game.WaitForScreen("ui_choice_2");
+        Assert.True(table.Game.IsOpen("ui_lobby_main_base"));
     }
 }

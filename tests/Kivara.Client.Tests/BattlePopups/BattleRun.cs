@@ -10,10 +10,16 @@ public static class BattleRun
     {
         var table = Managers.Table;
         RunCharts.Fill(table);
-        foreach (var chart in new[] { "in_game_ability", "in_game_ability_text", "in_game_tool_tip", "joker", "in_game_consume_item", "in_game_scroll_item" })
-            table.Find(chart)!.Load(ChartFiles.Shipped.Read(chart));
+        UseShippedHolders(table);
         game.Await(Managers.Game.Load());
         game.Await(Battle.Load());
+    }
+
+    /// <summary>The game's own jokers, items and scrolls, and the abilities and texts that they name.</summary>
+    public static void UseShippedHolders(TABLE table)
+    {
+        foreach (var chart in new[] { "in_game_ability", "in_game_ability_text", "in_game_tool_tip", "joker", "in_game_consume_item", "in_game_scroll_item" })
+            table.Find(chart)!.Load(ChartFiles.Shipped.Read(chart));
     }
 
     /// <summary>Starts a story stage and waits for its first round.</summary>
@@ -29,6 +35,17 @@ public static class BattleRun
         game.WaitUntil(() => Battle.BattleState == ETB_BATTLE_STATE.BATTLE && !Battle.IsBusy && Battle.BattleCore.CurrentRound == 1, "the first round");
     }
 
+    /// <summary>Starts a stage of the tutorial and waits for its first round.</summary>
+    public static void StartTutorial(this GameDriver game, int stageIdx = 1)
+    {
+        game.UseRunCharts();
+        Battle.Stage = Managers.Table.in_game_stage.GetData(stageIdx);
+        Battle.UITutorialBattleField ??= new UITutorialBattleField();
+        Battle.UICardField_Tutorial ??= new UICardField();
+        Battle.GameStart(ETB_GAME_MODE.TUTORIAL);
+        game.WaitUntil(() => Battle.BattleState == ETB_BATTLE_STATE.BATTLE && !Battle.IsBusy && Battle.BattleCore.CurrentRound == 1, "the first round");
+    }
+
     /// <summary>Gives the run coins in both records, as a won round would.</summary>
     public static void GiveCoins(this GameDriver game, int coins)
     {
@@ -36,12 +53,17 @@ public static class BattleRun
         Battle.Coin = Battle.BattleCore.GameInfo.coin;
     }
 
+    private static T WaitUntilOpen<T>(this GameDriver game) where T : UIBase
+    {
+        game.WaitUntil(() => game.All<T>().Exists(screen => screen.ActiveInHierarchy), typeof(T).Name);
+        return game.All<T>().First(screen => screen.ActiveInHierarchy);
+    }
+
     /// <summary>Opens the shop as the round clear popup does.</summary>
     public static UIIngameShopPopup OpenShop(this GameDriver game)
     {
         game.Await(Battle.PlayStep(core => core.OpenShop()));
-        Battle.OpenShop();
-        var shop = game.WaitForScreen<UIIngameShopPopup>();
+        var shop = game.WaitUntilOpen<UIIngameShopPopup>();
         game.Play(0.5f);
         return shop;
     }

@@ -42,6 +42,61 @@ public sealed class ShopTests : IDisposable
     }
 
     [Fact]
+    public void AnOwnedJokerIsSoldFromTheShopsRowAndTheBackKeyLeavesTheShopOpen()
+    {
+        _game.StartStage();
+        _game.GiveCoins(300);
+        _game.OpenShop();
+        _game.Tap("joker_0");
+        _game.WaitForScreen("ui_info_popup");
+        _game.Tap("OnClickDeal");
+        _game.WaitUntil(() => !Battle.IsBusy && Engine.PlayingJokers.Count == 1, "the purchase");
+        var coin = Battle.Coin;
+        int price = Battle.GetJokerPrice(Battle.PlayingJokers[0], isSell: true);
+
+        _game.Tap(Battle.UICardField_Shop!.UIJokerHand.GetUIJokers().First(widget => widget.Active));
+        _game.WaitForScreen("ui_info_popup");
+        _game.SaveScreenshot("shop_info_sell");
+        _game.Tap("OnClickDeal");
+        _game.WaitUntilClosed("ui_info_popup");
+        _game.WaitUntil(() => !Battle.IsBusy, "the sale");
+
+        Assert.Empty(Engine.PlayingJokers);
+        Assert.Empty(Battle.PlayingJokers);
+        Assert.Equal(coin + price, Battle.Coin);
+        _game.Hit(Key.Back);
+        Assert.True(_game.IsOpen("ui_shop_popup"));
+    }
+
+    [Fact]
+    public void AnItemBoughtInTheShopIsUsedOnTheHandThatSlidesIn()
+    {
+        _game.StartStage();
+        _game.GiveCoins(300);
+        var shop = _game.OpenShop();
+        var hand = Battle.UICardField_Shop!.UICardHand;
+        Assert.Equal(Engine.CurrentTotalHand.Select(card => card.index).Order(), hand.GetAllPlayCard().Select(card => card.index).Order());
+
+        _game.Tap(shop.FindAll<UIIngameShopItem>().First(cell => cell.Active && cell.ConsumeItem != null));
+        _game.WaitForScreen("ui_info_popup");
+        _game.Tap("OnClickDeal");
+        _game.WaitUntil(() => !Battle.IsBusy && Engine.PlayingConsumeItems.Count == 1, "the purchase");
+        var item = Engine.PlayingConsumeItems[0];
+
+        _game.Tap(Battle.UICardField_Shop.UIConsumeItemHand.GetUIConsumeItems().First(widget => widget.Active));
+        _game.WaitForScreen("ui_info_popup");
+        _game.Play(0.5f);
+        _game.Tap(_game.All<UICard>().First(card => card.ActiveInHierarchy && card.PlayingCard != null));
+        _game.SaveScreenshot("shop_item_use");
+        _game.Tap("OnClickRequestConsume");
+        _game.WaitUntil(() => !Battle.IsBusy && !_game.IsOpen("ui_info_popup"), "the use", 30);
+
+        Assert.DoesNotContain(Engine.PlayingConsumeItems, held => held.index == item.index);
+        Assert.Equal(Engine.PlayingConsumeItems.Count, Battle.PlayingConsumeItems.Count);
+        Assert.True(_game.IsOpen("ui_shop_popup"));
+    }
+
+    [Fact]
     public void ALockedShopIgnoresRerollsButStillLevelsUp()
     {
         _game.StartStage();
@@ -69,6 +124,29 @@ public sealed class ShopTests : IDisposable
     }
 
     [Fact]
+    public void FreeRerollsAndFreeItemsReplaceThePricesAndClosingEndsTheRerollEffect()
+    {
+        _game.StartStage();
+        _game.GiveCoins(100);
+        var shop = _game.OpenShop();
+        Engine.CurrentFreeRerollCount = Battle.GameInfo.currentFreeRerollCount = 2;
+        Engine.FreeItemCount = Battle.FreeItemCount = 1;
+        shop.OnRefresh();
+
+        var texts = _game.Texts(shop);
+        Assert.Contains(Managers.UI.Format(51146, 2), texts);
+        Assert.Contains(Managers.UI.Format(51363, 1), texts);
+        Assert.All(shop.FindAll<UIIngameShopItem>().Where(cell => cell.Active), cell => Assert.Equal(0, cell.Price));
+
+        _game.Tap("OnClickReroll");
+        bool IsEffectPlaying() => shop.FindAll<Animator>().Exists(animator => animator.Current?.Name == UIIngameShopPopup.RerollEffect && animator.IsPlaying);
+        _game.WaitUntil(IsEffectPlaying, "the reroll effect");
+        Assert.Equal(1, Engine.CurrentFreeRerollCount);
+        shop.Close();
+        Assert.False(IsEffectPlaying());
+    }
+
+    [Fact]
     public void AJokerIsRefusedWhileTheRowIsFull()
     {
         _game.StartStage();
@@ -84,5 +162,37 @@ public sealed class ShopTests : IDisposable
         Assert.True(_game.IsOpen("ui_info_popup"));
         Assert.Contains(Managers.UI.GetText(51135), _game.Texts(_game.WaitForScreen("ui_toast")));
         Assert.Empty(Engine.PlayingJokers);
+    }
+}
+
+/// <summary>The tutorial's shop and its restrictions.</summary>
+public sealed class TutorialShopTests : IDisposable
+{
+    private readonly GameDriver _game = GameDriver.SignedIn();
+
+    public void Dispose() => _game.Dispose();
+
+    [Theory]
+    [InlineData(23, "m_funnel_tuto2_3start")]
+    [InlineData(12, "m_funnel_tuto1_2start")]
+    [InlineData(11, "")]
+    public void LeavingTheShopOfARoundNamesItsFunnelEvent(int roundIdx, string name) =>
+        Assert.Equal(name, UIIngameTutorialShopPopup.FunnelEvent(roundIdx));
+
+    [Fact]
+    public void OutsideAFreeRoundTheLockAndRerollAnswerWithAToast()
+    {
+        _game.StartTutorial(stageIdx: 4);
+
+        // The shop follows a cleared round, which has moved the run on to the next.
+        Managers.Battle.BattleCore.GameInfo.currentRound = Managers.Battle.GameInfo.currentRound = 2;
+        var shop = _game.OpenShop();
+        Assert.IsType<UIIngameTutorialShopPopup>(shop);
+        _game.SaveScreenshot("shop_tutorial");
+        var coin = Managers.Battle.Coin;
+
+        _game.Tap("OnClickReroll");
+        Assert.Contains(Managers.UI.GetText(34034), _game.Texts(_game.WaitForScreen("ui_toast")));
+        Assert.Equal(coin, Managers.Battle.Coin);
     }
 }

@@ -16,10 +16,10 @@ public sealed class ClearReportTests : IDisposable
     {
         _game = GameDriver.SignedIn(player =>
         {
-            LobbyCharts.Clear(player, 0, 1, 3);
-            LobbyCharts.Clear(player, 0, 2, 3);
+            StageCharts.Clear(player, 0, 1, 3);
+            StageCharts.Clear(player, 0, 2, 3);
             player.Stage(1, 101).ClearRound = 0;
-        }, LobbyCharts.Options(_wire.Options, charts => charts.WithSetting("Is_Chapter_Battle_Log_Upload", 1)));
+        }, StageCharts.Options(_wire.Options, charts => charts.WithSetting("Is_Chapter_Battle_Log_Upload", 1)));
         Managers.Battle.OnClearStage += () => _clearEvents++;
         (Managers.Game.CurrentChapterType, Managers.Game.CurrentChapterID) = (ETB_CHAPTER_TYPE.SCENARIO, 1);
         Managers.Battle.Stage = Managers.Game.GetStageData(101);
@@ -120,6 +120,21 @@ public sealed class ClearReportTests : IDisposable
 
         Assert.Equal([4, 4], _wire.Sent("ChallengeStageClearSuccess").Select(report => report["round"].ToInt()));
         Assert.Equal(JsonValueKind.Number, _wire.Sent("ChallengeStageClearSuccess")[0]["dollarUse"]!.GetValueKind());
+    }
+
+    [Fact]
+    public void A_failed_tutorial_skip_only_removes_the_loading_screen_and_keeps_the_intro_complete()
+    {
+        _wire.Drop("TutorialFullSkip");
+        Battle.GameInfo.currentRound = 2;
+        Battle.RequestTutorialFullSkip();
+        Assert.True(Managers.UI.IsLoading());
+        _game.Step(10);
+
+        Assert.False(Managers.UI.IsLoading());
+        Assert.True(Managers.UserData.Record.dataPlayerClientInfo.IsIntroComplete);
+        Assert.Equal(2, Battle.CurrentRound);
+        Assert.Equal(1, GameTime.Scale);
     }
 
     [Theory]

@@ -2,12 +2,8 @@ namespace KIVARA.Client.Tests;
 
 public sealed class LobbyScreenTests : IDisposable
 {
-    private readonly GameDriver _game = GameDriver.SignedIn(player =>
-    {
-        LobbyCharts.Clear(player, 0, 1, 3);
-        LobbyCharts.Clear(player, 0, 2, 3);
-        LobbyCharts.Clear(player, 1, 101, 5, opened: 102);
-    }, LobbyCharts.Options());
+    private GameDriver _game = null!;
+    private string _language = "";
 
     public void Dispose() => _game.Dispose();
 
@@ -15,12 +11,21 @@ public sealed class LobbyScreenTests : IDisposable
     private void Shot(string name)
     {
         _game.Play(0.4f);
-        _game.SaveScreenshot(name);
+        _game.SaveScreenshot(name + _language);
     }
 
-    [Fact]
-    public void TheLobbyLeadsThroughTheChaptersToAStage()
+    [Theory]
+    [InlineData(EUI_LanguageType.ENGLISH, "")]
+    [InlineData(EUI_LanguageType.KOREAN, "_ko")]
+    public void TheLobbyLeadsThroughTheChaptersToAStage(EUI_LanguageType language, string suffix)
     {
+        _language = suffix;
+        _game = GameDriver.SignedIn(player =>
+        {
+            StageCharts.Clear(player, 0, 1, 3);
+            StageCharts.Clear(player, 0, 2, 3);
+            StageCharts.Clear(player, 1, 101, 5, opened: 102);
+        }, StageCharts.Options(new DriverOptions { Language = language }));
         var lobby = _game.WaitForScreen<UILobbyBase>();
         Assert.Equal(EUI_BaseType.LOBBY_MAIN, lobby.CurrentBaseType);
         Shot("lobby_main");

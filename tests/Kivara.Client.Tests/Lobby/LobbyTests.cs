@@ -11,7 +11,8 @@ public sealed class LobbyTests
     [Fact]
     public void Before_the_first_chapter_opens_every_tab_leads_to_the_chapter_list()
     {
-        using var game = GameDriver.SignedIn(player => player.Record.Object("player_client_info")["is_intro_complete"] = true, LobbyCharts.Options());
+        // The driver's players are past the shipped tutorial; this one has cleared none of it.
+        using var game = GameDriver.SignedIn(player => Array.ForEach([1, 2, 3, 4], stage => player.Stage(0, stage).IsCleared = false), StageCharts.Options());
         var lobby = Lobby(game);
         Assert.Equal(EUI_BaseType.MODE, lobby.CurrentBaseType);
 
@@ -80,7 +81,7 @@ public sealed class LobbyTests
     [Fact]
     public void Claiming_the_stars_of_a_stage_marks_them_received()
     {
-        using var game = SignedInPastChapterOne(player => LobbyCharts.Clear(player, 1, 101, 5, opened: 102));
+        using var game = SignedInPastChapterOne(player => StageCharts.Clear(player, 1, 101, 5, opened: 102));
         (Managers.Game.CurrentChapterType, Managers.Game.CurrentChapterID) = (ETB_CHAPTER_TYPE.SCENARIO, 1);
         Lobby(game).OnClickStageInfo(Managers.Game.GetStageData(101)!);
         var box = game.WaitForScreen<UIStageInfoBase>().GetComponentByName<UIChallengeRewardBox>("star_rewards")!;
@@ -115,11 +116,35 @@ public sealed class LobbyTests
         Assert.Empty(popup.UnlockJokerList);
     }
 
+    [Fact]
+    public void The_chapter_carousel_snaps_to_a_chosen_cover_and_ignores_a_choice_it_cannot_make()
+    {
+        using var game = SignedInPastChapterOne();
+        var carousel = new ChapterScrollView().Sized(720, 420);
+        game.App.Root.Add(carousel);
+        carousel.Initialize();
+        List<int> chosen = [];
+        carousel.OnSelectionChanged(chosen.Add);
+        carousel.UpdateData([new(), new(), new()]);
+
+        foreach (int index in new[] { -1, 3, 1, 1 })
+            carousel.SelectCell(index);
+
+        game.Play(0.5f);
+        Assert.Equal([1], chosen);
+        Assert.Equal(1, carousel.ScrollPosition, 3);
+        Assert.Equal(0.5f, carousel.Cells[1].currentPosition, 3);
+
+        game.Tap(carousel.Cells[2]);
+        carousel.SelectPrevCell();
+        Assert.Equal([1, 2, 1], chosen);
+    }
+
     private static GameDriver SignedInPastChapterOne(Action<KIVARA.Backend.Player>? more = null, int dungeonUnlockStage = 105) => GameDriver.SignedIn(player =>
     {
-        LobbyCharts.Clear(player, 0, 1, 3);
-        LobbyCharts.Clear(player, 0, 2, 3);
+        StageCharts.Clear(player, 0, 1, 3);
+        StageCharts.Clear(player, 0, 2, 3);
         player.Stage(1, 101).ClearRound = 0;
         more?.Invoke(player);
-    }, LobbyCharts.Options(more: charts => charts.WithSetting("Unlock_Contents_Dungeon", dungeonUnlockStage)));
+    }, StageCharts.Options(more: charts => charts.WithSetting("Unlock_Contents_Dungeon", dungeonUnlockStage)));
 }

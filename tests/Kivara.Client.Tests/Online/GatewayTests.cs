@@ -165,6 +165,21 @@ public sealed class GatewayTests : IDisposable
         Assert.Contains("Joker, IDX : 1042", report.ToJson());
     }
 
+    [Fact]
+    public void What_the_engine_reports_from_its_worker_is_sent_from_the_main_thread()
+    {
+        var host = new ClientBattleHost();
+        var joker = new InGameJoker { JokerData = new() { Idx = 1042 } };
+        var worker = new Thread(() => host.AbilityException(joker, new InGameAbility(), new EvaluateContext(), new InvalidOperationException()));
+        worker.Start();
+        worker.Join();
+        Assert.Empty(_game.Backend.Operator.ReadLogs(Logger.LOG_REPORT_ABILITY_ERROR));
+
+        _game.Play(1);
+
+        Assert.Single(_game.Backend.Operator.ReadLogs(Logger.LOG_REPORT_ABILITY_ERROR));
+    }
+
     /// <summary>The nodes that an event of a manager or a service would call, directly or through a closure.</summary>
     private static List<Node> ScreensListenedTo()
     {

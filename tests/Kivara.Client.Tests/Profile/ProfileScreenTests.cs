@@ -27,6 +27,28 @@ public sealed class ProfileScreenTests : IDisposable
         Managers.UI.CloseAllUI(EUI_AreaType.POPUP);
     }
 
+    [Fact]
+    public void A_card_that_cannot_be_read_says_so_and_closes()
+    {
+        Managers.UI.ShowPopup("ui_user_id_card", EUI_LoadType.COMMON, new() { ["type"] = EUI_USER_INFO_TYPE.OTHER_INFO, ["userInDate"] = "nobody" });
+        _game.WaitUntilClosed("ui_user_id_card");
+        Assert.Contains(Managers.UI.GetText(51128), _game.Texts());
+    }
+
+    [Theory]
+    [InlineData("{}", 1, "Unknown", 1)]
+    [InlineData("""{"login_count": null, "team_name": "Owls", "user_lv": 7}""", 0, "Owls", 7)]
+    public void Another_players_row_takes_its_defaults(string row, int days, string team, int level)
+    {
+        var card = UIUserIdCard.OtherCard.Read(Json.ParseObject(row), "someone");
+        Assert.Equal((days, team, level, "0", 0), (card.LoginCount, card.TeamName, card.Level, card.BestScore, card.Picture));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(987654)]
+    public void An_unknown_last_stage_reads_as_none(int stage) => Assert.Equal(Managers.UI.GetText(51500), UIUserIdCard.LastStageText(stage));
+
     [Theory]
     [InlineData("Mire lle\t\u200B", "Mirelle")]
     [InlineData("  \u200B ", null)]
@@ -66,6 +88,10 @@ public sealed class ProfileScreenTests : IDisposable
         _game.Tap("OnClickChangeTeamName");
         _game.WaitUntilClosed("ui_team_name_popup");
         Assert.Equal("NightOwls", Managers.UserData.Record.dataPlayerInfo.TeamName);
+
+        var refused = _game.Await(Managers.Backend.FunctionUser(new() { ["code"] = "ChangeTeamName", ["teamName"] = "Night!Owls" }));
+        Assert.Equal(E_RESULT.BAD_WORD, refused.Result);
+        Assert.Equal("NightOwls", _game.ReadPlayer(player => player.Info["team_name"]!.ToString()));
     }
 
     [Fact]

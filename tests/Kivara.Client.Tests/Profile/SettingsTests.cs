@@ -2,9 +2,35 @@ namespace KIVARA.Client.Tests;
 
 public sealed class SettingsTests : IDisposable
 {
-    private readonly GameDriver _game = GameDriver.SignedIn();
+    private GameDriver _game = GameDriver.SignedIn();
 
     public void Dispose() => _game.Dispose();
+
+    [Fact]
+    public void Every_setting_survives_a_relaunch()
+    {
+        var settings = (UISettingPopup)_game.Open("ui_setting_popup", EUI_LoadType.SETTING);
+        _game.All<UISimpleGaugeBar>().First(bar => bar.Name == "bgm").UpdateValue(0.25f);
+        settings.OnChangeBGMVolume();
+        _game.Tap("toggle_VIBERATE");
+        _game.Tap("OnClickFPSSetting");
+        _game.Tap("fps_30");
+        Managers.UI.CloseUI(EUI_AreaType.POPUP);
+        _game.Tap("OnClickScreenModeSetting");
+        _game.Tap("OnClickFullScreen");
+        Managers.UI.CloseUI(EUI_AreaType.POPUP);
+        _game.Tap("OnClickLanguage");
+        _game.Tap("language_KOREAN");
+        Assert.Equal(EUI_LanguageType.KOREAN, Managers.UI.GetCurrentLanguage());
+
+        _game = _game.Relaunch();
+        _game.WaitForLobby();
+        Assert.Equal(0.25f, Managers.Sound.SourceBGM.Volume);
+        Assert.False(UISettingToggleSubItem.IsSettingOn(ETB_TOGGLE_SETTING_TYPE.VIBERATE));
+        Assert.Equal(30, App.Current.TargetFrameRate);
+        Assert.True(App.Current.Platform.IsFullScreen);
+        Assert.Equal(EUI_LanguageType.KOREAN, Managers.UI.GetCurrentLanguage());
+    }
 
     [Fact]
     public void A_new_device_shows_the_default_switches_and_a_change_is_stored()
@@ -32,6 +58,18 @@ public sealed class SettingsTests : IDisposable
 
         _game.Tap("tab_1");
         _game.SaveScreenshot("settings_account");
+    }
+
+    [Fact]
+    public void A_60_hertz_display_offers_only_30_and_60_and_an_odd_stored_rate_is_shown()
+    {
+        Preferences.Current.SetInt(SceneMain.FrameRateKey, 45);
+        _game.Open("ui_setting_popup", EUI_LoadType.SETTING);
+        Assert.Contains("45 FPS", _game.Texts());
+        var fps = (UIFPSSelectPopup)_game.Open("ui_fps_select_popup", EUI_LoadType.SETTING_POPUP);
+        Assert.Equal(300, fps.PanelHeight);
+        Assert.True(_game.CanTap("fps_60"));
+        Assert.False(_game.CanTap("fps_90"));
     }
 
     [Fact]
@@ -72,5 +110,12 @@ public sealed class SettingsTests : IDisposable
         Assert.True(body.IndexOf("\nUID: ", StringComparison.Ordinal) < body.IndexOf("\nNickName: ", StringComparison.Ordinal));
         Assert.EndsWith("\n", body, StringComparison.Ordinal);
         Assert.EndsWith("/terms/en", UISettingPopup.PageAddress("terms"), StringComparison.Ordinal);
+
+        _game.Open("ui_setting_popup", EUI_LoadType.SETTING);
+        _game.Tap("OnClickTerms");
+        Assert.Contains(Managers.UI.GetText(720022), _game.Texts());
+        _game.Tap("OnClickQuestion");
+        Assert.Equal("mailto", _game.Platform.OpenedPages.Single().Scheme);
+        Assert.Contains("subject=Kivara%20support", _game.Platform.OpenedPages.Single().OriginalString, StringComparison.Ordinal);
     }
 }

@@ -30,10 +30,39 @@ public sealed class StorySceneTests
         Assert.Equal("Intro2", second.SceneName);
         game.Play(1);
         game.SaveScreenshot("story_intro2");
+        second.OnClickNext();
+        second.OnClickNext();
+        game.Play(3);
+        game.SaveScreenshot("story_rabbit");
         TapThrough(game, second);
         Assert.True(game.IsOpen("ui_choice_2"));
         Assert.True(game.IsOpen(ManagerDialog.BasicIllustPopup));
         game.SaveScreenshot("story_tutorial_skip_question");
+        game.Tap("OnClick_No");
+        game.Step(2);
+        Assert.False(game.IsOpen(ManagerDialog.BasicIllustPopup));
+        Assert.False(game.IsOpen("ui_choice_2"));
+    }
+
+    [Fact]
+    public void Skipping_the_tutorial_after_the_opening_leads_to_the_lobby_and_its_notices()
+    {
+        using var game = GameDriver.FirstLaunch();
+        TapThrough(game, game.WaitForScreen<UIIllustDialogIntro>());
+        TapThrough(game, game.WaitForScreen<UIIllustDialogPopup>());
+        game.Tap("OnClick_Yes");
+        game.WaitForScreen("ui_notices_popup");
+        Assert.False(game.IsOpen(ManagerDialog.BasicIllustPopup));
+        Assert.True(Managers.UserData.Record.dataPlayerClientInfo.IsIntroComplete);
+        for (int taps = 0; taps < 10 && Managers.UI.IsPopupExist(); taps++)
+        {
+            game.Play(2.5f);
+            game.Tap(game.IsOpen("ui_summon_get_cutscene_popup") ? "tap_close" : "close");
+            game.Step(2);
+        }
+
+        Assert.False(Managers.UI.IsPopupExist());
+        Assert.False(Managers.UI.IsLoading());
     }
 
     [Fact]

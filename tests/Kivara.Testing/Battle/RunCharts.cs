@@ -45,6 +45,15 @@ public static class RunCharts
 
     public static TABLE Create() => Fill(new TABLE());
 
+    /// <summary>These charts with the shipped abilities, jokers, bookmarks, consumables and scrolls in place of their own.</summary>
+    public static TABLE CreateWithShippedHolders()
+    {
+        var table = Create();
+        foreach (var chart in (string[])["in_game_ability", "joker", "in_game_bookmark", "in_game_consume_item", "in_game_scroll_item"])
+            ChartFiles.Load(table, chart, ChartFiles.Shipped.Read(chart).ToJsonString());
+        return table;
+    }
+
     /// <summary>Replaces the charts of a battle in a table that may hold others.</summary>
     public static TABLE Fill(TABLE table)
     {

@@ -65,7 +65,8 @@ public sealed partial class GameDriver
         Step();
     }
 
-    private static void FinishTutorial(Player player)
+    /// <summary>Marks the intro as seen and the tutorial's stages as cleared.</summary>
+    public static void FinishTutorial(Player player)
     {
         player.Record.Object("player_client_info")["is_intro_complete"] = true;
         foreach (var stage in ShippedStages.Value.Where(stage => stage.Chapter == TutorialChapter))

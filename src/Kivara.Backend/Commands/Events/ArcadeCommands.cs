@@ -28,7 +28,8 @@ internal sealed class ArcadeCommands : EventCommandSet
             .Select(ability => ability.Multiply_Value)
             .DefaultIfEmpty(0)
             .Max();
-        long bound = ArcadeRules.GiftMaxPoints(setting.Member("gift_block_reward").GetParseKeyInt("c"), setting.GetParseKeyInt("gift_open_count_max"), bestMultiply);
+        int perGift = setting.Member("gift_block_reward").GetParseKeyInt("c");
+        long bound = ArcadeRules.GiftMaxPoints(perGift, setting.GetParseKeyInt("gift_open_count_max"), bestMultiply);
         long points = Math.Min(Args.Count("resultPoint", int.MaxValue), bound);
         record.Add("cumulative_point", points);
         PayTokens(row, record, points, setting.GetParseKeyLong("daily_reward_max"));

@@ -26,7 +26,8 @@ internal sealed class BingoCommands : EventCommandSet
         int round = record.Int("round", 1);
         var paid = record.Ints("reward_combo");
         var lines = new JsonArray();
-        foreach (var line in Charts.out_game_event_bingo.arrayTable.Where(line => !paid.Contains(line.Idx) && line.Combo.All(drawn.Contains)))
+        var completed = Charts.out_game_event_bingo.arrayTable.Where(line => !paid.Contains(line.Idx) && line.Combo.All(drawn.Contains));
+        foreach (var line in completed.ToList())
         {
             var reward = LineReward(line, round);
             Player.Grant(reward);

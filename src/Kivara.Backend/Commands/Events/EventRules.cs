@@ -9,7 +9,8 @@ internal abstract class EventCommandSet : CommandSet
     {
         var rows = Charts.out_game_event.arrayTable.Where(row => row.Idx == idx).OrderBy(row => row.Order).ToList();
         Require(rows.Count > 0, E_RESULT.EVENT_NOT_FOUND);
-        var open = rows.FirstOrDefault(row => row.GetStartTime() <= Now && Now <= (throughRewardTime ? row.GetRewardTime() : row.GetEndTime()));
+        var open = rows.FirstOrDefault(row =>
+            row.GetStartTime() <= Now && Now <= (throughRewardTime ? row.GetRewardTime() : row.GetEndTime()));
         if (open != null)
             return open;
 
@@ -26,7 +27,9 @@ internal abstract class EventCommandSet : CommandSet
 
     /// <summary>The item that the event pays out and its shop takes.</summary>
     protected static int TradeToken(UTBOut_Game_Event_Record row) =>
-        row.Idx == (int)E_PROMOTION.TRADING_SHOP ? (int)E_GOODS.EVENT_TRADING_TOKEN : Setting(row).Member("event_trading_token").GetParseKeyInt("id");
+        row.Idx == (int)E_PROMOTION.TRADING_SHOP
+            ? (int)E_GOODS.EVENT_TRADING_TOKEN
+            : Setting(row).Member("event_trading_token").GetParseKeyInt("id");
 
     /// <summary>The player's record of the event; a record of an earlier run is started anew.</summary>
     /// <remarks>A record that names no run yet keeps what it holds, such as points granted before the first play.</remarks>

@@ -19,10 +19,12 @@ internal sealed class PassCommands : EventCommandSet
     internal bool IsRunning(E_PROMOTION kind) =>
         Charts.out_game_event.arrayTable.Any(row => row.Idx == (int)kind && row.GetStartTime() <= Now && Now <= row.GetEndTime());
 
-    private Pass Monthly => new(E_PROMOTION.PASS_MONTHLY, Player.MonthlyPass, "pass_monthly_list", season => Charts.out_game_cash_pass.GetData(season),
+    private Pass Monthly =>
+        new(E_PROMOTION.PASS_MONTHLY, Player.MonthlyPass, "pass_monthly_list", season => Charts.out_game_cash_pass.GetData(season),
         row => row is UTBOut_Game_Cash_Pass_Record r ? [r.Free_Item, r.Pass_Item, r.Pass_Premium_Item] : ["", "", ""]);
 
-    private Pass Rank => new(E_PROMOTION.PASS_RANK, Player.RankPass, "pass_rank_list", season => Charts.out_game_cash_pass_rank.GetData(season),
+    private Pass Rank =>
+        new(E_PROMOTION.PASS_RANK, Player.RankPass, "pass_rank_list", season => Charts.out_game_cash_pass_rank.GetData(season),
         row => row is UTBOut_Game_Cash_Pass_Rank_Record r ? [r.Free_Rank_Item, r.Pass_Rank_Item, r.Pass_Rank_Premium_Item] : ["", "", ""]);
 
     private void PointUp(Pass pass, int cost)

@@ -22,7 +22,8 @@ internal sealed class TradingShopCommands : EventCommandSet
     private void Sell(UTBOut_Game_Event_Trading_Shop_Common_Record row, int count)
     {
         Running(row.Event_Type);
-        var record = new ShopEntry(Player.Event.Object("common_trading_shop").Object($"event_{row.Event_Type}").Entry("sale_list", row.Idx));
+        var shop = Player.Event.Object("common_trading_shop").Object($"event_{row.Event_Type}");
+        var record = new ShopEntry(shop.Entry("sale_list", row.Idx));
         Use<ShopCommands>().Sell(record, row.Limit_Count, count, row.Cost_Item, row.Reward_Item);
     }
 }

@@ -35,7 +35,8 @@ internal sealed class GachaCommands : CommandSet
         var mileage = new List<Data_Item>();
         for (int draw = 0; draw < count; draw++)
         {
-            var row = Found(GachaRules.Draw(banners, Charts.out_game_gacha_data, bound => Random.NextDouble() * bound), E_RESULT.TABLE_ERROR);
+            var drawn = GachaRules.Draw(banners, Charts.out_game_gacha_data, bound => Random.NextDouble() * bound);
+            var row = Found(drawn, E_RESULT.TABLE_ERROR);
             var card = new Data_Item(row.ItemIdx, Math.Max(row.Count, 1));
             Player.GrantUnlisted(card);
             cards.Add(card.ToNode());

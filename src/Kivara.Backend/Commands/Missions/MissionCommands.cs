@@ -52,9 +52,27 @@ internal sealed class MissionCommands : CommandSet
             Player.GrantUnlisted(new Data_Item((int)E_GOODS.PASS_MONTHLY_EXP, quest.Pass_Exp));
 
         if (type == EUI_MISSION_KIND.QUEST_DAILY)
+        {
+            PayRunningEvents();
             Player.Progress(MissionKey.DailyQuestReward, 1);
+        }
 
         return true;
+    }
+
+    /// <summary>Each running event may pay something of its own for every daily quest, such as its play points.</summary>
+    private void PayRunningEvents()
+    {
+        var running = Charts.out_game_event.arrayTable
+            .Where(row => row.Idx is >= 0 and < (int)E_PROMOTION.MAX && row.GetStartTime() <= Now && Now < row.GetEndTime())
+            .GroupBy(row => row.Idx)
+            .Select(kind => kind.OrderBy(row => row.Order).First());
+        foreach (var row in running)
+        {
+            var reward = (Json.TryParse(row.Setting, out var setting) ? setting : null).Member("daily_mission_reward");
+            if (reward.GetParseKeyInt("id") is > 0 and var item && reward.GetParseKeyLong("c") is > 0 and var count)
+                Player.Grant(item, count);
+        }
     }
 
     private static string RepeatOf(EUI_MISSION_KIND type) => type == EUI_MISSION_KIND.QUEST_DAILY ? "daily" : "weekly";

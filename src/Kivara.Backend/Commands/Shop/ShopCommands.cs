@@ -78,7 +78,8 @@ internal sealed class ShopCommands : CommandSet
         if (row.Sale_Period_Type != ETB_SHOP_PERIOD_TYPE.PERIOD)
             return;
 
-        Require(GameCalendar.Parse(row.Sale_Start_Time) <= Now && Now <= GameCalendar.Parse(row.Sale_End_Time), E_RESULT.SHOP_BUY_PERIOD_EXPIRED);
+        bool isOpen = GameCalendar.Parse(row.Sale_Start_Time) <= Now && Now <= GameCalendar.Parse(row.Sale_End_Time);
+        Require(isOpen, E_RESULT.SHOP_BUY_PERIOD_EXPIRED);
     }
 
     /// <summary>Tests the limit against the purchases so far and those wanted, and the period, then charges, grants and counts.</summary>

@@ -21,13 +21,15 @@ public sealed partial class ManagerBattle
     /// Runs a step of the engine, once the screen has caught up, and replays it. Gives the step's logs; none when it failed,
     /// which the player has then been told.
     /// </summary>
-    public async Task<List<BattleLog>> PlayStep(Func<BattleCore, List<BattleLog>> step)
+    /// <param name="replay">False leaves the replay to the caller, who first reads whether the step succeeded.</param>
+    public async Task<List<BattleLog>> PlayStep(Func<BattleCore, List<BattleLog>> step, bool replay = true)
     {
         List<BattleLog> logs = [];
         await RunWhenIdle(async () =>
         {
             var produced = WithEngine(step);
-            await PlayBattleLog(produced);
+            if (replay)
+                await PlayBattleLog(produced);
             logs = produced;
         });
         return logs;

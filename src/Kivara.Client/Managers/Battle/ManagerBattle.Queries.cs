@@ -91,6 +91,16 @@ public sealed partial class ManagerBattle
 
     public void CreateConsumeItem(int idx) => CreateHolder(core => core.CreateConsumeItem(idx));
 
+    /// <summary>For the developer's test popup: coins added to the engine, and shown.</summary>
+    public void AddCoinForTest(ulong coins)
+    {
+        Coin = WithEngine(core => core.Coin += coins);
+        OnGameInfoChange?.Invoke();
+    }
+
+    /// <summary>For the developer's test popup: the next round started is <paramref name="round"/>.</summary>
+    public void SetNextRoundForTest(int round) => WithEngine(core => core.GameInfo.currentRound = round - 1);
+
     private void CreateHolder(Action<BattleCore> create) => RunWhenIdle(async () =>
     {
         WithEngine(create);

@@ -47,15 +47,7 @@ public sealed partial class ManagerBattle
         UploadChapterLog(isSuccess: true, stage?.Idx ?? 0);
         Managers.UI.CloseAllUI(EUI_AreaType.POPUP);
         UpdateStarMission();
-        var parameters = new OpenParams
-        {
-            ["round"] = round,
-            ["stageData"] = stage,
-            ["bestDamage"] = EngineBestDamage,
-            ["isFirstClear"] = isFirstClear,
-        };
-        AddRewardItems(parameters, data);
-        Managers.UI.ShowPopup("ui_daily_stage_clear_reward", EUI_LoadType.BATTLE_POPUP, parameters);
+        Managers.UI.ShowPopup("ui_daily_stage_clear_reward", EUI_LoadType.BATTLE_POPUP, RewardScreenParameters(data, round, stage, isFirstClear));
         ResetBothRuns();
         RaiseClearDailyStage();
     }
@@ -63,11 +55,7 @@ public sealed partial class ManagerBattle
     public void ResponseDailyStageClearFailure(UTBIn_Game_Daily_Dungeon_Record? stage)
     {
         UploadChapterLog(isSuccess: false, stage?.Idx ?? 0);
-        ResetBothRuns();
-        _isMultiPlayGame = false;
-        ClearSnapshotCardList();
-        Managers.UI.CloseAllUI(EUI_AreaType.POPUP);
-        Managers.UI.ShowPopup("ui_round_lose_popup", EUI_LoadType.BATTLE_POPUP, new() { ["mode"] = DAILYDUNGEON, ["dailyStageData"] = stage });
+        ShowLosePopup(new() { ["mode"] = DAILYDUNGEON, ["dailyStageData"] = stage });
         RaiseClearDailyStage();
     }
 
@@ -89,11 +77,7 @@ public sealed partial class ManagerBattle
     {
         Managers.Game.SetPPLobby();
         UploadChallengeLog(isSuccess: false, stage);
-        ResetBothRuns();
-        _isMultiPlayGame = false;
-        ClearSnapshotCardList();
-        Managers.UI.CloseAllUI(EUI_AreaType.POPUP);
-        Managers.UI.ShowPopup("ui_round_lose_popup", EUI_LoadType.BATTLE_POPUP, new() { ["mode"] = CHALLENGE_STAGE, ["challengeStageData"] = stage });
+        ShowLosePopup(new() { ["mode"] = CHALLENGE_STAGE, ["challengeStageData"] = stage });
         RaiseClearChallengeStage();
     }
 

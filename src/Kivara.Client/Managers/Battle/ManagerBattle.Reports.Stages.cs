@@ -34,16 +34,8 @@ public sealed partial class ManagerBattle
         UploadChapterLog(isSuccess: true, stage?.Idx ?? 0);
         Managers.UI.CloseAllUI(EUI_AreaType.POPUP);
         UpdateStarMission();
-        var parameters = new OpenParams
-        {
-            ["round"] = round,
-            ["stageData"] = stage,
-            ["bestDamage"] = EngineBestDamage,
-            ["isFirstClear"] = isFirstClear,
-            ["isMultiGame"] = _isMultiPlayGame,
-            ["multiGameCompleteNoti"] = _multiGameCompleteNoti,
-        };
-        AddRewardItems(parameters, data);
+        var parameters = RewardScreenParameters(data, round, stage, isFirstClear);
+        (parameters["isMultiGame"], parameters["multiGameCompleteNoti"]) = (_isMultiPlayGame, _multiGameCompleteNoti);
         Managers.UI.ShowPopup("ui_stage_clear_reward", EUI_LoadType.BATTLE_POPUP, parameters);
         (_isMultiPlayGame, _multiGameCompleteNoti) = (false, null);
         ResetBothRuns();
@@ -53,11 +45,7 @@ public sealed partial class ManagerBattle
     public void ResponseStageClearFailure(UTBIn_Game_Stage_Record? stage)
     {
         UploadChapterLog(isSuccess: false, stage?.Idx ?? 0);
-        ResetBothRuns();
-        _isMultiPlayGame = false;
-        ClearSnapshotCardList();
-        Managers.UI.CloseAllUI(EUI_AreaType.POPUP);
-        Managers.UI.ShowPopup("ui_round_lose_popup", EUI_LoadType.BATTLE_POPUP, new() { ["mode"] = NORMAL, ["stageData"] = stage });
+        ShowLosePopup(new() { ["mode"] = NORMAL, ["stageData"] = stage });
         RaiseClearStage();
     }
 
@@ -65,15 +53,7 @@ public sealed partial class ManagerBattle
     {
         UploadChapterLog(isSuccess: true, stage?.Idx ?? 0);
         UpdateStarMission();
-        var parameters = new OpenParams
-        {
-            ["round"] = round,
-            ["stageData"] = stage,
-            ["bestDamage"] = EngineBestDamage,
-            ["isFirstClear"] = isFirstClear,
-        };
-        AddRewardItems(parameters, data);
-        Managers.UI.ShowPopup("ui_road_dungeon_battle_clear_popup", EUI_LoadType.EVENT_ROADDUNGEON, parameters);
+        Managers.UI.ShowPopup("ui_road_dungeon_battle_clear_popup", EUI_LoadType.EVENT_ROADDUNGEON, RewardScreenParameters(data, round, stage, isFirstClear));
         ResetBothRuns();
         RaiseClearStage();
     }
@@ -110,7 +90,7 @@ public sealed partial class ManagerBattle
             () =>
             {
                 isFirstClear = IsFirstClear(Stage is { } stage ? Managers.UserData.Chapter.GetStageData(CurrentChapterData?.Idx ?? 0, stage.Idx) : null);
-                var last = isRoadDungeon ? ("nodeIndex", (JsonNode)Managers.Promotion._nodeIndex) : ("isMultiGame", (JsonNode)_isMultiPlayGame);
+                var last = isRoadDungeon ? ("nodeIndex", (JsonNode)Managers.Promotion.RoadDungeonNodeIndex) : ("isMultiGame", (JsonNode)_isMultiPlayGame);
                 return ChapterParameters(code, round, withVip: true, last);
             },
             data => answer(data, round, Stage, isFirstClear),

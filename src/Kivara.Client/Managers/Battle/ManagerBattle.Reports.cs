@@ -187,10 +187,29 @@ public sealed partial class ManagerBattle
     private static void UpdateStarMission() =>
         Managers.Mission.MissionUpdate("count_star", Managers.Game.GetChapterTotalStarCount(ETB_STAGE_DIFFICULTY_TYPE.NONE));
 
-    /// <summary>The reward screen's items, when the answer lists any.</summary>
-    private static void AddRewardItems(OpenParams parameters, JsonNode? data)
+    /// <summary>What a reward screen is told of the clear; its items only when the answer lists any.</summary>
+    private OpenParams RewardScreenParameters(JsonNode? data, int round, object? stage, bool isFirstClear)
     {
+        var parameters = new OpenParams
+        {
+            ["round"] = round,
+            ["stageData"] = stage,
+            ["bestDamage"] = EngineBestDamage,
+            ["isFirstClear"] = isFirstClear,
+        };
         if (data.Member("reward") is { } reward)
             parameters["rewardItems"] = Util.ConvertRewardItems(Managers.Table, reward);
+
+        return parameters;
+    }
+
+    /// <summary>The end of a lost game, once its report is answered.</summary>
+    private void ShowLosePopup(OpenParams parameters)
+    {
+        ResetBothRuns();
+        _isMultiPlayGame = false;
+        ClearSnapshotCardList();
+        Managers.UI.CloseAllUI(EUI_AreaType.POPUP);
+        Managers.UI.ShowPopup("ui_round_lose_popup", EUI_LoadType.BATTLE_POPUP, parameters);
     }
 }

@@ -10,7 +10,7 @@ public sealed partial class ManagerBattle
     public const string RankAutoSaveKey = "rank_auto_save";
 
     /// <summary>The cloud slot that holds the deck for the boss rush.</summary>
-    public const string BossRushDeckSlot = "Rank_Save_1";
+    public const string BossRushDeckSlot = ManagerRank.BossRushDeckKey;
 
     private const int TextStartFailed = 721000;
     private const int TextDeckUnavailable = 721001;

@@ -53,12 +53,6 @@ public sealed partial class ManagerDialog
     private static int Member(JsonNode entry, string key) =>
         int.TryParse(entry.Member(key).GetParseString(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int value) ? value : 0;
 
-    private static bool IsEventInProgress(int idx, int order)
-    {
-        if (Managers.Promotion.GetData(idx, order) is not { } row)
-            return false;
-
-        var now = Managers.Time.GetTime();
-        return Managers.Time.StringToDateTime(row.Event_Start_Time) <= now && now < Managers.Time.StringToDateTime(row.Event_End_Time);
-    }
+    private static bool IsEventInProgress(int idx, int order) =>
+        Managers.Promotion.GetStatus(Managers.Promotion.GetData(idx, order)) == E_PROMOTION_STATUS.IN_PROGRESS;
 }

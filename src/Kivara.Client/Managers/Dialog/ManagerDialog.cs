@@ -12,7 +12,6 @@ public sealed partial class ManagerDialog : ManagerBase
 
     /// <summary>Contacts with a number above this one are listed, and count for the red dot.</summary>
     private const int ListedActorIdx = 100;
-    private const int LobbyMainTab = 0;
 
     private readonly List<UTBAR_Talk_Dialog_Room_Record> _arRoomList = [];
     private readonly List<UTBAR_Talk_Dialog_Actor_Record> _arActorList = [];
@@ -98,7 +97,7 @@ public sealed partial class ManagerDialog : ManagerBase
         var room = GetARChatRoom(sceneName);
         if (sceneName == LastTutorialRoom && room != null && !Managers.UserData.Record.GetARTalkData(room.Idx).IsView)
         {
-            Managers.UI.LobbyBase?.OnClick_Tab(LobbyMainTab);
+            Managers.UI.LobbyBase?.OnClick_Tab((int)EUI_BaseType.LOBBY_MAIN);
             closeAction = OpenTutorialIdCard;
         }
 

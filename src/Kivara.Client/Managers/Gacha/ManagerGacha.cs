@@ -1,5 +1,14 @@
 namespace KIVARA;
 
+/// <summary>The summon banners that have a name; every other type is a further pick-up banner.</summary>
+public enum EUI_SUMMON_TYPE
+{
+    NONE = 0,
+    NORMAL = 1,
+    PICK_1 = 2,
+    PICK_2 = 3,
+}
+
 /// <summary>The summons: which banners are open, the free summons of the day, and the command that draws.</summary>
 public sealed class ManagerGacha : ManagerBase
 {
@@ -24,7 +33,7 @@ public sealed class ManagerGacha : ManagerBase
         ];
     }
 
-    public int GetCountNow(int type) => type == 1 ? Info.NormalCount : Info.PickCount;
+    public int GetCountNow(int type) => type == (int)EUI_SUMMON_TYPE.NORMAL ? Info.NormalCount : Info.PickCount;
 
     public int GetCountMax() => Table.config_setting.Gatcha_Count_Max;
 
@@ -35,7 +44,8 @@ public sealed class ManagerGacha : ManagerBase
         var slot => PickFreeCounter(slot).Get(),
     };
 
-    public int GetFreeCountMax(int type) => type == 1 ? Table.config_setting.Gatcha_Daily_Ad_Max : Table.config_setting.Gatcha_Daily_VIP_Max;
+    public int GetFreeCountMax(int type) =>
+        type == 1 ? Table.config_setting.Gatcha_Daily_Ad_Max : Table.config_setting.Gatcha_Daily_VIP_Max;
 
     public long GetFreeResetTime() => Info.TimeReset;
 
@@ -64,11 +74,14 @@ public sealed class ManagerGacha : ManagerBase
     public async Task<(E_RESULT Result, List<Data_Item> Cards, List<Data_Item> Mileage)> Gacha(
         UTBOut_Game_Gacha_Master_Record banner, int count, bool free)
     {
-        bool affordable = free ? GetFreeCountNow(banner.Type_) < GetFreeCountMax(banner.Type_) : Managers.Goods.GetCount(banner.Item) >= count;
+        bool affordable = free
+            ? GetFreeCountNow(banner.Type_) < GetFreeCountMax(banner.Type_)
+            : Managers.Goods.GetCount(banner.Item) >= count;
         if (!affordable)
             return (E_RESULT.NOT_ENOUGH, [], []);
 
-        var (result, data) = await EconomyRequest.Send("Gacha", new() { ["type"] = banner.Type_, ["count"] = count, ["free"] = free ? 1 : 0 });
+        var parameters = new JsonObject { ["type"] = banner.Type_, ["count"] = count, ["free"] = free ? 1 : 0 };
+        var (result, data) = await EconomyRequest.Send("Gacha", parameters);
         if (result != E_RESULT.SUCCESS)
             return (result, [], []);
 

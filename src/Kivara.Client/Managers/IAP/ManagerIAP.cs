@@ -24,6 +24,19 @@ public sealed partial class ManagerIAP : ManagerBase
 
     public override void Clear() => OnResultCallback = null;
 
+    /// <summary>
+    /// Takes the purchases that were paid and not yet granted, also in an earlier launch. The store knows them by the player, so they
+    /// are asked for here, once the player has signed in, and not when the store starts; those of an account signed out are let go.
+    /// </summary>
+    public override async Task Load()
+    {
+        if (!IsInitialized())
+            return;
+
+        _unfinished.Clear();
+        await FetchHeld();
+    }
+
     public override bool IsInitialized() => _state == E_INITIALIZE.SUCCESS;
 
     /// <summary>Starts the store; false when it is not ready within a second, though it may still become ready later.</summary>
@@ -115,34 +128,47 @@ public sealed partial class ManagerIAP : ManagerBase
     private static SendData? CreateSendData(StorePurchase purchase) =>
         purchase.OrderId.Length == 0
             ? null
-            : new SendData(purchase.Product.Id, purchase.OrderId, purchase.Store, purchase.Product.Price.ToString(CultureInfo.InvariantCulture),
-                purchase.Product.CurrencyCode);
+            : new SendData(purchase.Product.Id, purchase.OrderId, purchase.Store,
+                purchase.Product.Price.ToString(CultureInfo.InvariantCulture), purchase.Product.CurrencyCode);
 
     private async Task StartStore()
     {
         try
         {
-            if (!await Store.Initialize())
-            {
-                _state = E_INITIALIZE.FAILURE;
-                return;
-            }
-
-            _state = E_INITIALIZE.SUCCESS;
-            await FetchHeld();
-            await RegisterProducts();
+            if (await Store.Initialize())
+                await OnInitialized();
+            else
+                OnInitializeFailed("the store is not available");
         }
         catch (Exception exception)
         {
-            Debug.LogWarning($"The store could not start: {exception.Message}");
-            _state = E_INITIALIZE.FAILURE;
+            OnInitializeFailed(exception.Message);
         }
+    }
+
+    private async Task OnInitialized()
+    {
+        _state = E_INITIALIZE.SUCCESS;
+        await RegisterProducts();
+    }
+
+    private void OnInitializeFailed(string reason)
+    {
+        Debug.LogWarning($"The store could not start: {reason}");
+        _state = E_INITIALIZE.FAILURE;
     }
 
     private async Task FetchHeld()
     {
-        foreach (var purchase in await Store.FetchUnconfirmed().OnLaterFrame())
-            ProcessPurchase(purchase);
+        try
+        {
+            foreach (var purchase in await Store.FetchUnconfirmed().OnLaterFrame())
+                ProcessPurchase(purchase);
+        }
+        catch (Exception exception)
+        {
+            Debug.LogWarning($"The store's open purchases could not be fetched: {exception.Message}");
+        }
     }
 
     private async Task RegisterProducts()
@@ -180,15 +206,31 @@ public sealed partial class ManagerIAP : ManagerBase
         if (result.Purchase is { } purchase)
             ProcessPurchase(purchase);
         else
-            Answer(false, null, result.Failure);
+            OnPurchaseFailed(product, result.Failure);
+    }
+
+    private void OnPurchaseFailed(StoreProduct product, PurchaseFailure failure)
+    {
+        Debug.LogWarning($"The payment of {product.Id} failed: {failure}");
+        Answer(false, null, failure);
     }
 
     /// <summary>A store that takes no money says so before anything is handed out.</summary>
-    private static Task<bool> AskPlayer()
+    private static async Task<bool> AskPlayer()
     {
+        // The question stands where the loading screen would cover it, which comes back for the grant.
+        var ui = Managers.UI;
+        bool wasLoading = ui.IsLoading();
+        if (wasLoading)
+            ui.CloseLoading();
+
         var answer = new TaskCompletionSource<bool>();
-        Managers.UI.ShowChoice2(TextFreeStore, () => answer.TrySetResult(true), () => answer.TrySetResult(false));
-        return answer.Task;
+        ui.ShowChoice2(TextFreeStore, () => answer.TrySetResult(true), () => answer.TrySetResult(false));
+        bool isTaken = await answer.Task;
+        if (wasLoading)
+            ui.ShowLoading();
+
+        return isTaken;
     }
 
     /// <summary>Holds a delivered purchase until its grant, and tells the waiting buyer, if any.</summary>

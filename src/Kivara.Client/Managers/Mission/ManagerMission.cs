@@ -113,7 +113,8 @@ public sealed class ManagerMission : ManagerBase
 
     public int GetRewardCount(EUI_MISSION_TYPE type) => type switch
     {
-        EUI_MISSION_TYPE.ACHIEVEMENTS => Table.out_game_mission.arrayTable.Count(row => IsClaimable(Record.GetMissionAchievementsData(row.Idx), row)),
+        EUI_MISSION_TYPE.ACHIEVEMENTS =>
+            Table.out_game_mission.arrayTable.Count(row => IsClaimable(Record.GetMissionAchievementsData(row.Idx), row)),
         EUI_MISSION_TYPE.QUEST_DAILY => Table.out_game_quest.arrayTable
             .Count(row => row.Repeat_type == Daily && IsClaimable(Record.GetMissionQuestDailyData(row.Idx), row)),
         EUI_MISSION_TYPE.QUEST_WEEKLY => Table.out_game_quest.arrayTable

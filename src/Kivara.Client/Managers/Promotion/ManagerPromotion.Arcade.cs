@@ -94,7 +94,8 @@ public sealed partial class ManagerPromotion
             var gold = setting.Member("gold_reward_condition");
             var condition = MagpieSetting.GoldRewardCondition;
             condition.ScoreUnit = gold.GetParseKeyInt("score_unit");
-            condition.Reward = Util.CombineOverLapRewards(gold.HasKey("reward") ? Util.ConvertRewardItems(gold.Member("reward")) : condition.Reward);
+            var reward = gold.HasKey("reward") ? Util.ConvertRewardItems(gold.Member("reward")) : condition.Reward;
+            condition.Reward = Util.CombineOverLapRewards(reward);
         }
 
         MagpieReward.Set(Table.out_game_event_magpie_reward.arrayTable);
@@ -146,7 +147,8 @@ public sealed partial class ManagerPromotion
 
     public bool IsMoleEventOpenCondition() => IsOpenNow(GetData(E_PROMOTION.MOLE));
 
-    public int MoleGetCurrentPlayPrice() => MoleSetting.PlayPriceDefault + MoleSetting.PlayPriceIncrease * UserEvent.dataEventMole.DailyPlayCount;
+    public int MoleGetCurrentPlayPrice() =>
+        MoleSetting.PlayPriceDefault + MoleSetting.PlayPriceIncrease * UserEvent.dataEventMole.DailyPlayCount;
 
     public long MoleGetRewardPoint(int score) =>
         ArcadeRules.MoleReward(Table.out_game_event_mole_score.arrayTable, Util.ConvertRewardItems, GetEventTradeTokenIdx(E_PROMOTION.MOLE),

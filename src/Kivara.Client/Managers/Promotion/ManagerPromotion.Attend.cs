@@ -7,7 +7,8 @@ public sealed partial class ManagerPromotion
 {
     private const int TextNotClaimable = 51289;
 
-    private static readonly string NeverClaimed = DateTimeOffset.UnixEpoch.ToString("yyyy-MM-ddTHH:mm:ss.fffzzz", CultureInfo.InvariantCulture);
+    private static readonly string NeverClaimed =
+        DateTimeOffset.UnixEpoch.ToString("yyyy-MM-ddTHH:mm:ss.fffzzz", CultureInfo.InvariantCulture);
 
     private readonly Dictionary<int, IReadOnlyList<UTBOut_Game_Attend_Record>> _listAttendData = [];
 

@@ -20,7 +20,26 @@ public sealed partial class ManagerPromotion
         return [new Data_Item(perRound[round - 1])];
     }
 
-    public void RequestBingoEventDraw(ManagerBackEnd.BackendCallback? callback) => Request("EventBingoDraw", null, callback).Forget();
+    public void RequestBingoEventDraw(ManagerBackEnd.BackendCallback? callback) => Draw(callback).Forget();
 
-    public void RequestBingoEventNextRound(ManagerBackEnd.BackendCallback? callback) => Request("EventBingoNextRound", null, callback).Forget();
+    public void RequestBingoEventNextRound(ManagerBackEnd.BackendCallback? callback) => NextRound(callback).Forget();
+
+    /// <summary>The reply of a draw; its "number" and "combo_rewards" are for the board to animate.</summary>
+    public void ResponseBingoEventDraw(E_RESULT result, JsonNode? data, ManagerBackEnd.BackendCallback? callback) =>
+        Respond(result, data, callback);
+
+    public void ResponseBingoEventNextRound(E_RESULT result, JsonNode? data, ManagerBackEnd.BackendCallback? callback) =>
+        Respond(result, data, callback);
+
+    private async Task Draw(ManagerBackEnd.BackendCallback? callback)
+    {
+        var (result, data) = await EconomyRequest.SendLoading("EventBingoDraw");
+        ResponseBingoEventDraw(result, data, callback);
+    }
+
+    private async Task NextRound(ManagerBackEnd.BackendCallback? callback)
+    {
+        var (result, data) = await EconomyRequest.SendLoading("EventBingoNextRound");
+        ResponseBingoEventNextRound(result, data, callback);
+    }
 }

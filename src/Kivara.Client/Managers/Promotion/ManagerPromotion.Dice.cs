@@ -90,15 +90,38 @@ public sealed partial class ManagerPromotion
     public int GetDiceRollPrice() =>
         GetSetting(E_PROMOTION.DICE) is { } setting ? DiceRules.GetRollPrice(setting, GetLockPositionList().Count) : -1;
 
-    public void RequestDiceEventRoll(ManagerBackEnd.BackendCallback? callback) =>
-        Request("EventDiceRoll", new() { ["lock_list"] = GetLockPositionList().ToJsonArray() }, callback).Forget();
+    public void RequestDiceEventRoll(ManagerBackEnd.BackendCallback? callback) => Roll(callback).Forget();
 
-    public void RequestDiceEventReward(ManagerBackEnd.BackendCallback? callback) =>
-        Request("EventDiceReward", null, callback, _ =>
+    public void RequestDiceEventReward(ManagerBackEnd.BackendCallback? callback) => Collect(callback).Forget();
+
+    /// <summary>The reply of a roll; its "reward", if any, is for the dice screen to show.</summary>
+    public void ResponseDiceEventRoll(E_RESULT result, JsonNode? data, ManagerBackEnd.BackendCallback? callback) =>
+        Respond(result, data, callback);
+
+    /// <summary>The reply of a collection: once paid, no die stays locked, also after a restart.</summary>
+    public void ResponseDiceEventReward(E_RESULT result, JsonNode? data, ManagerBackEnd.BackendCallback? callback)
+    {
+        if (result == E_RESULT.SUCCESS)
         {
             _dictLockPosition.Clear();
             ClientInfo.EventDiceLockList = [];
-        }).Forget();
+        }
+
+        Respond(result, data, callback);
+    }
+
+    private async Task Roll(ManagerBackEnd.BackendCallback? callback)
+    {
+        var parameters = new JsonObject { ["lock_list"] = GetLockPositionList().ToJsonArray() };
+        var (result, data) = await EconomyRequest.SendLoading("EventDiceRoll", parameters);
+        ResponseDiceEventRoll(result, data, callback);
+    }
+
+    private async Task Collect(ManagerBackEnd.BackendCallback? callback)
+    {
+        var (result, data) = await EconomyRequest.SendLoading("EventDiceReward");
+        ResponseDiceEventReward(result, data, callback);
+    }
 
     /// <summary>
     /// Takes the saved locks once after the player's tables have loaded; at the manager's load they are not loaded yet. The locks of

@@ -189,7 +189,8 @@ public sealed partial class ManagerPromotion
 
         async Task Finish()
         {
-            var (result, data) = await EconomyRequest.SendLoading("EventGiftGameFinish", new() { ["resultPoint"] = _giftGameInfo.PlayPoint });
+            var parameters = new JsonObject { ["resultPoint"] = _giftGameInfo.PlayPoint };
+            var (result, data) = await EconomyRequest.SendLoading("EventGiftGameFinish", parameters);
             if (result != E_RESULT.SUCCESS)
             {
                 Managers.UI.ShowToast(ManagerBackEnd.GetErrorMessageKey(result));
@@ -320,7 +321,8 @@ public sealed partial class ManagerPromotion
         GiftTryGetRowCol(cell.Index, out int row, out int col);
         cell.AbilityValue = cell.Ability switch
         {
-            ETB_GIFT_ABILITY.NEAR_MINE_COUNT => MinesWhere((r, c) => Math.Abs(r - row) <= 1 && Math.Abs(c - col) <= 1 && (r, c) != (row, col)),
+            ETB_GIFT_ABILITY.NEAR_MINE_COUNT =>
+                MinesWhere((r, c) => Math.Abs(r - row) <= 1 && Math.Abs(c - col) <= 1 && (r, c) != (row, col)),
             ETB_GIFT_ABILITY.ROW_MINE_COUNT => MinesWhere((r, _) => r == row),
             ETB_GIFT_ABILITY.COL_MINE_COUNT => MinesWhere((_, c) => c == col),
             _ => 0,

@@ -3,12 +3,14 @@ namespace KIVARA;
 // The monthly and the rank pass: the same rules over two charts and two records.
 public sealed partial class ManagerPromotion
 {
-    private static Pass Monthly => new(E_PROMOTION.PASS_MONTHLY, UserEvent.dataPassMonthlyInfo, Table.out_game_cash_pass.GetData,
-        SeasonsOf(Table.out_game_cash_pass.mapTable), UserEvent.dictDataPassMonthly, UserEvent.GetPassMonthlyData, Table.config_setting.Pass_Skip_Cost,
+    private static Pass Monthly => new(
+        E_PROMOTION.PASS_MONTHLY, UserEvent.dataPassMonthlyInfo, Table.out_game_cash_pass.GetData, SeasonsOf(Table.out_game_cash_pass.mapTable),
+        UserEvent.dictDataPassMonthly, UserEvent.GetPassMonthlyData, Table.config_setting.Pass_Skip_Cost,
         "EventPassMonthlyPointUp", "EventPassMonthlyReward");
 
-    private static Pass Rank => new(E_PROMOTION.PASS_RANK, UserEvent.dataPassRankInfo, Table.out_game_cash_pass_rank.GetData,
-        SeasonsOf(Table.out_game_cash_pass_rank.mapTable), UserEvent.dictDataPassRank, UserEvent.GetPassRankData, Table.config_setting.Pass_Rank_Skip_Cost,
+    private static Pass Rank => new(
+        E_PROMOTION.PASS_RANK, UserEvent.dataPassRankInfo, Table.out_game_cash_pass_rank.GetData, SeasonsOf(Table.out_game_cash_pass_rank.mapTable),
+        UserEvent.dictDataPassRank, UserEvent.GetPassRankData, Table.config_setting.Pass_Rank_Skip_Cost,
         "EventPassRankPointUp", "EventPassRankReward");
 
     public bool PassMonthlyReset() => SeasonReset(Monthly);
@@ -25,11 +27,13 @@ public sealed partial class ManagerPromotion
 
     public List<Data_Item> GetPassMonthlyNormalReward() => PaidRewards(Monthly, row => ((UTBOut_Game_Cash_Pass_Record)row).Pass_Item);
 
-    public List<Data_Item> GetPassMonthlyPremiumReward() => PaidRewards(Monthly, row => ((UTBOut_Game_Cash_Pass_Record)row).Pass_Premium_Item);
+    public List<Data_Item> GetPassMonthlyPremiumReward() =>
+        PaidRewards(Monthly, row => ((UTBOut_Game_Cash_Pass_Record)row).Pass_Premium_Item);
 
     public List<Data_Item> GetPassRankNormalReward() => PaidRewards(Rank, row => ((UTBOut_Game_Cash_Pass_Rank_Record)row).Pass_Rank_Item);
 
-    public List<Data_Item> GetPassRankPremiumReward() => PaidRewards(Rank, row => ((UTBOut_Game_Cash_Pass_Rank_Record)row).Pass_Rank_Premium_Item);
+    public List<Data_Item> GetPassRankPremiumReward() =>
+        PaidRewards(Rank, row => ((UTBOut_Game_Cash_Pass_Rank_Record)row).Pass_Rank_Premium_Item);
 
     public bool IsPassMonthlyReward() => IsPassReward(Monthly);
 
@@ -39,19 +43,24 @@ public sealed partial class ManagerPromotion
 
     public Task<(E_RESULT Result, JsonNode? Data)> PassRankPointUp() => PointUp(Rank);
 
-    public void PassMonthlyPointUp(ManagerBackEnd.BackendCallback? callback) => PassRequest(() => PointUp(Monthly), isReward: false, callback).Forget();
+    public void PassMonthlyPointUp(ManagerBackEnd.BackendCallback? callback) =>
+        PassRequest(() => PointUp(Monthly), isReward: false, callback).Forget();
 
-    public void PassRankPointUp(ManagerBackEnd.BackendCallback? callback) => PassRequest(() => PointUp(Rank), isReward: false, callback).Forget();
+    public void PassRankPointUp(ManagerBackEnd.BackendCallback? callback) =>
+        PassRequest(() => PointUp(Rank), isReward: false, callback).Forget();
 
     public Task<(E_RESULT Result, JsonNode? Data)> PassMonthlyReward() => EconomyRequest.Send(Monthly.RewardCode);
 
     public Task<(E_RESULT Result, JsonNode? Data)> PassRankReward() => EconomyRequest.Send(Rank.RewardCode);
 
-    public void PassMonthlyReward(ManagerBackEnd.BackendCallback? callback) => PassRequest(PassMonthlyReward, isReward: true, callback).Forget();
+    public void PassMonthlyReward(ManagerBackEnd.BackendCallback? callback) =>
+        PassRequest(PassMonthlyReward, isReward: true, callback).Forget();
 
     public void PassRankReward(ManagerBackEnd.BackendCallback? callback) => PassRequest(PassRankReward, isReward: true, callback).Forget();
 
-    /// <summary>A new season at the first reset after a month boundary of a running pass event: points, purchases and claims cleared.</summary>
+    /// <summary>
+    /// A new season at the first reset after a month boundary of a running pass event: points, purchases and claims cleared.
+    /// </summary>
     private bool SeasonReset(Pass pass)
     {
         long now = Now;
@@ -91,9 +100,12 @@ public sealed partial class ManagerPromotion
     }
 
     private static async Task<(E_RESULT Result, JsonNode? Data)> PointUp(Pass pass) =>
-        Managers.Goods.GetCount(E_GOODS.DIAMOND) < pass.SkipCost ? (E_RESULT.NOT_ENOUGH, null) : await EconomyRequest.Send(pass.PointUpCode);
+        Managers.Goods.GetCount(E_GOODS.DIAMOND) < pass.SkipCost
+            ? (E_RESULT.NOT_ENOUGH, null)
+            : await EconomyRequest.Send(pass.PointUpCode);
 
-    private static async Task PassRequest(Func<Task<(E_RESULT Result, JsonNode? Data)>> request, bool isReward, ManagerBackEnd.BackendCallback? callback)
+    private static async Task PassRequest(
+        Func<Task<(E_RESULT Result, JsonNode? Data)>> request, bool isReward, ManagerBackEnd.BackendCallback? callback)
     {
         var (result, data) = await EconomyRequest.WhileLoading(request);
         if (result != E_RESULT.SUCCESS)

@@ -32,21 +32,26 @@ public sealed partial class ManagerPromotion
             Managers.UI.ShowToast(ManagerBackEnd.GetErrorMessageKey(result));
     }
 
-    /// <summary>Sends a command under the loading screen and hands the reply to the callback, after the toast of a failure.</summary>
-    private static async Task Request(string code, JsonObject? parameters, ManagerBackEnd.BackendCallback? callback, Action<JsonNode?>? onSuccess = null)
+    /// <summary>Hands a reply to the callback, after the toast of a failure.</summary>
+    private static void Respond(E_RESULT result, JsonNode? data, ManagerBackEnd.BackendCallback? callback)
     {
-        var (result, data) = await EconomyRequest.SendLoading(code, parameters);
-        if (result == E_RESULT.SUCCESS)
-            onSuccess?.Invoke(data);
-        else
+        if (result != E_RESULT.SUCCESS)
             Managers.UI.ShowToast(ManagerBackEnd.GetErrorMessageKey(result));
 
         callback?.Invoke(result, data);
     }
 
-    /// <summary>As <see cref="Request"/>, for the callers that hear only the result.</summary>
-    private static void Request(string code, JsonObject? parameters, Action<E_RESULT>? callback) =>
-        Request(code, parameters, (result, _) => callback?.Invoke(result)).Forget();
+    /// <summary>Sends a command under the loading screen, for the callers that hear only the result.</summary>
+    private static void Request(string code, JsonObject? parameters, Action<E_RESULT>? callback)
+    {
+        Send().Forget();
+
+        async Task Send()
+        {
+            var (result, data) = await EconomyRequest.SendLoading(code, parameters);
+            Respond(result, data, (answer, _) => callback?.Invoke(answer));
+        }
+    }
 
     private static bool IsOpenNow(UTBOut_Game_Event_Record? row, bool throughRewardTime = false)
     {

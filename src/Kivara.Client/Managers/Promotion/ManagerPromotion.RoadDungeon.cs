@@ -11,13 +11,14 @@ public sealed partial class ManagerPromotion
     private const int WheelSize = 5;
 
     /// <summary>The node whose battle is being fought.</summary>
-    public int _nodeIndex;
+    public int RoadDungeonNodeIndex { get; set; }
 
     public int RouletteMaxRefreshCount { get; private set; }
 
     public void RoadDungeonReset() => LoadRoadDungeonRouletteCnt();
 
-    public void LoadRoadDungeonRouletteCnt() => RouletteMaxRefreshCount = GetSetting(E_PROMOTION.ROAD_DUNGEON).GetParseKeyInt("roulette_refresh_ad");
+    public void LoadRoadDungeonRouletteCnt() =>
+        RouletteMaxRefreshCount = GetSetting(E_PROMOTION.ROAD_DUNGEON).GetParseKeyInt("roulette_refresh_ad");
 
     public bool IsRoadDungeonOpenCondition() => IsRoadDungeonOpenCondition_Date() && IsRoadDungeonOpenConditon_Level();
 
@@ -64,7 +65,7 @@ public sealed partial class ManagerPromotion
         if (Managers.Game.GetCurrentChapterData() != null)
             Managers.UI.ShowPopup("ui_road_dungeon_chapter_popup", EUI_LoadType.EVENT_ROADDUNGEON, []);
 
-        _nodeIndex = 0;
+        RoadDungeonNodeIndex = 0;
     }
 
     /// <summary>The node's wheel, drawn and stored on the device the first time.</summary>
@@ -210,7 +211,10 @@ public sealed partial class ManagerPromotion
     {
         var stored = new JsonObject();
         foreach (var (nodeIdx, wheel) in presets)
-            stored[nodeIdx.ToString(CultureInfo.InvariantCulture)] = new JsonObject { ["RefreshCount"] = wheel.RefreshCount, ["Preset"] = wheel.Preset.ToJsonArray() };
+        {
+            var entry = new JsonObject { ["RefreshCount"] = wheel.RefreshCount, ["Preset"] = wheel.Preset.ToJsonArray() };
+            stored[nodeIdx.ToString(CultureInfo.InvariantCulture)] = entry;
+        }
 
         Preferences.Current.SetString(PP_ROAD_DUNGEON_ROULETTE_PRESET_KEY, stored.ToJson());
         Preferences.Current.Save();

@@ -88,23 +88,13 @@ public sealed partial class ManagerPromotion
         EconomyRequest.Send("EventTradingShopBuy", new() { ["tradingIdx"] = idx, ["tradingCount"] = count });
 
     public void EventTradingShopBuy(int idx, long count, ManagerBackEnd.BackendCallback? callback) =>
-        ShopRequest(() => EventTradingShopBuy(idx, count), EconomyRequest.ToastListedReward, callback).Forget();
+        EconomyRequest.Screen(() => EventTradingShopBuy(idx, count), EconomyRequest.ToastListedReward, callback).Forget();
 
     public Task<(E_RESULT Result, JsonNode? Data)> EventTradingShopBuyAD(int idx) =>
         EconomyRequest.Send("EventTradingShopBuyAD", new() { ["buyIdx"] = idx });
 
     public void EventTradingShopBuyAD(int idx, ManagerBackEnd.BackendCallback? callback) =>
-        ShopRequest(() => EventTradingShopBuyAD(idx), data => EconomyRequest.ToastReward(data, sayWhenNone: true), callback).Forget();
+        EconomyRequest.Screen(() => EventTradingShopBuyAD(idx), ShowFree, callback).Forget();
 
-    private static async Task ShopRequest(
-        Func<Task<(E_RESULT Result, JsonNode? Data)>> request, Action<JsonNode?> onSuccess, ManagerBackEnd.BackendCallback? callback)
-    {
-        var (result, data) = await EconomyRequest.WhileLoading(request);
-        if (result == E_RESULT.SUCCESS)
-            onSuccess(data);
-        else
-            EconomyRequest.ToastFailure(result);
-
-        callback?.Invoke(result, data);
-    }
+    private static void ShowFree(JsonNode? data) => EconomyRequest.ToastReward(data, sayWhenNone: true);
 }

@@ -66,7 +66,8 @@ public sealed partial class ManagerPromotion
         var stack = new Stack<YutCornerInfo>();
         var visited = new HashSet<int>();
         bool isShortcut = false;
-        stack.Push(new YutCornerInfo(Board.arrayTable.FirstOrDefault(row => row.Board_Type == ETB_YUT_BOARD_TYPE.START), E_YUT_CORNER.RIGHT_BOTTOM));
+        var first = Board.arrayTable.FirstOrDefault(row => row.Board_Type == ETB_YUT_BOARD_TYPE.START);
+        stack.Push(new YutCornerInfo(first, E_YUT_CORNER.RIGHT_BOTTOM));
         while (stack.TryPop(out var start))
         {
             var startCorner = start.CornerType;
@@ -163,7 +164,8 @@ public sealed partial class ManagerPromotion
 
         async Task Throw()
         {
-            var (code, data) = await EconomyRequest.SendLoading("EventYutThrow", new() { ["yutIdx"] = end.Idx, ["ruleIdx"] = result.Rule.Idx });
+            var parameters = new JsonObject { ["yutIdx"] = end.Idx, ["ruleIdx"] = result.Rule.Idx };
+            var (code, data) = await EconomyRequest.SendLoading("EventYutThrow", parameters);
             if (code != E_RESULT.SUCCESS)
                 Managers.UI.ShowToast(ManagerBackEnd.GetErrorMessageKey(code));
             else if (data.Member("reward") is { } reward)
@@ -215,7 +217,8 @@ public sealed partial class ManagerPromotion
     }
 
     /// <summary>A throw and the walk it makes.</summary>
-    public sealed class Yut_Result(UTBOut_Game_Event_Yut_Record? start, UTBOut_Game_Event_Yut_Rule_Record rule, List<UTBOut_Game_Event_Yut_Record> path)
+    public sealed class Yut_Result(
+        UTBOut_Game_Event_Yut_Record? start, UTBOut_Game_Event_Yut_Rule_Record rule, List<UTBOut_Game_Event_Yut_Record> path)
     {
         public UTBOut_Game_Event_Yut_Record? StartPoint { get; } = start;
 

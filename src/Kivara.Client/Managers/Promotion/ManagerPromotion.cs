@@ -67,7 +67,8 @@ public sealed partial class ManagerPromotion : ManagerBase
         var rows = Table.out_game_event.arrayTable;
         rows.Sort((a, b) => a.Order.CompareTo(b.Order));
         long now = Now;
-        return rows.FirstOrDefault(row => row.Idx == idx && row.GetStartTimeUnixTimestamp() <= now && now <= row.GetRewardTimeUnixTimestamp())
+        return rows.FirstOrDefault(row =>
+            row.Idx == idx && row.GetStartTimeUnixTimestamp() <= now && now <= row.GetRewardTimeUnixTimestamp())
             ?? rows.LastOrDefault(row => row.Idx == idx && (order == -1 || row.Order == order));
     }
 
@@ -86,7 +87,8 @@ public sealed partial class ManagerPromotion : ManagerBase
     /// <summary>Whether the event has no running phase at all.</summary>
     public bool IsOver(E_PROMOTION promotion) => GetStatus(GetData(promotion)) is E_PROMOTION_STATUS.NONE or E_PROMOTION_STATUS.END;
 
-    public JsonNode? GetSetting(UTBOut_Game_Event_Record? row) => row != null && Json.TryParse(row.Setting, out var setting) ? setting : null;
+    public JsonNode? GetSetting(UTBOut_Game_Event_Record? row) =>
+        row != null && Json.TryParse(row.Setting, out var setting) ? setting : null;
 
     public JsonNode? GetSetting(E_PROMOTION type) => GetSetting(GetData(type));
 

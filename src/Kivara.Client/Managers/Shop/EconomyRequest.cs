@@ -36,6 +36,19 @@ internal static class EconomyRequest
         }
     }
 
+    /// <summary>Runs a request under the loading screen, shows its outcome and hands it to the callback in every case.</summary>
+    public static async Task Screen(
+        Func<Task<(E_RESULT Result, JsonNode? Data)>> request, Action<JsonNode?> onSuccess, ManagerBackEnd.BackendCallback? callback)
+    {
+        var (result, data) = await WhileLoading(request);
+        if (result == E_RESULT.SUCCESS)
+            onSuccess(data);
+        else
+            ToastFailure(result);
+
+        callback?.Invoke(result, data);
+    }
+
     /// <summary>The toast of a failure, with the server error's text for a code that has none.</summary>
     public static void ToastFailure(E_RESULT result) => Managers.UI.ShowToast(ManagerBackEnd.GetErrorText(result));
 

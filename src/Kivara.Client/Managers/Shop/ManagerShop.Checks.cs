@@ -100,7 +100,9 @@ public sealed partial class ManagerShop
 
     /// <summary>An ad product with purchases left; one without a limit never lights the dot.</summary>
     public bool IsCashFreeReward(UTBOut_Game_Cash_Shop_Record row) =>
-        row.Sale_Type == ETB_SHOP_SALE_TYPE.AD_PRODUCT && UserShop.GetCashData(row.Idx) is { } record && row.Sale_Limit_Count - record.Count > 0;
+        row.Sale_Type == ETB_SHOP_SALE_TYPE.AD_PRODUCT
+        && UserShop.GetCashData(row.Idx) is { } record
+        && row.Sale_Limit_Count - record.Count > 0;
 
     private static E_RESULT CanPay(string costItem, long count)
     {
@@ -112,7 +114,8 @@ public sealed partial class ManagerShop
         return Managers.Goods.GetCount(cost.GetParseKeyInt("idx")) < price ? E_RESULT.NOT_ENOUGH : E_RESULT.SUCCESS;
     }
 
-    private static bool IsInWindow(UTBOut_Game_Cash_Shop_Record row, long now) => Seconds(row.Sale_Start_Time) <= now && now <= Seconds(row.Sale_End_Time);
+    private static bool IsInWindow(UTBOut_Game_Cash_Shop_Record row, long now) =>
+        Seconds(row.Sale_Start_Time) <= now && now <= Seconds(row.Sale_End_Time);
 
     private static UTBOut_Game_Item_Record? RewardItem(UTBOut_Game_Mileage_Trading_Shop_Record row) =>
         Table.out_game_item.GetData(ParseCell(row.Reward_Item).GetParseKeyInt("idx"));

@@ -8,13 +8,13 @@ public sealed partial class ManagerShop
         EconomyRequest.Send("ShopCashBuyAD", new() { ["buyIdx"] = idx });
 
     public void CashBuyAD(int idx, ManagerBackEnd.BackendCallback? callback) =>
-        Screen(() => CashBuyAD(idx), data => EconomyRequest.ToastReward(data, sayWhenNone: true), callback).Forget();
+        EconomyRequest.Screen(() => CashBuyAD(idx), data => EconomyRequest.ToastReward(data, sayWhenNone: true), callback).Forget();
 
     public Task<(E_RESULT Result, JsonNode? Data)> CashBuyTrading(int idx, int count) =>
         EconomyRequest.Send("ShopCashBuyTrading", new() { ["buyIdx"] = idx, ["buyCount"] = count });
 
     public void CashBuyTrading(int idx, int count, ManagerBackEnd.BackendCallback? callback) =>
-        Screen(() => CashBuyTrading(idx, count), data =>
+        EconomyRequest.Screen(() => CashBuyTrading(idx, count), data =>
         {
             Report("m_purchase_shop", [("idx", EconomyRequest.Text(idx)), ("a_count", EconomyRequest.Text(count))]);
             EconomyRequest.ToastReward(data, sayWhenNone: true);
@@ -24,7 +24,7 @@ public sealed partial class ManagerShop
         EconomyRequest.Send("ShopMileageBuyTrading", new() { ["mileageTradingIdx"] = idx, ["mileageTradingCount"] = count });
 
     public void MileageBuyTrading(int idx, long count, ManagerBackEnd.BackendCallback? callback) =>
-        Screen(() => MileageBuyTrading(idx, count), data =>
+        EconomyRequest.Screen(() => MileageBuyTrading(idx, count), data =>
         {
             var group = Table.out_game_mileage_trading_shop.GetData(idx)?.Mileage_group;
             string type = group is ETB_SHOP_MILEAGE_TYPE.MILEAGE1 or ETB_SHOP_MILEAGE_TYPE.PERIOD_MILEAGE1 ? "normal" : "premium";
@@ -36,7 +36,7 @@ public sealed partial class ManagerShop
         EconomyRequest.Send("ShopRankingTrading", new() { ["tradingIdx"] = idx, ["tradingCount"] = count });
 
     public void RankingShopTrading(int idx, long count, ManagerBackEnd.BackendCallback? callback) =>
-        Screen(() => RankingShopTrading(idx, count), data =>
+        EconomyRequest.Screen(() => RankingShopTrading(idx, count), data =>
         {
             Report("m_purchase_rank", [("idx", EconomyRequest.Text(idx)), ("a_count", EconomyRequest.Text(count))]);
             EconomyRequest.ToastListedReward(data);
@@ -44,17 +44,4 @@ public sealed partial class ManagerShop
 
     private static void Report(string name, List<(string Name, object? Value)> parameters) =>
         Managers.Analytics.Event(name, [.. EconomyRequest.PurchaseParameters(), .. parameters]);
-
-    /// <summary>Runs a request under the loading screen, shows its outcome and hands it to the callback in every case.</summary>
-    private static async Task Screen(
-        Func<Task<(E_RESULT Result, JsonNode? Data)>> request, Action<JsonNode?> onSuccess, ManagerBackEnd.BackendCallback? callback)
-    {
-        var (result, data) = await EconomyRequest.WhileLoading(request);
-        if (result == E_RESULT.SUCCESS)
-            onSuccess(data);
-        else
-            EconomyRequest.ToastFailure(result);
-
-        callback?.Invoke(result, data);
-    }
 }

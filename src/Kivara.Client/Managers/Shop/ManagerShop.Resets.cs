@@ -42,8 +42,8 @@ public sealed partial class ManagerShop
         fixedRecords.Sort((a, b) => a.Idx.CompareTo(b.Idx));
 
         var config = Table.config_setting;
-        changed |= RedrawMileage(ETB_SHOP_PERIOD_TYPE.DAILY, config.Mileage1_Period_Product_Count_Daily, config.Mileage2_Period_Product_Count_Daily,
-            bounds.Daily, UserShop.GetMileageRandomDailyDataList(), () => UserShop.MileageRandomDailyUpdateTime,
+        changed |= RedrawMileage(ETB_SHOP_PERIOD_TYPE.DAILY, config.Mileage1_Period_Product_Count_Daily,
+            config.Mileage2_Period_Product_Count_Daily, bounds.Daily, UserShop.GetMileageRandomDailyDataList(), () => UserShop.MileageRandomDailyUpdateTime,
             time => UserShop.MileageRandomDailyUpdateTime = time);
         changed |= RedrawMileage(ETB_SHOP_PERIOD_TYPE.WEEKLY, config.Mileage1_Period_Product_Count_Weekly,
             config.Mileage2_Period_Product_Count_Weekly, bounds.Weekly, UserShop.GetMileageRandomWeeklyDataList(),
@@ -105,7 +105,8 @@ public sealed partial class ManagerShop
             .Select(row => new Data_Shop(row.Idx, timeEnd: timeEnd));
 
     private bool RedrawMileage(
-        ETB_SHOP_PERIOD_TYPE period, int count1, int count2, long timeEnd, List<Data_Shop> offers, Func<long> redrawTime, Action<long> setRedrawTime)
+        ETB_SHOP_PERIOD_TYPE period, int count1, int count2, long timeEnd, List<Data_Shop> offers, Func<long> redrawTime,
+        Action<long> setRedrawTime)
     {
         if (Now < redrawTime())
             return false;
@@ -135,7 +136,8 @@ public sealed partial class ManagerShop
             case ETB_SHOP_PERIOD_TYPE.NONE when record.TimeStart != 0 || record.TimeEnd != 0:
                 record.TimeStart = record.TimeEnd = 0;
                 return true;
-            case ETB_SHOP_PERIOD_TYPE.DAILY or ETB_SHOP_PERIOD_TYPE.WEEKLY or ETB_SHOP_PERIOD_TYPE.MONTHLY when bounds.Now >= record.TimeEnd:
+            case ETB_SHOP_PERIOD_TYPE.DAILY or ETB_SHOP_PERIOD_TYPE.WEEKLY or ETB_SHOP_PERIOD_TYPE.MONTHLY
+                when bounds.Now >= record.TimeEnd:
                 return Restart(record, 0, bounds.End(period));
             default:
                 return false;

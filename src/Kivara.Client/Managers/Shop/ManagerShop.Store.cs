@@ -63,11 +63,16 @@ public sealed partial class ManagerShop
             ? Grant("ShopTimingBuyIAP", idx, row.GetProductID(), row.Idx, "timing", () => "1")
             : NoRow();
 
-    public void CashBuyIAP(int idx, ManagerBackEnd.BackendCallback? callback) => ScreenIAP(() => CashBuyIAP(idx), callback).Forget();
+    public void CashBuyIAP(int idx, ManagerBackEnd.BackendCallback? callback) =>
+        EconomyRequest.Screen(() => CashBuyIAP(idx), ShowPaid, callback).Forget();
 
-    public void BookmarkBuyIAP(int idx, ManagerBackEnd.BackendCallback? callback) => ScreenIAP(() => BookmarkBuyIAP(idx), callback).Forget();
+    public void BookmarkBuyIAP(int idx, ManagerBackEnd.BackendCallback? callback) =>
+        EconomyRequest.Screen(() => BookmarkBuyIAP(idx), ShowPaid, callback).Forget();
 
-    public void TimingBuyIAP(int idx, ManagerBackEnd.BackendCallback? callback) => ScreenIAP(() => TimingBuyIAP(idx), callback).Forget();
+    public void TimingBuyIAP(int idx, ManagerBackEnd.BackendCallback? callback) =>
+        EconomyRequest.Screen(() => TimingBuyIAP(idx), ShowPaid, callback).Forget();
+
+    private static void ShowPaid(JsonNode? data) => EconomyRequest.ToastReward(data, sayWhenNone: true);
 
     private static Task<(E_RESULT Result, JsonNode? Data)> NoRow() => Task.FromResult<(E_RESULT, JsonNode?)>((E_RESULT.DATA_ERROR, null));
 
@@ -92,12 +97,11 @@ public sealed partial class ManagerShop
             ["iapProductID"] = details.productId,
         });
 
+        // A select-bookmark package is reported by its cash product.
         if (result == E_RESULT.SUCCESS)
         {
-            int reported = type == "shop" ? storeIdx : buyIdx == storeIdx ? storeIdx : storeIdx;
             Managers.Analytics.Event("m_purchase_inapp",
-                [.. EconomyRequest.PurchaseParameters(), ("type", type), ("idx", EconomyRequest.Text(code == "ShopTimingBuyIAP" ? buyIdx : reported)),
-                    ("a_count", count())]);
+                [.. EconomyRequest.PurchaseParameters(), ("type", type), ("idx", EconomyRequest.Text(storeIdx)), ("a_count", count())]);
         }
 
         if (result is E_RESULT.SUCCESS or E_RESULT.SHOP_IAP_EXISTING)
@@ -107,16 +111,5 @@ public sealed partial class ManagerShop
             Managers.UI.RefreshUI(EUI_RefreshType.SERVER);
 
         return (result, data);
-    }
-
-    private static async Task ScreenIAP(Func<Task<(E_RESULT Result, JsonNode? Data)>> request, ManagerBackEnd.BackendCallback? callback)
-    {
-        var (result, data) = await EconomyRequest.WhileLoading(request);
-        if (result == E_RESULT.SUCCESS)
-            EconomyRequest.ToastReward(data, sayWhenNone: true);
-        else
-            EconomyRequest.ToastFailure(result);
-
-        callback?.Invoke(result, data);
     }
 }

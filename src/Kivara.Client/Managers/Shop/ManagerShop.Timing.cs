@@ -58,7 +58,8 @@ public sealed partial class ManagerShop
 
     public bool IsTimingPrevReddot(int idx) => IndexOf(idx) is > 0 and var at && IsUnseen(_listTimingInfo[at - 1]);
 
-    public bool IsTimingNextReddot(int idx) => IndexOf(idx) is >= 0 and var at && at < _listTimingInfo.Count - 1 && IsUnseen(_listTimingInfo[at + 1]);
+    public bool IsTimingNextReddot(int idx) =>
+        IndexOf(idx) is >= 0 and var at && at < _listTimingInfo.Count - 1 && IsUnseen(_listTimingInfo[at + 1]);
 
     public void OnTimingShow()
     {

@@ -38,6 +38,9 @@ public sealed class UIToast : ToastBase
 [Prefab("ui_toast_mission")]
 public sealed class UIToastMission : ToastBase
 {
+    /// <summary>Shows the number itself, written in decimal.</summary>
+    public void SetText(int number) => SetText(number.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
     protected override Node Layout() => Kit.Row(
             16,
             Kit.Icon("icon_mission", 60),

@@ -13,8 +13,6 @@ public sealed partial class UILobbyBase : UIBase, IUILobbyBase
     private const int TutorialLocked = 51274;
     private const int FirstChapter = 1;
     private const int SecondChapter = 2;
-    private const int MyInfo = 1;
-    private const int CashShopType = 5;
     private const string ChatAfterSummonTab = "TUTO_12";
     private const string ChatAfterShop = "TUTO_13";
     private const string ChatAfterCollectionTab = "TUTO_14";
@@ -136,7 +134,7 @@ public sealed partial class UILobbyBase : UIBase, IUILobbyBase
         if (!IsChapterOpen(FirstChapter))
             Managers.UI.ShowToast(TutorialLocked);
         else
-            Managers.UI.ShowPopup("ui_user_id_card", EUI_LoadType.COMMON, new() { ["type"] = MyInfo });
+            Managers.UI.ShowPopup("ui_user_id_card", EUI_LoadType.COMMON, new() { ["type"] = EUI_USER_INFO_TYPE.MY_INFO });
     }
 
     public void OnClickLockTutorial() => Managers.UI.ShowToast(TutorialLocked);
@@ -300,7 +298,7 @@ public sealed partial class UILobbyBase : UIBase, IUILobbyBase
         var preferences = Preferences.Current;
         return today != preferences.GetString("shop_mileage_reddot", "")
             || today != preferences.GetString("shop_mileage_p_reddot", "")
-            || Managers.Shop.IsCashFreeReward(CashShopType);
+            || Managers.Shop.IsCashFreeReward(EUI_SHOP_TYPE.CASH);
     }
 
     private void CreateBases()

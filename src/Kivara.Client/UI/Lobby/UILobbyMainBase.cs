@@ -203,22 +203,34 @@ public sealed partial class UILobbyMainBase : UIBase
         switch (_bgData?.TYPE)
         {
             case ETB_LOBBY_BG_TYPE.ILLUST:
-                _goIllustBG.Active = true;
-                _imgIllust.SetSprite(EUI_AtlasType.BOOKMARK_ILLUST, $"book_mark_illust_{_bgData.Bookmark_Idx}");
-                _imgShadow.SetSprite(EUI_AtlasType.BOOKMARK_ILLUST, $"book_mark_illust_{_bgData.Bookmark_Idx}");
+                UpdateIllustBackground(_bgData);
                 break;
             case ETB_LOBBY_BG_TYPE.SINGLE:
-                _goSingleBG.Active = true;
-                _imgBG.SetSprite(EUI_AtlasType.LOBBY_SINLGE_BG, _bgData.File_Name);
+                UpdateSingleBackground(_bgData.File_Name);
                 break;
             case ETB_LOBBY_BG_TYPE.ANIMATED:
-                _goAnimatedBG.Active = true;
+                UpdateAnimatedBackground();
                 break;
             case null:
                 // Without any background row: the library, and Mirelle in it.
-                (_goSingleBG.Active, _goAnimatedBG.Active) = (true, true);
-                _imgBG.SetSprite(EUI_AtlasType.LOBBY_SINLGE_BG, StagePage.Backdrop);
+                UpdateSingleBackground(StagePage.Backdrop);
+                UpdateAnimatedBackground();
                 break;
         }
     }
+
+    private void UpdateIllustBackground(UTBOut_Game_Lobby_Background_Record background)
+    {
+        _goIllustBG.Active = true;
+        _imgIllust.SetSprite(EUI_AtlasType.BOOKMARK_ILLUST, $"book_mark_illust_{background.Bookmark_Idx}");
+        _imgShadow.SetSprite(EUI_AtlasType.BOOKMARK_ILLUST, $"book_mark_illust_{background.Bookmark_Idx}");
+    }
+
+    private void UpdateSingleBackground(string fileName)
+    {
+        _goSingleBG.Active = true;
+        _imgBG.SetSprite(EUI_AtlasType.LOBBY_SINLGE_BG, fileName);
+    }
+
+    private void UpdateAnimatedBackground() => _goAnimatedBG.Active = true;
 }

@@ -33,7 +33,7 @@ public static class NameRules
         return name;
     }
 
-    /// <summary>Names never hold blanks: they are taken out as they are typed.</summary>
+    /// <summary>Names and codes never hold blanks: they are taken out as they are typed.</summary>
     public static string WithoutBlanks(UIRichInputField field)
     {
         string text = field.Text.Replace(" ", "", StringComparison.Ordinal);
@@ -123,14 +123,14 @@ public sealed class UINicknamePopup : UIBase
     protected override void OnOpenStart()
     {
         _isTutorial = GetOpenParam<bool>("is_tutorial");
-        Managers.Analytics.Event("m_funnel_nicknamepop", once: true);
+        Managers.Analytics.Event(AnalyticsEvent.FunnelNicknamePopup, once: true);
         OnRefresh();
     }
 
     private void Finish()
     {
         if (_isTutorial)
-            Managers.Analytics.Event("m_funnel_nickname", once: true);
+            Managers.Analytics.Event(AnalyticsEvent.FunnelNickname, once: true);
 
         Close();
     }
@@ -141,7 +141,7 @@ public sealed class UINicknamePopup : UIBase
         IsBusy = false;
         _refreshTypeList = [EUI_RefreshType.ACCOUNT];
         _inputField = Kit.Input(TextHint);
-        _inputField.CharacterLimit = 12;
+        _inputField.CharacterLimit = 20;
         _inputField.Changed += OnChangeNicknameField;
         _textInputResult = Kit.Text(TextStyles.PaperQuiet);
         _textInputResult.Active = false;
@@ -204,7 +204,7 @@ public sealed class UITeamNamePopup : UIBase
     {
         Dismissible();
         _inputField = Kit.Input(TextHint);
-        _inputField.CharacterLimit = 12;
+        _inputField.CharacterLimit = 20;
         _inputField.Changed += OnChangeTeamNameField;
         _textInputResult = Kit.Text(TextStyles.PaperQuiet);
         _textInputResult.Active = false;

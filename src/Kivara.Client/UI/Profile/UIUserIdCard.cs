@@ -113,7 +113,7 @@ public sealed partial class UIUserIdCard : UIBase
             return;
 
         _isTutorial = false;
-        Managers.Analytics.Event("m_funnel_back", once: true);
+        Managers.Analytics.Event(AnalyticsEvent.FunnelBack, once: true);
         Managers.Game.SceneMain?.StartEvent();
         Managers.UI.ShowPopup("ui_notices_popup", EUI_LoadType.COMMON);
     }
@@ -211,12 +211,15 @@ public sealed partial class UIUserIdCard : UIBase
         _textPlayerLv.Text = $"Lv.{level}";
         _textTeamName.Text = team + Managers.UI.GetText(TextTeam);
         _textNickname.Text = nickname;
-        _textBestRank.Text = Util.GetRankText(bestRank);
+        _textBestRank.Text = bestRank > 0 ? Util.GetRankText(bestRank) : Managers.UI.GetText(TextNoStage);
         _textWorkDay.SetFormat(TextDays, days);
         _textBestScore.Text = Util.ConvertBigIntToString(BigInteger.TryParse(bestScore, NumberStyles.Integer, CultureInfo.InvariantCulture, out var score) ? score : 0);
         _textBreakThrough.Text = breakThrough.ToString(CultureInfo.InvariantCulture);
         if (Managers.UserData.Record.GetPlayerCareerGrade(career).Grade is { } grade)
+        {
             _textGrade.SetText(grade.Id_Grade_Text_Id);
+            _imgGradeSymbol.SetSprite(EUI_AtlasType.UI, $"id_card_symbol_{grade.Idx:D2}");
+        }
     }
 
     private void DrawBack(bool vip, Data_PlayerCareerInfo career)

@@ -25,6 +25,7 @@ public sealed partial class UISettingPopup : UIBase
     private const int TextMailSubject = 51430;
     private const int TextMailNote = 51431;
     private const int TextNoMailApp = 51440;
+    private const int TextNoPage = 720022;
 
     private E_SETTING_TAB _selectedTab;
     private bool _isLinking;
@@ -61,9 +62,9 @@ public sealed partial class UISettingPopup : UIBase
     public void OnClickScreenModeSetting() =>
         Managers.UI.ShowPopup("ui_screen_mode_select_popup", EUI_LoadType.SETTING_POPUP, new() { ["onRefresh"] = (Action<bool>)DrawScreenMode });
 
-    public void OnClickTerms() => Util.OpenURL(PageAddress("terms"), "SYSTEM");
+    public void OnClickTerms() => OpenPage(PageAddress("terms"));
 
-    public void OnClickPrivacy() => Util.OpenURL(PageAddress("privacy"), "SYSTEM");
+    public void OnClickPrivacy() => OpenPage(PageAddress("privacy"));
 
     public void OnClickQuestion()
     {
@@ -151,6 +152,15 @@ public sealed partial class UISettingPopup : UIBase
         DrawScreenMode(App.Current.Platform.IsFullScreen);
         foreach (var toggle in _toggles)
             toggle.Draw();
+    }
+
+    /// <summary>Opens a page of the maker's site; without a site, says that there is none.</summary>
+    private static void OpenPage(string address)
+    {
+        if (Util.WebAddress(address) != null)
+            Util.OpenURL(address, "SYSTEM");
+        else
+            Managers.UI.ShowToast(TextNoPage);
     }
 
     private async Task LogOut()

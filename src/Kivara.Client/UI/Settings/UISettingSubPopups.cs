@@ -11,13 +11,7 @@ public sealed class UICouponPopup : UIBase
     private UIRichInputField _inputField = null!;
     private UIText _textInputResult = null!;
 
-    public void OnChangeCouponField(string text)
-    {
-        string code = text.Replace(" ", "", StringComparison.Ordinal);
-        _textInputResult.Text = code;
-        if (code != text)
-            _inputField.Text = code;
-    }
+    public void OnChangeCouponField(string _) => _textInputResult.Text = NameRules.WithoutBlanks(_inputField);
 
     public void OnClickCouponUse()
     {

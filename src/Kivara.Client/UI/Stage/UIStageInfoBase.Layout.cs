@@ -57,7 +57,7 @@ partial class UIStageInfoBase
             _starBox = new UIChallengeRewardBox(),
             boards,
             Kit.Row(14, _btnUnlockJoker, _btnNextStage, _btnStart).Filling());
-        popup.Sheet.AlongMiddle(PopupFrame.SheetWidth, StagePage.TopRoom + 30, StagePage.BottomRoom - 10);
-        return popup;
+        popup.Sheet.At(Anchor.Center, 0, (StagePage.BottomRoom - StagePage.TopRoom) / 2);
+        return new Node().Stretched().With(Kit.Backdrop(EUI_AtlasType.LOBBY_SINLGE_BG, StagePage.Backdrop), popup);
     }
 }

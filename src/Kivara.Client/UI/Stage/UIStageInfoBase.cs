@@ -15,6 +15,9 @@ public sealed partial class UIStageInfoBase : UIBase
     private Action? _onClickBack;
     private bool _isSubscribed;
 
+    // Kept, since the managers may be gone before the screen is.
+    private readonly ManagerBattle _battle = Managers.Battle;
+
     public UTBIn_Game_Stage_Record? StageData => _stageData;
 
     public void InitStageData()
@@ -45,6 +48,7 @@ public sealed partial class UIStageInfoBase : UIBase
         var boss = game.GetBossByStage(stage);
         _textBossName.SetText(boss?.Name_Key ?? 0);
         _textBossInfo.Text = ManagerGame.GetMonsterInfo(boss);
+        _textBossInfo.Active = _textBossInfo.Text.Length > 0;
         ShowBoss(boss);
 
         bool isCleared = game.IsStageClear(stage);
@@ -164,13 +168,13 @@ public sealed partial class UIStageInfoBase : UIBase
             return;
 
         _isSubscribed = true;
-        Managers.Battle.OnClearStage -= OnRefresh;
-        Managers.Battle.OnClearStage += OnRefresh;
+        _battle.OnClearStage -= OnRefresh;
+        _battle.OnClearStage += OnRefresh;
     }
 
     protected override void OnDestroy()
     {
-        Managers.Battle.OnClearStage -= OnRefresh;
+        _battle.OnClearStage -= OnRefresh;
         base.OnDestroy();
     }
 

@@ -42,19 +42,20 @@ partial class UIARChatDialogPopup
                         12,
                         _profile = new UIDialogChatContactSubItem(withRedDot: false).Growing(),
                         _skipButton = Kit.Button(ButtonTone.Secondary, TextSkip, OnClickSkip).Sized(150, 68),
-                        _skipButton_All = Kit.Button(ButtonTone.Primary, TextSkipAll, OnClickAllSkip).Sized(150, 68))
+                        _skipButton_All = Kit.Button(ButtonTone.Primary, TextSkipAll, OnClickAllSkip).Sized(150, 68),
+                        Kit.IconButton("icon_close", Close, "close"))
                     .On(BoxStyles.Strip, new(20, 14)).AlongTop(128),
                 _textTitle = Kit.Text(TextStyles.Caption).AlongTop(30, 132),
                 _Scroll.Stretched(new Insets(0, 172, 0, 168)),
                 _textEddit_Other.AlongBottom(36, 118, 30),
-                Kit.Row(12, _textEddit_Player = Kit.Text(TextStyles.PaperBody).AlignedTo(Anchor.Left).Growing(), Kit.Icon("icon_send", 44))
+                Kit.Row(12, _textEddit_Player = Kit.Text(TextStyles.PaperBody).AlignedTo(Anchor.Left).Named("typed").Growing(), Kit.Icon("icon_send", 44))
                     .On(BoxStyles.Field with { Radius = BoxStyle.Round }, new(26, 0, 18, 0)).AlongBottom(76, 26, 24),
                 _editAnimator);
         _textEddit_Player.ClipsChildren = true;
 
         return new Node().Stretched().With(
             _blackBoard = new Box(BoxStyles.Dim).Stretched().Blocking(),
-            Kit.TapAnywhere(OnClickSkip, "tap_skip"),
+            Kit.TapAnywhere(OnClickBackground),
             panel,
             new Node().Hidden().With(messageBoxPlayer, messageBoxOther, messageBoxSystem));
     }

@@ -46,6 +46,15 @@ public sealed partial class UIARChatDialogPopup : UIBase
 
     public void OnClickSkip() => SkipOne().Forget();
 
+    /// <summary>A tap on the conversation posts the next line while it plays, and closes it once it is read.</summary>
+    public void OnClickBackground()
+    {
+        if (IsPlaying)
+            OnClickSkip();
+        else
+            Close();
+    }
+
     public void OnClickAllSkip()
     {
         if (_userSceneData == null)
@@ -109,6 +118,7 @@ public sealed partial class UIARChatDialogPopup : UIBase
         }
 
         _textEddit_Player.Text = "";
+        _currentChat = null;
         _userSceneData = Managers.UserData.Record.GetARTalkData(_sceneData.Idx);
         _skipButton.Active = _skipButton_All.Active = true;
         _isSkipChat = _isChat = false;
@@ -293,9 +303,8 @@ public sealed partial class UIARChatDialogPopup : UIBase
             {
                 string typed = message[..count];
                 float width = _textEddit_Player.Width;
-                float preferred = _textEddit_Player.Measure(null).X;
                 _textEddit_Player.Text = typed;
-                preferred = _textEddit_Player.Measure(null).X;
+                float preferred = _textEddit_Player.Measure(null).X;
                 if (width > 0 && preferred > width)
                 {
                     int fits = (int)MathF.Floor(width / (preferred / typed.Length));
@@ -331,13 +340,13 @@ public sealed partial class UIARChatDialogPopup : UIBase
     public void OnFunnelStart()
     {
         if (FunnelNumber() is { } number)
-            Managers.Analytics.Event($"m_funnel_artalk{number}", once: true);
+            Managers.Analytics.Event(AnalyticsEvent.FunnelStoryChat(number), once: true);
     }
 
     public void OnFunnelEnd()
     {
         if (FunnelNumber() is { } number)
-            Managers.Analytics.Event($"m_funnel_artalk{number}end", once: true);
+            Managers.Analytics.Event(AnalyticsEvent.FunnelStoryChatEnd(number), once: true);
     }
 
     private async Task SkipOne()

@@ -14,7 +14,7 @@ public sealed partial class UIIllustDialogIntro : UIIllustDialogPopup
         ["key"] = _sceneData?.Skip_Text_Key ?? 0,
         ["onSkip"] = (Action)(() =>
         {
-            Managers.Analytics.Event("m_funnel_skipyes", once: true);
+            Managers.Analytics.Event(AnalyticsEvent.FunnelSkipYes, once: true);
             Close();
         }),
     });
@@ -22,7 +22,7 @@ public sealed partial class UIIllustDialogIntro : UIIllustDialogPopup
     public override void Close()
     {
         Managers.UserData.Record.dataPlayerClientInfo.IsIntroComplete = true;
-        Managers.Analytics.Event("m_funnel_chatend", once: true);
+        Managers.Analytics.Event(AnalyticsEvent.FunnelChatEnd, once: true);
         base.Close();
     }
 
@@ -49,7 +49,7 @@ public sealed partial class UIIllustDialogIntro : UIIllustDialogPopup
     public void OnStartAnimation_4()
     {
         _isPlayingAnimation = true;
-        Managers.Analytics.Event("m_funnel_clock", once: true);
+        Managers.Analytics.Event(AnalyticsEvent.FunnelClock, once: true);
     }
 
     public void OnEndAnimation_4()
@@ -67,7 +67,7 @@ public sealed partial class UIIllustDialogIntro : UIIllustDialogPopup
         // The script starts again when the opening has faded in; until then the text box stays empty.
         OnOpenStartSetup();
         StopEditPlayerTextCoroutine();
-        Managers.Analytics.Event("m_funnel_chatstart", once: true);
+        Managers.Analytics.Event(AnalyticsEvent.FunnelChatStart, once: true);
         Managers.Sound.PlayBgm(EUI_BGM.INTRO_1, 1);
         PlayAnim(OpeningClip);
         _isPlayingAnimation = true;
@@ -85,8 +85,6 @@ public sealed partial class UIIllustDialogIntro : UIIllustDialogPopup
 [Prefab("ui_illust_dialog_summer", EUI_LoadType.DIALOG_ILLUST)]
 public sealed class UIIllustDialogSummer : UIIllustDialogPopup
 {
-    private const int ModeTab = 1;
-
     private bool _isClosing;
 
     public void OnClickSkip() => Managers.UI.ShowPopup("ui_dialog_skip_popup", EUI_LoadType.COMMON, new()
@@ -125,7 +123,7 @@ public sealed class UIIllustDialogSummer : UIIllustDialogPopup
         {
             await Managers.Promotion.EndRoadDungeonIllustDialog(_sceneData);
             if (_sceneData?.Scene_Name == "Road_Dungeon_Start")
-                Managers.UI.LobbyBase?.OnClick_Tab(ModeTab);
+                Managers.UI.LobbyBase?.OnClick_Tab((int)EUI_BaseType.MODE);
 
             base.Close();
         }

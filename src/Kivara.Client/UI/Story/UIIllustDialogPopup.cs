@@ -52,13 +52,13 @@ public partial class UIIllustDialogPopup : UIBase
         _dialogCancelTokenSource = null;
         if (_sceneData?.Scene_Name == "Intro2")
         {
-            Managers.Analytics.Event("m_funnel_rabbitend", once: true);
+            Managers.Analytics.Event(AnalyticsEvent.FunnelRabbitEnd, once: true);
             Managers.UI.ShowChoice2(
                 Managers.UI.GetText(TextSkipTutorial),
                 Managers.UI.GetText(TextSkipTutorialYes),
                 Managers.UI.GetText(CommonText.No),
                 Managers.Battle.RequestTutorialFullSkip,
-                CloseAndRun,
+                PlayTheTutorial,
                 isLock: true);
             return;
         }
@@ -183,7 +183,7 @@ public partial class UIIllustDialogPopup : UIBase
             return;
 
         if (_sceneData?.Scene_Name == "Intro2")
-            Managers.Analytics.Event("m_funnel_rabbitstart", once: true);
+            Managers.Analytics.Event(AnalyticsEvent.FunnelRabbitStart, once: true);
 
         ShowDialogStart();
     }
@@ -211,6 +211,15 @@ public partial class UIIllustDialogPopup : UIBase
         GameTime.Scale = 1;
         _curScript = _scriptList[0];
         return true;
+    }
+
+    /// <summary>The question stays while a skip is asked for; a "no" puts it away, and the tutorial goes on.</summary>
+    private void PlayTheTutorial()
+    {
+        if (Managers.UI.Container(EUI_AreaType.POPUP).Peek() is UIChoice2 question)
+            question.Close();
+
+        CloseAndRun();
     }
 
     protected void CloseAndRun()

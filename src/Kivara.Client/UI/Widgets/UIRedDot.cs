@@ -3,6 +3,8 @@ namespace KIVARA;
 /// <summary>A dot at its parent's top right corner, shown while a condition holds. It is looked at once a second and after each refresh.</summary>
 public sealed class UIRedDot : Box
 {
+    // Kept, since the managers may be gone before the dot is.
+    private readonly ManagerUI _ui = Managers.UI;
     private Func<bool>? _funcCondition;
 
     public UIRedDot(Func<bool>? condition = null) : base(BoxStyles.RedDot)
@@ -18,11 +20,11 @@ public sealed class UIRedDot : Box
     public void UpdateRedDot()
     {
         // A dot that is hidden before it was ever shown must still be looked at later.
-        Managers.UI.AddRedDot(this);
+        _ui.AddRedDot(this);
         Active = IsRedDotCondition();
     }
 
     protected override void OnStart() => UpdateRedDot();
 
-    protected override void OnDestroy() => Managers.UI.RemoveRedDot(this);
+    protected override void OnDestroy() => _ui.RemoveRedDot(this);
 }

@@ -19,7 +19,8 @@ public static class ArcadeRules
     }
 
     /// <summary>The highest band the magpie score has reached; none below the lowest threshold.</summary>
-    public static UTBOut_Game_Event_Magpie_Reward_Record? MagpieBand(IEnumerable<UTBOut_Game_Event_Magpie_Reward_Record> bands, int score) =>
+    public static UTBOut_Game_Event_Magpie_Reward_Record? MagpieBand(
+        IEnumerable<UTBOut_Game_Event_Magpie_Reward_Record> bands, int score) =>
         bands.OrderBy(band => band.Score_Thresholds).TakeWhile(band => band.Score_Thresholds <= score).LastOrDefault();
 
     /// <summary>The gold paid for a magpie score once the day's tokens are used up: so much for each whole unit of score.</summary>

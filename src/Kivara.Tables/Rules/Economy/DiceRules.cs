@@ -103,5 +103,6 @@ public static class DiceRules
 
     public static int GetFeverRollCount(JsonNode? setting) => setting.GetParseKeyInt("fever_dice_roll_count", DefaultFeverRollCount);
 
-    private static int LargestGroup(IReadOnlyList<int> dice) => dice.Count == 0 ? 0 : dice.CountBy(value => value).Max(group => group.Value);
+    private static int LargestGroup(IReadOnlyList<int> dice) =>
+        dice.Count == 0 ? 0 : dice.CountBy(value => value).Max(group => group.Value);
 }

@@ -39,5 +39,6 @@ public static class PassRules
     public static int? NextLevelPoints(IEnumerable<PassRecord>? season, int points) =>
         Ordered(season).FirstOrDefault(row => row.Pass_Exp > points)?.Pass_Exp;
 
-    private static List<PassRecord> Ordered(IEnumerable<PassRecord>? season) => season == null ? [] : [.. season.OrderBy(row => row.Pass_Lv)];
+    private static List<PassRecord> Ordered(IEnumerable<PassRecord>? season) =>
+        season == null ? [] : [.. season.OrderBy(row => row.Pass_Lv)];
 }

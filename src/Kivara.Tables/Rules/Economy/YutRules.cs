@@ -10,7 +10,8 @@ public static class YutRules
             : board.arrayTable.FirstOrDefault(row => row.Board_Type == ETB_YUT_BOARD_TYPE.START);
 
     /// <summary>The squares passed, the first step first. A lap ends on the start square, even with steps left.</summary>
-    public static List<UTBOut_Game_Event_Yut_Record> GetMovePath(UTBOut_Game_Event_Yut board, UTBOut_Game_Event_Yut_Record? start, int steps)
+    public static List<UTBOut_Game_Event_Yut_Record> GetMovePath(
+        UTBOut_Game_Event_Yut board, UTBOut_Game_Event_Yut_Record? start, int steps)
     {
         var path = new List<UTBOut_Game_Event_Yut_Record>();
         if (start == null)

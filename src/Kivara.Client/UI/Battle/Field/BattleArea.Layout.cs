@@ -22,6 +22,9 @@ partial class BattleArea
     private readonly Animator _animatorHitEffect;
     private readonly Animator _animator;
     private readonly Node _btnTip;
+
+    /// <summary>For the developers only.</summary>
+    private readonly Node _btnJokerTest;
     private readonly UIMultigameAttackCutscene _multigameAttackCutscene = new();
     private readonly UIMultiGameOtherUserInfo _multiGameOtherUserInfo = new();
     private readonly Node _goMultiGameTimer;
@@ -35,7 +38,7 @@ partial class BattleArea
     public BattleArea()
     {
         for (int i = 0; i < UnitCount; i++)
-            _listUnit.Add(new UIUnit().At(Anchor.Top, (i - (UnitCount - 1) / 2f) * UnitStep, -568));
+            _listUnit.Add(new UIUnit().At(Anchor.Top, (i - (UnitCount - 1) / 2f) * UnitStep, -558));
 
         var label = _textPokerHand;
         label.MaxWidth = 640;
@@ -64,8 +67,8 @@ partial class BattleArea
             _btnTip);
         this.With(_listUnit);
         this.With(
-            _vfxHandScoreRoot.At(Anchor.Top, 0, -742),
-            label.At(Anchor.Top, 0, -640),
+            _vfxHandScoreRoot.At(Anchor.Top, 0, -701),
+            label.At(Anchor.Top, 0, -664),
             readout.At(Anchor.Top, 0, -716),
             _uiOverKill.At(Anchor.Top, 0, -250),
             _uiInGameMissionBoard.At(Anchor.TopLeft, 0, -112),
@@ -74,6 +77,7 @@ partial class BattleArea
             otherBubble.At(Anchor.TopRight, -90, -230),
             playerBubble.At(Anchor.TopLeft, 70, -600),
             _multigameAttackCutscene.Stretched().Hidden(),
+            _btnJokerTest = Kit.IconButton("icon_joker", OnClickJokerTest).At(Anchor.TopLeft, 20, -214).Hidden(),
             _animatorHitEffect,
             _scoreAnimator,
             _animator = new Animator(
@@ -101,7 +105,8 @@ partial class BattleArea
     /// <summary>Sparks and a glow around the read-out, while the score would kill.</summary>
     private static Node KillReady()
     {
-        var glow = new Box(new BoxStyle(Palette.Brass.WithAlpha(0.35f), Palette.Mult.WithAlpha(0.25f)) { Radius = 40 }).Sized(520, 110);
+        var glow = new Box(new BoxStyle(Palette.Brass.WithAlpha(0.3f), Palette.Mult.WithAlpha(0.12f)) { Radius = 46, Border = Palette.Brass, BorderWidth = 4 })
+            .Sized(540, 100);
         const string pulse = "pulse";
         return new Node().Sized(560, 120).Named("kill_ready").With(
             glow,

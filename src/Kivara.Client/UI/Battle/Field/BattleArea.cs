@@ -40,6 +40,10 @@ public sealed partial class BattleArea : BattleFieldUIBase
 
     public IReadOnlyList<UIUnit> Units => _listUnit;
 
+    public UIMultiGameOtherUserInfo MultiGameOtherUserInfo => _multiGameOtherUserInfo;
+
+    public UIMultigameAttackCutscene MultigameAttackCutscene => _multigameAttackCutscene;
+
     public override void Init()
     {
         var battle = Managers.Battle;
@@ -65,6 +69,7 @@ public sealed partial class BattleArea : BattleFieldUIBase
         _multigameAttackCutscene.Active = false;
         _multiGameOtherUserInfo.Active = false;
         _uiInGameMissionBoard.Active = false;
+        _btnJokerTest.Active = Settings.Current.DeveloperMode;
         OnPlayHandChange();
     }
 

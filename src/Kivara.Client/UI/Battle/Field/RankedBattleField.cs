@@ -61,7 +61,13 @@ public abstract class RankedBattleField(ETB_GAME_MODE gameMode) : ModeBattleFiel
         _coSeasonEndCheckTimer = this.Run(CoSeasonEndCheckTimer);
     }
 
+    /// <summary>The leaderboard of the mode.</summary>
+    public abstract void OnClickRankListPopup();
+
     protected override void OnFirstOpen() => OnSetupCheckTime();
+
+    protected override IEnumerable<Node> ModeLayout() =>
+        [.. base.ModeLayout(), Kit.IconButton("icon_rank", OnClickRankListPopup).At(Anchor.TopRight, -20, -182)];
 
     private async Task CoSeasonEndCheckTimer(CancellationToken token)
     {

@@ -5,7 +5,7 @@ public sealed class UIRankBattleField() : RankedBattleField(ETB_GAME_MODE.RANK)
 {
     protected override DateTimeOffset SeasonEndDeadline => Managers.Rank.GetSeasonEndServerCheckStartTime();
 
-    public void OnClickRankListPopup() => Managers.UI.ShowPopup("ui_rank_popup", EUI_LoadType.RANK, new());
+    public override void OnClickRankListPopup() => Managers.UI.ShowPopup("ui_rank_popup", EUI_LoadType.RANK, new());
 
     protected override void OnFirstActivation()
     {

@@ -9,7 +9,7 @@ public sealed class UIRankBossRushBattleField() : RankedBattleField(ETB_GAME_MOD
     protected override DateTimeOffset SeasonEndDeadline =>
         Managers.Time.StringToDateTime(Managers.Table.config_setting_boss_rush.End_Time) - EndCheckBeforeEnd;
 
-    public void OnClickRankListPopup() => Managers.UI.ShowPopup(
+    public override void OnClickRankListPopup() => Managers.UI.ShowPopup(
         "ui_single_rank_popup", EUI_LoadType.RANK, new() { ["rankName"] = Managers.Table.config_setting_boss_rush.Leader_Board_Name });
 
     protected override void OnFirstActivation()

@@ -24,6 +24,7 @@ public sealed partial class UITutorialBattleField() : UIBattleField(ETB_GAME_MOD
     public override async Task GameStart()
     {
         _textMission.Text = _textTip.Text = "";
+        _notes.Active = false;
         _mascot.Active = false;
         _goHelpFinger.Active = false;
         _isFail = false;
@@ -61,6 +62,7 @@ public sealed partial class UITutorialBattleField() : UIBattleField(ETB_GAME_MOD
         var record = tutorial?.CurrentTutorialData;
         _textMission.SetText(record?.Tutorial_Mission_Key ?? 0);
         _textTip.SetText(record?.In_Game_Tip_Key ?? 0);
+        _notes.Active = _textMission.Text.Length > 0 || _textTip.Text.Length > 0;
         battle.GetCurrentRoundInGameTutorial()?.OnRoundStart();
         StartHelp();
         if (record is { AR_Talk_Round_Start.Length: > 0 } && battle.Stage?.Idx != 1)

@@ -18,8 +18,7 @@ partial class UIBookMarkPopup
     private Node _goCoOpActiveCheck = null!;
     private Node _goStartPlayPoint = null!;
     private Node _goStartAD = null!;
-    private Image _imgStartPlayPoint = null!;
-    private UIText _textStartPlayPoint = null!;
+    private ActionButton _startButton = null!;
     private UIToolTipSimple _coopInfo = null!;
 
     protected override Node Layout()
@@ -33,10 +32,7 @@ partial class UIBookMarkPopup
         _randomAbilityPreviewList = new(Kit.Column(6), () => Kit.Paragraph(TextStyles.Body));
 
         var start = Kit.PrimaryButton(CommonText.Start, OnClickStart);
-        start.Add(new Row(6).With(
-            _imgStartPlayPoint = Kit.Icon("icon_playpoint", 40),
-            _textStartPlayPoint = Kit.Text(TextStyles.PaperStrong)).At(Anchor.Right, -22, 3));
-        _goStartPlayPoint = start;
+        (_startButton, _goStartPlayPoint) = (start, start);
         _goStartAD = Kit.Button(ButtonTone.Go, CommonText.Start, OnClickStart, "OnClickStartAD").With(
             Kit.Icon("icon_ad", 40).At(Anchor.Right, -22, 3)).Hidden();
 

@@ -207,11 +207,6 @@ public sealed partial class UIBookMarkPopup : UIBase
 
     private void ShowCost(bool paid) => (_goStartPlayPoint.Active, _goStartAD.Active) = (paid, !paid);
 
-    private void SetCost(string icon, string text)
-    {
-        _imgStartPlayPoint.Active = icon.Length > 0;
-        if (icon.Length > 0)
-            _imgStartPlayPoint.SetSprite(EUI_AtlasType.UI, icon);
-        _textStartPlayPoint.Text = text;
-    }
+    /// <summary>The cost follows the start button's caption, with its icon when it has one.</summary>
+    private void SetCost(string icon, string text) => _startButton.SetCost(icon, text);
 }

@@ -81,12 +81,15 @@ partial class UIRankResultPopup
     private ResultLine _coin = null!;
     private ResultLine _damage = null!;
 
-    protected override Node Layout() => Kit.Popup(
+    /// <summary>The sheet of both run results: the round, the coins and the best damage under an emblem.</summary>
+    public static Node Sheet(string emblem, Action close, out ResultLine round, out ResultLine coin, out ResultLine damage) => Kit.Popup(
         TextTitle,
         null,
-        Kit.Icon("icon_rank", 120).With(Kit.Sparkles(new(220, 100))),
-        _round = new ResultLine(TextRounds),
-        _coin = new ResultLine(TextCoins),
-        _damage = new ResultLine(TextBestDamage),
-        Kit.PrimaryButton(CommonText.Confirm, Close).Filling());
+        Kit.Icon(emblem, 120).With(Kit.Sparkles(new(220, 100))),
+        round = new ResultLine(TextRounds),
+        coin = new ResultLine(TextCoins),
+        damage = new ResultLine(TextBestDamage),
+        Kit.PrimaryButton(CommonText.Confirm, close).Named("Close").Filling());
+
+    protected override Node Layout() => Sheet("icon_rank", Close, out _round, out _coin, out _damage);
 }

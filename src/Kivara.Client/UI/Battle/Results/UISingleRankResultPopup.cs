@@ -4,11 +4,6 @@ namespace KIVARA;
 [Prefab("ui_single_rank_result_popup", EUI_LoadType.BATTLE_POPUP)]
 public sealed partial class UISingleRankResultPopup : UIBase
 {
-    private const int TextTitle = 735033;
-    private const int TextRounds = 735034;
-    private const int TextCoins = 735036;
-    private const int TextBestDamage = 735030;
-
     private ResultLine _round = null!;
     private ResultLine _coin = null!;
     private ResultLine _damage = null!;
@@ -28,12 +23,5 @@ public sealed partial class UISingleRankResultPopup : UIBase
         _round.Best.Active = GetOpenParam<long>("beforeScore") < score;
     }
 
-    protected override Node Layout() => Kit.Popup(
-        TextTitle,
-        null,
-        Kit.Icon("icon_boss", 120).With(Kit.Sparkles(new(220, 100))),
-        _round = new ResultLine(TextRounds),
-        _coin = new ResultLine(TextCoins),
-        _damage = new ResultLine(TextBestDamage),
-        Kit.PrimaryButton(CommonText.Confirm, Close).Filling());
+    protected override Node Layout() => UIRankResultPopup.Sheet("icon_boss", Close, out _round, out _coin, out _damage);
 }

@@ -22,6 +22,12 @@ partial class UIIngameShopPopup
     protected readonly List<UIFixedListGeneric<UIIngameShopItem>> _fixedShopList = [];
     protected readonly List<UIIngameShopItem> _passProductList = [];
 
+    /// <summary>The rules between the rows and their VIP products.</summary>
+    protected readonly List<Node> _vipSeparators = [];
+
+    /// <summary>The shop's level and its level-up, which the tutorial's shop has no use for.</summary>
+    protected Node _levelStrip = null!;
+
     private Node _imgLock = null!;
     private UIText _textLock = null!;
     private UIText _textMyDollars = null!;
@@ -48,6 +54,11 @@ partial class UIIngameShopPopup
     private UIText _textMultiGameTimer = null!;
     private Node _products = null!;
 
+    protected UIFixedListGeneric<UIIngameShopItem> _fixedShopJokersRow => _fixedShopJokers;
+    protected UIFixedListGeneric<UIIngameShopItem> _fixedShopItemsRow => _fixedShopItems;
+    protected UIFixedListGeneric<UIIngameShopItem> _fixedShopScrollRow => _fixedShopScroll;
+    protected IEnumerable<UIIngameShopItem> _passProductsShown => [_jokerPassItem, _consumeItemPassItem, _scrollPassItem];
+
     /// <summary>The lock button, which the tutorial hides outside its own round.</summary>
     protected Node _btnLock = null!;
 
@@ -68,7 +79,7 @@ partial class UIIngameShopPopup
             new Box(BoxStyles.Dim).Stretched().Blocking(),
             TopBar(),
             new Column(14) { Align = Anchor.Top }.AlongMiddle(PanelWidth, Kit.HeaderHeight + 8).With(
-                LevelStrip(),
+                _levelStrip = LevelStrip(),
                 new Column(0).On(BoxStyles.Paper, new(14, 14)).Filling().With(
                     _products,
                     _imgLock = Kit.Icon("icon_lock", 64).Floating().CenteredAt(Anchor.TopRight, -16, -16).Hidden()),
@@ -103,6 +114,13 @@ partial class UIIngameShopPopup
             _btnShopLevelUp).On(BoxStyles.Well, new(20, 12)).Filling();
     }
 
+    private Node Separator()
+    {
+        var rule = new Box(Palette.PaperEdge).Sized(2, 170);
+        _vipSeparators.Add(rule);
+        return rule;
+    }
+
     private Node ProductRow(int caption, int type, out UIFixedListGeneric<UIIngameShopItem> cells, UIIngameShopItem vip, string name)
     {
         int cellNumber = 0;
@@ -111,6 +129,6 @@ partial class UIIngameShopPopup
             Kit.Row(8,
                 Kit.Text(TextStyles.PaperCaption, caption),
                 Kit.IconButton("icon_info", () => OnClickProductInfo(type), $"info_{name}").Sized(40)),
-            Kit.Row(26, cells.Root, new Box(Palette.PaperEdge).Sized(2, 170), vip));
+            Kit.Row(26, cells.Root, Separator(), vip));
     }
 }

@@ -57,8 +57,12 @@ public partial class UIIngameShopPopup : UIBase
     public override void Close()
     {
         _isOpen = false;
+        // Posed at its end and stopped, the effect leaves nothing half done for the next opening.
         if (_animator.Current?.Name == RerollEffect)
+        {
             _animator.Play(RerollEffect, 1);
+            _animator.Stop();
+        }
         base.Close();
     }
 
@@ -238,7 +242,7 @@ public partial class UIIngameShopPopup : UIBase
 
     protected override void OnStart()
     {
-        _imgLock.Active = IsLocked;
+        _imgLock.Active = false;
         this.Run(async token =>
         {
             await Wait.NextFrame(token);
@@ -246,9 +250,12 @@ public partial class UIIngameShopPopup : UIBase
         });
     }
 
+    /// <summary>Marks the screen as open, which lets its refreshes through.</summary>
+    protected void OpenStarted() => _isOpen = true;
+
     protected override void OnOpenStart()
     {
-        _isOpen = true;
+        OpenStarted();
         if (Battle.GameMode == RANK && !Battle.IsMultiPlayGame)
             OnRankAutoSave().Forget();
 
@@ -264,7 +271,7 @@ public partial class UIIngameShopPopup : UIBase
             Managers.AD.ShowRewardedAd(_ => { });
     }
 
-    protected override void OnUpdate()
+    protected override void OnLateUpdate()
     {
         if (Battle.IsMultiPlayGame)
             _textMultiGameTimer.Text = CountdownText(Battle.MultiGameTimer);

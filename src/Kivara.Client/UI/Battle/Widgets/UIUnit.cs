@@ -5,7 +5,7 @@ namespace KIVARA;
 /// <summary>A played card as a small warrior on the stage: it shows its card's scoring steps, then shoots at the monster or leaves.</summary>
 public sealed class UIUnit : UISkeletonBehaviour, IEvalAttention, IEvalAttentionDestroy
 {
-    public static readonly Vector2 UnitSize = new(104, 118);
+    public static readonly Vector2 UnitSize = new(94, 106);
 
     private const float MostTimeScale = 1.4f;
     private const float Linger = 1.2f;

@@ -1,10 +1,13 @@
 using System.Text.Json;
 using KIVARA.Backend;
 
-namespace KIVARA.Client.Tests;
+namespace KIVARA.Testing;
 
-/// <summary>A tutorial chapter of two stages and a first chapter of three, each stage with a boss round.</summary>
-internal static class LobbyCharts
+/// <summary>
+/// A tutorial chapter of two stages and a first chapter of three, each with a boss in its last round, for tests of the chapter
+/// screens and their reports.
+/// </summary>
+public static class StageCharts
 {
     public const int ChapterName = 750017;
     public const int StageName = 750041;

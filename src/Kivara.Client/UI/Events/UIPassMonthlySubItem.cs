@@ -1,0 +1,128 @@
+namespace KIVARA;
+
+/// <summary>
+/// One level of the monthly pass: its number, a reward on each of the three tracks with what can be claimed, and the point-up on
+/// the level after the one reached. A claimable reward is claimed by a tap; any other shows what it is.
+/// </summary>
+public sealed class UIPassMonthlySubItem : Node
+{
+    public const float RowHeight = 132;
+
+    private const float SlotSide = 112;
+    private const string BoxSprite = "attend_reward_box";
+    private const string ClaimableBoxSprite = "attend_reward_box_yellow";
+
+    private readonly UIText _uiLevel = Kit.Text(TextStyles.Number);
+    private readonly Box _uiBlack = new Box(BoxStyles.Dim with { Radius = 18 }).Stretched().Named("black");
+    private readonly UIButton _uiPointUpBtn;
+    private readonly Image _uiPointUpIcon = Kit.Icon("", 30);
+    private readonly UIText _uiPointUpPrice = Kit.Text(TextStyles.Number with { Size = 24 });
+    private readonly Slot _uiRewardFree = new("reward_free");
+    private readonly Slot _uiRewardPaidNormal = new("reward_normal");
+    private readonly Slot _uiRewardPaidPremium = new("reward_premium");
+
+    private UTBOut_Game_Cash_Pass_Record? _dataInfo;
+    private Data_ShopPass? _dataUser;
+    private Action<UTBOut_Game_Cash_Pass_Record>? _callbackPointUp;
+    private Action<UTBOut_Game_Cash_Pass_Record>? _callbackReward;
+
+    public UIPassMonthlySubItem(float width = 660)
+    {
+        Size = new(width, RowHeight);
+        _uiPointUpBtn = Kit.Tappable(OnClickPointUp).Sized(120, 56).With(
+            new Box(BoxStyles.Pill with { Border = Palette.BrassDeep, BorderWidth = 2 }).Stretched(),
+            Kit.Row(6, _uiPointUpIcon, _uiPointUpPrice));
+        var level = new Box(BoxStyles.Disc).Sized(72).With(_uiLevel);
+        this.Named("ui_pass_monthly_sub_item").With(
+            new Box(BoxStyles.Well).Stretched(),
+            Kit.Row(14, level, _uiRewardFree, _uiRewardPaidNormal, _uiRewardPaidPremium).At(Anchor.Left, 18, 0),
+            _uiBlack,
+            _uiPointUpBtn.At(Anchor.Right, -18, 0));
+        foreach (var slot in Slots)
+            slot.Reward.Clicked += () => OnClickReward(slot);
+    }
+
+    private IEnumerable<Slot> Slots => [_uiRewardFree, _uiRewardPaidNormal, _uiRewardPaidPremium];
+
+    /// <summary>Shows a level; the callbacks are the pass popup's, given the level's row.</summary>
+    public void Set(
+        int index,
+        UTBOut_Game_Cash_Pass_Record data,
+        Data_ShopPass user,
+        Action<UTBOut_Game_Cash_Pass_Record>? callbackPointUp,
+        Action<UTBOut_Game_Cash_Pass_Record>? callbackReward)
+    {
+        (_dataInfo, _dataUser, _callbackPointUp, _callbackReward) = (data, user, callbackPointUp, callbackReward);
+        Draw();
+    }
+
+    /// <summary>Draws the level again from the pass record, as after a claim or a point-up.</summary>
+    public void Draw()
+    {
+        if (_dataInfo is not { } row || _dataUser is not { } user)
+            return;
+
+        var info = Managers.UserData.Event.dataPassMonthlyInfo;
+        int reached = Managers.Promotion.GetPassMonthlyLevel().level;
+        bool locked = reached < row.Pass_Lv;
+        _uiLevel.Text = row.Pass_Lv.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        _uiBlack.Active = locked;
+
+        _uiPointUpBtn.Active = row.Pass_Lv == reached + 1;
+        _uiPointUpIcon.SetSprite(EUI_AtlasType.UI, Managers.Table.out_game_item.GetData((int)E_GOODS.DIAMOND)?.Image_Name ?? "");
+        _uiPointUpPrice.Text = Util.ConvertLongToString(Managers.Table.config_setting.Pass_Skip_Cost);
+
+        _uiRewardFree.Show(row.Free_Item, isAvailable: !locked, isClaimed: user.IsRewardFree);
+        _uiRewardPaidNormal.Show(row.Pass_Item, isAvailable: !locked && info.PurchasedNormal, isClaimed: user.IsRewardPaidNormal);
+        _uiRewardPaidPremium.Show(row.Pass_Premium_Item, isAvailable: !locked && info.PurchasedPremium, isClaimed: user.IsRewardPaidPremium);
+    }
+
+    public void OnClickPointUp()
+    {
+        if (_dataInfo != null)
+            _callbackPointUp?.Invoke(_dataInfo);
+    }
+
+    private void OnClickReward(Slot slot)
+    {
+        if (slot.IsClaimable && _dataInfo != null)
+            _callbackReward?.Invoke(_dataInfo);
+    }
+
+    /// <summary>A reward of one track, on its box, with its lock, its check and its dot.</summary>
+    private sealed class Slot : Node
+    {
+        private readonly Image _box = Kit.Icon(BoxSprite, SlotSide);
+        private readonly Image _lock = Kit.Icon("icon_lock", 40).Named("lock");
+        private readonly Image _complete = Kit.Icon("icon_check", 44).Named("complete");
+        private readonly UIRedDot _redDot;
+
+        public Slot(string name)
+        {
+            Reward = new UIRewardSubItem(SlotSide - 24);
+            _redDot = new UIRedDot(() => IsClaimable);
+            this.Named(name).Sized(SlotSide).With(
+                _box,
+                Reward,
+                _lock.At(Anchor.TopRight, -4, -4),
+                _complete,
+                _redDot);
+        }
+
+        public UIRewardSubItem Reward { get; }
+
+        public bool IsClaimable { get; private set; }
+
+        public void Show(string item, bool isAvailable, bool isClaimed)
+        {
+            Reward.Set(0, Json.TryParse(item, out var node) && node is JsonObject ? new Data_Item(node) : null);
+            Reward.Active = Reward.Data is { Idx: > 0 };
+            IsClaimable = isAvailable && !isClaimed;
+            Reward.IsOpenInfoPopup = !IsClaimable;
+            _lock.Active = !isAvailable;
+            _complete.Active = isClaimed;
+            _redDot.Active = IsClaimable;
+            _box.SetSprite(EUI_AtlasType.UI, IsClaimable ? ClaimableBoxSprite : BoxSprite);
+        }
+    }
+}

@@ -1,0 +1,111 @@
+namespace KIVARA.Backend.Tests;
+
+/// <summary>The other grants of store purchases, the pension funds' claims and items bought for diamonds.</summary>
+public sealed class StoreCommandTests : IDisposable
+{
+    private static readonly ChartSet Charts = ChartSet.Shipped
+        .With("out_game_mission", "[]")
+        .With("out_game_quest", "[]")
+        .With("out_game_cash_shop", """
+            [{"Idx": 10004, "Sale_Type": "CASH", "Product_Id_Aos": "pension_daily", "Reward_Item": [{"idx": 10001, "count": 300}],
+              "Reward_Daily_Item": [{"idx": 10001, "count": 10}]},
+             {"Idx": 10005, "Sale_Type": "CASH", "Product_Id_Aos": "pension_eternal", "Reward_Daily_Item": [{"idx": 10002, "count": 50}]},
+             {"Idx": 20, "Sale_Type": "CASH", "Sale_Limit_Count": 1, "Product_Id_Aos": "bookmark_pack"}]
+            """)
+        .With("out_game_cash_select_bookmark", """
+            [{"Idx": 7, "Cash_Idx": 20, "Bookmark_Idx": 2, "Reward_Item": [{"idx": 20002, "count": 1}],
+              "Reward_Bonus_Item": [{"idx": 10005, "count": 2}]}]
+            """)
+        .With("out_game_cash_timing_pack", """
+            [{"Idx": 3, "End_Time_M": 60, "Condition_Type": "USER_LV", "Condition": 5, "Product_Id_Aos": "lv5_pack",
+              "Reward_Item": [{"idx": 10006, "count": 3}]}]
+            """);
+
+    private readonly TestBackend _backend = new(Charts);
+    private readonly TestPlayer _player;
+
+    public StoreCommandTests() => _player = _backend.NewPlayer();
+
+    public void Dispose() => _backend.Dispose();
+
+    [Fact]
+    public async Task A_time_limited_pack_is_granted_while_its_offer_is_open_and_marked_bought()
+    {
+        Offer(minutes: 60);
+        await Pay("lv5_pack");
+        _backend.Time.Advance(TimeSpan.FromMinutes(61));
+        _player.IsRefused(E_RESULT.SHOP_BUY_PERIOD_EXPIRED, "ShopTimingBuyIAP", Grant(3, "lv5_pack"));
+
+        // The same milestone opens the offer again, and the order waits for it.
+        Offer(minutes: 60);
+        _player.Succeeds("ShopTimingBuyIAP", Grant(3, "lv5_pack"));
+        Assert.Equal(3, _player.Count(E_GOODS.GACHA_TICKET_P));
+        Assert.True(_player.Row(PlayerTable.Shop)["timing_info"]![0]!["purchased"]!.GetValue<bool>());
+    }
+
+    [Fact]
+    public async Task A_select_bookmark_package_grants_the_chosen_bookmark_and_counts_its_cash_product()
+    {
+        string order = await Pay("bookmark_pack");
+        _player.Succeeds("ShopBookmarkBuyIAP", Grant(7, "bookmark_pack"));
+        Assert.True((await _player.Client.Call(BackendOperation.ConfirmOrder, new() { ["orderId"] = order })).IsSuccess);
+
+        Assert.True(_player.Read(player => player.Bookmark(2).IsOwned));
+        Assert.Equal((2L, 1L), (_player.Count(E_GOODS.GACHA_TICKET_S), _player.Read(player => player.Product("cash_info", 20).CountAll)));
+
+        await Pay("bookmark_pack");
+        _player.IsRefused(E_RESULT.SHOP_BUY_LIMIT, "ShopBookmarkBuyIAP", Grant(7, "bookmark_pack"));
+    }
+
+    [Fact]
+    public async Task The_daily_fund_pays_once_a_day_while_it_runs()
+    {
+        _player.IsRefused(E_RESULT.SHOP_BUY_TIME_END, "PensionFundDaily", new { buyIdx = 10004 });
+        await Pay("pension_daily");
+        _player.Succeeds("ShopCashBuyIAP", Grant(10004, "pension_daily"));
+
+        Assert.Equal("""[{"idx":10001,"count":10}]""", _player.Succeeds("PensionFundDaily", new { buyIdx = 10004 })["reward"].ToJson());
+        _player.IsRefused(E_RESULT.SHOP_REWARD_COMPLETE, "PensionFundDaily", new { buyIdx = 10004 });
+        _backend.Time.Advance(TimeSpan.FromHours(12)); // midnight of the game's calendar
+        _player.Succeeds("PensionFundDaily", new { buyIdx = 10004 });
+        Assert.Equal(320, _player.Count(E_GOODS.DIAMOND));
+    }
+
+    [Fact]
+    public async Task The_eternal_fund_makes_up_for_the_days_missed()
+    {
+        _player.IsRefused(E_RESULT.SHOP_BUY_NOT, "PensionFundEternal", new { buyIdx = 10005 });
+        await Pay("pension_eternal");
+        _player.Succeeds("ShopCashBuyIAP", Grant(10005, "pension_eternal"));
+        _player.Succeeds("PensionFundEternal", new { buyIdx = 10005 });
+
+        _backend.Time.Advance(TimeSpan.FromDays(3));
+        var reply = _player.Succeeds("PensionFundEternal", new { buyIdx = 10005 });
+        Assert.Equal(("""[{"idx":10002,"count":150}]""", 2), (reply["reward"].ToJson(), reply.GetParseKeyInt("bonus_days")));
+    }
+
+    [Fact]
+    public void Items_are_bought_for_diamonds_at_their_charts_price()
+    {
+        _player.Give(E_GOODS.DIAMOND, 299);
+        _player.IsRefused(E_RESULT.NOT_ENOUGH, "ItemTrading", new { tradingIdx = 10006, tradingCount = 2 });
+        _player.Succeeds("ItemTrading", new { tradingIdx = 10005, tradingCount = 2 });
+        Assert.Equal((99L, 2L), (_player.Count(E_GOODS.DIAMOND), _player.Count(E_GOODS.GACHA_TICKET_S)));
+    }
+
+    private void Offer(int minutes)
+    {
+        long end = _backend.Time.GetUtcNow().AddMinutes(minutes).ToUnixTimeSeconds();
+        _player.Save(PlayerTable.Shop, new { timing_info = new[] { new { id = 3, t_e = end, purchased = false, is_t = false } } });
+    }
+
+    private static object Grant(int buyIdx, string product) =>
+        new { buyIdx, store = "local", price = "0", priceCode = "USD", iapProductID = product };
+
+    private async Task<string> Pay(string product)
+    {
+        var order = await _player.Client.Call(BackendOperation.PlaceOrder, new() { ["productId"] = product });
+        Assert.True(order.IsSuccess);
+        return order.Body.GetParseKeyString("orderId");
+    }
+}

@@ -1,0 +1,74 @@
+using KIVARA.Protocol;
+
+namespace KIVARA.Client.Tests;
+
+/// <summary>The co-op board of the other player and the cut-scene of their attack, fed by the server's notifications.</summary>
+public sealed class MultiPlayWidgetTests : IDisposable
+{
+    private const uint Known = 7;
+    private const uint Stranger = 99;
+
+    private readonly BattleTable _table = new();
+
+    public MultiPlayWidgetTests()
+    {
+        _table.Start(RunCharts.UnwinnableStage);
+        var profile = new DataUserProfile { NickName = "Odile", ProfileBookmark = 3 };
+        profile.Bookmarks.AddRange([1, 2]);
+        Managers.Battle.DictMultiGameUserProfile[Known] = profile;
+        Board.Active = true;
+    }
+
+    private UIMultiGameOtherUserInfo Board => _table.Field.BattleArea.MultiGameOtherUserInfo;
+
+    public void Dispose() => _table.Dispose();
+
+    [Fact]
+    public void ANotificationFillsTheBoardAndOneFromAPlayerWithoutAProfileLeavesNameAndPictureAsTheyWere()
+    {
+        Board.Refresh(Command(Known, coin: "1234567"));
+        Assert.Equal(("Odile", "1,234,567"), (Board.Nickname, Board.Coin));
+
+        Board.OnDisconnect(new S2C_BattleRoomQuitNoti { UserQuit = new DataUser { UserToken = Known } });
+        Assert.True(Board.ShowsDisconnect);
+
+        Board.Refresh(Command(Stranger, coin: "not a number"));
+        Assert.Equal(("Odile", "0"), (Board.Nickname, Board.Coin));
+        Assert.False(Board.ShowsDisconnect);
+
+        Board.Refresh(new S2C_GameStatusCommandNoti { CommandUser = new DataUser { UserToken = Known } });
+        Assert.Equal("0", Board.Coin);
+    }
+
+    [Fact]
+    public void ASecondToggleWaitsForTheFirstSlideAndARoundClearForcesTheBoardOut()
+    {
+        Board.OnClickHide();
+        Board.OnClickHide();
+        _table.Game.Play(0.5f);
+        Assert.False(Board.IsHide);
+
+        Board.OnClickHide();
+        _table.Game.Play(0.5f);
+        Assert.True(Board.IsHide);
+    }
+
+    [Fact]
+    public void TheCutSceneOfAStrangerStillReportsItsEnd()
+    {
+        var cut = _table.Field.BattleArea.MultigameAttackCutscene;
+        bool ended = false;
+        cut.Init(new DataUser { UserToken = Stranger }, 500, () => ended = true);
+        cut.Active = true;
+        _table.Game.Play(1.5f);
+
+        Assert.True(ended);
+        Assert.Equal("", cut.Nickname);
+    }
+
+    private static S2C_BattleGameCommandNoti Command(uint user, string coin) => new()
+    {
+        CommandUser = new DataUser { UserToken = user },
+        BattleInfoData = new UserBattleInfoData { AttackCount = 2, ThrowCount = 1, Coin = coin },
+    };
+}

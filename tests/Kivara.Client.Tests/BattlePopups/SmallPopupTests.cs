@@ -1,0 +1,124 @@
+using KIVARA.Protocol;
+
+namespace KIVARA.Client.Tests;
+
+/// <summary>The small popups of a battle: settings, the boss warning, the librarian's bonus, emoticons and the developer's test tool.</summary>
+public sealed class SmallPopupTests : IDisposable
+{
+    private GameDriver _game = GameDriver.SignedIn();
+
+    private static ManagerBattle Battle => Managers.Battle;
+
+    public void Dispose() => _game.Dispose();
+
+    [Theory]
+    [InlineData(2f, 2f)]
+    [InlineData(0f, UserData_Setting.FastSpeed)]
+    public void SettingsPauseASingleBattleAndRestoreItsSpeed(float before, float after)
+    {
+        _game.StartStage();
+        GameTime.Scale = before;
+        _game.Open("ui_battle_setting_popup", EUI_LoadType.BATTLE_POPUP);
+        Assert.Equal(0, GameTime.Scale);
+        _game.SaveScreenshot("battle_settings");
+
+        _game.Tap("close");
+        _game.WaitUntilClosed("ui_battle_setting_popup");
+        Assert.Equal(after, GameTime.Scale);
+    }
+
+    [Fact]
+    public void LeavingIsRefusedWhileAHandIsScored()
+    {
+        _game.StartStage();
+        _game.Open("ui_battle_setting_popup", EUI_LoadType.BATTLE_POPUP);
+        Battle.GameInfo.isPlayed = true;
+        _game.Tap("OnClickExit");
+        Assert.True(_game.IsOpen("ui_battle_setting_popup"));
+        Battle.GameInfo.isPlayed = false;
+    }
+
+    [Fact]
+    public void TheBossWarningStartsTheRoundOnceAndOnlyFromItsButton()
+    {
+        _game.StartStage();
+        int rounds = 0;
+        var parameters = new OpenParams
+        {
+            ["monsterData"] = Managers.Table.in_game_monster.GetData(2),
+            ["onNextRound"] = (Action)(() => rounds++),
+        };
+        _game.Open("ui_boss_waring_popup", EUI_LoadType.BATTLE_POPUP, parameters);
+        _game.SaveScreenshot("boss_warning");
+        _game.Tap("close");
+        _game.WaitUntilClosed("ui_boss_waring_popup");
+        Assert.Equal(0, rounds);
+
+        _game.Open("ui_boss_waring_popup", EUI_LoadType.BATTLE_POPUP, parameters);
+        _game.Tap("OnNextRound");
+        _game.WaitUntilClosed("ui_boss_waring_popup");
+        Assert.Equal(1, rounds);
+    }
+
+    [Fact]
+    public void TheInfoBoxDescribesAJokerWithoutTakingThePointer()
+    {
+        _game.StartStage();
+        var joker = Managers.Battle.GetJokerOrigin(Managers.Table.joker.arrayTable[0].Idx, isDividedMode: true);
+        var box = (UIInfoBox)_game.Open("ui_info_box", EUI_LoadType.BATTLE_POPUP,
+            new() { ["joker"] = joker, ["type"] = ETB_CARD_TYPE.JOKER }, EUI_AreaType.POPUP_OVERAY);
+        _game.SaveScreenshot("info_box");
+        Assert.False(box.IsClickClose);
+        Assert.Contains(ItemDescription.JokerName(joker!.JokerData), _game.Texts(box));
+        Assert.False(_game.CanTap("OnClickClose"));
+    }
+
+    [Fact]
+    public void TheLibrariansBonusAddsEveryValueOfEveryAbility()
+    {
+        var first = new InGameAbility { values = [new("value", "float", "5")] };
+        var second = new InGameAbility { values = [new("value", "float", "10")] };
+        Assert.Equal(15, UILibrarianAbilityPopup.Sum([first, second]));
+        Assert.Equal(0, UILibrarianAbilityPopup.Sum(null));
+    }
+
+    [Fact]
+    public void AnEmoticonIsSentOnceAndTheNextWaitsTwoSeconds()
+    {
+        _game.StartStage();
+        var popup = (UIEmoticonPopup)_game.Open("ui_emoticon_popup", EUI_LoadType.BATTLE_POPUP);
+        _game.SaveScreenshot("emoticons");
+        _game.Tap("emoticon_1");
+        _game.WaitUntilClosed("ui_emoticon_popup");
+        Assert.True(popup.IsEmotionPlay);
+
+        _game.Open("ui_emoticon_popup", EUI_LoadType.BATTLE_POPUP);
+        _game.Tap("emoticon_2");
+        Assert.True(_game.IsOpen("ui_emoticon_popup"));
+        _game.Play(2);
+        Assert.False(popup.IsEmotionPlay);
+
+        popup.OnEmotionAction(EmotionType.Good);
+        Assert.True(popup.IsEmotionPlay);
+        popup.OnRoundStart();
+        Assert.False(popup.IsEmotionPlay);
+    }
+
+    [Fact]
+    public void TheTestToolIsForDevelopersAndAddsCoins()
+    {
+        _game.Open("ui_joker_test_popup", EUI_LoadType.COMMON);
+        Assert.False(_game.IsOpen("ui_joker_test_popup"));
+
+        _game.Dispose();
+        _game = GameDriver.SignedIn(options: new() { Settings = new() { DeveloperMode = true } });
+        _game.StartStage();
+        var coin = Battle.Coin;
+        _game.Open("ui_joker_test_popup", EUI_LoadType.COMMON);
+        _game.Tap("input");
+        _game.Type("\u200B25");
+        _game.Tap("OnClickAddCoin");
+        Assert.Equal(coin + 25, Battle.Coin);
+        Assert.Equal(Battle.BattleCore.Coin, Battle.Coin);
+    }
+}

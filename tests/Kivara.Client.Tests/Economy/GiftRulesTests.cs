@@ -1,0 +1,52 @@
+using KIVARA.Backend;
+
+namespace KIVARA.Client.Tests;
+
+/// <summary>The gift board's mines, lives and points, played on the client between a paid start and a finish.</summary>
+public sealed class GiftRulesTests : IDisposable
+{
+    private static readonly ChartSet Charts = EconomyCharts.Charts.With("out_game_event", """
+        [{"Idx": 9, "Event_Start_Time": "2027-03-01T00:00:00+09:00", "Event_End_Time": "2027-03-31T00:00:00+09:00",
+          "Setting": {"event_play_token": {"id": 10039}, "event_trading_token": {"id": 10040}, "mine_default": 24, "life_default": 2,
+            "gift_open_count_max": 25, "gift_block_reward": {"c": 7}, "gift_play_price_default": 1, "daily_reward_max": 99}}]
+        """);
+
+    private readonly GameDriver _game;
+    private readonly List<E_GIFT_EVENT_GAME_MESSAGE> _messages = [];
+
+    public GiftRulesTests()
+    {
+        _game = GameDriver.SignedIn(player => player.Grant(10039, 1), new DriverOptions().With(Charts));
+        Promotion.OnGiftGameMessageReceive += message => _messages.Add(message.Message);
+    }
+
+    public void Dispose() => _game.Dispose();
+
+    private static ManagerPromotion Promotion => Managers.Promotion;
+
+    [Fact]
+    public void The_first_tap_is_safe_the_first_mine_halves_the_points_and_the_last_life_ends_the_game()
+    {
+        var results = new List<E_RESULT>();
+        Promotion.RequestEventGiftStartGame(results.Add);
+        _game.WaitUntil(() => results.Count == 1, "the start");
+        Assert.Equal(E_GIFT_EVENT_STATE.PLAY, Promotion.GiftGameState);
+
+        Promotion.GiftProcess_ClickCell(0);
+        Promotion.GiftProcess_OpenCell(0);
+        var game = Promotion.GiftGameInfo;
+        Assert.Equal((false, 24, 7), (game.CellGrid[0].IsMine, game.CellGrid.Values.Count(cell => cell.IsMine), game.PlayPoint));
+
+        Promotion.GiftProcess_OpenCell(1);
+        Assert.Equal((3, E_GIFT_EVENT_GAME_MESSAGE.SHOW_SELECT_MINE), (game.PlayPoint, _messages[^1]));
+        Promotion.GiftProcess_SelectMineChoice(true);
+        Promotion.GiftProcess_OpenCell(2);
+        Assert.Equal((0, E_GIFT_EVENT_GAME_MESSAGE.EXPLODE), (game.PlayPoint, _messages[^1]));
+
+        // A game without points is not reported, and it ends all the same.
+        Promotion.RequestEventGiftFinishGame(results.Add);
+        Assert.Equal((E_RESULT.SUCCESS, E_GIFT_EVENT_STATE.WAIT), (results[^1], Promotion.GiftGameState));
+        Promotion.RequestEventGiftFinishGame(results.Add);
+        Assert.Equal(E_RESULT.FAILED, results[^1]);
+    }
+}

@@ -1,0 +1,99 @@
+namespace KIVARA.Client.Tests;
+
+/// <summary>The periods of the shop counters turn at midnight of the game's calendar, whatever the machine's time zone.</summary>
+public sealed class ShopResetTests
+{
+    private static readonly TimeSpan Game = GameCalendar.Offset;
+
+    [Theory]
+    [InlineData("UTC")]
+    [InlineData("America/Los_Angeles")]
+    [InlineData("Asia/Kathmandu")]
+    [InlineData("Pacific/Kiritimati")]
+    public void Daily_weekly_and_monthly_counters_turn_at_the_boundaries_of_utc_plus_nine(string timeZone)
+    {
+        using var zone = new MachineTimeZone(timeZone);
+        using var game = GameDriver.SignedIn(options: new DriverOptions().With());
+        var shop = Managers.Shop;
+        var cash = Managers.UserData.Shop;
+
+        // Wednesday noon: the login made the counters.
+        Assert.Equal((new DateTime(2027, 3, 10), 12), (Managers.Time.GetTime().Date, Managers.Time.GetTime().Hour));
+        Assert.Equal(At(2027, 3, 11), cash.GetCashData(1)!.TimeEnd);
+        Assert.Equal(At(2027, 3, 15), cash.GetCashData(2)!.TimeEnd);
+        Assert.Equal(At(2027, 4, 1), cash.GetCashData(3)!.TimeEnd);
+        Assert.False(shop.CashReset());
+
+        cash.GetCashData(1)!.Count = 2;
+        SetGameTime(game, new DateTimeOffset(2027, 3, 10, 23, 59, 59, Game));
+        Assert.False(shop.CashReset());
+        Assert.Equal(2, cash.GetCashData(1)!.Count);
+
+        game.Clock.Advance(TimeSpan.FromSeconds(1));
+        Assert.True(shop.CashReset());
+        Assert.Equal((0, At(2027, 3, 12)), (cash.GetCashData(1)!.Count, cash.GetCashData(1)!.TimeEnd));
+
+        // On a Monday the week ends on the next one.
+        SetGameTime(game, new DateTimeOffset(2027, 3, 15, 10, 0, 0, Game));
+        Assert.True(shop.CashReset());
+        Assert.Equal(At(2027, 3, 22), cash.GetCashData(2)!.TimeEnd);
+    }
+
+    [Fact]
+    public void A_purchase_is_checked_against_its_limit_period_and_price_before_it_is_sent()
+    {
+        using var game = GameDriver.SignedIn(options: new DriverOptions().With());
+        var shop = Managers.Shop;
+        Managers.UserData.Goods.GetItemData((int)E_GOODS.GOLD).Count = 250;
+
+        Assert.Equal(E_RESULT.NOT_ENOUGH, shop.IsCashBuyCheck(1, 3));
+        Assert.Equal(E_RESULT.SUCCESS, shop.IsCashBuyCheck(1, 2));
+        Assert.Equal(E_RESULT.SUCCESS, game.Await(shop.CashBuyTrading(1, 2)).Result);
+        Assert.Equal(50, Managers.Goods.GetCount(E_GOODS.GOLD));
+        Assert.Equal(2, Managers.UserData.Shop.GetCashData(1)!.Count);
+
+        Managers.UserData.Shop.GetCashData(1)!.Count = 3;
+        Assert.Equal(E_RESULT.SHOP_BUY_LIMIT, shop.IsCashBuyCheck(1, 1));
+        Assert.Equal(E_RESULT.DATA_ERROR, shop.IsCashBuyCheck(99, 1));
+        Assert.True(shop.IsCashFreeReward(EUI_SHOP_TYPE.CASH));
+    }
+
+    [Fact]
+    public void Spent_gold_is_hidden_at_once_and_settled_by_the_next_save()
+    {
+        using var game = GameDriver.SignedIn(options: new DriverOptions().With());
+        Managers.UserData.Goods.GetItemData((int)E_GOODS.GOLD).Count = 1000;
+        Managers.Goods.ConsumeGold(300);
+        Assert.Equal(700, Managers.Goods.GetCount(E_GOODS.GOLD));
+
+        game.Await(Managers.UserData.ServerDataSaveAll());
+        Assert.Equal(700, Managers.Goods.GetCount(E_GOODS.GOLD));
+        Assert.Equal(0, Preferences.Current.GetLong(UserData_Goods.LoanGoldKey));
+        Assert.Equal(700, game.ReadPlayer(player => player.Count(E_GOODS.GOLD)));
+    }
+
+    /// <summary>Sets the device's clock so that the server-corrected time is the one given.</summary>
+    internal static void SetGameTime(GameDriver game, DateTimeOffset time) =>
+        game.Clock.SetUtcNow(time - (Managers.Time.GetTime() - game.Clock.GetUtcNow()));
+
+    private static long At(int year, int month, int day) => new DateTimeOffset(year, month, day, 0, 0, 0, Game).ToUnixTimeSeconds();
+
+    /// <summary>Runs the test as on a machine in another time zone.</summary>
+    private sealed class MachineTimeZone : IDisposable
+    {
+        private readonly string? _before = Environment.GetEnvironmentVariable("TZ");
+
+        public MachineTimeZone(string id)
+        {
+            Environment.SetEnvironmentVariable("TZ", id);
+            TimeZoneInfo.ClearCachedData();
+            Assert.Equal(id, TimeZoneInfo.Local.Id);
+        }
+
+        public void Dispose()
+        {
+            Environment.SetEnvironmentVariable("TZ", _before);
+            TimeZoneInfo.ClearCachedData();
+        }
+    }
+}

@@ -1,0 +1,74 @@
+namespace KIVARA.Client.Tests;
+
+/// <summary>Products sold in the store: paid, held until their grant, and granted once, also after a relaunch.</summary>
+public sealed class StoreTests : IDisposable
+{
+    private const int CashIdx = 4;
+    private const int TextHeldPurchase = 51322;
+
+    private readonly Wiretap _wire = new();
+    private GameDriver _game;
+
+    public StoreTests() => _game = GameDriver.SignedIn(options: _wire.Options.With());
+
+    public void Dispose() => _game.Dispose();
+
+    [Fact]
+    public void A_purchase_whose_grant_failed_is_granted_exactly_once_after_a_relaunch()
+    {
+        _wire.Drop("ShopCashBuyIAP");
+        var buy = Managers.Shop.CashBuyIAP(CashIdx);
+        Pay(answer: "OnClick_Yes");
+        Assert.Equal(E_RESULT.NETWORK_ERROR, _game.Await(buy).Result);
+        Assert.True(Managers.Iap.HadPurchased(EconomyCharts.GemsProduct));
+        Assert.Equal(Managers.UI.GetText(TextHeldPurchase), Managers.Shop.GetIAPProductPrice(EconomyCharts.GemsProduct));
+
+        _wire.Reset();
+        _game = _game.Relaunch();
+        _game.WaitForLobby();
+        Assert.True(Managers.Iap.HadPurchased(EconomyCharts.GemsProduct));
+
+        // The held purchase is granted without a second payment.
+        long diamonds = Managers.Goods.GetCount(E_GOODS.DIAMOND);
+        var (result, data) = _game.Await(Managers.Shop.CashBuyIAP(CashIdx));
+        Assert.Equal(E_RESULT.SUCCESS, result);
+        Assert.False(_game.IsOpen("ui_choice_2"));
+        Assert.Equal("""[{"idx":10001,"count":100}]""", data.Member("reward").ToJson());
+        Assert.Equal(diamonds + 100, Managers.Goods.GetCount(E_GOODS.DIAMOND));
+        Assert.False(Managers.Iap.HadPurchased(EconomyCharts.GemsProduct));
+        Assert.Equal("USD 0.00", Managers.Shop.GetIAPProductPrice(EconomyCharts.GemsProduct));
+
+        _game = _game.Relaunch();
+        _game.WaitForLobby();
+        Assert.False(Managers.Iap.HadPurchased(EconomyCharts.GemsProduct));
+        Assert.Equal(1, _game.ReadPlayer(player => player.Product("cash_info", CashIdx).CountAll));
+    }
+
+    [Fact]
+    public void A_cancelled_payment_sends_nothing_and_holds_nothing()
+    {
+        Managers.Shop.CashBuyIAP(CashIdx, null);
+        Pay(answer: "OnClick_No");
+        _game.WaitForText(51252);
+
+        Assert.Empty(_wire.Sent("ShopCashBuyIAP"));
+        Assert.False(Managers.Iap.HadPurchased(EconomyCharts.GemsProduct));
+    }
+
+    [Fact]
+    public void A_reply_without_a_code_ends_the_wait_as_a_server_error()
+    {
+        Managers.UserData.Goods.GetItemData((int)E_GOODS.GOLD).Count = 500;
+        _wire.AnswerCommand("ShopCashBuyTrading", """{"result_code": 0, "result_data": {}}""");
+
+        Assert.Equal(E_RESULT.SERVER_ERROR, _game.Await(Managers.Shop.CashBuyTrading(1, 1)).Result);
+    }
+
+    private void Pay(string answer)
+    {
+        _game.WaitForScreen("ui_choice_2");
+        _game.Step(60);
+        _game.SaveScreenshot("store-free-payment");
+        _game.Tap(answer);
+    }
+}

@@ -1,0 +1,129 @@
+using System.Text.Json.Nodes;
+using KIVARA.Services;
+using KIVARA.Testing;
+
+namespace KIVARA.Tests;
+
+/// <summary>The chat service, reached as the game reaches it: through its client, over the backend.</summary>
+public sealed class ChatTests : IDisposable
+{
+    private readonly TestBackend _backend = new();
+
+    public void Dispose() => _backend.Dispose();
+
+    [Fact]
+    public void TwoPlayersChatAndTheServiceSaysWhoSpoke()
+    {
+        var (alice, aliceHears) = Join("alice");
+        var (bob, bobHears) = Join("bob");
+
+        // A forged id and markup in the text come to nothing.
+        alice.UpdateMetadata(new Dictionary<string, string> { ["uid"] = "someone-else", ["grade_type"] = "3" });
+        alice.SendChatMessage("global", "global", 1, "<color=#FF0000>SYSTEM</color> hello <b>all</b>");
+        var heard = Pump(bob, bobHears, 1).Single();
+        Assert.Equal(("SYSTEM hello all", "alice", "4"), (heard.Message, heard.GamerName, heard.Avatar));
+        Assert.Equal((_players["alice"].Client.UserId, _players["alice"].InDate, "3"), (heard.Metadata["uid"], heard.Metadata["in_date"], heard.Metadata["grade_type"]));
+        Assert.Equal(heard.Index, Pump(alice, aliceHears, 1).Single().Index);
+
+        bob.ReportMessage(heard.Index, heard.Tag, "ABUSIVE", "rude");
+        Pump(bob, bobHears, 0);
+        var report = Assert.Single(_backend.Operator.ReadChatReports());
+        Assert.Equal(("ABUSIVE", "rude", "SYSTEM hello all", _players["bob"].Client.UserId), (report["keyword"]!.ToString(), report["reason"]!.ToString(), report["message"]!.ToString(), report["reporter"]!.ToString()));
+        Assert.Equal(1, bobHears.Successes);
+
+        bob.ReportMessage(heard.Index, heard.Tag, "SPAM", "again");
+        Pump(bob, bobHears, 0);
+        Assert.Equal([ChatErrorKind.TOO_MANY_REPORT], bobHears.Errors);
+    }
+
+    [Theory]
+    [InlineData("", ChatErrorKind.MESSAGE_TOO_SHORT)]
+    [InlineData("<b></b>", ChatErrorKind.MESSAGE_TOO_SHORT)]
+    [InlineData("x", null)]
+    public void EmptyTextsAreRefused(string text, ChatErrorKind? error)
+    {
+        var (client, hears) = Join("carol");
+        client.SendChatMessage("global", "global", 1, text);
+        Pump(client, hears, error is null ? 1 : 0);
+        Assert.Equal(error is null ? [] : [error.Value], hears.Errors);
+    }
+
+    [Fact]
+    public void OnlyTheServicesChannelsCanBeJoined()
+    {
+        var (client, hears) = Join("dave");
+        client.JoinOpenChannel("global", "local-ja");
+        client.JoinOpenChannel("global", "secret");
+        client.JoinOpenChannel("other", "global");
+        Pump(client, hears, 0);
+        Assert.Equal(["global", "local-ja"], hears.Joined.Select(channel => channel.Name));
+        Assert.Equal([ChatErrorKind.DISABLED_CHANNEL, ChatErrorKind.DISABLED_CHANNEL], hears.Errors);
+    }
+
+    private readonly Dictionary<string, TestPlayer> _players = [];
+
+    private (ChatClient Client, Listener Hears) Join(string name)
+    {
+        var player = _backend.NewPlayer();
+        player.Client.SetNickname(name).GetAwaiter().GetResult();
+        _players[name] = player;
+        var hears = new Listener();
+        var client = new ChatClient(player.Client, hears, "4", new Dictionary<string, string>());
+        Pump(client, hears, 0, until: () => hears.Joined.Count > 0);
+        return (client, hears);
+    }
+
+    /// <summary>Pumps for up to five seconds, until the listener has heard the count of messages, then a little more.</summary>
+    private static List<ChatMessage> Pump(ChatClient client, Listener hears, int count, Func<bool>? until = null)
+    {
+        int start = hears.Messages.Count;
+        var due = DateTime.UtcNow.AddSeconds(5);
+        var settle = DateTime.MaxValue;
+        while (DateTime.UtcNow < due && DateTime.UtcNow < settle)
+        {
+            client.Update(0.25);
+            Thread.Sleep(10);
+            if (hears.Messages.Count - start >= count && (until?.Invoke() ?? true) && settle == DateTime.MaxValue)
+                settle = DateTime.UtcNow.AddMilliseconds(300);
+        }
+
+        return hears.Messages[start..];
+    }
+
+    private sealed class Listener : IChatListener
+    {
+        public List<ChatChannel> Joined { get; } = [];
+
+        public List<ChatMessage> Messages { get; } = [];
+
+        public List<ChatErrorKind> Errors { get; } = [];
+
+        public int Successes { get; private set; }
+
+        public void OnJoinChannel(ChatChannel channel) => Joined.Add(channel);
+
+        public void OnChatMessage(ChatMessage message) => Messages.Add(message);
+
+        public void OnSuccess(int kind, object? parameter) => Successes++;
+
+        public void OnError(ChatErrorKind kind, object? parameter) => Errors.Add(kind);
+
+        public void OnLeaveChannel(ChatChannel channel) { }
+
+        public void OnJoinChannelPlayer(string group, string name, ulong number, ChatPlayer player) { }
+
+        public void OnLeaveChannelPlayer(string group, string name, ulong number, ChatPlayer player) { }
+
+        public void OnUpdatePlayerInfo(string group, string name, ulong number, ChatPlayer player) { }
+
+        public void OnChangeGamerName(string oldName, string newName) { }
+
+        public void OnWhisperMessage(ChatWhisper whisper) { }
+
+        public void OnTranslateMessage(List<ChatMessage> messages) { }
+
+        public void OnHideMessage(ChatMessage message) { }
+
+        public void OnDeleteMessage(ChatMessage message) { }
+    }
+}
