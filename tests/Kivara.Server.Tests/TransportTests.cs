@@ -109,6 +109,25 @@ public sealed class TransportTests : IDisposable
     }
 
     [Fact]
+    public void AReconnectDropsTheOldSessionWithoutEndingItAndAClearSilencesWhatIsLeft()
+    {
+        Assert.True(Connect(_server.Server.Port));
+        int ends = 0;
+        Transport.OnDisconnectHandler += () => ends++;
+        Assert.False(_game.Await(Transport.WaitOnConnect()));
+        Transport.ReConnect("127.0.0.1", _server.Server.Port);
+        Assert.True(_game.Await(Transport.WaitOnConnect(), 5));
+        _game.Step(10);
+        Assert.Equal(0, ends);
+
+        Transport.Clear();
+        Assert.True(Transport.IsDisconnected);
+        _game.Step(10);
+        Assert.Equal(0, ends);
+        Assert.Null(_game.Await(Transport.WaitOnMessage(PacketID.S2CHealthCheckAck)));
+    }
+
+    [Fact]
     public void AtMostFiveMessagesAreHandledAFrame()
     {
         using var listener = new TcpListener(IPAddress.Loopback, 0);
