@@ -15,8 +15,6 @@ public sealed partial class ManagerBattle
 
     public int GetRankBossRushSeason() => 0;
 
-    public void SetupMultiGame(ETB_GAME_MODE mode, UTBIn_Game_Stage_Record? stage) { }
-
     /// <summary>The events that the answers of the reports raise.</summary>
     private GameStateChange?[] ClearEventsOfReports =>
         [OnClearStage, OnClearDailyStage, OnClearChallengeStage, OnClearRankGameStage, OnClearRankBossRushGameStage];
