@@ -66,8 +66,15 @@ public sealed class PromotionTests : IDisposable
         var products = Promotion.GetEventTradingShopInfoDataList(E_PROMOTION.TRADING_SHOP);
 
         Assert.Equal([1], products.Select(row => row.Idx));
+        Managers.UserData.Goods.GetItemData((int)E_GOODS.EVENT_TRADING_TOKEN).Count = 0;
         Assert.Equal(E_RESULT.NOT_ENOUGH, Promotion.IsEventTradingShopBuyCheck(1, 1));
         Assert.False(Promotion.EventTradingShopReset());
+
+        _game.EditPlayer(player => player.Grant((int)E_GOODS.EVENT_TRADING_TOKEN, 6));
+        _game.ReloadPlayer();
+        Assert.Equal(E_RESULT.SUCCESS, _game.Await(Promotion.EventTradingShopBuy(1, 2)).Result);
+        Assert.Equal(E_RESULT.SHOP_BUY_LIMIT, Promotion.IsEventTradingShopBuyCheck(1, 1));
+        Assert.Equal(0, Managers.Goods.GetCount(E_GOODS.EVENT_TRADING_TOKEN));
     }
 
     [Fact]
@@ -127,6 +134,15 @@ public sealed class PromotionTests : IDisposable
         Assert.Equal(3, Managers.UserData.Event.dataEventYut.CurrentIndex);
 
         static string Items(List<Data_Item> items) => $"[{string.Join(", ", items.Select(item => $"{item.Idx} x {item.Count}"))}]";
+    }
+
+    [Fact]
+    public void The_board_is_drawn_edge_by_edge_and_then_along_its_shortcuts()
+    {
+        var lines = new List<string>();
+        Promotion.YutDrawBoard((points, from, to) => lines.Add($"{string.Join(" ", points.Select(point => point.Idx))} {from} {to}"));
+
+        Assert.Equal(["1 2 RIGHT_BOTTOM RIGHT_TOP", "3 4 5 6 RIGHT_TOP LEFT_TOP", "3 5 6 RIGHT_TOP LEFT_BOTTOM"], lines);
     }
 
     /// <summary>A board without mines that is full after one gift.</summary>
