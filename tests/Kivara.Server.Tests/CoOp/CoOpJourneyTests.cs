@@ -65,6 +65,7 @@ public sealed class CoOpJourneyTests : IDisposable
         Assert.NotNull(final);
         var total = ParseOrZero(final.GameData.MonsterTotalHP);
         Assert.Equal(total, final.GameData.Score.Values.Aggregate(BigInteger.Zero, (sum, score) => sum + ParseOrZero(score)));
+        Assert.Equal(1.0, UIMultiScoreBoard.Share(final, Battle.MultiGameToken) + UIMultiScoreBoard.Share(final, partner.Token), 3);
         Assert.Equal(1, reports);
         Assert.False(Managers.UI.IsLoading_MultiGame());
         Assert.False(Managers.UI.IsLoading());
