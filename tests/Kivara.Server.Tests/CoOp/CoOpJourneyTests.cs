@@ -36,8 +36,12 @@ public sealed class CoOpJourneyTests : IDisposable
         _server.Dispose();
     }
 
-    [Fact]
-    public void TheClientAndAPartnerClearAStageTogether()
+    /// <summary>Played through, and with the network lost for a moment in a round's battle or in the shop.</summary>
+    [Theory]
+    [InlineData(ETB_BATTLE_STATE.NONE)]
+    [InlineData(ETB_BATTLE_STATE.BATTLE)]
+    [InlineData(ETB_BATTLE_STATE.SHOP)]
+    public void TheClientAndAPartnerClearAStageTogether(ETB_BATTLE_STATE reconnectIn)
     {
         var partner = StartMatch();
         S2C_BattleGameStatus.Types.CommandGameCompleteNoti? final = null;
@@ -54,7 +58,13 @@ public sealed class CoOpJourneyTests : IDisposable
 
         int reports = 0;
         Battle.OnClearStage += () => reports++;
-        _hands.PlayUntil(() => Managers.UI.Container(EUI_AreaType.POPUP).Peek() is UIStageClearRewardPopup, () => { });
+        int reconnects = 0;
+        Managers.Transport.OnMessageHandler += (id, _) => reconnects += id == PacketID.S2CBattleRoomReconnectAck ? 1 : 0;
+        _hands.PlayUntil(() => Managers.UI.Container(EUI_AreaType.POPUP).Peek() is UIStageClearRewardPopup, () =>
+        {
+            if (reconnectIn != ETB_BATTLE_STATE.NONE && reconnects == 0 && Battle.BattleState == reconnectIn && !Battle.IsBusy)
+                LoseTheNetworkForAMoment();
+        });
         _game.Await(script, 30);
         _game.Play(1);
         _game.SaveScreenshot("coop_clear");
@@ -67,10 +77,19 @@ public sealed class CoOpJourneyTests : IDisposable
         Assert.Equal(total, final.GameData.Score.Values.Aggregate(BigInteger.Zero, (sum, score) => sum + ParseOrZero(score)));
         Assert.Equal(1.0, UIMultiScoreBoard.Share(final, Battle.MultiGameToken) + UIMultiScoreBoard.Share(final, partner.Token), 3);
         Assert.Equal(1, reports);
+        Assert.Equal(reconnectIn == ETB_BATTLE_STATE.NONE ? 0 : 1, reconnects);
         Assert.False(Managers.UI.IsLoading_MultiGame());
         Assert.False(Managers.UI.IsLoading());
         Assert.False(Battle.IsMultiPlayGame);
         Assert.Equal(E_MULTIGAME_STATE.GAME_CLEAR, Battle.MultiGameState);
+    }
+
+    private void LoseTheNetworkForAMoment()
+    {
+        _network.Current = Reachability.None;
+        _game.Play(2);
+        _network.Current = Reachability.LocalNetwork;
+        _game.WaitUntil(() => Managers.Transport.IsConnected && !Managers.UI.IsLoading(), "the reconnect", 20);
     }
 
     private static BigInteger ParseOrZero(string? text) => BigInteger.TryParse(text, CultureInfo.InvariantCulture, out var value) ? value : 0;

@@ -53,7 +53,7 @@ internal sealed class StageHands(GameDriver game)
         {
             foreach (var card in bottom.CardField.UICardHand.GetUICardListByHasPlayingCard())
             {
-                if (move.Cards.Exists(chosen => chosen.index == card.PlayingCard!.index) && IsInFront(field))
+                if (card.PlayingCard is { } playing && move.Cards.Exists(chosen => chosen.index == playing.index) && IsInFront(field))
                     game.Tap(card);
             }
 

@@ -107,9 +107,9 @@ public sealed partial class ManagerBattle
 
         _isServerReConnectedTry = true;
         var (userToken, roomToken) = (_loginAck.UserToken, _matchRoomAck.RoomToken);
-        var connected = Managers.Transport.WaitOnConnect();
+        // The old session is forgotten first, so that the wait is for the new one; its address has parsed before.
         Managers.Transport.ReConnect(_matchRoomAck.MatchIP, _matchRoomAck.MatchPort);
-        if (!await connected)
+        if (!await Managers.Transport.WaitOnConnect())
         {
             _isServerReConnectedTry = false;
             OnKickServer();
