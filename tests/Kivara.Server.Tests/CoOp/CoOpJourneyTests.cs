@@ -84,6 +84,71 @@ public sealed class CoOpJourneyTests : IDisposable
         Assert.Equal(E_MULTIGAME_STATE.GAME_CLEAR, Battle.MultiGameState);
     }
 
+    [Fact]
+    public void APartnerWhoLeavesForGoodLeavesTheClientPlayingOn()
+    {
+        var partner = StartMatch();
+        var script = Task.Run(() =>
+        {
+            SetUpAndStartRound(partner);
+            partner.Dispose();
+        });
+
+        var left = new List<uint>();
+        Battle.OnMultiGameDisconnectNoti += noti => left.Add(noti.UserQuit.UserToken);
+        _hands.PlayUntil(() => Managers.UI.Container(EUI_AreaType.POPUP).Peek() is UIStageClearRewardPopup or UIRoundLosePopup, () => { });
+        _game.Await(script, 30);
+
+        Assert.Equal([partner.Token], left.Distinct());
+        Assert.IsType<SceneMain>(_game.App.Scene);
+    }
+
+    [Fact]
+    public void WhenTheServerDiesTheClientEndsAtAMessage()
+    {
+        var partner = StartMatch();
+        _game.Await(Task.Run(() => SetUpAndStartRound(partner)), 30);
+        _game.WaitUntil(() => Battle.BattleState == ETB_BATTLE_STATE.BATTLE && !Managers.UI.IsLoading_MultiGame(), "the round", 20);
+
+        _server.Dispose();
+        string message = Managers.UI.GetText(51172);
+        _game.WaitUntil(() => _game.Texts().Contains(message), "the message", 120);
+        _game.WaitUntil(() => _game.App.Scene is SceneMain && _game.IsOpen("ui_lobby_base") && !Managers.UI.IsLoading(), "the lobby again", 60);
+        Assert.False(Battle.IsMultiPlayGame);
+    }
+
+    [Fact]
+    public void AfterACancelledMatchTheNetworkIsNoneOfCoOpsBusiness()
+    {
+        var stage = Managers.Table.in_game_stage.GetData(RunCharts.Stage)!;
+        Battle.SetupMultiGame(ETB_GAME_MODE.NORMAL, stage);
+        _game.WaitUntil(() => _game.IsOpen("ui_multi_waiting_popup"), "the waiting popup", 20);
+        _game.Tap("Close");
+        _game.WaitUntilClosed("ui_multi_waiting_popup");
+        Assert.Equal(E_MULTIGAME_STATE.MATCH_CONNECT, Battle.MultiGameState);
+
+        _network.Current = Reachability.Carrier;
+        _game.Play(3);
+        Assert.IsType<SceneMain>(_game.App.Scene);
+        Assert.False(Managers.UI.IsLoading());
+        Assert.True(_game.IsOpen("ui_lobby_base"));
+    }
+
+    private static void SetUpAndStartRound(ScriptedPeer partner)
+    {
+        partner.Status(GameStatus.GameStart);
+        Assert.Equal(ErrorCode.Success, partner.Command(new C2S_BattleGameCommand { CommandType = GameCommandType.Setup, Setup = new() { UserID = "bob" } }).Result);
+        var calculation = partner.Next<S2C_GameStatusCommand>(PacketID.S2CGameStatusCommand, command => command.CommandType == GameStatusCommandType.RoundStartCalculate);
+        partner.Send(PacketID.C2SGameStatusCommandAck, new C2S_GameStatusCommandAck
+        {
+            Result = ErrorCode.Success,
+            CommandType = GameStatusCommandType.RoundStartCalculate,
+            RequestPacket = calculation,
+            RoundStartCalculateAck = new() { MonsterSyncData = calculation.RoundStartCalculate.MonsterSyncData, BattleInfoData = new() { AttackCount = 4, Coin = "0" } },
+        });
+        partner.Status(GameStatus.RoundStartComplete);
+    }
+
     private void LoseTheNetworkForAMoment()
     {
         _network.Current = Reachability.None;
