@@ -49,6 +49,30 @@ public sealed class ChatWindowTests : IDisposable
         Assert.Equal(("SPAM", "SYSTEM hi there"), (report["keyword"]!.ToString(), report["message"]!.ToString()));
     }
 
+    [Fact]
+    public void TheLobbyTickerShowsTheLatestMessageAndOpensTheWindow()
+    {
+        var ticker = _game.App.Root.FindAll<UIChatSub>()[0];
+        _game.WaitUntil(() => Managers.Backend.IsChatOn, "the chat", 10);
+        Bob().SendChatMessage("global", "global", 1, "<b>good</b> luck");
+        _game.WaitUntil(() => ticker.Message == "bob: good luck" && ticker.LineAlpha >= 1, "the ticker", 10);
+        _game.SaveScreenshot("chat_ticker");
+
+        _game.Tap(ticker);
+        _game.WaitUntil(() => _game.IsOpen("ui_chat_popup"), "the chat window");
+        _game.Tap("close");
+        _game.WaitUntilClosed("ui_chat_popup");
+
+        _game.Play(8);
+        Assert.Equal(0, ticker.LineAlpha);
+        Preferences.Current.SetInt(UIChatSub.ChatOnKey, 0);
+        Managers.Game.OnGameSettingChangeInvoke();
+        Assert.False(ticker.Active);
+        Preferences.Current.SetInt(UIChatSub.ChatOnKey, 1);
+        Managers.Game.OnGameSettingChangeInvoke();
+        Assert.True(ticker.Active);
+    }
+
     private const float ManagerBackEndChatInterval = 2.5f;
 
     private static List<UIChatMessageBox> Rows(UIChatPopup window) => window.FindAll<UIChatMessageBox>();
