@@ -58,6 +58,7 @@ public sealed partial class UIStageClearRewardPopup : UIBase
         _stageData = GetOpenParam<UTBIn_Game_Stage_Record>("stageData");
         _isFirstClear = GetOpenParam<bool>("isFirstClear");
         _bestDamage.Text = Util.ConvertBigIntToString(GetOpenParam<BigInteger>("bestDamage"));
+        _multiScoreBoard.Set(GetOpenParam<bool>("isMultiGame") ? GetOpenParam<S2C_BattleGameStatus.Types.CommandGameCompleteNoti>("multiGameCompleteNoti") : null);
         var stage = _stageData;
         if (stage != null)
         {
