@@ -34,6 +34,9 @@ public sealed class Monkey(GameDriver game, ulong seed)
 
     public int Relaunches { get; private set; }
 
+    /// <summary>How often each kind of node was dragged: cards, jokers, lists.</summary>
+    public Dictionary<string, int> Dragged { get; } = [];
+
     /// <summary>The names of the screens that were in front at some point.</summary>
     public HashSet<string> ScreensSeen { get; } = [];
 
@@ -133,6 +136,7 @@ public sealed class Monkey(GameDriver game, ulong seed)
         _inputsWithoutControl = 0;
         Remember($"drag {Describe(node)} to {to.X:0},{to.Y:0}", () => Game.Drag(from, to, seconds));
         Drags++;
+        Dragged[node.GetType().Name] = Dragged.GetValueOrDefault(node.GetType().Name) + 1;
     }
 
     /// <summary>The window goes to the background for a while, as when the player looks at something else.</summary>

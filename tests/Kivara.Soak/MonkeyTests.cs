@@ -20,6 +20,7 @@ public sealed class MonkeyTests(ITestOutputHelper output)
         int inputs = SoakLength.Inputs(ShortInputs);
         int done = 0, taps = 0, drags = 0, relaunches = 0;
         HashSet<string> screens = [];
+        Dictionary<string, int> dragged = [];
         List<string> failures = [];
         for (ulong seed = SoakLength.FirstSeed; done < inputs; seed++)
         {
@@ -41,9 +42,11 @@ public sealed class MonkeyTests(ITestOutputHelper output)
 
             (done, taps, drags, relaunches) = (done + Math.Max(1, monkey.Inputs), taps + monkey.Taps, drags + monkey.Drags, relaunches + monkey.Relaunches);
             screens.UnionWith(monkey.ScreensSeen);
+            foreach (var (kind, count) in monkey.Dragged)
+                dragged[kind] = dragged.GetValueOrDefault(kind) + count;
         }
 
-        output.WriteLine($"{start}: {done} inputs, {taps} taps, {drags} drags, {relaunches} relaunches, {screens.Count} screens: {string.Join(", ", screens.Order())}");
+        output.WriteLine($"{start}: {done} inputs, {taps} taps, {drags} drags, {relaunches} relaunches; dragged {string.Join(", ", dragged.Select(pair => $"{pair.Key} {pair.Value}"))}; {screens.Count} screens: {string.Join(", ", screens.Order())}");
         Assert.True(failures.Count == 0, string.Join(Environment.NewLine + Environment.NewLine, failures));
         Assert.True(screens.Count > 1, $"The monkey never left its first screen: {string.Join(", ", screens)}");
     }

@@ -18,7 +18,10 @@ internal static class Places
         }
     });
 
-    /// <summary>The first stage's battle, entered from the lobby by taps, with the deck dealt.</summary>
+    /// <summary>
+    /// The first stage's battle, entered from the lobby by taps, with the deck dealt and its story chat skipped, and two jokers and an item in hand as though
+    /// bought, so that there are jokers to drag from the first input on.
+    /// </summary>
     public static GameDriver Battle(ulong seed)
     {
         var game = GameDriver.SignedIn();
@@ -37,7 +40,18 @@ internal static class Places
             game.Play(0.4f);
             game.Tap("OnClickStart");
             game.WaitForScreen<UIStageBattleField>();
-            game.WaitUntil(() => !Managers.Battle.IsBusy, "the deal");
+            game.WaitUntil(() => !Managers.Battle.IsBusy || game.IsOpen("ui_ar_chat_dialog_popup"), "the deal");
+            game.Play(1);
+            for (int taps = 0; taps < 20 && game.IsOpen("ui_ar_chat_dialog_popup"); taps++)
+            {
+                game.Tap(game.CanTap("OnClickAllSkip") ? "OnClickAllSkip" : "OnClickSkip");
+                game.Play(1);
+            }
+
+            Managers.Battle.CreateJoker(1001);
+            Managers.Battle.CreateJoker(1002);
+            Managers.Battle.CreateConsumeItem(2101);
+            game.WaitUntil(() => game.All<UIJoker>().Count == 2 && !Managers.Battle.IsBusy, "the jokers");
             return game;
         }
         catch
