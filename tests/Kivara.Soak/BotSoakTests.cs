@@ -1,4 +1,6 @@
 using System.Collections.Concurrent;
+using System.Diagnostics;
+using KIVARA.Protocol;
 using Xunit.Abstractions;
 
 namespace KIVARA.Soak;
@@ -11,6 +13,9 @@ namespace KIVARA.Soak;
 public sealed class BotSoakTests(ITestOutputHelper output)
 {
     private const int ShortRuns = 14;
+
+    /// <summary>A run takes a second or two; one that takes this long is stuck or has numbers that grow out of bounds.</summary>
+    private static readonly TimeSpan MostTimePerRun = TimeSpan.FromSeconds(60);
 
     private static readonly Lazy<TABLE> Shipped = new(() => ChartFiles.Shipped.LoadTable());
 
@@ -43,16 +48,12 @@ public sealed class BotSoakTests(ITestOutputHelper output)
                 plan = Plan(kind, seed, out var rushFrom);
                 if (rushFrom != null)
                 {
-                    var ranked = bot.Play(rushFrom);
-                    Check(ranked, rushFrom);
-                    if (ranked.SavedDeck == null)
-                        throw new InvalidOperationException("A ranked run kept no deck for the boss rush.");
-                    plan = plan with { SavedDeck = ranked.SavedDeck };
+                    var savedDeck = Play(bot, rushFrom);
+                    plan = plan with { SavedDeck = savedDeck ?? throw new InvalidOperationException("A ranked run kept no deck for the boss rush.") };
                 }
 
-                var report = bot.Play(plan);
-                Check(report, plan);
-                Interlocked.Add(ref rounds, report.Rounds.Count);
+                Play(bot, plan);
+                Interlocked.Add(ref rounds, bot.Run.Core.CurrentRound);
                 played.AddOrUpdate(kind, 1, (_, count) => count + 1);
             }
             catch (Exception fault)
@@ -69,12 +70,32 @@ public sealed class BotSoakTests(ITestOutputHelper output)
         Assert.Equal(Enum.GetValues<Kind>().Length, played.Count);
     }
 
-    private static void Check(RunReport report, RunPlan plan)
+    /// <summary>Plays the run to its end, within the time that any run needs, and answers the deck that it kept.</summary>
+    private static InGameInfoSaveData_PROTO? Play(Bot bot, RunPlan plan)
     {
-        if (report.Errors.Count > 0)
-            throw new InvalidOperationException($"The engine reported errors in {plan}: {string.Join(" | ", report.Errors)}");
-        if (report.Rounds.Count == 0)
-            throw new InvalidOperationException($"The run {plan} never started a round.");
+        var clock = Stopwatch.StartNew();
+        bot.Start(plan);
+        while (!bot.Run.IsOver)
+        {
+            bot.Act(plan);
+            if (clock.Elapsed > MostTimePerRun)
+                throw new TimeoutException($"The run was still in round {bot.Run.Core.CurrentRound} after {MostTimePerRun.TotalSeconds} s.");
+        }
+
+        var host = bot.Run.Host;
+        if (host.AbilityErrors.Count > 0 || host.ErrorLogs.Count > 0)
+        {
+            var errors = host.AbilityErrors.Select(failure => $"{failure.Ability.Type}: {failure.Error}").Concat(host.ErrorLogs);
+            throw new InvalidOperationException($"The engine reported errors: {string.Join(" | ", errors)}");
+        }
+
+        if (bot.Run.Core.CurrentRound == 0)
+            throw new InvalidOperationException("The run never started a round.");
+
+        // The host keeps what it is told for a test to read; a soak plays too many runs on one bot to keep it all.
+        host.MissionUpdates.Clear();
+        host.AnalyticsEvents.Clear();
+        return bot.Run.Core.SaveData;
     }
 
     /// <summary>A run of the given kind, with the party and growth that the seed draws.</summary>
