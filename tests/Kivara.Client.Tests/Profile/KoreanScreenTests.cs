@@ -30,6 +30,25 @@ public class KoreanScreenTests
         game.Tap("OnClickAllSkip");
         Managers.Dialog.ShowARChat("TUTO_10", false, null);
         Look("chat");
+        foreach (string popup in new[] { "ui_coupon_popup", "ui_fps_select_popup", "ui_language_select_popup", "ui_screen_mode_select_popup" })
+        {
+            game.Open(popup, EUI_LoadType.SETTING_POPUP);
+            Look(popup);
+        }
+
+        foreach (string popup in new[] { "ui_notices_popup", "ui_user_id_card_grade", "ui_user_id_card_mission", "ui_user_profile_picture_select_popup", "ui_user_lobby_bg_select_popup" })
+        {
+            game.Open(popup);
+            Look(popup);
+        }
+
+        game.Open("ui_lobby_background_popup", EUI_LoadType.LOBBY_POPUP);
+        Look("lobby_viewer");
+        Managers.UI.ShowBookmarkCutScene([new(Managers.Table.out_game_item.arrayTable.First(row => row.Item_Type == ETB_OUTGAME_ITEM_TYPE.BOOK_MARK).Idx, 1)]);
+        game.Play(2.5f);
+        game.SaveScreenshot($"cutscene_{language}_{width}");
+        game.Tap("tap_close");
+        game.Step(2);
         Managers.Dialog.ShowDialog("Intro2", null, false, true);
         game.Play(3);
         Look("scene");

@@ -126,6 +126,21 @@ public sealed class StoryChatTests : IDisposable
     }
 
     [Fact]
+    public void A_long_line_of_the_player_shows_its_tail_while_it_is_typed()
+    {
+        ChartFiles.Load(Managers.Table, "ar_talk_dialog_room", """[{"Idx": 90, "Scene_Name": "LONG", "Room_Type": "RABBIT", "Open_Condition": []}]""");
+        ChartFiles.Load(Managers.Table, "ar_talk_dialog_chat", """[{"Idx": 1, "Scene_Name": "LONG", "Scene_Idx": 1, "Speaker_ID": "PLAYER", "Speaker_Text": 20108, "Send_Time": 300}]""");
+        _game.Await(Dialog.Load());
+        Dialog.ShowARChat("LONG", false, null);
+        _game.Play(2.8f);
+        var field = _game.All<UIText>().Single(label => label.Name == "typed");
+        Assert.StartsWith("...", field.Text, StringComparison.Ordinal);
+        Assert.False(field.Overflows);
+        _game.Play(1);
+        Assert.Single(Chat.Messages);
+    }
+
+    [Fact]
     public void Loading_again_after_a_clear_gives_the_same_lists()
     {
         int rooms = Dialog.ARChatRoomList.Count;

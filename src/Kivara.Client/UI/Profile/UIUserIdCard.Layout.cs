@@ -30,6 +30,7 @@ partial class UIUserIdCard
     private UIText _textBreakThrough = null!;
     private Animator _animator_breakthrough = null!;
     private UIText _textGrade = null!;
+    private Image _imgGradeSymbol = null!;
     private Node _goBreakThroughInfoButton = null!;
     private Node _imgBreakThroughInfo = null!;
     private Node _goFrontVip = null!;
@@ -102,7 +103,7 @@ partial class UIUserIdCard
                     .On(BoxStyles.Well, new(24, 12)).Wide(CardWidth - 80),
                 Kit.Tappable(OnClickGrade).Wide(CardWidth - 80).Tall(86).With(
                     new Box(BoxStyles.CardSelected).Stretched(),
-                    Kit.Row(12, Kit.Icon("icon_star", 44), Kit.Text(TextStyles.Caption, TextGradeCaption), _textGrade = Kit.Text(TextStyles.Heading))))
+                    Kit.Row(12, _imgGradeSymbol = Kit.Icon("icon_star", 56), Kit.Text(TextStyles.Caption, TextGradeCaption), _textGrade = Kit.Text(TextStyles.Heading))))
                 .At(Anchor.Top, 0, -430),
             _imgBreakThroughInfo);
 

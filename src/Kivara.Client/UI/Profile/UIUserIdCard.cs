@@ -216,7 +216,10 @@ public sealed partial class UIUserIdCard : UIBase
         _textBestScore.Text = Util.ConvertBigIntToString(BigInteger.TryParse(bestScore, NumberStyles.Integer, CultureInfo.InvariantCulture, out var score) ? score : 0);
         _textBreakThrough.Text = breakThrough.ToString(CultureInfo.InvariantCulture);
         if (Managers.UserData.Record.GetPlayerCareerGrade(career).Grade is { } grade)
+        {
             _textGrade.SetText(grade.Id_Grade_Text_Id);
+            _imgGradeSymbol.SetSprite(EUI_AtlasType.UI, $"id_card_symbol_{grade.Idx:D2}");
+        }
     }
 
     private void DrawBack(bool vip, Data_PlayerCareerInfo career)

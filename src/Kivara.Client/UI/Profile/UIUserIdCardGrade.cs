@@ -117,6 +117,9 @@ public sealed class UIUserIdCardGrade_Item : Node
 public sealed class UIUserIdCardMission : UIBase
 {
     private const int TextTitle = 755344;
+    private const int TextEmpty = 755345;
+    private const float MaxListHeight = 820;
+    private const float RowPitch = 62;
 
     private static readonly MissionType[] ValuedTypes =
     [
@@ -126,13 +129,21 @@ public sealed class UIUserIdCardMission : UIBase
 
     private readonly Dictionary<MissionType, (UIText Title, UIText Score)> _labels = [];
     private Column _rows = null!;
+    private UIText _textEmpty = null!;
+    private ScrollView _scroll = null!;
 
+    /// <summary>Only the kinds of counter that the table values are listed.</summary>
     public override void OnRefresh()
     {
+        foreach (var row in _rows.Children)
+            row.Active = false;
+
         foreach (var row in Managers.Table.out_game_id_card_mission.arrayTable)
         {
             if (!_labels.TryGetValue(row.Id_Mission_Type, out var labels))
                 continue;
+
+            labels.Title.Parent!.Active = true;
 
             if (ValuedTypes.Contains(row.Id_Mission_Type) && row.mission_value >= 1)
                 labels.Title.SetFormat(row.Mission_Text_Id, row.mission_value);
@@ -141,6 +152,10 @@ public sealed class UIUserIdCardMission : UIBase
 
             labels.Score.Text = row.mission_exp.ToString(CultureInfo.InvariantCulture);
         }
+
+        _textEmpty.Active = !_rows.Children.Any(row => row.Active);
+        _scroll.Active = !_textEmpty.Active;
+        _scroll.Height = Math.Min(MaxListHeight, _rows.Children.Count(row => row.Active) * RowPitch);
     }
 
     protected override void OnOpenStart() => OnRefresh();
@@ -157,6 +172,8 @@ public sealed class UIUserIdCardMission : UIBase
             _rows.Add(Kit.ListRow(title.Growing(), score).Tall(56));
         }
 
-        return Kit.Popup(TextTitle, Close, new ScrollView(_rows.Filling()) { Size = new(PopupFrame.InnerWidth, 820) });
+        _textEmpty = Kit.Paragraph(TextStyles.PaperQuiet, TextEmpty);
+        _scroll = new ScrollView(_rows.Filling()) { Size = new(PopupFrame.InnerWidth, MaxListHeight) };
+        return Kit.Popup(TextTitle, Close, _textEmpty, _scroll);
     }
 }

@@ -48,7 +48,7 @@ partial class UIARChatDialogPopup
                 _textTitle = Kit.Text(TextStyles.Caption).AlongTop(30, 132),
                 _Scroll.Stretched(new Insets(0, 172, 0, 168)),
                 _textEddit_Other.AlongBottom(36, 118, 30),
-                Kit.Row(12, _textEddit_Player = Kit.Text(TextStyles.PaperBody).AlignedTo(Anchor.Left).Growing(), Kit.Icon("icon_send", 44))
+                Kit.Row(12, _textEddit_Player = Kit.Text(TextStyles.PaperBody).AlignedTo(Anchor.Left).Named("typed").Growing(), Kit.Icon("icon_send", 44))
                     .On(BoxStyles.Field with { Radius = BoxStyle.Round }, new(26, 0, 18, 0)).AlongBottom(76, 26, 24),
                 _editAnimator);
         _textEddit_Player.ClipsChildren = true;
