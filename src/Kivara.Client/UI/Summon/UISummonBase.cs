@@ -40,7 +40,7 @@ public sealed class UISummonBase : UIBase
         _uiContentPick.Active = false;
         _uiTabContent = new Row(12);
         _uiTabScrollRect = new ScrollView(_uiTabContent, Axis.Horizontal).Filling().Tall(96);
-        
+
         _uiTabArrowLeft = Kit.Icon("icon_arrow_left", 36).At(Anchor.Left, -30, 0);
         _uiTabArrowRight = Kit.Icon("icon_arrow_right", 36).At(Anchor.Right, 30, 0);
         _goAdSummonButton = new Node();
