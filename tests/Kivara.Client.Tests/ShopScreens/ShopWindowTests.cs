@@ -3,7 +3,11 @@ namespace KIVARA.Client.Tests;
 /// <summary>The shop window with the shipped products: its tabs, its pages and a purchase on each kind of cell.</summary>
 public sealed class ShopWindowTests : IDisposable
 {
-    private readonly GameDriver _game = GameDriver.SignedIn(player => player.Grant((int)E_GOODS.DIAMOND_F, 1000));
+    private readonly GameDriver _game = GameDriver.SignedIn(player =>
+    {
+        player.Grant((int)E_GOODS.DIAMOND_F, 1000);
+        player.Grant((int)E_GOODS.MILEAGE1, 500);
+    });
 
     public void Dispose() => _game.Dispose();
 
@@ -24,5 +28,23 @@ public sealed class ShopWindowTests : IDisposable
             _game.Tap($"tab_{tab}");
             Shot($"shop_tab_{tab}");
         }
+    }
+
+    [Fact]
+    public void Mileage_buys_an_offer_of_the_period_through_the_quantity_popup()
+    {
+        var shop = (UIShopPopup)_game.Open("ui_lobby_shop_popup", EUI_LoadType.SHOP, new() { ["TYPE"] = EUI_SHOP_TYPE.MILEAGE });
+        var page = shop.Page<UIShopTypeMileage>();
+        Assert.Equal("500", page.CurrencyText);
+        // Three offers of the day are drawn from the six.
+        Assert.Equal(3, page.PeriodList.Count(row => row.Period == ETB_SHOP_PERIOD_TYPE.DAILY));
+        var offer = page.PeriodList[0];
+        _game.Tap(_game.All<UIShopMileagePeriodSubItem>().First(cell => cell.Idx == offer.Idx).FindAll<Node>().First(node => node.Name == "buy_mileage"));
+        var popup = _game.WaitForScreen<UIMileageShopBuyPopup>();
+        Shot("shop_mileage_buy");
+        _game.Tap("OnClickBuy");
+        _game.WaitUntil(() => Managers.UserData.Shop.GetMileageInfoData(offer.Idx)!.Count == 1, "the trade");
+        Assert.Equal(500 - ShopFormat.FirstItem(offer.Cost_Item).Count, Managers.Goods.GetCount(E_GOODS.MILEAGE1));
+        Shot("shop_mileage_after");
     }
 }

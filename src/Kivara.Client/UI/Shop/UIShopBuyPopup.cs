@@ -1,22 +1,18 @@
 namespace KIVARA;
 
-/// <summary>Chooses how many of an exchange product to buy; the page that opened it checks and sends the trade.</summary>
-[Prefab("ui_shop_buy_popup", EUI_LoadType.SHOP_POPUP)]
-public sealed class UIShopBuyPopup : UIBase
+/// <summary>Chooses how many of a product to buy; the page that opened it checks and sends the trade.</summary>
+public abstract class ShopQuantityPopup : UIBase
 {
     private const int TextTitle = 825080;
     private const int TextOwned = 825081;
     private const int TextBuy = 825082;
 
-    private UTBOut_Game_Cash_Shop_Record? _dataInfo;
-    private Data_Shop? _dataUser;
-    private int _itemCostIdx;
-    private long _itemUnitPrice;
-    private int _itemRewardIdx;
-    private long _itemRewardCount;
-    private long _tradingCountMax;
-    private long _tradingCountMin;
-    private Action<int, int>? _onClickTrading;
+    protected int _itemCostIdx;
+    protected long _itemUnitPrice;
+    protected int _itemRewardIdx;
+    protected long _itemRewardCount;
+    protected long _tradingCountMax;
+    protected long _tradingCountMin;
 
     private UICountController _countController = null!;
     private Image _imgItemCostIcon = null!;
@@ -25,6 +21,20 @@ public sealed class UIShopBuyPopup : UIBase
     private UIRichText _textItemInfo = null!;
     private UIRewardSubItem _reward = null!;
     private ActionButton _imgTradingBuy = null!;
+
+    /// <summary>The product's id, once one was given.</summary>
+    protected abstract int? ProductIdx { get; }
+
+    /// <summary>Reads the product and the confirmation from the open parameters; gives the cost and reward cells.</summary>
+    protected abstract (string Cost, string Reward) ReadProduct();
+
+    /// <summary>The most that may be bought, given what the stock pays for.</summary>
+    protected virtual long CapCount(long affordable) => affordable;
+
+    /// <summary>The info text, for a reward that names something.</summary>
+    protected virtual string InfoText(UTBOut_Game_Item_Record reward, string info) => info;
+
+    protected abstract void Confirm(int idx, int count);
 
     public int CurrentCount => _countController.CurrentValue;
 
@@ -61,14 +71,12 @@ public sealed class UIShopBuyPopup : UIBase
     protected override void OnOpenStart()
     {
         base.OnOpenStart();
-        _dataInfo = GetOpenParam<UTBOut_Game_Cash_Shop_Record>("data");
-        _onClickTrading = GetOpenParam<Action<int, int>>("OnClickTrading");
-        _dataUser = _dataInfo == null ? null : Managers.UserData.Shop.GetCashData(_dataInfo.Idx);
-        (_itemCostIdx, _itemUnitPrice) = ShopFormat.FirstItem(_dataInfo?.Cost_Item ?? "");
-        (_itemRewardIdx, _itemRewardCount) = ShopFormat.FirstItem(_dataInfo?.Reward_Item ?? "");
+        var (cost, reward) = ReadProduct();
+        (_itemCostIdx, _itemUnitPrice) = ShopFormat.FirstItem(cost);
+        (_itemRewardIdx, _itemRewardCount) = ShopFormat.FirstItem(reward);
 
         long stock = Managers.Goods.GetCount(_itemCostIdx);
-        _tradingCountMax = _itemUnitPrice == 0 ? 0 : stock / _itemUnitPrice;
+        _tradingCountMax = CapCount(_itemUnitPrice == 0 ? 0 : stock / _itemUnitPrice);
         _tradingCountMin = _tradingCountMax > 0 ? 1 : 0;
         _countController.SetUnitCount(1);
         _countController.SetMaxValue(_tradingCountMax);
@@ -79,7 +87,7 @@ public sealed class UIShopBuyPopup : UIBase
     public override void OnRefresh()
     {
         base.OnRefresh();
-        if (_dataInfo != null && DrawInfoDetail())
+        if (ProductIdx != null && DrawInfoDetail())
             DrawInfoControl();
     }
 
@@ -107,7 +115,7 @@ public sealed class UIShopBuyPopup : UIBase
         }
 
         _textItemName.Text = name;
-        _textItemInfo.Text = info;
+        _textItemInfo.Text = InfoText(reward, info);
         _reward.Set(0, new Data_Item(_itemRewardIdx, _itemRewardCount));
         return true;
     }
@@ -120,10 +128,59 @@ public sealed class UIShopBuyPopup : UIBase
 
     public void OnClickBuy()
     {
-        if (_dataInfo == null || Managers.Goods.GetCount(_itemCostIdx) < _itemUnitPrice)
+        if (ProductIdx is not { } idx || Managers.Goods.GetCount(_itemCostIdx) < _itemUnitPrice)
             return;
 
-        _onClickTrading?.Invoke(_dataInfo.Idx, _countController.CurrentValue);
+        Confirm(idx, _countController.CurrentValue);
         Close();
     }
+}
+
+/// <summary>How many of an exchange product of the cash page to buy.</summary>
+[Prefab("ui_shop_buy_popup", EUI_LoadType.SHOP_POPUP)]
+public sealed class UIShopBuyPopup : ShopQuantityPopup
+{
+    private UTBOut_Game_Cash_Shop_Record? _dataInfo;
+    private Action<int, int>? _onClickTrading;
+
+    protected override int? ProductIdx => _dataInfo?.Idx;
+
+    protected override (string Cost, string Reward) ReadProduct()
+    {
+        _dataInfo = GetOpenParam<UTBOut_Game_Cash_Shop_Record>("data");
+        _onClickTrading = GetOpenParam<Action<int, int>>("OnClickTrading");
+        return (_dataInfo?.Cost_Item ?? "", _dataInfo?.Reward_Item ?? "");
+    }
+
+    protected override void Confirm(int idx, int count) => _onClickTrading?.Invoke(idx, count);
+}
+
+/// <summary>How many of a mileage offer to buy, within the purchases that its limit leaves.</summary>
+[Prefab("ui_mileage_shop_buy_popup", EUI_LoadType.SHOP_POPUP)]
+public sealed class UIMileageShopBuyPopup : ShopQuantityPopup
+{
+    private UTBOut_Game_Mileage_Trading_Shop_Record? _dataInfo;
+    private Data_Shop? _dataUser;
+    private Action<int, long>? _onClickTrading;
+
+    protected override int? ProductIdx => _dataInfo?.Idx;
+
+    protected override (string Cost, string Reward) ReadProduct()
+    {
+        _dataInfo = GetOpenParam<UTBOut_Game_Mileage_Trading_Shop_Record>("data");
+        _onClickTrading = GetOpenParam<Action<int, long>>("OnClickTrading");
+        _dataUser = _dataInfo == null ? null : Managers.UserData.Shop.GetMileageInfoData(_dataInfo.Idx);
+        return (_dataInfo?.Cost_Item ?? "", _dataInfo?.Reward_Item ?? "");
+    }
+
+    protected override long CapCount(long affordable) => _dataInfo is { Limit_Count: not 0 } row
+        ? Math.Min(affordable, Math.Max(row.Limit_Count - (_dataUser?.Count ?? 0), 0))
+        : affordable;
+
+    protected override string InfoText(UTBOut_Game_Item_Record reward, string info) =>
+        reward.Item_Type == ETB_OUTGAME_ITEM_TYPE.BOOK_MARK && Managers.Table.in_game_bookmark.GetData(reward.Item_Index) is { } bookmark
+            ? string.Format(System.Globalization.CultureInfo.InvariantCulture, info, Managers.UI.GetText(bookmark.Name_Key))
+            : info;
+
+    protected override void Confirm(int idx, int count) => _onClickTrading?.Invoke(idx, count);
 }
