@@ -47,4 +47,27 @@ public sealed class ShopWindowTests : IDisposable
         Assert.Equal(500 - ShopFormat.FirstItem(offer.Cost_Item).Count, Managers.Goods.GetCount(E_GOODS.MILEAGE1));
         Shot("shop_mileage_after");
     }
+
+    [Fact]
+    public void Buying_the_daily_fund_opens_its_claim_which_pays_once()
+    {
+        var shop = (UIShopPopup)_game.Open("ui_lobby_shop_popup", EUI_LoadType.SHOP);
+        var page = shop.Page<UIShopTypePackage>();
+        // The fund's banner lies below the fold; its button calls this.
+        page.OnClick_SubItem(Managers.Shop.DailylPensionFundCashIdx);
+        Shot("shop_store_confirm");
+        _game.Tap("OnClick_Yes");
+        var claim = _game.WaitForScreen<UIPensionFundDailyPopup>();
+        Shot("shop_pension_daily");
+
+        long diamonds = Managers.Goods.GetCount(E_GOODS.DIAMOND);
+        _game.Tap("OnClickRequestReward");
+        _game.Tap("OnClickRequestReward");
+        _game.WaitUntil(() => claim.IsRewardShown, "the reward");
+        Assert.True(Managers.Goods.GetCount(E_GOODS.DIAMOND) > diamonds);
+        Shot("shop_pension_daily_reward");
+        _game.Tap("OnClickRequestReward");
+        _game.WaitUntilClosed("ui_pension_fund_daily");
+        Assert.False(Managers.Game.IsPensionFundDailyRewardCondition());
+    }
 }
