@@ -70,4 +70,22 @@ public sealed class ShopWindowTests : IDisposable
         _game.WaitUntilClosed("ui_pension_fund_daily");
         Assert.False(Managers.Game.IsPensionFundDailyRewardCondition());
     }
+
+    [Fact]
+    public void The_vip_popup_sells_the_normal_package_and_then_the_plus_one()
+    {
+        var vip = (UIPackageVipPopup)_game.Open("ui_package_vip_popup", EUI_LoadType.EVENT_PACKAGE, new() { ["openPlace"] = "out" });
+        Assert.Equal(10001, vip.ProductIdx);
+        Assert.Equal("", vip.TimeText);
+        Shot("shop_vip_normal");
+        _game.Tap("OnClickPurchase");
+        _game.Tap("OnClick_Yes");
+        _game.WaitUntilClosed("ui_package_vip_popup");
+        Assert.True(Managers.Game.IsVipTime());
+
+        vip = (UIPackageVipPopup)_game.Open("ui_package_vip_popup", EUI_LoadType.EVENT_PACKAGE);
+        Assert.Equal(10002, vip.ProductIdx);
+        Assert.NotEqual("", vip.TimeText);
+        Shot("shop_vip_plus");
+    }
 }
