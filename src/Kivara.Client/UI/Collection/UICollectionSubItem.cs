@@ -41,11 +41,10 @@ public sealed class UICollectionSubItem : UIButton
             _goBookmarkLock);
         _goJokerLock = new Box(CardLook.Spent).Stretched().With(Kit.Icon("icon_lock", 50));
         _jokerFrame = new Node().Sized(CardLook.SizeOf(JokerWidth).X, CardLook.SizeOf(JokerWidth).Y).At(Anchor.Top).With(_jokerFace.Stretched(), _goJokerLock);
-        _goCountBox = Kit.Column(2, _textCount, _slider.Wide(CellSize.X - 16)).At(Anchor.Bottom, 0, 2);
+        _goCountBox = Kit.Column(2, Kit.Row(8, _textEnhance, _textCount), _slider.Wide(CellSize.X - 16)).At(Anchor.Bottom, 0, 2);
         this.Sized(CellSize.X, CellSize.Y).With(
             _bookmarkPicture,
             _jokerFrame,
-            _textEnhance.At(Anchor.TopLeft, 8, -6),
             _goCountBox,
             _redDot.At(Anchor.TopRight, -2, -2));
     }

@@ -43,13 +43,13 @@ partial class UIBookmarkLevelUpPopup
         _scrollPromotion = new(() => new UIBookmarkPromotionCostSubItem(), Axis.Horizontal, spacing: 18);
 
         var levelUp = Kit.PrimaryButton(TextLevelUp, OnClickLevelUp);
-        levelUp.CostIcon.SetSprite(EUI_AtlasType.UI, "icon_gold");
+        levelUp.SetCost("icon_gold", "0");
         _textLevelUpPrice = levelUp.CostText;
 
         _levelView = Kit.Column(16,
             Change(TextLevel, _textCurrentLv = Value(), _textNextLv = Value()),
             Change(TextBonusChips, _textCurrentBonusAttack = Value(), _textNextBonusAttack = Value()),
-            Kit.Column(6, (_expBar = Kit.Bar(20)).Filling(), _textEXP = Kit.Text(TextStyles.Strong)).Filling(),
+            Kit.Column(6, (_expBar = Kit.Bar(20)).Wide(PopupFrame.InnerWidth - 40), _textEXP = Kit.Text(TextStyles.Strong)).Filling(),
             Kit.Divider(TextBooks),
             Kit.Row(22, _expBook_S, _expBook_M, _expBook_L, _expBook_XL),
             Kit.Buttons(Kit.SecondaryButton(TextAutoSelect, OnClickAutoSelect), levelUp)).Filling();

@@ -21,6 +21,7 @@ partial class UIJokerPieceEnhanceBase
     private UIText _textLock = null!;
     private UIRedDot _redDotUpgrade = null!;
     private UIRedDot _redDotExchange = null!;
+    private Slider _pieceBar = null!;
 
     protected override Node Layout()
     {
@@ -57,7 +58,9 @@ partial class UIJokerPieceEnhanceBase
             attack,
             Kit.Row(14,
                 Kit.Icon("icon_joker_piece", 44),
-                _textEnhanceCount = Kit.Text(TextStyles.Strong).AlignedTo(Anchor.Left).Growing(),
-                new Node().Sized(220, 76).With((_btnEnhance = enhance).Stretched(), (_btnExchange = exchange).Stretched())).Filling());
+                Kit.Column(8,
+                    _textEnhanceCount = Kit.Text(TextStyles.Strong).AlignedTo(Anchor.Left),
+                    (_pieceBar = Kit.Bar(16)).Wide(300)).Growing(),
+                new Node().Sized(220, 76).With((_btnEnhance = enhance).Stretched(), (_btnExchange = exchange).Stretched())).On(BoxStyles.Well, new(18, 14)).Filling());
     }
 }

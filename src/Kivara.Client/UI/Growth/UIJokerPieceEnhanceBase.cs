@@ -42,6 +42,8 @@ public sealed partial class UIJokerPieceEnhanceBase : UIBase
         _textName.Text = Managers.UI.GetText(_dataInfoJoker.Name_Key) + (_jokerLevel > 0 ? $" (+{_jokerLevel})" : "");
         _textMainEffect.Text = ManagerGame.GetJokerInfo(Managers.Battle.GetJokerOrigin(_jokerIdx, false), false);
         _textEnhanceCount.Text = $"{Managers.UI.GetText(TextPieces)} {_dataUserJoker.Count}/{GrowthRules.JokerPiecesNeeded(Managers.Table, _jokerLevel)}";
+        int needed = GrowthRules.JokerPiecesNeeded(Managers.Table, _jokerLevel);
+        _pieceBar.Value = isFull || needed <= 0 ? 1 : Math.Min((float)_dataUserJoker.Count / needed, 1);
         _textEnhanceEffectBefore.Text = $"{_jokerLevel * config.joker_piece_enhance_att_damages}";
         _textEnhanceEffectAfter.Text = $"{(_jokerLevel + 1) * config.joker_piece_enhance_att_damages}";
         _goLock.Active = !Managers.Game.IsJokerUnlock(_dataInfoJoker);
