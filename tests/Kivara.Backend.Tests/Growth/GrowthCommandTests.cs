@@ -7,6 +7,8 @@ public sealed class GrowthCommandTests : IDisposable
     private const int BookmarkItem = 20000 + Bookmark;
     private const int Joker = 1001;
     private const int JokerPiece = 30000 + Joker;
+    private const int RandomBox = 10025;
+    private const int SelectBox = 10026;
 
     /// <summary>The experience from level 1 to the top of tier 0.</summary>
     private const long TierZeroExp = 1980;
@@ -131,6 +133,37 @@ public sealed class GrowthCommandTests : IDisposable
 
         Assert.Equal(1, _player.Read(player => player.Joker(Joker).Pieces));
         Assert.Equal(gold + GrowthCommands.JokerExchangePayout.Count, _player.Count(E_GOODS.GOLD));
+    }
+
+    [Fact]
+    public void A_random_box_gives_a_bookmark_for_each_box_and_a_select_box_the_one_chosen()
+    {
+        _player.Give(RandomBox, 2);
+        _player.Give(SelectBox, 1);
+        _player.IsRefused(E_RESULT.NOT_ENOUGH, "UseOutGameItem", new { item_idx = RandomBox, count = 3 });
+        _player.IsRefused(E_RESULT.DATA_ERROR, "UseOutGameItem", new { item_idx = SelectBox, select_idx = 99 });
+        _player.IsRefused(E_RESULT.DATA_ERROR, "UseOutGameItem", new { item_idx = (int)E_GOODS.GOLD, count = 1 });
+
+        var random = _player.Succeeds("UseOutGameItem", new { item_idx = RandomBox, count = 2 });
+        var chosen = _player.Succeeds("UseOutGameItem", new { item_idx = SelectBox, select_idx = 7 });
+
+        Assert.Equal(2, random["reward"]!.AsArray().Count);
+        Assert.All(random["reward"]!.AsArray(), reward => Assert.InRange(reward!["idx"]!.GetValue<int>(), 20001, 20012));
+        Assert.Equal(20007, chosen["reward"]![0]!["idx"]!.GetValue<int>());
+        Assert.True(_player.Read(player => player.Bookmark(7).IsOwned));
+        Assert.Equal(0, _player.Count(RandomBox) + _player.Count(SelectBox));
+    }
+
+    [Theory]
+    [InlineData("""{"bookmark_ban_list": [2, "x", "3"]}""", "1,4,5,6,7,8,9,10,11,12")]
+    [InlineData("""{"bookmark_ban_list": []}""", "1,2,3,4,5,6,7,8,9,10,11,12")]
+    [InlineData("not json", null)]
+    public void A_box_leaves_out_the_bookmarks_that_its_setting_bans(string setting, string? expected)
+    {
+        var box = new UTBOut_Game_Item_Record { Idx = RandomBox, Setting = setting, Use_Type = ETB_OUTGAME_USE_ITEM_TYPE.RANDOM_BOOKMARK };
+        var list = BookmarkBoxRules.BookmarkList(ChartSet.Shipped.Table, box, ETB_OUTGAME_USE_ITEM_TYPE.RANDOM_BOOKMARK);
+        Assert.Equal(expected, list == null ? null : string.Join(",", list));
+        Assert.Null(BookmarkBoxRules.BookmarkList(ChartSet.Shipped.Table, box, ETB_OUTGAME_USE_ITEM_TYPE.SELECT_BOOKMARK));
     }
 
     private static object Books(long s = 0, long m = 0, long l = 0, long xl = 0) =>

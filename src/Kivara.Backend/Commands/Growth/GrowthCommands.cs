@@ -9,6 +9,8 @@ internal sealed class GrowthCommands : CommandSet
     /// <summary>What one spare joker piece is traded for once the joker is fully enhanced.</summary>
     internal static readonly Data_Item JokerExchangePayout = new((int)E_GOODS.GOLD, 500);
 
+    private const int BookmarkItemBase = 20000;
+
     private static readonly (string Parameter, E_GOODS Book)[] ExpBooks =
     [
         ("exp_book_count_s", E_GOODS.BOOKMARK_EXP_BOOK_S),
@@ -121,6 +123,34 @@ internal sealed class GrowthCommands : CommandSet
         Require(enhanced.Count > 0, E_RESULT.NOT_ENOUGH);
         Reply["enhance_list"] = enhanced;
     }
+
+    /// <summary>Opens bookmark boxes: a random box gives one allowed bookmark for each box, a select box the one chosen.</summary>
+    [Command]
+    public void UseOutGameItem()
+    {
+        var item = Found(Charts.out_game_item.GetData(Args.Int("item_idx")));
+        var allowed = Found(BookmarkBoxRules.BookmarkList(Charts, item, item.Use_Type));
+        Require(allowed.Count > 0);
+        switch (item.Use_Type)
+        {
+            case ETB_OUTGAME_USE_ITEM_TYPE.RANDOM_BOOKMARK:
+                int count = Args.Count("count");
+                Player.Charge(item.Idx, count);
+                for (int i = 0; i < count; i++)
+                    Player.Grant(BookmarkItem(allowed[Random.Next(allowed.Count)]), 1);
+                break;
+            case ETB_OUTGAME_USE_ITEM_TYPE.SELECT_BOOKMARK:
+                int chosen = Args.Int("select_idx");
+                Require(allowed.Contains(chosen));
+                Player.Charge(item.Idx, 1);
+                Player.Grant(BookmarkItem(chosen), 1);
+                break;
+            default:
+                throw new Refusal(E_RESULT.DATA_ERROR, $"item {item.Idx} cannot be used");
+        }
+    }
+
+    private static int BookmarkItem(int bookmarkIdx) => BookmarkItemBase + bookmarkIdx;
 
     private bool EnhanceOnce(JokerEntry joker)
     {
