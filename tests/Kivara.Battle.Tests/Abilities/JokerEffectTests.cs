@@ -45,6 +45,12 @@ public class JokerEffectTests
 
         // Single logics of their own.
         { "a discard back at each hand", ADD_THROW_BY_TURN.PerHand().Value(1), Play("9S"), run => run.Core.ThrowTryCount, 4 },
+        { "a countdown of hands", MULTIPLY_TURN_COUNT_N.PerHand().Value(2).Condition("count", 3).Condition("decrease_turn", "TURN_END_BEGIN"), Play("9S"), Shown("count"), "2" },
+        { "a countdown stops at nought", MULTIPLY_TURN_COUNT_N.PerHand().Value(2).Condition("count", 1).Condition("decrease_turn", "TURN_END_BEGIN"), Play("9S"), Shown("count"), "0" },
+        { "a mult that wears off with discards", Wearing(1.5), Discard("4C"), Shown("value"), "1" },
+        { "worn out, it leaves the row", Wearing(0.5), Discard("4C"), run => run.Core.PlayingJokers.Count, 0 },
+        { "a mult that grows while none of three ranks scores", Unless3(1), Play("KD"), Shown("value"), "1.5" },
+        { "one of them scoring puts it back", Unless3(3), Play("9S 9H"), Shown("value"), "1" },
     };
 
     [Theory]
@@ -116,6 +122,21 @@ public class JokerEffectTests
 
     private static TestAbility DeckFacesToStone => CHANGE_ENHANCE_CARD_BY_FACE_TYPE.PerHand()
         .Value("playcard_enhance", "STONE").Condition("Is_Face_Card", true);
+
+    private static TestAbility Wearing(double value) => MULTIPLY_THROW_COUNT_DECREASE.PerHand().Value(value)
+        .Value("decrease", 0.5).Condition("decrease_turn", Turn.CARD_THROW).Condition("is_destroy", false);
+
+    /// <summary>Grows by 0.5 while no nine, three or four scores; otherwise it goes back to 1.</summary>
+    private static TestAbility Unless3(double value) => MULTIPLY_INCREASE_NONE_PLAY_3_CARD.PerHand().Value(value).Value("increase", 0.5)
+        .Value("default_value", 1).Condition("increase_turn", "TURN_END_BEGIN")
+        .Condition("playcard_rank_1", 9).Condition("playcard_rank_2", 3).Condition("playcard_rank_3", 4);
+
+    /// <summary>A parameter of the first joker's ability as its description shows it, from its values or its conditions.</summary>
+    private static Func<TestRun, object> Shown(string key) => run =>
+    {
+        var ability = run.Core.PlayingJokers[0].abilities[0];
+        return ability.values.Concat(ability.conditions).Where(entry => entry.key == key).Select(entry => entry.value).FirstOrDefault() ?? "";
+    };
 
     private static Func<TestRun, List<BattleLog>> Play(string cards) => run => run.Play(cards);
 
