@@ -55,7 +55,7 @@ internal static class BattleFrames
         frames(30, 0);
     }
 
-    private static bool IsAtTurn() =>
+    internal static bool IsAtTurn() =>
         Battle.BattleState == ETB_BATTLE_STATE.BATTLE && !Battle.IsBusy && Battle.GetBattleFieldToModify() is { } field
         && Managers.UI.Container(EUI_AreaType.POPUP).Peek() == field;
 
@@ -76,7 +76,7 @@ internal static class BattleFrames
     }
 
     /// <summary>Taps the five highest cards of the hand, as a player short of a plan would.</summary>
-    private static void SelectStrongestCards()
+    internal static void SelectStrongestCards()
     {
         var hand = Battle.GetBattleFieldToModify()!.BattleBottomUI.CardField.UICardHand.GetUICardListByHasPlayingCard();
         foreach (var card in hand.OrderByDescending(card => card.PlayingCard!.GetNumber()).Take(UICard.MostSelected))
