@@ -45,6 +45,8 @@ public class JokerEffectTests
 
         // Single logics of their own.
         { "a discard back at each hand", ADD_THROW_BY_TURN.PerHand().Value(1), Play("9S"), run => run.Core.ThrowTryCount, 4 },
+        { "the last attack, the monster low, gives two back", LastStand, PlayWithAttacks(1), AttacksAndJokers, "2 0" },
+        { "an attack that is not the last gives none", LastStand, PlayWithAttacks(2), AttacksAndJokers, "1 1" },
         { "a countdown of hands", MULTIPLY_TURN_COUNT_N.PerHand().Value(2).Condition("count", 3).Condition("decrease_turn", "TURN_END_BEGIN"), Play("9S"), Shown("count"), "2" },
         { "a countdown stops at nought", MULTIPLY_TURN_COUNT_N.PerHand().Value(2).Condition("count", 1).Condition("decrease_turn", "TURN_END_BEGIN"), Play("9S"), Shown("count"), "0" },
         { "a mult that wears off with discards", Wearing(1.5), Discard("4C"), Shown("value"), "1" },
@@ -122,6 +124,17 @@ public class JokerEffectTests
 
     private static TestAbility DeckFacesToStone => CHANGE_ENHANCE_CARD_BY_FACE_TYPE.PerHand()
         .Value("playcard_enhance", "STONE").Condition("Is_Face_Card", true);
+
+    private static TestAbility LastStand => ATTACK_COUNT_LAST_ATTACK_DESTROY.At(Turn.TURN_END_AFTER, Area.JOKER).Value(2)
+        .Condition("hp_percentage", 100).Condition("is_destroy", false);
+
+    private static Func<TestRun, List<BattleLog>> PlayWithAttacks(int attacks) => run =>
+    {
+        run.Core.AttackTryCount = attacks;
+        return run.Play("9S");
+    };
+
+    private static object AttacksAndJokers(TestRun run) => $"{run.Core.AttackTryCount} {run.Core.PlayingJokers.Count}";
 
     private static TestAbility Wearing(double value) => MULTIPLY_THROW_COUNT_DECREASE.PerHand().Value(value)
         .Value("decrease", 0.5).Condition("decrease_turn", Turn.CARD_THROW).Condition("is_destroy", false);
