@@ -88,6 +88,23 @@ public class JokerEffectTests
         Assert.Equal((chips + (counted * 20)) * (2 + (counted * 2)), Score(true));
     }
 
+    /// <summary>The four of clubs alone is 14 chips; each poker hand already played adds "value" times its plays, up to "value_max".</summary>
+    [Theory]
+    [InlineData("", 10, 14)]
+    [InlineData("9S 9H", 10, 14 * (1 + 1))]
+    [InlineData("9S,9H", 10, 14 * (1 + 2))]
+    [InlineData("9S,9H", 1.5, 35)]
+    [InlineData("9S 9H,QH", 10, 14 * (1 + 1 + 1))]
+    public void EveryPokerHandPlayedBeforeAddsItsPlays(string before, double cap, int score)
+    {
+        var run = new TestRun(Dealt);
+        run.AddJoker(MULTIPLY_ALL_POKER_HAND_PLAY_COUNT.PerHand().Value(1).Condition("value_max", cap));
+        foreach (var hand in before.Split(',', StringSplitOptions.RemoveEmptyEntries))
+            run.Play(hand);
+
+        Assert.Equal(score, (int)run.Play("4C").Score());
+    }
+
     [Fact]
     public void AnItemOfTheNamedKindEnhancesTheCardsItIsUsedOn()
     {
