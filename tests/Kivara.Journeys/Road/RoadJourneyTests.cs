@@ -64,7 +64,7 @@ public sealed class RoadJourneyTests
     }
 
     [Fact]
-    public void A_new_player_who_reads_the_intro_and_declines_the_skip_is_in_the_tutorial_battle()
+    public void A_new_player_who_reads_the_intro_and_declines_the_skip_clears_the_first_tutorial_stage()
     {
         using var game = GameDriver.FirstLaunch();
         ReadTheIntro(game);
@@ -75,6 +75,14 @@ public sealed class RoadJourneyTests
         game.WaitUntil(() => Managers.Battle.GetBattleFieldToModify() is UITutorialBattleField && Managers.Battle.CurrentRound == 1, "the tutorial's first round");
         Assert.False(Managers.UserData.Record.IsTutorialSkip);
         Assert.Equal(ETB_GAME_MODE.TUTORIAL, Managers.Battle.GameMode);
+
+        // Its three rounds and its shop, where the tutorial has the joker bought; the tutorial deals its own cards.
+        new StagePilot(game).PlayToEnd();
+        game.WaitForScreen<UIStageClearRewardPopup>();
+        game.Play(1);
+        game.SaveScreenshot("road_tutorial_clear");
+        Assert.True(game.ReadPlayer(player => player.Stage(0, 1).IsCleared));
+        Assert.True(game.ReadPlayer(player => player.Stage(0, 2).Exists));
     }
 
     /// <summary>Both scenes of the opening, read to their end, which offers to skip the tutorial.</summary>

@@ -24,53 +24,94 @@ internal sealed class StagePilot(GameDriver game)
             if (IsOver)
                 return;
 
-            // A story chat, a mission's reward (passed by), the round's result, the offer to play on for stars (taken no further
-            // here) and the shop.
+            // A mission's reward (passed over), the round's result, the offer to play on for stars (declined), the shop (left at
+            // once, but for the tutorial's, which wants its goods bought) and a story chat.
             if (game.IsOpen("ui_random_reward_select_popup") && game.CanTap("OnClickSkip"))
                 game.Tap("OnClickSkip");
             else if (game.CanTap("OnClickConfirm"))
                 game.Tap("OnClickConfirm");
             else if (game.CanTap("OnExit"))
                 game.Tap("OnExit");
+            else if (game.IsOpen("ui_tutorial_shop_popup") && game.CanTap("OnClickDeal"))
+                game.Tap("OnClickDeal");
+            else if (game.IsOpen("ui_tutorial_shop_popup") && game.CanTap("price"))
+                game.Tap("price");
             else if (game.CanTap("OnClickNextRound"))
                 game.Tap("OnClickNextRound");
             else if (game.IsOpen("ui_ar_chat_dialog_popup"))
                 SkipChat();
-            else if (game.IsOpen("ui_random_reward_select_popup") && game.CanTap("OnClickSkip"))
-                game.Tap("OnClickSkip");
             else if (Battle.BattleState == ETB_BATTLE_STATE.BATTLE && Battle.GetBattleFieldToModify() is { } field && !Battle.IsBusy
                 && Managers.UI.Container(EUI_AreaType.POPUP).Peek() == field && game.CanTap(field.BattleBottomUI.PlayButton.Name))
                 PlayTurn(field);
         }
 
         game.SaveScreenshot("road_pilot_stuck");
-        throw new DriverException($"The stage did not end. Open: {string.Join(", ", game.OpenScreens)}. In front: {string.Join(" / ", game.Texts().Take(12))}. Scene: {game.App.Scene?.GetType().Name}. Warnings: {string.Join(" | ", game.Warnings.TakeLast(5))}.");
+        throw new DriverException(
+            $"The stage did not end. Open: {string.Join(", ", game.OpenScreens)}. In front: {string.Join(" / ", game.Texts().Take(12))}.");
     }
 
-    /// <summary>A chat is skipped whole where it lets itself be, and otherwise read on.</summary>
+    /// <summary>A chat is skipped whole where it lets itself be, read on otherwise, and closed once it has ended.</summary>
     private void SkipChat()
     {
         if (game.CanTap("OnClickAllSkip"))
             game.Tap("OnClickAllSkip");
         else if (game.CanTap("OnClickSkip"))
             game.Tap("OnClickSkip");
+        else if (game.CanTap("close"))
+            game.Tap("close");
         else
             game.Play(1);
     }
 
     private static bool IsOver => Managers.UI.Container(EUI_AreaType.POPUP).Peek() is UIStageClearRewardPopup or UIRoundLosePopup;
 
+    /// <summary>Uses an item where the bot would, and otherwise plays or discards as it would.</summary>
     private void PlayTurn(UIBattleField field)
     {
         var core = Battle.BattleCore;
-        var move = new HandPlanner(core, core.PlayingJokers, _rehearsal, _imagination).Decide();
+        var planner = new HandPlanner(core, core.PlayingJokers, _rehearsal, _imagination);
+        if (TryUseItem(field, planner.FindBestPlay().Cards))
+            return;
+
+        var move = planner.Decide();
+        Select(field, move.Cards);
         var bottom = field.BattleBottomUI;
-        foreach (var card in bottom.CardField.UICardHand.GetUICardListByHasPlayingCard())
+        game.Tap(move.IsDiscard ? bottom.ThrowButton : bottom.PlayButton);
+    }
+
+    private bool TryUseItem(UIBattleField field, List<PlayingCard> bestPlay)
+    {
+        var core = Battle.BattleCore;
+        foreach (var item in core.PlayingConsumeItems.ToList())
         {
-            if (move.Cards.Exists(chosen => chosen.index == card.PlayingCard!.index))
-                game.Tap(card);
+            var widget = field.BattleBottomUI.CardField.UIConsumeItemHand.GetUIConsumeItems().Find(shown => shown.ConsumeItem?.index == item.index);
+            if (widget == null || ItemPlanner.ChooseTargets(core, item, bestPlay) is not { } targets)
+                continue;
+
+            Select(field, targets);
+            game.Tap(widget);
+            game.Play(0.4f);
+            if (game.CanTap("OnClickRequestConsume"))
+            {
+                game.Tap("OnClickRequestConsume");
+                return true;
+            }
+
+            // The item cannot be used on these cards: the selection is undone.
+            game.Tap("close");
+            Select(field, targets);
         }
 
-        game.Tap(move.IsDiscard ? bottom.ThrowButton : bottom.PlayButton);
+        return false;
+    }
+
+    /// <summary>A tap selects a card of the hand, and a second one lets it go.</summary>
+    private void Select(UIBattleField field, List<PlayingCard> cards)
+    {
+        foreach (var card in field.BattleBottomUI.CardField.UICardHand.GetUICardListByHasPlayingCard())
+        {
+            if (cards.Exists(chosen => chosen.index == card.PlayingCard!.index))
+                game.Tap(card);
+        }
     }
 }

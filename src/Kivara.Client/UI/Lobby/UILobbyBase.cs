@@ -257,8 +257,8 @@ public sealed partial class UILobbyBase : UIBase, IUILobbyBase
             return;
 
         var point = App.Current.Input.PointerPosition;
-        _goDiaInfo.Active = !_goDiaInfo.Active && _goDiaBox.WorldRect.Contains(point);
-        _goPlayPointInfo.Active = !_goPlayPointInfo.Active && _goPlayPointBox.WorldRect.Contains(point);
+        _goDiaInfo.Active = _goDiaBox.WorldRect.Contains(point);
+        _goPlayPointInfo.Active = _goPlayPointBox.WorldRect.Contains(point);
     }
 
     private static bool IsChapterOpen(int chapter) =>
