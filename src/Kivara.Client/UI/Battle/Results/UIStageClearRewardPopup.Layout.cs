@@ -15,6 +15,7 @@ partial class UIStageClearRewardPopup
     private Node _goExitButton = null!;
     private Node _goNextStageButton = null!;
     private Row _starRow = null!;
+    private UIChallengeRewardBox _starBox = null!;
 
     protected override Node Layout()
     {
@@ -26,6 +27,7 @@ partial class UIStageClearRewardPopup
             null,
             _starRow,
             Kit.ListRow(Kit.Text(TextStyles.PaperStrong, TextBestDamage).AlignedTo(Anchor.Left).Growing(), _bestDamage = Kit.Text(TextStyles.PaperTitle)),
+            _starBox = new UIChallengeRewardBox(),
             Kit.Divider(CommonText.Rewards),
             _rewards.Root.Filling().Tall(230),
             Kit.Buttons(
