@@ -76,7 +76,8 @@ public sealed partial class ManagerShop
             long end = hasEnd ? Seconds(row.Sale_End_Time) : nextWeekly;
             if (UserShop.GetRankingShopInfoData(row.Idx) is not { } record)
             {
-                records.Add(new Data_Shop(row.Idx, timeStart: start, timeEnd: end));
+                // Set through the properties, so that the new counter is saved with the next command.
+                records.Add(new Data_Shop(row.Idx) { TimeStart = start, TimeEnd = end });
                 changed = true;
                 continue;
             }
