@@ -118,6 +118,23 @@ public sealed class CoOpJourneyTests : IDisposable
     }
 
     [Fact]
+    public void TheRoomListOffersTheStagesThatAPlayerWaitsFor()
+    {
+        using var waiting = ScriptedPeer.Connect(_server.Port);
+        waiting.Token = Login(waiting, "bob");
+        waiting.Send(PacketID.C2SMatchRoom, new C2S_MatchRoom { UserToken = waiting.Token, MatchRuleID = $"CHAPTER_{RunCharts.Stage}", MatchCount = 2, MatchTimeout = 1000 });
+        waiting.Ask<S2C_HealthCheckAck>(PacketID.C2SHealthCheck, new C2S_HealthCheck(), PacketID.S2CHealthCheckAck);
+
+        _game.Open("ui_multi_list_popup", EUI_LoadType.MODE_POPUP);
+        var list = (UIChapterMultiListPopup)Managers.UI.Container(EUI_AreaType.POPUP).Peek()!;
+        _game.WaitUntil(() => list.Rows.Count > 0 && !Managers.UI.IsLoading(), "the rooms", 20);
+        _game.Play(0.5f);
+        _game.SaveScreenshot("coop_room_list");
+        Assert.Equal([RunCharts.Stage], list.Rows.Select(stage => stage.Idx));
+        Assert.False(Managers.Transport.IsConnected);
+    }
+
+    [Fact]
     public void AfterACancelledMatchTheNetworkIsNoneOfCoOpsBusiness()
     {
         var stage = Managers.Table.in_game_stage.GetData(RunCharts.Stage)!;
