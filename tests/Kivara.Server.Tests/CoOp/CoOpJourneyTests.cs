@@ -13,6 +13,7 @@ namespace KIVARA.Tests;
 public sealed class CoOpJourneyTests : IDisposable
 {
     private readonly FixedReachability _network = new();
+    private readonly Wiretap _wire = new();
     private readonly RealtimeServer _server = new(Quick with { PhaseTimeScale = 1 }, ChartFiles.Shipped.LoadTable());
     private readonly GameDriver _game;
     private readonly StageHands _hands;
@@ -21,6 +22,7 @@ public sealed class CoOpJourneyTests : IDisposable
     {
         _game = GameDriver.SignedIn(options: new DriverOptions
         {
+            Transport = _wire.Before,
             Services = services => services with { Network = _network },
             Backend = options => options with { MatchServer = new IPEndPoint(IPAddress.Loopback, _server.Port) },
         });
@@ -101,6 +103,25 @@ public sealed class CoOpJourneyTests : IDisposable
 
         Assert.Equal([partner.Token], left.Distinct());
         Assert.IsType<SceneMain>(_game.App.Scene);
+    }
+
+    [Fact]
+    public void LeavingARunningGameEndsItsSessionTimerForGood()
+    {
+        var partner = StartMatch();
+        _game.Await(Task.Run(() => SetUpAndStartRound(partner)), 30);
+        _game.WaitUntil(() => Battle.BattleState == ETB_BATTLE_STATE.BATTLE && !Managers.UI.IsLoading_MultiGame() && !Battle.IsBusy, "the round", 20);
+
+        // The report of the loss fails, and its retry dialog waits for the player: the game must not end in a kick meanwhile.
+        _wire.Drop("StageClearFailure");
+        var scene = _game.App.Scene;
+        Battle.ExitGame();
+        _game.Play(120);
+        Assert.Same(scene, _game.App.Scene);
+        Assert.True(_game.IsOpen("ui_choice_2"));
+        Assert.DoesNotContain(Managers.UI.GetText(51172), _game.Texts());
+        Assert.False(Managers.UI.IsLoading_MultiGame());
+        Assert.False(Managers.Transport.IsConnected);
     }
 
     [Fact]
