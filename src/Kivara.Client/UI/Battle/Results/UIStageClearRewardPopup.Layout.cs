@@ -16,6 +16,7 @@ partial class UIStageClearRewardPopup
     private Node _goNextStageButton = null!;
     private Row _starRow = null!;
     private readonly UIMultiScoreBoard _multiScoreBoard = new();
+    private UIChallengeRewardBox _starBox = null!;
 
     protected override Node Layout()
     {
@@ -28,6 +29,7 @@ partial class UIStageClearRewardPopup
             _starRow,
             Kit.ListRow(Kit.Text(TextStyles.PaperStrong, TextBestDamage).AlignedTo(Anchor.Left).Growing(), _bestDamage = Kit.Text(TextStyles.PaperTitle)),
             _multiScoreBoard,
+            _starBox = new UIChallengeRewardBox(),
             Kit.Divider(CommonText.Rewards),
             _rewards.Root.Filling().Tall(230),
             Kit.Buttons(

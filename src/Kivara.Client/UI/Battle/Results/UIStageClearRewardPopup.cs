@@ -66,6 +66,11 @@ public sealed partial class UIStageClearRewardPopup : UIBase
             _stageTitle.SetText(stage.Text_Key);
         }
 
+        // The stage's star rewards, to claim at once; a stage without stars has no box.
+        _starBox.Active = stage != null && Managers.Game.GetStageStarClearRound(stage, 1) > 0;
+        if (stage != null && _starBox.Active)
+            _starBox.Set(stage);
+
         foreach (var (k, star) in _stars.Index())
             star.Active = stage != null && round >= Managers.Game.GetStageStarClearRound(stage, k + 1);
 
