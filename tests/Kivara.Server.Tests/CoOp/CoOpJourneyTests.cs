@@ -176,6 +176,12 @@ public sealed class CoOpJourneyTests : IDisposable
     {
         partner.Status(GameStatus.GameStart);
         Assert.Equal(ErrorCode.Success, partner.Command(new C2S_BattleGameCommand { CommandType = GameCommandType.Setup, Setup = new() { UserID = "bob" } }).Result);
+        AnswerRoundStart(partner);
+    }
+
+    /// <summary>The partner answers the round's calculation with the server's own monster, and waits for the battle to begin.</summary>
+    private static void AnswerRoundStart(ScriptedPeer partner)
+    {
         var calculation = partner.Next<S2C_GameStatusCommand>(PacketID.S2CGameStatusCommand, command => command.CommandType == GameStatusCommandType.RoundStartCalculate);
         partner.Send(PacketID.C2SGameStatusCommandAck, new C2S_GameStatusCommandAck
         {
@@ -240,15 +246,7 @@ public sealed class CoOpJourneyTests : IDisposable
         {
             if (!isRoundAnnounced)
                 Patiently(() => partner.Status(GameStatus.RoundStartRaddy));
-            var calculation = partner.Next<S2C_GameStatusCommand>(PacketID.S2CGameStatusCommand, command => command.CommandType == GameStatusCommandType.RoundStartCalculate);
-            partner.Send(PacketID.C2SGameStatusCommandAck, new C2S_GameStatusCommandAck
-            {
-                Result = ErrorCode.Success,
-                CommandType = GameStatusCommandType.RoundStartCalculate,
-                RequestPacket = calculation,
-                RoundStartCalculateAck = new() { MonsterSyncData = calculation.RoundStartCalculate.MonsterSyncData, BattleInfoData = new() { AttackCount = 4, Coin = "0" } },
-            });
-            partner.Status(GameStatus.RoundStartComplete);
+            AnswerRoundStart(partner);
 
             var hand = Patiently(() => partner.Next<S2C_BattleGameCommandNoti>(PacketID.S2CBattleGameCommandNoti, noti => noti.CommandType == GameCommandType.PlayHand));
             clientHands.Add(BigInteger.Parse(hand.PlayHandNoti.MonsterSyncData.MonsterHpCurrent, CultureInfo.InvariantCulture));
