@@ -43,4 +43,29 @@ public sealed class SummonScreenTests : IDisposable
         Assert.Equal(10, popup.ShownCards.Count(card => card.IsRevealed));
         Shot("summon_result");
     }
+
+    [Fact]
+    public void The_pick_up_banner_tells_its_odds_and_sells_tickets_that_are_short()
+    {
+        var summon = OpenSummon();
+        _game.Tap(summon.Tabs[1]);
+        Assert.Equal(2, summon.CurrentType);
+        Assert.True(summon.IsTabSelected(summon.Tabs[1]));
+        Assert.Contains("Ends in", summon.PickPage.ScheduleText);
+        Shot("summon_pickup");
+
+        _game.Tap("OnClickHelp");
+        var rates = _game.WaitForScreen<UISummonRewardProbabilityPopup>();
+        Assert.Equal(9, rates.BookmarkIdx);
+        Assert.Equal(39, rates.Rows.Count);
+        Shot("summon_rates");
+        _game.Tap("close");
+        _game.WaitUntilClosed("ui_summon_reward_probability_popup");
+
+        // Three pick-up tickets are short of ten: the tickets are offered instead.
+        _game.Tap("OnClickSummonTicket10");
+        var offer = _game.WaitForScreen<UIShopBuyPopup>();
+        Assert.Equal(10010, offer.GetOpenParam<UTBOut_Game_Cash_Shop_Record>("data")!.Idx);
+        Assert.Empty(_game.All<UISummonRewardCutscenePopup>());
+    }
 }
