@@ -21,12 +21,8 @@ public sealed class ShopFormatTests : IDisposable
     [InlineData(3661, "1h left 1m left")]
     [InlineData(61, "1m left 1s left")]
     [InlineData(59, "59s left")]
-    public void Offers_and_banners_show_two_units_left(long seconds, string expected)
-    {
-        Assert.Equal(expected, UIPackageVipPopup.TimeLeft(seconds));
-        Assert.Equal(expected, UISummonTypePick.ScheduleLeft(seconds));
-        Assert.Equal(expected, UIMissionTypeQuest.TimeLeft(seconds));
-    }
+    public void Offers_banners_and_quests_show_two_units_left(long seconds, string expected) =>
+        Assert.Equal(expected, ShopFormat.TwoUnitsLeft(seconds));
 
     [Theory]
     [InlineData(10000, 120, "9,999+/120")]
