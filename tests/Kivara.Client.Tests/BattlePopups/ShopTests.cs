@@ -124,6 +124,29 @@ public sealed class ShopTests : IDisposable
     }
 
     [Fact]
+    public void FreeRerollsAndFreeItemsReplaceThePricesAndClosingEndsTheRerollEffect()
+    {
+        _game.StartStage();
+        _game.GiveCoins(100);
+        var shop = _game.OpenShop();
+        Engine.CurrentFreeRerollCount = Battle.GameInfo.currentFreeRerollCount = 2;
+        Engine.FreeItemCount = Battle.FreeItemCount = 1;
+        shop.OnRefresh();
+
+        var texts = _game.Texts(shop);
+        Assert.Contains(Managers.UI.Format(51146, 2), texts);
+        Assert.Contains(Managers.UI.Format(51363, 1), texts);
+        Assert.All(shop.FindAll<UIIngameShopItem>().Where(cell => cell.Active), cell => Assert.Equal(0, cell.Price));
+
+        _game.Tap("OnClickReroll");
+        bool IsEffectPlaying() => shop.FindAll<Animator>().Exists(animator => animator.Current?.Name == UIIngameShopPopup.RerollEffect && animator.IsPlaying);
+        _game.WaitUntil(IsEffectPlaying, "the reroll effect");
+        Assert.Equal(1, Engine.CurrentFreeRerollCount);
+        shop.Close();
+        Assert.False(IsEffectPlaying());
+    }
+
+    [Fact]
     public void AJokerIsRefusedWhileTheRowIsFull()
     {
         _game.StartStage();

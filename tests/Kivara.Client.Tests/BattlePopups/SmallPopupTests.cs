@@ -61,6 +61,19 @@ public sealed class SmallPopupTests : IDisposable
     }
 
     [Fact]
+    public void TheInfoBoxDescribesAJokerWithoutTakingThePointer()
+    {
+        _game.StartStage();
+        var joker = Managers.Battle.GetJokerOrigin(Managers.Table.joker.arrayTable[0].Idx, isDividedMode: true);
+        var box = (UIInfoBox)_game.Open("ui_info_box", EUI_LoadType.BATTLE_POPUP,
+            new() { ["joker"] = joker, ["type"] = ETB_CARD_TYPE.JOKER }, EUI_AreaType.POPUP_OVERAY);
+        _game.SaveScreenshot("info_box");
+        Assert.False(box.IsClickClose);
+        Assert.Contains(ItemDescription.JokerName(joker!.JokerData), _game.Texts(box));
+        Assert.False(_game.CanTap("OnClickClose"));
+    }
+
+    [Fact]
     public void TheLibrariansBonusAddsEveryValueOfEveryAbility()
     {
         var first = new InGameAbility { values = [new("value", "float", "5")] };

@@ -57,8 +57,12 @@ public partial class UIIngameShopPopup : UIBase
     public override void Close()
     {
         _isOpen = false;
+        // Posed at its end and stopped, the effect leaves nothing half done for the next opening.
         if (_animator.Current?.Name == RerollEffect)
+        {
             _animator.Play(RerollEffect, 1);
+            _animator.Stop();
+        }
         base.Close();
     }
 

@@ -15,6 +15,7 @@ public sealed partial class UIBossWaringPopup : UIBase
     private UIRichText _textAbility = null!;
     private UIText _textName = null!;
     private Action? _onNextRound;
+    private Node _figure = null!;
 
     /// <summary>The boss's HP in the running mode.</summary>
     public static BigInteger BossHp()
@@ -45,6 +46,18 @@ public sealed partial class UIBossWaringPopup : UIBase
         _textAbility.Text = ManagerGame.GetMonsterInfo(monster);
         _textName.SetText(monster?.Name_Key ?? 0);
         _textBossHP.Text = Util.ConvertBigIntToString(BossHp());
+        ShowFigure(monster);
+    }
+
+    /// <summary>The boss itself, breathing, as the battle will show it.</summary>
+    private void ShowFigure(UTBIn_Game_Monster_Record? monster)
+    {
+        foreach (var old in _figure.Children.ToList())
+            old.Destroy();
+
+        var figure = ManagerResource.Art.FindFigure(monster?.Resource_Name ?? "") ?? ManagerResource.Art.FindFigure("monster_chest");
+        var rig = _figure.Add(new Rig(figure).Sized(380, 360).Scaled(0.55f));
+        rig.Play(1, "idle", loop: true);
     }
 
     protected override Node Layout()
@@ -53,7 +66,9 @@ public sealed partial class UIBossWaringPopup : UIBase
         return Kit.Popup(
             TextTitle,
             Close,
-            new Box(BoxStyles.Stage).Filling().Tall(200).With(Kit.Icon("icon_boss", 150).With(Kit.Sparkles(new(200, 120)))),
+            new Box(BoxStyles.Stage).Filling().Tall(220).With(
+                _figure = new Node().Stretched(),
+                Kit.Icon("icon_boss", 56).At(Anchor.TopLeft, 14, -14)),
             _textName = Kit.Text(TextStyles.PaperTitle),
             _textAbility = Kit.Paragraph(TextStyles.PaperBody),
             Kit.ListRow(Kit.Icon("icon_heart", 40), Kit.Text(TextStyles.PaperStrong, TextHp).AlignedTo(Anchor.Left).Growing(), _textBossHP = Kit.Text(TextStyles.PaperTitle)),
