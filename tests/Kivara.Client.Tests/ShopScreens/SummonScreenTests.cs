@@ -39,7 +39,18 @@ public sealed class SummonScreenTests : IDisposable
         _game.WaitUntil(() => popup.IsWaitingForPull, "the pull");
         Shot("summon_pull");
         _game.Await(popup.OnSummonPull());
-        _game.WaitUntil(() => popup.IsDone, "every card turned", 60);
+        // A tier-5 bookmark stops the turning with its introduction, until that is closed.
+        while (true)
+        {
+            _game.WaitUntil(() => popup.IsDone || _game.OpenScreens.Contains("ui_summon_get_cutscene_popup"), "every card turned", 60);
+            if (popup.IsDone)
+                break;
+
+            _game.Play(3);
+            _game.Tap("tap_close");
+            _game.WaitUntilClosed("ui_summon_get_cutscene_popup");
+        }
+
         Assert.Equal(10, popup.ShownCards.Count(card => card.IsRevealed));
         Shot("summon_result");
     }
