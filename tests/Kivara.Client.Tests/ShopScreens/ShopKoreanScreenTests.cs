@@ -1,7 +1,7 @@
 namespace KIVARA.Client.Tests;
 
 /// <summary>The shop and the missions in Korean, whose texts must fit as the English ones do.</summary>
-public sealed class KoreanScreenTests
+public sealed class ShopKoreanScreenTests
 {
     [Fact]
     public void The_shop_and_the_missions_fit_in_korean()
