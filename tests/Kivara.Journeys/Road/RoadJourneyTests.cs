@@ -63,13 +63,21 @@ public sealed class RoadJourneyTests
             game.Tap("Close");
             var naming = FollowTheStoryTo<UINicknamePopup>(game);
             game.SaveScreenshot("road_nickname");
-            game.Tap(naming.FindAll<UIRichInputField>().Single());
+            var field = naming.FindAll<UIRichInputField>().Single();
+            game.Tap(field);
+            while (field.Text.Length > 0)
+                game.Hit(Key.Backspace);
             game.Type("Roadrunner");
             game.Tap("OnClickChangeNickname");
             game.WaitUntil(() => Managers.UserData.Account.UserNickName == "Roadrunner", "the new nickname");
             game.WaitUntilClosed("ui_nickname_popup");
+            game.Play(0.5f);
             game.SaveScreenshot("road_id_card");
+            game.Tap("OnClickClose");
+            game.WaitUntilClosed("ui_user_id_card");
             CloseGreetings(game);
+            game.WaitForScreen<UILobbyBase>();
+            game.SaveScreenshot("road_lobby_after_tutorial");
 
             ClearTheFirstStageAndRelaunch(ref game);
             Assert.False(Managers.UserData.Record.IsTutorialSkip);
