@@ -102,7 +102,7 @@ public sealed class RoadJourneyTests
                 return;
 
             if (game.IsOpen("ui_ar_chat_dialog_popup"))
-                SkipChat(game);
+                StagePilot.SkipChat(game);
             else if (game.CanTap("OnClickStart"))
                 game.Tap("OnClickStart");
             else if (game.CanTap("OnClick_Start"))
@@ -123,7 +123,7 @@ public sealed class RoadJourneyTests
                 return shown;
 
             if (game.IsOpen("ui_ar_chat_dialog_popup"))
-                SkipChat(game);
+                StagePilot.SkipChat(game);
             else if (game.CanTap("OnClickSkip"))
                 game.Tap("OnClickSkip");
         }
@@ -140,16 +140,6 @@ public sealed class RoadJourneyTests
             game.TapAt(ManagerUI.BaseResolution / 2);
             game.Play(0.6f);
         }
-    }
-
-    private static void SkipChat(GameDriver game)
-    {
-        if (game.CanTap("OnClickAllSkip"))
-            game.Tap("OnClickAllSkip");
-        else if (game.CanTap("OnClickSkip"))
-            game.Tap("OnClickSkip");
-        else if (game.CanTap("close"))
-            game.Tap("close");
     }
 
     /// <summary>

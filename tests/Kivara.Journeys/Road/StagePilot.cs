@@ -46,7 +46,7 @@ internal sealed class StagePilot(GameDriver game)
             else if (game.CanTap("OnClickNextRound"))
                 game.Tap("OnClickNextRound");
             else if (game.IsOpen("ui_ar_chat_dialog_popup"))
-                SkipChat();
+                SkipChat(game);
             else if (game.IsOpen("ui_deck_popup") && game.CanTap("close"))
                 game.Tap("close");
             else if (Battle.BattleState == ETB_BATTLE_STATE.BATTLE && Battle.GetBattleFieldToModify() is { } field && !Battle.IsBusy
@@ -60,7 +60,7 @@ internal sealed class StagePilot(GameDriver game)
     }
 
     /// <summary>A chat is skipped whole where it lets itself be, read on otherwise, and closed once it has ended.</summary>
-    private void SkipChat()
+    public static void SkipChat(GameDriver game)
     {
         if (game.CanTap("OnClickAllSkip"))
             game.Tap("OnClickAllSkip");
