@@ -71,10 +71,10 @@ public sealed class RankAutoSaveTests : IDisposable
 
         // The lobby's greetings, such as the day's attendance, open above the question; a player closes them first.
         _game.Play(1);
-        for (int closed = 0; closed < 5 && !_game.CanTap("OnClick_Yes") && _game.CanTap("close"); closed++)
+        for (int closed = 0; closed < 8 && !_game.CanTap("OnClick_Yes") && _game.CanTap("close"); closed++)
         {
             _game.Tap("close");
-            _game.Step(2);
+            _game.Play(1);
         }
 
         _game.Tap("OnClick_Yes");
