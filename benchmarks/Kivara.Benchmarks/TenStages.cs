@@ -47,7 +47,7 @@ internal static class TenStages
                 Advance();
                 return IsOver;
             }, StageSeconds))
-                return Fail($"Stage {stage} did not end: {Managers.UI.Container(EUI_AreaType.POPUP).Peek()?.Name} in front, {Battle.BattleState}, busy {Battle.IsBusy}.");
+                return Fail($"Stage {stage} did not end: {Managers.UI.Container(EUI_AreaType.POPUP).Peek()?.Name} in front, {Battle.BattleState}, busy {Battle.IsBusy}, field {Battle.GetBattleFieldToModify()?.Name ?? "none"}, round {Battle.BattleCore.CurrentRound}, attacks {Battle.BattleCore.AttackTryCount}, hand {Battle.BattleCore.CurrentTotalHand.Count}.");
             Managers.UI.CloseAllUI(EUI_AreaType.POPUP);
             game.Until(() => false, 1);
             if (stage == 1)
