@@ -8,20 +8,20 @@ public sealed class ShopFormatTests : IDisposable
     public void Dispose() => _game.Dispose();
 
     [Theory]
-    [InlineData(86400, "1d left")]
-    [InlineData(86399, "23h left")]
-    [InlineData(3599, "59m left")]
-    [InlineData(30, "0m left")]
-    [InlineData(-5, "0m left")]
+    [InlineData(86400, "1d")]
+    [InlineData(86399, "23h")]
+    [InlineData(3599, "59m")]
+    [InlineData(30, "0m")]
+    [InlineData(-5, "0m")]
     public void The_shop_shows_the_largest_whole_unit_left(long seconds, string expected) =>
         Assert.Equal(expected, ShopFormat.RemainingTime(seconds));
 
     [Theory]
-    [InlineData(90061, "1d left 1h left")]
-    [InlineData(3661, "1h left 1m left")]
-    [InlineData(61, "1m left 1s left")]
-    [InlineData(59, "59s left")]
-    public void Offers_banners_and_quests_show_two_units_left(long seconds, string expected) =>
+    [InlineData(90061, "1d 1h")]
+    [InlineData(3661, "1h 1m")]
+    [InlineData(61, "1m 1s")]
+    [InlineData(59, "59s")]
+    public void Offers_banners_and_quests_show_the_two_largest_units(long seconds, string expected) =>
         Assert.Equal(expected, ShopFormat.TwoUnitsLeft(seconds));
 
     [Theory]
