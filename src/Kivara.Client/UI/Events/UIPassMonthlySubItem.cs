@@ -42,6 +42,9 @@ public sealed class UIPassMonthlySubItem : Node
             slot.Reward.Clicked += () => OnClickReward(slot);
     }
 
+    /// <summary>The level shown; 0 before the first <see cref="Set"/>.</summary>
+    public int Level => _dataInfo?.Pass_Lv ?? 0;
+
     private IEnumerable<Slot> Slots => [_uiRewardFree, _uiRewardPaidNormal, _uiRewardPaidPremium];
 
     /// <summary>Shows a level; the callbacks are the pass popup's, given the level's row.</summary>
