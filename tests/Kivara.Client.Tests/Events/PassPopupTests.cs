@@ -47,4 +47,24 @@ public sealed class PassPopupTests : IDisposable
         Assert.Contains(_game.All<UIRewardSubItem>(), cell => cell.Name == "ui_reward" && cell.ActiveInHierarchy);
         _game.SaveScreenshot("pass_purchase");
     }
+
+    [Fact]
+    public void The_rank_pass_opens_from_the_monthly_one_and_a_bought_pass_is_not_offered_again()
+    {
+        _game.Open("ui_pass_monthly01", EUI_LoadType.SHOP_POPUP);
+        _game.Step();
+        _game.Tap("OnClickMove");
+        _game.WaitForScreen("ui_pass_rank01");
+        _game.WaitUntilClosed("ui_pass_monthly01");
+        _game.Step();
+        Assert.Contains("0/150", _game.Texts());
+        Assert.Contains(_game.All<UIPassRankSubItem>(), row => row.ActiveInHierarchy && row.Level == 20);
+        _game.SaveScreenshot("pass_rank");
+
+        Managers.UserData.Event.dataPassRankInfo.PurchasedNormal = true;
+        _game.All<UIPassRankPopup>()[0].OnPurchaseNormal();
+        _game.Step();
+        Assert.False(_game.IsOpen("ui_pass1_rank_purchase_popup"));
+        Assert.False(_game.IsOpen("ui_toast"));
+    }
 }

@@ -96,11 +96,17 @@ public sealed partial class UIBasicDailyAttendPopup : UIBase
         OnRefresh();
     }
 
+    /// <summary>
+    /// Closes, then hands over to what opened the board. A board left without today's claim ends the lobby's chain of offers
+    /// instead: the chain opens the first claimable board, which would be this one again and again.
+    /// </summary>
     public override void Close()
     {
         var onClose = _onCloseEvent;
         _onCloseEvent = null;
-        onClose?.Invoke();
+        bool declined = _eventData != null && Managers.Promotion.IsAttendCondition(_eventIdx);
         base.Close();
+        if (!declined)
+            onClose?.Invoke();
     }
 }

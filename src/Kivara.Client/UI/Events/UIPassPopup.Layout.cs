@@ -1,14 +1,12 @@
 namespace KIVARA;
 
-partial class UIPassMonthlyPopup
+partial class UIPassPopup<TRow, TItem>
 {
-    private const int TextTitle = 845010;
     private const int TextFree = 845011;
     private const int TextPass = 845012;
     private const int TextPremium = 845013;
     private const int TextBuyPass = 845014;
     private const int TextBuyPremium = 845015;
-    private const int TextMove = 845016;
     private const int TextLevel = 845017;
     private const int TextEmpty = 845018;
     private const int TextEndsIn = 51226;
@@ -19,8 +17,8 @@ partial class UIPassMonthlyPopup
     private UIText _uiInfoPoint = null!;
     private Slider _uiInfoPointSlider = null!;
     private UIText _textEmpty = null!;
-    private UIDynamicScrollView<UIPassMonthlySubItem> _dynamicScrollView = null!;
-    private UIPassMonthlySubItem _uiPassRewardLast = null!;
+    private UIDynamicScrollView<TItem> _dynamicScrollView = null!;
+    private TItem _uiPassRewardLast = null!;
     private ActionButton _btnPurchaseNormal = null!;
     private ActionButton _btnPurchasePremium = null!;
 
@@ -35,7 +33,7 @@ partial class UIPassMonthlyPopup
         Dismissible();
         _refreshTypeList = [EUI_RefreshType.FUND];
         const float width = PopupFrame.InnerWidth;
-        _dynamicScrollView = new UIDynamicScrollView<UIPassMonthlySubItem>(() => new UIPassMonthlySubItem(width), spacing: 10)
+        _dynamicScrollView = new UIDynamicScrollView<TItem>(() => CreateRow(width), spacing: 10)
         {
             Size = new(width, ListHeight),
         };
@@ -51,16 +49,16 @@ partial class UIPassMonthlyPopup
                 _uiInfoTime = Kit.Text(TextStyles.PaperStrong with { Size = 22 }).AlignedTo(Anchor.Left).Wide(300),
                 _uiInfoPointSlider,
                 _uiInfoPoint = Kit.Text(TextStyles.PaperBody with { Size = 22 }).AlignedTo(Anchor.Left).Wide(300)),
-            Kit.IconButton("icon_rank", OnClickMove).Sized(72).With(Kit.Text(TextStyles.Badge, TextMove).At(Anchor.Bottom, 0, -18)));
+            Kit.IconButton(MoveIcon, OnClickMove).Sized(72).With(Kit.Text(TextStyles.Badge, MoveText).At(Anchor.Bottom, 0, -18)));
         var heads = Kit.Row(
             14,
             Kit.Gap(72),
             Column(TextFree),
             Column(TextPass),
             Column(TextPremium)).At(Anchor.Left, 18, 0);
-        _uiPassRewardLast = new UIPassMonthlySubItem(width);
+        _uiPassRewardLast = CreateRow(width);
         return Kit.Popup(
-            TextTitle,
+            TitleText,
             Close,
             info,
             new Node().Sized(width, 30).With(heads),
