@@ -62,4 +62,17 @@ public sealed class TradingShopPopupTests : IDisposable
         _game.WaitUntil(() => Managers.UserData.Event.GetTradingShopData(3).GetSaleData(302)!.Count == 1, "the exchange");
         Assert.Equal(90, Managers.Goods.GetCount(10028));
     }
+
+    [Fact]
+    public void The_coins_of_ended_events_show_what_they_were_exchanged_for_in_order()
+    {
+        List<DataEventExchangeItem> exchanged = [new(6, new Data_Item(10002, 1500)), new(8, new Data_Item(10001, 20))];
+        _game.Open("ui_event_coin_exchange_result_popup", EUI_LoadType.EVENT, new() { ["exchangeList"] = exchanged });
+        _game.Play(1);
+        var cells = _game.All<UIRewardSubItem>().Where(cell => cell.ActiveInHierarchy).OrderBy(cell => cell.IndexInList).ToList();
+        Assert.Equal([10002, 10001], cells.Select(cell => cell.Data!.Idx));
+        _game.SaveScreenshot("coin_exchange_result");
+        _game.Tap("Close");
+        _game.WaitUntilClosed("ui_event_coin_exchange_result_popup");
+    }
 }

@@ -17,6 +17,13 @@ partial class UIEventTradingShopPopup
     private UICurrencyList? _currencyList;
     private UIDynamicScrollView<UIEventTradingShopProductListSubItem> _scroll = null!;
 
+    protected Image TokenIcon => _iconToken;
+
+    protected UIText TokenCount => _textToken;
+
+    /// <summary>For a shop that belongs to no timed event of its own: no timer, daily count or banner.</summary>
+    protected void HideEventInfo() => _textTimer.Active = _textDaily.Active = _banner.Active = false;
+
     protected override Node Layout()
     {
         Dismissible();
