@@ -4,6 +4,7 @@ namespace KIVARA;
 public static class ChallengeLadder
 {
     private const int TextPlaysLeft = 50036;
+    private const int TextNoPlays = 50037;
 
     public static int Cleared => Managers.UserData.Record.UserChallengeStage;
 
@@ -20,4 +21,17 @@ public static class ChallengeLadder
     public static bool IsSweepable(UTBIn_Game_Challenge_Stage_Record stage) => stage.Idx == Cleared;
 
     public static bool IsLocked(UTBIn_Game_Challenge_Stage_Record stage) => stage.Idx > Cleared + 1;
+
+    /// <summary>Opens the sweep while a play is left; else says so, and answers false so that the screen can redraw.</summary>
+    public static bool OpenSweep()
+    {
+        if (PlaysLeft > 0)
+        {
+            Managers.UI.ShowPopup("ui_fast_clear_challenge_stage_popup", EUI_LoadType.MODE_POPUP);
+            return true;
+        }
+
+        Managers.UI.ShowToast(TextNoPlays);
+        return false;
+    }
 }

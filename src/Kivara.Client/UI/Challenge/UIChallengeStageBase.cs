@@ -6,7 +6,6 @@ public sealed class UIChallengeStageBase : UIBase
 {
     private const int WindowSize = 6;
     private const int TextTitle = 750013;
-    private const int TextNoPlays = 50037;
 
     private readonly List<UIChallengeStageSubItem> _cells = [];
     private Action<int>? _onClickBack;
@@ -31,17 +30,8 @@ public sealed class UIChallengeStageBase : UIBase
 
     public void OnClickFastClear()
     {
-        if (ChallengeLadder.Cleared <= 0)
-            return;
-
-        if (ChallengeLadder.PlaysLeft > 0)
-        {
-            Managers.UI.ShowPopup("ui_fast_clear_challenge_stage_popup", EUI_LoadType.MODE_POPUP);
-            return;
-        }
-
-        Managers.UI.ShowToast(TextNoPlays);
-        OnRefresh();
+        if (ChallengeLadder.Cleared > 0 && !ChallengeLadder.OpenSweep())
+            OnRefresh();
     }
 
     public void OnClickHelp() => Managers.UI.ShowHelpPopup("CHALLENGE_STAGE");

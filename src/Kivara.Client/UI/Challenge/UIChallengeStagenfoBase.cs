@@ -75,17 +75,8 @@ public sealed class UIChallengeStagenfoBase : UIBase
 
     public void OnClick_FastClear()
     {
-        if (_data is not { } stage || !ChallengeLadder.IsSweepable(stage))
-            return;
-
-        if (ChallengeLadder.PlaysLeft > 0)
-        {
-            Managers.UI.ShowPopup("ui_fast_clear_challenge_stage_popup", EUI_LoadType.MODE_POPUP);
-            return;
-        }
-
-        Managers.UI.ShowToast(TextNoPlays);
-        OnRefresh();
+        if (_data is { } stage && ChallengeLadder.IsSweepable(stage) && !ChallengeLadder.OpenSweep())
+            OnRefresh();
     }
 
     public void CallbackStartStage()

@@ -172,7 +172,8 @@ public abstract class RankBoardPopup : UIBase
         Managers.Time.AddServerRefreshTimeLock(PageCooldown, PageCooldownSeconds);
     }
 
-    private static bool IsCoolingDown(string name)
+    /// <summary>Says how long a cooldown that every ranked screen shares has to run, if it runs.</summary>
+    internal static bool IsCoolingDown(string name)
     {
         int wait = Managers.Time.GetServerRefreshLockTime(name);
         if (wait > 0)

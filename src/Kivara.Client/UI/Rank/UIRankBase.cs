@@ -25,7 +25,6 @@ public sealed partial class UIRankBase : UIBase
     private const int TextMaintenance = 51436;
     private const int TextEntryFailed = 51216;
     private const int TextNoDeck = 51480;
-    private const int TextRefreshLater = 51376;
 
     private readonly int _offset = 0;
     private EMode _mode = EMode.RANK;
@@ -171,12 +170,8 @@ public sealed partial class UIRankBase : UIBase
 
     public async Task OnClickRefreshRankData()
     {
-        int wait = Managers.Time.GetServerRefreshLockTime(RefreshCooldown);
-        if (wait > 0)
-        {
-            Managers.UI.ShowToast(Managers.UI.Format(TextRefreshLater, wait));
+        if (RankBoardPopup.IsCoolingDown(RefreshCooldown))
             return;
-        }
 
         Managers.UI.ShowLoading();
         var result = await OnLoadRankData();
