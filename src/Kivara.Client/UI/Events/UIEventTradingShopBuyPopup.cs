@@ -94,13 +94,7 @@ public sealed class UIEventTradingShopBuyPopup : UIBase
         var check = Managers.Promotion.IsEventTradingShopBuyCheck(_data.Idx, _count.CurrentValue);
         if (check != E_RESULT.SUCCESS)
         {
-            Managers.UI.ShowToast(check switch
-            {
-                E_RESULT.NOT_ENOUGH => TextNotEnough,
-                E_RESULT.SHOP_BUY_PERIOD_EXPIRED => TextSaleOver,
-                E_RESULT.SHOP_BUY_LIMIT => TextLimit,
-                _ => TextUnknown,
-            });
+            ToastRefusal(check);
             return;
         }
 
@@ -133,4 +127,12 @@ public sealed class UIEventTradingShopBuyPopup : UIBase
             buy);
     }
 
+    /// <summary>Says why a purchase check refused.</summary>
+    internal static void ToastRefusal(E_RESULT check) => Managers.UI.ShowToast(check switch
+    {
+        E_RESULT.NOT_ENOUGH => TextNotEnough,
+        E_RESULT.SHOP_BUY_PERIOD_EXPIRED => TextSaleOver,
+        E_RESULT.SHOP_BUY_LIMIT => TextLimit,
+        _ => TextUnknown,
+    });
 }

@@ -12,10 +12,6 @@ public sealed class UIPassPurchasePopup : UIBase
     private const int TextTitle = 845019;
     private const int TextRewards = 845020;
     private const int TextEndsIn = 51226;
-    private const int TextNotEnough = 51152;
-    private const int TextSaleOver = 51218;
-    private const int TextLimit = 51217;
-    private const int TextUnknown = 51216;
     private const int TextBought = 51322;
 
     private UIText _uiInfoTime = null!;
@@ -73,13 +69,7 @@ public sealed class UIPassPurchasePopup : UIBase
         var check = Managers.Shop.IsCashBuyCheck(_proudctIdx, 1);
         if (check != E_RESULT.SUCCESS)
         {
-            Managers.UI.ShowToast(check switch
-            {
-                E_RESULT.NOT_ENOUGH => TextNotEnough,
-                E_RESULT.SHOP_BUY_PERIOD_EXPIRED => TextSaleOver,
-                E_RESULT.SHOP_BUY_LIMIT => TextLimit,
-                _ => TextUnknown,
-            });
+            UIEventTradingShopBuyPopup.ToastRefusal(check);
             return;
         }
 

@@ -66,7 +66,7 @@ public abstract class UIPassSubItem<TRow> : Node
             _uiBlack,
             _uiPointUpBtn.At(Anchor.Right, -18, 0));
         foreach (var slot in Slots)
-            slot.Reward.Clicked += () => OnClickReward(slot);
+            slot.Reward.Clicked += slot == _uiRewardFree ? OnClickRewardFree : OnClickRewardPaid;
     }
 
     /// <summary>The level shown; 0 before the first <see cref="Set"/>.</summary>
@@ -114,6 +114,11 @@ public abstract class UIPassSubItem<TRow> : Node
         _uiRewardFree.Show(free, isAvailable: !locked, isClaimed: user.IsRewardFree);
         _uiRewardPaidNormal.Show(normal, isAvailable: !locked && info.PurchasedNormal, isClaimed: user.IsRewardPaidNormal);
         _uiRewardPaidPremium.Show(premium, isAvailable: !locked && info.PurchasedPremium, isClaimed: user.IsRewardPaidPremium);
+        bool anyPass = info.PurchasedNormal || info.PurchasedPremium;
+        bool tapActs = row.Pass_Lv <= reached + 1;
+        _uiRewardFree.Reward.IsOpenInfoPopup = !tapActs;
+        _uiRewardPaidNormal.Reward.IsOpenInfoPopup = _uiRewardPaidPremium.Reward.IsOpenInfoPopup =
+            !tapActs || (row.Pass_Lv <= reached && !anyPass);
     }
 
     public void OnClickPointUp()
@@ -122,10 +127,22 @@ public abstract class UIPassSubItem<TRow> : Node
             _callbackPointUp?.Invoke(_dataInfo);
     }
 
-    private void OnClickReward(Slot slot)
+    /// <summary>The free reward: a claim on a level reached, the point-up on the next one, nothing further up.</summary>
+    public void OnClickRewardFree() => OnClickRewardOf(paid: false);
+
+    /// <summary>As the free reward, but a claim only with a pass bought.</summary>
+    public void OnClickRewardPaid() => OnClickRewardOf(paid: true);
+
+    private void OnClickRewardOf(bool paid)
     {
-        if (slot.IsClaimable && _dataInfo != null)
-            _callbackReward?.Invoke(_dataInfo);
+        if (_dataInfo is not { } row)
+            return;
+
+        int reached = ReachedLevel;
+        if (row.Pass_Lv == reached + 1)
+            _callbackPointUp?.Invoke(row);
+        else if (row.Pass_Lv <= reached && (!paid || Info.PurchasedNormal || Info.PurchasedPremium))
+            _callbackReward?.Invoke(row);
     }
 
     /// <summary>A reward of one track, on its box, with its lock, its check and its dot.</summary>
@@ -157,7 +174,6 @@ public abstract class UIPassSubItem<TRow> : Node
             Reward.Set(0, Json.TryParse(item, out var node) && node is JsonObject ? new Data_Item(node) : null);
             Reward.Active = Reward.Data is { Idx: > 0 };
             IsClaimable = isAvailable && !isClaimed;
-            Reward.IsOpenInfoPopup = !IsClaimable;
             _lock.Active = !isAvailable;
             _complete.Active = isClaimed;
             _redDot.Active = IsClaimable;
