@@ -62,7 +62,8 @@ public sealed partial class SceneMain
         return false;
     }
 
-    private static void OfferSavedRankedRun()
+    /// <summary>Asks whether to continue a saved ranked run; true when the question is shown.</summary>
+    private static bool OfferSavedRankedRun()
     {
         if (Managers.Time.GetTimeUnixTimestamp() >= Managers.Rank.GetSeasonEndServerCheckStartTime().ToUnixTimeSeconds())
         {
@@ -71,6 +72,7 @@ public sealed partial class SceneMain
         else if (Managers.Battle.CheckRankContinuing() is (true, var run))
         {
             Managers.UI.ShowChoice2(TextContinueRankedRun, Continue, GiveUp);
+            return true;
 
             void Continue()
             {
@@ -78,6 +80,8 @@ public sealed partial class SceneMain
                 Managers.UI.ShowPopup("ui_rank_battle_field", EUI_LoadType.BATTLE, []);
             }
         }
+
+        return false;
 
         static void GiveUp()
         {
@@ -113,12 +117,13 @@ public sealed partial class SceneMain
 
     private void EnterLobby()
     {
-        OfferSavedRankedRun();
+        bool askedToContinue = OfferSavedRankedRun();
         UpdateCareer();
         if (Managers.Social.NoticeData is { Count: > 0 })
             Managers.UI.ShowPopup("ui_notices_popup", EUI_LoadType.COMMON);
 
-        if (Managers.Game.IsChapterOpenCondition(Managers.Game.GetChapterData(ETB_CHAPTER_TYPE.SCENARIO, FirstChapter)))
+        // The offers of the day wait while the player is asked about a saved ranked run, which would otherwise be covered.
+        if (!askedToContinue && Managers.Game.IsChapterOpenCondition(Managers.Game.GetChapterData(ETB_CHAPTER_TYPE.SCENARIO, FirstChapter)))
             StartEvent();
 
         ResetEvent().Forget();

@@ -67,3 +67,25 @@ public sealed class AttendancePopupTests : IDisposable
         Assert.True(closed);
     }
 }
+
+/// <summary>The boards that the lobby offers on entry.</summary>
+public sealed class AttendanceEntryTests
+{
+    [Fact]
+    public void The_lobby_offers_each_claimable_board_once_and_a_declined_one_is_not_shown_again()
+    {
+        using var game = GameDriver.SignedIn(keepPopups: true);
+        game.WaitForScreen("ui_basic_daily_attend_popup");
+        game.Tap("OnClickReceive");
+        game.WaitUntil(() => !Managers.Promotion.IsAttendCondition(101), "the daily claim");
+        game.Play(1);
+        game.Tap("close");
+        game.WaitForScreen("ui_basic_newbie_attend_popup");
+        game.Play(1);
+        game.Tap("close");
+        game.Play(1);
+        Assert.False(game.IsOpen("ui_basic_newbie_attend_popup"));
+        Assert.False(game.IsOpen("ui_basic_daily_attend_popup"));
+        Assert.DoesNotContain(game.OpenScreens, screen => screen.Contains("attend", StringComparison.Ordinal));
+    }
+}

@@ -97,14 +97,17 @@ public sealed partial class UIBasicDailyAttendPopup : UIBase
     }
 
     /// <summary>
-    /// Leaves the stack before the next greeting is shown: that may be this same popup for another attendance board, and a close
-    /// after it would take away the new entry and leave the old one behind, hidden.
+    /// Leaves the stack, then hands over to what opened the board: the next greeting may be this same popup for another board,
+    /// and a close after it would take away the new entry and leave the old one behind, hidden. A board left without today's
+    /// claim ends the lobby's chain of offers instead: the chain opens the first claimable board, which would be this one again.
     /// </summary>
     public override void Close()
     {
         var onClose = _onCloseEvent;
         _onCloseEvent = null;
+        bool declined = _eventData != null && Managers.Promotion.IsAttendCondition(_eventIdx);
         base.Close();
-        onClose?.Invoke();
+        if (!declined)
+            onClose?.Invoke();
     }
 }

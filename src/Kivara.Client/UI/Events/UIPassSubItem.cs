@@ -1,10 +1,37 @@
 namespace KIVARA;
 
+/// <summary>One level of the monthly pass.</summary>
+public sealed class UIPassMonthlySubItem(float width = 660) : UIPassSubItem<UTBOut_Game_Cash_Pass_Record>(width)
+{
+    protected override Data_ShopPassInfo Info => Managers.UserData.Event.dataPassMonthlyInfo;
+
+    protected override int ReachedLevel => Managers.Promotion.GetPassMonthlyLevel().level;
+
+    protected override long SkipCost => Managers.Table.config_setting.Pass_Skip_Cost;
+
+    protected override (string Free, string Normal, string Premium) Rewards(UTBOut_Game_Cash_Pass_Record row) =>
+        (row.Free_Item, row.Pass_Item, row.Pass_Premium_Item);
+}
+
+/// <summary>One level of the rank pass.</summary>
+public sealed class UIPassRankSubItem(float width = 660) : UIPassSubItem<UTBOut_Game_Cash_Pass_Rank_Record>(width)
+{
+    protected override Data_ShopPassInfo Info => Managers.UserData.Event.dataPassRankInfo;
+
+    protected override int ReachedLevel => Managers.Promotion.GetPassRankLevel().level;
+
+    protected override long SkipCost => Managers.Table.config_setting.Pass_Rank_Skip_Cost;
+
+    protected override (string Free, string Normal, string Premium) Rewards(UTBOut_Game_Cash_Pass_Rank_Record row) =>
+        (row.Free_Rank_Item, row.Pass_Rank_Item, row.Pass_Rank_Premium_Item);
+}
+
 /// <summary>
-/// One level of the monthly pass: its number, a reward on each of the three tracks with what can be claimed, and the point-up on
+/// One level of a season pass: its number, a reward on each of the three tracks with what can be claimed, and the point-up on
 /// the level after the one reached. A claimable reward is claimed by a tap; any other shows what it is.
 /// </summary>
-public sealed class UIPassMonthlySubItem : Node
+public abstract class UIPassSubItem<TRow> : Node
+    where TRow : PassRecord
 {
     public const float RowHeight = 132;
 
@@ -21,12 +48,12 @@ public sealed class UIPassMonthlySubItem : Node
     private readonly Slot _uiRewardPaidNormal = new("reward_normal");
     private readonly Slot _uiRewardPaidPremium = new("reward_premium");
 
-    private UTBOut_Game_Cash_Pass_Record? _dataInfo;
+    private TRow? _dataInfo;
     private Data_ShopPass? _dataUser;
-    private Action<UTBOut_Game_Cash_Pass_Record>? _callbackPointUp;
-    private Action<UTBOut_Game_Cash_Pass_Record>? _callbackReward;
+    private Action<TRow>? _callbackPointUp;
+    private Action<TRow>? _callbackReward;
 
-    public UIPassMonthlySubItem(float width = 660)
+    protected UIPassSubItem(float width)
     {
         Size = new(width, RowHeight);
         _uiPointUpBtn = Kit.Tappable(OnClickPointUp).Sized(120, 56).With(
@@ -39,18 +66,29 @@ public sealed class UIPassMonthlySubItem : Node
             _uiBlack,
             _uiPointUpBtn.At(Anchor.Right, -18, 0));
         foreach (var slot in Slots)
-            slot.Reward.Clicked += () => OnClickReward(slot);
+            slot.Reward.Clicked += slot == _uiRewardFree ? OnClickRewardFree : OnClickRewardPaid;
     }
+
+    /// <summary>The level shown; 0 before the first <see cref="Set"/>.</summary>
+    public int Level => _dataInfo?.Pass_Lv ?? 0;
+
+    protected abstract Data_ShopPassInfo Info { get; }
+
+    protected abstract int ReachedLevel { get; }
+
+    protected abstract long SkipCost { get; }
+
+    protected abstract (string Free, string Normal, string Premium) Rewards(TRow row);
 
     private IEnumerable<Slot> Slots => [_uiRewardFree, _uiRewardPaidNormal, _uiRewardPaidPremium];
 
     /// <summary>Shows a level; the callbacks are the pass popup's, given the level's row.</summary>
     public void Set(
         int index,
-        UTBOut_Game_Cash_Pass_Record data,
+        TRow data,
         Data_ShopPass user,
-        Action<UTBOut_Game_Cash_Pass_Record>? callbackPointUp,
-        Action<UTBOut_Game_Cash_Pass_Record>? callbackReward)
+        Action<TRow>? callbackPointUp,
+        Action<TRow>? callbackReward)
     {
         (_dataInfo, _dataUser, _callbackPointUp, _callbackReward) = (data, user, callbackPointUp, callbackReward);
         Draw();
@@ -62,19 +100,25 @@ public sealed class UIPassMonthlySubItem : Node
         if (_dataInfo is not { } row || _dataUser is not { } user)
             return;
 
-        var info = Managers.UserData.Event.dataPassMonthlyInfo;
-        int reached = Managers.Promotion.GetPassMonthlyLevel().level;
+        var info = Info;
+        int reached = ReachedLevel;
+        var (free, normal, premium) = Rewards(row);
         bool locked = reached < row.Pass_Lv;
         _uiLevel.Text = row.Pass_Lv.ToString(System.Globalization.CultureInfo.InvariantCulture);
         _uiBlack.Active = locked;
 
         _uiPointUpBtn.Active = row.Pass_Lv == reached + 1;
         _uiPointUpIcon.SetSprite(EUI_AtlasType.UI, Managers.Table.out_game_item.GetData((int)E_GOODS.DIAMOND)?.Image_Name ?? "");
-        _uiPointUpPrice.Text = Util.ConvertLongToString(Managers.Table.config_setting.Pass_Skip_Cost);
+        _uiPointUpPrice.Text = Util.ConvertLongToString(SkipCost);
 
-        _uiRewardFree.Show(row.Free_Item, isAvailable: !locked, isClaimed: user.IsRewardFree);
-        _uiRewardPaidNormal.Show(row.Pass_Item, isAvailable: !locked && info.PurchasedNormal, isClaimed: user.IsRewardPaidNormal);
-        _uiRewardPaidPremium.Show(row.Pass_Premium_Item, isAvailable: !locked && info.PurchasedPremium, isClaimed: user.IsRewardPaidPremium);
+        _uiRewardFree.Show(free, isAvailable: !locked, isClaimed: user.IsRewardFree);
+        _uiRewardPaidNormal.Show(normal, isAvailable: !locked && info.PurchasedNormal, isClaimed: user.IsRewardPaidNormal);
+        _uiRewardPaidPremium.Show(premium, isAvailable: !locked && info.PurchasedPremium, isClaimed: user.IsRewardPaidPremium);
+        bool anyPass = info.PurchasedNormal || info.PurchasedPremium;
+        bool tapActs = row.Pass_Lv <= reached + 1;
+        _uiRewardFree.Reward.IsOpenInfoPopup = !tapActs;
+        _uiRewardPaidNormal.Reward.IsOpenInfoPopup = _uiRewardPaidPremium.Reward.IsOpenInfoPopup =
+            !tapActs || (row.Pass_Lv <= reached && !anyPass);
     }
 
     public void OnClickPointUp()
@@ -83,10 +127,22 @@ public sealed class UIPassMonthlySubItem : Node
             _callbackPointUp?.Invoke(_dataInfo);
     }
 
-    private void OnClickReward(Slot slot)
+    /// <summary>The free reward: a claim on a level reached, the point-up on the next one, nothing further up.</summary>
+    public void OnClickRewardFree() => OnClickRewardOf(paid: false);
+
+    /// <summary>As the free reward, but a claim only with a pass bought.</summary>
+    public void OnClickRewardPaid() => OnClickRewardOf(paid: true);
+
+    private void OnClickRewardOf(bool paid)
     {
-        if (slot.IsClaimable && _dataInfo != null)
-            _callbackReward?.Invoke(_dataInfo);
+        if (_dataInfo is not { } row)
+            return;
+
+        int reached = ReachedLevel;
+        if (row.Pass_Lv == reached + 1)
+            _callbackPointUp?.Invoke(row);
+        else if (row.Pass_Lv <= reached && (!paid || Info.PurchasedNormal || Info.PurchasedPremium))
+            _callbackReward?.Invoke(row);
     }
 
     /// <summary>A reward of one track, on its box, with its lock, its check and its dot.</summary>
@@ -118,7 +174,6 @@ public sealed class UIPassMonthlySubItem : Node
             Reward.Set(0, Json.TryParse(item, out var node) && node is JsonObject ? new Data_Item(node) : null);
             Reward.Active = Reward.Data is { Idx: > 0 };
             IsClaimable = isAvailable && !isClaimed;
-            Reward.IsOpenInfoPopup = !IsClaimable;
             _lock.Active = !isAvailable;
             _complete.Active = isClaimed;
             _redDot.Active = IsClaimable;

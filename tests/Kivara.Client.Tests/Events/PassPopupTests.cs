@@ -1,0 +1,70 @@
+namespace KIVARA.Client.Tests;
+
+/// <summary>The monthly pass on screen: the level panel, a claim, a point-up and the sale of a pass.</summary>
+public sealed class PassPopupTests : IDisposable
+{
+    private readonly GameDriver _game = GameDriver.SignedIn(player => player.Grant((int)E_GOODS.DIAMOND_F, 500));
+
+    public void Dispose() => _game.Dispose();
+
+    private UIPassMonthlySubItem Row(int level) =>
+        _game.All<UIPassMonthlySubItem>().First(row => row.ActiveInHierarchy && row.Level == level);
+
+    [Fact]
+    public void A_reached_free_reward_is_claimed_and_a_point_up_raises_the_level()
+    {
+        _game.Open("ui_pass_monthly01", EUI_LoadType.SHOP_POPUP);
+        _game.Step();
+        Assert.Contains("0/100", _game.Texts());
+        _game.SaveScreenshot("pass_monthly");
+
+        _game.Tap(Row(1).FindAll<Node>().First(node => node.Name == "reward_free").FindAll<UIRewardSubItem>()[0]);
+        _game.WaitUntil(() => Managers.UserData.Event.GetPassMonthlyData(1).IsRewardFree, "the free reward of level 1");
+        Assert.False(Managers.Promotion.IsPassMonthlyReward());
+
+        _game.Tap(Row(2).FindAll<UIButton>().First(button => button.Name == "OnClickPointUp"));
+        _game.Tap("OnClick_Yes");
+        _game.WaitUntil(() => Managers.Promotion.GetPassMonthlyLevel().level == 2, "the point-up");
+        _game.Step();
+        Assert.Contains("0/110", _game.Texts());
+        _game.SaveScreenshot("pass_monthly_level2");
+    }
+
+    [Fact]
+    public void A_pass_is_sold_until_two_hours_before_the_season_ends()
+    {
+        var info = Managers.UserData.Event.dataPassMonthlyInfo;
+        _game.Open("ui_pass_monthly01", EUI_LoadType.SHOP_POPUP);
+        _game.Step();
+
+        info.UpdateTime = Managers.Time.GetTimeUnixTimestamp() + UIPassMonthlyPopup.PurchaseCloseSeconds;
+        _game.Tap("OnClickPurchasePremium");
+        Assert.False(_game.IsOpen("ui_pass2_monthly_purchase_popup"));
+
+        info.UpdateTime++;
+        _game.Tap("OnClickPurchasePremium");
+        _game.WaitForScreen("ui_pass2_monthly_purchase_popup");
+        Assert.Contains(_game.All<UIRewardSubItem>(), cell => cell.Name == "ui_reward" && cell.ActiveInHierarchy);
+        _game.SaveScreenshot("pass_purchase");
+    }
+
+    [Fact]
+    public void The_rank_pass_opens_from_the_monthly_one_and_a_bought_pass_is_not_offered_again()
+    {
+        _game.Open("ui_pass_monthly01", EUI_LoadType.SHOP_POPUP);
+        _game.Step();
+        _game.Tap("OnClickMove");
+        _game.WaitForScreen("ui_pass_rank01");
+        _game.WaitUntilClosed("ui_pass_monthly01");
+        _game.Step();
+        Assert.Contains("0/150", _game.Texts());
+        Assert.Contains(_game.All<UIPassRankSubItem>(), row => row.ActiveInHierarchy && row.Level == 20);
+        _game.SaveScreenshot("pass_rank");
+
+        Managers.UserData.Event.dataPassRankInfo.PurchasedNormal = true;
+        _game.All<UIPassRankPopup>()[0].OnPurchaseNormal();
+        _game.Step();
+        Assert.False(_game.IsOpen("ui_pass1_rank_purchase_popup"));
+        Assert.False(_game.IsOpen("ui_toast"));
+    }
+}
