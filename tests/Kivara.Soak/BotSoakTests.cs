@@ -41,7 +41,9 @@ public sealed class BotSoakTests(ITestOutputHelper output)
         ConcurrentBag<string> failures = [];
         ConcurrentDictionary<Kind, int> played = [];
         int rounds = 0;
-        Parallel.For(0, runs, () => new Bot(Shipped.Value), (i, _, bot) =>
+        // Without a bound the pool keeps adding threads to these long work items, and runs that share the cores time out.
+        var cores = new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount };
+        Parallel.For(0, runs, cores, () => new Bot(Shipped.Value), (i, _, bot) =>
         {
             ulong seed = first + (ulong)i;
             var kind = (Kind)(i % Enum.GetValues<Kind>().Length);
