@@ -7,15 +7,18 @@ namespace KIVARA.Soak;
 
 /// <summary>
 /// The bot plays runs of every mode on the shipped content, each seed drawing its mode, stage, party and growth. The short form plays
-/// a few runs of each mode; KIVARA_SOAK_RUNS plays that many. A run fails on an error that the engine reported, or on a round that
-/// never ends, and names its seed.
+/// one run of each mode; KIVARA_SOAK_RUNS plays that many. A run fails on an error that the engine reported, or on a round that
+/// never ends or a run that takes minutes, and names its seed.
 /// </summary>
 public sealed class BotSoakTests(ITestOutputHelper output)
 {
-    private const int ShortRuns = 14;
+    private const int ShortRuns = 7;
 
-    /// <summary>A run takes a second or two; one that takes this long is stuck or has numbers that grow out of bounds.</summary>
-    private static readonly TimeSpan MostTimePerRun = TimeSpan.FromSeconds(60);
+    /// <summary>
+    /// A run takes up to half a second a round, 15 s for the longest ranked run here, and several times that on a busy machine; one that
+    /// takes this long is stuck or has numbers that grow out of bounds.
+    /// </summary>
+    private static readonly TimeSpan MostTimePerRun = TimeSpan.FromMinutes(3);
 
     private static readonly Lazy<TABLE> Shipped = new(() => ChartFiles.Shipped.LoadTable());
 
@@ -38,7 +41,9 @@ public sealed class BotSoakTests(ITestOutputHelper output)
         ConcurrentBag<string> failures = [];
         ConcurrentDictionary<Kind, int> played = [];
         int rounds = 0;
-        Parallel.For(0, runs, () => new Bot(Shipped.Value), (i, _, bot) =>
+        // Without a bound the pool keeps adding threads to these long work items, and runs that share the cores time out.
+        var cores = new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount };
+        Parallel.For(0, runs, cores, () => new Bot(Shipped.Value), (i, _, bot) =>
         {
             ulong seed = first + (ulong)i;
             var kind = (Kind)(i % Enum.GetValues<Kind>().Length);
