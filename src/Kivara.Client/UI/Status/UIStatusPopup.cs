@@ -31,10 +31,6 @@ public sealed class UIStatusPopup : UIBase
         base.Close();
     }
 
-    public void OnClickFilter() => Managers.UI.ShowPopup("ui_user_random_ability_filter_popup", EUI_LoadType.STATUS_POPUP);
-
-    public void OnClickRateInfo() => Managers.UI.ShowPopup("ui_user_random_ability_rate_info_popup", EUI_LoadType.STATUS_POPUP);
-
     public void OnClickHelp() => Managers.UI.ShowHelpPopup("ZIVEVIV");
 
     protected override void OnOpenStart()
@@ -52,7 +48,7 @@ public sealed class UIStatusPopup : UIBase
         _uiUserLvStatus = new UIUserLvStatus();
         _uiUserRandomAbility = new UIUserRandomAbility();
         return Kit.Popup(TextTitle, Close,
-            Kit.Row(10, Kit.Spacer(), Kit.IconButton("icon_info", OnClickRateInfo), Kit.IconButton("icon_sort", OnClickFilter), Kit.IconButton("icon_help", OnClickHelp)).Filling(),
+            Kit.Row(10, Kit.Spacer(), Kit.IconButton("icon_help", OnClickHelp)).Filling(),
             _uiUserLvStatus,
             Kit.Divider(TextRandomAbilities),
             _uiUserRandomAbility);
