@@ -5,8 +5,7 @@ using static KIVARA.EBT_BATTLE_LOG_EVENT_TYPE;
 namespace KIVARA.Benchmarks;
 
 /// <summary>
-/// Hands of a ranked run on the bare engine, with the shipped abilities, jokers and bookmarks, five of those jokers and a party of
-/// four bookmarks; the monsters and rounds are those of the test charts. Each run is
+/// Hands of a ranked run on the bare engine with the shipped charts, five of the shipped jokers and a party of four bookmarks. Each run is
 /// carried to round 100 by clearing every round with one card; in its first and its hundredth round it plays full hands against a
 /// monster that cannot fall, and each of those, with the filing of its logs, is one sample.
 /// </summary>
@@ -26,7 +25,7 @@ internal static class EngineHands
 
     public static IEnumerable<Reading> Measure()
     {
-        var table = RunCharts.CreateWithShippedHolders();
+        var table = ChartFiles.Shipped.LoadTable();
         for (var seed = 1001UL; seed <= 1000 + WarmupRuns; seed++)
             Play(table, seed, [], []);
 
@@ -38,6 +37,7 @@ internal static class EngineHands
         return
         [
             Reading.Below("engine hand, 5 jokers and 4 bookmarks (median)", median, "ms", HandBudgetMs),
+            Reading.Reported("engine hands measured in rounds 1 and 100", first.Count + last.Count, ""),
             Reading.Reported("engine hand in round 1 (median)", first.Median(), "ms"),
             Reading.Reported("engine hand in round 100 (median)", last.Median(), "ms"),
             Reading.AtMost("engine hand, round 100 against round 1", last.Median() / first.Median(), "x", GrowthBudget),

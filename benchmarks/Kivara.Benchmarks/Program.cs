@@ -1,10 +1,16 @@
 using KIVARA.Benchmarks;
 
+if (args is [StartToLobby.ChildArgument, var home])
+    return StartToLobby.RunChild(home);
+if (args is [TenStages.ChildArgument, var stagesHome])
+    return TenStages.RunChild(stagesHome);
+
 // Prints one line for each figure: its name, the value, the budget and whether the value keeps it. A group that cannot be
-// measured says why and counts as over. Arguments choose groups by name ("engine", "backend", "window", "server"); none runs them all.
+// measured says why and counts as over. Arguments choose groups by name ("engine", "backend", "window", "start", "stages", "server"); none runs them all.
 var groups = new (string Name, Func<IEnumerable<Reading>> Measure)[]
 {
-    ("engine", EngineHands.Measure), ("backend", BackendCommands.Measure), ("window", WindowFrames.Measure), ("server", ServerRooms.Measure),
+    ("engine", EngineHands.Measure), ("backend", BackendCommands.Measure), ("window", WindowFrames.Measure), ("start", StartToLobby.Measure), ("stages", TenStages.Measure),
+    ("server", ServerRooms.Measure),
 };
 
 Console.WriteLine($"{"figure",-52} {"value",-16} {"budget",-16}");

@@ -8,9 +8,12 @@ using Raylib_cs;
 
 namespace KIVARA.Benchmarks;
 
+/// <summary>The busy time of each measured frame, the bytes that they allocated and the number of frames that allocated.</summary>
+internal sealed record FrameSamples(List<double> Times, long AllocatedBytes, int AllocatingFrames);
+
 /// <summary>
 /// Frames in the real window: the reference scene, then the game itself, for a returning player in the lobby once its greetings are
-/// closed, and last the same game minimised.
+/// closed, then in a battle, then at the first opening of every screen, and last the same game minimised.
 /// </summary>
 internal static class WindowFrames
 {
@@ -51,6 +54,11 @@ internal static class WindowFrames
         yield return Reading.AtMost($"still {screen}, frames that allocate of {MeasuredFrames}", still.AllocatingFrames, "", 0);
         yield return Reading.Reported($"still {screen}, frame against reference (median)", still.Times.Median() / reference, "x");
 
+        foreach (var figure in BattleFrames.Measure(window, app, reference, (warmup, measured) => Frames(window, app, warmup, measured)))
+            yield return figure;
+        foreach (var figure in ScreenOpenings.Measure((warmup, measured) => Frames(window, app, warmup, measured)))
+            yield return figure;
+
         yield return Reading.Below("minimised window, processor use", MinimisedPercent(window, app), "% of a core", MinimisedBudgetPercent);
     }
 
@@ -64,7 +72,7 @@ internal static class WindowFrames
     }
 
     /// <summary>Runs frames; of the measured ones, gives the busy time of each, the bytes allocated and the frames that allocated.</summary>
-    private static (List<double> Times, long AllocatedBytes, int AllocatingFrames) Frames(GameWindow window, App app, int warmup, int measured)
+    private static FrameSamples Frames(GameWindow window, App app, int warmup, int measured)
     {
         var pacer = Stopwatch.StartNew();
         for (int frame = 0; frame < warmup; frame++)
@@ -80,7 +88,7 @@ internal static class WindowFrames
             allocated = (allocated.bytes + bytes, allocated.frames + (bytes > 0 ? 1 : 0));
         }
 
-        return (times, allocated.bytes, allocated.frames);
+        return new(times, allocated.bytes, allocated.frames);
     }
 
     /// <summary>Polls, steps and draws one frame, then sleeps out the rest of its sixtieth of a second; gives the busy milliseconds.</summary>

@@ -91,4 +91,35 @@ public sealed class StageCommandTests : IDisposable
         Assert.True(_player.Read(player => player.Stage(1, 101).Exists));
         Assert.False(_player.Read(player => player.Stage(2, 201).Exists));
     }
+
+    [Fact]
+    public void Daily_entries_are_paid_with_play_points_then_with_ads_and_then_refused()
+    {
+        long points = _player.Count(E_GOODS.PLAY_POINT);
+        var daily = new { round = 0, stageIndex = 1011, buyJokerCount = 0, rerollTotalCount = 0, dollarUse = 0, chapterIndex = 101, vip = false, isMultiGame = false };
+
+        _player.Succeeds("DailyStageClearSuccess", daily);
+        _player.Succeeds("DailyStageClearFailure", daily);
+        _player.Succeeds("DailyStageClearSuccess", daily);
+        _player.IsRefused(E_RESULT.NOT_ENOUGH, "DailyStageClearSuccess", daily);
+
+        Assert.Equal(points - 16, _player.Count(E_GOODS.PLAY_POINT));
+        Assert.Equal((2, 1), _player.Read(player =>
+        {
+            var record = player.Chapter.Entry("daily_chapter", 101, "chapter");
+            return (record.Int("c_item"), record.Int("c_ad"));
+        }));
+    }
+
+    [Fact]
+    public void A_challenge_stage_is_cleared_in_order_and_counts_each_play()
+    {
+        var first = new { round = 3, stageIndex = 1, buyJokerCount = 0, rerollTotalCount = 0, dollarUse = 0, vip = false };
+
+        _player.IsRefused(E_RESULT.DATA_ERROR, "ChallengeStageClearSuccess", first with { stageIndex = 2 });
+        _player.Succeeds("ChallengeStageClearSuccess", first);
+        _player.Succeeds("ChallengeStageClearFailure", first with { stageIndex = 2 });
+
+        Assert.Equal((1, 2), _player.Read(player => (player.Record.Int("user_challenge_stage"), player.Record.Int("challenge_stage_play"))));
+    }
 }

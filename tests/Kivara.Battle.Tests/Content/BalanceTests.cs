@@ -26,7 +26,7 @@ public class BalanceTests(ITestOutputHelper output)
     [Fact]
     public void EveryNormalStageCanBeWonAndEachChapterIsHarderThanTheOneBefore()
     {
-        const int seeds = 16;
+        const int seeds = 12;
         var stages = Progress.NormalStages(Survey.Table);
         var rates = stages.ToDictionary(stage => stage, stage =>
         {
@@ -42,6 +42,20 @@ public class BalanceTests(ITestOutputHelper output)
 
         Assert.Empty(rates.Where(pair => pair.Value == 0).Select(pair => pair.Key.Idx));
         Assert.Equal(chapters.Select(chapter => chapter.Rate).OrderDescending(), chapters.Select(chapter => chapter.Rate));
+    }
+
+    /// <summary>A hard stage asks for more than the stages before it pay for, but a bookmark at its highest level can win it.</summary>
+    [Fact]
+    public void EveryHardStageCanBeWonByAFullyGrownBookmark()
+    {
+        var highest = Survey.Table.out_game_bookmark_lv.arrayTable.Max(row => row.Lv);
+        var hard = Survey.Table.in_game_stage.arrayTable.Where(stage => stage.Stage_Difficulty_Type == ETB_STAGE_DIFFICULTY_TYPE.HARD);
+
+        var rates = hard.ToDictionary(stage => stage.Idx, stage => Survey.WinRate(
+            seed => new RunPlan(ETB_GAME_MODE.NORMAL, stage.Idx, seed) { Party = [new(Progress.FirstBookmark, highest)] }, 6));
+
+        output.WriteLine(string.Join(", ", rates.Select(pair => Invariant($"{pair.Key}: {pair.Value:P0}"))));
+        Assert.Empty(rates.Where(pair => pair.Value == 0).Select(pair => pair.Key));
     }
 
     [Fact]

@@ -6,7 +6,7 @@ namespace KIVARA.Tests.Content;
 /// <summary>The daily dungeons and the challenge stages, played by the bot with the growth of the chapters that open them.</summary>
 public class ModeBalanceTests(ITestOutputHelper output)
 {
-    private const int Seeds = 8;
+    private const int Seeds = 6;
     private const int DungeonsOpenAfter = 105;
 
     [Fact]

@@ -21,6 +21,13 @@ public class AbilityFamilyTests
         { "gold in chips, capped", CHIP_HOLDING_GOLD.PerHand().Value(5).Condition("principal", 10).Condition("value_max", 15), Coins(45), Alone + 15 },
         { "empty grave counted by 0", CHIP_TOMB_COUNT.PerHand().Value(5).Condition("count", 0).Condition("value_max", 50), _ => { }, Alone },
 
+        // The grave: whole groups of "count" destroyed cards, up to "value_max".
+        { "grave in chips", CHIP_TOMB_COUNT.PerHand().Value(5).Condition("count", 2).Condition("value_max", 50), Grave(nines: 2, threes: 3), Alone + 10 },
+        { "grave in chips, capped", CHIP_TOMB_COUNT.PerHand().Value(20).Condition("count", 1).Condition("value_max", 50), Grave(nines: 2, threes: 3), Alone + 50 },
+        { "grave in mult, capped", MULTIPLY_TOMB_COUNT.PerHand().Value(1).Condition("count", 1).Condition("value_max", 3), Grave(nines: 2, threes: 3), Alone * (1 + 3) },
+        { "grave factor at its cap", MULTIPLY_TOMB_COUNT.PerHand().Multiplying().Value(1).Condition("count", 1).Condition("value_max", 1), Grave(nines: 2, threes: 3), Alone },
+        { "nines in the grave", MULTIPLY_TOMB_RANK_COUNT.PerHand().Value(1).Condition("count", 1).Condition("playcard_rank", 9).Condition("value_max", 10), Grave(nines: 2, threes: 3), Alone * (1 + 2) },
+
         // Mult, added to the hand's 1.
         { "jokers in the row", MULTIPLY_HAVE_JOKER_COUNT.PerHand().Value(2), Jokers(2), Alone * (1 + 2 * 3) },
         { "empty slots and its own", MULTIPLY_JOKER_EMPTY_SLOT.PerHand().Value(3), _ => { }, Alone * (1 + 3 * 5) },
@@ -42,6 +49,21 @@ public class AbilityFamilyTests
 
         Assert.Equal((situation, score), (situation, (int)run.Play("9S").Score()));
         Assert.Empty(run.Host.AbilityErrors);
+    }
+
+    /// <summary>A pair of nines is 20 chips and mult 2, and scores 76 before any joker.</summary>
+    [Theory]
+    [InlineData(MULTIPLY_PLAY_TRUMP, "trump_type", "SPADE", 38 * (2 + 3))]
+    [InlineData(MULTIPLY_PLAY_TRUMP, "trump_type", "CLUB", 38 * 2)]
+    [InlineData(MULTIPLY_INCLUDE_POKER_HAND, "poker_hand_type", "PAIR", 38 * (2 + 3))]
+    [InlineData(MULTIPLY_INCLUDE_POKER_HAND, "poker_hand_type", "HIGH_CARD", 38 * (2 + 3))]
+    [InlineData(MULTIPLY_INCLUDE_POKER_HAND, "poker_hand_type", "FLUSH", 38 * 2)]
+    public void AConditionDecidesWhetherItsJokerCounts(ETB_ABILITY_TYPE type, string key, string value, int score)
+    {
+        var run = new TestRun("9S 9H 4C");
+        run.AddJoker((type == MULTIPLY_PLAY_TRUMP ? type.PerCard() : type.PerHand()).Value(3).Condition(key, value));
+
+        Assert.Equal(score, run.Play("9S 9H").Score());
     }
 
     [Fact]
@@ -74,6 +96,52 @@ public class AbilityFamilyTests
         run.AddJoker().cost = 6;
 
         Assert.Equal(Alone, run.Play("9S").Score());
+    }
+
+    [Theory]
+    [InlineData("1", true)]
+    [InlineData("True", true)]
+    [InlineData("TRUE", true)]
+    [InlineData("0", false)]
+    [InlineData("", false)]
+    public void AJokerThatHasRunOutIsShownDestroyed(string isDestroy, bool isDestroyed)
+    {
+        var run = new TestRun("9S 4C");
+        var joker = run.AddJoker(CHIP_DECREASE_TURN.PerHand().Value(0).Condition("is_destroy", isDestroy));
+
+        var logs = run.Play("9S");
+
+        Assert.Equal(isDestroyed, logs.Attentions().Exists(step => step.isDestroy && step.abilitiable == joker));
+    }
+
+    [Theory]
+    [InlineData(12.5, false, "125", "856")]
+    [InlineData(12.5, true, "250", "731")]
+    public void ABonusAttackTakesItsShareOfTheMonstersHitPointsBeforeTheHandStrikes(double percent, bool ofMaximum, string damage, string left)
+    {
+        var run = new TestRun("9S 4C") { MonsterHp = 1000 };
+        run.Info.monsterMaxHP = 2000;
+        run.AddJoker(HP_PER_DMG_INCLUDE_POKER_HAND.PerHand().Value(percent).Condition("is_max_hp", ofMaximum)
+            .Condition("poker_hand_type", "HIGH_CARD"));
+
+        var logs = run.Play("9S");
+
+        var attack = Assert.Single(logs.Of(EBT_BATTLE_LOG_EVENT_TYPE.BONUS_ATTACK));
+        Assert.Equal((damage, left), (attack.Scalar(PayloadKey.Score).stringValue, run.MonsterHp.ToString()));
+    }
+
+    [Fact]
+    public void AJokerThatAddsASuitPutsEachOfItsCardsIntoTheDeckInChartOrder()
+    {
+        var run = new TestRun("9S 4C");
+        run.AddJoker(ADD_TRUMP_TYPE_TO_DECK.PerHand().Condition("trump_type", "HEART"));
+        var before = run.Core.OriginFullDeck.Values.ToHashSet();
+
+        run.Play("9S");
+
+        var added = run.Core.OriginFullDeck.Values.Except(before).ToList();
+        var hearts = run.Core.CardData.Values.Where(row => row.Enum_Trump_Type == ETB_Trump_Type.HEART).Select(row => row.Idx);
+        Assert.Equal(hearts, added.Select(card => card.CardData!.Idx));
     }
 
     [Theory]
@@ -113,6 +181,13 @@ public class AbilityFamilyTests
         run.AddItem();
         run.AddItem();
     }
+
+    private static Action<TestRun> Grave(int nines, int threes) => run =>
+    {
+        var undealt = run.Core.OriginFullDeck.Values.Except(run.Hand).ToList();
+        run.Info.destroyedPlayingCards.AddRange(
+            [.. undealt.Where(card => card.GetNumber() == 9).Take(nines), .. undealt.Where(card => card.GetNumber() == 3).Take(threes)]);
+    };
 
     private static Action<TestRun> Coins(int coins) => run => run.Core.Coin = coins;
 

@@ -109,6 +109,29 @@ public class TradeTests
         Assert.Equal([(false, true), (true, false), (false, false)], story);
     }
 
+    [Theory]
+    [InlineData(2, 8)]
+    [InlineData(0, 0)]
+    public void AScrollOfOneRankAddsEverySuitOfItForEachSet(int sets, int added)
+    {
+        var run = Begin(ETB_GAME_MODE.NORMAL, table => table.Load("in_game_scroll_item", new
+        {
+            Idx = 3001,
+            Tier = 1,
+            Abilities = Cell(Ability(SCROLL_CREATE_PLAYCARD_TARGET_NUMBER_SET, $"value={sets}", "playcard_rank=5")),
+            Allowed_Mode_For_Shop_List = new[] { "NORMAL" },
+        }));
+        int before = run.Core.OriginFullDeck.Count;
+        run.GoShopping();
+
+        var unpacked = run.Buy(run.FirstOffered(ETB_CARD_TYPE.SCROLL_ITEM)).Only(Event.CARD_UNPACK).Reference(PayloadKey.Cards)?.cardList;
+
+        Assert.Equal(added, run.Core.OriginFullDeck.Count - before);
+        Assert.Equal(added, unpacked?.Count);
+        Assert.All(unpacked!, card => Assert.Equal(5, card.GetNumber()));
+        Assert.Equal(added > 0 ? 4 : 0, unpacked!.Select(card => card.GetTrumpType()).Distinct().Count());
+    }
+
     [Fact]
     public void AScrollThatFailsIsReportedAndStillSpent()
     {

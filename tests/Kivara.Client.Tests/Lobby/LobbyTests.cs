@@ -51,6 +51,23 @@ public sealed class LobbyTests
     }
 
     [Fact]
+    public void A_tap_on_the_play_points_tells_when_the_next_comes_and_a_tap_elsewhere_hides_it()
+    {
+        using var game = SignedInPastChapterOne();
+        var lobby = Lobby(game);
+        var pill = lobby.GetComponentByName<Node>("play_points")!;
+        var tooltip = lobby.GetComponentByName<Node>("play_point_info")!;
+
+        game.TapAt(pill.WorldRect.Center);
+        game.Step();
+        Assert.True(tooltip.Active);
+        game.SaveScreenshot("lobby_play_point_info");
+        game.TapAt(ManagerUI.BaseResolution / 2);
+        game.Step();
+        Assert.False(tooltip.Active);
+    }
+
+    [Fact]
     public void The_sub_contents_choice_leads_to_the_daily_dungeons_or_the_challenges()
     {
         using var game = SignedInPastChapterOne(player => player.Stage(1, 101).IsCleared = true, dungeonUnlockStage: 101);

@@ -27,6 +27,13 @@ public class RunContentTests
         _check.That(
             Table.in_game_shop_lv.arrayTable.Select(row => (row.IDX, row.LV)).SequenceEqual(Table.in_game_shop_lv.arrayTable.Select((_, n) => (n + 1, n + 1))),
             Table.in_game_shop_lv, "LV", "the levels do not run 1, 2, 3 … with LV equal to IDX");
+        var pool = Table.out_game_user_status_ability_rate.arrayTable;
+        _check.That(pool.Sum(row => row.Rate) == Whole, Table.out_game_user_status_ability_rate, "Rate", $"the rates do not sum to {Whole}");
+        _check.Column(Table.out_game_user_status_lv_grade_rate, row => row.Lv, (row, _) =>
+            row.GradeRates.Sum() == Whole ? null : $"the grade rates do not sum to {Whole}");
+        _check.That(Table.out_game_user_status_lv_grade_rate.GetData(1) != null, Table.out_game_user_status_lv_grade_rate, "Lv", "there is no row for lab level 1");
+        _check.That(Consecutive(Table.out_game_user_status_ziveviv_lv.arrayTable.Select(row => row.Lab_Lv)),
+            Table.out_game_user_status_ziveviv_lv, "Lab_Lv", "the lab levels do not run 1, 2, 3 …");
         _check.Verify();
     }
 

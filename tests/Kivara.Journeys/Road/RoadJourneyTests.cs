@@ -8,6 +8,7 @@ namespace KIVARA.Journeys;
 public sealed class RoadJourneyTests
 {
     private const int FirstStage = 101;
+    private const int TutorialStages = 4;
 
     [Fact]
     public void A_new_player_who_skips_the_tutorial_clears_the_first_stage_and_keeps_it_after_a_relaunch()
@@ -21,41 +22,8 @@ public sealed class RoadJourneyTests
             Assert.Equal(EUI_BaseType.LOBBY_MAIN, lobby.CurrentBaseType);
             game.SaveScreenshot("road_lobby");
 
-            WalkToTheFirstStage(game);
-            game.SaveScreenshot("road_first_stage");
-            long gold = Managers.Goods.GetCount((int)E_GOODS.GOLD);
-
-            Managers.Battle.NextSeed = () => 7;
-            game.Tap("OnClick_Start");
-            game.WaitForScreen<UIBookMarkPopup>();
-            game.Play(0.4f);
-            game.Tap("OnClickStart");
-            game.WaitForScreen<UIStageBattleField>();
-            new StagePilot(game).PlayToEnd();
-            game.WaitForScreen<UIStageClearRewardPopup>();
-            game.Play(1);
-            game.SaveScreenshot("road_clear");
-
-            // Back on the stage's sheet, its stars are claimed.
-            game.Tap("Close");
-            CloseGreetings(game);
-            game.Tap("OnClickStageStarReward");
-            game.WaitUntil(() => Managers.UserData.Chapter.GetStageData(1, FirstStage)?.IsReward(1) == true, "the star rewards");
-            game.Play(1);
-            game.SaveScreenshot("road_stars");
-            CloseGreetings(game);
-            Assert.True(Managers.Goods.GetCount((int)E_GOODS.GOLD) > gold);
-            var record = Managers.UserData.Chapter.GetStageData(1, FirstStage)!;
-
-            game = game.Relaunch();
-            game.WaitForLobby();
-            var kept = Managers.UserData.Chapter.GetStageData(1, FirstStage)!;
-            Assert.Equal((true, record.ClearRound, true), (kept.IsClear, kept.ClearRound, kept.IsReward(1)));
+            ClearTheFirstStageAndRelaunch(ref game);
             Assert.True(Managers.UserData.Record.IsTutorialSkip);
-            Assert.True(Managers.Goods.GetCount((int)E_GOODS.GOLD) > gold);
-            WalkToTheFirstStage(game);
-            Assert.False(Managers.UI.IsLoading());
-            Assert.False(Managers.UI.IsLoading_MultiGame());
         }
         finally
         {
@@ -64,17 +32,157 @@ public sealed class RoadJourneyTests
     }
 
     [Fact]
-    public void A_new_player_who_reads_the_intro_and_declines_the_skip_is_in_the_tutorial_battle()
+    public void A_new_player_who_plays_the_whole_tutorial_names_themselves_and_clears_the_first_stage()
     {
-        using var game = GameDriver.FirstLaunch();
-        ReadTheIntro(game);
-        game.Play(0.5f);
-        game.Tap("OnClick_No");
+        var game = GameDriver.FirstLaunch();
+        try
+        {
+            ReadTheIntro(game);
+            game.Play(0.5f);
+            game.Tap("OnClick_No");
+            game.WaitUntilClosed("ui_choice_2");
+            Assert.False(Managers.UserData.Record.IsTutorialSkip);
 
-        game.WaitUntilClosed("ui_choice_2");
-        game.WaitUntil(() => Managers.Battle.GetBattleFieldToModify() is UITutorialBattleField && Managers.Battle.CurrentRound == 1, "the tutorial's first round");
-        Assert.False(Managers.UserData.Record.IsTutorialSkip);
-        Assert.Equal(ETB_GAME_MODE.TUTORIAL, Managers.Battle.GameMode);
+            // Four stages of three rounds each, the guided plays, the items and the tutorial's shop included.
+            for (int stage = 1; stage <= TutorialStages; stage++)
+            {
+                game.WaitUntil(() => Managers.Battle.GetBattleFieldToModify() is UITutorialBattleField { ActiveInHierarchy: true }
+                    && Managers.Battle.Stage?.Idx == stage && Managers.Battle.CurrentRound == 1, $"tutorial stage {stage}");
+                Assert.Equal(ETB_GAME_MODE.TUTORIAL, Managers.Battle.GameMode);
+                new StagePilot(game).PlayToEnd();
+                game.WaitForScreen<UIStageClearRewardPopup>();
+                game.Play(1);
+                SkipCutScenes(game);
+                game.SaveScreenshot($"road_tutorial_clear_{stage}");
+                Assert.True(game.ReadPlayer(player => player.Stage(0, stage).IsCleared), $"tutorial stage {stage} is cleared");
+                if (stage < TutorialStages)
+                    ToTheNextTutorialStage(game);
+            }
+
+            // The last clear leads to the player's ID card, where they choose their nickname.
+            game.Tap("Close");
+            var naming = FollowTheStoryTo<UINicknamePopup>(game);
+            game.SaveScreenshot("road_nickname");
+            game.Tap(naming.FindAll<UIRichInputField>().Single());
+            game.Type("Roadrunner");
+            game.Tap("OnClickChangeNickname");
+            game.WaitUntil(() => Managers.UserData.Account.UserNickName == "Roadrunner", "the new nickname");
+            game.WaitUntilClosed("ui_nickname_popup");
+            game.SaveScreenshot("road_id_card");
+            CloseGreetings(game);
+
+            ClearTheFirstStageAndRelaunch(ref game);
+            Assert.False(Managers.UserData.Record.IsTutorialSkip);
+            Assert.Equal("Roadrunner", Managers.UserData.Account.UserNickName);
+            Assert.True(game.ReadPlayer(player => player.Stage(0, TutorialStages).IsCleared));
+        }
+        finally
+        {
+            game.Dispose();
+        }
+    }
+
+    /// <summary>From a tutorial stage's clear to the next stage's battle: its story, its sheet and, where it has one, its loadout.</summary>
+    private static void ToTheNextTutorialStage(GameDriver game)
+    {
+        int next = Managers.Battle.Stage!.Idx + 1;
+        game.Tap("OnClickNextStage");
+        for (int turns = 0; turns < 60; turns++)
+        {
+            game.Play(0.6f);
+            if (Managers.Battle.GetBattleFieldToModify() is UITutorialBattleField { ActiveInHierarchy: true } && Managers.Battle.Stage?.Idx == next)
+                return;
+
+            if (game.IsOpen("ui_ar_chat_dialog_popup"))
+                SkipChat(game);
+            else if (game.CanTap("OnClickStart"))
+                game.Tap("OnClickStart");
+            else if (game.CanTap("OnClick_Start"))
+                game.Tap("OnClick_Start");
+        }
+
+        game.SaveScreenshot("road_tutorial_stuck");
+        throw new DriverException($"Tutorial stage {next} did not start. Open: {string.Join(", ", game.OpenScreens)}.");
+    }
+
+    /// <summary>Reads the story chats that follow until the screen shows.</summary>
+    private static T FollowTheStoryTo<T>(GameDriver game) where T : UIBase
+    {
+        for (int turns = 0; turns < 80; turns++)
+        {
+            game.Play(0.6f);
+            if (game.All<T>().Find(screen => screen.ActiveInHierarchy) is { } shown)
+                return shown;
+
+            if (game.IsOpen("ui_ar_chat_dialog_popup"))
+                SkipChat(game);
+            else if (game.CanTap("OnClickSkip"))
+                game.Tap("OnClickSkip");
+        }
+
+        game.SaveScreenshot("road_story_stuck");
+        throw new DriverException($"{typeof(T).Name} did not show. Open: {string.Join(", ", game.OpenScreens)}.");
+    }
+
+    /// <summary>The scene of a bookmark that has been won is tapped on.</summary>
+    private static void SkipCutScenes(GameDriver game)
+    {
+        for (int taps = 0; taps < 10 && game.IsOpen("ui_summon_get_cutscene_popup"); taps++)
+        {
+            game.TapAt(ManagerUI.BaseResolution / 2);
+            game.Play(0.6f);
+        }
+    }
+
+    private static void SkipChat(GameDriver game)
+    {
+        if (game.CanTap("OnClickAllSkip"))
+            game.Tap("OnClickAllSkip");
+        else if (game.CanTap("OnClickSkip"))
+            game.Tap("OnClickSkip");
+        else if (game.CanTap("close"))
+            game.Tap("close");
+    }
+
+    /// <summary>
+    /// From the lobby: chapter 1, the first stage's loadout and battle, its clear and star rewards, then a relaunch after which the
+    /// progress and the goods are still there and no overlay is left open.
+    /// </summary>
+    private static void ClearTheFirstStageAndRelaunch(ref GameDriver game)
+    {
+        WalkToTheFirstStage(game);
+        game.SaveScreenshot("road_first_stage");
+        long gold = Managers.Goods.GetCount((int)E_GOODS.GOLD);
+
+        Managers.Battle.NextSeed = () => 7;
+        game.Tap("OnClick_Start");
+        game.WaitForScreen<UIBookMarkPopup>();
+        game.Play(0.4f);
+        game.Tap("OnClickStart");
+        game.WaitForScreen<UIStageBattleField>();
+        new StagePilot(game).PlayToEnd();
+        game.WaitForScreen<UIStageClearRewardPopup>();
+        game.Play(1);
+        game.SaveScreenshot("road_clear");
+
+        // The clear shows the stage's stars, whose rewards are claimed there.
+        var clear = game.WaitForScreen<UIStageClearRewardPopup>();
+        game.Tap(clear.FindAll<Node>().Single(node => node.Name == "OnClickStageStarReward"));
+        game.WaitUntil(() => Managers.UserData.Chapter.GetStageData(1, FirstStage)?.IsReward(1) == true, "the star rewards");
+        game.Play(1);
+        game.SaveScreenshot("road_stars");
+        CloseGreetings(game);
+        Assert.True(Managers.Goods.GetCount((int)E_GOODS.GOLD) > gold);
+        var record = Managers.UserData.Chapter.GetStageData(1, FirstStage)!;
+
+        game = game.Relaunch();
+        game.WaitForLobby();
+        var kept = Managers.UserData.Chapter.GetStageData(1, FirstStage)!;
+        Assert.Equal((true, record.ClearRound, true), (kept.IsClear, kept.ClearRound, kept.IsReward(1)));
+        Assert.True(Managers.Goods.GetCount((int)E_GOODS.GOLD) > gold);
+        WalkToTheFirstStage(game);
+        Assert.False(Managers.UI.IsLoading());
+        Assert.False(Managers.UI.IsLoading_MultiGame());
     }
 
     /// <summary>Both scenes of the opening, read to their end, which offers to skip the tutorial.</summary>

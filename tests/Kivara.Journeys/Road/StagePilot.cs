@@ -1,8 +1,11 @@
+using System.Numerics;
+
 namespace KIVARA.Journeys;
 
 /// <summary>
 /// Plays the stage on screen, a tutorial's included, to its end by taps alone: it taps the cards that the bot's planner would play or discard, the
-/// play and discard buttons, the round result, a mission's reward pick (passed over) and the shop's next round.
+/// play and discard buttons, the round result, a mission's reward pick (passed over) and the shop's next round. In a tutorial round
+/// that guides the player it does what the pointing finger shows instead: the card, the item, or the play or discard button.
 /// </summary>
 internal sealed class StagePilot(GameDriver game)
 {
@@ -24,53 +27,145 @@ internal sealed class StagePilot(GameDriver game)
             if (IsOver)
                 return;
 
-            // A story chat, a mission's reward (passed by), the round's result, the offer to play on for stars (taken no further
-            // here) and the shop.
+            // A mission's reward (passed over), the round's result, the offer to play on for stars (declined), the shop (left at
+            // once, but for the tutorial's, which wants its goods bought), a story chat and the deck that the tutorial shows.
             if (game.IsOpen("ui_random_reward_select_popup") && game.CanTap("OnClickSkip"))
                 game.Tap("OnClickSkip");
             else if (game.CanTap("OnClickConfirm"))
                 game.Tap("OnClickConfirm");
             else if (game.CanTap("OnExit"))
                 game.Tap("OnExit");
+            else if (game.IsOpen("ui_tutorial_shop_popup") && game.CanTap("OnClickDeal"))
+                game.Tap("OnClickDeal");
+            else if (game.IsOpen("ui_tutorial_shop_popup") && AffordablePrice() is { } price)
+                game.Tap(price);
             else if (game.CanTap("OnClickNextRound"))
                 game.Tap("OnClickNextRound");
             else if (game.IsOpen("ui_ar_chat_dialog_popup"))
                 SkipChat();
-            else if (game.IsOpen("ui_random_reward_select_popup") && game.CanTap("OnClickSkip"))
-                game.Tap("OnClickSkip");
+            else if (game.IsOpen("ui_deck_popup") && game.CanTap("close"))
+                game.Tap("close");
             else if (Battle.BattleState == ETB_BATTLE_STATE.BATTLE && Battle.GetBattleFieldToModify() is { } field && !Battle.IsBusy
                 && Managers.UI.Container(EUI_AreaType.POPUP).Peek() == field && game.CanTap(field.BattleBottomUI.PlayButton.Name))
                 PlayTurn(field);
         }
 
         game.SaveScreenshot("road_pilot_stuck");
-        throw new DriverException($"The stage did not end. Open: {string.Join(", ", game.OpenScreens)}. In front: {string.Join(" / ", game.Texts().Take(12))}. Scene: {game.App.Scene?.GetType().Name}. Warnings: {string.Join(" | ", game.Warnings.TakeLast(5))}.");
+        throw new DriverException(
+            $"The stage did not end. Open: {string.Join(", ", game.OpenScreens)}. In front: {string.Join(" / ", game.Texts().Take(12))}.");
     }
 
-    /// <summary>A chat is skipped whole where it lets itself be, and otherwise read on.</summary>
+    /// <summary>A chat is skipped whole where it lets itself be, read on otherwise, and closed once it has ended.</summary>
     private void SkipChat()
     {
         if (game.CanTap("OnClickAllSkip"))
             game.Tap("OnClickAllSkip");
         else if (game.CanTap("OnClickSkip"))
             game.Tap("OnClickSkip");
+        else if (game.CanTap("close"))
+            game.Tap("close");
         else
             game.Play(1);
     }
 
-    private static bool IsOver => Managers.UI.Container(EUI_AreaType.POPUP).Peek() is UIStageClearRewardPopup or UIRoundLosePopup;
+    /// <summary>The price button of a product on sale that the coins pay for.</summary>
+    private Node? AffordablePrice() => game.All<UIIngameShopItem>()
+        .Where(product => product.Price <= Battle.Coin)
+        .Select(product => product.FindAll<Node>().Find(node => node.Name == "price"))
+        .FirstOrDefault(price => price != null && game.ReachablePoint(price) != null);
 
+    /// <summary>The result shows, perhaps under the scene of a bookmark that the clear has given.</summary>
+    private bool IsOver => game.IsOpen("ui_stage_clear_reward") || Managers.UI.Container(EUI_AreaType.POPUP).Peek() is UIRoundLosePopup;
+
+    /// <summary>Follows the tutorial's finger where it points; otherwise uses an item where the bot would, and plays or discards as it would.</summary>
     private void PlayTurn(UIBattleField field)
     {
+        if (field is UITutorialBattleField tutorial && FollowTheFinger(tutorial))
+            return;
+
         var core = Battle.BattleCore;
-        var move = new HandPlanner(core, core.PlayingJokers, _rehearsal, _imagination).Decide();
+        var planner = new HandPlanner(core, core.PlayingJokers, _rehearsal, _imagination);
+        if (TryUseItem(field, planner.FindBestPlay().Cards))
+            return;
+
+        var move = planner.Decide();
+        Select(field, move.Cards);
         var bottom = field.BattleBottomUI;
-        foreach (var card in bottom.CardField.UICardHand.GetUICardListByHasPlayingCard())
+        game.Tap(move.IsDiscard ? bottom.ThrowButton : bottom.PlayButton);
+    }
+
+    /// <summary>
+    /// In a guided round, waits for the finger and taps what it points at: one tap a turn. False when the round does not guide, so
+    /// that the player plays as they like.
+    /// </summary>
+    private bool FollowTheFinger(UITutorialBattleField field)
+    {
+        if (field.GetRoundIdx() is not (>= 11 and <= 13 or >= 21 and <= 23 or >= 31 and <= 33))
+            return false;
+
+        for (int waits = 0; waits < 12 && !field.IsFingerShown; waits++)
+            game.Play(0.5f);
+        if (!field.IsFingerShown)
+            return false;
+
+        var bottom = field.BattleBottomUI;
+        switch (Battle.TutoHelpFlag.Type)
         {
-            if (move.Cards.Exists(chosen => chosen.index == card.PlayingCard!.index))
-                game.Tap(card);
+            case E_TUTO_HELP_TYPE.SELECT_CARD:
+                var hand = bottom.CardField.UICardHand;
+                game.Tap(hand.GetUICardListByHasPlayingCard().MinBy(card =>
+                    hand.TryGetCardPosition(card.PlayingCard, out var at) ? Vector2.Distance(at, field.FingerPosition) : float.MaxValue)!);
+                return true;
+            case E_TUTO_HELP_TYPE.SELECT_ITEM:
+                game.Tap(bottom.CardField.UIConsumeItemHand.GetUIConsumeItems().Where(item => item.ActiveInHierarchy)
+                    .MinBy(item => Vector2.Distance(item.WorldRect.Center, field.FingerPosition))!);
+                game.Play(0.4f);
+                game.Tap("OnClickRequestConsume");
+                return true;
+            case E_TUTO_HELP_TYPE.PLAY:
+                game.Tap(bottom.PlayButton);
+                return true;
+            case E_TUTO_HELP_TYPE.THROW:
+                game.Tap(bottom.ThrowButton);
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private bool TryUseItem(UIBattleField field, List<PlayingCard> bestPlay)
+    {
+        var core = Battle.BattleCore;
+        foreach (var item in core.PlayingConsumeItems.ToList())
+        {
+            var widget = field.BattleBottomUI.CardField.UIConsumeItemHand.GetUIConsumeItems().Find(shown => shown.ConsumeItem?.index == item.index);
+            if (widget == null || ItemPlanner.ChooseTargets(core, item, bestPlay) is not { } targets)
+                continue;
+
+            Select(field, targets);
+            game.Tap(widget);
+            game.Play(0.4f);
+            if (game.CanTap("OnClickRequestConsume"))
+            {
+                game.Tap("OnClickRequestConsume");
+                return true;
+            }
+
+            // The item cannot be used on these cards: the selection is undone.
+            game.Tap("close");
+            Select(field, targets);
         }
 
-        game.Tap(move.IsDiscard ? bottom.ThrowButton : bottom.PlayButton);
+        return false;
+    }
+
+    /// <summary>A tap selects a card of the hand, and a second one lets it go.</summary>
+    private void Select(UIBattleField field, List<PlayingCard> cards)
+    {
+        foreach (var card in field.BattleBottomUI.CardField.UICardHand.GetUICardListByHasPlayingCard())
+        {
+            if (cards.Exists(chosen => chosen.index == card.PlayingCard!.index))
+                game.Tap(card);
+        }
     }
 }

@@ -43,5 +43,6 @@ internal sealed class LoginCommands : CommandSet
 
         Player.Info.FreeRankTickets = Config.Rank_Free_Ticket_Count;
         Player.Record["challenge_stage_play"] = 0;
+        Use<SweepCommands>().ResetDailyEntries();
     }
 }

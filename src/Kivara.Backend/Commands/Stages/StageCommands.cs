@@ -138,7 +138,7 @@ internal sealed class StageCommands : CommandSet
     }
 
     /// <summary>The first entries of a day are paid with play points, the further ones were paid with an ad.</summary>
-    private Fields CountDailyEntry(UTBIn_Game_Daily_Dungeon_Record stage)
+    internal Fields CountDailyEntry(UTBIn_Game_Daily_Dungeon_Record stage)
     {
         var record = Player.Chapter.Entry("daily_chapter", stage.Chapter, "chapter");
         if (record.Int("c_item") < Config.DailyDungeonCount)
@@ -201,7 +201,7 @@ internal sealed class StageCommands : CommandSet
             entry[$"is_s_r_{star}"] = entry.IsStarRewarded(star);
     }
 
-    private List<Data_Item> RollRareRewards(string cell)
+    internal List<Data_Item> RollRareRewards(string cell)
     {
         List<Data_Item> won = [];
         if (!Json.TryParse(cell, out JsonNode? rewards) || rewards is not JsonArray items)

@@ -12,25 +12,71 @@ public enum E_MULTIGAME_RESULT
     ROUND_CLEAR,
 }
 
+/// <summary>How far a co-op game has come. It only moves forward within a game.</summary>
+public enum E_MULTIGAME_STATE
+{
+    NONE,
+    MATCH_CONNECT,
+    MATCH_CONNECT_COMPLETE,
+    BATTLE_CONNECT,
+    BATTLE_CONNECT_COMPLETE,
+    GAME_PLAYING,
+    GAME_CLEAR,
+    GAME_FAIL,
+    GAME_EXITE,
+    SERVER_KICK,
+}
+
 // The state of a co-op game that the battle and its screens go by, and the waits that line the server's messages up with them.
 public sealed partial class ManagerBattle
 {
+    private const int TextMultiGameError = 51172;
+    private const double KickAfterSeconds = -10.0;
+
     private readonly Dictionary<uint, DataUserProfile> _dictMultiGameUserProfile = [];
     private readonly Dictionary<uint, DataUser> _dictMultiGameUser_disconnect = [];
 
     /// <summary>The turn order as user tokens, as the server last sent it.</summary>
     private readonly List<uint> _actionBookingList = [];
 
+    private readonly List<ulong> _multiGameRandomIndexList = [];
+
+    private S2C_MatchLoginAck? _loginAck;
+    private S2C_MatchRoomAck? _matchRoomAck;
     private bool _isMultiPlayGame;
+
+    /// <summary>
+    /// A match or a game is under way: set by the set-up, cleared by the teardown. Unlike <see cref="_isMultiPlayGame"/>, which the
+    /// end of a game raises again for its reports, nothing else sets it, so the session timer and the network watch stop for good.
+    /// </summary>
+    private bool _isMultiGameLive;
+
+    private bool _isMultiGameStart;
+    private ETB_GAME_MODE _multiPlayGameMode;
+    private GameStartContext _multiPlayGameStartContext;
+    private bool _isServerConnected;
+    private bool _isServerReConnectedTry;
+    private bool _isServerRequest;
 
     /// <summary>The other player's command is being simulated.</summary>
     private bool _isNotiSimulate;
+
+    /// <summary>The other player's last action cleared the round.</summary>
+    private bool _isNotiRoundClear;
 
     /// <summary>The game failed while a hand was being played.</summary>
     private bool _isNotiGameFail;
 
     /// <summary>The engine has finished the hand or discard of a command, or has failed at it. Set by the hand's worker.</summary>
     private volatile bool _isMultiGamePlayHandCalculateComplete;
+
+    /// <summary>The round clear has been simulated on this client in this round.</summary>
+    private bool _isRoundClearSimulate;
+
+    private E_MULTIGAME_STATE _multiGameState;
+    private ETB_BATTLE_STATE _multiGameCurrentSpace;
+    private PacketID _requestPacketState;
+    private KivRandom _multiGameMonsterAbilityRandom = new();
 
     public delegate void MultiGameStateChange(ErrorCode result);
 
@@ -60,6 +106,13 @@ public sealed partial class ManagerBattle
     /// <summary>The seconds left of the present phase.</summary>
     public double MultiGameTimer { get; set; }
 
+    public E_MULTIGAME_STATE MultiGameState => _multiGameState;
+
+    public S2C_MatchRoomAck? MatchRoomAck => _matchRoomAck;
+
+    /// <summary>The end of the last co-op game as the server told it, for the result screens.</summary>
+    public S2C_BattleGameStatus.Types.CommandGameCompleteNoti? MultiGameCompleteNoti => _multiGameCompleteNoti;
+
     /// <summary>The other members of the room, by user token.</summary>
     public Dictionary<uint, DataUserProfile> DictMultiGameUserProfile => _dictMultiGameUserProfile;
 
@@ -82,11 +135,34 @@ public sealed partial class ManagerBattle
 
     public Task WaitIfNotiSimulateAsync(int timeoutSeconds) => WaitIfTrue(() => _isNotiSimulate, timeoutSeconds);
 
+    /// <summary>Joined to the room, the link believed live, and the application not paused.</summary>
+    public bool IsServerConnected() => _isServerConnected && !Managers.Inst.IsPaused;
+
     /// <summary>Ends a co-op game or a cancelled match.</summary>
     public void DisconnectMultiPlay()
     {
         ResetMultiGame();
+        _isMultiGameLive = false;
+        _matchRoomAck = null;
+        _loginAck = null;
+        _multiGameRandomIndexList.Clear();
+        _multiPlayGameMode = ETB_GAME_MODE.NONE;
         Managers.Transport.Disconnect();
+        Managers.Transport.WaitOnDisconnect().Forget();
+    }
+
+    /// <summary>The common failure exit of every co-op step: back to the lobby with a message.</summary>
+    public void OnMultiGameError()
+    {
+        _isServerConnected = false;
+        Managers.Game.SetPPLobby();
+        GameTime.Scale = 1;
+        DisconnectMultiPlay();
+        Managers.UI.ShowOutGameUIContainer();
+        Managers.UI.CloseAllUI(EUI_AreaType.POPUP);
+        Managers.UI.CloseLoading_Force_MultiGame();
+        Managers.UI.CloseLoading_Force();
+        Managers.UI.ShowToast(TextMultiGameError);
     }
 
     /// <summary>The time-out is in scaled time, and silent: the caller goes on either way.</summary>
@@ -97,28 +173,66 @@ public sealed partial class ManagerBattle
     private void InitMultiPlay()
     {
         Aes128 = new AES128();
-        _isMultiPlayGame = IsPlayerOut = false;
+        _isMultiPlayGame = _isMultiGameStart = _isRoundClearSimulate = IsPlayerOut = false;
+        _multiGameState = E_MULTIGAME_STATE.NONE;
+        _multiGameCurrentSpace = ETB_BATTLE_STATE.NONE;
+
+        var transport = Managers.Transport;
+        transport.OnNetworkStatusHandler -= ServerNetworkEventHandler;
+        transport.OnNetworkStatusHandler += ServerNetworkEventHandler;
+        transport.OnDisconnectHandler -= ServerDisconnectEventHandler;
+        transport.OnDisconnectHandler += ServerDisconnectEventHandler;
+        transport.OnMessageHandler -= ServerPacketEventHandler;
+        transport.OnMessageHandler += ServerPacketEventHandler;
+    }
+
+    /// <summary>The session timer: a game is left 10 s after the time that the server announced has run out.</summary>
+    private void MultiGameUpdate()
+    {
+        if (!_isMultiPlayGame || !_isMultiGameLive
+            || _multiGameState is not (E_MULTIGAME_STATE.BATTLE_CONNECT or E_MULTIGAME_STATE.BATTLE_CONNECT_COMPLETE or E_MULTIGAME_STATE.GAME_PLAYING))
+            return;
+
+        MultiGameTimer -= GameTime.UnscaledDelta;
+        if (MultiGameTimer <= KickAfterSeconds)
+            OnKickServer();
     }
 
     private void Clear_MultiPlay()
     {
         Drop(ref OnMatchComplete);
-        Drop(ref OnMultiGameDisconnectNoti);
         Drop(ref OnBattleCommandNoti);
         Drop(ref OnGameStatusCommandNoti);
         Drop(ref OnEmotionOtherPlayer);
         Drop(ref OnEmotionPlayer);
         ResetMultiGame();
+        _isMultiGameLive = _isRoundClearSimulate = false;
         MultiGameToken = 0;
+        _matchRoomAck = null;
+        _loginAck = null;
+        _multiGameCompleteNoti = null;
         _dictMultiGameUserProfile.Clear();
+        _multiGameRandomIndexList.Clear();
+        _multiPlayGameMode = ETB_GAME_MODE.NONE;
+        _multiGameState = E_MULTIGAME_STATE.NONE;
     }
 
     private void ResetMultiGame()
     {
-        _isMultiPlayGame = IsPlayerOut = _isNotiSimulate = _isNotiGameFail = _isMultiGamePlayHandCalculateComplete = false;
+        _isMultiPlayGame = IsPlayerOut = _isNotiSimulate = _isNotiRoundClear = _isNotiGameFail = _isMultiGamePlayHandCalculateComplete = false;
+        _isServerRequest = _isMultiGameStart = false;
+        _multiPlayGameStartContext = default;
+        _multiGameCurrentSpace = ETB_BATTLE_STATE.NONE;
         MultiGameTimer = 0;
         MonsterSyncData = null;
         _dictMultiGameUser_disconnect.Clear();
         _actionBookingList.Clear();
+    }
+
+    /// <summary>The state of a game only moves forward: a late step never undoes a later one.</summary>
+    private void AdvanceMultiGameState(E_MULTIGAME_STATE state)
+    {
+        if (state > _multiGameState)
+            _multiGameState = state;
     }
 }

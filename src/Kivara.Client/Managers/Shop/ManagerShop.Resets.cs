@@ -31,7 +31,7 @@ public sealed partial class ManagerShop
         {
             if (UserShop.GetMileageInfoData(row.Idx) is not { } record)
             {
-                fixedRecords.Add(record = new Data_Shop(row.Idx));
+                fixedRecords.Add(record = NewRecord(row.Idx));
                 changed = true;
             }
 
@@ -76,7 +76,7 @@ public sealed partial class ManagerShop
             long end = hasEnd ? Seconds(row.Sale_End_Time) : nextWeekly;
             if (UserShop.GetRankingShopInfoData(row.Idx) is not { } record)
             {
-                records.Add(new Data_Shop(row.Idx, timeStart: start, timeEnd: end));
+                records.Add(NewRecord(row.Idx, start, end));
                 changed = true;
                 continue;
             }
@@ -102,7 +102,7 @@ public sealed partial class ManagerShop
         Table.out_game_mileage_trading_shop.GetDataListGroup(group)
             .Where(row => row.Period == period && row.Limit_Type == 1 && !IsNewerThanApp(row))
             .PickRandom(count)
-            .Select(row => new Data_Shop(row.Idx, timeEnd: timeEnd));
+            .Select(row => NewRecord(row.Idx, end: timeEnd));
 
     private bool RedrawMileage(
         ETB_SHOP_PERIOD_TYPE period, int count1, int count2, long timeEnd, List<Data_Shop> offers, Func<long> redrawTime,
@@ -118,12 +118,15 @@ public sealed partial class ManagerShop
         return true;
     }
 
+    /// <summary>A new counter, set through its columns so that the next save sends it.</summary>
+    private static Data_Shop NewRecord(int idx, long start = 0, long end = 0) => new() { Idx = idx, TimeStart = start, TimeEnd = end };
+
     private static Data_Shop Found(List<Data_Shop> records, int idx, ref bool changed)
     {
         if (records.GetProduct(idx) is { } record)
             return record;
 
-        records.Add(record = new Data_Shop(idx));
+        records.Add(record = NewRecord(idx));
         changed = true;
         return record;
     }

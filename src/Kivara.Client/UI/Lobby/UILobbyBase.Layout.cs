@@ -75,8 +75,8 @@ partial class UILobbyBase
             _textPlayerLv = Kit.Text(TextStyles.Heading).AlignedTo(Anchor.Left).Sized(160, 34),
             new Node().Sized(160, 22).With(_expBar = Kit.Bar(12).Wide(160).At(Anchor.Center), _textExp = Kit.Text(TextStyles.Badge).Stretched().Hidden()));
 
-        _goPlayPointBox = Kit.Pill(Kit.Icon("icon_playpoint", 40), _textPlayPoint = Kit.Text(TextStyles.Number), 128);
-        _goPlayPointInfo = Tooltip(_textPlayPointInfo = Kit.Text(TextStyles.Strong), _textPlayPointTime = Kit.Text(TextStyles.Quiet));
+        _goPlayPointBox = Kit.Pill(Kit.Icon("icon_playpoint", 40), _textPlayPoint = Kit.Text(TextStyles.Number), 128).Named("play_points");
+        _goPlayPointInfo = Tooltip(_textPlayPointInfo = Kit.Text(TextStyles.Strong), _textPlayPointTime = Kit.Text(TextStyles.Quiet)).Named("play_point_info");
         _goDiaBox = Kit.Pill(Kit.Icon("icon_diamond", 40), _textDia = new CountingText(TextStyles.Number, CountFormat), 112);
         _goDiaInfo = Tooltip(
             Kit.Row(8, Kit.Icon("icon_diamond", 30), _textDiaPaid = Kit.Text(TextStyles.Strong)),
@@ -136,7 +136,7 @@ partial class UILobbyBase
 
             if (index != 0)
             {
-                var locked = Kit.Icon("icon_lock", 34).At(Anchor.TopRight, -22, -8).Hidden();
+                var locked = Kit.Icon("icon_lock", 34).At(Anchor.TopLeft, 22, -8).Hidden();
                 _tutorialUnlockList.Add(locked);
                 button.Add(locked);
             }

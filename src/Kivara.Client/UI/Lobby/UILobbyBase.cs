@@ -23,6 +23,7 @@ public sealed partial class UILobbyBase : UIBase, IUILobbyBase
     private readonly UIToggleListGeneric<UIBase> _BaseList = new();
     private EUI_BaseType _currentBaseType = MAX;
     private bool _isBaseSet;
+    private (long Points, int Max, long Seconds)? _shownPlayPoint;
 
     public EUI_BaseType CurrentBaseType => _currentBaseType;
 
@@ -37,7 +38,7 @@ public sealed partial class UILobbyBase : UIBase, IUILobbyBase
             return;
         }
 
-        if (index == (int)RANK && Managers.Battle.IsBossRushOpen())
+        if (index == (int)RANK && IsChapterOpen(FirstChapter) && Managers.Battle.IsBossRushOpen())
         {
             Managers.UI.ShowPopup("Popup/ui_rank_mode_select_popup", EUI_LoadType.RANK, new()
             {
@@ -108,13 +109,13 @@ public sealed partial class UILobbyBase : UIBase, IUILobbyBase
     public void OnClickDailyDungeon()
     {
         SelectBase(DAILY_DUNGEON, null);
-        RefreshSubContents();
+        OnRefresh();
     }
 
     public void OnClickChallengeStage()
     {
         SelectBase(CHALLENGE_STAGE, null);
-        RefreshSubContents();
+        OnRefresh();
     }
 
     public void OnClickDailyDungeonInfo(UTBIn_Game_Chapter_Record data) => SelectBase(DAILY_DUNGEON_INFO, new() { ["ChapterData"] = data });
@@ -158,6 +159,7 @@ public sealed partial class UILobbyBase : UIBase, IUILobbyBase
         bool isFirstChapterOpen = IsChapterOpen(FirstChapter);
         _imgProfilePicture.SetSprite(EUI_AtlasType.UI, $"icon_book_mark_{player.Record.UserProfilePicture}");
         RefreshProfileEdge();
+        _shownPlayPoint = null;
         RefreshPlayPoint();
         RefreshSubContents();
 
@@ -190,11 +192,18 @@ public sealed partial class UILobbyBase : UIBase, IUILobbyBase
         }
     }
 
-    /// <summary>The play points, their maximum and the time to the next one; run every frame.</summary>
+    /// <summary>
+    /// The play points, their maximum and the time to the next one; run every frame, it re-texts only when one of them has changed.
+    /// </summary>
     public void RefreshPlayPoint()
     {
         long points = Managers.Game.GetPlayPoint();
         int max = Managers.Game.GetUserLvData(Managers.UserData.Record.dataPlayerInfo.Level)?.Play_Point_Max ?? 0;
+        long seconds = Managers.Game.GetPlayPointTime();
+        if (_shownPlayPoint == (points, max, seconds))
+            return;
+
+        _shownPlayPoint = (points, max, seconds);
         _textPlayPoint.Text = points switch
         {
             < 1 => $"0/{max:#,###}",
@@ -202,7 +211,6 @@ public sealed partial class UILobbyBase : UIBase, IUILobbyBase
             _ => $"{points:#,###}/{max:#,###}",
         };
         _textPlayPointInfo.Text = points < 1 ? "0" : $"{points:#,###}";
-        long seconds = Managers.Game.GetPlayPointTime();
         _textPlayPointTime.Text = $"{seconds / 60:00}:{seconds % 60:00}";
     }
 
@@ -257,8 +265,8 @@ public sealed partial class UILobbyBase : UIBase, IUILobbyBase
             return;
 
         var point = App.Current.Input.PointerPosition;
-        _goDiaInfo.Active = !_goDiaInfo.Active && _goDiaBox.WorldRect.Contains(point);
-        _goPlayPointInfo.Active = !_goPlayPointInfo.Active && _goPlayPointBox.WorldRect.Contains(point);
+        _goDiaInfo.Active = _goDiaBox.WorldRect.Contains(point);
+        _goPlayPointInfo.Active = _goPlayPointBox.WorldRect.Contains(point);
     }
 
     private static bool IsChapterOpen(int chapter) =>

@@ -30,6 +30,7 @@ partial class UILobbyMainBase
     private Node _timingButton = null!;
     private Node _goUserChat = null!;
     private Node _goUserChatSub = null!;
+    private readonly UIChatSub _chatTicker = new();
     private Node _goNewbieAttend = null!;
     private Node _goSteamAttend = null!;
     private Node _goEventAttend = null!;
@@ -171,6 +172,7 @@ partial class UILobbyMainBase
                 left.At(Anchor.TopLeft),
                 right.At(Anchor.TopRight),
                 events.At(Anchor.TopRight, -104, 0)),
+            _chatTicker.At(Anchor.Bottom, 0, 280),
             _gyro,
             _animator_talkBox);
     }

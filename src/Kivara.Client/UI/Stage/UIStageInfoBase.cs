@@ -68,9 +68,17 @@ public sealed partial class UIStageInfoBase : UIBase
         if (_stageData is not { } stage)
             return;
 
-        _boardFirst.Set(Managers.UI.GetText(TextFirstClear), Util.ConvertRewardItems(Managers.Table, stage.First_Reward), Managers.Game.IsStageClear(stage));
-        _boardClear.Set(Managers.UI.GetText(TextClearReward), Managers.Game.GetStageClearReward(stage), false);
-        _boardRare.Set(Managers.UI.GetText(TextRareReward), Util.ConvertRewardItems(Managers.Table, stage.Rare_Reward), false);
+        var first = Util.ConvertRewardItems(Managers.Table, stage.First_Reward);
+        var clear = Managers.Game.GetStageClearReward(stage);
+        var rare = Util.ConvertRewardItems(Managers.Table, stage.Rare_Reward);
+        _boardFirst.Set(Managers.UI.GetText(TextFirstClear), first, Managers.Game.IsStageClear(stage));
+        _boardClear.Set(Managers.UI.GetText(TextClearReward), clear, false);
+        _boardRare.Set(Managers.UI.GetText(TextRareReward), rare, false);
+
+        // Each board takes room by the rewards it shows.
+        _boardFirst.Growing(Math.Max(1, first.Count));
+        _boardClear.Growing(Math.Max(1, clear.Count));
+        _boardRare.Growing(Math.Max(1, rare.Count));
     }
 
     public void UpdateTutorialGuide()

@@ -18,7 +18,6 @@ partial class UIBookMarkInfoPopup
     private Node _buttonRoot = null!;
     private Node _btnUse = null!;
     private Node _btnCancel = null!;
-    private Node _rtInfoBox = null!;
     private UIDynamicScrollViewIrregular _skillInfoUIList = null!;
     private UIBookMarkSkillInfoSubItem _sampleSkillInfo = null!;
     private UIToolTipBoard _uiTooltip = null!;
@@ -43,14 +42,13 @@ partial class UIBookMarkInfoPopup
                     _goEnhanceStarRoot = new Node().Sized(150, 28).With(_listEnhanceStar),
                     _textLevel = Kit.Text(TextStyles.PaperTitle).AlignedTo(Anchor.Left),
                     Kit.Row(8, Kit.Icon("icon_chip", 34), Kit.Text(TextStyles.PaperQuiet, TextBonusChips), _textLevelBonusChip = Kit.Text(TextStyles.PaperStrong)),
-                    new Box(BoxStyles.Stage).Wide(340).Tall(110).With(
+                    new Box(BoxStyles.Stage).Wide(340).Tall(132).With(
                         _textMainEffect = Kit.Paragraph(TextStyles.Body).AlignedTo(Anchor.TopLeft).Stretched(new Insets(14, 10)))).Growing()).Filling(),
             _skillInfoUIList.Filling().Tall(300),
             _uiTooltip = new UIToolTipBoard(maxHeight: 240),
             _buttonRoot = Kit.Row(0,
                 _btnUse = Kit.PrimaryButton(TextEquip, OnClickUse).Filling(),
                 _btnCancel = Kit.Button(ButtonTone.Danger, TextUnequip, OnClickCancel).Filling()).Filling().Tall(86)]);
-        _rtInfoBox = frame.Sheet;
         return frame.With(_sampleSkillInfo.Hidden());
     }
 }

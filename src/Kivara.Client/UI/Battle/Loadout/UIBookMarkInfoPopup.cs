@@ -9,8 +9,6 @@ public sealed partial class UIBookMarkInfoPopup : UIBase
     public const int SkillCount = 5;
 
     private const int TextSlotsFull = 51126;
-    private const float BuyBoxHeight = 615;
-    private const float ReadOnlyBoxHeight = 724;
 
     private InGameBookMark _bookMark = null!;
     private Data_Bookmark _bookmarkUserData = new();
@@ -23,14 +21,14 @@ public sealed partial class UIBookMarkInfoPopup : UIBase
 
     public override void OnRefresh()
     {
-        var (box, isInGame) = _type switch
+        // The sheet keeps to its content, which the tooltips lengthen: a fixed height let them run over its edge.
+        bool isInGame = _type switch
         {
-            EUI_INFO_POPUP_TYPE.BUY => (BuyBoxHeight, false),
-            EUI_INFO_POPUP_TYPE.NONE => (ReadOnlyBoxHeight, true),
+            EUI_INFO_POPUP_TYPE.BUY => false,
+            EUI_INFO_POPUP_TYPE.NONE => true,
             _ => throw new ArgumentOutOfRangeException(nameof(_type), _type, "The bookmark info shows or equips; it does not trade."),
         };
         _buttonRoot.Active = _type == EUI_INFO_POPUP_TYPE.BUY;
-        _rtInfoBox.Height = Math.Min(_rtInfoBox.Height, box);
 
         var data = _bookMark.Data;
         _itemIconBookMark.SetSprite(EUI_AtlasType.BOOKMARK_CARD, $"book_mark_{data.Idx}");

@@ -15,6 +15,8 @@ partial class UIStageClearRewardPopup
     private Node _goExitButton = null!;
     private Node _goNextStageButton = null!;
     private Row _starRow = null!;
+    private readonly UIMultiScoreBoard _multiScoreBoard = new();
+    private UIChallengeRewardBox _starBox = null!;
 
     protected override Node Layout()
     {
@@ -26,6 +28,8 @@ partial class UIStageClearRewardPopup
             null,
             _starRow,
             Kit.ListRow(Kit.Text(TextStyles.PaperStrong, TextBestDamage).AlignedTo(Anchor.Left).Growing(), _bestDamage = Kit.Text(TextStyles.PaperTitle)),
+            _multiScoreBoard,
+            _starBox = new UIChallengeRewardBox(),
             Kit.Divider(CommonText.Rewards),
             _rewards.Root.Filling().Tall(230),
             Kit.Buttons(

@@ -58,12 +58,18 @@ public sealed partial class UIStageClearRewardPopup : UIBase
         _stageData = GetOpenParam<UTBIn_Game_Stage_Record>("stageData");
         _isFirstClear = GetOpenParam<bool>("isFirstClear");
         _bestDamage.Text = Util.ConvertBigIntToString(GetOpenParam<BigInteger>("bestDamage"));
+        _multiScoreBoard.Set(GetOpenParam<bool>("isMultiGame") ? GetOpenParam<S2C_BattleGameStatus.Types.CommandGameCompleteNoti>("multiGameCompleteNoti") : null);
         var stage = _stageData;
         if (stage != null)
         {
             AskForStoreReview(stage);
             _stageTitle.SetText(stage.Text_Key);
         }
+
+        // The stage's star rewards, to claim at once; a stage without stars has no box.
+        _starBox.Active = stage != null && Managers.Game.GetStageStarClearRound(stage, 1) > 0;
+        if (stage != null && _starBox.Active)
+            _starBox.Set(stage);
 
         foreach (var (k, star) in _stars.Index())
             star.Active = stage != null && round >= Managers.Game.GetStageStarClearRound(stage, k + 1);

@@ -1,0 +1,85 @@
+using System.Diagnostics;
+using KIVARA.Desktop;
+
+namespace KIVARA.Benchmarks;
+
+/// <summary>
+/// The first story stage in the real window at the canvas's own size: frames of a still battle, then frames while hands are played
+/// and scored, from the tap on "Play" until the screen is ready for the next.
+/// </summary>
+internal static class BattleFrames
+{
+    private const int StoryChapter = 1;
+    private const int MeasuredStillFrames = 600;
+    private const int HandsScored = 3;
+    private const double StartSeconds = 60;
+    private const double HandSeconds = 60;
+    private const double FrameBudgetMs = 16.7;
+    private const double MedianBudgetRatio = 1.5;
+
+    private static ManagerBattle Battle => Managers.Battle;
+
+    public static IEnumerable<Reading> Measure(GameWindow window, App app, double reference, Func<int, int, FrameSamples> frames)
+    {
+        window.ResizeWindow((int)ManagerUI.BaseResolution.X, (int)ManagerUI.BaseResolution.Y);
+        frames(30, 0);
+        string size = $"{window.PixelSize.X} x {window.PixelSize.Y}";
+
+        Battle.Stage = Managers.Table.in_game_stage.GetDataListByChapter(StoryChapter).MinBy(stage => stage.Idx)
+            ?? throw new InvalidOperationException("The charts hold no story stage.");
+        Managers.UI.ShowPopup("ui_stage_battle_field", EUI_LoadType.BATTLE, []);
+        if (!WaitForTurn(frames, StartSeconds))
+            throw new TimeoutException("The battle did not reach its first round.");
+
+        var still = frames(0, MeasuredStillFrames);
+        yield return Reading.AtMost("still battle, allocation per frame (mean)", still.AllocatedBytes / (double)MeasuredStillFrames, "bytes", 0);
+        yield return Reading.AtMost($"still battle, frames that allocate of {MeasuredStillFrames}", still.AllocatingFrames, "", 0);
+
+        List<double> scoring = [];
+        for (int hand = 0; hand < HandsScored && IsAtTurn(); hand++)
+        {
+            SelectStrongestCards();
+            Battle.PlayHand().Forget();
+            var clock = Stopwatch.StartNew();
+            do
+                scoring.AddRange(frames(0, 1).Times);
+            while (Battle.IsBusy && clock.Elapsed.TotalSeconds < HandSeconds);
+            WaitForTurn(frames, HandSeconds);
+        }
+
+        if (scoring.Count == 0)
+            throw new InvalidOperationException("No hand was scored.");
+        yield return Reading.AtMost($"battle while scoring at {size}, against reference (median)", scoring.Median() / reference, "x", MedianBudgetRatio);
+        yield return Reading.Below($"battle while scoring at {size}, 99th percentile", scoring.Percentile(0.99), "ms", FrameBudgetMs);
+        Managers.UI.CloseAllUI(EUI_AreaType.POPUP);
+        frames(30, 0);
+    }
+
+    internal static bool IsAtTurn() =>
+        Battle.BattleState == ETB_BATTLE_STATE.BATTLE && !Battle.IsBusy && Battle.GetBattleFieldToModify() is { } field
+        && Managers.UI.Container(EUI_AreaType.POPUP).Peek() == field;
+
+    /// <summary>Steps frames until the player may play, closing a story chat that opens on the way; false when the time runs out.</summary>
+    private static bool WaitForTurn(Func<int, int, FrameSamples> frames, double seconds)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!IsAtTurn())
+        {
+            if (Managers.UI.Container(EUI_AreaType.POPUP).Peek() is { Name: "ui_ar_chat_dialog_popup" } chat)
+                Managers.UI.CloseUI(EUI_AreaType.POPUP, chat);
+            if (clock.Elapsed.TotalSeconds > seconds)
+                return false;
+            frames(1, 0);
+        }
+
+        return true;
+    }
+
+    /// <summary>Taps the five highest cards of the hand, as a player short of a plan would.</summary>
+    internal static void SelectStrongestCards()
+    {
+        var hand = Battle.GetBattleFieldToModify()!.BattleBottomUI.CardField.UICardHand.GetUICardListByHasPlayingCard();
+        foreach (var card in hand.OrderByDescending(card => card.PlayingCard!.GetNumber()).Take(UICard.MostSelected))
+            card.OnClickCard();
+    }
+}

@@ -1,0 +1,84 @@
+using System.Diagnostics;
+using KIVARA.Backend;
+using KIVARA.Desktop;
+using KIVARA.Services;
+using KIVARA.Testing;
+using Raylib_cs;
+
+namespace KIVARA.Benchmarks;
+
+/// <summary>
+/// The game in its window, in a process of its own so that its start and its memory are its own. The clock is stepped a tenth of a
+/// second a frame with no pacing, so the authored waits (the title's animation, fades, a hand's scoring) cost only the frames that
+/// draw them.
+/// </summary>
+internal sealed class ChildGame : IDisposable
+{
+    private const float StepSeconds = 0.1f;
+
+    private readonly GameWindow _window;
+    private readonly LocalBackend _backend;
+    private readonly App _app;
+
+    private ChildGame(string home)
+    {
+        Environment.SetEnvironmentVariable("KIVARA_HOME", home);
+        Settings.Current = Settings.Load(home);
+        _window = GameWindow.Open("Kivara", ManagerUI.BaseResolution);
+        _window.ResizeWindow((int)ManagerUI.BaseResolution.X, (int)ManagerUI.BaseResolution.Y);
+        _backend = new LocalBackend(BackendOptions.InFolder(home, Settings.Current));
+        _app = new App(_window, new Preferences(Path.Combine(home, "preferences.json")), _window.PixelSize, ManagerUI.BaseResolution);
+        Managers.Launch(_app, GameServices.Local(new BackendClient(_backend, home, TimeProvider.System)), TimeProvider.System);
+    }
+
+    public static ChildGame Open(string home) => new(home);
+
+    /// <summary>Runs this program again with the argument and a returning player's home; gives what it printed.</summary>
+    public static string Run(string argument)
+    {
+        using var home = new TemporaryFolder();
+        PrepareReturningPlayer(home.Path);
+        var start = new ProcessStartInfo("dotnet", [typeof(ChildGame).Assembly.Location, argument, home.Path])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        using var child = Process.Start(start)!;
+        var errors = child.StandardError.ReadToEndAsync();
+        string output = child.StandardOutput.ReadToEnd().Trim();
+        child.WaitForExit();
+        return child.ExitCode == 0 ? output : throw new InvalidOperationException($"{output} {errors.Result.Trim()}".Trim());
+    }
+
+    /// <summary>Steps frames until the test holds, for at most that many seconds of the wall clock.</summary>
+    public bool Until(Func<bool> isDone, double seconds)
+    {
+        for (var clock = Stopwatch.StartNew(); clock.Elapsed.TotalSeconds < seconds;)
+        {
+            Raylib.PollInputEvents();
+            _app.Step(StepSeconds);
+            _window.Present(_app);
+            if (isDone())
+                return true;
+        }
+
+        return false;
+    }
+
+    public void Dispose()
+    {
+        _app.Dispose();
+        _backend.Dispose();
+        _window.Dispose();
+    }
+
+    /// <summary>A guest past the intro and the tutorial, signed in once before, so that the next start logs straight in.</summary>
+    private static void PrepareReturningPlayer(string home)
+    {
+        using var backend = new LocalBackend(BackendOptions.InFolder(home, Settings.Load(home)));
+        var client = new BackendClient(backend, home, TimeProvider.System);
+        client.SignInAsGuest().GetAwaiter().GetResult();
+        client.InvokeFunction(BackendClient.CommandFunction, new() { ["code"] = "LoginUpdate" }).GetAwaiter().GetResult();
+        backend.Operator.Edit(client.UserId, GameDriver.FinishTutorial);
+    }
+}

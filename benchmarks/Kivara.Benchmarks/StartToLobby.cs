@@ -1,0 +1,33 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace KIVARA.Benchmarks;
+
+/// <summary>A returning player's start: a fresh process opens the window and runs until the lobby has taken its first command.</summary>
+internal static class StartToLobby
+{
+    public const string ChildArgument = "--returning-player";
+    private const double MostSeconds = 120;
+    private const double BudgetSeconds = 1.5;
+
+    public static IEnumerable<Reading> Measure()
+    {
+        double seconds = double.Parse(ChildGame.Run(ChildArgument), CultureInfo.InvariantCulture);
+        yield return Reading.Below("process start to lobby, returning player, less authored waits", seconds, "s", BudgetSeconds);
+    }
+
+    /// <summary>In the child: from the start of this process to the lobby, in seconds, on one line.</summary>
+    public static int RunChild(string home)
+    {
+        var started = Process.GetCurrentProcess().StartTime;
+        using var game = ChildGame.Open(home);
+        if (!game.Until(() => App.Current.Scene is SceneMain && !Managers.UI.IsLoading() && Managers.UI.LobbyBase is UIBase { ActiveInHierarchy: true }, MostSeconds))
+        {
+            Console.WriteLine("The lobby did not show.");
+            return 1;
+        }
+
+        Console.WriteLine((DateTime.Now - started).TotalSeconds.ToString("0.###", CultureInfo.InvariantCulture));
+        return 0;
+    }
+}

@@ -1,0 +1,93 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace KIVARA.Benchmarks;
+
+/// <summary>
+/// Resident memory of the game in its window after one stage and after ten, in a process of its own. Each stage is the first
+/// story stage, played to its end, won or lost, by the five highest cards, the round results' buttons and the shop's next round.
+/// </summary>
+internal static class TenStages
+{
+    public const string ChildArgument = "--ten-stages";
+    private const int Stages = 10;
+    private const double StageSeconds = 600;
+    private const double BudgetMegabytes = 400;
+    private const double GrowthBudgetPercent = 10;
+    private const double Megabyte = 1 << 20;
+
+    /// <summary>The buttons that move a battle on, in the order that a player taps them.</summary>
+    private static readonly string[] Presses = ["OnClickSkip", "OnClickConfirm", "OnClickNextRound"];
+
+    private static ManagerBattle Battle => Managers.Battle;
+
+    public static IEnumerable<Reading> Measure()
+    {
+        var megabytes = ChildGame.Run(ChildArgument).Split(' ').Select(number => double.Parse(number, CultureInfo.InvariantCulture)).ToList();
+        double afterOne = megabytes[0], afterTen = megabytes[1];
+        yield return Reading.Below("resident memory after ten stages", afterTen, "MB", BudgetMegabytes);
+        yield return Reading.AtMost("resident memory, ten stages against one", (afterTen / afterOne * 100) - 100, "%", GrowthBudgetPercent);
+    }
+
+    /// <summary>In the child: the resident megabytes after the first stage and after the tenth, on one line.</summary>
+    public static int RunChild(string home)
+    {
+        using var game = ChildGame.Open(home);
+        if (!game.Until(() => App.Current.Scene is SceneMain && !Managers.UI.IsLoading(), StageSeconds))
+            return Fail("The lobby did not show.");
+        Managers.UI.CloseAllUI(EUI_AreaType.POPUP);
+
+        double afterOne = 0;
+        for (int stage = 1; stage <= Stages; stage++)
+        {
+            Battle.Stage = Managers.Table.in_game_stage.GetDataListByChapter(1).MinBy(row => row.Idx)!;
+            Managers.UI.ShowPopup("ui_stage_battle_field", EUI_LoadType.BATTLE, []);
+            if (!game.Until(() =>
+            {
+                Advance();
+                return IsOver;
+            }, StageSeconds))
+                return Fail($"Stage {stage} did not end.");
+            Managers.UI.CloseAllUI(EUI_AreaType.POPUP);
+            game.Until(() => false, 1);
+            if (stage == 1)
+                afterOne = ResidentMegabytes();
+        }
+
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{afterOne:0.#} {ResidentMegabytes():0.#}"));
+        return 0;
+    }
+
+    private static bool IsOver => Managers.UI.Container(EUI_AreaType.POPUP).Peek() is UIStageClearRewardPopup or UIRoundLosePopup;
+
+    /// <summary>Does what a player would at this moment: plays a hand, taps a result's button, or closes a story chat.</summary>
+    private static void Advance()
+    {
+        if (Battle.IsBusy || Managers.UI.Container(EUI_AreaType.POPUP).Peek() is not { } front)
+            return;
+        if (front.Name == "ui_ar_chat_dialog_popup")
+            Managers.UI.CloseUI(EUI_AreaType.POPUP, front);
+        else if (BattleFrames.IsAtTurn())
+        {
+            BattleFrames.SelectStrongestCards();
+            Battle.PlayHand().Forget();
+        }
+        else if (Presses.Select(name => front.GetType().GetMethod(name, Type.EmptyTypes)).FirstOrDefault(method => method is not null) is { } press)
+            press.Invoke(front, null);
+    }
+
+    private static double ResidentMegabytes()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        var process = Process.GetCurrentProcess();
+        process.Refresh();
+        return process.WorkingSet64 / Megabyte;
+    }
+
+    private static int Fail(string why)
+    {
+        Console.WriteLine(why);
+        return 1;
+    }
+}

@@ -1,0 +1,431 @@
+using Callback = System.Action<KIVARA.E_MULTIGAME_RESULT, KIVARA.Protocol.C2S_BattleGameCommand?>;
+using Ids = System.Collections.Generic.List<ulong>;
+
+namespace KIVARA;
+
+// The player's actions as commands to the battle server: one in flight at a time, each with what the local simulation gave.
+public sealed partial class ManagerBattle
+{
+    private const float CompleteAfterHandSeconds = 10;
+
+    /// <summary>A command with the decks and the simulation data before the action; none unless the game is being played.</summary>
+    public async Task<C2S_BattleGameCommand?> CreateBattleGameCommand(Ids totalCardIndex, Ids jokerIndex, Ids consumeItemIndex)
+    {
+        await Wait.Until(IsServerConnected);
+        if (_multiGameState != E_MULTIGAME_STATE.GAME_PLAYING)
+            return null;
+
+        var command = new C2S_BattleGameCommand { CommandType = GameCommandType.ThrowCard, SimulationData = new(), SyncData = new(), BattleInfoData = new() };
+        command.SyncData.TotalCardIndexList.AddRange(totalCardIndex);
+        command.SyncData.JokerCardIndexList.AddRange(jokerIndex);
+        command.SyncData.ConsumeItemIndexList.AddRange(consumeItemIndex);
+        var (count, coin) = WithEngine(core => (core.Random_S._count, core.Coin));
+        command.SimulationData.BeforeRandomCount = count;
+        command.SimulationData.BeforeCoin = Text(coin);
+        command.SimulationData.TotalBattleLogsHash = BattleLogsDigest();
+        return command;
+    }
+
+    /// <summary>Completes a command with the simulation data after the action. The logs are not read.</summary>
+    public void SetupSimulateAfterData(C2S_BattleGameCommand command, List<BattleLog> logs)
+    {
+        command.BattleInfoData = ReadBattleInfo();
+        command.SimulationData ??= new();
+        command.SimulationData.AfterCoin = command.BattleInfoData.Coin;
+        command.SimulationData.AfterRandomCount = WithEngine(core => core.Random_S._count);
+    }
+
+    /// <summary>The player may play or discard now: nobody has booked, or this player is first.</summary>
+    public bool IsActionCondition() => _actionBookingList.Count == 0 || _actionBookingList[0] == MultiGameToken;
+
+    /// <summary>Books a turn with the server and takes its turn order.</summary>
+    public async Task ServerCommand_ActionBooking()
+    {
+        await Wait.Until(IsServerConnected);
+        if (_isNotiRoundClear)
+            return;
+
+        if (await CreateBattleGameCommand([], [], []) is not { } command)
+        {
+            _isServerRequest = false;
+            return;
+        }
+
+        command.CommandType = GameCommandType.ActionBooking;
+        var answer = await SendCommand(command);
+        if (answer is not { Result: ErrorCode.Success })
+        {
+            _isServerRequest = false;
+            return;
+        }
+
+        if (answer.IsKicked)
+            OnKickServer();
+        else
+            ReplaceActionBooking(answer.BookingList?.BookingList);
+    }
+
+    public Task<E_MULTIGAME_RESULT> ServerCommand_PlayHand(Ids cards, Ids totalCards, Ids jokers, Ids consumeItems) =>
+        ServerCommand_Action(isHand: true, cards, totalCards, jokers, consumeItems);
+
+    public Task<E_MULTIGAME_RESULT> ServerCommand_ThrowHand(Ids cards, Ids totalCards, Ids jokers, Ids consumeItems) =>
+        ServerCommand_Action(isHand: false, cards, totalCards, jokers, consumeItems);
+
+    public void ServerCommand_ShopReroll(Ids jokers, Ids consumeItems, Callback callback) =>
+        ShopCommand(GameCommandType.ShopReroll, [], jokers, consumeItems, callback, isSale: false, _ => { }).Forget();
+
+    public void ServerCommand_ShopLevelUP(Ids jokers, Ids consumeItems, Callback callback) =>
+        ShopCommand(GameCommandType.ShopLvUp, [], jokers, consumeItems, callback, isSale: false, _ => { }).Forget();
+
+    public void ServerCommand_ShopBuyJoker(ulong productIndex, int cost, Ids jokers, Ids consumeItems, Callback callback) =>
+        ShopCommand(GameCommandType.ShopBuyJoker, [], jokers, consumeItems, callback, isSale: false,
+            command => command.BuyJoker = new() { ItemIndex = productIndex, Cost = cost }).Forget();
+
+    public void ServerCommand_ShopBuyConsumeItem(ulong productIndex, int cost, Ids jokers, Ids consumeItems, Callback callback) =>
+        ShopCommand(GameCommandType.ShopBuyConsumeItem, [], jokers, consumeItems, callback, isSale: false,
+            command => command.BuyConsumellItem = new() { ItemIndex = productIndex, Cost = cost }).Forget();
+
+    public void ServerCommand_ShopBuyScrollItem(
+        ulong productIndex, int cost, Ids cards, Ids totalCards, Ids jokers, Ids consumeItems, Callback callback) =>
+        ShopCommand(GameCommandType.ShopBuyScrollItem, totalCards, jokers, consumeItems, callback, isSale: false,
+            command => command.BuyScrollItem = new() { ItemIndex = productIndex, Cost = cost, SelectCardIndexList = { cards } }).Forget();
+
+    public void ServerCommand_SellJoker(ulong productIndex, int cost, Ids jokers, Ids consumeItems, Callback callback) =>
+        ShopCommand(GameCommandType.SellJoker, [], jokers, consumeItems, callback, isSale: true,
+            command => command.SellJoker = new() { ItemIndex = productIndex, Cost = cost }).Forget();
+
+    public void ServerCommand_SellConsumeItem(ulong productIndex, int cost, Ids jokers, Ids consumeItems, Callback callback) =>
+        ShopCommand(GameCommandType.SellConsumeItem, [], jokers, consumeItems, callback, isSale: true,
+            command => command.SellConsumellItem = new() { ItemIndex = productIndex, Cost = cost }, ignoresPause: true).Forget();
+
+    /// <summary>Unlike the first design, the use holds the request flag until its After step is answered, like the others.</summary>
+    public void ServerCommand_UseConsumeItem(
+        ulong productIndex, EBT_SortType sortType, Ids cards, Ids totalCards, Ids jokers, Ids consumeItems, Callback callback) =>
+        ShopCommand(GameCommandType.UseConsumeItem, totalCards, jokers, consumeItems, callback, isSale: true,
+            command => command.UseConsumeItem = new() { ItemIndex = productIndex, SortType = (int)sortType, SelectCardIndexList = { cards } },
+            ignoresPause: true).Forget();
+
+    public Task ServerCommand_ShopRerollAfter(C2S_BattleGameCommand? command, List<BattleLog> logs) => ServerCommand_ShopBuyJokerAfter(command, logs);
+
+    public Task ServerCommand_ShopLevelUPAfter(C2S_BattleGameCommand? command, List<BattleLog> logs) => ServerCommand_ShopBuyJokerAfter(command, logs);
+
+    /// <summary>Sends a shop, sale or use command once the caller's engine step has run, and releases the request flag.</summary>
+    public async Task ServerCommand_ShopBuyJokerAfter(C2S_BattleGameCommand? command, List<BattleLog> logs)
+    {
+        if (command is null)
+        {
+            _isServerRequest = false;
+            return;
+        }
+
+        SetupSimulateAfterData(command, logs);
+
+        // A use that puts the player out tells the server so, or it would wait for a player who can no longer act.
+        if (command.UseConsumeItem is { } use)
+            use.IsPlayerOut = FindLog(logs, EBT_BATTLE_LOG_EVENT_TYPE.PLAYER_OUT) is not null;
+
+        var answer = await SendCommand(command);
+        if (answer is { Result: ErrorCode.Success, IsKicked: true })
+        {
+            OnKickServer();
+            return;
+        }
+
+        _isServerRequest = false;
+    }
+
+    public Task<E_MULTIGAME_RESULT> ServerCommand_ShopEnterRaddy() => ServerCommand_Phase(GameCommandType.ShopEnterRaddy, waitsForTurn: false);
+
+    public Task<E_MULTIGAME_RESULT> ServerCommand_RoundStartRaddy() => ServerCommand_Phase(GameCommandType.RoundStartRaddy, waitsForTurn: false);
+
+    /// <summary>The game is complete here. Refused while another command is in flight, it waits for that one rather than being lost.</summary>
+    public Task<E_MULTIGAME_RESULT> ServerCommand_CompleteGame() => ServerCommand_Phase(GameCommandType.GameComplete, waitsForTurn: true);
+
+    /// <summary>Sends an emoticon to the other player; the own one shows as soon as it has gone out.</summary>
+    public async Task<E_MULTIGAME_RESULT> ServerCommand_Emotion(EmotionType type)
+    {
+        await Wait.Until(() => _isServerConnected);
+        if (_isNotiRoundClear)
+            return E_MULTIGAME_RESULT.ROUND_CLEAR;
+        if (_isServerRequest)
+            return E_MULTIGAME_RESULT.REQUEST;
+
+        _isServerRequest = true;
+        if (await CreateBattleGameCommand([], [], []) is not { } command)
+        {
+            _isServerRequest = false;
+            return E_MULTIGAME_RESULT.ERROR;
+        }
+
+        command.CommandType = GameCommandType.Emotion;
+        command.Emotion = new() { Type = type };
+        var answer = SendCommand(command);
+        OnEmotionPlayer?.Invoke(type);
+        return FinishCommand(await answer);
+    }
+
+    private UserBattleInfoData ReadBattleInfo() => WithEngine(core => new UserBattleInfoData
+    {
+        JokerList = { core.PlayingJokers.Select(joker => joker.JokerData.Idx) },
+        AttackCount = core.AttackTryCount,
+        ThrowCount = core.ThrowTryCount,
+        Coin = Text(core.Coin),
+    });
+
+    /// <summary>Sends a command and waits for the acknowledgement; none when the session is gone or ends first.</summary>
+    private static async Task<S2C_BattleGameCommandAck?> SendCommand(C2S_BattleGameCommand command)
+    {
+        try
+        {
+            var answer = Managers.Transport.WaitOnMessage(PacketID.S2CBattleGameCommandAck);
+            Managers.Transport.SendMessage(PacketID.C2SBattleGameCommand, command, PacketLabel.Crypt);
+            return await answer as S2C_BattleGameCommandAck;
+        }
+        catch (OperationCanceledException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>The common end of a command: a failure releases the flag, a kick keeps it.</summary>
+    private E_MULTIGAME_RESULT FinishCommand(S2C_BattleGameCommandAck? answer)
+    {
+        if (answer is not { Result: ErrorCode.Success })
+        {
+            _isServerRequest = false;
+            return E_MULTIGAME_RESULT.ERROR;
+        }
+
+        if (answer.IsKicked)
+        {
+            OnKickServer();
+            return E_MULTIGAME_RESULT.ERROR;
+        }
+
+        _isServerRequest = false;
+        return E_MULTIGAME_RESULT.SUCCESS;
+    }
+
+    private async Task<E_MULTIGAME_RESULT> ServerCommand_Phase(GameCommandType type, bool waitsForTurn)
+    {
+        if (waitsForTurn)
+            await Wait.Until(() => !_isServerRequest || _multiGameState != E_MULTIGAME_STATE.GAME_PLAYING);
+        if (_isServerRequest)
+            return E_MULTIGAME_RESULT.REQUEST;
+
+        _isServerRequest = true;
+        Managers.UI.ShowLoading_MultiGame();
+        _isNotiRoundClear = false;
+        if (await CreateBattleGameCommand([], [], []) is not { } command)
+        {
+            _isServerRequest = false;
+            return E_MULTIGAME_RESULT.ERROR;
+        }
+
+        command.CommandType = type;
+        return FinishCommand(await SendCommand(command));
+    }
+
+    private async Task ShopCommand(
+        GameCommandType type, Ids cards, Ids jokers, Ids consumeItems, Callback? callback, bool isSale,
+        Action<C2S_BattleGameCommand> fill, bool ignoresPause = false)
+    {
+        await Wait.Until(() => ignoresPause ? _isServerConnected : IsServerConnected());
+        if (isSale && _isNotiRoundClear)
+        {
+            callback?.Invoke(E_MULTIGAME_RESULT.ROUND_CLEAR, null);
+            return;
+        }
+
+        if (_isServerRequest)
+        {
+            callback?.Invoke(E_MULTIGAME_RESULT.REQUEST, null);
+            return;
+        }
+
+        _isServerRequest = true;
+        if (await CreateBattleGameCommand(cards, jokers, consumeItems) is not { } command)
+        {
+            _isServerRequest = false;
+            return;
+        }
+
+        command.CommandType = type;
+        fill(command);
+
+        // The flag stays raised for the After step, which sends the command once the caller's engine step has run.
+        callback?.Invoke(E_MULTIGAME_RESULT.SUCCESS, command);
+    }
+
+    private async Task<E_MULTIGAME_RESULT> ServerCommand_Action(bool isHand, Ids cards, Ids totalCards, Ids jokers, Ids consumeItems)
+    {
+        await Wait.Until(IsServerConnected);
+        if (_isNotiRoundClear)
+            return ReleaseMark(isHand, E_MULTIGAME_RESULT.ROUND_CLEAR);
+        if (_isServerRequest)
+            return ReleaseMark(isHand, E_MULTIGAME_RESULT.REQUEST);
+
+        _isServerRequest = true;
+        await ServerCommand_ActionBooking();
+        await Wait.Until(IsActionCondition);
+        await Wait.Until(() => !_isNotiSimulate);
+        if (_isNotiRoundClear || WithEngine(core => core.GameInfo.monsterCurrentHP) <= 0)
+        {
+            _isServerRequest = false;
+            return ReleaseMark(isHand, E_MULTIGAME_RESULT.ROUND_CLEAR);
+        }
+
+        if (await CreateBattleGameCommand(totalCards, jokers, consumeItems) is not { } command)
+        {
+            _isServerRequest = false;
+            return ReleaseMark(isHand, E_MULTIGAME_RESULT.ERROR);
+        }
+
+        var payload = new ActionPayload();
+        payload.Cards.AddRange(cards);
+        List<BattleLog> logs = [];
+        if (!await Simulate(isHand, logs))
+        {
+            // Nothing ran (the selection was emptied while waiting, or a row is missing): nothing is reported.
+            _isServerRequest = false;
+            return ReleaseMark(isHand, E_MULTIGAME_RESULT.ERROR);
+        }
+
+        CalculateMonsterSyncData(logs);
+        SetupSimulateAfterData(command, logs);
+        payload.IsPlayerOut = FindLog(logs, EBT_BATTLE_LOG_EVENT_TYPE.PLAYER_OUT) is not null;
+        payload.Monster = MonsterSyncData;
+        if (FindLog(logs, EBT_BATTLE_LOG_EVENT_TYPE.ROUND_CLEAR_COIN) is { Payload: not null } coins)
+        {
+            payload.IsRoundClear = payload.IsShopOpen = true;
+            if (FlagOf(coins, PayloadKey.IsShopOpen) is { } isShopOpen)
+                payload.IsShopOpen = isShopOpen;
+        }
+
+        bool isStageClear = FindLog(logs, EBT_BATTLE_LOG_EVENT_TYPE.STAGE_CLEAR) is not null;
+        bool isDead = WithEngine(core => core.GameInfo.monsterCurrentHP) <= 0;
+        if (isStageClear || isDead)
+            payload.IsRoundClear = true;
+        if (payload.IsRoundClear)
+            _isRoundClearSimulate = true;
+
+        // A discard's bonus attack can kill the monster, but the engine's discard runs no round clear: this client runs it after the answer.
+        bool owesRoundClear = !isHand && isDead && FindLog(logs, EBT_BATTLE_LOG_EVENT_TYPE.ROUND_CLEAR_COIN) is null
+            && FindLog(logs, EBT_BATTLE_LOG_EVENT_TYPE.ROUND_CLEAR) is null;
+        payload.WriteTo(command, isHand);
+
+        var answer = await SendCommand(command);
+        if (answer is not { Result: ErrorCode.Success })
+        {
+            _isServerRequest = false;
+            return _isNotiRoundClear ? E_MULTIGAME_RESULT.ROUND_CLEAR : E_MULTIGAME_RESULT.ERROR;
+        }
+
+        if (answer.IsKicked)
+        {
+            OnKickServer();
+            return E_MULTIGAME_RESULT.ERROR;
+        }
+
+        if (_isServerReConnectedTry)
+        {
+            _isServerRequest = false;
+            if (isStageClear)
+                await CompleteAfterHand(isHand);
+            return E_MULTIGAME_RESULT.ROUND_CLEAR;
+        }
+
+        ReplaceActionBooking(answer.BookingList?.BookingList);
+        bool isClearedThere = isHand ? answer.PlayHandAck?.IsRoundClear == true : answer.ThrowCardAck?.IsRoundClear == true;
+        if (isClearedThere && answer.StatusResult == S2C_BattleGameCommandAck.Types.CommandStatus.Fail)
+        {
+            _isServerRequest = false;
+            return E_MULTIGAME_RESULT.ROUND_CLEAR;
+        }
+
+        if (_isNotiGameFail)
+            ExitGame();
+
+        _isServerRequest = false;
+        if (owesRoundClear)
+        {
+            var clear = SimulateRoundClear();
+            await PlayBattleLog(clear);
+            isStageClear = FindLog(clear, EBT_BATTLE_LOG_EVENT_TYPE.STAGE_CLEAR) is not null;
+        }
+
+        if (isStageClear)
+            await CompleteAfterHand(isHand);
+        return E_MULTIGAME_RESULT.SUCCESS;
+    }
+
+    /// <summary>
+    /// Runs the local hand or discard. False when the controller refused it, so that the caller does not wait for ever on a hand
+    /// that never started.
+    /// </summary>
+    private async Task<bool> Simulate(bool isHand, List<BattleLog> logs)
+    {
+        _isMultiGamePlayHandCalculateComplete = false;
+        Task run;
+        if (isHand)
+        {
+            _gameInfo.isPlayed = false;
+            run = PlayHand(logs);
+        }
+        else
+        {
+            IsThrowing = false;
+            run = ThrowCard(logs);
+        }
+
+        await Wait.Until(() => _isMultiGamePlayHandCalculateComplete || run.IsCompleted);
+        return _isMultiGamePlayHandCalculateComplete;
+    }
+
+    private async Task CompleteAfterHand(bool isHand)
+    {
+        if (isHand && IsPlayed)
+            await Wait.UntilOrTimeout(() => !IsPlayed, CompleteAfterHandSeconds);
+        ServerCommand_CompleteGame().Forget();
+    }
+
+    /// <summary>An action that did not reach the simulation gives the hand and discard buttons back.</summary>
+    private E_MULTIGAME_RESULT ReleaseMark(bool isHand, E_MULTIGAME_RESULT result)
+    {
+        if (isHand)
+            _gameInfo.isPlayed = false;
+        else
+            IsThrowing = false;
+        return result;
+    }
+
+    /// <summary>The payload of a hand or a discard, which share every field.</summary>
+    private sealed class ActionPayload
+    {
+        public Ids Cards { get; } = [];
+
+        public BattleGameMonsterSyncData? Monster { get; set; }
+
+        public bool IsRoundClear { get; set; }
+
+        public bool IsPlayerOut { get; set; }
+
+        public bool IsShopOpen { get; set; }
+
+        public void WriteTo(C2S_BattleGameCommand command, bool isHand)
+        {
+            if (isHand)
+            {
+                command.CommandType = GameCommandType.PlayHand;
+                command.PlayHand = new() { MonsterSyncData = Monster, IsRoundClear = IsRoundClear, IsPlayerOut = IsPlayerOut, IsShopOpen = IsShopOpen };
+                command.PlayHand.SelectCardIndexList.AddRange(Cards);
+            }
+            else
+            {
+                command.CommandType = GameCommandType.ThrowCard;
+                command.ThrowCard = new() { MonsterSyncData = Monster, IsRoundClear = IsRoundClear, IsPlayerOut = IsPlayerOut, IsShopOpen = IsShopOpen };
+                command.ThrowCard.SelectCardIndexList.AddRange(Cards);
+            }
+        }
+    }
+}

@@ -1,0 +1,202 @@
+using KIVARA.Services;
+
+namespace KIVARA;
+
+/// <summary>
+/// The lobby's one-line chat ticker: the latest message of the current channel fades in, holds and fades out; a tap opens the
+/// chat window. It connects the chat by itself when the lobby shows it first, and follows the "chat_on" option.
+/// </summary>
+public sealed class UIChatSub : UIButton
+{
+    public const string ChatOnKey = "chat_on";
+
+    private const string Ellipsis = "...";
+    private const float TickerWidth = 520;
+
+    private readonly UIText _uiMessage = Kit.Text(TextStyles.Body).AlignedTo(Anchor.Left);
+    private readonly Node _uiCanvasGroup;
+    private CancellationTokenSource? _fade;
+    private string _message = "";
+    private bool _isCustomSet;
+    private bool _isSettingSubscribed;
+
+    public UIChatSub()
+        : base(null)
+    {
+        Clicked += OnClickChat;
+        _uiCanvasGroup = Kit.Row(12, Kit.Icon("icon_chat_group", 36), _uiMessage.Growing()).On(BoxStyles.Pill, new(18, 0)).Stretched();
+        this.Named(nameof(OnClickChat)).Sized(TickerWidth, 56).With(_uiCanvasGroup);
+        _uiCanvasGroup.Alpha = 0;
+    }
+
+    public float FadeDuration { get; init; } = 1;
+
+    public float DelayDuration { get; init; } = 5;
+
+    public string Message => _uiMessage.Text;
+
+    public float LineAlpha => _uiCanvasGroup.Alpha;
+
+    private static bool IsChatOn => Preferences.Current.GetInt(ChatOnKey, 1) != 0;
+
+    private static ManagerBackEnd Backend => Managers.Backend;
+
+    public void OnClickChat()
+    {
+        if (!ActiveInHierarchy || _uiCanvasGroup.Alpha == 0)
+            return;
+
+        if (IsChatOn)
+            Managers.UI.ShowPopup("ui_chat_popup", EUI_LoadType.MODE_POPUP);
+        else
+            Active = false;
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        if (!_isSettingSubscribed)
+        {
+            Managers.Game.OnGameSettingChange += OnGameSettingChange;
+            _isSettingSubscribed = true;
+        }
+
+        if (!IsChatOn)
+        {
+            Active = false;
+            return;
+        }
+
+        Backend.OnChatReceive -= OnChatReceive;
+        Backend.OnChatReceive += OnChatReceive;
+        Backend.OnChatUpdateTranslate -= OnChatUpdateTranslate;
+        Backend.OnChatUpdateTranslate += OnChatUpdateTranslate;
+        SetupChannel().Forget();
+    }
+
+    protected override void OnDisable()
+    {
+        Backend.OnChatReceive -= OnChatReceive;
+        Backend.OnChatUpdateTranslate -= OnChatUpdateTranslate;
+        _fade?.Cancel();
+        base.OnDisable();
+    }
+
+    protected override void OnDestroy()
+    {
+        Managers.Game.OnGameSettingChange -= OnGameSettingChange;
+        base.OnDestroy();
+    }
+
+    private void OnGameSettingChange() => Active = IsChatOn;
+
+    private async Task SetupChannel()
+    {
+        if (Backend.GetCurrentChannelInfo() is null)
+        {
+            _uiCanvasGroup.Alpha = 0;
+            Backend.InitChatClient();
+            await Wait.UntilOrTimeout(() => Backend.IsChatOn, UIChatPopup.ConnectSeconds);
+            if (!Backend.IsChatOn)
+                return;
+        }
+
+        if (!_isCustomSet)
+        {
+            Backend.ChatCustomLoad().Forget();
+            await Wait.UntilOrTimeout(() => Backend.IsChatCustomLoaded, UIChatPopup.ConnectSeconds);
+            _isCustomSet = true;
+        }
+
+        if (Backend.GetCurrentChannelInfo() is not null && ActiveInHierarchy && IsChatOn && SetText())
+            StartFade();
+    }
+
+    /// <summary>The channel's last message; false when there is nothing new to show.</summary>
+    private bool SetText()
+    {
+        if (Backend.GetCurrentChannelInfo() is not { } channel)
+        {
+            _uiMessage.Text = "";
+            return false;
+        }
+
+        if (channel.Messages.LastOrDefault() is not { } last || last.Message == _message)
+            return false;
+
+        Show(last);
+        return true;
+    }
+
+    private void OnChatReceive(ChatMessage message)
+    {
+        if (!ActiveInHierarchy || !IsChatOn)
+            return;
+
+        Show(message);
+        StartFade();
+    }
+
+    private void OnChatUpdateTranslate(List<ChatMessage> messages)
+    {
+        if (!ActiveInHierarchy || !IsChatOn)
+            return;
+
+        if (messages.LastOrDefault() is { } last)
+            Show(last);
+        else
+            _uiMessage.Text = Ellipsis;
+        StartFade();
+    }
+
+    /// <summary>Another player's text is drawn without markup, and so is the name in front of it.</summary>
+    private void Show(ChatMessage message)
+    {
+        if (message.Type != ChatMessageType.Normal)
+        {
+            _uiMessage.Text = Ellipsis;
+            return;
+        }
+
+        _message = message.Message;
+        _uiMessage.Text = $"{message.GamerName.RemoveHTMLTags()}: {message.Message.RemoveHTMLTags()}";
+    }
+
+    private void StartFade()
+    {
+        _fade?.Cancel();
+        _fade = new CancellationTokenSource();
+        Fade(_fade.Token).Forget();
+    }
+
+    private async Task Fade(CancellationToken token)
+    {
+        try
+        {
+            float elapsed = Math.Min(1, _uiCanvasGroup.Alpha);
+            if (_uiCanvasGroup.Alpha < 1)
+            {
+                while (elapsed < FadeDuration)
+                {
+                    _uiCanvasGroup.Alpha = Math.Clamp(elapsed / FadeDuration, 0, 1);
+                    await Wait.NextFrame(token);
+                    elapsed += GameTime.Delta;
+                }
+            }
+
+            _uiCanvasGroup.Alpha = 1;
+            await Wait.Seconds(DelayDuration, token);
+            for (elapsed = 0; elapsed < FadeDuration; elapsed += GameTime.Delta)
+            {
+                _uiCanvasGroup.Alpha = Math.Clamp(1 - (elapsed / FadeDuration), 0, 1);
+                await Wait.NextFrame(token);
+            }
+
+            _uiCanvasGroup.Alpha = 0;
+        }
+        catch (OperationCanceledException)
+        {
+            // A newer message has started its own fade.
+        }
+    }
+}

@@ -1,0 +1,106 @@
+namespace KIVARA;
+
+/// <summary>
+/// An attendance event's board: every day of its reward list in rows of five, the days received marked and today's day lit, and
+/// the claim of today's reward. One popup serves every attendance event; each lobby button opens it under its own name.
+/// </summary>
+[Prefab("ui_basic_daily_attend_popup", EUI_LoadType.EVENT_ATTEND)]
+[Prefab("ui_basic_newbie_attend_popup", EUI_LoadType.EVENT_ATTEND)]
+[Prefab("ui_basic_daily_attend_event_104_popup", EUI_LoadType.EVENT_ATTEND)]
+[Prefab("ui_basic_daily_attend_event_standard_popup", EUI_LoadType.EVENT_ATTEND)]
+public sealed partial class UIBasicDailyAttendPopup : UIBase
+{
+    public const int DaysPerRow = 5;
+
+    private const int DailyEvent = 101;
+    private const int NewbieEvent = 102;
+    private const int TextServerError = 51173;
+    private const int TextEndsIn = 51226;
+    private const int TextRewardsUntil = 45005;
+
+    private int _eventIdx;
+    private UTBOut_Game_Event_Record? _eventData;
+    private Action? _onCloseEvent;
+    private bool _timerStarted;
+
+    public int EventIdx => _eventIdx;
+
+    protected override void OnOpenStart()
+    {
+        _isClosedMe = true;
+        _eventIdx = GetOpenParam<int>("eventIdx");
+        _onCloseEvent = HasOpenParam("onCloseEvent") ? GetOpenParam<Action>("onCloseEvent") : null;
+        _eventData = Managers.Promotion.GetData(_eventIdx, -1);
+        if (_eventData == null)
+        {
+            Close();
+            return;
+        }
+
+        OnRefresh();
+    }
+
+    public override void OnRefresh()
+    {
+        base.OnRefresh();
+        var days = Managers.Promotion.GetAttendInfoDataList(_eventIdx);
+        int rows = (days.Count + DaysPerRow - 1) / DaysPerRow;
+        _scroll.Make(rows, (i, row) => row.Set(i, days.Skip(i * DaysPerRow).Take(DaysPerRow).ToList()));
+        _textEmpty.Active = days.Count == 0;
+        _btnReceive.Active = Managers.Promotion.IsAttendCondition(_eventIdx);
+
+        int titleKey = Managers.Promotion.GetSetting(_eventData).GetParseKeyInt("title_key");
+        _textTitle.SetText(titleKey != 0 ? titleKey : TextDefaultTitle);
+
+        if (!_timerStarted)
+        {
+            _timerStarted = true;
+            Subscribe(Interval.Every(1, OnTimer));
+        }
+
+        OnTimer();
+    }
+
+    /// <summary>The time left to the event's end, or to the end of its reward days once it has ended.</summary>
+    private void OnTimer()
+    {
+        var status = Managers.Promotion.GetStatus(_eventData);
+        bool rewardTime = status is E_PROMOTION_STATUS.REWARD_IN_PROGRESS or E_PROMOTION_STATUS.END;
+        long target = _eventData == null ? 0
+            : rewardTime ? _eventData.GetRewardTimeUnixTimestamp() : _eventData.GetEndTimeUnixTimestamp();
+        var left = TimeSpan.FromSeconds(Math.Max(0, target - Managers.Time.GetTimeUnixTimestamp()));
+        _textTimer.Text = Managers.UI.Format(rewardTime ? TextRewardsUntil : TextEndsIn, ManagerPromotion.RemainingText(left));
+    }
+
+    public void OnClickReceive() => Managers.Promotion.RequestAttend(_eventIdx, OnResponse);
+
+    private void OnResponse(E_RESULT result, JsonNode? data)
+    {
+        if (result != E_RESULT.SUCCESS)
+        {
+            int key = ManagerBackEnd.GetErrorMessageKey(result);
+            Managers.UI.ShowToast(key == 0 ? TextServerError : key);
+            Close();
+            return;
+        }
+
+        if (Managers.UserData.Event.GetDataAttend(_eventIdx) is { ReceiveCount: 1 })
+        {
+            if (_eventIdx == DailyEvent)
+                Managers.Analytics.Event(AnalyticsEvent.FunnelCheckIn, once: true);
+            else if (_eventIdx == NewbieEvent)
+                Managers.Analytics.Event(AnalyticsEvent.FunnelNewbie, once: true);
+        }
+
+        EconomyRequest.ToastReward(data, sayWhenNone: false);
+        OnRefresh();
+    }
+
+    public override void Close()
+    {
+        var onClose = _onCloseEvent;
+        _onCloseEvent = null;
+        onClose?.Invoke();
+        base.Close();
+    }
+}

@@ -1,0 +1,94 @@
+using System.Globalization;
+
+namespace KIVARA;
+
+/// <summary>The rules that every page of the shop shares: counts, remaining times, failed buy checks and the first item of a cell.</summary>
+public static class ShopFormat
+{
+    public const int TextDays = 51112;
+    public const int TextHours = 51113;
+    public const int TextMinutes = 51114;
+    public const int TextSeconds = 51115;
+    public const int TextNotEnough = 51152;
+    public const int TextBuyLimit = 51217;
+    public const int TextPeriodExpired = 51218;
+    public const int TextBuyFailed = 51216;
+    public const int TextShopRenewed = 51238;
+    public const int TextRemainingSuffix = 51426;
+
+    /// <summary>"{0:#,###}", which prints nothing for zero, so zero is written out.</summary>
+    public static string Count(long count) => count < 1 ? "0" : count.ToString("#,###", CultureInfo.InvariantCulture);
+
+    /// <summary>The largest whole unit of the time left: days, else hours, else minutes.</summary>
+    public static string RemainingTime(long seconds)
+    {
+        long s = Math.Max(0, seconds);
+        var ui = Managers.UI;
+        if (s > 86399)
+            return ui.Format(TextDays, s / 86400);
+        if (s % 86400 > 3599)
+            return ui.Format(TextHours, s % 86400 / 3600);
+        return ui.Format(TextMinutes, s % 3600 / 60);
+    }
+
+    /// <summary>The remaining time followed by a blank and the word that closes it.</summary>
+    public static string RemainingTimeWithSuffix(long seconds) => RemainingTime(seconds) + " " + Managers.UI.GetText(TextRemainingSuffix);
+
+    public static int BuyCheckText(E_RESULT result) => result switch
+    {
+        E_RESULT.NOT_ENOUGH => TextNotEnough,
+        E_RESULT.SHOP_BUY_PERIOD_EXPIRED => TextPeriodExpired,
+        E_RESULT.SHOP_BUY_LIMIT => TextBuyLimit,
+        _ => TextBuyFailed,
+    };
+
+    /// <summary>Shows why a buy check failed; true when it passed.</summary>
+    public static bool PassesBuyCheck(E_RESULT result)
+    {
+        if (result == E_RESULT.SUCCESS)
+            return true;
+
+        Managers.UI.ShowToast(BuyCheckText(result));
+        return false;
+    }
+
+    /// <summary>The reset before a click: when a period rolled over, the page redraws and the click is dropped.</summary>
+    public static bool WasRenewed(bool changed, Action redraw)
+    {
+        if (!changed)
+            return false;
+
+        redraw();
+        Managers.UI.ShowToast(TextShopRenewed);
+        return true;
+    }
+
+    /// <summary>The first item of a list cell, or the item of an object cell; (0, 0) when there is none.</summary>
+    public static (int Idx, long Count) FirstItem(string cell)
+    {
+        var node = ManagerShop.ParseCell(cell);
+        if (node is JsonArray array)
+            node = array.Count > 0 ? array[0] : null;
+        if (node is not JsonObject item)
+            return (0, 0);
+
+        return (ReadInt(item["idx"]), ReadLong(item["count"]));
+    }
+
+    public static bool HasItems(string cell) => FirstItem(cell).Idx != 0;
+
+    private static int ReadInt(JsonNode? node) => (int)ReadLong(node);
+
+    private static long ReadLong(JsonNode? node) => node switch
+    {
+        JsonValue value when value.TryGetValue(out long number) => number,
+        JsonValue value when value.TryGetValue(out double real) => (long)real,
+        JsonValue value when value.TryGetValue(out string? text) && long.TryParse(text, CultureInfo.InvariantCulture, out long parsed) => parsed,
+        _ => 0,
+    };
+
+    public static UTBOut_Game_Item_Record? Item(int idx) => idx == 0 ? null : Managers.Table.out_game_item.GetData(idx);
+
+    /// <summary>The icon of an item of the UI atlas, empty when the item is unknown.</summary>
+    public static string Icon(int idx) => Item(idx)?.Image_Name ?? "";
+}

@@ -1,0 +1,69 @@
+using System.Globalization;
+
+namespace KIVARA.Client.Tests;
+
+/// <summary>The attendance board: its rows of five, the received and claimable days, and the claim.</summary>
+public sealed class AttendancePopupTests : IDisposable
+{
+    private readonly GameDriver _game = GameDriver.SignedIn();
+
+    public void Dispose() => _game.Dispose();
+
+    private List<UIAttendRewardSubItem> ShownDays() =>
+        [.. _game.All<UIAttendRewardSubItem>().Where(cell => cell.ActiveInHierarchy).OrderBy(cell => cell.Day)];
+
+    private static Data_Attend Claimed(int eventIdx, int count, int daysAgo)
+    {
+        var record = Managers.UserData.Event.GetDataAttend(eventIdx)!;
+        record.ReceiveCount = count;
+        record.LastReceiveTime = Managers.Time.GetTime().AddDays(-daysAgo).ToString("yyyy-MM-ddTHH:mm:ss.fffzzz", CultureInfo.InvariantCulture);
+        return record;
+    }
+
+    [Fact]
+    public void The_daily_board_marks_received_days_and_lights_today_until_it_is_claimed()
+    {
+        var record = Claimed(101, 3, daysAgo: 1);
+        _game.Open("ui_basic_daily_attend_popup", EUI_LoadType.EVENT_ATTEND, new() { ["eventIdx"] = 101 });
+        _game.Step();
+
+        var days = ShownDays();
+        Assert.Equal(Enumerable.Range(1, days.Count), days.Select(cell => cell.Day));
+        Assert.Equal([1, 2, 3], days.Where(cell => cell.IsReceived).Select(cell => cell.Day));
+        Assert.Equal([4], days.Where(cell => cell.IsToday).Select(cell => cell.Day));
+        _game.SaveScreenshot("attendance_daily");
+
+        _game.Tap("OnClickReceive");
+        _game.WaitUntil(() => record.ReceiveCount == 4, "the attendance claim");
+        _game.Step();
+        days = ShownDays();
+        Assert.DoesNotContain(days, cell => cell.IsToday);
+        Assert.Equal([1, 2, 3, 4], days.Where(cell => cell.IsReceived).Select(cell => cell.Day));
+        Assert.False(_game.CanTap("OnClickReceive"));
+        _game.SaveScreenshot("attendance_daily_claimed");
+    }
+
+    [Fact]
+    public void A_finished_board_that_does_not_repeat_offers_no_claim_and_seven_days_fill_two_rows()
+    {
+        Claimed(102, 7, daysAgo: 2);
+        _game.Open("ui_basic_newbie_attend_popup", EUI_LoadType.EVENT_ATTEND, new() { ["eventIdx"] = 102 });
+        _game.Step();
+
+        var rows = _game.All<UIAttendRewardListSubItem>().Where(row => row.ActiveInHierarchy).ToList();
+        Assert.Equal([5, 2], rows.OrderBy(row => row.RowIndex).Select(row => row.Items.Count(cell => cell.Active)));
+        Assert.All(ShownDays(), cell => Assert.True(cell.IsReceived));
+        Assert.False(_game.CanTap("OnClickReceive"));
+        _game.SaveScreenshot("attendance_newbie_done");
+    }
+
+    [Fact]
+    public void An_event_without_a_row_closes_at_once_and_runs_its_close_action()
+    {
+        bool closed = false;
+        _game.Open("ui_basic_daily_attend_popup", EUI_LoadType.EVENT_ATTEND, new() { ["eventIdx"] = 999, ["onCloseEvent"] = (Action)(() => closed = true) });
+        _game.Step();
+        Assert.False(_game.IsOpen("ui_basic_daily_attend_popup"));
+        Assert.True(closed);
+    }
+}

@@ -1,0 +1,95 @@
+using System.Text;
+
+namespace KIVARA.Client.Tests;
+
+/// <summary>The ranked run saved at each shop exit, refused when stale or edited, and continued after the game was killed.</summary>
+public sealed class RankAutoSaveTests : IDisposable
+{
+    private const int TextContinue = 51511;
+
+    private readonly Wiretap _wire = new();
+    private GameDriver _game;
+
+    public RankAutoSaveTests()
+    {
+        _game = GameDriver.SignedIn(options: _wire.Options);
+        Managers.UI.ShowPopup("ui_rank_battle_field", EUI_LoadType.BATTLE, []);
+        _game.WaitUntil(() => Battle.CurrentRound == 1 && !Battle.IsBusy, "the first ranked round");
+        _game.Play(1.2f);
+    }
+
+    public void Dispose() => _game.Dispose();
+
+    private static ManagerBattle Battle => Managers.Battle;
+
+    private static string Saved => Preferences.Current.GetString(ManagerRank.AutoSaveKey, "");
+
+    [Theory]
+    [InlineData(15, false)]
+    [InlineData(16, true)]
+    public void The_save_is_stored_at_every_shop_exit_and_filed_with_the_backend_from_round_sixteen(int round, bool isUploaded)
+    {
+        Battle.GameInfo.currentRound = Battle.BattleCore.GameInfo.currentRound = round;
+        Save();
+
+        var (isValid, run) = Battle.CheckRankContinuing();
+        Assert.True(isValid);
+        Assert.Equal(round, run!.CurrentRound);
+        Assert.Equal(Battle.MonsterManager.GetRankMonsterData(round).Idx, run.MonsterIdx);
+        Assert.Equal(isUploaded, _wire.Sent("UploadSaveData").Count == 1);
+    }
+
+    [Theory]
+    [InlineData("not a save")]
+    [InlineData("edited")]
+    [InlineData("stale")]
+    public void A_save_that_is_unreadable_edited_or_of_a_past_season_is_erased(string damage)
+    {
+        Save();
+        string value = damage switch
+        {
+            "not a save" => "%%%",
+            "edited" => Repack(container => container["save_data"] = "X" + container["save_data"].Text()[1..]),
+            _ => Repack(container => container["season_end_time"] = Managers.Time.GetTimeUnixTimestamp() - 1),
+        };
+        Preferences.Current.SetString(ManagerRank.AutoSaveKey, value);
+
+        Assert.Equal((false, null), Battle.CheckRankContinuing());
+        Assert.Equal("", Saved);
+    }
+
+    [Fact]
+    public void A_run_killed_in_the_shop_is_continued_after_a_relaunch_with_its_coins_jokers_and_monster()
+    {
+        var engine = Battle.BattleCore.GameInfo;
+        engine.coin = 777;
+        var (monster, coins, jokers) = (Battle.MonsterManager.GetRankMonsterData(1).Idx, engine.coin, engine.playingJokers.Select(joker => joker.JokerData.Idx).ToList());
+        Save();
+
+        _game = _game.Relaunch(killed: true);
+        _game.WaitForText(TextContinue);
+        _game.Tap("OnClick_Yes");
+        _game.WaitUntil(() => Battle.CurrentRound == 1 && !Battle.IsBusy && Battle.UIRankBattleField != null, "the continued run");
+
+        Assert.Equal(coins, Battle.BattleCore.GameInfo.coin);
+        Assert.Equal(jokers, Battle.BattleCore.GameInfo.playingJokers.Select(joker => joker.JokerData.Idx));
+        Assert.Equal(monster, Battle.BattleCore.GameInfo.currentMonsterData?.Idx);
+        Assert.Equal("", Saved);
+        _game.SaveScreenshot("rank_continued");
+    }
+
+    private void Save()
+    {
+        _game.Await(Battle.OnRankAutoSave());
+        Assert.NotEqual("", Saved);
+    }
+
+    /// <summary>The stored container, changed and packed again as the writer packs it.</summary>
+    private static string Repack(Action<JsonObject> change)
+    {
+        var aes = Battle.Aes128;
+        var container = (JsonObject)JsonNode.Parse(aes.Decrypt(Encoding.UTF8.GetString(ZstdHelper.Decompress(Convert.FromBase64String(Saved)))))!;
+        change(container);
+        return Convert.ToBase64String(ZstdHelper.Compress(Encoding.UTF8.GetBytes(aes.Encrypt(container.ToJsonString()))));
+    }
+}

@@ -1,0 +1,57 @@
+using System.Globalization;
+using KIVARA.Services;
+
+namespace KIVARA.Client.Tests;
+
+/// <summary>The board popups: pages of ten, loaded when first shown, and the forms of each board's scores.</summary>
+public sealed class RankBoardPopupTests : IDisposable
+{
+    private const string Tower = ManagerRank.LEADER_BOARD_WEEK_RANK_TOWER;
+
+    private readonly Wiretap _wire = new();
+    private readonly GameDriver _game;
+
+    public RankBoardPopupTests() => _game = GameDriver.SignedIn(options: _wire.Options);
+
+    public void Dispose() => _game.Dispose();
+
+    [Fact]
+    public void A_board_of_twelve_has_two_pages_and_the_second_is_loaded_when_it_is_turned_to()
+    {
+        Managers.Rank.UserRankJsonLoad(new JsonObject { [Tower] = Page(12, Enumerable.Range(1, 10)) });
+        _wire.Answer(BackendOperation.LeaderboardPage, 200, Page(12, [11, 12]).ToJson());
+        var popup = (UIRankPopup)_game.Open("ui_rank_popup", EUI_LoadType.RANK, new());
+        _game.SaveScreenshot("rank_board_popup");
+        Assert.Equal(10, Rows().Count);
+        Assert.False(_game.CanTap("OnClickRankPage_Prev"));
+
+        _game.Tap("OnClickRankPage_Next");
+        _game.WaitUntil(() => popup.Offset == 10 && Rows().Count == 2, "the second page");
+
+        Assert.Equal(["player 11", "player 12"], Rows().ConvertAll(row => row.RankData!.nickname));
+        Assert.False(_game.CanTap("OnClickRankPage_Next"));
+    }
+
+    [Theory]
+    [InlineData(ManagerRank.LEADER_BOARD_WEEK_RANK_COIN, 700_000_000_056, "7")]
+    [InlineData(ManagerRank.LEADER_BOARD_WEEK_RANK_DAMAGE, 1_234, "1,234")]
+    public void A_score_shows_in_the_form_of_its_board(string board, long score, string shown) =>
+        Assert.Equal(shown, UIRankSubItem.ScoreForm(board, score).Text);
+
+    private List<UIRankSubItem> Rows() => _game.All<UIRankSubItem>().FindAll(row => row.Active && row.RankData != null && row.Index >= 0 && row.Parent?.Parent is not null)
+        .FindAll(row => row.RankData!.gamerInDate.StartsWith("player", StringComparison.Ordinal) && !IsOwnRow(row));
+
+    private static bool IsOwnRow(UIRankSubItem row) => row.RankData?.gamerInDate == Managers.UserData.Account.UserInDate;
+
+    private static JsonObject Page(int total, IEnumerable<int> places) => new()
+    {
+        ["totalCount"] = total,
+        ["rows"] = places.ToJsonArray(place => new JsonObject
+        {
+            ["gamerInDate"] = $"player{place}",
+            ["nickname"] = $"player {place}",
+            ["rank"] = place,
+            ["score"] = (place * 100_000_000_000L).ToString(CultureInfo.InvariantCulture),
+        }),
+    };
+}

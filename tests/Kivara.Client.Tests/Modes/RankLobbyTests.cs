@@ -1,0 +1,85 @@
+namespace KIVARA.Client.Tests;
+
+/// <summary>The ranked page of the lobby, reached through the choice of mode, and the entry to a run from it.</summary>
+public sealed class RankLobbyTests : IDisposable
+{
+    private const int TextNoTicket = 51152;
+    private const int TextNoDeck = 51480;
+
+    private readonly GameDriver _game = GameDriver.SignedIn(player => player.Info.FreeRankTickets = 1);
+
+    public void Dispose() => _game.Dispose();
+
+    private UIRankBase OpenRank(string choice)
+    {
+        WaitForLobby();
+        _game.Tap("tab_2");
+        _game.WaitForScreen("Popup/ui_rank_mode_select_popup");
+        _game.Play(0.6f);
+        _game.Tap(choice);
+        return _game.WaitForScreen<UIRankBase>();
+    }
+
+    /// <summary>The ranked tab's story chat has been read.</summary>
+    private void WaitForLobby()
+    {
+        _game.WaitForScreen<UILobbyBase>();
+        foreach (var room in Managers.Table.ar_talk_dialog_room.arrayTable)
+            Managers.UserData.Record.GetARTalkData(room.Idx).IsView = true;
+    }
+
+    [Fact]
+    public void The_ranked_page_is_chosen_from_the_modes_and_a_run_starts_through_the_loadout_with_a_ticket()
+    {
+        WaitForLobby();
+        _game.Tap("tab_2");
+        _game.WaitForScreen("Popup/ui_rank_mode_select_popup");
+        _game.Play(0.6f);
+        _game.SaveScreenshot("rank_mode_select");
+        _game.Tap("OnClickRank");
+        var page = _game.WaitForScreen<UIRankBase>();
+        _game.Play(0.6f);
+        Assert.Equal(UIRankBase.EMode.RANK, page.Mode);
+        _game.SaveScreenshot("rank_base_empty");
+
+        _game.Tap("OnClickRankGameStart");
+        _game.WaitForScreen("ui_book_mark_popup");
+        _game.Play(0.6f);
+        _game.Tap("OnClickStart");
+        _game.WaitUntil(() => Managers.Battle.UIRankBattleField != null && Managers.Battle.CurrentRound == 1, "the ranked run");
+
+        Assert.Equal(0, _game.ReadPlayer(player => player.Info.FreeRankTickets));
+        Assert.Equal(1, _game.ReadPlayer(player => player.Info.RankPlayCount));
+    }
+
+    [Fact]
+    public void Without_a_ticket_the_start_is_refused_before_the_backend_is_asked()
+    {
+        _game.EditPlayer(player => player.Info.FreeRankTickets = 0);
+        _game.ReloadPlayer();
+        var page = OpenRank("OnClickRank");
+
+        page.OnStartGame();
+
+        _game.WaitForText(TextNoTicket);
+        Assert.Equal(0, _game.ReadPlayer(player => player.Info.RankPlayCount));
+    }
+
+    [Fact]
+    public void A_boss_rush_deck_of_another_season_is_removed_here_and_in_the_cloud()
+    {
+        string stale = new JsonObject { ["season"] = Managers.Battle.GetRankBossRushSeason() - 1, ["game_data"] = "" }.ToJsonString();
+        Preferences.Current.SetString(ManagerRank.BossRushDeckKey, stale);
+        _game.Await(Managers.Services.Backend.UploadSlot(ManagerRank.BossRushDeckKey, (JsonObject)JsonNode.Parse(stale)!));
+        var page = OpenRank("OnClickBossRush");
+        Assert.Equal(UIRankBase.EMode.BOSS_RUSH, page.Mode);
+        _game.SaveScreenshot("rank_base_boss_rush");
+
+        _game.Tap("OnClickRankGameStart");
+        _game.WaitForText(TextNoDeck);
+        _game.Play(0.5f);
+
+        Assert.Equal("", Preferences.Current.GetString(ManagerRank.BossRushDeckKey, ""));
+        Assert.False(_game.Await(Managers.Services.Backend.DownloadSlot(ManagerRank.BossRushDeckKey)).IsSuccess);
+    }
+}

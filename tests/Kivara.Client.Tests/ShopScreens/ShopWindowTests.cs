@@ -1,0 +1,91 @@
+namespace KIVARA.Client.Tests;
+
+/// <summary>The shop window with the shipped products: its tabs, its pages and a purchase on each kind of cell.</summary>
+public sealed class ShopWindowTests : IDisposable
+{
+    private readonly GameDriver _game = GameDriver.SignedIn(player =>
+    {
+        player.Grant((int)E_GOODS.DIAMOND_F, 1000);
+        player.Grant((int)E_GOODS.MILEAGE1, 500);
+    });
+
+    public void Dispose() => _game.Dispose();
+
+    private void Shot(string name)
+    {
+        _game.Play(0.4f);
+        _game.SaveScreenshot(name);
+    }
+
+    [Fact]
+    public void The_shop_opens_on_packages_and_shows_every_tab()
+    {
+        var shop = (UIShopPopup)_game.Open("ui_lobby_shop_popup", EUI_LoadType.SHOP);
+        Assert.Equal(EUI_SHOP_TYPE.SPECIAL, shop.CurrentType);
+        Shot("shop_packages");
+        for (int tab = 0; tab < 7; tab++)
+        {
+            _game.Tap($"tab_{tab}");
+            Shot($"shop_tab_{tab}");
+        }
+    }
+
+    [Fact]
+    public void Mileage_buys_an_offer_of_the_period_through_the_quantity_popup()
+    {
+        var shop = (UIShopPopup)_game.Open("ui_lobby_shop_popup", EUI_LoadType.SHOP, new() { ["TYPE"] = EUI_SHOP_TYPE.MILEAGE });
+        var page = shop.Page<UIShopTypeMileage>();
+        Assert.Equal("500", page.CurrencyText);
+        // Three offers of the day are drawn from the six.
+        Assert.Equal(3, page.PeriodList.Count(row => row.Period == ETB_SHOP_PERIOD_TYPE.DAILY));
+        var offer = page.PeriodList[0];
+        _game.Tap(_game.All<UIShopMileagePeriodSubItem>().First(cell => cell.Idx == offer.Idx).FindAll<Node>().First(node => node.Name == "buy_mileage"));
+        var popup = _game.WaitForScreen<UIMileageShopBuyPopup>();
+        Shot("shop_mileage_buy");
+        _game.Tap("OnClickBuy");
+        _game.WaitUntil(() => Managers.UserData.Shop.GetMileageInfoData(offer.Idx)!.Count == 1, "the trade");
+        Assert.Equal(500 - ShopFormat.FirstItem(offer.Cost_Item).Count, Managers.Goods.GetCount(E_GOODS.MILEAGE1));
+        Shot("shop_mileage_after");
+    }
+
+    [Fact]
+    public void Buying_the_daily_fund_opens_its_claim_which_pays_once()
+    {
+        var shop = (UIShopPopup)_game.Open("ui_lobby_shop_popup", EUI_LoadType.SHOP);
+        var page = shop.Page<UIShopTypePackage>();
+        // The fund's banner lies below the fold; its button calls this.
+        page.OnClick_SubItem(Managers.Shop.DailylPensionFundCashIdx);
+        Shot("shop_store_confirm");
+        _game.Tap("OnClick_Yes");
+        var claim = _game.WaitForScreen<UIPensionFundDailyPopup>();
+        Shot("shop_pension_daily");
+
+        long diamonds = Managers.Goods.GetCount(E_GOODS.DIAMOND);
+        _game.Tap("OnClickRequestReward");
+        _game.Tap("OnClickRequestReward");
+        _game.WaitUntil(() => claim.IsRewardShown, "the reward");
+        Assert.True(Managers.Goods.GetCount(E_GOODS.DIAMOND) > diamonds);
+        Shot("shop_pension_daily_reward");
+        _game.Tap("OnClickRequestReward");
+        _game.WaitUntilClosed("ui_pension_fund_daily");
+        Assert.False(Managers.Game.IsPensionFundDailyRewardCondition());
+    }
+
+    [Fact]
+    public void The_vip_popup_sells_the_normal_package_and_then_the_plus_one()
+    {
+        var vip = (UIPackageVipPopup)_game.Open("ui_package_vip_popup", EUI_LoadType.EVENT_PACKAGE, new() { ["openPlace"] = "out" });
+        Assert.Equal(10001, vip.ProductIdx);
+        Assert.Equal("", vip.TimeText);
+        Shot("shop_vip_normal");
+        _game.Tap("OnClickPurchase");
+        _game.Tap("OnClick_Yes");
+        _game.WaitUntilClosed("ui_package_vip_popup");
+        Assert.True(Managers.Game.IsVipTime());
+
+        vip = (UIPackageVipPopup)_game.Open("ui_package_vip_popup", EUI_LoadType.EVENT_PACKAGE);
+        Assert.Equal(10002, vip.ProductIdx);
+        Assert.NotEqual("", vip.TimeText);
+        Shot("shop_vip_plus");
+    }
+}

@@ -1,0 +1,250 @@
+using System.Globalization;
+using System.Net;
+using KIVARA.Server;
+using KIVARA.Services;
+using KIVARA.Testing;
+using static KIVARA.Tests.ServerFixture;
+using GameStatus = KIVARA.Protocol.S2C_BattleGameStatus.Types.GameStatus;
+
+namespace KIVARA.Tests;
+
+/// <summary>The real client plays a co-op stage on the real server, with a scripted partner on its own thread.</summary>
+[Collection(GameDriverCollection.Name)]
+public sealed class CoOpJourneyTests : IDisposable
+{
+    private readonly FixedReachability _network = new();
+    private readonly RealtimeServer _server = new(Quick with { PhaseTimeScale = 1 }, ChartFiles.Shipped.LoadTable());
+    private readonly GameDriver _game;
+    private readonly StageHands _hands;
+
+    public CoOpJourneyTests()
+    {
+        _game = GameDriver.SignedIn(options: new DriverOptions
+        {
+            Services = services => services with { Network = _network },
+            Backend = options => options with { MatchServer = new IPEndPoint(IPAddress.Loopback, _server.Port) },
+        });
+        _game.FramePause = TimeSpan.FromMilliseconds(1);
+        _hands = new StageHands(_game);
+    }
+
+    private static ManagerBattle Battle => Managers.Battle;
+
+    public void Dispose()
+    {
+        _game.Dispose();
+        _server.Dispose();
+    }
+
+    /// <summary>Played through, and with the network lost for a moment in a round's battle or in the shop.</summary>
+    [Theory]
+    [InlineData(ETB_BATTLE_STATE.NONE)]
+    [InlineData(ETB_BATTLE_STATE.BATTLE)]
+    [InlineData(ETB_BATTLE_STATE.SHOP)]
+    public void TheClientAndAPartnerClearAStageTogether(ETB_BATTLE_STATE reconnectIn)
+    {
+        var partner = StartMatch();
+        S2C_BattleGameStatus.Types.CommandGameCompleteNoti? final = null;
+        var ownHands = new List<BigInteger>();
+        Managers.Transport.OnMessageHandler += (id, message) =>
+        {
+            if (message is S2C_BattleGameStatus { GameCompleteNoti: { } noti })
+                final = noti;
+            else if (message is S2C_BattleGameCommandAck { CommandType: GameCommandType.PlayHand })
+                ownHands.Add(Battle.BattleCore.GameInfo.monsterCurrentHP);
+        };
+        var serverHands = new List<BigInteger>();
+        var script = Task.Run(() => PartnerFinishesEveryRound(partner, serverHands));
+
+        int reports = 0;
+        Battle.OnClearStage += () => reports++;
+        int reconnects = 0;
+        Managers.Transport.OnMessageHandler += (id, _) => reconnects += id == PacketID.S2CBattleRoomReconnectAck ? 1 : 0;
+        _hands.PlayUntil(() => Managers.UI.Container(EUI_AreaType.POPUP).Peek() is UIStageClearRewardPopup, () =>
+        {
+            if (reconnectIn != ETB_BATTLE_STATE.NONE && reconnects == 0 && Battle.BattleState == reconnectIn && !Battle.IsBusy)
+                LoseTheNetworkForAMoment();
+        });
+        _game.Await(script, 30);
+        _game.Play(1);
+        _game.SaveScreenshot("coop_clear");
+
+        // Both saw the same monster after every hand of this player, and the server's shares add up.
+        Assert.NotEmpty(ownHands);
+        Assert.Equal(serverHands, ownHands);
+        Assert.NotNull(final);
+        var total = ParseOrZero(final.GameData.MonsterTotalHP);
+        Assert.Equal(total, final.GameData.Score.Values.Aggregate(BigInteger.Zero, (sum, score) => sum + ParseOrZero(score)));
+        Assert.Equal(1.0, UIMultiScoreBoard.Share(final, Battle.MultiGameToken) + UIMultiScoreBoard.Share(final, partner.Token), 3);
+        Assert.Equal(1, reports);
+        Assert.Equal(reconnectIn == ETB_BATTLE_STATE.NONE ? 0 : 1, reconnects);
+        Assert.False(Managers.UI.IsLoading_MultiGame());
+        Assert.False(Managers.UI.IsLoading());
+        Assert.False(Battle.IsMultiPlayGame);
+        Assert.Equal(E_MULTIGAME_STATE.GAME_CLEAR, Battle.MultiGameState);
+    }
+
+    [Fact]
+    public void APartnerWhoLeavesForGoodLeavesTheClientPlayingOn()
+    {
+        var partner = StartMatch();
+        var script = Task.Run(() =>
+        {
+            SetUpAndStartRound(partner);
+            partner.Dispose();
+        });
+
+        var left = new List<uint>();
+        Battle.OnMultiGameDisconnectNoti += noti => left.Add(noti.UserQuit.UserToken);
+        _hands.PlayUntil(() => Managers.UI.Container(EUI_AreaType.POPUP).Peek() is UIStageClearRewardPopup or UIRoundLosePopup, () => { });
+        _game.Await(script, 30);
+
+        Assert.Equal([partner.Token], left.Distinct());
+        Assert.IsType<SceneMain>(_game.App.Scene);
+    }
+
+    [Fact]
+    public void WhenTheServerDiesTheClientEndsAtAMessage()
+    {
+        var partner = StartMatch();
+        _game.Await(Task.Run(() => SetUpAndStartRound(partner)), 30);
+        _game.WaitUntil(() => Battle.BattleState == ETB_BATTLE_STATE.BATTLE && !Managers.UI.IsLoading_MultiGame(), "the round", 20);
+
+        _server.Dispose();
+        string message = Managers.UI.GetText(51172);
+        _game.WaitUntil(() => _game.Texts().Contains(message), "the message", 120);
+        _game.WaitUntil(() => _game.App.Scene is SceneMain && _game.IsOpen("ui_lobby_base") && !Managers.UI.IsLoading(), "the lobby again", 60);
+        Assert.False(Battle.IsMultiPlayGame);
+    }
+
+    [Fact]
+    public void AfterACancelledMatchTheNetworkIsNoneOfCoOpsBusiness()
+    {
+        var stage = Managers.Table.in_game_stage.GetData(RunCharts.Stage)!;
+        Battle.SetupMultiGame(ETB_GAME_MODE.NORMAL, stage);
+        _game.WaitUntil(() => _game.IsOpen("ui_multi_waiting_popup"), "the waiting popup", 20);
+        _game.Tap("Close");
+        _game.WaitUntilClosed("ui_multi_waiting_popup");
+        Assert.Equal(E_MULTIGAME_STATE.MATCH_CONNECT, Battle.MultiGameState);
+
+        _network.Current = Reachability.Carrier;
+        _game.Play(3);
+        Assert.IsType<SceneMain>(_game.App.Scene);
+        Assert.False(Managers.UI.IsLoading());
+        Assert.True(_game.IsOpen("ui_lobby_base"));
+    }
+
+    private static void SetUpAndStartRound(ScriptedPeer partner)
+    {
+        partner.Status(GameStatus.GameStart);
+        Assert.Equal(ErrorCode.Success, partner.Command(new C2S_BattleGameCommand { CommandType = GameCommandType.Setup, Setup = new() { UserID = "bob" } }).Result);
+        var calculation = partner.Next<S2C_GameStatusCommand>(PacketID.S2CGameStatusCommand, command => command.CommandType == GameStatusCommandType.RoundStartCalculate);
+        partner.Send(PacketID.C2SGameStatusCommandAck, new C2S_GameStatusCommandAck
+        {
+            Result = ErrorCode.Success,
+            CommandType = GameStatusCommandType.RoundStartCalculate,
+            RequestPacket = calculation,
+            RoundStartCalculateAck = new() { MonsterSyncData = calculation.RoundStartCalculate.MonsterSyncData, BattleInfoData = new() { AttackCount = 4, Coin = "0" } },
+        });
+        partner.Status(GameStatus.RoundStartComplete);
+    }
+
+    private void LoseTheNetworkForAMoment()
+    {
+        _network.Current = Reachability.None;
+        _game.Play(2);
+        _network.Current = Reachability.LocalNetwork;
+        _game.WaitUntil(() => Managers.Transport.IsConnected && !Managers.UI.IsLoading(), "the reconnect", 20);
+    }
+
+    private static BigInteger ParseOrZero(string? text) => BigInteger.TryParse(text, CultureInfo.InvariantCulture, out var value) ? value : 0;
+
+    /// <summary>The client asks for a room first, so that it is the one asked for the hit points; the partner then completes it.</summary>
+    private ScriptedPeer StartMatch()
+    {
+        var stage = Managers.Table.in_game_stage.GetData(RunCharts.Stage)!;
+        Battle.Stage = stage;
+        (Managers.Game.CurrentChapterType, Managers.Game.CurrentChapterID) = (ETB_CHAPTER_TYPE.SCENARIO, stage.Chapter);
+        Battle.SetupMultiGame(ETB_GAME_MODE.NORMAL, stage);
+        _game.WaitUntil(() => _game.IsOpen("ui_multi_waiting_popup") && Battle.MultiGameState == E_MULTIGAME_STATE.MATCH_CONNECT, "the waiting popup", 20);
+        _game.Play(0.5f);
+        _game.SaveScreenshot("coop_waiting");
+
+        using var lobby = ScriptedPeer.Connect(_server.Port);
+        lobby.Token = Login(lobby, "bob");
+        lobby.Send(PacketID.C2SMatchRoom, new C2S_MatchRoom { UserToken = lobby.Token, MatchRuleID = $"CHAPTER_{RunCharts.Stage}", MatchCount = 2, MatchTimeout = 1000 });
+        var match = lobby.Next<S2C_MatchRoomAck>(PacketID.S2CMatchRoomAck);
+        lobby.Dispose();
+        _game.WaitUntil(() => Battle.MultiGameState == E_MULTIGAME_STATE.MATCH_CONNECT_COMPLETE, "the match", 20);
+        _game.Play(1);
+        _game.SaveScreenshot("coop_matched");
+
+        var partner = ScriptedPeer.Connect(_server.Port);
+        (partner.Token, partner.RoomToken) = (lobby.Token, match.RoomToken);
+        var joined = partner.Ask<S2C_BattleRoomJoinAck>(PacketID.C2SBattleRoomJoin, new C2S_BattleRoomJoin { UserToken = lobby.Token, RoomToken = match.RoomToken }, PacketID.S2CBattleRoomJoinAck);
+        Assert.Equal(ErrorCode.Success, joined.Result);
+        Assert.Equal("bob", Battle.GetUserProfile(lobby.Token)?.NickName);
+        return partner;
+    }
+
+    /// <summary>
+    /// Sets up, answers each round's calculation, and after the client's first hand of a round deals the rest of the damage;
+    /// then readies for the shop, or the next round, or completes the stage.
+    /// </summary>
+    private static void PartnerFinishesEveryRound(ScriptedPeer partner, List<BigInteger> clientHands)
+    {
+        partner.Status(GameStatus.GameStart);
+        var setup = partner.Command(new C2S_BattleGameCommand { CommandType = GameCommandType.Setup, Setup = new() { UserID = "bob" } });
+        Assert.Equal(ErrorCode.Success, setup.Result);
+
+        bool isRoundAnnounced = false;
+        while (true)
+        {
+            if (!isRoundAnnounced)
+                Patiently(() => partner.Status(GameStatus.RoundStartRaddy));
+            var calculation = partner.Next<S2C_GameStatusCommand>(PacketID.S2CGameStatusCommand, command => command.CommandType == GameStatusCommandType.RoundStartCalculate);
+            partner.Send(PacketID.C2SGameStatusCommandAck, new C2S_GameStatusCommandAck
+            {
+                Result = ErrorCode.Success,
+                CommandType = GameStatusCommandType.RoundStartCalculate,
+                RequestPacket = calculation,
+                RoundStartCalculateAck = new() { MonsterSyncData = calculation.RoundStartCalculate.MonsterSyncData, BattleInfoData = new() { AttackCount = 4, Coin = "0" } },
+            });
+            partner.Status(GameStatus.RoundStartComplete);
+
+            var hand = Patiently(() => partner.Next<S2C_BattleGameCommandNoti>(PacketID.S2CBattleGameCommandNoti, noti => noti.CommandType == GameCommandType.PlayHand));
+            clientHands.Add(BigInteger.Parse(hand.PlayHandNoti.MonsterSyncData.MonsterHpCurrent, CultureInfo.InvariantCulture));
+            if (BigInteger.Parse(hand.PlayHandNoti.MonsterSyncData.MonsterHpCurrent, CultureInfo.InvariantCulture) > 0)
+                Assert.True(Hand(partner, hand.PlayHandNoti.MonsterSyncData, 0).PlayHandAck.IsRoundClear);
+
+            var cleared = Patiently(() => partner.Next<S2C_BattleGameStatus>(PacketID.S2CBattleGameStatus, status => status.Status is GameStatus.ShopEnterRaddy or GameStatus.Battle));
+            if (cleared.Status == GameStatus.Battle)
+            {
+                partner.Command(Plain(GameCommandType.GameComplete));
+                Patiently(() => partner.Status(GameStatus.GameComplete));
+                return;
+            }
+
+            partner.Command(Plain(GameCommandType.ShopEnterRaddy));
+            var next = Patiently(() => partner.Next<S2C_BattleGameStatus>(PacketID.S2CBattleGameStatus, status => status.Status is GameStatus.Shop or GameStatus.RoundStartRaddy));
+            isRoundAnnounced = next.Status == GameStatus.RoundStartRaddy;
+            if (next.Status == GameStatus.Shop)
+                partner.Command(Plain(GameCommandType.RoundStartRaddy));
+        }
+    }
+
+    /// <summary>The client's hand takes game time, which runs only as fast as the test's thread steps it.</summary>
+    private static T Patiently<T>(Func<T> next)
+    {
+        for (int attempt = 0; ; attempt++)
+        {
+            try
+            {
+                return next();
+            }
+            catch (Xunit.Sdk.TrueException) when (attempt < 5)
+            {
+            }
+        }
+    }
+}

@@ -1,0 +1,70 @@
+using KIVARA.Testing;
+
+namespace KIVARA.Tests;
+
+/// <summary>Plays a co-op stage on screen by taps: the bot's hands, the story chats, the round result, and the shop's next round.</summary>
+internal sealed class StageHands(GameDriver game)
+{
+    private const int MostSteps = 600;
+
+    private readonly Rehearsal _rehearsal = new(Managers.Table);
+    private readonly KivRandom _imagination = new(11);
+
+    private static ManagerBattle Battle => Managers.Battle;
+
+    public void PlayUntil(Func<bool> isDone, Action afterStep)
+    {
+        for (int step = 0; step < MostSteps; step++)
+        {
+            game.Play(0.5f);
+            if (isDone())
+                return;
+
+            afterStep();
+            if (game.CanTap("OnClickConfirm"))
+                game.Tap("OnClickConfirm");
+            else if (game.CanTap("OnClickNextRound"))
+                game.Tap("OnClickNextRound");
+            else if (game.IsOpen("ui_ar_chat_dialog_popup"))
+                SkipChat();
+            else if (Battle.BattleState == ETB_BATTLE_STATE.BATTLE && Battle.GetBattleFieldToModify() is { } field && !Battle.IsBusy
+                && !Battle.IsPlayed && Managers.UI.Container(EUI_AreaType.POPUP).Peek() == field && game.CanTap(field.BattleBottomUI.PlayButton.Name))
+                PlayTurn(field);
+        }
+
+        game.SaveScreenshot("coop_stuck");
+        throw new DriverException($"The co-op stage did not end. Open: {string.Join(", ", game.OpenScreens)}. In front: {string.Join(" / ", game.Texts().Take(12))}. Warnings: {string.Join(" | ", game.Warnings.TakeLast(5))}.");
+    }
+
+    private void SkipChat()
+    {
+        if (game.CanTap("OnClickAllSkip"))
+            game.Tap("OnClickAllSkip");
+        else if (game.CanTap("OnClickSkip"))
+            game.Tap("OnClickSkip");
+    }
+
+    private void PlayTurn(UIBattleField field)
+    {
+        var core = Battle.BattleCore;
+        var move = new HandPlanner(core, core.PlayingJokers, _rehearsal, _imagination).Decide();
+        var bottom = field.BattleBottomUI;
+        try
+        {
+            foreach (var card in bottom.CardField.UICardHand.GetUICardListByHasPlayingCard())
+            {
+                if (card.PlayingCard is { } playing && move.Cards.Exists(chosen => chosen.index == playing.index) && IsInFront(field))
+                    game.Tap(card);
+            }
+
+            if (IsInFront(field))
+                game.Tap(bottom.PlayButton);
+        }
+        catch (DriverException) when (!IsInFront(field))
+        {
+            // The partner's hand has ended the round, or the stage, under the player's fingers.
+        }
+    }
+
+    private static bool IsInFront(UIBattleField field) => Managers.UI.Container(EUI_AreaType.POPUP).Peek() == field && Battle.BattleState == ETB_BATTLE_STATE.BATTLE;
+}

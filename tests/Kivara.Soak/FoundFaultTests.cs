@@ -1,0 +1,41 @@
+namespace KIVARA.Soak;
+
+/// <summary>Faults that the monkey found, each kept here with the smallest way to show it again.</summary>
+public sealed class FoundFaultTests
+{
+    /// <summary>
+    /// The longest main effect, which the monkey of seed 1011 opened, overflowed its box; and an owned bookmark with several tooltips
+    /// ran over the bottom of its sheet, which kept a fixed height.
+    /// </summary>
+    [Theory]
+    [InlineData(EUI_LanguageType.ENGLISH)]
+    [InlineData(EUI_LanguageType.KOREAN)]
+    public void EveryBookmarksInfoFitsItsPopup(EUI_LanguageType language)
+    {
+        using var game = GameDriver.SignedIn(options: new() { Language = language });
+        List<string> overflowing = [];
+        foreach (var row in Managers.Table.in_game_bookmark.arrayTable)
+        {
+            foreach (bool owned in new[] { false, true })
+            {
+                Managers.UserData.Goods.GetBookmarkData(row.Idx).IsActive = owned;
+                UIBookMarkInfoPopup.Show(Managers.Battle.GetBookMarkByOrigin(row.Idx)!, EUI_INFO_POPUP_TYPE.BUY, null);
+                game.Play(0.5f);
+                game.App.Root.UpdateLayout();
+                overflowing.AddRange(game.All<Label>().Where(label => label.Overflows).Select(label => $"{row.Idx} {owned}: {label.Size} {label.PlainText}"));
+                var sheet = game.All<PopupFrame>().Single().Sheet;
+                overflowing.AddRange(sheet.Children.Where(part => part.ActiveInHierarchy && !part.IgnoresLayout && !Within(part.WorldRect, sheet.WorldRect))
+                    .Select(part => $"{row.Idx} {owned}: {part} runs out of the sheet"));
+                if (owned && row == Managers.Table.in_game_bookmark.arrayTable[^1])
+                    game.SaveScreenshot($"soak_bookmark_info_{language}");
+                Managers.UI.CloseAllUI(EUI_AreaType.POPUP);
+                game.Step();
+            }
+        }
+
+        Assert.Empty(overflowing);
+    }
+
+    private static bool Within(Rect inner, Rect outer) =>
+        inner.Min.X >= outer.Min.X - 1 && inner.Min.Y >= outer.Min.Y - 1 && inner.Max.X <= outer.Max.X + 1 && inner.Max.Y <= outer.Max.Y + 1;
+}
