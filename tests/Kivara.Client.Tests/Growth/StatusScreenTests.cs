@@ -7,7 +7,18 @@ public sealed class StatusScreenTests : IDisposable
 
     private readonly GameDriver _game = GameDriver.SignedIn(player => player.Grant((int)E_GOODS.GOLD, 10_000));
 
-    public void Dispose() => _game.Dispose();
+    /// <summary>The charts are shared by the whole process: the shipped ones, empty so far, come back after each test.</summary>
+    public void Dispose()
+    {
+        NoLabCharts();
+        _game.Dispose();
+    }
+
+    private static void NoLabCharts()
+    {
+        ChartFiles.Load(Managers.Table, "out_game_user_status_lv_grade_rate", "[]");
+        ChartFiles.Load(Managers.Table, "out_game_user_status_ability_rate", "[]");
+    }
 
     /// <summary>Two drawable abilities and one band of grade odds.</summary>
     private static void LabCharts()
@@ -71,7 +82,7 @@ public sealed class StatusScreenTests : IDisposable
     [Fact]
     public void Without_the_gold_or_anything_to_draw_a_reroll_changes_nothing()
     {
-        // The shipped charts have nothing to draw yet.
+        NoLabCharts();
         var status = Open();
         long gold = Managers.Goods.GetCount(E_GOODS.GOLD);
         _game.Tap(nameof(UIUserRandomAbility.OnClickRerollAbility));
