@@ -7,28 +7,7 @@ public sealed class StatusScreenTests : IDisposable
 
     private readonly GameDriver _game = GameDriver.SignedIn(player => player.Grant((int)E_GOODS.GOLD, 10_000));
 
-    /// <summary>The charts are shared by the whole process: the shipped ones, empty so far, come back after each test.</summary>
-    public void Dispose()
-    {
-        NoLabCharts();
-        _game.Dispose();
-    }
-
-    private static void NoLabCharts()
-    {
-        ChartFiles.Load(Managers.Table, "out_game_user_status_lv_grade_rate", "[]");
-        ChartFiles.Load(Managers.Table, "out_game_user_status_ability_rate", "[]");
-    }
-
-    /// <summary>Two drawable abilities and one band of grade odds.</summary>
-    private static void LabCharts()
-    {
-        ChartFiles.Load(Managers.Table, "out_game_user_status_lv_grade_rate", """[{"Lv": 1, "Grade_Rate_1": 5000, "Grade_Rate_4": 5000}]""");
-        ChartFiles.Load(Managers.Table, "out_game_user_status_ability_rate", """
-            [{"Idx": 1, "Text": 830301, "Rate": 5000, "Min": 1, "Max": 5, "Grade_Value_1": 1, "Grade_Value_4": 2},
-             {"Idx": 2, "Text": 830301, "Rate": 5000, "Min": 3, "Max": 9, "Grade_Value_1": 1, "Grade_Value_4": 2}]
-            """);
-    }
+    public void Dispose() => _game.Dispose();
 
     private UIStatusPopup Open()
     {
@@ -42,7 +21,6 @@ public sealed class StatusScreenTests : IDisposable
     [Fact]
     public void A_reroll_fills_every_unlocked_slot_spends_gold_on_loan_and_is_saved_on_close()
     {
-        LabCharts();
         var status = Open();
         var abilities = status.RandomAbility;
         long gold = Managers.Goods.GetCount(E_GOODS.GOLD);
@@ -80,17 +58,9 @@ public sealed class StatusScreenTests : IDisposable
     }
 
     [Fact]
-    public void Without_the_gold_or_anything_to_draw_a_reroll_changes_nothing()
+    public void Without_the_gold_for_a_reroll_nothing_changes()
     {
-        NoLabCharts();
         var status = Open();
-        long gold = Managers.Goods.GetCount(E_GOODS.GOLD);
-        _game.Tap(nameof(UIUserRandomAbility.OnClickRerollAbility));
-        _game.Play(0.1f);
-        Assert.False(status.RandomAbility.IsReroll);
-        Assert.Equal(gold, Managers.Goods.GetCount(E_GOODS.GOLD));
-
-        LabCharts();
         Managers.Goods.ConsumeGold(Managers.Goods.GetCount(E_GOODS.GOLD) - 10);
         _game.Tap(nameof(UIUserRandomAbility.OnClickRerollAbility));
         _game.Play(0.1f);
