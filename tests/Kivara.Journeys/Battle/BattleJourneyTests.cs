@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Globalization;
 using static KIVARA.ETB_ABILITY_TYPE;
 using static KIVARA.Testing.RunCharts;
@@ -174,6 +175,66 @@ public sealed class BattleJourneyTests : IDisposable
             $"After {after}, the shop's item row differs from the engine's.");
         Assert.Equal(Engine.Coin, Battle.Coin);
         Assert.Contains(Engine.Coin.IsZero ? "0" : Engine.Coin.ToString("#,###", CultureInfo.InvariantCulture), _game.Texts(shop));
+    }
+
+    [Fact]
+    public void AnEngineThatFailsWhileScoringEndsInAMessageAndTheBattleGoesOn()
+    {
+        Start();
+
+        // A host that fails the first mission count that scoring reports, on the engine's worker.
+        var host = new FailingHost(Engine.Host);
+        typeof(BattleCore).GetField("_host", BindingFlags.NonPublic | BindingFlags.Instance)!.SetValue(Engine, host);
+        foreach (var card in Group())
+            _game.Tap(card);
+        _game.Tap(Field.BattleBottomUI.PlayButton);
+        _game.Tap(Field.BattleBottomUI.PlayButton);
+
+        var dialog = _game.WaitForScreen("ui_warning_error", 60);
+        _game.WaitUntil(() => !Battle.IsBusy, "the battle to be released", 30);
+        _game.Play(0.5f);
+        _game.SaveScreenshot("battle_journey_engine_failure");
+        Assert.Contains(Managers.UI.GetText(721002), _game.Texts(dialog));
+        Assert.False(Engine.GameInfo.isPlayed);
+        Assert.Single(_game.OpenScreens, screen => screen == "ui_warning_error");
+        Assert.Equal(1, host.Failures);
+        AssertScreenShowsEngine("the failed hand");
+
+        // The player reads the message and plays on.
+        _game.Tap("OnClick_Yes");
+        _game.WaitUntilClosed("ui_warning_error");
+        foreach (var card in Group())
+            _game.Tap(card);
+        _game.Tap(Field.BattleBottomUI.PlayButton);
+        _game.WaitUntil(() => !Battle.IsBusy && (Engine.AttackTryCount < 4 || Battle.BattleState != ETB_BATTLE_STATE.BATTLE || _game.IsOpen("ui_round_clear_popup")), "the next hand", 60);
+    }
+
+    /// <summary>Answers as the game's host does, but throws at the first mission count.</summary>
+    private sealed class FailingHost(IBattleHost inner) : IBattleHost
+    {
+        private int _calls;
+
+        public int Failures { get; private set; }
+
+        public bool IsJokerUnlock(UTBJoker_Record joker) => inner.IsJokerUnlock(joker);
+
+        public void MissionUpdate(string key, int count)
+        {
+            if (Interlocked.Increment(ref _calls) == 1)
+            {
+                Failures++;
+                throw new InvalidOperationException("The mission store is gone.");
+            }
+
+            inner.MissionUpdate(key, count);
+        }
+
+        public void AnalyticsEvent(string name) => inner.AnalyticsEvent(name);
+
+        public void AbilityException(Abilitiable holder, InGameAbility ability, EvaluateContext context, Exception error) =>
+            inner.AbilityException(holder, ability, context, error);
+
+        public void LogReportError(string log) => inner.LogReportError(log);
     }
 
     private void Start()
