@@ -103,19 +103,22 @@ public sealed class BattleJourneyTests : IDisposable
         // Buy two jokers: each joins the engine's row in the order bought.
         Engine.GameInfo.coin += 400;
         Battle.Coin = Engine.GameInfo.coin;
-        for (int bought = 0; bought < 2; bought++)
+        void Buy()
         {
-            var cell = shop.FindAll<UIIngameShopItem>().First(item => item.Active && item.Joker != null);
-            _game.Tap(cell);
+            int owned = Engine.PlayingJokers.Count;
+            _game.Tap(shop.FindAll<UIIngameShopItem>().First(item => item.Active && item.Joker != null && item.Name.StartsWith("joker_", StringComparison.Ordinal)));
             _game.WaitForScreen("ui_info_popup");
             _game.Play(0.3f);
             _game.Tap("OnClickDeal");
             _game.WaitUntilClosed("ui_info_popup");
             _game.WaitUntil(() => !Battle.IsBusy, "the purchase");
             _game.Play(0.5f);
-            Assert.Equal(bought + 1, Engine.PlayingJokers.Count);
-            AssertShopShowsEngine(shop, $"joker {bought + 1} bought");
+            Assert.Equal(owned + 1, Engine.PlayingJokers.Count);
+            AssertShopShowsEngine(shop, $"joker {owned + 1} bought");
         }
+
+        Buy();
+        Buy();
 
         // Drag the second joker in front of the first: the engine's trigger order follows at the next step.
         var row = Battle.UICardField_Shop!.UIJokerHand;
@@ -133,6 +136,8 @@ public sealed class BattleJourneyTests : IDisposable
         _game.Play(0.5f);
         Assert.Equal(new[] { order[1], order[0] }, Engine.PlayingJokers.Select(joker => joker.index));
         AssertShopShowsEngine(shop, "the reroll");
+        Buy();
+        var third = Engine.PlayingJokers[^1].index;
 
         // Lock: a reroll changes nothing while it holds.
         var offer = Engine.ShopProducts[ETB_CARD_TYPE.JOKER].Select(product => product.itemIndex).ToList();
@@ -153,7 +158,7 @@ public sealed class BattleJourneyTests : IDisposable
         _game.WaitUntilClosed("ui_info_popup");
         _game.WaitUntil(() => !Battle.IsBusy, "the sale");
         _game.Play(0.5f);
-        Assert.Equal([order[0]], Engine.PlayingJokers.Select(joker => joker.index));
+        Assert.Equal(new[] { order[0], third }, Engine.PlayingJokers.Select(joker => joker.index));
         AssertShopShowsEngine(shop, "the sale");
         _game.SaveScreenshot("battle_journey_shop_sold");
 
@@ -162,6 +167,19 @@ public sealed class BattleJourneyTests : IDisposable
         _game.WaitUntil(() => Battle.BattleState == ETB_BATTLE_STATE.BATTLE && Battle.CurrentRound == 2 && !Battle.IsBusy, "the second round", 60);
         Settle();
         AssertScreenShowsEngine("the second round");
+
+        // In the battle row too, a joker dragged to the front leads the trigger order from the next step on.
+        var battleRow = Field.BattleBottomUI.CardField.UIJokerHand;
+        var front = battleRow.GetUIJokers().Where(widget => widget.Active).ToList();
+        _game.Drag(front[1], front[0].WorldRect.Center - new System.Numerics.Vector2(front[0].WorldRect.Width * 0.4f, 0));
+        _game.Play(0.8f);
+        Assert.Equal(new[] { third, order[0] }, battleRow.GetJokers().Select(joker => joker.index));
+        _game.Tap(CardsInHand[0]);
+        _game.Tap("OnClickThrowing");
+        WaitForPlayback();
+        Settle();
+        Assert.Equal(new[] { third, order[0] }, Engine.PlayingJokers.Select(joker => joker.index));
+        AssertScreenShowsEngine("the battle row reordered");
         _game.SaveScreenshot("battle_journey_round_two");
     }
 
