@@ -79,7 +79,7 @@ internal static class BattleFrames
     internal static void SelectStrongestCards()
     {
         var hand = Battle.GetBattleFieldToModify()!.BattleBottomUI.CardField.UICardHand.GetUICardListByHasPlayingCard();
-        foreach (var card in hand.OrderByDescending(card => card.PlayingCard!.GetNumber()).Take(UICard.MostSelected))
+        foreach (var card in hand.OrderByDescending(card => card.PlayingCard!.GetNumber()).Take(UICard.MostSelected).Where(card => !card.IsSelected))
             card.OnClickCard();
     }
 }

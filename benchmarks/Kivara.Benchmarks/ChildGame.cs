@@ -33,7 +33,10 @@ internal sealed class ChildGame : IDisposable
 
     public static ChildGame Open(string home) => new(home);
 
-    /// <summary>Runs this program again with the argument and a returning player's home; gives what it printed.</summary>
+    /// <summary>
+    /// Runs this program again with the argument and a returning player's home; gives what it printed. What it reports on its error
+    /// stream, such as its progress, is passed on at once.
+    /// </summary>
     public static string Run(string argument)
     {
         using var home = new TemporaryFolder();
@@ -43,11 +46,17 @@ internal sealed class ChildGame : IDisposable
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        using var child = Process.Start(start)!;
-        var errors = child.StandardError.ReadToEndAsync();
+        using var child = new Process { StartInfo = start };
+        child.ErrorDataReceived += (_, line) =>
+        {
+            if (line.Data is { Length: > 0 } text)
+                Console.Error.WriteLine($"  {text}");
+        };
+        child.Start();
+        child.BeginErrorReadLine();
         string output = child.StandardOutput.ReadToEnd().Trim();
         child.WaitForExit();
-        return child.ExitCode == 0 ? output : throw new InvalidOperationException($"{output} {errors.Result.Trim()}".Trim());
+        return child.ExitCode == 0 ? output : throw new InvalidOperationException(output);
     }
 
     /// <summary>Steps frames until the test holds, for at most that many seconds of the wall clock.</summary>

@@ -11,13 +11,13 @@ internal static class TenStages
 {
     public const string ChildArgument = "--ten-stages";
     private const int Stages = 10;
-    private const double StageSeconds = 600;
+    private const double StageSeconds = 240;
     private const double BudgetMegabytes = 400;
     private const double GrowthBudgetPercent = 10;
     private const double Megabyte = 1 << 20;
 
-    /// <summary>The buttons that move a battle on, in the order that a player taps them.</summary>
-    private static readonly string[] Presses = ["OnClickSkip", "OnClickConfirm", "OnClickNextRound"];
+    /// <summary>The buttons that move a battle on, in the order that a player taps them; a skipped reward is confirmed.</summary>
+    private static readonly string[] Presses = ["OnClickSkip", "OnClick_Yes", "OnClickConfirm", "OnClickNextRound"];
 
     private static ManagerBattle Battle => Managers.Battle;
 
@@ -47,11 +47,12 @@ internal static class TenStages
                 Advance();
                 return IsOver;
             }, StageSeconds))
-                return Fail($"Stage {stage} did not end.");
+                return Fail($"Stage {stage} did not end: {Managers.UI.Container(EUI_AreaType.POPUP).Peek()?.Name} in front, {Battle.BattleState}, busy {Battle.IsBusy}, field {Battle.GetBattleFieldToModify()?.Name ?? "none"}, round {Battle.BattleCore.CurrentRound}, attacks {Battle.BattleCore.AttackTryCount}, hand {Battle.BattleCore.CurrentTotalHand.Count}.");
             Managers.UI.CloseAllUI(EUI_AreaType.POPUP);
             game.Until(() => false, 1);
             if (stage == 1)
                 afterOne = ResidentMegabytes();
+            Console.Error.WriteLine($"stage {stage} ended, {ResidentMegabytes():0} MB");
         }
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{afterOne:0.#} {ResidentMegabytes():0.#}"));
@@ -72,7 +73,7 @@ internal static class TenStages
             BattleFrames.SelectStrongestCards();
             Battle.PlayHand().Forget();
         }
-        else if (Presses.Select(name => front.GetType().GetMethod(name, Type.EmptyTypes)).FirstOrDefault(method => method is not null) is { } press)
+        else if (front is not UIBattleField && Presses.Select(name => front.GetType().GetMethod(name, Type.EmptyTypes)).FirstOrDefault(method => method is not null) is { } press)
             press.Invoke(front, null);
     }
 

@@ -7,10 +7,23 @@ public sealed partial class SceneMain
     private const int AnyOrder = -1;
     private const int TextContinueRankedRun = 51511;
 
-    /// <summary>Shows the next popup that is due. Each is given this to call when it closes.</summary>
+    /// <summary>The attendance boards shown since the chain of entry popups began.</summary>
+    private readonly HashSet<int> _shownAttendance = [];
+
+    /// <summary>Begins the chain of entry popups: shows the first that is due.</summary>
     public void StartEvent()
     {
-        var parameters = new OpenParams { ["onCloseEvent"] = (Action)StartEvent };
+        _shownAttendance.Clear();
+        ShowNextEvent();
+    }
+
+    /// <summary>
+    /// Shows the next popup that is due. Each is given this to call when it closes. A board that was closed unclaimed is still
+    /// due, so each is shown once a chain, or closing it would only bring it back.
+    /// </summary>
+    private void ShowNextEvent()
+    {
+        var parameters = new OpenParams { ["onCloseEvent"] = (Action)ShowNextEvent };
         if (Managers.Game.IsPensionFundEternalRewardCondition())
             Managers.UI.ShowPopup("ui_pension_fund_eternal", EUI_LoadType.SHOP_POPUP, parameters);
         else if (Managers.Game.IsPensionFundDailyRewardCondition())
@@ -30,13 +43,16 @@ public sealed partial class SceneMain
         Managers.UI.ShowPopup("ui_event_coin_exchange_result_popup", EUI_LoadType.EVENT, new() { ["exchangeList"] = items });
     }
 
-    private static bool TryShowAttendance(OpenParams parameters)
+    private bool TryShowAttendance(OpenParams parameters)
     {
         var promotion = Managers.Promotion;
         foreach (int eventIdx in promotion.GetAttendEventIdxList())
         {
-            if (!promotion.IsAttendCondition(eventIdx) || promotion.GetData(eventIdx, AnyOrder) is not { } attendance)
+            if (!promotion.IsAttendCondition(eventIdx) || promotion.GetData(eventIdx, AnyOrder) is not { } attendance
+                || !_shownAttendance.Add(eventIdx))
+            {
                 continue;
+            }
 
             parameters["eventIdx"] = eventIdx;
             Managers.UI.ShowPopup(attendance.GetSettingData().GetParseKeyString("prefab_name"), EUI_LoadType.EVENT_ATTEND, parameters);

@@ -68,6 +68,15 @@ public sealed class RankAutoSaveTests : IDisposable
 
         _game = _game.Relaunch(killed: true);
         _game.WaitForText(TextContinue);
+
+        // The lobby's greetings, such as the day's attendance, open above the question; a player closes them first.
+        _game.Play(1);
+        for (int closed = 0; closed < 8 && !_game.CanTap("OnClick_Yes") && _game.CanTap("close"); closed++)
+        {
+            _game.Tap("close");
+            _game.Play(1);
+        }
+
         _game.Tap("OnClick_Yes");
         _game.WaitUntil(() => Battle.CurrentRound == 1 && !Battle.IsBusy && Battle.UIRankBattleField != null, "the continued run");
 

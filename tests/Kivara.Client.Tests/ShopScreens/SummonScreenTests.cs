@@ -39,8 +39,44 @@ public sealed class SummonScreenTests : IDisposable
         _game.WaitUntil(() => popup.IsWaitingForPull, "the pull");
         Shot("summon_pull");
         _game.Await(popup.OnSummonPull());
-        _game.WaitUntil(() => popup.IsDone, "every card turned", 60);
+        // A tier-5 bookmark stops the turning with its introduction, until that is closed.
+        while (true)
+        {
+            _game.WaitUntil(() => popup.IsDone || _game.OpenScreens.Contains("ui_summon_get_cutscene_popup"), "every card turned", 60);
+            if (popup.IsDone)
+                break;
+
+            _game.Play(3);
+            _game.Tap("tap_close");
+            _game.WaitUntilClosed("ui_summon_get_cutscene_popup");
+        }
+
         Assert.Equal(10, popup.ShownCards.Count(card => card.IsRevealed));
         Shot("summon_result");
+    }
+
+    [Fact]
+    public void The_pick_up_banner_tells_its_odds_and_sells_tickets_that_are_short()
+    {
+        var summon = OpenSummon();
+        _game.Tap(summon.Tabs[1]);
+        Assert.Equal(2, summon.CurrentType);
+        Assert.True(summon.IsTabSelected(summon.Tabs[1]));
+        Assert.Contains("Ends in", summon.PickPage.ScheduleText);
+        Shot("summon_pickup");
+
+        _game.Tap("OnClickHelp");
+        var rates = _game.WaitForScreen<UISummonRewardProbabilityPopup>();
+        Assert.Equal(9, rates.BookmarkIdx);
+        Assert.Equal(39, rates.Rows.Count);
+        Shot("summon_rates");
+        _game.Tap("close");
+        _game.WaitUntilClosed("ui_summon_reward_probability_popup");
+
+        // Three pick-up tickets are short of ten: the tickets are offered instead.
+        _game.Tap("OnClickSummonTicket10");
+        var offer = _game.WaitForScreen<UIShopBuyPopup>();
+        Assert.Equal(10010, offer.GetOpenParam<UTBOut_Game_Cash_Shop_Record>("data")!.Idx);
+        Assert.Empty(_game.All<UISummonRewardCutscenePopup>());
     }
 }

@@ -54,7 +54,7 @@ public sealed class StorySceneTests
         game.WaitForScreen("ui_notices_popup");
         Assert.False(game.IsOpen(ManagerDialog.BasicIllustPopup));
         Assert.True(Managers.UserData.Record.dataPlayerClientInfo.IsIntroComplete);
-        for (int taps = 0; taps < 10 && Managers.UI.IsPopupExist(); taps++)
+        for (int taps = 0; taps < 16 && Managers.UI.IsPopupExist(); taps++)
         {
             game.Play(2.5f);
             game.Tap(game.IsOpen("ui_summon_get_cutscene_popup") ? "tap_close" : "close");

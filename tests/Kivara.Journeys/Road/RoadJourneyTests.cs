@@ -63,13 +63,21 @@ public sealed class RoadJourneyTests
             game.Tap("Close");
             var naming = FollowTheStoryTo<UINicknamePopup>(game);
             game.SaveScreenshot("road_nickname");
-            game.Tap(naming.FindAll<UIRichInputField>().Single());
+            var field = naming.FindAll<UIRichInputField>().Single();
+            game.Tap(field);
+            while (field.Text.Length > 0)
+                game.Hit(Key.Backspace);
             game.Type("Roadrunner");
             game.Tap("OnClickChangeNickname");
             game.WaitUntil(() => Managers.UserData.Account.UserNickName == "Roadrunner", "the new nickname");
             game.WaitUntilClosed("ui_nickname_popup");
+            game.Play(0.5f);
             game.SaveScreenshot("road_id_card");
+            game.Tap("OnClickClose");
+            game.WaitUntilClosed("ui_user_id_card");
             CloseGreetings(game);
+            game.WaitForScreen<UILobbyBase>();
+            game.SaveScreenshot("road_lobby_after_tutorial");
 
             ClearTheFirstStageAndRelaunch(ref game);
             Assert.False(Managers.UserData.Record.IsTutorialSkip);
@@ -94,7 +102,7 @@ public sealed class RoadJourneyTests
                 return;
 
             if (game.IsOpen("ui_ar_chat_dialog_popup"))
-                SkipChat(game);
+                StagePilot.SkipChat(game);
             else if (game.CanTap("OnClickStart"))
                 game.Tap("OnClickStart");
             else if (game.CanTap("OnClick_Start"))
@@ -115,7 +123,7 @@ public sealed class RoadJourneyTests
                 return shown;
 
             if (game.IsOpen("ui_ar_chat_dialog_popup"))
-                SkipChat(game);
+                StagePilot.SkipChat(game);
             else if (game.CanTap("OnClickSkip"))
                 game.Tap("OnClickSkip");
         }
@@ -132,16 +140,6 @@ public sealed class RoadJourneyTests
             game.TapAt(ManagerUI.BaseResolution / 2);
             game.Play(0.6f);
         }
-    }
-
-    private static void SkipChat(GameDriver game)
-    {
-        if (game.CanTap("OnClickAllSkip"))
-            game.Tap("OnClickAllSkip");
-        else if (game.CanTap("OnClickSkip"))
-            game.Tap("OnClickSkip");
-        else if (game.CanTap("close"))
-            game.Tap("close");
     }
 
     /// <summary>

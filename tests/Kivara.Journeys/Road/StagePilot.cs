@@ -13,6 +13,7 @@ internal sealed class StagePilot(GameDriver game)
 
     private readonly Rehearsal _rehearsal = new(Managers.Table);
     private readonly KivRandom _imagination = new(11);
+    private readonly HashSet<Node> _triedProducts = [];
 
 
     private static ManagerBattle Battle => Managers.Battle;
@@ -27,6 +28,9 @@ internal sealed class StagePilot(GameDriver game)
             if (IsOver)
                 return;
 
+            if (!game.IsOpen("ui_tutorial_shop_popup"))
+                _triedProducts.Clear();
+
             // A mission's reward (passed over), the round's result, the offer to play on for stars (declined), the shop (left at
             // once, but for the tutorial's, which wants its goods bought), a story chat and the deck that the tutorial shows.
             if (game.IsOpen("ui_random_reward_select_popup") && game.CanTap("OnClickSkip"))
@@ -36,13 +40,13 @@ internal sealed class StagePilot(GameDriver game)
             else if (game.CanTap("OnExit"))
                 game.Tap("OnExit");
             else if (game.IsOpen("ui_tutorial_shop_popup") && game.CanTap("OnClickDeal"))
-                game.Tap("OnClickDeal");
+                Buy();
             else if (game.IsOpen("ui_tutorial_shop_popup") && AffordablePrice() is { } price)
                 game.Tap(price);
             else if (game.CanTap("OnClickNextRound"))
                 game.Tap("OnClickNextRound");
             else if (game.IsOpen("ui_ar_chat_dialog_popup"))
-                SkipChat();
+                SkipChat(game);
             else if (game.IsOpen("ui_deck_popup") && game.CanTap("close"))
                 game.Tap("close");
             else if (Battle.BattleState == ETB_BATTLE_STATE.BATTLE && Battle.GetBattleFieldToModify() is { } field && !Battle.IsBusy
@@ -56,7 +60,7 @@ internal sealed class StagePilot(GameDriver game)
     }
 
     /// <summary>A chat is skipped whole where it lets itself be, read on otherwise, and closed once it has ended.</summary>
-    private void SkipChat()
+    public static void SkipChat(GameDriver game)
     {
         if (game.CanTap("OnClickAllSkip"))
             game.Tap("OnClickAllSkip");
@@ -68,11 +72,29 @@ internal sealed class StagePilot(GameDriver game)
             game.Play(1);
     }
 
-    /// <summary>The price button of a product on sale that the coins pay for.</summary>
-    private Node? AffordablePrice() => game.All<UIIngameShopItem>()
-        .Where(product => product.Price <= Battle.Coin)
-        .Select(product => product.FindAll<Node>().Find(node => node.Name == "price"))
-        .FirstOrDefault(price => price != null && game.ReachablePoint(price) != null);
+    /// <summary>The price button of a product on sale that the coins pay for and that has not been tried in this shop.</summary>
+    private Node? AffordablePrice()
+    {
+        var price = game.All<UIIngameShopItem>()
+            .Where(product => product.Price <= Battle.Coin)
+            .Select(product => product.FindAll<Node>().Find(node => node.Name == "price"))
+            .FirstOrDefault(price => price != null && !_triedProducts.Contains(price) && game.ReachablePoint(price) != null);
+        if (price != null)
+            _triedProducts.Add(price);
+        return price;
+    }
+
+    /// <summary>Buys the product on show; one that cannot be bought, with no room left for it, is let go.</summary>
+    private void Buy()
+    {
+        var coins = Battle.Coin;
+        game.Tap("OnClickDeal");
+        game.Play(0.6f);
+        if (Battle.Coin != coins)
+            _triedProducts.Clear();
+        if (game.IsOpen("ui_info_popup") && game.CanTap("close"))
+            game.Tap("close");
+    }
 
     /// <summary>The result shows, perhaps under the scene of a bookmark that the clear has given.</summary>
     private bool IsOver => game.IsOpen("ui_stage_clear_reward") || Managers.UI.Container(EUI_AreaType.POPUP).Peek() is UIRoundLosePopup;
@@ -91,7 +113,30 @@ internal sealed class StagePilot(GameDriver game)
         var move = planner.Decide();
         Select(field, move.Cards);
         var bottom = field.BattleBottomUI;
+        game.Step();
+        if (field is UITutorialBattleField && !move.IsDiscard && Battle.TutoHelpFlag.IsPlayBlocked)
+        {
+            Select(field, move.Cards);
+            move = LessonMove(field);
+            Select(field, move.Cards);
+        }
+
         game.Tap(move.IsDiscard ? bottom.ThrowButton : bottom.PlayButton);
+    }
+
+    /// <summary>
+    /// Once the finger has gone, a lesson still refuses other hands than its own: the largest group of one number is played where the
+    /// lesson takes it, and otherwise the two lowest cards are discarded in the hope of one.
+    /// </summary>
+    private Move LessonMove(UIBattleField field)
+    {
+        var hand = field.BattleBottomUI.CardField.UICardHand.GetAllPlayCard();
+        var group = hand.GroupBy(card => card.GetNumber()).OrderByDescending(cards => cards.Count()).ThenByDescending(cards => cards.Key).First().ToList();
+        Select(field, group);
+        game.Step();
+        bool isPlayable = !Battle.TutoHelpFlag.IsPlayBlocked;
+        Select(field, group);
+        return isPlayable ? new(group, IsDiscard: false) : new([.. hand.Where(card => !card.IsAceCard()).OrderBy(card => card.GetNumber()).Take(2)], IsDiscard: true);
     }
 
     /// <summary>

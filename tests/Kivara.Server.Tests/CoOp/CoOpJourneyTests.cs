@@ -13,6 +13,7 @@ namespace KIVARA.Tests;
 public sealed class CoOpJourneyTests : IDisposable
 {
     private readonly FixedReachability _network = new();
+    private readonly Wiretap _wire = new();
     private readonly RealtimeServer _server = new(Quick with { PhaseTimeScale = 1 }, ChartFiles.Shipped.LoadTable());
     private readonly GameDriver _game;
     private readonly StageHands _hands;
@@ -21,6 +22,7 @@ public sealed class CoOpJourneyTests : IDisposable
     {
         _game = GameDriver.SignedIn(options: new DriverOptions
         {
+            Transport = _wire.Before,
             Services = services => services with { Network = _network },
             Backend = options => options with { MatchServer = new IPEndPoint(IPAddress.Loopback, _server.Port) },
         });
@@ -104,6 +106,25 @@ public sealed class CoOpJourneyTests : IDisposable
     }
 
     [Fact]
+    public void LeavingARunningGameEndsItsSessionTimerForGood()
+    {
+        var partner = StartMatch();
+        _game.Await(Task.Run(() => SetUpAndStartRound(partner)), 30);
+        _game.WaitUntil(() => Battle.BattleState == ETB_BATTLE_STATE.BATTLE && !Managers.UI.IsLoading_MultiGame() && !Battle.IsBusy, "the round", 20);
+
+        // The report of the loss fails, and its retry dialog waits for the player: the game must not end in a kick meanwhile.
+        _wire.Drop("StageClearFailure");
+        var scene = _game.App.Scene;
+        Battle.ExitGame();
+        _game.Play(120);
+        Assert.Same(scene, _game.App.Scene);
+        Assert.True(_game.IsOpen("ui_choice_2"));
+        Assert.DoesNotContain(Managers.UI.GetText(51172), _game.Texts());
+        Assert.False(Managers.UI.IsLoading_MultiGame());
+        Assert.False(Managers.Transport.IsConnected);
+    }
+
+    [Fact]
     public void WhenTheServerDiesTheClientEndsAtAMessage()
     {
         var partner = StartMatch();
@@ -115,6 +136,23 @@ public sealed class CoOpJourneyTests : IDisposable
         _game.WaitUntil(() => _game.Texts().Contains(message), "the message", 120);
         _game.WaitUntil(() => _game.App.Scene is SceneMain && _game.IsOpen("ui_lobby_base") && !Managers.UI.IsLoading(), "the lobby again", 60);
         Assert.False(Battle.IsMultiPlayGame);
+    }
+
+    [Fact]
+    public void TheRoomListOffersTheStagesThatAPlayerWaitsFor()
+    {
+        using var waiting = ScriptedPeer.Connect(_server.Port);
+        waiting.Token = Login(waiting, "bob");
+        waiting.Send(PacketID.C2SMatchRoom, new C2S_MatchRoom { UserToken = waiting.Token, MatchRuleID = $"CHAPTER_{RunCharts.Stage}", MatchCount = 2, MatchTimeout = 1000 });
+        waiting.Ask<S2C_HealthCheckAck>(PacketID.C2SHealthCheck, new C2S_HealthCheck(), PacketID.S2CHealthCheckAck);
+
+        _game.Open("ui_multi_list_popup", EUI_LoadType.MODE_POPUP);
+        var list = (UIChapterMultiListPopup)Managers.UI.Container(EUI_AreaType.POPUP).Peek()!;
+        _game.WaitUntil(() => list.Rows.Count > 0 && !Managers.UI.IsLoading(), "the rooms", 20);
+        _game.Play(0.5f);
+        _game.SaveScreenshot("coop_room_list");
+        Assert.Equal([RunCharts.Stage], list.Rows.Select(stage => stage.Idx));
+        Assert.False(Managers.Transport.IsConnected);
     }
 
     [Fact]
@@ -138,6 +176,12 @@ public sealed class CoOpJourneyTests : IDisposable
     {
         partner.Status(GameStatus.GameStart);
         Assert.Equal(ErrorCode.Success, partner.Command(new C2S_BattleGameCommand { CommandType = GameCommandType.Setup, Setup = new() { UserID = "bob" } }).Result);
+        AnswerRoundStart(partner);
+    }
+
+    /// <summary>The partner answers the round's calculation with the server's own monster, and waits for the battle to begin.</summary>
+    private static void AnswerRoundStart(ScriptedPeer partner)
+    {
         var calculation = partner.Next<S2C_GameStatusCommand>(PacketID.S2CGameStatusCommand, command => command.CommandType == GameStatusCommandType.RoundStartCalculate);
         partner.Send(PacketID.C2SGameStatusCommandAck, new C2S_GameStatusCommandAck
         {
@@ -202,15 +246,7 @@ public sealed class CoOpJourneyTests : IDisposable
         {
             if (!isRoundAnnounced)
                 Patiently(() => partner.Status(GameStatus.RoundStartRaddy));
-            var calculation = partner.Next<S2C_GameStatusCommand>(PacketID.S2CGameStatusCommand, command => command.CommandType == GameStatusCommandType.RoundStartCalculate);
-            partner.Send(PacketID.C2SGameStatusCommandAck, new C2S_GameStatusCommandAck
-            {
-                Result = ErrorCode.Success,
-                CommandType = GameStatusCommandType.RoundStartCalculate,
-                RequestPacket = calculation,
-                RoundStartCalculateAck = new() { MonsterSyncData = calculation.RoundStartCalculate.MonsterSyncData, BattleInfoData = new() { AttackCount = 4, Coin = "0" } },
-            });
-            partner.Status(GameStatus.RoundStartComplete);
+            AnswerRoundStart(partner);
 
             var hand = Patiently(() => partner.Next<S2C_BattleGameCommandNoti>(PacketID.S2CBattleGameCommandNoti, noti => noti.CommandType == GameCommandType.PlayHand));
             clientHands.Add(BigInteger.Parse(hand.PlayHandNoti.MonsterSyncData.MonsterHpCurrent, CultureInfo.InvariantCulture));

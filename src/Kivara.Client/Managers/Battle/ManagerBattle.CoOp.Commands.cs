@@ -11,8 +11,7 @@ public sealed partial class ManagerBattle
     /// <summary>A command with the decks and the simulation data before the action; none unless the game is being played.</summary>
     public async Task<C2S_BattleGameCommand?> CreateBattleGameCommand(Ids totalCardIndex, Ids jokerIndex, Ids consumeItemIndex)
     {
-        await Wait.Until(IsServerConnected);
-        if (_multiGameState != E_MULTIGAME_STATE.GAME_PLAYING)
+        if (!await WaitForServer(ignoresPause: false) || _multiGameState != E_MULTIGAME_STATE.GAME_PLAYING)
             return null;
 
         var command = new C2S_BattleGameCommand { CommandType = GameCommandType.ThrowCard, SimulationData = new(), SyncData = new(), BattleInfoData = new() };
@@ -41,8 +40,7 @@ public sealed partial class ManagerBattle
     /// <summary>Books a turn with the server and takes its turn order.</summary>
     public async Task ServerCommand_ActionBooking()
     {
-        await Wait.Until(IsServerConnected);
-        if (_isNotiRoundClear)
+        if (!await WaitForServer(ignoresPause: false) || _isNotiRoundClear)
             return;
 
         if (await CreateBattleGameCommand([], [], []) is not { } command)
@@ -144,7 +142,8 @@ public sealed partial class ManagerBattle
     /// <summary>Sends an emoticon to the other player; the own one shows as soon as it has gone out.</summary>
     public async Task<E_MULTIGAME_RESULT> ServerCommand_Emotion(EmotionType type)
     {
-        await Wait.Until(() => _isServerConnected);
+        if (!await WaitForServer(ignoresPause: true))
+            return E_MULTIGAME_RESULT.ERROR;
         if (_isNotiRoundClear)
             return E_MULTIGAME_RESULT.ROUND_CLEAR;
         if (_isServerRequest)
@@ -162,6 +161,17 @@ public sealed partial class ManagerBattle
         var answer = SendCommand(command);
         OnEmotionPlayer?.Invoke(type);
         return FinishCommand(await answer);
+    }
+
+    /// <summary>
+    /// Waits for the link to the room. False when no co-op game is under way, or it ends meanwhile: outside a game there is no
+    /// server to wait for, and a command must not hang for ever.
+    /// </summary>
+    private async Task<bool> WaitForServer(bool ignoresPause)
+    {
+        bool IsReady() => ignoresPause ? _isServerConnected : IsServerConnected();
+        await Wait.Until(() => IsReady() || !_isMultiGameLive);
+        return _isMultiGameLive && IsReady();
     }
 
     private UserBattleInfoData ReadBattleInfo() => WithEngine(core => new UserBattleInfoData
@@ -230,7 +240,12 @@ public sealed partial class ManagerBattle
         GameCommandType type, Ids cards, Ids jokers, Ids consumeItems, Callback? callback, bool isSale,
         Action<C2S_BattleGameCommand> fill, bool ignoresPause = false)
     {
-        await Wait.Until(() => ignoresPause ? _isServerConnected : IsServerConnected());
+        if (!await WaitForServer(ignoresPause))
+        {
+            callback?.Invoke(E_MULTIGAME_RESULT.ERROR, null);
+            return;
+        }
+
         if (isSale && _isNotiRoundClear)
         {
             callback?.Invoke(E_MULTIGAME_RESULT.ROUND_CLEAR, null);
@@ -259,7 +274,8 @@ public sealed partial class ManagerBattle
 
     private async Task<E_MULTIGAME_RESULT> ServerCommand_Action(bool isHand, Ids cards, Ids totalCards, Ids jokers, Ids consumeItems)
     {
-        await Wait.Until(IsServerConnected);
+        if (!await WaitForServer(ignoresPause: false))
+            return ReleaseMark(isHand, E_MULTIGAME_RESULT.ERROR);
         if (_isNotiRoundClear)
             return ReleaseMark(isHand, E_MULTIGAME_RESULT.ROUND_CLEAR);
         if (_isServerRequest)

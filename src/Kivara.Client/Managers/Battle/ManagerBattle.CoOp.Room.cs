@@ -67,7 +67,12 @@ public sealed partial class ManagerBattle
         Managers.Backend.FunctionUser(new() { ["code"] = "MultiGameStageEnter", ["stageIndex"] = Stage?.Idx ?? 0 }, callback: null);
 
     /// <summary>Every message of the session. Each starts its own run; the flags and waits keep them in order.</summary>
-    public void ServerPacketEventHandler(PacketID id, IMessage? message) => HandleServerPacket(id, message).Forget();
+    public void ServerPacketEventHandler(PacketID id, IMessage? message)
+    {
+        // A session that no co-op game has opened is not the room's.
+        if (_isMultiGameLive)
+            HandleServerPacket(id, message).Forget();
+    }
 
     /// <summary>Reconnects after a change of reachability; with no network it only waits under the loading screen.</summary>
     public void ServerNetworkEventHandler(NetworkStatus statusPrev, NetworkStatus statusNow)

@@ -96,11 +96,15 @@ public sealed partial class UIBasicDailyAttendPopup : UIBase
         OnRefresh();
     }
 
+    /// <summary>
+    /// Leaves the stack before the next greeting is shown: that may be this same popup for another attendance board, and a close
+    /// after it would take away the new entry and leave the old one behind, hidden.
+    /// </summary>
     public override void Close()
     {
         var onClose = _onCloseEvent;
         _onCloseEvent = null;
-        onClose?.Invoke();
         base.Close();
+        onClose?.Invoke();
     }
 }

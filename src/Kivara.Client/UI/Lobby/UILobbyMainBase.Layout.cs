@@ -81,16 +81,19 @@ partial class UILobbyMainBase
         _redDotEventDice, _redDotEventTradingShop, _redDotEventBingo,
     ];
 
-    private (Node Entry, Func<bool> IsOpen, E_PROMOTION Event, UIText Label)[] EventEntries =>
+    private (Node Entry, Func<bool> IsOpen, E_PROMOTION Event, UIText Label)[]? _eventEntries;
+
+    /// <summary>The event entries with their conditions; built once, since they are walked every second.</summary>
+    private (Node Entry, Func<bool> IsOpen, E_PROMOTION Event, UIText Label)[] EventEntries => _eventEntries ??=
     [
         (_goCardMaster, () => Managers.Promotion.CheckOpenCardMaster(true), E_PROMOTION.CARD_MASTER, _eventCardMasterTime),
-        (_goRoadDungeon, Managers.Promotion.IsRoadDungeonOpenCondition_Date, E_PROMOTION.ROAD_DUNGEON, _eventRoadDungeonTime),
-        (_goEventDice, Managers.Promotion.IsDiceEventOpenCondition, E_PROMOTION.DICE, _eventDiceEventTime),
-        (_goEventYut, Managers.Promotion.IsYutEventOpenCondition, E_PROMOTION.YUT, _eventYutTime),
-        (_goEventBingo, Managers.Promotion.IsBingoEventOpenCondition, E_PROMOTION.BINGO, _eventBingoTime),
-        (_goEventGift, Managers.Promotion.IsGiftEventOpenCondition, E_PROMOTION.GIFT, _eventGiftTime),
-        (_goEventMole, Managers.Promotion.IsMoleEventOpenCondition, E_PROMOTION.MOLE, _eventMoleTime),
-        (_goEventMagpie, Managers.Promotion.IsMagpieEventOpenCondition, E_PROMOTION.MAGPIE, _eventMagpieTime),
+        (_goRoadDungeon, () => Managers.Promotion.IsRoadDungeonOpenCondition_Date(), E_PROMOTION.ROAD_DUNGEON, _eventRoadDungeonTime),
+        (_goEventDice, () => Managers.Promotion.IsDiceEventOpenCondition(), E_PROMOTION.DICE, _eventDiceEventTime),
+        (_goEventYut, () => Managers.Promotion.IsYutEventOpenCondition(), E_PROMOTION.YUT, _eventYutTime),
+        (_goEventBingo, () => Managers.Promotion.IsBingoEventOpenCondition(), E_PROMOTION.BINGO, _eventBingoTime),
+        (_goEventGift, () => Managers.Promotion.IsGiftEventOpenCondition(), E_PROMOTION.GIFT, _eventGiftTime),
+        (_goEventMole, () => Managers.Promotion.IsMoleEventOpenCondition(), E_PROMOTION.MOLE, _eventMoleTime),
+        (_goEventMagpie, () => Managers.Promotion.IsMagpieEventOpenCondition(), E_PROMOTION.MAGPIE, _eventMagpieTime),
     ];
 
     /// <summary>A round entry with its caption, and a red dot or a countdown where it has one.</summary>

@@ -68,21 +68,9 @@ public abstract class UIMissionTypeQuest : UIMissionTypeBase
         var record = Managers.UserData.Record;
         long reset = _missionType == EUI_MISSION_TYPE.QUEST_DAILY ? record.MissionQuestDailyUpdateTime : record.MissionQuestWeeklyUpdateTime;
         long s = Math.Max(0, reset - Managers.Time.GetTimeUnixTimestamp());
-        _uiInfoTime.Text = Managers.UI.Format(TextResetsIn, TimeLeft(s));
+        _uiInfoTime.Text = Managers.UI.Format(TextResetsIn, ShopFormat.TwoUnitsLeft(s));
     }
 
-    /// <summary>Two units of the time left, or the seconds alone in the last minute.</summary>
-    public static string TimeLeft(long s)
-    {
-        var ui = Managers.UI;
-        return s switch
-        {
-            >= 86400 => ui.Format(ShopFormat.TextDays, s / 86400) + " " + ui.Format(ShopFormat.TextHours, s % 86400 / 3600),
-            >= 3600 => ui.Format(ShopFormat.TextHours, s / 3600) + " " + ui.Format(ShopFormat.TextMinutes, s % 3600 / 60),
-            < 60 => ui.Format(ShopFormat.TextSeconds, s),
-            _ => ui.Format(ShopFormat.TextMinutes, s / 60) + " " + ui.Format(ShopFormat.TextSeconds, s % 60),
-        };
-    }
 }
 
 public sealed class UIMissionTypeQuestDaily() : UIMissionTypeQuest("daily", EUI_MISSION_TYPE.QUEST_DAILY);

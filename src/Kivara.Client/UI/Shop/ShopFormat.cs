@@ -31,6 +31,20 @@ public static class ShopFormat
         return ui.Format(TextMinutes, s % 3600 / 60);
     }
 
+    /// <summary>Two units of the time left, or the seconds alone in the last minute.</summary>
+    public static string TwoUnitsLeft(long seconds)
+    {
+        long s = Math.Max(0, seconds);
+        var ui = Managers.UI;
+        return s switch
+        {
+            >= 86400 => ui.Format(TextDays, s / 86400) + " " + ui.Format(TextHours, s % 86400 / 3600),
+            >= 3600 => ui.Format(TextHours, s / 3600) + " " + ui.Format(TextMinutes, s % 3600 / 60),
+            >= 60 => ui.Format(TextMinutes, s / 60) + " " + ui.Format(TextSeconds, s % 60),
+            _ => ui.Format(TextSeconds, s),
+        };
+    }
+
     /// <summary>The remaining time followed by a blank and the word that closes it.</summary>
     public static string RemainingTimeWithSuffix(long seconds) => RemainingTime(seconds) + " " + Managers.UI.GetText(TextRemainingSuffix);
 

@@ -109,20 +109,7 @@ public sealed class UIPackageVipPopup : UIBase
             return;
         }
 
-        _uiTime.Text = ui.Format(TextWrap, TimeLeft(s));
-    }
-
-    /// <summary>Two units of the time left, or the seconds alone in the last minute.</summary>
-    public static string TimeLeft(long s)
-    {
-        var ui = Managers.UI;
-        if (s >= 86400)
-            return ui.Format(ShopFormat.TextDays, s / 86400) + " " + ui.Format(ShopFormat.TextHours, s % 86400 / 3600);
-        if (s % 86400 >= 3600)
-            return ui.Format(ShopFormat.TextHours, s % 86400 / 3600) + " " + ui.Format(ShopFormat.TextMinutes, s % 3600 / 60);
-        if (s % 3600 >= 60)
-            return ui.Format(ShopFormat.TextMinutes, s % 3600 / 60) + " " + ui.Format(ShopFormat.TextSeconds, s % 60);
-        return ui.Format(ShopFormat.TextSeconds, s);
+        _uiTime.Text = ui.Format(TextWrap, ShopFormat.TwoUnitsLeft(s));
     }
 
     public void OnClickPurchase()

@@ -284,22 +284,9 @@ public sealed class UISummonTypePick : UISummonTypeBase
                 return;
             }
 
-            _uiTime?.Text = ui.Format(TextSchedule, ScheduleLeft(secs));
+            _uiTime?.Text = ui.Format(TextSchedule, ShopFormat.TwoUnitsLeft(secs));
             await Wait.Seconds(secs >= 86400 ? 60 : 1, token);
         }
-    }
-
-    /// <summary>Two units of the time left, or seconds alone in the last minute.</summary>
-    public static string ScheduleLeft(long secs)
-    {
-        var ui = Managers.UI;
-        return secs switch
-        {
-            >= 86400 => ui.Format(ShopFormat.TextDays, secs / 86400) + " " + ui.Format(ShopFormat.TextHours, secs % 86400 / 3600),
-            >= 3600 => ui.Format(ShopFormat.TextHours, secs / 3600) + " " + ui.Format(ShopFormat.TextMinutes, secs % 3600 / 60),
-            >= 60 => ui.Format(ShopFormat.TextMinutes, secs / 60) + " " + ui.Format(ShopFormat.TextSeconds, secs % 60),
-            _ => ui.Format(ShopFormat.TextSeconds, secs),
-        };
     }
 
     public override void OnClickSummonFree()
