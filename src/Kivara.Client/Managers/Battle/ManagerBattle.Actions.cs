@@ -87,8 +87,20 @@ public sealed partial class ManagerBattle
         });
         TakeConsumeItemsFromEngine();
         RefreshFromEngine();
+        ShowMonsterHealth();
         if (BattleState == ETB_BATTLE_STATE.BATTLE)
             DealHandAgain();
+    }
+
+    /// <summary>The broken step may have hurt the monster before it failed: the bar shows what the engine holds.</summary>
+    private void ShowMonsterHealth()
+    {
+        Monster?.SetupMonsterHP();
+        if (GetBattleFieldToModify()?.BattleArea?.UIHealthBar is { } bar)
+        {
+            bar.SetMaxHealth(_gameInfo.monsterMaxHP);
+            bar.SetCurrentHealth(_gameInfo.monsterCurrentHP).Forget();
+        }
     }
 
     private void DealHandAgain()

@@ -1,0 +1,316 @@
+using System.Reflection;
+using System.Globalization;
+using static KIVARA.ETB_ABILITY_TYPE;
+using static KIVARA.Testing.RunCharts;
+
+namespace KIVARA.Journeys;
+
+/// <summary>
+/// A stage played on the real battle screen by taps and drags alone, with what the screen shows held against the engine after
+/// every step.
+/// </summary>
+public sealed class BattleJourneyTests : IDisposable
+{
+    private readonly GameDriver _game;
+
+    public BattleJourneyTests()
+    {
+        _game = GameDriver.SignedIn();
+        Fill(Managers.Table);
+        foreach (var chart in new[] { "in_game_ability", "in_game_ability_text", "in_game_tool_tip", "joker", "in_game_consume_item", "in_game_scroll_item" })
+            Managers.Table.Find(chart)!.Load(ChartFiles.Shipped.Read(chart));
+        _game.Await(Managers.Game.Load());
+        _game.Await(Battle.Load());
+        Battle.NextSeed = () => 7;
+    }
+
+    private static ManagerBattle Battle => Managers.Battle;
+
+    private static BattleCore Engine => Battle.BattleCore;
+
+    private UIStageBattleField Field => Battle.UIStageBattleField!;
+
+    private List<UICard> CardsInHand => Field.BattleBottomUI.CardField.UICardHand.GetUICardListByHasPlayingCard().FindAll(card => card.Active);
+
+    public void Dispose() => _game.Dispose();
+
+    [Fact]
+    public void AStageIsPlayedFromItsFirstHandThroughTheShopByTapsAlone()
+    {
+        Start();
+        AssertScreenShowsEngine("the first hand");
+
+        // Select two cards, then take one back.
+        var picked = CardsInHand.Take(2).ToList();
+        foreach (var card in picked)
+            _game.Tap(card);
+        Assert.Equal(picked.Select(card => card.PlayingCard!.index).Order(), Engine.CurrentAttackSelectedHand.Select(card => card.index).Order());
+        _game.Tap(picked[1]);
+        Settle();
+        Assert.Equal([picked[0].PlayingCard!.index], Engine.CurrentAttackSelectedHand.Select(card => card.index));
+
+        // Sort, and the hand keeps its cards.
+        _game.Tap("OnClickSorting");
+        Settle();
+        AssertScreenShowsEngine("the sort");
+
+        // Discard the selected card: a new one is drawn and one discard is spent.
+        int discards = Engine.ThrowTryCount;
+        Assert.Equal([picked[0].PlayingCard!.index], Engine.CurrentAttackSelectedHand.Select(card => card.index));
+        Assert.True(picked[0].IsSelected, "The selected card shows unselected after the sort.");
+        _game.Tap("OnClickThrowing");
+        WaitForPlayback();
+        Assert.Equal(discards - 1, Engine.ThrowTryCount);
+        Assert.Empty(Engine.CurrentAttackSelectedHand);
+        AssertScreenShowsEngine("the discard");
+
+        // The deck and the grave open over the battle and close back onto it.
+        _game.Tap("OnClickFullDeck");
+        _game.WaitForScreen("ui_deck_popup");
+        _game.Play(0.5f);
+        _game.SaveScreenshot("battle_journey_deck");
+        _game.Tap("close");
+        _game.WaitUntilClosed("ui_deck_popup");
+        _game.Tap("OnClickGrave");
+        _game.WaitForScreen("ui_battle_grave_popup");
+        _game.Play(0.5f);
+        _game.Tap("close");
+        _game.WaitUntilClosed("ui_battle_grave_popup");
+        AssertScreenShowsEngine("the deck and the grave");
+
+        // Play the best group, and see the chips rise while it is scored.
+        var hp = Engine.GameInfo.monsterCurrentHP;
+        foreach (var card in Group())
+            _game.Tap(card);
+        // A double click plays the hand once.
+        _game.Tap(Field.BattleBottomUI.PlayButton);
+        _game.Tap(Field.BattleBottomUI.PlayButton);
+        int chipChanges = WatchPlayback();
+        Assert.True(chipChanges > 0, "The chips never changed while the hand was scored.");
+        Assert.True(Engine.GameInfo.monsterCurrentHP < hp || Battle.BattleState != ETB_BATTLE_STATE.BATTLE);
+        Assert.Single(_game.OpenScreens, screen => screen == "ui_round_clear_popup");
+
+        // The round is won: its result leads into the shop.
+        _game.WaitForScreen("ui_round_clear_popup");
+        _game.Play(4);
+        _game.SaveScreenshot("battle_journey_round_clear");
+        _game.Tap("OnClickConfirm");
+        var shop = _game.WaitForScreen<UIIngameShopPopup>();
+        _game.WaitUntil(() => !Battle.IsBusy, "the shop's offer");
+        _game.Play(0.5f);
+        AssertShopShowsEngine(shop, "the shop opened");
+
+        // Buy two jokers: each joins the engine's row in the order bought.
+        Engine.GameInfo.coin += 400;
+        Battle.Coin = Engine.GameInfo.coin;
+        void Buy()
+        {
+            int owned = Engine.PlayingJokers.Count;
+            _game.Tap(shop.FindAll<UIIngameShopItem>().First(item => item.Active && item.Joker != null && item.Name.StartsWith("joker_", StringComparison.Ordinal)));
+            _game.WaitForScreen("ui_info_popup");
+            _game.Play(0.3f);
+            _game.Tap("OnClickDeal");
+            _game.WaitUntilClosed("ui_info_popup");
+            _game.WaitUntil(() => !Battle.IsBusy, "the purchase");
+            _game.Play(0.5f);
+            Assert.Equal(owned + 1, Engine.PlayingJokers.Count);
+            AssertShopShowsEngine(shop, $"joker {owned + 1} bought");
+        }
+
+        Buy();
+        Buy();
+
+        // Drag the second joker in front of the first: the engine's trigger order follows at the next step.
+        var row = Battle.UICardField_Shop!.UIJokerHand;
+        var order = row.GetJokers().Select(joker => joker.index).ToList();
+        var widgets = row.GetUIJokers().Where(widget => widget.Active).ToList();
+        _game.Drag(widgets[1], widgets[0].WorldRect.Center - new System.Numerics.Vector2(widgets[0].WorldRect.Width * 0.4f, 0));
+        _game.Play(0.8f);
+        Assert.Equal(new[] { order[1], order[0] }, row.GetJokers().Select(joker => joker.index));
+        _game.SaveScreenshot("battle_journey_shop_reordered");
+
+        // Reroll: the engine takes the row's order with it, and the coins paid show.
+        var coin = Battle.Coin;
+        _game.Tap("OnClickReroll");
+        _game.WaitUntil(() => Battle.Coin < coin && !Battle.IsBusy, "the reroll");
+        _game.Play(0.5f);
+        Assert.Equal(new[] { order[1], order[0] }, Engine.PlayingJokers.Select(joker => joker.index));
+        AssertShopShowsEngine(shop, "the reroll");
+        Buy();
+        var third = Engine.PlayingJokers[^1].index;
+
+        // Lock: a reroll changes nothing while it holds.
+        var offer = Engine.ShopProducts[ETB_CARD_TYPE.JOKER].Select(product => product.itemIndex).ToList();
+        _game.Tap("OnClickShopLock");
+        _game.Tap("OnClickReroll");
+        _game.Play(0.5f);
+        Assert.True(Engine.IsShopLock);
+        Assert.Equal(offer, Engine.ShopProducts[ETB_CARD_TYPE.JOKER].Select(product => product.itemIndex));
+        _game.Tap("OnClickShopLock");
+        _game.Play(0.3f);
+        AssertShopShowsEngine(shop, "the lock");
+
+        // Sell the joker now in front.
+        _game.Tap(row.GetUIJokers().First(widget => widget.Active));
+        _game.WaitForScreen("ui_info_popup");
+        _game.Play(0.3f);
+        _game.Tap("OnClickDeal");
+        _game.WaitUntilClosed("ui_info_popup");
+        _game.WaitUntil(() => !Battle.IsBusy, "the sale");
+        _game.Play(0.5f);
+        Assert.Equal(new[] { order[0], third }, Engine.PlayingJokers.Select(joker => joker.index));
+        AssertShopShowsEngine(shop, "the sale");
+        _game.SaveScreenshot("battle_journey_shop_sold");
+
+        // On into the next round, where the battle row shows the engine's jokers.
+        _game.Tap("OnClickNextRound");
+        _game.WaitUntil(() => Battle.BattleState == ETB_BATTLE_STATE.BATTLE && Battle.CurrentRound == 2 && !Battle.IsBusy, "the second round", 60);
+        Settle();
+        AssertScreenShowsEngine("the second round");
+
+        // In the battle row too, a joker dragged to the front leads the trigger order from the next step on.
+        var battleRow = Field.BattleBottomUI.CardField.UIJokerHand;
+        var front = battleRow.GetUIJokers().Where(widget => widget.Active).ToList();
+        _game.Drag(front[1], front[0].WorldRect.Center - new System.Numerics.Vector2(front[0].WorldRect.Width * 0.4f, 0));
+        _game.Play(0.8f);
+        Assert.Equal(new[] { third, order[0] }, battleRow.GetJokers().Select(joker => joker.index));
+        _game.Tap(CardsInHand[0]);
+        _game.Tap("OnClickThrowing");
+        WaitForPlayback();
+        Settle();
+        Assert.Equal(new[] { third, order[0] }, Engine.PlayingJokers.Select(joker => joker.index));
+        AssertScreenShowsEngine("the battle row reordered");
+        _game.SaveScreenshot("battle_journey_round_two");
+    }
+
+    /// <summary>The shop's rows and coins are what the engine holds.</summary>
+    private void AssertShopShowsEngine(UIIngameShopPopup shop, string after)
+    {
+        var field = Battle.UICardField_Shop!;
+        Assert.True(Engine.PlayingJokers.Select(joker => joker.index).SequenceEqual(field.UIJokerHand.GetJokers().Select(joker => joker.index)),
+            $"After {after}, the shop's joker row differs from the engine's.");
+        Assert.True(Engine.PlayingConsumeItems.Select(item => item.index).SequenceEqual(field.UIConsumeItemHand.GetConsumeItems().Select(item => item.index)),
+            $"After {after}, the shop's item row differs from the engine's.");
+        Assert.Equal(Engine.Coin, Battle.Coin);
+        Assert.Contains(Engine.Coin.IsZero ? "0" : Engine.Coin.ToString("#,###", CultureInfo.InvariantCulture), _game.Texts(shop));
+    }
+
+    [Fact]
+    public void AnEngineThatFailsWhileScoringEndsInAMessageAndTheBattleGoesOn()
+    {
+        Start();
+
+        // A host that fails the first mission count that scoring reports, on the engine's worker.
+        var host = new FailingHost(Engine.Host);
+        typeof(BattleCore).GetField("_host", BindingFlags.NonPublic | BindingFlags.Instance)!.SetValue(Engine, host);
+        foreach (var card in Group())
+            _game.Tap(card);
+        _game.Tap(Field.BattleBottomUI.PlayButton);
+        _game.Tap(Field.BattleBottomUI.PlayButton);
+
+        var dialog = _game.WaitForScreen("ui_warning_error", 60);
+        _game.WaitUntil(() => !Battle.IsBusy, "the battle to be released", 30);
+        _game.Play(0.5f);
+        _game.SaveScreenshot("battle_journey_engine_failure");
+        Assert.Contains(Managers.UI.GetText(721002), _game.Texts(dialog));
+        Assert.False(Engine.GameInfo.isPlayed);
+        Assert.Single(_game.OpenScreens, screen => screen == "ui_warning_error");
+        Assert.Equal(1, host.Failures);
+        AssertScreenShowsEngine("the failed hand");
+
+        // The player reads the message and plays on.
+        _game.Tap("OnClick_Yes");
+        _game.WaitUntilClosed("ui_warning_error");
+        foreach (var card in Group())
+            _game.Tap(card);
+        _game.Tap(Field.BattleBottomUI.PlayButton);
+        _game.WaitUntil(() => !Battle.IsBusy && (Engine.AttackTryCount < 4 || Battle.BattleState != ETB_BATTLE_STATE.BATTLE || _game.IsOpen("ui_round_clear_popup")), "the next hand", 60);
+    }
+
+    /// <summary>Answers as the game's host does, but throws at the first mission count.</summary>
+    private sealed class FailingHost(IBattleHost inner) : IBattleHost
+    {
+        private int _calls;
+
+        public int Failures { get; private set; }
+
+        public bool IsJokerUnlock(UTBJoker_Record joker) => inner.IsJokerUnlock(joker);
+
+        public void MissionUpdate(string key, int count)
+        {
+            if (Interlocked.Increment(ref _calls) == 1)
+            {
+                Failures++;
+                throw new InvalidOperationException("The mission store is gone.");
+            }
+
+            inner.MissionUpdate(key, count);
+        }
+
+        public void AnalyticsEvent(string name) => inner.AnalyticsEvent(name);
+
+        public void AbilityException(Abilitiable holder, InGameAbility ability, EvaluateContext context, Exception error) =>
+            inner.AbilityException(holder, ability, context, error);
+
+        public void LogReportError(string log) => inner.LogReportError(log);
+    }
+
+    private void Start()
+    {
+        Battle.Stage = Managers.Table.in_game_stage.GetData(Stage);
+        Managers.UI.ShowPopup("ui_stage_battle_field", EUI_LoadType.BATTLE, new());
+        _game.WaitUntil(() => Battle.UIStageBattleField != null && Battle.CurrentRound == 1 && !Battle.IsBusy, "the first round");
+        Settle();
+    }
+
+    private void Settle() => _game.Play(1.2f);
+
+    private void WaitForPlayback() => _game.WaitUntil(() => !Battle.IsBusy, "the playback", 60);
+
+    /// <summary>Steps through a playback frame by frame; the number of times the chips changed on screen.</summary>
+    private int WatchPlayback()
+    {
+        int changes = 0;
+        string chips = Field.BattleArea.TextChip.Text;
+        for (float waited = 0; Battle.IsBusy; waited += HeadlessApp.FrameSeconds)
+        {
+            if (waited > 60)
+                throw new DriverException("The playback did not end.");
+            _game.Step();
+            if (Field.BattleArea.TextChip.Text != chips)
+                (chips, changes) = (Field.BattleArea.TextChip.Text, changes + 1);
+        }
+
+        Settle();
+        return changes;
+    }
+
+    /// <summary>The cards of the largest group of one rank.</summary>
+    private List<UICard> Group() => [.. CardsInHand.GroupBy(card => card.PlayingCard!.GetNumber())
+        .OrderByDescending(group => group.Count()).ThenByDescending(group => group.Key).First().Take(UICard.MostSelected)];
+
+    /// <summary>What the battle screen shows is what the engine holds.</summary>
+    private void AssertScreenShowsEngine(string after)
+    {
+        var engine = Engine.GameInfo;
+        var field = Field;
+        var bottom = field.BattleBottomUI.CardField;
+        void Same<T>(T expected, T actual, string what)
+        {
+            if (!EqualityComparer<T>.Default.Equals(expected, actual))
+                throw new Xunit.Sdk.XunitException($"After {after}, {what} shows {actual}, the engine holds {expected}.");
+        }
+
+        static string Ids(IEnumerable<ulong> ids) => string.Join(",", ids);
+        Same(Ids(Engine.CurrentTotalHand.Select(card => card.index).Order()), Ids(CardsInHand.Select(card => card.PlayingCard!.index).Order()), "the hand");
+        Same(Ids(Engine.PlayingJokers.Select(joker => joker.index)), Ids(bottom.UIJokerHand.GetJokers().Select(joker => joker.index)), "the joker row");
+        Same(Ids(Engine.PlayingConsumeItems.Select(item => item.index)), Ids(bottom.UIConsumeItemHand.GetConsumeItems().Select(item => item.index)), "the item row");
+        Same(engine.coin.IsZero ? "0" : engine.coin.ToString("#,###", CultureInfo.InvariantCulture), field.BattleTopUI.TextGold.Text, "the coins");
+        Same($"{Util.ConvertBigIntToString(engine.monsterCurrentHP)} / {Util.ConvertBigIntToString(engine.monsterMaxHP)}",
+            _game.Texts(field.BattleArea.UIHealthBar).Single(), "the monster's health");
+        Same(engine.attackTryCount, Shown("battle_heart_lv1"), "the hands left");
+        Same(engine.throwTryCount, Shown("battle_throw_lv1"), "the discards left");
+    }
+
+    private int Shown(string sprite) => _game.All<Image>().Count(image => image.Sprite?.Name == sprite && image.ActiveInHierarchy && image.Color.Equals(Color.White));
+}
