@@ -125,4 +125,23 @@ public sealed class BigFloatTests
     }
 
     private static void AssertFields(double m, long n, BigFloat actual) => Assert.Equal((m, n), (actual.m, actual.n));
+    [Theory]
+    [InlineData(17, 5, 2)]
+    [InlineData(-17, 5, -2)]
+    [InlineData(17, -5, 2)]
+    [InlineData(1500, 1500, 0)]
+    [InlineData(3, 7, 3)]
+    [InlineData(7.5, 2, 1.5)]
+    public void TheRemainderKeepsTheSignOfTheDividendAsTheLanguagesOwn(double dividend, double divisor, double expected)
+    {
+        Assert.Equal(expected, (double)(new BigFloat(dividend) % new BigFloat(divisor)), 12);
+        Assert.Equal(expected, (double)(new BiggerFloat(dividend) % new BiggerFloat(divisor)), 12);
+    }
+
+    [Fact]
+    public void ARemainderOfAFarLargerNumberIsNothingAndOfZeroFails()
+    {
+        Assert.Equal(0, (double)(new BigFloat(1, 40) % new BigFloat(3)));
+        Assert.Throws<DivideByZeroException>(() => new BigFloat(3) % new BigFloat(0));
+    }
 }

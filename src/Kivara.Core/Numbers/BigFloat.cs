@@ -44,7 +44,7 @@ public struct BigFloat : IComparable, IComparable<BigFloat>, IEquatable<BigFloat
     public BigFloat Subtract(BigFloat other) => Add(-other);
     public BigFloat Multiply(BigFloat other) => new(_value = _value.Times(other._value));
     public BigFloat Divide(BigFloat other) => new(_value = _value.Over(other._value));
-    public readonly BigFloat Remainder(BigFloat other) => new(Value.Remainder());
+    public readonly BigFloat Remainder(BigFloat other) => new(_value.Remainder(other._value));
     public BigFloat Pow(int e) => Pow((long)e);
     public BigFloat Pow(long e) => new(_value = _value.Pow(e));
     public BigFloat Pow(double e) => new(_value = _value.Pow(e));

@@ -38,7 +38,7 @@ public struct BiggerFloat : IComparable, IComparable<BiggerFloat>, IEquatable<Bi
     public BiggerFloat Subtract(BiggerFloat other) => Add(-other);
     public BiggerFloat Multiply(BiggerFloat other) => new(_value = _value.Times(other._value));
     public BiggerFloat Divide(BiggerFloat other) => new(_value = _value.Over(other._value));
-    public readonly BiggerFloat Remainder(BiggerFloat other) => new(Value.Remainder());
+    public readonly BiggerFloat Remainder(BiggerFloat other) => new(_value.Remainder(other._value));
     public BiggerFloat Pow(int e) => Pow((BigInteger)e);
     public BiggerFloat Pow(BigInteger e) => new(_value = _value.Pow(e));
     public BiggerFloat Pow(double e) => new(_value = _value.Pow(e));

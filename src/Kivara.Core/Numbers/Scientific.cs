@@ -62,7 +62,23 @@ internal readonly partial record struct Scientific<TExponent>(double M, TExponen
     public Scientific<TExponent> Over(Scientific<TExponent> other) =>
         other.M == 0 ? throw new DivideByZeroException(nameof(other)) : new Scientific<TExponent>(M / other.M, N - other.N).Arrange();
 
-    public static Scientific<TExponent> Remainder() => throw new NotImplementedException("remainder is not supported");
+    /// <summary>
+    /// What is left of this after taking away the whole multiples of <paramref name="other"/> that fit, with the sign of this, as
+    /// the % of the language's numbers. A quotient of 16 decades or more is whole at this precision, so nothing is left.
+    /// </summary>
+    public Scientific<TExponent> Remainder(Scientific<TExponent> other)
+    {
+        var quotient = Over(other);
+        if (quotient.M == 0 || quotient.N < TExponent.Zero)
+            return this;
+
+        if (quotient.N >= Exponent(16))
+            return default;
+
+        double whole = Math.Truncate(quotient.M * Math.Pow(10, double.CreateTruncating(quotient.N)));
+        var left = Plus(other.Times(Of(-whole)));
+        return left.M != 0 && Math.Sign(left.M) != Math.Sign(M) ? left.Plus(other.Abs().Times(Of((double)Math.Sign(M)))) : left;
+    }
 
     public Scientific<TExponent> Pow(TExponent e) =>
         M == 0 ? this : new Scientific<TExponent>(Math.Pow(M, double.CreateTruncating(e)), N * e).Arrange();
