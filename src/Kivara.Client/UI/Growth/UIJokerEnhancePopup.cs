@@ -55,21 +55,11 @@ public sealed class UIJokerEnhancePopup : UIBase
         Close();
     }
 
-    public void OnClickJokerInfo(int idx)
-    {
-        _infoBox.Active = false;
-        if (Managers.Table.joker.GetData(idx) is not { } joker)
-            return;
-
-        _infoBox.SetData(new() { ["joker"] = joker });
-        _infoBox.Active = true;
-    }
+    public void OnClickJokerInfo(int idx) => _infoBox.ShowJoker(idx);
 
     public override void Close()
     {
-        if (_infoBox.Active)
-            _infoBox.Active = false;
-
+        _infoBox.Active = false;
         base.Close();
     }
 

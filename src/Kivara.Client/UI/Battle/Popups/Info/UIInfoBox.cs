@@ -86,6 +86,17 @@ public sealed partial class UIInfoBox : UIBase
     /// <summary>Makes the box close on a tap by asking its owner, who decides.</summary>
     public void SetOnClose(Action onClose) => (_onClose, _isClickClose) = (onClose, true);
 
+    /// <summary>Describes the chart's joker of that idx, or stays hidden when the chart has none.</summary>
+    public void ShowJoker(int idx)
+    {
+        Active = false;
+        if (Managers.Table.joker.GetData(idx) is not { } joker)
+            return;
+
+        SetData(new() { ["joker"] = joker });
+        Active = true;
+    }
+
     public void OnClickClose()
     {
         if (!_isClickClose)
