@@ -1,7 +1,7 @@
 namespace KIVARA;
 
 /// <summary>The run's mission of the moment, its progress and reward. It slides out of the way, and can be rerolled by an ad.</summary>
-public sealed class UIInGameMissionBoard : Node
+public sealed class UIInGameMissionBoard : SlidingBoard
 {
     private const string InClip = "anim_in_game_mission_board_in";
     private const string OutClip = "anim_in_game_mission_board_out";
@@ -17,8 +17,6 @@ public sealed class UIInGameMissionBoard : Node
     private readonly Animator _animator;
     private readonly Image _imgArrow = Kit.Icon("icon_arrow_left", 30);
     private readonly Node _panel;
-    private bool _isAnimation;
-    private bool _isHide = true;
     private Vector2 _originLocation;
 
     public UIInGameMissionBoard()
@@ -48,8 +46,6 @@ public sealed class UIInGameMissionBoard : Node
         battle.OnClearStage -= OnStageClear;
         battle.OnClearStage += OnStageClear;
     }
-
-    public bool IsHide => _isHide;
 
     public bool IsAnimation => _isAnimation;
 
@@ -98,33 +94,14 @@ public sealed class UIInGameMissionBoard : Node
         OnAnimation_Out(true);
     }
 
-    public void OnClickHide()
+    protected override void SlideIn()
     {
-        if (_isAnimation)
-            return;
-
-        if (_isHide)
-            OnAnimation_In(false);
-        else
-            OnAnimation_Out(false);
-    }
-
-    public void OnAnimation_In(bool isForce)
-    {
-        if (!isForce)
-        {
-            if (_isAnimation || !_isHide)
-                return;
-
-            _isAnimation = true;
-        }
-
         _imgArrow.Scale = Vector2.One;
         _animator.Play(InClip);
     }
 
     /// <summary>A forced slide-out of a board that is out already does nothing.</summary>
-    public void OnAnimation_Out(bool isForce)
+    public override void OnAnimation_Out(bool isForce)
     {
         if (!isForce || _isHide)
         {
@@ -137,10 +114,6 @@ public sealed class UIInGameMissionBoard : Node
         _imgArrow.Scale = new(-1, 1);
         _animator.Play(OutClip);
     }
-
-    public void OnAnimationComplete_In() => (_isAnimation, _isHide) = (false, false);
-
-    public void OnClickComplete_Out() => (_isAnimation, _isHide) = (false, true);
 
     public void OnStageClear()
     {

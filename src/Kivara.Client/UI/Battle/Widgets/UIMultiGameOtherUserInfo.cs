@@ -3,7 +3,7 @@ using System.Globalization;
 namespace KIVARA;
 
 /// <summary>In a co-op game, the board of the other player: name, portrait, bookmarks, hands, discards, coins and jokers.</summary>
-public sealed class UIMultiGameOtherUserInfo : Node
+public sealed class UIMultiGameOtherUserInfo : SlidingBoard
 {
     private const string InClip = "anim_opponent_info_board_in";
     private const string OutClip = "anim_opponent_info_board_out";
@@ -22,8 +22,6 @@ public sealed class UIMultiGameOtherUserInfo : Node
     private readonly Image _imageIcon = Kit.Icon("icon_book_mark_empty", 56);
     private readonly Node _goDisconnect;
     private readonly Node _panel;
-    private bool _isAnimation;
-    private bool _isHide = true;
     private Vector2 _originLocation;
 
     public UIMultiGameOtherUserInfo()
@@ -57,8 +55,6 @@ public sealed class UIMultiGameOtherUserInfo : Node
         battle.OnMultiGameDisconnectNoti -= OnDisconnect;
         battle.OnMultiGameDisconnectNoti += OnDisconnect;
     }
-
-    public bool IsHide => _isHide;
 
     public string Nickname => _textNickname.Text;
 
@@ -123,31 +119,12 @@ public sealed class UIMultiGameOtherUserInfo : Node
         }
     }
 
-    public void OnClickHide()
+    protected override void SlideIn()
     {
-        if (_isAnimation)
-            return;
-
-        if (_isHide)
-            OnAnimation_In(false);
-        else
-            OnAnimation_Out(false);
-    }
-
-    public void OnAnimation_In(bool isForce)
-    {
-        if (!isForce)
-        {
-            if (_isAnimation || !_isHide)
-                return;
-
-            _isAnimation = true;
-        }
-
         _animator.Play(InClip);
     }
 
-    public void OnAnimation_Out(bool isForce)
+    public override void OnAnimation_Out(bool isForce)
     {
         if (_isHide)
             return;
@@ -162,10 +139,6 @@ public sealed class UIMultiGameOtherUserInfo : Node
 
         _animator.Play(OutClip);
     }
-
-    public void OnAnimationComplete_In() => (_isAnimation, _isHide) = (false, false);
-
-    public void OnClickComplete_Out() => (_isAnimation, _isHide) = (false, true);
 
     public void OnRoundStart()
     {
