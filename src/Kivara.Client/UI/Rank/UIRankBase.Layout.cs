@@ -45,7 +45,7 @@ partial class UIRankBase
                 _textEmpty,
                 Kit.Spacer(),
                 Kit.Text(TextStyles.PaperCaption, TextMyRank).AlignedTo(Anchor.Left).Filling(),
-                new Node().Filling().Tall(72).With(_myRankData, _textMyRankEmpty.At(Anchor.Center))));
+                new Node().Filling().Tall(72).With(_myRankData.Stretched(), _textMyRankEmpty.At(Anchor.Center))));
 
         var tools = Kit.Row(12,
             Kit.SecondaryButton(TextBoard, OnClickRankListPopup).Growing(),
