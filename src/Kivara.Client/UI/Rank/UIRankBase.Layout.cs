@@ -20,6 +20,8 @@ partial class UIRankBase
     private UIText _textTile = null!;
     private UIText _textEmpty = null!;
     private UIText _textMyRankEmpty = null!;
+    private UIButton _passRankButton = null!;
+    private readonly UIRedDot _redDotPassRank = new();
 
     protected override Node Layout()
     {
@@ -51,6 +53,7 @@ partial class UIRankBase
             Kit.SecondaryButton(TextBoard, OnClickRankListPopup).Growing(),
             Kit.SecondaryButton(TextRewards, OnClickRankReward).Growing(),
             Kit.SecondaryButton(TextShop, OnClickRankShop).Growing(),
+            _passRankButton = Kit.IconButton("icon_pass", OnClickPassRank).With(_redDotPassRank),
             Kit.IconButton("icon_help", OnClickHelp)).Filling();
 
         _goGameStartDisable = Kit.Tappable(OnClickDisable);
