@@ -84,6 +84,7 @@ public sealed class RankedJourneyTests : IDisposable
         new StagePilot(_game, () => _game.IsOpen("ui_single_rank_result_popup"), buysJokers: true).PlayToEnd();
         _game.WaitForScreen("ui_single_rank_result_popup");
         int rushed = Assert.Single(_wire.Sent("RankBossRushGameUpdate"))["clear_round"].ToInt();
+        // The boss rush pays from its first tier of rounds on, which a deck of this run may not reach.
         if (Managers.Table.out_game_boss_rush_reward.arrayTable.Where(row => row.Round <= rushed).MaxBy(row => row.Round) is { } rushTier)
             _steps.AssertToastPays(Util.CombineOverLapRewards(Util.ConvertRewardItems(Managers.Table, rushTier.Reward)), before);
         _game.Play(1);
