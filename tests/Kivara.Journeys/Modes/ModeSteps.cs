@@ -136,7 +136,7 @@ internal sealed class ModeSteps(GameDriver game)
     {
         GoHome();
         game.Tap("OnClickStageFastClear");
-        game.WaitForScreen("ui_fast_clear_selectgame_popup");
+        game.WaitForScreen("ui_fast_clear_select_game_popup");
         game.Play(0.6f);
         game.Tap("OnClickDailyDungeon");
         game.WaitForScreen("ui_fast_clear_daily_dungeon_list_popup");
