@@ -13,6 +13,7 @@ public sealed class RankedJourneyTests : IDisposable
     private const string Tower = ManagerRank.LEADER_BOARD_WEEK_RANK_TOWER;
     private const int TextDeckQuestion = 51481;
     private const int TextNoPlayers = 815012;
+    private const int TextNoTicket = 51152;
 
     /// <summary>A ranked run that this seed's pilot plays past the round from which its deck is offered to the boss rush.</summary>
     private const ulong LongRunSeed = 5;
@@ -134,6 +135,56 @@ public sealed class RankedJourneyTests : IDisposable
         ModeSteps.AssertPaid(items, before);
     }
 
+    [Fact]
+    public void Without_a_ticket_the_ranked_run_is_refused_until_the_day_turns_and_gives_new_free_ones()
+    {
+        // Both free tickets of the day are played.
+        for (int run = 0; run < 2; run++)
+        {
+            OpenRanked("OnClickRank");
+            _game.Tap("OnClickRankGameStart");
+            _steps.PlayFromLoadout("ui_rank_result_popup");
+            _game.Play(4);
+            _game.Tap("Close");
+            _game.WaitUntilClosed("ui_rank_result_popup");
+        }
+
+        Assert.Equal(0, Managers.UserData.Record.dataPlayerInfo.RankTicketFreeCount);
+        _game.Tap("OnClickRankGameStart");
+        _game.WaitForScreen("ui_book_mark_popup");
+        _game.Play(0.6f);
+        _game.Tap("OnClickStart");
+        _game.WaitForText(TextNoTicket);
+        _game.SaveScreenshot("mode_rank_no_ticket");
+        _game.WaitForScreen("ui_lobby_shop_popup");
+        ReadChats();
+        _steps.CloseAll();
+        Assert.Equal(2, _wire.Sent("RankGameEnter").Count);
+
+        _game.Clock.Advance(ModeSteps.PastMidnight);
+        _game.Play(1);
+        OpenRanked("OnClickRank");
+        _game.Tap("OnClickRankGameStart");
+        _game.WaitForScreen("ui_book_mark_popup");
+        _game.Play(0.6f);
+        _game.Tap("OnClickStart");
+        _game.WaitUntil(() => Managers.Battle.GetBattleFieldToModify() is UIRankBattleField { ActiveInHierarchy: true }, "the ranked run");
+        Assert.Equal(3, _wire.Sent("RankGameEnter").Count);
+        Assert.Equal(Managers.Table.config_setting.Rank_Free_Ticket_Count - 1, _game.ReadPlayer(player => player.Info.FreeRankTickets));
+    }
+
+    /// <summary>Reads the story chat that a screen opens the first time, if it does.</summary>
+    private void ReadChats()
+    {
+        for (int turns = 0; turns < 40; turns++)
+        {
+            _game.Play(0.6f);
+            if (!_game.IsOpen("ui_ar_chat_dialog_popup"))
+                return;
+            StagePilot.SkipChat(_game);
+        }
+    }
+
     /// <summary>The lobby's ranked tab, its story chat read, and the choice of mode.</summary>
     private UIRankBase OpenRanked(string choice)
     {
@@ -143,13 +194,7 @@ public sealed class RankedJourneyTests : IDisposable
         _game.Play(0.6f);
         _game.Tap(choice);
         var page = _game.WaitForScreen<UIRankBase>();
-        for (int turns = 0; turns < 40; turns++)
-        {
-            _game.Play(0.6f);
-            if (!_game.IsOpen("ui_ar_chat_dialog_popup"))
-                break;
-            StagePilot.SkipChat(_game);
-        }
+        ReadChats();
 
         _game.SaveScreenshot(choice == "OnClickRank" ? "mode_rank_page" : "mode_boss_rush_page");
         return page;
