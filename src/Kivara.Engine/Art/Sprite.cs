@@ -15,6 +15,9 @@ public sealed class Sprite
 
     public string Name { get; }
 
+    /// <summary>Has the picture read on the thread pool, so that it is ready, or nearly, when it is first drawn.</summary>
+    public void Prefetch() => _drawing.Prefetch();
+
     /// <summary>The natural size, in canvas units.</summary>
     public Vector2 Size => _drawing.Size;
 
