@@ -148,7 +148,7 @@ public sealed class RoadJourneyTests
     /// </summary>
     private static void ClearTheFirstStageAndRelaunch(ref GameDriver game)
     {
-        WalkToTheFirstStage(game);
+        game.WalkToStage(1, FirstStage);
         game.SaveScreenshot("road_first_stage");
         long gold = Managers.Goods.GetCount((int)E_GOODS.GOLD);
 
@@ -178,7 +178,7 @@ public sealed class RoadJourneyTests
         var kept = Managers.UserData.Chapter.GetStageData(1, FirstStage)!;
         Assert.Equal((true, record.ClearRound, true), (kept.IsClear, kept.ClearRound, kept.IsReward(1)));
         Assert.True(Managers.Goods.GetCount((int)E_GOODS.GOLD) > gold);
-        WalkToTheFirstStage(game);
+        game.WalkToStage(1, FirstStage);
         Assert.False(Managers.UI.IsLoading());
         Assert.False(Managers.UI.IsLoading_MultiGame());
     }
@@ -241,16 +241,5 @@ public sealed class RoadJourneyTests
         }
 
         game.Play(0.6f);
-    }
-
-    private static void WalkToTheFirstStage(GameDriver game)
-    {
-        game.Tap("OnClick_Start");
-        game.WaitForScreen<UIModeBase>();
-        game.Tap(game.All<UIChapterSubItem>().Single(cell => cell.ChapterID == 1));
-        game.WaitForScreen<UIIStageListBase>();
-        game.Tap(game.All<UIStageSubItem>().Single(cell => cell.StageData?.Idx == FirstStage));
-        game.WaitUntil(() => game.All<UIStageInfoBase>().Exists(info => info.ActiveInHierarchy && info.StageData?.Idx == FirstStage), "stage 1-1");
-        game.Play(0.4f);
     }
 }
