@@ -31,10 +31,12 @@ public sealed class RoadJourneyTests
         }
     }
 
-    [Fact]
-    public void A_new_player_who_plays_the_whole_tutorial_names_themselves_and_clears_the_first_stage()
+    [Theory]
+    [InlineData(EUI_LanguageType.ENGLISH)]
+    [InlineData(EUI_LanguageType.KOREAN)]
+    public void A_new_player_who_plays_the_whole_tutorial_names_themselves_and_clears_the_first_stage(EUI_LanguageType language)
     {
-        var game = GameDriver.FirstLaunch();
+        var game = GameDriver.FirstLaunch(new() { Language = language });
         try
         {
             ReadTheIntro(game);

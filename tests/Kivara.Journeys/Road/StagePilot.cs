@@ -32,6 +32,10 @@ internal sealed class StagePilot(GameDriver game, Func<bool>? isOver = null, boo
             if (!IsShopping)
                 _triedProducts.Clear();
 
+            // A story chat is read before anything that opened under it, such as the round's result, can be touched.
+            if (game.IsOpen("ui_ar_chat_dialog_popup"))
+                Assert.IsType<UIARChatDialogPopup>(Managers.UI.Container(EUI_AreaType.POPUP).Peek());
+
             // A mission's reward (passed over), the round's result, the offer to play on for stars (declined), the shop (left at
             // once, but for the tutorial's, which wants its goods bought), a story chat and the deck that the tutorial shows.
             if (game.IsOpen("ui_random_reward_select_popup") && game.CanTap("OnClickSkip"))

@@ -6,6 +6,7 @@ namespace KIVARA;
 [Prefab("ui_stage_info_base", EUI_LoadType.MODE)]
 public sealed partial class UIStageInfoBase : UIBase
 {
+    private const float MinimumBoardShare = 1.6f;
     private const int TutorialChapter = 0;
     private const string CoOpPreference = "co-op_chapter";
 
@@ -74,10 +75,10 @@ public sealed partial class UIStageInfoBase : UIBase
         _boardClear.Set(Managers.UI.GetText(TextClearReward), clear, false);
         _boardRare.Set(Managers.UI.GetText(TextRareReward), rare, false);
 
-        // Each board takes room by the rewards it shows.
-        _boardFirst.Growing(Math.Max(1, first.Count));
-        _boardClear.Growing(Math.Max(1, clear.Count));
-        _boardRare.Growing(Math.Max(1, rare.Count));
+        // Each board takes room by the rewards it shows, and a board of one reward still has room for its caption.
+        _boardFirst.Growing(Math.Max(MinimumBoardShare, first.Count));
+        _boardClear.Growing(Math.Max(MinimumBoardShare, clear.Count));
+        _boardRare.Growing(Math.Max(MinimumBoardShare, rare.Count));
     }
 
     public void UpdateTutorialGuide()
