@@ -218,13 +218,17 @@ public sealed class BattleJourneyTests : IDisposable
         Assert.Equal(1, host.Failures);
         AssertScreenShowsEngine("the failed hand");
 
-        // The player reads the message and plays on.
+        // The hand had felled the monster before it broke, so the round is cleared, and the player goes on from its result.
+        Assert.True(Engine.GameInfo.monsterCurrentHP.IsZero);
+        Assert.Equal(2, Engine.CurrentRound);
         _game.Tap("OnClick_Yes");
         _game.WaitUntilClosed("ui_warning_error");
-        foreach (var card in Group())
-            _game.Tap(card);
-        _game.Tap(Field.BattleBottomUI.PlayButton);
-        _game.WaitUntil(() => !Battle.IsBusy && (Engine.AttackTryCount < 4 || Battle.BattleState != ETB_BATTLE_STATE.BATTLE || _game.IsOpen("ui_round_clear_popup")), "the next hand", 60);
+        _game.WaitForScreen("ui_round_clear_popup");
+        _game.Play(4);
+        _game.Tap("OnClickConfirm");
+        _game.WaitForScreen<UIIngameShopPopup>();
+        _game.WaitUntil(() => !Battle.IsBusy, "the shop's offer");
+        Assert.Equal(ETB_BATTLE_STATE.SHOP, Engine.BattleState);
     }
 
     /// <summary>Answers as the game's host does, but throws at the first mission count.</summary>
