@@ -4,7 +4,7 @@ namespace KIVARA.Journeys;
 
 /// <summary>
 /// Plays the stage on screen, a tutorial's included, to its end by taps alone: it taps the cards that the bot's planner would play or discard, the
-/// play and discard buttons, the round result, a mission's reward pick (passed over) and the shop's next round. In a tutorial round
+/// play and discard buttons, the round result, a mission's reward pick (passed over, or taken) and the shop's next round. In a tutorial round
 /// that guides the player it does what the pointing finger shows instead: the card, the item, or the play or discard button.
 /// </summary>
 internal sealed class StagePilot(GameDriver game)
@@ -18,14 +18,26 @@ internal sealed class StagePilot(GameDriver game)
 
     private static ManagerBattle Battle => Managers.Battle;
 
+    /// <summary>Takes the first reward that a mission offers instead of passing over it.</summary>
+    public bool TakesRewards { get; init; }
+
+    /// <summary>Plays the lowest card alone at every turn, and uses no item, so that the stage is lost.</summary>
+    public bool Loses { get; init; }
+
+    /// <summary>The mission rewards taken so far.</summary>
+    public int RewardsTaken { get; private set; }
+
     /// <summary>Plays until the stage's result shows: the clear reward, or the loss.</summary>
-    public void PlayToEnd()
+    public void PlayToEnd() => PlayUntil(() => false);
+
+    /// <summary>Plays until the condition holds between two taps, or the stage's result shows.</summary>
+    public void PlayUntil(Func<bool> condition)
     {
         for (int turn = 0; turn < MostTurns; turn++)
         {
             game.WaitUntil(() => !Battle.IsBusy || IsOver || game.IsOpen("ui_ar_chat_dialog_popup"), "the battle to settle", 120);
             game.Play(1.2f);
-            if (IsOver)
+            if (IsOver || condition())
                 return;
 
             if (!game.IsOpen("ui_tutorial_shop_popup"))
@@ -33,7 +45,12 @@ internal sealed class StagePilot(GameDriver game)
 
             // A mission's reward (passed over), the round's result, the offer to play on for stars (declined), the shop (left at
             // once, but for the tutorial's, which wants its goods bought), a story chat and the deck that the tutorial shows.
-            if (game.IsOpen("ui_random_reward_select_popup") && game.CanTap("OnClickSkip"))
+            if (TakesRewards && game.IsOpen("ui_random_reward_select_popup") && game.IsOpen("ui_info_popup") && game.CanTap("OnClickReward"))
+                TakeReward();
+            else if (TakesRewards && game.IsOpen("ui_random_reward_select_popup") && !game.IsOpen("ui_info_popup")
+                && game.All<UIRandomRewardSelectSubItem>().Find(cell => cell.Active && game.ReachablePoint(cell) != null) is { } offer)
+                game.Tap(offer);
+            else if (game.IsOpen("ui_random_reward_select_popup") && game.CanTap("OnClickSkip"))
                 game.Tap("OnClickSkip");
             else if (game.CanTap("OnClickConfirm"))
                 game.Tap("OnClickConfirm");
@@ -72,6 +89,13 @@ internal sealed class StagePilot(GameDriver game)
             game.Play(1);
     }
 
+    private void TakeReward()
+    {
+        game.Tap("OnClickReward");
+        game.WaitUntilClosed("ui_random_reward_select_popup");
+        RewardsTaken++;
+    }
+
     /// <summary>The price button of a product on sale that the coins pay for and that has not been tried in this shop.</summary>
     private Node? AffordablePrice()
     {
@@ -106,6 +130,15 @@ internal sealed class StagePilot(GameDriver game)
             return;
 
         var core = Battle.BattleCore;
+        if (Loses)
+        {
+            var lowest = field.BattleBottomUI.CardField.UICardHand.GetAllPlayCard().MinBy(card => card.IsAceCard() ? 14 : card.GetNumber())!;
+            Select(field, [lowest]);
+            game.Step();
+            game.Tap(field.BattleBottomUI.PlayButton);
+            return;
+        }
+
         var planner = new HandPlanner(core, core.PlayingJokers, _rehearsal, _imagination);
         if (TryUseItem(field, planner.FindBestPlay().Cards))
             return;
