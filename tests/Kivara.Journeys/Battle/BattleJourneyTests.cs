@@ -17,6 +17,10 @@ public sealed class BattleJourneyTests : IDisposable
     {
         _game = GameDriver.SignedIn();
         Fill(Managers.Table);
+
+        // The stage starts with a purse that pays for the shopping of the journey.
+        Managers.Table.Load("in_game_stage",
+            new { Idx = Stage, Chapter = 1, Base_Hp = 100, Start_Ingame_Gold = 400, Clear_Ingame_Gold = 30, Regular_Clear = new { c_round = 3 } });
         foreach (var chart in new[] { "in_game_ability", "in_game_ability_text", "in_game_tool_tip", "joker", "in_game_consume_item", "in_game_scroll_item" })
             Managers.Table.Find(chart)!.Load(ChartFiles.Shipped.Read(chart));
         _game.Await(Managers.Game.Load());
@@ -101,8 +105,6 @@ public sealed class BattleJourneyTests : IDisposable
         AssertShopShowsEngine(shop, "the shop opened");
 
         // Buy two jokers: each joins the engine's row in the order bought.
-        Engine.GameInfo.coin += 400;
-        Battle.Coin = Engine.GameInfo.coin;
         void Buy()
         {
             int owned = Engine.PlayingJokers.Count;
@@ -162,6 +164,43 @@ public sealed class BattleJourneyTests : IDisposable
         AssertShopShowsEngine(shop, "the sale");
         _game.SaveScreenshot("battle_journey_shop_sold");
 
+        // Buy an item that changes cards; looked at in the row, it brings the hand in under the shop, where a card is chosen for it.
+        UIIngameShopItem? ChangesCards() => shop.FindAll<UIIngameShopItem>().Find(item => item.Active && item.Name.StartsWith("item_", StringComparison.Ordinal) && item.ConsumeItem is { } offered
+            && offered.ConsumeItemData.Info_Key == nameof(ETB_ABILITY_TYPE.ITEM_PLAYCARD_CHANGE_ENHANCE));
+        for (int rerolls = 0; rerolls < 8 && ChangesCards() == null; rerolls++)
+        {
+            _game.Tap("OnClickReroll");
+            _game.WaitUntil(() => !Battle.IsBusy, "the reroll");
+            _game.Play(0.5f);
+        }
+
+        _game.Tap(ChangesCards() ?? throw new Xunit.Sdk.XunitException("No item that changes cards was offered."));
+        _game.WaitForScreen("ui_info_popup");
+        _game.Play(0.3f);
+        _game.Tap("OnClickDeal");
+        _game.WaitUntilClosed("ui_info_popup");
+        _game.WaitUntil(() => !Battle.IsBusy, "the purchase of the item");
+        _game.Play(0.5f);
+        AssertShopShowsEngine(shop, "the item bought");
+        var item = Engine.PlayingConsumeItems[^1];
+        var shopHand = Battle.UICardField_Shop!.UICardHand;
+        var chosen = shopHand.GetUICardListByHasPlayingCard().First(card => card.Active);
+        Assert.Null(_game.ReachablePoint(chosen));
+        _game.Tap(Battle.UICardField_Shop.UIConsumeItemHand.GetUIConsumeItems().First(widget => widget.ConsumeItem?.index == item.index));
+        _game.WaitForScreen("ui_info_popup");
+        _game.Play(0.6f);
+        _game.Tap(chosen);
+        ulong target = chosen.PlayingCard!.index;
+        Assert.Equal([target], Engine.CurrentAttackSelectedHand.Select(card => card.index));
+        _game.SaveScreenshot("battle_journey_shop_item_on_a_card");
+        _game.Tap("OnClickRequestConsume");
+        _game.WaitUntil(() => !Battle.IsBusy && !_game.IsOpen("ui_info_popup"), "the use of the item", 30);
+        _game.Play(0.8f);
+        var enhance = item.Abilities[0].EnumCondition<ETB_ENHANCE_TYPE>("playcard_enhance");
+        Assert.Equal(enhance, Engine.CurrentTotalHand.Single(card => card.index == target).GetEnhanceType());
+        Assert.Equal(enhance, shopHand.GetAllPlayCard().Single(card => card.index == target).GetEnhanceType());
+        AssertShopShowsEngine(shop, "the item used");
+
         // On into the next round, where the battle row shows the engine's jokers.
         _game.Tap("OnClickNextRound");
         _game.WaitUntil(() => Battle.BattleState == ETB_BATTLE_STATE.BATTLE && Battle.CurrentRound == 2 && !Battle.IsBusy, "the second round", 60);
@@ -191,6 +230,8 @@ public sealed class BattleJourneyTests : IDisposable
             $"After {after}, the shop's joker row differs from the engine's.");
         Assert.True(Engine.PlayingConsumeItems.Select(item => item.index).SequenceEqual(field.UIConsumeItemHand.GetConsumeItems().Select(item => item.index)),
             $"After {after}, the shop's item row differs from the engine's.");
+        Assert.True(Engine.CurrentTotalHand.Select(card => card.index).Order().SequenceEqual(field.UICardHand.GetAllPlayCard().Select(card => card.index).Order()),
+            $"After {after}, the shop's hand differs from the engine's.");
         Assert.Equal(Engine.Coin, Battle.Coin);
         Assert.Contains(Engine.Coin.IsZero ? "0" : Engine.Coin.ToString("#,###", CultureInfo.InvariantCulture), _game.Texts(shop));
     }
