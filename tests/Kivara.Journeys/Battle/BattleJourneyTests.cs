@@ -49,9 +49,12 @@ public sealed class BattleJourneyTests : IDisposable
         foreach (var card in picked)
             _game.Tap(card);
         Assert.Equal(picked.Select(card => card.PlayingCard!.index).Order(), Engine.CurrentAttackSelectedHand.Select(card => card.index).Order());
+        Settle();
+        AssertScreenShowsEngine("two cards selected");
         _game.Tap(picked[1]);
         Settle();
         Assert.Equal([picked[0].PlayingCard!.index], Engine.CurrentAttackSelectedHand.Select(card => card.index));
+        AssertScreenShowsEngine("one card let go");
 
         // Sort, and the hand keeps its cards.
         _game.Tap("OnClickSorting");
@@ -86,12 +89,19 @@ public sealed class BattleJourneyTests : IDisposable
         var hp = Engine.GameInfo.monsterCurrentHP;
         foreach (var card in Group())
             _game.Tap(card);
+        Settle();
+        AssertScreenShowsEngine("the group selected");
+
         // A double click plays the hand once.
         _game.Tap(Field.BattleBottomUI.PlayButton);
         _game.Tap(Field.BattleBottomUI.PlayButton);
-        int chipChanges = WatchPlayback();
+        var (chipChanges, damage) = WatchPlayback();
         Assert.True(chipChanges > 0, "The chips never changed while the hand was scored.");
         Assert.True(Engine.GameInfo.monsterCurrentHP < hp || Battle.BattleState != ETB_BATTLE_STATE.BATTLE);
+
+        // The damage that rose over the monster is the hand's score, the first and so the best of the run.
+        Assert.Equal(Util.ConvertBigIntToString(Engine.GameInfo.bestDamage), damage);
+        AssertScreenShowsEngine("the first hand played");
         Assert.Single(_game.OpenScreens, screen => screen == "ui_round_clear_popup");
 
         // The round is won: its result leads into the shop.
@@ -105,10 +115,19 @@ public sealed class BattleJourneyTests : IDisposable
         AssertShopShowsEngine(shop, "the shop opened");
 
         // Buy two jokers: each joins the engine's row in the order bought.
+        // Jokers that add at the end of every hand are sought with rerolls, so that the hand of the second round shows their triggers.
+        List<UIIngameShopItem> Offered() => [.. shop.FindAll<UIIngameShopItem>().Where(item => item.Active && item.Joker != null && item.Name.StartsWith("joker_", StringComparison.Ordinal))];
         void Buy()
         {
             int owned = Engine.PlayingJokers.Count;
-            _game.Tap(shop.FindAll<UIIngameShopItem>().First(item => item.Active && item.Joker != null && item.Name.StartsWith("joker_", StringComparison.Ordinal)));
+            for (int rerolls = 0; rerolls < 8 && !Offered().Exists(item => TriggersOnEveryHand(item.Joker!)); rerolls++)
+            {
+                _game.Tap("OnClickReroll");
+                _game.WaitUntil(() => !Battle.IsBusy, "the reroll");
+                _game.Play(0.5f);
+            }
+
+            _game.Tap(Offered().Find(item => TriggersOnEveryHand(item.Joker!)) ?? throw new Xunit.Sdk.XunitException("No joker that adds at every hand was offered."));
             _game.WaitForScreen("ui_info_popup");
             _game.Play(0.3f);
             _game.Tap("OnClickDeal");
@@ -220,6 +239,83 @@ public sealed class BattleJourneyTests : IDisposable
         Assert.Equal(new[] { third, order[0] }, Engine.PlayingJokers.Select(joker => joker.index));
         AssertScreenShowsEngine("the battle row reordered");
         _game.SaveScreenshot("battle_journey_round_two");
+
+        // A hand with the jokers: each trigger that the engine logs shows its number over its joker, in the engine's order.
+        int round = Engine.CurrentRound;
+        int filed = FiledSteps(round);
+        foreach (var card in Group())
+            _game.Tap(card);
+        _game.Tap(Field.BattleBottomUI.PlayButton);
+        var shown = WatchJokerTriggers();
+        var logged = JokerTriggersSince(round, filed);
+        Assert.NotEmpty(logged);
+        Assert.Equal(logged, shown);
+        AssertScreenShowsEngine("the hand with jokers");
+    }
+
+    /// <summary>A joker that adds chips or mult at the end of every hand, whatever was played.</summary>
+    private static bool TriggersOnEveryHand(InGameJoker joker) => joker.Abilities.Exists(ability =>
+        ability is { Type: MULTIPLY or CHIP, turnType: ETB_IN_GAME_STATE_TURN.TURN_END_BEGIN, conditions.Count: 0 });
+
+    /// <summary>The steps that the engine has filed in the total log of a round so far.</summary>
+    private static int FiledSteps(int round)
+    {
+        lock (Engine.GameInfo.locker)
+            return Engine.GameInfo.protoLogQueue.GetValueOrDefault(round)?.Count ?? 0;
+    }
+
+    /// <summary>
+    /// The jokers, by id, of the scoring steps that the engine has filed since: a step names its holder by the chart rows of its
+    /// abilities.
+    /// </summary>
+    private static List<ulong> JokerTriggersSince(int round, int filed)
+    {
+        var jokers = Engine.PlayingJokers;
+        List<Protocol.BattleLog_PROTO> logs;
+        lock (Engine.GameInfo.locker)
+            logs = [.. Engine.GameInfo.protoLogQueue[round].Where(step => step.Key > filed).OrderBy(step => step.Key).SelectMany(step => step.Value)];
+
+        List<ulong> triggers = [];
+        foreach (var log in logs.Where(log => log.EventType == Protocol.EBT_BATTLE_LOG_EVENT_TYPE.CardEval))
+        {
+            var config = log.Payload[PayloadKey.Attention].ReferenceValue.EvaluateConfig;
+            var rows = config.EvaluateResult.Abilitiable?.Abilities.Select(ability => ability.AbilityDataIndex).ToList() ?? [];
+            if (config.IsDestroy || rows.Count == 0)
+                continue;
+            if (jokers.Find(joker => joker.Abilities.Select(ability => ability.AbilityData?.Idx ?? 0).SequenceEqual(rows)) is { } holder)
+                triggers.Add(holder.index);
+        }
+
+        return triggers;
+    }
+
+    /// <summary>Steps through a playback frame by frame; the jokers, by id, over which a number rose, in the order they rose.</summary>
+    private List<ulong> WatchJokerTriggers()
+    {
+        var row = Field.BattleBottomUI.CardField.UIJokerHand;
+        List<ulong> triggers = [];
+        HashSet<UIBuff> risen = [];
+        for (float waited = 0; Battle.IsBusy || waited < 0.2f; waited += HeadlessApp.FrameSeconds)
+        {
+            if (waited > 60)
+                throw new DriverException("The playback did not end.");
+            _game.Step();
+            var buffs = _game.All<UIBuff>().Where(buff => buff.ActiveInHierarchy).ToList();
+            foreach (var buff in buffs.Where(risen.Add))
+            {
+                var over = row.GetUIJokers().Where(widget => widget.Active && widget.Joker != null)
+                    .Select(widget => (widget, Distance: System.Numerics.Vector2.Distance(widget.WorldRect.Center, buff.WorldPosition)))
+                    .Where(near => near.Distance < near.widget.WorldRect.Height * 1.5f)
+                    .OrderBy(near => near.Distance).Select(near => near.widget).FirstOrDefault();
+                if (over != null)
+                    triggers.Add(over.Joker!.index);
+            }
+
+            risen.IntersectWith(buffs);
+        }
+
+        Settle();
+        return triggers;
     }
 
     /// <summary>The shop's rows and coins are what the engine holds.</summary>
@@ -312,10 +408,11 @@ public sealed class BattleJourneyTests : IDisposable
 
     private void WaitForPlayback() => _game.WaitUntil(() => !Battle.IsBusy, "the playback", 60);
 
-    /// <summary>Steps through a playback frame by frame; the number of times the chips changed on screen.</summary>
-    private int WatchPlayback()
+    /// <summary>Steps through a playback frame by frame; the number of times the chips changed on screen, and the damage that rose.</summary>
+    private (int ChipChanges, string? Damage) WatchPlayback()
     {
         int changes = 0;
+        string? damage = null;
         string chips = Field.BattleArea.TextChip.Text;
         for (float waited = 0; Battle.IsBusy; waited += HeadlessApp.FrameSeconds)
         {
@@ -324,10 +421,11 @@ public sealed class BattleJourneyTests : IDisposable
             _game.Step();
             if (Field.BattleArea.TextChip.Text != chips)
                 (chips, changes) = (Field.BattleArea.TextChip.Text, changes + 1);
+            damage ??= _game.All<UIDamage>().Where(number => number.ActiveInHierarchy).SelectMany(number => _game.Texts(number)).FirstOrDefault();
         }
 
         Settle();
-        return changes;
+        return (changes, damage);
     }
 
     /// <summary>The cards of the largest group of one rank.</summary>
@@ -355,6 +453,24 @@ public sealed class BattleJourneyTests : IDisposable
             _game.Texts(field.BattleArea.UIHealthBar).Single(), "the monster's health");
         Same(engine.attackTryCount, Shown("battle_heart_lv1"), "the hands left");
         Same(engine.throwTryCount, Shown("battle_throw_lv1"), "the discards left");
+
+        // A cleared round keeps its number on show until the next one begins.
+        if (!_game.IsOpen("ui_round_clear_popup"))
+            Same($"{engine.currentRound}/", _game.Texts(field.BattleTopUI).Find(text => text.Contains('/'))?[..($"{engine.currentRound}/".Length)], "the round");
+
+        // The cards chosen so far are previewed as the engine reads them: their hand, its level, chips and mult.
+        var type = Engine.CurrentAttackSelectedHand.Count == 0 ? ETB_Poker_Hands_Type.NONE : Battle.GetPokerHandsType(out _, false);
+        var area = field.BattleArea;
+        if (type == ETB_Poker_Hands_Type.NONE)
+        {
+            Same("", area.TextChip.Text, "the chips of no hand");
+            return;
+        }
+
+        var hand = Engine.GetPokerHandData(type);
+        Same($"Lv.{hand.lv} {Managers.UI.GetText(hand.Data!.Name_Key)}", area.TextPokerHand.Text, "the hand's name");
+        Same(Util.ConvertULongToString(hand.GetChip()), area.TextChip.Text, "the hand's chips");
+        Same(Util.ConvertBigFloatToString(new BigFloat((double)hand.GetMultiple())), area.TextMultiple.Text, "the hand's mult");
     }
 
     private int Shown(string sprite) => _game.All<Image>().Count(image => image.Sprite?.Name == sprite && image.ActiveInHierarchy && image.Color.Equals(Color.White));
