@@ -433,45 +433,5 @@ public sealed class BattleJourneyTests : IDisposable
         .OrderByDescending(group => group.Count()).ThenByDescending(group => group.Key).First().Take(UICard.MostSelected)];
 
     /// <summary>What the battle screen shows is what the engine holds.</summary>
-    private void AssertScreenShowsEngine(string after)
-    {
-        var engine = Engine.GameInfo;
-        var field = Field;
-        var bottom = field.BattleBottomUI.CardField;
-        void Same<T>(T expected, T actual, string what)
-        {
-            if (!EqualityComparer<T>.Default.Equals(expected, actual))
-                throw new Xunit.Sdk.XunitException($"After {after}, {what} shows {actual}, the engine holds {expected}.");
-        }
-
-        static string Ids(IEnumerable<ulong> ids) => string.Join(",", ids);
-        Same(Ids(Engine.CurrentTotalHand.Select(card => card.index).Order()), Ids(CardsInHand.Select(card => card.PlayingCard!.index).Order()), "the hand");
-        Same(Ids(Engine.PlayingJokers.Select(joker => joker.index)), Ids(bottom.UIJokerHand.GetJokers().Select(joker => joker.index)), "the joker row");
-        Same(Ids(Engine.PlayingConsumeItems.Select(item => item.index)), Ids(bottom.UIConsumeItemHand.GetConsumeItems().Select(item => item.index)), "the item row");
-        Same(engine.coin.IsZero ? "0" : engine.coin.ToString("#,###", CultureInfo.InvariantCulture), field.BattleTopUI.TextGold.Text, "the coins");
-        Same($"{Util.ConvertBigIntToString(engine.monsterCurrentHP)} / {Util.ConvertBigIntToString(engine.monsterMaxHP)}",
-            _game.Texts(field.BattleArea.UIHealthBar).Single(), "the monster's health");
-        Same(engine.attackTryCount, Shown("battle_heart_lv1"), "the hands left");
-        Same(engine.throwTryCount, Shown("battle_throw_lv1"), "the discards left");
-
-        // A cleared round keeps its number on show until the next one begins.
-        if (!_game.IsOpen("ui_round_clear_popup"))
-            Same($"{engine.currentRound}/", _game.Texts(field.BattleTopUI).Find(text => text.Contains('/'))?[..($"{engine.currentRound}/".Length)], "the round");
-
-        // The cards chosen so far are previewed as the engine reads them: their hand, its level, chips and mult.
-        var type = Engine.CurrentAttackSelectedHand.Count == 0 ? ETB_Poker_Hands_Type.NONE : Battle.GetPokerHandsType(out _, false);
-        var area = field.BattleArea;
-        if (type == ETB_Poker_Hands_Type.NONE)
-        {
-            Same("", area.TextChip.Text, "the chips of no hand");
-            return;
-        }
-
-        var hand = Engine.GetPokerHandData(type);
-        Same($"Lv.{hand.lv} {Managers.UI.GetText(hand.Data!.Name_Key)}", area.TextPokerHand.Text, "the hand's name");
-        Same(Util.ConvertULongToString(hand.GetChip()), area.TextChip.Text, "the hand's chips");
-        Same(Util.ConvertBigFloatToString(new BigFloat((double)hand.GetMultiple())), area.TextMultiple.Text, "the hand's mult");
-    }
-
-    private int Shown(string sprite) => _game.All<Image>().Count(image => image.Sprite?.Name == sprite && image.ActiveInHierarchy && image.Color.Equals(Color.White));
+    private void AssertScreenShowsEngine(string after) => ScreenCheck.AssertShowsEngine(_game, Field, after);
 }

@@ -24,10 +24,11 @@ public sealed class StageEndJourneyTests : IDisposable
         StartTheFirstStage(seed: 7);
 
         // Rounds are won, as the bot would win them, until the shop offers a look at the boss of the coming round.
-        var pilot = new StagePilot(_game) { TakesRewards = true };
+        var pilot = new StagePilot(_game) { TakesRewards = true, ChecksScreen = true };
         pilot.PlayUntil(() => _game.IsOpen("ui_shop_popup") && _game.CanTap("OnClickBossInfo"));
         Assert.True(_game.IsOpen("ui_shop_popup"), "The stage ended before its boss.");
         Assert.True(pilot.RewardsTaken > 0, "No mission gave a reward to pick on the way to the boss.");
+        Assert.True(pilot.ScreensChecked >= Battle.CurrentRound - 1, "The screen was not held against the engine at every turn.");
 
         _game.Tap("OnClickBossInfo");
         var warning = _game.WaitForScreen("ui_boss_waring_popup");
@@ -50,7 +51,9 @@ public sealed class StageEndJourneyTests : IDisposable
         _game.SaveScreenshot("battle_journey_boss_round");
 
         // The boss is not beaten with one low card a hand: the stage is lost, and reported as such.
-        new StagePilot(_game) { Loses = true }.PlayToEnd();
+        var loser = new StagePilot(_game) { Loses = true, ChecksScreen = true };
+        loser.PlayToEnd();
+        Assert.Equal(4, loser.ScreensChecked);
         var loss = _game.WaitForScreen<UIRoundLosePopup>();
         _game.Play(1);
         _game.SaveScreenshot("battle_journey_stage_lost");

@@ -24,6 +24,12 @@ internal sealed class StagePilot(GameDriver game)
     /// <summary>Plays the lowest card alone at every turn, and uses no item, so that the stage is lost.</summary>
     public bool Loses { get; init; }
 
+    /// <summary>Before each hand or discard, holds what the battle screen shows against what the engine holds.</summary>
+    public bool ChecksScreen { get; init; }
+
+    /// <summary>The turns before which the screen was held against the engine.</summary>
+    public int ScreensChecked { get; private set; }
+
     /// <summary>The mission rewards taken so far.</summary>
     public int RewardsTaken { get; private set; }
 
@@ -89,10 +95,16 @@ internal sealed class StagePilot(GameDriver game)
             game.Play(1);
     }
 
+    /// <summary>The reward joins the engine's jokers or items.</summary>
     private void TakeReward()
     {
+        var core = Battle.BattleCore;
+        int held = core.PlayingJokers.Count + core.PlayingConsumeItems.Count;
         game.Tap("OnClickReward");
         game.WaitUntilClosed("ui_random_reward_select_popup");
+        game.WaitUntil(() => !Battle.IsBusy, "the reward to be taken");
+        if (core.PlayingJokers.Count + core.PlayingConsumeItems.Count != held + 1)
+            throw new DriverException("The reward picked did not join the jokers or the items.");
         RewardsTaken++;
     }
 
@@ -128,6 +140,12 @@ internal sealed class StagePilot(GameDriver game)
     {
         if (field is UITutorialBattleField tutorial && FollowTheFinger(tutorial))
             return;
+
+        if (ChecksScreen)
+        {
+            ScreenCheck.AssertShowsEngine(game, field, $"round {Battle.CurrentRound} with {Battle.AttackTryCount} hands left");
+            ScreensChecked++;
+        }
 
         var core = Battle.BattleCore;
         if (Loses)
