@@ -82,7 +82,8 @@ public sealed partial class ManagerBattle
         bool hasFelledMonster = false;
         WithEngine(core =>
         {
-            hasFelledMonster = core.GameInfo.isPlayed && core.BattleState == ETB_BATTLE_STATE.BATTLE && core.GameInfo.monsterCurrentHP <= 0;
+            hasFelledMonster = !_isMultiPlayGame && core.GameInfo.isPlayed && core.BattleState == ETB_BATTLE_STATE.BATTLE
+                && core.GameInfo.monsterCurrentHP <= 0;
             core.GameInfo.isPlayed = core.IsThrowing = false;
             core.GameInfo.currentLogQueue.Clear();
             Refill(PlayingJokers, core.PlayingJokers.Select(joker => joker.DeepCopy()));
@@ -111,7 +112,8 @@ public sealed partial class ManagerBattle
 
     /// <summary>
     /// A hand that broke after its damage had felled the monster never cleared the round: the engine clears it now, as the hand
-    /// would have, so that the player is not left before a monster with no health. None when the clear fails too.
+    /// would have, so that the player is not left before a monster with no health. None when the clear fails too. Single play only:
+    /// the rounds of a co-op run follow the server.
     /// </summary>
     private List<BattleLog>? ClearFelledRound() => WithEngine(core =>
     {
