@@ -6,8 +6,9 @@ namespace KIVARA.Journeys;
 /// Plays the stage on screen, a tutorial's included, to its end by taps alone: it taps the cards that the bot's planner would play or discard, the
 /// play and discard buttons, the round result, a mission's reward pick (passed over, or taken) and the shop's next round. In a tutorial round
 /// that guides the player it does what the pointing finger shows instead: the card, the item, or the play or discard button.
+/// A pilot that <paramref name="buysJokers"/> also buys the jokers that its coins pay for while the row has room, as a long run needs.
 /// </summary>
-internal sealed class StagePilot(GameDriver game)
+internal sealed class StagePilot(GameDriver game, Func<bool>? isOver = null, bool buysJokers = false)
 {
     private const int MostTurns = 200;
 
@@ -46,7 +47,7 @@ internal sealed class StagePilot(GameDriver game)
             if (IsOver || condition())
                 return;
 
-            if (!game.IsOpen("ui_tutorial_shop_popup"))
+            if (!IsShopping)
                 _triedProducts.Clear();
 
             // A mission's reward (passed over), the round's result, the offer to play on for stars (declined), the shop (left at
@@ -62,9 +63,9 @@ internal sealed class StagePilot(GameDriver game)
                 game.Tap("OnClickConfirm");
             else if (game.CanTap("OnExit"))
                 game.Tap("OnExit");
-            else if (game.IsOpen("ui_tutorial_shop_popup") && game.CanTap("OnClickDeal"))
+            else if (IsShopping && game.CanTap("OnClickDeal"))
                 Buy();
-            else if (game.IsOpen("ui_tutorial_shop_popup") && AffordablePrice() is { } price)
+            else if (IsShopping && AffordablePrice() is { } price)
                 game.Tap(price);
             else if (game.CanTap("OnClickNextRound"))
                 game.Tap("OnClickNextRound");
@@ -111,8 +112,10 @@ internal sealed class StagePilot(GameDriver game)
     /// <summary>The price button of a product on sale that the coins pay for and that has not been tried in this shop.</summary>
     private Node? AffordablePrice()
     {
+        bool isTutorial = game.IsOpen("ui_tutorial_shop_popup");
+        var core = Battle.BattleCore;
         var price = game.All<UIIngameShopItem>()
-            .Where(product => product.Price <= Battle.Coin)
+            .Where(product => product.Price <= Battle.Coin && (isTutorial || (product.Joker != null && core.PlayingJokers.Count < core.JokerCountMax)))
             .Select(product => product.FindAll<Node>().Find(node => node.Name == "price"))
             .FirstOrDefault(price => price != null && !_triedProducts.Contains(price) && game.ReachablePoint(price) != null);
         if (price != null)
@@ -132,8 +135,12 @@ internal sealed class StagePilot(GameDriver game)
             game.Tap("close");
     }
 
-    /// <summary>The result shows, perhaps under the scene of a bookmark that the clear has given.</summary>
-    private bool IsOver => game.IsOpen("ui_stage_clear_reward") || Managers.UI.Container(EUI_AreaType.POPUP).Peek() is UIRoundLosePopup;
+    /// <summary>The tutorial's shop, whose goods are all bought, or a shop whose jokers this pilot buys.</summary>
+    private bool IsShopping => game.IsOpen("ui_tutorial_shop_popup") || (buysJokers && game.IsOpen("ui_shop_popup"));
+
+    /// <summary>The result shows, perhaps under the scene of a bookmark that the clear has given, or what the caller counts as the end.</summary>
+    private bool IsOver => isOver?.Invoke() == true
+        || game.IsOpen("ui_stage_clear_reward") || Managers.UI.Container(EUI_AreaType.POPUP).Peek() is UIRoundLosePopup;
 
     /// <summary>Follows the tutorial's finger where it points; otherwise uses an item where the bot would, and plays or discards as it would.</summary>
     private void PlayTurn(UIBattleField field)

@@ -157,7 +157,7 @@ public abstract class RankBoardPopup : UIBase
         var rows = new Node().Filling().Tall((72 + 6) * PageSize).With(
             new Column(6) { Align = Anchor.Top }.Stretched().With(_fixedRankList),
             _textEmpty.At(Anchor.Center));
-        var mine = new Node().Filling().Tall(72).With(_uiMyRankData, _textNotRanked.At(Anchor.Center));
+        var mine = new Node().Filling().Tall(72).With(_uiMyRankData.Stretched(), _textNotRanked.At(Anchor.Center));
         return Kit.Popup(titleId, Close, [.. top, _goPageRoot, rows, mine]);
     }
 

@@ -57,6 +57,8 @@ public sealed partial class UIRankBase : UIBase
         _textEmpty.Active = rows.Count == 0;
         _myRankData.Set(0, rank.GetMyRankData(Board), Board, false);
         _textMyRankEmpty.Active = !_myRankData.Active;
+        _passRankButton.Active = !Managers.Promotion.IsOver(E_PROMOTION.PASS_RANK);
+        _redDotPassRank.UpdateRedDot();
         UpdateTimer();
     }
 
@@ -185,6 +187,8 @@ public sealed partial class UIRankBase : UIBase
 
     public void OnClickRankShop() => Managers.UI.ShowPopup("ui_rank_shop_popup", EUI_LoadType.RANK, new());
 
+    public void OnClickPassRank() => Managers.UI.ShowPopup("ui_pass_rank01", EUI_LoadType.SHOP_POPUP, []);
+
     public void OnClickHelp() => Managers.UI.ShowHelpPopup(IsRank ? "RANK" : "BOSS_RUSH");
 
     public void OnClickRankListPopup()
@@ -194,6 +198,8 @@ public sealed partial class UIRankBase : UIBase
         else
             Managers.UI.ShowPopup("ui_single_rank_popup", EUI_LoadType.RANK, new() { ["rankName"] = Board });
     }
+
+    protected override void OnCreate() => _redDotPassRank.SetCondition(Managers.Promotion.IsPassRankReward);
 
     protected override void OnOpenStart()
     {
