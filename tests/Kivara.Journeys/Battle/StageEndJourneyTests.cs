@@ -24,8 +24,8 @@ public sealed class StageEndJourneyTests : IDisposable
         StartTheFirstStage(seed: 7);
 
         // Rounds are won, as the bot would win them, until the shop offers a look at the boss of the coming round.
-        var pilot = new StagePilot(_game) { TakesRewards = true, ChecksScreen = true };
-        pilot.PlayUntil(() => _game.IsOpen("ui_shop_popup") && _game.CanTap("OnClickBossInfo"));
+        var pilot = new StagePilot(_game, isOver: () => _game.IsOpen("ui_shop_popup") && _game.CanTap("OnClickBossInfo")) { TakesRewards = true, ChecksScreen = true };
+        pilot.PlayToEnd();
         Assert.True(_game.IsOpen("ui_shop_popup"), "The stage ended before its boss.");
         Assert.True(pilot.RewardsTaken > 0, "No mission gave a reward to pick on the way to the boss.");
         Assert.True(pilot.ScreensChecked >= Battle.CurrentRound - 1, "The screen was not held against the engine at every turn.");

@@ -35,16 +35,13 @@ internal sealed class StagePilot(GameDriver game, Func<bool>? isOver = null, boo
     public int RewardsTaken { get; private set; }
 
     /// <summary>Plays until the stage's result shows: the clear reward, or the loss.</summary>
-    public void PlayToEnd() => PlayUntil(() => false);
-
-    /// <summary>Plays until the condition holds between two taps, or the stage's result shows.</summary>
-    public void PlayUntil(Func<bool> condition)
+    public void PlayToEnd()
     {
         for (int turn = 0; turn < MostTurns; turn++)
         {
             game.WaitUntil(() => !Battle.IsBusy || IsOver || game.IsOpen("ui_ar_chat_dialog_popup"), "the battle to settle", 120);
             game.Play(1.2f);
-            if (IsOver || condition())
+            if (IsOver)
                 return;
 
             if (!IsShopping)
