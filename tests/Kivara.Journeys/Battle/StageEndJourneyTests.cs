@@ -69,10 +69,30 @@ public sealed class StageEndJourneyTests : IDisposable
     public void AStageGivenUpFromTheSettingsIsReportedAndLeadsBackToTheLobby()
     {
         StartTheFirstStage(seed: 7);
+
+        // The settings pause a hand that is being scored, and leaving is refused until it has played out; the run goes on.
+        var field = Battle.UIStageBattleField!;
+        var card = field.BattleBottomUI.CardField.UICardHand.GetUICardListByHasPlayingCard().First(card => card.Active);
+        _game.Tap(card);
+        _game.Tap(field.BattleBottomUI.PlayButton);
+        _game.WaitUntil(() => Battle.IsPlayed, "the hand");
         _game.Tap("OnClickSetting");
-        var settings = _game.WaitForScreen("ui_battle_setting_popup");
+        _game.WaitForScreen("ui_battle_setting_popup");
+        _game.Tap("OnClickExit");
+        _game.Play(0.5f);
+        Assert.True(_game.IsOpen("ui_battle_setting_popup") && Battle.IsPlayed, "Leaving was not refused while a hand was scored.");
+        _game.Tap("close");
+        _game.WaitUntilClosed("ui_battle_setting_popup");
+        _game.WaitUntil(() => !Battle.IsBusy, "the hand to play out", 60);
+        _game.Play(1.2f);
+        Assert.Empty(_wire.Sent("StageClearFailure"));
+        Assert.Equal(3, Battle.AttackTryCount);
+        ScreenCheck.AssertShowsEngine(_game, field, "the hand played while leaving was refused");
+
+        _game.Tap("OnClickSetting");
+        _game.WaitForScreen("ui_battle_setting_popup");
         _game.Play(0.4f);
-        _game.Tap(settings.FindAll<UIButton>().Single(button => button.Name == "OnClickExit"));
+        _game.Tap("OnClickExit");
         _game.WaitUntilClosed("ui_battle_setting_popup");
         AssertReported(cleared: false, roundsCleared: 0);
 
