@@ -17,6 +17,7 @@ public sealed class TwoClientJourneyTests : IDisposable
     private const string StageClear = "StageClearSuccess";
     private const string StageFailure = "StageClearFailure";
     private const int HugeStage = 460;
+    private const int ConnectionLost = 51172;
 
     /// <summary>The shipped charts, but the stage's six monsters are as strong as its first, and its second round opens no shop.</summary>
     private static readonly ChartSet Charts = ChartSet.Shipped.With("in_game_round", Gentle(RunCharts.Stage, noShopAfter: 2));
@@ -110,6 +111,24 @@ public sealed class TwoClientJourneyTests : IDisposable
         }
 
         Assert.Equal(before.Select(count => count + 1), _ids.Select(id => _backend.Operator.Read(id, player => player.Info.RankPlayCount)));
+    }
+
+    [Fact]
+    public async Task WhenTheServerDiesBothPlayersEndAtAMessage()
+    {
+        _alice.Run("coop", "NORMAL", RunCharts.Stage);
+        _bob.Run("coop", "NORMAL", RunCharts.Stage);
+        await Task.WhenAll(Players.Select(player => player.RunAsync("wait", "ui_stage_battle_field")));
+
+        _server.Dispose();
+        await Task.WhenAll(Players.Select(player => player.RunAsync("waitText", ConnectionLost, 120)));
+        await Task.WhenAll(Players.Select(player => player.RunAsync("waitClosed", "ui_stage_battle_field", 60)));
+        foreach (var state in Players.Select(player => player.State()))
+        {
+            Assert.False(state["isMultiPlay"]!.GetValue<bool>());
+            Assert.False(state["isLoadingMulti"]!.GetValue<bool>());
+            Assert.Contains("ui_lobby_base", state["screens"]!.AsArray().Select(screen => screen!.GetValue<string>()));
+        }
     }
 
     private (JsonObject Alice, JsonObject Bob) Play(JsonNode[] entry, bool isLosing, string end)

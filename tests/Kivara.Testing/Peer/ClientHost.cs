@@ -29,7 +29,9 @@ public sealed class ClientHost : IDisposable
         ["play"] = args => Do(() => Game.Play(Number(args, 1))),
         ["tap"] = args => Do(() => Game.Tap(Text(args, 1))),
         ["wait"] = args => Do(() => Game.WaitForScreen(Text(args, 1), Number(args, 2, 30))),
+        ["waitClosed"] = args => Do(() => Game.WaitUntilClosed(Text(args, 1), Number(args, 2, 30))),
         ["texts"] = _ => new JsonArray([.. Game.Texts().Select(text => (JsonNode?)text)]),
+        ["waitText"] = args => Do(() => WaitForText((int)Number(args, 1), Number(args, 2, 30))),
         ["picture"] = args => Do(() => Game.SaveScreenshot(Text(args, 1))),
         ["coop"] = Coop,
         ["hands"] = Hands,
@@ -117,6 +119,13 @@ public sealed class ClientHost : IDisposable
         });
         Game.Play(1);
         return end;
+    }
+
+    /// <summary>Waits until a text of the game, by its id, is on show.</summary>
+    private void WaitForText(int id, float seconds)
+    {
+        string text = Managers.UI.GetText(id);
+        Game.WaitUntil(() => Game.Texts().Contains(text), $"the text \"{text}\"", seconds);
     }
 
     private string? EndScreen()
