@@ -23,7 +23,8 @@ public sealed class TwoClientJourneyTests : IDisposable
     private static readonly ChartSet Charts = ChartSet.Shipped.With("in_game_round", Gentle(RunCharts.Stage, noShopAfter: 2));
 
     private readonly TemporaryFolder _data = new();
-    private readonly RealtimeServer _server = new(Quick with { PhaseTimeScale = 1 }, Charts.Table);
+    /// <summary>Real clients take their time to reach the room, all the more on a busy machine.</summary>
+    private readonly RealtimeServer _server = new(Quick with { PhaseTimeScale = 1, JoinWait = new ServerOptions().JoinWait }, Charts.Table);
     private readonly LocalBackend _backend;
     private readonly BackendRelay _relay;
     private readonly ClientProcess _alice = new("alice");
@@ -131,12 +132,49 @@ public sealed class TwoClientJourneyTests : IDisposable
         }
     }
 
-    private (JsonObject Alice, JsonObject Bob) Play(JsonNode[] entry, bool isLosing, string end)
+    [Theory]
+    [InlineData("BATTLE")]
+    [InlineData("SHOP")]
+    public void APlayerWhoLosesTheNetworkForAMomentPlaysOnWithTheOther(string reconnectIn)
+    {
+        var (alice, bob) = Play(["NORMAL", RunCharts.Stage], isLosing: false, "ui_stage_clear_reward", reconnectIn);
+
+        Assert.Equal(alice["hands"]!.ToJsonString(), bob["hands"]!.ToJsonString());
+        Assert.Equal(1, alice["reconnects"]!.GetValue<int>());
+        Assert.Equal(0, bob["reconnects"]!.GetValue<int>());
+        foreach (var player in new[] { alice, bob })
+            Assert.Equal(1, Count(player, StageClear));
+        AssertSharesAddUp(alice, bob);
+    }
+
+    [Fact]
+    public async Task APlayerWhoLeavesForGoodLeavesTheOtherPlayingOn()
+    {
+        _alice.Run("coop", "NORMAL", RunCharts.Stage);
+        _bob.Run("coop", "NORMAL", RunCharts.Stage);
+        var (left, end) = (_alice.RunAsync("leave"), _bob.RunAsync("hands", false));
+        Assert.Equal("ui_round_lose_popup", (await left)!.GetValue<string>());
+        Assert.Contains((await end)!.GetValue<string>(), new[] { "ui_stage_clear_reward", "ui_round_lose_popup" });
+
+        var (alice, bob) = (_alice.State(), _bob.State());
+        Assert.Equal(1, Count(alice, StageFailure));
+        Assert.Equal(0, Count(alice, StageClear));
+        Assert.Equal(1, Count(bob, StageFailure) + Count(bob, StageClear));
+        Assert.Equal([alice["token"]!.GetValue<uint>()], bob["left"]!.AsArray().Select(token => token!.GetValue<uint>()).Distinct());
+        foreach (var player in new[] { alice, bob })
+        {
+            Assert.False(player["isLoading"]!.GetValue<bool>());
+            Assert.False(player["isLoadingMulti"]!.GetValue<bool>());
+        }
+    }
+
+    /// <summary>Both enter and play until the game ends; alice may lose the network for a moment on the way.</summary>
+    private (JsonObject Alice, JsonObject Bob) Play(JsonNode[] entry, bool isLosing, string end, string? reconnectIn = null)
     {
         // Alice waits first, so that bob's request completes the match.
         _alice.Run("coop", entry);
         _bob.Run("coop", entry);
-        var playing = Task.WhenAll(Players.Select(player => player.RunAsync("hands", isLosing)));
+        var playing = Task.WhenAll(reconnectIn is null ? _alice.RunAsync("hands", isLosing) : _alice.RunAsync("hands", isLosing, reconnectIn), _bob.RunAsync("hands", isLosing));
         try
         {
             playing.GetAwaiter().GetResult();

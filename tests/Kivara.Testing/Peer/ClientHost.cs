@@ -20,7 +20,9 @@ public sealed class ClientHost : IDisposable
     private readonly List<string> _hands = [];
     private GameDriver? _game;
     private CompleteNoti? _final;
+    private readonly List<uint> _left = [];
     private int _shops;
+    private int _reconnects;
 
     private ClientHost() => _verbs = new()
     {
@@ -35,6 +37,7 @@ public sealed class ClientHost : IDisposable
         ["picture"] = args => Do(() => Game.SaveScreenshot(Text(args, 1))),
         ["coop"] = Coop,
         ["hands"] = Hands,
+        ["leave"] = _ => Leave(),
         ["network"] = args => Do(() => _network.Current = Enum.Parse<Reachability>(Text(args, 1))),
         ["state"] = _ => State(),
     };
@@ -109,6 +112,7 @@ public sealed class ClientHost : IDisposable
     private JsonNode? Hands(JsonArray args)
     {
         bool isLosing = args.Count > 1 && args[1]!.GetValue<bool>();
+        var reconnectIn = args.Count > 2 ? Enum.Parse<ETB_BATTLE_STATE>(Text(args, 2)) : ETB_BATTLE_STATE.NONE;
         string? end = null;
         bool wasInShop = false;
         new StageHands(Game, isLosing).PlayUntil(() => (end = EndScreen()) is not null, () =>
@@ -116,9 +120,31 @@ public sealed class ClientHost : IDisposable
             bool isInShop = Battle.BattleState == ETB_BATTLE_STATE.SHOP;
             _shops += isInShop && !wasInShop ? 1 : 0;
             wasInShop = isInShop;
+            if (reconnectIn != ETB_BATTLE_STATE.NONE && Battle.BattleState == reconnectIn && !Battle.IsBusy)
+            {
+                LoseTheNetworkForAMoment();
+                reconnectIn = ETB_BATTLE_STATE.NONE;
+            }
         });
         Game.Play(1);
         return end;
+    }
+
+    private void LoseTheNetworkForAMoment()
+    {
+        _network.Current = Reachability.None;
+        Game.Play(2);
+        _network.Current = Reachability.LocalNetwork;
+        Game.WaitUntil(() => Managers.Transport.IsConnected && !Managers.UI.IsLoading(), "the reconnect", 20);
+    }
+
+    /// <summary>Leaves a running co-op game for good, as the battle's exit does, once its first round has begun.</summary>
+    private JsonNode? Leave()
+    {
+        Game.WaitUntil(() => Battle.BattleState == ETB_BATTLE_STATE.BATTLE && !Managers.UI.IsLoading_MultiGame() && !Battle.IsBusy, "the round", 30);
+        Battle.ExitGame();
+        Game.WaitUntil(() => EndScreen() is not null, "the end of the game", 30);
+        return EndScreen();
     }
 
     /// <summary>Waits until a text of the game, by its id, is on show.</summary>
@@ -151,6 +177,12 @@ public sealed class ClientHost : IDisposable
                 var monster = noti.PlayHandNoti?.MonsterSyncData ?? noti.ThrowCardNoti?.MonsterSyncData;
                 _hands.Add(monster?.MonsterHpCurrent ?? "");
                 break;
+            case S2C_BattleRoomReconnectAck:
+                _reconnects++;
+                break;
+            case S2C_BattleRoomQuitNoti { UserQuit: { } quit }:
+                _left.Add(quit.UserToken);
+                break;
             case S2C_BattleGameStatus { GameCompleteNoti: { } complete }:
                 _final = complete;
                 break;
@@ -172,6 +204,8 @@ public sealed class ClientHost : IDisposable
             ["token"] = Battle.MultiGameToken,
             ["hands"] = new JsonArray([.. _hands.Select(hp => (JsonNode?)hp)]),
             ["shops"] = _shops,
+            ["reconnects"] = _reconnects,
+            ["left"] = new JsonArray([.. _left.Select(token => (JsonNode?)token)]),
             ["sent"] = new JsonArray([.. _wire.Names.Select(name => (JsonNode?)name)]),
             ["warnings"] = new JsonArray([.. Game.Warnings.Select(warning => (JsonNode?)warning)]),
         };
