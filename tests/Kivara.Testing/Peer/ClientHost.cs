@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Json;
 using System.Text.Json.Nodes;
 using KIVARA.Protocol;
 using KIVARA.Services;
@@ -18,9 +17,9 @@ public sealed class ClientHost : IDisposable
     private readonly FixedReachability _network = new();
     private readonly Wiretap _wire = new();
     private readonly List<string> _hands = [];
+    private readonly List<uint> _left = [];
     private GameDriver? _game;
     private CompleteNoti? _final;
-    private readonly List<uint> _left = [];
     private int _shops;
     private int _reconnects;
 
