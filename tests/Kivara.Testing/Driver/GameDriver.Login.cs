@@ -71,6 +71,18 @@ public sealed partial class GameDriver
         Step();
     }
 
+    /// <summary>From the lobby, taps Adventure, the chapter and the stage, and waits until the stage's sheet has settled.</summary>
+    public void WalkToStage(int chapter, int stage)
+    {
+        Tap("OnClick_Start");
+        WaitForScreen<UIModeBase>();
+        Tap(All<UIChapterSubItem>().Single(cell => cell.ChapterID == chapter));
+        WaitForScreen<UIIStageListBase>();
+        Tap(All<UIStageSubItem>().Single(cell => cell.StageData?.Idx == stage));
+        WaitUntil(() => All<UIStageInfoBase>().Exists(info => info.ActiveInHierarchy && info.StageData?.Idx == stage), $"the sheet of stage {stage}");
+        Play(0.4f);
+    }
+
     /// <summary>Marks the intro as seen and the tutorial's stages as cleared.</summary>
     public static void FinishTutorial(Player player)
     {
