@@ -17,8 +17,6 @@ public sealed partial class UIRankBase : UIBase
 
     private const int PreviewRows = 5;
     private const int ShopTab = 3;
-    private const string RefreshCooldown = "RANK";
-    private const int RefreshCooldownSeconds = 10;
 
     private const int TextClosed = 51434;
     private const int TextNoTicket = 51152;
@@ -170,17 +168,7 @@ public sealed partial class UIRankBase : UIBase
 
     public void OnChangeUserAccountData() => OnLoadRankData().Forget();
 
-    public async Task OnClickRefreshRankData()
-    {
-        if (RankBoardPopup.IsCoolingDown(RefreshCooldown))
-            return;
-
-        Managers.UI.ShowLoading();
-        var result = await OnLoadRankData();
-        Managers.UI.CloseLoading();
-        if (result == E_RESULT.SUCCESS)
-            Managers.Time.AddServerRefreshTimeLock(RefreshCooldown, RefreshCooldownSeconds);
-    }
+    public Task OnClickRefreshRankData() => RankBoardPopup.RefreshOnce(OnLoadRankData);
 
     public void OnClickRankReward() => Managers.UI.ShowPopup(
         IsRank ? "ui_rank_reward_popup" : "ui_single_rank_reward_popup", EUI_LoadType.RANK, new() { ["rankName"] = Board });
