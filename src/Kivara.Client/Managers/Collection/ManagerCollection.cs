@@ -57,7 +57,16 @@ public sealed class ManagerCollection : ManagerBase
                 .All(cost => Managers.Goods.GetCount(cost.Idx) >= cost.Count);
     }
 
-    public bool IsLevelUpBookMarkExist() => Goods.GetBookmarkDataList().Exists(bookmark => IsBookMarkLevelUp(bookmark.Idx));
+    public bool IsLevelUpBookMarkExist()
+    {
+        foreach (var bookmark in Goods.Bookmarks)
+        {
+            if (IsBookMarkLevelUp(bookmark.Idx))
+                return true;
+        }
+
+        return false;
+    }
 
     public int GetBookmarkUpgradeCount() => Goods.GetTotalEnchanceCount();
 
