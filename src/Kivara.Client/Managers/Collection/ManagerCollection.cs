@@ -82,8 +82,12 @@ public sealed class ManagerCollection : ManagerBase
     private static bool CanAffordExp(long needed)
     {
         long gold = Managers.Goods.GetCount((int)E_GOODS.GOLD);
-        foreach ((int item, int exp) in GrowthRules.BookmarkExpItems(Managers.Table).Where(size => size.Exp > 0))
+        for (int i = 0; i < GrowthRules.BookmarkExpItemCount; i++)
         {
+            (int item, int exp) = GrowthRules.BookmarkExpItem(Managers.Table, i);
+            if (exp <= 0)
+                continue;
+
             long price = (long)Managers.Table.config_setting.Bookmark_Exp_Gold_Price * exp;
             long affordable = price > 0 ? gold / price : long.MaxValue;
             long covering = (needed + exp - 1) / exp;
