@@ -68,14 +68,18 @@ public class CommonScreenTests
     }
 
     /// <summary>
-    /// A round of a story stage waiting for the player, after the lobby: the timers and the polls of the mail and the chat go on, and
-    /// no frame allocates.
+    /// A returning player's lobby with nothing touched, then a round of a story stage waiting for the player: the red dots, the
+    /// countdowns and the polls of the mail and the chat go on, and no frame allocates.
     /// </summary>
     [Fact]
-    public void AStillBattleAllocatesInNoFrame()
+    public void AStillLobbyAndAStillBattleAllocateInNoFrame()
     {
         using var game = GameDriver.SignedIn();
         game.Play(20);
+        Managers.UI.CloseAllUI(EUI_AreaType.POPUP);
+        game.Play(2);
+        Assert.Empty(game.AllocatingFrames(seconds: 11));
+
         Managers.Battle.Stage = Managers.Table.in_game_stage.GetDataListByChapter(1).MinBy(stage => stage.Idx);
         Managers.UI.ShowPopup("ui_stage_battle_field", EUI_LoadType.BATTLE, []);
         game.WaitUntil(() =>
@@ -86,7 +90,6 @@ public class CommonScreenTests
                 && Managers.UI.Container(EUI_AreaType.POPUP).Peek() == Managers.Battle.GetBattleFieldToModify();
         }, "the first round's turn", 60);
         game.Play(2);
-
         Assert.Empty(game.AllocatingFrames(seconds: 11));
     }
 }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace KIVARA;
 
 /// <summary>The order of the collection, and what can be done to each bookmark and joker in it.</summary>
@@ -5,6 +7,9 @@ public sealed class ManagerCollection : ManagerBase
 {
     private readonly List<UTBIn_Game_Bookmark_Record> _listDataBookmark = [];
     private List<UTBJoker_Record> _listDataJoker = [];
+
+    /// <summary>The price of each promotion row, parsed once; a row of charts that are loaded again is dropped with them.</summary>
+    private readonly ConditionalWeakTable<UTBOut_Game_Bookmark_Lv_Record, List<Data_Item>> _promotionCosts = [];
 
     private static UserData_Goods Goods => Managers.UserData.Goods;
 
@@ -53,8 +58,27 @@ public sealed class ManagerCollection : ManagerBase
         // The last tier has no promotion to pay for.
         return levels.GetMaxLvByPromotionLv(bookmark.PromotionLv + 1) > 0
             && levels.GetData(cap) is { } top
-            && Util.ConvertRewardItems(Managers.Table, top.Promotion_Lv_Up_Price)
-                .All(cost => Managers.Goods.GetCount(cost.Idx) >= cost.Count);
+            && CanAfford(PromotionCost(top));
+    }
+
+    /// <summary>The price of a promotion, read once from its row.</summary>
+    private List<Data_Item> PromotionCost(UTBOut_Game_Bookmark_Lv_Record row)
+    {
+        if (!_promotionCosts.TryGetValue(row, out var cost))
+            _promotionCosts.Add(row, cost = Util.ConvertRewardItems(Managers.Table, row.Promotion_Lv_Up_Price));
+
+        return cost;
+    }
+
+    private static bool CanAfford(List<Data_Item> cost)
+    {
+        foreach (var item in cost)
+        {
+            if (Managers.Goods.GetCount(item.Idx) < item.Count)
+                return false;
+        }
+
+        return true;
     }
 
     public bool IsLevelUpBookMarkExist()
