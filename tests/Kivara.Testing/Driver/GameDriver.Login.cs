@@ -27,14 +27,20 @@ public sealed partial class GameDriver
     /// <summary>Before the first frame: gives this device a guest who is past the tutorial, for a test that watches their login.</summary>
     public void CreateVeteran(Action<Player>? edit = null)
     {
-        var client = Managers.Services.Backend;
-        client.SignInAsGuest().GetAwaiter().GetResult();
-        client.InvokeFunction(BackendClient.CommandFunction, new() { ["code"] = "LoginUpdate" }).GetAwaiter().GetResult();
+        SignUp();
         EditPlayer(player =>
         {
             FinishTutorial(player);
             edit?.Invoke(player);
         });
+    }
+
+    /// <summary>Before the first frame: makes this device a guest on its backend, who has logged in once and has not played.</summary>
+    public void SignUp()
+    {
+        var client = Managers.Services.Backend;
+        client.SignInAsGuest().GetAwaiter().GetResult();
+        client.InvokeFunction(BackendClient.CommandFunction, new() { ["code"] = "LoginUpdate" }).GetAwaiter().GetResult();
     }
 
     /// <summary>Changes the player's rows on the backend. The running game sees that after <see cref="ReloadPlayer"/>.</summary>
