@@ -33,7 +33,8 @@ public sealed class RealWindowTests : IDisposable
             display.Do("mousemove", "--window", window, "310", "485", "key", "Escape", "sleep", "0.6", "click", "1");
 
         Assert.True(game.HasExited);
-        Assert.Equal("", game.StandardError.ReadToEnd());
+        string errors = game.StandardError.ReadToEnd();
+        Assert.True(errors.Length == 0, errors);
         Assert.Equal(0, game.ExitCode);
         Assert.True(new Preferences(PreferencesFile).HasKey("LanguageType"));
         Assert.Equal("damaged", File.ReadAllText(PreferencesFile + ".damaged-1"));

@@ -19,6 +19,7 @@ public sealed class UIChatSub : UIButton
     private string _message = "";
     private bool _isCustomSet;
     private ManagerGame? _settings;
+    private ManagerBackEnd? _listened;
 
     public UIChatSub()
         : base(null)
@@ -67,17 +68,23 @@ public sealed class UIChatSub : UIButton
             return;
         }
 
-        Backend.OnChatReceive -= OnChatReceive;
-        Backend.OnChatReceive += OnChatReceive;
-        Backend.OnChatUpdateTranslate -= OnChatUpdateTranslate;
-        Backend.OnChatUpdateTranslate += OnChatUpdateTranslate;
+        _listened = Backend;
+        _listened.OnChatReceive -= OnChatReceive;
+        _listened.OnChatReceive += OnChatReceive;
+        _listened.OnChatUpdateTranslate -= OnChatUpdateTranslate;
+        _listened.OnChatUpdateTranslate += OnChatUpdateTranslate;
         SetupChannel().Forget();
     }
 
     protected override void OnDisable()
     {
-        Backend.OnChatReceive -= OnChatReceive;
-        Backend.OnChatUpdateTranslate -= OnChatUpdateTranslate;
+        // The backend that was listened to, not the managers', which may be gone already when the window closes.
+        if (_listened != null)
+        {
+            _listened.OnChatReceive -= OnChatReceive;
+            _listened.OnChatUpdateTranslate -= OnChatUpdateTranslate;
+            _listened = null;
+        }
         _fade?.Cancel();
         base.OnDisable();
     }
