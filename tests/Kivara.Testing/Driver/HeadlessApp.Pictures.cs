@@ -115,6 +115,31 @@ public partial class HeadlessApp
         return bytes.Order().ElementAt(frames / 2);
     }
 
+    /// <summary>
+    /// Plays on for <paramref name="seconds"/>, and tells of each frame whose step and drawing allocated: its number and its bytes.
+    /// Unlike <see cref="AllocatedPerFrame"/>, a timer that ticks now and then shows.
+    /// </summary>
+    public List<(int Frame, long Bytes)> AllocatingFrames(float seconds)
+    {
+        using var surface = SKSurface.Create(new SKImageInfo(8, 8));
+        var canvas = surface.Canvas;
+        List<(int Frame, long Bytes)> allocating = [];
+        App.Render(canvas);
+        for (int frame = 0; frame < (int)MathF.Ceiling(seconds / FrameSeconds); frame++)
+        {
+            Clock.Advance(TimeSpan.FromSeconds(FrameSeconds));
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            App.Step(FrameSeconds);
+            App.Render(canvas);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (bytes > 0)
+                allocating.Add((frame, bytes));
+        }
+
+        ThrowOnFaults();
+        return allocating;
+    }
+
     private static void Save(SKImage image, string name)
     {
         var folder = Directory.CreateDirectory(Path.Combine(ContentFolder.Root, "..", "artifacts", "screens"));

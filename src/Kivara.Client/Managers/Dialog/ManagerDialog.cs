@@ -42,6 +42,7 @@ public sealed partial class ManagerDialog : ManagerBase
         _arChatList.Clear();
         _arActorRoomsDictionary.Clear();
         _arRoomChatsDictionary.Clear();
+        _parsedConditions.Clear();
     }
 
     public void LoadARChatList()
@@ -88,8 +89,23 @@ public sealed partial class ManagerDialog : ManagerBase
         GetARChatActor(actorId) is { } actor ? GetARChatRoomViewPossibleListByActor(actor) : [];
 
     /// <summary>Whether some listed contact has a room that may be read and whose reward is not yet taken.</summary>
-    public bool IsAnyARTalkRewardCondition() => _arActorList.Exists(actor => actor.Idx > ListedActorIdx
-        && GetARChatRoomViewPossibleListByActor(actor).Exists(room => !Managers.UserData.Record.GetARTalkData(room.Idx).IsReward));
+    public bool IsAnyARTalkRewardCondition()
+    {
+        var record = Managers.UserData.Record;
+        foreach (var actor in _arActorList)
+        {
+            if (actor.Idx <= ListedActorIdx)
+                continue;
+
+            foreach (var room in GetARChatRoomListByActor(actor))
+            {
+                if (IsViewCondition(room, isInGame: false) && !record.GetARTalkData(room.Idx).IsReward)
+                    return true;
+            }
+        }
+
+        return false;
+    }
 
     /// <summary>
     /// Plays a room. The last tutorial room, read for the first time, leads on to the ID card and the nickname instead of
