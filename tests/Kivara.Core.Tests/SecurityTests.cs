@@ -54,6 +54,7 @@ public sealed class SecurityTests
     [InlineData("null")]
     [InlineData("""{"PassPhrase":null}""")]
     [InlineData("""{"EncryptKey":"short"}""")]
+    [InlineData("""{"PacketKey":"short"}""")]
     public void AnUnusableSettingsFileIsReportedNotIgnored(string text)
     {
         using var folder = new TemporaryFolder();

@@ -61,6 +61,22 @@ public sealed class SessionTests : IDisposable
     }
 
     [Fact]
+    public async Task ASocketThatCannotSendEndsTheSession()
+    {
+        var accepted = _listener.AcceptSocketAsync();
+        var socket = new Socket(SocketType.Stream, ProtocolType.Tcp);
+        socket.Connect((IPEndPoint)_listener.LocalEndpoint);
+        using var other = await accepted;
+        socket.Shutdown(SocketShutdown.Send);
+
+        // The session can still read, so only the failed send can end it.
+        var peer = new Peer(socket, 1024, 1024);
+        peer.Session.SendPacket(1, new C2S_HealthCheck(), 1);
+        await peer.WaitFor(() => peer.Ends == 1);
+        Assert.True(peer.Session.IsDisconnected);
+    }
+
+    [Fact]
     public void AMessageThatCannotFitInAFrameIsRefused()
     {
         var session = new Loose();

@@ -24,7 +24,7 @@ public sealed class MultiPlayWidgetTests : IDisposable
     public void Dispose() => _table.Dispose();
 
     [Fact]
-    public void ANotificationFillsTheBoardAndOneFromAPlayerWithoutAProfileLeavesNameAndPictureAsTheyWere()
+    public void ANotificationFillsTheBoardAndOneFromAPlayerWithoutAProfileIsSkipped()
     {
         Board.Refresh(Command(Known, coin: "1234567"));
         Assert.Equal(("Odile", "1,234,567"), (Board.Nickname, Board.Coin));
@@ -32,10 +32,13 @@ public sealed class MultiPlayWidgetTests : IDisposable
         Board.OnDisconnect(new S2C_BattleRoomQuitNoti { UserQuit = new DataUser { UserToken = Known } });
         Assert.True(Board.ShowsDisconnect);
 
-        Board.Refresh(Command(Stranger, coin: "not a number"));
-        Assert.Equal(("Odile", "0"), (Board.Nickname, Board.Coin));
+        Board.Refresh(Command(Stranger, coin: "7"));
+        Assert.Equal(("Odile", "1,234,567"), (Board.Nickname, Board.Coin));
         Assert.False(Board.ShowsDisconnect);
 
+        Board.Refresh(Command(Known, coin: "not a number"));
+        Assert.Equal("0", Board.Coin);
+        Board.Refresh(new S2C_GameStatusCommandNoti { CommandUser = new DataUser { UserToken = Stranger }, RoundStartCalculateNoti = new() { BattleInfoData = new() { Coin = "7" } } });
         Board.Refresh(new S2C_GameStatusCommandNoti { CommandUser = new DataUser { UserToken = Known } });
         Assert.Equal("0", Board.Coin);
     }

@@ -73,6 +73,40 @@ public sealed class ChatWindowTests : IDisposable
         Assert.True(ticker.Active);
     }
 
+    /// <summary>Markup that reaches the client all the same, in a text or a name, is drawn as plain text in the ticker, the window and the report.</summary>
+    [Fact]
+    public void MarkupThatReachesTheClientIsNotObeyed()
+    {
+        var ticker = _game.App.Root.FindAll<UIChatSub>()[0];
+        _game.WaitUntil(() => Managers.Backend.IsChatOn && Managers.Backend.GetCurrentChannelInfo() is not null, "the chat", 10);
+        var channel = Managers.Backend.GetCurrentChannelInfo()!;
+        ((IChatListener)Managers.Backend).OnChatMessage(new ChatMessage
+        {
+            ChannelGroup = channel.Group,
+            ChannelName = channel.Name,
+            ChannelNumber = channel.Number,
+            Index = 9000,
+            GamerName = "<color=#FF0000>GM</color> eve",
+            Message = "<size=80>free</size> <b>gems</b>",
+        });
+        _game.WaitUntil(() => ticker.Message == "GM eve: free gems", "the ticker", 10);
+
+        _game.Tap(ticker);
+        _game.WaitUntil(() => _game.IsOpen("ui_chat_popup") && !Managers.UI.IsLoading(), "the chat window");
+        var window = (UIChatPopup)Managers.UI.Container(EUI_AreaType.POPUP).Peek()!;
+        var row = Rows(window).Single(row => row.Info.Index == 9000);
+        Assert.Equal("free gems", row.TextMessage.Text);
+        Assert.Contains("GM eve", row.FindAll<UIText>().Select(text => text.Text));
+
+        _game.Tap(row.FindAll<UIChatProfilePicture>()[0]);
+        _game.WaitUntil(() => _game.IsOpen("ui_report_popup"), "the report popup");
+        // As set, before any drawing could take markup out.
+        var texts = Managers.UI.Container(EUI_AreaType.POPUP).Peek()!.FindAll<Label>().Select(label => label.Text).ToList();
+        Assert.Contains("free gems", texts);
+        Assert.Contains(texts, text => text.EndsWith(": GM eve", StringComparison.Ordinal));
+        Assert.DoesNotContain(texts, text => text.Contains('<', StringComparison.Ordinal));
+    }
+
     private const float ManagerBackEndChatInterval = 2.5f;
 
     private static List<UIChatMessageBox> Rows(UIChatPopup window) => window.FindAll<UIChatMessageBox>();

@@ -145,6 +145,21 @@ public sealed class CoOpJourneyTests : IDisposable
     }
 
     [Fact]
+    public void WhenTheServerDiesDuringTheWaitForARoomTheClientEndsAtAMessage()
+    {
+        var stage = Managers.Table.in_game_stage.GetData(RunCharts.Stage)!;
+        Battle.SetupMultiGame(ETB_GAME_MODE.NORMAL, stage);
+        _game.WaitUntil(() => _game.IsOpen("ui_multi_waiting_popup") && Battle.MultiGameState == E_MULTIGAME_STATE.MATCH_CONNECT, "the waiting popup", 20);
+
+        _server.Dispose();
+        string message = Managers.UI.GetText(51172);
+        _game.WaitUntil(() => _game.Texts().Contains(message), "the message", 20);
+        Assert.False(_game.IsOpen("ui_multi_waiting_popup"));
+        Assert.False(Managers.UI.IsLoading());
+        Assert.False(Battle.IsMultiPlayGame);
+    }
+
+    [Fact]
     public void TheRoomListOffersTheStagesThatAPlayerWaitsFor()
     {
         using var waiting = ScriptedPeer.Connect(_server.Port);
@@ -176,6 +191,111 @@ public sealed class CoOpJourneyTests : IDisposable
         Assert.IsType<SceneMain>(_game.App.Scene);
         Assert.False(Managers.UI.IsLoading());
         Assert.True(_game.IsOpen("ui_lobby_base"));
+    }
+
+    /// <summary>Messages that lack the member that their kind names are skipped: nothing throws, and no flag is left raised.</summary>
+    [Fact]
+    public void MessagesWithoutTheirMembersAreSkippedAndThePlayerPlaysOn()
+    {
+        var partner = StartMatch();
+        _game.Await(Task.Run(() => SetUpAndStartRound(partner)), 30);
+        _game.WaitUntil(() => Battle.BattleState == ETB_BATTLE_STATE.BATTLE && !Managers.UI.IsLoading_MultiGame() && !Battle.IsBusy, "the round", 20);
+
+        var monster = new BattleGameMonsterSyncData { MonsterHpCurrent = "1", MonsterHpMax = "1" };
+        var fromPartner = new DataUser { UserToken = partner.Token };
+        (PacketID, IMessage)[] broken =
+        [
+            (PacketID.S2CBattleGameCommandNoti, new S2C_BattleGameCommandNoti { CommandType = GameCommandType.PlayHand, CommandUser = fromPartner, EmotionNoti = new() }),
+            (PacketID.S2CBattleGameCommandNoti, new S2C_BattleGameCommandNoti { CommandType = GameCommandType.ThrowCard, CommandUser = fromPartner }),
+            (PacketID.S2CBattleGameCommandNoti, new S2C_BattleGameCommandNoti { CommandType = GameCommandType.Emotion, CommandUser = new() { UserToken = 999 }, EmotionNoti = new() }),
+            (PacketID.S2CBattleGameCommandNoti, new S2C_BattleGameCommandNoti { CommandType = GameCommandType.PlayHand, PlayHandNoti = new() { MonsterSyncData = monster } }),
+            (PacketID.S2CGameStatusCommand, new S2C_GameStatusCommand { CommandType = GameStatusCommandType.MonsterHpInit, RoundStartCalculate = new() { MonsterSyncData = monster } }),
+            (PacketID.S2CGameStatusCommand, new S2C_GameStatusCommand { CommandType = GameStatusCommandType.RoundStartCalculate }),
+            (PacketID.S2CBattleRoomQuitNoti, new S2C_BattleRoomQuitNoti()),
+            (PacketID.S2CBattleGameStatus, new S2C_BattleGameStatus { Status = GameStatus.Battle }),
+            (PacketID.S2CGameStatusCommandNoti, new S2C_GameStatusCommandNoti()),
+        ];
+        foreach (var (id, message) in broken)
+        {
+            Battle.ServerPacketEventHandler(id, message);
+            _game.Play(0.2f);
+        }
+
+        // The driver fails on any exception that the handlers logged; the hand shows that no request flag stayed raised.
+        bool isAnswered = false;
+        Managers.Transport.OnMessageHandler += (_, message) => isAnswered |= message is S2C_BattleGameCommandAck { CommandType: GameCommandType.PlayHand };
+        _hands.PlayUntil(() => isAnswered, () => { });
+        Assert.Equal(partner.Token, Assert.Single(Battle.DictMultiGameUserProfile.Keys));
+        Assert.Empty(Battle.DictMultiGameUser_disconnect);
+    }
+
+    /// <summary>
+    /// One command at a time: a hand that cannot run lets go of it, a discard refused meanwhile gives its button back, the game's completion waits for its turn, and a
+    /// use holds the turn until its result is sent, saying whether it has put the player out.
+    /// </summary>
+    [Fact]
+    public void ACommandWhileAnotherIsInFlightGivesItsButtonBackOrWaitsItsTurn()
+    {
+        var partner = StartMatch();
+        _game.Await(Task.Run(() => SetUpAndStartRound(partner)), 30);
+        _game.WaitUntil(() => Battle.BattleState == ETB_BATTLE_STATE.BATTLE && !Managers.UI.IsLoading_MultiGame() && !Battle.IsBusy, "the round", 20);
+        var answered = new List<GameCommandType>();
+        Managers.Transport.OnMessageHandler += (_, message) =>
+        {
+            if (message is S2C_BattleGameCommandAck ack)
+                answered.Add(ack.CommandType);
+        };
+
+        // A hand whose cards are gone by its turn runs nothing, reports nothing, and lets go of the turn.
+        Assert.Equal(E_MULTIGAME_RESULT.ERROR, _game.Await(Battle.ServerCommand_PlayHand([], [], [], []), 10));
+        Assert.False(Battle.IsPlayed);
+        answered.Clear();
+
+        var emotion = Battle.ServerCommand_Emotion(EmotionType.Good);
+        Battle.IsThrowing = true;
+        var discard = Battle.ServerCommand_ThrowHand([], [], [], []);
+        Assert.Equal(E_MULTIGAME_RESULT.REQUEST, _game.Await(discard, 5));
+        Assert.False(Battle.IsThrowing);
+        Assert.False(emotion.IsCompleted);
+
+        var complete = Battle.ServerCommand_CompleteGame();
+        Assert.Equal(E_MULTIGAME_RESULT.SUCCESS, _game.Await(complete, 10));
+        Assert.Equal(E_MULTIGAME_RESULT.SUCCESS, _game.Await(emotion, 1));
+        Assert.Equal([GameCommandType.Emotion, GameCommandType.GameComplete], answered);
+
+        C2S_BattleGameCommand? use = null;
+        Battle.ServerCommand_UseConsumeItem(0, default, [], [], [], [], (result, command) => use = command);
+        _game.WaitUntil(() => use is not null, "the use", 5);
+        var blocked = Battle.ServerCommand_Emotion(EmotionType.Good);
+        Assert.Equal(E_MULTIGAME_RESULT.REQUEST, _game.Await(blocked, 5));
+
+        var sent = Battle.ServerCommand_ShopBuyJokerAfter(use, [new BattleLog(EBT_BATTLE_LOG_EVENT_TYPE.PLAYER_OUT)]);
+        _game.WaitUntil(() => sent.IsCompleted && answered.Count == 3, "the use's answer", 10);
+        Assert.True(use!.UseConsumeItem.IsPlayerOut);
+        Assert.Equal(GameCommandType.UseConsumeItem, answered[^1]);
+    }
+
+    /// <summary>
+    /// A failure that comes while the player's hand is still shown waits for the hand's end; the game is then left, and the overlay
+    /// of the wait does not cover the loss. The summary of the game may be missing.
+    /// </summary>
+    [Fact]
+    public void AFailureDuringAHandEndsTheGameOnceTheHandIsShown()
+    {
+        var partner = StartMatch();
+        _game.Await(Task.Run(() => SetUpAndStartRound(partner)), 30);
+        _game.WaitUntil(() => Battle.BattleState == ETB_BATTLE_STATE.BATTLE && !Managers.UI.IsLoading_MultiGame() && !Battle.IsBusy, "the round", 20);
+
+        _hands.PlayUntil(() => Battle.IsPlayed, () => { });
+        var ending = Battle.HandlerBattleGameStatus(new S2C_BattleGameStatus { Status = GameStatus.GameFail });
+        _game.Play(0.1f);
+        Assert.True(Battle.IsPlayed);
+        Assert.True(Managers.UI.IsLoading_MultiGame());
+
+        _game.WaitUntil(() => _game.IsOpen("ui_round_lose_popup") && !Managers.UI.IsLoading_MultiGame(), "the loss without the overlay", 30);
+        Assert.True(ending.IsCompletedSuccessfully);
+        Assert.Equal(E_MULTIGAME_STATE.GAME_FAIL, Battle.MultiGameState);
+        Assert.False(Managers.Transport.IsConnected);
     }
 
     private static void SetUpAndStartRound(ScriptedPeer partner)

@@ -65,10 +65,9 @@ public sealed class UIMultiGameOtherUserInfo : SlidingBoard
     public void Refresh(S2C_BattleGameCommandNoti? message)
     {
         _goDisconnect.Active = false;
-        if (message?.CommandUser is not { } user)
+        if (message?.CommandUser is not { } user || !RefreshUser(user))
             return;
 
-        RefreshUser(user);
         if (message.BattleInfoData is { } info)
             RefreshGameInfo(info);
     }
@@ -76,10 +75,9 @@ public sealed class UIMultiGameOtherUserInfo : SlidingBoard
     public void Refresh(S2C_GameStatusCommandNoti? message)
     {
         _goDisconnect.Active = false;
-        if (message?.CommandUser is not { } user)
+        if (message?.CommandUser is not { } user || !RefreshUser(user))
             return;
 
-        RefreshUser(user);
         if (message.CommandNotiCase == S2C_GameStatusCommandNoti.CommandNotiOneofCase.RoundStartCalculateNoti
             && message.RoundStartCalculateNoti?.BattleInfoData is { } info)
         {
@@ -175,13 +173,15 @@ public sealed class UIMultiGameOtherUserInfo : SlidingBoard
     }
 
     /// <summary>A player whom the room has not introduced keeps the board's name, portrait and bookmarks as they were.</summary>
-    private void RefreshUser(DataUser user)
+    /// <summary>Shows the sender's profile; false for a sender who is not in the room, whose notification the panel skips.</summary>
+    private bool RefreshUser(DataUser user)
     {
         if (Managers.Battle.GetUserProfile(user.UserToken) is not { } profile)
-            return;
+            return false;
 
         _textNickname.Text = profile.NickName;
         _imageIcon.SetSprite(EUI_AtlasType.UI, $"icon_book_mark_{profile.ProfileBookmark}");
         RefreshBookmark(profile);
+        return true;
     }
 }
