@@ -11,6 +11,9 @@ internal static class BattleFrames
 {
     private const int StoryChapter = 1;
     private const int MeasuredStillFrames = 600;
+
+    /// <summary>When the turn begins, the last cards of the deal are still coming into view; the lobby gets as long to come to rest.</summary>
+    private const int SettleFrames = 120;
     private const int HandsScored = 3;
     private const double StartSeconds = 60;
     private const double HandSeconds = 60;
@@ -32,7 +35,7 @@ internal static class BattleFrames
         if (!WaitForTurn(frames, StartSeconds))
             throw new TimeoutException("The battle did not reach its first round.");
 
-        var still = frames(0, MeasuredStillFrames);
+        var still = frames(SettleFrames, MeasuredStillFrames);
         yield return Reading.AtMost("still battle, allocation per frame (mean)", still.AllocatedBytes / (double)MeasuredStillFrames, "bytes", 0);
         yield return Reading.AtMost($"still battle, frames that allocate of {MeasuredStillFrames}", still.AllocatingFrames, "", 0);
 

@@ -12,7 +12,7 @@ public sealed class LocalBackend : IBackendTransport, IDisposable
 
     private readonly BackendOptions _options;
     private readonly Database _database;
-    private DateTimeOffset _upkeepDay;
+    private long _upkeepDayTicks;
 
     public LocalBackend(BackendOptions options)
     {
@@ -23,6 +23,22 @@ public sealed class LocalBackend : IBackendTransport, IDisposable
     }
 
     public BackendOperator Operator { get; }
+
+    /// <summary>
+    /// The writes so far to the tables that the operation reads, for an operation that names them; none while the day's upkeep is
+    /// due, since the next request does that.
+    /// </summary>
+    public long? RevisionOf(string operation)
+    {
+        if (Operation.Find(operation) is not { Reads.Length: > 0 } found || _database.IsClosed
+            || GameCalendar.StartOfDay(_options.Time.GetUtcNow()).UtcTicks != Volatile.Read(ref _upkeepDayTicks))
+            return null;
+
+        long revision = 0;
+        foreach (string table in found.Reads)
+            revision += _database.ChangesTo(table);
+        return revision;
+    }
 
     /// <summary>Completes synchronously, unless an identity provider has to be asked.</summary>
     public async Task<BackendResponse> Send(BackendRequest request)
@@ -71,13 +87,13 @@ public sealed class LocalBackend : IBackendTransport, IDisposable
     // The process need not be running at midnight, so the first request of a day does what fell due. Doing it twice is harmless.
     private void RunDailyUpkeep() => _database.Run(transaction =>
     {
-        var today = GameCalendar.StartOfDay(transaction.Now);
-        if (today == _upkeepDay)
+        long today = GameCalendar.StartOfDay(transaction.Now).UtcTicks;
+        if (today == _upkeepDayTicks)
             return;
 
         transaction.Accounts.DeleteWithdrawn();
         transaction.Mail.DeleteExpired();
         transaction.Leaderboards.PayFinishedSeasons();
-        _upkeepDay = today;
+        Volatile.Write(ref _upkeepDayTicks, today);
     });
 }

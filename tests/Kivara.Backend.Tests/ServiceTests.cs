@@ -74,6 +74,44 @@ public sealed class ServiceTests : IDisposable
         Assert.Equal(["Maintenance", "notice", "post"], heard);
     }
 
+    /// <summary>A polled answer is known to stand while nothing that it reads is written; anything else may change freely.</summary>
+    [Fact]
+    public async Task A_polled_operation_has_a_revision_that_moves_only_with_what_it_reads()
+    {
+        long? Notifications() => _backend.RevisionOf(BackendOperation.Notifications);
+        long? Chat() => _backend.RevisionOf(BackendOperation.ChatPoll);
+        await Client.GetServerTime();
+        (long? Notifications, long? Chat) Both() => (Notifications(), Chat());
+
+        var before = Both();
+        Assert.NotNull(before.Notifications);
+        Assert.NotNull(before.Chat);
+        Assert.Null(_backend.RevisionOf(BackendOperation.GetRows));
+
+        _player.Save(PlayerTable.Record, new { user_profile_picture = 3 });
+        Assert.Equal(before, Both());
+
+        // A post also takes the next row date from the server's table, which the chat reads for the server's state.
+        (string What, Action Write, bool MovesNotifications, bool? MovesChat)[] writes =
+        [
+            ("a post", () => _backend.Operator.SendPost(Client.UserId, new Post(PostType.User, "Hello", "", [])), true, null),
+            ("a notice", () => _backend.Operator.Publish(new Notice("New", "1")), true, false),
+            ("the server's state", () => _backend.Operator.SetState(ServerState.Maintenance), true, true),
+        ];
+        foreach (var (what, write, movesNotifications, movesChat) in writes)
+        {
+            var last = Both();
+            write();
+            var now = Both();
+            Assert.True(movesNotifications == (now.Notifications != last.Notifications), $"{what} and the notifications");
+            Assert.True(movesChat is not { } moves || moves == (now.Chat != last.Chat), $"{what} and the chat");
+        }
+
+        // The first request of a new day does the day's upkeep, so until then there is no telling.
+        _backend.Time.Advance(TimeSpan.FromDays(1));
+        Assert.Null(Notifications());
+    }
+
     [Fact]
     public async Task The_public_row_follows_the_record_and_shows_nothing_else()
     {

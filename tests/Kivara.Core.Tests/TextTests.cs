@@ -44,6 +44,18 @@ public sealed class TextTests
         Assert.False(Util.IsSpecialText("Kiva"));
     });
 
+    [Theory]
+    [InlineData("황동 열쇠을(를) 구매했습니다.", "황동 열쇠를 구매했습니다.")]
+    [InlineData("책 읽는 부엉이을(를) 구매했습니다.", "책 읽는 부엉이를 구매했습니다.")]
+    [InlineData("왕실 방석을(를) 구매했습니다.", "왕실 방석을 구매했습니다.")]
+    [InlineData("골드이(가) 부족합니다.", "골드가 부족합니다.")]
+    [InlineData("다이아이(가) 부족합니다. 별은(는) 넉넉합니다.", "다이아가 부족합니다. 별은 넉넉합니다.")]
+    [InlineData("칼와(과) 방패", "칼과 방패")]
+    [InlineData("상점(으)로, 도서관(으)로, 바다(으)로", "상점으로, 도서관으로, 바다로")]
+    [InlineData("Joker 7을(를) 얻었습니다.", "Joker 7을(를) 얻었습니다.")]
+    [InlineData("(을(를))", "(을(를))")]
+    public void KoreanParticlesFollowTheWordBeforeThem(string written, string expected) => Assert.Equal(expected, KoreanParticles.Resolve(written));
+
     [Fact]
     public void TheOwnVersionCountsAsReached()
     {

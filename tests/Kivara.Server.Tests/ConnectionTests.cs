@@ -134,9 +134,14 @@ public sealed class ConnectionTests : IDisposable
         var status = asker.Ask<S2C_MatchRoomGetStatusAck>(PacketID.C2SMatchRoomGetStatus, new C2S_MatchRoomGetStatus(), PacketID.S2CMatchRoomGetStatusAck);
         Assert.Equal(["RANK"], status.MatchStatusList.Select(entry => entry.MatchRuleID));
 
+        // The server sees the leaver go when it next reads the closed connection, which on a busy machine takes a while.
         waiting.Dispose();
-        Thread.Sleep(200);
-        Assert.Empty(asker.Ask<S2C_MatchRoomGetStatusAck>(PacketID.C2SMatchRoomGetStatus, new C2S_MatchRoomGetStatus(), PacketID.S2CMatchRoomGetStatusAck).MatchStatusList);
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        while (asker.Ask<S2C_MatchRoomGetStatusAck>(PacketID.C2SMatchRoomGetStatus, new C2S_MatchRoomGetStatus(), PacketID.S2CMatchRoomGetStatusAck).MatchStatusList.Count > 0)
+        {
+            Assert.True(DateTime.UtcNow < deadline, "the leaver stayed in the queue");
+            Thread.Sleep(50);
+        }
         Assert.Empty(asker.Ask<S2C_HealthCheckAck>(PacketID.C2SHealthCheck, new C2S_HealthCheck(), PacketID.S2CHealthCheckAck).ToByteArray());
     }
 }

@@ -27,13 +27,7 @@ internal static class Places
         var game = GameDriver.SignedIn();
         try
         {
-            game.Tap("OnClick_Start");
-            game.WaitForScreen<UIModeBase>();
-            game.Tap(game.All<UIChapterSubItem>().Single(cell => cell.ChapterID == 1));
-            game.WaitForScreen<UIIStageListBase>();
-            game.Tap(game.All<UIStageSubItem>().Single(cell => cell.StageData?.Idx == FirstStage));
-            game.WaitUntil(() => game.All<UIStageInfoBase>().Exists(info => info.ActiveInHierarchy && info.StageData?.Idx == FirstStage), "stage 1-1");
-            game.Play(0.4f);
+            game.WalkToStage(1, FirstStage);
             Managers.Battle.NextSeed = () => seed;
             game.Tap("OnClick_Start");
             game.WaitForScreen<UIBookMarkPopup>();

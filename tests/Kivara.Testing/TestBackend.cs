@@ -61,6 +61,8 @@ public sealed class TestBackend : IBackendTransport, IDisposable
         return Interlocked.Exchange(ref _fault, null) is { } fault ? throw new InvalidOperationException($"{request} threw.", fault) : response;
     }
 
+    public long? RevisionOf(string operation) => _backend.RevisionOf(operation);
+
     public void Dispose()
     {
         _backend.Dispose();

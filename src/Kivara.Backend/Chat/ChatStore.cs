@@ -41,7 +41,7 @@ internal sealed partial class ChatStore(Transaction transaction)
         };
     }
 
-    [Operation(BackendOperation.ChatPoll)]
+    [Operation(BackendOperation.ChatPoll, Reads = ["chat_messages"])]
     public static JsonObject Poll(Call call) =>
         Call.Rows(call.Transaction.Chat.Messages(ChannelOf(call.Args), call.Args.Long("after", min: 0), MessageLimit, newest: false));
 

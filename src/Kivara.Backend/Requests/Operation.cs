@@ -16,11 +16,20 @@ internal sealed class OperationAttribute(string name) : Attribute
 
     /// <summary>Has the provider verify "idToken" first; see <see cref="Call.Identity"/>.</summary>
     public bool NeedsIdentity { get; init; }
+
+    /// <summary>
+    /// Every table that the handler's answer depends on, for an operation that clients poll; then the answer is known to stand
+    /// while none of them, nor those of the session, is written. Empty when nobody keeps count.
+    /// </summary>
+    public string[] Reads { get; init; } = [];
 }
 
 /// <summary>One operation of the backend. They are found by their attribute, so a feature adds its own without touching a list.</summary>
 internal sealed class Operation(OperationAttribute rules, Func<Call, JsonObject> handler)
 {
+    /// <summary>Signed-in operations read the session, its account and its device.</summary>
+    private static readonly string[] SessionTables = ["sessions", "accounts", "devices"];
+
     private static readonly Dictionary<string, Operation> All = (
         from type in typeof(Operation).Assembly.GetTypes()
         from method in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
@@ -29,6 +38,10 @@ internal sealed class Operation(OperationAttribute rules, Func<Call, JsonObject>
         select KeyValuePair.Create(marked.Name, new Operation(marked, method.CreateDelegate<Func<Call, JsonObject>>()))).ToDictionary();
 
     public bool NeedsIdentity => rules.NeedsIdentity;
+
+    /// <summary>The tables of <see cref="OperationAttribute.Reads"/>, with the server's state and the session's where it checks them.</summary>
+    public string[] Reads { get; } = rules.Reads.Length == 0 ? [] :
+        [.. rules.Reads, .. rules.RunsWhileClosed ? [] : new[] { "server" }, .. rules.IsOpen ? [] : SessionTables];
 
     public static Operation? Find(string name) => All.GetValueOrDefault(name);
 

@@ -29,7 +29,7 @@ internal static class ServerOperations
         return new() { ["_result"] = hasChoice ? 0 : 1 };
     }
 
-    [Operation(BackendOperation.Notifications, RunsWhileClosed = true)]
+    [Operation(BackendOperation.Notifications, RunsWhileClosed = true, Reads = ["server", "notices", "posts"])]
     public static JsonObject Notifications(Call call)
     {
         var news = Status(call);

@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Text;
 using Microsoft.Data.Sqlite;
 
 namespace KIVARA.Backend;
@@ -8,6 +11,11 @@ internal sealed class Database : IDisposable
     private readonly Lock _turn = new();
     private readonly BackendOptions _options;
     private readonly SqliteConnection _connection;
+
+    /// <summary>Each table's name in UTF-8, and the count of its rows written so far.</summary>
+    private readonly (byte[] Name, StrongBox<long> Count)[] _tableChanges;
+
+    private readonly Dictionary<string, StrongBox<long>> _changesByTable = [];
 
     public Database(BackendOptions options)
     {
@@ -22,9 +30,27 @@ internal sealed class Database : IDisposable
         using var setUp = _connection.CreateCommand();
         setUp.CommandText = $"PRAGMA journal_mode = WAL; PRAGMA synchronous = FULL; BEGIN IMMEDIATE; {Schema.Text} COMMIT;";
         setUp.ExecuteNonQuery();
+
+        setUp.CommandText = "SELECT name FROM sqlite_schema WHERE type = 'table'";
+        using (var tables = setUp.ExecuteReader())
+        {
+            while (tables.Read())
+                _changesByTable[tables.GetString(0)] = new StrongBox<long>();
+        }
+
+        _tableChanges = [.. _changesByTable.Select(table => (Encoding.UTF8.GetBytes(table.Key), table.Value))];
+        SQLitePCL.raw.sqlite3_update_hook(_connection.Handle, OnRowWritten, null);
     }
 
     public bool IsClosed { get; private set; }
+
+    /// <summary>
+    /// How many rows of the table have been inserted, updated or deleted since the database was opened, rolled back ones too. This
+    /// process alone writes the database, so while the count stands still, the table has not changed. A table emptied whole may
+    /// not count. Any thread may ask.
+    /// </summary>
+    public long ChangesTo(string table) =>
+        _changesByTable.TryGetValue(table, out var count) ? Volatile.Read(ref count.Value) : throw new ArgumentException($"No table is named {table}.");
 
     /// <summary>Commits when the work returns and rolls back when it throws.</summary>
     public T Run<T>(Func<Transaction, T> work)
@@ -50,6 +76,25 @@ internal sealed class Database : IDisposable
         {
             IsClosed = true;
             _connection.Dispose();
+        }
+    }
+
+    /// <summary>Called by the connection for each row written, on the thread that writes it.</summary>
+    private void OnRowWritten(object? state, int kind, SQLitePCL.utf8z database, SQLitePCL.utf8z table, long row)
+    {
+        ref byte start = ref Unsafe.AsRef(in table.GetPinnableReference());
+        int length = 0;
+        while (Unsafe.Add(ref start, length) != 0)
+            length++;
+
+        var name = MemoryMarshal.CreateReadOnlySpan(ref start, length);
+        foreach (var (tableName, count) in _tableChanges)
+        {
+            if (name.SequenceEqual(tableName))
+            {
+                Volatile.Write(ref count.Value, count.Value + 1);
+                return;
+            }
         }
     }
 }

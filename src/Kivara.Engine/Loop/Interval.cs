@@ -17,6 +17,9 @@ public sealed class Interval : IDisposable, IFrameJob
         App.Current.UpdateJobs.Add(this);
     }
 
+    /// <summary>False once it is disposed or its token is cancelled.</summary>
+    public bool IsRunning => !_isStopped && !_token.IsCancellationRequested;
+
     private double Now => _unscaled ? GameTime.RealTime : GameTime.Now;
 
     /// <summary>Ticks every <paramref name="seconds"/> of scaled time, first after <paramref name="firstDelay"/> or one period.</summary>
@@ -33,7 +36,7 @@ public sealed class Interval : IDisposable, IFrameJob
 
     bool IFrameJob.Advance()
     {
-        if (_isStopped || _token.IsCancellationRequested)
+        if (!IsRunning)
             return false;
         if (Now < _due)
             return true;

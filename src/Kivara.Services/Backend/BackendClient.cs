@@ -38,6 +38,9 @@ public sealed partial class BackendClient
 
     public bool IsInitialized { get; private set; }
 
+    /// <inheritdoc cref="IBackendTransport.RevisionOf"/>
+    public long? RevisionOf(string operation) => _transport.RevisionOf(operation);
+
     /// <param name="deviceId">Sent with every sign-in.</param>
     public async Task<BackendReply> Initialize(string deviceId)
     {

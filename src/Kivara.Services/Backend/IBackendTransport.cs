@@ -6,6 +6,12 @@ public interface IBackendTransport
     /// <summary>May complete synchronously. A refusal is a response; only a backend that cannot be reached throws.</summary>
     /// <exception cref="IOException">The request or its response was lost.</exception>
     Task<BackendResponse> Send(BackendRequest request);
+
+    /// <summary>
+    /// A number that moves on whenever the answer to the operation may have changed: while it stands still, the same question
+    /// asked again gets the answer it got before. Null when that cannot be told, as across a network; then a poll must ask.
+    /// </summary>
+    long? RevisionOf(string operation) => null;
 }
 
 /// <param name="Operation">One of <see cref="BackendOperation"/>.</param>

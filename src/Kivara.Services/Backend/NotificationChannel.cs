@@ -1,8 +1,8 @@
 namespace KIVARA.Services;
 
 /// <summary>
-/// Tells of new notices, new mail and changes of the server's state. It polls, so a lost connection mends itself.
-/// Its events can be raised on any thread.
+/// Tells of new notices, new mail and changes of the server's state. It polls, so a lost connection mends itself; a backend that
+/// can tell that nothing has changed since the last answer is not asked again. Its events can be raised on any thread.
 /// </summary>
 public sealed class NotificationChannel
 {
@@ -12,6 +12,7 @@ public sealed class NotificationChannel
     private Task _poll = Task.CompletedTask;
     private float _secondsToPoll;
     private Snapshot? _seen;
+    private long? _seenRevision;
 
     internal NotificationChannel(BackendClient client) => _client = client;
 
@@ -28,6 +29,7 @@ public sealed class NotificationChannel
     {
         IsConnected = true;
         _seen = null;
+        _seenRevision = null;
         _secondsToPoll = 0;
         Update(0);
     }
@@ -42,10 +44,16 @@ public sealed class NotificationChannel
             return;
 
         _secondsToPoll = PollSeconds;
-        _poll = Poll(_client.UserId);
+        string userId = _client.UserId;
+        long? revision = _client.RevisionOf(BackendOperation.Notifications);
+        if (revision != null && revision == _seenRevision && _seen?.UserId == userId)
+            return;
+
+        _poll = Poll(userId, revision);
     }
 
-    private async Task Poll(string userId)
+    /// <param name="revision">The backend's revision before the question, under which the answer is seen.</param>
+    private async Task Poll(string userId, long? revision)
     {
         var reply = await _client.CallQuietly(BackendOperation.Notifications, []).ConfigureAwait(false);
         if (!reply.IsSuccess || !IsConnected)
@@ -58,6 +66,7 @@ public sealed class NotificationChannel
 
         // Claiming the newest post lowers "lastPost".
         _seen = new Snapshot(userId, state, Math.Max(notice, before.LastNotice), Math.Max(post, before.LastPost));
+        _seenRevision = revision;
         if (state != before.State)
             ServerStateChanged?.Invoke(state);
 

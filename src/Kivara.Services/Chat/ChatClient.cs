@@ -22,6 +22,12 @@ public sealed class ChatClient : IDisposable
     private readonly HashSet<(string Group, string Name)> _joined = [];
     private double _sincePoll;
     private bool _isPolling;
+
+    /// <summary>Moves on whenever a channel is joined or left, so that a poll of the channels before does not speak for them.</summary>
+    private int _joinedVersion;
+
+    /// <summary>The backend's revision under which every joined channel last answered that it had nothing new.</summary>
+    private long? _quietRevision;
     private volatile bool _isDisposed;
 
     public ChatClient(BackendClient backend, IChatListener listener, string avatar, IReadOnlyDictionary<string, string> metadata)
@@ -43,8 +49,15 @@ public sealed class ChatClient : IDisposable
             return;
 
         _sincePoll = 0;
+        long? revision = _backend.RevisionOf(BackendOperation.ChatPoll);
+        if (revision != null && revision == _quietRevision)
+            return;
+
         _isPolling = true;
-        _ = Poll([.. _joined.Select(channel => (channel, _lastIndex.GetValueOrDefault(channel)))]);
+        List<((string Group, string Name) Channel, ulong After)> channels = new(_joined.Count);
+        foreach (var channel in _joined)
+            channels.Add((channel, _lastIndex.GetValueOrDefault(channel)));
+        _ = Poll(channels, revision, _joinedVersion);
     }
 
     public void JoinOpenChannel(string group, string name) => Request(BackendOperation.ChatJoin, new() { ["group"] = group, ["name"] = name }, reply =>
@@ -54,6 +67,7 @@ public sealed class ChatClient : IDisposable
             channel.Messages.Add(message);
 
         _joined.Add((group, name));
+        (_joinedVersion, _quietRevision) = (_joinedVersion + 1, null);
         _lastIndex[(group, name)] = channel.Messages.Count > 0 ? channel.Messages[^1].Index : 0;
         _listener.OnJoinChannel(channel);
     });
@@ -61,6 +75,7 @@ public sealed class ChatClient : IDisposable
     public void LeaveChannel(string group, string name, ulong number) => _events.Enqueue(() =>
     {
         _joined.Remove((group, name));
+        (_joinedVersion, _quietRevision) = (_joinedVersion + 1, null);
         _lastIndex.Remove((group, name));
         _listener.OnLeaveChannel(new ChatChannel(group, name, number));
     });
@@ -131,18 +146,25 @@ public sealed class ChatClient : IDisposable
         });
     }
 
-    private async Task Poll(List<((string Group, string Name) Channel, ulong After)> channels)
+    /// <param name="revision">The backend's revision before the first question.</param>
+    /// <param name="joinedVersion">Which channels were joined when the poll began.</param>
+    private async Task Poll(List<((string Group, string Name) Channel, ulong After)> channels, long? revision, int joinedVersion)
     {
+        bool isQuiet = true;
         try
         {
             foreach (var (channel, after) in channels)
             {
                 var reply = await _backend.Call(BackendOperation.ChatPoll, new() { ["group"] = channel.Group, ["name"] = channel.Name, ["after"] = after }).ConfigureAwait(false);
                 if (!reply.IsSuccess)
+                {
+                    isQuiet = false;
                     continue;
+                }
 
                 var record = new ChatChannel(channel.Group, channel.Name, 1);
                 var messages = Messages(reply.Rows, record).ToList();
+                isQuiet &= messages.Count == 0;
                 _events.Enqueue(() =>
                 {
                     if (!_joined.Contains(channel))
@@ -158,7 +180,12 @@ public sealed class ChatClient : IDisposable
         }
         finally
         {
-            _events.Enqueue(() => _isPolling = false);
+            _events.Enqueue(() =>
+            {
+                _isPolling = false;
+                if (joinedVersion == _joinedVersion)
+                    _quietRevision = isQuiet ? revision : null;
+            });
         }
     }
 }

@@ -70,6 +70,9 @@ public abstract class GroupedChart<TRecord>(string groupColumn) : RecordChart<TR
 
     public IReadOnlyDictionary<int, List<TRecord>> mapTable => _groups;
 
+    /// <summary>The groups in chart order, for a walk that must not allocate.</summary>
+    public OrderedDictionary<int, List<TRecord>>.ValueCollection Groups => _groups.Values;
+
     public IReadOnlyList<TRecord>? GetData(int group) => _groups.GetValueOrDefault(group);
 
     private protected override void Clear() => _groups.Clear();

@@ -18,12 +18,19 @@ public static class GrowthRules
 
     /// <summary>The items that give bookmarks experience, the largest first.</summary>
     public static (int Item, int Exp)[] BookmarkExpItems(TABLE table) =>
-    [
-        ((int)E_GOODS.BOOKMARK_EXP_BOOK_XL, table.config_setting.Bookmark_EXP_XL),
-        ((int)E_GOODS.BOOKMARK_EXP_BOOK_L, table.config_setting.Bookmark_EXP_L),
-        ((int)E_GOODS.BOOKMARK_EXP_BOOK_M, table.config_setting.Bookmark_EXP_M),
-        ((int)E_GOODS.BOOKMARK_EXP_BOOK_S, table.config_setting.Bookmark_EXP_S),
-    ];
+        [BookmarkExpItem(table, 0), BookmarkExpItem(table, 1), BookmarkExpItem(table, 2), BookmarkExpItem(table, 3)];
+
+    public const int BookmarkExpItemCount = 4;
+
+    /// <summary>The item of <see cref="BookmarkExpItems"/> at the index, for a walk that must not build the array.</summary>
+    public static (int Item, int Exp) BookmarkExpItem(TABLE table, int index) => index switch
+    {
+        0 => ((int)E_GOODS.BOOKMARK_EXP_BOOK_XL, table.config_setting.Bookmark_EXP_XL),
+        1 => ((int)E_GOODS.BOOKMARK_EXP_BOOK_L, table.config_setting.Bookmark_EXP_L),
+        2 => ((int)E_GOODS.BOOKMARK_EXP_BOOK_M, table.config_setting.Bookmark_EXP_M),
+        3 => ((int)E_GOODS.BOOKMARK_EXP_BOOK_S, table.config_setting.Bookmark_EXP_S),
+        _ => throw new ArgumentOutOfRangeException(nameof(index)),
+    };
 
     /// <summary>The levels that <paramref name="exp"/> buys within a promotion tier. What is left at the tier's top is not capped.</summary>
     public static int BookmarkLevelsGained(TABLE table, int promotionLv, int lv, long exp, out long expLeft)

@@ -66,6 +66,40 @@ public sealed class RoundTests
         table.Game.SaveScreenshot("battle_stage_lost");
     }
 
+    [Theory]
+    [InlineData(EUI_LanguageType.ENGLISH)]
+    [InlineData(EUI_LanguageType.KOREAN)]
+    public void TheMissionBoardKeepsEachMissionItsRewardAndItsRerollApart(EUI_LanguageType language)
+    {
+        using var table = new BattleTable(
+            charts: charts => charts.in_game_mission.Load(ChartFiles.Shipped.Read("in_game_mission")),
+            options: new() { Language = language });
+        table.Start();
+        var board = table.Field.BattleArea.MissionBoard;
+        board.OnAnimation_In(true);
+        table.Game.Play(0.5f);
+        foreach (var mission in Managers.Table.in_game_mission.arrayTable)
+        {
+            foreach (var reward in mission.Reward_List)
+            {
+                Battle.GameInfo.currentMissionInfo = new()
+                {
+                    MissionData = mission,
+                    rewardData = reward,
+                    count = mission.Mission_Clear_Condition,
+                    isClear = reward.type == ETB_IN_GAME_MISSION_REWARD_TYPE.COIN,
+                };
+                board.OnRefresh();
+                table.Game.Step();
+                Assert.Null(table.Game.OverlappingTexts());
+                Assert.DoesNotContain(board.FindAll<Label>(), label => label.Overflows);
+            }
+        }
+
+        table.Game.Play(6);
+        table.Game.SaveScreenshot($"battle_mission_board.{language}");
+    }
+
     [Fact]
     public void AfterTheShopTheSameScreenOpensAgainAndStartsTheNextRound()
     {

@@ -57,6 +57,28 @@ public sealed class AttendancePopupTests : IDisposable
         _game.SaveScreenshot("attendance_newbie_done");
     }
 
+    /// <summary>The countdown is written each second while the board shows, also after it was closed, or hidden with every popup.</summary>
+    [Fact]
+    public void The_countdown_ticks_again_each_time_the_board_is_opened()
+    {
+        Action[] closings = [() => _game.Tap("close"), () => Managers.UI.CloseAllUI(EUI_AreaType.POPUP)];
+        foreach (var close in closings)
+        {
+            var board = _game.Open("ui_basic_daily_attend_popup", EUI_LoadType.EVENT_ATTEND, new() { ["eventIdx"] = 101 });
+            close();
+            _game.Play(1);
+            Assert.False(_game.IsOpen("ui_basic_daily_attend_popup"));
+
+            board = _game.Open("ui_basic_daily_attend_popup", EUI_LoadType.EVENT_ATTEND, new() { ["eventIdx"] = 101 });
+            var labels = board.FindAll<Label>().FindAll(label => label.ActiveInHierarchy && label.Text.Length > 0);
+            labels.ForEach(label => label.Text = "");
+            _game.Play(1.2f);
+            Assert.Contains(labels, label => label.Text.Length > 0);
+            _game.Tap("close");
+            _game.Play(1);
+        }
+    }
+
     [Fact]
     public void An_event_without_a_row_closes_at_once_and_runs_its_close_action()
     {

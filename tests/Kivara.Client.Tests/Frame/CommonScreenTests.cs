@@ -66,4 +66,30 @@ public class CommonScreenTests
         game.Play(3);
         Assert.Equal(0, game.AllocatedPerFrame());
     }
+
+    /// <summary>
+    /// A returning player's lobby with nothing touched, then a round of a story stage waiting for the player: the red dots, the
+    /// countdowns and the polls of the mail and the chat go on, and no frame allocates.
+    /// </summary>
+    [Fact]
+    public void AStillLobbyAndAStillBattleAllocateInNoFrame()
+    {
+        using var game = GameDriver.SignedIn();
+        game.Play(20);
+        Managers.UI.CloseAllUI(EUI_AreaType.POPUP);
+        game.Play(2);
+        Assert.Empty(game.AllocatingFrames(seconds: 11));
+
+        Managers.Battle.Stage = Managers.Table.in_game_stage.GetDataListByChapter(1).MinBy(stage => stage.Idx);
+        Managers.UI.ShowPopup("ui_stage_battle_field", EUI_LoadType.BATTLE, []);
+        game.WaitUntil(() =>
+        {
+            if (Managers.UI.Container(EUI_AreaType.POPUP).Peek() is { Name: ManagerDialog.ChatPopup } chat)
+                Managers.UI.CloseUI(EUI_AreaType.POPUP, chat);
+            return Managers.Battle is { BattleState: ETB_BATTLE_STATE.BATTLE, IsBusy: false }
+                && Managers.UI.Container(EUI_AreaType.POPUP).Peek() == Managers.Battle.GetBattleFieldToModify();
+        }, "the first round's turn", 60);
+        game.Play(2);
+        Assert.Empty(game.AllocatingFrames(seconds: 11));
+    }
 }

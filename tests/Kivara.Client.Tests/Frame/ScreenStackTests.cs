@@ -78,6 +78,26 @@ public sealed class ScreenStackTests : IDisposable
     }
 
     [Fact]
+    public void AToastIsDrawnOverThePopupsAndTheStoryChatBeneathIt()
+    {
+        _game.Open("ui_setting_popup", EUI_LoadType.SETTING);
+        Managers.Dialog.ShowARChat("TUTO_01", isHideBlackBackground: false, closeAction: null);
+        UI.ShowToast("Over everything");
+        _game.Play(0.5f);
+        var card = _game.All<UIToast>().Single().FindAll<Box>().First().WorldRect;
+        var centre = new System.Numerics.Vector2(card.Min.X + 16, card.Center.Y);
+        var over = PixelAt(centre);
+
+        _game.Play(3);
+        Assert.NotEqual(over, PixelAt(centre));
+
+        UI.CloseAllUI(EUI_AreaType.POPUP);
+        UI.ShowToast("Over everything");
+        _game.Play(0.5f);
+        Assert.Equal(over, PixelAt(centre));
+    }
+
+    [Fact]
     public void TheRouletteStopsOnEachPrizeAndOnlyThenCloses()
     {
         List<Data_Item> table = [.. Enumerable.Range(1, 8).Select(count => new Data_Item((int)E_GOODS.GOLD, count))];
@@ -120,5 +140,13 @@ public sealed class ScreenStackTests : IDisposable
         Assert.False(_game.Await(Managers.EngineServices.Initialize()));
         network.Current = Services.Reachability.LocalNetwork;
         Assert.True(_game.Await(Managers.EngineServices.Initialize()));
+    }
+
+    private SkiaSharp.SKColor PixelAt(System.Numerics.Vector2 world)
+    {
+        using var image = _game.Render();
+        using var bitmap = SkiaSharp.SKBitmap.FromImage(image);
+        var pixel = world * new System.Numerics.Vector2(1, -1) + ManagerUI.BaseResolution / 2;
+        return bitmap.GetPixel((int)pixel.X, (int)pixel.Y);
     }
 }

@@ -32,6 +32,23 @@ public sealed class RankBoardPopupTests : IDisposable
         Assert.False(_game.CanTap("OnClickRankPage_Next"));
     }
 
+    [Fact]
+    public void A_refresh_holds_off_the_next_one_for_ten_seconds()
+    {
+        Managers.Rank.UserRankJsonLoad(new JsonObject { [Tower] = Page(2, [1, 2]) });
+        _game.Open("ui_rank_popup", EUI_LoadType.RANK, new());
+        _game.Tap("OnClickRefreshRankData");
+        _game.WaitUntil(() => Managers.Time.GetServerRefreshLockTime("RANK") > 0, "the refresh to set its cooldown");
+        Assert.False(Managers.UI.IsShowToast);
+
+        _game.Tap("OnClickRefreshRankData");
+        Assert.True(Managers.UI.IsShowToast, "A refresh within the cooldown should say how long to wait.");
+
+        _game.WaitUntil(() => Managers.Time.GetServerRefreshLockTime("RANK") == 0, "the cooldown to run out", seconds: 15);
+        _game.Tap("OnClickRefreshRankData");
+        _game.WaitUntil(() => Managers.Time.GetServerRefreshLockTime("RANK") > 0, "a refresh after the cooldown");
+    }
+
     [Theory]
     [InlineData(ManagerRank.LEADER_BOARD_WEEK_RANK_COIN, 700_000_000_056, "7")]
     [InlineData(ManagerRank.LEADER_BOARD_WEEK_RANK_DAMAGE, 1_234, "1,234")]

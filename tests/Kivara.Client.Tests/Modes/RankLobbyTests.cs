@@ -82,4 +82,21 @@ public sealed class RankLobbyTests : IDisposable
         Assert.Equal("", Preferences.Current.GetString(ManagerRank.BossRushDeckKey, ""));
         Assert.False(_game.Await(Managers.Services.Backend.DownloadSlot(ManagerRank.BossRushDeckKey)).IsSuccess);
     }
+
+    [Fact]
+    public void The_rank_pass_button_opens_the_pass_while_it_runs_and_is_gone_once_it_has_ended()
+    {
+        var page = OpenRank("OnClickRank");
+        _game.Tap("OnClickPassRank");
+        _game.WaitForScreen("ui_pass_rank01");
+        _game.Tap("close");
+        _game.WaitUntilClosed("ui_pass_rank01");
+
+        // The shipped pass runs to the end of 2030.
+        _game.Clock.Advance(new DateTimeOffset(2031, 1, 8, 3, 0, 0, TimeSpan.Zero) - _game.Clock.GetUtcNow());
+        page.OnRefresh();
+        _game.Play(0.5f);
+
+        Assert.False(_game.CanTap("OnClickPassRank"));
+    }
 }

@@ -40,14 +40,31 @@ public sealed class NoticeTests : IDisposable
     }
 
     [Fact]
-    public void A_second_refresh_within_ten_seconds_waits_and_an_empty_list_says_so()
+    public void The_shipped_notices_show_their_pictures_and_texts_newest_first_and_have_no_page_to_open()
     {
+        var popup = (UINoticesPopup)_game.Open("ui_notices_popup");
+        _game.Play(0.5f);
+        _game.SaveScreenshot("notices_shipped");
+        var cells = popup.FindAll<UINoticeSubItem>().Where(cell => cell.ActiveInHierarchy).ToList();
+        Assert.Equal(["Welcome to Kivara!", "How to play", "What's new in 1.0.0"], cells.ConvertAll(cell => cell.Title));
+        Assert.All(cells, cell => Assert.Null(_game.ReachablePoint(cell.FindAll<UIButton>().Single())));
+
+        var pictured = new UINoticeSubItem();
+        pictured.Set("""{"banner_image_url":"art:no_such_picture","content_url":"","title":{"en":"Hidden"}}""");
+        _game.Step(2);
+        Assert.True(pictured.IsCompleted);
+        Assert.False(pictured.Active);
+    }
+
+    [Fact]
+    public void A_second_refresh_within_ten_seconds_waits()
+    {
+        int shipped = UINoticesPopup.ShownNotices(Managers.Social.NoticeData).Count;
         _game.Backend.Operator.Publish(new Notice("t", """{"banner_image_url":"https://example.invalid/a.png","content_url":"https://example.invalid/a"}"""));
         var popup = (UINoticesPopup)_game.Open("ui_notices_popup");
-        _game.SaveScreenshot("notices_empty");
         popup.OnClickRefreshData();
         _game.WaitUntil(() => !Managers.UI.IsLoading(), "the reload");
-        Assert.Single(UINoticesPopup.ShownNotices(Managers.Social.NoticeData));
+        Assert.Equal(shipped + 1, UINoticesPopup.ShownNotices(Managers.Social.NoticeData).Count);
         popup.OnClickRefreshData();
         _game.Step();
         Assert.Contains(_game.Texts(), text => text.Contains("seconds", StringComparison.Ordinal));

@@ -72,6 +72,26 @@ public sealed class ShopWindowTests : IDisposable
     }
 
     [Fact]
+    public void A_package_bought_to_its_limit_is_refused_before_the_store_is_asked()
+    {
+        const int OneTimePackage = 401;
+        var shop = (UIShopPopup)_game.Open("ui_lobby_shop_popup", EUI_LoadType.SHOP);
+        var page = shop.Page<UIShopTypePackage>();
+        page.OnClick_SubItem(OneTimePackage);
+        _game.Tap("OnClick_Yes");
+        _game.WaitUntil(() => Managers.UserData.Shop.GetCashData(OneTimePackage)?.Count == 1, "the purchase");
+        _game.Play(3);
+        Managers.UI.CloseAllUI(EUI_AreaType.POPUP);
+        _game.Play(1);
+
+        page.OnClick_SubItem(OneTimePackage);
+        _game.Step();
+        Assert.True(Managers.UI.IsShowToast, "A package bought to its limit should say so.");
+        Assert.False(_game.CanTap("OnClick_Yes"), "The store should not be asked again.");
+        Assert.Equal(1, Managers.UserData.Shop.GetCashData(OneTimePackage)!.Count);
+    }
+
+    [Fact]
     public void The_vip_popup_sells_the_normal_package_and_then_the_plus_one()
     {
         var vip = (UIPackageVipPopup)_game.Open("ui_package_vip_popup", EUI_LoadType.EVENT_PACKAGE, new() { ["openPlace"] = "out" });

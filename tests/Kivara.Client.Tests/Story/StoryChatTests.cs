@@ -102,11 +102,46 @@ public sealed class StoryChatTests : IDisposable
 
         bool closed = false;
         Assert.True(Dialog.ShowARChatInGameAuto("ROUND_START", 1, 101, 1, () => closed = true));
-        Assert.Equal("CH1_START", Chat.Messages.Any() ? "CH1_START" : "CH1_START");
+        Assert.Equal("CH1_START", Chat.Room?.Scene_Name);
         _game.Tap("OnClickAllSkip");
         Assert.True(closed);
         Assert.True(Record("CH1_START").IsView);
         Assert.False(Dialog.ShowARChatInGameAuto("ROUND_START", 1, 101, 1, null));
+    }
+
+    [Fact]
+    public void A_chat_stays_above_what_opens_under_it_and_the_next_one_waits_for_it_to_end()
+    {
+        List<string> closed = [];
+        Dialog.ShowARChat("TUTO_01", false, () => closed.Add("TUTO_01"));
+        Managers.UI.ShowChoice2("Opened while the chat plays", () => closed.Add("yes"));
+        Dialog.ShowARChat("TUTO_02", false, () => closed.Add("TUTO_02"));
+        Dialog.ShowARChat("TUTO_01", false, () => closed.Add("again"));
+        _game.Play(0.5f);
+
+        var popups = Managers.UI.Container(EUI_AreaType.POPUP);
+        Assert.Same(Chat, popups.Peek());
+        Assert.Equal("TUTO_01", Chat.Room?.Scene_Name);
+        Assert.False(_game.CanTap("OnClick_Yes"));
+        _game.SaveScreenshot("story_chat_above_a_popup");
+
+        // The popup beneath closes itself, not the chat.
+        popups.Screens.OfType<UIChoice2>().Single().Close();
+        Assert.True(_game.IsOpen(ManagerDialog.ChatPopup));
+        Managers.UI.ShowChoice2("Opened again", () => closed.Add("yes"));
+
+        _game.Tap("OnClickAllSkip");
+        _game.Play(0.5f);
+        Assert.Equal(["TUTO_01"], closed);
+        Assert.Equal("TUTO_02", Chat.Room?.Scene_Name);
+        Assert.True(Chat.IsPlaying);
+
+        _game.Tap("OnClickAllSkip");
+        Assert.Equal(["TUTO_01", "TUTO_02"], closed);
+        Assert.False(_game.IsOpen(ManagerDialog.ChatPopup));
+        _game.Tap("OnClick_Yes");
+        Assert.Equal(["TUTO_01", "TUTO_02", "yes"], closed);
+        Assert.Null(popups.Peek());
     }
 
     [Theory]

@@ -17,6 +17,10 @@ public sealed class BattleJourneyTests : IDisposable
     {
         _game = GameDriver.SignedIn();
         Fill(Managers.Table);
+
+        // The stage starts with a purse that pays for the shopping of the journey.
+        Managers.Table.Load("in_game_stage",
+            new { Idx = Stage, Chapter = 1, Base_Hp = 100, Start_Ingame_Gold = 400, Clear_Ingame_Gold = 30, Regular_Clear = new { c_round = 3 } });
         foreach (var chart in new[] { "in_game_ability", "in_game_ability_text", "in_game_tool_tip", "joker", "in_game_consume_item", "in_game_scroll_item" })
             Managers.Table.Find(chart)!.Load(ChartFiles.Shipped.Read(chart));
         _game.Await(Managers.Game.Load());
@@ -45,9 +49,12 @@ public sealed class BattleJourneyTests : IDisposable
         foreach (var card in picked)
             _game.Tap(card);
         Assert.Equal(picked.Select(card => card.PlayingCard!.index).Order(), Engine.CurrentAttackSelectedHand.Select(card => card.index).Order());
+        Settle();
+        AssertScreenShowsEngine("two cards selected");
         _game.Tap(picked[1]);
         Settle();
         Assert.Equal([picked[0].PlayingCard!.index], Engine.CurrentAttackSelectedHand.Select(card => card.index));
+        AssertScreenShowsEngine("one card let go");
 
         // Sort, and the hand keeps its cards.
         _game.Tap("OnClickSorting");
@@ -82,12 +89,19 @@ public sealed class BattleJourneyTests : IDisposable
         var hp = Engine.GameInfo.monsterCurrentHP;
         foreach (var card in Group())
             _game.Tap(card);
+        Settle();
+        AssertScreenShowsEngine("the group selected");
+
         // A double click plays the hand once.
         _game.Tap(Field.BattleBottomUI.PlayButton);
         _game.Tap(Field.BattleBottomUI.PlayButton);
-        int chipChanges = WatchPlayback();
+        var (chipChanges, damage) = WatchPlayback();
         Assert.True(chipChanges > 0, "The chips never changed while the hand was scored.");
         Assert.True(Engine.GameInfo.monsterCurrentHP < hp || Battle.BattleState != ETB_BATTLE_STATE.BATTLE);
+
+        // The damage that rose over the monster is the hand's score, the first and so the best of the run.
+        Assert.Equal(Util.ConvertBigIntToString(Engine.GameInfo.bestDamage), damage);
+        AssertScreenShowsEngine("the first hand played");
         Assert.Single(_game.OpenScreens, screen => screen == "ui_round_clear_popup");
 
         // The round is won: its result leads into the shop.
@@ -101,12 +115,19 @@ public sealed class BattleJourneyTests : IDisposable
         AssertShopShowsEngine(shop, "the shop opened");
 
         // Buy two jokers: each joins the engine's row in the order bought.
-        Engine.GameInfo.coin += 400;
-        Battle.Coin = Engine.GameInfo.coin;
+        // Jokers that add at the end of every hand are sought with rerolls, so that the hand of the second round shows their triggers.
+        List<UIIngameShopItem> Offered() => [.. shop.FindAll<UIIngameShopItem>().Where(item => item.Active && item.Joker != null && item.Name.StartsWith("joker_", StringComparison.Ordinal))];
         void Buy()
         {
             int owned = Engine.PlayingJokers.Count;
-            _game.Tap(shop.FindAll<UIIngameShopItem>().First(item => item.Active && item.Joker != null && item.Name.StartsWith("joker_", StringComparison.Ordinal)));
+            for (int rerolls = 0; rerolls < 8 && !Offered().Exists(item => TriggersOnEveryHand(item.Joker!)); rerolls++)
+            {
+                _game.Tap("OnClickReroll");
+                _game.WaitUntil(() => !Battle.IsBusy, "the reroll");
+                _game.Play(0.5f);
+            }
+
+            _game.Tap(Offered().Find(item => TriggersOnEveryHand(item.Joker!)) ?? throw new Xunit.Sdk.XunitException("No joker that adds at every hand was offered."));
             _game.WaitForScreen("ui_info_popup");
             _game.Play(0.3f);
             _game.Tap("OnClickDeal");
@@ -162,6 +183,43 @@ public sealed class BattleJourneyTests : IDisposable
         AssertShopShowsEngine(shop, "the sale");
         _game.SaveScreenshot("battle_journey_shop_sold");
 
+        // Buy an item that changes cards; looked at in the row, it brings the hand in under the shop, where a card is chosen for it.
+        UIIngameShopItem? ChangesCards() => shop.FindAll<UIIngameShopItem>().Find(item => item.Active && item.Name.StartsWith("item_", StringComparison.Ordinal) && item.ConsumeItem is { } offered
+            && offered.ConsumeItemData.Info_Key == nameof(ETB_ABILITY_TYPE.ITEM_PLAYCARD_CHANGE_ENHANCE));
+        for (int rerolls = 0; rerolls < 8 && ChangesCards() == null; rerolls++)
+        {
+            _game.Tap("OnClickReroll");
+            _game.WaitUntil(() => !Battle.IsBusy, "the reroll");
+            _game.Play(0.5f);
+        }
+
+        _game.Tap(ChangesCards() ?? throw new Xunit.Sdk.XunitException("No item that changes cards was offered."));
+        _game.WaitForScreen("ui_info_popup");
+        _game.Play(0.3f);
+        _game.Tap("OnClickDeal");
+        _game.WaitUntilClosed("ui_info_popup");
+        _game.WaitUntil(() => !Battle.IsBusy, "the purchase of the item");
+        _game.Play(0.5f);
+        AssertShopShowsEngine(shop, "the item bought");
+        var item = Engine.PlayingConsumeItems[^1];
+        var shopHand = Battle.UICardField_Shop!.UICardHand;
+        var chosen = shopHand.GetUICardListByHasPlayingCard().First(card => card.Active);
+        Assert.Null(_game.ReachablePoint(chosen));
+        _game.Tap(Battle.UICardField_Shop.UIConsumeItemHand.GetUIConsumeItems().First(widget => widget.ConsumeItem?.index == item.index));
+        _game.WaitForScreen("ui_info_popup");
+        _game.Play(0.6f);
+        _game.Tap(chosen);
+        ulong target = chosen.PlayingCard!.index;
+        Assert.Equal([target], Engine.CurrentAttackSelectedHand.Select(card => card.index));
+        _game.SaveScreenshot("battle_journey_shop_item_on_a_card");
+        _game.Tap("OnClickRequestConsume");
+        _game.WaitUntil(() => !Battle.IsBusy && !_game.IsOpen("ui_info_popup"), "the use of the item", 30);
+        _game.Play(0.8f);
+        var enhance = item.Abilities[0].EnumCondition<ETB_ENHANCE_TYPE>("playcard_enhance");
+        Assert.Equal(enhance, Engine.CurrentTotalHand.Single(card => card.index == target).GetEnhanceType());
+        Assert.Equal(enhance, shopHand.GetAllPlayCard().Single(card => card.index == target).GetEnhanceType());
+        AssertShopShowsEngine(shop, "the item used");
+
         // On into the next round, where the battle row shows the engine's jokers.
         _game.Tap("OnClickNextRound");
         _game.WaitUntil(() => Battle.BattleState == ETB_BATTLE_STATE.BATTLE && Battle.CurrentRound == 2 && !Battle.IsBusy, "the second round", 60);
@@ -181,6 +239,83 @@ public sealed class BattleJourneyTests : IDisposable
         Assert.Equal(new[] { third, order[0] }, Engine.PlayingJokers.Select(joker => joker.index));
         AssertScreenShowsEngine("the battle row reordered");
         _game.SaveScreenshot("battle_journey_round_two");
+
+        // A hand with the jokers: each trigger that the engine logs shows its number over its joker, in the engine's order.
+        int round = Engine.CurrentRound;
+        int filed = FiledSteps(round);
+        foreach (var card in Group())
+            _game.Tap(card);
+        _game.Tap(Field.BattleBottomUI.PlayButton);
+        var shown = WatchJokerTriggers();
+        var logged = JokerTriggersSince(round, filed);
+        Assert.NotEmpty(logged);
+        Assert.Equal(logged, shown);
+        AssertScreenShowsEngine("the hand with jokers");
+    }
+
+    /// <summary>A joker that adds chips or mult at the end of every hand, whatever was played.</summary>
+    private static bool TriggersOnEveryHand(InGameJoker joker) => joker.Abilities.Exists(ability =>
+        ability is { Type: MULTIPLY or CHIP, turnType: ETB_IN_GAME_STATE_TURN.TURN_END_BEGIN, conditions.Count: 0 });
+
+    /// <summary>The steps that the engine has filed in the total log of a round so far.</summary>
+    private static int FiledSteps(int round)
+    {
+        lock (Engine.GameInfo.locker)
+            return Engine.GameInfo.protoLogQueue.GetValueOrDefault(round)?.Count ?? 0;
+    }
+
+    /// <summary>
+    /// The jokers, by id, of the scoring steps that the engine has filed since: a step names its holder by the chart rows of its
+    /// abilities.
+    /// </summary>
+    private static List<ulong> JokerTriggersSince(int round, int filed)
+    {
+        var jokers = Engine.PlayingJokers;
+        List<Protocol.BattleLog_PROTO> logs;
+        lock (Engine.GameInfo.locker)
+            logs = [.. Engine.GameInfo.protoLogQueue[round].Where(step => step.Key > filed).OrderBy(step => step.Key).SelectMany(step => step.Value)];
+
+        List<ulong> triggers = [];
+        foreach (var log in logs.Where(log => log.EventType == Protocol.EBT_BATTLE_LOG_EVENT_TYPE.CardEval))
+        {
+            var config = log.Payload[PayloadKey.Attention].ReferenceValue.EvaluateConfig;
+            var rows = config.EvaluateResult.Abilitiable?.Abilities.Select(ability => ability.AbilityDataIndex).ToList() ?? [];
+            if (config.IsDestroy || rows.Count == 0)
+                continue;
+            if (jokers.Find(joker => joker.Abilities.Select(ability => ability.AbilityData?.Idx ?? 0).SequenceEqual(rows)) is { } holder)
+                triggers.Add(holder.index);
+        }
+
+        return triggers;
+    }
+
+    /// <summary>Steps through a playback frame by frame; the jokers, by id, over which a number rose, in the order they rose.</summary>
+    private List<ulong> WatchJokerTriggers()
+    {
+        var row = Field.BattleBottomUI.CardField.UIJokerHand;
+        List<ulong> triggers = [];
+        HashSet<UIBuff> risen = [];
+        for (float waited = 0; Battle.IsBusy || waited < 0.2f; waited += HeadlessApp.FrameSeconds)
+        {
+            if (waited > 60)
+                throw new DriverException("The playback did not end.");
+            _game.Step();
+            var buffs = _game.All<UIBuff>().Where(buff => buff.ActiveInHierarchy).ToList();
+            foreach (var buff in buffs.Where(risen.Add))
+            {
+                var over = row.GetUIJokers().Where(widget => widget.Active && widget.Joker != null)
+                    .Select(widget => (widget, Distance: System.Numerics.Vector2.Distance(widget.WorldRect.Center, buff.WorldPosition)))
+                    .Where(near => near.Distance < near.widget.WorldRect.Height * 1.5f)
+                    .OrderBy(near => near.Distance).Select(near => near.widget).FirstOrDefault();
+                if (over != null)
+                    triggers.Add(over.Joker!.index);
+            }
+
+            risen.IntersectWith(buffs);
+        }
+
+        Settle();
+        return triggers;
     }
 
     /// <summary>The shop's rows and coins are what the engine holds.</summary>
@@ -191,6 +326,8 @@ public sealed class BattleJourneyTests : IDisposable
             $"After {after}, the shop's joker row differs from the engine's.");
         Assert.True(Engine.PlayingConsumeItems.Select(item => item.index).SequenceEqual(field.UIConsumeItemHand.GetConsumeItems().Select(item => item.index)),
             $"After {after}, the shop's item row differs from the engine's.");
+        Assert.True(Engine.CurrentTotalHand.Select(card => card.index).Order().SequenceEqual(field.UICardHand.GetAllPlayCard().Select(card => card.index).Order()),
+            $"After {after}, the shop's hand differs from the engine's.");
         Assert.Equal(Engine.Coin, Battle.Coin);
         Assert.Contains(Engine.Coin.IsZero ? "0" : Engine.Coin.ToString("#,###", CultureInfo.InvariantCulture), _game.Texts(shop));
     }
@@ -218,13 +355,17 @@ public sealed class BattleJourneyTests : IDisposable
         Assert.Equal(1, host.Failures);
         AssertScreenShowsEngine("the failed hand");
 
-        // The player reads the message and plays on.
+        // The hand had felled the monster before it broke, so the round is cleared, and the player goes on from its result.
+        Assert.True(Engine.GameInfo.monsterCurrentHP.IsZero);
+        Assert.Equal(2, Engine.CurrentRound);
         _game.Tap("OnClick_Yes");
         _game.WaitUntilClosed("ui_warning_error");
-        foreach (var card in Group())
-            _game.Tap(card);
-        _game.Tap(Field.BattleBottomUI.PlayButton);
-        _game.WaitUntil(() => !Battle.IsBusy && (Engine.AttackTryCount < 4 || Battle.BattleState != ETB_BATTLE_STATE.BATTLE || _game.IsOpen("ui_round_clear_popup")), "the next hand", 60);
+        _game.WaitForScreen("ui_round_clear_popup");
+        _game.Play(4);
+        _game.Tap("OnClickConfirm");
+        _game.WaitForScreen<UIIngameShopPopup>();
+        _game.WaitUntil(() => !Battle.IsBusy, "the shop's offer");
+        Assert.Equal(ETB_BATTLE_STATE.SHOP, Engine.BattleState);
     }
 
     /// <summary>Answers as the game's host does, but throws at the first mission count.</summary>
@@ -267,10 +408,11 @@ public sealed class BattleJourneyTests : IDisposable
 
     private void WaitForPlayback() => _game.WaitUntil(() => !Battle.IsBusy, "the playback", 60);
 
-    /// <summary>Steps through a playback frame by frame; the number of times the chips changed on screen.</summary>
-    private int WatchPlayback()
+    /// <summary>Steps through a playback frame by frame; the number of times the chips changed on screen, and the damage that rose.</summary>
+    private (int ChipChanges, string? Damage) WatchPlayback()
     {
         int changes = 0;
+        string? damage = null;
         string chips = Field.BattleArea.TextChip.Text;
         for (float waited = 0; Battle.IsBusy; waited += HeadlessApp.FrameSeconds)
         {
@@ -279,10 +421,11 @@ public sealed class BattleJourneyTests : IDisposable
             _game.Step();
             if (Field.BattleArea.TextChip.Text != chips)
                 (chips, changes) = (Field.BattleArea.TextChip.Text, changes + 1);
+            damage ??= _game.All<UIDamage>().Where(number => number.ActiveInHierarchy).SelectMany(number => _game.Texts(number)).FirstOrDefault();
         }
 
         Settle();
-        return changes;
+        return (changes, damage);
     }
 
     /// <summary>The cards of the largest group of one rank.</summary>
@@ -290,27 +433,5 @@ public sealed class BattleJourneyTests : IDisposable
         .OrderByDescending(group => group.Count()).ThenByDescending(group => group.Key).First().Take(UICard.MostSelected)];
 
     /// <summary>What the battle screen shows is what the engine holds.</summary>
-    private void AssertScreenShowsEngine(string after)
-    {
-        var engine = Engine.GameInfo;
-        var field = Field;
-        var bottom = field.BattleBottomUI.CardField;
-        void Same<T>(T expected, T actual, string what)
-        {
-            if (!EqualityComparer<T>.Default.Equals(expected, actual))
-                throw new Xunit.Sdk.XunitException($"After {after}, {what} shows {actual}, the engine holds {expected}.");
-        }
-
-        static string Ids(IEnumerable<ulong> ids) => string.Join(",", ids);
-        Same(Ids(Engine.CurrentTotalHand.Select(card => card.index).Order()), Ids(CardsInHand.Select(card => card.PlayingCard!.index).Order()), "the hand");
-        Same(Ids(Engine.PlayingJokers.Select(joker => joker.index)), Ids(bottom.UIJokerHand.GetJokers().Select(joker => joker.index)), "the joker row");
-        Same(Ids(Engine.PlayingConsumeItems.Select(item => item.index)), Ids(bottom.UIConsumeItemHand.GetConsumeItems().Select(item => item.index)), "the item row");
-        Same(engine.coin.IsZero ? "0" : engine.coin.ToString("#,###", CultureInfo.InvariantCulture), field.BattleTopUI.TextGold.Text, "the coins");
-        Same($"{Util.ConvertBigIntToString(engine.monsterCurrentHP)} / {Util.ConvertBigIntToString(engine.monsterMaxHP)}",
-            _game.Texts(field.BattleArea.UIHealthBar).Single(), "the monster's health");
-        Same(engine.attackTryCount, Shown("battle_heart_lv1"), "the hands left");
-        Same(engine.throwTryCount, Shown("battle_throw_lv1"), "the discards left");
-    }
-
-    private int Shown(string sprite) => _game.All<Image>().Count(image => image.Sprite?.Name == sprite && image.ActiveInHierarchy && image.Color.Equals(Color.White));
+    private void AssertScreenShowsEngine(string after) => ScreenCheck.AssertShowsEngine(_game, Field, after);
 }

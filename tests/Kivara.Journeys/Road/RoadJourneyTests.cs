@@ -31,10 +31,12 @@ public sealed class RoadJourneyTests
         }
     }
 
-    [Fact]
-    public void A_new_player_who_plays_the_whole_tutorial_names_themselves_and_clears_the_first_stage()
+    [Theory]
+    [InlineData(EUI_LanguageType.ENGLISH)]
+    [InlineData(EUI_LanguageType.KOREAN)]
+    public void A_new_player_who_plays_the_whole_tutorial_names_themselves_and_clears_the_first_stage(EUI_LanguageType language)
     {
-        var game = GameDriver.FirstLaunch();
+        var game = GameDriver.FirstLaunch(new() { Language = language });
         try
         {
             ReadTheIntro(game);
@@ -148,7 +150,7 @@ public sealed class RoadJourneyTests
     /// </summary>
     private static void ClearTheFirstStageAndRelaunch(ref GameDriver game)
     {
-        WalkToTheFirstStage(game);
+        game.WalkToStage(1, FirstStage);
         game.SaveScreenshot("road_first_stage");
         long gold = Managers.Goods.GetCount((int)E_GOODS.GOLD);
 
@@ -178,7 +180,7 @@ public sealed class RoadJourneyTests
         var kept = Managers.UserData.Chapter.GetStageData(1, FirstStage)!;
         Assert.Equal((true, record.ClearRound, true), (kept.IsClear, kept.ClearRound, kept.IsReward(1)));
         Assert.True(Managers.Goods.GetCount((int)E_GOODS.GOLD) > gold);
-        WalkToTheFirstStage(game);
+        game.WalkToStage(1, FirstStage);
         Assert.False(Managers.UI.IsLoading());
         Assert.False(Managers.UI.IsLoading_MultiGame());
     }
@@ -241,16 +243,5 @@ public sealed class RoadJourneyTests
         }
 
         game.Play(0.6f);
-    }
-
-    private static void WalkToTheFirstStage(GameDriver game)
-    {
-        game.Tap("OnClick_Start");
-        game.WaitForScreen<UIModeBase>();
-        game.Tap(game.All<UIChapterSubItem>().Single(cell => cell.ChapterID == 1));
-        game.WaitForScreen<UIIStageListBase>();
-        game.Tap(game.All<UIStageSubItem>().Single(cell => cell.StageData?.Idx == FirstStage));
-        game.WaitUntil(() => game.All<UIStageInfoBase>().Exists(info => info.ActiveInHierarchy && info.StageData?.Idx == FirstStage), "stage 1-1");
-        game.Play(0.4f);
     }
 }

@@ -4,10 +4,11 @@ namespace KIVARA.Journeys;
 
 /// <summary>
 /// Plays the stage on screen, a tutorial's included, to its end by taps alone: it taps the cards that the bot's planner would play or discard, the
-/// play and discard buttons, the round result, a mission's reward pick (passed over) and the shop's next round. In a tutorial round
+/// play and discard buttons, the round result, a mission's reward pick (passed over, or taken) and the shop's next round. In a tutorial round
 /// that guides the player it does what the pointing finger shows instead: the card, the item, or the play or discard button.
+/// A pilot that <paramref name="buysJokers"/> also buys the jokers that its coins pay for while the row has room, as a long run needs.
 /// </summary>
-internal sealed class StagePilot(GameDriver game)
+internal sealed class StagePilot(GameDriver game, Func<bool>? isOver = null, bool buysJokers = false)
 {
     private const int MostTurns = 200;
 
@@ -17,6 +18,21 @@ internal sealed class StagePilot(GameDriver game)
 
 
     private static ManagerBattle Battle => Managers.Battle;
+
+    /// <summary>Takes the first reward that a mission offers instead of passing over it.</summary>
+    public bool TakesRewards { get; init; }
+
+    /// <summary>Plays the lowest card alone at every turn, and uses no item, so that the stage is lost.</summary>
+    public bool Loses { get; init; }
+
+    /// <summary>Before each hand or discard, holds what the battle screen shows against what the engine holds.</summary>
+    public bool ChecksScreen { get; init; }
+
+    /// <summary>The turns before which the screen was held against the engine.</summary>
+    public int ScreensChecked { get; private set; }
+
+    /// <summary>The mission rewards taken so far.</summary>
+    public int RewardsTaken { get; private set; }
 
     /// <summary>Plays until the stage's result shows: the clear reward, or the loss.</summary>
     public void PlayToEnd()
@@ -28,20 +44,29 @@ internal sealed class StagePilot(GameDriver game)
             if (IsOver)
                 return;
 
-            if (!game.IsOpen("ui_tutorial_shop_popup"))
+            if (!IsShopping)
                 _triedProducts.Clear();
+
+            // A story chat is read before anything that opened under it, such as the round's result, can be touched.
+            if (game.IsOpen("ui_ar_chat_dialog_popup"))
+                Assert.IsType<UIARChatDialogPopup>(Managers.UI.Container(EUI_AreaType.POPUP).Peek());
 
             // A mission's reward (passed over), the round's result, the offer to play on for stars (declined), the shop (left at
             // once, but for the tutorial's, which wants its goods bought), a story chat and the deck that the tutorial shows.
-            if (game.IsOpen("ui_random_reward_select_popup") && game.CanTap("OnClickSkip"))
+            if (TakesRewards && game.IsOpen("ui_random_reward_select_popup") && game.IsOpen("ui_info_popup") && game.CanTap("OnClickReward"))
+                TakeReward();
+            else if (TakesRewards && game.IsOpen("ui_random_reward_select_popup") && !game.IsOpen("ui_info_popup")
+                && game.All<UIRandomRewardSelectSubItem>().Find(cell => cell.Active && game.ReachablePoint(cell) != null) is { } offer)
+                game.Tap(offer);
+            else if (game.IsOpen("ui_random_reward_select_popup") && game.CanTap("OnClickSkip"))
                 game.Tap("OnClickSkip");
             else if (game.CanTap("OnClickConfirm"))
                 game.Tap("OnClickConfirm");
             else if (game.CanTap("OnExit"))
                 game.Tap("OnExit");
-            else if (game.IsOpen("ui_tutorial_shop_popup") && game.CanTap("OnClickDeal"))
+            else if (IsShopping && game.CanTap("OnClickDeal"))
                 Buy();
-            else if (game.IsOpen("ui_tutorial_shop_popup") && AffordablePrice() is { } price)
+            else if (IsShopping && AffordablePrice() is { } price)
                 game.Tap(price);
             else if (game.CanTap("OnClickNextRound"))
                 game.Tap("OnClickNextRound");
@@ -72,11 +97,26 @@ internal sealed class StagePilot(GameDriver game)
             game.Play(1);
     }
 
+    /// <summary>The reward joins the engine's jokers or items.</summary>
+    private void TakeReward()
+    {
+        var core = Battle.BattleCore;
+        int held = core.PlayingJokers.Count + core.PlayingConsumeItems.Count;
+        game.Tap("OnClickReward");
+        game.WaitUntilClosed("ui_random_reward_select_popup");
+        game.WaitUntil(() => !Battle.IsBusy, "the reward to be taken");
+        if (core.PlayingJokers.Count + core.PlayingConsumeItems.Count != held + 1)
+            throw new DriverException("The reward picked did not join the jokers or the items.");
+        RewardsTaken++;
+    }
+
     /// <summary>The price button of a product on sale that the coins pay for and that has not been tried in this shop.</summary>
     private Node? AffordablePrice()
     {
+        bool isTutorial = game.IsOpen("ui_tutorial_shop_popup");
+        var core = Battle.BattleCore;
         var price = game.All<UIIngameShopItem>()
-            .Where(product => product.Price <= Battle.Coin)
+            .Where(product => product.Price <= Battle.Coin && (isTutorial || (product.Joker != null && core.PlayingJokers.Count < core.JokerCountMax)))
             .Select(product => product.FindAll<Node>().Find(node => node.Name == "price"))
             .FirstOrDefault(price => price != null && !_triedProducts.Contains(price) && game.ReachablePoint(price) != null);
         if (price != null)
@@ -96,8 +136,12 @@ internal sealed class StagePilot(GameDriver game)
             game.Tap("close");
     }
 
-    /// <summary>The result shows, perhaps under the scene of a bookmark that the clear has given.</summary>
-    private bool IsOver => game.IsOpen("ui_stage_clear_reward") || Managers.UI.Container(EUI_AreaType.POPUP).Peek() is UIRoundLosePopup;
+    /// <summary>The tutorial's shop, whose goods are all bought, or a shop whose jokers this pilot buys.</summary>
+    private bool IsShopping => game.IsOpen("ui_tutorial_shop_popup") || (buysJokers && game.IsOpen("ui_shop_popup"));
+
+    /// <summary>The result shows, perhaps under the scene of a bookmark that the clear has given, or what the caller counts as the end.</summary>
+    private bool IsOver => isOver?.Invoke() == true
+        || game.IsOpen("ui_stage_clear_reward") || Managers.UI.Container(EUI_AreaType.POPUP).Peek() is UIRoundLosePopup;
 
     /// <summary>Follows the tutorial's finger where it points; otherwise uses an item where the bot would, and plays or discards as it would.</summary>
     private void PlayTurn(UIBattleField field)
@@ -105,7 +149,22 @@ internal sealed class StagePilot(GameDriver game)
         if (field is UITutorialBattleField tutorial && FollowTheFinger(tutorial))
             return;
 
+        if (ChecksScreen)
+        {
+            ScreenCheck.AssertShowsEngine(game, field, $"round {Battle.CurrentRound} with {Battle.AttackTryCount} hands left");
+            ScreensChecked++;
+        }
+
         var core = Battle.BattleCore;
+        if (Loses)
+        {
+            var lowest = field.BattleBottomUI.CardField.UICardHand.GetAllPlayCard().MinBy(card => card.IsAceCard() ? 14 : card.GetNumber())!;
+            Select(field, [lowest]);
+            game.Step();
+            game.Tap(field.BattleBottomUI.PlayButton);
+            return;
+        }
+
         var planner = new HandPlanner(core, core.PlayingJokers, _rehearsal, _imagination);
         if (TryUseItem(field, planner.FindBestPlay().Cards))
             return;

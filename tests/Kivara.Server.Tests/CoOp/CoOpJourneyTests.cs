@@ -64,8 +64,14 @@ public sealed class CoOpJourneyTests : IDisposable
         Managers.Transport.OnMessageHandler += (id, _) => reconnects += id == PacketID.S2CBattleRoomReconnectAck ? 1 : 0;
         _hands.PlayUntil(() => Managers.UI.Container(EUI_AreaType.POPUP).Peek() is UIStageClearRewardPopup, () =>
         {
-            if (reconnectIn != ETB_BATTLE_STATE.NONE && reconnects == 0 && Battle.BattleState == reconnectIn && !Battle.IsBusy)
+            if (reconnectIn != ETB_BATTLE_STATE.NONE && reconnects == 0 && Battle.BattleState == reconnectIn
+                && (!Battle.IsBusy || reconnectIn == ETB_BATTLE_STATE.SHOP))
+            {
+                // The partner's blow can end the round while this player's own attack still plays: it plays out in the shop,
+                // where the stage hands would go on to the next round at once. The shop waits for this player, so wait for it.
+                _game.WaitUntil(() => !Battle.IsBusy, "the player's own actions to end", 20);
                 LoseTheNetworkForAMoment();
+            }
         });
         _game.Await(script, 30);
         _game.Play(1);

@@ -27,14 +27,20 @@ public sealed partial class GameDriver
     /// <summary>Before the first frame: gives this device a guest who is past the tutorial, for a test that watches their login.</summary>
     public void CreateVeteran(Action<Player>? edit = null)
     {
-        var client = Managers.Services.Backend;
-        client.SignInAsGuest().GetAwaiter().GetResult();
-        client.InvokeFunction(BackendClient.CommandFunction, new() { ["code"] = "LoginUpdate" }).GetAwaiter().GetResult();
+        SignUp();
         EditPlayer(player =>
         {
             FinishTutorial(player);
             edit?.Invoke(player);
         });
+    }
+
+    /// <summary>Before the first frame: makes this device a guest on its backend, who has logged in once and has not played.</summary>
+    public void SignUp()
+    {
+        var client = Managers.Services.Backend;
+        client.SignInAsGuest().GetAwaiter().GetResult();
+        client.InvokeFunction(BackendClient.CommandFunction, new() { ["code"] = "LoginUpdate" }).GetAwaiter().GetResult();
     }
 
     /// <summary>Changes the player's rows on the backend. The running game sees that after <see cref="ReloadPlayer"/>.</summary>
@@ -63,6 +69,18 @@ public sealed partial class GameDriver
             Managers.UI.CloseAllUI(EUI_AreaType.POPUP);
 
         Step();
+    }
+
+    /// <summary>From the lobby, taps Adventure, the chapter and the stage, and waits until the stage's sheet has settled.</summary>
+    public void WalkToStage(int chapter, int stage)
+    {
+        Tap("OnClick_Start");
+        WaitForScreen<UIModeBase>();
+        Tap(All<UIChapterSubItem>().Single(cell => cell.ChapterID == chapter));
+        WaitForScreen<UIIStageListBase>();
+        Tap(All<UIStageSubItem>().Single(cell => cell.StageData?.Idx == stage));
+        WaitUntil(() => All<UIStageInfoBase>().Exists(info => info.ActiveInHierarchy && info.StageData?.Idx == stage), $"the sheet of stage {stage}");
+        Play(0.4f);
     }
 
     /// <summary>Marks the intro as seen and the tutorial's stages as cleared.</summary>

@@ -17,13 +17,70 @@ public partial class HeadlessApp
         return surface.Snapshot();
     }
 
-    /// <summary>Writes artifacts/screens/&lt;name&gt;.png, and fails if a text on show does not fit its label.</summary>
+    /// <summary>
+    /// Writes artifacts/screens/&lt;name&gt;.png, and fails if a text on show does not fit its label or covers another text of
+    /// its panel.
+    /// </summary>
     public void SaveScreenshot(string name)
     {
         using var image = Render();
         Save(image, name);
         if (All<Label>().Find(label => label.Overflows) is { } overflowing)
             throw new DriverException($"The text \"{overflowing.Text}\" does not fit {overflowing}, which is {overflowing.Size}.");
+        if (OverlappingTexts() is var (first, second))
+            throw new DriverException($"The texts \"{first.PlainText}\" and \"{second.PlainText}\" cover each other on {first.Parent!.FindAbove<Box>()}.");
+    }
+
+    /// <summary>
+    /// Two texts on show that lie on one panel (the nearest box behind them) and cover each other. A text may lie over pictures, and
+    /// texts of different panels may cross, as cards in a fan do.
+    /// </summary>
+    public (Label, Label)? OverlappingTexts()
+    {
+        var shown = All<Label>()
+            .Where(label => label.PlainText.Trim().Length > 0 && IsSeen(label) && label.Parent?.FindAbove<Box>() != null)
+            .Select(label => (Label: label, Panel: label.Parent!.FindAbove<Box>(), Ink: InkRect(label)))
+            .Where(text => text.Ink is { Width: > 0, Height: > 0 })
+            .ToList();
+        for (int i = 0; i < shown.Count; i++)
+        {
+            for (int j = i + 1; j < shown.Count; j++)
+            {
+                if (shown[i].Panel == shown[j].Panel && shown[i].Ink.Overlaps(shown[j].Ink))
+                    return (shown[i].Label, shown[j].Label);
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Drawn, and not faded out.</summary>
+    private static bool IsSeen(Node node)
+    {
+        float alpha = 1;
+        for (var at = node; at != null; at = at.Parent)
+            alpha *= at.Alpha;
+        return alpha > 0.05f && node.Size.X * node.Scale.X > 0 && node.Size.Y * node.Scale.Y > 0;
+    }
+
+    /// <summary>
+    /// Where the characters of a label lie, in world space, without the leading of its lines, which may touch the lines of a
+    /// neighbour, and within what clips it. Empty where the text is clipped away.
+    /// </summary>
+    private static Rect InkRect(Label label)
+    {
+        var rects = Enumerable.Range(0, label.CharacterCount).Select(label.CharacterRect).ToList();
+        var min = rects.Aggregate(rects[0].Min, (at, rect) => Vector2.Min(at, rect.Min));
+        var max = rects.Aggregate(rects[0].Max, (at, rect) => Vector2.Max(at, rect.Max));
+        float leading = rects[0].Height * 0.2f;
+        var ink = new Rect(min + new Vector2(1, leading), max - new Vector2(1, leading)).Transformed(label.WorldMatrix);
+        for (var above = label.Parent; above != null; above = above.Parent)
+        {
+            if (above.ClipsChildren)
+                ink = ink.Intersect(above.WorldRect);
+        }
+
+        return ink;
     }
 
     /// <summary>Plays on, and writes frames that lie <paramref name="seconds"/> apart side by side at half size.</summary>
@@ -56,6 +113,31 @@ public partial class HeadlessApp
         }
 
         return bytes.Order().ElementAt(frames / 2);
+    }
+
+    /// <summary>
+    /// Plays on for <paramref name="seconds"/>, and tells of each frame whose step and drawing allocated: its number and its bytes.
+    /// Unlike <see cref="AllocatedPerFrame"/>, a timer that ticks now and then shows.
+    /// </summary>
+    public List<(int Frame, long Bytes)> AllocatingFrames(float seconds)
+    {
+        using var surface = SKSurface.Create(new SKImageInfo(8, 8));
+        var canvas = surface.Canvas;
+        List<(int Frame, long Bytes)> allocating = [];
+        App.Render(canvas);
+        for (int frame = 0; frame < (int)MathF.Ceiling(seconds / FrameSeconds); frame++)
+        {
+            Clock.Advance(TimeSpan.FromSeconds(FrameSeconds));
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            App.Step(FrameSeconds);
+            App.Render(canvas);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (bytes > 0)
+                allocating.Add((frame, bytes));
+        }
+
+        ThrowOnFaults();
+        return allocating;
     }
 
     private static void Save(SKImage image, string name)

@@ -64,7 +64,7 @@ public sealed partial class ManagerBattle
         catch (Exception failure)
         {
             if (activity == _activity)
-                RecoverFrom(failure);
+                await RecoverFrom(failure);
             return false;
         }
         finally
@@ -74,13 +74,16 @@ public sealed partial class ManagerBattle
     }
 
     /// <summary>Ends a broken step where the engine stands and shows that state, so that the player can go on or leave.</summary>
-    private void RecoverFrom(Exception failure)
+    private async Task RecoverFrom(Exception failure)
     {
         ReportFailure(failure);
         Managers.UI.ShowWarningError(TextActionFailed);
         _isMultiGamePlayHandCalculateComplete = true;
+        bool hasFelledMonster = false;
         WithEngine(core =>
         {
+            hasFelledMonster = !_isMultiPlayGame && core.GameInfo.isPlayed && core.BattleState == ETB_BATTLE_STATE.BATTLE
+                && core.GameInfo.monsterCurrentHP <= 0;
             core.GameInfo.isPlayed = core.IsThrowing = false;
             core.GameInfo.currentLogQueue.Clear();
             Refill(PlayingJokers, core.PlayingJokers.Select(joker => joker.DeepCopy()));
@@ -88,9 +91,44 @@ public sealed partial class ManagerBattle
         TakeConsumeItemsFromEngine();
         RefreshFromEngine();
         ShowMonsterHealth();
-        if (BattleState == ETB_BATTLE_STATE.BATTLE)
+        if (hasFelledMonster && ClearFelledRound() is { } clear)
+            await ReplayAfterFailure(clear);
+        else if (BattleState == ETB_BATTLE_STATE.BATTLE)
             DealHandAgain();
     }
+
+    private async Task ReplayAfterFailure(List<BattleLog> logs)
+    {
+        try
+        {
+            await PlayBattleLog(logs);
+        }
+        catch (Exception failure)
+        {
+            ReportFailure(failure);
+            RefreshFromEngine();
+        }
+    }
+
+    /// <summary>
+    /// A hand that broke after its damage had felled the monster never cleared the round: the engine clears it now, as the hand
+    /// would have, so that the player is not left before a monster with no health. None when the clear fails too. Single play only:
+    /// the rounds of a co-op run follow the server.
+    /// </summary>
+    private List<BattleLog>? ClearFelledRound() => WithEngine(core =>
+    {
+        try
+        {
+            core.RoundClear();
+            return core.CompleteStep();
+        }
+        catch (Exception failure)
+        {
+            ReportFailure(failure);
+            core.GameInfo.currentLogQueue.Clear();
+            return null;
+        }
+    });
 
     /// <summary>The broken step may have hurt the monster before it failed: the bar shows what the engine holds.</summary>
     private void ShowMonsterHealth()

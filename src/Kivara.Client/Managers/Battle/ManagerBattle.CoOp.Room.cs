@@ -58,8 +58,18 @@ public sealed partial class ManagerBattle
         if (_multiGameState == E_MULTIGAME_STATE.BATTLE_CONNECT_COMPLETE)
             MultiGameTimer = JoinSeconds;
         _isServerConnected = true;
-        if (mode == NORMAL)
-            RequestMultiGameStageEnter();
+        switch (mode)
+        {
+            case NORMAL:
+                RequestMultiGameStageEnter();
+                break;
+            case RANK:
+                RequestRankGameEnter(null);
+                break;
+            case RANK_BOSS_RUSH:
+                RequestRankBossRushGameEnter(null);
+                break;
+        }
     }
 
     /// <summary>Reports the entry to a co-op chapter stage; nothing waits for the answer.</summary>

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace KIVARA;
 
 /// <summary>The order of the collection, and what can be done to each bookmark and joker in it.</summary>
@@ -5,6 +7,9 @@ public sealed class ManagerCollection : ManagerBase
 {
     private readonly List<UTBIn_Game_Bookmark_Record> _listDataBookmark = [];
     private List<UTBJoker_Record> _listDataJoker = [];
+
+    /// <summary>The price of each promotion row, parsed once; a row of charts that are loaded again is dropped with them.</summary>
+    private readonly ConditionalWeakTable<UTBOut_Game_Bookmark_Lv_Record, List<Data_Item>> _promotionCosts = [];
 
     private static UserData_Goods Goods => Managers.UserData.Goods;
 
@@ -53,11 +58,39 @@ public sealed class ManagerCollection : ManagerBase
         // The last tier has no promotion to pay for.
         return levels.GetMaxLvByPromotionLv(bookmark.PromotionLv + 1) > 0
             && levels.GetData(cap) is { } top
-            && Util.ConvertRewardItems(Managers.Table, top.Promotion_Lv_Up_Price)
-                .All(cost => Managers.Goods.GetCount(cost.Idx) >= cost.Count);
+            && CanAfford(PromotionCost(top));
     }
 
-    public bool IsLevelUpBookMarkExist() => Goods.GetBookmarkDataList().Exists(bookmark => IsBookMarkLevelUp(bookmark.Idx));
+    /// <summary>The price of a promotion, read once from its row.</summary>
+    private List<Data_Item> PromotionCost(UTBOut_Game_Bookmark_Lv_Record row)
+    {
+        if (!_promotionCosts.TryGetValue(row, out var cost))
+            _promotionCosts.Add(row, cost = Util.ConvertRewardItems(Managers.Table, row.Promotion_Lv_Up_Price));
+
+        return cost;
+    }
+
+    private static bool CanAfford(List<Data_Item> cost)
+    {
+        foreach (var item in cost)
+        {
+            if (Managers.Goods.GetCount(item.Idx) < item.Count)
+                return false;
+        }
+
+        return true;
+    }
+
+    public bool IsLevelUpBookMarkExist()
+    {
+        foreach (var bookmark in Goods.Bookmarks)
+        {
+            if (IsBookMarkLevelUp(bookmark.Idx))
+                return true;
+        }
+
+        return false;
+    }
 
     public int GetBookmarkUpgradeCount() => Goods.GetTotalEnchanceCount();
 
@@ -73,8 +106,12 @@ public sealed class ManagerCollection : ManagerBase
     private static bool CanAffordExp(long needed)
     {
         long gold = Managers.Goods.GetCount((int)E_GOODS.GOLD);
-        foreach ((int item, int exp) in GrowthRules.BookmarkExpItems(Managers.Table).Where(size => size.Exp > 0))
+        for (int i = 0; i < GrowthRules.BookmarkExpItemCount; i++)
         {
+            (int item, int exp) = GrowthRules.BookmarkExpItem(Managers.Table, i);
+            if (exp <= 0)
+                continue;
+
             long price = (long)Managers.Table.config_setting.Bookmark_Exp_Gold_Price * exp;
             long affordable = price > 0 ? gold / price : long.MaxValue;
             long covering = (needed + exp - 1) / exp;

@@ -21,6 +21,8 @@ public sealed partial class ManagerDialog : ManagerBase
     private readonly Dictionary<UTBAR_Talk_Dialog_Room_Record, List<UTBAR_Talk_Dialog_Chat_Record>> _arRoomChatsDictionary =
         new(ReferenceEqualityComparer.Instance);
 
+    private readonly List<WaitingChat> _waitingChats = [];
+
     public IReadOnlyList<UTBAR_Talk_Dialog_Room_Record> ARChatRoomList => _arRoomList;
 
     public IReadOnlyList<UTBAR_Talk_Dialog_Actor_Record> ARChatActorList => _arActorList;
@@ -34,11 +36,13 @@ public sealed partial class ManagerDialog : ManagerBase
 
     public override void Clear()
     {
+        _waitingChats.Clear();
         _arRoomList.Clear();
         _arActorList.Clear();
         _arChatList.Clear();
         _arActorRoomsDictionary.Clear();
         _arRoomChatsDictionary.Clear();
+        _parsedConditions.Clear();
     }
 
     public void LoadARChatList()
@@ -85,8 +89,23 @@ public sealed partial class ManagerDialog : ManagerBase
         GetARChatActor(actorId) is { } actor ? GetARChatRoomViewPossibleListByActor(actor) : [];
 
     /// <summary>Whether some listed contact has a room that may be read and whose reward is not yet taken.</summary>
-    public bool IsAnyARTalkRewardCondition() => _arActorList.Exists(actor => actor.Idx > ListedActorIdx
-        && GetARChatRoomViewPossibleListByActor(actor).Exists(room => !Managers.UserData.Record.GetARTalkData(room.Idx).IsReward));
+    public bool IsAnyARTalkRewardCondition()
+    {
+        var record = Managers.UserData.Record;
+        foreach (var actor in _arActorList)
+        {
+            if (actor.Idx <= ListedActorIdx)
+                continue;
+
+            foreach (var room in GetARChatRoomListByActor(actor))
+            {
+                if (IsViewCondition(room, isInGame: false) && !record.GetARTalkData(room.Idx).IsReward)
+                    return true;
+            }
+        }
+
+        return false;
+    }
 
     /// <summary>
     /// Plays a room. The last tutorial room, read for the first time, leads on to the ID card and the nickname instead of
@@ -151,17 +170,45 @@ public sealed partial class ManagerDialog : ManagerBase
         return true;
     }
 
-    private static UIBase? OpenChat(UTBAR_Talk_Dialog_Room_Record? room, bool isHideBlackBackground, Action? closeAction) =>
-        Managers.UI.ShowPopup(ChatPopup, EUI_LoadType.DIALOG_AR_CHAT, new()
+    /// <summary>
+    /// Opens the chat player, or, while it plays another room, queues the room to follow it, so that no conversation is cut off
+    /// before it is read. A room asked for again while it is open or waiting is not queued twice.
+    /// </summary>
+    private UIBase? OpenChat(UTBAR_Talk_Dialog_Room_Record? room, bool isHideBlackBackground, Action? closeAction)
+    {
+        var popup = Managers.UI.Container(EUI_AreaType.POPUP).Screens.OfType<UIARChatDialogPopup>().FirstOrDefault(chat => chat.Active);
+        if (popup == null)
         {
-            ["scene"] = room,
-            ["isHideBlackBackground"] = isHideBlackBackground,
-            ["closeAction"] = closeAction,
-        });
+            _waitingChats.Clear();
+            return ShowChatNow(new(room, isHideBlackBackground, closeAction));
+        }
+
+        if (room != null && room != popup.Room && !_waitingChats.Exists(waiting => waiting.Room == room))
+            _waitingChats.Add(new(room, isHideBlackBackground, closeAction));
+        return popup;
+    }
+
+    private UIBase? ShowChatNow(WaitingChat chat) => Managers.UI.ShowPopup(ChatPopup, EUI_LoadType.DIALOG_AR_CHAT, new()
+    {
+        ["scene"] = chat.Room,
+        ["isHideBlackBackground"] = chat.IsHideBlackBackground,
+        ["closeAction"] = () =>
+        {
+            chat.CloseAction?.Invoke();
+            if (_waitingChats.Count == 0)
+                return;
+
+            var next = _waitingChats[0];
+            _waitingChats.RemoveAt(0);
+            ShowChatNow(next);
+        },
+    });
 
     private static void OpenTutorialIdCard()
     {
         Managers.UI.ShowPopup("ui_user_id_card", EUI_LoadType.COMMON, new() { ["type"] = EUI_USER_INFO_TYPE.MY_INFO, ["is_tutorial"] = true });
         Managers.UI.ShowPopup("ui_nickname_popup", EUI_LoadType.SETTING_POPUP, new() { ["is_tutorial"] = true });
     }
+
+    private sealed record WaitingChat(UTBAR_Talk_Dialog_Room_Record? Room, bool IsHideBlackBackground, Action? CloseAction);
 }

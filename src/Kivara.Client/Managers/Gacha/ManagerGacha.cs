@@ -12,6 +12,9 @@ public enum EUI_SUMMON_TYPE
 /// <summary>The summons: which banners are open, the free summons of the day, and the command that draws.</summary>
 public sealed class ManagerGacha : ManagerBase
 {
+    /// <summary>The banner types met in a walk of the banners; kept, so that the walk allocates nothing.</summary>
+    private readonly HashSet<int> _bannerTypes = [];
+
     public bool IsTabOpenedOnce { get; set; }
 
     private static Data_GachaInfo Info => Managers.UserData.Record.dataGachaInfo;
@@ -68,7 +71,10 @@ public sealed class ManagerGacha : ManagerBase
         && IsOpen(banner, Managers.Time.GetTime())
         && Math.Max(GetFreeCountMax(banner.Type_) - GetFreeCountNow(banner.Type_), 0) > 0;
 
-    public bool IsFreeReward() => GetMasterList().Exists(IsFreeReward);
+    public bool IsFreeReward() => AnyBanner(free: true);
+
+    /// <summary>Whether the player holds the summon item of a banner on show.</summary>
+    public bool HasBannerItem() => AnyBanner(free: false);
 
     /// <summary>Draws; the server grants the cards and the mileage, and the lists say what they were.</summary>
     public async Task<(E_RESULT Result, List<Data_Item> Cards, List<Data_Item> Mileage)> Gacha(
@@ -108,6 +114,28 @@ public sealed class ManagerGacha : ManagerBase
             EUI_LanguageType.CHINESE_SIMPLIFIED => row.Url_CN,
             _ => row.Url_EN,
         };
+    }
+
+    /// <summary>
+    /// Whether a banner of <see cref="GetMasterList"/> has a free summon left, or else its item in hand. It builds nothing, since
+    /// the lobby's red dot asks each second.
+    /// </summary>
+    private bool AnyBanner(bool free)
+    {
+        var now = Managers.Time.GetTime();
+        _bannerTypes.Clear();
+        foreach (var rows in Table.out_game_gacha_master.Groups)
+        {
+            foreach (var row in rows)
+            {
+                if (row.Open_Time.Length == 0 || row.Close_Time.Length == 0 || !IsOpen(row, now) || !_bannerTypes.Add(row.Type_))
+                    continue;
+                if (free ? IsFreeReward(row) : Managers.Goods.GetCount(row.Item) > 0)
+                    return true;
+            }
+        }
+
+        return false;
     }
 
     private static bool IsOpen(UTBOut_Game_Gacha_Master_Record row, DateTimeOffset now) =>

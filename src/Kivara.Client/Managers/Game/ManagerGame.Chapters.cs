@@ -19,7 +19,16 @@ public sealed partial class ManagerGame
 
     public List<UTBIn_Game_Chapter_Record> GetChapters(ETB_CHAPTER_TYPE type) => _dictChapter.GetValueOrDefault(type) ?? [];
 
-    public UTBIn_Game_Chapter_Record? GetChapterData(ETB_CHAPTER_TYPE type, int idx) => GetChapters(type).Find(chapter => chapter.Idx == idx);
+    public UTBIn_Game_Chapter_Record? GetChapterData(ETB_CHAPTER_TYPE type, int idx)
+    {
+        foreach (var chapter in GetChapters(type))
+        {
+            if (chapter.Idx == idx)
+                return chapter;
+        }
+
+        return null;
+    }
 
     public UTBIn_Game_Chapter_Record? GetCurrentChapterData() => GetChapterData(CurrentChapterType, CurrentChapterID);
 
@@ -48,10 +57,18 @@ public sealed partial class ManagerGame
         if (chapter.Chapter_Type == ETB_CHAPTER_TYPE.ROADDUNGEON)
             return Managers.Promotion.IsEventChapterClear(chapter);
 
-        return Progress.GetStageDataList(chapter.Idx) is { Count: > 0 } stages && stages.Where(IsNeeded).All(stage => stage.IsClear);
+        // Walked without building anything: the lobby's red dots ask each second.
+        if (Progress.GetStageDataList(chapter.Idx) is not { Count: > 0 } stages)
+            return false;
 
-        bool IsNeeded(Data_ChapterStage stage) =>
-            GetStageData(stage.Idx)?.Stage_Difficulty_Type is ETB_STAGE_DIFFICULTY_TYPE.NORMAL or ETB_STAGE_DIFFICULTY_TYPE.TUTORIAL;
+        foreach (var stage in stages)
+        {
+            bool isNeeded = GetStageData(stage.Idx)?.Stage_Difficulty_Type is ETB_STAGE_DIFFICULTY_TYPE.NORMAL or ETB_STAGE_DIFFICULTY_TYPE.TUTORIAL;
+            if (isNeeded && !stage.IsClear)
+                return false;
+        }
+
+        return true;
     }
 
     public int GetChapterStarCount(int chapterIdx, ETB_STAGE_DIFFICULTY_TYPE difficulty) =>

@@ -122,11 +122,39 @@ public sealed class ManagerMission : ManagerBase
         _ => 0,
     };
 
-    public bool IsDailyMissionRewardCondition() => Record.GetMissionQuestDailyDataList().Exists(quest => quest.IsRewardCondition());
+    // The lobby's red dot asks these each second, so they walk the records without copying them.
+    public bool IsDailyMissionRewardCondition()
+    {
+        foreach (var quest in Record.MissionQuestsDaily)
+        {
+            if (quest.IsRewardCondition())
+                return true;
+        }
 
-    public bool IsWeeklyMissionRewardCondition() => Record.GetMissionQuestWeeklyDataList().Exists(quest => quest.IsRewardCondition());
+        return false;
+    }
 
-    public bool IsAchievementRewardCondition() => Record.GetMissionAchievementsDataList().Exists(mission => mission.IsRewardCondition());
+    public bool IsWeeklyMissionRewardCondition()
+    {
+        foreach (var quest in Record.MissionQuestsWeekly)
+        {
+            if (quest.IsRewardCondition())
+                return true;
+        }
+
+        return false;
+    }
+
+    public bool IsAchievementRewardCondition()
+    {
+        foreach (var mission in Record.dictDataMissionAchievements.Values)
+        {
+            if (mission.IsRewardCondition())
+                return true;
+        }
+
+        return false;
+    }
 
     /// <summary>Claims one entry, after the event manager's resets, so that the pass it pays into has its current season.</summary>
     public void MissionReward(EUI_MISSION_TYPE type, int idx, ManagerBackEnd.BackendCallback? callback)

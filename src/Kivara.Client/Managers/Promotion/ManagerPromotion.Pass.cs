@@ -35,9 +35,11 @@ public sealed partial class ManagerPromotion
     public List<Data_Item> GetPassRankPremiumReward() =>
         PaidRewards(Rank, row => ((UTBOut_Game_Cash_Pass_Rank_Record)row).Pass_Rank_Premium_Item);
 
-    public bool IsPassMonthlyReward() => IsPassReward(Monthly);
+    public bool IsPassMonthlyReward() =>
+        IsPassReward(Table.out_game_cash_pass.GetData(UserEvent.dataPassMonthlyInfo.Season), UserEvent.dataPassMonthlyInfo, UserEvent.dictDataPassMonthly);
 
-    public bool IsPassRankReward() => IsPassReward(Rank);
+    public bool IsPassRankReward() =>
+        IsPassReward(Table.out_game_cash_pass_rank.GetData(UserEvent.dataPassRankInfo.Season), UserEvent.dataPassRankInfo, UserEvent.dictDataPassRank);
 
     public Task<(E_RESULT Result, JsonNode? Data)> PassMonthlyPointUp() => PointUp(Monthly);
 
@@ -88,15 +90,22 @@ public sealed partial class ManagerPromotion
     private static List<Data_Item> PaidRewards(Pass pass, Func<PassRecord, string> column) =>
         Util.CombineOverLapRewards(pass.Season?.Select(row => new Data_Item(Json.TryParse(column(row), out var item) ? item : null)) ?? []);
 
-    private static bool IsPassReward(Pass pass)
+    /// <summary>Whether a reached level has a reward left to claim. The lobby's red dot asks each second, so nothing is built.</summary>
+    private static bool IsPassReward(IReadOnlyList<PassRecord>? season, Data_ShopPassInfo info, RecordMap<Data_ShopPass> levels)
     {
-        var (level, _) = PassRules.GetLevel(pass.Season, pass.Info.Point);
-        return (pass.Season ?? []).OrderBy(row => row.Pass_Lv).Where(row => row.Pass_Lv <= level).Any(row =>
+        int level = PassRules.ReachedLevel(season, info.Point);
+        for (int i = 0; i < (season?.Count ?? 0); i++)
         {
-            var record = pass.Level(row.Pass_Lv);
-            return !record.IsRewardFree || (pass.Info.PurchasedNormal && !record.IsRewardPaidNormal)
-                || (pass.Info.PurchasedPremium && !record.IsRewardPaidPremium);
-        });
+            int rowLevel = season![i].Pass_Lv;
+            if (rowLevel > level)
+                continue;
+
+            var record = levels.GetOrCreate(rowLevel);
+            if (!record.IsRewardFree || (info.PurchasedNormal && !record.IsRewardPaidNormal) || (info.PurchasedPremium && !record.IsRewardPaidPremium))
+                return true;
+        }
+
+        return false;
     }
 
     private static async Task<(E_RESULT Result, JsonNode? Data)> PointUp(Pass pass) =>

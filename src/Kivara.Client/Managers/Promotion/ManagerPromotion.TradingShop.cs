@@ -21,8 +21,18 @@ public sealed partial class ManagerPromotion
 
     public bool IsEventTradingShopFreeReward(E_PROMOTION type) => IsEventTradingShopFreeReward((int)type);
 
-    public bool IsEventTradingShopFreeReward(int eventIdx) =>
-        Table.out_game_event_trading_shop_common.GetDataListByType(eventIdx).Exists(IsEventTradingShopFreeReward);
+    /// <summary>Whether a product of the event's shop is free for an ad; the lobby's red dot asks each second, so nothing is built.</summary>
+    public bool IsEventTradingShopFreeReward(int eventIdx)
+    {
+        var rows = Table.out_game_event_trading_shop_common.arrayTable;
+        for (int i = 0; i < rows.Count; i++)
+        {
+            if (rows[i].Event_Type == eventIdx && IsEventTradingShopFreeReward(rows[i]))
+                return true;
+        }
+
+        return false;
+    }
 
     public bool IsEventTradingShopFreeReward(UTBOut_Game_Event_Trading_Shop_Common_Record row) =>
         row.Sale_Type == ETB_SHOP_SALE_TYPE.AD_PRODUCT && UserEvent.GetTradingShopData(row.Event_Type).GetSaleData(row.Idx) is { } record

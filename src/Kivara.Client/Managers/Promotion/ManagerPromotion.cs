@@ -65,11 +65,20 @@ public sealed partial class ManagerPromotion : ManagerBase
     public UTBOut_Game_Event_Record? GetData(int idx, int order)
     {
         var rows = Table.out_game_event.arrayTable;
-        rows.Sort((a, b) => a.Order.CompareTo(b.Order));
+        rows.Sort(static (a, b) => a.Order.CompareTo(b.Order));
         long now = Now;
-        return rows.FirstOrDefault(row =>
-            row.Idx == idx && row.GetStartTimeUnixTimestamp() <= now && now <= row.GetRewardTimeUnixTimestamp())
-            ?? rows.LastOrDefault(row => row.Idx == idx && (order == -1 || row.Order == order));
+        UTBOut_Game_Event_Record? last = null;
+        foreach (var row in rows)
+        {
+            if (row.Idx != idx)
+                continue;
+            if (row.GetStartTimeUnixTimestamp() <= now && now <= row.GetRewardTimeUnixTimestamp())
+                return row;
+            if (order == -1 || row.Order == order)
+                last = row;
+        }
+
+        return last;
     }
 
     public E_PROMOTION_STATUS GetStatus(UTBOut_Game_Event_Record? row)
@@ -95,14 +104,29 @@ public sealed partial class ManagerPromotion : ManagerBase
     /// <summary>Writes the time left of the event, or of its reward days; false once none is left.</summary>
     public bool DrawInfoTimer(E_PROMOTION promoType, Label? text, bool isRewardTime)
     {
-        var row = GetData(promoType);
-        long target = row == null ? 0 : isRewardTime ? row.GetRewardTimeUnixTimestamp() : row.GetEndTimeUnixTimestamp();
-        var remaining = TimeSpan.FromSeconds(Math.Max(0, target - Now));
+        var remaining = GetRemaining(promoType, isRewardTime);
         if (text != null)
             text.Text = RemainingText(remaining);
 
         return remaining > TimeSpan.Zero;
     }
+
+    /// <summary>The time left of the event, or of its reward days; none once it is over.</summary>
+    public TimeSpan GetRemaining(E_PROMOTION promoType, bool isRewardTime)
+    {
+        var row = GetData(promoType);
+        long target = row == null ? 0 : isRewardTime ? row.GetRewardTimeUnixTimestamp() : row.GetEndTimeUnixTimestamp();
+        return TimeSpan.FromSeconds(Math.Max(0, target - Now));
+    }
+
+    /// <summary>What <see cref="RemainingText"/> shows of the time left, as a number that is never 0: equal numbers, equal texts.</summary>
+    public static long RemainingShown(TimeSpan remaining) => remaining switch
+    {
+        { Days: >= 1 } => (4L << 32) + remaining.Days,
+        { Hours: >= 1 } => (3L << 32) + remaining.Hours,
+        { Minutes: >= 1 } => (2L << 32) + remaining.Minutes,
+        _ => (1L << 32) + remaining.Seconds,
+    };
 
     /// <summary>The largest whole unit of the time left.</summary>
     public static string RemainingText(TimeSpan remaining) => remaining switch

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace KIVARA;
 
 /// <summary>
@@ -8,6 +10,7 @@ public sealed class ManagerTime : ManagerBase
     private readonly Dictionary<string, int> _listServerRefreshLock = [];
     private TimeSpan _timeDiff;
     private DateTimeOffset? _today;
+    private (DateOnly Day, string Text) _todayText;
 
     /// <summary>Raised by the first tick of a new day.</summary>
     public event Action? callbackNewDay;
@@ -45,6 +48,16 @@ public sealed class ManagerTime : ManagerBase
     public DateTimeOffset GetTime() => GameCalendar.ToGameTime(Managers.Clock.GetUtcNow() + _timeDiff);
 
     public long GetTimeUnixTimestamp() => GetTime().ToUnixTimeSeconds();
+
+    /// <summary>Today as "yyyy-MM-dd", the form the once-a-day marks are kept in; made once a day, since red dots ask each second.</summary>
+    public string GetTodayText()
+    {
+        var today = DateOnly.FromDateTime(GetTime().DateTime);
+        if (today != _todayText.Day)
+            _todayText = (today, today.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture));
+
+        return _todayText.Text;
+    }
 
     public DateTimeOffset GetTimeNextDaily() => GameCalendar.NextDaily(GetTime());
 

@@ -29,7 +29,7 @@ public sealed partial class ManagerUI
     public string GetText(int id) => _dictTextTable.Get(id);
 
     /// <summary>A text with its placeholders filled.</summary>
-    public string Format(int id, params object?[] args) => string.Format(CultureInfo.InvariantCulture, GetText(id), args);
+    public string Format(int id, params object?[] args) => KoreanParticles.Resolve(string.Format(CultureInfo.InvariantCulture, GetText(id), args));
 
     /// <summary>The Korean text of the downloaded chart, whatever the language; empty when the chart has none.</summary>
     public string GetText_KR(int id) => _dictTextTable_KR.Has(id) ? _dictTextTable_KR.Get(id) : "";

@@ -3,8 +3,17 @@ namespace KIVARA;
 /// <summary>Lists of stage progress.</summary>
 public static class Extension_UserData_Chapter
 {
-    public static Data_ChapterStage? GetStageData(this List<Data_ChapterStage> listDataUserStage, int stageIdx) =>
-        listDataUserStage.Find(stage => stage.Idx == stageIdx);
+    // Looked up for the red dots every second, so it walks the list without a closure.
+    public static Data_ChapterStage? GetStageData(this List<Data_ChapterStage> listDataUserStage, int stageIdx)
+    {
+        foreach (var stage in listDataUserStage)
+        {
+            if (stage.Idx == stageIdx)
+                return stage;
+        }
+
+        return null;
+    }
 
     /// <exception cref="FormatException">An element has no readable stage id.</exception>
     internal static void MergeStages(this List<Data_ChapterStage> stages, JsonNode? column) =>

@@ -82,7 +82,7 @@ public sealed class UserData_Event : UserDataServer, IUserChapterHandler
     public List<Data_ShopPass> GetPassRankDataList() => [.. dictDataPassRank.Values];
 
     public Data_Common_TradingShop GetTradingShopData(int eventIdx) =>
-        dictDataTradingShopInfo.GetOrAdd(eventIdx, () => new Data_Common_TradingShop());
+        dictDataTradingShopInfo.TryGetValue(eventIdx, out var shop) ? shop : dictDataTradingShopInfo.GetOrAdd(eventIdx, () => new Data_Common_TradingShop());
 
     /// <summary>A live view of the events that have a shop record.</summary>
     public IReadOnlyCollection<int> GetTradingShopKeys() => dictDataTradingShopInfo.Keys;

@@ -47,7 +47,22 @@ public sealed class UserData_Goods : UserDataServer
 
     public List<Data_Bookmark> GetBookmarkDataList() => [.. dictDataBookmark.Values];
 
+    /// <summary>The bookmarks as they are held, for a walk that must not copy them.</summary>
+    public OrderedDictionary<int, Data_Bookmark>.ValueCollection Bookmarks => dictDataBookmark.Values;
+
     public List<Data_Bookmark> GetEnhanceConditionBookmarkList() => [.. dictDataBookmark.Values.Where(bookmark => bookmark.CanEnhance)];
+
+    /// <summary>Whether <see cref="GetEnhanceConditionBookmarkList"/> would hold any, without building it.</summary>
+    public bool HasEnhanceableBookmark()
+    {
+        foreach (var bookmark in dictDataBookmark.Values)
+        {
+            if (bookmark.CanEnhance)
+                return true;
+        }
+
+        return false;
+    }
 
     public int GetTotalEnchanceCount() => dictDataBookmark.Values.Sum(bookmark => bookmark.EnhanceLv);
 
@@ -56,6 +71,18 @@ public sealed class UserData_Goods : UserDataServer
     public List<Data_Joker> GetJokerDataList() => [.. dictDataJoker.Values];
 
     public List<Data_Joker> GetEnhanceConditionJokerList() => [.. dictDataJoker.Values.Where(joker => joker.CanEnhance)];
+
+    /// <summary>Whether <see cref="GetEnhanceConditionJokerList"/> would hold any, without building it.</summary>
+    public bool HasEnhanceableJoker()
+    {
+        foreach (var joker in dictDataJoker.Values)
+        {
+            if (joker.CanEnhance)
+                return true;
+        }
+
+        return false;
+    }
 
     public DataLobbyBackground GetLoobyBGData(int idx) => dictDataLobbyBackground.GetOrCreate(idx);
 

@@ -74,9 +74,15 @@ public sealed partial class UserData_Record : UserDataServer
 
     public List<Data_Quest> GetMissionQuestDailyDataList() => [.. dictDataMissionQuestDaily.Values];
 
+    /// <summary>The daily quests as they are held, for a walk that must not copy them.</summary>
+    public OrderedDictionary<int, Data_Quest>.ValueCollection MissionQuestsDaily => dictDataMissionQuestDaily.Values;
+
     public Data_Quest GetMissionQuestWeeklyData(int idx) => dictDataMissionQuestWeekly.GetOrCreate(idx);
 
     public List<Data_Quest> GetMissionQuestWeeklyDataList() => [.. dictDataMissionQuestWeekly.Values];
+
+    /// <summary>The weekly quests as they are held, for a walk that must not copy them.</summary>
+    public OrderedDictionary<int, Data_Quest>.ValueCollection MissionQuestsWeekly => dictDataMissionQuestWeekly.Values;
 
     public Data_ARTalkRoom GetARTalkData(int idx) => dictDataARTalk.GetOrCreate(idx);
 

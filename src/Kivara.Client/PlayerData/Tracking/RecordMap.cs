@@ -7,7 +7,16 @@ public sealed class RecordMap<T>(Func<int, T> createBlank, string idKey = "id") 
 {
     public bool IsUpdate => Values.Any(record => record.IsUpdate);
 
-    public T GetOrCreate(int id) => this.GetOrAdd(id, () => createBlank(id));
+    /// <summary>The record of the id, made blank if it has none. Finding one builds nothing: screens ask every second.</summary>
+    public T GetOrCreate(int id)
+    {
+        if (TryGetValue(id, out var found))
+            return found;
+
+        var blank = createBlank(id);
+        Add(id, blank);
+        return blank;
+    }
 
     /// <summary>Starts over with a blank record for each id.</summary>
     public void Seed(IEnumerable<int> ids)

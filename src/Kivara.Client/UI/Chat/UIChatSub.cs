@@ -18,7 +18,7 @@ public sealed class UIChatSub : UIButton
     private CancellationTokenSource? _fade;
     private string _message = "";
     private bool _isCustomSet;
-    private bool _isSettingSubscribed;
+    private ManagerGame? _settings;
 
     public UIChatSub()
         : base(null)
@@ -55,10 +55,10 @@ public sealed class UIChatSub : UIButton
     protected override void OnEnable()
     {
         base.OnEnable();
-        if (!_isSettingSubscribed)
+        if (_settings == null)
         {
-            Managers.Game.OnGameSettingChange += OnGameSettingChange;
-            _isSettingSubscribed = true;
+            _settings = Managers.Game;
+            _settings.OnGameSettingChange += OnGameSettingChange;
         }
 
         if (!IsChatOn)
@@ -84,7 +84,9 @@ public sealed class UIChatSub : UIButton
 
     protected override void OnDestroy()
     {
-        Managers.Game.OnGameSettingChange -= OnGameSettingChange;
+        // The managers may be gone before the lobby is, as when the window closes.
+        if (_settings != null)
+            _settings.OnGameSettingChange -= OnGameSettingChange;
         base.OnDestroy();
     }
 

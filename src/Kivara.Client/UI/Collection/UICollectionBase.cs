@@ -48,7 +48,7 @@ public sealed partial class UICollectionBase : UIBase
         Managers.UserData.Goods.GetEnhanceConditionBookmarkList().Count > 0
         || (!IsSecondChapterOpen() && Managers.Collection.IsLevelUpBookMarkExist());
 
-    public static bool IsJokerRedDot() => Managers.UserData.Goods.GetEnhanceConditionJokerList().Count > 0;
+    public static bool IsJokerRedDot() => Managers.UserData.Goods.HasEnhanceableJoker();
 
     /// <summary>Until the second chapter opens, a bookmark that can be levelled is pointed out too.</summary>
     public static bool IsSecondChapterOpen() =>

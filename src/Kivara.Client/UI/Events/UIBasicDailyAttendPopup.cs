@@ -21,7 +21,8 @@ public sealed partial class UIBasicDailyAttendPopup : UIBase
     private int _eventIdx;
     private UTBOut_Game_Event_Record? _eventData;
     private Action? _onCloseEvent;
-    private bool _timerStarted;
+    /// <summary>Runs while the popup shows; hiding it, as closing every popup at once does, stops it.</summary>
+    private Interval? _timer;
 
     public int EventIdx => _eventIdx;
 
@@ -52,11 +53,8 @@ public sealed partial class UIBasicDailyAttendPopup : UIBase
         int titleKey = Managers.Promotion.GetSetting(_eventData).GetParseKeyInt("title_key");
         _textTitle.SetText(titleKey != 0 ? titleKey : TextDefaultTitle);
 
-        if (!_timerStarted)
-        {
-            _timerStarted = true;
-            Subscribe(Interval.Every(1, OnTimer));
-        }
+        if (_timer is not { IsRunning: true })
+            _timer = Interval.Every(1, OnTimer, token: WhileShown);
 
         OnTimer();
     }

@@ -19,7 +19,8 @@ public partial class UIEventTradingShopPopup : UIBase
     private UTBOut_Game_Event_Record? _eventData;
     private Data_Event_TradingShop? _dataTradingShop;
     private Action? _onRefresh;
-    private bool _timerStarted;
+    /// <summary>Runs while the popup shows; hiding it, as closing every popup at once does, stops it.</summary>
+    private Interval? _timer;
 
     protected int EventIdx { get; private set; }
 
@@ -62,11 +63,8 @@ public partial class UIEventTradingShopPopup : UIBase
         if (banner.Length > 0)
             _banner.SetSprite(EUI_AtlasType.UI, banner);
 
-        if (!_timerStarted)
-        {
-            _timerStarted = true;
-            Subscribe(Interval.Every(1, DrawInfoTimer));
-        }
+        if (_timer is not { IsRunning: true })
+            _timer = Interval.Every(1, DrawInfoTimer, token: WhileShown);
 
         DrawInfoTimer();
         DrawInfoCount(setting);

@@ -54,6 +54,9 @@ public abstract class UIBase : Node
         this.Stretched().Add(Layout());
     }
 
+    /// <summary>Whether screens opened after it in its area go beneath it, as long as it is open.</summary>
+    public virtual bool StaysOnTop => false;
+
     /// <summary>A busy popup stays open on the back key. Layouts of popups that Escape should close clear it.</summary>
     public bool IsBusy { get; set; } = true;
 
@@ -79,7 +82,8 @@ public abstract class UIBase : Node
     {
         OnCloseStart();
         OnCloseEnd();
-        if (_isClosedMe)
+        // Beneath a screen that stays on top, closing the top one would close the wrong screen.
+        if (_isClosedMe || Managers.UI.Container(_areaType).Peek() is { StaysOnTop: true } top && top != this)
             Managers.UI.CloseUI(_areaType, this);
         else
             Managers.UI.CloseUI(_areaType);

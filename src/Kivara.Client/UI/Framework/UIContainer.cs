@@ -25,11 +25,24 @@ public sealed class UIContainer
         _transRoot = null;
     }
 
+    /// <summary>
+    /// Puts the screen on top, or just beneath the screens that stay on top (a story chat being read), so that what opens
+    /// meanwhile waits under them.
+    /// </summary>
     public void Push(UIBase screen)
     {
-        _activeStack.Add(screen);
+        int place = _activeStack.Count;
+        if (!screen.StaysOnTop)
+        {
+            while (place > 0 && _activeStack[place - 1] is { StaysOnTop: true } above && above != screen)
+                place--;
+        }
+
+        _activeStack.Insert(place, screen);
         screen.SetParent(_transRoot);
         screen.MoveToFront();
+        if (place < _activeStack.Count - 1)
+            screen.SiblingIndex = _activeStack[place + 1].SiblingIndex;
         screen.Active = true;
     }
 

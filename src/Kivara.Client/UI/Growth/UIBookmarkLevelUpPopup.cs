@@ -11,9 +11,6 @@ public sealed partial class UIBookmarkLevelUpPopup : UIBase
     private const int TextMaxLevel = 51243;
     private const string TextLevelTooLow = "레벨이 부족합니다.";
 
-    private static readonly E_GOODS[] Books =
-        [E_GOODS.BOOKMARK_EXP_BOOK_S, E_GOODS.BOOKMARK_EXP_BOOK_M, E_GOODS.BOOKMARK_EXP_BOOK_L, E_GOODS.BOOKMARK_EXP_BOOK_XL];
-
     private static readonly string[] BookParameters = ["exp_book_count_s", "exp_book_count_m", "exp_book_count_l", "exp_book_count_xl"];
 
     private Data_Bookmark _userData = new();

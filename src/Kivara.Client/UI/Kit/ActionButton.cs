@@ -60,8 +60,6 @@ public class ActionButton : UIButton
         (CostIcon.Active, CostText.Active, CostText.Text) = (icon.Length > 0, amount.Length > 0, amount);
     }
 
-    public void HideCost() => SetCost("", "");
-
     /// <summary>The content shrinks as a whole in a button that is small for it.</summary>
     public override void UpdateLayout()
     {

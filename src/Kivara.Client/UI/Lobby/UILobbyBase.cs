@@ -283,7 +283,7 @@ public sealed partial class UILobbyBase : UIBase, IUILobbyBase
     private static bool IsCollectionRedDot()
     {
         var goods = Managers.UserData.Goods;
-        if (goods.GetEnhanceConditionBookmarkList().Count > 0 || goods.GetEnhanceConditionJokerList().Count > 0)
+        if (goods.HasEnhanceableBookmark() || goods.HasEnhanceableJoker())
             return true;
 
         return !IsChapterOpen(SecondChapter) && Managers.Collection.IsLevelUpBookMarkExist();
@@ -297,12 +297,12 @@ public sealed partial class UILobbyBase : UIBase, IUILobbyBase
         if (IsChapterOpen(SecondChapter) && Managers.Gacha.IsTabOpenedOnce)
             return false;
 
-        return Managers.Gacha.GetMasterList().Exists(banner => Managers.Goods.GetCount(banner.Item) > 0);
+        return Managers.Gacha.HasBannerItem();
     }
 
     private static bool IsShopRedDot()
     {
-        string today = Managers.Time.GetTime().ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+        string today = Managers.Time.GetTodayText();
         var preferences = Preferences.Current;
         return today != preferences.GetString("shop_mileage_reddot", "")
             || today != preferences.GetString("shop_mileage_p_reddot", "")

@@ -12,6 +12,7 @@ partial class UILobbyMainBase
     private const int TextAttendance = 750027;
     private const int TextNewcomer = 750028;
     private const int TextEvent = 750029;
+    private const int TextStandardAttendance = 875001;
     private const int TextBag = 750030;
     private const int TextLobby = 750031;
     private const int TextCardMaster = 750032;
@@ -142,7 +143,7 @@ partial class UILobbyMainBase
             Entry("icon_calendar", TextAttendance, OnClickAttend, nameof(OnClickAttend)),
             _goNewbieAttend = Entry("icon_calendar", TextNewcomer, OnClickNewbie, nameof(OnClickNewbie)),
             _goEventAttend = Entry("icon_calendar", TextEvent, OnClickEventAttend, nameof(OnClickEventAttend)),
-            _goSteamAttend = Entry("icon_calendar", TextAttendance, OnClickAttendSteam, nameof(OnClickAttendSteam)),
+            _goSteamAttend = Entry("icon_calendar", TextStandardAttendance, OnClickAttendSteam, nameof(OnClickAttendSteam)),
             Entry("icon_bag", TextBag, OnClickInventory, nameof(OnClickInventory)),
             Entry("icon_picture", TextLobby, OnClickBackgroundFocus, nameof(OnClickBackgroundFocus)));
 

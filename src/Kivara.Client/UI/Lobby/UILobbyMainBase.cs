@@ -20,6 +20,9 @@ public sealed partial class UILobbyMainBase : UIBase
     /// <summary>The page is opened again each time its tab is chosen, without being closed in between: it keeps one timer.</summary>
     private Interval? _eventIconTimer;
 
+    /// <summary>For each event entry, what its countdown shows; 0 before it is first written.</summary>
+    private long[] _shownRemaining = [];
+
     public void OnClickPost() => Open("ui_mail_popup", EUI_LoadType.COMMON);
 
     public void OnClickMission() => Open("ui_mission_popup", EUI_LoadType.COMMON);
@@ -124,7 +127,7 @@ public sealed partial class UILobbyMainBase : UIBase
         _redDotPassMonthly.SetCondition(promotion.IsPassMonthlyReward);
         _redDotVIP.SetCondition(IsVipRedDot);
         _redDotTiming.SetCondition(Managers.Shop.IsTimingNew);
-        _redDotMail.SetCondition(() => Managers.Social.GetPostListAll().Count > 0);
+        _redDotMail.SetCondition(Managers.Social.HasPosts);
         _redDotMission.SetCondition(() => Managers.Mission.IsAchievementRewardCondition()
             || Managers.Mission.IsDailyMissionRewardCondition() || Managers.Mission.IsWeeklyMissionRewardCondition());
         _redDotARTalk.SetCondition(Managers.Dialog.IsAnyARTalkRewardCondition);
@@ -169,7 +172,7 @@ public sealed partial class UILobbyMainBase : UIBase
         if (Managers.Game.IsVipTime() && left > VipReminderSeconds)
             return false;
 
-        string today = Managers.Time.GetTime().ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+        string today = Managers.Time.GetTodayText();
         return today != Preferences.Current.GetString("vip_reddot", "");
     }
 
@@ -187,11 +190,22 @@ public sealed partial class UILobbyMainBase : UIBase
 
         _goEventTradingShop.Active = isTrading;
         _timingButton.Active = Managers.Shop.IsTimingShow();
-        foreach (var (entry, isOpen, promotionType, label) in EventEntries)
+        var entries = EventEntries;
+        if (_shownRemaining.Length != entries.Length)
+            _shownRemaining = new long[entries.Length];
+
+        for (int i = 0; i < entries.Length; i++)
         {
+            var (entry, isOpen, promotionType, label) = entries[i];
             entry.Active = isOpen();
-            if (entry.Active)
-                promotion.DrawInfoTimer(promotionType, label, true);
+            if (!entry.Active)
+                continue;
+
+            // A countdown shows its largest unit, so it is written again only when that figure, or the language, changes.
+            var remaining = promotion.GetRemaining(promotionType, isRewardTime: true);
+            long shown = ManagerPromotion.RemainingShown(remaining) * 16 + (int)Managers.UI.GetCurrentLanguage();
+            if (shown != _shownRemaining[i])
+                (_shownRemaining[i], label.Text) = (shown, ManagerPromotion.RemainingText(remaining));
         }
     }
 

@@ -126,7 +126,8 @@ public sealed class UIMailSubItem : UIButton
     private readonly Node _imgItemBox;
     private readonly Image _imgFirstItem = Kit.Icon("", 64);
     private readonly UIText _itemCount = Kit.Text(TextStyles.Badge).AlignedTo(Anchor.Right);
-    private readonly UIText _textTitle = Kit.Text(TextStyles.PaperStrong).AlignedTo(Anchor.Left);
+    // A long title wraps beside the item rather than running under it.
+    private readonly UIText _textTitle = Kit.Paragraph(TextStyles.PaperStrong).AlignedTo(Anchor.Left);
     private readonly UIText _textReservationDate = Kit.Text(TextStyles.PaperQuiet).AlignedTo(Anchor.Left);
     private readonly UIText _textExpirationDate = Kit.Text(TextStyles.PaperCaption).AlignedTo(Anchor.Left);
     private Action? _callbackReceive;
@@ -135,7 +136,7 @@ public sealed class UIMailSubItem : UIButton
     public UIMailSubItem() : base(null)
     {
         _imgItemBox = new Box(BoxStyles.Item).Sized(92).With(_imgFirstItem, _itemCount.AlongBottom(28, 4, 8));
-        this.Named("OnClickPost").Tall(124).With(Kit.Row(16,
+        this.Named("OnClickPost").Tall(150).With(Kit.Row(16,
             Kit.Icon("icon_mail", 56),
             new Column(4) { Align = Anchor.Left }.With(_textTitle, _textReservationDate, _textExpirationDate).Growing(),
             _imgItemBox).On(BoxStyles.PaperRow, new(16, 8)).Stretched());

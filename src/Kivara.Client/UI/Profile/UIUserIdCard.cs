@@ -17,6 +17,10 @@ public sealed partial class UIUserIdCard : UIBase
     private const int TextBookmarks = 51505;
     private const int TextNoStage = 51500;
     private const int TextTeam = 51304;
+    private const int TextUnnamedTeam = 875000;
+
+    /// <summary>The team name of a player who has not chosen one, as the backend stores it; it is shown in the player's language.</summary>
+    public const string DefaultTeamName = "Unknown";
     private const int TextUnreadable = 51128;
     private const int HardDifficulty = 3;
 
@@ -209,7 +213,7 @@ public sealed partial class UIUserIdCard : UIBase
         _imgPicture.SetSprite(EUI_AtlasType.BOOKMARK_MULTI_CUT_SCENE, $"mirelle_illust_multi_{picture}");
         _imgPictureWhite.Sprite = _imgPicture.Sprite;
         _textPlayerLv.Text = $"Lv.{level}";
-        _textTeamName.Text = team + Managers.UI.GetText(TextTeam);
+        _textTeamName.Text = (team == DefaultTeamName ? Managers.UI.GetText(TextUnnamedTeam) : team) + Managers.UI.GetText(TextTeam);
         _textNickname.Text = nickname;
         _textBestRank.Text = bestRank > 0 ? Util.GetRankText(bestRank) : Managers.UI.GetText(TextNoStage);
         _textWorkDay.SetFormat(TextDays, days);
@@ -290,7 +294,7 @@ public sealed partial class UIUserIdCard : UIBase
                 row["best_rank"].GetParseLong(),
                 row.ContainsKey("login_count") ? row["login_count"].GetParseInt() : 1,
                 row["user_lv"].GetParseInt(1),
-                row["team_name"] is { } team ? team.Text() : "Unknown",
+                row["team_name"] is { } team ? team.Text() : DefaultTeamName,
                 row["breakthrough_count"].GetParseInt(),
                 row["vip_time"] is { } vip ? vip.Text() : "",
                 career,

@@ -76,17 +76,7 @@ public abstract class RankBoardPopup : UIBase
         await GoToPage((my.rank - 1) / PageSize * PageSize);
     }
 
-    public async Task OnClickRefreshRankData()
-    {
-        if (IsCoolingDown(RefreshCooldown))
-            return;
-
-        Managers.UI.ShowLoading();
-        var result = await OnLoadRankData();
-        Managers.UI.CloseLoading();
-        if (result == E_RESULT.SUCCESS)
-            Managers.Time.AddServerRefreshTimeLock(RefreshCooldown, RefreshCooldownSeconds);
-    }
+    public Task OnClickRefreshRankData() => RefreshOnce(OnLoadRankData);
 
     public void OnChangeUserAccountData() => OnLoadRankData().Forget();
 
@@ -157,7 +147,7 @@ public abstract class RankBoardPopup : UIBase
         var rows = new Node().Filling().Tall((72 + 6) * PageSize).With(
             new Column(6) { Align = Anchor.Top }.Stretched().With(_fixedRankList),
             _textEmpty.At(Anchor.Center));
-        var mine = new Node().Filling().Tall(72).With(_uiMyRankData, _textNotRanked.At(Anchor.Center));
+        var mine = new Node().Filling().Tall(72).With(_uiMyRankData.Stretched(), _textNotRanked.At(Anchor.Center));
         return Kit.Popup(titleId, Close, [.. top, _goPageRoot, rows, mine]);
     }
 
@@ -170,6 +160,22 @@ public abstract class RankBoardPopup : UIBase
         await LoadUserRank();
         await OnRefreshAsync();
         Managers.Time.AddServerRefreshTimeLock(PageCooldown, PageCooldownSeconds);
+    }
+
+    /// <summary>
+    /// Reloads the boards, unless the refresh that every ranked screen shares is still cooling down, and starts that cooldown
+    /// after a load that succeeded.
+    /// </summary>
+    internal static async Task RefreshOnce(Func<Task<E_RESULT>> load)
+    {
+        if (IsCoolingDown(RefreshCooldown))
+            return;
+
+        Managers.UI.ShowLoading();
+        var result = await load();
+        Managers.UI.CloseLoading();
+        if (result == E_RESULT.SUCCESS)
+            Managers.Time.AddServerRefreshTimeLock(RefreshCooldown, RefreshCooldownSeconds);
     }
 
     /// <summary>Says how long a cooldown that every ranked screen shares has to run, if it runs.</summary>

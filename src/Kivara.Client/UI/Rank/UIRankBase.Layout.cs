@@ -20,6 +20,8 @@ partial class UIRankBase
     private UIText _textTile = null!;
     private UIText _textEmpty = null!;
     private UIText _textMyRankEmpty = null!;
+    private UIButton _passRankButton = null!;
+    private readonly UIRedDot _redDotPassRank = new();
 
     protected override Node Layout()
     {
@@ -45,12 +47,13 @@ partial class UIRankBase
                 _textEmpty,
                 Kit.Spacer(),
                 Kit.Text(TextStyles.PaperCaption, TextMyRank).AlignedTo(Anchor.Left).Filling(),
-                new Node().Filling().Tall(72).With(_myRankData, _textMyRankEmpty.At(Anchor.Center))));
+                new Node().Filling().Tall(72).With(_myRankData.Stretched(), _textMyRankEmpty.At(Anchor.Center))));
 
         var tools = Kit.Row(12,
             Kit.SecondaryButton(TextBoard, OnClickRankListPopup).Growing(),
             Kit.SecondaryButton(TextRewards, OnClickRankReward).Growing(),
             Kit.SecondaryButton(TextShop, OnClickRankShop).Growing(),
+            _passRankButton = Kit.IconButton("icon_pass", OnClickPassRank).With(_redDotPassRank),
             Kit.IconButton("icon_help", OnClickHelp)).Filling();
 
         _goGameStartDisable = Kit.Tappable(OnClickDisable);

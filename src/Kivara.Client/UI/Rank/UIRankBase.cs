@@ -17,8 +17,6 @@ public sealed partial class UIRankBase : UIBase
 
     private const int PreviewRows = 5;
     private const int ShopTab = 3;
-    private const string RefreshCooldown = "RANK";
-    private const int RefreshCooldownSeconds = 10;
 
     private const int TextClosed = 51434;
     private const int TextNoTicket = 51152;
@@ -57,6 +55,8 @@ public sealed partial class UIRankBase : UIBase
         _textEmpty.Active = rows.Count == 0;
         _myRankData.Set(0, rank.GetMyRankData(Board), Board, false);
         _textMyRankEmpty.Active = !_myRankData.Active;
+        _passRankButton.Active = !Managers.Promotion.IsOver(E_PROMOTION.PASS_RANK);
+        _redDotPassRank.UpdateRedDot();
         UpdateTimer();
     }
 
@@ -168,22 +168,14 @@ public sealed partial class UIRankBase : UIBase
 
     public void OnChangeUserAccountData() => OnLoadRankData().Forget();
 
-    public async Task OnClickRefreshRankData()
-    {
-        if (RankBoardPopup.IsCoolingDown(RefreshCooldown))
-            return;
-
-        Managers.UI.ShowLoading();
-        var result = await OnLoadRankData();
-        Managers.UI.CloseLoading();
-        if (result == E_RESULT.SUCCESS)
-            Managers.Time.AddServerRefreshTimeLock(RefreshCooldown, RefreshCooldownSeconds);
-    }
+    public Task OnClickRefreshRankData() => RankBoardPopup.RefreshOnce(OnLoadRankData);
 
     public void OnClickRankReward() => Managers.UI.ShowPopup(
         IsRank ? "ui_rank_reward_popup" : "ui_single_rank_reward_popup", EUI_LoadType.RANK, new() { ["rankName"] = Board });
 
     public void OnClickRankShop() => Managers.UI.ShowPopup("ui_rank_shop_popup", EUI_LoadType.RANK, new());
+
+    public void OnClickPassRank() => Managers.UI.ShowPopup("ui_pass_rank01", EUI_LoadType.SHOP_POPUP, []);
 
     public void OnClickHelp() => Managers.UI.ShowHelpPopup(IsRank ? "RANK" : "BOSS_RUSH");
 
@@ -194,6 +186,8 @@ public sealed partial class UIRankBase : UIBase
         else
             Managers.UI.ShowPopup("ui_single_rank_popup", EUI_LoadType.RANK, new() { ["rankName"] = Board });
     }
+
+    protected override void OnCreate() => _redDotPassRank.SetCondition(Managers.Promotion.IsPassRankReward);
 
     protected override void OnOpenStart()
     {

@@ -77,6 +77,19 @@ public static class ShopFormat
         return true;
     }
 
+    /// <summary>
+    /// The cash-shop product that a click may go on to buy: none when a period rolled over, which redraws the page, or when the buy
+    /// check fails, which a toast explains.
+    /// </summary>
+    public static UTBOut_Game_Cash_Shop_Record? BuyableCashProduct(int cashBuyIdx, Action redraw)
+    {
+        var shop = Managers.Shop;
+        if (WasRenewed(shop.CashReset(), redraw) || !PassesBuyCheck(shop.IsCashBuyCheck(cashBuyIdx, 1)))
+            return null;
+
+        return Managers.Table.out_game_cash_shop.GetData(cashBuyIdx);
+    }
+
     /// <summary>The first item of a list cell, or the item of an object cell; (0, 0) when there is none.</summary>
     public static (int Idx, long Count) FirstItem(string cell)
     {

@@ -60,7 +60,7 @@ public sealed class UIPackageVipPopup : UIBase
         base.OnOpenStart();
         _isClosedMe = true;
         ChooseProduct();
-        Preferences.Current.SetString(SeenKey, Managers.Time.GetTime().ToString("yyyy-MM-dd", CultureInfo.InvariantCulture));
+        Preferences.Current.SetString(SeenKey, Managers.Time.GetTodayText());
         _onCloseEvent = GetOpenParam<Action>("onCloseEvent");
         _openPlace = GetOpenParam<string>("openPlace") ?? "out";
         DrawInfo();

@@ -122,7 +122,7 @@ public sealed partial class UIShopPopup : UIBase
 
     public static string TimerText(long seconds) => string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", seconds / 60, seconds % 60);
 
-    private static string Today() => Managers.Time.GetTime().ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+    private static string Today() => Managers.Time.GetTodayText();
 
     protected override void OnLateUpdate()
     {

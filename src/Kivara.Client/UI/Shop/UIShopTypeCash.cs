@@ -63,10 +63,7 @@ public sealed class UIShopTypeCash : UIShopTypeBase
 
     public void OnClick_SubItem(int cashBuyIdx)
     {
-        var shop = Managers.Shop;
-        if (ShopFormat.WasRenewed(shop.CashReset(), DrawInfo) || !ShopFormat.PassesBuyCheck(shop.IsCashBuyCheck(cashBuyIdx, 1)))
-            return;
-        if (Managers.Table.out_game_cash_shop.GetData(cashBuyIdx) is not { } row)
+        if (ShopFormat.BuyableCashProduct(cashBuyIdx, DrawInfo) is not { } row)
             return;
 
         switch (row.Sale_Type)
@@ -82,7 +79,7 @@ public sealed class UIShopTypeCash : UIShopTypeBase
                 });
                 break;
             case ETB_SHOP_SALE_TYPE.CASH:
-                shop.CashBuyIAP(cashBuyIdx, CallbackNetworkBuyCashIAP);
+                Managers.Shop.CashBuyIAP(cashBuyIdx, CallbackNetworkBuyCashIAP);
                 break;
         }
     }

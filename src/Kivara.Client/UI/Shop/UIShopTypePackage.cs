@@ -90,10 +90,7 @@ public sealed class UIShopTypePackage : UIShopTypeBase
 
     public void OnClick_SubItem(int cashBuyIdx)
     {
-        var shop = Managers.Shop;
-        if (ShopFormat.WasRenewed(shop.CashReset(), DrawInfo) || !ShopFormat.PassesBuyCheck(shop.IsCashBuyCheck(cashBuyIdx, 1)))
-            return;
-        if (Managers.Table.out_game_cash_shop.GetData(cashBuyIdx) is not { } row)
+        if (ShopFormat.BuyableCashProduct(cashBuyIdx, DrawInfo) is not { } row)
             return;
 
         ManagerBackEnd.BackendCallback forward = (result, data) => CallbackNetworkBuyCashIAP(cashBuyIdx, result, data);
@@ -103,7 +100,7 @@ public sealed class UIShopTypePackage : UIShopTypeBase
             Managers.UI.ShowPopup("ui_select_bookmark_popup", EUI_LoadType.SHOP_POPUP, new() { ["cash_idx"] = cashBuyIdx, ["CallbackBuy"] = onBuy });
         }
         else if (row.Sale_Type == ETB_SHOP_SALE_TYPE.CASH)
-            shop.CashBuyIAP(cashBuyIdx, forward);
+            Managers.Shop.CashBuyIAP(cashBuyIdx, forward);
     }
 
     public void CallbackNetworkBuyCashIAP(int cashBuyIdx, E_RESULT result, JsonNode? data)

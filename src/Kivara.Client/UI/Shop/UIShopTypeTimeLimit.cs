@@ -140,10 +140,7 @@ public static class CustomBanners
     /// <summary>Only store products are bought here; the page is redrawn whatever the answer.</summary>
     public static void Buy(int cashBuyIdx, Action redraw)
     {
-        var shop = Managers.Shop;
-        if (ShopFormat.WasRenewed(shop.CashReset(), redraw) || !ShopFormat.PassesBuyCheck(shop.IsCashBuyCheck(cashBuyIdx, 1)))
-            return;
-        if (Managers.Table.out_game_cash_shop.GetData(cashBuyIdx) is { Sale_Type: ETB_SHOP_SALE_TYPE.CASH })
-            shop.CashBuyIAP(cashBuyIdx, (_, _) => redraw());
+        if (ShopFormat.BuyableCashProduct(cashBuyIdx, redraw) is { Sale_Type: ETB_SHOP_SALE_TYPE.CASH })
+            Managers.Shop.CashBuyIAP(cashBuyIdx, (_, _) => redraw());
     }
 }

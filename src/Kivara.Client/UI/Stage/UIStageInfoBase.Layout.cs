@@ -5,15 +5,12 @@ partial class UIStageInfoBase
     private const int TextFirstClear = 51040;
     private const int TextClearReward = 51041;
     private const int TextRareReward = 51042;
-    private const int TextRounds = 750005;
     private const int TextNext = 750006;
 
     private static readonly BoxStyle HardStage = BoxStyles.Stage with { Top = Color.Rgb(0x5A1E3A), Bottom = Palette.Night };
 
-    private Box _imgBg = null!;
-    private Node _bossHolder = null!;
+    private BossWindow _bossWindow = null!;
     private UIText _textTitle = null!;
-    private UIText _textRoundCount = null!;
     private UIText _textBossName = null!;
     private UIText _textBossInfo = null!;
     private UIChallengeRewardBox _starBox = null!;
@@ -29,15 +26,6 @@ partial class UIStageInfoBase
     protected override Node Layout()
     {
         _refreshTypeList = [EUI_RefreshType.SERVER];
-        _bossHolder = new Node().Stretched();
-        _imgBg = new Box(BoxStyles.Stage);
-        var bossWindow = new Node().Filling().Tall(230).With(
-            _imgBg.Stretched(),
-            _bossHolder,
-            StagePage.Count("icon_battle", _textRoundCount = Kit.Text(TextStyles.Number), 30).At(Anchor.TopLeft, 16, -12),
-            Kit.Text(TextStyles.Caption, TextRounds).At(Anchor.TopLeft, 16, -48));
-        bossWindow.ClipsChildren = true;
-
         var boards = Kit.Row(10,
             (_boardFirst = new UIDynamicFlatRewardBoard(72)).Growing(),
             (_boardClear = new UIDynamicFlatRewardBoard(72)).Growing(),
@@ -51,7 +39,7 @@ partial class UIStageInfoBase
         _btnStart.With(_goTutorialEffect, _goFingerGuide);
 
         var popup = Kit.Popup(_textTitle = Kit.RibbonText(), OnClick_Back,
-            bossWindow,
+            _bossWindow = new BossWindow(),
             (_textBossName = Kit.Text(TextStyles.PaperTitle)).Filling().Tall(42),
             (_textBossInfo = Kit.Paragraph(TextStyles.PaperQuiet)).AlignedTo(Anchor.Center),
             _starBox = new UIChallengeRewardBox(),

@@ -6,6 +6,7 @@ namespace KIVARA;
 [Prefab("ui_stage_info_base", EUI_LoadType.MODE)]
 public sealed partial class UIStageInfoBase : UIBase
 {
+    private const float MinimumBoardShare = 1.6f;
     private const int TutorialChapter = 0;
     private const string CoOpPreference = "co-op_chapter";
 
@@ -39,17 +40,16 @@ public sealed partial class UIStageInfoBase : UIBase
         var game = Managers.Game;
         _usdStage = Managers.UserData.Chapter.GetStageData(game.CurrentChapterID, stage.Idx);
         (_goTutorialEffect.Active, _goFingerGuide.Active) = (false, false);
-        _imgBg.Style = game.CurrentStageDifficultyType is TUTORIAL or NORMAL ? BoxStyles.Stage : HardStage;
+        _bossWindow.Background.Style = game.CurrentStageDifficultyType is TUTORIAL or NORMAL ? BoxStyles.Stage : HardStage;
         _starBox.OnRefresh();
 
         _textTitle.Text = $"{game.CurrentChapterID}-{stage.Order_Number} {Managers.UI.GetText(stage.Text_Key)}";
-        _textRoundCount.Text = $"{_roundDataList.Count}";
 
         var boss = game.GetBossByStage(stage);
         _textBossName.SetText(boss?.Name_Key ?? 0);
         _textBossInfo.Text = ManagerGame.GetMonsterInfo(boss);
         _textBossInfo.Active = _textBossInfo.Text.Length > 0;
-        ShowBoss(boss);
+        _bossWindow.Set(boss, _roundDataList.Count);
 
         bool isCleared = game.IsStageClear(stage);
         var last = game.GetCurrentChapterLastStage();
@@ -75,10 +75,10 @@ public sealed partial class UIStageInfoBase : UIBase
         _boardClear.Set(Managers.UI.GetText(TextClearReward), clear, false);
         _boardRare.Set(Managers.UI.GetText(TextRareReward), rare, false);
 
-        // Each board takes room by the rewards it shows.
-        _boardFirst.Growing(Math.Max(1, first.Count));
-        _boardClear.Growing(Math.Max(1, clear.Count));
-        _boardRare.Growing(Math.Max(1, rare.Count));
+        // Each board takes room by the rewards it shows, and a board of one reward still has room for its caption.
+        _boardFirst.Growing(Math.Max(MinimumBoardShare, first.Count));
+        _boardClear.Growing(Math.Max(MinimumBoardShare, clear.Count));
+        _boardRare.Growing(Math.Max(MinimumBoardShare, rare.Count));
     }
 
     public void UpdateTutorialGuide()
@@ -196,22 +196,5 @@ public sealed partial class UIStageInfoBase : UIBase
 
         if (_stageData != null)
             InitStageData();
-    }
-
-    private void ShowBoss(UTBIn_Game_Monster_Record? boss)
-    {
-        _bossHolder.Children.ToList().ForEach(child => child.Active = false);
-        if (boss == null || ManagerResource.Art.FindFigure(boss.Resource_Name) is not { } figure)
-            return;
-
-        if (_bossHolder.GetComponentByName<Rig>(boss.Resource_Name) is not { } rig)
-        {
-            rig = new Rig(figure).Named(boss.Resource_Name);
-            _bossHolder.Add(rig.Scaled(0.62f).At(Anchor.Center, 0, -10));
-        }
-
-        rig.Skin = boss.skeleton_skin.Length > 0 ? boss.skeleton_skin : "default";
-        rig.Play(1, "idle", loop: true);
-        rig.Active = true;
     }
 }

@@ -31,6 +31,12 @@ public sealed partial class UIARChatDialogPopup : UIBase
     private CancellationTokenSource? _chatCancelTokenSource;
     private Action? _onCloseAction;
 
+    /// <summary>A conversation is read before what opened under it, such as the round's result, can be touched.</summary>
+    public override bool StaysOnTop => true;
+
+    /// <summary>The room on show.</summary>
+    public UTBAR_Talk_Dialog_Room_Record? Room => _sceneData;
+
     /// <summary>Whether the room is still being played for the first time.</summary>
     public bool IsPlaying => _userSceneData is { IsView: false };
 

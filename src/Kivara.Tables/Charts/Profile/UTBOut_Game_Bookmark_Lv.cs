@@ -8,7 +8,19 @@ public sealed class UTBOut_Game_Bookmark_Lv()
         All(row => row.Promotion_Lv == promotionLv);
 
     /// <summary>The highest level of a promotion tier; 0 for a tier without levels.</summary>
-    public int GetMaxLvByPromotionLv(int promotionLv) => GetDataListByPromotionLv(promotionLv).Max(row => (int?)row.Lv) ?? 0;
+    public int GetMaxLvByPromotionLv(int promotionLv)
+    {
+        // Walked without building anything: the lobby's red dot asks for each bookmark every second.
+        int max = 0;
+        var rows = arrayTable;
+        for (int i = 0; i < rows.Count; i++)
+        {
+            if (rows[i].Promotion_Lv == promotionLv)
+                max = Math.Max(max, rows[i].Lv);
+        }
+
+        return max;
+    }
 
     /// <summary>The bonus chips that a bookmark has gathered up to a level.</summary>
     public long GetBonusChip(int level) => arrayTable.TakeWhile(row => row.Lv <= level).Sum(row => (long)row.Chip_Bonus);

@@ -7,8 +7,20 @@ public static class PassRules
     public static (int Level, int MaxLevel) GetLevel(IEnumerable<PassRecord>? season, int points)
     {
         var rows = Ordered(season);
-        int level = rows.LastOrDefault(row => row.Pass_Exp <= points)?.Pass_Lv ?? 0;
-        return (level, rows.Count == 0 ? 0 : rows[^1].Pass_Lv);
+        return (ReachedLevel(rows, points), rows.Count == 0 ? 0 : rows[^1].Pass_Lv);
+    }
+
+    /// <summary>The highest level whose points are reached, 0 below the first; without building anything.</summary>
+    public static int ReachedLevel(IReadOnlyList<PassRecord>? season, int points)
+    {
+        int level = 0;
+        for (int i = 0; i < (season?.Count ?? 0); i++)
+        {
+            if (season![i] is { } row && row.Pass_Exp <= points)
+                level = Math.Max(level, row.Pass_Lv);
+        }
+
+        return level;
     }
 
     /// <summary>The points inside the current step and the step's span; (0, 0) when a bound of the step has no row.</summary>

@@ -50,6 +50,18 @@ public sealed class ManagerSocial : ManagerBase
     public List<Data_Post> GetPostListAll() =>
         [.. Enum.GetValues<PostType>().SelectMany(GetPostList).OrderBy(post => post.GetReservationUnixTimestamp())];
 
+    /// <summary>Whether any post is held, as <see cref="GetPostListAll"/> would show; without building the list.</summary>
+    public bool HasPosts()
+    {
+        foreach (var posts in _dictPost.Values)
+        {
+            if (posts.Count > 0)
+                return true;
+        }
+
+        return false;
+    }
+
     /// <summary>Whether the mail badge is lit.</summary>
     public bool IsPostCondition() => _bPostNotification || _dictPost.Values.Any(posts => posts.Count > 0);
 

@@ -77,7 +77,7 @@ partial class BattleArea
             otherBubble.At(Anchor.TopRight, -90, -230),
             playerBubble.At(Anchor.TopLeft, 70, -600),
             _multigameAttackCutscene.Stretched().Hidden(),
-            _btnJokerTest = Kit.IconButton("icon_joker", OnClickJokerTest).At(Anchor.TopLeft, 20, -214).Hidden(),
+            _btnJokerTest = Kit.IconButton("icon_joker", OnClickJokerTest).At(Anchor.TopLeft, 20, -262).Hidden(),
             _animatorHitEffect,
             _scoreAnimator,
             _animator = new Animator(

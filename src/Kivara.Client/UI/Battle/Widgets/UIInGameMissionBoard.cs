@@ -7,7 +7,15 @@ public sealed class UIInGameMissionBoard : SlidingBoard
     private const string OutClip = "anim_in_game_mission_board_out";
     private const float SlideSeconds = 0.3f;
     private const float BoardWidth = 286;
+    private const float BoardHeight = 138;
     private const float Peek = 46;
+    private const float Margin = 20;
+    private const float ToggleWidth = 40;
+
+    /// <summary>The width left for texts, between the margin and the toggle.</summary>
+    private const float TextWidth = BoardWidth - Margin - ToggleWidth - 8;
+
+    private const float CoinSize = 26;
 
     private readonly UIRichText _textMission = Kit.Paragraph(TextStyles.Strong with { Size = 22 });
     private readonly UIText _textReward = Kit.Text(TextStyles.Number with { Size = 22 });
@@ -19,18 +27,24 @@ public sealed class UIInGameMissionBoard : SlidingBoard
     private readonly Node _panel;
     private Vector2 _originLocation;
 
+    /// <summary>
+    /// Three bands, one below the other: the mission (two lines, shrunk when it needs more), its reward (one line, shrunk when
+    /// long), then the reroll button with the complete mark beside it. No text reaches into another band.
+    /// </summary>
     public UIInGameMissionBoard()
     {
-        Size = new(BoardWidth, 96);
-        _textMission.MaxWidth = BoardWidth - 70;
-        _goComplete = Kit.Icon("icon_check", 34).At(Anchor.TopRight, -48, -6).Named("complete").Hidden();
+        Size = new(BoardWidth, BoardHeight);
+        _textMission.Sized(TextWidth, 54).Align = Anchor.Left;
+        _textReward.Wraps = false;
+        _textReward.MaxWidth = TextWidth - CoinSize - 6;
+        _goComplete = Kit.Icon("icon_check", 34).At(Anchor.BottomLeft, Margin + 100, 10).Named("complete").Hidden();
         _goReroll = Kit.Tappable(OnClickMissionReroll).Sized(88, 38).With(
             new Box(BoxStyles.Pill with { Border = Palette.DuskEdge, BorderWidth = 2 }).Stretched(),
-            Kit.Row(4, Kit.Icon("icon_reroll", 24), _textRerollCount)).At(Anchor.BottomRight, -44, 8);
-        var toggle = Kit.Tappable(OnClickHide).Sized(40, 96).With(_imgArrow).At(Anchor.Right, 0, 0);
+            Kit.Row(4, Kit.Icon("icon_reroll", 24), _textRerollCount)).At(Anchor.BottomLeft, Margin, 8);
+        var toggle = Kit.Tappable(OnClickHide).Sized(ToggleWidth, BoardHeight).With(_imgArrow).At(Anchor.Right, 0, 0);
         _panel = new Box(BoxStyles.Well with { Radius = 18 }).Stretched().With(
-            _textMission.At(Anchor.TopLeft, 20, -10),
-            Kit.Row(6, Kit.Icon("icon_battlecoin", 26), _textReward).At(Anchor.BottomLeft, 20, 12),
+            _textMission.At(Anchor.TopLeft, Margin, -6),
+            Kit.Row(6, Kit.Icon("icon_battlecoin", CoinSize), _textReward).At(Anchor.TopLeft, Margin, -62),
             _goComplete,
             _goReroll,
             toggle);

@@ -1,8 +1,7 @@
 using System.Net.Http.Headers;
 using System.Text;
-using KIVARA.Services;
 
-namespace KIVARA;
+namespace KIVARA.Services;
 
 /// <summary>Reaches the backend of a shared server over HTTP, so that its players share accounts, boards and mail.</summary>
 public sealed class ServerBackendTransport(Uri server, HttpMessageHandler? handler = null) : IBackendTransport, IDisposable

@@ -1,36 +1,5 @@
 namespace KIVARA.Services;
 
-public enum ServerState
-{
-    Online = 0,
-    Offline = 1,
-    Maintenance = 2,
-}
-
-public enum FederationType
-{
-    Google,
-    Apple,
-}
-
-/// <summary>The kinds of mail. The names are the ones on the wire.</summary>
-public enum PostType
-{
-    Admin = 0,
-    User = 1,
-    Rank = 2,
-    Coupon = 3,
-}
-
-/// <summary>A refusal that concerns the whole session rather than one request.</summary>
-public enum BackendCondition
-{
-    Maintenance,
-    DeviceBlocked,
-    TooManyRequests,
-    SignedInElsewhere,
-}
-
 /// <summary>Replaces the named columns of the row whose "inDate" is <paramref name="InDate"/>.</summary>
 public sealed record RowUpdate(string Table, string InDate, JsonObject Columns);
 

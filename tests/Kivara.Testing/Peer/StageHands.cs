@@ -1,9 +1,10 @@
-using KIVARA.Testing;
+namespace KIVARA.Testing;
 
-namespace KIVARA.Tests;
-
-/// <summary>Plays a co-op stage on screen by taps: the bot's hands, the story chats, the round result, and the shop's next round.</summary>
-internal sealed class StageHands(GameDriver game)
+/// <summary>
+/// Plays a co-op stage on screen by taps: the bot's hands, the story chats, the round result, and the shop's next round. A player
+/// who means to lose plays one low card a hand.
+/// </summary>
+public sealed class StageHands(GameDriver game, bool isLosing = false)
 {
     private const int MostSteps = 600;
 
@@ -47,13 +48,22 @@ internal sealed class StageHands(GameDriver game)
     private void PlayTurn(UIBattleField field)
     {
         var core = Battle.BattleCore;
-        var move = new HandPlanner(core, core.PlayingJokers, _rehearsal, _imagination).Decide();
         var bottom = field.BattleBottomUI;
+        var hand = bottom.CardField.UICardHand.GetUICardListByHasPlayingCard();
+        List<UICard> chosen;
+        if (isLosing)
+            chosen = [.. hand.Where(card => card.PlayingCard is not null).OrderBy(card => card.PlayingCard!.GetNumber(isDataNumber: true)).Take(1)];
+        else
+        {
+            var move = new HandPlanner(core, core.PlayingJokers, _rehearsal, _imagination).Decide();
+            chosen = hand.FindAll(card => card.PlayingCard is { } playing && move.Cards.Exists(picked => picked.index == playing.index));
+        }
+
         try
         {
-            foreach (var card in bottom.CardField.UICardHand.GetUICardListByHasPlayingCard())
+            foreach (var card in chosen)
             {
-                if (card.PlayingCard is { } playing && move.Cards.Exists(chosen => chosen.index == playing.index) && IsInFront(field))
+                if (IsInFront(field))
                     game.Tap(card);
             }
 

@@ -8,10 +8,13 @@ public sealed class BossWindow : Node
     private readonly Node _bossHolder = new Node().Stretched();
     private readonly UIText _textRoundCount = Kit.Text(TextStyles.Number);
 
+    /// <summary>The window's backdrop, whose style a screen may change, as the stage sheet does for a hard stage.</summary>
+    public Box Background { get; } = new(BoxStyles.Stage);
+
     public BossWindow(float height = 230)
     {
         this.Filling().Tall(height).With(
-            new Box(BoxStyles.Stage).Stretched(),
+            Background.Stretched(),
             _bossHolder,
             StagePage.Count("icon_battle", _textRoundCount, 30).At(Anchor.TopLeft, 16, -12),
             Kit.Text(TextStyles.Caption, TextRounds).At(Anchor.TopLeft, 16, -48));
