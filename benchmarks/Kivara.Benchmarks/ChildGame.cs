@@ -81,7 +81,10 @@ internal sealed class ChildGame : IDisposable
         _window.Dispose();
     }
 
-    /// <summary>A guest past the intro and the tutorial, signed in once before, so that the next start logs straight in.</summary>
+    /// <summary>
+    /// A guest past the intro and the tutorial, signed in once before, so that the next start logs straight in with the charts
+    /// that it keeps.
+    /// </summary>
     private static void PrepareReturningPlayer(string home)
     {
         using var backend = new LocalBackend(BackendOptions.InFolder(home, Settings.Load(home)));
@@ -89,5 +92,12 @@ internal sealed class ChildGame : IDisposable
         client.SignInAsGuest().GetAwaiter().GetResult();
         client.InvokeFunction(BackendClient.CommandFunction, new() { ["code"] = "LoginUpdate" }).GetAwaiter().GetResult();
         backend.Operator.Edit(client.UserId, GameDriver.FinishTutorial);
+
+        // The charts of the last session are still on the machine, so that only those that have changed since are downloaded.
+        if (!client.Charts.Update(client.Charts.List(ChartSet.Id).GetAwaiter().GetResult()).GetAwaiter().GetResult().IsSuccess)
+            throw new InvalidOperationException("The charts could not be downloaded.");
+        var preferences = new Preferences(Path.Combine(home, "preferences.json"));
+        preferences.SetString(ManagerBackEnd.ChartSetKey, ChartSet.Id);
+        preferences.Save();
     }
 }

@@ -11,6 +11,7 @@ internal static class TenStages
 {
     public const string ChildArgument = "--ten-stages";
     private const int Stages = 10;
+    private const int StoryChapter = 1;
     private const double StageSeconds = 240;
     private const double BudgetMegabytes = 400;
     private const double GrowthBudgetPercent = 10;
@@ -37,10 +38,12 @@ internal static class TenStages
             return Fail("The lobby did not show.");
         Managers.UI.CloseAllUI(EUI_AreaType.POPUP);
 
+        // As the chapter's tap does: the stage's report names its chapter, and the backend refuses a report for no chapter.
+        (Managers.Game.CurrentChapterType, Managers.Game.CurrentChapterID) = (ETB_CHAPTER_TYPE.SCENARIO, StoryChapter);
         double afterOne = 0;
         for (int stage = 1; stage <= Stages; stage++)
         {
-            Battle.Stage = Managers.Table.in_game_stage.GetDataListByChapter(1).MinBy(row => row.Idx)!;
+            Battle.Stage = Managers.Table.in_game_stage.GetDataListByChapter(StoryChapter).MinBy(row => row.Idx)!;
             Managers.UI.ShowPopup("ui_stage_battle_field", EUI_LoadType.BATTLE, []);
             if (!game.Until(() =>
             {

@@ -17,6 +17,7 @@ public sealed class LocalBackend : IBackendTransport, IDisposable
     public LocalBackend(BackendOptions options)
     {
         _options = options;
+        options.Charts.LoadInBackground();
         _database = new Database(options);
         Operator = new BackendOperator(_database);
         _database.Run(options.Content.Publish);

@@ -54,6 +54,17 @@ public sealed class ChartCacheTests : IDisposable
         Assert.False(File.Exists(Path.Combine(_backend.FolderOf("phone"), "escaped.json")));
     }
 
+    [Fact]
+    public void A_chart_that_fails_to_load_in_the_background_fails_its_first_reader()
+    {
+        var charts = ChartSet.Shipped.With("joker", """[{"Idx": "first"}]""");
+        charts.LoadInBackground();
+
+        var fault = Assert.Throws<InvalidDataException>(() => charts.Table);
+        Assert.Contains("Idx", fault.Message, StringComparison.Ordinal);
+        Assert.Same(fault, Assert.Throws<InvalidDataException>(() => charts.Table));
+    }
+
     private static async Task<List<string>> Update(ChartCache cache)
     {
         var downloaded = new List<string>();

@@ -42,7 +42,29 @@ public sealed class ChartSet
         return With(SettingsChart, rows.ToJson());
     }
 
+    /// <summary>
+    /// Reads the charts on the thread pool, so that the first command does not wait for them. A fault is not lost: the first reader
+    /// of <see cref="Table"/> meets it.
+    /// </summary>
+    public void LoadInBackground()
+    {
+        if (!_table.IsValueCreated)
+            ThreadPool.QueueUserWorkItem(static set => set.TryLoad(), this, preferLocal: false);
+    }
+
     internal ServedChart? Find(string name) => _served.Value.GetValueOrDefault(name);
+
+    private void TryLoad()
+    {
+        try
+        {
+            _ = Table;
+        }
+        catch (Exception)
+        {
+            // Thrown again to whoever reads the table.
+        }
+    }
 
     private TABLE Load()
     {

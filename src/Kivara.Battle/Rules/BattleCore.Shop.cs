@@ -35,6 +35,8 @@ public sealed partial class BattleCore
     {
         _gameInfo.SetupAbilityOtherCounts();
         _gameInfo.battleState = ETB_BATTLE_STATE.SHOP;
+        // The round's end may have counted a hand size down; the shop's hand is dealt at the size a purchase would recount to.
+        _gameInfo.SetupAbilityCounts();
         if (GameMode == ETB_GAME_MODE.TUTORIAL)
             OpenTutorialShop();
         else

@@ -16,6 +16,7 @@ public sealed partial class Managers
     /// <summary>Puts the client into a running application and opens its first scene.</summary>
     public static void Launch(App app, GameServices services, TimeProvider clock)
     {
+        ManagerResource.WarmUp();
         app.Root.Add(new Managers(services, clock));
         app.LoadScene(() => new SceneIntro());
     }

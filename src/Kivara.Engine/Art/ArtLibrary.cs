@@ -1,4 +1,5 @@
 using System.Xml.Linq;
+using SkiaSharp;
 
 namespace KIVARA.Engine;
 
@@ -13,6 +14,7 @@ public sealed partial class ArtLibrary
 
     private readonly Dictionary<string, Dictionary<string, Sprite>> _atlases = [];
     private readonly PartLibrary _parts;
+    private int _isWarming;
 
     public ArtLibrary(string root)
     {
@@ -39,14 +41,23 @@ public sealed partial class ArtLibrary
     public IReadOnlyList<Sprite> List(string atlas) =>
         _atlases.TryGetValue(atlas, out var sprites) ? [.. sprites.Values.OrderBy(sprite => sprite.Name, StringComparer.Ordinal)] : [];
 
-    /// <summary>Pays in the background for what makes the first picture slow: reading the parts and starting the SVG reader.</summary>
-    public void Warm() => Task.Run(() =>
+    /// <summary>
+    /// Pays in the background for what makes the first picture slow: reading the parts and starting the SVG reader. Only the first
+    /// call does anything.
+    /// </summary>
+    public void Warm()
+    {
+        if (Interlocked.Exchange(ref _isWarming, 1) == 0)
+            Task.Run(WarmUp);
+    }
+
+    private SKPicture WarmUp()
     {
         const string Sample = """
             <svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 8 8"><use href="#sparkle"/><path d="M0 0H8V8Z" fill="url(#gold)"/></svg>
             """;
         return new Drawing(() => _parts.Compose(XElement.Parse(Sample))).Picture;
-    });
+    }
 
     private static string[] FilesIn(string folder, string pattern) =>
         Directory.Exists(folder) ? Directory.GetFiles(folder, pattern, SearchOption.AllDirectories) : [];

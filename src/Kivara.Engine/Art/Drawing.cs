@@ -5,13 +5,14 @@ using Svg.Skia;
 
 namespace KIVARA.Engine;
 
-/// <summary>Vector art, read on first use. Its picture fills the rectangle from the origin to <see cref="Size"/>.</summary>
+/// <summary>
+/// Vector art, read on first use, or beforehand on the thread pool. Its picture fills the rectangle from the origin to
+/// <see cref="Size"/>. The SVG reader keeps no state between pictures but thread-safe caches, so pictures are read side by side.
+/// </summary>
 internal sealed class Drawing
 {
-    // The SVG reader keeps static caches, and the warm-up runs beside the frame loop.
-    private static readonly Lock ReaderLock = new();
-
     private readonly Lazy<(SKPicture Picture, Vector2 Size)> _content;
+    private int _isRequested;
 
     public Drawing(Func<XElement> read) => _content = new(() => Record(read()));
 
@@ -20,6 +21,16 @@ internal sealed class Drawing
     public SKPicture Picture => _content.Value.Picture;
 
     public Vector2 Size => _content.Value.Size;
+
+    /// <summary>
+    /// Reads the picture on the thread pool, unless it is read or on its way. Whoever wants it meanwhile waits for that reading,
+    /// and a fault reaches them as if they had read it themselves.
+    /// </summary>
+    public void Prefetch()
+    {
+        if (!_content.IsValueCreated && Interlocked.Exchange(ref _isRequested, 1) == 0)
+            ThreadPool.UnsafeQueueUserWorkItem(static drawing => drawing.TryRead(), this, preferLocal: false);
+    }
 
     public static SKRect ViewBox(XElement svg) => Numbers(svg, "viewBox") is [var x, var y, var width, var height]
         ? SKRect.Create(x, y, width, height)
@@ -36,16 +47,25 @@ internal sealed class Drawing
         var box = ViewBox(svg);
         svg.SetAttributeValue("width", box.Width);
         svg.SetAttributeValue("height", box.Height);
-        lock (ReaderLock)
-        {
-            using var reader = new SKSvg();
-            var picture = reader.FromSvg(svg.ToString(SaveOptions.DisableFormatting))
-                ?? throw new InvalidDataException("The picture is not valid SVG.");
+        using var reader = new SKSvg();
+        var picture = reader.FromSvg(svg.ToString(SaveOptions.DisableFormatting))
+            ?? throw new InvalidDataException("The picture is not valid SVG.");
 
-            // The reader owns its picture. A copy with a bounds tree outlives it and knows how much of the box is inked.
-            using var recorder = new SKPictureRecorder();
-            picture.Playback(recorder.BeginRecording(SKRect.Create(box.Size), useRTree: true));
-            return (recorder.EndRecording(), new Vector2(box.Width, box.Height));
+        // The reader owns its picture. A copy with a bounds tree outlives it and knows how much of the box is inked.
+        using var recorder = new SKPictureRecorder();
+        picture.Playback(recorder.BeginRecording(SKRect.Create(box.Size), useRTree: true));
+        return (recorder.EndRecording(), new Vector2(box.Width, box.Height));
+    }
+
+    private void TryRead()
+    {
+        try
+        {
+            _ = _content.Value;
+        }
+        catch (Exception)
+        {
+            // Kept by the lazy value, and thrown again to whoever draws the picture.
         }
     }
 }

@@ -15,6 +15,9 @@ public sealed class Sprite
 
     public string Name { get; }
 
+    /// <summary>Has the picture read on the thread pool, so that it is ready, or nearly, when it is first drawn.</summary>
+    public void Prefetch() => _drawing.Prefetch();
+
     /// <summary>The natural size, in canvas units.</summary>
     public Vector2 Size => _drawing.Size;
 
@@ -29,6 +32,9 @@ public sealed class Sprite
 
     /// <summary>The picture stretched to that many pixels. The cache owns the image: draw it at once and do not keep it.</summary>
     public SKImage Rasterize(int width, int height) => RasterCache.Shared.Get(_drawing, width, height);
+
+    /// <summary>As <see cref="Rasterize(int, int)"/>, for drawing on that canvas: on a graphics card's, the bitmap is on the card.</summary>
+    internal SKImage Rasterize(int width, int height, SKCanvas target) => RasterCache.Shared.Get(_drawing, width, height, target);
 
     internal Sprite Alias(string name) => new(name, _drawing);
 }

@@ -52,7 +52,7 @@ public readonly record struct DrawContext(SKCanvas Canvas, SKRect Bounds, Color 
         int width = (int)MathF.Ceiling(destination.Width * density - 0.01f);
         int height = (int)MathF.Ceiling(destination.Height * density - 0.01f);
         if (width > 0 && height > 0)
-            Canvas.DrawImage(sprite.Rasterize(width, height), destination, Smooth, Texture(color));
+            Canvas.DrawImage(sprite.Rasterize(width, height, Canvas), destination, Smooth, Texture(color));
     }
 
     /// <summary>Clips the canvas to <see cref="Bounds"/>; call it between a save and a restore.</summary>

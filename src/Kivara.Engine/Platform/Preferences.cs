@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace KIVARA.Engine;
 
@@ -7,8 +8,6 @@ namespace KIVARA.Engine;
 public sealed class Preferences
 {
     private const double FlushDelaySeconds = 1;
-
-    private static readonly JsonSerializerOptions FileFormat = new() { WriteIndented = true };
 
     private readonly string? _path;
     private readonly Dictionary<string, string> _values = [];
@@ -24,7 +23,7 @@ public sealed class Preferences
 
         try
         {
-            _values = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllBytes(path)) ?? throw new JsonException("No values.");
+            _values = JsonSerializer.Deserialize(File.ReadAllBytes(path), PreferencesFormat.Default.DictionaryStringString) ?? throw new JsonException("No values.");
         }
         catch (Exception exception) when (exception is JsonException or IOException or UnauthorizedAccessException)
         {
@@ -71,7 +70,7 @@ public sealed class Preferences
             string draft = _path + ".new";
             using (var file = File.Create(draft))
             {
-                JsonSerializer.Serialize(file, _values, FileFormat);
+                JsonSerializer.Serialize(file, _values, PreferencesFormat.Default.DictionaryStringString);
                 file.Flush(flushToDisk: true);
             }
 
@@ -110,3 +109,8 @@ public sealed class Preferences
     private T Get<T>(string key, T fallback) where T : IParsable<T> =>
         T.TryParse(_values.GetValueOrDefault(key), CultureInfo.InvariantCulture, out var value) ? value : fallback;
 }
+
+/// <summary>How the preferences file is written; generated, so that the start does not wait for the serializer to study the types.</summary>
+[JsonSourceGenerationOptions(WriteIndented = true)]
+[JsonSerializable(typeof(Dictionary<string, string>))]
+internal sealed partial class PreferencesFormat : JsonSerializerContext;

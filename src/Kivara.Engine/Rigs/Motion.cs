@@ -9,15 +9,10 @@ namespace KIVARA.Engine;
 /// <param name="Events">The second at which each named event is raised.</param>
 internal sealed record Motion(float Length, string? Like, Dictionary<string, float>? Events, Dictionary<string, BoneKeys> Bones)
 {
-    private static readonly JsonSerializerOptions Format = new(JsonSerializerDefaults.Web)
-    {
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-    };
-
     public static Dictionary<string, Motion> ReadSet(string file)
     {
         var set = new Dictionary<string, Motion>();
-        foreach (var (name, written) in JsonSerializer.Deserialize<Dictionary<string, Motion>>(File.ReadAllText(file), Format) ?? [])
+        foreach (var (name, written) in JsonSerializer.Deserialize(File.ReadAllText(file), MotionFormat.Default.DictionaryStringMotion) ?? [])
         {
             var motion = written.Like == null ? written : written.Over(set[written.Like]);
             set[name] = motion.Length > 0 ? motion : throw new InvalidDataException($"The motion {name} in {file} has no length.");
@@ -34,3 +29,8 @@ internal sealed record Motion(float Length, string? Like, Dictionary<string, flo
         Events ?? model.Events,
         Bones.UnionBy(model.Bones, bone => bone.Key).ToDictionary());
 }
+
+/// <summary>How motion sets are written; generated, so that the first figure does not wait for the serializer to study the types.</summary>
+[JsonSourceGenerationOptions(JsonSerializerDefaults.Web, UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow)]
+[JsonSerializable(typeof(Dictionary<string, Motion>))]
+internal sealed partial class MotionFormat : JsonSerializerContext;

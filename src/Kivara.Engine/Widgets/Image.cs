@@ -12,10 +12,21 @@ public enum ImageFit
     Stretch,
 }
 
-/// <summary>A picture; without a sprite it shows nothing.</summary>
+/// <summary>A picture; without a sprite it shows nothing. Its picture is read beside the frame from the moment that it is shown.</summary>
 public class Image(Sprite? sprite = null) : Node
 {
-    public Sprite? Sprite { get; set; } = sprite;
+    private Sprite? _sprite = sprite;
+
+    public Sprite? Sprite
+    {
+        get => _sprite;
+        set
+        {
+            _sprite = value;
+            if (ActiveInHierarchy)
+                value?.Prefetch();
+        }
+    }
 
     /// <summary>Multiplies the picture alone, where <see cref="Node.Tint"/> reaches the children too.</summary>
     public Color Color { get; set; } = Color.White;
@@ -27,6 +38,8 @@ public class Image(Sprite? sprite = null) : Node
 
     /// <summary>Rounds the corners of the rectangle.</summary>
     public float Radius { get; set; }
+
+    protected override void OnEnable() => _sprite?.Prefetch();
 
     protected internal override void Draw(in DrawContext context)
     {

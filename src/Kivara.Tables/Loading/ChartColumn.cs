@@ -8,12 +8,16 @@ public sealed class ChartColumn
 {
     private static readonly ConcurrentDictionary<Type, ChartColumn[]> ColumnsByType = new();
 
+    private static readonly MethodInfo SetterOf = typeof(ChartColumn).GetMethod(nameof(Setter), BindingFlags.NonPublic | BindingFlags.Static)!;
+
     private readonly PropertyInfo _property;
+    private readonly Lazy<Action<object, object>> _set;
 
     private ChartColumn(PropertyInfo property)
     {
         _property = property;
         Key = property.Name.TrimEnd('_');
+        _set = new(() => (Action<object, object>)SetterOf.MakeGenericMethod(property.DeclaringType!, property.PropertyType).Invoke(null, [property.SetMethod])!);
     }
 
     /// <summary>The JSON key: the name of the property, less the underscore that <c>Reward_</c> and <c>Type_</c> end in.</summary>
@@ -38,12 +42,22 @@ public sealed class ChartColumn
         try
         {
             if (ChartCell.Parse(ValueType, text) is { } value)
-                _property.SetValue(target, value);
+                _set.Value(target, value);
         }
         catch (FormatException error)
         {
             throw new ChartCellException(Key, error.Message);
         }
+    }
+
+    /// <summary>
+    /// A typed call of the setter. A charts' worth of cells set through reflection would have each setter compiled for reflection,
+    /// which costs more than the reading itself.
+    /// </summary>
+    private static Action<object, object> Setter<TRecord, TValue>(MethodInfo setter)
+    {
+        var set = setter.CreateDelegate<Action<TRecord, TValue>>();
+        return (target, value) => set((TRecord)target, (TValue)value);
     }
 
     private static ChartColumn[] Discover(Type type) =>

@@ -26,6 +26,24 @@ public class ShopOfferTests
     }
 
     [Fact]
+    public void TheShopsHandIsDealtAtTheSizeThatTheRoundsCountdownsLeft()
+    {
+        // The shipped Teacup adds four to the hand size and one less at every round's end.
+        var run = new BareRun(CreateWithShippedHolders());
+        run.Start(Plan(ETB_GAME_MODE.NORMAL));
+        run.Core.AddNewJoker(run.Core.GetJokerOrigin(1106, isDividedMode: false)!, isForce: true);
+        run.Core.CompleteStep();
+        run.StartRound();
+        Assert.Equal((12, 12), (run.Core.HandCountMax, run.Core.CurrentTotalHand.Count));
+
+        run.GoShopping();
+        Assert.Equal((11, 11), (run.Core.HandCountMax, run.Core.CurrentTotalHand.Count));
+
+        run.Buy(run.FirstOffered(ETB_CARD_TYPE.JOKER));
+        Assert.Equal((11, 11), (run.Core.HandCountMax, run.Core.CurrentTotalHand.Count));
+    }
+
+    [Fact]
     public void RerollsAreFreeThenPaidAtARisingPriceAsFarAsLoansReach()
     {
         var run = Begin();

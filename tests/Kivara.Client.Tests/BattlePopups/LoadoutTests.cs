@@ -46,6 +46,27 @@ public sealed class LoadoutTests : IDisposable
     }
 
     [Fact]
+    public void AStatusPresetIsChosenAndPreviewedByTapsAndALockedOneIsNot()
+    {
+        var unlock = Managers.Table.in_game_stage.GetData(Managers.Table.config_setting.Unlock_Contents_Status)!;
+        Managers.UserData.Chapter.GetStageData(unlock.Chapter, unlock.Idx)!.IsClear = true;
+        Preferences.Current.SetInt(ManagerBattle.StatusPresetKey, 1);
+        var loadout = OpenLoadout();
+
+        // A new player has opened only the first preset.
+        _game.Tap("preset_2");
+        Assert.Equal(1, loadout.CurrentRandomAbilityPreset);
+
+        _game.Tap("preview");
+        _game.Play(0.3f);
+        _game.SaveScreenshot("loadout_preset_preview");
+        Assert.True(_game.CanTap("previewEnd"));
+        _game.Tap("previewEnd");
+        Assert.False(_game.CanTap("previewEnd"));
+        Assert.Equal(1, Preferences.Current.GetInt(ManagerBattle.StatusPresetKey, 0));
+    }
+
+    [Fact]
     public void AFifthBookmarkIsRefusedAndANotOwnedOneCannotBeEquipped()
     {
         foreach (int idx in new[] { 3, 5, 7, 9 })

@@ -38,7 +38,7 @@ public sealed class RoundResultTests : IDisposable
         _game.Play(0.2f);
         _game.SaveScreenshot("round_clear");
         var texts = _game.Texts(_game.WaitForScreen("ui_round_clear_popup"));
-        Assert.Contains("Attacks left: 2 (10 gold each)", texts);
+        Assert.Contains("Attacks left: 2 (10 coins each)", texts);
         Assert.Contains("95", texts);
 
         _game.Tap("OnClickConfirm");
@@ -47,8 +47,8 @@ public sealed class RoundResultTests : IDisposable
     }
 
     [Theory]
-    [InlineData(new[] { "1" }, "Interest: {1} per {0} gold held (up to {2})")]
-    [InlineData(new[] { "5", "1", "5" }, "Interest: 1 per 5 gold held (up to 5)")]
+    [InlineData(new[] { "1" }, "Interest: {1} per {0} coins held (up to {2})")]
+    [InlineData(new[] { "5", "1", "5" }, "Interest: 1 per 5 coins held (up to 5)")]
     public void ACaptionIsFormattedOnlyWhenItsArgumentsMatch(string[] args, string expected) =>
         Assert.Equal(expected, UIRoundCoinItem.Caption(Line(19018, null, args)));
 

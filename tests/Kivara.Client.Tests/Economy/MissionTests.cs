@@ -45,6 +45,25 @@ public sealed class MissionTests : IDisposable
     }
 
     [Fact]
+    public void A_mission_toast_waits_until_the_story_scene_on_screen_has_ended()
+    {
+        _game.WaitForLobby();
+        var story = Managers.Dialog.ShowDialog("Intro", closeAction: null, isInGameAuto: false, isShowDefaultOnNull: true);
+        Assert.NotNull(story);
+        Managers.UI.MissionSendQueue.Enqueue("Achievement complete: Collect stars");
+
+        _game.Play(3);
+        _game.SaveScreenshot("intro_with_mission_waiting");
+        Assert.False(_game.IsOpen("ui_toast_mission"));
+        Assert.Single(Managers.UI.MissionSendQueue);
+
+        Managers.UI.CloseUI(EUI_AreaType.POPUP, story);
+        _game.Play(1.5f);
+        Assert.True(_game.IsOpen("ui_toast_mission"));
+        Assert.Empty(Managers.UI.MissionSendQueue);
+    }
+
+    [Fact]
     public void Hands_reported_by_the_battles_worker_reach_the_records_on_the_main_thread_in_order()
     {
         var host = new ClientBattleHost();

@@ -45,14 +45,42 @@ public sealed class ArtLibraryTests : IDisposable
         Assert.Same(library.Find("ui", "flag")!.Rasterize(4, 2), banner.Rasterize(4, 2));
     }
 
-    [Fact]
-    public void A_missing_part_is_named()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_missing_part_is_named_when_the_picture_is_used(bool isReadBeforehand)
     {
         Write("ui/broken.svg", """<use href="#nothing"/>""");
+        var broken = new ArtLibrary(_folder.Path).Find("ui", "broken")!;
+        if (isReadBeforehand)
+            broken.Prefetch();
 
-        var error = Assert.Throws<InvalidDataException>(() => new ArtLibrary(_folder.Path).Find("ui", "broken")!.Size);
+        var error = Assert.Throws<InvalidDataException>(() => broken.Size);
 
         Assert.Contains("nothing", error.Message);
+    }
+
+    [Fact]
+    public void Pictures_read_side_by_side_come_out_as_pictures_read_one_by_one()
+    {
+        for (int i = 0; i < 24; i++)
+        {
+            Write($"ui/tile{i}.svg", $"""
+                <defs><linearGradient id="shade"><stop offset="0" stop-color="#{i * 10:X2}8040"/><stop offset="1" stop-color="#2040{i * 10:X2}"/></linearGradient></defs>
+                <use href="#pair" fill="url(#shade)" transform="rotate({i * 15} 10 5)"/><use href="#block" x="{i % 10}" opacity="0.5"/>
+                """);
+        }
+
+        var together = new ArtLibrary(_folder.Path).List("ui");
+        together.ToList().ForEach(sprite => sprite.Prefetch());
+        var alone = new ArtLibrary(_folder.Path).List("ui");
+
+        foreach (var (sprite, expected) in together.Zip(alone))
+        {
+            using var seen = SKBitmap.FromImage(sprite.Rasterize(20, 10));
+            using var wanted = SKBitmap.FromImage(expected.Rasterize(20, 10));
+            Assert.Equal(wanted.Pixels, seen.Pixels);
+        }
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using KIVARA.Testing;
 using SkiaSharp;
 
@@ -77,6 +78,14 @@ public sealed class RigTests : IDisposable
 
         _rig.Advance(1);
         Assert.Equal(SKColors.Red, ColorAt(30, 0));
+    }
+
+    [Fact]
+    public void A_motion_with_a_misspelt_key_is_refused()
+    {
+        File.WriteAllText(Path.Combine(_folder.Path, "motions", "moves.json"), """{ "swing": { "lenght": 1, "bones": {} } }""");
+
+        Assert.Throws<JsonException>(() => new ArtLibrary(_folder.Path).FindFigure("doll"));
     }
 
     [Fact]

@@ -31,11 +31,14 @@ public sealed partial class ManagerUI
             return;
 
         _noticeTimer = 0;
-        if (_LoadedUI.ContainsKey("ui_bg_lobby"))
+        if (_LoadedUI.ContainsKey("ui_bg_lobby") && !IsStoryOnScreen)
             ShowQueuedToasts();
 
         UpdateRedDot();
     }
+
+    /// <summary>An illustrated story scene, such as the opening, is watched whole; the toasts wait in their queues until it ends.</summary>
+    private bool IsStoryOnScreen => Container(EUI_AreaType.POPUP).Screens.Any(screen => screen is UIIllustDialogPopup);
 
     private void ShowQueuedToasts()
     {

@@ -11,7 +11,6 @@ namespace KIVARA;
 [Prefab("Popup/ui_boss_rush_enter_popup", EUI_LoadType.RANK)]
 public sealed partial class UIBossRushEnterPopup : UIBase
 {
-    public const int PresetCount = 3;
 
     private const int TextNoDeck = 51480;
     private const int TextFreeTickets = 51331;
@@ -24,13 +23,12 @@ public sealed partial class UIBossRushEnterPopup : UIBase
     private readonly List<InGameConsumeItem> _items = [];
     private InGameInfoSaveData_PROTO? _saveData;
     private Action? _onStartStage;
-    private int _currentRandomAbilityPreset = 1;
 
     public IReadOnlyList<InGameBookMark> BookMarks => _bookMarks;
 
     public IReadOnlyList<InGameJoker> Jokers => _jokers;
 
-    public int CurrentRandomAbilityPreset => _currentRandomAbilityPreset;
+    public int CurrentRandomAbilityPreset => _presets.Current;
 
     public void InitSaveData()
     {
@@ -98,10 +96,7 @@ public sealed partial class UIBossRushEnterPopup : UIBase
             }
         }
 
-        bool isStatusOpen = BattleUnlocks.IsStatusOpen();
-        int presets = Managers.UserData.Record.UserRandomAbilityPresetCount;
-        foreach (var (i, mark) in _randomAbilityPresetLockList.Index())
-            mark.Active = i == 0 ? !isStatusOpen : i >= presets;
+        _presets.RefreshLocks();
 
         bool isCoOp = Managers.Game.IsCoOpActive(ETB_GAME_MODE.RANK_BOSS_RUSH);
         _goCoOpActiveButton.Active = isCoOp;
@@ -125,40 +120,11 @@ public sealed partial class UIBossRushEnterPopup : UIBase
         }
     }
 
-    public void OnClickRandomAbilityPreset(int preset)
-    {
-        if (!BattleUnlocks.IsStatusOpen())
-        {
-            _randomAbilityPresetToggleList.SetActive(false);
-            return;
-        }
+    public void OnClickRandomAbilityPreset(int preset) => _presets.Select(preset);
 
-        if (preset > Managers.UserData.Record.UserRandomAbilityPresetCount)
-            return;
+    public void OnClickRandomAbilityPresetPreview(int preset) => _presets.ShowPreview(preset);
 
-        _currentRandomAbilityPreset = preset;
-        Preferences.Current.SetInt(ManagerBattle.StatusPresetKey, preset);
-        _randomAbilityPresetToggleList.Set(preset - 1);
-    }
-
-    public void OnClickRandomAbilityPresetPreview(int preset)
-    {
-        if (!BattleUnlocks.IsStatusOpen())
-        {
-            _randomAbilityPresetToggleList.SetActive(false);
-            return;
-        }
-
-        if (preset > Managers.UserData.Record.UserRandomAbilityPresetCount || _randomAbilityPreview.Active)
-            return;
-
-        OnClickRandomAbilityPreset(preset);
-        var slots = Managers.UserData.Record.GetUserRandomAbilitiesData(preset);
-        _randomAbilityPreviewList.Make(slots.Count, (i, row) => row.Text = Managers.Game.GetUserStatusAbilityInfo(slots[i]));
-        _randomAbilityPreview.Active = true;
-    }
-
-    public void OnClickRandomAbilityPresetPreviewEnd() => _randomAbilityPreview.Active = false;
+    public void OnClickRandomAbilityPresetPreviewEnd() => _presets.HidePreview();
 
     public void OnClickStart()
     {
@@ -185,8 +151,7 @@ public sealed partial class UIBossRushEnterPopup : UIBase
         if (HasOpenParam("OnStartStage"))
             _onStartStage = GetOpenParam<Action>("OnStartStage");
 
-        _randomAbilityPreview.Active = false;
-        _currentRandomAbilityPreset = Preferences.Current.GetInt(ManagerBattle.StatusPresetKey, 1);
+        _presets.HidePreview();
         string saved = Preferences.Current.GetString(ManagerRank.BossRushDeckKey, "");
         if (GameDataOf(saved) is not { } packed)
             return;
@@ -200,7 +165,7 @@ public sealed partial class UIBossRushEnterPopup : UIBase
 
         _saveData = deck;
         InitSaveData();
-        OnClickRandomAbilityPreset(_currentRandomAbilityPreset);
+        _presets.Open();
         OnRefresh();
     }
 

@@ -6,8 +6,10 @@ namespace KIVARA;
 /// <summary>The gateway to the backend. This part starts its client, checks the server and fetches the charts.</summary>
 public sealed partial class ManagerBackEnd : ServiceManager, IDisposable
 {
+    /// <summary>The preference that names the set of charts in the cache.</summary>
+    public const string ChartSetKey = "backend_table_id";
+
     private const string ChartSetId = "2322";
-    private const string ChartSetKey = "backend_table_id";
     private const int TextNewPost = 51437;
     private const int TextNewNotice = 51438;
 

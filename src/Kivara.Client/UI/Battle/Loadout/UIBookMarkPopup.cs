@@ -7,7 +7,6 @@ namespace KIVARA;
 [Prefab("ui_book_mark_popup", EUI_LoadType.MODE_POPUP)]
 public sealed partial class UIBookMarkPopup : UIBase
 {
-    public const int PresetCount = 3;
     public const string CoOpChapterKey = "co-op_chapter";
     public const string CoOpRankKey = "co-op_rank";
 
@@ -25,11 +24,10 @@ public sealed partial class UIBookMarkPopup : UIBase
     private bool _isCoopEnter;
     private ETB_GAME_MODE _mode = ETB_GAME_MODE.NORMAL;
     private Action? _onStartStage;
-    private int _currentRandomAbilityPreset = 1;
 
     private static ManagerGame Game => Managers.Game;
 
-    public int CurrentRandomAbilityPreset => _currentRandomAbilityPreset;
+    public int CurrentRandomAbilityPreset => _presets.Current;
 
     public override void OnRefresh()
     {
@@ -37,10 +35,7 @@ public sealed partial class UIBookMarkPopup : UIBase
         _dynamicBookMarkOriginList.Make(rows, (r, row) => row.Set(r, OnRefresh));
         _fixedBookMark.Make(ManagerBattle.BookMarkSlotCount, (i, slot) => slot.Set(i, OnRefresh, null, isDecision: false));
 
-        bool isStatusOpen = BattleUnlocks.IsStatusOpen();
-        int presets = Managers.UserData.Record.UserRandomAbilityPresetCount;
-        foreach (var (i, mark) in _randomAbilityPresetLockList.Index())
-            mark.Active = i == 0 ? !isStatusOpen : i >= presets;
+        _presets.RefreshLocks();
 
         RefreshCoOp();
         RefreshEntryCost();
@@ -85,41 +80,11 @@ public sealed partial class UIBookMarkPopup : UIBase
         OnRefresh();
     }
 
-    public void OnClickRandomAbilityPreset(int preset)
-    {
-        if (!BattleUnlocks.IsStatusOpen())
-        {
-            _randomAbilityPresetToggleList.SetActive(false);
-            return;
-        }
+    public void OnClickRandomAbilityPreset(int preset) => _presets.Select(preset);
 
-        if (preset > Managers.UserData.Record.UserRandomAbilityPresetCount)
-            return;
+    public void OnClickRandomAbilityPresetPreview(int preset) => _presets.ShowPreview(preset);
 
-        _currentRandomAbilityPreset = preset;
-        Preferences.Current.SetInt(ManagerBattle.StatusPresetKey, preset);
-        Preferences.Current.Save();
-        _randomAbilityPresetToggleList.Set(preset - 1);
-    }
-
-    public void OnClickRandomAbilityPresetPreview(int preset)
-    {
-        if (!BattleUnlocks.IsStatusOpen())
-        {
-            _randomAbilityPresetToggleList.SetActive(false);
-            return;
-        }
-
-        if (preset > Managers.UserData.Record.UserRandomAbilityPresetCount || _randomAbilityPreview.Active)
-            return;
-
-        OnClickRandomAbilityPreset(preset);
-        var slots = Managers.UserData.Record.GetUserRandomAbilitiesData(preset);
-        _randomAbilityPreviewList.Make(slots.Count, (i, row) => row.Text = Game.GetUserStatusAbilityInfo(slots[i]));
-        _randomAbilityPreview.Active = true;
-    }
-
-    public void OnClickRandomAbilityPresetPreviewEnd() => _randomAbilityPreview.Active = false;
+    public void OnClickRandomAbilityPresetPreviewEnd() => _presets.HidePreview();
 
     protected override void OnOpenStart()
     {
@@ -134,9 +99,7 @@ public sealed partial class UIBookMarkPopup : UIBase
 
         Managers.Battle.LoadBookMarkOriginData();
         Managers.Collection.SortBookmark();
-        _randomAbilityPreview.Active = false;
-        _currentRandomAbilityPreset = Preferences.Current.GetInt(ManagerBattle.StatusPresetKey, 1);
-        OnClickRandomAbilityPreset(_currentRandomAbilityPreset);
+        _presets.Open();
         OnRefresh();
     }
 

@@ -15,7 +15,6 @@ partial class UIIngameShopPopup
     private const int TextScrollInfo = 735009;
     private const int TextShopLevel = 735010;
     private const int TextShopLevelInfo = 735011;
-    private const int TextBoss = 735012;
     private const int TextLevelUp = 735015;
     private const float PanelWidth = 672;
 
