@@ -19,6 +19,7 @@ internal static class BattleFrames
     private const double HandSeconds = 60;
     private const double FrameBudgetMs = 16.7;
     private const double MedianBudgetRatio = 1.5;
+    private const int SlowestShown = 8;
 
     private static ManagerBattle Battle => Managers.Battle;
 
@@ -39,13 +40,20 @@ internal static class BattleFrames
         yield return Reading.AtMost($"still battle, frames that allocate of {MeasuredStillFrames}", still.AllocatingFrames, "", 0);
 
         List<double> scoring = [];
+        List<FrameCost> costs = [];
+        var processor = TimeSpan.Zero;
         for (int hand = 0; hand < HandsScored && IsAtTurn(); hand++)
         {
             SelectStrongestCards();
             Battle.PlayHand().Forget();
             var clock = Stopwatch.StartNew();
             do
-                scoring.AddRange(frames(0, 1).Times);
+            {
+                var frame = frames(0, 1);
+                scoring.AddRange(frame.Times);
+                costs.AddRange(frame.Costs);
+                processor += frame.ProcessorTime;
+            }
             while (Battle.IsBusy && clock.Elapsed.TotalSeconds < HandSeconds);
             WaitForTurn(frames, HandSeconds);
         }
@@ -54,8 +62,29 @@ internal static class BattleFrames
             throw new InvalidOperationException("No hand was scored.");
         yield return Reading.AtMost($"battle while scoring at {size}, against reference (median)", scoring.Median() / reference, "x", MedianBudgetRatio);
         yield return Reading.Below($"battle while scoring at {size}, 99th percentile", scoring.Percentile(0.99), "ms", FrameBudgetMs);
+        yield return Reading.Reported("battle while scoring, processor time per frame", processor.TotalMilliseconds / scoring.Count, "ms");
+        foreach (var figure in Breakdown("battle while scoring", costs))
+            yield return figure;
         Managers.UI.CloseAllUI(EUI_AreaType.POPUP);
         frames(30, 0);
+    }
+
+    /// <summary>Where the frames' time went, stage by stage, the collections that ran, and the slowest frames themselves.</summary>
+    private static IEnumerable<Reading> Breakdown(string name, List<FrameCost> costs)
+    {
+        foreach (var (stage, ms) in new (string, Func<FrameCost, double>)[]
+        {
+            ("update", cost => cost.Update), ("layout", cost => cost.Layout), ("draw", cost => cost.Draw), ("flush", cost => cost.Flush), ("swap", cost => cost.Swap),
+        })
+        {
+            var values = costs.ConvertAll(cost => ms(cost));
+            yield return Reading.Reported($"{name}, {stage} (median / 99th percentile)", values.Median(), $"/ {values.Percentile(0.99):F2} ms");
+        }
+
+        yield return Reading.Reported($"{name}, collections of generation 0 / 1 / 2", costs.Sum(cost => cost.Gen0), $"/ {costs.Sum(cost => cost.Gen1)} / {costs.Sum(cost => cost.Gen2)}");
+        Console.WriteLine($"  slowest frames of {costs.Count}:");
+        foreach (var cost in costs.OrderByDescending(cost => cost.Busy).Take(SlowestShown))
+            Console.WriteLine($"    {cost}");
     }
 
     internal static bool IsAtTurn() =>

@@ -8,8 +8,18 @@ using Raylib_cs;
 
 namespace KIVARA.Benchmarks;
 
-/// <summary>The busy time of each measured frame, the bytes that they allocated and the number of frames that allocated.</summary>
-internal sealed record FrameSamples(List<double> Times, long AllocatedBytes, int AllocatingFrames);
+/// <summary>
+/// The busy time of each measured frame, the bytes that they allocated, the number of frames that allocated, where each frame's
+/// time went, and the processor time of the whole process over them, the graphics driver's threads included.
+/// </summary>
+internal sealed record FrameSamples(List<double> Times, long AllocatedBytes, int AllocatingFrames, List<FrameCost> Costs, TimeSpan ProcessorTime);
+
+/// <summary>One frame's milliseconds by stage, and the collections of each generation that ran in it.</summary>
+internal readonly record struct FrameCost(double Busy, double Update, double Layout, double Draw, double Flush, double Swap, int Gen0, int Gen1, int Gen2)
+{
+    public override string ToString() =>
+        $"{Busy,6:F1} ms: update {Update:F1}, layout {Layout:F1}, draw {Draw:F1}, flush {Flush:F1}, swap {Swap:F1}, collections {Gen0}/{Gen1}/{Gen2}";
+}
 
 /// <summary>
 /// Frames in the real window: the reference scene, then the game itself, for a returning player in the lobby once its greetings are
@@ -24,7 +34,8 @@ internal static class WindowFrames
     private const double MinimisedSeconds = 5;
     private const double MinimisedBudgetPercent = 2;
 
-    public static IEnumerable<Reading> Measure()
+    /// <summary>All the window's figures; with <paramref name="battleOnly"/>, the reference scene, the still lobby and the battle alone.</summary>
+    public static IEnumerable<Reading> Measure(bool battleOnly = false)
     {
         using var home = new TemporaryFolder();
         Environment.SetEnvironmentVariable("KIVARA_HOME", home.Path);
@@ -33,13 +44,16 @@ internal static class WindowFrames
         window.ResizeWindow((int)ManagerUI.BaseResolution.X, (int)ManagerUI.BaseResolution.Y);
 
         double reference;
+        FrameSamples referenceFrames;
         using (var scene = new App(window, new Preferences(null), window.PixelSize, ManagerUI.BaseResolution))
         {
             scene.LoadScene(ReferenceScene.Create);
-            reference = Frames(window, scene, WarmupFrames, MeasuredFrames).Times.Median();
+            referenceFrames = Frames(window, scene, WarmupFrames, MeasuredFrames);
+            reference = referenceFrames.Times.Median();
         }
 
         yield return Reading.Reported($"reference scene frame at {Size(window)} (median)", reference, "ms");
+        yield return Reading.Reported("reference scene, processor time per frame", referenceFrames.ProcessorTime.TotalMilliseconds / MeasuredFrames, "ms");
 
         using var backend = new LocalBackend(BackendOptions.InFolder(home.Path, Settings.Current));
         using var app = new App(window, new Preferences(Path.Combine(home.Path, "preferences.json")), window.PixelSize, ManagerUI.BaseResolution);
@@ -56,6 +70,9 @@ internal static class WindowFrames
 
         foreach (var figure in BattleFrames.Measure(window, app, reference, (warmup, measured) => Frames(window, app, warmup, measured)))
             yield return figure;
+        if (battleOnly)
+            yield break;
+
         foreach (var figure in ScreenOpenings.Measure((warmup, measured) => Frames(window, app, warmup, measured)))
             yield return figure;
 
@@ -79,30 +96,39 @@ internal static class WindowFrames
             Frame(window, app, pacer);
 
         List<double> times = new(measured);
+        List<FrameCost> costs = new(measured);
         (long bytes, int frames) allocated = (0, 0);
+        var processor = Environment.CpuUsage.TotalTime;
         for (int frame = 0; frame < measured; frame++)
         {
             long before = GC.GetTotalAllocatedBytes(precise: true);
-            times.Add(Frame(window, app, pacer));
+            var cost = Frame(window, app, pacer);
             long bytes = GC.GetTotalAllocatedBytes(precise: true) - before;
+            times.Add(cost.Busy);
+            costs.Add(cost);
             allocated = (allocated.bytes + bytes, allocated.frames + (bytes > 0 ? 1 : 0));
         }
 
-        return new(times, allocated.bytes, allocated.frames);
+        return new(times, allocated.bytes, allocated.frames, costs, Environment.CpuUsage.TotalTime - processor);
     }
 
-    /// <summary>Polls, steps and draws one frame, then sleeps out the rest of its sixtieth of a second; gives the busy milliseconds.</summary>
-    private static double Frame(GameWindow window, App app, Stopwatch pacer)
+    /// <summary>Polls, steps and draws one frame, then sleeps out the rest of its sixtieth of a second; gives where its busy time went.</summary>
+    private static FrameCost Frame(GameWindow window, App app, Stopwatch pacer)
     {
+        (int gen0, int gen1, int gen2) = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
         long start = Stopwatch.GetTimestamp();
         Raylib.PollInputEvents();
         app.Step(FrameSeconds);
         window.Present(app);
         double busy = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        var (stages, present) = (app.LastFrame, window.LastPresent);
+        var cost = new FrameCost(
+            busy, stages.Update.TotalMilliseconds, stages.Layout.TotalMilliseconds, stages.Draw.TotalMilliseconds, present.Flush.TotalMilliseconds,
+            present.Swap.TotalMilliseconds, GC.CollectionCount(0) - gen0, GC.CollectionCount(1) - gen1, GC.CollectionCount(2) - gen2);
 
         double due = Math.Ceiling(pacer.Elapsed.TotalSeconds / FrameSeconds) * FrameSeconds;
         Thread.Sleep(TimeSpan.FromSeconds(Math.Max(0, due - pacer.Elapsed.TotalSeconds)));
-        return busy;
+        return cost;
     }
 
     /// <summary>

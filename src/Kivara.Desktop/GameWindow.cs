@@ -51,6 +51,9 @@ public sealed class GameWindow : IPlatform, IDisposable
 
     public Vector2 PixelSize => new(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
 
+    /// <summary>How long the last <see cref="Present"/> took to send the drawing to the driver, and then to show the picture.</summary>
+    public (TimeSpan Flush, TimeSpan Swap) LastPresent { get; private set; }
+
     /// <summary>Opens the window in the shape of <paramref name="canvas"/>, as tall as fits the monitor.</summary>
     public static GameWindow Open(string title, Vector2 canvas)
     {
@@ -126,8 +129,11 @@ public sealed class GameWindow : IPlatform, IDisposable
             app.Viewport.ScreenSize = PixelSize;
 
         app.Render(_surface.Begin((int)PixelSize.X, (int)PixelSize.Y));
+        long flush = Stopwatch.GetTimestamp();
         _surface.End();
+        long swap = Stopwatch.GetTimestamp();
         Raylib.SwapScreenBuffer();
+        LastPresent = (Stopwatch.GetElapsedTime(flush, swap), Stopwatch.GetElapsedTime(swap));
     }
 
     public void Dispose()

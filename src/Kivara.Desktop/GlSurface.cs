@@ -16,7 +16,9 @@ internal sealed class GlSurface : IDisposable
 
     public GlSurface()
     {
-        _context = GRContext.CreateGl(GRGlInterface.Create()) ?? throw new StartupException("the graphics driver offers no usable OpenGL.");
+        // Without stencil buffers the renderer draws paths as coverage masks, which it keeps between frames, rather than into a
+        // multisampled atlas on every frame, which a software rasteriser pays for dearly.
+        _context = GRContext.CreateGl(GRGlInterface.Create(), new GRContextOptions { AvoidStencilBuffers = true }) ?? throw new StartupException("the graphics driver offers no usable OpenGL.");
         _context.SetResourceCacheLimit(TextureBudget);
     }
 

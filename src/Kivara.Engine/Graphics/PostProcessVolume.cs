@@ -13,9 +13,15 @@ public sealed class PostProcessVolume : Node
     /// <summary>The part of the way to a corner that the vignette leaves clear.</summary>
     private const float ClearPart = 0.6f;
 
+    /// <summary>How many strips of the square's height are drawn on either side of the clear disc.</summary>
+    private const int Strips = 8;
+
     /// <summary>A white vignette over the square from -1 to 1.</summary>
     private static readonly SKShader UnitVignette = SKShader.CreateRadialGradient(
         SKPoint.Empty, MathF.Sqrt(2), [SKColors.White.WithAlpha(0), SKColors.White], [ClearPart, 1], SKShaderTileMode.Clamp);
+
+    /// <summary>Rectangles that tile the part of that square where the vignette shows: the clear disc in its middle is left out.</summary>
+    private static readonly SKRect[] UnitTinted = TintedRectangles();
 
     /// <summary>Null for no effect.</summary>
     public PostProcessProfile? Profile { get; set; }
@@ -33,7 +39,29 @@ public sealed class PostProcessVolume : Node
         canvas.Save();
         canvas.Translate(bounds.MidX, bounds.MidY);
         canvas.Scale(bounds.Width / 2, bounds.Height / 2);
-        canvas.DrawRect(new SKRect(-1, -1, 1, 1), context.Texture(profile.Vignette, UnitVignette));
+        // The disc holds more than half of a screen whose every pixel a software renderer would shade. The rectangles meet edge to
+        // edge, so they are drawn without smoothing, which would show their seams; their inner edges lie where the vignette is clear.
+        var paint = context.Texture(profile.Vignette, UnitVignette);
+        paint.IsAntialias = false;
+        foreach (var rectangle in UnitTinted)
+            canvas.DrawRect(rectangle, paint);
+        paint.IsAntialias = true;
         canvas.Restore();
+    }
+
+    private static SKRect[] TintedRectangles()
+    {
+        float clear = ClearPart * MathF.Sqrt(2);
+        List<SKRect> rectangles = [new(-1, -1, 1, -clear), new(-1, clear, 1, 1)];
+        for (int strip = 0; strip < Strips; strip++)
+        {
+            // A strip from y0 to y1 may leave out all that the disc covers of its widest row, y1.
+            float y0 = clear * MathF.Sin(strip * MathF.PI / 2 / Strips);
+            float y1 = strip == Strips - 1 ? clear : clear * MathF.Sin((strip + 1) * MathF.PI / 2 / Strips);
+            float x = MathF.Sqrt(Math.Max(0, (clear * clear) - (y1 * y1)));
+            rectangles.AddRange([new(-1, y0, -x, y1), new(x, y0, 1, y1), new(-1, -y1, -x, -y0), new(x, -y1, 1, -y0)]);
+        }
+
+        return [.. rectangles];
     }
 }

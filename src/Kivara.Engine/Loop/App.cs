@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using SkiaSharp;
 
 namespace KIVARA.Engine;
@@ -56,6 +57,9 @@ public sealed class App : IDisposable
 
     public bool IsQuitRequested { get; private set; }
 
+    /// <summary>Where the time of the last <see cref="Step"/> and <see cref="Render"/> went.</summary>
+    public FrameBreakdown LastFrame { get; private set; }
+
     /// <summary>Whether work started by <see cref="Wait.OnWorker{T}"/> is still running; a stepped clock waits for it.</summary>
     public bool HasBusyWorkers => Volatile.Read(ref _busyWorkers) > 0;
 
@@ -99,6 +103,7 @@ public sealed class App : IDisposable
     /// <summary>Advances by one frame, <paramref name="seconds"/> of real time after the last.</summary>
     public void Step(float seconds)
     {
+        long start = Stopwatch.GetTimestamp();
         Clock.Advance(seconds);
         SwapScene();
         Guarded.Run(Input, static input => input.Dispatch());
@@ -112,16 +117,22 @@ public sealed class App : IDisposable
         LateJobs.Run();
 
         StartNewNodes();
+        long layout = Stopwatch.GetTimestamp();
         Guarded.Run(Root, static root => root.UpdateLayout());
+        long layoutEnd = Stopwatch.GetTimestamp();
         EndOfFrameJobs.Run();
         Preferences.FlushWhenDue(Clock.RealTime);
+        long end = Stopwatch.GetTimestamp();
+        LastFrame = new(Stopwatch.GetElapsedTime(start, layout) + Stopwatch.GetElapsedTime(layoutEnd, end), Stopwatch.GetElapsedTime(layout, layoutEnd), default);
     }
 
     /// <summary>Draws the tree on a canvas of <see cref="Viewport.ScreenSize"/> pixels.</summary>
     public void Render(SKCanvas canvas)
     {
+        long start = Stopwatch.GetTimestamp();
         _drawList.Build(Root);
         _drawList.Draw(canvas, Viewport);
+        LastFrame = LastFrame with { Draw = Stopwatch.GetElapsedTime(start) };
     }
 
     /// <summary>The nodes that receive the pointer at a world point, topmost first.</summary>

@@ -32,7 +32,12 @@ public sealed record BoxStyle(Color Top, Color Bottom)
 public class Box(BoxStyle style) : Node
 {
     private static readonly SKPathEffect Dashes = SKPathEffect.CreateDash([8, 7], 0);
-    private static readonly Dictionary<(Color Top, Color Bottom), SKShader> Gradients = [];
+    private const int MostGradients = 1024;
+
+    private static readonly SKRoundRect Outer = new();
+    private static readonly SKRoundRect Inner = new();
+
+    private static readonly Dictionary<(Color Top, Color Bottom, float FaceTop, float FaceBottom), SKShader> Gradients = [];
 
     public Box(Color fill) : this(new BoxStyle(fill)) { }
 
@@ -63,15 +68,31 @@ public class Box(BoxStyle style) : Node
         }
 
         if (style.BorderWidth > 0)
-        {
-            float half = style.BorderWidth / 2;
-            float inner = Math.Max(0, radius - half);
-            var stroke = context.Stroke(style.Border, style.BorderWidth, style.IsDashed ? Dashes : null);
-            canvas.DrawRoundRect(SKRect.Inflate(face, -half, -half), inner, inner, stroke);
-        }
+            PaintBorder(context, face, radius, style);
     }
 
     protected internal override void Draw(in DrawContext context) => Paint(context with { Tint = context.Tint * Color }, context.Bounds, Style);
+
+    /// <summary>
+    /// A border is stroked along the middle of its width. When that line has square corners, the stroke's round joins would make the
+    /// renderer trace a path; the same shape is the ring between the face and the face drawn smaller by the width, filled.
+    /// </summary>
+    private static void PaintBorder(in DrawContext context, SKRect face, float radius, BoxStyle style)
+    {
+        float width = style.BorderWidth;
+        float half = width / 2;
+        float middle = Math.Max(0, radius - half);
+        if (middle > 0 || style.IsDashed || width * 2 >= Math.Min(face.Width, face.Height))
+        {
+            context.Canvas.DrawRoundRect(SKRect.Inflate(face, -half, -half), middle, middle, context.Stroke(style.Border, width, style.IsDashed ? Dashes : null));
+            return;
+        }
+
+        float outerRadius = Math.Max(radius, half);
+        Outer.SetRect(face, outerRadius, outerRadius);
+        Inner.SetRect(SKRect.Inflate(face, -width, -width), 0, 0);
+        context.Canvas.DrawRoundRectDifference(Outer, Inner, context.Fill(style.Border));
+    }
 
     private static void PaintFace(in DrawContext context, SKRect face, float radius, BoxStyle style)
     {
@@ -83,17 +104,22 @@ public class Box(BoxStyle style) : Node
             return;
         }
 
-        // Every gradient runs from 0 to 1, so one shader serves a pair of colours at any height.
-        if (!Gradients.TryGetValue((style.Top, style.Bottom), out var gradient))
+        // The shader spans the face itself: drawn under a stretched canvas, a rotated box would no longer be a rounded rectangle to the
+        // renderer but a path, traced anew on every frame.
+        var key = (style.Top, style.Bottom, face.Top, face.Bottom);
+        if (!Gradients.TryGetValue(key, out var gradient))
         {
-            gradient = Gradients[(style.Top, style.Bottom)] =
-                SKShader.CreateLinearGradient(default, new SKPoint(0, 1), [style.Top.ToSkia(), style.Bottom.ToSkia()], SKShaderTileMode.Clamp);
+            if (Gradients.Count >= MostGradients)
+            {
+                foreach (var old in Gradients.Values)
+                    old.Dispose();
+                Gradients.Clear();
+            }
+
+            gradient = Gradients[key] = SKShader.CreateLinearGradient(
+                new SKPoint(0, face.Top), new SKPoint(0, face.Bottom), [style.Top.ToSkia(), style.Bottom.ToSkia()], SKShaderTileMode.Clamp);
         }
 
-        canvas.Save();
-        canvas.Translate(0, face.Top);
-        canvas.Scale(1, face.Height);
-        canvas.DrawRoundRect(face with { Top = 0, Bottom = 1 }, radius, radius / face.Height, context.Texture(Color.White, gradient));
-        canvas.Restore();
+        canvas.DrawRoundRect(face, radius, radius, context.Texture(Color.White, gradient));
     }
 }
