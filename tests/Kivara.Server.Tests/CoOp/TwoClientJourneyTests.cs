@@ -181,7 +181,8 @@ public sealed class TwoClientJourneyTests : IDisposable
         }
         catch (DriverException) when (playing.IsFaulted)
         {
-            Assert.Fail($"{string.Join("\n", playing.Exception!.InnerExceptions.Select(failure => failure.Message))}\n{Describe(_alice.State())}\n{Describe(_bob.State())}");
+            Assert.Fail($"{string.Join("\n", playing.Exception!.InnerExceptions.Select(failure => failure.Message))}\n{Describe(_alice.State())}\n{Describe(_bob.State())}"
+                + $"\nalice printed:\n{_alice.Log}\nbob printed:\n{_bob.Log}");
         }
 
         _alice.Run("picture", $"coop_two_{end}");

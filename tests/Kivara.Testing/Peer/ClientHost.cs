@@ -50,6 +50,8 @@ public sealed class ClientHost : IDisposable
     {
         var answers = Console.Out;
         Console.SetOut(Console.Error);
+        // The game's own log goes with the rest of its output, for the test to show when a command fails.
+        Debug.MessageReceived += (text, _, type) => Console.Error.WriteLine($"{type}: {text}");
         using var host = new ClientHost();
         while (Console.In.ReadLine() is { } line)
         {
