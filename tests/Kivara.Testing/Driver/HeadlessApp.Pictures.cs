@@ -38,7 +38,7 @@ public partial class HeadlessApp
     public (Label, Label)? OverlappingTexts()
     {
         var shown = All<Label>()
-            .Where(label => label.PlainText.Trim().Length > 0 && IsSeen(label) && label.Parent?.FindAbove<Box>() != null)
+            .Where(label => label.PlainText.Trim().Length > 0 && IsSeen(label) && !IsBeingSquashed(label) && label.Parent?.FindAbove<Box>() != null)
             .Select(label => (Label: label, Panel: label.Parent!.FindAbove<Box>(), Ink: InkRect(label)))
             .Where(text => text.Ink is { Width: > 0, Height: > 0 })
             .ToList();
@@ -52,6 +52,33 @@ public partial class HeadlessApp
         }
 
         return null;
+    }
+
+    /// <summary>
+    /// Squashed for a moment: the node or one above it is scaled unevenly by a running tween or clip, as a band that opens,
+    /// so that its lines lie on each other only until it has opened. A panel that stands squashed is still checked.
+    /// </summary>
+    private static bool IsBeingSquashed(Node node)
+    {
+        for (var at = node; at != null; at = at.Parent)
+        {
+            if (MathF.Abs(at.Scale.X - at.Scale.Y) > 0.01f && (at.IsTweening || IsClipPlayingOn(at)))
+                return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>A playing clip that can move the node: one of an animator beside it or above it.</summary>
+    private static bool IsClipPlayingOn(Node node)
+    {
+        for (var at = node.Parent; at != null; at = at.Parent)
+        {
+            if (at.Children.Any(child => child is Animator { IsPlaying: true }))
+                return true;
+        }
+
+        return false;
     }
 
     /// <summary>Drawn, and not faded out.</summary>

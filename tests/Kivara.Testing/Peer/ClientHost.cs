@@ -165,12 +165,21 @@ public sealed class ClientHost : IDisposable
             : null;
     }
 
-    /// <summary>The monster's HP after every hand of either player, as this client has it, and the server's final summary.</summary>
+    /// <summary>
+    /// The monster's HP after every hand of either player, as this client has it, and the server's final summary. Only hands that
+    /// the server took count: one that reached it after the round had ended is answered with a failed status and never reaches
+    /// the partner.
+    /// </summary>
     private void Watch(PacketID id, Google.Protobuf.IMessage? message)
     {
         switch (message)
         {
-            case S2C_BattleGameCommandAck { Result: ErrorCode.Success, CommandType: GameCommandType.PlayHand or GameCommandType.ThrowCard }:
+            case S2C_BattleGameCommandAck
+            {
+                Result: ErrorCode.Success,
+                StatusResult: S2C_BattleGameCommandAck.Types.CommandStatus.Success,
+                CommandType: GameCommandType.PlayHand or GameCommandType.ThrowCard,
+            }:
                 _hands.Add(Battle.BattleCore.GameInfo.monsterCurrentHP.ToString(CultureInfo.InvariantCulture));
                 break;
             case S2C_BattleGameCommandNoti { CommandType: GameCommandType.PlayHand or GameCommandType.ThrowCard } noti
