@@ -20,7 +20,11 @@ public sealed partial class ManagerBattle
     public Func<ulong> NextSeed { get; set; } = Util.Random_S.NextULong;
 
     /// <summary>Called by a battle screen that opens while no run is in progress.</summary>
-    public void GameStart(ETB_GAME_MODE mode) => (_isMultiPlayGame ? ServerConnect_BattleServer(mode) : StartSinglePlay(mode)).Forget();
+    public void GameStart(ETB_GAME_MODE mode)
+    {
+        CodeWarmup.Start();
+        (_isMultiPlayGame ? ServerConnect_BattleServer(mode) : StartSinglePlay(mode)).Forget();
+    }
 
     /// <summary>Gathers what the player brings into a run. A boss rush whose deck cannot be read has no <c>saveData</c>.</summary>
     public async Task<GameStartContext> SetupGameStartContext(ETB_GAME_MODE mode)
