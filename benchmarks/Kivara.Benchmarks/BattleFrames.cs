@@ -38,6 +38,7 @@ internal static class BattleFrames
         var still = frames(SettleFrames, MeasuredStillFrames);
         yield return Reading.AtMost("still battle, allocation per frame (mean)", still.AllocatedBytes / (double)MeasuredStillFrames, "bytes", 0);
         yield return Reading.AtMost($"still battle, frames that allocate of {MeasuredStillFrames}", still.AllocatingFrames, "", 0);
+        yield return Reading.Reported("still battle, of those on the loop's thread", still.MainThreadAllocatingFrames, "");
 
         List<double> scoring = [];
         List<FrameCost> costs = [];

@@ -9,10 +9,12 @@ using Raylib_cs;
 namespace KIVARA.Benchmarks;
 
 /// <summary>
-/// The busy time of each measured frame, the bytes that they allocated, the number of frames that allocated, where each frame's
-/// time went, and the processor time of the whole process over them, the graphics driver's threads included.
+/// The busy time of each measured frame, the bytes that they allocated, the number of frames that allocated on any thread and of
+/// those on the frame loop's own, where each frame's time went, and the processor time of the whole process over them, the graphics
+/// driver's threads included.
 /// </summary>
-internal sealed record FrameSamples(List<double> Times, long AllocatedBytes, int AllocatingFrames, List<FrameCost> Costs, TimeSpan ProcessorTime);
+internal sealed record FrameSamples(
+    List<double> Times, long AllocatedBytes, int AllocatingFrames, int MainThreadAllocatingFrames, List<FrameCost> Costs, TimeSpan ProcessorTime);
 
 /// <summary>One frame's milliseconds by stage, and the collections of each generation that ran in it.</summary>
 internal readonly record struct FrameCost(double Busy, double Update, double Layout, double Draw, double Flush, double Swap, int Gen0, int Gen1, int Gen2)
@@ -66,6 +68,7 @@ internal static class WindowFrames
         string screen = FrontScreen();
         yield return Reading.AtMost($"still {screen}, allocation per frame (mean)", still.AllocatedBytes / (double)MeasuredFrames, "bytes", 0);
         yield return Reading.AtMost($"still {screen}, frames that allocate of {MeasuredFrames}", still.AllocatingFrames, "", 0);
+        yield return Reading.Reported($"still {screen}, of those on the loop's thread", still.MainThreadAllocatingFrames, "");
         yield return Reading.Reported($"still {screen}, frame against reference (median)", still.Times.Median() / reference, "x");
 
         foreach (var figure in BattleFrames.Measure(window, app, reference, (warmup, measured) => Frames(window, app, warmup, measured)))
@@ -97,19 +100,21 @@ internal static class WindowFrames
 
         List<double> times = new(measured);
         List<FrameCost> costs = new(measured);
-        (long bytes, int frames) allocated = (0, 0);
+        (long bytes, int frames, int mainFrames) allocated = (0, 0, 0);
         var processor = Environment.CpuUsage.TotalTime;
         for (int frame = 0; frame < measured; frame++)
         {
             long before = GC.GetTotalAllocatedBytes(precise: true);
+            long beforeHere = GC.GetAllocatedBytesForCurrentThread();
             var cost = Frame(window, app, pacer);
             long bytes = GC.GetTotalAllocatedBytes(precise: true) - before;
+            long bytesHere = GC.GetAllocatedBytesForCurrentThread() - beforeHere;
             times.Add(cost.Busy);
             costs.Add(cost);
-            allocated = (allocated.bytes + bytes, allocated.frames + (bytes > 0 ? 1 : 0));
+            allocated = (allocated.bytes + bytes, allocated.frames + (bytes > 0 ? 1 : 0), allocated.mainFrames + (bytesHere > 0 ? 1 : 0));
         }
 
-        return new(times, allocated.bytes, allocated.frames, costs, Environment.CpuUsage.TotalTime - processor);
+        return new(times, allocated.bytes, allocated.frames, allocated.mainFrames, costs, Environment.CpuUsage.TotalTime - processor);
     }
 
     /// <summary>Polls, steps and draws one frame, then sleeps out the rest of its sixtieth of a second; gives where its busy time went.</summary>

@@ -2,6 +2,8 @@ namespace KIVARA.Client.Tests;
 
 public class CommonScreenTests
 {
+    private const float StillSeconds = 120;
+
     [Theory]
     [InlineData(EUI_LanguageType.ENGLISH, 720)]
     [InlineData(EUI_LanguageType.KOREAN, 720)]
@@ -69,7 +71,8 @@ public class CommonScreenTests
 
     /// <summary>
     /// A returning player's lobby with nothing touched, then a round of a story stage waiting for the player: the red dots, the
-    /// countdowns and the polls of the mail and the chat go on, and no frame allocates.
+    /// countdowns and the polls of the mail and the chat go on, and no frame allocates. Each is watched for two minutes of stepped
+    /// frames, so that a timer or a poll with a long period also gets its turn.
     /// </summary>
     [Fact]
     public void AStillLobbyAndAStillBattleAllocateInNoFrame()
@@ -78,7 +81,7 @@ public class CommonScreenTests
         game.Play(20);
         Managers.UI.CloseAllUI(EUI_AreaType.POPUP);
         game.Play(2);
-        Assert.Empty(game.AllocatingFrames(seconds: 11));
+        Assert.Empty(game.AllocatingFrames(seconds: StillSeconds));
 
         Managers.Battle.Stage = Managers.Table.in_game_stage.GetDataListByChapter(1).MinBy(stage => stage.Idx);
         Managers.UI.ShowPopup("ui_stage_battle_field", EUI_LoadType.BATTLE, []);
@@ -90,6 +93,6 @@ public class CommonScreenTests
                 && Managers.UI.Container(EUI_AreaType.POPUP).Peek() == Managers.Battle.GetBattleFieldToModify();
         }, "the first round's turn", 60);
         game.Play(2);
-        Assert.Empty(game.AllocatingFrames(seconds: 11));
+        Assert.Empty(game.AllocatingFrames(seconds: StillSeconds));
     }
 }
