@@ -88,6 +88,9 @@ public sealed class ClientHost : IDisposable
 
         // Requests and the realtime session take real time, so frames do too.
         _game.FramePause = TimeSpan.FromMilliseconds(1);
+        // The stepped clock runs up to about sixteen times faster than the server's real seconds, so the ten seconds that a game waits
+        // past the server's session end would run out long before the server's own deadlines move the room on.
+        Battle.KickAfterSeconds = -160.0;
         _game.SignUp();
         return _game.UserId;
     }

@@ -31,13 +31,18 @@ public enum E_MULTIGAME_STATE
 public sealed partial class ManagerBattle
 {
     private const int TextMultiGameError = 51172;
-    private const double KickAfterSeconds = -10.0;
 
     private readonly Dictionary<uint, DataUserProfile> _dictMultiGameUserProfile = [];
     private readonly Dictionary<uint, DataUser> _dictMultiGameUser_disconnect = [];
 
     /// <summary>The turn order as user tokens, as the server last sent it.</summary>
     private readonly List<uint> _actionBookingList = [];
+
+    /// <summary>
+    /// How far past the server's session end the game waits for word from it before it leaves the game: 10 seconds. A client whose
+    /// clock is stepped faster than the server's seconds, as in a test, gives its own.
+    /// </summary>
+    public double KickAfterSeconds { get; set; } = -10.0;
 
     private readonly List<ulong> _multiGameRandomIndexList = [];
 
