@@ -1,5 +1,3 @@
-using KIVARA.Services;
-
 namespace KIVARA.Client.Tests;
 
 public sealed class StoryFunnelTests
@@ -35,16 +33,5 @@ public sealed class StoryFunnelTests
         var wide = bubble.GetInfoSize(string.Join(' ', Enumerable.Repeat("a long line of words", 8)));
         Assert.Equal(400 + 77, wide.X);
         Assert.True(wide.Y > 86);
-    }
-
-    private sealed class RecordingAnalytics : IAnalytics
-    {
-        public List<string> Names { get; } = [];
-
-        public Task<bool> Start() => Task.FromResult(true);
-
-        public void SetUserId(string userId) { }
-
-        public void Event(string name, IReadOnlyList<(string Name, object Value)> parameters) => Names.Add(name);
     }
 }
