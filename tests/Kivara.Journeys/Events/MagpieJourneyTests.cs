@@ -1,0 +1,175 @@
+using System.Numerics;
+using KIVARA.Backend;
+
+namespace KIVARA.Journeys;
+
+/// <summary>
+/// The magpie event on the shipped content, by taps and drags: it is opened from its lobby entry, a game is paid for and played to
+/// its end by dragging pieces onto the board, its score is reported once and paid, and the payment is kept in the player's data.
+/// </summary>
+public sealed class MagpieJourneyTests : IDisposable
+{
+    private const int PlayToken = 10041;
+    private const int Feather = 10042;
+
+    private readonly Wiretap _wire = new();
+    private readonly GameDriver _game;
+
+    public MagpieJourneyTests() => _game = GameDriver.SignedIn(player => player.Grant(PlayToken, 2), _wire.Options);
+
+    public void Dispose() => _game.Dispose();
+
+    [Fact]
+    public void A_game_is_bought_played_by_dragging_pieces_reported_and_paid_in_feathers()
+    {
+        _game.Tap("OnClickEventMagpie");
+        var popup = _game.WaitForScreen<UIMagpieEventPopup>();
+        _game.Play(0.6f);
+        Assert.True(popup.IsLobbyShown);
+        Assert.Equal("2/1", _game.All<UIText>().Single(text => text.PlainText.Contains('/') && text.FindAbove<ActionButton>() != null).PlainText);
+        _game.SaveScreenshot("magpie_lobby");
+
+        _game.Tap(nameof(UIMagpieEventPopup.OnClick_StartGame));
+        _game.WaitUntil(() => popup.IsGameShown, "the game panel");
+        var view = popup.Game;
+        Assert.Single(_wire.Sent("EventMagpieGameStart"));
+        Assert.Equal(1, Managers.Goods.GetCount(PlayToken));
+        Assert.True(view.IsCountingDown);
+        _game.SaveScreenshot("magpie_countdown");
+        _game.WaitUntil(() => view.HandContainer.IsDragEnabled, "the countdown", 5);
+
+        var pilot = new MagpiePilot(_game, view);
+        for (int move = 0; move < 6 && view.IsPlaying(); move++)
+            pilot.PlayBestMove();
+
+        pilot.ShowPreview();
+        _game.SaveScreenshot("magpie_game");
+        _game.Release();
+        _game.WaitUntil(() => !view.HandContainer.GetPieceList().Any(piece => piece.IsDragged), "the piece to return");
+
+        while (view.IsPlaying())
+            pilot.PlayBestMove();
+
+        var end = _game.WaitForScreen<UIMagpieEventEndPopup>();
+        _game.Play(0.5f);
+        Assert.Equal(view.Game.Info.Score, end.Score);
+        Assert.True(end.Score >= 100, $"the pilot scored only {end.Score}");
+        Assert.True(end.RewardCount > 0);
+        _game.SaveScreenshot("magpie_end");
+
+        // The result can be put aside to look at the board, and brought back.
+        _game.Tap(nameof(UIMagpieEventEndPopup.OnClick_UIOff));
+        Assert.False(end.IsUIOn);
+        _game.SaveScreenshot("magpie_end_board");
+        _game.Tap(nameof(UIMagpieEventEndPopup.OnClick_UIOn));
+        Assert.True(end.IsUIOn);
+
+        long feathers = Managers.Goods.GetCount(Feather);
+        _game.Tap("Close");
+        _game.WaitUntilClosed("ui_magpie_event_end_popup");
+        Assert.Equal(end.Score, Assert.Single(_wire.Sent("EventMagpieGameFinish"))["score"]!.ToInt());
+        Assert.Equal(feathers + end.RewardCount, Managers.Goods.GetCount(Feather));
+        Assert.Equal(end.RewardCount, _game.ReadPlayer(player => player.Event.Object("event_magpie").Long("daily_point")));
+        Assert.Equal(end.RewardCount, _game.ReadPlayer(player => player.Count(Feather)));
+        Assert.True(popup.IsLobbyShown);
+        _game.Play(0.6f);
+        _game.SaveScreenshot("magpie_lobby_after");
+
+        _game.Tap("back");
+        _game.WaitUntilClosed("ui_magpie_event_popup");
+    }
+
+    [Fact]
+    public void Leaving_during_a_game_asks_first_and_the_next_opening_shows_the_lobby()
+    {
+        _game.Tap("OnClickEventMagpie");
+        var popup = _game.WaitForScreen<UIMagpieEventPopup>();
+        _game.Tap(nameof(UIMagpieEventPopup.OnClick_StartGame));
+        _game.WaitUntil(() => popup.IsGameShown, "the game panel");
+
+        _game.Tap("back");
+        _game.WaitForText(920009);
+        _game.SaveScreenshot("magpie_leave_game");
+        _game.Tap("OnClick_Yes");
+        _game.WaitUntilClosed("ui_magpie_event_popup");
+        Assert.Empty(_wire.Sent("EventMagpieGameFinish"));
+
+        _game.Tap("OnClickEventMagpie");
+        popup = _game.WaitForScreen<UIMagpieEventPopup>();
+        Assert.True(popup.IsLobbyShown);
+        Assert.False(popup.IsPlaying());
+    }
+}
+
+/// <summary>Plays the puzzle by drags: each move puts a piece where its blocks touch the most blocks of their colour.</summary>
+internal sealed class MagpiePilot(GameDriver game, UIMagpieEventGame view)
+{
+    private readonly List<(MagpieBoardCell Cell, MagpieBlockInfo Block)> _targets = [];
+
+    public void PlayBestMove()
+    {
+        if (!view.HandContainer.IsDragEnabled || BestMove() is not var (piece, cell))
+        {
+            game.Play(0.25f);
+            return;
+        }
+
+        Drag(piece, cell, Vector2.Zero, release: true);
+        game.Play(0.4f);
+    }
+
+    /// <summary>Holds the best piece a little off its place, so that its preview shows beside it.</summary>
+    public void ShowPreview()
+    {
+        if (BestMove() is var (piece, cell))
+            Drag(piece, cell, new Vector2(36, 40), release: false);
+    }
+
+    private (MagpiePiece Piece, MagpieBoardCell Cell)? BestMove()
+    {
+        var board = view.Game.Board;
+        (MagpiePiece, MagpieBoardCell)? best = null;
+        int bestValue = -1;
+        foreach (var piece in view.Game.Hand)
+        {
+            foreach (var cell in board.Cells)
+            {
+                if (!board.GetPutTargets(cell, piece, false, _targets))
+                    continue;
+
+                int value = _targets.Sum(target => Touching(board, target.Cell, target.Block.BlockColor));
+                if (value > bestValue)
+                    (best, bestValue) = ((piece, cell), value);
+            }
+        }
+
+        return best;
+    }
+
+    private static int Touching(MagpieBoard board, MagpieBoardCell cell, E_EVENT_MAGPIE_COLOR color) => MagpieGame.SEARCH_DIRS.Count(dir =>
+        cell.Row + dir.Y is >= 0 and < 5 && cell.Col + dir.X is >= 0 and < 5
+        && board[cell.Row + dir.Y, cell.Col + dir.X] is { CellState: E_EVENT_MAGPIE_BOARD_CELL_STATE.IDLE, BlockInfo: { } block }
+        && block.BlockColor == color);
+
+    /// <summary>Picks the piece up, then moves it so that its origin lies on the cell's centre, or that far from it.</summary>
+    private void Drag(MagpiePiece piece, MagpieBoardCell cell, Vector2 offset, bool release)
+    {
+        var widget = view.GetPiece(piece)!;
+        game.WaitUntil(() => game.ReachablePoint(widget) != null, "the piece to be reachable");
+        var start = game.ReachablePoint(widget)!.Value;
+        game.Press(start);
+        var pointer = start + new Vector2(0, 30);
+        game.App.Input.MovePointer(pointer);
+        game.Step();
+        var target = view.GetCell(cell.Row, cell.Col).WorldRect.Center + offset;
+        var delta = target - widget.AxisPosition;
+        for (int step = 1; step <= 4; step++)
+        {
+            game.App.Input.MovePointer(pointer + delta * step / 4);
+            game.Step();
+        }
+
+        if (release)
+            game.Release();
+    }
+}
