@@ -29,6 +29,27 @@ public sealed class MagpieJourneyTests : IDisposable
         Assert.Equal("2/1", _game.All<UIText>().Single(text => text.PlainText.Contains('/') && text.FindAbove<ActionButton>() != null).PlainText);
         _game.SaveScreenshot("magpie_lobby");
 
+        // Its shop sells charms and takes feathers; its milestones count the points of every game.
+        _game.Tap(nameof(UIMagpieEventPopup.OnClick_TradeShop));
+        _game.WaitForScreen("ui_event_trading_shop_popup");
+        _game.Play(0.6f);
+        Assert.Contains(Managers.UI.GetText(920001), _game.Texts());
+        _game.SaveScreenshot("magpie_shop");
+        _game.Tap("close");
+        _game.WaitUntilClosed("ui_event_trading_shop_popup");
+        _game.Tap(nameof(UIMagpieEventPopup.OnClick_PlayReward));
+        _game.WaitForScreen("ui_event_play_count_reward_popup");
+        _game.Play(0.6f);
+        _game.SaveScreenshot("magpie_milestones");
+        _game.Tap("close");
+        _game.WaitUntilClosed("ui_event_play_count_reward_popup");
+        _game.Tap(nameof(UIMagpieEventPopup.OnClick_Help));
+        _game.WaitForText(920018);
+        _game.Play(0.6f);
+        _game.SaveScreenshot("magpie_help");
+        _game.Hit(Key.Back);
+        _game.WaitUntilClosed("ui_basic_help_popup");
+
         _game.Tap(nameof(UIMagpieEventPopup.OnClick_StartGame));
         _game.WaitUntil(() => popup.IsGameShown, "the game panel");
         var view = popup.Game;

@@ -203,7 +203,6 @@ public sealed class UIMagpieEventGame : Node, IEventMagpiePieceDragListener
         _dragPiece = piece;
         var area = _calculateArea.WorldRect;
         _normalizedDragArea = area.Max - area.Min;
-        OnMagpiePieceDrag(position);
     }
 
     /// <summary>Finds the board cell under the piece's origin, and previews the piece there when the whole of it fits.</summary>
