@@ -87,10 +87,13 @@ public sealed class PiecePainter(Func<int, int, int> range)
     {
         _currentPiece = piece;
         foreach (var (offset, block) in piece.Cells)
-            block.SetColor(GetRandomColor(GetImpossibleColors(offset)));
+            PaintCell(block, GetRandomColor(GetImpossibleColors(offset)));
 
         _currentPiece = null;
     }
+
+    /// <summary>A piece's block is drawn from its colour whenever it is shown, so setting the colour is all there is to it.</summary>
+    public static void PaintCell(MagpieBlockInfo block, E_EVENT_MAGPIE_COLOR color) => block.SetColor(color);
 
     /// <summary>The colours that would join this cell to two or more painted cells of the same colour.</summary>
     public HashSet<E_EVENT_MAGPIE_COLOR> GetImpossibleColors((int X, int Y) cell)
