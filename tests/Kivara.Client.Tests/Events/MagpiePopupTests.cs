@@ -1,3 +1,4 @@
+using System.Numerics;
 using KIVARA.Backend;
 
 namespace KIVARA.Client.Tests;
@@ -91,6 +92,48 @@ public sealed class MagpiePopupTests : IDisposable
         _game.WaitUntilClosed("ui_magpie_event_end_popup");
         Assert.Single(_wire.Sent("EventMagpieGameFinish"));
         Assert.Equal(1, finished);
+    }
+
+    [Fact]
+    public void A_dragged_piece_previews_where_it_fits_and_its_drop_pops_a_group_sweeps_the_bombs_column_and_scores()
+    {
+        var view = StartGame(OpenEvent());
+        _game.WaitUntil(() => view.HandContainer.IsDragEnabled, "the countdown", 5);
+        var board = view.Game.Board;
+        var piece = view.Game.Hand[0];
+        var (offset, first) = piece.Cells[0];
+        var stranger = first.BlockColor == E_EVENT_MAGPIE_COLOR.RED ? E_EVENT_MAGPIE_COLOR.BLUE : E_EVENT_MAGPIE_COLOR.RED;
+        board[2, 0].Fill(Block(first.BlockColor, E_EVENT_MAGPIE_GIMMICK.NONE));
+        board[2, 1].Fill(Block(first.BlockColor, E_EVENT_MAGPIE_GIMMICK.VER));
+        board[0, 1].Fill(Block(stranger, E_EVENT_MAGPIE_GIMMICK.NONE));
+        int before = board.Cells.Count(cell => cell.BlockInfo != null) + piece.Cells.Count;
+
+        // The first block of the piece lands beside the pair, completing a group of three with the column bomb in it.
+        var axis = board[2 - offset.Y, 2 - offset.X];
+        var pilot = new MagpiePilot(_game, view);
+        pilot.Drag(piece, axis, Vector2.Zero, release: false);
+        Assert.Equal(piece.Cells.Count, board.Cells.Count(cell => view.GetCell(cell.Row, cell.Col).IsPreviewShown));
+        Assert.True(view.GetCell(2, 2).IsPreviewShown);
+        _game.Release();
+        _game.Play(0.25f);
+        _game.SaveScreenshot("magpie_pop");
+        _game.Play(1);
+
+        Assert.All(new[] { (2, 0), (2, 1), (2, 2), (0, 1) }, place => Assert.Null(board[place.Item1, place.Item2].BlockInfo));
+        int removed = before - board.Cells.Count(cell => cell.BlockInfo != null);
+        Assert.True(removed >= 4);
+        Assert.Equal(10 * removed, view.Game.Info.Score);
+        Assert.True(view.ScoreUI.BarValue > 0);
+        Assert.Equal("mapie_idle", view.MagpieUI.CurrentClip);
+        Assert.DoesNotContain(board.Cells, cell => cell.CellState != E_EVENT_MAGPIE_BOARD_CELL_STATE.IDLE);
+    }
+
+    private static MagpieBlockInfo Block(E_EVENT_MAGPIE_COLOR color, E_EVENT_MAGPIE_GIMMICK gimmick)
+    {
+        var block = new MagpieBlockInfo();
+        block.SetColor(color);
+        block.SetGimmick(gimmick);
+        return block;
     }
 
     [Theory]

@@ -114,8 +114,8 @@ public sealed class UIMagpieEventGameBoardVFX : Node
         IgnoresLayout = true;
         if (isLine)
         {
-            _flash = new Box(new BoxStyle(Color.White.WithAlpha(0.85f), Palette.Brass.WithAlpha(0.85f)) { Radius = BoxStyle.Round });
-            this.Sized(cellSize * 0.5f, cellSize * MagpieGame.BOARD_ROW_COUNT * 2).With(_flash.Stretched());
+            _flash = new Box(new BoxStyle(Palette.Brass, Palette.BrassDeep) { Radius = BoxStyle.Round, Border = Color.White, BorderWidth = 4 });
+            this.Sized(cellSize * 0.7f, cellSize * MagpieGame.BOARD_ROW_COUNT * 2).With(_flash.Stretched());
         }
         else
         {
