@@ -178,19 +178,23 @@ public sealed class MagpiePopupTests : IDisposable
 
 }
 
-/// <summary>The magpie popups in Korean, whose texts run longer.</summary>
-public sealed class MagpieKoreanTests
+/// <summary>The magpie popups in both languages, with the day's feathers all earned, whose texts run longest.</summary>
+public sealed class MagpieLanguageTests
 {
-    [Fact]
-    public void The_lobby_and_the_result_read_well_in_korean()
+    [Theory]
+    [InlineData(EUI_LanguageType.ENGLISH, "en")]
+    [InlineData(EUI_LanguageType.KOREAN, "ko")]
+    public void The_lobby_and_the_result_read_well(EUI_LanguageType language, string suffix)
     {
-        using var game = GameDriver.SignedIn(player => player.Grant(10041, 3), new DriverOptions { Language = EUI_LanguageType.KOREAN });
+        using var game = GameDriver.SignedIn(player => player.Grant(10041, 3), new DriverOptions { Language = language });
+        Managers.UserData.Event.dataEventMagpie.DailyPoint = Managers.Promotion.MagpieSetting.DailyMaxPoint;
         game.Open("ui_magpie_event_popup", EUI_LoadType.EVENT_MAGPIE);
         game.Play(0.6f);
-        game.SaveScreenshot("magpie_lobby_ko");
+        game.WaitForText(920008);
+        game.SaveScreenshot($"magpie_lobby_capped_{suffix}");
         var end = (UIMagpieEventEndPopup)game.Open("ui_magpie_event_end_popup", EUI_LoadType.EVENT_MAGPIE, new() { ["score"] = 800 });
         game.Play(0.6f);
-        Assert.Equal(2, end.StarCount);
-        game.SaveScreenshot("magpie_end_ko");
+        Assert.Equal((2, 480L), (end.StarCount, end.RewardCount));
+        game.SaveScreenshot($"magpie_end_{suffix}");
     }
 }

@@ -20,7 +20,7 @@ partial class UIMagpieEventPopup
     private UIText _textCoinAmount = null!;
     private Image _iconDailyToken = null!;
     private Slider _sliderDailyPoint = null!;
-    private UIText _textDailyStateInfo = null!;
+    private UIRichText _textDailyStateInfo = null!;
     private UIText _textDailyPointCount = null!;
     private Image _iconPlayCost = null!;
     private UIText _textPlayCostAmount = null!;
@@ -58,13 +58,13 @@ partial class UIMagpieEventPopup
         _iconDailyToken = Kit.Icon("", 56);
         _sliderDailyPoint = Kit.Bar(18).Sized(560, 18);
         _sliderDailyPoint.ReceivesPointer = false;
-        var daily = new Box(BoxStyles.Card).Sized(620, 136).With(
+        var daily = new Box(BoxStyles.Card).Sized(620, 140).With(
             Kit.Row(
                 14,
                 _iconDailyToken,
-                _textDailyStateInfo = Kit.Text(TextStyles.Strong).AlignedTo(Anchor.Left).Sized(340, 40),
-                _textDailyPointCount = Kit.Text(TextStyles.Number).Named("magpie_daily").Sized(150, 40)).At(Anchor.Top, 0, -18),
-            _sliderDailyPoint.At(Anchor.Bottom, 0, 26));
+                _textDailyStateInfo = Kit.Paragraph(TextStyles.Strong with { Size = 23 }).AlignedTo(Anchor.Left).Sized(350, 66),
+                _textDailyPointCount = Kit.Text(TextStyles.Number).Named("magpie_daily").Sized(140, 40)).At(Anchor.Top, 0, -12),
+            _sliderDailyPoint.At(Anchor.Bottom, 0, 22));
 
         _reddotPlayReward = new UIRedDot();
         var milestones = Kit.SecondaryButton(TextMilestones, OnClick_PlayReward).Sized(250, 72);
