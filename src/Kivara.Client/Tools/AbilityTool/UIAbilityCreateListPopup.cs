@@ -131,12 +131,13 @@ public sealed class UIAbilityCreateListSubItem : Node
         _imgButton = new ActionButton(AddTone, 0, OnClick) { Name = nameof(OnClick) };
         _textCreateToolName.AlignedTo(Anchor.Left);
         _textAbilityType.AlignedTo(Anchor.Left);
-        this.Tall(112).Filling().With(
+        // Tall enough for the longest names, two lines of the tool name and two of the type.
+        this.Tall(148).Filling().With(
             new Box(BoxStyles.Card).Stretched(),
             Kit.Row(14,
                 new Box(BoxStyles.Disc).Sized(64).With(_textIdx.Stretched(6)),
                 Kit.Column(2, _textCreateToolName.Filling(), _textAbilityType.Filling()).Growing(),
-                _imgButton.Sized(110, 70)).Stretched(new Insets(14, 8)));
+                _imgButton.Sized(96, 64)).Stretched(new Insets(14, 8)));
     }
 
     public UTBIn_Game_Ability_Record? Record => _abilityRecord;

@@ -6,13 +6,13 @@ namespace KIVARA;
 /// </summary>
 public sealed class UIAbilityCreateSubItem : Node
 {
-    public const float RowHeight = 640;
+    public const float RowHeight = 720;
 
     private const int InputRowsInView = 2;
     private const float InputSpacing = 6;
 
     private readonly UIRichText _textTitle = Kit.Paragraph(TextStyles.Heading);
-    private readonly UIText _textType = Kit.Text(TextStyles.Caption).AlignedTo(Anchor.Left);
+    private readonly UIRichText _textType = Kit.Paragraph(TextStyles.Caption);
     private readonly UIDynamicScrollView<UIAbilityInputSubItem> _dsConditionInput = new(() => new UIAbilityInputSubItem(), spacing: InputSpacing);
     private readonly UIDynamicScrollView<UIAbilityInputSubItem> _dsValueInput = new(() => new UIAbilityInputSubItem(), spacing: InputSpacing);
     private readonly UIText _textNoCondition = Kit.Text(TextStyles.Quiet);
@@ -25,6 +25,7 @@ public sealed class UIAbilityCreateSubItem : Node
     public UIAbilityCreateSubItem()
     {
         _textTitle.AlignedTo(Anchor.Left);
+        _textType.AlignedTo(Anchor.Left);
         (_textNoCondition.Text, _textNoValue.Text) = ("조건 없음", "값 없음");
         _dropdownTurnType.SetOptions(AbilityToolOptions.TurnTypes);
         _dropdownCalculateArea.SetOptions(AbilityToolOptions.CalculateAreas);

@@ -62,7 +62,7 @@ public sealed class UIAbilityInputSubItem : Node
         Active = true;
         _inputType = inputType;
         bool isAnotherAbility = ability.index != _ability.index;
-        (_ability, _textKey.Text, _textType.Text) = (ability, key, typeName);
+        (_ability, _textKey.Text, _textType.Text, _dropdownInput.Title) = (ability, key, typeName, key);
         _type = AbilityToolOptions.InputTypeOf(typeName);
         Quietly(() =>
         {

@@ -22,7 +22,8 @@ public sealed class UIAbilityToolDropdown : UIButton
     /// <summary>Raised with the option that the designer chose.</summary>
     public event Action<int>? Changed;
 
-    public string Title { get; }
+    /// <summary>Heads the option list.</summary>
+    public string Title { get; set; }
 
     public int Value { get; private set; }
 
