@@ -3,7 +3,7 @@ namespace KIVARA.Client.Tests;
 /// <summary>The lab's wish filter, the odds of the rarities by lab level, and the values that each rarity can roll.</summary>
 public sealed class RandomAbilityPopupTests : IDisposable
 {
-    private readonly GameDriver _game = GameDriver.SignedIn();
+    private GameDriver _game = GameDriver.SignedIn();
 
     public void Dispose() => _game.Dispose();
 
@@ -109,5 +109,26 @@ public sealed class RandomAbilityPopupTests : IDisposable
         Assert.Matches(@"^\d+\.\d~\d+\.\d$", shown.ValueText);
         _game.Play(0.4f);
         _game.SaveScreenshot("random_ability_values");
+    }
+
+    [Fact]
+    public void The_three_popups_fit_their_korean_texts()
+    {
+        _game.Dispose();
+        _game = GameDriver.SignedIn(options: new() { Language = EUI_LanguageType.KOREAN });
+        OpenStatus();
+        _game.Tap(nameof(UIStatusPopup.OnClickFilter));
+        _game.WaitForScreen<UIUserRandomAbilityFilterPopup>();
+        _game.Play(0.4f);
+        _game.SaveScreenshot("random_ability_filter_ko");
+        _game.Tap("Close");
+        _game.Tap(nameof(UIStatusPopup.OnClickRateInfo));
+        _game.WaitForScreen<UIUserRandomAbilityRateInfoPopup>();
+        _game.Play(0.4f);
+        _game.SaveScreenshot("random_ability_rates_ko");
+        _game.Tap("rate_8");
+        Assert.Equal("연구소 레벨 1 기준 수치", _game.WaitForScreen<UIUserRandomAbilityInfoPopup>().AbilityInfoText);
+        _game.Play(0.4f);
+        _game.SaveScreenshot("random_ability_values_ko");
     }
 }
