@@ -55,6 +55,9 @@ public sealed class UIAbilityCreate : Node
 
     public void OnRefresh()
     {
+        if (!MANAGERS_ABILITY_TOOL.Exists)
+            return;
+
         _listCreateAbility = MANAGERS_ABILITY_TOOL.Inst.CreateAbilities;
         var abilities = _listCreateAbility;
         _dsAbilities.Make(abilities.Count, (i, row) => row.Set(i, i < abilities.Count ? abilities[i] : default));

@@ -57,6 +57,9 @@ public sealed class UIAbilityCreateListPopup : Node
 
     public void OnRefresh()
     {
+        if (!MANAGERS_ABILITY_TOOL.Exists)
+            return;
+
         switch (_type)
         {
             case EAbilityCreateListPopupType.MY_LIST:
