@@ -41,8 +41,7 @@ public sealed class UITimingPopupStage : UITimingPopupBase
         if (_dataInfo == null)
             return;
 
-        _uiInfoLevel.Active = false;
-        _uiInfoName.Active = true;
+        ShowName();
         var stage = Managers.Table.in_game_stage.GetData(_dataInfo.Condition);
         var chapter = stage == null ? null : Managers.Table.in_game_chapter.GetData(stage.Chapter);
         _uiInfoName.Text = chapter == null ? "" : Managers.UI.GetText(chapter.Text_Key);
@@ -71,6 +70,7 @@ public abstract class UITimingPopupBase : UIBase
     protected UIText _uiInfoName = null!;
     protected UIText _uiInfoDesc = null!;
     protected UIRichText _uiInfoDescSmall = null!;
+    private Node _levelDisc = null!;
     private Node _uiNext = null!;
     private UIRedDot _uiNextRedDot = null!;
     private Node _uiPrev = null!;
@@ -129,8 +129,11 @@ public abstract class UITimingPopupBase : UIBase
         _uiPrevRedDot.UpdateRedDot();
         _uiPurchaseBtn.Interactable = SecondsLeft > 0 && !user.Purchased;
         _uiInfoName.Active = false;
-        _uiInfoLevel.Active = true;
+        _levelDisc.Active = true;
     }
+
+    /// <summary>The name of what opened the pack, in place of its level.</summary>
+    protected void ShowName() => (_uiInfoName.Active, _levelDisc.Active) = (true, false);
 
     /// <summary>The level that opened the pack, and what it is offered for.</summary>
     protected void DrawLevel()
@@ -201,7 +204,7 @@ public abstract class UITimingPopupBase : UIBase
         var art = new Box(BoxStyles.Stage).Filling().Tall(260).With(
             Kit.Sparkles(new Vector2(560, 240)),
             Kit.Icon(Picture, 170).At(Anchor.Left, 60, 0),
-            new Box(BoxStyles.Disc).Sized(150).At(Anchor.Right, -70, 0).With(
+            _levelDisc = new Box(BoxStyles.Disc).Sized(150).At(Anchor.Right, -70, 0).With(
                 _uiInfoLevel = Kit.Text(TextStyles.Number with { Size = 64 })),
             _uiInfoName = Kit.Text(TextStyles.Title).Sized(300, 60).At(Anchor.Right, -30, 0));
         return Kit.Popup(
