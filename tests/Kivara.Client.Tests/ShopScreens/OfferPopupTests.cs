@@ -61,6 +61,18 @@ public sealed class OfferPopupTests : IDisposable
     }
 
     [Fact]
+    public void Stepping_between_two_packs_of_one_kind_shows_the_other()
+    {
+        var first = OfferFromLobby<UITimingPopupUserLevel>((ETB_TIMING_PACK_TYPE.USER_LV, 5), (ETB_TIMING_PACK_TYPE.USER_LV, 10));
+        Assert.Equal(2, first.Idx);
+        _game.Tap("OnClickNext");
+        _game.WaitUntil(() => _game.All<UITimingPopupUserLevel>().Exists(popup => popup.Idx == LevelPack && popup.ShowsPrev), "the other pack");
+        _game.Play(1);
+        Assert.Single(_game.All<UITimingPopupUserLevel>());
+        Assert.Contains(Managers.UI.Format(930021, 5), _game.Texts());
+    }
+
+    [Fact]
     public void A_pack_whose_time_runs_out_while_it_is_shown_stops_selling()
     {
         var popup = OfferFromLobby<UITimingPopupZivevivLevel>((ETB_TIMING_PACK_TYPE.ZIVEVIV_LV, 5));
