@@ -66,11 +66,11 @@ public abstract class UIPassSubItem : Node
         Action<PassRecord>? callbackReward)
     {
         (_dataInfo, _dataUser, _callbackPointUp, _callbackReward) = (data, user, callbackPointUp, callbackReward);
-        Draw();
+        DrawUI();
     }
 
     /// <summary>Draws the level again from the pass record, as after a claim or a point-up.</summary>
-    public void Draw()
+    public void DrawUI()
     {
         if (_dataInfo is not { } row || _dataUser is not { } user)
             return;
