@@ -9,7 +9,7 @@ namespace KIVARA;
 public sealed class UIMagpieEventGame : Node, IEventMagpiePieceDragListener
 {
     public const float BoardCellSize = 116;
-    public const float HandCellSize = 44;
+    public const float HandCellSize = 48;
     private const float DelayPerOrder = 0.2f;
     private const float BoardPadding = 16;
     private const float HandWidth = 660;

@@ -42,7 +42,7 @@ public sealed class UIMagpieEventGameHandCell : Node
 public sealed class UIMagpieEventGameHandPiece : Node, IDragHandler
 {
     private const int DraggedLayer = 50;
-    private const float Padding = 8;
+    private const float Padding = 6;
 
     private readonly Node _base = new() { IgnoresLayout = true };
     private readonly Node _axis = new Node { IgnoresLayout = true }.Sized(1);
