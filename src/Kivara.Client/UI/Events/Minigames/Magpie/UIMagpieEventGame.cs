@@ -46,7 +46,10 @@ public sealed class UIMagpieEventGame : Node, IEventMagpiePieceDragListener
     /// <summary>Raised once when a game ends, with its score.</summary>
     public event Action<int>? OnGameFinish;
 
+    /// <summary>Set up with the first game.</summary>
     public MagpieGame Game { get; private set; } = null!;
+
+    public bool IsInit { get; private set; }
 
     public UIMagpieEventGameHandContainer HandContainer => _handContainer;
 
@@ -63,9 +66,13 @@ public sealed class UIMagpieEventGame : Node, IEventMagpiePieceDragListener
     /// <summary>The widget that shows a piece of the hand.</summary>
     public UIMagpieEventGameHandPiece? GetPiece(MagpiePiece piece) => _shownPieces.GetValueOrDefault(piece);
 
-    /// <summary>Builds the board, the hand and the score once, from the event's settings and charts.</summary>
+    /// <summary>Builds the board, the hand and the score once, from the event's settings and charts; later calls do nothing.</summary>
     public void Init()
     {
+        if (IsInit)
+            return;
+
+        IsInit = true;
         var promotion = Managers.Promotion;
         _setting = promotion.MagpieSetting;
         Game = new MagpieGame(Managers.Table, _setting);
@@ -107,11 +114,14 @@ public sealed class UIMagpieEventGame : Node, IEventMagpiePieceDragListener
         Add(_handParent);
     }
 
-    public bool IsPlaying() => Game.IsPlaying();
+    public bool IsPlaying() => IsInit && Game.IsPlaying();
 
     /// <summary>An empty board without score or time, nothing running and no dragging.</summary>
     public void ResetGame()
     {
+        if (!IsInit)
+            return;
+
         Game.ResetGame();
         ResetDragState();
         _cellModule?.PushAll();

@@ -127,7 +127,6 @@ public sealed partial class UIMagpieEventPopup : UIBase
 
         _isCreated = true;
         _isClosedMe = true;
-        _game.Init();
         _game.OnGameFinish -= OnGameFinish;
         _game.OnGameFinish += OnGameFinish;
         var promotion = Managers.Promotion;
@@ -186,6 +185,9 @@ public sealed partial class UIMagpieEventPopup : UIBase
             return;
 
         Managers.Sound.PlayBgm(EUI_BGM.EVENT_MAGPIE_BGM_GAME);
+
+        // The board is built when it is first needed, so that the lobby opens quickly.
+        _game.Init();
         _game.ResetGame();
         (_goLobbyPanel.Active, _goGamePanel.Active) = (false, true);
         _game.StartGame();
