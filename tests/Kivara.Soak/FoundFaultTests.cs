@@ -36,6 +36,51 @@ public sealed class FoundFaultTests
         Assert.Empty(overflowing);
     }
 
+    /// <summary>
+    /// The break-through note, which the monkey of seeds 3 and 4 opened on its own id card, was laid over the stats of the card's
+    /// front, and in Korean its lines covered "Best rank".
+    /// </summary>
+    [Theory]
+    [InlineData(EUI_LanguageType.ENGLISH)]
+    [InlineData(EUI_LanguageType.KOREAN)]
+    public void TheBreakThroughNoteCoversNoTextOfTheIdCard(EUI_LanguageType language)
+    {
+        using var game = GameDriver.SignedIn(options: new() { Language = language });
+        game.Open("ui_user_id_card", parameters: new() { ["type"] = EUI_USER_INFO_TYPE.MY_INFO });
+        game.Play(0.5f);
+        game.Tap("OnClickBreakThroughInfo");
+        game.Play(0.5f);
+        game.SaveScreenshot($"soak_id_card_break_through_{language}");
+    }
+
+    /// <summary>
+    /// The note of an exchange product was one line, so that the longer ones, as the gem's in Korean that the monkey of seed 10
+    /// opened, ran out of the amount popup.
+    /// </summary>
+    [Theory]
+    [InlineData(EUI_LanguageType.ENGLISH)]
+    [InlineData(EUI_LanguageType.KOREAN)]
+    public void EveryExchangeProductFitsTheAmountPopup(EUI_LanguageType language)
+    {
+        using var game = GameDriver.SignedIn(options: new() { Language = language });
+        List<string> overflowing = [];
+        foreach (var row in Managers.Table.out_game_event_trading_shop_common.arrayTable)
+        {
+            game.Open("ui_event_trading_shop_buy_popup", EUI_LoadType.EVENT, new() { ["data"] = row });
+            game.Play(0.5f);
+            game.App.Root.UpdateLayout();
+            overflowing.AddRange(game.All<Label>().Where(label => label.Overflows).Select(label => $"{row.Idx}: {label.Size} {label.PlainText}"));
+            if (game.OverlappingTexts() is var (first, second))
+                overflowing.Add($"{row.Idx}: \"{first.PlainText}\" covers \"{second.PlainText}\"");
+            if (row.Idx == 303)
+                game.SaveScreenshot($"soak_exchange_amount_{language}");
+            Managers.UI.CloseAllUI(EUI_AreaType.POPUP);
+            game.Step();
+        }
+
+        Assert.Empty(overflowing);
+    }
+
     private static bool Within(Rect inner, Rect outer) =>
         inner.Min.X >= outer.Min.X - 1 && inner.Min.Y >= outer.Min.Y - 1 && inner.Max.X <= outer.Max.X + 1 && inner.Max.Y <= outer.Max.Y + 1;
 }
