@@ -71,7 +71,7 @@ partial class UIUserIdCard
         Func<UIText> value = () => Kit.Text(TextStyles.Strong);
         _deckItems = [.. Enumerable.Range(0, 5).Select(_ => new UIUserIdCard_DeckItem())];
         _imgBreakThroughInfo = Kit.Paragraph(TextStyles.Body, TextBreakThroughInfo).Wide(420).AlignedTo(Anchor.Left);
-        _imgBreakThroughInfo = Kit.Column(0, _imgBreakThroughInfo).On(BoxStyles.Well, new(18, 12)).At(Anchor.Bottom, 0, 250);
+        _imgBreakThroughInfo = Kit.Column(0, _imgBreakThroughInfo).On(BoxStyles.CardSelected, new(18, 12)).At(Anchor.Bottom, 0, 170);
         _imgBreakThroughInfo.Alpha = 0;
         _imgBreakThroughInfo.IgnoresPointer = true;
         _animator_breakthrough = new Animator(new Clip("anim_break_through_info", 2.4f)
@@ -104,8 +104,7 @@ partial class UIUserIdCard
                 Kit.Tappable(OnClickGrade).Wide(CardWidth - 80).Tall(86).With(
                     new Box(BoxStyles.CardSelected).Stretched(),
                     Kit.Row(12, _imgGradeSymbol = Kit.Icon("icon_star", 56), Kit.Text(TextStyles.Caption, TextGradeCaption), _textGrade = Kit.Text(TextStyles.Heading))))
-                .At(Anchor.Top, 0, -430),
-            _imgBreakThroughInfo);
+                .At(Anchor.Top, 0, -430));
 
         _textRankPlayCount = value();
         UIText[] counters =
@@ -134,6 +133,7 @@ partial class UIUserIdCard
         var root = new Node().Stretched().With(
             Kit.Dim(),
             card,
+            _imgBreakThroughInfo,
             Kit.Row(18, Kit.Button(ButtonTone.Secondary, 0, OnClickReverse).Sized(300, 80), Kit.SecondaryButton(CommonText.Close, OnClickClose).Sized(220, 80))
                 .At(Anchor.Bottom, 0, 70),
             _animator_breakthrough);
