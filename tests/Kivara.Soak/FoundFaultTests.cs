@@ -81,6 +81,32 @@ public sealed class FoundFaultTests
         Assert.Empty(overflowing);
     }
 
+    /// <summary>
+    /// The hint asks for the scroll to be pulled up, but the scroll started at its top end, so that only a pull downwards opened the
+    /// book: the monkey of seed 10 dragged it upwards for hundreds of inputs on a summon with nothing else to press.
+    /// </summary>
+    [Fact]
+    public void PullingTheSummonScrollUpOpensTheBook()
+    {
+        using var game = GameDriver.SignedIn(player => player.Grant((int)E_GOODS.GACHA_TICKET_S, 2));
+        Managers.UI.LobbyBase!.OnClick_Tab(5);
+        game.WaitForScreen<UISummonBase>();
+        game.Tap("OnClickAllSkip");
+        game.WaitUntilClosed("ui_ar_chat_dialog_popup");
+        game.Tap("OnClickSummonTicket1");
+        var popup = game.WaitForScreen<UISummonRewardCutscenePopup>();
+        Assert.False(popup.IsWaitingForPull);
+        game.WaitUntil(() => popup.IsWaitingForPull, "the pull", 60);
+        var scroll = game.All<UIScrollRect>().Single(node => node.Name == "pull").WorldRect;
+
+        game.Drag(new Vector2(0, scroll.Max.Y - 40), new Vector2(0, scroll.Min.Y + 40), 0.5f);
+        game.Play(1);
+        Assert.True(popup.IsWaitingForPull, "A pull downwards opened the book.");
+
+        game.Drag(new Vector2(0, scroll.Min.Y + 40), new Vector2(0, scroll.Max.Y - 40), 0.5f);
+        game.WaitUntil(() => popup.IsDone, "the card", 60);
+    }
+
     private static bool Within(Rect inner, Rect outer) =>
         inner.Min.X >= outer.Min.X - 1 && inner.Min.Y >= outer.Min.Y - 1 && inner.Max.X <= outer.Max.X + 1 && inner.Max.Y <= outer.Max.Y + 1;
 }

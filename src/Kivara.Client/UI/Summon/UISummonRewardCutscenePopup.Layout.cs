@@ -38,7 +38,7 @@ partial class UISummonRewardCutscenePopup
         _book = new MagicBook();
         var pullContent = new Node().Sized(300, 900);
         _scroll = new UIScrollRect(pullContent).Named("pull");
-        _scroll.Scrolled += () => OnChangePosition(0, _scroll.NormalizedPosition);
+        _scroll.Scrolled += () => OnChangePosition(0, PullProgress);
 
         _rewardsRoot_10 = new Grid(5, 14).Named("rewards_10");
         for (int i = 0; i < 10; i++)

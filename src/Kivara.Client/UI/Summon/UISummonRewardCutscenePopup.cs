@@ -57,6 +57,8 @@ public sealed partial class UISummonRewardCutscenePopup : UIBase
         _uiSummonRewardItems_10 = _rewardsRoot_10.FindAll<UISummonRewardItem>(includeHidden: true);
         _uiSummonRewardItem_1 = _rewardsRoot_1.FindAll<UISummonRewardItem>(includeHidden: true)[0];
         _rewardsRoot_10.Active = _rewardsRoot_1.Active = false;
+        // Until the first summon starts, a moment after the opening, there is nothing to pull.
+        _scroll.Active = _textClickScreen.Active = false;
     }
 
     protected override void OnOpenStart()
@@ -121,7 +123,7 @@ public sealed partial class UISummonRewardCutscenePopup : UIBase
         _currentMainAnimationIndex = 0;
         _summonCompleteCount = 0;
         _scroll.Active = false;
-        _scroll.NormalizedPosition = 0;
+        ResetPull();
         OnRefresh();
 
         if (_dataInfo != null)
@@ -185,6 +187,14 @@ public sealed partial class UISummonRewardCutscenePopup : UIBase
         ShopFormat.Item(item.Idx) is { Item_Type: ETB_OUTGAME_ITEM_TYPE.BOOK_MARK } row
         && Managers.Table.in_game_bookmark.GetData(row.Item_Index)?.Tier == ETB_RARITY_TYPE.TIER_5;
 
+    /// <summary>
+    /// How far the scroll has been pulled up, from 0 to 1. A vertical scroll's position is 1 at its top end, and the pull starts
+    /// there, so that dragging upwards, as the hint asks, is what opens the book.
+    /// </summary>
+    private float PullProgress => 1 - _scroll.NormalizedPosition;
+
+    private void ResetPull() => _scroll.NormalizedPosition = 1;
+
     /// <summary>Dragging the scroll turns the book's pages; the position runs from 0 to 1.</summary>
     public void OnChangePosition(float x, float y)
     {
@@ -197,13 +207,13 @@ public sealed partial class UISummonRewardCutscenePopup : UIBase
         if (_isPullAnimation)
             return;
 
-        if (_scroll.NormalizedPosition >= PullThreshold)
+        if (PullProgress >= PullThreshold)
         {
             OnSummonPull().Forget();
             return;
         }
 
-        _scroll.NormalizedPosition = 0;
+        ResetPull();
         _mascot.Play(0, "mascot_surprise", onComplete: OnMascotSurprised);
         BookIdleNextFrame().Forget();
     }
@@ -240,7 +250,7 @@ public sealed partial class UISummonRewardCutscenePopup : UIBase
             return;
 
         _isPullAnimation = true;
-        _scroll.NormalizedPosition = 0;
+        ResetPull();
         await Wait.Frames(1);
         await _book.Open(_isEpic, OnSummonCutSceneStart, OnSummonCutSceneActivateCards, OnSummonCutSceneEnd);
     }
