@@ -107,6 +107,26 @@ public sealed class FoundFaultTests
         game.WaitUntil(() => popup.IsDone, "the card", 60);
     }
 
+    /// <summary>
+    /// The lobby's header gave the diamonds room for four digits: the 13,400 that the monkeys of seeds 1 and 102 had gathered ran
+    /// out of it, as a rich player's gold would have run out of its own.
+    /// </summary>
+    [Theory]
+    [InlineData(EUI_LanguageType.ENGLISH)]
+    [InlineData(EUI_LanguageType.KOREAN)]
+    public void TheLobbyHeaderHoldsLargeCounts(EUI_LanguageType language)
+    {
+        using var game = GameDriver.SignedIn(
+            player =>
+            {
+                player.Grant((int)E_GOODS.GOLD, 9_997_999);
+                player.Grant((int)E_GOODS.DIAMOND_F, 999_699);
+            },
+            new() { Language = language });
+        game.Play(3);
+        game.SaveScreenshot($"soak_lobby_large_counts_{language}");
+    }
+
     private static bool Within(Rect inner, Rect outer) =>
         inner.Min.X >= outer.Min.X - 1 && inner.Min.Y >= outer.Min.Y - 1 && inner.Max.X <= outer.Max.X + 1 && inner.Max.Y <= outer.Max.Y + 1;
 }

@@ -64,6 +64,12 @@ partial class UILobbyBase
         return new Node().Stretched().With(Header(), SideColumn(), StartButton(), TabBar());
     }
 
+    /// <summary>The nickname, level and experience beside the picture.</summary>
+    private const float LevelWidth = 148;
+
+    /// <summary>The header's counts shrink further than other numbers, so that a rich player's seven digits still fit their pill.</summary>
+    private static readonly TextStyle HeaderNumber = TextStyles.Number with { SmallestSize = 12 };
+
     private Node Header()
     {
         _imgProfilePicture = Kit.Icon("", 76);
@@ -71,17 +77,17 @@ partial class UILobbyBase
         var profile = Kit.Tappable(OnClickUserInfo).Sized(86).With(_imgProfilePictureEdge.Stretched(), _imgProfilePicture.At(Anchor.Center));
 
         var level = Kit.Column(4,
-            _textNickname = Kit.Text(TextStyles.Caption).AlignedTo(Anchor.Left).Sized(160, 24),
-            _textPlayerLv = Kit.Text(TextStyles.Heading).AlignedTo(Anchor.Left).Sized(160, 34),
-            new Node().Sized(160, 22).With(_expBar = Kit.Bar(12).Wide(160).At(Anchor.Center), _textExp = Kit.Text(TextStyles.Badge).Stretched().Hidden()));
+            _textNickname = Kit.Text(TextStyles.Caption).AlignedTo(Anchor.Left).Sized(LevelWidth, 24),
+            _textPlayerLv = Kit.Text(TextStyles.Heading).AlignedTo(Anchor.Left).Sized(LevelWidth, 34),
+            new Node().Sized(LevelWidth, 22).With(_expBar = Kit.Bar(12).Wide(LevelWidth).At(Anchor.Center), _textExp = Kit.Text(TextStyles.Badge).Stretched().Hidden()));
 
         _goPlayPointBox = Kit.Pill(Kit.Icon("icon_playpoint", 40), _textPlayPoint = Kit.Text(TextStyles.Number), 128).Named("play_points");
         _goPlayPointInfo = Tooltip(_textPlayPointInfo = Kit.Text(TextStyles.Strong), _textPlayPointTime = Kit.Text(TextStyles.Quiet)).Named("play_point_info");
-        _goDiaBox = Kit.Pill(Kit.Icon("icon_diamond", 40), _textDia = new CountingText(TextStyles.Number, CountFormat), 112);
+        _goDiaBox = Kit.Pill(Kit.Icon("icon_diamond", 40), _textDia = new CountingText(HeaderNumber, CountFormat), 124);
         _goDiaInfo = Tooltip(
             Kit.Row(8, Kit.Icon("icon_diamond", 30), _textDiaPaid = Kit.Text(TextStyles.Strong)),
             Kit.Row(8, Kit.Icon("icon_diamond_pile", 30), _textDiaFree = Kit.Text(TextStyles.Strong)));
-        var gold = Kit.Pill(Kit.Icon("icon_gold", 40), _textGold = new CountingText(TextStyles.Number, CountFormat), 132);
+        var gold = Kit.Pill(Kit.Icon("icon_gold", 40), _textGold = new CountingText(HeaderNumber, CountFormat), 132);
 
         return Kit.Header(
             Kit.Row(6, profile, level, _goPlayPointBox.With(_goPlayPointInfo.At(Anchor.Bottom, 0, -78)), gold,
