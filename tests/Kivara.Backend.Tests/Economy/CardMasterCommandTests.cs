@@ -10,7 +10,12 @@ public sealed class CardMasterCommandTests : IDisposable
         .WithSetting("Event_Card_Master_Remain_Card_Reward", new JsonObject { ["id"] = Casket, ["c"] = 2 })
         .With("out_game_event", """
             [{"Idx": 4, "Event_Start_Time": "2027-01-01T00:00:00+09:00", "Event_End_Time": "2027-01-31T00:00:00+09:00",
-              "Setting": {"event_play_token": {"id": 10029}, "event_trading_token": {"id": 10030}}}]
+              "Setting": {"event_play_token": {"id": 10029}, "event_trading_token": {"id": 10030}, "event_token": {"id": 10029}, "daily_token_max": 3}}]
+            """)
+        .With("in_game_chapter", """[{"Idx": 1, "Chapter_Type": "SCENARIO"}]""")
+        .With("in_game_stage", """
+            [{"Idx": 101, "Chapter": 1, "Regular_Clear": {"c_round": 1, "reward": [{"idx": 10002, "count": 10}]},
+              "Reward_Event": [{"event": 4, "reward": {"idx": 10029, "count": 2}}], "Stage_Difficulty_Type": "NORMAL"}]
             """)
         .With("out_game_event_card_master", """
             [{"Idx": 1, "Round": 1, "Suit_Trump_Type": "HEART", "Slot": 3, "Reward_Item": [{"idx": 10002, "count": 100}]},
@@ -113,5 +118,18 @@ public sealed class CardMasterCommandTests : IDisposable
         _player.Succeeds("EventCardMasterTradeReward", new { eindex = 1 });
         _player.Give(Casket, 10);
         _player.Succeeds("EventCardMasterTradeReward", new { eindex = 2 });
+    }
+
+    [Fact]
+    public void Cleared_stages_drop_chips_up_to_the_days_cap_and_the_next_day_drops_again()
+    {
+        var clear = new { round = 1, stageIndex = 101, chapterIndex = 1, buyJokerCount = 0, rerollTotalCount = 0, dollarUse = "0", vip = false, isMultiGame = false };
+        long Dropped() => _player.Succeeds("StageClearSuccess", clear)["reward"].Elements().Where(item => item.GetParseKeyInt("idx") == Chip).Sum(item => item.GetParseKeyLong("count"));
+
+        Assert.Equal([2L, 1L, 0L], new[] { Dropped(), Dropped(), Dropped() });
+        Assert.Equal((3L, 3), (_player.Count(Chip), Record.GetParseKeyInt("daily_point_count")));
+
+        _backend.Time.Advance(TimeSpan.FromDays(1));
+        Assert.Equal(2L, Dropped());
     }
 }

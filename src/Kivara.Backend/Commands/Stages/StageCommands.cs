@@ -28,6 +28,8 @@ internal sealed class StageCommands : CommandSet
 
         Player.Grant(StageRules.ClearReward(Charts, stage, Player.IsVip));
         Player.Grant(RollRareRewards(stage.Rare_Reward));
+        if (Use<EventDropCommands>().StageDrop(stage) is { } drop)
+            Player.Grant(drop);
         Player.Progress(MissionKey.StageClear);
         Reply.Object("event")["stage_clear"] = stage.Idx;
         OpenStages();
