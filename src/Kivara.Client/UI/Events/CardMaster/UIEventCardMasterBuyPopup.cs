@@ -9,11 +9,13 @@ public sealed class UIEventCardMasterBuyPopup : UIBase
     private const int TextTitle = 925018;
     private const int TextBuy = 925019;
     private const int TextOwned = 925023;
+    private const int TextFree = 925021;
     private const int MostBought = 999999;
 
     private UICountController _uICountController = null!;
     private UIEventRewardSubItem _rewardSubItem = null!;
     private ActionButton _purchaseButton = null!;
+    private ActionButton _adsButton = null!;
     private UIText _gemText = null!;
     private int _maxAds;
     private int _rewardId;
@@ -42,6 +44,9 @@ public sealed class UIEventCardMasterBuyPopup : UIBase
         _currentAds = Managers.UserData.Event.dataEventCardList.AdsCount;
         _rewardSubItem.Set(new Data_Item(_rewardId, 1));
         _uICountController.SetMaxValue(MostAffordable());
+        _adsButton.Interactable = _currentAds < _maxAds;
+        _adsButton.Active = false;
+        _adsButton.SetCost("icon_ad", string.Format(CultureInfo.InvariantCulture, "{0}/{1}", _currentAds, _maxAds));
         long gems = Gems;
         _gemText.SetFormat(TextOwned, gems < 1 ? "0" : gems.ToString("#,###", CultureInfo.InvariantCulture));
         UpdateSliderAndUI();
@@ -74,7 +79,7 @@ public sealed class UIEventCardMasterBuyPopup : UIBase
         });
     }
 
-    /// <summary>The ad that pays one chip, while today's ads last; the ad button is not shown.</summary>
+    /// <summary>The ad that pays one chip, while today's ads last; its button is kept hidden.</summary>
     public void OnClickAd()
     {
         if (_currentAds >= _maxAds)
@@ -103,12 +108,13 @@ public sealed class UIEventCardMasterBuyPopup : UIBase
         _uICountController.SetOnChangeCount(UpdateSliderAndUI);
         _rewardSubItem = new UIEventRewardSubItem(110, 360);
         _purchaseButton = Kit.PrimaryButton(TextBuy, OnClickPurchase).Wide(320);
+        _adsButton = Kit.SecondaryButton(TextFree, OnClickAd).Wide(200);
         return Kit.Popup(
             TextTitle,
             Close,
             _rewardSubItem,
             Kit.Row(8, Kit.Icon("icon_diamond", 34), _gemText = Kit.Text(TextStyles.PaperStrong)),
             _uICountController,
-            _purchaseButton);
+            Kit.Row(16, _adsButton, _purchaseButton));
     }
 }
