@@ -44,7 +44,9 @@ public sealed class UICardMasterMatchingDeck : CardContainer
         _maxDeckCnt = Math.Min(answer.Count, MostSlots);
         for (int i = 0; i < _dropSlots.Count; i++)
         {
-            _dropSlots[i].ClearCard(vfx: false)?.Destroy();
+            _dropSlots[i].ClearCard(vfx: false);
+            foreach (var card in _dropSlots[i].Children.OfType<UICardMaster>().ToList())
+                card.Destroy();
             _dropSlots[i].Active = i < _maxDeckCnt;
         }
 
