@@ -131,6 +131,18 @@ public sealed class CardMasterPopupTests : IDisposable
     }
 
     [Fact]
+    public void A_player_who_has_played_every_round_is_asked_for_one_once_and_shown_the_end()
+    {
+        Launch("""{"event_index": 5, "event_list": []}""");
+        var screen = OpenBoard();
+        _game.Play(0.5f);
+        Assert.Single(_wire.Sent("EventCardMaster"));
+        Assert.False(screen.Board.ActiveInHierarchy);
+        Assert.True(_game.All<Node>().Exists(node => node.Name == "end" && node.ActiveInHierarchy));
+        Assert.Contains(_game.Texts(screen), text => text == "No round is left to play.");
+    }
+
+    [Fact]
     public void The_round_list_marks_the_rounds_before_the_current_one_and_the_help_starts_on_its_first_page()
     {
         Launch("""{"event_index": 3, "event_list": [5, 2, 7, 9]}""");

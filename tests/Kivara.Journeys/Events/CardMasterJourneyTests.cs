@@ -27,10 +27,10 @@ public sealed class CardMasterJourneyTests : IDisposable
     {
         _game.Tap("OnClickEventCardMaster");
         var screen = _game.WaitForScreen<UIEventCardMasterPopup>();
-        Assert.Single(_wire.Sent("EventCardMaster"));
 
-        // The first visit explains the game, a page for each tab.
+        // The first visit deals the first round and explains the game, a page for each tab.
         var help = _game.WaitForScreen<UIEventCardMasterHelpPopup>();
+        Assert.Single(_wire.Sent("EventCardMaster"));
         _game.Play(0.5f);
         _game.SaveScreenshot("cardmaster_help");
         _game.Tap("tab_3");

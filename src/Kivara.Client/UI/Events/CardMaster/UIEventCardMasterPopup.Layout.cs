@@ -51,7 +51,7 @@ partial class UIEventCardMasterPopup
                 new Box(BoxStyles.PaperInlay).Stretched(),
                 _history.Stretched(),
                 _historyEmpty = Kit.Paragraph(TextStyles.PaperQuiet, TextNoTries).Wide(420)));
-        _tabFullDeck = new UICardMasterDeck(width, history);
+        _tabFullDeck = new UICardMasterDeck(width, history).Hidden();
         (_cardMasterMatchingDeck, _cardMasterDeck) = (_tabFullDeck.Row, _tabFullDeck.Hand);
 
         _roundInfo = Kit.Row(
@@ -60,7 +60,7 @@ partial class UIEventCardMasterPopup
             Kit.Spacer(),
             Kit.Pill(_reward2Icon = Kit.Icon("", 36), _reward2Text = Kit.Text(TextStyles.Number), 150),
             Kit.Pill(_reward1Icon = Kit.Icon("", 36), _reward1Text = Kit.Text(TextStyles.Number), 120),
-            Kit.IconButton("icon_mission", OnNotify)).Filling();
+            Kit.IconButton("icon_mission", OnNotify)).Filling().Hidden();
         var info = Kit.Row(
             12,
             Kit.Column(
@@ -70,7 +70,7 @@ partial class UIEventCardMasterPopup
             Kit.Spacer(),
             Kit.IconButton("icon_help", OnHelp)).Filling();
 
-        _endEventObj = new Node().Sized(width, 360).Named("end").With(
+        _endEventObj = new Node().Sized(width, 360).Named("end").Hidden().With(
             new Box(BoxStyles.PaperInlay).Stretched(),
             Kit.Column(16, Kit.Icon("icon_token_card", 120), _eventEndText = Kit.Paragraph(TextStyles.PaperMessage, TextClosed).Wide(460)));
         _goodsUI = Kit.Pill(Kit.Icon("icon_token_card", 40), _applyTokenCount = Kit.Text(TextStyles.Number), 170).Named("tokens");

@@ -57,11 +57,16 @@ public sealed partial class UIEventCardMasterPopup : UIBase
             return;
         }
 
-        RequestEventCardDeckList(hasRound =>
+        // The screen shows first; its round follows under the loading screen.
+        this.Run(async token =>
         {
-            if (hasRound)
-                InitDeckData();
-            RefreshUI();
+            await Wait.NextFrame(token);
+            RequestEventCardDeckList(hasRound =>
+            {
+                if (hasRound)
+                    InitDeckData();
+                RefreshUI();
+            });
         });
     }
 
