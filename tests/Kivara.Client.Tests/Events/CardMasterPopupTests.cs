@@ -23,7 +23,7 @@ public sealed class CardMasterPopupTests : IDisposable
 
     public void Dispose() => _game.Dispose();
 
-    private void Launch(string record, Action<Player>? edit = null)
+    private void Launch(string record, Action<Player>? edit = null, EUI_LanguageType language = EUI_LanguageType.ENGLISH)
     {
         _game = GameDriver.SignedIn(
             player =>
@@ -32,7 +32,7 @@ public sealed class CardMasterPopupTests : IDisposable
                 player.Event["event_card"] = JsonNode.Parse(record);
                 edit?.Invoke(player);
             },
-            _wire.Options with { Backend = backend => backend with { Charts = Charts } });
+            _wire.Options with { Backend = backend => backend with { Charts = Charts }, Language = language });
     }
 
     private UIEventCardMasterPopup OpenBoard()
@@ -79,6 +79,32 @@ public sealed class CardMasterPopupTests : IDisposable
         _game.Play(0.3f);
         Assert.Equal([7, 2, 11], row.GetCardList());
         Assert.True(InHand(screen, 9).Active);
+    }
+
+    [Fact]
+    public void Every_screen_of_the_event_fits_its_korean_texts()
+    {
+        Launch("""{"event_index": 1, "event_list": [7, 2, 11], "event_trycount": 1, "event_history": {"1": [7, 5, 2]}}""", language: EUI_LanguageType.KOREAN);
+        OpenBoard();
+        _game.SaveScreenshot("cardmaster_board_ko");
+        foreach (var (button, popup) in new[]
+        {
+            ("OnNotify", "ui_cardmaster_reward_popup"),
+            ("OnHelp", "ui_cardmaster_help_popup"),
+            ("OnShop", "ui_cardmaster_trading_shop_popup"),
+        })
+        {
+            _game.Tap(button);
+            _game.WaitForScreen(popup);
+            _game.Play(0.5f);
+            _game.SaveScreenshot($"{popup}_ko");
+            _game.Hit(Key.Back);
+            _game.WaitUntilClosed(popup);
+        }
+
+        _game.Open("ui_cardmaster_buy_popup", EUI_LoadType.EVENT);
+        _game.Play(0.5f);
+        _game.SaveScreenshot("ui_cardmaster_buy_popup_ko");
     }
 
     [Fact]
