@@ -27,6 +27,21 @@ public sealed class GiftJourneyTests : IDisposable
         var screen = OpenFromLobby();
         _game.SaveScreenshot("gift_event_waiting");
         Assert.Equal("3/0", screen.CostText);
+        foreach (var (button, popup) in new[]
+        {
+            ("OnClick_TradeShop", "ui_event_trading_shop_popup"),
+            ("OnClick_PlayReward", "ui_event_play_count_reward_popup"),
+            ("OnClick_Help", "ui_basic_help_popup"),
+        })
+        {
+            _game.Tap(button);
+            _game.WaitForScreen(popup);
+            _game.Play(0.5f);
+            _game.SaveScreenshot($"gift_event_{button["OnClick_".Length..].ToLowerInvariant()}");
+            _game.Hit(Key.Back);
+            _game.WaitUntilClosed(popup);
+        }
+
 
         StartGame();
         // The first tap lays out the board around the tapped box, which is a gift, and its count of 1 offers a choice.
