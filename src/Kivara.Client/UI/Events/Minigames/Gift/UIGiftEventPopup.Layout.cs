@@ -18,7 +18,6 @@ partial class UIGiftEventPopup
     private readonly Easing _flyEase = Ease.InQuad;
 
     private UIGiftEventGame _gameUI = null!;
-    private UIText _textPeriod = null!;
     private Node _goPlaySelectGuage = null!;
     private Node _goBtnNextRound = null!;
     private Node _goHeartCount = null!;
@@ -36,6 +35,7 @@ partial class UIGiftEventPopup
     private Node _rtFlyPointEnd = null!;
     private UIText _textDrawCostAmount = null!;
     private UIRedDot _reddotPlayReward = null!;
+    private UIArcadeEventInfo _info = null!;
 
     protected override Node Layout()
     {
@@ -43,25 +43,16 @@ partial class UIGiftEventPopup
         _refreshTypeList = [EUI_RefreshType.FUND];
         _gameUI = new UIGiftEventGame();
         (_goPlaySelectGuage, _goHeartCount, _goShieldCount) = (_gameUI.GoPlaySelectGuage, _gameUI.GoHeartCount, _gameUI.GoShieldCount);
-        var tradeIcon = Kit.Icon("", 48);
         _goFlyPoint = Kit.Icon("", 56);
-        _listTradeTokenIcon = [tradeIcon, _goFlyPoint];
+        _listTradeTokenIcon = [_goFlyPoint];
         _listPlayPointIcon = [];
-        _rtFlyPointEnd = tradeIcon;
         _rtFlyPointStart = _gameUI.FlyStart;
         _rtFlyPointParent = new Node().Floating().Stretched().Named("fly_layer").With(_goFlyPoint);
-        var info = Kit.Row(
-            16,
-            Kit.Column(
-                4,
-                Kit.Row(8, Kit.Icon("icon_clock", 30), _textPeriod = Kit.Text(TextStyles.Strong).AlignedTo(Anchor.Left).Wide(150)),
-                Kit.Text(TextStyles.Caption, TextToday).AlignedTo(Anchor.Left).Wide(188)),
-            tradeIcon,
-            Kit.Column(
-                6,
-                _sliderDailyPoint = Kit.Bar(18).Wide(250),
-                _textDailyPointCount = Kit.Text(TextStyles.Number with { Size = 24 }).Wide(250)),
-            Kit.IconButton("icon_help", OnClick_Help)).On(BoxStyles.Well, new(20, 12)).Wide(Kit.PageWidth);
+        var info = new UIArcadeEventInfo(TextToday, OnClick_Help);
+        (_sliderDailyPoint, _textDailyPointCount) = (info.DailyGauge, info.DailyCount);
+        _listTradeTokenIcon.Add(info.TradeTokenIcon);
+        _rtFlyPointEnd = info.TradeTokenIcon;
+        _info = info;
         _reddotPlayReward = new UIRedDot();
         _goBtnPlayReward = Kit.SecondaryButton(TextPlayReward, OnClick_PlayReward).Sized(200, 86)
             .With(_reddotPlayReward.Sized(26).CenteredAt(Anchor.TopRight, -10, -10));

@@ -15,7 +15,6 @@ public sealed partial class UIGiftEventPopup : UIBase
 
     private const int TextDailyFull = 915008;
     private const int TextAskFinish = 915010;
-    private const int TextEndsIn = 51226;
 
     private readonly Queue<Node> _flyIconPool = new();
     private readonly List<Node> _flyingIcons = [];
@@ -76,14 +75,7 @@ public sealed partial class UIGiftEventPopup : UIBase
 
     public void OnRefreshPeriodText()
     {
-        if (Managers.Promotion.DrawInfoTimer(E_PROMOTION.GIFT, _textPeriod, isRewardTime: true))
-        {
-            _textPeriod.Text = Managers.UI.Format(TextEndsIn, _textPeriod.Text);
-            return;
-        }
-
-        _textPeriod.Text = "";
-        if (!IsProcessing())
+        if (!_info.RefreshPeriod(E_PROMOTION.GIFT) && !IsProcessing())
             OnEventEnd();
     }
 
@@ -113,13 +105,7 @@ public sealed partial class UIGiftEventPopup : UIBase
 
     public void RefreshDailyInfo(float delay)
     {
-        long today = Managers.UserData.Event.dataEventGift.DailyPoint;
-        long cap = Managers.Promotion.GiftDailyMaxPoint;
-        _textDailyPointCount.Text = string.Format(CultureInfo.InvariantCulture, "{0:N0} / {1:N0}", today, cap);
-        float target = cap < 1 ? 0 : (float)today / cap;
-        _sliderDailyPoint.KillTweens();
-        if (Math.Abs(_sliderDailyPoint.Value - target) > float.Epsilon)
-            _sliderDailyPoint.SlideTo(target, _timeSliderTween).After(delay);
+        _info.RefreshDaily(Managers.UserData.Event.dataEventGift.DailyPoint, Managers.Promotion.GiftDailyMaxPoint, delay, _timeSliderTween);
     }
 
     public void RefreshCurrentCost()
