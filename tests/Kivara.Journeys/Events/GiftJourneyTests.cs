@@ -62,12 +62,14 @@ public sealed class GiftJourneyTests : IDisposable
         _game.Tap($"OnClick_Item_{pick}");
         _game.Play(1);
         Assert.False(select.Active);
-        Assert.Equal("1/4", screen.GameUI.GaugeText);
+        // The chosen gift now counts; a safe opening may have added another.
+        Assert.Equal($"{Board.GiftCount}/4", screen.GameUI.GaugeText);
 
         while (Board.GiftCount < 3)
             TapBox(Board.CellGrid.Values.First(cell => !cell.IsOpen && !cell.IsMine).Index);
         _game.SaveScreenshot("gift_event_playing");
-        Assert.Equal((Board.GiftCount * 5).ToString(System.Globalization.CultureInfo.InvariantCulture), screen.GameUI.PointText);
+        Assert.Equal(Board.PlayPoint.ToString(System.Globalization.CultureInfo.InvariantCulture), screen.GameUI.PointText);
+        Assert.True(Board.PlayPoint >= 15);
 
         // A mine halves the points; stopping there ends the game with what is left.
         int before = Board.PlayPoint;

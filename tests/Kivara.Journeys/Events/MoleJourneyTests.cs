@@ -42,10 +42,10 @@ public sealed class MoleJourneyTests : IDisposable
         _game.WaitUntil(() => !game.IsCountingDown, "the count-down");
         Assert.Equal(ETB_MOLE_AI_STATE.IDLE, game.ShownScanner);
 
-        // The player waits while the lantern scans, and taps the moles while it does not.
+        // The player taps the moles while the lantern sleeps, and waits out its warnings and its scans.
         while (game.IsPlaying)
         {
-            if (game.Scanner.CurrentState.IsTimeStop)
+            if (game.Scanner.CurrentState is not IdleState)
             {
                 _game.Play(TapGap);
                 continue;
@@ -60,6 +60,7 @@ public sealed class MoleJourneyTests : IDisposable
         _game.Play(0.5f);
         int score = game.GameInfo.Score;
         Assert.True(end.IsSuccess);
+        Assert.Equal(3, game.FilledLives);
         long reward = Managers.Promotion.MoleGetRewardPoint(score);
         Assert.True(reward > 0);
         Assert.Equal(reward.ToString(System.Globalization.CultureInfo.InvariantCulture), end.RewardText);

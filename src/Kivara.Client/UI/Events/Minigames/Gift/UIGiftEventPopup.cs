@@ -37,6 +37,8 @@ public sealed partial class UIGiftEventPopup : UIBase
         if (!_isCreated)
             CreateOnce();
 
+        // A restart of the managers drops their subscribers, so the screen takes its place again at every opening.
+        SubscribeGift();
         Managers.Sound.PlayBgm(EUI_BGM.EVENT_GIFT_BGM);
         OnRefreshPeriodText();
         Subscribe(Interval.Every(1, OnRefreshPeriodText, token: WhileShown));
@@ -46,20 +48,12 @@ public sealed partial class UIGiftEventPopup : UIBase
         OnRefresh();
     }
 
-    /// <summary>Once per screen object: the notifications, the token pictures and the board.</summary>
+    /// <summary>Once per screen object: the token pictures and the board.</summary>
     private void CreateOnce()
     {
         _isCreated = true;
         _isClosedMe = true;
         var promotion = Managers.Promotion;
-        promotion.OnGiftGameStateChange -= OnGiftGameStageChange;
-        promotion.OnGiftGameStateChange += OnGiftGameStageChange;
-        promotion.OnGiftGameMessageReceive -= OnGiftGameMessageReceive;
-        promotion.OnGiftGameMessageReceive += OnGiftGameMessageReceive;
-        promotion.OnGiftGameCellGridSet -= OnGiftGameCellGridSet;
-        promotion.OnGiftGameCellGridSet += OnGiftGameCellGridSet;
-        promotion.OnGiftGameRewardGet -= OnGiftGameRewardGet;
-        promotion.OnGiftGameRewardGet += OnGiftGameRewardGet;
         _playPointIdx = promotion.GetEventPlayTokenIdx(E_PROMOTION.GIFT);
         if (Managers.Table.out_game_item.GetData(_playPointIdx) is { } play)
             _listPlayPointIcon.ForEach(icon => icon.SetSprite(EUI_AtlasType.UI, play.Image_Name));
@@ -71,6 +65,20 @@ public sealed partial class UIGiftEventPopup : UIBase
         _reddotPlayReward.SetCondition(() => Managers.Promotion.IsEventPlayRewardCondition(E_PROMOTION.GIFT));
         _reddotPlayReward.UpdateRedDot();
         _gameUI.InitGameUI();
+    }
+
+    /// <summary>Each handler is removed before it is added, so that it is never called twice.</summary>
+    private void SubscribeGift()
+    {
+        var promotion = Managers.Promotion;
+        promotion.OnGiftGameStateChange -= OnGiftGameStageChange;
+        promotion.OnGiftGameStateChange += OnGiftGameStageChange;
+        promotion.OnGiftGameMessageReceive -= OnGiftGameMessageReceive;
+        promotion.OnGiftGameMessageReceive += OnGiftGameMessageReceive;
+        promotion.OnGiftGameCellGridSet -= OnGiftGameCellGridSet;
+        promotion.OnGiftGameCellGridSet += OnGiftGameCellGridSet;
+        promotion.OnGiftGameRewardGet -= OnGiftGameRewardGet;
+        promotion.OnGiftGameRewardGet += OnGiftGameRewardGet;
     }
 
     public void OnRefreshPeriodText()
