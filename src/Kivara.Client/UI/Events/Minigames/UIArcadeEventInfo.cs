@@ -57,3 +57,30 @@ public sealed class UIArcadeEventInfo : Node
             DailyGauge.SlideTo(target, seconds).After(delay);
     }
 }
+
+/// <summary>What the arcade event screens do alike: their token pictures, their price, and their two side popups.</summary>
+public static class ArcadeEventScreens
+{
+    /// <summary>Shows the item's picture in each image; leaves them as they are when the item chart lacks it.</summary>
+    public static void ShowItemImage(int itemIdx, IEnumerable<Image> images)
+    {
+        if (Managers.Table.out_game_item.GetData(itemIdx) is not { } item)
+            return;
+
+        foreach (var image in images)
+            image.SetSprite(EUI_AtlasType.UI, item.Image_Name);
+    }
+
+    /// <summary>The play tokens owned, of the price of the next game, on the start button.</summary>
+    public static void ShowCost(ActionButton start, int playToken, int price)
+    {
+        string cost = string.Format(CultureInfo.InvariantCulture, "{0}/{1:N0}", Managers.Goods.GetCount(playToken), price);
+        start.SetCost(Managers.Table.out_game_item.GetData(playToken)?.Image_Name ?? "", cost);
+    }
+
+    public static void OpenTradingShop(E_PROMOTION promotion) => Managers.UI.ShowPopup(
+        "ui_event_trading_shop_popup", EUI_LoadType.EVENT, new() { ["event_idx"] = (int)promotion, ["hide_help"] = true });
+
+    public static void OpenPlayRewards(E_PROMOTION promotion) =>
+        Managers.UI.ShowPopup("ui_event_play_count_reward_popup", EUI_LoadType.EVENT, new() { ["eventType"] = promotion });
+}

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace KIVARA;
 
 /// <summary>
@@ -55,11 +53,9 @@ public sealed partial class UIGiftEventPopup : UIBase
         _isClosedMe = true;
         var promotion = Managers.Promotion;
         _playPointIdx = promotion.GetEventPlayTokenIdx(E_PROMOTION.GIFT);
-        if (Managers.Table.out_game_item.GetData(_playPointIdx) is { } play)
-            _listPlayPointIcon.ForEach(icon => icon.SetSprite(EUI_AtlasType.UI, play.Image_Name));
+        ArcadeEventScreens.ShowItemImage(_playPointIdx, _listPlayPointIcon);
         _tradeItemIdx = promotion.GetEventTradeTokenIdx(E_PROMOTION.GIFT);
-        if (Managers.Table.out_game_item.GetData(_tradeItemIdx) is { } trade)
-            _listTradeTokenIcon.ForEach(icon => icon.SetSprite(EUI_AtlasType.UI, trade.Image_Name));
+        ArcadeEventScreens.ShowItemImage(_tradeItemIdx, _listTradeTokenIcon);
         _goFlyPoint.Active = false;
         _sliderDailyPoint.Value = 0;
         _reddotPlayReward.SetCondition(() => Managers.Promotion.IsEventPlayRewardCondition(E_PROMOTION.GIFT));
@@ -118,10 +114,7 @@ public sealed partial class UIGiftEventPopup : UIBase
 
     public void RefreshCurrentCost()
     {
-        long owned = Managers.Goods.GetCount(_playPointIdx);
-        int price = Managers.Promotion.GiftGetCurrentPlayPrice();
-        string cost = string.Format(CultureInfo.InvariantCulture, "{0}/{1:N0}", owned, price);
-        _goBtnDraw.SetCost(Managers.Table.out_game_item.GetData(_playPointIdx)?.Image_Name ?? "", cost);
+        ArcadeEventScreens.ShowCost(_goBtnDraw, _playPointIdx, Managers.Promotion.GiftGetCurrentPlayPrice());
     }
 
     public override void Close()
@@ -182,16 +175,13 @@ public sealed partial class UIGiftEventPopup : UIBase
     public void OnClick_PlayReward()
     {
         if (!IsProcessing())
-            Managers.UI.ShowPopup("ui_event_play_count_reward_popup", EUI_LoadType.EVENT, new() { ["eventType"] = E_PROMOTION.GIFT });
+            ArcadeEventScreens.OpenPlayRewards(E_PROMOTION.GIFT);
     }
 
     public void OnClick_TradeShop()
     {
         if (!IsProcessing())
-        {
-            Managers.UI.ShowPopup(
-                "ui_event_trading_shop_popup", EUI_LoadType.EVENT, new() { ["event_idx"] = (int)E_PROMOTION.GIFT, ["hide_help"] = true });
-        }
+            ArcadeEventScreens.OpenTradingShop(E_PROMOTION.GIFT);
     }
 
     public void OnGiftGameStageChange(E_GIFT_EVENT_STATE state)

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace KIVARA;
 
 /// <summary>
@@ -59,11 +57,9 @@ public sealed partial class UIMoleEventPopup : UIBase
     public void InitIcons()
     {
         _playPointIdx = Managers.Promotion.GetEventPlayTokenIdx(E_PROMOTION.MOLE);
-        if (Managers.Table.out_game_item.GetData(_playPointIdx) is { } play)
-            _listPlayPointIcon.ForEach(icon => icon.SetSprite(EUI_AtlasType.UI, play.Image_Name));
+        ArcadeEventScreens.ShowItemImage(_playPointIdx, _listPlayPointIcon);
         _tradeItemIdx = Managers.Promotion.GetEventTradeTokenIdx(E_PROMOTION.MOLE);
-        if (Managers.Table.out_game_item.GetData(_tradeItemIdx) is { } trade)
-            _listTradeTokenIcon.ForEach(icon => icon.SetSprite(EUI_AtlasType.UI, trade.Image_Name));
+        ArcadeEventScreens.ShowItemImage(_tradeItemIdx, _listTradeTokenIcon);
     }
 
     public void OnRefreshPeriodText()
@@ -114,12 +110,7 @@ public sealed partial class UIMoleEventPopup : UIBase
     public void RefreshDailyInfo(float delay) =>
         _info.RefreshDaily(Managers.UserData.Event.dataEventMole.DailyPoint, Managers.Promotion.MoleSetting.DailyMaxPoint, delay, _timeSliderTween);
 
-    public void RefreshCurrentCost()
-    {
-        long owned = Managers.Goods.GetCount(_playPointIdx);
-        string cost = string.Format(CultureInfo.InvariantCulture, "{0}/{1:N0}", owned, Managers.Promotion.MoleGetCurrentPlayPrice());
-        _btnStart.SetCost(Managers.Table.out_game_item.GetData(_playPointIdx)?.Image_Name ?? "", cost);
-    }
+    public void RefreshCurrentCost() => ArcadeEventScreens.ShowCost(_btnStart, _playPointIdx, Managers.Promotion.MoleGetCurrentPlayPrice());
 
     public void OnClick_StartGame()
     {
@@ -148,16 +139,13 @@ public sealed partial class UIMoleEventPopup : UIBase
     public void OnClick_TradeShop()
     {
         if (!IsPlaying())
-        {
-            Managers.UI.ShowPopup(
-                "ui_event_trading_shop_popup", EUI_LoadType.EVENT, new() { ["event_idx"] = (int)E_PROMOTION.MOLE, ["hide_help"] = true });
-        }
+            ArcadeEventScreens.OpenTradingShop(E_PROMOTION.MOLE);
     }
 
     public void OnClick_PlayReward()
     {
         if (!IsPlaying())
-            Managers.UI.ShowPopup("ui_event_play_count_reward_popup", EUI_LoadType.EVENT, new() { ["eventType"] = E_PROMOTION.MOLE });
+            ArcadeEventScreens.OpenPlayRewards(E_PROMOTION.MOLE);
     }
 
     public override void Close()
