@@ -20,8 +20,8 @@ public sealed class UIGiftEventGame : Node
     private readonly Grid _rtCellParent = new(ManagerPromotion.GIFT_COL_COUNT, CellSpacing);
     private readonly UIGiftEventCell _baseGiftCellPrefab = new();
     private readonly Box _goBoardInputBlock = new Box(new BoxStyle(Color.Clear)).Stretched().Blocking().Named("board_block");
-    private readonly Node _goWaiting = Kit.Column(0, Kit.Paragraph(TextStyles.Strong, TextWaiting).Wide(440))
-        .On(BoxStyles.Well, new(24, 18)).Named("waiting");
+    private readonly Node _goWaiting = Kit.Column(0, Kit.Paragraph(TextStyles.Strong, TextWaiting).Wide(600))
+        .On(BoxStyles.Well, new(24, 10)).Named("waiting");
     private readonly UIGiftEventAbilitySelect _abilitySelectPopup = new();
     private readonly UIGiftEventFirstMine _firstMinePopup = new();
     private readonly Slider _sliderSelectGuage = Kit.Bar(20).Wide(300);
@@ -58,13 +58,12 @@ public sealed class UIGiftEventGame : Node
             _rtCellParent.CenteredAt(Anchor.Center),
             _goShieldVFX,
             _goBoardInputBlock,
-            _goWaiting.CenteredAt(Anchor.Center),
             _abilitySelectPopup,
             _firstMinePopup);
         this.Named("gift_game").Sized(BoardSide, BoardSide + 152).With(Kit.Column(
             16,
             Kit.Row(14, GoHeartCount, GoShieldCount, Kit.Spacer(), _goPoints).Wide(BoardSide).Tall(60),
-            new Node().Sized(BoardSide, 60).With(GoPlaySelectGuage.CenteredAt(Anchor.Center)),
+            new Node().Sized(BoardSide, 60).With(GoPlaySelectGuage.CenteredAt(Anchor.Center), _goWaiting.CenteredAt(Anchor.Center)),
             board).At(Anchor.Top));
     }
 

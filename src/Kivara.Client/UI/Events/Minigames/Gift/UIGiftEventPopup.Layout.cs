@@ -64,7 +64,7 @@ partial class UIGiftEventPopup
             Kit.Row(11, _goBtnPlayReward, _goBtnTradingShop, _goBtnDraw).CenteredAt(Anchor.Center),
             _goBtnNextRound.CenteredAt(Anchor.Center));
         return new Node().Stretched().With(
-            Kit.Page(Kit.Text(TextStyles.Title, TextTitle), Close, info, Kit.Spacer(), _gameUI, Kit.Gap(12), buttons, Kit.Spacer()),
+            Kit.Page(Kit.Text(TextStyles.Title, TextTitle), Close, info, _gameUI, Kit.Spacer(), buttons),
             _rtFlyPointParent);
     }
 }
