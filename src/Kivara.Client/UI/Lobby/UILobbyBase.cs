@@ -276,7 +276,7 @@ public sealed partial class UILobbyBase : UIBase, IUILobbyBase
 
     private static BigInteger Count(E_GOODS goods) => Math.Max(0, Managers.Goods.GetCount((int)goods));
 
-    private static string CountText(long count) => count < 1 ? "0" : $"{count:#,###}";
+    internal static string CountText(long count) => count < 1 ? "0" : $"{count:#,###}";
 
     private static void ShowTutorialChat(string name) => Managers.Dialog.ShowARChatDisposable(name, false, null);
 
@@ -289,7 +289,7 @@ public sealed partial class UILobbyBase : UIBase, IUILobbyBase
         return !IsChapterOpen(SecondChapter) && Managers.Collection.IsLevelUpBookMarkExist();
     }
 
-    private static bool IsSummonRedDot()
+    internal static bool IsSummonRedDot()
     {
         if (Managers.Gacha.IsFreeReward())
             return true;
@@ -300,7 +300,7 @@ public sealed partial class UILobbyBase : UIBase, IUILobbyBase
         return Managers.Gacha.HasBannerItem();
     }
 
-    private static bool IsShopRedDot()
+    internal static bool IsShopRedDot()
     {
         string today = Managers.Time.GetTodayText();
         var preferences = Preferences.Current;

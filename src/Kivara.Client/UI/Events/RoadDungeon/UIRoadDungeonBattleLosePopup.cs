@@ -1,0 +1,84 @@
+namespace KIVARA;
+
+/// <summary>A lost node battle: the stage, and the ways to grow stronger before the next try; leaving it returns to the chapter map.</summary>
+[Prefab("ui_road_dungeon_battle_lose_popup", EUI_LoadType.EVENT_ROADDUNGEON)]
+public sealed partial class UIRoadDungeonBattleLosePopup : UIBase
+{
+    private const int CollectionTab = 4;
+    private const int SummonTab = 5;
+
+    private UTBIn_Game_Stage_Record? _stageData;
+
+    public override void OnRefresh()
+    {
+        _textStageTitle.SetText(_stageData?.Text_Key ?? 0);
+        _goShortCut.Active = Managers.Game.IsChapterOpenCondition(Managers.Game.GetChapterData(ETB_CHAPTER_TYPE.SCENARIO, 1));
+        _goStatusLock.Active = !BattleUnlocks.IsStatusOpen();
+    }
+
+    public override void Close()
+    {
+        base.Close();
+        Managers.Promotion.OnRoadDungNodeMoveUpdate();
+    }
+
+    public void OnClickCollection()
+    {
+        Close();
+        Managers.UI.LobbyBase?.OnClick_Tab(CollectionTab);
+    }
+
+    public void OnClickSummon()
+    {
+        Close();
+        Managers.UI.LobbyBase?.OnClick_Tab(SummonTab);
+    }
+
+    public void OnClickStatus()
+    {
+        if (!BattleUnlocks.IsStatusOpen())
+        {
+            BattleUnlocks.ShowStatusLockedToast();
+            return;
+        }
+
+        Close();
+        Managers.UI.ShowPopup("ui_status_popup", EUI_LoadType.STATUS, []);
+    }
+
+    protected override void OnOpenStart()
+    {
+        Managers.Game.SetPPLobby();
+        _stageData = GetOpenParam<UTBIn_Game_Stage_Record>("stageData");
+        OnRefresh();
+    }
+}
+
+partial class UIRoadDungeonBattleLosePopup
+{
+    // The texts of the story stages' loss, which says the same.
+    private const int TextTitle = 735023;
+    private const int TextMessage = 735024;
+    private const int TextCollection = 735025;
+    private const int TextSummon = 735026;
+    private const int TextStatus = 735027;
+    private const int TextBack = 905027;
+
+    private UIText _textStageTitle = null!;
+    private Node _goStatusLock = null!;
+    private Node _goShortCut = null!;
+
+    protected override Node Layout()
+    {
+        var status = Kit.SecondaryButton(TextStatus, OnClickStatus);
+        status.Add(_goStatusLock = Kit.Icon("icon_lock", 40).At(Anchor.TopRight, -6, -4));
+        return Kit.Popup(
+            TextTitle,
+            null,
+            new Box(BoxStyles.Stage).Filling().Tall(240).With(Kit.Picture(EUI_AtlasType.BOOKMARK_ILLUST, "book_mark_illust_0_worried").Sized(220)),
+            _textStageTitle = Kit.Text(TextStyles.PaperTitle),
+            Kit.Message(TextMessage),
+            _goShortCut = Kit.Buttons(Kit.SecondaryButton(TextCollection, OnClickCollection), Kit.SecondaryButton(TextSummon, OnClickSummon), status),
+            Kit.PrimaryButton(TextBack, Close, "OnExit").Filling());
+    }
+}
