@@ -96,7 +96,8 @@ public sealed partial class UIRoadDungeonModeBase : UIBase
     {
         _selected = null;
         _isViewMode = false;
-        _onClickChapterStart = GetOpenParam<Action<int>>("OnClickChapterStartAction");
+        if (HasOpenParam("OnClickChapterStartAction"))
+            _onClickChapterStart = GetOpenParam<Action<int>>("OnClickChapterStartAction");
         DrawChapterList();
         OnRefresh();
         _timer?.Dispose();
