@@ -22,17 +22,9 @@ public sealed partial class UIRoadDungeonBattleLosePopup : UIBase
         Managers.Promotion.OnRoadDungNodeMoveUpdate();
     }
 
-    public void OnClickCollection()
-    {
-        Close();
-        Managers.UI.LobbyBase?.OnClick_Tab(CollectionTab);
-    }
+    public void OnClickCollection() => LeaveTo(CollectionTab);
 
-    public void OnClickSummon()
-    {
-        Close();
-        Managers.UI.LobbyBase?.OnClick_Tab(SummonTab);
-    }
+    public void OnClickSummon() => LeaveTo(SummonTab);
 
     public void OnClickStatus()
     {
@@ -44,6 +36,15 @@ public sealed partial class UIRoadDungeonBattleLosePopup : UIBase
 
         Close();
         Managers.UI.ShowPopup("ui_status_popup", EUI_LoadType.STATUS, []);
+    }
+
+    /// <summary>A shortcut leaves the map closed, so that the lobby's tab shows.</summary>
+    private void LeaveTo(int tab)
+    {
+        base.Close();
+        Managers.UI.CloseAllUI(EUI_AreaType.POPUP);
+        Managers.Promotion.RoadDungeonNodeIndex = 0;
+        Managers.UI.LobbyBase?.OnClick_Tab(tab);
     }
 
     protected override void OnOpenStart()

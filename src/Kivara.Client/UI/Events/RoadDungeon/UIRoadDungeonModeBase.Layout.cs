@@ -8,7 +8,7 @@ partial class UIRoadDungeonModeBase
     private const int TextChat = 905033;
     private const int TextView = 905026;
     private const float TopRoom = Kit.HeaderHeight + 16;
-    private const float BottomRoom = 156;
+    private const float BottomRoom = 150;
 
     private readonly List<Node> _viewModeHideList = [];
     private readonly List<Node> _tutorialList = [];
@@ -53,7 +53,7 @@ partial class UIRoadDungeonModeBase
 
         _chapterList = new UIDynamicScrollView<UIRoadDungeonChapterItem>(() => new UIRoadDungeonChapterItem(), spacing: 12)
         {
-            Size = new(Kit.PageWidth, 2 * UIRoadDungeonChapterItem.RowHeight + 12),
+            Size = new(Kit.PageWidth, 3 * UIRoadDungeonChapterItem.RowHeight + 24),
         };
 
         _redDotStart = new UIRedDot();
@@ -69,12 +69,14 @@ partial class UIRoadDungeonModeBase
         var tools = Kit.Row(10, _goDailyToken, Kit.Spacer(), story, _btnChat, view).Filling();
 
         var body = new Column(16) { Align = Anchor.Top }.AlongMiddle(Kit.PageWidth, TopRoom, BottomRoom).With(
-            title, tools, poster, _chapterList, _btnStart);
-        _viewModeHideList.Add(body);
+            title, tools, poster, _chapterList);
+        _btnStart.At(Anchor.Bottom, 0, BottomRoom + 10);
+        _viewModeHideList.AddRange([body, _btnStart]);
         _btnCloseViewMode = Kit.IconButton("icon_close", OnClickCloseViewMode, nameof(OnClickCloseViewMode)).At(Anchor.TopRight, -20, -20).Hidden();
         return new Node().Stretched().With(
             Kit.Backdrop(EUI_AtlasType.LOBBY_SINLGE_BG, "lobby_sea"),
             body,
+            _btnStart,
             _btnCloseViewMode);
     }
 }

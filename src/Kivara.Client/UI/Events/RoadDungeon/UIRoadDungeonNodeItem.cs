@@ -16,12 +16,13 @@ public sealed class UIRoadDungeonNodeItem : Node
     private static readonly string[] BaseIcons = ["", "rd_node_start", "rd_node_battle", "rd_node_hard", "rd_node_boss", "rd_node_roulette", "rd_node_reward"];
     private static readonly Color DisabledColor = new(0.45f, 0.45f, 0.55f);
     private static readonly BoxStyle Path = new(Palette.Paper.WithAlpha(0.7f)) { Radius = BoxStyle.Round, Border = Palette.Midnight, BorderWidth = 2 };
+    private static readonly BoxStyle Trail = new(Palette.Paper.WithAlpha(0.25f)) { Radius = BoxStyle.Round, IsDashed = true };
 
     private readonly Node _goNodeBase = new Node().Stretched().Named("base");
     private readonly Image _imgBaseBg = Kit.Icon("", 120);
     private readonly Image _imgBaseIcon = Kit.Icon("", 84);
     private readonly Node _goCurrent = Kit.Icon("rd_node_current", 72).Named("current");
-    private readonly Node _goCleared = Kit.Icon("rd_node_cleared", 48).Named("cleared");
+    private readonly Node _goCleared = Kit.Icon("rd_node_cleared", 66).Named("cleared");
     private readonly Node _goBoss = Kit.Icon("icon_boss", 44).Named("boss");
     private readonly Node _goGlow;
     private readonly Node _goCost;
@@ -38,9 +39,9 @@ public sealed class UIRoadDungeonNodeItem : Node
         Size = new(CellWidth, CellHeight);
         float length = MathF.Sqrt(CellWidth * CellWidth / 4 + CellHeight * CellHeight);
         float angle = float.RadiansToDegrees(MathF.Atan2(CellHeight, CellWidth / 2));
-        _lineL = Line(length, 180 - angle, "line_l");
-        _lineR = Line(length, angle, "line_r");
-        _lineC = Line(CellHeight / 2, 90, "line_c");
+        _lineL = Line(Path, length, 180 - angle, "line_l");
+        _lineR = Line(Path, length, angle, "line_r");
+        _lineC = Line(Trail, CellHeight * 0.7f, 90, "line_c");
         _goGlow = new Box(BoxStyles.CardSelected with { Radius = BoxStyle.Round, Top = Palette.Brass.WithAlpha(0.25f), Bottom = Palette.Brass.WithAlpha(0.25f) })
             .Sized(132, 84).At(Anchor.Center, 0, -20).Named("glow");
         _goCost = Kit.Row(4, _imgCost, _textCost).On(BoxStyles.Pill, new(10, 2)).At(Anchor.Bottom, 0, 4).Named("cost");
@@ -52,7 +53,7 @@ public sealed class UIRoadDungeonNodeItem : Node
                 _imgBaseBg.At(Anchor.Center, 0, -18),
                 _imgBaseIcon.At(Anchor.Center, 0, 12),
                 _goCost),
-            _goCleared.At(Anchor.Center, 34, 30),
+            _goCleared.At(Anchor.Center, 0, 12),
             _goBoss.At(Anchor.Center, -42, 36),
             _goCurrent.At(Anchor.Center, 0, 22),
             _button.Sized(130, 130).At(Anchor.Center, 0, 0));
@@ -129,9 +130,9 @@ public sealed class UIRoadDungeonNodeItem : Node
         image.Active = image.Sprite != null;
     }
 
-    private static Box Line(float length, float degrees, string name)
+    private static Box Line(BoxStyle style, float length, float degrees, string name)
     {
-        var line = new Box(Path).Named(name);
+        var line = new Box(style).Named(name);
         line.AnchorMin = line.AnchorMax = Anchor.Center;
         line.Pivot = Anchor.Left;
         line.Size = new(length, LineWidth);
