@@ -183,7 +183,7 @@ public sealed class RoadDungeonJourneyTests : IDisposable
         _game.SaveScreenshot("road_dungeon_battle_lose");
         Assert.Single(_wire.Sent("RoadDungeonStageClearFailure"));
         Assert.Equal(19, Managers.Goods.GetCount(Stamp));
-        _game.Tap("OnExit");
+        _game.Tap("Close");
         var map = _game.WaitForScreen<UIRoadDungeonChapterPopup>();
         _game.Play(1);
         Assert.Equal("iamstarter", map.CurrentCell!.Name);

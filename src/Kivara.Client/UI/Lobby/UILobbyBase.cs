@@ -180,15 +180,21 @@ public sealed partial class UILobbyBase : UIBase, IUILobbyBase
         _tutorialUnlockList.ForEach(node => node.Active = !isFirstChapterOpen);
         _goDungeonLock.Active = !IsStageCleared(Managers.Table.config_setting.Unlock_Contents_Dungeon);
 
-        var info = player.Record.dataPlayerInfo;
+        DrawExp(_expBar, _textExp);
+    }
+
+    /// <summary>The experience towards the next level, or a full bar at the last.</summary>
+    internal static void DrawExp(Slider bar, UIText label)
+    {
+        var info = Managers.UserData.Record.dataPlayerInfo;
         if (Managers.Game.GetUserLvData(info.Level + 1) is { } next)
         {
-            _expBar.Value = next.Exp > 0 ? (float)info.Exp / next.Exp : 1;
-            _textExp.Text = $"{info.Exp}/{next.Exp}";
+            bar.Value = next.Exp > 0 ? (float)info.Exp / next.Exp : 1;
+            label.Text = $"{info.Exp}/{next.Exp}";
         }
         else
         {
-            (_expBar.Value, _textExp.Text) = (1, "MAX");
+            (bar.Value, label.Text) = (1, "MAX");
         }
     }
 

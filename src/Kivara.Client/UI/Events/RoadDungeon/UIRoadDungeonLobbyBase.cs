@@ -108,17 +108,7 @@ public sealed partial class UIRoadDungeonLobbyBase : UIBase, IUILobbyBase
         _textPlayerLv.Text = $"LV.{player.Record.dataPlayerInfo.Level}";
         bool isFirstChapterOpen = IsChapterOpen(FirstChapter);
         _tutorialUnlockList.ForEach(node => node.Active = !isFirstChapterOpen);
-
-        var info = player.Record.dataPlayerInfo;
-        if (Managers.Game.GetUserLvData(info.Level + 1) is { } next)
-        {
-            _expBar.Value = next.Exp > 0 ? (float)info.Exp / next.Exp : 1;
-            _textExp.Text = $"{info.Exp}/{next.Exp}";
-        }
-        else
-        {
-            (_expBar.Value, _textExp.Text) = (1, "MAX");
-        }
+        UILobbyBase.DrawExp(_expBar, _textExp);
     }
 
     protected override void OnCreate()

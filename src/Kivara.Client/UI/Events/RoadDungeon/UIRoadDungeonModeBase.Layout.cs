@@ -25,12 +25,6 @@ partial class UIRoadDungeonModeBase
     private Node _goChatBadge = null!;
     private Node _btnCloseViewMode = null!;
 
-    private static UIButton SideButton(string icon, int textId, Action onClick, string name) =>
-        Kit.Tappable(onClick, name).Sized(96, 112).With(
-            new Box(BoxStyles.Disc).Sized(84).At(Anchor.Top),
-            Kit.Icon(icon, 58).At(Anchor.Top, 0, -13),
-            Kit.Text(TextStyles.Caption, textId).AlignedTo(Anchor.Center).AlongBottom(26));
-
     protected override Node Layout()
     {
         _refreshTypeList = [EUI_RefreshType.SERVER, EUI_RefreshType.FUND];
@@ -61,10 +55,10 @@ partial class UIRoadDungeonModeBase
         _btnStart = Kit.PrimaryButton(CommonText.Start, OnClick_Start);
         _btnStart.Sized(320, 96).With(_goStartEffect, _redDotStart.CenteredAt(Anchor.TopRight, -10, -10));
 
-        var story = SideButton("icon_story", TextStory, OnClickDialogList, nameof(OnClickDialogList));
-        _btnChat = SideButton("icon_chat", TextChat, OnClickChat, nameof(OnClickChat));
+        var story = UILobbyBase.SideButton("icon_story", TextStory, OnClickDialogList, nameof(OnClickDialogList));
+        _btnChat = UILobbyBase.SideButton("icon_chat", TextChat, OnClickChat, nameof(OnClickChat));
         _btnChat.Add(_goChatBadge = new UIRedDot().CenteredAt(Anchor.TopRight, -12, -8));
-        var view = SideButton("icon_picture", TextView, OnClickViewMode, nameof(OnClickViewMode));
+        var view = UILobbyBase.SideButton("icon_picture", TextView, OnClickViewMode, nameof(OnClickViewMode));
         _tutorialList.AddRange([story, _btnChat]);
         var tools = Kit.Row(10, _goDailyToken, Kit.Spacer(), story, _btnChat, view).Filling();
 
