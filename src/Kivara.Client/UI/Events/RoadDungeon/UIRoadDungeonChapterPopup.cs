@@ -12,7 +12,6 @@ public sealed partial class UIRoadDungeonChapterPopup : UIBase
     private const int TextTitle = 905005;
     private const int TextChapter = 905006;
     private const int TextNotRunning = 905011;
-    private const int PoolSize = 20;
 
     private readonly Dictionary<(int X, int Y), UIRoadDungeonNodeItem> _grid = [];
     private readonly List<UIRoadDungeonNodeItem> _gridOrder = [];
@@ -74,13 +73,8 @@ public sealed partial class UIRoadDungeonChapterPopup : UIBase
         Managers.UI.ShowPopup("ui_road_dungeon_reset_popup", EUI_LoadType.EVENT_ROADDUNGEON, new() { ["ChapterData"] = _chapter });
     }
 
-    protected override void OnCreate()
-    {
-        for (int i = 0; i < PoolSize; i++)
-            _pool.Push(NewCell());
-
-        _eventData = Managers.Promotion.GetData(E_PROMOTION.ROAD_DUNGEON);
-    }
+    // The cells are made as the first map needs them, and kept for the next.
+    protected override void OnCreate() => _eventData = Managers.Promotion.GetData(E_PROMOTION.ROAD_DUNGEON);
 
     protected override void OnOpenStart()
     {
@@ -167,5 +161,6 @@ public sealed partial class UIRoadDungeonChapterPopup : UIBase
         FollowBackground();
     }
 
-    private void FollowBackground() => _imgBackground.Position = new(0, (_scroll.Offset - _scroll.MaxOffset) * BgScrollRatio);
+    private void FollowBackground() =>
+        _imgBackground.Position = new(0, Math.Max(-BackgroundSlack, (_scroll.Offset - _scroll.MaxOffset) * BgScrollRatio));
 }

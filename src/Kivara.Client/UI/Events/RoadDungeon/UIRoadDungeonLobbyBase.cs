@@ -18,7 +18,7 @@ public sealed partial class UIRoadDungeonLobbyBase : UIBase, IUILobbyBase
     private const int FirstChapter = 1;
     private const int TabCount = 9;
 
-    private readonly UIToggleListGeneric<UIBase> _baseList = new();
+    private readonly UIBase?[] _bases = new UIBase?[TabCount];
     private EUI_BaseType _currentBaseType = EUI_BaseType.MAX;
     private bool _isBaseSet;
 
@@ -56,7 +56,14 @@ public sealed partial class UIRoadDungeonLobbyBase : UIBase, IUILobbyBase
             foreach (var (tab, button) in _tabButtons)
                 button.SetActiveEx(tab != index);
 
-            _baseList.SetAndGet(index)?.Open(EUI_AreaType.BASE, null);
+            // The summons are built when their tab is first chosen.
+            if (index == SummonTab)
+                _bases[SummonTab] ??= Managers.UI.ShowBase("ui_summon_base", EUI_LoadType.SUMMON);
+
+            for (int tab = 0; tab < _bases.Length; tab++)
+                _bases[tab].SetActiveEx(tab == index);
+
+            _bases.ElementAtOrDefault(index)?.Open(EUI_AreaType.BASE, null);
         }
 
         string? chat = index switch { 2 => "TUTO_16", 3 => "TUTO_13", 4 => "TUTO_14", 5 => "TUTO_12", _ => null };
@@ -89,7 +96,8 @@ public sealed partial class UIRoadDungeonLobbyBase : UIBase, IUILobbyBase
 
     public void CloseLobby()
     {
-        _baseList.SetActive(false);
+        foreach (var screen in _bases)
+            screen.SetActiveEx(false);
         Active = false;
         _battle.OnStartRound -= OnStartRound;
         Close();
@@ -133,16 +141,7 @@ public sealed partial class UIRoadDungeonLobbyBase : UIBase, IUILobbyBase
 
         _isBaseSet = true;
         Action<int> chapterStart = OnClickChapterStart;
-        for (int tab = 0; tab < TabCount; tab++)
-        {
-            var screen = tab switch
-            {
-                ModeTab => Managers.UI.ShowBase("ui_road_dungeon_mode_base", EUI_LoadType.EVENT_ROADDUNGEON, new() { ["OnClickChapterStartAction"] = chapterStart }),
-                SummonTab => Managers.UI.ShowBase("ui_summon_base", EUI_LoadType.SUMMON),
-                _ => null,
-            };
-            _baseList.AddItem(screen!);
-        }
+        _bases[ModeTab] = Managers.UI.ShowBase("ui_road_dungeon_mode_base", EUI_LoadType.EVENT_ROADDUNGEON, new() { ["OnClickChapterStartAction"] = chapterStart });
 
         OpenLobby();
         Managers.Promotion.ShowRoadDungeonDialog_LobbyEnter();

@@ -16,7 +16,7 @@ public sealed class UIRoadDungeonNodeItem : Node
     private static readonly string[] BaseIcons = ["", "rd_node_start", "rd_node_battle", "rd_node_hard", "rd_node_boss", "rd_node_roulette", "rd_node_reward"];
     private static readonly Color DisabledColor = new(0.45f, 0.45f, 0.55f);
     private static readonly BoxStyle Path = new(Palette.Paper.WithAlpha(0.7f)) { Radius = BoxStyle.Round, Border = Palette.Midnight, BorderWidth = 2 };
-    private static readonly BoxStyle Trail = new(Palette.Paper.WithAlpha(0.25f)) { Radius = BoxStyle.Round, IsDashed = true };
+    private static readonly BoxStyle Trail = new(Palette.Paper.WithAlpha(0.14f)) { Radius = BoxStyle.Round };
 
     private readonly Node _goNodeBase = new Node().Stretched().Named("base");
     private readonly Image _imgBaseBg = Kit.Icon("", 120);
