@@ -11,9 +11,11 @@ public sealed partial class UIRoadDungeonBattleClearPopup : UIBase
 
     public List<Data_Item> RewardItems => _rewards.Items;
 
+    /// <summary>The map is drawn again first, since that closes every popup, and only then may a story chat or a notice open over it.</summary>
     public override void Close()
     {
         base.Close();
+        Managers.Promotion.OnRoadDungNodeMoveUpdate();
         var stage = _stageData;
         bool isFirstClear = _isFirstClear;
         Action notice = () => UIStageClearRewardPopup.ShowOpenContentNotice(stage, isFirstClear);
@@ -22,7 +24,6 @@ public sealed partial class UIRoadDungeonBattleClearPopup : UIBase
         if (Managers.Shop.IsTimingNew())
             Managers.Shop.OnTimingShow();
 
-        Managers.Promotion.OnRoadDungNodeMoveUpdate();
         Managers.Promotion.ShowRoadDungeonDialog_StageClear();
     }
 
