@@ -166,3 +166,36 @@ public sealed class RoadDungeonScreenTests : IDisposable
         Assert.Single(_wire.Sent("RoadDungeonResetChapter"));
     }
 }
+
+/// <summary>The road dungeon's screens in Korean, whose texts must fit as the English ones do.</summary>
+public sealed class RoadDungeonKoreanScreenTests : IDisposable
+{
+    private readonly GameDriver _game = GameDriver.SignedIn(
+        player => player.Grant(10031, 5), new DriverOptions { Language = EUI_LanguageType.KOREAN });
+
+    public void Dispose() => _game.Dispose();
+
+    [Fact]
+    public void The_lobby_map_wheel_and_reset_fit_in_Korean()
+    {
+        Managers.UI.ShowLobbyMenu("ui_road_dungeon_lobby_base", EUI_LoadType.EVENT_ROADDUNGEON);
+        _game.WaitForScreen<UIRoadDungeonModeBase>();
+        _game.Play(1);
+        _game.SaveScreenshot("road_dungeon_lobby");
+        _game.Tap("OnClick_Start");
+        var map = _game.WaitForScreen<UIRoadDungeonChapterPopup>();
+        _game.Play(1);
+        _game.SaveScreenshot("road_dungeon_map");
+
+        var wheel = Managers.Table.out_game_event_road_dungeon.GetData(50104);
+        _game.Open("ui_road_dungeon_roulette_popup", EUI_LoadType.EVENT_ROADDUNGEON, new() { ["RoadDungeonData"] = wheel });
+        _game.Play(1);
+        _game.SaveScreenshot("road_dungeon_roulette");
+        _game.Tap("close");
+        _game.WaitUntilClosed("ui_road_dungeon_roulette_popup");
+
+        _game.Open("ui_road_dungeon_reset_popup", EUI_LoadType.EVENT_ROADDUNGEON, new() { ["ChapterData"] = map.Chapter });
+        _game.Play(1);
+        _game.SaveScreenshot("road_dungeon_reset");
+    }
+}
