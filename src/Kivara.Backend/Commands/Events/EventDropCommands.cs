@@ -15,17 +15,29 @@ internal sealed class EventDropCommands : EventCommandSet
         [(int)E_PROMOTION.ROAD_DUNGEON] = "event_road_dungeon",
     };
 
-    /// <summary>Counts what it returns as dropped today; nothing when the event is not running or its cap is reached.</summary>
-    public Data_Item? StageDrop(UTBIn_Game_Stage_Record stage)
+    /// <summary>
+    /// Every item that the stage drops for its running events, each event's token no more than is left of its day's cap; counts
+    /// what it returns as dropped today.
+    /// </summary>
+    public List<Data_Item> StageDrops(UTBIn_Game_Stage_Record stage)
     {
-        if (!Json.TryParse(stage.Reward_Event, out var drops) || drops.Elements().FirstOrDefault() is not JsonObject { } drop
-            || drop["reward"] is not JsonObject reward)
-            return null;
+        var dropped = new List<Data_Item>();
+        if (!Json.TryParse(stage.Reward_Event, out var drops))
+            return dropped;
 
-        int kind = drop.GetParseKeyInt("event");
+        foreach (var drop in drops.Elements())
+        {
+            if (drop is JsonObject { } each && each["reward"] is JsonObject reward && Drop(each.GetParseKeyInt("event"), new Data_Item(reward)) is { } item)
+                dropped.Add(item);
+        }
+
+        return dropped;
+    }
+
+    private Data_Item? Drop(int kind, Data_Item item)
+    {
         var row = Charts.out_game_event.arrayTable.Where(each => each.Idx == kind).OrderBy(each => each.Order)
             .FirstOrDefault(each => each.GetStartTime() <= Now && Now < each.GetEndTime());
-        var item = new Data_Item(reward);
         if (row == null || item.Count < 1)
             return null;
 
