@@ -173,7 +173,8 @@ public sealed class Monkey(GameDriver game, ulong seed)
             ScreensSeen.Add(front);
     }
 
-    private Vector2 RandomPoint() => new(Canvas.X * _random.NextSingle(), Canvas.Y * _random.NextSingle());
+    /// <summary>A point anywhere on the screen; the canvas has its origin at the centre.</summary>
+    private Vector2 RandomPoint() => new(Canvas.X * (_random.NextSingle() - 0.5f), Canvas.Y * (_random.NextSingle() - 0.5f));
 
     private void Remember(string input, Action act)
     {
