@@ -127,6 +127,25 @@ public sealed class FoundFaultTests
         game.SaveScreenshot($"soak_lobby_large_counts_{language}");
     }
 
+    /// <summary>
+    /// The lobby builds the stage list with whatever chapter is current, and after a daily dungeon, as the monkey of seed 10104 played
+    /// before it signed in again, the list asked for that dungeon's story banner, which no chapter of the story has.
+    /// </summary>
+    [Fact]
+    public void TheStageListLeavesADungeonsChapterAlone()
+    {
+        using var game = GameDriver.SignedIn();
+        var dungeon = Managers.Table.in_game_chapter.arrayTable.First(chapter => chapter.Chapter_Type == ETB_CHAPTER_TYPE.DAILYDUNGEON);
+        (Managers.Game.CurrentChapterType, Managers.Game.CurrentChapterID) = (ETB_CHAPTER_TYPE.DAILYDUNGEON, dungeon.Idx);
+        Managers.Game.CurrentStageDifficultyType = ETB_STAGE_DIFFICULTY_TYPE.HARD;
+
+        game.Open("ui_stage_list_base", EUI_LoadType.MODE, area: EUI_AreaType.BASE);
+        game.Play(0.5f);
+
+        Assert.Empty(game.All<UIIStageListBase>().Single().StageDataList);
+        Assert.Equal(ETB_STAGE_DIFFICULTY_TYPE.HARD, Managers.Game.CurrentStageDifficultyType);
+    }
+
     private static bool Within(Rect inner, Rect outer) =>
         inner.Min.X >= outer.Min.X - 1 && inner.Min.Y >= outer.Min.Y - 1 && inner.Max.X <= outer.Max.X + 1 && inner.Max.Y <= outer.Max.Y + 1;
 }

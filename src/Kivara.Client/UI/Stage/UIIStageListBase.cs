@@ -81,8 +81,13 @@ public sealed partial class UIIStageListBase : UIBase
         if (HasOpenParam("OnClickStageInfo"))
             _onClickStageSelect = GetOpenParam<Action<UTBIn_Game_Stage_Record>>("OnClickStageInfo");
 
+        // The list is built with the lobby, when the current chapter may still be a dungeon's from the last run: it lists story
+        // chapters only, and leaves that run's difficulty alone.
         var game = Managers.Game;
-        _chapterData = game.GetCurrentChapterData();
+        _chapterData = game.GetCurrentChapterData() is { Chapter_Type: ETB_CHAPTER_TYPE.SCENARIO } chapter ? chapter : null;
+        if (_chapterData == null)
+            return;
+
         game.CurrentStageDifficultyType = game.IsChapterOpenCondition_HardMode(_chapterData)
             ? ETB_STAGE_DIFFICULTY_TYPE.HARD
             : ETB_STAGE_DIFFICULTY_TYPE.NORMAL;
