@@ -146,6 +146,27 @@ public sealed class FoundFaultTests
         Assert.Equal(ETB_STAGE_DIFFICULTY_TYPE.HARD, Managers.Game.CurrentStageDifficultyType);
     }
 
+    /// <summary>
+    /// The shop's cards of the diamonds and the play points open over its tabs; drawn as a part of the page, the play points' card, which
+    /// the monkeys of seeds 10302 and 10303 opened, laid its lines over "Packages".
+    /// </summary>
+    [Theory]
+    [InlineData(EUI_LanguageType.ENGLISH)]
+    [InlineData(EUI_LanguageType.KOREAN)]
+    public void TheShopsCountCardsLieOverItsTabs(EUI_LanguageType language)
+    {
+        using var game = GameDriver.SignedIn(options: new() { Language = language });
+        game.Open("ui_lobby_shop_popup", EUI_LoadType.SHOP);
+        game.Play(0.5f);
+        foreach (string box in new[] { "dia_box", "playpoint_box" })
+        {
+            game.TapAt(game.All<Node>().Single(node => node.Name == box).WorldRect.Center);
+            game.Play(0.3f);
+            Assert.True(game.All<Node>().Single(node => node.Name == box.Replace("_box", "_info", StringComparison.Ordinal)).ActiveInHierarchy);
+            game.SaveScreenshot($"soak_shop_{box}_{language}");
+        }
+    }
+
     private static bool Within(Rect inner, Rect outer) =>
         inner.Min.X >= outer.Min.X - 1 && inner.Min.Y >= outer.Min.Y - 1 && inner.Max.X <= outer.Max.X + 1 && inner.Max.Y <= outer.Max.Y + 1;
 }

@@ -74,8 +74,12 @@ partial class UIShopPopup
             Kit.Text(TextStyles.Caption, TextLocalStore));
     }
 
+    /// <summary>
+    /// A card of two lines that opens over the tabs: its own panel, drawn above them. Each line is one line of body text, so that the
+    /// card's height is fixed.
+    /// </summary>
     private static Node InfoPanel(params IEnumerable<Node> rows) =>
-        Kit.Column(6, rows).On(BoxStyles.Card, new(18, 12)).Wide(300).Floating();
+        new Box(BoxStyles.Card).Sized(300, 96).Floating().With(Kit.Column(6, rows).Stretched(new Insets(18, 12, 18, 12)));
 }
 
 /// <summary>The seven tabs in two rows, of which one is lit.</summary>
