@@ -1,0 +1,113 @@
+namespace KIVARA.Journeys;
+
+/// <summary>
+/// The board events on the shipped content, by taps from the lobby: each is opened from its entry, played, pays a reward that the
+/// backend keeps, and closes back to the lobby.
+/// </summary>
+public sealed class BoardEventJourneyTests : IDisposable
+{
+    private const int DicePoints = 10033;
+
+    private readonly Wiretap _wire = new();
+    private readonly GameDriver _game;
+
+    public BoardEventJourneyTests() => _game = GameDriver.SignedIn(Supplies, _wire.Options);
+
+    public void Dispose() => _game.Dispose();
+
+    private static void Supplies(KIVARA.Backend.Player player)
+    {
+        player.Grant(DicePoints, 60);
+        player.Grant((int)E_GOODS.EVENT_BINGO_PLAY_POINT, 30);
+        player.Grant(10034, 12);
+    }
+
+    [Fact]
+    public void Dice_are_rolled_kept_rolled_again_and_their_combination_collected()
+    {
+        _game.Tap("OnClickEventDice");
+        var screen = _game.WaitForScreen<UIDiceEventPopup>();
+        _game.Play(0.6f);
+        Assert.Empty(screen.DiceCells);
+        Assert.Equal("10", screen.PriceText);
+        _game.SaveScreenshot("dice_event_first");
+
+        // A claim before any roll only says so.
+        _game.Tap("OnClickReward");
+        _game.WaitForText(910006);
+        Assert.Empty(_wire.Sent("EventDiceReward"));
+
+        // The first roll tumbles the dice onto the table and then lays them on the board.
+        _game.Tap("OnClickDiceRoll");
+        _game.WaitUntil(() => screen.Animator?.Current?.Name == UIDiceEventPopup.NormalDropClip, "the dice to drop");
+        _game.Play(0.7f);
+        _game.SaveScreenshot("dice_event_rolling");
+        _game.WaitUntil(() => !Managers.Promotion.IsDiceRoll, "the roll to end");
+        _game.Play(0.3f);
+        Assert.True(screen.IsTableShown);
+        Assert.Equal(5, screen.DiceCells.Count);
+        Assert.Equal("50", ShownPoints());
+        Assert.Single(_wire.Sent("EventDiceRoll"));
+
+        // Two dice kept: the price follows them, and the second roll leaves their faces.
+        var kept = screen.DiceCells.Take(2).ToList();
+        var faces = kept.ConvertAll(cell => cell.Face);
+        kept.ForEach(_game.Tap);
+        Assert.All(kept, cell => Assert.True(cell.IsLocked));
+        Assert.Equal("12", screen.PriceText);
+        _game.SaveScreenshot("dice_event_kept");
+        _game.Tap("OnClickDiceRoll");
+        if (Managers.Promotion.GetDiceComboType() > ETB_EVENT_DICE_COMBO_TYPE.BIG_STRAIGHT && _game.IsOpen("ui_choice_2"))
+            _game.Tap("OnClick_Yes");
+        _game.WaitUntil(() => _wire.Sent("EventDiceRoll").Count == 2 && !Managers.Promotion.IsDiceRoll, "the second roll");
+        _game.Play(0.3f);
+        Assert.Equal([1, 2], _wire.Sent("EventDiceRoll")[1]["lock_list"]!.AsArray().Select(node => node!.GetValue<int>()));
+        Assert.Equal(faces, screen.DiceCells.Take(2).Select(cell => cell.Face));
+        Assert.Equal("38", ShownPoints());
+        _game.SaveScreenshot("dice_event_second_roll");
+
+        // The list of combinations.
+        _game.Tap("OnClickDeckInfo");
+        var deck = _game.WaitForScreen<UIDiceEventDeckPopup>();
+        _game.Play(0.4f);
+        _game.Tap(_game.All<UIDiceEventDeckSubItem>().First(row => row.Type == ETB_EVENT_DICE_COMBO_TYPE.BIG_STRAIGHT));
+        Assert.Equal(ETB_EVENT_DICE_COMBO_TYPE.BIG_STRAIGHT, deck.CurrentType);
+        Assert.Equal(["dice_normal_01", "dice_normal_02", "dice_normal_03", "dice_normal_04", "dice_normal_05"], deck.ExampleFaces);
+        _game.SaveScreenshot("dice_event_combinations");
+        _game.Tap("close");
+        _game.WaitUntilClosed("ui_dice_event_deck_popup");
+
+        // Collecting pays the combination on the table, clears the board and the locks, and the backend keeps it.
+        var combo = Managers.Promotion.GetDiceComboType();
+        var prize = Util.ConvertRewardItems(UIDiceEventPopup.ComboRow(combo)!.Reward);
+        long gold = Managers.Goods.GetCount(E_GOODS.GOLD);
+        _game.Tap("OnClickReward");
+        if (prize.Count > 1)
+        {
+            _game.WaitForScreen("ui_event_roulette_reward_popup");
+            _game.WaitUntil(() => _game.CanTap("Close"), "the roulette to stop", 20);
+            _game.SaveScreenshot("dice_event_collect");
+            _game.Tap("Close");
+        }
+        else
+        {
+            _game.WaitForScreen("ui_toast_reward");
+            _game.SaveScreenshot("dice_event_collect");
+        }
+
+        _game.WaitUntil(() => screen.DiceCells.Count == 0, "the board to clear", 10);
+        Assert.Empty(screen.DiceCells);
+        Assert.Empty(Managers.Promotion.GetLockPositionList());
+        Assert.False(screen.IsTableShown);
+        long paidGold = prize.Where(item => item.Idx == (int)E_GOODS.GOLD).Sum(item => item.Count);
+        Assert.Equal(gold + paidGold, Managers.Goods.GetCount(E_GOODS.GOLD));
+        Assert.Equal(0, _game.ReadPlayer(player => player.Event.Object("event_dice").Ints("l_d_n").Count));
+        Assert.Equal(2, _game.ReadPlayer(player => player.Event.Object("event_dice").Int("d_r_t_c")));
+
+        _game.Tap("back");
+        _game.WaitUntilClosed("ui_dice_event_popup");
+        _game.WaitForScreen("ui_lobby_base");
+    }
+
+    private string ShownPoints() => Managers.UserData.Event.dataEventDice.Point.ToInvariantText();
+}
