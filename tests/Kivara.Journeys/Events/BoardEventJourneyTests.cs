@@ -109,5 +109,82 @@ public sealed class BoardEventJourneyTests : IDisposable
         _game.WaitForScreen("ui_lobby_base");
     }
 
+    [Fact]
+    public void A_bingo_board_is_drawn_line_by_line_to_its_end_and_the_next_round_begins()
+    {
+        _game.Tap("OnClickEventBingo");
+        var screen = _game.WaitForScreen<UIBingoEventPopup>();
+        _game.Play(0.6f);
+        Assert.Equal(25, screen.NumberCells.Count(cell => cell.Active));
+        Assert.Equal([1, 2, 3, 4, 5], screen.RightMarkerCells.Select(marker => marker.LineIdx));
+        Assert.Equal([12, 11, 10, 9, 8, 7, 6], screen.BottomMarkerCells.Select(marker => marker.LineIdx));
+        _game.SaveScreenshot("bingo_event_first");
+
+        long coins = Managers.Goods.GetCount(E_GOODS.EVENT_BINGO_SHOP_POINT);
+        bool pictured = false;
+        for (int draw = 1; draw <= UIBingoEventPopup.Numbers; draw++)
+        {
+            _game.Tap("OnClickDraw");
+            _game.WaitUntil(() => _wire.Sent("EventBingoDraw").Count == draw, "the draw to be sent");
+            if (draw == 3)
+            {
+                _game.Play(0.3f);
+                _game.SaveScreenshot("bingo_event_drawing");
+            }
+
+            _game.WaitUntil(() => !screen.IsDrawing || screen.ShownLines.Count > 0, "the number to land");
+            if (screen.IsDrawing)
+            {
+                if (!pictured)
+                {
+                    _game.SaveScreenshot("bingo_event_line");
+                    pictured = true;
+                }
+
+                _game.WaitUntil(() => _game.IsOpen("ui_toast_reward") || _game.IsOpen("ui_reward_popup"), "the line's rewards");
+                CloseRewards();
+                _game.WaitUntil(() => !screen.IsDrawing, "the lines to close");
+            }
+
+            Assert.Equal(draw, Managers.UserData.Event.dataEventBingo.Numbers.Count);
+            Assert.Equal(draw, screen.NumberCells.Count(cell => cell.IsDrawn));
+        }
+
+        // Every line is paid: the backend keeps the board, and the draw gives way to the next round.
+        Assert.True(pictured);
+        Assert.True(screen.IsNextRoundShown);
+        Assert.All(screen.RightMarkerCells.Concat(screen.BottomMarkerCells), marker => Assert.True(marker.IsPaid));
+        Assert.Equal(12, _game.ReadPlayer(player => player.Event.Object("event_bingo").Ints("reward_combo").Count));
+        Assert.True(Managers.Goods.GetCount(E_GOODS.EVENT_BINGO_SHOP_POINT) >= coins + 25 + (10 * 5));
+        Assert.Equal(5, Managers.Goods.GetCount(E_GOODS.EVENT_BINGO_PLAY_POINT));
+        _game.SaveScreenshot("bingo_event_complete");
+
+        _game.Tap("OnClickNextRound");
+        _game.WaitUntil(() => !screen.IsNextRoundShown, "the next round");
+        _game.Play(0.3f);
+        Assert.Equal(Managers.UI.Format(911002, 2), screen.RoundText);
+        Assert.Equal(0, screen.NumberCells.Count(cell => cell.IsDrawn));
+        Assert.Equal(8, screen.RightMarkerCells[0].Shown!.Count);
+        Assert.Equal(2, _game.ReadPlayer(player => player.Event.Object("event_bingo").Int("round")));
+        _game.SaveScreenshot("bingo_event_round_2");
+
+        _game.Tap("back");
+        _game.WaitUntilClosed("ui_bingo_event_popup");
+    }
+
+    private void CloseRewards()
+    {
+        if (_game.IsOpen("ui_reward_popup"))
+        {
+            _game.Play(0.6f);
+            _game.Tap("close");
+            return;
+        }
+
+        _game.Play(0.8f);
+        _game.Tap("OnClickClose");
+        _game.WaitUntilClosed("ui_toast_reward");
+    }
+
     private string ShownPoints() => Managers.UserData.Event.dataEventDice.Point.ToInvariantText();
 }
