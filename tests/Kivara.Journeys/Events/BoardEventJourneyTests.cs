@@ -172,6 +172,82 @@ public sealed class BoardEventJourneyTests : IDisposable
         _game.WaitUntilClosed("ui_bingo_event_popup");
     }
 
+    [Fact]
+    public void The_Yut_sticks_are_thrown_and_the_stone_walks_the_board_for_its_rewards()
+    {
+        _game.Tap("OnClickEventYut");
+        var screen = _game.WaitForScreen<UIYutEventPopup>();
+        _game.Play(0.6f);
+        Assert.Equal(29, screen.BoardItems.Count);
+        var start = screen.BoardItems.Values.Single(item => item.Data!.Board_Type == ETB_YUT_BOARD_TYPE.START);
+        Assert.Equal(start.RectTr, screen.StonePosition);
+        Assert.True(start.IsNextRewardShown);
+        Assert.Equal("12", screen.PointText);
+        _game.SaveScreenshot("yut_event_first");
+
+        int sticks = 12;
+        int laps = 0;
+        bool pictured = false;
+        while (sticks > 0)
+        {
+            long tokens = Managers.Goods.GetCount(10028);
+            _game.Tap("OnClick_Throw");
+            _game.WaitUntil(() => screen.Sticks.IsThrowing || !screen.IsProcessing, "the sticks to fly");
+            if (!pictured)
+            {
+                _game.Play(0.5f);
+                _game.SaveScreenshot("yut_event_throwing");
+                _game.WaitUntil(() => screen.Sticks.ResultText.Length > 0, "the throw to land");
+                _game.Play(0.4f);
+                _game.SaveScreenshot("yut_event_thrown");
+                pictured = true;
+            }
+
+            _game.WaitUntil(() => !screen.IsProcessing, "the stone to stop", 20);
+            sticks--;
+            var result = Managers.Promotion.YutResult!;
+            var end = result.EndPoint!;
+            Assert.Equal(screen.BoardItems[end.Idx].RectTr, screen.StonePosition);
+            Assert.Equal(sticks.ToInvariantText(), screen.PointText);
+            Assert.Equal(end.Idx, _game.ReadPlayer(player => player.Event.Object("event_yut").Int("current_index")));
+            long paid = result.MoveRewards.Concat(result.RuleRewards).Where(item => item.Idx == 10028).Sum(item => item.Count);
+            Assert.Equal(tokens + paid, Managers.Goods.GetCount(10028));
+            Assert.Equal(Managers.Goods.GetCount(10028).ToString("N0", System.Globalization.CultureInfo.InvariantCulture), screen.GoldText);
+            if (end.Board_Type == ETB_YUT_BOARD_TYPE.START)
+            {
+                // A lap is done: every point pays again, at the next lap's rates.
+                laps++;
+                Assert.Equal(laps, _game.ReadPlayer(player => player.Event.Object("event_yut").Int("finish_count")));
+                Assert.All(screen.BoardItems.Values, item => Assert.NotNull(item.ShownReward));
+                Assert.Equal(50, start.ShownReward!.Count);
+                Assert.True(start.IsNextRewardShown);
+            }
+            else
+            {
+                Assert.All(result.MovePoints, point => Assert.Null(screen.BoardItems[point.Idx].ShownReward));
+            }
+
+            if (_game.IsOpen("ui_toast_reward"))
+            {
+                _game.SaveScreenshot("yut_event_corner");
+                _game.Play(0.8f);
+                _game.Tap("OnClickClose");
+                _game.WaitUntilClosed("ui_toast_reward");
+            }
+        }
+
+        _game.SaveScreenshot("yut_event_walked");
+        Assert.Equal(12, _wire.Sent("EventYutThrow").Count);
+
+        // Without sticks a throw only says so.
+        _game.Tap("OnClick_Throw");
+        _game.WaitForText(912003);
+        Assert.Equal(12, _wire.Sent("EventYutThrow").Count);
+
+        _game.Tap("back");
+        _game.WaitUntilClosed("ui_yut_event_popup");
+    }
+
     private void CloseRewards()
     {
         if (_game.IsOpen("ui_reward_popup"))
