@@ -104,6 +104,23 @@ public sealed class BoardEventJourneyTests : IDisposable
         Assert.Equal(0, _game.ReadPlayer(player => player.Event.Object("event_dice").Ints("l_d_n").Count));
         Assert.Equal(2, _game.ReadPlayer(player => player.Event.Object("event_dice").Int("d_r_t_c")));
 
+        // More points for gold in the event's shop.
+        _game.Tap("OnClickEventTradingShop");
+        _game.WaitForScreen("ui_event_trading_shop_other_currency_popup");
+        _game.Play(0.6f);
+        _game.SaveScreenshot("dice_event_shop");
+        var product = _game.All<UIEventTradingShopProductSubItem>().First(cell => cell.ActiveInHierarchy && cell.Data?.Idx == 602);
+        _game.Tap(product.FindAll<UIButton>().First(button => button.Name == "price"));
+        _game.WaitForScreen("ui_event_trading_shop_buy_popup");
+        _game.Play(0.4f);
+        _game.Tap("OnClickBuy");
+        _game.WaitUntil(() => Managers.UserData.Event.dataEventDice.Point == 58, "the points bought");
+        _game.WaitUntilClosed("ui_event_trading_shop_buy_popup");
+        CloseRewards();
+        _game.Tap("close");
+        _game.WaitUntilClosed("ui_event_trading_shop_other_currency_popup");
+        Assert.Equal("58", screen.PointsText);
+
         _game.Tap("back");
         _game.WaitUntilClosed("ui_dice_event_popup");
         _game.WaitForScreen("ui_lobby_base");

@@ -39,6 +39,8 @@ public sealed partial class UIBingoEventPopup : UIBase
     {
         base.OnOpenStart();
         DrawLines();
+        Managers.UI.OnClosePopupUI -= OnPopupClosed;
+        Managers.UI.OnClosePopupUI += OnPopupClosed;
         Managers.Sound.PlayBgm(EUI_BGM.EVENT_BINGO_BGM);
         _currentDrawItem = null;
         _isDrawing = false;
@@ -67,6 +69,18 @@ public sealed partial class UIBingoEventPopup : UIBase
         _goAllDone.Active = allPaid;
         _textRound.Text = Managers.UI.Format(TextRound, Bingo.Round);
         _textDrawPrice.Text = DrawPrice().ToInvariantText();
+    }
+
+    protected override void OnCloseEnd()
+    {
+        Managers.UI.OnClosePopupUI -= OnPopupClosed;
+        base.OnCloseEnd();
+    }
+
+    protected override void OnDestroy()
+    {
+        Managers.UI.OnClosePopupUI -= OnPopupClosed;
+        base.OnDestroy();
     }
 
     public override void Close()
@@ -124,6 +138,13 @@ public sealed partial class UIBingoEventPopup : UIBase
 
     public void OnClickEventPlayReward() =>
         Managers.UI.ShowPopup("ui_event_play_count_reward_popup", EUI_LoadType.EVENT, new() { ["eventType"] = E_PROMOTION.BINGO });
+
+    /// <summary>What a shop bought shows once its popup has gone, unless a draw is playing.</summary>
+    private void OnPopupClosed()
+    {
+        if (ActiveInHierarchy && !_isDrawing)
+            OnRefresh();
+    }
 
     public async Task OnResponseBingoDraw(E_RESULT result, JsonNode? data)
     {

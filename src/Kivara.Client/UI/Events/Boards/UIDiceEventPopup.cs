@@ -30,6 +30,7 @@ public sealed partial class UIDiceEventPopup : UIBase
     private int _lockCount;
     private ETB_EVENT_DICE_COMBO_TYPE _rewardType;
     private bool _isSubscribed;
+    private bool _isClaiming;
 
     private static ManagerPromotion Promotion => Managers.Promotion;
 
@@ -42,6 +43,8 @@ public sealed partial class UIDiceEventPopup : UIBase
     public IReadOnlyList<UIDiceSubItem> DiceCells => [.. _fixedDiceSubItem.ObjList.Where(cell => cell.Active)];
 
     public string PriceText => _textDiceRollPrice.Text;
+
+    public string PointsText => _textPoint.Text;
 
     public string HandTypeText => _textHandType.Text;
 
@@ -61,6 +64,8 @@ public sealed partial class UIDiceEventPopup : UIBase
         }
 
         _redDotPlayReward.UpdateRedDot();
+        Managers.UI.OnClosePopupUI -= OnPopupClosed;
+        Managers.UI.OnClosePopupUI += OnPopupClosed;
         Managers.Sound.PlayBgm(EUI_BGM.EVENT_DICE);
         _rewardType = ETB_EVENT_DICE_COMBO_TYPE.NONE;
         Promotion.isDiceRoll = false;
@@ -68,14 +73,25 @@ public sealed partial class UIDiceEventPopup : UIBase
         _lockCount = 0;
         ShowFever(Promotion.IsDiceEventFeverTime());
         PlayAnim(IdleClip);
+
+        // Dice left from an earlier visit lie on the table as they fell.
+        _goDiceTable.Active = !_isSkip && Dice.ListDiceNumber.Count > 0;
+        _goDiceTable.Scale = Vector2.One;
         OnRefresh();
         Subscribe(Interval.Every(1, UpdateTimer, token: WhileShown));
         UpdateTimer();
     }
 
+    protected override void OnCloseEnd()
+    {
+        Managers.UI.OnClosePopupUI -= OnPopupClosed;
+        base.OnCloseEnd();
+    }
+
     protected override void OnDestroy()
     {
         Promotion.OnDiceEventStateChange -= OnChangeLock;
+        Managers.UI.OnClosePopupUI -= OnPopupClosed;
         base.OnDestroy();
     }
 
@@ -242,6 +258,7 @@ public sealed partial class UIDiceEventPopup : UIBase
         }
 
         _rewardType = Promotion.GetDiceComboType();
+        _isClaiming = true;
         Promotion.RequestDiceEventReward((result, data) => OnResponseDiceEventReward(result, data).Forget());
     }
 
@@ -304,6 +321,7 @@ public sealed partial class UIDiceEventPopup : UIBase
 
     public async Task OnResponseDiceEventReward(E_RESULT result, JsonNode? data)
     {
+        _isClaiming = false;
         if (result != E_RESULT.SUCCESS)
             return;
 
@@ -331,6 +349,13 @@ public sealed partial class UIDiceEventPopup : UIBase
     public void OnSoundRoll() => Managers.Sound.PlaySfx(EUI_SFX.EVENT_DICE_ROLL);
 
     public void OnSoundRollEnd() => Managers.Sound.PlaySfx(EUI_SFX.EVENT_DICE_OPEN);
+
+    /// <summary>What a shop or a claim of play rewards bought shows once its popup has gone, unless a roll or a claim is playing.</summary>
+    private void OnPopupClosed()
+    {
+        if (ActiveInHierarchy && !Promotion.IsDiceRoll && !_isClaiming)
+            OnRefresh();
+    }
 
     private void Roll()
     {

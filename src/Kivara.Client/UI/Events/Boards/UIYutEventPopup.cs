@@ -52,6 +52,8 @@ public sealed partial class UIYutEventPopup : UIBase
     {
         base.OnOpenStart();
         _goSmallRewardInfo.Active = false;
+        Managers.UI.OnClosePopupUI -= OnPopupClosed;
+        Managers.UI.OnClosePopupUI += OnPopupClosed;
         OnRefreshPeriodText();
         Subscribe(Interval.Every(1, OnRefreshPeriodText, token: WhileShown));
         _isProcessing = false;
@@ -76,6 +78,18 @@ public sealed partial class UIYutEventPopup : UIBase
         RefreshPointAmountText();
     }
 
+    protected override void OnCloseEnd()
+    {
+        Managers.UI.OnClosePopupUI -= OnPopupClosed;
+        base.OnCloseEnd();
+    }
+
+    protected override void OnDestroy()
+    {
+        Managers.UI.OnClosePopupUI -= OnPopupClosed;
+        base.OnDestroy();
+    }
+
     public override void Close()
     {
         if (_isProcessing)
@@ -88,6 +102,13 @@ public sealed partial class UIYutEventPopup : UIBase
     {
         Close();
         return true;
+    }
+
+    /// <summary>What a shop bought shows once its popup has gone, unless a throw is playing.</summary>
+    private void OnPopupClosed()
+    {
+        if (ActiveInHierarchy && !_isProcessing)
+            OnRefresh();
     }
 
     public void OnClick_Throw()
