@@ -105,11 +105,6 @@ partial class UIBingoEventPopup
         _ => Gutter + (Side * (Cell + Gap)) + (Marker / 2),
     };
 
-    private static Node SideButton(string icon, int textId, Action onClick, [System.Runtime.CompilerServices.CallerArgumentExpression(nameof(onClick))] string name = "") =>
-        new Node().Sized(96, 96).With(
-            Kit.IconButton(icon, onClick, name).Sized(72).At(Anchor.Top, 0, 0),
-            Kit.Text(TextStyles.Badge, textId).Sized(120, 26).At(Anchor.Bottom, 0, 0));
-
     /// <summary>A glowing band over each line of the chart, from its first number to its last; made once the charts are known.</summary>
     private void DrawLines()
     {

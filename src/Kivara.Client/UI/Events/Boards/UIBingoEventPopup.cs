@@ -5,7 +5,7 @@ namespace KIVARA;
 /// lines it completes; once every line is paid the next round begins, with rewards of its own.
 /// </summary>
 [Prefab("ui_bingo_event_popup", EUI_LoadType.EVENT_BINGO)]
-public sealed partial class UIBingoEventPopup : UIBase
+public sealed partial class UIBingoEventPopup : UIBoardEventPopup
 {
     public const int Numbers = 25;
     public const int RightMarkers = 5;
@@ -23,6 +23,8 @@ public sealed partial class UIBingoEventPopup : UIBase
 
     public bool IsDrawing => _isDrawing;
 
+    protected override bool IsPlaying => _isDrawing;
+
     public bool IsNextRoundShown => _goNextRoundButton.Active;
 
     public IReadOnlyList<UIBingoNumberSubItem> NumberCells => _fixedNumberSubItem.ObjList;
@@ -39,8 +41,7 @@ public sealed partial class UIBingoEventPopup : UIBase
     {
         base.OnOpenStart();
         DrawLines();
-        Managers.UI.OnClosePopupUI -= OnPopupClosed;
-        Managers.UI.OnClosePopupUI += OnPopupClosed;
+        WatchPopups();
         Managers.Sound.PlayBgm(EUI_BGM.EVENT_BINGO_BGM);
         _currentDrawItem = null;
         _isDrawing = false;
@@ -71,32 +72,10 @@ public sealed partial class UIBingoEventPopup : UIBase
         _textDrawPrice.Text = DrawPrice().ToInvariantText();
     }
 
-    protected override void OnCloseEnd()
-    {
-        Managers.UI.OnClosePopupUI -= OnPopupClosed;
-        base.OnCloseEnd();
-    }
-
-    protected override void OnDestroy()
-    {
-        Managers.UI.OnClosePopupUI -= OnPopupClosed;
-        base.OnDestroy();
-    }
-
     public override void Close()
     {
-        if (_isDrawing)
-            return;
-
-        Managers.Sound.PlayLobbyBGM();
-        Managers.Sound.SetBGMSpeed(1);
-        base.Close();
-    }
-
-    public override bool OnBackButton()
-    {
-        Close();
-        return true;
+        if (!_isDrawing)
+            CloseToLobbyMusic();
     }
 
     /// <summary>Play tokens per draw; 1 when the setting names none.</summary>
@@ -138,13 +117,6 @@ public sealed partial class UIBingoEventPopup : UIBase
 
     public void OnClickEventPlayReward() =>
         Managers.UI.ShowPopup("ui_event_play_count_reward_popup", EUI_LoadType.EVENT, new() { ["eventType"] = E_PROMOTION.BINGO });
-
-    /// <summary>What a shop bought shows once its popup has gone, unless a draw is playing.</summary>
-    private void OnPopupClosed()
-    {
-        if (ActiveInHierarchy && !_isDrawing)
-            OnRefresh();
-    }
 
     public async Task OnResponseBingoDraw(E_RESULT result, JsonNode? data)
     {

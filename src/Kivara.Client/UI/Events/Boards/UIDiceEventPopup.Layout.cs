@@ -118,11 +118,6 @@ partial class UIDiceEventPopup
         }
     }
 
-    private static Node SideButton(string icon, int textId, Action onClick, [System.Runtime.CompilerServices.CallerArgumentExpression(nameof(onClick))] string name = "") =>
-        new Node().Sized(96, 96).With(
-            Kit.IconButton(icon, onClick, name).Sized(72).At(Anchor.Top, 0, 0),
-            Kit.Text(TextStyles.Badge, textId).Sized(120, 26).At(Anchor.Bottom, 0, 0));
-
     private static Row DiceRow(List<Image> images)
     {
         var row = new Row(20);

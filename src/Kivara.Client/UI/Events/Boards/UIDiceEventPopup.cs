@@ -5,7 +5,7 @@ namespace KIVARA;
 /// combination they show collected at will. After every run of counted rolls a few golden fever rolls follow.
 /// </summary>
 [Prefab("ui_dice_event_popup", EUI_LoadType.EVENT_DICE)]
-public sealed partial class UIDiceEventPopup : UIBase
+public sealed partial class UIDiceEventPopup : UIBoardEventPopup
 {
     public const string IdleClip = "dice_event_idle";
     public const string NormalDropClip = "normal_drop";
@@ -38,6 +38,8 @@ public sealed partial class UIDiceEventPopup : UIBase
 
     public bool IsSkip => _isSkip;
 
+    protected override bool IsPlaying => Promotion.IsDiceRoll || _isClaiming;
+
     public bool IsTableShown => _goDiceTable.Active;
 
     public IReadOnlyList<UIDiceSubItem> DiceCells => [.. _fixedDiceSubItem.ObjList.Where(cell => cell.Active)];
@@ -64,8 +66,7 @@ public sealed partial class UIDiceEventPopup : UIBase
         }
 
         _redDotPlayReward.UpdateRedDot();
-        Managers.UI.OnClosePopupUI -= OnPopupClosed;
-        Managers.UI.OnClosePopupUI += OnPopupClosed;
+        WatchPopups();
         Managers.Sound.PlayBgm(EUI_BGM.EVENT_DICE);
         _rewardType = ETB_EVENT_DICE_COMBO_TYPE.NONE;
         Promotion.isDiceRoll = false;
@@ -82,16 +83,9 @@ public sealed partial class UIDiceEventPopup : UIBase
         UpdateTimer();
     }
 
-    protected override void OnCloseEnd()
-    {
-        Managers.UI.OnClosePopupUI -= OnPopupClosed;
-        base.OnCloseEnd();
-    }
-
     protected override void OnDestroy()
     {
         Promotion.OnDiceEventStateChange -= OnChangeLock;
-        Managers.UI.OnClosePopupUI -= OnPopupClosed;
         base.OnDestroy();
     }
 
@@ -126,18 +120,8 @@ public sealed partial class UIDiceEventPopup : UIBase
 
     public override void Close()
     {
-        if (Promotion.IsDiceRoll)
-            return;
-
-        Managers.Sound.PlayLobbyBGM();
-        Managers.Sound.SetBGMSpeed(1);
-        base.Close();
-    }
-
-    public override bool OnBackButton()
-    {
-        Close();
-        return true;
+        if (!Promotion.IsDiceRoll)
+            CloseToLobbyMusic();
     }
 
     /// <summary>The banner of a combination: one for the plain ones, and one each for the three best.</summary>
@@ -349,13 +333,6 @@ public sealed partial class UIDiceEventPopup : UIBase
     public void OnSoundRoll() => Managers.Sound.PlaySfx(EUI_SFX.EVENT_DICE_ROLL);
 
     public void OnSoundRollEnd() => Managers.Sound.PlaySfx(EUI_SFX.EVENT_DICE_OPEN);
-
-    /// <summary>What a shop or a claim of play rewards bought shows once its popup has gone, unless a roll or a claim is playing.</summary>
-    private void OnPopupClosed()
-    {
-        if (ActiveInHierarchy && !Promotion.IsDiceRoll && !_isClaiming)
-            OnRefresh();
-    }
 
     private void Roll()
     {

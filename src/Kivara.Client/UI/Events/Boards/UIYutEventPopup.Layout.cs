@@ -48,9 +48,7 @@ partial class UIYutEventPopup
             Kit.IconButton("icon_help", OnClick_Help));
         var tools = Kit.Row(
             16,
-            new Node().Sized(96, 96).With(
-                Kit.IconButton("icon_shop", OnClick_TradeShop).Sized(72).At(Anchor.Top, 0, 0),
-                Kit.Text(TextStyles.Badge, TextShop).Sized(120, 26).At(Anchor.Bottom, 0, 0)),
+            SideButton("icon_shop", TextShop, OnClick_TradeShop),
             Kit.Paragraph(TextStyles.Quiet, TextHint).Sized(520, 60));
 
         _goSmallRewardInfo = new Box(BoxStyles.Pill).Sized(130, 50).With(

@@ -5,7 +5,7 @@ namespace KIVARA;
 /// and the points it passes pay out. The throw is made here; the server walks it again and pays.
 /// </summary>
 [Prefab("ui_yut_event_popup", EUI_LoadType.EVENT_YUT)]
-public sealed partial class UIYutEventPopup : UIBase
+public sealed partial class UIYutEventPopup : UIBoardEventPopup
 {
     private const int TextEndsIn = 51226;
     private const int TextNotEnough = 912003;
@@ -22,6 +22,8 @@ public sealed partial class UIYutEventPopup : UIBase
     private static ManagerPromotion Promotion => Managers.Promotion;
 
     public bool IsProcessing => _isProcessing;
+
+    protected override bool IsPlaying => _isProcessing;
 
     public IReadOnlyDictionary<int, UIYutEventBoardItem> BoardItems => _boardItems;
 
@@ -52,8 +54,7 @@ public sealed partial class UIYutEventPopup : UIBase
     {
         base.OnOpenStart();
         _goSmallRewardInfo.Active = false;
-        Managers.UI.OnClosePopupUI -= OnPopupClosed;
-        Managers.UI.OnClosePopupUI += OnPopupClosed;
+        WatchPopups();
         OnRefreshPeriodText();
         Subscribe(Interval.Every(1, OnRefreshPeriodText, token: WhileShown));
         _isProcessing = false;
@@ -78,37 +79,10 @@ public sealed partial class UIYutEventPopup : UIBase
         RefreshPointAmountText();
     }
 
-    protected override void OnCloseEnd()
-    {
-        Managers.UI.OnClosePopupUI -= OnPopupClosed;
-        base.OnCloseEnd();
-    }
-
-    protected override void OnDestroy()
-    {
-        Managers.UI.OnClosePopupUI -= OnPopupClosed;
-        base.OnDestroy();
-    }
-
     public override void Close()
     {
-        if (_isProcessing)
-            return;
-
-        base.Close();
-    }
-
-    public override bool OnBackButton()
-    {
-        Close();
-        return true;
-    }
-
-    /// <summary>What a shop bought shows once its popup has gone, unless a throw is playing.</summary>
-    private void OnPopupClosed()
-    {
-        if (ActiveInHierarchy && !_isProcessing)
-            OnRefresh();
+        if (!_isProcessing)
+            base.Close();
     }
 
     public void OnClick_Throw()
