@@ -109,10 +109,13 @@ public sealed class BoardEventJourneyTests : IDisposable
         _game.WaitForScreen("ui_event_trading_shop_other_currency_popup");
         _game.Play(0.6f);
         _game.SaveScreenshot("dice_event_shop");
-        var product = _game.All<UIEventTradingShopProductSubItem>().First(cell => cell.ActiveInHierarchy && cell.Data?.Idx == 602);
-        _game.Tap(product.FindAll<UIButton>().First(button => button.Name == "price"));
-        _game.WaitForScreen("ui_event_trading_shop_buy_popup");
-        _game.Play(0.4f);
+        // The amount popup of gold tells what gold is for in full.
+        OpenAmount(603);
+        _game.SaveScreenshot("dice_event_shop_gold");
+        _game.Tap("close");
+        _game.WaitUntilClosed("ui_event_trading_shop_buy_popup");
+
+        OpenAmount(602);
         _game.Tap("OnClickBuy");
         _game.WaitUntil(() => Managers.UserData.Event.dataEventDice.Point == 58, "the points bought");
         _game.WaitUntilClosed("ui_event_trading_shop_buy_popup");
@@ -263,6 +266,14 @@ public sealed class BoardEventJourneyTests : IDisposable
 
         _game.Tap("back");
         _game.WaitUntilClosed("ui_yut_event_popup");
+    }
+
+    private void OpenAmount(int product)
+    {
+        var cell = _game.All<UIEventTradingShopProductSubItem>().First(cell => cell.ActiveInHierarchy && cell.Data?.Idx == product);
+        _game.Tap(cell.FindAll<UIButton>().First(button => button.Name == "price"));
+        _game.WaitForScreen("ui_event_trading_shop_buy_popup");
+        _game.Play(0.4f);
     }
 
     private void CloseRewards()
