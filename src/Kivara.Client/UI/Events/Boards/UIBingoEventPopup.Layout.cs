@@ -125,7 +125,7 @@ partial class UIBingoEventPopup
             }
 
             band.Alpha = 0.8f;
-            var line = _lines.Add(new Node().Stretched().With(band.With(Kit.Sparkles(new(200, 20)))));
+            var line = _lines.Add(new Node().Stretched().With(band));
             line.Active = false;
             _animBingoLineList.Add(line);
         }
@@ -145,7 +145,7 @@ public sealed class UIBingoNumberSubItem : Node
     private readonly Node _goReward;
     private readonly UIText _textReward = Kit.Text(TextStyles.Badge);
     private readonly Image _iconReward = new Image().Sized(40);
-    private readonly ParticleEmitter _goDust = new(Kit.SparkleBurst with { Burst = 10, Speed = 220, Size = 18 });
+    private ParticleEmitter? _goDust;
     private Data_Item? _blockReward;
     private int _number;
     private bool _isDraw;
@@ -165,7 +165,6 @@ public sealed class UIBingoNumberSubItem : Node
             new Box(BoxStyles.Card with { Radius = 16 }).Stretched(),
             _goDraw,
             _textNumber,
-            _goDust,
             _goReward,
             _anim);
         _goReward.Active = false;
@@ -185,7 +184,7 @@ public sealed class UIBingoNumberSubItem : Node
         _number = number;
         _textNumber.Text = number.ToInvariantText();
         _goDraw.Active = Managers.UserData.Event.dataEventBingo.Numbers.Contains(number);
-        _goDust.Active = false;
+        _goDust?.Active = false;
         _blockReward = Managers.Promotion.GetBingoBlockReward();
         if (_blockReward != null)
         {
@@ -199,6 +198,8 @@ public sealed class UIBingoNumberSubItem : Node
     public async Task Draw()
     {
         _isDraw = true;
+        // The dust is made at the first draw, as most cells are drawn in some later visit.
+        _goDust ??= Add(new ParticleEmitter(Kit.SparkleBurst with { Burst = 10, Speed = 220, Size = 18 }));
         _goDraw.Active = _goDust.Active = true;
         _goDust.Play();
         _anim.Play(DrawClip);
@@ -209,7 +210,7 @@ public sealed class UIBingoNumberSubItem : Node
     public void OnAnimationEnd()
     {
         _isDraw = false;
-        _goDust.Active = false;
+        _goDust?.Active = false;
         _anim.Stop();
     }
 

@@ -89,7 +89,12 @@ public sealed class UIYutEventBoardItem : Node
 {
     private const float Side = 84;
 
-    private readonly List<Image> _listBGObj = [];
+    private static readonly (string Sprite, float Size)[] Grounds =
+        [("yut_cell_plain", 64f), ("yut_cell_start", Side), ("yut_cell_corner", Side), ("yut_cell_corner", Side), ("yut_cell_corner", Side), ("yut_cell_center", Side)];
+
+    /// <summary>The ground of each kind of point, made when a point of that kind is first set.</summary>
+    private readonly Image?[] _listBGObj = new Image?[Grounds.Length];
+    private readonly Node _grounds = new Node().Stretched();
     private readonly UIRewardSubItem _uiReward = new(46) { IsOpenInfoPopup = true };
     private readonly Node _goNextReward;
     private readonly Image _imgNextRewardIcon = new Image().Sized(34);
@@ -98,12 +103,10 @@ public sealed class UIYutEventBoardItem : Node
 
     public UIYutEventBoardItem()
     {
-        foreach (var (sprite, size) in new[] { ("yut_cell_plain", 64f), ("yut_cell_start", Side), ("yut_cell_corner", Side), ("yut_cell_corner", Side), ("yut_cell_corner", Side), ("yut_cell_center", Side) })
-            _listBGObj.Add(Kit.Icon(sprite, size));
 
         _goNextReward = new Box(BoxStyles.Pill).Sized(64, 44).Named("next_reward").At(Anchor.Top, 0, 40).With(
             Kit.Icon("icon_arrow_up", 20).At(Anchor.Left, 6, 0), _imgNextRewardIcon.At(8, 0));
-        this.Sized(Side).Named("ui_yut_event_board_item").With(_listBGObj).With(_uiReward, _goNextReward);
+        this.Sized(Side).Named("ui_yut_event_board_item").With(_grounds, _uiReward, _goNextReward);
         Scale = Vector2.One;
         _goNextReward.Active = false;
     }
@@ -125,7 +128,6 @@ public sealed class UIYutEventBoardItem : Node
             return false;
 
         Position = new(x, y);
-        Refresh();
         return true;
     }
 
@@ -133,10 +135,13 @@ public sealed class UIYutEventBoardItem : Node
     {
         _yutCorner = corner;
         foreach (var background in _listBGObj)
-            background.Active = false;
+            background?.Active = false;
 
-        if ((int)corner >= 0 && (int)corner < _listBGObj.Count)
-            _listBGObj[(int)corner].Active = true;
+        if ((int)corner >= 0 && (int)corner < _listBGObj.Length)
+        {
+            var (sprite, size) = Grounds[(int)corner];
+            (_listBGObj[(int)corner] ??= _grounds.Add(Kit.Icon(sprite, size))).Active = true;
+        }
     }
 
     public void Refresh()
