@@ -108,6 +108,7 @@ public sealed class BoardEventJourneyTests : IDisposable
         _game.Tap("OnClickEventTradingShop");
         _game.WaitForScreen("ui_event_trading_shop_other_currency_popup");
         _game.Play(0.6f);
+        Assert.Contains(_game.All<UICurrencyList>(), bar => bar.ActiveInHierarchy);
         _game.SaveScreenshot("dice_event_shop");
         // The amount popup of gold tells what gold is for in full.
         OpenAmount(603);
