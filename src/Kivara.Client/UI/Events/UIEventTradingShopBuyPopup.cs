@@ -19,7 +19,7 @@ public sealed class UIEventTradingShopBuyPopup : UIBase
     private Data_Item _reward = new();
     private UIRewardSubItem _uiReward = null!;
     private UIText _textName = null!;
-    private UIText _textInfo = null!;
+    private UIRichText _textInfo = null!;
     private UIText _textOwned = null!;
     private UIText _textPrice = null!;
     private Image _iconOwned = null!;
