@@ -116,19 +116,18 @@ public sealed class Monkey(GameDriver game, ulong seed)
     /// <summary>A card, a joker or anything else that takes a drag, onto a place that takes a drop, or anywhere.</summary>
     private void Drag()
     {
-        var draggable = Game.All<Node>().FindAll(node => node is IDragHandler);
+        // Only what is in view and on top can be dragged; a pick among hidden lists too could miss the one scroll of a screen for
+        // hundreds of inputs.
+        var draggable = Game.All<Node>().Select(node => (Node: node, From: node is IDragHandler ? Game.ReachablePoint(node) : null))
+            .Where(pick => pick.From != null).ToList();
         if (draggable.Count == 0)
         {
             TapControl();
             return;
         }
 
-        var node = draggable[_random.Next(draggable.Count)];
-        if (Game.ReachablePoint(node) is not { } from)
-        {
-            TapControl();
-            return;
-        }
+        var (node, start) = draggable[_random.Next(draggable.Count)];
+        var from = start!.Value;
 
         var drops = Game.All<Node>().FindAll(target => target is IDropHandler && target != node);
         var to = drops.Count > 0 && _random.Next(2) == 0 ? drops[_random.Next(drops.Count)].WorldRect.Center : RandomPoint();
