@@ -167,6 +167,40 @@ public sealed class FoundFaultTests
         }
     }
 
+    /// <summary>
+    /// With the ability choice folded away the board still took taps, so that the monkey of seed 20004 opened another gift and met a
+    /// second choice, whose folded button lay on the first one's.
+    /// </summary>
+    [Fact]
+    public void AFoldedGiftChoiceHoldsTheBoardUntilItIsAnswered()
+    {
+        var charts = KIVARA.Backend.ChartSet.Shipped
+            .With("out_game_event", """
+                [{"Idx": 9, "Event_Start_Time": "2027-03-01T00:00:00+09:00", "Event_End_Time": "2027-03-31T00:00:00+09:00",
+                  "Setting": {"event_play_token": {"id": 10035}, "event_trading_token": {"id": 10036}, "daily_reward_max": 300,
+                    "mine_default": 0, "life_default": 2, "gift_open_count_max": 4, "gift_play_price_default": 0,
+                    "gift_block_reward": {"c": 5}, "gift_ability_count": [1, 2]}}]
+                """)
+            .With("out_game_event_gift", """
+                [{"Idx": 1, "Gift_Ability": "ROW_MINE_COUNT", "Ability_Text": 915031, "Ability_Img": "gift_ability_row", "Ability_Rate": 1}]
+                """);
+        using var game = GameDriver.SignedIn(options: new Wiretap().Options with { Backend = backend => backend with { Charts = charts } });
+        var screen = (UIGiftEventPopup)game.Open("ui_gift_event_popup", EUI_LoadType.EVENT_GIFT);
+        game.Play(0.5f);
+        game.Tap("OnClick_Draw");
+        game.WaitUntil(() => Managers.Promotion.GiftGameState == E_GIFT_EVENT_STATE.PLAY, "the start");
+        game.Tap("OnClick_Unknown_0");
+        game.WaitUntil(() => screen.GameUI.AbilitySelect.ActiveInHierarchy, "the offer");
+        screen.GameUI.AbilitySelect.OnClick_UIOff();
+        game.Play(0.5f);
+
+        game.TapAt(screen.GameUI.Cells[1].WorldRect.Center);
+        game.Play(1);
+
+        Assert.False(screen.GameUI.Cells[1].CellData!.IsOpen);
+        Assert.True(screen.GameUI.AbilitySelect.Active);
+    }
+
     private static bool Within(Rect inner, Rect outer) =>
         inner.Min.X >= outer.Min.X - 1 && inner.Min.Y >= outer.Min.Y - 1 && inner.Max.X <= outer.Max.X + 1 && inner.Max.Y <= outer.Max.Y + 1;
 }

@@ -290,7 +290,8 @@ public sealed class UIGiftEventGame : Node
 
     public void OnClickCell(UIGiftEventCell? cell)
     {
-        if (_isProcessing || cell == null)
+        // A choice folded away lets the player look at the board, not play on before answering it.
+        if (_isProcessing || cell == null || _abilitySelectPopup.Active || _firstMinePopup.Active)
             return;
 
         Managers.Promotion.GiftProcess_ClickCell(cell.Index);
