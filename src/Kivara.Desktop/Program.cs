@@ -10,9 +10,11 @@ try
     using var log = new LogFile(home.PathOf("kivara.log"));
     Settings.Current = Settings.Load(home.Path);
 
-    using var window = GameWindow.Open("Kivara", ManagerUI.BaseResolution);
+    // The local database opens while the window does; a database that cannot be opened still stops the start.
     var backend = OpenBackend(home.Path);
     using var backendLifetime = (IDisposable)backend;
+    using var window = GameWindow.Open("Kivara", ManagerUI.BaseResolution);
+    (backend as LocalBackend)?.Opening.GetAwaiter().GetResult();
     using var app = new App(window, new Preferences(home.PathOf("preferences.json")), window.PixelSize, ManagerUI.BaseResolution);
     Managers.Launch(app, GameServices.Local(new BackendClient(backend, ClientFolder(home.Path), TimeProvider.System)), TimeProvider.System);
 
