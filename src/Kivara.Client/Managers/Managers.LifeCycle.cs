@@ -17,7 +17,6 @@ public sealed partial class Managers
     public static void Launch(App app, GameServices services, TimeProvider clock)
     {
         ManagerResource.WarmUp();
-        CodeWarmup.Start();
         ZubUserActionLogManager.WarmUp();
         app.Root.Add(new Managers(services, clock));
         app.LoadScene(() => new SceneIntro());

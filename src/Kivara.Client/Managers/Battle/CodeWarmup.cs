@@ -4,9 +4,8 @@ using System.Runtime.CompilerServices;
 namespace KIVARA;
 
 /// <summary>
-/// Compiles the game's own methods on a background thread before their first call, from the launch on. Otherwise the login and
-/// the lobby's first frame compile their code as they go, and the first hand of a run the playback's, whose frames then take twice
-/// the frame budget.
+/// Compiles the game's own methods on a background thread before their first call. Otherwise the first hand of a run compiles
+/// the playback's code as it goes, and its frames take twice the frame budget.
 /// </summary>
 internal static class CodeWarmup
 {
