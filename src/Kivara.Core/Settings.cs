@@ -49,6 +49,12 @@ public sealed partial record Settings
     /// <summary>Opens the developer sign-in and tools. With it on, anyone who knows a developer id can enter that account.</summary>
     public bool DeveloperMode { get; init; }
 
+    /// <summary>
+    /// The developer id that the ability tool signs in with when this machine holds no session. Empty for none; the backend takes
+    /// it only in developer mode.
+    /// </summary>
+    public string AbilityToolAccountId { get; init; } = "";
+
     /// <summary>The shipped defaults, overridden by the folder's settings file if there is one.</summary>
     /// <exception cref="InvalidDataException">The file is unusable. Falling back would swap the secrets that seal the saves.</exception>
     public static Settings Load(string playerFolder)

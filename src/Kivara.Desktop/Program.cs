@@ -10,13 +10,22 @@ try
     using var log = new LogFile(home.PathOf("kivara.log"));
     Settings.Current = Settings.Load(home.Path);
 
+    // "ability-tool" opens the developer scene that composes abilities instead of the game.
+    bool isAbilityTool = args is ["ability-tool", ..];
+    if (isAbilityTool && !Settings.Current.DeveloperMode)
+        throw new StartupException($"The ability tool needs \"{nameof(Settings.DeveloperMode)}\": true in {home.PathOf(Settings.FileName)}.");
+
     // The local database opens while the window does; a database that cannot be opened still stops the start.
     var backend = OpenBackend(home.Path);
     using var backendLifetime = (IDisposable)backend;
     using var window = GameWindow.Open("Kivara", ManagerUI.BaseResolution);
     (backend as LocalBackend)?.Opening.GetAwaiter().GetResult();
     using var app = new App(window, new Preferences(home.PathOf("preferences.json")), window.PixelSize, ManagerUI.BaseResolution);
-    Managers.Launch(app, GameServices.Local(new BackendClient(backend, ClientFolder(home.Path), TimeProvider.System)), TimeProvider.System);
+    Managers.Launch(
+        app,
+        GameServices.Local(new BackendClient(backend, ClientFolder(home.Path), TimeProvider.System)),
+        TimeProvider.System,
+        isAbilityTool ? () => new SceneAbilityCreate() : null);
 
     window.Run(app);
     return log.HasErrors ? 1 : 0;

@@ -25,4 +25,25 @@ public sealed class OverlapCheckTests
 
         Assert.Equal(isCaught, app.OverlappingTexts() is not null);
     }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void ASheetWithItsOwnBackgroundIsAPanelApartFromTheBoardBeneath(bool isBothOnTheSheet, bool isCaught)
+    {
+        using var app = new HeadlessApp(new Vector2(400, 300));
+        var board = new Box(Color.Black).Sized(300, 200).At(200, 150);
+        var sheet = new Node().Sized(200, 100).At(0, 0);
+        sheet.With(new Box(Color.White).Named("bg").Sized(200, 100), new Label(Style, "Open one box safely").Sized(200, 30).At(0, 0));
+        var beneath = new Label(Style, "5").Sized(40, 30).At(0, 10);
+        if (isBothOnTheSheet)
+            sheet.Add(beneath);
+        else
+            board.Add(beneath);
+        board.Add(sheet);
+        app.App.Root.With(board);
+        app.Step();
+
+        Assert.Equal(isCaught, app.OverlappingTexts() is not null);
+    }
 }

@@ -130,18 +130,26 @@ public sealed class ConnectionTests : IDisposable
         uint token = Login(waiting, "w");
         waiting.Send(PacketID.C2SMatchRoom, new C2S_MatchRoom { UserToken = token, MatchRuleID = "RANK", MatchCount = 2, MatchTimeout = 1000 });
 
+        // The two connections are read apart, so the request to wait may reach the queue after the first question does.
         var asker = _fixture.Connect();
-        var status = asker.Ask<S2C_MatchRoomGetStatusAck>(PacketID.C2SMatchRoomGetStatus, new C2S_MatchRoomGetStatus(), PacketID.S2CMatchRoomGetStatusAck);
-        Assert.Equal(["RANK"], status.MatchStatusList.Select(entry => entry.MatchRuleID));
+        List<string> Waiting() => [.. asker.Ask<S2C_MatchRoomGetStatusAck>(PacketID.C2SMatchRoomGetStatus, new C2S_MatchRoomGetStatus(),
+            PacketID.S2CMatchRoomGetStatusAck).MatchStatusList.Select(entry => entry.MatchRuleID)];
+        void WaitFor(Func<List<string>, bool> holds, string failure)
+        {
+            var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+            while (!holds(Waiting()))
+            {
+                Assert.True(DateTime.UtcNow < deadline, failure);
+                Thread.Sleep(50);
+            }
+        }
+
+        WaitFor(rules => rules.Count > 0, "the waiting player was never reported");
+        Assert.Equal(["RANK"], Waiting());
 
         // The server sees the leaver go when it next reads the closed connection, which on a busy machine takes a while.
         waiting.Dispose();
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
-        while (asker.Ask<S2C_MatchRoomGetStatusAck>(PacketID.C2SMatchRoomGetStatus, new C2S_MatchRoomGetStatus(), PacketID.S2CMatchRoomGetStatusAck).MatchStatusList.Count > 0)
-        {
-            Assert.True(DateTime.UtcNow < deadline, "the leaver stayed in the queue");
-            Thread.Sleep(50);
-        }
+        WaitFor(rules => rules.Count == 0, "the leaver stayed in the queue");
         Assert.Empty(asker.Ask<S2C_HealthCheckAck>(PacketID.C2SHealthCheck, new C2S_HealthCheck(), PacketID.S2CHealthCheckAck).ToByteArray());
     }
 }

@@ -13,13 +13,13 @@ public sealed partial class Managers
 
     public bool IsPaused { get; private set; }
 
-    /// <summary>Puts the client into a running application and opens its first scene.</summary>
-    public static void Launch(App app, GameServices services, TimeProvider clock)
+    /// <summary>Puts the client into a running application and opens its first scene, the intro unless another is given.</summary>
+    public static void Launch(App app, GameServices services, TimeProvider clock, Func<Node>? firstScene = null)
     {
         ManagerResource.WarmUp();
         ZubUserActionLogManager.WarmUp();
         app.Root.Add(new Managers(services, clock));
-        app.LoadScene(() => new SceneIntro());
+        app.LoadScene(firstScene ?? (() => new SceneIntro()));
     }
 
     /// <summary>Loads the managers one after another, once the charts are in <see cref="Table"/>.</summary>

@@ -93,6 +93,26 @@ public sealed class StoreCommandTests : IDisposable
         Assert.Equal((99L, 2L), (_player.Count(E_GOODS.DIAMOND), _player.Count(E_GOODS.GACHA_TICKET_S)));
     }
 
+    [Theory]
+    [InlineData(10003, "pass_monthly", true, false, false, false)]
+    [InlineData(10006, "pass_monthly_premium", false, true, false, false)]
+    [InlineData(10007, "pass_rank", false, false, true, false)]
+    [InlineData(10008, "pass_rank_premium", false, false, false, true)]
+    public async Task Each_shipped_pass_product_opens_its_own_track_once_a_month(
+        int idx, string product, bool monthlyNormal, bool monthlyPremium, bool rankNormal, bool rankPremium)
+    {
+        using var backend = new TestBackend();
+        var player = backend.NewPlayer();
+        string order = await Pay(player, product);
+        player.Succeeds("ShopCashBuyIAP", Grant(idx, product));
+        Assert.True((await player.Client.Call(BackendOperation.ConfirmOrder, new() { ["orderId"] = order })).IsSuccess);
+
+        var tracks = player.Read(p => (p.MonthlyPass.HasNormal, p.MonthlyPass.HasPremium, p.RankPass.HasNormal, p.RankPass.HasPremium));
+        Assert.Equal((monthlyNormal, monthlyPremium, rankNormal, rankPremium), tracks);
+        await Pay(player, product);
+        player.IsRefused(E_RESULT.SHOP_BUY_LIMIT, "ShopCashBuyIAP", Grant(idx, product));
+    }
+
     private void Offer(int minutes)
     {
         long end = _backend.Time.GetUtcNow().AddMinutes(minutes).ToUnixTimeSeconds();
@@ -102,9 +122,11 @@ public sealed class StoreCommandTests : IDisposable
     private static object Grant(int buyIdx, string product) =>
         new { buyIdx, store = "local", price = "0", priceCode = "USD", iapProductID = product };
 
-    private async Task<string> Pay(string product)
+    private Task<string> Pay(string product) => Pay(_player, product);
+
+    private static async Task<string> Pay(TestPlayer player, string product)
     {
-        var order = await _player.Client.Call(BackendOperation.PlaceOrder, new() { ["productId"] = product });
+        var order = await player.Client.Call(BackendOperation.PlaceOrder, new() { ["productId"] = product });
         Assert.True(order.IsSuccess);
         return order.Body.GetParseKeyString("orderId");
     }

@@ -33,9 +33,14 @@ internal sealed class Progress
 
     public long Experience { get; private set; }
 
-    /// <summary>The normal stages in the order that a player opens them: each after the one it names.</summary>
+    /// <summary>The normal stages of the story in the order that a player opens them: each after the one it names.</summary>
     public static List<UTBIn_Game_Stage_Record> NormalStages(TABLE table) =>
-        [.. table.in_game_stage.arrayTable.Where(stage => stage.Stage_Difficulty_Type == ETB_STAGE_DIFFICULTY_TYPE.NORMAL).OrderBy(s => s.Idx)];
+    [
+        .. table.in_game_stage.arrayTable
+            .Where(stage => stage.Stage_Difficulty_Type == ETB_STAGE_DIFFICULTY_TYPE.NORMAL
+                && table.in_game_chapter.GetData(stage.Chapter)?.Chapter_Type == ETB_CHAPTER_TYPE.SCENARIO)
+            .OrderBy(s => s.Idx),
+    ];
 
     /// <summary>The player after the tutorial and every normal stage before the given one.</summary>
     public static Progress Before(TABLE table, int stageIdx)

@@ -39,6 +39,25 @@ public sealed class SmallPopupTests : IDisposable
     }
 
     [Fact]
+    public void TheRunFiguresOpenFromTheSettingsWithTheRunsCountsAsTheyStand()
+    {
+        _game.StartStage();
+        var run = Battle.GameInfo;
+        (run.attackCountMax, run.throwCountMax, run.handCountMax, run.jokerCountMax, run.itemCountMax) = (4, 2, 9, 6, 3);
+        _game.Open("ui_battle_setting_popup", EUI_LoadType.BATTLE_POPUP);
+        _game.Tap("OnClickRunFigures");
+        var figures = _game.WaitForScreen<UITotalSpecPopup>();
+        string level = $"Lv.{Managers.UserData.Record.dataPlayerInfo.Level}";
+        Assert.Equal([level, "4", "2", "9", "+0", "+0", "6", "3"], figures.Values);
+        _game.Play(0.5f);
+        _game.SaveScreenshot("battle_run_figures");
+
+        _game.Tap("close");
+        _game.WaitUntilClosed("ui_total_spec_popup");
+        Assert.True(_game.IsOpen("ui_battle_setting_popup"), "The settings stay open beneath.");
+    }
+
+    [Fact]
     public void TheBossWarningStartsTheRoundOnceAndOnlyFromItsButton()
     {
         _game.StartStage();

@@ -67,4 +67,34 @@ public sealed class PassPopupTests : IDisposable
         Assert.False(_game.IsOpen("ui_pass1_rank_purchase_popup"));
         Assert.False(_game.IsOpen("ui_toast"));
     }
+
+    [Fact]
+    public void A_paid_track_is_bought_through_the_store_and_opens_its_rewards()
+    {
+        const int NormalPass = 10003;
+        var info = Managers.UserData.Event.dataPassMonthlyInfo;
+        _game.Open("ui_pass_monthly01", EUI_LoadType.SHOP_POPUP);
+        _game.Step();
+        Assert.Equal(E_RESULT.SUCCESS, Managers.Shop.IsCashBuyCheck(NormalPass, 1));
+
+        _game.Tap("OnClickPurchaseNormal");
+        _game.WaitForScreen("ui_pass1_monthly_purchase_popup");
+        _game.Tap("OnClickPurchase");
+        _game.Tap("OnClick_Yes");
+        _game.WaitUntil(() => info.PurchasedNormal, "the normal track to be bought");
+        _game.WaitUntilClosed("ui_pass1_monthly_purchase_popup");
+        Assert.False(info.PurchasedPremium);
+        Assert.False(_game.CanTap("OnClickPurchaseNormal"), "A bought pass is not offered again.");
+        Assert.Equal(E_RESULT.SHOP_BUY_LIMIT, Managers.Shop.IsCashBuyCheck(NormalPass, 1));
+
+        // Level 1's pass reward now waits beside its free one, and one claim takes both.
+        var normal = Row(1).FindAll<Node>().First(node => node.Name == "reward_normal");
+        Assert.False(normal.FindAll<Node>(includeHidden: true).First(node => node.Name == "lock").Active);
+        Assert.True(Managers.Promotion.IsPassMonthlyReward());
+        _game.Play(3);
+        _game.SaveScreenshot("pass_monthly_bought");
+        _game.Tap(normal.FindAll<UIRewardSubItem>()[0]);
+        _game.WaitUntil(() => Managers.UserData.Event.GetPassMonthlyData(1).IsRewardPaidNormal, "the pass reward of level 1");
+        Assert.True(Managers.UserData.Event.GetPassMonthlyData(1).IsRewardFree);
+    }
 }

@@ -96,16 +96,13 @@ public sealed class CoOpJourneyTests : IDisposable
     public void APartnerWhoLeavesForGoodLeavesTheClientPlayingOn()
     {
         var partner = StartMatch();
-        var script = Task.Run(() =>
-        {
-            SetUpAndStartRound(partner);
-            partner.Dispose();
-        });
-
         var left = new List<uint>();
         Battle.OnMultiGameDisconnectNoti += noti => left.Add(noti.UserQuit.UserToken);
+
+        // The partner leaves once the round has begun; the stage hands step the clock fast, so they start only after it has.
+        _game.Await(Task.Run(() => SetUpAndStartRound(partner)), 30);
+        partner.Dispose();
         _hands.PlayUntil(() => Managers.UI.Container(EUI_AreaType.POPUP).Peek() is UIStageClearRewardPopup or UIRoundLosePopup, () => { });
-        _game.Await(script, 30);
 
         Assert.Equal([partner.Token], left.Distinct());
         Assert.IsType<SceneMain>(_game.App.Scene);

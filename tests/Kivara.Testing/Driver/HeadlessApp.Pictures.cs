@@ -28,7 +28,7 @@ public partial class HeadlessApp
         if (All<Label>().Find(label => label.Overflows) is { } overflowing)
             throw new DriverException($"The text \"{overflowing.Text}\" does not fit {overflowing}, which is {overflowing.Size}.");
         if (OverlappingTexts() is var (first, second))
-            throw new DriverException($"The texts \"{first.PlainText}\" and \"{second.PlainText}\" cover each other on {first.Parent!.FindAbove<Box>()}.");
+            throw new DriverException($"The texts \"{first.PlainText}\" and \"{second.PlainText}\" cover each other on {PanelOf(first)}.");
     }
 
     /// <summary>
@@ -38,8 +38,8 @@ public partial class HeadlessApp
     public (Label, Label)? OverlappingTexts()
     {
         var shown = All<Label>()
-            .Where(label => label.PlainText.Trim().Length > 0 && IsSeen(label) && !IsBeingSquashed(label) && label.Parent?.FindAbove<Box>() != null)
-            .Select(label => (Label: label, Panel: label.Parent!.FindAbove<Box>(), Ink: InkRect(label)))
+            .Where(label => label.PlainText.Trim().Length > 0 && IsSeen(label) && !IsBeingSquashed(label) && PanelOf(label) != null)
+            .Select(label => (Label: label, Panel: PanelOf(label), Ink: InkRect(label)))
             .Where(text => text.Ink is { Width: > 0, Height: > 0 })
             .ToList();
         for (int i = 0; i < shown.Count; i++)
@@ -49,6 +49,23 @@ public partial class HeadlessApp
                 if (shown[i].Panel == shown[j].Panel && shown[i].Ink.Overlaps(shown[j].Ink))
                     return (shown[i].Label, shown[j].Label);
             }
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// The nearest box behind a label: a box above it, or the background that a group above it lays behind its content, as a sheet
+    /// over a board has.
+    /// </summary>
+    private static Node? PanelOf(Label label)
+    {
+        for (var at = label.Parent; at != null; at = at.Parent)
+        {
+            if (at is Box)
+                return at;
+            if (at.Children.Count > 0 && at.Children[0] is Box { Name: "bg" } background)
+                return background;
         }
 
         return null;

@@ -100,7 +100,21 @@ internal sealed class ArcadeCommands : EventCommandSet
             record["daily_update_time"] = next;
             record[key] = 0;
             if (column == "event_card")
+            {
                 record["event_adscount"] = 0;
+                RenewDailyTrades(record.Object("event_trade"));
+            }
+        }
+    }
+
+    /// <summary>The card master's daily rows, had for an ad, may be taken again each day.</summary>
+    private void RenewDailyTrades(Fields trades)
+    {
+        foreach (var row in Charts.out_game_event_card_master_trading.arrayTable.Where(row => row.Sale_Period_Type == ETB_SHOP_PERIOD_TYPE.DAILY))
+        {
+            string key = row.Idx.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (trades[key] != null)
+                trades[key] = 0;
         }
     }
 

@@ -1,9 +1,84 @@
+using System.Globalization;
+
 namespace KIVARA.Backend;
 
-/// <summary>The exchange of the card master: trades for its points, rewards of the points gathered, and bought tries.</summary>
+/// <summary>
+/// The card master: the hidden row of each round, the tries at it and the reward of a won round; and its exchange: trades for
+/// its points, rewards of the points gathered, and bought tries. The client judges a try only to show it; the verdict, the cost
+/// and the bonus are worked out here again.
+/// </summary>
 internal sealed class CardMasterCommands : EventCommandSet
 {
     private const string Column = "event_card";
+
+    /// <summary>The round whose winning try has not been rewarded yet; only the backend writes it.</summary>
+    private const string Won = "event_won";
+
+    /// <summary>Deals the first round to a player who has none; a player who has played every round is left as they are.</summary>
+    [Command]
+    public void EventCardMaster()
+    {
+        var record = Record(Column, Running(E_PROMOTION.CARD_MASTER));
+        if (record.Ints("event_list").Count > 0 || record.Int("event_index") != 0)
+            return;
+
+        if (Rounds().FirstOrDefault() is { } first)
+            Deal(record, first);
+    }
+
+    [Command]
+    public void EventTryCardMaster()
+    {
+        var row = Running(E_PROMOTION.CARD_MASTER);
+        var record = Record(Column, row);
+        var answer = record.Ints("event_list");
+        Require(answer.Count > 0, E_RESULT.DATA_ERROR);
+        var round = Found(Charts.out_game_event_card_master.GetData(record.Int("event_index")));
+        var suit = Suit(round.Suit_Trump_Type);
+        var guess = Args.Ints("applydecks");
+        Require(guess.Count == answer.Count && guess.Distinct().Count() == guess.Count && guess.All(suit.Contains), E_RESULT.DATA_ERROR);
+        int token = PlayToken(row);
+        Require(token > 0 && Args.Int("useitemid") == token, E_RESULT.DATA_ERROR);
+
+        var tries = Tries(record);
+        Player.Charge(token, Math.Max(1, CardMasterRules.Cost(tries.Values, answer, guess)));
+        if (guess.SequenceEqual(answer))
+        {
+            record[Won] = round.Idx;
+            record["event_bonus"] = CardMasterRules.RemainingCards(suit, tries.Values, answer, guess);
+        }
+
+        int number = record.Int("event_trycount") + 1;
+        tries[number] = guess;
+        record["event_history"] = new JsonObject(tries.Select(entry =>
+            KeyValuePair.Create(entry.Key.ToString(CultureInfo.InvariantCulture), (JsonNode?)entry.Value.ToJsonArray())));
+        record["event_trycount"] = number;
+    }
+
+    /// <summary>Pays a won round, with its bonus for the cards left in the hand, and deals the next; after the last, no answer.</summary>
+    [Command]
+    public void EventCardMasterReward()
+    {
+        var record = Record(Column, Running(E_PROMOTION.CARD_MASTER, throughRewardTime: true));
+        int index = Args.Int("eindex");
+        Require(index == record.Int("event_index") && record.Int(Won) == index, E_RESULT.REWARD_COMPLETE);
+        var round = Found(Charts.out_game_event_card_master.GetData(index));
+        var bonus = CardMasterRules.RemainCardReward(Charts.config_setting.Event_Card_Master_Remain_Card_Reward);
+        Player.Grant(Items(round.Reward_Item).Append(new Data_Item(bonus.Idx, bonus.Count * record.Int("event_bonus"))).Where(item => item.Count > 0));
+        record[Won] = 0;
+        record["event_bonus"] = 0;
+
+        var rounds = Rounds();
+        if (rounds.SkipWhile(next => next.Idx != index).Skip(1).FirstOrDefault() is { } following)
+        {
+            Deal(record, following);
+            return;
+        }
+
+        record.SetInts("event_list", []);
+        record["event_history"] = new JsonObject();
+        record["event_trycount"] = 0;
+    }
 
     [Command]
     public void EventCardMasterTrade()
@@ -12,7 +87,7 @@ internal sealed class CardMasterCommands : EventCommandSet
         var row = Found(Charts.out_game_event_card_master_trading.GetData(Args.Int("eindex")));
         int count = Args.Count("ecount");
         var trades = Player.Event.Object(Column).Object("event_trade");
-        string key = row.Idx.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string key = row.Idx.ToString(CultureInfo.InvariantCulture);
         long done = trades.Long(key);
         Require(row.Limit_Count == 0 || done + count <= row.Limit_Count, E_RESULT.SHOP_BUY_LIMIT);
         if (row.Cost_Item.Length > 0)
@@ -31,9 +106,10 @@ internal sealed class CardMasterCommands : EventCommandSet
         var claimed = record.Ints("event_cumulativereward");
         Require(!claimed.Contains(row.Idx), E_RESULT.REWARD_COMPLETE);
 
-        // The tokens gathered in all, spent ones included.
-        foreach (var needed in Items(row.Cumulative_Item))
-            Require(Player.Goods.Entry("item_info", needed.Idx).Long("h_a") >= needed.Count, E_RESULT.NOT_ENOUGH);
+        // Each row's items are a step beyond the rows before it; the tokens gathered in all, spent ones included, must reach the sum.
+        var steps = Charts.out_game_event_cumulative_reward.arrayTable.TakeWhile(step => step.Idx != row.Idx).Append(row);
+        foreach (var needed in steps.SelectMany(step => Items(step.Cumulative_Item)).GroupBy(item => item.Idx))
+            Require(Player.Goods.Entry("item_info", needed.Key).Long("h_a") >= needed.Sum(item => item.Count), E_RESULT.NOT_ENOUGH);
 
         Player.Grant(Items(row.Reward_Item));
         claimed.Add(row.Idx);
@@ -61,5 +137,48 @@ internal sealed class CardMasterCommands : EventCommandSet
         int count = Args.Count("addcount");
         Player.Charge(E_GOODS.DIAMOND, (long)price * count);
         Player.Grant(item, count);
+    }
+
+    private List<UTBOut_Game_Event_Card_Master_Record> Rounds() => [.. Charts.out_game_event_card_master.arrayTable];
+
+    private List<int> Suit(ETB_Trump_Type suit) =>
+        [.. Charts.playing_card.arrayTable.Where(card => card.Enum_Trump_Type == suit).Select(card => (int)card.Number).Distinct()];
+
+    /// <summary>A hidden row of distinct numbers of the round's suit, as long as the round's slots.</summary>
+    private void Deal(Fields record, UTBOut_Game_Event_Card_Master_Record round)
+    {
+        var suit = Suit(round.Suit_Trump_Type);
+        Require(suit.Count > 0, E_RESULT.TABLE_ERROR);
+        int slots = Math.Clamp(round.Slot, 1, suit.Count);
+        var answer = new List<int>(slots);
+        while (answer.Count < slots)
+        {
+            int number = suit[Random.Next(suit.Count)];
+            if (!answer.Contains(number))
+                answer.Add(number);
+        }
+
+        record["event_index"] = round.Idx;
+        record.SetInts("event_list", answer);
+        record["event_history"] = new JsonObject();
+        record["event_trycount"] = 0;
+        record[Won] = 0;
+        record["event_bonus"] = 0;
+    }
+
+    /// <summary>The tries of the round by their number.</summary>
+    private static SortedDictionary<int, IReadOnlyList<int>> Tries(Fields record)
+    {
+        var tries = new SortedDictionary<int, IReadOnlyList<int>>();
+        if (record["event_history"] is JsonObject history)
+        {
+            foreach (var (key, value) in history)
+            {
+                if (int.TryParse(key, NumberStyles.None, CultureInfo.InvariantCulture, out int number))
+                    tries[number] = [.. value.Elements().Select(element => element.GetParseInt())];
+            }
+        }
+
+        return tries;
     }
 }

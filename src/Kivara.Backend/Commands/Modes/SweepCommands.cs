@@ -23,6 +23,7 @@ internal sealed class SweepCommands : CommandSet
         for (int run = 0; run < count; run++)
         {
             var items = StageRules.ClearReward(Charts, stage, Player.IsVip).Concat(Use<StageCommands>().RollRareRewards(stage.Rare_Reward)).ToList();
+            items.AddRange(Use<EventDropCommands>().StageDrops(stage));
             runs.Add(items.ToJsonArray(item => new JsonObject { ["idx"] = item.Idx, ["count"] = item.Count }));
             total.AddRange(items);
         }

@@ -28,6 +28,7 @@ internal sealed class StageCommands : CommandSet
 
         Player.Grant(StageRules.ClearReward(Charts, stage, Player.IsVip));
         Player.Grant(RollRareRewards(stage.Rare_Reward));
+        Player.Grant(Use<EventDropCommands>().StageDrops(stage));
         Player.Progress(MissionKey.StageClear);
         Reply.Object("event")["stage_clear"] = stage.Idx;
         OpenStages();
@@ -194,7 +195,7 @@ internal sealed class StageCommands : CommandSet
     }
 
     /// <summary>The client resets whatever member a stage lacks, so a stage is always written whole.</summary>
-    private static void Whole(StageEntry entry)
+    internal static void Whole(StageEntry entry)
     {
         (entry.ClearRound, entry.IsCleared) = (entry.ClearRound, entry.IsCleared);
         for (int star = 1; star <= StageRules.StarCount; star++)

@@ -39,6 +39,16 @@ public sealed partial class ManagerBattle
                 origin.CopyKeepingIds<InGameUserCollectionAbility>(), origin.CollectionAbilityData.Ability_Coefficient * enhancements)));
     }
 
+    /// <summary>The chips that the player's status adds to every poker hand, rolled and from the lab level.</summary>
+    public long GetAllHandsChipBonus() =>
+        GetUserStatusRandomAbilities(ETB_ABILITY_TYPE.CHIP_USER_STATUS_POKER_HAND_ALL).Sum(ability => (long)ability.IntValue())
+        + GetActivateLevelAbilityList(ETB_ABILITY_TYPE.CHIP_USER_STATUS_POKER_HAND_ALL).Sum(ability => (long)ability.IntValue());
+
+    /// <summary>The mult that the player's status adds to every poker hand, each part cut to tenths as the scoring does.</summary>
+    public float GetAllHandsMultBonus() =>
+        MathF.Floor(10f * GetUserStatusRandomAbilityTotalValue(ETB_ABILITY_TYPE.MULTIPLY_USER_STATUS_POKER_HAND_ALL)) * 0.1f
+        + MathF.Floor(10f * GetUserStatusLevelAbilityTotalValue(ETB_ABILITY_TYPE.MULTIPLY_USER_STATUS_POKER_HAND_ALL)) * 0.1f;
+
     public List<InGameAbility> GetUserStatusRandomAbilities(ETB_ABILITY_TYPE type) => _userStatusAbilitiesPlaying.AbilitiesOfType(type);
 
     public float GetUserStatusRandomAbilityTotalValue(ETB_ABILITY_TYPE type) => TotalValue(GetUserStatusRandomAbilities(type));

@@ -53,9 +53,12 @@ public sealed partial class ManagerGame
     public float GetUserStatusAbilityValue(AbilityRate? ability, int grade, int value, int lv) =>
         ability == null ? 0 : StatusAbilityRules.EffectiveValue(ability, grade, value, lv);
 
-    /// <summary>For the ranges of what can be rolled, where only the mult of a single hand has a decimal.</summary>
+    /// <summary>
+    /// For the ranges of what can be rolled, written as the slots write them: a mult keeps its decimal, whether of one hand or of
+    /// all, since an all-hands mult is below 1 at most rarities and would otherwise read 0.
+    /// </summary>
     public string GetUserStatusAbilityValue_String(AbilityRate? ability, ETB_RARITY_TYPE grade, int value, int lv) =>
-        GroupedText(GetUserStatusAbilityValue(ability, grade, value, lv), hasDecimal: ability?.Text == TextHandMult);
+        ability == null ? GroupedText(0, hasDecimal: false) : StatusValueText(ability.Text, GetUserStatusAbilityValue(ability, grade, value, lv));
 
     /// <summary>The description of a slot; empty while nothing is rolled into it.</summary>
     public string GetUserStatusAbilityInfo(Data_UserRandomAbility? slot) =>

@@ -42,6 +42,9 @@ public sealed partial class ManagerPromotion
 
     public IReadOnlyList<int> GiftAbilityOrders => _giftAbilityOrders;
 
+    /// <summary>The lives of a game: the damaging mines that end it.</summary>
+    public int GiftLifeCount => _giftLifeCount;
+
     public void InitGiftEvent()
     {
         var setting = GetSetting(E_PROMOTION.GIFT);

@@ -14,11 +14,20 @@ public sealed partial class ManagerPromotion
     public bool IsEventPlayRewardComplete(E_PROMOTION type, UTBOut_Game_Event_Play_Reward_Record milestone) =>
         GetEventPlayCount(type) >= milestone.Play_Value && GetEventPlayRewardHistory(type).Contains(milestone.Idx);
 
-    /// <summary>More milestones reached than claimed, by their numbers.</summary>
+    /// <summary>More milestones reached than claimed, by their numbers. The lobby's red dots ask each second, so nothing is built.</summary>
     public bool IsEventPlayRewardCondition(E_PROMOTION type)
     {
-        int plays = GetEventPlayCount(type);
-        return GetEventPlayRewardList(type).Count(row => row.Play_Value <= plays) > GetEventPlayRewardHistory(type).Count;
+        var record = UserEvent.GetUserEventClass(type) as IUCEventPlayReward;
+        int plays = record?.GetPlayRewardCount() ?? 0;
+        int reached = 0;
+        var rows = Table.out_game_event_play_reward.arrayTable;
+        for (int i = 0; i < rows.Count; i++)
+        {
+            if (rows[i].Event_Idx == (int)type && rows[i].Play_Value <= plays)
+                reached++;
+        }
+
+        return reached > (record?.ListPlayReward.Count ?? 0);
     }
 
     public void RequestEventPlayReward(E_PROMOTION type) => ClaimPlayReward(type).Forget();

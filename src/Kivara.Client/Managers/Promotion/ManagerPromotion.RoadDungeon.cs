@@ -220,7 +220,7 @@ public sealed partial class ManagerPromotion
         Preferences.Current.Save();
     }
 
-    /// <summary>A command of the map; a failure offers to send it again.</summary>
+    /// <summary>A command of the map: on success the map is drawn again before what follows; a failure offers to send it again.</summary>
     private void MapRequest(string code, JsonObject parameters, Action<JsonNode?>? onSuccess)
     {
         Send().Forget();
@@ -229,7 +229,10 @@ public sealed partial class ManagerPromotion
         {
             var (result, data) = await EconomyRequest.SendLoading(code, (JsonObject)parameters.DeepClone());
             if (result == E_RESULT.SUCCESS)
+            {
+                OnRoadDungNodeMoveUpdate();
                 onSuccess?.Invoke(data);
+            }
             else
                 Managers.UI.ShowChoice2(TextRetry, () => MapRequest(code, parameters, onSuccess), null);
         }

@@ -183,8 +183,11 @@ public sealed partial class ManagerPromotion
 
         result.MoveRewards.Clear();
         result.RuleRewards.Clear();
-        if (reward is not JsonArray || Util.ConvertRewardItems(reward) is not { Count: > 0 } granted)
+        if (reward is not JsonArray || Util.ConvertRewardItems(reward) is not { Count: > 0 } listed)
             return;
+
+        // The reply lists each grant on its own, the points passed before the bonus; the bonus is the part of their sum.
+        var granted = Util.CombineOverLapRewards(listed);
 
         var bonus = !string.IsNullOrWhiteSpace(result.Rule.Rule_Reward) ? Util.ConvertRewardItems(result.Rule.Rule_Reward) : [];
         if (bonus.Count == 0)

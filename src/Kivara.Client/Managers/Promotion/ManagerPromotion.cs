@@ -33,6 +33,7 @@ public sealed partial class ManagerPromotion : ManagerBase
 
     public override Task Load()
     {
+        ForgetPasses();
         LoadEventSettingInfo();
         LoadAttend();
         InitDiceEvent();
@@ -47,6 +48,7 @@ public sealed partial class ManagerPromotion : ManagerBase
     {
         _listAttendData.Clear();
         GiftEventClear();
+        ForgetPasses();
     }
 
     /// <summary>The periods that the client starts itself; each does nothing when nothing is due.</summary>

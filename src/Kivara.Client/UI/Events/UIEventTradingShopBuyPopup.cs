@@ -19,7 +19,7 @@ public sealed class UIEventTradingShopBuyPopup : UIBase
     private Data_Item _reward = new();
     private UIRewardSubItem _uiReward = null!;
     private UIText _textName = null!;
-    private UIText _textInfo = null!;
+    private UIRichText _textInfo = null!;
     private UIText _textOwned = null!;
     private UIText _textPrice = null!;
     private Image _iconOwned = null!;
@@ -120,7 +120,7 @@ public sealed class UIEventTradingShopBuyPopup : UIBase
                 Kit.Column(
                     6,
                     _textName = Kit.Text(TextStyles.PaperStrong).AlignedTo(Anchor.Left).Wide(400),
-                    _textInfo = Kit.Text(TextStyles.PaperBody with { Size = 22 }).AlignedTo(Anchor.Left).Wide(400))),
+                    _textInfo = Kit.Paragraph(TextStyles.PaperBody with { Size = 22 }).AlignedTo(Anchor.Left).Wide(400))),
             Kit.Row(8, _iconOwned, _textOwned = Kit.Text(TextStyles.PaperBody)),
             _count,
             Kit.Row(8, _iconPrice, _textPrice = Kit.Text(TextStyles.PaperStrong)),

@@ -14,7 +14,7 @@ partial class UIEventTradingShopPopup
     private Image _iconToken = null!;
     private Image _banner = null!;
     private UIButton _btnHelp = null!;
-    private UICurrencyList? _currencyList;
+    private UICurrencyList _currencyList = null!;
     private UIDynamicScrollView<UIEventTradingShopProductListSubItem> _scroll = null!;
 
     protected Image TokenIcon => _iconToken;
@@ -44,9 +44,8 @@ partial class UIEventTradingShopPopup
                 _textTimer = Kit.Text(TextStyles.PaperStrong with { Size = 22 }).AlignedTo(Anchor.Left).Wide(300),
                 _textDaily = Kit.Text(TextStyles.PaperBody with { Size = 22 }).AlignedTo(Anchor.Left).Wide(300)),
             _btnHelp);
-        List<Node> content = [info];
-        if (Name == "ui_event_trading_shop_other_currency_popup")
-            content.Insert(0, _currencyList = new UICurrencyList());
+        // The layout is built before the screen is given its name, so the currency bar is always made and shown by name on drawing.
+        List<Node> content = [_currencyList = new UICurrencyList { Active = false }, info];
 
         content.Add(new Node().Sized(PopupFrame.InnerWidth, ListHeight).With(
             _banner.At(Anchor.Top, 0, 0),

@@ -87,7 +87,8 @@ public partial class UIEventTradingShopPopup : UIBase
         if (item != null)
             _iconToken.SetSprite(EUI_AtlasType.UI, icon);
 
-        if (_currencyList != null && setting.Member("trading_shop_currency") is JsonArray currencies)
+        _currencyList.Active = Name == "ui_event_trading_shop_other_currency_popup" && setting.Member("trading_shop_currency") is JsonArray;
+        if (_currencyList.Active && setting.Member("trading_shop_currency") is JsonArray currencies)
         {
             List<int> goods = [];
             foreach (var currency in currencies.Elements())

@@ -1,6 +1,6 @@
 namespace KIVARA;
 
-partial class UIPassPopup<TRow, TItem>
+partial class UIPassPopup
 {
     private const int TextFree = 845011;
     private const int TextPass = 845012;
@@ -17,8 +17,8 @@ partial class UIPassPopup<TRow, TItem>
     private UIText _uiInfoPoint = null!;
     private Slider _uiInfoPointSlider = null!;
     private UIText _textEmpty = null!;
-    private UIDynamicScrollView<TItem> _dynamicScrollView = null!;
-    private TItem _uiPassRewardLast = null!;
+    private UIDynamicScrollView<UIPassSubItem> _dynamicScrollView = null!;
+    private UIPassSubItem _uiPassRewardLast = null!;
     private ActionButton _btnPurchaseNormal = null!;
     private ActionButton _btnPurchasePremium = null!;
 
@@ -33,7 +33,7 @@ partial class UIPassPopup<TRow, TItem>
         Dismissible();
         _refreshTypeList = [EUI_RefreshType.FUND];
         const float width = PopupFrame.InnerWidth;
-        _dynamicScrollView = new UIDynamicScrollView<TItem>(() => CreateRow(width), spacing: 10)
+        _dynamicScrollView = new UIDynamicScrollView<UIPassSubItem>(() => Screen.CreateRow(width), spacing: 10)
         {
             Size = new(width, ListHeight),
         };
@@ -49,16 +49,16 @@ partial class UIPassPopup<TRow, TItem>
                 _uiInfoTime = Kit.Text(TextStyles.PaperStrong with { Size = 22 }).AlignedTo(Anchor.Left).Wide(300),
                 _uiInfoPointSlider,
                 _uiInfoPoint = Kit.Text(TextStyles.PaperBody with { Size = 22 }).AlignedTo(Anchor.Left).Wide(300)),
-            Kit.IconButton(MoveIcon, OnClickMove).Sized(72).With(Kit.Text(TextStyles.Badge, MoveText).At(Anchor.Bottom, 0, -18)));
+            Kit.IconButton(Screen.MoveIcon, OnClickMove).Sized(72).With(Kit.Text(TextStyles.Badge, Screen.MoveText).At(Anchor.Bottom, 0, -18)));
         var heads = Kit.Row(
             14,
             Kit.Gap(72),
             Column(TextFree),
             Column(TextPass),
             Column(TextPremium)).At(Anchor.Left, 18, 0);
-        _uiPassRewardLast = CreateRow(width);
+        _uiPassRewardLast = Screen.CreateRow(width);
         return Kit.Popup(
-            TitleText,
+            Screen.TitleText,
             Close,
             info,
             new Node().Sized(width, 30).With(heads),

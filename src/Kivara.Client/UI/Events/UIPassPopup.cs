@@ -2,107 +2,61 @@ namespace KIVARA;
 
 /// <summary>The monthly pass, offered from the lobby.</summary>
 [Prefab("ui_pass_monthly01", EUI_LoadType.SHOP_POPUP)]
-public sealed class UIPassMonthlyPopup : UIPassPopup<UTBOut_Game_Cash_Pass_Record, UIPassMonthlySubItem>
+public sealed class UIPassMonthlyPopup : UIPassPopup
 {
-    public UIPassMonthlyPopup() : base(10003, 10006) { }
+    private static readonly PassScreen Monthly = new(
+        () => Managers.Promotion.MonthlyPass,
+        ProductNormal: 10003,
+        ProductPremium: 10006,
+        TitleText: 845010,
+        MoveText: 845016,
+        MoveIcon: "icon_rank",
+        MoveTarget: "ui_pass_rank01",
+        PurchasePopups: ("ui_pass1_monthly_purchase_popup", "ui_pass2_monthly_purchase_popup"),
+        ToastWhenBought: true,
+        CreateRow: width => new UIPassMonthlySubItem(width));
 
-    protected override E_PROMOTION Kind => E_PROMOTION.PASS_MONTHLY;
-
-    protected override int TitleText => 845010;
-
-    protected override int MoveText => 845016;
-
-    protected override string MoveIcon => "icon_rank";
-
-    protected override string MoveTarget => "ui_pass_rank01";
-
-    protected override (string Normal, string Premium) PurchasePopups => ("ui_pass1_monthly_purchase_popup", "ui_pass2_monthly_purchase_popup");
-
-    protected override bool ToastWhenBought => true;
-
-    protected override Data_ShopPassInfo Info => Managers.UserData.Event.dataPassMonthlyInfo;
-
-    protected override long SkipCost => Managers.Table.config_setting.Pass_Skip_Cost;
-
-    protected override IReadOnlyList<UTBOut_Game_Cash_Pass_Record> Rows(int season) =>
-        [.. (Managers.Table.out_game_cash_pass.GetData(season) ?? []).Cast<UTBOut_Game_Cash_Pass_Record>()];
-
-    protected override Data_ShopPass LevelData(int level) => Managers.UserData.Event.GetPassMonthlyData(level);
-
-    protected override (int Level, int Max) Level() => Promotion.GetPassMonthlyLevel();
-
-    protected override (int Have, int Need) Point() => Promotion.GetPassMonthlyPoint();
-
-    protected override bool Reset() => Promotion.PassMonthlyReset();
-
-    protected override bool IsReward() => Promotion.IsPassMonthlyReward();
-
-    protected override void Reward(ManagerBackEnd.BackendCallback callback) => Promotion.PassMonthlyReward(callback);
-
-    protected override void PointUp(ManagerBackEnd.BackendCallback callback) => Promotion.PassMonthlyPointUp(callback);
-
-    protected override List<Data_Item> NormalRewards() => Promotion.GetPassMonthlyNormalReward();
-
-    protected override List<Data_Item> PremiumRewards() => Promotion.GetPassMonthlyPremiumReward();
-
-    protected override UIPassMonthlySubItem CreateRow(float width) => new(width);
+    protected override PassScreen Screen => Monthly;
 }
 
 /// <summary>The rank pass, offered from the ranked mode.</summary>
 [Prefab("ui_pass_rank01", EUI_LoadType.SHOP_POPUP)]
-public sealed class UIPassRankPopup : UIPassPopup<UTBOut_Game_Cash_Pass_Rank_Record, UIPassRankSubItem>
+public sealed class UIPassRankPopup : UIPassPopup
 {
-    public UIPassRankPopup() : base(10007, 10008) { }
+    private static readonly PassScreen Rank = new(
+        () => Managers.Promotion.RankPass,
+        ProductNormal: 10007,
+        ProductPremium: 10008,
+        TitleText: 845050,
+        MoveText: 845051,
+        MoveIcon: "icon_calendar",
+        MoveTarget: "ui_pass_monthly01",
+        PurchasePopups: ("ui_pass1_rank_purchase_popup", "ui_pass2_rank_purchase_popup"),
+        ToastWhenBought: false,
+        CreateRow: width => new UIPassRankSubItem(width));
 
-    protected override E_PROMOTION Kind => E_PROMOTION.PASS_RANK;
-
-    protected override int TitleText => 845050;
-
-    protected override int MoveText => 845051;
-
-    protected override string MoveIcon => "icon_calendar";
-
-    protected override string MoveTarget => "ui_pass_monthly01";
-
-    protected override (string Normal, string Premium) PurchasePopups => ("ui_pass1_rank_purchase_popup", "ui_pass2_rank_purchase_popup");
-
-    protected override bool ToastWhenBought => false;
-
-    protected override Data_ShopPassInfo Info => Managers.UserData.Event.dataPassRankInfo;
-
-    protected override long SkipCost => Managers.Table.config_setting.Pass_Rank_Skip_Cost;
-
-    protected override IReadOnlyList<UTBOut_Game_Cash_Pass_Rank_Record> Rows(int season) =>
-        [.. (Managers.Table.out_game_cash_pass_rank.GetData(season) ?? []).Cast<UTBOut_Game_Cash_Pass_Rank_Record>()];
-
-    protected override Data_ShopPass LevelData(int level) => Managers.UserData.Event.GetPassRankData(level);
-
-    protected override (int Level, int Max) Level() => Promotion.GetPassRankLevel();
-
-    protected override (int Have, int Need) Point() => Promotion.GetPassRankPoint();
-
-    protected override bool Reset() => Promotion.PassRankReset();
-
-    protected override bool IsReward() => Promotion.IsPassRankReward();
-
-    protected override void Reward(ManagerBackEnd.BackendCallback callback) => Promotion.PassRankReward(callback);
-
-    protected override void PointUp(ManagerBackEnd.BackendCallback callback) => Promotion.PassRankPointUp(callback);
-
-    protected override List<Data_Item> NormalRewards() => Promotion.GetPassRankNormalReward();
-
-    protected override List<Data_Item> PremiumRewards() => Promotion.GetPassRankPremiumReward();
-
-    protected override UIPassRankSubItem CreateRow(float width) => new(width);
+    protected override PassScreen Screen => Rank;
 }
+
+/// <summary>What sets one pass's screen apart: its pass, its products, its texts and where its move button leads.</summary>
+/// <param name="ToastWhenBought">Whether tapping a pass already bought says so.</param>
+public sealed record PassScreen(
+    Func<ManagerPromotion.Pass> Pass,
+    int ProductNormal,
+    int ProductPremium,
+    int TitleText,
+    int MoveText,
+    string MoveIcon,
+    string MoveTarget,
+    (string Normal, string Premium) PurchasePopups,
+    bool ToastWhenBought,
+    Func<float, UIPassSubItem> CreateRow);
 
 /// <summary>
 /// A season pass: the level reached this season and the points towards the next, every level's free, pass and premium
 /// rewards, the point-up with diamonds, and the two passes for sale.
 /// </summary>
-public abstract partial class UIPassPopup<TRow, TItem> : UIBase
-    where TRow : PassRecord
-    where TItem : UIPassSubItem<TRow>
+public abstract partial class UIPassPopup : UIBase
 {
     public const long PurchaseCloseSeconds = 7200;
 
@@ -111,62 +65,27 @@ public abstract partial class UIPassPopup<TRow, TItem> : UIBase
     private const int TextAlreadyBought = 51321;
     private const int TextSeasonEnding = 51240;
 
-    private readonly int _proudctNormalIdx;
-    private readonly int _proudctPremiumIdx;
     private UTBOut_Game_Event_Record? _dataInfoPromotion;
     private bool _bUIListDrawFirst;
 
-    protected UIPassPopup(int productNormal, int productPremium) =>
-        (_proudctNormalIdx, _proudctPremiumIdx) = (productNormal, productPremium);
+    /// <summary>The pass and the look of this screen; it is read while the layout is built, before any constructor body runs.</summary>
+    protected abstract PassScreen Screen { get; }
 
-    protected static ManagerPromotion Promotion => Managers.Promotion;
+    private int _proudctNormalIdx => Screen.ProductNormal;
 
-    protected abstract E_PROMOTION Kind { get; }
+    private int _proudctPremiumIdx => Screen.ProductPremium;
 
-    protected abstract int TitleText { get; }
+    private static ManagerPromotion Promotion => Managers.Promotion;
 
-    protected abstract int MoveText { get; }
+    private ManagerPromotion.Pass Pass => Screen.Pass();
 
-    protected abstract string MoveIcon { get; }
-
-    protected abstract string MoveTarget { get; }
-
-    protected abstract (string Normal, string Premium) PurchasePopups { get; }
-
-    /// <summary>Whether tapping a pass already bought says so.</summary>
-    protected abstract bool ToastWhenBought { get; }
-
-    protected abstract Data_ShopPassInfo Info { get; }
-
-    protected abstract long SkipCost { get; }
-
-    protected abstract IReadOnlyList<TRow> Rows(int season);
-
-    protected abstract Data_ShopPass LevelData(int level);
-
-    protected abstract (int Level, int Max) Level();
-
-    protected abstract (int Have, int Need) Point();
-
-    protected abstract bool Reset();
-
-    protected abstract bool IsReward();
-
-    protected abstract void Reward(ManagerBackEnd.BackendCallback callback);
-
-    protected abstract void PointUp(ManagerBackEnd.BackendCallback callback);
-
-    protected abstract List<Data_Item> NormalRewards();
-
-    protected abstract List<Data_Item> PremiumRewards();
-
-    protected abstract TItem CreateRow(float width);
+    private Data_ShopPassInfo Info => Pass.Info;
 
     protected override void OnOpenStart()
     {
         _isClosedMe = true;
-        Reset();
-        _dataInfoPromotion = Promotion.GetData(Kind);
+        Promotion.PassReset(Pass);
+        _dataInfoPromotion = Promotion.GetData(Pass.Kind);
         if (_dataInfoPromotion == null)
         {
             Close();
@@ -190,11 +109,11 @@ public abstract partial class UIPassPopup<TRow, TItem> : UIBase
 
     public void DrawUIInfo()
     {
-        var (level, max) = Level();
+        var (level, max) = Promotion.GetPassLevel(Pass);
         _uiInfoIdx.Text = Util.ConvertLongToString(level);
         if (level < max)
         {
-            var (have, need) = Point();
+            var (have, need) = Promotion.GetPassPoint(Pass);
             _uiInfoPoint.Text = $"{Util.ConvertLongToString(have)}/{Util.ConvertLongToString(need)}";
             _uiInfoPointSlider.Value = need > 0 ? (float)have / need : 0;
         }
@@ -211,7 +130,8 @@ public abstract partial class UIPassPopup<TRow, TItem> : UIBase
 
     public void DrawUIList()
     {
-        var rows = Rows(Info.Season);
+        var pass = Pass;
+        var rows = pass.Season ?? [];
         _textEmpty.Active = rows.Count == 0;
         _uiPassRewardLast.Active = rows.Count > 0;
         if (rows.Count == 0)
@@ -221,14 +141,14 @@ public abstract partial class UIPassPopup<TRow, TItem> : UIBase
         }
 
         _dynamicScrollView.Make(rows.Count - 1, (i, item) =>
-            item.Set(0, rows[i], LevelData(rows[i].Pass_Lv), OnPointUp, OnReward));
+            item.Set(0, rows[i], pass.Level(rows[i].Pass_Lv), OnPointUp, OnReward));
         var last = rows[^1];
-        _uiPassRewardLast.Set(0, last, LevelData(last.Pass_Lv), OnPointUp, OnReward);
+        _uiPassRewardLast.Set(0, last, pass.Level(last.Pass_Lv), OnPointUp, OnReward);
 
         if (!_bUIListDrawFirst)
         {
             _bUIListDrawFirst = true;
-            _dynamicScrollView.MoveToItemIndex(Math.Max(0, Level().Level - 1));
+            _dynamicScrollView.MoveToItemIndex(Math.Max(0, Promotion.GetPassLevel(pass).level - 1));
         }
     }
 
@@ -240,7 +160,7 @@ public abstract partial class UIPassPopup<TRow, TItem> : UIBase
 
     private bool SeasonTurned()
     {
-        if (!Reset())
+        if (!Promotion.PassReset(Pass))
             return false;
 
         DrawUI();
@@ -248,29 +168,30 @@ public abstract partial class UIPassPopup<TRow, TItem> : UIBase
         return true;
     }
 
-    public void OnReward(TRow row)
+    public void OnReward(PassRecord row)
     {
-        if (!SeasonTurned() && IsReward())
-            Reward(CallbackNetworkReward);
+        if (!SeasonTurned() && Promotion.IsPassReward(Pass))
+            Promotion.PassReward(Pass, CallbackNetworkReward);
     }
 
-    public void OnPointUp(TRow row)
+    public void OnPointUp(PassRecord row)
     {
         if (SeasonTurned())
             return;
 
-        var (level, max) = Level();
+        var pass = Pass;
+        var (level, max) = Promotion.GetPassLevel(pass);
         if (level >= max)
             return;
 
-        var (have, need) = Point();
+        var (have, need) = Promotion.GetPassPoint(pass);
         var diamond = Managers.Table.out_game_item.GetData((int)E_GOODS.DIAMOND);
         string text = Managers.UI.Format(
             TextPointUp,
             diamond == null ? "" : Managers.UI.GetText(diamond.Name_Key),
-            Util.ConvertLongToString(SkipCost),
+            Util.ConvertLongToString(pass.SkipCost),
             Util.ConvertLongToString(need - have));
-        Managers.UI.ShowChoice2(text, () => PointUp(CallbackNetworkPointUp));
+        Managers.UI.ShowChoice2(text, () => Promotion.PassPointUp(pass, CallbackNetworkPointUp));
     }
 
     public void OnClickPurchaseNormal() => OnPurchaseNormal();
@@ -278,19 +199,19 @@ public abstract partial class UIPassPopup<TRow, TItem> : UIBase
     public void OnClickPurchasePremium() => OnPurchasePremium();
 
     public void OnPurchaseNormal() =>
-        Purchase(Info.PurchasedNormal, PurchasePopups.Normal, _proudctNormalIdx, NormalRewards);
+        Purchase(Info.PurchasedNormal, Screen.PurchasePopups.Normal, _proudctNormalIdx, Promotion.GetPassNormalReward);
 
     public void OnPurchasePremium() =>
-        Purchase(Info.PurchasedPremium, PurchasePopups.Premium, _proudctPremiumIdx, PremiumRewards);
+        Purchase(Info.PurchasedPremium, Screen.PurchasePopups.Premium, _proudctPremiumIdx, Promotion.GetPassPremiumReward);
 
-    private void Purchase(bool bought, string popup, int productIdx, Func<List<Data_Item>> rewards)
+    private void Purchase(bool bought, string popup, int productIdx, Func<ManagerPromotion.Pass, List<Data_Item>> rewards)
     {
         if (Promotion.GetStatus(_dataInfoPromotion) == E_PROMOTION_STATUS.END)
             return;
 
         if (bought)
         {
-            if (ToastWhenBought)
+            if (Screen.ToastWhenBought)
                 Managers.UI.ShowToast(TextAlreadyBought);
             return;
         }
@@ -305,14 +226,14 @@ public abstract partial class UIPassPopup<TRow, TItem> : UIBase
         {
             ["Idx"] = productIdx,
             ["UpdateTime"] = Info.UpdateTime,
-            ["RewardItems"] = rewards(),
+            ["RewardItems"] = rewards(Pass),
             ["CallbackPurchase"] = (Action)CallbackPopupPurchase,
         });
     }
 
     public void OnClickMove()
     {
-        Managers.UI.ShowPopup(MoveTarget, EUI_LoadType.SHOP_POPUP);
+        Managers.UI.ShowPopup(Screen.MoveTarget, EUI_LoadType.SHOP_POPUP);
         Close();
     }
 

@@ -1,37 +1,16 @@
 namespace KIVARA;
 
 /// <summary>One level of the monthly pass.</summary>
-public sealed class UIPassMonthlySubItem(float width = 660) : UIPassSubItem<UTBOut_Game_Cash_Pass_Record>(width)
-{
-    protected override Data_ShopPassInfo Info => Managers.UserData.Event.dataPassMonthlyInfo;
-
-    protected override int ReachedLevel => Managers.Promotion.GetPassMonthlyLevel().level;
-
-    protected override long SkipCost => Managers.Table.config_setting.Pass_Skip_Cost;
-
-    protected override (string Free, string Normal, string Premium) Rewards(UTBOut_Game_Cash_Pass_Record row) =>
-        (row.Free_Item, row.Pass_Item, row.Pass_Premium_Item);
-}
+public sealed class UIPassMonthlySubItem(float width = 660) : UIPassSubItem(width, () => Managers.Promotion.MonthlyPass);
 
 /// <summary>One level of the rank pass.</summary>
-public sealed class UIPassRankSubItem(float width = 660) : UIPassSubItem<UTBOut_Game_Cash_Pass_Rank_Record>(width)
-{
-    protected override Data_ShopPassInfo Info => Managers.UserData.Event.dataPassRankInfo;
-
-    protected override int ReachedLevel => Managers.Promotion.GetPassRankLevel().level;
-
-    protected override long SkipCost => Managers.Table.config_setting.Pass_Rank_Skip_Cost;
-
-    protected override (string Free, string Normal, string Premium) Rewards(UTBOut_Game_Cash_Pass_Rank_Record row) =>
-        (row.Free_Rank_Item, row.Pass_Rank_Item, row.Pass_Rank_Premium_Item);
-}
+public sealed class UIPassRankSubItem(float width = 660) : UIPassSubItem(width, () => Managers.Promotion.RankPass);
 
 /// <summary>
 /// One level of a season pass: its number, a reward on each of the three tracks with what can be claimed, and the point-up on
 /// the level after the one reached. A claimable reward is claimed by a tap; any other shows what it is.
 /// </summary>
-public abstract class UIPassSubItem<TRow> : Node
-    where TRow : PassRecord
+public abstract class UIPassSubItem : Node
 {
     public const float RowHeight = 132;
 
@@ -48,13 +27,15 @@ public abstract class UIPassSubItem<TRow> : Node
     private readonly Slot _uiRewardPaidNormal = new("reward_normal");
     private readonly Slot _uiRewardPaidPremium = new("reward_premium");
 
-    private TRow? _dataInfo;
+    private readonly Func<ManagerPromotion.Pass> _pass;
+    private PassRecord? _dataInfo;
     private Data_ShopPass? _dataUser;
-    private Action<TRow>? _callbackPointUp;
-    private Action<TRow>? _callbackReward;
+    private Action<PassRecord>? _callbackPointUp;
+    private Action<PassRecord>? _callbackReward;
 
-    protected UIPassSubItem(float width)
+    protected UIPassSubItem(float width, Func<ManagerPromotion.Pass> pass)
     {
+        _pass = pass;
         Size = new(width, RowHeight);
         _uiPointUpBtn = Kit.Tappable(OnClickPointUp).Sized(120, 56).With(
             new Box(BoxStyles.Pill with { Border = Palette.BrassDeep, BorderWidth = 2 }).Stretched(),
@@ -72,48 +53,42 @@ public abstract class UIPassSubItem<TRow> : Node
     /// <summary>The level shown; 0 before the first <see cref="Set"/>.</summary>
     public int Level => _dataInfo?.Pass_Lv ?? 0;
 
-    protected abstract Data_ShopPassInfo Info { get; }
-
-    protected abstract int ReachedLevel { get; }
-
-    protected abstract long SkipCost { get; }
-
-    protected abstract (string Free, string Normal, string Premium) Rewards(TRow row);
+    private static int ReachedLevel(ManagerPromotion.Pass pass) => Managers.Promotion.GetPassLevel(pass).level;
 
     private IEnumerable<Slot> Slots => [_uiRewardFree, _uiRewardPaidNormal, _uiRewardPaidPremium];
 
     /// <summary>Shows a level; the callbacks are the pass popup's, given the level's row.</summary>
     public void Set(
         int index,
-        TRow data,
+        PassRecord data,
         Data_ShopPass user,
-        Action<TRow>? callbackPointUp,
-        Action<TRow>? callbackReward)
+        Action<PassRecord>? callbackPointUp,
+        Action<PassRecord>? callbackReward)
     {
         (_dataInfo, _dataUser, _callbackPointUp, _callbackReward) = (data, user, callbackPointUp, callbackReward);
-        Draw();
+        DrawUI();
     }
 
     /// <summary>Draws the level again from the pass record, as after a claim or a point-up.</summary>
-    public void Draw()
+    public void DrawUI()
     {
         if (_dataInfo is not { } row || _dataUser is not { } user)
             return;
 
-        var info = Info;
-        int reached = ReachedLevel;
-        var (free, normal, premium) = Rewards(row);
+        var pass = _pass();
+        var info = pass.Info;
+        int reached = ReachedLevel(pass);
         bool locked = reached < row.Pass_Lv;
         _uiLevel.Text = row.Pass_Lv.ToString(System.Globalization.CultureInfo.InvariantCulture);
         _uiBlack.Active = locked;
 
         _uiPointUpBtn.Active = row.Pass_Lv == reached + 1;
         _uiPointUpIcon.SetSprite(EUI_AtlasType.UI, Managers.Table.out_game_item.GetData((int)E_GOODS.DIAMOND)?.Image_Name ?? "");
-        _uiPointUpPrice.Text = Util.ConvertLongToString(SkipCost);
+        _uiPointUpPrice.Text = Util.ConvertLongToString(pass.SkipCost);
 
-        _uiRewardFree.Show(free, isAvailable: !locked, isClaimed: user.IsRewardFree);
-        _uiRewardPaidNormal.Show(normal, isAvailable: !locked && info.PurchasedNormal, isClaimed: user.IsRewardPaidNormal);
-        _uiRewardPaidPremium.Show(premium, isAvailable: !locked && info.PurchasedPremium, isClaimed: user.IsRewardPaidPremium);
+        _uiRewardFree.Show(pass.FreeItem(row), isAvailable: !locked, isClaimed: user.IsRewardFree);
+        _uiRewardPaidNormal.Show(pass.NormalItem(row), isAvailable: !locked && info.PurchasedNormal, isClaimed: user.IsRewardPaidNormal);
+        _uiRewardPaidPremium.Show(pass.PremiumItem(row), isAvailable: !locked && info.PurchasedPremium, isClaimed: user.IsRewardPaidPremium);
         bool anyPass = info.PurchasedNormal || info.PurchasedPremium;
         bool tapActs = row.Pass_Lv <= reached + 1;
         _uiRewardFree.Reward.IsOpenInfoPopup = !tapActs;
@@ -138,10 +113,11 @@ public abstract class UIPassSubItem<TRow> : Node
         if (_dataInfo is not { } row)
             return;
 
-        int reached = ReachedLevel;
+        var pass = _pass();
+        int reached = ReachedLevel(pass);
         if (row.Pass_Lv == reached + 1)
             _callbackPointUp?.Invoke(row);
-        else if (row.Pass_Lv <= reached && (!paid || Info.PurchasedNormal || Info.PurchasedPremium))
+        else if (row.Pass_Lv <= reached && (!paid || pass.Info.PurchasedNormal || pass.Info.PurchasedPremium))
             _callbackReward?.Invoke(row);
     }
 

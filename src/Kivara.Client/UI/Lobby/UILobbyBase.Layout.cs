@@ -49,7 +49,7 @@ partial class UILobbyBase
     private UIRedDot _redDotStart = null!;
 
     /// <summary>A round button of the side column, with its caption under it.</summary>
-    private static UIButton SideButton(string icon, int textId, Action onClick, string name) =>
+    internal static UIButton SideButton(string icon, int textId, Action onClick, string name) =>
         Kit.Tappable(onClick, name).Sized(96, 112).With(
             new Box(BoxStyles.Disc).Sized(84).At(Anchor.Top),
             Kit.Icon(icon, 58).At(Anchor.Top, 0, -13),

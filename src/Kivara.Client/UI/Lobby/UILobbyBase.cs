@@ -190,15 +190,21 @@ public sealed partial class UILobbyBase : UIBase, IUILobbyBase
         _tutorialUnlockList.ForEach(node => node.Active = !isFirstChapterOpen);
         _goDungeonLock.Active = !IsStageCleared(Managers.Table.config_setting.Unlock_Contents_Dungeon);
 
-        var info = player.Record.dataPlayerInfo;
+        DrawExp(_expBar, _textExp);
+    }
+
+    /// <summary>The experience towards the next level, or a full bar at the last.</summary>
+    internal static void DrawExp(Slider bar, UIText label)
+    {
+        var info = Managers.UserData.Record.dataPlayerInfo;
         if (Managers.Game.GetUserLvData(info.Level + 1) is { } next)
         {
-            _expBar.Value = next.Exp > 0 ? (float)info.Exp / next.Exp : 1;
-            _textExp.Text = $"{info.Exp}/{next.Exp}";
+            bar.Value = next.Exp > 0 ? (float)info.Exp / next.Exp : 1;
+            label.Text = $"{info.Exp}/{next.Exp}";
         }
         else
         {
-            (_expBar.Value, _textExp.Text) = (1, "MAX");
+            (bar.Value, label.Text) = (1, "MAX");
         }
     }
 
@@ -286,7 +292,7 @@ public sealed partial class UILobbyBase : UIBase, IUILobbyBase
 
     private static BigInteger Count(E_GOODS goods) => Math.Max(0, Managers.Goods.GetCount((int)goods));
 
-    private static string CountText(long count) => count < 1 ? "0" : $"{count:#,###}";
+    internal static string CountText(long count) => count < 1 ? "0" : $"{count:#,###}";
 
     private static void ShowTutorialChat(string name) => Managers.Dialog.ShowARChatDisposable(name, false, null);
 
@@ -299,7 +305,7 @@ public sealed partial class UILobbyBase : UIBase, IUILobbyBase
         return !IsChapterOpen(SecondChapter) && Managers.Collection.IsLevelUpBookMarkExist();
     }
 
-    private static bool IsSummonRedDot()
+    internal static bool IsSummonRedDot()
     {
         if (Managers.Gacha.IsFreeReward())
             return true;
@@ -310,7 +316,7 @@ public sealed partial class UILobbyBase : UIBase, IUILobbyBase
         return Managers.Gacha.HasBannerItem();
     }
 
-    private static bool IsShopRedDot()
+    internal static bool IsShopRedDot()
     {
         string today = Managers.Time.GetTodayText();
         var preferences = Preferences.Current;

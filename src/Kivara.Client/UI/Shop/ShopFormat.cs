@@ -15,6 +15,7 @@ public static class ShopFormat
     public const int TextBuyFailed = 51216;
     public const int TextShopRenewed = 51238;
     public const int TextRemainingSuffix = 51426;
+    public const int TextLeft = 51226;
 
     /// <summary>"{0:#,###}", which prints nothing for zero, so zero is written out.</summary>
     public static string Count(long count) => count < 1 ? "0" : count.ToString("#,###", CultureInfo.InvariantCulture);
@@ -43,6 +44,29 @@ public static class ShopFormat
             >= 60 => ui.Format(TextMinutes, s / 60) + " " + ui.Format(TextSeconds, s % 60),
             _ => ui.Format(TextSeconds, s),
         };
+    }
+
+    /// <summary>
+    /// Counts an offer down on the text once a second, from now: two units of the time left inside "{0} left". When no second is
+    /// left it shows none, stops and calls <paramref name="onEnd"/>, which draws the offer again.
+    /// </summary>
+    public static void RunOfferCountdown(UIText text, Func<long> secondsLeft, Action onEnd) =>
+        text.GetOrAddScheduler(1, () => DrawOfferCountdown(text, secondsLeft(), onEnd));
+
+    /// <summary>"{0} left" around no time at all, as an offer that has ended shows.</summary>
+    public static string NoTimeLeft() => Managers.UI.Format(TextLeft, Managers.UI.Format(TextSeconds, 0));
+
+    private static void DrawOfferCountdown(UIText text, long secondsLeft, Action onEnd)
+    {
+        if (secondsLeft >= 1)
+        {
+            text.Text = Managers.UI.Format(TextLeft, TwoUnitsLeft(secondsLeft));
+            return;
+        }
+
+        text.Text = NoTimeLeft();
+        text.Children.OfType<Scheduler>().FirstOrDefault()?.StopSchedule();
+        onEnd();
     }
 
     /// <summary>The remaining time followed by a blank and the word that closes it.</summary>

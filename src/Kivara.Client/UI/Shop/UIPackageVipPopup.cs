@@ -16,7 +16,6 @@ public sealed class UIPackageVipPopup : UIBase
     private const int TextRewardPlus = 825183;
     private const int TextAdNote = 825184;
     private const int TextBuy = 825185;
-    private const int TextWrap = 51226;
 
     private readonly int _proudctNormalIdx = 10001;
     private readonly int _proudctPlusIdx = 10002;
@@ -86,7 +85,7 @@ public sealed class UIPackageVipPopup : UIBase
         _uiInfoRewardAdText.Active = true;
         _uiInfoTime.Active = _uiTime.Active = SecondsLeft >= 1;
         if (_uiTime.Active)
-            _uiTime.GetOrAddScheduler(1, DrawRemainingTime);
+            ShopFormat.RunOfferCountdown(_uiTime, () => SecondsLeft, OnTimeUp);
 
         foreach (var child in _uiRewardList.Children.ToList())
             child.Destroy();
@@ -94,23 +93,14 @@ public sealed class UIPackageVipPopup : UIBase
             _uiRewardList.Add(new UIRewardSubItem()).Set(0, item);
     }
 
-    private static long SecondsLeft => Math.Max(0, Managers.Game.GetVipTimeUnixTimestamp() - Managers.Time.GetTimeUnixTimestamp());
-
-    private void DrawRemainingTime()
+    /// <summary>VIP time has run out while the popup is open: it offers the normal package again.</summary>
+    private void OnTimeUp()
     {
-        long s = SecondsLeft;
-        var ui = Managers.UI;
-        if (s < 1)
-        {
-            _uiTime.Text = ui.Format(TextWrap, ui.Format(ShopFormat.TextSeconds, 0));
-            _uiTime.Children.OfType<Scheduler>().FirstOrDefault()?.StopSchedule();
-            ChooseProduct();
-            DrawInfo();
-            return;
-        }
-
-        _uiTime.Text = ui.Format(TextWrap, ShopFormat.TwoUnitsLeft(s));
+        ChooseProduct();
+        DrawInfo();
     }
+
+    private static long SecondsLeft => Math.Max(0, Managers.Game.GetVipTimeUnixTimestamp() - Managers.Time.GetTimeUnixTimestamp());
 
     public void OnClickPurchase()
     {

@@ -191,6 +191,9 @@ public sealed class UIShopCashPackageSelectBookmarkSubItem : UIShopCashPackageSu
         var items = bonus == null ? [] : Util.ConvertRewardItems(bonus.Reward_Bonus_Item);
         _dynamicScrollView.Make(items.Count, (index, cell) => cell.Set(index, items[index]));
         _uiLimitCount.Text = Managers.UI.Format(TextBuyCount, PurchasesLeft);
+
+        // The count stands beside the bonus here, not under the name.
+        _uiBuyCount?.Active = false;
     }
 }
 

@@ -95,10 +95,7 @@ public sealed class UIShopTypePackage : UIShopTypeBase
 
         ManagerBackEnd.BackendCallback forward = (result, data) => CallbackNetworkBuyCashIAP(cashBuyIdx, result, data);
         if (row.Shop_Group == 10)
-        {
-            Action<E_RESULT> onBuy = result => CallbackNetworkBuyCashIAP(cashBuyIdx, result, null);
-            Managers.UI.ShowPopup("ui_select_bookmark_popup", EUI_LoadType.SHOP_POPUP, new() { ["cash_idx"] = cashBuyIdx, ["CallbackBuy"] = onBuy });
-        }
+            Managers.UI.ShowPopup("ui_select_bookmark_popup", EUI_LoadType.SHOP_POPUP, new() { ["cash_idx"] = cashBuyIdx, ["CallbackBuy"] = forward });
         else if (row.Sale_Type == ETB_SHOP_SALE_TYPE.CASH)
             Managers.Shop.CashBuyIAP(cashBuyIdx, forward);
     }
@@ -138,6 +135,7 @@ public static class PackageBanners
         ["package_pension_daily"] = () => new UIShopCashPackageDailyPensionSubItem("icon_diamond", Palette.Brass),
         ["package_pension_eternal"] = () => new UIShopCashPackageSubItem("icon_vip", Palette.Danger, withSaleTime: false),
         ["package_select_bookmark"] = () => new UIShopCashPackageSelectBookmarkSubItem("icon_box_select", Palette.Violet),
+        ["package_select_bookmark_rare"] = () => new UIShopCashPackageSelectBookmarkSubItem("icon_box_select", Palette.Chips),
     };
 
     public static UIShopCashPackageSubItem? Instantiate(string name) => Resources.TryGetValue(name, out var make) ? make() : null;

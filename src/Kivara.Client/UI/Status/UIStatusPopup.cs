@@ -11,6 +11,8 @@ public sealed class UIStatusPopup : UIBase
 
     private const int TextTitle = 830300;
     private const int TextRandomAbilities = 830301;
+    private const int TextFilter = 932504;
+    private const int TextRates = 932505;
 
     private UIUserLvStatus _uiUserLvStatus = null!;
     private UIUserRandomAbility _uiUserRandomAbility = null!;
@@ -33,6 +35,10 @@ public sealed class UIStatusPopup : UIBase
 
     public void OnClickHelp() => Managers.UI.ShowHelpPopup("ZIVEVIV");
 
+    public void OnClickFilter() => Managers.UI.ShowPopup("ui_user_random_ability_filter_popup", EUI_LoadType.STATUS_POPUP);
+
+    public void OnClickRateInfo() => Managers.UI.ShowPopup("ui_user_random_ability_rate_info_popup", EUI_LoadType.STATUS_POPUP);
+
     protected override void OnOpenStart()
     {
         Managers.Dialog.ShowARChatDisposable(TutorialChat, false, null);
@@ -48,7 +54,11 @@ public sealed class UIStatusPopup : UIBase
         _uiUserLvStatus = new UIUserLvStatus();
         _uiUserRandomAbility = new UIUserRandomAbility();
         return Kit.Popup(TextTitle, Close,
-            Kit.Row(10, Kit.Spacer(), Kit.IconButton("icon_help", OnClickHelp)).Filling(),
+            Kit.Row(12,
+                Kit.SecondaryButton(TextFilter, OnClickFilter).Wide(190),
+                Kit.SecondaryButton(TextRates, OnClickRateInfo).Wide(190),
+                Kit.Spacer(),
+                Kit.IconButton("icon_help", OnClickHelp)).Filling(),
             _uiUserLvStatus,
             Kit.Divider(TextRandomAbilities),
             _uiUserRandomAbility);

@@ -227,8 +227,6 @@ public sealed class UIUserRandomAbilitySubItem : UIButton
 {
     private const int TextEmpty = 51260;
 
-    private static readonly string[] RaritySprites = ["rarity_E", "rarity_D", "rarity_C", "rarity_B", "rarity_A", "rarity_S", "rarity_SS", "rarity_SSS"];
-
     private readonly UIText _textLv = Kit.Text(TextStyles.Caption);
     private readonly Image _imageRarity = Kit.Icon("rarity_E", 56);
     private readonly UIRichText _textAbility = Kit.Paragraph(TextStyles.Body);
@@ -286,7 +284,7 @@ public sealed class UIUserRandomAbilitySubItem : UIButton
         }
 
         _textLv.Text = $"Lv. {slot.Lv}";
-        string sprite = slot.Rarity is >= 1 and <= 8 ? RaritySprites[slot.Rarity - 1] : "";
+        string sprite = RandomAbilityRarity.Sprite(slot.Rarity);
         _imageRarity.Active = sprite.Length > 0;
         if (sprite.Length > 0)
             _imageRarity.SetSprite(EUI_AtlasType.UI, sprite);

@@ -37,6 +37,10 @@ public sealed class UIDropBox : Node
 
     public DropBoxOptionItemData GetCurrentOption() => _currentSelected;
 
+    public IReadOnlyList<DropBoxOptionItemData> Options => _optionList;
+
+    public bool HasOption(int id) => _optionList.Any(option => option.Id == id);
+
     public void SetOnClickDropbox(Action<UIDropBox>? onClickDropbox) => _onClickDropbox = onClickDropbox;
 
     /// <summary>Selects the first option; there must be one.</summary>

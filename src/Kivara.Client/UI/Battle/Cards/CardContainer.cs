@@ -122,7 +122,7 @@ public class CardContainer : Node, IHoverHandler, IDropHandler
 
     public void OnPointerExit(PointerEvent pointer) { }
 
-    public void OnDrop(PointerEvent pointer) => Attract(pointer.Dragged);
+    public virtual void OnDrop(PointerEvent pointer) => Attract(pointer.Dragged);
 
     /// <summary>Takes a dragged card over from its row, leaving it where it is on screen.</summary>
     internal void TakeOver(CardWrapper card, CardContainer from)

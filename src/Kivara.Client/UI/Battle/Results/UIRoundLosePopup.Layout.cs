@@ -13,18 +13,26 @@ partial class UIRoundLosePopup
     private Node _goStatusLock = null!;
     private Node _goShortCut = null!;
 
-    protected override Node Layout()
+    protected override Node Layout() =>
+        Sheet(OnClickCollection, OnClickSummon, OnClickStatus, Close, TextBack, out _textStageTitle, out _goStatusLock, out _goShortCut);
+
+    /// <summary>The sheet of a lost stage: its picture and name, the ways to grow stronger, and the way back.</summary>
+    internal static PopupFrame Sheet(Action onCollection, Action onSummon, Action onStatus, Action onBack, int backText,
+        out UIText stageTitle, out Node statusLock, out Node shortCut)
     {
-        var status = Kit.SecondaryButton(TextStatus, OnClickStatus);
-        status.Add(_goStatusLock = Kit.Icon("icon_lock", 40).At(Anchor.TopRight, -6, -4));
+        var status = Kit.SecondaryButton(TextStatus, onStatus, "OnClickStatus");
+        status.Add(statusLock = Kit.Icon("icon_lock", 40).At(Anchor.TopRight, -6, -4));
         return Kit.Popup(
             TextTitle,
             null,
             new Box(BoxStyles.Stage).Filling().Tall(260).With(
                 Kit.Picture(EUI_AtlasType.BOOKMARK_ILLUST, "book_mark_illust_0_worried").Sized(236)),
-            _textStageTitle = Kit.Text(TextStyles.PaperTitle),
+            stageTitle = Kit.Text(TextStyles.PaperTitle),
             Kit.Message(TextMessage),
-            _goShortCut = Kit.Buttons(Kit.SecondaryButton(TextCollection, OnClickCollection), Kit.SecondaryButton(TextSummon, OnClickSummon), status),
-            Kit.PrimaryButton(TextBack, Close).Filling());
+            shortCut = Kit.Buttons(
+                Kit.SecondaryButton(TextCollection, onCollection, "OnClickCollection"),
+                Kit.SecondaryButton(TextSummon, onSummon, "OnClickSummon"),
+                status),
+            Kit.PrimaryButton(backText, onBack, "Close").Filling());
     }
 }

@@ -23,7 +23,8 @@ public sealed partial class UIStageClearRewardPopup : UIBase
         Managers.UI.CloseAllUI(EUI_AreaType.POPUP);
 
         var stage = _stageData;
-        Action notice = () => ShowOpenContentNotice(stage);
+        bool isFirstClear = _isFirstClear;
+        Action notice = () => ShowOpenContentNotice(stage, isFirstClear);
         if (stage == null || !Managers.Dialog.ShowARChatInGameAuto("STAGE_CLEAR", stage.Chapter, stage.Idx, 0, notice))
             notice();
         if (Managers.Shop.IsTimingNew())
@@ -86,9 +87,9 @@ public sealed partial class UIStageClearRewardPopup : UIBase
     }
 
     /// <summary>What a first clear opens, by the stage's index.</summary>
-    private void ShowOpenContentNotice(UTBIn_Game_Stage_Record? stage)
+    public static void ShowOpenContentNotice(UTBIn_Game_Stage_Record? stage, bool isFirstClear)
     {
-        if (!_isFirstClear || stage == null)
+        if (!isFirstClear || stage == null)
             return;
 
         var settings = Managers.Table.config_setting;

@@ -12,6 +12,7 @@ public sealed partial class UIBattleSettingPopup : UIBase
     private const int TextBookmarkCutScene = 735083;
     private const int TextScoringSteps = 735084;
     private const int TextLeave = 735085;
+    private const int TextRunFigures = 930209;
 
     private UISimpleGaugeBar _bgmBar = null!;
     private UISimpleGaugeBar _sfxBar = null!;
@@ -46,6 +47,8 @@ public sealed partial class UIBattleSettingPopup : UIBase
         Close();
         Managers.Battle.ExitGame();
     }
+
+    public void OnClickRunFigures() => Managers.UI.ShowPopup("ui_total_spec_popup", EUI_LoadType.BATTLE_POPUP);
 
     public void OnClickBookmarkCutScene() => _bookmarkCutScene.IsOn = Toggle(CutSceneKey, 1) == 1;
 
@@ -93,6 +96,6 @@ public sealed partial class UIBattleSettingPopup : UIBase
             Kit.ListRow(Kit.Icon("icon_sound", 44), Kit.Text(TextStyles.PaperStrong, TextSound).AlignedTo(Anchor.Left).Wide(150), _sfxBar.Named("sfx").Sized(300, 28)),
             _goBookmarkCutScene = Kit.ListRow(Kit.Icon("icon_bookmark", 44), Kit.Text(TextStyles.PaperStrong, TextBookmarkCutScene).AlignedTo(Anchor.Left).Growing(), _bookmarkCutScene),
             _goCalculateCutScene = Kit.ListRow(Kit.Icon("icon_chip", 44), Kit.Text(TextStyles.PaperStrong, TextScoringSteps).AlignedTo(Anchor.Left).Growing(), _calculateCutScene),
-            Kit.Button(ButtonTone.Danger, TextLeave, OnClickExit).Filling());
+            Kit.Buttons(Kit.SecondaryButton(TextRunFigures, OnClickRunFigures), Kit.Button(ButtonTone.Danger, TextLeave, OnClickExit)));
     }
 }

@@ -1,0 +1,53 @@
+using System.Text.Json.Nodes;
+
+namespace KIVARA;
+
+/// <summary>The rules of the card-guessing game that its board and the server share.</summary>
+public static class CardMasterRules
+{
+    /// <summary>A position of a row that holds no card.</summary>
+    public const int Empty = -1;
+
+    private const int DefaultBonusItem = 10030;
+
+    /// <summary>
+    /// What a row costs: one for every filled position, except a number that an earlier try already confirmed at that position,
+    /// and one for every position beyond the answer.
+    /// </summary>
+    public static int Cost(IEnumerable<IReadOnlyList<int>> tries, IReadOnlyList<int> answer, IReadOnlyList<int> row)
+    {
+        var earlier = tries.ToList();
+        int cost = Math.Max(0, row.Count - answer.Count);
+        for (int i = 0; i < Math.Min(row.Count, answer.Count); i++)
+        {
+            int number = row[i];
+            if (number == Empty)
+                continue;
+
+            bool confirmed = number == answer[i] && earlier.Exists(done => i < done.Count && done[i] == number);
+            if (!confirmed)
+                cost++;
+        }
+
+        return cost;
+    }
+
+    /// <summary>The numbers that an earlier try showed to be missing from the answer.</summary>
+    public static HashSet<int> RuledOut(IEnumerable<IReadOnlyList<int>> tries, IReadOnlyList<int> answer) =>
+        [.. tries.SelectMany(done => done.Take(answer.Count)).Where(number => !answer.Contains(number))];
+
+    /// <summary>The cards of the suit that are neither in the row nor ruled out: the bonus of a won round counts them.</summary>
+    public static int RemainingCards(IEnumerable<int> suit, IEnumerable<IReadOnlyList<int>> tries, IReadOnlyList<int> answer, IReadOnlyList<int> row)
+    {
+        var ruledOut = RuledOut(tries, answer);
+        return suit.Count(number => !ruledOut.Contains(number) && !row.Contains(number));
+    }
+
+    /// <summary>The item of the bonus for each remaining card, and how many of it; 10030 and 1 where the setting says nothing.</summary>
+    public static Data_Item RemainCardReward(string? setting)
+    {
+        var json = Json.TryParse(setting, out var node) ? node as JsonObject : null;
+        int id = json?.ContainsKey("id") == true ? json.GetParseKeyInt("id") : DefaultBonusItem;
+        return new Data_Item(id, Math.Max(1, json.GetParseKeyLong("c", 1)));
+    }
+}
