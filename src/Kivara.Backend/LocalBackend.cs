@@ -18,10 +18,15 @@ public sealed class LocalBackend : IBackendTransport, IDisposable
     {
         _options = options;
         options.Charts.LoadInBackground();
-        _database = new Database(options);
+        _database = new Database(options, options.Content.Publish);
         Operator = new BackendOperator(_database);
-        _database.Run(options.Content.Publish);
     }
+
+    /// <summary>
+    /// The database opens in the background while the caller goes on, and every request waits for it. Done when it is open; faulted,
+    /// with the reason, when it cannot be opened.
+    /// </summary>
+    public Task Opening => _database.Opening;
 
     public BackendOperator Operator { get; }
 

@@ -15,9 +15,11 @@ try
     if (isAbilityTool && !Settings.Current.DeveloperMode)
         throw new StartupException($"The ability tool needs \"{nameof(Settings.DeveloperMode)}\": true in {home.PathOf(Settings.FileName)}.");
 
-    using var window = GameWindow.Open("Kivara", ManagerUI.BaseResolution);
+    // The local database opens while the window does; a database that cannot be opened still stops the start.
     var backend = OpenBackend(home.Path);
     using var backendLifetime = (IDisposable)backend;
+    using var window = GameWindow.Open("Kivara", ManagerUI.BaseResolution);
+    (backend as LocalBackend)?.Opening.GetAwaiter().GetResult();
     using var app = new App(window, new Preferences(home.PathOf("preferences.json")), window.PixelSize, ManagerUI.BaseResolution);
     Managers.Launch(
         app,

@@ -52,6 +52,20 @@ public sealed class CrashTests
         }
     }
 
+    [Fact]
+    public async Task A_database_that_cannot_be_opened_fails_its_opening_and_every_request_with_the_reason()
+    {
+        using var folder = new TemporaryFolder();
+        var options = BackendOptions.InFolder(folder.Path, new Settings());
+        Directory.CreateDirectory(options.DatabasePath!);
+
+        using var backend = new LocalBackend(options);
+
+        await Assert.ThrowsAnyAsync<System.Data.Common.DbException>(() => backend.Opening);
+        Assert.ThrowsAny<System.Data.Common.DbException>(() => backend.Operator.Publish(new Coupon("CODE", [])));
+        Assert.Equal(500, (await backend.Send(new BackendRequest(BackendOperation.Status, null, "{}"))).Status);
+    }
+
     private static async Task<long> RunAndKill(string folder, TimeSpan delay)
     {
         var start = new ProcessStartInfo("dotnet", [typeof(CrashTests).Assembly.Location, folder]) { RedirectStandardOutput = true };

@@ -17,6 +17,7 @@ public sealed partial class Managers
     public static void Launch(App app, GameServices services, TimeProvider clock, Func<Node>? firstScene = null)
     {
         ManagerResource.WarmUp();
+        ZubUserActionLogManager.WarmUp();
         app.Root.Add(new Managers(services, clock));
         app.LoadScene(firstScene ?? (() => new SceneIntro()));
     }

@@ -1,13 +1,12 @@
 using System.Globalization;
 using System.Xml.Linq;
 using SkiaSharp;
-using Svg.Skia;
 
 namespace KIVARA.Engine;
 
 /// <summary>
 /// Vector art, read on first use, or beforehand on the thread pool. Its picture fills the rectangle from the origin to
-/// <see cref="Size"/>. The SVG reader keeps no state between pictures but thread-safe caches, so pictures are read side by side.
+/// <see cref="Size"/>. Reading one picture shares nothing with reading another, so pictures are read side by side.
 /// </summary>
 internal sealed class Drawing
 {
@@ -45,16 +44,7 @@ internal sealed class Drawing
     private static (SKPicture, Vector2) Record(XElement svg)
     {
         var box = ViewBox(svg);
-        svg.SetAttributeValue("width", box.Width);
-        svg.SetAttributeValue("height", box.Height);
-        using var reader = new SKSvg();
-        var picture = reader.FromSvg(svg.ToString(SaveOptions.DisableFormatting))
-            ?? throw new InvalidDataException("The picture is not valid SVG.");
-
-        // The reader owns its picture. A copy with a bounds tree outlives it and knows how much of the box is inked.
-        using var recorder = new SKPictureRecorder();
-        picture.Playback(recorder.BeginRecording(SKRect.Create(box.Size), useRTree: true));
-        return (recorder.EndRecording(), new Vector2(box.Width, box.Height));
+        return (SvgPainter.Record(svg, box), new Vector2(box.Width, box.Height));
     }
 
     private void TryRead()

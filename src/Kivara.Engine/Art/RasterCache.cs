@@ -1,14 +1,21 @@
+using System.Runtime.ExceptionServices;
 using SkiaSharp;
 
 namespace KIVARA.Engine;
 
 /// <summary>
-/// Bitmaps of drawings by size. Beyond its budget it drops those that were used longest ago. A bitmap drawn on a graphics card's
-/// canvas moves onto the card, so that it is not kept twice, once here and once in the card's own cache.
+/// Bitmaps of drawings by size, or of the part of one that is seen. Beyond its budget it drops those that were used longest ago. A
+/// bitmap drawn on a graphics card's canvas moves onto the card, so that it is not kept twice, once here and once in the card's own
+/// cache. A frame may gather the bitmaps that it lacks (<see cref="Misses"/>) and have them all rendered at once, side by side.
 /// </summary>
 internal sealed class RasterCache(long budgetBytes)
 {
     private const int LongestSide = 4096;
+
+    /// <summary>A bitmap with more pixels than this is rendered in bands, side by side.</summary>
+    private const int BandedPixels = 256 * 256;
+
+    private const int BandRows = 128;
 
     private readonly Lock _lock = new();
     private readonly Dictionary<Key, LinkedListNode<(Key Key, SKImage Image)>> _entries = [];
@@ -19,33 +26,99 @@ internal sealed class RasterCache(long budgetBytes)
     public static RasterCache Shared { get; } = new(64L << 20);
 
     /// <summary>The bitmap, in memory or, when <paramref name="target"/> draws on a graphics card, on that card.</summary>
-    public SKImage Get(Drawing drawing, int width, int height, SKCanvas? target = null)
+    public SKImage Get(Drawing drawing, int width, int height, SKCanvas? target = null) => Get(Key.Whole(drawing, width, height), target);
+
+    /// <summary>
+    /// The bitmap of the part of the drawing at <paramref name="width"/> by <paramref name="height"/> pixels that lies in
+    /// <paramref name="crop"/>, in those pixels.
+    /// </summary>
+    public SKImage Get(Drawing drawing, int width, int height, SKRectI crop, SKCanvas? target) => Get(Key.Of(drawing, width, height, crop), target);
+
+    /// <summary>The bitmap if it is cached; otherwise none, and it is added to <paramref name="misses"/>.</summary>
+    public SKImage? Find(Drawing drawing, int width, int height, SKRectI? crop, SKCanvas target, Misses misses)
     {
-        var key = new Key(drawing, Math.Clamp(width, 1, LongestSide), Math.Clamp(height, 1, LongestSide));
+        var key = crop is { } part ? Key.Of(drawing, width, height, part) : Key.Whole(drawing, width, height);
+        lock (_lock)
+        {
+            if (_entries.TryGetValue(key, out var entry) && entry.Value.Image.IsTextureBacked == CardOf(target) is not null)
+                return Touch(entry);
+        }
+
+        misses.Add(key);
+        return null;
+    }
+
+    /// <summary>Renders the missing bitmaps side by side, moves them onto the target's card, and keeps them.</summary>
+    public void Render(Misses misses, SKCanvas target)
+    {
+        if (misses.Keys.Count == 0)
+            return;
+
+        var keys = misses.Keys.ToArray();
+        misses.Keys.Clear();
+        var images = new SKImage[keys.Length];
+        try
+        {
+            Parallel.For(0, keys.Length, i => images[i] = Render(keys[i]));
+        }
+        catch (AggregateException failure) when (failure.InnerExceptions is [var first, ..])
+        {
+            // As a picture rendered alone fails.
+            ExceptionDispatchInfo.Throw(first);
+        }
+
+        lock (_lock)
+        {
+            var card = CardOf(target);
+            for (int i = 0; i < keys.Length; i++)
+                Keep(keys[i], card is null ? images[i] : OntoCard(images[i], card));
+        }
+    }
+
+    private SKImage Get(Key key, SKCanvas? target)
+    {
         lock (_lock)
         {
             var card = CardOf(target);
             if (_entries.TryGetValue(key, out var entry))
             {
-                _newestFirst.Remove(entry);
-                _newestFirst.AddFirst(entry);
-                if (entry.Value.Image.IsTextureBacked == card is not null)
-                    return entry.Value.Image;
+                var image = Touch(entry);
+                if (image.IsTextureBacked == card is not null)
+                    return image;
 
                 // A bitmap on the card cannot be drawn in memory; one in memory is moved onto the card.
-                var moved = card is null ? Render(key) : OntoCard(entry.Value.Image, card);
+                var moved = card is null ? Render(key) : OntoCard(image, card);
                 if (card is null)
-                    entry.Value.Image.Dispose();
+                    image.Dispose();
                 entry.Value = (key, moved);
                 return moved;
             }
 
-            var image = card is null ? Render(key) : OntoCard(Render(key), card);
-            _bytes += key.Bytes;
-            Trim();
-            _entries[key] = _newestFirst.AddFirst((key, image));
-            return image;
+            return Keep(key, card is null ? Render(key) : OntoCard(Render(key), card));
         }
+    }
+
+    private static SKImage Touch(LinkedListNode<(Key Key, SKImage Image)> entry)
+    {
+        var list = entry.List!;
+        list.Remove(entry);
+        list.AddFirst(entry);
+        return entry.Value.Image;
+    }
+
+    private SKImage Keep(Key key, SKImage image)
+    {
+        if (_entries.TryGetValue(key, out var old))
+        {
+            // Rendered twice, as when a frame gathered it while another thread asked for it: the first one stays.
+            image.Dispose();
+            return Touch(old);
+        }
+
+        _bytes += key.Bytes;
+        Trim();
+        _entries[key] = _newestFirst.AddFirst((key, image));
+        return image;
     }
 
     /// <summary>The card that a canvas draws on, if any; looked up again only when the canvas changes.</summary>
@@ -69,12 +142,33 @@ internal sealed class RasterCache(long budgetBytes)
         return uploaded;
     }
 
+    /// <summary>Renders a bitmap; a large one in bands, side by side, each playing only the part of the picture that falls in it.</summary>
     private static SKImage Render(Key key)
     {
-        using var surface = SKSurface.Create(new SKImageInfo(key.Width, key.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
-        surface.Canvas.Scale(key.Width / key.Drawing.Size.X, key.Height / key.Drawing.Size.Y);
-        surface.Canvas.DrawPicture(key.Drawing.Picture);
-        return surface.Snapshot();
+        var picture = key.Drawing.Picture;
+        var info = new SKImageInfo(key.Crop.Width, key.Crop.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using var bitmap = new SKBitmap(info);
+        bitmap.Erase(SKColors.Transparent);
+        nint pixels = bitmap.GetPixels();
+        int bands = info.Width * info.Height > BandedPixels ? (info.Height + BandRows - 1) / BandRows : 1;
+        int rows = (info.Height + bands - 1) / bands;
+        if (bands == 1)
+            DrawBand(0);
+        else
+            Parallel.For(0, bands, DrawBand);
+
+        bitmap.SetImmutable();
+        return SKImage.FromBitmap(bitmap);
+
+        void DrawBand(int band)
+        {
+            int top = band * rows;
+            int height = Math.Min(rows, info.Height - top);
+            using var surface = SKSurface.Create(info with { Height = height }, pixels + (top * info.RowBytes), info.RowBytes);
+            surface.Canvas.Translate(-key.Crop.Left, -key.Crop.Top - top);
+            surface.Canvas.Scale(key.Width / key.Drawing.Size.X, key.Height / key.Drawing.Size.Y);
+            surface.Canvas.DrawPicture(picture);
+        }
     }
 
     private void Trim()
@@ -88,8 +182,34 @@ internal sealed class RasterCache(long budgetBytes)
         }
     }
 
-    private readonly record struct Key(Drawing Drawing, int Width, int Height)
+    /// <summary>The bitmaps that a frame found missing.</summary>
+    internal sealed class Misses
     {
-        public long Bytes => 4L * Width * Height;
+        public HashSet<Key> Keys { get; } = [];
+
+        public void Add(Key key) => Keys.Add(key);
+    }
+
+    /// <summary>A drawing at a size, and the part of that which is rendered.</summary>
+    internal readonly record struct Key(Drawing Drawing, int Width, int Height, SKRectI Crop)
+    {
+        public long Bytes => 4L * Crop.Width * Crop.Height;
+
+        public static Key Whole(Drawing drawing, int width, int height)
+        {
+            (width, height) = (Math.Clamp(width, 1, LongestSide), Math.Clamp(height, 1, LongestSide));
+            return new(drawing, width, height, new SKRectI(0, 0, width, height));
+        }
+
+        /// <summary>The crop is kept within the bitmap and within the longest side; it is never empty.</summary>
+        public static Key Of(Drawing drawing, int width, int height, SKRectI crop)
+        {
+            var inside = SKRectI.Intersect(crop, new SKRectI(0, 0, width, height));
+            if (inside.Width <= 0 || inside.Height <= 0)
+                inside = new SKRectI(0, 0, 1, 1);
+
+            inside = new SKRectI(inside.Left, inside.Top, inside.Left + Math.Min(inside.Width, LongestSide), inside.Top + Math.Min(inside.Height, LongestSide));
+            return inside == new SKRectI(0, 0, width, height) ? Whole(drawing, width, height) : new(drawing, width, height, inside);
+        }
     }
 }

@@ -36,5 +36,12 @@ public sealed class Sprite
     /// <summary>As <see cref="Rasterize(int, int)"/>, for drawing on that canvas: on a graphics card's, the bitmap is on the card.</summary>
     internal SKImage Rasterize(int width, int height, SKCanvas target) => RasterCache.Shared.Get(_drawing, width, height, target);
 
+    /// <summary>As <see cref="Rasterize(int, int, SKCanvas)"/>, for the part of the bitmap in <paramref name="crop"/> alone.</summary>
+    internal SKImage Rasterize(int width, int height, SKRectI crop, SKCanvas target) => RasterCache.Shared.Get(_drawing, width, height, crop, target);
+
+    /// <summary>The bitmap if it is ready; otherwise none, and it is added to the frame's <paramref name="misses"/>.</summary>
+    internal SKImage? Find(int width, int height, SKRectI? crop, SKCanvas target, RasterCache.Misses misses) =>
+        RasterCache.Shared.Find(_drawing, width, height, crop, target, misses);
+
     internal Sprite Alias(string name) => new(name, _drawing);
 }

@@ -18,6 +18,12 @@ public readonly record struct DrawContext(SKCanvas Canvas, SKRect Bounds, Color 
     private static readonly SKSamplingOptions Smooth = new(SKFilterMode.Linear);
     private static readonly Dictionary<uint, SKColorFilter> TintFilters = [];
 
+    /// <summary>
+    /// While set, a picture whose bitmap is not ready is left out and noted here, so that the frame can have them all rendered at
+    /// once and then be drawn again.
+    /// </summary>
+    internal RasterCache.Misses? Misses { get; init; }
+
     /// <summary>A shared paint that fills with the tinted colour; it is good until the next call.</summary>
     public SKPaint Fill(Color color)
     {
@@ -44,15 +50,31 @@ public readonly record struct DrawContext(SKCanvas Canvas, SKRect Bounds, Color 
         return TexturePaint;
     }
 
-    /// <summary>Draws a picture into <paramref name="destination"/>, from a raster that is sharp at the size it is seen.</summary>
-    public void DrawSprite(Sprite sprite, SKRect destination, Color color)
+    /// <summary>
+    /// Draws a picture into <paramref name="destination"/>, from a raster that is sharp at the size it is seen. Given what of it is
+    /// <paramref name="visible"/>, only that part is rasterised.
+    /// </summary>
+    public void DrawSprite(Sprite sprite, SKRect destination, Color color, SKRect? visible = null)
     {
         // Zoom moves in steps of an octave, so that a punch or a pop-in does not rasterise anew on every frame.
         float density = PixelsPerUnit * (Zoom > 1.5f ? 2 : Zoom < 0.55f && destination.Width < 400 ? 0.5f : 1);
         int width = (int)MathF.Ceiling(destination.Width * density - 0.01f);
         int height = (int)MathF.Ceiling(destination.Height * density - 0.01f);
-        if (width > 0 && height > 0)
-            Canvas.DrawImage(sprite.Rasterize(width, height, Canvas), destination, Smooth, Texture(color));
+        if (width <= 0 || height <= 0)
+            return;
+
+        var scale = new Vector2(width / destination.Width, height / destination.Height);
+        SKRectI? crop = visible is { } seen && !seen.Contains(destination) ? Crop(destination, seen, scale) : null;
+        var image = Misses is { } misses
+            ? sprite.Find(width, height, crop, Canvas, misses)
+            : crop is { } part ? sprite.Rasterize(width, height, part, Canvas) : sprite.Rasterize(width, height, Canvas);
+        if (image == null)
+            return;
+
+        var shown = crop is { } cut
+            ? SKRect.Create(destination.Left + (cut.Left / scale.X), destination.Top + (cut.Top / scale.Y), image.Width / scale.X, image.Height / scale.Y)
+            : destination;
+        Canvas.DrawImage(image, shown, Smooth, Texture(color));
     }
 
     /// <summary>Clips the canvas to <see cref="Bounds"/>; call it between a save and a restore.</summary>
@@ -60,6 +82,15 @@ public readonly record struct DrawContext(SKCanvas Canvas, SKRect Bounds, Color 
     {
         RoundedClip.SetRect(Bounds, radius, radius);
         Canvas.ClipRoundRect(RoundedClip, antialias: radius > 0);
+    }
+
+    /// <summary>The pixels of the raster of <paramref name="destination"/> that fall in <paramref name="visible"/>, whole pixels outward.</summary>
+    private static SKRectI Crop(SKRect destination, SKRect visible, Vector2 scale)
+    {
+        var seen = SKRect.Intersect(destination, visible);
+        return new SKRectI(
+            (int)MathF.Floor((seen.Left - destination.Left) * scale.X), (int)MathF.Floor((seen.Top - destination.Top) * scale.Y),
+            (int)MathF.Ceiling((seen.Right - destination.Left) * scale.X), (int)MathF.Ceiling((seen.Bottom - destination.Top) * scale.Y));
     }
 
     private static SKColorFilter? TintFilter(SKColor color)

@@ -12,6 +12,7 @@ internal sealed class DrawList
     private static readonly Matrix3x2 FlipY = Matrix3x2.CreateScale(1, -1);
 
     private readonly List<Entry> _entries = [];
+    private readonly RasterCache.Misses _misses = new();
 
     public void Build(Node root)
     {
@@ -20,7 +21,21 @@ internal sealed class DrawList
         SortFrom(0, scopeOrder: 0);
     }
 
+    /// <summary>
+    /// Draws the list. Pictures whose bitmaps are missing, as on a screen's first frame, are left out at first and then rendered
+    /// side by side, and the list is drawn again with them.
+    /// </summary>
     public void Draw(SKCanvas canvas, Viewport viewport)
+    {
+        DrawOnce(canvas, viewport, _misses);
+        if (_misses.Keys.Count == 0)
+            return;
+
+        RasterCache.Shared.Render(_misses, canvas);
+        DrawOnce(canvas, viewport, misses: null);
+    }
+
+    private void DrawOnce(SKCanvas canvas, Viewport viewport, RasterCache.Misses? misses)
     {
         canvas.Clear(SKColors.Black);
         var toPixels = viewport.WorldToPixels;
@@ -44,7 +59,7 @@ internal sealed class DrawList
             canvas.SetMatrix(new SKMatrix(matrix.M11, matrix.M21, matrix.M31, matrix.M12, matrix.M22, matrix.M32, 0, 0, 1));
             var bounds = new SKRect(entry.Rect.Min.X, -entry.Rect.Max.Y, entry.Rect.Max.X, -entry.Rect.Min.Y);
             float zoom = Math.Max(float.Hypot(entry.World.M11, entry.World.M12), float.Hypot(entry.World.M21, entry.World.M22));
-            entry.Node.Draw(new DrawContext(canvas, bounds, entry.Tint, viewport.PixelsPerUnit, zoom));
+            entry.Node.Draw(new DrawContext(canvas, bounds, entry.Tint, viewport.PixelsPerUnit, zoom) { Misses = misses });
         }
 
         canvas.RestoreToCount(outermost);

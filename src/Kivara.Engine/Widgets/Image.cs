@@ -61,7 +61,7 @@ public class Image(Sprite? sprite = null) : Node
         context.Canvas.Save();
         if (Radius > 0 || Fit == ImageFit.Cover)
             context.ClipRounded(Radius);
-        context.DrawSprite(Sprite, destination, Color);
+        context.DrawSprite(Sprite, destination, Color, Fit == ImageFit.Cover ? bounds : null);
         context.Canvas.Restore();
     }
 }

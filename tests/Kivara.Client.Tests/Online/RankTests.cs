@@ -53,6 +53,24 @@ public sealed class RankTests
         Assert.Equal(E_RESULT.FAILED, game.Await(Rank.UserRankLoad("unlisted", 0)));
     }
 
+    [Fact]
+    public void Every_board_is_asked_at_once_and_each_keeps_its_own_answer()
+    {
+        using var game = GameDriver.SignedIn(options: _wire.Options);
+        _wire.Reset();
+        _wire.Answer(BackendOperation.LeaderboardPage, body =>
+            Task.FromResult(new BackendResponse(200, Body: Page(total: 1, ((string)body["uuid"]!, 1)).ToJson())));
+
+        var loading = Rank.UserRankLoad();
+        int boards = _wire.Sent(BackendOperation.LeaderboardPage).Count;
+        Assert.Equal(E_RESULT.SUCCESS, game.Await(loading));
+
+        var uuids = _wire.Sent(BackendOperation.LeaderboardPage).Select(sent => (string)sent["uuid"]!).ToList();
+        Assert.True(boards > 1 && boards == uuids.Count, $"{boards} of {uuids.Count} boards were asked at first.");
+        string[] holders = [.. new[] { Tower, Damage }.Select(board => Assert.Single(Rank.GetUserRankDataList(board, 0)).gamerInDate)];
+        Assert.Equal(holders.Length, holders.Intersect(uuids).Count());
+    }
+
     [Theory]
     [InlineData(Tower, "new")]
     [InlineData(Damage, "old new")]

@@ -28,9 +28,12 @@ public sealed class RealWindowTests : IDisposable
         Assert.True(SpinWait.SpinUntil(() => (window = display.Do("search", "--onlyvisible", "--name", "^Kivara$")).Length > 0, Patience));
         Assert.Contains("437x900", display.Do("getwindowgeometry", window));
 
-        // Escape asks whether to quit only while no popup is open, as on the title screen; "Yes" is right of the centre.
-        for (var waited = Stopwatch.StartNew(); !game.WaitForExit(1500) && waited.Elapsed < Patience;)
+        // Escape asks whether to quit only while no popup is open, as on the title screen, which a new player leaves for the story
+        // within a second or two: the first press goes at once. "Yes" is right of the centre.
+        var waited = Stopwatch.StartNew();
+        do
             display.Do("mousemove", "--window", window, "310", "485", "key", "Escape", "sleep", "0.6", "click", "1");
+        while (!game.WaitForExit(1500) && waited.Elapsed < Patience);
 
         Assert.True(game.HasExited);
         string errors = game.StandardError.ReadToEnd();

@@ -20,15 +20,25 @@ public sealed partial class UILobbyBase : UIBase, IUILobbyBase
 
     private static readonly EUI_BaseType[] HomeGroup = [LOBBY_MAIN, MODE, STAGE_LIST, STAGE_INFO];
 
-    private readonly UIToggleListGeneric<UIBase> _BaseList = new();
+    /// <summary>The base screens, each built when its slot is first shown, so that the lobby's first frame builds only the one it shows.</summary>
+    private readonly UIBase?[] _bases = new UIBase?[(int)MAX];
+
+    private (string Name, EUI_LoadType LoadType, OpenParams? Parameters)?[] _slots = [];
     private EUI_BaseType _currentBaseType = MAX;
     private bool _isBaseSet;
     private (long Points, int Max, long Seconds)? _shownPlayPoint;
 
     public EUI_BaseType CurrentBaseType => _currentBaseType;
 
-    /// <summary>The base screen of a slot; none for a slot whose screen does not exist.</summary>
-    public UIBase? GetBase(EUI_BaseType type) => _BaseList.Get((int)type);
+    /// <summary>The base screen of a slot, built if need be; none for a slot whose screen does not exist.</summary>
+    public UIBase? GetBase(EUI_BaseType type)
+    {
+        var screen = Base(type);
+        if (type != _currentBaseType)
+            screen.SetActiveEx(false);
+
+        return screen;
+    }
 
     public void OnClick_Tab(int index)
     {
@@ -148,7 +158,7 @@ public sealed partial class UILobbyBase : UIBase, IUILobbyBase
 
     public void CloseLobby()
     {
-        _BaseList.SetActive(false);
+        Array.ForEach(_bases, screen => screen.SetActiveEx(false));
         Active = false;
         Close();
     }
@@ -246,7 +256,7 @@ public sealed partial class UILobbyBase : UIBase, IUILobbyBase
         if (!_isBaseSet)
         {
             _isBaseSet = true;
-            CreateBases();
+            _slots = Slots();
         }
 
         Active = true;
@@ -315,11 +325,11 @@ public sealed partial class UILobbyBase : UIBase, IUILobbyBase
             || Managers.Shop.IsCashFreeReward(EUI_SHOP_TYPE.CASH);
     }
 
-    private void CreateBases()
+    private (string Name, EUI_LoadType LoadType, OpenParams? Parameters)?[] Slots()
     {
         Action<int> onTab = OnClick_Tab;
         Action chapterStart = OnClickChapterStart;
-        (string Name, EUI_LoadType LoadType, OpenParams? Parameters)?[] slots =
+        return
         [
             ("ui_lobby_main_base", EUI_LoadType.LOBBY, []),
             ("ui_mode_base", EUI_LoadType.MODE, new() { ["OnClickChapterStartAction"] = chapterStart }),
@@ -352,17 +362,33 @@ public sealed partial class UILobbyBase : UIBase, IUILobbyBase
             }),
             ("ui_challenge_stage_info_base", EUI_LoadType.MODE, new() { ["OnClickBack"] = (Action)OnClickChallengeStage }),
         ];
+    }
 
-        // A slot whose screen is not part of this build holds nothing, and its tab shows nothing beneath the frame.
-        foreach (var slot in slots)
-            _BaseList.AddItem((slot is var (name, loadType, parameters) ? Managers.UI.ShowBase(name, loadType, parameters) : null)!);
+    /// <summary>
+    /// The base screen of a slot, which is built and opened with the slot's parameters the first time. A slot whose screen is not
+    /// part of this build holds nothing, and its tab shows nothing beneath the frame.
+    /// </summary>
+    private UIBase? Base(EUI_BaseType type)
+    {
+        int slot = (int)type;
+        if (_bases.ElementAtOrDefault(slot) is { } built)
+            return built;
+
+        if (_slots.ElementAtOrDefault(slot) is not var (name, loadType, parameters))
+            return null;
+
+        return _bases[slot] = Managers.UI.ShowBase(name, loadType, parameters);
     }
 
     /// <summary>Shows the base of the slot alone and opens it.</summary>
     private void SelectBase(EUI_BaseType type, OpenParams? parameters)
     {
         _currentBaseType = type;
-        _BaseList.SetAndGet((int)type)?.Open(EUI_AreaType.BASE, parameters);
+        var shown = Base(type);
+        foreach (var screen in _bases)
+            screen.SetActiveEx(screen == shown);
+
+        shown?.Open(EUI_AreaType.BASE, parameters);
     }
 
     private void ShowTabButtons(int index)

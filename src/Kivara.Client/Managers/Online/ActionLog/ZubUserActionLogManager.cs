@@ -55,9 +55,21 @@ public sealed class ZubUserActionLogManager
             return;
 
         AddUserGoodsLog();
-        var batch = new ZubActionLogQueue_PROTO { Logs = { _actionLogQueue.Select(entry => entry.ToProto()) } };
+        string logs = Pack(_actionLogQueue);
         ClearLogQueue();
-        string logs = Convert.ToBase64String(ZstdHelper.Compress(batch.ToByteArray()));
         Managers.Backend.FunctionSystem(new() { ["logs"] = logs, ["code"] = "UploadActionLogs" }).Forget();
+    }
+
+    /// <summary>
+    /// Packs a sample batch on the thread pool, so that the first upload, as the lobby opens, does not set up the packing on the
+    /// way. Any thread may call it.
+    /// </summary>
+    public static void WarmUp() =>
+        ThreadPool.QueueUserWorkItem(static _ => Pack([new(ZUB_ANALYTICS_LOG_EVENT_TYPE.LOG_LOGIN, CreateString("device_id", "warm-up"))]), null);
+
+    private static string Pack(IEnumerable<ZubActionLog> entries)
+    {
+        var batch = new ZubActionLogQueue_PROTO { Logs = { entries.Select(entry => entry.ToProto()) } };
+        return Convert.ToBase64String(ZstdHelper.Compress(batch.ToByteArray()));
     }
 }

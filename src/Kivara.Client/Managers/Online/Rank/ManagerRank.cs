@@ -77,59 +77,48 @@ public sealed partial class ManagerRank : ManagerBase
         return E_RESULT.SUCCESS;
     }
 
-    /// <summary>Loads the first page of every board, up to the first that fails.</summary>
+    /// <summary>
+    /// Loads the first page of every board, up to the first that fails. The boards are asked all at once, and their answers taken
+    /// in order.
+    /// </summary>
     public async Task<E_RESULT> UserRankLoad()
     {
-        foreach (string title in Titles)
+        foreach (var (title, page) in AskEveryBoard(uuid => Client.GetRanks(uuid, Limit, 0), ReplySeconds))
         {
-            if (await UserRankLoad(title, 0) != E_RESULT.SUCCESS)
+            if (await page is not { } rows)
                 return E_RESULT.FAILED;
+
+            StorePage(title, rows);
         }
 
         return E_RESULT.SUCCESS;
     }
 
     /// <summary>Loads the player's own row with its neighbours.</summary>
-    public async Task<E_RESULT> MyRankLoad(string title)
-    {
-        var page = await Ask(title, uuid => Client.GetOwnRank(uuid, Limit), OwnRankReplySeconds);
-        if (!page.HasKey("rows"))
-            return E_RESULT.FAILED;
+    public async Task<E_RESULT> MyRankLoad(string title) =>
+        StoreOwnRank(title, await Ask(title, uuid => Client.GetOwnRank(uuid, Limit), OwnRankReplySeconds));
 
-        foreach (var row in RowsOf(page).Where(NamesPlayer))
-            UpdateDictUserRank(title, row);
-
-        return E_RESULT.SUCCESS;
-    }
-
-    /// <summary>Loads the own row of every board that answers.</summary>
+    /// <summary>Loads the own row of every board that answers; the boards are asked all at once, and their answers taken in order.</summary>
     public async Task<E_RESULT> MyRankLoad()
     {
-        foreach (string title in Titles)
-            await MyRankLoad(title);
+        foreach (var (title, page) in AskEveryBoard(uuid => Client.GetOwnRank(uuid, Limit), OwnRankReplySeconds))
+            StoreOwnRank(title, await page);
 
         return E_RESULT.SUCCESS;
     }
 
-    public async Task<E_RESULT> UserRankLoad_Past(string title, int offset)
-    {
-        if (await Ask(title, uuid => Client.GetPastRanks(uuid, Limit, offset), ReplySeconds) is not { } page)
-            return E_RESULT.FAILED;
+    public async Task<E_RESULT> UserRankLoad_Past(string title, int offset) =>
+        StorePastPage(title, await Ask(title, uuid => Client.GetPastRanks(uuid, Limit, offset), ReplySeconds));
 
-        foreach (var row in RowsOf(page).Where(NamesPlayer))
-            _dictUserRank_Past.Board(title)[row.gamerInDate] = row;
-
-        // Of a past season only the first page is shown.
-        _dictUserRank_Past.Totals[title] = Limit;
-        return E_RESULT.SUCCESS;
-    }
-
-    /// <summary>Loads last season's first page of every board; it fails only when none could be loaded.</summary>
+    /// <summary>
+    /// Loads last season's first page of every board; it fails only when none could be loaded. The boards are asked all at once,
+    /// and their answers taken in order.
+    /// </summary>
     public async Task<E_RESULT> UserRankLoad_Past()
     {
         bool isAnyLoaded = false;
-        foreach (string title in Titles)
-            isAnyLoaded |= await UserRankLoad_Past(title, 0) == E_RESULT.SUCCESS;
+        foreach (var (title, page) in AskEveryBoard(uuid => Client.GetPastRanks(uuid, Limit, 0), ReplySeconds))
+            isAnyLoaded |= StorePastPage(title, await page) == E_RESULT.SUCCESS;
 
         return isAnyLoaded ? E_RESULT.SUCCESS : E_RESULT.FAILED;
     }
@@ -145,6 +134,34 @@ public sealed partial class ManagerRank : ManagerBase
         (page.Member("rows") ?? throw new JsonException("A leaderboard page lacks its rows.")).Elements().Select(row => new Data_Rank(row));
 
     private static bool NamesPlayer(Data_Rank row) => !string.IsNullOrWhiteSpace(row.gamerInDate);
+
+    /// <summary>Sends the request for every board at once; the answers, in the order of the boards.</summary>
+    private List<(string Title, Task<JsonObject?> Page)> AskEveryBoard(Func<string, Task<BackendReply>> request, float seconds) =>
+        [.. Titles.Select(title => (title, Ask(title, request, seconds)))];
+
+    private E_RESULT StoreOwnRank(string title, JsonObject? page)
+    {
+        if (!page.HasKey("rows"))
+            return E_RESULT.FAILED;
+
+        foreach (var row in RowsOf(page).Where(NamesPlayer))
+            UpdateDictUserRank(title, row);
+
+        return E_RESULT.SUCCESS;
+    }
+
+    private E_RESULT StorePastPage(string title, JsonObject? page)
+    {
+        if (page == null)
+            return E_RESULT.FAILED;
+
+        foreach (var row in RowsOf(page).Where(NamesPlayer))
+            _dictUserRank_Past.Board(title)[row.gamerInDate] = row;
+
+        // Of a past season only the first page is shown.
+        _dictUserRank_Past.Totals[title] = Limit;
+        return E_RESULT.SUCCESS;
+    }
 
     /// <summary>The body of a timely and successful reply about a listed board; else none.</summary>
     private async Task<JsonObject?> Ask(string title, Func<string, Task<BackendReply>> request, float seconds) =>
