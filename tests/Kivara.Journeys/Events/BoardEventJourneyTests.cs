@@ -240,7 +240,8 @@ public sealed class BoardEventJourneyTests : IDisposable
                 laps++;
                 Assert.Equal(laps, _game.ReadPlayer(player => player.Event.Object("event_yut").Int("finish_count")));
                 Assert.All(screen.BoardItems.Values, item => Assert.NotNull(item.ShownReward));
-                Assert.Equal(50, start.ShownReward!.Count);
+                // The start pays 30 on the first lap and 50 on the second; every lap after those pays its clear reward, 20.
+                Assert.Equal(laps == 1 ? 50 : 20, start.ShownReward!.Count);
                 Assert.True(start.IsNextRewardShown);
             }
             else
