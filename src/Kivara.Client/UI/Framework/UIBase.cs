@@ -47,6 +47,7 @@ public abstract class UIBase : Node
     protected OpenParams? _openParam;
 
     private readonly List<IDisposable> _subscriptions = [];
+    private ManagerBattle? _stageClearSource;
 
     protected UIBase()
     {
@@ -138,7 +139,25 @@ public abstract class UIBase : Node
 
     protected virtual void OnCloseEnd() { }
 
-    protected override void OnDestroy() => DisposeSubscriptions();
+    protected override void OnDestroy()
+    {
+        DisposeSubscriptions();
+        if (_stageClearSource is { } battle)
+            battle.OnClearStage -= OnRefresh;
+    }
+
+    /// <summary>
+    /// Redraws the screen after every cleared stage, from the first call until the screen is destroyed: a screen that a battle
+    /// hides stays current for when it shows again. Calling it again does nothing.
+    /// </summary>
+    protected void RefreshOnStageClear()
+    {
+        if (_stageClearSource != null)
+            return;
+
+        _stageClearSource = Managers.Battle;
+        _stageClearSource.OnClearStage += OnRefresh;
+    }
 
     /// <summary>Keeps a timer or other subscription until the screen closes.</summary>
     protected void Subscribe(IDisposable subscription) => _subscriptions.Add(subscription);

@@ -14,10 +14,8 @@ public sealed partial class UIStageInfoBase : UIBase
     private Data_ChapterStage? _usdStage;
     private List<UTBIn_Game_Round_Record> _roundDataList = [];
     private Action? _onClickBack;
-    private bool _isSubscribed;
 
     // Kept, since the managers may be gone before the screen is.
-    private readonly ManagerBattle _battle = Managers.Battle;
 
     public UTBIn_Game_Stage_Record? StageData => _stageData;
 
@@ -170,21 +168,7 @@ public sealed partial class UIStageInfoBase : UIBase
 
     protected override void OnCreate() => Managers.UI.StageInfoBase = this;
 
-    protected override void OnEnable()
-    {
-        if (_isSubscribed)
-            return;
-
-        _isSubscribed = true;
-        _battle.OnClearStage -= OnRefresh;
-        _battle.OnClearStage += OnRefresh;
-    }
-
-    protected override void OnDestroy()
-    {
-        _battle.OnClearStage -= OnRefresh;
-        base.OnDestroy();
-    }
+    protected override void OnEnable() => RefreshOnStageClear();
 
     protected override void OnOpenStart()
     {

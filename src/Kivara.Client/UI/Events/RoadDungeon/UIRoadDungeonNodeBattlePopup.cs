@@ -12,11 +12,9 @@ public sealed partial class UIRoadDungeonNodeBattlePopup : UIBase
     private const int TextPointsShort = 60014;
 
     // Kept, since the managers may be gone before the screen is.
-    private readonly ManagerBattle _battle = Managers.Battle;
     private UTBOut_Game_Event_Road_Dungeon_Record? _node;
     private UTBIn_Game_Stage_Record? _stage;
     private List<UTBIn_Game_Round_Record> _rounds = [];
-    private bool _isSubscribed;
 
     public UTBIn_Game_Stage_Record? Stage => _stage;
 
@@ -77,21 +75,7 @@ public sealed partial class UIRoadDungeonNodeBattlePopup : UIBase
     public void OnClickUnlockJoker() =>
         Managers.UI.ShowPopup("ui_joker_un_lock_popup", EUI_LoadType.MODE_POPUP, new() { ["stageIdx"] = _stage?.Idx ?? 0 });
 
-    protected override void OnEnable()
-    {
-        if (_isSubscribed)
-            return;
-
-        _isSubscribed = true;
-        _battle.OnClearStage -= OnRefresh;
-        _battle.OnClearStage += OnRefresh;
-    }
-
-    protected override void OnDestroy()
-    {
-        _battle.OnClearStage -= OnRefresh;
-        base.OnDestroy();
-    }
+    protected override void OnEnable() => RefreshOnStageClear();
 
     protected override void OnOpenStart()
     {
