@@ -8,9 +8,6 @@ internal sealed class DiceCommands : EventCommandSet
 {
     private const int Faces = 6;
 
-    /// <summary>How many times over a combination pays when the last roll was golden.</summary>
-    public const int GoldenRollTimes = 2;
-
     [Command]
     public void EventDiceRoll()
     {
@@ -50,12 +47,10 @@ internal sealed class DiceCommands : EventCommandSet
         var dice = record.Ints("l_d_n");
         Require(dice.Count > 0, E_RESULT.REWARD_COMPLETE);
 
-        // The roll that left these dice was counted before it was made: it was golden when fever held at that count.
-        var setting = Setting(row);
-        bool isGolden = DiceRules.IsFeverTime(DiceRules.GetFeverCount(setting), DiceRules.GetFeverRollCount(setting), record.Int("d_r_f_c") - 1);
+        bool isGolden = DiceRules.IsGoldenTable(Setting(row), record.Int("d_r_f_c"));
         var combo = DiceRules.GetComboType(dice);
         if (Charts.out_game_event_dice.arrayTable.FirstOrDefault(prize => prize.Dice_Combo_Type == combo) is { } prize)
-            Player.Grant(Items(prize.Reward).Times(isGolden ? GoldenRollTimes : 1));
+            Player.Grant(Items(prize.Reward).Times(isGolden ? DiceRules.GoldenRollTimes : 1));
 
         record.SetInts("l_d_n", []);
     }
