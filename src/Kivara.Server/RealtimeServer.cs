@@ -1,11 +1,14 @@
 using System.Net;
 using System.Net.Sockets;
+using KIVARA.Backend;
 
 namespace KIVARA.Server;
 
 /// <summary>
 /// The match server and the battle server in one: one listening port, since their message ids do not overlap and a client
-/// connects anew between the two. Sockets parse on their own threads; everything else happens on the server loop.
+/// connects anew between the two. Sockets parse on their own threads; everything else happens on the server loop, where each
+/// message costs a bounded amount of work: every text a peer sends is bounded before it is read, and every peer is bounded in the
+/// connections, bytes, messages and rooms that it can make the server hold.
 /// </summary>
 public sealed class RealtimeServer : IDisposable
 {
@@ -18,19 +21,24 @@ public sealed class RealtimeServer : IDisposable
     private readonly Dictionary<int, Connection> _connections = [];
     private readonly Dictionary<SessionPacket, Connection> _bySession = [];
     private readonly Dictionary<string, BattleRoom> _rooms = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, RoomMember> _seats = new(StringComparer.Ordinal);
+    private readonly Dictionary<IPAddress, int> _perAddress = [];
+    private readonly Lock _countLock = new();
+    private int _connectionCount;
     private readonly Matchmaker _matchmaker;
     private readonly CancellationTokenSource _stopping = new();
     private int _nextConnectionId;
 
-    public RealtimeServer(ServerOptions options, TABLE table, TimeProvider? time = null, Action<Exception>? onFault = null)
+    public RealtimeServer(ServerOptions options, TABLE table, TimeProvider? time = null, Action<Exception>? onFault = null, MatchTickets? tickets = null)
     {
+        Tickets = tickets ?? new MatchTickets(time);
         _listener = new TcpListener(options.ListenAddress, options.RealtimePort);
         _listener.Start();
         Port = ((IPEndPoint)_listener.LocalEndpoint).Port;
         _options = options with { RealtimePort = Port };
         _table = table;
         _loop = new ServerLoop(time ?? TimeProvider.System, onFault ?? (fault => Console.Error.WriteLine($"Server fault: {fault}")));
-        _matchmaker = new Matchmaker(table, _loop, _options, MakeRoom, token => _rooms.Values.Any(room => room.Members.Any(member => member.Token == token)));
+        _matchmaker = new Matchmaker(table, _loop, _options, Tickets, MakeRoom, IsInARoom, RoomsOf) { RoomCount = () => _rooms.Count };
         Bind();
 
         _loop.Post(ScheduleTick);
@@ -41,6 +49,9 @@ public sealed class RealtimeServer : IDisposable
     public int Port { get; }
 
     public ServerOptions Options => _options;
+
+    /// <summary>Redeems the tickets of the match login; the backend of the same process issues them.</summary>
+    public MatchTickets Tickets { get; }
 
     /// <summary>How many rooms are open, asked on the loop.</summary>
     public Task<int> CountRooms() => _loop.Ask(() => _rooms.Count);
@@ -77,10 +88,25 @@ public sealed class RealtimeServer : IDisposable
                 continue;
             }
 
+            // A connection beyond the bounds is closed before it costs a buffer.
+            var address = (socket.RemoteEndPoint as IPEndPoint)?.Address ?? IPAddress.None;
+            if (!TryCount(address))
+            {
+                socket.Close(0);
+                continue;
+            }
+
             int id = Interlocked.Increment(ref _nextConnectionId);
             _loop.Post(() =>
             {
-                var connection = new Connection(id, socket, OnFrame, closed => _loop.Post(() => OnClosed(closed)));
+                if (_stopping.IsCancellationRequested)
+                {
+                    Uncount(address);
+                    socket.Close(0);
+                    return;
+                }
+
+                var connection = new Connection(id, socket, _options, OnFrame, closed => _loop.Post(() => OnClosed(closed)));
                 _connections[id] = connection;
                 _bySession[connection.Session] = connection;
                 if (connection.IsClosed)
@@ -89,11 +115,47 @@ public sealed class RealtimeServer : IDisposable
         }
     }
 
-    /// <summary>On the socket's thread: a body that does not parse throws here and ends only this connection.</summary>
+    private bool TryCount(IPAddress address)
+    {
+        lock (_countLock)
+        {
+            int fromAddress = _perAddress.GetValueOrDefault(address);
+            if (_connectionCount >= _options.MaxConnections || fromAddress >= _options.MaxConnectionsPerAddress)
+                return false;
+
+            _connectionCount++;
+            _perAddress[address] = fromAddress + 1;
+            return true;
+        }
+    }
+
+    private void Uncount(IPAddress address)
+    {
+        lock (_countLock)
+        {
+            _connectionCount--;
+            if (_perAddress.GetValueOrDefault(address) <= 1)
+                _perAddress.Remove(address);
+            else
+                _perAddress[address]--;
+        }
+    }
+
+    /// <summary>
+    /// On the socket's thread: a body that does not parse throws here and ends only this connection, as does a peer beyond its
+    /// rate. A message whose id has no handler is dropped here.
+    /// </summary>
     private void OnFrame(Connection connection, ArraySegment<byte> frame)
     {
+        if (!_context.Handlers.ContainsKey(PacketHeader.Parse_ID(frame)) || !connection.Admit())
+            return;
+
         _handler.ParsePacket(frame, out var header, out var message);
-        _loop.Post(() => _handler.HandlePacket(connection.Session, header.ID, message));
+        _loop.Post(() =>
+        {
+            connection.Handled();
+            _handler.HandlePacket(connection.Session, header.ID, message);
+        });
     }
 
     private void OnClosed(Connection connection)
@@ -101,6 +163,7 @@ public sealed class RealtimeServer : IDisposable
         if (!_connections.Remove(connection.Id))
             return;
 
+        Uncount(connection.Address);
         _bySession.Remove(connection.Session);
         _matchmaker.OnConnectionClosed(connection);
         if (connection.Member is { Room: { } room } member)
@@ -126,11 +189,25 @@ public sealed class RealtimeServer : IDisposable
     private BattleRoom MakeRoom(MatchRule rule, IReadOnlyList<MatchPlayer> players)
     {
         string token = Tokens.NewRoomToken();
-        var members = players.Select(player => new RoomMember(player.Token, player.Profile)).ToList();
-        var room = new BattleRoom(token, rule, members, _table, _loop, _options, deleted => _rooms.Remove(deleted.Token));
+        var members = players.Select(player => new RoomMember(player.Token, player.UserId, Tokens.NewRoomToken(), player.Profile)).ToList();
+        var room = new BattleRoom(token, rule, members, _table, _loop, _options, OnRoomDeleted);
         _rooms[token] = room;
+        foreach (var member in members)
+            _seats[member.RoomToken] = member;
         return room;
     }
+
+    private void OnRoomDeleted(BattleRoom room)
+    {
+        _rooms.Remove(room.Token);
+        foreach (var member in room.Members)
+            _seats.Remove(member.RoomToken);
+    }
+
+    private bool IsInARoom(uint token) => _rooms.Values.Any(room => room.Members.Any(member => member.Token == token));
+
+    /// <summary>The rooms not yet deleted that the account is a member of and has not left for good.</summary>
+    private int RoomsOf(string userId) => _rooms.Values.Count(room => room.Members.Any(member => member.UserId == userId && !member.IsRemoved));
 
     private void Bind()
     {
@@ -153,10 +230,13 @@ public sealed class RealtimeServer : IDisposable
                 handle(connection, message);
         });
 
-    /// <summary>The member that the tokens name, if the room exists and the member was not removed.</summary>
+    /// <summary>
+    /// The member whom the tokens name, if its room stands and the member was not removed. Each member has a room token of its
+    /// own, which it alone was sent, so the user token that the partner sees is no key to the seat.
+    /// </summary>
     private RoomMember? Find(uint userToken, string roomToken) =>
-        _rooms.TryGetValue(roomToken, out var room) && !room.IsDeleted
-            ? room.Members.FirstOrDefault(member => member.Token == userToken && !member.IsRemoved)
+        _seats.TryGetValue(roomToken, out var member) && member.Token == userToken && !member.IsRemoved && member.Room is { IsDeleted: false }
+            ? member
             : null;
 
     private void Join(Connection connection, C2S_BattleRoomJoin join)
