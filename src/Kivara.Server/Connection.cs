@@ -13,6 +13,9 @@ internal sealed class Connection
     private long _lastFrameTick = Environment.TickCount64;
     private int _waiting;
 
+    // Frames can arrive while the session is being made, on another thread; the loop waits for it before it handles them.
+    private readonly ManualResetEventSlim _made = new(false);
+
     public Connection(int id, Socket socket, ServerOptions options, Action<Connection, ArraySegment<byte>> onFrame, Action<Connection> onClosed)
     {
         Id = id;
@@ -26,6 +29,7 @@ internal sealed class Connection
         {
             SendQueueLimit = options.SendQueueLimit,
         };
+        _made.Set();
     }
 
     public int Id { get; }
@@ -41,6 +45,12 @@ internal sealed class Connection
     public RoomMember? Member { get; set; }
 
     public bool IsClosed => _session.IsDisconnected;
+
+    /// <summary>Returns once the constructor has finished, which takes microseconds.</summary>
+    public void WaitUntilMade() => _made.Wait();
+
+    /// <summary>Kept by the server's loop; set there once.</summary>
+    public bool IsFiled { get; set; }
 
     public long QuietMilliseconds => _session.HealthCheckTick;
 

@@ -19,10 +19,12 @@ public sealed class RealtimeServer : IDisposable
     private readonly PacketHandlerContext _context = new();
     private readonly PacketHandlerTransport _handler = new();
     private readonly Dictionary<int, Connection> _connections = [];
-    private readonly Dictionary<SessionPacket, Connection> _bySession = [];
+    /// <summary>The connection whose message the loop is handling.</summary>
+    private Connection? _handling;
     private readonly Dictionary<string, BattleRoom> _rooms = new(StringComparer.Ordinal);
     private readonly Dictionary<string, RoomMember> _seats = new(StringComparer.Ordinal);
     private readonly Dictionary<IPAddress, int> _perAddress = [];
+    private readonly Dictionary<IPAddress, (double Allowance, long Tick)> _connects = [];
     private readonly Lock _countLock = new();
     private int _connectionCount;
     private readonly Matchmaker _matchmaker;
@@ -90,29 +92,60 @@ public sealed class RealtimeServer : IDisposable
 
             // A connection beyond the bounds is closed before it costs a buffer.
             var address = (socket.RemoteEndPoint as IPEndPoint)?.Address ?? IPAddress.None;
-            if (!TryCount(address))
+            if (!MayConnect(address) || !TryCount(address))
             {
                 socket.Close(0);
                 continue;
             }
 
+            // The connection's buffers are made here, off the loop; the loop only files it.
             int id = Interlocked.Increment(ref _nextConnectionId);
-            _loop.Post(() =>
+            Connection connection;
+            try
             {
-                if (_stopping.IsCancellationRequested)
-                {
-                    Uncount(address);
-                    socket.Close(0);
-                    return;
-                }
+                connection = new Connection(id, socket, _options, OnFrame, closed => _loop.Post(() => OnClosed(closed)));
+            }
+            catch (Exception failure) when (failure is SocketException or ObjectDisposedException)
+            {
+                Uncount(address);
+                socket.Close(0);
+                continue;
+            }
 
-                var connection = new Connection(id, socket, _options, OnFrame, closed => _loop.Post(() => OnClosed(closed)));
-                _connections[id] = connection;
-                _bySession[connection.Session] = connection;
-                if (connection.IsClosed)
-                    OnClosed(connection);
-            });
+            _loop.Post(() => File(connection));
         }
+    }
+
+    /// <summary>On the loop: keeps the connection, once, whichever of its first message and its acceptance comes first.</summary>
+    private void File(Connection connection)
+    {
+        if (connection.IsFiled)
+            return;
+
+        connection.WaitUntilMade();
+        connection.IsFiled = true;
+        _connections[connection.Id] = connection;
+        if (_stopping.IsCancellationRequested)
+            connection.Close();
+        if (connection.IsClosed)
+            OnClosed(connection);
+    }
+
+    /// <summary>On the accepting thread: whether the address is within its rate of new connections.</summary>
+    private bool MayConnect(IPAddress address)
+    {
+        long now = Environment.TickCount64;
+        if (_connects.Count > 4 * _options.MaxConnections)
+        {
+            foreach (var (known, _) in _connects.Where(entry => now - entry.Value.Tick > 60_000).ToList())
+                _connects.Remove(known);
+        }
+
+        var (allowance, tick) = _connects.GetValueOrDefault(address, (_options.ConnectBurst, now));
+        allowance = Math.Min(_options.ConnectBurst, allowance + (now - tick) * _options.ConnectsPerSecondPerAddress / 1000.0);
+        bool isWithin = allowance >= 1;
+        _connects[address] = (isWithin ? allowance - 1 : allowance, now);
+        return isWithin;
     }
 
     private bool TryCount(IPAddress address)
@@ -154,17 +187,25 @@ public sealed class RealtimeServer : IDisposable
         _loop.Post(() =>
         {
             connection.Handled();
-            _handler.HandlePacket(connection.Session, header.ID, message);
+            File(connection);
+            _handling = connection;
+            try
+            {
+                _handler.HandlePacket(null, header.ID, message);
+            }
+            finally
+            {
+                _handling = null;
+            }
         });
     }
 
     private void OnClosed(Connection connection)
     {
-        if (!_connections.Remove(connection.Id))
+        if (!connection.IsFiled || !_connections.Remove(connection.Id))
             return;
 
         Uncount(connection.Address);
-        _bySession.Remove(connection.Session);
         _matchmaker.OnConnectionClosed(connection);
         if (connection.Member is { Room: { } room } member)
             room.OnConnectionClosed(member, connection);
@@ -224,9 +265,9 @@ public sealed class RealtimeServer : IDisposable
 
     private void On<T>(PacketID id, Action<Connection, T> handle)
         where T : IMessage<T>, new() =>
-        _context.BindHandler<T>((ushort)id, (session, data) =>
+        _context.BindHandler<T>((ushort)id, (_, data) =>
         {
-            if (session is not null && _bySession.TryGetValue(session, out var connection) && !connection.IsClosed && data is T message)
+            if (_handling is { IsClosed: false } connection && data is T message)
                 handle(connection, message);
         });
 

@@ -49,6 +49,11 @@ public sealed record ServerOptions
     /// <summary>Connections held at once from one address.</summary>
     public int MaxConnectionsPerAddress { get; init; } = 16;
 
+    /// <summary>New connections that one address may open in a second, on average, and in one burst; more are closed at once.</summary>
+    public double ConnectsPerSecondPerAddress { get; init; } = 2;
+
+    public double ConnectBurst { get; init; } = 20;
+
     /// <summary>The largest frame that a client may send; it is also each connection's receive buffer.</summary>
     public int FrameLimit { get; init; } = 16 * 1024;
 

@@ -292,6 +292,22 @@ public sealed class HostilePeerTests : IDisposable
         Assert.All(held.Skip(1), peer => Assert.False(peer.IsClosed));
     }
 
+    /// <summary>An address that opens connections faster than its rate has the extra ones closed at once; others connect.</summary>
+    [Fact]
+    public void NewConnectionsAreBoundedPerAddress()
+    {
+        using var fixture = new ServerFixture(Quick with { ConnectsPerSecondPerAddress = 0.01, ConnectBurst = 3 });
+        var storm = Enumerable.Range(0, 6).Select(_ => Raw(fixture)).ToList();
+        foreach (var socket in storm)
+            socket.Send(Frames.Scrambled(PacketID.C2SHealthCheck, new C2S_HealthCheck()));
+        Assert.Equal([true, true, true, false, false, false], storm.Select(socket => ReceiveOrZero(socket) > 0));
+        foreach (var socket in storm)
+            socket.Dispose();
+
+        var other = fixture.Connect(IPAddress.Parse("127.0.0.5"));
+        other.Ask<S2C_HealthCheckAck>(PacketID.C2SHealthCheck, new C2S_HealthCheck(), PacketID.S2CHealthCheckAck);
+    }
+
     /// <summary>An account waits for one match at a time, is in a bounded number of rooms, and is never matched with itself.</summary>
     [Fact]
     public void MatchRequestsAndRoomsAreBoundedPerAccount()

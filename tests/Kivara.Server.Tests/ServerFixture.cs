@@ -16,6 +16,8 @@ internal sealed class ServerFixture : IDisposable
         AwayGrace = TimeSpan.FromMilliseconds(600),
         PhaseTimeScale = 0.2,
         Tick = TimeSpan.FromMilliseconds(20),
+        ConnectsPerSecondPerAddress = 100,
+        ConnectBurst = 200,
     };
 
     private readonly List<ScriptedPeer> _peers = [];
