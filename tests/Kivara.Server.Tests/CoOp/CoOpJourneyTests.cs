@@ -160,6 +160,7 @@ public sealed class CoOpJourneyTests : IDisposable
     public void TheRoomListOffersTheStagesThatAPlayerWaitsFor()
     {
         using var waiting = ScriptedPeer.Connect(_server.Port);
+        waiting.Tickets = _server.Tickets;
         waiting.Token = Login(waiting, "bob");
         waiting.Send(PacketID.C2SMatchRoom, new C2S_MatchRoom { UserToken = waiting.Token, MatchRuleID = $"CHAPTER_{RunCharts.Stage}", MatchCount = 2, MatchTimeout = 1000 });
         waiting.Ask<S2C_HealthCheckAck>(PacketID.C2SHealthCheck, new C2S_HealthCheck(), PacketID.S2CHealthCheckAck);
