@@ -16,12 +16,12 @@ internal sealed class Connection
     // Frames can arrive while the session is being made, on another thread; the loop waits for it before it handles them.
     private readonly ManualResetEventSlim _made = new(false);
 
-    public Connection(int id, Socket socket, ServerOptions options, Action<Connection, ArraySegment<byte>> onFrame, Action<Connection> onClosed)
+    public Connection(int id, Socket socket, IPAddress address, ServerOptions options, Action<Connection, ArraySegment<byte>> onFrame, Action<Connection> onClosed)
     {
         Id = id;
         _options = options;
         _allowance = options.MessageBurst;
-        Address = (socket.RemoteEndPoint as IPEndPoint)?.Address ?? IPAddress.None;
+        Address = address;
         socket.NoDelay = true;
         socket.SendBufferSize = options.SocketSendBufferSize;
         // The receive buffer is the largest frame that a client may send; a longer one fills it and ends the connection.
@@ -48,6 +48,9 @@ internal sealed class Connection
 
     /// <summary>Returns once the constructor has finished, which takes microseconds.</summary>
     public void WaitUntilMade() => _made.Wait();
+
+    /// <summary>Joins and rejoins refused on this connection.</summary>
+    public int Refusals { get; set; }
 
     /// <summary>Kept by the server's loop; set there once.</summary>
     public bool IsFiled { get; set; }

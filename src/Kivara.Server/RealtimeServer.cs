@@ -91,7 +91,7 @@ public sealed class RealtimeServer : IDisposable
             }
 
             // A connection beyond the bounds is closed before it costs a buffer.
-            var address = (socket.RemoteEndPoint as IPEndPoint)?.Address ?? IPAddress.None;
+            var address = Origin((socket.RemoteEndPoint as IPEndPoint)?.Address);
             if (!MayConnect(address) || !TryCount(address))
             {
                 socket.Close(0);
@@ -103,7 +103,7 @@ public sealed class RealtimeServer : IDisposable
             Connection connection;
             try
             {
-                connection = new Connection(id, socket, _options, OnFrame, closed => _loop.Post(() => OnClosed(closed)));
+                connection = new Connection(id, socket, address, _options, OnFrame, closed => _loop.Post(() => OnClosed(closed)));
             }
             catch (Exception failure) when (failure is SocketException or ObjectDisposedException)
             {
@@ -131,6 +131,21 @@ public sealed class RealtimeServer : IDisposable
             OnClosed(connection);
     }
 
+    /// <summary>What the bounds per address count by: an IPv4 address, or the /64 network of an IPv6 one, which one peer holds whole.</summary>
+    private static IPAddress Origin(IPAddress? address)
+    {
+        if (address is null)
+            return IPAddress.None;
+        if (address.IsIPv4MappedToIPv6)
+            return address.MapToIPv4();
+        if (address.AddressFamily != AddressFamily.InterNetworkV6)
+            return address;
+
+        byte[] bytes = address.GetAddressBytes();
+        Array.Clear(bytes, 8, 8);
+        return new IPAddress(bytes);
+    }
+
     /// <summary>On the accepting thread: whether the address is within its rate of new connections.</summary>
     private bool MayConnect(IPAddress address)
     {
@@ -139,6 +154,8 @@ public sealed class RealtimeServer : IDisposable
         {
             foreach (var (known, _) in _connects.Where(entry => now - entry.Value.Tick > 60_000).ToList())
                 _connects.Remove(known);
+            if (_connects.Count > 4 * _options.MaxConnections)
+                _connects.Clear();
         }
 
         var (allowance, tick) = _connects.GetValueOrDefault(address, (_options.ConnectBurst, now));
@@ -285,6 +302,7 @@ public sealed class RealtimeServer : IDisposable
         if (Find(join.UserToken, join.RoomToken) is not { HasJoined: false } member || connection.Member is not null)
         {
             connection.Send(PacketID.S2CBattleRoomJoinAck, new S2C_BattleRoomJoinAck { Result = ErrorCode.BadAccessToken });
+            CountRefusal(connection);
             return;
         }
 
@@ -297,10 +315,18 @@ public sealed class RealtimeServer : IDisposable
             || (connection.Member is { } bound && bound != member))
         {
             connection.Send(PacketID.S2CBattleRoomReconnectAck, new S2C_BattleRoomReconnectAck { Result = ErrorCode.BadAccessToken });
+            CountRefusal(connection);
             return;
         }
 
         member.Room!.Rejoin(member, connection);
+    }
+
+    /// <summary>A connection that keeps guessing at seats is closed, after the answer has had time to leave.</summary>
+    private void CountRefusal(Connection connection)
+    {
+        if (++connection.Refusals == _options.RefusalLimit)
+            _loop.After(_options.PushDelay, connection.Close);
     }
 
     /// <summary>A command from a connection that joined no room still gets its one answer.</summary>

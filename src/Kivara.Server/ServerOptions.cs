@@ -74,6 +74,9 @@ public sealed record ServerOptions
     /// <summary>A connection's messages that may wait for the loop at once; a peer that sends faster than the loop handles is closed.</summary>
     public int MessagesWaitingLimit { get; init; } = 32;
 
+    /// <summary>Joins and rejoins refused on one connection before it is closed: a player needs one, a guesser many.</summary>
+    public int RefusalLimit { get; init; } = 5;
+
     /// <summary>Rooms that are open at once, in all.</summary>
     public int MaxRooms { get; init; } = 2048;
 

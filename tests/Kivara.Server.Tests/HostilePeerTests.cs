@@ -61,6 +61,23 @@ public sealed class HostilePeerTests : IDisposable
         roomA.Status(GameStatus.ShopEnterRaddy);
     }
 
+    /// <summary>A connection that storms the rejoin with guessed tokens is closed after a few refusals; the room plays on.</summary>
+    [Fact]
+    public void GuessingAtSeatsIsCutOff()
+    {
+        var (a, b, _) = _fixture.Match("RANK");
+        var guesser = _fixture.Connect();
+        for (int i = 0; i < 5; i++)
+        {
+            var guess = new C2S_BattleRoomReconnect { UserToken = b.Token, RoomToken = Convert.ToHexStringLower(System.Security.Cryptography.RandomNumberGenerator.GetBytes(16)) };
+            Assert.Equal(ErrorCode.BadAccessToken, guesser.Ask<S2C_BattleRoomReconnectAck>(PacketID.C2SBattleRoomReconnect, guess, PacketID.S2CBattleRoomReconnectAck).Result);
+        }
+
+        guesser.WaitUntilClosed();
+        SetUp(a, b);
+        Assert.True(Hand(b, StartRound(a, b), 0).PlayHandAck.IsRoundClear);
+    }
+
     /// <summary>Only a ticket that the backend issued, unused, for the account that logs in, opens the match server.</summary>
     [Fact]
     public void TheMatchLoginNeedsTheBackendsTicket()
