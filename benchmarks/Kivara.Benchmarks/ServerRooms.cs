@@ -49,11 +49,15 @@ internal static class ServerRooms
         Thread.Sleep(Half);
         double aloneMemory = ResidentMegabytes();
         halfway.SetResult();
-        var attackers = Enumerable.Range(0, Hostiles).Select(i => Attack(server, i, attack.Token)).ToList();
+        // Each attacker is a thread of its own with blocking sockets, as a peer outside the process would be.
+        var cuts = new int[Hostiles];
+        var attackers = Enumerable.Range(0, Hostiles).Select(i => new Thread(() => cuts[i] = Attack(server, i, attack.Token)) { IsBackground = true }).ToList();
+        attackers.ForEach(thread => thread.Start());
         Task.WhenAll(rooms).GetAwaiter().GetResult();
         double besideMemory = ResidentMegabytes();
         attack.Cancel();
-        var cutOff = Task.WhenAll(attackers).GetAwaiter().GetResult().Sum();
+        attackers.ForEach(thread => thread.Join(TimeSpan.FromSeconds(10)));
+        int cutOff = cuts.Sum();
 
         long beforeIdle = GC.GetTotalMemory(forceFullCollection: true);
         var idle = Enumerable.Range(0, IdleConnections).Select(i =>
@@ -99,12 +103,15 @@ internal static class ServerRooms
     /// One hostile connection after another, each of one kind: a reader that never reads, a frame beyond the limit, a malformed
     /// frame, a flood, or a storm of rejoins with guessed tokens. Returns how many connections the server cut off.
     /// </summary>
-    private static async Task<int> Attack(RealtimeServer server, int index, CancellationToken stop)
+    private static int Attack(RealtimeServer server, int index, CancellationToken stop)
     {
         int cut = 0;
         byte[] health = Frames(PacketID.C2SHealthCheck, new C2S_HealthCheck());
+        byte[] beat = Repeat(health, 15);
+        byte[] flood = Repeat(health, 500);
         byte[] oversized = Frames(PacketID.C2SMatchLogin, new C2S_MatchLogin { UserID = new string('u', 30_001), UserProfile = new() });
         byte[] malformed = [0xDE, 0xC0, 0x10, 0x00, 0x05, 0x75, 0x00, 0x00, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF];
+        var buffer = new byte[4096];
         while (!stop.IsCancellationRequested)
         {
             using var socket = new Socket(SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
@@ -113,54 +120,50 @@ internal static class ServerRooms
                 socket.ReceiveBufferSize = 1024;
             try
             {
-                await socket.ConnectAsync(IPAddress.Loopback, server.Port, stop);
+                socket.Connect(IPAddress.Loopback, server.Port);
                 switch (index % 5)
                 {
                     case 0:
                         // Just below the rate, reading nothing.
-                        while (!stop.IsCancellationRequested)
-                        {
-                            await socket.SendAsync(Repeat(health, 15), stop);
-                            await Task.Delay(1000, stop);
-                        }
-
+                        while (!stop.WaitHandle.WaitOne(1000))
+                            socket.Send(beat);
                         break;
                     case 1:
-                        await socket.SendAsync(oversized, stop);
+                        socket.Send(oversized);
                         break;
                     case 2:
-                        await socket.SendAsync(malformed, stop);
+                        socket.Send(malformed);
                         break;
                     case 3:
-                        await socket.SendAsync(Repeat(health, 500), stop);
+                        socket.Send(flood);
                         break;
                     default:
                         for (int i = 0; i < 10; i++)
                         {
                             var guess = new C2S_BattleRoomReconnect { UserToken = (uint)Random.Shared.Next(), RoomToken = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16)) };
-                            await socket.SendAsync(Frames(PacketID.C2SBattleRoomReconnect, guess), stop);
+                            socket.Send(Frames(PacketID.C2SBattleRoomReconnect, guess));
                         }
 
                         break;
                 }
 
                 // Wait for the server to close it, reading whatever it answers.
-                var buffer = new byte[4096];
-                using var patience = CancellationTokenSource.CreateLinkedTokenSource(stop);
-                patience.CancelAfter(TimeSpan.FromSeconds(index % 5 == 4 ? 0.2 : 35));
-                while (await socket.ReceiveAsync(buffer, patience.Token) > 0)
+                socket.ReceiveTimeout = 5000;
+                while (!stop.IsCancellationRequested && socket.Receive(buffer) > 0)
                 {
                 }
 
                 cut++;
             }
-            catch (Exception failure) when (failure is SocketException or OperationCanceledException)
+            catch (SocketException failure) when (failure.SocketErrorCode != SocketError.TimedOut)
             {
-                if (failure is SocketException)
-                    cut++;
+                cut++;
+            }
+            catch (SocketException)
+            {
             }
 
-            await Task.Delay(20, CancellationToken.None);
+            stop.WaitHandle.WaitOne(20);
         }
 
         return cut;
