@@ -83,7 +83,7 @@ public sealed class ConnectionTests : IDisposable
     {
         using var socket = new Socket(SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
         socket.Connect(System.Net.IPAddress.Loopback, _fixture.Server.Port);
-        byte[] login = Frames.Scrambled(PacketID.C2SMatchLogin, new C2S_MatchLogin { UserID = "split", UserProfile = new() });
+        byte[] login = Frames.Scrambled(PacketID.C2SMatchLogin, new C2S_MatchLogin { UserID = "split", UserProfile = new(), Ticket = _fixture.Server.Tickets.Issue("split", "split") });
         byte[] health = Frames.Scrambled(PacketID.C2SHealthCheck, new C2S_HealthCheck());
         socket.Send([.. health, .. login[..3]]);
         Thread.Sleep(50);
@@ -174,7 +174,7 @@ public sealed class ReconnectTests : IDisposable
         Assert.True(a.Status(GameStatus.Battle).SessionEndTime >= 1);
 
         var back = _fixture.Connect();
-        var answer = back.Ask<S2C_BattleRoomReconnectAck>(PacketID.C2SBattleRoomReconnect, new C2S_BattleRoomReconnect { UserToken = b.Token, RoomToken = match.RoomToken }, PacketID.S2CBattleRoomReconnectAck);
+        var answer = back.Ask<S2C_BattleRoomReconnectAck>(PacketID.C2SBattleRoomReconnect, new C2S_BattleRoomReconnect { UserToken = b.Token, RoomToken = b.RoomToken }, PacketID.S2CBattleRoomReconnectAck);
         Assert.Equal((ErrorCode.Success, "BATTLE", 1), (answer.Result, answer.DataReconnect.ServerGameState, answer.DataReconnect.ServerRound));
         Assert.Equal(monster.MonsterHpCurrent, answer.DataReconnect.MonsterSyncData.MonsterHpCurrent);
         Assert.Equal(monster.MonsterHpCurrent, back.Status(GameStatus.RoundStartComplete).MonsterSyncData.MonsterHpCurrent);
@@ -196,7 +196,7 @@ public sealed class ReconnectTests : IDisposable
         b.Dispose();
 
         var back = _fixture.Connect();
-        var answer = back.Ask<S2C_BattleRoomReconnectAck>(PacketID.C2SBattleRoomReconnect, new C2S_BattleRoomReconnect { UserToken = b.Token, RoomToken = match.RoomToken }, PacketID.S2CBattleRoomReconnectAck);
+        var answer = back.Ask<S2C_BattleRoomReconnectAck>(PacketID.C2SBattleRoomReconnect, new C2S_BattleRoomReconnect { UserToken = b.Token, RoomToken = b.RoomToken }, PacketID.S2CBattleRoomReconnectAck);
         Assert.Equal("ROUND_CLEAR", answer.DataReconnect.ServerGameState);
         back.Status(GameStatus.Shop);
         back.Command(Plain(GameCommandType.RoundStartRaddy));
@@ -214,7 +214,7 @@ public sealed class ReconnectTests : IDisposable
         a.Dispose();
 
         var back = _fixture.Connect();
-        var answer = back.Ask<S2C_BattleRoomReconnectAck>(PacketID.C2SBattleRoomReconnect, new C2S_BattleRoomReconnect { UserToken = a.Token, RoomToken = match.RoomToken }, PacketID.S2CBattleRoomReconnectAck);
+        var answer = back.Ask<S2C_BattleRoomReconnectAck>(PacketID.C2SBattleRoomReconnect, new C2S_BattleRoomReconnect { UserToken = a.Token, RoomToken = a.RoomToken }, PacketID.S2CBattleRoomReconnectAck);
         Assert.Equal(("MONSTER_HP_INIT", a.Token, asked), (answer.DataReconnect.ServerGameState, answer.DataReconnect.CurrentSetupUserToken, answer.DataReconnect.SetupCommand));
     }
 
@@ -233,7 +233,7 @@ public sealed class ReconnectTests : IDisposable
         a.Status(GameStatus.Shop);
 
         var late = _fixture.Connect();
-        var refused = late.Ask<S2C_BattleRoomReconnectAck>(PacketID.C2SBattleRoomReconnect, new C2S_BattleRoomReconnect { UserToken = b.Token, RoomToken = match.RoomToken }, PacketID.S2CBattleRoomReconnectAck);
+        var refused = late.Ask<S2C_BattleRoomReconnectAck>(PacketID.C2SBattleRoomReconnect, new C2S_BattleRoomReconnect { UserToken = b.Token, RoomToken = b.RoomToken }, PacketID.S2CBattleRoomReconnectAck);
         Assert.Equal(ErrorCode.BadAccessToken, refused.Result);
     }
 }
