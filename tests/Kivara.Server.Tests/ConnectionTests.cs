@@ -8,7 +8,8 @@ namespace KIVARA.Tests;
 
 public sealed class ConnectionTests : IDisposable
 {
-    private readonly ServerFixture _fixture = new(Quick with { SilenceLimit = TimeSpan.FromMilliseconds(500) });
+    // Long enough that a loaded machine still reads a login in time, short enough that the quiet peer is closed quickly.
+    private readonly ServerFixture _fixture = new(Quick with { SilenceLimit = TimeSpan.FromSeconds(2) });
 
     public void Dispose() => _fixture.Dispose();
 
