@@ -7,6 +7,8 @@ public sealed partial class Player
 {
     private readonly Transaction _transaction;
     private readonly Account _account;
+    internal const string HiddenTable = "user_hidden";
+
     private readonly Dictionary<string, (JsonObject Before, JsonObject Now)> _loaded = [];
 
     internal Player(Transaction transaction, Account account)
@@ -24,6 +26,12 @@ public sealed partial class Player
     public Fields Chapter => Row(PlayerTable.Chapter);
 
     public Fields Event => Row(PlayerTable.Event);
+
+    /// <summary>
+    /// What only the backend may see: hidden answers, what it has drawn and not yet paid, entries paid in advance. It is stored
+    /// like the other rows, but no client reads or writes it, and no reply names it.
+    /// </summary>
+    public Fields Hidden => Row(HiddenTable);
 
     public PlayerInfo Info => new(Record.Object("player_info"));
 
@@ -58,6 +66,8 @@ public sealed partial class Player
                 continue;
 
             _transaction.Rows.Write(_account, table, now);
+            if (table == HiddenTable)
+                continue;
 
             // Whole columns, because the client resets whatever key an object lacks.
             news[table] = new JsonObject(
