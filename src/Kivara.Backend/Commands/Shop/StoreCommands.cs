@@ -19,17 +19,17 @@ internal sealed class StoreCommands : CommandSet
         Require(row.Sale_Type == ETB_SHOP_SALE_TYPE.CASH, E_RESULT.SHOP_BUY_NOT);
         Redeem(row.Product_Id_Aos, row.Product_Id_Ios).Grant(() =>
         {
-        var shop = Use<ShopCommands>();
-        var record = Player.Product("cash_info", row.Idx);
-        shop.RequireWindow(row);
-        shop.Sell(record, row.Sale_Limit_Count, 1, "", ShopCommands.CashReward(row, record));
-        Player.Progress(MissionKey.ShopBuy, 1);
-        if (row.Idx == DailyPensionIdx)
-        {
-            var info = Player.Info;
-            var from = info.DailyPensionEnd > Now ? info.DailyPensionEnd : GameCalendar.StartOfDay(Now);
-            info.DailyPensionEnd = from.AddDays(DailyPensionDays);
-        }
+            var shop = Use<ShopCommands>();
+            var record = Player.Product("cash_info", row.Idx);
+            shop.RequireWindow(row);
+            shop.Sell(record, row.Sale_Limit_Count, 1, "", ShopCommands.CashReward(row, record));
+            Player.Progress(MissionKey.ShopBuy, 1);
+            if (row.Idx == DailyPensionIdx)
+            {
+                var info = Player.Info;
+                var from = info.DailyPensionEnd > Now ? info.DailyPensionEnd : GameCalendar.StartOfDay(Now);
+                info.DailyPensionEnd = from.AddDays(DailyPensionDays);
+            }
         });
     }
 
