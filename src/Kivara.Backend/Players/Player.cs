@@ -80,12 +80,25 @@ public sealed partial class Player
         return news;
     }
 
+    /// <summary>Rows of an early version keep gold among the items; it moves to its own column, which the client reads first.</summary>
+    private static void MoveGoldToItsColumn(JsonObject goods)
+    {
+        if (goods.ContainsKey(GoldColumn) || goods["item_info"] is not JsonArray items
+            || items.OfType<JsonObject>().FirstOrDefault(item => item["id"].GetParseInt() == (int)E_GOODS.GOLD) is not { } gold)
+            return;
+
+        goods[GoldColumn] = gold["c"].GetParseLong();
+        items.Remove(gold);
+    }
+
     private Fields Row(string table) => new(_ =>
     {
         if (!_loaded.TryGetValue(table, out var row))
         {
             var stored = _transaction.Rows.Find(_account, table) ?? [];
             _loaded[table] = row = (stored, stored.DeepClone().AsObject());
+            if (table == PlayerTable.Goods)
+                MoveGoldToItsColumn(row.Now);
         }
 
         return row.Now;

@@ -80,7 +80,8 @@ internal static class ClientColumns
         [(PlayerTable.Record, LabCommands.SlotsColumn)] = (stored, sent) => Locks(stored, sent),
 
         // The lab experience is paid for by rerolls.
-        [(PlayerTable.Record, LabCommands.ClientInfoColumn)] = (stored, sent) => With(sent, LabCommands.LabExpKey, stored?[LabCommands.LabExpKey]),
+        [(PlayerTable.Record, LabCommands.ClientInfoColumn)] = (stored, sent) =>
+            With(sent, LabCommands.LabExpKey, stored?[LabCommands.LabExpKey] ?? "0"),
     };
 
     private enum Shape
@@ -122,14 +123,28 @@ internal static class ClientColumns
         return copy;
     }
 
-    /// <summary>The stored slots, each with the lock that the save gives it; slots that are not stored yet are left to the reroll.</summary>
+    /// <summary>
+    /// The stored slots, each with the lock that the save gives it. A slot that is not stored yet is taken empty, as the client
+    /// makes it before anything is drawn into it.
+    /// </summary>
     private static JsonArray Locks(JsonNode? stored, JsonNode sent)
     {
         var slots = stored is JsonArray list ? list.DeepClone().AsArray() : [];
-        foreach (var slot in slots.OfType<JsonObject>())
+        foreach (var element in sent.Elements().OfType<JsonObject>())
         {
-            if (sent.Elements().FirstOrDefault(element => element["id"].Text() == slot["id"].Text())?["l"] is { } lockFlag
-                && lockFlag.GetValueKind() is JsonValueKind.True or JsonValueKind.False)
+            var id = element["id"];
+            if (id?.GetValueKind() != JsonValueKind.Number)
+                continue;
+
+            var slot = slots.OfType<JsonObject>().FirstOrDefault(slot => slot["id"].Text() == id.Text());
+            if (slot == null)
+            {
+                slot = new JsonObject { ["id"] = id.DeepClone(), ["a_id"] = 0, ["p_id"] = element["p_id"].GetParseInt(), ["o"] = element["o"].GetParseInt() };
+                (slot["lv"], slot["r"], slot["v"], slot["l"]) = (0, 0, 0, false);
+                slots.Add(slot);
+            }
+
+            if (element["l"] is { } lockFlag && lockFlag.GetValueKind() is JsonValueKind.True or JsonValueKind.False)
                 slot["l"] = lockFlag.GetValue<bool>();
         }
 

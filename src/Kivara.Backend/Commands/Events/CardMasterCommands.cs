@@ -193,8 +193,10 @@ internal sealed class CardMasterCommands : EventCommandSet
     private List<int> Answer(Fields record)
     {
         Hide(record);
+        // A row taken from a record that named no run yet belongs to the run that the record then took.
         var hidden = Player.Hidden.Object(AnswerColumn);
-        return hidden.Long("start_time") == record.Long("start_time") && hidden.Int("event_index") == record.Int("event_index")
+        long run = hidden.Long("start_time");
+        return (run == 0 || run == record.Long("start_time")) && hidden.Int("event_index") == record.Int("event_index")
             ? hidden.Ints("list")
             : [];
     }
