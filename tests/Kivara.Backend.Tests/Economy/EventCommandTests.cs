@@ -28,7 +28,6 @@ public sealed class EventCommandTests : IDisposable
                "daily_reward_max": 50}},
              {"Idx": 10, RUNNING, "Setting": {"event_play_token": {"id": 10039}, "event_trading_token": {"id": 10040},
                "event_play_price_default": 1, "mole_score_max": 1000, "daily_reward_max": 12}},
-             {"Idx": 5, RUNNING, "Setting": {"event_play_token": {"id": 10039}}},
              {"Idx": 11, ENDED, "Setting": {"event_play_token": {"id": 10039}}},
              {"Idx": 100, RUNNING}]
             """.Replace("RUNNING", Running).Replace("ENDED", Ended))
@@ -55,11 +54,6 @@ public sealed class EventCommandTests : IDisposable
         .With("out_game_attend", """
             [{"EventIdx": 100, "Idx": 1, "Type": "daily", "Reward": [{"idx": 10002, "count": 7}]},
              {"EventIdx": 100, "Idx": 2, "Type": "daily", "Reward": [{"idx": 10002, "count": 8}]}]
-            """)
-        .With("out_game_event_road_dungeon", """
-            [{"Idx": 1, "Chapter": 9, "Node_Type": "REWARD", "Enter_Cost": 2, "Reward": {"idx": 10002, "count": 250}},
-             {"Idx": 2, "Chapter": 9, "Node_Type": "ROULETTE", "Enter_Cost": 1, "Reward": [{"idx": 10002, "count": 1},
-               {"idx": 10002, "count": 2}, {"idx": 10002, "count": 4}, {"idx": 10002, "count": 8}, {"idx": 10002, "count": 16}]}]
             """)
         .With("out_game_event_play_reward", """
             [{"Idx": 1, "Event_Idx": 8, "Play_Value": 2, "Reward": [{"idx": 10002, "count": 9}]},

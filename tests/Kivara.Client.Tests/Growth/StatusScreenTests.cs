@@ -33,6 +33,7 @@ public sealed class StatusScreenTests : IDisposable
         Assert.All(abilities.Slots, slot => Assert.NotEqual(0, slot.AbilityIdx));
         Assert.Equal(gold - BaseCost, Managers.Goods.GetCount(E_GOODS.GOLD));
         Assert.Equal("1", Managers.UserData.Record.dataPlayerClientInfo.LabExp);
+        Assert.Equal(gold - BaseCost, _game.ReadPlayer(player => player.Count(E_GOODS.GOLD)));
         Assert.Equal(
             Managers.UserData.Record.GetUserRandomAbilitiesData(1).Select(slot => slot.AbilityIdx),
             _game.ReadPlayer(player => player.Record.Entries("user_random_ability").Select(slot => slot.Int("a_id")).ToList()));

@@ -1,8 +1,13 @@
-namespace KIVARA.Backend.Tests;
+using System.Text.Json.Nodes;
+using KIVARA.Backend;
+using KIVARA.Services;
+
+namespace KIVARA.Testing;
 
 /// <summary>
 /// What a hostile client tries with the commands and the columns that pay: each case sets a scene, sends one forged command or
-/// save, and must gain nothing. The cases use only a <see cref="TestPlayer"/>, so that they run the same against any transport.
+/// save, and must gain nothing. The cases use only a <see cref="TestPlayer"/>, so that they run the same over any transport:
+/// in process, or over the shared server's HTTP wire.
 /// </summary>
 public static class HostileCommands
 {
@@ -97,6 +102,59 @@ public static class HostileCommands
             new { user_random_ability = new[] { new { id = 101, a_id = 1, p_id = 1, o = 1, lv = 30, r = 8, v = 999, l = false } } }),
         new Saved("a save raises the lab experience", Rerolled, PlayerTable.Record, new { player_client_info = new { lab_exp = "99999999" } }),
     ];
+
+    /// <summary>
+    /// Plays one case on a fresh player of <paramref name="signIn"/>'s backend, beside a bystander whose rows must not move. A
+    /// forged value that the backend ignores is played beside the honest one by a player of <paramref name="signInTwin"/>, a
+    /// backend seeded alike, and both must end the same.
+    /// </summary>
+    public static void Play(HostileCase attack, Func<TestPlayer> signIn, Func<TestPlayer> signInTwin)
+    {
+        var (player, bystander) = (signIn(), signIn());
+        bystander.Give(E_GOODS.GOLD, 500);
+        attack.Arrange(player);
+        string others = bystander.AllRows();
+
+        switch (attack)
+        {
+            case Refused refused:
+                player.IsRefused(refused.Code, refused.Command, refused.Parameters);
+                break;
+
+            case Saved saved:
+                _ = player.Row(saved.Table);
+                string before = player.AllRows();
+                _ = player.Save(saved.Table, saved.Columns);
+                Same(before, player.AllRows(), $"{attack}: the save changed the player's rows");
+                break;
+
+            case Ignored ignored:
+                var honest = signInTwin();
+                ignored.Arrange(honest);
+                player.Succeeds(ignored.Command, ignored.Hostile);
+                honest.Succeeds(ignored.Command, ignored.Honest);
+                Same(WithoutKeys(honest.AllRows()), WithoutKeys(player.AllRows()), $"{attack}: the forged command ended otherwise than the honest one");
+                break;
+        }
+
+        Same(others, bystander.AllRows(), $"{attack}: another player's rows changed");
+    }
+
+    private static void Same(string expected, string actual, string fault)
+    {
+        if (expected != actual)
+            throw new InvalidOperationException($"{fault}.{Environment.NewLine}Expected {expected}{Environment.NewLine}but got  {actual}");
+    }
+
+    /// <summary>The rows without their keys, which differ from one backend to another.</summary>
+    private static string WithoutKeys(string rows)
+    {
+        var all = Json.Parse(rows)!.AsArray();
+        foreach (var row in all.SelectMany(table => table.Member("rows").Elements()).OfType<JsonObject>())
+            row.Remove("inDate");
+
+        return all.ToJson();
+    }
 
     public static object Report(int stage, int chapter, int round, bool isMultiGame = false) => new
     {
