@@ -153,6 +153,10 @@ public sealed partial class ManagerPromotion
             if (result == E_RESULT.SUCCESS)
                 return data;
 
+            // The spin went through and its answer was lost: what it paid is in the tables already.
+            if (result == E_RESULT.REWARD_COMPLETE)
+                return new JsonObject();
+
             var answer = new TaskCompletionSource<bool>();
             Managers.UI.ShowChoice2(TextRetry, () => answer.TrySetResult(true), () => answer.TrySetResult(false));
             if (!await answer.Task)

@@ -150,9 +150,11 @@ public sealed partial class UIRoadDungeonRoulettePopup : UIBase
     private async Task SpinOnServer(UTBOut_Game_Event_Road_Dungeon_Record node)
     {
         var data = await Managers.Promotion.RequestRoadDungeonRouletteSpinSuccess(node.Idx);
-        if (data == null)
+        if (data == null || !data.HasKey("result"))
         {
             _isSpinning = false;
+            if (data != null)
+                Managers.Promotion.OnRoadDungeonRouletteSpun(data);
             return;
         }
 
