@@ -85,6 +85,42 @@ public static class HostileCommands
         new Refused("Gacha without tickets", Nothing, E_RESULT.NOT_ENOUGH, "Gacha", new { type = 1, count = 10, free = 0 }),
         new Refused("MissionReward of a mission not done", Nothing, E_RESULT.REWARD_COMPLETE, "MissionReward", new { type = 1, idx = 1 }),
 
+        new Refused("ChallengeStageClearFailure of no stage", Nothing, E_RESULT.DATA_ERROR, "ChallengeStageClearFailure", new { stageIndex = 999_999 }),
+        new Refused("DailyStageFastClear of a dungeon never cleared", Story, E_RESULT.DATA_ERROR, "DailyStageFastClear", new { chapterIndex = 101, stageIndex = 1011, count = 3 }),
+        new Ignored("RankGameEnter claims a co-op game", Nothing, "RankGameEnter", new { isMultiGame = true }, new { isMultiGame = false }),
+        new Refused("RankGameUpdate names another board", Nothing, E_RESULT.DATA_ERROR,
+            "RankGameUpdate", new { rank_name = "rank_week_coin", table_name = "rank_week_coin", clear_round = 60, score = "999999999", data = "", buyJokerCount = 0, rerollTotalCount = 0, dollarUse = "0", isMultiGame = false }),
+        new Refused("RankBossRushGameUpdate names another season", Nothing, E_RESULT.DATA_ERROR,
+            "RankBossRushGameUpdate", new { table_name = "x", clear_round = 60, season = 999, buyJokerCount = 0, rerollTotalCount = 0, dollarUse = "0", isMultiGame = false }),
+        new Refused("CheckMultiGameActivate names no mode", Nothing, E_RESULT.DATA_ERROR, "CheckMultiGameActivate", new { mode = "EVERYTHING" }),
+        new Refused("BookmarkPromotionLvUp of a bookmark not owned", Gold, E_RESULT.DATA_ERROR, "BookmarkPromotionLvUp", new { index = 2 }),
+        new Refused("BookmarkEnhance of a bookmark not owned", Gold, E_RESULT.DATA_ERROR, "BookmarkEnhance", new { index = 2 }),
+        new Refused("BookmarkExchange of a bookmark not owned", Gold, E_RESULT.DATA_ERROR, "BookmarkExchange", new { index = 2, count = 1 }),
+        new Refused("UseOutGameItem names a choice of no box", Gold, E_RESULT.DATA_ERROR, "UseOutGameItem", new { item_idx = 10002, select_idx = 20001 }),
+        new Refused("ReceivePostItem of mail that does not exist", Nothing, E_RESULT.DATA_ERROR, "ReceivePostItem", new { postType = "Admin", postInDate = "2027-01-01T00:00:00.000Z" }),
+        new Refused("ReceiveCoupon of a made-up code", Nothing, E_RESULT.FAILED, "ReceiveCoupon", new { coupon = "EVERYTHING" }),
+        new Refused("MissionRewardAll of a kind that does not exist", Nothing, E_RESULT.DATA_ERROR, "MissionRewardAll", new { type = 99 }),
+        new Refused("ShopCashBuyAD of a product that is no ad", Nothing, E_RESULT.SHOP_BUY_NOT, "ShopCashBuyAD", new { buyIdx = 10001 }),
+        new Refused("ShopMileageBuyTrading of an offer not shown", Gold, E_RESULT.DATA_ERROR, "ShopMileageBuyTrading", new { mileageTradingIdx = 999_999, mileageTradingCount = 1 }),
+        new Refused("ShopRankingTrading with a huge count", Gold, E_RESULT.SHOP_BUY_NOT, "ShopRankingTrading", new { tradingIdx = 1, tradingCount = 2_000_000_000 }),
+        new Refused("ShopBookmarkBuyIAP of no package", Nothing, E_RESULT.DATA_ERROR,
+            "ShopBookmarkBuyIAP", new { buyIdx = 1, store = "local", price = "0", priceCode = "USD", iapProductID = "bookmark_pack" }),
+        new Refused("ShopTimingBuyIAP without a payment", Nothing, E_RESULT.SHOP_IAP_FAILED,
+            "ShopTimingBuyIAP", new { buyIdx = 1, store = "local", price = "0", priceCode = "USD", iapProductID = "lv5_pack" }),
+        new Refused("PensionFundDaily without the fund", Nothing, E_RESULT.SHOP_BUY_TIME_END, "PensionFundDaily", new { buyIdx = 10004 }),
+        new Refused("PensionFundEternal names the daily fund", Nothing, E_RESULT.DATA_ERROR, "PensionFundEternal", new { buyIdx = 10004 }),
+        new Refused("AttendReward of an event that is no attendance", Nothing, E_RESULT.EVENT_NOT_FOUND, "AttendReward", new { eventIdx = 7 }),
+        new Refused("EventPlayReward with no plays", Nothing, E_RESULT.REWARD_COMPLETE, "EventPlayReward", new { event_type = 8 }),
+        new Refused("EventTradingShopBuyAD of a product that is no ad", Nothing, E_RESULT.DATA_ERROR, "EventTradingShopBuyAD", new { buyIdx = 999_999 }),
+        new Refused("EventMoleGameFinish without a game", Nothing, E_RESULT.SHOP_BUY_NOT, "EventMoleGameFinish", new { score = 100_000 }),
+        new Refused("EventMagpieGameFinish without a game", Nothing, E_RESULT.SHOP_BUY_NOT, "EventMagpieGameFinish", new { score = 100_000 }),
+        new Refused("EventCardMasterTradeReward without the tokens", CardMaster, E_RESULT.NOT_ENOUGH, "EventCardMasterTradeReward", new { eindex = 1 }),
+        new Refused("RoadDungeonStageClearFailure at the boss", RoadDungeon, E_RESULT.DATA_ERROR,
+            "RoadDungeonStageClearFailure", new { stageIndex = 5013, chapterIndex = 501, round = 1 }),
+        new Refused("ChangeNickname to a name already used", Nothing, E_RESULT.USER_NICKNAME_FAILED, "ChangeNickname", new { nickname = "" }),
+        new Refused("ChangeTeamName to nothing", Nothing, E_RESULT.BAD_WORD, "ChangeTeamName", new { teamName = "" }),
+        new Refused("Gacha for free more than the day allows", GachaFreeUsed, E_RESULT.NOT_ENOUGH, "Gacha", new { type = 1, count = 1, free = 1 }),
+
         // The columns of the lab, the Yut board and the road dungeon, and gold: a save changes none of what they pay.
         new Saved("a save raises the gold", Gold, PlayerTable.Goods, new { item_gold = 9_000_000 }),
         new Saved("a save lowers the gold", Gold, PlayerTable.Goods, new { item_gold = 1 }),
@@ -191,6 +227,12 @@ public static class HostileCommands
     }
 
     private static void Daily(TestPlayer player) => Story(player);
+
+    private static void GachaFreeUsed(TestPlayer player)
+    {
+        for (int free = 0; free < 2; free++)
+            player.Succeeds("Gacha", new { type = 1, count = 1, free = 1 });
+    }
 
     private static void Sticks(TestPlayer player) => player.Give(YutStick, 5);
 
