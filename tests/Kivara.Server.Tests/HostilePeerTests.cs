@@ -315,9 +315,21 @@ public sealed class HostilePeerTests : IDisposable
     {
         using var fixture = new ServerFixture(Quick with { ConnectsPerSecondPerAddress = 0.01, ConnectBurst = 3 });
         var storm = Enumerable.Range(0, 6).Select(_ => Raw(fixture)).ToList();
-        foreach (var socket in storm)
-            socket.Send(Frames.Scrambled(PacketID.C2SHealthCheck, new C2S_HealthCheck()));
-        Assert.Equal([true, true, true, false, false, false], storm.Select(socket => ReceiveOrZero(socket) > 0));
+        // A refused connection may already be reset by the time its first frame goes out.
+        bool[] answered = [.. storm.Select(socket =>
+        {
+            try
+            {
+                socket.Send(Frames.Scrambled(PacketID.C2SHealthCheck, new C2S_HealthCheck()));
+            }
+            catch (SocketException)
+            {
+                return false;
+            }
+
+            return true;
+        })];
+        Assert.Equal([true, true, true, false, false, false], storm.Select((socket, i) => answered[i] && ReceiveOrZero(socket) > 0));
         foreach (var socket in storm)
             socket.Dispose();
 
