@@ -83,7 +83,9 @@ public sealed class RoadDungeonStoryJourneyTests : IDisposable
         _game.Tap("OnClick_Start");
         _game.WaitForScreen<UIRoadDungeonRoulettePopup>();
         _game.Play(0.6f);
+        _game.WaitUntil(() => _game.All<UIRoadDungeonRoulettePopup>().Single().ShownRewards.Count > 0, "the wheel's prizes");
         _game.Tap("OnClickSpin");
+        _game.WaitUntilClosed("ui_road_dungeon_roulette_popup");
         WaitForMapAt(nodeIdx);
     }
 
