@@ -97,8 +97,8 @@ public sealed partial class GameDriver
     }
 
     /// <summary>
-    /// Marks the road dungeon's scenes and its chat as seen, so that the event's story, which greets a player once they may enter
-    /// it, stays out of the way of tests about something else.
+    /// Marks the road dungeon's scenes and its chat as seen, and the chat's reward as taken, so that the event's story, which
+    /// greets a player once they may enter it, stays out of the way of tests about something else.
     /// </summary>
     public static void SeeRoadDungeonStory(Player player)
     {
@@ -107,7 +107,10 @@ public sealed partial class GameDriver
             dialogs[scene.Scene_Name.ToLowerInvariant()] = new JsonObject { ["id"] = scene.Idx, ["v"] = true };
 
         foreach (var room in ShippedRooms.Value.Where(room => room.Scene_Name.StartsWith("EVENT_ROAD_DUNGEON", StringComparison.Ordinal)))
-            player.Record.Entry("ar_talk", room.Idx)["v"] = true;
+        {
+            var entry = player.Record.Entry("ar_talk", room.Idx);
+            (entry["v"], entry["r"]) = (true, true);
+        }
     }
 
     /// <summary>Forgets what <see cref="SeeRoadDungeonStory"/> marked, for a test of the story itself.</summary>
@@ -115,7 +118,10 @@ public sealed partial class GameDriver
     {
         player.Event.Object("event_road_dungeon")["dialog_info"] = new JsonObject();
         foreach (var room in ShippedRooms.Value.Where(room => room.Scene_Name.StartsWith("EVENT_ROAD_DUNGEON", StringComparison.Ordinal)))
-            player.Record.Entry("ar_talk", room.Idx)["v"] = false;
+        {
+            var entry = player.Record.Entry("ar_talk", room.Idx);
+            (entry["v"], entry["r"]) = (false, false);
+        }
     }
 
     private static Lazy<IReadOnlyList<UTBIllust_Dialog_List_Record>> ShippedScenes { get; } =
