@@ -3,12 +3,15 @@ using System.Text;
 
 namespace KIVARA.Services;
 
-/// <summary>Reaches the backend of a shared server over HTTP, so that its players share accounts, boards and mail.</summary>
+/// <summary>
+/// Reaches the backend of a shared server over HTTP or HTTPS, so that its players share accounts, boards and mail. A refusal of
+/// the server (too many requests, a request too large or too slow) is a response like any other, with its status.
+/// </summary>
 public sealed class ServerBackendTransport(Uri server, HttpMessageHandler? handler = null) : IBackendTransport, IDisposable
 {
     private const string MessageHeader = "X-Backend-Message";
 
-    private readonly HttpClient _http = new(handler ?? new SocketsHttpHandler(), disposeHandler: true)
+    private readonly HttpClient _http = new(handler ?? DefaultHandler(), disposeHandler: true)
     {
         BaseAddress = server,
         Timeout = TimeSpan.FromSeconds(30),
@@ -37,4 +40,15 @@ public sealed class ServerBackendTransport(Uri server, HttpMessageHandler? handl
     }
 
     public void Dispose() => _http.Dispose();
+
+    /// <summary>
+    /// A few connections, well within the server's share for one address; no redirects, which could lead a token where the
+    /// player did not send it.
+    /// </summary>
+    private static SocketsHttpHandler DefaultHandler() => new()
+    {
+        MaxConnectionsPerServer = 8,
+        AllowAutoRedirect = false,
+        PooledConnectionIdleTimeout = TimeSpan.FromSeconds(30),
+    };
 }

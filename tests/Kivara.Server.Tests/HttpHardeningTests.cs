@@ -1,0 +1,366 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using System.Security.Cryptography;
+using System.Security.Cryptography.X509Certificates;
+using System.Text;
+using KIVARA.Server;
+using KIVARA.Services;
+using KIVARA.Testing;
+using Xunit.Abstractions;
+
+namespace KIVARA.Tests;
+
+/// <summary>The backend's HTTP side, as a hostile client over real sockets meets it.</summary>
+public sealed class HttpHardeningTests(ITestOutputHelper output) : IDisposable
+{
+    private const string SlowToken = "slow-player";
+    private readonly TestBackend _backend = new();
+    private readonly List<IDisposable> _owned = [];
+
+    public void Dispose()
+    {
+        foreach (var owned in Enumerable.Reverse(_owned))
+            owned.Dispose();
+        _backend.Dispose();
+    }
+
+    /// <summary>
+    /// One player's command waits 5 s on the backend and another player trickles a body a byte at a time; the other players are
+    /// answered meanwhile as fast as before, and the trickle is cut off once it falls below the least rate.
+    /// </summary>
+    [Fact]
+    public async Task OnePlayersHeldRequestHoldsNobodyElse()
+    {
+        var relay = Relay(new HttpOptions(), new HoldingBackend(_backend, SlowToken, TimeSpan.FromSeconds(5)));
+        var honest = Enumerable.Range(0, 3).Select(i => SignIn($"honest-{i}", relay)).ToList();
+        var alone = await Latencies(honest, TimeSpan.FromSeconds(2));
+
+        using var slowClient = new HttpClient { BaseAddress = relay.Address, Timeout = TimeSpan.FromSeconds(20) };
+        var held = Stopwatch.StartNew();
+        var slowCommand = Send(slowClient, BackendOperation.Status, SlowToken);
+        var trickle = Trickle(relay.Address, TimeSpan.FromMilliseconds(100), TimeSpan.FromSeconds(12));
+        var beside = await Latencies(honest, TimeSpan.FromSeconds(4.5));
+        Assert.False(slowCommand.IsCompleted || trickle.IsCompleted, "the slow requests were let go too soon");
+
+        Assert.Equal(HttpStatusCode.OK, (await slowCommand).StatusCode);
+        Assert.InRange(held.Elapsed.TotalSeconds, 4.9, 8);
+        var (cutAfter, sent) = await trickle;
+        output.WriteLine($"alone: {Describe(alone)}; beside the held requests: {Describe(beside)}; the trickle was cut after {cutAfter.TotalSeconds:0.0} s and {sent} bytes");
+        Assert.InRange(cutAfter.TotalSeconds, 4.5, 9);
+        Assert.True(Percentile(beside, 0.99) <= Math.Max(3 * Percentile(alone, 0.99), 0.25), $"{Describe(beside)} beside the held requests, {Describe(alone)} alone");
+    }
+
+    public static TheoryData<string, string, int?> Oversized => new()
+    {
+        { "a body larger than the limit, announced", "Content-Length: 5000\r\n", 413 },
+        { "a body larger than the limit, in chunks", "Transfer-Encoding: chunked\r\n", 413 },
+        { "one header of 20 KiB", $"X-Pad: {new string('a', 20 << 10)}\r\nContent-Length: 2\r\n", 431 },
+        { "forty headers", string.Concat(Enumerable.Range(0, 40).Select(i => $"X-Pad-{i}: a\r\n")) + "Content-Length: 2\r\n", 431 },
+        { "a path of 5 KiB", "Content-Length: 2\r\n", 414 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Oversized))]
+    public async Task OversizedRequestsAreRefusedBeforeTheyCostMuch(string what, string headers, int? status)
+    {
+        var relay = Relay(new HttpOptions { BodyBytes = 4096 });
+        string path = what.Contains("path", StringComparison.Ordinal) ? "/backend/" + new string('x', 5 << 10) : "/backend/" + BackendOperation.Status;
+        using var socket = await Connect(relay.Address);
+        await socket.SendAsync(Encoding.ASCII.GetBytes($"POST {path} HTTP/1.1\r\nHost: x\r\n{headers}\r\n"));
+        if (headers.Contains("chunked", StringComparison.Ordinal))
+        {
+            // The chunks keep coming until the server has had enough.
+            var chunk = Encoding.ASCII.GetBytes("400\r\n" + new string('a', 0x400) + "\r\n");
+            for (int i = 0; i < 16; i++)
+            {
+                try
+                {
+                    await socket.SendAsync(chunk);
+                }
+                catch (SocketException)
+                {
+                    break;
+                }
+            }
+        }
+        else if (!headers.Contains("5000", StringComparison.Ordinal))
+        {
+            await socket.SendAsync("{}"u8.ToArray());
+        }
+
+        Assert.Equal(status, await StatusOf(socket));
+    }
+
+    [Fact]
+    public async Task EachSessionAndEachAddressHasItsRate()
+    {
+        var relay = Relay(new HttpOptions
+        {
+            PerPlayer = new RequestRate(Burst: 5, Refill: 1, Every: TimeSpan.FromMinutes(10)),
+            PerAddress = new RequestRate(Burst: 12, Refill: 1, Every: TimeSpan.FromMinutes(10)),
+        });
+        using var http = new HttpClient { BaseAddress = relay.Address };
+        for (int i = 0; i < 5; i++)
+            Assert.Equal(HttpStatusCode.OK, (await Send(http, BackendOperation.Status, "flooder")).StatusCode);
+
+        using var refused = await Send(http, BackendOperation.Status, "flooder");
+        Assert.Equal(HttpStatusCode.TooManyRequests, refused.StatusCode);
+        Assert.InRange(refused.Headers.RetryAfter!.Delta!.Value.TotalSeconds, 1, 600);
+
+        // Another session goes on, until the address has spent its share; made-up sessions buy it no more.
+        for (int i = 0; i < 6; i++)
+            Assert.Equal(HttpStatusCode.OK, (await Send(http, BackendOperation.Status, "other-" + (i % 2))).StatusCode);
+        Assert.Equal(HttpStatusCode.TooManyRequests, (await Send(http, BackendOperation.Status, "fresh")).StatusCode);
+        Assert.Equal(HttpStatusCode.TooManyRequests, (await Send(http, BackendOperation.Status, null)).StatusCode);
+    }
+
+    /// <summary>The game sees a refusal of its rate as the condition that its error dialog explains.</summary>
+    [Fact]
+    public async Task TheGameTellsARefusedRateFromALostRequest()
+    {
+        var relay = Relay(new HttpOptions { PerAddress = new RequestRate(Burst: 40, Refill: 1, Every: TimeSpan.FromMinutes(10)) });
+        using var http = new ServerBackendTransport(relay.Address);
+        var client = _backend.Launch("counted", http);
+        Assert.True((await client.SignInAsGuest()).IsSuccess);
+        var conditions = new List<BackendCondition>();
+        client.ConditionRaised += conditions.Add;
+        BackendReply reply;
+        do
+            reply = await client.GetUserInfo();
+        while (reply.IsSuccess);
+
+        Assert.Equal((429, false), (reply.Status, reply.IsClientFailure));
+        Assert.Equal([BackendCondition.TooManyRequests], conditions);
+    }
+
+    [Fact]
+    public async Task AnAddressKeepsOnlyItsShareOfConnections()
+    {
+        var relay = Relay(new HttpOptions { ConnectionsPerAddress = 4 });
+        var held = new List<Socket>();
+        for (int i = 0; i < 4; i++)
+        {
+            held.Add(await Connect(relay.Address));
+            await held[^1].SendAsync("POST /backend/x HTTP/1.1\r\n"u8.ToArray());
+        }
+
+        using (var extra = await Connect(relay.Address))
+        {
+            try
+            {
+                await extra.SendAsync(Request(BackendOperation.Status));
+            }
+            catch (SocketException)
+            {
+            }
+
+            Assert.Null(await StatusOf(extra));
+        }
+
+        held[0].Dispose();
+        await Task.Delay(200);
+        using var next = await Connect(relay.Address);
+        await next.SendAsync(Request(BackendOperation.Status));
+        Assert.Equal(200, await StatusOf(next));
+        held.ForEach(socket => socket.Dispose());
+    }
+
+    public static TheoryData<string, HttpOptions, int> Slow => new()
+    {
+        // Headers that never end.
+        { "headers", new HttpOptions { HeadersTime = TimeSpan.FromSeconds(1) }, 1 },
+        // A body that comes steadily, but too slowly to end in time.
+        { "body", new HttpOptions { BodyTime = TimeSpan.FromSeconds(1.5), MinBytesPerSecond = 1 }, 1 },
+        // A body that comes a byte at a time, below the least rate.
+        { "rate", new HttpOptions { MinRateGrace = TimeSpan.FromSeconds(2) }, 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Slow))]
+    public async Task ASlowClientIsCutOff(string what, HttpOptions options, int seconds)
+    {
+        var relay = Relay(options);
+        var started = Stopwatch.StartNew();
+        TimeSpan cut;
+        if (what == "headers")
+        {
+            using var socket = await Connect(relay.Address);
+            await socket.SendAsync("POST /backend/server.status HTTP/1.1\r\nHost: x\r\n"u8.ToArray());
+            int? status = await StatusOf(socket, TimeSpan.FromSeconds(10));
+            cut = started.Elapsed;
+            Assert.True(status is null or 408, $"answered {status}");
+        }
+        else
+        {
+            (cut, _) = await Trickle(relay.Address, TimeSpan.FromMilliseconds(what == "body" ? 50 : 200), TimeSpan.FromSeconds(10));
+        }
+
+        output.WriteLine($"{what}: cut after {cut.TotalSeconds:0.00} s");
+        Assert.InRange(cut.TotalSeconds, seconds * 0.9, seconds + 3);
+    }
+
+    [Fact]
+    public async Task ACertificateInTheSettingsServesHttps()
+    {
+        using var folder = new TemporaryFolder();
+        using var key = RSA.Create(2048);
+        var request = new CertificateRequest("CN=localhost", key, HashAlgorithmName.SHA256, RSASignaturePadding.Pkcs1);
+        using var made = request.CreateSelfSigned(DateTimeOffset.UtcNow.AddDays(-1), DateTimeOffset.UtcNow.AddDays(30));
+        File.WriteAllText(Path.Combine(folder.Path, "server.crt"), made.ExportCertificatePem());
+        File.WriteAllText(Path.Combine(folder.Path, "server.key"), key.ExportPkcs8PrivateKeyPem());
+        var settings = new Settings { HttpsCertificate = "server.crt", HttpsCertificateKey = "server.key" };
+
+        using var certificate = HttpsCertificate.Load(settings, folder.Path);
+        Assert.NotNull(certificate);
+        Assert.Null(HttpsCertificate.Load(new Settings(), folder.Path));
+        Assert.Throws<ArgumentException>(() => HttpsCertificate.Load(settings with { HttpsCertificate = "missing.crt" }, folder.Path));
+
+        var relay = Relay(new HttpOptions { Certificate = certificate });
+        Assert.Equal("https", relay.Address.Scheme);
+        var trusting = new SocketsHttpHandler();
+        trusting.SslOptions.RemoteCertificateValidationCallback = (_, presented, _, _) => presented?.GetCertHashString() == made.GetCertHashString();
+        using var https = new ServerBackendTransport(relay.Address, trusting);
+        Assert.Equal(200, (await https.Send(new BackendRequest(BackendOperation.Status, null, "{}"))).Status);
+
+        // The same port speaks no plain HTTP, and a client that does not trust the certificate sends nothing.
+        using var plain = new ServerBackendTransport(new UriBuilder(relay.Address) { Scheme = "http" }.Uri);
+        await Assert.ThrowsAsync<IOException>(() => plain.Send(new BackendRequest(BackendOperation.Status, "secret", "{}")));
+        using var doubting = new ServerBackendTransport(relay.Address);
+        await Assert.ThrowsAsync<IOException>(() => doubting.Send(new BackendRequest(BackendOperation.Status, "secret", "{}")));
+    }
+
+    [Theory]
+    [InlineData("127.0.0.1", "127.0.0.1")]
+    [InlineData("::ffff:10.0.0.7", "10.0.0.7")]
+    [InlineData("2001:db8:1:2:aaaa:bbbb:cccc:dddd", "2001:db8:1:2::/64")]
+    [InlineData("2001:db8:1:2::9", "2001:db8:1:2::/64")]
+    public void AnIpv6HostCountsByItsNetwork(string address, string key) => Assert.Equal(key, BackendRelay.AddressKey(IPAddress.Parse(address)));
+
+    private static string Describe(List<double> seconds) =>
+        $"{seconds.Count} requests, median {Percentile(seconds, 0.5) * 1000:0.0} ms, 99th percentile {Percentile(seconds, 0.99) * 1000:0.0} ms";
+
+    private static double Percentile(List<double> seconds, double share)
+    {
+        var sorted = seconds.Order().ToList();
+        return sorted[Math.Min(sorted.Count - 1, (int)Math.Ceiling(share * sorted.Count) - 1)];
+    }
+
+    /// <summary>Each player sends a request each 50 ms, as a busy client might, for the time given; how long each took.</summary>
+    private static async Task<List<double>> Latencies(List<BackendClient> players, TimeSpan during)
+    {
+        var until = Stopwatch.StartNew();
+        var all = await Task.WhenAll(players.Select(async player =>
+        {
+            var taken = new List<double>();
+            while (until.Elapsed < during)
+            {
+                var one = Stopwatch.StartNew();
+                var reply = await player.GetUserInfo();
+                taken.Add(one.Elapsed.TotalSeconds);
+                Assert.True(reply.IsSuccess, reply.ToString());
+                await Task.Delay(TimeSpan.FromMilliseconds(50) - one.Elapsed is { Ticks: > 0 } rest ? rest : TimeSpan.Zero);
+            }
+
+            return taken;
+        }));
+        return [.. all.SelectMany(taken => taken)];
+    }
+
+    /// <summary>Announces a body of a kilobyte and sends it a byte at each interval; when the server cut it off, and after how much.</summary>
+    private static async Task<(TimeSpan Cut, int Sent)> Trickle(Uri address, TimeSpan interval, TimeSpan longest)
+    {
+        using var socket = await Connect(address);
+        var started = Stopwatch.StartNew();
+        await socket.SendAsync(Encoding.ASCII.GetBytes($"POST /backend/{BackendOperation.Status} HTTP/1.1\r\nHost: x\r\nContent-Length: 1024\r\n\r\n"));
+        var closed = StatusOf(socket, longest);
+        int sent = 0;
+        while (!closed.IsCompleted && started.Elapsed < longest)
+        {
+            try
+            {
+                await socket.SendAsync(" "u8.ToArray());
+                sent++;
+            }
+            catch (SocketException)
+            {
+                break;
+            }
+
+            await Task.WhenAny(closed, Task.Delay(interval));
+        }
+
+        int? status = await closed;
+        Assert.True(status is null or 408, $"answered {status}");
+        return (started.Elapsed, sent);
+    }
+
+    private static byte[] Request(string operation) =>
+        Encoding.ASCII.GetBytes($"POST /backend/{operation} HTTP/1.1\r\nHost: x\r\nContent-Length: 2\r\n\r\n{{}}");
+
+    private static async Task<Socket> Connect(Uri address)
+    {
+        var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+        await socket.ConnectAsync(IPAddress.Loopback, address.Port);
+        return socket;
+    }
+
+    /// <summary>The status of the answer, or null when the server closed the connection without one.</summary>
+    private static async Task<int?> StatusOf(Socket socket, TimeSpan? within = null)
+    {
+        using var timeout = new CancellationTokenSource(within ?? TimeSpan.FromSeconds(10));
+        var buffer = new byte[4096];
+        var head = new StringBuilder();
+        try
+        {
+            while (!head.ToString().Contains("\r\n", StringComparison.Ordinal))
+            {
+                int read = await socket.ReceiveAsync(buffer, SocketFlags.None, timeout.Token);
+                if (read == 0)
+                    return null;
+                head.Append(Encoding.ASCII.GetString(buffer, 0, read));
+            }
+        }
+        catch (SocketException)
+        {
+            return null;
+        }
+
+        return int.Parse(head.ToString().Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    private static async Task<HttpResponseMessage> Send(HttpClient http, string operation, string? token)
+    {
+        using var message = new HttpRequestMessage(HttpMethod.Post, "backend/" + operation) { Content = new StringContent("{}") };
+        if (token is not null)
+            message.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", token);
+        return await http.SendAsync(message);
+    }
+
+    private BackendRelay Relay(HttpOptions options, IBackendTransport? backend = null)
+    {
+        var relay = new BackendRelay(backend ?? _backend, IPAddress.Loopback, 0, options);
+        _owned.Add(relay);
+        return relay;
+    }
+
+    private BackendClient SignIn(string device, BackendRelay relay)
+    {
+        var http = new ServerBackendTransport(relay.Address);
+        _owned.Add(http);
+        var client = _backend.Launch(device, http);
+        Assert.True(client.SignInAsGuest().GetAwaiter().GetResult().IsSuccess);
+        return client;
+    }
+
+    /// <summary>Keeps one session's requests waiting, as a slow identity provider or a long command would.</summary>
+    private sealed class HoldingBackend(IBackendTransport backend, string token, TimeSpan hold) : IBackendTransport
+    {
+        public async Task<BackendResponse> Send(BackendRequest request)
+        {
+            if (request.Token == token)
+                await Task.Delay(hold);
+            return await backend.Send(request);
+        }
+    }
+}
