@@ -77,7 +77,7 @@ public sealed class BackendRelay : IDisposable
 
         _app = builder.Build();
         _app.Run(Answer);
-        _app.StartAsync().GetAwaiter().GetResult();
+        OffContext(() => _app.StartAsync());
 
         var bound = new Uri(_app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First());
         bool everywhere = address.Equals(IPAddress.Any) || address.Equals(IPAddress.IPv6Any);
@@ -95,11 +95,11 @@ public sealed class BackendRelay : IDisposable
 
         try
         {
-            _app.StopAsync(TimeSpan.FromSeconds(5)).GetAwaiter().GetResult();
+            OffContext(() => _app.StopAsync(TimeSpan.FromSeconds(5)));
         }
         finally
         {
-            _app.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            OffContext(() => _app.DisposeAsync().AsTask());
             _addressRate.Dispose();
             _playerRate.Dispose();
         }
@@ -118,6 +118,24 @@ public sealed class BackendRelay : IDisposable
         byte[] bytes = address.GetAddressBytes();
         Array.Clear(bytes, 8, 8);
         return new IPAddress(bytes).ToString() + "/64";
+    }
+
+    /// <summary>
+    /// Waits for the host outside the caller's synchronisation context, which may be a game's frame loop that runs nothing
+    /// while it waits.
+    /// </summary>
+    private static void OffContext(Func<Task> work)
+    {
+        var caller = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(null);
+        try
+        {
+            work().GetAwaiter().GetResult();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(caller);
+        }
     }
 
     private static PartitionedRateLimiter<string> Limiter(RequestRate rate) => PartitionedRateLimiter.Create<string, string>(key =>
