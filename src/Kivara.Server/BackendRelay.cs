@@ -37,6 +37,7 @@ public sealed class BackendRelay : IDisposable
     private readonly ConcurrentDictionary<string, int> _connectionsByAddress = [];
     private readonly PartitionedRateLimiter<string> _addressRate;
     private readonly PartitionedRateLimiter<string> _playerRate;
+    private long _bufferedBytes;
     private int _disposed;
 
     public BackendRelay(IBackendTransport backend, IPAddress address, int port)
@@ -214,39 +215,38 @@ public sealed class BackendRelay : IDisposable
         if (request.ContentLength > _options.BodyBytes)
             return TooLarge(context);
 
-        string? body;
+        // What every body holds while it is read and answered counts against one budget, whoever sends it.
+        long held = 0;
         try
         {
-            body = await ReadBody(context).ConfigureAwait(false);
-        }
-        catch (BadHttpRequestException refused) when (refused.StatusCode == StatusCodes.Status413PayloadTooLarge)
-        {
-            return TooLarge(context);
-        }
-        catch (BadHttpRequestException refused)
-        {
-            context.Response.Headers.Connection = "close";
-            return new BackendResponse(refused.StatusCode, refused.StatusCode == StatusCodes.Status408RequestTimeout ? "request too slow" : "bad request");
-        }
+            var (body, refusal) = await ReadBody(context, bytes =>
+            {
+                held += bytes;
+                return Interlocked.Add(ref _bufferedBytes, bytes) <= _options.BufferedBodyBytes;
+            }).ConfigureAwait(false);
+            if (refusal is not null)
+            {
+                context.Response.Headers.Connection = "close";
+                return refusal;
+            }
 
-        if (body is null)
-        {
-            context.Response.Headers.Connection = "close";
-            return new BackendResponse((int)HttpStatusCode.RequestTimeout, "request too slow");
+            return await _backend.Send(new BackendRequest(Uri.UnescapeDataString(path[PathPrefix.Length..]), token, body!.Length == 0 ? "{}" : body)).ConfigureAwait(false);
         }
-
-        try
-        {
-            return await _backend.Send(new BackendRequest(Uri.UnescapeDataString(path[PathPrefix.Length..]), token, body.Length == 0 ? "{}" : body)).ConfigureAwait(false);
-        }
-        catch (IOException)
+        catch (IOException lost) when (lost is not BadHttpRequestException)
         {
             return new BackendResponse((int)HttpStatusCode.ServiceUnavailable, "backend unavailable");
         }
+        finally
+        {
+            Interlocked.Add(ref _bufferedBytes, -held);
+        }
     }
 
-    /// <summary>Takes the body as it comes, up to the limit; null when it has not all come within its time.</summary>
-    private async Task<string?> ReadBody(HttpContext context)
+    /// <summary>
+    /// Takes the body as it comes, up to the limit, each piece only when <paramref name="take"/> grants its bytes; else the
+    /// refusal, for a body too large, too slow or beyond the budget.
+    /// </summary>
+    private async Task<(string? Body, BackendResponse? Refusal)> ReadBody(HttpContext context, Func<int, bool> take)
     {
         using var deadline = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted);
         deadline.CancelAfter(_options.BodyTime);
@@ -256,18 +256,26 @@ public sealed class BackendRelay : IDisposable
         {
             int read;
             while ((read = await stream.ReadAsync(received.GetMemory(4096), deadline.Token).ConfigureAwait(false)) > 0)
+            {
+                if (!take(read))
+                    return (null, new BackendResponse((int)HttpStatusCode.ServiceUnavailable, "server busy"));
                 received.Advance(read);
+            }
         }
-        catch (OperationCanceledException)
+        catch (BadHttpRequestException refused) when (refused.StatusCode == StatusCodes.Status413PayloadTooLarge)
         {
-            return null;
+            return (null, TooLarge(context));
         }
-        catch (Exception lost) when (lost is (IOException and not BadHttpRequestException) or ConnectionResetException)
+        catch (BadHttpRequestException refused)
         {
-            return null;
+            return (null, new BackendResponse(refused.StatusCode, refused.StatusCode == StatusCodes.Status408RequestTimeout ? "request too slow" : "bad request"));
+        }
+        catch (Exception lost) when (lost is OperationCanceledException or IOException or ConnectionResetException)
+        {
+            return (null, new BackendResponse((int)HttpStatusCode.RequestTimeout, "request too slow"));
         }
 
-        return Encoding.UTF8.GetString(received.WrittenSpan);
+        return (Encoding.UTF8.GetString(received.WrittenSpan), null);
     }
 
     private static BackendResponse TooLarge(HttpContext context)

@@ -14,6 +14,9 @@ public sealed record HttpOptions
     /// <summary>The largest body, in bytes. A player's largest save is a few hundred kilobytes.</summary>
     public long BodyBytes { get; init; } = 4 << 20;
 
+    /// <summary>The bytes of all bodies being read or answered at once; a body beyond it is refused as the server being busy.</summary>
+    public long BufferedBodyBytes { get; init; } = 256 << 20;
+
     /// <summary>The request line: the method, the path and the version.</summary>
     public int RequestLineBytes { get; init; } = 4 << 10;
 

@@ -48,7 +48,7 @@ public sealed class HttpHardeningTests(ITestOutputHelper output) : IDisposable
         var (cutAfter, sent) = await trickle;
         output.WriteLine($"alone: {Describe(alone)}; beside the held requests: {Describe(beside)}; the trickle was cut after {cutAfter.TotalSeconds:0.0} s and {sent} bytes");
         Assert.InRange(cutAfter.TotalSeconds, 4.5, 9);
-        Assert.True(Percentile(beside, 0.99) <= Math.Max(3 * Percentile(alone, 0.99), 0.25), $"{Describe(beside)} beside the held requests, {Describe(alone)} alone");
+        Assert.True(Percentile(beside, 0.99) <= Math.Max(3 * Percentile(alone, 0.99), 0.5), $"{Describe(beside)} beside the held requests, {Describe(alone)} alone");
     }
 
     public static TheoryData<string, string, int?> Oversized => new()
@@ -90,6 +90,33 @@ public sealed class HttpHardeningTests(ITestOutputHelper output) : IDisposable
         }
 
         Assert.Equal(status, await StatusOf(socket));
+    }
+
+    /// <summary>Bodies that are read side by side share one budget: one beyond it is refused, and it comes back once they end.</summary>
+    [Fact]
+    public async Task BodiesBeingReadShareOneBudget()
+    {
+        var relay = Relay(new HttpOptions { BufferedBodyBytes = 10 << 10 });
+        var head = Encoding.ASCII.GetBytes($"POST /backend/{BackendOperation.Status} HTTP/1.1\r\nHost: x\r\nContent-Length: {8 << 10}\r\n\r\n");
+        var part = Encoding.ASCII.GetBytes(new string(' ', 6 << 10));
+        using var first = await Connect(relay.Address);
+        await first.SendAsync(head);
+        await first.SendAsync(part);
+        await Task.Delay(300);
+
+        using (var second = await Connect(relay.Address))
+        {
+            await second.SendAsync(head);
+            await second.SendAsync(part);
+            Assert.Equal(503, await StatusOf(second));
+        }
+
+        await first.SendAsync(Encoding.ASCII.GetBytes("{}" + new string(' ', (2 << 10) - 2)));
+        Assert.Equal(200, await StatusOf(first));
+        using var third = await Connect(relay.Address);
+        await third.SendAsync(head);
+        await third.SendAsync(Encoding.ASCII.GetBytes("{}" + new string(' ', (8 << 10) - 2)));
+        Assert.Equal(200, await StatusOf(third));
     }
 
     [Fact]

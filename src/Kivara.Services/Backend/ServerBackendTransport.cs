@@ -15,6 +15,9 @@ public sealed class ServerBackendTransport(Uri server, HttpMessageHandler? handl
     {
         BaseAddress = server,
         Timeout = TimeSpan.FromSeconds(30),
+
+        // The largest answer, the texts in every language, is a few megabytes; a server that sends more is not believed.
+        MaxResponseContentBufferSize = 32 << 20,
     };
 
     public async Task<BackendResponse> Send(BackendRequest request)
