@@ -78,7 +78,18 @@ public sealed class BackendRelay : IDisposable
 
         _app = builder.Build();
         _app.Run(Answer);
-        OffContext(() => _app.StartAsync());
+        try
+        {
+            OffContext(() => _app.StartAsync());
+        }
+        catch
+        {
+            // A port in use, most often: nothing of the relay is left behind.
+            OffContext(() => _app.DisposeAsync().AsTask());
+            _addressRate.Dispose();
+            _playerRate.Dispose();
+            throw;
+        }
 
         var bound = new Uri(_app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First());
         bool everywhere = address.Equals(IPAddress.Any) || address.Equals(IPAddress.IPv6Any);
