@@ -50,6 +50,31 @@ public sealed class HttpHardeningTests(ITestOutputHelper output) : IDisposable
         Assert.True(Percentile(beside, 0.99) <= Math.Max(3 * Percentile(alone, 0.99), 0.5), $"{Describe(beside)} beside the held requests, {Describe(alone)} alone");
     }
 
+    /// <summary>
+    /// Requests that come side by side are still each one whole transaction: a burst of one player's messages gets exactly the
+    /// service's allowance, and guests who sign in at once are each their own account.
+    /// </summary>
+    [Fact]
+    public async Task RequestsSideBySideKeepTheBooks()
+    {
+        var relay = Relay(new HttpOptions());
+        var talker = SignIn("talker", relay);
+        var said = await Task.WhenAll(Enumerable.Range(0, 12).Select(i =>
+            talker.Call(BackendOperation.ChatSend, new() { ["group"] = "global", ["name"] = "global", ["message"] = $"line {i}" })));
+        Assert.Equal(3, said.Count(reply => reply.IsSuccess));
+        Assert.All(said.Where(reply => !reply.IsSuccess), reply => Assert.Equal(10, reply.Body["kind"]!.GetValue<int>()));
+
+        var guests = Enumerable.Range(0, 16).Select(i =>
+        {
+            var http = new ServerBackendTransport(relay.Address);
+            _owned.Add(http);
+            return _backend.Launch($"guest-{i}", http);
+        }).ToList();
+        var signedIn = await Task.WhenAll(guests.Select(guest => guest.SignInAsGuest()));
+        Assert.All(signedIn, reply => Assert.True(reply.IsSuccess, reply.ToString()));
+        Assert.Equal(16, guests.Select(guest => guest.UserId).Distinct().Count());
+    }
+
     public static TheoryData<string, string, int?> Oversized => new()
     {
         { "a body larger than the limit, announced", "Content-Length: 5000\r\n", 413 },
