@@ -139,6 +139,15 @@ public sealed class ChatWindowTests : IDisposable
         _game.Tap("OnClickSendChat");
         Assert.Equal("again", FindInput(window).Text);
         _game.WaitForText(ChatText.TooFast);
+
+        // The long line comes back as a bubble of several lines, and a refusal of the service as a notice in words.
+        _game.WaitUntil(() => Rows(window).Any(row => row.Message!.Message.StartsWith("a long line", StringComparison.Ordinal)), "the echo", 10);
+        ((IChatListener)Managers.Backend).OnError(ChatErrorKind.MESSAGE_SPAM, null);
+        _game.Play(3);
+        var notice = Rows(window).Single(row => row.Info.ID == UIChatChannelView.RowSystem);
+        Assert.Equal(Managers.UI.GetText(ChatText.TooFast), notice.TextMessage.Text);
+        Assert.True(Rows(window).Single(row => row.Info.ID == UIChatChannelView.RowOwn).Height > 120);
+        _game.SaveScreenshot("chat_window_rows");
     }
 
     [Theory]
