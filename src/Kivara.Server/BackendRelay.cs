@@ -30,6 +30,7 @@ public sealed class BackendRelay : IDisposable
     public const string MessageHeader = "X-Backend-Message";
 
     private const string BearerPrefix = "Bearer ";
+    private const int AnswerPiece = 64 << 10;
 
     private readonly IBackendTransport _backend;
     private readonly HttpOptions _options;
@@ -199,9 +200,18 @@ public sealed class BackendRelay : IDisposable
         response.ContentType = "application/json; charset=utf-8";
         byte[] body = Encoding.UTF8.GetBytes(reply.Body);
         response.ContentLength = body.Length;
+
+        // In pieces, so that no more than a piece waits beyond what the connection has taken, and within a time.
+        using var deadline = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted);
+        deadline.CancelAfter(_options.AnswerTime);
         try
         {
-            await response.Body.WriteAsync(body, context.RequestAborted).ConfigureAwait(false);
+            for (int at = 0; at < body.Length; at += AnswerPiece)
+                await response.Body.WriteAsync(body.AsMemory(at, Math.Min(AnswerPiece, body.Length - at)), deadline.Token).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException) when (!context.RequestAborted.IsCancellationRequested)
+        {
+            context.Abort();
         }
         catch (Exception lost) when (lost is IOException or OperationCanceledException or ConnectionResetException)
         {

@@ -14,7 +14,7 @@ public sealed record HttpOptions
     /// <summary>The largest body, in bytes. A player's largest save is a few hundred kilobytes.</summary>
     public long BodyBytes { get; init; } = 4 << 20;
 
-    /// <summary>The bytes of all bodies being read or answered at once; a body beyond it is refused as the server being busy.</summary>
+    /// <summary>The bytes of all bodies being read or run at once; a body beyond it is refused as the server being busy.</summary>
     public long BufferedBodyBytes { get; init; } = 256 << 20;
 
     /// <summary>The request line: the method, the path and the version.</summary>
@@ -29,6 +29,9 @@ public sealed record HttpOptions
 
     /// <summary>From the end of the headers to the end of the body, however steadily it comes.</summary>
     public TimeSpan BodyTime { get; init; } = TimeSpan.FromSeconds(20);
+
+    /// <summary>From the start of an answer to its end: the largest, the texts in every language, takes a slow phone a few seconds.</summary>
+    public TimeSpan AnswerTime { get; init; } = TimeSpan.FromSeconds(60);
 
     /// <summary>
     /// A body that comes slower than this, averaged from its start once the grace has passed, ends its connection; so does an

@@ -251,6 +251,35 @@ public sealed class HttpHardeningTests(ITestOutputHelper output) : IDisposable
         Assert.InRange(cut.TotalSeconds, seconds * 0.9, seconds + 3);
     }
 
+    /// <summary>A client that asks for a large answer and never reads it is cut off, and the answer is not kept for it.</summary>
+    [Fact]
+    public async Task AReaderThatFallsBehindIsCutOff()
+    {
+        const int size = 8 << 20;
+        var relay = Relay(new HttpOptions { AnswerTime = TimeSpan.FromSeconds(2) }, new LargeAnswers(_backend, size));
+        using var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { ReceiveBufferSize = 4096 };
+        await socket.ConnectAsync(IPAddress.Loopback, relay.Address.Port);
+        await socket.SendAsync(Request(BackendOperation.Status));
+        await Task.Delay(TimeSpan.FromSeconds(4));
+
+        long received = 0;
+        var buffer = new byte[64 << 10];
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(10));
+        try
+        {
+            int read;
+            while ((read = await socket.ReceiveAsync(buffer, SocketFlags.None, timeout.Token)) > 0)
+                received += read;
+        }
+        catch (SocketException)
+        {
+        }
+
+        output.WriteLine($"{received} bytes of {size} reached the reader before it was cut off");
+        Assert.False(timeout.IsCancellationRequested, "the connection stayed open");
+        Assert.InRange(received, 0, size / 2);
+    }
+
     [Fact]
     public async Task ACertificateInTheSettingsServesHttps()
     {
@@ -402,6 +431,13 @@ public sealed class HttpHardeningTests(ITestOutputHelper output) : IDisposable
         var client = _backend.Launch(device, http);
         Assert.True(client.SignInAsGuest().GetAwaiter().GetResult().IsSuccess);
         return client;
+    }
+
+    /// <summary>Answers every request with a body of the size given, as a large chart would be.</summary>
+    private sealed class LargeAnswers(IBackendTransport backend, int size) : IBackendTransport
+    {
+        public async Task<BackendResponse> Send(BackendRequest request) =>
+            (await backend.Send(request)) with { Body = $"{{\"pad\":\"{new string('a', size)}\"}}" };
     }
 
     /// <summary>Keeps one session's requests waiting, as a slow identity provider or a long command would.</summary>
