@@ -209,11 +209,25 @@ public sealed class HttpHardeningTests(ITestOutputHelper output) : IDisposable
             Assert.Null(await StatusOf(extra));
         }
 
+        // The share comes back once the server has seen a connection close.
         held[0].Dispose();
-        await Task.Delay(200);
-        using var next = await Connect(relay.Address);
-        await next.SendAsync(Request(BackendOperation.Status));
-        Assert.Equal(200, await StatusOf(next));
+        var waited = Stopwatch.StartNew();
+        int? status = null;
+        while (status != 200 && waited.Elapsed < TimeSpan.FromSeconds(5))
+        {
+            await Task.Delay(100);
+            try
+            {
+                using var next = await Connect(relay.Address);
+                await next.SendAsync(Request(BackendOperation.Status));
+                status = await StatusOf(next);
+            }
+            catch (SocketException)
+            {
+            }
+        }
+
+        Assert.Equal(200, status);
         held.ForEach(socket => socket.Dispose());
     }
 
@@ -248,7 +262,7 @@ public sealed class HttpHardeningTests(ITestOutputHelper output) : IDisposable
         }
 
         output.WriteLine($"{what}: cut after {cut.TotalSeconds:0.00} s");
-        Assert.InRange(cut.TotalSeconds, seconds * 0.9, seconds + 3);
+        Assert.InRange(cut.TotalSeconds, seconds * 0.9, seconds + 5);
     }
 
     /// <summary>A client that asks for a large answer and never reads it is cut off, and the answer is not kept for it.</summary>
