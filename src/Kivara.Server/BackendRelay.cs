@@ -31,6 +31,7 @@ public sealed class BackendRelay : IDisposable
 
     private const string BearerPrefix = "Bearer ";
     private const int AnswerPiece = 64 << 10;
+    private const int LongestToken = 128;
 
     private readonly IBackendTransport _backend;
     private readonly HttpOptions _options;
@@ -227,11 +228,14 @@ public sealed class BackendRelay : IDisposable
 
         // The address pays first, so that made-up tokens cannot buy one address more requests.
         string? token = TokenOf(request);
-        if (Refused(_addressRate, AddressKey(context.Connection.RemoteIpAddress), context)
-            || (token is { Length: > 0 } && Refused(_playerRate, token, context)))
-        {
+        if (Refused(_addressRate, AddressKey(context.Connection.RemoteIpAddress), context))
             return new BackendResponse((int)HttpStatusCode.TooManyRequests, "too many requests");
-        }
+
+        // No session's token is this long; one that is would only make the table of sessions' rates large.
+        if (token?.Length > LongestToken)
+            return new BackendResponse((int)HttpStatusCode.Unauthorized, BackendMessage.BadToken);
+        if (token is { Length: > 0 } && Refused(_playerRate, token, context))
+            return new BackendResponse((int)HttpStatusCode.TooManyRequests, "too many requests");
 
         if (request.ContentLength > _options.BodyBytes)
             return TooLarge(context);

@@ -159,8 +159,11 @@ public sealed class HttpHardeningTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(HttpStatusCode.TooManyRequests, refused.StatusCode);
         Assert.InRange(refused.Headers.RetryAfter!.Delta!.Value.TotalSeconds, 1, 600);
 
+        // A token no session could have is refused before it takes a place among the sessions' rates.
+        Assert.Equal(HttpStatusCode.Unauthorized, (await Send(http, BackendOperation.Status, new string('t', 4000))).StatusCode);
+
         // Another session goes on, until the address has spent its share; made-up sessions buy it no more.
-        for (int i = 0; i < 6; i++)
+        for (int i = 0; i < 5; i++)
             Assert.Equal(HttpStatusCode.OK, (await Send(http, BackendOperation.Status, "other-" + (i % 2))).StatusCode);
         Assert.Equal(HttpStatusCode.TooManyRequests, (await Send(http, BackendOperation.Status, "fresh")).StatusCode);
         Assert.Equal(HttpStatusCode.TooManyRequests, (await Send(http, BackendOperation.Status, null)).StatusCode);
