@@ -169,9 +169,9 @@ public sealed class HttpHardeningTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(HttpStatusCode.TooManyRequests, (await Send(http, BackendOperation.Status, null)).StatusCode);
     }
 
-    /// <summary>The game sees a refusal of its rate as the condition that its error dialog explains.</summary>
+    /// <summary>The game sees a refusal of its rate as the condition that its error dialog explains, and any refusal as an answer.</summary>
     [Fact]
-    public async Task TheGameTellsARefusedRateFromALostRequest()
+    public async Task TheGameTellsARefusalFromALostRequest()
     {
         var relay = Relay(new HttpOptions { PerAddress = new RequestRate(Burst: 40, Refill: 1, Every: TimeSpan.FromMinutes(10)) });
         using var http = new ServerBackendTransport(relay.Address);
@@ -186,6 +186,15 @@ public sealed class HttpHardeningTests(ITestOutputHelper output) : IDisposable
 
         Assert.Equal((429, false), (reply.Status, reply.IsClientFailure));
         Assert.Equal([BackendCondition.TooManyRequests], conditions);
+
+        // The server's own refusals, before the backend sees a request, are answers too, not lost requests.
+        var relay2 = Relay(new HttpOptions { BodyBytes = 1024 });
+        using var other = new ServerBackendTransport(relay2.Address);
+        var large = await other.Send(new BackendRequest(BackendOperation.Status, null, $"{{\"pad\":\"{new string('a', 2048)}\"}}"));
+        var longHeaders = await other.Send(new BackendRequest(BackendOperation.Status, new string('t', 20 << 10), "{}"));
+        Assert.Equal((413, "request too large"), (large.Status, large.Message));
+        Assert.Equal(431, longHeaders.Status);
+        Assert.NotEmpty(longHeaders.Message);
     }
 
     [Fact]

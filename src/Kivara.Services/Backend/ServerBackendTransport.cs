@@ -33,7 +33,8 @@ public sealed class ServerBackendTransport(Uri server, HttpMessageHandler? handl
         {
             using var response = await _http.SendAsync(message).ConfigureAwait(false);
             string body = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
-            string reason = response.Headers.TryGetValues(MessageHeader, out var values) ? Uri.UnescapeDataString(values.First()) : "";
+            // A refusal of the server's own, before the backend saw the request, has only its status and reason.
+            string reason = response.Headers.TryGetValues(MessageHeader, out var values) ? Uri.UnescapeDataString(values.First()) : response.ReasonPhrase ?? "";
             return new BackendResponse((int)response.StatusCode, reason, body.Length == 0 ? "{}" : body);
         }
         catch (Exception failure) when (failure is HttpRequestException or TaskCanceledException)
