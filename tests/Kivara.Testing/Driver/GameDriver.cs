@@ -1,3 +1,4 @@
+using System.Globalization;
 using KIVARA.Backend;
 using KIVARA.Services;
 using Microsoft.Extensions.Time.Testing;
@@ -42,13 +43,14 @@ public sealed partial class GameDriver : HeadlessApp
     {
         (_options, _home) = (options, home);
         Settings.Current = options.Settings;
-        Platform.SystemLanguage = new(Language.Of(options.Language).LocaleCode);
+        Platform.SystemLanguage = CultureInfo.GetCultureInfo(Language.Of(options.Language).Tag);
         Backend = new LocalBackend(options.Backend(BackendOptions.InFolder(home.Path, options.Settings) with
         {
             Time = Clock,
             OnFault = (_, fault) => Debug.LogException(fault),
         }));
-        Managers.Launch(App, options.Services(GameServices.Local(new BackendClient(options.Transport(Backend), home.Path, Clock))), Clock);
+        var client = new BackendClient(options.Transport(Backend), home.Path, Clock) { LanguageTag = Platform.SystemLanguage.Name };
+        Managers.Launch(App, options.Services(GameServices.Local(client)), Clock);
     }
 
     public LocalBackend Backend { get; }

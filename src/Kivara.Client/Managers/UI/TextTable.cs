@@ -39,16 +39,37 @@ public sealed class TextTable(string name)
         }
     }
 
-    /// <summary>A row without a whole-number id, or that lacks a needed column, is skipped.</summary>
-    public void LoadChart(JsonNode? chart, Language language, params string[] alsoRequired)
+    /// <summary>
+    /// Overrides the shipped texts with the rows of a downloaded chart. A row without a whole-number id or without English is
+    /// malformed: it is skipped, or when strict it ends the load. A row that lacks the language's column, as in a chart that is
+    /// not yet translated into it, keeps the shipped text.
+    /// </summary>
+    /// <exception cref="InvalidDataException">Strict, and a row is malformed; the rows before it are kept.</exception>
+    public void LoadChart(JsonNode? chart, Language language, bool strict = false, string? alsoRequired = null)
     {
-        string[] required = [Language.English.Column, language.Column, .. alsoRequired];
+        string english = Language.English.Column;
+        var (skipped, untranslated) = (0, 0);
         foreach (var row in chart.Elements())
         {
-            if (int.TryParse(row.Member(IdColumn).Text(), CultureInfo.InvariantCulture, out int id) && required.All(row.HasKey))
-                _texts[id] = language.Choose(row[Language.English.Column].Text(), row[language.Column].Text());
+            if (!int.TryParse(row.Member(IdColumn).Text(), CultureInfo.InvariantCulture, out int id) || !row.HasKey(english))
+            {
+                if (strict)
+                    throw new InvalidDataException($"A row of {ChartName} is malformed: {row.ToJson()}");
+                skipped++;
+            }
+            else if (!row.HasKey(language.Column) || (alsoRequired != null && !row.HasKey(alsoRequired)))
+            {
+                untranslated++;
+            }
             else
-                Debug.LogWarning($"Skipped a malformed row of {ChartName}: {row.ToJson()}");
+            {
+                _texts[id] = language.Choose(row[english].Text(), row[language.Column].Text());
+            }
         }
+
+        if (skipped > 0)
+            Debug.LogWarning($"Skipped {skipped} malformed rows of {ChartName}.");
+        if (untranslated > 0)
+            Debug.LogWarning($"{untranslated} rows of {ChartName} have no column {language.Column}{(alsoRequired == null ? "" : " or " + alsoRequired)}; their shipped texts stand.");
     }
 }
