@@ -184,9 +184,10 @@ public partial class HeadlessApp
         return allocating;
     }
 
+    /// <param name="name">A file name, or one in a folder of its own, as "de/ui_shop".</param>
     private static void Save(SKImage image, string name)
     {
-        var folder = Directory.CreateDirectory(Path.Combine(ContentFolder.Root, "..", "artifacts", "screens"));
+        var folder = Directory.CreateDirectory(Path.Combine(ContentFolder.Root, "..", "artifacts", "screens", Path.GetFileName(Path.GetDirectoryName(name)) ?? ""));
         using var pixels = image.PeekPixels();
         using var png = pixels.Encode(new SKPngEncoderOptions(SKPngEncoderFilterFlags.Sub, zLibLevel: 2))!;
 

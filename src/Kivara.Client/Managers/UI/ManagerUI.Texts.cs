@@ -69,12 +69,16 @@ public sealed partial class ManagerUI
         _languageType = (EUI_LanguageType)Preferences.Current.GetInt(LanguageKey);
         if (_languageType == EUI_LanguageType.NONE)
             SetLanguageType(Language.TypeOf(App.Current.Platform.SystemLanguage));
+        else
+            Fonts.UseLanguage(CurrentLanguage.Tag);
     }
 
+    /// <summary>Also draws Chinese characters as the language writes them.</summary>
     public void SetLanguageType(EUI_LanguageType language)
     {
         _languageType = language;
         Preferences.Current.SetInt(LanguageKey, (int)language);
+        Fonts.UseLanguage(CurrentLanguage.Tag);
     }
 
     /// <summary>Switches the language and re-texts every screen that was built.</summary>
