@@ -41,6 +41,29 @@ public sealed class LanguageJourneyTests
         Assert.True(failures.Count == 0, string.Join("\n", failures));
     }
 
+    /// <summary>A new player's first screen is in the system's language, which is stored as the player's choice.</summary>
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void A_new_player_is_met_in_the_systems_language(EUI_LanguageType language)
+    {
+        const int TextSkip = 755003;
+        using var game = GameDriver.FirstLaunch(new() { Language = language });
+        game.WaitForScreen<UIIllustDialogIntro>();
+        game.Play(0.5f);
+
+        Assert.Equal((language, (int)language), (Managers.UI.GetCurrentLanguage(), Preferences.Current.GetInt("LanguageType")));
+        var skip = game.All<Node>().Single(node => node.Name == "OnClickSkip");
+        Assert.Equal([ShippedText(language, TextSkip)], game.Texts(skip));
+    }
+
+    /// <summary>A common text as its file has it in a language, or in English where the file has none in that language.</summary>
+    private static string ShippedText(EUI_LanguageType language, int id)
+    {
+        var row = CSVReader.Read("Table/String_Common_Text").Last(row => row.GetValueOrDefault("Idx") is int idx && idx == id);
+        string own = Convert.ToString(row.GetValueOrDefault(Language.Of(language).Column), System.Globalization.CultureInfo.InvariantCulture) ?? "";
+        return own.Length > 0 ? own : (string)row["En"];
+    }
+
     /// <summary>Opens a screen without parameters, as the bench does; one that needs more than that is left out, there as here.</summary>
     private static bool OpensBare(PrefabAttribute prefab)
     {

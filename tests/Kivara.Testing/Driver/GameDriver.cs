@@ -141,9 +141,9 @@ public sealed partial class GameDriver : HeadlessApp
         }
 
         _front = (front, front == _front.Screen ? _front.Frames + 1 : 0);
-        string suffix = _options.Language == EUI_LanguageType.ENGLISH ? "" : $".{Language.Of(_options.Language).LocaleCode}";
-        if (front != null && _front.Frames == SettledFrames && _options.ScreenSize == ManagerUI.BaseResolution && Pictured.Add(front.Name + suffix))
-            SaveScreenshot(front.Name + suffix);
+        string folder = _options.Language == EUI_LanguageType.ENGLISH ? "" : $"{Language.Of(_options.Language).Code}/";
+        if (front != null && _front.Frames == SettledFrames && _options.ScreenSize == ManagerUI.BaseResolution && Pictured.Add(folder + front.Name))
+            SaveScreenshot(folder + front.Name);
     }
 
     protected override string Describe() =>
