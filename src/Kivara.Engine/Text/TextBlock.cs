@@ -31,15 +31,27 @@ internal sealed class TextBlock
 
     public Vector2 Size { get; }
 
-    /// <summary>Lays the text out at the style's size, or at the largest smaller one at which it fits the room.</summary>
+    /// <summary>A word was cut where it did not fit a line, as a long compound in a narrow room.</summary>
+    public bool CutsWords { get; private set; }
+
+    /// <summary>
+    /// Lays the text out at the style's size, or at the largest smaller one at which it fits the room. A word is cut only where it
+    /// fits at no size whole.
+    /// </summary>
     public static TextBlock Fit(List<StyledRune> runes, TextStyle style, float? width, float? height, bool wraps)
     {
         float wrapWidth = wraps ? width ?? float.PositiveInfinity : float.PositiveInfinity;
+        TextBlock? cut = null;
         for (float size = style.Size; ; size = Math.Max(size - 1, style.SmallestSize))
         {
             var block = new TextBlock(runes, size, style.LineHeight, wrapWidth);
-            if (size <= style.SmallestSize || block.Fits(width, height))
+            bool fits = block.Fits(width, height);
+            if (fits && !block.CutsWords)
                 return block;
+            if (fits)
+                cut ??= block;
+            if (size <= style.SmallestSize)
+                return cut ?? block;
         }
     }
 
@@ -94,6 +106,7 @@ internal sealed class TextBlock
                     return End(lastBreak.Index, lastBreak.Width);
 
                 int cut = ForcedBreak(start, i);
+                CutsWords |= !IsIdeographic(Runes[cut].Rune) && !IsIdeographic(Runes[cut - 1].Rune);
                 return End(cut, cut == i ? inked : inked - Advance(i - 1));
             }
 

@@ -15,6 +15,8 @@ public sealed partial class TranslationTests
 
     private static readonly string[] AllColumns = ["En", "Ko", "Ja", "Zh_TW", "Zh_CN", "Es", "Pt", "Fr", "De", "Tr"];
 
+    private static readonly string[] Latin = AllColumns[5..];
+
     private static readonly Dictionary<string, string[]> Columns = new()
     {
         [CommonTable] = AllColumns,
@@ -29,10 +31,69 @@ public sealed partial class TranslationTests
     /// </summary>
     private static readonly Dictionary<string, string[]> SameAsEnglish = new()
     {
+        // Names of the game's own: its title, the characters and the board game of the Yut event.
         ["Kivara"] = AllColumns,
-        ["Mirelle"] = ["Es", "Pt", "Fr", "De", "Tr"],
         ["Google"] = AllColumns,
         ["Apple"] = AllColumns,
+        ["Mirelle"] = Latin,
+        ["Bram"] = Latin,
+        ["Marlo"] = Latin,
+        ["Nerine"] = Latin,
+        ["Pirouette"] = Latin,
+        ["Poppy"] = Latin,
+        ["Saffron"] = Latin,
+        ["Tock"] = Latin,
+        ["Vesper"] = Latin,
+        ["Yut"] = Latin,
+        ["Inspector Wren"] = ["Es"],
+        ["Prince Rime"] = ["Fr"],
+
+        // Words that these languages share with English, or take from it as players of such games do.
+        ["Bingo"] = ["Es", "Pt", "Fr", "De"],
+        ["Bonus"] = ["Fr", "De", "Tr"],
+        ["Boomerang"] = ["Fr"],
+        ["Boss"] = ["Fr", "De"],
+        ["Boss rush"] = ["Fr"],
+        ["Cactus"] = ["Es", "Fr"],
+        ["Chat"] = ["Es", "Pt", "Fr", "De"],
+        ["Chats"] = ["Es", "Pt", "De"],
+        ["Collection"] = ["Fr"],
+        ["Contacts"] = ["Fr"],
+        ["Coupon"] = ["Fr"],
+        ["Deck"] = ["De"],
+        ["Event"] = ["De"],
+        ["Festival"] = Latin,
+        ["Gold"] = ["De"],
+        ["Grade"] = ["Fr"],
+        ["Gramophone"] = ["Fr"],
+        ["Jokers"] = ["Fr"],
+        ["Level"] = ["De"],
+        ["Lobby"] = ["De"],
+        ["Magnet"] = ["De"],
+        ["Missions"] = ["Fr"],
+        ["Modes"] = ["Fr"],
+        ["Mult"] = ["Es", "Pt", "Fr", "De"],
+        ["Normal"] = Latin,
+        ["Notifications"] = ["Fr"],
+        ["Pass"] = ["De"],
+        ["Premium"] = ["Pt", "Fr", "De", "Tr"],
+        ["Rare"] = ["Fr"],
+        ["Standard"] = ["Fr", "De"],
+        ["Start"] = ["De"],
+        ["Tickets"] = ["Es", "Fr", "De"],
+        ["Total"] = ["Es", "Pt", "Fr"],
+        ["Vibration"] = ["Fr", "De"],
+        ["Wild"] = ["De"],
+        ["Yo-yo"] = ["Fr"],
+        ["{0}: Chips +{1}"] = ["De"],
+        ["{0}: Mult +{1}"] = ["De"],
+
+        // The poker hands, which Brazilian players name in English.
+        ["Flushes"] = ["Pt"],
+        ["Full houses"] = ["Pt"],
+        ["Flush houses"] = ["Pt"],
+        ["Flush fives"] = ["Pt"],
+        ["Straight flushes"] = ["Pt"],
     };
 
     /// <summary>Constants that name a kind of text that a chart may use; no chart uses them, so no row is written.</summary>
