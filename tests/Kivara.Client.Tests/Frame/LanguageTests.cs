@@ -98,6 +98,22 @@ public sealed class LanguageTests
         Assert.Equal((true, "一", false, false), (table.Has(1), table.Get(1), table.Has(4), table.Has(3)));
     }
 
+    [Theory]
+    [InlineData(EUI_LanguageType.ENGLISH, "1,234,567", "1d 2h", "3/10/2027")]
+    [InlineData(EUI_LanguageType.GERMAN, "1.234.567", "1d 2h", "10.03.2027")]
+    [InlineData(EUI_LanguageType.TURKISH, "1.234.567", "1d 2h", "10.03.2027")]
+    [InlineData(EUI_LanguageType.FRENCH, "1\u202F234\u202F567", "1d 2h", "10/03/2027")]
+    [InlineData(EUI_LanguageType.JAPANESE, "1,234,567", "1d2h", "2027/03/10")]
+    public void Counts_dates_and_durations_are_written_as_the_language_writes_them(EUI_LanguageType language, string count, string duration, string date)
+    {
+        using var game = GameDriver.AtFrame(new() { Language = language });
+        var ui = Managers.UI;
+        Assert.Equal(System.Text.RegularExpressions.Regex.Unescape(count), ui.Count(1_234_567));
+        Assert.Equal("0", ui.Count(0));
+        Assert.Equal(duration, ui.JoinUnits("1d", "2h"));
+        Assert.Equal(date, new DateTime(2027, 3, 10).ToString("d", ui.Culture));
+    }
+
     private static List<Node> Rows(GameDriver game) =>
         [.. game.All<Node>().Where(node => node.Name.StartsWith("language_", StringComparison.Ordinal) && node.ActiveInHierarchy)];
 
