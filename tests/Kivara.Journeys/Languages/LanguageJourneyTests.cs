@@ -24,7 +24,7 @@ public sealed class LanguageJourneyTests
                     continue;
 
                 game.Step(SettleFrames);
-                game.SaveScreenshot($"{folder}/{prefab.Name}");
+                game.SaveScreenshot($"{folder}/{prefab.Name.Replace('/', '_')}");
             }
             catch (DriverException failure)
             {
