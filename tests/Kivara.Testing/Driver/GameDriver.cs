@@ -46,7 +46,6 @@ public sealed partial class GameDriver : HeadlessApp
         Platform.SystemLanguage = CultureInfo.GetCultureInfo(Language.Of(options.Language).Tag);
 
         // As on a desktop whose system speaks the language, until the login turns to the invariant culture.
-        CultureInfo.CurrentCulture = CultureInfo.CurrentUICulture = Platform.SystemLanguage;
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.DefaultThreadCurrentUICulture = Platform.SystemLanguage;
         Backend = new LocalBackend(options.Backend(BackendOptions.InFolder(home.Path, options.Settings) with
         {
@@ -130,8 +129,7 @@ public sealed partial class GameDriver : HeadlessApp
         base.Dispose();
         Backend.Dispose();
         Settings.Current = new();
-        CultureInfo.CurrentCulture = CultureInfo.CurrentUICulture = CultureInfo.InvariantCulture;
-        CultureInfo.DefaultThreadCurrentCulture = CultureInfo.DefaultThreadCurrentUICulture = CultureInfo.InvariantCulture;
+        CultureInfo.DefaultThreadCurrentCulture = CultureInfo.DefaultThreadCurrentUICulture = null;
         if (!_keepsHome)
             _home.Dispose();
     }

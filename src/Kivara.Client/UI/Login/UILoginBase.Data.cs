@@ -65,9 +65,7 @@ public sealed partial class UILoginBase
     private async Task OnProgressServer()
     {
         SetStatus(E_STATUS.ServerDataLoad);
-        // Also on this thread, whatever culture it was given: what is shown takes its language's culture from the texts' manager.
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.DefaultThreadCurrentUICulture = CultureInfo.InvariantCulture;
-        CultureInfo.CurrentCulture = CultureInfo.CurrentUICulture = CultureInfo.InvariantCulture;
         Managers.Account.UpdateDeviceLanguage();
 
         SetStatusMessage(StatusText.Charts);
