@@ -87,8 +87,34 @@ public sealed partial class TranslationTests
         ["Yo-yo"] = ["Fr"],
         ["{0}: Chips +{1}"] = ["De"],
         ["{0}: Mult +{1}"] = ["De"],
+        ["Chips"] = ["De"],
+        ["Details"] = ["De"],
+        ["Events"] = ["De"],
+        ["Global"] = ["Es", "Pt"],
+        ["Hand"] = ["De"],
+        ["Item"] = ["Pt"],
+        ["No"] = ["Es"],
+        ["Overkill"] = Latin,
+        ["Overkill ×{0}"] = Latin,
+        ["Page {0}"] = ["Fr"],
+        ["Partner"] = ["De"],
+        ["Pick-up"] = ["De"],
+        ["Ranking"] = ["Pt"],
+        ["Roulette"] = ["Fr"],
+        ["Score"] = ["Fr"],
+        ["Score {0}"] = ["Fr"],
+        ["Spam"] = Latin,
 
-        // The poker hands, which Brazilian players name in English.
+        // The units of a duration, which some languages abbreviate as English does.
+        ["{0}d"] = ["Es", "Pt"],
+        ["{0}h"] = ["Es", "Pt", "Fr"],
+        ["{0}s"] = ["Es", "Pt", "Fr"],
+
+        // The poker hands, which Brazilian and German players name in English.
+        ["Flush"] = ["Pt", "De"],
+        ["Flush House"] = ["De"],
+        ["Full House"] = ["De"],
+        ["Straight Flush"] = ["De"],
         ["Flushes"] = ["Pt"],
         ["Full houses"] = ["Pt"],
         ["Flush houses"] = ["Pt"],
@@ -104,7 +130,7 @@ public sealed partial class TranslationTests
             .Select(path => Path.GetRelativePath(ContentFolder.Text, path))];
 
     /// <summary>
-    /// Every cell of every language that the file carries: present, not empty, translated, with the placeholders and tags of its
+    /// Every cell of every language that the file carries: present, not empty, translated, with the placeholders and links of its
     /// English text, and read by the game exactly as it is written. Until every language of a table has been written, a file is
     /// held to the languages that its header names.
     /// </summary>
