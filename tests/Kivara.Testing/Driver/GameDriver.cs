@@ -130,6 +130,7 @@ public sealed partial class GameDriver : HeadlessApp
         Backend.Dispose();
         Settings.Current = new();
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.DefaultThreadCurrentUICulture = null;
+        Util.NumberCulture = CultureInfo.InvariantCulture;
         if (!_keepsHome)
             _home.Dispose();
     }

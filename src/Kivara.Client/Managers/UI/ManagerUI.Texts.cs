@@ -70,15 +70,21 @@ public sealed partial class ManagerUI
         if (_languageType == EUI_LanguageType.NONE)
             SetLanguageType(Language.TypeOf(App.Current.Platform.SystemLanguage));
         else
-            Fonts.UseLanguage(CurrentLanguage.Tag);
+            ShowIn(CurrentLanguage);
     }
 
-    /// <summary>Also draws Chinese characters as the language writes them.</summary>
     public void SetLanguageType(EUI_LanguageType language)
     {
         _languageType = language;
         Preferences.Current.SetInt(LanguageKey, (int)language);
-        Fonts.UseLanguage(CurrentLanguage.Tag);
+        ShowIn(CurrentLanguage);
+    }
+
+    /// <summary>Chinese characters drawn as the language writes them, and numbers grouped as it groups them.</summary>
+    private static void ShowIn(Language language)
+    {
+        Fonts.UseLanguage(language.Tag);
+        Util.NumberCulture = language.Culture;
     }
 
     /// <summary>Switches the language and re-texts every screen that was built.</summary>
