@@ -6,7 +6,7 @@ public sealed class BackendTextTests
     private static readonly HashSet<string> Codes = [.. Language.All.Select(type => Language.Of(type).Code)];
 
     [Fact]
-    public void Every_text_that_the_backend_sends_is_written_in_each_language_that_its_records_carry()
+    public void Every_text_that_the_backend_sends_is_written_in_each_of_the_ten_languages()
     {
         string folder = Path.Combine(ContentFolder.Root, "backend");
         var notices = Json.Parse(File.ReadAllText(Path.Combine(folder, "notices.json"))).Elements()
@@ -16,13 +16,11 @@ public sealed class BackendTextTests
             .Select(board => ($"{board.Key} title", board.Value["title"]));
         var texts = notices.Concat(rewards).Select(text => (text.Item1, Texts: text.Item2.Members().ToDictionary(member => member.Key, member => member.Value.Text()))).ToList();
 
-        HashSet<string> carried = [.. texts.SelectMany(text => text.Texts.Keys)];
-        Assert.Empty(carried.Except(Codes));
-        Assert.Contains("en", carried);
+        Assert.Empty(texts.SelectMany(text => text.Texts.Keys).Distinct().Except(Codes));
         List<string> problems = [];
         foreach (var (where, byLanguage) in texts)
         {
-            foreach (string code in carried)
+            foreach (string code in Codes)
             {
                 string text = byLanguage.GetValueOrDefault(code, "");
                 if (text.Length == 0)

@@ -130,9 +130,8 @@ public sealed partial class TranslationTests
             .Select(path => Path.GetRelativePath(ContentFolder.Text, path))];
 
     /// <summary>
-    /// Every cell of every language that the file carries: present, not empty, translated, with the placeholders and links of its
-    /// English text, and read by the game exactly as it is written. Until every language of a table has been written, a file is
-    /// held to the languages that its header names.
+    /// Every cell of every language that the table is read in: present, not empty, translated, with the placeholders and links of
+    /// its English text, and read by the game exactly as it is written.
     /// </summary>
     [Theory]
     [MemberData(nameof(Files))]
@@ -142,11 +141,11 @@ public sealed partial class TranslationTests
         string text = File.ReadAllText(Path.Combine(ContentFolder.Text, file));
         var written = PlainCsv(text);
         var header = written[0];
-        string[] languages = [.. Columns[table].Where(header.Contains)];
+        string[] languages = Columns[table];
 
         List<string> problems = [];
-        if (!languages.Contains("En") || !languages.Contains("Ko"))
-            problems.Add("the header lacks English or Korean");
+        if (languages.Except(header).ToList() is { Count: > 0 } missing)
+            problems.Add($"the header lacks {string.Join(", ", missing)}");
 
         var read = CSVReader.Parse(text);
         foreach (var (cells, row) in written.Skip(1).Where(cells => cells[0].Length > 0).Zip(read))
