@@ -89,10 +89,10 @@ public sealed class LanguageTests
     }
 
     [Fact]
-    public void A_malformed_row_of_the_served_story_ends_its_load_and_an_untranslated_one_keeps_its_shipped_text()
+    public void A_row_of_the_served_story_without_the_language_ends_its_load_and_keeps_the_rows_before_it()
     {
         var table = new TextTable("String_Dialog_Text");
-        var chart = Json.Parse("""[{"Idx": "1", "En": "one", "Ja": "一"}, {"Idx": "4", "En": "four"}, {"Idx": "two", "En": "two", "Ja": "二"}, {"Idx": "3", "En": "three", "Ja": "三"}]""");
+        var chart = Json.Parse("""[{"Idx": "1", "En": "one", "Ja": "一"}, {"Idx": "4", "En": "four"}, {"Idx": "3", "En": "three", "Ja": "三"}]""");
 
         Assert.Throws<InvalidDataException>(() => table.LoadChart(chart, Language.Of(EUI_LanguageType.JAPANESE), strict: true));
         Assert.Equal((true, "一", false, false), (table.Has(1), table.Get(1), table.Has(4), table.Has(3)));

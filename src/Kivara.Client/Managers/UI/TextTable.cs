@@ -40,36 +40,28 @@ public sealed class TextTable(string name)
     }
 
     /// <summary>
-    /// Overrides the shipped texts with the rows of a downloaded chart. A row without a whole-number id or without English is
-    /// malformed: it is skipped, or when strict it ends the load. A row that lacks the language's column, as in a chart that is
-    /// not yet translated into it, keeps the shipped text.
+    /// Overrides the shipped texts with the rows of a downloaded chart. A row without a whole-number id, without English or without
+    /// the language's column is skipped, or when strict ends the load.
     /// </summary>
     /// <exception cref="InvalidDataException">Strict, and a row is malformed; the rows before it are kept.</exception>
     public void LoadChart(JsonNode? chart, Language language, bool strict = false, string? alsoRequired = null)
     {
         string english = Language.English.Column;
-        var (skipped, untranslated) = (0, 0);
+        int skipped = 0;
         foreach (var row in chart.Elements())
         {
-            if (!int.TryParse(row.Member(IdColumn).Text(), CultureInfo.InvariantCulture, out int id) || !row.HasKey(english))
-            {
-                if (strict)
-                    throw new InvalidDataException($"A row of {ChartName} is malformed: {row.ToJson()}");
-                skipped++;
-            }
-            else if (!row.HasKey(language.Column) || (alsoRequired != null && !row.HasKey(alsoRequired)))
-            {
-                untranslated++;
-            }
-            else
-            {
+            bool isWhole = int.TryParse(row.Member(IdColumn).Text(), CultureInfo.InvariantCulture, out int id)
+                && row.HasKey(english) && row.HasKey(language.Column) && (alsoRequired == null || row.HasKey(alsoRequired));
+            if (isWhole)
                 _texts[id] = language.Choose(row[english].Text(), row[language.Column].Text());
-            }
+            else if (strict)
+                throw new InvalidDataException($"A row of {ChartName} is malformed: {row.ToJson()}");
+            else
+                skipped++;
         }
 
+        // One warning for the chart, not one for each row of a chart that lacks a language.
         if (skipped > 0)
-            Debug.LogWarning($"Skipped {skipped} malformed rows of {ChartName}.");
-        if (untranslated > 0)
-            Debug.LogWarning($"{untranslated} rows of {ChartName} have no column {language.Column}{(alsoRequired == null ? "" : " or " + alsoRequired)}; their shipped texts stand.");
+            Debug.LogWarning($"Skipped {skipped} malformed rows of {ChartName}, which keep their shipped texts.");
     }
 }
