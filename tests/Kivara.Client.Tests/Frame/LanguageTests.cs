@@ -114,6 +114,21 @@ public sealed class LanguageTests
         Assert.Equal(date, new DateTime(2027, 3, 10).ToString("d", ui.Culture));
     }
 
+    [Theory]
+    [InlineData(EUI_LanguageType.GERMAN, "de")]
+    [InlineData(EUI_LanguageType.CHINESE_TRADITIONAL, "zh-TW")]
+    public void The_notices_are_shown_in_the_players_language(EUI_LanguageType language, string code)
+    {
+        using var game = GameDriver.SignedIn(options: new() { Language = language });
+        var popup = (UINoticesPopup)game.Open("ui_notices_popup");
+        game.Play(0.5f);
+
+        var shipped = Json.Parse(File.ReadAllText(Path.Combine(ContentFolder.Root, "backend", "notices.json"))).Elements()
+            .Select(notice => Json.Parse(notice["content"].Text())?["title"]?[code]?.Text());
+        var shown = popup.FindAll<UINoticeSubItem>().Where(cell => cell.ActiveInHierarchy).Select(cell => cell.Title);
+        Assert.Equal(shipped.Order(StringComparer.Ordinal), shown.Order(StringComparer.Ordinal));
+    }
+
     private static List<Node> Rows(GameDriver game) =>
         [.. game.All<Node>().Where(node => node.Name.StartsWith("language_", StringComparison.Ordinal) && node.ActiveInHierarchy)];
 
