@@ -9,6 +9,12 @@ public sealed record DriverOptions
 {
     public EUI_LanguageType Language { get; init; } = EUI_LanguageType.ENGLISH;
 
+    /// <summary>
+    /// The device's language as the backend's client reports it, which chooses the chat's language channel; the system's
+    /// language, that of <see cref="Language"/>, when not given.
+    /// </summary>
+    public string? DeviceLanguageTag { get; init; }
+
     public Vector2 ScreenSize { get; init; } = ManagerUI.BaseResolution;
 
     /// <summary>A Wednesday noon at UTC+9, far from every reset.</summary>
@@ -52,7 +58,7 @@ public sealed partial class GameDriver : HeadlessApp
             Time = Clock,
             OnFault = (_, fault) => Debug.LogException(fault),
         }));
-        var client = new BackendClient(options.Transport(Backend), home.Path, Clock) { LanguageTag = Platform.SystemLanguage.Name };
+        var client = new BackendClient(options.Transport(Backend), home.Path, Clock) { LanguageTag = options.DeviceLanguageTag ?? Platform.SystemLanguage.Name };
         Managers.Launch(App, options.Services(GameServices.Local(client)), Clock);
     }
 
