@@ -103,7 +103,12 @@ internal sealed class OperatorActions(BackendOperator backend, TimeProvider time
             throw Bad("\"state\" must be online, offline or maintenance.");
 
         backend.SetState(state);
-        return Done($"The server is {state.ToString().ToLowerInvariant()}.");
+        return Done(state switch
+        {
+            ServerState.Online => "The server is open.",
+            ServerState.Offline => "The server is closed.",
+            _ => "The server is under maintenance.",
+        });
     }
 
     private JsonNode RegisterVersion(JsonObject args)

@@ -106,7 +106,7 @@ public sealed class OperatorInterfaceTests : IDisposable
     {
         Assert.Equal("state: online\nversion: 1.0.0\nforced: false\n", _server.Does("status"));
 
-        Assert.Equal("The server is maintenance.\n", _server.Does("state", "maintenance"));
+        Assert.Equal("The server is under maintenance.\n", _server.Does("state", "maintenance"));
         Assert.Equal(ServerState.Maintenance, _server.Backend.ReadState().State);
         _server.Does("state", "online");
 

@@ -162,11 +162,9 @@ public sealed partial class ClientHost : IDisposable
     }
 
     /// <summary>Waits until a text of the game, by its id, is on show.</summary>
-    private void WaitForText(int id, float seconds)
-    {
-        string text = Managers.UI.GetText(id);
-        Game.WaitUntil(() => Game.Texts().Contains(text), $"the text \"{text}\"", seconds);
-    }
+    private void WaitForText(int id, float seconds) =>
+        // The texts are loaded by the game's first frames, which may be still to come.
+        Game.WaitUntil(() => Managers.UI.HasText(id) && Game.Texts().Contains(Managers.UI.GetText(id)), $"the text {id}", seconds);
 
     private string? EndScreen()
     {
