@@ -25,6 +25,15 @@ public sealed class BackendOperator
 
     public void BlockDevice(string deviceId) => _database.Run(transaction => transaction.Devices.Block(deviceId));
 
+    /// <summary>Blocks every device that the player is signed in on; gives how many there were.</summary>
+    public int BlockDevicesOf(string userId) => _database.Run(transaction =>
+    {
+        var devices = transaction.Sessions.DevicesOf(AccountOf(transaction, userId));
+        foreach (string device in devices)
+            transaction.Devices.Block(device);
+        return devices.Count;
+    });
+
     public void SendPost(string userId, Post post) => Run(userId, (transaction, account) => transaction.Mail.Send(account.Id, post));
 
     /// <summary>Sends one post to every account there is, withdrawing ones included, in one transaction; gives how many got it.</summary>

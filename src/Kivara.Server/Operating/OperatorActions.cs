@@ -163,6 +163,13 @@ internal sealed class OperatorActions(BackendOperator backend, TimeProvider time
 
     private JsonNode BlockDevice(JsonObject args)
     {
+        if (args["of"] is not null)
+        {
+            string user = Text(args, "of", 64);
+            int count = Player(() => backend.BlockDevicesOf(user));
+            return Done($"Blocked {count} device{(count == 1 ? "" : "s")} of {user}.");
+        }
+
         string device = Text(args, "device", 200);
         backend.BlockDevice(device);
         return Done($"The device {device} is blocked.");

@@ -26,7 +26,7 @@ public static class OperatorCommandLine
                                                      publish a notice, or replace the one of the same title
           coupon CODE --item ITEM:COUNT... [--expiry DATE]
                                                      publish a coupon that each player can redeem once
-          block-device DEVICE                        refuse a device from now on
+          block-device (DEVICE | --of USER)          refuse a device, or every device a player is signed in on, from now on
           block-account USER --reason TEXT (--days N | --until DATE)
                                                      refuse a player until a time, with the reason they are shown
           logs [KIND] [--user USER] [--last N]       the kinds of stored logs, or the latest logs of a kind, one JSON line each
@@ -192,7 +192,10 @@ public static class OperatorCommandLine
                     json["expiry"] = expiry;
                 break;
             case "block-device":
-                json["device"] = options.Word(1, "the device");
+                if (options.Optional("--of") is { } owner)
+                    json["of"] = owner;
+                else
+                    json["device"] = options.Word(1, "the device, or --of USER");
                 break;
             case "block-account":
                 json["user"] = options.Word(1, "the player");

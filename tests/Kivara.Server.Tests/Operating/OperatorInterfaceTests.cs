@@ -139,13 +139,17 @@ public sealed class OperatorInterfaceTests : IDisposable
         var client = _backend.Launch(Device);
         Assert.True((await client.SignInAsGuest()).Is(HttpStatusCode.Forbidden, BackendMessage.BlockedDevice));
 
+        var other = _backend.NewPlayer();
+        Assert.Equal($"Blocked 1 device of {other.Client.UserId}.\n", _server.Does("block-device", "--of", other.Client.UserId));
+        Assert.True((await other.Client.GetNotices(1)).Is(HttpStatusCode.Forbidden, BackendMessage.BlockedDevice));
+
         _server.Does("block-account", _player.Client.UserId, "--reason", "Cheating", "--days", "3");
         var refused = await _player.Client.InvokeFunction(BackendClient.CommandFunction, new() { ["code"] = "LoginUpdate" });
         Assert.True(refused.Is(HttpStatusCode.Forbidden, BackendMessage.BlockedUser));
         Assert.Equal("Cheating", refused.Body["blockReason"]!.GetValue<string>());
 
         var audit = _server.AuditLines;
-        Assert.Equal(12, audit.Count);
+        Assert.Equal(13, audit.Count);
         Assert.All(audit, line => Assert.Equal(("ops", "127.0.0.1"), (line["who"]!.GetValue<string>(), line["from"]!.GetValue<string>())));
         Assert.All(audit, line => Assert.StartsWith("done", line["outcome"]!.GetValue<string>()));
         Assert.Equal("done: The player " + _player.Client.UserId + " is blocked until " + _backend.Time.GetUtcNow().AddDays(3).UtcDateTime.ToString("u") + ".", audit[^1]["outcome"]!.GetValue<string>());
