@@ -11,6 +11,7 @@ public sealed class OperatorJourneyTests : IDisposable
     private const int TextMaintenance = 51174;
     private const int TextForcedUpdate = 51177;
     private const int TextNewMail = 51437;
+    private const int TextNewNotice = 51438;
     private const int Gold = (int)E_GOODS.GOLD;
 
     private readonly OperatedServer _server = new(servesPlayers: true);
@@ -40,10 +41,13 @@ public sealed class OperatorJourneyTests : IDisposable
     }
 
     [Fact]
-    public void Mail_to_all_pays_once_a_coupon_pays_once_per_player_and_a_blocked_player_is_told_why()
+    public void A_notice_is_announced_mail_to_all_pays_once_a_coupon_once_per_player_and_a_blocked_player_is_told_why()
     {
         var (alice, aliceId) = InTheLobby("alice");
         var (bob, _) = InTheLobby("bob");
+
+        _server.Does("notice", "--title", "Spring", "--text", "The spring coupon is out.");
+        bob.Run("waitText", TextNewNotice, 60);
 
         _server.Does("mail", "--all", "--title", "Thank you", "--text", "For playing with us.", "--item", "GOLD:500");
         alice.Run("waitText", TextNewMail, 60);
