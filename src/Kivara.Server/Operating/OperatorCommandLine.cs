@@ -17,6 +17,7 @@ public static class OperatorCommandLine
 
     public const string Usage = """
         Usage: ./run server admin [--server URL] [--data FOLDER] [--as NAME] ACTION ...
+          help                                       this text
           status                                     the server's state and latest version
           state online|offline|maintenance           let players in, or turn them away (players online are sent to the notice)
           version VERSION [--forced]                 register the latest version; older clients are offered, or made, to update
@@ -38,6 +39,12 @@ public static class OperatorCommandLine
     /// <summary>Runs the command line; the default folder is the server's own when no --data is given.</summary>
     public static int Run(IReadOnlyList<string> args, string defaultFolder, TextWriter output, TextWriter error)
     {
+        if (args is ["help"] or ["--help"] or ["-h"])
+        {
+            output.WriteLine(Usage);
+            return 0;
+        }
+
         Request request;
         try
         {
