@@ -136,18 +136,31 @@ internal sealed class OperatorActions(BackendOperator backend, TimeProvider time
         return Done($"Sent to {to}.");
     }
 
+    /// <summary>A text for every language, or an object of texts by language code ("en", "ko", "zh-TW"...) with English among them.</summary>
+    private static JsonNode InLanguages(JsonObject args, string name, int maxLength)
+    {
+        if (args[name] is not JsonObject byLanguage)
+            return Text(args, name, maxLength);
+        if (byLanguage["en"] is null || byLanguage.Count > 20)
+            throw Bad($"\"{name}\" by language needs its English text, under \"en\".");
+
+        return new JsonObject(byLanguage.Select(text => KeyValuePair.Create<string, JsonNode?>(
+            text.Key.Length is > 0 and <= 10 ? text.Key : throw Bad($"\"{text.Key}\" is no language code."), Text(byLanguage, text.Key, maxLength))));
+    }
+
     private JsonNode PublishNotice(JsonObject args)
     {
-        string title = Text(args, "title", MaxTitleLength);
+        var title = InLanguages(args, "title", MaxTitleLength);
         var content = new JsonObject
         {
             ["banner_image_url"] = Text(args, "banner", 500, isOptional: true),
             ["content_url"] = Text(args, "url", 500, isOptional: true),
             ["title"] = title,
-            ["text"] = Text(args, "text", MaxTextLength),
+            ["text"] = InLanguages(args, "text", MaxTextLength),
         };
-        backend.Publish(new Notice(title, content.ToJsonString()));
-        return Done($"The notice \"{title}\" is published.");
+        string key = (title as JsonObject)?["en"]?.GetValue<string>() ?? title.GetValue<string>();
+        backend.Publish(new Notice(key, content.ToJsonString()));
+        return Done($"The notice \"{key}\" is published.");
     }
 
     private JsonNode PublishCoupon(JsonObject args)

@@ -23,8 +23,9 @@ public static class OperatorCommandLine
           version VERSION [--forced]                 register the latest version; older clients are offered, or made, to update
           mail (--to USER | --all) --title TEXT [--text TEXT] [--item ITEM:COUNT]... [--days N]
                                                      send mail, with items, to one player or to every player
-          notice --title TEXT --text TEXT [--banner URL|art:NAME] [--url URL]
-                                                     publish a notice, or replace the one of the same title
+          notice --title TEXT --text TEXT [--title-ko TEXT --text-ko TEXT ...] [--banner URL|art:NAME] [--url URL]
+                                                     publish a notice, or replace the one of the same English title;
+                                                     a player whose language it has no text in reads the English
           coupon CODE --item ITEM:COUNT... [--expiry DATE]
                                                      publish a coupon that each player can redeem once
           block-device (DEVICE | --of USER)          refuse a device, or every device a player is signed in on, from now on
@@ -187,8 +188,8 @@ public static class OperatorCommandLine
                     json["days"] = Whole(lifetime, "--days");
                 break;
             case "notice":
-                json["title"] = options.Required("--title");
-                json["text"] = options.Required("--text");
+                json["title"] = InLanguages(options.Required("--title"), options.ByLanguage("--title-"));
+                json["text"] = InLanguages(options.Required("--text"), options.ByLanguage("--text-"));
                 json["banner"] = options.Optional("--banner") ?? "";
                 json["url"] = options.Optional("--url") ?? "";
                 break;
@@ -235,6 +236,11 @@ public static class OperatorCommandLine
         options.RequireAllRead();
         return request;
     }
+
+    /// <summary>The English text alone, or it and the others by language code.</summary>
+    private static JsonNode InLanguages(string english, Dictionary<string, string> others) => others.Count == 0
+        ? english
+        : new JsonObject([KeyValuePair.Create<string, JsonNode?>("en", english), .. others.Select(other => KeyValuePair.Create<string, JsonNode?>(other.Key, other.Value))]);
 
     private static string Value(IReadOnlyList<string> args, ref int i) =>
         ++i < args.Count ? args[i] : throw new ArgumentException($"{args[i - 1]} needs a value.");
@@ -298,6 +304,15 @@ public static class OperatorCommandLine
                 values.Add(words[i + 1]);
             }
 
+            return values;
+        }
+
+        /// <summary>The values of the options that begin with the prefix, by the rest of their names: "--text-ko" gives "ko".</summary>
+        public Dictionary<string, string> ByLanguage(string prefix)
+        {
+            var values = new Dictionary<string, string>();
+            foreach (string name in words.Where(word => word.StartsWith(prefix, StringComparison.Ordinal) && word.Length > prefix.Length).Distinct().ToList())
+                values[name[prefix.Length..]] = Required(name);
             return values;
         }
 

@@ -124,6 +124,13 @@ public sealed class OperatorInterfaceTests : IDisposable
         var notice = JsonNode.Parse(notices[0]!["content"]!.GetValue<string>())!;
         Assert.Equal(("Tonight", "A short pause at nine.", "art:notice_new_1_0_0"), (notice["title"]!.GetValue<string>(), notice["text"]!.GetValue<string>(), notice["banner_image_url"]!.GetValue<string>()));
 
+        _server.Does("notice", "--title", "Tonight", "--text", "A pause at nine.", "--title-ko", "오늘 밤", "--text-ko", "9시에 잠시 점검합니다.");
+        notices = (await _player.Client.GetNotices(10)).Body["rows"]!.AsArray();
+        Assert.Single(notices, row => row!["title"]!.GetValue<string>() == "Tonight");
+        notice = JsonNode.Parse(notices[0]!["content"]!.GetValue<string>())!;
+        Assert.Equal(("Tonight", "오늘 밤"), (notice["title"]!["en"]!.GetValue<string>(), notice["title"]!["ko"]!.GetValue<string>()));
+        Assert.Equal(("A pause at nine.", "9시에 잠시 점검합니다."), (notice["text"]!["en"]!.GetValue<string>(), notice["text"]!["ko"]!.GetValue<string>()));
+
         _server.Does("coupon", "Spring", "--item", "GOLD:300", "--expiry", "2027-02-01T00:00:00Z");
         long gold = _player.Count(E_GOODS.GOLD);
         _player.Succeeds("ReceiveCoupon", new { coupon = "SPRING" });
@@ -149,7 +156,7 @@ public sealed class OperatorInterfaceTests : IDisposable
         Assert.Equal("Cheating", refused.Body["blockReason"]!.GetValue<string>());
 
         var audit = _server.AuditLines;
-        Assert.Equal(13, audit.Count);
+        Assert.Equal(14, audit.Count);
         Assert.All(audit, line => Assert.Equal(("ops", "127.0.0.1"), (line["who"]!.GetValue<string>(), line["from"]!.GetValue<string>())));
         Assert.All(audit, line => Assert.StartsWith("done", line["outcome"]!.GetValue<string>()));
         Assert.Equal("done: The player " + _player.Client.UserId + " is blocked until " + _backend.Time.GetUtcNow().AddDays(3).UtcDateTime.ToString("u") + ".", audit[^1]["outcome"]!.GetValue<string>());
@@ -174,6 +181,7 @@ public sealed class OperatorInterfaceTests : IDisposable
     [InlineData(HttpStatusCode.NotFound, "block-account", """{"user": "0000000000000", "reason": "Cheating", "days": 1}""")]
     [InlineData(HttpStatusCode.BadRequest, "logs", """{"kind": "report_error", "last": 100000}""")]
     [InlineData(HttpStatusCode.BadRequest, "notice", """{"title": "No text"}""")]
+    [InlineData(HttpStatusCode.BadRequest, "notice", """{"title": {"ko": "영어 없음"}, "text": "No English title"}""")]
     [InlineData(HttpStatusCode.BadRequest, "status", "[1, 2]")]
     [InlineData(HttpStatusCode.NotFound, "drop-tables", "{}")]
     public void A_request_that_cannot_be_done_as_asked_is_refused_with_its_reason(HttpStatusCode expected, string action, string body)
