@@ -1,5 +1,4 @@
 using System.Net;
-using System.Net.Sockets;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
@@ -8,12 +7,8 @@ using System.Threading.RateLimiting;
 using KIVARA.Backend;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
-using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Server.Kestrel.Core;
-using Microsoft.Extensions.DependencyInjection;
-using Microsoft.Extensions.Hosting;
 
 namespace KIVARA.Server;
 
@@ -56,8 +51,7 @@ public sealed class OperatorInterface : IDisposable
             AutoReplenishment = true,
         }));
 
-        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
-        builder.Services.AddSingleton<IHostLifetime, NoLifetime>();
+        var builder = HttpHost.Builder();
         builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
@@ -68,12 +62,8 @@ public sealed class OperatorInterface : IDisposable
         });
         _app = builder.Build();
         _app.Run(Answer);
-        OffContext(() => _app.StartAsync());
-
-        var bound = new Uri(_app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First());
-        bool everywhere = address.Equals(IPAddress.Any) || address.Equals(IPAddress.IPv6Any);
-        string host = everywhere ? "127.0.0.1" : address.AddressFamily == AddressFamily.InterNetworkV6 ? $"[{address}]" : address.ToString();
-        Address = new Uri($"http://{host}:{bound.Port}");
+        HttpHost.Start(_app, _wrongSecrets.Dispose);
+        Address = HttpHost.AddressOf(_app, address, "http");
     }
 
     /// <summary>Where the interface is reached.</summary>
@@ -87,15 +77,7 @@ public sealed class OperatorInterface : IDisposable
         if (Interlocked.Exchange(ref _disposed, 1) != 0)
             return;
 
-        try
-        {
-            OffContext(() => _app.StopAsync(TimeSpan.FromSeconds(5)));
-        }
-        finally
-        {
-            OffContext(() => _app.DisposeAsync().AsTask());
-            _wrongSecrets.Dispose();
-        }
+        HttpHost.Stop(_app, _wrongSecrets.Dispose);
     }
 
     /// <summary>Whether the credential is the secret, in a time that tells nothing of either.</summary>
@@ -107,20 +89,6 @@ public sealed class OperatorInterface : IDisposable
     {
         string name = new([.. (claimed ?? "").Where(c => !char.IsControl(c)).Take(64)]);
         return name.Trim() is { Length: > 0 } trimmed ? trimmed : "unnamed";
-    }
-
-    private static void OffContext(Func<Task> work)
-    {
-        var caller = SynchronizationContext.Current;
-        SynchronizationContext.SetSynchronizationContext(null);
-        try
-        {
-            work().GetAwaiter().GetResult();
-        }
-        finally
-        {
-            SynchronizationContext.SetSynchronizationContext(caller);
-        }
     }
 
     private async Task Answer(HttpContext context)
@@ -203,12 +171,4 @@ public sealed class OperatorInterface : IDisposable
     }
 
     private static (HttpStatusCode, JsonObject) Refuse(HttpStatusCode status, string message) => (status, new JsonObject { ["error"] = message });
-
-    /// <summary>The interface starts and stops with its owner, never with the console's signals.</summary>
-    private sealed class NoLifetime : IHostLifetime
-    {
-        public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
-
-        public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
-    }
 }
