@@ -11,52 +11,57 @@ internal static class ClientColumns
     /// <summary>The members that count something, at any depth of a column.</summary>
     private static readonly HashSet<string> Counters = ["c", "c_a", "c_ad", "c_item", "r_c", "r_id", "point", "normal_count", "pick_count"];
 
-    private static readonly Dictionary<string, Dictionary<string, Shape>> Writable = new()
+    private static readonly Owner Client = new WholeValue(IsClients: true);
+    private static readonly Owner Backend = new WholeValue(IsClients: false);
+    private static readonly Owner Drawn = new DrawnOffers("mileage_random_bought");
+
+    /// <summary>The columns that a save may name, each with its shape and the fields of it that are the client's.</summary>
+    private static readonly Dictionary<string, Dictionary<string, (Shape Shape, Owner Owner)>> Writable = new()
     {
-        [PlayerTable.Goods] = new() { [Player.GoldColumn] = Shape.Count },
-        [PlayerTable.Chapter] = new() { ["daily_chapter"] = Shape.List },
+        [PlayerTable.Goods] = new() { [Player.GoldColumn] = (Shape.Count, Client) },
+        [PlayerTable.Chapter] = new() { ["daily_chapter"] = (Shape.List, Backend) },
         [PlayerTable.Record] = new()
         {
-            ["player_client_info"] = Shape.Object,
-            ["player_career_info_v2"] = Shape.Object,
-            ["gacha_info"] = Shape.Object,
-            ["mission_achievements"] = Shape.List,
-            ["mission_quest_daily"] = Shape.List,
-            ["mission_quest_weekly"] = Shape.List,
-            ["ar_talk"] = Shape.List,
-            ["user_random_ability"] = Shape.List,
-            ["best_rank"] = Shape.Integer,
-            ["best_score"] = Shape.Digits,
-            ["user_profile_picture"] = Shape.Integer,
-            ["user_grade_type"] = Shape.Integer,
+            ["player_client_info"] = (Shape.Object, Client),
+            ["player_career_info_v2"] = (Shape.Object, Client),
+            ["gacha_info"] = (Shape.Object, Backend),
+            ["mission_achievements"] = (Shape.List, new EntryFields("id", MissionFields(isQuest: false))),
+            ["mission_quest_daily"] = (Shape.List, new EntryFields("id", MissionFields(isQuest: true))),
+            ["mission_quest_weekly"] = (Shape.List, new EntryFields("id", MissionFields(isQuest: true))),
+            ["ar_talk"] = (Shape.List, new EntryFields("id", (_, _) => ["v"])),
+            ["user_random_ability"] = (Shape.List, Client),
+            ["best_rank"] = (Shape.Integer, Client),
+            ["best_score"] = (Shape.Digits, Client),
+            ["user_profile_picture"] = (Shape.Integer, Client),
+            ["user_grade_type"] = (Shape.Integer, Client),
         },
         [PlayerTable.Shop] = new()
         {
-            ["cash_info"] = Shape.List,
-            ["mileage_normal_info"] = Shape.List,
-            ["mileage_random_daily_info"] = Shape.List,
-            ["mileage_random_weekly_info"] = Shape.List,
-            ["mileage_random_monthly_info"] = Shape.List,
-            ["rank_shop_info"] = Shape.List,
-            ["timing_info"] = Shape.List,
-            ["mileage_random_daily_update_time"] = Shape.Integer,
-            ["mileage_random_weekly_update_time"] = Shape.Integer,
-            ["mileage_random_monthly_update_time"] = Shape.Integer,
+            ["cash_info"] = (Shape.List, Backend),
+            ["mileage_normal_info"] = (Shape.List, Backend),
+            ["mileage_random_daily_info"] = (Shape.List, Drawn),
+            ["mileage_random_weekly_info"] = (Shape.List, Drawn),
+            ["mileage_random_monthly_info"] = (Shape.List, Drawn),
+            ["rank_shop_info"] = (Shape.List, Backend),
+            ["timing_info"] = (Shape.List, new EntryFields("id", (_, _) => ["t_e", "is_t"])),
+            ["mileage_random_daily_update_time"] = (Shape.Integer, Client),
+            ["mileage_random_weekly_update_time"] = (Shape.Integer, Client),
+            ["mileage_random_monthly_update_time"] = (Shape.Integer, Client),
         },
         [PlayerTable.Event] = new()
         {
-            ["attend_info"] = Shape.List,
-            ["pass_monthly_info"] = Shape.Object,
-            ["pass_monthly_list"] = Shape.List,
-            ["pass_rank_info"] = Shape.Object,
-            ["pass_rank_list"] = Shape.List,
-            ["common_trading_shop"] = Shape.Object,
-            ["event_trading_shop_info"] = Shape.Object,
-            ["event_road_dungeon"] = Shape.Object,
-            ["event_yut"] = Shape.Object,
-            ["event_gift"] = Shape.Object,
-            ["event_mole"] = Shape.Object,
-            ["event_magpie"] = Shape.Object,
+            ["attend_info"] = (Shape.List, Backend),
+            ["pass_monthly_info"] = (Shape.Object, Backend),
+            ["pass_monthly_list"] = (Shape.List, Backend),
+            ["pass_rank_info"] = (Shape.Object, Backend),
+            ["pass_rank_list"] = (Shape.List, Backend),
+            ["common_trading_shop"] = (Shape.Object, Backend),
+            ["event_trading_shop_info"] = (Shape.Object, Backend),
+            ["event_road_dungeon"] = (Shape.Object, Client),
+            ["event_yut"] = (Shape.Object, Client),
+            ["event_gift"] = (Shape.Object, Backend),
+            ["event_mole"] = (Shape.Object, Backend),
+            ["event_magpie"] = (Shape.Object, Backend),
         },
     };
 
@@ -71,16 +76,96 @@ internal static class ClientColumns
 
     public static bool IsPlayerTable(string table) => Writable.ContainsKey(table);
 
-    public static void Write(string table, JsonObject row, string column, JsonNode? value)
+    /// <summary>
+    /// Takes the fields of a saved column that are the client's; every other field keeps its stored value, whatever the save says,
+    /// so that an honest save never fails for what it carries along.
+    /// </summary>
+    public static void Write(string table, JsonObject row, string column, JsonNode? value, TABLE charts)
     {
-        if (!Writable[table].TryGetValue(column, out var shape))
+        if (!Writable[table].TryGetValue(column, out var rule))
             throw new StatusRefusal(HttpStatusCode.Forbidden, "Forbidden column");
 
-        if (value == null || !Fits(shape, value) || value.ToJson().Length > MaxColumnLength)
+        if (value == null || !Fits(rule.Shape, value) || value.ToJson().Length > MaxColumnLength)
             throw new StatusRefusal(HttpStatusCode.BadRequest, $"bad {column}");
 
         // The client only spends gold. A higher amount is stale, after a lost reply, or forged; refusing it would block every later save.
-        row[column] = column == Player.GoldColumn ? Math.Min(value.ToLong(), row.GetParseKeyLong(column)) : value.DeepClone();
+        if (column == Player.GoldColumn)
+            row[column] = Math.Min(value.ToLong(), row.GetParseKeyLong(column));
+        else if (rule.Owner.Merge(row, row[column], value, charts) is { } merged)
+            row[column] = merged;
+    }
+
+    /// <summary>
+    /// The count of a mission is the client's only for a key that no command counts, which the client alone observes; the claimed
+    /// steps ("r_id") and the claim of a quest ("is_r") are the backend's. Whether the completion was shown ("is_t") is the client's.
+    /// </summary>
+    private static Func<TABLE, JsonObject, IEnumerable<string>> MissionFields(bool isQuest) => (charts, entry) =>
+    {
+        int idx = entry.GetParseKeyInt("id");
+        string? key = isQuest ? charts.out_game_quest.GetData(idx)?.Mission_type : charts.out_game_mission.GetData(idx)?.Mission_type;
+        return key == null || MissionKey.CountedByBackend.Contains(key) ? ["is_t"] : ["c", "is_t"];
+    };
+
+    /// <summary>Who owns the fields of a column.</summary>
+    private abstract record Owner
+    {
+        /// <summary>The column to store; null to leave it as it is.</summary>
+        public abstract JsonNode? Merge(JsonObject row, JsonNode? stored, JsonNode saved, TABLE charts);
+    }
+
+    /// <summary>A column that is wholly the client's, or wholly the backend's, whose save is then ignored.</summary>
+    private sealed record WholeValue(bool IsClients) : Owner
+    {
+        public override JsonNode? Merge(JsonObject row, JsonNode? stored, JsonNode saved, TABLE charts) => IsClients ? saved.DeepClone() : null;
+    }
+
+    /// <summary>
+    /// A list of entries by id, of which the client owns the fields that <paramref name="ClientFields"/> names for each entry. An
+    /// entry that the save lacks stays, as the client never removes one; a new one is made with the client's fields only.
+    /// </summary>
+    private sealed record EntryFields(string IdKey, Func<TABLE, JsonObject, IEnumerable<string>> ClientFields) : Owner
+    {
+        public override JsonNode? Merge(JsonObject row, JsonNode? stored, JsonNode saved, TABLE charts)
+        {
+            var merged = stored is JsonArray list ? list.DeepClone().AsArray() : [];
+            foreach (var entry in saved.Elements().OfType<JsonObject>())
+            {
+                if (entry[IdKey] is not { } id)
+                    continue;
+
+                var target = merged.OfType<JsonObject>().FirstOrDefault(each => each[IdKey].Text() == id.Text());
+                if (target == null)
+                    merged.Add(target = new JsonObject { [IdKey] = id.DeepClone() });
+
+                foreach (string field in ClientFields(charts, entry))
+                {
+                    if (entry.TryGetPropertyValue(field, out var value))
+                        target[field] = value?.DeepClone();
+                }
+            }
+
+            return merged;
+        }
+    }
+
+    /// <summary>
+    /// Offers that the client draws for a period, whose list it replaces: the offers and their ends are the client's, and what was
+    /// bought of each comes from the backend's own ledger.
+    /// </summary>
+    private sealed record DrawnOffers(string Ledger) : Owner
+    {
+        public override JsonNode? Merge(JsonObject row, JsonNode? stored, JsonNode saved, TABLE charts)
+        {
+            var bought = row[Ledger].Elements().OfType<JsonObject>().ToList();
+            return saved.Elements().OfType<JsonObject>().Where(offer => offer["id"] != null).ToJsonArray(offer =>
+            {
+                var entry = new JsonObject { ["id"] = offer["id"]!.DeepClone(), ["t_e"] = offer["t_e"]?.DeepClone() ?? 0 };
+                if (bought.FirstOrDefault(each => each["id"].Text() == offer["id"].Text()) is { } ledger)
+                    (entry["c"], entry["c_a"]) = (ledger["c"]?.DeepClone() ?? 0, ledger["c_a"]?.DeepClone() ?? 0);
+
+                return entry;
+            });
+        }
     }
 
     private static bool Fits(Shape shape, JsonNode value) => shape switch

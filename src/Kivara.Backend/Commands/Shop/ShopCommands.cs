@@ -6,6 +6,9 @@ internal sealed class ShopCommands : CommandSet
     private const string CashList = "cash_info";
     private const string RankingList = "rank_shop_info";
 
+    /// <summary>What was bought of each random mileage offer, which only the backend writes.</summary>
+    private const string MileageBought = "mileage_random_bought";
+
     private static readonly string[] MileageLists =
         ["mileage_normal_info", "mileage_random_daily_info", "mileage_random_weekly_info", "mileage_random_monthly_info"];
 
@@ -25,15 +28,28 @@ internal sealed class ShopCommands : CommandSet
         SellCash(row, Args.Count("buyCount"));
     }
 
+    /// <summary>
+    /// A fixed mileage product is always sold; a random one only while it is one of the offers drawn for the player, and counted in
+    /// the backend's own ledger, so that an offer drawn again keeps what was bought of it in the period.
+    /// </summary>
     [Command]
     public void ShopMileageBuyTrading()
     {
         var row = Found(Charts.out_game_mileage_trading_shop.GetData(Args.Int("mileageTradingIdx")));
         int count = Args.Count("mileageTradingCount");
+        if (row.Limit_Type == 0)
+        {
+            var product = Player.Product(MileageLists[0], row.Idx);
+            RenewMileage(product, row);
+            Sell(product, row.Limit_Count, count, row.Cost_Item, row.Reward_Item);
+            return;
+        }
 
-        // An offer is sold only while it is one of the player's.
-        var offer = MileageLists.Select(list => Player.Product(list, row.Idx)).FirstOrDefault(entry => entry.Exists);
-        Sell(Found(offer, E_RESULT.SHOP_BUY_NOT), row.Limit_Count, count, row.Cost_Item, row.Reward_Item);
+        var offer = Found(MileageLists.Skip(1).Select(list => Player.Product(list, row.Idx)).FirstOrDefault(entry => entry.Exists), E_RESULT.SHOP_BUY_NOT);
+        var bought = Player.Product(MileageBought, row.Idx);
+        RenewMileage(bought, row);
+        Sell(bought, row.Limit_Count, count, row.Cost_Item, row.Reward_Item);
+        (offer.Count, offer.CountAll) = (bought.Count, bought.CountAll);
     }
 
     [Command]
@@ -42,7 +58,7 @@ internal sealed class ShopCommands : CommandSet
         var row = Found(Charts.out_game_ranking_trading_shop.GetData(Args.Int("tradingIdx")));
         Require(Charts.out_game_ranking_trading_shop.GetDataListOnProgress(UnixNow).Contains(row), E_RESULT.SHOP_BUY_PERIOD_EXPIRED);
         var record = Player.Product(RankingList, row.Idx);
-        Require(record.Exists, E_RESULT.SHOP_BUY_NOT);
+        RenewRanking(record, row);
         Sell(record, row.Limit_Count, Args.Count("tradingCount"), row.Cost_Item, row.Reward_Item);
     }
 
@@ -72,15 +88,96 @@ internal sealed class ShopCommands : CommandSet
             ? [row.First_Reward_Item, row.First_Reward_Bonus_Item]
             : [row.Reward_Item, row.Reward_Bonus_Item];
 
-    /// <summary>A product with a sale window of its own is sold only inside it.</summary>
+    /// <summary>Starts the product's current period; a product with a sale window of its own is sold only inside it.</summary>
     internal void RequireWindow(UTBOut_Game_Cash_Shop_Record row)
     {
+        RenewCash(Player.Product(CashList, row.Idx), row);
         if (row.Sale_Period_Type != ETB_SHOP_PERIOD_TYPE.PERIOD)
             return;
 
         bool isOpen = GameCalendar.Parse(row.Sale_Start_Time) <= Now && Now <= GameCalendar.Parse(row.Sale_End_Time);
         Require(isOpen, E_RESULT.SHOP_BUY_PERIOD_EXPIRED);
     }
+
+    /// <summary>The periods of the shops' counters, which only the backend starts: each by its chart row, at midnight of the calendar.</summary>
+    [Renewal]
+    public void RenewShopPeriods()
+    {
+        foreach (var entry in Player.Shop.Entries(CashList))
+        {
+            if (Charts.out_game_cash_shop.GetData(entry.Int("id")) is { } row)
+                RenewCash(Player.Product(CashList, row.Idx), row);
+        }
+
+        foreach (var entry in Player.Shop.Entries(RankingList))
+        {
+            if (Charts.out_game_ranking_trading_shop.GetData(entry.Int("id")) is { } row)
+                RenewRanking(Player.Product(RankingList, row.Idx), row);
+        }
+
+        foreach (var entry in Player.Shop.Entries(MileageLists[0]).Concat(Player.Shop.Entries(MileageBought)))
+        {
+            if (Charts.out_game_mileage_trading_shop.GetData(entry.Int("id")) is { } row)
+                RenewMileage(new ShopEntry(entry), row);
+        }
+    }
+
+    private void RenewMileage(ShopEntry record, UTBOut_Game_Mileage_Trading_Shop_Record row)
+    {
+        if (row.Period is not (ETB_SHOP_PERIOD_TYPE.PERIOD or ETB_SHOP_PERIOD_TYPE.ONETIME))
+            Renew(record, row.Period);
+    }
+
+    /// <summary>A counter by its product's kind of period: a new day, week or month begins a new count.</summary>
+    internal void Renew(ShopEntry record, ETB_SHOP_PERIOD_TYPE period)
+    {
+        if (period is not (ETB_SHOP_PERIOD_TYPE.DAILY or ETB_SHOP_PERIOD_TYPE.WEEKLY or ETB_SHOP_PERIOD_TYPE.MONTHLY) || UnixNow < record.TimeEnd)
+            return;
+
+        var end = period switch
+        {
+            ETB_SHOP_PERIOD_TYPE.DAILY => GameCalendar.NextDaily(Now),
+            ETB_SHOP_PERIOD_TYPE.WEEKLY => GameCalendar.NextWeekly(Now),
+            _ => GameCalendar.NextMonthly(Now),
+        };
+        Restart(record, 0, end.ToUnixTimeSeconds());
+    }
+
+    private void RenewCash(ShopEntry record, UTBOut_Game_Cash_Shop_Record row)
+    {
+        if (row.Sale_Period_Type != ETB_SHOP_PERIOD_TYPE.PERIOD)
+        {
+            Renew(record, row.Sale_Period_Type);
+            return;
+        }
+
+        // A new window begins a new count; a new end only moves the end.
+        long start = Seconds(row.Sale_Start_Time), end = Seconds(row.Sale_End_Time);
+        if (start != record.TimeStart)
+            Restart(record, start, end);
+        else if (end != record.TimeEnd)
+            record.TimeEnd = end;
+    }
+
+    /// <summary>A ranking product counts a week at a time, or once in the window that its row gives.</summary>
+    private void RenewRanking(ShopEntry record, UTBOut_Game_Ranking_Trading_Shop_Record row)
+    {
+        long start = Seconds(row.Sale_Start_Time);
+        long end = row.Sale_End_Time.Length > 0 ? Seconds(row.Sale_End_Time) : GameCalendar.NextWeekly(Now).ToUnixTimeSeconds();
+        if (!record.Exists || UnixNow >= record.TimeEnd || (row.Sale_Start_Time.Length > 0 && start != record.TimeStart))
+            Restart(record, start, end);
+        else if (row.Sale_End_Time.Length > 0 && end != record.TimeEnd)
+            record.TimeEnd = end;
+    }
+
+    private static void Restart(ShopEntry record, long start, long end)
+    {
+        record.Count = 0;
+        record.TimeStart = start;
+        record.TimeEnd = end;
+    }
+
+    private static long Seconds(string text) => GameCalendar.TryParse(text, out var time) ? time.ToUnixTimeSeconds() : 0;
 
     /// <summary>Tests the limit against the purchases so far and those wanted, and the period, then charges, grants and counts.</summary>
     internal void Sell(ShopEntry record, int limit, int count, string cost, params string[] rewards)
