@@ -119,8 +119,9 @@ public sealed partial class Managers
         _pauseStartTime = _clock.GetUtcNow().ToUnixTimeMilliseconds();
         if (_userData.IsSignedIn)
         {
+            // In the order of commands: a save beside a command's reply under way could undo what the reply brings.
             _userData.ClientDataSave();
-            _userData.ServerDataSaveAllSync();
+            _userData.ServerDataSaveAll().Forget();
             ZubUserActionLogManager.Instance.UploadActionLog();
         }
 

@@ -16,8 +16,9 @@ public sealed class UserDataTests : PlayerDataTest
 
     private int Transactions => Line.Delivered.Count(request => request.Operation == BackendOperation.UpdateRows);
 
+    /// <summary>Every column that the client writes is accepted; what is the client's comes back, and what pays keeps its stored value.</summary>
     [Fact]
-    public void EveryColumnThatTheClientWritesComesBackFromTheBackend()
+    public void EveryColumnThatTheClientWritesIsAcceptedAndOnlyItsOwnFieldsAreKept()
     {
         UserDataServer[] tables = [UserData.Shop, UserData.Record, UserData.MainChapter, UserData.Event];
         UserData.Clear();
@@ -29,14 +30,27 @@ public sealed class UserDataTests : PlayerDataTest
         UserData.Clear();
         Assert.Equal(E_RESULT.SUCCESS, Driver.Await(UserData.ServerDataLoadAll()));
 
-        Assert.Equal(("77", 2), (UserData.Record.BestScore, UserData.MainChapter.GetDailyChapterData(101).CountAD));
-        Assert.Equal(5, UserData.Shop.GetTimingData(1)!.TimeEnd);
+        Assert.Equal("77", UserData.Record.BestScore);
+        Assert.Equal((5, false), (UserData.Shop.GetTimingData(1)!.TimeEnd, UserData.Shop.GetTimingData(1)!.Purchased));
+        Assert.True(UserData.Record.GetARTalkData(1).IsView);
+        Assert.Equal([2], UserData.Shop.GetMileageRandomWeeklyDataList().Select(offer => offer.Idx));
         Assert.True(UserData.Event.dataEventRoadDungeon.DialogInfo["intro"].IsView);
+
+        // The counters, periods, seasons and claims are the backend's.
+        Assert.Equal(0, UserData.MainChapter.GetDailyChapterData(101).CountAD);
+        Assert.Equal(0, UserData.Record.dataGachaInfo.TimeReset);
+        Assert.Equal(1, UserData.Event.dataPassMonthlyInfo.Season);
+        Assert.False(UserData.Event.GetPassRankData(1).IsRewardFree);
+        Assert.Empty(UserData.Shop.GetCashDataList());
+
+        string[] clientsOwn = ["best_rank", "best_score", "user_profile_picture", "player_client_info", "player_career_info_v2",
+            "user_random_ability", "mileage_random_weekly_update_time", "event_road_dungeon"];
         string[] names = [PlayerTable.Shop, PlayerTable.Record, PlayerTable.Chapter, PlayerTable.Event];
         foreach ((string table, string columns) in names.Zip(sent))
         {
             JsonNode row = Driver.Await(Managers.Services.Backend.GetRows(table)).Rows![0]!;
-            Assert.All(Json.Parse(columns).Members(), column => JsonAssert.Equal(column.Value.ToJson(), row[column.Key]));
+            Assert.All(Json.Parse(columns).Members().Where(column => clientsOwn.Contains(column.Key)),
+                column => JsonAssert.Equal(column.Value.ToJson(), row[column.Key]));
         }
     }
 

@@ -1,0 +1,73 @@
+using KIVARA.Backend;
+using KIVARA.Services;
+
+namespace KIVARA.Tests;
+
+/// <summary>Every save of the player's rows goes out in the one order of the player's commands.</summary>
+public sealed class SaveOrderTests : IDisposable
+{
+    private readonly HeldReplies _line = new();
+    private readonly GameDriver _game;
+
+    public SaveOrderTests() =>
+        _game = GameDriver.SignedIn(player => player.Grant((int)E_GOODS.GOLD, 12_000), new DriverOptions { Transport = _line.Before });
+
+    public void Dispose() => _game.Dispose();
+
+    /// <summary>
+    /// Mail of 1000 gold is claimed, and 500 gold is spent on the device while the claim's reply is on its way; then a screen saves
+    /// as it closes, as the lab, the story chat, the road dungeon and the account link do. The save waits for the reply, and carries
+    /// the claim along.
+    /// </summary>
+    [Fact]
+    public void A_save_beside_a_command_under_way_waits_for_its_reply()
+    {
+        long gold = _game.ReadPlayer(player => player.Count(E_GOODS.GOLD));
+        _game.Backend.Operator.SendPost(_game.UserId, new Post(PostType.Admin, "Gold", "", [new Data_Item((int)E_GOODS.GOLD, 1000)]));
+        var reply = new TaskCompletionSource();
+        _line.Hold = reply.Task;
+        var claim = Managers.Backend.FunctionUser(new JsonObject { ["code"] = "ReceivePostItemAll" });
+        _game.WaitUntil(() => _line.Held > 0, "the claim's reply on its way");
+
+        Managers.Goods.ConsumeGold(500);
+        var save = Managers.UserData.ServerDataSaveAll();
+        _game.Play(0.5f);
+        Assert.False(save.IsCompleted);
+
+        _line.Hold = Task.CompletedTask;
+        reply.SetResult();
+        Assert.Equal(E_RESULT.SUCCESS, _game.Await(claim).Result);
+        Assert.Equal(E_RESULT.SUCCESS, _game.Await(save));
+
+        Assert.Equal(gold + 500, _game.ReadPlayer(player => player.Count(E_GOODS.GOLD)));
+        Assert.Equal(gold + 500, Managers.Goods.GetCount(E_GOODS.GOLD));
+    }
+
+    /// <summary>Holds back the answers to commands while <see cref="Hold"/> runs; saves and reads go through.</summary>
+    private sealed class HeldReplies : IBackendTransport
+    {
+        private IBackendTransport? _backend;
+        private int _held;
+
+        public Task Hold { get; set; } = Task.CompletedTask;
+
+        public int Held => _held;
+
+        public IBackendTransport Before(IBackendTransport backend)
+        {
+            _backend = backend;
+            return this;
+        }
+
+        public async Task<BackendResponse> Send(BackendRequest request)
+        {
+            var response = await _backend!.Send(request).ConfigureAwait(false);
+            if (request.Operation != BackendOperation.Function || Hold.IsCompleted)
+                return response;
+
+            Interlocked.Increment(ref _held);
+            await Hold.ConfigureAwait(false);
+            return response;
+        }
+    }
+}
