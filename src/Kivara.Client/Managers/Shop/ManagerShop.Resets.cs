@@ -1,6 +1,7 @@
 namespace KIVARA;
 
-// The periods of the purchase counters. The client starts and renews them, and the next save before a command takes them along.
+// The periods of the purchase counters on the client's view. The backend starts them on its own rows by the same charts, and a save
+// of them changes nothing there; only the random mileage offers that the client draws are taken from its save.
 public sealed partial class ManagerShop
 {
     /// <summary>Renews the counters of the cash shop; true when a counter was made or changed, which the shop tabs redraw for.</summary>
