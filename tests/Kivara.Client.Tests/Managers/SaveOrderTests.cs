@@ -43,15 +43,46 @@ public sealed class SaveOrderTests : IDisposable
         Assert.Equal(gold + 500, Managers.Goods.GetCount(E_GOODS.GOLD));
     }
 
+    /// <summary>A window put away while a command is under way saves once the reply is in, and carries it along.</summary>
+    [Fact]
+    public void A_pause_beside_a_command_under_way_saves_after_its_reply()
+    {
+        long gold = _game.ReadPlayer(player => player.Count(E_GOODS.GOLD));
+        _game.Backend.Operator.SendPost(_game.UserId, new Post(PostType.Admin, "Gold", "", [new Data_Item((int)E_GOODS.GOLD, 1000)]));
+        var reply = new TaskCompletionSource();
+        _line.Hold = reply.Task;
+        var claim = Managers.Backend.FunctionUser(new JsonObject { ["code"] = "ReceivePostItemAll" });
+        _game.WaitUntil(() => _line.Held > 0, "the claim's reply on its way");
+        int saves = _line.Saves;
+
+        Managers.Goods.ConsumeGold(500);
+        _game.App.SetPaused(true);
+        _game.Play(0.5f);
+        Assert.Equal(saves, _line.Saves);
+
+        _line.Hold = Task.CompletedTask;
+        reply.SetResult();
+        _game.Await(claim);
+        _game.WaitUntil(() => !Managers.Backend.IsSending, "the save after the claim");
+        _game.App.SetPaused(false);
+
+        Assert.Equal(saves + 1, _line.Saves);
+        Assert.Equal(gold + 500, _game.ReadPlayer(player => player.Count(E_GOODS.GOLD)));
+    }
+
     /// <summary>Holds back the answers to commands while <see cref="Hold"/> runs; saves and reads go through.</summary>
     private sealed class HeldReplies : IBackendTransport
     {
         private IBackendTransport? _backend;
         private int _held;
+        private int _saves;
 
         public Task Hold { get; set; } = Task.CompletedTask;
 
         public int Held => _held;
+
+        /// <summary>The saves that have reached the backend.</summary>
+        public int Saves => _saves;
 
         public IBackendTransport Before(IBackendTransport backend)
         {
@@ -61,6 +92,9 @@ public sealed class SaveOrderTests : IDisposable
 
         public async Task<BackendResponse> Send(BackendRequest request)
         {
+            if (request.Operation == BackendOperation.UpdateRows)
+                Interlocked.Increment(ref _saves);
+
             var response = await _backend!.Send(request).ConfigureAwait(false);
             if (request.Operation != BackendOperation.Function || Hold.IsCompleted)
                 return response;

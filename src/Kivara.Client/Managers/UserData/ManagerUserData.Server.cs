@@ -78,8 +78,8 @@ public sealed partial class ManagerUserData
     internal Task<E_RESULT> SaveAllNow() => Save([.. _dictServerUserData.Keys]);
 
     /// <summary>
-    /// Saves table by table and blocks meanwhile, for when no further frame may come, so outside the order of commands. Stops at
-    /// the first that fails.
+    /// Saves table by table and blocks meanwhile, for when no further frame may come; only while no command is under way
+    /// (<see cref="ManagerBackEnd.IsSending"/>), as it is outside their order. Stops at the first that fails.
     /// </summary>
     public E_RESULT ServerDataSaveAllSync() =>
         _dictServerUserData.Keys.All(tableName => ServerDataSaveSync(tableName) == E_RESULT.SUCCESS) ? E_RESULT.SUCCESS : E_RESULT.FAILED;

@@ -32,6 +32,9 @@ public sealed partial class ManagerBackEnd
 
     public void FunctionUser(JsonObject param, BackendCallback? callback) => Report(FunctionUser(param), callback).Forget();
 
+    /// <summary>Whether a command or a save of the player's is under way.</summary>
+    public bool IsSending => !_lastUserCommand.IsCompleted;
+
     /// <summary>
     /// Saves the player's changes in the one order of the player's commands: after every command sent before, whose reply it then
     /// carries along, and before every command sent after. A save beside a command under way could undo what its reply brings.
