@@ -10,7 +10,8 @@ namespace KIVARA.Backend.Tests;
 /// saves of the backend's columns, lost requests and lost replies, two devices that sign each other out and send side by side, the
 /// days turning, and the backend ended in the middle of a request and opened again on its file. A ledger adds up every grant and
 /// charge that the backend has answered, or, where the answer was lost, that its own proof of the purchase shows; the stored goods
-/// must always equal the ledger, and no limit may ever be passed. Set KIVARA_LEDGER_STEPS for a longer walk.
+/// must always equal the ledger, and no limit may ever be passed. Set KIVARA_LEDGER_STEPS for a longer walk, and KIVARA_LEDGER_SEED
+/// to walk again the seed that a failure names.
 /// </summary>
 public sealed class LedgerTests
 {
@@ -61,8 +62,9 @@ public sealed class LedgerTests
     public void The_stored_goods_always_equal_the_ledger()
     {
         int steps = int.TryParse(Environment.GetEnvironmentVariable("KIVARA_LEDGER_STEPS"), CultureInfo.InvariantCulture, out int set) ? set : 1500;
-        foreach (int seed in new[] { 1, 2 })
-            new Walk(seed).Run(steps / 2);
+        int[] seeds = int.TryParse(Environment.GetEnvironmentVariable("KIVARA_LEDGER_SEED"), CultureInfo.InvariantCulture, out int seed) ? [seed] : [1, 2];
+        foreach (int each in seeds)
+            new Walk(each).Run(steps / seeds.Length);
     }
 
     /// <param name="QuestPeriod">When the quests of the day end, which a quest's limit counts by: a late claim pays the day before.</param>

@@ -82,7 +82,7 @@ public sealed class SaveAuthorityTests
     /// <summary>What the client owns wholly: its save is kept, and the twin compares everything but that column.</summary>
     private static readonly HashSet<string> ClientsOwn =
         ["player_client_info", "player_career_info_v2", "best_rank", "best_score", "user_profile_picture", "user_grade_type",
-         "mileage_random_daily_update_time"];
+         "mileage_random_daily_update_time", "mileage_random_weekly_update_time", "mileage_random_monthly_update_time"];
 
     public static TheoryData<string> Columns => [.. Cases.Keys];
 
@@ -118,6 +118,10 @@ public sealed class SaveAuthorityTests
             p => Times(3, () => p.Send("ShopMileageBuyTrading", Args(new { mileageTradingIdx = 10, mileageTradingCount = 1 })))),
         ["mileage_random_daily_update_time"] = (_ => { }, PlayerTable.Shop, "0",
             p => p.Send("ShopMileageBuyTrading", Args(new { mileageTradingIdx = 8, mileageTradingCount = 1 }))),
+        ["mileage_random_weekly_update_time"] = (_ => { }, PlayerTable.Shop, "0",
+            p => p.Send("ShopMileageBuyTrading", Args(new { mileageTradingIdx = 9, mileageTradingCount = 1 }))),
+        ["mileage_random_monthly_update_time"] = (_ => { }, PlayerTable.Shop, "0",
+            p => p.Send("ShopMileageBuyTrading", Args(new { mileageTradingIdx = 10, mileageTradingCount = 1 }))),
         ["rank_shop_info"] = (p => p.Send("ShopRankingTrading", Args(new { tradingIdx = 1, tradingCount = 1 })), PlayerTable.Shop,
             """[{"id": 1, "c": 0, "t_e": 99999999999}]""", p => Times(3, () => p.Send("ShopRankingTrading", Args(new { tradingIdx = 1, tradingCount = 1 })))),
         ["timing_info"] = (p => { p.Save(PlayerTable.Shop, Json.ParseObject("""{"timing_info": [{"id": 1, "t_e": 99999999999, "is_t": true}]}""")); p.Player.Edit(player => player.Shop.Entry("timing_info", 1)["purchased"] = true); },
