@@ -22,20 +22,14 @@ public sealed class SaveOrderTests : IDisposable
     [Fact]
     public void A_save_beside_a_command_under_way_waits_for_its_reply()
     {
-        long gold = _game.ReadPlayer(player => player.Count(E_GOODS.GOLD));
-        _game.Backend.Operator.SendPost(_game.UserId, new Post(PostType.Admin, "Gold", "", [new Data_Item((int)E_GOODS.GOLD, 1000)]));
-        var reply = new TaskCompletionSource();
-        _line.Hold = reply.Task;
-        var claim = Managers.Backend.FunctionUser(new JsonObject { ["code"] = "ReceivePostItemAll" });
-        _game.WaitUntil(() => _line.Held > 0, "the claim's reply on its way");
+        var (gold, reply, claim) = ClaimOnItsWay();
 
         Managers.Goods.ConsumeGold(500);
         var save = Managers.UserData.ServerDataSaveAll();
         _game.Play(0.5f);
         Assert.False(save.IsCompleted);
 
-        _line.Hold = Task.CompletedTask;
-        reply.SetResult();
+        reply();
         Assert.Equal(E_RESULT.SUCCESS, _game.Await(claim).Result);
         Assert.Equal(E_RESULT.SUCCESS, _game.Await(save));
 
@@ -47,12 +41,7 @@ public sealed class SaveOrderTests : IDisposable
     [Fact]
     public void A_pause_beside_a_command_under_way_saves_after_its_reply()
     {
-        long gold = _game.ReadPlayer(player => player.Count(E_GOODS.GOLD));
-        _game.Backend.Operator.SendPost(_game.UserId, new Post(PostType.Admin, "Gold", "", [new Data_Item((int)E_GOODS.GOLD, 1000)]));
-        var reply = new TaskCompletionSource();
-        _line.Hold = reply.Task;
-        var claim = Managers.Backend.FunctionUser(new JsonObject { ["code"] = "ReceivePostItemAll" });
-        _game.WaitUntil(() => _line.Held > 0, "the claim's reply on its way");
+        var (gold, reply, claim) = ClaimOnItsWay();
         int saves = _line.Saves;
 
         Managers.Goods.ConsumeGold(500);
@@ -60,14 +49,31 @@ public sealed class SaveOrderTests : IDisposable
         _game.Play(0.5f);
         Assert.Equal(saves, _line.Saves);
 
-        _line.Hold = Task.CompletedTask;
-        reply.SetResult();
+        reply();
         _game.Await(claim);
         _game.WaitUntil(() => !Managers.Backend.IsSending, "the save after the claim");
         _game.App.SetPaused(false);
 
         Assert.Equal(saves + 1, _line.Saves);
         Assert.Equal(gold + 500, _game.ReadPlayer(player => player.Count(E_GOODS.GOLD)));
+    }
+
+    /// <summary>
+    /// Mails 1000 gold and claims it, holding the claim's reply back: the gold before, the release of the reply, and the claim.
+    /// </summary>
+    private (long Gold, Action Reply, Task<CommandReply> Claim) ClaimOnItsWay()
+    {
+        long gold = _game.ReadPlayer(player => player.Count(E_GOODS.GOLD));
+        _game.Backend.Operator.SendPost(_game.UserId, new Post(PostType.Admin, "Gold", "", [new Data_Item((int)E_GOODS.GOLD, 1000)]));
+        var reply = new TaskCompletionSource();
+        _line.Hold = reply.Task;
+        var claim = Managers.Backend.FunctionUser(new JsonObject { ["code"] = "ReceivePostItemAll" });
+        _game.WaitUntil(() => _line.Held > 0, "the claim's reply on its way");
+        return (gold, () =>
+        {
+            _line.Hold = Task.CompletedTask;
+            reply.SetResult();
+        }, claim);
     }
 
     /// <summary>Holds back the answers to commands while <see cref="Hold"/> runs; saves and reads go through.</summary>
