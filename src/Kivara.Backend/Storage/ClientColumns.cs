@@ -13,7 +13,6 @@ internal static class ClientColumns
 
     private static readonly Owner Client = new WholeValue(IsClients: true);
     private static readonly Owner Backend = new WholeValue(IsClients: false);
-    private static readonly Owner Drawn = new DrawnOffers("mileage_random_bought");
 
     /// <summary>The columns that a save may name, each with its shape and the fields of it that are the client's.</summary>
     private static readonly Dictionary<string, Dictionary<string, (Shape Shape, Owner Owner)>> Writable = new()
@@ -39,14 +38,14 @@ internal static class ClientColumns
         {
             ["cash_info"] = (Shape.List, Backend),
             ["mileage_normal_info"] = (Shape.List, Backend),
-            ["mileage_random_daily_info"] = (Shape.List, Drawn),
-            ["mileage_random_weekly_info"] = (Shape.List, Drawn),
-            ["mileage_random_monthly_info"] = (Shape.List, Drawn),
+            ["mileage_random_daily_info"] = (Shape.List, Backend),
+            ["mileage_random_weekly_info"] = (Shape.List, Backend),
+            ["mileage_random_monthly_info"] = (Shape.List, Backend),
             ["rank_shop_info"] = (Shape.List, Backend),
             ["timing_info"] = (Shape.List, new EntryFields("id", (_, _) => ["t_e", "is_t"])),
-            ["mileage_random_daily_update_time"] = (Shape.Integer, Client),
-            ["mileage_random_weekly_update_time"] = (Shape.Integer, Client),
-            ["mileage_random_monthly_update_time"] = (Shape.Integer, Client),
+            ["mileage_random_daily_update_time"] = (Shape.Integer, Backend),
+            ["mileage_random_weekly_update_time"] = (Shape.Integer, Backend),
+            ["mileage_random_monthly_update_time"] = (Shape.Integer, Backend),
         },
         [PlayerTable.Event] = new()
         {
@@ -91,7 +90,7 @@ internal static class ClientColumns
         // The client only spends gold. A higher amount is stale, after a lost reply, or forged; refusing it would block every later save.
         if (column == Player.GoldColumn)
             row[column] = Math.Min(value.ToLong(), row.GetParseKeyLong(column));
-        else if (rule.Owner.Merge(row, row[column], value, charts) is { } merged)
+        else if (rule.Owner.Merge(row[column], value, charts) is { } merged)
             row[column] = merged;
     }
 
@@ -110,13 +109,13 @@ internal static class ClientColumns
     private abstract record Owner
     {
         /// <summary>The column to store; null to leave it as it is.</summary>
-        public abstract JsonNode? Merge(JsonObject row, JsonNode? stored, JsonNode saved, TABLE charts);
+        public abstract JsonNode? Merge(JsonNode? stored, JsonNode saved, TABLE charts);
     }
 
     /// <summary>A column that is wholly the client's, or wholly the backend's, whose save is then ignored.</summary>
     private sealed record WholeValue(bool IsClients) : Owner
     {
-        public override JsonNode? Merge(JsonObject row, JsonNode? stored, JsonNode saved, TABLE charts) => IsClients ? saved.DeepClone() : null;
+        public override JsonNode? Merge(JsonNode? stored, JsonNode saved, TABLE charts) => IsClients ? saved.DeepClone() : null;
     }
 
     /// <summary>
@@ -125,7 +124,7 @@ internal static class ClientColumns
     /// </summary>
     private sealed record EntryFields(string IdKey, Func<TABLE, JsonObject, IEnumerable<string>> ClientFields) : Owner
     {
-        public override JsonNode? Merge(JsonObject row, JsonNode? stored, JsonNode saved, TABLE charts)
+        public override JsonNode? Merge(JsonNode? stored, JsonNode saved, TABLE charts)
         {
             var merged = stored is JsonArray list ? list.DeepClone().AsArray() : [];
             foreach (var entry in saved.Elements().OfType<JsonObject>())
@@ -145,26 +144,6 @@ internal static class ClientColumns
             }
 
             return merged;
-        }
-    }
-
-    /// <summary>
-    /// Offers that the client draws for a period, whose list it replaces: the offers and their ends are the client's, and what was
-    /// bought of each comes from the backend's own ledger.
-    /// </summary>
-    private sealed record DrawnOffers(string Ledger) : Owner
-    {
-        public override JsonNode? Merge(JsonObject row, JsonNode? stored, JsonNode saved, TABLE charts)
-        {
-            var bought = row[Ledger].Elements().OfType<JsonObject>().ToList();
-            return saved.Elements().OfType<JsonObject>().Where(offer => offer["id"] != null).ToJsonArray(offer =>
-            {
-                var entry = new JsonObject { ["id"] = offer["id"]!.DeepClone(), ["t_e"] = offer["t_e"]?.DeepClone() ?? 0 };
-                if (bought.FirstOrDefault(each => each["id"].Text() == offer["id"].Text()) is { } ledger)
-                    (entry["c"], entry["c_a"]) = (ledger["c"]?.DeepClone() ?? 0, ledger["c_a"]?.DeepClone() ?? 0);
-
-                return entry;
-            });
         }
     }
 

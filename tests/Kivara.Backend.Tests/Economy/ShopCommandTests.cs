@@ -6,6 +6,12 @@ public sealed class ShopCommandTests : IDisposable
     private const int Gold = (int)E_GOODS.GOLD;
 
     private static readonly ChartSet Charts = ChartSet.Shipped
+        .WithSetting("Mileage1_Period_Product_Count_Daily", 1)
+        .WithSetting("Mileage1_Period_Product_Count_Weekly", 0)
+        .WithSetting("Mileage2_Period_Product_Count_Daily", 0)
+        .WithSetting("Mileage2_Period_Product_Count_Weekly", 0)
+        .WithSetting("Mileage1_Period_Product_Count_Monthly", 0)
+        .WithSetting("Mileage2_Period_Product_Count_Monthly", 0)
         .With("out_game_mission", "[]")
         .With("out_game_quest", "[]")
         .With("out_game_cash_shop", """
@@ -21,6 +27,8 @@ public sealed class ShopCommandTests : IDisposable
             [{"Idx": 7, "Mileage_group": "MILEAGE1", "Limit_Count": 2, "Cost_Item": {"idx": 10003, "count": 5},
               "Reward_Item": {"idx": 10006, "count": 1}},
              {"Idx": 8, "Mileage_group": "PERIOD_MILEAGE1", "Period": "DAILY", "Limit_Type": 1, "Limit_Count": 2,
+              "Cost_Item": {"idx": 10003, "count": 5}, "Reward_Item": {"idx": 10006, "count": 1}},
+             {"Idx": 9, "Mileage_group": "PERIOD_MILEAGE1", "Period": "WEEKLY", "Limit_Type": 1, "Limit_Count": 2,
               "Cost_Item": {"idx": 10003, "count": 5}, "Reward_Item": {"idx": 10006, "count": 1}}]
             """);
 
@@ -86,20 +94,26 @@ public sealed class ShopCommandTests : IDisposable
     }
 
     [Fact]
-    public void A_random_mileage_offer_is_sold_only_while_drawn_and_keeps_its_count_when_drawn_again()
+    public void The_backend_draws_the_random_mileage_offers_and_a_save_of_them_changes_nothing()
     {
         _player.Give(E_GOODS.MILEAGE1, 40);
-        _player.IsRefused(E_RESULT.SHOP_BUY_NOT, "ShopMileageBuyTrading", new { mileageTradingIdx = 8, mileageTradingCount = 1 });
-
-        _player.Save(PlayerTable.Shop, new { mileage_random_daily_info = new[] { new { id = 8, c = 0, t_e = Tomorrow() } } });
+        var drawn = _player.Row(PlayerTable.Shop)["mileage_random_daily_info"];
+        Assert.Equal([8], drawn.Elements().Select(offer => offer.GetParseKeyInt("id")));
         _player.Succeeds("ShopMileageBuyTrading", new { mileageTradingIdx = 8, mileageTradingCount = 2 });
         Assert.Equal(30, _player.Count(E_GOODS.MILEAGE1));
 
-        // Drawn away and back again, with its count zeroed: what was bought today stays bought.
-        _player.Save(PlayerTable.Shop, new { mileage_random_daily_info = Array.Empty<object>() });
-        _player.Save(PlayerTable.Shop, new { mileage_random_daily_info = new[] { new { id = 8, c = 0, t_e = Tomorrow() } } });
-        Assert.Equal(2, _player.Row(PlayerTable.Shop)["mileage_random_daily_info"]![0].GetParseKeyInt("c"));
+        // Neither an offer of its own choice nor a count set back, nor an early redraw.
+        _player.Save(PlayerTable.Shop, new
+        {
+            mileage_random_daily_info = new[] { new { id = 8, c = 0, t_e = Tomorrow() }, new { id = 9, c = 0, t_e = Tomorrow() } },
+            mileage_random_daily_update_time = 0,
+        });
         _player.IsRefused(E_RESULT.SHOP_BUY_LIMIT, "ShopMileageBuyTrading", new { mileageTradingIdx = 8, mileageTradingCount = 1 });
+        _player.IsRefused(E_RESULT.SHOP_BUY_NOT, "ShopMileageBuyTrading", new { mileageTradingIdx = 9, mileageTradingCount = 1 });
+
+        // A new day draws again, with a new count.
+        _backend.Time.Advance(TimeSpan.FromDays(1));
+        _player.Succeeds("ShopMileageBuyTrading", new { mileageTradingIdx = 8, mileageTradingCount = 2 });
 
         // The fixed products are always on sale.
         _player.Succeeds("ShopMileageBuyTrading", new { mileageTradingIdx = 7, mileageTradingCount = 2 });

@@ -33,7 +33,6 @@ public sealed class UserDataTests : PlayerDataTest
         Assert.Equal("77", UserData.Record.BestScore);
         Assert.Equal((5, false), (UserData.Shop.GetTimingData(1)!.TimeEnd, UserData.Shop.GetTimingData(1)!.Purchased));
         Assert.True(UserData.Record.GetARTalkData(1).IsView);
-        Assert.Equal([2], UserData.Shop.GetMileageRandomWeeklyDataList().Select(offer => offer.Idx));
         Assert.True(UserData.Event.dataEventRoadDungeon.DialogInfo["intro"].IsView);
 
         // The counters, periods, seasons and claims are the backend's.
@@ -42,9 +41,11 @@ public sealed class UserDataTests : PlayerDataTest
         Assert.Equal(1, UserData.Event.dataPassMonthlyInfo.Season);
         Assert.False(UserData.Event.GetPassRankData(1).IsRewardFree);
         Assert.Empty(UserData.Shop.GetCashDataList());
+        Assert.DoesNotContain(UserData.Shop.GetMileageRandomWeeklyDataList(), offer => offer.Idx == 2);
+        Assert.NotEqual(6, UserData.Shop.MileageRandomWeeklyUpdateTime);
 
         string[] clientsOwn = ["best_rank", "best_score", "user_profile_picture", "player_client_info", "player_career_info_v2",
-            "user_random_ability", "mileage_random_weekly_update_time", "event_road_dungeon"];
+            "user_random_ability", "event_road_dungeon"];
         string[] names = [PlayerTable.Shop, PlayerTable.Record, PlayerTable.Chapter, PlayerTable.Event];
         foreach ((string table, string columns) in names.Zip(sent))
         {
@@ -78,7 +79,7 @@ public sealed class UserDataTests : PlayerDataTest
         Assert.Equal(E_RESULT.SUCCESS, Driver.Await(UserData.ServerDataSaveAll()));
         Line.Delivered.Clear();
         UserData.Record.BestRank = 3;
-        UserData.Shop.MileageRandomDailyUpdateTime = 4;
+        UserData.Record.UserProfilePicture = 4;
 
         Line.Intercept = _ => Unavailable;
         Assert.Equal(E_RESULT.FAILED, Driver.Await(UserData.ServerDataSaveAll()));
@@ -91,7 +92,7 @@ public sealed class UserDataTests : PlayerDataTest
 
         UserData.Clear();
         Driver.Await(UserData.ServerDataLoadAll());
-        Assert.Equal((3, 4), (UserData.Record.BestRank, UserData.Shop.MileageRandomDailyUpdateTime));
+        Assert.Equal((3, 4), (UserData.Record.BestRank, UserData.Record.UserProfilePicture));
     }
 
     [Theory]

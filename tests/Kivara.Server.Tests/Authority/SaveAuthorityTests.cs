@@ -19,6 +19,12 @@ public sealed class SaveAuthorityTests
 
     private static readonly ChartSet Charts = ChartSet.Shipped
         .WithSetting("Gatcha_Daily_Ad_Max", 2)
+        .WithSetting("Mileage1_Period_Product_Count_Daily", 1)
+        .WithSetting("Mileage1_Period_Product_Count_Weekly", 1)
+        .WithSetting("Mileage1_Period_Product_Count_Monthly", 1)
+        .WithSetting("Mileage2_Period_Product_Count_Daily", 0)
+        .WithSetting("Mileage2_Period_Product_Count_Weekly", 0)
+        .WithSetting("Mileage2_Period_Product_Count_Monthly", 0)
         .With("out_game_mission", """
             [{"Idx": 1, "Mission_type": "login", "Mission_value": [1, 9], "Reward": 10002, "Reward_value": [100, 100], "Record_type": "INCREASE"}]
             """)
@@ -60,6 +66,8 @@ public sealed class SaveAuthorityTests
              {"Idx": 9, "Mileage_group": "PERIOD_MILEAGE1", "Period": "WEEKLY", "Limit_Type": 1, "Limit_Count": 1,
               "Cost_Item": {"idx": 10003, "count": 1}, "Reward_Item": {"idx": 10002, "count": 1}},
              {"Idx": 10, "Mileage_group": "PERIOD_MILEAGE1", "Period": "MONTHLY", "Limit_Type": 1, "Limit_Count": 1,
+              "Cost_Item": {"idx": 10003, "count": 1}, "Reward_Item": {"idx": 10002, "count": 1}},
+             {"Idx": 11, "Mileage_group": "PERIOD_MILEAGE2", "Period": "DAILY", "Limit_Type": 1, "Limit_Count": 1,
               "Cost_Item": {"idx": 10003, "count": 1}, "Reward_Item": {"idx": 10002, "count": 1}}]
             """)
         .With("out_game_ranking_trading_shop", """
@@ -81,8 +89,7 @@ public sealed class SaveAuthorityTests
 
     /// <summary>What the client owns wholly: its save is kept, and the twin compares everything but that column.</summary>
     private static readonly HashSet<string> ClientsOwn =
-        ["player_client_info", "player_career_info_v2", "best_rank", "best_score", "user_profile_picture", "user_grade_type",
-         "mileage_random_daily_update_time", "mileage_random_weekly_update_time", "mileage_random_monthly_update_time"];
+        ["player_client_info", "player_career_info_v2", "best_rank", "best_score", "user_profile_picture", "user_grade_type"];
 
     public static TheoryData<string> Columns => [.. Cases.Keys];
 
@@ -110,18 +117,13 @@ public sealed class SaveAuthorityTests
             p => { Times(10, () => p.Send("ShopCashBuyAD", Args(new { buyIdx = 101 }))); p.Send("PensionFundEternal", Args(new { buyIdx = 10005 })); }),
         ["mileage_normal_info"] = (p => p.Send("ShopMileageBuyTrading", Args(new { mileageTradingIdx = 7, mileageTradingCount = 1 })), PlayerTable.Shop,
             """[{"id": 7, "c": 0}]""", p => Times(3, () => p.Send("ShopMileageBuyTrading", Args(new { mileageTradingIdx = 7, mileageTradingCount = 1 })))),
-        ["mileage_random_daily_info"] = (p => DrawAndBuy(p, "daily", 8), PlayerTable.Shop, """[{"id": 8, "c": 0, "c_a": 0}]""",
-            p => Times(3, () => p.Send("ShopMileageBuyTrading", Args(new { mileageTradingIdx = 8, mileageTradingCount = 1 })))),
-        ["mileage_random_weekly_info"] = (p => DrawAndBuy(p, "weekly", 9), PlayerTable.Shop, """[{"id": 9, "c": 0}]""",
-            p => Times(3, () => p.Send("ShopMileageBuyTrading", Args(new { mileageTradingIdx = 9, mileageTradingCount = 1 })))),
-        ["mileage_random_monthly_info"] = (p => DrawAndBuy(p, "monthly", 10), PlayerTable.Shop, """[{"id": 10, "c": 0}]""",
-            p => Times(3, () => p.Send("ShopMileageBuyTrading", Args(new { mileageTradingIdx = 10, mileageTradingCount = 1 })))),
-        ["mileage_random_daily_update_time"] = (_ => { }, PlayerTable.Shop, "0",
-            p => p.Send("ShopMileageBuyTrading", Args(new { mileageTradingIdx = 8, mileageTradingCount = 1 }))),
-        ["mileage_random_weekly_update_time"] = (_ => { }, PlayerTable.Shop, "0",
-            p => p.Send("ShopMileageBuyTrading", Args(new { mileageTradingIdx = 9, mileageTradingCount = 1 }))),
-        ["mileage_random_monthly_update_time"] = (_ => { }, PlayerTable.Shop, "0",
-            p => p.Send("ShopMileageBuyTrading", Args(new { mileageTradingIdx = 10, mileageTradingCount = 1 }))),
+        ["mileage_random_daily_info"] = (p => Buy(p, 8), PlayerTable.Shop, """[{"id": 8, "c": 0, "c_a": 0}, {"id": 11, "c": 0}]""",
+            p => Times(3, () => { Buy(p, 8); Buy(p, 11); })),
+        ["mileage_random_weekly_info"] = (p => Buy(p, 9), PlayerTable.Shop, """[{"id": 9, "c": 0}]""", p => Times(3, () => Buy(p, 9))),
+        ["mileage_random_monthly_info"] = (p => Buy(p, 10), PlayerTable.Shop, """[{"id": 10, "c": 0}]""", p => Times(3, () => Buy(p, 10))),
+        ["mileage_random_daily_update_time"] = (p => Buy(p, 8), PlayerTable.Shop, "0", p => Buy(p, 8)),
+        ["mileage_random_weekly_update_time"] = (p => Buy(p, 9), PlayerTable.Shop, "0", p => Buy(p, 9)),
+        ["mileage_random_monthly_update_time"] = (p => Buy(p, 10), PlayerTable.Shop, "0", p => Buy(p, 10)),
         ["rank_shop_info"] = (p => p.Send("ShopRankingTrading", Args(new { tradingIdx = 1, tradingCount = 1 })), PlayerTable.Shop,
             """[{"id": 1, "c": 0, "t_e": 99999999999}]""", p => Times(3, () => p.Send("ShopRankingTrading", Args(new { tradingIdx = 1, tradingCount = 1 })))),
         ["timing_info"] = (p => { p.Save(PlayerTable.Shop, Json.ParseObject("""{"timing_info": [{"id": 1, "t_e": 99999999999, "is_t": true}]}""")); p.Player.Edit(player => player.Shop.Entry("timing_info", 1)["purchased"] = true); },
@@ -183,11 +185,9 @@ public sealed class SaveAuthorityTests
         player.Player.Give(PlayToken, 20);
     }
 
-    private static void DrawAndBuy(HostileClient player, string period, int offer)
-    {
-        player.Save(PlayerTable.Shop, new JsonObject { [$"mileage_random_{period}_info"] = Json.Parse($$"""[{"id": {{offer}}, "t_e": 0}]""") });
+    /// <summary>Buys one of a mileage offer; the backend has drawn the offers of each period at the login.</summary>
+    private static void Buy(HostileClient player, int offer) =>
         player.Send("ShopMileageBuyTrading", Args(new { mileageTradingIdx = offer, mileageTradingCount = 1 }));
-    }
 
     private static void PlayTo(HostileClient player, string game, object finish)
     {

@@ -6,9 +6,6 @@ internal sealed class ShopCommands : CommandSet
     private const string CashList = "cash_info";
     private const string RankingList = "rank_shop_info";
 
-    /// <summary>What was bought of each random mileage offer, which only the backend writes.</summary>
-    private const string MileageBought = "mileage_random_bought";
-
     private static readonly string[] MileageLists =
         ["mileage_normal_info", "mileage_random_daily_info", "mileage_random_weekly_info", "mileage_random_monthly_info"];
 
@@ -28,28 +25,31 @@ internal sealed class ShopCommands : CommandSet
         SellCash(row, Args.Count("buyCount"));
     }
 
-    /// <summary>
-    /// A fixed mileage product is always sold; a random one only while it is one of the offers drawn for the player, and counted in
-    /// the backend's own ledger, so that an offer drawn again keeps what was bought of it in the period.
-    /// </summary>
+    /// <summary>A fixed mileage product is always sold; a random one only while it is one of the offers drawn for the player.</summary>
     [Command]
     public void ShopMileageBuyTrading()
     {
         var row = Found(Charts.out_game_mileage_trading_shop.GetData(Args.Int("mileageTradingIdx")));
         int count = Args.Count("mileageTradingCount");
-        if (row.Limit_Type == 0)
-        {
-            var product = Player.Product(MileageLists[0], row.Idx);
-            RenewMileage(product, row);
-            Sell(product, row.Limit_Count, count, row.Cost_Item, row.Reward_Item);
-            return;
-        }
+        RenewMileageOffers();
+        var offer = row.Limit_Type == 0
+            ? Player.Product(MileageLists[0], row.Idx)
+            : Found(MileageLists.Skip(1).Select(list => Player.Product(list, row.Idx)).FirstOrDefault(entry => entry.Exists), E_RESULT.SHOP_BUY_NOT);
+        RenewMileage(offer, row);
+        Sell(offer, row.Limit_Count, count, row.Cost_Item, row.Reward_Item);
+    }
 
-        var offer = Found(MileageLists.Skip(1).Select(list => Player.Product(list, row.Idx)).FirstOrDefault(entry => entry.Exists), E_RESULT.SHOP_BUY_NOT);
-        var bought = Player.Product(MileageBought, row.Idx);
-        RenewMileage(bought, row);
-        Sell(bought, row.Limit_Count, count, row.Cost_Item, row.Reward_Item);
-        (offer.Count, offer.CountAll) = (bought.Count, bought.CountAll);
+    /// <summary>
+    /// Draws the random mileage offers of each period that has ended: the chart's count of each group, none twice, none newer than
+    /// the client that asks. Only the backend draws them.
+    /// </summary>
+    [Renewal]
+    public void RenewMileageOffers()
+    {
+        var config = Config;
+        Redraw(ETB_SHOP_PERIOD_TYPE.DAILY, config.Mileage1_Period_Product_Count_Daily, config.Mileage2_Period_Product_Count_Daily);
+        Redraw(ETB_SHOP_PERIOD_TYPE.WEEKLY, config.Mileage1_Period_Product_Count_Weekly, config.Mileage2_Period_Product_Count_Weekly);
+        Redraw(ETB_SHOP_PERIOD_TYPE.MONTHLY, config.Mileage1_Period_Product_Count_Monthly, config.Mileage2_Period_Product_Count_Monthly);
     }
 
     [Command]
@@ -115,11 +115,38 @@ internal sealed class ShopCommands : CommandSet
                 RenewRanking(Player.Product(RankingList, row.Idx), row);
         }
 
-        foreach (var entry in Player.Shop.Entries(MileageLists[0]).Concat(Player.Shop.Entries(MileageBought)))
+        foreach (var entry in MileageLists.SelectMany(list => Player.Shop.Entries(list)))
         {
             if (Charts.out_game_mileage_trading_shop.GetData(entry.Int("id")) is { } row)
                 RenewMileage(new ShopEntry(entry), row);
         }
+    }
+
+    private void Redraw(ETB_SHOP_PERIOD_TYPE period, int count1, int count2)
+    {
+        string name = period.ToString().ToLowerInvariant();
+        string timeColumn = $"mileage_random_{name}_update_time";
+        if (UnixNow < Player.Shop.Long(timeColumn))
+            return;
+
+        long end = PeriodEnd(period).ToUnixTimeSeconds();
+        var drawn = Draw(ETB_SHOP_MILEAGE_TYPE.PERIOD_MILEAGE1, count1, period).Concat(Draw(ETB_SHOP_MILEAGE_TYPE.PERIOD_MILEAGE2, count2, period));
+        Player.Shop[$"mileage_random_{name}_info"] = drawn.ToJsonArray(row => new JsonObject { ["id"] = row.Idx, ["c"] = 0, ["c_a"] = 0, ["t_s"] = 0, ["t_e"] = end });
+        Player.Shop[timeColumn] = end;
+    }
+
+    private IEnumerable<UTBOut_Game_Mileage_Trading_Shop_Record> Draw(ETB_SHOP_MILEAGE_TYPE group, int count, ETB_SHOP_PERIOD_TYPE period)
+    {
+        var client = Args.Has("versionClient") && Version.TryParse(Args.Text("versionClient"), out var version) ? version : null;
+        return Charts.out_game_mileage_trading_shop.GetDataListGroup(group)
+            .Where(row => row.Period == period && row.Limit_Type == 1)
+            .Where(row => client == null || !Version.TryParse(row.Version, out var needed) || needed <= client)
+            .OrderBy(row => row.Idx)
+            .Select(row => (Row: row, Order: Random.Next()))
+            .OrderBy(pick => pick.Order)
+            .Take(count)
+            .Select(pick => pick.Row)
+            .ToList();
     }
 
     private void RenewMileage(ShopEntry record, UTBOut_Game_Mileage_Trading_Shop_Record row)
@@ -134,14 +161,15 @@ internal sealed class ShopCommands : CommandSet
         if (period is not (ETB_SHOP_PERIOD_TYPE.DAILY or ETB_SHOP_PERIOD_TYPE.WEEKLY or ETB_SHOP_PERIOD_TYPE.MONTHLY) || UnixNow < record.TimeEnd)
             return;
 
-        var end = period switch
-        {
-            ETB_SHOP_PERIOD_TYPE.DAILY => GameCalendar.NextDaily(Now),
-            ETB_SHOP_PERIOD_TYPE.WEEKLY => GameCalendar.NextWeekly(Now),
-            _ => GameCalendar.NextMonthly(Now),
-        };
-        Restart(record, 0, end.ToUnixTimeSeconds());
+        Restart(record, 0, PeriodEnd(period).ToUnixTimeSeconds());
     }
+
+    private DateTimeOffset PeriodEnd(ETB_SHOP_PERIOD_TYPE period) => period switch
+    {
+        ETB_SHOP_PERIOD_TYPE.DAILY => GameCalendar.NextDaily(Now),
+        ETB_SHOP_PERIOD_TYPE.WEEKLY => GameCalendar.NextWeekly(Now),
+        _ => GameCalendar.NextMonthly(Now),
+    };
 
     private void RenewCash(ShopEntry record, UTBOut_Game_Cash_Shop_Record row)
     {
