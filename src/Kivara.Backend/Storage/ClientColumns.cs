@@ -18,7 +18,8 @@ internal static class ClientColumns
     private static readonly Dictionary<string, Dictionary<string, (Shape Shape, Owner Owner)>> Writable = new()
     {
         [PlayerTable.Goods] = new() { [Player.GoldColumn] = (Shape.Count, Client) },
-        [PlayerTable.Chapter] = new() { ["daily_chapter"] = (Shape.List, Backend) },
+        // The entries of the day are the backend's, which starts them anew; "update_time" only tells the client when to show that.
+        [PlayerTable.Chapter] = new() { ["daily_chapter"] = (Shape.List, new EntryFields("chapter", (_, _) => ["update_time"])) },
         [PlayerTable.Record] = new()
         {
             ["player_client_info"] = (Shape.Object, Client),
@@ -120,7 +121,8 @@ internal static class ClientColumns
 
     /// <summary>
     /// A list of entries by id, of which the client owns the fields that <paramref name="ClientFields"/> names for each entry. An
-    /// entry that the save lacks stays, as the client never removes one; a new one is made with the client's fields only.
+    /// entry that the save lacks stays, as the client never removes one; a new one is made with the client's fields only, and only
+    /// when the save gives one of them.
     /// </summary>
     private sealed record EntryFields(string IdKey, Func<TABLE, JsonObject, IEnumerable<string>> ClientFields) : Owner
     {
@@ -129,18 +131,16 @@ internal static class ClientColumns
             var merged = stored is JsonArray list ? list.DeepClone().AsArray() : [];
             foreach (var entry in saved.Elements().OfType<JsonObject>())
             {
-                if (entry[IdKey] is not { } id)
+                var fields = ClientFields(charts, entry).Where(entry.ContainsKey).ToList();
+                if (entry[IdKey] is not { } id || fields.Count == 0)
                     continue;
 
                 var target = merged.OfType<JsonObject>().FirstOrDefault(each => each[IdKey].Text() == id.Text());
                 if (target == null)
                     merged.Add(target = new JsonObject { [IdKey] = id.DeepClone() });
 
-                foreach (string field in ClientFields(charts, entry))
-                {
-                    if (entry.TryGetPropertyValue(field, out var value))
-                        target[field] = value?.DeepClone();
-                }
+                foreach (string field in fields)
+                    target[field] = entry[field]?.DeepClone();
             }
 
             return merged;

@@ -148,7 +148,8 @@ public sealed class SaveAuthorityTests
             p => PlayTo(p, "Mole", new { score = 1000 })),
         ["event_magpie"] = (p => Times(2, () => PlayTo(p, "Magpie", new { score = 100 })), PlayerTable.Event, """{"daily_point": 0}""",
             p => Times(2, () => PlayTo(p, "Magpie", new { score = 100 }))),
-        ["daily_chapter"] = (_ => { }, PlayerTable.Chapter, """[{"chapter": 1, "c_ad": 0, "c_item": 0, "stages": [{"s_id": 1, "is_c": true}]}]""", _ => { }),
+        ["daily_chapter"] = (p => p.Player.Edit(player => player.Chapter.Entry("daily_chapter", 1, "chapter")["c_item"] = 3), PlayerTable.Chapter,
+            """[{"chapter": 1, "c_ad": 0, "c_item": 0, "stages": [{"s_id": 1, "is_c": true}]}]""", _ => { }),
     };
 
     [Theory]
