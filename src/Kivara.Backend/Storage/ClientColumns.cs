@@ -3,7 +3,10 @@ using System.Text.Json;
 
 namespace KIVARA.Backend;
 
-/// <summary>Which columns the client may write, and in what shape. Every other column is written by commands only.</summary>
+/// <summary>
+/// Which columns a save may name, in what shape, and which of their fields are the client's own. Every other column and field is
+/// written by commands only: whatever pays, limits or proves a purchase.
+/// </summary>
 internal static class ClientColumns
 {
     private const int MaxColumnLength = 256 << 10;
