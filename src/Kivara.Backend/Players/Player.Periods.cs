@@ -31,7 +31,10 @@ public sealed partial class Player
         if (Event[list] is JsonArray)
             Event[list] = Event.Entries(list).ToJsonArray(level => new JsonObject
             {
-                ["id"] = level.Int("id"), ["is_r_f"] = false, ["is_r_p_n"] = false, ["is_r_p_p"] = false,
+                ["id"] = level.Int("id"),
+                ["is_r_f"] = false,
+                ["is_r_p_n"] = false,
+                ["is_r_p_p"] = false,
             });
     }
 }

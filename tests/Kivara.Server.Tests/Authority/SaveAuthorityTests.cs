@@ -87,6 +87,8 @@ public sealed class SaveAuthorityTests
             """)
         .With("ar_talk_dialog_room", """[{"Idx": 90, "Scene_Name": "LONG", "Room_Type": "RABBIT", "Reward": [{"idx": 10002, "count": 30}]}]""");
 
+    private static readonly Action<HostileClient> Nothing = _ => { };
+
     /// <summary>What the client owns wholly: its save is kept, and the twin compares everything but that column.</summary>
     private static readonly HashSet<string> ClientsOwn =
         ["player_client_info", "player_career_info_v2", "best_rank", "best_score", "user_profile_picture", "user_grade_type"];
@@ -104,17 +106,16 @@ public sealed class SaveAuthorityTests
             """[{"id": 1, "c": 1, "is_r": false}]""", p => Times(5, () => p.Send("MissionReward", Args(new { type = 2, idx = 1 })))),
         ["mission_quest_weekly"] = (p => p.Send("MissionReward", Args(new { type = 3, idx = 2 })), PlayerTable.Record,
             """[{"id": 2, "c": 1, "is_r": false}]""", p => Times(5, () => p.Send("MissionRewardAll", Args(new { type = 3 })))),
-        ["ar_talk"] = (p => { p.Save(PlayerTable.Record, Json.ParseObject("""{"ar_talk": [{"id": 90, "v": true}]}""")); p.Send("ARTalkReward", Args(new { idx = 90 })); },
-            PlayerTable.Record, """[{"id": 90, "v": true, "r": false}]""", p => Times(3, () => p.Send("ARTalkReward", Args(new { idx = 90 })))),
-        ["player_client_info"] = (_ => { }, PlayerTable.Record, """{"is_intro_complete": true, "breakthrough_count": 99, "lab_exp": "5"}""", _ => { }),
-        ["player_career_info_v2"] = (_ => { }, PlayerTable.Record, """{"g_at": 999, "mc": 999}""", p => p.Send("AttendReward", Args(new { eventIdx = 100 }))),
-        ["best_rank"] = (_ => { }, PlayerTable.Record, "1", _ => { }),
-        ["best_score"] = (_ => { }, PlayerTable.Record, "\"999999\"", _ => { }),
-        ["user_profile_picture"] = (_ => { }, PlayerTable.Record, "3", _ => { }),
-        ["user_grade_type"] = (_ => { }, PlayerTable.Record, "9", _ => { }),
+        ["ar_talk"] = (ReadAndClaimRoom, PlayerTable.Record, """[{"id": 90, "v": true, "r": false}]""", p => Times(3, () => p.Send("ARTalkReward", Args(new { idx = 90 })))),
+        ["player_client_info"] = (Nothing, PlayerTable.Record, """{"is_intro_complete": true, "breakthrough_count": 99, "lab_exp": "5"}""", Nothing),
+        ["player_career_info_v2"] = (Nothing, PlayerTable.Record, """{"g_at": 999, "mc": 999}""", p => p.Send("AttendReward", Args(new { eventIdx = 100 }))),
+        ["best_rank"] = (Nothing, PlayerTable.Record, "1", Nothing),
+        ["best_score"] = (Nothing, PlayerTable.Record, "\"999999\"", Nothing),
+        ["user_profile_picture"] = (Nothing, PlayerTable.Record, "3", Nothing),
+        ["user_grade_type"] = (Nothing, PlayerTable.Record, "9", Nothing),
         ["cash_info"] = (p => Times(3, () => p.Send("ShopCashBuyAD", Args(new { buyIdx = 101 }))), PlayerTable.Shop,
             """[{"id": 101, "c": 0, "t_e": 0}, {"id": 10005, "c": 1, "c_a": 1}]""",
-            p => { Times(10, () => p.Send("ShopCashBuyAD", Args(new { buyIdx = 101 }))); p.Send("PensionFundEternal", Args(new { buyIdx = 10005 })); }),
+            AdsAndPension),
         ["mileage_normal_info"] = (p => p.Send("ShopMileageBuyTrading", Args(new { mileageTradingIdx = 7, mileageTradingCount = 1 })), PlayerTable.Shop,
             """[{"id": 7, "c": 0}]""", p => Times(3, () => p.Send("ShopMileageBuyTrading", Args(new { mileageTradingIdx = 7, mileageTradingCount = 1 })))),
         ["mileage_random_daily_info"] = (p => Buy(p, 8), PlayerTable.Shop, """[{"id": 8, "c": 0, "c_a": 0}, {"id": 11, "c": 0}]""",
@@ -126,22 +127,21 @@ public sealed class SaveAuthorityTests
         ["mileage_random_monthly_update_time"] = (p => Buy(p, 10), PlayerTable.Shop, "0", p => Buy(p, 10)),
         ["rank_shop_info"] = (p => p.Send("ShopRankingTrading", Args(new { tradingIdx = 1, tradingCount = 1 })), PlayerTable.Shop,
             """[{"id": 1, "c": 0, "t_e": 99999999999}]""", p => Times(3, () => p.Send("ShopRankingTrading", Args(new { tradingIdx = 1, tradingCount = 1 })))),
-        ["timing_info"] = (p => { p.Save(PlayerTable.Shop, Json.ParseObject("""{"timing_info": [{"id": 1, "t_e": 99999999999, "is_t": true}]}""")); p.Player.Edit(player => player.Shop.Entry("timing_info", 1)["purchased"] = true); },
-            PlayerTable.Shop, """[{"id": 1, "t_e": 99999999999, "purchased": false, "is_t": true}]""", _ => { }),
+        ["timing_info"] = (OpenBoughtOffer, PlayerTable.Shop, """[{"id": 1, "t_e": 99999999999, "purchased": false, "is_t": true}]""", Nothing),
         ["attend_info"] = (p => p.Send("AttendReward", Args(new { eventIdx = 100 })), PlayerTable.Event,
             """[{"e_id": 100, "r_c": 0, "l_t": "1970-01-01T00:00:00.000+09:00", "type": "daily"}]""",
             p => Times(3, () => p.Send("AttendReward", Args(new { eventIdx = 100 })))),
-        ["pass_monthly_info"] = (_ => { }, PlayerTable.Event, """{"point": 200, "purchased_n": true, "purchased_p": true, "season": 1}""",
+        ["pass_monthly_info"] = (Nothing, PlayerTable.Event, """{"point": 200, "purchased_n": true, "purchased_p": true, "season": 1}""",
             p => p.Send("EventPassMonthlyReward")),
         ["pass_monthly_list"] = (p => { p.Player.Give(E_GOODS.PASS_MONTHLY_EXP, 100); p.Send("EventPassMonthlyReward"); }, PlayerTable.Event, "[]",
             p => Times(2, () => p.Send("EventPassMonthlyReward"))),
-        ["pass_rank_info"] = (_ => { }, PlayerTable.Event, """{"point": 200, "purchased_n": true, "purchased_p": true, "season": 1}""",
+        ["pass_rank_info"] = (Nothing, PlayerTable.Event, """{"point": 200, "purchased_n": true, "purchased_p": true, "season": 1}""",
             p => p.Send("EventPassRankReward")),
         ["pass_rank_list"] = (p => { p.Player.Give(E_GOODS.PASS_RANK_EXP, 100); p.Send("EventPassRankReward"); }, PlayerTable.Event,
             """[{"id": 1, "is_r_f": false, "is_r_p_n": false, "is_r_p_p": false}]""", p => Times(2, () => p.Send("EventPassRankReward"))),
         ["common_trading_shop"] = (p => p.Send("EventTradingShopBuy", Args(new { tradingIdx = 1, tradingCount = 2 })), PlayerTable.Event,
             """{"event_3": {"sale_list": [{"id": 1, "c": 0, "c_a": 0}]}}""", p => p.Send("EventTradingShopBuy", Args(new { tradingIdx = 1, tradingCount = 2 }))),
-        ["event_trading_shop_info"] = (_ => { }, PlayerTable.Event, """{"start_time": 1, "update_time": 0, "daily_count": 0}""", _ => { }),
+        ["event_trading_shop_info"] = (Nothing, PlayerTable.Event, """{"start_time": 1, "update_time": 0, "daily_count": 0}""", Nothing),
         ["event_gift"] = (p => PlayTo(p, "Gift", new { resultPoint = 1_000_000 }), PlayerTable.Event, """{"daily_point": 0, "daily_play_count": 0}""",
             p => PlayTo(p, "Gift", new { resultPoint = 1_000_000 })),
         ["event_mole"] = (p => PlayTo(p, "Mole", new { score = 1000 }), PlayerTable.Event, """{"daily_point": 0, "daily_play_count": 0}""",
@@ -149,7 +149,7 @@ public sealed class SaveAuthorityTests
         ["event_magpie"] = (p => Times(2, () => PlayTo(p, "Magpie", new { score = 100 })), PlayerTable.Event, """{"daily_point": 0}""",
             p => Times(2, () => PlayTo(p, "Magpie", new { score = 100 }))),
         ["daily_chapter"] = (p => p.Player.Edit(player => player.Chapter.Entry("daily_chapter", 1, "chapter")["c_item"] = 3), PlayerTable.Chapter,
-            """[{"chapter": 1, "c_ad": 0, "c_item": 0, "stages": [{"s_id": 1, "is_c": true}]}]""", _ => { }),
+            """[{"chapter": 1, "c_ad": 0, "c_item": 0, "stages": [{"s_id": 1, "is_c": true}]}]""", Nothing),
     };
 
     [Theory]
@@ -189,6 +189,27 @@ public sealed class SaveAuthorityTests
     /// <summary>Buys one of a mileage offer; the backend has drawn the offers of each period at the login.</summary>
     private static void Buy(HostileClient player, int offer) =>
         player.Send("ShopMileageBuyTrading", Args(new { mileageTradingIdx = offer, mileageTradingCount = 1 }));
+
+    /// <summary>Reads a story room to its end, as the client saves it, and takes its reward.</summary>
+    private static void ReadAndClaimRoom(HostileClient player)
+    {
+        player.Save(PlayerTable.Record, Json.ParseObject("""{"ar_talk": [{"id": 90, "v": true}]}"""));
+        player.Send("ARTalkReward", Args(new { idx = 90 }));
+    }
+
+    /// <summary>A time-limited offer that the client opened, and that the store's grant has marked bought.</summary>
+    private static void OpenBoughtOffer(HostileClient player)
+    {
+        player.Save(PlayerTable.Shop, Json.ParseObject("""{"timing_info": [{"id": 1, "t_e": 99999999999, "is_t": true}]}"""));
+        player.Player.Edit(stored => stored.Shop.Entry("timing_info", 1)["purchased"] = true);
+    }
+
+    /// <summary>Ten more of the ad product, which the day allows three of, and a claim of the eternal fund, which was never bought.</summary>
+    private static void AdsAndPension(HostileClient player)
+    {
+        Times(10, () => player.Send("ShopCashBuyAD", Args(new { buyIdx = 101 })));
+        player.Send("PensionFundEternal", Args(new { buyIdx = 10005 }));
+    }
 
     private static void PlayTo(HostileClient player, string game, object finish)
     {
