@@ -10,12 +10,16 @@ public sealed class ScreenStackTests : IDisposable
     public void Dispose() => _game.Dispose();
 
     [Fact]
-    public void EscapeAsksToQuitAndASecondOneTakesTheQuestionBack()
+    public void EscapeAsksToQuitAndTheQuestionWaitsForAnAnswer()
     {
         _game.Hit(Key.Back);
         Assert.Equal(["ui_choice_2"], _game.OpenScreens);
         _game.Hit(Key.Back);
+        Assert.Equal(["ui_choice_2"], _game.OpenScreens);
+
+        _game.Tap("OnClick_No");
         Assert.Empty(_game.OpenScreens);
+        Assert.False(_game.App.IsQuitRequested);
 
         _game.Hit(Key.Back);
         _game.Tap("OnClick_Yes");

@@ -179,6 +179,20 @@ public sealed class SaveAuthorityTests
         Assert.Equal(others, bystander.Rows().ToJson());
     }
 
+    /// <summary>A column that no client may write, such as the diamonds, is refused whole, and nothing of the save is kept.</summary>
+    [Fact]
+    public void A_save_of_a_column_that_is_not_the_clients_is_refused()
+    {
+        using var server = new HostileServer(new TestBackend(Charts));
+        using var hostile = server.SignIn();
+        string before = hostile.Rows().ToJson();
+
+        var reply = hostile.Save(PlayerTable.Goods, new JsonObject { ["diamond"] = 1000, ["item_info"] = Json.Parse("""[{"id": 10001, "c": 1000}]""") });
+
+        Assert.False(reply.IsSuccess);
+        Assert.Equal(before, hostile.Rows().ToJson());
+    }
+
     /// <summary>The goods that each case spends, given to both players alike.</summary>
     private static void Stock(HostileClient player)
     {

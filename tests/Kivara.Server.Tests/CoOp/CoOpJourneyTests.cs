@@ -226,6 +226,25 @@ public sealed class CoOpJourneyTests : IDisposable
         Assert.Empty(Battle.DictMultiGameUser_disconnect);
     }
 
+    /// <summary>Each status carries the whole turn order: one without a booking list lets the player act again.</summary>
+    [Fact]
+    public void AStatusWithoutABookingListEmptiesTheTurnOrder()
+    {
+        var partner = StartMatch();
+        _game.Await(Task.Run(() => SetUpAndStartRound(partner)), 30);
+        _game.WaitUntil(() => Battle.BattleState == ETB_BATTLE_STATE.BATTLE && !Managers.UI.IsLoading_MultiGame() && !Battle.IsBusy, "the round", 20);
+
+        var booked = new S2C_BattleGameStatus { Status = GameStatus.Battle, BookingList = new() };
+        booked.BookingList.BookingList.Add(partner.Token);
+        Battle.ServerPacketEventHandler(PacketID.S2CBattleGameStatus, booked);
+        _game.Play(0.2f);
+        Assert.False(Battle.IsActionCondition());
+
+        Battle.ServerPacketEventHandler(PacketID.S2CBattleGameStatus, new S2C_BattleGameStatus { Status = GameStatus.Battle });
+        _game.Play(0.2f);
+        Assert.True(Battle.IsActionCondition());
+    }
+
     /// <summary>
     /// One command at a time: a hand that cannot run lets go of it, a discard refused meanwhile gives its button back, the game's completion waits for its turn, and a
     /// use holds the turn until its result is sent, saying whether it has put the player out.
