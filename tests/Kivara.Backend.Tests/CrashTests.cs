@@ -8,8 +8,8 @@ public sealed class CrashTests
     private const int Kills = 12;
     private const int Ticket = (int)E_GOODS.RANK_TICKET;
 
-    private static readonly string[] SavedTables = [PlayerTable.Record, PlayerTable.Shop];
-    private static readonly string[] SavedColumns = ["best_rank", "timing_info"];
+    private static readonly string[] SavedTables = [PlayerTable.Record, PlayerTable.Chapter];
+    private static readonly string[] SavedColumns = ["best_rank", "daily_chapter"];
 
     /// <summary>The process to kill. It prints each round once the round's command and save have both been answered.</summary>
     internal static async Task Main(string[] args)
@@ -89,10 +89,12 @@ public sealed class CrashTests
         return long.Parse(lines[^2]);
     }
 
-    /// <summary>The round as each saved column holds it: a number, or the end of a time-limited offer, which is the client's.</summary>
-    private static JsonNode Saved(int column, long round) => column == 0 ? round : new JsonArray(new JsonObject { ["id"] = 1, ["t_e"] = round });
+    /// <summary>The round as each saved column holds it: a number, or when the client's view of a daily dungeon's day turns.</summary>
+    private static JsonNode Saved(int column, long round) =>
+        column == 0 ? round : new JsonArray(new JsonObject { ["chapter"] = 1, ["update_time"] = round });
 
-    private static long Round(int column, JsonNode? value) => column == 0 ? value.GetParseLong() : value?[0]?["t_e"].GetParseLong() ?? 0;
+    private static long Round(int column, JsonNode? value) =>
+        column == 0 ? value.GetParseLong() : value.Elements().FirstOrDefault()?["update_time"].GetParseLong() ?? 0;
 
     private static LocalBackend Open(string folder) => new(BackendOptions.InFolder(folder, new Settings()));
 

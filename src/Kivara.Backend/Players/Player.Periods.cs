@@ -1,8 +1,32 @@
 namespace KIVARA.Backend;
 
-// The seasons of the passes, which only the backend starts.
+// The seasons of the passes and the windows of the time-limited offers, which only the backend starts.
 public sealed partial class Player
 {
+    /// <summary>
+    /// Starts, or starts again, the time-limited offer of a milestone, newest first, for its chart's minutes; nothing when no pack
+    /// has the milestone. A new start is a new offer, which may be bought again.
+    /// </summary>
+    internal void OpenTimingOffer(ETB_TIMING_PACK_TYPE type, int condition)
+    {
+        if (Charts.out_game_cash_timing_pack.GetData(type, condition) is not { } row)
+            return;
+
+        if (Shop["timing_info"] is not JsonArray offers)
+            Shop["timing_info"] = offers = [];
+
+        if (offers.OfType<JsonObject>().FirstOrDefault(offer => offer.GetParseKeyInt("id") == row.Idx) is { } old)
+            offers.Remove(old);
+
+        offers.Insert(0, new JsonObject
+        {
+            ["id"] = row.Idx,
+            ["t_e"] = _transaction.UnixNow + row.End_Time_M * 60L,
+            ["purchased"] = false,
+            ["is_t"] = false,
+        });
+    }
+
     /// <summary>
     /// Starts the season of a pass at the first call after a month boundary while its event runs (its reward days included):
     /// points, purchases and claims cleared. A purchase made in the new month is made after this, so it is kept.

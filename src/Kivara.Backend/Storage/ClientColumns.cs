@@ -22,7 +22,7 @@ internal static class ClientColumns
     {
         [PlayerTable.Goods] = new() { [Player.GoldColumn] = (Shape.Count, Client) },
         // The entries of the day are the backend's, which starts them anew; "update_time" only tells the client when to show that.
-        [PlayerTable.Chapter] = new() { ["daily_chapter"] = (Shape.List, new EntryFields("chapter", (_, _) => ["update_time"])) },
+        [PlayerTable.Chapter] = new() { ["daily_chapter"] = (Shape.List, new EntryFields("chapter", (_, _, _) => ["update_time"])) },
         [PlayerTable.Record] = new()
         {
             ["player_client_info"] = (Shape.Object, Client),
@@ -31,7 +31,7 @@ internal static class ClientColumns
             ["mission_achievements"] = (Shape.List, new EntryFields("id", MissionFields(isQuest: false))),
             ["mission_quest_daily"] = (Shape.List, new EntryFields("id", MissionFields(isQuest: true))),
             ["mission_quest_weekly"] = (Shape.List, new EntryFields("id", MissionFields(isQuest: true))),
-            ["ar_talk"] = (Shape.List, new EntryFields("id", (_, _) => ["v"])),
+            ["ar_talk"] = (Shape.List, new EntryFields("id", (_, _, _) => ["v"])),
             ["user_random_ability"] = (Shape.List, Client),
             ["best_rank"] = (Shape.Integer, Client),
             ["best_score"] = (Shape.Digits, Client),
@@ -46,7 +46,7 @@ internal static class ClientColumns
             ["mileage_random_weekly_info"] = (Shape.List, Backend),
             ["mileage_random_monthly_info"] = (Shape.List, Backend),
             ["rank_shop_info"] = (Shape.List, Backend),
-            ["timing_info"] = (Shape.List, new EntryFields("id", (_, _) => ["t_e", "is_t"])),
+            ["timing_info"] = (Shape.List, new EntryFields("id", TimingFields)),
             ["mileage_random_daily_update_time"] = (Shape.Integer, Backend),
             ["mileage_random_weekly_update_time"] = (Shape.Integer, Backend),
             ["mileage_random_monthly_update_time"] = (Shape.Integer, Backend),
@@ -102,12 +102,21 @@ internal static class ClientColumns
     /// The count of a mission is the client's only for a key that no command counts, which the client alone observes; the claimed
     /// steps ("r_id") and the claim of a quest ("is_r") are the backend's. Whether the completion was shown ("is_t") is the client's.
     /// </summary>
-    private static Func<TABLE, JsonObject, IEnumerable<string>> MissionFields(bool isQuest) => (charts, entry) =>
+    private static Func<TABLE, JsonObject, JsonObject?, IEnumerable<string>> MissionFields(bool isQuest) => (charts, entry, _) =>
     {
         int idx = entry.GetParseKeyInt("id");
         string? key = isQuest ? charts.out_game_quest.GetData(idx)?.Mission_type : charts.out_game_mission.GetData(idx)?.Mission_type;
         return key == null || MissionKey.CountedByBackend.Contains(key) ? ["is_t"] : ["c", "is_t"];
     };
+
+    /// <summary>
+    /// The backend opens a time-limited offer at the milestone that it reports (a level, a cleared stage), and marks it bought; the
+    /// client says that it has shown it ("is_t"). A milestone of the lab, which the client reaches, the client opens itself.
+    /// </summary>
+    private static IEnumerable<string> TimingFields(TABLE charts, JsonObject entry, JsonObject? stored) =>
+        charts.out_game_cash_timing_pack.GetData(entry.GetParseKeyInt("id"))?.Condition_Type == ETB_TIMING_PACK_TYPE.ZIVEVIV_LV
+            ? ["t_e", "is_t"]
+            : stored == null ? [] : ["is_t"];
 
     /// <summary>Who owns the fields of a column.</summary>
     private abstract record Owner
@@ -123,22 +132,25 @@ internal static class ClientColumns
     }
 
     /// <summary>
-    /// A list of entries by id, of which the client owns the fields that <paramref name="ClientFields"/> names for each entry. An
-    /// entry that the save lacks stays, as the client never removes one; a new one is made with the client's fields only, and only
-    /// when the save gives one of them.
+    /// A list of entries by id, of which the client owns the fields that <paramref name="ClientFields"/> names for each saved entry
+    /// and the stored one of its id, if any. An entry that the save lacks stays, as the client never removes one; a new one is made
+    /// with the client's fields only, and only when the save gives one of them.
     /// </summary>
-    private sealed record EntryFields(string IdKey, Func<TABLE, JsonObject, IEnumerable<string>> ClientFields) : Owner
+    private sealed record EntryFields(string IdKey, Func<TABLE, JsonObject, JsonObject?, IEnumerable<string>> ClientFields) : Owner
     {
         public override JsonNode? Merge(JsonNode? stored, JsonNode saved, TABLE charts)
         {
             var merged = stored is JsonArray list ? list.DeepClone().AsArray() : [];
             foreach (var entry in saved.Elements().OfType<JsonObject>())
             {
-                var fields = ClientFields(charts, entry).Where(entry.ContainsKey).ToList();
-                if (entry[IdKey] is not { } id || fields.Count == 0)
+                if (entry[IdKey] is not { } id)
                     continue;
 
                 var target = merged.OfType<JsonObject>().FirstOrDefault(each => each[IdKey].Text() == id.Text());
+                var fields = ClientFields(charts, entry, target).Where(entry.ContainsKey).ToList();
+                if (fields.Count == 0)
+                    continue;
+
                 if (target == null)
                     merged.Add(target = new JsonObject { [IdKey] = id.DeepClone() });
 

@@ -31,7 +31,7 @@ public sealed class UserDataTests : PlayerDataTest
         Assert.Equal(E_RESULT.SUCCESS, Driver.Await(UserData.ServerDataLoadAll()));
 
         Assert.Equal("77", UserData.Record.BestScore);
-        Assert.Equal((5, false), (UserData.Shop.GetTimingData(1)!.TimeEnd, UserData.Shop.GetTimingData(1)!.Purchased));
+        Assert.Equal(5, UserData.Shop.GetTimingData(5)!.TimeEnd);
         Assert.True(UserData.Record.GetARTalkData(1).IsView);
         Assert.True(UserData.Event.dataEventRoadDungeon.DialogInfo["intro"].IsView);
 
@@ -41,6 +41,7 @@ public sealed class UserDataTests : PlayerDataTest
         Assert.Equal(1, UserData.Event.dataPassMonthlyInfo.Season);
         Assert.False(UserData.Event.GetPassRankData(1).IsRewardFree);
         Assert.Empty(UserData.Shop.GetCashDataList());
+        Assert.Null(UserData.Shop.GetTimingData(1));
         Assert.DoesNotContain(UserData.Shop.GetMileageRandomWeeklyDataList(), offer => offer.Idx == 2);
         Assert.NotEqual(6, UserData.Shop.MileageRandomWeeklyUpdateTime);
 
@@ -160,6 +161,7 @@ public sealed class UserDataTests : PlayerDataTest
         shop.GetCashDataList().Add(new Data_Shop(1) { TimeEnd = 4 });
         shop.GetMileageRandomWeeklyDataList().Add(new Data_Shop(2) { TimeEnd = 4 });
         shop.GetTimingDataList().Add(new Data_ShopTiming(1) { TimeEnd = 5 });
+        shop.GetTimingDataList().Add(new Data_ShopTiming(5) { TimeEnd = 5 }); // a pack of the lab's, whose offer the client opens
         shop.MileageRandomWeeklyUpdateTime = 6;
 
         (record.BestRank, record.BestScore, record.UserProfilePicture) = (7, "77", 2);

@@ -85,6 +85,14 @@ public sealed class SaveAuthorityTests
             [{"Gacha_type": 11, "Idx": 1, "ItemIdx": 31001, "Percent": 3000, "Count": 1, "Mileage_1_Count": 2},
              {"Gacha_type": 11, "Idx": 2, "ItemIdx": 31002, "Percent": 1000, "Count": 1, "Mileage_1_Count": 2}]
             """)
+        .With("out_game_cash_timing_pack", """
+            [{"Idx": 1, "End_Time_M": 60, "Condition_Type": "USER_LV", "Condition": 50, "Product_Id_Aos": "lv50_pack"},
+             {"Idx": 2, "End_Time_M": 60, "Condition_Type": "STAGE", "Condition": 9999, "Product_Id_Aos": "stage_pack"}]
+            """)
+        .With("out_game_cash_timing_pack", """
+            [{"Idx": 1, "End_Time_M": 60, "Condition_Type": "USER_LV", "Condition": 50, "Product_Id_Aos": "lv50_pack"},
+             {"Idx": 2, "End_Time_M": 60, "Condition_Type": "STAGE", "Condition": 9999, "Product_Id_Aos": "stage_pack"}]
+            """)
         .With("ar_talk_dialog_room", """[{"Idx": 90, "Scene_Name": "LONG", "Room_Type": "RABBIT", "Reward": [{"idx": 10002, "count": 30}]}]""");
 
     private static readonly Action<HostileClient> Nothing = _ => { };
@@ -127,7 +135,8 @@ public sealed class SaveAuthorityTests
         ["mileage_random_monthly_update_time"] = (p => Buy(p, 10), PlayerTable.Shop, "0", p => Buy(p, 10)),
         ["rank_shop_info"] = (p => p.Send("ShopRankingTrading", Args(new { tradingIdx = 1, tradingCount = 1 })), PlayerTable.Shop,
             """[{"id": 1, "c": 0, "t_e": 99999999999}]""", p => Times(3, () => p.Send("ShopRankingTrading", Args(new { tradingIdx = 1, tradingCount = 1 })))),
-        ["timing_info"] = (OpenBoughtOffer, PlayerTable.Shop, """[{"id": 1, "t_e": 99999999999, "purchased": false, "is_t": true}]""", Nothing),
+        ["timing_info"] = (OpenBoughtOffer, PlayerTable.Shop,
+            """[{"id": 1, "t_e": 99999999999, "purchased": false}, {"id": 2, "t_e": 99999999999, "purchased": false}]""", Nothing),
         ["attend_info"] = (p => p.Send("AttendReward", Args(new { eventIdx = 100 })), PlayerTable.Event,
             """[{"e_id": 100, "r_c": 0, "l_t": "1970-01-01T00:00:00.000+09:00", "type": "daily"}]""",
             p => Times(3, () => p.Send("AttendReward", Args(new { eventIdx = 100 })))),
@@ -211,12 +220,12 @@ public sealed class SaveAuthorityTests
         player.Send("ARTalkReward", Args(new { idx = 90 }));
     }
 
-    /// <summary>A time-limited offer that the client opened, and that the store's grant has marked bought.</summary>
-    private static void OpenBoughtOffer(HostileClient player)
+    /// <summary>A time-limited offer that the backend opened at its milestone, for an hour, and that the store's grant marked bought.</summary>
+    private static void OpenBoughtOffer(HostileClient player) => player.Player.Edit(stored =>
     {
-        player.Save(PlayerTable.Shop, Json.ParseObject("""{"timing_info": [{"id": 1, "t_e": 99999999999, "is_t": true}]}"""));
-        player.Player.Edit(stored => stored.Shop.Entry("timing_info", 1)["purchased"] = true);
-    }
+        var offer = stored.Shop.Entry("timing_info", 1);
+        (offer["t_e"], offer["purchased"], offer["is_t"]) = (TestBackend.Start.AddHours(1).ToUnixTimeSeconds(), true, false);
+    });
 
     /// <summary>Ten more of the ad product, which the day allows three of, and a claim of the eternal fund, which was never bought.</summary>
     private static void AdsAndPension(HostileClient player)
