@@ -9,7 +9,13 @@ public sealed class TimingOfferTests : IDisposable
         .With("out_game_cash_timing_pack", """
             [{"Idx": 3, "End_Time_M": 60, "Condition_Type": "USER_LV", "Condition": 2, "Product_Id_Aos": "lv2_pack"},
              {"Idx": 4, "End_Time_M": 30, "Condition_Type": "ZIVEVIV_LV", "Condition": 2, "Product_Id_Aos": "lab_pack"},
-             {"Idx": 5, "End_Time_M": 60, "Condition_Type": "USER_LV", "Condition": 90, "Product_Id_Aos": "lv90_pack"}]
+             {"Idx": 5, "End_Time_M": 60, "Condition_Type": "USER_LV", "Condition": 90, "Product_Id_Aos": "lv90_pack"},
+             {"Idx": 6, "End_Time_M": 10, "Condition_Type": "STAGE", "Condition": 101, "Product_Id_Aos": "stage_pack"}]
+            """)
+        .With("in_game_chapter", """[{"Idx": 0, "Chapter_Type": "SCENARIO"}, {"Idx": 1, "Chapter_Type": "SCENARIO"}]""")
+        .With("in_game_stage", """
+            [{"Idx": 1, "Chapter": 0, "Stage_Difficulty_Type": "TUTORIAL"},
+             {"Idx": 101, "Chapter": 1, "Regular_Clear": {"c_round": 3, "reward": [{"idx": 10002, "count": 100}]}, "Stage_Difficulty_Type": "NORMAL"}]
             """);
 
     private readonly TestBackend _backend = new(Charts);
@@ -59,6 +65,24 @@ public sealed class TimingOfferTests : IDisposable
 
         Assert.Equal((Now + 3600, false), Offer(3));
         Assert.Equal([3, 4], _player.Row(PlayerTable.Shop)["timing_info"].Elements().Select(offer => offer.GetParseKeyInt("id")));
+    }
+
+    [Fact]
+    public void A_cleared_stage_opens_its_offer()
+    {
+        _player.Succeeds("TutorialFullSkip");
+        _player.Succeeds("StageClearSuccess", new
+        {
+            round = 5,
+            stageIndex = 101,
+            chapterIndex = 1,
+            buyJokerCount = 0,
+            rerollTotalCount = 0,
+            dollarUse = "0",
+            vip = true,
+        });
+
+        Assert.Equal((Now + 600, false), Offer(6));
     }
 
     private (long End, bool Purchased) Offer(int idx) =>
