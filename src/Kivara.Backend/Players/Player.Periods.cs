@@ -7,7 +7,7 @@ public sealed partial class Player
     /// Starts, or starts again, the time-limited offer of a milestone, newest first, for its chart's minutes; nothing when no pack
     /// has the milestone. A new start is a new offer, which may be bought again.
     /// </summary>
-    internal void OpenTimingOffer(ETB_TIMING_PACK_TYPE type, int condition)
+    public void OpenTimingOffer(ETB_TIMING_PACK_TYPE type, int condition)
     {
         if (Charts.out_game_cash_timing_pack.GetData(type, condition) is not { } row)
             return;
