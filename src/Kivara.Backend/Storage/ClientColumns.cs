@@ -20,19 +20,23 @@ internal static class ClientColumns
     /// <summary>The columns that a save may name, each with its shape and the fields of it that are the client's.</summary>
     private static readonly Dictionary<string, Dictionary<string, (Shape Shape, Owner Owner)>> Writable = new()
     {
-        [PlayerTable.Goods] = new() { [Player.GoldColumn] = (Shape.Count, Client) },
+        // Gold is spent and earned by commands only; a save's amount is stale or forged.
+        [PlayerTable.Goods] = new() { [Player.GoldColumn] = (Shape.Count, Backend) },
         // The entries of the day are the backend's, which starts them anew; "update_time" only tells the client when to show that.
         [PlayerTable.Chapter] = new() { ["daily_chapter"] = (Shape.List, new EntryFields("chapter", (_, _, _) => ["update_time"])) },
         [PlayerTable.Record] = new()
         {
-            ["player_client_info"] = (Shape.Object, Client),
+            // The lab experience is paid for by rerolls; the rest is the client's.
+            [LabCommands.ClientInfoColumn] = (Shape.Object, new Custom((stored, sent) =>
+                With(sent, LabCommands.LabExpKey, stored?[LabCommands.LabExpKey] ?? "0"))),
             ["player_career_info_v2"] = (Shape.Object, Client),
             ["gacha_info"] = (Shape.Object, Backend),
             ["mission_achievements"] = (Shape.List, new EntryFields("id", MissionFields(isQuest: false))),
             ["mission_quest_daily"] = (Shape.List, new EntryFields("id", MissionFields(isQuest: true))),
             ["mission_quest_weekly"] = (Shape.List, new EntryFields("id", MissionFields(isQuest: true))),
             ["ar_talk"] = (Shape.List, new EntryFields("id", (_, _, _) => ["v"])),
-            ["user_random_ability"] = (Shape.List, Client),
+            // The client locks and unlocks slots; what they hold is drawn by the lab's reroll.
+            [LabCommands.SlotsColumn] = (Shape.List, new Custom(Locks)),
             ["best_rank"] = (Shape.Integer, Client),
             ["best_score"] = (Shape.Digits, Client),
             ["user_profile_picture"] = (Shape.Integer, Client),
@@ -60,8 +64,12 @@ internal static class ClientColumns
             ["pass_rank_list"] = (Shape.List, Backend),
             ["common_trading_shop"] = (Shape.Object, Backend),
             ["event_trading_shop_info"] = (Shape.Object, Backend),
-            ["event_road_dungeon"] = (Shape.Object, Client),
-            ["event_yut"] = (Shape.Object, Client),
+            // The client owns the story scenes it has seen; the nodes passed and the stages cleared are the backend's.
+            ["event_road_dungeon"] = (Shape.Object, new Custom((stored, sent) =>
+                sent["dialog_info"] is JsonObject seen ? With(stored, "dialog_info", seen) : null)),
+
+            // The throws, the stone and its laps are the backend's.
+            ["event_yut"] = (Shape.Object, Backend),
             ["event_gift"] = (Shape.Object, Backend),
             ["event_mole"] = (Shape.Object, Backend),
             ["event_magpie"] = (Shape.Object, Backend),
@@ -91,10 +99,8 @@ internal static class ClientColumns
         if (value == null || !Fits(rule.Shape, value) || value.ToJson().Length > MaxColumnLength)
             throw new StatusRefusal(HttpStatusCode.BadRequest, $"bad {column}");
 
-        // The client only spends gold. A higher amount is stale, after a lost reply, or forged; refusing it would block every later save.
-        if (column == Player.GoldColumn)
-            row[column] = Math.Min(value.ToLong(), row.GetParseKeyLong(column));
-        else if (rule.Owner.Merge(row[column], value, charts) is { } merged)
+        // What the client does not own is kept, not refused: refusing would block every later save.
+        if (rule.Owner.Merge(row[column], value, charts) is { } merged)
             row[column] = merged;
     }
 
@@ -118,6 +124,46 @@ internal static class ClientColumns
             ? ["t_e", "is_t"]
             : stored == null ? [] : ["is_t"];
 
+    /// <summary>A copy of the object with one member replaced by <paramref name="member"/>, or removed when that is none.</summary>
+    private static JsonObject With(JsonNode? source, string key, JsonNode? member)
+    {
+        var copy = source is JsonObject json ? json.DeepClone().AsObject() : [];
+        if (member == null)
+            copy.Remove(key);
+        else
+            copy[key] = member.DeepClone();
+
+        return copy;
+    }
+
+    /// <summary>
+    /// The stored slots, each with the lock that the save gives it. A slot that is not stored yet is taken empty, as the client
+    /// makes it before anything is drawn into it.
+    /// </summary>
+    private static JsonArray Locks(JsonNode? stored, JsonNode sent)
+    {
+        var slots = stored is JsonArray list ? list.DeepClone().AsArray() : [];
+        foreach (var element in sent.Elements().OfType<JsonObject>())
+        {
+            var id = element["id"];
+            if (id?.GetValueKind() != JsonValueKind.Number)
+                continue;
+
+            var slot = slots.OfType<JsonObject>().FirstOrDefault(slot => slot["id"].Text() == id.Text());
+            if (slot == null)
+            {
+                slot = new JsonObject { ["id"] = id.DeepClone(), ["a_id"] = 0, ["p_id"] = element["p_id"].GetParseInt(), ["o"] = element["o"].GetParseInt() };
+                (slot["lv"], slot["r"], slot["v"], slot["l"]) = (0, 0, 0, false);
+                slots.Add(slot);
+            }
+
+            if (element["l"] is { } lockFlag && lockFlag.GetValueKind() is JsonValueKind.True or JsonValueKind.False)
+                slot["l"] = lockFlag.GetValue<bool>();
+        }
+
+        return slots;
+    }
+
     /// <summary>Who owns the fields of a column.</summary>
     private abstract record Owner
     {
@@ -129,6 +175,12 @@ internal static class ClientColumns
     private sealed record WholeValue(bool IsClients) : Owner
     {
         public override JsonNode? Merge(JsonNode? stored, JsonNode saved, TABLE charts) => IsClients ? saved.DeepClone() : null;
+    }
+
+    /// <summary>A column of which the client owns a part that this merge of the stored value and the saved one keeps.</summary>
+    private sealed record Custom(Func<JsonNode?, JsonNode, JsonNode?> Keep) : Owner
+    {
+        public override JsonNode? Merge(JsonNode? stored, JsonNode saved, TABLE charts) => Keep(stored, saved);
     }
 
     /// <summary>

@@ -45,14 +45,19 @@ public sealed class UserDataTests : PlayerDataTest
         Assert.DoesNotContain(UserData.Shop.GetMileageRandomWeeklyDataList(), offer => offer.Idx == 2);
         Assert.NotEqual(6, UserData.Shop.MileageRandomWeeklyUpdateTime);
 
-        string[] clientsOwn = ["best_rank", "best_score", "user_profile_picture", "player_client_info", "player_career_info_v2",
-            "user_random_ability", "event_road_dungeon"];
+        string[] clientsOwn = ["best_rank", "best_score", "user_profile_picture", "player_career_info_v2", "event_road_dungeon"];
         string[] names = [PlayerTable.Shop, PlayerTable.Record, PlayerTable.Chapter, PlayerTable.Event];
         foreach ((string table, string columns) in names.Zip(sent))
         {
             JsonNode row = Driver.Await(Managers.Services.Backend.GetRows(table)).Rows![0]!;
-            Assert.All(Json.Parse(columns).Members().Where(column => clientsOwn.Contains(column.Key)),
-                column => JsonAssert.Equal(column.Value.ToJson(), row[column.Key]));
+            // Of the road dungeon's record the client owns only the scenes it has seen; the backend keeps the rest.
+            Assert.All(Json.Parse(columns).Members().Where(column => clientsOwn.Contains(column.Key)), column =>
+            {
+                if (column.Key == "event_road_dungeon")
+                    JsonAssert.Equal(column.Value["dialog_info"].ToJson(), row[column.Key]?["dialog_info"]);
+                else
+                    JsonAssert.Equal(column.Value.ToJson(), row[column.Key]);
+            });
         }
     }
 

@@ -130,19 +130,24 @@ internal sealed class ShopCommands : CommandSet
             return;
 
         long end = PeriodEnd(period).ToUnixTimeSeconds();
-        var drawn = Draw(ETB_SHOP_MILEAGE_TYPE.PERIOD_MILEAGE1, count1, period).Concat(Draw(ETB_SHOP_MILEAGE_TYPE.PERIOD_MILEAGE2, count2, period));
+
+        // The draw of a period depends on the player and the period alone, so that no other draw shapes it or is shaped by it.
+        var random = new Random(unchecked((int)(((ulong)Account.Id * 0x9E3779B97F4A7C15UL) ^ (ulong)end)));
+        var drawn = Draw(ETB_SHOP_MILEAGE_TYPE.PERIOD_MILEAGE1, count1, period, random)
+            .Concat(Draw(ETB_SHOP_MILEAGE_TYPE.PERIOD_MILEAGE2, count2, period, random));
         Player.Shop[$"mileage_random_{name}_info"] = drawn.ToJsonArray(row => new JsonObject { ["id"] = row.Idx, ["c"] = 0, ["c_a"] = 0, ["t_s"] = 0, ["t_e"] = end });
         Player.Shop[timeColumn] = end;
     }
 
-    private IEnumerable<UTBOut_Game_Mileage_Trading_Shop_Record> Draw(ETB_SHOP_MILEAGE_TYPE group, int count, ETB_SHOP_PERIOD_TYPE period)
+    private IEnumerable<UTBOut_Game_Mileage_Trading_Shop_Record> Draw(
+        ETB_SHOP_MILEAGE_TYPE group, int count, ETB_SHOP_PERIOD_TYPE period, Random random)
     {
         var client = Args.Has("versionClient") && Version.TryParse(Args.Text("versionClient"), out var version) ? version : null;
         return Charts.out_game_mileage_trading_shop.GetDataListGroup(group)
             .Where(row => row.Period == period && row.Limit_Type == 1)
             .Where(row => client == null || !Version.TryParse(row.Version, out var needed) || needed <= client)
             .OrderBy(row => row.Idx)
-            .Select(row => (Row: row, Order: Random.Next()))
+            .Select(row => (Row: row, Order: random.Next()))
             .OrderBy(pick => pick.Order)
             .Take(count)
             .Select(pick => pick.Row)
