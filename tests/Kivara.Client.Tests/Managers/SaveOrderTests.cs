@@ -15,36 +15,39 @@ public sealed class SaveOrderTests : IDisposable
     public void Dispose() => _game.Dispose();
 
     /// <summary>
-    /// Mail of 1000 gold is claimed, and 500 gold is spent on the device while the claim's reply is on its way; then a screen saves
-    /// as it closes, as the lab, the story chat, the road dungeon and the account link do. The save waits for the reply, and carries
-    /// the claim along.
+    /// Mail of 1000 gold is claimed, and the player's own record changes while the claim's reply is on its way; then a screen saves
+    /// as it closes, as the lab, the story chat, the road dungeon and the account link do. The save waits for the reply, so that it
+    /// never crosses a command whose reply may reset what it carries (a new day's quests, say).
     /// </summary>
     [Fact]
     public void A_save_beside_a_command_under_way_waits_for_its_reply()
     {
         var (gold, reply, claim) = ClaimOnItsWay();
+        int saves = _line.Saves;
 
-        Managers.Goods.ConsumeGold(500);
+        Managers.UserData.Record.BestScore = "77";
         var save = Managers.UserData.ServerDataSaveAll();
         _game.Play(0.5f);
         Assert.False(save.IsCompleted);
+        Assert.Equal(saves, _line.Saves);
 
         reply();
         Assert.Equal(E_RESULT.SUCCESS, _game.Await(claim).Result);
         Assert.Equal(E_RESULT.SUCCESS, _game.Await(save));
 
-        Assert.Equal(gold + 500, _game.ReadPlayer(player => player.Count(E_GOODS.GOLD)));
-        Assert.Equal(gold + 500, Managers.Goods.GetCount(E_GOODS.GOLD));
+        Assert.Equal(saves + 1, _line.Saves);
+        Assert.Equal("77", _game.ReadPlayer(player => player.Record.Text("best_score")));
+        Assert.Equal((gold + 1000, gold + 1000), (_game.ReadPlayer(player => player.Count(E_GOODS.GOLD)), Managers.Goods.GetCount(E_GOODS.GOLD)));
     }
 
-    /// <summary>A window put away while a command is under way saves once the reply is in, and carries it along.</summary>
+    /// <summary>A window put away while a command is under way saves once the reply is in.</summary>
     [Fact]
     public void A_pause_beside_a_command_under_way_saves_after_its_reply()
     {
-        var (gold, reply, claim) = ClaimOnItsWay();
+        var (_, reply, claim) = ClaimOnItsWay();
         int saves = _line.Saves;
 
-        Managers.Goods.ConsumeGold(500);
+        Managers.UserData.Record.BestScore = "88";
         _game.App.SetPaused(true);
         _game.Play(0.5f);
         Assert.Equal(saves, _line.Saves);
@@ -55,7 +58,7 @@ public sealed class SaveOrderTests : IDisposable
         _game.App.SetPaused(false);
 
         Assert.Equal(saves + 1, _line.Saves);
-        Assert.Equal(gold + 500, _game.ReadPlayer(player => player.Count(E_GOODS.GOLD)));
+        Assert.Equal("88", _game.ReadPlayer(player => player.Record.Text("best_score")));
     }
 
     /// <summary>
