@@ -120,7 +120,7 @@ public sealed partial class Managers
         if (_userData.IsSignedIn)
         {
             // In the order of commands: a save beside a command's reply under way could undo what the reply brings. With none under
-            // way the save blocks, since the window may be closing; gold spent meanwhile stays in the preferences for the next save.
+            // way the save blocks, since the window may be closing.
             _userData.ClientDataSave();
             if (_backend.IsSending)
                 _userData.ServerDataSaveAll().Forget();

@@ -111,7 +111,7 @@ public sealed partial class ManagerBackEnd
         return await Managers.UserData.SaveAllNow();
     }
 
-    // One at a time: gold is saved as an absolute amount, so a save made while another command is under way would undo its gain.
+    // One at a time, saves among them: a save made while another command is under way could undo what its reply brings.
     private async Task<CommandReply> SendUserCommand(JsonObject param, Task after)
     {
         await Wait.Until(() => after.IsCompleted);
