@@ -15,9 +15,13 @@ public sealed class GameWindow : IPlatform, IDisposable
 
     private const int MinimisedPollRate = 10;
 
+    /// <summary>Frames in a row in which nothing changed that may pass without the picture being shown again.</summary>
+    private const int MostUnshownFrames = 30;
+
     private readonly GlSurface _surface = new();
     private readonly SpeakerOutput _speaker = new();
     private volatile bool _isAskedToEnd;
+    private int _unshownFrames;
 
     private GameWindow() { }
 
@@ -50,6 +54,12 @@ public sealed class GameWindow : IPlatform, IDisposable
     }
 
     public Vector2 PixelSize => new(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+
+    /// <summary>
+    /// Whether a frame draws only what changed onto a picture that is kept between frames, which is then shown; otherwise every
+    /// frame is drawn whole, straight into the window.
+    /// </summary>
+    public bool KeepsFrames { get; set; } = true;
 
     /// <summary>How long the last <see cref="Present"/> took to send the drawing to the driver, and then to show the picture.</summary>
     public (TimeSpan Flush, TimeSpan Swap) LastPresent { get; private set; }
@@ -129,9 +139,46 @@ public sealed class GameWindow : IPlatform, IDisposable
         if (app.Viewport.ScreenSize != PixelSize)
             app.Viewport.ScreenSize = PixelSize;
 
-        app.Render(_surface.Begin((int)PixelSize.X, (int)PixelSize.Y));
-        long flush = Stopwatch.GetTimestamp();
-        _surface.End();
+        long flush;
+        if (KeepsFrames)
+        {
+            var canvas = _surface.BeginKept((int)PixelSize.X, (int)PixelSize.Y, out bool isNew);
+            if (isNew)
+                app.ForgetDrawn();
+            app.RenderChanges(canvas);
+            flush = Stopwatch.GetTimestamp();
+
+            // The window still shows the last frame, which nothing has changed; it is shown again now and then all the same, to
+            // mend what another window that lay over it may have left.
+            if (app.LastFrame.Redrawn == 0 && !isNew && ++_unshownFrames < MostUnshownFrames)
+            {
+                LastPresent = default;
+                return;
+            }
+
+            // Where the driver can show a part of the picture, only the parts that changed are copied and shown.
+            if (!isNew && _unshownFrames < MostUnshownFrames && X11.CanShowPart)
+            {
+                _unshownFrames = 0;
+                var parts = app.LastRedrawn;
+                _surface.EndKept(parts);
+                long shown = Stopwatch.GetTimestamp();
+                for (int i = 0; i < parts.Count; i++)
+                    X11.ShowPart(parts[i].Left, (int)PixelSize.Y - parts[i].Bottom, parts[i].Width, parts[i].Height);
+                LastPresent = (Stopwatch.GetElapsedTime(flush, shown), Stopwatch.GetElapsedTime(shown));
+                return;
+            }
+
+            _unshownFrames = 0;
+            _surface.EndKept();
+        }
+        else
+        {
+            app.Render(_surface.Begin((int)PixelSize.X, (int)PixelSize.Y));
+            flush = Stopwatch.GetTimestamp();
+            _surface.End();
+        }
+
         long swap = Stopwatch.GetTimestamp();
         Raylib.SwapScreenBuffer();
         LastPresent = (Stopwatch.GetElapsedTime(flush, swap), Stopwatch.GetElapsedTime(swap));

@@ -2,17 +2,24 @@ using SkiaSharp;
 
 namespace KIVARA.Desktop;
 
-/// <summary>Lets Skia draw straight into the window's framebuffer.</summary>
+/// <summary>
+/// Lets Skia draw into the window's framebuffer, straight or through a picture on the card that keeps its pixels between frames,
+/// so that a frame need draw only what changed.
+/// </summary>
 internal sealed class GlSurface : IDisposable
 {
     private const uint Rgba8 = 0x8058;
     private const int StencilBits = 8;
     private const long TextureBudget = 96 << 20;
 
+    /// <summary>The kept picture covers the framebuffer, so it replaces it rather than being blended over it.</summary>
+    private static readonly SKPaint Copy = new() { BlendMode = SKBlendMode.Src };
+
     private readonly GRContext _context;
     private GRBackendRenderTarget? _target;
     private SKSurface? _surface;
     private SKCanvas? _canvas;
+    private SKSurface? _kept;
 
     public GlSurface()
     {
@@ -36,6 +43,45 @@ internal sealed class GlSurface : IDisposable
         return _canvas = _surface.Canvas;
     }
 
+    /// <summary>
+    /// The canvas of the picture that is kept between frames; <paramref name="isNew"/> when it was made anew, as at a change of size,
+    /// and holds nothing yet.
+    /// </summary>
+    public SKCanvas BeginKept(int width, int height, out bool isNew)
+    {
+        Begin(width, height);
+        isNew = _kept == null;
+        if (_kept == null)
+        {
+            _kept = SKSurface.Create(_context, budgeted: true, new SKImageInfo(_target!.Width, _target.Height, SKColorType.Rgba8888, SKAlphaType.Premul))
+                ?? throw new StartupException("the graphics driver cannot keep a picture of the window's size.");
+        }
+
+        return _kept.Canvas;
+    }
+
+    /// <summary>Copies the kept picture into the framebuffer and sends the drawing to the driver.</summary>
+    public void EndKept()
+    {
+        _canvas!.DrawSurface(_kept!, 0, 0, Copy);
+        _context.Flush();
+    }
+
+    /// <summary>Copies those parts of the kept picture into the framebuffer and sends the drawing to the driver.</summary>
+    public void EndKept(IReadOnlyList<SKRectI> parts)
+    {
+        for (int i = 0; i < parts.Count; i++)
+        {
+            var part = parts[i];
+            _canvas!.Save();
+            _canvas.ClipRect(new SKRect(part.Left, part.Top, part.Right, part.Bottom));
+            _canvas.DrawSurface(_kept!, 0, 0, Copy);
+            _canvas.Restore();
+        }
+
+        _context.Flush();
+    }
+
     public void End() => _context.Flush();
 
     public void Dispose()
@@ -46,6 +92,8 @@ internal sealed class GlSurface : IDisposable
 
     private void ReleaseTarget()
     {
+        _kept?.Dispose();
+        _kept = null;
         _surface?.Dispose();
         _target?.Dispose();
     }
