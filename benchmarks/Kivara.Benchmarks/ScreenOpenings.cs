@@ -9,17 +9,17 @@ namespace KIVARA.Benchmarks;
 /// </summary>
 internal static class ScreenOpenings
 {
-    private const double BudgetMs = 50;
+    private const double BudgetFrames = 2;
     private const int WorstShown = 5;
 
-    public static IEnumerable<Reading> Measure(Func<int, int, FrameSamples> frames)
+    public static IEnumerable<Reading> Measure(ReferenceFrame reference, Func<int, int, FrameSamples> frames)
     {
         var screens = typeof(UIBase).Assembly.GetTypes()
             .Where(type => type.IsAssignableTo(typeof(UIBase)) && !type.IsAssignableTo(typeof(UIBattleField)))
             .SelectMany(type => type.GetCustomAttributes<PrefabAttribute>())
             .ToList();
 
-        List<(string Name, double Ms)> openings = [];
+        List<(string Name, double Ms, double ShowMs, FrameCost Frame)> openings = [];
         List<string> failed = [];
         foreach (var prefab in screens)
         {
@@ -32,8 +32,9 @@ internal static class ScreenOpenings
                     continue;
                 }
 
-                frames(0, 1);
-                openings.Add((prefab.Name, Stopwatch.GetElapsedTime(start).TotalMilliseconds));
+                double show = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                var frame = frames(0, 1);
+                openings.Add((prefab.Name, Stopwatch.GetElapsedTime(start).TotalMilliseconds, show, frame.Costs[0]));
             }
             catch (Exception failure) when (failure is not OutOfMemoryException)
             {
@@ -47,9 +48,16 @@ internal static class ScreenOpenings
             }
         }
 
-        foreach (var (name, ms) in openings.OrderByDescending(opening => opening.Ms).Take(WorstShown))
-            yield return Reading.Below($"first opening of {name}", ms, "ms", BudgetMs);
-        yield return Reading.AtMost($"screens over {BudgetMs} ms at first opening, of {openings.Count}", openings.Count(opening => opening.Ms >= BudgetMs), "", 0);
+        var worst = openings.OrderByDescending(opening => opening.Ms).Take(WorstShown).ToList();
+        foreach (var (name, ms, show, frame) in worst)
+            yield return Reading.InFrames($"first opening of {name}", ms, reference, BudgetFrames);
+        Console.WriteLine("  where the slowest openings' time went:");
+        foreach (var (name, ms, show, frame) in worst)
+            Console.WriteLine($"    {name}: {ms:F1} ms: showing it {show:F1} ms, then its first frame {frame}");
+        var over = openings.Where(opening => opening.Ms > BudgetFrames * reference.Ms).ToList();
+        yield return Reading.AtMost($"screens over {BudgetFrames} frames at first opening, of {openings.Count}", over.Count, "", 0);
+        foreach (var (name, ms, _, _) in over.Skip(WorstShown))
+            Console.WriteLine($"  also over: {name} {ms:F1} ms");
         yield return Reading.Reported($"screens that need more than a bare opening, of {screens.Count}", failed.Count, "");
         foreach (var name in failed)
             Console.WriteLine($"  not opened: {name}");
