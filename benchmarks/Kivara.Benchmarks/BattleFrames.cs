@@ -40,6 +40,8 @@ internal static class BattleFrames
         yield return Reading.AtMost($"still battle, frames that allocate of {MeasuredStillFrames}", still.AllocatingFrames, "", 0);
         yield return Reading.Reported("still battle, of those on the loop's thread", still.MainThreadAllocatingFrames, "");
         yield return WindowFrames.StillProcessor("still battle", still, reference);
+        foreach (var figure in Breakdown("still battle", still.Costs))
+            yield return figure;
 
         List<double> scoring = [];
         List<FrameCost> costs = [];

@@ -51,9 +51,19 @@ internal static class ScreenOpenings
         var worst = openings.OrderByDescending(opening => opening.Ms).Take(WorstShown).ToList();
         foreach (var (name, ms, show, frame) in worst)
             yield return Reading.InFrames($"first opening of {name}", ms, reference, BudgetFrames);
-        Console.WriteLine("  where the slowest openings' time went:");
+        Console.WriteLine("  where the slowest openings' time went, and how long a second opening takes:");
         foreach (var (name, ms, show, frame) in worst)
-            Console.WriteLine($"    {name}: {ms:F1} ms: showing it {show:F1} ms, then its first frame {frame}");
+        {
+            var prefab = screens.First(screen => screen.Name == name);
+            long start = Stopwatch.GetTimestamp();
+            Managers.UI.ShowPopup(prefab.Name, prefab.LoadType, []);
+            frames(0, 1);
+            double again = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            Managers.UI.CloseAllUI(EUI_AreaType.POPUP);
+            Managers.UI.CloseAllUI(EUI_AreaType.POPUP_OVERAY);
+            frames(0, 1);
+            Console.WriteLine($"    {name}: {ms:F1} ms: showing it {show:F1} ms, then its first frame {frame}; again {again:F1} ms");
+        }
         var over = openings.Where(opening => opening.Ms > BudgetFrames * reference.Ms).ToList();
         yield return Reading.AtMost($"screens over {BudgetFrames} frames at first opening, of {openings.Count}", over.Count, "", 0);
         foreach (var (name, ms, _, _) in over.Skip(WorstShown))

@@ -13,7 +13,7 @@ internal static class StartToLobby
     public static IEnumerable<Reading> Measure()
     {
         var reference = ReferenceScene.MeasureAlone();
-        double seconds = double.Parse(ChildGame.Run(ChildArgument), CultureInfo.InvariantCulture);
+        double seconds = double.Parse(ChildGame.Run(ChildArgument, playedBefore: true), CultureInfo.InvariantCulture);
         yield return Reading.InFrames("process start to lobby, returning player, less authored waits", seconds * 1000, reference, BudgetFrames);
     }
 
@@ -29,6 +29,7 @@ internal static class StartToLobby
         }
 
         Console.WriteLine((DateTime.Now - started).TotalSeconds.ToString("0.###", CultureInfo.InvariantCulture));
+        Console.Error.WriteLine($"where the start's time went: {game.Spent()}");
         return 0;
     }
 }

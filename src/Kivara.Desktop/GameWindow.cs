@@ -22,6 +22,7 @@ public sealed class GameWindow : IPlatform, IDisposable
     private readonly SpeakerOutput _speaker = new();
     private volatile bool _isAskedToEnd;
     private int _unshownFrames;
+    private bool _isBackBufferCurrent;
 
     private GameWindow() { }
 
@@ -139,6 +140,12 @@ public sealed class GameWindow : IPlatform, IDisposable
         if (app.Viewport.ScreenSize != PixelSize)
             app.Viewport.ScreenSize = PixelSize;
 
+        if (KeepsFrames && X11.CanShowPart)
+        {
+            PresentInPlace(app);
+            return;
+        }
+
         long flush;
         if (KeepsFrames)
         {
@@ -156,19 +163,6 @@ public sealed class GameWindow : IPlatform, IDisposable
                 return;
             }
 
-            // Where the driver can show a part of the picture, only the parts that changed are copied and shown.
-            if (!isNew && _unshownFrames < MostUnshownFrames && X11.CanShowPart)
-            {
-                _unshownFrames = 0;
-                var parts = app.LastRedrawn;
-                _surface.EndKept(parts);
-                long shown = Stopwatch.GetTimestamp();
-                for (int i = 0; i < parts.Count; i++)
-                    X11.ShowPart(parts[i].Left, (int)PixelSize.Y - parts[i].Bottom, parts[i].Width, parts[i].Height);
-                LastPresent = (Stopwatch.GetElapsedTime(flush, shown), Stopwatch.GetElapsedTime(shown));
-                return;
-            }
-
             _unshownFrames = 0;
             _surface.EndKept();
         }
@@ -181,7 +175,49 @@ public sealed class GameWindow : IPlatform, IDisposable
 
         long swap = Stopwatch.GetTimestamp();
         Raylib.SwapScreenBuffer();
+        _isBackBufferCurrent = false;
         LastPresent = (Stopwatch.GetElapsedTime(flush, swap), Stopwatch.GetElapsedTime(swap));
+    }
+
+    /// <summary>
+    /// Where the driver can show a part of the back buffer, the buffers are never swapped: the back buffer keeps its pixels, only
+    /// what changed is drawn into it, and only those parts are shown.
+    /// </summary>
+    private void PresentInPlace(App app)
+    {
+        var canvas = _surface.Begin((int)PixelSize.X, (int)PixelSize.Y, out bool isNew);
+        if (isNew || !_isBackBufferCurrent)
+            app.ForgetDrawn();
+        _isBackBufferCurrent = true;
+        app.RenderChanges(canvas);
+        long flush = Stopwatch.GetTimestamp();
+
+        // The window still shows the last frame, which nothing has changed; it is shown again now and then all the same, to mend
+        // what another window that lay over it may have left.
+        bool showsWhole = app.LastFrame.Redrawn == 0;
+        if (showsWhole && ++_unshownFrames < MostUnshownFrames)
+        {
+            LastPresent = default;
+            return;
+        }
+
+        _unshownFrames = 0;
+        _surface.End();
+        long shown = Stopwatch.GetTimestamp();
+        var parts = app.LastRedrawn;
+        int height = (int)PixelSize.Y;
+        bool isShown = !showsWhole || X11.ShowPart(0, 0, (int)PixelSize.X, height);
+        for (int i = 0; i < parts.Count && !showsWhole && isShown; i++)
+            isShown = X11.ShowPart(parts[i].Left, height - parts[i].Bottom, parts[i].Width, parts[i].Height);
+
+        // The window has not yet taken its new size: the frame is shown whole, and the next one drawn whole.
+        if (!isShown)
+        {
+            Raylib.SwapScreenBuffer();
+            _isBackBufferCurrent = false;
+        }
+
+        LastPresent = (Stopwatch.GetElapsedTime(flush, shown), Stopwatch.GetElapsedTime(shown));
     }
 
     public void Dispose()

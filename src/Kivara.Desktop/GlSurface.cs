@@ -29,11 +29,15 @@ internal sealed class GlSurface : IDisposable
         _context.SetResourceCacheLimit(TextureBudget);
     }
 
-    public SKCanvas Begin(int width, int height)
+    public SKCanvas Begin(int width, int height) => Begin(width, height, out _);
+
+    /// <summary>The framebuffer's canvas; <paramref name="isNew"/> when the framebuffer was made anew, as at a change of size.</summary>
+    public SKCanvas Begin(int width, int height, out bool isNew)
     {
         (width, height) = (Math.Max(width, 1), Math.Max(height, 1));
-        if (_canvas != null && _target?.Width == width && _target.Height == height)
-            return _canvas;
+        isNew = !(_canvas != null && _target?.Width == width && _target.Height == height);
+        if (!isNew)
+            return _canvas!;
 
         // Raylib sets its own viewport when the window is resized.
         _context.ResetContext();
@@ -67,20 +71,6 @@ internal sealed class GlSurface : IDisposable
         _context.Flush();
     }
 
-    /// <summary>Copies those parts of the kept picture into the framebuffer and sends the drawing to the driver.</summary>
-    public void EndKept(IReadOnlyList<SKRectI> parts)
-    {
-        for (int i = 0; i < parts.Count; i++)
-        {
-            var part = parts[i];
-            _canvas!.Save();
-            _canvas.ClipRect(new SKRect(part.Left, part.Top, part.Right, part.Bottom));
-            _canvas.DrawSurface(_kept!, 0, 0, Copy);
-            _canvas.Restore();
-        }
-
-        _context.Flush();
-    }
 
     public void End() => _context.Flush();
 

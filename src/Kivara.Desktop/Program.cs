@@ -7,6 +7,7 @@ using KIVARA.Services;
 try
 {
     using var home = HomeFolder.Open();
+    StartProfile.Begin(home.Path);
     using var log = new LogFile(home.PathOf("kivara.log"));
     Settings.Current = Settings.Load(home.Path);
 
@@ -15,7 +16,10 @@ try
     if (isAbilityTool && !Settings.Current.DeveloperMode)
         throw new StartupException($"The ability tool needs \"{nameof(Settings.DeveloperMode)}\": true in {home.PathOf(Settings.FileName)}.");
 
-    // The local database opens while the window does; a database that cannot be opened still stops the start.
+    // The pictures' index, the fonts and the local database are made ready while the window opens; a database that cannot be
+    // opened still stops the start.
+    ManagerResource.WarmUp();
+    Label.WarmUp();
     var backend = OpenBackend(home.Path);
     using var backendLifetime = (IDisposable)backend;
     using var window = GameWindow.Open("Kivara", ManagerUI.BaseResolution);

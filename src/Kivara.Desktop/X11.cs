@@ -16,6 +16,8 @@ internal static unsafe class X11
 
     private static readonly Lazy<nint> CopySubBufferFunction = new(FindCopySubBuffer);
 
+    private static bool s_isRefused;
+
     /// <summary>Raylib crashes where there is no display, so that is found out first.</summary>
     public static void RequireDisplay()
     {
@@ -48,9 +50,28 @@ internal static unsafe class X11
     /// <summary>Whether the driver can show a part of the back buffer in the window, leaving the rest of the window as it is.</summary>
     public static bool CanShowPart => CopySubBufferFunction.Value != 0;
 
-    /// <summary>Shows that part of the back buffer in the window; <paramref name="bottom"/> counts from the window's lower edge.</summary>
-    public static void ShowPart(int left, int bottom, int width, int height) =>
-        ((delegate* unmanaged<nint, nint, int, int, int, int, void>)CopySubBufferFunction.Value)(glXGetCurrentDisplay(), glXGetCurrentDrawable(), left, bottom, width, height);
+    /// <summary>
+    /// Shows that part of the back buffer in the window; <paramref name="bottom"/> counts from the window's lower edge. False when
+    /// the display refused, as it does while the window has not yet taken the size that the frame was drawn at.
+    /// </summary>
+    public static bool ShowPart(int left, int bottom, int width, int height)
+    {
+        nint display = glXGetCurrentDisplay();
+        s_isRefused = false;
+        var previous = XSetErrorHandler(&NoteRefusal);
+        ((delegate* unmanaged<nint, nint, int, int, int, int, void>)CopySubBufferFunction.Value)(display, glXGetCurrentDrawable(), left, bottom, width, height);
+        _ = XSync(display, 0);
+        XSetErrorHandler(previous);
+        return !s_isRefused;
+    }
+
+    // An error of the display would otherwise end the process.
+    [UnmanagedCallersOnly]
+    private static int NoteRefusal(nint display, nint error)
+    {
+        s_isRefused = true;
+        return 0;
+    }
 
     private static nint FindCopySubBuffer()
     {
@@ -80,6 +101,12 @@ internal static unsafe class X11
 
     [DllImport(Library)]
     private static extern int XDefaultScreen(nint display);
+
+    [DllImport(Library)]
+    private static extern int XSync(nint display, int discard);
+
+    [DllImport(Library)]
+    private static extern delegate* unmanaged<nint, nint, int> XSetErrorHandler(delegate* unmanaged<nint, nint, int> handler);
 
     [DllImport("libGL.so.1")]
     private static extern nint glXGetCurrentDisplay();
