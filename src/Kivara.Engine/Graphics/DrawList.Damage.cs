@@ -24,6 +24,8 @@ internal sealed partial class DrawList
     private List<Node> _nowPainted = [];
     private int _frame = 1;
     private bool _isWholeDue = true;
+    private SKNoDrawCanvas? _finder;
+    private (int Width, int Height) _finderSize;
     private Vector2 _screenSize;
 
     /// <summary>The rectangles of pixels that the last <see cref="DrawChanges"/> drew, from the window's top left corner.</summary>
@@ -41,7 +43,7 @@ internal sealed partial class DrawList
         var window = new SKRectI(0, 0, (int)MathF.Ceiling(viewport.ScreenSize.X), (int)MathF.Ceiling(viewport.ScreenSize.Y));
         bool isWhole = _isWholeDue || viewport.ScreenSize != _screenSize;
         (_isWholeDue, _screenSize) = (false, viewport.ScreenSize);
-        FindDamage(viewport.WorldToPixels, window, isWhole, takesInWholeNodes: canvas.Context is null);
+        bool isAnyNew = FindDamage(viewport.WorldToPixels, window, isWhole, takesInWholeNodes: canvas.Context is null);
         if (isWhole)
         {
             // The canvas may be larger than the window, as it is before a new one of the window's size replaces it.
@@ -57,12 +59,35 @@ internal sealed partial class DrawList
         if (_damage.Count == 0)
             return;
 
+        // A new node may want a picture that is not ready, as a screen's first frame does. The pictures are looked for first without
+        // drawing, so that the card draws the frame once rather than once without them and again with them.
+        if (isAnyNew)
+        {
+            FindMisses(canvas, viewport);
+            if (_misses.Keys.Count > 0)
+                RenderMisses(canvas);
+        }
+
         DrawRegions(canvas, viewport, _misses);
         if (_misses.Keys.Count == 0)
             return;
 
         RenderMisses(canvas);
         DrawRegions(canvas, viewport, misses: null);
+    }
+
+    private void FindMisses(SKCanvas target, Viewport viewport)
+    {
+        var size = target.DeviceClipBounds;
+        if (_finder is not { } finder || _finderSize != (size.Width, size.Height))
+        {
+            _finder?.Dispose();
+            finder = _finder = new SKNoDrawCanvas(size.Width, size.Height);
+            _finderSize = (size.Width, size.Height);
+        }
+
+        foreach (var region in _damage)
+            DrawOnce(finder, viewport, _misses, region, target);
     }
 
     private void DrawRegions(SKCanvas canvas, Viewport viewport, RasterCache.Misses? misses)
@@ -77,14 +102,15 @@ internal sealed partial class DrawList
         }
     }
 
-    /// <summary>Compares the list with the last one drawn, and gathers the pixels to draw again.</summary>
+    /// <summary>Compares the list with the last one drawn, and gathers the pixels to draw again; tells whether a node is new there.</summary>
     /// <param name="takesInWholeNodes">
     /// Widens the regions to the whole of the nodes that a clip does not cut cleanly. A canvas in memory needs it: its rasteriser
     /// shifts the smoothed edges of a curve where a clip cuts it. A graphics card works out each pixel's coverage from the shape itself
     /// and only leaves out the pixels beyond the clip.
     /// </param>
-    private void FindDamage(Matrix3x2 toPixels, SKRectI window, bool isWhole, bool takesInWholeNodes)
+    private bool FindDamage(Matrix3x2 toPixels, SKRectI window, bool isWhole, bool takesInWholeNodes)
     {
+        bool isAnyNew = false;
         _frame++;
         _damage.Clear();
         _nowPainted.Clear();
@@ -106,6 +132,7 @@ internal sealed partial class DrawList
             if (was.Frame != _frame - 1 || isWhole)
             {
                 Damage(entry.Pixels);
+                isAnyNew = true;
             }
             else
             {
@@ -147,6 +174,8 @@ internal sealed partial class DrawList
             _damage.Clear();
             _damage.Add(window);
         }
+
+        return isAnyNew;
     }
 
     /// <summary>

@@ -48,7 +48,8 @@ internal sealed partial class DrawList
     }
 
     /// <param name="only">Draws only the nodes that paint within these pixels, which the caller has clipped the canvas to.</param>
-    private void DrawOnce(SKCanvas canvas, Viewport viewport, RasterCache.Misses? misses, SKRectI? only = null)
+    /// <param name="target">Set when <paramref name="canvas"/> draws nothing and only finds the missing pictures for this one.</param>
+    private void DrawOnce(SKCanvas canvas, Viewport viewport, RasterCache.Misses? misses, SKRectI? only = null, SKCanvas? target = null)
     {
         canvas.Clear(SKColors.Black);
         var toPixels = viewport.WorldToPixels;
@@ -72,7 +73,7 @@ internal sealed partial class DrawList
             canvas.SetMatrix(new SKMatrix(matrix.M11, matrix.M21, matrix.M31, matrix.M12, matrix.M22, matrix.M32, 0, 0, 1));
             var bounds = new SKRect(entry.Rect.Min.X, -entry.Rect.Max.Y, entry.Rect.Max.X, -entry.Rect.Min.Y);
             float zoom = Math.Max(float.Hypot(entry.World.M11, entry.World.M12), float.Hypot(entry.World.M21, entry.World.M22));
-            entry.Node.Draw(new DrawContext(canvas, bounds, entry.Tint, viewport.PixelsPerUnit, zoom) { Misses = misses });
+            entry.Node.Draw(new DrawContext(canvas, bounds, entry.Tint, viewport.PixelsPerUnit, zoom) { Misses = misses, Target = target });
         }
 
         canvas.RestoreToCount(outermost);
