@@ -8,9 +8,13 @@ public sealed partial class SceneMain : GameScene
 
     public const int DefaultFrameRate = 60;
 
+    /// <summary>How long a failed login report of a new day waits before it is sent again.</summary>
+    public const float NewDayRetrySeconds = 30;
+
     // Kept, since the managers may be gone before the scene is.
     private readonly ManagerBackEnd _backend = Managers.Backend;
     private readonly ManagerTime _time = Managers.Time;
+    private int _newDay;
 
     protected override void OnEnable()
     {
@@ -61,14 +65,22 @@ public sealed partial class SceneMain : GameScene
 
     private void CallbackNewDay() => BeginNewDay().Forget();
 
+    /// <summary>
+    /// The resets of a new day and its login report. The lobby keeps listening for later days whatever the report's fate, and a
+    /// report that fails is sent again until it is taken or the next day begins, so that one lost reply costs no day.
+    /// </summary>
     private async Task BeginNewDay()
     {
-        _time.callbackNewDay -= CallbackNewDay;
+        int day = ++_newDay;
         Managers.Shop.CashReset();
         Managers.Shop.ResetMileage();
         Managers.Shop.ResetRankingProduct();
         Managers.Gacha.GachaFreeReset();
-        if ((await Managers.Account.UserLoginUpdate()).IsSuccess && ActiveInHierarchy)
-            _time.callbackNewDay += CallbackNewDay;
+        while (!(await Managers.Account.UserLoginUpdate()).IsSuccess)
+        {
+            await Wait.Seconds(NewDayRetrySeconds);
+            if (day != _newDay || !ActiveInHierarchy)
+                return;
+        }
     }
 }

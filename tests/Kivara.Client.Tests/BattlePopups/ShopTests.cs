@@ -196,3 +196,26 @@ public sealed class TutorialShopTests : IDisposable
         Assert.Equal(coin, Managers.Battle.Coin);
     }
 }
+
+/// <summary>The tutorial shop's funnel events, sent as the player leaves it.</summary>
+public sealed class TutorialShopFunnelTests
+{
+    [Theory]
+    [InlineData(2, "m_funnel_tuto2_2start")]
+    [InlineData(3, "m_funnel_tuto2_3start")]
+    public void LeavingTheShopSendsTheFunnelEventOfTheRoundItLeadsTo(int nextRound, string name)
+    {
+        var analytics = new RecordingAnalytics();
+        using var game = GameDriver.SignedIn(options: new() { Services = local => local with { Analytics = analytics } });
+        game.StartTutorial(stageIdx: 2);
+        Managers.Battle.BattleCore.GameInfo.currentRound = Managers.Battle.GameInfo.currentRound = nextRound;
+        game.OpenShop();
+        foreach (var cell in game.All<UIIngameShopItem>())
+            cell.Active = false;
+        analytics.Names.Clear();
+
+        game.Tap("OnClickNextRound");
+
+        Assert.Equal([name], analytics.Names.Where(n => n.StartsWith("m_funnel_tuto", StringComparison.Ordinal)));
+    }
+}

@@ -32,11 +32,14 @@ public sealed class AttendancePopupTests : IDisposable
         Assert.Equal([1, 2, 3], days.Where(cell => cell.IsReceived).Select(cell => cell.Day));
         Assert.Equal([4], days.Where(cell => cell.IsToday).Select(cell => cell.Day));
         _game.SaveScreenshot("attendance_daily");
+        var firstDay = days[0].WorldRect;
 
         _game.Tap("OnClickReceive");
         _game.WaitUntil(() => record.ReceiveCount == 4, "the attendance claim");
         _game.Step();
         days = ShownDays();
+        // Only what was touched changes: the board stays where it was while its button hides.
+        Assert.Equal(firstDay, days[0].WorldRect);
         Assert.DoesNotContain(days, cell => cell.IsToday);
         Assert.Equal([1, 2, 3, 4], days.Where(cell => cell.IsReceived).Select(cell => cell.Day));
         Assert.False(_game.CanTap("OnClickReceive"));

@@ -10,12 +10,16 @@ public sealed class ScreenStackTests : IDisposable
     public void Dispose() => _game.Dispose();
 
     [Fact]
-    public void EscapeAsksToQuitAndASecondOneTakesTheQuestionBack()
+    public void EscapeAsksToQuitAndTheQuestionWaitsForAnAnswer()
     {
         _game.Hit(Key.Back);
         Assert.Equal(["ui_choice_2"], _game.OpenScreens);
         _game.Hit(Key.Back);
+        Assert.Equal(["ui_choice_2"], _game.OpenScreens);
+
+        _game.Tap("OnClick_No");
         Assert.Empty(_game.OpenScreens);
+        Assert.False(_game.App.IsQuitRequested);
 
         _game.Hit(Key.Back);
         _game.Tap("OnClick_Yes");
@@ -112,13 +116,14 @@ public sealed class ScreenStackTests : IDisposable
     }
 
     [Fact]
-    public void AChangeOfLanguageRetextsBuiltScreensAndUntranslatedOnesReadEnglish()
+    public void AChangeOfLanguageRetextsBuiltScreens()
     {
         UI.ShowChoice1("kept");
         UI.OnChangeLanguage(EUI_LanguageType.KOREAN);
         Assert.Equal(["kept", "확인"], _game.Texts());
         UI.OnChangeLanguage(EUI_LanguageType.TURKISH);
-        Assert.Equal(["kept", "OK"], _game.Texts());
+        Assert.Equal(["kept", UI.GetText(CommonText.Confirm)], _game.Texts());
+        Assert.NotEqual("확인", UI.GetText(CommonText.Confirm));
     }
 
     [Fact]

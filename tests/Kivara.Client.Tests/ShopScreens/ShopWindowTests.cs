@@ -31,6 +31,15 @@ public sealed class ShopWindowTests : IDisposable
     }
 
     [Fact]
+    public void A_player_short_of_diamonds_is_taken_to_the_diamond_page()
+    {
+        Managers.UI.ShowGoodsEnoughPopup(E_GOODS.DIAMOND);
+        _game.Tap("OnClick_Yes");
+        var shop = _game.WaitForScreen<UIShopPopup>();
+        Assert.Equal(EUI_SHOP_TYPE.CASH, shop.CurrentType);
+    }
+
+    [Fact]
     public void Mileage_buys_an_offer_of_the_period_through_the_quantity_popup()
     {
         var shop = (UIShopPopup)_game.Open("ui_lobby_shop_popup", EUI_LoadType.SHOP, new() { ["TYPE"] = EUI_SHOP_TYPE.MILEAGE });

@@ -80,3 +80,28 @@ public sealed class SummonScreenTests : IDisposable
         Assert.Empty(_game.All<UISummonRewardCutscenePopup>());
     }
 }
+
+/// <summary>A card of a summon's result on its own.</summary>
+public sealed class SummonCardTests
+{
+    [Fact]
+    public void A_turned_card_ignores_taps_after_another_cards_introduction_ends()
+    {
+        using var game = GameDriver.AtFrame();
+        int completions = 0;
+        var card = new UISummonRewardItem();
+        game.App.Root.Add(card);
+        card.Init(new Data_Item((int)E_GOODS.GOLD, 100), () => completions++);
+        card.OnCutSceneEnd(isOriginPos: true);
+
+        card.OnClickRewardOpen();
+        game.WaitUntil(() => !card.IsPlaying && card.IsRevealed, "the turn");
+        // A tier-5 card's introduction ends and gives taps back to the cards still face down.
+        Managers.Shop.OnSummonSpecialEndInvoke();
+        card.OnClickRewardOpen();
+        game.Play(1);
+
+        Assert.False(card.IsPlaying);
+        Assert.Equal(1, completions);
+    }
+}

@@ -1,6 +1,9 @@
 namespace KIVARA.Backend;
 
-/// <summary>The dice event: rolls for dice points, keeping the locked dice, and the payment of the combination on the table.</summary>
+/// <summary>
+/// The dice event: rolls for dice points, keeping the locked dice, and the payment of the combination on the table. Dice that a
+/// golden roll of a fever stretch left on the table pay their combination twice over.
+/// </summary>
 internal sealed class DiceCommands : EventCommandSet
 {
     private const int Faces = 6;
@@ -44,9 +47,10 @@ internal sealed class DiceCommands : EventCommandSet
         var dice = record.Ints("l_d_n");
         Require(dice.Count > 0, E_RESULT.REWARD_COMPLETE);
 
+        bool isGolden = DiceRules.IsGoldenTable(Setting(row), record.Int("d_r_f_c"));
         var combo = DiceRules.GetComboType(dice);
         if (Charts.out_game_event_dice.arrayTable.FirstOrDefault(prize => prize.Dice_Combo_Type == combo) is { } prize)
-            Player.Grant(Items(prize.Reward));
+            Player.Grant(Items(prize.Reward).Times(isGolden ? DiceRules.GoldenRollTimes : 1));
 
         record.SetInts("l_d_n", []);
     }

@@ -275,15 +275,14 @@ public sealed partial class ManagerBattle
                 await WaitIfPlayingAsync(StatusWaitSeconds);
                 await WaitIfThrowingAsync(StatusWaitSeconds);
                 await WaitIfNotiSimulateAsync(StatusWaitSeconds);
-                if (status.BookingList is { } booking)
-                    ReplaceActionBooking(booking.BookingList);
+                // Every status carries the whole turn order: one without a booking list lets everyone act.
+                ReplaceActionBooking(status.BookingList?.BookingList);
                 await HandlerBattleGameStatus(status);
                 break;
             case (PacketID.S2CBattleGameCommandNoti, S2C_BattleGameCommandNoti noti):
                 OnBattleCommandNoti?.Invoke(noti);
                 await HandlerBattleCommandNoti(noti);
-                if (noti.BookingList is { } notiBooking)
-                    ReplaceActionBooking(notiBooking.BookingList);
+                ReplaceActionBooking(noti.BookingList?.BookingList);
                 break;
             case (PacketID.S2CGameStatusCommand, S2C_GameStatusCommand command):
                 await HandlerGameStatusCommand(command);

@@ -63,7 +63,14 @@ public sealed partial class ManagerPromotion
     {
         var combo = GetDiceComboType();
         var row = Table.out_game_event_dice.arrayTable.FirstOrDefault(row => row.Dice_Combo_Type == combo);
-        return row == null ? [] : Util.ConvertRewardItems(row.Reward);
+        if (row == null)
+            return [];
+
+        // Dice of a golden roll pay their combination twice over, as the server pays them.
+        var reward = Util.ConvertRewardItems(row.Reward);
+        return DiceRules.IsGoldenTable(GetSetting(E_PROMOTION.DICE), Dice.DiceRollFeverCount)
+            ? [.. reward.Select(item => new Data_Item(item.Idx, item.Count * DiceRules.GoldenRollTimes))]
+            : reward;
     }
 
     public bool IsDiceComboThreeOfKind(List<int> dice) => DiceRules.IsThreeOfKind(dice);

@@ -60,6 +60,7 @@ public sealed partial class ManagerUI
         {
             CloseAllUI(EUI_AreaType.POPUP);
             LobbyBase?.OnClick_Tab(ShopTab);
+            ShopBase?.OnChangeTeb(EUI_SHOP_TYPE.CASH);
         });
     }
 

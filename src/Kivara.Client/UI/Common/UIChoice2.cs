@@ -12,9 +12,6 @@ public sealed partial class UIChoice2 : UIBase
 
     public void OnClick_No() => Answer(_onNo);
 
-    /// <summary>Escape dismisses a question whose "no" does nothing. Where "no" quits or gives something up, it takes a click.</summary>
-    public override bool OnBackButton() => _isLock || _onNo != null;
-
     protected override void OnOpenStart()
     {
         Managers.UI.Container(_areaType).DropEarlierEntries(this);

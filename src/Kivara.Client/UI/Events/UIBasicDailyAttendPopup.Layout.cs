@@ -22,6 +22,9 @@ partial class UIBasicDailyAttendPopup
             Size = new(PopupFrame.InnerWidth, ListHeight),
         };
         _textTitle = Kit.RibbonText(TextDefaultTitle);
+        _btnReceive = Kit.PrimaryButton(TextReceive, OnClickReceive).Wide(320);
+        // The button keeps its place while it hides, so that claiming the day moves nothing else.
+        var receiveSlot = new Node().Sized(_btnReceive.Width, _btnReceive.Height).With(_btnReceive.Stretched());
         return Kit.Popup(
             _textTitle,
             Close,
@@ -29,7 +32,7 @@ partial class UIBasicDailyAttendPopup
             new Node().Sized(PopupFrame.InnerWidth, ListHeight).With(
                 _scroll.Stretched(),
                 _textEmpty = Kit.Paragraph(TextStyles.PaperQuiet, TextEmpty).Wide(460)),
-            _btnReceive = Kit.PrimaryButton(TextReceive, OnClickReceive).Wide(320));
+            receiveSlot);
     }
 }
 

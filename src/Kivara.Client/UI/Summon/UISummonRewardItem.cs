@@ -32,6 +32,7 @@ public sealed class UISummonRewardItem : UIButton
     private bool _isSpecialAniming;
     private bool _isClickCondition;
     private bool _isPlaying;
+    private bool _isRevealStarted;
     private Data_Item? _item;
     private Action? _onCompleteSummon;
 
@@ -78,7 +79,8 @@ public sealed class UISummonRewardItem : UIButton
             _isClickCondition = false;
     }
 
-    private void OnSummonSpecialEnd() => _isClickCondition = true;
+    // A card whose turn has begun stays turned: a second tap would count its completion again.
+    private void OnSummonSpecialEnd() => _isClickCondition = !_isRevealStarted;
 
     protected override void OnEnable()
     {
@@ -102,7 +104,7 @@ public sealed class UISummonRewardItem : UIButton
         var bookmark = row?.Item_Type == ETB_OUTGAME_ITEM_TYPE.BOOK_MARK ? Managers.Table.in_game_bookmark.GetData(row.Item_Index) : null;
         _rarity = bookmark == null ? 0 : bookmark.Tier == ETB_RARITY_TYPE.TIER_5 ? 2 : 1;
         _isSpecial = _rarity == 2;
-        (_isSummon, IsRevealed, _isPlaying) = (false, false, false);
+        (_isSummon, IsRevealed, _isPlaying, _isRevealStarted) = (false, false, false, false);
         _imgBack.Active = true;
         _face.Active = false;
         _imgBack.SetSprite(EUI_AtlasType.EFFECT, Rarities[_rarity].Back);
@@ -128,10 +130,11 @@ public sealed class UISummonRewardItem : UIButton
 
     public void OnClickRewardOpen()
     {
-        if (!_isClickCondition || _item == null)
+        if (!_isClickCondition || _isRevealStarted || _item == null)
             return;
 
         _isClickCondition = false;
+        _isRevealStarted = true;
         if (_isSpecial)
         {
             _isSpecialAniming = true;

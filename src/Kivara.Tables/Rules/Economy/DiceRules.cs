@@ -93,6 +93,16 @@ public static class DiceRules
     public static bool IsFeverTime(int feverCount, int feverRolls, int counted) =>
         feverCount > 0 && counted >= feverCount && counted % feverCount < feverRolls;
 
+    /// <summary>How many times over a combination pays when the dice on the table came from a golden roll.</summary>
+    public const int GoldenRollTimes = 2;
+
+    /// <summary>
+    /// Whether the dice on the table came from a golden roll: the roll was counted when it was made, so it was golden when fever
+    /// held at the count before this one.
+    /// </summary>
+    public static bool IsGoldenTable(JsonNode? setting, int feverCounter) =>
+        feverCounter > 0 && IsFeverTime(GetFeverCount(setting), GetFeverRollCount(setting), feverCounter - 1);
+
     /// <summary>The points a roll costs with this many dice kept; -1 when the setting names no price for it.</summary>
     public static int GetRollPrice(JsonNode? setting, int lockCount) =>
         setting.Member("dice_roll_price").Elements().FirstOrDefault(entry => entry.GetParseKeyInt("lock_count") == lockCount) is { } price

@@ -54,7 +54,8 @@ public sealed class UIIngameTutorialShopPopup : UIIngameShopPopup
             return;
         }
 
-        string funnel = FunnelEvent(Battle.GetRoundData(Battle.CurrentRound - 1)?.Idx ?? 0);
+        // The shop follows a cleared round, so the current round is the one that the player leaves the shop for.
+        string funnel = FunnelEvent(Battle.GetRoundData(Battle.CurrentRound)?.Idx ?? 0);
         if (funnel.Length > 0)
             Managers.Analytics.Event(funnel, once: true);
         _tutorial?.OnShopSave();
