@@ -4,8 +4,8 @@ using System.Reflection;
 namespace KIVARA.Benchmarks;
 
 /// <summary>
-/// The first opening of every registered screen, from the call that shows it to the end of its first frame, each closed again
-/// before the next. The battle fields are left out: opening one starts a run, and their frames are measured in a battle.
+/// The first opening of every registered screen, from the call that shows it to the end of its first frame's work (the rest of that
+/// sixtieth of a second is idle), each closed again before the next. The battle fields are left out: opening one starts a run, and their frames are measured in a battle.
 /// </summary>
 internal static class ScreenOpenings
 {
@@ -34,7 +34,7 @@ internal static class ScreenOpenings
 
                 double show = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 var frame = frames(0, 1);
-                openings.Add((prefab.Name, Stopwatch.GetElapsedTime(start).TotalMilliseconds, show, frame.Costs[0]));
+                openings.Add((prefab.Name, show + frame.Times[0], show, frame.Costs[0]));
             }
             catch (Exception failure) when (failure is not OutOfMemoryException)
             {
@@ -57,8 +57,7 @@ internal static class ScreenOpenings
             var prefab = screens.First(screen => screen.Name == name);
             long start = Stopwatch.GetTimestamp();
             Managers.UI.ShowPopup(prefab.Name, prefab.LoadType, []);
-            frames(0, 1);
-            double again = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            double again = Stopwatch.GetElapsedTime(start).TotalMilliseconds + frames(0, 1).Times[0];
             Managers.UI.CloseAllUI(EUI_AreaType.POPUP);
             Managers.UI.CloseAllUI(EUI_AreaType.POPUP_OVERAY);
             frames(0, 1);
