@@ -19,7 +19,7 @@ internal sealed partial class DrawList
     /// <summary>Beyond this share of the window, drawing it whole costs no more.</summary>
     private const float WholeShare = 0.7f;
 
-    private readonly List<SKRectI> _damage = [];
+    private readonly List<SKRectI> _damage = new(64);
     private List<Node> _painted = [];
     private List<Node> _nowPainted = [];
     private int _frame = 1;
@@ -160,8 +160,10 @@ internal sealed partial class DrawList
                 Damage(node.Painted.Pixels);
         }
 
+        // The lists take turns; each is made as large as the other at once, so that a still screen's frames allocate nothing.
         (_painted, _nowPainted) = (_nowPainted, _painted);
         _nowPainted.Clear();
+        _nowPainted.EnsureCapacity(_painted.Count);
         JoinRegions();
         while (takesInWholeNodes && TakeInWholeNodes())
             JoinRegions();
