@@ -10,7 +10,7 @@ namespace KIVARA.Client.Tests;
 public sealed class KeptFrameTests : IDisposable
 {
     private const int EasingFrames = 3;
-    private const int SettledFrames = 20;
+    private const int SettledFrames = 14;
 
     private readonly GameDriver _game = GameDriver.SignedIn();
     private readonly SKBitmap _kept;
