@@ -120,7 +120,13 @@ public sealed class GameWindow : IPlatform, IDisposable
         {
             float seconds = pacer.NextFrame(app.IsPaused ? MinimisedPollRate : app.TargetFrameRate);
             input.Poll();
+            bool wasPaused = app.IsPaused;
             app.SetPaused(Raylib.IsWindowMinimized());
+
+            // What the window showed may be gone once it comes back, so its first frame is drawn and shown whole.
+            if (wasPaused && !app.IsPaused)
+                _isBackBufferCurrent = false;
+
             _speaker.IsPaused = app.IsPaused;
             unplayed += seconds;
             if (app.IsPaused)
