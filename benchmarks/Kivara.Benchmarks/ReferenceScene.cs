@@ -36,18 +36,13 @@ internal static class ReferenceScene
     private const int WarmupFrames = 120;
     private const int MeasuredFrames = 600;
 
-    /// <summary>The frame measured first in this run, by whichever group needed it.</summary>
-    public static ReferenceFrame? Measured { get; private set; }
-
     /// <summary>
     /// Draws the scene whole on every frame, straight into the window, as every frame was drawn before frames kept what did not
-    /// change; with the window at the canvas's size.
+    /// change; with the window at the canvas's size. Each group that needs it measures it anew, so that its figures and their
+    /// reference share the machine's load of the moment.
     /// </summary>
     public static ReferenceFrame Measure(GameWindow window)
     {
-        if (Measured is { } measured)
-            return measured;
-
         window.ResizeWindow((int)ManagerUI.BaseResolution.X, (int)ManagerUI.BaseResolution.Y);
         bool keeps = window.KeepsFrames;
         window.KeepsFrames = false;
@@ -56,7 +51,7 @@ internal static class ReferenceScene
             using var scene = new App(window, new Preferences(null), window.PixelSize, ManagerUI.BaseResolution);
             scene.LoadScene(Create);
             var frames = WindowFrames.Frames(window, scene, WarmupFrames, MeasuredFrames);
-            return Measured = new(frames.Times.Median(), frames.ProcessorTime.TotalMilliseconds / MeasuredFrames, $"{window.PixelSize.X} x {window.PixelSize.Y}");
+            return new(frames.Times.Median(), frames.ProcessorTime.TotalMilliseconds / MeasuredFrames, $"{window.PixelSize.X} x {window.PixelSize.Y}");
         }
         finally
         {
@@ -67,9 +62,6 @@ internal static class ReferenceScene
     /// <summary>The frame measured in a window of its own, for a group that opens none.</summary>
     public static ReferenceFrame MeasureAlone()
     {
-        if (Measured is { } measured)
-            return measured;
-
         using var home = new TemporaryFolder();
         Settings.Current = Settings.Load(home.Path);
         using var window = GameWindow.Open("Kivara", ManagerUI.BaseResolution);

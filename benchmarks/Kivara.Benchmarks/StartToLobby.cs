@@ -14,6 +14,8 @@ internal static class StartToLobby
     {
         var reference = ReferenceScene.MeasureAlone();
         double seconds = double.Parse(ChildGame.Run(ChildArgument, playedBefore: true), CultureInfo.InvariantCulture);
+        foreach (var figure in ReferenceScene.Readings(reference))
+            yield return figure;
         yield return Reading.InFrames("process start to lobby, returning player, less authored waits", seconds * 1000, reference, BudgetFrames);
     }
 
