@@ -30,8 +30,6 @@ internal sealed class ChildGame : IDisposable
         Environment.SetEnvironmentVariable("KIVARA_HOME", home);
         StartProfile.Begin(home);
         Settings.Current = Settings.Load(home);
-        ManagerResource.WarmUp();
-        Label.WarmUp();
 
         // As the game's own start does: the local database opens while the window does.
         _backend = new LocalBackend(BackendOptions.InFolder(home, Settings.Current));

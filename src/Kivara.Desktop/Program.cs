@@ -16,10 +16,7 @@ try
     if (isAbilityTool && !Settings.Current.DeveloperMode)
         throw new StartupException($"The ability tool needs \"{nameof(Settings.DeveloperMode)}\": true in {home.PathOf(Settings.FileName)}.");
 
-    // The pictures' index, the fonts and the local database are made ready while the window opens; a database that cannot be
-    // opened still stops the start.
-    ManagerResource.WarmUp();
-    Label.WarmUp();
+    // The local database opens while the window does; a database that cannot be opened still stops the start.
     var backend = OpenBackend(home.Path);
     using var backendLifetime = (IDisposable)backend;
     using var window = GameWindow.Open("Kivara", ManagerUI.BaseResolution);

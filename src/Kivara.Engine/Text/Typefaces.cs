@@ -13,12 +13,7 @@ internal static class Typefaces
     private const string SerifFamily = "Noto Serif CJK KR";
     private const float MeasuringSize = 1000;
 
-    /// <summary>Sans, sans bold, serif and serif bold; found once, by whichever thread asks first.</summary>
-    private static readonly Lazy<SKTypeface>[] Faces =
-    [
-        new(() => FromFamily(false, false)), new(() => FromFamily(false, true)), new(() => FromFamily(true, false)), new(() => FromFamily(true, true)),
-    ];
-
+    private static readonly Dictionary<(bool Serif, bool Bold), SKTypeface> Faces = [];
     private static readonly Dictionary<(int CodePoint, bool Serif, bool Bold), Glyph> Glyphs = [];
     private static readonly SKFont Shared = new() { Subpixel = true, LinearMetrics = true, Hinting = SKFontHinting.None, Edging = SKFontEdging.Antialias };
 
@@ -29,20 +24,14 @@ internal static class Typefaces
         return Shared;
     }
 
-    /// <summary>Has the system's faces found on the thread pool, so that the first text need not wait for them.</summary>
-    public static void WarmUp()
-    {
-        foreach (var face in Faces)
-            ThreadPool.QueueUserWorkItem(static face => _ = face.Value, face, preferLocal: false);
-    }
-
     public static Glyph Find(int codePoint, bool serif, bool bold)
     {
         if (Glyphs.TryGetValue((codePoint, serif, bold), out var glyph))
             return glyph;
 
         var style = bold ? SKFontStyle.Bold : SKFontStyle.Normal;
-        var face = Faces[(serif ? 2 : 0) + (bold ? 1 : 0)].Value;
+        if (!Faces.TryGetValue((serif, bold), out var face))
+            face = Faces[(serif, bold)] = SKTypeface.FromFamilyName(serif ? SerifFamily : SansFamily, style) ?? SKTypeface.Default;
         if (Font(face, MeasuringSize).GetGlyph(codePoint) == 0)
             face = SKFontManager.Default.MatchCharacter(serif ? "serif" : "sans-serif", style, null, codePoint) ?? face;
 
@@ -50,7 +39,4 @@ internal static class Typefaces
         ushort id = font.GetGlyph(codePoint);
         return Glyphs[(codePoint, serif, bold)] = new Glyph(face, id, font.MeasureText([id]) / MeasuringSize);
     }
-
-    private static SKTypeface FromFamily(bool serif, bool bold) =>
-        SKTypeface.FromFamilyName(serif ? SerifFamily : SansFamily, bold ? SKFontStyle.Bold : SKFontStyle.Normal) ?? SKTypeface.Default;
 }

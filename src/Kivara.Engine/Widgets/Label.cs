@@ -22,9 +22,6 @@ public class Label : Node
 
     public Label(TextStyle style, string text = "") => (Style, Color, Text) = (style, style.Color, text);
 
-    /// <summary>Has the system's fonts found beside the start, so that the first text need not wait for them.</summary>
-    public static void WarmUp() => Typefaces.WarmUp();
-
     public string Text { get; set; }
 
     /// <summary>Setting it also sets <see cref="Color"/>.</summary>
