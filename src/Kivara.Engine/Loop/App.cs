@@ -132,8 +132,26 @@ public sealed class App : IDisposable
         long start = Stopwatch.GetTimestamp();
         _drawList.Build(Root);
         _drawList.Draw(canvas, Viewport);
-        LastFrame = LastFrame with { Draw = Stopwatch.GetElapsedTime(start) };
+        LastFrame = LastFrame with { Draw = Stopwatch.GetElapsedTime(start), Redrawn = 1, Rasterize = _drawList.Rasterized };
     }
+
+    /// <summary>
+    /// Draws on a canvas that keeps its pixels between frames, such as a retained back buffer: only where the picture has changed
+    /// since the last call, which leaves the canvas as <see cref="Render"/> would.
+    /// </summary>
+    public void RenderChanges(SKCanvas canvas)
+    {
+        long start = Stopwatch.GetTimestamp();
+        _drawList.Build(Root);
+        _drawList.DrawChanges(canvas, Viewport);
+        LastFrame = LastFrame with { Draw = Stopwatch.GetElapsedTime(start), Redrawn = _drawList.RedrawnShare, Rasterize = _drawList.Rasterized };
+    }
+
+    /// <summary>The rectangles of pixels, from the top left corner, that the last <see cref="RenderChanges"/> drew.</summary>
+    public IReadOnlyList<SKRectI> LastRedrawn => _drawList.Redrawn;
+
+    /// <summary>The next <see cref="RenderChanges"/> draws the whole picture, as the canvas that it draws on is new.</summary>
+    public void ForgetDrawn() => _drawList.ForgetDrawn();
 
     /// <summary>The nodes that receive the pointer at a world point, topmost first.</summary>
     public void HitTest(Vector2 point, List<Node> hits)
