@@ -3,6 +3,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
+using System.Security.Cryptography;
 using System.Threading.Channels;
 using KIVARA.Server;
 using KIVARA.Testing;
@@ -10,12 +11,20 @@ using GameStatus = KIVARA.Protocol.S2C_BattleGameStatus.Types.GameStatus;
 
 namespace KIVARA.Benchmarks;
 
-/// <summary>Rooms of two scripted players who match, start a round, and take turns at hands that barely scratch the monster.</summary>
+/// <summary>
+/// Rooms of two scripted players who match, start a round, and take turns at hands that barely scratch the monster: first alone,
+/// then beside hostile connections that read slowly, send frames too large or malformed, flood, and storm the rejoin. The
+/// honest answers and the process's memory are compared between the two halves of one run.
+/// </summary>
 internal static class ServerRooms
 {
-    private const int Rooms = 200;
+    private const int Rooms = 500;
+    private const int Hostiles = 50;
+    private const int IdleConnections = 500;
     private const double BudgetMs = 10;
-    private static readonly TimeSpan Playing = TimeSpan.FromSeconds(10);
+    private const double DelayRatioBudget = 1.5;
+    private const double MemoryRatioBudget = 1.25;
+    private static readonly TimeSpan Half = TimeSpan.FromSeconds(15);
 
     /// <summary>A turn a second for every room: faster than any player.</summary>
     private static readonly TimeSpan Pace = TimeSpan.FromSeconds(1);
@@ -23,41 +32,179 @@ internal static class ServerRooms
     /// <summary>Rooms are made one at a time, so that each pair of players ends up together.</summary>
     private static readonly SemaphoreSlim Matching = new(1, 1);
 
-    /// <summary>200 rooms of scripted players on loopback, each answer timed from its request.</summary>
+    /// <summary>500 rooms of scripted players on loopback, each answer timed from its request, alone and beside 50 attackers.</summary>
     public static IEnumerable<Reading> Measure()
     {
-        using var server = new RealtimeServer(new ServerOptions { RealtimePort = 0, PushDelay = TimeSpan.FromMilliseconds(10), PhaseTimeScale = 100 }, RunCharts.Create());
-        var delays = new ConcurrentBag<double>();
-        var clock = Stopwatch.StartNew();
-        Task.WhenAll(Enumerable.Range(0, Rooms).Select(i => Play(server.Port, $"r{i}", Playing, Pace, delays))).GetAwaiter().GetResult();
-        var samples = delays.ToList();
+        // Every player and every attacker has an address of its own on loopback, so the server's bounds stand as they ship.
+        var options = new ServerOptions { RealtimePort = 0, PushDelay = TimeSpan.FromMilliseconds(10), PhaseTimeScale = 100 };
+        using var server = new RealtimeServer(options, RunCharts.Create());
+        var alone = new ConcurrentBag<double>();
+        var beside = new ConcurrentBag<double>();
+        var started = new CountdownEvent(Rooms);
+        using var attack = new CancellationTokenSource();
+        var halfway = new TaskCompletionSource();
+        var rooms = Enumerable.Range(0, Rooms).Select(i => Play(server, i, started, halfway.Task, alone, beside)).ToList();
+
+        started.Wait(TimeSpan.FromMinutes(3));
+        Thread.Sleep(Half);
+        double aloneMemory = ResidentMegabytes();
+        halfway.SetResult();
+        // Each attacker is a thread of its own with blocking sockets, as a peer outside the process would be.
+        var cuts = new int[Hostiles];
+        var attackers = Enumerable.Range(0, Hostiles).Select(i => new Thread(() => cuts[i] = Attack(server, i, attack.Token)) { IsBackground = true }).ToList();
+        attackers.ForEach(thread => thread.Start());
+        Task.WhenAll(rooms).GetAwaiter().GetResult();
+        double besideMemory = ResidentMegabytes();
+        attack.Cancel();
+        attackers.ForEach(thread => thread.Join(TimeSpan.FromSeconds(10)));
+        int cutOff = cuts.Sum();
+
+        long beforeIdle = GC.GetTotalMemory(forceFullCollection: true);
+        var idle = Enumerable.Range(0, IdleConnections).Select(i =>
+        {
+            var socket = new Socket(SocketType.Stream, ProtocolType.Tcp);
+            socket.Bind(new IPEndPoint(Address(4, i / 10), 0));
+            socket.Connect(IPAddress.Loopback, server.Port);
+            return socket;
+        }).ToList();
+        Thread.Sleep(1000);
+        double idleCost = (GC.GetTotalMemory(forceFullCollection: true) - beforeIdle) / (1024.0 * 1024.0);
+        foreach (var socket in idle)
+            socket.Dispose();
+
+        var (quiet, loud) = (alone.ToList(), beside.ToList());
+        double quietP99 = quiet.Percentile(0.99);
+        double loudP99 = loud.Percentile(0.99);
         return
         [
-            Reading.Reported($"server answers of {Rooms} rooms, a turn a second each", samples.Count / clock.Elapsed.TotalSeconds, "/s"),
-            Reading.Reported("server answer delay (median)", samples.Median(), "ms"),
-            Reading.Below("server answer delay (99th percentile)", samples.Percentile(0.99), "ms", BudgetMs),
+            Reading.Reported($"server answers of {Rooms} rooms alone, a turn a second each", quiet.Count / Half.TotalSeconds, "/s"),
+            Reading.Reported("server answer delay alone (median)", quiet.Median(), "ms"),
+            Reading.Below("server answer delay alone (99th percentile)", quietP99, "ms", BudgetMs),
+            Reading.Reported($"server answers beside {Hostiles} hostile connections", loud.Count / Half.TotalSeconds, "/s"),
+            Reading.Reported($"hostile connections cut off beside {Rooms} rooms", cutOff, ""),
+            Reading.Reported("server answer delay beside them (99th percentile)", loudP99, "ms"),
+            Reading.AtMost("server answer delay beside them / alone (99th percentile)", loudP99 / Math.Max(quietP99, 0.001), "x", DelayRatioBudget),
+            Reading.Reported("resident memory alone", aloneMemory, "MB"),
+            Reading.Reported("resident memory beside them", besideMemory, "MB"),
+            Reading.AtMost("resident memory beside them / alone", besideMemory / aloneMemory, "x", MemoryRatioBudget),
+            Reading.Reported($"managed memory of {IdleConnections} idle connections", idleCost, "MB"),
         ];
     }
 
-    private static async Task Play(int port, string name, TimeSpan playing, TimeSpan pace, ConcurrentBag<double> delays)
+    private static double ResidentMegabytes()
     {
-        using var a = await Peer.Connect(port);
-        using var b = await Peer.Connect(port);
-        uint tokenA = (await a.Ask<S2C_MatchLoginAck>(PacketID.C2SMatchLogin, new C2S_MatchLogin { UserID = name + "a", UserProfile = new() }, PacketID.S2CMatchLoginAck)).UserToken;
-        uint tokenB = (await b.Ask<S2C_MatchLoginAck>(PacketID.C2SMatchLogin, new C2S_MatchLogin { UserID = name + "b", UserProfile = new() }, PacketID.S2CMatchLoginAck)).UserToken;
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        using var process = Process.GetCurrentProcess();
+        return process.WorkingSet64 / (1024.0 * 1024.0);
+    }
+
+    /// <summary>
+    /// One hostile connection after another, each of one kind: a reader that never reads, a frame beyond the limit, a malformed
+    /// frame, a flood, or a storm of rejoins with guessed tokens. Returns how many connections the server cut off.
+    /// </summary>
+    private static int Attack(RealtimeServer server, int index, CancellationToken stop)
+    {
+        int cut = 0;
+        byte[] health = Frames(PacketID.C2SHealthCheck, new C2S_HealthCheck());
+        byte[] beat = Repeat(health, 15);
+        byte[] flood = Repeat(health, 500);
+        byte[] oversized = Frames(PacketID.C2SMatchLogin, new C2S_MatchLogin { UserID = new string('u', 30_001), UserProfile = new() });
+        byte[] malformed = [0xDE, 0xC0, 0x10, 0x00, 0x05, 0x75, 0x00, 0x00, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF];
+        var buffer = new byte[4096];
+        while (!stop.IsCancellationRequested)
+        {
+            using var socket = new Socket(SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+            socket.Bind(new IPEndPoint(Address(3, index), 0));
+            if (index % 5 == 0)
+                socket.ReceiveBufferSize = 1024;
+            try
+            {
+                socket.Connect(IPAddress.Loopback, server.Port);
+                switch (index % 5)
+                {
+                    case 0:
+                        // Just below the rate, reading nothing.
+                        while (!stop.WaitHandle.WaitOne(1000))
+                            socket.Send(beat);
+                        break;
+                    case 1:
+                        socket.Send(oversized);
+                        break;
+                    case 2:
+                        socket.Send(malformed);
+                        break;
+                    case 3:
+                        socket.Send(flood);
+                        break;
+                    default:
+                        for (int i = 0; i < 10; i++)
+                        {
+                            var guess = new C2S_BattleRoomReconnect { UserToken = (uint)Random.Shared.Next(), RoomToken = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16)) };
+                            socket.Send(Frames(PacketID.C2SBattleRoomReconnect, guess));
+                        }
+
+                        break;
+                }
+
+                // Wait for the server to close it, reading whatever it answers.
+                socket.ReceiveTimeout = 5000;
+                while (!stop.IsCancellationRequested && socket.Receive(buffer) > 0)
+                {
+                }
+
+                cut++;
+            }
+            catch (SocketException failure) when (failure.SocketErrorCode != SocketError.TimedOut)
+            {
+                cut++;
+            }
+            catch (SocketException)
+            {
+            }
+
+            stop.WaitHandle.WaitOne(20);
+        }
+
+        return cut;
+    }
+
+    /// <summary>A loopback address of its own for each player and attacker.</summary>
+    private static IPAddress Address(int group, int index) => new([127, (byte)group, (byte)(index / 250), (byte)(index % 250 + 1)]);
+
+    private static byte[] Repeat(byte[] frame, int count) => [.. Enumerable.Repeat(frame, count).SelectMany(bytes => bytes)];
+
+    private static byte[] Frames(PacketID id, IMessage message)
+    {
+        var body = message.ToByteArray();
+        new PacketCrypt().Encrypt(new ArraySegment<byte>(body));
+        var frame = new byte[body.Length + PacketHeader.TotalSize];
+        new PacketHeader(SessionPacket.MAGIC, (ushort)Math.Min(frame.Length, ushort.MaxValue), (ushort)id, PacketLabel.Crypt).WriteTo(frame);
+        body.CopyTo(frame, PacketHeader.TotalSize);
+        return frame;
+    }
+
+    private static async Task Play(RealtimeServer server, int index, CountdownEvent playing, Task halfway, ConcurrentBag<double> alone, ConcurrentBag<double> beside)
+    {
+        int port = server.Port;
+        string name = "r" + index.ToString(CultureInfo.InvariantCulture);
+        using var a = await Peer.Connect(port, Address(1, index));
+        using var b = await Peer.Connect(port, Address(2, index));
+        uint tokenA = (await a.Ask<S2C_MatchLoginAck>(PacketID.C2SMatchLogin, new C2S_MatchLogin { UserID = name + "a", UserProfile = new(), Ticket = server.Tickets.Issue(name + "a", name + "a") }, PacketID.S2CMatchLoginAck)).UserToken;
+        uint tokenB = (await b.Ask<S2C_MatchLoginAck>(PacketID.C2SMatchLogin, new C2S_MatchLogin { UserID = name + "b", UserProfile = new(), Ticket = server.Tickets.Issue(name + "b", name + "b") }, PacketID.S2CMatchLoginAck)).UserToken;
         string rule = "CHAPTER_" + RunCharts.Stage.ToString(CultureInfo.InvariantCulture);
         await Matching.WaitAsync();
         a.Send(PacketID.C2SMatchRoom, new C2S_MatchRoom { UserToken = tokenA, MatchRuleID = rule, MatchCount = 2, MatchTimeout = 1000 });
         await a.Ask<S2C_HealthCheckAck>(PacketID.C2SHealthCheck, new C2S_HealthCheck(), PacketID.S2CHealthCheckAck);
         b.Send(PacketID.C2SMatchRoom, new C2S_MatchRoom { UserToken = tokenB, MatchRuleID = rule, MatchCount = 2, MatchTimeout = 1000 });
         var match = await a.Next<S2C_MatchRoomAck>(PacketID.S2CMatchRoomAck);
-        await b.Next<S2C_MatchRoomAck>(PacketID.S2CMatchRoomAck);
+        var matchB = await b.Next<S2C_MatchRoomAck>(PacketID.S2CMatchRoomAck);
         Matching.Release();
         if (match.Result != ErrorCode.Success)
             throw new InvalidOperationException($"{name} was not matched: {match.Result}");
 
         await a.Ask<S2C_BattleRoomJoinAck>(PacketID.C2SBattleRoomJoin, new C2S_BattleRoomJoin { UserToken = tokenA, RoomToken = match.RoomToken }, PacketID.S2CBattleRoomJoinAck);
-        await b.Ask<S2C_BattleRoomJoinAck>(PacketID.C2SBattleRoomJoin, new C2S_BattleRoomJoin { UserToken = tokenB, RoomToken = match.RoomToken }, PacketID.S2CBattleRoomJoinAck);
+        await b.Ask<S2C_BattleRoomJoinAck>(PacketID.C2SBattleRoomJoin, new C2S_BattleRoomJoin { UserToken = tokenB, RoomToken = matchB.RoomToken }, PacketID.S2CBattleRoomJoinAck);
         foreach (var peer in new[] { a, b })
         {
             await peer.Status(GameStatus.GameStart);
@@ -70,7 +217,6 @@ internal static class ServerRooms
         {
             var roundStart = await peer.Next<S2C_GameStatusCommand>(PacketID.S2CGameStatusCommand);
             var monster = roundStart.RoundStartCalculate.MonsterSyncData;
-            monster.MonsterHpMax = monster.MonsterHpCurrent = "1000000000000";
             peer.Send(PacketID.C2SGameStatusCommandAck, new C2S_GameStatusCommandAck { CommandType = GameStatusCommandType.RoundStartCalculate, RoundStartCalculateAck = new() { MonsterSyncData = monster, BattleInfoData = new() } });
         }
 
@@ -78,11 +224,18 @@ internal static class ServerRooms
         await b.Status(GameStatus.RoundStartComplete);
         var hp = BigInteger.Parse(started.MonsterSyncData.MonsterHpCurrent, CultureInfo.InvariantCulture);
 
-        var due = DateTime.UtcNow + playing;
-        await Task.Delay(Random.Shared.Next((int)pace.TotalMilliseconds + 1));
+        // Both halves are played by the same rooms: until the attack starts, and as long again beside it.
+        // Answers count only once every room plays.
+        playing.Signal();
+        var due = DateTime.MaxValue;
+        await Task.Delay(Random.Shared.Next((int)Pace.TotalMilliseconds + 1));
         for (int turn = 0; DateTime.UtcNow < due; turn++)
         {
-            await Task.Delay(pace);
+            await Task.Delay(Pace);
+            if (halfway.IsCompleted && due == DateTime.MaxValue)
+                due = DateTime.UtcNow + Half;
+            var delays = halfway.IsCompleted ? beside : playing.IsSet ? alone : null;
+
             var peer = turn % 2 == 0 ? a : b;
             await Timed(delays, () => peer.Command(new C2S_BattleGameCommand { CommandType = GameCommandType.ActionBooking, SyncData = new(), SimulationData = new(), BattleInfoData = new() }));
             hp -= 1;
@@ -100,11 +253,11 @@ internal static class ServerRooms
         }
     }
 
-    private static async Task Timed(ConcurrentBag<double> delays, Func<Task<S2C_BattleGameCommandAck>> request)
+    private static async Task Timed(ConcurrentBag<double>? delays, Func<Task<S2C_BattleGameCommandAck>> request)
     {
         var clock = Stopwatch.StartNew();
         var ack = await request();
-        delays.Add(clock.Elapsed.TotalMilliseconds);
+        delays?.Add(clock.Elapsed.TotalMilliseconds);
         if (ack.Result != ErrorCode.Success)
             throw new InvalidOperationException($"A command was refused: {ack.Result}");
     }
@@ -127,9 +280,10 @@ internal static class ServerRooms
 
         private Peer(Socket socket) => _session = new SessionTransport(socket, null, OnFrame, () => _received.Writer.TryComplete(), 1 << 16, 1 << 16);
 
-        public static async Task<Peer> Connect(int port)
+        public static async Task<Peer> Connect(int port, IPAddress from)
         {
             var socket = new Socket(SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+            socket.Bind(new IPEndPoint(from, 0));
             await socket.ConnectAsync(new IPEndPoint(IPAddress.Loopback, port));
             return new Peer(socket);
         }

@@ -30,6 +30,9 @@ public sealed record BackendOptions
     /// <summary>The realtime server that co-op players are sent to. Without one, co-op is unavailable.</summary>
     public System.Net.IPEndPoint? MatchServer { get; init; }
 
+    /// <summary>Issues the tickets that the match server redeems; without it, no ticket is issued.</summary>
+    public MatchTickets? MatchTickets { get; init; }
+
     public static BackendOptions InFolder(string folder, Settings settings)
     {
         var verifiers = new Dictionary<FederationType, IIdentityVerifier>();

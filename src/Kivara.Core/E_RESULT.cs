@@ -45,6 +45,9 @@ public enum E_RESULT
     SHOP_IAP_EXISTING = 2202,
     SHOP_IAP_PANDING = 2023,
     SHOP_IAP_CANCEL = 2204,
+
+    /// <summary>The paid product could not be delivered (its limit was reached, or its offer ended); the order was refunded.</summary>
+    SHOP_IAP_REFUNDED = 2205,
     SHOP_BUY_LIMIT = 2210,
     SHOP_BUY_NOT = 2211,
     SHOP_BUY_PERIOD_EXPIRED = 2212,

@@ -33,6 +33,7 @@ internal sealed partial class BattleRoom
     private bool _areAbilitiesEmptied;
     private bool _isFirstRoundDue;
     private S2C_BattleGameStatus? _finalStatus;
+    private MonsterRules _rules = new(0, []);
 
     public BattleRoom(string token, MatchRule rule, IReadOnlyList<RoomMember> members, TABLE table, ServerLoop loop, ServerOptions options, Action<BattleRoom> onDeleted)
     {
@@ -150,7 +151,7 @@ internal sealed partial class BattleRoom
         Round = round;
         Phase = RoomPhase.HpInit;
         _areAbilitiesEmptied = false;
-        Monster = Rule.MonsterOf(round, _monsters);
+        (Monster, _rules) = Rule.MonsterOf(round, _monsters);
         foreach (var member in Members)
         {
             member.HasAnswered = false;
@@ -200,7 +201,7 @@ internal sealed partial class BattleRoom
 
     private void CompleteRoundStart()
     {
-        TotalHp += Parse(Monster.MonsterHpMax) ?? 0;
+        TotalHp += MonsterRules.Parse(Monster.MonsterHpMax) ?? 0;
         _booking.Clear();
         foreach (var member in Members)
         {
@@ -399,9 +400,6 @@ internal sealed partial class BattleRoom
 
         _onDeleted(this);
     }
-
-    private static BigInteger? Parse(string? text) =>
-        BigInteger.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value) ? value : null;
 
     private void PushStatus(S2C_BattleGameStatus status)
     {

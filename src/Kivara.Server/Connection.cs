@@ -1,3 +1,4 @@
+using System.Net;
 using System.Net.Sockets;
 
 namespace KIVARA.Server;
@@ -5,19 +6,35 @@ namespace KIVARA.Server;
 /// <summary>One client's socket. The server knows the sender of a message by the connection it came on, never by its fields.</summary>
 internal sealed class Connection
 {
-    private const int ReceiveBufferSize = 1 << 17;
-    private const int TransmitBufferSize = 1 << 18;
-
     private readonly SessionTransport _session;
+    private readonly ServerOptions _options;
+    private readonly Lock _rateLock = new();
+    private double _allowance;
+    private long _lastFrameTick = Environment.TickCount64;
+    private int _waiting;
 
-    public Connection(int id, Socket socket, Action<Connection, ArraySegment<byte>> onFrame, Action<Connection> onClosed)
+    // Frames can arrive while the session is being made, on another thread; the loop waits for it before it handles them.
+    private readonly ManualResetEventSlim _made = new(false);
+
+    public Connection(int id, Socket socket, IPAddress address, ServerOptions options, Action<Connection, ArraySegment<byte>> onFrame, Action<Connection> onClosed)
     {
         Id = id;
+        _options = options;
+        _allowance = options.MessageBurst;
+        Address = address;
         socket.NoDelay = true;
-        _session = new SessionTransport(socket, null, frame => onFrame(this, frame), () => onClosed(this), ReceiveBufferSize, TransmitBufferSize);
+        socket.SendBufferSize = options.SocketSendBufferSize;
+        // The receive buffer is the largest frame that a client may send; a longer one fills it and ends the connection.
+        _session = new SessionTransport(socket, null, frame => onFrame(this, frame), () => onClosed(this), options.FrameLimit, options.TransmitBufferSize)
+        {
+            SendQueueLimit = options.SendQueueLimit,
+        };
+        _made.Set();
     }
 
     public int Id { get; }
+
+    public IPAddress Address { get; }
 
     public SessionPacket Session => _session;
 
@@ -29,12 +46,58 @@ internal sealed class Connection
 
     public bool IsClosed => _session.IsDisconnected;
 
+    /// <summary>Returns once the constructor has finished, which takes microseconds.</summary>
+    public void WaitUntilMade() => _made.Wait();
+
+    /// <summary>Joins and rejoins refused on this connection.</summary>
+    public int Refusals { get; set; }
+
+    /// <summary>Kept by the server's loop; set there once.</summary>
+    public bool IsFiled { get; set; }
+
     public long QuietMilliseconds => _session.HealthCheckTick;
+
+    /// <summary>
+    /// On the socket's thread, for each frame: whether the peer stays within its rate and within the messages that may wait for
+    /// the loop. A peer that goes beyond either is closed, so that a flood costs the loop no more than its bound.
+    /// </summary>
+    public bool Admit()
+    {
+        lock (_rateLock)
+        {
+            long now = Environment.TickCount64;
+            _allowance = Math.Min(_options.MessageBurst, _allowance + (now - _lastFrameTick) * _options.MessagesPerSecond / 1000.0);
+            _lastFrameTick = now;
+            if (_allowance < 1 || Volatile.Read(ref _waiting) >= _options.MessagesWaitingLimit)
+            {
+                Close();
+                return false;
+            }
+
+            _allowance -= 1;
+        }
+
+        Interlocked.Increment(ref _waiting);
+        return true;
+    }
+
+    /// <summary>On the loop, once an admitted message has been handled.</summary>
+    public void Handled() => Interlocked.Decrement(ref _waiting);
 
     public void Send(PacketID id, IMessage message)
     {
-        if (!_session.IsDisconnected)
+        if (_session.IsDisconnected)
+            return;
+
+        try
+        {
             _session.SendPacket((ushort)id, message, (ushort)PacketLabel.Crypt);
+        }
+        catch (ArgumentException failure)
+        {
+            // The bounds on what a peer may report keep every message within a frame; one that is not is dropped, never sent cut.
+            Console.Error.WriteLine($"Server fault: {this} could not be sent {id}: {failure.Message}");
+        }
     }
 
     public void Close() => _session.Disconnect();

@@ -68,8 +68,11 @@ internal sealed class MatchRule
         _ => true,
     };
 
-    /// <summary>The monster of a round with its abilities, and its hit points before those abilities change them.</summary>
-    public BattleGameMonsterSyncData MonsterOf(int round, BattleMonsterManager monsters)
+    /// <summary>
+    /// The monster of a round with its abilities, and its hit points before those abilities change them; with the bounds that
+    /// those abilities set on what the clients may report of it.
+    /// </summary>
+    public (BattleGameMonsterSyncData Monster, MonsterRules Rules) MonsterOf(int round, BattleMonsterManager monsters)
     {
         UTBIn_Game_Monster_Record? monster;
         BigInteger hp;
@@ -97,7 +100,8 @@ internal sealed class MatchRule
             MonsterHpMax = hp.ToString(CultureInfo.InvariantCulture),
             MonsterHpCurrent = hp.ToString(CultureInfo.InvariantCulture),
         };
-        record.MonsterAbilityList.AddRange(monsters.GetMonsterAbilities(monster).Select(ability => ability.ToProto()));
-        return record;
+        var abilities = monsters.GetMonsterAbilities(monster);
+        record.MonsterAbilityList.AddRange(abilities.Select(ability => ability.ToProto()));
+        return (record, new MonsterRules(hp, abilities));
     }
 }

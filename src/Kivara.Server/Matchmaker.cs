@@ -1,3 +1,5 @@
+using KIVARA.Backend;
+
 namespace KIVARA.Server;
 
 /// <summary>A player logged in to the match server, by the token it was given.</summary>
@@ -5,6 +7,7 @@ internal sealed class MatchPlayer(uint token, string userId, DataUserProfile pro
 {
     public uint Token { get; } = token;
 
+    /// <summary>The account that the login's ticket proved.</summary>
     public string UserId { get; } = userId;
 
     public DataUserProfile Profile { get; } = profile;
@@ -18,22 +21,50 @@ internal sealed class MatchPlayer(uint token, string userId, DataUserProfile pro
 
 /// <summary>Pairs players who ask for the same rule into rooms. Runs on the server loop only.</summary>
 internal sealed class Matchmaker(
-    TABLE table, ServerLoop loop, ServerOptions options, Func<MatchRule, IReadOnlyList<MatchPlayer>, BattleRoom> makeRoom, Func<uint, bool> isInARoom)
+    TABLE table,
+    ServerLoop loop,
+    ServerOptions options,
+    MatchTickets tickets,
+    Func<MatchRule, IReadOnlyList<MatchPlayer>, BattleRoom> makeRoom,
+    Func<uint, bool> isInARoom,
+    Func<string, int> roomsOf)
 {
     private const int PlayersPerRoom = 2;
+    private const int RuleIdLimit = 64;
+    private const int NicknameLimit = 64;
+    private const int BookmarkLimit = 8;
     private readonly Dictionary<uint, MatchPlayer> _players = [];
+    private readonly Dictionary<string, MatchPlayer> _byAccount = new(StringComparer.Ordinal);
     private readonly List<MatchPlayer> _waiting = [];
 
     /// <summary>A token stays taken while a room holds it, after its player has left the match server.</summary>
     public bool IsTokenTaken(uint token) => _players.ContainsKey(token) || isInARoom(token);
 
+    /// <summary>
+    /// Takes the account from the ticket that the backend issued to the signed-in session, never from the message, and the
+    /// nickname with it; the profile's pictures must be bookmarks of the charts. A second login of an account ends its first.
+    /// </summary>
     public void Login(Connection connection, C2S_MatchLogin login)
     {
+        if (tickets.Redeem(login.Ticket) is not { } holder || login.UserID != holder.GamerId)
+        {
+            connection.Send(PacketID.S2CMatchLoginAck, new S2C_MatchLoginAck { Result = ErrorCode.BadAccessToken });
+            return;
+        }
+
         if (connection.Player is { } previous)
             Forget(previous);
+        if (_byAccount.TryGetValue(holder.GamerId, out var elsewhere))
+        {
+            bool wasWaiting = elsewhere.WaitingFor is not null;
+            Forget(elsewhere);
+            if (wasWaiting)
+                elsewhere.Connection.Send(PacketID.S2CMatchRoomAck, new S2C_MatchRoomAck { Result = ErrorCode.MatchAbort });
+        }
 
-        var player = new MatchPlayer(Tokens.NewUserToken(IsTokenTaken), login.UserID, login.UserProfile ?? new(), connection);
+        var player = new MatchPlayer(Tokens.NewUserToken(IsTokenTaken), holder.GamerId, Profile(holder, login.UserProfile), connection);
         _players[player.Token] = player;
+        _byAccount[player.UserId] = player;
         connection.Player = player;
         connection.Send(PacketID.S2CMatchLoginAck, new S2C_MatchLoginAck { Result = ErrorCode.Success, UserToken = player.Token });
     }
@@ -47,7 +78,8 @@ internal sealed class Matchmaker(
             return;
         }
 
-        if (MatchRule.Find(request.MatchRuleID, table) is not { } rule)
+        if (request.MatchRuleID.Length > RuleIdLimit || MatchRule.Find(request.MatchRuleID, table) is not { } rule
+            || roomsOf(player.UserId) >= options.RoomsPerPlayer)
         {
             connection.Send(PacketID.S2CMatchRoomAck, new S2C_MatchRoomAck { Result = ErrorCode.NotCondition });
             return;
@@ -58,8 +90,8 @@ internal sealed class Matchmaker(
         player.WaitingFor = rule;
         player.WaitUntil = loop.Now + (timeout < options.MatchTimeoutLimit ? timeout : options.MatchTimeoutLimit);
 
-        var partners = _waiting.Where(other => other.WaitingFor?.Id == rule.Id).Take(PlayersPerRoom - 1).ToList();
-        if (partners.Count < PlayersPerRoom - 1)
+        var partners = _waiting.Where(other => other.WaitingFor?.Id == rule.Id && other.UserId != player.UserId).Take(PlayersPerRoom - 1).ToList();
+        if (partners.Count < PlayersPerRoom - 1 || RoomCount() >= options.MaxRooms)
         {
             _waiting.Add(player);
             return;
@@ -72,18 +104,21 @@ internal sealed class Matchmaker(
             matched.WaitingFor = null;
         }
 
+        // Every player hears the others' profiles, and its own room token alone.
         var room = makeRoom(rule, players);
-        var answer = new S2C_MatchRoomAck
+        foreach (var member in room.Members)
         {
-            Result = ErrorCode.Success,
-            MatchIP = options.AdvertisedAddress.ToString(),
-            MatchPort = options.RealtimePort,
-            RoomToken = room.Token,
-        };
-        foreach (var matched in players)
-            answer.MatchUserDict[matched.Token] = matched.Profile;
-        foreach (var matched in players)
-            matched.Connection.Send(PacketID.S2CMatchRoomAck, answer);
+            var answer = new S2C_MatchRoomAck
+            {
+                Result = ErrorCode.Success,
+                MatchIP = options.AdvertisedAddress.ToString(),
+                MatchPort = options.RealtimePort,
+                RoomToken = member.RoomToken,
+            };
+            foreach (var matched in players)
+                answer.MatchUserDict[matched.Token] = matched.Profile;
+            players.First(matched => matched.Token == member.Token).Connection.Send(PacketID.S2CMatchRoomAck, answer);
+        }
     }
 
     /// <summary>The rules for which a player is waiting.</summary>
@@ -111,10 +146,27 @@ internal sealed class Matchmaker(
         }
     }
 
+    /// <summary>Set by the server: how many rooms are open.</summary>
+    public Func<int> RoomCount { get; set; } = () => 0;
+
+    private DataUserProfile Profile(MatchTicket holder, DataUserProfile? claimed)
+    {
+        var profile = new DataUserProfile { NickName = holder.Nickname.Length <= NicknameLimit ? holder.Nickname : holder.Nickname[..NicknameLimit] };
+        if (claimed is null)
+            return profile;
+
+        if (table.in_game_bookmark.GetData(claimed.ProfileBookmark) is not null)
+            profile.ProfileBookmark = claimed.ProfileBookmark;
+        profile.Bookmarks.AddRange(claimed.Bookmarks.Where(idx => table.in_game_bookmark.GetData(idx) is not null).Take(BookmarkLimit));
+        return profile;
+    }
+
     private void Forget(MatchPlayer player)
     {
         _waiting.Remove(player);
         _players.Remove(player.Token);
+        if (_byAccount.TryGetValue(player.UserId, out var known) && known == player)
+            _byAccount.Remove(player.UserId);
         player.Connection.Player = null;
     }
 }

@@ -16,6 +16,7 @@ try
     var backendOptions = BackendOptions.InFolder(folder, Settings.Current) with
     {
         MatchServer = new IPEndPoint(options.AdvertisedAddress, realtime.Port),
+        MatchTickets = realtime.Tickets,
     };
     using var backend = new LocalBackend(backendOptions);
     using var relay = new BackendRelay(backend, options.ListenAddress, options.HttpPort);

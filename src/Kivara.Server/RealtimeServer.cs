@@ -1,11 +1,14 @@
 using System.Net;
 using System.Net.Sockets;
+using KIVARA.Backend;
 
 namespace KIVARA.Server;
 
 /// <summary>
 /// The match server and the battle server in one: one listening port, since their message ids do not overlap and a client
-/// connects anew between the two. Sockets parse on their own threads; everything else happens on the server loop.
+/// connects anew between the two. Sockets parse on their own threads; everything else happens on the server loop, where each
+/// message costs a bounded amount of work: every text a peer sends is bounded before it is read, and every peer is bounded in the
+/// connections, bytes, messages and rooms that it can make the server hold.
 /// </summary>
 public sealed class RealtimeServer : IDisposable
 {
@@ -16,21 +19,28 @@ public sealed class RealtimeServer : IDisposable
     private readonly PacketHandlerContext _context = new();
     private readonly PacketHandlerTransport _handler = new();
     private readonly Dictionary<int, Connection> _connections = [];
-    private readonly Dictionary<SessionPacket, Connection> _bySession = [];
+    /// <summary>The connection whose message the loop is handling.</summary>
+    private Connection? _handling;
     private readonly Dictionary<string, BattleRoom> _rooms = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, RoomMember> _seats = new(StringComparer.Ordinal);
+    private readonly Dictionary<IPAddress, int> _perAddress = [];
+    private readonly Dictionary<IPAddress, (double Allowance, long Tick)> _connects = [];
+    private readonly Lock _countLock = new();
+    private int _connectionCount;
     private readonly Matchmaker _matchmaker;
     private readonly CancellationTokenSource _stopping = new();
     private int _nextConnectionId;
 
-    public RealtimeServer(ServerOptions options, TABLE table, TimeProvider? time = null, Action<Exception>? onFault = null)
+    public RealtimeServer(ServerOptions options, TABLE table, TimeProvider? time = null, Action<Exception>? onFault = null, MatchTickets? tickets = null)
     {
+        Tickets = tickets ?? new MatchTickets(time);
         _listener = new TcpListener(options.ListenAddress, options.RealtimePort);
         _listener.Start();
         Port = ((IPEndPoint)_listener.LocalEndpoint).Port;
         _options = options with { RealtimePort = Port };
         _table = table;
         _loop = new ServerLoop(time ?? TimeProvider.System, onFault ?? (fault => Console.Error.WriteLine($"Server fault: {fault}")));
-        _matchmaker = new Matchmaker(table, _loop, _options, MakeRoom, token => _rooms.Values.Any(room => room.Members.Any(member => member.Token == token)));
+        _matchmaker = new Matchmaker(table, _loop, _options, Tickets, MakeRoom, IsInARoom, RoomsOf) { RoomCount = () => _rooms.Count };
         Bind();
 
         _loop.Post(ScheduleTick);
@@ -41,6 +51,9 @@ public sealed class RealtimeServer : IDisposable
     public int Port { get; }
 
     public ServerOptions Options => _options;
+
+    /// <summary>Redeems the tickets of the match login; the backend of the same process issues them.</summary>
+    public MatchTickets Tickets { get; }
 
     /// <summary>How many rooms are open, asked on the loop.</summary>
     public Task<int> CountRooms() => _loop.Ask(() => _rooms.Count);
@@ -77,31 +90,139 @@ public sealed class RealtimeServer : IDisposable
                 continue;
             }
 
-            int id = Interlocked.Increment(ref _nextConnectionId);
-            _loop.Post(() =>
+            // A connection beyond the bounds is closed before it costs a buffer.
+            var address = Origin((socket.RemoteEndPoint as IPEndPoint)?.Address);
+            if (!MayConnect(address) || !TryCount(address))
             {
-                var connection = new Connection(id, socket, OnFrame, closed => _loop.Post(() => OnClosed(closed)));
-                _connections[id] = connection;
-                _bySession[connection.Session] = connection;
-                if (connection.IsClosed)
-                    OnClosed(connection);
-            });
+                socket.Close(0);
+                continue;
+            }
+
+            // The connection's buffers are made here, off the loop; the loop only files it.
+            int id = Interlocked.Increment(ref _nextConnectionId);
+            Connection connection;
+            try
+            {
+                connection = new Connection(id, socket, address, _options, OnFrame, closed => _loop.Post(() => OnClosed(closed)));
+            }
+            catch (Exception failure) when (failure is SocketException or ObjectDisposedException)
+            {
+                Uncount(address);
+                socket.Close(0);
+                continue;
+            }
+
+            _loop.Post(() => File(connection));
         }
     }
 
-    /// <summary>On the socket's thread: a body that does not parse throws here and ends only this connection.</summary>
+    /// <summary>On the loop: keeps the connection, once, whichever of its first message and its acceptance comes first.</summary>
+    private void File(Connection connection)
+    {
+        if (connection.IsFiled)
+            return;
+
+        connection.WaitUntilMade();
+        connection.IsFiled = true;
+        _connections[connection.Id] = connection;
+        if (_stopping.IsCancellationRequested)
+            connection.Close();
+        if (connection.IsClosed)
+            OnClosed(connection);
+    }
+
+    /// <summary>What the bounds per address count by: an IPv4 address, or the /64 network of an IPv6 one, which one peer holds whole.</summary>
+    private static IPAddress Origin(IPAddress? address)
+    {
+        if (address is null)
+            return IPAddress.None;
+        if (address.IsIPv4MappedToIPv6)
+            return address.MapToIPv4();
+        if (address.AddressFamily != AddressFamily.InterNetworkV6)
+            return address;
+
+        byte[] bytes = address.GetAddressBytes();
+        Array.Clear(bytes, 8, 8);
+        return new IPAddress(bytes);
+    }
+
+    /// <summary>On the accepting thread: whether the address is within its rate of new connections.</summary>
+    private bool MayConnect(IPAddress address)
+    {
+        long now = Environment.TickCount64;
+        if (_connects.Count > 4 * _options.MaxConnections)
+        {
+            foreach (var (known, _) in _connects.Where(entry => now - entry.Value.Tick > 60_000).ToList())
+                _connects.Remove(known);
+            if (_connects.Count > 4 * _options.MaxConnections)
+                _connects.Clear();
+        }
+
+        var (allowance, tick) = _connects.GetValueOrDefault(address, (_options.ConnectBurst, now));
+        allowance = Math.Min(_options.ConnectBurst, allowance + (now - tick) * _options.ConnectsPerSecondPerAddress / 1000.0);
+        bool isWithin = allowance >= 1;
+        _connects[address] = (isWithin ? allowance - 1 : allowance, now);
+        return isWithin;
+    }
+
+    private bool TryCount(IPAddress address)
+    {
+        lock (_countLock)
+        {
+            int fromAddress = _perAddress.GetValueOrDefault(address);
+            if (_connectionCount >= _options.MaxConnections || fromAddress >= _options.MaxConnectionsPerAddress)
+                return false;
+
+            _connectionCount++;
+            _perAddress[address] = fromAddress + 1;
+            return true;
+        }
+    }
+
+    private void Uncount(IPAddress address)
+    {
+        lock (_countLock)
+        {
+            _connectionCount--;
+            if (_perAddress.GetValueOrDefault(address) <= 1)
+                _perAddress.Remove(address);
+            else
+                _perAddress[address]--;
+        }
+    }
+
+    /// <summary>
+    /// On the socket's thread: a body that does not parse throws here and ends only this connection, as does a peer beyond its
+    /// rate. A message whose id has no handler is dropped here.
+    /// </summary>
     private void OnFrame(Connection connection, ArraySegment<byte> frame)
     {
+        if (!_context.Handlers.ContainsKey(PacketHeader.Parse_ID(frame)) || !connection.Admit())
+            return;
+
         _handler.ParsePacket(frame, out var header, out var message);
-        _loop.Post(() => _handler.HandlePacket(connection.Session, header.ID, message));
+        _loop.Post(() =>
+        {
+            connection.Handled();
+            File(connection);
+            _handling = connection;
+            try
+            {
+                _handler.HandlePacket(null, header.ID, message);
+            }
+            finally
+            {
+                _handling = null;
+            }
+        });
     }
 
     private void OnClosed(Connection connection)
     {
-        if (!_connections.Remove(connection.Id))
+        if (!connection.IsFiled || !_connections.Remove(connection.Id))
             return;
 
-        _bySession.Remove(connection.Session);
+        Uncount(connection.Address);
         _matchmaker.OnConnectionClosed(connection);
         if (connection.Member is { Room: { } room } member)
             room.OnConnectionClosed(member, connection);
@@ -126,11 +247,25 @@ public sealed class RealtimeServer : IDisposable
     private BattleRoom MakeRoom(MatchRule rule, IReadOnlyList<MatchPlayer> players)
     {
         string token = Tokens.NewRoomToken();
-        var members = players.Select(player => new RoomMember(player.Token, player.Profile)).ToList();
-        var room = new BattleRoom(token, rule, members, _table, _loop, _options, deleted => _rooms.Remove(deleted.Token));
+        var members = players.Select(player => new RoomMember(player.Token, player.UserId, Tokens.NewRoomToken(), player.Profile)).ToList();
+        var room = new BattleRoom(token, rule, members, _table, _loop, _options, OnRoomDeleted);
         _rooms[token] = room;
+        foreach (var member in members)
+            _seats[member.RoomToken] = member;
         return room;
     }
+
+    private void OnRoomDeleted(BattleRoom room)
+    {
+        _rooms.Remove(room.Token);
+        foreach (var member in room.Members)
+            _seats.Remove(member.RoomToken);
+    }
+
+    private bool IsInARoom(uint token) => _rooms.Values.Any(room => room.Members.Any(member => member.Token == token));
+
+    /// <summary>The rooms not yet deleted that the account is a member of and has not left for good.</summary>
+    private int RoomsOf(string userId) => _rooms.Values.Count(room => room.Members.Any(member => member.UserId == userId && !member.IsRemoved));
 
     private void Bind()
     {
@@ -147,16 +282,19 @@ public sealed class RealtimeServer : IDisposable
 
     private void On<T>(PacketID id, Action<Connection, T> handle)
         where T : IMessage<T>, new() =>
-        _context.BindHandler<T>((ushort)id, (session, data) =>
+        _context.BindHandler<T>((ushort)id, (_, data) =>
         {
-            if (session is not null && _bySession.TryGetValue(session, out var connection) && !connection.IsClosed && data is T message)
+            if (_handling is { IsClosed: false } connection && data is T message)
                 handle(connection, message);
         });
 
-    /// <summary>The member that the tokens name, if the room exists and the member was not removed.</summary>
+    /// <summary>
+    /// The member whom the tokens name, if its room stands and the member was not removed. Each member has a room token of its
+    /// own, which it alone was sent, so the user token that the partner sees is no key to the seat.
+    /// </summary>
     private RoomMember? Find(uint userToken, string roomToken) =>
-        _rooms.TryGetValue(roomToken, out var room) && !room.IsDeleted
-            ? room.Members.FirstOrDefault(member => member.Token == userToken && !member.IsRemoved)
+        _seats.TryGetValue(roomToken, out var member) && member.Token == userToken && !member.IsRemoved && member.Room is { IsDeleted: false }
+            ? member
             : null;
 
     private void Join(Connection connection, C2S_BattleRoomJoin join)
@@ -164,6 +302,7 @@ public sealed class RealtimeServer : IDisposable
         if (Find(join.UserToken, join.RoomToken) is not { HasJoined: false } member || connection.Member is not null)
         {
             connection.Send(PacketID.S2CBattleRoomJoinAck, new S2C_BattleRoomJoinAck { Result = ErrorCode.BadAccessToken });
+            CountRefusal(connection);
             return;
         }
 
@@ -176,10 +315,18 @@ public sealed class RealtimeServer : IDisposable
             || (connection.Member is { } bound && bound != member))
         {
             connection.Send(PacketID.S2CBattleRoomReconnectAck, new S2C_BattleRoomReconnectAck { Result = ErrorCode.BadAccessToken });
+            CountRefusal(connection);
             return;
         }
 
         member.Room!.Rejoin(member, connection);
+    }
+
+    /// <summary>A connection that keeps guessing at seats is closed, after the answer has had time to leave.</summary>
+    private void CountRefusal(Connection connection)
+    {
+        if (++connection.Refusals == _options.RefusalLimit)
+            _loop.After(_options.PushDelay, connection.Close);
     }
 
     /// <summary>A command from a connection that joined no room still gets its one answer.</summary>

@@ -1,9 +1,15 @@
 namespace KIVARA.Server;
 
 /// <summary>A player's place in a room. It outlives the player's connections: a member who drops can come back to it.</summary>
-internal sealed class RoomMember(uint token, DataUserProfile profile)
+internal sealed class RoomMember(uint token, string userId, string roomToken, DataUserProfile profile)
 {
     public uint Token { get; } = token;
+
+    /// <summary>The account, as its ticket proved it.</summary>
+    public string UserId { get; } = userId;
+
+    /// <summary>This member's own key to its seat, sent to it alone: joining and rejoining take it with the user token.</summary>
+    public string RoomToken { get; } = roomToken;
 
     public DataUserProfile Profile { get; } = profile;
 

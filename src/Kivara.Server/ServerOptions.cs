@@ -43,5 +43,45 @@ public sealed record ServerOptions
     /// <summary>How often the rooms' clocks are looked at.</summary>
     public TimeSpan Tick { get; init; } = TimeSpan.FromMilliseconds(100);
 
+    /// <summary>Connections held at once, in all.</summary>
+    public int MaxConnections { get; init; } = 4096;
+
+    /// <summary>Connections held at once from one address.</summary>
+    public int MaxConnectionsPerAddress { get; init; } = 16;
+
+    /// <summary>New connections that one address may open in a second, on average, and in one burst; more are closed at once.</summary>
+    public double ConnectsPerSecondPerAddress { get; init; } = 2;
+
+    public double ConnectBurst { get; init; } = 20;
+
+    /// <summary>The largest frame that a client may send; it is also each connection's receive buffer.</summary>
+    public int FrameLimit { get; init; } = 16 * 1024;
+
+    /// <summary>Each connection's buffer for outgoing frames; frames beyond it wait in arrays of their own, up to the queue limit.</summary>
+    public int TransmitBufferSize { get; init; } = 8 * 1024;
+
+    /// <summary>The operating system's send buffer of each connection's socket.</summary>
+    public int SocketSendBufferSize { get; init; } = 64 * 1024;
+
+    /// <summary>The bytes that may wait to leave on one connection; a peer that reads slower than that is closed.</summary>
+    public int SendQueueLimit { get; init; } = 256 * 1024;
+
+    /// <summary>The messages that a connection may send in a second, on average, and in one burst.</summary>
+    public double MessagesPerSecond { get; init; } = 20;
+
+    public double MessageBurst { get; init; } = 60;
+
+    /// <summary>A connection's messages that may wait for the loop at once; a peer that sends faster than the loop handles is closed.</summary>
+    public int MessagesWaitingLimit { get; init; } = 32;
+
+    /// <summary>Joins and rejoins refused on one connection before it is closed: a player needs one, a guesser many.</summary>
+    public int RefusalLimit { get; init; } = 5;
+
+    /// <summary>Rooms that are open at once, in all.</summary>
+    public int MaxRooms { get; init; } = 2048;
+
+    /// <summary>Rooms that one account may be a member of at once; a match request beyond them is refused.</summary>
+    public int RoomsPerPlayer { get; init; } = 2;
+
     public IPAddress AdvertisedAddress => PublicAddress ?? ListenAddress;
 }

@@ -76,12 +76,12 @@ public sealed class ForgeryTests : IDisposable
     }
 
     [Theory]
-    [InlineData(40, 40)]
-    [InlineData(5000, 100)]
-    public void A_save_can_lower_the_gold_but_not_raise_it(long saved, long stored)
+    [InlineData(40)]
+    [InlineData(5000)]
+    public void A_save_changes_no_gold(long saved)
     {
         Assert.True(_player.Save(PlayerTable.Goods, new { item_gold = saved }).IsSuccess);
-        Assert.Equal(stored, _player.Count(E_GOODS.GOLD));
+        Assert.Equal(100, _player.Count(E_GOODS.GOLD));
     }
 
     [Theory]

@@ -57,13 +57,18 @@ public sealed class StageCommandTests : IDisposable
     public void A_co_op_report_was_paid_at_its_entry_and_a_closed_stage_is_refused_with_nothing_changed()
     {
         _player.Succeeds("TutorialFullSkip");
+        _player.Give(E_GOODS.PLAY_POINT, 20);
+        _player.Succeeds("MultiGameStageEnter", new { stageIndex = 101 });
         long points = _player.Count(E_GOODS.PLAY_POINT);
 
         _player.Succeeds("StageClearFailure", Report(101, 1, 1, isMultiGame: true));
         _player.IsRefused(E_RESULT.DATA_ERROR, "StageClearSuccess", Report(102, 1, 4));
         _player.IsRefused(E_RESULT.DATA_ERROR, "StageClearSuccess", Report(101, 2, 4));
-
         Assert.Equal(points, _player.Count(E_GOODS.PLAY_POINT));
+
+        // The entry is used up: a second co-op report of the stage pays as single play does.
+        _player.Succeeds("StageClearSuccess", Report(101, 1, 1, isMultiGame: true));
+        Assert.True(_player.Count(E_GOODS.PLAY_POINT) < points);
     }
 
     [Fact]

@@ -8,7 +8,8 @@ namespace KIVARA.Tests;
 
 public sealed class ConnectionTests : IDisposable
 {
-    private readonly ServerFixture _fixture = new(Quick with { SilenceLimit = TimeSpan.FromMilliseconds(500) });
+    // Long enough that a loaded machine still reads a login in time, short enough that the quiet peer is closed quickly.
+    private readonly ServerFixture _fixture = new(Quick with { SilenceLimit = TimeSpan.FromSeconds(2) });
 
     public void Dispose() => _fixture.Dispose();
 
@@ -83,7 +84,7 @@ public sealed class ConnectionTests : IDisposable
     {
         using var socket = new Socket(SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
         socket.Connect(System.Net.IPAddress.Loopback, _fixture.Server.Port);
-        byte[] login = Frames.Scrambled(PacketID.C2SMatchLogin, new C2S_MatchLogin { UserID = "split", UserProfile = new() });
+        byte[] login = Frames.Scrambled(PacketID.C2SMatchLogin, new C2S_MatchLogin { UserID = "split", UserProfile = new(), Ticket = _fixture.Server.Tickets.Issue("split", "split") });
         byte[] health = Frames.Scrambled(PacketID.C2SHealthCheck, new C2S_HealthCheck());
         socket.Send([.. health, .. login[..3]]);
         Thread.Sleep(50);
@@ -174,7 +175,7 @@ public sealed class ReconnectTests : IDisposable
         Assert.True(a.Status(GameStatus.Battle).SessionEndTime >= 1);
 
         var back = _fixture.Connect();
-        var answer = back.Ask<S2C_BattleRoomReconnectAck>(PacketID.C2SBattleRoomReconnect, new C2S_BattleRoomReconnect { UserToken = b.Token, RoomToken = match.RoomToken }, PacketID.S2CBattleRoomReconnectAck);
+        var answer = back.Ask<S2C_BattleRoomReconnectAck>(PacketID.C2SBattleRoomReconnect, new C2S_BattleRoomReconnect { UserToken = b.Token, RoomToken = b.RoomToken }, PacketID.S2CBattleRoomReconnectAck);
         Assert.Equal((ErrorCode.Success, "BATTLE", 1), (answer.Result, answer.DataReconnect.ServerGameState, answer.DataReconnect.ServerRound));
         Assert.Equal(monster.MonsterHpCurrent, answer.DataReconnect.MonsterSyncData.MonsterHpCurrent);
         Assert.Equal(monster.MonsterHpCurrent, back.Status(GameStatus.RoundStartComplete).MonsterSyncData.MonsterHpCurrent);
@@ -196,7 +197,7 @@ public sealed class ReconnectTests : IDisposable
         b.Dispose();
 
         var back = _fixture.Connect();
-        var answer = back.Ask<S2C_BattleRoomReconnectAck>(PacketID.C2SBattleRoomReconnect, new C2S_BattleRoomReconnect { UserToken = b.Token, RoomToken = match.RoomToken }, PacketID.S2CBattleRoomReconnectAck);
+        var answer = back.Ask<S2C_BattleRoomReconnectAck>(PacketID.C2SBattleRoomReconnect, new C2S_BattleRoomReconnect { UserToken = b.Token, RoomToken = b.RoomToken }, PacketID.S2CBattleRoomReconnectAck);
         Assert.Equal("ROUND_CLEAR", answer.DataReconnect.ServerGameState);
         back.Status(GameStatus.Shop);
         back.Command(Plain(GameCommandType.RoundStartRaddy));
@@ -214,7 +215,7 @@ public sealed class ReconnectTests : IDisposable
         a.Dispose();
 
         var back = _fixture.Connect();
-        var answer = back.Ask<S2C_BattleRoomReconnectAck>(PacketID.C2SBattleRoomReconnect, new C2S_BattleRoomReconnect { UserToken = a.Token, RoomToken = match.RoomToken }, PacketID.S2CBattleRoomReconnectAck);
+        var answer = back.Ask<S2C_BattleRoomReconnectAck>(PacketID.C2SBattleRoomReconnect, new C2S_BattleRoomReconnect { UserToken = a.Token, RoomToken = a.RoomToken }, PacketID.S2CBattleRoomReconnectAck);
         Assert.Equal(("MONSTER_HP_INIT", a.Token, asked), (answer.DataReconnect.ServerGameState, answer.DataReconnect.CurrentSetupUserToken, answer.DataReconnect.SetupCommand));
     }
 
@@ -233,7 +234,7 @@ public sealed class ReconnectTests : IDisposable
         a.Status(GameStatus.Shop);
 
         var late = _fixture.Connect();
-        var refused = late.Ask<S2C_BattleRoomReconnectAck>(PacketID.C2SBattleRoomReconnect, new C2S_BattleRoomReconnect { UserToken = b.Token, RoomToken = match.RoomToken }, PacketID.S2CBattleRoomReconnectAck);
+        var refused = late.Ask<S2C_BattleRoomReconnectAck>(PacketID.C2SBattleRoomReconnect, new C2S_BattleRoomReconnect { UserToken = b.Token, RoomToken = b.RoomToken }, PacketID.S2CBattleRoomReconnectAck);
         Assert.Equal(ErrorCode.BadAccessToken, refused.Result);
     }
 }

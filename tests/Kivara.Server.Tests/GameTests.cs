@@ -132,16 +132,17 @@ public sealed class GameTests : IDisposable
         var order = a.Next<S2C_BattleGameCommandNoti>(PacketID.S2CBattleGameCommandNoti, noti => noti.BookingList.BookingList.Count == 2);
         Assert.Null(order.CommandUser);
 
-        // After its hand A discards while B heads the list: the lower hit points stand.
+        // After its hand A discards while B heads the list: out of turn, it is refused and changes nothing.
         var hp = BigInteger.Parse(monster.MonsterHpCurrent, CultureInfo.InvariantCulture);
         Hand(a, monster, hp / 2);
         var stale = monster.Clone();
-        stale.MonsterHpCurrent = Text(hp - 1);
+        stale.MonsterHpCurrent = Text(hp / 2 - 1);
+        stale.Damage = "1";
         var command = Plain(GameCommandType.ThrowCard);
         command.ThrowCard = new() { MonsterSyncData = stale };
-        Assert.False(a.Command(command).ThrowCardAck.IsRoundClear);
-        var shown = b.Next<S2C_BattleGameCommandNoti>(PacketID.S2CBattleGameCommandNoti, noti => noti.CommandType == GameCommandType.ThrowCard);
-        Assert.Equal(Text(hp / 2), shown.ThrowCardNoti.MonsterSyncData.MonsterHpCurrent);
+        Assert.Equal(ErrorCode.NotCondition, a.Command(command).Result);
+        Assert.Equal(Text(hp / 2), b.Next<S2C_BattleGameCommandNoti>(PacketID.S2CBattleGameCommandNoti, noti => noti.CommandType == GameCommandType.PlayHand).PlayHandNoti.MonsterSyncData.MonsterHpCurrent);
+        Assert.DoesNotContain(b.Skipped, item => item.Message is S2C_BattleGameCommandNoti { CommandType: GameCommandType.ThrowCard });
 
         var emotion = new C2S_BattleGameCommand { CommandType = GameCommandType.Emotion, Emotion = new() { Type = EmotionType.Heart } };
         Assert.Equal(ErrorCode.Success, a.Command(emotion).Result);

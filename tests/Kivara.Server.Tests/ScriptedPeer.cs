@@ -39,14 +39,19 @@ internal sealed class ScriptedPeer : IDisposable
 
     public string RoomToken { get; set; } = "";
 
+    /// <summary>The server's tickets, from which a scripted login takes the proof that a backend would issue.</summary>
+    public KIVARA.Backend.MatchTickets? Tickets { get; set; }
+
     public bool IsClosed => Volatile.Read(ref _closed) == 1;
 
     /// <summary>Everything received that the script has not asked for.</summary>
     public IReadOnlyList<(PacketID Id, IMessage Message)> Skipped => _skipped;
 
-    public static ScriptedPeer Connect(int port)
+    public static ScriptedPeer Connect(int port, IPAddress? from = null)
     {
         var socket = new Socket(SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+        if (from is not null)
+            socket.Bind(new IPEndPoint(from, 0));
         socket.Connect(new IPEndPoint(IPAddress.Loopback, port));
         return new ScriptedPeer(socket);
     }

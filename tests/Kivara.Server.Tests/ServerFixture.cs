@@ -16,6 +16,8 @@ internal sealed class ServerFixture : IDisposable
         AwayGrace = TimeSpan.FromMilliseconds(600),
         PhaseTimeScale = 0.2,
         Tick = TimeSpan.FromMilliseconds(20),
+        ConnectsPerSecondPerAddress = 100,
+        ConnectBurst = 200,
     };
 
     private readonly List<ScriptedPeer> _peers = [];
@@ -26,9 +28,10 @@ internal sealed class ServerFixture : IDisposable
 
     public static string Text(BigInteger value) => value.ToString(CultureInfo.InvariantCulture);
 
-    public ScriptedPeer Connect()
+    public ScriptedPeer Connect(System.Net.IPAddress? from = null)
     {
-        var peer = ScriptedPeer.Connect(Server.Port);
+        var peer = ScriptedPeer.Connect(Server.Port, from);
+        peer.Tickets = Server.Tickets;
         _peers.Add(peer);
         return peer;
     }
@@ -43,26 +46,41 @@ internal sealed class ServerFixture : IDisposable
         a.Ask<S2C_HealthCheckAck>(PacketID.C2SHealthCheck, new C2S_HealthCheck(), PacketID.S2CHealthCheckAck); // A waits first
         b.Send(PacketID.C2SMatchRoom, new C2S_MatchRoom { UserToken = b.Token, MatchRuleID = rule, MatchCount = 2, MatchTimeout = 1000 });
         var match = a.Next<S2C_MatchRoomAck>(PacketID.S2CMatchRoomAck);
-        Assert.Equal(match, b.Next<S2C_MatchRoomAck>(PacketID.S2CMatchRoomAck));
-        Assert.Equal(ErrorCode.Success, match.Result);
+        var matchB = b.Next<S2C_MatchRoomAck>(PacketID.S2CMatchRoomAck);
+        Assert.Equal((ErrorCode.Success, ErrorCode.Success), (match.Result, matchB.Result));
+        Assert.Equal(match.MatchUserDict, matchB.MatchUserDict);
         a.Dispose();
         b.Dispose();
 
         var (roomA, roomB) = (Connect(), Connect());
-        foreach (var (peer, token) in new[] { (roomA, a.Token), (roomB, b.Token) })
+        foreach (var (peer, token, roomToken) in new[] { (roomA, a.Token, match.RoomToken), (roomB, b.Token, matchB.RoomToken) })
         {
             peer.Token = token;
-            peer.RoomToken = match.RoomToken;
-            var joined = peer.Ask<S2C_BattleRoomJoinAck>(PacketID.C2SBattleRoomJoin, new C2S_BattleRoomJoin { UserToken = token, RoomToken = match.RoomToken }, PacketID.S2CBattleRoomJoinAck);
+            peer.RoomToken = roomToken;
+            var joined = peer.Ask<S2C_BattleRoomJoinAck>(PacketID.C2SBattleRoomJoin, new C2S_BattleRoomJoin { UserToken = token, RoomToken = roomToken }, PacketID.S2CBattleRoomJoinAck);
             Assert.Equal(ErrorCode.Success, joined.Result);
         }
 
         return (roomA, roomB, match);
     }
 
+    /// <summary>A rejoin of the member that the peer's tokens name, on a fresh connection.</summary>
+    public ScriptedPeer Rejoin(ScriptedPeer gone, out S2C_BattleRoomReconnectAck answer)
+    {
+        var back = Connect();
+        (back.Token, back.RoomToken) = (gone.Token, gone.RoomToken);
+        answer = back.Ask<S2C_BattleRoomReconnectAck>(PacketID.C2SBattleRoomReconnect, new C2S_BattleRoomReconnect { UserToken = gone.Token, RoomToken = gone.RoomToken }, PacketID.S2CBattleRoomReconnectAck);
+        return back;
+    }
+
     public static uint Login(ScriptedPeer peer, string name)
     {
-        var login = new C2S_MatchLogin { UserID = name, UserProfile = new DataUserProfile { NickName = name, Bookmarks = { 1, 2 } } };
+        var login = new C2S_MatchLogin
+        {
+            UserID = name,
+            UserProfile = new DataUserProfile { NickName = name, Bookmarks = { 1, 2 } },
+            Ticket = peer.Tickets!.Issue(name, name),
+        };
         var answer = peer.Ask<S2C_MatchLoginAck>(PacketID.C2SMatchLogin, login, PacketID.S2CMatchLoginAck);
         Assert.Equal(ErrorCode.Success, answer.Result);
         return answer.UserToken;
@@ -84,8 +102,8 @@ internal sealed class ServerFixture : IDisposable
     }
 
     /// <summary>
-    /// The first peer is asked for the hit points and doubles them; then each computes the round start. Returns the monster
-    /// that the round begins with.
+    /// The first peer is asked for the hit points and reports them as the charts give them, for a monster whose abilities
+    /// change none; then each computes the round start. Returns the monster that the round begins with.
     /// </summary>
     public static BattleGameMonsterSyncData StartRound(ScriptedPeer computer, params ScriptedPeer[] others)
     {
@@ -96,8 +114,7 @@ internal sealed class ServerFixture : IDisposable
         var hpInit = computer.Next<S2C_GameStatusCommand>(PacketID.S2CGameStatusCommand);
         Assert.Equal(GameStatusCommandType.MonsterHpInit, hpInit.CommandType);
         var record = hpInit.MonsterHpInit.MonsterSyncData;
-        var doubled = Text(BigInteger.Parse(record.MonsterHpMax, CultureInfo.InvariantCulture) * 2);
-        record.MonsterHpMax = record.MonsterHpCurrent = doubled;
+        var hp = record.MonsterHpMax;
         computer.Send(PacketID.C2SGameStatusCommandAck, new C2S_GameStatusCommandAck
         {
             Result = ErrorCode.Success,
@@ -110,7 +127,7 @@ internal sealed class ServerFixture : IDisposable
         {
             var roundStart = peer.Next<S2C_GameStatusCommand>(PacketID.S2CGameStatusCommand);
             Assert.Equal(GameStatusCommandType.RoundStartCalculate, roundStart.CommandType);
-            Assert.Equal(doubled, roundStart.RoundStartCalculate.MonsterSyncData.MonsterHpMax);
+            Assert.Equal(hp, roundStart.RoundStartCalculate.MonsterSyncData.MonsterHpMax);
             peer.Send(PacketID.C2SGameStatusCommandAck, new C2S_GameStatusCommandAck
             {
                 Result = ErrorCode.Success,
@@ -121,7 +138,7 @@ internal sealed class ServerFixture : IDisposable
         }
 
         var started = all.Select(peer => peer.Status(GameStatus.RoundStartComplete)).ToList();
-        Assert.All(started, status => Assert.Equal(doubled, status.MonsterSyncData.MonsterHpCurrent));
+        Assert.All(started, status => Assert.Equal(hp, status.MonsterSyncData.MonsterHpCurrent));
         return started[0].MonsterSyncData;
     }
 

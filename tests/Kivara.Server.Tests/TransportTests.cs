@@ -33,7 +33,7 @@ public sealed class TransportTests : IDisposable
     public void AnswersComeBackThroughThePumpAndTheHeartbeatTimesThem()
     {
         Assert.True(Connect(_server.Server.Port));
-        Transport.SendMessage(PacketID.C2SMatchLogin, new C2S_MatchLogin { UserID = "u", UserProfile = new() }, PacketLabel.Crypt);
+        Transport.SendMessage(PacketID.C2SMatchLogin, new C2S_MatchLogin { UserID = "u", UserProfile = new(), Ticket = _server.Server.Tickets.Issue("u", "u") }, PacketLabel.Crypt);
         var answer = _game.Await(Transport.WaitOnMessage(PacketID.S2CMatchLoginAck));
         Assert.Equal(ErrorCode.Success, Assert.IsType<S2C_MatchLoginAck>(answer).Result);
 
@@ -47,7 +47,7 @@ public sealed class TransportTests : IDisposable
     public void TheClientGoesFromTheMatchServerToItsRoom()
     {
         Assert.True(Connect(_server.Server.Port));
-        var login = Ask<S2C_MatchLoginAck>(PacketID.C2SMatchLogin, new C2S_MatchLogin { UserID = "me", UserProfile = new() { NickName = "me" } }, PacketID.S2CMatchLoginAck);
+        var login = Ask<S2C_MatchLoginAck>(PacketID.C2SMatchLogin, new C2S_MatchLogin { UserID = "me", UserProfile = new() { NickName = "me" }, Ticket = _server.Server.Tickets.Issue("me", "me") }, PacketID.S2CMatchLoginAck);
         var asking = Transport.WaitOnMessage(PacketID.S2CMatchRoomAck);
         Transport.SendMessage(PacketID.C2SMatchRoom, new C2S_MatchRoom { UserToken = login.UserToken, MatchRuleID = "RANK", MatchCount = 2, MatchTimeout = 1000 }, PacketLabel.Crypt);
         _game.Step(10);
@@ -72,7 +72,9 @@ public sealed class TransportTests : IDisposable
         Assert.Equal(ErrorCode.Success, joined.Result);
 
         var room = _server.Connect();
-        room.Ask<S2C_BattleRoomJoinAck>(PacketID.C2SBattleRoomJoin, new C2S_BattleRoomJoin { UserToken = other.Token, RoomToken = match.RoomToken }, PacketID.S2CBattleRoomJoinAck);
+        var theirs = other.Next<S2C_MatchRoomAck>(PacketID.S2CMatchRoomAck);
+        Assert.NotEqual(match.RoomToken, theirs.RoomToken);
+        room.Ask<S2C_BattleRoomJoinAck>(PacketID.C2SBattleRoomJoin, new C2S_BattleRoomJoin { UserToken = other.Token, RoomToken = theirs.RoomToken }, PacketID.S2CBattleRoomJoinAck);
         _game.WaitUntil(() => statuses.Contains(S2C_BattleGameStatus.Types.GameStatus.GameStart), "the game's start", 5);
         var setup = Ask<S2C_BattleGameCommandAck>(PacketID.C2SBattleGameCommand, new C2S_BattleGameCommand { CommandType = GameCommandType.Setup, Setup = new() }, PacketID.S2CBattleGameCommandAck);
         Assert.Equal(ErrorCode.Success, setup.Result);

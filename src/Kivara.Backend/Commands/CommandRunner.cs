@@ -33,6 +33,7 @@ internal static class CommandRunner
         }
         catch (Refusal refusal)
         {
+            refusal.Afterwards?.Invoke(call.Transaction);
             return new() { ["result_code"] = (int)refusal.Code, ["result_data"] = new JsonObject(), ["reason"] = refusal.Message };
         }
     }

@@ -7,6 +7,8 @@ public sealed partial class Player
 {
     private readonly Transaction _transaction;
     private readonly Account _account;
+    internal const string HiddenTable = "user_hidden";
+
     private readonly Dictionary<string, (JsonObject Before, JsonObject Now)> _loaded = [];
 
     internal Player(Transaction transaction, Account account)
@@ -24,6 +26,12 @@ public sealed partial class Player
     public Fields Chapter => Row(PlayerTable.Chapter);
 
     public Fields Event => Row(PlayerTable.Event);
+
+    /// <summary>
+    /// What only the backend may see: hidden answers, what it has drawn and not yet paid, entries paid in advance. It is stored
+    /// like the other rows, but no client reads or writes it, and no reply names it.
+    /// </summary>
+    public Fields Hidden => Row(HiddenTable);
 
     public PlayerInfo Info => new(Record.Object("player_info"));
 
@@ -58,6 +66,8 @@ public sealed partial class Player
                 continue;
 
             _transaction.Rows.Write(_account, table, now);
+            if (table == HiddenTable)
+                continue;
 
             // Whole columns, because the client resets whatever key an object lacks.
             news[table] = new JsonObject(
@@ -70,12 +80,25 @@ public sealed partial class Player
         return news;
     }
 
+    /// <summary>Rows of an early version keep gold among the items; it moves to its own column, which the client reads first.</summary>
+    private static void MoveGoldToItsColumn(JsonObject goods)
+    {
+        if (goods.ContainsKey(GoldColumn) || goods["item_info"] is not JsonArray items
+            || items.OfType<JsonObject>().FirstOrDefault(item => item["id"].GetParseInt() == (int)E_GOODS.GOLD) is not { } gold)
+            return;
+
+        goods[GoldColumn] = gold["c"].GetParseLong();
+        items.Remove(gold);
+    }
+
     private Fields Row(string table) => new(_ =>
     {
         if (!_loaded.TryGetValue(table, out var row))
         {
             var stored = _transaction.Rows.Find(_account, table) ?? [];
             _loaded[table] = row = (stored, stored.DeepClone().AsObject());
+            if (table == PlayerTable.Goods)
+                MoveGoldToItsColumn(row.Now);
         }
 
         return row.Now;

@@ -6,6 +6,9 @@ namespace KIVARA.Backend;
 public sealed class Refusal(E_RESULT code, string reason) : Exception(reason)
 {
     public E_RESULT Code => code;
+
+    /// <summary>What is done after everything has been undone, and kept with the refusal; for a command only.</summary>
+    internal Action<Transaction>? Afterwards { get; init; }
 }
 
 /// <summary>Ends an operation with a status. Whatever it had changed is undone.</summary>

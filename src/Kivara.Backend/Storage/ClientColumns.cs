@@ -60,6 +60,30 @@ internal static class ClientColumns
         },
     };
 
+    /// <summary>
+    /// Columns of which the client owns only a part: what a save may change, from the stored value and the one sent. The rest of
+    /// each keeps what the backend stored.
+    /// </summary>
+    private static readonly Dictionary<(string Table, string Column), Func<JsonNode?, JsonNode, JsonNode?>> Owned = new()
+    {
+        // Gold is spent and earned by commands only; a save's amount is stale or forged.
+        [(PlayerTable.Goods, Player.GoldColumn)] = (stored, _) => stored?.DeepClone(),
+
+        // The throws, the stone and its laps are the backend's.
+        [(PlayerTable.Event, "event_yut")] = (stored, _) => stored?.DeepClone(),
+
+        // The client owns the story scenes it has seen; the nodes passed and the stages cleared are the backend's.
+        [(PlayerTable.Event, "event_road_dungeon")] = (stored, sent) =>
+            sent["dialog_info"] is JsonObject seen ? With(stored, "dialog_info", seen) : stored?.DeepClone(),
+
+        // The client locks and unlocks slots; what they hold is drawn by the lab's reroll.
+        [(PlayerTable.Record, LabCommands.SlotsColumn)] = (stored, sent) => Locks(stored, sent),
+
+        // The lab experience is paid for by rerolls.
+        [(PlayerTable.Record, LabCommands.ClientInfoColumn)] = (stored, sent) =>
+            With(sent, LabCommands.LabExpKey, stored?[LabCommands.LabExpKey] ?? "0"),
+    };
+
     private enum Shape
     {
         Count,
@@ -79,8 +103,52 @@ internal static class ClientColumns
         if (value == null || !Fits(shape, value) || value.ToJson().Length > MaxColumnLength)
             throw new StatusRefusal(HttpStatusCode.BadRequest, $"bad {column}");
 
-        // The client only spends gold. A higher amount is stale, after a lost reply, or forged; refusing it would block every later save.
-        row[column] = column == Player.GoldColumn ? Math.Min(value.ToLong(), row.GetParseKeyLong(column)) : value.DeepClone();
+        // What the client does not own is kept, not refused: refusing would block every later save.
+        var owned = Owned.TryGetValue((table, column), out var merge) ? merge(row[column], value) : value.DeepClone();
+        if (owned == null)
+            row.Remove(column);
+        else
+            row[column] = owned;
+    }
+
+    /// <summary>A copy of the object with one member replaced by <paramref name="member"/>, or removed when that is none.</summary>
+    private static JsonObject With(JsonNode? source, string key, JsonNode? member)
+    {
+        var copy = source is JsonObject json ? json.DeepClone().AsObject() : [];
+        if (member == null)
+            copy.Remove(key);
+        else
+            copy[key] = member.DeepClone();
+
+        return copy;
+    }
+
+    /// <summary>
+    /// The stored slots, each with the lock that the save gives it. A slot that is not stored yet is taken empty, as the client
+    /// makes it before anything is drawn into it.
+    /// </summary>
+    private static JsonArray Locks(JsonNode? stored, JsonNode sent)
+    {
+        var slots = stored is JsonArray list ? list.DeepClone().AsArray() : [];
+        foreach (var element in sent.Elements().OfType<JsonObject>())
+        {
+            var id = element["id"];
+            if (id?.GetValueKind() != JsonValueKind.Number)
+                continue;
+
+            var slot = slots.OfType<JsonObject>().FirstOrDefault(slot => slot["id"].Text() == id.Text());
+            if (slot == null)
+            {
+                slot = new JsonObject { ["id"] = id.DeepClone(), ["a_id"] = 0, ["p_id"] = element["p_id"].GetParseInt(), ["o"] = element["o"].GetParseInt() };
+                (slot["lv"], slot["r"], slot["v"], slot["l"]) = (0, 0, 0, false);
+                slots.Add(slot);
+            }
+
+            if (element["l"] is { } lockFlag && lockFlag.GetValueKind() is JsonValueKind.True or JsonValueKind.False)
+                slot["l"] = lockFlag.GetValue<bool>();
+        }
+
+        return slots;
     }
 
     private static bool Fits(Shape shape, JsonNode value) => shape switch

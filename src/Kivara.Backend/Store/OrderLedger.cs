@@ -32,19 +32,35 @@ internal sealed class OrderLedger(Transaction transaction)
         return [];
     }
 
-    /// <summary>For a grant command: uses up the buyer's open order of the product, or refuses an unpaid or repeated grant.</summary>
-    public void Redeem(Account buyer, string product)
+    /// <summary>
+    /// For a grant command: uses up the buyer's open order of the product and gives its id, or refuses an unpaid or repeated one.
+    /// The product's last order having been refunded, the refusal says so again, for a client that missed the first answer.
+    /// </summary>
+    public string Redeem(Account buyer, string product)
     {
         if (Unconfirmed(buyer).Find(order => order.Product == product && !order.IsGranted) is { } open)
         {
             transaction.Execute($"UPDATE orders SET is_granted = 1 WHERE id = {open.Id}");
-            return;
+            return open.Id;
         }
 
-        throw transaction.Number($"SELECT COUNT(*) FROM orders WHERE account = {buyer.Id} AND product = {product} AND is_granted") > 0
-            ? new Refusal(E_RESULT.SHOP_IAP_EXISTING, "granted before")
-            : new Refusal(E_RESULT.SHOP_IAP_FAILED, "no open order");
+        var last = transaction.Query(
+            $"SELECT is_granted, is_confirmed FROM orders WHERE account = {buyer.Id} AND product = {product} ORDER BY rowid DESC LIMIT 1",
+            row => (IsGranted: row.Bool("is_granted"), IsConfirmed: row.Bool("is_confirmed"))).FirstOrDefault();
+        throw last switch
+        {
+            { IsConfirmed: true, IsGranted: false } => new Refusal(E_RESULT.SHOP_IAP_REFUNDED, "refunded before"),
+            { IsGranted: true } => new Refusal(E_RESULT.SHOP_IAP_EXISTING, "granted before"),
+            _ => new Refusal(E_RESULT.SHOP_IAP_FAILED, "no open order"),
+        };
     }
+
+    /// <summary>
+    /// Refunds an order whose product cannot be delivered: it is closed ungranted, so that the store stops holding it and a new
+    /// order of the product can be placed.
+    /// </summary>
+    public void Refund(string order) =>
+        transaction.Execute($"UPDATE orders SET is_granted = 0, is_confirmed = 1 WHERE id = {order}");
 
     private List<Order> Unconfirmed(Account buyer) => transaction.Query(
         $"SELECT * FROM orders WHERE account = {buyer.Id} AND NOT is_confirmed ORDER BY rowid",

@@ -21,6 +21,7 @@ public abstract class SessionBase
     private readonly ReadWriteBuffer<byte> _receiveBuffer;
     private readonly ReadWriteBuffer<byte> _transmitBuffer;
     private long _lastHealthCheckTick = Environment.TickCount64;
+    private long _queuedBytes;
 
     protected SessionBase()
         : this(UtilTransport.RECV_BUFFER_SIZE, UtilTransport.SEND_BUFFER_SIZE)
@@ -36,10 +37,22 @@ public abstract class SessionBase
 
     public IPEndPoint? IP => _ip;
 
+    /// <summary>The largest frame that this session can receive.</summary>
+    protected int ReceiveCapacity => _receiveBuffer.Capacity;
+
     public bool IsDisconnected => Volatile.Read(ref _isDisconnected) == 1;
 
     /// <summary>Cancelled when the session ends.</summary>
     public CancellationToken DisconnectToken => _disconnectTokenSource.Token;
+
+    /// <summary>
+    /// The most bytes that may wait to leave, or 0 for no bound. A session whose peer reads too slowly to stay under it ends, so
+    /// that a reader that falls behind cannot make this side hold its messages without end.
+    /// </summary>
+    public int SendQueueLimit { get; set; }
+
+    /// <summary>The bytes queued and not yet sent.</summary>
+    public long QueuedBytes => Interlocked.Read(ref _queuedBytes);
 
     /// <summary>Milliseconds since the last read or send completed.</summary>
     public long HealthCheckTick => Environment.TickCount64 - Interlocked.Read(ref _lastHealthCheckTick);
@@ -87,14 +100,27 @@ public abstract class SessionBase
             return;
 
         bool mustStart = false;
+        bool isOverLimit;
         lock (_lock)
         {
-            _sendWaitList.Add(segment);
-            if (_sendProcessList.Count == 0)
+            _queuedBytes += segment.Count;
+            isOverLimit = SendQueueLimit > 0 && _queuedBytes > SendQueueLimit;
+            if (!isOverLimit)
             {
-                UtilTransport.Swap(ref _sendWaitList, ref _sendProcessList);
-                mustStart = true;
+                _sendWaitList.Add(segment);
+                if (_sendProcessList.Count == 0)
+                {
+                    UtilTransport.Swap(ref _sendWaitList, ref _sendProcessList);
+                    mustStart = true;
+                }
             }
+        }
+
+        if (isOverLimit)
+        {
+            LoggerTransport.LogWarning($"The peer reads too slowly: {_queuedBytes} bytes wait to leave");
+            Disconnect();
+            return;
         }
 
         if (mustStart)
@@ -292,6 +318,7 @@ public abstract class SessionBase
             {
                 if (segment.Array == _transmitBuffer.RawBuffer)
                     reserved += segment.Count;
+                _queuedBytes -= segment.Count;
             }
 
             _sendProcessList.Clear();

@@ -63,7 +63,7 @@ public abstract class SessionPacket : SessionBase
             }
 
             int size = PacketHeader.Parse_Size(rest);
-            if (size < PacketHeader.TotalSize)
+            if (size < PacketHeader.TotalSize || size > ReceiveCapacity)
                 throw new InvalidDataException($"A frame states a size of {size} bytes.");
             if (rest.Count < size)
                 break;

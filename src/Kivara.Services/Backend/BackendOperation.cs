@@ -25,6 +25,8 @@ public static class BackendOperation
     public const string LogOut = "account.log-out";
     public const string Withdraw = "account.withdraw";
 
+    public const string MatchTicket = "match.ticket";
+
     public const string ListCharts = "charts.list";
     public const string GetChart = "charts.get";
 

@@ -38,7 +38,11 @@ public sealed class CardMasterCommandTests : IDisposable
 
     private JsonNode Record => _player.Row(PlayerTable.Event)["event_card"]!;
 
-    private List<int> Answer => [.. Record["event_list"].Elements().Select(element => element.GetParseInt())];
+    /// <summary>The hidden row, as the backend keeps it.</summary>
+    private List<int> Answer => _player.Read(player => player.Hidden.Object("card_master_answer").Ints("list"));
+
+    /// <summary>What the client sees of it.</summary>
+    private List<int> Shown => [.. Record["event_list"].Elements().Select(element => element.GetParseInt())];
 
     private void Try(IEnumerable<int> row) =>
         _player.Succeeds("EventTryCardMaster", new { result = false, count = 1, useitemid = Chip, remaincard = 0, rewarditemid = Casket, applydecks = $"[{string.Join(',', row)}]" });
@@ -51,9 +55,33 @@ public sealed class CardMasterCommandTests : IDisposable
         Assert.Equal(3, answer.Distinct().Count());
         Assert.All(answer, number => Assert.InRange(number, 2, 14));
         Assert.Equal(1, Record.GetParseKeyInt("event_index"));
+        Assert.Equal([-1, -1, -1], Shown);
+        Assert.DoesNotContain(_player.AllRows(), "card_master_answer");
 
         _player.Succeeds("EventCardMaster");
         Assert.Equal(answer, Answer);
+    }
+
+    [Fact]
+    public void A_hidden_row_that_an_earlier_version_kept_in_the_players_row_is_taken_out_of_it_at_login()
+    {
+        _player.Give(Chip, 10);
+        _player.Succeeds("EventCardMaster");
+        var answer = Answer;
+        _player.Edit(player =>
+        {
+            player.Event.Object("event_card").SetInts("event_list", answer);
+            player.Event.Object("event_card")["event_history"] = new JsonObject { ["1"] = new JsonArray(answer[1], answer[0], answer[2]) };
+            player.Event.Object("event_card")["event_trycount"] = 1;
+            player.Hidden["card_master_answer"] = new JsonObject();
+        });
+
+        _player.Succeeds("LoginUpdate");
+
+        Assert.Equal([-1, -1, -1], Shown);
+        Assert.Equal("[1,1,0]", Record["event_marks"]!["1"].ToJson());
+        Try(answer);
+        Assert.Equal(answer.Count, Record["event_marks"]!["2"]!.AsArray().Count(mark => mark.GetParseInt() == 0));
     }
 
     [Fact]
@@ -74,6 +102,7 @@ public sealed class CardMasterCommandTests : IDisposable
         Assert.Equal(5, _player.Count(Chip));
         Assert.Equal(2, Record.GetParseKeyInt("event_trycount"));
         Assert.Equal($"[{string.Join(',', first)}]", Record["event_history"]!["1"].ToJson());
+        Assert.Equal(("[0,2,2]", "[0,0,0]"), (Record["event_marks"]!["1"].ToJson(), Record["event_marks"]!["2"].ToJson()));
 
         // Not the suit's numbers, a repeated card or a short row change nothing.
         foreach (var bad in new[] { "[1,2,3]", $"[{answer[0]},{answer[0]},{answer[1]}]", $"[{answer[0]}]" })

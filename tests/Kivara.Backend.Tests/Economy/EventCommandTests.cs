@@ -28,7 +28,6 @@ public sealed class EventCommandTests : IDisposable
                "daily_reward_max": 50}},
              {"Idx": 10, RUNNING, "Setting": {"event_play_token": {"id": 10039}, "event_trading_token": {"id": 10040},
                "event_play_price_default": 1, "mole_score_max": 1000, "daily_reward_max": 12}},
-             {"Idx": 5, RUNNING, "Setting": {"event_play_token": {"id": 10039}}},
              {"Idx": 11, ENDED, "Setting": {"event_play_token": {"id": 10039}}},
              {"Idx": 100, RUNNING}]
             """.Replace("RUNNING", Running).Replace("ENDED", Ended))
@@ -55,11 +54,6 @@ public sealed class EventCommandTests : IDisposable
         .With("out_game_attend", """
             [{"EventIdx": 100, "Idx": 1, "Type": "daily", "Reward": [{"idx": 10002, "count": 7}]},
              {"EventIdx": 100, "Idx": 2, "Type": "daily", "Reward": [{"idx": 10002, "count": 8}]}]
-            """)
-        .With("out_game_event_road_dungeon", """
-            [{"Idx": 1, "Chapter": 9, "Node_Type": "REWARD", "Enter_Cost": 2, "Reward": {"idx": 10002, "count": 250}},
-             {"Idx": 2, "Chapter": 9, "Node_Type": "ROULETTE", "Enter_Cost": 1, "Reward": [{"idx": 10002, "count": 1},
-               {"idx": 10002, "count": 2}, {"idx": 10002, "count": 4}, {"idx": 10002, "count": 8}, {"idx": 10002, "count": 16}]}]
             """)
         .With("out_game_event_play_reward", """
             [{"Idx": 1, "Event_Idx": 8, "Play_Value": 2, "Reward": [{"idx": 10002, "count": 9}]},
@@ -99,25 +93,25 @@ public sealed class EventCommandTests : IDisposable
     }
 
     [Fact]
-    public void A_yut_throw_must_end_where_the_board_leads()
+    public void The_backend_throws_the_yut_by_the_rates_whatever_the_client_names()
     {
         _player.Give(PlayToken, 3);
-        _player.IsRefused(E_RESULT.DATA_ERROR, "EventYutThrow", new { yutIdx = 4, ruleIdx = 1 });
-        _player.IsRefused(E_RESULT.DATA_ERROR, "EventYutThrow", new { yutIdx = 6, ruleIdx = 2 }); // a throw the rates never give
 
-        var reply = _player.Succeeds("EventYutThrow", new { yutIdx = 3, ruleIdx = 1 });
+        // The client names a throw that the rates never give, and a square it cannot reach; the backend throws its own.
+        var reply = _player.Succeeds("EventYutThrow", new { yutIdx = 6, ruleIdx = 2 });
 
         // Square 2 pays on the way; the throw pays its bonus.
+        Assert.Equal((1, 3), (reply.GetParseKeyInt("ruleIdx"), reply.GetParseKeyInt("yutIdx")));
         Assert.Equal("""[{"idx":10002,"count":5},{"idx":10002,"count":3}]""", reply["reward"].ToJson());
         var yut = _player.Row(PlayerTable.Event)["event_yut"];
         Assert.Equal((3, "[2,3]"), (yut.GetParseKeyInt("current_index"), yut!["list_moves"].ToJson()));
 
         // From a corner the shortcut is taken.
-        _player.Succeeds("EventYutThrow", new { yutIdx = 6, ruleIdx = 1 });
-        _player.Succeeds("EventYutThrow", new { yutIdx = 1, ruleIdx = 1 });
+        Assert.Equal(6, _player.Succeeds("EventYutThrow").GetParseKeyInt("yutIdx"));
+        Assert.Equal(1, _player.Succeeds("EventYutThrow").GetParseKeyInt("yutIdx"));
         yut = _player.Row(PlayerTable.Event)["event_yut"];
         Assert.Equal((1, "[]"), (yut.GetParseKeyInt("finish_count"), yut!["list_moves"].ToJson()));
-        _player.IsRefused(E_RESULT.NOT_ENOUGH, "EventYutThrow", new { yutIdx = 3, ruleIdx = 1 });
+        _player.IsRefused(E_RESULT.NOT_ENOUGH, "EventYutThrow");
     }
 
     [Fact]
@@ -240,23 +234,6 @@ public sealed class EventCommandTests : IDisposable
         // 25 draws reach the first milestone of plays, once.
         Assert.Equal("""[{"idx":10002,"count":9}]""", _player.Succeeds("EventPlayReward", new { event_type = 8 })["reward"].ToJson());
         _player.IsRefused(E_RESULT.REWARD_COMPLETE, "EventPlayReward", new { event_type = 8 });
-    }
-
-    [Fact]
-    public void A_road_dungeon_node_pays_once_for_its_entry_and_a_reset_opens_the_chapter_again()
-    {
-        _player.Give(PlayToken, 4);
-        _player.Edit(player => player.Info.VipEnd = TestBackend.Start.AddDays(1));
-
-        // In VIP time gold is raised by a fifth.
-        Assert.Equal("""[{"idx":10002,"count":300}]""", _player.Succeeds("RoadDungeonRewardGet", new { nodeIndex = 1 })["reward"].ToJson());
-        _player.IsRefused(E_RESULT.REWARD_COMPLETE, "RoadDungeonRewardGet", new { nodeIndex = 1 });
-        _player.IsRefused(E_RESULT.DATA_ERROR, "RoadDungeonRouletteSpinSuccess", new { nodeIndex = 2, listIndex = new[] { 0, 0 } });
-        _player.IsRefused(E_RESULT.DATA_ERROR, "RoadDungeonRouletteSpinSuccess", new { nodeIndex = 2, listIndex = new[] { 5 } });
-        _player.Succeeds("RoadDungeonRouletteSpinSuccess", new { nodeIndex = 2, listIndex = new[] { 4 } });
-
-        _player.Succeeds("RoadDungeonResetChapter", new { chapterIndex = 9 });
-        _player.IsRefused(E_RESULT.NOT_ENOUGH, "RoadDungeonRewardGet", new { nodeIndex = 1 });
     }
 
     [Fact]

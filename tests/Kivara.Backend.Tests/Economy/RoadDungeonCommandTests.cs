@@ -9,7 +9,14 @@ public sealed class RoadDungeonCommandTests : IDisposable
     private readonly TestBackend _backend = new();
     private readonly TestPlayer _player;
 
-    public RoadDungeonCommandTests() => _player = _backend.NewPlayer();
+    public RoadDungeonCommandTests()
+    {
+        _player = _backend.NewPlayer();
+        OpenTheEvent(_player);
+    }
+
+    /// <summary>The event opens once the story's stage 105 is cleared.</summary>
+    private static void OpenTheEvent(TestPlayer player) => player.Edit(p => p.Stage(1, 105).IsCleared = true);
 
     public void Dispose() => _backend.Dispose();
 
@@ -50,15 +57,82 @@ public sealed class RoadDungeonCommandTests : IDisposable
     }
 
     [Fact]
+    public void Only_a_node_that_the_map_opens_is_paid_or_fought_and_only_in_an_open_event()
+    {
+        _player.Give(Stamp, 20);
+
+        // Beyond the first row, the boss, and the next chapter before this one is cleared: nothing is entered.
+        _player.IsRefused(E_RESULT.DATA_ERROR, "RoadDungeonRoulettePick", new { nodeIndex = 50104 });
+        _player.IsRefused(E_RESULT.DATA_ERROR, "RoadDungeonRouletteSpinSuccess", new { nodeIndex = 50104, listIndex = new[] { 0 } });
+        _player.IsRefused(E_RESULT.DATA_ERROR, "RoadDungeonRewardGet", new { nodeIndex = 50106 });
+        _player.IsRefused(E_RESULT.DATA_ERROR, "RoadDungeonStageClearSuccess", Report(50107, 5013, 3));
+        _player.IsRefused(E_RESULT.DATA_ERROR, "RoadDungeonStageClearFailure", Report(0, 5013, 1));
+        _player.IsRefused(E_RESULT.DATA_ERROR, "RoadDungeonRewardGet", new { nodeIndex = 50204 });
+
+        // The first row is open; once a node of it is passed, the one diagonally above opens.
+        _player.Succeeds("RoadDungeonRewardGet", new { nodeIndex = 50103 });
+        _player.Succeeds("RoadDungeonRoulettePick", new { nodeIndex = 50104 });
+
+        // A player who has not cleared the story's opening stage has no road dungeon.
+        var stranger = _backend.NewPlayer();
+        stranger.Give(Stamp, 5);
+        stranger.IsRefused(E_RESULT.DATA_ERROR, "RoadDungeonRewardGet", new { nodeIndex = 50103 });
+    }
+
+    [Fact]
+    public void The_roulette_draws_its_prizes_and_its_spin_whatever_the_client_names()
+    {
+        _player.Give(Stamp, 20);
+        _player.Succeeds("RoadDungeonRewardGet", new { nodeIndex = 50103 });
+        var wheel = _player.Succeeds("RoadDungeonRoulettePick", new { nodeIndex = 50104 });
+        var preset = wheel["preset"]!.AsArray().Select(position => position.GetParseInt()).ToList();
+        Assert.Equal(5, preset.Distinct().Count());
+        Assert.Equal(preset, _player.Succeeds("RoadDungeonRoulettePick", new { nodeIndex = 50104 })["preset"]!.AsArray().Select(p => p.GetParseInt()));
+
+        // Two picks again, as the event allows, and no third.
+        _player.Succeeds("RoadDungeonRoulettePick", new { nodeIndex = 50104, refresh = true });
+        preset = [.. _player.Succeeds("RoadDungeonRoulettePick", new { nodeIndex = 50104, refresh = true })["preset"]!.AsArray().Select(p => p.GetParseInt())];
+        _player.IsRefused(E_RESULT.NOT_ENOUGH_AD, "RoadDungeonRoulettePick", new { nodeIndex = 50104, refresh = true });
+
+        // The client asks for every prize of the node; the backend spins and pays one sector of its own preset.
+        long shells = _player.Count(Shell);
+        var spin = _player.Succeeds("RoadDungeonRouletteSpinSuccess", new { nodeIndex = 50104, listIndex = new[] { 0, 1, 2, 3, 4, 5, 6, 7 } });
+        int sector = spin.GetParseKeyInt("result");
+        var won = spin["listIndex"]!.AsArray().Select(p => p.GetParseInt()).ToList();
+        Assert.Equal(sector == 0 ? preset : [preset[sector - 1]], won);
+        Assert.True(_player.Count(Shell) >= shells);
+        _player.IsRefused(E_RESULT.REWARD_COMPLETE, "RoadDungeonRouletteSpinSuccess", new { nodeIndex = 50104, listIndex = new[] { 0 } });
+    }
+
+    [Fact]
+    public void An_uncleared_chapter_is_reset_only_after_an_ad_and_only_once_walked()
+    {
+        _player.Give(Stamp, 20);
+        _player.IsRefused(E_RESULT.DATA_ERROR, "RoadDungeonResetChapter", new { chapterIndex = 501, ads = true });
+        _player.Succeeds("RoadDungeonRewardGet", new { nodeIndex = 50103 });
+
+        _player.IsRefused(E_RESULT.NOT_ENOUGH_AD, "RoadDungeonResetChapter", new { chapterIndex = 501 });
+        _player.IsRefused(E_RESULT.NOT_ENOUGH_AD, "RoadDungeonResetChapter", new { chapterIndex = 501, ads = false });
+        _player.IsRefused(E_RESULT.DATA_ERROR, "RoadDungeonResetChapter", new { chapterIndex = 502, ads = true });
+        _player.Succeeds("RoadDungeonResetChapter", new { chapterIndex = 501, ads = true });
+        Assert.DoesNotContain(Record().Member("n_info_dic").Member("501")!.Elements(), node => node.GetParseKeyBool("is_m"));
+
+        // In VIP time no ad is shown, and the node pays again with its gold raised.
+        _player.Edit(player => player.Info.VipEnd = TestBackend.Start.AddDays(1));
+        Assert.Equal("""[{"idx":10002,"count":360},{"idx":10032,"count":10}]""", _player.Succeeds("RoadDungeonRewardGet", new { nodeIndex = 50103 })["reward"].ToJson());
+        _player.Succeeds("RoadDungeonResetChapter", new { chapterIndex = 501 });
+    }
+
+    [Fact]
     public void A_lost_battle_pays_its_entry_and_leaves_the_node_open_and_too_few_stamps_are_refused()
     {
-        _player.Give(Stamp, 3);
-        _player.Succeeds("RoadDungeonStageClearFailure", Report(0, 5012, 1));
+        _player.Give(Stamp, 1);
+        _player.Succeeds("RoadDungeonStageClearFailure", Report(0, 5011, 1));
 
-        Assert.Equal(1, _player.Count(Stamp));
+        Assert.Equal(0, _player.Count(Stamp));
         Assert.DoesNotContain(Record().Member("n_info_dic").Member("501")?.Elements() ?? [], node => node.GetParseKeyBool("is_m"));
-        _player.IsRefused(E_RESULT.NOT_ENOUGH, "RoadDungeonStageClearFailure", Report(0, 5012, 1));
-        _player.IsRefused(E_RESULT.NOT_ENOUGH, "RoadDungeonStageClearSuccess", Report(50107, 5013, 3));
+        _player.IsRefused(E_RESULT.NOT_ENOUGH, "RoadDungeonStageClearFailure", Report(0, 5011, 1));
+        _player.IsRefused(E_RESULT.NOT_ENOUGH, "RoadDungeonStageClearSuccess", Report(50102, 5011, 3));
     }
 
     [Fact]

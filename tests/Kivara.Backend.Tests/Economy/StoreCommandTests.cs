@@ -34,10 +34,15 @@ public sealed class StoreCommandTests : IDisposable
         Offer(minutes: 60);
         await Pay("lv5_pack");
         _backend.Time.Advance(TimeSpan.FromMinutes(61));
-        _player.IsRefused(E_RESULT.SHOP_BUY_PERIOD_EXPIRED, "ShopTimingBuyIAP", Grant(3, "lv5_pack"));
 
-        // The same milestone opens the offer again, and the order waits for it.
+        // The offer ended between payment and grant: the order is refunded, and is no longer held, also for a client that asks again.
+        _player.IsRefused(E_RESULT.SHOP_IAP_REFUNDED, "ShopTimingBuyIAP", Grant(3, "lv5_pack"));
+        _player.IsRefused(E_RESULT.SHOP_IAP_REFUNDED, "ShopTimingBuyIAP", Grant(3, "lv5_pack"));
+        Assert.Empty((await _player.Client.Call(BackendOperation.ListOrders, [])).Body["rows"]!.AsArray());
+
+        // The same milestone opens the offer again, and a new order can be placed and granted.
         Offer(minutes: 60);
+        await Pay("lv5_pack");
         _player.Succeeds("ShopTimingBuyIAP", Grant(3, "lv5_pack"));
         Assert.Equal(3, _player.Count(E_GOODS.GACHA_TICKET_P));
         Assert.True(_player.Row(PlayerTable.Shop)["timing_info"]![0]!["purchased"]!.GetValue<bool>());
@@ -54,7 +59,7 @@ public sealed class StoreCommandTests : IDisposable
         Assert.Equal((2L, 1L), (_player.Count(E_GOODS.GACHA_TICKET_S), _player.Read(player => player.Product("cash_info", 20).CountAll)));
 
         await Pay("bookmark_pack");
-        _player.IsRefused(E_RESULT.SHOP_BUY_LIMIT, "ShopBookmarkBuyIAP", Grant(7, "bookmark_pack"));
+        _player.IsRefused(E_RESULT.SHOP_IAP_REFUNDED, "ShopBookmarkBuyIAP", Grant(7, "bookmark_pack"));
     }
 
     [Fact]
@@ -109,8 +114,10 @@ public sealed class StoreCommandTests : IDisposable
 
         var tracks = player.Read(p => (p.MonthlyPass.HasNormal, p.MonthlyPass.HasPremium, p.RankPass.HasNormal, p.RankPass.HasPremium));
         Assert.Equal((monthlyNormal, monthlyPremium, rankNormal, rankPremium), tracks);
+        // A second purchase in the month is refused and refunded, which leaves the product free to be bought again later.
         await Pay(player, product);
-        player.IsRefused(E_RESULT.SHOP_BUY_LIMIT, "ShopCashBuyIAP", Grant(idx, product));
+        player.IsRefused(E_RESULT.SHOP_IAP_REFUNDED, "ShopCashBuyIAP", Grant(idx, product));
+        await Pay(player, product);
     }
 
     private void Offer(int minutes)

@@ -15,7 +15,7 @@ internal static class EconomyCharts
               "Reward_Item": [{"idx": 10002, "count": 50}]},
              {"Idx": 3, "Order": 3, "Shop_Group": 1, "Sale_Type": "EXCHANGE", "Sale_Period_Type": "MONTHLY",
               "Reward_Item": [{"idx": 10002, "count": 1}]},
-             {"Idx": 4, "Order": 4, "Shop_Group": 2, "Sale_Type": "CASH", "Product_Id_Aos": "gems_small",
+             {"Idx": 4, "Order": 4, "Shop_Group": 2, "Sale_Type": "CASH", "Product_Id_Aos": "gems_small", "Sale_Limit_Count": 1,
               "Reward_Item": [{"idx": 10001, "count": 100}]}]
             """)
         .With("out_game_event", """

@@ -44,6 +44,7 @@ public sealed class ShopResetTests
     {
         using var game = GameDriver.SignedIn(options: new DriverOptions().With());
         var shop = Managers.Shop;
+        game.EditPlayer(player => player.Charge(E_GOODS.GOLD, player.Count(E_GOODS.GOLD) - 250));
         Managers.UserData.Goods.GetItemData((int)E_GOODS.GOLD).Count = 250;
 
         Assert.Equal(E_RESULT.NOT_ENOUGH, shop.IsCashBuyCheck(1, 3));
@@ -56,20 +57,6 @@ public sealed class ShopResetTests
         Assert.Equal(E_RESULT.SHOP_BUY_LIMIT, shop.IsCashBuyCheck(1, 1));
         Assert.Equal(E_RESULT.DATA_ERROR, shop.IsCashBuyCheck(99, 1));
         Assert.True(shop.IsCashFreeReward(EUI_SHOP_TYPE.CASH));
-    }
-
-    [Fact]
-    public void Spent_gold_is_hidden_at_once_and_settled_by_the_next_save()
-    {
-        using var game = GameDriver.SignedIn(options: new DriverOptions().With());
-        Managers.UserData.Goods.GetItemData((int)E_GOODS.GOLD).Count = 1000;
-        Managers.Goods.ConsumeGold(300);
-        Assert.Equal(700, Managers.Goods.GetCount(E_GOODS.GOLD));
-
-        game.Await(Managers.UserData.ServerDataSaveAll());
-        Assert.Equal(700, Managers.Goods.GetCount(E_GOODS.GOLD));
-        Assert.Equal(0, Preferences.Current.GetLong(UserData_Goods.LoanGoldKey));
-        Assert.Equal(700, game.ReadPlayer(player => player.Count(E_GOODS.GOLD)));
     }
 
     /// <summary>Sets the device's clock so that the server-corrected time is the one given.</summary>

@@ -45,6 +45,37 @@ public sealed class StoreTests : IDisposable
     }
 
     [Fact]
+    public void A_paid_product_that_can_no_longer_be_granted_is_refunded_let_go_and_told_and_can_be_bought_again()
+    {
+        // The limit of one is reached on another device while this one pays.
+        var buy = Managers.Shop.CashBuyIAP(CashIdx);
+        Pay(answer: "OnClick_Yes");
+        Assert.Equal(E_RESULT.SUCCESS, _game.Await(buy).Result);
+        _wire.Drop("ShopCashBuyIAP");
+        buy = Managers.Shop.CashBuyIAP(CashIdx);
+        Pay(answer: "OnClick_Yes");
+        Assert.Equal(E_RESULT.NETWORK_ERROR, _game.Await(buy).Result);
+        Assert.True(Managers.Iap.HadPurchased(EconomyCharts.GemsProduct));
+
+        _wire.Reset();
+        long diamonds = Managers.Goods.GetCount(E_GOODS.DIAMOND);
+        Managers.Shop.CashBuyIAP(CashIdx, null);
+        _game.WaitForText(51323);
+        Assert.False(Managers.Iap.HadPurchased(EconomyCharts.GemsProduct));
+        Assert.Equal("USD 0.00", Managers.Shop.GetIAPProductPrice(EconomyCharts.GemsProduct));
+        Assert.Equal(diamonds, Managers.Goods.GetCount(E_GOODS.DIAMOND));
+
+        // Nothing is held after a relaunch, and a new payment can be made; the server refuses it again, for the limit.
+        _game = _game.Relaunch();
+        _game.WaitForLobby();
+        Assert.False(Managers.Iap.HadPurchased(EconomyCharts.GemsProduct));
+        buy = Managers.Shop.CashBuyIAP(CashIdx);
+        Pay(answer: "OnClick_Yes");
+        Assert.Equal(E_RESULT.SHOP_IAP_REFUNDED, _game.Await(buy).Result);
+        Assert.Equal(1, _game.ReadPlayer(player => player.Product("cash_info", CashIdx).CountAll));
+    }
+
+    [Fact]
     public void A_cancelled_payment_sends_nothing_and_holds_nothing()
     {
         Managers.Shop.CashBuyIAP(CashIdx, null);

@@ -152,7 +152,7 @@ public sealed class CardMasterPopupTests : IDisposable
         _game.Play(0.5f);
 
         var sent = Assert.Single(_wire.Sent("EventTryCardMaster"));
-        Assert.Equal(("[5,9,2]", false, 3), (sent["applydecks"].Text(), sent["result"]!.GetValue<bool>(), sent["count"].ToInt()));
+        Assert.Equal(("[5,9,2]", 3), (sent["applydecks"].Text(), sent["count"].ToInt()));
         Assert.Equal([5], screen.Board.Row.GetCardList());
         Assert.True(InHand(screen, 2).Active);
         Assert.False(InHand(screen, 9).Active);

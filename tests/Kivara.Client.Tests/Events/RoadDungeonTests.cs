@@ -60,19 +60,13 @@ public sealed class RoadDungeonTests
         Assert.Equal(expected, RoadDungeonMap.ScrollTarget(1000, 150, 1500, row, 0.3f, 80));
 
     [Fact]
-    public void The_wheel_stops_on_its_sector_and_wins_the_preset_or_one_prize()
+    public void The_wheel_stops_on_its_sector()
     {
         Assert.Equal(1440 - 120, UIRoadDungeonRoulettePopup.EndAngle(3, 5, 2));
         Assert.Equal(1440, UIRoadDungeonRoulettePopup.EndAngle(3, 5, 0));
         Assert.Equal(0, UIRoadDungeonRoulettePopup.Eased(0));
         Assert.Equal(1, UIRoadDungeonRoulettePopup.Eased(1.5f));
         Assert.Equal(0.875f, UIRoadDungeonRoulettePopup.Eased(0.5f));
-
-        List<int> preset = [6, 2, 7, 0, 4];
-        Assert.Equal(preset, UIRoadDungeonRoulettePopup.WonIndices(preset, 0));
-        Assert.Equal([7], UIRoadDungeonRoulettePopup.WonIndices(preset, 3));
-        Assert.Empty(UIRoadDungeonRoulettePopup.WonIndices([], 0)!);
-        Assert.Null(UIRoadDungeonRoulettePopup.WonIndices([], 1));
     }
 }
 
@@ -91,29 +85,30 @@ public sealed class RoadDungeonScreenTests : IDisposable
     private static UTBOut_Game_Event_Road_Dungeon_Record NodeRow(int idx) => Managers.Table.out_game_event_road_dungeon.GetData(idx)!;
 
     [Fact]
-    public void A_wheel_keeps_its_five_prizes_until_a_spin_and_is_picked_again_only_within_the_limit()
+    public void A_wheel_shows_the_five_prizes_that_the_server_picked_and_is_picked_again_only_within_the_limit()
     {
         var node = NodeRow(50104);
-        var promotion = Managers.Promotion;
-        Preferences.Current.SetString(ManagerPromotion.PP_ROAD_DUNGEON_ROULETTE_PRESET_KEY, "{not json");
-        var first = promotion.GetRoadDungeonUserRouletteInfo(node)!;
-        Assert.Equal(5, first.Preset.Distinct().Count());
-        Assert.All(first.Preset, index => Assert.InRange(index, 0, 7));
-        Assert.Equal(first.Preset, promotion.GetRoadDungeonUserRouletteInfo(node)!.Preset);
-
-        Assert.Equal(2, promotion.RouletteMaxRefreshCount);
-        promotion.RefreshRoadDungRoulettePreset(node);
-        promotion.RefreshRoadDungRoulettePreset(node);
-        var picked = promotion.GetRoadDungeonUserRouletteInfo(node)!;
-        promotion.RefreshRoadDungRoulettePreset(node);
-        Assert.Equal(2, picked.RefreshCount);
-        Assert.Equal(picked.Preset, promotion.GetRoadDungeonUserRouletteInfo(node)!.Preset);
+        _game.EditPlayer(player =>
+        {
+            player.Stage(1, 105).IsCleared = true;
+            player.Event.Object("event_road_dungeon").Object("n_info_dic").Entry("501", 50103, "n_id")["is_m"] = true;
+        });
+        Assert.Equal(2, Managers.Promotion.RouletteMaxRefreshCount);
 
         _game.Open("ui_road_dungeon_roulette_popup", EUI_LoadType.EVENT_ROADDUNGEON, new() { ["RoadDungeonData"] = node });
-        _game.Step();
         var wheel = _game.All<UIRoadDungeonRoulettePopup>().Single();
-        Assert.EndsWith(" 0/2", wheel.RepickText);
-        Assert.Equal(picked.Preset.Select(index => Util.ConvertRewardItems(Managers.Table, node.Reward_)[index].Count), wheel.ShownRewards.Select(item => item.Count));
+        _game.WaitUntil(() => wheel.Preset.Count == 5, "the server's prizes");
+        List<int> Kept() => _game.ReadPlayer(player => player.Hidden.Object("road_dungeon_roulette").Object("50104").Ints("preset"));
+        Assert.Equal(Kept(), wheel.Preset);
+        Assert.EndsWith(" 2/2", wheel.RepickText);
+        Assert.Equal(wheel.Preset.Select(index => Util.ConvertRewardItems(Managers.Table, node.Reward_)[index].Count), wheel.ShownRewards.Select(item => item.Count));
+
+        // A pick again after the ad; the server allows two, and refuses a third.
+        _game.Tap(nameof(UIRoadDungeonRoulettePopup.OnClickRepick));
+        _game.WaitUntil(() => wheel.RepickText.EndsWith(" 1/2", StringComparison.Ordinal), "a pick again");
+        Assert.Equal(Kept(), wheel.Preset);
+        Assert.Equal(2, _game.Await(Managers.Promotion.RequestRoadDungeonRoulettePick(node, refresh: true))!.RefreshCount);
+        Assert.Null(_game.Await(Managers.Promotion.RequestRoadDungeonRoulettePick(node, refresh: true)));
     }
 
     [Fact]
@@ -140,6 +135,7 @@ public sealed class RoadDungeonScreenTests : IDisposable
     {
         _game.EditPlayer(player =>
         {
+            player.Stage(1, 105).IsCleared = true;
             var record = player.Event.Object("event_road_dungeon");
             StageEntry.In(record.Object("c_Info_dic"), "501", 5013).IsCleared = true;
             record.Object("n_info_dic").Entry("501", 50107, "n_id")["is_m"] = true;

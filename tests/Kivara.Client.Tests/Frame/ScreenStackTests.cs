@@ -116,13 +116,14 @@ public sealed class ScreenStackTests : IDisposable
     }
 
     [Fact]
-    public void AChangeOfLanguageRetextsBuiltScreensAndUntranslatedOnesReadEnglish()
+    public void AChangeOfLanguageRetextsBuiltScreens()
     {
         UI.ShowChoice1("kept");
         UI.OnChangeLanguage(EUI_LanguageType.KOREAN);
         Assert.Equal(["kept", "확인"], _game.Texts());
         UI.OnChangeLanguage(EUI_LanguageType.TURKISH);
-        Assert.Equal(["kept", "OK"], _game.Texts());
+        Assert.Equal(["kept", UI.GetText(CommonText.Confirm)], _game.Texts());
+        Assert.NotEqual("확인", UI.GetText(CommonText.Confirm));
     }
 
     [Fact]

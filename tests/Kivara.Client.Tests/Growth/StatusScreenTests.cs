@@ -19,7 +19,7 @@ public sealed class StatusScreenTests : IDisposable
     }
 
     [Fact]
-    public void A_reroll_fills_every_unlocked_slot_spends_gold_on_loan_and_is_saved_on_close()
+    public void A_reroll_is_drawn_and_charged_by_the_backend()
     {
         var status = Open();
         var abilities = status.RandomAbility;
@@ -29,18 +29,21 @@ public sealed class StatusScreenTests : IDisposable
         _game.SaveScreenshot("status_empty");
 
         _game.Tap(nameof(UIUserRandomAbility.OnClickRerollAbility));
-        _game.Play(0.1f);
-        Assert.True(abilities.IsReroll);
+        _game.WaitUntil(() => !abilities.IsRerolling, "the reroll");
         Assert.All(abilities.Slots, slot => Assert.NotEqual(0, slot.AbilityIdx));
         Assert.Equal(gold - BaseCost, Managers.Goods.GetCount(E_GOODS.GOLD));
         Assert.Equal("1", Managers.UserData.Record.dataPlayerClientInfo.LabExp);
+        Assert.Equal(gold - BaseCost, _game.ReadPlayer(player => player.Count(E_GOODS.GOLD)));
+        Assert.Equal(
+            Managers.UserData.Record.GetUserRandomAbilitiesData(1).Select(slot => slot.AbilityIdx),
+            _game.ReadPlayer(player => player.Record.Entries("user_random_ability").Select(slot => slot.Int("a_id")).ToList()));
 
         // A locked slot doubles the price and keeps what it holds; with every slot locked nothing can be rerolled.
         var kept = abilities.Slots[0].AbilityIdx;
         _game.Tap("slot_0");
         Assert.Equal("1,000", abilities.CostText);
         _game.Tap(nameof(UIUserRandomAbility.OnClickRerollAbility));
-        _game.Play(0.1f);
+        _game.WaitUntil(() => !abilities.IsRerolling, "the reroll");
         Assert.Equal(kept, abilities.Slots[0].AbilityIdx);
         Assert.Equal(gold - 3 * BaseCost, Managers.Goods.GetCount(E_GOODS.GOLD));
         foreach (var slot in abilities.Slots.Skip(1))
@@ -50,21 +53,22 @@ public sealed class StatusScreenTests : IDisposable
         _game.Play(0.4f);
         _game.SaveScreenshot("status_rerolled");
 
+        // Killed now, nothing is lost: the rerolls and their gold are the backend's already.
         _game.Tap("close");
         _game.WaitUntilClosed("ui_status_popup");
-        _game.WaitUntil(() => !abilities.IsReroll, "the save");
-        Assert.Equal(0, Preferences.Current.GetLong(UserData_Goods.LoanGoldKey));
-        Assert.Equal(gold - 3 * BaseCost, _game.ReadPlayer(player => player.Count(E_GOODS.GOLD)));
+        Assert.Equal((gold - 3 * BaseCost, "3"), _game.ReadPlayer(player =>
+            (player.Count(E_GOODS.GOLD), player.Record.Object("player_client_info").Text("lab_exp"))));
     }
 
     [Fact]
-    public void Without_the_gold_for_a_reroll_nothing_changes()
+    public void Without_the_gold_for_a_reroll_nothing_is_sent()
     {
         var status = Open();
-        Managers.Goods.ConsumeGold(Managers.Goods.GetCount(E_GOODS.GOLD) - 10);
+        _game.EditPlayer(player => player.Charge(E_GOODS.GOLD, player.Count(E_GOODS.GOLD) - 10));
+        Managers.UserData.Goods.GetItemData((int)E_GOODS.GOLD).Count = 10;
         _game.Tap(nameof(UIUserRandomAbility.OnClickRerollAbility));
         _game.Play(0.1f);
-        Assert.False(status.RandomAbility.IsReroll);
+        Assert.False(status.RandomAbility.IsRerolling);
         Assert.All(status.RandomAbility.Slots, slot => Assert.Equal(0, slot.AbilityIdx));
     }
 

@@ -36,7 +36,14 @@ public sealed class UserDataTests : PlayerDataTest
         foreach ((string table, string columns) in names.Zip(sent))
         {
             JsonNode row = Driver.Await(Managers.Services.Backend.GetRows(table)).Rows![0]!;
-            Assert.All(Json.Parse(columns).Members(), column => JsonAssert.Equal(column.Value.ToJson(), row[column.Key]));
+            // Of the road dungeon's record the client owns only the scenes it has seen; the backend keeps the rest.
+            Assert.All(Json.Parse(columns).Members(), column =>
+            {
+                if (column.Key == "event_road_dungeon")
+                    JsonAssert.Equal(column.Value["dialog_info"].ToJson(), row[column.Key]?["dialog_info"]);
+                else
+                    JsonAssert.Equal(column.Value.ToJson(), row[column.Key]);
+            });
         }
     }
 

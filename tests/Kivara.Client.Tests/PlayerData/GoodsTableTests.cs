@@ -7,7 +7,7 @@ public sealed class GoodsTableTests : PlayerDataTest
     private static UserData_Goods Goods => Managers.UserData.Goods;
 
     [Fact]
-    public void LoadsMergeByIdAndOnlyGoldIsWrittenBack()
+    public void LoadsMergeByIdAndNothingIsWrittenBack()
     {
         Load(Goods, """{"inDate":"g","item_info":[{"id":1,"c":5},{"id":2,"c":6}],"user_joker_pieces":"none"}""");
         Data_Goods held = Goods.GetItemData(2);
@@ -21,33 +21,31 @@ public sealed class GoodsTableTests : PlayerDataTest
             Json.Parse(Goods.ToJson()));
 
         Load(Goods, """{"item_gold":500}""");
-        JsonAssert.Equal("""{"item_gold":500}""", Goods.ToParamServer());
+        Assert.Empty(Goods.ToParamServer());
     }
 
     [Fact]
-    public void GoldAmongTheItemsMovesToItsOwnColumnOnce()
+    public void GoldAmongTheItemsIsReadAsGoldOnce()
     {
         Load(Goods, """{"item_info":[{"id":10002,"c":300}]}""");
         Assert.Empty(Goods.GetItemDataList());
-        JsonAssert.Equal("""{"item_gold":300}""", Goods.ToParamServer());
+        Assert.Empty(Goods.ToParamServer());
 
         Load(Goods, """{"item_info":[{"id":10002,"c":999}]}""");
         Assert.Equal(300, Goods.GetItemCount(Gold));
     }
 
     [Fact]
-    public void GoldSpentOnTheDeviceIsSettledAndLoggedOnce()
+    public void A_loan_that_an_earlier_version_left_on_the_device_is_dropped_and_never_charged()
     {
         Load(Goods, """{"item_gold":1000}""");
         Goods.UpdateReset();
         Preferences.Current.SetLong(UserData_Goods.LoanGoldKey, 120);
 
-        JsonAssert.Equal("""{"item_gold":880}""", Goods.ToParamServer());
-        JsonAssert.Equal("""{"item_gold":880}""", Goods.ToParamServer());
-
-        (string type, JsonObject fields) = Assert.Single(GameLogs);
-        Assert.Equal("ziveviv_status_gold", type);
-        JsonAssert.Equal("""{"origin_gold":1000,"loan_gold":120,"abilites":[]}""", fields);
+        JsonAssert.Equal("{}", Goods.ToParamServer());
+        Assert.Equal((1000L, 0L), (Managers.Goods.GetCount(E_GOODS.GOLD), Preferences.Current.GetLong(UserData_Goods.LoanGoldKey)));
+        JsonAssert.Equal("{}", Goods.ToParamServer());
+        Assert.Equal("ziveviv_status_gold", Assert.Single(GameLogs).Item1);
     }
 
     [Fact]

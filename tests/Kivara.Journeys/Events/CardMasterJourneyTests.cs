@@ -39,7 +39,9 @@ public sealed class CardMasterJourneyTests : IDisposable
         _game.Tap("close");
         _game.WaitUntilClosed("ui_cardmaster_help_popup");
 
-        var answer = Record.List.ToList();
+        // The client sees as many empty positions as the hidden row has; only the backend knows its numbers.
+        Assert.Equal([-1, -1, -1], Record.List);
+        var answer = _game.ReadPlayer(player => player.Hidden.Object("card_master_answer").Ints("list"));
         Assert.Equal(3, answer.Count);
         var board = screen.Board;
         Assert.Equal(13, board.Hand.GetUICardList().Count);
@@ -58,7 +60,7 @@ public sealed class CardMasterJourneyTests : IDisposable
         _game.WaitUntil(() => Record.TryCount == 1, "the first try");
         _game.Play(0.5f);
         var sent = Assert.Single(_wire.Sent("EventTryCardMaster"));
-        Assert.Equal(($"[{answer[0]},{strangers[0]},{strangers[1]}]", false), (sent["applydecks"].Text(), sent["result"]!.GetValue<bool>()));
+        Assert.Equal($"[{answer[0]},{strangers[0]},{strangers[1]}]", sent["applydecks"].Text());
         Assert.Equal(1, Managers.Goods.GetCount(Chip));
 
         // The right card stays in its slot; the others are gone from the hand for the round.

@@ -104,6 +104,7 @@ public sealed class RoadDungeonJourneyTests : IDisposable
         _game.WaitUntil(() => wheel.RepickText.EndsWith(" 1/2", StringComparison.Ordinal), "the re-pick");
         _game.Play(1);
         var before = ModeSteps.Goods();
+        List<int> preset = [.. wheel.Preset];
         _game.Tap("OnClickSpin");
         _game.Play(1.5f);
         Assert.True(wheel.IsSpinning);
@@ -113,12 +114,15 @@ public sealed class RoadDungeonJourneyTests : IDisposable
         WaitForMapAt(RouletteNode);
         var spin = Assert.Single(_wire.Sent("RoadDungeonRouletteSpinSuccess"));
         Assert.Equal(RouletteNode, spin["nodeIndex"].ToInt());
-        Assert.InRange(spin["listIndex"]!.AsArray().Count, 1, 5);
         Assert.Equal(17, Managers.Goods.GetCount(Stamp));
-        Assert.Null(Preferences.Current.GetString(ManagerPromotion.PP_ROAD_DUNGEON_ROULETTE_PRESET_KEY, null!));
         _game.WaitForScreen("ui_toast_reward");
-        ModeSteps.AssertPaid(Util.ConvertRewardItems(Managers.Table, spin["listIndex"]!.AsArray()
-            .Select(index => JsonNode.Parse(Managers.Table.out_game_event_road_dungeon.GetData(RouletteNode)!.Reward_)![index.ToInt()]!.DeepClone()).ToJsonArray()), before);
+
+        // The server paid one sector of the wheel that it showed: all five prizes, or one of them.
+        var prizes = Util.ConvertRewardItems(Managers.Table, Managers.Table.out_game_event_road_dungeon.GetData(RouletteNode)!.Reward_);
+        List<List<int>> outcomes = [preset, .. preset.Select(position => (List<int>)[position])];
+        Assert.Contains(outcomes, won => Util.CombineOverLapRewards(won.Select(position => prizes[position]))
+            .Where(item => Enum.IsDefined((E_GOODS)item.Idx) && item.Idx != (int)E_GOODS.EXP)
+            .All(item => before[item.Idx] + item.Count == Managers.Goods.GetCount(item.Idx)));
         _game.WaitUntilClosed("ui_toast_reward");
 
         // A treasure pays at once and shows its rewards over the map.

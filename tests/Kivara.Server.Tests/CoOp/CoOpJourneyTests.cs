@@ -24,7 +24,7 @@ public sealed class CoOpJourneyTests : IDisposable
         {
             Transport = _wire.Before,
             Services = services => services with { Network = _network },
-            Backend = options => options with { MatchServer = new IPEndPoint(IPAddress.Loopback, _server.Port) },
+            Backend = options => options with { MatchServer = new IPEndPoint(IPAddress.Loopback, _server.Port), MatchTickets = _server.Tickets },
         });
         _game.FramePause = TimeSpan.FromMilliseconds(1);
         _hands = new StageHands(_game);
@@ -160,6 +160,7 @@ public sealed class CoOpJourneyTests : IDisposable
     public void TheRoomListOffersTheStagesThatAPlayerWaitsFor()
     {
         using var waiting = ScriptedPeer.Connect(_server.Port);
+        waiting.Tickets = _server.Tickets;
         waiting.Token = Login(waiting, "bob");
         waiting.Send(PacketID.C2SMatchRoom, new C2S_MatchRoom { UserToken = waiting.Token, MatchRuleID = $"CHAPTER_{RunCharts.Stage}", MatchCount = 2, MatchTimeout = 1000 });
         waiting.Ask<S2C_HealthCheckAck>(PacketID.C2SHealthCheck, new C2S_HealthCheck(), PacketID.S2CHealthCheckAck);
@@ -357,6 +358,7 @@ public sealed class CoOpJourneyTests : IDisposable
         _game.SaveScreenshot("coop_waiting");
 
         using var lobby = ScriptedPeer.Connect(_server.Port);
+        lobby.Tickets = _server.Tickets;
         lobby.Token = Login(lobby, "bob");
         lobby.Send(PacketID.C2SMatchRoom, new C2S_MatchRoom { UserToken = lobby.Token, MatchRuleID = $"CHAPTER_{RunCharts.Stage}", MatchCount = 2, MatchTimeout = 1000 });
         var match = lobby.Next<S2C_MatchRoomAck>(PacketID.S2CMatchRoomAck);

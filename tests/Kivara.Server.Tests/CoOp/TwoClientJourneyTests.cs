@@ -37,6 +37,7 @@ public sealed class TwoClientJourneyTests : IDisposable
         {
             Charts = Charts,
             MatchServer = new IPEndPoint(IPAddress.Loopback, _server.Port),
+            MatchTickets = _server.Tickets,
         });
         _relay = new BackendRelay(_backend, IPAddress.Loopback, FreePort());
         var ids = Task.WhenAll(Players.Select(player => player.RunAsync("launch", _relay.Address.ToString()))).GetAwaiter().GetResult();

@@ -4,8 +4,9 @@ namespace KIVARA.Backend;
 
 /// <summary>
 /// The card master: the hidden row of each round, the tries at it and the reward of a won round; and its exchange: trades for
-/// its points, rewards of the points gathered, and bought tries. The client judges a try only to show it; the verdict, the cost
-/// and the bonus are worked out here again.
+/// its points, rewards of the points gathered, and bought tries. The hidden row stays in the backend's own row: "event_list"
+/// shows only as many empty positions, and each try gets its marks in "event_marks". The verdict, the cost and the bonus are
+/// worked out here.
 /// </summary>
 internal sealed class CardMasterCommands : EventCommandSet
 {
@@ -14,11 +15,15 @@ internal sealed class CardMasterCommands : EventCommandSet
     /// <summary>The round whose winning try has not been rewarded yet; only the backend writes it.</summary>
     private const string Won = "event_won";
 
+    /// <summary>The hidden row of the round being played: "list", with the run ("start_time") and round ("event_index") it belongs to.</summary>
+    private const string AnswerColumn = "card_master_answer";
+
     /// <summary>Deals the first round to a player who has none; a player who has played every round is left as they are.</summary>
     [Command]
     public void EventCardMaster()
     {
         var record = Record(Column, Running(E_PROMOTION.CARD_MASTER));
+        Hide(record);
         if (record.Ints("event_list").Count > 0 || record.Int("event_index") != 0)
             return;
 
@@ -31,7 +36,7 @@ internal sealed class CardMasterCommands : EventCommandSet
     {
         var row = Running(E_PROMOTION.CARD_MASTER);
         var record = Record(Column, row);
-        var answer = record.Ints("event_list");
+        var answer = Answer(record);
         Require(answer.Count > 0, E_RESULT.DATA_ERROR);
         var round = Found(Charts.out_game_event_card_master.GetData(record.Int("event_index")));
         var suit = Suit(round.Suit_Trump_Type);
@@ -50,8 +55,8 @@ internal sealed class CardMasterCommands : EventCommandSet
 
         int number = record.Int("event_trycount") + 1;
         tries[number] = guess;
-        record["event_history"] = new JsonObject(tries.Select(entry =>
-            KeyValuePair.Create(entry.Key.ToString(CultureInfo.InvariantCulture), (JsonNode?)entry.Value.ToJsonArray())));
+        record["event_history"] = ByNumber(tries, row => [.. row]);
+        record["event_marks"] = ByNumber(tries, row => CardMasterRules.Marks(answer, row));
         record["event_trycount"] = number;
     }
 
@@ -77,7 +82,18 @@ internal sealed class CardMasterCommands : EventCommandSet
 
         record.SetInts("event_list", []);
         record["event_history"] = new JsonObject();
+        record["event_marks"] = new JsonObject();
         record["event_trycount"] = 0;
+        Player.Hidden[AnswerColumn] = new JsonObject();
+    }
+
+    /// <summary>Takes a hidden row that an earlier version kept in "event_list" into the backend's own row.</summary>
+    [Renewal]
+    private void HideStoredAnswer()
+    {
+        var record = Player.Event.Object(Column);
+        if (record.Exists)
+            Hide(record);
     }
 
     [Command]
@@ -158,12 +174,52 @@ internal sealed class CardMasterCommands : EventCommandSet
         }
 
         record["event_index"] = round.Idx;
-        record.SetInts("event_list", answer);
+        Player.Hidden[AnswerColumn] = new JsonObject
+        {
+            ["start_time"] = record.Long("start_time"),
+            ["event_index"] = round.Idx,
+            ["list"] = answer.ToJsonArray(),
+        };
+        record.SetInts("event_list", Enumerable.Repeat(CardMasterRules.Empty, answer.Count));
         record["event_history"] = new JsonObject();
+        record["event_marks"] = new JsonObject();
         record["event_trycount"] = 0;
         record[Won] = 0;
         record["event_bonus"] = 0;
     }
+
+    /// <summary>The hidden row of the record's round; none when the record's run or round is not the one it was dealt for.</summary>
+    private List<int> Answer(Fields record)
+    {
+        Hide(record);
+        // A row taken from a record that named no run yet belongs to the run that the record then took.
+        var hidden = Player.Hidden.Object(AnswerColumn);
+        long run = hidden.Long("start_time");
+        return (run == 0 || run == record.Long("start_time")) && hidden.Int("event_index") == record.Int("event_index")
+            ? hidden.Ints("list")
+            : [];
+    }
+
+    /// <summary>Moves a row that shows its numbers into the backend's own row, and marks the tries made at it.</summary>
+    private void Hide(Fields record)
+    {
+        var shown = record.Ints("event_list");
+        if (shown.TrueForAll(number => number == CardMasterRules.Empty))
+            return;
+
+        Player.Hidden[AnswerColumn] = new JsonObject
+        {
+            ["start_time"] = record.Long("start_time"),
+            ["event_index"] = record.Int("event_index"),
+            ["list"] = shown.ToJsonArray(),
+        };
+        record.SetInts("event_list", Enumerable.Repeat(CardMasterRules.Empty, shown.Count));
+        record["event_marks"] = ByNumber(Tries(record), row => CardMasterRules.Marks(shown, row));
+    }
+
+    private static JsonObject ByNumber(SortedDictionary<int, IReadOnlyList<int>> tries, Func<IReadOnlyList<int>, List<int>> value) =>
+        new(tries.Select(entry =>
+            KeyValuePair.Create(entry.Key.ToString(CultureInfo.InvariantCulture), (JsonNode?)value(entry.Value).ToJsonArray())));
 
     /// <summary>The tries of the round by their number.</summary>
     private static SortedDictionary<int, IReadOnlyList<int>> Tries(Fields record)

@@ -1,6 +1,9 @@
 namespace KIVARA.Backend;
 
-/// <summary>A throw on the Yut board: the walk is made again here and must end where the client says.</summary>
+/// <summary>
+/// A throw on the Yut board. The backend throws, by the rates of the throws, walks the stone and pays; the reply names the throw
+/// and the square where the stone stopped, which the board then shows. What the client names as its throw counts for nothing.
+/// </summary>
 internal sealed class YutCommands : EventCommandSet
 {
     private const string Column = "event_yut";
@@ -9,16 +12,11 @@ internal sealed class YutCommands : EventCommandSet
     public void EventYutThrow()
     {
         var row = Running(E_PROMOTION.YUT);
-        var rule = Found(Charts.out_game_event_yut_rule.GetData(Args.Int("ruleIdx")));
-        var rules = Charts.out_game_event_yut_rule.arrayTable;
-
-        // A throw that the rates never give is no throw, unless every rate is 0 and all are alike.
-        Require(rule.Yut_Rate > 0 || YutRules.TotalRate(rules) < 1);
-
         var record = Record(Column, row);
         var board = Charts.out_game_event_yut;
+        var rule = Found(YutRules.Draw(Charts.out_game_event_yut_rule.arrayTable, Random), E_RESULT.TABLE_ERROR);
         var path = YutRules.GetMovePath(board, YutRules.CurrentPoint(board, record.Int("current_index")), rule.Value);
-        Require(path.Count > 0 && path[^1].Idx == Args.Int("yutIdx"));
+        Require(path.Count > 0, E_RESULT.TABLE_ERROR);
 
         int price = Setting(row).GetParseKeyInt("yut_play_price");
         if (price > 0)
@@ -45,5 +43,7 @@ internal sealed class YutCommands : EventCommandSet
 
         record["current_index"] = end.Idx;
         record.SetInts("list_moves", taken);
+        Reply["ruleIdx"] = rule.Idx;
+        Reply["yutIdx"] = end.Idx;
     }
 }

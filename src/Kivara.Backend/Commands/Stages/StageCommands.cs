@@ -131,22 +131,28 @@ internal sealed class StageCommands : CommandSet
         return (chapter, stage);
     }
 
-    /// <summary>Co-op games paid when they were entered.</summary>
+    /// <summary>
+    /// A co-op game was paid when it was entered, and its report uses that entry up; any other report pays, whatever its
+    /// "isMultiGame" says.
+    /// </summary>
     private void PayEntry(UTBIn_Game_Stage_Record stage)
     {
-        if (!Args.Has("isMultiGame") || !Args.Bool("isMultiGame"))
+        bool isMultiGame = Args.Has("isMultiGame") && Args.Bool("isMultiGame");
+        if (!isMultiGame || !Use<MultiGameCommands>().UseEntry(stage.Idx))
             Player.Charge(E_GOODS.PLAY_POINT, stage.Enter_Cost);
     }
 
-    /// <summary>The first entries of a day are paid with play points, the further ones were paid with an ad.</summary>
+    /// <summary>
+    /// The first entries of a day are paid with play points, the further ones were paid with an ad. Daily dungeons are never
+    /// played together, so "isMultiGame" changes nothing.
+    /// </summary>
     internal Fields CountDailyEntry(UTBIn_Game_Daily_Dungeon_Record stage)
     {
         var record = Player.Chapter.Entry("daily_chapter", stage.Chapter, "chapter");
         if (record.Int("c_item") < Config.DailyDungeonCount)
         {
             record.Add("c_item", 1);
-            if (!Args.Has("isMultiGame") || !Args.Bool("isMultiGame"))
-                Player.Charge(E_GOODS.PLAY_POINT, stage.Enter_Cost);
+            Player.Charge(E_GOODS.PLAY_POINT, stage.Enter_Cost);
         }
         else
         {

@@ -92,7 +92,15 @@ public sealed partial class ManagerBattle
 
         try
         {
-            var login = new C2S_MatchLogin { UserID = Managers.UserData.Account.UserUUID, UserProfile = OwnProfile() };
+            // The match server believes the backend's ticket, not the account id.
+            var ticket = await Managers.Services.Backend.Call(BackendOperation.MatchTicket, []).OnLaterFrame();
+            if (!ticket.IsSuccess || ticket.Body["ticket"] is not JsonValue value || !value.TryGetValue<string>(out var proof))
+            {
+                OnMultiGameError();
+                return;
+            }
+
+            var login = new C2S_MatchLogin { UserID = Managers.UserData.Account.UserUUID, UserProfile = OwnProfile(), Ticket = proof };
             Managers.Transport.SendMessage(PacketID.C2SMatchLogin, login, PacketLabel.Crypt);
             _loginAck = await Managers.Transport.WaitOnMessage(PacketID.S2CMatchLoginAck) as S2C_MatchLoginAck;
             if (_loginAck is not { Result: ErrorCode.Success })

@@ -1,20 +1,11 @@
 namespace KIVARA;
 
-/// <summary>The player's goods, with gold that the client has spent on its own, and the purchase of items for diamonds.</summary>
+/// <summary>The player's goods, and the purchase of items for diamonds.</summary>
 public sealed partial class ManagerGoods : ManagerBase
 {
     private const int TextTraded = 51133;
 
     public long GetCount(E_GOODS type) => GetCount((int)type);
-
-    /// <summary>Spends gold on the client. The loan is taken from the stored gold at the next save of the goods.</summary>
-    public void ConsumeGold(long count)
-    {
-        var preferences = Preferences.Current;
-        preferences.SetLong(UserData_Goods.LoanGoldKey, preferences.GetLong(UserData_Goods.LoanGoldKey) + count);
-        preferences.Save();
-        Managers.UI.RefreshUI(EUI_RefreshType.FUND);
-    }
 
     /// <summary>Buys items for diamonds at the item chart's price.</summary>
     public async Task<(E_RESULT Result, JsonNode? Data)> ItemTrading(int idx, long count)

@@ -11,16 +11,16 @@ public sealed partial class ManagerPromotion
         None = 3,
     }
 
-    public (bool AllCorrect, Dictionary<int, MatchType> Results) CheckCardMatchNumbers(List<int> hidden, List<int> guessed)
+    /// <summary>A try's cards with the marks that the server gave them, in the try's order; all correct only with every mark.</summary>
+    public (bool AllCorrect, Dictionary<int, MatchType> Results) CardMatches(IReadOnlyList<int> row, IReadOnlyList<int> marks)
     {
         var results = new Dictionary<int, MatchType>();
-        bool allCorrect = hidden.Count == guessed.Count;
-        for (int position = 0; position < Math.Min(hidden.Count, guessed.Count); position++)
+        bool allCorrect = marks.Count > 0 && marks.Count == row.Count;
+        for (int position = 0; position < Math.Min(row.Count, marks.Count); position++)
         {
-            int number = guessed[position];
-            var match = number == hidden[position] ? MatchType.Correct : hidden.Contains(number) ? MatchType.Half : MatchType.Wrong;
+            var match = Enum.IsDefined((MatchType)marks[position]) ? (MatchType)marks[position] : MatchType.None;
             allCorrect &= match == MatchType.Correct;
-            results[number] = match;
+            results[row[position]] = match;
         }
 
         return (allCorrect, results);

@@ -2,11 +2,9 @@ using System.Globalization;
 
 namespace KIVARA;
 
-// The road dungeon: a chapter map of nodes paid with play points, its roulette wheels kept on the device, and its story scenes.
+// The road dungeon: a chapter map of nodes paid with play points, its roulette wheels, which the server draws, and its story scenes.
 public sealed partial class ManagerPromotion
 {
-    public const string PP_ROAD_DUNGEON_ROULETTE_PRESET_KEY = "u_rd_roulette_preset";
-
     private const int TextRetry = 51451;
     private const int WheelSize = 5;
 
@@ -68,72 +66,24 @@ public sealed partial class ManagerPromotion
         RoadDungeonNodeIndex = 0;
     }
 
-    /// <summary>The node's wheel, drawn and stored on the device the first time.</summary>
-    public RoadDungeonRouletteInfo? GetRoadDungeonUserRouletteInfo(UTBOut_Game_Event_Road_Dungeon_Record? node)
+    /// <summary>
+    /// The node's wheel as the server keeps it: the five prizes that it drew the first time, and the picks used. With
+    /// <paramref name="refresh"/> it draws them again, as often as the event allows. None when the server refused.
+    /// </summary>
+    public async Task<RoadDungeonRouletteInfo?> RequestRoadDungeonRoulettePick(UTBOut_Game_Event_Road_Dungeon_Record node, bool refresh)
     {
-        if (GetRoadDungRoulettePresets(node) is not { } presets)
-            return null;
-
-        if (presets.TryGetValue(node!.Idx, out var stored))
-            return stored;
-
-        var wheel = new RoadDungeonRouletteInfo { Preset = MakeRandomRoadDungRoulettePresets(node) };
-        presets[node.Idx] = wheel;
-        StorePresets(presets);
-        return wheel;
-    }
-
-    public Dictionary<int, RoadDungeonRouletteInfo>? GetRoadDungRoulettePresets(UTBOut_Game_Event_Road_Dungeon_Record? node)
-    {
-        if (node == null)
-            return null;
-
-        var presets = new Dictionary<int, RoadDungeonRouletteInfo>();
-        if (!Json.TryParse(Preferences.Current.GetString(PP_ROAD_DUNGEON_ROULETTE_PRESET_KEY), out var stored))
-            return presets;
-
-        foreach (var (key, value) in stored.Members())
+        var (result, data) = await EconomyRequest.SendLoading("RoadDungeonRoulettePick", new() { ["nodeIndex"] = node.Idx, ["refresh"] = refresh });
+        if (result != E_RESULT.SUCCESS)
         {
-            if (int.TryParse(key, CultureInfo.InvariantCulture, out int nodeIdx))
-            {
-                presets[nodeIdx] = new RoadDungeonRouletteInfo
-                {
-                    RefreshCount = value.GetParseKeyInt("RefreshCount"),
-                    Preset = [.. value.Member("Preset").Elements().Select(position => position.GetParseInt())],
-                };
-            }
+            EconomyRequest.ToastFailure(result);
+            return null;
         }
 
-        return presets;
-    }
-
-    /// <summary>Five different positions of the node's prizes, in random order; none for a node with fewer than five prizes.</summary>
-    public List<int> MakeRandomRoadDungRoulettePresets(UTBOut_Game_Event_Road_Dungeon_Record node)
-    {
-        if (!Json.TryParse(node.Reward_, out var reward) || reward is not JsonArray { Count: > 4 } prizes)
-            return [];
-
-        var candidates = Enumerable.Range(0, prizes.Count).ToList();
-        var wheel = new List<int>();
-        while (wheel.Count < WheelSize && candidates.Count > 0)
+        return new RoadDungeonRouletteInfo
         {
-            int at = Random.Shared.Next(candidates.Count);
-            wheel.Add(candidates[at]);
-            candidates.RemoveAt(at);
-        }
-
-        return wheel;
-    }
-
-    public void RefreshRoadDungRoulettePreset(UTBOut_Game_Event_Road_Dungeon_Record? node)
-    {
-        if (GetRoadDungRoulettePresets(node) is not { } presets || !presets.TryGetValue(node!.Idx, out var wheel)
-            || wheel.RefreshCount >= RouletteMaxRefreshCount)
-            return;
-
-        wheel.RefreshCount++;
-        wheel.Preset = MakeRandomRoadDungRoulettePresets(node);
-        StorePresets(presets);
+            RefreshCount = data.GetParseKeyInt("refresh_count"),
+            Preset = [.. data.Member("preset").Elements().Select(position => position.GetParseInt())],
+        };
     }
 
     public bool IsRoadDungIllustDialogViewComplete(string sceneName) =>
@@ -190,15 +140,36 @@ public sealed partial class ManagerPromotion
         await Managers.UserData.ServerDataSaveAll();
     }
 
-    public void RequestRoadDungeonResetChapter(int chapterIdx) =>
-        MapRequest("RoadDungeonResetChapter", new() { ["chapterIndex"] = chapterIdx }, null);
+    /// <param name="isAdWatched">An uncleared chapter is reset after an ad, outside VIP time.</param>
+    public void RequestRoadDungeonResetChapter(int chapterIdx, bool isAdWatched = false) =>
+        MapRequest("RoadDungeonResetChapter", new() { ["chapterIndex"] = chapterIdx, ["ads"] = isAdWatched }, null);
 
-    public void RequestRoadDungeonRouletteSpinSuccess(int nodeIdx, List<int> listIndex) =>
-        MapRequest("RoadDungeonRouletteSpinSuccess", new() { ["nodeIndex"] = nodeIdx, ["listIndex"] = listIndex.ToJsonArray() }, data =>
+    /// <summary>Asks the server to spin the node's wheel; the answer says the sector ("result", 0 for all) and what it paid.</summary>
+    public async Task<JsonNode?> RequestRoadDungeonRouletteSpinSuccess(int nodeIdx)
+    {
+        while (true)
         {
-            EconomyRequest.ToastListedReward(data);
-            Preferences.Current.DeleteKey(PP_ROAD_DUNGEON_ROULETTE_PRESET_KEY);
-        });
+            var (result, data) = await EconomyRequest.SendLoading("RoadDungeonRouletteSpinSuccess", new() { ["nodeIndex"] = nodeIdx });
+            if (result == E_RESULT.SUCCESS)
+                return data;
+
+            // The spin went through and its answer was lost: what it paid is in the tables already.
+            if (result == E_RESULT.REWARD_COMPLETE)
+                return new JsonObject();
+
+            var answer = new TaskCompletionSource<bool>();
+            Managers.UI.ShowChoice2(TextRetry, () => answer.TrySetResult(true), () => answer.TrySetResult(false));
+            if (!await answer.Task)
+                return null;
+        }
+    }
+
+    /// <summary>After the wheel has stopped: the map again, and what the spin won.</summary>
+    public void OnRoadDungeonRouletteSpun(JsonNode? data)
+    {
+        OnRoadDungNodeMoveUpdate();
+        EconomyRequest.ToastListedReward(data);
+    }
 
     public void RequestRoadDungeonRewardGet(int nodeIdx) =>
         MapRequest("RoadDungeonRewardGet", new() { ["nodeIndex"] = nodeIdx }, data =>
@@ -206,19 +177,6 @@ public sealed partial class ManagerPromotion
             if (data.Member("reward") is { } reward)
                 Managers.UI.ShowPopup("ui_road_dungeon_reward_popup", EUI_LoadType.EVENT_ROADDUNGEON, new() { ["RewardList"] = reward });
         });
-
-    private static void StorePresets(Dictionary<int, RoadDungeonRouletteInfo> presets)
-    {
-        var stored = new JsonObject();
-        foreach (var (nodeIdx, wheel) in presets)
-        {
-            var entry = new JsonObject { ["RefreshCount"] = wheel.RefreshCount, ["Preset"] = wheel.Preset.ToJsonArray() };
-            stored[nodeIdx.ToString(CultureInfo.InvariantCulture)] = entry;
-        }
-
-        Preferences.Current.SetString(PP_ROAD_DUNGEON_ROULETTE_PRESET_KEY, stored.ToJson());
-        Preferences.Current.Save();
-    }
 
     /// <summary>A command of the map: on success the map is drawn again before what follows; a failure offers to send it again.</summary>
     private void MapRequest(string code, JsonObject parameters, Action<JsonNode?>? onSuccess)
@@ -238,7 +196,7 @@ public sealed partial class ManagerPromotion
         }
     }
 
-    /// <summary>A roulette node's wheel: the positions of its prizes, and the refreshes used.</summary>
+    /// <summary>A roulette node's wheel: the positions of its prizes, and the picks again used.</summary>
     public sealed class RoadDungeonRouletteInfo
     {
         public int RefreshCount { get; set; }

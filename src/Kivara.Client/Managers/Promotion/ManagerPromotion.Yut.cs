@@ -14,7 +14,7 @@ public enum E_YUT_CORNER
 /// <summary>A corner of the board and the square that stands on it.</summary>
 public readonly record struct YutCornerInfo(UTBOut_Game_Event_Yut_Record? CornerData, E_YUT_CORNER CornerType);
 
-// The Yut board: the client throws and walks the stone, and the server checks the walk and pays.
+// The Yut board: the server throws, walks the stone and pays; the board then shows the throw and the walk that it answered.
 public sealed partial class ManagerPromotion
 {
     private readonly Dictionary<E_YUT_CORNER, E_YUT_CORNER> _yutNextCorner = [];
@@ -115,30 +115,13 @@ public sealed partial class ManagerPromotion
         }
     }
 
-    /// <summary>A throw by the rates, or any throw alike when the rates add up to nothing.</summary>
-    public UTBOut_Game_Event_Yut_Rule_Record? YutGetRandomRuleResult()
-    {
-        if (YutGetRandomRuleResultByRate() is { } rule)
-            return rule;
-
-        var rules = Table.out_game_event_yut_rule.arrayTable;
-        return rules.Count == 0 ? null : rules[Random.Shared.Next(rules.Count)];
-    }
-
-    public UTBOut_Game_Event_Yut_Rule_Record? YutGetRandomRuleResultByRate()
-    {
-        var rules = Table.out_game_event_yut_rule.arrayTable;
-        int total = YutRules.TotalRate(rules);
-        return total < 1 ? null : YutRules.RuleByRoll(rules, Random.Shared.Next(total));
-    }
-
     public List<UTBOut_Game_Event_Yut_Record> GetMoveResult(UTBOut_Game_Event_Yut_Record? start, int steps) =>
         YutRules.GetMovePath(Board, start, steps);
 
-    public Yut_Result? MakeYutResult()
+    /// <summary>The walk of a throw from a square, as the board shows it; none for a throw that the charts do not know.</summary>
+    public Yut_Result? MakeYutResult(UTBOut_Game_Event_Yut_Record? start, int ruleIdx)
     {
-        var start = YutGetCurrentPoint();
-        if (YutGetRandomRuleResult() is not { } rule || GetMoveResult(start, rule.Value) is not { Count: > 0 } path)
+        if (Table.out_game_event_yut_rule.GetData(ruleIdx) is not { } rule || GetMoveResult(start, rule.Value) is not { Count: > 0 } path)
             return null;
 
         return new Yut_Result(start, rule, path);
@@ -150,22 +133,19 @@ public sealed partial class ManagerPromotion
             ? new Data_Item(list[0])
             : null;
 
-    /// <summary>Throws and sends the end of the walk; the server walks again and pays.</summary>
+    /// <summary>Asks the server to throw; its answer names the throw, from which the walk is made again to be shown.</summary>
     public void RequestEventYutThrow(Action<E_RESULT>? callback)
     {
-        YutResult = MakeYutResult();
-        if (YutResult is not { EndPoint: { } end } result)
-        {
-            callback?.Invoke(E_RESULT.FAILED);
-            return;
-        }
-
+        YutResult = null;
+        var start = YutGetCurrentPoint();
         Throw().Forget();
 
         async Task Throw()
         {
-            var parameters = new JsonObject { ["yutIdx"] = end.Idx, ["ruleIdx"] = result.Rule.Idx };
-            var (code, data) = await EconomyRequest.SendLoading("EventYutThrow", parameters);
+            var (code, data) = await EconomyRequest.SendLoading("EventYutThrow");
+            if (code == E_RESULT.SUCCESS && (YutResult = MakeYutResult(start, data.GetParseKeyInt("ruleIdx"))) == null)
+                code = E_RESULT.TABLE_ERROR;
+
             if (code != E_RESULT.SUCCESS)
                 Managers.UI.ShowToast(ManagerBackEnd.GetErrorMessageKey(code));
             else if (data.Member("reward") is { } reward)

@@ -3,7 +3,8 @@ using KIVARA.Services;
 namespace KIVARA;
 
 // Products sold for money: the store takes the payment and holds it, the server grants the product against that order, and only
-// then is the purchase confirmed to the store. A grant that fails leaves the purchase held for the next tap.
+// then is the purchase confirmed to the store. A grant that fails leaves the purchase held for the next tap; one that the server
+// refused for good (a limit reached, an offer ended) was refunded, and the purchase is let go, with a word to the player.
 public sealed partial class ManagerShop
 {
     /// <summary>The store's part: a held purchase of the product, or a new payment.</summary>
@@ -104,7 +105,7 @@ public sealed partial class ManagerShop
                 [.. EconomyRequest.PurchaseParameters(), ("type", type), ("idx", EconomyRequest.Text(storeIdx)), ("a_count", count())]);
         }
 
-        if (result is E_RESULT.SUCCESS or E_RESULT.SHOP_IAP_EXISTING)
+        if (result is E_RESULT.SUCCESS or E_RESULT.SHOP_IAP_EXISTING or E_RESULT.SHOP_IAP_REFUNDED)
             Managers.Iap.ConsumePurchase(productID);
 
         if (refreshAfter)

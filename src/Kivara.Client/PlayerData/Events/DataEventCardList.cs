@@ -6,7 +6,7 @@ public sealed class DataEventCardList
     /// <summary>The tokens earned today.</summary>
     public long DailyPointCount { get; set; }
 
-    /// <summary>The answer of the current round: a card number for each position.</summary>
+    /// <summary>One entry for each position of the current round's hidden row; the server keeps its numbers to itself.</summary>
     public List<int> List { get; } = [];
 
     /// <summary>The trades made, by trade row.</summary>
@@ -14,6 +14,9 @@ public sealed class DataEventCardList
 
     /// <summary>The numbers submitted, by the number of the try.</summary>
     public Dictionary<string, List<int>> CardHistory { get; } = [];
+
+    /// <summary>The server's marks of each try, by the number of the try: one for each position (<see cref="CardMasterRules"/>).</summary>
+    public Dictionary<string, List<int>> Marks { get; } = [];
 
     public int TryCount { get; set; }
 
@@ -26,6 +29,10 @@ public sealed class DataEventCardList
     public List<int> CumulativeRewardList { get; } = [];
 
     public int AdsCount { get; set; }
+
+    /// <summary>Each try with its marks.</summary>
+    public List<(IReadOnlyList<int> Row, IReadOnlyList<int> Marks)> MarkedTries() =>
+        [.. CardHistory.Select(entry => ((IReadOnlyList<int>)entry.Value, (IReadOnlyList<int>)Marks.GetValueOrDefault(entry.Key, [])))];
 
     /// <summary>Takes the object, alone or as the first element of an array, and ignores anything else.</summary>
     public void DataLoad(JsonNode? jsonData)
@@ -48,6 +55,10 @@ public sealed class DataEventCardList
         CardHistory.Clear();
         foreach ((string attempt, JsonNode? numbers) in json["event_history"].StrictUnwrap()?.AsObject() ?? [])
             CardHistory[attempt] = [.. (numbers as JsonArray).StrictInts()];
+
+        Marks.Clear();
+        foreach ((string attempt, JsonNode? marks) in json["event_marks"].StrictUnwrap()?.AsObject() ?? [])
+            Marks[attempt] = [.. (marks as JsonArray).StrictInts()];
 
         CumulativeRewardList.Refill(json["event_cumulativereward"].StrictUnwrap().StrictInts());
         TryCount = json.GetParseKeyInt("event_trycount");

@@ -1,9 +1,9 @@
 namespace KIVARA;
 
-/// <summary>The table "user_goods". The server changes everything in it; the client writes back only the gold.</summary>
+/// <summary>The table "user_goods". Only the server changes it: goods move by commands and their replies.</summary>
 public sealed class UserData_Goods : UserDataServer
 {
-    /// <summary>The preference that holds the gold spent on this device and not yet taken off the table.</summary>
+    /// <summary>The preference in which an earlier version kept the gold that it had spent on the device and not yet saved.</summary>
     public const string LoanGoldKey = "loanGold";
 
     public const string LoanCountKey = "loanCount";
@@ -104,12 +104,13 @@ public sealed class UserData_Goods : UserDataServer
     }
 
     /// <summary>
-    /// Also settles the gold spent on this device. A failed save does not undo that: the gold stays flagged and goes out again.
+    /// Nothing: the backend keeps the goods. A loan that an earlier version left on the device paid for rerolls that were lost with
+    /// its process, so it is dropped and never charged.
     /// </summary>
     public override JsonObject ToParamServer()
     {
-        SettleLoan();
-        return dataItemGold.IsUpdate ? new JsonObject { [GoldColumn] = dataItemGold.Count } : [];
+        DropLoan();
+        return [];
     }
 
     protected override void LoadRow(JsonObject row)
@@ -136,20 +137,13 @@ public sealed class UserData_Goods : UserDataServer
         dictDataLobbyBackground.Clear();
     }
 
-    private void SettleLoan()
+    private static void DropLoan()
     {
         long loan = Preferences.Current.GetLong(LoanGoldKey, 0);
-        if (loan <= 0)
+        if (loan == 0)
             return;
 
-        Logger.LogEvent("ziveviv_status_gold", new JsonObject
-        {
-            ["origin_gold"] = dataItemGold.Count,
-            ["loan_gold"] = loan,
-            ["abilites"] = Managers.UserData.Record.GetUserRandomAbilitiesDataList().GetParams(),
-        });
-
-        dataItemGold.Count -= loan;
+        Logger.LogEvent("ziveviv_status_gold", new JsonObject { ["loan_gold"] = loan, ["dropped"] = true });
         Preferences.Current.SetLong(LoanGoldKey, 0);
         Preferences.Current.SetInt(LoanCountKey, 0);
         Preferences.Current.Save();

@@ -27,12 +27,6 @@ public sealed class UIStatusPopup : UIBase
         _uiUserRandomAbility.OnRefresh();
     }
 
-    public override void Close()
-    {
-        _uiUserRandomAbility.Close();
-        base.Close();
-    }
-
     public void OnClickHelp() => Managers.UI.ShowHelpPopup("ZIVEVIV");
 
     public void OnClickFilter() => Managers.UI.ShowPopup("ui_user_random_ability_filter_popup", EUI_LoadType.STATUS_POPUP);

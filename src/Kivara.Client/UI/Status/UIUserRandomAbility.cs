@@ -4,7 +4,7 @@ namespace KIVARA;
 
 /// <summary>
 /// The random-ability slots of one preset, with the preset tabs and the draw button, which rerolls every unlocked slot for
-/// gold and repeats while held.
+/// gold and repeats while held. The backend rerolls; this shows what it drew.
 /// </summary>
 public sealed class UIUserRandomAbility : Column
 {
@@ -25,8 +25,7 @@ public sealed class UIUserRandomAbility : Column
     private readonly UIButtonLongPress _uiButtonDraw = new(ButtonTone.Go, TextDraw);
     private int _currentPreset = 1;
     private int _count;
-    private bool _isSave;
-    private bool _isReroll;
+    private bool _isPause;
     private List<Data_UserRandomAbility> _randomAbilities = [];
     private Action? _onRefresh;
 
@@ -55,7 +54,8 @@ public sealed class UIUserRandomAbility : Column
 
     public int Count => _count;
 
-    public bool IsReroll => _isReroll;
+    /// <summary>Whether a reroll is on its way to the backend.</summary>
+    public bool IsRerolling => _isPause;
 
     public string CostText => _textCost.Text;
 
@@ -65,7 +65,6 @@ public sealed class UIUserRandomAbility : Column
 
     public void OnOpen()
     {
-        _isReroll = false;
         OnClickTab(Preferences.Current.GetInt(PresetKey, 1));
     }
 
@@ -134,22 +133,38 @@ public sealed class UIUserRandomAbility : Column
         return tier != 0 ? slot.Rarity >= tier && (abilities.All(idx => idx == 0) || isAbilityWished) : isAbilityWished;
     }
 
+    /// <summary>
+    /// Asks the backend for a reroll of the current preset: it charges the gold, raises the lab and draws the unlocked slots, and the
+    /// reply brings them. Presses while a reroll is on its way are ignored, so a held button rerolls one at a time.
+    /// </summary>
     public void OnRerollAbility()
     {
-        if (!CanDraw())
+        if (_isPause || !CanDraw())
             return;
 
-        var unlocked = _randomAbilities.FindAll(slot => !slot.IsLock);
-        int cost = Managers.Game.GetUserStatusAbilityRerollCost(_currentPreset);
-        var info = Managers.UserData.Record.dataPlayerClientInfo;
-        int levelBefore = info.LabLevel;
-        var config = Managers.Table.config_setting;
-        ulong exp = ulong.TryParse(info.LabExp, CultureInfo.InvariantCulture, out ulong parsed) ? parsed : 0;
-        if (config.User_Status__Random_Ability_Reroll_Cost != 0)
-            exp += (ulong)(cost / config.User_Status__Random_Ability_Reroll_Cost);
-        info.LabExp = exp.ToString(CultureInfo.InvariantCulture);
+        _isPause = true;
+        Reroll().Forget();
+    }
 
-        int levelAfter = info.LabLevel;
+    private async Task Reroll()
+    {
+        int levelBefore = Managers.UserData.Record.dataPlayerClientInfo.LabLevel;
+        try
+        {
+            var (result, _) = await EconomyRequest.Send("UserRandomAbilityReroll", new() { ["preset"] = _currentPreset });
+            if (result != E_RESULT.SUCCESS)
+            {
+                _uiButtonDraw.EndHold();
+                EconomyRequest.ToastFailure(result);
+                return;
+            }
+        }
+        finally
+        {
+            _isPause = false;
+        }
+
+        int levelAfter = Managers.UserData.Record.dataPlayerClientInfo.LabLevel;
         if (levelAfter > levelBefore)
         {
             if (levelAfter % 3 == 0)
@@ -165,60 +180,10 @@ public sealed class UIUserRandomAbility : Column
                 Managers.Shop.OnTimingShow();
         }
 
-        Managers.Goods.ConsumeGold(cost);
         Managers.Mission.MissionUpdate(ManagerMission.MISSION_ZIVEVIV_LEVEL_COUNT, levelAfter);
-        _isReroll = true;
         _count++;
-        var abilities = Managers.Table.out_game_user_status_ability_rate;
-        foreach (var slot in unlocked)
-        {
-            UTBOut_Game_User_Status_Ability_Rate_Record? row;
-            int idx;
-            do
-            {
-                idx = Managers.Game.GetRandomUserStateAbilityIdx();
-                row = abilities.arrayTable.FirstOrDefault(ability => ability.Idx == idx);
-            }
-            while (row == null);
-
-            slot.AbilityIdx = idx;
-            slot.Rarity = Managers.Game.GetRandomUserStateAbilityGrade();
-            slot.Lv = levelAfter;
-            slot.Value = Random.Shared.Next(row.Min, row.Max + 1);
-        }
-
+        Managers.UI.RefreshUI(EUI_RefreshType.FUND);
         _onRefresh?.Invoke();
-    }
-
-    /// <summary>
-    /// Saves the rerolls when some are unsaved. The gold they cost stays on loan until the save has gone through, so a failed save
-    /// neither loses the rerolls nor hands the gold back; an exception is dropped, and this component does not try again.
-    /// </summary>
-    public void Close()
-    {
-        if (_isReroll && !_isSave)
-            OnSaveData().Forget();
-    }
-
-    private async Task OnSaveData()
-    {
-        _isSave = true;
-        try
-        {
-            Managers.UserData.ClientDataSave();
-            if (await Managers.UserData.ServerDataSaveAll() == E_RESULT.SUCCESS)
-            {
-                Preferences.Current.SetLong(UserData_Goods.LoanGoldKey, 0);
-                Preferences.Current.Save();
-            }
-
-            _isSave = false;
-            _isReroll = false;
-        }
-        catch (Exception exception)
-        {
-            Debug.LogWarning($"The lab's rerolls could not be saved: {exception.Message}");
-        }
     }
 }
 

@@ -44,6 +44,45 @@ public static class CardMasterRules
         return cost;
     }
 
+    /// <summary>The mark of a position: its number is there.</summary>
+    public const int Correct = 0;
+
+    /// <summary>The mark of a position: its number is in the answer, elsewhere.</summary>
+    public const int Half = 1;
+
+    /// <summary>The mark of a position: its number is not in the answer.</summary>
+    public const int Wrong = 2;
+
+    /// <summary>The marks of a try, one for each position that the answer has.</summary>
+    public static List<int> Marks(IReadOnlyList<int> answer, IReadOnlyList<int> row) =>
+        [.. row.Take(answer.Count).Select((number, i) => number == answer[i] ? Correct : answer.Contains(number) ? Half : Wrong)];
+
+    /// <summary>
+    /// What a row costs, from the marks of the earlier tries alone: one for every filled position of the answer's
+    /// <paramref name="slots"/>, except a number that an earlier try found at that position, and one for every position beyond.
+    /// </summary>
+    public static int Cost(IEnumerable<(IReadOnlyList<int> Row, IReadOnlyList<int> Marks)> tries, int slots, IReadOnlyList<int> row)
+    {
+        var found = Found(tries);
+        int cost = Math.Max(0, row.Count - slots);
+        for (int i = 0; i < Math.Min(row.Count, slots); i++)
+        {
+            if (row[i] != Empty && !found.Contains((i, row[i])))
+                cost++;
+        }
+
+        return cost;
+    }
+
+    /// <summary>The numbers that an earlier try, by its marks, showed to be missing from the answer.</summary>
+    public static HashSet<int> RuledOut(IEnumerable<(IReadOnlyList<int> Row, IReadOnlyList<int> Marks)> tries) =>
+        [.. tries.SelectMany(done => done.Row.Zip(done.Marks).Where(pair => pair.Second == Wrong).Select(pair => pair.First))];
+
+    /// <summary>The positions and numbers that an earlier try, by its marks, found.</summary>
+    public static HashSet<(int Position, int Number)> Found(IEnumerable<(IReadOnlyList<int> Row, IReadOnlyList<int> Marks)> tries) =>
+        [.. tries.SelectMany(done => done.Row.Zip(done.Marks).Select((pair, i) => (i, pair))
+            .Where(entry => entry.pair.Second == Correct).Select(entry => (entry.i, entry.pair.First)))];
+
     /// <summary>The numbers that an earlier try showed to be missing from the answer.</summary>
     public static HashSet<int> RuledOut(IEnumerable<IReadOnlyList<int>> tries, IReadOnlyList<int> answer) =>
         [.. tries.SelectMany(done => done.Take(answer.Count)).Where(number => !answer.Contains(number))];

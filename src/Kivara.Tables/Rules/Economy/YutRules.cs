@@ -37,6 +37,16 @@ public static class YutRules
     public static UTBOut_Game_Event_Yut_Rule_Record? RuleByRoll(IReadOnlyList<UTBOut_Game_Event_Yut_Rule_Record> rules, int roll) =>
         Util.FindByRoll(rules, rule => rule.Yut_Rate, roll + 1);
 
+    /// <summary>A throw by the rates, or any throw alike when the rates add up to nothing; none without throws.</summary>
+    public static UTBOut_Game_Event_Yut_Rule_Record? Draw(IReadOnlyList<UTBOut_Game_Event_Yut_Rule_Record> rules, Random random)
+    {
+        int total = TotalRate(rules);
+        if (total >= 1)
+            return RuleByRoll(rules, random.Next(total));
+
+        return rules.Count == 0 ? null : rules[random.Next(rules.Count)];
+    }
+
     public static int TotalRate(IEnumerable<UTBOut_Game_Event_Yut_Rule_Record> rules) => rules.Sum(rule => Math.Max(rule.Yut_Rate, 0));
 
     /// <summary>What landing on or passing the square pays on this lap; none once its reward has been taken on the lap.</summary>

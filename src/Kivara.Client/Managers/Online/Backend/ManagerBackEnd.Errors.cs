@@ -26,6 +26,7 @@ public sealed partial class ManagerBackEnd
         E_RESULT.SHOP_IAP_PANDING => 51320,
         E_RESULT.SHOP_IAP_FAILED => 51253,
         E_RESULT.SHOP_IAP_EXISTING => 51321,
+        E_RESULT.SHOP_IAP_REFUNDED => 51323,
         E_RESULT.SHOP_IAP_CANCEL => 51252,
         E_RESULT.SHOP_BUY_LIMIT => 51217,
         E_RESULT.SHOP_BUY_NOT => 51003,

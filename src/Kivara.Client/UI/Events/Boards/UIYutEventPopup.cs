@@ -269,7 +269,6 @@ public sealed partial class UIYutEventPopup : UIBoardEventPopup
     {
         _isProcessing = true;
         Promotion.RequestEventYutThrow(OnThrowYutResponse);
-        _stickGroup.SetBonusInfo(Promotion.YutGetBonusItem());
     }
 
     public void OnThrowYutResponse(E_RESULT result)
@@ -280,6 +279,7 @@ public sealed partial class UIYutEventPopup : UIBoardEventPopup
             return;
         }
 
+        _stickGroup.SetBonusInfo(Promotion.YutGetBonusItem());
         _processsRoutine?.Stop();
         _processsRoutine = this.Run(IThrowYutProcess);
     }

@@ -82,8 +82,7 @@ public sealed class UICardHandMasterDeck : CardContainer
 
     public HashSet<int> GetInvalidCardNumbersFromHistory()
     {
-        var record = Managers.UserData.Event.dataEventCardList;
-        return CardMasterRules.RuledOut(record.CardHistory.Values, record.List);
+        return CardMasterRules.RuledOut(Managers.UserData.Event.dataEventCardList.MarkedTries());
     }
 
     /// <summary>Puts every number that an earlier try found in its place into that slot.</summary>
@@ -94,9 +93,9 @@ public sealed class UICardHandMasterDeck : CardContainer
             return;
 
         var slots = row.GetDropSlots();
-        foreach (var done in record.CardHistory.Values)
+        foreach (var (done, marks) in record.MarkedTries())
         {
-            var (_, results) = Managers.Promotion.CheckCardMatchNumbers(record.List, done);
+            var (_, results) = Managers.Promotion.CardMatches(done, marks);
             int position = 0;
             foreach (var (number, type) in results)
             {

@@ -16,13 +16,14 @@ public sealed class UICardMasterHistoryGroupSubItem : Node
 
     public IEnumerable<ManagerPromotion.MatchType> Marks => _subitems.Where(cell => cell.Active).Select(cell => cell.Type);
 
-    public void Set(List<int>? cardlist, List<int> matchlist, ETB_Trump_Type type)
+    /// <param name="marks">The server's marks of the try.</param>
+    public void Set(List<int>? cardlist, IReadOnlyList<int> marks, ETB_Trump_Type type)
     {
         if (cardlist == null)
             return;
 
         Active = true;
-        var (_, results) = Managers.Promotion.CheckCardMatchNumbers(matchlist, cardlist);
+        var (_, results) = Managers.Promotion.CardMatches(cardlist, marks);
         while (_subitems.Count < results.Count)
         {
             var cell = new UICardMasterHistorySubItem();

@@ -84,14 +84,15 @@ public sealed class UICardMasterMatchingDeck : CardContainer
     public List<int> GetCardList() => [.. GetUICardList().Select(card => card.Number)];
 
     /// <summary>What the row costs now: a chip for each card that an earlier try has not confirmed in its place.</summary>
-    public int GetCardListCount(Dictionary<int, List<int>> historys, List<int> matchlist)
+    /// <summary>What the row costs, by the marks of the earlier tries and the <paramref name="slots"/> of the hidden row.</summary>
+    public int GetCardListCount(IEnumerable<(IReadOnlyList<int> Row, IReadOnlyList<int> Marks)> tries, int slots)
     {
         var cards = GetUICardDict();
         if (cards.Count == 0)
             return 0;
 
         var row = Enumerable.Range(0, cards.Keys.Max() + 1).Select(i => cards.TryGetValue(i, out var card) ? card.Number : CardMasterRules.Empty).ToList();
-        return CardMasterRules.Cost(historys.Values, matchlist, row);
+        return CardMasterRules.Cost(tries, slots, row);
     }
 
     public void SetCardMatchNumbers(Dictionary<int, ManagerPromotion.MatchType> matchedNumbers)

@@ -149,7 +149,9 @@ public sealed partial class UIEventCardMasterPopup : UIBase
     {
         var tries = _cacheHistoryList.OrderBy(entry => entry.Key).Select(entry => entry.Value).ToList();
         _historyEmpty.Active = tries.Count == 0;
-        _history.Make(tries.Count, (i, row) => row.Set(tries[i], _cacheMatchList, _trumpType));
+        var marks = _cacheHistoryList.OrderBy(entry => entry.Key)
+            .Select(entry => (IReadOnlyList<int>)Record.Marks.GetValueOrDefault(entry.Key.ToString(CultureInfo.InvariantCulture), [])).ToList();
+        _history.Make(tries.Count, (i, row) => row.Set(tries[i], marks[i], _trumpType));
         _history.MoveToLastPos();
     }
 
@@ -164,7 +166,7 @@ public sealed partial class UIEventCardMasterPopup : UIBase
     public void RefreshUI()
     {
         int owned = (int)Math.Min(int.MaxValue, Managers.Goods.GetCount(PlayToken));
-        _usePoint = _cardMasterMatchingDeck.GetCardListCount(_cacheHistoryList, _cacheMatchList);
+        _usePoint = _cardMasterMatchingDeck.GetCardListCount(Record.MarkedTries(), _cacheMatchList.Count);
         if (_endGame)
         {
             _applyTokenCount.Text = "-";
@@ -191,8 +193,6 @@ public sealed partial class UIEventCardMasterPopup : UIBase
     {
         RefreshUI();
         var guess = _cardMasterMatchingDeck.GetCardList();
-        var (allCorrect, results) = Managers.Promotion.CheckCardMatchNumbers(_cacheMatchList, guess);
-        int missed = results.Values.Count(type => type != ManagerPromotion.MatchType.Correct);
         if (_cacheMatchList.Count == 0)
         {
             Managers.UI.ShowToast(TextClosed);
@@ -200,7 +200,7 @@ public sealed partial class UIEventCardMasterPopup : UIBase
         }
 
         long owned = Managers.Goods.GetCount(PlayToken);
-        if (owned < _usePoint || owned < missed)
+        if (owned < Math.Max(_usePoint, 1))
         {
             OnBuy();
             return;
@@ -220,11 +220,19 @@ public sealed partial class UIEventCardMasterPopup : UIBase
 
         _usePoint = Math.Max(_usePoint, 1);
         var (bonus, bonusItem) = _cardMasterDeck.GetRemainCard(_round);
-        _cardMasterMatchingDeck.SetCardMatchNumbers(results);
         _applyButton.Interactable = false;
-        RequestApplyEventCardDeckList(allCorrect, _usePoint, PlayToken, bonus, bonusItem, guess, won =>
+
+        // The server judges the try: its marks come back with the record, under the try's number.
+        RequestApplyEventCardDeckList(_usePoint, PlayToken, bonus, bonusItem, guess, sent =>
         {
-            if (won)
+            var marks = sent ? Record.Marks.GetValueOrDefault(Record.TryCount.ToString(CultureInfo.InvariantCulture), []) : [];
+            var (won, results) = Managers.Promotion.CardMatches(guess, marks);
+            _cardMasterMatchingDeck.SetCardMatchNumbers(results);
+            if (!sent)
+            {
+                _applyButton.Interactable = !_endGame;
+            }
+            else if (won)
             {
                 RewardCardMaster(_eventIndex, bonus, () =>
                 {
@@ -247,18 +255,18 @@ public sealed partial class UIEventCardMasterPopup : UIBase
         });
     }
 
-    public void RequestApplyEventCardDeckList(bool isCorrect, int count, int useid, int remaincard, int rewardid, List<int> trycard, Action<bool> callback) =>
+    /// <summary>Sends a try; the callback hears whether the server took it.</summary>
+    public void RequestApplyEventCardDeckList(int count, int useid, int remaincard, int rewardid, List<int> trycard, Action<bool> callback) =>
         Send(
             () => EconomyRequest.SendLoading("EventTryCardMaster", new()
             {
-                ["result"] = isCorrect,
                 ["count"] = Math.Max(count, 1),
                 ["useitemid"] = useid,
                 ["remaincard"] = remaincard,
                 ["rewarditemid"] = rewardid,
                 ["applydecks"] = trycard.ToJsonArray().ToJson(),
             }),
-            _ => callback(isCorrect));
+            result => callback(result == E_RESULT.SUCCESS));
 
     /// <summary>Claims a won round; the next round is drawn once its reward has been shown.</summary>
     public void RewardCardMaster(int eventIdx, int convertcount, Action rewardcb) => RequestReward(eventIdx, success =>

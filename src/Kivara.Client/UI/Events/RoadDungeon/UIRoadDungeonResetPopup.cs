@@ -51,7 +51,7 @@ public sealed class UIRoadDungeonResetPopup : UIBase
         Managers.AD.ShowRewardedAd(result =>
         {
             if (result == E_RESULT.SUCCESS)
-                Managers.Promotion.RequestRoadDungeonResetChapter(chapter);
+                Managers.Promotion.RequestRoadDungeonResetChapter(chapter, isAdWatched: true);
         });
     }
 

@@ -1,8 +1,8 @@
 namespace KIVARA;
 
 /// <summary>
-/// The wheel of a roulette node: five prizes picked for the node and kept on the device, and one sector that wins them all. The
-/// spin is drawn here; the server is told what it won. Prizes may be picked again a few times for an ad.
+/// The wheel of a roulette node: five prizes that the server picked for the node, and one sector that wins them all. The server
+/// spins and pays; the wheel then turns to the sector that it answered. Prizes may be picked again a few times for an ad.
 /// </summary>
 [Prefab("ui_road_dungeon_roulette_popup", EUI_LoadType.EVENT_ROADDUNGEON)]
 public sealed partial class UIRoadDungeonRoulettePopup : UIBase
@@ -10,6 +10,7 @@ public sealed partial class UIRoadDungeonRoulettePopup : UIBase
     private const int TextRepick = 905010;
 
     private UTBOut_Game_Event_Road_Dungeon_Record? _node;
+    private ManagerPromotion.RoadDungeonRouletteInfo? _info;
     private List<int> _preset = [];
     private List<Data_Item> _rewards = [];
     private bool _isSpinning;
@@ -34,22 +35,12 @@ public sealed partial class UIRoadDungeonRoulettePopup : UIBase
         return Math.Clamp(1 - (1 - t) * (1 - t) * (1 - t), 0, 1);
     }
 
-    /// <summary>Sector 0 wins the whole preset; sector r the preset's r-th prize; none for a sector past the preset.</summary>
-    public static List<int>? WonIndices(IReadOnlyList<int> preset, int result) => result switch
-    {
-        0 => [.. preset],
-        _ when result - 1 < preset.Count => [preset[result - 1]],
-        _ => null,
-    };
-
     public override void OnRefresh()
     {
         base.OnRefresh();
-        _preset = [];
         _isSpinning = false;
-        var info = Managers.Promotion.GetRoadDungeonUserRouletteInfo(_node);
-        _preset = info?.Preset ?? [];
-        int used = info?.RefreshCount ?? 0;
+        _preset = _info?.Preset ?? [];
+        int used = _info?.RefreshCount ?? 0;
         int limit = Managers.Promotion.RouletteMaxRefreshCount;
         _textRepick.Text = $"{Managers.UI.GetText(TextRepick)} {limit - used}/{limit}";
 
@@ -65,12 +56,14 @@ public sealed partial class UIRoadDungeonRoulettePopup : UIBase
         }
     }
 
+    /// <summary>Asks the server to spin, and turns the wheel to what it answered.</summary>
     public void OnClickSpin()
     {
-        if (_isSpinning || _node == null)
+        if (_isSpinning || _node == null || _info == null)
             return;
 
-        Spin(Random.Shared.Next(0, _rewards.Count + 1));
+        _isSpinning = true;
+        SpinOnServer(_node).Forget();
     }
 
     public void OnClickRepick()
@@ -103,12 +96,9 @@ public sealed partial class UIRoadDungeonRoulettePopup : UIBase
         return true;
     }
 
-    /// <summary>Turns the wheel to <paramref name="result"/> and reports what it won.</summary>
-    public void Spin(int result)
+    /// <summary>Turns the wheel to sector <paramref name="result"/>, then shows what the spin won.</summary>
+    public void Spin(int result, JsonNode? won)
     {
-        if (_isSpinning || _node == null || SpinDuration <= 0)
-            return;
-
         float end = EndAngle(BaseSpinCount, _rewards.Count, result);
         _isSpinning = true;
         _animator.Play("spin");
@@ -126,7 +116,7 @@ public sealed partial class UIRoadDungeonRoulettePopup : UIBase
             _animator.Play("done");
             await Wait.Seconds(SpinResultShowDelay, token);
             _isSpinning = false;
-            ApplyResult(result);
+            Managers.Promotion.OnRoadDungeonRouletteSpun(won);
         });
     }
 
@@ -135,21 +125,39 @@ public sealed partial class UIRoadDungeonRoulettePopup : UIBase
         _node = null;
         _wheel.Rotation = 0;
         _isSpinning = false;
+        _info = null;
         _node = GetOpenParam<UTBOut_Game_Event_Road_Dungeon_Record>("RoadDungeonData");
         OnRefresh();
+        if (_node != null)
+            Pick(_node, refresh: false).Forget();
     }
 
     private void Repick()
     {
-        Managers.Promotion.RefreshRoadDungRoulettePreset(_node);
-        OnRefresh();
+        if (_node != null && _info != null && _info.RefreshCount < Managers.Promotion.RouletteMaxRefreshCount)
+            Pick(_node, refresh: true).Forget();
     }
 
-    private void ApplyResult(int result)
+    private async Task Pick(UTBOut_Game_Event_Road_Dungeon_Record node, bool refresh)
     {
-        if (_node == null || WonIndices(_preset, result) is not { } won)
-            return;
+        if (await Managers.Promotion.RequestRoadDungeonRoulettePick(node, refresh) is { } info && _node == node)
+        {
+            _info = info;
+            OnRefresh();
+        }
+    }
 
-        Managers.Promotion.RequestRoadDungeonRouletteSpinSuccess(_node.Idx, won);
+    private async Task SpinOnServer(UTBOut_Game_Event_Road_Dungeon_Record node)
+    {
+        var data = await Managers.Promotion.RequestRoadDungeonRouletteSpinSuccess(node.Idx);
+        if (data == null || !data.HasKey("result"))
+        {
+            _isSpinning = false;
+            if (data != null)
+                Managers.Promotion.OnRoadDungeonRouletteSpun(data);
+            return;
+        }
+
+        Spin(Math.Clamp(data.GetParseKeyInt("result"), 0, _rewards.Count), data);
     }
 }
