@@ -119,8 +119,9 @@ public sealed partial class Managers
         _pauseStartTime = _clock.GetUtcNow().ToUnixTimeMilliseconds();
         if (_userData.IsSignedIn)
         {
+            // The save goes on while the window is put away, and a close waits for it: the window never waits here.
             _userData.ClientDataSave();
-            _userData.ServerDataSaveAllSync();
+            App.Current.Hold(_userData.ServerDataSaveAll());
             ZubUserActionLogManager.Instance.UploadActionLog();
         }
 
