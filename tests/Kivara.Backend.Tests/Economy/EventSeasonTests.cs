@@ -11,6 +11,10 @@ public sealed class EventSeasonTests : IDisposable
              {"Order": 1, "Idx": 100, "Event_Start_Time": "2027-01-06T00:00:00+09:00", "Event_End_Time": "2027-01-07T23:59:59+09:00",
               "End_Reward_Day": 0, "Repeat_End_Time": "2027-03-01T00:00:00+09:00", "Setting": {"is_repeat": false}}]
             """)
+        .With("out_game_event_trading_shop_common", """
+            [{"Idx": 1, "Event_Type": 6, "Sale_Type": "EXCHANGE", "Sale_Period_Type": "PERIOD", "Limit_Count": 1,
+              "Cost_Item": {"idx": 10028, "count": 1}, "Reward_Item": [{"idx": 10002, "count": 1}]}]
+            """)
         .With("out_game_attend", """
             [{"EventIdx": 100, "Idx": 1, "Type": "daily", "Reward": [{"idx": 10002, "count": 7}]},
              {"EventIdx": 100, "Idx": 2, "Type": "daily", "Reward": [{"idx": 10002, "count": 8}]}]
@@ -37,11 +41,14 @@ public sealed class EventSeasonTests : IDisposable
     }
 
     [Fact]
-    public void The_first_lobby_entry_of_a_new_season_clears_the_last_seasons_dice()
+    public void The_first_lobby_entry_of_a_new_season_clears_the_last_seasons_dice_and_opens_its_shop_again()
     {
         _player.Give(Player.DicePointItem, 9);
+        _player.Give(E_GOODS.EVENT_TRADING_TOKEN, 5);
         _player.Succeeds("EventDiceRoll", new { lock_list = Array.Empty<int>() });
         Assert.Equal(7, _player.Count(Player.DicePointItem));
+        _player.Succeeds("EventTradingShopBuy", new { tradingIdx = 1, tradingCount = 1 });
+        _player.IsRefused(E_RESULT.SHOP_BUY_LIMIT, "EventTradingShopBuy", new { tradingIdx = 1, tradingCount = 1 });
 
         // Within the reward days the record stays; the next season starts it over.
         _backend.Time.Advance(TimeSpan.FromDays(3));
@@ -54,6 +61,8 @@ public sealed class EventSeasonTests : IDisposable
         Assert.Equal(0, _player.Count(Player.DicePointItem));
         Assert.Equal(GameCalendar.Parse("2027-01-11T00:00:00+09:00").ToUnixTimeSeconds(), _player.Row(PlayerTable.Event)["event_dice"]!["start_time"]!.GetValue<long>());
         Assert.Contains("event_dice", reply.ToJson());
+        _player.Succeeds("EventTradingShopBuy", new { tradingIdx = 1, tradingCount = 1 });
+        Assert.Equal(3, _player.Count(E_GOODS.EVENT_TRADING_TOKEN));
     }
 
     private List<int> Dice() =>

@@ -1,6 +1,9 @@
 namespace KIVARA.Backend;
 
-/// <summary>A new season of an event starts the player's record of it anew, at the first login or lobby entry that finds it.</summary>
+/// <summary>
+/// A new season of an event starts the player's record of it anew, and opens its shop with every limit whole again, at the first
+/// login or lobby entry that finds it.
+/// </summary>
 internal sealed class EventSeasonCommands : EventCommandSet
 {
     private static readonly (E_PROMOTION Kind, string Column)[] Records =
@@ -21,9 +24,22 @@ internal sealed class EventSeasonCommands : EventCommandSet
     {
         foreach (var (kind, column) in Records)
         {
-            if (Player.Event.Object(column).Exists && OpenRun((int)kind) is { } row)
-                Record(column, row);
+            var stored = Player.Event.Object(column);
+            if (!stored.Exists || OpenRun((int)kind) is not { } row)
+                continue;
+
+            long season = stored.Long("start_time");
+            Record(column, row);
+            if (season != 0 && season != row.GetStartTimeUnixTimestamp())
+                OpenShopAgain(kind);
         }
+    }
+
+    /// <summary>What was bought in the event's shop counts for the season in which it was bought.</summary>
+    private void OpenShopAgain(E_PROMOTION kind)
+    {
+        foreach (var entry in Player.Event.Object("common_trading_shop").Object($"event_{(int)kind}").Entries("sale_list"))
+            new ShopEntry(entry).Count = 0;
     }
 
     /// <summary>The run of an event whose time, with its reward days, holds now; none between runs.</summary>
