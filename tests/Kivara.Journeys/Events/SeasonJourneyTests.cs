@@ -11,6 +11,8 @@ public sealed partial class SeasonJourneyTests : IDisposable
 {
     private const int DicePoints = 10033;
     private const int LongestSeasonDays = 28;
+    private const int EventBoardIdx = 104;
+    private const string EventBoard = "ui_basic_daily_attend_event_104_popup";
 
     private readonly Wiretap _wire = new();
     private readonly GameDriver _game;
@@ -45,9 +47,13 @@ public sealed partial class SeasonJourneyTests : IDisposable
         Assert.Equal(5, screen.DiceCells.Count);
         _game.Hit(Key.Back);
         _game.WaitUntilClosed("ui_dice_event_popup");
+        ClaimToday(expectedDay: 1);
+        _game.Clock.Advance(TimeSpan.FromDays(1));
+        _game.Play(2);
+        ClaimToday(expectedDay: 2);
 
-        // Thirteen days on the seasons have rolled over: the lobby notices the new day, and the backend starts the dice again.
-        _game.Clock.Advance(TimeSpan.FromDays(13));
+        // Twelve days on the seasons have rolled over: the lobby notices the new day, and the backend starts the dice again.
+        _game.Clock.Advance(TimeSpan.FromDays(12));
         _game.WaitUntil(() => Managers.UserData.Event.dataEventDice.ListDiceNumber.Count == 0, "the new season's dice", seconds: 60);
         _game.Play(1.5f);
         var after = Countdowns();
@@ -61,5 +67,25 @@ public sealed partial class SeasonJourneyTests : IDisposable
         _game.Play(0.6f);
         Assert.Empty(screen.DiceCells);
         _game.SaveScreenshot("dice_event_new_season");
+        _game.Hit(Key.Back);
+        _game.WaitUntilClosed("ui_dice_event_popup");
+
+        // The two-week board starts again from its first day.
+        ClaimToday(expectedDay: 1);
+    }
+
+    /// <summary>Claims today's day of the two-week attendance board, which must be the one expected.</summary>
+    private void ClaimToday(int expectedDay)
+    {
+        _game.Open(EventBoard, EUI_LoadType.EVENT_ATTEND, new() { ["eventIdx"] = EventBoardIdx });
+        _game.Play(0.5f);
+        var today = Assert.Single(_game.All<UIAttendRewardSubItem>(), cell => cell.ActiveInHierarchy && cell.IsToday);
+        Assert.Equal(expectedDay, today.Day);
+        Assert.Equal(expectedDay - 1, _game.All<UIAttendRewardSubItem>().Count(cell => cell.ActiveInHierarchy && cell.IsReceived));
+        _game.SaveScreenshot($"attendance_season_day_{expectedDay}");
+        _game.Tap("OnClickReceive");
+        _game.WaitUntil(() => Managers.UserData.Event.GetDataAttend(EventBoardIdx)!.ReceiveCount == expectedDay, "the claim");
+        _game.Tap("close");
+        _game.WaitUntilClosed(EventBoard);
     }
 }
