@@ -19,7 +19,10 @@ try
         MatchTickets = realtime.Tickets,
     };
     using var backend = new LocalBackend(backendOptions);
-    using var relay = new BackendRelay(backend, options.ListenAddress, options.HttpPort);
+    using var certificate = HttpsCertificate.Load(Settings.Current, folder);
+    using var relay = new BackendRelay(backend, options.ListenAddress, options.HttpPort, new HttpOptions { Certificate = certificate });
+    if (certificate is null && !IPAddress.IsLoopback(options.ListenAddress))
+        Console.WriteLine("Warning: no HttpsCertificate is set, so the players' tokens cross the network in plain HTTP.");
 
     Console.WriteLine($"Kivara server: backend at {relay.Address}, realtime on {options.AdvertisedAddress}:{realtime.Port}, data in {folder}");
     Console.WriteLine($"Players name it with \"GameServer\": \"{relay.Address.GetLeftPart(UriPartial.Authority)}\" in their settings.json.");
@@ -34,7 +37,7 @@ try
     stop.Wait();
     return 0;
 }
-catch (Exception failure) when (failure is ArgumentException or InvalidDataException or IOException or System.Net.Sockets.SocketException or HttpListenerException)
+catch (Exception failure) when (failure is ArgumentException or InvalidDataException or IOException or System.Net.Sockets.SocketException)
 {
     Console.Error.WriteLine($"The Kivara server cannot start: {failure.Message}");
     return 2;

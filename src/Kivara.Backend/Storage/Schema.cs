@@ -111,6 +111,11 @@ internal static class Schema
             avatar TEXT NOT NULL,
             grade TEXT NOT NULL);
 
+        CREATE TABLE IF NOT EXISTS chat_senders (
+            account INTEGER PRIMARY KEY REFERENCES accounts ON DELETE CASCADE,
+            allowance REAL NOT NULL,
+            at_ms INTEGER NOT NULL);
+
         CREATE TABLE IF NOT EXISTS chat_reports (
             id INTEGER PRIMARY KEY AUTOINCREMENT,
             reporter INTEGER NOT NULL REFERENCES accounts ON DELETE CASCADE,

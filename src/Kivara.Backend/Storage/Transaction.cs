@@ -106,6 +106,13 @@ internal readonly struct SqlRow(SqliteDataReader reader)
 
     public bool Bool(string column) => Number(column) != 0;
 
+    public double Real(string column) => reader[column] switch
+    {
+        double real => real,
+        long whole => whole,
+        _ => 0,
+    };
+
     public string Text(string column) => TextOrNull(column) ?? "";
 
     public string? TextOrNull(string column) => reader[column] as string;
