@@ -8,6 +8,8 @@ public sealed class EventSeasonTests : IDisposable
             [{"Order": 1, "Idx": 6, "Event_Start_Time": "2027-01-04T00:00:00+09:00", "Event_End_Time": "2027-01-08T23:59:59+09:00",
               "End_Reward_Day": 2, "Repeat_End_Time": "2027-03-01T00:00:00+09:00",
               "Setting": {"dice_roll_price": [{"lock_count": 0, "price": 2}]}},
+             {"Order": 1, "Idx": 5, "Event_Start_Time": "2027-01-04T00:00:00+09:00", "Event_End_Time": "2027-01-08T23:59:59+09:00",
+              "End_Reward_Day": 2, "Repeat_End_Time": "2027-03-01T00:00:00+09:00", "Setting": {}},
              {"Order": 1, "Idx": 100, "Event_Start_Time": "2027-01-06T00:00:00+09:00", "Event_End_Time": "2027-01-07T23:59:59+09:00",
               "End_Reward_Day": 0, "Repeat_End_Time": "2027-03-01T00:00:00+09:00", "Setting": {"is_repeat": false}}]
             """)
@@ -41,7 +43,7 @@ public sealed class EventSeasonTests : IDisposable
     }
 
     [Fact]
-    public void The_first_lobby_entry_of_a_new_season_clears_the_last_seasons_dice_and_opens_its_shop_again()
+    public void The_first_lobby_entry_of_a_new_season_clears_the_last_seasons_dice_and_dungeon_and_opens_the_shop_again()
     {
         _player.Give(Player.DicePointItem, 9);
         _player.Give(E_GOODS.EVENT_TRADING_TOKEN, 5);
@@ -49,6 +51,13 @@ public sealed class EventSeasonTests : IDisposable
         Assert.Equal(7, _player.Count(Player.DicePointItem));
         _player.Succeeds("EventTradingShopBuy", new { tradingIdx = 1, tradingCount = 1 });
         _player.IsRefused(E_RESULT.SHOP_BUY_LIMIT, "EventTradingShopBuy", new { tradingIdx = 1, tradingCount = 1 });
+        _player.Edit(player =>
+        {
+            var dungeon = player.Event.Object("event_road_dungeon");
+            dungeon["start_time"] = GameCalendar.Parse("2027-01-04T00:00:00+09:00").ToUnixTimeSeconds();
+            dungeon["daily_point_count"] = 3;
+            dungeon["dialog_info"] = JsonNode.Parse("""{"Road_Dungeon_Start": {"is_view": true}}""");
+        });
 
         // Within the reward days the record stays; the next season starts it over.
         _backend.Time.Advance(TimeSpan.FromDays(3));
@@ -63,6 +72,11 @@ public sealed class EventSeasonTests : IDisposable
         Assert.Contains("event_dice", reply.ToJson());
         _player.Succeeds("EventTradingShopBuy", new { tradingIdx = 1, tradingCount = 1 });
         Assert.Equal(3, _player.Count(E_GOODS.EVENT_TRADING_TOKEN));
+
+        // The dungeon starts over too, but the story it has told stays told.
+        var dungeon = _player.Row(PlayerTable.Event)["event_road_dungeon"]!;
+        Assert.Null(dungeon["daily_point_count"]);
+        Assert.Equal("""{"Road_Dungeon_Start":{"is_view":true}}""", dungeon["dialog_info"].ToJson());
     }
 
     private List<int> Dice() =>

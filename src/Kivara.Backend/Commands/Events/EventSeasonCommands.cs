@@ -6,6 +6,8 @@ namespace KIVARA.Backend;
 /// </summary>
 internal sealed class EventSeasonCommands : EventCommandSet
 {
+    private const string SeenScenes = "dialog_info";
+
     private static readonly (E_PROMOTION Kind, string Column)[] Records =
     [
         (E_PROMOTION.TRADING_SHOP, "event_trading_shop_info"),
@@ -29,9 +31,16 @@ internal sealed class EventSeasonCommands : EventCommandSet
                 continue;
 
             long season = stored.Long("start_time");
-            Record(column, row);
-            if (season != 0 && season != row.GetStartTimeUnixTimestamp())
-                OpenShopAgain(kind);
+            var seen = stored[SeenScenes]?.DeepClone();
+            var record = Record(column, row);
+            if (season == 0 || season == row.GetStartTimeUnixTimestamp())
+                continue;
+
+            // The story scenes that the player has seen stay seen.
+            if (seen != null)
+                record[SeenScenes] = seen;
+
+            OpenShopAgain(kind);
         }
     }
 
