@@ -5,6 +5,10 @@ using KIVARA.Backend;
 using KIVARA.Server;
 
 // The shared server: matching, co-op rooms and the backend over HTTP. It listens on loopback unless told otherwise.
+// "admin" sends one action to a running server's operator interface instead.
+if (args is ["admin", .. var action])
+    return OperatorCommandLine.Run(action, DefaultFolder(), Console.Out, Console.Error);
+
 try
 {
     var (options, folder) = ParseArguments(args);
@@ -23,8 +27,12 @@ try
     using var relay = new BackendRelay(backend, options.ListenAddress, options.HttpPort, new HttpOptions { Certificate = certificate });
     if (certificate is null && !IPAddress.IsLoopback(options.ListenAddress))
         Console.WriteLine("Warning: no HttpsCertificate is set, so the players' tokens cross the network in plain HTTP.");
+    using var operating = new OperatorInterface(backend.Operator, Settings.Current.OperatorSecret, new OperatorAudit(folder), options.OperatorAddress, options.OperatorPort);
 
     Console.WriteLine($"Kivara server: backend at {relay.Address}, realtime on {options.AdvertisedAddress}:{realtime.Port}, data in {folder}");
+    Console.WriteLine(operating.IsOn
+        ? $"Operator interface at {operating.Address} (./run server admin), audited in {Path.Combine(folder, OperatorAudit.FileName)}."
+        : $"Operator interface off: OperatorSecret in {Path.Combine(folder, Settings.FileName)} needs at least {Settings.MinOperatorSecretLength} characters.");
     Console.WriteLine($"Players name it with \"GameServer\": \"{relay.Address.GetLeftPart(UriPartial.Authority)}\" in their settings.json.");
 
     using var stop = new ManualResetEventSlim();
@@ -46,9 +54,7 @@ catch (Exception failure) when (failure is ArgumentException or InvalidDataExcep
 static (ServerOptions Options, string Folder) ParseArguments(string[] args)
 {
     var options = new ServerOptions();
-    string folder = Environment.GetEnvironmentVariable("KIVARA_SERVER_HOME") is { Length: > 0 } chosen
-        ? chosen
-        : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "Kivara", "server");
+    string folder = DefaultFolder();
 
     for (int i = 0; i < args.Length; i++)
     {
@@ -59,8 +65,9 @@ static (ServerOptions Options, string Folder) ParseArguments(string[] args)
             "--public" => options with { PublicAddress = Address(value) },
             "--port" => options with { RealtimePort = Port(value) },
             "--http-port" => options with { HttpPort = Port(value) },
+            "--admin-port" => options with { OperatorPort = Port(value) },
             "--data" => options,
-            _ => throw new ArgumentException($"Unknown option {args[i]}. Options: --listen ADDRESS, --public ADDRESS, --port N, --http-port N, --data FOLDER."),
+            _ => throw new ArgumentException($"Unknown option {args[i]}. Options: --listen ADDRESS, --public ADDRESS, --port N, --http-port N, --admin-port N, --data FOLDER; or admin ACTION."),
         };
         if (args[i] == "--data")
             folder = value;
@@ -73,6 +80,10 @@ static (ServerOptions Options, string Folder) ParseArguments(string[] args)
 
     return (options, Path.GetFullPath(folder));
 }
+
+static string DefaultFolder() => Environment.GetEnvironmentVariable("KIVARA_SERVER_HOME") is { Length: > 0 } chosen
+    ? chosen
+    : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "Kivara", "server");
 
 static IPAddress Address(string text) =>
     IPAddress.TryParse(text, out var address) ? address : throw new ArgumentException($"{text} is not a literal IP address.");

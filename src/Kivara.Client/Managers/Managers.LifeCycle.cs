@@ -119,7 +119,8 @@ public sealed partial class Managers
         _pauseStartTime = _clock.GetUtcNow().ToUnixTimeMilliseconds();
         if (_userData.IsSignedIn)
         {
-            // The save goes on while the window is put away, and a close waits for it: the window never waits here.
+            // In the order of commands, so that it never crosses a command's reply on its way. The window never waits for it: the
+            // save goes on while the window is put away, and a close waits for it before the game ends.
             _userData.ClientDataSave();
             App.Current.Hold(_userData.ServerDataSaveAll());
             ZubUserActionLogManager.Instance.UploadActionLog();
