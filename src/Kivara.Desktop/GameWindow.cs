@@ -130,7 +130,13 @@ public sealed class GameWindow : IPlatform, IDisposable
             _speaker.IsPaused = app.IsPaused;
             unplayed += seconds;
             if (app.IsPaused)
+            {
+                // Put away, the game stands still, but what it saved as it went still hears its reply.
+                if (app.IsHoldingWork)
+                    app.Step(0);
+
                 continue;
+            }
 
             app.Step(unplayed);
             unplayed = 0;
