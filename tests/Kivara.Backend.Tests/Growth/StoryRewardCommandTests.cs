@@ -12,11 +12,14 @@ public sealed class StoryRewardCommandTests : IDisposable
     public void Dispose() => _backend.Dispose();
 
     [Fact]
-    public void A_room_pays_once_and_only_after_the_stored_room_says_it_was_read()
+    public void A_room_pays_once_and_only_after_the_stored_room_says_it_was_read_and_the_player_has_reached_it()
     {
         // What the client says of the room is not enough.
         _player.IsRefused(E_RESULT.FAILED, "ARTalkReward", new { idx = Room, is_view = true });
         _player.Edit(player => player.Record.Entry("ar_talk", Room)["v"] = true);
+        // Room 19 follows the clear of the first chapter's last stage: read ahead of it, it pays nothing.
+        _player.IsRefused(E_RESULT.FAILED, "ARTalkReward", new { idx = Room, is_view = true });
+        _player.Edit(player => player.Stage(1, 110).IsCleared = true);
         long diamonds = _player.Count(E_GOODS.DIAMOND);
 
         var reply = _player.Succeeds("ARTalkReward", new { idx = Room, is_view = true });
