@@ -102,7 +102,7 @@ internal sealed partial class ChatStore(Transaction transaction)
 
         call.Transaction.Execute($"""
             INSERT INTO chat_profiles (account, avatar, grade) VALUES ({call.Account.Id}, {avatar}, {grade})
-            ON CONFLICT DO UPDATE SET avatar = excluded.avatar, grade = excluded.grade
+            ON CONFLICT (account) DO UPDATE SET avatar = excluded.avatar, grade = excluded.grade
             """);
         return [];
     }

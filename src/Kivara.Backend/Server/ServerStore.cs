@@ -21,7 +21,7 @@ internal sealed class ServerStore(Transaction transaction)
     private string? this[string key]
     {
         get => transaction.Text($"SELECT value FROM server WHERE key = {key}");
-        set => transaction.Execute($"INSERT OR REPLACE INTO server (key, value) VALUES ({key}, {value})");
+        set => transaction.Execute($"INSERT INTO server (key, value) VALUES ({key}, {value}) ON CONFLICT (key) DO UPDATE SET value = excluded.value");
     }
 
     public static string FormatUtc(DateTimeOffset time) => time.UtcDateTime.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture);
