@@ -2,16 +2,6 @@ using System.Collections.Concurrent;
 
 namespace KIVARA.Backend.Tests;
 
-/// <summary>Runs only where KIVARA_TEST_DATABASE names a PostgreSQL server for the tests, as .ci/run provides.</summary>
-public sealed class PostgresFactAttribute : FactAttribute
-{
-    public PostgresFactAttribute()
-    {
-        if (TestDatabase.Server is null)
-            Skip = "No PostgreSQL server is named by KIVARA_TEST_DATABASE.";
-    }
-}
-
 /// <summary>Two backends, as two server processes would be, over one PostgreSQL database, and a player whom both serve at once.</summary>
 public sealed class SharedDatabaseTests : IDisposable
 {

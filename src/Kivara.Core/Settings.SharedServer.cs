@@ -1,6 +1,6 @@
 namespace KIVARA;
 
-// Where a shared server keeps its backend's tables.
+// What the processes of one shared server must agree on.
 public sealed partial record Settings
 {
     /// <summary>
@@ -9,4 +9,10 @@ public sealed partial record Settings
     /// environment rather than here.
     /// </summary>
     public string BackendDatabase { get; init; } = "";
+
+    /// <summary>
+    /// The secret with which backends sign the tickets that the match server redeems, at least 32 characters, the same for every
+    /// process of one server. Empty lets only the process that runs the match server issue them, with a key of its own.
+    /// </summary>
+    public string MatchTicketKey { get; init; } = "";
 }
