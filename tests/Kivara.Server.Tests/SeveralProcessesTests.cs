@@ -119,8 +119,19 @@ public sealed class SeveralProcessesTests : IDisposable
         };
         var server = Process.Start(start)!;
         _servers.Add(server);
-        string? line = await server.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(60));
-        Assert.True(line?.StartsWith("Kivara server:", StringComparison.Ordinal), $"{name} did not start: {line} {await server.StandardError.ReadToEndAsync()}");
+        var said = new List<string>();
+        while (await server.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(60)) is { } line)
+        {
+            said.Add(line);
+            if (line.StartsWith("Kivara server:", StringComparison.Ordinal))
+                break;
+        }
+
+        Assert.True(said is [.., var last] && last.StartsWith("Kivara server:", StringComparison.Ordinal), $"{name} did not start: {string.Join('\n', said)}");
+
+        // Whatever it says later is read and dropped, so that it never waits for a full pipe.
+        _ = server.StandardOutput.ReadToEndAsync();
+        _ = server.StandardError.ReadToEndAsync();
         return new Uri($"http://127.0.0.1:{http}");
     }
 
