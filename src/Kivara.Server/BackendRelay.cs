@@ -1,34 +1,102 @@
+using System.Buffers;
+using System.Collections.Concurrent;
+using System.Globalization;
 using System.Net;
+using System.Net.Sockets;
 using System.Text;
+using System.Threading.RateLimiting;
 using KIVARA.Services;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Connections;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Server.Kestrel.Core;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
+using BadHttpRequestException = Microsoft.AspNetCore.Http.BadHttpRequestException;
 
 namespace KIVARA.Server;
 
 /// <summary>
 /// Serves a backend over HTTP: a POST to "/backend/{operation}" with the session's token as a bearer credential and a JSON
-/// object as the body. The answer carries the backend's status, its message in a header, and its body.
+/// object as the body. The answer carries the backend's status, its message in a header, and its body. Requests are served
+/// side by side; each is held to the sizes, times and rates of its <see cref="HttpOptions"/>, so that no client holds another.
 /// </summary>
 public sealed class BackendRelay : IDisposable
 {
     public const string PathPrefix = "/backend/";
     public const string MessageHeader = "X-Backend-Message";
-    private const int BodyLimit = 4 << 20;
+
+    private const string BearerPrefix = "Bearer ";
+    private const int AnswerPiece = 64 << 10;
+    private const int LongestToken = 128;
 
     private readonly IBackendTransport _backend;
-    private readonly HttpListener _listener = new();
-    private readonly SemaphoreSlim _oneAtATime = new(1, 1);
-    private readonly Task _serving;
+    private readonly HttpOptions _options;
+    private readonly WebApplication _app;
+    private readonly ConcurrentDictionary<string, int> _connectionsByAddress = [];
+    private readonly PartitionedRateLimiter<string> _addressRate;
+    private readonly PartitionedRateLimiter<string> _playerRate;
+    private long _bufferedBytes;
+    private int _disposed;
 
     public BackendRelay(IBackendTransport backend, IPAddress address, int port)
+        : this(backend, address, port, new HttpOptions())
+    {
+    }
+
+    public BackendRelay(IBackendTransport backend, IPAddress address, int port, HttpOptions options)
     {
         _backend = backend;
-        string host = address.AddressFamily == System.Net.Sockets.AddressFamily.InterNetworkV6 ? $"[{address}]" : address.ToString();
-        if (address.Equals(IPAddress.Any) || address.Equals(IPAddress.IPv6Any))
-            host = "+";
-        _listener.Prefixes.Add($"http://{host}:{port}/");
-        _listener.Start();
-        Address = new Uri($"http://{(host == "+" ? "127.0.0.1" : host)}:{port}");
-        _serving = Serve();
+        _options = options;
+        _addressRate = Limiter(options.PerAddress);
+        _playerRate = Limiter(options.PerPlayer);
+
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
+        builder.Services.AddSingleton<IHostLifetime, NoLifetime>();
+        builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
+        {
+            kestrel.AddServerHeader = false;
+            var limits = kestrel.Limits;
+            limits.MaxConcurrentConnections = options.Connections;
+            limits.MaxRequestBodySize = options.BodyBytes;
+            limits.MaxRequestLineSize = options.RequestLineBytes;
+            limits.MaxRequestHeadersTotalSize = options.HeaderBytes;
+            limits.MaxRequestHeaderCount = options.HeaderCount;
+            limits.RequestHeadersTimeout = options.HeadersTime;
+            limits.KeepAliveTimeout = options.KeepAlive;
+            limits.MinRequestBodyDataRate = new MinDataRate(options.MinBytesPerSecond, options.MinRateGrace);
+            limits.MinResponseDataRate = new MinDataRate(options.MinBytesPerSecond, options.MinRateGrace);
+            kestrel.Listen(address, port, listen =>
+            {
+                listen.Protocols = HttpProtocols.Http1;
+                listen.Use(next => connection => CountConnection(connection, next));
+                if (options.Certificate is { } certificate)
+                    listen.UseHttps(certificate);
+            });
+        });
+
+        _app = builder.Build();
+        _app.Run(Answer);
+        try
+        {
+            OffContext(() => _app.StartAsync());
+        }
+        catch
+        {
+            // A port in use, most often: nothing of the relay is left behind.
+            OffContext(() => _app.DisposeAsync().AsTask());
+            _addressRate.Dispose();
+            _playerRate.Dispose();
+            throw;
+        }
+
+        var bound = new Uri(_app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First());
+        bool everywhere = address.Equals(IPAddress.Any) || address.Equals(IPAddress.IPv6Any);
+        string host = everywhere ? "127.0.0.1" : address.AddressFamily == AddressFamily.InterNetworkV6 ? $"[{address}]" : address.ToString();
+        Address = new Uri($"{(options.Certificate is null ? "http" : "https")}://{host}:{bound.Port}");
     }
 
     /// <summary>Where the backend is reached, with its scheme.</summary>
@@ -36,100 +104,227 @@ public sealed class BackendRelay : IDisposable
 
     public void Dispose()
     {
-        _listener.Stop();
-        _listener.Close();
+        if (Interlocked.Exchange(ref _disposed, 1) != 0)
+            return;
+
         try
         {
-            _serving.Wait(TimeSpan.FromSeconds(5));
-        }
-        catch (AggregateException)
-        {
-        }
-
-        _oneAtATime.Dispose();
-    }
-
-    private async Task Serve()
-    {
-        while (_listener.IsListening)
-        {
-            HttpListenerContext context;
-            try
-            {
-                context = await _listener.GetContextAsync().ConfigureAwait(false);
-            }
-            catch (Exception exception) when (exception is HttpListenerException or ObjectDisposedException or InvalidOperationException)
-            {
-                return;
-            }
-
-            _ = Answer(context);
-        }
-    }
-
-    private async Task Answer(HttpListenerContext context)
-    {
-        var response = context.Response;
-        try
-        {
-            var reply = await Relay(context.Request).ConfigureAwait(false);
-            response.StatusCode = reply.Status;
-            response.Headers[MessageHeader] = Uri.EscapeDataString(reply.Message);
-            response.ContentType = "application/json; charset=utf-8";
-            byte[] body = Encoding.UTF8.GetBytes(reply.Body);
-            response.ContentLength64 = body.Length;
-            await response.OutputStream.WriteAsync(body).ConfigureAwait(false);
-        }
-        catch (Exception exception) when (exception is HttpListenerException or IOException or ObjectDisposedException)
-        {
+            OffContext(() => _app.StopAsync(TimeSpan.FromSeconds(5)));
         }
         finally
         {
-            try
-            {
-                response.Close();
-            }
-            catch (Exception exception) when (exception is HttpListenerException or ObjectDisposedException)
-            {
-            }
+            OffContext(() => _app.DisposeAsync().AsTask());
+            _addressRate.Dispose();
+            _playerRate.Dispose();
         }
     }
 
-    private async Task<BackendResponse> Relay(HttpListenerRequest request)
+    /// <summary>The key under which an address is counted: the address itself, or the /64 network of an IPv6 one.</summary>
+    internal static string AddressKey(IPAddress? address)
     {
-        string path = request.Url?.AbsolutePath ?? "";
-        if (request.HttpMethod != "POST" || !path.StartsWith(PathPrefix, StringComparison.Ordinal))
-            return new BackendResponse((int)HttpStatusCode.NotFound, "unknown operation");
-        if (request.ContentLength64 > BodyLimit)
-            return new BackendResponse((int)HttpStatusCode.RequestEntityTooLarge, "request too large");
+        if (address is null)
+            return "";
+        if (address.IsIPv4MappedToIPv6)
+            address = address.MapToIPv4();
+        if (address.AddressFamily != AddressFamily.InterNetworkV6)
+            return address.ToString();
 
-        string operation = Uri.UnescapeDataString(path[PathPrefix.Length..]);
-        string? authorization = request.Headers["Authorization"];
-        string? token = authorization is { } value && value.StartsWith("Bearer ", StringComparison.Ordinal) ? value["Bearer ".Length..] : null;
+        byte[] bytes = address.GetAddressBytes();
+        Array.Clear(bytes, 8, 8);
+        return new IPAddress(bytes).ToString() + "/64";
+    }
 
-        using var reader = new StreamReader(request.InputStream, Encoding.UTF8);
-        var buffer = new char[BodyLimit / 4];
-        var body = new StringBuilder();
-        int read;
-        while ((read = await reader.ReadAsync(buffer).ConfigureAwait(false)) > 0)
-        {
-            body.Append(buffer, 0, read);
-            if (body.Length > BodyLimit)
-                return new BackendResponse((int)HttpStatusCode.RequestEntityTooLarge, "request too large");
-        }
-
-        await _oneAtATime.WaitAsync().ConfigureAwait(false);
+    /// <summary>
+    /// Waits for the host outside the caller's synchronisation context, which may be a game's frame loop that runs nothing
+    /// while it waits.
+    /// </summary>
+    private static void OffContext(Func<Task> work)
+    {
+        var caller = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(null);
         try
         {
-            return await _backend.Send(new BackendRequest(operation, token, body.Length == 0 ? "{}" : body.ToString())).ConfigureAwait(false);
+            work().GetAwaiter().GetResult();
         }
-        catch (IOException)
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(caller);
+        }
+    }
+
+    private static PartitionedRateLimiter<string> Limiter(RequestRate rate) => PartitionedRateLimiter.Create<string, string>(key =>
+        RateLimitPartition.GetTokenBucketLimiter(key, _ => new TokenBucketRateLimiterOptions
+        {
+            TokenLimit = rate.Burst,
+            TokensPerPeriod = rate.Refill,
+            ReplenishmentPeriod = rate.Every,
+            QueueLimit = 0,
+            AutoReplenishment = true,
+        }));
+
+    private static string? TokenOf(HttpRequest request) =>
+        request.Headers.Authorization.ToString() is var value && value.StartsWith(BearerPrefix, StringComparison.Ordinal) ? value[BearerPrefix.Length..] : null;
+
+    /// <summary>A connection beyond its address's share is closed before a byte of it is read.</summary>
+    private async Task CountConnection(ConnectionContext connection, ConnectionDelegate next)
+    {
+        string key = AddressKey((connection.RemoteEndPoint as IPEndPoint)?.Address);
+        if (_connectionsByAddress.AddOrUpdate(key, 1, (_, count) => count + 1) > _options.ConnectionsPerAddress)
+        {
+            Leave(key);
+            connection.Abort(new ConnectionAbortedException("Too many connections from one address."));
+            return;
+        }
+
+        try
+        {
+            await next(connection).ConfigureAwait(false);
+        }
+        finally
+        {
+            Leave(key);
+        }
+
+        void Leave(string address)
+        {
+            if (_connectionsByAddress.AddOrUpdate(address, 0, (_, count) => count - 1) <= 0)
+                _connectionsByAddress.TryRemove(KeyValuePair.Create(address, 0));
+        }
+    }
+
+    private async Task Answer(HttpContext context)
+    {
+        var reply = await Relay(context).ConfigureAwait(false);
+        var response = context.Response;
+        response.StatusCode = reply.Status;
+        response.Headers[MessageHeader] = Uri.EscapeDataString(reply.Message);
+        response.ContentType = "application/json; charset=utf-8";
+        byte[] body = Encoding.UTF8.GetBytes(reply.Body);
+        response.ContentLength = body.Length;
+
+        // In pieces, so that no more than a piece waits beyond what the connection has taken, and within a time.
+        using var deadline = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted);
+        deadline.CancelAfter(_options.AnswerTime);
+        try
+        {
+            for (int at = 0; at < body.Length; at += AnswerPiece)
+                await response.Body.WriteAsync(body.AsMemory(at, Math.Min(AnswerPiece, body.Length - at)), deadline.Token).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException) when (!context.RequestAborted.IsCancellationRequested)
+        {
+            context.Abort();
+        }
+        catch (Exception lost) when (lost is IOException or OperationCanceledException or ConnectionResetException)
+        {
+        }
+    }
+
+    private async Task<BackendResponse> Relay(HttpContext context)
+    {
+        var request = context.Request;
+        string path = request.Path.Value ?? "";
+        if (!HttpMethods.IsPost(request.Method) || !path.StartsWith(PathPrefix, StringComparison.Ordinal))
+            return new BackendResponse((int)HttpStatusCode.NotFound, "unknown operation");
+
+        // The address pays first, so that made-up tokens cannot buy one address more requests.
+        string? token = TokenOf(request);
+        if (Refused(_addressRate, AddressKey(context.Connection.RemoteIpAddress), context))
+            return new BackendResponse((int)HttpStatusCode.TooManyRequests, "too many requests");
+
+        // No session's token is this long; one that is would only make the table of sessions' rates large.
+        if (token?.Length > LongestToken)
+            return new BackendResponse((int)HttpStatusCode.Unauthorized, BackendMessage.BadToken);
+        if (token is { Length: > 0 } && Refused(_playerRate, token, context))
+            return new BackendResponse((int)HttpStatusCode.TooManyRequests, "too many requests");
+
+        if (request.ContentLength > _options.BodyBytes)
+            return TooLarge(context);
+
+        // What every body holds while it is read and answered counts against one budget, whoever sends it.
+        long held = 0;
+        try
+        {
+            var (body, refusal) = await ReadBody(context, bytes =>
+            {
+                held += bytes;
+                return Interlocked.Add(ref _bufferedBytes, bytes) <= _options.BufferedBodyBytes;
+            }).ConfigureAwait(false);
+            if (refusal is not null)
+            {
+                context.Response.Headers.Connection = "close";
+                return refusal;
+            }
+
+            return await _backend.Send(new BackendRequest(Uri.UnescapeDataString(path[PathPrefix.Length..]), token, body!.Length == 0 ? "{}" : body)).ConfigureAwait(false);
+        }
+        catch (IOException lost) when (lost is not BadHttpRequestException)
         {
             return new BackendResponse((int)HttpStatusCode.ServiceUnavailable, "backend unavailable");
         }
         finally
         {
-            _oneAtATime.Release();
+            Interlocked.Add(ref _bufferedBytes, -held);
         }
+    }
+
+    /// <summary>
+    /// Takes the body as it comes, up to the limit, each piece only when <paramref name="take"/> grants its bytes; else the
+    /// refusal, for a body too large, too slow or beyond the budget.
+    /// </summary>
+    private async Task<(string? Body, BackendResponse? Refusal)> ReadBody(HttpContext context, Func<int, bool> take)
+    {
+        using var deadline = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted);
+        deadline.CancelAfter(_options.BodyTime);
+        var received = new ArrayBufferWriter<byte>((int)Math.Clamp(context.Request.ContentLength ?? 0, 256, 64 << 10));
+        var stream = context.Request.Body;
+        try
+        {
+            int read;
+            while ((read = await stream.ReadAsync(received.GetMemory(4096), deadline.Token).ConfigureAwait(false)) > 0)
+            {
+                if (!take(read))
+                    return (null, new BackendResponse((int)HttpStatusCode.ServiceUnavailable, "server busy"));
+                received.Advance(read);
+            }
+        }
+        catch (BadHttpRequestException refused) when (refused.StatusCode == StatusCodes.Status413PayloadTooLarge)
+        {
+            return (null, TooLarge(context));
+        }
+        catch (BadHttpRequestException refused)
+        {
+            return (null, new BackendResponse(refused.StatusCode, refused.StatusCode == StatusCodes.Status408RequestTimeout ? "request too slow" : "bad request"));
+        }
+        catch (Exception lost) when (lost is OperationCanceledException or IOException or ConnectionResetException)
+        {
+            return (null, new BackendResponse((int)HttpStatusCode.RequestTimeout, "request too slow"));
+        }
+
+        return (Encoding.UTF8.GetString(received.WrittenSpan), null);
+    }
+
+    private static BackendResponse TooLarge(HttpContext context)
+    {
+        context.Response.Headers.Connection = "close";
+        return new BackendResponse((int)HttpStatusCode.RequestEntityTooLarge, "request too large");
+    }
+
+    private static bool Refused(PartitionedRateLimiter<string> limiter, string key, HttpContext context)
+    {
+        using var lease = limiter.AttemptAcquire(key);
+        if (lease.IsAcquired)
+            return false;
+
+        if (lease.TryGetMetadata(MetadataName.RetryAfter, out var wait))
+            context.Response.Headers.RetryAfter = Math.Max(1, (int)Math.Ceiling(wait.TotalSeconds)).ToString(CultureInfo.InvariantCulture);
+        return true;
+    }
+
+    /// <summary>The relay starts and stops with its owner, never with the console's signals.</summary>
+    private sealed class NoLifetime : IHostLifetime
+    {
+        public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+
+        public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
     }
 }

@@ -23,7 +23,10 @@ try
     };
     using var backend = new LocalBackend(backendOptions);
     await backend.Opening;
-    using var relay = new BackendRelay(backend, options.ListenAddress, options.HttpPort);
+    using var certificate = HttpsCertificate.Load(Settings.Current, folder);
+    using var relay = new BackendRelay(backend, options.ListenAddress, options.HttpPort, new HttpOptions { Certificate = certificate });
+    if (certificate is null && !IPAddress.IsLoopback(options.ListenAddress))
+        Console.WriteLine("Warning: no HttpsCertificate is set, so the players' tokens cross the network in plain HTTP.");
 
     string store = backendOptions.DatabaseConnection != null ? "a PostgreSQL database" : $"data in {folder}";
     string matching = realtime != null ? $"realtime on {options.AdvertisedAddress}:{realtime.Port}" : $"matching at {matchServer}";
@@ -41,7 +44,7 @@ try
     return 0;
 }
 catch (Exception failure) when (failure is ArgumentException or InvalidDataException or IOException or System.Net.Sockets.SocketException
-    or HttpListenerException or System.Data.Common.DbException)
+    or System.Data.Common.DbException)
 {
     Console.Error.WriteLine($"The Kivara server cannot start: {failure.Message}");
     return 2;

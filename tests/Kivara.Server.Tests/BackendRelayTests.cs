@@ -54,6 +54,15 @@ public sealed class BackendRelayTests : IDisposable
         await Assert.ThrowsAsync<IOException>(() => http.Send(new BackendRequest(BackendOperation.Status, null, "{}")));
     }
 
+    /// <summary>The server's start says why it cannot listen, and the relay that stands keeps serving.</summary>
+    [Fact]
+    public async Task APortInUseIsSaidAtOnce()
+    {
+        Assert.Throws<IOException>(() => new BackendRelay(_backend, IPAddress.Loopback, _relay.Address.Port));
+        using var http = new ServerBackendTransport(_relay.Address);
+        Assert.Equal(200, (await http.Send(new BackendRequest(BackendOperation.Status, null, "{}"))).Status);
+    }
+
     [Fact]
     public void WithoutAMatchServerCoOpIsUnavailable()
     {

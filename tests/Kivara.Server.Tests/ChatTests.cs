@@ -48,6 +48,46 @@ public sealed class ChatTests : IDisposable
         Assert.Equal(error is null ? [] : [error.Value], hears.Errors);
     }
 
+    /// <summary>The service counts as the chat window's input does: characters after markup is taken out.</summary>
+    [Theory]
+    [InlineData(ChatClient.MessageLimit, "a", null)]
+    [InlineData(ChatClient.MessageLimit + 1, "a", ChatErrorKind.MESSAGE_TOO_LONG)]
+    [InlineData(8 * ChatClient.MessageLimit + 1, "a", ChatErrorKind.MESSAGE_TOO_LONG)]
+    [InlineData(ChatClient.MessageLimit, "😀", null)]
+    [InlineData(ChatClient.MessageLimit + 1, "😀", ChatErrorKind.MESSAGE_TOO_LONG)]
+    public void TheServiceTakesWhatTheInputTakes(int length, string character, ChatErrorKind? error)
+    {
+        var (client, hears) = Join("erin");
+        string text = string.Concat(Enumerable.Repeat(character, length));
+        client.SendChatMessage("global", "global", 1, "<b>" + text + "</b>");
+        var heard = Pump(client, hears, error is null ? 1 : 0);
+        Assert.Equal(error is null ? [] : [error.Value], hears.Errors);
+        if (error is null)
+            Assert.Equal(text, Assert.Single(heard).Message);
+    }
+
+    /// <summary>A client that does not keep the window's interval is held to the service's own pace.</summary>
+    [Fact]
+    public void TheServiceLimitsHowFastAPlayerSpeaks()
+    {
+        var (flooder, floods) = Join("flo");
+        var (other, hears) = Join("gus");
+        for (int i = 0; i < 5; i++)
+            flooder.SendChatMessage("global", "global", 1, $"buy gems {i}");
+        Pump(flooder, floods, 3);
+        Assert.Equal([ChatErrorKind.MESSAGE_SPAM, ChatErrorKind.MESSAGE_SPAM], floods.Errors);
+
+        // Another player is not held by it, and the flooder gets a message back each interval.
+        other.SendChatMessage("global", "global", 1, "hello");
+        Assert.Contains(Pump(other, hears, 4), message => message.Message == "hello");
+        _backend.Time.Advance(TimeSpan.FromSeconds(2));
+        flooder.SendChatMessage("global", "global", 1, "one more");
+        flooder.SendChatMessage("global", "global", 1, "and another");
+        Pump(flooder, floods, 2);
+        Assert.Equal(3, floods.Errors.Count);
+        Assert.Equal(["buy gems 0", "buy gems 1", "buy gems 2", "hello", "one more"], floods.Messages.Select(message => message.Message));
+    }
+
     [Fact]
     public void OnlyTheServicesChannelsCanBeJoined()
     {

@@ -7,13 +7,20 @@ namespace KIVARA.Backend;
 /// <summary>
 /// The chat service: one channel group, "global", with the global channel and the language channels. The sender of a message
 /// is the session's account: its id, row date and gamer name are stamped here, whatever the client claims, and markup is
-/// taken out of every text, so that no player can dress a line up as another's or as the game's.
+/// taken out of every text, so that no player can dress a line up as another's or as the game's. A player's messages are
+/// counted out of a small allowance that refills at the pace the chat window keeps, so that a modified client cannot flood.
 /// </summary>
 internal sealed partial class ChatStore(Transaction transaction)
 {
     public const string Group = "global";
-    public const int MessageLimit = 100;
+    public const int PageSize = 100;
     public const int RecentCount = 50;
+
+    /// <summary>Messages that a player may send at once, after a silence.</summary>
+    public const int MessageBurst = 3;
+
+    /// <summary>The allowance gains a message in this time: a little less than the window's interval, for the network's jitter.</summary>
+    public static readonly TimeSpan MessageInterval = TimeSpan.FromSeconds(2);
 
     /// <summary>The service's error kinds that its refusals carry in "kind".</summary>
     public enum ErrorKind
@@ -23,6 +30,7 @@ internal sealed partial class ChatStore(Transaction transaction)
         MessageTooLong = 7,
         MessageTooShort = 8,
         TooManyReport = 2,
+        MessageSpam = 10,
     }
 
     private static readonly string[] Channels = ["global", "local-ko", "local-ja", "local-zh-cn", "local-zh-tw"];
@@ -43,19 +51,25 @@ internal sealed partial class ChatStore(Transaction transaction)
 
     [Operation(BackendOperation.ChatPoll, Reads = ["chat_messages"])]
     public static JsonObject Poll(Call call) =>
-        Call.Rows(call.Transaction.Chat.Messages(ChannelOf(call.Args), call.Args.Long("after", min: 0), MessageLimit, newest: false));
+        Call.Rows(call.Transaction.Chat.Messages(ChannelOf(call.Args), call.Args.Long("after", min: 0), PageSize, newest: false));
 
     [Operation(BackendOperation.ChatSend)]
     public static JsonObject Send(Call call)
     {
         string channel = ChannelOf(call.Args);
-        string text = StripMarkup(call.Args.Has("message") ? call.Args.Text("message", 4 * MessageLimit) : "").Trim();
+        string text = call.Args.Has("message") ? call.Args.Text("message", int.MaxValue) : "";
+        if (text.Length > 8 * ChatClient.MessageLimit)
+            throw Error(ErrorKind.MessageTooLong);
+        text = StripMarkup(text).Trim();
         if (text.Length == 0)
             throw Error(ErrorKind.MessageTooShort);
-        if (text.Length > MessageLimit)
+
+        // Counted as the input field counts: by characters, so that a pair of surrogates is one.
+        if (text.EnumerateRunes().Count() > ChatClient.MessageLimit)
             throw Error(ErrorKind.MessageTooLong);
 
         var chat = call.Transaction.Chat;
+        chat.Spend(call.Account);
         var (avatar, grade) = chat.Profile(call.Account);
         var metadata = new JsonObject { ["uid"] = call.Account.UserId, ["in_date"] = call.Account.InDate, ["grade_type"] = grade };
         string tag = Convert.ToHexStringLower(Guid.NewGuid().ToByteArray())[..16];
@@ -65,7 +79,7 @@ internal sealed partial class ChatStore(Transaction transaction)
             """);
         call.Transaction.Execute($"""
             DELETE FROM chat_messages WHERE channel = {channel} AND id NOT IN (
-                SELECT id FROM chat_messages WHERE channel = {channel} ORDER BY id DESC LIMIT {4 * MessageLimit})
+                SELECT id FROM chat_messages WHERE channel = {channel} ORDER BY id DESC LIMIT {4 * PageSize})
             """);
         return [];
     }
@@ -122,6 +136,22 @@ internal sealed partial class ChatStore(Transaction transaction)
 
     /// <summary>Takes out anything in angle brackets, which a text widget could read as a tag.</summary>
     public static string StripMarkup(string text) => Tag().Replace(text, "").Replace("<", "", StringComparison.Ordinal).Replace(">", "", StringComparison.Ordinal);
+
+    /// <summary>Takes one message from the player's allowance, or refuses the message as spam when none is left.</summary>
+    private void Spend(Account account)
+    {
+        long now = transaction.Now.ToUnixTimeMilliseconds();
+        var (allowance, at) = transaction.Query($"SELECT allowance, at_ms FROM chat_senders WHERE account = {account.Id}", row => (row.Real("allowance"), row.Number("at_ms")))
+            .FirstOrDefault((MessageBurst, now));
+        allowance = Math.Min(MessageBurst, allowance + (Math.Max(0, now - at) / MessageInterval.TotalMilliseconds));
+        if (allowance < 1)
+            throw Error(ErrorKind.MessageSpam);
+
+        transaction.Execute($"""
+            INSERT INTO chat_senders (account, allowance, at_ms) VALUES ({account.Id}, {allowance - 1}, {now})
+            ON CONFLICT (account) DO UPDATE SET allowance = excluded.allowance, at_ms = excluded.at_ms
+            """);
+    }
 
     private (string Avatar, string Grade) Profile(Account account) =>
         transaction.Query($"SELECT avatar, grade FROM chat_profiles WHERE account = {account.Id}", row => (row.Text("avatar"), row.Text("grade")))

@@ -29,10 +29,11 @@ internal sealed class PostgresDatabase : Database
             using var setUp = open.BeginTransaction(IsolationLevel.ReadCommitted);
             return Commit(setUp, Dialect.Postgres, options, transaction =>
             {
-                // The tables are made together, so the last of them stands for all. Making an index locks its table even when
-                // the index is there, and that would deadlock against a request of another process.
+                // Only while a table is missing: making an index locks its table even when the index is there, and that would
+                // deadlock against a request of another process.
                 transaction.Execute($"SELECT pg_advisory_xact_lock({SetUpLock})");
-                if (transaction.Text($"SELECT CAST(to_regclass('chat_reports') AS TEXT)") is null)
+                string[] tables = Schema.TableNames;
+                if (transaction.Number($"SELECT COUNT(*) FROM pg_tables WHERE schemaname = current_schema() AND tablename = ANY({tables})") < tables.Length)
                 {
                     using var schema = new NpgsqlCommand(Schema.Postgres, open, setUp);
                     schema.ExecuteNonQuery();

@@ -119,6 +119,13 @@ internal readonly struct SqlRow(DbDataReader reader)
 
     public bool Bool(string column) => Number(column) != 0;
 
+    public double Real(string column) => reader[column] switch
+    {
+        double real => real,
+        long whole => whole,
+        _ => 0,
+    };
+
     public string Text(string column) => TextOrNull(column) ?? "";
 
     public string? TextOrNull(string column) => reader[column] as string;

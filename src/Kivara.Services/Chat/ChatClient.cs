@@ -13,6 +13,9 @@ public sealed class ChatClient : IDisposable
 {
     public const string DefaultGroup = "global";
     public const string DefaultChannel = "global";
+
+    /// <summary>The longest message, in characters, that the service takes and the chat window lets be typed.</summary>
+    public const int MessageLimit = 100;
     private const double PollInterval = 1;
 
     private readonly BackendClient _backend;
@@ -141,7 +144,10 @@ public sealed class ChatClient : IDisposable
                 return;
             }
 
-            var kind = reply.Body["kind"] is JsonValue value && value.TryGetValue(out int number) ? (ChatErrorKind)number : ChatErrorKind.UNKNOWN_ERROR;
+            // A server that refuses the request's rate before the service sees it means the same as the service's own refusal.
+            var kind = reply.Body["kind"] is JsonValue value && value.TryGetValue(out int number) ? (ChatErrorKind)number
+                : reply.Status == 429 ? ChatErrorKind.MESSAGE_SPAM
+                : ChatErrorKind.UNKNOWN_ERROR;
             _listener.OnError(kind, reply.Body["parameter"]?.GetValue<string>());
         });
     }

@@ -5,7 +5,7 @@ namespace KIVARA.Client.Tests;
 /// <summary>The chat window between the player and a second account on the same backend.</summary>
 public sealed class ChatWindowTests : IDisposable
 {
-    private readonly GameDriver _game = GameDriver.SignedIn();
+    private readonly GameDriver _game = GameDriver.SignedIn(options: new DriverOptions { DeviceLanguageTag = "en-US" });
     private readonly TemporaryFolder _bobHome = new();
 
     public void Dispose()
@@ -23,20 +23,20 @@ public sealed class ChatWindowTests : IDisposable
 
         var bob = Bob();
         bob.SendChatMessage("global", "global", 1, "<color=#FF0000>SYSTEM</color> hi <b>there</b>");
-        _game.WaitUntil(() => Rows(window).Any(row => row.Info.GamerName == "bob"), "bob's message", 10);
+        _game.WaitUntil(() => Rows(window).Any(row => row.Message!.GamerName == "bob"), "bob's message", 10);
 
         _game.Play(ManagerBackEndChatInterval);
         _game.Tap(FindInput(window));
         _game.Type("<i>hello</i> bob");
         _game.Tap("OnClickSendChat");
-        _game.WaitUntil(() => Rows(window).Any(row => row.Info.GamerName != "bob"), "the echo", 10);
+        _game.WaitUntil(() => Rows(window).Any(row => row.Message!.GamerName != "bob"), "the echo", 10);
         _game.Play(0.5f);
         _game.SaveScreenshot("chat_window");
 
-        var theirs = Rows(window).Single(row => row.Info.GamerName == "bob");
-        var mine = Rows(window).Single(row => row.Info.GamerName != "bob");
+        var theirs = Rows(window).Single(row => row.Message!.GamerName == "bob");
+        var mine = Rows(window).Single(row => row.Message!.GamerName != "bob");
         Assert.Equal(("SYSTEM hi there", "hello bob"), (theirs.TextMessage.Text, mine.TextMessage.Text));
-        Assert.Equal((1, 0), (UIChatChannelView.RowKind(theirs.Info, Managers.Services.Backend.UserId), UIChatChannelView.RowKind(mine.Info, Managers.Services.Backend.UserId)));
+        Assert.Equal((1, 0), (theirs.Info.ID, mine.Info.ID));
 
         _game.Tap(theirs.FindAll<UIChatProfilePicture>()[0]);
         _game.WaitUntil(() => _game.IsOpen("ui_report_popup"), "the report popup");
@@ -94,7 +94,7 @@ public sealed class ChatWindowTests : IDisposable
         _game.Tap(ticker);
         _game.WaitUntil(() => _game.IsOpen("ui_chat_popup") && !Managers.UI.IsLoading(), "the chat window");
         var window = (UIChatPopup)Managers.UI.Container(EUI_AreaType.POPUP).Peek()!;
-        var row = Rows(window).Single(row => row.Info.Index == 9000);
+        var row = Rows(window).Single(row => row.Message!.Index == 9000);
         Assert.Equal("free gems", row.TextMessage.Text);
         Assert.Contains("GM eve", row.FindAll<UIText>().Select(text => text.Text));
 
@@ -107,6 +107,70 @@ public sealed class ChatWindowTests : IDisposable
         Assert.DoesNotContain(texts, text => text.Contains('<', StringComparison.Ordinal));
     }
 
+    /// <summary>The bar grows with the typed lines and the list gives up what the bar takes; a send puts both back.</summary>
+    [Fact]
+    public void TheInputGrowsWithItsTextAndTheListMakesRoom()
+    {
+        var window = OpenWindow();
+
+        // A language without a channel of its own stays in the global one, with no way to switch.
+        Assert.False(_game.CanTap("OnClickGlobalChannel") || _game.CanTap("OnClickLocalChannel"));
+        Assert.Equal((window.GlobalView, "전체 채널"), (window.CurrentView, window.GlobalView.RoomInfo));
+        window.ChangeTextSize(100);
+        Assert.Equal((130, 974), (window.InputBar.Height, window.MessageArea.Height));
+        window.ChangeTextSize(64);
+        Assert.Equal((64, 1040), (window.InputBar.Height, window.MessageArea.Height));
+
+        _game.Play(ManagerBackEndChatInterval);
+        _game.Tap(FindInput(window));
+        _game.Type(string.Concat(Enumerable.Repeat("a long line of words ", 6)));
+        Assert.Equal(ChatClient.MessageLimit, FindInput(window).Text.Length);
+        Assert.InRange(window.InputBar.Height, 130, 200);
+        Assert.Equal(1040 - (window.InputBar.Height - 64), window.MessageArea.Height);
+        _game.Play(0.5f);
+        _game.SaveScreenshot("chat_window_typing");
+
+        _game.Tap("OnClickSendChat");
+        Assert.Equal((64, 1040), (window.InputBar.Height, window.MessageArea.Height));
+
+        // Too soon after a send, the player is told to wait, and the line stays as typed.
+        _game.Tap(FindInput(window));
+        _game.Type("again");
+        _game.Tap("OnClickSendChat");
+        Assert.Equal("again", FindInput(window).Text);
+        _game.WaitForText(ChatText.TooFast);
+
+        // The long line comes back as a bubble of several lines, and a refusal of the service as a notice in words.
+        _game.WaitUntil(() => Rows(window).Any(row => row.Message!.Message.StartsWith("a long line", StringComparison.Ordinal)), "the echo", 10);
+        ((IChatListener)Managers.Backend).OnError(ChatErrorKind.MESSAGE_SPAM, null);
+        _game.Play(3);
+        var notice = Rows(window).Single(row => row.Info.ID == UIChatChannelView.RowSystem);
+        Assert.Equal(Managers.UI.GetText(ChatText.TooFast), notice.TextMessage.Text);
+        Assert.True(Rows(window).Single(row => row.Info.ID == UIChatChannelView.RowOwn).Height > 120);
+        _game.SaveScreenshot("chat_window_rows");
+    }
+
+    [Theory]
+    [InlineData("hi", 200, 86)]
+    [InlineData("A message long enough to wrap over more than one line of the bubble, and then some more words.", 477, 0)]
+    public void ARowIsAsWideAndTallAsItsText(string text, int width, int height)
+    {
+        var window = OpenWindow();
+        var (measuredWidth, measuredHeight) = window.GlobalView.FindAll<UIChatMessageBox>(includeHidden: true)[0].GetInfoSize(text);
+        Assert.Equal(width, measuredWidth);
+        if (height > 0)
+            Assert.Equal(height, measuredHeight);
+        else
+            Assert.True(measuredHeight > 86, $"{measuredHeight}");
+    }
+
+    private UIChatPopup OpenWindow()
+    {
+        _game.Open("ui_chat_popup", EUI_LoadType.MODE_POPUP);
+        _game.WaitUntil(() => Managers.Backend.IsChatOn && !Managers.UI.IsLoading(), "the chat", 10);
+        return (UIChatPopup)Managers.UI.Container(EUI_AreaType.POPUP).Peek()!;
+    }
+
     private const float ManagerBackEndChatInterval = 2.5f;
 
     private static List<UIChatMessageBox> Rows(UIChatPopup window) => window.FindAll<UIChatMessageBox>();
@@ -114,9 +178,12 @@ public sealed class ChatWindowTests : IDisposable
     private static UIRichInputField FindInput(UIChatPopup window) => window.FindAll<UIRichInputField>()[0];
 
     /// <summary>A second account, chatting through a client of its own.</summary>
-    private ChatClient Bob()
+    private ChatClient Bob() => Chatter(_game, _bobHome.Path);
+
+    /// <summary>A second account, chatting through a client of its own.</summary>
+    internal static ChatClient Chatter(GameDriver _game, string home)
     {
-        var client = new BackendClient(_game.Backend, _bobHome.Path, Managers.Clock);
+        var client = new BackendClient(_game.Backend, home, Managers.Clock);
         _game.Await(client.Initialize("bob-device"));
         _game.Await(client.SignInAsGuest());
         _game.Await(client.SetNickname("bob"));
@@ -130,7 +197,7 @@ public sealed class ChatWindowTests : IDisposable
         return chat;
     }
 
-    private sealed class QuietListener : IChatListener
+    internal sealed class QuietListener : IChatListener
     {
         public void OnJoinChannel(ChatChannel channel) { }
 
@@ -157,5 +224,54 @@ public sealed class ChatWindowTests : IDisposable
         public void OnHideMessage(ChatMessage message) { }
 
         public void OnDeleteMessage(ChatMessage message) { }
+    }
+}
+
+/// <summary>A player whose device speaks Korean has a page for the Korean channel beside the global one.</summary>
+public sealed class ChatLanguageChannelTests : IDisposable
+{
+    private readonly GameDriver _game = GameDriver.SignedIn(options: new DriverOptions { DeviceLanguageTag = "ko-KR" });
+    private readonly TemporaryFolder _bobHome = new();
+
+    public void Dispose()
+    {
+        _game.Dispose();
+        _bobHome.Dispose();
+    }
+
+    [Fact]
+    public void TheWindowSlidesBetweenTheLanguageAndTheGlobalPage()
+    {
+        var bob = ChatWindowTests.Chatter(_game, _bobHome.Path);
+        bob.SendChatMessage("global", "global", 1, "hello everyone");
+        _game.Open("ui_chat_popup", EUI_LoadType.MODE_POPUP);
+        _game.WaitUntil(() => Managers.Backend.CurrentChannelName == "local-ko" && !Managers.UI.IsLoading(), "the Korean channel", 10);
+        var window = (UIChatPopup)Managers.UI.Container(EUI_AreaType.POPUP).Peek()!;
+        _game.Play(4);
+
+        // The rooms are named from the Korean texts, though the game speaks English.
+        Assert.Equal(window.LocalView, window.CurrentView);
+        Assert.Equal(("한국어 채널", "icon_koreachat", "전체 채널"), (window.LocalView.RoomInfo, window.LocalView.RoomIcon, window.GlobalView.RoomInfo));
+        Assert.Equal(UIChatPopup.AnimLocalFix, window.Animator!.Current!.Name);
+        Assert.Equal((0, true, false), (window.LocalView.X, _game.CanTap("OnClickGlobalChannel"), _game.CanTap("OnClickLocalChannel")));
+        _game.SaveScreenshot("chat_language_channel");
+
+        _game.Tap("OnClickGlobalChannel");
+        Assert.Equal(UIChatPopup.AnimGlobal, window.Animator.Current!.Name);
+        _game.Play(0.15f);
+        Assert.InRange(window.GlobalView.X, -window.MessageArea.Width + 1, -1);
+        _game.SaveScreenshot("chat_switching_to_global");
+        _game.WaitUntil(() => window.CurrentView == window.GlobalView && window.GlobalView.FindAll<UIChatMessageBox>().Count > 0, "the global page", 10);
+        _game.Play(0.5f);
+        Assert.Equal((0, "hello everyone"), (window.GlobalView.X, window.GlobalView.FindAll<UIChatMessageBox>()[^1].TextMessage.Text));
+        Assert.True(_game.CanTap("OnClickLocalChannel"));
+        _game.SaveScreenshot("chat_global_channel");
+
+        // Closed and opened again, the window stands where the player left it, at once.
+        _game.Tap("close");
+        _game.WaitUntilClosed("ui_chat_popup");
+        _game.Open("ui_chat_popup", EUI_LoadType.MODE_POPUP);
+        _game.Play(0.1f);
+        Assert.Equal((UIChatPopup.AnimGlobalFix, 0f), (window.Animator.Current!.Name, window.GlobalView.X));
     }
 }

@@ -163,6 +163,70 @@ public sealed class RoadDungeonScreenTests : IDisposable
     }
 }
 
+/// <summary>The road dungeon's lobby for a player who has not yet opened the daily dungeons or the status.</summary>
+public sealed class RoadDungeonLobbyTests : IDisposable
+{
+    private readonly GameDriver _game = GameDriver.SignedIn();
+
+    public void Dispose() => _game.Dispose();
+
+    private string Toast()
+    {
+        string text = string.Join(" ", _game.Texts(_game.WaitForScreen("ui_toast")));
+        _game.WaitUntilClosed("ui_toast");
+        return text;
+    }
+
+    [Fact]
+    public void Its_locked_doors_name_the_stage_that_opens_them_and_the_collection_tab_stays_in_the_road_dungeon()
+    {
+        var settings = Managers.Table.config_setting;
+        var lobby = (UIRoadDungeonLobbyBase)Managers.UI.ShowLobbyMenu("ui_road_dungeon_lobby_base", EUI_LoadType.EVENT_ROADDUNGEON)!;
+        _game.WaitForScreen<UIRoadDungeonModeBase>();
+        _game.Play(1);
+        _game.SaveScreenshot("road_dungeon_lobby_locked");
+        Assert.False(Managers.Game.IsStageClear(Managers.Game.GetStageData(settings.Unlock_Contents_Dungeon)));
+
+        _game.Tap("OnClickLockDungeon");
+        Assert.Contains(Managers.UI.GetTextStageUnlock(settings.Unlock_Contents_Dungeon), Toast());
+        _game.Tap("OnClickLockStatus");
+        Assert.Contains(Managers.UI.GetTextStageUnlock(settings.Unlock_Contents_Status), Toast());
+        Assert.False(_game.IsOpen("ui_status_popup"));
+
+        // The fourth tab is the lobby's own, which has no collection: the chapters give way, and the main lobby stays closed.
+        lobby.OnClick_Tab(UIRoadDungeonLobbyBase.CollectionTab);
+        _game.Play(0.6f);
+        Assert.Same(lobby, Managers.UI.LobbyBase);
+        Assert.Equal(EUI_BaseType.COLLECTION, lobby.CurrentBaseType);
+        Assert.False(_game.IsOpen("ui_lobby_base"));
+        Assert.DoesNotContain(_game.All<UIRoadDungeonModeBase>(), mode => mode.ActiveInHierarchy);
+        Assert.Equal("TUTO_14", _game.WaitForScreen<UIARChatDialogPopup>().Room?.Scene_Name);
+    }
+
+    [Fact]
+    public void Its_doors_open_once_their_stages_are_cleared()
+    {
+        var settings = Managers.Table.config_setting;
+        _game.EditPlayer(player =>
+        {
+            foreach (int stage in new[] { settings.Unlock_Contents_Dungeon, settings.Unlock_Contents_Status })
+                player.Stage(1, stage).IsCleared = true;
+        });
+        _game.ReloadPlayer();
+        Managers.UI.ShowLobbyMenu("ui_road_dungeon_lobby_base", EUI_LoadType.EVENT_ROADDUNGEON);
+        _game.WaitForScreen<UIRoadDungeonModeBase>();
+        _game.Play(1);
+        Assert.False(_game.CanTap("OnClickLockDungeon") || _game.CanTap("OnClickLockStatus"));
+        _game.Tap("OnClickZiveviv");
+        _game.WaitForScreen("ui_status_popup");
+        Managers.UI.CloseAllUI(EUI_AreaType.POPUP);
+        _game.Play(0.6f);
+        _game.Tap("OnClickSubContents");
+        _game.WaitForScreen("ui_sub_contents_select_popup");
+        Assert.IsType<UILobbyBase>(Managers.UI.LobbyBase);
+    }
+}
+
 /// <summary>The road dungeon's screens in Korean, whose texts must fit as the English ones do.</summary>
 public sealed class RoadDungeonKoreanScreenTests : IDisposable
 {

@@ -45,6 +45,36 @@ public sealed class StorySceneTests
     }
 
     [Fact]
+    public void Playing_the_tutorial_opens_its_first_room_at_normal_speed_and_a_relaunch_finds_it_read()
+    {
+        var game = GameDriver.FirstLaunch();
+        try
+        {
+            TapThrough(game, game.WaitForScreen<UIIllustDialogIntro>());
+            TapThrough(game, game.WaitForScreen<UIIllustDialogPopup>());
+            game.Tap("OnClick_No");
+            var chat = game.WaitForScreen<UIARChatDialogPopup>();
+            var room = chat.Room!;
+            Assert.Equal(Managers.Battle.GetCurrentStageInGameTutorial()!.CurrentTutorialData!.AR_Talk_Round_Start, room.Scene_Name);
+            Assert.Equal(1, GameTime.Scale);
+            game.WaitUntil(() => !chat.IsPlaying, "the end of the room");
+            Assert.Equal(Managers.Dialog.GetARChatListByRoom(room).Count, chat.Messages.Count());
+            game.SaveScreenshot("story_tutorial_first_room");
+            game.Tap("close");
+            game.WaitUntilClosed(ManagerDialog.ChatPopup);
+            Assert.Equal(2, GameTime.Scale);
+
+            game = game.Relaunch();
+            game.WaitForLobby();
+            Assert.True(Managers.UserData.Record.GetARTalkData(room.Idx).IsView);
+        }
+        finally
+        {
+            game.Dispose();
+        }
+    }
+
+    [Fact]
     public void Skipping_the_tutorial_after_the_opening_leads_to_the_lobby_and_its_notices()
     {
         using var game = GameDriver.FirstLaunch();

@@ -34,6 +34,9 @@ internal sealed class StagePilot(GameDriver game, Func<bool>? isOver = null, boo
     /// <summary>The mission rewards taken so far.</summary>
     public int RewardsTaken { get; private set; }
 
+    /// <summary>The illustrated scenes that opened during the stage, each read to its end.</summary>
+    public List<string> ScenesRead { get; } = [];
+
     /// <summary>Plays until the stage's result shows: the clear reward, or the loss.</summary>
     public void PlayToEnd()
     {
@@ -53,7 +56,9 @@ internal sealed class StagePilot(GameDriver game, Func<bool>? isOver = null, boo
 
             // A mission's reward (passed over), the round's result, the offer to play on for stars (declined), the shop (left at
             // once, but for the tutorial's, which wants its goods bought), a story chat and the deck that the tutorial shows.
-            if (TakesRewards && game.IsOpen("ui_random_reward_select_popup") && game.IsOpen("ui_info_popup") && game.CanTap("OnClickReward"))
+            if (Managers.UI.Container(EUI_AreaType.POPUP).Peek() is UIIllustDialogPopup scene)
+                ScenesRead.Add(ReadScene(game, scene));
+            else if (TakesRewards && game.IsOpen("ui_random_reward_select_popup") && game.IsOpen("ui_info_popup") && game.CanTap("OnClickReward"))
                 TakeReward();
             else if (TakesRewards && game.IsOpen("ui_random_reward_select_popup") && !game.IsOpen("ui_info_popup")
                 && game.All<UIRandomRewardSelectSubItem>().Find(cell => cell.Active && game.ReachablePoint(cell) != null) is { } offer)
@@ -82,6 +87,28 @@ internal sealed class StagePilot(GameDriver game, Func<bool>? isOver = null, boo
         game.SaveScreenshot("road_pilot_stuck");
         throw new DriverException(
             $"The stage did not end. Open: {string.Join(", ", game.OpenScreens)}. In front: {string.Join(" / ", game.Texts().Take(12))}.");
+    }
+
+    /// <summary>Reads an illustrated scene line by line, by taps, until it has closed; gives its name.</summary>
+    public static string ReadScene(GameDriver game, UIIllustDialogPopup scene)
+    {
+        string name = scene.SceneName;
+        var next = scene.FindAll<UIButton>().Single(button => button.Name == nameof(UIIllustDialogPopup.OnClickNext));
+        for (int taps = 0; taps < 80 && scene.ActiveInHierarchy; taps++)
+        {
+            game.WaitUntil(() => !scene.IsPlayingAnimation || !scene.ActiveInHierarchy, "the scene's animation");
+            if (scene.ActiveInHierarchy && game.ReachablePoint(next) != null)
+                game.Tap(next);
+            game.Play(0.5f);
+
+            // The second line, typed out whole, is the one saved: the first is often the narration alone.
+            if (taps == 2)
+                game.SaveScreenshot($"scene_{name.ToLowerInvariant()}");
+        }
+
+        if (scene.ActiveInHierarchy)
+            throw new DriverException($"The scene {name} did not close.");
+        return name;
     }
 
     /// <summary>A chat is skipped whole where it lets itself be, read on otherwise, and closed once it has ended.</summary>

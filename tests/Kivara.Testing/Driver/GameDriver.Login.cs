@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using KIVARA.Backend;
 using KIVARA.Services;
 
@@ -31,6 +32,7 @@ public sealed partial class GameDriver
         EditPlayer(player =>
         {
             FinishTutorial(player);
+            SeeRoadDungeonStory(player);
             edit?.Invoke(player);
         });
     }
@@ -93,6 +95,40 @@ public sealed partial class GameDriver
             (entry.IsCleared, entry.ClearRound) = (true, StageRules.ClearRound(stage));
         }
     }
+
+    /// <summary>
+    /// Marks the road dungeon's scenes and its chat as seen, and the chat's reward as taken, so that the event's story, which
+    /// greets a player once they may enter it, stays out of the way of tests about something else.
+    /// </summary>
+    public static void SeeRoadDungeonStory(Player player)
+    {
+        var dialogs = player.Event.Object("event_road_dungeon").Object("dialog_info");
+        foreach (var scene in ShippedScenes.Value.Where(scene => scene.Prefab_Name == "ui_illust_dialog_summer"))
+            dialogs[scene.Scene_Name.ToLowerInvariant()] = new JsonObject { ["id"] = scene.Idx, ["v"] = true };
+
+        foreach (var room in ShippedRooms.Value.Where(room => room.Scene_Name.StartsWith("EVENT_ROAD_DUNGEON", StringComparison.Ordinal)))
+        {
+            var entry = player.Record.Entry("ar_talk", room.Idx);
+            (entry["v"], entry["r"]) = (true, true);
+        }
+    }
+
+    /// <summary>Forgets what <see cref="SeeRoadDungeonStory"/> marked, for a test of the story itself.</summary>
+    public static void ForgetRoadDungeonStory(Player player)
+    {
+        player.Event.Object("event_road_dungeon")["dialog_info"] = new JsonObject();
+        foreach (var room in ShippedRooms.Value.Where(room => room.Scene_Name.StartsWith("EVENT_ROAD_DUNGEON", StringComparison.Ordinal)))
+        {
+            var entry = player.Record.Entry("ar_talk", room.Idx);
+            (entry["v"], entry["r"]) = (false, false);
+        }
+    }
+
+    private static Lazy<IReadOnlyList<UTBIllust_Dialog_List_Record>> ShippedScenes { get; } =
+        new(() => ChartFiles.Shipped.LoadTable().illust_dialog_list.arrayTable);
+
+    private static Lazy<IReadOnlyList<UTBAR_Talk_Dialog_Room_Record>> ShippedRooms { get; } =
+        new(() => ChartFiles.Shipped.LoadTable().ar_talk_dialog_room.arrayTable);
 
     private static Lazy<IReadOnlyList<UTBIn_Game_Stage_Record>> ShippedStages { get; } =
         new(() => ChartFiles.Shipped.LoadTable().in_game_stage.arrayTable);

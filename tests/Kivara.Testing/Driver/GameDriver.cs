@@ -8,6 +8,9 @@ public sealed record DriverOptions
 {
     public EUI_LanguageType Language { get; init; } = EUI_LanguageType.ENGLISH;
 
+    /// <summary>The device's language as the backend's client reports it, which chooses the chat's language channel.</summary>
+    public string DeviceLanguageTag { get; init; } = System.Globalization.CultureInfo.InstalledUICulture.Name;
+
     public Vector2 ScreenSize { get; init; } = ManagerUI.BaseResolution;
 
     /// <summary>A Wednesday noon at UTC+9, far from every reset.</summary>
@@ -48,7 +51,7 @@ public sealed partial class GameDriver : HeadlessApp
             Time = Clock,
             OnFault = (_, fault) => Debug.LogException(fault),
         }));
-        Managers.Launch(App, options.Services(GameServices.Local(new BackendClient(options.Transport(Backend), home.Path, Clock))), Clock);
+        Managers.Launch(App, options.Services(GameServices.Local(new BackendClient(options.Transport(Backend), home.Path, Clock) { LanguageTag = options.DeviceLanguageTag })), Clock);
     }
 
     public LocalBackend Backend { get; }

@@ -31,7 +31,7 @@ public sealed partial class ManagerUI
     /// <summary>A text with its placeholders filled.</summary>
     public string Format(int id, params object?[] args) => KoreanParticles.Resolve(string.Format(CultureInfo.InvariantCulture, GetText(id), args));
 
-    /// <summary>The Korean text of the downloaded chart, whatever the language; empty when the chart has none.</summary>
+    /// <summary>The Korean text, whatever the language: the shipped one, or the downloaded chart's; empty when neither has it.</summary>
     public string GetText_KR(int id) => _dictTextTable_KR.Has(id) ? _dictTextTable_KR.Get(id) : "";
 
     public string GetText_Dialog(int id) => _dictTextTable_Dialog.Get(id);
@@ -84,7 +84,11 @@ public sealed partial class ManagerUI
 
     public void UpdateCountryCode() => Managers.Account.UserCountryCodeUpdate(GetCurrentCountryCode()).Forget();
 
-    public void TextLoad() => _dictTextTable.LoadShipped(CurrentLanguage);
+    public void TextLoad()
+    {
+        _dictTextTable.LoadShipped(CurrentLanguage);
+        _dictTextTable_KR.LoadShipped(Language.Of(EUI_LanguageType.KOREAN));
+    }
 
     public void TextLoad_Dialog() => _dictTextTable_Dialog.LoadShipped(StoryLanguage);
 

@@ -1,34 +1,84 @@
+using KIVARA.Services;
+
 namespace KIVARA;
 
 partial class UIChatPopup
 {
+    public const string AnimGlobal = "anim_chat_global";
+    public const string AnimLocal = "anim_chat_local";
+    public const string AnimGlobalFix = "anim_chat_global_fix";
+    public const string AnimLocalFix = "anim_chat_local_fix";
+
+    /// <summary>The message area and the input bar as they stand while the typed text has a line or two.</summary>
+    public const float ListHeight = 1040;
+
+    public const float BarHeight = 64;
+
+    /// <summary>What the bar adds around its text once that text is taller than the bar.</summary>
+    private const float BarPadding = 30;
+
+    private const float SendWidth = 150;
+    private const float Gap = 14;
+    private const float SlideSeconds = 0.3f;
     private const int TextTitle = 805010;
     private const int TextGlobal = 805011;
     private const int TextLocal = 805012;
     private const int TextHint = 805013;
     private const int TextSend = 805014;
 
-    private readonly UIChatChannelView _channelView = new();
-    private UIText _textRoomInfo = null!;
+    private readonly UIChatChannelView _cvGlobal = new("icon_language");
+    private readonly UIChatChannelView _cvLocal = new("icon_koreachat");
+    private Animator _animator = null!;
     private Node _goJoinGlobalArrow = null!;
     private Node _goJoinLocalArrow = null!;
     private UIRichInputField _inputField = null!;
+    private Label _textInputResult = null!;
+    private Node _rtUIBottom = null!;
+    private Node _rtUIList = null!;
+
+    /// <summary>The width at which typed text wraps: the field's, less its margins and the caret.</summary>
+    private static float InputTextWidth => PopupFrame.InnerWidth - SendWidth - Gap - 44;
 
     protected override Node Layout()
     {
         Dismissible();
         _inputField = Kit.Input(TextHint);
-        _inputField.CharacterLimit = 200;
+        _inputField.CharacterLimit = ChatClient.MessageLimit;
+        _inputField.Display.MaxWidth = InputTextWidth;
         _inputField.Submitted += _ => OnClickSendChat();
-        return Kit.Popup(
-            TextTitle,
-            Close,
-            Kit.Row(
-                14,
-                _textRoomInfo = Kit.Text(TextStyles.PaperStrong).AlignedTo(Anchor.Left).Growing(),
-                _goJoinGlobalArrow = Kit.SecondaryButton(TextGlobal, OnClickGlobalChannel).Wide(200),
-                _goJoinLocalArrow = Kit.SecondaryButton(TextLocal, OnClickLocalChannel).Wide(200)).Filling(),
-            _channelView.Filling().Tall(760),
-            Kit.Row(14, _inputField.Growing(), Kit.PrimaryButton(TextSend, OnClickSendChat).Wide(150)).Filling());
+        _inputField.Changed += _ => OnEditingText();
+        _inputField.EditEnded += _ => OnEndEditText();
+        _textInputResult = new Label(_inputField.Display.Style) { ObeysTags = false, MaxWidth = InputTextWidth };
+
+        _animator = new Animator(
+            new Clip(AnimLocal, SlideSeconds).Track(Slide, Ease.InOutSine),
+            new Clip(AnimGlobal, SlideSeconds).Track(t => Slide(1 - t), Ease.InOutSine),
+            new Clip(AnimLocalFix, 0).Track(_ => Slide(1)),
+            new Clip(AnimGlobalFix, 0).Track(_ => Slide(0)));
+        Animator = _animator;
+        _goJoinLocalArrow = Kit.SecondaryButton(TextLocal, OnClickLocalChannel).Sized(230, 56);
+        _goJoinGlobalArrow = Kit.SecondaryButton(TextGlobal, OnClickGlobalChannel).Sized(230, 56);
+        _rtUIList = new Node { ClipsChildren = true }.Filling().Tall(ListHeight).With(
+            _cvGlobal.Stretched(),
+            _cvLocal.Stretched(),
+            _goJoinLocalArrow.At(Anchor.TopRight),
+            _goJoinGlobalArrow.At(Anchor.TopRight),
+            _animator);
+
+        _rtUIBottom = Kit.Row(
+                Gap,
+                _inputField.Growing(),
+                Kit.PrimaryButton(TextSend, OnClickSendChat).Sized(SendWidth, BarHeight).At(Anchor.Bottom))
+            .Filling().Tall(BarHeight);
+        _inputField.Tall(BarHeight);
+        return Kit.Popup(TextTitle, Close, _rtUIList, _rtUIBottom, new Node().Hidden().Floating().With(_textInputResult));
+    }
+
+    /// <summary>0 shows the global channel, 1 the language channel.</summary>
+    private void Slide(float toLocal)
+    {
+        float width = _rtUIList.Width > 0 ? _rtUIList.Width : PopupFrame.InnerWidth;
+        _cvGlobal.X = -width * toLocal;
+        _cvLocal.X = width * (1 - toLocal);
     }
 }

@@ -2,21 +2,37 @@ using KIVARA.Services;
 
 namespace KIVARA;
 
-/// <summary>The chat window: the global channel and the player's language channel, their messages, and the line to write in.</summary>
+/// <summary>
+/// The chat window: a page for the global channel and one for the player's language channel, which slide in turn, their
+/// messages, and the line to write in, which grows with what is typed.
+/// </summary>
 [Prefab("ui_chat_popup", EUI_LoadType.MODE_POPUP)]
 public sealed partial class UIChatPopup : UIBase
 {
     /// <summary>How long the window waits for the chat to connect, or for the language channel, before it gives up.</summary>
     public const float ConnectSeconds = 5;
 
-    private const float SendInterval = 2.2f;
+    public const float SendInterval = 2.2f;
+
     private const int TextNetworkFallback = 51173;
     private const int TextGlobalRoom = 51471;
 
+    private UIChatChannelView _currentChannelView = null!;
     private ChatChannel? _currentChannelInfo;
     private bool _isCustomSet;
 
     private static ManagerBackEnd Backend => Managers.Backend;
+
+    public UIChatChannelView GlobalView => _cvGlobal;
+
+    public UIChatChannelView LocalView => _cvLocal;
+
+    /// <summary>The page in use.</summary>
+    public UIChatChannelView CurrentView => _currentChannelView;
+
+    public Node InputBar => _rtUIBottom;
+
+    public Node MessageArea => _rtUIList;
 
     public override void OnRefresh()
     {
@@ -29,27 +45,62 @@ public sealed partial class UIChatPopup : UIBase
             SetupChannelInfo().Forget();
     }
 
+    /// <summary>Sends the typed line. Too soon after the last one, the player is told to wait, and the line stays.</summary>
     public void OnClickSendChat()
     {
         string text = _inputField.Text;
-        if (Backend.ChatSendTime < SendInterval || text.Length == 0)
+        if (text.Length == 0)
             return;
+        if (Backend.ChatSendTime < SendInterval)
+        {
+            Managers.UI.ShowToast(ChatText.TooFast);
+            return;
+        }
 
         _inputField.Text = "";
+        SetBarHeight(BarHeight, ListHeight);
         if (Managers.AD.IsChatAdsWhiteListCountry())
             Backend.SendChatMessage(text.RemoveHTMLTags());
     }
 
     public void OnClickGlobalChannel()
     {
-        if (Backend.SendJoinGlobalChannel())
-            WaitForChannelChange().Forget();
+        if (!Backend.SendJoinGlobalChannel())
+            return;
+
+        WaitForChannelChange().Forget();
+        _animator.Play(AnimGlobal);
     }
 
     public void OnClickLocalChannel()
     {
-        if (Backend.SendJoinLocalChannel())
-            WaitForChannelChange().Forget();
+        if (!Backend.SendJoinLocalChannel())
+            return;
+
+        WaitForChannelChange().Forget();
+        _animator.Play(AnimLocal);
+    }
+
+    public void OnEditingText() => ChangeTextSize();
+
+    /// <summary>The line shows from its start again once the player stops typing.</summary>
+    public void OnEndEditText()
+    {
+        ChangeTextSize();
+        _inputField.OnKey(Key.Home);
+    }
+
+    /// <summary>Fits the input bar to the typed text, and the message area to what is left.</summary>
+    public void ChangeTextSize() => ChangeTextSize(MeasureInput());
+
+    /// <param name="measured">The height that the typed text needs at the field's width.</param>
+    public void ChangeTextSize(float measured)
+    {
+        float bar = measured <= BarHeight ? BarHeight : measured + BarPadding;
+        _textInputResult.Height = bar - BarPadding;
+        SetBarHeight(bar, measured > BarHeight ? ListHeight - (bar - BarHeight) : ListHeight);
+        if (measured > BarHeight)
+            _currentChannelView.OnTextSizeChange();
     }
 
     /// <summary>Connects the chat when it is not yet, and joins the language channel once. Each wait ends after a few seconds.</summary>
@@ -90,14 +141,19 @@ public sealed partial class UIChatPopup : UIBase
             RefreshChannelView();
     }
 
-    protected override void OnOpenStart()
+    protected override void OnCreate()
     {
+        _isClosedMe = true;
+        _cvGlobal.Init();
+        _cvLocal.Init();
+        _currentChannelView = _cvGlobal;
         Backend.OnChatReceive -= OnChatReceive;
         Backend.OnChatReceive += OnChatReceive;
         Backend.OnChatUpdateTranslate -= OnChatUpdateTranslate;
         Backend.OnChatUpdateTranslate += OnChatUpdateTranslate;
-        SetupChannelInfo().Forget();
     }
+
+    protected override void OnOpenStart() => Open().Forget();
 
     protected override void OnDestroy()
     {
@@ -106,16 +162,40 @@ public sealed partial class UIChatPopup : UIBase
         base.OnDestroy();
     }
 
+    private async Task Open()
+    {
+        _inputField.Text = "";
+        SetBarHeight(BarHeight, ListHeight);
+        _animator.Play(Backend.IsInGlobalChannel() || Backend.CurrentChannelName.Length == 0 ? AnimGlobalFix : AnimLocalFix);
+        await SetupChannelInfo();
+        if (Active)
+            _animator.Play(Backend.IsInGlobalChannel() ? AnimGlobalFix : AnimLocalFix);
+    }
+
+    private float MeasureInput()
+    {
+        _textInputResult.Text = _inputField.Text;
+        return _textInputResult.Measure(InputTextWidth).Y;
+    }
+
+    private void SetBarHeight(float bar, float list)
+    {
+        _rtUIBottom.Height = bar;
+        _inputField.Height = bar;
+        _rtUIList.Height = list;
+        UpdateLayout();
+    }
+
     private void OnChatReceive(ChatMessage message)
     {
         if (Active)
-            _channelView.OnChatReceive(message);
+            _currentChannelView.OnChatReceive(message);
     }
 
     private void OnChatUpdateTranslate(List<ChatMessage> messages)
     {
         if (Active)
-            _channelView.MakeList(messages);
+            _currentChannelView.OnChatUpdate_Translate(messages);
     }
 
     private async Task WaitForChannelChange()
@@ -128,19 +208,28 @@ public sealed partial class UIChatPopup : UIBase
     private void RefreshChannelView()
     {
         bool isGlobal = Backend.IsInGlobalChannel();
-        _textRoomInfo.Text = isGlobal ? Managers.UI.GetText(TextGlobalRoom) : LocalRoomText(Backend.GetLocalChatType());
+        _currentChannelView = isGlobal ? _cvGlobal : _cvLocal;
+
+        // The rooms are named in Korean, whatever the player's language.
+        _cvGlobal.SetRoomInfoText(Managers.UI.GetText_KR(TextGlobalRoom));
+        if (LocalRoom(Backend.GetLocalChatType()) is var (sprite, text))
+        {
+            _cvLocal.SetRoomIconSprite(sprite);
+            _cvLocal.SetRoomInfoText(Managers.UI.GetText_KR(text));
+        }
+
         bool hasLocal = _currentChannelInfo is not null && !Backend.IsGlobalFixed();
         _goJoinGlobalArrow.Active = hasLocal && !isGlobal;
         _goJoinLocalArrow.Active = hasLocal && isGlobal;
-        _channelView.MakeList(_currentChannelInfo?.Messages ?? []);
+        _currentChannelView.MakeList(_currentChannelInfo?.Messages ?? []);
     }
 
-    private static string LocalRoomText(E_CHAT_LOCAL_TYPE type) => (int)type switch
+    private static (string Sprite, int Text)? LocalRoom(E_CHAT_LOCAL_TYPE type) => type switch
     {
-        1 => Managers.UI.GetText(51470),
-        2 => Managers.UI.GetText(51472),
-        3 => Managers.UI.GetText(51474),
-        4 => Managers.UI.GetText(51473),
-        _ => "",
+        E_CHAT_LOCAL_TYPE.KOREAN => ("icon_koreachat", 51470),
+        E_CHAT_LOCAL_TYPE.JAPANESE => ("icon_japanchat", 51472),
+        E_CHAT_LOCAL_TYPE.CHINESE_SIMPLIFIED => ("icon_chinachat", 51474),
+        E_CHAT_LOCAL_TYPE.CHINESE_TRADITIONAL => ("icon_taiwanchat", 51473),
+        _ => null,
     };
 }

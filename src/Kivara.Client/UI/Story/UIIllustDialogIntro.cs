@@ -113,6 +113,17 @@ public sealed class UIIllustDialogSummer : UIIllustDialogPopup
 
     protected override string BackdropName => "lobby_summer";
 
+    /// <summary>Each scene has a backdrop of its own, named after it: "story_road_dungeon_ch1" for "Road_Dungeon_Ch1".</summary>
+    public static string SceneBackdrop(string sceneName) => $"story_{sceneName.ToLowerInvariant()}";
+
+    protected override void OnOpenStart()
+    {
+        if (GetOpenParam<string>("sceneName") is { Length: > 0 } scene)
+            _imgBackground.SetSprite(EUI_AtlasType.LOBBY_SINLGE_BG, SceneBackdrop(scene));
+
+        base.OnOpenStart();
+    }
+
     private async Task CloseAfterRecording()
     {
         if (_isClosing)

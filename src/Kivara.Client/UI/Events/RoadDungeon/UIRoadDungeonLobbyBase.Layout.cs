@@ -7,6 +7,8 @@ partial class UIRoadDungeonLobbyBase
     private const int TextExchange = 905003;
     private const int TextShop = 750015;
     private const int TextSummon = 750018;
+    private const int TextModes = 750047;
+    private const int TextStatus = 750043;
     private const float BarHeight = 140;
 
     private readonly List<(int Tab, Node Button)> _tabButtons = [];
@@ -26,11 +28,22 @@ partial class UIRoadDungeonLobbyBase
     private UIText _textDiaFree = null!;
     private Node _goDiaBox = null!;
     private Node _goDiaInfo = null!;
+    private Node _goDungeonLock = null!;
+    private Node _goStatusLock = null!;
 
     protected override Node Layout()
     {
         _refreshTypeList = [EUI_RefreshType.SERVER, EUI_RefreshType.FUND, EUI_RefreshType.ACCOUNT];
-        return new Node().Stretched().With(Header(), TabBar());
+        return new Node().Stretched().With(Header(), SideColumn(), TabBar());
+    }
+
+    private Node SideColumn()
+    {
+        var modes = UILobbyBase.SideButton("icon_dungeon", TextModes, OnClickSubContents, nameof(OnClickSubContents)).With(
+            _goDungeonLock = Kit.Tappable(OnClickLockDungeon, nameof(OnClickLockDungeon)).Stretched().With(Kit.Icon("icon_lock", 44).At(Anchor.TopRight)));
+        var status = UILobbyBase.SideButton("icon_status", TextStatus, OnClickZiveviv, nameof(OnClickZiveviv)).With(
+            _goStatusLock = Kit.Tappable(OnClickLockStatus, nameof(OnClickLockStatus)).Stretched().With(Kit.Icon("icon_lock", 44).At(Anchor.TopRight)));
+        return Kit.Column(10, modes, status).At(Anchor.BottomRight, -12, BarHeight + 130);
     }
 
     private Node Header()

@@ -2,7 +2,8 @@ namespace KIVARA;
 
 /// <summary>
 /// The road dungeon's own lobby: the player's header with the event's stamps, and a tab bar to the chapters, the exchange shop,
-/// the cash shop and the summons, with the way home to the main lobby.
+/// the cash shop and the summons, with the way home to the main lobby, and the doors to the daily dungeons and the status, locked
+/// until their stages are cleared.
 /// </summary>
 [Prefab("ui_road_dungeon_lobby_base", EUI_LoadType.EVENT_ROADDUNGEON)]
 public sealed partial class UIRoadDungeonLobbyBase : UIBase, IUILobbyBase
@@ -37,11 +38,6 @@ public sealed partial class UIRoadDungeonLobbyBase : UIBase, IUILobbyBase
                 return;
             case ExchangeTab:
                 Managers.UI.ShowPopup("ui_road_dungeon_trading_shop_popup", EUI_LoadType.EVENT_ROADDUNGEON, new() { ["event_idx"] = E_PROMOTION.ROAD_DUNGEON });
-                return;
-            case CollectionTab:
-                // This lobby has no collection of its own: the main lobby's is shown.
-                Managers.UI.ShowLobbyMenu("ui_lobby_base", EUI_LoadType.LOBBY);
-                Managers.UI.LobbyBase?.OnClick_Tab(CollectionTab);
                 return;
         }
 
@@ -92,6 +88,19 @@ public sealed partial class UIRoadDungeonLobbyBase : UIBase, IUILobbyBase
 
     public void OnClickLockTutorial() => Managers.UI.ShowToast(TutorialLocked);
 
+    public void OnClickLockDungeon() => Managers.UI.ShowToast(Managers.UI.GetTextStageUnlock(Managers.Table.config_setting.Unlock_Contents_Dungeon));
+
+    public void OnClickLockStatus() => Managers.UI.ShowToast(Managers.UI.GetTextStageUnlock(Managers.Table.config_setting.Unlock_Contents_Status));
+
+    /// <summary>The daily dungeons and challenges are the main lobby's: the way leads home to their choice.</summary>
+    public void OnClickSubContents()
+    {
+        Managers.UI.ShowLobbyMenu("ui_lobby_base", EUI_LoadType.LOBBY);
+        (Managers.UI.LobbyBase as UILobbyBase)?.OnClickSubContents();
+    }
+
+    public void OnClickZiveviv() => Managers.UI.ShowPopup("ui_status_popup", EUI_LoadType.STATUS, []);
+
     public void SetLobbyActive(bool isActive) => Active = isActive;
 
     public void CloseLobby()
@@ -116,6 +125,8 @@ public sealed partial class UIRoadDungeonLobbyBase : UIBase, IUILobbyBase
         _textPlayerLv.Text = $"LV.{player.Record.dataPlayerInfo.Level}";
         bool isFirstChapterOpen = IsChapterOpen(FirstChapter);
         _tutorialUnlockList.ForEach(node => node.Active = !isFirstChapterOpen);
+        _goDungeonLock.Active = !IsStageCleared(Managers.Table.config_setting.Unlock_Contents_Dungeon);
+        _goStatusLock.Active = !IsStageCleared(Managers.Table.config_setting.Unlock_Contents_Status);
         UILobbyBase.DrawExp(_expBar, _textExp);
     }
 
@@ -160,6 +171,8 @@ public sealed partial class UIRoadDungeonLobbyBase : UIBase, IUILobbyBase
         _battle.OnStartRound -= OnStartRound;
         base.OnDestroy();
     }
+
+    private static bool IsStageCleared(int stageIdx) => Managers.Game.IsStageClear(Managers.Game.GetStageData(stageIdx));
 
     private static bool IsChapterOpen(int chapter) =>
         Managers.Game.IsChapterOpenCondition(Managers.Game.GetChapterData(ETB_CHAPTER_TYPE.SCENARIO, chapter));

@@ -25,6 +25,9 @@ partial class UIRoadDungeonModeBase
     private Node _goChatBadge = null!;
     private Node _btnCloseViewMode = null!;
 
+    /// <summary>A piece of the poster for each chapter of the road.</summary>
+    private const int PosterPieces = 6;
+
     protected override Node Layout()
     {
         _refreshTypeList = [EUI_RefreshType.SERVER, EUI_RefreshType.FUND];
@@ -35,12 +38,12 @@ partial class UIRoadDungeonModeBase
         _goDailyToken = Kit.Pill(_imgDailyToken = Kit.Icon("", 40), _textDailyToken = Kit.Text(TextStyles.Strong), 330).Named("daily_token");
 
         var poster = new Box(BoxStyles.Well).Sized(Kit.PageWidth, 200).Named("poster");
-        var pieces = Kit.Row(16).At(Anchor.Center, 0, 14);
-        foreach (string piece in new[] { "rd_poster_1", "rd_poster_2" })
+        var pieces = Kit.Row(8).At(Anchor.Center, 0, 12);
+        for (int piece = 1; piece <= PosterPieces; piece++)
         {
-            var shown = Kit.Icon(piece, 140);
+            var shown = Kit.Icon($"rd_poster_{piece}", 92);
             _posterPieces.Add(shown);
-            pieces.Add(new Box(BoxStyles.EmptySlot).Sized(150).With(Kit.Icon("icon_lock", 56).At(Anchor.Center), shown.At(Anchor.Center)));
+            pieces.Add(new Box(BoxStyles.EmptySlot).Sized(98).With(Kit.Icon("icon_lock", 40).At(Anchor.Center), shown.At(Anchor.Center)));
         }
 
         poster.With(pieces, Kit.Text(TextStyles.Caption, TextPoster).AlignedTo(Anchor.Center).AlongBottom(28, 6));

@@ -128,32 +128,31 @@ public sealed partial class UIRoadDungeonModeBase : UIBase
         _btnStart.Active = _selected != null;
     }
 
-    /// <summary>Cells in order; before anything is chosen, the last open chapter is.</summary>
+    /// <summary>
+    /// Cells in order; before anything is chosen, the last open chapter is, and the list scrolls to it. Every chapter is asked,
+    /// not only those whose cells are drawn, so that a long road offers its furthest chapter and not the last one in view.
+    /// </summary>
     private void DrawChapterList()
     {
         bool isFirstBuild = _selected == null;
+        if (isFirstBuild && _chapters.FindLastIndex(IsOpen) is >= 0 and var last)
+            (_selectedOrder, _selected) = (last, _chapters[last]);
+
         _chapterList.Make(_chapters.Count, (i, cell) =>
         {
             var chapter = _chapters[i];
-            bool isCleared = Managers.Promotion.IsEventChapterClear(chapter);
-            bool isOpen = isCleared || Managers.Promotion.IsEventChapterOpenCondition(chapter);
-            var state = !isOpen ? E_ROADDUNGEON_CHAPTER_STATE.LOCKED
+            var state = !IsOpen(chapter) ? E_ROADDUNGEON_CHAPTER_STATE.LOCKED
                 : _selected?.Idx == chapter.Idx ? E_ROADDUNGEON_CHAPTER_STATE.SELECTED
                 : E_ROADDUNGEON_CHAPTER_STATE.ACTIVE;
-            cell.Set(i, chapter, state, isCleared, OnClick_Chapter);
-            if (isFirstBuild && state == E_ROADDUNGEON_CHAPTER_STATE.ACTIVE)
-                (_selectedOrder, _pendingSelection) = (i, chapter);
+            cell.Set(i, chapter, state, Managers.Promotion.IsEventChapterClear(chapter), OnClick_Chapter);
         });
 
-        if (isFirstBuild && _pendingSelection != null)
-        {
-            _selected = _pendingSelection;
-            _pendingSelection = null;
-            DrawChapterList();
-        }
+        if (isFirstBuild && _selected != null)
+            _chapterList.MoveToItemIndex(_selectedOrder);
     }
 
-    private UTBIn_Game_Chapter_Record? _pendingSelection;
+    private static bool IsOpen(UTBIn_Game_Chapter_Record chapter) =>
+        Managers.Promotion.IsEventChapterClear(chapter) || Managers.Promotion.IsEventChapterOpenCondition(chapter);
 
     private void DrawTradeShop()
     {
