@@ -1,4 +1,5 @@
-# Sourced by .ci/run: a PostgreSQL server of its own for the tests, on loopback, in a temporary folder, stopped when the shell exits.
+# Sourced by .ci/run and bench: a PostgreSQL server of its own for the tests, on loopback, in a temporary folder. The caller
+# stops it with stop_test_database, on its way out whatever the outcome.
 
 postgres_bin() { ls -d /usr/lib/postgresql/*/bin 2>/dev/null | sort -V | tail -n 1; }
 
@@ -21,7 +22,6 @@ start_test_database() {
     fi
     test_database_as_owner=("${as_owner[@]}")
     test_database_bin="$bin"
-    trap stop_test_database EXIT
 
     "${as_owner[@]}" "$bin/initdb" -D "$test_database_folder/data" -U kivara --auth=trust -E UTF8 --no-locale >/dev/null
     "${as_owner[@]}" "$bin/pg_ctl" -D "$test_database_folder/data" -l "$test_database_folder/log" -w -o \

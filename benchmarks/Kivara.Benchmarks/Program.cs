@@ -10,7 +10,7 @@ if (args is [TenStages.ChildArgument, var stagesHome])
 var groups = new (string Name, Func<IEnumerable<Reading>> Measure)[]
 {
     ("engine", EngineHands.Measure), ("backend", BackendCommands.Measure), ("window", () => WindowFrames.Measure()), ("battle", () => WindowFrames.Measure(battleOnly: true)), ("start", StartToLobby.Measure), ("stages", TenStages.Measure),
-    ("server", ServerRooms.Measure),
+    ("server", ServerRooms.Measure), ("server", ServerStores.Measure),
 };
 
 Console.WriteLine($"{"figure",-52} {"value",-16} {"budget",-16}");
