@@ -15,7 +15,7 @@ namespace KIVARA.Benchmarks;
 /// </summary>
 internal static class ServerStores
 {
-    private const int Players = 256;
+    private static readonly int Players = int.TryParse(Environment.GetEnvironmentVariable("KIVARA_BENCH_PLAYERS"), out int players) ? players : 256;
     private const double ScalingBudget = 2.5;
     private static readonly TimeSpan Window = TimeSpan.FromSeconds(6);
     private static readonly string TicketKey = Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(24));
@@ -33,7 +33,8 @@ internal static class ServerStores
         foreach (int processes in new[] { 1, 2, 4 })
         {
             using var database = TestDatabase.Create();
-            var figure = Run(processes, database.ConnectionString);
+            // The pool of connections that a server has by default, not the tests' small one.
+            var figure = Run(processes, new Npgsql.NpgsqlConnectionStringBuilder(database.ConnectionString) { MaxPoolSize = 100 }.ConnectionString);
             one = processes == 1 ? figure : one;
             string name = $"PostgreSQL, {processes} process{(processes > 1 ? "es" : "")}";
             yield return Reading.Reported($"server commands on {name}", figure.PerSecond, "/s");

@@ -35,6 +35,9 @@ internal sealed class ServerStore(Transaction transaction)
     /// <summary>The key of a new account, row or post: the time, moved on by milliseconds until it is unique.</summary>
     public string NextInDate()
     {
+        if (transaction.ClaimMillisecond is { } claim)
+            return FormatUtc(DateTimeOffset.FromUnixTimeMilliseconds(claim(transaction.Now.ToUnixTimeMilliseconds())));
+
         long milliseconds = Math.Max(transaction.Now.ToUnixTimeMilliseconds(), GameCalendar.Parse(this["in_date"]).ToUnixTimeMilliseconds() + 1);
         return this["in_date"] = FormatUtc(DateTimeOffset.FromUnixTimeMilliseconds(milliseconds));
     }

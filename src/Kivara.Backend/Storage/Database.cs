@@ -37,9 +37,9 @@ internal abstract class Database : IDisposable
     public abstract void Dispose();
 
     /// <summary>Runs the work in the open transaction and commits it.</summary>
-    protected T Commit<T>(DbTransaction open, Dialect dialect, BackendOptions options, Func<Transaction, T> work)
+    protected T Commit<T>(DbTransaction open, Dialect dialect, BackendOptions options, Func<Transaction, T> work, Func<long, long>? claimMillisecond = null)
     {
-        var result = work(new Transaction(open, dialect, options));
+        var result = work(new Transaction(open, dialect, options) { ClaimMillisecond = claimMillisecond });
         open.Commit();
         return result;
     }

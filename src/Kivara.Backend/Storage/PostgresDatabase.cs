@@ -10,19 +10,30 @@ namespace KIVARA.Backend;
 /// </summary>
 internal sealed class PostgresDatabase : Database
 {
-    private const int Attempts = 12;
+    private const int Attempts = 40;
+
+    /// <summary>The last row date given, in Unix milliseconds. A date taken by a transaction that then rolled back is skipped.</summary>
+    private const string ClaimSql = """
+        INSERT INTO server (key, value) VALUES ('in_date_ms', CAST(@now AS TEXT))
+        ON CONFLICT (key) DO UPDATE SET value = CAST(GREATEST(CAST(server.value AS BIGINT) + 1, @now) AS TEXT)
+        RETURNING CAST(value AS BIGINT)
+        """;
 
     /// <summary>Taken while the schema is made and the content published, so that processes starting together take turns.</summary>
     private const long SetUpLock = 0x4B495641_5241;
 
     private readonly BackendOptions _options;
     private readonly NpgsqlDataSource _source;
+
+    /// <summary>Connections of their own for the row dates, so that a transaction never waits for one of its own pool.</summary>
+    private readonly NpgsqlDataSource _dates;
     private readonly Task _opening;
 
     public PostgresDatabase(BackendOptions options, string connection, Action<Transaction> prepare)
     {
         _options = options;
         _source = NpgsqlDataSource.Create(connection);
+        _dates = NpgsqlDataSource.Create(connection);
         _opening = Task.Run(() => Retry(() =>
         {
             using var open = _source.OpenConnection();
@@ -58,7 +69,7 @@ internal sealed class PostgresDatabase : Database
         {
             using var connection = _source.OpenConnection();
             using var open = connection.BeginTransaction(IsolationLevel.Serializable);
-            return Commit(open, Dialect.Postgres, _options, work);
+            return Commit(open, Dialect.Postgres, _options, work, ClaimMillisecond);
         });
     }
 
@@ -67,6 +78,18 @@ internal sealed class PostgresDatabase : Database
         ((IAsyncResult)_opening).AsyncWaitHandle.WaitOne();
         IsClosed = true;
         _source.Dispose();
+        _dates.Dispose();
+    }
+
+    /// <summary>
+    /// One statement in a transaction of its own, committed at once: every transaction that makes a row would otherwise write the
+    /// same counter, and all but one of those running together would have to start again.
+    /// </summary>
+    private long ClaimMillisecond(long now)
+    {
+        using var command = _dates.CreateCommand(ClaimSql);
+        command.Parameters.AddWithValue("now", now);
+        return (long)command.ExecuteScalar()!;
     }
 
     /// <summary>Runs the transaction again while it collides with another, which the store rolled back, a few times at most.</summary>

@@ -16,6 +16,12 @@ internal sealed class Transaction(DbTransaction open, Dialect dialect, BackendOp
     /// <summary>Which store's SQL this is, for the few statements that the two write apart.</summary>
     public Dialect Dialect => dialect;
 
+    /// <summary>
+    /// Where the store keeps the counter of row dates outside the transaction, so that concurrent ones do not collide on it: takes
+    /// the current Unix millisecond and gives one that no caller got before, at least as late. Null keeps it in the transaction.
+    /// </summary>
+    public Func<long, long>? ClaimMillisecond { get; init; }
+
     public TABLE Charts => options.Charts.Table;
 
     /// <summary>The backend's clock, at the game's offset, read once.</summary>
