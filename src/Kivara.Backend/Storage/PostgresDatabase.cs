@@ -32,7 +32,21 @@ internal sealed class PostgresDatabase : Database
     public PostgresDatabase(BackendOptions options, string connection, Action<Transaction> prepare)
     {
         _options = options;
-        _source = NpgsqlDataSource.Create(connection);
+        // A serializable transaction that scans a whole table collides with every write to it, and a table still small looks
+        // cheapest to scan; every statement here has an index to go by, so the planner is told to take it.
+        var source = new NpgsqlDataSourceBuilder(connection);
+        source.UsePhysicalConnectionInitializer(
+            open =>
+            {
+                using var command = new NpgsqlCommand("SET enable_seqscan = off", open);
+                command.ExecuteNonQuery();
+            },
+            async open =>
+            {
+                await using var command = new NpgsqlCommand("SET enable_seqscan = off", open);
+                await command.ExecuteNonQueryAsync().ConfigureAwait(false);
+            });
+        _source = source.Build();
         _dates = NpgsqlDataSource.Create(connection);
         _opening = Task.Run(() => Retry(() =>
         {
