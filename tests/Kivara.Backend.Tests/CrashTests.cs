@@ -50,9 +50,14 @@ public sealed class CrashTests
             Assert.InRange(tickets, answered, answered + 1);
             Assert.Equal(tickets, player.Count(E_GOODS.PASS_RANK_EXP));
 
-            // Posts are numbered from 1, and every one before the waiting one must have paid exactly once.
+            // Each post is named after the ticket that it brings, so every one before the waiting one must have paid exactly once.
             await EnsureOnePost(backend, player);
-            Assert.Equal(tickets + 1, (await player.Client.Call(BackendOperation.Notifications, [])).Body["lastPost"].ToLong());
+            var waiting = (await player.Client.GetPosts(PostType.Admin)).Body["postList"].Elements();
+            Assert.Equal($"Round {tickets + 1}", Assert.Single(waiting)!["title"].Text());
+
+            // SQLite numbers posts without a gap, so none can have gone unpaid. PostgreSQL skips the numbers of rolled-back ones.
+            if (database is null)
+                Assert.Equal(tickets + 1, (await player.Client.Call(BackendOperation.Notifications, [])).Body["lastPost"].ToLong());
         }
     }
 
@@ -108,6 +113,6 @@ public sealed class CrashTests
     {
         Data_Item[] items = [new(Ticket, 1), new((int)E_GOODS.PASS_RANK_EXP, 1)];
         if (!(await player.Client.GetPosts(PostType.Admin)).Body["postList"].Elements().Any())
-            backend.Operator.SendPost(player.Client.UserId, new Post(PostType.Admin, "Round", "", items));
+            backend.Operator.SendPost(player.Client.UserId, new Post(PostType.Admin, $"Round {player.Count(Ticket) + 1}", "", items));
     }
 }
