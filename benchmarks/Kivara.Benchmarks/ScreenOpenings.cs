@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using System.Reflection;
+using KIVARA.Testing;
 
 namespace KIVARA.Benchmarks;
 
@@ -14,10 +14,7 @@ internal static class ScreenOpenings
 
     public static IEnumerable<Reading> Measure(Func<int, int, FrameSamples> frames)
     {
-        var screens = typeof(UIBase).Assembly.GetTypes()
-            .Where(type => type.IsAssignableTo(typeof(UIBase)) && !type.IsAssignableTo(typeof(UIBattleField)))
-            .SelectMany(type => type.GetCustomAttributes<PrefabAttribute>())
-            .ToList();
+        var screens = ScreenList.Openable;
 
         List<(string Name, double Ms)> openings = [];
         List<string> failed = [];

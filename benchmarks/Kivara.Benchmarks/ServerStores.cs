@@ -129,7 +129,7 @@ internal static class ServerStores
         File.WriteAllText(Path.Combine(folder, Settings.FileName), settings.ToJsonString());
         int http = FreePort();
         string program = Path.Combine(AppContext.BaseDirectory, "Kivara.Server.dll");
-        var start = new ProcessStartInfo("dotnet", [program, "--data", folder, "--http-port", Text(http), .. options])
+        var start = new ProcessStartInfo("dotnet", [program, "--data", folder, "--http-port", Text(http), "--admin-port", Text(FreePort()), .. options])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,

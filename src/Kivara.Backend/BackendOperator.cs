@@ -9,6 +9,13 @@ public sealed class BackendOperator
 
     public void SetState(ServerState state) => _database.Run(transaction => transaction.Server.State = state);
 
+    /// <summary>Whether players are let in, and the latest version with whether it is forced.</summary>
+    public (ServerState State, string Version, bool IsForced) ReadState() => _database.Run(transaction =>
+    {
+        var (version, isForced) = transaction.Server.LatestVersion;
+        return (transaction.Server.State, version, isForced);
+    });
+
     /// <summary>Until this is called, the latest version is that of the backend's own build.</summary>
     public void RegisterVersion(string version, bool isForced) =>
         _database.Run(transaction => transaction.Server.LatestVersion = (version, isForced));
@@ -18,7 +25,25 @@ public sealed class BackendOperator
 
     public void BlockDevice(string deviceId) => _database.Run(transaction => transaction.Devices.Block(deviceId));
 
+    /// <summary>Blocks every device that the player is signed in on; gives how many there were.</summary>
+    public int BlockDevicesOf(string userId) => _database.Run(transaction =>
+    {
+        var devices = transaction.Sessions.DevicesOf(AccountOf(transaction, userId));
+        foreach (string device in devices)
+            transaction.Devices.Block(device);
+        return devices.Count;
+    });
+
     public void SendPost(string userId, Post post) => Run(userId, (transaction, account) => transaction.Mail.Send(account.Id, post));
+
+    /// <summary>Sends one post to every account there is, withdrawing ones included, in one transaction; gives how many got it.</summary>
+    public int SendPostToAll(Post post) => _database.Run(transaction =>
+    {
+        var accounts = transaction.Accounts.AllIds();
+        foreach (long account in accounts)
+            transaction.Mail.Send(account, post);
+        return accounts.Count;
+    });
 
     public void Publish(Notice notice) => _database.Run(transaction => transaction.Notices.Publish(notice));
 
@@ -26,6 +51,13 @@ public sealed class BackendOperator
 
     /// <summary>The stored game logs or uploads of one kind, the oldest first.</summary>
     public IReadOnlyList<JsonObject> ReadLogs(string kind) => _database.Run(transaction => transaction.Logs.Read(kind));
+
+    /// <summary>The latest stored logs of one kind, at most <paramref name="count"/>, of one player or of all; the oldest first.</summary>
+    public IReadOnlyList<StoredLog> ReadLogs(string kind, string? userId, int count) => _database.Run(transaction =>
+        transaction.Logs.Latest(kind, userId is null ? null : AccountOf(transaction, userId), count));
+
+    /// <summary>Each kind of stored log, with how many are kept.</summary>
+    public IReadOnlyList<(string Kind, long Count)> CountLogs() => _database.Run(transaction => transaction.Logs.Kinds());
 
     /// <summary>The chat reports, oldest first, with the message and its author as the service stamped them.</summary>
     public IReadOnlyList<JsonObject> ReadChatReports() => _database.Run(transaction => transaction.Chat.Reports());

@@ -9,12 +9,8 @@ using KIVARA.Services;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Connections;
 using Microsoft.AspNetCore.Hosting;
-using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Server.Kestrel.Core;
-using Microsoft.Extensions.DependencyInjection;
-using Microsoft.Extensions.Hosting;
 using BadHttpRequestException = Microsoft.AspNetCore.Http.BadHttpRequestException;
 
 namespace KIVARA.Server;
@@ -54,8 +50,7 @@ public sealed class BackendRelay : IDisposable
         _addressRate = Limiter(options.PerAddress);
         _playerRate = Limiter(options.PerPlayer);
 
-        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
-        builder.Services.AddSingleton<IHostLifetime, NoLifetime>();
+        var builder = HttpHost.Builder();
         builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
@@ -80,23 +75,8 @@ public sealed class BackendRelay : IDisposable
 
         _app = builder.Build();
         _app.Run(Answer);
-        try
-        {
-            OffContext(() => _app.StartAsync());
-        }
-        catch
-        {
-            // A port in use, most often: nothing of the relay is left behind.
-            OffContext(() => _app.DisposeAsync().AsTask());
-            _addressRate.Dispose();
-            _playerRate.Dispose();
-            throw;
-        }
-
-        var bound = new Uri(_app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First());
-        bool everywhere = address.Equals(IPAddress.Any) || address.Equals(IPAddress.IPv6Any);
-        string host = everywhere ? "127.0.0.1" : address.AddressFamily == AddressFamily.InterNetworkV6 ? $"[{address}]" : address.ToString();
-        Address = new Uri($"{(options.Certificate is null ? "http" : "https")}://{host}:{bound.Port}");
+        HttpHost.Start(_app, DisposeLimiters);
+        Address = HttpHost.AddressOf(_app, address, options.Certificate is null ? "http" : "https");
     }
 
     /// <summary>Where the backend is reached, with its scheme.</summary>
@@ -107,16 +87,7 @@ public sealed class BackendRelay : IDisposable
         if (Interlocked.Exchange(ref _disposed, 1) != 0)
             return;
 
-        try
-        {
-            OffContext(() => _app.StopAsync(TimeSpan.FromSeconds(5)));
-        }
-        finally
-        {
-            OffContext(() => _app.DisposeAsync().AsTask());
-            _addressRate.Dispose();
-            _playerRate.Dispose();
-        }
+        HttpHost.Stop(_app, DisposeLimiters);
     }
 
     /// <summary>The key under which an address is counted: the address itself, or the /64 network of an IPv6 one.</summary>
@@ -132,24 +103,6 @@ public sealed class BackendRelay : IDisposable
         byte[] bytes = address.GetAddressBytes();
         Array.Clear(bytes, 8, 8);
         return new IPAddress(bytes).ToString() + "/64";
-    }
-
-    /// <summary>
-    /// Waits for the host outside the caller's synchronisation context, which may be a game's frame loop that runs nothing
-    /// while it waits.
-    /// </summary>
-    private static void OffContext(Func<Task> work)
-    {
-        var caller = SynchronizationContext.Current;
-        SynchronizationContext.SetSynchronizationContext(null);
-        try
-        {
-            work().GetAwaiter().GetResult();
-        }
-        finally
-        {
-            SynchronizationContext.SetSynchronizationContext(caller);
-        }
     }
 
     private static PartitionedRateLimiter<string> Limiter(RequestRate rate) => PartitionedRateLimiter.Create<string, string>(key =>
@@ -320,11 +273,9 @@ public sealed class BackendRelay : IDisposable
         return true;
     }
 
-    /// <summary>The relay starts and stops with its owner, never with the console's signals.</summary>
-    private sealed class NoLifetime : IHostLifetime
+    private void DisposeLimiters()
     {
-        public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
-
-        public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+        _addressRate.Dispose();
+        _playerRate.Dispose();
     }
 }

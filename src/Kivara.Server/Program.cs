@@ -6,6 +6,10 @@ using KIVARA.Server;
 
 // The shared server: matching, co-op rooms and the backend over HTTP. It listens on loopback unless told otherwise. Several
 // processes can share one PostgreSQL database; then one of them runs the match server, and the others name it with --match.
+// "admin" sends one action to a running server's operator interface instead.
+if (args is ["admin", .. var action])
+    return OperatorCommandLine.Run(action, DefaultFolder(), Console.Out, Console.Error);
+
 try
 {
     var (options, folder, matchServer) = ParseArguments(args);
@@ -27,10 +31,14 @@ try
     using var relay = new BackendRelay(backend, options.ListenAddress, options.HttpPort, new HttpOptions { Certificate = certificate });
     if (certificate is null && !IPAddress.IsLoopback(options.ListenAddress))
         Console.WriteLine("Warning: no HttpsCertificate is set, so the players' tokens cross the network in plain HTTP.");
+    using var operating = new OperatorInterface(backend.Operator, Settings.Current.OperatorSecret, new OperatorAudit(folder), options.OperatorAddress, options.OperatorPort);
 
     string store = backendOptions.DatabaseConnection != null ? "a PostgreSQL database" : $"data in {folder}";
     string matching = realtime != null ? $"realtime on {options.AdvertisedAddress}:{realtime.Port}" : $"matching at {matchServer}";
     Console.WriteLine($"Kivara server: backend at {relay.Address}, {matching}, {store}");
+    Console.WriteLine(operating.IsOn
+        ? $"Operator interface at {operating.Address} (./run server admin), audited in {Path.Combine(folder, OperatorAudit.FileName)}."
+        : $"Operator interface off: OperatorSecret in {Path.Combine(folder, Settings.FileName)} needs at least {Settings.MinOperatorSecretLength} characters.");
     Console.WriteLine($"Players name it with \"GameServer\": \"{relay.Address.GetLeftPart(UriPartial.Authority)}\" in their settings.json.");
 
     using var stop = new ManualResetEventSlim();
@@ -54,9 +62,7 @@ static (ServerOptions Options, string Folder, IPEndPoint? MatchServer) ParseArgu
 {
     var options = new ServerOptions();
     IPEndPoint? matchServer = null;
-    string folder = Environment.GetEnvironmentVariable("KIVARA_SERVER_HOME") is { Length: > 0 } chosen
-        ? chosen
-        : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "Kivara", "server");
+    string folder = DefaultFolder();
 
     for (int i = 0; i < args.Length; i++)
     {
@@ -67,9 +73,10 @@ static (ServerOptions Options, string Folder, IPEndPoint? MatchServer) ParseArgu
             "--public" => options with { PublicAddress = Address(value) },
             "--port" => options with { RealtimePort = Port(value) },
             "--http-port" => options with { HttpPort = Port(value) },
+            "--admin-port" => options with { OperatorPort = Port(value) },
             "--data" or "--match" => options,
             _ => throw new ArgumentException(
-                $"Unknown option {args[i]}. Options: --listen ADDRESS, --public ADDRESS, --port N, --http-port N, --data FOLDER, --match ADDRESS:PORT."),
+                $"Unknown option {args[i]}. Options: --listen ADDRESS, --public ADDRESS, --port N, --http-port N, --admin-port N, --data FOLDER, --match ADDRESS:PORT; or admin ACTION."),
         };
         if (args[i] == "--data")
             folder = value;
@@ -84,6 +91,10 @@ static (ServerOptions Options, string Folder, IPEndPoint? MatchServer) ParseArgu
 
     return (options, Path.GetFullPath(folder), matchServer);
 }
+
+static string DefaultFolder() => Environment.GetEnvironmentVariable("KIVARA_SERVER_HOME") is { Length: > 0 } chosen
+    ? chosen
+    : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "Kivara", "server");
 
 static IPAddress Address(string text) =>
     IPAddress.TryParse(text, out var address) ? address : throw new ArgumentException($"{text} is not a literal IP address.");

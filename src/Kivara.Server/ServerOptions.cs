@@ -13,6 +13,12 @@ public sealed record ServerOptions
     /// <summary>The port on which the backend is served over HTTP. 0 takes a free one.</summary>
     public int HttpPort { get; init; } = 7780;
 
+    /// <summary>Where the operator interface listens: loopback, since its secret crosses in plain HTTP.</summary>
+    public IPAddress OperatorAddress { get; init; } = IPAddress.Loopback;
+
+    /// <summary>The port of the operator interface. 0 takes a free one.</summary>
+    public int OperatorPort { get; init; } = 7782;
+
     /// <summary>The literal address that clients are told to connect to; the listening address when none is given.</summary>
     public IPAddress? PublicAddress { get; init; }
 

@@ -4,6 +4,9 @@ public sealed class ChartCacheTests : IDisposable
 {
     private readonly TestBackend _backend = new();
 
+    /// <summary>The charts of the table, and the three text tables that are served as charts.</summary>
+    private static readonly string[] Served = [.. TABLE.ChartNames, "string_common_text", "string_dialog_text", "string_tip_text"];
+
     private string Folder => Path.Combine(_backend.FolderOf("phone"), "charts");
 
     public void Dispose() => _backend.Dispose();
@@ -12,7 +15,7 @@ public sealed class ChartCacheTests : IDisposable
     public async Task The_served_charts_load_and_only_what_differs_is_downloaded_again()
     {
         var cache = await CacheOver(_backend);
-        Assert.Equal(TABLE.ChartNames.Count, (await Update(cache)).Count);
+        Assert.Equal(Served.Length, (await Update(cache)).Count);
         Assert.Empty(await Update(cache));
 
         File.WriteAllText(Path.Combine(Folder, "joker.json"), """[{"Idx""");
@@ -22,7 +25,7 @@ public sealed class ChartCacheTests : IDisposable
 
         var charts = cache.LoadAll()!;
         var table = new TABLE();
-        Assert.Equal(TABLE.ChartNames.Order(StringComparer.Ordinal), charts.Select(chart => chart.Name));
+        Assert.Equal(Served.Order(StringComparer.Ordinal), charts.Select(chart => chart.Name));
         Assert.All(charts, chart => Assert.True(table.Load(chart.Name, chart.Content), chart.Name));
         Assert.NotNull(table.out_game_item.GetData((int)E_GOODS.GOLD));
 

@@ -11,8 +11,8 @@ public sealed class CrashTests
     private const int Kills = 12;
     private const int Ticket = (int)E_GOODS.RANK_TICKET;
 
-    private static readonly string[] SavedTables = [PlayerTable.Record, PlayerTable.Shop];
-    private static readonly string[] SavedColumns = ["best_rank", "mileage_random_daily_update_time"];
+    private static readonly string[] SavedTables = [PlayerTable.Record, PlayerTable.Chapter];
+    private static readonly string[] SavedColumns = ["best_rank", "daily_chapter"];
 
     /// <summary>The process to kill. It prints each round once the round's command and save have both been answered.</summary>
     internal static async Task Main(string[] args)
@@ -26,7 +26,7 @@ public sealed class CrashTests
             await EnsureOnePost(backend, player);
             player.Succeeds("ReceivePostItemAll");
             var save = await player.Client.UpdateRows(
-                SavedTables.Select((table, i) => new RowUpdate(table, keys[i], new() { [SavedColumns[i]] = round })));
+                SavedTables.Select((table, i) => new RowUpdate(table, keys[i], new() { [SavedColumns[i]] = Saved(i, round) })));
             Console.WriteLine(save.IsSuccess ? round : throw new InvalidOperationException(save.Message));
         }
     }
@@ -43,7 +43,7 @@ public sealed class CrashTests
 
             using var backend = Open(folder.Path, database?.ConnectionString);
             var player = await SignIn(backend, folder.Path);
-            long[] saved = [.. SavedTables.Select((table, i) => player.Row(table).GetParseKeyLong(SavedColumns[i]))];
+            long[] saved = [.. SavedTables.Select((table, i) => Round(i, player.Row(table)[SavedColumns[i]]))];
             long tickets = player.Count(Ticket);
             Assert.Equal(saved[0], saved[1]);
             Assert.InRange(saved[0], answered, answered + 1);
@@ -98,6 +98,13 @@ public sealed class CrashTests
         // What follows the last line break was cut off by the kill.
         return long.Parse(lines[^2]);
     }
+
+    /// <summary>The round as each saved column holds it: a number, or when the client's view of a daily dungeon's day turns.</summary>
+    private static JsonNode Saved(int column, long round) =>
+        column == 0 ? round : new JsonArray(new JsonObject { ["chapter"] = 1, ["update_time"] = round });
+
+    private static long Round(int column, JsonNode? value) =>
+        column == 0 ? value.GetParseLong() : value.Elements().FirstOrDefault()?["update_time"].GetParseLong() ?? 0;
 
     private static LocalBackend Open(string folder, string? database) =>
         new(BackendOptions.InFolder(folder, new Settings()) with { DatabaseConnection = database });

@@ -25,6 +25,24 @@ public sealed class TextTests
     public void AMultOfAnySizeCanBeShown(string mult, string expected) =>
         Cultures.InEach(() => Assert.Equal(expected, Util.ConvertBigFloatToString(BigFloat.Parse(mult))));
 
+    [Theory]
+    [InlineData("de-DE", "1.234.567", "1.234,6")]
+    [InlineData("fr-FR", "1\u202F234\u202F567", "1\u202F234,6")]
+    [InlineData("ja-JP", "1,234,567", "1,234.6")]
+    public void NumbersAreGroupedAndPointedAsThePlayersLanguageDoes(string culture, string whole, string fraction)
+    {
+        Util.NumberCulture = System.Globalization.CultureInfo.GetCultureInfo(culture);
+        try
+        {
+            Assert.Equal(System.Text.RegularExpressions.Regex.Unescape(whole), Util.ConvertLongToString(1_234_567));
+            Assert.Equal(System.Text.RegularExpressions.Regex.Unescape(fraction), Util.ConvertFloatToString(1234.56f));
+        }
+        finally
+        {
+            Util.NumberCulture = System.Globalization.CultureInfo.InvariantCulture;
+        }
+    }
+
     [Fact]
     public void RanksAndScoresAreUnpacked() => Cultures.InEach(() =>
     {

@@ -8,10 +8,50 @@ public class TextTests
     [InlineData("mm mm mm", 3)]
     [InlineData("가나 다라 마바", 3)]
     [InlineData("一二三四五六", 2)]
-    [InlineData("mmmmmm", 2)]
+    [InlineData("mmmmmmmmmmmm", 4)]
     [InlineData("a\n\nb<br>c", 4)]
     [InlineData("<color=#FF0000><b>i</b></color> i", 1)]
     public void TextBreaksWhereItsScriptAllows(string text, int lines) => Assert.Equal(lines * 20, new Label(Style, text).Wide(62).PreferredHeight);
+
+    [Theory]
+    [InlineData("一二三。四五", "一二|三。四|五")]
+    [InlineData("一二「三四」", "一二|「三|四」")]
+    [InlineData("あいうっか", "あい|うっか")]
+    [InlineData("一二三！？", "一二|三！？")]
+    [InlineData("一二三四五六七。", "一二三|四五六|七。")]
+    [InlineData("一二三、", "一二|三、")]
+    public void A_line_of_Chinese_or_Japanese_never_starts_with_a_closing_mark_nor_ends_with_an_opening_one(string text, string lines) =>
+        Assert.Equal(lines, string.Join("|", new Label(Style, text) { Wraps = true }.Sized(62, 200).Lines.Select(line => line.Trim())));
+
+    [Fact]
+    public void A_long_word_shrinks_before_it_is_cut_and_is_cut_only_where_no_size_holds_it()
+    {
+        var label = new Label(Style, "Messingschlüssel ab").Sized(130, 60);
+        Assert.Equal(["Messingschlüssel", "ab"], label.Lines.Select(line => line.Trim()));
+        Assert.False(label.Overflows);
+
+        label.Text = "Donaudampfschifffahrtsgesellschaft";
+        Assert.True(label.Lines.Count() > 1);
+    }
+
+    [Fact]
+    public void Chinese_characters_are_drawn_in_the_faces_of_the_chosen_language()
+    {
+        try
+        {
+            var label = new Label(Style, "直").Sized(40, 40);
+            Fonts.UseLanguage("ja-JP");
+            Assert.Contains("JP", label.Face(0), StringComparison.Ordinal);
+            Fonts.UseLanguage("zh-TW");
+            Assert.Contains("TC", label.Face(0), StringComparison.Ordinal);
+            Fonts.UseLanguage("zh-CN");
+            Assert.Contains("SC", label.Face(0), StringComparison.Ordinal);
+        }
+        finally
+        {
+            Fonts.UseLanguage("en-US");
+        }
+    }
 
     [Fact]
     public void TextShrinksToFitAndTellsWhenItCannot()

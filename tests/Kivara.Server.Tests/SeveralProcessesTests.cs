@@ -36,7 +36,7 @@ public sealed class SeveralProcessesTests : IDisposable
     public async Task A_player_is_the_same_on_both_and_players_of_both_chat_and_are_matched_together()
     {
         int realtime = FreePort();
-        var first = await Start("first", "--port", realtime.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var first = await Start("first", "--port", Text(realtime));
         var second = await Start("second", "--match", $"127.0.0.1:{realtime}");
 
         // Alice signs up on the first and comes back on the second, with the token and the name that the first gave her.
@@ -112,7 +112,8 @@ public sealed class SeveralProcessesTests : IDisposable
 
         int http = FreePort();
         string program = Path.Combine(AppContext.BaseDirectory, "Kivara.Server.dll");
-        var start = new ProcessStartInfo("dotnet", [program, "--data", folder, "--http-port", http.ToString(System.Globalization.CultureInfo.InvariantCulture), .. options])
+        string[] ports = ["--http-port", Text(http), "--admin-port", Text(FreePort())];
+        var start = new ProcessStartInfo("dotnet", [program, "--data", folder, .. ports, .. options])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -134,6 +135,8 @@ public sealed class SeveralProcessesTests : IDisposable
         _ = server.StandardError.ReadToEndAsync();
         return new Uri($"http://127.0.0.1:{http}");
     }
+
+    private static string Text(int number) => number.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     private static int FreePort()
     {

@@ -53,6 +53,8 @@ internal sealed class AccountStore(Transaction transaction)
     public void SetWithdrawal(Account account, DateTimeOffset? at) =>
         transaction.Execute($"UPDATE accounts SET withdraw_at = {at?.ToUnixTimeSeconds()} WHERE id = {account.Id}");
 
+    public List<long> AllIds() => transaction.Query($"SELECT id FROM accounts ORDER BY id", row => row.Number("id"));
+
     public void DeleteWithdrawn() => transaction.Execute($"DELETE FROM accounts WHERE withdraw_at <= {transaction.UnixNow}");
 
     private static string KeyOf(string nickname) => nickname.ToUpperInvariant();

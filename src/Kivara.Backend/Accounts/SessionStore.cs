@@ -48,6 +48,9 @@ internal sealed class SessionStore(Transaction transaction)
         return new Session(stored.Id, account, stored.Device);
     }
 
+    public List<string> DevicesOf(Account account) =>
+        transaction.Query($"SELECT DISTINCT device FROM sessions WHERE account = {account.Id} ORDER BY device", row => row.Text("device"));
+
     public void Close(Session session) => transaction.Execute($"DELETE FROM sessions WHERE id = {session.Id}");
 
     public void CloseAll(Account account) => transaction.Execute($"DELETE FROM sessions WHERE account = {account.Id}");

@@ -47,6 +47,10 @@ internal static class CommandRunner
         var reply = new JsonObject();
         Invoke(command, new CommandSet.Context(call, args, player, new Fields(_ => reply)));
 
+        // A stage that a command reports cleared opens its time-limited offer, as a level does.
+        if (reply["event"]?["stage_clear"] is { } stage)
+            player.OpenTimingOffer(ETB_TIMING_PACK_TYPE.STAGE, stage.GetParseInt());
+
         var data = player.Save();
         foreach (var (key, value) in reply.Members())
             data[key] = value is JsonObject own && data[key] is JsonObject automatic ? Merge(automatic, own) : value.DeepClone();

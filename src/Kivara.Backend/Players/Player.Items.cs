@@ -100,15 +100,19 @@ public sealed partial class Player
                 ExtendVip(hours: count);
                 break;
             case E_GOODS.PASS_MONTHLY_NORMAL:
+                RenewPassSeason(E_PROMOTION.PASS_MONTHLY);
                 MonthlyPass.HasNormal = true;
                 break;
             case E_GOODS.PASS_MONTHLY_PREMIUM:
+                RenewPassSeason(E_PROMOTION.PASS_MONTHLY);
                 MonthlyPass.HasPremium = true;
                 break;
             case E_GOODS.PASS_RANK_NORMAL:
+                RenewPassSeason(E_PROMOTION.PASS_RANK);
                 RankPass.HasNormal = true;
                 break;
             case E_GOODS.PASS_RANK_PREMIUM:
+                RenewPassSeason(E_PROMOTION.PASS_RANK);
                 RankPass.HasPremium = true;
                 break;
             default:

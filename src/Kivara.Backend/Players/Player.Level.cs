@@ -50,6 +50,7 @@ public sealed partial class Player
             Info.Level = next.Lv;
             _hasLevelledUp = true;
             Grant(next.Lv_Up_Reward);
+            OpenTimingOffer(ETB_TIMING_PACK_TYPE.USER_LV, next.Lv);
         }
 
         if (NextLevel() == null)

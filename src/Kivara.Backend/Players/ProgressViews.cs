@@ -15,7 +15,7 @@ public sealed class StageEntry(Fields fields) : Fields(fields)
     public static StageEntry In(Fields parent, string list, int stage) => new(parent.Entry(list, stage, "s_id"));
 }
 
-/// <summary>The purchases of one product, in any shop. The client starts and resets the periods.</summary>
+/// <summary>The purchases of one product, in any shop. Only the backend writes it, and starts its periods (<c>ShopCommands</c>).</summary>
 public sealed class ShopEntry(Fields fields) : Fields(fields)
 {
     /// <summary>In the current period.</summary>
@@ -28,7 +28,7 @@ public sealed class ShopEntry(Fields fields) : Fields(fields)
     public long TimeEnd { get => Long("t_e"); set => this["t_e"] = value; }
 }
 
-/// <summary>The season of the monthly or the rank pass. The client starts the seasons.</summary>
+/// <summary>The season of the monthly or the rank pass. Only the backend writes it, and starts the seasons (<c>RenewPassSeason</c>).</summary>
 public sealed class PassInfo(Fields fields) : Fields(fields)
 {
     public int Season { get => Int("season", 1); set => this["season"] = value; }

@@ -3,7 +3,10 @@ using System.Text.Json;
 
 namespace KIVARA.Backend;
 
-/// <summary>Which columns the client may write, and in what shape. Every other column is written by commands only.</summary>
+/// <summary>
+/// Which columns a save may name, in what shape, and which of their fields are the client's own. Every other column and field is
+/// written by commands only: whatever pays, limits or proves a purchase.
+/// </summary>
 internal static class ClientColumns
 {
     private const int MaxColumnLength = 256 << 10;
@@ -11,77 +14,66 @@ internal static class ClientColumns
     /// <summary>The members that count something, at any depth of a column.</summary>
     private static readonly HashSet<string> Counters = ["c", "c_a", "c_ad", "c_item", "r_c", "r_id", "point", "normal_count", "pick_count"];
 
-    private static readonly Dictionary<string, Dictionary<string, Shape>> Writable = new()
+    private static readonly Owner Client = new WholeValue(IsClients: true);
+    private static readonly Owner Backend = new WholeValue(IsClients: false);
+
+    /// <summary>The columns that a save may name, each with its shape and the fields of it that are the client's.</summary>
+    private static readonly Dictionary<string, Dictionary<string, (Shape Shape, Owner Owner)>> Writable = new()
     {
-        [PlayerTable.Goods] = new() { [Player.GoldColumn] = Shape.Count },
-        [PlayerTable.Chapter] = new() { ["daily_chapter"] = Shape.List },
+        // Gold is spent and earned by commands only; a save's amount is stale or forged.
+        [PlayerTable.Goods] = new() { [Player.GoldColumn] = (Shape.Count, Backend) },
+        // The entries of the day are the backend's, which starts them anew; "update_time" only tells the client when to show that.
+        [PlayerTable.Chapter] = new() { ["daily_chapter"] = (Shape.List, new EntryFields("chapter", (_, _, _) => ["update_time"])) },
         [PlayerTable.Record] = new()
         {
-            ["player_client_info"] = Shape.Object,
-            ["player_career_info_v2"] = Shape.Object,
-            ["gacha_info"] = Shape.Object,
-            ["mission_achievements"] = Shape.List,
-            ["mission_quest_daily"] = Shape.List,
-            ["mission_quest_weekly"] = Shape.List,
-            ["ar_talk"] = Shape.List,
-            ["user_random_ability"] = Shape.List,
-            ["best_rank"] = Shape.Integer,
-            ["best_score"] = Shape.Digits,
-            ["user_profile_picture"] = Shape.Integer,
-            ["user_grade_type"] = Shape.Integer,
+            // The lab experience is paid for by rerolls; the rest is the client's.
+            [LabCommands.ClientInfoColumn] = (Shape.Object, new Custom((stored, sent) =>
+                With(sent, LabCommands.LabExpKey, stored?[LabCommands.LabExpKey] ?? "0"))),
+            ["player_career_info_v2"] = (Shape.Object, Client),
+            ["gacha_info"] = (Shape.Object, Backend),
+            ["mission_achievements"] = (Shape.List, new EntryFields("id", MissionFields(isQuest: false))),
+            ["mission_quest_daily"] = (Shape.List, new EntryFields("id", MissionFields(isQuest: true))),
+            ["mission_quest_weekly"] = (Shape.List, new EntryFields("id", MissionFields(isQuest: true))),
+            ["ar_talk"] = (Shape.List, new EntryFields("id", (_, _, _) => ["v"])),
+            // The client locks and unlocks slots; what they hold is drawn by the lab's reroll.
+            [LabCommands.SlotsColumn] = (Shape.List, new Custom(Locks)),
+            ["best_rank"] = (Shape.Integer, Client),
+            ["best_score"] = (Shape.Digits, Client),
+            ["user_profile_picture"] = (Shape.Integer, Client),
+            ["user_grade_type"] = (Shape.Integer, Client),
         },
         [PlayerTable.Shop] = new()
         {
-            ["cash_info"] = Shape.List,
-            ["mileage_normal_info"] = Shape.List,
-            ["mileage_random_daily_info"] = Shape.List,
-            ["mileage_random_weekly_info"] = Shape.List,
-            ["mileage_random_monthly_info"] = Shape.List,
-            ["rank_shop_info"] = Shape.List,
-            ["timing_info"] = Shape.List,
-            ["mileage_random_daily_update_time"] = Shape.Integer,
-            ["mileage_random_weekly_update_time"] = Shape.Integer,
-            ["mileage_random_monthly_update_time"] = Shape.Integer,
+            ["cash_info"] = (Shape.List, Backend),
+            ["mileage_normal_info"] = (Shape.List, Backend),
+            ["mileage_random_daily_info"] = (Shape.List, Backend),
+            ["mileage_random_weekly_info"] = (Shape.List, Backend),
+            ["mileage_random_monthly_info"] = (Shape.List, Backend),
+            ["rank_shop_info"] = (Shape.List, Backend),
+            ["timing_info"] = (Shape.List, new EntryFields("id", TimingFields)),
+            ["mileage_random_daily_update_time"] = (Shape.Integer, Backend),
+            ["mileage_random_weekly_update_time"] = (Shape.Integer, Backend),
+            ["mileage_random_monthly_update_time"] = (Shape.Integer, Backend),
         },
         [PlayerTable.Event] = new()
         {
-            ["attend_info"] = Shape.List,
-            ["pass_monthly_info"] = Shape.Object,
-            ["pass_monthly_list"] = Shape.List,
-            ["pass_rank_info"] = Shape.Object,
-            ["pass_rank_list"] = Shape.List,
-            ["common_trading_shop"] = Shape.Object,
-            ["event_trading_shop_info"] = Shape.Object,
-            ["event_road_dungeon"] = Shape.Object,
-            ["event_yut"] = Shape.Object,
-            ["event_gift"] = Shape.Object,
-            ["event_mole"] = Shape.Object,
-            ["event_magpie"] = Shape.Object,
+            ["attend_info"] = (Shape.List, Backend),
+            ["pass_monthly_info"] = (Shape.Object, Backend),
+            ["pass_monthly_list"] = (Shape.List, Backend),
+            ["pass_rank_info"] = (Shape.Object, Backend),
+            ["pass_rank_list"] = (Shape.List, Backend),
+            ["common_trading_shop"] = (Shape.Object, Backend),
+            ["event_trading_shop_info"] = (Shape.Object, Backend),
+            // The client owns the story scenes it has seen; the nodes passed and the stages cleared are the backend's.
+            ["event_road_dungeon"] = (Shape.Object, new Custom((stored, sent) =>
+                sent["dialog_info"] is JsonObject seen ? With(stored, "dialog_info", seen) : null)),
+
+            // The throws, the stone and its laps are the backend's.
+            ["event_yut"] = (Shape.Object, Backend),
+            ["event_gift"] = (Shape.Object, Backend),
+            ["event_mole"] = (Shape.Object, Backend),
+            ["event_magpie"] = (Shape.Object, Backend),
         },
-    };
-
-    /// <summary>
-    /// Columns of which the client owns only a part: what a save may change, from the stored value and the one sent. The rest of
-    /// each keeps what the backend stored.
-    /// </summary>
-    private static readonly Dictionary<(string Table, string Column), Func<JsonNode?, JsonNode, JsonNode?>> Owned = new()
-    {
-        // Gold is spent and earned by commands only; a save's amount is stale or forged.
-        [(PlayerTable.Goods, Player.GoldColumn)] = (stored, _) => stored?.DeepClone(),
-
-        // The throws, the stone and its laps are the backend's.
-        [(PlayerTable.Event, "event_yut")] = (stored, _) => stored?.DeepClone(),
-
-        // The client owns the story scenes it has seen; the nodes passed and the stages cleared are the backend's.
-        [(PlayerTable.Event, "event_road_dungeon")] = (stored, sent) =>
-            sent["dialog_info"] is JsonObject seen ? With(stored, "dialog_info", seen) : stored?.DeepClone(),
-
-        // The client locks and unlocks slots; what they hold is drawn by the lab's reroll.
-        [(PlayerTable.Record, LabCommands.SlotsColumn)] = (stored, sent) => Locks(stored, sent),
-
-        // The lab experience is paid for by rerolls.
-        [(PlayerTable.Record, LabCommands.ClientInfoColumn)] = (stored, sent) =>
-            With(sent, LabCommands.LabExpKey, stored?[LabCommands.LabExpKey] ?? "0"),
     };
 
     private enum Shape
@@ -95,21 +87,42 @@ internal static class ClientColumns
 
     public static bool IsPlayerTable(string table) => Writable.ContainsKey(table);
 
-    public static void Write(string table, JsonObject row, string column, JsonNode? value)
+    /// <summary>
+    /// Takes the fields of a saved column that are the client's; every other field keeps its stored value, whatever the save says,
+    /// so that an honest save never fails for what it carries along.
+    /// </summary>
+    public static void Write(string table, JsonObject row, string column, JsonNode? value, TABLE charts)
     {
-        if (!Writable[table].TryGetValue(column, out var shape))
+        if (!Writable[table].TryGetValue(column, out var rule))
             throw new StatusRefusal(HttpStatusCode.Forbidden, "Forbidden column");
 
-        if (value == null || !Fits(shape, value) || value.ToJson().Length > MaxColumnLength)
+        if (value == null || !Fits(rule.Shape, value) || value.ToJson().Length > MaxColumnLength)
             throw new StatusRefusal(HttpStatusCode.BadRequest, $"bad {column}");
 
         // What the client does not own is kept, not refused: refusing would block every later save.
-        var owned = Owned.TryGetValue((table, column), out var merge) ? merge(row[column], value) : value.DeepClone();
-        if (owned == null)
-            row.Remove(column);
-        else
-            row[column] = owned;
+        if (rule.Owner.Merge(row[column], value, charts) is { } merged)
+            row[column] = merged;
     }
+
+    /// <summary>
+    /// The count of a mission is the client's only for a key that no command counts, which the client alone observes; the claimed
+    /// steps ("r_id") and the claim of a quest ("is_r") are the backend's. Whether the completion was shown ("is_t") is the client's.
+    /// </summary>
+    private static Func<TABLE, JsonObject, JsonObject?, IEnumerable<string>> MissionFields(bool isQuest) => (charts, entry, _) =>
+    {
+        int idx = entry.GetParseKeyInt("id");
+        string? key = isQuest ? charts.out_game_quest.GetData(idx)?.Mission_type : charts.out_game_mission.GetData(idx)?.Mission_type;
+        return key == null || MissionKey.CountedByBackend.Contains(key) ? ["is_t"] : ["c", "is_t"];
+    };
+
+    /// <summary>
+    /// The backend opens a time-limited offer at the milestone that it reports (a level, a cleared stage), and marks it bought; the
+    /// client says that it has shown it ("is_t"). A milestone of the lab, which the client reaches, the client opens itself.
+    /// </summary>
+    private static IEnumerable<string> TimingFields(TABLE charts, JsonObject entry, JsonObject? stored) =>
+        charts.out_game_cash_timing_pack.GetData(entry.GetParseKeyInt("id"))?.Condition_Type == ETB_TIMING_PACK_TYPE.ZIVEVIV_LV
+            ? ["t_e", "is_t"]
+            : stored == null ? [] : ["is_t"];
 
     /// <summary>A copy of the object with one member replaced by <paramref name="member"/>, or removed when that is none.</summary>
     private static JsonObject With(JsonNode? source, string key, JsonNode? member)
@@ -149,6 +162,56 @@ internal static class ClientColumns
         }
 
         return slots;
+    }
+
+    /// <summary>Who owns the fields of a column.</summary>
+    private abstract record Owner
+    {
+        /// <summary>The column to store; null to leave it as it is.</summary>
+        public abstract JsonNode? Merge(JsonNode? stored, JsonNode saved, TABLE charts);
+    }
+
+    /// <summary>A column that is wholly the client's, or wholly the backend's, whose save is then ignored.</summary>
+    private sealed record WholeValue(bool IsClients) : Owner
+    {
+        public override JsonNode? Merge(JsonNode? stored, JsonNode saved, TABLE charts) => IsClients ? saved.DeepClone() : null;
+    }
+
+    /// <summary>A column of which the client owns a part that this merge of the stored value and the saved one keeps.</summary>
+    private sealed record Custom(Func<JsonNode?, JsonNode, JsonNode?> Keep) : Owner
+    {
+        public override JsonNode? Merge(JsonNode? stored, JsonNode saved, TABLE charts) => Keep(stored, saved);
+    }
+
+    /// <summary>
+    /// A list of entries by id, of which the client owns the fields that <paramref name="ClientFields"/> names for each saved entry
+    /// and the stored one of its id, if any. An entry that the save lacks stays, as the client never removes one; a new one is made
+    /// with the client's fields only, and only when the save gives one of them.
+    /// </summary>
+    private sealed record EntryFields(string IdKey, Func<TABLE, JsonObject, JsonObject?, IEnumerable<string>> ClientFields) : Owner
+    {
+        public override JsonNode? Merge(JsonNode? stored, JsonNode saved, TABLE charts)
+        {
+            var merged = stored is JsonArray list ? list.DeepClone().AsArray() : [];
+            foreach (var entry in saved.Elements().OfType<JsonObject>())
+            {
+                if (entry[IdKey] is not { } id)
+                    continue;
+
+                var target = merged.OfType<JsonObject>().FirstOrDefault(each => each[IdKey].Text() == id.Text());
+                var fields = ClientFields(charts, entry, target).Where(entry.ContainsKey).ToList();
+                if (fields.Count == 0)
+                    continue;
+
+                if (target == null)
+                    merged.Add(target = new JsonObject { [IdKey] = id.DeepClone() });
+
+                foreach (string field in fields)
+                    target[field] = entry[field]?.DeepClone();
+            }
+
+            return merged;
+        }
     }
 
     private static bool Fits(Shape shape, JsonNode value) => shape switch

@@ -39,7 +39,7 @@ internal static class RowOperations
             string table = RequirePlayerTable(update.Text("table"));
             var row = RequireOwnRow(call, update);
             foreach (var (column, value) in update.Object("columns"))
-                ClientColumns.Write(table, row, column, value);
+                ClientColumns.Write(table, row, column, value, call.Transaction.Charts);
 
             call.Transaction.Rows.Write(call.Account, table, row);
         }

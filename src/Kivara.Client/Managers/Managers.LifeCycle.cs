@@ -119,8 +119,13 @@ public sealed partial class Managers
         _pauseStartTime = _clock.GetUtcNow().ToUnixTimeMilliseconds();
         if (_userData.IsSignedIn)
         {
+            // In the order of commands: a save beside a command's reply under way could undo what the reply brings. With none under
+            // way the save blocks, since the window may be closing.
             _userData.ClientDataSave();
-            _userData.ServerDataSaveAllSync();
+            if (_backend.IsSending)
+                _userData.ServerDataSaveAll().Forget();
+            else
+                _userData.ServerDataSaveAllSync();
             ZubUserActionLogManager.Instance.UploadActionLog();
         }
 

@@ -3,10 +3,14 @@ using System.Numerics;
 
 namespace KIVARA;
 
-// Numbers as the player sees them, in every language alike: grouped by threes, and scientific from 10^10 on.
+// Numbers as the player sees them: grouped by threes, as the player's language groups and points them, and scientific from
+// 10^10 on.
 public static partial class Util
 {
     private const long ScientificFrom = 10_000_000_000;
+
+    /// <summary>The culture of the language that the player reads, set with the language; invariant until one is chosen.</summary>
+    public static CultureInfo NumberCulture { get; set; } = CultureInfo.InvariantCulture;
 
     public static string ConvertIntToString(int value) => ConvertBigIntToString(value);
 
@@ -15,7 +19,7 @@ public static partial class Util
     public static string ConvertULongToString(ulong value) => ConvertBigIntToString(value);
 
     public static string ConvertBigIntToString(BigInteger value) =>
-        value.ToString(value >= ScientificFrom ? "E2" : "#,##0", CultureInfo.InvariantCulture);
+        value.ToString(value >= ScientificFrom ? "E2" : "#,##0", NumberCulture);
 
     /// <summary>Only a positive value shows a fraction, and then one decimal of it.</summary>
     public static string ConvertFloatToString(float value)
@@ -26,7 +30,7 @@ public static partial class Util
             > 0 when !float.IsInteger(value) => "##,##0.0",
             _ => "##,##0",
         };
-        string text = value.ToString(format, CultureInfo.InvariantCulture);
+        string text = value.ToString(format, NumberCulture);
         return text == "-0" ? "0" : text;
     }
 

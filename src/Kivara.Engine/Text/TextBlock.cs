@@ -6,7 +6,11 @@ namespace KIVARA.Engine;
 internal sealed class TextBlock
 {
     private const float Tolerance = 0.01f;
-    private const string NeverStartsALine = "、。，．！？：；）」』】ー…";
+    /// <summary>Closing marks, punctuation, small kana and iteration marks, which stay on the line of the character before them.</summary>
+    private const string NeverStartsALine = "、。，．！？：；）」』】〕〉》〙〗〟｣’”%),.:;!?]}»・ー…‥々〻ゝゞヽヾぁぃぅぇぉっゃゅょゎゕゖァィゥェォッャュョヮヵヶ";
+
+    /// <summary>Opening marks, which stay on the line of the character after them.</summary>
+    private const string NeverEndsALine = "（「『【〔〈《〘〖〝｢‘“([{«";
 
     private TextBlock(List<StyledRune> runes, float fontSize, float lineHeight, float wrapWidth)
     {
@@ -27,15 +31,27 @@ internal sealed class TextBlock
 
     public Vector2 Size { get; }
 
-    /// <summary>Lays the text out at the style's size, or at the largest smaller one at which it fits the room.</summary>
+    /// <summary>A word was cut where it did not fit a line, as a long compound in a narrow room.</summary>
+    public bool CutsWords { get; private set; }
+
+    /// <summary>
+    /// Lays the text out at the style's size, or at the largest smaller one at which it fits the room. A word is cut only where it
+    /// fits at no size whole.
+    /// </summary>
     public static TextBlock Fit(List<StyledRune> runes, TextStyle style, float? width, float? height, bool wraps)
     {
         float wrapWidth = wraps ? width ?? float.PositiveInfinity : float.PositiveInfinity;
+        TextBlock? cut = null;
         for (float size = style.Size; ; size = Math.Max(size - 1, style.SmallestSize))
         {
             var block = new TextBlock(runes, size, style.LineHeight, wrapWidth);
-            if (size <= style.SmallestSize || block.Fits(width, height))
+            bool fits = block.Fits(width, height);
+            if (fits && !block.CutsWords)
                 return block;
+            if (fits)
+                cut ??= block;
+            if (size <= style.SmallestSize)
+                return cut ?? block;
         }
     }
 
@@ -45,14 +61,26 @@ internal sealed class TextBlock
     public float Advance(int index) => Runes[index].Glyph.Advance * FontSize;
 
     // Chinese and Japanese break between any two characters; Korean, like Latin, breaks at spaces.
-    private static bool IsIdeographic(Rune rune) => rune.Value is (>= 0x3000 and <= 0x30FF) or (>= 0x3400 and <= 0x9FFF) or (>= 0xFF00 and <= 0xFFEF);
+    private static bool IsIdeographic(Rune rune) => rune.Value is (>= 0x3000 and <= 0x30FF) or (>= 0x31F0 and <= 0x31FF) or (>= 0x3400 and <= 0x9FFF)
+        or (>= 0xF900 and <= 0xFAFF) or (>= 0xFF00 and <= 0xFFEF) or (>= 0x20000 and <= 0x3FFFF);
+
+    private static bool IsIn(string marks, Rune rune) => rune.IsBmp && marks.Contains((char)rune.Value);
 
     private bool MayBreakBefore(int index)
     {
         var (previous, next) = (Runes[index - 1].Rune, Runes[index].Rune);
-        return previous.Value == ' '
-            || ((IsIdeographic(previous) || IsIdeographic(next)) && !(next.IsBmp && NeverStartsALine.Contains((char)next.Value)));
+        if (IsIn(NeverStartsALine, next) || IsIn(NeverEndsALine, previous))
+            return previous.Value == ' ' && !IsIn(NeverStartsALine, next);
+
+        return previous.Value == ' ' || IsIdeographic(previous) || IsIdeographic(next);
     }
+
+    /// <summary>
+    /// Where a line that has no place to break must be cut: before the character that no longer fits, or before the one ahead of
+    /// it when that one may not start a line.
+    /// </summary>
+    private int ForcedBreak(int start, int index) =>
+        index - 1 > start && (IsIn(NeverStartsALine, Runes[index].Rune) || IsIn(NeverEndsALine, Runes[index - 1].Rune)) ? index - 1 : index;
 
     /// <summary>Adds the line that begins at <paramref name="start"/> and tells where the next one begins.</summary>
     private int AddLine(int start, float wrapWidth)
@@ -73,7 +101,14 @@ internal sealed class TextBlock
             if (character == ' ')
                 continue;
             if (width > wrapWidth + Tolerance && i > start)
-                return lastBreak.Index > 0 ? End(lastBreak.Index, lastBreak.Width) : End(i, inked);
+            {
+                if (lastBreak.Index > 0)
+                    return End(lastBreak.Index, lastBreak.Width);
+
+                int cut = ForcedBreak(start, i);
+                CutsWords |= !IsIdeographic(Runes[cut].Rune) && !IsIdeographic(Runes[cut - 1].Rune);
+                return End(cut, cut == i ? inked : inked - Advance(i - 1));
+            }
 
             inked = width;
         }

@@ -6,16 +6,51 @@ namespace KIVARA.Engine;
 /// <param name="Advance">The width at size 1.</param>
 internal readonly record struct Glyph(SKTypeface Face, ushort Id, float Advance);
 
+/// <summary>The faces that text is drawn in.</summary>
+public static class Fonts
+{
+    /// <summary>
+    /// Chooses the faces for a language, given as a culture name: Chinese characters are drawn as Japanese ("ja"), traditional
+    /// Chinese ("zh-TW", "zh-HK", "zh-Hant") or simplified Chinese ("zh-CN", "zh") write them; any other language takes the Korean
+    /// faces. Texts are laid out again when they are next drawn.
+    /// </summary>
+    public static void UseLanguage(string culture) => Typefaces.UseRegion(culture.Split('-') switch
+    {
+        ["ja", ..] => "JP",
+        ["zh", "TW" or "HK" or "MO" or "Hant", ..] => "TC",
+        ["zh", ..] => "SC",
+        _ => "KR",
+    });
+}
+
 /// <summary>Finds, for each character, a face of the system that has it.</summary>
 internal static class Typefaces
 {
-    private const string SansFamily = "Noto Sans CJK KR";
-    private const string SerifFamily = "Noto Serif CJK KR";
     private const float MeasuringSize = 1000;
+
+    private static string s_region = "KR";
 
     private static readonly Dictionary<(bool Serif, bool Bold), SKTypeface> Faces = [];
     private static readonly Dictionary<(int CodePoint, bool Serif, bool Bold), Glyph> Glyphs = [];
     private static readonly SKFont Shared = new() { Subpixel = true, LinearMetrics = true, Hinting = SKFontHinting.None, Edging = SKFontEdging.Antialias };
+
+    /// <summary>Changes when the faces do, so that laid-out text knows to be laid out again.</summary>
+    public static int Generation { get; private set; }
+
+    public static string SansFamily => $"Noto Sans CJK {s_region}";
+
+    public static string SerifFamily => $"Noto Serif CJK {s_region}";
+
+    public static void UseRegion(string region)
+    {
+        if (region == s_region)
+            return;
+
+        s_region = region;
+        Faces.Clear();
+        Glyphs.Clear();
+        Generation++;
+    }
 
     /// <summary>A shared font, good until the next call.</summary>
     public static SKFont Font(SKTypeface face, float size)

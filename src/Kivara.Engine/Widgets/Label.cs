@@ -16,6 +16,7 @@ public class Label : Node
     private readonly List<(SKTextBlob Blob, Color? Color)> _runs = [];
     private ContentFit _fit;
     private TextBlock? _block;
+    private int _fontGeneration;
     private (string Text, TextStyle Style, bool ObeysTags, bool Wraps, float? Width, float? Height) _blockInputs;
     private (TextBlock Block, float AlignX, int Visible) _runInputs;
 
@@ -52,6 +53,12 @@ public class Label : Node
     /// <summary>The text without its tags.</summary>
     public string PlainText => string.Concat(Block.Runes.Select(rune => rune.Rune));
 
+    /// <summary>The family of the face that draws a character.</summary>
+    public string Face(int index) => Block.Runes[index].Glyph.Face.FamilyName;
+
+    /// <summary>The text of each line as it is broken, without tags.</summary>
+    public IEnumerable<string> Lines => Block.Lines.Select(line => string.Concat(Block.Runes.Skip(line.Start).Take(line.End - line.Start).Select(rune => rune.Rune)));
+
     /// <summary>Whether the text sticks out even at its smallest size.</summary>
     public bool Overflows => !Block.Fits(_blockInputs.Width, _blockInputs.Height);
 
@@ -66,8 +73,11 @@ public class Label : Node
         {
             var (width, height) = _fit.Room(this);
             var inputs = (Text, Style, ObeysTags, Wraps, Width: width ?? MaxWidth, height);
-            if (_block == null || inputs != _blockInputs)
+            if (_block == null || inputs != _blockInputs || _fontGeneration != Typefaces.Generation)
+            {
                 (_block, _blockInputs) = (TextBlock.Fit(Markup.Parse(Text, Style, ObeysTags), Style, inputs.Width, height, Wraps), inputs);
+                _fontGeneration = Typefaces.Generation;
+            }
 
             return _block;
         }

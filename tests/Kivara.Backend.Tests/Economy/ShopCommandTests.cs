@@ -6,6 +6,12 @@ public sealed class ShopCommandTests : IDisposable
     private const int Gold = (int)E_GOODS.GOLD;
 
     private static readonly ChartSet Charts = ChartSet.Shipped
+        .WithSetting("Mileage1_Period_Product_Count_Daily", 1)
+        .WithSetting("Mileage1_Period_Product_Count_Weekly", 0)
+        .WithSetting("Mileage2_Period_Product_Count_Daily", 0)
+        .WithSetting("Mileage2_Period_Product_Count_Weekly", 0)
+        .WithSetting("Mileage1_Period_Product_Count_Monthly", 0)
+        .WithSetting("Mileage2_Period_Product_Count_Monthly", 0)
         .With("out_game_mission", "[]")
         .With("out_game_quest", "[]")
         .With("out_game_cash_shop", """
@@ -19,7 +25,11 @@ public sealed class ShopCommandTests : IDisposable
             """)
         .With("out_game_mileage_trading_shop", """
             [{"Idx": 7, "Mileage_group": "MILEAGE1", "Limit_Count": 2, "Cost_Item": {"idx": 10003, "count": 5},
-              "Reward_Item": {"idx": 10006, "count": 1}}]
+              "Reward_Item": {"idx": 10006, "count": 1}},
+             {"Idx": 8, "Mileage_group": "PERIOD_MILEAGE1", "Period": "DAILY", "Limit_Type": 1, "Limit_Count": 2,
+              "Cost_Item": {"idx": 10003, "count": 5}, "Reward_Item": {"idx": 10006, "count": 1}},
+             {"Idx": 9, "Mileage_group": "PERIOD_MILEAGE1", "Period": "WEEKLY", "Limit_Type": 1, "Limit_Count": 2,
+              "Cost_Item": {"idx": 10003, "count": 5}, "Reward_Item": {"idx": 10006, "count": 1}}]
             """);
 
     private readonly TestBackend _backend = new(Charts);
@@ -45,7 +55,7 @@ public sealed class ShopCommandTests : IDisposable
 
     [Theory]
     [InlineData(1, 2, 2, E_RESULT.SHOP_BUY_LIMIT)] // bought 2 of 3: 2 more is one too many
-    [InlineData(1, 0, 3, E_RESULT.NOT_ENOUGH)] // 300 gold wanted, 250 held
+    [InlineData(1, 0, 3, E_RESULT.NOT_ENOUGH)] // 300 gold wanted, 150 held
     [InlineData(1, 0, 0, E_RESULT.DATA_ERROR)] // no count
     [InlineData(3, 0, 1, E_RESULT.SHOP_BUY_PERIOD_EXPIRED)] // its window opens next month
     [InlineData(2, 0, 1, E_RESULT.SHOP_BUY_NOT)] // an ad product is not sold for goods
@@ -53,19 +63,25 @@ public sealed class ShopCommandTests : IDisposable
     public void A_refused_purchase_changes_nothing(int idx, int bought, int count, E_RESULT expected)
     {
         _player.Give(E_GOODS.GOLD, 250);
-        _player.Save(PlayerTable.Shop, new { cash_info = new[] { new { id = 1, c = bought, t_e = Tomorrow() } } });
+        _player.Succeeds("ShopCashBuyTrading", new { buyIdx = 1, buyCount = 1 });
+        _player.Edit(player => player.Product("cash_info", 1).Count = bought);
 
         _player.IsRefused(expected, "ShopCashBuyTrading", new { buyIdx = idx, buyCount = count });
     }
 
     [Fact]
-    public void A_period_that_the_client_did_not_renew_is_over()
+    public void The_backend_starts_each_period_whatever_the_client_saves()
     {
-        _player.Give(E_GOODS.GOLD, 250);
-        _player.Save(PlayerTable.Shop, new { cash_info = new[] { new { id = 1, c = 0, t_e = Tomorrow() } } });
-        _backend.Time.Advance(TimeSpan.FromDays(1));
+        _player.Give(E_GOODS.GOLD, 1000);
+        _player.Succeeds("ShopCashBuyTrading", new { buyIdx = 1, buyCount = 3 });
 
-        _player.IsRefused(E_RESULT.SHOP_BUY_PERIOD_EXPIRED, "ShopCashBuyTrading", new { buyIdx = 1, buyCount = 1 });
+        // A save that starts the period again, or forges a long one, changes nothing.
+        _player.Save(PlayerTable.Shop, new { cash_info = new[] { new { id = 1, c = 0, c_a = 0, t_s = 0, t_e = Tomorrow() + 86_400 * 30 } } });
+        _player.IsRefused(E_RESULT.SHOP_BUY_LIMIT, "ShopCashBuyTrading", new { buyIdx = 1, buyCount = 1 });
+
+        _backend.Time.Advance(TimeSpan.FromDays(1));
+        _player.Succeeds("ShopCashBuyTrading", new { buyIdx = 1, buyCount = 3 });
+        Assert.Equal((3, 6), _player.Read(player => (player.Product("cash_info", 1).Count, player.Product("cash_info", 1).CountAll)));
     }
 
     [Fact]
@@ -78,15 +94,29 @@ public sealed class ShopCommandTests : IDisposable
     }
 
     [Fact]
-    public void A_mileage_product_is_sold_only_when_it_is_one_of_the_players_offers()
+    public void The_backend_draws_the_random_mileage_offers_and_a_save_of_them_changes_nothing()
     {
-        _player.Give(E_GOODS.MILEAGE1, 20);
-        _player.IsRefused(E_RESULT.SHOP_BUY_NOT, "ShopMileageBuyTrading", new { mileageTradingIdx = 7, mileageTradingCount = 1 });
+        _player.Give(E_GOODS.MILEAGE1, 40);
+        var drawn = _player.Row(PlayerTable.Shop)["mileage_random_daily_info"];
+        Assert.Equal([8], drawn.Elements().Select(offer => offer.GetParseKeyInt("id")));
+        _player.Succeeds("ShopMileageBuyTrading", new { mileageTradingIdx = 8, mileageTradingCount = 2 });
+        Assert.Equal(30, _player.Count(E_GOODS.MILEAGE1));
 
-        _player.Save(PlayerTable.Shop, new { mileage_normal_info = new[] { new { id = 7, c = 0 } } });
+        // Neither an offer of its own choice nor a count set back, nor an early redraw.
+        _player.Save(PlayerTable.Shop, new
+        {
+            mileage_random_daily_info = new[] { new { id = 8, c = 0, t_e = Tomorrow() }, new { id = 9, c = 0, t_e = Tomorrow() } },
+            mileage_random_daily_update_time = 0,
+        });
+        _player.IsRefused(E_RESULT.SHOP_BUY_LIMIT, "ShopMileageBuyTrading", new { mileageTradingIdx = 8, mileageTradingCount = 1 });
+        _player.IsRefused(E_RESULT.SHOP_BUY_NOT, "ShopMileageBuyTrading", new { mileageTradingIdx = 9, mileageTradingCount = 1 });
+
+        // A new day draws again, with a new count.
+        _backend.Time.Advance(TimeSpan.FromDays(1));
+        _player.Succeeds("ShopMileageBuyTrading", new { mileageTradingIdx = 8, mileageTradingCount = 2 });
+
+        // The fixed products are always on sale.
         _player.Succeeds("ShopMileageBuyTrading", new { mileageTradingIdx = 7, mileageTradingCount = 2 });
-
-        Assert.Equal(10, _player.Count(E_GOODS.MILEAGE1));
         _player.IsRefused(E_RESULT.SHOP_BUY_LIMIT, "ShopMileageBuyTrading", new { mileageTradingIdx = 7, mileageTradingCount = 1 });
     }
 

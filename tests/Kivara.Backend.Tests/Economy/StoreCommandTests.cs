@@ -31,7 +31,7 @@ public sealed class StoreCommandTests : IDisposable
     [Fact]
     public async Task A_time_limited_pack_is_granted_while_its_offer_is_open_and_marked_bought()
     {
-        Offer(minutes: 60);
+        Offer();
         await Pay("lv5_pack");
         _backend.Time.Advance(TimeSpan.FromMinutes(61));
 
@@ -41,7 +41,7 @@ public sealed class StoreCommandTests : IDisposable
         Assert.Empty((await _player.Client.Call(BackendOperation.ListOrders, [])).Body["rows"]!.AsArray());
 
         // The same milestone opens the offer again, and a new order can be placed and granted.
-        Offer(minutes: 60);
+        Offer();
         await Pay("lv5_pack");
         _player.Succeeds("ShopTimingBuyIAP", Grant(3, "lv5_pack"));
         Assert.Equal(3, _player.Count(E_GOODS.GACHA_TICKET_P));
@@ -120,11 +120,8 @@ public sealed class StoreCommandTests : IDisposable
         await Pay(player, product);
     }
 
-    private void Offer(int minutes)
-    {
-        long end = _backend.Time.GetUtcNow().AddMinutes(minutes).ToUnixTimeSeconds();
-        _player.Save(PlayerTable.Shop, new { timing_info = new[] { new { id = 3, t_e = end, purchased = false, is_t = false } } });
-    }
+    /// <summary>The milestone of the pack, at which the backend opens its offer for the chart's 60 minutes.</summary>
+    private void Offer() => _player.Edit(player => player.OpenTimingOffer(ETB_TIMING_PACK_TYPE.USER_LV, 5));
 
     private static object Grant(int buyIdx, string product) =>
         new { buyIdx, store = "local", price = "0", priceCode = "USD", iapProductID = product };

@@ -12,11 +12,17 @@ public sealed class AttendancePopupTests : IDisposable
     private List<UIAttendRewardSubItem> ShownDays() =>
         [.. _game.All<UIAttendRewardSubItem>().Where(cell => cell.ActiveInHierarchy).OrderBy(cell => cell.Day)];
 
-    private static Data_Attend Claimed(int eventIdx, int count, int daysAgo)
+    /// <summary>The claims so far, as the backend keeps them and as the client has read them back.</summary>
+    private Data_Attend Claimed(int eventIdx, int count, int daysAgo)
     {
         var record = Managers.UserData.Event.GetDataAttend(eventIdx)!;
         record.ReceiveCount = count;
         record.LastReceiveTime = Managers.Time.GetTime().AddDays(-daysAgo).ToString("yyyy-MM-ddTHH:mm:ss.fffzzz", CultureInfo.InvariantCulture);
+        _game.EditPlayer(player =>
+        {
+            var stored = player.Event.Entry("attend_info", eventIdx, "e_id");
+            (stored["r_c"], stored["l_t"], stored["type"]) = (record.ReceiveCount, record.LastReceiveTime, record.Type);
+        });
         return record;
     }
 

@@ -16,8 +16,9 @@ public sealed class UserDataTests : PlayerDataTest
 
     private int Transactions => Line.Delivered.Count(request => request.Operation == BackendOperation.UpdateRows);
 
+    /// <summary>Every column that the client writes is accepted; what is the client's comes back, and what pays keeps its stored value.</summary>
     [Fact]
-    public void EveryColumnThatTheClientWritesComesBackFromTheBackend()
+    public void EveryColumnThatTheClientWritesIsAcceptedAndOnlyItsOwnFieldsAreKept()
     {
         UserDataServer[] tables = [UserData.Shop, UserData.Record, UserData.MainChapter, UserData.Event];
         UserData.Clear();
@@ -29,15 +30,28 @@ public sealed class UserDataTests : PlayerDataTest
         UserData.Clear();
         Assert.Equal(E_RESULT.SUCCESS, Driver.Await(UserData.ServerDataLoadAll()));
 
-        Assert.Equal(("77", 2), (UserData.Record.BestScore, UserData.MainChapter.GetDailyChapterData(101).CountAD));
-        Assert.Equal(5, UserData.Shop.GetTimingData(1)!.TimeEnd);
+        Assert.Equal("77", UserData.Record.BestScore);
+        Assert.Equal(5, UserData.Shop.GetTimingData(5)!.TimeEnd);
+        Assert.True(UserData.Record.GetARTalkData(1).IsView);
         Assert.True(UserData.Event.dataEventRoadDungeon.DialogInfo["intro"].IsView);
+
+        // The counters, periods, seasons and claims are the backend's.
+        Assert.Equal(0, UserData.MainChapter.GetDailyChapterData(101).CountAD);
+        Assert.Equal(0, UserData.Record.dataGachaInfo.TimeReset);
+        Assert.Equal(1, UserData.Event.dataPassMonthlyInfo.Season);
+        Assert.False(UserData.Event.GetPassRankData(1).IsRewardFree);
+        Assert.Empty(UserData.Shop.GetCashDataList());
+        Assert.Null(UserData.Shop.GetTimingData(1));
+        Assert.DoesNotContain(UserData.Shop.GetMileageRandomWeeklyDataList(), offer => offer.Idx == 2);
+        Assert.NotEqual(6, UserData.Shop.MileageRandomWeeklyUpdateTime);
+
+        string[] clientsOwn = ["best_rank", "best_score", "user_profile_picture", "player_career_info_v2", "event_road_dungeon"];
         string[] names = [PlayerTable.Shop, PlayerTable.Record, PlayerTable.Chapter, PlayerTable.Event];
         foreach ((string table, string columns) in names.Zip(sent))
         {
             JsonNode row = Driver.Await(Managers.Services.Backend.GetRows(table)).Rows![0]!;
             // Of the road dungeon's record the client owns only the scenes it has seen; the backend keeps the rest.
-            Assert.All(Json.Parse(columns).Members(), column =>
+            Assert.All(Json.Parse(columns).Members().Where(column => clientsOwn.Contains(column.Key)), column =>
             {
                 if (column.Key == "event_road_dungeon")
                     JsonAssert.Equal(column.Value["dialog_info"].ToJson(), row[column.Key]?["dialog_info"]);
@@ -71,7 +85,7 @@ public sealed class UserDataTests : PlayerDataTest
         Assert.Equal(E_RESULT.SUCCESS, Driver.Await(UserData.ServerDataSaveAll()));
         Line.Delivered.Clear();
         UserData.Record.BestRank = 3;
-        UserData.Shop.MileageRandomDailyUpdateTime = 4;
+        UserData.Record.UserProfilePicture = 4;
 
         Line.Intercept = _ => Unavailable;
         Assert.Equal(E_RESULT.FAILED, Driver.Await(UserData.ServerDataSaveAll()));
@@ -84,7 +98,7 @@ public sealed class UserDataTests : PlayerDataTest
 
         UserData.Clear();
         Driver.Await(UserData.ServerDataLoadAll());
-        Assert.Equal((3, 4), (UserData.Record.BestRank, UserData.Shop.MileageRandomDailyUpdateTime));
+        Assert.Equal((3, 4), (UserData.Record.BestRank, UserData.Record.UserProfilePicture));
     }
 
     [Theory]
@@ -152,6 +166,7 @@ public sealed class UserDataTests : PlayerDataTest
         shop.GetCashDataList().Add(new Data_Shop(1) { TimeEnd = 4 });
         shop.GetMileageRandomWeeklyDataList().Add(new Data_Shop(2) { TimeEnd = 4 });
         shop.GetTimingDataList().Add(new Data_ShopTiming(1) { TimeEnd = 5 });
+        shop.GetTimingDataList().Add(new Data_ShopTiming(5) { TimeEnd = 5 }); // a pack of the lab's, whose offer the client opens
         shop.MileageRandomWeeklyUpdateTime = 6;
 
         (record.BestRank, record.BestScore, record.UserProfilePicture) = (7, "77", 2);

@@ -17,11 +17,18 @@ public sealed class OfferPopupTests : IDisposable
         _game.SaveScreenshot(name);
     }
 
-    /// <summary>Opens the packs of the milestones, the last one newest, and shows them from the lobby's entry.</summary>
+    /// <summary>
+    /// Opens the packs of the milestones, the last one newest, as the backend opens them when it reports each milestone and the
+    /// client then shows, and shows them from the lobby's entry.
+    /// </summary>
     private T OfferFromLobby<T>(params (ETB_TIMING_PACK_TYPE Type, int Condition)[] milestones) where T : UITimingPopupBase
     {
         foreach (var (type, condition) in milestones)
+        {
+            _game.EditPlayer(player => player.OpenTimingOffer(type, condition));
             Assert.True(Managers.Shop.AddTimingData(type, condition));
+        }
+
         Managers.Shop.UpdateTimingInfoDataList();
         Managers.UI.RefreshUI(EUI_RefreshType.SERVER);
         _game.Step();

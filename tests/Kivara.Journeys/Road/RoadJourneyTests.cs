@@ -36,6 +36,8 @@ public sealed class RoadJourneyTests
     [Theory]
     [InlineData(EUI_LanguageType.ENGLISH)]
     [InlineData(EUI_LanguageType.KOREAN)]
+    [InlineData(EUI_LanguageType.JAPANESE)]
+    [InlineData(EUI_LanguageType.GERMAN)]
     public void A_new_player_who_plays_the_whole_tutorial_names_themselves_and_clears_the_first_stage(EUI_LanguageType language)
     {
         var game = GameDriver.FirstLaunch(new() { Language = language });

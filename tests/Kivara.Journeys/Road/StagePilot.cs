@@ -67,6 +67,8 @@ internal sealed class StagePilot(GameDriver game, Func<bool>? isOver = null, boo
                 game.Tap("OnClickSkip");
             else if (game.CanTap("OnClickConfirm"))
                 game.Tap("OnClickConfirm");
+            else if (game.IsOpen("ui_playing_card_unpack_popup") && game.CanTap("Close"))
+                game.Tap("Close");
             else if (game.CanTap("OnExit"))
                 game.Tap("OnExit");
             else if (IsShopping && game.CanTap("OnClickDeal"))

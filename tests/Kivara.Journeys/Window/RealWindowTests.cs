@@ -23,7 +23,7 @@ public sealed class RealWindowTests : IDisposable
     {
         File.WriteAllText(PreferencesFile, "damaged");
         using var display = new VirtualDisplay(1280, 1000);
-        var game = Start(display.Name, _home.Path);
+        var game = Start(display.Name, _home.Path, systemLanguage: "de_DE.UTF-8");
         string window = "";
         Assert.True(SpinWait.SpinUntil(() => (window = display.Do("search", "--onlyvisible", "--name", "^Kivara$")).Length > 0, Patience));
         Assert.Contains("437x900", display.Do("getwindowgeometry", window));
@@ -39,7 +39,8 @@ public sealed class RealWindowTests : IDisposable
         string errors = game.StandardError.ReadToEnd();
         Assert.True(errors.Length == 0, errors);
         Assert.Equal(0, game.ExitCode);
-        Assert.True(new Preferences(PreferencesFile).HasKey("LanguageType"));
+        // A first start takes the language that the environment names.
+        Assert.Equal((int)EUI_LanguageType.GERMAN, new Preferences(PreferencesFile).GetInt("LanguageType"));
         Assert.Equal("damaged", File.ReadAllText(PreferencesFile + ".damaged-1"));
     }
 
@@ -58,13 +59,21 @@ public sealed class RealWindowTests : IDisposable
         Assert.DoesNotContain('\n', message);
     }
 
-    private Process Start(string display, string home)
+    private Process Start(string display, string home, string? systemLanguage = null)
     {
-        _games.Add(Process.Start(new ProcessStartInfo("dotnet", [Path.Combine(AppContext.BaseDirectory, "Kivara.Desktop.dll")])
+        var start = new ProcessStartInfo("dotnet", [Path.Combine(AppContext.BaseDirectory, "Kivara.Desktop.dll")])
         {
             RedirectStandardError = true,
             Environment = { ["DISPLAY"] = display, ["KIVARA_HOME"] = home },
-        })!);
+        };
+        if (systemLanguage != null)
+        {
+            start.Environment.Remove("LC_ALL");
+            start.Environment.Remove("LC_MESSAGES");
+            start.Environment["LANG"] = systemLanguage;
+        }
+
+        _games.Add(Process.Start(start)!);
         return _games[^1];
     }
 }

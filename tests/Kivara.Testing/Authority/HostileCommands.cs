@@ -102,7 +102,7 @@ public static class HostileCommands
         new Refused("MissionRewardAll of a kind that does not exist", Nothing, E_RESULT.DATA_ERROR, "MissionRewardAll", new { type = 99 }),
         new Refused("ShopCashBuyAD of a product that is no ad", Nothing, E_RESULT.SHOP_BUY_NOT, "ShopCashBuyAD", new { buyIdx = 10001 }),
         new Refused("ShopMileageBuyTrading of an offer not shown", Gold, E_RESULT.DATA_ERROR, "ShopMileageBuyTrading", new { mileageTradingIdx = 999_999, mileageTradingCount = 1 }),
-        new Refused("ShopRankingTrading with a huge count", Gold, E_RESULT.SHOP_BUY_NOT, "ShopRankingTrading", new { tradingIdx = 1, tradingCount = 2_000_000_000 }),
+        new Refused("ShopRankingTrading with a huge count", Gold, E_RESULT.DATA_ERROR, "ShopRankingTrading", new { tradingIdx = 1, tradingCount = 2_000_000_000 }),
         new Refused("ShopBookmarkBuyIAP of no package", Nothing, E_RESULT.DATA_ERROR,
             "ShopBookmarkBuyIAP", new { buyIdx = 1, store = "local", price = "0", priceCode = "USD", iapProductID = "bookmark_pack" }),
         new Refused("ShopTimingBuyIAP without a payment", Nothing, E_RESULT.SHOP_IAP_FAILED,

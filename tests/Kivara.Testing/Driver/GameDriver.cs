@@ -1,3 +1,4 @@
+using System.Globalization;
 using KIVARA.Backend;
 using KIVARA.Services;
 using Microsoft.Extensions.Time.Testing;
@@ -8,8 +9,11 @@ public sealed record DriverOptions
 {
     public EUI_LanguageType Language { get; init; } = EUI_LanguageType.ENGLISH;
 
-    /// <summary>The device's language as the backend's client reports it, which chooses the chat's language channel.</summary>
-    public string DeviceLanguageTag { get; init; } = System.Globalization.CultureInfo.InstalledUICulture.Name;
+    /// <summary>
+    /// The device's language as the backend's client reports it, which chooses the chat's language channel; the system's
+    /// language, that of <see cref="Language"/>, when not given.
+    /// </summary>
+    public string? DeviceLanguageTag { get; init; }
 
     public Vector2 ScreenSize { get; init; } = ManagerUI.BaseResolution;
 
@@ -45,13 +49,17 @@ public sealed partial class GameDriver : HeadlessApp
     {
         (_options, _home) = (options, home);
         Settings.Current = options.Settings;
-        Platform.SystemLanguage = new(Language.Of(options.Language).LocaleCode);
+        Platform.SystemLanguage = CultureInfo.GetCultureInfo(Language.Of(options.Language).Tag);
+
+        // As on a desktop whose system speaks the language, until the login turns to the invariant culture.
+        CultureInfo.DefaultThreadCurrentCulture = CultureInfo.DefaultThreadCurrentUICulture = Platform.SystemLanguage;
         Backend = new LocalBackend(options.Backend(BackendOptions.InFolder(home.Path, options.Settings) with
         {
             Time = Clock,
             OnFault = (_, fault) => Debug.LogException(fault),
         }));
-        Managers.Launch(App, options.Services(GameServices.Local(new BackendClient(options.Transport(Backend), home.Path, Clock) { LanguageTag = options.DeviceLanguageTag })), Clock);
+        var client = new BackendClient(options.Transport(Backend), home.Path, Clock) { LanguageTag = options.DeviceLanguageTag ?? Platform.SystemLanguage.Name };
+        Managers.Launch(App, options.Services(GameServices.Local(client)), Clock);
     }
 
     public LocalBackend Backend { get; }
@@ -127,6 +135,8 @@ public sealed partial class GameDriver : HeadlessApp
         base.Dispose();
         Backend.Dispose();
         Settings.Current = new();
+        CultureInfo.DefaultThreadCurrentCulture = CultureInfo.DefaultThreadCurrentUICulture = null;
+        Util.NumberCulture = CultureInfo.InvariantCulture;
         if (!_keepsHome)
             _home.Dispose();
     }
@@ -142,9 +152,9 @@ public sealed partial class GameDriver : HeadlessApp
         }
 
         _front = (front, front == _front.Screen ? _front.Frames + 1 : 0);
-        string suffix = _options.Language == EUI_LanguageType.ENGLISH ? "" : $".{Language.Of(_options.Language).LocaleCode}";
-        if (front != null && _front.Frames == SettledFrames && _options.ScreenSize == ManagerUI.BaseResolution && Pictured.Add(front.Name + suffix))
-            SaveScreenshot(front.Name + suffix);
+        string folder = _options.Language == EUI_LanguageType.ENGLISH ? "" : $"{Language.Of(_options.Language).Code}/";
+        if (front != null && _front.Frames == SettledFrames && _options.ScreenSize == ManagerUI.BaseResolution && Pictured.Add(folder + front.Name))
+            SaveScreenshot(folder + front.Name);
     }
 
     protected override string Describe() =>

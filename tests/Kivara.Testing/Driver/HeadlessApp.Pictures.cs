@@ -17,9 +17,12 @@ public partial class HeadlessApp
         return surface.Snapshot();
     }
 
+    /// <summary>Marks that close a phrase of Chinese or Japanese, which a line must never begin with.</summary>
+    private const string ClosingMarks = "、。，．！？：；）」』】〕〉》…";
+
     /// <summary>
-    /// Writes artifacts/screens/&lt;name&gt;.png, and fails if a text on show does not fit its label or covers another text of
-    /// its panel.
+    /// Writes artifacts/screens/&lt;name&gt;.png, and fails if a text on show does not fit its label, covers another text of its
+    /// panel, or begins a line with a closing mark.
     /// </summary>
     public void SaveScreenshot(string name)
     {
@@ -27,6 +30,8 @@ public partial class HeadlessApp
         Save(image, name);
         if (All<Label>().Find(label => label.Overflows) is { } overflowing)
             throw new DriverException($"The text \"{overflowing.Text}\" does not fit {overflowing}, which is {overflowing.Size}.");
+        if (All<Label>().Find(label => label.Lines.Skip(1).Any(line => line.Length > 0 && ClosingMarks.Contains(line[0]))) is { } broken)
+            throw new DriverException($"The text \"{broken.Text}\" begins a line with a closing mark on {broken}.");
         if (OverlappingTexts() is var (first, second))
             throw new DriverException($"The texts \"{first.PlainText}\" and \"{second.PlainText}\" cover each other on {PanelOf(first)}.");
     }
@@ -184,9 +189,10 @@ public partial class HeadlessApp
         return allocating;
     }
 
+    /// <param name="name">A file name, or one in a folder of its own, as "de/ui_shop".</param>
     private static void Save(SKImage image, string name)
     {
-        var folder = Directory.CreateDirectory(Path.Combine(ContentFolder.Root, "..", "artifacts", "screens"));
+        var folder = Directory.CreateDirectory(Path.Combine(ContentFolder.Root, "..", "artifacts", "screens", Path.GetFileName(Path.GetDirectoryName(name)) ?? ""));
         using var pixels = image.PeekPixels();
         using var png = pixels.Encode(new SKPngEncoderOptions(SKPngEncoderFilterFlags.Sub, zLibLevel: 2))!;
 

@@ -11,7 +11,7 @@ namespace KIVARA.Testing;
 /// command a line from its input, a JSON array of the verb and its arguments, and answers each with one line of JSON, either
 /// {"ok": value} or {"error": text}. Whatever else the game prints goes to the error stream.
 /// </summary>
-public sealed class ClientHost : IDisposable
+public sealed partial class ClientHost : IDisposable
 {
     private readonly Dictionary<string, Func<JsonArray, JsonNode?>> _verbs;
     private readonly FixedReachability _network = new();
@@ -39,6 +39,11 @@ public sealed class ClientHost : IDisposable
         ["leave"] = _ => Leave(),
         ["network"] = args => Do(() => _network.Current = Enum.Parse<Reachability>(Text(args, 1))),
         ["state"] = _ => State(),
+        ["relaunch"] = _ => Relaunch(),
+        ["waitContains"] = args => Do(() => WaitForTextContaining(Text(args, 1), Number(args, 2, 30))),
+        ["goods"] = args => Managers.Goods.GetCount((int)Number(args, 1)),
+        ["receiveMail"] = _ => ReceiveAllMail(),
+        ["coupon"] = args => UseCoupon(Text(args, 1)),
     };
 
     private GameDriver Game => _game ?? throw new InvalidOperationException("Nothing has been launched.");
@@ -86,13 +91,18 @@ public sealed class ClientHost : IDisposable
             Services = services => services with { Network = _network },
         });
 
+        PaceWithTheServer();
+        _game.SignUp();
+        return _game.UserId;
+    }
+
+    private void PaceWithTheServer()
+    {
         // Requests and the realtime session take real time, so frames do too.
-        _game.FramePause = TimeSpan.FromMilliseconds(1);
+        Game.FramePause = TimeSpan.FromMilliseconds(1);
         // The stepped clock runs up to about sixteen times faster than the server's real seconds, so the ten seconds that a game waits
         // past the server's session end would run out long before the server's own deadlines move the room on.
         Battle.KickAfterSeconds = -160.0;
-        _game.SignUp();
-        return _game.UserId;
     }
 
     /// <summary>Enters a co-op game of a mode, and of a stage for the normal one, and waits for the match to begin.</summary>
@@ -152,11 +162,9 @@ public sealed class ClientHost : IDisposable
     }
 
     /// <summary>Waits until a text of the game, by its id, is on show.</summary>
-    private void WaitForText(int id, float seconds)
-    {
-        string text = Managers.UI.GetText(id);
-        Game.WaitUntil(() => Game.Texts().Contains(text), $"the text \"{text}\"", seconds);
-    }
+    private void WaitForText(int id, float seconds) =>
+        // The texts are loaded by the game's first frames, which may be still to come.
+        Game.WaitUntil(() => Managers.UI.HasText(id) && Game.Texts().Contains(Managers.UI.GetText(id)), $"the text {id}", seconds);
 
     private string? EndScreen()
     {

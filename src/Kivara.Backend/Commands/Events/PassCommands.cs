@@ -27,9 +27,18 @@ internal sealed class PassCommands : EventCommandSet
         new(E_PROMOTION.PASS_RANK, Player.RankPass, "pass_rank_list", season => Charts.out_game_cash_pass_rank.GetData(season),
         row => row is UTBOut_Game_Cash_Pass_Rank_Record r ? [r.Free_Rank_Item, r.Pass_Rank_Item, r.Pass_Rank_Premium_Item] : ["", "", ""]);
 
+    /// <summary>A new season at the first renewal after a month boundary of a running pass: points, purchases and claims cleared.</summary>
+    [Renewal]
+    public void RenewPassSeasons()
+    {
+        Player.RenewPassSeason(E_PROMOTION.PASS_MONTHLY);
+        Player.RenewPassSeason(E_PROMOTION.PASS_RANK);
+    }
+
     private void PointUp(Pass pass, int cost)
     {
         Running(pass.Kind);
+        Player.RenewPassSeason(pass.Kind);
         int? next = PassRules.NextLevelPoints(pass.Rows(pass.Info.Season), pass.Info.Points);
         Require(next.HasValue, E_RESULT.SHOP_BUY_LIMIT);
         Player.Charge(E_GOODS.DIAMOND, cost);
@@ -39,6 +48,7 @@ internal sealed class PassCommands : EventCommandSet
     private void Reward(Pass pass)
     {
         Running(pass.Kind, throughRewardTime: true);
+        Player.RenewPassSeason(pass.Kind);
         var rows = pass.Rows(pass.Info.Season) ?? [];
         var (level, _) = PassRules.GetLevel(rows, pass.Info.Points);
         bool paid = false;

@@ -24,6 +24,8 @@ internal sealed class TradingShopCommands : EventCommandSet
         Running(row.Event_Type);
         var shop = Player.Event.Object("common_trading_shop").Object($"event_{row.Event_Type}");
         var record = new ShopEntry(shop.Entry("sale_list", row.Idx));
-        Use<ShopCommands>().Sell(record, row.Limit_Count, count, row.Cost_Item, row.Reward_Item);
+        var shops = Use<ShopCommands>();
+        shops.Renew(record, row.Sale_Period_Type);
+        shops.Sell(record, row.Limit_Count, count, row.Cost_Item, row.Reward_Item);
     }
 }

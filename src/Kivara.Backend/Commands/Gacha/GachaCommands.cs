@@ -15,7 +15,11 @@ internal sealed class GachaCommands : CommandSet
         var banners = OpenBanners(type);
         Require(banners.Count > 0, E_RESULT.EVENT_TIME_EXPIRED);
 
+        RenewFreeSummons();
         var gacha = Player.Record.Object("gacha_info");
+        if (gacha.Long("time_reset") == 0)
+            gacha["time_reset"] = GameCalendar.NextDaily(Now).ToUnixTimeSeconds();
+
         if (free)
         {
             // One free summon at a time; pick-up banners have them only in VIP time.
@@ -51,6 +55,20 @@ internal sealed class GachaCommands : CommandSet
         Player.Progress(MissionKey.Summon, count);
         Reply["reward_card"] = cards;
         Reply["reward_mileage"] = earned.ToNode();
+    }
+
+    /// <summary>The free summons of a new day: every free counter starts again at midnight of the game's calendar.</summary>
+    [Renewal]
+    public void RenewFreeSummons()
+    {
+        var gacha = Player.Record.Object("gacha_info");
+        if (!gacha.Exists || UnixNow < gacha.Long("time_reset"))
+            return;
+
+        gacha["time_reset"] = GameCalendar.NextDaily(Now).ToUnixTimeSeconds();
+        gacha[FreeCounter(NormalType)] = 0;
+        for (int slot = 0; slot < 10; slot++)
+            gacha[$"pick_free{slot}_count"] = 0;
     }
 
     /// <summary>Types ten apart share a free counter, as the client counts them.</summary>

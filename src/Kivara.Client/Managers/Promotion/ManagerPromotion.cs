@@ -51,7 +51,9 @@ public sealed partial class ManagerPromotion : ManagerBase
         ForgetPasses();
     }
 
-    /// <summary>The periods that the client starts itself; each does nothing when nothing is due.</summary>
+    /// <summary>
+    /// Starts the periods on the client's own view, as the backend starts them on its rows; each does nothing when nothing is due.
+    /// </summary>
     public void Reset()
     {
         RestoreDiceLocks();

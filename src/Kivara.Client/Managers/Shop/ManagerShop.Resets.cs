@@ -1,6 +1,7 @@
 namespace KIVARA;
 
-// The periods of the purchase counters. The client starts and renews them, and the next save before a command takes them along.
+// The periods of the purchase counters on the client's view. The backend starts them on its own rows by the same charts, and a save
+// of them changes nothing there.
 public sealed partial class ManagerShop
 {
     /// <summary>Renews the counters of the cash shop; true when a counter was made or changed, which the shop tabs redraw for.</summary>
@@ -21,7 +22,10 @@ public sealed partial class ManagerShop
         return changed;
     }
 
-    /// <summary>Renews the fixed mileage products and draws new random offers for the periods that have ended.</summary>
+    /// <summary>
+    /// Renews the fixed mileage products. The random offers are the backend's draw, which comes with the first command of a period
+    /// (the login of the new day).
+    /// </summary>
     public bool ResetMileage()
     {
         var bounds = PeriodBounds.Read();
@@ -40,26 +44,8 @@ public sealed partial class ManagerShop
         }
 
         fixedRecords.Sort((a, b) => a.Idx.CompareTo(b.Idx));
-
-        var config = Table.config_setting;
-        changed |= RedrawMileage(ETB_SHOP_PERIOD_TYPE.DAILY, config.Mileage1_Period_Product_Count_Daily,
-            config.Mileage2_Period_Product_Count_Daily, bounds.Daily, UserShop.GetMileageRandomDailyDataList(), () => UserShop.MileageRandomDailyUpdateTime,
-            time => UserShop.MileageRandomDailyUpdateTime = time);
-        changed |= RedrawMileage(ETB_SHOP_PERIOD_TYPE.WEEKLY, config.Mileage1_Period_Product_Count_Weekly,
-            config.Mileage2_Period_Product_Count_Weekly, bounds.Weekly, UserShop.GetMileageRandomWeeklyDataList(),
-            () => UserShop.MileageRandomWeeklyUpdateTime, time => UserShop.MileageRandomWeeklyUpdateTime = time);
-        changed |= RedrawMileage(ETB_SHOP_PERIOD_TYPE.MONTHLY, config.Mileage1_Period_Product_Count_Monthly,
-            config.Mileage2_Period_Product_Count_Monthly, bounds.Monthly, UserShop.GetMileageRandomMonthlyDataList(),
-            () => UserShop.MileageRandomMonthlyUpdateTime, time => UserShop.MileageRandomMonthlyUpdateTime = time);
         return changed;
     }
-
-    /// <summary>Random offers of both mileage groups for a period, each drawn without repetition.</summary>
-    public List<Data_Shop> CreateMileageRandomInfo(ETB_SHOP_PERIOD_TYPE period, int countMileage1, int countMileage2, long timeEnd) =>
-    [
-        .. Draw(ETB_SHOP_MILEAGE_TYPE.PERIOD_MILEAGE1, countMileage1, period, timeEnd),
-        .. Draw(ETB_SHOP_MILEAGE_TYPE.PERIOD_MILEAGE2, countMileage2, period, timeEnd),
-    ];
 
     /// <summary>Renews the ranking shop: weekly counts for products without a window, one count a window for the others.</summary>
     public bool ResetRankingProduct()
@@ -96,26 +82,6 @@ public sealed partial class ManagerShop
 
         records.Sort((a, b) => a.Idx.CompareTo(b.Idx));
         return changed;
-    }
-
-    private IEnumerable<Data_Shop> Draw(ETB_SHOP_MILEAGE_TYPE group, int count, ETB_SHOP_PERIOD_TYPE period, long timeEnd) =>
-        Table.out_game_mileage_trading_shop.GetDataListGroup(group)
-            .Where(row => row.Period == period && row.Limit_Type == 1 && !IsNewerThanApp(row))
-            .PickRandom(count)
-            .Select(row => NewRecord(row.Idx, end: timeEnd));
-
-    private bool RedrawMileage(
-        ETB_SHOP_PERIOD_TYPE period, int count1, int count2, long timeEnd, List<Data_Shop> offers, Func<long> redrawTime,
-        Action<long> setRedrawTime)
-    {
-        if (Now < redrawTime())
-            return false;
-
-        var drawn = CreateMileageRandomInfo(period, count1, count2, timeEnd);
-        setRedrawTime(timeEnd);
-        offers.Clear();
-        offers.AddRange(drawn);
-        return true;
     }
 
     /// <summary>A new counter, set through its columns so that the next save sends it.</summary>

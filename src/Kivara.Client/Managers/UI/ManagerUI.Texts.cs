@@ -24,12 +24,27 @@ public sealed partial class ManagerUI
 
     public string GetCurrentLocalizationCode() => CurrentLanguage.LocaleCode;
 
+    /// <summary>The code under which notices and mail carry their texts in the current language, as "de" or "zh-TW".</summary>
+    public string GetCurrentLanguageCode() => CurrentLanguage.Code;
+
+    /// <summary>How the current language writes numbers, dates and letter case, for what is shown.</summary>
+    public CultureInfo Culture => CurrentLanguage.Culture;
+
     public bool HasText(int id) => _dictTextTable.Has(id);
 
     public string GetText(int id) => _dictTextTable.Get(id);
 
     /// <summary>A text with its placeholders filled.</summary>
-    public string Format(int id, params object?[] args) => KoreanParticles.Resolve(string.Format(CultureInfo.InvariantCulture, GetText(id), args));
+    public string Format(int id, params object?[] args) => KoreanParticles.Resolve(string.Format(Culture, GetText(id), args));
+
+    /// <summary>A count as the current language groups its digits, "0" for none.</summary>
+    public string Count(System.Numerics.BigInteger count) => count < 1 ? "0" : count.ToString("#,###", Culture);
+
+    /// <summary>
+    /// Two or more parts of a duration, each already written from its text ("1d", "2h"), joined as the language joins them: with a
+    /// space, or with none where words are not spaced ("1日2時間").
+    /// </summary>
+    public string JoinUnits(params string[] parts) => string.Join(CurrentLanguage.IsUnspaced ? "" : " ", parts);
 
     /// <summary>The Korean text, whatever the language: the shipped one, or the downloaded chart's; empty when neither has it.</summary>
     public string GetText_KR(int id) => _dictTextTable_KR.Has(id) ? _dictTextTable_KR.Get(id) : "";
@@ -54,12 +69,22 @@ public sealed partial class ManagerUI
         _languageType = (EUI_LanguageType)Preferences.Current.GetInt(LanguageKey);
         if (_languageType == EUI_LanguageType.NONE)
             SetLanguageType(Language.TypeOf(App.Current.Platform.SystemLanguage));
+        else
+            ShowIn(CurrentLanguage);
     }
 
     public void SetLanguageType(EUI_LanguageType language)
     {
         _languageType = language;
         Preferences.Current.SetInt(LanguageKey, (int)language);
+        ShowIn(CurrentLanguage);
+    }
+
+    /// <summary>Chinese characters drawn as the language writes them, and numbers grouped as it groups them.</summary>
+    private static void ShowIn(Language language)
+    {
+        Fonts.UseLanguage(language.Tag);
+        Util.NumberCulture = language.Culture;
     }
 
     /// <summary>Switches the language and re-texts every screen that was built.</summary>
@@ -98,13 +123,15 @@ public sealed partial class ManagerUI
     {
         var korean = Language.Of(EUI_LanguageType.KOREAN);
         var chart = DownloadedChart(_dictTextTable);
-        _dictTextTable.LoadChart(chart, CurrentLanguage, korean.Column);
-        _dictTextTable_KR.LoadChart(chart, korean, CurrentLanguage.Column);
+        _dictTextTable.LoadChart(chart, CurrentLanguage, alsoRequired: korean.Column);
+        _dictTextTable_KR.LoadChart(chart, korean, alsoRequired: CurrentLanguage.Column);
     }
 
-    public void TextTableLoad_Dialog() => _dictTextTable_Dialog.LoadChart(DownloadedChart(_dictTextTable_Dialog), StoryLanguage);
+    /// <exception cref="InvalidDataException">A row of the chart is malformed; the rows before it are kept.</exception>
+    public void TextTableLoad_Dialog() => _dictTextTable_Dialog.LoadChart(DownloadedChart(_dictTextTable_Dialog), StoryLanguage, strict: true);
 
-    public void TextTableLoad_Tip() => _dictTextTable_Tip.LoadChart(DownloadedChart(_dictTextTable_Tip), StoryLanguage);
+    /// <inheritdoc cref="TextTableLoad_Dialog"/>
+    public void TextTableLoad_Tip() => _dictTextTable_Tip.LoadChart(DownloadedChart(_dictTextTable_Tip), StoryLanguage, strict: true);
 
     private static JsonNode? DownloadedChart(TextTable table) => Managers.Services.Backend.Charts.Load(table.ChartName);
 

@@ -39,16 +39,29 @@ public sealed class TextTable(string name)
         }
     }
 
-    /// <summary>A row without a whole-number id, or that lacks a needed column, is skipped.</summary>
-    public void LoadChart(JsonNode? chart, Language language, params string[] alsoRequired)
+    /// <summary>
+    /// Overrides the shipped texts with the rows of a downloaded chart. A row without a whole-number id, without English or without
+    /// the language's column is skipped, or when strict ends the load.
+    /// </summary>
+    /// <exception cref="InvalidDataException">Strict, and a row is malformed; the rows before it are kept.</exception>
+    public void LoadChart(JsonNode? chart, Language language, bool strict = false, string? alsoRequired = null)
     {
-        string[] required = [Language.English.Column, language.Column, .. alsoRequired];
+        string english = Language.English.Column;
+        int skipped = 0;
         foreach (var row in chart.Elements())
         {
-            if (int.TryParse(row.Member(IdColumn).Text(), CultureInfo.InvariantCulture, out int id) && required.All(row.HasKey))
-                _texts[id] = language.Choose(row[Language.English.Column].Text(), row[language.Column].Text());
+            bool isWhole = int.TryParse(row.Member(IdColumn).Text(), CultureInfo.InvariantCulture, out int id)
+                && row.HasKey(english) && row.HasKey(language.Column) && (alsoRequired == null || row.HasKey(alsoRequired));
+            if (isWhole)
+                _texts[id] = language.Choose(row[english].Text(), row[language.Column].Text());
+            else if (strict)
+                throw new InvalidDataException($"A row of {ChartName} is malformed: {row.ToJson()}");
             else
-                Debug.LogWarning($"Skipped a malformed row of {ChartName}: {row.ToJson()}");
+                skipped++;
         }
+
+        // One warning for the chart, not one for each row of a chart that lacks a language.
+        if (skipped > 0)
+            Debug.LogWarning($"Skipped {skipped} malformed rows of {ChartName}, which keep their shipped texts.");
     }
 }

@@ -64,13 +64,23 @@ public sealed partial class ManagerUserData
         return E_RESULT.SUCCESS;
     }
 
-    /// <summary>Saves the changed columns of all tables in one transaction; sends nothing when nothing changed.</summary>
-    public Task<E_RESULT> ServerDataSaveAll() => Save([.. _dictServerUserData.Keys]);
+    /// <summary>
+    /// Saves the changed columns of all tables in one transaction, in the order of the player's commands (see
+    /// <see cref="ManagerBackEnd.SaveInOrder"/>); sends nothing when nothing changed.
+    /// </summary>
+    public Task<E_RESULT> ServerDataSaveAll() => Managers.Backend.SaveInOrder();
 
+    /// <summary>As <see cref="ServerDataSaveAll"/>: a save of one table alone could still cross a command.</summary>
     public Task<E_RESULT> ServerDataSave(string tableName) =>
-        _dictServerUserData.ContainsKey(tableName) ? Save([tableName]) : Task.FromResult(E_RESULT.FAILED);
+        _dictServerUserData.ContainsKey(tableName) ? ServerDataSaveAll() : Task.FromResult(E_RESULT.FAILED);
 
-    /// <summary>Saves table by table and blocks meanwhile, for when no further frame may come. Stops at the first that fails.</summary>
+    /// <summary>Saves at once, outside the order of commands: only for the command that is being sent, or as a process ends.</summary>
+    internal Task<E_RESULT> SaveAllNow() => Save([.. _dictServerUserData.Keys]);
+
+    /// <summary>
+    /// Saves table by table and blocks meanwhile, for when no further frame may come; only while no command is under way
+    /// (<see cref="ManagerBackEnd.IsSending"/>), as it is outside their order. Stops at the first that fails.
+    /// </summary>
     public E_RESULT ServerDataSaveAllSync() =>
         _dictServerUserData.Keys.All(tableName => ServerDataSaveSync(tableName) == E_RESULT.SUCCESS) ? E_RESULT.SUCCESS : E_RESULT.FAILED;
 

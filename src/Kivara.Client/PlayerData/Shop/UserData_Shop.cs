@@ -7,6 +7,8 @@ public sealed class UserData_Shop : UserDataServer
 {
     private const string TimingColumn = "timing_info";
 
+    private static readonly string[] RandomOffers = ["mileage_random_daily_info", "mileage_random_weekly_info", "mileage_random_monthly_info"];
+
     private readonly List<Data_Shop> listDataCash = [];
     private readonly List<Data_Shop> listDataMileageNormal = [];
     private readonly List<Data_Shop> listDataMileageRandomDaily = [];
@@ -15,7 +17,7 @@ public sealed class UserData_Shop : UserDataServer
     private readonly List<Data_Shop> listDataRankingShop = [];
     private readonly List<Data_ShopTiming> listDataTiming = [];
 
-    // When the current random offers expire, in Unix seconds; 0 while none have been drawn.
+    // When the current random offers expire, in Unix seconds; 0 while none have been drawn. The backend draws them.
     [Column("mileage_random_daily_update_time", KeepsFlag = true)]
     public long MileageRandomDailyUpdateTime { get; set => Set(ref field, value); }
 
@@ -102,7 +104,13 @@ public sealed class UserData_Shop : UserDataServer
     {
         LoadPlainColumns(row);
         foreach ((string column, List<Data_Shop> products) in ProductLists)
+        {
+            // The backend draws the random offers anew each period and sends the whole draw, which replaces the last.
+            if (RandomOffers.Contains(column) && ListColumn(row, column) != null)
+                products.Clear();
+
             products.MergeProducts(ListColumn(row, column));
+        }
 
         listDataTiming.Merge(
             ListColumn(row, TimingColumn),

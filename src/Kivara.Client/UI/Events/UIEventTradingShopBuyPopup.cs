@@ -66,7 +66,7 @@ public sealed class UIEventTradingShopBuyPopup : UIBase
         _uiReward.Set(0, _reward.Idx > 0 ? _reward : null);
         _textName.Text = NameOf(rewardRow, rewardRow?.Name_Key ?? 0);
         _textInfo.Text = NameOf(rewardRow, rewardRow?.Info_Key ?? 0);
-        _textPrice.Text = (_cost.Count * _count.CurrentValue).ToString("N0", CultureInfo.InvariantCulture);
+        _textPrice.Text = (_cost.Count * _count.CurrentValue).ToString("N0", Managers.UI.Culture);
     }
 
     /// <summary>The text of an item, with the name of the joker, hand or bookmark that a piece or card stands for.</summary>

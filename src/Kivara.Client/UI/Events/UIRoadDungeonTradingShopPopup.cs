@@ -12,7 +12,7 @@ public sealed class UIRoadDungeonTradingShopPopup : UIEventTradingShopPopup
         if (Managers.Table.out_game_item.GetData(token) is { } item)
         {
             TokenIcon.SetSprite(EUI_AtlasType.UI, item.Image_Name);
-            TokenCount.Text = Managers.Goods.GetCount(token).ToString("N0", CultureInfo.InvariantCulture);
+            TokenCount.Text = Managers.Goods.GetCount(token).ToString("N0", Managers.UI.Culture);
         }
         else
         {

@@ -35,7 +35,7 @@ public static class GrowthPage
         string.Format(System.Globalization.CultureInfo.InvariantCulture, Managers.UI.GetText(textId), values);
 
     /// <summary>A count with group separators and no decimals.</summary>
-    public static string N0(long value) => value.ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
+    public static string N0(long value) => value.ToString("N0", Managers.UI.Culture);
 
     /// <summary>One star for each enhancement level, of which the first <paramref name="shown"/> show.</summary>
     public static Node[] Stars(int count, float size) => [.. Enumerable.Range(0, count).Select(_ => Kit.Icon("icon_star", size))];

@@ -65,7 +65,7 @@ public sealed partial class UIBookmarkEnhanceBase : UIBase
             _goLevelupButton.Active = true;
             if (levels.GetData(user.Lv + 1) is { } next)
             {
-                _textCurrentExp.Text = string.Format(CultureInfo.InvariantCulture, "EXP {0:N0}/{1:N0}", user.EXP, next.EXP);
+                _textCurrentExp.Text = string.Format(Managers.UI.Culture, "EXP {0:N0}/{1:N0}", user.EXP, next.EXP);
                 _bookmarkExpBar.Value = next.EXP > 0 ? Math.Min((float)user.EXP / next.EXP, 1) : 1;
                 if (user.Lv == levels.GetMaxLvByPromotionLv(user.PromotionLv))
                 {
@@ -81,7 +81,7 @@ public sealed partial class UIBookmarkEnhanceBase : UIBase
                 _goLevelupButton.Active = false;
             }
 
-            _textCurrentBonusChip.Text = levels.GetBonusChip(user.Lv).ToString("N0", CultureInfo.InvariantCulture);
+            _textCurrentBonusChip.Text = levels.GetBonusChip(user.Lv).ToString("N0", Managers.UI.Culture);
             bool isFull = GrowthRules.IsBookmarkFullyEnhanced(Managers.Table, user.EnhanceLv);
             _btnEnhance.Active = !isFull;
             _btnExchange.Active = isFull;

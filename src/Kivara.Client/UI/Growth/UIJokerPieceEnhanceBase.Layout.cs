@@ -61,6 +61,6 @@ partial class UIJokerPieceEnhanceBase
                 Kit.Column(8,
                     _textEnhanceCount = Kit.Text(TextStyles.Strong).AlignedTo(Anchor.Left),
                     (_pieceBar = Kit.Bar(16)).Wide(300)).Growing(),
-                new Node().Sized(220, 76).With((_btnEnhance = enhance).Stretched(), (_btnExchange = exchange).Stretched())).On(BoxStyles.Well, new(18, 14)).Filling());
+                new Node().Sized(220, 76).With((_btnEnhance = enhance).Stretched(), (_btnExchange = exchange).Stretched().Hidden())).On(BoxStyles.Well, new(18, 14)).Filling());
     }
 }

@@ -27,6 +27,13 @@ public static class Kit
     /// <summary>The title of a popup.</summary>
     public static UIText RibbonText(int textId = 0) => Text(TextStyles.Ribbon, textId);
 
+    /// <summary>Breaks the text into lines where it is too wide, before it shrinks.</summary>
+    public static T Wrapping<T>(this T label) where T : Label
+    {
+        label.Wraps = true;
+        return label;
+    }
+
     public static T AlignedTo<T>(this T label, Vector2 anchor) where T : Label
     {
         label.Align = anchor;

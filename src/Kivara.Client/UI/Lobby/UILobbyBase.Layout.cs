@@ -160,5 +160,5 @@ partial class UILobbyBase
             bar.AlongMiddle(Kit.PageWidth + 20, 6, 6));
     }
 
-    private static string CountFormat(BigInteger count) => count < 1 ? "0" : $"{count:#,###}";
+    private static string CountFormat(BigInteger count) => Managers.UI.Count(count);
 }

@@ -222,11 +222,11 @@ public sealed partial class UILobbyBase : UIBase, IUILobbyBase
         _shownPlayPoint = (points, max, seconds);
         _textPlayPoint.Text = points switch
         {
-            < 1 => $"0/{max:#,###}",
-            > 9999 => $"9,999+/{max:#,###}",
-            _ => $"{points:#,###}/{max:#,###}",
+            < 1 => string.Create(Managers.UI.Culture, $"0/{max:#,###}"),
+            > 9999 => string.Create(Managers.UI.Culture, $"{9999:N0}+/{max:#,###}"),
+            _ => string.Create(Managers.UI.Culture, $"{points:#,###}/{max:#,###}"),
         };
-        _textPlayPointInfo.Text = points < 1 ? "0" : $"{points:#,###}";
+        _textPlayPointInfo.Text = Managers.UI.Count(points);
         _textPlayPointTime.Text = $"{seconds / 60:00}:{seconds % 60:00}";
     }
 
@@ -292,7 +292,7 @@ public sealed partial class UILobbyBase : UIBase, IUILobbyBase
 
     private static BigInteger Count(E_GOODS goods) => Math.Max(0, Managers.Goods.GetCount((int)goods));
 
-    internal static string CountText(long count) => count < 1 ? "0" : $"{count:#,###}";
+    internal static string CountText(long count) => Managers.UI.Count(count);
 
     private static void ShowTutorialChat(string name) => Managers.Dialog.ShowARChatDisposable(name, false, null);
 

@@ -98,12 +98,15 @@ partial class UILobbyMainBase
     ];
 
     /// <summary>A round entry with its caption, and a red dot or a countdown where it has one.</summary>
+    private const float EntryCaptionWidth = 112;
+
     private static UIButton Entry(string icon, int textId, Action onClick, string name, Node? extra = null)
     {
         var button = Kit.Tappable(onClick, name).Sized(96, 108).With(
             new Box(BoxStyles.Disc).Sized(80).At(Anchor.Top),
             Kit.Icon(icon, 54).At(Anchor.Top, 0, -13),
-            Kit.Text(TextStyles.Caption, textId).AlignedTo(Anchor.Center).AlongBottom(26));
+            // Wider than the button, so that a long word ("Anwesenheit") keeps a readable size; its neighbours' words are shorter.
+            Kit.Text(TextStyles.Caption, textId).AlignedTo(Anchor.Center).Sized(EntryCaptionWidth, 26).At(Anchor.Bottom));
         if (extra != null)
             button.Add(extra);
 

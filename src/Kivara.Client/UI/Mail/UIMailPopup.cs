@@ -114,8 +114,8 @@ public sealed class UIMailPopup : UIBase
 
     /// <summary>"yyyy-MM-dd" for the day a mail was sent, and the full time it expires.</summary>
     public static (string Reservation, string Expiration) Dates(Data_Post post) =>
-        (post.GetReservationDateTime().ToString("yyyy-MM-dd", CultureInfo.InvariantCulture),
-            Managers.UI.Format(UIMailSubItem.TextExpiration, post.GetExpirationDateTime().ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture)));
+        (post.GetReservationDateTime().ToString("d", Managers.UI.Culture),
+            Managers.UI.Format(UIMailSubItem.TextExpiration, post.GetExpirationDateTime().ToString("g", Managers.UI.Culture)));
 }
 
 /// <summary>A mail of the list: its title, its dates and its first item. A tap opens it.</summary>

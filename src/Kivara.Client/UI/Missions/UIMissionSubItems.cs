@@ -9,9 +9,10 @@ public abstract class UIMissionSubItemBase : Row
     protected const int TextClaimed = 51159;
 
     protected readonly UIRewardSubItem _uiItem = new(92);
-    protected readonly UIText _uiMissionTitle = Kit.Text(TextStyles.PaperStrong).AlignedTo(Anchor.Left);
+    // One line beside the bar and the button; a long title in the longer languages shrinks a little further than most.
+    protected readonly UIText _uiMissionTitle = Kit.Text(TextStyles.PaperStrong with { SmallestSize = 14 }).AlignedTo(Anchor.Left);
     protected readonly UIText _uiMissionCount = Kit.Text(TextStyles.PaperQuiet).AlignedTo(Anchor.Left);
-    protected readonly Slider _uiProgress = Kit.Bar(14).Wide(240);
+    protected readonly Slider _uiProgress = Kit.Bar(14).Wide(180);
     protected readonly ActionButton _uiReward;
     protected readonly UIText _uiRewardText;
     protected readonly Node _uiComplete = Kit.Icon("icon_check", 40).Named("complete");
@@ -21,6 +22,9 @@ public abstract class UIMissionSubItemBase : Row
     {
         _uiReward = Kit.Button(ButtonTone.Go, TextClaim, OnClickReward, "OnClickReward").Sized(160, 72);
         _uiRewardText = _uiReward.Label;
+
+        // The title takes the column's width, and shrinks there, so that a long one stays clear of the button.
+        _uiMissionTitle.FillsAcross = true;
         this.With(
             _uiItem,
             new Column(6) { Align = Anchor.Left }.With(_uiMissionTitle, Kit.Row(10, _uiProgress, _uiMissionCount), extra ?? new Node()).Growing(),

@@ -137,7 +137,7 @@ public sealed class UINoticeSubItem : Node
     private static string InLanguage(JsonNode? texts) => texts switch
     {
         null => "",
-        JsonObject byLanguage => (byLanguage.Member(Managers.UI.GetCurrentLocalizationCode()) ?? byLanguage.Member("en"))?.Text() ?? "",
+        JsonObject byLanguage => (byLanguage.Member(Managers.UI.GetCurrentLanguageCode()) ?? byLanguage.Member("en"))?.Text() ?? "",
         _ => texts.Text(),
     };
 

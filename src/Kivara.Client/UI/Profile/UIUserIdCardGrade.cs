@@ -169,7 +169,7 @@ public sealed class UIUserIdCardMission : UIBase
             var title = Kit.Text(TextStyles.PaperBody).AlignedTo(Anchor.Left);
             var score = Kit.Text(TextStyles.PaperStrong).AlignedTo(Anchor.Right);
             _labels[type] = (title, score);
-            _rows.Add(Kit.ListRow(title.Growing(), score).Tall(56));
+            _rows.Add(Kit.ListRow(title.Wrapping().Growing().Tall(52), score).Tall(56));
         }
 
         _textEmpty = Kit.Paragraph(TextStyles.PaperQuiet, TextEmpty);

@@ -49,7 +49,7 @@ public sealed class UIRankShopBuyPopup : UIBase
         string costIcon = items.GetData(_itemCostIdx)?.Image_Name ?? "";
         _imgItemCostIcon.SetSprite(EUI_AtlasType.UI, costIcon);
         long own = Managers.Goods.GetCount(_itemCostIdx);
-        _textItemCostMyCount.Text = own == 0 ? "0" : $"{own:#,###}";
+        _textItemCostMyCount.Text = own == 0 ? "0" : string.Create(Managers.UI.Culture, $"{own:#,###}");
         (_imgIcon.Active, _imgBookmark.Active, _imgPiece.Active) = (false, false, false);
         if (items.GetData(_itemRewardIdx) is not { } reward)
             return;
@@ -80,7 +80,7 @@ public sealed class UIRankShopBuyPopup : UIBase
     {
         _imgTradingItemCostIcon.SetSprite(EUI_AtlasType.UI, Managers.Table.out_game_item.GetData(_itemCostIdx)?.Image_Name ?? "");
         long total = _itemUnitPrice * _countController.CurrentValue;
-        _textTradingItemCostCount.Text = total == 0 ? "0" : $"{total:N0}";
+        _textTradingItemCostCount.Text = total == 0 ? "0" : string.Create(Managers.UI.Culture, $"{total:N0}");
     }
 
     public void OnClickBuy()

@@ -17,7 +17,7 @@ public sealed class UIRankShopPopup : UIBase
     public override void OnRefresh()
     {
         Managers.Shop.ResetRankingProduct();
-        _textRankPoint.Text = $"{Managers.Goods.GetCount(E_GOODS.RANK_POINT):N0}";
+        _textRankPoint.Text = string.Create(Managers.UI.Culture, $"{Managers.Goods.GetCount(E_GOODS.RANK_POINT):N0}");
         var products = Managers.Table.out_game_ranking_trading_shop.GetDataListOnProgress(Managers.Time.GetTimeUnixTimestamp())
             .OrderBy(row => row.Order).ThenBy(row => row.Idx).ToList();
         Products = products;

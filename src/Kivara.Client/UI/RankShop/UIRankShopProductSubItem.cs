@@ -72,7 +72,7 @@ public sealed class UIRankShopProductSubItem : UIButton
 
         var items = Managers.Table.out_game_item;
         _uiItemCostIcon.SetSprite(EUI_AtlasType.UI, items.GetData(_product.CostIdx)?.Image_Name ?? "");
-        _uiItemCostCount.Text = $"{_product.CostCount:N0}";
+        _uiItemCostCount.Text = string.Create(Managers.UI.Culture, $"{_product.CostCount:N0}");
         (_imgIcon.Active, _imgBookmark.Active, _imgPiece.Active, _uiItemRewardCount.Active, _goLimitCount.Active, _goSaleTime.Active) =
             (false, false, false, false, false, false);
 
@@ -85,7 +85,7 @@ public sealed class UIRankShopProductSubItem : UIButton
             picture.SetSprite(EUI_AtlasType.UI, reward.Image_Name);
             picture.Active = true;
             _uiItemRewardCount.Active = isIcon;
-            _uiItemRewardCount.Text = $"{_product.RewardCount:#,###}";
+            _uiItemRewardCount.Text = string.Create(Managers.UI.Culture, $"{_product.RewardCount:#,###}");
         }
 
         // A product without a limit is never sold out, whatever this cell showed for its last product.

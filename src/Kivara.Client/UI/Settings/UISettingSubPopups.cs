@@ -119,13 +119,6 @@ public sealed class UILanguageSelectPopup : UIBase
     private const int TextTitle = 755144;
     private const int TextHelpTranslate = 755145;
 
-    private static readonly (EUI_LanguageType Language, string Name)[] Languages =
-    [
-        (EUI_LanguageType.ENGLISH, "English"), (EUI_LanguageType.KOREAN, "한국어"), (EUI_LanguageType.ESPANOL, "Español"),
-        (EUI_LanguageType.PORTUGUESE, "Português"), (EUI_LanguageType.FRENCH, "Français"), (EUI_LanguageType.GERMAN, "Deutsch"),
-        (EUI_LanguageType.TURKISH, "Türkçe"),
-    ];
-
     private EUI_LanguageType _currentSelectLanguageType;
     private UIToggleList _baseSelected = null!;
     private Node _goEspanol = null!;
@@ -134,7 +127,6 @@ public sealed class UILanguageSelectPopup : UIBase
     private Node _goDutch = null!;
     private Node _goTurkish = null!;
     private Node _goEditText = null!;
-    private Node[] _marks = [];
 
     public void OnClick_Language(int type)
     {
@@ -155,10 +147,7 @@ public sealed class UILanguageSelectPopup : UIBase
 
     private void Draw()
     {
-        foreach (var mark in _marks)
-            mark.Active = false;
-
-        _baseSelected.Get((int)_currentSelectLanguageType - 1)?.SetActiveEx(true);
+        _baseSelected.Set((int)_currentSelectLanguageType - 1);
         string device = Managers.Account.UserDeviceLanguage;
         _goEspanol.Active = device == "ES";
         _goPortuguese.Active = device == "PT";
@@ -171,11 +160,11 @@ public sealed class UILanguageSelectPopup : UIBase
     protected override Node Layout()
     {
         Dismissible();
-        var rows = Languages.ToDictionary(entry => entry.Language, entry => SettingChoices.Row(entry.Name, () => OnClick_Language((int)entry.Language), $"language_{entry.Language}"));
-        _marks = [.. rows.Values.Select(row => row.Mark)];
+        // Each language is named in itself, so that a player who cannot read the current one finds their own.
+        var rows = Language.All.ToDictionary(type => type, type => SettingChoices.Row(Language.Of(type).Name, () => OnClick_Language((int)type), $"language_{type}"));
 
-        // One mark for each language from English to Turkish; those without a row are never lit.
-        _baseSelected = new UIToggleList(Enumerable.Range(1, 10).Select(type => rows.TryGetValue((EUI_LanguageType)type, out var row) ? row.Mark : new Node()));
+        // One mark for each language from English to Turkish.
+        _baseSelected = new UIToggleList(Language.All.Select(type => rows[type].Mark));
         (_goEspanol, _goPortuguese, _goFrench, _goDutch, _goTurkish) =
             (rows[EUI_LanguageType.ESPANOL].Row, rows[EUI_LanguageType.PORTUGUESE].Row, rows[EUI_LanguageType.FRENCH].Row, rows[EUI_LanguageType.GERMAN].Row, rows[EUI_LanguageType.TURKISH].Row);
         _goEditText = Kit.Paragraph(TextStyles.PaperQuiet, TextHelpTranslate);

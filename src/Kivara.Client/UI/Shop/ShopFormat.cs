@@ -18,7 +18,7 @@ public static class ShopFormat
     public const int TextLeft = 51226;
 
     /// <summary>"{0:#,###}", which prints nothing for zero, so zero is written out.</summary>
-    public static string Count(long count) => count < 1 ? "0" : count.ToString("#,###", CultureInfo.InvariantCulture);
+    public static string Count(long count) => count < 1 ? "0" : count.ToString("#,###", Managers.UI.Culture);
 
     /// <summary>The largest whole unit of the time left: days, else hours, else minutes.</summary>
     public static string RemainingTime(long seconds)
@@ -39,9 +39,9 @@ public static class ShopFormat
         var ui = Managers.UI;
         return s switch
         {
-            >= 86400 => ui.Format(TextDays, s / 86400) + " " + ui.Format(TextHours, s % 86400 / 3600),
-            >= 3600 => ui.Format(TextHours, s / 3600) + " " + ui.Format(TextMinutes, s % 3600 / 60),
-            >= 60 => ui.Format(TextMinutes, s / 60) + " " + ui.Format(TextSeconds, s % 60),
+            >= 86400 => ui.JoinUnits(ui.Format(TextDays, s / 86400), ui.Format(TextHours, s % 86400 / 3600)),
+            >= 3600 => ui.JoinUnits(ui.Format(TextHours, s / 3600), ui.Format(TextMinutes, s % 3600 / 60)),
+            >= 60 => ui.JoinUnits(ui.Format(TextMinutes, s / 60), ui.Format(TextSeconds, s % 60)),
             _ => ui.Format(TextSeconds, s),
         };
     }

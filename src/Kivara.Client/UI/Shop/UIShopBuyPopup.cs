@@ -123,7 +123,7 @@ public abstract class ShopQuantityPopup : UIBase
     private void DrawInfoControl()
     {
         long total = _itemUnitPrice * _countController.CurrentValue;
-        _imgTradingBuy.SetCost(ShopFormat.Icon(_itemCostIdx), total < 1 ? "0" : total.ToString("N0", System.Globalization.CultureInfo.InvariantCulture));
+        _imgTradingBuy.SetCost(ShopFormat.Icon(_itemCostIdx), total < 1 ? "0" : total.ToString("N0", Managers.UI.Culture));
     }
 
     public void OnClickBuy()

@@ -115,9 +115,9 @@ public sealed partial class UIShopPopup : UIBase
 
     public static string PlayPointText(long points, int max) => points switch
     {
-        < 1 => string.Format(CultureInfo.InvariantCulture, "0/{0:#,###}", max),
-        > 9999 => string.Format(CultureInfo.InvariantCulture, "9,999+/{0:#,###}", max),
-        _ => string.Format(CultureInfo.InvariantCulture, "{0:#,###}/{1:#,###}", points, max),
+        < 1 => string.Format(Managers.UI.Culture, "0/{0:#,###}", max),
+        > 9999 => string.Format(Managers.UI.Culture, "9,999+/{0:#,###}", max),
+        _ => string.Format(Managers.UI.Culture, "{0:#,###}/{1:#,###}", points, max),
     };
 
     public static string TimerText(long seconds) => string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", seconds / 60, seconds % 60);

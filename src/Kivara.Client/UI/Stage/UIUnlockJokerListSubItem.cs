@@ -28,7 +28,7 @@ public sealed class UIUnlockJokerListSubItem : Row
             face.Show(joker, null, isBack: false);
             cell.Named($"joker_{joker.Idx}").With(
                 face.At(Anchor.Top),
-                Kit.Text(TextStyles.PaperCaption, joker.Name_Key).AlignedTo(Anchor.Center).AlongBottom(30));
+                Kit.Text(TextStyles.PaperCaption, joker.Name_Key).Wrapping().AlignedTo(Anchor.Center).AlongBottom(48));
             cell.Clicked += () => onClickJokerInfo(joker.Idx);
         });
     }

@@ -88,7 +88,7 @@ public sealed class UIUserRandomAbility : Column
     public void OnRefreshCost()
     {
         int cost = Managers.Game.GetUserStatusAbilityRerollCost(_currentPreset);
-        _textCost.Text = _randomAbilities.TrueForAll(slot => slot.IsLock) ? "-" : cost.ToString("#,###", CultureInfo.InvariantCulture);
+        _textCost.Text = _randomAbilities.TrueForAll(slot => slot.IsLock) ? "-" : cost.ToString("#,###", Managers.UI.Culture);
     }
 
     public void OnClickRerollAbility() => OnTryRerollAbility();

@@ -31,11 +31,11 @@ public sealed class UIFastClearDailyDungeonPopup : UIBase
 
         _textTitle.SetText(stage.Stage_Name);
         _board.Set(Managers.UI.GetText(stage.Random_Check ? TextRareReward : TextClearReward), Util.ConvertRewardItems(Managers.Table, stage.Clear_Reward), false);
-        _textPlayPoint.Text = $"{Managers.Game.GetPlayPoint():N0}";
+        _textPlayPoint.Text = string.Create(Managers.UI.Culture, $"{Managers.Game.GetPlayPoint():N0}");
         bool isAd = DailyEntries.IsAdPhase(record);
         (_goPlayPoint.Active, _goAd.Active) = (!isAd, isAd);
         long total = (long)_itemUnitPrice * _count.CurrentValue;
-        _textTotalCost.Text = total == 0 ? "0" : $"{total:N0}";
+        _textTotalCost.Text = total == 0 ? "0" : string.Create(Managers.UI.Culture, $"{total:N0}");
     }
 
     public void OnClickFastClear()

@@ -29,7 +29,7 @@ public sealed class UIStageFastClearPopup : UIBase
             return;
 
         _textTitle.SetText(stage.Text_Key);
-        _textPlayPoint.Text = $"{Managers.Game.GetPlayPoint():N0}";
+        _textPlayPoint.Text = string.Create(Managers.UI.Culture, $"{Managers.Game.GetPlayPoint():N0}");
         _boardClear.Set(Managers.UI.GetText(TextClearReward), Managers.Game.GetStageClearReward(stage), false);
         _boardRare.Set(Managers.UI.GetText(TextRareReward), Util.ConvertRewardItems(Managers.Table, stage.Rare_Reward), false);
         DrawInfoControl();
@@ -38,7 +38,7 @@ public sealed class UIStageFastClearPopup : UIBase
     public void DrawInfoControl()
     {
         long total = (long)_itemUnitPrice * _count.CurrentValue;
-        _textTotalCost.Text = total == 0 ? "0" : $"{total:N0}";
+        _textTotalCost.Text = total == 0 ? "0" : string.Create(Managers.UI.Culture, $"{total:N0}");
     }
 
     public void OnClickFastClear()

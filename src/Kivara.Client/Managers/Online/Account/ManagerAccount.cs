@@ -121,9 +121,10 @@ public sealed partial class ManagerAccount : ManagerBase
         Managers.UserData.ClientDataDel();
     }
 
+    /// <summary>Takes the system's language; on a desktop, the one that its environment names.</summary>
     public void UpdateDeviceLanguage()
     {
-        if (Client.LanguageTag is { Length: > 2 } tag)
+        if (App.Current.Platform.SystemLanguage.Name is { Length: >= 2 } tag)
             UserDeviceLanguage = tag[..2].ToUpperInvariant();
     }
 

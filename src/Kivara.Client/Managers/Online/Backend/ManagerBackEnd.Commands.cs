@@ -32,6 +32,20 @@ public sealed partial class ManagerBackEnd
 
     public void FunctionUser(JsonObject param, BackendCallback? callback) => Report(FunctionUser(param), callback).Forget();
 
+    /// <summary>Whether a command or a save of the player's is under way.</summary>
+    public bool IsSending => !_lastUserCommand.IsCompleted;
+
+    /// <summary>
+    /// Saves the player's changes in the one order of the player's commands: after every command sent before, whose reply it then
+    /// carries along, and before every command sent after. A save beside a command under way could undo what its reply brings.
+    /// </summary>
+    public Task<E_RESULT> SaveInOrder()
+    {
+        var save = SaveAfter(_lastUserCommand);
+        _lastUserCommand = save;
+        return save;
+    }
+
     /// <summary>Sends a command that neither needs the player's changes saved nor brings any.</summary>
     public Task<CommandReply> FunctionSystem(JsonObject param)
     {
@@ -91,12 +105,18 @@ public sealed partial class ManagerBackEnd
             Managers.Shop.AddTimingData(ETB_TIMING_PACK_TYPE.STAGE, reached.GetParseKeyInt("stage_clear"));
     }
 
-    // One at a time: gold is saved as an absolute amount, so a save made while another command is under way would undo its gain.
+    private static async Task<E_RESULT> SaveAfter(Task after)
+    {
+        await Wait.Until(() => after.IsCompleted);
+        return await Managers.UserData.SaveAllNow();
+    }
+
+    // One at a time, saves among them: a save made while another command is under way could undo what its reply brings.
     private async Task<CommandReply> SendUserCommand(JsonObject param, Task after)
     {
         await Wait.Until(() => after.IsCompleted);
         Managers.UserData.ClientDataSave();
-        if (await Managers.UserData.ServerDataSaveAll() != E_RESULT.SUCCESS)
+        if (await Managers.UserData.SaveAllNow() != E_RESULT.SUCCESS)
         {
             await Wait.NextFrame();
             return new(E_RESULT.SERVER_ERROR);

@@ -18,7 +18,7 @@ public sealed class ManagerSocial : ManagerBase
     /// <summary>Loads the kinds of mail one after another, up to the first that fails.</summary>
     public async Task<E_RESULT> PostLoad()
     {
-        string language = Managers.UI.GetCurrentLocalizationCode();
+        string language = Managers.UI.GetCurrentLanguageCode();
         foreach (var type in Enum.GetValues<PostType>())
         {
             _dictPost.GetValueOrDefault(type)?.Clear();

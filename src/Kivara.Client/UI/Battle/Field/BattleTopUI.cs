@@ -69,7 +69,7 @@ public sealed class BattleTopUI : BattleFieldUIBase
             return;
 
         var coin = Managers.Battle.Coin;
-        _textGold.Text = coin.IsZero ? "0" : coin.ToString("#,###", CultureInfo.InvariantCulture);
+        _textGold.Text = coin.IsZero ? "0" : coin.ToString("#,###", Managers.UI.Culture);
     }
 
     /// <summary>Co-op games always run at double speed.</summary>

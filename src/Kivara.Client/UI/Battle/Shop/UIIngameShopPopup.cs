@@ -36,12 +36,12 @@ public partial class UIIngameShopPopup : UIBase
             return;
 
         var coin = Battle.Coin;
-        _textMyDollars.Text = coin.IsZero ? "0" : $"{coin:#,###}";
+        _textMyDollars.Text = coin.IsZero ? "0" : string.Create(Managers.UI.Culture, $"{coin:#,###}");
         if (Battle.GameMode != TUTORIAL && !RefreshShopLevel())
             return;
 
         int freeRerolls = Battle.GameInfo.currentFreeRerollCount;
-        string rerollCost = freeRerolls >= 1 ? Managers.UI.Format(TextFreeRerolls, freeRerolls) : $"{Battle.GameInfo.shopRerollCost:#,###}";
+        string rerollCost = freeRerolls >= 1 ? Managers.UI.Format(TextFreeRerolls, freeRerolls) : string.Create(Managers.UI.Culture, $"{Battle.GameInfo.shopRerollCost:#,###}");
         _btnReroll.SetCost(freeRerolls >= 1 ? "" : UIInfoPopup.CoinIcon, rerollCost);
         Battle.UpdateAbilitiableUI();
 
@@ -328,7 +328,7 @@ public partial class UIIngameShopPopup : UIBase
         {
             _textShopLevel.Text = $"LV.{shopLevel}";
             int cost = Battle.BattleCore.GetShopLevelUpCost();
-            _btnShopLevelUp.SetCost(UIInfoPopup.CoinIcon, cost == 0 ? "0" : cost.ToString("N0", CultureInfo.InvariantCulture));
+            _btnShopLevelUp.SetCost(UIInfoPopup.CoinIcon, cost == 0 ? "0" : cost.ToString("N0", Managers.UI.Culture));
             _btnShopLevelUp.Tone = ButtonTone.Blue;
             _objShopLevelUpArrow.Active = true;
         }

@@ -7,7 +7,7 @@ public sealed class UIInGameMissionBoard : SlidingBoard
     private const string OutClip = "anim_in_game_mission_board_out";
     private const float SlideSeconds = 0.3f;
     private const float BoardWidth = 286;
-    private const float BoardHeight = 138;
+    private const float BoardHeight = 160;
     private const float Peek = 46;
     private const float Margin = 20;
     private const float ToggleWidth = 40;
@@ -16,6 +16,7 @@ public sealed class UIInGameMissionBoard : SlidingBoard
     private const float TextWidth = BoardWidth - Margin - ToggleWidth - 8;
 
     private const float CoinSize = 26;
+    private const float RewardHeight = 48;
 
     private readonly UIRichText _textMission = Kit.Paragraph(TextStyles.Strong with { Size = 22 });
     private readonly UIText _textReward = Kit.Text(TextStyles.Number with { Size = 22 });
@@ -28,15 +29,14 @@ public sealed class UIInGameMissionBoard : SlidingBoard
     private Vector2 _originLocation;
 
     /// <summary>
-    /// Three bands, one below the other: the mission (two lines, shrunk when it needs more), its reward (one line, shrunk when
-    /// long), then the reroll button with the complete mark beside it. No text reaches into another band.
+    /// Three bands, one below the other: the mission (two lines, shrunk when it needs more), its reward (one line, or two when
+    /// long, as in German), then the reroll button with the complete mark beside it. No text reaches into another band.
     /// </summary>
     public UIInGameMissionBoard()
     {
         Size = new(BoardWidth, BoardHeight);
         _textMission.Sized(TextWidth, 54).Align = Anchor.Left;
-        _textReward.Wraps = false;
-        _textReward.MaxWidth = TextWidth - CoinSize - 6;
+        _textReward.Wrapping().Sized(TextWidth - CoinSize - 6, RewardHeight).Align = Anchor.Left;
         _goComplete = Kit.Icon("icon_check", 34).At(Anchor.BottomLeft, Margin + 100, 10).Named("complete").Hidden();
         _goReroll = Kit.Tappable(OnClickMissionReroll).Sized(88, 38).With(
             new Box(BoxStyles.Pill with { Border = Palette.DuskEdge, BorderWidth = 2 }).Stretched(),

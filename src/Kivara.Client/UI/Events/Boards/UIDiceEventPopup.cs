@@ -147,11 +147,11 @@ public sealed partial class UIDiceEventPopup : UIBoardEventPopup
         if (seconds < 1)
             return ui.Format(TextSeconds, 0);
         if (seconds >= 86400)
-            return $"{ui.Format(TextDays, seconds / 86400)} {ui.Format(TextHours, seconds % 86400 / 3600)}";
+            return ui.JoinUnits(ui.Format(TextDays, seconds / 86400), ui.Format(TextHours, seconds % 86400 / 3600));
         if (seconds % 86400 >= 3600)
-            return $"{ui.Format(TextHours, seconds % 86400 / 3600)} {ui.Format(TextMinutes, seconds % 3600 / 60)}";
+            return ui.JoinUnits(ui.Format(TextHours, seconds % 86400 / 3600), ui.Format(TextMinutes, seconds % 3600 / 60));
         if (seconds % 3600 >= 60)
-            return $"{ui.Format(TextMinutes, seconds % 3600 / 60)} {ui.Format(TextSeconds, seconds % 60)}";
+            return ui.JoinUnits(ui.Format(TextMinutes, seconds % 3600 / 60), ui.Format(TextSeconds, seconds % 60));
         return ui.Format(TextSeconds, seconds);
     }
 

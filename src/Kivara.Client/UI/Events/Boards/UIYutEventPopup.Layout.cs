@@ -242,7 +242,7 @@ public sealed class UIYutEventYutStickGroup : Node
         if (item == null)
             return;
 
-        _textYutBonusAmount.Text = item.Count.ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
+        _textYutBonusAmount.Text = item.Count.ToString("N0", Managers.UI.Culture);
         var row = Managers.Table.out_game_item.GetData(item.Idx);
         _imgYutBonusIcon.Active = row != null;
         if (row != null)

@@ -238,12 +238,12 @@ public sealed partial class UIYutEventPopup : UIBoardEventPopup
     {
         int token = Promotion.GetEventTradeTokenIdx(E_PROMOTION.YUT);
         long pending = _goldAmountExcludeList.Where(item => item.Idx == token).Sum(item => item.Count);
-        _textGoldAmount.Text = (Managers.Goods.GetCount(token) - pending).ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
+        _textGoldAmount.Text = (Managers.Goods.GetCount(token) - pending).ToString("N0", Managers.UI.Culture);
     }
 
     public void RefreshPointAmountText() =>
         _textPointAmount.Text = Managers.Goods.GetCount(Promotion.GetEventPlayTokenIdx(E_PROMOTION.YUT))
-            .ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
+            .ToString("N0", Managers.UI.Culture);
 
     public void OnRefreshPeriodText()
     {
@@ -360,7 +360,7 @@ public sealed partial class UIYutEventPopup : UIBoardEventPopup
         {
             _goSmallRewardInfo.Active = false;
             _imgSmallRewardIcon.SetSprite(EUI_AtlasType.UI, row.Image_Name);
-            _textSmallRewardAmount.Text = result.MoveRewards[0].Count.ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
+            _textSmallRewardAmount.Text = result.MoveRewards[0].Count.ToString("N0", Managers.UI.Culture);
             _smallRewardFrom = _rtPlayerStone.Position + new Vector2(0, 70);
             _goSmallRewardInfo.Active = true;
             _smallRewardAnimator.Play(SmallRewardClip);

@@ -48,7 +48,7 @@ public sealed class UIEventCardMasterBuyPopup : UIBase
         _adsButton.Active = false;
         _adsButton.SetCost("icon_ad", string.Format(CultureInfo.InvariantCulture, "{0}/{1}", _currentAds, _maxAds));
         long gems = Gems;
-        _gemText.SetFormat(TextOwned, gems < 1 ? "0" : gems.ToString("#,###", CultureInfo.InvariantCulture));
+        _gemText.SetFormat(TextOwned, gems < 1 ? "0" : gems.ToString("#,###", Managers.UI.Culture));
         UpdateSliderAndUI();
     }
 
@@ -61,7 +61,7 @@ public sealed class UIEventCardMasterBuyPopup : UIBase
     public void UpdateSliderAndUI()
     {
         long total = (long)_uICountController.CurrentValue * _buyPrice;
-        _purchaseButton.SetCost("icon_diamond", total == 0 ? "" : total.ToString("#,###", CultureInfo.InvariantCulture));
+        _purchaseButton.SetCost("icon_diamond", total == 0 ? "" : total.ToString("#,###", Managers.UI.Culture));
         _purchaseButton.Interactable = Gems >= total;
     }
 

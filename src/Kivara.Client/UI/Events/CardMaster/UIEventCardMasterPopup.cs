@@ -173,7 +173,7 @@ public sealed partial class UIEventCardMasterPopup : UIBase
         }
         else
         {
-            _applyTokenCount.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", _usePoint.ToString("N0", CultureInfo.InvariantCulture), owned.ToString("N0", CultureInfo.InvariantCulture));
+            _applyTokenCount.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", _usePoint.ToString("N0", Managers.UI.Culture), owned.ToString("N0", Managers.UI.Culture));
             _applyTokenCount.Color = owned >= _usePoint ? Color.White : Palette.Mult;
         }
 

@@ -50,7 +50,7 @@ public sealed class UIArcadeEventInfo : Node
     /// <summary>Today's tokens of the cap; the gauge moves there after <paramref name="delay"/>.</summary>
     public void RefreshDaily(long today, long cap, float delay, float seconds)
     {
-        DailyCount.Text = string.Format(CultureInfo.InvariantCulture, "{0:N0} / {1:N0}", today, cap);
+        DailyCount.Text = string.Format(Managers.UI.Culture, "{0:N0} / {1:N0}", today, cap);
         float target = cap < 1 ? 0 : (float)today / cap;
         DailyGauge.KillTweens();
         if (Math.Abs(DailyGauge.Value - target) > float.Epsilon)
@@ -74,7 +74,7 @@ public static class ArcadeEventScreens
     /// <summary>The play tokens owned, of the price of the next game, on the start button.</summary>
     public static void ShowCost(ActionButton start, int playToken, int price)
     {
-        string cost = string.Format(CultureInfo.InvariantCulture, "{0}/{1:N0}", Managers.Goods.GetCount(playToken), price);
+        string cost = string.Format(Managers.UI.Culture, "{0}/{1:N0}", Managers.Goods.GetCount(playToken), price);
         start.SetCost(Managers.Table.out_game_item.GetData(playToken)?.Image_Name ?? "", cost);
     }
 

@@ -32,7 +32,7 @@ public sealed partial class UIRoadDungeonChapterPopup : UIBase
     public override void OnRefresh()
     {
         base.OnRefresh();
-        _textPlayPoint.Text = Managers.Promotion.GetCurrentRoadDungPlayPoint().ToString("N0", CultureInfo.InvariantCulture);
+        _textPlayPoint.Text = Managers.Promotion.GetCurrentRoadDungPlayPoint().ToString("N0", Managers.UI.Culture);
         RefreshNodeStates();
     }
 

@@ -30,7 +30,7 @@ public sealed partial class UIRoadDungeonNodeBattlePopup : UIBase
             ETB_ROADDUNGEON_NODE_TYPE.STAGEN => TextNormal,
             _ => 0,
         });
-        _btnStart.SetCost(Managers.Promotion.GetRoadDungPlayPointImageName(), node.Enter_Cost.ToString("N0", CultureInfo.InvariantCulture));
+        _btnStart.SetCost(Managers.Promotion.GetRoadDungPlayPointImageName(), node.Enter_Cost.ToString("N0", Managers.UI.Culture));
         var boss = Managers.Game.GetBossByStage(stage);
         _textStageName.SetText(stage.Text_Key);
         _textBossName.SetText(boss?.Name_Key ?? 0);

@@ -20,7 +20,7 @@ public abstract partial class UIRoadDungeonNodePrizePopup : UIBase
         if (Node is not { } node)
             return;
 
-        _btnStart.SetCost(Managers.Promotion.GetRoadDungPlayPointImageName(), node.Enter_Cost.ToString("N0", CultureInfo.InvariantCulture));
+        _btnStart.SetCost(Managers.Promotion.GetRoadDungPlayPointImageName(), node.Enter_Cost.ToString("N0", Managers.UI.Culture));
         ShownRewards = Managers.Promotion.GetRoadDungeonClearReward(node);
         _board.Set(Managers.UI.GetText(TextClearReward), ShownRewards, false);
     }

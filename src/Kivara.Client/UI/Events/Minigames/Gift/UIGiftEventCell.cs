@@ -175,7 +175,7 @@ public sealed class UIGiftEventCell : Node
             return;
 
         _imgSmallRewardIcon.SetSprite(EUI_AtlasType.UI, reward.Item.Image_Name);
-        _textSmallRewardAmount.Text = reward.Count.ToString("N0", CultureInfo.InvariantCulture);
+        _textSmallRewardAmount.Text = reward.Count.ToString("N0", Managers.UI.Culture);
         _goSmallReward.Active = false;
         _goSmallReward.Active = true;
         _goSmallReward.Position = new(0, 10);

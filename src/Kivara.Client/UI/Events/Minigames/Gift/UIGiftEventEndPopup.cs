@@ -38,7 +38,7 @@ public sealed class UIGiftEventEndPopup : UIBase
     {
         long points = YieldedPoints(
             Managers.Promotion.GiftDailyMaxPoint, Managers.UserData.Event.dataEventGift.DailyPoint, Managers.Promotion.GiftGameInfo.PlayPoint);
-        _textPointAmount.Text = Managers.UI.Format(TextPointAmount, points.ToString("N0", System.Globalization.CultureInfo.InvariantCulture));
+        _textPointAmount.Text = Managers.UI.Format(TextPointAmount, points.ToString("N0", Managers.UI.Culture));
     }
 
     public override void Close()

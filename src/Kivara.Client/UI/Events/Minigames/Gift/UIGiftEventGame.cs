@@ -168,7 +168,7 @@ public sealed class UIGiftEventGame : Node
     public void RefreshGameOpenResult()
     {
         var game = Managers.Promotion.GiftGameInfo;
-        _textCurrentPointCount.Text = game.PlayPoint.ToString("N0", CultureInfo.InvariantCulture);
+        _textCurrentPointCount.Text = game.PlayPoint.ToString("N0", Managers.UI.Culture);
         _textGiftOpenLeftCount.Text = Managers.UI.Format(TextGiftOpenLeft, Managers.Promotion.GiftOpenMaxCount - game.GiftCount);
         for (int i = 0; i < _goListHeartOff.Count; i++)
         {
@@ -180,7 +180,7 @@ public sealed class UIGiftEventGame : Node
     }
 
     public void RefreshGameShieldCount() =>
-        _textShieldCount.Text = Managers.Promotion.GiftGameInfo.ShieldCount.ToString("N0", CultureInfo.InvariantCulture);
+        _textShieldCount.Text = Managers.Promotion.GiftGameInfo.ShieldCount.ToString("N0", Managers.UI.Culture);
 
     public void RefreshGameSelectGauge()
     {

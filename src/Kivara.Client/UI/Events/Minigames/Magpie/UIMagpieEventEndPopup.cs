@@ -36,8 +36,8 @@ public sealed partial class UIMagpieEventEndPopup : UIBase
             _iconReward.SetSprite(EUI_AtlasType.UI, image);
 
         RewardCount = reward.RewardCount;
-        _textReward.Text = reward.RewardCount.ToString("N0", CultureInfo.InvariantCulture);
-        _textScore.Text = string.Format(CultureInfo.InvariantCulture, "{0:N0} / {1:N0}", _score, promotion.MagpieReward.MaxScore);
+        _textReward.Text = reward.RewardCount.ToString("N0", Managers.UI.Culture);
+        _textScore.Text = string.Format(Managers.UI.Culture, "{0:N0} / {1:N0}", _score, promotion.MagpieReward.MaxScore);
         _isUIOn = true;
         ApplyUIOn();
         OnRefresh();

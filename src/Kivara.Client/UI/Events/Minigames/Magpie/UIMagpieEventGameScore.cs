@@ -45,7 +45,7 @@ public sealed class UIMagpieEventGameScore : Node
     private const float StarSize = 44;
 
     private readonly Slider _slider = Kit.Bar(20);
-    private readonly CountingText _textScore = new(TextStyles.Number with { Size = 34 }, value => value.ToString("N0", CultureInfo.InvariantCulture));
+    private readonly CountingText _textScore = new(TextStyles.Number with { Size = 34 }, value => value.ToString("N0", Managers.UI.Culture));
     private readonly Node _starParent = new();
     private readonly List<UIMagpieEventGameStar> _listStars;
     private readonly MagpieRewardInfo _reward;

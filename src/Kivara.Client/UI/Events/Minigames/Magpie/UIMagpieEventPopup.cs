@@ -56,15 +56,15 @@ public sealed partial class UIMagpieEventPopup : UIBase
 
         var promotion = Managers.Promotion;
         var goods = Managers.Goods;
-        _textTokenAmount.Text = goods.GetCount(_tradeItemIdx).ToString("N0", CultureInfo.InvariantCulture);
-        _textCoinAmount.Text = goods.GetCount((int)E_GOODS.GOLD).ToString("N0", CultureInfo.InvariantCulture);
+        _textTokenAmount.Text = goods.GetCount(_tradeItemIdx).ToString("N0", Managers.UI.Culture);
+        _textCoinAmount.Text = goods.GetCount((int)E_GOODS.GOLD).ToString("N0", Managers.UI.Culture);
         int cap = promotion.MagpieSetting.DailyMaxPoint;
         long today = promotion.MagpieGetCurrentDailyPoint();
         _textDailyStateInfo.SetText(today < cap ? TextDailyBelowCap : TextDailyCapReached);
-        _textDailyPointCount.Text = string.Format(CultureInfo.InvariantCulture, "{0:N0} / {1:N0}", today, cap);
+        _textDailyPointCount.Text = string.Format(Managers.UI.Culture, "{0:N0} / {1:N0}", today, cap);
         _sliderDailyPoint.KillTweens();
         _sliderDailyPoint.SlideTo(cap < 1 ? 0 : Math.Clamp((float)today / cap, 0, 1), TimeSliderTween);
-        _textPlayCostAmount.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1:N0}", goods.GetCount(_playPointIdx),
+        _textPlayCostAmount.Text = string.Format(Managers.UI.Culture, "{0}/{1:N0}", goods.GetCount(_playPointIdx),
             promotion.MagpieGetCurrentPlayPrice());
         _reddotPlayReward.UpdateRedDot();
     }

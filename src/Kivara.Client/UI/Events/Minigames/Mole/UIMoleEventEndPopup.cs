@@ -54,8 +54,8 @@ public sealed class UIMoleEventEndPopup : UIBase
         _goSuccess.Active = _isSuccess;
         _goFail.Active = !_isSuccess;
         long reward = _isSuccess ? Managers.Promotion.MoleGetRewardPoint(_score) : 0;
-        _textScore.Text = string.Format(CultureInfo.InvariantCulture, "{0:N0} / {1:N0}", _score, Managers.Promotion.MoleSetting.MaxScore);
-        _textReward.Text = reward.ToString("N0", CultureInfo.InvariantCulture);
+        _textScore.Text = string.Format(Managers.UI.Culture, "{0:N0} / {1:N0}", _score, Managers.Promotion.MoleSetting.MaxScore);
+        _textReward.Text = reward.ToString("N0", Managers.UI.Culture);
     }
 
     public override void Close()

@@ -71,9 +71,9 @@ partial class UIMoleEventPopup
         {
             long count = Util.ConvertRewardItems(row.Ach_Reward).Where(item => item.Idx == token).Sum(item => item.Count);
             var amount = Kit.Text(TextStyles.Number).AlignedTo(Anchor.Right).Wide(90);
-            amount.Text = string.Format(CultureInfo.InvariantCulture, "+{0:N0}", count);
+            amount.Text = string.Format(Managers.UI.Culture, "+{0:N0}", count);
             var score = Kit.Text(TextStyles.Strong).AlignedTo(Anchor.Left).Growing();
-            score.Text = Managers.UI.Format(TextMilestoneScore, row.Ach_Score.ToString("N0", CultureInfo.InvariantCulture));
+            score.Text = Managers.UI.Format(TextMilestoneScore, row.Ach_Score.ToString("N0", Managers.UI.Culture));
             _milestones.Add(Kit.Row(12, Kit.Icon("icon_star", 36), score, Kit.Icon(icon, 40), amount)
                 .On(BoxStyles.Well, new(16, 6)).Wide(Kit.PageWidth - 56).Tall(56));
         }

@@ -1,0 +1,82 @@
+using System.Net;
+using System.Net.Sockets;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
+
+namespace KIVARA.Server;
+
+/// <summary>What the server's HTTP listeners share: a Kestrel application that starts and stops with its owner, never with the console's signals.</summary>
+internal static class HttpHost
+{
+    public static WebApplicationBuilder Builder()
+    {
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
+        builder.Services.AddSingleton<IHostLifetime, NoLifetime>();
+        return builder;
+    }
+
+    /// <summary>Starts the application; one that cannot start (a port in use, most often) is disposed, and so is what it holds.</summary>
+    public static void Start(WebApplication app, Action? release = null)
+    {
+        try
+        {
+            OffContext(() => app.StartAsync());
+        }
+        catch
+        {
+            OffContext(() => app.DisposeAsync().AsTask());
+            release?.Invoke();
+            throw;
+        }
+    }
+
+    public static void Stop(WebApplication app, Action? release = null)
+    {
+        try
+        {
+            OffContext(() => app.StopAsync(TimeSpan.FromSeconds(5)));
+        }
+        finally
+        {
+            OffContext(() => app.DisposeAsync().AsTask());
+            release?.Invoke();
+        }
+    }
+
+    /// <summary>Where a started application is reached, on loopback when it listens on every address.</summary>
+    public static Uri AddressOf(WebApplication app, IPAddress address, string scheme)
+    {
+        var bound = new Uri(app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First());
+        bool everywhere = address.Equals(IPAddress.Any) || address.Equals(IPAddress.IPv6Any);
+        string host = everywhere ? "127.0.0.1" : address.AddressFamily == AddressFamily.InterNetworkV6 ? $"[{address}]" : address.ToString();
+        return new Uri($"{scheme}://{host}:{bound.Port}");
+    }
+
+    /// <summary>
+    /// Waits for the host outside the caller's synchronisation context, which may be a game's frame loop that runs nothing
+    /// while it waits.
+    /// </summary>
+    private static void OffContext(Func<Task> work)
+    {
+        var caller = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(null);
+        try
+        {
+            work().GetAwaiter().GetResult();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(caller);
+        }
+    }
+
+    private sealed class NoLifetime : IHostLifetime
+    {
+        public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+
+        public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+    }
+}

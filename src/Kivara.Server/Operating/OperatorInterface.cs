@@ -1,0 +1,174 @@
+using System.Net;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using System.Threading.RateLimiting;
+using KIVARA.Backend;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Server.Kestrel.Core;
+
+namespace KIVARA.Server;
+
+/// <summary>
+/// The operator's way into a running server, on a port of its own: a POST to "/operator/{action}" with the operator secret as a
+/// bearer credential and the action's arguments as a JSON object. Without a secret in the settings every request is refused.
+/// Every request, done or refused, is written to the <see cref="OperatorAudit"/>, except those of an address that keeps
+/// guessing: after a few wrong secrets it is turned away for a while before the secret is even looked at.
+/// </summary>
+public sealed class OperatorInterface : IDisposable
+{
+    public const string PathPrefix = "/operator/";
+    public const string OperatorHeader = "X-Operator";
+
+    private const string BearerPrefix = "Bearer ";
+    private const int MaxBodyBytes = 256 << 10;
+    private const int WrongSecretsAllowed = 5;
+    private static readonly TimeSpan WrongSecretPause = TimeSpan.FromSeconds(10);
+
+    private readonly byte[]? _secretHash;
+    private readonly OperatorActions _actions;
+    private readonly OperatorAudit _audit;
+    private readonly TimeProvider _time;
+    private readonly WebApplication _app;
+    private readonly PartitionedRateLimiter<string> _wrongSecrets;
+    private int _disposed;
+
+    public OperatorInterface(BackendOperator backend, string secret, OperatorAudit audit, IPAddress address, int port, TimeProvider? time = null)
+    {
+        _time = time ?? TimeProvider.System;
+        _secretHash = secret.Length >= Settings.MinOperatorSecretLength ? SHA256.HashData(Encoding.UTF8.GetBytes(secret)) : null;
+        _actions = new OperatorActions(backend, _time);
+        _audit = audit;
+        _wrongSecrets = PartitionedRateLimiter.Create<string, string>(key => RateLimitPartition.GetTokenBucketLimiter(key, _ => new TokenBucketRateLimiterOptions
+        {
+            TokenLimit = WrongSecretsAllowed,
+            TokensPerPeriod = 1,
+            ReplenishmentPeriod = WrongSecretPause,
+            QueueLimit = 0,
+            AutoReplenishment = true,
+        }));
+
+        var builder = HttpHost.Builder();
+        builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
+        {
+            kestrel.AddServerHeader = false;
+            kestrel.Limits.MaxConcurrentConnections = 16;
+            kestrel.Limits.MaxRequestBodySize = MaxBodyBytes;
+            kestrel.Limits.RequestHeadersTimeout = TimeSpan.FromSeconds(10);
+            kestrel.Listen(address, port, listen => listen.Protocols = HttpProtocols.Http1);
+        });
+        _app = builder.Build();
+        _app.Run(Answer);
+        HttpHost.Start(_app, _wrongSecrets.Dispose);
+        Address = HttpHost.AddressOf(_app, address, "http");
+    }
+
+    /// <summary>Where the interface is reached.</summary>
+    public Uri Address { get; }
+
+    /// <summary>Whether a secret long enough is set, without which nothing is done.</summary>
+    public bool IsOn => _secretHash is not null;
+
+    public void Dispose()
+    {
+        if (Interlocked.Exchange(ref _disposed, 1) != 0)
+            return;
+
+        HttpHost.Stop(_app, _wrongSecrets.Dispose);
+    }
+
+    /// <summary>Whether the credential is the secret, in a time that tells nothing of either.</summary>
+    internal static bool Matches(byte[] secretHash, string? given) =>
+        CryptographicOperations.FixedTimeEquals(secretHash, SHA256.HashData(Encoding.UTF8.GetBytes(given ?? "")));
+
+    /// <summary>The operator's own name for the audit: printable, short, and "unnamed" when none is given.</summary>
+    internal static string NameOf(string? claimed)
+    {
+        string name = new([.. (claimed ?? "").Where(c => !char.IsControl(c)).Take(64)]);
+        return name.Trim() is { Length: > 0 } trimmed ? trimmed : "unnamed";
+    }
+
+    private async Task Answer(HttpContext context)
+    {
+        var (status, body) = await Serve(context).ConfigureAwait(false);
+        var response = context.Response;
+        response.StatusCode = (int)status;
+        response.ContentType = "application/json; charset=utf-8";
+        byte[] bytes = Encoding.UTF8.GetBytes(body.ToJsonString());
+        response.ContentLength = bytes.Length;
+        try
+        {
+            await response.Body.WriteAsync(bytes, context.RequestAborted).ConfigureAwait(false);
+        }
+        catch (Exception lost) when (lost is IOException or OperationCanceledException)
+        {
+        }
+    }
+
+    private async Task<(HttpStatusCode Status, JsonObject Body)> Serve(HttpContext context)
+    {
+        var request = context.Request;
+        string path = request.Path.Value ?? "";
+        string action = path.StartsWith(PathPrefix, StringComparison.Ordinal) ? path[PathPrefix.Length..] : "";
+        if (action.Length > 64)
+            action = action[..64];
+        string who = NameOf(request.Headers[OperatorHeader].ToString());
+        string from = context.Connection.RemoteIpAddress?.ToString() ?? "";
+        if (_wrongSecrets.GetStatistics(from)?.CurrentAvailablePermits == 0)
+            return Refuse(HttpStatusCode.TooManyRequests, "Too many wrong secrets from this address; wait and try again.");
+
+        if (_secretHash is null)
+            return Audited(HttpStatusCode.Forbidden, null, "The operator interface is off: set OperatorSecret in the server's settings.json.");
+
+        string authorization = request.Headers.Authorization.ToString();
+        string? given = authorization.StartsWith(BearerPrefix, StringComparison.Ordinal) ? authorization[BearerPrefix.Length..] : null;
+        if (!Matches(_secretHash, given))
+        {
+            using var lease = _wrongSecrets.AttemptAcquire(from);
+            return Audited(HttpStatusCode.Unauthorized, null, "The operator secret is wrong.");
+        }
+
+        if (!HttpMethods.IsPost(request.Method) || !OperatorActions.Names.Contains(action))
+            return Audited(HttpStatusCode.NotFound, null, "There is no such action.");
+
+        JsonObject args;
+        try
+        {
+            using var reader = new StreamReader(request.Body, Encoding.UTF8);
+            string text = await reader.ReadToEndAsync(context.RequestAborted).ConfigureAwait(false);
+            args = text.Length == 0 ? [] : JsonNode.Parse(text) as JsonObject ?? throw new JsonException("An object was expected.");
+        }
+        catch (JsonException)
+        {
+            return Audited(HttpStatusCode.BadRequest, null, "The arguments must be a JSON object.");
+        }
+        catch (Microsoft.AspNetCore.Http.BadHttpRequestException)
+        {
+            return Refuse(HttpStatusCode.RequestEntityTooLarge, "The request is too large.");
+        }
+
+        try
+        {
+            var result = _actions.Run(action, args);
+            Audit(args, "done" + (result is JsonObject { } done && done["done"] is { } message ? ": " + message : ""));
+            return (HttpStatusCode.OK, new JsonObject { ["result"] = result });
+        }
+        catch (OperatorRefusal refusal)
+        {
+            return Audited(refusal.Status, args, refusal.Message);
+        }
+
+        (HttpStatusCode, JsonObject) Audited(HttpStatusCode status, JsonObject? arguments, string message)
+        {
+            Audit(arguments, "refused: " + message);
+            return Refuse(status, message);
+        }
+
+        void Audit(JsonObject? arguments, string outcome) => _audit.Write(_time.GetUtcNow(), who, from, action, arguments, outcome);
+    }
+
+    private static (HttpStatusCode, JsonObject) Refuse(HttpStatusCode status, string message) => (status, new JsonObject { ["error"] = message });
+}

@@ -1,0 +1,390 @@
+using System.Globalization;
+using System.Net;
+using System.Text;
+using Microsoft.Extensions.Time.Testing;
+
+namespace KIVARA.Backend.Tests;
+
+/// <summary>
+/// A seeded walk through everything that can happen to one account: purchases, ad products, mail, attendance and quests, forged
+/// saves of the backend's columns, lost requests and lost replies, two devices that sign each other out and send side by side, the
+/// days turning, and the backend ended in the middle of a request and opened again on its file. A ledger adds up every grant and
+/// charge that the backend has answered, or, where the answer was lost, that its own proof of the purchase shows; the stored goods
+/// must always equal the ledger, and no limit may ever be passed. Set KIVARA_LEDGER_STEPS for a longer walk, and KIVARA_LEDGER_SEED
+/// to walk again the seed that a failure names.
+/// </summary>
+public sealed class LedgerTests
+{
+    private const int Diamond = (int)E_GOODS.DIAMOND;
+    private const int Ticket = (int)E_GOODS.GACHA_TICKET_S;
+    private const int Receipt = (int)E_GOODS.GACHA_TICKET_P;
+    private const int AttendDays = 40;
+    private const int Daily = 3;
+
+    private static readonly ChartSet Charts = ChartSet.Shipped
+        .With("out_game_mission", "[]")
+        .With("out_game_quest", """
+            [{"Idx": 1, "Repeat_type": "daily", "Mission_type": "login", "Mission_value": 1, "Reward": 10001, "Reward_value": 4, "Record_type": "INCREASE"}]
+            """)
+        .With("out_game_event", """[{"Idx": 100, "Event_Start_Time": "2027-01-01T00:00:00+09:00", "Event_End_Time": "2028-01-01T00:00:00+09:00"}]""")
+        .With("out_game_attend", Enumerable.Range(1, AttendDays)
+            .ToJsonArray(day => Json.Parse($$"""{"EventIdx": 100, "Idx": {{day}}, "Type": "daily", "Reward": [{"idx": 10001, "count": 2}]}"""))
+            .ToJson())
+        .With("out_game_cash_shop", """
+            [{"Idx": 1, "Sale_Type": "EXCHANGE", "Sale_Period_Type": "DAILY", "Sale_Limit_Count": 3,
+              "Cost_Item": {"idx": 10001, "count": 10}, "Reward_Item": [{"idx": 10005, "count": 1}]},
+             {"Idx": 101, "Sale_Type": "AD_PRODUCT", "Sale_Period_Type": "DAILY", "Sale_Limit_Count": 3, "Reward_Item": [{"idx": 10001, "count": 5}]}]
+            """);
+
+    /// <summary>Each kind of command that pays, with what one success moves, and the backend's own proof of how many there were.</summary>
+    private static readonly Kind[] Kinds =
+    [
+        new("ShopCashBuyTrading", new { buyIdx = 1, buyCount = 1 }, Diamonds: -10, Tickets: 1, Receipts: 0, PerDay: Daily,
+            player => player.Product("cash_info", 1).CountAll),
+        new("ShopCashBuyAD", new { buyIdx = 101 }, Diamonds: 5, Tickets: 0, Receipts: 0, PerDay: Daily, player => player.Product("cash_info", 101).CountAll),
+        new("AttendReward", new { eventIdx = 100 }, Diamonds: 2, Tickets: 0, Receipts: 0, PerDay: 1,
+            player => player.Event.Entry("attend_info", 100, "e_id").Int("r_c")),
+        new("MissionReward", new { type = 2, idx = 1 }, Diamonds: 4, Tickets: 0, Receipts: 0, PerDay: 1,
+            player => player.Record.Entry("mission_quest_daily", 1).Bool("is_r") ? 1 : 0),
+        new("ReceivePostItemAll", null, Diamonds: 7, Tickets: 0, Receipts: 1, PerDay: int.MaxValue, player => player.Count(Receipt)),
+    ];
+
+    /// <summary>Forged saves of what pays; each must change nothing.</summary>
+    private static readonly (string Table, string Columns)[] Forgeries =
+    [
+        (PlayerTable.Shop, """{"cash_info": [{"id": 1, "c": 0, "c_a": 0, "t_e": 0}, {"id": 101, "c": 0, "c_a": 0}]}"""),
+        (PlayerTable.Event, """{"attend_info": [{"e_id": 100, "r_c": 0, "l_t": "1970-01-01T00:00:00.000+09:00", "type": "daily"}]}"""),
+        (PlayerTable.Record, """{"mission_quest_daily": [{"id": 1, "c": 9, "is_r": false}]}"""),
+        (PlayerTable.Record, """{"best_score": "12345", "player_career_info_v2": {"g_at": 5}}"""),
+    ];
+
+    [Fact]
+    public void The_stored_goods_always_equal_the_ledger()
+    {
+        int steps = int.TryParse(Environment.GetEnvironmentVariable("KIVARA_LEDGER_STEPS"), CultureInfo.InvariantCulture, out int set) ? set : 1500;
+        int[] seeds = int.TryParse(Environment.GetEnvironmentVariable("KIVARA_LEDGER_SEED"), CultureInfo.InvariantCulture, out int seed) ? [seed] : [1, 2];
+        foreach (int each in seeds)
+            new Walk(each).Run(steps / seeds.Length);
+    }
+
+    /// <param name="QuestPeriod">When the quests of the day end, which a quest's limit counts by: a late claim pays the day before.</param>
+    private sealed record Snapshot(long Diamonds, long Tickets, long Receipts, long[] Proofs, long QuestPeriod);
+
+    private sealed record Kind(
+        string Code, object? Parameters, int Diamonds, int Tickets, int Receipts, int PerDay, Func<Player, long> Proof);
+
+    /// <summary>One seeded walk, which throws with its seed and its steps when the goods and the ledger part.</summary>
+    private sealed class Walk(int seed)
+    {
+        private readonly Random _random = new(seed);
+        private readonly FakeTimeProvider _time = new(TestBackend.Start.ToUniversalTime());
+        private readonly StringBuilder _steps = new();
+        private readonly Dictionary<(string Code, DateTimeOffset Day), long> _perDay = [];
+        private readonly long[] _ledger = new long[3];
+        private TemporaryFolder _folder = null!;
+        private LocalBackend _backend = null!;
+        private Device[] _devices = null!;
+        private string _userId = "";
+        private int _postsSent;
+
+        public void Run(int steps)
+        {
+            using var folder = _folder = new TemporaryFolder();
+            Open();
+            try
+            {
+                _devices = [new Device(this, "one", Path.Combine(folder.Path, "one")), null!];
+                _devices[0].SignIn(copyFrom: null);
+                _userId = _devices[0].Client.UserId;
+                _devices[1] = new Device(this, "two", Path.Combine(folder.Path, "two"));
+                _devices[1].SignIn(copyFrom: _devices[0]);
+                Deposit(40);
+                for (int step = 0; step < steps; step++)
+                {
+                    Step();
+                    Check(step);
+                }
+            }
+            finally
+            {
+                _backend.Dispose();
+            }
+        }
+
+        private void Open() => _backend = new LocalBackend(BackendOptions.InFolder(_folder.Path, new Settings()) with
+        {
+            Time = _time,
+            Random = new Random(seed),
+            Charts = Charts,
+            Content = BackendContent.Shipped with { StartingGoods = [] },
+        });
+
+        private Snapshot Read() => _backend.Operator.Read(_userId, player => new Snapshot(
+            player.Count(Diamond), player.Count(Ticket), player.Count(Receipt), [.. Kinds.Select(kind => kind.Proof(player))],
+            player.Record.Long("mission_quest_daily_update_time")));
+
+        private void Deposit(long diamonds)
+        {
+            _backend.Operator.Edit(_userId, player => player.Grant(Diamond, diamonds));
+            _ledger[0] += diamonds;
+            Note($"deposit {diamonds}");
+        }
+
+        private void Step()
+        {
+            int roll = _random.Next(100);
+            if (roll < 4)
+            {
+                var hours = TimeSpan.FromHours(_random.Next(1, 30));
+                _time.Advance(hours);
+                Note($"time +{hours.TotalHours}h");
+            }
+            else if (roll < 7)
+            {
+                Kill();
+            }
+            else if (roll < 10)
+            {
+                var device = Pick();
+                device.SignIn(copyFrom: null);
+                Note($"{device.Name} signs in");
+            }
+            else if (roll < 14)
+            {
+                _backend.Operator.SendPost(_userId, new Post(PostType.Admin, "Gift", "", [new Data_Item(Diamond, 7), new Data_Item(Receipt, 1)]));
+                _postsSent++;
+                Note("mail arrives");
+            }
+            else if (roll < 26)
+            {
+                var (table, columns) = Forgeries[_random.Next(Forgeries.Length)];
+                var device = Pick();
+                Settle(() =>
+                {
+                    device.Save(table, columns, Loss());
+                    return [];
+                }, [], $"{device.Name} saves {columns}");
+            }
+            else if (roll < 32)
+            {
+                var device = Pick();
+                int loss = Loss();
+                Settle(() => [device.Send("LoginUpdate", null, loss)], [], $"{device.Name} LoginUpdate", renews: true);
+            }
+            else if (roll < 42)
+            {
+                // Two devices at once: each reply may come before or after the other's request, or be lost.
+                var (first, second) = (Kinds[_random.Next(Kinds.Length - 1)], Kinds[_random.Next(Kinds.Length - 1)]);
+                var (one, two) = (Pick(), Pick());
+                var (lossOne, lossTwo) = (Loss(), Loss());
+                Settle(() =>
+                {
+                    var sent = new[] { Task.Run(() => one.Send(first, lossOne)), Task.Run(() => two.Send(second, lossTwo)) };
+                    Task.WaitAll(sent);
+                    return [.. sent.Select(task => task.Result)];
+                }, [first, second], $"{one.Name} {first.Code} beside {two.Name} {second.Code}");
+            }
+            else if (roll < 46 && _ledger[0] < 20)
+            {
+                Deposit(30);
+            }
+            else
+            {
+                var kind = Kinds[_random.Next(Kinds.Length)];
+                var device = Pick();
+                int loss = Loss();
+                Settle(() => [device.Send(kind, loss)], [kind], $"{device.Name} {kind.Code}");
+            }
+        }
+
+        /// <summary>0 loses the request, 1 its reply, anything else neither.</summary>
+        private int Loss() => _random.Next(8);
+
+        private Device Pick() => _devices[_random.Next(_devices.Length)];
+
+        /// <summary>
+        /// Runs commands and adds to the ledger what each answered success moves. Where an answer was lost, the backend's proof of
+        /// how many of that kind were made decides; where none was lost, the proof must agree with the answers.
+        /// </summary>
+        /// <param name="renews">Whether the commands may start a new day of quests.</param>
+        private void Settle(Func<Outcome[]> run, Kind[] kinds, string what, bool renews = false)
+        {
+            var before = Read();
+            var day = GameCalendar.StartOfDay(_time.GetUtcNow());
+            var outcomes = run();
+            var after = Read();
+            Note($"{what}: {string.Join(", ", outcomes)}");
+            for (int k = 0; k < Kinds.Length; k++)
+            {
+                var kind = Kinds[k];
+                var mine = outcomes.Where((_, i) => i < kinds.Length && kinds[i] == kind).ToList();
+                long answered = mine.Count(outcome => outcome == Outcome.Done);
+                long proven = after.Proofs[k] - before.Proofs[k];
+                if (kind.Code == "MissionReward" && renews)
+                    continue;
+
+                // A claim of the mail pays whatever is waiting, also nothing; only its proof says how much.
+                long made = mine.Contains(Outcome.Lost) || kind.Code == "ReceivePostItemAll" ? proven : answered;
+                if (made != proven)
+                    Fail($"{kind.Code} answered {answered} successes, but its proof moved by {proven}");
+
+                if (made < 0)
+                    Fail($"the proof of {kind.Code} went back by {-made}");
+
+                _ledger[0] += made * kind.Diamonds;
+                _ledger[1] += made * kind.Tickets;
+                _ledger[2] += made * kind.Receipts;
+                var period = kind.Code == "MissionReward" ? DateTimeOffset.FromUnixTimeSeconds(before.QuestPeriod) : day;
+                long today = _perDay[(kind.Code, period)] = _perDay.GetValueOrDefault((kind.Code, period)) + made;
+                if (today > kind.PerDay)
+                    Fail($"{kind.Code} was made {today} times on one day; the limit is {kind.PerDay}");
+            }
+        }
+
+        private void Check(int step)
+        {
+            var stored = Read();
+            long[] goods = [stored.Diamonds, stored.Tickets, stored.Receipts];
+            if (!goods.SequenceEqual(_ledger))
+                Fail($"after step {step} the goods are [{string.Join(", ", goods)}], the ledger [{string.Join(", ", _ledger)}]");
+
+            if (stored.Receipts > _postsSent)
+                Fail($"{stored.Receipts} posts were paid, of {_postsSent} sent");
+        }
+
+        /// <summary>Ends the backend, sometimes in the middle of a request, and opens it again on its file.</summary>
+        private void Kill()
+        {
+            if (_random.Next(2) == 0)
+            {
+                var kind = Kinds[_random.Next(Kinds.Length)];
+                Settle(() =>
+                {
+                    var device = Pick();
+                    int loss = Loss();
+                    var sending = Task.Run(() => device.Send(kind, loss));
+                    Thread.Sleep(_random.Next(3));
+                    _backend.Dispose();
+                    var outcome = sending.Wait(TimeSpan.FromSeconds(10)) ? sending.Result : Outcome.Lost;
+                    Open();
+                    return [outcome];
+                }, [kind], $"{kind.Code} with the backend ended under it");
+                return;
+            }
+
+            _backend.Dispose();
+            Open();
+            Note("backend ended and opened again");
+        }
+
+        private void Note(string step) => _steps.Append(CultureInfo.InvariantCulture, $"{_time.GetUtcNow():MM-dd HH:mm} {step}\n");
+
+        private void Fail(string reason) =>
+            throw new InvalidOperationException($"Seed {seed}: {reason}.\nThe steps, last at the end:\n{Tail()}");
+
+        private string Tail()
+        {
+            string all = _steps.ToString();
+            return all.Length > 6000 ? "...\n" + all[^6000..] : all;
+        }
+
+        public Task<BackendResponse> Deliver(BackendRequest request) => _backend.Send(request);
+    }
+
+    private enum Outcome
+    {
+        Done,
+        Refused,
+        Lost,
+    }
+
+    /// <summary>
+    /// One device on a line that loses a request or its reply now and then. It signs in again when the other device has signed it out.
+    /// </summary>
+    private sealed class Device(Walk walk, string name, string folder) : IBackendTransport
+    {
+        private readonly string _folder = folder;
+        private BackendClient? _client;
+        private int _lossIn = int.MaxValue;
+
+        public string Name => name;
+
+        public BackendClient Client => _client!;
+
+        public void SignIn(Device? copyFrom)
+        {
+            if (copyFrom != null)
+            {
+                Directory.CreateDirectory(_folder);
+                foreach (string file in Directory.GetFiles(copyFrom._folder))
+                    File.Copy(file, Path.Combine(_folder, Path.GetFileName(file)), overwrite: true);
+            }
+
+            _client ??= new BackendClient(this, _folder, TimeProvider.System);
+            for (int attempt = 0; attempt < 5; attempt++)
+            {
+                _lossIn = int.MaxValue;
+                if (_client.SignInAsGuest().GetAwaiter().GetResult().IsSuccess)
+                    return;
+            }
+
+            throw new InvalidOperationException($"{name} cannot sign in.");
+        }
+
+        public void Save(string table, string columns, int loss)
+        {
+            var row = _client!.InsertRow(table).GetAwaiter().GetResult();
+            if (row.Is(HttpStatusCode.Unauthorized))
+            {
+                SignIn(copyFrom: null);
+                return;
+            }
+
+            _lossIn = loss;
+            if (row.IsSuccess)
+                _client.UpdateRows(new RowUpdate(table, row.Body["inDate"].Text(), Json.ParseObject(columns))).GetAwaiter().GetResult();
+        }
+
+        public Outcome Send(Kind kind, int loss) => Send(kind.Code, kind.Parameters, loss);
+
+        public Outcome Send(string code, object? parameters, int loss)
+        {
+            var request = Json.From(parameters)?.AsObject() ?? [];
+            request["code"] = code;
+            _lossIn = loss;
+            var reply = _client!.InvokeFunction(BackendClient.CommandFunction, request).GetAwaiter().GetResult();
+            if (reply.Is(HttpStatusCode.Unauthorized))
+            {
+                SignIn(copyFrom: null);
+                return Outcome.Refused;
+            }
+
+            if (!reply.IsSuccess)
+                return Outcome.Lost;
+
+            var result = reply.Body["result"].Unwrap();
+            return (E_RESULT)result.GetParseKeyInt("result_code") == E_RESULT.SUCCESS ? Outcome.Done : Outcome.Refused;
+        }
+
+        /// <summary>Loses the request one time in eight, its reply one in eight, and answers a backend that has ended as lost.</summary>
+        public async Task<BackendResponse> Send(BackendRequest request)
+        {
+            int loss = _lossIn;
+            _lossIn = int.MaxValue;
+            if (loss == 0)
+                throw new IOException("The request was lost.");
+
+            BackendResponse response;
+            try
+            {
+                response = await walk.Deliver(request).ConfigureAwait(false);
+            }
+            catch (Exception ended) when (ended is not OutOfMemoryException)
+            {
+                throw new IOException("The backend ended.", ended);
+            }
+
+            return loss == 1 || response.Status >= 500 ? throw new IOException("The reply was lost.") : response;
+        }
+    }
+}

@@ -1,0 +1,137 @@
+using KIVARA.Backend;
+
+namespace KIVARA.Client.Tests;
+
+public sealed class LanguageTests
+{
+    private const int TextConfirm = CommonText.Confirm;
+
+    private static readonly string[] AlwaysOffered = ["English", "한국어", "日本語", "繁體中文", "简体中文"];
+
+    [Theory]
+    [InlineData(EUI_LanguageType.JAPANESE, null)]
+    [InlineData(EUI_LanguageType.GERMAN, "Deutsch")]
+    [InlineData(EUI_LanguageType.TURKISH, "Türkçe")]
+    public void The_language_popup_offers_the_five_and_the_systems_own_and_marks_the_current(EUI_LanguageType system, string? ownRow)
+    {
+        using var game = GameDriver.SignedIn(options: new() { Language = system });
+        Assert.Equal(system, Managers.UI.GetCurrentLanguage());
+
+        game.Open("ui_language_select_popup", EUI_LoadType.SETTING_POPUP);
+        string[] offered = [.. AlwaysOffered, .. ownRow is null ? [] : new[] { ownRow }];
+        Assert.Equal(offered, Rows(game).Select(row => game.Texts(row)[0]));
+        Assert.Equal([Language.Of(system).Name], MarkedRows(game));
+
+        game.Tap("language_KOREAN");
+        Assert.Equal(EUI_LanguageType.KOREAN, Managers.UI.GetCurrentLanguage());
+        Assert.Equal(["한국어"], MarkedRows(game));
+        Assert.Equal(offered, Rows(game).Select(row => game.Texts(row)[0]));
+        Assert.Equal(2, Preferences.Current.GetInt("LanguageType"));
+    }
+
+    [Theory]
+    [InlineData("de-AT", EUI_LanguageType.GERMAN)]
+    [InlineData("zh-Hant-HK", EUI_LanguageType.CHINESE_TRADITIONAL)]
+    [InlineData("zh-SG", EUI_LanguageType.CHINESE_SIMPLIFIED)]
+    [InlineData("zh", EUI_LanguageType.ENGLISH)]
+    [InlineData("pt-PT", EUI_LanguageType.PORTUGUESE)]
+    [InlineData("nl-NL", EUI_LanguageType.ENGLISH)]
+    public void A_first_start_takes_the_systems_language_and_keeps_it(string system, EUI_LanguageType expected)
+    {
+        using var game = GameDriver.AtFrame();
+        Preferences.Current.SetInt("LanguageType", 0);
+        game.Platform.SystemLanguage = System.Globalization.CultureInfo.GetCultureInfo(system);
+        Managers.UI.InitLanguage();
+        Assert.Equal((expected, (int)expected), (Managers.UI.GetCurrentLanguage(), Preferences.Current.GetInt("LanguageType")));
+
+        game.Platform.SystemLanguage = System.Globalization.CultureInfo.GetCultureInfo("ko-KR");
+        Managers.UI.InitLanguage();
+        Assert.Equal(expected, Managers.UI.GetCurrentLanguage());
+    }
+
+    [Fact]
+    public void A_text_mended_in_the_served_chart_reaches_a_relaunched_client()
+    {
+        var game = GameDriver.SignedIn(options: new() { Language = EUI_LanguageType.FRENCH });
+        try
+        {
+            string shipped = Managers.UI.GetText(TextConfirm);
+            Assert.NotEqual("Valider", shipped);
+
+            var mended = ChartSet.Shipped.With("string_common_text", $$"""[{"Idx": "{{TextConfirm}}", "En": "OK", "Ko": "확인", "Fr": "Valider"}]""");
+            game = game.Relaunch(options: new() { Language = EUI_LanguageType.FRENCH, Backend = options => options with { Charts = mended } });
+            game.WaitForLobby();
+            Assert.Equal("Valider", Managers.UI.GetText(TextConfirm));
+            Assert.Equal("확인", Managers.UI.GetText_KR(TextConfirm));
+
+            // The rest of the table keeps its shipped texts.
+            Assert.NotEmpty(Managers.UI.GetText(CommonText.Cancel));
+        }
+        finally
+        {
+            game.Dispose();
+        }
+    }
+
+    [Fact]
+    public void The_backend_serves_the_three_text_tables_as_written()
+    {
+        using var game = GameDriver.SignedIn();
+        foreach (string table in new[] { "String_Common_Text", "String_Dialog_Text", "String_Tip_Text" })
+        {
+            var rows = Managers.Services.Backend.Charts.Load(table.ToLowerInvariant()).Elements().ToList();
+            var shipped = CSVReader.Read("Table/" + table);
+            Assert.Equal(shipped.Count, rows.Count);
+            Assert.Equal(
+                shipped.Select(row => string.Join("|", row.Values.Select(cell => Convert.ToString(cell, System.Globalization.CultureInfo.InvariantCulture)))),
+                rows.Select(row => string.Join("|", row.Members().Select(cell => cell.Value.Text()))));
+        }
+    }
+
+    [Fact]
+    public void A_row_of_the_served_story_without_the_language_ends_its_load_and_keeps_the_rows_before_it()
+    {
+        var table = new TextTable("String_Dialog_Text");
+        var chart = Json.Parse("""[{"Idx": "1", "En": "one", "Ja": "一"}, {"Idx": "4", "En": "four"}, {"Idx": "3", "En": "three", "Ja": "三"}]""");
+
+        Assert.Throws<InvalidDataException>(() => table.LoadChart(chart, Language.Of(EUI_LanguageType.JAPANESE), strict: true));
+        Assert.Equal((true, "一", false, false), (table.Has(1), table.Get(1), table.Has(4), table.Has(3)));
+    }
+
+    [Theory]
+    [InlineData(EUI_LanguageType.ENGLISH, "1,234,567", "1d 2h", "3/10/2027")]
+    [InlineData(EUI_LanguageType.GERMAN, "1.234.567", "1d 2h", "10.03.2027")]
+    [InlineData(EUI_LanguageType.TURKISH, "1.234.567", "1d 2h", "10.03.2027")]
+    [InlineData(EUI_LanguageType.FRENCH, "1\u202F234\u202F567", "1d 2h", "10/03/2027")]
+    [InlineData(EUI_LanguageType.JAPANESE, "1,234,567", "1d2h", "2027/03/10")]
+    public void Counts_dates_and_durations_are_written_as_the_language_writes_them(EUI_LanguageType language, string count, string duration, string date)
+    {
+        using var game = GameDriver.AtFrame(new() { Language = language });
+        var ui = Managers.UI;
+        Assert.Equal(System.Text.RegularExpressions.Regex.Unescape(count), ui.Count(1_234_567));
+        Assert.Equal("0", ui.Count(0));
+        Assert.Equal(duration, ui.JoinUnits("1d", "2h"));
+        Assert.Equal(date, new DateTime(2027, 3, 10).ToString("d", ui.Culture));
+    }
+
+    [Theory]
+    [InlineData(EUI_LanguageType.GERMAN, "de")]
+    [InlineData(EUI_LanguageType.CHINESE_TRADITIONAL, "zh-TW")]
+    public void The_notices_are_shown_in_the_players_language(EUI_LanguageType language, string code)
+    {
+        using var game = GameDriver.SignedIn(options: new() { Language = language });
+        var popup = (UINoticesPopup)game.Open("ui_notices_popup");
+        game.Play(0.5f);
+
+        var shipped = Json.Parse(File.ReadAllText(Path.Combine(ContentFolder.Root, "backend", "notices.json"))).Elements()
+            .Select(notice => Json.Parse(notice["content"].Text())?["title"]?[code]?.Text());
+        var shown = popup.FindAll<UINoticeSubItem>().Where(cell => cell.ActiveInHierarchy).Select(cell => cell.Title);
+        Assert.Equal(shipped.Order(StringComparer.Ordinal), shown.Order(StringComparer.Ordinal));
+    }
+
+    private static List<Node> Rows(GameDriver game) =>
+        [.. game.All<Node>().Where(node => node.Name.StartsWith("language_", StringComparison.Ordinal) && node.ActiveInHierarchy)];
+
+    private static List<string> MarkedRows(GameDriver game) =>
+        [.. Rows(game).Where(row => row.Children[^1].Active).Select(row => game.Texts(row)[0])];
+}

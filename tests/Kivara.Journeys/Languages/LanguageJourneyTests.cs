@@ -1,0 +1,79 @@
+namespace KIVARA.Journeys;
+
+/// <summary>The game in each of its ten languages: every screen fits, and a new player is met in the system's language.</summary>
+public sealed class LanguageJourneyTests
+{
+    /// <summary>Long enough for a popup to ease in and a list to fill.</summary>
+    private const int SettleFrames = 24;
+
+    public static TheoryData<EUI_LanguageType> Languages() => [.. Language.All];
+
+    /// <summary>Pictures each screen as artifacts/screens/&lt;language&gt;/&lt;screen&gt;.png, which fails where a text overflows or covers another.</summary>
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void Every_screen_fits_in(EUI_LanguageType language)
+    {
+        using var game = GameDriver.SignedIn(options: new() { Language = language });
+        string folder = Language.Of(language).Code;
+        List<string> failures = [];
+        foreach (var prefab in ScreenList.Openable)
+        {
+            try
+            {
+                if (!OpensBare(prefab))
+                    continue;
+
+                game.Step(SettleFrames);
+                game.SaveScreenshot($"{folder}/{prefab.Name.Replace('/', '_')}");
+            }
+            catch (DriverException failure)
+            {
+                failures.Add($"{prefab.Name}: {failure.Message.Split('\n')[0]}");
+            }
+            finally
+            {
+                Managers.UI.CloseAllUI(EUI_AreaType.POPUP);
+                Managers.UI.CloseAllUI(EUI_AreaType.POPUP_OVERAY);
+                game.Step();
+            }
+        }
+
+        Assert.True(failures.Count == 0, string.Join("\n", failures));
+    }
+
+    /// <summary>A new player's first screen is in the system's language, which is stored as the player's choice.</summary>
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void A_new_player_is_met_in_the_systems_language(EUI_LanguageType language)
+    {
+        const int TextSkip = 755003;
+        using var game = GameDriver.FirstLaunch(new() { Language = language });
+        game.WaitForScreen<UIIllustDialogIntro>();
+        game.Play(0.5f);
+
+        Assert.Equal((language, (int)language), (Managers.UI.GetCurrentLanguage(), Preferences.Current.GetInt("LanguageType")));
+        var skip = game.All<Node>().Single(node => node.Name == "OnClickSkip");
+        Assert.Equal([ShippedText(language, TextSkip)], game.Texts(skip));
+    }
+
+    /// <summary>A common text as its file has it in a language, or in English where the file has none in that language.</summary>
+    private static string ShippedText(EUI_LanguageType language, int id)
+    {
+        var row = CSVReader.Read("Table/String_Common_Text").Last(row => row.GetValueOrDefault("Idx") is int idx && idx == id);
+        string own = Convert.ToString(row.GetValueOrDefault(Language.Of(language).Column), System.Globalization.CultureInfo.InvariantCulture) ?? "";
+        return own.Length > 0 ? own : (string)row["En"];
+    }
+
+    /// <summary>Opens a screen without parameters, as the bench does; one that needs more than that is left out, there as here.</summary>
+    private static bool OpensBare(PrefabAttribute prefab)
+    {
+        try
+        {
+            return Managers.UI.ShowPopup(prefab.Name, prefab.LoadType, []) is not null;
+        }
+        catch (Exception failure) when (failure is not (DriverException or OutOfMemoryException))
+        {
+            return false;
+        }
+    }
+}

@@ -1,0 +1,112 @@
+using System.Diagnostics;
+using System.Text;
+using System.Text.Json.Nodes;
+using KIVARA.Server;
+using KIVARA.Services;
+using KIVARA.Testing;
+
+namespace KIVARA.Tests;
+
+/// <summary>The server program itself, started as "./run server" starts it, and "admin" run against it as a program of its own.</summary>
+public sealed class ServerProgramTests : IDisposable
+{
+    private static readonly string Program = typeof(BackendRelay).Assembly.Location;
+
+    private readonly TemporaryFolder _data = new();
+    private readonly int _httpPort = OperatedServer.FreePort();
+    private readonly int _operatorPort = OperatedServer.FreePort();
+    private Process? _server;
+
+    public void Dispose()
+    {
+        if (_server is { HasExited: false })
+        {
+            _server.Kill();
+            _server.WaitForExit();
+        }
+
+        _server?.Dispose();
+        _data.Dispose();
+    }
+
+    [Fact]
+    public void Admin_drives_a_running_server_only_with_the_secret_of_its_settings()
+    {
+        File.WriteAllText(Path.Combine(_data.Path, Settings.FileName), $$"""{"OperatorSecret": "{{OperatedServer.Secret}}"}""");
+        Assert.Contains($"Operator interface at http://127.0.0.1:{_operatorPort}/", Start());
+
+        var (code, output, _) = Admin(null, "state", "maintenance");
+        Assert.Equal((0, "The server is under maintenance."), (code, output.Trim()));
+        Assert.Equal((int)ServerState.Maintenance, Status());
+
+        (code, _, string error) = Admin("a-wrong-secret-of-some-length", "state", "online");
+        Assert.Equal((1, "Refused: The operator secret is wrong."), (code, error.Trim()));
+        Assert.Equal((int)ServerState.Maintenance, Status());
+
+        string audit = File.ReadAllText(Path.Combine(_data.Path, OperatorAudit.FileName));
+        Assert.Equal(2, audit.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
+        Assert.DoesNotContain(OperatedServer.Secret, audit, StringComparison.Ordinal);
+        Assert.DoesNotContain("a-wrong-secret", audit, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_server_without_a_secret_says_that_its_operator_interface_is_off_and_refuses_it()
+    {
+        Assert.Contains("Operator interface off", Start());
+        var (code, _, error) = Admin("a-secret-that-the-server-lacks", "state", "maintenance");
+        Assert.Equal(1, code);
+        Assert.Contains("OperatorSecret", error, StringComparison.Ordinal);
+        Assert.Equal((int)ServerState.Online, Status());
+    }
+
+    /// <param name="secret">The secret in the environment, where it goes before that of the settings; none when null.</param>
+    private static Process Launch(IEnumerable<string> args, string? secret)
+    {
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } dotnet ? dotnet : "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        start.ArgumentList.Add(Program);
+        foreach (string arg in args)
+            start.ArgumentList.Add(arg);
+        start.Environment.Remove(OperatorCommandLine.SecretVariable);
+        if (secret != null)
+            start.Environment[OperatorCommandLine.SecretVariable] = secret;
+        return Process.Start(start) ?? throw new IOException("The server program did not start.");
+    }
+
+    /// <summary>Starts the server and gives what it printed once it is up.</summary>
+    private string Start()
+    {
+        string[] args = ["--data", _data.Path, "--http-port", $"{_httpPort}", "--port", $"{OperatedServer.FreePort()}", "--admin-port", $"{_operatorPort}"];
+        _server = Launch(args, null);
+        var printed = new StringBuilder();
+        using var bound = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+        while (_server.StandardOutput.ReadLineAsync(bound.Token).AsTask().GetAwaiter().GetResult() is { } line)
+        {
+            printed.AppendLine(line);
+            if (line.StartsWith("Players name it", StringComparison.Ordinal))
+                return printed.ToString();
+        }
+
+        throw new IOException($"The server ended: {printed}{_server.StandardError.ReadToEnd()}");
+    }
+
+    private (int Code, string Output, string Error) Admin(string? secret, params string[] words)
+    {
+        using var admin = Launch(["admin", "--server", $"http://127.0.0.1:{_operatorPort}", "--data", _data.Path, .. words], secret);
+        var output = admin.StandardOutput.ReadToEndAsync();
+        var error = admin.StandardError.ReadToEndAsync();
+        if (!admin.WaitForExit(TimeSpan.FromSeconds(60)))
+            admin.Kill();
+        return (admin.ExitCode, output.GetAwaiter().GetResult(), error.GetAwaiter().GetResult());
+    }
+
+    private int Status()
+    {
+        using var http = new HttpClient();
+        using var answer = http.PostAsync(new Uri($"http://127.0.0.1:{_httpPort}/backend/{BackendOperation.Status}"), new StringContent("{}")).GetAwaiter().GetResult();
+        return JsonNode.Parse(answer.Content.ReadAsStringAsync().GetAwaiter().GetResult())!["serverStatus"]!.GetValue<int>();
+    }
+}
