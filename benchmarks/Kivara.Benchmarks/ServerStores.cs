@@ -15,7 +15,7 @@ namespace KIVARA.Benchmarks;
 /// </summary>
 internal static class ServerStores
 {
-    private static readonly int Players = int.TryParse(Environment.GetEnvironmentVariable("KIVARA_BENCH_PLAYERS"), out int players) ? players : 256;
+    private const int Players = 256;
     private const double ScalingBudget = 2.5;
     private static readonly TimeSpan Window = TimeSpan.FromSeconds(6);
     private static readonly string TicketKey = Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(24));
