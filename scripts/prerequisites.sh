@@ -39,3 +39,24 @@ install_missing_packages() {
     "${as_root[@]}" apt-get update -qq
     "${as_root[@]}" env DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends "${missing_packages[@]}"
 }
+
+# What goes into a build of the game: every source and project file, and the settings beside them, each with its size and time.
+sources_stamp() {
+    find src Directory.Build.props Directory.Packages.props Kivara.slnx \( -name bin -o -name obj \) -prune -o -type f -printf '%p %s %T@\n' 2>/dev/null |
+        LC_ALL=C sort | md5sum | cut -d ' ' -f 1
+}
+
+# Builds a project in Release, unless it was built here from sources in just the state that they are in now.
+build_unless_unchanged() {
+    local project=$1
+    local output="$project/bin/Release/net10.0"
+    local stamp_file="$output/sources.stamp"
+    local stamp
+    stamp=$(sources_stamp)
+    if [ -f "$output/$(basename "$project").dll" ] && [ "$(cat "$stamp_file" 2>/dev/null)" = "$stamp" ]; then
+        return 0
+    fi
+
+    dotnet build "$project" --configuration Release --verbosity quiet -consoleLoggerParameters:NoSummary
+    printf '%s\n' "$stamp" >"$stamp_file"
+}

@@ -17,13 +17,13 @@ internal static class BattleFrames
     private const int HandsScored = 3;
     private const double StartSeconds = 60;
     private const double HandSeconds = 60;
-    private const double FrameBudgetMs = 16.7;
-    private const double MedianBudgetRatio = 1.5;
+    private const double SlowestBudgetFrames = 0.6;
+    private const double MedianBudgetFrames = 0.35;
     private const int SlowestShown = 8;
 
     private static ManagerBattle Battle => Managers.Battle;
 
-    public static IEnumerable<Reading> Measure(GameWindow window, App app, double reference, Func<int, int, FrameSamples> frames)
+    public static IEnumerable<Reading> Measure(GameWindow window, App app, ReferenceFrame reference, Func<int, int, FrameSamples> frames)
     {
         window.ResizeWindow((int)ManagerUI.BaseResolution.X, (int)ManagerUI.BaseResolution.Y);
         frames(30, 0);
@@ -39,6 +39,9 @@ internal static class BattleFrames
         yield return Reading.AtMost("still battle, allocation per frame (mean)", still.AllocatedBytes / (double)MeasuredStillFrames, "bytes", 0);
         yield return Reading.AtMost($"still battle, frames that allocate of {MeasuredStillFrames}", still.AllocatingFrames, "", 0);
         yield return Reading.Reported("still battle, of those on the loop's thread", still.MainThreadAllocatingFrames, "");
+        yield return WindowFrames.StillProcessor("still battle", still, reference);
+        foreach (var figure in Breakdown("still battle", still.Costs))
+            yield return figure;
 
         List<double> scoring = [];
         List<FrameCost> costs = [];
@@ -61,9 +64,10 @@ internal static class BattleFrames
 
         if (scoring.Count == 0)
             throw new InvalidOperationException("No hand was scored.");
-        yield return Reading.AtMost($"battle while scoring at {size}, against reference (median)", scoring.Median() / reference, "x", MedianBudgetRatio);
-        yield return Reading.Below($"battle while scoring at {size}, 99th percentile", scoring.Percentile(0.99), "ms", FrameBudgetMs);
+        yield return Reading.InFrames($"battle while scoring at {size} (median)", scoring.Median(), reference, MedianBudgetFrames);
+        yield return Reading.InFrames($"battle while scoring at {size}, 99th percentile", scoring.Percentile(0.99), reference, SlowestBudgetFrames);
         yield return Reading.Reported("battle while scoring, processor time per frame", processor.TotalMilliseconds / scoring.Count, "ms");
+        yield return Reading.Reported("battle while scoring, share of the window redrawn (median)", costs.ConvertAll(cost => (double)cost.Redrawn * 100).Median(), "%");
         foreach (var figure in Breakdown("battle while scoring", costs))
             yield return figure;
         Managers.UI.CloseAllUI(EUI_AreaType.POPUP);

@@ -20,28 +20,58 @@ internal sealed class ChildGame : IDisposable
     private readonly LocalBackend _backend;
     private readonly App _app;
 
+    private readonly List<(string Step, double Ms)> _spent = [];
+    private readonly List<(string Scene, double Step, double Present, float Redrawn)> _frames = [];
+
     private ChildGame(string home)
     {
+        Note("the runtime, up to the program", (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds);
+        var clock = Stopwatch.StartNew();
         Environment.SetEnvironmentVariable("KIVARA_HOME", home);
+        StartProfile.Begin(home);
         Settings.Current = Settings.Load(home);
+
+        // As the game's own start does: the local database opens while the window does.
+        _backend = new LocalBackend(BackendOptions.InFolder(home, Settings.Current));
         _window = GameWindow.Open("Kivara", ManagerUI.BaseResolution);
         _window.ResizeWindow((int)ManagerUI.BaseResolution.X, (int)ManagerUI.BaseResolution.Y);
-        _backend = new LocalBackend(BackendOptions.InFolder(home, Settings.Current));
+        Note("opening the window", clock.Elapsed.TotalMilliseconds);
+        clock.Restart();
+        _backend.Opening.GetAwaiter().GetResult();
         _app = new App(_window, new Preferences(Path.Combine(home, "preferences.json")), _window.PixelSize, ManagerUI.BaseResolution);
         Managers.Launch(_app, GameServices.Local(new BackendClient(_backend, home, TimeProvider.System)), TimeProvider.System);
+        Note("the backend and the managers", clock.Elapsed.TotalMilliseconds);
+    }
+
+    /// <summary>Where the start's time went: its steps, then its frames by scene, and the slowest frames.</summary>
+    public string Spent()
+    {
+        var byScene = _frames.GroupBy(frame => frame.Scene)
+            .Select(scene => $"{scene.Key} {scene.Count()} frames, stepping {scene.Sum(frame => frame.Step):F0} ms, drawing {scene.Sum(frame => frame.Present):F0} ms ({scene.Average(frame => frame.Redrawn) * 100:F0} % of the window a frame)");
+        var slowest = _frames.Select((frame, i) => (frame, i)).OrderByDescending(at => at.frame.Step + at.frame.Present).Take(5)
+            .Select(at => $"frame {at.i} in {at.frame.Scene}: stepping {at.frame.Step:F0} ms, drawing {at.frame.Present:F0} ms");
+        return string.Join("; ", _spent.Select(step => $"{step.Step} {step.Ms:F0} ms").Concat(byScene)) + "\n  slowest: " + string.Join("; ", slowest);
     }
 
     public static ChildGame Open(string home) => new(home);
 
     /// <summary>
     /// Runs this program again with the argument and a returning player's home; gives what it printed. What it reports on its error
-    /// stream, such as its progress, is passed on at once.
+    /// stream, such as its progress, is passed on at once. With <paramref name="playedBefore"/>, the player has started the game
+    /// once before in that home, to the same point.
     /// </summary>
-    public static string Run(string argument)
+    public static string Run(string argument, bool playedBefore = false)
     {
         using var home = new TemporaryFolder();
         PrepareReturningPlayer(home.Path);
-        var start = new ProcessStartInfo("dotnet", [typeof(ChildGame).Assembly.Location, argument, home.Path])
+        if (playedBefore)
+            RunIn(home.Path, argument);
+        return RunIn(home.Path, argument);
+    }
+
+    private static string RunIn(string home, string argument)
+    {
+        var start = new ProcessStartInfo("dotnet", [typeof(ChildGame).Assembly.Location, argument, home])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -64,15 +94,20 @@ internal sealed class ChildGame : IDisposable
     {
         for (var clock = Stopwatch.StartNew(); clock.Elapsed.TotalSeconds < seconds;)
         {
+            long start = Stopwatch.GetTimestamp();
             Raylib.PollInputEvents();
             _app.Step(StepSeconds);
+            long stepped = Stopwatch.GetTimestamp();
             _window.Present(_app);
+            _frames.Add((_app.Scene?.GetType().Name ?? "none", Stopwatch.GetElapsedTime(start, stepped).TotalMilliseconds, Stopwatch.GetElapsedTime(stepped).TotalMilliseconds, _app.LastFrame.Redrawn));
             if (isDone())
                 return true;
         }
 
         return false;
     }
+
+    private void Note(string step, double ms) => _spent.Add((step, ms));
 
     public void Dispose()
     {

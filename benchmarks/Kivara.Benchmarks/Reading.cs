@@ -4,9 +4,18 @@ namespace KIVARA.Benchmarks;
 
 /// <summary>One measured figure and the budget that it must keep.</summary>
 /// <param name="IsWithin">Whether a value keeps the budget.</param>
-public sealed record Reading(string Name, double Value, string Unit, string Budget, Func<double, bool> IsWithin)
+/// <param name="Note">Printed after the verdict, such as the absolute figure behind a ratio.</param>
+public sealed record Reading(string Name, double Value, string Unit, string Budget, Func<double, bool> IsWithin, string Note = "")
 {
     public bool IsOk => IsWithin(Value);
+
+    /// <summary>A time as a multiple of the reference frame of this run, at most <paramref name="budget"/> of them; the milliseconds beside it.</summary>
+    internal static Reading InFrames(string name, double ms, ReferenceFrame reference, double budget) =>
+        AtMost(name, ms / reference.Ms, "frames", budget) with { Note = $"({Format(ms)} ms)" };
+
+    /// <summary>Processor time per frame as a multiple of the reference scene's, at most <paramref name="budget"/>; the milliseconds beside it.</summary>
+    internal static Reading InProcessorFrames(string name, double ms, ReferenceFrame reference, double budget) =>
+        AtMost(name, ms / reference.ProcessorMs, "x", budget) with { Note = $"({Format(ms)} ms of processor)" };
 
     public static Reading AtMost(string name, double value, string unit, double budget) =>
         new(name, value, unit, $"<= {Format(budget)} {unit}".TrimEnd(), measured => measured <= budget);
@@ -21,7 +30,7 @@ public sealed record Reading(string Name, double Value, string Unit, string Budg
     public static Reading Reported(string name, double value, string unit) => new(name, value, unit, "-", _ => true);
 
     public override string ToString() =>
-        $"{Name,-52} {(Format(Value) + " " + Unit).TrimEnd(),-16} {Budget,-16} {(Budget == "-" ? "" : IsOk ? "ok" : "over")}".TrimEnd();
+        $"{Name,-52} {(Format(Value) + " " + Unit).TrimEnd(),-16} {Budget,-16} {(Budget == "-" ? "" : IsOk ? "ok  " : "over")} {Note}".TrimEnd();
 
     private static string Format(double value) => value.ToString(Math.Abs(value) >= 100 ? "F0" : "0.###", CultureInfo.InvariantCulture);
 }

@@ -1,4 +1,10 @@
+using KIVARA.Desktop;
+using KIVARA.Testing;
+
 namespace KIVARA.Benchmarks;
+
+/// <summary>The reference scene's frame on this machine, in this run: its busy time (median) and the processor time of the process per frame.</summary>
+internal sealed record ReferenceFrame(double Ms, double ProcessorMs, string Size);
 
 /// <summary>
 /// A plain scene that any machine draws at its own speed: 60 labelled panels and 30 rotated cards on the 720 x 1480 canvas. Frame
@@ -26,6 +32,48 @@ internal static class ReferenceScene
         LipHeight = 6,
         Lip = new Color(0.6f, 0.6f, 0.6f),
     };
+
+    private const int WarmupFrames = 120;
+    private const int MeasuredFrames = 600;
+
+    /// <summary>
+    /// Draws the scene whole on every frame, straight into the window, as every frame was drawn before frames kept what did not
+    /// change; with the window at the canvas's size. Each group that needs it measures it anew, so that its figures and their
+    /// reference share the machine's load of the moment.
+    /// </summary>
+    public static ReferenceFrame Measure(GameWindow window)
+    {
+        window.ResizeWindow((int)ManagerUI.BaseResolution.X, (int)ManagerUI.BaseResolution.Y);
+        bool keeps = window.KeepsFrames;
+        window.KeepsFrames = false;
+        try
+        {
+            using var scene = new App(window, new Preferences(null), window.PixelSize, ManagerUI.BaseResolution);
+            scene.LoadScene(Create);
+            var frames = WindowFrames.Frames(window, scene, WarmupFrames, MeasuredFrames);
+            return new(frames.Times.Median(), frames.ProcessorTime.TotalMilliseconds / MeasuredFrames, $"{window.PixelSize.X} x {window.PixelSize.Y}");
+        }
+        finally
+        {
+            window.KeepsFrames = keeps;
+        }
+    }
+
+    /// <summary>The frame measured in a window of its own, for a group that opens none.</summary>
+    public static ReferenceFrame MeasureAlone()
+    {
+        using var home = new TemporaryFolder();
+        Settings.Current = Settings.Load(home.Path);
+        using var window = GameWindow.Open("Kivara", ManagerUI.BaseResolution);
+        return Measure(window);
+    }
+
+    /// <summary>The lines that give the reference frame itself.</summary>
+    public static IEnumerable<Reading> Readings(ReferenceFrame reference) =>
+    [
+        Reading.Reported($"reference scene frame at {reference.Size} (median)", reference.Ms, "ms"),
+        Reading.Reported("reference scene, processor time per frame", reference.ProcessorMs, "ms"),
+    ];
 
     public static Node Create()
     {

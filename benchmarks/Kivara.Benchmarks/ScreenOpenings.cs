@@ -4,19 +4,19 @@ using KIVARA.Testing;
 namespace KIVARA.Benchmarks;
 
 /// <summary>
-/// The first opening of every registered screen, from the call that shows it to the end of its first frame, each closed again
-/// before the next. The battle fields are left out: opening one starts a run, and their frames are measured in a battle.
+/// The first opening of every registered screen, from the call that shows it to the end of its first frame's work (the rest of that
+/// sixtieth of a second is idle), each closed again before the next. The battle fields are left out: opening one starts a run, and their frames are measured in a battle.
 /// </summary>
 internal static class ScreenOpenings
 {
-    private const double BudgetMs = 50;
+    private const double BudgetFrames = 2;
     private const int WorstShown = 5;
 
-    public static IEnumerable<Reading> Measure(Func<int, int, FrameSamples> frames)
+    public static IEnumerable<Reading> Measure(ReferenceFrame reference, Func<int, int, FrameSamples> frames)
     {
         var screens = ScreenList.Openable;
 
-        List<(string Name, double Ms)> openings = [];
+        List<(string Name, double Ms, double ShowMs, FrameCost Frame)> openings = [];
         List<string> failed = [];
         foreach (var prefab in screens)
         {
@@ -29,8 +29,9 @@ internal static class ScreenOpenings
                     continue;
                 }
 
-                frames(0, 1);
-                openings.Add((prefab.Name, Stopwatch.GetElapsedTime(start).TotalMilliseconds));
+                double show = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                var frame = frames(0, 1);
+                openings.Add((prefab.Name, show + frame.Times[0], show, frame.Costs[0]));
             }
             catch (Exception failure) when (failure is not OutOfMemoryException)
             {
@@ -44,9 +45,25 @@ internal static class ScreenOpenings
             }
         }
 
-        foreach (var (name, ms) in openings.OrderByDescending(opening => opening.Ms).Take(WorstShown))
-            yield return Reading.Below($"first opening of {name}", ms, "ms", BudgetMs);
-        yield return Reading.AtMost($"screens over {BudgetMs} ms at first opening, of {openings.Count}", openings.Count(opening => opening.Ms >= BudgetMs), "", 0);
+        var worst = openings.OrderByDescending(opening => opening.Ms).Take(WorstShown).ToList();
+        foreach (var (name, ms, show, frame) in worst)
+            yield return Reading.InFrames($"first opening of {name}", ms, reference, BudgetFrames);
+        Console.WriteLine("  where the slowest openings' time went, and how long a second opening takes:");
+        foreach (var (name, ms, show, frame) in worst)
+        {
+            var prefab = screens.First(screen => screen.Name == name);
+            long start = Stopwatch.GetTimestamp();
+            Managers.UI.ShowPopup(prefab.Name, prefab.LoadType, []);
+            double again = Stopwatch.GetElapsedTime(start).TotalMilliseconds + frames(0, 1).Times[0];
+            Managers.UI.CloseAllUI(EUI_AreaType.POPUP);
+            Managers.UI.CloseAllUI(EUI_AreaType.POPUP_OVERAY);
+            frames(0, 1);
+            Console.WriteLine($"    {name}: {ms:F1} ms: showing it {show:F1} ms, then its first frame {frame}; again {again:F1} ms");
+        }
+        var over = openings.Where(opening => opening.Ms > BudgetFrames * reference.Ms).ToList();
+        yield return Reading.AtMost($"screens over {BudgetFrames} frames at first opening, of {openings.Count}", over.Count, "", 0);
+        foreach (var (name, ms, _, _) in over.Skip(WorstShown))
+            Console.WriteLine($"  also over: {name} {ms:F1} ms");
         yield return Reading.Reported($"screens that need more than a bare opening, of {screens.Count}", failed.Count, "");
         foreach (var name in failed)
             Console.WriteLine($"  not opened: {name}");

@@ -8,12 +8,15 @@ internal static class StartToLobby
 {
     public const string ChildArgument = "--returning-player";
     private const double MostSeconds = 120;
-    private const double BudgetSeconds = 1.5;
+    private const double BudgetFrames = 50;
 
     public static IEnumerable<Reading> Measure()
     {
-        double seconds = double.Parse(ChildGame.Run(ChildArgument), CultureInfo.InvariantCulture);
-        yield return Reading.Below("process start to lobby, returning player, less authored waits", seconds, "s", BudgetSeconds);
+        var reference = ReferenceScene.MeasureAlone();
+        double seconds = double.Parse(ChildGame.Run(ChildArgument, playedBefore: true), CultureInfo.InvariantCulture);
+        foreach (var figure in ReferenceScene.Readings(reference))
+            yield return figure;
+        yield return Reading.InFrames("process start to lobby, returning player, less authored waits", seconds * 1000, reference, BudgetFrames);
     }
 
     /// <summary>In the child: from the start of this process to the lobby, in seconds, on one line.</summary>
@@ -28,6 +31,7 @@ internal static class StartToLobby
         }
 
         Console.WriteLine((DateTime.Now - started).TotalSeconds.ToString("0.###", CultureInfo.InvariantCulture));
+        Console.Error.WriteLine($"where the start's time went: {game.Spent()}");
         return 0;
     }
 }

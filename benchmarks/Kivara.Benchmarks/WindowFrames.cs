@@ -16,16 +16,20 @@ namespace KIVARA.Benchmarks;
 internal sealed record FrameSamples(
     List<double> Times, long AllocatedBytes, int AllocatingFrames, int MainThreadAllocatingFrames, List<FrameCost> Costs, TimeSpan ProcessorTime);
 
-/// <summary>One frame's milliseconds by stage, and the collections of each generation that ran in it.</summary>
-internal readonly record struct FrameCost(double Busy, double Update, double Layout, double Draw, double Flush, double Swap, int Gen0, int Gen1, int Gen2)
+/// <summary>
+/// One frame's milliseconds by stage, the collections of each generation that ran in it, and the share of the window that it drew
+/// anew.
+/// </summary>
+internal readonly record struct FrameCost(
+    double Busy, double Update, double Layout, double Draw, double Flush, double Swap, int Gen0, int Gen1, int Gen2, float Redrawn = 1, double Rasterize = 0)
 {
     public override string ToString() =>
-        $"{Busy,6:F1} ms: update {Update:F1}, layout {Layout:F1}, draw {Draw:F1}, flush {Flush:F1}, swap {Swap:F1}, collections {Gen0}/{Gen1}/{Gen2}";
+        $"{Busy,6:F1} ms: update {Update:F1}, layout {Layout:F1}, draw {Draw:F1} (pictures {Rasterize:F1}), flush {Flush:F1}, swap {Swap:F1}, collections {Gen0}/{Gen1}/{Gen2}, {Redrawn * 100:F0} % redrawn";
 }
 
 /// <summary>
 /// Frames in the real window: the reference scene, then the game itself, for a returning player in the lobby once its greetings are
-/// closed, then in a battle, then at the first opening of every screen, and last the same game minimised.
+/// closed, with a popup over it, then in a battle, then at the first opening of every screen, and last the same game minimised.
 /// </summary>
 internal static class WindowFrames
 {
@@ -36,6 +40,11 @@ internal static class WindowFrames
     private const double MinimisedSeconds = 5;
     private const double MinimisedBudgetPercent = 2;
 
+    /// <summary>A still screen spends at most this share of the reference scene's processor time per frame.</summary>
+    public const double StillProcessorBudget = 0.1;
+
+    private const string PopupOverLobby = "ui_setting_popup";
+
     /// <summary>All the window's figures; with <paramref name="battleOnly"/>, the reference scene, the still lobby and the battle alone.</summary>
     public static IEnumerable<Reading> Measure(bool battleOnly = false)
     {
@@ -44,18 +53,9 @@ internal static class WindowFrames
         Settings.Current = Settings.Load(home.Path);
         using var window = GameWindow.Open("Kivara", ManagerUI.BaseResolution);
         window.ResizeWindow((int)ManagerUI.BaseResolution.X, (int)ManagerUI.BaseResolution.Y);
-
-        double reference;
-        FrameSamples referenceFrames;
-        using (var scene = new App(window, new Preferences(null), window.PixelSize, ManagerUI.BaseResolution))
-        {
-            scene.LoadScene(ReferenceScene.Create);
-            referenceFrames = Frames(window, scene, WarmupFrames, MeasuredFrames);
-            reference = referenceFrames.Times.Median();
-        }
-
-        yield return Reading.Reported($"reference scene frame at {Size(window)} (median)", reference, "ms");
-        yield return Reading.Reported("reference scene, processor time per frame", referenceFrames.ProcessorTime.TotalMilliseconds / MeasuredFrames, "ms");
+        var reference = ReferenceScene.Measure(window);
+        foreach (var figure in ReferenceScene.Readings(reference))
+            yield return figure;
 
         using var backend = new LocalBackend(BackendOptions.InFolder(home.Path, Settings.Current));
         using var app = new App(window, new Preferences(Path.Combine(home.Path, "preferences.json")), window.PixelSize, ManagerUI.BaseResolution);
@@ -69,17 +69,35 @@ internal static class WindowFrames
         yield return Reading.AtMost($"still {screen}, allocation per frame (mean)", still.AllocatedBytes / (double)MeasuredFrames, "bytes", 0);
         yield return Reading.AtMost($"still {screen}, frames that allocate of {MeasuredFrames}", still.AllocatingFrames, "", 0);
         yield return Reading.Reported($"still {screen}, of those on the loop's thread", still.MainThreadAllocatingFrames, "");
-        yield return Reading.Reported($"still {screen}, frame against reference (median)", still.Times.Median() / reference, "x");
+        yield return StillProcessor($"still {screen}", still, reference);
+
+        Managers.UI.ShowPopup(PopupOverLobby, EUI_LoadType.SETTING, []);
+        var popup = Frames(window, app, WarmupFrames, MeasuredFrames);
+        yield return StillProcessor($"{PopupOverLobby} over the lobby", popup, reference);
+        Managers.UI.CloseAllUI(EUI_AreaType.POPUP);
+        Frames(window, app, WarmupFrames, 0);
 
         foreach (var figure in BattleFrames.Measure(window, app, reference, (warmup, measured) => Frames(window, app, warmup, measured)))
             yield return figure;
         if (battleOnly)
             yield break;
 
-        foreach (var figure in ScreenOpenings.Measure((warmup, measured) => Frames(window, app, warmup, measured)))
+        foreach (var figure in ScreenOpenings.Measure(reference, (warmup, measured) => Frames(window, app, warmup, measured)))
             yield return figure;
 
         yield return Reading.Below("minimised window, processor use", MinimisedPercent(window, app), "% of a core", MinimisedBudgetPercent);
+    }
+
+    /// <summary>
+    /// A still screen's processor time per frame, the graphics driver's threads included, against the reference scene's, with the
+    /// share of the window that its frames drew anew.
+    /// </summary>
+    public static Reading StillProcessor(string name, FrameSamples frames, ReferenceFrame reference)
+    {
+        double ms = frames.ProcessorTime.TotalMilliseconds / frames.Times.Count;
+        double redrawn = frames.Costs.Average(cost => cost.Redrawn) * 100;
+        var reading = Reading.InProcessorFrames($"{name}, processor time per frame", ms, reference, StillProcessorBudget);
+        return reading with { Note = $"({ms:F2} ms of processor, {redrawn:F1} % of the window redrawn)" };
     }
 
     /// <summary>Before the first frame: a guest past the intro and the tutorial, so that the login ends in the lobby.</summary>
@@ -92,7 +110,7 @@ internal static class WindowFrames
     }
 
     /// <summary>Runs frames; of the measured ones, gives the busy time of each, the bytes allocated and the frames that allocated.</summary>
-    private static FrameSamples Frames(GameWindow window, App app, int warmup, int measured)
+    public static FrameSamples Frames(GameWindow window, App app, int warmup, int measured)
     {
         var pacer = Stopwatch.StartNew();
         for (int frame = 0; frame < warmup; frame++)
@@ -129,7 +147,8 @@ internal static class WindowFrames
         var (stages, present) = (app.LastFrame, window.LastPresent);
         var cost = new FrameCost(
             busy, stages.Update.TotalMilliseconds, stages.Layout.TotalMilliseconds, stages.Draw.TotalMilliseconds, present.Flush.TotalMilliseconds,
-            present.Swap.TotalMilliseconds, GC.CollectionCount(0) - gen0, GC.CollectionCount(1) - gen1, GC.CollectionCount(2) - gen2);
+            present.Swap.TotalMilliseconds, GC.CollectionCount(0) - gen0, GC.CollectionCount(1) - gen1, GC.CollectionCount(2) - gen2, stages.Redrawn,
+            stages.Rasterize.TotalMilliseconds);
 
         double due = Math.Ceiling(pacer.Elapsed.TotalSeconds / FrameSeconds) * FrameSeconds;
         Thread.Sleep(TimeSpan.FromSeconds(Math.Max(0, due - pacer.Elapsed.TotalSeconds)));
@@ -184,8 +203,6 @@ internal static class WindowFrames
 
         return front;
     }
-
-    private static string Size(GameWindow window) => $"{window.PixelSize.X} x {window.PixelSize.Y}";
 
     /// <summary>What a window manager does to a window that the player minimises or restores.</summary>
     private static unsafe class WindowManager

@@ -15,9 +15,14 @@ public sealed class GameWindow : IPlatform, IDisposable
 
     private const int MinimisedPollRate = 10;
 
+    /// <summary>Frames in a row in which nothing changed that may pass without the picture being shown again.</summary>
+    private const int MostUnshownFrames = 30;
+
     private readonly GlSurface _surface = new();
     private readonly SpeakerOutput _speaker = new();
     private volatile bool _isAskedToEnd;
+    private int _unshownFrames;
+    private bool _isBackBufferCurrent;
 
     private GameWindow() { }
 
@@ -50,6 +55,12 @@ public sealed class GameWindow : IPlatform, IDisposable
     }
 
     public Vector2 PixelSize => new(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+
+    /// <summary>
+    /// Whether a frame draws only what changed onto a picture that is kept between frames, which is then shown; otherwise every
+    /// frame is drawn whole, straight into the window.
+    /// </summary>
+    public bool KeepsFrames { get; set; } = true;
 
     /// <summary>How long the last <see cref="Present"/> took to send the drawing to the driver, and then to show the picture.</summary>
     public (TimeSpan Flush, TimeSpan Swap) LastPresent { get; private set; }
@@ -109,11 +120,23 @@ public sealed class GameWindow : IPlatform, IDisposable
         {
             float seconds = pacer.NextFrame(app.IsPaused ? MinimisedPollRate : app.TargetFrameRate);
             input.Poll();
+            bool wasPaused = app.IsPaused;
             app.SetPaused(Raylib.IsWindowMinimized());
+
+            // What the window showed may be gone once it comes back, so its first frame is drawn and shown whole.
+            if (wasPaused && !app.IsPaused)
+                _isBackBufferCurrent = false;
+
             _speaker.IsPaused = app.IsPaused;
             unplayed += seconds;
             if (app.IsPaused)
+            {
+                // Put away, the game stands still, but what it saved as it went still hears its reply.
+                if (app.IsHoldingWork)
+                    app.Step(0);
+
                 continue;
+            }
 
             app.Step(unplayed);
             unplayed = 0;
@@ -129,12 +152,84 @@ public sealed class GameWindow : IPlatform, IDisposable
         if (app.Viewport.ScreenSize != PixelSize)
             app.Viewport.ScreenSize = PixelSize;
 
-        app.Render(_surface.Begin((int)PixelSize.X, (int)PixelSize.Y));
-        long flush = Stopwatch.GetTimestamp();
-        _surface.End();
+        if (KeepsFrames && X11.CanShowPart)
+        {
+            PresentInPlace(app);
+            return;
+        }
+
+        long flush;
+        if (KeepsFrames)
+        {
+            var canvas = _surface.BeginKept((int)PixelSize.X, (int)PixelSize.Y, out bool isNew);
+            if (isNew)
+                app.ForgetDrawn();
+            app.RenderChanges(canvas);
+            flush = Stopwatch.GetTimestamp();
+
+            // The window still shows the last frame, which nothing has changed; it is shown again now and then all the same, to
+            // mend what another window that lay over it may have left.
+            if (app.LastFrame.Redrawn == 0 && !isNew && ++_unshownFrames < MostUnshownFrames)
+            {
+                LastPresent = default;
+                return;
+            }
+
+            _unshownFrames = 0;
+            _surface.EndKept();
+        }
+        else
+        {
+            app.Render(_surface.Begin((int)PixelSize.X, (int)PixelSize.Y));
+            flush = Stopwatch.GetTimestamp();
+            _surface.End();
+        }
+
         long swap = Stopwatch.GetTimestamp();
         Raylib.SwapScreenBuffer();
+        _isBackBufferCurrent = false;
         LastPresent = (Stopwatch.GetElapsedTime(flush, swap), Stopwatch.GetElapsedTime(swap));
+    }
+
+    /// <summary>
+    /// Where the driver can show a part of the back buffer, the buffers are never swapped: the back buffer keeps its pixels, only
+    /// what changed is drawn into it, and only those parts are shown.
+    /// </summary>
+    private void PresentInPlace(App app)
+    {
+        var canvas = _surface.Begin((int)PixelSize.X, (int)PixelSize.Y, out bool isNew);
+        if (isNew || !_isBackBufferCurrent)
+            app.ForgetDrawn();
+        _isBackBufferCurrent = true;
+        app.RenderChanges(canvas);
+        long flush = Stopwatch.GetTimestamp();
+
+        // The window still shows the last frame, which nothing has changed; it is shown again now and then all the same, to mend
+        // what another window that lay over it may have left.
+        bool showsWhole = app.LastFrame.Redrawn == 0;
+        if (showsWhole && ++_unshownFrames < MostUnshownFrames)
+        {
+            LastPresent = default;
+            return;
+        }
+
+        _unshownFrames = 0;
+        _surface.End();
+        long shown = Stopwatch.GetTimestamp();
+        var parts = app.LastRedrawn;
+        int height = (int)PixelSize.Y;
+        bool isShown = !showsWhole || X11.ShowPart(0, 0, (int)PixelSize.X, height);
+        for (int i = 0; i < parts.Count && !showsWhole && isShown; i++)
+            isShown = X11.ShowPart(parts[i].Left, height - parts[i].Bottom, parts[i].Width, parts[i].Height);
+
+        // The window has not yet taken its new size: the frame is shown whole, and the next one drawn whole.
+        if (!isShown)
+        {
+            Raylib.SwapScreenBuffer();
+            _isBackBufferCurrent = false;
+        }
+
+        LastPresent = (Stopwatch.GetElapsedTime(flush, shown), Stopwatch.GetElapsedTime(shown));
     }
 
     public void Dispose()

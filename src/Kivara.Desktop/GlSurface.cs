@@ -2,17 +2,24 @@ using SkiaSharp;
 
 namespace KIVARA.Desktop;
 
-/// <summary>Lets Skia draw straight into the window's framebuffer.</summary>
+/// <summary>
+/// Lets Skia draw into the window's framebuffer, straight or through a picture on the card that keeps its pixels between frames,
+/// so that a frame need draw only what changed.
+/// </summary>
 internal sealed class GlSurface : IDisposable
 {
     private const uint Rgba8 = 0x8058;
     private const int StencilBits = 8;
     private const long TextureBudget = 96 << 20;
 
+    /// <summary>The kept picture covers the framebuffer, so it replaces it rather than being blended over it.</summary>
+    private static readonly SKPaint Copy = new() { BlendMode = SKBlendMode.Src };
+
     private readonly GRContext _context;
     private GRBackendRenderTarget? _target;
     private SKSurface? _surface;
     private SKCanvas? _canvas;
+    private SKSurface? _kept;
 
     public GlSurface()
     {
@@ -22,11 +29,15 @@ internal sealed class GlSurface : IDisposable
         _context.SetResourceCacheLimit(TextureBudget);
     }
 
-    public SKCanvas Begin(int width, int height)
+    public SKCanvas Begin(int width, int height) => Begin(width, height, out _);
+
+    /// <summary>The framebuffer's canvas; <paramref name="isNew"/> when the framebuffer was made anew, as at a change of size.</summary>
+    public SKCanvas Begin(int width, int height, out bool isNew)
     {
         (width, height) = (Math.Max(width, 1), Math.Max(height, 1));
-        if (_canvas != null && _target?.Width == width && _target.Height == height)
-            return _canvas;
+        isNew = !(_canvas != null && _target?.Width == width && _target.Height == height);
+        if (!isNew)
+            return _canvas!;
 
         // Raylib sets its own viewport when the window is resized.
         _context.ResetContext();
@@ -35,6 +46,31 @@ internal sealed class GlSurface : IDisposable
         _surface = SKSurface.Create(_context, _target, GRSurfaceOrigin.BottomLeft, SKColorType.Rgba8888);
         return _canvas = _surface.Canvas;
     }
+
+    /// <summary>
+    /// The canvas of the picture that is kept between frames; <paramref name="isNew"/> when it was made anew, as at a change of size,
+    /// and holds nothing yet.
+    /// </summary>
+    public SKCanvas BeginKept(int width, int height, out bool isNew)
+    {
+        Begin(width, height);
+        isNew = _kept == null;
+        if (_kept == null)
+        {
+            _kept = SKSurface.Create(_context, budgeted: true, new SKImageInfo(_target!.Width, _target.Height, SKColorType.Rgba8888, SKAlphaType.Premul))
+                ?? throw new StartupException("the graphics driver cannot keep a picture of the window's size.");
+        }
+
+        return _kept.Canvas;
+    }
+
+    /// <summary>Copies the kept picture into the framebuffer and sends the drawing to the driver.</summary>
+    public void EndKept()
+    {
+        _canvas!.DrawSurface(_kept!, 0, 0, Copy);
+        _context.Flush();
+    }
+
 
     public void End() => _context.Flush();
 
@@ -46,6 +82,8 @@ internal sealed class GlSurface : IDisposable
 
     private void ReleaseTarget()
     {
+        _kept?.Dispose();
+        _kept = null;
         _surface?.Dispose();
         _target?.Dispose();
     }

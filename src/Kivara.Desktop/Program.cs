@@ -7,6 +7,7 @@ using KIVARA.Services;
 try
 {
     using var home = HomeFolder.Open();
+    StartProfile.Begin(home.Path);
     using var log = new LogFile(home.PathOf("kivara.log"));
     Settings.Current = Settings.Load(home.Path);
 

@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 
 namespace KIVARA.Desktop;
 
-/// <summary>The two things that Raylib does not do for us on Linux.</summary>
+/// <summary>The things that Raylib does not do for us on Linux.</summary>
 internal static unsafe class X11
 {
     private const string Library = "libX11.so.6";
@@ -13,6 +13,10 @@ internal static unsafe class X11
     private const int EventSizeInLongs = 24;
 
     private static readonly List<(bool IsDown, Vector2 Position)> Peeked = [];
+
+    private static readonly Lazy<nint> CopySubBufferFunction = new(FindCopySubBuffer);
+
+    private static bool s_isRefused;
 
     /// <summary>Raylib crashes where there is no display, so that is found out first.</summary>
     public static void RequireDisplay()
@@ -43,6 +47,42 @@ internal static unsafe class X11
         return Peeked;
     }
 
+    /// <summary>Whether the driver can show a part of the back buffer in the window, leaving the rest of the window as it is.</summary>
+    public static bool CanShowPart => CopySubBufferFunction.Value != 0;
+
+    /// <summary>
+    /// Shows that part of the back buffer in the window; <paramref name="bottom"/> counts from the window's lower edge. False when
+    /// the display refused, as it does while the window has not yet taken the size that the frame was drawn at.
+    /// </summary>
+    public static bool ShowPart(int left, int bottom, int width, int height)
+    {
+        nint display = glXGetCurrentDisplay();
+        s_isRefused = false;
+        var previous = XSetErrorHandler(&NoteRefusal);
+        ((delegate* unmanaged<nint, nint, int, int, int, int, void>)CopySubBufferFunction.Value)(display, glXGetCurrentDrawable(), left, bottom, width, height);
+        _ = XSync(display, 0);
+        XSetErrorHandler(previous);
+        return !s_isRefused;
+    }
+
+    // An error of the display would otherwise end the process.
+    [UnmanagedCallersOnly]
+    private static int NoteRefusal(nint display, nint error)
+    {
+        s_isRefused = true;
+        return 0;
+    }
+
+    private static nint FindCopySubBuffer()
+    {
+        const string Extension = "GLX_MESA_copy_sub_buffer";
+        if (!OperatingSystem.IsLinux() || glXGetCurrentDisplay() is var display && display == 0)
+            return 0;
+
+        string extensions = Marshal.PtrToStringAnsi(glXQueryExtensionsString(display, XDefaultScreen(display))) ?? "";
+        return extensions.Split(' ').Contains(Extension) ? glXGetProcAddressARB("glXCopySubBufferMESA") : 0;
+    }
+
     // Accepting no event leaves the queue as it is.
     [UnmanagedCallersOnly]
     private static int NoteButtonEvent(nint display, XButtonEvent* queued, nint argument)
@@ -59,8 +99,26 @@ internal static unsafe class X11
     [DllImport(Library)]
     private static extern int XCheckIfEvent(nint display, long* found, delegate* unmanaged<nint, XButtonEvent*, nint, int> accepts, nint argument);
 
+    [DllImport(Library)]
+    private static extern int XDefaultScreen(nint display);
+
+    [DllImport(Library)]
+    private static extern int XSync(nint display, int discard);
+
+    [DllImport(Library)]
+    private static extern delegate* unmanaged<nint, nint, int> XSetErrorHandler(delegate* unmanaged<nint, nint, int> handler);
+
     [DllImport("libGL.so.1")]
     private static extern nint glXGetCurrentDisplay();
+
+    [DllImport("libGL.so.1")]
+    private static extern nint glXGetCurrentDrawable();
+
+    [DllImport("libGL.so.1")]
+    private static extern nint glXQueryExtensionsString(nint display, int screen);
+
+    [DllImport("libGL.so.1")]
+    private static extern nint glXGetProcAddressARB([MarshalAs(UnmanagedType.LPStr)] string name);
 
     [StructLayout(LayoutKind.Explicit)]
     private readonly struct XButtonEvent

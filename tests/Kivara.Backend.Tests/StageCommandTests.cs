@@ -72,6 +72,26 @@ public sealed class StageCommandTests : IDisposable
     }
 
     [Fact]
+    public void The_backend_counts_stars_and_co_op_games_for_missions_and_a_save_cannot()
+    {
+        _player.Succeeds("TutorialFullSkip");
+        // A forged count of the star and co-op achievements is not the client's to write.
+        _player.Save(PlayerTable.Record, new { mission_achievements = new[] { new { id = 5, c = 999 }, new { id = 8, c = 999 } } });
+        Assert.Equal((0, 0), Counts());
+
+        _player.Succeeds("StageClearSuccess", Report(101, 1, 5));
+        _player.Give(E_GOODS.PLAY_POINT, 20);
+        _player.Succeeds("MultiGameStageEnter", new { stageIndex = 101 });
+        _player.Succeeds("StageClearFailure", Report(101, 1, 1, isMultiGame: true));
+
+        // Two stars of stage 101 reached in round 5 beside the one of the skipped tutorial's stage; one co-op game reported
+        // against its paid entry.
+        Assert.Equal((3, 1), Counts());
+
+        (long Stars, long CoOp) Counts() => _player.Read(player => (player.Achievement(5).Count, player.Achievement(8).Count));
+    }
+
+    [Fact]
     public void Star_rewards_are_granted_once_for_the_stars_reached()
     {
         _player.Succeeds("TutorialFullSkip");

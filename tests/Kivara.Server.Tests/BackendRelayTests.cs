@@ -12,7 +12,7 @@ public sealed class BackendRelayTests : IDisposable
     private readonly TestBackend _backend = new(configure: options => options with { MatchServer = MatchServer });
     private readonly BackendRelay _relay;
 
-    public BackendRelayTests() => _relay = new BackendRelay(_backend, IPAddress.Loopback, FreePort());
+    public BackendRelayTests() => _relay = new BackendRelay(_backend, IPAddress.Loopback, 0);
 
     public void Dispose()
     {

@@ -18,7 +18,7 @@ public sealed class SharedServerJourneyTests
         {
             Transport = backend =>
             {
-                relay = new BackendRelay(backend, IPAddress.Loopback, FreePort());
+                relay = new BackendRelay(backend, IPAddress.Loopback, 0);
                 return new ServerBackendTransport(relay.Address);
             },
         };
@@ -44,12 +44,5 @@ public sealed class SharedServerJourneyTests
         {
             relay?.Dispose();
         }
-    }
-
-    private static int FreePort()
-    {
-        using var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        return ((IPEndPoint)probe.LocalEndpoint).Port;
     }
 }

@@ -119,13 +119,10 @@ public sealed partial class Managers
         _pauseStartTime = _clock.GetUtcNow().ToUnixTimeMilliseconds();
         if (_userData.IsSignedIn)
         {
-            // In the order of commands: a save beside a command's reply under way could undo what the reply brings. With none under
-            // way the save blocks, since the window may be closing.
+            // In the order of commands, so that it never crosses a command's reply on its way. The window never waits for it: the
+            // save goes on while the window is put away, and a close waits for it before the game ends.
             _userData.ClientDataSave();
-            if (_backend.IsSending)
-                _userData.ServerDataSaveAll().Forget();
-            else
-                _userData.ServerDataSaveAllSync();
+            App.Current.Hold(_userData.ServerDataSaveAll());
             ZubUserActionLogManager.Instance.UploadActionLog();
         }
 

@@ -24,6 +24,12 @@ public readonly record struct DrawContext(SKCanvas Canvas, SKRect Bounds, Color 
     /// </summary>
     internal RasterCache.Misses? Misses { get; init; }
 
+    /// <summary>
+    /// The canvas that the frame is finally drawn on, where <see cref="Canvas"/> only looks for missing pictures and draws nothing;
+    /// it tells whether a bitmap must be on the graphics card.
+    /// </summary>
+    internal SKCanvas? Target { get; init; }
+
     /// <summary>A shared paint that fills with the tinted colour; it is good until the next call.</summary>
     public SKPaint Fill(Color color)
     {
@@ -66,7 +72,7 @@ public readonly record struct DrawContext(SKCanvas Canvas, SKRect Bounds, Color 
         var scale = new Vector2(width / destination.Width, height / destination.Height);
         SKRectI? crop = visible is { } seen && !seen.Contains(destination) ? Crop(destination, seen, scale) : null;
         var image = Misses is { } misses
-            ? sprite.Find(width, height, crop, Canvas, misses)
+            ? sprite.Find(width, height, crop, Target ?? Canvas, misses)
             : crop is { } part ? sprite.Rasterize(width, height, part, Canvas) : sprite.Rasterize(width, height, Canvas);
         if (image == null)
             return;

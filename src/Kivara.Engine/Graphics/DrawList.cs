@@ -1,10 +1,11 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 using SkiaSharp;
 
 namespace KIVARA.Engine;
 
 /// <summary>The active nodes flattened from back to front, so that drawing and hit-testing agree on what is on top.</summary>
-internal sealed class DrawList
+internal sealed partial class DrawList
 {
     /// <summary>How far past its rectangle a node may draw (outlines, shadows) before it counts as out of sight.</summary>
     private static readonly Vector2 Overhang = new(32);
@@ -27,15 +28,28 @@ internal sealed class DrawList
     /// </summary>
     public void Draw(SKCanvas canvas, Viewport viewport)
     {
+        Rasterized = TimeSpan.Zero;
         DrawOnce(canvas, viewport, _misses);
         if (_misses.Keys.Count == 0)
             return;
 
-        RasterCache.Shared.Render(_misses, canvas);
+        RenderMisses(canvas);
         DrawOnce(canvas, viewport, misses: null);
     }
 
-    private void DrawOnce(SKCanvas canvas, Viewport viewport, RasterCache.Misses? misses)
+    /// <summary>How long the last frame spent rendering the bitmaps that it found missing.</summary>
+    public TimeSpan Rasterized { get; private set; }
+
+    private void RenderMisses(SKCanvas canvas)
+    {
+        long start = Stopwatch.GetTimestamp();
+        RasterCache.Shared.Render(_misses, canvas);
+        Rasterized = Stopwatch.GetElapsedTime(start);
+    }
+
+    /// <param name="only">Draws only the nodes that paint within these pixels, which the caller has clipped the canvas to.</param>
+    /// <param name="target">Set when <paramref name="canvas"/> draws nothing and only finds the missing pictures for this one.</param>
+    private void DrawOnce(SKCanvas canvas, Viewport viewport, RasterCache.Misses? misses, SKRectI? only = null, SKCanvas? target = null)
     {
         canvas.Clear(SKColors.Black);
         var toPixels = viewport.WorldToPixels;
@@ -43,7 +57,7 @@ internal sealed class DrawList
         Rect? clip = null;
         foreach (ref var entry in CollectionsMarshal.AsSpan(_entries))
         {
-            if (entry.Tint.A <= 0 || entry.Node.GetType() == typeof(Node) || !IsInSight(entry))
+            if (only is { } part ? !entry.Pixels.IntersectsWith(part) : !IsPainting(entry))
                 continue;
 
             if (entry.Clip != clip)
@@ -59,7 +73,7 @@ internal sealed class DrawList
             canvas.SetMatrix(new SKMatrix(matrix.M11, matrix.M21, matrix.M31, matrix.M12, matrix.M22, matrix.M32, 0, 0, 1));
             var bounds = new SKRect(entry.Rect.Min.X, -entry.Rect.Max.Y, entry.Rect.Max.X, -entry.Rect.Min.Y);
             float zoom = Math.Max(float.Hypot(entry.World.M11, entry.World.M12), float.Hypot(entry.World.M21, entry.World.M22));
-            entry.Node.Draw(new DrawContext(canvas, bounds, entry.Tint, viewport.PixelsPerUnit, zoom) { Misses = misses });
+            entry.Node.Draw(new DrawContext(canvas, bounds, entry.Tint, viewport.PixelsPerUnit, zoom) { Misses = misses, Target = target });
         }
 
         canvas.RestoreToCount(outermost);
@@ -77,6 +91,8 @@ internal sealed class DrawList
                 hits.Add(entry.Node);
         }
     }
+
+    private static bool IsPainting(in Entry entry) => entry.Tint.A > 0 && entry.Node.Paints != Node.PaintKind.Nothing && IsInSight(entry);
 
     // A node without a size, such as an emitter, draws wherever it likes.
     private static bool IsInSight(in Entry entry) =>
@@ -129,5 +145,12 @@ internal sealed class DrawList
             (entry.Order, entry.Escapes) = (entry.Escapes ? scopeOrder + entry.Order : scopeOrder, false);
     }
 
-    private record struct Entry(Node Node, Rect Rect, Matrix3x2 World, Rect Clip, Color Tint, int Order, bool CanBeHit, bool Escapes = false);
+    /// <param name="Pixels">Where the node paints in the window, once a frame that draws only what changed has found it; empty for none.</param>
+    private record struct Entry(Node Node, Rect Rect, Matrix3x2 World, Rect Clip, Color Tint, int Order, bool CanBeHit, bool Escapes = false)
+    {
+        public SKRectI Pixels;
+
+        /// <summary>Whether a clip through the node leaves the pixels inside it as they would be; see <see cref="Node.IsCutCleanly"/>.</summary>
+        public bool IsCutCleanly;
+    }
 }

@@ -23,8 +23,21 @@ public sealed class PostProcessVolume : Node
     /// <summary>Rectangles that tile the part of that square where the vignette shows: the clear disc in its middle is left out.</summary>
     private static readonly SKRect[] UnitTinted = TintedRectangles();
 
+    private PostProcessProfile? _drawnProfile;
+
     /// <summary>Null for no effect.</summary>
     public PostProcessProfile? Profile { get; set; }
+
+    protected internal override bool IsCutCleanly => true;
+
+    protected internal override bool HasNewLook()
+    {
+        if (Profile == _drawnProfile)
+            return false;
+
+        _drawnProfile = Profile;
+        return true;
+    }
 
     protected internal override void Draw(in DrawContext context)
     {

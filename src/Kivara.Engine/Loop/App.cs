@@ -9,12 +9,18 @@ namespace KIVARA.Engine;
 /// </summary>
 public sealed class App : IDisposable
 {
+    private const int HeldWorkPollMilliseconds = 10;
+
+    /// <summary>How long a close waits for held work: longer than a request to an outside service may take.</summary>
+    private static readonly TimeSpan HeldWorkPatience = TimeSpan.FromSeconds(35);
+
     private static App? s_current;
 
     private readonly FrameContext _context = new();
     private readonly SynchronizationContext? _outerContext = SynchronizationContext.Current;
     private readonly List<Node> _activeNodes = [];
     private readonly DrawList _drawList = new();
+    private readonly List<Task> _heldWork = [];
     private Func<Node>? _nextScene;
     private int _busyWorkers;
 
@@ -63,6 +69,19 @@ public sealed class App : IDisposable
     /// <summary>Whether work started by <see cref="Wait.OnWorker{T}"/> is still running; a stepped clock waits for it.</summary>
     public bool HasBusyWorkers => Volatile.Read(ref _busyWorkers) > 0;
 
+    /// <summary>
+    /// Whether work handed to <see cref="Hold"/> is still under way: a host steps a paused application without time until it is
+    /// done, so that its replies come in.
+    /// </summary>
+    public bool IsHoldingWork
+    {
+        get
+        {
+            _heldWork.RemoveAll(static work => work.IsCompleted);
+            return _heldWork.Count > 0;
+        }
+    }
+
     internal FrameClock Clock { get; } = new();
 
     internal FrameJobs UpdateJobs { get; } = new();
@@ -92,12 +111,38 @@ public sealed class App : IDisposable
         Preferences.Save();
     }
 
-    /// <summary>Ends the application as a closing window does: pause comes first, since that is when the game saves.</summary>
-    public void Close()
+    /// <summary>
+    /// Keeps work that must not be lost, such as the save of a pause, going while the application is put away, and makes a close
+    /// wait for it.
+    /// </summary>
+    public void Hold(Task work)
+    {
+        if (!work.IsCompleted)
+            _heldWork.Add(work);
+    }
+
+    /// <summary>
+    /// Ends the application as a closing window does: pause comes first, since that is when the game saves, and the close waits
+    /// for what the pause holds, for at most <paramref name="patience"/> of real time (35 seconds when none is given).
+    /// </summary>
+    public void Close(TimeSpan? patience = null)
     {
         SetPaused(true);
+        FinishHeldWork(patience ?? HeldWorkPatience);
         Guarded.Run(Quitting, static quitting => quitting?.Invoke());
         Preferences.Save();
+    }
+
+    /// <summary>Steps frames without time until the held work is done, polling a hundred times a second.</summary>
+    private void FinishHeldWork(TimeSpan patience)
+    {
+        long start = Stopwatch.GetTimestamp();
+        while (IsHoldingWork && Stopwatch.GetElapsedTime(start) < patience)
+        {
+            Step(0);
+            if (IsHoldingWork)
+                Thread.Sleep(HeldWorkPollMilliseconds);
+        }
     }
 
     /// <summary>Advances by one frame, <paramref name="seconds"/> of real time after the last.</summary>
@@ -132,8 +177,26 @@ public sealed class App : IDisposable
         long start = Stopwatch.GetTimestamp();
         _drawList.Build(Root);
         _drawList.Draw(canvas, Viewport);
-        LastFrame = LastFrame with { Draw = Stopwatch.GetElapsedTime(start) };
+        LastFrame = LastFrame with { Draw = Stopwatch.GetElapsedTime(start), Redrawn = 1, Rasterize = _drawList.Rasterized };
     }
+
+    /// <summary>
+    /// Draws on a canvas that keeps its pixels between frames, such as a retained back buffer: only where the picture has changed
+    /// since the last call, which leaves the canvas as <see cref="Render"/> would.
+    /// </summary>
+    public void RenderChanges(SKCanvas canvas)
+    {
+        long start = Stopwatch.GetTimestamp();
+        _drawList.Build(Root);
+        _drawList.DrawChanges(canvas, Viewport);
+        LastFrame = LastFrame with { Draw = Stopwatch.GetElapsedTime(start), Redrawn = _drawList.RedrawnShare, Rasterize = _drawList.Rasterized };
+    }
+
+    /// <summary>The rectangles of pixels, from the top left corner, that the last <see cref="RenderChanges"/> drew.</summary>
+    public IReadOnlyList<SKRectI> LastRedrawn => _drawList.Redrawn;
+
+    /// <summary>The next <see cref="RenderChanges"/> draws the whole picture, as the canvas that it draws on is new.</summary>
+    public void ForgetDrawn() => _drawList.ForgetDrawn();
 
     /// <summary>The nodes that receive the pointer at a world point, topmost first.</summary>
     public void HitTest(Vector2 point, List<Node> hits)

@@ -4,4 +4,6 @@ namespace KIVARA.Engine;
 /// <param name="Update">Input, posted work, the nodes' updates, tweens and end-of-frame work.</param>
 /// <param name="Layout">Sizes and places of the tree.</param>
 /// <param name="Draw">Flattening the tree and handing its drawing to the canvas; a graphics card may still be busy with it after.</param>
-public readonly record struct FrameBreakdown(TimeSpan Update, TimeSpan Layout, TimeSpan Draw);
+/// <param name="Redrawn">The share of the window that was drawn anew: 1 for a whole frame, 0 where nothing changed.</param>
+/// <param name="Rasterize">The part of <paramref name="Draw"/> spent rendering the pictures' bitmaps that the frame found missing.</param>
+public readonly record struct FrameBreakdown(TimeSpan Update, TimeSpan Layout, TimeSpan Draw, float Redrawn = 1, TimeSpan Rasterize = default);

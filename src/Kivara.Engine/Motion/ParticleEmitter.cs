@@ -61,13 +61,19 @@ public class ParticleEmitter : Node
     private readonly List<Particle> _particles = [];
     private float _age;
     private float _owed;
+    private int _look;
+    private int _drawnLook = -1;
 
     public ParticleEmitter(ParticleStyle style) => (Style, IgnoresLayout) = (style, true);
 
     /// <summary>Raised when the last particle of a play has died, but not by <see cref="Stop"/>.</summary>
     public event Action? Stopped;
 
-    public ParticleStyle Style { get; set; }
+    public ParticleStyle Style
+    {
+        get;
+        set => (field, _look) = (value, _look + 1);
+    }
 
     public bool PlaysWhenShown { get; init; }
 
@@ -78,6 +84,7 @@ public class ParticleEmitter : Node
     public void Play()
     {
         (IsPlaying, _age, _owed) = (true, 0, 0);
+        _look++;
         for (int i = 0; i < Style.Burst; i++)
             Emit();
     }
@@ -86,6 +93,7 @@ public class ParticleEmitter : Node
     {
         IsPlaying = false;
         _particles.Clear();
+        _look++;
     }
 
     protected override void OnEnable()
@@ -103,6 +111,8 @@ public class ParticleEmitter : Node
 
         float delta = DeltaTime * SimulationSpeed;
         _age += delta;
+        if (delta > 0)
+            _look++;
         bool isEmitting = Style.Rate > 0 && _age < Style.Duration;
         for (_owed += isEmitting ? Style.Rate * delta : 0; _owed >= 1; _owed--)
             Emit();
@@ -136,6 +146,30 @@ public class ParticleEmitter : Node
             DrawUnitShape(context, color);
             canvas.Restore();
         }
+    }
+
+    protected internal override bool HasNewLook()
+    {
+        if (_look == _drawnLook)
+            return false;
+
+        _drawnLook = _look;
+        return true;
+    }
+
+    /// <summary>Around the living particles, which fly from the pivot wherever they like.</summary>
+    protected internal override SKRect PaintBounds(in SKRect bounds)
+    {
+        var painted = SKRect.Empty;
+        foreach (var particle in _particles)
+        {
+            // A turned shard reaches a little past its radius, as a ring's stroke does.
+            float reach = Style.Size / 2 * Math.Max(1, Style.EndScale) * 1.25f + 1;
+            var around = new SKRect(particle.Position.X - reach, -particle.Position.Y - reach, particle.Position.X + reach, -particle.Position.Y + reach);
+            painted = painted.IsEmpty ? around : SKRect.Union(painted, around);
+        }
+
+        return painted;
     }
 
     private static float Between(float least, float most) => float.Lerp(least, most, Random.Shared.NextSingle());

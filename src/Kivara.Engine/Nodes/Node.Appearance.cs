@@ -1,7 +1,18 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using SkiaSharp;
+
 namespace KIVARA.Engine;
 
 public partial class Node
 {
+    /// <summary>How far past its rectangle a node may paint (outlines, shadows), in its own units.</summary>
+    protected internal const float PaintOverhang = 32;
+
+    private static readonly ConcurrentDictionary<Type, PaintKind> PaintKinds = [];
+
+    private PaintKind _paintKind;
+
     /// <summary>Multiplies the colours of the whole subtree.</summary>
     public Color Tint { get; set; } = Color.White;
 
@@ -54,6 +65,58 @@ public partial class Node
         }
     }
 
+    /// <summary>What the node last painted, as the renderer that draws only what changed remembers it.</summary>
+    internal DrawList.Painted Painted;
+
+    /// <summary>Whether <see cref="Draw"/> paints anything, and whether the node tells when what it paints changes.</summary>
+    internal PaintKind Paints => _paintKind != PaintKind.Unknown ? _paintKind : _paintKind = PaintKinds.GetOrAdd(GetType(), KindOf);
+
     /// <summary>Draws the node itself, below its children. It runs every frame and must not allocate.</summary>
     protected internal virtual void Draw(in DrawContext context) { }
+
+    /// <summary>
+    /// Whether what <see cref="Draw"/> paints has changed since the last call, beyond the node's place, size and tint, which the
+    /// renderer sees for itself. A frame that draws only what changed asks it once for each node that it paints. A node that
+    /// overrides <see cref="Draw"/> and not this is painted anew on every such frame.
+    /// </summary>
+    protected internal virtual bool HasNewLook() => false;
+
+    /// <summary>
+    /// Where <see cref="Draw"/> paints, in the units of its context (<paramref name="bounds"/> is the context's): by default the
+    /// bounds and an overhang, and for a node without a size anywhere.
+    /// </summary>
+    protected internal virtual SKRect PaintBounds(in SKRect bounds) =>
+        bounds.Width <= 0 && bounds.Height <= 0 ? new SKRect(float.MinValue, float.MinValue, float.MaxValue, float.MaxValue) : SKRect.Inflate(bounds, PaintOverhang, PaintOverhang);
+
+    /// <summary>
+    /// Whether a clip that runs through what the node paints leaves every pixel inside the clip as it would be without it: true of
+    /// pictures, text and upright rectangles, not of smoothed curves and slanted edges, whose rasterisation shifts where a clip
+    /// cuts them. A frame that draws only what changed widens what it draws to take in the whole of a node that is not.
+    /// </summary>
+    protected internal virtual bool IsCutCleanly => false;
+
+    private static PaintKind KindOf(Type type)
+    {
+        const BindingFlags Instance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        var draw = type.GetMethod(nameof(Draw), Instance, [typeof(DrawContext).MakeByRefType()])!.DeclaringType!;
+        var look = type.GetMethod(nameof(HasNewLook), Instance, Type.EmptyTypes)!.DeclaringType;
+        if (draw == typeof(Node))
+            return PaintKind.Nothing;
+
+        return look != typeof(Node) && draw.IsAssignableFrom(look) ? PaintKind.Told : PaintKind.EveryFrame;
+    }
+
+    internal enum PaintKind : byte
+    {
+        Unknown,
+
+        /// <summary>The node's own drawing paints nothing; its children may.</summary>
+        Nothing,
+
+        /// <summary>The node tells when what it paints changes.</summary>
+        Told,
+
+        /// <summary>The node does not tell, so it is painted on every frame.</summary>
+        EveryFrame,
+    }
 }

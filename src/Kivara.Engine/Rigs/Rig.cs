@@ -13,6 +13,8 @@ public class Rig : Node
     private readonly RigEntry?[] _tracks = new RigEntry?[TrackCount];
     private readonly Dictionary<string, string?> _attachments = [];
     private (Matrix3x2 Matrix, Color Tint)[] _posed = [];
+    private int _look;
+    private int _drawnLook = -1;
 
     /// <summary>A rig of the figure's natural size.</summary>
     public Rig(Figure? figure = null)
@@ -33,11 +35,16 @@ public class Rig : Node
             field = value;
             _posed = new (Matrix3x2, Color)[value?.Bones.Count ?? 0];
             ClearTracks();
+            _look++;
         }
     }
 
     /// <summary>A skin that the figure lacks shows only what all its skins share.</summary>
-    public string Skin { get; set; } = "default";
+    public string Skin
+    {
+        get;
+        set => (field, _look) = (value, _look + 1);
+    } = "default";
 
     public float TimeScale { get; set; } = 1;
 
@@ -59,16 +66,28 @@ public class Rig : Node
         if (entry.Loops && _tracks[track] is { Loops: true } running && running.Motion == entry.Motion)
             entry.Time = running.Time;
 
+        _look++;
         return _tracks[track] = entry;
     }
 
-    public void ClearTrack(int track) => _tracks[track] = null;
+    public void ClearTrack(int track) => (_tracks[track], _look) = (null, _look + 1);
 
     /// <summary>Stops all tracks, which puts the figure at rest.</summary>
-    public void ClearTracks() => Array.Clear(_tracks);
+    public void ClearTracks()
+    {
+        Array.Clear(_tracks);
+        _look++;
+    }
 
     /// <summary>Shows one of a slot's regions, or none.</summary>
-    public void SetAttachment(string slot, string? region) => _attachments[slot] = region;
+    public void SetAttachment(string slot, string? region)
+    {
+        if (_attachments.TryGetValue(slot, out var shown) && shown == region)
+            return;
+
+        _attachments[slot] = region;
+        _look++;
+    }
 
     /// <summary>Moves the animations on. The frame loop calls it while the rig is shown.</summary>
     public void Advance(float seconds)
@@ -83,16 +102,47 @@ public class Rig : Node
 
     protected internal override void Draw(in DrawContext context) => DrawFigure(context);
 
+    protected internal override bool HasNewLook()
+    {
+        if (_look == _drawnLook)
+            return false;
+
+        _drawnLook = _look;
+        return true;
+    }
+
+    /// <summary>The layers of the current pose, wherever the animation has taken them.</summary>
+    protected internal override SKRect PaintBounds(in SKRect bounds)
+    {
+        if (Figure is not { } figure)
+            return SKRect.Empty;
+
+        Pose(figure, Placement(figure, bounds));
+        var painted = SKRect.Empty;
+        for (int i = 0; i < figure.Layers.Count; i++)
+        {
+            var layer = figure.Layers[i];
+            var (matrix, tint) = _posed[layer.Bone];
+            if (tint.A <= 0 || !Shows(layer))
+                continue;
+
+            var box = layer.Box;
+            var corners = new Rect(new(box.Left, box.Top), new(box.Right, box.Bottom)).Transformed(matrix);
+            var reach = new SKRect(corners.Min.X, corners.Min.Y, corners.Max.X, corners.Max.Y);
+            painted = painted.IsEmpty ? reach : SKRect.Union(painted, reach);
+        }
+
+        return painted.IsEmpty ? painted : SKRect.Inflate(painted, 2, 2);
+    }
+
     /// <summary>Draws the current pose, fitted into the context's bounds.</summary>
     public void DrawFigure(in DrawContext context)
     {
         if (Figure is not { } figure)
             return;
 
-        float fit = Math.Min(context.Bounds.Width / figure.Box.Width, context.Bounds.Height / figure.Box.Height);
-        Pose(figure, Matrix3x2.CreateTranslation(-figure.Box.MidX, -figure.Box.MidY)
-            * Matrix3x2.CreateScale(fit)
-            * Matrix3x2.CreateTranslation(context.Bounds.MidX, context.Bounds.MidY));
+        float fit = Fit(figure, context.Bounds);
+        Pose(figure, Placement(figure, context.Bounds));
 
         var fitted = context with { PixelsPerUnit = context.PixelsPerUnit * fit };
         for (int i = 0; i < figure.Layers.Count; i++)
@@ -109,11 +159,19 @@ public class Rig : Node
         }
     }
 
+    private static float Fit(Figure figure, SKRect bounds) => Math.Min(bounds.Width / figure.Box.Width, bounds.Height / figure.Box.Height);
+
+    private static Matrix3x2 Placement(Figure figure, SKRect bounds) =>
+        Matrix3x2.CreateTranslation(-figure.Box.MidX, -figure.Box.MidY)
+        * Matrix3x2.CreateScale(Fit(figure, bounds))
+        * Matrix3x2.CreateTranslation(bounds.MidX, bounds.MidY);
+
     private void Advance(int track, RigEntry? entry, float seconds)
     {
         if (entry == null || entry.IsComplete || entry != _tracks[track] || seconds <= 0)
             return;
 
+        _look++;
         float from = entry.Time;
         entry.Time += seconds;
         if (entry is { Reverse: false, Motion.Events: { } events })

@@ -39,6 +39,8 @@ public class Box(BoxStyle style) : Node
 
     private static readonly Dictionary<(Color Top, Color Bottom, float FaceTop, float FaceBottom), SKShader> Gradients = [];
 
+    private (BoxStyle? Style, Color Color) _drawnLook;
+
     public Box(Color fill) : this(new BoxStyle(fill)) { }
 
     public BoxStyle Style { get; set; } = style;
@@ -72,6 +74,22 @@ public class Box(BoxStyle style) : Node
     }
 
     protected internal override void Draw(in DrawContext context) => Paint(context with { Tint = context.Tint * Color }, context.Bounds, Style);
+
+    /// <summary>The face, its lip, gloss and border all lie inside the rectangle.</summary>
+    protected internal override SKRect PaintBounds(in SKRect bounds) => bounds;
+
+    /// <summary>A plain upright rectangle; rounded corners and borders are curves.</summary>
+    protected internal override bool IsCutCleanly => Style.Radius <= 0 && (Style.BorderWidth <= 0 || Style.Border.A <= 0);
+
+    protected internal override bool HasNewLook()
+    {
+        var look = (Style, Color);
+        if (look == _drawnLook)
+            return false;
+
+        _drawnLook = look;
+        return true;
+    }
 
     /// <summary>
     /// A border is stroked along the middle of its width. When that line has square corners, the stroke's round joins would make the

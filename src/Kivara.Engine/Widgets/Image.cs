@@ -39,7 +39,24 @@ public class Image(Sprite? sprite = null) : Node
     /// <summary>Rounds the corners of the rectangle.</summary>
     public float Radius { get; set; }
 
+    private (Sprite? Sprite, Color Color, ImageFit Fit, Vector2 Align, float Radius) _drawnLook;
+
     protected override void OnEnable() => _sprite?.Prefetch();
+
+    protected internal override bool IsCutCleanly => Radius <= 0;
+
+    /// <summary>The picture is fitted inside the rectangle, or cut off at it.</summary>
+    protected internal override SKRect PaintBounds(in SKRect bounds) => bounds;
+
+    protected internal override bool HasNewLook()
+    {
+        var look = (_sprite, Color, Fit, Align, Radius);
+        if (look == _drawnLook)
+            return false;
+
+        _drawnLook = look;
+        return true;
+    }
 
     protected internal override void Draw(in DrawContext context)
     {

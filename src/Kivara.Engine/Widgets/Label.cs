@@ -19,6 +19,7 @@ public class Label : Node
     private int _fontGeneration;
     private (string Text, TextStyle Style, bool ObeysTags, bool Wraps, float? Width, float? Height) _blockInputs;
     private (TextBlock Block, float AlignX, int Visible) _runInputs;
+    private (TextBlock? Block, TextStyle? Style, Color Color, Vector2 Align, int Visible) _drawnLook;
 
     public Label(TextStyle style, string text = "") => (Style, Color, Text) = (style, style.Color, text);
 
@@ -133,6 +134,28 @@ public class Label : Node
 
         foreach (var (blob, color) in _runs)
             context.Canvas.DrawText(blob, x, y, context.Fill(color?.WithAlpha(color.Value.A * Color.A) ?? Color));
+    }
+
+    protected internal override bool IsCutCleanly => true;
+
+    protected internal override bool HasNewLook()
+    {
+        var look = (Block, Style, Color, Align, VisibleCharacters);
+        if (look == _drawnLook)
+            return false;
+
+        _drawnLook = look;
+        return true;
+    }
+
+    /// <summary>Text that does not fit its label still shows beyond it.</summary>
+    protected internal override SKRect PaintBounds(in SKRect bounds)
+    {
+        var block = Block;
+        float left = bounds.Left + bounds.Width * Align.X - block.Size.X * Align.X;
+        float top = bounds.Top + (bounds.Height - block.Size.Y) * (1 - Align.Y);
+        var text = SKRect.Create(left, top, block.Size.X, block.Size.Y);
+        return SKRect.Inflate(SKRect.Union(bounds, text), PaintOverhang, PaintOverhang);
     }
 
     private void BuildRuns(TextBlock block)

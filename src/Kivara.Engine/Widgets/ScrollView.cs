@@ -21,6 +21,8 @@ public class ScrollView : Node, IDragHandler, IWheelHandler
     private const float OverScrollResistance = 0.4f;
     private const float SlowestGlide = 8;
     private const string ScrollChannel = "scroll";
+    private const float ThumbGap = 3;
+    private const float ThumbWidth = 5;
 
     private static readonly Color ThumbColor = new(0.55f, 0.52f, 0.7f, 0.6f);
 
@@ -29,6 +31,7 @@ public class ScrollView : Node, IDragHandler, IWheelHandler
     private float _lastOffset;
     private float _glideTarget;
     private Tween? _glide;
+    private (float Offset, float MaxOffset, float ContentHeight) _drawnLook;
 
     public ScrollView(Node content, Axis axis = Axis.Vertical)
     {
@@ -173,7 +176,19 @@ public class ScrollView : Node, IDragHandler, IWheelHandler
         var bounds = context.Bounds;
         float length = Math.Max(40, bounds.Height * bounds.Height / Content.Height);
         float top = bounds.Top + (bounds.Height - length) * Math.Clamp(Offset / MaxOffset, 0, 1);
-        context.Canvas.DrawRoundRect(SKRect.Create(bounds.Right + 3, top, 5, length), 2.5f, 2.5f, context.Fill(ThumbColor));
+        context.Canvas.DrawRoundRect(SKRect.Create(bounds.Right + ThumbGap, top, ThumbWidth, length), ThumbWidth / 2, ThumbWidth / 2, context.Fill(ThumbColor));
+    }
+
+    protected internal override SKRect PaintBounds(in SKRect bounds) => bounds with { Right = bounds.Right + ThumbGap + ThumbWidth };
+
+    protected internal override bool HasNewLook()
+    {
+        var look = (Offset, MaxOffset, Content.Height);
+        if (look == _drawnLook)
+            return false;
+
+        _drawnLook = look;
+        return true;
     }
 
     private float Along(PointerEvent pointer) => IsVertical ? WorldToLocal(pointer.Position).Y : -WorldToLocal(pointer.Position).X;

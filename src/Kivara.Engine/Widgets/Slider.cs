@@ -5,6 +5,8 @@ namespace KIVARA.Engine;
 /// <summary>A bar filled from the left. With <see cref="Node.ReceivesPointer"/> the player can set it by pressing and dragging.</summary>
 public class Slider(BoxStyle track, BoxStyle fill) : Node, IPressHandler, IDragHandler
 {
+    private (BoxStyle? Track, BoxStyle? Fill, BoxStyle? Knob, float? Thickness, float Value) _drawnLook;
+
     public event Action<float>? ValueChanged;
 
     public BoxStyle TrackStyle { get; set; } = track;
@@ -63,6 +65,22 @@ public class Slider(BoxStyle track, BoxStyle fill) : Node, IPressHandler, IDragH
 
     /// <summary>The pointer is <paramref name="x"/> units from the left end of a slider <paramref name="width"/> wide.</summary>
     protected virtual void SetupDragValue(float x, float width) => Value = float.Lerp(MinValue, MaxValue, x / width);
+
+    protected internal override bool HasNewLook()
+    {
+        var look = (TrackStyle, FillStyle, KnobStyle, Thickness, NormalizedValue);
+        if (look == _drawnLook)
+            return false;
+
+        _drawnLook = look;
+        return true;
+    }
+
+    protected internal override SKRect PaintBounds(in SKRect bounds)
+    {
+        float reach = PaintOverhang + Math.Max(0, ((Thickness ?? bounds.Height) - bounds.Height) / 2) + bounds.Height;
+        return SKRect.Inflate(bounds, reach, reach);
+    }
 
     protected internal override void Draw(in DrawContext context)
     {

@@ -31,7 +31,7 @@ public abstract class VersionedRecord : ChartRecord
     /// <summary>The keys under which a row may give its version; the first that is not blank counts.</summary>
     public static readonly IReadOnlyList<string> VersionKeys = ["Version", "version"];
 
-    public string Version { get; private set; } = DefaultVersion;
+    public string Version { get; private protected set; } = DefaultVersion;
 
     public override void Read(JsonNode? row)
     {

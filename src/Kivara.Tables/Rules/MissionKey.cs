@@ -15,8 +15,9 @@ public static class MissionKey
     public const string ShopBuy = "buy_cashshop";
     public const string DailyQuestReward = "daily_quest_clear";
     public const string BookmarkCount = "count_bookmark";
+    public const string Stars = "count_star";
 
     /// <summary>The keys that a command counts today; the count of every other key is the client's observation.</summary>
     public static readonly IReadOnlySet<string> CountedByBackend =
-        new HashSet<string>([Login, Summon, StageClear, ShopBuy, DailyQuestReward, BookmarkCount]);
+        new HashSet<string>([Login, Summon, StageClear, ShopBuy, DailyQuestReward, BookmarkCount, Stars, CoopPlay]);
 }

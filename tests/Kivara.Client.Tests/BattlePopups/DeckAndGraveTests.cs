@@ -2,7 +2,7 @@ using KIVARA.Protocol;
 
 namespace KIVARA.Client.Tests;
 
-/// <summary>The deck popup's counters and tabs, on a live run and on a saved one, and the grave's carousel.</summary>
+/// <summary>The deck popup's counters and tabs, on a live run and on a saved one.</summary>
 public sealed class DeckAndGraveTests : IDisposable
 {
     private readonly GameDriver _game = GameDriver.SignedIn();
@@ -65,20 +65,28 @@ public sealed class DeckAndGraveTests : IDisposable
         Assert.True(_game.CanTap("view_REMAIN"));
         Assert.Equal(EUI_TAB_FULL_DECK_TYPE.GRAVE, deck.FullDeck.ViewType);
     }
+}
 
-    [Fact]
-    public void TheGraveListsTheDestroyedCardsInOrder()
+/// <summary>The grave's carousel and its count, in the player's language.</summary>
+public sealed class GraveTests
+{
+    [Theory]
+    [InlineData(EUI_LanguageType.ENGLISH, "Grave Card Count: ")]
+    [InlineData(EUI_LanguageType.KOREAN, "무덤의 카드 수 : ")]
+    [InlineData(EUI_LanguageType.JAPANESE, "墓地のカード数：")]
+    public void TheGraveListsTheDestroyedCardsInOrder(EUI_LanguageType language, string count)
     {
-        _game.StartStage();
-        var grave = (UIBattleGravePopup)_game.Open("ui_battle_grave_popup", EUI_LoadType.BATTLE_POPUP);
-        Assert.Contains("Grave Card Count : 0", _game.Texts(grave));
-        _game.Tap("close");
+        using var game = GameDriver.SignedIn(options: new DriverOptions { Language = language });
+        game.StartStage();
+        var grave = (UIBattleGravePopup)game.Open("ui_battle_grave_popup", EUI_LoadType.BATTLE_POPUP);
+        Assert.Contains(count + "0", game.Texts(grave));
+        game.Tap("close");
 
-        var destroyed = Battle.OriginFullDeck.Values.Take(5).ToList();
-        Battle.DestroyedPlayingCards.AddRange(destroyed);
-        _game.Open("ui_battle_grave_popup", EUI_LoadType.BATTLE_POPUP);
-        _game.SaveScreenshot("grave");
-        Assert.Contains("Grave Card Count : 5", _game.Texts(grave));
+        var destroyed = Managers.Battle.OriginFullDeck.Values.Take(5).ToList();
+        Managers.Battle.DestroyedPlayingCards.AddRange(destroyed);
+        game.Open("ui_battle_grave_popup", EUI_LoadType.BATTLE_POPUP);
+        game.SaveScreenshot($"grave_{language}");
+        Assert.Contains(count + "5", game.Texts(grave));
         Assert.Equal(destroyed.Select(card => card.index), grave.Carousel.Cells.Where(cell => cell.Active).Select(cell => cell.Card!.index));
     }
 }

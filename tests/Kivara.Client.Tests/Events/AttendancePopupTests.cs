@@ -63,6 +63,7 @@ public sealed class AttendancePopupTests : IDisposable
         Assert.Equal([5, 2], rows.OrderBy(row => row.RowIndex).Select(row => row.Items.Count(cell => cell.Active)));
         Assert.All(ShownDays(), cell => Assert.True(cell.IsReceived));
         Assert.False(_game.CanTap("OnClickReceive"));
+        Assert.DoesNotContain(_game.Texts(), text => text.EndsWith(" left", StringComparison.Ordinal));
         _game.SaveScreenshot("attendance_newbie_done");
     }
 

@@ -23,7 +23,7 @@ public sealed class CardMasterPopupTests : IDisposable
 
     public void Dispose() => _game.Dispose();
 
-    private void Launch(string record, Action<Player>? edit = null, EUI_LanguageType language = EUI_LanguageType.ENGLISH)
+    private void Launch(string record, Action<Player>? edit = null, EUI_LanguageType language = EUI_LanguageType.ENGLISH, ChartSet? charts = null)
     {
         _game = GameDriver.SignedIn(
             player =>
@@ -32,7 +32,7 @@ public sealed class CardMasterPopupTests : IDisposable
                 player.Event["event_card"] = JsonNode.Parse(record);
                 edit?.Invoke(player);
             },
-            _wire.Options with { Backend = backend => backend with { Charts = Charts }, Language = language });
+            _wire.Options with { Backend = backend => backend with { Charts = charts ?? Charts }, Language = language });
     }
 
     private UIEventCardMasterPopup OpenBoard()
@@ -79,6 +79,27 @@ public sealed class CardMasterPopupTests : IDisposable
         _game.Play(0.3f);
         Assert.Equal([7, 2, 11], row.GetCardList());
         Assert.True(InHand(screen, 9).Active);
+    }
+
+    [Fact]
+    public void A_row_as_long_as_the_charts_longest_round_fits_the_board_and_takes_a_card_in_each_slot()
+    {
+        var charts = Charts.With("out_game_event_card_master", """
+            [{"Idx": 1, "Round": 1, "Suit_Trump_Type": "SPADE", "Slot": 3, "Reward_Item": [{"idx": 10002, "count": 500}]},
+             {"Idx": 2, "Round": 2, "Suit_Trump_Type": "HEART", "Slot": 8, "Reward_Item": [{"idx": 10002, "count": 900}]}]
+            """);
+        int[] answer = [2, 3, 4, 5, 6, 7, 8, 9];
+        Launch($$"""{"event_index": 2, "event_list": [{{string.Join(", ", answer)}}]}""", charts: charts);
+        var screen = OpenBoard();
+        var row = screen.Board.Row;
+        Assert.Equal(8, row.GetDropSlots().Count(slot => slot.Active));
+        foreach (int number in answer.Reverse())
+            _game.Tap(InHand(screen, number));
+        _game.Play(0.3f);
+        Assert.Equal(answer.Reverse(), row.GetCardList());
+        _game.SaveScreenshot("cardmaster_board_eight");
+        var shown = row.GetDropSlots().Select(slot => slot.WorldPosition.X).ToList();
+        Assert.True(shown.Max() - shown.Min() + UICardDropSlot.SlotSize.X <= row.Width + UICardDropSlot.SlotSize.X / 2, $"the row runs off the board: {string.Join(", ", shown)}");
     }
 
     [Fact]

@@ -98,6 +98,8 @@ public sealed class RoadDungeonStoryJourneyTests : IDisposable
         _game.Tap("OnClick_Start");
         _game.WaitForScreen("ui_book_mark_popup");
         _game.Play(0.6f);
+        // A run of its own seed, as the other journeys play, so that the fight goes the same way on every machine.
+        Managers.Battle.NextSeed = () => 3;
         _game.Tap("OnClickStart");
         _game.WaitUntil(() => Managers.Battle.GetBattleFieldToModify() is { ActiveInHierarchy: true }, "the battle");
         var pilot = new StagePilot(_game, () => _game.IsOpen("ui_road_dungeon_battle_clear_popup"), buysJokers: true);

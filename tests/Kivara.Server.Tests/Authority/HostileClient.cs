@@ -16,7 +16,7 @@ public sealed class HostileServer : IDisposable
     public HostileServer(TestBackend? backend = null)
     {
         Backend = backend ?? new TestBackend();
-        Relay = new BackendRelay(Backend, IPAddress.Loopback, FreePort());
+        Relay = new BackendRelay(Backend, IPAddress.Loopback, 0);
     }
 
     /// <summary>The backend behind the wire, whose operator sets scenes and reads what is stored.</summary>
@@ -39,13 +39,6 @@ public sealed class HostileServer : IDisposable
     {
         Relay.Dispose();
         Backend.Dispose();
-    }
-
-    private static int FreePort()
-    {
-        using var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        return ((IPEndPoint)probe.LocalEndpoint).Port;
     }
 }
 

@@ -39,7 +39,7 @@ public sealed class TwoClientJourneyTests : IDisposable
             MatchServer = new IPEndPoint(IPAddress.Loopback, _server.Port),
             MatchTickets = _server.Tickets,
         });
-        _relay = new BackendRelay(_backend, IPAddress.Loopback, FreePort());
+        _relay = new BackendRelay(_backend, IPAddress.Loopback, 0);
         var ids = Task.WhenAll(Players.Select(player => player.RunAsync("launch", _relay.Address.ToString()))).GetAwaiter().GetResult();
         _ids = [.. ids.Select(id => id!.GetValue<string>())];
         foreach (var id in _ids)
@@ -228,12 +228,5 @@ public sealed class TwoClientJourneyTests : IDisposable
         }
 
         return rows.ToJsonString();
-    }
-
-    private static int FreePort()
-    {
-        using var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        return ((IPEndPoint)probe.LocalEndpoint).Port;
     }
 }

@@ -36,7 +36,7 @@ internal sealed class OperatedServer : IDisposable
         Audit = new OperatorAudit(_data.Path);
         Interface = new OperatorInterface(Backend, secret, Audit, IPAddress.Loopback, 0, backend?.Time);
         if (servesPlayers)
-            Relay = new BackendRelay(Transport, IPAddress.Loopback, FreePort());
+            Relay = new BackendRelay(Transport, IPAddress.Loopback, 0);
     }
 
     public BackendOperator Backend { get; }

@@ -30,4 +30,18 @@ public sealed class CardMasterRulesTests
     [InlineData("", 10030, 1)]
     public void The_bonus_per_card_left_falls_back_to_one_casket(string setting, int item, long count) =>
         Assert.Equal((item, count), (CardMasterRules.RemainCardReward(setting).Idx, CardMasterRules.RemainCardReward(setting).Count));
+
+    [Fact]
+    public void A_row_holds_the_rounds_slots_within_its_suits_numbers_and_the_board_makes_room_for_the_longest()
+    {
+        var table = ChartFiles.Shipped.LoadTable();
+        ChartFiles.Load(table, "out_game_event_card_master", """
+            [{"Idx": 1, "Round": 1, "Suit_Trump_Type": "SPADE", "Slot": 3},
+             {"Idx": 2, "Round": 2, "Suit_Trump_Type": "HEART", "Slot": 20},
+             {"Idx": 3, "Round": 3, "Suit_Trump_Type": "CLUB", "Slot": 0}]
+            """);
+
+        Assert.Equal([3, 13, 1], table.out_game_event_card_master.arrayTable.Select(round => CardMasterRules.Slots(table, round)));
+        Assert.Equal(13, CardMasterRules.MostSlots(table));
+    }
 }

@@ -147,7 +147,10 @@ public partial class HeadlessApp
         Save(image, name);
     }
 
-    /// <summary>The median of the bytes that stepping and drawing a frame allocates; a timer that ticks now and then does not show in it.</summary>
+    /// <summary>
+    /// The median of the bytes that stepping and drawing a frame allocates, drawn as the window draws, where it changed; a timer that
+    /// ticks now and then does not show in it.
+    /// </summary>
     public long AllocatedPerFrame(int frames = 15)
     {
         using var surface = SKSurface.Create(new SKImageInfo(8, 8));
@@ -157,7 +160,7 @@ public partial class HeadlessApp
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             App.Step(FrameSeconds);
-            App.Render(canvas);
+            App.RenderChanges(canvas);
             bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
         }
 
@@ -165,7 +168,8 @@ public partial class HeadlessApp
     }
 
     /// <summary>
-    /// Plays on for <paramref name="seconds"/>, and tells of each frame whose step and drawing allocated: its number and its bytes.
+    /// Plays on for <paramref name="seconds"/>, and tells of each frame whose step and drawing, as the window draws, allocated: its
+    /// number and its bytes.
     /// Unlike <see cref="AllocatedPerFrame"/>, a timer that ticks now and then shows.
     /// </summary>
     public List<(int Frame, long Bytes)> AllocatingFrames(float seconds)
@@ -173,13 +177,13 @@ public partial class HeadlessApp
         using var surface = SKSurface.Create(new SKImageInfo(8, 8));
         var canvas = surface.Canvas;
         List<(int Frame, long Bytes)> allocating = [];
-        App.Render(canvas);
+        App.RenderChanges(canvas);
         for (int frame = 0; frame < (int)MathF.Ceiling(seconds / FrameSeconds); frame++)
         {
             Clock.Advance(TimeSpan.FromSeconds(FrameSeconds));
             long before = GC.GetAllocatedBytesForCurrentThread();
             App.Step(FrameSeconds);
-            App.Render(canvas);
+            App.RenderChanges(canvas);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             if (bytes > 0)
                 allocating.Add((frame, bytes));

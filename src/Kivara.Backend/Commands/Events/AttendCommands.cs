@@ -16,8 +16,9 @@ internal sealed class AttendCommands : EventCommandSet
         var last = GameCalendar.Parse(record.Text("l_t"));
         Require(GameCalendar.WholeDays(GameCalendar.StartOfDay(last), GameCalendar.StartOfDay(Now)) > 0, E_RESULT.REWARD_COMPLETE);
 
+        // A board whose last claim came before this season began starts again from its first day.
         int claimed = record.Int("r_c");
-        if (claimed >= days.Count && Setting(row).GetParseKeyBool("is_repeat"))
+        if ((claimed >= days.Count && Setting(row).GetParseKeyBool("is_repeat")) || last < row.GetStartTime())
             claimed = 0;
 
         Require(claimed < days.Count, E_RESULT.REWARD_COMPLETE);

@@ -157,15 +157,14 @@ internal sealed class CardMasterCommands : EventCommandSet
 
     private List<UTBOut_Game_Event_Card_Master_Record> Rounds() => [.. Charts.out_game_event_card_master.arrayTable];
 
-    private List<int> Suit(ETB_Trump_Type suit) =>
-        [.. Charts.playing_card.arrayTable.Where(card => card.Enum_Trump_Type == suit).Select(card => (int)card.Number).Distinct()];
+    private List<int> Suit(ETB_Trump_Type suit) => CardMasterRules.SuitNumbers(Charts, suit);
 
     /// <summary>A hidden row of distinct numbers of the round's suit, as long as the round's slots.</summary>
     private void Deal(Fields record, UTBOut_Game_Event_Card_Master_Record round)
     {
         var suit = Suit(round.Suit_Trump_Type);
         Require(suit.Count > 0, E_RESULT.TABLE_ERROR);
-        int slots = Math.Clamp(round.Slot, 1, suit.Count);
+        int slots = CardMasterRules.Slots(Charts, round);
         var answer = new List<int>(slots);
         while (answer.Count < slots)
         {

@@ -30,6 +30,7 @@ internal sealed class StageCommands : CommandSet
         Player.Grant(RollRareRewards(stage.Rare_Reward));
         Player.Grant(Use<EventDropCommands>().StageDrops(stage));
         Player.Progress(MissionKey.StageClear);
+        Player.Progress(MissionKey.Stars, total: StoryStars());
         Reply.Object("event")["stage_clear"] = stage.Idx;
         OpenStages();
     }
@@ -138,9 +139,22 @@ internal sealed class StageCommands : CommandSet
     private void PayEntry(UTBIn_Game_Stage_Record stage)
     {
         bool isMultiGame = Args.Has("isMultiGame") && Args.Bool("isMultiGame");
-        if (!isMultiGame || !Use<MultiGameCommands>().UseEntry(stage.Idx))
+        if (isMultiGame && Use<MultiGameCommands>().UseEntry(stage.Idx))
+            Player.Progress(MissionKey.CoopPlay);
+        else
             Player.Charge(E_GOODS.PLAY_POINT, stage.Enter_Cost);
     }
+
+    /// <summary>The stars of every story chapter's stages, by the rounds each stage was cleared in, as the chapters count them.</summary>
+    private int StoryStars() =>
+    (
+        from chapter in Charts.in_game_chapter.arrayTable
+        where chapter.Chapter_Type == ETB_CHAPTER_TYPE.SCENARIO
+        from stage in Charts.in_game_stage.GetDataListByChapter(chapter.Idx)
+        let entry = Player.Stage(chapter.Idx, stage.Idx)
+        where entry.Exists
+        select StageRules.ReachedStars(stage, entry.ClearRound).Count()
+    ).Sum();
 
     /// <summary>
     /// The first entries of a day are paid with play points, the further ones were paid with an ad. Daily dungeons are never

@@ -30,7 +30,7 @@ public sealed partial class ManagerPromotion
             || _listAttendData.GetValueOrDefault(eventIdx) is not { Count: > 0 } days || !IsOpenNow(row))
             return false;
 
-        return IsRepeat(row) || record.ReceiveCount < days.Count;
+        return IsRepeat(row) || record.ReceiveCount < days.Count || IsFromEarlierSeason(record, row);
     }
 
     /// <summary>Open, and the last claim was on an earlier day of the game's calendar.</summary>
@@ -53,7 +53,8 @@ public sealed partial class ManagerPromotion
                 UserEvent.AttendDataList.Add(new Data_Attend(0, NeverClaimed, days[0].Type, eventIdx));
                 changed = true;
             }
-            else if (IsRepeat(row) && record.ReceiveCount >= days.Count && DaysSinceClaim(record, now) > 0)
+            else if ((IsRepeat(row) && record.ReceiveCount >= days.Count && DaysSinceClaim(record, now) > 0)
+                || (record.ReceiveCount > 0 && IsFromEarlierSeason(record, row)))
             {
                 record.ReceiveCount = 0;
                 changed = true;
@@ -80,6 +81,10 @@ public sealed partial class ManagerPromotion
             callback?.Invoke(result, data);
         }
     }
+
+    /// <summary>Whether the board was last claimed before this season of its event began, so that it starts again.</summary>
+    private static bool IsFromEarlierSeason(Data_Attend record, UTBOut_Game_Event_Record row) =>
+        GameCalendar.Parse(record.LastReceiveTime) < row.GetStartTime();
 
     private bool IsRepeat(UTBOut_Game_Event_Record row) => GetSetting(row).GetParseKeyBool("is_repeat", false);
 

@@ -41,6 +41,9 @@ public sealed class UIMultiScoreBoard : Node
         return (float)((double)(score * ShareScale / total) / ShareScale);
     }
 
+    /// <summary>Whether each row, the player's and the other's, bears the carry mark.</summary>
+    public IReadOnlyList<bool> CarryMarks => [_goCarray_My.Active, _goCarray_Other.Active];
+
     public static string ShareText(float per) => string.Format(CultureInfo.InvariantCulture, "{0:F2}%", per * 100);
 
     public void Set(CompleteNoti? noti)

@@ -9,6 +9,7 @@ partial class UIBasicDailyAttendPopup
 
     private UIText _textTitle = null!;
     private UIText _textTimer = null!;
+    private Node _timerPill = null!;
     private UIText _textEmpty = null!;
     private ActionButton _btnReceive = null!;
     private UIDynamicScrollView<UIAttendRewardListSubItem> _scroll = null!;
@@ -28,7 +29,7 @@ partial class UIBasicDailyAttendPopup
         return Kit.Popup(
             _textTitle,
             Close,
-            Kit.Pill(Kit.Icon("icon_clock", 32), _textTimer = Kit.Text(TextStyles.Number with { Size = 24 }), 340),
+            _timerPill = Kit.Pill(Kit.Icon("icon_clock", 32), _textTimer = Kit.Text(TextStyles.Number with { Size = 24 }), 340),
             new Node().Sized(PopupFrame.InnerWidth, ListHeight).With(
                 _scroll.Stretched(),
                 _textEmpty = Kit.Paragraph(TextStyles.PaperQuiet, TextEmpty).Wide(460)),

@@ -14,6 +14,7 @@ public sealed partial class UIBasicDailyAttendPopup : UIBase
 
     private const int DailyEvent = 101;
     private const int NewbieEvent = 102;
+    private const string NewbieLayout = "ui_basic_newbie_attend_popup";
     private const int TextServerError = 51173;
     private const int TextEndsIn = 51226;
     private const int TextRewardsUntil = 45005;
@@ -32,6 +33,8 @@ public sealed partial class UIBasicDailyAttendPopup : UIBase
         _eventIdx = GetOpenParam<int>("eventIdx");
         _onCloseEvent = HasOpenParam("onCloseEvent") ? GetOpenParam<Action>("onCloseEvent") : null;
         _eventData = Managers.Promotion.GetData(_eventIdx, -1);
+        // The newcomer's board is one run for each player, however long the event stays: it counts down nothing.
+        _timerPill.Active = Name != NewbieLayout;
         if (_eventData == null)
         {
             Close();
@@ -52,6 +55,9 @@ public sealed partial class UIBasicDailyAttendPopup : UIBase
 
         int titleKey = Managers.Promotion.GetSetting(_eventData).GetParseKeyInt("title_key");
         _textTitle.SetText(titleKey != 0 ? titleKey : TextDefaultTitle);
+
+        if (!_timerPill.Active)
+            return;
 
         if (_timer is not { IsRunning: true })
             _timer = Interval.Every(1, OnTimer, token: WhileShown);

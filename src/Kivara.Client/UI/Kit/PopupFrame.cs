@@ -43,7 +43,14 @@ public sealed class Ribbon : Node
 {
     private static readonly SKPath Tail = SKPath.ParseSvgPathData("M12-30H-38L-18 8L-38 46H12Z");
 
+    /// <summary>How far the tails reach past either end of the banner.</summary>
+    private const float TailReach = 38;
+
     public Ribbon(UIText title) => this.Sized(410, 82).With(new Box(BoxStyles.Ribbon).Stretched(), title.Stretched(new Insets(20, 6)));
+
+    protected override bool HasNewLook() => false;
+
+    protected override SKRect PaintBounds(in SKRect bounds) => SKRect.Inflate(bounds, TailReach + PaintOverhang, PaintOverhang);
 
     protected override void Draw(in DrawContext context)
     {

@@ -10,6 +10,18 @@ public static class CardMasterRules
 
     private const int DefaultBonusItem = 10030;
 
+    /// <summary>The distinct numbers of a suit in the playing-card chart: the most cards that a hidden row can hold.</summary>
+    public static List<int> SuitNumbers(TABLE table, ETB_Trump_Type suit) =>
+        [.. table.playing_card.arrayTable.Where(card => card.Enum_Trump_Type == suit).Select(card => (int)card.Number).Distinct()];
+
+    /// <summary>The cards of a round's hidden row: its <c>Slot</c>, at least one and no more than its suit has numbers.</summary>
+    public static int Slots(TABLE table, UTBOut_Game_Event_Card_Master_Record round) =>
+        Math.Clamp(round.Slot, 1, Math.Max(1, SuitNumbers(table, round.Suit_Trump_Type).Count));
+
+    /// <summary>The longest hidden row of the round chart, which the board makes room for.</summary>
+    public static int MostSlots(TABLE table) =>
+        table.out_game_event_card_master.arrayTable.Select(round => Slots(table, round)).DefaultIfEmpty(1).Max();
+
     /// <summary>
     /// What a row costs: one for every filled position, except a number that an earlier try already confirmed at that position,
     /// and one for every position beyond the answer.

@@ -11,6 +11,7 @@ public abstract class HolderRow<TWidget, THolder> : CardContainer, IAbilitiableH
 
     private readonly Vector2 _slotSize;
     private readonly int _slotsThatFit;
+    private int _drawnSlots = -1;
 
     /// <param name="slotsThatFit">More than these overlap.</param>
     protected HolderRow(EUI_CARDWRAPPER_TPYE type, Vector2 slotSize, int slotsThatFit) : base(type, slotsThatFit * (slotSize.X + Gap))
@@ -65,6 +66,23 @@ public abstract class HolderRow<TWidget, THolder> : CardContainer, IAbilitiableH
     protected abstract TWidget Instantiate();
 
     protected abstract void Setup(TWidget widget, THolder? holder);
+
+    protected override bool HasNewLook()
+    {
+        if (SlotCount == _drawnSlots)
+            return false;
+
+        _drawnSlots = SlotCount;
+        return true;
+    }
+
+    /// <summary>The slots, which may be taller than the row.</summary>
+    protected override SKRect PaintBounds(in SKRect bounds)
+    {
+        float half = Math.Max(bounds.Height, _slotSize.Y) / 2;
+        float right = bounds.Left + Gap / 2 + Math.Min(SlotCount, _slotsThatFit) * (_slotSize.X + Gap);
+        return new SKRect(bounds.Left, bounds.MidY - half, Math.Max(bounds.Right, right), bounds.MidY + half);
+    }
 
     protected override void Draw(in DrawContext context)
     {

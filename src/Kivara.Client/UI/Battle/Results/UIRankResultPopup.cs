@@ -67,7 +67,13 @@ public sealed partial class UIRankResultPopup : UIBase
             line.Rank.Active = true;
             line.Best.Active = IsNewRecord(before, current, isDamage);
         }
+
+        ShowMultiScore(this, _multiScoreBoard);
     }
+
+    /// <summary>After a co-op run, each player's share of the damage; hidden after a run alone.</summary>
+    public static void ShowMultiScore(UIBase popup, UIMultiScoreBoard board) =>
+        board.Set(popup.GetOpenParam<bool>("isMultiGame") ? popup.GetOpenParam<S2C_BattleGameStatus.Types.CommandGameCompleteNoti>("multiGameCompleteNoti") : null);
 }
 
 partial class UIRankResultPopup
@@ -80,16 +86,18 @@ partial class UIRankResultPopup
     private ResultLine _round = null!;
     private ResultLine _coin = null!;
     private ResultLine _damage = null!;
+    private readonly UIMultiScoreBoard _multiScoreBoard = new();
 
-    /// <summary>The sheet of both run results: the round, the coins and the best damage under an emblem.</summary>
-    public static Node Sheet(string emblem, Action close, out ResultLine round, out ResultLine coin, out ResultLine damage) => Kit.Popup(
+    /// <summary>The sheet of both run results: the round, the coins and the best damage under an emblem, and the co-op shares.</summary>
+    public static Node Sheet(string emblem, Action close, UIMultiScoreBoard multiScore, out ResultLine round, out ResultLine coin, out ResultLine damage) => Kit.Popup(
         TextTitle,
         null,
         Kit.Icon(emblem, 120).With(Kit.Sparkles(new(220, 100))),
         round = new ResultLine(TextRounds),
         coin = new ResultLine(TextCoins),
         damage = new ResultLine(TextBestDamage),
+        multiScore,
         Kit.PrimaryButton(CommonText.Confirm, close).Named("Close").Filling());
 
-    protected override Node Layout() => Sheet("icon_rank", Close, out _round, out _coin, out _damage);
+    protected override Node Layout() => Sheet("icon_rank", Close, _multiScoreBoard, out _round, out _coin, out _damage);
 }

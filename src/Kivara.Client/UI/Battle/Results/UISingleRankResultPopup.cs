@@ -7,6 +7,7 @@ public sealed partial class UISingleRankResultPopup : UIBase
     private ResultLine _round = null!;
     private ResultLine _coin = null!;
     private ResultLine _damage = null!;
+    private readonly UIMultiScoreBoard _multiScoreBoard = new();
 
     public override void Close()
     {
@@ -21,7 +22,8 @@ public sealed partial class UISingleRankResultPopup : UIBase
         (_round.Value.Text, _coin.Value.Text, _damage.Value.Text) =
             UIRankResultPopup.Figures(score, GetOpenParam<long>("currentCoin"), GetOpenParam<long>("currentBestDamage"));
         _round.Best.Active = GetOpenParam<long>("beforeScore") < score;
+        UIRankResultPopup.ShowMultiScore(this, _multiScoreBoard);
     }
 
-    protected override Node Layout() => UIRankResultPopup.Sheet("icon_boss", Close, out _round, out _coin, out _damage);
+    protected override Node Layout() => UIRankResultPopup.Sheet("icon_boss", Close, _multiScoreBoard, out _round, out _coin, out _damage);
 }

@@ -6,9 +6,6 @@ namespace KIVARA;
 /// </summary>
 public sealed class UICardMasterMatchingDeck : CardContainer
 {
-    /// <summary>The most positions that a round may have.</summary>
-    public const int MostSlots = 5;
-
     private const float Spacing = 12;
 
     private readonly List<UICardDropSlot> _dropSlots = [];
@@ -23,7 +20,7 @@ public sealed class UICardMasterMatchingDeck : CardContainer
         Height = UICardDropSlot.SlotSize.Y;
         ReceivesPointer = true;
         Name = "cardmaster_row";
-        for (int i = 0; i < MostSlots; i++)
+        for (int i = 0; i < CardMasterRules.MostSlots(Managers.Table); i++)
             _dropSlots.Add(new UICardDropSlot(i));
         this.With(_layoutGroup.With(_dropSlots));
     }
@@ -41,7 +38,7 @@ public sealed class UICardMasterMatchingDeck : CardContainer
     public void SetMatchNumber(List<int> answer)
     {
         _matchNumbers = [.. answer];
-        _maxDeckCnt = Math.Min(answer.Count, MostSlots);
+        _maxDeckCnt = Math.Min(answer.Count, _dropSlots.Count);
         for (int i = 0; i < _dropSlots.Count; i++)
         {
             _dropSlots[i].ClearCard(vfx: false);
@@ -50,6 +47,9 @@ public sealed class UICardMasterMatchingDeck : CardContainer
             _dropSlots[i].Active = i < _maxDeckCnt;
         }
 
+        // A long row shrinks to the board's width rather than run off it.
+        float needed = (_maxDeckCnt * UICardDropSlot.SlotSize.X) + (Math.Max(0, _maxDeckCnt - 1) * Spacing);
+        _layoutGroup.Scale = new Vector2(Math.Min(1, Width / Math.Max(1, needed)));
         _layoutGroup.UpdateLayout();
     }
 

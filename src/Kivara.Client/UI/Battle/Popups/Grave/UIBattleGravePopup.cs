@@ -8,6 +8,7 @@ public sealed partial class UIBattleGravePopup : UIBase
     private const int TextEmpty = 735066;
     private const int TextGraveInfoTitle = 735062;
     private const int TextGraveInfo = 735067;
+    private const int TextCount = 723030;
 
     private GraveCardScrollView _graveCardScrollView = null!;
     private UITabFulldeck _uiDeckInfo = null!;
@@ -24,7 +25,7 @@ public sealed partial class UIBattleGravePopup : UIBase
         var cards = Managers.Battle.DestroyedPlayingCards;
         InitScrollView(cards);
         _uiDeckInfo.UpdateFixedLists();
-        _textCount.Text = "Grave Card Count : " + cards.Count.ToInvariantText();
+        _textCount.Text = Managers.UI.Format(TextCount, cards.Count.ToInvariantText());
         _empty.Active = cards.Count == 0;
     }
 

@@ -1,0 +1,136 @@
+using SkiaSharp;
+
+namespace KIVARA.Engine.Tests;
+
+/// <summary>A canvas that keeps its pixels and is drawn only where the picture changed ends up as a frame drawn whole would be.</summary>
+public sealed class KeptFrameTests
+{
+    private static readonly Vector2 Screen = new(240, 420);
+    private static readonly BoxStyle Panel = new(new Color(0.9f, 0.8f, 0.6f), new Color(0.6f, 0.5f, 0.3f)) { Radius = 12, Border = Color.Black, BorderWidth = 3 };
+    private static readonly TextStyle Words = new(22, new Color(0.2f, 0.1f, 0.3f)) { Outline = Color.White };
+
+    public static TheoryData<string> Changes => [.. Scene.Changes.Keys];
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void AFrameDrawnByItsChangesEqualsTheFrameDrawnWhole(string change)
+    {
+        using var scene = new Scene();
+        scene.Frames(2);
+        Scene.Changes[change](scene);
+        for (int frame = 0; frame < 12; frame++)
+        {
+            scene.Frames(1);
+            scene.AssertKeptEqualsWhole($"{change}, frame {frame + 1}");
+        }
+    }
+
+    [Fact]
+    public void AStillFrameDrawsNothingAndASmallChangeLittle()
+    {
+        using var scene = new Scene();
+        scene.Frames(2);
+        Assert.Equal(0, scene.Redrawn);
+
+        scene.Badge.Position += new Vector2(6, 0);
+        scene.Frames(1);
+        Assert.InRange(scene.Redrawn, 0.0001f, 0.05f);
+        scene.AssertKeptEqualsWhole("the badge moved");
+    }
+
+    private sealed class Scene : IDisposable
+    {
+        private readonly HeadlessApp _app = new(Screen);
+        private readonly SKBitmap _kept = new((int)Screen.X, (int)Screen.Y);
+        private readonly SKCanvas _keptCanvas;
+
+        public Scene()
+        {
+            _keptCanvas = new SKCanvas(_kept);
+            var root = _app.App.Root;
+            root.Add(new Box(new Color(0.1f, 0.1f, 0.2f)).Stretched());
+            First = root.Add(new Box(Panel).Sized(120, 90).CenteredAt(Anchor.Center, -30, 40));
+            Second = root.Add(new Box(Panel with { Top = new Color(0.3f, 0.7f, 0.8f) }).Sized(120, 90).CenteredAt(Anchor.Center, 20, 10));
+            Text = Second.Add(new Label(Words, "Ninety").Stretched());
+            Badge = root.Add(new Box(new BoxStyle(Color.White) { Radius = BoxStyle.Round }).Sized(24, 24).CenteredAt(Anchor.TopLeft, 30, -30));
+            var list = new Column(6);
+            for (int i = 0; i < 8; i++)
+                list.Add(new Box(Panel).Sized(180, 40)).Add(new Label(Words, $"Row {i + 1}").Stretched());
+            Scroll = root.Add(new ScrollView(list).Sized(200, 110).CenteredAt(Anchor.Bottom, 0, 70));
+            Sparks = root.Add(new ParticleEmitter(new ParticleStyle { Burst = 12, Life = 0.5f, Speed = 200, Shape = ParticleShape.Shard, Colors = [Color.White, new(1, 0.8f, 0.2f)] }));
+            Sparks.CenteredAt(Anchor.Center, 0, 120);
+        }
+
+        public static Dictionary<string, Action<Scene>> Changes { get; } = new()
+        {
+            ["a panel moves over another"] = scene => scene.First.Position += new Vector2(37.3f, -21.6f),
+            ["a panel turns"] = scene => scene.Second.Rotation = 17,
+            ["a panel grows"] = scene => scene.Second.Scale = new(1.3f),
+            ["a text changes"] = scene => scene.Text.Text = "Nine hundred and ninety",
+            ["a colour changes"] = scene => scene.First.Color = new Color(0.4f, 1, 0.4f),
+            ["a style changes"] = scene => scene.Second.Style = Panel with { BorderWidth = 8 },
+            ["a panel fades"] = scene => scene.Second.FadeTo(0.2f, 0.1f),
+            ["a panel hides"] = scene => scene.Second.Active = false,
+            ["a panel comes to the front"] = scene => scene.First.MoveToFront(),
+            ["a panel is taken away"] = scene => scene.First.Destroy(),
+            ["a panel is added"] = scene => scene.Second.Add(new Box(Panel).Sized(60, 60).CenteredAt(Anchor.BottomRight)),
+            ["a list scrolls"] = scene => scene.Scroll.ScrollTo(90, 0.15f),
+            ["sparks fly"] = scene => scene.Sparks.Play(),
+            ["the window changes size"] = scene => scene._app.App.Viewport.ScreenSize = Screen * 0.9f,
+        };
+
+        public Box First { get; }
+
+        public Box Second { get; }
+
+        public Label Text { get; }
+
+        public Box Badge { get; }
+
+        public ScrollView Scroll { get; }
+
+        public ParticleEmitter Sparks { get; }
+
+        public float Redrawn => _app.App.LastFrame.Redrawn;
+
+        public void Frames(int count)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                _app.Step();
+                _app.App.RenderChanges(_keptCanvas);
+            }
+        }
+
+        public void AssertKeptEqualsWhole(string when)
+        {
+            using var whole = new SKBitmap(_kept.Info);
+            using (var canvas = new SKCanvas(whole))
+                _app.App.Render(canvas);
+
+            var expected = whole.GetPixelSpan();
+            var actual = _kept.GetPixelSpan();
+            int first = expected.CommonPrefixLength(actual) / 4;
+            Assert.True(first == expected.Length / 4, $"The kept frame differs from the whole one after {when}, first at {first % whole.Width}, {first / whole.Width}: {_kept.GetPixel(first % whole.Width, first / whole.Width)} where {whole.GetPixel(first % whole.Width, first / whole.Width)}, {Differing(whole)} pixels in all.");
+        }
+
+        private int Differing(SKBitmap whole)
+        {
+            int count = 0;
+            for (int y = 0; y < whole.Height; y++)
+            {
+                for (int x = 0; x < whole.Width; x++)
+                    count += whole.GetPixel(x, y) != _kept.GetPixel(x, y) ? 1 : 0;
+            }
+
+            return count;
+        }
+
+        public void Dispose()
+        {
+            _keptCanvas.Dispose();
+            _kept.Dispose();
+            _app.Dispose();
+        }
+    }
+}
