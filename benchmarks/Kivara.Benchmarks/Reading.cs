@@ -20,6 +20,9 @@ public sealed record Reading(string Name, double Value, string Unit, string Budg
     public static Reading AtMost(string name, double value, string unit, double budget) =>
         new(name, value, unit, $"<= {Format(budget)} {unit}".TrimEnd(), measured => measured <= budget);
 
+    public static Reading AtLeast(string name, double value, string unit, double budget) =>
+        new(name, value, unit, $">= {Format(budget)} {unit}".TrimEnd(), measured => measured >= budget);
+
     public static Reading Below(string name, double value, string unit, double budget) =>
         new(name, value, unit, $"< {Format(budget)} {unit}".TrimEnd(), measured => measured < budget);
 

@@ -5,8 +5,14 @@ public sealed record BackendOptions
 {
     public const string DatabaseFileName = "backend.db";
 
-    /// <summary>Null keeps the database in memory.</summary>
+    /// <summary>Null keeps the database in memory. Unused when <see cref="DatabaseConnection"/> names a PostgreSQL database.</summary>
     public string? DatabasePath { get; init; }
+
+    /// <summary>
+    /// A PostgreSQL connection string, for a backend that shares its database with other processes; null or empty for SQLite at
+    /// <see cref="DatabasePath"/>. A password is best left out of it, to the server's password file or its environment.
+    /// </summary>
+    public string? DatabaseConnection { get; init; }
 
     public TimeProvider Time { get; init; } = TimeProvider.System;
 
@@ -42,6 +48,7 @@ public sealed record BackendOptions
         return new BackendOptions
         {
             DatabasePath = Path.Combine(folder, DatabaseFileName),
+            DatabaseConnection = settings.BackendDatabase is { Length: > 0 } connection ? connection : null,
             AllowDeveloperSignIn = settings.DeveloperMode,
             Verifiers = verifiers,
         };

@@ -3,8 +3,8 @@ using System.Net;
 namespace KIVARA.Backend;
 
 /// <summary>
-/// The game's backend, on SQLite. It is its own in-process transport, and a server can pass it requests from the network.
-/// Requests run one at a time, each in one transaction, which is on disk before it is answered.
+/// The game's backend, on SQLite or on a PostgreSQL database shared with other processes. It is its own in-process transport, and
+/// a server can pass it requests from the network. Each request runs in one transaction, which is on disk before it is answered.
 /// </summary>
 public sealed class LocalBackend : IBackendTransport, IDisposable
 {
@@ -18,7 +18,7 @@ public sealed class LocalBackend : IBackendTransport, IDisposable
     {
         _options = options;
         options.Charts.LoadInBackground();
-        _database = new Database(options, options.Content.Publish);
+        _database = Database.Open(options, options.Content.Publish);
         Operator = new BackendOperator(_database);
     }
 
@@ -32,7 +32,7 @@ public sealed class LocalBackend : IBackendTransport, IDisposable
 
     /// <summary>
     /// The writes so far to the tables that the operation reads, for an operation that names them; none while the day's upkeep is
-    /// due, since the next request does that.
+    /// due, since the next request does that, nor when other processes write the same database.
     /// </summary>
     public long? RevisionOf(string operation)
     {
@@ -42,7 +42,12 @@ public sealed class LocalBackend : IBackendTransport, IDisposable
 
         long revision = 0;
         foreach (string table in found.Reads)
-            revision += _database.ChangesTo(table);
+        {
+            if (_database.ChangesTo(table) is not { } changes)
+                return null;
+            revision += changes;
+        }
+
         return revision;
     }
 

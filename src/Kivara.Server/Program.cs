@@ -4,32 +4,38 @@ using KIVARA;
 using KIVARA.Backend;
 using KIVARA.Server;
 
-// The shared server: matching, co-op rooms and the backend over HTTP. It listens on loopback unless told otherwise.
+// The shared server: matching, co-op rooms and the backend over HTTP. It listens on loopback unless told otherwise. Several
+// processes can share one PostgreSQL database; then one of them runs the match server, and the others name it with --match.
 // "admin" sends one action to a running server's operator interface instead.
 if (args is ["admin", .. var action])
     return OperatorCommandLine.Run(action, DefaultFolder(), Console.Out, Console.Error);
 
 try
 {
-    var (options, folder) = ParseArguments(args);
+    var (options, folder, matchServer) = ParseArguments(args);
     Directory.CreateDirectory(folder);
     Settings.Current = Settings.Load(folder);
-    var table = ChartFiles.Shipped.LoadTable();
+    if (matchServer != null && Settings.Current.MatchTicketKey.Length == 0)
+        throw new ArgumentException("A server that names another's match server needs the MatchTicketKey that both have in settings.json.");
 
-    using var realtime = new RealtimeServer(options, table);
+    var tickets = new MatchTickets(sharedSecret: Settings.Current.MatchTicketKey);
+    using var realtime = matchServer == null ? new RealtimeServer(options, ChartFiles.Shipped.LoadTable(), tickets: tickets) : null;
     var backendOptions = BackendOptions.InFolder(folder, Settings.Current) with
     {
-        MatchServer = new IPEndPoint(options.AdvertisedAddress, realtime.Port),
-        MatchTickets = realtime.Tickets,
+        MatchServer = matchServer ?? new IPEndPoint(options.AdvertisedAddress, realtime!.Port),
+        MatchTickets = tickets,
     };
     using var backend = new LocalBackend(backendOptions);
+    await backend.Opening;
     using var certificate = HttpsCertificate.Load(Settings.Current, folder);
     using var relay = new BackendRelay(backend, options.ListenAddress, options.HttpPort, new HttpOptions { Certificate = certificate });
     if (certificate is null && !IPAddress.IsLoopback(options.ListenAddress))
         Console.WriteLine("Warning: no HttpsCertificate is set, so the players' tokens cross the network in plain HTTP.");
     using var operating = new OperatorInterface(backend.Operator, Settings.Current.OperatorSecret, new OperatorAudit(folder), options.OperatorAddress, options.OperatorPort);
 
-    Console.WriteLine($"Kivara server: backend at {relay.Address}, realtime on {options.AdvertisedAddress}:{realtime.Port}, data in {folder}");
+    string store = backendOptions.DatabaseConnection != null ? "a PostgreSQL database" : $"data in {folder}";
+    string matching = realtime != null ? $"realtime on {options.AdvertisedAddress}:{realtime.Port}" : $"matching at {matchServer}";
+    Console.WriteLine($"Kivara server: backend at {relay.Address}, {matching}, {store}");
     Console.WriteLine(operating.IsOn
         ? $"Operator interface at {operating.Address} (./run server admin), audited in {Path.Combine(folder, OperatorAudit.FileName)}."
         : $"Operator interface off: OperatorSecret in {Path.Combine(folder, Settings.FileName)} needs at least {Settings.MinOperatorSecretLength} characters.");
@@ -45,15 +51,17 @@ try
     stop.Wait();
     return 0;
 }
-catch (Exception failure) when (failure is ArgumentException or InvalidDataException or IOException or System.Net.Sockets.SocketException)
+catch (Exception failure) when (failure is ArgumentException or InvalidDataException or IOException or System.Net.Sockets.SocketException
+    or System.Data.Common.DbException)
 {
     Console.Error.WriteLine($"The Kivara server cannot start: {failure.Message}");
     return 2;
 }
 
-static (ServerOptions Options, string Folder) ParseArguments(string[] args)
+static (ServerOptions Options, string Folder, IPEndPoint? MatchServer) ParseArguments(string[] args)
 {
     var options = new ServerOptions();
+    IPEndPoint? matchServer = null;
     string folder = DefaultFolder();
 
     for (int i = 0; i < args.Length; i++)
@@ -66,11 +74,14 @@ static (ServerOptions Options, string Folder) ParseArguments(string[] args)
             "--port" => options with { RealtimePort = Port(value) },
             "--http-port" => options with { HttpPort = Port(value) },
             "--admin-port" => options with { OperatorPort = Port(value) },
-            "--data" => options,
-            _ => throw new ArgumentException($"Unknown option {args[i]}. Options: --listen ADDRESS, --public ADDRESS, --port N, --http-port N, --admin-port N, --data FOLDER; or admin ACTION."),
+            "--data" or "--match" => options,
+            _ => throw new ArgumentException(
+                $"Unknown option {args[i]}. Options: --listen ADDRESS, --public ADDRESS, --port N, --http-port N, --admin-port N, --data FOLDER, --match ADDRESS:PORT; or admin ACTION."),
         };
         if (args[i] == "--data")
             folder = value;
+        if (args[i] == "--match")
+            matchServer = IPEndPoint.TryParse(value, out var endpoint) && endpoint.Port > 0 ? endpoint : throw new ArgumentException($"{value} is not an address and port.");
         i++;
     }
 
@@ -78,7 +89,7 @@ static (ServerOptions Options, string Folder) ParseArguments(string[] args)
     if (listensEverywhere && options.PublicAddress is null)
         throw new ArgumentException("A server that listens on every address needs --public, the address that players are sent to.");
 
-    return (options, Path.GetFullPath(folder));
+    return (options, Path.GetFullPath(folder), matchServer);
 }
 
 static string DefaultFolder() => Environment.GetEnvironmentVariable("KIVARA_SERVER_HOME") is { Length: > 0 } chosen

@@ -2,7 +2,10 @@ using System.Diagnostics;
 
 namespace KIVARA.Backend.Tests;
 
-/// <summary>Kills a process that saves and sends commands without a pause, and looks at what it left.</summary>
+/// <summary>
+/// Kills a process that saves and sends commands without a pause, and looks at what it left: in its SQLite file, or in a PostgreSQL
+/// schema when the tests run there.
+/// </summary>
 public sealed class CrashTests
 {
     private const int Kills = 12;
@@ -14,7 +17,7 @@ public sealed class CrashTests
     /// <summary>The process to kill. It prints each round once the round's command and save have both been answered.</summary>
     internal static async Task Main(string[] args)
     {
-        using var backend = Open(args[0]);
+        using var backend = Open(args[0], args.ElementAtOrDefault(1));
         var player = await SignIn(backend, args[0]);
         string[] keys = [.. SavedTables.Select(table => player.Row(table)["inDate"].Text())];
         for (long round = player.Count(Ticket) + 1; ; round++)
@@ -32,12 +35,13 @@ public sealed class CrashTests
     public async Task A_killed_process_loses_nothing_that_was_answered_and_applies_nothing_by_half()
     {
         using var folder = new TemporaryFolder();
+        using var database = TestDatabase.IsChosen ? TestDatabase.Create() : null;
         var random = new Random(7);
         for (int kill = 0; kill < Kills; kill++)
         {
-            long answered = await RunAndKill(folder.Path, TimeSpan.FromMilliseconds(random.NextDouble() * 40));
+            long answered = await RunAndKill(folder.Path, database?.ConnectionString, TimeSpan.FromMilliseconds(random.NextDouble() * 40));
 
-            using var backend = Open(folder.Path);
+            using var backend = Open(folder.Path, database?.ConnectionString);
             var player = await SignIn(backend, folder.Path);
             long[] saved = [.. SavedTables.Select((table, i) => Round(i, player.Row(table)[SavedColumns[i]]))];
             long tickets = player.Count(Ticket);
@@ -46,9 +50,14 @@ public sealed class CrashTests
             Assert.InRange(tickets, answered, answered + 1);
             Assert.Equal(tickets, player.Count(E_GOODS.PASS_RANK_EXP));
 
-            // Posts are numbered from 1, and every one before the waiting one must have paid exactly once.
+            // Each post is named after the ticket that it brings, so every one before the waiting one must have paid exactly once.
             await EnsureOnePost(backend, player);
-            Assert.Equal(tickets + 1, (await player.Client.Call(BackendOperation.Notifications, [])).Body["lastPost"].ToLong());
+            var waiting = (await player.Client.GetPosts(PostType.Admin)).Body["postList"].Elements();
+            Assert.Equal($"Round {tickets + 1}", Assert.Single(waiting)!["title"].Text());
+
+            // SQLite numbers posts without a gap, so none can have gone unpaid. PostgreSQL skips the numbers of rolled-back ones.
+            if (database is null)
+                Assert.Equal(tickets + 1, (await player.Client.Call(BackendOperation.Notifications, [])).Body["lastPost"].ToLong());
         }
     }
 
@@ -66,9 +75,10 @@ public sealed class CrashTests
         Assert.Equal(500, (await backend.Send(new BackendRequest(BackendOperation.Status, null, "{}"))).Status);
     }
 
-    private static async Task<long> RunAndKill(string folder, TimeSpan delay)
+    private static async Task<long> RunAndKill(string folder, string? database, TimeSpan delay)
     {
-        var start = new ProcessStartInfo("dotnet", [typeof(CrashTests).Assembly.Location, folder]) { RedirectStandardOutput = true };
+        string[] args = [typeof(CrashTests).Assembly.Location, folder, .. database is null ? [] : new[] { database }];
+        var start = new ProcessStartInfo("dotnet", args) { RedirectStandardOutput = true };
         using var child = Process.Start(start)!;
         string? first;
         try
@@ -96,7 +106,8 @@ public sealed class CrashTests
     private static long Round(int column, JsonNode? value) =>
         column == 0 ? value.GetParseLong() : value.Elements().FirstOrDefault()?["update_time"].GetParseLong() ?? 0;
 
-    private static LocalBackend Open(string folder) => new(BackendOptions.InFolder(folder, new Settings()));
+    private static LocalBackend Open(string folder, string? database) =>
+        new(BackendOptions.InFolder(folder, new Settings()) with { DatabaseConnection = database });
 
     private static async Task<TestPlayer> SignIn(LocalBackend backend, string folder)
     {
@@ -109,6 +120,6 @@ public sealed class CrashTests
     {
         Data_Item[] items = [new(Ticket, 1), new((int)E_GOODS.PASS_RANK_EXP, 1)];
         if (!(await player.Client.GetPosts(PostType.Admin)).Body["postList"].Elements().Any())
-            backend.Operator.SendPost(player.Client.UserId, new Post(PostType.Admin, "Round", "", items));
+            backend.Operator.SendPost(player.Client.UserId, new Post(PostType.Admin, $"Round {player.Count(Ticket) + 1}", "", items));
     }
 }

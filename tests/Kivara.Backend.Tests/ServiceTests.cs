@@ -74,7 +74,10 @@ public sealed class ServiceTests : IDisposable
         Assert.Equal(["Maintenance", "notice", "post"], heard);
     }
 
-    /// <summary>A polled answer is known to stand while nothing that it reads is written; anything else may change freely.</summary>
+    /// <summary>
+    /// A polled answer is known to stand while nothing that it reads is written; anything else may change freely. On a shared
+    /// database there is no such knowledge.
+    /// </summary>
     [Fact]
     public async Task A_polled_operation_has_a_revision_that_moves_only_with_what_it_reads()
     {
@@ -84,6 +87,13 @@ public sealed class ServiceTests : IDisposable
         (long? Notifications, long? Chat) Both() => (Notifications(), Chat());
 
         var before = Both();
+        if (TestDatabase.IsChosen)
+        {
+            // Other processes write a shared database unseen, so no revision is claimed and every poll asks.
+            Assert.Equal((null, null), before);
+            return;
+        }
+
         Assert.NotNull(before.Notifications);
         Assert.NotNull(before.Chat);
         Assert.Null(_backend.RevisionOf(BackendOperation.GetRows));

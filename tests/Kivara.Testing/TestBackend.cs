@@ -4,7 +4,10 @@ using Microsoft.Extensions.Time.Testing;
 
 namespace KIVARA.Testing;
 
-/// <summary>The real backend in memory, on a clock that stands still, with seeded draws and no starting goods.</summary>
+/// <summary>
+/// The real backend in memory, on a clock that stands still, with seeded draws and no starting goods. When the tests are asked to
+/// run on PostgreSQL (<see cref="TestDatabase.IsChosen"/>), it keeps its tables in a schema of its own there instead.
+/// </summary>
 public sealed class TestBackend : IBackendTransport, IDisposable
 {
     /// <summary>A Wednesday noon in the game's calendar.</summary>
@@ -12,6 +15,7 @@ public sealed class TestBackend : IBackendTransport, IDisposable
 
     private readonly TemporaryFolder _folder = new();
     private readonly LocalBackend _backend;
+    private readonly TestDatabase? _database = TestDatabase.IsChosen ? TestDatabase.Create() : null;
     private Exception? _fault;
     private int _devices;
 
@@ -26,6 +30,7 @@ public sealed class TestBackend : IBackendTransport, IDisposable
             Charts = charts ?? ChartSet.Shipped,
             Content = BackendContent.Shipped with { StartingGoods = [] },
             OnFault = (_, fault) => _fault = fault,
+            DatabaseConnection = _database?.ConnectionString,
         };
         _backend = new LocalBackend(configure?.Invoke(options) ?? options);
     }
@@ -66,6 +71,7 @@ public sealed class TestBackend : IBackendTransport, IDisposable
     public void Dispose()
     {
         _backend.Dispose();
+        _database?.Dispose();
         _folder.Dispose();
     }
 }

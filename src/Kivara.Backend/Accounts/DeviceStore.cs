@@ -8,8 +8,8 @@ internal sealed class DeviceStore(Transaction transaction)
     public bool IsBlocked(string device) => transaction.Number($"SELECT is_blocked FROM devices WHERE id = {device}") != 0;
 
     public void MarkIdentified(string device) =>
-        transaction.Execute($"INSERT INTO devices (id, is_identified) VALUES ({device}, 1) ON CONFLICT DO UPDATE SET is_identified = 1");
+        transaction.Execute($"INSERT INTO devices (id, is_identified) VALUES ({device}, 1) ON CONFLICT (id) DO UPDATE SET is_identified = 1");
 
     public void Block(string device) =>
-        transaction.Execute($"INSERT INTO devices (id, is_blocked) VALUES ({device}, 1) ON CONFLICT DO UPDATE SET is_blocked = 1");
+        transaction.Execute($"INSERT INTO devices (id, is_blocked) VALUES ({device}, 1) ON CONFLICT (id) DO UPDATE SET is_blocked = 1");
 }

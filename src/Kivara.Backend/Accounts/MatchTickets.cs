@@ -9,9 +9,9 @@ namespace KIVARA.Backend;
 public sealed record MatchTicket(string GamerId, string Nickname);
 
 /// <summary>
-/// Tickets for the match server. The backend issues one to a signed-in session; the match server, in the same process, redeems
-/// it once within its life and so learns which account logs in, without trusting anything the client says of itself. A ticket
-/// is signed with a key that never leaves the process.
+/// Tickets for the match server. The backend issues one to a signed-in session; the match server redeems it once within its life
+/// and so learns which account logs in, without trusting anything the client says of itself. A ticket is signed with a key that
+/// never leaves the process, or with one derived from a secret that the processes of one server share.
 /// </summary>
 public sealed class MatchTickets
 {
@@ -24,9 +24,16 @@ public sealed class MatchTickets
     private readonly Lock _lock = new();
     private readonly Dictionary<string, DateTimeOffset> _redeemed = new(StringComparer.Ordinal);
 
-    public MatchTickets(TimeProvider? time = null)
+    /// <summary>The shortest shared secret that is taken.</summary>
+    public const int MinSecretLength = 32;
+
+    /// <param name="sharedSecret">Null or empty for a key of this process alone.</param>
+    public MatchTickets(TimeProvider? time = null, string? sharedSecret = null)
     {
-        _key = RandomNumberGenerator.GetBytes(32);
+        if (sharedSecret is { Length: > 0 and < MinSecretLength })
+            throw new ArgumentException($"The match ticket key must be at least {MinSecretLength} characters long.");
+
+        _key = sharedSecret is { Length: > 0 } ? HMACSHA256.HashData(Encoding.UTF8.GetBytes(sharedSecret), "match tickets"u8) : RandomNumberGenerator.GetBytes(32);
         _time = time ?? TimeProvider.System;
     }
 

@@ -25,8 +25,8 @@ internal sealed class SessionStore(Transaction transaction)
         string token = Secrets.NewToken();
         transaction.Execute($"INSERT INTO sessions (token_hash, account, device) VALUES ({Secrets.Hash(token)}, {account.Id}, {device})");
         transaction.Execute($"""
-            DELETE FROM sessions WHERE id IN (
-                SELECT id FROM sessions WHERE account = {account.Id} ORDER BY id DESC LIMIT -1 OFFSET {KeptForEachAccount})
+            DELETE FROM sessions WHERE account = {account.Id} AND id NOT IN (
+                SELECT id FROM sessions WHERE account = {account.Id} ORDER BY id DESC LIMIT {KeptForEachAccount})
             """);
         return token;
     }

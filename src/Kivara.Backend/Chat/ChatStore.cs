@@ -116,7 +116,7 @@ internal sealed partial class ChatStore(Transaction transaction)
 
         call.Transaction.Execute($"""
             INSERT INTO chat_profiles (account, avatar, grade) VALUES ({call.Account.Id}, {avatar}, {grade})
-            ON CONFLICT DO UPDATE SET avatar = excluded.avatar, grade = excluded.grade
+            ON CONFLICT (account) DO UPDATE SET avatar = excluded.avatar, grade = excluded.grade
             """);
         return [];
     }
@@ -149,7 +149,7 @@ internal sealed partial class ChatStore(Transaction transaction)
 
         transaction.Execute($"""
             INSERT INTO chat_senders (account, allowance, at_ms) VALUES ({account.Id}, {allowance - 1}, {now})
-            ON CONFLICT DO UPDATE SET allowance = excluded.allowance, at_ms = excluded.at_ms
+            ON CONFLICT (account) DO UPDATE SET allowance = excluded.allowance, at_ms = excluded.at_ms
             """);
     }
 

@@ -31,8 +31,9 @@ internal sealed class Leaderboards(Transaction transaction)
             return;
 
         // Replacing gives the score a new id, and with it its turn among equal scores.
+        transaction.Execute($"DELETE FROM scores WHERE account = {player.Id} AND board = {board.Title} AND season = {board.Season}");
         transaction.Execute($"""
-            INSERT OR REPLACE INTO scores (board, season, account, score, data)
+            INSERT INTO scores (board, season, account, score, data)
             VALUES ({board.Title}, {board.Season}, {player.Id}, {score}, {data})
             """);
     }
@@ -69,13 +70,13 @@ internal sealed class Leaderboards(Transaction transaction)
             var unpaid = transaction.Query(
                 $"""
                 SELECT account, ROW_NUMBER() OVER (PARTITION BY season ORDER BY score DESC, id) AS place FROM scores
-                WHERE board = {board.Title} AND season <= {lastFinished} AND NOT is_paid
+                WHERE board = {board.Title} AND season <= {lastFinished} AND is_paid = 0
                 """,
                 row => (Account: row.Number("account"), Post: RewardsOf(board)?.PostFor(row.Number("place"))));
             foreach (var (account, post) in unpaid.Where(entry => entry.Post != null))
                 transaction.Mail.Send(account, post!);
 
-            transaction.Execute($"UPDATE scores SET is_paid = 1 WHERE board = {board.Title} AND season <= {lastFinished} AND NOT is_paid");
+            transaction.Execute($"UPDATE scores SET is_paid = 1 WHERE board = {board.Title} AND season <= {lastFinished} AND is_paid = 0");
             transaction.Execute($"DELETE FROM scores WHERE board = {board.Title} AND season < {board.Season - 1}");
         }
     }

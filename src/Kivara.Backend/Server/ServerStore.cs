@@ -21,7 +21,7 @@ internal sealed class ServerStore(Transaction transaction)
     private string? this[string key]
     {
         get => transaction.Text($"SELECT value FROM server WHERE key = {key}");
-        set => transaction.Execute($"INSERT OR REPLACE INTO server (key, value) VALUES ({key}, {value})");
+        set => transaction.Execute($"INSERT INTO server (key, value) VALUES ({key}, {value}) ON CONFLICT (key) DO UPDATE SET value = excluded.value");
     }
 
     public static string FormatUtc(DateTimeOffset time) => time.UtcDateTime.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture);
@@ -35,6 +35,9 @@ internal sealed class ServerStore(Transaction transaction)
     /// <summary>The key of a new account, row or post: the time, moved on by milliseconds until it is unique.</summary>
     public string NextInDate()
     {
+        if (transaction.ClaimMillisecond is { } claim)
+            return FormatUtc(DateTimeOffset.FromUnixTimeMilliseconds(claim(transaction.Now.ToUnixTimeMilliseconds())));
+
         long milliseconds = Math.Max(transaction.Now.ToUnixTimeMilliseconds(), GameCalendar.Parse(this["in_date"]).ToUnixTimeMilliseconds() + 1);
         return this["in_date"] = FormatUtc(DateTimeOffset.FromUnixTimeMilliseconds(milliseconds));
     }

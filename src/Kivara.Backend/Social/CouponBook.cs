@@ -10,8 +10,9 @@ public sealed record Coupon(string Code, IReadOnlyList<Data_Item> Items, DateTim
 internal sealed class CouponBook(Transaction transaction)
 {
     public void Publish(Coupon coupon) => transaction.Execute($"""
-        INSERT OR REPLACE INTO coupons (code, items, expires_at)
+        INSERT INTO coupons (code, items, expires_at)
         VALUES ({KeyOf(coupon.Code)}, {coupon.Items.ToNode().ToJson()}, {coupon.Expiry?.ToUnixTimeSeconds()})
+        ON CONFLICT (code) DO UPDATE SET items = excluded.items, expires_at = excluded.expires_at
         """);
 
     /// <summary>The items of the coupon, which is now used; refuses an unknown, expired or used one.</summary>
@@ -21,7 +22,7 @@ internal sealed class CouponBook(Transaction transaction)
         long now = transaction.UnixNow;
         string items = transaction.Text($"SELECT items FROM coupons WHERE code = {key} AND (expires_at IS NULL OR expires_at > {now})")
             ?? throw new Refusal(E_RESULT.FAILED, "no such coupon");
-        if (transaction.Execute($"INSERT OR IGNORE INTO redemptions (account, code) VALUES ({account.Id}, {key})") == 0)
+        if (transaction.Execute($"INSERT INTO redemptions (account, code) VALUES ({account.Id}, {key}) ON CONFLICT DO NOTHING") == 0)
             throw new Refusal(E_RESULT.REWARD_COMPLETE, "coupon already redeemed");
 
         return Data_Item.ParseList(items);

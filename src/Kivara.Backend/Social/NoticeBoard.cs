@@ -14,5 +14,5 @@ internal sealed class NoticeBoard(Transaction transaction)
         row => new JsonObject { ["title"] = row.Text("title"), ["content"] = row.Text("content") }));
 
     public void Publish(Notice notice) => transaction.Execute(
-        $"INSERT INTO notices (title, content) VALUES ({notice.Title}, {notice.Content}) ON CONFLICT DO UPDATE SET content = excluded.content");
+        $"INSERT INTO notices (title, content) VALUES ({notice.Title}, {notice.Content}) ON CONFLICT (title) DO UPDATE SET content = excluded.content");
 }

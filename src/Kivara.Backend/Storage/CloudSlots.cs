@@ -12,7 +12,10 @@ internal static class CloudSlots
     {
         long owner = call.Account.Id;
         string content = call.Args.Object("content").ToJson();
-        call.Transaction.Execute($"INSERT OR REPLACE INTO slots (account, name, content) VALUES ({owner}, {call.Args.Text("slot")}, {content})");
+        call.Transaction.Execute($"""
+            INSERT INTO slots (account, name, content) VALUES ({owner}, {call.Args.Text("slot")}, {content})
+            ON CONFLICT (account, name) DO UPDATE SET content = excluded.content
+            """);
         if (call.Transaction.Number($"SELECT COUNT(*) FROM slots WHERE account = {owner}") > MaxSlots)
             throw new StatusRefusal(HttpStatusCode.BadRequest, "too many slots");
 

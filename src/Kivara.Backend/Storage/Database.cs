@@ -1,82 +1,32 @@
-using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
-using System.Text;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace KIVARA.Backend;
 
 /// <summary>
-/// The one connection, and the lock that makes its transactions take turns. It is opened on the thread pool, so that whoever opens
-/// it goes on meanwhile; the first use waits for it, and a failure to open reaches every use.
+/// Where the backend keeps its tables: SQLite in this process, or a PostgreSQL server that several processes share. Every
+/// request is one transaction of the store, committed whole or not at all. It is opened on the thread pool, so that whoever
+/// opens it goes on meanwhile; the first use waits for it, and a failure to open reaches every use.
 /// </summary>
-internal sealed class Database : IDisposable
+internal abstract class Database : IDisposable
 {
-    private readonly Lock _turn = new();
-    private readonly BackendOptions _options;
-    private readonly Task<SqliteConnection> _opening;
-
-    /// <summary>Each table's name in UTF-8, and the count of its rows written so far.</summary>
-    private (byte[] Name, StrongBox<long> Count)[] _tableChanges = [];
-
-    private readonly Dictionary<string, StrongBox<long>> _changesByTable = [];
-
-    /// <summary>Opens the database and then runs <paramref name="prepare"/> in it, in one transaction.</summary>
-    public Database(BackendOptions options, Action<Transaction> prepare)
-    {
-        _options = options;
-        _opening = Task.Run(() =>
-        {
-            var connection = Open();
-            Run(connection, prepare);
-            return connection;
-        });
-    }
+    /// <summary>The store that the options name, opened in the background, with <paramref name="prepare"/> run in it once.</summary>
+    public static Database Open(BackendOptions options, Action<Transaction> prepare) => options.DatabaseConnection is { Length: > 0 } connection
+        ? new PostgresDatabase(options, connection, prepare)
+        : new SqliteDatabase(options, prepare);
 
     /// <summary>Done when the database is open and prepared; faulted when it could not be.</summary>
-    public Task Opening => _opening;
+    public abstract Task Opening { get; }
 
-    public bool IsClosed { get; private set; }
-
-    private SqliteConnection Connection => _opening.GetAwaiter().GetResult();
-
-    private SqliteConnection Open()
-    {
-        if (_options.DatabasePath is { } path)
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-
-        var source = new SqliteConnectionStringBuilder { DataSource = _options.DatabasePath ?? ":memory:", Pooling = false, ForeignKeys = true };
-        var connection = new SqliteConnection(source.ConnectionString);
-        connection.Open();
-
-        using var setUp = connection.CreateCommand();
-        setUp.CommandText = $"PRAGMA journal_mode = WAL; PRAGMA synchronous = FULL; BEGIN IMMEDIATE; {Schema.Text} COMMIT;";
-        setUp.ExecuteNonQuery();
-
-        setUp.CommandText = "SELECT name FROM sqlite_schema WHERE type = 'table'";
-        using (var tables = setUp.ExecuteReader())
-        {
-            while (tables.Read())
-                _changesByTable[tables.GetString(0)] = new StrongBox<long>();
-        }
-
-        _tableChanges = [.. _changesByTable.Select(table => (Encoding.UTF8.GetBytes(table.Key), table.Value))];
-        SQLitePCL.raw.sqlite3_update_hook(connection.Handle, OnRowWritten, null);
-        return connection;
-    }
+    public bool IsClosed { get; protected set; }
 
     /// <summary>
-    /// How many rows of the table have been inserted, updated or deleted since the database was opened, rolled back ones too. This
-    /// process alone writes the database, so while the count stands still, the table has not changed. A table emptied whole may
-    /// not count. Any thread may ask.
+    /// How many rows of the table have been written since the database was opened, when only this process writes it; null when
+    /// others may, and nobody here can tell. While the count stands still, the table has not changed. Any thread may ask.
     /// </summary>
-    public long ChangesTo(string table)
-    {
-        _ = Connection;
-        return _changesByTable.TryGetValue(table, out var count) ? Volatile.Read(ref count.Value) : throw new ArgumentException($"No table is named {table}.");
-    }
+    public abstract long? ChangesTo(string table);
 
-    /// <summary>Commits when the work returns and rolls back when it throws.</summary>
-    public T Run<T>(Func<Transaction, T> work) => Run(Connection, work);
+    /// <summary>Commits when the work returns and rolls back when it throws. The work may be run again from the start.</summary>
+    public abstract T Run<T>(Func<Transaction, T> work);
 
     public void Run(Action<Transaction> work) => Run(transaction =>
     {
@@ -84,51 +34,20 @@ internal sealed class Database : IDisposable
         return true;
     });
 
-    public void Dispose()
+    public abstract void Dispose();
+
+    /// <summary>Runs the work in the open transaction and commits it.</summary>
+    protected T Commit<T>(DbTransaction open, Dialect dialect, BackendOptions options, Func<Transaction, T> work, Func<long, long>? claimMillisecond = null)
     {
-        // Outside the turn, which the opening takes for its preparation.
-        ((IAsyncResult)_opening).AsyncWaitHandle.WaitOne();
-        lock (_turn)
-        {
-            IsClosed = true;
-            if (_opening.IsCompletedSuccessfully)
-                _opening.Result.Dispose();
-        }
+        var result = work(new Transaction(open, dialect, options) { ClaimMillisecond = claimMillisecond });
+        open.Commit();
+        return result;
     }
+}
 
-    private T Run<T>(SqliteConnection connection, Func<Transaction, T> work)
-    {
-        lock (_turn)
-        {
-            using var open = connection.BeginTransaction();
-            var result = work(new Transaction(open, _options));
-            open.Commit();
-            return result;
-        }
-    }
-
-    private void Run(SqliteConnection connection, Action<Transaction> work) => Run(connection, transaction =>
-    {
-        work(transaction);
-        return true;
-    });
-
-    /// <summary>Called by the connection for each row written, on the thread that writes it.</summary>
-    private void OnRowWritten(object? state, int kind, SQLitePCL.utf8z database, SQLitePCL.utf8z table, long row)
-    {
-        ref byte start = ref Unsafe.AsRef(in table.GetPinnableReference());
-        int length = 0;
-        while (Unsafe.Add(ref start, length) != 0)
-            length++;
-
-        var name = MemoryMarshal.CreateReadOnlySpan(ref start, length);
-        foreach (var (tableName, count) in _tableChanges)
-        {
-            if (name.SequenceEqual(tableName))
-            {
-                Volatile.Write(ref count.Value, count.Value + 1);
-                return;
-            }
-        }
-    }
+/// <summary>What differs between the stores in the SQL that the backend writes.</summary>
+internal enum Dialect
+{
+    Sqlite,
+    Postgres,
 }

@@ -20,8 +20,8 @@ internal sealed class LogStore(Transaction transaction)
         transaction.Execute(
             $"INSERT INTO logs (account, kind, written_at, data) VALUES ({author.Id}, {kind}, {transaction.UnixNow}, {fields.ToJson()})");
         transaction.Execute($"""
-            DELETE FROM logs WHERE id IN (
-                SELECT id FROM logs WHERE account = {author.Id} AND kind = {kind} ORDER BY id DESC LIMIT -1 OFFSET {KeptOfEachKind})
+            DELETE FROM logs WHERE account = {author.Id} AND kind = {kind} AND id NOT IN (
+                SELECT id FROM logs WHERE account = {author.Id} AND kind = {kind} ORDER BY id DESC LIMIT {KeptOfEachKind})
             """);
     }
 

@@ -24,6 +24,9 @@ internal sealed class RowStore(Transaction transaction)
     public void Write(Account owner, string table, JsonObject row)
     {
         row[InDate] ??= transaction.Server.NextInDate();
-        transaction.Execute($"INSERT OR REPLACE INTO player_rows (account, name, data) VALUES ({owner.Id}, {table}, {row.ToJson()})");
+        transaction.Execute($"""
+            INSERT INTO player_rows (account, name, data) VALUES ({owner.Id}, {table}, {row.ToJson()})
+            ON CONFLICT (account, name) DO UPDATE SET data = excluded.data
+            """);
     }
 }

@@ -1,5 +1,5 @@
+using System.Data.Common;
 using System.Globalization;
-using Microsoft.Data.Sqlite;
 
 namespace KIVARA.Backend;
 
@@ -7,11 +7,20 @@ namespace KIVARA.Backend;
 /// One open transaction: its moment in time, the stores, and SQL. Statements are interpolated strings whose holes become bound
 /// parameters, so no value can ever become SQL.
 /// </summary>
-internal sealed class Transaction(SqliteTransaction open, BackendOptions options)
+internal sealed class Transaction(DbTransaction open, Dialect dialect, BackendOptions options)
 {
     private const string Savepoint = "attempt";
 
     public BackendOptions Options => options;
+
+    /// <summary>Which store's SQL this is, for the few statements that the two write apart.</summary>
+    public Dialect Dialect => dialect;
+
+    /// <summary>
+    /// Where the store keeps the counter of row dates outside the transaction, so that concurrent ones do not collide on it: takes
+    /// the current Unix millisecond and gives one that no caller got before, at least as late. Null keeps it in the transaction.
+    /// </summary>
+    public Func<long, long>? ClaimMillisecond { get; init; }
 
     public TABLE Charts => options.Charts.Table;
 
@@ -63,7 +72,7 @@ internal sealed class Transaction(SqliteTransaction open, BackendOptions options
     }
 
     /// <summary>The first value of the first row; 0 when there is none.</summary>
-    public long Number(FormattableString sql) => Scalar(sql) as long? ?? 0;
+    public long Number(FormattableString sql) => SqlRow.ToNumber(Scalar(sql));
 
     /// <summary>The first value of the first row; null when there is none.</summary>
     public string? Text(FormattableString sql) => Scalar(sql) as string;
@@ -89,20 +98,30 @@ internal sealed class Transaction(SqliteTransaction open, BackendOptions options
         return command.ExecuteScalar();
     }
 
-    private SqliteCommand Bind(FormattableString sql)
+    private DbCommand Bind(FormattableString sql)
     {
         var command = open.Connection!.CreateCommand();
-        var bound = sql.GetArguments().Select((value, i) => command.Parameters.AddWithValue($"$p{i}", value ?? DBNull.Value));
-        object[] names = [.. bound.Select(parameter => parameter.ParameterName)];
+        command.Transaction = open;
+        object?[] values = sql.GetArguments();
+        object[] names = new object[values.Length];
+        for (int i = 0; i < values.Length; i++)
+        {
+            var parameter = command.CreateParameter();
+            parameter.ParameterName = $"@p{i}";
+            parameter.Value = values[i] ?? DBNull.Value;
+            command.Parameters.Add(parameter);
+            names[i] = parameter.ParameterName;
+        }
+
         command.CommandText = string.Format(CultureInfo.InvariantCulture, sql.Format, names);
         return command;
     }
 }
 
 /// <summary>The current row of a query, read by column name.</summary>
-internal readonly struct SqlRow(SqliteDataReader reader)
+internal readonly struct SqlRow(DbDataReader reader)
 {
-    public long Number(string column) => reader[column] as long? ?? 0;
+    public long Number(string column) => ToNumber(reader[column]);
 
     public bool Bool(string column) => Number(column) != 0;
 
@@ -118,4 +137,13 @@ internal readonly struct SqlRow(SqliteDataReader reader)
     public string? TextOrNull(string column) => reader[column] as string;
 
     public JsonObject Object(string column) => Json.ParseObject(Text(column));
+
+    /// <summary>An integer of any width as a long; 0 for a null or anything else.</summary>
+    internal static long ToNumber(object? value) => value switch
+    {
+        long number => number,
+        int number => number,
+        short number => number,
+        _ => 0,
+    };
 }

@@ -63,7 +63,7 @@ internal sealed class OrderLedger(Transaction transaction)
         transaction.Execute($"UPDATE orders SET is_granted = 0, is_confirmed = 1 WHERE id = {order}");
 
     private List<Order> Unconfirmed(Account buyer) => transaction.Query(
-        $"SELECT * FROM orders WHERE account = {buyer.Id} AND NOT is_confirmed ORDER BY rowid",
+        $"SELECT * FROM orders WHERE account = {buyer.Id} AND is_confirmed = 0 ORDER BY rowid",
         row => new Order(row.Text("id"), row.Text("product"), row.Bool("is_granted")));
 
     private sealed record Order(string Id, string Product, bool IsGranted)

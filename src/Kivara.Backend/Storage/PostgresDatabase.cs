@@ -1,0 +1,137 @@
+using System.Data;
+using Npgsql;
+
+namespace KIVARA.Backend;
+
+/// <summary>
+/// A PostgreSQL database that any number of backend processes share. Each transaction is serializable, so that one that read
+/// what another changed meanwhile fails at its next statement or its commit instead of applying; it is then run again from the
+/// start, on a fresh snapshot, a few times at most. Nothing of a request is kept in this process between transactions.
+/// </summary>
+internal sealed class PostgresDatabase : Database
+{
+    private const int Attempts = 40;
+
+    /// <summary>The last row date given, in Unix milliseconds. A date taken by a transaction that then rolled back is skipped.</summary>
+    private const string ClaimSql = """
+        INSERT INTO server (key, value) VALUES ('in_date_ms', CAST(@now AS TEXT))
+        ON CONFLICT (key) DO UPDATE SET value = CAST(GREATEST(CAST(server.value AS BIGINT) + 1, @now) AS TEXT)
+        RETURNING CAST(value AS BIGINT)
+        """;
+
+    /// <summary>Taken while the schema is made and the content published, so that processes starting together take turns.</summary>
+    private const long SetUpLock = 0x4B495641_5241;
+
+    private readonly BackendOptions _options;
+    private readonly NpgsqlDataSource _source;
+
+    /// <summary>Connections of their own for the row dates, so that a transaction never waits for one of its own pool.</summary>
+    private readonly NpgsqlDataSource _dates;
+    private readonly Task _opening;
+
+    public PostgresDatabase(BackendOptions options, string connection, Action<Transaction> prepare)
+    {
+        _options = options;
+        // A serializable transaction that scans a whole table collides with every write to it, and a table still small looks
+        // cheapest to scan; every statement here has an index to go by, so the planner is told to take it.
+        var source = new NpgsqlDataSourceBuilder(connection);
+        source.UsePhysicalConnectionInitializer(
+            open =>
+            {
+                using var command = new NpgsqlCommand("SET enable_seqscan = off", open);
+                command.ExecuteNonQuery();
+            },
+            async open =>
+            {
+                await using var command = new NpgsqlCommand("SET enable_seqscan = off", open);
+                await command.ExecuteNonQueryAsync().ConfigureAwait(false);
+            });
+        _source = source.Build();
+        _dates = NpgsqlDataSource.Create(connection);
+        _opening = Task.Run(() => Retry(() =>
+        {
+            using var open = _source.OpenConnection();
+            using var setUp = open.BeginTransaction(IsolationLevel.ReadCommitted);
+            return Commit(setUp, Dialect.Postgres, options, transaction =>
+            {
+                // Only while a table is missing: making an index locks its table even when the index is there, and that would
+                // deadlock against a request of another process.
+                transaction.Execute($"SELECT pg_advisory_xact_lock({SetUpLock})");
+                string[] tables = Schema.TableNames;
+                if (transaction.Number($"SELECT COUNT(*) FROM pg_tables WHERE schemaname = current_schema() AND tablename = ANY({tables})") < tables.Length)
+                {
+                    using var schema = new NpgsqlCommand(Schema.Postgres, open, setUp);
+                    schema.ExecuteNonQuery();
+                }
+
+                prepare(transaction);
+                return true;
+            });
+        }));
+    }
+
+    public override Task Opening => _opening;
+
+    /// <summary>Other processes write the same tables, so this one cannot count their writes.</summary>
+    public override long? ChangesTo(string table) => null;
+
+    public override T Run<T>(Func<Transaction, T> work)
+    {
+        _opening.GetAwaiter().GetResult();
+        ObjectDisposedException.ThrowIf(IsClosed, this);
+        return Retry(() =>
+        {
+            using var connection = _source.OpenConnection();
+            using var open = connection.BeginTransaction(IsolationLevel.Serializable);
+            return Commit(open, Dialect.Postgres, _options, work, ClaimMillisecond);
+        });
+    }
+
+    public override void Dispose()
+    {
+        ((IAsyncResult)_opening).AsyncWaitHandle.WaitOne();
+        IsClosed = true;
+        _source.Dispose();
+        _dates.Dispose();
+    }
+
+    /// <summary>
+    /// One statement in a transaction of its own, committed at once: every transaction that makes a row would otherwise write the
+    /// same counter, and all but one of those running together would have to start again.
+    /// </summary>
+    private long ClaimMillisecond(long now)
+    {
+        using var command = _dates.CreateCommand(ClaimSql);
+        command.Parameters.AddWithValue("now", now);
+        return (long)command.ExecuteScalar()!;
+    }
+
+    /// <summary>Runs the transaction again while it collides with another, which the store rolled back, a few times at most.</summary>
+    private static T Retry<T>(Func<T> transaction)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            try
+            {
+                return transaction();
+            }
+            catch (Exception failure) when (attempt < Attempts && IsConflict(failure))
+            {
+                // Two that collided would collide again at once: each waits a little, at random.
+                Thread.Sleep(Random.Shared.Next(0, 2 << Math.Min(attempt, 6)));
+            }
+        }
+    }
+
+    /// <summary>A serialization failure or a deadlock: the transaction was rolled back whole, and running it again is safe.</summary>
+    private static bool IsConflict(Exception? failure)
+    {
+        for (; failure != null; failure = failure.InnerException)
+        {
+            if (failure is PostgresException { SqlState: PostgresErrorCodes.SerializationFailure or PostgresErrorCodes.DeadlockDetected })
+                return true;
+        }
+
+        return false;
+    }
+}

@@ -1,0 +1,112 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Text;
+using Microsoft.Data.Sqlite;
+
+namespace KIVARA.Backend;
+
+/// <summary>The default store: one SQLite file, or memory, and one connection whose transactions take turns.</summary>
+internal sealed class SqliteDatabase : Database
+{
+    private readonly Lock _turn = new();
+    private readonly BackendOptions _options;
+    private readonly Task<SqliteConnection> _opening;
+
+    /// <summary>Each table's name in UTF-8, and the count of its rows written so far.</summary>
+    private (byte[] Name, StrongBox<long> Count)[] _tableChanges = [];
+
+    private readonly Dictionary<string, StrongBox<long>> _changesByTable = [];
+
+    public SqliteDatabase(BackendOptions options, Action<Transaction> prepare)
+    {
+        _options = options;
+        _opening = Task.Run(() =>
+        {
+            var connection = Open();
+            Run(connection, transaction =>
+            {
+                prepare(transaction);
+                return true;
+            });
+            return connection;
+        });
+    }
+
+    public override Task Opening => _opening;
+
+    private SqliteConnection Connection => _opening.GetAwaiter().GetResult();
+
+    /// <summary>This process alone writes the file, so the count of its own writes is the count of all.</summary>
+    public override long? ChangesTo(string table)
+    {
+        _ = Connection;
+        return _changesByTable.TryGetValue(table, out var count) ? Volatile.Read(ref count.Value) : throw new ArgumentException($"No table is named {table}.");
+    }
+
+    public override T Run<T>(Func<Transaction, T> work) => Run(Connection, work);
+
+    public override void Dispose()
+    {
+        // Outside the turn, which the opening takes for its preparation.
+        ((IAsyncResult)_opening).AsyncWaitHandle.WaitOne();
+        lock (_turn)
+        {
+            IsClosed = true;
+            if (_opening.IsCompletedSuccessfully)
+                _opening.Result.Dispose();
+        }
+    }
+
+    private SqliteConnection Open()
+    {
+        if (_options.DatabasePath is { } path)
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+
+        var source = new SqliteConnectionStringBuilder { DataSource = _options.DatabasePath ?? ":memory:", Pooling = false, ForeignKeys = true };
+        var connection = new SqliteConnection(source.ConnectionString);
+        connection.Open();
+
+        using var setUp = connection.CreateCommand();
+        setUp.CommandText = $"PRAGMA journal_mode = WAL; PRAGMA synchronous = FULL; BEGIN IMMEDIATE; {Schema.Sqlite} COMMIT;";
+        setUp.ExecuteNonQuery();
+
+        setUp.CommandText = "SELECT name FROM sqlite_schema WHERE type = 'table'";
+        using (var tables = setUp.ExecuteReader())
+        {
+            while (tables.Read())
+                _changesByTable[tables.GetString(0)] = new StrongBox<long>();
+        }
+
+        _tableChanges = [.. _changesByTable.Select(table => (Encoding.UTF8.GetBytes(table.Key), table.Value))];
+        SQLitePCL.raw.sqlite3_update_hook(connection.Handle, OnRowWritten, null);
+        return connection;
+    }
+
+    private T Run<T>(SqliteConnection connection, Func<Transaction, T> work)
+    {
+        lock (_turn)
+        {
+            using var open = connection.BeginTransaction();
+            return Commit(open, Dialect.Sqlite, _options, work);
+        }
+    }
+
+    /// <summary>Called by the connection for each row written, on the thread that writes it.</summary>
+    private void OnRowWritten(object? state, int kind, SQLitePCL.utf8z database, SQLitePCL.utf8z table, long row)
+    {
+        ref byte start = ref Unsafe.AsRef(in table.GetPinnableReference());
+        int length = 0;
+        while (Unsafe.Add(ref start, length) != 0)
+            length++;
+
+        var name = MemoryMarshal.CreateReadOnlySpan(ref start, length);
+        foreach (var (tableName, count) in _tableChanges)
+        {
+            if (name.SequenceEqual(tableName))
+            {
+                Volatile.Write(ref count.Value, count.Value + 1);
+                return;
+            }
+        }
+    }
+}

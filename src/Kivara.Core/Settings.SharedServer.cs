@@ -1,0 +1,18 @@
+namespace KIVARA;
+
+// What the processes of one shared server must agree on.
+public sealed partial record Settings
+{
+    /// <summary>
+    /// A PostgreSQL connection string ("Host=…;Database=…;Username=…"), which several server processes can share. Empty keeps the
+    /// backend in one SQLite file in the server's folder. A password belongs in PostgreSQL's password file or the server's
+    /// environment rather than here.
+    /// </summary>
+    public string BackendDatabase { get; init; } = "";
+
+    /// <summary>
+    /// The secret with which backends sign the tickets that the match server redeems, at least 32 characters, the same for every
+    /// process of one server. Empty lets only the process that runs the match server issue them, with a key of its own.
+    /// </summary>
+    public string MatchTicketKey { get; init; } = "";
+}

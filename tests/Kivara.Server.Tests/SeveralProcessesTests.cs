@@ -1,0 +1,147 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using System.Text.Json.Nodes;
+using KIVARA.Services;
+using KIVARA.Testing;
+
+namespace KIVARA.Tests;
+
+/// <summary>
+/// Two server processes, as `./run server` starts them, over one PostgreSQL database: the first runs the match server and the
+/// second names it. Players signed in to either are one population.
+/// </summary>
+public sealed class SeveralProcessesTests : IDisposable
+{
+    private static readonly string TicketKey = new('k', 40);
+
+    private readonly TestDatabase _database = TestDatabase.Create();
+    private readonly TemporaryFolder _folder = new();
+    private readonly List<Process> _servers = [];
+
+    public void Dispose()
+    {
+        foreach (var server in _servers)
+        {
+            server.Kill(entireProcessTree: true);
+            server.WaitForExit();
+            server.Dispose();
+        }
+
+        _database.Dispose();
+        _folder.Dispose();
+    }
+
+    [PostgresFact]
+    public async Task A_player_is_the_same_on_both_and_players_of_both_chat_and_are_matched_together()
+    {
+        int realtime = FreePort();
+        var first = await Start("first", "--port", Text(realtime));
+        var second = await Start("second", "--match", $"127.0.0.1:{realtime}");
+
+        // Alice signs up on the first and comes back on the second, with the token and the name that the first gave her.
+        var alice = await SignIn(first, "alice");
+        Assert.True((await alice.SetNickname("Alice")).IsSuccess);
+        var aliceOnSecond = Client(second, "alice");
+        await aliceOnSecond.Initialize("alice");
+        Assert.True((await aliceOnSecond.SignInWithToken()).IsSuccess);
+        Assert.Equal("Alice", (await aliceOnSecond.GetUserInfo()).Body["row"]!["nickname"].Text());
+
+        // Bob is on the second, and hears what Alice says on the first.
+        var bob = await SignIn(second, "bob");
+        Assert.True((await alice.Call(BackendOperation.ChatSend, Channel(new JsonObject { ["message"] = "hello" }))).IsSuccess);
+        var heard = (await bob.Call(BackendOperation.ChatPoll, Channel(new JsonObject { ["after"] = 0 }))).Body["rows"]!.AsArray();
+        Assert.Equal("hello", Assert.Single(heard)!["message"].Text());
+
+        // Each backend issues its player's ticket, and the one match server takes both and matches them with each other.
+        var (alicePeer, bobPeer) = (ScriptedPeer.Connect(realtime), ScriptedPeer.Connect(realtime));
+        try
+        {
+            var tokens = new List<uint>();
+            foreach (var (peer, client) in new[] { (alicePeer, alice), (bobPeer, bob) })
+            {
+                string ticket = (await client.Call(BackendOperation.MatchTicket, [])).Body["ticket"].Text();
+                string gamerId = (await client.GetUserInfo()).Body["row"]!["gamerId"].Text();
+                var login = new C2S_MatchLogin { UserID = gamerId, UserProfile = new DataUserProfile { Bookmarks = { 1, 2 } }, Ticket = ticket };
+                var answer = peer.Ask<S2C_MatchLoginAck>(PacketID.C2SMatchLogin, login, PacketID.S2CMatchLoginAck);
+                Assert.Equal(ErrorCode.Success, answer.Result);
+                tokens.Add(answer.UserToken);
+            }
+
+            string rule = $"CHAPTER_{ChartFiles.Shipped.LoadTable().in_game_round.arrayTable[0].Stage_idx}";
+            alicePeer.Send(PacketID.C2SMatchRoom, new C2S_MatchRoom { UserToken = tokens[0], MatchRuleID = rule, MatchCount = 2, MatchTimeout = 1000 });
+            alicePeer.Ask<S2C_HealthCheckAck>(PacketID.C2SHealthCheck, new C2S_HealthCheck(), PacketID.S2CHealthCheckAck);
+            bobPeer.Send(PacketID.C2SMatchRoom, new C2S_MatchRoom { UserToken = tokens[1], MatchRuleID = rule, MatchCount = 2, MatchTimeout = 1000 });
+            var matched = alicePeer.Next<S2C_MatchRoomAck>(PacketID.S2CMatchRoomAck);
+            Assert.Equal(ErrorCode.Success, matched.Result);
+            Assert.Equal(matched.MatchUserDict, bobPeer.Next<S2C_MatchRoomAck>(PacketID.S2CMatchRoomAck).MatchUserDict);
+            Assert.Equal(2, matched.MatchUserDict.Count);
+        }
+        finally
+        {
+            alicePeer.Dispose();
+            bobPeer.Dispose();
+        }
+    }
+
+    private static JsonObject Channel(JsonObject args)
+    {
+        args["group"] = "global";
+        args["name"] = "global";
+        return args;
+    }
+
+    private async Task<BackendClient> SignIn(Uri server, string player)
+    {
+        var client = Client(server, player);
+        await client.Initialize(player);
+        Assert.True((await client.SignInAsGuest()).IsSuccess);
+        return client;
+    }
+
+    private BackendClient Client(Uri server, string player) =>
+        new(new ServerBackendTransport(server), Path.Combine(_folder.Path, "players", player), TimeProvider.System);
+
+    /// <summary>Starts a server process with its own folder, and waits until it says where its backend is.</summary>
+    private async Task<Uri> Start(string name, params string[] options)
+    {
+        string folder = Path.Combine(_folder.Path, name);
+        Directory.CreateDirectory(folder);
+        var settings = new JsonObject { ["BackendDatabase"] = _database.ConnectionString, ["MatchTicketKey"] = TicketKey };
+        File.WriteAllText(Path.Combine(folder, Settings.FileName), settings.ToJsonString());
+
+        int http = FreePort();
+        string program = Path.Combine(AppContext.BaseDirectory, "Kivara.Server.dll");
+        string[] ports = ["--http-port", Text(http), "--admin-port", Text(FreePort())];
+        var start = new ProcessStartInfo("dotnet", [program, "--data", folder, .. ports, .. options])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        var server = Process.Start(start)!;
+        _servers.Add(server);
+        var said = new List<string>();
+        while (await server.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(60)) is { } line)
+        {
+            said.Add(line);
+            if (line.StartsWith("Kivara server:", StringComparison.Ordinal))
+                break;
+        }
+
+        Assert.True(said is [.., var last] && last.StartsWith("Kivara server:", StringComparison.Ordinal), $"{name} did not start: {string.Join('\n', said)}");
+
+        // Whatever it says later is read and dropped, so that it never waits for a full pipe.
+        _ = server.StandardOutput.ReadToEndAsync();
+        _ = server.StandardError.ReadToEndAsync();
+        return new Uri($"http://127.0.0.1:{http}");
+    }
+
+    private static string Text(int number) => number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    private static int FreePort()
+    {
+        using var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        return ((IPEndPoint)probe.LocalEndpoint).Port;
+    }
+}
