@@ -25,7 +25,7 @@ public sealed class SharedDatabaseTests : IDisposable
         _database.Dispose();
     }
 
-    [PostgresFact]
+    [Fact]
     public async Task Claims_sent_at_once_through_both_pay_each_post_and_the_coupon_once_and_lose_no_grant()
     {
         var spread = new Spread(_first, _second);
@@ -63,7 +63,7 @@ public sealed class SharedDatabaseTests : IDisposable
         Assert.Empty((await client.GetPosts(PostType.Admin)).Body["postList"].Elements());
     }
 
-    [PostgresFact]
+    [Fact]
     public async Task What_one_backend_writes_the_other_answers_at_once()
     {
         var spread = new Spread(_first, _second);

@@ -32,7 +32,7 @@ public sealed class SeveralProcessesTests : IDisposable
         _folder.Dispose();
     }
 
-    [PostgresFact]
+    [Fact]
     public async Task A_player_is_the_same_on_both_and_players_of_both_chat_and_are_matched_together()
     {
         int realtime = FreePort();

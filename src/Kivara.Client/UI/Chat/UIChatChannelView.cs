@@ -127,14 +127,6 @@ public sealed class UIChatMessageBox : UIDynamicScrollViewIrregular.Item
     private const float ProfileSize = 64;
     private const float ProfileGap = 12;
 
-    private readonly int _minHeight = 85;
-    private readonly int _minWith = 123;
-    private readonly int _maxWith = 400;
-    private readonly int _widthPadding = 77;
-    private readonly int _defaultTextHeight = 65;
-    private readonly int _textHeightPadding = 10;
-    private readonly int _infoHeightPadding = 1;
-
     private readonly int _kind;
     private readonly Box _bubble;
     private readonly UIText _textMessage;
@@ -157,7 +149,7 @@ public sealed class UIChatMessageBox : UIDynamicScrollViewIrregular.Item
         };
         if (kind == UIChatChannelView.RowSystem)
             _textMessage.Color = Palette.Quiet;
-        _bubble = new Box(face).With(_textMessage.Stretched(new Insets(_widthPadding / 2f - 6, 6)));
+        _bubble = new Box(face).With(_textMessage.Stretched(new Insets(BubbleMeasure.WidthPadding / 2f - 6, 6)));
         this.Wide(RowWidth).Add(_bubble);
         if (kind == UIChatChannelView.RowSystem)
             return;
@@ -183,16 +175,9 @@ public sealed class UIChatMessageBox : UIDynamicScrollViewIrregular.Item
         string plain = text.RemoveHTMLTags();
         string previous = _textMessage.Text;
         _textMessage.Text = plain;
-        _textMessage_Calculate.Text = plain;
-
-        float preferred = _textMessage_Calculate.Measure(null).X;
-        float width = preferred <= _minWith ? _minWith : Math.Min(preferred, _maxWith);
-        int rowWidth = (int)width + _widthPadding;
-        float textHeight = _textMessage_Calculate.Measure(width).Y;
-        float height = textHeight > _defaultTextHeight ? textHeight + _textHeightPadding : _minHeight;
-
+        var (width, height) = BubbleMeasure.Of(_textMessage_Calculate, plain, plain);
         _textMessage.Text = previous;
-        return (rowWidth, (int)height + _infoHeightPadding);
+        return (width, height);
     }
 
     public override void OnPop(UIDynamicScrollViewIrregular.Info info, int itemWidth)

@@ -127,14 +127,6 @@ public sealed class UIARChatDialogMessageBox : UIDynamicScrollViewIrregular.Item
     public const int KindPlayer = 1;
     public const int KindSystem = 2;
 
-    private readonly int _minHeight = 85;
-    private readonly int _minWith = 123;
-    private readonly int _maxWith = 400;
-    private readonly int _widthPadding = 77;
-    private readonly int _defaultTextHeight = 65;
-    private readonly int _textHeightPadding = 10;
-    private readonly int _infoHeightPadding = 1;
-
     private readonly Node _bubble;
     private readonly UIRichText _textMessage;
     private readonly Label _textMessage_Calculate;
@@ -153,7 +145,7 @@ public sealed class UIARChatDialogMessageBox : UIDynamicScrollViewIrregular.Item
         };
         _textMessage = new UIRichText(style) { FillsAcross = false };
         _textMessage_Calculate = new Label(style) { Wraps = true };
-        _bubble = new Node().With(new Box(face).Stretched(), _textMessage.Stretched(new Insets((_widthPadding / 2f) - 6, 8)));
+        _bubble = new Node().With(new Box(face).Stretched(), _textMessage.Stretched(new Insets((BubbleMeasure.WidthPadding / 2f) - 6, 8)));
         this.Wide(PanelWidth).Add(_bubble);
         if (kind == KindOther)
         {
@@ -176,15 +168,10 @@ public sealed class UIARChatDialogMessageBox : UIDynamicScrollViewIrregular.Item
     {
         string previous = _textMessage.Text;
         _textMessage.Text = message;
-        _textMessage_Calculate.Text = message;
-        float preferred = _textMessage_Calculate.Measure(null).X;
-        float width = preferred > _minWith ? Math.Min(preferred, _maxWith) : _minWith;
-        float bubbleWidth = width + _widthPadding;
-        _textMessage_Calculate.Text = message.RemoveHTMLTags();
-        float textHeight = _textMessage_Calculate.Measure(width).Y;
-        float height = textHeight > _defaultTextHeight ? textHeight + _textHeightPadding : _minHeight;
+        // The width follows the text as drawn, with its tags; the lines are counted on its plain words.
+        var (width, height) = BubbleMeasure.Of(_textMessage_Calculate, message, message.RemoveHTMLTags());
         _textMessage.Text = previous;
-        return new((int)bubbleWidth, (int)(height + _infoHeightPadding) + NameHeight);
+        return new(width, height + NameHeight);
     }
 
     public override void OnPop(UIDynamicScrollViewIrregular.Info info, int itemWidth)
