@@ -5,51 +5,77 @@ using System.Net.Sockets;
 using System.Text.Json.Nodes;
 using KIVARA.Services;
 using KIVARA.Testing;
+using Npgsql;
 
 namespace KIVARA.Benchmarks;
 
 /// <summary>
 /// Commands through real server processes over HTTP: on SQLite in one process, and on one PostgreSQL database behind 1, 2 and 4
-/// processes. Players are spread evenly over the processes, each from an address of its own, and each sends its next command as
-/// soon as the last is answered. PostgreSQL is the server that KIVARA_TEST_DATABASE names, which ./bench starts.
+/// processes. The same players play each count, spread evenly over the processes, each from an address of its own, and each
+/// sends its next command as soon as the last is answered. PostgreSQL is the server that KIVARA_TEST_DATABASE names, which
+/// ./bench starts. Beside each figure it prints where the machine's processors went while it was measured: the server
+/// processes, PostgreSQL, this process (the players' own cost) and everything else on the machine, and how often PostgreSQL
+/// made a transaction start again.
 /// </summary>
 internal static class ServerStores
 {
-    private const int Players = 256;
+    /// <summary>Enough that four processes are never idle for want of a request, and each player well within its rate.</summary>
+    private const int Players = 768;
+    private const int SigningInAtOnce = 32;
     private const double ScalingBudget = 2.5;
-    private static readonly TimeSpan Window = TimeSpan.FromSeconds(6);
+
+    /// <summary>
+    /// The connections of each process to PostgreSQL, and so the transactions that it runs at once: more than enough to keep its
+    /// cores busy, and four processes' together within the server's 400.
+    /// </summary>
+    private const int Connections = 64;
+
+    /// <summary>The cores of each process when they have their own: four of them leave the rest of the machine's 15 to the others.</summary>
+    private const int CoresEach = 2;
+
+    /// <summary>Long enough under load for the processes' compiler to have optimised what they run, which takes seconds.</summary>
+    private static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(8);
+    private static readonly TimeSpan Window = TimeSpan.FromSeconds(8);
     private static readonly string TicketKey = Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(24));
 
     public static IEnumerable<Reading> Measure()
     {
+        yield return Reading.Reported("machine load before the server's stores, 1 minute", Processors.LoadAverage(), $"of {Environment.ProcessorCount} cores");
         var sqlite = Run(processes: 1, database: null);
-        yield return Reading.Reported("server commands on SQLite, 1 process", sqlite.PerSecond, "/s");
+        yield return Reading.Reported("server commands on SQLite, 1 process", sqlite.PerSecond, "/s") with { Note = sqlite.Where };
         yield return Reading.Reported("server command p99 on SQLite, 1 process", sqlite.P99, "ms");
 
         if (TestDatabase.Server is null)
             throw new InvalidOperationException("no PostgreSQL server is named by KIVARA_TEST_DATABASE");
 
-        (double PerSecond, double P99) one = default;
-        foreach (int processes in new[] { 1, 2, 4 })
+        // First on the machine as it is, every process free to use any core; then each process on cores of its own, as it would
+        // be on a machine of its own, so that what the processes add is not taken from the others.
+        foreach (int? cores in new int?[] { null, CoresEach })
         {
-            using var database = TestDatabase.Create();
-            // The pool of connections that a server has by default, not the tests' small one.
-            var figure = Run(processes, new Npgsql.NpgsqlConnectionStringBuilder(database.ConnectionString) { MaxPoolSize = 100 }.ConnectionString);
-            one = processes == 1 ? figure : one;
-            string name = $"PostgreSQL, {processes} process{(processes > 1 ? "es" : "")}";
-            yield return Reading.Reported($"server commands on {name}", figure.PerSecond, "/s");
-            yield return Reading.Reported($"server command p99 on {name}", figure.P99, "ms");
-            if (processes == 1)
-                yield return Reading.Reported("  against 1 process on SQLite", figure.PerSecond / sqlite.PerSecond, "x");
-            else if (processes == 4)
-                yield return Reading.AtLeast("  against 1 process on PostgreSQL", figure.PerSecond / one.PerSecond, "x", ScalingBudget);
-            else
-                yield return Reading.Reported("  against 1 process on PostgreSQL", figure.PerSecond / one.PerSecond, "x");
+            Figure one = default;
+            foreach (int processes in new[] { 1, 2, 4 })
+            {
+                using var database = TestDatabase.Create();
+                var figure = Run(processes, new NpgsqlConnectionStringBuilder(database.ConnectionString) { MaxPoolSize = Connections }.ConnectionString, cores);
+                one = processes == 1 ? figure : one;
+                string name = $"PostgreSQL, {processes} process{(processes > 1 ? "es" : "")}{(cores is { } each ? $" on {each} cores each" : "")}";
+                yield return Reading.Reported($"server commands on {name}", figure.PerSecond, "/s") with { Note = figure.Where };
+                yield return Reading.Reported($"server command p99 on {name}", figure.P99, "ms");
+                if (processes == 1 && cores is null)
+                    yield return Reading.Reported("  against 1 process on SQLite", figure.PerSecond / sqlite.PerSecond, "x");
+                else if (processes == 4)
+                    yield return Reading.AtLeast("  against 1 process on PostgreSQL", figure.PerSecond / one.PerSecond, "x", ScalingBudget);
+                else if (processes > 1)
+                    yield return Reading.Reported("  against 1 process on PostgreSQL", figure.PerSecond / one.PerSecond, "x");
+            }
         }
     }
 
+    /// <summary>What one count of processes served, and where the processors went meanwhile.</summary>
+    private readonly record struct Figure(double PerSecond, double P99, string Where);
+
     /// <summary>Starts the processes, signs the players in, and counts the answered commands of the window.</summary>
-    private static (double PerSecond, double P99) Run(int processes, string? database)
+    private static Figure Run(int processes, string? database, int? coresEach = null)
     {
         using var folder = new TemporaryFolder();
         var servers = new List<Process>();
@@ -57,10 +83,12 @@ internal static class ServerStores
         {
             int realtime = FreePort();
             var addresses = Enumerable.Range(0, processes).Select(i => Start(servers, Path.Combine(folder.Path, $"server-{i}"), database,
-                i == 0 ? ["--port", Text(realtime)] : ["--match", $"127.0.0.1:{realtime}"])).ToList();
+                i == 0 ? ["--port", Text(realtime)] : ["--match", $"127.0.0.1:{realtime}"],
+                coresEach is { } each ? string.Join(',', Enumerable.Range(i * each, each)) : null)).ToList();
 
-            var clients = Enumerable.Range(0, Players).Select(i => SignIn(addresses[i % processes], Path.Combine(folder.Path, $"player-{i}"), i))
-                .ToList();
+            using var signingIn = new SemaphoreSlim(SigningInAtOnce);
+            var clients = Enumerable.Range(0, Players)
+                .Select(i => SignIn(addresses[i % processes], Path.Combine(folder.Path, $"player-{i}"), i, signingIn)).ToList();
             Task.WhenAll(clients).GetAwaiter().GetResult();
 
             var latencies = new List<double>[Players];
@@ -82,15 +110,17 @@ internal static class ServerStores
                 }
             })).ToList();
 
-            // The first second warms the processes up and is not counted; nor is a command that began before the window.
-            Thread.Sleep(1000);
+            // The warm-up is not counted; nor is a command that began before the window.
+            Thread.Sleep(WarmUp);
+            var before = Processors.Read(servers, database);
             Volatile.Write(ref counting, true);
             Thread.Sleep(Window);
             Volatile.Write(ref counting, false);
+            var after = Processors.Read(servers, database);
             stop.Cancel();
             Task.WhenAll(loops).GetAwaiter().GetResult();
             var all = latencies.SelectMany(own => own).ToList();
-            return (all.Count / Window.TotalSeconds, all.Percentile(0.99));
+            return new Figure(all.Count / Window.TotalSeconds, all.Percentile(0.99), Processors.Describe(before, after, all.Count));
         }
         finally
         {
@@ -103,7 +133,7 @@ internal static class ServerStores
         }
     }
 
-    private static async Task<BackendClient> SignIn(Uri server, string folder, int index)
+    private static async Task<BackendClient> SignIn(Uri server, string folder, int index, SemaphoreSlim turn)
     {
         var local = new IPAddress([127, 9, (byte)(index / 250), (byte)(index % 250 + 1)]);
         var handler = new SocketsHttpHandler
@@ -117,19 +147,34 @@ internal static class ServerStores
             },
         };
         var client = new BackendClient(new ServerBackendTransport(server, handler), folder, TimeProvider.System);
-        await client.Initialize($"bench-{index}");
-        var signIn = await client.SignInAsGuest();
-        return signIn.IsSuccess ? client : throw new InvalidOperationException($"sign-in failed: {signIn.Message}");
+        await turn.WaitAsync();
+        try
+        {
+            await client.Initialize($"bench-{index}");
+            var signIn = await client.SignInAsGuest();
+            if (!signIn.IsSuccess)
+                throw new InvalidOperationException($"sign-in failed: {signIn.Message}");
+
+            // A new player's first command makes all of its rows, which players of a live game do one by one, not all at once.
+            var first = await client.InvokeFunction(BackendClient.CommandFunction, new JsonObject { ["code"] = "LoginUpdate" });
+            return first.IsSuccess ? client : throw new InvalidOperationException($"a first command failed: {first.Message}");
+        }
+        finally
+        {
+            turn.Release();
+        }
     }
 
-    private static Uri Start(List<Process> servers, string folder, string? database, string[] options)
+    /// <param name="cores">The cores that the process may run on, as taskset names them; null for any.</param>
+    private static Uri Start(List<Process> servers, string folder, string? database, string[] options, string? cores)
     {
         Directory.CreateDirectory(folder);
         var settings = new JsonObject { ["BackendDatabase"] = database ?? "", ["MatchTicketKey"] = TicketKey };
         File.WriteAllText(Path.Combine(folder, Settings.FileName), settings.ToJsonString());
         int http = FreePort();
         string program = Path.Combine(AppContext.BaseDirectory, "Kivara.Server.dll");
-        var start = new ProcessStartInfo("dotnet", [program, "--data", folder, "--http-port", Text(http), "--admin-port", Text(FreePort()), .. options])
+        string[] command = ["dotnet", program, "--data", folder, "--http-port", Text(http), "--admin-port", Text(FreePort()), .. options];
+        var start = new ProcessStartInfo(cores is null ? command[0] : "taskset", cores is null ? command[1..] : ["--cpu-list", cores, .. command])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -156,5 +201,118 @@ internal static class ServerStores
         using var probe = new TcpListener(IPAddress.Loopback, 0);
         probe.Start();
         return ((IPEndPoint)probe.LocalEndpoint).Port;
+    }
+}
+
+/// <summary>
+/// Processor time, read from the system at two moments: of the server processes, of PostgreSQL (its postmaster and every
+/// process it started, when it runs on this machine), of this process, and of the whole machine.
+/// </summary>
+internal static class Processors
+{
+    /// <summary>The kernel counts processes' times in these ticks a second on every Linux machine that the game runs on.</summary>
+    private const double TicksPerSecond = 100;
+
+    public readonly record struct Sample(long At, double Servers, double? Database, double Bench, double? Machine, long? Commits, long? Rollbacks);
+
+    public static double LoadAverage() =>
+        File.Exists("/proc/loadavg") ? double.Parse(File.ReadAllText("/proc/loadavg").Split(' ')[0], CultureInfo.InvariantCulture) : double.NaN;
+
+    public static Sample Read(List<Process> servers, string? database)
+    {
+        double serverSeconds = servers.Sum(server =>
+        {
+            server.Refresh();
+            return server.TotalProcessorTime.TotalSeconds;
+        });
+        double? databaseSeconds = null;
+        long? commits = null, rollbacks = null;
+        if (database != null)
+        {
+            using var connection = new NpgsqlConnection(new NpgsqlConnectionStringBuilder(database) { Pooling = false }.ConnectionString);
+            connection.Open();
+            using var transactions = new NpgsqlCommand(
+                "SELECT xact_commit, xact_rollback FROM pg_stat_database WHERE datname = current_database()", connection);
+            using (var reader = transactions.ExecuteReader())
+            {
+                if (reader.Read())
+                    (commits, rollbacks) = (reader.GetInt64(0), reader.GetInt64(1));
+            }
+
+            using var postmaster = new NpgsqlCommand("SELECT pid FROM pg_stat_activity WHERE backend_type = 'checkpointer'", connection);
+            if (postmaster.ExecuteScalar() is int checkpointer && Stat(checkpointer) is { } stat)
+                databaseSeconds = TreeSeconds(stat.Parent);
+        }
+
+        return new Sample(Stopwatch.GetTimestamp(), serverSeconds, databaseSeconds, Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds,
+            MachineSeconds(), commits, rollbacks);
+    }
+
+    /// <summary>Cores busy on average between the samples, by whom, and the transactions rolled back to be run again.</summary>
+    public static string Describe(Sample before, Sample after, int commands)
+    {
+        double seconds = Stopwatch.GetElapsedTime(before.At, after.At).TotalSeconds;
+        double Cores(double? start, double? end) => start is { } from && end is { } to ? (to - from) / seconds : double.NaN;
+        double servers = Cores(before.Servers, after.Servers);
+        double database = Cores(before.Database, after.Database);
+        double bench = Cores(before.Bench, after.Bench);
+        double machine = Cores(before.Machine, after.Machine);
+        double others = machine - servers - bench - (double.IsNaN(database) ? 0 : database);
+        string perCommand = commands > 0
+            ? $"; per command {Format(servers * seconds * 1000 / commands)} ms in the servers, {Format(database * seconds * 1000 / commands)} ms in PostgreSQL"
+            : "";
+        string retries = after.Rollbacks - before.Rollbacks is { } rolledBack && after.Commits - before.Commits is { } committed
+            ? $"; {rolledBack} transactions of {committed + rolledBack} rolled back and run again"
+            : "";
+        return $"(cores busy: servers {Format(servers)}, PostgreSQL {Format(database)}, players {Format(bench)}, others {Format(others)}, " +
+            $"machine {Format(machine)} of {Environment.ProcessorCount}{perCommand}{retries})";
+    }
+
+    private static string Format(double value) => double.IsNaN(value) ? "?" : value.ToString("0.##", CultureInfo.InvariantCulture);
+
+    /// <summary>The process's parent, and its time with that of its children that have ended, in seconds.</summary>
+    private static (int Parent, double Seconds)? Stat(int process)
+    {
+        try
+        {
+            string text = File.ReadAllText($"/proc/{process}/stat");
+            // The name, in parentheses, may hold spaces: the fields that follow are counted from its end.
+            string[] fields = text[(text.LastIndexOf(')') + 2)..].Split(' ');
+            double ticks = long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture)
+                + long.Parse(fields[13], CultureInfo.InvariantCulture) + long.Parse(fields[14], CultureInfo.InvariantCulture);
+            return (int.Parse(fields[1], CultureInfo.InvariantCulture), ticks / TicksPerSecond);
+        }
+        catch (Exception unreadable) when (unreadable is IOException or UnauthorizedAccessException or FormatException or IndexOutOfRangeException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>The time of a process and of all its children, living and ended.</summary>
+    private static double? TreeSeconds(int root)
+    {
+        if (Stat(root) is not { } own)
+            return null;
+
+        double seconds = own.Seconds;
+        foreach (string folder in Directory.EnumerateDirectories("/proc"))
+        {
+            if (int.TryParse(Path.GetFileName(folder), out int process) && process != root && Stat(process) is { } child && child.Parent == root)
+                seconds += child.Seconds;
+        }
+
+        return seconds;
+    }
+
+    /// <summary>The time that all the machine's cores were busy, in seconds.</summary>
+    private static double? MachineSeconds()
+    {
+        if (!File.Exists("/proc/stat"))
+            return null;
+
+        // cpu user nice system idle iowait irq softirq steal ...
+        long[] fields = [.. File.ReadLines("/proc/stat").First().Split(' ', StringSplitOptions.RemoveEmptyEntries).Skip(1).Take(8)
+            .Select(field => long.Parse(field, CultureInfo.InvariantCulture))];
+        return (fields.Sum() - fields[3] - fields[4]) / TicksPerSecond;
     }
 }

@@ -10,8 +10,9 @@ namespace KIVARA.Backend.Tests;
 /// saves of the backend's columns, lost requests and lost replies, two devices that sign each other out and send side by side, the
 /// days turning, and the backend ended in the middle of a request and opened again on its file. A ledger adds up every grant and
 /// charge that the backend has answered, or, where the answer was lost, that its own proof of the purchase shows; the stored goods
-/// must always equal the ledger, and no limit may ever be passed. Set KIVARA_LEDGER_STEPS for a longer walk, and KIVARA_LEDGER_SEED
-/// to walk again the seed that a failure names.
+/// must always equal the ledger, and no limit may ever be passed. On PostgreSQL the two devices are served by two backends over one
+/// database, as by two server processes, and one of them is ended at a time. Set KIVARA_LEDGER_STEPS for a longer walk, and
+/// KIVARA_LEDGER_SEED to walk again the seed that a failure names.
 /// </summary>
 public sealed class LedgerTests
 {
@@ -81,8 +82,9 @@ public sealed class LedgerTests
         private readonly StringBuilder _steps = new();
         private readonly Dictionary<(string Code, DateTimeOffset Day), long> _perDay = [];
         private readonly long[] _ledger = new long[3];
+        private readonly TestDatabase? _database = TestDatabase.IsChosen ? TestDatabase.Create() : null;
         private TemporaryFolder _folder = null!;
-        private LocalBackend _backend = null!;
+        private LocalBackend[] _backends = null!;
         private Device[] _devices = null!;
         private string _userId = "";
         private int _postsSent;
@@ -90,13 +92,15 @@ public sealed class LedgerTests
         public void Run(int steps)
         {
             using var folder = _folder = new TemporaryFolder();
-            Open();
+            _backends = new LocalBackend[_database is null ? 1 : 2];
+            for (int line = 0; line < _backends.Length; line++)
+                Open(line);
             try
             {
-                _devices = [new Device(this, "one", Path.Combine(folder.Path, "one")), null!];
+                _devices = [new Device(this, "one", Path.Combine(folder.Path, "one"), line: 0), null!];
                 _devices[0].SignIn(copyFrom: null);
                 _userId = _devices[0].Client.UserId;
-                _devices[1] = new Device(this, "two", Path.Combine(folder.Path, "two"));
+                _devices[1] = new Device(this, "two", Path.Combine(folder.Path, "two"), line: 1);
                 _devices[1].SignIn(copyFrom: _devices[0]);
                 Deposit(40);
                 for (int step = 0; step < steps; step++)
@@ -107,25 +111,30 @@ public sealed class LedgerTests
             }
             finally
             {
-                _backend.Dispose();
+                foreach (var backend in _backends)
+                    backend.Dispose();
+                _database?.Dispose();
             }
         }
 
-        private void Open() => _backend = new LocalBackend(BackendOptions.InFolder(_folder.Path, new Settings()) with
+        private void Open(int line) => _backends[line] = new LocalBackend(BackendOptions.InFolder(_folder.Path, new Settings()) with
         {
             Time = _time,
-            Random = new Random(seed),
+            Random = new Random(seed + line),
             Charts = Charts,
             Content = BackendContent.Shipped with { StartingGoods = [] },
+            DatabaseConnection = _database?.ConnectionString,
         });
 
-        private Snapshot Read() => _backend.Operator.Read(_userId, player => new Snapshot(
+        private LocalBackend Operator => _backends[0];
+
+        private Snapshot Read() => Operator.Operator.Read(_userId, player => new Snapshot(
             player.Count(Diamond), player.Count(Ticket), player.Count(Receipt), [.. Kinds.Select(kind => kind.Proof(player))],
             player.Record.Long("mission_quest_daily_update_time")));
 
         private void Deposit(long diamonds)
         {
-            _backend.Operator.Edit(_userId, player => player.Grant(Diamond, diamonds));
+            Operator.Operator.Edit(_userId, player => player.Grant(Diamond, diamonds));
             _ledger[0] += diamonds;
             Note($"deposit {diamonds}");
         }
@@ -151,7 +160,7 @@ public sealed class LedgerTests
             }
             else if (roll < 14)
             {
-                _backend.Operator.SendPost(_userId, new Post(PostType.Admin, "Gift", "", [new Data_Item(Diamond, 7), new Data_Item(Receipt, 1)]));
+                Operator.Operator.SendPost(_userId, new Post(PostType.Admin, "Gift", "", [new Data_Item(Diamond, 7), new Data_Item(Receipt, 1)]));
                 _postsSent++;
                 Note("mail arrives");
             }
@@ -252,29 +261,31 @@ public sealed class LedgerTests
                 Fail($"{stored.Receipts} posts were paid, of {_postsSent} sent");
         }
 
-        /// <summary>Ends the backend, sometimes in the middle of a request, and opens it again on its file.</summary>
+        /// <summary>Ends a backend, sometimes in the middle of a request, and opens it again on its file or database.</summary>
         private void Kill()
         {
             if (_random.Next(2) == 0)
             {
                 var kind = Kinds[_random.Next(Kinds.Length)];
+                var device = Pick();
+                int line = device.Line % _backends.Length;
                 Settle(() =>
                 {
-                    var device = Pick();
                     int loss = Loss();
                     var sending = Task.Run(() => device.Send(kind, loss));
                     Thread.Sleep(_random.Next(3));
-                    _backend.Dispose();
+                    _backends[line].Dispose();
                     var outcome = sending.Wait(TimeSpan.FromSeconds(10)) ? sending.Result : Outcome.Lost;
-                    Open();
+                    Open(line);
                     return [outcome];
-                }, [kind], $"{kind.Code} with the backend ended under it");
+                }, [kind], $"{kind.Code} with backend {line} ended under it");
                 return;
             }
 
-            _backend.Dispose();
-            Open();
-            Note("backend ended and opened again");
+            int ended = _random.Next(_backends.Length);
+            _backends[ended].Dispose();
+            Open(ended);
+            Note($"backend {ended} ended and opened again");
         }
 
         private void Note(string step) => _steps.Append(CultureInfo.InvariantCulture, $"{_time.GetUtcNow():MM-dd HH:mm} {step}\n");
@@ -288,7 +299,7 @@ public sealed class LedgerTests
             return all.Length > 6000 ? "...\n" + all[^6000..] : all;
         }
 
-        public Task<BackendResponse> Deliver(BackendRequest request) => _backend.Send(request);
+        public Task<BackendResponse> Deliver(BackendRequest request, int line) => _backends[line % _backends.Length].Send(request);
     }
 
     private enum Outcome
@@ -301,13 +312,16 @@ public sealed class LedgerTests
     /// <summary>
     /// One device on a line that loses a request or its reply now and then. It signs in again when the other device has signed it out.
     /// </summary>
-    private sealed class Device(Walk walk, string name, string folder) : IBackendTransport
+    /// <param name="line">Which backend the device's requests reach, where there are two.</param>
+    private sealed class Device(Walk walk, string name, string folder, int line) : IBackendTransport
     {
         private readonly string _folder = folder;
         private BackendClient? _client;
         private int _lossIn = int.MaxValue;
 
         public string Name => name;
+
+        public int Line => line;
 
         public BackendClient Client => _client!;
 
@@ -377,7 +391,7 @@ public sealed class LedgerTests
             BackendResponse response;
             try
             {
-                response = await walk.Deliver(request).ConfigureAwait(false);
+                response = await walk.Deliver(request, Line).ConfigureAwait(false);
             }
             catch (Exception ended) when (ended is not OutOfMemoryException)
             {
