@@ -34,7 +34,7 @@ internal static class ServerStores
     private const int CoresEach = 2;
 
     /// <summary>Long enough under load for the processes' compiler to have optimised what they run, which takes seconds.</summary>
-    private static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(8);
+    private static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(12);
     private static readonly TimeSpan Window = TimeSpan.FromSeconds(8);
     private static readonly string TicketKey = Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(24));
 
