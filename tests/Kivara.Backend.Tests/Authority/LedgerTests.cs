@@ -126,15 +126,15 @@ public sealed class LedgerTests
             DatabaseConnection = _database?.ConnectionString,
         });
 
-        private LocalBackend Operator => _backends[0];
+        private BackendOperator Operator => _backends[0].Operator;
 
-        private Snapshot Read() => Operator.Operator.Read(_userId, player => new Snapshot(
+        private Snapshot Read() => Operator.Read(_userId, player => new Snapshot(
             player.Count(Diamond), player.Count(Ticket), player.Count(Receipt), [.. Kinds.Select(kind => kind.Proof(player))],
             player.Record.Long("mission_quest_daily_update_time")));
 
         private void Deposit(long diamonds)
         {
-            Operator.Operator.Edit(_userId, player => player.Grant(Diamond, diamonds));
+            Operator.Edit(_userId, player => player.Grant(Diamond, diamonds));
             _ledger[0] += diamonds;
             Note($"deposit {diamonds}");
         }
@@ -160,7 +160,7 @@ public sealed class LedgerTests
             }
             else if (roll < 14)
             {
-                Operator.Operator.SendPost(_userId, new Post(PostType.Admin, "Gift", "", [new Data_Item(Diamond, 7), new Data_Item(Receipt, 1)]));
+                Operator.SendPost(_userId, new Post(PostType.Admin, "Gift", "", [new Data_Item(Diamond, 7), new Data_Item(Receipt, 1)]));
                 _postsSent++;
                 Note("mail arrives");
             }
@@ -282,7 +282,7 @@ public sealed class LedgerTests
                 return;
             }
 
-            int ended = _random.Next(_backends.Length);
+            int ended = _backends.Length == 1 ? 0 : _random.Next(_backends.Length);
             _backends[ended].Dispose();
             Open(ended);
             Note($"backend {ended} ended and opened again");
