@@ -4,6 +4,8 @@ if (args is [StartToLobby.ChildArgument, var home])
     return StartToLobby.RunChild(home);
 if (args is [TenStages.ChildArgument, var stagesHome])
     return TenStages.RunChild(stagesHome);
+if (args is [ServerBattles.ChildArgument, var matchPort, var players, var index])
+    return ServerBattles.RunChild(matchPort, players, index);
 
 // Prints one line for each figure: its name, the value, the budget and whether the value keeps it. A group that cannot be
 // measured says why and counts as over. Arguments choose groups by name ("engine", "backend", "window", "battle", "start", "stages", "server", and "stores" or "battles" for the server's stores or battle processes alone); none runs them all.

@@ -15,20 +15,25 @@ namespace KIVARA.Benchmarks;
 /// Rooms through battle processes, as `./run server` and `./run server battle` start them: one match server with one battle
 /// process linked, and another match server with two. Players log in, are matched in pairs, connect to the battle process that
 /// the answer names, join, set up, compute the round start, exchange a few messages, declare themselves out, see the room's end
-/// and leave; then each starts again as a new account. Every connection comes from a loopback address of its own, so the
+/// and leave; then each starts again as a new account. The players are spread over four processes of their own, so that the
+/// servers, not one process of players, set the pace. Every connection comes from a loopback address of its own, so the
 /// servers' bounds stand as they ship. The figure is the rooms that both players saw to their end, a second. The two set-ups take
 /// turns, three windows each after one that warms them up, so that what else the machine runs weighs on both alike; each
 /// figure is the median of its three.
 /// </summary>
 internal static class ServerBattles
 {
-    private const int Players = 1536;
+    public const string ChildArgument = "--battle-players";
+    private const string KeyVariable = "KIVARA_BENCH_TICKET_KEY";
+    private const int Players = 3072;
+    private const int LoadProcesses = 4;
     private const int MessagesPerPlayer = 3;
     private const int Turns = 3;
     private static readonly TimeSpan Warmup = TimeSpan.FromSeconds(2);
     private static readonly TimeSpan Window = TimeSpan.FromSeconds(5);
     private static readonly string TicketKey = Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(24));
     private static int _nextAddress;
+    private static int _addressGroup;
 
     public static IEnumerable<Reading> Measure()
     {
@@ -82,21 +87,71 @@ internal static class ServerBattles
         $"(windows {string.Join(", ", runs.Select(run => run.PerSecond.ToString("F0", CultureInfo.InvariantCulture)))}; rooms on each process "
         + $"{string.Join(" and ", median.ByPort.Values.Order().Select(count => count.ToString(CultureInfo.InvariantCulture)))})";
 
-    /// <summary>The players play rooms over and over; the rooms that end within the window are counted, by the process that held them.</summary>
+    /// <summary>
+    /// The players play rooms over and over, spread over processes of their own so that they never weigh on one another; the
+    /// rooms that end within the window are counted, by the battle process that held them.
+    /// </summary>
     private static (double PerSecond, IReadOnlyDictionary<int, int> ByPort) Run(int matchPort, List<ServerProcess> processes)
     {
-        var tickets = new MatchTickets(sharedSecret: TicketKey);
+        string program = Path.Combine(AppContext.BaseDirectory, "Kivara.Benchmarks.dll");
+        var children = Enumerable.Range(0, LoadProcesses).Select(index =>
+        {
+            var start = new ProcessStartInfo("dotnet", [program, ChildArgument, Text(matchPort), Text(Players / LoadProcesses), Text(index)])
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+            };
+            start.Environment[KeyVariable] = TicketKey;
+            start.Environment["DOTNET_gcServer"] = "1";
+            return Process.Start(start)!;
+        }).ToList();
+
+        var ends = new Dictionary<int, int>();
+        foreach (var child in children)
+        {
+            using (child)
+            {
+                var output = child.StandardOutput.ReadToEndAsync();
+                var errors = child.StandardError.ReadToEndAsync();
+                if (!child.WaitForExit(TimeSpan.FromSeconds(120)) || child.ExitCode != 0)
+                {
+                    var said = processes.SelectMany(process => process.Complaints).Take(5);
+                    throw new InvalidOperationException($"players failed: {errors.Result.Trim()}; the servers said: {string.Join(" / ", said)}");
+                }
+
+                foreach (string entry in output.Result.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+                {
+                    var (port, count) = (int.Parse(entry.Split(':')[0], CultureInfo.InvariantCulture), int.Parse(entry.Split(':')[1], CultureInfo.InvariantCulture));
+                    ends[port] = ends.GetValueOrDefault(port) + count;
+                }
+            }
+        }
+
+        // Each room ends twice, once for each of its players, who may be in different processes.
+        var byPort = ends.ToDictionary(entry => entry.Key, entry => entry.Value / 2);
+        return (byPort.Values.Sum() / Window.TotalSeconds, byPort);
+    }
+
+    /// <summary>
+    /// In a process of its own: players of the match server at the port play until the window ends; prints how many of their
+    /// rooms ended within it, as "port:count" for each battle process.
+    /// </summary>
+    public static int RunChild(string port, string players, string index)
+    {
+        int matchPort = int.Parse(port, CultureInfo.InvariantCulture);
+        _addressGroup = int.Parse(index, CultureInfo.InvariantCulture);
+        var tickets = new MatchTickets(sharedSecret: Environment.GetEnvironmentVariable(KeyVariable));
         string rule = $"CHAPTER_{ChartFiles.Shipped.LoadTable().in_game_round.arrayTable[0].Stage_idx}";
         var ended = new ConcurrentDictionary<int, int>();
         int counting = 0;
         using var stop = new CancellationTokenSource();
-        var loops = Enumerable.Range(0, Players).Select(player => Task.Run(async () =>
+        var loops = Enumerable.Range(0, int.Parse(players, CultureInfo.InvariantCulture)).Select(player => Task.Run(async () =>
         {
             for (int round = 0; !stop.IsCancellationRequested; round++)
             {
-                int port = await Play(matchPort, tickets, rule, $"b{player}-{round}-{Environment.TickCount64}", stop.Token);
-                if (port > 0 && Volatile.Read(ref counting) == 1)
-                    ended.AddOrUpdate(port, 1, (_, count) => count + 1);
+                int held = await Play(matchPort, tickets, rule, $"b{index}-{player}-{round}-{Environment.TickCount64}", stop.Token);
+                if (held > 0 && Volatile.Read(ref counting) == 1)
+                    ended.AddOrUpdate(held, 1, (_, count) => count + 1);
             }
         })).ToList();
 
@@ -110,15 +165,15 @@ internal static class ServerBattles
             if (!Task.WhenAll(loops).Wait(TimeSpan.FromSeconds(60)))
                 throw new TimeoutException("players did not finish their rooms");
         }
-        catch (AggregateException failure)
+        catch (Exception failure) when (failure is AggregateException or TimeoutException)
         {
-            var said = processes.SelectMany(process => process.Complaints).Take(5);
-            throw new InvalidOperationException($"{failure.InnerExceptions.Count} players failed, the first: {failure.InnerExceptions[0].Message}; the servers said: {string.Join(" / ", said)}");
+            var first = failure is AggregateException all ? all.InnerExceptions[0] : failure;
+            Console.Error.WriteLine($"{(failure as AggregateException)?.InnerExceptions.Count ?? 1} players failed, the first: {first.Message}");
+            return 1;
         }
 
-        // Each room ends twice, once for each of its players.
-        var byPort = ended.ToDictionary(entry => entry.Key, entry => entry.Value / 2);
-        return (byPort.Values.Sum() / Window.TotalSeconds, byPort);
+        Console.WriteLine(string.Join(' ', ended.Select(entry => $"{entry.Key}:{entry.Value}")));
+        return 0;
     }
 
     /// <summary>
@@ -180,7 +235,7 @@ internal static class ServerBattles
     private static IPAddress NextAddress()
     {
         int next = Interlocked.Increment(ref _nextAddress);
-        return new IPAddress([127, (byte)(40 + next / 62_500 % 200), (byte)(next / 250 % 250), (byte)(next % 250 + 1)]);
+        return new IPAddress([127, (byte)(40 + _addressGroup * 40 + next / 62_500 % 40), (byte)(next / 250 % 250), (byte)(next % 250 + 1)]);
     }
 
     private static ServerProcess Start(List<ServerProcess> processes, TemporaryFolder folder, string name, params string[] options)
