@@ -72,11 +72,12 @@ internal static class ServerBattles
     /// <summary>A match server and its battle processes, once all are linked. Returns the match server's realtime port.</summary>
     private static int SetUp(List<ServerProcess> processes, TemporaryFolder folder, string name, int battles)
     {
-        int matchPort = FreePort();
-        var match = Start(processes, folder, $"{name}-match", "--port", Text(matchPort), "--http-port", Text(FreePort()), "--admin-port", Text(FreePort()));
+        var ports = ServerProcess.FreePorts(3 + battles);
+        int matchPort = ports[0];
+        var match = Start(processes, folder, $"{name}-match", "--port", Text(matchPort), "--http-port", Text(ports[1]), "--admin-port", Text(ports[2]));
         for (int i = 0; i < battles; i++)
-            Start(processes, folder, $"{name}-battle-{i}", "battle", "--match", $"127.0.0.1:{matchPort}", "--port", Text(FreePort()));
-        match.WaitForLinks(battles);
+            Start(processes, folder, $"{name}-battle-{i}", "battle", "--match", $"127.0.0.1:{matchPort}", "--port", Text(ports[3 + i]));
+        match.WaitFor(_ => match.Said("Battle process linked") == battles);
         return matchPort;
     }
 
@@ -115,7 +116,7 @@ internal static class ServerBattles
                 var errors = child.StandardError.ReadToEndAsync();
                 if (!child.WaitForExit(TimeSpan.FromSeconds(120)) || child.ExitCode != 0)
                 {
-                    var said = processes.SelectMany(process => process.Complaints).Take(5);
+                    var said = processes.SelectMany(Complaints).Take(5);
                     throw new InvalidOperationException($"players failed: {errors.Result.Trim()}; the servers said: {string.Join(" / ", said)}");
                 }
 
@@ -250,59 +251,8 @@ internal static class ServerBattles
 
     private static string Text(int number) => number.ToString(CultureInfo.InvariantCulture);
 
-    private static int FreePort()
-    {
-        using var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        return ((IPEndPoint)probe.LocalEndpoint).Port;
-    }
-
-    /// <summary>A server process whose output is read as it comes; it has started once it says where it listens.</summary>
-    private sealed class ServerProcess : IDisposable
-    {
-        private readonly Process _process;
-        private readonly ConcurrentQueue<string> _lines = new();
-
-        public ServerProcess(string[] arguments)
-        {
-            string program = Path.Combine(AppContext.BaseDirectory, "Kivara.Server.dll");
-            _process = Process.Start(new ProcessStartInfo("dotnet", [program, .. arguments]) { RedirectStandardOutput = true, RedirectStandardError = true })!;
-            _process.OutputDataReceived += (_, line) => Keep(line.Data);
-            _process.ErrorDataReceived += (_, line) => Keep(line.Data);
-            _process.BeginOutputReadLine();
-            _process.BeginErrorReadLine();
-            WaitFor(line => line.StartsWith("Kivara ", StringComparison.Ordinal) && line.Contains(" server:", StringComparison.Ordinal), 1);
-        }
-
-        public void WaitForLinks(int count) => WaitFor(line => line.StartsWith("Battle process linked", StringComparison.Ordinal), count);
-
-        /// <summary>What it said of links lost or closed, which a run should not see.</summary>
-        public IEnumerable<string> Complaints => _lines.Where(line => line.Contains("lost", StringComparison.Ordinal) || line.Contains("closed", StringComparison.Ordinal)
-            || line.Contains("stopped answering", StringComparison.Ordinal) || line.Contains("fault", StringComparison.OrdinalIgnoreCase));
-
-        public void Dispose()
-        {
-            if (!_process.HasExited)
-                _process.Kill(entireProcessTree: true);
-            _process.WaitForExit();
-            _process.Dispose();
-        }
-
-        private void Keep(string? line)
-        {
-            if (line is not null)
-                _lines.Enqueue(line);
-        }
-
-        private void WaitFor(Func<string, bool> said, int count)
-        {
-            var due = DateTime.UtcNow + TimeSpan.FromSeconds(60);
-            while (_lines.Count(said) < count)
-            {
-                if (DateTime.UtcNow > due || _process.HasExited)
-                    throw new InvalidOperationException($"a server did not say so: {string.Join(" / ", _lines)}");
-                Thread.Sleep(20);
-            }
-        }
-    }
+    /// <summary>What a server said of links lost or closed, which a run should not see.</summary>
+    private static IEnumerable<string> Complaints(ServerProcess process) => process.Lines.Where(line => line.Contains("lost", StringComparison.Ordinal)
+        || line.Contains("closed", StringComparison.Ordinal) || line.Contains("stopped answering", StringComparison.Ordinal)
+        || line.Contains("fault", StringComparison.OrdinalIgnoreCase));
 }

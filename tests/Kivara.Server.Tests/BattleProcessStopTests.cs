@@ -1,5 +1,3 @@
-using System.Collections.Concurrent;
-using System.Diagnostics;
 using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
@@ -36,11 +34,12 @@ public sealed class BattleProcessStopTests : IDisposable
     [Fact]
     public void A_killed_or_stopped_battle_process_ends_only_its_own_rooms()
     {
-        int matchPort = FreePort();
-        var match = Start("match", "--port", Text(matchPort), "--http-port", Text(FreePort()), "--admin-port", Text(FreePort()));
-        var killed = Start("killed", "battle", "--match", $"127.0.0.1:{matchPort}", "--port", Text(FreePort()));
-        var stopped = Start("stopped", "battle", "--match", $"127.0.0.1:{matchPort}", "--port", Text(FreePort()));
-        match.WaitFor(lines => lines.Count(line => line.StartsWith("Battle process linked", StringComparison.Ordinal)) == 2);
+        var ports = ServerProcess.FreePorts(5);
+        int matchPort = ports[0];
+        var match = Start("match", "--port", Text(matchPort), "--http-port", Text(ports[1]), "--admin-port", Text(ports[2]));
+        var killed = Start("killed", "battle", "--match", $"127.0.0.1:{matchPort}", "--port", Text(ports[3]));
+        var stopped = Start("stopped", "battle", "--match", $"127.0.0.1:{matchPort}", "--port", Text(ports[4]));
+        match.WaitFor(_ => match.Said("Battle process linked") == 2);
 
         var first = Joined("first");
         var second = Joined("second");
@@ -54,7 +53,7 @@ public sealed class BattleProcessStopTests : IDisposable
         foreach (var peer in new[] { onKilled.A, onKilled.B })
             peer.WaitUntilClosed();
         Assert.Throws<SocketException>(() => ScriptedPeer.Connect(killed.Port).Dispose());
-        match.WaitFor(lines => lines.Any(line => line.StartsWith("Battle process lost", StringComparison.Ordinal)));
+        match.WaitFor(_ => match.Said("Battle process lost") == 1);
 
         var emotion = new C2S_BattleGameCommand { CommandType = GameCommandType.Emotion, Emotion = new() { Type = EmotionType.Good } };
         Assert.Equal(ErrorCode.Success, onStopped.A.Command(emotion).Result);
@@ -75,7 +74,7 @@ public sealed class BattleProcessStopTests : IDisposable
         }
 
         Assert.True(stopped.WaitForExit(), "the stopped battle process did not end");
-        match.WaitFor(lines => lines.Count(line => line.StartsWith("Battle process lost", StringComparison.Ordinal)) == 2);
+        match.WaitFor(_ => match.Said("Battle process lost") == 2);
         Assert.Equal(matchPort, BattleCluster.Pair("fourth", matchPort, _tickets, Connect, _rule).MatchA.MatchPort);
     }
 
@@ -100,66 +99,4 @@ public sealed class BattleProcessStopTests : IDisposable
     }
 
     private static string Text(int number) => number.ToString(CultureInfo.InvariantCulture);
-
-    private static int FreePort()
-    {
-        using var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        return ((IPEndPoint)probe.LocalEndpoint).Port;
-    }
-
-    /// <summary>A server process whose output is kept line by line; it has started once it says where it listens.</summary>
-    private sealed class ServerProcess : IDisposable
-    {
-        private readonly Process _process;
-        private readonly ConcurrentQueue<string> _lines = new();
-
-        public ServerProcess(string[] arguments)
-        {
-            string program = Path.Combine(AppContext.BaseDirectory, "Kivara.Server.dll");
-            var start = new ProcessStartInfo("dotnet", [program, .. arguments]) { RedirectStandardOutput = true, RedirectStandardError = true };
-            _process = Process.Start(start)!;
-            _process.OutputDataReceived += (_, line) =>
-            {
-                if (line.Data is { } text)
-                    _lines.Enqueue(text);
-            };
-            _process.ErrorDataReceived += (_, line) =>
-            {
-                if (line.Data is { } text)
-                    _lines.Enqueue("error: " + text);
-            };
-            _process.BeginOutputReadLine();
-            _process.BeginErrorReadLine();
-            WaitFor(lines => lines.Any(line => line.StartsWith("Kivara ", StringComparison.Ordinal) && line.Contains(" server:", StringComparison.Ordinal)));
-            int at = Array.IndexOf(arguments, "--port");
-            Port = int.Parse(arguments[at + 1], CultureInfo.InvariantCulture);
-        }
-
-        public int Port { get; }
-
-        public void WaitFor(Func<IReadOnlyList<string>, bool> condition)
-        {
-            var due = DateTime.UtcNow + TimeSpan.FromSeconds(60);
-            while (!condition([.. _lines]))
-            {
-                Assert.True(DateTime.UtcNow < due && !_process.HasExited, $"the server did not say so:\n{string.Join('\n', _lines)}");
-                Thread.Sleep(20);
-            }
-        }
-
-        public void Kill() => _process.Kill(entireProcessTree: true);
-
-        public void Terminate() => Process.Start("kill", ["-TERM", _process.Id.ToString(CultureInfo.InvariantCulture)])!.WaitForExit();
-
-        public bool WaitForExit() => _process.WaitForExit(TimeSpan.FromSeconds(30));
-
-        public void Dispose()
-        {
-            if (!_process.HasExited)
-                _process.Kill(entireProcessTree: true);
-            _process.WaitForExit();
-            _process.Dispose();
-        }
-    }
 }
