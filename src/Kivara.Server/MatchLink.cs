@@ -41,6 +41,7 @@ internal sealed class MatchLink : IDisposable
     private SessionTransport? _session;
     private byte[] _nonce = [];
     private bool _isLinked;
+    private int _waiting;
     private DateTime _lastHeard;
     private DateTime _opened;
 
@@ -182,7 +183,19 @@ internal sealed class MatchLink : IDisposable
             return;
         }
 
-        _loop.Post(() => Handle(session, message));
+        // Even a proven match server may not make the loop hold more of its messages than a link's bound.
+        if (Interlocked.Increment(ref _waiting) > _options.LinkMessagesWaitingLimit)
+        {
+            Interlocked.Decrement(ref _waiting);
+            session.Disconnect();
+            return;
+        }
+
+        _loop.Post(() =>
+        {
+            Interlocked.Decrement(ref _waiting);
+            Handle(session, message);
+        });
     }
 
     private void Handle(SessionTransport session, IMessage message)
