@@ -1,0 +1,154 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Net;
+using System.Net.Sockets;
+using System.Text.Json.Nodes;
+
+namespace KIVARA.Testing;
+
+/// <summary>
+/// A shared server as `./run server` starts it: the built server program in a child process, with a data folder and a settings.json
+/// of its own, on ports probed free. The assembly that starts one must reference the server, so that its program lies beside it.
+/// Disposing stops it; <see cref="Kill"/> ends it at once, as a crash of the machine would, with nothing written on the way out.
+/// </summary>
+public sealed class ServerProcess : IDisposable
+{
+    private const string Started = "Kivara server:";
+    private static readonly TimeSpan StartPatience = TimeSpan.FromSeconds(90);
+
+    private readonly Process _process;
+    private readonly List<string> _said = [];
+
+    private ServerProcess(string name, Process process, int http, int realtime)
+    {
+        (Name, _process, RealtimePort) = (name, process, realtime);
+        Backend = new Uri($"http://127.0.0.1:{Text(http)}");
+    }
+
+    public string Name { get; }
+
+    /// <summary>Where players reach its backend over HTTP.</summary>
+    public Uri Backend { get; }
+
+    /// <summary>The port of its matching and rooms, when it runs the match server.</summary>
+    public int RealtimePort { get; }
+
+    /// <summary>The address that another process names with --match.</summary>
+    public string MatchAddress => $"127.0.0.1:{Text(RealtimePort)}";
+
+    public int Id => _process.Id;
+
+    public bool HasExited => _process.HasExited;
+
+    /// <summary>The last lines that it printed, for a failure to show.</summary>
+    public string Said
+    {
+        get
+        {
+            lock (_said)
+                return $"{Name} (process {Id}) said:\n{string.Join('\n', _said.TakeLast(40))}";
+        }
+    }
+
+    /// <summary>Writes the settings into the folder, starts the program with the options and waits until it serves.</summary>
+    /// <param name="options">Given before the data folder and the ports: a leading word, "--match ADDRESS:PORT" and the like.</param>
+    public static async Task<ServerProcess> StartAsync(string name, string folder, JsonObject settings, params string[] options)
+    {
+        Directory.CreateDirectory(folder);
+        await File.WriteAllTextAsync(Path.Combine(folder, Settings.FileName), settings.ToJsonString()).ConfigureAwait(false);
+        string program = Path.Combine(AppContext.BaseDirectory, "Kivara.Server.dll");
+        string failure = "";
+
+        // A probed port can be taken by another program before the server binds it; then it is started again on others.
+        for (int attempt = 0; attempt < 3; attempt++)
+        {
+            var (http, admin, realtime) = (FreePort(), FreePort(), FreePort());
+            var start = new ProcessStartInfo(DotNet, [program, .. options, "--data", folder, "--http-port", Text(http), "--admin-port", Text(admin), "--port", Text(realtime)])
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+            };
+            var server = new ServerProcess(name, Process.Start(start) ?? throw new IOException("The server process did not start."), http, realtime);
+            if (await server.WaitUntilServing().ConfigureAwait(false))
+                return server;
+
+            failure = server.Said;
+            server.Dispose();
+        }
+
+        throw new InvalidOperationException($"{name} did not start.\n{failure}");
+    }
+
+    /// <summary>Ends the process at once (SIGKILL), and waits until it has gone.</summary>
+    public void Kill()
+    {
+        _process.Kill(entireProcessTree: true);
+        _process.WaitForExit();
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            if (!_process.HasExited)
+                Kill();
+        }
+        catch (InvalidOperationException)
+        {
+        }
+
+        _process.Dispose();
+    }
+
+    public static int FreePort()
+    {
+        using var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        return ((IPEndPoint)probe.LocalEndpoint).Port;
+    }
+
+    private static string DotNet => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } dotnet ? dotnet : "dotnet";
+
+    private static string Text(int number) => number.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Reads what it prints until it says that it serves, or until it ends; the rest is kept as it comes.</summary>
+    private async Task<bool> WaitUntilServing()
+    {
+        _process.ErrorDataReceived += (_, line) => Keep(line.Data);
+        _process.BeginErrorReadLine();
+        using var patience = new CancellationTokenSource(StartPatience);
+        try
+        {
+            while (await _process.StandardOutput.ReadLineAsync(patience.Token).ConfigureAwait(false) is { } line)
+            {
+                Keep(line);
+                if (line.StartsWith(Started, StringComparison.Ordinal))
+                {
+                    _ = KeepReading();
+                    return true;
+                }
+            }
+        }
+        catch (OperationCanceledException)
+        {
+            Keep($"(nothing said within {StartPatience.TotalSeconds} s)");
+        }
+
+        return false;
+    }
+
+    private async Task KeepReading()
+    {
+        while (await _process.StandardOutput.ReadLineAsync().ConfigureAwait(false) is { } line)
+            Keep(line);
+    }
+
+    private void Keep(string? line)
+    {
+        if (line is null)
+            return;
+
+        lock (_said)
+            _said.Add(line);
+    }
+}
