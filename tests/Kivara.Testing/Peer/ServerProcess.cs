@@ -19,11 +19,18 @@ public sealed class ServerProcess : IDisposable
     private readonly Process _process;
     private readonly List<string> _said = [];
 
-    private ServerProcess(string name, Process process, int http, int realtime)
+    private ServerProcess(string name, string folder, Process process, int http, int admin, int realtime)
     {
-        (Name, _process, RealtimePort) = (name, process, realtime);
+        (Name, Folder, _process, RealtimePort) = (name, folder, process, realtime);
         Backend = new Uri($"http://127.0.0.1:{Text(http)}");
+        OperatorInterface = new Uri($"http://127.0.0.1:{Text(admin)}");
     }
+
+    /// <summary>Its data folder, which holds its settings.json.</summary>
+    public string Folder { get; }
+
+    /// <summary>Where its operator interface listens; it is on only with an OperatorSecret in the settings.</summary>
+    public Uri OperatorInterface { get; }
 
     public string Name { get; }
 
@@ -68,7 +75,8 @@ public sealed class ServerProcess : IDisposable
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
             };
-            var server = new ServerProcess(name, Process.Start(start) ?? throw new IOException("The server process did not start."), http, realtime);
+            var process = Process.Start(start) ?? throw new IOException("The server process did not start.");
+            var server = new ServerProcess(name, folder, process, http, admin, realtime);
             if (await server.WaitUntilServing().ConfigureAwait(false))
                 return server;
 
@@ -77,6 +85,26 @@ public sealed class ServerProcess : IDisposable
         }
 
         throw new InvalidOperationException($"{name} did not start.\n{failure}");
+    }
+
+    /// <summary>
+    /// Runs `./run server admin` with these words against its operator interface, in a process of its own, as the operator "ops";
+    /// the secret comes from the settings.json of its data folder. Gives the exit code and what it printed.
+    /// </summary>
+    public (int Code, string Output) Admin(params string[] words)
+    {
+        string program = Path.Combine(AppContext.BaseDirectory, "Kivara.Server.dll");
+        string[] args = [program, "admin", "--server", OperatorInterface.ToString(), "--data", Folder, "--as", "ops", .. words];
+        using var admin = Process.Start(new ProcessStartInfo(DotNet, args) { RedirectStandardOutput = true, RedirectStandardError = true })
+            ?? throw new IOException("The operator's command line did not start.");
+        var (output, error) = (admin.StandardOutput.ReadToEndAsync(), admin.StandardError.ReadToEndAsync());
+        if (!admin.WaitForExit(StartPatience))
+        {
+            admin.Kill();
+            throw new TimeoutException($"admin {string.Join(' ', words)} did not end within {StartPatience.TotalSeconds} s.");
+        }
+
+        return (admin.ExitCode, output.GetAwaiter().GetResult() + error.GetAwaiter().GetResult());
     }
 
     /// <summary>Ends the process at once (SIGKILL), and waits until it has gone.</summary>
