@@ -28,6 +28,7 @@ public sealed class KilledProcessTests : IDisposable
     private const int Receipt = (int)E_GOODS.GACHA_TICKET_P;
     private const string TextCannotConnect = "The server refused the connection or cannot be reached.";
     private const int TextCouponRefused = 51273;
+    private const int TextConnectionLost = 51172;
     private static readonly string TicketKey = new('k', 40);
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(120);
 
@@ -148,17 +149,74 @@ public sealed class KilledProcessTests : IDisposable
         Assert.Equal(aliceGold + 300, _operator.Operator.Read(aliceId, player => player.Count(Gold)));
     }
 
+    /// <summary>
+    /// Two rooms on two battle processes: the process of one is killed while both play. Its players' game tells them that the
+    /// server cannot be reached and takes them back to the lobby; the other room plays on to its end, its players seeing the same
+    /// hands and never reconnecting.
+    /// </summary>
+    [Fact]
+    public async Task A_killed_battle_process_ends_its_room_at_the_players_message_and_the_other_room_plays_on()
+    {
+        var match = await ServerProcess.StartAsync("match", Path.Combine(_folder.Path, "match"), Settings(0));
+        _servers.Add(match);
+        for (int i = 0; i < 2; i++)
+            _servers.Add(await ServerProcess.StartAsync($"battle {i}", Path.Combine(_folder.Path, $"battle-{i}"), Settings(i + 1), "battle", "--match", match.MatchAddress));
+        await match.WaitToSay("Battle process linked", count: 2);
+
+        ClientProcess[] players = [new("alice"), new("bob"), new("carol"), new("dave")];
+        try
+        {
+            var ids = await Task.WhenAll(players.Select(player => player.RunAsync("launch", match.Backend.ToString())));
+            foreach (var id in ids)
+                _operator.Operator.Edit(id!.GetValue<string>(), GameDriver.FinishTutorial);
+            await Task.WhenAll(players.Select(player => player.RunAsync("lobby")));
+
+            // Alice and Bob are matched first, Carol and Dave next: the match server hands the rooms to the two processes.
+            foreach (var player in players)
+                player.Run("coop", "NORMAL", RunCharts.Stage);
+            await Task.WhenAll(players.Select(player => player.RunAsync("wait", "ui_stage_battle_field", 60)));
+            string[] rooms = [.. players.Select(player => player.State()["room"]!.GetValue<string>())];
+            Assert.True(rooms[0] == rooms[1] && rooms[2] == rooms[3] && rooms[0] != rooms[2], $"The rooms: {string.Join(", ", rooms)}");
+            var doomed = _servers.Single(server => server.MatchAddress == rooms[0]);
+            var (gone, playing) = (players[..2], players[2..]);
+
+            // The other room plays its hands while the first room's process is killed under it.
+            var ends = Task.WhenAll(playing.Select(player => player.RunAsync("hands", true)));
+            doomed.Kill();
+            await Task.WhenAll(gone.Select(player => player.RunAsync("waitText", TextConnectionLost, 120)));
+            await Task.WhenAll(gone.Select(player => player.RunAsync("waitClosed", "ui_stage_battle_field", 60)));
+            foreach (var state in gone.Select(player => player.State()))
+            {
+                Assert.False(state["isMultiPlay"]!.GetValue<bool>(), state.ToJsonString());
+                Assert.Contains("ui_lobby_base", state["screens"]!.AsArray().Select(screen => screen!.GetValue<string>()));
+            }
+
+            Assert.All((await ends.WaitAsync(Patience)).Select(end => end!.GetValue<string>()), end => Assert.Equal("ui_round_lose_popup", end));
+            var (carol, dave) = (playing[0].State(), playing[1].State());
+            Assert.Equal(carol["hands"]!.ToJsonString(), dave["hands"]!.ToJsonString());
+            Assert.NotEmpty(carol["hands"]!.AsArray());
+            Assert.Equal((0, 0), (carol["reconnects"]!.GetValue<int>(), dave["reconnects"]!.GetValue<int>()));
+            await match.WaitToSay("Battle process lost");
+        }
+        finally
+        {
+            foreach (var player in players)
+                player.Dispose();
+        }
+    }
+
+    private JsonObject Settings(int process) => new()
+    {
+        ["BackendDatabase"] = $"{_database.ConnectionString};Application Name={ApplicationName(process)}",
+        ["MatchTicketKey"] = TicketKey,
+    };
+
     private async Task StartServers()
     {
         for (int i = 0; i < Processes; i++)
         {
-            var settings = new JsonObject
-            {
-                ["BackendDatabase"] = $"{_database.ConnectionString};Application Name={ApplicationName(i)}",
-                ["MatchTicketKey"] = TicketKey,
-            };
             string[] options = i == 0 ? [] : ["--match", _servers[0].MatchAddress];
-            _servers.Add(await ServerProcess.StartAsync($"process {i}", Path.Combine(_folder.Path, $"server-{i}"), settings, options));
+            _servers.Add(await ServerProcess.StartAsync($"process {i}", Path.Combine(_folder.Path, $"server-{i}"), Settings(i), options));
         }
     }
 

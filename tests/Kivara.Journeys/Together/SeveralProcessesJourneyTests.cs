@@ -4,9 +4,10 @@ using KIVARA.Backend;
 namespace KIVARA.Journeys;
 
 /// <summary>
-/// Two real games, each in a process of its own, signed in to two different server processes over one PostgreSQL database, and a
-/// third process that runs the match server and its rooms. The players read the same mail that the operator sends to all, chat
-/// with each other, are matched into one ranked co-op room on the third process, and find each other on its board.
+/// Two real games, each in a process of its own, signed in to two different server processes over one PostgreSQL database, the
+/// first of which runs the match server, and a battle process that holds the rooms. The players read the same mail that the
+/// operator sends to all, chat with each other, are matched into one ranked co-op room on the battle process, and find each other
+/// on its board.
 /// </summary>
 public sealed class SeveralProcessesJourneyTests : IDisposable
 {
@@ -41,9 +42,10 @@ public sealed class SeveralProcessesJourneyTests : IDisposable
     [Fact]
     public async Task Players_on_two_processes_share_the_mail_the_chat_a_room_on_a_third_and_its_board()
     {
-        var rooms = await Start("rooms");
-        var first = await Start("first", "--match", rooms.MatchAddress);
-        var second = await Start("second", "--match", rooms.MatchAddress);
+        var first = await Start("first");
+        var second = await Start("second", "--match", first.MatchAddress);
+        var rooms = await Start("battle", "battle", "--match", first.MatchAddress);
+        await first.WaitToSay("Battle process linked");
         var (alice, bob) = (new ClientProcess("alice"), new ClientProcess("bob"));
         _players.AddRange([alice, bob]);
         var ids = await Task.WhenAll(alice.RunAsync("launch", first.Backend.ToString(), "Alice"), bob.RunAsync("launch", second.Backend.ToString(), "Bob"));
@@ -69,7 +71,7 @@ public sealed class SeveralProcessesJourneyTests : IDisposable
         bob.Run("say", "Ready when you are.");
         Assert.Equal("Bob", alice.Run("heard", "Ready when you are.", 60)!.GetValue<string>());
 
-        // Alice waits first, so that Bob's request completes the match; the room is on the third process.
+        // Alice waits first, so that Bob's request completes the match; the room is on the battle process.
         alice.Run("coop", "RANK");
         bob.Run("coop", "RANK");
         var ends = await Task.WhenAll(alice.RunAsync("hands", true), bob.RunAsync("hands", true));

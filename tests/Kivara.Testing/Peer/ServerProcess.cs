@@ -7,22 +7,27 @@ using System.Text.Json.Nodes;
 namespace KIVARA.Testing;
 
 /// <summary>
-/// A shared server as `./run server` starts it: the built server program in a child process, with a data folder and a settings.json
-/// of its own, on ports probed free. The assembly that starts one must reference the server, so that its program lies beside it.
-/// Disposing stops it; <see cref="Kill"/> ends it at once, as a crash of the machine would, with nothing written on the way out.
+/// A shared server as `./run server` starts it, or a battle process as `./run server battle` does: the built server program in a
+/// child process, with a data folder and a settings.json of its own, on ports probed free. The assembly that starts one must
+/// reference the server, so that its program lies beside it. Disposing stops it; <see cref="Kill"/> ends it at once, as a crash of
+/// the machine would, with nothing written on the way out.
 /// </summary>
 public sealed class ServerProcess : IDisposable
 {
     private const string Started = "Kivara server:";
+    private const string BattleStarted = "Kivara battle server:";
+    private const string Battle = "battle";
     private static readonly TimeSpan StartPatience = TimeSpan.FromSeconds(90);
 
     private readonly Process _process;
     private readonly List<string> _said = [];
 
-    private ServerProcess(string name, string folder, Process process, int http, int admin, int realtime)
+    private readonly Uri? _backend;
+
+    private ServerProcess(string name, string folder, Process process, int? http, int admin, int realtime)
     {
         (Name, Folder, _process, RealtimePort) = (name, folder, process, realtime);
-        Backend = new Uri($"http://127.0.0.1:{Text(http)}");
+        _backend = http is { } port ? new Uri($"http://127.0.0.1:{Text(port)}") : null;
         OperatorInterface = new Uri($"http://127.0.0.1:{Text(admin)}");
     }
 
@@ -35,9 +40,9 @@ public sealed class ServerProcess : IDisposable
     public string Name { get; }
 
     /// <summary>Where players reach its backend over HTTP.</summary>
-    public Uri Backend { get; }
+    public Uri Backend => _backend ?? throw new InvalidOperationException($"{Name} is a battle process, without a backend.");
 
-    /// <summary>The port of its matching and rooms, when it runs the match server.</summary>
+    /// <summary>The port of its matching and rooms, when it runs the match server, or of its rooms, when it is a battle process.</summary>
     public int RealtimePort { get; }
 
     /// <summary>The address that another process names with --match.</summary>
@@ -58,7 +63,7 @@ public sealed class ServerProcess : IDisposable
     }
 
     /// <summary>Writes the settings into the folder, starts the program with the options and waits until it serves.</summary>
-    /// <param name="options">Given before the data folder and the ports: a leading word, "--match ADDRESS:PORT" and the like.</param>
+    /// <param name="options">Given before the data folder and the ports: "battle" first for a battle process, "--match ADDRESS:PORT".</param>
     public static async Task<ServerProcess> StartAsync(string name, string folder, JsonObject settings, params string[] options)
     {
         Directory.CreateDirectory(folder);
@@ -69,15 +74,17 @@ public sealed class ServerProcess : IDisposable
         // A probed port can be taken by another program before the server binds it; then it is started again on others.
         for (int attempt = 0; attempt < 3; attempt++)
         {
+            bool isBattle = options is [Battle, ..];
             var (http, admin, realtime) = (FreePort(), FreePort(), FreePort());
-            var start = new ProcessStartInfo(DotNet, [program, .. options, "--data", folder, "--http-port", Text(http), "--admin-port", Text(admin), "--port", Text(realtime)])
+            string[] ports = isBattle ? ["--port", Text(realtime)] : ["--http-port", Text(http), "--admin-port", Text(admin), "--port", Text(realtime)];
+            var start = new ProcessStartInfo(DotNet, [program, .. options, "--data", folder, .. ports])
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
             };
             var process = Process.Start(start) ?? throw new IOException("The server process did not start.");
-            var server = new ServerProcess(name, folder, process, http, admin, realtime);
-            if (await server.WaitUntilServing().ConfigureAwait(false))
+            var server = new ServerProcess(name, folder, process, isBattle ? null : http, admin, realtime);
+            if (await server.WaitUntilServing(isBattle ? BattleStarted : Started).ConfigureAwait(false))
                 return server;
 
             failure = server.Said;
@@ -105,6 +112,19 @@ public sealed class ServerProcess : IDisposable
         }
 
         return (admin.ExitCode, output.GetAwaiter().GetResult() + error.GetAwaiter().GetResult());
+    }
+
+    /// <summary>Waits until it has printed as many lines that begin so, as the match server does when battle processes link.</summary>
+    public async Task WaitToSay(string start, int count = 1)
+    {
+        var deadline = DateTime.UtcNow + StartPatience;
+        while (Lines.Count(line => line.StartsWith(start, StringComparison.Ordinal)) < count)
+        {
+            if (DateTime.UtcNow > deadline || HasExited)
+                throw new TimeoutException($"{Name} did not say \"{start}\" {count} times.\n{Said}");
+
+            await Task.Delay(20).ConfigureAwait(false);
+        }
     }
 
     /// <summary>Ends the process at once (SIGKILL), and waits until it has gone.</summary>
@@ -140,7 +160,16 @@ public sealed class ServerProcess : IDisposable
     private static string Text(int number) => number.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Reads what it prints until it says that it serves, or until it ends; the rest is kept as it comes.</summary>
-    private async Task<bool> WaitUntilServing()
+    private List<string> Lines
+    {
+        get
+        {
+            lock (_said)
+                return [.. _said];
+        }
+    }
+
+    private async Task<bool> WaitUntilServing(string started)
     {
         _process.ErrorDataReceived += (_, line) => Keep(line.Data);
         _process.BeginErrorReadLine();
@@ -150,7 +179,7 @@ public sealed class ServerProcess : IDisposable
             while (await _process.StandardOutput.ReadLineAsync(patience.Token).ConfigureAwait(false) is { } line)
             {
                 Keep(line);
-                if (line.StartsWith(Started, StringComparison.Ordinal))
+                if (line.StartsWith(started, StringComparison.Ordinal))
                 {
                     _ = KeepReading();
                     return true;
