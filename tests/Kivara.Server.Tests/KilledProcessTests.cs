@@ -191,7 +191,17 @@ public sealed class KilledProcessTests : IDisposable
                 Assert.Contains("ui_lobby_base", state["screens"]!.AsArray().Select(screen => screen!.GetValue<string>()));
             }
 
-            Assert.All((await ends.WaitAsync(Patience)).Select(end => end!.GetValue<string>()), end => Assert.Equal("ui_round_lose_popup", end));
+            JsonNode?[] finished = [];
+            try
+            {
+                finished = await ends.WaitAsync(Patience);
+            }
+            catch (DriverException) when (ends.IsFaulted)
+            {
+                Assert.Fail($"The room on the other process did not play on: {ends.Exception!.InnerExceptions[0].Message}\n{Describe(playing)}");
+            }
+
+            Assert.True(finished.All(end => end!.GetValue<string>() == "ui_round_lose_popup"), Describe(playing));
             var (carol, dave) = (playing[0].State(), playing[1].State());
             Assert.Equal(carol["hands"]!.ToJsonString(), dave["hands"]!.ToJsonString());
             Assert.NotEmpty(carol["hands"]!.AsArray());
@@ -204,6 +214,9 @@ public sealed class KilledProcessTests : IDisposable
                 player.Dispose();
         }
     }
+
+    private string Describe(IEnumerable<ClientProcess> players) =>
+        $"{string.Join('\n', players.Select(player => $"{player.Name}: {player.State().ToJsonString()}\n{player.Log}"))}\n{string.Join('\n', _servers.Select(server => server.Said))}";
 
     private JsonObject Settings(int process) => new()
     {

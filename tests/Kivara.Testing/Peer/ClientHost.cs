@@ -100,6 +100,9 @@ public sealed partial class ClientHost : IDisposable
 
         PaceWithTheServer();
         _game.SignUp();
+        if (_game.UserId.Length == 0)
+            throw new InvalidOperationException($"No guest could sign up on {server}.");
+
         if (args.Count > 2 && !Managers.Services.Backend.SetNickname(Text(args, 2)).GetAwaiter().GetResult().IsSuccess)
             throw new InvalidOperationException($"The nickname {Text(args, 2)} was refused.");
 
