@@ -49,32 +49,18 @@ public sealed class KilledProcessTests : IDisposable
     ];
 
     private readonly int _seed = int.TryParse(Environment.GetEnvironmentVariable("KIVARA_KILL_SEED"), CultureInfo.InvariantCulture, out int set) ? set : 21;
-    private readonly TestDatabase _database = TestDatabase.Create();
-    private readonly TemporaryFolder _folder = new();
-    private readonly List<ServerProcess> _servers = [];
+    private readonly ServerCluster _cluster = new(new JsonObject { ["MatchTicketKey"] = TicketKey });
     private readonly List<Front> _fronts = [];
-    private readonly LocalBackend _operator;
     private readonly TaskCompletionSource _killNow = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly TaskCompletionSource _failedOver = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private volatile bool _killing;
     private int _sentOnTheDoomed;
 
-    public KilledProcessTests()
-    {
-        // The operator's view of the same database, as any process of the server would have it.
-        _operator = new LocalBackend(new BackendOptions { DatabaseConnection = _database.ConnectionString });
-        _operator.Opening.GetAwaiter().GetResult();
-    }
-
     public void Dispose()
     {
         foreach (var front in _fronts)
             front.Dispose();
-        foreach (var server in _servers)
-            server.Dispose();
-        _operator.Dispose();
-        _database.Dispose();
-        _folder.Dispose();
+        _cluster.Dispose();
     }
 
     [Fact]
@@ -87,12 +73,12 @@ public sealed class KilledProcessTests : IDisposable
         using var alice = new ClientProcess("alice");
         var aliceFront = Behind(Killed, IPAddress.Loopback);
         string aliceId = alice.Run("launch", aliceFront.Address.ToString())!.GetValue<string>();
-        _operator.Operator.Edit(aliceId, GameDriver.FinishTutorial);
+        Operator.Edit(aliceId, GameDriver.FinishTutorial);
         alice.Run("lobby");
-        _operator.Operator.SendPost(aliceId, new Post(PostType.Admin, "Before", "", [new Data_Item(Gold, 500)]));
+        Operator.SendPost(aliceId, new Post(PostType.Admin, "Before", "", [new Data_Item(Gold, 500)]));
         Assert.Equal(1, alice.Run("receiveMail")!.GetValue<int>());
         long aliceGold = alice.Run("goods", Gold)!.GetValue<long>();
-        _operator.Operator.Publish(new Coupon("AFTERWARDS", [new Data_Item(Gold, 300)]));
+        Operator.Publish(new Coupon("AFTERWARDS", [new Data_Item(Gold, 300)]));
 
         var players = new List<Walker>();
         for (int process = 0; process < Processes; process++)
@@ -117,8 +103,8 @@ public sealed class KilledProcessTests : IDisposable
         }
 
         _killing = true;
-        _servers[Killed].Kill();
-        await WaitUntilItsConnectionsHaveGone(_servers[Killed]);
+        Servers[Killed].Kill();
+        await _cluster.WaitUntilItsConnectionsHaveGone(Servers[Killed]);
 
         // The real game, still sent to the killed process, fails its coupon, which is not spent; a new start stops at its dialog.
         Assert.False(alice.Run("coupon", "AFTERWARDS")!.GetValue<bool>());
@@ -128,7 +114,7 @@ public sealed class KilledProcessTests : IDisposable
 
         foreach (var front in _fronts)
         {
-            if (front.Serving == _servers[Killed].Backend)
+            if (front.Serving == Servers[Killed].Backend)
                 front.FailOver();
         }
 
@@ -146,7 +132,7 @@ public sealed class KilledProcessTests : IDisposable
         Assert.Equal(aliceGold, alice.Run("goods", Gold)!.GetValue<long>());
         Assert.True(alice.Run("coupon", "AFTERWARDS")!.GetValue<bool>());
         Assert.Equal(aliceGold + 300, alice.Run("goods", Gold)!.GetValue<long>());
-        Assert.Equal(aliceGold + 300, _operator.Operator.Read(aliceId, player => player.Count(Gold)));
+        Assert.Equal(aliceGold + 300, Operator.Read(aliceId, player => player.Count(Gold)));
     }
 
     /// <summary>
@@ -157,10 +143,9 @@ public sealed class KilledProcessTests : IDisposable
     [Fact]
     public async Task A_killed_battle_process_ends_its_room_at_the_players_message_and_the_other_room_plays_on()
     {
-        var match = await ServerProcess.StartAsync("match", Path.Combine(_folder.Path, "match"), Settings(0));
-        _servers.Add(match);
+        var match = await _cluster.Start("match");
         for (int i = 0; i < 2; i++)
-            _servers.Add(await ServerProcess.StartAsync($"battle {i}", Path.Combine(_folder.Path, $"battle-{i}"), Settings(i + 1), "battle", "--match", match.MatchAddress));
+            await _cluster.Start($"battle {i}", "battle", "--match", match.MatchAddress);
         await match.WaitToSay("Battle process linked", count: 2);
 
         ClientProcess[] players = [new("alice"), new("bob"), new("carol"), new("dave")];
@@ -168,7 +153,7 @@ public sealed class KilledProcessTests : IDisposable
         {
             var ids = await Task.WhenAll(players.Select(player => player.RunAsync("launch", match.Backend.ToString())));
             foreach (var id in ids)
-                _operator.Operator.Edit(id!.GetValue<string>(), GameDriver.FinishTutorial);
+                Operator.Edit(id!.GetValue<string>(), GameDriver.FinishTutorial);
             await Task.WhenAll(players.Select(player => player.RunAsync("lobby")));
 
             // Alice and Bob are matched first, Carol and Dave next: the match server hands the rooms to the two processes.
@@ -177,7 +162,7 @@ public sealed class KilledProcessTests : IDisposable
             await Task.WhenAll(players.Select(player => player.RunAsync("wait", "ui_stage_battle_field", 60)));
             string[] rooms = [.. players.Select(player => player.State()["room"]!.GetValue<string>())];
             Assert.True(rooms[0] == rooms[1] && rooms[2] == rooms[3] && rooms[0] != rooms[2], $"The rooms: {string.Join(", ", rooms)}");
-            var doomed = _servers.Single(server => server.MatchAddress == rooms[0]);
+            var doomed = Servers.Single(server => server.MatchAddress == rooms[0]);
             var (gone, playing) = (players[..2], players[2..]);
 
             // The other room plays its hands while the first room's process is killed under it.
@@ -216,58 +201,31 @@ public sealed class KilledProcessTests : IDisposable
     }
 
     private string Describe(IEnumerable<ClientProcess> players) =>
-        $"{string.Join('\n', players.Select(player => $"{player.Name}: {player.State().ToJsonString()}\n{player.Log}"))}\n{string.Join('\n', _servers.Select(server => server.Said))}";
-
-    private JsonObject Settings(int process) => new()
-    {
-        ["BackendDatabase"] = $"{_database.ConnectionString};Application Name={ApplicationName(process)}",
-        ["MatchTicketKey"] = TicketKey,
-    };
+        $"{string.Join('\n', players.Select(player => $"{player.Name}: {player.State().ToJsonString()}\n{player.Log}"))}\n{_cluster.Said}";
 
     private async Task StartServers()
     {
         for (int i = 0; i < Processes; i++)
         {
-            string[] options = i == 0 ? [] : ["--match", _servers[0].MatchAddress];
-            _servers.Add(await ServerProcess.StartAsync($"process {i}", Path.Combine(_folder.Path, $"server-{i}"), Settings(i), options));
+            string[] options = i == 0 ? [] : ["--match", Servers[0].MatchAddress];
+            await _cluster.Start($"process {i}", options);
         }
     }
 
-    private static string ApplicationName(int process) => $"kivara-{process}";
+    private IReadOnlyList<ServerProcess> Servers => _cluster.Servers;
+
+    private BackendOperator Operator => _cluster.Operator;
 
     /// <summary>A balancer that sends its players to this process, and to the next once it has noticed that this one is gone.</summary>
     private Front Behind(int process, IPAddress from)
     {
-        var front = new Front([.. Enumerable.Range(0, Processes).Select(i => _servers[(process + i) % Processes].Backend)], from);
+        var front = new Front([.. Enumerable.Range(0, Processes).Select(i => Servers[(process + i) % Processes].Backend)], from);
         _fronts.Add(front);
         return front;
     }
 
-    /// <summary>
-    /// A transaction that the killed process had sent may still be running in the database, and would commit after a read of it;
-    /// so the reads of what was lost wait until the database has ended every connection of the process.
-    /// </summary>
-    private async Task WaitUntilItsConnectionsHaveGone(ServerProcess server)
-    {
-        int process = _servers.IndexOf(server);
-        var deadline = DateTime.UtcNow + Patience;
-        while (Count($"SELECT count(*) FROM pg_stat_activity WHERE application_name = '{ApplicationName(process)}'") > 0)
-        {
-            Assert.True(DateTime.UtcNow < deadline, $"The database still holds connections of the killed {server.Name}.");
-            await Task.Delay(50);
-        }
-    }
-
-    private long Count(string sql)
-    {
-        using var connection = new Npgsql.NpgsqlConnection(new Npgsql.NpgsqlConnectionStringBuilder(_database.ConnectionString) { Pooling = false }.ConnectionString);
-        connection.Open();
-        using var command = new Npgsql.NpgsqlCommand(sql, connection);
-        return Convert.ToInt64(command.ExecuteScalar(), CultureInfo.InvariantCulture);
-    }
-
     private string Describe(IEnumerable<Walker> players, string what) =>
-        $"Seed {_seed}: {what}.\n{string.Join('\n', players.Select(player => player.Describe("")))}\n{string.Join('\n', _servers.Select(server => server.Said))}";
+        $"Seed {_seed}: {what}.\n{string.Join('\n', players.Select(player => player.Describe("")))}\n{_cluster.Said}";
 
     /// <summary>One player's walk of seeded commands, settled in its own ledger.</summary>
     private sealed class Walker
@@ -293,11 +251,11 @@ public sealed class KilledProcessTests : IDisposable
 
         public bool SignedInAgain { get; private set; }
 
-        private BackendOperator Operator => _test._operator.Operator;
+        private BackendOperator Operator => _test.Operator;
 
         public static async Task<Walker> SignIn(KilledProcessTests test, string name, int process, Front front, Random random)
         {
-            var client = new BackendClient(new ServerBackendTransport(front.Address), Path.Combine(test._folder.Path, name), TimeProvider.System);
+            var client = new BackendClient(new ServerBackendTransport(front.Address), Path.Combine(test._cluster.Folder, name), TimeProvider.System);
             await client.Initialize(name);
             var signIn = await client.SignInAsGuest();
             Assert.True(signIn.IsSuccess, $"{name} could not sign in: {signIn}");
@@ -409,6 +367,6 @@ public sealed class KilledProcessTests : IDisposable
 
         private void Note(string step) => _steps.Append(CultureInfo.InvariantCulture, $"{DateTime.UtcNow:HH:mm:ss.fff} {step}\n");
 
-        private void Fail(string reason) => throw new InvalidOperationException($"{Describe(reason)}\n{string.Join('\n', _test._servers.Select(server => server.Said))}");
+        private void Fail(string reason) => throw new InvalidOperationException($"{Describe(reason)}\n{_test._cluster.Said}");
     }
 }

@@ -12,25 +12,19 @@ public sealed class SeveralProcessesTests : IDisposable
 {
     private static readonly string TicketKey = new('k', 40);
 
-    private readonly TestDatabase _database = TestDatabase.Create();
-    private readonly TemporaryFolder _folder = new();
-    private readonly List<ServerProcess> _servers = [];
+    private readonly ServerCluster _cluster = new(new JsonObject { ["MatchTicketKey"] = TicketKey });
 
     public void Dispose()
     {
-        foreach (var server in _servers)
-            server.Dispose();
-
-        _database.Dispose();
-        _folder.Dispose();
+        _cluster.Dispose();
     }
 
     [Fact]
     public async Task A_player_is_the_same_on_both_and_players_of_both_chat_and_are_matched_together()
     {
-        var first = await Start("first");
-        var second = await Start("second", "--match", _servers[0].MatchAddress);
-        int realtime = _servers[0].RealtimePort;
+        var first = (await _cluster.Start("first")).Backend;
+        var second = (await _cluster.Start("second", "--match", _cluster.Servers[0].MatchAddress)).Backend;
+        int realtime = _cluster.Servers[0].RealtimePort;
 
         // Alice signs up on the first and comes back on the second, with the token and the name that the first gave her.
         var alice = await SignIn(first, "alice");
@@ -93,13 +87,5 @@ public sealed class SeveralProcessesTests : IDisposable
     }
 
     private BackendClient Client(Uri server, string player) =>
-        new(new ServerBackendTransport(server), Path.Combine(_folder.Path, "players", player), TimeProvider.System);
-
-    private async Task<Uri> Start(string name, params string[] options)
-    {
-        var settings = new JsonObject { ["BackendDatabase"] = _database.ConnectionString, ["MatchTicketKey"] = TicketKey };
-        var server = await ServerProcess.StartAsync(name, Path.Combine(_folder.Path, name), settings, options);
-        _servers.Add(server);
-        return server.Backend;
-    }
+        new(new ServerBackendTransport(server), Path.Combine(_cluster.Folder, "players", player), TimeProvider.System);
 }

@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using KIVARA.Backend;
 
 namespace KIVARA.Journeys;
 
@@ -16,41 +15,28 @@ public sealed class SeveralProcessesJourneyTests : IDisposable
     private const string Secret = "an-operator-secret-for-the-journey";
     private static readonly string TicketKey = new('j', 40);
 
-    private readonly TestDatabase _database = TestDatabase.Create();
-    private readonly TemporaryFolder _folder = new();
-    private readonly List<ServerProcess> _servers = [];
+    private readonly ServerCluster _cluster = new(new JsonObject { ["MatchTicketKey"] = TicketKey, ["OperatorSecret"] = Secret });
     private readonly List<ClientProcess> _players = [];
-    private readonly LocalBackend _operator;
-
-    public SeveralProcessesJourneyTests()
-    {
-        _operator = new LocalBackend(new BackendOptions { DatabaseConnection = _database.ConnectionString });
-        _operator.Opening.GetAwaiter().GetResult();
-    }
 
     public void Dispose()
     {
         foreach (var player in _players)
             player.Dispose();
-        foreach (var server in _servers)
-            server.Dispose();
-        _operator.Dispose();
-        _database.Dispose();
-        _folder.Dispose();
+        _cluster.Dispose();
     }
 
     [Fact]
     public async Task Players_on_two_processes_share_the_mail_the_chat_a_room_on_a_third_and_its_board()
     {
-        var first = await Start("first");
-        var second = await Start("second", "--match", first.MatchAddress);
-        var rooms = await Start("battle", "battle", "--match", first.MatchAddress);
+        var first = await _cluster.Start("first");
+        var second = await _cluster.Start("second", "--match", first.MatchAddress);
+        var rooms = await _cluster.Start("battle", "battle", "--match", first.MatchAddress);
         await first.WaitToSay("Battle process linked");
         var (alice, bob) = (new ClientProcess("alice"), new ClientProcess("bob"));
         _players.AddRange([alice, bob]);
         var ids = await Task.WhenAll(alice.RunAsync("launch", first.Backend.ToString(), "Alice"), bob.RunAsync("launch", second.Backend.ToString(), "Bob"));
         foreach (var id in ids)
-            _operator.Operator.Edit(id!.GetValue<string>(), GameDriver.FinishTutorial);
+            _cluster.Operator.Edit(id!.GetValue<string>(), GameDriver.FinishTutorial);
         await Task.WhenAll(alice.RunAsync("lobby"), bob.RunAsync("lobby"));
 
         // One mail to all, sent through the first process's operator interface, reaches both and pays each once.
@@ -88,20 +74,7 @@ public sealed class SeveralProcessesJourneyTests : IDisposable
         }
     }
 
-    private async Task<ServerProcess> Start(string name, params string[] options)
-    {
-        var settings = new JsonObject
-        {
-            ["BackendDatabase"] = _database.ConnectionString,
-            ["MatchTicketKey"] = TicketKey,
-            ["OperatorSecret"] = Secret,
-        };
-        var server = await ServerProcess.StartAsync(name, Path.Combine(_folder.Path, name), settings, options);
-        _servers.Add(server);
-        return server;
-    }
-
     private string Describe(IEnumerable<JsonObject> states) =>
         $"{string.Join('\n', states.Select(state => state.ToJsonString()))}\n{string.Join('\n', _players.Select(player => $"{player.Name} printed:\n{player.Log}"))}"
-        + $"\n{string.Join('\n', _servers.Select(server => server.Said))}";
+        + $"\n{_cluster.Said}";
 }
