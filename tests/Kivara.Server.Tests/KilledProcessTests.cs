@@ -14,7 +14,7 @@ namespace KIVARA.Tests;
 /// two never see a failed command; those of the killed one see their command fail, and once the balancer sends them to another
 /// process they sign in there and find every command that was answered, and nothing half made. A ledger of every player must
 /// equal its goods throughout. A failure names the seed (KIVARA_KILL_SEED walks one again), the player, its process and its
-/// last steps.
+/// last steps. And two battle processes, one killed while a room plays on each.
 /// </summary>
 public sealed class KilledProcessTests : IDisposable
 {
@@ -26,9 +26,11 @@ public sealed class KilledProcessTests : IDisposable
     private const int PlayPoint = (int)E_GOODS.PLAY_POINT;
     private const int Gold = (int)E_GOODS.GOLD;
     private const int Receipt = (int)E_GOODS.GACHA_TICKET_P;
-    private const string TextCannotConnect = "The server refused the connection or cannot be reached.";
     private const int TextCouponRefused = 51273;
     private const int TextConnectionLost = 51172;
+
+    /// <summary>Text 51172, which the dialog of a start follows with its question whether to try again.</summary>
+    private const string TextCannotConnect = "The server refused the connection or cannot be reached.";
     private static readonly string TicketKey = new('k', 40);
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(120);
 
