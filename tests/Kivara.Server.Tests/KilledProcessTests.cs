@@ -335,9 +335,14 @@ public sealed class KilledProcessTests : IDisposable
                     Fail($"{code} failed, on a process that was not killed");
 
                 Lost++;
-                // What was lost is read once the killed process can change nothing more, and the player then signs in again where
-                // the balancer sends it.
+                // What was lost is read once the killed process can change nothing more. Where the balancer now sends the player,
+                // its session is known, as every process knows every session; it signs in again there all the same, as a game
+                // that starts again does.
                 await _test._failedOver.Task.WaitAsync(Patience);
+                var known = await _client.Call(BackendOperation.Notifications, []);
+                if (!known.IsSuccess)
+                    Fail($"the session was not known through {_front.Serving.Port}: {known}");
+
                 var signIn = await _client.SignInAsGuest();
                 if (!signIn.IsSuccess)
                     Fail($"signing in again failed: {signIn}");
