@@ -117,7 +117,7 @@ internal sealed class BattleLinks(ServerLoop loop, ServerOptions options, LinkPr
         link.Capacity = (int)Math.Min(status.TotalRoom, (uint)options.MaxRooms);
         link.LastHeard = loop.Now;
         _proven.Add(link);
-        connection.Widen(options.LinkMessagesPerSecond, options.LinkMessagesWaitingLimit);
+        connection.Widen(options.LinkMessagesPerSecond, options.LinkMessagesWaitingLimit, options.LinkSendQueueLimit);
         connection.Send(PacketID.S2SMatchHealthCheck, new S2S_MatchHealthCheck());
         log($"Battle process linked: rooms at {link}, {link.Capacity} at most.");
     }
@@ -182,7 +182,8 @@ internal sealed class BattleLinks(ServerLoop loop, ServerOptions options, LinkPr
             }
         }
 
-        log($"Battle process lost: rooms at {link}; its {ended} rooms end, and new rooms go elsewhere.");
+        string why = connection.IsFlooding ? " (it sent beyond its bounds)" : connection.IsSlowReader ? " (it read too slowly)" : "";
+        log($"Battle process lost: rooms at {link}{why}; its {ended} rooms end, and new rooms go elsewhere.");
     }
 
     /// <summary>Closes links that failed to prove themselves in time, went quiet, or left an order unanswered; asks after the others.</summary>

@@ -76,6 +76,7 @@ internal sealed class Connection
             _lastFrameTick = now;
             if (_allowance < 1 || Volatile.Read(ref _waiting) >= _waitingLimit)
             {
+                IsFlooding = true;
                 Close();
                 return false;
             }
@@ -87,8 +88,17 @@ internal sealed class Connection
         return true;
     }
 
-    /// <summary>Gives a proven battle process the rate of a link, which answers a room order for every pair of players.</summary>
-    public void Widen(double messagesPerSecond, int waitingLimit)
+    /// <summary>Whether it was closed for sending faster than its rate, or than the loop handles.</summary>
+    public bool IsFlooding { get; private set; }
+
+    /// <summary>Whether it was closed for reading slower than its messages leave.</summary>
+    public bool IsSlowReader => _session.SendQueueLimit > 0 && _session.QueuedBytes > _session.SendQueueLimit;
+
+    /// <summary>
+    /// Gives a proven battle process the bounds of a link, which answers a room order for every pair of players and is sent one
+    /// for each: its rate, the messages that may wait for the loop, and the bytes that may wait to leave.
+    /// </summary>
+    public void Widen(double messagesPerSecond, int waitingLimit, int sendQueueLimit)
     {
         lock (_rateLock)
         {
@@ -96,6 +106,8 @@ internal sealed class Connection
             _burst = messagesPerSecond;
             _waitingLimit = waitingLimit;
         }
+
+        _session.SendQueueLimit = sendQueueLimit;
     }
 
     /// <summary>On the loop, once an admitted message has been handled.</summary>

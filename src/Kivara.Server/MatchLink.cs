@@ -15,6 +15,9 @@ internal sealed class MatchLink : IDisposable
 {
     private const int BufferSize = 64 * 1024;
     private const int SendQueueLimit = 4 * 1024 * 1024;
+
+    /// <summary>A room token takes 34 bytes in a report: 200 of them stay far below the 16 KiB of a frame.</summary>
+    private const int RoomsPerReport = 200;
     private static readonly TimeSpan ConnectWait = TimeSpan.FromSeconds(5);
 
     private static readonly Dictionary<PacketID, MessageParser> Parsers = new()
@@ -230,11 +233,19 @@ internal sealed class MatchLink : IDisposable
         }
     }
 
+    /// <summary>The rooms that ended, in reports that each fit well within the frame that a match server takes from a peer.</summary>
     private void Report(SessionTransport session)
     {
-        var report = new S2S_MatchHealthCheckAck { Status = Status(), ClosedRooms = { _closed } };
+        int sent = 0;
+        do
+        {
+            var report = new S2S_MatchHealthCheckAck { Status = Status(), ClosedRooms = { _closed.Skip(sent).Take(RoomsPerReport) } };
+            sent += report.ClosedRooms.Count;
+            Send(session, PacketID.S2SMatchHealthCheckAck, report);
+        }
+        while (sent < _closed.Count);
+
         _closed.Clear();
-        Send(session, PacketID.S2SMatchHealthCheckAck, report);
     }
 
     private DataBattleServerStatus Status() => new() { UseRoom = (uint)_roomCount(), TotalRoom = (uint)_options.MaxRooms };

@@ -99,12 +99,18 @@ public sealed record ServerOptions
     public TimeSpan LinkSilence { get; init; } = TimeSpan.FromSeconds(15);
 
     /// <summary>How long a battle process has to answer a room order before its link is closed and the room made elsewhere.</summary>
-    public TimeSpan LinkOrderWait { get; init; } = TimeSpan.FromSeconds(5);
+    public TimeSpan LinkOrderWait { get; init; } = TimeSpan.FromSeconds(15);
 
-    /// <summary>The messages a proven battle link may send in a second, and that may wait for the loop.</summary>
-    public double LinkMessagesPerSecond { get; init; } = 5000;
+    /// <summary>
+    /// The messages a proven battle link may send in a second, and that may wait for the loop. A battle process answers what
+    /// it is asked, once a room order, so a burst of new rooms must not close its link.
+    /// </summary>
+    public double LinkMessagesPerSecond { get; init; } = 50_000;
 
-    public int LinkMessagesWaitingLimit { get; init; } = 1024;
+    public int LinkMessagesWaitingLimit { get; init; } = 8192;
+
+    /// <summary>The bytes that may wait to leave on a proven link: room orders for every room that it takes, and more.</summary>
+    public int LinkSendQueueLimit { get; init; } = 8 * 1024 * 1024;
 
     /// <summary>Battle processes linked at once; another is refused.</summary>
     public int MaxLinks { get; init; } = 64;

@@ -5,6 +5,7 @@ using System.Net.Sockets;
 using KIVARA.Backend;
 using KIVARA.Server;
 using KIVARA.Testing;
+using Microsoft.Extensions.Time.Testing;
 using static KIVARA.Tests.ServerFixture;
 using GameStatus = KIVARA.Protocol.S2C_BattleGameStatus.Types.GameStatus;
 
@@ -116,8 +117,11 @@ public sealed class BattleProcessTests : IDisposable
     }
 }
 
-/// <summary>Links that do not hold the key, or skip its proof, are closed and leave nothing behind, on either end.</summary>
-public sealed class ForgedLinkTests : IDisposable
+/// <summary>
+/// The links between a match server and battle processes: one that does not hold the key, or skips its proof, is closed and leaves
+/// nothing behind, on either end; a proven one is held to the bounds of what it may order and report.
+/// </summary>
+public sealed class BattleLinkTests : IDisposable
 {
     private readonly BattleCluster _cluster = new(battles: 0);
 
@@ -234,12 +238,7 @@ public sealed class ForgedLinkTests : IDisposable
         using var fake = new TcpListener(IPAddress.Loopback, 0);
         fake.Start();
         using var battle = new RealtimeServer(BattleCluster.Options with { MaxRooms = 2 }, RunCharts.Create(), links: BattleCluster.Proof, matchServer: (IPEndPoint)fake.LocalEndpoint, log: _ => { });
-        using var link = new LinkPeer(await fake.AcceptSocketAsync().WaitAsync(ScriptedPeer.Patience));
-        var hello = link.Next<S2S_MatchBattleServerHello>(PacketID.S2SMatchBattleServerHello);
-        var nonce = LinkProof.NewNonce();
-        link.Send(PacketID.S2SMatchBattleServerHello, new S2S_MatchBattleServerHello { Nonce = ByteString.CopyFrom(nonce), Proof = ByteString.CopyFrom(BattleCluster.Proof.OfMatch(hello.Nonce.Span, nonce)) });
-        var proof = link.Next<S2S_MatchBattleServerHelloAck>(PacketID.S2SMatchBattleServerHelloAck);
-        Assert.True(LinkProof.Matches(proof.Proof.Span, BattleCluster.Proof.OfBattle(nonce, hello.Nonce.Span, "127.0.0.1", battle.Port, 2)));
+        using var link = await LinkPeer.AsMatch(fake, battle.Port, rooms: 2);
 
         var first = BattleCluster.Order(RunCharts.Stage);
         var cases = new (string Name, S2S_MatchRoomCreate Order, ErrorCode Result)[]
@@ -269,6 +268,37 @@ public sealed class ForgedLinkTests : IDisposable
         var seat = first.Seats[0];
         using var player = ScriptedPeer.Connect(battle.Port);
         Assert.Equal(ErrorCode.Success, player.Ask<S2C_BattleRoomJoinAck>(PacketID.C2SBattleRoomJoin, new C2S_BattleRoomJoin { UserToken = seat.UserToken, RoomToken = seat.RoomToken }, PacketID.S2CBattleRoomJoinAck).Result);
+    }
+}
+
+/// <summary>Many rooms that end at once are reported in frames that a match server takes from any peer.</summary>
+public sealed class BattleLinkReportTests
+{
+    [Fact]
+    public async Task A_battle_process_reports_many_rooms_ending_at_once_within_the_frame_limit()
+    {
+        const int Rooms = 600;
+        using var fake = new TcpListener(IPAddress.Loopback, 0);
+        fake.Start();
+        // The battle process's clock stands still until every room is made.
+        var time = new FakeTimeProvider(DateTimeOffset.UtcNow);
+        var options = BattleCluster.Options with { JoinWait = TimeSpan.FromSeconds(2) };
+        using var battle = new RealtimeServer(options, RunCharts.Create(), time, links: BattleCluster.Proof, matchServer: (IPEndPoint)fake.LocalEndpoint, log: _ => { });
+        using var link = await LinkPeer.AsMatch(fake, battle.Port, rooms: 2048, receiveBuffer: new ServerOptions().FrameLimit);
+        var orders = Enumerable.Range(0, Rooms).Select(_ => BattleCluster.Order(RunCharts.Stage)).ToList();
+        foreach (var order in orders)
+            link.Send(PacketID.S2SMatchRoomCreate, order);
+        foreach (var order in orders)
+            Assert.Equal(ErrorCode.Success, link.Next<S2S_MatchRoomCreateAck>(PacketID.S2SMatchRoomCreateAck).Result);
+
+        // Nobody joins, so every room ends at the same tick when the join wait runs out.
+        time.Advance(options.JoinWait + TimeSpan.FromSeconds(1));
+        var closed = new HashSet<string>();
+        while (closed.Count < Rooms)
+            closed.UnionWith(link.Next<S2S_MatchHealthCheckAck>(PacketID.S2SMatchHealthCheckAck).ClosedRooms);
+        Assert.Equal(orders.Select(order => order.RoomToken).ToHashSet(), closed);
+        Assert.Equal(0, await battle.CountRooms());
+        Assert.True(await battle.IsLinked());
     }
 }
 
@@ -421,7 +451,22 @@ internal sealed class LinkPeer : IDisposable
     private readonly SessionTransport _session;
     private int _closed;
 
-    public LinkPeer(Socket socket) => _session = new SessionTransport(socket, null, OnFrame, () => Interlocked.Exchange(ref _closed, 1), 1 << 16, 1 << 16);
+    public LinkPeer(Socket socket, int receiveBuffer = 1 << 16) => _session = new SessionTransport(socket, null, OnFrame, () => Interlocked.Exchange(ref _closed, 1), receiveBuffer, 1 << 16);
+
+    /// <summary>
+    /// Plays a match server that holds the key toward the battle process that links itself to the listener, up to the battle
+    /// process's proof, which is checked. The receive buffer may be a match server's, which takes no longer frame.
+    /// </summary>
+    public static async Task<LinkPeer> AsMatch(TcpListener listener, int battlePort, uint rooms, int receiveBuffer = 1 << 16)
+    {
+        var link = new LinkPeer(await listener.AcceptSocketAsync().WaitAsync(ScriptedPeer.Patience), receiveBuffer);
+        var hello = link.Next<S2S_MatchBattleServerHello>(PacketID.S2SMatchBattleServerHello);
+        var nonce = LinkProof.NewNonce();
+        link.Send(PacketID.S2SMatchBattleServerHello, new S2S_MatchBattleServerHello { Nonce = ByteString.CopyFrom(nonce), Proof = ByteString.CopyFrom(BattleCluster.Proof.OfMatch(hello.Nonce.Span, nonce)) });
+        var proof = link.Next<S2S_MatchBattleServerHelloAck>(PacketID.S2SMatchBattleServerHelloAck);
+        Assert.True(LinkProof.Matches(proof.Proof.Span, BattleCluster.Proof.OfBattle(nonce, hello.Nonce.Span, "127.0.0.1", battlePort, rooms)));
+        return link;
+    }
 
     public static LinkPeer Connect(int port)
     {
