@@ -72,12 +72,11 @@ internal static class ServerBattles
     /// <summary>A match server and its battle processes, once all are linked. Returns the match server's realtime port.</summary>
     private static int SetUp(List<ServerProcess> processes, TemporaryFolder folder, string name, int battles)
     {
-        var ports = ServerProcess.FreePorts(3 + battles);
-        int matchPort = ports[0];
-        var match = Start(processes, folder, $"{name}-match", "--port", Text(matchPort), "--http-port", Text(ports[1]), "--admin-port", Text(ports[2]));
+        var match = Start(processes, folder, $"{name}-match");
         for (int i = 0; i < battles; i++)
-            Start(processes, folder, $"{name}-battle-{i}", "battle", "--match", $"127.0.0.1:{matchPort}", "--port", Text(ports[3 + i]));
-        match.WaitFor(_ => match.Said("Battle process linked") == battles);
+            Start(processes, folder, $"{name}-battle-{i}", "battle", "--match", match.MatchAddress);
+        match.WaitToSay("Battle process linked", battles).GetAwaiter().GetResult();
+        int matchPort = match.RealtimePort;
         return matchPort;
     }
 
@@ -241,10 +240,8 @@ internal static class ServerBattles
 
     private static ServerProcess Start(List<ServerProcess> processes, TemporaryFolder folder, string name, params string[] options)
     {
-        string data = Path.Combine(folder.Path, name);
-        Directory.CreateDirectory(data);
-        File.WriteAllText(Path.Combine(data, Settings.FileName), new JsonObject { ["MatchTicketKey"] = TicketKey }.ToJsonString());
-        var process = new ServerProcess([.. options, "--data", data]);
+        var settings = new JsonObject { ["MatchTicketKey"] = TicketKey };
+        var process = ServerProcess.StartAsync(name, Path.Combine(folder.Path, name), settings, options).GetAwaiter().GetResult();
         processes.Add(process);
         return process;
     }

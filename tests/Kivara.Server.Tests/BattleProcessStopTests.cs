@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using System.Text.Json.Nodes;
@@ -34,17 +33,16 @@ public sealed class BattleProcessStopTests : IDisposable
     [Fact]
     public void A_killed_or_stopped_battle_process_ends_only_its_own_rooms()
     {
-        var ports = ServerProcess.FreePorts(5);
-        int matchPort = ports[0];
-        var match = Start("match", "--port", Text(matchPort), "--http-port", Text(ports[1]), "--admin-port", Text(ports[2]));
-        var killed = Start("killed", "battle", "--match", $"127.0.0.1:{matchPort}", "--port", Text(ports[3]));
-        var stopped = Start("stopped", "battle", "--match", $"127.0.0.1:{matchPort}", "--port", Text(ports[4]));
-        match.WaitFor(_ => match.Said("Battle process linked") == 2);
+        var match = Start("match");
+        int matchPort = match.RealtimePort;
+        var killed = Start("killed", "battle", "--match", match.MatchAddress);
+        var stopped = Start("stopped", "battle", "--match", match.MatchAddress);
+        Wait(match.WaitToSay("Battle process linked", 2));
 
         var first = Joined("first");
         var second = Joined("second");
-        Assert.Equal(new[] { killed.Port, stopped.Port }.Order(), new[] { first.MatchA.MatchPort, second.MatchA.MatchPort }.Order());
-        var (onKilled, onStopped) = first.MatchA.MatchPort == killed.Port ? (first, second) : (second, first);
+        Assert.Equal(new[] { killed.RealtimePort, stopped.RealtimePort }.Order(), new[] { first.MatchA.MatchPort, second.MatchA.MatchPort }.Order());
+        var (onKilled, onStopped) = first.MatchA.MatchPort == killed.RealtimePort ? (first, second) : (second, first);
         SetUp(onKilled.A, onKilled.B, onStopped.A, onStopped.B);
 
         // Killed outright, the process says nothing: its players' connections drop, and a rejoin finds no server, which the
@@ -52,8 +50,8 @@ public sealed class BattleProcessStopTests : IDisposable
         killed.Kill();
         foreach (var peer in new[] { onKilled.A, onKilled.B })
             peer.WaitUntilClosed();
-        Assert.Throws<SocketException>(() => ScriptedPeer.Connect(killed.Port).Dispose());
-        match.WaitFor(_ => match.Said("Battle process lost") == 1);
+        Assert.Throws<SocketException>(() => ScriptedPeer.Connect(killed.RealtimePort).Dispose());
+        Wait(match.WaitToSay("Battle process lost", 1));
 
         var emotion = new C2S_BattleGameCommand { CommandType = GameCommandType.Emotion, Emotion = new() { Type = EmotionType.Good } };
         Assert.Equal(ErrorCode.Success, onStopped.A.Command(emotion).Result);
@@ -62,7 +60,7 @@ public sealed class BattleProcessStopTests : IDisposable
 
         // New rooms go to the process that is left.
         var third = BattleCluster.Pair("third", matchPort, _tickets, Connect, _rule);
-        Assert.Equal(stopped.Port, third.MatchA.MatchPort);
+        Assert.Equal(stopped.RealtimePort, third.MatchA.MatchPort);
 
         // Stopped by a signal, the other process kicks its players first; with no battle process left, the match server keeps
         // the next room itself.
@@ -74,11 +72,11 @@ public sealed class BattleProcessStopTests : IDisposable
         }
 
         Assert.True(stopped.WaitForExit(), "the stopped battle process did not end");
-        match.WaitFor(_ => match.Said("Battle process lost") == 2);
+        Wait(match.WaitToSay("Battle process lost", 2));
         Assert.Equal(matchPort, BattleCluster.Pair("fourth", matchPort, _tickets, Connect, _rule).MatchA.MatchPort);
     }
 
-    private BattleCluster.Joined Joined(string name) => BattleCluster.Join(BattleCluster.Pair(name, _processes[0].Port, _tickets, Connect, _rule), Connect);
+    private BattleCluster.Joined Joined(string name) => BattleCluster.Join(BattleCluster.Pair(name, _processes[0].RealtimePort, _tickets, Connect, _rule), Connect);
 
     private ScriptedPeer Connect(int port)
     {
@@ -90,13 +88,11 @@ public sealed class BattleProcessStopTests : IDisposable
 
     private ServerProcess Start(string name, params string[] options)
     {
-        string folder = Path.Combine(_folder.Path, name);
-        Directory.CreateDirectory(folder);
-        File.WriteAllText(Path.Combine(folder, Settings.FileName), new JsonObject { ["MatchTicketKey"] = BattleCluster.Key }.ToJsonString());
-        var process = new ServerProcess([.. options, "--data", folder]);
+        var settings = new JsonObject { ["MatchTicketKey"] = BattleCluster.Key };
+        var process = ServerProcess.StartAsync(name, Path.Combine(_folder.Path, name), settings, options).GetAwaiter().GetResult();
         _processes.Add(process);
         return process;
     }
 
-    private static string Text(int number) => number.ToString(CultureInfo.InvariantCulture);
+    private static void Wait(Task said) => said.GetAwaiter().GetResult();
 }
