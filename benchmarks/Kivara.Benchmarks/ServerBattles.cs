@@ -76,8 +76,7 @@ internal static class ServerBattles
         for (int i = 0; i < battles; i++)
             Start(processes, folder, $"{name}-battle-{i}", "battle", "--match", match.MatchAddress);
         match.WaitToSay("Battle process linked", battles).GetAwaiter().GetResult();
-        int matchPort = match.RealtimePort;
-        return matchPort;
+        return match.RealtimePort;
     }
 
     private static (double PerSecond, IReadOnlyDictionary<int, int> ByPort) Median(List<(double PerSecond, IReadOnlyDictionary<int, int> ByPort)> runs) =>
