@@ -113,7 +113,7 @@ internal static class ServerStores
     private sealed class Fleet : IDisposable
     {
         private readonly TemporaryFolder _folder = new();
-        private readonly List<Process> _servers = [];
+        private readonly List<ServerProcess> _servers = [];
         private readonly string? _database;
         private readonly List<BackendClient> _players = [];
 
@@ -129,10 +129,16 @@ internal static class ServerStores
             }.ConnectionString;
             try
             {
-                int realtime = FreePort();
-                var addresses = Enumerable.Range(0, processes).Select(i => Start(Path.Combine(_folder.Path, $"server-{i}"),
-                    i == 0 ? ["--port", Text(realtime)] : ["--match", $"127.0.0.1:{realtime}"],
-                    coresEach is { } each ? string.Join(',', Enumerable.Range(i * each, each)) : null)).ToList();
+                var settings = new JsonObject { ["BackendDatabase"] = _database ?? "", ["MatchTicketKey"] = TicketKey };
+                for (int i = 0; i < processes; i++)
+                {
+                    string? cores = coresEach is { } each ? string.Join(',', Enumerable.Range(i * each, each)) : null;
+                    string[] options = i == 0 ? [] : ["--match", _servers[0].MatchAddress];
+                    _servers.Add(ServerProcess.StartOnAsync(cores, $"server {i}", Path.Combine(_folder.Path, $"server-{i}"), settings.DeepClone().AsObject(),
+                        options).GetAwaiter().GetResult());
+                }
+
+                var addresses = _servers.Select(server => server.Backend).ToList();
 
                 using var signingIn = new SemaphoreSlim(SigningInAtOnce);
                 var clients = Enumerable.Range(0, Players)
@@ -182,11 +188,7 @@ internal static class ServerStores
         public void Dispose()
         {
             foreach (var server in _servers)
-            {
-                server.Kill(entireProcessTree: true);
-                server.WaitForExit();
                 server.Dispose();
-            }
 
             _servers.Clear();
             _folder.Dispose();
@@ -223,44 +225,6 @@ internal static class ServerStores
                 turn.Release();
             }
         }
-
-        /// <param name="cores">The cores that the process may run on, as taskset names them; null for any.</param>
-        private Uri Start(string folder, string[] options, string? cores)
-        {
-            Directory.CreateDirectory(folder);
-            var settings = new JsonObject { ["BackendDatabase"] = _database ?? "", ["MatchTicketKey"] = TicketKey };
-            File.WriteAllText(Path.Combine(folder, Settings.FileName), settings.ToJsonString());
-            int http = FreePort();
-            string program = Path.Combine(AppContext.BaseDirectory, "Kivara.Server.dll");
-            string[] command = ["dotnet", program, "--data", folder, "--http-port", Text(http), "--admin-port", Text(FreePort()), .. options];
-            var start = new ProcessStartInfo(cores is null ? command[0] : "taskset", cores is null ? command[1..] : ["--cpu-list", cores, .. command])
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-            };
-            var server = Process.Start(start)!;
-            _servers.Add(server);
-            while (server.StandardOutput.ReadLine() is { } line)
-            {
-                if (line.StartsWith("Kivara server:", StringComparison.Ordinal))
-                {
-                    _ = server.StandardOutput.ReadToEndAsync();
-                    _ = server.StandardError.ReadToEndAsync();
-                    return new Uri($"http://127.0.0.1:{http}");
-                }
-            }
-
-            throw new InvalidOperationException($"a server did not start: {server.StandardError.ReadToEnd()}");
-        }
-    }
-
-    private static string Text(int number) => number.ToString(CultureInfo.InvariantCulture);
-
-    private static int FreePort()
-    {
-        using var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        return ((IPEndPoint)probe.LocalEndpoint).Port;
     }
 }
 
@@ -278,13 +242,9 @@ internal static class Processors
     public static double LoadAverage() =>
         File.Exists("/proc/loadavg") ? double.Parse(File.ReadAllText("/proc/loadavg").Split(' ')[0], CultureInfo.InvariantCulture) : double.NaN;
 
-    public static Sample Read(List<Process> servers, string? database)
+    public static Sample Read(List<ServerProcess> servers, string? database)
     {
-        double serverSeconds = servers.Sum(server =>
-        {
-            server.Refresh();
-            return server.TotalProcessorTime.TotalSeconds;
-        });
+        double serverSeconds = servers.Sum(server => server.ProcessorTime.TotalSeconds);
         double? databaseSeconds = null;
         long? commits = null, rollbacks = null;
         if (database != null)
