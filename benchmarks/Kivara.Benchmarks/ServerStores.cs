@@ -54,7 +54,9 @@ internal static class ServerStores
             throw new InvalidOperationException("no PostgreSQL server is named by KIVARA_TEST_DATABASE");
 
         // First on the machine as it is, every process free to use any core; then each process on cores of its own, as it would
-        // be on a machine of its own, so that what the processes add is not taken from the others.
+        // be on a machine of its own, so that what the processes add is not taken from the others. The budget of growth is held to
+        // the second: on one machine, one process and its database already keep most of the cores busy, so the first shows how
+        // many cores the machine has rather than how the processes grow.
         foreach (int? cores in new int?[] { null, CoresEach })
         {
             int[] counts = [1, 2, 4];
@@ -81,7 +83,7 @@ internal static class ServerStores
                     yield return Reading.Reported($"server command p99 on {name}", figure.P99, "ms");
                     if (processes == 1 && cores is null)
                         yield return Reading.Reported("  against 1 process on SQLite", figure.PerSecond / sqlite.PerSecond, "x");
-                    else if (processes == 4)
+                    else if (processes == 4 && cores is not null)
                         yield return Reading.AtLeast("  against 1 process on PostgreSQL", figure.PerSecond / one.PerSecond, "x", ScalingBudget);
                     else if (processes > 1)
                         yield return Reading.Reported("  against 1 process on PostgreSQL", figure.PerSecond / one.PerSecond, "x");
