@@ -11,6 +11,9 @@ public readonly record struct DrawContext(SKCanvas Canvas, SKRect Bounds, Color 
 {
     private const int MostTintFilters = 256;
 
+    /// <summary>A clear border at least this many pixels wide keeps the bitmap's smoothing and filtering off its quad's edges.</summary>
+    private const float ClearEdgePixels = 1.7f;
+
     private static readonly SKPaint FillPaint = new() { IsAntialias = true };
     private static readonly SKPaint StrokePaint = new() { IsAntialias = true, IsStroke = true, StrokeJoin = SKStrokeJoin.Round, StrokeCap = SKStrokeCap.Round };
     private static readonly SKPaint TexturePaint = new() { IsAntialias = true };
@@ -60,7 +63,15 @@ public readonly record struct DrawContext(SKCanvas Canvas, SKRect Bounds, Color 
     /// Draws a picture into <paramref name="destination"/>, from a raster that is sharp at the size it is seen. Given what of it is
     /// <paramref name="visible"/>, only that part is rasterised.
     /// </summary>
-    public void DrawSprite(Sprite sprite, SKRect destination, Color color, SKRect? visible = null)
+    public void DrawSprite(Sprite sprite, SKRect destination, Color color, SKRect? visible = null) =>
+        DrawSprite(sprite, destination, color, visible, clearBorder: 0);
+
+    /// <param name="clearBorder">
+    /// How wide a clear border the picture has within <paramref name="destination"/>. Where it is wide enough on screen, the edges
+    /// of the bitmap's quad fall on clear pixels, so they are drawn without smoothing, which changes nothing there and spares a
+    /// software rasteriser much of the work of a turned or scaled quad.
+    /// </param>
+    internal void DrawSprite(Sprite sprite, SKRect destination, Color color, SKRect? visible, float clearBorder)
     {
         // Zoom moves in steps of an octave, so that a punch or a pop-in does not rasterise anew on every frame.
         float density = PixelsPerUnit * (Zoom > 1.5f ? 2 : Zoom < 0.55f && destination.Width < 400 ? 0.5f : 1);
@@ -80,7 +91,18 @@ public readonly record struct DrawContext(SKCanvas Canvas, SKRect Bounds, Color 
         var shown = crop is { } cut
             ? SKRect.Create(destination.Left + (cut.Left / scale.X), destination.Top + (cut.Top / scale.Y), image.Width / scale.X, image.Height / scale.Y)
             : destination;
-        Canvas.DrawImage(image, shown, Smooth, Texture(color));
+        // A translucent draw keeps its smoothing: the rasteriser blends it by another path, which rounds differently.
+        var paint = Texture(color);
+        paint.IsAntialias = clearBorder <= 0 || paint.Color.Alpha < 255 || clearBorder * Math.Min(Math.Min(scale.X, scale.Y), OnScreenScale()) < ClearEdgePixels;
+        Canvas.DrawImage(image, shown, Smooth, paint);
+        paint.IsAntialias = true;
+    }
+
+    /// <summary>The fewest pixels of the device that a unit of the canvas spans, in any direction.</summary>
+    private float OnScreenScale()
+    {
+        var matrix = Canvas.TotalMatrix;
+        return Math.Min(float.Hypot(matrix.ScaleX, matrix.SkewY), float.Hypot(matrix.SkewX, matrix.ScaleY));
     }
 
     /// <summary>Clips the canvas to <see cref="Bounds"/>; call it between a save and a restore.</summary>

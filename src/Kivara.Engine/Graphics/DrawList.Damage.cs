@@ -106,7 +106,8 @@ internal sealed partial class DrawList
     /// <param name="takesInWholeNodes">
     /// Widens the regions to the whole of the nodes that a clip does not cut cleanly. A canvas in memory needs it: its rasteriser
     /// shifts the smoothed edges of a curve where a clip cuts it. A graphics card works out each pixel's coverage from the shape itself
-    /// and only leaves out the pixels beyond the clip.
+    /// and only leaves out the pixels beyond the clip; a gradient or a translucent blend that a region cuts may come out a level or
+    /// two apart from the whole frame's, here and there, which no eye sees.
     /// </param>
     private bool FindDamage(Matrix3x2 toPixels, SKRectI window, bool isWhole, bool takesInWholeNodes)
     {

@@ -23,14 +23,14 @@ internal sealed class FigureLayer(int bone, List<XElement> shapes, PartLibrary p
     /// <summary>Where the sprite lies in the figure at rest.</summary>
     public SKRect Box => _picture.Value.Box;
 
+    /// <summary>The clear border around the ink, in the figure's units, which keeps the edges smooth when the bitmap is turned.</summary>
+    public const float ClearBorder = 2;
+
     private static (Sprite, SKRect) Cut(List<XElement> shapes, PartLibrary parts)
     {
-        // A clear border keeps the edges smooth when the bitmap is turned.
-        const float Border = 2;
-
         var figure = shapes[0].Ancestors().Last();
         var whole = new Drawing(() => parts.Compose(new XElement(figure.Name, figure.Attributes(), shapes)));
-        var box = SKRect.Inflate(whole.Picture.CullRect, Border, Border);
+        var box = SKRect.Inflate(whole.Picture.CullRect, ClearBorder, ClearBorder);
         using var recorder = new SKPictureRecorder();
         recorder.BeginRecording(SKRect.Create(box.Size)).DrawPicture(whole.Picture, -box.Left, -box.Top);
         var sprite = new Sprite("layer", new Drawing(recorder.EndRecording(), new Vector2(box.Width, box.Height)));

@@ -111,6 +111,50 @@ public sealed class RigTests : IDisposable
         Assert.Equal([SKColors.Lime, SKColors.Blue], [ColorAt(-40, -40), ColorAt(-40, 40)]);
     }
 
+    /// <summary>
+    /// A figure's layers have a clear border, so the edges of their quads are drawn without smoothing; turned, scaled or moved by a
+    /// part of a pixel, over another colour, they look as they do with it. Where the border is too narrow on screen, it is kept.
+    /// </summary>
+    [Fact]
+    public void A_layer_with_a_clear_border_looks_the_same_without_smoothed_edges()
+    {
+        // The ink, a stroke of 3 around a radius of 44, reaches 45.5 from the middle; the border lies beyond.
+        float reach = 45.5f + FigureLayer.ClearBorder;
+        File.WriteAllText(
+            Path.Combine(Directory.CreateDirectory(Path.Combine(_folder.Path, "marks")).FullName, "ring.svg"),
+            $"<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"{-reach} {-reach} {2 * reach} {2 * reach}\"><circle r=\"44\" fill=\"#3FD0B4\" stroke=\"#140F2B\" stroke-width=\"3\"/></svg>");
+        var sprite = new ArtLibrary(_folder.Path).Find("marks", "ring")!;
+        var destination = new SKRect(-reach, -reach, reach, reach);
+        List<string> differing = [];
+        foreach (float turn in new[] { 0f, 2, 17, 45 })
+        {
+            foreach (float scale in new[] { 0.4f, 0.9f, 1, 1.37f, 2 })
+            {
+                foreach (var shift in new[] { Vector2.Zero, new Vector2(0.3f, 0.71f) })
+                {
+                    using var smoothed = Drawn(turn, scale, shift, context => context.DrawSprite(sprite, destination, Color.White));
+                    using var cut = Drawn(turn, scale, shift, context => context.DrawSprite(sprite, destination, Color.White, visible: null, FigureLayer.ClearBorder));
+                    if (!smoothed.GetPixelSpan().SequenceEqual(cut.GetPixelSpan()))
+                        differing.Add($"turned {turn}, scaled {scale}, moved {shift}");
+                }
+            }
+        }
+
+        Assert.Empty(differing);
+
+        SKBitmap Drawn(float turn, float scale, Vector2 shift, Action<DrawContext> draw)
+        {
+            var bitmap = new SKBitmap(240, 240);
+            using var canvas = new SKCanvas(bitmap);
+            canvas.Clear(new SKColor(0x2A, 0x25, 0x56));
+            canvas.Translate(120 + shift.X, 120 + shift.Y);
+            canvas.RotateDegrees(turn);
+            canvas.Scale(scale);
+            draw(new DrawContext(canvas, destination, Color.White, PixelsPerUnit: 1, Zoom: scale));
+            return bitmap;
+        }
+    }
+
     private SKColor ColorAt(int x, int y)
     {
         using var bitmap = new SKBitmap(200, 200);

@@ -12,6 +12,12 @@ internal static class CodeWarmup
     private const BindingFlags Declared =
         BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
 
+    private const BindingFlags All = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
+
+    private static readonly Type? NoResult = typeof(Task).Assembly.GetType("System.Threading.Tasks.VoidTaskResult");
+
+    private static readonly Type? BuilderCore = typeof(Task).Assembly.GetType("System.Runtime.CompilerServices.AsyncMethodBuilderCore");
+
     private static int _isStarted;
 
     /// <summary>Starts the compiling once a process; later calls do nothing.</summary>
@@ -20,7 +26,7 @@ internal static class CodeWarmup
         if (Interlocked.Exchange(ref _isStarted, 1) != 0)
             return;
 
-        new Thread(() => Prepare(typeof(ManagerBattle).Assembly, typeof(Engine.App).Assembly))
+        new Thread(() => Prepare(typeof(ManagerBattle).Assembly, typeof(Engine.App).Assembly, typeof(BattleCore).Assembly, typeof(UTBPoker_Hands_Record).Assembly, typeof(BigFloat).Assembly))
         {
             IsBackground = true,
             Priority = ThreadPriority.BelowNormal,
@@ -28,33 +34,138 @@ internal static class CodeWarmup
         }.Start();
     }
 
-    /// <summary>Compiles every method with a body that needs no type arguments. Gives how many were compiled.</summary>
-    /// <remarks>Types with a static constructor are left alone, so that none of them is initialised off the main thread.</remarks>
+    /// <summary>
+    /// Compiles every method with a body that needs no type arguments, and for each async method the code that its builder makes
+    /// for its state machine alone. Gives how many methods were compiled.
+    /// </summary>
+    /// <remarks>
+    /// Types with a static constructor are left alone, so that none of them is initialised off the main thread; the holders of
+    /// lambdas are not, since theirs makes nothing but the holder itself.
+    /// </remarks>
     internal static int Prepare(params Assembly[] assemblies)
     {
         int count = 0;
         foreach (var type in assemblies.SelectMany(assembly => assembly.GetTypes()))
         {
-            if (type.ContainsGenericParameters || type.TypeInitializer is not null)
+            if (type.ContainsGenericParameters || (type.TypeInitializer is not null && !IsLambdaHolder(type)))
                 continue;
 
             foreach (var method in type.GetMethods(Declared).Concat<MethodBase>(type.GetConstructors(Declared)))
             {
-                if (method.IsAbstract || method.ContainsGenericParameters || method.GetMethodBody() is null)
-                    continue;
-
-                try
-                {
-                    RuntimeHelpers.PrepareMethod(method.MethodHandle);
-                    count++;
-                }
-                catch (Exception exception) when (exception is ArgumentException or BadImageFormatException or TypeLoadException)
-                {
-                    // A method that cannot be compiled ahead is compiled at its first call, as any other.
-                }
+                if (!method.IsAbstract && !method.ContainsGenericParameters && method.GetMethodBody() is not null)
+                    count += Compile(method);
             }
+
+            if (type.IsValueType && type.IsAssignableTo(typeof(IAsyncStateMachine)))
+                count += PrepareBuilder(type);
         }
 
         return count;
     }
+
+    /// <summary>
+    /// The builder of an async method starts its state machine, hands it to each awaiter and keeps it in a box, in generic methods
+    /// and types that are made for that state machine at its first call.
+    /// </summary>
+    private static int PrepareBuilder(Type stateMachine)
+    {
+        if (stateMachine.GetField("<>t__builder", All)?.FieldType is not { } builder)
+            return 0;
+
+        Type[] awaiters = [.. stateMachine.GetFields(All).Select(field => field.FieldType).Where(IsAwaiter).Distinct()];
+        int count = 0;
+        foreach (var type in BuilderTypes(builder))
+        {
+            foreach (var method in type.GetMethods(Declared))
+            {
+                // Made for the state machine, for an awaiter, or for both.
+                switch (method.GetGenericArguments().Length)
+                {
+                    case 1:
+                        count += Compile(method, [stateMachine]);
+                        foreach (var awaiter in awaiters)
+                            count += Compile(method, [awaiter]);
+                        break;
+                    case 2:
+                        foreach (var awaiter in awaiters)
+                            count += Compile(method, [awaiter, stateMachine]);
+                        break;
+                }
+            }
+
+            if (type.IsGenericType && type.GetNestedType("AsyncStateMachineBox`1", BindingFlags.NonPublic) is { } box)
+                count += PrepareBox(box, [.. type.GetGenericArguments(), stateMachine]);
+        }
+
+        return count;
+    }
+
+    /// <summary>The builder; the builder of a task, which keeps the state machine for it; and the code that all builders share.</summary>
+    private static IEnumerable<Type> BuilderTypes(Type builder)
+    {
+        yield return builder;
+        if ((builder.IsGenericType ? builder.GetGenericArguments()[0] : NoResult) is { } result)
+        {
+            var taskBuilder = typeof(AsyncTaskMethodBuilder<>).MakeGenericType(result);
+            if (taskBuilder != builder)
+                yield return taskBuilder;
+        }
+
+        if (BuilderCore is { } core)
+            yield return core;
+    }
+
+    private static int PrepareBox(Type box, Type[] arguments)
+    {
+        try
+        {
+            var made = box.MakeGenericType(arguments);
+            int count = 0;
+            foreach (var method in made.GetMethods(Declared).Concat<MethodBase>(made.GetConstructors(Declared)))
+            {
+                if (!method.IsAbstract && !method.ContainsGenericParameters)
+                    count += Compile(method);
+            }
+
+            return count;
+        }
+        catch (ArgumentException)
+        {
+            return 0;
+        }
+    }
+
+    private static int Compile(MethodInfo method, Type[] arguments)
+    {
+        try
+        {
+            return Compile(method.MakeGenericMethod(arguments));
+        }
+        catch (ArgumentException)
+        {
+            // The arguments do not meet the method's constraints: it is not one that this state machine calls.
+            return 0;
+        }
+    }
+
+    private static int Compile(MethodBase method)
+    {
+        try
+        {
+            RuntimeHelpers.PrepareMethod(method.MethodHandle);
+            return 1;
+        }
+        catch (Exception exception) when (exception is ArgumentException or BadImageFormatException or TypeLoadException or InvalidOperationException or NotSupportedException)
+        {
+            // A method that cannot be compiled ahead is compiled at its first call, as any other.
+            return 0;
+        }
+    }
+
+    private static bool IsAwaiter(Type type) =>
+        type.IsValueType && !type.ContainsGenericParameters && type.IsAssignableTo(typeof(INotifyCompletion));
+
+    /// <summary>The class that the compiler makes to hold the lambdas of a type that capture nothing.</summary>
+    private static bool IsLambdaHolder(Type type) =>
+        type.Name == "<>c" && type.IsNested && type.IsDefined(typeof(CompilerGeneratedAttribute));
 }

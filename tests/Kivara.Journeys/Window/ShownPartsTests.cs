@@ -1,0 +1,224 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using KIVARA.Desktop;
+
+using SkiaSharp;
+
+namespace KIVARA.Journeys;
+
+/// <summary>
+/// Where the driver can show a part of the picture, the window draws and shows only what changed in each frame; on a graphics
+/// card, the regions are not widened to the whole of a curve that they cut. What the window then shows must look as a frame that is
+/// drawn and shown whole, to the rounding of the card.
+/// </summary>
+public sealed class ShownPartsTests
+{
+    private const string Title = "Kivara shown parts";
+    private const int SettleFrames = 12;
+
+    /// <summary>
+    /// How far a colour may stray. A draw that a region cuts is rasterised from other corners than the whole draw, and the card
+    /// interpolates its gradients and blends its translucent parts a level or two apart from it, here and there; what a region
+    /// left stale or drew wrong is off by far more.
+    /// </summary>
+    private const int RoundingLevels = 4;
+
+    private static readonly Vector2 Canvas = new(360, 740);
+    private static readonly BoxStyle Panel = new(new Color(0.9f, 0.8f, 0.6f), new Color(0.6f, 0.5f, 0.3f)) { Radius = 12, Border = Color.Black, BorderWidth = 3 };
+    private static readonly TextStyle Words = new(22, new Color(0.2f, 0.1f, 0.3f)) { Outline = Color.White };
+
+    [Fact]
+    public void AWindowShownByItsChangedPartsShowsWhatAWholeFrameShows()
+    {
+        using var display = new VirtualDisplay(900, 900);
+        // The window's libraries read the process's own environment, which the runtime's copy does not reach.
+        string? previousDisplay = Environment.GetEnvironmentVariable("DISPLAY");
+        _ = setenv("DISPLAY", display.Name, 1);
+        try
+        {
+            using var window = GameWindow.Open(Title, Canvas);
+            window.ResizeWindow((int)Canvas.X, (int)Canvas.Y);
+            using var app = new App(window, new Preferences(null), window.PixelSize, Canvas);
+            var scene = new Scene(app.Root);
+            Frames(window, app, SettleFrames);
+            Assert.True(X11Pixels.CanShowPart, "The display offers no way to show a part of the picture, which is what this checks.");
+            nint handle = (nint)long.Parse(display.Do("search", "--name", $"^{Title}$").Split('\n')[0]);
+
+            List<string> differing = [];
+            foreach (var (change, apply) in scene.Changes)
+            {
+                apply();
+                for (int frame = 0; frame < SettleFrames; frame++)
+                {
+                    Frames(window, app, 1);
+                    if (frame is 1 or SettleFrames - 1)
+                        Compare(window, app, handle, $"{change}, frame {frame + 1}", differing);
+                }
+            }
+
+            Assert.True(differing.Count == 0, string.Join("\n", differing));
+        }
+        finally
+        {
+            _ = previousDisplay is null ? unsetenv("DISPLAY") : setenv("DISPLAY", previousDisplay, 1);
+        }
+    }
+
+    [DllImport("libc")]
+    private static extern int setenv([MarshalAs(UnmanagedType.LPUTF8Str)] string name, [MarshalAs(UnmanagedType.LPUTF8Str)] string value, int overwrite);
+
+    [DllImport("libc")]
+    private static extern int unsetenv([MarshalAs(UnmanagedType.LPUTF8Str)] string name);
+
+    private static void Frames(GameWindow window, App app, int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            Raylib_cs.Raylib.PollInputEvents();
+            app.Step(1f / 60);
+            window.Present(app);
+        }
+    }
+
+    /// <summary>Reads what the window shows, then has the same frame drawn and shown whole and reads it again.</summary>
+    private static void Compare(GameWindow window, App app, nint handle, string when, List<string> differing)
+    {
+        var size = window.PixelSize;
+        int[] shown = X11Pixels.Read(handle, (int)size.X, (int)size.Y);
+        app.ForgetDrawn();
+        window.Present(app);
+        int[] whole = X11Pixels.Read(handle, (int)size.X, (int)size.Y);
+        int count = 0, most = 0;
+        var (low, high) = (new Vector2(float.MaxValue), new Vector2(float.MinValue));
+        for (int i = 0; i < shown.Length; i++)
+        {
+            int difference = 0;
+            for (int shift = 0; shift < 24; shift += 8)
+                difference = Math.Max(difference, Math.Abs(((shown[i] >> shift) & 0xFF) - ((whole[i] >> shift) & 0xFF)));
+            if (difference <= RoundingLevels)
+                continue;
+
+            (count, most) = (count + 1, Math.Max(most, difference));
+            var at = new Vector2(i % (int)size.X, i / (int)size.X);
+            (low, high) = (Vector2.Min(low, at), Vector2.Max(high, at));
+        }
+
+        if (count > 0)
+            differing.Add($"{when}: {count} pixels from {low} to {high}, by up to {most} levels");
+    }
+
+    private sealed class Scene
+    {
+        private readonly Box _first;
+        private readonly Box _second;
+        private readonly Label _text;
+        private readonly Box _badge;
+        private readonly ScrollView _scroll;
+        private readonly ParticleEmitter _sparks;
+        private readonly Rig _figure;
+
+        public Scene(Node root)
+        {
+            root.Add(new Box(new BoxStyle(new Color(0.1f, 0.1f, 0.2f), new Color(0.2f, 0.15f, 0.35f))).Stretched());
+            _first = root.Add(new Box(Panel).Sized(160, 120).CenteredAt(Anchor.Center, -40, 120));
+            _second = root.Add(new Box(Panel with { Top = new Color(0.3f, 0.7f, 0.8f) }).Sized(160, 120).CenteredAt(Anchor.Center, 30, 80));
+            _text = _second.Add(new Label(Words, "Ninety").Stretched());
+            _badge = root.Add(new Box(new BoxStyle(Color.White) { Radius = BoxStyle.Round }).Sized(36, 36).CenteredAt(Anchor.TopLeft, 50, -50));
+            var list = new Column(6);
+            for (int i = 0; i < 8; i++)
+                list.Add(new Box(Panel).Sized(240, 48)).Add(new Label(Words, $"Row {i + 1}").Stretched());
+            _scroll = root.Add(new ScrollView(list).Sized(260, 150).CenteredAt(Anchor.Bottom, 0, 100));
+            _sparks = root.Add(new ParticleEmitter(new ParticleStyle { Burst = 12, Life = 0.5f, Speed = 200, Shape = ParticleShape.Shard, Colors = [Color.White, new(1, 0.8f, 0.2f)] }));
+            _sparks.CenteredAt(Anchor.Center, 0, -60);
+            var art = new ArtLibrary(Path.Combine(ContentFolder.Root, "art"));
+            _figure = root.Add(new Rig(art.FindFigure("unit")).CenteredAt(Anchor.Top, 60, -140));
+        }
+
+        public IEnumerable<(string, Action)> Changes =>
+        [
+            ("a panel moves over another by a part of a pixel", () => _first.Position += new Vector2(37.3f, -21.6f)),
+            ("a panel turns", () => _second.Rotation = 17),
+            ("a panel grows", () => _second.Scale = new(1.3f)),
+            ("a text changes", () => _text.Text = "Nine hundred and ninety"),
+            ("a panel fades", () => _second.FadeTo(0.2f, 0.1f)),
+            ("a panel comes to the front", () => _first.MoveToFront()),
+            ("a badge moves", () => _badge.Position += new Vector2(6.4f, -3.2f)),
+            ("a list scrolls", () => _scroll.ScrollTo(90, 0.15f)),
+            ("sparks fly", () => _sparks.Play()),
+            ("a figure breathes and turns", () =>
+            {
+                _figure.Play(0, "idle", loop: true);
+                _figure.Rotation = 9;
+            }),
+            ("a panel is taken away", () => _first.Destroy()),
+        ];
+    }
+
+    /// <summary>What the X server shows of a window, which is what the player sees.</summary>
+    private static class X11Pixels
+    {
+        private const string Library = "libX11.so.6";
+        private const int ZPixmap = 2;
+
+        // Where the fields of an image lie on a 64-bit machine: its pixels, the bytes of a row, the bits of a pixel.
+        private const int DataOffset = 16;
+        private const int RowBytesOffset = 44;
+        private const int PixelBitsOffset = 48;
+
+        public static bool CanShowPart
+        {
+            get
+            {
+                // The desktop project keeps this to itself; the extension is what it looks for.
+                nint display = glXGetCurrentDisplay();
+                string extensions = Marshal.PtrToStringAnsi(glXQueryExtensionsString(display, XDefaultScreen(display))) ?? "";
+                return extensions.Split(' ').Contains("GLX_MESA_copy_sub_buffer");
+            }
+        }
+
+        /// <summary>The window's pixels, row by row, as the server keeps them: four bytes each, the highest unused.</summary>
+        public static int[] Read(nint window, int width, int height)
+        {
+            nint display = XOpenDisplay(0);
+            Assert.NotEqual(0, display);
+            try
+            {
+                nint image = XGetImage(display, window, 0, 0, (uint)width, (uint)height, ulong.MaxValue, ZPixmap);
+                Assert.True(image != 0 && Marshal.ReadInt32(image, PixelBitsOffset) == 32, "The window's pixels could not be read.");
+                nint data = Marshal.ReadIntPtr(image, DataOffset);
+                int rowBytes = Marshal.ReadInt32(image, RowBytesOffset);
+                var pixels = new int[width * height];
+                for (int y = 0; y < height; y++)
+                    Marshal.Copy(data + (y * rowBytes), pixels, y * width, width);
+                _ = XFree(data);
+                _ = XFree(image);
+                return pixels;
+            }
+            finally
+            {
+                _ = XCloseDisplay(display);
+            }
+        }
+
+        [DllImport(Library)]
+        private static extern nint XOpenDisplay(nint name);
+
+        [DllImport(Library)]
+        private static extern int XCloseDisplay(nint display);
+
+        [DllImport(Library)]
+        private static extern int XDefaultScreen(nint display);
+
+        [DllImport(Library)]
+        private static extern nint XGetImage(nint display, nint drawable, int x, int y, uint width, uint height, ulong planes, int format);
+
+        [DllImport(Library)]
+        private static extern int XFree(nint data);
+
+        [DllImport("libGL.so.1")]
+        private static extern nint glXGetCurrentDisplay();
+
+        [DllImport("libGL.so.1")]
+        private static extern nint glXQueryExtensionsString(nint display, int screen);
+    }
+}
