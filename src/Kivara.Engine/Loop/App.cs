@@ -11,6 +11,9 @@ public sealed class App : IDisposable
 {
     private const int HeldWorkPollMilliseconds = 10;
 
+    /// <summary>About a backdrop's bitmap: what a still frame moves onto the card of pictures rendered ahead.</summary>
+    private const long AheadBytesAFrame = 4L << 20;
+
     /// <summary>How long a close waits for held work: longer than a request to an outside service may take.</summary>
     private static readonly TimeSpan HeldWorkPatience = TimeSpan.FromSeconds(35);
 
@@ -20,6 +23,8 @@ public sealed class App : IDisposable
     private readonly SynchronizationContext? _outerContext = SynchronizationContext.Current;
     private readonly List<Node> _activeNodes = [];
     private readonly DrawList _drawList = new();
+    private readonly DrawList _aheadList = new();
+    private readonly RasterCache.Misses _aheadMisses = new();
     private readonly List<Task> _heldWork = [];
     private Func<Node>? _nextScene;
     private int _busyWorkers;
@@ -65,6 +70,12 @@ public sealed class App : IDisposable
 
     /// <summary>Where the time of the last <see cref="Step"/> and <see cref="Render"/> went.</summary>
     public FrameBreakdown LastFrame { get; private set; }
+
+    /// <summary>Whether pictures asked for by <see cref="RenderAhead"/> are still being rendered.</summary>
+    public bool IsRenderingAhead => RasterCache.Shared.IsRenderingAhead;
+
+    /// <summary>The frames in a row, up to the last, that <see cref="RenderChanges"/> found nothing to draw in.</summary>
+    public int StillFrames { get; private set; }
 
     /// <summary>Whether work started by <see cref="Wait.OnWorker{T}"/> is still running; a stepped clock waits for it.</summary>
     public bool HasBusyWorkers => Volatile.Read(ref _busyWorkers) > 0;
@@ -178,6 +189,7 @@ public sealed class App : IDisposable
         _drawList.Build(Root);
         _drawList.Draw(canvas, Viewport);
         LastFrame = LastFrame with { Draw = Stopwatch.GetElapsedTime(start), Redrawn = 1, Rasterize = _drawList.Rasterized };
+        StillFrames = 0;
     }
 
     /// <summary>
@@ -190,6 +202,37 @@ public sealed class App : IDisposable
         _drawList.Build(Root);
         _drawList.DrawChanges(canvas, Viewport);
         LastFrame = LastFrame with { Draw = Stopwatch.GetElapsedTime(start), Redrawn = _drawList.RedrawnShare, Rasterize = _drawList.Rasterized };
+        StillFrames = _drawList.RedrawnShare == 0 ? StillFrames + 1 : 0;
+
+        // A frame that drew nothing has time to move pictures rendered ahead onto the card, so that the frame that first shows them
+        // need not.
+        if (StillFrames > 0 && RasterCache.Shared.MoveAheadOntoCard(canvas, AheadBytesAFrame))
+            (canvas.Context as GRContext)?.Flush();
+    }
+
+    /// <summary>
+    /// Has the pictures that a built screen, not yet in the tree, will show rendered on the thread pool, so that its first frame need
+    /// not wait for them. It is laid out as a child of the root would be and looked over as it stands, without being drawn, started or
+    /// shown; then it is let go again.
+    /// </summary>
+    public void RenderAhead(Node screen)
+    {
+        if (screen.Parent != null)
+            throw new InvalidOperationException("Only a node outside the tree is looked over ahead.");
+
+        var stand = new Node { Pivot = Root.Pivot, Size = Root.Size };
+        screen.SetParent(stand);
+        try
+        {
+            screen.UpdateLayout();
+            _aheadList.FindPictures(stand, Viewport, _aheadMisses);
+        }
+        finally
+        {
+            screen.SetParent(null);
+        }
+
+        RasterCache.Shared.RenderAhead(_aheadMisses);
     }
 
     /// <summary>The rectangles of pixels, from the top left corner, that the last <see cref="RenderChanges"/> drew.</summary>
