@@ -14,13 +14,20 @@ internal static class CodeWarmup
 
     private static int _isStarted;
 
+    /// <summary>The game's own assemblies: the client's, the engine's, the rules', the charts' and the core's.</summary>
+    private static readonly Assembly[] Assemblies =
+        [typeof(ManagerBattle).Assembly, typeof(Engine.App).Assembly, typeof(InGameBookMark).Assembly, typeof(UTBIn_Game_Ability_Text).Assembly, typeof(CSVReader).Assembly];
+
+    /// <summary>The types that <see cref="Start"/> leaves out, as they have a static constructor: the main thread compiles them.</summary>
+    public static IEnumerable<Type> ForTheMainThread => Assemblies.SelectMany(assembly => assembly.GetTypes()).Where(type => type.TypeInitializer is not null);
+
     /// <summary>Starts the compiling once a process; later calls do nothing.</summary>
     public static void Start()
     {
         if (Interlocked.Exchange(ref _isStarted, 1) != 0)
             return;
 
-        new Thread(() => Prepare(typeof(ManagerBattle).Assembly, typeof(Engine.App).Assembly))
+        new Thread(() => Prepare(Assemblies))
         {
             IsBackground = true,
             Priority = ThreadPriority.BelowNormal,
@@ -35,23 +42,44 @@ internal static class CodeWarmup
         int count = 0;
         foreach (var type in assemblies.SelectMany(assembly => assembly.GetTypes()))
         {
-            if (type.ContainsGenericParameters || type.TypeInitializer is not null)
+            if (type.TypeInitializer is null)
+                count += PrepareMethods(type);
+        }
+
+        return count;
+    }
+
+    /// <summary>
+    /// Compiles, on the calling thread, the methods of a type and of the types nested in it, such as a screen's and its handlers', static
+    /// constructor or not: called from the main thread, which would initialise them anyway.
+    /// </summary>
+    public static void PrepareHere(Type type)
+    {
+        PrepareMethods(type);
+        foreach (var nested in type.GetNestedTypes(Declared))
+            PrepareHere(nested);
+    }
+
+    /// <summary>Compiles, on the calling thread, the methods of that type alone.</summary>
+    public static int PrepareMethods(Type type)
+    {
+        if (type.ContainsGenericParameters)
+            return 0;
+
+        int count = 0;
+        foreach (var method in type.GetMethods(Declared).Concat<MethodBase>(type.GetConstructors(Declared)))
+        {
+            if (method.IsAbstract || method.ContainsGenericParameters || method.GetMethodBody() is null)
                 continue;
 
-            foreach (var method in type.GetMethods(Declared).Concat<MethodBase>(type.GetConstructors(Declared)))
+            try
             {
-                if (method.IsAbstract || method.ContainsGenericParameters || method.GetMethodBody() is null)
-                    continue;
-
-                try
-                {
-                    RuntimeHelpers.PrepareMethod(method.MethodHandle);
-                    count++;
-                }
-                catch (Exception exception) when (exception is ArgumentException or BadImageFormatException or TypeLoadException)
-                {
-                    // A method that cannot be compiled ahead is compiled at its first call, as any other.
-                }
+                RuntimeHelpers.PrepareMethod(method.MethodHandle);
+                count++;
+            }
+            catch (Exception exception) when (exception is ArgumentException or BadImageFormatException or TypeLoadException)
+            {
+                // A method that cannot be compiled ahead is compiled at its first call, as any other.
             }
         }
 

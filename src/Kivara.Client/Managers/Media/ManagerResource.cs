@@ -42,6 +42,15 @@ public sealed class ManagerResource : ManagerBase
         .SelectMany(type => type.GetCustomAttributes<PrefabAttribute>().Select(prefab => (Path: LoadPath(prefab.Name, prefab.LoadType), type)))
         .ToDictionary();
 
+    /// <summary>Every registered screen but the battle fields, whose building belongs to the start of a run; in order of name.</summary>
+    public static IReadOnlyList<PrefabAttribute> Screens { get; } =
+    [
+        .. typeof(ManagerResource).Assembly.GetTypes()
+            .Where(type => type.IsAssignableTo(typeof(UIBase)) && !type.IsAssignableTo(typeof(UIBattleField)))
+            .SelectMany(type => type.GetCustomAttributes<PrefabAttribute>())
+            .OrderBy(prefab => prefab.Name, StringComparer.Ordinal),
+    ];
+
     public static ArtLibrary Art => SharedArt.Value;
 
     public static string LoadPath(string name, EUI_LoadType loadType) => $"Prefabs/{loadType.Folder()}/{name}";

@@ -1,0 +1,102 @@
+namespace KIVARA;
+
+/// <summary>
+/// While the lobby stands still, the screens that have not been opened yet are built, one a frame, their code is compiled and the
+/// pictures that they show are rendered beside the frames, so that a first opening costs what a later one does.
+/// </summary>
+public sealed partial class ManagerUI
+{
+    /// <summary>Half a second without a change on screen before anything is built.</summary>
+    private const int StillFramesBeforeWarming = 30;
+
+    /// <summary>A still frame compiles the code of this many types that only the main thread may compile.</summary>
+    private const int TypesCompiledAFrame = 8;
+
+    private readonly Queue<PrefabAttribute> _screensToWarm = [];
+    private Queue<Type>? _typesToCompile;
+
+    /// <summary>The count of bitmaps let go when the screens were last looked over; none before the first time.</summary>
+    private long? _letGoWhenWarmed;
+
+    /// <summary>Whether the still lobby builds screens ahead.</summary>
+    public bool WarmsScreens { get; set; } = true;
+
+    /// <summary>Whether the screen has been built, by an opening or ahead of one.</summary>
+    public bool IsBuilt(string name) => _LoadedUI.ContainsKey(name);
+
+    /// <summary>
+    /// Builds the next screen that has not been opened and has its pictures rendered, or compiles code that the screens will call;
+    /// once all is done, looks the screens over again whenever pictures have been let go since, as a battle's can push theirs out.
+    /// Only a still screen out of battle does so.
+    /// </summary>
+    private void WarmNextScreen()
+    {
+        bool isDue = _screensToWarm.Count > 0 || _typesToCompile is not { Count: 0 } || _letGoWhenWarmed != Sprite.BitmapsLetGo;
+        if (!isDue || !WarmsScreens || _InCanvas == null || LobbyBase == null || App.Current.StillFrames < StillFramesBeforeWarming
+            || Container(EUI_AreaType.LOADING).Peek() != null || IsInBattle())
+            return;
+
+        if (_screensToWarm.Count == 0 && _letGoWhenWarmed != Sprite.BitmapsLetGo)
+        {
+            CodeWarmup.Start();
+            _letGoWhenWarmed = Sprite.BitmapsLetGo;
+            foreach (var prefab in ManagerResource.Screens)
+                _screensToWarm.Enqueue(prefab);
+        }
+
+        while (_screensToWarm.TryDequeue(out var prefab))
+        {
+            if (_LoadedUI.TryGetValue(prefab.Name, out var built) && built.Parent != null)
+                continue;
+
+            Warm(prefab, built);
+            return;
+        }
+
+        _typesToCompile ??= new(CodeWarmup.ForTheMainThread);
+        for (int i = 0; i < TypesCompiledAFrame && _typesToCompile.TryDequeue(out var type); i++)
+            CodeWarmup.PrepareMethods(type);
+    }
+
+    /// <summary>Builds the screen unless it is built, compiles its own code, and has its pictures rendered.</summary>
+    private void Warm(PrefabAttribute prefab, UIBase? built)
+    {
+        try
+        {
+            if (built == null && Managers.Resource.Instantiate<UIBase>(prefab.Name, prefab.LoadType, parent: null) is { } screen)
+            {
+                _LoadedUI[prefab.Name] = built = screen;
+                for (var type = screen.GetType(); type != typeof(UIBase) && type != null; type = type.BaseType)
+                    CodeWarmup.PrepareHere(type);
+            }
+
+            if (built != null)
+                App.Current.RenderAhead(built);
+        }
+        catch (Exception failure) when (failure is not OutOfMemoryException)
+        {
+            // It is built again, and fails as it would have, when it is opened.
+            _LoadedUI.Remove(prefab.Name);
+            Debug.LogWarning($"{prefab.Name} could not be built ahead: {failure.Message}");
+        }
+    }
+
+    /// <summary>Forgets the screens built ahead, which go with the scene; the code stays compiled.</summary>
+    private void ForgetWarmed()
+    {
+        _screensToWarm.Clear();
+        _letGoWhenWarmed = null;
+    }
+
+    private bool IsInBattle()
+    {
+        var popups = Container(EUI_AreaType.POPUP).Screens;
+        for (int i = 0; i < popups.Count; i++)
+        {
+            if (popups[i] is UIBattleField)
+                return true;
+        }
+
+        return false;
+    }
+}
