@@ -27,7 +27,7 @@ internal sealed class RasterCache(long budgetBytes)
     private (nint Canvas, GRContext? Card) _lastTarget;
     private bool _isRenderingAhead;
 
-    public static RasterCache Shared { get; } = new(64L << 20);
+    public static RasterCache Shared { get; } = new(96L << 20);
 
     /// <summary>The bitmap, in memory or, when <paramref name="target"/> draws on a graphics card, on that card.</summary>
     public SKImage Get(Drawing drawing, int width, int height, SKCanvas? target = null) => Get(Key.Whole(drawing, width, height), target);

@@ -71,6 +71,9 @@ public sealed class ManagerResource : ManagerBase
 
     public Sprite? GetSprite(EUI_AtlasType atlas, int id) => GetSprite(atlas, $"{id}");
 
+    /// <summary>Every picture of the atlas, in the order of their names.</summary>
+    public IReadOnlyList<Sprite> Sprites(EUI_AtlasType atlas) => Art.List(AtlasFolders[(int)atlas]);
+
     public Sprite? GetTexture(EUI_TextureType type, string name) => Expect(TextureFolders[(int)type], name);
 
     public Sprite? GetTexture(EUI_TextureType type, int id) => GetTexture(type, $"{id}");

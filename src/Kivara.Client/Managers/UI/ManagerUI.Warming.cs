@@ -2,7 +2,8 @@ namespace KIVARA;
 
 /// <summary>
 /// While the lobby stands still, the screens that have not been opened yet are built, one a frame, their code is compiled and the
-/// pictures that they show are rendered beside the frames, so that a first opening costs what a later one does.
+/// pictures that they show, and the backdrops that they may choose, are rendered beside the frames, so that a first opening costs
+/// what a later one does.
 /// </summary>
 public sealed partial class ManagerUI
 {
@@ -13,6 +14,7 @@ public sealed partial class ManagerUI
     private const int TypesCompiledAFrame = 8;
 
     private readonly Queue<PrefabAttribute> _screensToWarm = [];
+    private readonly Queue<Sprite> _sceneryToWarm = [];
     private Queue<Type>? _typesToCompile;
 
     /// <summary>The count of bitmaps let go when the screens were last looked over; none before the first time.</summary>
@@ -31,7 +33,7 @@ public sealed partial class ManagerUI
     /// </summary>
     private void WarmNextScreen()
     {
-        bool isDue = _screensToWarm.Count > 0 || _typesToCompile is not { Count: 0 } || _letGoWhenWarmed != Sprite.BitmapsLetGo;
+        bool isDue = _screensToWarm.Count > 0 || _sceneryToWarm.Count > 0 || _typesToCompile is not { Count: 0 } || _letGoWhenWarmed != Sprite.BitmapsLetGo;
         if (!isDue || !WarmsScreens || _InCanvas == null || LobbyBase == null || App.Current.StillFrames < StillFramesBeforeWarming
             || Container(EUI_AreaType.LOADING).Peek() != null || IsInBattle())
             return;
@@ -42,6 +44,8 @@ public sealed partial class ManagerUI
             _letGoWhenWarmed = Sprite.BitmapsLetGo;
             foreach (var prefab in ManagerResource.Screens)
                 _screensToWarm.Enqueue(prefab);
+            foreach (var scenery in Managers.Resource.Sprites(EUI_AtlasType.LOBBY_SINLGE_BG))
+                _sceneryToWarm.Enqueue(scenery);
         }
 
         while (_screensToWarm.TryDequeue(out var prefab))
@@ -50,6 +54,13 @@ public sealed partial class ManagerUI
                 continue;
 
             Warm(prefab, built);
+            return;
+        }
+
+        // The backdrops that screens and story scenes choose as they open, the costliest pictures of all, as they cover the window.
+        if (_sceneryToWarm.TryDequeue(out var backdrop))
+        {
+            App.Current.RenderAhead(new Image(backdrop) { Fit = ImageFit.Cover }.Floating().Stretched());
             return;
         }
 
@@ -85,6 +96,7 @@ public sealed partial class ManagerUI
     private void ForgetWarmed()
     {
         _screensToWarm.Clear();
+        _sceneryToWarm.Clear();
         _letGoWhenWarmed = null;
     }
 
