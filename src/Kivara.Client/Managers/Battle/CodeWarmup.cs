@@ -18,8 +18,12 @@ internal static class CodeWarmup
     private static readonly Assembly[] Assemblies =
         [typeof(ManagerBattle).Assembly, typeof(Engine.App).Assembly, typeof(InGameBookMark).Assembly, typeof(UTBIn_Game_Ability_Text).Assembly, typeof(CSVReader).Assembly];
 
-    /// <summary>The types that <see cref="Start"/> leaves out, as they have a static constructor: the main thread compiles them.</summary>
-    public static IEnumerable<Type> ForTheMainThread => Assemblies.SelectMany(assembly => assembly.GetTypes()).Where(type => type.TypeInitializer is not null);
+    /// <summary>
+    /// The methods that <see cref="Start"/> leaves out, those of the types with a static constructor, one by one: for the main
+    /// thread to compile, which would initialise those types anyway.
+    /// </summary>
+    public static IEnumerable<MethodBase> ForTheMainThread =>
+        Assemblies.SelectMany(assembly => assembly.GetTypes()).Where(type => type.TypeInitializer is not null).SelectMany(Compilable);
 
     /// <summary>Starts the compiling once a process; later calls do nothing.</summary>
     public static void Start()
@@ -37,17 +41,8 @@ internal static class CodeWarmup
 
     /// <summary>Compiles every method with a body that needs no type arguments. Gives how many were compiled.</summary>
     /// <remarks>Types with a static constructor are left alone, so that none of them is initialised off the main thread.</remarks>
-    internal static int Prepare(params Assembly[] assemblies)
-    {
-        int count = 0;
-        foreach (var type in assemblies.SelectMany(assembly => assembly.GetTypes()))
-        {
-            if (type.TypeInitializer is null)
-                count += PrepareMethods(type);
-        }
-
-        return count;
-    }
+    internal static int Prepare(params Assembly[] assemblies) =>
+        assemblies.SelectMany(assembly => assembly.GetTypes()).Where(type => type.TypeInitializer is null).SelectMany(Compilable).Count(Prepare);
 
     /// <summary>
     /// Compiles, on the calling thread, the methods of a type and of the types nested in it, such as a screen's and its handlers', static
@@ -55,34 +50,29 @@ internal static class CodeWarmup
     /// </summary>
     public static void PrepareHere(Type type)
     {
-        PrepareMethods(type);
+        foreach (var method in Compilable(type))
+            Prepare(method);
         foreach (var nested in type.GetNestedTypes(Declared))
             PrepareHere(nested);
     }
 
-    /// <summary>Compiles, on the calling thread, the methods of that type alone.</summary>
-    public static int PrepareMethods(Type type)
+    /// <summary>Compiles the method on the calling thread; false where it cannot be compiled ahead, and is compiled at its first call.</summary>
+    public static bool Prepare(MethodBase method)
     {
-        if (type.ContainsGenericParameters)
-            return 0;
-
-        int count = 0;
-        foreach (var method in type.GetMethods(Declared).Concat<MethodBase>(type.GetConstructors(Declared)))
+        try
         {
-            if (method.IsAbstract || method.ContainsGenericParameters || method.GetMethodBody() is null)
-                continue;
-
-            try
-            {
-                RuntimeHelpers.PrepareMethod(method.MethodHandle);
-                count++;
-            }
-            catch (Exception exception) when (exception is ArgumentException or BadImageFormatException or TypeLoadException)
-            {
-                // A method that cannot be compiled ahead is compiled at its first call, as any other.
-            }
+            RuntimeHelpers.PrepareMethod(method.MethodHandle);
+            return true;
         }
-
-        return count;
+        catch (Exception exception) when (exception is ArgumentException or BadImageFormatException or TypeLoadException)
+        {
+            return false;
+        }
     }
+
+    /// <summary>The type's own methods and constructors that have a body and need no type arguments.</summary>
+    private static IEnumerable<MethodBase> Compilable(Type type) => type.ContainsGenericParameters
+        ? []
+        : type.GetMethods(Declared).Concat<MethodBase>(type.GetConstructors(Declared))
+            .Where(method => !method.IsAbstract && !method.ContainsGenericParameters && method.GetMethodBody() is not null);
 }

@@ -10,18 +10,27 @@ public sealed partial class ManagerUI
     /// <summary>Half a second without a change on screen before anything is built.</summary>
     private const int StillFramesBeforeWarming = 30;
 
-    /// <summary>A still frame compiles the code of this many types that only the main thread may compile.</summary>
-    private const int TypesCompiledAFrame = 8;
+    /// <summary>How long a still frame spends compiling code that only the main thread may compile.</summary>
+    private static readonly TimeSpan CompilingAFrame = TimeSpan.FromMilliseconds(4);
 
     private readonly Queue<PrefabAttribute> _screensToWarm = [];
     private readonly Queue<Sprite> _sceneryToWarm = [];
-    private Queue<Type>? _typesToCompile;
+    private IEnumerator<System.Reflection.MethodBase>? _methodsToCompile;
+    private bool _isCompiled;
 
     /// <summary>The count of bitmaps let go when the screens were last looked over; none before the first time.</summary>
     private long? _letGoWhenWarmed;
 
     /// <summary>Whether the still lobby builds screens ahead.</summary>
     public bool WarmsScreens { get; set; } = true;
+
+    /// <summary>
+    /// Whether the still lobby has screens to build, code to compile or pictures to render yet; then it allocates as it works. Once
+    /// done, it is done until pictures are let go or the scene changes.
+    /// </summary>
+    public bool IsWarmingUp =>
+        WarmsScreens && (_screensToWarm.Count > 0 || _sceneryToWarm.Count > 0 || !_isCompiled || _letGoWhenWarmed != Sprite.BitmapsLetGo
+            || App.Current.IsRenderingAhead);
 
     /// <summary>Whether the screen has been built, by an opening or ahead of one.</summary>
     public bool IsBuilt(string name) => _LoadedUI.ContainsKey(name);
@@ -33,7 +42,7 @@ public sealed partial class ManagerUI
     /// </summary>
     private void WarmNextScreen()
     {
-        bool isDue = _screensToWarm.Count > 0 || _sceneryToWarm.Count > 0 || _typesToCompile is not { Count: 0 } || _letGoWhenWarmed != Sprite.BitmapsLetGo;
+        bool isDue = _screensToWarm.Count > 0 || _sceneryToWarm.Count > 0 || !_isCompiled || _letGoWhenWarmed != Sprite.BitmapsLetGo;
         if (!isDue || !WarmsScreens || _InCanvas == null || LobbyBase == null || App.Current.StillFrames < StillFramesBeforeWarming
             || Container(EUI_AreaType.LOADING).Peek() != null || IsInBattle())
             return;
@@ -64,9 +73,19 @@ public sealed partial class ManagerUI
             return;
         }
 
-        _typesToCompile ??= new(CodeWarmup.ForTheMainThread);
-        for (int i = 0; i < TypesCompiledAFrame && _typesToCompile.TryDequeue(out var type); i++)
-            CodeWarmup.PrepareMethods(type);
+        _methodsToCompile ??= CodeWarmup.ForTheMainThread.GetEnumerator();
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        while (System.Diagnostics.Stopwatch.GetElapsedTime(start) < CompilingAFrame)
+        {
+            if (!_methodsToCompile.MoveNext())
+            {
+                _methodsToCompile.Dispose();
+                _isCompiled = true;
+                return;
+            }
+
+            CodeWarmup.Prepare(_methodsToCompile.Current);
+        }
     }
 
     /// <summary>Builds the screen unless it is built, compiles its own code, and has its pictures rendered.</summary>
