@@ -64,6 +64,16 @@ public sealed class ScreenWarmingTests : IDisposable
         Assert.Equal(Whole(), _kept.Bytes);
     }
 
+    [Fact]
+    public void EveryScreenIsBuiltAheadAndLookedOverWithoutAFault()
+    {
+        var patience = System.Diagnostics.Stopwatch.StartNew();
+        for (Frame(); Managers.UI.IsWarmingUp; Frame())
+            Assert.True(patience.Elapsed < TimeSpan.FromMinutes(1), "The lobby never finished building its screens ahead.");
+
+        Assert.Empty(ManagerResource.Screens.Where(screen => !Managers.UI.IsBuilt(screen.Name)).Select(screen => screen.Name));
+    }
+
     private void Frame()
     {
         _game.Step();
