@@ -14,9 +14,19 @@ internal static class CodeWarmup
 
     private static int _isStarted;
 
-    /// <summary>The game's own assemblies: the client's, the engine's, the rules', the charts' and the core's.</summary>
-    private static readonly Assembly[] Assemblies =
-        [typeof(ManagerBattle).Assembly, typeof(Engine.App).Assembly, typeof(InGameBookMark).Assembly, typeof(UTBIn_Game_Ability_Text).Assembly, typeof(CSVReader).Assembly];
+    /// <summary>The assemblies of the game that are not its own: the runtime's, the libraries' and the tests'.</summary>
+    private static readonly string[] NotTheGames = ["Tests", "Testing", "Journeys", "Benchmarks", "Soak"];
+
+    /// <summary>
+    /// The game's own assemblies: the client's, the engine's, the rules', the charts' and the core's, and those loaded beside them,
+    /// such as the local backend's, whose commands run on the frame that sends them.
+    /// </summary>
+    private static Assembly[] Assemblies =>
+    [
+        .. new[] { typeof(ManagerBattle).Assembly, typeof(Engine.App).Assembly, typeof(InGameBookMark).Assembly, typeof(UTBIn_Game_Ability_Text).Assembly, typeof(CSVReader).Assembly }
+            .Concat(AppDomain.CurrentDomain.GetAssemblies().Where(IsTheGames))
+            .Distinct(),
+    ];
 
     /// <summary>
     /// The methods that <see cref="Start"/> leaves out, those of the types with a static constructor, one by one: for the main
@@ -24,6 +34,9 @@ internal static class CodeWarmup
     /// </summary>
     public static IEnumerable<MethodBase> ForTheMainThread =>
         Assemblies.SelectMany(assembly => assembly.GetTypes()).Where(type => type.TypeInitializer is not null).SelectMany(Compilable);
+
+    private static bool IsTheGames(Assembly assembly) =>
+        assembly.GetName().Name is { } name && name.StartsWith("Kivara.", StringComparison.Ordinal) && !NotTheGames.Any(name.EndsWith) && !assembly.IsDynamic;
 
     /// <summary>Starts the compiling once a process; later calls do nothing.</summary>
     public static void Start()
