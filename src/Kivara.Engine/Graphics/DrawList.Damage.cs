@@ -86,6 +86,16 @@ internal sealed partial class DrawList
         DrawOnce(Finder((int)MathF.Ceiling(viewport.ScreenSize.X), (int)MathF.Ceiling(viewport.ScreenSize.Y)), viewport, misses);
     }
 
+    /// <summary>
+    /// Draws the tree under <paramref name="root"/> whole onto <paramref name="canvas"/>, with the bitmaps that are ready for
+    /// <paramref name="target"/>; those missing are left out and gathered into <paramref name="misses"/>.
+    /// </summary>
+    public void DrawAhead(Node root, SKCanvas canvas, Viewport viewport, RasterCache.Misses misses, SKCanvas target)
+    {
+        Build(root);
+        DrawOnce(canvas, viewport, misses, target: target);
+    }
+
     private void FindMisses(SKCanvas target, Viewport viewport)
     {
         var size = target.DeviceClipBounds;

@@ -25,6 +25,10 @@ public sealed class App : IDisposable
     private readonly DrawList _drawList = new();
     private readonly DrawList _aheadList = new();
     private readonly RasterCache.Misses _aheadMisses = new();
+    private readonly Queue<Node> _toDrawAhead = [];
+    private SKSurface? _aheadSurface;
+    private (int Width, int Height) _aheadSurfaceSize;
+    private bool _drawsOnCard;
     private readonly List<Task> _heldWork = [];
     private Func<Node>? _nextScene;
     private int _busyWorkers;
@@ -205,9 +209,61 @@ public sealed class App : IDisposable
         StillFrames = _drawList.RedrawnShare == 0 ? StillFrames + 1 : 0;
 
         // A frame that drew nothing has time to move pictures rendered ahead onto the card, so that the frame that first shows them
-        // need not.
-        if (StillFrames > 0 && RasterCache.Shared.MoveAheadOntoCard(canvas, AheadBytesAFrame))
-            (canvas.Context as GRContext)?.Flush();
+        // need not, or to draw a screen built ahead where nobody sees it.
+        _drawsOnCard = canvas.Context is GRContext;
+        if (StillFrames == 0 || canvas.Context is not GRContext card)
+            return;
+
+        if (RasterCache.Shared.MoveAheadOntoCard(canvas, AheadBytesAFrame))
+            card.Flush();
+        else if (_toDrawAhead.TryDequeue(out var screen))
+            DrawAhead(screen, canvas, card);
+    }
+
+    /// <summary>
+    /// Draws a screen built ahead once, as a child of the root, onto a picture of the window's size on the card that nobody sees: the
+    /// card then has what its first frame needs beyond the pictures, such as its programs and the letters of its texts. Pictures not
+    /// ready are left out, and rendered ahead.
+    /// </summary>
+    private void DrawAhead(Node screen, SKCanvas window, GRContext card)
+    {
+        if (screen.Parent != null)
+            return;
+
+        var size = window.DeviceClipBounds;
+        if (_aheadSurface is not { } surface || _aheadSurfaceSize != (size.Width, size.Height))
+        {
+            _aheadSurface?.Dispose();
+            surface = _aheadSurface = SKSurface.Create(card, budgeted: true, new SKImageInfo(size.Width, size.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
+            _aheadSurfaceSize = (size.Width, size.Height);
+            if (surface is null)
+                return;
+        }
+
+        OnStand(screen, stand => _aheadList.DrawAhead(stand, surface.Canvas, Viewport, _aheadMisses, window));
+        card.Flush();
+        RasterCache.Shared.RenderAhead(_aheadMisses);
+        if (_toDrawAhead.Count == 0)
+        {
+            _aheadSurface?.Dispose();
+            _aheadSurface = null;
+        }
+    }
+
+    /// <summary>Lays a node outside the tree out as a child of the root would be, hands it over, and lets it go again.</summary>
+    private void OnStand(Node screen, Action<Node> use)
+    {
+        var stand = new Node { Pivot = Root.Pivot, Size = Root.Size };
+        screen.SetParent(stand);
+        try
+        {
+            screen.UpdateLayout();
+            use(stand);
+        }
+        finally
+        {
+            screen.SetParent(null);
+        }
     }
 
     /// <summary>
@@ -220,19 +276,12 @@ public sealed class App : IDisposable
         if (screen.Parent != null)
             throw new InvalidOperationException("Only a node outside the tree is looked over ahead.");
 
-        var stand = new Node { Pivot = Root.Pivot, Size = Root.Size };
-        screen.SetParent(stand);
-        try
-        {
-            screen.UpdateLayout();
-            _aheadList.FindPictures(stand, Viewport, _aheadMisses);
-        }
-        finally
-        {
-            screen.SetParent(null);
-        }
-
+        OnStand(screen, stand => _aheadList.FindPictures(stand, Viewport, _aheadMisses));
         RasterCache.Shared.RenderAhead(_aheadMisses);
+
+        // Where frames are drawn on a card, a still frame draws it once too, out of sight.
+        if (_drawsOnCard)
+            _toDrawAhead.Enqueue(screen);
     }
 
     /// <summary>The rectangles of pixels, from the top left corner, that the last <see cref="RenderChanges"/> drew.</summary>
@@ -253,6 +302,7 @@ public sealed class App : IDisposable
         foreach (var node in Root.Children.Reverse().ToArray())
             Guarded.Run(node, static child => child.Destroy());
 
+        _aheadSurface?.Dispose();
         SynchronizationContext.SetSynchronizationContext(_outerContext);
         s_current = null;
     }
