@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using System.Text.Json.Nodes;
@@ -52,12 +51,17 @@ internal static class ServerStores
     private static (double PerSecond, double P99) Run(int processes, string? database)
     {
         using var folder = new TemporaryFolder();
-        var servers = new List<Process>();
+        var servers = new List<ServerProcess>();
         try
         {
-            int realtime = FreePort();
-            var addresses = Enumerable.Range(0, processes).Select(i => Start(servers, Path.Combine(folder.Path, $"server-{i}"), database,
-                i == 0 ? ["--port", Text(realtime)] : ["--match", $"127.0.0.1:{realtime}"])).ToList();
+            for (int i = 0; i < processes; i++)
+            {
+                var settings = new JsonObject { ["BackendDatabase"] = database ?? "", ["MatchTicketKey"] = TicketKey };
+                string[] options = i == 0 ? [] : ["--match", servers[0].MatchAddress];
+                servers.Add(ServerProcess.StartAsync($"server {i}", Path.Combine(folder.Path, $"server-{i}"), settings, options).GetAwaiter().GetResult());
+            }
+
+            var addresses = servers.Select(server => server.Backend).ToList();
 
             var clients = Enumerable.Range(0, Players).Select(i => SignIn(addresses[i % processes], Path.Combine(folder.Path, $"player-{i}"), i))
                 .ToList();
@@ -95,11 +99,7 @@ internal static class ServerStores
         finally
         {
             foreach (var server in servers)
-            {
-                server.Kill(entireProcessTree: true);
-                server.WaitForExit();
                 server.Dispose();
-            }
         }
     }
 
@@ -120,41 +120,5 @@ internal static class ServerStores
         await client.Initialize($"bench-{index}");
         var signIn = await client.SignInAsGuest();
         return signIn.IsSuccess ? client : throw new InvalidOperationException($"sign-in failed: {signIn.Message}");
-    }
-
-    private static Uri Start(List<Process> servers, string folder, string? database, string[] options)
-    {
-        Directory.CreateDirectory(folder);
-        var settings = new JsonObject { ["BackendDatabase"] = database ?? "", ["MatchTicketKey"] = TicketKey };
-        File.WriteAllText(Path.Combine(folder, Settings.FileName), settings.ToJsonString());
-        int http = FreePort();
-        string program = Path.Combine(AppContext.BaseDirectory, "Kivara.Server.dll");
-        var start = new ProcessStartInfo("dotnet", [program, "--data", folder, "--http-port", Text(http), "--admin-port", Text(FreePort()), .. options])
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        var server = Process.Start(start)!;
-        servers.Add(server);
-        while (server.StandardOutput.ReadLine() is { } line)
-        {
-            if (line.StartsWith("Kivara server:", StringComparison.Ordinal))
-            {
-                _ = server.StandardOutput.ReadToEndAsync();
-                _ = server.StandardError.ReadToEndAsync();
-                return new Uri($"http://127.0.0.1:{http}");
-            }
-        }
-
-        throw new InvalidOperationException($"a server did not start: {server.StandardError.ReadToEnd()}");
-    }
-
-    private static string Text(int number) => number.ToString(CultureInfo.InvariantCulture);
-
-    private static int FreePort()
-    {
-        using var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        return ((IPEndPoint)probe.LocalEndpoint).Port;
     }
 }
