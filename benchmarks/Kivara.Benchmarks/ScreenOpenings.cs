@@ -23,7 +23,7 @@ internal static class ScreenOpenings
             long start = Stopwatch.GetTimestamp();
             try
             {
-                if (Managers.UI.ShowPopup(prefab.Name, prefab.LoadType, []) is not { } screen)
+                if (ScreenList.Open(prefab) is not { } screen)
                 {
                     failed.Add(prefab.Name);
                     continue;
@@ -53,7 +53,7 @@ internal static class ScreenOpenings
         {
             var prefab = screens.First(screen => screen.Name == name);
             long start = Stopwatch.GetTimestamp();
-            Managers.UI.ShowPopup(prefab.Name, prefab.LoadType, []);
+            ScreenList.Open(prefab);
             double again = Stopwatch.GetElapsedTime(start).TotalMilliseconds + frames(0, 1).Times[0];
             Managers.UI.CloseAllUI(EUI_AreaType.POPUP);
             Managers.UI.CloseAllUI(EUI_AreaType.POPUP_OVERAY);

@@ -45,8 +45,20 @@ internal static class WindowFrames
 
     private const string PopupOverLobby = "ui_setting_popup";
 
-    /// <summary>All the window's figures; with <paramref name="battleOnly"/>, the reference scene, the still lobby and the battle alone.</summary>
-    public static IEnumerable<Reading> Measure(bool battleOnly = false)
+    /// <summary>Which of the window's figures a run measures; the reference scene is measured for each.</summary>
+    public enum Part
+    {
+        All,
+
+        /// <summary>The still lobby, the popup over it and the battle.</summary>
+        Battle,
+
+        /// <summary>The first openings of the screens, from the lobby.</summary>
+        Openings,
+    }
+
+    /// <summary>The window's figures of <paramref name="part"/>, each group after the reference scene.</summary>
+    public static IEnumerable<Reading> Measure(Part part)
     {
         using var home = new TemporaryFolder();
         Environment.SetEnvironmentVariable("KIVARA_HOME", home.Path);
@@ -64,6 +76,13 @@ internal static class WindowFrames
         Frames(window, app, (int)(SettleSeconds / FrameSeconds), 0);
         Managers.UI.CloseAllUI(EUI_AreaType.POPUP);
         Frames(window, app, WarmupFrames, 0);
+        if (part == Part.Openings)
+        {
+            foreach (var figure in ScreenOpenings.Measure(reference, (warmup, measured) => Frames(window, app, warmup, measured)))
+                yield return figure;
+            yield break;
+        }
+
         var still = Frames(window, app, 0, MeasuredFrames);
         string screen = FrontScreen();
         yield return Reading.AtMost($"still {screen}, allocation per frame (mean)", still.AllocatedBytes / (double)MeasuredFrames, "bytes", 0);
@@ -79,7 +98,7 @@ internal static class WindowFrames
 
         foreach (var figure in BattleFrames.Measure(window, app, reference, (warmup, measured) => Frames(window, app, warmup, measured)))
             yield return figure;
-        if (battleOnly)
+        if (part == Part.Battle)
             yield break;
 
         foreach (var figure in ScreenOpenings.Measure(reference, (warmup, measured) => Frames(window, app, warmup, measured)))

@@ -10,7 +10,8 @@ internal sealed class GlSurface : IDisposable
 {
     private const uint Rgba8 = 0x8058;
     private const int StencilBits = 8;
-    private const long TextureBudget = 96 << 20;
+    /// <summary>The pictures' bitmaps, up to 96 MB, move onto the card, and the renderer keeps its own masks and atlases beside them.</summary>
+    private const long TextureBudget = 128 << 20;
 
     /// <summary>The kept picture covers the framebuffer, so it replaces it rather than being blended over it.</summary>
     private static readonly SKPaint Copy = new() { BlendMode = SKBlendMode.Src };

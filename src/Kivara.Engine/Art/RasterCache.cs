@@ -21,9 +21,13 @@ internal sealed class RasterCache(long budgetBytes)
     private readonly Dictionary<Key, LinkedListNode<(Key Key, SKImage Image)>> _entries = [];
     private readonly LinkedList<(Key Key, SKImage Image)> _newestFirst = [];
     private long _bytes;
+    private readonly Queue<Key> _aheadQueue = [];
+    private readonly HashSet<Key> _ahead = [];
+    private readonly Queue<Key> _toCard = [];
     private (nint Canvas, GRContext? Card) _lastTarget;
+    private bool _isRenderingAhead;
 
-    public static RasterCache Shared { get; } = new(64L << 20);
+    public static RasterCache Shared { get; } = new(96L << 20);
 
     /// <summary>The bitmap, in memory or, when <paramref name="target"/> draws on a graphics card, on that card.</summary>
     public SKImage Get(Drawing drawing, int width, int height, SKCanvas? target = null) => Get(Key.Whole(drawing, width, height), target);
@@ -40,12 +44,135 @@ internal sealed class RasterCache(long budgetBytes)
         var key = crop is { } part ? Key.Of(drawing, width, height, part) : Key.Whole(drawing, width, height);
         lock (_lock)
         {
-            if (_entries.TryGetValue(key, out var entry) && entry.Value.Image.IsTextureBacked == CardOf(target) is not null)
-                return Touch(entry);
+            if (_entries.TryGetValue(key, out var entry))
+            {
+                var image = Touch(entry);
+                var card = CardOf(target);
+                if (image.IsTextureBacked == card is not null)
+                    return image;
+
+                // Rendered ahead, in memory: it only has to move onto the card.
+                if (card is not null)
+                {
+                    var moved = OntoCard(image, card);
+                    entry.Value = (key, moved);
+                    return moved;
+                }
+            }
         }
 
         misses.Add(key);
         return null;
+    }
+
+    /// <summary>
+    /// Renders the bitmaps, in memory, on the thread pool and one at a time, before any frame asks for them; a later frame that finds
+    /// one only moves it onto its card. They take only the room that the budget has left, and go first when room is needed.
+    /// </summary>
+    public void RenderAhead(Misses misses)
+    {
+        lock (_lock)
+        {
+            foreach (var key in misses.Keys)
+            {
+                if (!_entries.ContainsKey(key) && _ahead.Add(key))
+                    _aheadQueue.Enqueue(key);
+            }
+
+            misses.Keys.Clear();
+            if (_aheadQueue.Count == 0 || _isRenderingAhead)
+                return;
+
+            _isRenderingAhead = true;
+        }
+
+        ThreadPool.UnsafeQueueUserWorkItem(static cache => cache.RenderQueued(), this, preferLocal: false);
+    }
+
+    /// <summary>How many bitmaps have been let go to make room.</summary>
+    public long LetGo { get; private set; }
+
+    /// <summary>Whether bitmaps asked for by <see cref="RenderAhead"/> are still being rendered.</summary>
+    public bool IsRenderingAhead
+    {
+        get
+        {
+            lock (_lock)
+                return _isRenderingAhead;
+        }
+    }
+
+    /// <summary>
+    /// Moves bitmaps rendered ahead onto the card that <paramref name="target"/> draws on, about <paramref name="mostBytes"/> of them,
+    /// as a frame with nothing to draw can; tells whether it moved any.
+    /// </summary>
+    public bool MoveAheadOntoCard(SKCanvas target, long mostBytes)
+    {
+        long moved = 0;
+        lock (_lock)
+        {
+            if (CardOf(target) is not { } card)
+                return false;
+
+            while (moved < mostBytes && _toCard.TryDequeue(out var key))
+            {
+                if (!_entries.TryGetValue(key, out var entry) || entry.Value.Image.IsTextureBacked)
+                    continue;
+
+                entry.Value = (key, OntoCard(entry.Value.Image, card));
+                moved += key.Bytes;
+            }
+        }
+
+        return moved > 0;
+    }
+
+    private void RenderQueued()
+    {
+        while (true)
+        {
+            Key key;
+            lock (_lock)
+            {
+                // Room is left for what the frames ask for.
+                while (_aheadQueue.TryPeek(out key) && (_entries.ContainsKey(key) || _bytes + key.Bytes > budgetBytes))
+                    _ahead.Remove(_aheadQueue.Dequeue());
+
+                if (_aheadQueue.Count == 0)
+                {
+                    _isRenderingAhead = false;
+                    return;
+                }
+
+                _aheadQueue.Dequeue();
+            }
+
+            SKImage? image = null;
+            try
+            {
+                image = Render(key);
+            }
+            catch (Exception)
+            {
+                // A picture that cannot be rendered fails where a frame draws it, as it always has.
+            }
+
+            lock (_lock)
+            {
+                _ahead.Remove(key);
+                if (image is null)
+                    continue;
+                if (_entries.ContainsKey(key) || _bytes + key.Bytes > budgetBytes)
+                {
+                    image.Dispose();
+                    continue;
+                }
+
+                _bytes += key.Bytes;
+                _entries[key] = _newestFirst.AddLast((key, image));
+                _toCard.Enqueue(key);
+            }
+        }
     }
 
     /// <summary>Renders the missing bitmaps side by side, moves them onto the target's card, and keeps them.</summary>
@@ -177,6 +304,7 @@ internal sealed class RasterCache(long budgetBytes)
         {
             _newestFirst.RemoveLast();
             _entries.Remove(key);
+            LetGo++;
             _bytes -= key.Bytes;
             image.Dispose();
         }

@@ -43,5 +43,8 @@ public sealed class Sprite
     internal SKImage? Find(int width, int height, SKRectI? crop, SKCanvas target, RasterCache.Misses misses) =>
         RasterCache.Shared.Find(_drawing, width, height, crop, target, misses);
 
+    /// <summary>How many bitmaps of sprites have been let go so far to make room for others; they are rendered again when drawn.</summary>
+    public static long BitmapsLetGo => RasterCache.Shared.LetGo;
+
     internal Sprite Alias(string name) => new(name, _drawing);
 }

@@ -76,18 +76,45 @@ internal sealed partial class DrawList
         DrawRegions(canvas, viewport, misses: null);
     }
 
+    /// <summary>
+    /// Gathers into <paramref name="misses"/> the bitmaps that the tree under <paramref name="root"/>, drawn over the whole window,
+    /// would find missing in memory; nothing is drawn.
+    /// </summary>
+    public void FindPictures(Node root, Viewport viewport, RasterCache.Misses misses)
+    {
+        Build(root);
+        DrawOnce(Finder((int)MathF.Ceiling(viewport.ScreenSize.X), (int)MathF.Ceiling(viewport.ScreenSize.Y)), viewport, misses);
+    }
+
+    /// <summary>
+    /// Draws the tree under <paramref name="root"/> whole onto <paramref name="canvas"/>, with the bitmaps that are ready for
+    /// <paramref name="target"/>; those missing are left out and gathered into <paramref name="misses"/>.
+    /// </summary>
+    public void DrawAhead(Node root, SKCanvas canvas, Viewport viewport, RasterCache.Misses misses, SKCanvas target)
+    {
+        Build(root);
+        DrawOnce(canvas, viewport, misses, target: target);
+    }
+
     private void FindMisses(SKCanvas target, Viewport viewport)
     {
         var size = target.DeviceClipBounds;
-        if (_finder is not { } finder || _finderSize != (size.Width, size.Height))
-        {
-            _finder?.Dispose();
-            finder = _finder = new SKNoDrawCanvas(size.Width, size.Height);
-            _finderSize = (size.Width, size.Height);
-        }
-
+        var finder = Finder(size.Width, size.Height);
         foreach (var region in _damage)
             DrawOnce(finder, viewport, _misses, region, target);
+    }
+
+    /// <summary>A canvas of that size that draws nothing, kept while the size stays.</summary>
+    private SKNoDrawCanvas Finder(int width, int height)
+    {
+        if (_finder is not { } finder || _finderSize != (width, height))
+        {
+            _finder?.Dispose();
+            finder = _finder = new SKNoDrawCanvas(width, height);
+            _finderSize = (width, height);
+        }
+
+        return finder;
     }
 
     private void DrawRegions(SKCanvas canvas, Viewport viewport, RasterCache.Misses? misses)

@@ -11,6 +11,9 @@ public sealed class App : IDisposable
 {
     private const int HeldWorkPollMilliseconds = 10;
 
+    /// <summary>About a backdrop's bitmap: what a still frame moves onto the card of pictures rendered ahead.</summary>
+    private const long AheadBytesAFrame = 4L << 20;
+
     /// <summary>How long a close waits for held work: longer than a request to an outside service may take.</summary>
     private static readonly TimeSpan HeldWorkPatience = TimeSpan.FromSeconds(35);
 
@@ -20,6 +23,12 @@ public sealed class App : IDisposable
     private readonly SynchronizationContext? _outerContext = SynchronizationContext.Current;
     private readonly List<Node> _activeNodes = [];
     private readonly DrawList _drawList = new();
+    private readonly DrawList _aheadList = new();
+    private readonly RasterCache.Misses _aheadMisses = new();
+    private readonly Queue<Node> _toDrawAhead = [];
+    private SKSurface? _aheadSurface;
+    private (int Width, int Height) _aheadSurfaceSize;
+    private bool _drawsOnCard;
     private readonly List<Task> _heldWork = [];
     private Func<Node>? _nextScene;
     private int _busyWorkers;
@@ -65,6 +74,12 @@ public sealed class App : IDisposable
 
     /// <summary>Where the time of the last <see cref="Step"/> and <see cref="Render"/> went.</summary>
     public FrameBreakdown LastFrame { get; private set; }
+
+    /// <summary>Whether pictures asked for by <see cref="RenderAhead"/> are still being rendered.</summary>
+    public bool IsRenderingAhead => RasterCache.Shared.IsRenderingAhead;
+
+    /// <summary>The frames in a row, up to the last, that <see cref="RenderChanges"/> found nothing to draw in.</summary>
+    public int StillFrames { get; private set; }
 
     /// <summary>Whether work started by <see cref="Wait.OnWorker{T}"/> is still running; a stepped clock waits for it.</summary>
     public bool HasBusyWorkers => Volatile.Read(ref _busyWorkers) > 0;
@@ -178,6 +193,7 @@ public sealed class App : IDisposable
         _drawList.Build(Root);
         _drawList.Draw(canvas, Viewport);
         LastFrame = LastFrame with { Draw = Stopwatch.GetElapsedTime(start), Redrawn = 1, Rasterize = _drawList.Rasterized };
+        StillFrames = 0;
     }
 
     /// <summary>
@@ -190,6 +206,82 @@ public sealed class App : IDisposable
         _drawList.Build(Root);
         _drawList.DrawChanges(canvas, Viewport);
         LastFrame = LastFrame with { Draw = Stopwatch.GetElapsedTime(start), Redrawn = _drawList.RedrawnShare, Rasterize = _drawList.Rasterized };
+        StillFrames = _drawList.RedrawnShare == 0 ? StillFrames + 1 : 0;
+
+        // A frame that drew nothing has time to move pictures rendered ahead onto the card, so that the frame that first shows them
+        // need not, or to draw a screen built ahead where nobody sees it.
+        _drawsOnCard = canvas.Context is GRContext;
+        if (StillFrames == 0 || canvas.Context is not GRContext card)
+            return;
+
+        if (RasterCache.Shared.MoveAheadOntoCard(canvas, AheadBytesAFrame))
+            card.Flush();
+        else if (_toDrawAhead.TryDequeue(out var screen))
+            DrawAhead(screen, canvas, card);
+    }
+
+    /// <summary>
+    /// Draws a screen built ahead once, as a child of the root, onto a picture of the window's size on the card that nobody sees: the
+    /// card then has what its first frame needs beyond the pictures, such as its programs and the letters of its texts. Pictures not
+    /// ready are left out, and rendered ahead.
+    /// </summary>
+    private void DrawAhead(Node screen, SKCanvas window, GRContext card)
+    {
+        if (screen.Parent != null)
+            return;
+
+        var size = window.DeviceClipBounds;
+        if (_aheadSurface is not { } surface || _aheadSurfaceSize != (size.Width, size.Height))
+        {
+            _aheadSurface?.Dispose();
+            surface = _aheadSurface = SKSurface.Create(card, budgeted: true, new SKImageInfo(size.Width, size.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
+            _aheadSurfaceSize = (size.Width, size.Height);
+            if (surface is null)
+                return;
+        }
+
+        OnStand(screen, stand => _aheadList.DrawAhead(stand, surface.Canvas, Viewport, _aheadMisses, window));
+        card.Flush();
+        RasterCache.Shared.RenderAhead(_aheadMisses);
+        if (_toDrawAhead.Count == 0)
+        {
+            _aheadSurface?.Dispose();
+            _aheadSurface = null;
+        }
+    }
+
+    /// <summary>Lays a node outside the tree out as a child of the root would be, hands it over, and lets it go again.</summary>
+    private void OnStand(Node screen, Action<Node> use)
+    {
+        var stand = new Node { Pivot = Root.Pivot, Size = Root.Size };
+        screen.SetParent(stand);
+        try
+        {
+            screen.UpdateLayout();
+            use(stand);
+        }
+        finally
+        {
+            screen.SetParent(null);
+        }
+    }
+
+    /// <summary>
+    /// Has the pictures that a built screen, not yet in the tree, will show rendered on the thread pool, so that its first frame need
+    /// not wait for them. It is laid out as a child of the root would be and looked over as it stands, without being drawn, started or
+    /// shown; then it is let go again.
+    /// </summary>
+    public void RenderAhead(Node screen)
+    {
+        if (screen.Parent != null)
+            throw new InvalidOperationException("Only a node outside the tree is looked over ahead.");
+
+        OnStand(screen, stand => _aheadList.FindPictures(stand, Viewport, _aheadMisses));
+        RasterCache.Shared.RenderAhead(_aheadMisses);
+
+        // Where frames are drawn on a card, a still frame draws it once too, out of sight.
+        if (_drawsOnCard)
+            _toDrawAhead.Enqueue(screen);
     }
 
     /// <summary>The rectangles of pixels, from the top left corner, that the last <see cref="RenderChanges"/> drew.</summary>
@@ -210,6 +302,7 @@ public sealed class App : IDisposable
         foreach (var node in Root.Children.Reverse().ToArray())
             Guarded.Run(node, static child => child.Destroy());
 
+        _aheadSurface?.Dispose();
         SynchronizationContext.SetSynchronizationContext(_outerContext);
         s_current = null;
     }

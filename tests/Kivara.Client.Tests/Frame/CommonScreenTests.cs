@@ -72,7 +72,8 @@ public class CommonScreenTests
     /// <summary>
     /// A returning player's lobby with nothing touched, then a round of a story stage waiting for the player: the red dots, the
     /// countdowns and the polls of the mail and the chat go on, and no frame allocates. Each is watched for two minutes of stepped
-    /// frames, so that a timer or a poll with a long period also gets its turn.
+    /// frames, so that a timer or a poll with a long period also gets its turn. The lobby first builds the screens not opened yet,
+    /// which it must finish within a minute.
     /// </summary>
     [Fact]
     public void AStillLobbyAndAStillBattleAllocateInNoFrame()
@@ -81,6 +82,13 @@ public class CommonScreenTests
         game.Play(20);
         Managers.UI.CloseAllUI(EUI_AreaType.POPUP);
         game.Play(2);
+        var patience = System.Diagnostics.Stopwatch.StartNew();
+        while (Managers.UI.IsWarmingUp)
+        {
+            Assert.True(patience.Elapsed < TimeSpan.FromMinutes(1), "The lobby never finished building its screens ahead.");
+            game.AllocatingFrames(seconds: 1);
+        }
+
         Assert.Empty(game.AllocatingFrames(seconds: StillSeconds));
 
         Managers.Battle.Stage = Managers.Table.in_game_stage.GetDataListByChapter(1).MinBy(stage => stage.Idx);

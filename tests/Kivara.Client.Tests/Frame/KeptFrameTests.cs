@@ -1,4 +1,3 @@
-using System.Reflection;
 using SkiaSharp;
 
 namespace KIVARA.Client.Tests;
@@ -28,17 +27,14 @@ public sealed class KeptFrameTests : IDisposable
     [Fact]
     public void EveryScreenDrawnByItsChangesLooksAsIfDrawnWhole()
     {
-        var screens = typeof(UIBase).Assembly.GetTypes()
-            .Where(type => type.IsAssignableTo(typeof(UIBase)) && !type.IsAssignableTo(typeof(UIBattleField)))
-            .SelectMany(type => type.GetCustomAttributes<PrefabAttribute>())
-            .ToList();
+        var screens = ScreenList.Openable;
         List<string> differing = [];
         int opened = 0;
         foreach (var prefab in screens)
         {
             try
             {
-                if (Managers.UI.ShowPopup(prefab.Name, prefab.LoadType, []) is null)
+                if (ScreenList.Open(prefab) is null)
                     continue;
 
                 Frames(EasingFrames);

@@ -90,7 +90,8 @@ public sealed class ArtLibraryTests : IDisposable
         var used = flag.Rasterize(4, 2);
         var forgotten = flag.Rasterize(6, 3);
 
-        for (int i = 0; i < 20; i++)
+        // More bitmaps of 4 MB than the budget holds.
+        for (int i = 0; i < 30; i++)
         {
             flag.Rasterize(1024 + i, 1024);
             flag.Rasterize(4, 2);

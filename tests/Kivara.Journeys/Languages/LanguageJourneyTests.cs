@@ -64,12 +64,12 @@ public sealed class LanguageJourneyTests
         return own.Length > 0 ? own : (string)row["En"];
     }
 
-    /// <summary>Opens a screen without parameters, as the bench does; one that needs more than that is left out, there as here.</summary>
+    /// <summary>Opens a screen as the bench does; one that needs more than that is left out, there as here.</summary>
     private static bool OpensBare(PrefabAttribute prefab)
     {
         try
         {
-            return Managers.UI.ShowPopup(prefab.Name, prefab.LoadType, []) is not null;
+            return ScreenList.Open(prefab) is not null;
         }
         catch (Exception failure) when (failure is not (DriverException or OutOfMemoryException))
         {

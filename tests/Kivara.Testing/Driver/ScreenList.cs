@@ -1,16 +1,24 @@
-using System.Reflection;
-
 namespace KIVARA.Testing;
 
 /// <summary>The screens that the client registers, as the screen-opening bench and the language journeys open them.</summary>
 public static class ScreenList
 {
+    /// <summary>The first bookmark, which a new player owns already.</summary>
+    private const int FirstBookmark = 1;
+
     /// <summary>Every registered screen but the battle fields, which start a run when they open.</summary>
-    public static IReadOnlyList<PrefabAttribute> Openable { get; } =
-    [
-        .. typeof(UIBase).Assembly.GetTypes()
-            .Where(type => type.IsAssignableTo(typeof(UIBase)) && !type.IsAssignableTo(typeof(UIBattleField)))
-            .SelectMany(type => type.GetCustomAttributes<PrefabAttribute>())
-            .OrderBy(prefab => prefab.Name, StringComparer.Ordinal),
-    ];
+    public static IReadOnlyList<PrefabAttribute> Openable => ManagerResource.Screens;
+
+    /// <summary>
+    /// What the game opens a screen with, where it cannot open without: the bookmark info shows the bookmark that the loadout's cell
+    /// was tapped on. Any other screen opens bare.
+    /// </summary>
+    public static OpenParams Parameters(PrefabAttribute prefab) => prefab.Name switch
+    {
+        "ui_book_mark_info_popup" => new() { ["bookMark"] = Managers.Battle.GetBookMarkByOrigin(FirstBookmark), ["type"] = EUI_INFO_POPUP_TYPE.BUY },
+        _ => [],
+    };
+
+    /// <summary>Opens the screen as the game does; none where it cannot be opened so.</summary>
+    public static UIBase? Open(PrefabAttribute prefab) => Managers.UI.ShowPopup(prefab.Name, prefab.LoadType, Parameters(prefab));
 }

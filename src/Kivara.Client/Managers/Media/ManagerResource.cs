@@ -42,6 +42,15 @@ public sealed class ManagerResource : ManagerBase
         .SelectMany(type => type.GetCustomAttributes<PrefabAttribute>().Select(prefab => (Path: LoadPath(prefab.Name, prefab.LoadType), type)))
         .ToDictionary();
 
+    /// <summary>Every registered screen but the battle fields, whose building belongs to the start of a run; in order of name.</summary>
+    public static IReadOnlyList<PrefabAttribute> Screens { get; } =
+    [
+        .. typeof(ManagerResource).Assembly.GetTypes()
+            .Where(type => type.IsAssignableTo(typeof(UIBase)) && !type.IsAssignableTo(typeof(UIBattleField)))
+            .SelectMany(type => type.GetCustomAttributes<PrefabAttribute>())
+            .OrderBy(prefab => prefab.Name, StringComparer.Ordinal),
+    ];
+
     public static ArtLibrary Art => SharedArt.Value;
 
     public static string LoadPath(string name, EUI_LoadType loadType) => $"Prefabs/{loadType.Folder()}/{name}";
@@ -61,6 +70,9 @@ public sealed class ManagerResource : ManagerBase
     public Sprite? GetSprite(EUI_AtlasType atlas, string name) => Expect(AtlasFolders[(int)atlas], name);
 
     public Sprite? GetSprite(EUI_AtlasType atlas, int id) => GetSprite(atlas, $"{id}");
+
+    /// <summary>Every picture of the atlas, in the order of their names.</summary>
+    public IReadOnlyList<Sprite> Sprites(EUI_AtlasType atlas) => Art.List(AtlasFolders[(int)atlas]);
 
     public Sprite? GetTexture(EUI_TextureType type, string name) => Expect(TextureFolders[(int)type], name);
 

@@ -54,6 +54,7 @@ public sealed partial class ManagerUI : ManagerBase
     {
         Array.ForEach(_Containers, container => container.Clear());
         _LoadedUI.Clear();
+        ForgetWarmed();
         _InCanvas = null;
         (_uiToast, _uiLoading, _uiMultiGameLoading) = (null, null, null);
         LobbyBase = null;
@@ -163,6 +164,7 @@ public sealed partial class ManagerUI : ManagerBase
         UpdateToastQueues();
         if (App.Current.Input.BackReleased && _InCanvas != null)
             OnBackKey();
+        WarmNextScreen();
     }
 
     /// <summary>Forgets the lobby's screens, which register themselves.</summary>

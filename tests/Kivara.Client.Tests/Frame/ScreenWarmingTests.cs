@@ -1,0 +1,90 @@
+using SkiaSharp;
+
+namespace KIVARA.Client.Tests;
+
+/// <summary>
+/// A still lobby builds the screens that have not been opened yet, one a frame, and has their pictures rendered beside the frames:
+/// nothing on screen changes meanwhile, and a screen built so opens without rendering a picture, looking as it would have.
+/// </summary>
+public sealed class ScreenWarmingTests : IDisposable
+{
+    private const string Screen = "ui_setting_popup";
+    private const int MostFrames = 60 * 30;
+
+    private readonly GameDriver _game = GameDriver.SignedIn();
+    private readonly SKBitmap _kept;
+    private readonly SKCanvas _keptCanvas;
+
+    public ScreenWarmingTests()
+    {
+        var size = _game.App.Viewport.ScreenSize;
+        _kept = new SKBitmap((int)size.X, (int)size.Y);
+        _keptCanvas = new SKCanvas(_kept);
+        _game.App.ForgetDrawn();
+    }
+
+    public void Dispose()
+    {
+        _keptCanvas.Dispose();
+        _kept.Dispose();
+        _game.Dispose();
+    }
+
+    [Fact]
+    public void AStillLobbyBuildsAScreenAheadWithoutShowingItAndTheScreenOpensWithItsPicturesReady()
+    {
+        Frame();
+        byte[] lobby = _kept.Bytes;
+        var shown = Managers.UI.Container(EUI_AreaType.POPUP).Screens.ToList();
+        Assert.False(Managers.UI.IsBuilt(Screen));
+
+        for (int frame = 0; !Managers.UI.IsBuilt(Screen); frame++)
+        {
+            Assert.True(frame < MostFrames, $"{Screen} was never built ahead.");
+            Frame();
+        }
+
+        var patience = System.Diagnostics.Stopwatch.StartNew();
+        while (_game.App.IsRenderingAhead)
+        {
+            Assert.True(patience.Elapsed < TimeSpan.FromSeconds(30), "The pictures were never rendered.");
+            Thread.Sleep(5);
+        }
+
+        Frame();
+        Assert.Equal(0, _game.App.LastFrame.Redrawn);
+        Assert.Equal(lobby, _kept.Bytes);
+        Assert.Equal(shown, Managers.UI.Container(EUI_AreaType.POPUP).Screens);
+
+        _game.Open(Screen, EUI_LoadType.SETTING);
+        Frame();
+        Assert.Equal(TimeSpan.Zero, _game.App.LastFrame.Rasterize);
+        for (int frame = 0; frame < 20; frame++)
+            Frame();
+        Assert.Equal(Whole(), _kept.Bytes);
+    }
+
+    [Fact]
+    public void EveryScreenIsBuiltAheadAndLookedOverWithoutAFault()
+    {
+        var patience = System.Diagnostics.Stopwatch.StartNew();
+        for (Frame(); Managers.UI.IsWarmingUp; Frame())
+            Assert.True(patience.Elapsed < TimeSpan.FromMinutes(1), "The lobby never finished building its screens ahead.");
+
+        Assert.Empty(ManagerResource.Screens.Where(screen => !Managers.UI.IsBuilt(screen.Name)).Select(screen => screen.Name));
+    }
+
+    private void Frame()
+    {
+        _game.Step();
+        _game.App.RenderChanges(_keptCanvas);
+    }
+
+    private byte[] Whole()
+    {
+        using var whole = new SKBitmap(_kept.Info);
+        using (var canvas = new SKCanvas(whole))
+            _game.App.Render(canvas);
+        return whole.Bytes;
+    }
+}
