@@ -18,10 +18,10 @@ public sealed class ShownPartsTests
 
     /// <summary>
     /// How far a colour may stray. A draw that a region cuts is rasterised from other corners than the whole draw, and the card
-    /// interpolates its gradients and blends its translucent parts a level or two apart from it, here and there; what a region
-    /// left stale or drew wrong is off by far more.
+    /// interpolates its gradients and blends its translucent parts a level or two apart from it, here and there, and samples a
+    /// turned bitmap's sharp edge up to some seven levels apart; what a region left stale or drew wrong is off by some two hundred.
     /// </summary>
-    private const int RoundingLevels = 4;
+    private const int RoundingLevels = 12;
 
     private static readonly Vector2 Canvas = new(360, 740);
     private static readonly BoxStyle Panel = new(new Color(0.9f, 0.8f, 0.6f), new Color(0.6f, 0.5f, 0.3f)) { Radius = 12, Border = Color.Black, BorderWidth = 3 };
