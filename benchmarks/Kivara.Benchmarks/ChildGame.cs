@@ -31,8 +31,9 @@ internal sealed class ChildGame : IDisposable
         StartProfile.Begin(home);
         Settings.Current = Settings.Load(home);
 
-        // As the game's own start does: the local database opens while the window does.
+        // As the game's own start does: the local database opens, and what the first frame needs is read, while the window opens.
         _backend = new LocalBackend(BackendOptions.InFolder(home, Settings.Current));
+        Managers.WarmUp();
         _window = GameWindow.Open("Kivara", ManagerUI.BaseResolution);
         _window.ResizeWindow((int)ManagerUI.BaseResolution.X, (int)ManagerUI.BaseResolution.Y);
         Note("opening the window", clock.Elapsed.TotalMilliseconds);

@@ -16,8 +16,10 @@ try
     if (isAbilityTool && !Settings.Current.DeveloperMode)
         throw new StartupException($"The ability tool needs \"{nameof(Settings.DeveloperMode)}\": true in {home.PathOf(Settings.FileName)}.");
 
-    // The local database opens while the window does; a database that cannot be opened still stops the start.
+    // The local database opens while the window does, and what the first frame needs is read; a database that cannot be opened
+    // still stops the start.
     var backend = OpenBackend(home.Path);
+    Managers.WarmUp();
     using var backendLifetime = (IDisposable)backend;
     using var window = GameWindow.Open("Kivara", ManagerUI.BaseResolution);
     (backend as LocalBackend)?.Opening.GetAwaiter().GetResult();

@@ -5,6 +5,8 @@ public sealed partial class Managers
     private const double RestartAfterPauseSeconds = 5 * 60 * 60;
     private const float RestartDelaySeconds = 4;
 
+    private static int s_isWarming;
+
     private readonly List<ManagerBase> _listManager = [];
     private bool _bInit;
     private float _timeSecondUpdate;
@@ -16,10 +18,28 @@ public sealed partial class Managers
     /// <summary>Puts the client into a running application and opens its first scene, the intro unless another is given.</summary>
     public static void Launch(App app, GameServices services, TimeProvider clock, Func<Node>? firstScene = null)
     {
-        ManagerResource.WarmUp();
-        ZubUserActionLogManager.WarmUp();
+        WarmUp();
+
+        // A returning player's charts are read while the title plays; the login takes those that the backend still serves.
+        services.Backend.Charts.Prefetch();
         app.Root.Add(new Managers(services, clock));
         app.LoadScene(firstScene ?? (() => new SceneIntro()));
+    }
+
+    /// <summary>
+    /// Starts on the thread pool what the first frame needs and the window need not wait for: the pictures' index, the screens'
+    /// classes and the title's figures, the shipped texts, the system's fonts and the packing of logs. Called before the window opens, they are ready when
+    /// it is; only the first call of a process does anything.
+    /// </summary>
+    public static void WarmUp()
+    {
+        if (Interlocked.Exchange(ref s_isWarming, 1) != 0)
+            return;
+
+        ManagerResource.WarmUp(UILoginBase.TitleFigures);
+        CSVReader.ReadShippedInBackground(ManagerUI.ShippedTextTables);
+        Fonts.WarmUp();
+        ZubUserActionLogManager.WarmUp();
     }
 
     /// <summary>Loads the managers one after another, once the charts are in <see cref="Table"/>.</summary>

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Security.Cryptography;
 using System.Text;
 
@@ -12,6 +13,8 @@ public sealed class ChartCache
 
     private readonly BackendClient _client;
     private readonly string _folder;
+    private readonly Lock _prefetchLock = new();
+    private Task<Dictionary<string, (string Text, JsonNode? Content)>>? _prefetched;
 
     internal ChartCache(BackendClient client, string folder)
     {
@@ -65,12 +68,34 @@ public sealed class ChartCache
         }
     }
 
-    /// <summary>Every cached chart in name order, with null for one that is no JSON. Null when the cache cannot be read.</summary>
+    /// <summary>
+    /// Starts reading the cached charts on the thread pool, one by one, while the start goes on, so that <see cref="LoadAll"/> finds
+    /// them read: it takes each that is still as it was read, and reads again any other. Does nothing while one is under way.
+    /// </summary>
+    public void Prefetch()
+    {
+        lock (_prefetchLock)
+            _prefetched ??= Task.Run(ReadAllAsCached);
+    }
+
+    /// <summary>
+    /// Every cached chart in name order, with null for one that is no JSON. Null when the cache cannot be read. The charts are read
+    /// side by side; each call gives charts of its own.
+    /// </summary>
     public IReadOnlyList<(string Name, JsonNode? Content)>? LoadAll()
     {
+        var prefetched = TakePrefetched();
         try
         {
-            return [.. CachedNames().Order(StringComparer.Ordinal).Select(name => (name, Parse(Read(name))))];
+            return [.. CachedNames().Order(StringComparer.Ordinal).AsParallel().AsOrdered().Select(name =>
+            {
+                string? text = Read(name);
+                return (name, text != null && prefetched.Remove(name, out var read) && read.Text == text ? read.Content : Parse(text));
+            })];
+        }
+        catch (AggregateException failure) when (failure.InnerExceptions.All(inner => inner is IOException or UnauthorizedAccessException))
+        {
+            return null;
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
         {
@@ -105,6 +130,30 @@ public sealed class ChartCache
 
         foreach (string name in withdrawn)
             File.Delete(PathOf(name));
+    }
+
+    private Dictionary<string, (string Text, JsonNode? Content)> ReadAllAsCached()
+    {
+        try
+        {
+            return CachedNames().Select(name => (Name: name, Text: Read(name)))
+                .Where(chart => chart.Text != null).ToDictionary(chart => chart.Name, chart => (chart.Text!, Parse(chart.Text)));
+        }
+        catch (Exception)
+        {
+            // Only a guess ahead of time: LoadAll reads again whatever is missing.
+            return [];
+        }
+    }
+
+    /// <summary>What the prefetch read, once it is done, for one taker only; empty when there was none.</summary>
+    private ConcurrentDictionary<string, (string Text, JsonNode? Content)> TakePrefetched()
+    {
+        Task<Dictionary<string, (string Text, JsonNode? Content)>>? prefetched;
+        lock (_prefetchLock)
+            (prefetched, _prefetched) = (_prefetched, null);
+
+        return new(prefetched?.GetAwaiter().GetResult() ?? []);
     }
 
     private string[] CachedNames() => Directory.Exists(_folder)

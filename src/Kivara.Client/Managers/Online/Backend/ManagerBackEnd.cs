@@ -16,6 +16,7 @@ public sealed partial class ManagerBackEnd : ServiceManager, IDisposable
     /// <summary>The backend client raises its events on any thread; a frame runs one of these.</summary>
     private readonly ConcurrentQueue<Action> mainThreadQueue = [];
 
+    private readonly Dictionary<string, JsonNode> _loadedCharts = [];
     private string _tableId = "";
 
     /// <summary>Raised for a condition that ends the whole session, such as maintenance.</summary>
@@ -86,22 +87,31 @@ public sealed partial class ManagerBackEnd : ServiceManager, IDisposable
         return list.IsSuccess && (await Client.Charts.Update(list, progress).OnLaterFrame()).IsSuccess ? E_RESULT.SUCCESS : E_RESULT.FAILED;
     }
 
-    /// <summary>Loads the cached charts in name order, up to the first that fails.</summary>
+    /// <summary>
+    /// Loads the cached charts, side by side while the frame waits; the first that fails, in name order, gives the answer. The
+    /// charts that the table has no place for, the texts, are kept for <see cref="TakeLoadedChart"/>, so that none is read twice.
+    /// </summary>
     public async Task<E_RESULT> TableLoad()
     {
+        _loadedCharts.Clear();
         if (await Wait.OnWorker(Client.Charts.LoadAll) is not { } charts)
             return E_RESULT.FAILED;
 
+        var table = Managers.Table;
+        var results = new E_RESULT[charts.Count];
+        Parallel.For(0, charts.Count, i => results[i] = charts[i].Content is not JsonArray rows ? E_RESULT.TABLE_ERROR
+            : table.Load(charts[i].Name, rows) ? E_RESULT.SUCCESS : E_RESULT.FAILED);
         foreach (var (name, content) in charts)
         {
-            if (content is not JsonArray rows)
-                return E_RESULT.TABLE_ERROR;
-            if (!Managers.Table.Load(name, rows))
-                return E_RESULT.FAILED;
+            if (table.Find(name) == null && content != null)
+                _loadedCharts[name] = content;
         }
 
-        return E_RESULT.SUCCESS;
+        return results.FirstOrDefault(result => result != E_RESULT.SUCCESS, E_RESULT.SUCCESS);
     }
+
+    /// <summary>A chart that the last <see cref="TableLoad"/> read and the table has no place for, once; null when there is none.</summary>
+    public JsonNode? TakeLoadedChart(string name) => _loadedCharts.Remove(name, out var chart) ? chart : null;
 
     public void NotificationConnect()
     {
