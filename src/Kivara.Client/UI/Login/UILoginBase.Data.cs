@@ -109,10 +109,7 @@ public sealed partial class UILoginBase
             return;
 
         SetStatusMessage(StatusText.Ranks);
-        await Managers.Rank.UserRankLoad();
-        await Managers.Rank.UserRankLoad_Past();
-        SetStatusMessage(StatusText.OwnRanks);
-        await Managers.Rank.MyRankLoad();
+        await Managers.Rank.LoadEveryBoard(() => SetStatusMessage(StatusText.OwnRanks));
 
         SetStatusMessage(StatusText.Mail);
         Managers.Social.NoticeLoad().Forget();
