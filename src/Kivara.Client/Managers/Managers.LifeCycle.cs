@@ -21,7 +21,7 @@ public sealed partial class Managers
         WarmUp();
 
         // A returning player's charts are read while the title plays; the login takes those that the backend still serves.
-        services.Backend.Charts.Prefetch();
+        _ = services.Backend.Charts.Prefetch();
         app.Root.Add(new Managers(services, clock));
         app.LoadScene(firstScene ?? (() => new SceneIntro()));
     }

@@ -14,7 +14,7 @@ public sealed class ChartCache
     private readonly BackendClient _client;
     private readonly string _folder;
     private readonly Lock _prefetchLock = new();
-    private Task<Dictionary<string, (string Text, JsonNode? Content)>>? _prefetched;
+    private Task<Dictionary<string, ReadChart>>? _prefetched;
 
     internal ChartCache(BackendClient client, string folder)
     {
@@ -43,7 +43,7 @@ public sealed class ChartCache
 
         try
         {
-            var stale = listed.Where(chart => Read(chart.Name) is not { } cached || HashOf(cached) != chart.Hash).ToList();
+            var stale = listed.Where(chart => CachedHash(chart.Name) != chart.Hash).ToList();
             var downloaded = new List<(string Name, string Content)>();
             foreach (var (name, hash) in stale)
             {
@@ -69,13 +69,14 @@ public sealed class ChartCache
     }
 
     /// <summary>
-    /// Starts reading the cached charts on the thread pool, one by one, while the start goes on, so that <see cref="LoadAll"/> finds
-    /// them read: it takes each that is still as it was read, and reads again any other. Does nothing while one is under way.
+    /// Starts reading the cached charts on the thread pool, one by one, while the start goes on, so that <see cref="Update"/> and
+    /// <see cref="LoadAll"/> find them read: they take each whose file is still as it was read, and read again any other. Does
+    /// nothing while one is under way. The task ends when the charts are read.
     /// </summary>
-    public void Prefetch()
+    public Task Prefetch()
     {
         lock (_prefetchLock)
-            _prefetched ??= Task.Run(ReadAllAsCached);
+            return _prefetched ??= Task.Run(ReadAllAsCached);
     }
 
     /// <summary>
@@ -87,11 +88,8 @@ public sealed class ChartCache
         var prefetched = TakePrefetched();
         try
         {
-            return [.. CachedNames().Order(StringComparer.Ordinal).AsParallel().AsOrdered().Select(name =>
-            {
-                string? text = Read(name);
-                return (name, text != null && prefetched.Remove(name, out var read) && read.Text == text ? read.Content : Parse(text));
-            })];
+            return [.. CachedNames().Order(StringComparer.Ordinal).AsParallel().AsOrdered()
+                .Select(name => (name, prefetched.Remove(name, out var read) && read.IsCurrent(PathOf(name)) ? read.Content : Parse(Read(name))))];
         }
         catch (AggregateException failure) when (failure.InnerExceptions.All(inner => inner is IOException or UnauthorizedAccessException))
         {
@@ -132,12 +130,11 @@ public sealed class ChartCache
             File.Delete(PathOf(name));
     }
 
-    private Dictionary<string, (string Text, JsonNode? Content)> ReadAllAsCached()
+    private Dictionary<string, ReadChart> ReadAllAsCached()
     {
         try
         {
-            return CachedNames().Select(name => (Name: name, Text: Read(name)))
-                .Where(chart => chart.Text != null).ToDictionary(chart => chart.Name, chart => (chart.Text!, Parse(chart.Text)));
+            return CachedNames().ToDictionary(name => name, name => ReadChart.From(PathOf(name)));
         }
         catch (Exception)
         {
@@ -146,10 +143,23 @@ public sealed class ChartCache
         }
     }
 
-    /// <summary>What the prefetch read, once it is done, for one taker only; empty when there was none.</summary>
-    private ConcurrentDictionary<string, (string Text, JsonNode? Content)> TakePrefetched()
+    /// <summary>The hash of a cached chart, null when there is none: as the prefetch found it if it is done and the file unchanged.</summary>
+    private string? CachedHash(string name)
     {
-        Task<Dictionary<string, (string Text, JsonNode? Content)>>? prefetched;
+        Task<Dictionary<string, ReadChart>>? prefetched;
+        lock (_prefetchLock)
+            prefetched = _prefetched;
+
+        if (prefetched is { IsCompletedSuccessfully: true } && prefetched.Result.TryGetValue(name, out var read) && read.IsCurrent(PathOf(name)))
+            return read.Hash;
+
+        return Read(name) is { } cached ? HashOf(cached) : null;
+    }
+
+    /// <summary>What the prefetch read, once it is done, for one taker only; empty when there was none.</summary>
+    private ConcurrentDictionary<string, ReadChart> TakePrefetched()
+    {
+        Task<Dictionary<string, ReadChart>>? prefetched;
         lock (_prefetchLock)
             (prefetched, _prefetched) = (_prefetched, null);
 
@@ -163,4 +173,23 @@ public sealed class ChartCache
     private string? Read(string name) => File.Exists(PathOf(name)) ? File.ReadAllText(PathOf(name)) : null;
 
     private string PathOf(string name) => Path.Combine(_folder, name + FileExtension);
+
+    /// <summary>A chart file as it was read: its hash and content, and the file's size and time by which to tell that it is unchanged.</summary>
+    private sealed record ReadChart(string Hash, JsonNode? Content, long Length, DateTime Written)
+    {
+        public static ReadChart From(string path)
+        {
+            // The file's state is taken first: a write after it makes the chart look changed, never the reverse.
+            var file = new FileInfo(path);
+            (long length, DateTime written) = (file.Length, file.LastWriteTimeUtc);
+            string text = File.ReadAllText(path);
+            return new ReadChart(HashOf(text), Parse(text), length, written);
+        }
+
+        public bool IsCurrent(string path)
+        {
+            var file = new FileInfo(path);
+            return file.Exists && file.Length == Length && file.LastWriteTimeUtc == Written;
+        }
+    }
 }
