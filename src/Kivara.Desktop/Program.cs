@@ -16,12 +16,13 @@ try
     if (isAbilityTool && !Settings.Current.DeveloperMode)
         throw new StartupException($"The ability tool needs \"{nameof(Settings.DeveloperMode)}\": true in {home.PathOf(Settings.FileName)}.");
 
-    // The local database opens while the window does, and what the first frame needs is read; a database that cannot be opened
-    // still stops the start.
-    var backend = OpenBackend(home.Path);
+    // The backend and its database open while the window does, and what the first frame needs is read; a database that cannot be
+    // opened still stops the start.
+    var opening = Task.Run(() => OpenBackend(home.Path));
     Managers.WarmUp();
-    using var backendLifetime = (IDisposable)backend;
     using var window = GameWindow.Open("Kivara", ManagerUI.BaseResolution);
+    var backend = opening.GetAwaiter().GetResult();
+    using var backendLifetime = (IDisposable)backend;
     (backend as LocalBackend)?.Opening.GetAwaiter().GetResult();
     using var app = new App(window, new Preferences(home.PathOf("preferences.json")), window.PixelSize, ManagerUI.BaseResolution);
     Managers.Launch(
