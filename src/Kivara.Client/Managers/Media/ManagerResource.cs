@@ -56,7 +56,7 @@ public sealed class ManagerResource : ManagerBase
     {
         Art.Warm();
         foreach (string figure in figures)
-            Art.FindFigure(figure);
+            Art.FindFigure(figure)?.Prepare();
     }, figures, preferLocal: false);
 
     /// <summary>A sprite that may well not exist, where the caller has a fallback.</summary>
