@@ -45,6 +45,8 @@ public sealed partial class Managers
     /// <summary>Loads the managers one after another, once the charts are in <see cref="Table"/>.</summary>
     public static async Task Load()
     {
+        // The battle's templates take longest and need only the charts, so they are built beside the other managers' loading.
+        Inst._battle.PrepareOrigins();
         foreach (var manager in Inst._listManager)
             await manager.Load();
     }
