@@ -45,10 +45,15 @@ public sealed class ChartCacheTests : IDisposable
 
         await cache.Prefetch();
         File.WriteAllText(Path.Combine(Folder, "poker_hands.json"), "[]");
+        Assert.Null(cache.TakePrefetchedIfCurrent());
         var charts = cache.LoadAll()!.ToDictionary(chart => chart.Name, chart => chart.Content);
         Assert.Empty(charts["poker_hands"]!.AsArray());
         Assert.NotEmpty(charts["joker"]!.AsArray());
         Assert.Equal(Served.Length, charts.Count);
+
+        await cache.Prefetch();
+        Assert.Equal(Served.Order(StringComparer.Ordinal), cache.TakePrefetchedIfCurrent()!.Select(chart => chart.Name));
+        Assert.Null(cache.TakePrefetchedIfCurrent());
     }
 
     [Theory]

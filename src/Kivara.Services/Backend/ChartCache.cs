@@ -80,6 +80,34 @@ public sealed class ChartCache
     }
 
     /// <summary>
+    /// As <see cref="LoadAll"/>, at once and only when the prefetch is done and found every cached chart as it is now; otherwise
+    /// null, and the prefetch is left for <see cref="LoadAll"/>.
+    /// </summary>
+    public IReadOnlyList<(string Name, JsonNode? Content)>? TakePrefetchedIfCurrent()
+    {
+        lock (_prefetchLock)
+        {
+            try
+            {
+                if (_prefetched is not { IsCompletedSuccessfully: true } prefetched)
+                    return null;
+
+                var read = prefetched.Result;
+                string[] names = [.. CachedNames().Order(StringComparer.Ordinal)];
+                if (names.Length != read.Count || !names.All(name => read.TryGetValue(name, out var chart) && chart.IsCurrent(PathOf(name))))
+                    return null;
+
+                _prefetched = null;
+                return [.. names.Select(name => (name, read[name].Content))];
+            }
+            catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+            {
+                return null;
+            }
+        }
+    }
+
+    /// <summary>
     /// Every cached chart in name order, with null for one that is no JSON. Null when the cache cannot be read. The charts are read
     /// side by side; each call gives charts of its own.
     /// </summary>

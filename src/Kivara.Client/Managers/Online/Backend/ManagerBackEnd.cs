@@ -93,8 +93,9 @@ public sealed partial class ManagerBackEnd : ServiceManager, IDisposable
     /// </summary>
     public async Task<E_RESULT> TableLoad()
     {
+        // Charts that the start read ahead are taken at once; any others are read off the frame loop.
         _loadedCharts.Clear();
-        if (await Wait.OnWorker(Client.Charts.LoadAll) is not { } charts)
+        if ((Client.Charts.TakePrefetchedIfCurrent() ?? await Wait.OnWorker(Client.Charts.LoadAll)) is not { } charts)
             return E_RESULT.FAILED;
 
         var table = Managers.Table;
