@@ -211,7 +211,14 @@ public sealed class ChartCache
             var file = new FileInfo(path);
             (long length, DateTime written) = (file.Length, file.LastWriteTimeUtc);
             string text = File.ReadAllText(path);
-            return new ReadChart(HashOf(text), Parse(text), length, written);
+            var content = Parse(text);
+
+            // A row finds its cells by name once it has indexed them, which is done here, off the frame loop, rather than by the
+            // first reader of each row.
+            foreach (var row in (content as JsonArray) ?? [])
+                _ = (row as JsonObject)?.Count;
+
+            return new ReadChart(HashOf(text), content, length, written);
         }
 
         public bool IsCurrent(string path)
