@@ -40,7 +40,7 @@ public sealed class ChartSet
     public static ChartSet From(ChartFiles files, string? textFolder = null) => new(() =>
         TABLE.ChartNames.Concat(TextTables).AsParallel().AsOrdered().WithDegreeOfParallelism(ChartsAtOnce).Select(name => IsTextChart(name)
             ? new ServedChart(name.ToLowerInvariant(), TextChart(name, textFolder).ToJson())
-            : new ServedChart(name, files.Read(name).ToJson())).ToList());
+            : ServedChart.Of(name, files.Read(name))).ToList());
 
     /// <summary>
     /// This set with one chart replaced by rows written as in a chart file; a text chart's rows are served as they are written, a
@@ -124,12 +124,22 @@ public sealed class ChartSet
     {
         // Each chart loads on its own, so they load side by side.
         var table = new TABLE();
-        Served.Where(chart => !IsTextChart(chart.Name)).AsParallel().WithDegreeOfParallelism(ChartsAtOnce).ForAll(chart => ChartFiles.Load(table, chart.Name, chart.Content));
+        Served.Where(chart => !IsTextChart(chart.Name)).AsParallel().WithDegreeOfParallelism(ChartsAtOnce)
+            .ForAll(chart => ChartFiles.Load(table, chart.Name, chart.TakeRows() ?? ChartFiles.Parse(chart.Name, chart.Content)));
         return table;
     }
 }
 
 internal sealed record ServedChart(string Name, string Content)
 {
+    /// <summary>The rows that <see cref="Content"/> was written from, until the table takes them, so that they are not read twice.</summary>
+    private JsonArray? _rows;
+
     public string Hash { get; } = ChartCache.HashOf(Content);
+
+    /// <summary>A chart as served, from its rows as served.</summary>
+    public static ServedChart Of(string name, JsonArray rows) => new(name, rows.ToJson()) { _rows = rows };
+
+    /// <summary>The rows it was made from, for one taker only; none when they were taken, or it was made from its text.</summary>
+    public JsonArray? TakeRows() => Interlocked.Exchange(ref _rows, null);
 }
