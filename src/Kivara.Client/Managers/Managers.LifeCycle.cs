@@ -20,9 +20,11 @@ public sealed partial class Managers
     {
         WarmUp();
 
-        // A returning player's charts are read while the title plays; the login takes those that the backend still serves.
+        // A returning player's charts are read, and loaded into a table of their own, while the title plays; the login takes them
+        // if the backend still serves them all.
         _ = services.Backend.Charts.Prefetch();
         app.Root.Add(new Managers(services, clock));
+        _ = Inst._backend.LoadTableAhead();
         app.LoadScene(firstScene ?? (() => new SceneIntro()));
     }
 

@@ -80,6 +80,20 @@ public sealed class ChartCache
     }
 
     /// <summary>
+    /// What the prefetch read, in name order, once it is done, without taking it: for work that readies itself from the charts ahead
+    /// of time, and must then check with <see cref="TakePrefetchedIfCurrent"/> that they still stand. The charts are not to be changed.
+    /// </summary>
+    public async Task<IReadOnlyList<(string Name, JsonNode? Content)>> PeekPrefetched()
+    {
+        Task<Dictionary<string, ReadChart>>? prefetched;
+        lock (_prefetchLock)
+            prefetched = _prefetched;
+
+        var read = prefetched == null ? [] : await prefetched.ConfigureAwait(false);
+        return [.. read.OrderBy(chart => chart.Key, StringComparer.Ordinal).Select(chart => (chart.Key, chart.Value.Content))];
+    }
+
+    /// <summary>
     /// As <see cref="LoadAll"/>, at once and only when the prefetch is done and found every cached chart as it is now; otherwise
     /// null, and the prefetch is left for <see cref="LoadAll"/>.
     /// </summary>
