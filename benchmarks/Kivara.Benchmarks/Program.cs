@@ -4,13 +4,15 @@ if (args is [StartToLobby.ChildArgument, var home])
     return StartToLobby.RunChild(home);
 if (args is [TenStages.ChildArgument, var stagesHome])
     return TenStages.RunChild(stagesHome);
+if (args is [ServerBattles.ChildArgument, var matchPort, var players, var index])
+    return ServerBattles.RunChild(matchPort, players, index);
 
 // Prints one line for each figure: its name, the value, the budget and whether the value keeps it. A group that cannot be
-// measured says why and counts as over. Arguments choose groups by name ("engine", "backend", "window", "battle", "start", "stages", "server", and "stores" for the server's stores alone); none runs them all.
+// measured says why and counts as over. Arguments choose groups by name ("engine", "backend", "window", "battle", "start", "stages", "server", and "stores" or "battles" for the server's stores or battle processes alone); none runs them all.
 var groups = new (string Name, Func<IEnumerable<Reading>> Measure)[]
 {
     ("engine", EngineHands.Measure), ("backend", BackendCommands.Measure), ("window", () => WindowFrames.Measure()), ("battle", () => WindowFrames.Measure(battleOnly: true)), ("start", StartToLobby.Measure), ("stages", TenStages.Measure),
-    ("server", ServerRooms.Measure), ("server", ServerStores.Measure), ("stores", ServerStores.Measure),
+    ("server", ServerRooms.Measure), ("server", ServerBattles.Measure), ("battles", ServerBattles.Measure), ("server", ServerStores.Measure), ("stores", ServerStores.Measure),
 };
 
 Console.WriteLine($"{"figure",-52} {"value",-16} {"budget",-16}");

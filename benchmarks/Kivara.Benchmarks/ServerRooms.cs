@@ -262,7 +262,8 @@ internal static class ServerRooms
             throw new InvalidOperationException($"A command was refused: {ack.Result}");
     }
 
-    private sealed class Peer : IDisposable
+    /// <summary>A scripted player over a real session; the battle processes' figures play with it too.</summary>
+    internal sealed class Peer : IDisposable
     {
         private static readonly Dictionary<PacketID, MessageParser> Parsers = new()
         {
@@ -295,11 +296,14 @@ internal static class ServerRooms
         {
             while (true)
             {
-                var (received, message) = await _received.Reader.ReadAsync();
+                var (received, message) = await Receive();
                 if (received == id && message is T typed && (where is null || where(typed)))
                     return typed;
             }
         }
+
+        /// <summary>The next message of the kinds that a scripted player reads, whatever it is.</summary>
+        public async Task<(PacketID Id, IMessage Message)> Receive() => await _received.Reader.ReadAsync();
 
         public Task<T> Ask<T>(PacketID request, IMessage message, PacketID answer)
             where T : IMessage

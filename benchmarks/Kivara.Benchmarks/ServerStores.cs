@@ -5,68 +5,162 @@ using System.Net.Sockets;
 using System.Text.Json.Nodes;
 using KIVARA.Services;
 using KIVARA.Testing;
+using Npgsql;
 
 namespace KIVARA.Benchmarks;
 
 /// <summary>
 /// Commands through real server processes over HTTP: on SQLite in one process, and on one PostgreSQL database behind 1, 2 and 4
-/// processes. Players are spread evenly over the processes, each from an address of its own, and each sends its next command as
-/// soon as the last is answered. PostgreSQL is the server that KIVARA_TEST_DATABASE names, which ./bench starts.
+/// processes. Each count has its own players, as many for each, spread evenly over its processes, each from an address of its own,
+/// and each sending its next command as soon as the last is answered. The counts take turns, a few seconds each, round after round,
+/// so that whatever else the machine is doing meanwhile weighs on each count alike. PostgreSQL is the server that
+/// KIVARA_TEST_DATABASE names, which ./bench starts. Beside each figure it prints where the machine's processors went while it was
+/// counted: the server processes, PostgreSQL, this process (the players' own cost) and everything else on the machine, and how
+/// often PostgreSQL made a transaction start again.
 /// </summary>
 internal static class ServerStores
 {
-    private const int Players = 256;
+    /// <summary>Enough that four processes are never idle for want of a request, and each player well within its rate.</summary>
+    private const int Players = 768;
+    private const int SigningInAtOnce = 32;
     private const double ScalingBudget = 2.5;
-    private static readonly TimeSpan Window = TimeSpan.FromSeconds(6);
+    private const int Rounds = 3;
+
+    /// <summary>
+    /// The connections of each process to PostgreSQL, and so the transactions that it runs at once: more than enough to keep its
+    /// cores busy. A count's connections close soon after its turn, so that the counts waiting keep few of the server's.
+    /// </summary>
+    private const int Connections = 64;
+
+    /// <summary>The cores of each process when they have their own: four of them leave the rest of the machine's 15 to the others.</summary>
+    private const int CoresEach = 2;
+
+    /// <summary>The first turn of each count: long enough under load for its processes' compiler to optimise what runs hot.</summary>
+    private static readonly TimeSpan FirstWarmUp = TimeSpan.FromSeconds(12);
+    private static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(3);
+    private static readonly TimeSpan Window = TimeSpan.FromSeconds(5);
     private static readonly string TicketKey = Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(24));
 
     public static IEnumerable<Reading> Measure()
     {
-        var sqlite = Run(processes: 1, database: null);
-        yield return Reading.Reported("server commands on SQLite, 1 process", sqlite.PerSecond, "/s");
+        yield return Reading.Reported("machine load before the server's stores, 1 minute", Processors.LoadAverage(), $"of {Environment.ProcessorCount} cores");
+        Figure sqlite;
+        using (var fleet = new Fleet(1, database: null, coresEach: null))
+            sqlite = Figure.Of([fleet.Turn(FirstWarmUp), .. Enumerable.Range(1, Rounds - 1).Select(_ => fleet.Turn(WarmUp))]);
+        yield return Reading.Reported("server commands on SQLite, 1 process", sqlite.PerSecond, "/s") with { Note = sqlite.Where };
         yield return Reading.Reported("server command p99 on SQLite, 1 process", sqlite.P99, "ms");
 
         if (TestDatabase.Server is null)
             throw new InvalidOperationException("no PostgreSQL server is named by KIVARA_TEST_DATABASE");
 
-        (double PerSecond, double P99) one = default;
-        foreach (int processes in new[] { 1, 2, 4 })
+        // First on the machine as it is, every process free to use any core; then each process on cores of its own, as it would
+        // be on a machine of its own, so that what the processes add is not taken from the others. The budget of growth is held to
+        // the second: on one machine, one process and its database already keep most of the cores busy, so the first shows how
+        // many cores the machine has rather than how the processes grow.
+        foreach (int? cores in new int?[] { null, CoresEach })
         {
-            using var database = TestDatabase.Create();
-            // The pool of connections that a server has by default, not the tests' small one.
-            var figure = Run(processes, new Npgsql.NpgsqlConnectionStringBuilder(database.ConnectionString) { MaxPoolSize = 100 }.ConnectionString);
-            one = processes == 1 ? figure : one;
-            string name = $"PostgreSQL, {processes} process{(processes > 1 ? "es" : "")}";
-            yield return Reading.Reported($"server commands on {name}", figure.PerSecond, "/s");
-            yield return Reading.Reported($"server command p99 on {name}", figure.P99, "ms");
-            if (processes == 1)
-                yield return Reading.Reported("  against 1 process on SQLite", figure.PerSecond / sqlite.PerSecond, "x");
-            else if (processes == 4)
-                yield return Reading.AtLeast("  against 1 process on PostgreSQL", figure.PerSecond / one.PerSecond, "x", ScalingBudget);
-            else
-                yield return Reading.Reported("  against 1 process on PostgreSQL", figure.PerSecond / one.PerSecond, "x");
+            int[] counts = [1, 2, 4];
+            var databases = counts.Select(_ => TestDatabase.Create()).ToList();
+            var fleets = new List<Fleet>();
+            try
+            {
+                for (int i = 0; i < counts.Length; i++)
+                    fleets.Add(new Fleet(counts[i], databases[i].ConnectionString, cores));
+
+                var turns = fleets.Select(_ => new List<Turn>()).ToList();
+                for (int round = 0; round < Rounds; round++)
+                {
+                    for (int i = 0; i < fleets.Count; i++)
+                        turns[i].Add(fleets[i].Turn(round == 0 ? FirstWarmUp : WarmUp));
+                }
+
+                var figures = turns.Select(Figure.Of).ToList();
+                for (int i = 0; i < counts.Length; i++)
+                {
+                    var (processes, figure, one) = (counts[i], figures[i], figures[0]);
+                    string name = $"PostgreSQL, {processes} process{(processes > 1 ? "es" : "")}{(cores is { } each ? $" on {each} cores each" : "")}";
+                    yield return Reading.Reported($"server commands on {name}", figure.PerSecond, "/s") with { Note = figure.Where };
+                    yield return Reading.Reported($"server command p99 on {name}", figure.P99, "ms");
+                    if (processes == 1 && cores is null)
+                        yield return Reading.Reported("  against 1 process on SQLite", figure.PerSecond / sqlite.PerSecond, "x");
+                    else if (processes == 4 && cores is not null)
+                        yield return Reading.AtLeast("  against 1 process on PostgreSQL", figure.PerSecond / one.PerSecond, "x", ScalingBudget);
+                    else if (processes > 1)
+                        yield return Reading.Reported("  against 1 process on PostgreSQL", figure.PerSecond / one.PerSecond, "x");
+                }
+            }
+            finally
+            {
+                fleets.ForEach(fleet => fleet.Dispose());
+                databases.ForEach(database => database.Dispose());
+            }
         }
     }
 
-    /// <summary>Starts the processes, signs the players in, and counts the answered commands of the window.</summary>
-    private static (double PerSecond, double P99) Run(int processes, string? database)
+    /// <summary>The commands answered in one counted window, their times, and the processors' use meanwhile.</summary>
+    private sealed record Turn(List<double> Latencies, Processors.Usage Usage);
+
+    /// <summary>What one count of processes served over its turns, and where the processors went meanwhile.</summary>
+    private readonly record struct Figure(double PerSecond, double P99, string Where)
     {
-        using var folder = new TemporaryFolder();
-        var servers = new List<Process>();
-        try
+        public static Figure Of(IReadOnlyList<Turn> turns)
         {
-            int realtime = FreePort();
-            var addresses = Enumerable.Range(0, processes).Select(i => Start(servers, Path.Combine(folder.Path, $"server-{i}"), database,
-                i == 0 ? ["--port", Text(realtime)] : ["--match", $"127.0.0.1:{realtime}"])).ToList();
+            var all = turns.SelectMany(turn => turn.Latencies).ToList();
+            var usage = turns.Select(turn => turn.Usage).Aggregate((sum, next) => sum + next);
+            return new Figure(all.Count / usage.Seconds, all.Percentile(0.99), Processors.Describe(usage, all.Count));
+        }
+    }
 
-            var clients = Enumerable.Range(0, Players).Select(i => SignIn(addresses[i % processes], Path.Combine(folder.Path, $"player-{i}"), i))
-                .ToList();
-            Task.WhenAll(clients).GetAwaiter().GetResult();
+    /// <summary>One count of server processes over one database, with its players signed in.</summary>
+    private sealed class Fleet : IDisposable
+    {
+        private readonly TemporaryFolder _folder = new();
+        private readonly List<ServerProcess> _servers = [];
+        private readonly string? _database;
+        private readonly List<BackendClient> _players = [];
 
+        /// <param name="database">The PostgreSQL database; null for SQLite.</param>
+        /// <param name="coresEach">The cores of each process's own; null to let them use any.</param>
+        public Fleet(int processes, string? database, int? coresEach)
+        {
+            _database = database is null ? null : new NpgsqlConnectionStringBuilder(database)
+            {
+                MaxPoolSize = Connections,
+                ConnectionIdleLifetime = 2,
+                ConnectionPruningInterval = 1,
+            }.ConnectionString;
+            try
+            {
+                var settings = new JsonObject { ["BackendDatabase"] = _database ?? "", ["MatchTicketKey"] = TicketKey };
+                for (int i = 0; i < processes; i++)
+                {
+                    string? cores = coresEach is { } each ? string.Join(',', Enumerable.Range(i * each, each)) : null;
+                    string[] options = i == 0 ? [] : ["--match", _servers[0].MatchAddress];
+                    _servers.Add(ServerProcess.StartOnAsync(cores, $"server {i}", Path.Combine(_folder.Path, $"server-{i}"), settings.DeepClone().AsObject(),
+                        options).GetAwaiter().GetResult());
+                }
+
+                var addresses = _servers.Select(server => server.Backend).ToList();
+
+                using var signingIn = new SemaphoreSlim(SigningInAtOnce);
+                var clients = Enumerable.Range(0, Players)
+                    .Select(i => SignIn(addresses[i % processes], Path.Combine(_folder.Path, $"player-{i}"), i, signingIn)).ToList();
+                _players.AddRange(Task.WhenAll(clients).GetAwaiter().GetResult());
+            }
+            catch
+            {
+                Dispose();
+                throw;
+            }
+        }
+
+        /// <summary>Every player plays through the warm-up and the window; the commands begun and answered in the window count.</summary>
+        public Turn Turn(TimeSpan warmUp)
+        {
             var latencies = new List<double>[Players];
             bool counting = false;
             using var stop = new CancellationTokenSource();
-            var loops = clients.Select((client, i) => Task.Run(async () =>
+            var loops = _players.Select((client, i) => Task.Run(async () =>
             {
                 var own = latencies[i] = [];
                 var command = new JsonObject { ["code"] = "LoginUpdate" };
@@ -74,7 +168,7 @@ internal static class ServerStores
                 {
                     long start = Stopwatch.GetTimestamp();
                     bool counted = Volatile.Read(ref counting);
-                    var reply = await client.Result.InvokeFunction(BackendClient.CommandFunction, command);
+                    var reply = await client.InvokeFunction(BackendClient.CommandFunction, command);
                     if (!reply.IsSuccess)
                         throw new InvalidOperationException($"a command failed: {reply.Message}");
                     if (counted && Volatile.Read(ref counting))
@@ -82,79 +176,177 @@ internal static class ServerStores
                 }
             })).ToList();
 
-            // The first second warms the processes up and is not counted; nor is a command that began before the window.
-            Thread.Sleep(1000);
+            Thread.Sleep(warmUp);
+            var before = Processors.Read(_servers, _database);
             Volatile.Write(ref counting, true);
             Thread.Sleep(Window);
             Volatile.Write(ref counting, false);
+            var after = Processors.Read(_servers, _database);
             stop.Cancel();
             Task.WhenAll(loops).GetAwaiter().GetResult();
-            var all = latencies.SelectMany(own => own).ToList();
-            return (all.Count / Window.TotalSeconds, all.Percentile(0.99));
+            return new Turn([.. latencies.SelectMany(own => own)], Processors.Between(before, after));
         }
-        finally
+
+        public void Dispose()
         {
-            foreach (var server in servers)
-            {
-                server.Kill(entireProcessTree: true);
-                server.WaitForExit();
+            foreach (var server in _servers)
                 server.Dispose();
+
+            _servers.Clear();
+            _folder.Dispose();
+        }
+
+        private static async Task<BackendClient> SignIn(Uri server, string folder, int index, SemaphoreSlim turn)
+        {
+            var local = new IPAddress([127, 9, (byte)(index / 250), (byte)(index % 250 + 1)]);
+            var handler = new SocketsHttpHandler
+            {
+                ConnectCallback = async (context, cancel) =>
+                {
+                    var socket = new Socket(SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+                    socket.Bind(new IPEndPoint(local, 0));
+                    await socket.ConnectAsync(context.DnsEndPoint, cancel);
+                    return new NetworkStream(socket, ownsSocket: true);
+                },
+            };
+            var client = new BackendClient(new ServerBackendTransport(server, handler), folder, TimeProvider.System);
+            await turn.WaitAsync();
+            try
+            {
+                await client.Initialize($"bench-{index}");
+                var signIn = await client.SignInAsGuest();
+                if (!signIn.IsSuccess)
+                    throw new InvalidOperationException($"sign-in failed: {signIn.Message}");
+
+                // A new player's first command makes all of its rows, which players of a live game do one by one, not all at once.
+                var first = await client.InvokeFunction(BackendClient.CommandFunction, new JsonObject { ["code"] = "LoginUpdate" });
+                return first.IsSuccess ? client : throw new InvalidOperationException($"a first command failed: {first.Message}");
+            }
+            finally
+            {
+                turn.Release();
             }
         }
     }
+}
 
-    private static async Task<BackendClient> SignIn(Uri server, string folder, int index)
-    {
-        var local = new IPAddress([127, 9, (byte)(index / 250), (byte)(index % 250 + 1)]);
-        var handler = new SocketsHttpHandler
-        {
-            ConnectCallback = async (context, cancel) =>
-            {
-                var socket = new Socket(SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
-                socket.Bind(new IPEndPoint(local, 0));
-                await socket.ConnectAsync(context.DnsEndPoint, cancel);
-                return new NetworkStream(socket, ownsSocket: true);
-            },
-        };
-        var client = new BackendClient(new ServerBackendTransport(server, handler), folder, TimeProvider.System);
-        await client.Initialize($"bench-{index}");
-        var signIn = await client.SignInAsGuest();
-        return signIn.IsSuccess ? client : throw new InvalidOperationException($"sign-in failed: {signIn.Message}");
-    }
+/// <summary>
+/// Processor time, read from the system at two moments: of the server processes, of PostgreSQL (its postmaster and every
+/// process it started, when it runs on this machine), of this process, and of the whole machine.
+/// </summary>
+internal static class Processors
+{
+    /// <summary>The kernel counts processes' times in these ticks a second on every Linux machine that the game runs on.</summary>
+    private const double TicksPerSecond = 100;
 
-    private static Uri Start(List<Process> servers, string folder, string? database, string[] options)
+    public readonly record struct Sample(long At, double Servers, double? Database, double Bench, double? Machine, long? Commits, long? Rollbacks);
+
+    public static double LoadAverage() =>
+        File.Exists("/proc/loadavg") ? double.Parse(File.ReadAllText("/proc/loadavg").Split(' ')[0], CultureInfo.InvariantCulture) : double.NaN;
+
+    public static Sample Read(List<ServerProcess> servers, string? database)
     {
-        Directory.CreateDirectory(folder);
-        var settings = new JsonObject { ["BackendDatabase"] = database ?? "", ["MatchTicketKey"] = TicketKey };
-        File.WriteAllText(Path.Combine(folder, Settings.FileName), settings.ToJsonString());
-        int http = FreePort();
-        string program = Path.Combine(AppContext.BaseDirectory, "Kivara.Server.dll");
-        var start = new ProcessStartInfo("dotnet", [program, "--data", folder, "--http-port", Text(http), "--admin-port", Text(FreePort()), .. options])
+        double serverSeconds = servers.Sum(server => server.ProcessorTime.TotalSeconds);
+        double? databaseSeconds = null;
+        long? commits = null, rollbacks = null;
+        if (database != null)
         {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        var server = Process.Start(start)!;
-        servers.Add(server);
-        while (server.StandardOutput.ReadLine() is { } line)
-        {
-            if (line.StartsWith("Kivara server:", StringComparison.Ordinal))
+            using var connection = new NpgsqlConnection(new NpgsqlConnectionStringBuilder(database) { Pooling = false }.ConnectionString);
+            connection.Open();
+            using var transactions = new NpgsqlCommand(
+                "SELECT xact_commit, xact_rollback FROM pg_stat_database WHERE datname = current_database()", connection);
+            using (var reader = transactions.ExecuteReader())
             {
-                _ = server.StandardOutput.ReadToEndAsync();
-                _ = server.StandardError.ReadToEndAsync();
-                return new Uri($"http://127.0.0.1:{http}");
+                if (reader.Read())
+                    (commits, rollbacks) = (reader.GetInt64(0), reader.GetInt64(1));
             }
+
+            using var postmaster = new NpgsqlCommand("SELECT pid FROM pg_stat_activity WHERE backend_type = 'checkpointer'", connection);
+            if (postmaster.ExecuteScalar() is int checkpointer && Stat(checkpointer) is { } stat)
+                databaseSeconds = TreeSeconds(stat.Parent);
         }
 
-        throw new InvalidOperationException($"a server did not start: {server.StandardError.ReadToEnd()}");
+        return new Sample(Stopwatch.GetTimestamp(), serverSeconds, databaseSeconds, Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds,
+            MachineSeconds(), commits, rollbacks);
     }
 
-    private static string Text(int number) => number.ToString(CultureInfo.InvariantCulture);
-
-    private static int FreePort()
+    /// <summary>The seconds that passed and the processor seconds of each, with the transactions that ended, between two samples.</summary>
+    public readonly record struct Usage(double Seconds, double Servers, double Database, double Bench, double Machine, long? Commits, long? Rollbacks)
     {
-        using var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        return ((IPEndPoint)probe.LocalEndpoint).Port;
+        public static Usage operator +(Usage first, Usage second) => new(
+            first.Seconds + second.Seconds, first.Servers + second.Servers, first.Database + second.Database, first.Bench + second.Bench,
+            first.Machine + second.Machine, first.Commits + second.Commits, first.Rollbacks + second.Rollbacks);
+    }
+
+    public static Usage Between(Sample before, Sample after)
+    {
+        static double Spent(double? start, double? end) => start is { } from && end is { } to ? to - from : double.NaN;
+        return new Usage(Stopwatch.GetElapsedTime(before.At, after.At).TotalSeconds, after.Servers - before.Servers,
+            Spent(before.Database, after.Database), after.Bench - before.Bench, Spent(before.Machine, after.Machine),
+            after.Commits - before.Commits, after.Rollbacks - before.Rollbacks);
+    }
+
+    /// <summary>Cores busy on average, by whom, the processor time of a command, and the transactions rolled back to be run again.</summary>
+    public static string Describe(Usage usage, int commands)
+    {
+        double Cores(double spent) => spent / usage.Seconds;
+        double servers = Cores(usage.Servers), database = Cores(usage.Database), bench = Cores(usage.Bench), machine = Cores(usage.Machine);
+        double others = machine - servers - bench - (double.IsNaN(database) ? 0 : database);
+        string perCommand = commands > 0
+            ? $"; per command {Format(usage.Servers * 1000 / commands)} ms in the servers, {Format(usage.Database * 1000 / commands)} ms in PostgreSQL"
+            : "";
+        string retries = usage is { Rollbacks: { } rolledBack, Commits: { } committed }
+            ? $"; {rolledBack} transactions of {committed + rolledBack} rolled back and run again"
+            : "";
+        return $"(cores busy: servers {Format(servers)}, PostgreSQL {Format(database)}, players {Format(bench)}, others {Format(others)}, " +
+            $"machine {Format(machine)} of {Environment.ProcessorCount}{perCommand}{retries})";
+    }
+
+    private static string Format(double value) => double.IsNaN(value) ? "?" : value.ToString("0.##", CultureInfo.InvariantCulture);
+
+    /// <summary>The process's parent, and its time with that of its children that have ended, in seconds.</summary>
+    private static (int Parent, double Seconds)? Stat(int process)
+    {
+        try
+        {
+            string text = File.ReadAllText($"/proc/{process}/stat");
+            // The name, in parentheses, may hold spaces: the fields that follow are counted from its end.
+            string[] fields = text[(text.LastIndexOf(')') + 2)..].Split(' ');
+            double ticks = long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture)
+                + long.Parse(fields[13], CultureInfo.InvariantCulture) + long.Parse(fields[14], CultureInfo.InvariantCulture);
+            return (int.Parse(fields[1], CultureInfo.InvariantCulture), ticks / TicksPerSecond);
+        }
+        catch (Exception unreadable) when (unreadable is IOException or UnauthorizedAccessException or FormatException or IndexOutOfRangeException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>The time of a process and of all its children, living and ended.</summary>
+    private static double? TreeSeconds(int root)
+    {
+        if (Stat(root) is not { } own)
+            return null;
+
+        double seconds = own.Seconds;
+        foreach (string folder in Directory.EnumerateDirectories("/proc"))
+        {
+            if (int.TryParse(Path.GetFileName(folder), out int process) && process != root && Stat(process) is { } child && child.Parent == root)
+                seconds += child.Seconds;
+        }
+
+        return seconds;
+    }
+
+    /// <summary>The time that all the machine's cores were busy, in seconds.</summary>
+    private static double? MachineSeconds()
+    {
+        if (!File.Exists("/proc/stat"))
+            return null;
+
+        // cpu user nice system idle iowait irq softirq steal ...
+        long[] fields = [.. File.ReadLines("/proc/stat").First().Split(' ', StringSplitOptions.RemoveEmptyEntries).Skip(1).Take(8)
+            .Select(field => long.Parse(field, CultureInfo.InvariantCulture))];
+        return (fields.Sum() - fields[3] - fields[4]) / TicksPerSecond;
     }
 }

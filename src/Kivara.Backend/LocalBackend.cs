@@ -51,7 +51,7 @@ public sealed class LocalBackend : IBackendTransport, IDisposable
         return revision;
     }
 
-    /// <summary>Completes synchronously, unless an identity provider has to be asked.</summary>
+    /// <summary>Completes synchronously on SQLite, unless an identity provider has to be asked.</summary>
     public async Task<BackendResponse> Send(BackendRequest request)
     {
         if (_database.IsClosed)
@@ -64,8 +64,9 @@ public sealed class LocalBackend : IBackendTransport, IDisposable
 
             // The provider is asked before the transaction starts, so that nobody else waits for it.
             var identity = operation.NeedsIdentity ? await Identity.Verify(args, _options).ConfigureAwait(false) : null;
-            RunDailyUpkeep();
-            string body = _database.Run(transaction => operation.Run(new Call(transaction, request.Token, args, identity)).ToJson());
+            await RunDailyUpkeep().ConfigureAwait(false);
+            string body = await _database.RunAsync(transaction => operation.Run(new Call(transaction, request.Token, args, identity)).ToJson())
+                .ConfigureAwait(false);
             return new BackendResponse((int)HttpStatusCode.OK, Body: body);
         }
         catch (StatusRefusal refusal)
@@ -96,15 +97,26 @@ public sealed class LocalBackend : IBackendTransport, IDisposable
     }
 
     // The process need not be running at midnight, so the first request of a day does what fell due. Doing it twice is harmless.
-    private void RunDailyUpkeep() => _database.Run(transaction =>
+    private async Task RunDailyUpkeep()
+    {
+        // Asked before a transaction is opened, since nearly every request finds the upkeep done.
+        if (GameCalendar.StartOfDay(_options.Time.GetUtcNow()).UtcTicks == Volatile.Read(ref _upkeepDayTicks))
+            return;
+
+        // Noted once committed: a transaction that is run again must not find it done by its own first attempt.
+        long day = await _database.RunAsync(DoDailyUpkeep).ConfigureAwait(false);
+        Volatile.Write(ref _upkeepDayTicks, day);
+    }
+
+    private long DoDailyUpkeep(Transaction transaction)
     {
         long today = GameCalendar.StartOfDay(transaction.Now).UtcTicks;
-        if (today == _upkeepDayTicks)
-            return;
+        if (today == Volatile.Read(ref _upkeepDayTicks))
+            return today;
 
         transaction.Accounts.DeleteWithdrawn();
         transaction.Mail.DeleteExpired();
         transaction.Leaderboards.PayFinishedSeasons();
-        Volatile.Write(ref _upkeepDayTicks, today);
-    });
+        return today;
+    }
 }

@@ -108,6 +108,22 @@ internal sealed partial class BattleRoom
         TryAdvance();
     }
 
+    /// <summary>
+    /// Ends the room at once, because its process stops or lost its match server: every member still connected is kicked, as
+    /// the game is when its room's server is gone. Returns their connections, for the caller to close once the kick has left.
+    /// </summary>
+    public List<Connection> EndByServer()
+    {
+        var connections = Members.Where(member => member.IsPresent).Select(member => member.Connection!).ToList();
+        if (IsDeleted)
+            return [];
+
+        foreach (var connection in connections)
+            connection.Send(PacketID.S2CBattleRoomKick, new S2C_BattleRoomKick { KickReason = "server" });
+        Delete();
+        return connections;
+    }
+
     private void Bind(RoomMember member, Connection connection)
     {
         member.Connection = connection;

@@ -7,9 +7,11 @@ namespace KIVARA.Server;
 internal sealed class Connection
 {
     private readonly SessionTransport _session;
-    private readonly ServerOptions _options;
     private readonly Lock _rateLock = new();
     private double _allowance;
+    private double _rate;
+    private double _burst;
+    private int _waitingLimit;
     private long _lastFrameTick = Environment.TickCount64;
     private int _waiting;
 
@@ -19,8 +21,9 @@ internal sealed class Connection
     public Connection(int id, Socket socket, IPAddress address, ServerOptions options, Action<Connection, ArraySegment<byte>> onFrame, Action<Connection> onClosed)
     {
         Id = id;
-        _options = options;
-        _allowance = options.MessageBurst;
+        _allowance = _burst = options.MessageBurst;
+        _rate = options.MessagesPerSecond;
+        _waitingLimit = options.MessagesWaitingLimit;
         Address = address;
         socket.NoDelay = true;
         socket.SendBufferSize = options.SocketSendBufferSize;
@@ -44,6 +47,9 @@ internal sealed class Connection
     /// <summary>The room member that joined on this connection, if one did.</summary>
     public RoomMember? Member { get; set; }
 
+    /// <summary>The battle process that links itself to the match server on this connection, proven or not yet.</summary>
+    public BattleLink? Link { get; set; }
+
     public bool IsClosed => _session.IsDisconnected;
 
     /// <summary>Returns once the constructor has finished, which takes microseconds.</summary>
@@ -66,10 +72,11 @@ internal sealed class Connection
         lock (_rateLock)
         {
             long now = Environment.TickCount64;
-            _allowance = Math.Min(_options.MessageBurst, _allowance + (now - _lastFrameTick) * _options.MessagesPerSecond / 1000.0);
+            _allowance = Math.Min(_burst, _allowance + (now - _lastFrameTick) * _rate / 1000.0);
             _lastFrameTick = now;
-            if (_allowance < 1 || Volatile.Read(ref _waiting) >= _options.MessagesWaitingLimit)
+            if (_allowance < 1 || Volatile.Read(ref _waiting) >= _waitingLimit)
             {
+                IsFlooding = true;
                 Close();
                 return false;
             }
@@ -79,6 +86,28 @@ internal sealed class Connection
 
         Interlocked.Increment(ref _waiting);
         return true;
+    }
+
+    /// <summary>Whether it was closed for sending faster than its rate, or than the loop handles.</summary>
+    public bool IsFlooding { get; private set; }
+
+    /// <summary>Whether it was closed for reading slower than its messages leave.</summary>
+    public bool IsSlowReader => _session.SendQueueLimit > 0 && _session.QueuedBytes > _session.SendQueueLimit;
+
+    /// <summary>
+    /// Gives a proven battle process the bounds of a link, which answers a room order for every pair of players and is sent one
+    /// for each: its rate, the messages that may wait for the loop, and the bytes that may wait to leave.
+    /// </summary>
+    public void Widen(double messagesPerSecond, int waitingLimit, int sendQueueLimit)
+    {
+        lock (_rateLock)
+        {
+            _rate = messagesPerSecond;
+            _burst = messagesPerSecond;
+            _waitingLimit = waitingLimit;
+        }
+
+        _session.SendQueueLimit = sendQueueLimit;
     }
 
     /// <summary>On the loop, once an admitted message has been handled.</summary>

@@ -19,18 +19,24 @@ internal sealed class MatchPlayer(uint token, string userId, DataUserProfile pro
     public DateTime WaitUntil { get; set; }
 }
 
+/// <summary>A room that the match server has formed: its name, its rule, its players and each one's own room token, in order.</summary>
+internal sealed record RoomOrder(string Token, MatchRule Rule, IReadOnlyList<MatchPlayer> Players, IReadOnlyList<string> SeatTokens);
+
 /// <summary>Pairs players who ask for the same rule into rooms. Runs on the server loop only.</summary>
 internal sealed class Matchmaker(
     TABLE table,
     ServerLoop loop,
     ServerOptions options,
     MatchTickets tickets,
-    Func<MatchRule, IReadOnlyList<MatchPlayer>, BattleRoom> makeRoom,
+    Action<RoomOrder> placeRoom,
     Func<uint, bool> isInARoom,
     Func<string, int> roomsOf)
 {
-    private const int PlayersPerRoom = 2;
-    private const int RuleIdLimit = 64;
+    public const int PlayersPerRoom = 2;
+    public const int RuleIdLimit = 64;
+
+    /// <summary>The longest account id that a battle process takes in a room order; the backend's are far shorter.</summary>
+    public const int UserIdLimit = 128;
     private const int NicknameLimit = 64;
     private const int BookmarkLimit = 8;
     private readonly Dictionary<uint, MatchPlayer> _players = [];
@@ -91,7 +97,7 @@ internal sealed class Matchmaker(
         player.WaitUntil = loop.Now + (timeout < options.MatchTimeoutLimit ? timeout : options.MatchTimeoutLimit);
 
         var partners = _waiting.Where(other => other.WaitingFor?.Id == rule.Id && other.UserId != player.UserId).Take(PlayersPerRoom - 1).ToList();
-        if (partners.Count < PlayersPerRoom - 1 || RoomCount() >= options.MaxRooms)
+        if (partners.Count < PlayersPerRoom - 1 || !CanPlace())
         {
             _waiting.Add(player);
             return;
@@ -104,21 +110,27 @@ internal sealed class Matchmaker(
             matched.WaitingFor = null;
         }
 
-        // Every player hears the others' profiles, and its own room token alone.
-        var room = makeRoom(rule, players);
-        foreach (var member in room.Members)
+        // The room is made here or on a battle process; the players hear of it once it stands.
+        placeRoom(new RoomOrder(Tokens.NewRoomToken(), rule, players, [.. players.Select(_ => Tokens.NewRoomToken())]));
+    }
+
+    /// <summary>Every player of the order hears the others' profiles, where the room is, and its own room token alone.</summary>
+    public static void Answer(RoomOrder order, string host, int port)
+    {
+        for (int i = 0; i < order.Players.Count; i++)
         {
-            var answer = new S2C_MatchRoomAck
-            {
-                Result = ErrorCode.Success,
-                MatchIP = options.AdvertisedAddress.ToString(),
-                MatchPort = options.RealtimePort,
-                RoomToken = member.RoomToken,
-            };
-            foreach (var matched in players)
+            var answer = new S2C_MatchRoomAck { Result = ErrorCode.Success, MatchIP = host, MatchPort = port, RoomToken = order.SeatTokens[i] };
+            foreach (var matched in order.Players)
                 answer.MatchUserDict[matched.Token] = matched.Profile;
-            players.First(matched => matched.Token == member.Token).Connection.Send(PacketID.S2CMatchRoomAck, answer);
+            order.Players[i].Connection.Send(PacketID.S2CMatchRoomAck, answer);
         }
+    }
+
+    /// <summary>The players of an order that no process could take are told that the match was given up.</summary>
+    public static void Abort(RoomOrder order)
+    {
+        foreach (var player in order.Players)
+            player.Connection.Send(PacketID.S2CMatchRoomAck, new S2C_MatchRoomAck { Result = ErrorCode.MatchAbort });
     }
 
     /// <summary>The rules for which a player is waiting.</summary>
@@ -146,12 +158,16 @@ internal sealed class Matchmaker(
         }
     }
 
-    /// <summary>Set by the server: how many rooms are open.</summary>
-    public Func<int> RoomCount { get; set; } = () => 0;
+    /// <summary>Set by the server: whether a room can be made now, here or on a battle process.</summary>
+    public Func<bool> CanPlace { get; set; } = () => true;
 
-    private DataUserProfile Profile(MatchTicket holder, DataUserProfile? claimed)
+    /// <summary>
+    /// The profile that the partner sees: the nickname, cut to its bound, and only the pictures that are bookmarks of the charts.
+    /// A battle process checks the profiles that the match server sends it by the same rule.
+    /// </summary>
+    public static DataUserProfile Profile(string nickname, DataUserProfile? claimed, TABLE table)
     {
-        var profile = new DataUserProfile { NickName = holder.Nickname.Length <= NicknameLimit ? holder.Nickname : holder.Nickname[..NicknameLimit] };
+        var profile = new DataUserProfile { NickName = nickname.Length <= NicknameLimit ? nickname : nickname[..NicknameLimit] };
         if (claimed is null)
             return profile;
 
@@ -160,6 +176,8 @@ internal sealed class Matchmaker(
         profile.Bookmarks.AddRange(claimed.Bookmarks.Where(idx => table.in_game_bookmark.GetData(idx) is not null).Take(BookmarkLimit));
         return profile;
     }
+
+    private DataUserProfile Profile(MatchTicket holder, DataUserProfile? claimed) => Profile(holder.Nickname, claimed, table);
 
     private void Forget(MatchPlayer player)
     {

@@ -1,14 +1,18 @@
 using System.Globalization;
 using System.Net;
+using System.Runtime.InteropServices;
 using KIVARA;
 using KIVARA.Backend;
 using KIVARA.Server;
 
 // The shared server: matching, co-op rooms and the backend over HTTP. It listens on loopback unless told otherwise. Several
 // processes can share one PostgreSQL database; then one of them runs the match server, and the others name it with --match.
-// "admin" sends one action to a running server's operator interface instead.
+// "admin" sends one action to a running server's operator interface instead; "battle" runs a battle process, which holds the
+// rooms that the match server hands it.
 if (args is ["admin", .. var action])
     return OperatorCommandLine.Run(action, DefaultFolder(), Console.Out, Console.Error);
+if (args is ["battle", .. var battleArgs])
+    return RunBattleProcess(battleArgs);
 
 try
 {
@@ -19,7 +23,8 @@ try
         throw new ArgumentException("A server that names another's match server needs the MatchTicketKey that both have in settings.json.");
 
     var tickets = new MatchTickets(sharedSecret: Settings.Current.MatchTicketKey);
-    using var realtime = matchServer == null ? new RealtimeServer(options, ChartFiles.Shipped.LoadTable(), tickets: tickets) : null;
+    var links = Settings.Current.MatchTicketKey.Length > 0 ? new LinkProof(Settings.Current.MatchTicketKey) : null;
+    using var realtime = matchServer == null ? new RealtimeServer(options, ChartFiles.Shipped.LoadTable(), tickets: tickets, links: links) : null;
     var backendOptions = BackendOptions.InFolder(folder, Settings.Current) with
     {
         MatchServer = matchServer ?? new IPEndPoint(options.AdvertisedAddress, realtime!.Port),
@@ -41,14 +46,7 @@ try
         : $"Operator interface off: OperatorSecret in {Path.Combine(folder, Settings.FileName)} needs at least {Settings.MinOperatorSecretLength} characters.");
     Console.WriteLine($"Players name it with \"GameServer\": \"{relay.Address.GetLeftPart(UriPartial.Authority)}\" in their settings.json.");
 
-    using var stop = new ManualResetEventSlim();
-    Console.CancelKeyPress += (_, press) =>
-    {
-        press.Cancel = true;
-        stop.Set();
-    };
-    AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.Set();
-    stop.Wait();
+    WaitForStop();
     return 0;
 }
 catch (Exception failure) when (failure is ArgumentException or InvalidDataException or IOException or System.Net.Sockets.SocketException
@@ -58,9 +56,52 @@ catch (Exception failure) when (failure is ArgumentException or InvalidDataExcep
     return 2;
 }
 
-static (ServerOptions Options, string Folder, IPEndPoint? MatchServer) ParseArguments(string[] args)
+// A battle process: rooms only, ordered by the match server that it links itself to. It keeps no data; its folder holds the
+// settings.json with the MatchTicketKey (and the PacketKey) of the server's other processes.
+static int RunBattleProcess(string[] args)
 {
-    var options = new ServerOptions();
+    try
+    {
+        var (options, folder, matchServer) = ParseArguments(args, new ServerOptions { RealtimePort = 7783 }, isBattle: true);
+        if (matchServer is null)
+            throw new ArgumentException("A battle process needs --match ADDRESS:PORT, the match server's realtime port.");
+
+        Directory.CreateDirectory(folder);
+        Settings.Current = Settings.Load(folder);
+        if (Settings.Current.MatchTicketKey.Length == 0)
+            throw new ArgumentException($"A battle process needs the MatchTicketKey that every process of the server has in settings.json ({Path.Combine(folder, Settings.FileName)}).");
+
+        using var realtime = new RealtimeServer(options, ChartFiles.Shipped.LoadTable(), links: new LinkProof(Settings.Current.MatchTicketKey), matchServer: matchServer);
+        Console.WriteLine($"Kivara battle server: rooms on {options.AdvertisedAddress}:{realtime.Port}, ordered by the match server at {matchServer}");
+        WaitForStop();
+        Console.WriteLine("Stopping: the rooms end, and their players are told.");
+        return 0;
+    }
+    catch (Exception failure) when (failure is ArgumentException or InvalidDataException or IOException or System.Net.Sockets.SocketException)
+    {
+        Console.Error.WriteLine($"The Kivara battle server cannot start: {failure.Message}");
+        return 2;
+    }
+}
+
+// Returns on Ctrl-C or a termination signal, so that what the caller holds is disposed: its rooms end and their players hear it.
+static void WaitForStop()
+{
+    using var stop = new ManualResetEventSlim();
+    void Stop(PosixSignalContext signal)
+    {
+        signal.Cancel = true;
+        stop.Set();
+    }
+
+    using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+    using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+    stop.Wait();
+}
+
+static (ServerOptions Options, string Folder, IPEndPoint? MatchServer) ParseArguments(string[] args, ServerOptions? start = null, bool isBattle = false)
+{
+    var options = start ?? new ServerOptions();
     IPEndPoint? matchServer = null;
     string folder = DefaultFolder();
 
@@ -72,11 +113,13 @@ static (ServerOptions Options, string Folder, IPEndPoint? MatchServer) ParseArgu
             "--listen" => options with { ListenAddress = Address(value) },
             "--public" => options with { PublicAddress = Address(value) },
             "--port" => options with { RealtimePort = Port(value) },
-            "--http-port" => options with { HttpPort = Port(value) },
-            "--admin-port" => options with { OperatorPort = Port(value) },
+            "--http-port" when !isBattle => options with { HttpPort = Port(value) },
+            "--admin-port" when !isBattle => options with { OperatorPort = Port(value) },
             "--data" or "--match" => options,
+            _ when isBattle => throw new ArgumentException(
+                $"Unknown option {args[i]}. A battle process takes --match ADDRESS:PORT, --port N, --listen ADDRESS, --public ADDRESS, --data FOLDER."),
             _ => throw new ArgumentException(
-                $"Unknown option {args[i]}. Options: --listen ADDRESS, --public ADDRESS, --port N, --http-port N, --admin-port N, --data FOLDER, --match ADDRESS:PORT; or admin ACTION."),
+                $"Unknown option {args[i]}. Options: --listen ADDRESS, --public ADDRESS, --port N, --http-port N, --admin-port N, --data FOLDER, --match ADDRESS:PORT; or admin ACTION; or battle --match ADDRESS:PORT."),
         };
         if (args[i] == "--data")
             folder = value;

@@ -89,5 +89,34 @@ public sealed record ServerOptions
     /// <summary>Rooms that one account may be a member of at once; a match request beyond them is refused.</summary>
     public int RoomsPerPlayer { get; init; } = 2;
 
+    /// <summary>How long a connection that opened a battle link has to prove it; it is closed after.</summary>
+    public TimeSpan LinkProofWait { get; init; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>How often each end of a battle link asks after the other.</summary>
+    public TimeSpan LinkHealthEvery { get; init; } = TimeSpan.FromSeconds(2);
+
+    /// <summary>A link from which nothing arrived for this long is taken as lost, and closed.</summary>
+    public TimeSpan LinkSilence { get; init; } = TimeSpan.FromSeconds(15);
+
+    /// <summary>How long a battle process has to answer a room order before its link is closed and the room made elsewhere.</summary>
+    public TimeSpan LinkOrderWait { get; init; } = TimeSpan.FromSeconds(15);
+
+    /// <summary>
+    /// The messages a proven battle link may send in a second, and that may wait for the loop. A battle process answers what
+    /// it is asked, once a room order, so a burst of new rooms must not close its link.
+    /// </summary>
+    public double LinkMessagesPerSecond { get; init; } = 50_000;
+
+    public int LinkMessagesWaitingLimit { get; init; } = 8192;
+
+    /// <summary>The bytes that may wait to leave on a proven link: room orders for every room that it takes, and more.</summary>
+    public int LinkSendQueueLimit { get; init; } = 8 * 1024 * 1024;
+
+    /// <summary>Battle processes linked at once; another is refused.</summary>
+    public int MaxLinks { get; init; } = 64;
+
+    /// <summary>How long a battle process waits before it links again, after a failure; doubled up to ten times as long.</summary>
+    public TimeSpan RelinkDelay { get; init; } = TimeSpan.FromSeconds(1);
+
     public IPAddress AdvertisedAddress => PublicAddress ?? ListenAddress;
 }

@@ -17,5 +17,8 @@ internal static class Tokens
 
     public static string NewRoomToken() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
 
+    /// <summary>Whether the text has the form of a room token: 32 lowercase hexadecimal digits.</summary>
+    public static bool IsRoomToken(string text) => text.Length == 32 && text.All(char.IsAsciiHexDigitLower);
+
     public static ulong NewSeed() => BitConverter.ToUInt64(RandomNumberGenerator.GetBytes(8));
 }

@@ -61,8 +61,11 @@ public sealed class ServiceTests : IDisposable
         Mail();
         _backend.Operator.Publish(new Notice("Old", "1"));
         channel.Connect();
+        // On PostgreSQL the backend answers on threads of its own, so a poll is answered after the update that sent it.
+        await Settle();
         _player.Succeeds("ReceivePostItemAll");
         channel.Update(5);
+        await Settle();
         Assert.Empty(heard);
 
         Mail();
@@ -70,8 +73,11 @@ public sealed class ServiceTests : IDisposable
         Assert.Equal("""[{"title":"New","content":"2"}]""", (await Client.GetNotices(limit: 1)).Rows.ToJson());
         _backend.Operator.SetState(ServerState.Maintenance);
         channel.Update(5);
-        channel.Update(5);
+        for (var waited = System.Diagnostics.Stopwatch.StartNew(); heard.Count < 3 && waited.Elapsed < TimeSpan.FromSeconds(30); await Task.Delay(10))
+            channel.Update(5);
         Assert.Equal(["Maintenance", "notice", "post"], heard);
+
+        static Task Settle() => TestDatabase.IsChosen ? Task.Delay(TimeSpan.FromSeconds(2)) : Task.CompletedTask;
     }
 
     /// <summary>

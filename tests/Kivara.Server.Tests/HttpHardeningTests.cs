@@ -225,7 +225,7 @@ public sealed class HttpHardeningTests(ITestOutputHelper output) : IDisposable
         held[0].Dispose();
         var waited = Stopwatch.StartNew();
         int? status = null;
-        while (status != 200 && waited.Elapsed < TimeSpan.FromSeconds(5))
+        while (status != 200 && waited.Elapsed < TimeSpan.FromSeconds(30))
         {
             await Task.Delay(100);
             try

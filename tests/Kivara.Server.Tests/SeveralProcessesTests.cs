@@ -1,6 +1,3 @@
-using System.Diagnostics;
-using System.Net;
-using System.Net.Sockets;
 using System.Text.Json.Nodes;
 using KIVARA.Services;
 using KIVARA.Testing;
@@ -15,29 +12,19 @@ public sealed class SeveralProcessesTests : IDisposable
 {
     private static readonly string TicketKey = new('k', 40);
 
-    private readonly TestDatabase _database = TestDatabase.Create();
-    private readonly TemporaryFolder _folder = new();
-    private readonly List<Process> _servers = [];
+    private readonly ServerCluster _cluster = new(new JsonObject { ["MatchTicketKey"] = TicketKey });
 
     public void Dispose()
     {
-        foreach (var server in _servers)
-        {
-            server.Kill(entireProcessTree: true);
-            server.WaitForExit();
-            server.Dispose();
-        }
-
-        _database.Dispose();
-        _folder.Dispose();
+        _cluster.Dispose();
     }
 
     [Fact]
     public async Task A_player_is_the_same_on_both_and_players_of_both_chat_and_are_matched_together()
     {
-        int realtime = FreePort();
-        var first = await Start("first", "--port", Text(realtime));
-        var second = await Start("second", "--match", $"127.0.0.1:{realtime}");
+        var first = (await _cluster.Start("first")).Backend;
+        var second = (await _cluster.Start("second", "--match", _cluster.Servers[0].MatchAddress)).Backend;
+        int realtime = _cluster.Servers[0].RealtimePort;
 
         // Alice signs up on the first and comes back on the second, with the token and the name that the first gave her.
         var alice = await SignIn(first, "alice");
@@ -100,48 +87,5 @@ public sealed class SeveralProcessesTests : IDisposable
     }
 
     private BackendClient Client(Uri server, string player) =>
-        new(new ServerBackendTransport(server), Path.Combine(_folder.Path, "players", player), TimeProvider.System);
-
-    /// <summary>Starts a server process with its own folder, and waits until it says where its backend is.</summary>
-    private async Task<Uri> Start(string name, params string[] options)
-    {
-        string folder = Path.Combine(_folder.Path, name);
-        Directory.CreateDirectory(folder);
-        var settings = new JsonObject { ["BackendDatabase"] = _database.ConnectionString, ["MatchTicketKey"] = TicketKey };
-        File.WriteAllText(Path.Combine(folder, Settings.FileName), settings.ToJsonString());
-
-        int http = FreePort();
-        string program = Path.Combine(AppContext.BaseDirectory, "Kivara.Server.dll");
-        string[] ports = ["--http-port", Text(http), "--admin-port", Text(FreePort())];
-        var start = new ProcessStartInfo("dotnet", [program, "--data", folder, .. ports, .. options])
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        var server = Process.Start(start)!;
-        _servers.Add(server);
-        var said = new List<string>();
-        while (await server.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(60)) is { } line)
-        {
-            said.Add(line);
-            if (line.StartsWith("Kivara server:", StringComparison.Ordinal))
-                break;
-        }
-
-        Assert.True(said is [.., var last] && last.StartsWith("Kivara server:", StringComparison.Ordinal), $"{name} did not start: {string.Join('\n', said)}");
-
-        // Whatever it says later is read and dropped, so that it never waits for a full pipe.
-        _ = server.StandardOutput.ReadToEndAsync();
-        _ = server.StandardError.ReadToEndAsync();
-        return new Uri($"http://127.0.0.1:{http}");
-    }
-
-    private static string Text(int number) => number.ToString(System.Globalization.CultureInfo.InvariantCulture);
-
-    private static int FreePort()
-    {
-        using var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        return ((IPEndPoint)probe.LocalEndpoint).Port;
-    }
+        new(new ServerBackendTransport(server), Path.Combine(_cluster.Folder, "players", player), TimeProvider.System);
 }

@@ -24,6 +24,9 @@ public sealed class MatchTickets
     private readonly Lock _lock = new();
     private readonly Dictionary<string, DateTimeOffset> _redeemed = new(StringComparer.Ordinal);
 
+    /// <summary>The redeemed nonces by expiry, so that forgetting the expired costs what they number, not what all do.</summary>
+    private readonly PriorityQueue<string, DateTimeOffset> _expiries = new();
+
     /// <summary>The shortest shared secret that is taken.</summary>
     public const int MinSecretLength = 32;
 
@@ -73,10 +76,15 @@ public sealed class MatchTickets
 
         lock (_lock)
         {
-            foreach (var (nonce, until) in _redeemed.Where(entry => entry.Value <= now).ToList())
+            while (_expiries.TryPeek(out string? nonce, out var until) && until <= now)
+            {
+                _expiries.Dequeue();
                 _redeemed.Remove(nonce);
+            }
+
             if (!_redeemed.TryAdd(parts[3], expiry))
                 return null;
+            _expiries.Enqueue(parts[3], expiry);
         }
 
         return new MatchTicket(Decode(parts[0]), Decode(parts[1]));

@@ -34,18 +34,25 @@ internal sealed class SessionStore(Transaction transaction)
     /// <summary>The session of a token, or the refusal that says why there is none.</summary>
     public Session Resume(string? token)
     {
+        // One statement for the session, its account and its device: each statement is a trip to the database, and every
+        // request makes this one.
         var found = transaction.Query(
-            $"SELECT * FROM sessions WHERE token_hash = {Secrets.Hash(token ?? "")}",
-            row => (Id: row.Number("id"), Account: row.Number("account"), Device: row.Text("device"), IsReplaced: row.Bool("is_replaced")));
+            $"""
+            SELECT accounts.*, sessions.id AS session_id, sessions.device AS session_device, sessions.is_replaced AS session_is_replaced,
+                devices.is_blocked AS device_is_blocked
+            FROM sessions JOIN accounts ON accounts.id = sessions.account LEFT JOIN devices ON devices.id = sessions.device
+            WHERE sessions.token_hash = {Secrets.Hash(token ?? "")}
+            """,
+            row => (Id: row.Number("session_id"), Account: new Account(row), Device: row.Text("session_device"),
+                IsReplaced: row.Bool("session_is_replaced"), IsDeviceBlocked: row.Bool("device_is_blocked")));
         if (found is not [var stored])
             throw new StatusRefusal(HttpStatusCode.Unauthorized, BackendMessage.BadToken);
 
         if (stored.IsReplaced)
             throw new StatusRefusal(HttpStatusCode.Unauthorized, BackendMessage.SignedInElsewhere);
 
-        var account = transaction.Accounts.Find(stored.Account)!;
-        RequireAdmitted(account, stored.Device);
-        return new Session(stored.Id, account, stored.Device);
+        RequireAdmitted(stored.Account, stored.IsDeviceBlocked);
+        return new Session(stored.Id, stored.Account, stored.Device);
     }
 
     public List<string> DevicesOf(Account account) =>
@@ -55,7 +62,9 @@ internal sealed class SessionStore(Transaction transaction)
 
     public void CloseAll(Account account) => transaction.Execute($"DELETE FROM sessions WHERE account = {account.Id}");
 
-    private void RequireAdmitted(Account account, string device)
+    private void RequireAdmitted(Account account, string device) => RequireAdmitted(account, transaction.Devices.IsBlocked(device));
+
+    private void RequireAdmitted(Account account, bool isDeviceBlocked)
     {
         if (account.BlockedUntil > transaction.Now)
         {
@@ -63,7 +72,7 @@ internal sealed class SessionStore(Transaction transaction)
             throw new StatusRefusal(HttpStatusCode.Forbidden, BackendMessage.BlockedUser, block);
         }
 
-        if (transaction.Devices.IsBlocked(device))
+        if (isDeviceBlocked)
             throw new StatusRefusal(HttpStatusCode.Forbidden, BackendMessage.BlockedDevice);
     }
 }

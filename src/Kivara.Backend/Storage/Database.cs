@@ -28,6 +28,12 @@ internal abstract class Database : IDisposable
     /// <summary>Commits when the work returns and rolls back when it throws. The work may be run again from the start.</summary>
     public abstract T Run<T>(Func<Transaction, T> work);
 
+    /// <summary>
+    /// <see cref="Run{T}"/> for a request: done when the transaction is. A store whose transactions wait for another machine runs
+    /// them on threads of its own, so that the caller's thread is free meanwhile; SQLite runs it at once, on the caller's.
+    /// </summary>
+    public virtual Task<T> RunAsync<T>(Func<Transaction, T> work) => Task.FromResult(Run(work));
+
     public void Run(Action<Transaction> work) => Run(transaction =>
     {
         work(transaction);

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Data;
 using Npgsql;
 
@@ -11,6 +12,7 @@ namespace KIVARA.Backend;
 internal sealed class PostgresDatabase : Database
 {
     private const int Attempts = 40;
+    private const int DateConnections = 8;
 
     /// <summary>The last row date given, in Unix milliseconds. A date taken by a transaction that then rolled back is skipped.</summary>
     private const string ClaimSql = """
@@ -28,26 +30,27 @@ internal sealed class PostgresDatabase : Database
     /// <summary>Connections of their own for the row dates, so that a transaction never waits for one of its own pool.</summary>
     private readonly NpgsqlDataSource _dates;
     private readonly Task _opening;
+    private readonly BlockingCollection<Action> _requests = [];
+    private readonly int _workers;
+    private bool _workersStarted;
 
     public PostgresDatabase(BackendOptions options, string connection, Action<Transaction> prepare)
     {
         _options = options;
         // A serializable transaction that scans a whole table collides with every write to it, and a table still small looks
-        // cheapest to scan; every statement here has an index to go by, so the planner is told to take it.
-        var source = new NpgsqlDataSourceBuilder(connection);
-        source.UsePhysicalConnectionInitializer(
-            open =>
-            {
-                using var command = new NpgsqlCommand("SET enable_seqscan = off", open);
-                command.ExecuteNonQuery();
-            },
-            async open =>
-            {
-                await using var command = new NpgsqlCommand("SET enable_seqscan = off", open);
-                await command.ExecuteNonQueryAsync().ConfigureAwait(false);
-            });
-        _source = source.Build();
-        _dates = NpgsqlDataSource.Create(connection);
+        // cheapest to scan; every statement here has an index to go by, so the planner is told to take it. It is a setting of
+        // the connection's start, which stays when the pool resets the connection for its next user (a SET would not).
+        var settings = new NpgsqlConnectionStringBuilder(connection);
+        settings.Options = $"{settings.Options} -c enable_seqscan=off".TrimStart();
+
+        // The same few statements run over and over: each connection prepares them once, and PostgreSQL plans them once.
+        if (settings.MaxAutoPrepare == 0)
+            settings.MaxAutoPrepare = 64;
+
+        _source = NpgsqlDataSource.Create(settings.ConnectionString);
+        _workers = Math.Clamp(settings.MaxPoolSize, 1, 256);
+        // A date is one short statement that waits for nothing else, so a few connections serve every worker.
+        _dates = NpgsqlDataSource.Create(new NpgsqlConnectionStringBuilder(connection) { MaxPoolSize = DateConnections }.ConnectionString);
         _opening = Task.Run(() => Retry(() =>
         {
             using var open = _source.OpenConnection();
@@ -87,12 +90,60 @@ internal sealed class PostgresDatabase : Database
         });
     }
 
+    /// <summary>
+    /// Each statement waits for PostgreSQL, and a request makes several: on the thread pool, requests waiting so would hold its
+    /// threads, which grow only slowly, and leave the processors idle while others queue for a thread. So requests are run by
+    /// threads of this database's own, one for each connection that its pool may open, and the caller awaits them.
+    /// </summary>
+    public override Task<T> RunAsync<T>(Func<Transaction, T> work)
+    {
+        var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        StartWorkers();
+        try
+        {
+            _requests.Add(() =>
+            {
+                try
+                {
+                    done.SetResult(Run(work));
+                }
+                catch (Exception failure)
+                {
+                    done.SetException(failure);
+                }
+            });
+        }
+        catch (InvalidOperationException)
+        {
+            // Closed meanwhile.
+            ObjectDisposedException.ThrowIf(true, this);
+        }
+
+        return done.Task;
+    }
+
     public override void Dispose()
     {
         ((IAsyncResult)_opening).AsyncWaitHandle.WaitOne();
         IsClosed = true;
+        _requests.CompleteAdding();
         _source.Dispose();
         _dates.Dispose();
+    }
+
+    private void StartWorkers()
+    {
+        if (Volatile.Read(ref _workersStarted) || Interlocked.Exchange(ref _workersStarted, true))
+            return;
+
+        for (int i = 0; i < _workers; i++)
+            new Thread(Work) { IsBackground = true, Name = "database" }.Start();
+    }
+
+    private void Work()
+    {
+        foreach (var request in _requests.GetConsumingEnumerable())
+            request();
     }
 
     /// <summary>

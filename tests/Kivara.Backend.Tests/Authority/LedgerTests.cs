@@ -10,8 +10,9 @@ namespace KIVARA.Backend.Tests;
 /// saves of the backend's columns, lost requests and lost replies, two devices that sign each other out and send side by side, the
 /// days turning, and the backend ended in the middle of a request and opened again on its file. A ledger adds up every grant and
 /// charge that the backend has answered, or, where the answer was lost, that its own proof of the purchase shows; the stored goods
-/// must always equal the ledger, and no limit may ever be passed. Set KIVARA_LEDGER_STEPS for a longer walk, and KIVARA_LEDGER_SEED
-/// to walk again the seed that a failure names.
+/// must always equal the ledger, and no limit may ever be passed. On PostgreSQL the two devices are served by two backends over one
+/// database, as by two server processes, and one of them is ended at a time. Set KIVARA_LEDGER_STEPS for a longer walk, and
+/// KIVARA_LEDGER_SEED to walk again the seed that a failure names.
 /// </summary>
 public sealed class LedgerTests
 {
@@ -37,16 +38,16 @@ public sealed class LedgerTests
             """);
 
     /// <summary>Each kind of command that pays, with what one success moves, and the backend's own proof of how many there were.</summary>
-    private static readonly Kind[] Kinds =
+    private static readonly LedgerKind[] Kinds =
     [
-        new("ShopCashBuyTrading", new { buyIdx = 1, buyCount = 1 }, Diamonds: -10, Tickets: 1, Receipts: 0, PerDay: Daily,
+        new("ShopCashBuyTrading", new { buyIdx = 1, buyCount = 1 }, Moves(diamonds: -10, tickets: 1), PerDay: Daily,
             player => player.Product("cash_info", 1).CountAll),
-        new("ShopCashBuyAD", new { buyIdx = 101 }, Diamonds: 5, Tickets: 0, Receipts: 0, PerDay: Daily, player => player.Product("cash_info", 101).CountAll),
-        new("AttendReward", new { eventIdx = 100 }, Diamonds: 2, Tickets: 0, Receipts: 0, PerDay: 1,
+        new("ShopCashBuyAD", new { buyIdx = 101 }, Moves(diamonds: 5), PerDay: Daily, player => player.Product("cash_info", 101).CountAll),
+        new("AttendReward", new { eventIdx = 100 }, Moves(diamonds: 2), PerDay: 1,
             player => player.Event.Entry("attend_info", 100, "e_id").Int("r_c")),
-        new("MissionReward", new { type = 2, idx = 1 }, Diamonds: 4, Tickets: 0, Receipts: 0, PerDay: 1,
-            player => player.Record.Entry("mission_quest_daily", 1).Bool("is_r") ? 1 : 0),
-        new("ReceivePostItemAll", null, Diamonds: 7, Tickets: 0, Receipts: 1, PerDay: int.MaxValue, player => player.Count(Receipt)),
+        new("MissionReward", new { type = 2, idx = 1 }, Moves(diamonds: 4), PerDay: 1,
+            player => player.Record.Entry("mission_quest_daily", 1).Bool("is_r") ? 1 : 0) { CountsByQuestPeriod = true },
+        new("ReceivePostItemAll", null, Moves(diamonds: 7, receipts: 1), PerDay: int.MaxValue, player => player.Count(Receipt)) { PaysWhatWaits = true },
     ];
 
     /// <summary>Forged saves of what pays; each must change nothing.</summary>
@@ -67,11 +68,8 @@ public sealed class LedgerTests
             new Walk(each).Run(steps / seeds.Length);
     }
 
-    /// <param name="QuestPeriod">When the quests of the day end, which a quest's limit counts by: a late claim pays the day before.</param>
-    private sealed record Snapshot(long Diamonds, long Tickets, long Receipts, long[] Proofs, long QuestPeriod);
-
-    private sealed record Kind(
-        string Code, object? Parameters, int Diamonds, int Tickets, int Receipts, int PerDay, Func<Player, long> Proof);
+    private static Dictionary<int, long> Moves(long diamonds, long tickets = 0, long receipts = 0) =>
+        new() { [Diamond] = diamonds, [Ticket] = tickets, [Receipt] = receipts };
 
     /// <summary>One seeded walk, which throws with its seed and its steps when the goods and the ledger part.</summary>
     private sealed class Walk(int seed)
@@ -79,10 +77,10 @@ public sealed class LedgerTests
         private readonly Random _random = new(seed);
         private readonly FakeTimeProvider _time = new(TestBackend.Start.ToUniversalTime());
         private readonly StringBuilder _steps = new();
-        private readonly Dictionary<(string Code, DateTimeOffset Day), long> _perDay = [];
-        private readonly long[] _ledger = new long[3];
+        private readonly Ledger _ledger = new(Kinds, Diamond, Ticket, Receipt);
+        private readonly TestDatabase? _database = TestDatabase.IsChosen ? TestDatabase.Create() : null;
         private TemporaryFolder _folder = null!;
-        private LocalBackend _backend = null!;
+        private LocalBackend[] _backends = null!;
         private Device[] _devices = null!;
         private string _userId = "";
         private int _postsSent;
@@ -90,13 +88,15 @@ public sealed class LedgerTests
         public void Run(int steps)
         {
             using var folder = _folder = new TemporaryFolder();
-            Open();
+            _backends = new LocalBackend[_database is null ? 1 : 2];
+            for (int line = 0; line < _backends.Length; line++)
+                Open(line);
             try
             {
-                _devices = [new Device(this, "one", Path.Combine(folder.Path, "one")), null!];
+                _devices = [new Device(this, "one", Path.Combine(folder.Path, "one"), line: 0), null!];
                 _devices[0].SignIn(copyFrom: null);
                 _userId = _devices[0].Client.UserId;
-                _devices[1] = new Device(this, "two", Path.Combine(folder.Path, "two"));
+                _devices[1] = new Device(this, "two", Path.Combine(folder.Path, "two"), line: 1);
                 _devices[1].SignIn(copyFrom: _devices[0]);
                 Deposit(40);
                 for (int step = 0; step < steps; step++)
@@ -107,26 +107,29 @@ public sealed class LedgerTests
             }
             finally
             {
-                _backend.Dispose();
+                foreach (var backend in _backends)
+                    backend.Dispose();
+                _database?.Dispose();
             }
         }
 
-        private void Open() => _backend = new LocalBackend(BackendOptions.InFolder(_folder.Path, new Settings()) with
+        private void Open(int line) => _backends[line] = new LocalBackend(BackendOptions.InFolder(_folder.Path, new Settings()) with
         {
             Time = _time,
-            Random = new Random(seed),
+            Random = new Random(seed + line),
             Charts = Charts,
             Content = BackendContent.Shipped with { StartingGoods = [] },
+            DatabaseConnection = _database?.ConnectionString,
         });
 
-        private Snapshot Read() => _backend.Operator.Read(_userId, player => new Snapshot(
-            player.Count(Diamond), player.Count(Ticket), player.Count(Receipt), [.. Kinds.Select(kind => kind.Proof(player))],
-            player.Record.Long("mission_quest_daily_update_time")));
+        private BackendOperator Operator => _backends[0].Operator;
+
+        private LedgerSnapshot Read() => _ledger.Read(Operator, _userId);
 
         private void Deposit(long diamonds)
         {
-            _backend.Operator.Edit(_userId, player => player.Grant(Diamond, diamonds));
-            _ledger[0] += diamonds;
+            Operator.Edit(_userId, player => player.Grant(Diamond, diamonds));
+            _ledger.Deposit(Diamond, diamonds);
             Note($"deposit {diamonds}");
         }
 
@@ -151,7 +154,7 @@ public sealed class LedgerTests
             }
             else if (roll < 14)
             {
-                _backend.Operator.SendPost(_userId, new Post(PostType.Admin, "Gift", "", [new Data_Item(Diamond, 7), new Data_Item(Receipt, 1)]));
+                Operator.SendPost(_userId, new Post(PostType.Admin, "Gift", "", [new Data_Item(Diamond, 7), new Data_Item(Receipt, 1)]));
                 _postsSent++;
                 Note("mail arrives");
             }
@@ -184,7 +187,7 @@ public sealed class LedgerTests
                     return [.. sent.Select(task => task.Result)];
                 }, [first, second], $"{one.Name} {first.Code} beside {two.Name} {second.Code}");
             }
-            else if (roll < 46 && _ledger[0] < 20)
+            else if (roll < 46 && _ledger.Balance[0] < 20)
             {
                 Deposit(30);
             }
@@ -202,79 +205,54 @@ public sealed class LedgerTests
 
         private Device Pick() => _devices[_random.Next(_devices.Length)];
 
-        /// <summary>
-        /// Runs commands and adds to the ledger what each answered success moves. Where an answer was lost, the backend's proof of
-        /// how many of that kind were made decides; where none was lost, the proof must agree with the answers.
-        /// </summary>
+        /// <summary>Runs commands and settles them in the ledger.</summary>
         /// <param name="renews">Whether the commands may start a new day of quests.</param>
-        private void Settle(Func<Outcome[]> run, Kind[] kinds, string what, bool renews = false)
+        private void Settle(Func<LedgerOutcome[]> run, LedgerKind[] kinds, string what, bool renews = false)
         {
             var before = Read();
             var day = GameCalendar.StartOfDay(_time.GetUtcNow());
             var outcomes = run();
             var after = Read();
             Note($"{what}: {string.Join(", ", outcomes)}");
-            for (int k = 0; k < Kinds.Length; k++)
-            {
-                var kind = Kinds[k];
-                var mine = outcomes.Where((_, i) => i < kinds.Length && kinds[i] == kind).ToList();
-                long answered = mine.Count(outcome => outcome == Outcome.Done);
-                long proven = after.Proofs[k] - before.Proofs[k];
-                if (kind.Code == "MissionReward" && renews)
-                    continue;
-
-                // A claim of the mail pays whatever is waiting, also nothing; only its proof says how much.
-                long made = mine.Contains(Outcome.Lost) || kind.Code == "ReceivePostItemAll" ? proven : answered;
-                if (made != proven)
-                    Fail($"{kind.Code} answered {answered} successes, but its proof moved by {proven}");
-
-                if (made < 0)
-                    Fail($"the proof of {kind.Code} went back by {-made}");
-
-                _ledger[0] += made * kind.Diamonds;
-                _ledger[1] += made * kind.Tickets;
-                _ledger[2] += made * kind.Receipts;
-                var period = kind.Code == "MissionReward" ? DateTimeOffset.FromUnixTimeSeconds(before.QuestPeriod) : day;
-                long today = _perDay[(kind.Code, period)] = _perDay.GetValueOrDefault((kind.Code, period)) + made;
-                if (today > kind.PerDay)
-                    Fail($"{kind.Code} was made {today} times on one day; the limit is {kind.PerDay}");
-            }
+            if (_ledger.Settle(before, after, kinds, outcomes, day, renews) is { } fault)
+                Fail(fault);
         }
 
         private void Check(int step)
         {
             var stored = Read();
-            long[] goods = [stored.Diamonds, stored.Tickets, stored.Receipts];
-            if (!goods.SequenceEqual(_ledger))
-                Fail($"after step {step} the goods are [{string.Join(", ", goods)}], the ledger [{string.Join(", ", _ledger)}]");
+            if (_ledger.Check(stored) is { } fault)
+                Fail($"after step {step} {fault}");
 
-            if (stored.Receipts > _postsSent)
-                Fail($"{stored.Receipts} posts were paid, of {_postsSent} sent");
+            if (stored.Goods[2] > _postsSent)
+                Fail($"{stored.Goods[2]} posts were paid, of {_postsSent} sent");
         }
 
-        /// <summary>Ends the backend, sometimes in the middle of a request, and opens it again on its file.</summary>
+        /// <summary>Ends a backend, sometimes in the middle of a request, and opens it again on its file or database.</summary>
         private void Kill()
         {
             if (_random.Next(2) == 0)
             {
                 var kind = Kinds[_random.Next(Kinds.Length)];
+                var device = Pick();
+                int line = device.Line % _backends.Length;
                 Settle(() =>
                 {
-                    var device = Pick();
                     int loss = Loss();
                     var sending = Task.Run(() => device.Send(kind, loss));
                     Thread.Sleep(_random.Next(3));
-                    _backend.Dispose();
-                    var outcome = sending.Wait(TimeSpan.FromSeconds(10)) ? sending.Result : Outcome.Lost;
-                    Open();
+                    _backends[line].Dispose();
+                    var outcome = sending.Wait(TimeSpan.FromSeconds(10)) ? sending.Result : LedgerOutcome.Lost;
+                    Open(line);
                     return [outcome];
-                }, [kind], $"{kind.Code} with the backend ended under it");
+                }, [kind], $"{kind.Code} with backend {line} ended under it");
                 return;
             }
 
-            _backend.Dispose();
-            Open();
-            Note("backend ended and opened again");
+            int ended = _backends.Length == 1 ? 0 : _random.Next(_backends.Length);
+            _backends[ended].Dispose();
+            Open(ended);
+            Note($"backend {ended} ended and opened again");
         }
 
         private void Note(string step) => _steps.Append(CultureInfo.InvariantCulture, $"{_time.GetUtcNow():MM-dd HH:mm} {step}\n");
@@ -288,26 +266,22 @@ public sealed class LedgerTests
             return all.Length > 6000 ? "...\n" + all[^6000..] : all;
         }
 
-        public Task<BackendResponse> Deliver(BackendRequest request) => _backend.Send(request);
-    }
-
-    private enum Outcome
-    {
-        Done,
-        Refused,
-        Lost,
+        public Task<BackendResponse> Deliver(BackendRequest request, int line) => _backends[line % _backends.Length].Send(request);
     }
 
     /// <summary>
     /// One device on a line that loses a request or its reply now and then. It signs in again when the other device has signed it out.
     /// </summary>
-    private sealed class Device(Walk walk, string name, string folder) : IBackendTransport
+    /// <param name="line">Which backend the device's requests reach, where there are two.</param>
+    private sealed class Device(Walk walk, string name, string folder, int line) : IBackendTransport
     {
         private readonly string _folder = folder;
         private BackendClient? _client;
         private int _lossIn = int.MaxValue;
 
         public string Name => name;
+
+        public int Line => line;
 
         public BackendClient Client => _client!;
 
@@ -345,9 +319,9 @@ public sealed class LedgerTests
                 _client.UpdateRows(new RowUpdate(table, row.Body["inDate"].Text(), Json.ParseObject(columns))).GetAwaiter().GetResult();
         }
 
-        public Outcome Send(Kind kind, int loss) => Send(kind.Code, kind.Parameters, loss);
+        public LedgerOutcome Send(LedgerKind kind, int loss) => Send(kind.Code, kind.Parameters, loss);
 
-        public Outcome Send(string code, object? parameters, int loss)
+        public LedgerOutcome Send(string code, object? parameters, int loss)
         {
             var request = Json.From(parameters)?.AsObject() ?? [];
             request["code"] = code;
@@ -356,14 +330,14 @@ public sealed class LedgerTests
             if (reply.Is(HttpStatusCode.Unauthorized))
             {
                 SignIn(copyFrom: null);
-                return Outcome.Refused;
+                return LedgerOutcome.Refused;
             }
 
             if (!reply.IsSuccess)
-                return Outcome.Lost;
+                return LedgerOutcome.Lost;
 
             var result = reply.Body["result"].Unwrap();
-            return (E_RESULT)result.GetParseKeyInt("result_code") == E_RESULT.SUCCESS ? Outcome.Done : Outcome.Refused;
+            return (E_RESULT)result.GetParseKeyInt("result_code") == E_RESULT.SUCCESS ? LedgerOutcome.Done : LedgerOutcome.Refused;
         }
 
         /// <summary>Loses the request one time in eight, its reply one in eight, and answers a backend that has ended as lost.</summary>
@@ -377,7 +351,7 @@ public sealed class LedgerTests
             BackendResponse response;
             try
             {
-                response = await walk.Deliver(request).ConfigureAwait(false);
+                response = await walk.Deliver(request, Line).ConfigureAwait(false);
             }
             catch (Exception ended) when (ended is not OutOfMemoryException)
             {

@@ -22,6 +22,7 @@ public sealed partial class ClientHost : IDisposable
     private CompleteNoti? _final;
     private int _shops;
     private int _reconnects;
+    private string? _room;
 
     private ClientHost() => _verbs = new()
     {
@@ -44,6 +45,9 @@ public sealed partial class ClientHost : IDisposable
         ["goods"] = args => Managers.Goods.GetCount((int)Number(args, 1)),
         ["receiveMail"] = _ => ReceiveAllMail(),
         ["coupon"] = args => UseCoupon(Text(args, 1)),
+        ["say"] = args => Say(Text(args, 1)),
+        ["heard"] = args => Heard(Text(args, 1), Number(args, 2, 30)),
+        ["board"] = _ => Board(),
     };
 
     private GameDriver Game => _game ?? throw new InvalidOperationException("Nothing has been launched.");
@@ -81,7 +85,10 @@ public sealed partial class ClientHost : IDisposable
 
     public void Dispose() => _game?.Dispose();
 
-    /// <summary>A new machine whose backend is the given server's; a guest is made there, and the lobby is left to come.</summary>
+    /// <summary>
+    /// A new machine whose backend is the given server's; a guest is made there, named when a nickname follows, and the lobby is
+    /// left to come.
+    /// </summary>
     private JsonNode? Launch(JsonArray args)
     {
         var server = new Uri(Text(args, 1));
@@ -93,6 +100,12 @@ public sealed partial class ClientHost : IDisposable
 
         PaceWithTheServer();
         _game.SignUp();
+        if (_game.UserId.Length == 0)
+            throw new InvalidOperationException($"No guest could sign up on {server}.");
+
+        if (args.Count > 2 && !Managers.Services.Backend.SetNickname(Text(args, 2)).GetAwaiter().GetResult().IsSuccess)
+            throw new InvalidOperationException($"The nickname {Text(args, 2)} was refused.");
+
         return _game.UserId;
     }
 
@@ -177,7 +190,8 @@ public sealed partial class ClientHost : IDisposable
     }
 
     /// <summary>
-    /// The monster's HP after every hand of either player, as this client has it, and the server's final summary. Only hands that
+    /// The address of the room that the match server handed out, the monster's HP after every hand of either player, as this
+    /// client has it, and the server's final summary. Only hands that
     /// the server took count: one that reached it after the round had ended is answered with a failed status and never reaches
     /// the partner.
     /// </summary>
@@ -197,6 +211,9 @@ public sealed partial class ClientHost : IDisposable
                 when noti.CommandUser?.UserToken != Battle.MultiGameToken:
                 var monster = noti.PlayHandNoti?.MonsterSyncData ?? noti.ThrowCardNoti?.MonsterSyncData;
                 _hands.Add(monster?.MonsterHpCurrent ?? "");
+                break;
+            case S2C_MatchRoomAck { Result: ErrorCode.Success } match:
+                _room = $"{match.MatchIP}:{match.MatchPort}";
                 break;
             case S2C_BattleRoomReconnectAck:
                 _reconnects++;
@@ -226,6 +243,7 @@ public sealed partial class ClientHost : IDisposable
             ["hands"] = new JsonArray([.. _hands.Select(hp => (JsonNode?)hp)]),
             ["shops"] = _shops,
             ["reconnects"] = _reconnects,
+            ["room"] = _room,
             ["left"] = new JsonArray([.. _left.Select(token => (JsonNode?)token)]),
             ["sent"] = new JsonArray([.. _wire.Names.Select(name => (JsonNode?)name)]),
             ["warnings"] = new JsonArray([.. Game.Warnings.Select(warning => (JsonNode?)warning)]),
