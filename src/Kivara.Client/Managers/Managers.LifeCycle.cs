@@ -5,7 +5,8 @@ public sealed partial class Managers
     private const double RestartAfterPauseSeconds = 5 * 60 * 60;
     private const float RestartDelaySeconds = 4;
 
-    private static int s_isWarming;
+    private static readonly Lock WarmUpLock = new();
+    private static Task? s_warming;
 
     private readonly List<ManagerBase> _listManager = [];
     private bool _bInit;
@@ -18,7 +19,7 @@ public sealed partial class Managers
     /// <summary>Puts the client into a running application and opens its first scene, the intro unless another is given.</summary>
     public static void Launch(App app, GameServices services, TimeProvider clock, Func<Node>? firstScene = null)
     {
-        WarmUp();
+        _ = WarmUp();
 
         // A returning player's charts are read, and loaded into a table of their own, while the title plays; the login takes them
         // if the backend still serves them all.
@@ -31,17 +32,20 @@ public sealed partial class Managers
     /// <summary>
     /// Starts on the thread pool what the first frame needs and the window need not wait for: the pictures' index, the screens'
     /// classes and the title's figures, the shipped texts, the system's fonts and the packing of logs. Called before the window opens, they are ready when
-    /// it is; only the first call of a process does anything.
+    /// it is; only the first call of a process does anything. The task ends when all of it is done, so that a start that fails can
+    /// let it finish before the process ends.
     /// </summary>
-    public static void WarmUp()
+    public static Task WarmUp()
     {
-        if (Interlocked.Exchange(ref s_isWarming, 1) != 0)
-            return;
+        lock (WarmUpLock)
+        {
+            if (s_warming != null)
+                return s_warming;
 
-        ManagerResource.WarmUp(UILoginBase.TitleFigures);
-        CSVReader.ReadShippedInBackground(ManagerUI.ShippedTextTables);
-        Fonts.WarmUp();
-        ZubUserActionLogManager.WarmUp();
+            ZubUserActionLogManager.WarmUp();
+            return s_warming = Task.WhenAll(
+                ManagerResource.WarmUp(UILoginBase.TitleFigures), CSVReader.ReadShippedInBackground(ManagerUI.ShippedTextTables), Fonts.WarmUp());
+        }
     }
 
     /// <summary>Loads the managers one after another, once the charts are in <see cref="Table"/>.</summary>

@@ -32,11 +32,13 @@ public static partial class CSVReader
     public static IReadOnlyList<IReadOnlyDictionary<string, object>> Shipped(string file) =>
         ShippedTables.GetOrAdd(file, static name => new(() => Read(name))).Value;
 
-    /// <summary>Starts reading the shipped tables on the thread pool, for <see cref="Shipped"/> to find them read.</summary>
-    public static void ReadShippedInBackground(params string[] files)
+    /// <summary>
+    /// Starts reading the shipped tables on the thread pool, for <see cref="Shipped"/> to find them read; the task ends when they
+    /// are, and never fails.
+    /// </summary>
+    public static Task ReadShippedInBackground(params string[] files)
     {
-        foreach (string file in files)
-            ThreadPool.QueueUserWorkItem(static name => TryRead(name), file, preferLocal: false);
+        return Task.WhenAll(files.Select(file => Task.Run(() => TryRead(file))));
 
         // A failure is met again by whoever asks for the table.
         static void TryRead(string name)

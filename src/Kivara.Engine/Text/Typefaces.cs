@@ -24,9 +24,9 @@ public static class Fonts
 
     /// <summary>
     /// Has the system's font service start up and find the faces on the thread pool, so that the first text drawn need not wait for
-    /// it. Any thread may call it.
+    /// it. Any thread may call it; the task ends when that is done.
     /// </summary>
-    public static void WarmUp() => ThreadPool.QueueUserWorkItem(static _ => Typefaces.WarmUp(), null);
+    public static Task WarmUp() => Task.Run(Typefaces.WarmUp);
 }
 
 /// <summary>Finds, for each character, a face of the system that has it.</summary>

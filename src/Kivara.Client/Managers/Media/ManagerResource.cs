@@ -50,14 +50,16 @@ public sealed class ManagerResource : ManagerBase
 
     /// <summary>
     /// Indexes the pictures, starts the SVG reader and reads the figures on the thread pool, so that all are ready by the time that
-    /// the first screen draws; the warm-up of <see cref="Init"/> then has nothing left to do.
+    /// the first screen draws; the warm-up of <see cref="Init"/> then has nothing left to do. The task ends when all are done.
     /// </summary>
-    public static void WarmUp(params string[] figures) => ThreadPool.QueueUserWorkItem(static figures =>
+    public static Task WarmUp(params string[] figures) => Task.Run(async () =>
     {
-        Art.Warm();
+        var reader = Art.Warm();
         foreach (string figure in figures)
             Art.FindFigure(figure)?.Prepare();
-    }, figures, preferLocal: false);
+
+        await reader.ConfigureAwait(false);
+    });
 
     /// <summary>A sprite that may well not exist, where the caller has a fallback.</summary>
     public Sprite? FindSprite(EUI_AtlasType atlas, string name) => Art.Find(AtlasFolders[(int)atlas], name);
