@@ -42,7 +42,7 @@ install_missing_packages() {
 
 # What goes into a build of the game: every source and project file, and the settings beside them, each with its size and time.
 sources_stamp() {
-    find src Directory.Build.props Directory.Packages.props Kivara.slnx \( -name bin -o -name obj \) -prune -o -type f -printf '%p %s %T@\n' 2>/dev/null |
+    find src Directory.Build.props Directory.Build.targets Directory.Packages.props Kivara.slnx \( -name bin -o -name obj \) -prune -o -type f -printf '%p %s %T@\n' 2>/dev/null |
         LC_ALL=C sort | md5sum | cut -d ' ' -f 1
 }
 

@@ -31,12 +31,15 @@ internal sealed class ChildGame : IDisposable
         StartProfile.Begin(home);
         Settings.Current = Settings.Load(home);
 
-        // As the game's own start does: the local database opens while the window does.
-        _backend = new LocalBackend(BackendOptions.InFolder(home, Settings.Current));
+        // As the game's own start does: the backend and its database open, and what the first frame needs is read, while the window
+        // opens.
+        var opening = Task.Run(() => new LocalBackend(BackendOptions.InFolder(home, Settings.Current)));
+        Managers.WarmUp();
         _window = GameWindow.Open("Kivara", ManagerUI.BaseResolution);
         _window.ResizeWindow((int)ManagerUI.BaseResolution.X, (int)ManagerUI.BaseResolution.Y);
         Note("opening the window", clock.Elapsed.TotalMilliseconds);
         clock.Restart();
+        _backend = opening.GetAwaiter().GetResult();
         _backend.Opening.GetAwaiter().GetResult();
         _app = new App(_window, new Preferences(Path.Combine(home, "preferences.json")), _window.PixelSize, ManagerUI.BaseResolution);
         Managers.Launch(_app, GameServices.Local(new BackendClient(_backend, home, TimeProvider.System)), TimeProvider.System);

@@ -4,6 +4,9 @@ using KIVARA.Desktop;
 using KIVARA.Engine;
 using KIVARA.Services;
 
+// What the start does beside the window; a start that fails lets it finish, so that the process never ends inside it.
+Task<IBackendTransport>? opening = null;
+Task warming = Task.CompletedTask;
 try
 {
     using var home = HomeFolder.Open();
@@ -16,10 +19,13 @@ try
     if (isAbilityTool && !Settings.Current.DeveloperMode)
         throw new StartupException($"The ability tool needs \"{nameof(Settings.DeveloperMode)}\": true in {home.PathOf(Settings.FileName)}.");
 
-    // The local database opens while the window does; a database that cannot be opened still stops the start.
-    var backend = OpenBackend(home.Path);
-    using var backendLifetime = (IDisposable)backend;
+    // The backend and its database open while the window does, and what the first frame needs is read; a database that cannot be
+    // opened still stops the start.
+    opening = Task.Run(() => OpenBackend(home.Path));
+    warming = Managers.WarmUp();
     using var window = GameWindow.Open("Kivara", ManagerUI.BaseResolution);
+    var backend = opening.GetAwaiter().GetResult();
+    using var backendLifetime = (IDisposable)backend;
     (backend as LocalBackend)?.Opening.GetAwaiter().GetResult();
     using var app = new App(window, new Preferences(home.PathOf("preferences.json")), window.PixelSize, ManagerUI.BaseResolution);
     Managers.Launch(
@@ -34,7 +40,18 @@ try
 catch (Exception failure) when (failure is StartupException or InvalidDataException or IOException or System.Data.Common.DbException)
 {
     Console.Error.WriteLine($"Kivara cannot start: {failure.Message}");
+    LetStartFinish(opening, warming);
     return 2;
+}
+
+// Waits a while for the work that a failed start began beside the window, its database's opening too, so that the process does not
+// end in the middle of it.
+static void LetStartFinish(Task<IBackendTransport>? opening, Task warming)
+{
+    var patience = TimeSpan.FromSeconds(10);
+    Task.WhenAll(warming, opening ?? Task.CompletedTask).ContinueWith(_ => { }, TaskScheduler.Default).Wait(patience);
+    if (opening is { IsCompletedSuccessfully: true, Result: LocalBackend backend } && !backend.Opening.IsCompleted)
+        backend.Opening.ContinueWith(_ => { }, TaskScheduler.Default).Wait(patience);
 }
 
 // A named server holds the accounts; otherwise they are kept on this machine.

@@ -36,10 +36,14 @@ public sealed class ChartFiles(string folder)
 
     /// <summary>Loads a chart, written as in a file, into a table.</summary>
     /// <exception cref="InvalidDataException">The chart does not load whole; the message names each row and column at fault.</exception>
-    public static void Load(TABLE table, string chartName, string text)
+    public static void Load(TABLE table, string chartName, string text) => Load(table, chartName, Parse(chartName, text));
+
+    /// <summary>Loads a chart, as served, into a table.</summary>
+    /// <exception cref="InvalidDataException">The chart does not load whole; the message names each row and column at fault.</exception>
+    public static void Load(TABLE table, string chartName, JsonArray rows)
     {
         var chart = ChartNamed(table, chartName);
-        if (!chart.Load(Parse(chartName, text)))
+        if (!chart.Load(rows))
             throw new InvalidDataException(string.Join(Environment.NewLine, chart.Problems));
     }
 

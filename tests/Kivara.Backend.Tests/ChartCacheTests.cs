@@ -33,6 +33,29 @@ public sealed class ChartCacheTests : IDisposable
         Assert.Empty(cache.LoadAll()!);
     }
 
+    [Fact]
+    public async Task A_chart_changed_after_the_prefetch_is_downloaded_and_read_again()
+    {
+        var cache = await CacheOver(_backend);
+        await Update(cache);
+
+        await cache.Prefetch();
+        File.WriteAllText(Path.Combine(Folder, "joker.json"), """[{"Idx""");
+        Assert.Equal(["joker"], await Update(cache));
+
+        await cache.Prefetch();
+        File.WriteAllText(Path.Combine(Folder, "poker_hands.json"), "[]");
+        Assert.Null(cache.TakePrefetchedIfCurrent());
+        var charts = cache.LoadAll()!.ToDictionary(chart => chart.Name, chart => chart.Content);
+        Assert.Empty(charts["poker_hands"]!.AsArray());
+        Assert.NotEmpty(charts["joker"]!.AsArray());
+        Assert.Equal(Served.Length, charts.Count);
+
+        await cache.Prefetch();
+        Assert.Equal(Served.Order(StringComparer.Ordinal), cache.TakePrefetchedIfCurrent()!.Select(chart => chart.Name));
+        Assert.Null(cache.TakePrefetchedIfCurrent());
+    }
+
     [Theory]
     [InlineData(500, "{}")]
     [InlineData(200, """{"content": "[{}]"}""")]

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.ExceptionServices;
 using System.Text.Json.Nodes;
 
 namespace KIVARA.Backend;
@@ -11,6 +12,12 @@ public sealed class ChartSet
 
     private const string SettingsChart = "config_setting";
 
+    /// <summary>
+    /// How many charts are read at once: enough to be ready before the first command of a start asks for them, few enough to leave
+    /// the other cores to the window and the first frames, which open at the same time.
+    /// </summary>
+    private const int ChartsAtOnce = 2;
+
     /// <summary>The text tables that are served as charts of the same name, so that a text mended here reaches every player.</summary>
     private static readonly string[] TextTables = ["String_Common_Text", "String_Dialog_Text", "String_Tip_Text"];
 
@@ -19,8 +26,8 @@ public sealed class ChartSet
 
     private ChartSet(Func<IEnumerable<ServedChart>> read)
     {
-        _served = new(() => read().ToDictionary(chart => chart.Name));
-        _table = new(Load);
+        _served = new(() => Unwrapped(() => read().ToDictionary(chart => chart.Name)));
+        _table = new(() => Unwrapped(Load));
     }
 
     public static ChartSet Shipped { get; } = From(ChartFiles.Shipped);
@@ -31,8 +38,9 @@ public sealed class ChartSet
 
     /// <param name="textFolder">Where the text tables lie, a folder of CSV files each; the shipped ones when not given.</param>
     public static ChartSet From(ChartFiles files, string? textFolder = null) => new(() =>
-        TABLE.ChartNames.Select(name => new ServedChart(name, files.Read(name).ToJson()))
-            .Concat(TextTables.Select(table => new ServedChart(table.ToLowerInvariant(), TextChart(table, textFolder ?? ContentFolder.Text).ToJson()))));
+        TABLE.ChartNames.Concat(TextTables).AsParallel().AsOrdered().WithDegreeOfParallelism(ChartsAtOnce).Select(name => IsTextChart(name)
+            ? new ServedChart(name.ToLowerInvariant(), TextChart(name, textFolder).ToJson())
+            : ServedChart.Of(name, files.Read(name))).ToList());
 
     /// <summary>
     /// This set with one chart replaced by rows written as in a chart file; a text chart's rows are served as they are written, a
@@ -44,11 +52,14 @@ public sealed class ChartSet
         return new ChartSet(() => Served.Where(chart => chart.Name != chartName).Append(replacement));
     }
 
-    /// <summary>A text table as a chart: a row for each text, with each cell as the text that the client reads from the file.</summary>
-    private static JsonArray TextChart(string table, string textFolder)
+    /// <summary>
+    /// A text table as a chart: a row for each text, with each cell as the text that the client reads from the file. The shipped
+    /// tables, which the client reads too, are read once for both.
+    /// </summary>
+    private static JsonArray TextChart(string table, string? textFolder)
     {
         var rows = new JsonArray();
-        foreach (var row in CSVReader.Read("Table/" + table, textFolder))
+        foreach (var row in textFolder == null ? CSVReader.Shipped("Table/" + table) : CSVReader.Read("Table/" + table, textFolder))
         {
             var served = new JsonObject();
             foreach (var (column, cell) in row)
@@ -58,6 +69,20 @@ public sealed class ChartSet
         }
 
         return rows;
+    }
+
+    /// <summary>What was done side by side fails as it would have one by one: with its own exception, not a wrapper of it.</summary>
+    private static T Unwrapped<T>(Func<T> work)
+    {
+        try
+        {
+            return work();
+        }
+        catch (AggregateException failure) when (failure.InnerExceptions.Count > 0)
+        {
+            ExceptionDispatchInfo.Throw(failure.InnerExceptions[0]);
+            throw;
+        }
     }
 
     private static bool IsTextChart(string chartName) => TextTables.Any(table => table.Equals(chartName, StringComparison.OrdinalIgnoreCase));
@@ -97,15 +122,24 @@ public sealed class ChartSet
 
     private TABLE Load()
     {
+        // Each chart loads on its own, so they load side by side.
         var table = new TABLE();
-        foreach (var chart in Served.Where(chart => !IsTextChart(chart.Name)))
-            ChartFiles.Load(table, chart.Name, chart.Content);
-
+        Served.Where(chart => !IsTextChart(chart.Name)).AsParallel().WithDegreeOfParallelism(ChartsAtOnce)
+            .ForAll(chart => ChartFiles.Load(table, chart.Name, chart.TakeRows() ?? ChartFiles.Parse(chart.Name, chart.Content)));
         return table;
     }
 }
 
 internal sealed record ServedChart(string Name, string Content)
 {
+    /// <summary>The rows that <see cref="Content"/> was written from, until the table takes them, so that they are not read twice.</summary>
+    private JsonArray? _rows;
+
     public string Hash { get; } = ChartCache.HashOf(Content);
+
+    /// <summary>A chart as served, from its rows as served.</summary>
+    public static ServedChart Of(string name, JsonArray rows) => new(name, rows.ToJson()) { _rows = rows };
+
+    /// <summary>The rows it was made from, for one taker only; none when they were taken, or it was made from its text.</summary>
+    public JsonArray? TakeRows() => Interlocked.Exchange(ref _rows, null);
 }

@@ -5,6 +5,9 @@ public sealed partial class Managers
     private const double RestartAfterPauseSeconds = 5 * 60 * 60;
     private const float RestartDelaySeconds = 4;
 
+    private static readonly Lock WarmUpLock = new();
+    private static Task? s_warming;
+
     private readonly List<ManagerBase> _listManager = [];
     private bool _bInit;
     private float _timeSecondUpdate;
@@ -16,15 +19,40 @@ public sealed partial class Managers
     /// <summary>Puts the client into a running application and opens its first scene, the intro unless another is given.</summary>
     public static void Launch(App app, GameServices services, TimeProvider clock, Func<Node>? firstScene = null)
     {
-        ManagerResource.WarmUp();
-        ZubUserActionLogManager.WarmUp();
+        _ = WarmUp();
+
+        // A returning player's charts are read, and loaded into a table of their own, while the title plays; the login takes them
+        // if the backend still serves them all.
+        _ = services.Backend.Charts.Prefetch();
         app.Root.Add(new Managers(services, clock));
+        _ = Inst._backend.LoadTableAhead();
         app.LoadScene(firstScene ?? (() => new SceneIntro()));
+    }
+
+    /// <summary>
+    /// Starts on the thread pool what the first frame needs and the window need not wait for: the pictures' index, the screens'
+    /// classes and the title's figures, the shipped texts, the system's fonts and the packing of logs. Called before the window opens, they are ready when
+    /// it is; only the first call of a process does anything. The task ends when all of it is done, so that a start that fails can
+    /// let it finish before the process ends.
+    /// </summary>
+    public static Task WarmUp()
+    {
+        lock (WarmUpLock)
+        {
+            if (s_warming != null)
+                return s_warming;
+
+            ZubUserActionLogManager.WarmUp();
+            return s_warming = Task.WhenAll(
+                ManagerResource.WarmUp(UILoginBase.TitleFigures), CSVReader.ReadShippedInBackground(ManagerUI.ShippedTextTables), Fonts.WarmUp());
+        }
     }
 
     /// <summary>Loads the managers one after another, once the charts are in <see cref="Table"/>.</summary>
     public static async Task Load()
     {
+        // The battle's templates take longest and need only the charts, so they are built beside the other managers' loading.
+        Inst._battle.PrepareOrigins();
         foreach (var manager in Inst._listManager)
             await manager.Load();
     }

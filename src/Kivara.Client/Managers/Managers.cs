@@ -5,7 +5,7 @@ public sealed partial class Managers : Singleton<Managers>
 {
     private readonly GameServices _services;
     private readonly TimeProvider _clock;
-    private readonly TABLE _table = new();
+    private TABLE _table = new();
     private readonly ManagerEngineServices _engineServices = new();
     private readonly ManagerMobileServices _mobileAnalytics = new();
     private readonly ManagerAD _ad = new();
@@ -43,6 +43,9 @@ public sealed partial class Managers : Singleton<Managers>
     public static TimeProvider Clock => Inst._clock;
 
     public static TABLE Table => Inst._table;
+
+    /// <summary>Puts a table in place of the charts so far, as the first login does with the one that it loaded ahead.</summary>
+    internal static void UseTable(TABLE table) => Inst._table = table;
 
     public static ManagerEngineServices EngineServices => Inst._engineServices;
 

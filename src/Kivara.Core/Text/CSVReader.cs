@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Text.RegularExpressions;
 
@@ -17,9 +18,41 @@ public static partial class CSVReader
     [GeneratedRegex(@"\r\n|\n\r|\n|\r")]
     private static partial Regex LINE_SPLIT_RE { get; }
 
+    /// <summary>The shipped tables read so far, or being read: they never change while the program runs.</summary>
+    private static readonly ConcurrentDictionary<string, Lazy<IReadOnlyList<IReadOnlyDictionary<string, object>>>> ShippedTables = new();
+
     /// <summary>The rows of a shipped table such as "Table/String_Common_Text": every file of its folder, in name order.</summary>
     /// <exception cref="FileNotFoundException">No such table is shipped.</exception>
     public static List<Dictionary<string, object>> Read(string file) => Read(file, ContentFolder.Text);
+
+    /// <summary>
+    /// As <see cref="Read(string)"/>, read only once however many ask, from any thread: the rows are shared, and not to be changed.
+    /// </summary>
+    /// <exception cref="FileNotFoundException">No such table is shipped.</exception>
+    public static IReadOnlyList<IReadOnlyDictionary<string, object>> Shipped(string file) =>
+        ShippedTables.GetOrAdd(file, static name => new(() => Read(name))).Value;
+
+    /// <summary>
+    /// Starts reading the shipped tables on the thread pool, for <see cref="Shipped"/> to find them read; the task ends when they
+    /// are, and never fails.
+    /// </summary>
+    public static Task ReadShippedInBackground(params string[] files)
+    {
+        return Task.WhenAll(files.Select(file => Task.Run(() => TryRead(file))));
+
+        // A failure is met again by whoever asks for the table.
+        static void TryRead(string name)
+        {
+            try
+            {
+                _ = Shipped(name);
+            }
+            catch (Exception)
+            {
+                ShippedTables.TryRemove(name, out _);
+            }
+        }
+    }
 
     /// <summary>As <see cref="Read(string)"/>, from the tables in another folder.</summary>
     public static List<Dictionary<string, object>> Read(string file, string textFolder)

@@ -43,13 +43,9 @@ public sealed partial class ArtLibrary
 
     /// <summary>
     /// Pays in the background for what makes the first picture slow: reading the parts and starting the SVG reader. Only the first
-    /// call does anything.
+    /// call does anything, and only its task ends when that is done.
     /// </summary>
-    public void Warm()
-    {
-        if (Interlocked.Exchange(ref _isWarming, 1) == 0)
-            Task.Run(WarmUp);
-    }
+    public Task Warm() => Interlocked.Exchange(ref _isWarming, 1) == 0 ? Task.Run(WarmUp) : Task.CompletedTask;
 
     private SKPicture WarmUp()
     {

@@ -38,6 +38,13 @@ public sealed class Figure
     /// <summary>From back to front.</summary>
     internal IReadOnlyList<FigureLayer> Layers => _layers;
 
+    /// <summary>Cuts the picture of every layer now, as a warm-up may on any thread, rather than as the figure is first drawn.</summary>
+    public void Prepare()
+    {
+        foreach (var layer in _layers)
+            _ = layer.Box;
+    }
+
     private static bool IsBone(XElement element) => element.Attribute("data-bone") != null;
 
     private static bool IsAlwaysShown(XElement element) =>

@@ -21,6 +21,12 @@ public static class Fonts
         ["zh", ..] => "SC",
         _ => "KR",
     });
+
+    /// <summary>
+    /// Has the system's font service start up and find the faces on the thread pool, so that the first text drawn need not wait for
+    /// it. Any thread may call it; the task ends when that is done.
+    /// </summary>
+    public static Task WarmUp() => Task.Run(Typefaces.WarmUp);
 }
 
 /// <summary>Finds, for each character, a face of the system that has it.</summary>
@@ -50,6 +56,14 @@ internal static class Typefaces
         Faces.Clear();
         Glyphs.Clear();
         Generation++;
+    }
+
+    /// <summary>Finds the faces once, off the frame loop: what it finds is let go, only the work that it saves counts.</summary>
+    public static void WarmUp()
+    {
+        _ = SKTypeface.Default;
+        foreach (string family in (string[])[SansFamily, SerifFamily])
+            _ = SKTypeface.FromFamilyName(family);
     }
 
     /// <summary>A shared font, good until the next call.</summary>

@@ -40,15 +40,37 @@ public sealed class LoginTests
         Assert.Matches("^mirelle[A-Z0-9]{7}$", nickname);
         Assert.Equal(("US", 1), (account.UserCountryCode, Managers.UserData.Record.dataPlayerInfo.LoginCount));
 
+        // The relaunch finds its charts as the first launch left them, so it takes the table that it loaded from them ahead.
         Managers.UserData.Record.dataPlayerClientInfo.BreakThroughCount = 7;
         _wire.Reset();
         using var second = first.Relaunch();
+        var ahead = Managers.Backend.LoadTableAhead();
+        Assert.True(SpinWait.SpinUntil(() => ahead.IsCompleted, TimeSpan.FromMinutes(1)));
         second.WaitForMainScene();
 
         Assert.Equal((id, nickname), (Managers.UserData.Account.UserUUID, Managers.UserData.Account.UserNickName));
         Assert.Equal(gold, Managers.UserData.Goods.GetItemCount((int)E_GOODS.GOLD));
         Assert.Equal(7, Managers.UserData.Record.dataPlayerClientInfo.BreakThroughCount);
         Assert.DoesNotContain(BackendOperation.GetChart, _wire.Names);
+    }
+
+    [Fact]
+    public void A_relaunch_loads_the_served_chart_over_one_that_it_read_ahead_and_then_found_out_of_date()
+    {
+        using var first = GameDriver.FirstLaunch(_wire.Options);
+        int jokers = Managers.Table.joker.arrayTable.Count;
+        File.WriteAllText(Path.Combine(first.Home, "charts", "joker.json"), "[]");
+
+        // The table is loaded ahead before the login gets to the charts, as on a device slower than the driver.
+        _wire.Reset();
+        using var second = first.Relaunch();
+        var ahead = Managers.Backend.LoadTableAhead();
+        Assert.True(SpinWait.SpinUntil(() => ahead.IsCompleted, TimeSpan.FromMinutes(1)));
+        second.WaitForMainScene();
+
+        Assert.Equal(["joker"], _wire.Sent(BackendOperation.GetChart).Select(request => request["name"].Text()));
+        Assert.Equal(jokers, Managers.Table.joker.arrayTable.Count);
+        Assert.NotEmpty(Managers.Battle.OriginBookMarks);
     }
 
     [Theory]

@@ -5,6 +5,7 @@ namespace KIVARA;
 public sealed partial class ManagerBattle
 {
     private HolderTemplates? _origins;
+    private Task<HolderTemplates>? _preparedOrigins;
 
     public Dictionary<int, InGameBookMark> OriginBookMarks => Origins.BookMarks;
 
@@ -62,9 +63,30 @@ public sealed partial class ManagerBattle
 
     public UTBPlaying_Card_Record? GetPlayingCardData(int idx) => Table.playing_card.GetData(idx);
 
+    /// <summary>
+    /// Starts building the templates from the charts on the thread pool, for the next load to take, so that they are built while the
+    /// other managers load. The charts must stay as they are until then.
+    /// </summary>
+    public void PrepareOrigins()
+    {
+        DropPreparedOrigins();
+        _preparedOrigins = Task.Run(() => new HolderTemplates(Table, Util.RandomIndex));
+    }
+
+    /// <summary>Lets go of templates that were prepared and not taken, once they are done, so that nothing reads the charts after.</summary>
+    private void DropPreparedOrigins()
+    {
+        if (_preparedOrigins is { } prepared)
+            ((IAsyncResult)prepared).AsyncWaitHandle.WaitOne();
+
+        _preparedOrigins = null;
+    }
+
     private void LoadOriginData()
     {
-        _origins = new HolderTemplates(Table, Util.RandomIndex);
+        var prepared = _preparedOrigins;
+        _preparedOrigins = null;
+        _origins = prepared?.GetAwaiter().GetResult() ?? new HolderTemplates(Table, Util.RandomIndex);
         ClearPlayerAbilities();
         InitInGameJoker();
         LoadBookMarkOriginData();

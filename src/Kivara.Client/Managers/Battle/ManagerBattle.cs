@@ -43,6 +43,7 @@ public sealed partial class ManagerBattle : ManagerBase
 
     public override void Clear()
     {
+        DropPreparedOrigins();
         AbandonRun();
         ClearEvents();
         ClearScreens();

@@ -58,10 +58,17 @@ public sealed class ManagerResource : ManagerBase
     public override void Init() => Art.Warm();
 
     /// <summary>
-    /// Indexes the pictures and starts the SVG reader on the thread pool, so that both are ready by the time that the first screen
-    /// draws; the warm-up of <see cref="Init"/> then has nothing left to do.
+    /// Indexes the pictures, starts the SVG reader and reads the figures on the thread pool, so that all are ready by the time that
+    /// the first screen draws; the warm-up of <see cref="Init"/> then has nothing left to do. The task ends when all are done.
     /// </summary>
-    public static void WarmUp() => ThreadPool.QueueUserWorkItem(static _ => Art.Warm(), null);
+    public static Task WarmUp(params string[] figures) => Task.Run(async () =>
+    {
+        var reader = Art.Warm();
+        foreach (string figure in figures)
+            Art.FindFigure(figure)?.Prepare();
+
+        await reader.ConfigureAwait(false);
+    });
 
     /// <summary>A sprite that may well not exist, where the caller has a fallback.</summary>
     public Sprite? FindSprite(EUI_AtlasType atlas, string name) => Art.Find(AtlasFolders[(int)atlas], name);

@@ -6,12 +6,17 @@ public sealed partial class ManagerUI
 {
     private const string LanguageKey = "LanguageType";
     private const string CommonTable = "String_Common_Text";
+    private const string DialogTable = "String_Dialog_Text";
+    private const string TipTable = "String_Tip_Text";
     private const int TextUnlockedByStage = 51275;
 
     private readonly TextTable _dictTextTable = new(CommonTable);
     private readonly TextTable _dictTextTable_KR = new(CommonTable);
-    private readonly TextTable _dictTextTable_Dialog = new("String_Dialog_Text");
-    private readonly TextTable _dictTextTable_Tip = new("String_Tip_Text");
+    private readonly TextTable _dictTextTable_Dialog = new(DialogTable);
+    private readonly TextTable _dictTextTable_Tip = new(TipTable);
+
+    /// <summary>The shipped text tables that every start reads, as <see cref="CSVReader.Shipped"/> names them.</summary>
+    public static string[] ShippedTextTables => [.. new[] { CommonTable, DialogTable, TipTable }.Select(TextTable.ShippedNameOf)];
     private EUI_LanguageType _languageType;
 
     private Language CurrentLanguage => Language.Of(_languageType);
@@ -133,7 +138,8 @@ public sealed partial class ManagerUI
     /// <inheritdoc cref="TextTableLoad_Dialog"/>
     public void TextTableLoad_Tip() => _dictTextTable_Tip.LoadChart(DownloadedChart(_dictTextTable_Tip), StoryLanguage, strict: true);
 
-    private static JsonNode? DownloadedChart(TextTable table) => Managers.Services.Backend.Charts.Load(table.ChartName);
+    private static JsonNode? DownloadedChart(TextTable table) =>
+        Managers.Backend.TakeLoadedChart(table.ChartName) ?? Managers.Services.Backend.Charts.Load(table.ChartName);
 
     private static UTBIn_Game_Tool_Tip_Record? ToolTip(string key) =>
         Managers.Table.in_game_tool_tip.arrayTable.FirstOrDefault(tip => tip.Tool_Tip_Key == key);

@@ -11,6 +11,11 @@ public sealed class TextTable(string name)
 
     public string ChartName { get; } = name.ToLowerInvariant();
 
+    /// <summary>The shipped table's name, as <see cref="CSVReader.Shipped"/> knows it.</summary>
+    public string ShippedName { get; } = ShippedNameOf(name);
+
+    public static string ShippedNameOf(string table) => $"Table/{table}";
+
     public void Clear() => _texts.Clear();
 
     public bool Has(int id) => _texts.ContainsKey(id);
@@ -30,7 +35,7 @@ public sealed class TextTable(string name)
 
     public void LoadShipped(Language language)
     {
-        foreach (var row in CSVReader.Read($"Table/{name}"))
+        foreach (var row in CSVReader.Shipped(ShippedName))
         {
             string? Cell(string column) => row.TryGetValue(column, out object? cell) ? Convert.ToString(cell, CultureInfo.InvariantCulture) : null;
 

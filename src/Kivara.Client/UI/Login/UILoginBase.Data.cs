@@ -68,7 +68,9 @@ public sealed partial class UILoginBase
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.DefaultThreadCurrentUICulture = CultureInfo.InvariantCulture;
         Managers.Account.UpdateDeviceLanguage();
 
+        // The boards are asked for while the charts are brought up to date, which they do not need.
         SetStatusMessage(StatusText.Charts);
+        var boards = Managers.Rank.LeaderboardLoad();
         if (await Managers.Backend.TableDownload() != E_RESULT.SUCCESS)
         {
             OfferRetry(TextDownloadFailed, OnProgressServer);
@@ -83,7 +85,7 @@ public sealed partial class UILoginBase
         }
 
         SetStatusMessage(StatusText.Managers);
-        await Managers.Rank.LeaderboardLoad();
+        await boards;
         await Managers.Load();
 
         SetStatusMessage(StatusText.Time);
@@ -109,10 +111,7 @@ public sealed partial class UILoginBase
             return;
 
         SetStatusMessage(StatusText.Ranks);
-        await Managers.Rank.UserRankLoad();
-        await Managers.Rank.UserRankLoad_Past();
-        SetStatusMessage(StatusText.OwnRanks);
-        await Managers.Rank.MyRankLoad();
+        await Managers.Rank.LoadEveryBoard(() => SetStatusMessage(StatusText.OwnRanks));
 
         SetStatusMessage(StatusText.Mail);
         Managers.Social.NoticeLoad().Forget();

@@ -3,11 +3,16 @@ namespace KIVARA;
 partial class UILoginBase
 {
     private const float OpeningSeconds = 0.6f;
+    private const string Heroine = "mirelle";
+    private const string Mascot = "rabbit";
 
     private Node _statusPanel = null!;
     private UIText _uiStatus = null!;
     private UIText _uiVersion = null!;
     private Slider _progress = null!;
+
+    /// <summary>The figures that the title shows, which a start reads before it is shown.</summary>
+    public static string[] TitleFigures => [Heroine, Mascot];
 
     private static Rig Figure(string name, string idle, float scale)
     {
@@ -25,8 +30,8 @@ partial class UILoginBase
             new Box(BoxStyles.ShadeFromTop).AlongTop(1150),
             new Box(BoxStyles.ShadeFromBottom).AlongBottom(380),
             logo,
-            Figure("mirelle", "idle", 1.15f).At(-75, -175),
-            Figure("rabbit", "mascot_idle", 0.85f).At(165, -262),
+            Figure(Heroine, "idle", 1.15f).At(-75, -175),
+            Figure(Mascot, "mascot_idle", 0.85f).At(165, -262),
             _statusPanel = Kit.Column(14, _uiStatus = Kit.Text(TextStyles.Body).Sized(560, 36), _progress = Kit.Bar().Wide(460))
                 .At(Anchor.Bottom, 0, 120),
             _uiVersion = Kit.Text(TextStyles.Caption).At(Anchor.Bottom, 0, 16),

@@ -32,13 +32,13 @@ public sealed partial class UILoginBase
         return reply is { IsSuccess: true } ? reply.Body.ToJson() : null;
     }
 
-    // Only the backend is essential: the game runs without any other service.
+    // Only the backend is essential: the game runs without any other service. The device is asked about while the services start.
     private async Task OnProgress()
     {
         SetStatus(E_STATUS.Init);
         SetStatusMessage(StatusText.Starting);
         await Managers.EngineServices.Initialize();
-        await OnDeviceCheck();
+        var deviceCheck = OnDeviceCheck();
 
         SetStatusMessage(StatusText.Services, "(1)");
         await Managers.MobileServices.Initialize();
@@ -51,6 +51,7 @@ public sealed partial class UILoginBase
         await Managers.Iap.Initialize();
         Managers.Iap.RestorePurchases();
         Managers.Analytics.StartAttribution().Forget();
+        await deviceCheck;
         if (!Managers.Backend.IsInitialized())
         {
             OfferRetry(OnlineText.CannotConnect, OnProgress);

@@ -16,6 +16,8 @@ public sealed partial class ManagerBackEnd : ServiceManager, IDisposable
     /// <summary>The backend client raises its events on any thread; a frame runs one of these.</summary>
     private readonly ConcurrentQueue<Action> mainThreadQueue = [];
 
+    private readonly Dictionary<string, JsonNode> _loadedCharts = [];
+    private Task<LoadedTable>? _tableAhead;
     private string _tableId = "";
 
     /// <summary>Raised for a condition that ends the whole session, such as maintenance.</summary>
@@ -86,22 +88,62 @@ public sealed partial class ManagerBackEnd : ServiceManager, IDisposable
         return list.IsSuccess && (await Client.Charts.Update(list, progress).OnLaterFrame()).IsSuccess ? E_RESULT.SUCCESS : E_RESULT.FAILED;
     }
 
-    /// <summary>Loads the cached charts in name order, up to the first that fails.</summary>
+    /// <summary>
+    /// Loads the cached charts, side by side while the frame waits; the first that fails, in name order, gives the answer. The
+    /// charts that the table has no place for, the texts, are kept for <see cref="TakeLoadedChart"/>, so that none is read twice.
+    /// </summary>
     public async Task<E_RESULT> TableLoad()
     {
-        if (await Wait.OnWorker(Client.Charts.LoadAll) is not { } charts)
+        // Charts that the start read ahead are taken at once, with the table loaded from them if it is ready; any others are read
+        // off the frame loop.
+        _loadedCharts.Clear();
+        var ahead = _tableAhead;
+        _tableAhead = null;
+        if ((Client.Charts.TakePrefetchedIfCurrent() ?? await Wait.OnWorker(Client.Charts.LoadAll)) is not { } charts)
             return E_RESULT.FAILED;
+
+        E_RESULT[] results;
+        if (ahead is { IsCompletedSuccessfully: true } && ahead.Result.IsFrom(charts))
+        {
+            Managers.UseTable(ahead.Result.Table);
+            results = ahead.Result.Results;
+        }
+        else
+        {
+            results = Load(Managers.Table, charts);
+        }
 
         foreach (var (name, content) in charts)
         {
-            if (content is not JsonArray rows)
-                return E_RESULT.TABLE_ERROR;
-            if (!Managers.Table.Load(name, rows))
-                return E_RESULT.FAILED;
+            if (Managers.Table.Find(name) == null && content != null)
+                _loadedCharts[name] = content;
         }
 
-        return E_RESULT.SUCCESS;
+        return results.FirstOrDefault(result => result != E_RESULT.SUCCESS, E_RESULT.SUCCESS);
     }
+
+    /// <summary>
+    /// Loads the charts that the start reads ahead into a table of their own on the thread pool, for the next <see cref="TableLoad"/>
+    /// to put in place if they are the charts that it loads. The task ends when the table is loaded.
+    /// </summary>
+    public Task LoadTableAhead() => _tableAhead = Task.Run(async () =>
+    {
+        var charts = await Client.Charts.PeekPrefetched().ConfigureAwait(false);
+        var table = new TABLE();
+        return new LoadedTable(table, charts, Load(table, charts));
+    });
+
+    /// <summary>Loads each chart side by side; the answer of each, in the charts' order.</summary>
+    private static E_RESULT[] Load(TABLE table, IReadOnlyList<(string Name, JsonNode? Content)> charts)
+    {
+        var results = new E_RESULT[charts.Count];
+        Parallel.For(0, charts.Count, i => results[i] = charts[i].Content is not JsonArray rows ? E_RESULT.TABLE_ERROR
+            : table.Load(charts[i].Name, rows) ? E_RESULT.SUCCESS : E_RESULT.FAILED);
+        return results;
+    }
+
+    /// <summary>A chart that the last <see cref="TableLoad"/> read and the table has no place for, once; null when there is none.</summary>
+    public JsonNode? TakeLoadedChart(string name) => _loadedCharts.Remove(name, out var chart) ? chart : null;
 
     public void NotificationConnect()
     {
@@ -149,5 +191,13 @@ public sealed partial class ManagerBackEnd : ServiceManager, IDisposable
     {
         if (state != ServerState.Online)
             RaiseError(E_RESULT.SERVER_MAINTENANCE);
+    }
+
+    /// <summary>A table loaded from charts, and how each of them loaded.</summary>
+    private sealed record LoadedTable(TABLE Table, IReadOnlyList<(string Name, JsonNode? Content)> Charts, E_RESULT[] Results)
+    {
+        /// <summary>Whether it was loaded from just these charts: the same, not merely equal.</summary>
+        public bool IsFrom(IReadOnlyList<(string Name, JsonNode? Content)> charts) => charts.Count > 0 && charts.Count == Charts.Count
+            && charts.Zip(Charts).All(pair => pair.First.Name == pair.Second.Name && ReferenceEquals(pair.First.Content, pair.Second.Content));
     }
 }

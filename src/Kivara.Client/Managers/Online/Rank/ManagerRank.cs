@@ -81,9 +81,24 @@ public sealed partial class ManagerRank : ManagerBase
     /// Loads the first page of every board, up to the first that fails. The boards are asked all at once, and their answers taken
     /// in order.
     /// </summary>
-    public async Task<E_RESULT> UserRankLoad()
+    public Task<E_RESULT> UserRankLoad() => StorePages(AskFirstPages());
+
+    /// <summary>
+    /// The boards as a start loads them: this season's first pages, last season's and the player's own rows, all asked at once and
+    /// taken in that order, as they would be one after another. Tells <paramref name="onOwnRanks"/> as it comes to the own rows.
+    /// </summary>
+    public async Task LoadEveryBoard(Action? onOwnRanks = null)
     {
-        foreach (var (title, page) in AskEveryBoard(uuid => Client.GetRanks(uuid, Limit, 0), ReplySeconds))
+        var (firstPages, pastPages, ownRanks) = (AskFirstPages(), AskPastPages(), AskOwnRanks());
+        await StorePages(firstPages);
+        await StorePastPages(pastPages);
+        onOwnRanks?.Invoke();
+        await StoreOwnRanks(ownRanks);
+    }
+
+    private async Task<E_RESULT> StorePages(List<(string Title, Task<JsonObject?> Page)> pages)
+    {
+        foreach (var (title, page) in pages)
         {
             if (await page is not { } rows)
                 return E_RESULT.FAILED;
@@ -99,9 +114,11 @@ public sealed partial class ManagerRank : ManagerBase
         StoreOwnRank(title, await Ask(title, uuid => Client.GetOwnRank(uuid, Limit), OwnRankReplySeconds));
 
     /// <summary>Loads the own row of every board that answers; the boards are asked all at once, and their answers taken in order.</summary>
-    public async Task<E_RESULT> MyRankLoad()
+    public Task<E_RESULT> MyRankLoad() => StoreOwnRanks(AskOwnRanks());
+
+    private async Task<E_RESULT> StoreOwnRanks(List<(string Title, Task<JsonObject?> Page)> pages)
     {
-        foreach (var (title, page) in AskEveryBoard(uuid => Client.GetOwnRank(uuid, Limit), OwnRankReplySeconds))
+        foreach (var (title, page) in pages)
             StoreOwnRank(title, await page);
 
         return E_RESULT.SUCCESS;
@@ -114,10 +131,12 @@ public sealed partial class ManagerRank : ManagerBase
     /// Loads last season's first page of every board; it fails only when none could be loaded. The boards are asked all at once,
     /// and their answers taken in order.
     /// </summary>
-    public async Task<E_RESULT> UserRankLoad_Past()
+    public Task<E_RESULT> UserRankLoad_Past() => StorePastPages(AskPastPages());
+
+    private async Task<E_RESULT> StorePastPages(List<(string Title, Task<JsonObject?> Page)> pages)
     {
         bool isAnyLoaded = false;
-        foreach (var (title, page) in AskEveryBoard(uuid => Client.GetPastRanks(uuid, Limit, 0), ReplySeconds))
+        foreach (var (title, page) in pages)
             isAnyLoaded |= StorePastPage(title, await page) == E_RESULT.SUCCESS;
 
         return isAnyLoaded ? E_RESULT.SUCCESS : E_RESULT.FAILED;
@@ -134,6 +153,12 @@ public sealed partial class ManagerRank : ManagerBase
         (page.Member("rows") ?? throw new JsonException("A leaderboard page lacks its rows.")).Elements().Select(row => new Data_Rank(row));
 
     private static bool NamesPlayer(Data_Rank row) => !string.IsNullOrWhiteSpace(row.gamerInDate);
+
+    private List<(string Title, Task<JsonObject?> Page)> AskFirstPages() => AskEveryBoard(uuid => Client.GetRanks(uuid, Limit, 0), ReplySeconds);
+
+    private List<(string Title, Task<JsonObject?> Page)> AskPastPages() => AskEveryBoard(uuid => Client.GetPastRanks(uuid, Limit, 0), ReplySeconds);
+
+    private List<(string Title, Task<JsonObject?> Page)> AskOwnRanks() => AskEveryBoard(uuid => Client.GetOwnRank(uuid, Limit), OwnRankReplySeconds);
 
     /// <summary>Sends the request for every board at once; the answers, in the order of the boards.</summary>
     private List<(string Title, Task<JsonObject?> Page)> AskEveryBoard(Func<string, Task<BackendReply>> request, float seconds) =>
