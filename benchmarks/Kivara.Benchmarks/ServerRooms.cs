@@ -12,9 +12,10 @@ using GameStatus = KIVARA.Protocol.S2C_BattleGameStatus.Types.GameStatus;
 namespace KIVARA.Benchmarks;
 
 /// <summary>
-/// Rooms of two scripted players who match, start a round, and take turns at hands that barely scratch the monster: first alone,
-/// then beside hostile connections that read slowly, send frames too large or malformed, flood, and storm the rejoin. The
-/// honest answers and the process's memory are compared between the two halves of one run.
+/// Rooms of two scripted players who match, start a round, and take turns at hands that barely scratch the monster: alone, and
+/// beside hostile connections that read slowly, send frames too large or malformed, flood, and storm the rejoin. The two take
+/// turns in short windows of one run, so that what else the machine does falls on both alike; the honest answers and the
+/// process's memory are compared between them.
 /// </summary>
 internal static class ServerRooms
 {
@@ -24,7 +25,13 @@ internal static class ServerRooms
     private const double BudgetMs = 10;
     private const double DelayRatioBudget = 1.5;
     private const double MemoryRatioBudget = 1.25;
-    private static readonly TimeSpan Half = TimeSpan.FromSeconds(15);
+
+    /// <summary>Rounds of a window alone and then one beside the attackers; each figure is the median of its windows' figures.</summary>
+    private const int Rounds = 4;
+    private static readonly TimeSpan Window = TimeSpan.FromSeconds(5);
+
+    /// <summary>Uncounted after the attackers stop, while the server closes their last connections, before the next window alone.</summary>
+    private static readonly TimeSpan Settle = TimeSpan.FromMilliseconds(500);
 
     /// <summary>A turn a second for every room: faster than any player.</summary>
     private static readonly TimeSpan Pace = TimeSpan.FromSeconds(1);
@@ -32,32 +39,53 @@ internal static class ServerRooms
     /// <summary>Rooms are made one at a time, so that each pair of players ends up together.</summary>
     private static readonly SemaphoreSlim Matching = new(1, 1);
 
-    /// <summary>500 rooms of scripted players on loopback, each answer timed from its request, alone and beside 50 attackers.</summary>
+    /// <summary>500 rooms of scripted players on loopback, each answer timed from its request, alone and beside 50 attackers by turns.</summary>
     public static IEnumerable<Reading> Measure()
     {
         // Every player and every attacker has an address of its own on loopback, so the server's bounds stand as they ship.
         var options = new ServerOptions { RealtimePort = 0, PushDelay = TimeSpan.FromMilliseconds(10), PhaseTimeScale = 100 };
         using var server = new RealtimeServer(options, RunCharts.Create());
-        var alone = new ConcurrentBag<double>();
-        var beside = new ConcurrentBag<double>();
+        double loadBefore = Processors.LoadAverage();
+        var counting = new Counting();
         var started = new CountdownEvent(Rooms);
-        using var attack = new CancellationTokenSource();
-        var halfway = new TaskCompletionSource();
-        var rooms = Enumerable.Range(0, Rooms).Select(i => Play(server, i, started, halfway.Task, alone, beside)).ToList();
+        var stop = new TaskCompletionSource();
+        var rooms = Enumerable.Range(0, Rooms).Select(i => Play(server, i, started, stop.Task, counting)).ToList();
+        if (!started.Wait(TimeSpan.FromMinutes(3)))
+        {
+            rooms.FirstOrDefault(room => room.IsFaulted)?.GetAwaiter().GetResult();
+            throw new TimeoutException($"the {Rooms} rooms did not all start playing within 3 minutes");
+        }
 
-        started.Wait(TimeSpan.FromMinutes(3));
-        Thread.Sleep(Half);
-        double aloneMemory = ResidentMegabytes();
-        halfway.SetResult();
-        // Each attacker is a thread of its own with blocking sockets, as a peer outside the process would be.
-        var cuts = new int[Hostiles];
-        var attackers = Enumerable.Range(0, Hostiles).Select(i => new Thread(() => cuts[i] = Attack(server, i, attack.Token)) { IsBackground = true }).ToList();
-        attackers.ForEach(thread => thread.Start());
+        // Each room's first turn comes within two paces of its start: from then on, every window has all of them playing.
+        Thread.Sleep(2 * Pace);
+
+        var alone = new List<Counted>();
+        var beside = new List<Counted>();
+        var aloneMemory = new List<double>();
+        var besideMemory = new List<double>();
+        int cutOff = 0;
+        for (int round = 0; round < Rounds; round++)
+        {
+            alone.Add(counting.Over(Window));
+            aloneMemory.Add(ResidentMegabytes());
+
+            // Each attacker is a thread of its own with blocking sockets, as a peer outside the process would be; between the
+            // windows beside them, they are gone.
+            using var attack = new CancellationTokenSource();
+            var cuts = new int[Hostiles];
+            var attackers = Enumerable.Range(0, Hostiles).Select(i => new Thread(() => cuts[i] = Attack(server, i, attack.Token)) { IsBackground = true }).ToList();
+            attackers.ForEach(thread => thread.Start());
+            beside.Add(counting.Over(Window));
+            besideMemory.Add(ResidentMegabytes());
+            attack.Cancel();
+            attackers.ForEach(thread => thread.Join(TimeSpan.FromSeconds(10)));
+            cutOff += cuts.Sum();
+            Thread.Sleep(Settle);
+        }
+
+        stop.SetResult();
         Task.WhenAll(rooms).GetAwaiter().GetResult();
-        double besideMemory = ResidentMegabytes();
-        attack.Cancel();
-        attackers.ForEach(thread => thread.Join(TimeSpan.FromSeconds(10)));
-        int cutOff = cuts.Sum();
+        double loadAfter = Processors.LoadAverage();
 
         long beforeIdle = GC.GetTotalMemory(forceFullCollection: true);
         var idle = Enumerable.Range(0, IdleConnections).Select(i =>
@@ -72,23 +100,67 @@ internal static class ServerRooms
         foreach (var socket in idle)
             socket.Dispose();
 
-        var (quiet, loud) = (alone.ToList(), beside.ToList());
-        double quietP99 = quiet.Percentile(0.99);
-        double loudP99 = loud.Percentile(0.99);
+        var quietP99s = alone.Select(window => window.Delays.Percentile(0.99)).ToList();
+        var loudP99s = beside.Select(window => window.Delays.Percentile(0.99)).ToList();
+        double quietP99 = Middle(quietP99s);
+        double loudP99 = Middle(loudP99s);
+
+        // Memory alone is taken before any attack, and beside them after every one: what the attacks leave held counts too.
+        double quietMemory = aloneMemory[0];
+        double loudMemory = besideMemory[^1];
+        string windows = $"median of {Rounds} windows of {Window.TotalSeconds:0} s";
+        string load = $"load {Number(loadBefore)} before, {Number(loadAfter)} after, of {Environment.ProcessorCount} cores";
         return
         [
-            Reading.Reported($"server answers of {Rooms} rooms alone, a turn a second each", quiet.Count / Half.TotalSeconds, "/s"),
-            Reading.Reported("server answer delay alone (median)", quiet.Median(), "ms"),
-            Reading.Below("server answer delay alone (99th percentile)", quietP99, "ms", BudgetMs),
-            Reading.Reported($"server answers beside {Hostiles} hostile connections", loud.Count / Half.TotalSeconds, "/s"),
+            Reading.Reported($"server answers of {Rooms} rooms alone, a turn a second each", Rate(alone), "/s"),
+            Reading.Reported("server answer delay alone (median)", alone.SelectMany(window => window.Delays).ToList().Median(), "ms"),
+            Reading.Below("server answer delay alone (99th percentile)", quietP99, "ms", BudgetMs) with { Note = $"({windows}: {Numbers(quietP99s, "ms")})" },
+            Reading.Reported($"server answers beside {Hostiles} hostile connections", Rate(beside), "/s"),
             Reading.Reported($"hostile connections cut off beside {Rooms} rooms", cutOff, ""),
-            Reading.Reported("server answer delay beside them (99th percentile)", loudP99, "ms"),
-            Reading.AtMost("server answer delay beside them / alone (99th percentile)", loudP99 / Math.Max(quietP99, 0.001), "x", DelayRatioBudget),
-            Reading.Reported("resident memory alone", aloneMemory, "MB"),
-            Reading.Reported("resident memory beside them", besideMemory, "MB"),
-            Reading.AtMost("resident memory beside them / alone", besideMemory / aloneMemory, "x", MemoryRatioBudget),
+            Reading.Reported("server answer delay beside them (99th percentile)", loudP99, "ms") with { Note = $"({windows}: {Numbers(loudP99s, "ms")})" },
+            Reading.AtMost("server answer delay beside them / alone (99th percentile)", loudP99 / Math.Max(quietP99, 0.001), "x", DelayRatioBudget) with
+            {
+                Note = $"(each round: {string.Join(" ", quietP99s.Zip(loudP99s, (quiet, loud) => Number(loud / Math.Max(quiet, 0.001))))} x; {load})",
+            },
+            Reading.Reported("resident memory alone", quietMemory, "MB") with { Note = $"(after the first window; each: {Numbers(aloneMemory, "MB")})" },
+            Reading.Reported("resident memory beside them", loudMemory, "MB") with { Note = $"(after the last window; each: {Numbers(besideMemory, "MB")})" },
+            Reading.AtMost("resident memory beside them / alone", loudMemory / quietMemory, "x", MemoryRatioBudget),
             Reading.Reported($"managed memory of {IdleConnections} idle connections", idleCost, "MB"),
         ];
+    }
+
+    /// <summary>The median, between the two middle values when their count is even.</summary>
+    private static double Middle(List<double> values)
+    {
+        var sorted = values.Order().ToList();
+        return (sorted[(sorted.Count - 1) / 2] + sorted[sorted.Count / 2]) / 2;
+    }
+
+    private static double Rate(List<Counted> windows) => windows.Sum(window => window.Delays.Count) / windows.Sum(window => window.Seconds);
+
+    private static string Number(double value) => value.ToString(Math.Abs(value) >= 100 ? "F0" : "0.##", CultureInfo.InvariantCulture);
+
+    private static string Numbers(List<double> values, string unit) => string.Join(" ", values.Select(Number)) + " " + unit;
+
+    /// <summary>The answers of one window and how long it lasted.</summary>
+    private sealed record Counted(List<double> Delays, double Seconds);
+
+    /// <summary>The window that answers count in, if one is open: the rooms play on between windows, uncounted.</summary>
+    private sealed class Counting
+    {
+        private volatile ConcurrentBag<double>? _open;
+
+        public ConcurrentBag<double>? Open => _open;
+
+        public Counted Over(TimeSpan length)
+        {
+            var delays = new ConcurrentBag<double>();
+            var clock = Stopwatch.StartNew();
+            _open = delays;
+            Thread.Sleep(length);
+            _open = null;
+            return new Counted([.. delays], clock.Elapsed.TotalSeconds);
+        }
     }
 
     private static double ResidentMegabytes()
@@ -184,7 +256,7 @@ internal static class ServerRooms
         return frame;
     }
 
-    private static async Task Play(RealtimeServer server, int index, CountdownEvent playing, Task halfway, ConcurrentBag<double> alone, ConcurrentBag<double> beside)
+    private static async Task Play(RealtimeServer server, int index, CountdownEvent playing, Task stop, Counting counting)
     {
         int port = server.Port;
         string name = "r" + index.ToString(CultureInfo.InvariantCulture);
@@ -224,25 +296,19 @@ internal static class ServerRooms
         await b.Status(GameStatus.RoundStartComplete);
         var hp = BigInteger.Parse(started.MonsterSyncData.MonsterHpCurrent, CultureInfo.InvariantCulture);
 
-        // Both halves are played by the same rooms: until the attack starts, and as long again beside it.
-        // Answers count only once every room plays.
+        // Alone and beside the attackers, the same rooms play on, until the last window closes.
         playing.Signal();
-        var due = DateTime.MaxValue;
         await Task.Delay(Random.Shared.Next((int)Pace.TotalMilliseconds + 1));
-        for (int turn = 0; DateTime.UtcNow < due; turn++)
+        for (int turn = 0; !stop.IsCompleted; turn++)
         {
             await Task.Delay(Pace);
-            if (halfway.IsCompleted && due == DateTime.MaxValue)
-                due = DateTime.UtcNow + Half;
-            var delays = halfway.IsCompleted ? beside : playing.IsSet ? alone : null;
-
             var peer = turn % 2 == 0 ? a : b;
-            await Timed(delays, () => peer.Command(new C2S_BattleGameCommand { CommandType = GameCommandType.ActionBooking, SyncData = new(), SimulationData = new(), BattleInfoData = new() }));
+            await Timed(counting, () => peer.Command(new C2S_BattleGameCommand { CommandType = GameCommandType.ActionBooking, SyncData = new(), SimulationData = new(), BattleInfoData = new() }));
             hp -= 1;
             var reported = started.MonsterSyncData.Clone();
             reported.MonsterHpCurrent = hp.ToString(CultureInfo.InvariantCulture);
             reported.Damage = "1";
-            await Timed(delays, () => peer.Command(new C2S_BattleGameCommand
+            await Timed(counting, () => peer.Command(new C2S_BattleGameCommand
             {
                 CommandType = GameCommandType.PlayHand,
                 SyncData = new(),
@@ -253,8 +319,10 @@ internal static class ServerRooms
         }
     }
 
-    private static async Task Timed(ConcurrentBag<double>? delays, Func<Task<S2C_BattleGameCommandAck>> request)
+    /// <summary>An answer counts in the window that was open when it was asked for.</summary>
+    private static async Task Timed(Counting counting, Func<Task<S2C_BattleGameCommandAck>> request)
     {
+        var delays = counting.Open;
         var clock = Stopwatch.StartNew();
         var ack = await request();
         delays?.Add(clock.Elapsed.TotalMilliseconds);
