@@ -23,6 +23,10 @@ public static class AnalyticsEvent
     public const string FunnelNicknamePopup = "m_funnel_nicknamepop";
     public const string FunnelNickname = "m_funnel_nickname";
     public const string FunnelBack = "m_funnel_back";
+    /// <summary>
+    /// The player took the offer, at the end of the intro story, to leave the rest of the tutorial, and the backend granted it:
+    /// sent as the game leaves the tutorial battle for the lobby.
+    /// </summary>
     public const string FunnelFullSkip = "m_funnel_fullskip";
     public const string FunnelChapter1 = "m_funnel_chap1";
     public const string FunnelRankEnter = "m_funnel_rank_enter";
