@@ -16,6 +16,9 @@ internal sealed class GlSurface : IDisposable
     /// <summary>The kept picture covers the framebuffer, so it replaces it rather than being blended over it.</summary>
     private static readonly SKPaint Copy = new() { BlendMode = SKBlendMode.Src };
 
+    /// <summary>The window's framebuffer, as OpenGL has it, begins with its bottom row.</summary>
+    public const GRSurfaceOrigin WindowOrigin = GRSurfaceOrigin.BottomLeft;
+
     private readonly GRContext _context;
     private GRBackendRenderTarget? _target;
     private SKSurface? _surface;
@@ -44,7 +47,7 @@ internal sealed class GlSurface : IDisposable
         _context.ResetContext();
         ReleaseTarget();
         _target = new GRBackendRenderTarget(width, height, sampleCount: 0, StencilBits, new GRGlFramebufferInfo(0, Rgba8));
-        _surface = SKSurface.Create(_context, _target, GRSurfaceOrigin.BottomLeft, SKColorType.Rgba8888);
+        _surface = SKSurface.Create(_context, _target, WindowOrigin, SKColorType.Rgba8888);
         return _canvas = _surface.Canvas;
     }
 

@@ -38,8 +38,11 @@ internal sealed partial class DrawList
     public void ForgetDrawn() => _isWholeDue = true;
 
     /// <summary>Draws on a canvas that still holds what the last call drew, where the picture has changed since.</summary>
-    public void DrawChanges(SKCanvas canvas, Viewport viewport)
+    /// <param name="origin">Where the canvas's first row of pixels lies, on a graphics card; pictures kept beside it are laid out alike.</param>
+    public void DrawChanges(SKCanvas canvas, Viewport viewport, GRSurfaceOrigin origin = GRSurfaceOrigin.TopLeft)
     {
+        var size = canvas.DeviceClipBounds;
+        _canvasKind = (size.Width, size.Height, canvas.Context, origin);
         var window = new SKRectI(0, 0, (int)MathF.Ceiling(viewport.ScreenSize.X), (int)MathF.Ceiling(viewport.ScreenSize.Y));
         bool isWhole = _isWholeDue || viewport.ScreenSize != _screenSize;
         (_isWholeDue, _screenSize) = (false, viewport.ScreenSize);
@@ -124,7 +127,7 @@ internal sealed partial class DrawList
             int saved = canvas.Save();
             canvas.ResetMatrix();
             canvas.ClipRect(new SKRect(region.Left, region.Top, region.Right, region.Bottom));
-            DrawOnce(canvas, viewport, misses, region);
+            DrawOnce(canvas, viewport, misses, region, keeps: true);
             canvas.RestoreToCount(saved);
         }
     }
@@ -157,6 +160,8 @@ internal sealed partial class DrawList
             entry.IsCutCleanly = node.IsCutCleanly && entry.World.M12 == 0 && entry.World.M21 == 0;
 
             ref var was = ref node.Painted;
+            if (node.Kept is { } kept && (isWhole || was.Frame != _frame - 1 || hasNewLook || was.World != entry.World || was.Rect != entry.Rect || was.Clip != entry.Clip || was.Tint != entry.Tint))
+                kept.IsCurrent = false;
             if (was.Frame != _frame - 1 || isWhole)
             {
                 Damage(entry.Pixels);
@@ -185,7 +190,10 @@ internal sealed partial class DrawList
         foreach (var node in _painted)
         {
             if (node.Painted.Frame != _frame)
+            {
                 Damage(node.Painted.Pixels);
+                Release(node);
+            }
         }
 
         // The lists take turns; each is made as large as the other at once, so that a still screen's frames allocate nothing.
