@@ -46,10 +46,12 @@ public sealed class KeptFrameTests
         scene.Frames(2);
         var kept = scene.Table.Kept;
         Assert.NotNull(kept);
+        var picture = kept.Image;
 
         scene.First.Position += new Vector2(0, -160);
-        scene.Frames(1);
+        scene.Frames(3);
         Assert.Same(kept, scene.Table.Kept);
+        Assert.Same(picture, kept.Image);
         scene.AssertKeptEqualsWhole("a panel moved onto the kept table");
 
         scene.Table.Rotation = 2;
