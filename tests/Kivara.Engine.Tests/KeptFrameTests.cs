@@ -26,6 +26,34 @@ public sealed class KeptFrameTests
         }
     }
 
+    public static TheoryData<string> ChangesUnderAMovingNode => [.. Scene.ChangesUnderMotion.Keys];
+
+    /// <summary>
+    /// While a badge moves over the panels for a while, what lies under it is kept as a picture and copied into its regions; a change
+    /// to what the picture holds, to the order, or to what moves must leave every frame as a whole frame would be.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(ChangesUnderAMovingNode))]
+    public void WhatLiesUnderAMovingNodeIsKeptAndTheFrameStillEqualsTheWholeOne(string change)
+    {
+        using var scene = new Scene();
+        scene.Moving = [(scene.Badge, new Vector2(1.37f, -0.61f))];
+        scene.Badge.Position = new(50, -120);
+        for (int frame = 0; frame < 45; frame++)
+        {
+            scene.Frames(1);
+            scene.AssertKeptEqualsWhole($"the badge moving, frame {frame + 1}");
+        }
+
+        Assert.True(scene.DrawsOverKept, "The panels under the moving badge were not kept as a picture.");
+        Scene.ChangesUnderMotion[change](scene);
+        for (int frame = 0; frame < 40; frame++)
+        {
+            scene.Frames(1);
+            scene.AssertKeptEqualsWhole($"{change}, frame {frame + 1}");
+        }
+    }
+
     [Fact]
     public void AStillFrameDrawsNothingAndASmallChangeLittle()
     {
@@ -70,7 +98,7 @@ public sealed class KeptFrameTests
         {
             _keptCanvas = new SKCanvas(_kept);
             var root = _app.App.Root;
-            root.Add(new Box(new Color(0.1f, 0.1f, 0.2f)).Stretched());
+            Backdrop = root.Add(new Box(new Color(0.1f, 0.1f, 0.2f)).Stretched());
             Table = root.Add(new Box(new BoxStyle(new Color(0.2f, 0.15f, 0.4f), new Color(0.05f, 0.05f, 0.1f))) { KeepsPicture = true }.AlongBottom(170));
             First = root.Add(new Box(Panel).Sized(120, 90).CenteredAt(Anchor.Center, -30, 40));
             Second = root.Add(new Box(Panel with { Top = new Color(0.3f, 0.7f, 0.8f) }).Sized(120, 90).CenteredAt(Anchor.Center, 20, 10));
@@ -109,6 +137,30 @@ public sealed class KeptFrameTests
             ["the kept table is taken away"] = scene => scene.Table.Destroy(),
         };
 
+        /// <summary>What is under the moving badge, what it holds and how it moves on.</summary>
+        public static Dictionary<string, Action<Scene>> ChangesUnderMotion { get; } = new()
+        {
+            ["nothing more"] = _ => { },
+            ["the backdrop changes colour"] = scene => scene.Backdrop.Color = new Color(0.3f, 0.1f, 0.1f),
+            ["a panel under it moves"] = scene => scene.First.Position += new Vector2(5.5f, 3.25f),
+            ["a panel under it fades"] = scene => scene.First.FadeTo(0.4f, 0.2f),
+            ["a panel under it is taken away"] = scene => scene.First.Destroy(),
+            ["a panel is added under it"] = scene => scene.Backdrop.Add(new Box(Panel).Sized(70, 50).CenteredAt(Anchor.TopLeft, 80, -130)),
+            ["a panel comes to the front"] = scene => scene.First.MoveToFront(),
+            ["the badge stops"] = scene => scene.Moving = [],
+            ["a second badge moves away from it"] = scene =>
+            {
+                var second = scene._app.App.Root.Add(new Box(new BoxStyle(Color.White) { Radius = BoxStyle.Round }).Sized(24, 24).CenteredAt(Anchor.TopLeft, 60, -130));
+                scene.Moving = [.. scene.Moving, (second, new Vector2(-0.9f, -2.3f))];
+            },
+            ["the window changes size"] = scene => scene._app.App.Viewport.ScreenSize = Screen * 0.9f,
+        };
+
+        /// <summary>Nodes that move by so much on every frame.</summary>
+        public List<(Node Node, Vector2 Step)> Moving { get; set; } = [];
+
+        public Box Backdrop { get; }
+
         public Box First { get; }
 
         public Box Table { get; }
@@ -125,10 +177,14 @@ public sealed class KeptFrameTests
 
         public float Redrawn => _app.App.LastFrame.Redrawn;
 
+        public bool DrawsOverKept => _app.App.DrawsOverKept;
+
         public void Frames(int count)
         {
             for (int i = 0; i < count; i++)
             {
+                foreach (var (node, step) in Moving)
+                    node.Position += step;
                 _app.Step();
                 _app.App.RenderChanges(_keptCanvas);
             }

@@ -19,6 +19,17 @@ internal sealed partial class DrawList
     /// <summary>Beyond this share of the window, drawing it whole costs no more.</summary>
     private const float WholeShare = 0.7f;
 
+    /// <summary>
+    /// Frames in a row whose changes all lie above the same nodes before those nodes are kept as a picture of their own, and the
+    /// largest share of the window that those frames may draw: the picture is worth its whole draw where a little moves for a while.
+    /// </summary>
+    private const int SteadyFramesToKeep = 30;
+
+    private const float KeptUnderShare = 0.25f;
+
+    /// <summary>Copies a picture as it is, where it is.</summary>
+    private static readonly SKPaint Copy = new() { BlendMode = SKBlendMode.Src };
+
     private readonly List<SKRectI> _damage = new(64);
     private List<Node> _painted = [];
     private List<Node> _nowPainted = [];
@@ -27,9 +38,13 @@ internal sealed partial class DrawList
     private SKNoDrawCanvas? _finder;
     private (int Width, int Height) _finderSize;
     private Vector2 _screenSize;
+    private Underlay _underlay;
 
     /// <summary>The rectangles of pixels that the last <see cref="DrawChanges"/> drew, from the window's top left corner.</summary>
     public IReadOnlyList<SKRectI> Redrawn => _damage;
+
+    /// <summary>Whether the last <see cref="DrawChanges"/> started its regions from the picture of the nodes under them.</summary>
+    public bool DrawsOverKept => _underlay.End > 0;
 
     /// <summary>The share of the window that the last <see cref="DrawChanges"/> drew.</summary>
     public float RedrawnShare { get; private set; } = 1;
@@ -46,7 +61,7 @@ internal sealed partial class DrawList
         var window = new SKRectI(0, 0, (int)MathF.Ceiling(viewport.ScreenSize.X), (int)MathF.Ceiling(viewport.ScreenSize.Y));
         bool isWhole = _isWholeDue || viewport.ScreenSize != _screenSize;
         (_isWholeDue, _screenSize) = (false, viewport.ScreenSize);
-        bool isAnyNew = FindDamage(viewport.WorldToPixels, window, isWhole, takesInWholeNodes: canvas.Context is null);
+        bool isAnyNew = FindDamage(viewport.WorldToPixels, window, isWhole, canvas);
         if (isWhole)
         {
             // The canvas may be larger than the window, as it is before a new one of the window's size replaces it.
@@ -70,6 +85,9 @@ internal sealed partial class DrawList
             if (_misses.Keys.Count > 0)
                 RenderMisses(canvas);
         }
+
+        if (_underlay.IsDue)
+            _underlay.Keep(this, canvas, viewport, window);
 
         DrawRegions(canvas, viewport, _misses);
         if (_misses.Keys.Count == 0)
@@ -104,7 +122,7 @@ internal sealed partial class DrawList
         var size = target.DeviceClipBounds;
         var finder = Finder(size.Width, size.Height);
         foreach (var region in _damage)
-            DrawOnce(finder, viewport, _misses, region, target);
+            DrawOnce(finder, viewport, _misses, region, target, from: _underlay.End);
     }
 
     /// <summary>A canvas of that size that draws nothing, kept while the size stays.</summary>
@@ -127,19 +145,21 @@ internal sealed partial class DrawList
             int saved = canvas.Save();
             canvas.ResetMatrix();
             canvas.ClipRect(new SKRect(region.Left, region.Top, region.Right, region.Bottom));
-            DrawOnce(canvas, viewport, misses, region, keeps: true);
+            if (_underlay.End > 0)
+                _underlay.Surface!.Draw(canvas, 0, 0, Copy);
+            DrawOnce(canvas, viewport, misses, region, from: _underlay.End, keeps: true);
             canvas.RestoreToCount(saved);
         }
     }
 
-    /// <summary>Compares the list with the last one drawn, and gathers the pixels to draw again; tells whether a node is new there.</summary>
-    /// <param name="takesInWholeNodes">
-    /// Widens the regions to the whole of the nodes that a clip does not cut cleanly. A canvas in memory needs it: its rasteriser
-    /// shifts the smoothed edges of a curve where a clip cuts it. A graphics card works out each pixel's coverage from the shape itself
-    /// and only leaves out the pixels beyond the clip; a gradient or a translucent blend that a region cuts may come out a level or
-    /// two apart from the whole frame's, here and there, which no eye sees.
-    /// </param>
-    private bool FindDamage(Matrix3x2 toPixels, SKRectI window, bool isWhole, bool takesInWholeNodes)
+    /// <summary>
+    /// Compares the list with the last one drawn, and gathers the pixels to draw again; tells whether a node is new there. On a canvas
+    /// in memory, the regions are widened to the whole of the nodes that a clip does not cut cleanly: its rasteriser shifts the smoothed
+    /// edges of a curve where a clip cuts it. A graphics card works out each pixel's coverage from the shape itself and only leaves out
+    /// the pixels beyond the clip; a gradient or a translucent blend that a region cuts may come out a level or two apart from the whole
+    /// frame's, here and there, which no eye sees.
+    /// </summary>
+    private bool FindDamage(Matrix3x2 toPixels, SKRectI window, bool isWhole, SKCanvas canvas)
     {
         bool isAnyNew = false;
         _frame++;
@@ -147,9 +167,13 @@ internal sealed partial class DrawList
         _nowPainted.Clear();
         var flip = FlipY;
         int latest = -1;
+
+        // How many of the nodes that paint, from the back, are painted as in the last frame, at the same place in the order.
+        int steady = int.MaxValue;
         foreach (ref var entry in CollectionsMarshal.AsSpan(_entries))
         {
             entry.Pixels = SKRectI.Empty;
+            entry.Painting = -1;
             if (!IsPainting(entry))
                 continue;
 
@@ -162,6 +186,8 @@ internal sealed partial class DrawList
             ref var was = ref node.Painted;
             if (node.Kept is { } kept && (isWhole || was.Frame != _frame - 1 || hasNewLook || was.World != entry.World || was.Rect != entry.Rect || was.Clip != entry.Clip || was.Tint != entry.Tint))
                 kept.IsCurrent = false;
+            int painting = entry.Painting = _nowPainted.Count;
+            bool isSteady = false;
             if (was.Frame != _frame - 1 || isWhole)
             {
                 Damage(entry.Pixels);
@@ -179,11 +205,17 @@ internal sealed partial class DrawList
                     // It was drawn below a node that it is now drawn above, or the other way round.
                     Damage(entry.Pixels);
                 }
+                else
+                {
+                    isSteady = was.Index == painting;
+                }
 
                 latest = Math.Max(latest, was.Index);
             }
 
-            was = new Painted(_frame, _nowPainted.Count, entry.World, entry.Rect, entry.Clip, entry.Tint, entry.Pixels);
+            if (!isSteady)
+                steady = Math.Min(steady, painting);
+            was = new Painted(_frame, painting, entry.World, entry.Rect, entry.Clip, entry.Tint, entry.Pixels);
             _nowPainted.Add(node);
         }
 
@@ -192,6 +224,7 @@ internal sealed partial class DrawList
             if (node.Painted.Frame != _frame)
             {
                 Damage(node.Painted.Pixels);
+                steady = Math.Min(steady, node.Painted.Index);
                 Release(node);
             }
         }
@@ -201,7 +234,8 @@ internal sealed partial class DrawList
         _nowPainted.Clear();
         _nowPainted.EnsureCapacity(_painted.Count);
         JoinRegions();
-        while (takesInWholeNodes && TakeInWholeNodes())
+        _underlay.Choose(this, Math.Min(steady, _painted.Count), isWhole, canvas, window);
+        while (canvas.Context is null && TakeInWholeNodes())
             JoinRegions();
 
         long area = 0;
@@ -230,7 +264,9 @@ internal sealed partial class DrawList
             for (bool again = true; again;)
             {
                 again = false;
-                foreach (ref var entry in entries)
+
+                // What the kept picture holds was drawn whole.
+                foreach (ref var entry in entries[_underlay.End..])
                 {
                     if (entry.IsCutCleanly || !entry.Pixels.IntersectsWith(region) || region.Contains(entry.Pixels))
                         continue;
@@ -304,6 +340,125 @@ internal sealed partial class DrawList
     }
 
     private static long Area(SKRectI rect) => (long)rect.Width * rect.Height;
+
+    /// <summary>
+    /// A picture of the nodes at the back that stay as they are while others change above them, such as a backdrop under a figure that
+    /// breathes: drawn whole once, it is copied into each region in place of drawing them there again. It holds exactly what a whole
+    /// frame draws before the node that follows them.
+    /// </summary>
+    private struct Underlay
+    {
+        private int _kept;
+        private int _candidate;
+        private int _steadyFrames;
+        private nint _context;
+        private (int Width, int Height) _size;
+
+        /// <summary>A picture of the window's size, on the graphics card where the canvas is there.</summary>
+        public SKSurface? Surface { get; private set; }
+
+        /// <summary>The entry after those that the picture holds in this frame; none when it is not used.</summary>
+        public int End { get; private set; }
+
+        /// <summary>The picture is to be drawn in this frame, before the regions.</summary>
+        public bool IsDue { get; private set; }
+
+        /// <summary>
+        /// Decides, once the damage of a frame is known, whether its regions start from the picture, and whether the picture is drawn
+        /// anew first: the first <paramref name="steady"/> nodes that paint are as they were in the last frame.
+        /// </summary>
+        public void Choose(DrawList list, int steady, bool isWhole, SKCanvas canvas, SKRectI window)
+        {
+            (End, IsDue) = (0, false);
+            nint context = canvas.Context?.Handle ?? 0;
+            if (isWhole || context != _context || _size != (window.Width, window.Height))
+            {
+                Forget();
+                (_context, _size) = (context, (window.Width, window.Height));
+                return;
+            }
+
+            if (list._damage.Count == 0)
+                return;
+
+            if (_kept > 0 && steady >= _kept)
+            {
+                End = list.EntryAfter(_kept);
+                return;
+            }
+
+            _kept = 0;
+            long area = 0;
+            foreach (var region in list._damage)
+                area += Area(region);
+            bool isSmall = area <= KeptUnderShare * Area(window);
+            (_candidate, _steadyFrames) = steady == _candidate && isSmall ? (_candidate, _steadyFrames + 1) : (steady, isSmall ? 1 : 0);
+            if (_steadyFrames < SteadyFramesToKeep || _candidate == 0 || !list.DamageCovers(_candidate))
+                return;
+
+            _kept = _candidate;
+            End = list.EntryAfter(_kept);
+            IsDue = true;
+        }
+
+        /// <summary>Draws the nodes that the picture holds, whole, as a whole frame draws them.</summary>
+        public void Keep(DrawList list, SKCanvas canvas, Viewport viewport, SKRectI window)
+        {
+            IsDue = false;
+            if (Surface == null)
+            {
+                var info = new SKImageInfo(window.Width, window.Height, canvas.Context is null ? SKImageInfo.PlatformColorType : SKColorType.Rgba8888, SKAlphaType.Premul);
+                Surface = canvas.Context is GRRecordingContext card ? SKSurface.Create(card, budgeted: true, info) : SKSurface.Create(info);
+                if (Surface == null)
+                {
+                    (_kept, End) = (0, 0);
+                    return;
+                }
+            }
+
+            list.DrawOnce(Surface.Canvas, viewport, misses: null, until: End);
+        }
+
+        private void Forget()
+        {
+            Surface?.Dispose();
+            Surface = null;
+            (_kept, _candidate, _steadyFrames, End, IsDue) = (0, 0, 0, 0, false);
+        }
+    }
+
+    /// <summary>The entry after the first <paramref name="count"/> that paint.</summary>
+    private int EntryAfter(int count)
+    {
+        var entries = CollectionsMarshal.AsSpan(_entries);
+        for (int i = 0; i < entries.Length; i++)
+        {
+            if (entries[i].Painting >= count)
+                return i;
+        }
+
+        return entries.Length;
+    }
+
+    /// <summary>Whether a region of this frame's damage reaches a pixel of one of the first <paramref name="count"/> nodes that paint.</summary>
+    private bool DamageCovers(int count)
+    {
+        foreach (ref var entry in CollectionsMarshal.AsSpan(_entries))
+        {
+            if (entry.Painting >= count)
+                break;
+            if (entry.Painting < 0)
+                continue;
+
+            foreach (var region in _damage)
+            {
+                if (entry.Pixels.IntersectsWith(region))
+                    return true;
+            }
+        }
+
+        return false;
+    }
 
     /// <summary>What a node painted in the last frame that drew changes, and where.</summary>
     internal readonly record struct Painted(int Frame, int Index, Matrix3x2 World, Rect Rect, Rect Clip, Color Tint, SKRectI Pixels);

@@ -49,15 +49,20 @@ internal sealed partial class DrawList
 
     /// <param name="only">Draws only the nodes that paint within these pixels, which the caller has clipped the canvas to.</param>
     /// <param name="target">Set when <paramref name="canvas"/> draws nothing and only finds the missing pictures for this one.</param>
+    /// <param name="from">The first entry to draw; with more than none, the canvas holds what those before it paint already.</param>
+    /// <param name="until">The entry to stop before.</param>
     /// <param name="keeps">Copies the nodes that keep their pictures from those pictures; see <see cref="DrawKept"/>.</param>
-    private void DrawOnce(SKCanvas canvas, Viewport viewport, RasterCache.Misses? misses, SKRectI? only = null, SKCanvas? target = null, bool keeps = false)
+    private void DrawOnce(
+        SKCanvas canvas, Viewport viewport, RasterCache.Misses? misses, SKRectI? only = null, SKCanvas? target = null, int from = 0, int until = int.MaxValue, bool keeps = false)
     {
-        canvas.Clear(SKColors.Black);
+        if (from == 0)
+            canvas.Clear(SKColors.Black);
         var toPixels = viewport.WorldToPixels;
         int outermost = canvas.Save();
         Rect? clip = null;
         var box = default(Rect);
-        foreach (ref var entry in CollectionsMarshal.AsSpan(_entries))
+        var entries = CollectionsMarshal.AsSpan(_entries);
+        foreach (ref var entry in entries[Math.Min(from, entries.Length)..Math.Min(until, entries.Length)])
         {
             if (only is { } part ? !entry.Pixels.IntersectsWith(part) : !IsPainting(entry))
                 continue;
@@ -156,6 +161,9 @@ internal sealed partial class DrawList
     private record struct Entry(Node Node, Rect Rect, Matrix3x2 World, Rect Clip, Color Tint, int Order, bool CanBeHit, bool Escapes = false)
     {
         public SKRectI Pixels;
+
+        /// <summary>The entry's place among those that paint, once a frame that draws only what changed has found it; -1 for none.</summary>
+        public int Painting;
 
         /// <summary>Whether a clip through the node leaves the pixels inside it as they would be; see <see cref="Node.IsCutCleanly"/>.</summary>
         public bool IsCutCleanly;

@@ -288,6 +288,9 @@ public sealed class App : IDisposable
     /// <summary>The rectangles of pixels, from the top left corner, that the last <see cref="RenderChanges"/> drew.</summary>
     public IReadOnlyList<SKRectI> LastRedrawn => _drawList.Redrawn;
 
+    /// <summary>Whether the last <see cref="RenderChanges"/> started its regions from a picture that it keeps of the nodes under them.</summary>
+    public bool DrawsOverKept => _drawList.DrawsOverKept;
+
     /// <summary>The next <see cref="RenderChanges"/> draws the whole picture, as the canvas that it draws on is new.</summary>
     public void ForgetDrawn() => _drawList.ForgetDrawn();
 

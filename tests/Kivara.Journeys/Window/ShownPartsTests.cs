@@ -45,16 +45,21 @@ public sealed class ShownPartsTests
             nint handle = (nint)long.Parse(display.Do("search", "--name", $"^{Title}$").Split('\n')[0]);
 
             List<string> differing = [];
-            foreach (var (change, apply) in scene.Changes)
+            bool keptSeen = false;
+            foreach (var (change, apply, frames) in scene.Changes)
             {
                 apply();
-                for (int frame = 0; frame < SettleFrames; frame++)
+                for (int frame = 0; frame < frames; frame++)
                 {
                     Frames(window, app, 1);
-                    if (frame is 1 or SettleFrames - 1)
+                    keptSeen |= app.DrawsOverKept;
+                    // A comparison draws the frame whole, which starts the kept picture anew: a long step leaves it to the next.
+                    if (frame == 1 || (frame == frames - 1 && frames == SettleFrames))
                         Compare(window, app, handle, $"{change}, frame {frame + 1}", differing);
                 }
             }
+
+            Assert.True(keptSeen, "No frame started from the picture kept of what lies under the breathing figure.");
 
             Assert.True(differing.Count == 0, string.Join("\n", differing));
         }
@@ -136,27 +141,32 @@ public sealed class ShownPartsTests
             _figure = root.Add(new Rig(art.FindFigure("unit")).CenteredAt(Anchor.Top, 60, -140));
         }
 
-        public IEnumerable<(string, Action)> Changes =>
+        /// <summary>Each change, and the frames to watch it for.</summary>
+        public IEnumerable<(string, Action, int)> Changes =>
         [
-            ("a panel moves over another by a part of a pixel", () => _first.Position += new Vector2(37.3f, -21.6f)),
-            ("a panel turns", () => _second.Rotation = 17),
-            ("a panel grows", () => _second.Scale = new(1.3f)),
-            ("a text changes", () => _text.Text = "Nine hundred and ninety"),
-            ("a panel fades", () => _second.FadeTo(0.2f, 0.1f)),
-            ("a panel comes to the front", () => _first.MoveToFront()),
-            ("a badge moves", () => _badge.Position += new Vector2(6.4f, -3.2f)),
-            ("a list scrolls", () => _scroll.ScrollTo(90, 0.15f)),
-            ("sparks fly", () => _sparks.Play()),
+            ("a panel moves over another by a part of a pixel", () => _first.Position += new Vector2(37.3f, -21.6f), SettleFrames),
+            ("a panel turns", () => _second.Rotation = 17, SettleFrames),
+            ("a panel grows", () => _second.Scale = new(1.3f), SettleFrames),
+            ("a text changes", () => _text.Text = "Nine hundred and ninety", SettleFrames),
+            ("a panel fades", () => _second.FadeTo(0.2f, 0.1f), SettleFrames),
+            ("a panel comes to the front", () => _first.MoveToFront(), SettleFrames),
+            ("a badge moves", () => _badge.Position += new Vector2(6.4f, -3.2f), SettleFrames),
+            ("a list scrolls", () => _scroll.ScrollTo(90, 0.15f), SettleFrames),
+            ("sparks fly", () => _sparks.Play(), SettleFrames),
             ("a figure breathes and turns", () =>
             {
                 _figure.Play(0, "idle", loop: true);
                 _figure.Rotation = 9;
-            }),
-            ("a panel moves across the kept table", () => _second.MoveTo(new Vector2(-30, -250), 0.1f)),
-            ("the kept table changes its colours", () => _table.Style = new BoxStyle(new Color(0.7f, 0.2f, 0.2f), new Color(0.1f, 0.3f, 0.1f))),
-            ("the kept table moves by a part of a pixel", () => _table.Position += new Vector2(0.4f, 3.3f)),
-            ("the kept table is taken away", () => _table.Destroy()),
-            ("a panel is taken away", () => _first.Destroy()),
+            }, SettleFrames),
+
+            // Long enough for what lies under the figure to be kept as a picture, which the next change then takes away.
+            ("the figure breathes on", () => { }, 50),
+            ("a panel under the figure is taken away", () => _second.Destroy(), SettleFrames),
+            ("a panel moves across the kept table", () => _first.MoveTo(new Vector2(-30, -250), 0.1f), SettleFrames),
+            ("the kept table changes its colours", () => _table.Style = new BoxStyle(new Color(0.7f, 0.2f, 0.2f), new Color(0.1f, 0.3f, 0.1f)), SettleFrames),
+            ("the kept table moves by a part of a pixel", () => _table.Position += new Vector2(0.4f, 3.3f), SettleFrames),
+            ("the kept table is taken away", () => _table.Destroy(), SettleFrames),
+            ("a panel is taken away", () => _first.Destroy(), SettleFrames),
         ];
     }
 
