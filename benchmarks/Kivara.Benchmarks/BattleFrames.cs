@@ -68,6 +68,9 @@ internal static class BattleFrames
         yield return Reading.InFrames($"battle while scoring at {size}, 99th percentile", scoring.Percentile(0.99), reference, SlowestBudgetFrames);
         yield return Reading.Reported("battle while scoring, processor time per frame", processor.TotalMilliseconds / scoring.Count, "ms");
         yield return Reading.Reported("battle while scoring, share of the window redrawn (median)", costs.ConvertAll(cost => (double)cost.Redrawn * 100).Median(), "%");
+        var whole = costs.FindAll(cost => cost.Redrawn >= 1);
+        yield return Reading.Reported(
+            "battle while scoring, frames drawn whole (median ms)", whole.Count, $"of {costs.Count} ({(whole.Count > 0 ? whole.ConvertAll(cost => cost.Busy).Median() : 0):F2} ms)");
         foreach (var figure in Breakdown("battle while scoring", costs))
             yield return figure;
         Managers.UI.CloseAllUI(EUI_AreaType.POPUP);

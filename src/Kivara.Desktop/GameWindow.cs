@@ -164,7 +164,7 @@ public sealed class GameWindow : IPlatform, IDisposable
             var canvas = _surface.BeginKept((int)PixelSize.X, (int)PixelSize.Y, out bool isNew);
             if (isNew)
                 app.ForgetDrawn();
-            app.RenderChanges(canvas);
+            app.RenderChanges(canvas, GlSurface.WindowOrigin);
             flush = Stopwatch.GetTimestamp();
 
             // The window still shows the last frame, which nothing has changed; it is shown again now and then all the same, to
@@ -201,7 +201,7 @@ public sealed class GameWindow : IPlatform, IDisposable
         if (isNew || !_isBackBufferCurrent)
             app.ForgetDrawn();
         _isBackBufferCurrent = true;
-        app.RenderChanges(canvas);
+        app.RenderChanges(canvas, GlSurface.WindowOrigin);
         long flush = Stopwatch.GetTimestamp();
 
         // The window still shows the last frame, which nothing has changed; it is shown again now and then all the same, to mend

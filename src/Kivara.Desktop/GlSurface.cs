@@ -8,6 +8,9 @@ namespace KIVARA.Desktop;
 /// </summary>
 internal sealed class GlSurface : IDisposable
 {
+    /// <summary>The window's framebuffer, as OpenGL has it, begins with its bottom row; the picture kept in its place is laid out alike.</summary>
+    public const GRSurfaceOrigin WindowOrigin = GRSurfaceOrigin.BottomLeft;
+
     private const uint Rgba8 = 0x8058;
     private const int StencilBits = 8;
     /// <summary>The pictures' bitmaps, up to 96 MB, move onto the card, and the renderer keeps its own masks and atlases beside them.</summary>
@@ -44,7 +47,7 @@ internal sealed class GlSurface : IDisposable
         _context.ResetContext();
         ReleaseTarget();
         _target = new GRBackendRenderTarget(width, height, sampleCount: 0, StencilBits, new GRGlFramebufferInfo(0, Rgba8));
-        _surface = SKSurface.Create(_context, _target, GRSurfaceOrigin.BottomLeft, SKColorType.Rgba8888);
+        _surface = SKSurface.Create(_context, _target, WindowOrigin, SKColorType.Rgba8888);
         return _canvas = _surface.Canvas;
     }
 
@@ -58,7 +61,7 @@ internal sealed class GlSurface : IDisposable
         isNew = _kept == null;
         if (_kept == null)
         {
-            _kept = SKSurface.Create(_context, budgeted: true, new SKImageInfo(_target!.Width, _target.Height, SKColorType.Rgba8888, SKAlphaType.Premul))
+            _kept = SKSurface.Create(_context, budgeted: true, new SKImageInfo(_target!.Width, _target.Height, SKColorType.Rgba8888, SKAlphaType.Premul), 0, WindowOrigin)
                 ?? throw new StartupException("the graphics driver cannot keep a picture of the window's size.");
         }
 

@@ -5,7 +5,8 @@ namespace KIVARA.Engine.Tests;
 /// <summary>A canvas that keeps its pixels and is drawn only where the picture changed ends up as a frame drawn whole would be.</summary>
 public sealed class KeptFrameTests
 {
-    private static readonly Vector2 Screen = new(240, 420);
+    // Half the reference size, so that the kept table falls on whole pixels.
+    private static readonly Vector2 Screen = new(360, 740);
     private static readonly BoxStyle Panel = new(new Color(0.9f, 0.8f, 0.6f), new Color(0.6f, 0.5f, 0.3f)) { Radius = 12, Border = Color.Black, BorderWidth = 3 };
     private static readonly TextStyle Words = new(22, new Color(0.2f, 0.1f, 0.3f)) { Outline = Color.White };
 
@@ -66,6 +67,27 @@ public sealed class KeptFrameTests
         scene.AssertKeptEqualsWhole("the badge moved");
     }
 
+    [Fact]
+    public void AnOpaqueNodeKeepsItsPictureWhileItStandsStillAndNotOnceItTurns()
+    {
+        using var scene = new Scene();
+        scene.Frames(2);
+        var kept = scene.Table.Kept;
+        Assert.NotNull(kept);
+        var picture = kept.Image;
+
+        scene.First.Position += new Vector2(0, -160);
+        scene.Frames(3);
+        Assert.Same(kept, scene.Table.Kept);
+        Assert.Same(picture, kept.Image);
+        scene.AssertKeptEqualsWhole("a panel moved onto the kept table");
+
+        scene.Table.Rotation = 2;
+        scene.Frames(1);
+        Assert.Null(scene.Table.Kept);
+        scene.AssertKeptEqualsWhole("the kept table turned");
+    }
+
     private sealed class Scene : IDisposable
     {
         private readonly HeadlessApp _app = new(Screen);
@@ -77,6 +99,7 @@ public sealed class KeptFrameTests
             _keptCanvas = new SKCanvas(_kept);
             var root = _app.App.Root;
             Backdrop = root.Add(new Box(new Color(0.1f, 0.1f, 0.2f)).Stretched());
+            Table = root.Add(new Box(new BoxStyle(new Color(0.2f, 0.15f, 0.4f), new Color(0.05f, 0.05f, 0.1f))) { KeepsPicture = true }.AlongBottom(170));
             First = root.Add(new Box(Panel).Sized(120, 90).CenteredAt(Anchor.Center, -30, 40));
             Second = root.Add(new Box(Panel with { Top = new Color(0.3f, 0.7f, 0.8f) }).Sized(120, 90).CenteredAt(Anchor.Center, 20, 10));
             Text = Second.Add(new Label(Words, "Ninety").Stretched());
@@ -105,6 +128,13 @@ public sealed class KeptFrameTests
             ["a list scrolls"] = scene => scene.Scroll.ScrollTo(90, 0.15f),
             ["sparks fly"] = scene => scene.Sparks.Play(),
             ["the window changes size"] = scene => scene._app.App.Viewport.ScreenSize = Screen * 0.9f,
+            ["the window grows to twice its size"] = scene => scene._app.App.Viewport.ScreenSize = Screen * 2,
+            ["a panel moves across the kept table"] = scene => scene.First.MoveTo(new Vector2(-40, -150), 0.15f),
+            ["the kept table changes its colours"] = scene => scene.Table.Style = new BoxStyle(new Color(0.7f, 0.2f, 0.2f), new Color(0.1f, 0.3f, 0.1f)),
+            ["the kept table moves by a fraction of a pixel"] = scene => scene.Table.Position += new Vector2(0.4f, 3.3f),
+            ["the kept table turns"] = scene => scene.Table.Rotation = 2,
+            ["the kept table fades"] = scene => scene.Table.FadeTo(0.5f, 0.1f),
+            ["the kept table is taken away"] = scene => scene.Table.Destroy(),
         };
 
         /// <summary>What is under the moving badge, what it holds and how it moves on.</summary>
@@ -132,6 +162,8 @@ public sealed class KeptFrameTests
         public Box Backdrop { get; }
 
         public Box First { get; }
+
+        public Box Table { get; }
 
         public Box Second { get; }
 

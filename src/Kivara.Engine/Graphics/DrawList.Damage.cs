@@ -53,8 +53,11 @@ internal sealed partial class DrawList
     public void ForgetDrawn() => _isWholeDue = true;
 
     /// <summary>Draws on a canvas that still holds what the last call drew, where the picture has changed since.</summary>
-    public void DrawChanges(SKCanvas canvas, Viewport viewport)
+    /// <param name="origin">Where the canvas's first row of pixels lies, on a graphics card; pictures kept beside it are laid out alike.</param>
+    public void DrawChanges(SKCanvas canvas, Viewport viewport, GRSurfaceOrigin origin = GRSurfaceOrigin.TopLeft)
     {
+        var size = canvas.DeviceClipBounds;
+        _canvasKind = (size.Width, size.Height, canvas.Context, origin);
         var window = new SKRectI(0, 0, (int)MathF.Ceiling(viewport.ScreenSize.X), (int)MathF.Ceiling(viewport.ScreenSize.Y));
         bool isWhole = _isWholeDue || viewport.ScreenSize != _screenSize;
         (_isWholeDue, _screenSize) = (false, viewport.ScreenSize);
@@ -144,7 +147,7 @@ internal sealed partial class DrawList
             canvas.ClipRect(new SKRect(region.Left, region.Top, region.Right, region.Bottom));
             if (_underlay.End > 0)
                 _underlay.Surface!.Draw(canvas, 0, 0, Copy);
-            DrawOnce(canvas, viewport, misses, region, from: _underlay.End);
+            DrawOnce(canvas, viewport, misses, region, from: _underlay.End, keeps: true);
             canvas.RestoreToCount(saved);
         }
     }
@@ -181,6 +184,8 @@ internal sealed partial class DrawList
             entry.IsCutCleanly = node.IsCutCleanly && entry.World.M12 == 0 && entry.World.M21 == 0;
 
             ref var was = ref node.Painted;
+            if (node.Kept is { } kept && (isWhole || was.Frame != _frame - 1 || hasNewLook || was.World != entry.World || was.Rect != entry.Rect || was.Clip != entry.Clip || was.Tint != entry.Tint))
+                kept.IsCurrent = false;
             int painting = entry.Painting = _nowPainted.Count;
             bool isSteady = false;
             if (was.Frame != _frame - 1 || isWhole)
@@ -220,6 +225,7 @@ internal sealed partial class DrawList
             {
                 Damage(node.Painted.Pixels);
                 steady = Math.Min(steady, node.Painted.Index);
+                Release(node);
             }
         }
 

@@ -51,13 +51,16 @@ internal sealed partial class DrawList
     /// <param name="target">Set when <paramref name="canvas"/> draws nothing and only finds the missing pictures for this one.</param>
     /// <param name="from">The first entry to draw; with more than none, the canvas holds what those before it paint already.</param>
     /// <param name="until">The entry to stop before.</param>
-    private void DrawOnce(SKCanvas canvas, Viewport viewport, RasterCache.Misses? misses, SKRectI? only = null, SKCanvas? target = null, int from = 0, int until = int.MaxValue)
+    /// <param name="keeps">Copies the nodes that keep their pictures from those pictures; see <see cref="DrawKept"/>.</param>
+    private void DrawOnce(
+        SKCanvas canvas, Viewport viewport, RasterCache.Misses? misses, SKRectI? only = null, SKCanvas? target = null, int from = 0, int until = int.MaxValue, bool keeps = false)
     {
         if (from == 0)
             canvas.Clear(SKColors.Black);
         var toPixels = viewport.WorldToPixels;
         int outermost = canvas.Save();
         Rect? clip = null;
+        var box = default(Rect);
         var entries = CollectionsMarshal.AsSpan(_entries);
         foreach (ref var entry in entries[Math.Min(from, entries.Length)..Math.Min(until, entries.Length)])
         {
@@ -69,15 +72,20 @@ internal sealed partial class DrawList
                 clip = entry.Clip;
                 canvas.Restore();
                 canvas.Save();
-                var box = entry.Clip.Transformed(toPixels);
+                box = entry.Clip.Transformed(toPixels);
                 canvas.ClipRect(new SKRect(box.Min.X, box.Min.Y, box.Max.X, box.Max.Y));
             }
 
-            var matrix = FlipY * entry.World * toPixels;
-            canvas.SetMatrix(new SKMatrix(matrix.M11, matrix.M21, matrix.M31, matrix.M12, matrix.M22, matrix.M32, 0, 0, 1));
+            var world = FlipY * entry.World * toPixels;
+            var matrix = new SKMatrix(world.M11, world.M21, world.M31, world.M12, world.M22, world.M32, 0, 0, 1);
+            canvas.SetMatrix(matrix);
             var bounds = new SKRect(entry.Rect.Min.X, -entry.Rect.Max.Y, entry.Rect.Max.X, -entry.Rect.Min.Y);
             float zoom = Math.Max(float.Hypot(entry.World.M11, entry.World.M12), float.Hypot(entry.World.M21, entry.World.M22));
-            entry.Node.Draw(new DrawContext(canvas, bounds, entry.Tint, viewport.PixelsPerUnit, zoom) { Misses = misses, Target = target });
+            var context = new DrawContext(canvas, bounds, entry.Tint, viewport.PixelsPerUnit, zoom) { Misses = misses, Target = target };
+            if (keeps && entry.Node.KeepsPicture && only is { } region && DrawKept(canvas, entry, matrix, box, context, region))
+                continue;
+
+            entry.Node.Draw(context);
         }
 
         canvas.RestoreToCount(outermost);

@@ -200,11 +200,12 @@ public sealed class App : IDisposable
     /// Draws on a canvas that keeps its pixels between frames, such as a retained back buffer: only where the picture has changed
     /// since the last call, which leaves the canvas as <see cref="Render"/> would.
     /// </summary>
-    public void RenderChanges(SKCanvas canvas)
+    /// <param name="origin">Where the canvas's first row of pixels lies, on a graphics card.</param>
+    public void RenderChanges(SKCanvas canvas, GRSurfaceOrigin origin = GRSurfaceOrigin.TopLeft)
     {
         long start = Stopwatch.GetTimestamp();
         _drawList.Build(Root);
-        _drawList.DrawChanges(canvas, Viewport);
+        _drawList.DrawChanges(canvas, Viewport, origin);
         LastFrame = LastFrame with { Draw = Stopwatch.GetElapsedTime(start), Redrawn = _drawList.RedrawnShare, Rasterize = _drawList.Rasterized };
         StillFrames = _drawList.RedrawnShare == 0 ? StillFrames + 1 : 0;
 
@@ -306,6 +307,7 @@ public sealed class App : IDisposable
             Guarded.Run(node, static child => child.Destroy());
 
         _aheadSurface?.Dispose();
+        _drawList.ForgetKept();
         SynchronizationContext.SetSynchronizationContext(_outerContext);
         s_current = null;
     }

@@ -65,6 +65,20 @@ public partial class Node
         }
     }
 
+    /// <summary>
+    /// Keeps what the node itself paints in a picture of its own, which a frame that draws only what changed copies instead of
+    /// painting the node again, until its look, place, size, clip or tint changes: worth it for a large node whose painting is costly,
+    /// such as a gradient across the screen under things that move. Only the whole pixels that an opaque node covers are kept, as
+    /// their copy is exactly what painting them gives; a node that is not opaque is painted as usual.
+    /// </summary>
+    public bool KeepsPicture { get; set; }
+
+    /// <summary>Whether <see cref="Draw"/> paints every pixel of the node's rectangle opaque, and nothing outside it.</summary>
+    protected internal virtual bool IsOpaque => false;
+
+    /// <summary>The picture of the node that the renderer keeps, while <see cref="KeepsPicture"/> asks for one.</summary>
+    internal DrawList.KeptPicture? Kept;
+
     /// <summary>What the node last painted, as the renderer that draws only what changed remembers it.</summary>
     internal DrawList.Painted Painted;
 

@@ -81,6 +81,10 @@ public class Box(BoxStyle style) : Node
     /// <summary>A plain upright rectangle; rounded corners and borders are curves.</summary>
     protected internal override bool IsCutCleanly => Style.Radius <= 0 && (Style.BorderWidth <= 0 || Style.Border.A <= 0);
 
+    /// <summary>A plain upright rectangle of opaque colours, without lip, gloss or border.</summary>
+    protected internal override bool IsOpaque =>
+        Color.A >= 1 && Style is { Radius: <= 0, LipHeight: <= 0, Gloss: <= 0 } && Style.Top.A >= 1 && Style.Bottom.A >= 1 && (Style.BorderWidth <= 0 || Style.Border.A <= 0);
+
     protected internal override bool HasNewLook()
     {
         var look = (Style, Color);

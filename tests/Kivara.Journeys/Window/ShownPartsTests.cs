@@ -121,10 +121,12 @@ public sealed class ShownPartsTests
         private readonly ScrollView _scroll;
         private readonly ParticleEmitter _sparks;
         private readonly Rig _figure;
+        private readonly Box _table;
 
         public Scene(Node root)
         {
             root.Add(new Box(new BoxStyle(new Color(0.1f, 0.1f, 0.2f), new Color(0.2f, 0.15f, 0.35f))).Stretched());
+            _table = root.Add(new Box(new BoxStyle(new Color(0.2f, 0.15f, 0.4f), new Color(0.05f, 0.05f, 0.1f))) { KeepsPicture = true }.AlongBottom(300));
             _first = root.Add(new Box(Panel).Sized(160, 120).CenteredAt(Anchor.Center, -40, 120));
             _second = root.Add(new Box(Panel with { Top = new Color(0.3f, 0.7f, 0.8f) }).Sized(160, 120).CenteredAt(Anchor.Center, 30, 80));
             _text = _second.Add(new Label(Words, "Ninety").Stretched());
@@ -160,6 +162,10 @@ public sealed class ShownPartsTests
             // Long enough for what lies under the figure to be kept as a picture, which the next change then takes away.
             ("the figure breathes on", () => { }, 50),
             ("a panel under the figure is taken away", () => _second.Destroy(), SettleFrames),
+            ("a panel moves across the kept table", () => _first.MoveTo(new Vector2(-30, -250), 0.1f), SettleFrames),
+            ("the kept table changes its colours", () => _table.Style = new BoxStyle(new Color(0.7f, 0.2f, 0.2f), new Color(0.1f, 0.3f, 0.1f)), SettleFrames),
+            ("the kept table moves by a part of a pixel", () => _table.Position += new Vector2(0.4f, 3.3f), SettleFrames),
+            ("the kept table is taken away", () => _table.Destroy(), SettleFrames),
             ("a panel is taken away", () => _first.Destroy(), SettleFrames),
         ];
     }

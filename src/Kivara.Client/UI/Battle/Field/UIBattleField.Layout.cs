@@ -44,7 +44,8 @@ partial class UIBattleField
         var root = new Node().Stretched().With(
             stage,
             new Box(BoxStyles.ShadeFromBottom).AlongTop(120, AreaHeight - 160),
-            new Box(new BoxStyle(Palette.Night, Palette.Midnight)).AlongBottom(PanelHeight),
+            // The table's gradient lies under every card, and stays where it is while the stage above shakes.
+            new Box(new BoxStyle(Palette.Night, Palette.Midnight)) { KeepsPicture = true }.AlongBottom(PanelHeight),
             new Box(BoxStyles.BrassLine).AlongBottom(3, PanelHeight),
             content,
             _goWarning);

@@ -1,0 +1,171 @@
+using SkiaSharp;
+
+namespace KIVARA.Engine;
+
+/// <summary>
+/// Nodes that keep their own pictures (<see cref="Node.KeepsPicture"/>): where such a node covers whole pixels with opaque paint, a
+/// frame that draws only what changed copies those pixels from a picture of the node alone rather than painting them again. The
+/// copy equals the painting pixel for pixel: the picture is painted at the same place on a canvas of the same kind and size, and an
+/// opaque pixel hides whatever lay beneath it. The pixels at the node's edges, which it covers only in part, are painted as usual.
+/// </summary>
+internal sealed partial class DrawList
+{
+    /// <summary>A node kept over fewer pixels than this is painted as usual: the copy would save next to nothing.</summary>
+    private const int LeastKeptArea = 64 * 64;
+
+    private static readonly SKPaint KeptCopy = new() { BlendMode = SKBlendMode.Src };
+    private static readonly SKSamplingOptions Exact = new(SKFilterMode.Nearest);
+
+    /// <summary>The canvas that the frame draws on: its size and how its pixels are laid out, which a kept picture must share.</summary>
+    private (int Width, int Height, GRRecordingContext? Card, GRSurfaceOrigin Origin) _canvasKind;
+
+    /// <summary>Lets go of every kept picture.</summary>
+    public void ForgetKept()
+    {
+        foreach (var node in _painted)
+            Release(node);
+    }
+
+    private static void Release(Node node)
+    {
+        node.Kept?.Dispose();
+        node.Kept = null;
+    }
+
+    /// <summary>
+    /// Draws a node that keeps its picture: the whole pixels that it covers with opaque paint are copied from the picture, made anew
+    /// when it is out of date, and the rest is painted as usual. False when the node cannot be kept as it stands, and is to be drawn
+    /// as usual.
+    /// </summary>
+    private bool DrawKept(SKCanvas canvas, in Entry entry, in SKMatrix matrix, Rect clip, in DrawContext context, SKRectI only)
+    {
+        var node = entry.Node;
+        if (Inner(entry, matrix, clip) is not { } inner)
+        {
+            Release(node);
+            return false;
+        }
+
+        if (node.Kept is not { } kept || kept.Kind != _canvasKind)
+        {
+            node.Kept?.Dispose();
+            node.Kept = kept = KeptPicture.For(_canvasKind);
+            if (kept == null)
+                return false;
+        }
+
+        if (!kept.IsCurrent || kept.Inner != inner || kept.Matrix != matrix || kept.Clip != clip)
+            kept.Paint(node, matrix, clip, context, inner);
+
+        // On a graphics card the pixels that the node covers in part are painted as usual, each edge clipped apart: the card works
+        // out a pixel's coverage from the shape itself, whatever the clip.
+        var pixels = _canvasKind.Card == null ? inner : entry.Pixels;
+        Span<SKRectI> edges =
+        [
+            new(pixels.Left, pixels.Top, pixels.Right, inner.Top), new(pixels.Left, inner.Bottom, pixels.Right, pixels.Bottom),
+            new(pixels.Left, inner.Top, inner.Left, inner.Bottom), new(inner.Right, inner.Top, pixels.Right, inner.Bottom),
+        ];
+        foreach (var edge in edges)
+        {
+            if (edge.Width <= 0 || edge.Height <= 0 || !edge.IntersectsWith(only))
+                continue;
+
+            canvas.Save();
+            canvas.ResetMatrix();
+            canvas.ClipRect(new SKRect(edge.Left, edge.Top, edge.Right, edge.Bottom));
+            canvas.SetMatrix(matrix);
+            node.Draw(context);
+            canvas.Restore();
+        }
+
+        if (inner.IntersectsWith(only))
+        {
+            canvas.Save();
+            canvas.ResetMatrix();
+            // The whole picture, clipped, rather than a part of it: the card then samples it without keeping to a part.
+            canvas.ClipRect(new SKRect(inner.Left, inner.Top, inner.Right, inner.Bottom));
+            canvas.DrawImage(kept.Image!, 0, 0, Exact, KeptCopy);
+            canvas.Restore();
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// The whole pixels that the node covers, within its clip, where it is opaque, upright and unturned, and as large as is worth
+    /// keeping; null otherwise.
+    /// </summary>
+    private SKRectI? Inner(in Entry entry, in SKMatrix matrix, Rect clip)
+    {
+        if (!entry.Node.IsOpaque || entry.Tint.A < 1 || matrix.SkewX != 0 || matrix.SkewY != 0 || matrix.ScaleX <= 0 || matrix.ScaleY <= 0)
+            return null;
+
+        var box = matrix.MapRect(new SKRect(entry.Rect.Min.X, -entry.Rect.Max.Y, entry.Rect.Max.X, -entry.Rect.Min.Y));
+        box.Intersect(new SKRect(clip.Min.X, clip.Min.Y, clip.Max.X, clip.Max.Y));
+        box.Intersect(new SKRect(0, 0, _canvasKind.Width, _canvasKind.Height));
+        var inner = new SKRectI((int)MathF.Ceiling(box.Left), (int)MathF.Ceiling(box.Top), (int)MathF.Floor(box.Right), (int)MathF.Floor(box.Bottom));
+
+        // A canvas in memory blends a smoothed edge that a clip runs along by another path, which rounds differently: there the
+        // node is kept only where it has no such edges, its rectangle falling on whole pixels.
+        if (_canvasKind.Card == null && (box.Left != inner.Left || box.Top != inner.Top || box.Right != inner.Right || box.Bottom != inner.Bottom))
+            return null;
+
+        return inner.Width > 0 && inner.Height > 0 && (long)inner.Width * inner.Height >= LeastKeptArea ? inner : null;
+    }
+
+    /// <summary>What a node painted alone, on a canvas like the frame's.</summary>
+    internal sealed class KeptPicture : IDisposable
+    {
+        private readonly SKSurface _surface;
+
+        private KeptPicture(SKSurface surface, (int, int, GRRecordingContext?, GRSurfaceOrigin) kind) => (_surface, Kind) = (surface, kind);
+
+        public (int Width, int Height, GRRecordingContext? Card, GRSurfaceOrigin Origin) Kind { get; }
+
+        public SKImage? Image { get; private set; }
+
+        /// <summary>The whole pixels that the picture holds, opaque.</summary>
+        public SKRectI Inner { get; private set; }
+
+        /// <summary>Where the node was painted from, and its clip, in the canvas's pixels.</summary>
+        public SKMatrix Matrix { get; private set; }
+
+        public Rect Clip { get; private set; }
+
+        /// <summary>
+        /// False once the node's look, place, size, clip or tint has changed since it was painted, and when the frame is drawn whole, as
+        /// onto a new canvas.
+        /// </summary>
+        public bool IsCurrent { get; set; }
+
+        public static KeptPicture? For((int Width, int Height, GRRecordingContext? Card, GRSurfaceOrigin Origin) kind)
+        {
+            // A canvas in memory has the platform's layout, and the window's framebuffer on a card is RGBA.
+            var info = new SKImageInfo(kind.Width, kind.Height, kind.Card == null ? SKImageInfo.PlatformColorType : SKColorType.Rgba8888, SKAlphaType.Premul);
+            var surface = kind.Card is { } card ? SKSurface.Create(card, budgeted: true, info, 0, kind.Origin) : SKSurface.Create(info);
+            return surface == null ? null : new KeptPicture(surface, kind);
+        }
+
+        /// <summary>Paints the node alone as the frame would, at the same place and under the same clip.</summary>
+        public void Paint(Node node, in SKMatrix matrix, Rect clip, in DrawContext context, SKRectI inner)
+        {
+            Image?.Dispose();
+            Image = null;
+            var canvas = _surface.Canvas;
+            canvas.Clear(SKColors.Transparent);
+            int saved = canvas.Save();
+            canvas.ClipRect(new SKRect(clip.Min.X, clip.Min.Y, clip.Max.X, clip.Max.Y));
+            canvas.SetMatrix(matrix);
+            node.Draw(context with { Canvas = canvas });
+            canvas.RestoreToCount(saved);
+            Image = _surface.Snapshot();
+            (Inner, Matrix, Clip, IsCurrent) = (inner, matrix, clip, true);
+        }
+
+        public void Dispose()
+        {
+            Image?.Dispose();
+            _surface.Dispose();
+        }
+    }
+}
