@@ -71,7 +71,14 @@ public readonly record struct DrawContext(SKCanvas Canvas, SKRect Bounds, Color 
     /// of the bitmap's quad fall on clear pixels, so they are drawn without smoothing, which changes nothing there and spares a
     /// software rasteriser much of the work of a turned or scaled quad.
     /// </param>
-    internal void DrawSprite(Sprite sprite, SKRect destination, Color color, SKRect? visible, float clearBorder)
+    internal void DrawSprite(Sprite sprite, SKRect destination, Color color, SKRect? visible, float clearBorder) =>
+        DrawSprite(sprite, destination, color, visible, clearBorder, parts: []);
+
+    /// <param name="parts">
+    /// Rectangles of <paramref name="destination"/>, each with the clear border, that hold all the picture's ink. Where the picture is
+    /// drawn without smoothing and square to the window, only they are drawn: the pixels left out would have been drawn clear.
+    /// </param>
+    internal void DrawSprite(Sprite sprite, SKRect destination, Color color, SKRect? visible, float clearBorder, SKRect[] parts)
     {
         // Zoom moves in steps of an octave, so that a punch or a pop-in does not rasterise anew on every frame.
         float density = PixelsPerUnit * (Zoom > 1.5f ? 2 : Zoom < 0.55f && destination.Width < 400 ? 0.5f : 1);
@@ -94,7 +101,23 @@ public readonly record struct DrawContext(SKCanvas Canvas, SKRect Bounds, Color 
         // A translucent draw keeps its smoothing: the rasteriser blends it by another path, which rounds differently.
         var paint = Texture(color);
         paint.IsAntialias = clearBorder <= 0 || paint.Color.Alpha < 255 || clearBorder * Math.Min(Math.Min(scale.X, scale.Y), OnScreenScale()) < ClearEdgePixels;
-        Canvas.DrawImage(image, shown, Smooth, paint);
+        var matrix = Canvas.TotalMatrix;
+        if (paint.IsAntialias || parts.Length == 0 || matrix.SkewX != 0 || matrix.SkewY != 0 || matrix.Persp0 != 0 || matrix.Persp1 != 0)
+        {
+            Canvas.DrawImage(image, shown, Smooth, paint);
+        }
+        else
+        {
+            // Square to the window, a clip is a rectangle of whole pixels that leaves every pixel inside it as it would be.
+            foreach (var inked in parts)
+            {
+                Canvas.Save();
+                Canvas.ClipRect(inked, antialias: false);
+                Canvas.DrawImage(image, shown, Smooth, paint);
+                Canvas.Restore();
+            }
+        }
+
         paint.IsAntialias = true;
     }
 

@@ -353,6 +353,7 @@ internal sealed partial class DrawList
         private int _steadyFrames;
         private nint _context;
         private (int Width, int Height) _size;
+        private GRSurfaceOrigin _origin;
 
         /// <summary>A picture of the window's size, on the graphics card where the canvas is there.</summary>
         public SKSurface? Surface { get; private set; }
@@ -371,10 +372,10 @@ internal sealed partial class DrawList
         {
             (End, IsDue) = (0, false);
             nint context = canvas.Context?.Handle ?? 0;
-            if (isWhole || context != _context || _size != (window.Width, window.Height))
+            if (isWhole || context != _context || _size != (window.Width, window.Height) || _origin != list._canvasKind.Origin)
             {
                 Forget();
-                (_context, _size) = (context, (window.Width, window.Height));
+                (_context, _size, _origin) = (context, (window.Width, window.Height), list._canvasKind.Origin);
                 return;
             }
 
@@ -401,14 +402,14 @@ internal sealed partial class DrawList
             IsDue = true;
         }
 
-        /// <summary>Draws the nodes that the picture holds, whole, as a whole frame draws them.</summary>
+        /// <summary>Draws the nodes that the picture holds, whole, as a whole frame draws them, on a canvas laid out as the frame's.</summary>
         public void Keep(DrawList list, SKCanvas canvas, Viewport viewport, SKRectI window)
         {
             IsDue = false;
             if (Surface == null)
             {
                 var info = new SKImageInfo(window.Width, window.Height, canvas.Context is null ? SKImageInfo.PlatformColorType : SKColorType.Rgba8888, SKAlphaType.Premul);
-                Surface = canvas.Context is GRRecordingContext card ? SKSurface.Create(card, budgeted: true, info) : SKSurface.Create(info);
+                Surface = canvas.Context is GRRecordingContext card ? SKSurface.Create(card, budgeted: true, info, 0, _origin) : SKSurface.Create(info);
                 if (Surface == null)
                 {
                     (_kept, End) = (0, 0);

@@ -154,7 +154,7 @@ public class Rig : Node
 
             context.Canvas.Save();
             context.Canvas.Concat(new SKMatrix(matrix.M11, matrix.M21, matrix.M31, matrix.M12, matrix.M22, matrix.M32, 0, 0, 1));
-            fitted.DrawSprite(layer.Sprite, layer.Box, tint, visible: null, FigureLayer.ClearBorder);
+            fitted.DrawSprite(layer.Sprite, layer.Box, tint, visible: null, FigureLayer.ClearBorder, layer.Parts);
             context.Canvas.Restore();
         }
     }

@@ -155,6 +155,54 @@ public sealed class RigTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// Shapes of one bone that lie far apart share a bitmap, and are drawn as its parts alone, square to the window: scaled or moved by
+    /// a part of a pixel, over another colour, they look as the whole bitmap drawn does. Turned, the whole bitmap is drawn.
+    /// </summary>
+    [Fact]
+    public void A_layer_whose_shapes_lie_apart_is_drawn_in_parts_that_look_as_the_whole()
+    {
+        File.WriteAllText(Path.Combine(_folder.Path, "figures", "pair.svg"), """
+            <svg xmlns="http://www.w3.org/2000/svg" viewBox="-100 -100 200 200" data-motions="moves" stroke="#140F2B" stroke-width="3">
+              <g data-bone="body" data-pivot="0 0">
+                <circle cx="-60" cy="-60" r="22" fill="#3FD0B4"/>
+                <path d="M40 50L80 40L70 85Z" fill="#D62F4B"/>
+              </g>
+            </svg>
+            """);
+        var layer = new ArtLibrary(_folder.Path).FindFigure("pair")!.Layers.Single();
+        Assert.Equal(2, layer.Parts.Length);
+
+        List<string> differing = [];
+        foreach (float turn in new[] { 0f, 11 })
+        {
+            foreach (float scale in new[] { 0.9f, 1, 1.37f, 2 })
+            {
+                foreach (var shift in new[] { Vector2.Zero, new Vector2(0.3f, 0.71f), new Vector2(0.5f, 0.5f) })
+                {
+                    using var whole = Drawn(turn, scale, shift, context => context.DrawSprite(layer.Sprite, layer.Box, Color.White, visible: null, FigureLayer.ClearBorder, parts: []));
+                    using var inParts = Drawn(turn, scale, shift, context => context.DrawSprite(layer.Sprite, layer.Box, Color.White, visible: null, FigureLayer.ClearBorder, layer.Parts));
+                    if (!whole.GetPixelSpan().SequenceEqual(inParts.GetPixelSpan()))
+                        differing.Add($"turned {turn}, scaled {scale}, moved {shift}");
+                }
+            }
+        }
+
+        Assert.Empty(differing);
+
+        SKBitmap Drawn(float turn, float scale, Vector2 shift, Action<DrawContext> draw)
+        {
+            var bitmap = new SKBitmap(480, 480);
+            using var canvas = new SKCanvas(bitmap);
+            canvas.Clear(new SKColor(0x2A, 0x25, 0x56));
+            canvas.Translate(240 + shift.X, 240 + shift.Y);
+            canvas.RotateDegrees(turn);
+            canvas.Scale(scale, scale * 1.03f);
+            draw(new DrawContext(canvas, layer.Box, Color.White, PixelsPerUnit: 1, Zoom: scale));
+            return bitmap;
+        }
+    }
+
     private SKColor ColorAt(int x, int y)
     {
         using var bitmap = new SKBitmap(200, 200);
