@@ -21,6 +21,12 @@ internal static class BattleFrames
     private const double MedianBudgetFrames = 0.35;
     private const int SlowestShown = 8;
 
+    /// <summary>
+    /// The deal of every run, the one the battle journeys play: a random deal scores hands of 263 to 637 frames, and runs cannot be
+    /// compared.
+    /// </summary>
+    private const ulong Deal = 7;
+
     private static ManagerBattle Battle => Managers.Battle;
 
     public static IEnumerable<Reading> Measure(GameWindow window, App app, ReferenceFrame reference, Func<int, int, FrameSamples> frames)
@@ -31,6 +37,7 @@ internal static class BattleFrames
 
         Battle.Stage = Managers.Table.in_game_stage.GetDataListByChapter(StoryChapter).MinBy(stage => stage.Idx)
             ?? throw new InvalidOperationException("The charts hold no story stage.");
+        Battle.NextSeed = () => Deal;
         Managers.UI.ShowPopup("ui_stage_battle_field", EUI_LoadType.BATTLE, []);
         if (!WaitForTurn(frames, StartSeconds))
             throw new TimeoutException("The battle did not reach its first round.");
