@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using SkiaSharp;
 
 namespace KIVARA.Engine;
@@ -15,6 +16,7 @@ internal sealed partial class DrawList
 
     private static readonly SKPaint KeptCopy = new() { BlendMode = SKBlendMode.Src };
     private static readonly SKSamplingOptions Exact = new(SKFilterMode.Nearest);
+    private static readonly SKPaint BandFill = new() { BlendMode = SKBlendMode.Src, IsAntialias = false };
 
     /// <summary>The canvas that the frame draws on: its size and how its pixels are laid out, which a kept picture must share.</summary>
     private (int Width, int Height, GRRecordingContext? Card, GRSurfaceOrigin Origin) _canvasKind;
@@ -84,11 +86,67 @@ internal sealed partial class DrawList
             canvas.ResetMatrix();
             // The whole picture, clipped, rather than a part of it: the card then samples it without keeping to a part.
             canvas.ClipRect(new SKRect(inner.Left, inner.Top, inner.Right, inner.Bottom));
-            canvas.DrawImage(kept.Image!, 0, 0, Exact, KeptCopy);
+            if (kept.Bands is { } bands)
+            {
+                // Rows of one colour each, as a gradient from top to bottom paints them: filling them costs far less than sampling.
+                foreach (var band in bands)
+                {
+                    BandFill.Color = band.Color;
+                    canvas.DrawRect(new SKRect(inner.Left, band.Top, inner.Right, band.Bottom), BandFill);
+                }
+            }
+            else
+            {
+                canvas.DrawImage(kept.Image!, 0, 0, Exact, KeptCopy);
+            }
+
             canvas.Restore();
         }
 
         return true;
+    }
+
+    /// <summary>
+    /// The last node among <paramref name="entries"/> that keeps its picture and covers whole pixels of <paramref name="region"/> with
+    /// opaque paint, by its place there, and those pixels; -1 for none.
+    /// </summary>
+    private (int At, SKRectI Pixels) Cover(ReadOnlySpan<Entry> entries, Matrix3x2 toPixels, SKRectI region)
+    {
+        for (int i = entries.Length - 1; i >= 0; i--)
+        {
+            ref readonly var entry = ref entries[i];
+            if (!entry.Node.KeepsPicture || !entry.Pixels.IntersectsWith(region))
+                continue;
+
+            var world = FlipY * entry.World * toPixels;
+            var matrix = new SKMatrix(world.M11, world.M21, world.M31, world.M12, world.M22, world.M32, 0, 0, 1);
+            if (Inner(entry, matrix, entry.Clip.Transformed(toPixels)) is { } inner && inner.IntersectsWith(region))
+                return (i, inner);
+        }
+
+        return (-1, SKRectI.Empty);
+    }
+
+    /// <summary>
+    /// What of <paramref name="pixels"/> lies outside <paramref name="cover"/>, where that is a rectangle: all of them where the cover
+    /// leaves more than a rectangle, none where it covers them all.
+    /// </summary>
+    private static SKRectI Uncovered(SKRectI pixels, SKRectI cover)
+    {
+        if (cover.Contains(pixels))
+            return SKRectI.Empty;
+
+        bool acrossX = cover.Left <= pixels.Left && cover.Right >= pixels.Right;
+        bool acrossY = cover.Top <= pixels.Top && cover.Bottom >= pixels.Bottom;
+        if (acrossX && cover.Bottom >= pixels.Bottom)
+            return pixels with { Bottom = cover.Top };
+        if (acrossX && cover.Top <= pixels.Top)
+            return pixels with { Top = cover.Bottom };
+        if (acrossY && cover.Right >= pixels.Right)
+            return pixels with { Right = cover.Left };
+        if (acrossY && cover.Left <= pixels.Left)
+            return pixels with { Left = cover.Right };
+        return pixels;
     }
 
     /// <summary>
@@ -113,9 +171,15 @@ internal sealed partial class DrawList
         return inner.Width > 0 && inner.Height > 0 && (long)inner.Width * inner.Height >= LeastKeptArea ? inner : null;
     }
 
+    /// <summary>Rows from <paramref name="Top"/> to before <paramref name="Bottom"/>, in the canvas's pixels, all of one opaque colour.</summary>
+    internal readonly record struct Band(int Top, int Bottom, SKColor Color);
+
     /// <summary>What a node painted alone, on a canvas like the frame's.</summary>
     internal sealed class KeptPicture : IDisposable
     {
+        /// <summary>More runs of rows than this are copied from the picture as a whole.</summary>
+        private const int MostBands = 256;
+
         private readonly SKSurface _surface;
 
         private KeptPicture(SKSurface surface, (int, int, GRRecordingContext?, GRSurfaceOrigin) kind) => (_surface, Kind) = (surface, kind);
@@ -160,6 +224,45 @@ internal sealed partial class DrawList
             canvas.RestoreToCount(saved);
             Image = _surface.Snapshot();
             (Inner, Matrix, Clip, IsCurrent) = (inner, matrix, clip, true);
+            Bands = FindBands(inner);
+        }
+
+        /// <summary>
+        /// Where every row of <see cref="Inner"/> holds a single colour, the runs of rows alike, from the top; null where a row
+        /// varies or there are too many runs to be worth filling one by one.
+        /// </summary>
+        public Band[]? Bands { get; private set; }
+
+        private Band[]? FindBands(SKRectI inner)
+        {
+            var info = new SKImageInfo(inner.Width, inner.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
+            using var pixels = new SKBitmap(info);
+            if (!_surface.ReadPixels(info, pixels.GetPixels(), info.RowBytes, inner.Left, inner.Top))
+                return null;
+
+            var rows = MemoryMarshal.Cast<byte, uint>(pixels.GetPixelSpan());
+            List<Band> bands = [];
+            for (int y = 0; y < inner.Height; y++)
+            {
+                var row = rows.Slice(y * inner.Width, inner.Width);
+                uint first = row[0];
+                if (row.IndexOfAnyExcept(first) >= 0)
+                    return null;
+
+                // Read as RGBA: red in the lowest byte, alpha in the highest.
+                var color = new SKColor((byte)first, (byte)(first >> 8), (byte)(first >> 16), (byte)(first >> 24));
+                if (color.Alpha != 255)
+                    return null;
+
+                if (bands.Count > 0 && bands[^1].Color == color && bands[^1].Bottom == inner.Top + y)
+                    bands[^1] = bands[^1] with { Bottom = inner.Top + y + 1 };
+                else if (bands.Count == MostBands)
+                    return null;
+                else
+                    bands.Add(new Band(inner.Top + y, inner.Top + y + 1, color));
+            }
+
+            return [.. bands];
         }
 
         public void Dispose()

@@ -62,10 +62,25 @@ internal sealed partial class DrawList
         Rect? clip = null;
         var box = default(Rect);
         var entries = CollectionsMarshal.AsSpan(_entries);
-        foreach (ref var entry in entries[Math.Min(from, entries.Length)..Math.Min(until, entries.Length)])
+        int first = Math.Min(from, entries.Length);
+        var (coverAt, cover) = keeps && only is { } drawn ? Cover(entries[first..Math.Min(until, entries.Length)], toPixels, drawn) : (-1, SKRectI.Empty);
+        int index = first - 1;
+        foreach (ref var entry in entries[first..Math.Min(until, entries.Length)])
         {
+            index++;
             if (only is { } part ? !entry.Pixels.IntersectsWith(part) : !IsPainting(entry))
                 continue;
+
+            // What an opaque node drawn later covers whole is left out: its pixels come out the same whatever lay under them.
+            var uncovered = SKRectI.Empty;
+            if (index - first < coverAt && entry.Pixels.IntersectsWith(cover))
+            {
+                uncovered = Uncovered(entry.Pixels, cover);
+                if (uncovered.IsEmpty)
+                    continue;
+                if (uncovered == entry.Pixels)
+                    uncovered = SKRectI.Empty;
+            }
 
             if (entry.Clip != clip)
             {
@@ -85,7 +100,19 @@ internal sealed partial class DrawList
             if (keeps && entry.Node.KeepsPicture && only is { } region && DrawKept(canvas, entry, matrix, box, context, region))
                 continue;
 
+            if (uncovered.IsEmpty)
+            {
+                entry.Node.Draw(context);
+                continue;
+            }
+
+            // A clip of whole pixels leaves every pixel inside it as it would be.
+            canvas.Save();
+            canvas.ResetMatrix();
+            canvas.ClipRect(new SKRect(uncovered.Left, uncovered.Top, uncovered.Right, uncovered.Bottom));
+            canvas.SetMatrix(matrix);
             entry.Node.Draw(context);
+            canvas.Restore();
         }
 
         canvas.RestoreToCount(outermost);
