@@ -87,7 +87,7 @@ internal sealed partial class DrawList
         }
 
         if (_underlay.IsDue)
-            _underlay.Keep(this, canvas, viewport, window);
+            _underlay.Keep(this, viewport);
 
         DrawRegions(canvas, viewport, _misses);
         if (_misses.Keys.Count == 0)
@@ -354,6 +354,7 @@ internal sealed partial class DrawList
         private nint _context;
         private (int Width, int Height) _size;
         private GRSurfaceOrigin _origin;
+        private SKCanvas? _canvas;
 
         /// <summary>A picture of the window's size, on the graphics card where the canvas is there.</summary>
         public SKSurface? Surface { get; private set; }
@@ -372,10 +373,24 @@ internal sealed partial class DrawList
         {
             (End, IsDue) = (0, false);
             nint context = canvas.Context?.Handle ?? 0;
-            if (isWhole || context != _context || _size != (window.Width, window.Height) || _origin != list._canvasKind.Origin)
+            if (context != _context || _size != (window.Width, window.Height) || _origin != list._canvasKind.Origin)
             {
-                Forget();
+                // Made at once, in a frame drawn whole, so that a still screen's frames allocate nothing when they come to use it.
+                Release();
                 (_context, _size, _origin) = (context, (window.Width, window.Height), list._canvasKind.Origin);
+                Surface = Create(canvas, window, _origin);
+                _canvas = Surface?.Canvas;
+
+                // A first copy, of nothing, readies the way to it, so that the frame that first copies from it allocates nothing either.
+                canvas.Save();
+                canvas.ClipRect(SKRect.Empty);
+                Surface?.Draw(canvas, 0, 0, Copy);
+                canvas.Restore();
+            }
+
+            if (isWhole || Surface == null)
+            {
+                (_kept, _candidate, _steadyFrames) = (0, 0, 0);
                 return;
             }
 
@@ -403,28 +418,27 @@ internal sealed partial class DrawList
         }
 
         /// <summary>Draws the nodes that the picture holds, whole, as a whole frame draws them, on a canvas laid out as the frame's.</summary>
-        public void Keep(DrawList list, SKCanvas canvas, Viewport viewport, SKRectI window)
+        public void Keep(DrawList list, Viewport viewport)
         {
             IsDue = false;
-            if (Surface == null)
-            {
-                var info = new SKImageInfo(window.Width, window.Height, canvas.Context is null ? SKImageInfo.PlatformColorType : SKColorType.Rgba8888, SKAlphaType.Premul);
-                Surface = canvas.Context is GRRecordingContext card ? SKSurface.Create(card, budgeted: true, info, 0, _origin) : SKSurface.Create(info);
-                if (Surface == null)
-                {
-                    (_kept, End) = (0, 0);
-                    return;
-                }
-            }
-
-            list.DrawOnce(Surface.Canvas, viewport, misses: null, until: End);
+            list.DrawOnce(_canvas!, viewport, misses: null, until: End);
         }
 
-        private void Forget()
+        /// <summary>Lets go of the picture.</summary>
+        public void Release()
         {
             Surface?.Dispose();
-            Surface = null;
-            (_kept, _candidate, _steadyFrames, End, IsDue) = (0, 0, 0, 0, false);
+            (Surface, _canvas) = (null, null);
+            (_kept, _candidate, _steadyFrames, End, IsDue, _context, _size) = (0, 0, 0, 0, false, 0, default);
+        }
+
+        private static SKSurface? Create(SKCanvas canvas, SKRectI window, GRSurfaceOrigin origin)
+        {
+            if (window.Width <= 0 || window.Height <= 0)
+                return null;
+
+            var info = new SKImageInfo(window.Width, window.Height, canvas.Context is null ? SKImageInfo.PlatformColorType : SKColorType.Rgba8888, SKAlphaType.Premul);
+            return canvas.Context is GRRecordingContext card ? SKSurface.Create(card, budgeted: true, info, 0, origin) : SKSurface.Create(info);
         }
     }
 

@@ -21,11 +21,12 @@ internal sealed partial class DrawList
     /// <summary>The canvas that the frame draws on: its size and how its pixels are laid out, which a kept picture must share.</summary>
     private (int Width, int Height, GRRecordingContext? Card, GRSurfaceOrigin Origin) _canvasKind;
 
-    /// <summary>Lets go of every kept picture.</summary>
+    /// <summary>Lets go of every kept picture, and of the one kept of what lies under a small motion.</summary>
     public void ForgetKept()
     {
         foreach (var node in _painted)
             Release(node);
+        _underlay.Release();
     }
 
     private static void Release(Node node)

@@ -132,8 +132,8 @@ public sealed class RigTests : IDisposable
             {
                 foreach (var shift in new[] { Vector2.Zero, new Vector2(0.3f, 0.71f) })
                 {
-                    using var smoothed = Drawn(turn, scale, shift, context => context.DrawSprite(sprite, destination, Color.White));
-                    using var cut = Drawn(turn, scale, shift, context => context.DrawSprite(sprite, destination, Color.White, visible: null, FigureLayer.ClearBorder));
+                    using var smoothed = Drawn(240, turn, new(scale), shift, destination, context => context.DrawSprite(sprite, destination, Color.White));
+                    using var cut = Drawn(240, turn, new(scale), shift, destination, context => context.DrawSprite(sprite, destination, Color.White, visible: null, FigureLayer.ClearBorder));
                     if (!smoothed.GetPixelSpan().SequenceEqual(cut.GetPixelSpan()))
                         differing.Add($"turned {turn}, scaled {scale}, moved {shift}");
                 }
@@ -141,18 +141,6 @@ public sealed class RigTests : IDisposable
         }
 
         Assert.Empty(differing);
-
-        SKBitmap Drawn(float turn, float scale, Vector2 shift, Action<DrawContext> draw)
-        {
-            var bitmap = new SKBitmap(240, 240);
-            using var canvas = new SKCanvas(bitmap);
-            canvas.Clear(new SKColor(0x2A, 0x25, 0x56));
-            canvas.Translate(120 + shift.X, 120 + shift.Y);
-            canvas.RotateDegrees(turn);
-            canvas.Scale(scale);
-            draw(new DrawContext(canvas, destination, Color.White, PixelsPerUnit: 1, Zoom: scale));
-            return bitmap;
-        }
     }
 
     /// <summary>
@@ -180,8 +168,9 @@ public sealed class RigTests : IDisposable
             {
                 foreach (var shift in new[] { Vector2.Zero, new Vector2(0.3f, 0.71f), new Vector2(0.5f, 0.5f) })
                 {
-                    using var whole = Drawn(turn, scale, shift, context => context.DrawSprite(layer.Sprite, layer.Box, Color.White, visible: null, FigureLayer.ClearBorder, parts: []));
-                    using var inParts = Drawn(turn, scale, shift, context => context.DrawSprite(layer.Sprite, layer.Box, Color.White, visible: null, FigureLayer.ClearBorder, layer.Parts));
+                    var stretched = new Vector2(scale, scale * 1.03f);
+                    using var whole = Drawn(480, turn, stretched, shift, layer.Box, context => context.DrawSprite(layer.Sprite, layer.Box, Color.White, visible: null, FigureLayer.ClearBorder, parts: []));
+                    using var inParts = Drawn(480, turn, stretched, shift, layer.Box, context => context.DrawSprite(layer.Sprite, layer.Box, Color.White, visible: null, FigureLayer.ClearBorder, layer.Parts));
                     if (!whole.GetPixelSpan().SequenceEqual(inParts.GetPixelSpan()))
                         differing.Add($"turned {turn}, scaled {scale}, moved {shift}");
                 }
@@ -189,18 +178,19 @@ public sealed class RigTests : IDisposable
         }
 
         Assert.Empty(differing);
+    }
 
-        SKBitmap Drawn(float turn, float scale, Vector2 shift, Action<DrawContext> draw)
-        {
-            var bitmap = new SKBitmap(480, 480);
-            using var canvas = new SKCanvas(bitmap);
-            canvas.Clear(new SKColor(0x2A, 0x25, 0x56));
-            canvas.Translate(240 + shift.X, 240 + shift.Y);
-            canvas.RotateDegrees(turn);
-            canvas.Scale(scale, scale * 1.03f);
-            draw(new DrawContext(canvas, layer.Box, Color.White, PixelsPerUnit: 1, Zoom: scale));
-            return bitmap;
-        }
+    /// <summary>A square bitmap of that size over another colour, with a drawing turned, scaled and moved about its middle.</summary>
+    private static SKBitmap Drawn(int size, float turn, Vector2 scale, Vector2 shift, SKRect destination, Action<DrawContext> draw)
+    {
+        var bitmap = new SKBitmap(size, size);
+        using var canvas = new SKCanvas(bitmap);
+        canvas.Clear(new SKColor(0x2A, 0x25, 0x56));
+        canvas.Translate((size / 2) + shift.X, (size / 2) + shift.Y);
+        canvas.RotateDegrees(turn);
+        canvas.Scale(scale.X, scale.Y);
+        draw(new DrawContext(canvas, destination, Color.White, PixelsPerUnit: 1, Zoom: scale.X));
+        return bitmap;
     }
 
     private SKColor ColorAt(int x, int y)
