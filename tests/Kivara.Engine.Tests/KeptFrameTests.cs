@@ -75,6 +75,7 @@ public sealed class KeptFrameTests
         var kept = scene.Table.Kept;
         Assert.NotNull(kept);
         var picture = kept.Image;
+        Assert.NotNull(kept.Bands);
 
         scene.First.Position += new Vector2(0, -160);
         scene.Frames(3);
@@ -86,6 +87,32 @@ public sealed class KeptFrameTests
         scene.Frames(1);
         Assert.Null(scene.Table.Kept);
         scene.AssertKeptEqualsWhole("the kept table turned");
+    }
+
+    [Fact]
+    public void WhatTheKeptTableCoversWholeIsNotDrawnBeneathIt()
+    {
+        using var scene = new Scene();
+        var beneath = scene.Table.Parent!.Add(new CountedBox().Sized(300, 60).CenteredAt(Anchor.Bottom, 0, 60));
+        beneath.MoveToBack();
+        scene.Frames(2);
+        int drawn = beneath.Draws;
+
+        scene.First.MoveTo(new Vector2(0, -150), 0.15f);
+        scene.Frames(12);
+        Assert.Equal(drawn, beneath.Draws);
+        scene.AssertKeptEqualsWhole("a panel moved across the kept table");
+    }
+
+    private sealed class CountedBox() : Box(new Color(0.9f, 0.2f, 0.2f))
+    {
+        public int Draws { get; private set; }
+
+        protected internal override void Draw(in DrawContext context)
+        {
+            Draws++;
+            base.Draw(context);
+        }
     }
 
     private sealed class Scene : IDisposable
