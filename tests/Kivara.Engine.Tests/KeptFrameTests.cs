@@ -39,7 +39,7 @@ public sealed class KeptFrameTests
         using var scene = new Scene();
         scene.Moving = [(scene.Badge, new Vector2(1.37f, -0.61f))];
         scene.Badge.Position = new(50, -120);
-        for (int frame = 0; frame < 45; frame++)
+        for (int frame = 0; frame < 100; frame++)
         {
             scene.Frames(1);
             scene.AssertKeptEqualsWhole($"the badge moving, frame {frame + 1}");

@@ -20,10 +20,11 @@ internal sealed partial class DrawList
     private const float WholeShare = 0.7f;
 
     /// <summary>
-    /// Frames in a row whose changes all lie above the same nodes before those nodes are kept as a picture of their own, and the
-    /// largest share of the window that those frames may draw: the picture is worth its whole draw where a little moves for a while.
+    /// Frames in a row, a second and a half, whose changes all lie above the same nodes before those nodes are kept as a picture of
+    /// their own, and the largest share of the window that those frames may draw: the picture is worth its whole draw where a little
+    /// moves for a while, and a shorter pause in a busy screen, as between the steps of a hand's scoring, would draw it for nothing.
     /// </summary>
-    private const int SteadyFramesToKeep = 30;
+    private const int SteadyFramesToKeep = 90;
 
     private const float KeptUnderShare = 0.25f;
 

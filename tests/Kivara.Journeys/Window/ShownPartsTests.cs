@@ -160,7 +160,7 @@ public sealed class ShownPartsTests
             }, SettleFrames),
 
             // Long enough for what lies under the figure to be kept as a picture, which the next change then takes away.
-            ("the figure breathes on", () => { }, 50),
+            ("the figure breathes on", () => { }, 100),
             ("a panel under the figure is taken away", () => _second.Destroy(), SettleFrames),
             ("a panel moves across the kept table", () => _first.MoveTo(new Vector2(-30, -250), 0.1f), SettleFrames),
             ("the kept table changes its colours", () => _table.Style = new BoxStyle(new Color(0.7f, 0.2f, 0.2f), new Color(0.1f, 0.3f, 0.1f)), SettleFrames),
