@@ -38,6 +38,43 @@ public sealed class KeptFrameTests
         scene.AssertKeptEqualsWhole("the badge moved");
     }
 
+    [Fact]
+    public void APopupOverAStillPictureIsDrawnOverItAloneAndWithWhatMovesBeneathAll()
+    {
+        using var scene = new Scene();
+        scene.Frames(2);
+        int drawn = scene.Backdrop.Draws;
+        scene.OpenPopup();
+        scene.Frames(1);
+        Assert.Equal(drawn, scene.Backdrop.Draws);
+        Assert.Equal(1, scene.Redrawn);
+        scene.AssertKeptEqualsWhole("a popup opened");
+
+        scene.Popup.Destroy();
+        scene.Frames(1);
+        scene.AssertKeptEqualsWhole("the popup closed");
+        scene.First.Position += new Vector2(5, 0);
+        scene.OpenPopup();
+        drawn = scene.Backdrop.Draws;
+        scene.Frames(1);
+        Assert.True(scene.Backdrop.Draws > drawn, "What lies beneath a panel that moved was not drawn again.");
+        scene.AssertKeptEqualsWhole("a popup opened as a panel moved beneath it");
+    }
+
+    /// <summary>A box that counts how often it is drawn.</summary>
+    private sealed class CountedBox(BoxStyle style) : Box(style)
+    {
+        public int Draws { get; private set; }
+
+        protected internal override void Draw(in DrawContext context)
+        {
+            Draws++;
+            base.Draw(context);
+        }
+
+        protected internal override bool HasNewLook() => base.HasNewLook();
+    }
+
     private sealed class Scene : IDisposable
     {
         private readonly HeadlessApp _app = new(Screen);
@@ -48,7 +85,7 @@ public sealed class KeptFrameTests
         {
             _keptCanvas = new SKCanvas(_kept);
             var root = _app.App.Root;
-            root.Add(new Box(new Color(0.1f, 0.1f, 0.2f)).Stretched());
+            Backdrop = root.Add(new CountedBox(new BoxStyle(new Color(0.1f, 0.1f, 0.2f)))).Stretched();
             First = root.Add(new Box(Panel).Sized(120, 90).CenteredAt(Anchor.Center, -30, 40));
             Second = root.Add(new Box(Panel with { Top = new Color(0.3f, 0.7f, 0.8f) }).Sized(120, 90).CenteredAt(Anchor.Center, 20, 10));
             Text = Second.Add(new Label(Words, "Ninety").Stretched());
@@ -76,10 +113,15 @@ public sealed class KeptFrameTests
             ["a panel is added"] = scene => scene.Second.Add(new Box(Panel).Sized(60, 60).CenteredAt(Anchor.BottomRight)),
             ["a list scrolls"] = scene => scene.Scroll.ScrollTo(90, 0.15f),
             ["sparks fly"] = scene => scene.Sparks.Play(),
+            ["a popup opens over all"] = scene => scene.OpenPopup(),
             ["the window changes size"] = scene => scene._app.App.Viewport.ScreenSize = Screen * 0.9f,
         };
 
+        public CountedBox Backdrop { get; }
+
         public Box First { get; }
+
+        public Node Popup { get; private set; } = new();
 
         public Box Second { get; }
 
@@ -92,6 +134,13 @@ public sealed class KeptFrameTests
         public ParticleEmitter Sparks { get; }
 
         public float Redrawn => _app.App.LastFrame.Redrawn;
+
+        /// <summary>A dimmer over the whole window with a panel and its text on it, above all else.</summary>
+        public void OpenPopup()
+        {
+            Popup = _app.App.Root.Add(new Box(new Color(0, 0, 0, 0.6f)).Stretched());
+            Popup.Add(new Box(Panel).Sized(160, 120).CenteredAt(Anchor.Center, 0, 0)).Add(new Label(Words, "Are you sure?").Stretched());
+        }
 
         public void Frames(int count)
         {

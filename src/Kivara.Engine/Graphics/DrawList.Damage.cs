@@ -24,6 +24,11 @@ internal sealed partial class DrawList
     private List<Node> _nowPainted = [];
     private int _frame = 1;
     private bool _isWholeDue = true;
+
+    /// <summary>
+    /// The first entry that the last <see cref="FindDamage"/> found must be drawn: all below it are as the canvas still holds them.
+    /// </summary>
+    private int _firstDrawn;
     private SKNoDrawCanvas? _finder;
     private (int Width, int Height) _finderSize;
     private Vector2 _screenSize;
@@ -68,12 +73,13 @@ internal sealed partial class DrawList
                 RenderMisses(canvas);
         }
 
-        DrawRegions(canvas, viewport, _misses);
+        DrawRegions(canvas, viewport, _misses, _firstDrawn);
         if (_misses.Keys.Count == 0)
             return;
 
+        // Drawn again from the bottom, since what lies above has been drawn once already.
         RenderMisses(canvas);
-        DrawRegions(canvas, viewport, misses: null);
+        DrawRegions(canvas, viewport, misses: null, first: 0);
     }
 
     /// <summary>
@@ -101,7 +107,7 @@ internal sealed partial class DrawList
         var size = target.DeviceClipBounds;
         var finder = Finder(size.Width, size.Height);
         foreach (var region in _damage)
-            DrawOnce(finder, viewport, _misses, region, target);
+            DrawOnce(finder, viewport, _misses, region, target, _firstDrawn);
     }
 
     /// <summary>A canvas of that size that draws nothing, kept while the size stays.</summary>
@@ -117,14 +123,14 @@ internal sealed partial class DrawList
         return finder;
     }
 
-    private void DrawRegions(SKCanvas canvas, Viewport viewport, RasterCache.Misses? misses)
+    private void DrawRegions(SKCanvas canvas, Viewport viewport, RasterCache.Misses? misses, int first)
     {
         foreach (var region in _damage)
         {
             int saved = canvas.Save();
             canvas.ResetMatrix();
             canvas.ClipRect(new SKRect(region.Left, region.Top, region.Right, region.Bottom));
-            DrawOnce(canvas, viewport, misses, region);
+            DrawOnce(canvas, viewport, misses, region, first: first);
             canvas.RestoreToCount(saved);
         }
     }
@@ -144,8 +150,13 @@ internal sealed partial class DrawList
         _nowPainted.Clear();
         var flip = FlipY;
         int latest = -1;
-        foreach (ref var entry in CollectionsMarshal.AsSpan(_entries))
+
+        // Whether only nodes that were not painted before have changed, the first such node, and the entry above the last other one.
+        (bool isOnlyAdded, int firstAdded, int aboveTheRest) = (!isWhole, int.MaxValue, 0);
+        var entries = CollectionsMarshal.AsSpan(_entries);
+        for (int index = 0; index < entries.Length; index++)
         {
+            ref var entry = ref entries[index];
             entry.Pixels = SKRectI.Empty;
             if (!IsPainting(entry))
                 continue;
@@ -161,6 +172,7 @@ internal sealed partial class DrawList
             {
                 Damage(entry.Pixels);
                 isAnyNew = true;
+                firstAdded = Math.Min(firstAdded, index);
             }
             else
             {
@@ -168,14 +180,18 @@ internal sealed partial class DrawList
                 {
                     Damage(was.Pixels);
                     Damage(entry.Pixels);
+                    isOnlyAdded = false;
                 }
                 else if (was.Index < latest)
                 {
                     // It was drawn below a node that it is now drawn above, or the other way round.
                     Damage(entry.Pixels);
+                    isOnlyAdded = false;
                 }
 
                 latest = Math.Max(latest, was.Index);
+                if (!entry.Pixels.IsEmpty)
+                    aboveTheRest = index + 1;
             }
 
             was = new Painted(_frame, _nowPainted.Count, entry.World, entry.Rect, entry.Clip, entry.Tint, entry.Pixels);
@@ -185,8 +201,15 @@ internal sealed partial class DrawList
         foreach (var node in _painted)
         {
             if (node.Painted.Frame != _frame)
+            {
                 Damage(node.Painted.Pixels);
+                isOnlyAdded = false;
+            }
         }
+
+        // Nodes that appear above all that stays as it was, as a popup over a still screen does, are drawn over what the canvas holds:
+        // the pixels beneath them are those that drawing the rest again would give.
+        _firstDrawn = isOnlyAdded && firstAdded >= aboveTheRest ? aboveTheRest : 0;
 
         // The lists take turns; each is made as large as the other at once, so that a still screen's frames allocate nothing.
         (_painted, _nowPainted) = (_nowPainted, _painted);

@@ -49,13 +49,15 @@ internal sealed partial class DrawList
 
     /// <param name="only">Draws only the nodes that paint within these pixels, which the caller has clipped the canvas to.</param>
     /// <param name="target">Set when <paramref name="canvas"/> draws nothing and only finds the missing pictures for this one.</param>
-    private void DrawOnce(SKCanvas canvas, Viewport viewport, RasterCache.Misses? misses, SKRectI? only = null, SKCanvas? target = null)
+    /// <param name="first">The first entry drawn; the canvas already holds what those below it paint, so it is not cleared.</param>
+    private void DrawOnce(SKCanvas canvas, Viewport viewport, RasterCache.Misses? misses, SKRectI? only = null, SKCanvas? target = null, int first = 0)
     {
-        canvas.Clear(SKColors.Black);
+        if (first == 0)
+            canvas.Clear(SKColors.Black);
         var toPixels = viewport.WorldToPixels;
         int outermost = canvas.Save();
         Rect? clip = null;
-        foreach (ref var entry in CollectionsMarshal.AsSpan(_entries))
+        foreach (ref var entry in CollectionsMarshal.AsSpan(_entries)[first..])
         {
             if (only is { } part ? !entry.Pixels.IntersectsWith(part) : !IsPainting(entry))
                 continue;

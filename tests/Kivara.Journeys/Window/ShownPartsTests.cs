@@ -116,9 +116,11 @@ public sealed class ShownPartsTests
         private readonly ScrollView _scroll;
         private readonly ParticleEmitter _sparks;
         private readonly Rig _figure;
+        private readonly Node _root;
 
         public Scene(Node root)
         {
+            _root = root;
             root.Add(new Box(new BoxStyle(new Color(0.1f, 0.1f, 0.2f), new Color(0.2f, 0.15f, 0.35f))).Stretched());
             _first = root.Add(new Box(Panel).Sized(160, 120).CenteredAt(Anchor.Center, -40, 120));
             _second = root.Add(new Box(Panel with { Top = new Color(0.3f, 0.7f, 0.8f) }).Sized(160, 120).CenteredAt(Anchor.Center, 30, 80));
@@ -143,6 +145,11 @@ public sealed class ShownPartsTests
             ("a panel fades", () => _second.FadeTo(0.2f, 0.1f)),
             ("a panel comes to the front", () => _first.MoveToFront()),
             ("a badge moves", () => _badge.Position += new Vector2(6.4f, -3.2f)),
+            ("a dimmed popup opens over all", () =>
+            {
+                var dimmer = _root.Add(new Box(new Color(0, 0, 0, 0.6f)).Stretched());
+                dimmer.Add(new Box(Panel).Sized(200, 140).CenteredAt(Anchor.Center, 0, 0)).Add(new Label(Words, "Are you sure?").Stretched());
+            }),
             ("a list scrolls", () => _scroll.ScrollTo(90, 0.15f)),
             ("sparks fly", () => _sparks.Play()),
             ("a figure breathes and turns", () =>
