@@ -16,10 +16,11 @@ internal static class ScreenOpenings
     {
         var screens = ScreenList.Openable;
 
-        List<(string Name, double Ms, double ShowMs, FrameCost Frame)> openings = [];
+        List<(string Name, double Ms, double ShowMs, FrameCost Frame, Compiled Compiled)> openings = [];
         List<string> failed = [];
         foreach (var prefab in screens)
         {
+            var compiled = Compiled.Now();
             long start = Stopwatch.GetTimestamp();
             try
             {
@@ -31,7 +32,7 @@ internal static class ScreenOpenings
 
                 double show = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 var frame = frames(0, 1);
-                openings.Add((prefab.Name, show + frame.Times[0], show, frame.Costs[0]));
+                openings.Add((prefab.Name, show + frame.Times[0], show, frame.Costs[0], Compiled.Now() - compiled));
             }
             catch (Exception failure) when (failure is not OutOfMemoryException)
             {
@@ -46,10 +47,10 @@ internal static class ScreenOpenings
         }
 
         var worst = openings.OrderByDescending(opening => opening.Ms).Take(WorstShown).ToList();
-        foreach (var (name, ms, show, frame) in worst)
+        foreach (var (name, ms, _, _, _) in worst)
             yield return Reading.InFrames($"first opening of {name}", ms, reference, BudgetFrames);
         Console.WriteLine("  where the slowest openings' time went, and how long a second opening takes:");
-        foreach (var (name, ms, show, frame) in worst)
+        foreach (var (name, ms, show, frame, code) in worst)
         {
             var prefab = screens.First(screen => screen.Name == name);
             long start = Stopwatch.GetTimestamp();
@@ -58,14 +59,24 @@ internal static class ScreenOpenings
             Managers.UI.CloseAllUI(EUI_AreaType.POPUP);
             Managers.UI.CloseAllUI(EUI_AreaType.POPUP_OVERAY);
             frames(0, 1);
-            Console.WriteLine($"    {name}: {ms:F1} ms: showing it {show:F1} ms, then its first frame {frame}; again {again:F1} ms");
+            Console.WriteLine($"    {name}: {ms:F1} ms: showing it {show:F1} ms, then its first frame {frame}; {code}; again {again:F1} ms");
         }
         var over = openings.Where(opening => opening.Ms > BudgetFrames * reference.Ms).ToList();
         yield return Reading.AtMost($"screens over {BudgetFrames} frames at first opening, of {openings.Count}", over.Count, "", 0);
-        foreach (var (name, ms, _, _) in over.Skip(WorstShown))
+        foreach (var (name, ms, _, _, _) in over.Where(opening => !worst.Contains(opening)))
             Console.WriteLine($"  also over: {name} {ms:F1} ms");
         yield return Reading.Reported($"screens that need more than a bare opening, of {screens.Count}", failed.Count, "");
         foreach (var name in failed)
             Console.WriteLine($"  not opened: {name}");
+    }
+
+    /// <summary>The methods that the runtime compiled, on any thread, and the time that it took.</summary>
+    private readonly record struct Compiled(long Methods, TimeSpan Time)
+    {
+        public static Compiled Now() => new(System.Runtime.JitInfo.GetCompiledMethodCount(), System.Runtime.JitInfo.GetCompilationTime());
+
+        public static Compiled operator -(Compiled after, Compiled before) => new(after.Methods - before.Methods, after.Time - before.Time);
+
+        public override string ToString() => $"{Methods} methods compiled in {Time.TotalMilliseconds:F1} ms";
     }
 }
