@@ -96,6 +96,8 @@ public sealed class KeptFrameTests
             Scroll = root.Add(new ScrollView(list).Sized(200, 110).CenteredAt(Anchor.Bottom, 0, 70));
             Sparks = root.Add(new ParticleEmitter(new ParticleStyle { Burst = 12, Life = 0.5f, Speed = 200, Shape = ParticleShape.Shard, Colors = [Color.White, new(1, 0.8f, 0.2f)] }));
             Sparks.CenteredAt(Anchor.Center, 0, 120);
+            Popups = root.Add(new Node().Stretched());
+            root.Add(new Box(new BoxStyle(new Color(1, 0.9f, 0.4f, 0.7f)) { Radius = 12 }).Sized(160, 40).CenteredAt(Anchor.Top, 0, -30)).Add(new Label(Words, "A notice").Stretched());
         }
 
         public static Dictionary<string, Action<Scene>> Changes { get; } = new()
@@ -114,6 +116,7 @@ public sealed class KeptFrameTests
             ["a list scrolls"] = scene => scene.Scroll.ScrollTo(90, 0.15f),
             ["sparks fly"] = scene => scene.Sparks.Play(),
             ["a popup opens over all"] = scene => scene.OpenPopup(),
+            ["a popup opens beneath a notice"] = scene => scene.OpenPopup(scene.Popups),
             ["the window changes size"] = scene => scene._app.App.Viewport.ScreenSize = Screen * 0.9f,
         };
 
@@ -122,6 +125,9 @@ public sealed class KeptFrameTests
         public Box First { get; }
 
         public Node Popup { get; private set; } = new();
+
+        /// <summary>Where popups open beneath a notice that stays above them.</summary>
+        public Node Popups { get; }
 
         public Box Second { get; }
 
@@ -136,9 +142,9 @@ public sealed class KeptFrameTests
         public float Redrawn => _app.App.LastFrame.Redrawn;
 
         /// <summary>A dimmer over the whole window with a panel and its text on it, above all else.</summary>
-        public void OpenPopup()
+        public void OpenPopup(Node? under = null)
         {
-            Popup = _app.App.Root.Add(new Box(new Color(0, 0, 0, 0.6f)).Stretched());
+            Popup = (under ?? _app.App.Root).Add(new Box(new Color(0, 0, 0, 0.6f)).Stretched());
             Popup.Add(new Box(Panel).Sized(160, 120).CenteredAt(Anchor.Center, 0, 0)).Add(new Label(Words, "Are you sure?").Stretched());
         }
 

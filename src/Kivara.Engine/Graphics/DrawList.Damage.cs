@@ -26,9 +26,9 @@ internal sealed partial class DrawList
     private bool _isWholeDue = true;
 
     /// <summary>
-    /// The first entry that the last <see cref="FindDamage"/> found must be drawn: all below it are as the canvas still holds them.
+    /// For each region, the first entry that must be drawn there: the canvas still holds what those below it paint.
     /// </summary>
-    private int _firstDrawn;
+    private readonly List<int> _firstOf = new(64);
     private SKNoDrawCanvas? _finder;
     private (int Width, int Height) _finderSize;
     private Vector2 _screenSize;
@@ -54,6 +54,8 @@ internal sealed partial class DrawList
             // The canvas may be larger than the window, as it is before a new one of the window's size replaces it.
             _damage.Clear();
             _damage.Add(SKRectI.Union(window, canvas.DeviceClipBounds));
+            _firstOf.Clear();
+            _firstOf.Add(0);
         }
 
         long drawn = 0;
@@ -73,13 +75,13 @@ internal sealed partial class DrawList
                 RenderMisses(canvas);
         }
 
-        DrawRegions(canvas, viewport, _misses, _firstDrawn);
+        DrawRegions(canvas, viewport, _misses, fromTheBottom: false);
         if (_misses.Keys.Count == 0)
             return;
 
         // Drawn again from the bottom, since what lies above has been drawn once already.
         RenderMisses(canvas);
-        DrawRegions(canvas, viewport, misses: null, first: 0);
+        DrawRegions(canvas, viewport, misses: null, fromTheBottom: true);
     }
 
     /// <summary>
@@ -106,8 +108,8 @@ internal sealed partial class DrawList
     {
         var size = target.DeviceClipBounds;
         var finder = Finder(size.Width, size.Height);
-        foreach (var region in _damage)
-            DrawOnce(finder, viewport, _misses, region, target, _firstDrawn);
+        for (int i = 0; i < _damage.Count; i++)
+            DrawOnce(finder, viewport, _misses, _damage[i], target, _firstOf[i]);
     }
 
     /// <summary>A canvas of that size that draws nothing, kept while the size stays.</summary>
@@ -123,14 +125,15 @@ internal sealed partial class DrawList
         return finder;
     }
 
-    private void DrawRegions(SKCanvas canvas, Viewport viewport, RasterCache.Misses? misses, int first)
+    private void DrawRegions(SKCanvas canvas, Viewport viewport, RasterCache.Misses? misses, bool fromTheBottom)
     {
-        foreach (var region in _damage)
+        for (int i = 0; i < _damage.Count; i++)
         {
+            var region = _damage[i];
             int saved = canvas.Save();
             canvas.ResetMatrix();
             canvas.ClipRect(new SKRect(region.Left, region.Top, region.Right, region.Bottom));
-            DrawOnce(canvas, viewport, misses, region, first: first);
+            DrawOnce(canvas, viewport, misses, region, first: fromTheBottom ? 0 : _firstOf[i]);
             canvas.RestoreToCount(saved);
         }
     }
@@ -151,8 +154,8 @@ internal sealed partial class DrawList
         var flip = FlipY;
         int latest = -1;
 
-        // Whether only nodes that were not painted before have changed, the first such node, and the entry above the last other one.
-        (bool isOnlyAdded, int firstAdded, int aboveTheRest) = (!isWhole, int.MaxValue, 0);
+        // Whether only nodes that were not painted before have changed, the first such node, and where nodes painted before paint above it.
+        (bool isOnlyAdded, int firstAdded, SKRectI above) = (!isWhole, int.MaxValue, SKRectI.Empty);
         var entries = CollectionsMarshal.AsSpan(_entries);
         for (int index = 0; index < entries.Length; index++)
         {
@@ -190,8 +193,8 @@ internal sealed partial class DrawList
                 }
 
                 latest = Math.Max(latest, was.Index);
-                if (!entry.Pixels.IsEmpty)
-                    aboveTheRest = index + 1;
+                if (firstAdded < index && !entry.Pixels.IsEmpty)
+                    above = above.IsEmpty ? entry.Pixels : SKRectI.Union(above, entry.Pixels);
             }
 
             was = new Painted(_frame, _nowPainted.Count, entry.World, entry.Rect, entry.Clip, entry.Tint, entry.Pixels);
@@ -206,10 +209,6 @@ internal sealed partial class DrawList
                 isOnlyAdded = false;
             }
         }
-
-        // Nodes that appear above all that stays as it was, as a popup over a still screen does, are drawn over what the canvas holds:
-        // the pixels beneath them are those that drawing the rest again would give.
-        _firstDrawn = isOnlyAdded && firstAdded >= aboveTheRest ? aboveTheRest : 0;
 
         // The lists take turns; each is made as large as the other at once, so that a still screen's frames allocate nothing.
         (_painted, _nowPainted) = (_nowPainted, _painted);
@@ -228,7 +227,50 @@ internal sealed partial class DrawList
             _damage.Add(window);
         }
 
+        FindFirstDrawn(isOnlyAdded ? firstAdded : 0, above, splits: !takesInWholeNodes);
         return isAnyNew;
+    }
+
+    /// <summary>
+    /// Nodes that appear above all that stays as it was, as a popup over a still screen does, are drawn over what the canvas holds:
+    /// the pixels beneath them are those that drawing the rest again would give. Where nodes that were painted before lie above them,
+    /// as a notice over the screen does, all is drawn again; <paramref name="splits"/> cuts such a region apart from the rest, as
+    /// only a graphics card may, which draws what a region cuts as the whole frame does, to a level or two.
+    /// </summary>
+    /// <param name="firstAdded">The first node that appeared, when nothing else changed; otherwise none (0 or past the last).</param>
+    private void FindFirstDrawn(int firstAdded, SKRectI above, bool splits)
+    {
+        _firstOf.Clear();
+        int first = firstAdded < _entries.Count ? firstAdded : 0;
+        for (int i = 0, count = _damage.Count; i < count; i++)
+        {
+            var region = _damage[i];
+            var covered = SKRectI.Intersect(region, above);
+            if (first == 0 || covered.IsEmpty)
+            {
+                _firstOf.Add(first);
+                continue;
+            }
+
+            _firstOf.Add(0);
+            if (!splits)
+                continue;
+
+            _damage[i] = covered;
+            Span<SKRectI> rest =
+            [
+                new(region.Left, region.Top, region.Right, covered.Top), new(region.Left, covered.Bottom, region.Right, region.Bottom),
+                new(region.Left, covered.Top, covered.Left, covered.Bottom), new(covered.Right, covered.Top, region.Right, covered.Bottom),
+            ];
+            foreach (var part in rest)
+            {
+                if (part.Width > 0 && part.Height > 0)
+                {
+                    _damage.Add(part);
+                    _firstOf.Add(first);
+                }
+            }
+        }
     }
 
     /// <summary>

@@ -117,6 +117,7 @@ public sealed class ShownPartsTests
         private readonly ParticleEmitter _sparks;
         private readonly Rig _figure;
         private readonly Node _root;
+        private readonly Node _popups;
 
         public Scene(Node root)
         {
@@ -134,7 +135,13 @@ public sealed class ShownPartsTests
             _sparks.CenteredAt(Anchor.Center, 0, -60);
             var art = new ArtLibrary(Path.Combine(ContentFolder.Root, "art"));
             _figure = root.Add(new Rig(art.FindFigure("unit")).CenteredAt(Anchor.Top, 60, -140));
+            _popups = root.Add(new Node().Stretched());
+            root.Add(new Box(new BoxStyle(new Color(1, 0.9f, 0.4f, 0.7f)) { Radius = 12 }).Sized(220, 50).CenteredAt(Anchor.Top, 0, -40)).Add(new Label(Words, "A notice").Stretched());
         }
+
+        /// <summary>A dimmer over the whole window with a panel and its text on it.</summary>
+        private static Node Popup() =>
+            new Box(new Color(0, 0, 0, 0.6f)).Stretched().With(new Box(Panel).Sized(200, 140).CenteredAt(Anchor.Center, 0, 0).With(new Label(Words, "Are you sure?").Stretched()));
 
         public IEnumerable<(string, Action)> Changes =>
         [
@@ -145,11 +152,8 @@ public sealed class ShownPartsTests
             ("a panel fades", () => _second.FadeTo(0.2f, 0.1f)),
             ("a panel comes to the front", () => _first.MoveToFront()),
             ("a badge moves", () => _badge.Position += new Vector2(6.4f, -3.2f)),
-            ("a dimmed popup opens over all", () =>
-            {
-                var dimmer = _root.Add(new Box(new Color(0, 0, 0, 0.6f)).Stretched());
-                dimmer.Add(new Box(Panel).Sized(200, 140).CenteredAt(Anchor.Center, 0, 0)).Add(new Label(Words, "Are you sure?").Stretched());
-            }),
+            ("a dimmed popup opens beneath a notice", () => _popups.Add(Popup())),
+            ("a dimmed popup opens over all", () => _root.Add(Popup())),
             ("a list scrolls", () => _scroll.ScrollTo(90, 0.15f)),
             ("sparks fly", () => _sparks.Play()),
             ("a figure breathes and turns", () =>
