@@ -94,10 +94,13 @@ public sealed class Preferences
         if (!_isChanged || _path is not { } path || now < (_flushTime ??= now + FlushDelaySeconds))
             return;
 
-        byte[] contents = Contents();
         (_isChanged, _flushTime) = (false, null);
-        _writing = _writing.ContinueWith(_ => _failure = Write(path, contents) ?? _failure, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        WriteAfterTheOthers(path, Contents());
     }
+
+    // Apart, so that a frame with nothing to write makes no closure.
+    private void WriteAfterTheOthers(string path, byte[] contents) =>
+        _writing = _writing.ContinueWith(_ => _failure = Write(path, contents) ?? _failure, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
 
     private byte[] Contents() => JsonSerializer.SerializeToUtf8Bytes(_values, PreferencesFormat.Default.DictionaryStringString);
 
