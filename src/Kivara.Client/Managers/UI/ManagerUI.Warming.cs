@@ -101,7 +101,10 @@ public sealed partial class ManagerUI
             }
 
             if (built != null)
+            {
+                built.ShowAhead(() => App.Current.RenderAhead(built, drawsOnce: false));
                 App.Current.RenderAhead(built);
+            }
         }
         catch (Exception failure) when (failure is not OutOfMemoryException)
         {
