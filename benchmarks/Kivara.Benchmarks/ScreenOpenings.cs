@@ -104,6 +104,6 @@ internal static class ScreenOpenings
 
         public static Compiled operator -(Compiled after, Compiled before) => new(after.Methods - before.Methods, after.Time - before.Time);
 
-        public override string ToString() => $"{Methods} methods compiled in {Time.TotalMilliseconds:F1} ms";
+        public override string ToString() => $"{Methods} methods compiled on any thread in {Time.TotalMilliseconds:F1} ms";
     }
 }
