@@ -79,6 +79,8 @@ public sealed class ScreenWarmingTests : IDisposable
     [InlineData("ui_book_mark_info_popup")]
     [InlineData("ui_book_mark_popup")]
     [InlineData("ui_user_profile_picture_select_popup")]
+    [InlineData("ui_user_id_card_grade")]
+    [InlineData("ui_collection_base")]
     public void AScreenThatChoosesItsPicturesAsItOpensFindsThemRenderedByTheStillLobby(string name)
     {
         var patience = System.Diagnostics.Stopwatch.StartNew();
