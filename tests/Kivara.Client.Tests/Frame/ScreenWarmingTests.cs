@@ -81,6 +81,7 @@ public sealed class ScreenWarmingTests : IDisposable
     [InlineData("ui_user_profile_picture_select_popup")]
     [InlineData("ui_user_id_card_grade")]
     [InlineData("ui_collection_base")]
+    [InlineData("ui_daily_dungeon_list")]
     public void AScreenThatChoosesItsPicturesAsItOpensFindsThemRenderedByTheStillLobby(string name)
     {
         var patience = System.Diagnostics.Stopwatch.StartNew();
