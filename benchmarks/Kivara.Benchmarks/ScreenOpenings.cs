@@ -69,8 +69,8 @@ internal static class ScreenOpenings
         List<string> failed, Func<int, int, FrameSamples> frames, IReadOnlyList<PrefabAttribute> screens)
     {
         var reference = turns.Reference(before);
-        yield return Reading.Reported($"reference frame, in turns with them ({turns.Windows.Count} windows)", reference.Ms, "ms")
-            with { Note = $"(the median; windows {turns.Windows.Min():F1} to {turns.Windows.Max():F1} ms, before the window's figures {before.Ms:F1} ms)" };
+        string note = $"(the median; windows {turns.Windows.Min():F1} to {turns.Windows.Max():F1} ms, before the window's figures {before.Ms:F1} ms)";
+        yield return Reading.Reported($"reference frame, in turns with them ({turns.Windows.Count} windows)", reference.Ms, "ms") with { Note = note };
 
         var worst = openings.OrderByDescending(opening => opening.Ms).Take(WorstShown).ToList();
         foreach (var (name, ms, _, _, _) in worst)
