@@ -9,9 +9,10 @@ public sealed partial class ManagerBattle
     private static readonly string[] HandFigures = ["unit", "mirelle"];
 
     /// <summary>
-    /// Cuts every picture of the hand's figures on the thread pool, and has the libraries compile the reading and printing of the
-    /// scores' big numbers, which would take the frames of the first hand that shows them. Only computes: the frames that need the
-    /// pictures take them, or cut them themselves if they come first.
+    /// Cuts every picture of the hand's figures on the thread pool, has the libraries compile the reading and printing of the
+    /// scores' big numbers and build the reader of the abilities' descriptions, which would take the frames of the first hand and
+    /// the first shop that need them. Only computes: the frames that need the pictures take them, or cut them themselves if they
+    /// come first.
     /// </summary>
     private static void WarmUpHands() => Task.Run(() =>
     {
@@ -20,6 +21,7 @@ public sealed partial class ManagerBattle
 
         var score = BigInteger.Parse("12345678901234567890", CultureInfo.InvariantCulture);
         _ = BigInteger.TryParse(score.ToString(CultureInfo.InvariantCulture), CultureInfo.InvariantCulture, out _);
+        ManagerGame.WarmUpDescriptions();
     });
 
     /// <summary>A monster's figure, every picture of it, on the thread pool: its hits and its fall show pictures its rest does not.</summary>
