@@ -27,6 +27,9 @@ internal sealed class ChildGame : IDisposable
     {
         Note("the runtime, up to the program", (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds);
         var clock = Stopwatch.StartNew();
+
+        // As the game's own start does: it allocates without collections until the game first stands still.
+        StartMemory.Begin();
         Environment.SetEnvironmentVariable("KIVARA_HOME", home);
         StartProfile.Begin(home);
         Settings.Current = Settings.Load(home);

@@ -23,6 +23,7 @@ public sealed class GameWindow : IPlatform, IDisposable
     private volatile bool _isAskedToEnd;
     private int _unshownFrames;
     private bool _isBackBufferCurrent;
+    private bool _hasShown;
 
     private GameWindow() { }
 
@@ -90,6 +91,15 @@ public sealed class GameWindow : IPlatform, IDisposable
         var corner = Raylib.GetMonitorPosition(Raylib.GetCurrentMonitor()) + Vector2.Max(Vector2.Zero, (MonitorSize() - new Vector2(width, height)) / 2);
         Raylib.SetWindowSize(width, height);
         Raylib.SetWindowPosition((int)corner.X, (int)corner.Y);
+
+        // The driver learns a window's new size as its buffers are shown. Where the back buffer holds the frame that the window
+        // shows, or nothing has been shown yet, showing it changes nothing on screen, and the next frame, drawn whole at the new
+        // size, is shown in place rather than refused, shown whole and followed by another frame drawn whole.
+        if (KeepsFrames && X11.CanShowPart && (_isBackBufferCurrent || !_hasShown))
+        {
+            Raylib.SwapScreenBuffer();
+            _isBackBufferCurrent = false;
+        }
     }
 
     public void OpenWebPage(Uri address)
@@ -141,6 +151,7 @@ public sealed class GameWindow : IPlatform, IDisposable
             app.Step(unplayed);
             unplayed = 0;
             Present(app);
+            StartMemory.AfterFrame(app);
         }
 
         app.Close();
@@ -149,6 +160,7 @@ public sealed class GameWindow : IPlatform, IDisposable
     /// <summary>Draws the application and shows the picture.</summary>
     public void Present(App app)
     {
+        _hasShown = true;
         if (app.Viewport.ScreenSize != PixelSize)
             app.Viewport.ScreenSize = PixelSize;
 

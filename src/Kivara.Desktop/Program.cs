@@ -9,6 +9,7 @@ Task<IBackendTransport>? opening = null;
 Task warming = Task.CompletedTask;
 try
 {
+    StartMemory.Begin();
     using var home = HomeFolder.Open();
     StartProfile.Begin(home.Path);
     using var log = new LogFile(home.PathOf("kivara.log"));
