@@ -250,7 +250,8 @@ internal static class CodeWarmup
                 .Where(method => !method.IsAbstract && !method.ContainsGenericParameters && method.GetParameters().All(parameter => parameter.ParameterType == enumeration))
                 .ToList();
         }
-        catch (Exception exception) when (exception is ArgumentException or TargetInvocationException or NotSupportedException or TypeLoadException)
+        catch (Exception exception) when (exception is ArgumentException or TargetInvocationException or NotSupportedException or TypeLoadException
+            or InvalidOperationException)
         {
             return [];
         }
@@ -273,7 +274,8 @@ internal static class CodeWarmup
             var type = module.ResolveType(token, typeArguments, methodArguments);
             return type is { IsValueType: true, IsConstructedGenericType: true } ? Compilable(type) : [];
         }
-        catch (Exception exception) when (exception is ArgumentException or BadImageFormatException or TypeLoadException or MissingMemberException or FileNotFoundException)
+        catch (Exception exception) when (exception is ArgumentException or BadImageFormatException or TypeLoadException or MissingMemberException
+            or IOException or NotSupportedException or InvalidOperationException)
         {
             return [];
         }
