@@ -1,5 +1,7 @@
 using KIVARA.Benchmarks;
 
+_ = CodeWatch.Current;
+
 if (args is [StartToLobby.ChildArgument, var home])
     return StartToLobby.RunChild(home);
 if (args is [TenStages.ChildArgument, var stagesHome])

@@ -79,8 +79,10 @@ public sealed partial class ManagerUI
         {
             if (!_methodsToCompile.MoveNext())
             {
+                // The warm-up's thread may still find generic code that only this thread may compile.
                 _methodsToCompile.Dispose();
-                _isCompiled = true;
+                _methodsToCompile = CodeWarmup.TakeLeftToTheMainThread().GetEnumerator();
+                _isCompiled = CodeWarmup.IsFinished && !CodeWarmup.HasLeftToTheMainThread;
                 return;
             }
 
