@@ -49,20 +49,20 @@ internal sealed partial class DrawList
 
     /// <param name="only">Draws only the nodes that paint within these pixels, which the caller has clipped the canvas to.</param>
     /// <param name="target">Set when <paramref name="canvas"/> draws nothing and only finds the missing pictures for this one.</param>
-    /// <param name="from">The first entry to draw; with more than none, the canvas holds what those before it paint already.</param>
+    /// <param name="first">The first entry drawn; the canvas already holds what those below it paint, so it is not cleared.</param>
     /// <param name="until">The entry to stop before.</param>
     /// <param name="keeps">Copies the nodes that keep their pictures from those pictures; see <see cref="DrawKept"/>.</param>
     private void DrawOnce(
-        SKCanvas canvas, Viewport viewport, RasterCache.Misses? misses, SKRectI? only = null, SKCanvas? target = null, int from = 0, int until = int.MaxValue, bool keeps = false)
+        SKCanvas canvas, Viewport viewport, RasterCache.Misses? misses, SKRectI? only = null, SKCanvas? target = null, int first = 0, int until = int.MaxValue, bool keeps = false)
     {
-        if (from == 0)
+        if (first == 0)
             canvas.Clear(SKColors.Black);
         var toPixels = viewport.WorldToPixels;
         int outermost = canvas.Save();
         Rect? clip = null;
         var box = default(Rect);
         var entries = CollectionsMarshal.AsSpan(_entries);
-        foreach (ref var entry in entries[Math.Min(from, entries.Length)..Math.Min(until, entries.Length)])
+        foreach (ref var entry in entries[Math.Min(first, entries.Length)..Math.Min(until, entries.Length)])
         {
             if (only is { } part ? !entry.Pixels.IntersectsWith(part) : !IsPainting(entry))
                 continue;
