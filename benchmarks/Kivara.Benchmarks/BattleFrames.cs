@@ -53,14 +53,21 @@ internal static class BattleFrames
         List<double> scoring = [];
         List<FrameCost> costs = [];
         var processor = TimeSpan.Zero;
+        List<(FrameCost Cost, long From, long To)> slowUpdates = [];
         for (int hand = 0; hand < HandsScored && IsAtTurn(); hand++)
         {
             SelectStrongestCards();
-            Battle.PlayHand().Forget();
+
+            // As a tap on "Play" does, in the update of the next frame, which is the first of the hand's.
+            SynchronizationContext.Current!.Post(static _ => Battle.PlayHand().Forget(), null);
             var clock = Stopwatch.StartNew();
             do
             {
+                long from = CodeWatch.Now;
                 var frame = frames(0, 1);
+                if (CodeWatch.Current != null && frame.Costs[0].Update > CodeWatch.SlowUpdateMs)
+                    slowUpdates.Add((frame.Costs[0], from, CodeWatch.Now));
+
                 scoring.AddRange(frame.Times);
                 costs.AddRange(frame.Costs);
                 processor += frame.ProcessorTime;
@@ -68,6 +75,8 @@ internal static class BattleFrames
             while (Battle.IsBusy && clock.Elapsed.TotalSeconds < HandSeconds);
             WaitForTurn(frames, HandSeconds);
         }
+
+        CodeWatch.Current?.Print("scoring frames", slowUpdates);
 
         if (scoring.Count == 0)
             throw new InvalidOperationException("No hand was scored.");

@@ -18,6 +18,7 @@ internal sealed class ChildGame : IDisposable
 
     private readonly GameWindow _window;
     private readonly LocalBackend _backend;
+    private readonly BackendLane _lane;
     private readonly App _app;
 
     private readonly List<(string Step, double Ms)> _spent = [];
@@ -44,8 +45,9 @@ internal sealed class ChildGame : IDisposable
         clock.Restart();
         _backend = opening.GetAwaiter().GetResult();
         _backend.Opening.GetAwaiter().GetResult();
+        _lane = new BackendLane(_backend);
         _app = new App(_window, new Preferences(Path.Combine(home, "preferences.json")), _window.PixelSize, ManagerUI.BaseResolution);
-        Managers.Launch(_app, GameServices.Local(new BackendClient(_backend, home, TimeProvider.System)), TimeProvider.System);
+        Managers.Launch(_app, GameServices.Local(new BackendClient(_lane, home, TimeProvider.System)), TimeProvider.System);
         Note("the backend and the managers", clock.Elapsed.TotalMilliseconds);
     }
 
@@ -118,6 +120,7 @@ internal sealed class ChildGame : IDisposable
     public void Dispose()
     {
         _app.Dispose();
+        _lane.Dispose();
         _backend.Dispose();
         _window.Dispose();
     }

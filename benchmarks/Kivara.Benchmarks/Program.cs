@@ -1,9 +1,13 @@
 using KIVARA.Benchmarks;
 
+_ = CodeWatch.Current;
+
 if (args is [StartToLobby.ChildArgument, var home])
     return StartToLobby.RunChild(home);
 if (args is [TenStages.ChildArgument, var stagesHome])
     return TenStages.RunChild(stagesHome);
+if (args is [ReferenceTurns.ChildArgument])
+    return ReferenceTurns.RunChild();
 if (args is [ServerBattles.ChildArgument, var matchPort, var players, var index])
     return ServerBattles.RunChild(matchPort, players, index);
 

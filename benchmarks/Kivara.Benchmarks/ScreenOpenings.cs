@@ -6,50 +6,77 @@ namespace KIVARA.Benchmarks;
 /// <summary>
 /// The first opening of every registered screen, from the call that shows it to the end of its first frame's work (the rest of that
 /// sixtieth of a second is idle), each closed again before the next. The battle fields are left out: opening one starts a run, and their frames are measured in a battle.
+/// The reference frame that they are given in is measured in short windows in turns with them (<see cref="ReferenceTurns"/>): the
+/// openings take a minute, in which the machine's other work comes and goes.
 /// </summary>
 internal static class ScreenOpenings
 {
     private const double BudgetFrames = 2;
     private const int WorstShown = 5;
 
-    public static IEnumerable<Reading> Measure(ReferenceFrame reference, Func<int, int, FrameSamples> frames)
+    /// <summary>Openings between two windows of the reference scene.</summary>
+    private const int OpeningsATurn = 12;
+
+    public static IEnumerable<Reading> Measure(ReferenceFrame before, Func<int, int, FrameSamples> frames)
     {
         var screens = ScreenList.Openable;
 
-        List<(string Name, double Ms, double ShowMs, FrameCost Frame)> openings = [];
+        List<(string Name, double Ms, double ShowMs, FrameCost Frame, Compiled Compiled)> openings = [];
         List<string> failed = [];
-        foreach (var prefab in screens)
+        using (var turns = ReferenceTurns.Start())
         {
-            long start = Stopwatch.GetTimestamp();
-            try
+            frames(0, 1);
+            turns.Measure();
+            foreach (var prefab in screens)
             {
-                if (ScreenList.Open(prefab) is not { } screen)
+                var compiled = Compiled.Now();
+                long start = Stopwatch.GetTimestamp();
+                try
                 {
-                    failed.Add(prefab.Name);
-                    continue;
+                    if (ScreenList.Open(prefab) is not { } screen)
+                    {
+                        failed.Add(prefab.Name);
+                        continue;
+                    }
+
+                    double show = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                    var frame = frames(0, 1);
+                    openings.Add((prefab.Name, show + frame.Times[0], show, frame.Costs[0], Compiled.Now() - compiled));
+                }
+                catch (Exception failure) when (failure is not OutOfMemoryException)
+                {
+                    failed.Add($"{prefab.Name} ({failure.GetType().Name})");
+                }
+                finally
+                {
+                    Managers.UI.CloseAllUI(EUI_AreaType.POPUP);
+                    Managers.UI.CloseAllUI(EUI_AreaType.POPUP_OVERAY);
+                    frames(0, 1);
                 }
 
-                double show = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-                var frame = frames(0, 1);
-                openings.Add((prefab.Name, show + frame.Times[0], show, frame.Costs[0]));
+                if ((openings.Count + failed.Count) % OpeningsATurn == 0)
+                    turns.Measure();
             }
-            catch (Exception failure) when (failure is not OutOfMemoryException)
-            {
-                failed.Add($"{prefab.Name} ({failure.GetType().Name})");
-            }
-            finally
-            {
-                Managers.UI.CloseAllUI(EUI_AreaType.POPUP);
-                Managers.UI.CloseAllUI(EUI_AreaType.POPUP_OVERAY);
-                frames(0, 1);
-            }
+
+            turns.Measure();
+            foreach (var figure in Readings(turns, before, openings, failed, frames, screens))
+                yield return figure;
         }
+    }
+
+    private static IEnumerable<Reading> Readings(
+        ReferenceTurns turns, ReferenceFrame before, List<(string Name, double Ms, double ShowMs, FrameCost Frame, Compiled Compiled)> openings,
+        List<string> failed, Func<int, int, FrameSamples> frames, IReadOnlyList<PrefabAttribute> screens)
+    {
+        var reference = turns.Reference(before);
+        string note = $"(the median; windows {turns.Windows.Min():F1} to {turns.Windows.Max():F1} ms, before the window's figures {before.Ms:F1} ms)";
+        yield return Reading.Reported($"reference frame, in turns with them ({turns.Windows.Count} windows)", reference.Ms, "ms") with { Note = note };
 
         var worst = openings.OrderByDescending(opening => opening.Ms).Take(WorstShown).ToList();
-        foreach (var (name, ms, show, frame) in worst)
+        foreach (var (name, ms, _, _, _) in worst)
             yield return Reading.InFrames($"first opening of {name}", ms, reference, BudgetFrames);
         Console.WriteLine("  where the slowest openings' time went, and how long a second opening takes:");
-        foreach (var (name, ms, show, frame) in worst)
+        foreach (var (name, ms, show, frame, code) in worst)
         {
             var prefab = screens.First(screen => screen.Name == name);
             long start = Stopwatch.GetTimestamp();
@@ -58,14 +85,25 @@ internal static class ScreenOpenings
             Managers.UI.CloseAllUI(EUI_AreaType.POPUP);
             Managers.UI.CloseAllUI(EUI_AreaType.POPUP_OVERAY);
             frames(0, 1);
-            Console.WriteLine($"    {name}: {ms:F1} ms: showing it {show:F1} ms, then its first frame {frame}; again {again:F1} ms");
+            Console.WriteLine($"    {name}: {ms:F1} ms: showing it {show:F1} ms, then its first frame {frame}; {code}; again {again:F1} ms");
         }
+
         var over = openings.Where(opening => opening.Ms > BudgetFrames * reference.Ms).ToList();
         yield return Reading.AtMost($"screens over {BudgetFrames} frames at first opening, of {openings.Count}", over.Count, "", 0);
-        foreach (var (name, ms, _, _) in over.Skip(WorstShown))
+        foreach (var (name, ms, _, _, _) in over.Where(opening => !worst.Contains(opening)))
             Console.WriteLine($"  also over: {name} {ms:F1} ms");
         yield return Reading.Reported($"screens that need more than a bare opening, of {screens.Count}", failed.Count, "");
         foreach (var name in failed)
             Console.WriteLine($"  not opened: {name}");
+    }
+
+    /// <summary>The methods that the runtime compiled, on any thread, and the time that it took.</summary>
+    private readonly record struct Compiled(long Methods, TimeSpan Time)
+    {
+        public static Compiled Now() => new(System.Runtime.JitInfo.GetCompiledMethodCount(), System.Runtime.JitInfo.GetCompilationTime());
+
+        public static Compiled operator -(Compiled after, Compiled before) => new(after.Methods - before.Methods, after.Time - before.Time);
+
+        public override string ToString() => $"{Methods} methods compiled on any thread in {Time.TotalMilliseconds:F1} ms";
     }
 }

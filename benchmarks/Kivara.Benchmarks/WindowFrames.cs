@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime;
 using System.Runtime.InteropServices;
 using KIVARA.Backend;
 using KIVARA.Desktop;
@@ -17,14 +18,15 @@ internal sealed record FrameSamples(
     List<double> Times, long AllocatedBytes, int AllocatingFrames, int MainThreadAllocatingFrames, List<FrameCost> Costs, TimeSpan ProcessorTime);
 
 /// <summary>
-/// One frame's milliseconds by stage, the collections of each generation that ran in it, and the share of the window that it drew
-/// anew.
+/// One frame's milliseconds by stage, the collections of each generation that ran in it, the share of the window that it drew
+/// anew, and the methods that the runtime compiled on the frame loop's thread during it, with the time that took.
 /// </summary>
 internal readonly record struct FrameCost(
-    double Busy, double Update, double Layout, double Draw, double Flush, double Swap, int Gen0, int Gen1, int Gen2, float Redrawn = 1, double Rasterize = 0)
+    double Busy, double Update, double Layout, double Draw, double Flush, double Swap, int Gen0, int Gen1, int Gen2, float Redrawn = 1, double Rasterize = 0,
+    long Compiled = 0, double Compiling = 0)
 {
     public override string ToString() =>
-        $"{Busy,6:F1} ms: update {Update:F1}, layout {Layout:F1}, draw {Draw:F1} (pictures {Rasterize:F1}), flush {Flush:F1}, swap {Swap:F1}, collections {Gen0}/{Gen1}/{Gen2}, {Redrawn * 100:F0} % redrawn";
+        $"{Busy,6:F1} ms: update {Update:F1}, layout {Layout:F1}, draw {Draw:F1} (pictures {Rasterize:F1}), flush {Flush:F1}, swap {Swap:F1}, collections {Gen0}/{Gen1}/{Gen2}, {Redrawn * 100:F0} % redrawn, {Compiled} methods compiled ({Compiling:F1} ms)";
 }
 
 /// <summary>
@@ -158,6 +160,7 @@ internal static class WindowFrames
     private static FrameCost Frame(GameWindow window, App app, Stopwatch pacer)
     {
         (int gen0, int gen1, int gen2) = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
+        (long compiled, var compiling) = (JitInfo.GetCompiledMethodCount(currentThread: true), JitInfo.GetCompilationTime(currentThread: true));
         long start = Stopwatch.GetTimestamp();
         Raylib.PollInputEvents();
         app.Step(FrameSeconds);
@@ -167,7 +170,8 @@ internal static class WindowFrames
         var cost = new FrameCost(
             busy, stages.Update.TotalMilliseconds, stages.Layout.TotalMilliseconds, stages.Draw.TotalMilliseconds, present.Flush.TotalMilliseconds,
             present.Swap.TotalMilliseconds, GC.CollectionCount(0) - gen0, GC.CollectionCount(1) - gen1, GC.CollectionCount(2) - gen2, stages.Redrawn,
-            stages.Rasterize.TotalMilliseconds);
+            stages.Rasterize.TotalMilliseconds, JitInfo.GetCompiledMethodCount(currentThread: true) - compiled,
+            (JitInfo.GetCompilationTime(currentThread: true) - compiling).TotalMilliseconds);
 
         double due = Math.Ceiling(pacer.Elapsed.TotalSeconds / FrameSeconds) * FrameSeconds;
         Thread.Sleep(TimeSpan.FromSeconds(Math.Max(0, due - pacer.Elapsed.TotalSeconds)));

@@ -28,10 +28,13 @@ try
     var backend = opening.GetAwaiter().GetResult();
     using var backendLifetime = (IDisposable)backend;
     (backend as LocalBackend)?.Opening.GetAwaiter().GetResult();
+
+    // A backend on this machine writes its transactions to disk beside the frame loop; the lane ends, with what was sent, before it.
+    using var lane = backend is LocalBackend ? new BackendLane(backend) : null;
     using var app = new App(window, new Preferences(home.PathOf("preferences.json")), window.PixelSize, ManagerUI.BaseResolution);
     Managers.Launch(
         app,
-        GameServices.Local(new BackendClient(backend, ClientFolder(home.Path), TimeProvider.System)),
+        GameServices.Local(new BackendClient(lane ?? backend, ClientFolder(home.Path), TimeProvider.System)),
         TimeProvider.System,
         isAbilityTool ? () => new SceneAbilityCreate() : null);
 

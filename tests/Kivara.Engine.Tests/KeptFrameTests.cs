@@ -39,7 +39,7 @@ public sealed class KeptFrameTests
         using var scene = new Scene();
         scene.Moving = [(scene.Badge, new Vector2(1.37f, -0.61f))];
         scene.Badge.Position = new(50, -120);
-        for (int frame = 0; frame < 45; frame++)
+        for (int frame = 0; frame < 100; frame++)
         {
             scene.Frames(1);
             scene.AssertKeptEqualsWhole($"the badge moving, frame {frame + 1}");
@@ -93,7 +93,7 @@ public sealed class KeptFrameTests
     public void WhatTheKeptTableCoversWholeIsNotDrawnBeneathIt()
     {
         using var scene = new Scene();
-        var beneath = scene.Table.Parent!.Add(new CountedBox().Sized(300, 60).CenteredAt(Anchor.Bottom, 0, 60));
+        var beneath = scene.Table.Parent!.Add(new CountedBox(new BoxStyle(new Color(0.9f, 0.2f, 0.2f))).Sized(300, 60).CenteredAt(Anchor.Bottom, 0, 60));
         beneath.MoveToBack();
         scene.Frames(2);
         int drawn = beneath.Draws;
@@ -104,7 +104,31 @@ public sealed class KeptFrameTests
         scene.AssertKeptEqualsWhole("a panel moved across the kept table");
     }
 
-    private sealed class CountedBox() : Box(new Color(0.9f, 0.2f, 0.2f))
+    [Fact]
+    public void APopupOverAStillPictureIsDrawnOverItAloneAndWithWhatMovesBeneathAll()
+    {
+        using var scene = new Scene();
+        scene.Frames(2);
+        int drawn = scene.Backdrop.Draws;
+        scene.OpenPopup();
+        scene.Frames(1);
+        Assert.Equal(drawn, scene.Backdrop.Draws);
+        Assert.Equal(1, scene.Redrawn);
+        scene.AssertKeptEqualsWhole("a popup opened");
+
+        scene.Popup.Destroy();
+        scene.Frames(1);
+        scene.AssertKeptEqualsWhole("the popup closed");
+        scene.First.Position += new Vector2(5, 0);
+        scene.OpenPopup();
+        drawn = scene.Backdrop.Draws;
+        scene.Frames(1);
+        Assert.True(scene.Backdrop.Draws > drawn, "What lies beneath a panel that moved was not drawn again.");
+        scene.AssertKeptEqualsWhole("a popup opened as a panel moved beneath it");
+    }
+
+    /// <summary>A box that counts how often it is drawn.</summary>
+    private sealed class CountedBox(BoxStyle style) : Box(style)
     {
         public int Draws { get; private set; }
 
@@ -113,6 +137,8 @@ public sealed class KeptFrameTests
             Draws++;
             base.Draw(context);
         }
+
+        protected internal override bool HasNewLook() => base.HasNewLook();
     }
 
     private sealed class Scene : IDisposable
@@ -125,7 +151,7 @@ public sealed class KeptFrameTests
         {
             _keptCanvas = new SKCanvas(_kept);
             var root = _app.App.Root;
-            Backdrop = root.Add(new Box(new Color(0.1f, 0.1f, 0.2f)).Stretched());
+            Backdrop = root.Add(new CountedBox(new BoxStyle(new Color(0.1f, 0.1f, 0.2f)))).Stretched();
             Table = root.Add(new Box(new BoxStyle(new Color(0.2f, 0.15f, 0.4f), new Color(0.05f, 0.05f, 0.1f))) { KeepsPicture = true }.AlongBottom(170));
             First = root.Add(new Box(Panel).Sized(120, 90).CenteredAt(Anchor.Center, -30, 40));
             Second = root.Add(new Box(Panel with { Top = new Color(0.3f, 0.7f, 0.8f) }).Sized(120, 90).CenteredAt(Anchor.Center, 20, 10));
@@ -137,6 +163,8 @@ public sealed class KeptFrameTests
             Scroll = root.Add(new ScrollView(list).Sized(200, 110).CenteredAt(Anchor.Bottom, 0, 70));
             Sparks = root.Add(new ParticleEmitter(new ParticleStyle { Burst = 12, Life = 0.5f, Speed = 200, Shape = ParticleShape.Shard, Colors = [Color.White, new(1, 0.8f, 0.2f)] }));
             Sparks.CenteredAt(Anchor.Center, 0, 120);
+            Popups = root.Add(new Node().Stretched());
+            root.Add(new Box(new BoxStyle(new Color(1, 0.9f, 0.4f, 0.7f)) { Radius = 12 }).Sized(160, 40).CenteredAt(Anchor.Top, 0, -30)).Add(new Label(Words, "A notice").Stretched());
         }
 
         public static Dictionary<string, Action<Scene>> Changes { get; } = new()
@@ -154,6 +182,8 @@ public sealed class KeptFrameTests
             ["a panel is added"] = scene => scene.Second.Add(new Box(Panel).Sized(60, 60).CenteredAt(Anchor.BottomRight)),
             ["a list scrolls"] = scene => scene.Scroll.ScrollTo(90, 0.15f),
             ["sparks fly"] = scene => scene.Sparks.Play(),
+            ["a popup opens over all"] = scene => scene.OpenPopup(),
+            ["a popup opens beneath a notice"] = scene => scene.OpenPopup(scene.Popups),
             ["the window changes size"] = scene => scene._app.App.Viewport.ScreenSize = Screen * 0.9f,
             ["the window grows to twice its size"] = scene => scene._app.App.Viewport.ScreenSize = Screen * 2,
             ["a panel moves across the kept table"] = scene => scene.First.MoveTo(new Vector2(-40, -150), 0.15f),
@@ -186,11 +216,16 @@ public sealed class KeptFrameTests
         /// <summary>Nodes that move by so much on every frame.</summary>
         public List<(Node Node, Vector2 Step)> Moving { get; set; } = [];
 
-        public Box Backdrop { get; }
+        public CountedBox Backdrop { get; }
 
         public Box First { get; }
 
         public Box Table { get; }
+
+        public Node Popup { get; private set; } = new();
+
+        /// <summary>Where popups open beneath a notice that stays above them.</summary>
+        public Node Popups { get; }
 
         public Box Second { get; }
 
@@ -205,6 +240,13 @@ public sealed class KeptFrameTests
         public float Redrawn => _app.App.LastFrame.Redrawn;
 
         public bool DrawsOverKept => _app.App.DrawsOverKept;
+
+        /// <summary>A dimmer over the whole window with a panel and its text on it, above all else.</summary>
+        public void OpenPopup(Node? under = null)
+        {
+            Popup = (under ?? _app.App.Root).Add(new Box(new Color(0, 0, 0, 0.6f)).Stretched());
+            Popup.Add(new Box(Panel).Sized(160, 120).CenteredAt(Anchor.Center, 0, 0)).Add(new Label(Words, "Are you sure?").Stretched());
+        }
 
         public void Frames(int count)
         {

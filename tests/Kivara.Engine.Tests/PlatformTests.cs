@@ -20,6 +20,23 @@ public sealed class PlatformTests : IDisposable
         Assert.Equal((long.MaxValue, 0.25f, 7), (reopened.GetLong("loan"), reopened.GetFloat("volume"), reopened.GetInt("loan", 7)));
     }
 
+    [Fact]
+    public void PreferencesThatCouldNotBeWrittenByThemselvesGoOutWithTheNextSave()
+    {
+        string folder = Path.Combine(_folder.Path, "not yet");
+        string file = Path.Combine(folder, "preferences.json");
+        using var app = new HeadlessApp(preferences: new Preferences(file));
+        Preferences.Current.SetInt("stage", 4);
+        app.Play(1.1f);
+        Assert.False(File.Exists(file));
+
+        Directory.CreateDirectory(folder);
+        app.Play(1.1f);
+        Assert.False(File.Exists(file));
+        Preferences.Current.Save();
+        Assert.Equal(4, new Preferences(file).GetInt("stage"));
+    }
+
     [Theory]
     [InlineData("{\"a\": \"1")]
     [InlineData("null")]

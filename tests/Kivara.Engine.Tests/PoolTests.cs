@@ -33,6 +33,30 @@ public class PoolTests
     }
 
     [Fact]
+    public void NodesMadeAheadAreHiddenUntilTheFirstPopsTakeThemAndAreMadeOncePerKey()
+    {
+        var pool = new ObjectDictionaryPool<int, Node>();
+        List<int> made = [];
+        Node? Make(int key, ObjectPool<int, Node> owner)
+        {
+            made.Add(key);
+            return key > 0 ? new Node() : null;
+        }
+
+        pool.Init(_root, Make);
+        pool.MakeAhead([0, 1, 2]);
+        pool.MakeAhead([1]);
+        Assert.Equal([0, 1, 2], made);
+        Assert.All(_root.Children, node => Assert.False(node.Active));
+
+        var first = pool.Pop(1)!;
+        Assert.Same(_root.Children[0], first);
+        Assert.Same(_root, first.Parent);
+        Assert.NotNull(pool.Pop(1));
+        Assert.Equal([0, 1, 2, 1], made);
+    }
+
+    [Fact]
     public void KeyedPoolsGiveNoneForAKeyTheyCannotBuild()
     {
         var list = new ListObjectPool<Node>(_root, () => new Node());

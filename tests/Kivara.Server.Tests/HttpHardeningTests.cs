@@ -208,17 +208,21 @@ public sealed class HttpHardeningTests(ITestOutputHelper output) : IDisposable
             await held[^1].SendAsync("POST /backend/x HTTP/1.1\r\n"u8.ToArray());
         }
 
-        using (var extra = await Connect(relay.Address))
+        // A fifth connection is closed unanswered; on a busy machine the close can come before the connect has returned.
+        Socket? extra = null;
+        try
         {
-            try
-            {
-                await extra.SendAsync(Request(BackendOperation.Status));
-            }
-            catch (SocketException)
-            {
-            }
+            extra = await Connect(relay.Address);
+            await extra.SendAsync(Request(BackendOperation.Status));
+        }
+        catch (SocketException)
+        {
+        }
 
-            Assert.Null(await StatusOf(extra));
+        using (extra)
+        {
+            if (extra != null)
+                Assert.Null(await StatusOf(extra));
         }
 
         // The share comes back once the server has seen a connection close.

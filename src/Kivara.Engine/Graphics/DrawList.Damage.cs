@@ -20,10 +20,11 @@ internal sealed partial class DrawList
     private const float WholeShare = 0.7f;
 
     /// <summary>
-    /// Frames in a row whose changes all lie above the same nodes before those nodes are kept as a picture of their own, and the
-    /// largest share of the window that those frames may draw: the picture is worth its whole draw where a little moves for a while.
+    /// Frames in a row, a second and a half, whose changes all lie above the same nodes before those nodes are kept as a picture of
+    /// their own, and the largest share of the window that those frames may draw: the picture is worth its whole draw where a little
+    /// moves for a while, and a shorter pause in a busy screen, as between the steps of a hand's scoring, would draw it for nothing.
     /// </summary>
-    private const int SteadyFramesToKeep = 30;
+    private const int SteadyFramesToKeep = 90;
 
     private const float KeptUnderShare = 0.25f;
 
@@ -35,6 +36,11 @@ internal sealed partial class DrawList
     private List<Node> _nowPainted = [];
     private int _frame = 1;
     private bool _isWholeDue = true;
+
+    /// <summary>
+    /// For each region, the first entry that must be drawn there: the canvas still holds what those below it paint.
+    /// </summary>
+    private readonly List<int> _firstOf = new(64);
     private SKNoDrawCanvas? _finder;
     private (int Width, int Height) _finderSize;
     private Vector2 _screenSize;
@@ -67,6 +73,8 @@ internal sealed partial class DrawList
             // The canvas may be larger than the window, as it is before a new one of the window's size replaces it.
             _damage.Clear();
             _damage.Add(SKRectI.Union(window, canvas.DeviceClipBounds));
+            _firstOf.Clear();
+            _firstOf.Add(0);
         }
 
         long drawn = 0;
@@ -89,12 +97,13 @@ internal sealed partial class DrawList
         if (_underlay.IsDue)
             _underlay.Keep(this, viewport);
 
-        DrawRegions(canvas, viewport, _misses);
+        DrawRegions(canvas, viewport, _misses, fromTheBottom: false);
         if (_misses.Keys.Count == 0)
             return;
 
+        // Drawn again from the bottom, since what lies above has been drawn once already.
         RenderMisses(canvas);
-        DrawRegions(canvas, viewport, misses: null);
+        DrawRegions(canvas, viewport, misses: null, fromTheBottom: true);
     }
 
     /// <summary>
@@ -121,8 +130,8 @@ internal sealed partial class DrawList
     {
         var size = target.DeviceClipBounds;
         var finder = Finder(size.Width, size.Height);
-        foreach (var region in _damage)
-            DrawOnce(finder, viewport, _misses, region, target, from: _underlay.End);
+        for (int i = 0; i < _damage.Count; i++)
+            DrawOnce(finder, viewport, _misses, _damage[i], target, Math.Max(_firstOf[i], _underlay.End));
     }
 
     /// <summary>A canvas of that size that draws nothing, kept while the size stays.</summary>
@@ -138,16 +147,23 @@ internal sealed partial class DrawList
         return finder;
     }
 
-    private void DrawRegions(SKCanvas canvas, Viewport viewport, RasterCache.Misses? misses)
+    private void DrawRegions(SKCanvas canvas, Viewport viewport, RasterCache.Misses? misses, bool fromTheBottom)
     {
-        foreach (var region in _damage)
+        for (int i = 0; i < _damage.Count; i++)
         {
+            var region = _damage[i];
             int saved = canvas.Save();
             canvas.ResetMatrix();
             canvas.ClipRect(new SKRect(region.Left, region.Top, region.Right, region.Bottom));
-            if (_underlay.End > 0)
+            // What lies beneath the first node drawn is either held by the canvas already or copied from the picture kept of it.
+            int first = fromTheBottom ? 0 : _firstOf[i];
+            if (first < _underlay.End)
+            {
                 _underlay.Surface!.Draw(canvas, 0, 0, Copy);
-            DrawOnce(canvas, viewport, misses, region, from: _underlay.End, keeps: true);
+                first = _underlay.End;
+            }
+
+            DrawOnce(canvas, viewport, misses, region, first: first, keeps: true);
             canvas.RestoreToCount(saved);
         }
     }
@@ -170,8 +186,13 @@ internal sealed partial class DrawList
 
         // How many of the nodes that paint, from the back, are painted as in the last frame, at the same place in the order.
         int steady = int.MaxValue;
-        foreach (ref var entry in CollectionsMarshal.AsSpan(_entries))
+
+        // Whether only nodes that were not painted before have changed, the first such node, and where nodes painted before paint above it.
+        (bool isOnlyAdded, int firstAdded, SKRectI above) = (!isWhole, int.MaxValue, SKRectI.Empty);
+        var entries = CollectionsMarshal.AsSpan(_entries);
+        for (int index = 0; index < entries.Length; index++)
         {
+            ref var entry = ref entries[index];
             entry.Pixels = SKRectI.Empty;
             entry.Painting = -1;
             if (!IsPainting(entry))
@@ -192,6 +213,7 @@ internal sealed partial class DrawList
             {
                 Damage(entry.Pixels);
                 isAnyNew = true;
+                firstAdded = Math.Min(firstAdded, index);
             }
             else
             {
@@ -199,11 +221,13 @@ internal sealed partial class DrawList
                 {
                     Damage(was.Pixels);
                     Damage(entry.Pixels);
+                    isOnlyAdded = false;
                 }
                 else if (was.Index < latest)
                 {
                     // It was drawn below a node that it is now drawn above, or the other way round.
                     Damage(entry.Pixels);
+                    isOnlyAdded = false;
                 }
                 else
                 {
@@ -211,6 +235,8 @@ internal sealed partial class DrawList
                 }
 
                 latest = Math.Max(latest, was.Index);
+                if (firstAdded < index && !entry.Pixels.IsEmpty)
+                    above = above.IsEmpty ? entry.Pixels : SKRectI.Union(above, entry.Pixels);
             }
 
             if (!isSteady)
@@ -226,6 +252,7 @@ internal sealed partial class DrawList
                 Damage(node.Painted.Pixels);
                 steady = Math.Min(steady, node.Painted.Index);
                 Release(node);
+                isOnlyAdded = false;
             }
         }
 
@@ -247,7 +274,50 @@ internal sealed partial class DrawList
             _damage.Add(window);
         }
 
+        FindFirstDrawn(isOnlyAdded ? firstAdded : 0, above, splits: canvas.Context is not null);
         return isAnyNew;
+    }
+
+    /// <summary>
+    /// Nodes that appear above all that stays as it was, as a popup over a still screen does, are drawn over what the canvas holds:
+    /// the pixels beneath them are those that drawing the rest again would give. Where nodes that were painted before lie above them,
+    /// as a notice over the screen does, all is drawn again; <paramref name="splits"/> cuts such a region apart from the rest, as
+    /// only a graphics card may, which draws what a region cuts as the whole frame does, to a level or two.
+    /// </summary>
+    /// <param name="firstAdded">The first node that appeared, when nothing else changed; otherwise none (0 or past the last).</param>
+    private void FindFirstDrawn(int firstAdded, SKRectI above, bool splits)
+    {
+        _firstOf.Clear();
+        int first = firstAdded < _entries.Count ? firstAdded : 0;
+        for (int i = 0, count = _damage.Count; i < count; i++)
+        {
+            var region = _damage[i];
+            var covered = SKRectI.Intersect(region, above);
+            if (first == 0 || covered.IsEmpty)
+            {
+                _firstOf.Add(first);
+                continue;
+            }
+
+            _firstOf.Add(0);
+            if (!splits)
+                continue;
+
+            _damage[i] = covered;
+            Span<SKRectI> rest =
+            [
+                new(region.Left, region.Top, region.Right, covered.Top), new(region.Left, covered.Bottom, region.Right, region.Bottom),
+                new(region.Left, covered.Top, covered.Left, covered.Bottom), new(covered.Right, covered.Top, region.Right, covered.Bottom),
+            ];
+            foreach (var part in rest)
+            {
+                if (part.Width > 0 && part.Height > 0)
+                {
+                    _damage.Add(part);
+                    _firstOf.Add(first);
+                }
+            }
+        }
     }
 
     /// <summary>

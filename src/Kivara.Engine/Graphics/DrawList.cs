@@ -49,23 +49,23 @@ internal sealed partial class DrawList
 
     /// <param name="only">Draws only the nodes that paint within these pixels, which the caller has clipped the canvas to.</param>
     /// <param name="target">Set when <paramref name="canvas"/> draws nothing and only finds the missing pictures for this one.</param>
-    /// <param name="from">The first entry to draw; with more than none, the canvas holds what those before it paint already.</param>
+    /// <param name="first">The first entry drawn; the canvas already holds what those below it paint, so it is not cleared.</param>
     /// <param name="until">The entry to stop before.</param>
     /// <param name="keeps">Copies the nodes that keep their pictures from those pictures; see <see cref="DrawKept"/>.</param>
     private void DrawOnce(
-        SKCanvas canvas, Viewport viewport, RasterCache.Misses? misses, SKRectI? only = null, SKCanvas? target = null, int from = 0, int until = int.MaxValue, bool keeps = false)
+        SKCanvas canvas, Viewport viewport, RasterCache.Misses? misses, SKRectI? only = null, SKCanvas? target = null, int first = 0, int until = int.MaxValue, bool keeps = false)
     {
-        if (from == 0)
+        if (first == 0)
             canvas.Clear(SKColors.Black);
         var toPixels = viewport.WorldToPixels;
         int outermost = canvas.Save();
         Rect? clip = null;
         var box = default(Rect);
         var entries = CollectionsMarshal.AsSpan(_entries);
-        int first = Math.Min(from, entries.Length);
-        var (coverAt, cover) = keeps && only is { } drawn ? Cover(entries[first..Math.Min(until, entries.Length)], toPixels, drawn) : (-1, SKRectI.Empty);
-        int index = first - 1;
-        foreach (ref var entry in entries[first..Math.Min(until, entries.Length)])
+        int lowest = Math.Min(first, entries.Length);
+        var (coverAt, cover) = keeps && only is { } drawn ? Cover(entries[lowest..Math.Min(until, entries.Length)], toPixels, drawn) : (-1, SKRectI.Empty);
+        int index = lowest - 1;
+        foreach (ref var entry in entries[lowest..Math.Min(until, entries.Length)])
         {
             index++;
             if (only is { } part ? !entry.Pixels.IntersectsWith(part) : !IsPainting(entry))
@@ -73,7 +73,7 @@ internal sealed partial class DrawList
 
             // What an opaque node drawn later covers whole is left out: its pixels come out the same whatever lay under them.
             var uncovered = SKRectI.Empty;
-            if (index - first < coverAt && entry.Pixels.IntersectsWith(cover))
+            if (index - lowest < coverAt && entry.Pixels.IntersectsWith(cover))
             {
                 uncovered = Uncovered(entry.Pixels, cover);
                 if (uncovered.IsEmpty)

@@ -30,6 +30,9 @@ public sealed class PostProcessVolume : Node
 
     protected internal override bool IsCutCleanly => true;
 
+    /// <summary>Without a profile it paints nothing, so that what is drawn below it may be drawn over what the window still holds.</summary>
+    protected internal override SKRect PaintBounds(in SKRect bounds) => Profile is null ? SKRect.Empty : base.PaintBounds(bounds);
+
     protected internal override bool HasNewLook()
     {
         if (Profile == _drawnProfile)

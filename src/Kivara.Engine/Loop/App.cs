@@ -81,8 +81,8 @@ public sealed class App : IDisposable
     /// <summary>The frames in a row, up to the last, that <see cref="RenderChanges"/> found nothing to draw in.</summary>
     public int StillFrames { get; private set; }
 
-    /// <summary>Whether work started by <see cref="Wait.OnWorker{T}"/> is still running; a stepped clock waits for it.</summary>
-    public bool HasBusyWorkers => Volatile.Read(ref _busyWorkers) > 0;
+    /// <summary>Whether work started by <see cref="Wait.OnWorker{T}"/>, or a write of the preferences, is still running; a stepped clock waits for it.</summary>
+    public bool HasBusyWorkers => Volatile.Read(ref _busyWorkers) > 0 || Preferences.IsWriting;
 
     /// <summary>
     /// Whether work handed to <see cref="Hold"/> is still under way: a host steps a paused application without time until it is
@@ -270,9 +270,10 @@ public sealed class App : IDisposable
     /// <summary>
     /// Has the pictures that a built screen, not yet in the tree, will show rendered on the thread pool, so that its first frame need
     /// not wait for them. It is laid out as a child of the root would be and looked over as it stands, without being drawn, started or
-    /// shown; then it is let go again.
+    /// shown; then it is let go again. Unless <paramref name="drawsOnce"/> is false, a still frame draws it once too, out of sight, where
+    /// frames are drawn on a card.
     /// </summary>
-    public void RenderAhead(Node screen)
+    public void RenderAhead(Node screen, bool drawsOnce = true)
     {
         if (screen.Parent != null)
             throw new InvalidOperationException("Only a node outside the tree is looked over ahead.");
@@ -280,8 +281,7 @@ public sealed class App : IDisposable
         OnStand(screen, stand => _aheadList.FindPictures(stand, Viewport, _aheadMisses));
         RasterCache.Shared.RenderAhead(_aheadMisses);
 
-        // Where frames are drawn on a card, a still frame draws it once too, out of sight.
-        if (_drawsOnCard)
+        if (drawsOnce && _drawsOnCard)
             _toDrawAhead.Enqueue(screen);
     }
 

@@ -4,7 +4,10 @@ using System.Text.Json.Serialization;
 
 namespace KIVARA.Engine;
 
-/// <summary>The device's small key-value store. It is written atomically, and by itself shortly after a change.</summary>
+/// <summary>
+/// The device's small key-value store. It is written atomically, and by itself shortly after a change, on the thread pool, so that a
+/// frame never waits for the disk.
+/// </summary>
 public sealed class Preferences
 {
     private const double FlushDelaySeconds = 1;
@@ -13,6 +16,12 @@ public sealed class Preferences
     private readonly Dictionary<string, string> _values = [];
     private bool _isChanged;
     private double? _flushTime;
+
+    /// <summary>The writes handed to the thread pool, one after another.</summary>
+    private Task _writing = Task.CompletedTask;
+
+    /// <summary>Why the last write on the thread pool failed, until the frame loop hears of it.</summary>
+    private volatile string? _failure;
 
     /// <summary>Opens the store in a file, or only in memory. A damaged file is set aside, and the store starts empty.</summary>
     public Preferences(string? path)
@@ -58,36 +67,78 @@ public sealed class Preferences
 
     public void DeleteKey(string key) => _isChanged |= _values.Remove(key);
 
-    /// <summary>Writes any change now. After a failure the changes stay in memory and go out with the next save.</summary>
+    /// <summary>Whether a write handed to the thread pool is still under way.</summary>
+    internal bool IsWriting => !_writing.IsCompleted;
+
+    /// <summary>
+    /// Writes any change now, after the writes under way. After a failure the changes stay in memory and go out with the next save.
+    /// </summary>
     public void Save()
     {
+        _writing.Wait();
+        TakeFailure();
         _flushTime = null;
         if (!_isChanged || _path == null)
             return;
 
+        if (Write(_path, Contents()) is { } failure)
+            Fail(failure);
+        else
+            _isChanged = false;
+    }
+
+    /// <summary>Hands the changes to the thread pool a second after the first of them.</summary>
+    internal void FlushWhenDue(double now)
+    {
+        TakeFailure();
+        if (!_isChanged || _path is not { } path || now < (_flushTime ??= now + FlushDelaySeconds))
+            return;
+
+        (_isChanged, _flushTime) = (false, null);
+        WriteAfterTheOthers(path, Contents());
+    }
+
+    // Apart, so that a frame with nothing to write makes no closure.
+    private void WriteAfterTheOthers(string path, byte[] contents) =>
+        _writing = _writing.ContinueWith(_ => _failure = Write(path, contents) ?? _failure, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+
+    private byte[] Contents() => JsonSerializer.SerializeToUtf8Bytes(_values, PreferencesFormat.Default.DictionaryStringString);
+
+    /// <summary>Writes a draft beside the file and puts it in the file's place; gives why it failed, or none.</summary>
+    private static string? Write(string path, byte[] contents)
+    {
         try
         {
-            string draft = _path + ".new";
+            string draft = path + ".new";
             using (var file = File.Create(draft))
             {
-                JsonSerializer.Serialize(file, _values, PreferencesFormat.Default.DictionaryStringString);
+                file.Write(contents);
                 file.Flush(flushToDisk: true);
             }
 
-            File.Move(draft, _path, overwrite: true);
-            _isChanged = false;
+            File.Move(draft, path, overwrite: true);
+            return null;
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            _flushTime = double.PositiveInfinity;
-            Debug.LogWarning($"The preferences could not be saved: {exception.Message}");
+            return exception.Message;
         }
     }
 
-    internal void FlushWhenDue(double now)
+    /// <summary>A write on the thread pool failed: its changes are kept for the next save, and said so on the frame loop.</summary>
+    private void TakeFailure()
     {
-        if (_isChanged && now >= (_flushTime ??= now + FlushDelaySeconds))
-            Save();
+        if (Interlocked.Exchange(ref _failure, null) is { } failure)
+        {
+            _isChanged = true;
+            Fail(failure);
+        }
+    }
+
+    private void Fail(string reason)
+    {
+        _flushTime = double.PositiveInfinity;
+        Debug.LogWarning($"The preferences could not be saved: {reason}");
     }
 
     private static bool TrySetAside(string path, Exception reason)

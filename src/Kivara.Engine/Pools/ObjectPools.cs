@@ -57,6 +57,9 @@ public sealed class ObjectPool<TKey, T> : NodePool<T> where TKey : struct where 
 
     public T? Pop(TKey key) => Take((Pool: this, Key: key), static order => order.Pool.Adopt(order.Pool.Make(order.Key)?.Scaled(1)));
 
+    /// <summary>Makes nodes of the key now, hidden and free, so that the first pops cost no more than later ones.</summary>
+    public void MakeAhead(TKey key, int count) => PreMake(count, () => Make(key));
+
     private T? Make(TKey key)
     {
         var made = _factory?.Invoke(key, this);
@@ -86,6 +89,16 @@ public sealed class ObjectDictionaryPool<TKey, T> where TKey : struct where T : 
     public T? Pop(TKey key) => PoolOf(key).Pop(key);
 
     public void Push(TKey key, T item) => PoolOf(key).Push(item);
+
+    /// <summary>Makes the pool of each key that has none yet, with one node made ahead, such as while a screen is being opened.</summary>
+    public void MakeAhead(IEnumerable<TKey> keys)
+    {
+        foreach (var key in keys)
+        {
+            if (!_poolDic.ContainsKey(key))
+                PoolOf(key).MakeAhead(key, 1);
+        }
+    }
 
     private ObjectPool<TKey, T> PoolOf(TKey key)
     {

@@ -23,8 +23,41 @@ public sealed class CodeWarmupTests
         Assert.Equal(3, await waiting);
     }
 
+    [Fact]
+    public void CollectionsOfTheAssemblysOwnValueTypesAreCompiledBeforeTheirFirstCall()
+    {
+        Assert.Contains(CodeWarmup.Instantiations(typeof(CodeWarmupTests).Assembly), method => method.DeclaringType == typeof(Dictionary<Shade, Tally>));
+        var warmup = new Thread(() => CodeWarmup.Prepare(typeof(CodeWarmupTests).Assembly));
+        warmup.Start();
+        warmup.Join();
+
+        long before = JitInfo.GetCompiledMethodCount(currentThread: true);
+        var counted = Sample.Count([Shade.Dark, Shade.Light, Shade.Dark]);
+        long compiled = JitInfo.GetCompiledMethodCount(currentThread: true) - before;
+
+        Assert.Equal(0, compiled);
+        Assert.Equal(2, counted[Shade.Dark].Times);
+    }
+
+    private enum Shade
+    {
+        Light,
+        Dark,
+    }
+
+    private readonly record struct Tally(int Times);
+
     private static class Sample
     {
         public static async Task<int> WaitFor(Task<int> reply) => await reply + 1;
+
+        public static Dictionary<Shade, Tally> Count(List<Shade> shades)
+        {
+            Dictionary<Shade, Tally> tallies = [];
+            foreach (var shade in shades)
+                tallies[shade] = new Tally(tallies.TryGetValue(shade, out var tally) ? tally.Times + 1 : 1);
+
+            return tallies;
+        }
     }
 }

@@ -4,11 +4,12 @@ namespace KIVARA.Client.Tests;
 
 /// <summary>
 /// The window draws each frame only where the picture changed, onto a picture that it keeps; that must look as a frame drawn whole
-/// does, on every screen that the bench opens, while it eases in, once it has settled, and once it has closed again.
+/// does, on every screen that the bench opens, at its first frame (drawn over what lies beneath it), while it eases in, once it has
+/// settled, and once it has closed again.
 /// </summary>
 public sealed class KeptFrameTests : IDisposable
 {
-    private const int EasingFrames = 3;
+    private const int EasingFrames = 2;
     private const int SettledFrames = 14;
 
     private readonly GameDriver _game = GameDriver.SignedIn();
@@ -37,9 +38,11 @@ public sealed class KeptFrameTests : IDisposable
                 if (ScreenList.Open(prefab) is null)
                     continue;
 
+                Frames(1);
+                Compare($"{prefab.Name} at its first frame", differing);
                 Frames(EasingFrames);
                 Compare($"{prefab.Name} easing in", differing);
-                Frames(SettledFrames - EasingFrames);
+                Frames(SettledFrames - EasingFrames - 1);
                 Compare($"{prefab.Name} settled", differing);
                 opened++;
             }

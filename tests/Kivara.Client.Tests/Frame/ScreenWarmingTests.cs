@@ -74,6 +74,25 @@ public sealed class ScreenWarmingTests : IDisposable
         Assert.Empty(ManagerResource.Screens.Where(screen => !Managers.UI.IsBuilt(screen.Name)).Select(screen => screen.Name));
     }
 
+    /// <summary>Screens whose pictures an opening chooses from the player's data or the charts, each opened as the game opens it.</summary>
+    [Theory]
+    [InlineData("ui_book_mark_info_popup")]
+    [InlineData("ui_book_mark_popup")]
+    [InlineData("ui_user_profile_picture_select_popup")]
+    [InlineData("ui_user_id_card_grade")]
+    [InlineData("ui_collection_base")]
+    [InlineData("ui_daily_dungeon_list")]
+    public void AScreenThatChoosesItsPicturesAsItOpensFindsThemRenderedByTheStillLobby(string name)
+    {
+        var patience = System.Diagnostics.Stopwatch.StartNew();
+        for (Frame(); Managers.UI.IsWarmingUp; Frame())
+            Assert.True(patience.Elapsed < TimeSpan.FromMinutes(1), "The lobby never finished building its screens ahead.");
+
+        ScreenList.Open(ManagerResource.Screens.Single(screen => screen.Name == name));
+        Frame();
+        Assert.Equal(TimeSpan.Zero, _game.App.LastFrame.Rasterize);
+    }
+
     private void Frame()
     {
         _game.Step();

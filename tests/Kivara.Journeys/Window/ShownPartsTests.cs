@@ -122,9 +122,12 @@ public sealed class ShownPartsTests
         private readonly ParticleEmitter _sparks;
         private readonly Rig _figure;
         private readonly Box _table;
+        private readonly Node _root;
+        private readonly Node _popups;
 
         public Scene(Node root)
         {
+            _root = root;
             root.Add(new Box(new BoxStyle(new Color(0.1f, 0.1f, 0.2f), new Color(0.2f, 0.15f, 0.35f))).Stretched());
             _table = root.Add(new Box(new BoxStyle(new Color(0.2f, 0.15f, 0.4f), new Color(0.05f, 0.05f, 0.1f))) { KeepsPicture = true }.AlongBottom(300));
             _first = root.Add(new Box(Panel).Sized(160, 120).CenteredAt(Anchor.Center, -40, 120));
@@ -139,7 +142,13 @@ public sealed class ShownPartsTests
             _sparks.CenteredAt(Anchor.Center, 0, -60);
             var art = new ArtLibrary(Path.Combine(ContentFolder.Root, "art"));
             _figure = root.Add(new Rig(art.FindFigure("unit")).CenteredAt(Anchor.Top, 60, -140));
+            _popups = root.Add(new Node().Stretched());
+            root.Add(new Box(new BoxStyle(new Color(1, 0.9f, 0.4f, 0.7f)) { Radius = 12 }).Sized(220, 50).CenteredAt(Anchor.Top, 0, -40)).Add(new Label(Words, "A notice").Stretched());
         }
+
+        /// <summary>A dimmer over the whole window with a panel and its text on it.</summary>
+        private static Node Popup() =>
+            new Box(new Color(0, 0, 0, 0.6f)).Stretched().With(new Box(Panel).Sized(200, 140).CenteredAt(Anchor.Center, 0, 0).With(new Label(Words, "Are you sure?").Stretched()));
 
         /// <summary>Each change, and the frames to watch it for.</summary>
         public IEnumerable<(string, Action, int)> Changes =>
@@ -151,6 +160,8 @@ public sealed class ShownPartsTests
             ("a panel fades", () => _second.FadeTo(0.2f, 0.1f), SettleFrames),
             ("a panel comes to the front", () => _first.MoveToFront(), SettleFrames),
             ("a badge moves", () => _badge.Position += new Vector2(6.4f, -3.2f), SettleFrames),
+            ("a dimmed popup opens beneath a notice", () => _popups.Add(Popup()), SettleFrames),
+            ("a dimmed popup opens over all", () => _root.Add(Popup()), SettleFrames),
             ("a list scrolls", () => _scroll.ScrollTo(90, 0.15f), SettleFrames),
             ("sparks fly", () => _sparks.Play(), SettleFrames),
             ("a figure breathes and turns", () =>
@@ -160,7 +171,7 @@ public sealed class ShownPartsTests
             }, SettleFrames),
 
             // Long enough for what lies under the figure to be kept as a picture, which the next change then takes away.
-            ("the figure breathes on", () => { }, 50),
+            ("the figure breathes on", () => { }, 100),
             ("a panel under the figure is taken away", () => _second.Destroy(), SettleFrames),
             ("a panel moves across the kept table", () => _first.MoveTo(new Vector2(-30, -250), 0.1f), SettleFrames),
             ("the kept table changes its colours", () => _table.Style = new BoxStyle(new Color(0.7f, 0.2f, 0.2f), new Color(0.1f, 0.3f, 0.1f)), SettleFrames),

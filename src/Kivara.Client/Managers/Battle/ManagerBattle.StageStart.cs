@@ -23,6 +23,7 @@ public sealed partial class ManagerBattle
     public void GameStart(ETB_GAME_MODE mode)
     {
         CodeWarmup.Start();
+        WarmUpHands();
         (_isMultiPlayGame ? ServerConnect_BattleServer(mode) : StartSinglePlay(mode)).Forget();
     }
 

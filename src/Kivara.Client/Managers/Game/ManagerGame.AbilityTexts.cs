@@ -62,6 +62,16 @@ public sealed partial class ManagerGame
         return values.Contains(null) || Placeholder.Count(template) != values.Count ? template : FillTemplate(template, [.. values]);
     }
 
+    /// <summary>
+    /// Reads a description's recipe and counts its template's placeholders once, on any thread: the first reading builds the JSON
+    /// reader of the recipes by reflection, which would take a frame of the first shop that describes a joker.
+    /// </summary>
+    internal static void WarmUpDescriptions()
+    {
+        var sample = new UTBIn_Game_Ability_Text_Record { Format_Data = """{"0":{"value":"0"}}""" };
+        _ = Placeholder.Count(ReadRecipes(sample)?.Count > 0 ? "{0}" : "");
+    }
+
     private static UTBIn_Game_Ability_Text_Record? TextRow(string? key) => key == null ? null : Table.in_game_ability_text.GetData(key);
 
     private static string? SkillTextKey(UTBIn_Game_Bookmark_Record bookmark, int skillIdx, bool isInGame) => skillIdx switch

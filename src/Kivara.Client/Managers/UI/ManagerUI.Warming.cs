@@ -79,8 +79,10 @@ public sealed partial class ManagerUI
         {
             if (!_methodsToCompile.MoveNext())
             {
+                // The warm-up's thread may still find generic code that only this thread may compile.
                 _methodsToCompile.Dispose();
-                _isCompiled = true;
+                _methodsToCompile = CodeWarmup.TakeLeftToTheMainThread().GetEnumerator();
+                _isCompiled = CodeWarmup.IsFinished && !CodeWarmup.HasLeftToTheMainThread;
                 return;
             }
 
@@ -101,7 +103,10 @@ public sealed partial class ManagerUI
             }
 
             if (built != null)
+            {
+                built.ShowAhead(() => App.Current.RenderAhead(built, drawsOnce: false));
                 App.Current.RenderAhead(built);
+            }
         }
         catch (Exception failure) when (failure is not OutOfMemoryException)
         {

@@ -8,6 +8,10 @@ internal sealed class BoundColumn(PropertyInfo property, ColumnAttribute column)
 {
     private static readonly ConcurrentDictionary<Type, BoundColumn[]> s_byRecordType = [];
 
+    // Typed delegates over the property's own accessors, made once per column: a property read or written through reflection
+    // builds and compiles an invoker of its own at its second use, which the first load of the player's rows paid for each column.
+    private readonly Accessor _accessor = Accessor.For(property);
+
     public string Key => column.Key;
 
     /// <summary>The property's name, which is also that of its change flag.</summary>
@@ -17,7 +21,7 @@ internal sealed class BoundColumn(PropertyInfo property, ColumnAttribute column)
 
     public static BoundColumn[] Of(TrackedRecord record) => s_byRecordType.GetOrAdd(record.GetType(), Bind);
 
-    public object? GetValue(TrackedRecord record) => property.GetValue(record);
+    public object? GetValue(TrackedRecord record) => _accessor.Get(record);
 
     public JsonNode? Write(TrackedRecord record) => Json.From(GetValue(record));
 
@@ -30,7 +34,7 @@ internal sealed class BoundColumn(PropertyInfo property, ColumnAttribute column)
             return;
         }
 
-        property.SetValue(record, current switch
+        _accessor.Set(record, current switch
         {
             int => json.GetParseKeyInt(Key, column.Default as int? ?? 0),
             long => json.GetParseKeyLong(Key, column.Default as long? ?? 0),
@@ -47,4 +51,37 @@ internal sealed class BoundColumn(PropertyInfo property, ColumnAttribute column)
            where column != null
            select new BoundColumn(property, column),
     ];
+
+    private abstract class Accessor
+    {
+        public abstract object? Get(TrackedRecord record);
+
+        public abstract void Set(TrackedRecord record, object? value);
+
+        /// <summary>Made by its parameterless constructor, which the runtime calls without an invoker of its own.</summary>
+        public static Accessor For(PropertyInfo property)
+        {
+            var accessor = (Accessor)Activator.CreateInstance(typeof(Accessor<,>).MakeGenericType(property.DeclaringType!, property.PropertyType))!;
+            accessor.Bind(property);
+            return accessor;
+        }
+
+        protected abstract void Bind(PropertyInfo property);
+    }
+
+    private sealed class Accessor<TRecord, T> : Accessor where TRecord : TrackedRecord
+    {
+        private Func<TRecord, T> _get = null!;
+        private Action<TRecord, T> _set = null!;
+
+        public override object? Get(TrackedRecord record) => _get((TRecord)record);
+
+        public override void Set(TrackedRecord record, object? value) => _set((TRecord)record, (T)value!);
+
+        protected override void Bind(PropertyInfo property)
+        {
+            _get = property.GetMethod!.CreateDelegate<Func<TRecord, T>>();
+            _set = property.SetMethod!.CreateDelegate<Action<TRecord, T>>();
+        }
+    }
 }

@@ -82,7 +82,21 @@ public sealed partial class UICollectionBase : UIBase
         Rebuild();
     }
 
+    /// <summary>The list of the tab that an opening shows, sorted as an opening sorts it.</summary>
+    protected internal override void ShowAhead(Action renderAhead)
+    {
+        Managers.Collection.SortBookmark();
+        Managers.Collection.SortJoker();
+        ShowList();
+    }
+
     private void Rebuild()
+    {
+        ShowList();
+        OnRefresh();
+    }
+
+    private void ShowList()
     {
         _goCollectionList.Active = false;
         _goAllEnhance.Active = false;
@@ -109,7 +123,6 @@ public sealed partial class UICollectionBase : UIBase
         var type = _type;
         _dynamicCollectionList.Make((count + PerRow - 1) / PerRow, (row, item) => item.Set(row, type, OnRefresh, onClick));
         _dynamicCollectionList.MoveToItemIndex(0);
-        OnRefresh();
     }
 
     private async Task EnhanceAllJokerAsync()

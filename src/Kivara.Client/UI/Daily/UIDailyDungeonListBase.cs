@@ -19,6 +19,9 @@ public sealed class UIDailyDungeonListBase : UIBase
 
     public override void OnRefresh() => InitChapterData();
 
+    /// <summary>The dungeons of the charts and their rewards, as an opening shows them; the day's entries are left as they are.</summary>
+    protected internal override void ShowAhead(Action renderAhead) => InitChapterData();
+
     public void InitChapterData()
     {
         _dataInfoChapterList = [.. Managers.Game.GetChapters(ETB_CHAPTER_TYPE.DAILYDUNGEON).OrderBy(chapter => chapter.Idx)];

@@ -64,6 +64,13 @@ public abstract class UIBase : Node
     /// <summary>The screen's own animator, if its layout gives it one.</summary>
     public Animator? Animator { get; protected set; }
 
+    /// <summary>
+    /// Shows, without starting or asking for anything, the pictures that an opening would choose from the player's data or the
+    /// charts, and calls <paramref name="renderAhead"/> after each set of them, so that a still lobby renders them before the first
+    /// opening, which shows what it shows afresh. A screen built ahead and not open yet is given it.
+    /// </summary>
+    protected internal virtual void ShowAhead(Action renderAhead) { }
+
     public void Open(EUI_AreaType area, OpenParams? parameters)
     {
         (_areaType, _openParam) = (area, parameters);

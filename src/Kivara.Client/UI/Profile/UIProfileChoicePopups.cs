@@ -115,6 +115,8 @@ public sealed class UIUserProfilePictureSelectPopup : UIBase
 
     protected override void OnOpenStart() => OnRefresh();
 
+    protected internal override void ShowAhead(Action renderAhead) => OnRefresh();
+
     protected override Node Layout()
     {
         Dismissible();

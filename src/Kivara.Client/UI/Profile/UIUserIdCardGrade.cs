@@ -41,6 +41,9 @@ public sealed class UIUserIdCardGrade : UIBase
         _dynamicScrollView.MoveToItemIndex(_listDataInfoGrade.FindIndex(row => row.Idx == grade.Idx));
     }
 
+    /// <summary>The grades and their symbols, as an opening shows them.</summary>
+    protected internal override void ShowAhead(Action renderAhead) => OnOpenStart();
+
     protected override void OnOpenStart()
     {
         if (_listDataInfoGrade.Count == 0)

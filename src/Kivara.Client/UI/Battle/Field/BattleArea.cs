@@ -333,6 +333,7 @@ public sealed partial class BattleArea : BattleFieldUIBase
             figure = ManagerResource.Art.FindFigure(DefaultMonster);
         }
 
+        ManagerBattle.WarmUpMonster(figure);
         UIMonster monster = record.Monster_Type == ETB_MONSTER_TYPE.BOSS ? new UIBossMonster(figure) : new UIMonster(figure);
         (monster.MonsterData, monster.UIHealthBar) = (record, _uiHealthBar);
         _monsterArea.Add(monster.Stretched());

@@ -64,6 +64,9 @@ public sealed class BattleObjectPoolRoot : BattleFieldUIBase
         {
             vfx.VFXPool = new();
             vfx.VFXPool.Init(_vfxRoot, VFXBehaviour.MakeFactory);
+
+            // The first attack of a run would otherwise make its effects as it plays them.
+            vfx.VFXPool.MakeAhead(Enum.GetValues<EUI_VFX>());
         }
         else if (vfx.VFXPool.RootTransform != _vfxRoot)
         {

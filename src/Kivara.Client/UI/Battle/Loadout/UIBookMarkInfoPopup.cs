@@ -32,11 +32,11 @@ public sealed partial class UIBookMarkInfoPopup : UIBase
 
         var data = _bookMark.Data;
         _itemIconBookMark.SetSprite(EUI_AtlasType.BOOKMARK_CARD, $"book_mark_{data.Idx}");
+        _itemBg.SetSprite(EUI_AtlasType.MASK, BookMarkLook.Background((int)data.Tier));
         _textItemName.SetText(data.Name_Key);
         string effect = ManagerGame.GetBookmarkSkillInfo(_bookMark, 0, isInGame);
         _textMainEffect.Color = Color.White;
         _btnUse.Active = _btnCancel.Active = false;
-        _itemBg.SetSprite(EUI_AtlasType.MASK, BookMarkLook.Background((int)data.Tier));
 
         bool isOwned = _bookmarkUserData.IsActive;
         (_imgLock.Active, _goEnhanceStarRoot.Active, _textLevel.Active) = (!isOwned, isOwned, isOwned);
@@ -58,6 +58,20 @@ public sealed partial class UIBookMarkInfoPopup : UIBase
         _textMainEffect.Text = effect;
         UpdateSkillInfo();
         UpdateTooltip();
+    }
+
+    /// <summary>Each bookmark of the collection, whose info the loadout may open, as the loadout opens it.</summary>
+    protected internal override void ShowAhead(Action renderAhead)
+    {
+        foreach (int idx in Managers.Battle.OriginBookMarks.Keys.Order())
+        {
+            if (Managers.Battle.GetBookMarkByOrigin(idx) is not { } bookMark)
+                continue;
+
+            (_bookMark, _type, _bookmarkUserData) = (bookMark, EUI_INFO_POPUP_TYPE.BUY, BookMarkLook.Owned(bookMark));
+            OnRefresh();
+            renderAhead();
+        }
     }
 
     public override void Close()

@@ -31,10 +31,7 @@ public sealed partial class UIBookMarkPopup : UIBase
 
     public override void OnRefresh()
     {
-        int rows = (Managers.Battle.OriginBookMarks.Count + UIBookMarkListSubItem.PerRow - 1) / UIBookMarkListSubItem.PerRow;
-        _dynamicBookMarkOriginList.Make(rows, (r, row) => row.Set(r, OnRefresh));
-        _fixedBookMark.Make(ManagerBattle.BookMarkSlotCount, (i, slot) => slot.Set(i, OnRefresh, null, isDecision: false));
-
+        ShowBookMarks();
         _presets.RefreshLocks();
 
         RefreshCoOp();
@@ -63,6 +60,21 @@ public sealed partial class UIBookMarkPopup : UIBase
         var start = _onStartStage;
         Close();
         start?.Invoke();
+    }
+
+    /// <summary>The collection's grid and the equipped slots, as the player's data has them.</summary>
+    private void ShowBookMarks()
+    {
+        int rows = (Managers.Battle.OriginBookMarks.Count + UIBookMarkListSubItem.PerRow - 1) / UIBookMarkListSubItem.PerRow;
+        _dynamicBookMarkOriginList.Make(rows, (r, row) => row.Set(r, OnRefresh));
+        _fixedBookMark.Make(ManagerBattle.BookMarkSlotCount, (i, slot) => slot.Set(i, OnRefresh, null, isDecision: false));
+    }
+
+    /// <summary>The grid as an opening sorts it.</summary>
+    protected internal override void ShowAhead(Action renderAhead)
+    {
+        Managers.Collection.SortBookmark();
+        OnRefresh();
     }
 
     public void OnClickHelp() => Managers.UI.ShowHelpPopup("INGAME_SET");
