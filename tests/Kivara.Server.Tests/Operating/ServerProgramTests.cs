@@ -13,8 +13,8 @@ public sealed class ServerProgramTests : IDisposable
     private static readonly string Program = typeof(BackendRelay).Assembly.Location;
 
     private readonly TemporaryFolder _data = new();
-    private readonly int _httpPort = OperatedServer.FreePort();
-    private readonly int _operatorPort = OperatedServer.FreePort();
+    private int _httpPort = OperatedServer.FreePort();
+    private int _operatorPort = OperatedServer.FreePort();
     private Process? _server;
 
     public void Dispose()
@@ -76,8 +76,27 @@ public sealed class ServerProgramTests : IDisposable
         return Process.Start(start) ?? throw new IOException("The server program did not start.");
     }
 
-    /// <summary>Starts the server and gives what it printed once it is up.</summary>
+    /// <summary>
+    /// Starts the server and gives what it printed once it is up. A port found free can be taken by another program before the server
+    /// binds it, as on a machine that runs other tests: then the server is started again on other ports.
+    /// </summary>
     private string Start()
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            try
+            {
+                return StartOnce();
+            }
+            catch (IOException failure) when (attempt < 3 && failure.Message.Contains("Address already in use", StringComparison.Ordinal))
+            {
+                _server?.Dispose();
+                (_httpPort, _operatorPort) = (OperatedServer.FreePort(), OperatedServer.FreePort());
+            }
+        }
+    }
+
+    private string StartOnce()
     {
         string[] args = ["--data", _data.Path, "--http-port", $"{_httpPort}", "--port", $"{OperatedServer.FreePort()}", "--admin-port", $"{_operatorPort}"];
         _server = Launch(args, null);
