@@ -140,7 +140,14 @@ public sealed class TwoClientJourneyTests : IDisposable
     {
         var (alice, bob) = Play(["NORMAL", RunCharts.Stage], isLosing: false, "ui_stage_clear_reward", reconnectIn);
 
-        Assert.Equal(alice["hands"]!.ToJsonString(), bob["hands"]!.ToJsonString());
+        // A hand that the partner played while Alice was away reaches her in the state that the reconnect brings, not on its own:
+        // she saw the hands before the outage and those after it as Bob did.
+        string[] seen = [.. alice["hands"]!.AsArray().Select(hand => hand!.GetValue<string>())];
+        string[] all = [.. bob["hands"]!.AsArray().Select(hand => hand!.GetValue<string>())];
+        int before = alice["handsBeforeOutage"]!.GetValue<int>();
+        Assert.InRange(seen.Length, before + 1, all.Length);
+        Assert.Equal(all[..before], seen[..before]);
+        Assert.Equal(all[^(seen.Length - before)..], seen[before..]);
         Assert.Equal(1, alice["reconnects"]!.GetValue<int>());
         Assert.Equal(0, bob["reconnects"]!.GetValue<int>());
         foreach (var player in new[] { alice, bob })

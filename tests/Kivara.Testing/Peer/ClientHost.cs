@@ -22,6 +22,9 @@ public sealed partial class ClientHost : IDisposable
     private CompleteNoti? _final;
     private int _shops;
     private int _reconnects;
+
+    /// <summary>The hands seen before the network was lost for a moment; none until it is.</summary>
+    private int? _handsBeforeOutage;
     private string? _room;
 
     private ClientHost() => _verbs = new()
@@ -159,6 +162,7 @@ public sealed partial class ClientHost : IDisposable
 
     private void LoseTheNetworkForAMoment()
     {
+        _handsBeforeOutage = _hands.Count;
         _network.Current = Reachability.None;
         Game.Play(2);
         _network.Current = Reachability.LocalNetwork;
@@ -243,6 +247,7 @@ public sealed partial class ClientHost : IDisposable
             ["hands"] = new JsonArray([.. _hands.Select(hp => (JsonNode?)hp)]),
             ["shops"] = _shops,
             ["reconnects"] = _reconnects,
+            ["handsBeforeOutage"] = _handsBeforeOutage,
             ["room"] = _room,
             ["left"] = new JsonArray([.. _left.Select(token => (JsonNode?)token)]),
             ["sent"] = new JsonArray([.. _wire.Names.Select(name => (JsonNode?)name)]),
