@@ -84,14 +84,13 @@ internal sealed class ChildGame : IDisposable
     /// Runs this program again with the argument <paramref name="runs"/> times, each in a fresh copy of one returning player's home as
     /// it stood after the player's one start before, so that no run finds what another left: what they share is what a player's
     /// machine keeps between starts (the system's file cache, the graphics driver's cache of compiled shaders). Before each run,
-    /// <paramref name="before"/> runs once the copy is made. Gives what each run printed.
+    /// <paramref name="before"/> runs once the copy is made. Gives what the player's start before them printed, then each run.
     /// </summary>
     public static List<string> RunAgain(string argument, int runs, Action before)
     {
         using var home = new TemporaryFolder();
         PrepareReturningPlayer(home.Path);
-        RunIn(home.Path, argument);
-        List<string> outputs = [];
+        List<string> outputs = [RunIn(home.Path, argument)];
         for (int run = 0; run < runs; run++)
         {
             using var copy = new TemporaryFolder();

@@ -33,7 +33,12 @@ internal static class StartToLobby
         foreach (var line in turns.Lines($"the {Starts} starts, one before each", before))
             yield return line;
 
-        var starts = outputs.Select(output => output.Split('\n', 2)).Select(lines => (Ms: double.Parse(lines[0], CultureInfo.InvariantCulture) * 1000, Spent: lines[1].Trim())).ToList();
+        var all = outputs.Select(output => output.Split('\n', 2)).Select(lines => (Ms: double.Parse(lines[0], CultureInfo.InvariantCulture) * 1000, Spent: lines[1].Trim())).ToList();
+        var (firstMs, firstSpent) = all[0];
+        yield return Reading.Reported("the player's start before them, not counted", firstMs / reference.Ms, "frames") with { Note = $"({firstMs:F0} ms, the first in its home)" };
+        Console.WriteLine($"  where its time went: {firstSpent}");
+
+        var starts = all[1..];
         double slowest = starts.Max(start => start.Ms);
         for (int run = 0; run < starts.Count; run++)
         {
