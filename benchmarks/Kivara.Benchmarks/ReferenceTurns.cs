@@ -16,7 +16,10 @@ internal readonly record struct ReferenceWindow(double Ms, double ProcessorMs, d
 /// <summary>
 /// The reference scene measured in short windows taken in turns with other figures, so that a load on the machine that comes and goes
 /// falls on the reference as it falls on them. It is drawn in a process of its own, since a process runs one application at a time,
-/// in a window of its own beside the game's, and waits while the game runs: only one of them draws at a time.
+/// in a window of its own beside the game's, and waits while the game runs: only one of them draws at a time. A process of its own
+/// also keeps the reference from what ran before it: in a fresh process the driver maps part of its memory anew on every frame
+/// (about 600 pages a frame of the scene), while in one that has run the game the allocator's heaps already hold it (4 pages a frame),
+/// and the same scene's frame reads a tenth shorter there.
 /// </summary>
 internal sealed class ReferenceTurns : IDisposable
 {
