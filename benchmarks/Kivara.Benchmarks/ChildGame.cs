@@ -68,15 +68,12 @@ internal sealed class ChildGame : IDisposable
 
     /// <summary>
     /// Runs this program again with the argument and a returning player's home; gives what it printed. What it reports on its error
-    /// stream, such as its progress, is passed on at once. With <paramref name="playedBefore"/>, the player has started the game
-    /// once before in that home, to the same point.
+    /// stream, such as its progress, is passed on at once.
     /// </summary>
-    public static string Run(string argument, bool playedBefore = false)
+    public static string Run(string argument)
     {
         using var home = new TemporaryFolder();
         PrepareReturningPlayer(home.Path);
-        if (playedBefore)
-            RunIn(home.Path, argument);
         return RunIn(home.Path, argument);
     }
 

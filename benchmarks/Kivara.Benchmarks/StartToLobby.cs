@@ -14,7 +14,6 @@ internal static class StartToLobby
     private const double MostSeconds = 120;
     private const double BudgetFrames = 50;
     private const int Starts = 5;
-    private const string Name = "process start to lobby, returning player, less authored waits";
 
     public static IEnumerable<Reading> Measure()
     {
@@ -48,7 +47,7 @@ internal static class StartToLobby
         }
 
         var median = starts.ConvertAll(start => start.Ms).Median();
-        yield return Reading.InFrames(Name, median, reference, BudgetFrames) with { Note = $"({median:F0} ms, the median of {starts.Count} starts)" };
+        yield return Reading.InFrames("process start to lobby, returning player, less authored waits", median, reference, BudgetFrames) with { Note = $"({median:F0} ms, the median of {starts.Count} starts)" };
     }
 
     /// <summary>In the child: from the start of this process to the lobby, in seconds, on one line; then where the time went.</summary>
