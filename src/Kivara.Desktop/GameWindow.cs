@@ -70,7 +70,7 @@ public sealed class GameWindow : IPlatform, IDisposable
     public static GameWindow Open(string title, Vector2 canvas)
     {
         X11.RequireDisplay();
-        NativeHeap.ReturnLargeBlocks();
+        _ = NativeHeap.ReturnLargeBlocks();
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow | DensityFlag());
         Raylib.InitWindow((int)canvas.X / 2, (int)canvas.Y / 2, title);
