@@ -9,9 +9,9 @@ namespace KIVARA.Benchmarks;
 /// <summary>
 /// One window of the reference scene: the median busy time of its frames, the processor time of its whole process per frame (the
 /// graphics driver's threads included, as the game's figures count theirs), and the processor time that this process spent while
-/// the scene drew, which should be next to nothing since it waits.
+/// the scene drew, which should be next to nothing since it waits, and the pages that its process faulted in per frame.
 /// </summary>
-internal readonly record struct ReferenceWindow(double Ms, double ProcessorMs, double BesideMs);
+internal readonly record struct ReferenceWindow(double Ms, double ProcessorMs, double BesideMs, double FaultsPerFrame);
 
 /// <summary>
 /// The reference scene measured in short windows taken in turns with other figures, so that a load on the machine that comes and goes
@@ -74,7 +74,7 @@ internal sealed class ReferenceTurns : IDisposable
         string line = _child.StandardOutput.ReadLine() ?? throw new InvalidOperationException("The reference scene's process ended.");
         var besideMs = (Environment.CpuUsage.TotalTime - beside).TotalMilliseconds;
         var values = line.Split(' ').Select(value => double.Parse(value, CultureInfo.InvariantCulture)).ToList();
-        _windows.Add(new(values[0], values[1], besideMs));
+        _windows.Add(new(values[0], values[1], besideMs, values[2]));
         return values[0];
     }
 
@@ -95,7 +95,7 @@ internal sealed class ReferenceTurns : IDisposable
     public IEnumerable<Reading> Lines(string what, ReferenceFrame before, int from = 0, bool withProcessor = false)
     {
         yield return Line(what, before, from, withProcessor);
-        Console.WriteLine("  its windows, busy / processor per frame / this process's processor meanwhile: " + string.Join(", ", _windows[from..].Select(window => string.Create(CultureInfo.InvariantCulture, $"{window.Ms:F1} / {window.ProcessorMs:F1} / {window.BesideMs:F1} ms"))));
+        Console.WriteLine("  its windows, busy / processor per frame / this process's processor meanwhile, and pages faulted in per frame: " + string.Join(", ", _windows[from..].Select(window => string.Create(CultureInfo.InvariantCulture, $"{window.Ms:F1} / {window.ProcessorMs:F1} / {window.BesideMs:F1} ms, {window.FaultsPerFrame:F0}"))));
     }
 
     private Reading Line(string what, ReferenceFrame before, int from, bool withProcessor)
@@ -146,10 +146,24 @@ internal sealed class ReferenceTurns : IDisposable
         Console.WriteLine("ready");
         while (Console.ReadLine() == MeasureCommand)
         {
+            long faults = PageFaults();
             var frames = WindowFrames.Frames(window, scene, WarmupFrames, MeasuredFrames);
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{frames.Times.Median():R} {frames.ProcessorTime.TotalMilliseconds / MeasuredFrames:R}"));
+            double faultsPerFrame = (PageFaults() - faults) / (double)(WarmupFrames + MeasuredFrames);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{frames.Times.Median():R} {frames.ProcessorTime.TotalMilliseconds / MeasuredFrames:R} {faultsPerFrame:R}"));
         }
 
         return 0;
+    }
+
+    /// <summary>The pages that this process has faulted in so far, with or without reading them from disk; 0 where the system does not say.</summary>
+    private static long PageFaults()
+    {
+        if (!OperatingSystem.IsLinux())
+            return 0;
+
+        // The fields after the command's closing parenthesis, from the state on: the minor faults are the 8th, the major the 10th.
+        var stat = File.ReadAllText("/proc/self/stat");
+        var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+        return long.Parse(fields[7], CultureInfo.InvariantCulture) + long.Parse(fields[9], CultureInfo.InvariantCulture);
     }
 }

@@ -107,6 +107,7 @@ internal static class WindowFrames
             yield return Reading.AtMost($"still {screen}, frames that allocate of {MeasuredFrames}", still.AllocatingFrames, "", 0);
             yield return Reading.Reported($"still {screen}, of those on the loop's thread", still.MainThreadAllocatingFrames, "");
             yield return StillProcessor($"still {screen}", still, stillReference);
+            yield return Reading.Reported($"still {screen}, resident memory", ResidentMegabytes(), "MB");
 
             Managers.UI.ShowPopup(PopupOverLobby, EUI_LoadType.SETTING, []);
             Frames(window, app, WarmupFrames, 0);
@@ -127,6 +128,7 @@ internal static class WindowFrames
         {
             foreach (var figure in ScreenOpenings.Measure(reference, turns, frames))
                 yield return figure;
+            yield return Reading.Reported("resident memory after the first openings", ResidentMegabytes(), "MB");
         }
 
         if (part != Part.All)
@@ -224,6 +226,13 @@ internal static class WindowFrames
         double due = Math.Ceiling(pacer.Elapsed.TotalSeconds / FrameSeconds) * FrameSeconds;
         Thread.Sleep(TimeSpan.FromSeconds(Math.Max(0, due - pacer.Elapsed.TotalSeconds)));
         return cost;
+    }
+
+    /// <summary>This process's resident memory as it stands, without a collection first: what the game holds at this point.</summary>
+    private static double ResidentMegabytes()
+    {
+        using var process = Process.GetCurrentProcess();
+        return process.WorkingSet64 / (1024.0 * 1024.0);
     }
 
     /// <summary>
