@@ -17,9 +17,9 @@ internal readonly record struct ReferenceWindow(double Ms, double ProcessorMs, d
 /// The reference scene measured in short windows taken in turns with other figures, so that a load on the machine that comes and goes
 /// falls on the reference as it falls on them. It is drawn in a process of its own, since a process runs one application at a time,
 /// in a window of its own beside the game's, and waits while the game runs: only one of them draws at a time. A process of its own
-/// also keeps the reference from what ran before it: in a fresh process the driver maps part of its memory anew on every frame
-/// (about 600 pages a frame of the scene), while in one that has run the game the allocator's heaps already hold it (4 pages a frame),
-/// and the same scene's frame reads a tenth shorter there.
+/// also keeps the reference from what ran before it, as the allocator's heaps and the driver's caches that the game left behind. The
+/// window's setup keeps the driver's memory for a frame in the heap from one frame to the next (<see cref="NativeHeap"/>), so the
+/// scene's process faults in next to no pages a frame once it has drawn its first (each window prints how many).
 /// </summary>
 internal sealed class ReferenceTurns : IDisposable
 {
@@ -156,7 +156,7 @@ internal sealed class ReferenceTurns : IDisposable
     }
 
     /// <summary>The pages that this process has faulted in so far, with or without reading them from disk; 0 where the system does not say.</summary>
-    private static long PageFaults()
+    public static long PageFaults()
     {
         if (!OperatingSystem.IsLinux())
             return 0;

@@ -50,7 +50,10 @@ internal static class StartToLobby
         yield return Reading.InFrames("process start to lobby, returning player, less authored waits", median, reference, BudgetFrames) with { Note = $"({median:F0} ms, the median of {starts.Count} starts)" };
     }
 
-    /// <summary>In the child: from the start of this process to the lobby, in seconds, on one line; then where the time went.</summary>
+    /// <summary>
+    /// In the child: from the start of this process to the lobby, in seconds, on one line; then where the time went, and the pages
+    /// that the process faulted in up to then.
+    /// </summary>
     public static int RunChild(string home)
     {
         var started = Process.GetCurrentProcess().StartTime;
@@ -62,7 +65,7 @@ internal static class StartToLobby
         }
 
         Console.WriteLine((DateTime.Now - started).TotalSeconds.ToString("0.###", CultureInfo.InvariantCulture));
-        Console.WriteLine(game.Spent());
+        Console.WriteLine($"{game.Spent()}\n  pages faulted in up to the lobby: {ReferenceTurns.PageFaults()}");
         return 0;
     }
 }
