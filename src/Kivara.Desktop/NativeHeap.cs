@@ -12,8 +12,9 @@ namespace KIVARA.Desktop;
 /// it, at its default of 128 KB. A software driver gathers each frame's drawing in blocks of 64 KB, about 4 MB of them for a whole
 /// frame of 720 × 1480, and frees them when the frame is drawn: at 128 KB the heap's top went back to the system after every frame,
 /// and every frame faulted the same pages in anew, about 600 of them. The top is now given back only past
-/// <see cref="KeptTopBytes"/>, so that a frame's blocks stay for the next one, while blocks of a quarter of a megabyte and up are
-/// still mapped on their own and given back as they are freed.
+/// <see cref="KeptTopBytes"/>, so that a frame's blocks stay for the next one. A large block is still mapped on its own where no
+/// heap has room for it; one cut from a heap's kept top goes back to that top when freed, and a heap's free top stays
+/// under <see cref="KeptTopBytes"/>.
 /// </remarks>
 public static unsafe class NativeHeap
 {
@@ -24,7 +25,7 @@ public static unsafe class NativeHeap
     public const int LargeBlockBytes = 256 << 10;
 
     /// <summary>The free top of a heap, up to this size, is kept for the next frame's blocks rather than given back.</summary>
-    public const int KeptTopBytes = 32 << 20;
+    public const int KeptTopBytes = 16 << 20;
 
     /// <summary>
     /// Keeps blocks from <see cref="LargeBlockBytes"/> up mapped on their own, and the heaps' free tops up to

@@ -5,41 +5,54 @@ namespace KIVARA.Journeys;
 
 /// <summary>
 /// The C library's allocator as the window sets it up: a frame's many small blocks, freed when the frame is drawn, stay in the heap
-/// for the next frame, while a bitmap's large block is mapped on its own and given back as soon as it is freed.
+/// for the next frame, and a block larger than a heap may keep free is mapped on its own and given back as soon as it is freed.
 /// </summary>
 public sealed class NativeHeapTests
 {
-    private const int FrameBlockBytes = 64 << 10;
-    private const int FrameBlocks = 64;
-    private const int BitmapBytes = 4 << 20;
+    private const int SmallBlockBytes = 64 << 10;
+    private const int MostBlocks = 8192;
 
     [Fact]
-    public void AFramesBlocksStayForTheNextFrameAndABitmapsBlockGoesBackWhenFreed()
+    public void AFramesBlocksStayForTheNextFrameAndABlockLargerThanTheKeptTopGoesBackWhenFreed()
     {
         Assert.True(NativeHeap.ReturnLargeBlocks());
-        var written = new byte[FrameBlockBytes];
-        Array.Fill(written, (byte)1);
 
         // A frame's blocks, written as a driver writes them, then freed from the last: without a kept top, each free gave the heap's
-        // top back to the system, and the next frame faulted the same pages in again.
-        var blocks = new nint[FrameBlocks];
-        for (int i = 0; i < FrameBlocks; i++)
-        {
-            blocks[i] = malloc(FrameBlockBytes);
-            Marshal.Copy(written, 0, blocks[i], FrameBlockBytes);
-        }
+        // top back to the system, and the next frame faulted the same pages in again. Blocks are taken until the heaps grow, since
+        // the first fill the room that earlier frees left in them.
+        var frame = GrowAndFree(4 << 20);
+        Assert.True(frame.Freed.Arena + (nuint)(SmallBlockBytes * 4) >= frame.Holding.Arena, $"the heaps held {frame.Holding.Arena} bytes while the frame drew and {frame.Freed.Arena} after");
 
-        var drawing = info();
-        for (int i = FrameBlocks - 1; i >= 0; i--)
-            free(blocks[i]);
-        var drawn = info();
-        Assert.True(drawn.Arena + (nuint)(FrameBlockBytes * 4) >= drawing.Arena, $"the heaps held {drawing.Arena} bytes while the frame drew and {drawn.Arena} after");
-
-        var bitmap = malloc(BitmapBytes);
+        var bitmap = malloc(2 * (nuint)NativeHeap.KeptTopBytes);
         var holding = info();
         free(bitmap);
         var freed = info();
-        Assert.True(holding.MappedBytes >= freed.MappedBytes + BitmapBytes, $"{holding.MappedBytes} bytes mapped alone while the bitmap was held, {freed.MappedBytes} after");
+        Assert.True(holding.MappedBytes >= freed.MappedBytes + (2 * (nuint)NativeHeap.KeptTopBytes), $"{holding.MappedBytes} bytes mapped alone while the bitmap was held, {freed.MappedBytes} after");
+    }
+
+    /// <summary>
+    /// The heaps' figures with small blocks written and held until the heaps have grown by <paramref name="growth"/>, and again once
+    /// those are freed from the last.
+    /// </summary>
+    private static (HeapInfo Holding, HeapInfo Freed) GrowAndFree(nuint growth)
+    {
+        var written = new byte[SmallBlockBytes];
+        Array.Fill(written, (byte)1);
+        var blocks = new List<nint>();
+        var before = info();
+        var holding = before;
+        while (holding.Arena < before.Arena + growth && blocks.Count < MostBlocks)
+        {
+            var block = malloc(SmallBlockBytes);
+            Marshal.Copy(written, 0, block, SmallBlockBytes);
+            blocks.Add(block);
+            holding = info();
+        }
+
+        for (int i = blocks.Count - 1; i >= 0; i--)
+            free(blocks[i]);
+        Assert.True(holding.Arena >= before.Arena + growth, $"the heaps grew from {before.Arena} bytes to {holding.Arena} only");
+        return (holding, info());
     }
 
     [DllImport("libc.so.6", EntryPoint = "malloc")]
