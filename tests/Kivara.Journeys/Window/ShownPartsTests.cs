@@ -27,6 +27,28 @@ public sealed class ShownPartsTests
     private static readonly BoxStyle Panel = new(new Color(0.9f, 0.8f, 0.6f), new Color(0.6f, 0.5f, 0.3f)) { Radius = 12, Border = Color.Black, BorderWidth = 3 };
     private static readonly TextStyle Words = new(22, new Color(0.2f, 0.1f, 0.3f)) { Outline = Color.White };
 
+    /// <summary>
+    /// A figure whose shadow stands on the ground while its body and its arm move on their own, the arm across the body: a frame
+    /// draws again only the layers that moved, where they were and are.
+    /// </summary>
+    private const string Waver = """
+        <svg xmlns="http://www.w3.org/2000/svg" viewBox="-60 -110 120 120" data-motions="waver">
+          <ellipse cx="0" cy="-6" rx="52" ry="6" fill="#1A1A40"/>
+          <g data-bone="body" data-pivot="0 0">
+            <rect x="-25" y="-90" width="50" height="80" rx="10" fill="#3366CC" stroke="#111111" stroke-width="3"/>
+            <g data-bone="arm" data-pivot="20 -70"><rect x="-20" y="-75" width="56" height="10" rx="4" fill="#CC3333"/></g>
+          </g>
+        </svg>
+        """;
+
+    private const string WaverMotions = """
+        {
+          "wave": { "length": 0.4, "bones": { "arm": { "turn": [0, -90, 0] } } },
+          "reach": { "length": 0.1, "bones": { "arm": { "x": [0, 70] } } },
+          "breathe": { "length": 1.2, "bones": { "body": { "scaleY": [1, 1.05, 1] } } }
+        }
+        """;
+
     [Fact]
     public void AWindowShownByItsChangedPartsShowsWhatAWholeFrameShows()
     {
@@ -39,7 +61,10 @@ public sealed class ShownPartsTests
             using var window = GameWindow.Open(Title, Canvas);
             window.ResizeWindow((int)Canvas.X, (int)Canvas.Y);
             using var app = new App(window, new Preferences(null), window.PixelSize, Canvas);
-            var scene = new Scene(app.Root);
+            using var art = new TemporaryFolder();
+            File.WriteAllText(Path.Combine(Directory.CreateDirectory(Path.Combine(art.Path, "figures")).FullName, "waver.svg"), Waver);
+            File.WriteAllText(Path.Combine(Directory.CreateDirectory(Path.Combine(art.Path, "motions")).FullName, "waver.json"), WaverMotions);
+            var scene = new Scene(app.Root, new ArtLibrary(art.Path).FindFigure("waver")!);
             Frames(window, app, SettleFrames);
             Assert.True(X11Pixels.CanShowPart, "The display offers no way to show a part of the picture, which is what this checks.");
             nint handle = (nint)long.Parse(display.Do("search", "--name", $"^{Title}$").Split('\n')[0]);
@@ -121,11 +146,12 @@ public sealed class ShownPartsTests
         private readonly ScrollView _scroll;
         private readonly ParticleEmitter _sparks;
         private readonly Rig _figure;
+        private readonly Rig _waver;
         private readonly Box _table;
         private readonly Node _root;
         private readonly Node _popups;
 
-        public Scene(Node root)
+        public Scene(Node root, Figure waver)
         {
             _root = root;
             root.Add(new Box(new BoxStyle(new Color(0.1f, 0.1f, 0.2f), new Color(0.2f, 0.15f, 0.35f))).Stretched());
@@ -142,6 +168,7 @@ public sealed class ShownPartsTests
             _sparks.CenteredAt(Anchor.Center, 0, -60);
             var art = new ArtLibrary(Path.Combine(ContentFolder.Root, "art"));
             _figure = root.Add(new Rig(art.FindFigure("unit")).CenteredAt(Anchor.Top, 60, -140));
+            _waver = root.Add(new Rig(waver).CenteredAt(Anchor.Left, 75, 150));
             _popups = root.Add(new Node().Stretched());
             root.Add(new Box(new BoxStyle(new Color(1, 0.9f, 0.4f, 0.7f)) { Radius = 12 }).Sized(220, 50).CenteredAt(Anchor.Top, 0, -40)).Add(new Label(Words, "A notice").Stretched());
         }
@@ -178,6 +205,16 @@ public sealed class ShownPartsTests
             ("the kept table moves by a part of a pixel", () => _table.Position += new Vector2(0.4f, 3.3f), SettleFrames),
             ("the kept table is taken away", () => _table.Destroy(), SettleFrames),
             ("a panel is taken away", () => _first.Destroy(), SettleFrames),
+            ("a figure's arm swings across its still body", () => _waver.Play(0, "wave", loop: true), SettleFrames),
+            ("its arm reaches out and stays there", () => _waver.Play(0, "reach"), SettleFrames),
+            ("its arm falls back and its body breathes", () => _waver.Play(0, "breathe", loop: true), SettleFrames),
+            ("it comes to rest", () => _waver.ClearTracks(), SettleFrames),
+            ("its arm swings again, across the other figure's breathing", () =>
+            {
+                _waver.Play(0, "wave", loop: true);
+                _waver.CenteredAt(Anchor.Top, 20, -160);
+            }, SettleFrames),
+            ("it turns into the other figure, mid-swing", () => _waver.Figure = _figure.Figure, SettleFrames),
         ];
     }
 
