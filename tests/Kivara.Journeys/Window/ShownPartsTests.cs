@@ -27,28 +27,6 @@ public sealed class ShownPartsTests
     private static readonly BoxStyle Panel = new(new Color(0.9f, 0.8f, 0.6f), new Color(0.6f, 0.5f, 0.3f)) { Radius = 12, Border = Color.Black, BorderWidth = 3 };
     private static readonly TextStyle Words = new(22, new Color(0.2f, 0.1f, 0.3f)) { Outline = Color.White };
 
-    /// <summary>
-    /// A figure whose shadow stands on the ground while its body and its arm move on their own, the arm across the body: a frame
-    /// draws again only the layers that moved, where they were and are.
-    /// </summary>
-    private const string Waver = """
-        <svg xmlns="http://www.w3.org/2000/svg" viewBox="-60 -110 120 120" data-motions="waver">
-          <ellipse cx="0" cy="-6" rx="52" ry="6" fill="#1A1A40"/>
-          <g data-bone="body" data-pivot="0 0">
-            <rect x="-25" y="-90" width="50" height="80" rx="10" fill="#3366CC" stroke="#111111" stroke-width="3"/>
-            <g data-bone="arm" data-pivot="20 -70"><rect x="-20" y="-75" width="56" height="10" rx="4" fill="#CC3333"/></g>
-          </g>
-        </svg>
-        """;
-
-    private const string WaverMotions = """
-        {
-          "wave": { "length": 0.4, "bones": { "arm": { "turn": [0, -90, 0] } } },
-          "reach": { "length": 0.1, "bones": { "arm": { "x": [0, 70] } } },
-          "breathe": { "length": 1.2, "bones": { "body": { "scaleY": [1, 1.05, 1] } } }
-        }
-        """;
-
     [Fact]
     public void AWindowShownByItsChangedPartsShowsWhatAWholeFrameShows()
     {
@@ -61,10 +39,8 @@ public sealed class ShownPartsTests
             using var window = GameWindow.Open(Title, Canvas);
             window.ResizeWindow((int)Canvas.X, (int)Canvas.Y);
             using var app = new App(window, new Preferences(null), window.PixelSize, Canvas);
-            using var art = new TemporaryFolder();
-            File.WriteAllText(Path.Combine(Directory.CreateDirectory(Path.Combine(art.Path, "figures")).FullName, "waver.svg"), Waver);
-            File.WriteAllText(Path.Combine(Directory.CreateDirectory(Path.Combine(art.Path, "motions")).FullName, "waver.json"), WaverMotions);
-            var scene = new Scene(app.Root, new ArtLibrary(art.Path).FindFigure("waver")!);
+            using var waver = new WavingFigure();
+            var scene = new Scene(app.Root, waver.Figure);
             Frames(window, app, SettleFrames);
             Assert.True(X11Pixels.CanShowPart, "The display offers no way to show a part of the picture, which is what this checks.");
             nint handle = (nint)long.Parse(display.Do("search", "--name", $"^{Title}$").Split('\n')[0]);
