@@ -29,9 +29,14 @@ internal static class BattleFrames
 
     private static ManagerBattle Battle => Managers.Battle;
 
-    public static IEnumerable<Reading> Measure(GameWindow window, App app, ReferenceFrame reference, Func<int, int, FrameSamples> frames)
+    /// <summary>
+    /// The still battle against the reference windows taken in turns with its parts, and the scoring against those taken before its
+    /// first hand and after each one; <paramref name="before"/> is the reference measured once before the window's figures.
+    /// </summary>
+    public static IEnumerable<Reading> Measure(GameWindow window, App app, ReferenceFrame before, ReferenceTurns turns, Func<int, int, FrameSamples> frames)
     {
         window.ResizeWindow((int)ManagerUI.BaseResolution.X, (int)ManagerUI.BaseResolution.Y);
+        ReferenceTurns.ToTheLeft();
         frames(30, 0);
         string size = $"{window.PixelSize.X} x {window.PixelSize.Y}";
 
@@ -42,7 +47,12 @@ internal static class BattleFrames
         if (!WaitForTurn(frames, StartSeconds))
             throw new TimeoutException("The battle did not reach its first round.");
 
-        var still = frames(SettleFrames, MeasuredStillFrames);
+        frames(SettleFrames, 0);
+        int stillFrom = turns.Windows.Count;
+        var still = WindowFrames.InTurns(turns, frames, MeasuredStillFrames);
+        var reference = turns.Reference(before, stillFrom);
+        foreach (var line in turns.Lines("still battle", before, stillFrom, withProcessor: true))
+            yield return line;
         yield return Reading.AtMost("still battle, allocation per frame (mean)", still.AllocatedBytes / (double)MeasuredStillFrames, "bytes", 0);
         yield return Reading.AtMost($"still battle, frames that allocate of {MeasuredStillFrames}", still.AllocatingFrames, "", 0);
         yield return Reading.Reported("still battle, of those on the loop's thread", still.MainThreadAllocatingFrames, "");
@@ -60,8 +70,12 @@ internal static class BattleFrames
         List<FrameCost> costs = [];
         var processor = TimeSpan.Zero;
         List<(FrameCost Cost, long From, long To)> slowUpdates = [];
+
+        // The last window of the still battle is taken just before the first hand; another follows each hand.
+        int scoringFrom = turns.Windows.Count - 1;
         for (int hand = 0; hand < HandsScored && IsAtTurn(); hand++)
         {
+            frames(WindowFrames.WarmupInTurns, 0);
             SelectStrongestCards();
 
             // As a tap on "Play" does, in the update of the next frame, which is the first of the hand's.
@@ -80,12 +94,16 @@ internal static class BattleFrames
             }
             while (Battle.IsBusy && clock.Elapsed.TotalSeconds < HandSeconds);
             WaitForTurn(frames, HandSeconds);
+            turns.Measure();
         }
 
         CodeWatch.Current?.Print("scoring frames", slowUpdates);
 
         if (scoring.Count == 0)
             throw new InvalidOperationException("No hand was scored.");
+        reference = turns.Reference(before, scoringFrom);
+        foreach (var line in turns.Lines("battle while scoring", before, scoringFrom))
+            yield return line;
         yield return Reading.InFrames($"battle while scoring at {size} (median)", scoring.Median(), reference, MedianBudgetFrames);
         yield return Reading.InFrames($"battle while scoring at {size}, 99th percentile", scoring.Percentile(0.99), reference, SlowestBudgetFrames);
         yield return Reading.Reported("battle while scoring, processor time per frame", processor.TotalMilliseconds / scoring.Count, "ms");

@@ -41,6 +41,9 @@ internal sealed class ChildGame : IDisposable
         Managers.WarmUp();
         _window = GameWindow.Open("Kivara", ManagerUI.BaseResolution);
         _window.ResizeWindow((int)ManagerUI.BaseResolution.X, (int)ManagerUI.BaseResolution.Y);
+
+        // Beside the reference scene's window, which stands at the right edge of the screen, rather than under it.
+        ReferenceTurns.ToTheLeft();
         Note("opening the window", clock.Elapsed.TotalMilliseconds);
         clock.Restart();
         _backend = opening.GetAwaiter().GetResult();
@@ -65,16 +68,43 @@ internal sealed class ChildGame : IDisposable
 
     /// <summary>
     /// Runs this program again with the argument and a returning player's home; gives what it printed. What it reports on its error
-    /// stream, such as its progress, is passed on at once. With <paramref name="playedBefore"/>, the player has started the game
-    /// once before in that home, to the same point.
+    /// stream, such as its progress, is passed on at once.
     /// </summary>
-    public static string Run(string argument, bool playedBefore = false)
+    public static string Run(string argument)
     {
         using var home = new TemporaryFolder();
         PrepareReturningPlayer(home.Path);
-        if (playedBefore)
-            RunIn(home.Path, argument);
         return RunIn(home.Path, argument);
+    }
+
+    /// <summary>
+    /// Runs this program again with the argument <paramref name="runs"/> times, each in a fresh copy of one returning player's home as
+    /// it stood after the player's one start before, so that no run finds what another left: what they share is what a player's
+    /// machine keeps between starts (the system's file cache, the graphics driver's cache of compiled shaders). Before each run,
+    /// <paramref name="before"/> runs once the copy is made. Gives what the player's start before them printed, then each run.
+    /// </summary>
+    public static List<string> RunAgain(string argument, int runs, Action before)
+    {
+        using var home = new TemporaryFolder();
+        PrepareReturningPlayer(home.Path);
+        List<string> outputs = [RunIn(home.Path, argument)];
+        for (int run = 0; run < runs; run++)
+        {
+            using var copy = new TemporaryFolder();
+            CopyFolder(home.Path, copy.Path);
+            before();
+            outputs.Add(RunIn(copy.Path, argument));
+        }
+
+        return outputs;
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (string folder in Directory.EnumerateDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, folder)));
+        foreach (string file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
     }
 
     private static string RunIn(string home, string argument)

@@ -17,60 +17,58 @@ internal static class ScreenOpenings
     /// <summary>Openings between two windows of the reference scene.</summary>
     private const int OpeningsATurn = 12;
 
-    public static IEnumerable<Reading> Measure(ReferenceFrame before, Func<int, int, FrameSamples> frames)
+    public static IEnumerable<Reading> Measure(ReferenceFrame before, ReferenceTurns turns, Func<int, int, FrameSamples> frames)
     {
         var screens = ScreenList.Openable;
 
         List<(string Name, double Ms, double ShowMs, FrameCost Frame, Compiled Compiled)> openings = [];
         List<string> failed = [];
-        using (var turns = ReferenceTurns.Start())
+        int from = turns.Windows.Count;
+        frames(0, 1);
+        turns.Measure();
+        foreach (var prefab in screens)
         {
-            frames(0, 1);
-            turns.Measure();
-            foreach (var prefab in screens)
+            var compiled = Compiled.Now();
+            long start = Stopwatch.GetTimestamp();
+            try
             {
-                var compiled = Compiled.Now();
-                long start = Stopwatch.GetTimestamp();
-                try
+                if (ScreenList.Open(prefab) is not { } screen)
                 {
-                    if (ScreenList.Open(prefab) is not { } screen)
-                    {
-                        failed.Add(prefab.Name);
-                        continue;
-                    }
-
-                    double show = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-                    var frame = frames(0, 1);
-                    openings.Add((prefab.Name, show + frame.Times[0], show, frame.Costs[0], Compiled.Now() - compiled));
-                }
-                catch (Exception failure) when (failure is not OutOfMemoryException)
-                {
-                    failed.Add($"{prefab.Name} ({failure.GetType().Name})");
-                }
-                finally
-                {
-                    Managers.UI.CloseAllUI(EUI_AreaType.POPUP);
-                    Managers.UI.CloseAllUI(EUI_AreaType.POPUP_OVERAY);
-                    frames(0, 1);
+                    failed.Add(prefab.Name);
+                    continue;
                 }
 
-                if ((openings.Count + failed.Count) % OpeningsATurn == 0)
-                    turns.Measure();
+                double show = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                var frame = frames(0, 1);
+                openings.Add((prefab.Name, show + frame.Times[0], show, frame.Costs[0], Compiled.Now() - compiled));
+            }
+            catch (Exception failure) when (failure is not OutOfMemoryException)
+            {
+                failed.Add($"{prefab.Name} ({failure.GetType().Name})");
+            }
+            finally
+            {
+                Managers.UI.CloseAllUI(EUI_AreaType.POPUP);
+                Managers.UI.CloseAllUI(EUI_AreaType.POPUP_OVERAY);
+                frames(0, 1);
             }
 
-            turns.Measure();
-            foreach (var figure in Readings(turns, before, openings, failed, frames, screens))
-                yield return figure;
+            if ((openings.Count + failed.Count) % OpeningsATurn == 0)
+                turns.Measure();
         }
+
+        turns.Measure();
+        foreach (var figure in Readings(turns, from, before, openings, failed, frames, screens))
+            yield return figure;
     }
 
     private static IEnumerable<Reading> Readings(
-        ReferenceTurns turns, ReferenceFrame before, List<(string Name, double Ms, double ShowMs, FrameCost Frame, Compiled Compiled)> openings,
+        ReferenceTurns turns, int from, ReferenceFrame before, List<(string Name, double Ms, double ShowMs, FrameCost Frame, Compiled Compiled)> openings,
         List<string> failed, Func<int, int, FrameSamples> frames, IReadOnlyList<PrefabAttribute> screens)
     {
-        var reference = turns.Reference(before);
-        string note = $"(the median; windows {turns.Windows.Min():F1} to {turns.Windows.Max():F1} ms, before the window's figures {before.Ms:F1} ms)";
-        yield return Reading.Reported($"reference frame, in turns with them ({turns.Windows.Count} windows)", reference.Ms, "ms") with { Note = note };
+        var reference = turns.Reference(before, from);
+        foreach (var line in turns.Lines("them", before, from))
+            yield return line;
 
         var worst = openings.OrderByDescending(opening => opening.Ms).Take(WorstShown).ToList();
         foreach (var (name, ms, _, _, _) in worst)

@@ -15,7 +15,13 @@ namespace KIVARA.Benchmarks;
 /// driver's threads included.
 /// </summary>
 internal sealed record FrameSamples(
-    List<double> Times, long AllocatedBytes, int AllocatingFrames, int MainThreadAllocatingFrames, List<FrameCost> Costs, TimeSpan ProcessorTime);
+    List<double> Times, long AllocatedBytes, int AllocatingFrames, int MainThreadAllocatingFrames, List<FrameCost> Costs, TimeSpan ProcessorTime)
+{
+    /// <summary>The frames of both, as though measured in one run.</summary>
+    public static FrameSamples operator +(FrameSamples first, FrameSamples second) => new(
+        [.. first.Times, .. second.Times], first.AllocatedBytes + second.AllocatedBytes, first.AllocatingFrames + second.AllocatingFrames,
+        first.MainThreadAllocatingFrames + second.MainThreadAllocatingFrames, [.. first.Costs, .. second.Costs], first.ProcessorTime + second.ProcessorTime);
+}
 
 /// <summary>
 /// One frame's milliseconds by stage, the collections of each generation that ran in it, the share of the window that it drew
@@ -32,6 +38,8 @@ internal readonly record struct FrameCost(
 /// <summary>
 /// Frames in the real window: the reference scene, then the game itself, for a returning player in the lobby once its greetings are
 /// closed, with a popup over it, then in a battle, then at the first opening of every screen, and last the same game minimised.
+/// Each figure but the last is given against the reference scene measured in turns with it (<see cref="ReferenceTurns"/>); the
+/// reference measured first, in this window, is printed beside.
 /// </summary>
 internal static class WindowFrames
 {
@@ -41,6 +49,12 @@ internal static class WindowFrames
     private const double SettleSeconds = 25;
     private const double MinimisedSeconds = 5;
     private const double MinimisedBudgetPercent = 2;
+
+    /// <summary>The parts of a still figure's frames, with a window of the reference scene before, between and after them.</summary>
+    private const int PartsInTurns = 4;
+
+    /// <summary>The frames that the game runs, unmeasured, after a window of the reference, as each window runs a few of its own first.</summary>
+    public const int WarmupInTurns = 10;
 
     /// <summary>A still screen spends at most this share of the reference scene's processor time per frame.</summary>
     public const double StillProcessorBudget = 0.1;
@@ -71,6 +85,8 @@ internal static class WindowFrames
         foreach (var figure in ReferenceScene.Readings(reference))
             yield return figure;
 
+        // The scene's own process starts before the game, so that its start falls on none of the figures.
+        using var turns = ReferenceTurns.Start();
         using var backend = new LocalBackend(BackendOptions.InFolder(home.Path, Settings.Current));
         using var app = new App(window, new Preferences(Path.Combine(home.Path, "preferences.json")), window.PixelSize, ManagerUI.BaseResolution);
         Managers.Launch(app, GameServices.Local(new BackendClient(backend, home.Path, TimeProvider.System)), TimeProvider.System);
@@ -78,35 +94,67 @@ internal static class WindowFrames
         Frames(window, app, (int)(SettleSeconds / FrameSeconds), 0);
         Managers.UI.CloseAllUI(EUI_AreaType.POPUP);
         Frames(window, app, WarmupFrames, 0);
-        if (part == Part.Openings)
+        Func<int, int, FrameSamples> frames = (warmup, measured) => Frames(window, app, warmup, measured);
+        if (part != Part.Openings)
         {
-            foreach (var figure in ScreenOpenings.Measure(reference, (warmup, measured) => Frames(window, app, warmup, measured)))
+            string screen = FrontScreen();
+            int from = turns.Windows.Count;
+            var still = InTurns(turns, frames, MeasuredFrames);
+            var stillReference = turns.Reference(reference, from);
+            foreach (var line in turns.Lines($"still {screen}", reference, from, withProcessor: true))
+                yield return line;
+            yield return Reading.AtMost($"still {screen}, allocation per frame (mean)", still.AllocatedBytes / (double)MeasuredFrames, "bytes", 0);
+            yield return Reading.AtMost($"still {screen}, frames that allocate of {MeasuredFrames}", still.AllocatingFrames, "", 0);
+            yield return Reading.Reported($"still {screen}, of those on the loop's thread", still.MainThreadAllocatingFrames, "");
+            yield return StillProcessor($"still {screen}", still, stillReference);
+
+            Managers.UI.ShowPopup(PopupOverLobby, EUI_LoadType.SETTING, []);
+            Frames(window, app, WarmupFrames, 0);
+            from = turns.Windows.Count;
+            var popup = InTurns(turns, frames, MeasuredFrames);
+            var popupReference = turns.Reference(reference, from);
+            foreach (var line in turns.Lines($"{PopupOverLobby} over the lobby", reference, from, withProcessor: true))
+                yield return line;
+            yield return StillProcessor($"{PopupOverLobby} over the lobby", popup, popupReference);
+            Managers.UI.CloseAllUI(EUI_AreaType.POPUP);
+            Frames(window, app, WarmupFrames, 0);
+
+            foreach (var figure in BattleFrames.Measure(window, app, reference, turns, frames))
                 yield return figure;
-            yield break;
         }
 
-        var still = Frames(window, app, 0, MeasuredFrames);
-        string screen = FrontScreen();
-        yield return Reading.AtMost($"still {screen}, allocation per frame (mean)", still.AllocatedBytes / (double)MeasuredFrames, "bytes", 0);
-        yield return Reading.AtMost($"still {screen}, frames that allocate of {MeasuredFrames}", still.AllocatingFrames, "", 0);
-        yield return Reading.Reported($"still {screen}, of those on the loop's thread", still.MainThreadAllocatingFrames, "");
-        yield return StillProcessor($"still {screen}", still, reference);
+        if (part != Part.Battle)
+        {
+            foreach (var figure in ScreenOpenings.Measure(reference, turns, frames))
+                yield return figure;
+        }
 
-        Managers.UI.ShowPopup(PopupOverLobby, EUI_LoadType.SETTING, []);
-        var popup = Frames(window, app, WarmupFrames, MeasuredFrames);
-        yield return StillProcessor($"{PopupOverLobby} over the lobby", popup, reference);
-        Managers.UI.CloseAllUI(EUI_AreaType.POPUP);
-        Frames(window, app, WarmupFrames, 0);
-
-        foreach (var figure in BattleFrames.Measure(window, app, reference, (warmup, measured) => Frames(window, app, warmup, measured)))
-            yield return figure;
-        if (part == Part.Battle)
+        if (part != Part.All)
             yield break;
 
-        foreach (var figure in ScreenOpenings.Measure(reference, (warmup, measured) => Frames(window, app, warmup, measured)))
-            yield return figure;
-
+        // The scene's process ends first: the figure is this process's alone.
+        turns.Dispose();
         yield return Reading.Below("minimised window, processor use", MinimisedPercent(window, app), "% of a core", MinimisedBudgetPercent);
+    }
+
+    /// <summary>
+    /// <paramref name="measured"/> frames in parts, with a window of the reference scene before the first part, between the parts and
+    /// after the last, so that the figure and its reference share the machine's load of the moment; each part after a few frames of
+    /// warm-up, as each window has its own.
+    /// </summary>
+    public static FrameSamples InTurns(ReferenceTurns turns, Func<int, int, FrameSamples> frames, int measured)
+    {
+        turns.Measure();
+        FrameSamples? all = null;
+        for (int part = 0; part < PartsInTurns; part++)
+        {
+            int count = (measured * (part + 1) / PartsInTurns) - (measured * part / PartsInTurns);
+            var samples = frames(WarmupInTurns, count);
+            turns.Measure();
+            all = all is null ? samples : all + samples;
+        }
+
+        return all!;
     }
 
     /// <summary>

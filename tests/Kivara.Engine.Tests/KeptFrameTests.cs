@@ -54,6 +54,42 @@ public sealed class KeptFrameTests
         }
     }
 
+    /// <summary>
+    /// A figure draws again only the layers that moved, where they were and are: its arm swinging across its still body, reaching out
+    /// and staying there, falling back as the body breathes, the figure coming to rest and turning into another mid-swing.
+    /// </summary>
+    [Fact]
+    public void AFigureThatMovesInPartsLeavesEveryFrameAsTheWholeOne()
+    {
+        using var waving = new WavingFigure();
+        using var scene = new Scene();
+        var waver = scene.Root.Add(new Rig(waving.Figure).CenteredAt(Anchor.Left, 70, 60));
+        var other = scene.Root.Add(new Rig(waving.Figure).CenteredAt(Anchor.Right, -70, 60));
+        other.Play(0, "breathe", loop: true);
+        scene.Frames(2);
+        foreach (var (change, apply) in new (string, Action)[]
+        {
+            ("the arm swings", () => waver.Play(0, "wave", loop: true)),
+            ("the arm reaches out and stays", () => waver.Play(0, "reach")),
+            ("the arm falls back as the body breathes", () => waver.Play(0, "breathe", loop: true)),
+            ("the figure comes to rest", waver.ClearTracks),
+            ("the figure turns into another mid-swing", () =>
+            {
+                waver.Play(0, "wave", loop: true);
+                scene.Frames(5);
+                waver.Figure = new ArtLibrary(Path.Combine(ContentFolder.Root, "art")).FindFigure("unit");
+            }),
+        })
+        {
+            apply();
+            for (int frame = 0; frame < 12; frame++)
+            {
+                scene.Frames(1);
+                scene.AssertKeptEqualsWhole($"{change}, frame {frame + 1}");
+            }
+        }
+    }
+
     [Fact]
     public void AStillFrameDrawsNothingAndASmallChangeLittle()
     {
@@ -266,6 +302,8 @@ public sealed class KeptFrameTests
 
         /// <summary>The parts handed over in all the frames.</summary>
         public int HandOvers { get; private set; }
+
+        public Node Root => _app.App.Root;
 
         public bool DrawsOverKept => _app.App.DrawsOverKept;
 

@@ -241,10 +241,25 @@ internal sealed partial class DrawList
             }
             else
             {
-                if (hasNewLook || was.World != entry.World || was.Rect != entry.Rect || was.Clip != entry.Clip || was.Tint != entry.Tint)
+                if (was.World != entry.World || was.Rect != entry.Rect || was.Clip != entry.Clip || was.Tint != entry.Tint)
                 {
                     Damage(was.Pixels);
                     Damage(entry.Pixels);
+                    isOnlyAdded = false;
+                }
+                else if (hasNewLook)
+                {
+                    // Only what the node itself paints has changed, perhaps only a part of it, unless it has also moved in the order.
+                    if (was.Index >= latest && node.ChangedBounds is { } changed)
+                    {
+                        Damage(PixelsOf(changed, flip * entry.World * toPixels, entry.Clip.Transformed(toPixels), window));
+                    }
+                    else
+                    {
+                        Damage(was.Pixels);
+                        Damage(entry.Pixels);
+                    }
+
                     isOnlyAdded = false;
                 }
                 else if (was.Index < latest)

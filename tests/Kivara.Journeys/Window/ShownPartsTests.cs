@@ -30,7 +30,8 @@ public sealed class ShownPartsTests
     [Fact]
     public void AWindowShownByItsChangedPartsShowsWhatAWholeFrameShows() => InWindow((window, app, handle) =>
     {
-        var scene = new Scene(app.Root);
+        using var waver = new WavingFigure();
+        var scene = new Scene(app.Root, waver.Figure);
         Frames(window, app, SettleFrames);
         Assert.True(X11Pixels.CanShowPart, "The display offers no way to show a part of the picture, which is what this checks.");
 
@@ -173,11 +174,12 @@ public sealed class ShownPartsTests
         private readonly ScrollView _scroll;
         private readonly ParticleEmitter _sparks;
         private readonly Rig _figure;
+        private readonly Rig _waver;
         private readonly Box _table;
         private readonly Node _root;
         private readonly Node _popups;
 
-        public Scene(Node root)
+        public Scene(Node root, Figure waver)
         {
             _root = root;
             root.Add(new Box(new BoxStyle(new Color(0.1f, 0.1f, 0.2f), new Color(0.2f, 0.15f, 0.35f))).Stretched());
@@ -194,6 +196,7 @@ public sealed class ShownPartsTests
             _sparks.CenteredAt(Anchor.Center, 0, -60);
             var art = new ArtLibrary(Path.Combine(ContentFolder.Root, "art"));
             _figure = root.Add(new Rig(art.FindFigure("unit")).CenteredAt(Anchor.Top, 60, -140));
+            _waver = root.Add(new Rig(waver).CenteredAt(Anchor.Left, 75, 150));
             _popups = root.Add(new Node().Stretched());
             root.Add(new Box(new BoxStyle(new Color(1, 0.9f, 0.4f, 0.7f)) { Radius = 12 }).Sized(220, 50).CenteredAt(Anchor.Top, 0, -40)).Add(new Label(Words, "A notice").Stretched());
         }
@@ -230,6 +233,16 @@ public sealed class ShownPartsTests
             ("the kept table moves by a part of a pixel", () => _table.Position += new Vector2(0.4f, 3.3f), SettleFrames),
             ("the kept table is taken away", () => _table.Destroy(), SettleFrames),
             ("a panel is taken away", () => _first.Destroy(), SettleFrames),
+            ("a figure's arm swings across its still body", () => _waver.Play(0, "wave", loop: true), SettleFrames),
+            ("its arm reaches out and stays there", () => _waver.Play(0, "reach"), SettleFrames),
+            ("its arm falls back and its body breathes", () => _waver.Play(0, "breathe", loop: true), SettleFrames),
+            ("it comes to rest", () => _waver.ClearTracks(), SettleFrames),
+            ("its arm swings again, across the other figure's breathing", () =>
+            {
+                _waver.Play(0, "wave", loop: true);
+                _waver.CenteredAt(Anchor.Top, 20, -160);
+            }, SettleFrames),
+            ("it turns into the other figure, mid-swing", () => _waver.Figure = _figure.Figure, SettleFrames),
         ];
     }
 
