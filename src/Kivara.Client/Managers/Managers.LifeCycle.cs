@@ -31,9 +31,10 @@ public sealed partial class Managers
 
     /// <summary>
     /// Starts on the thread pool what the first frame needs and the window need not wait for: the pictures' index, the screens'
-    /// classes and the title's figures, the shipped texts, the system's fonts and the packing of logs. Called before the window opens, they are ready when
-    /// it is; only the first call of a process does anything. The task ends when all of it is done, so that a start that fails can
-    /// let it finish before the process ends.
+    /// classes and the title's figures, the shipped texts, the system's fonts and the packing of logs; and what the login's first
+    /// save of the player's rows needs, the serializer's handling of their columns' values. Called before the window opens, they
+    /// are ready when it is; only the first call of a process does anything. The task ends when all of it is done, so that a start
+    /// that fails can let it finish before the process ends.
     /// </summary>
     public static Task WarmUp()
     {
@@ -44,7 +45,8 @@ public sealed partial class Managers
 
             ZubUserActionLogManager.WarmUp();
             return s_warming = Task.WhenAll(
-                ManagerResource.WarmUp(UILoginBase.TitleFigures), CSVReader.ReadShippedInBackground(ManagerUI.ShippedTextTables), Fonts.WarmUp());
+                ManagerResource.WarmUp(UILoginBase.TitleFigures), CSVReader.ReadShippedInBackground(ManagerUI.ShippedTextTables), Fonts.WarmUp(),
+                Task.Run(BoundColumn.WarmUp));
         }
     }
 

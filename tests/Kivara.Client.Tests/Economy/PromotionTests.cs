@@ -15,7 +15,10 @@ public sealed class PromotionTests : IDisposable
              {"Idx": 7, RUNNING, "Setting": {"event_play_token": {"id": 10039}, "yut_play_price": 1}},
              {"Idx": 9, RUNNING, "Setting": {"event_play_token": {"id": 10039}, "event_trading_token": {"id": 10040},
                "mine_default": 0, "life_default": 1, "gift_open_count_max": 1, "gift_block_reward": {"c": 10}, "daily_reward_max": 99}},
-             {"Idx": 100, RUNNING}]
+             {"Idx": 100, RUNNING},
+             {"Idx": 50, "Order": 3, "Event_Start_Time": "2027-05-01T00:00:00+09:00", "Event_End_Time": "2027-05-31T00:00:00+09:00"},
+             {"Idx": 50, "Order": 1, "Event_Start_Time": "2027-01-01T00:00:00+09:00", "Event_End_Time": "2027-01-31T00:00:00+09:00"},
+             {"Idx": 50, "Order": 2, RUNNING}]
             """.Replace("RUNNING", Running))
         .With("out_game_attend", """
             [{"EventIdx": 100, "Idx": 1, "Type": "daily", "Reward": [{"idx": 10002, "count": 7}]},
@@ -75,6 +78,20 @@ public sealed class PromotionTests : IDisposable
         Assert.Equal(E_RESULT.SUCCESS, _game.Await(Promotion.EventTradingShopBuy(1, 2)).Result);
         Assert.Equal(E_RESULT.SHOP_BUY_LIMIT, Promotion.IsEventTradingShopBuyCheck(1, 1));
         Assert.Equal(0, Managers.Goods.GetCount(E_GOODS.EVENT_TRADING_TOKEN));
+    }
+
+    /// <summary>The chart's runs are taken in their order however the chart holds them, also once it has been put in another order.</summary>
+    [Fact]
+    public void An_event_gives_the_run_that_holds_now_and_else_its_last_run_in_order()
+    {
+        Assert.Equal(2, Promotion.GetData(50, -1)?.Order);
+
+        ShopResetTests.SetGameTime(_game, new DateTimeOffset(2027, 6, 15, 0, 0, 0, GameCalendar.Offset));
+        Assert.Equal(3, Promotion.GetData(50, -1)?.Order);
+        Assert.Equal(1, Promotion.GetData(50, 1)?.Order);
+
+        Managers.Table.out_game_event.arrayTable.Reverse();
+        Assert.Equal(3, Promotion.GetData(50, -1)?.Order);
     }
 
     [Fact]

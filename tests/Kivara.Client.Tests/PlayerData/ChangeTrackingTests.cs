@@ -1,3 +1,5 @@
+using System.Reflection;
+
 namespace KIVARA.Tests;
 
 public sealed class ChangeTrackingTests
@@ -19,6 +21,21 @@ public sealed class ChangeTrackingTests
 
         copy.Count++;
         Assert.False(copy.Equals(joker));
+    }
+
+    /// <summary>A column of a kind that the warm-up leaves out would have the first save build its serializer on the frame loop again.</summary>
+    [Fact]
+    public void TheWarmUpWritesEveryKindOfValueThatAColumnHolds()
+    {
+        var warmed = BoundColumn.EveryKind.Select(value => value.GetType()).ToHashSet();
+        var held = typeof(BoundColumn).Assembly.GetTypes()
+            .SelectMany(type => type.GetProperties(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            .Where(property => property.IsDefined(typeof(ColumnAttribute)))
+            .Select(property => property.PropertyType)
+            .ToHashSet();
+
+        Assert.NotEmpty(held);
+        Assert.Empty(held.Except(warmed));
     }
 
     [Fact]

@@ -68,8 +68,7 @@ public sealed partial class ManagerPromotion : ManagerBase
     /// <summary>The run of the event whose time, with its reward days, holds now; else the last run in order.</summary>
     public UTBOut_Game_Event_Record? GetData(int idx, int order)
     {
-        var rows = Table.out_game_event.arrayTable;
-        rows.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        var rows = RunsInOrder();
         long now = Now;
         UTBOut_Game_Event_Record? last = null;
         foreach (var row in rows)
@@ -83,6 +82,25 @@ public sealed partial class ManagerPromotion : ManagerBase
         }
 
         return last;
+    }
+
+    /// <summary>
+    /// The chart's runs of every event, put in their order where they are not: sorted again on every question, they cost a start to
+    /// the lobby some 70 sorts of 1,128 rows (7 ms), though they were already in order.
+    /// </summary>
+    private static List<UTBOut_Game_Event_Record> RunsInOrder()
+    {
+        var rows = Table.out_game_event.arrayTable;
+        for (int i = 1; i < rows.Count; i++)
+        {
+            if (rows[i - 1].Order > rows[i].Order)
+            {
+                rows.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+                break;
+            }
+        }
+
+        return rows;
     }
 
     public E_PROMOTION_STATUS GetStatus(UTBOut_Game_Event_Record? row)

@@ -19,6 +19,19 @@ internal sealed class BoundColumn(PropertyInfo property, ColumnAttribute column)
 
     public bool KeepsFlag => column.KeepsFlag;
 
+    /// <summary>A value of each kind that a column holds, as <see cref="Read"/> reads them.</summary>
+    internal static object[] EveryKind => [0, 0L, 0UL, false, "", new List<int>()];
+
+    /// <summary>
+    /// Writes a value of each kind that a column holds, so that the serializer builds what it needs for them on the calling thread:
+    /// the first save of the player's rows, at the login, built it on the frame loop's, 20 to 30 ms in that frame.
+    /// </summary>
+    public static void WarmUp()
+    {
+        foreach (object value in EveryKind)
+            _ = Json.From(value);
+    }
+
     public static BoundColumn[] Of(TrackedRecord record) => s_byRecordType.GetOrAdd(record.GetType(), Bind);
 
     public object? GetValue(TrackedRecord record) => _accessor.Get(record);
