@@ -103,6 +103,28 @@ public sealed class KeptFrameTests
         scene.AssertKeptEqualsWhole("the badge moved");
     }
 
+    /// <summary>
+    /// A frame that paints the window over twice or more is handed to the driver in three parts as it is drawn; one that paints
+    /// less, as a small change does, only at its end, so that it pays nothing for it. Either way it ends as the frame drawn whole.
+    /// </summary>
+    [Fact]
+    public void AFrameThatPaintsMuchIsHandedOverInPartsAndASmallChangeWhole()
+    {
+        using var scene = new Scene();
+        scene.OpenPopup();
+        scene.OpenPopup();
+        scene.Frames(1);
+        Assert.Equal((1, 2), (scene.Redrawn, scene.HandedOver));
+        Assert.Equal(2, scene.HandOvers);
+        scene.AssertKeptEqualsWhole("a frame drawn whole in parts");
+
+        scene.Badge.Position += new Vector2(6, 0);
+        scene.Frames(1);
+        Assert.Equal(0, scene.HandedOver);
+        Assert.Equal(2, scene.HandOvers);
+        scene.AssertKeptEqualsWhole("the badge moved");
+    }
+
     [Fact]
     public void AnOpaqueNodeKeepsItsPictureWhileItStandsStillAndNotOnceItTurns()
     {
@@ -275,6 +297,12 @@ public sealed class KeptFrameTests
 
         public float Redrawn => _app.App.LastFrame.Redrawn;
 
+        /// <summary>The parts of the last frame handed over before its end.</summary>
+        public int HandedOver => _app.App.LastFrame.HandedOver;
+
+        /// <summary>The parts handed over in all the frames.</summary>
+        public int HandOvers { get; private set; }
+
         public Node Root => _app.App.Root;
 
         public bool DrawsOverKept => _app.App.DrawsOverKept;
@@ -293,7 +321,7 @@ public sealed class KeptFrameTests
                 foreach (var (node, step) in Moving)
                     node.Position += step;
                 _app.Step();
-                _app.App.RenderChanges(_keptCanvas);
+                _app.App.RenderChanges(_keptCanvas, handOver: () => HandOvers++);
             }
         }
 

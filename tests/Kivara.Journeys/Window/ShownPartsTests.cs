@@ -28,7 +28,81 @@ public sealed class ShownPartsTests
     private static readonly TextStyle Words = new(22, new Color(0.2f, 0.1f, 0.3f)) { Outline = Color.White };
 
     [Fact]
-    public void AWindowShownByItsChangedPartsShowsWhatAWholeFrameShows()
+    public void AWindowShownByItsChangedPartsShowsWhatAWholeFrameShows() => InWindow((window, app, handle) =>
+    {
+        using var waver = new WavingFigure();
+        var scene = new Scene(app.Root, waver.Figure);
+        Frames(window, app, SettleFrames);
+        Assert.True(X11Pixels.CanShowPart, "The display offers no way to show a part of the picture, which is what this checks.");
+
+        List<string> differing = [];
+        bool keptSeen = false;
+        foreach (var (change, apply, frames) in scene.Changes)
+        {
+            apply();
+            for (int frame = 0; frame < frames; frame++)
+            {
+                Frames(window, app, 1);
+                keptSeen |= app.DrawsOverKept;
+                // A comparison draws the frame whole, which starts the kept picture anew: a long step leaves it to the next.
+                if (frame == 1 || (frame == frames - 1 && frames == SettleFrames))
+                    Compare(window, app, handle, $"{change}, frame {frame + 1}", differing);
+            }
+        }
+
+        Assert.True(keptSeen, "No frame started from the picture kept of what lies under the breathing figure.");
+
+        Assert.True(differing.Count == 0, string.Join("\n", differing));
+    });
+
+    /// <summary>
+    /// A frame that paints the window over several times, as the battle's stage does while it shakes, is handed to the driver in
+    /// parts as it is drawn. The window must show exactly what the same frame shows when it is handed over once, at its end.
+    /// </summary>
+    [Fact]
+    public void AFrameHandedToTheDriverInPartsShowsWhatItShowsHandedOverWhole() => InWindow((window, app, handle) =>
+    {
+        var stage = app.Root.Add(new Node().Stretched());
+        for (int layer = 0; layer < 4; layer++)
+            stage.Add(new Box(new BoxStyle(new Color(0.1f * layer, 0.3f, 0.5f, 0.55f), new Color(0.6f, 0.2f * layer, 0.1f, 0.7f))).Stretched());
+        var art = new ArtLibrary(Path.Combine(ContentFolder.Root, "art"));
+        var figure = stage.Add(new Rig(art.FindFigure("unit")).CenteredAt(Anchor.Top, 40, -160));
+        figure.Play(0, "idle", loop: true);
+        for (int i = 0; i < 12; i++)
+        {
+            var panel = stage.Add(new Box(Panel with { Top = new Color(0.9f, 0.8f, 0.6f, 0.8f) }).Sized(150, 90).CenteredAt(Anchor.Center, -90 + i % 3 * 90, -260 + i / 3 * 140));
+            panel.Rotation = i * 7 % 20 - 10;
+            panel.Add(new Label(Words, $"Part {i + 1}").Stretched());
+        }
+
+        Frames(window, app, SettleFrames);
+        List<string> differing = [];
+        for (int frame = 0; frame < 8; frame++)
+        {
+            // As a shake moves the stage by parts of a pixel.
+            stage.Position = new Vector2(3.37f * MathF.Sin(frame * 1.9f), 2.71f * MathF.Cos(frame * 1.3f));
+            Frames(window, app, 1);
+            app.ForgetDrawn();
+            window.Present(app);
+            int handedOver = app.LastFrame.HandedOver;
+            int[] inParts = X11Pixels.Read(handle, (int)window.PixelSize.X, (int)window.PixelSize.Y);
+            window.HandsOverInParts = false;
+            app.ForgetDrawn();
+            window.Present(app);
+            window.HandsOverInParts = true;
+            Assert.Equal(0, app.LastFrame.HandedOver);
+            Assert.True(handedOver == 2, $"Frame {frame + 1} was handed over in {handedOver + 1} parts, where it paints the window some five times over.");
+            int[] whole = X11Pixels.Read(handle, (int)window.PixelSize.X, (int)window.PixelSize.Y);
+            int count = inParts.Where((pixel, i) => pixel != whole[i]).Count();
+            if (count > 0)
+                differing.Add($"frame {frame + 1}: {count} pixels differ");
+        }
+
+        Assert.True(differing.Count == 0, string.Join("\n", differing));
+    });
+
+    /// <summary>Opens the game's window, at <see cref="Canvas"/>'s size, on a display of its own.</summary>
+    private static void InWindow(Action<GameWindow, App, nint> check)
     {
         using var display = new VirtualDisplay(900, 900);
         // The window's libraries read the process's own environment, which the runtime's copy does not reach.
@@ -39,30 +113,8 @@ public sealed class ShownPartsTests
             using var window = GameWindow.Open(Title, Canvas);
             window.ResizeWindow((int)Canvas.X, (int)Canvas.Y);
             using var app = new App(window, new Preferences(null), window.PixelSize, Canvas);
-            using var waver = new WavingFigure();
-            var scene = new Scene(app.Root, waver.Figure);
-            Frames(window, app, SettleFrames);
-            Assert.True(X11Pixels.CanShowPart, "The display offers no way to show a part of the picture, which is what this checks.");
             nint handle = (nint)long.Parse(display.Do("search", "--name", $"^{Title}$").Split('\n')[0]);
-
-            List<string> differing = [];
-            bool keptSeen = false;
-            foreach (var (change, apply, frames) in scene.Changes)
-            {
-                apply();
-                for (int frame = 0; frame < frames; frame++)
-                {
-                    Frames(window, app, 1);
-                    keptSeen |= app.DrawsOverKept;
-                    // A comparison draws the frame whole, which starts the kept picture anew: a long step leaves it to the next.
-                    if (frame == 1 || (frame == frames - 1 && frames == SettleFrames))
-                        Compare(window, app, handle, $"{change}, frame {frame + 1}", differing);
-                }
-            }
-
-            Assert.True(keptSeen, "No frame started from the picture kept of what lies under the breathing figure.");
-
-            Assert.True(differing.Count == 0, string.Join("\n", differing));
+            check(window, app, handle);
         }
         finally
         {
