@@ -60,6 +60,12 @@ internal static class BattleFrames
         foreach (var figure in Breakdown("still battle", still.Costs))
             yield return figure;
 
+        if (int.TryParse(Environment.GetEnvironmentVariable("KIVARA_BENCH_SHAKES"), out int shakes))
+        {
+            ReplayShakes(frames, shakes);
+            yield break;
+        }
+
         List<double> scoring = [];
         List<FrameCost> costs = [];
         var processor = TimeSpan.Zero;
@@ -109,6 +115,35 @@ internal static class BattleFrames
             yield return figure;
         Managers.UI.CloseAllUI(EUI_AreaType.POPUP);
         frames(30, 0);
+    }
+
+    /// <summary>
+    /// Shakes the still battle's stage, weakly and strongly in turns, and prints where its whole-window frames' time went: a steady
+    /// sample of the frames that decide the scoring's slowest figures.
+    /// </summary>
+    private static void ReplayShakes(Func<int, int, FrameSamples> frames, int shakes)
+    {
+        var field = Battle.GetBattleFieldToModify()!;
+        var handScore = field.BattleArea.VFXHandScoreRoot;
+        foreach (bool strong in new[] { false, true })
+        {
+            List<FrameCost> whole = [];
+            var processor = TimeSpan.Zero;
+            for (int i = 0; i < shakes; i++)
+            {
+                bool was = handScore.Active;
+                handScore.Active = strong;
+                field.OnAttackShake();
+                handScore.Active = was;
+                var shaken = frames(0, strong ? 30 : 15);
+                processor += shaken.ProcessorTime;
+                whole.AddRange(shaken.Costs.FindAll(cost => cost.Redrawn >= 1));
+            }
+
+            string Median(Func<FrameCost, double> of) => whole.ConvertAll(cost => of(cost)).Median().ToString("F2");
+            Console.WriteLine(
+                $"  {(strong ? "strong" : "weak")} shake, {whole.Count} whole frames: busy {Median(c => c.Busy)} (99th {whole.ConvertAll(c => c.Busy).Percentile(0.99):F2}), draw {Median(c => c.Draw)}, flush {Median(c => c.Flush)}, swap {Median(c => c.Swap)} ms; processor {processor.TotalMilliseconds / (shakes * (strong ? 30 : 15)):F2} ms a frame");
+        }
     }
 
     /// <summary>Where the frames' time went, stage by stage, the collections that ran, and the slowest frames themselves.</summary>

@@ -20,12 +20,13 @@ public sealed class GameWindow : IPlatform, IDisposable
 
     private readonly GlSurface _surface = new();
     private readonly SpeakerOutput _speaker = new();
+    private readonly Action _handOver;
     private volatile bool _isAskedToEnd;
     private int _unshownFrames;
     private bool _isBackBufferCurrent;
     private bool _hasShown;
 
-    private GameWindow() { }
+    private GameWindow() => _handOver = _surface.HandOver;
 
     public string Version => GameVersion.Text;
 
@@ -62,6 +63,14 @@ public sealed class GameWindow : IPlatform, IDisposable
     /// frame is drawn whole, straight into the window.
     /// </summary>
     public bool KeepsFrames { get; set; } = true;
+
+    /// <summary>
+    /// Whether a frame that paints much is handed to the driver in parts as it is drawn, so that the driver begins on the first
+    /// while the rest is drawn; otherwise each frame is handed over whole once it is drawn. The pixels are the same either way.
+    /// </summary>
+    public bool HandsOverInParts { get; set; } = true;
+
+    private Action? HandOver => HandsOverInParts ? _handOver : null;
 
     /// <summary>How long the last <see cref="Present"/> took to send the drawing to the driver, and then to show the picture.</summary>
     public (TimeSpan Flush, TimeSpan Swap) LastPresent { get; private set; }
@@ -176,7 +185,7 @@ public sealed class GameWindow : IPlatform, IDisposable
             var canvas = _surface.BeginKept((int)PixelSize.X, (int)PixelSize.Y, out bool isNew);
             if (isNew)
                 app.ForgetDrawn();
-            app.RenderChanges(canvas, GlSurface.WindowOrigin);
+            app.RenderChanges(canvas, GlSurface.WindowOrigin, HandOver);
             flush = Stopwatch.GetTimestamp();
 
             // The window still shows the last frame, which nothing has changed; it is shown again now and then all the same, to
@@ -213,7 +222,7 @@ public sealed class GameWindow : IPlatform, IDisposable
         if (isNew || !_isBackBufferCurrent)
             app.ForgetDrawn();
         _isBackBufferCurrent = true;
-        app.RenderChanges(canvas, GlSurface.WindowOrigin);
+        app.RenderChanges(canvas, GlSurface.WindowOrigin, HandOver);
         long flush = Stopwatch.GetTimestamp();
 
         // The window still shows the last frame, which nothing has changed; it is shown again now and then all the same, to mend

@@ -75,8 +75,21 @@ internal sealed class GlSurface : IDisposable
         _context.Flush();
     }
 
-
     public void End() => _context.Flush();
+
+    /// <summary>
+    /// Sends what has been drawn so far to the driver and has it begin, without waiting: a software rasteriser begins a frame's
+    /// pixels only when told to.
+    /// </summary>
+    public void HandOver()
+    {
+        _context.Flush();
+        if (OperatingSystem.IsLinux())
+            glFlush();
+    }
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1")]
+    private static extern void glFlush();
 
     public void Dispose()
     {

@@ -54,6 +54,42 @@ public sealed class KeptFrameTests
         }
     }
 
+    /// <summary>
+    /// A figure draws again only the layers that moved, where they were and are: its arm swinging across its still body, reaching out
+    /// and staying there, falling back as the body breathes, the figure coming to rest and turning into another mid-swing.
+    /// </summary>
+    [Fact]
+    public void AFigureThatMovesInPartsLeavesEveryFrameAsTheWholeOne()
+    {
+        using var waving = new WavingFigure();
+        using var scene = new Scene();
+        var waver = scene.Root.Add(new Rig(waving.Figure).CenteredAt(Anchor.Left, 70, 60));
+        var other = scene.Root.Add(new Rig(waving.Figure).CenteredAt(Anchor.Right, -70, 60));
+        other.Play(0, "breathe", loop: true);
+        scene.Frames(2);
+        foreach (var (change, apply) in new (string, Action)[]
+        {
+            ("the arm swings", () => waver.Play(0, "wave", loop: true)),
+            ("the arm reaches out and stays", () => waver.Play(0, "reach")),
+            ("the arm falls back as the body breathes", () => waver.Play(0, "breathe", loop: true)),
+            ("the figure comes to rest", waver.ClearTracks),
+            ("the figure turns into another mid-swing", () =>
+            {
+                waver.Play(0, "wave", loop: true);
+                scene.Frames(5);
+                waver.Figure = new ArtLibrary(Path.Combine(ContentFolder.Root, "art")).FindFigure("unit");
+            }),
+        })
+        {
+            apply();
+            for (int frame = 0; frame < 12; frame++)
+            {
+                scene.Frames(1);
+                scene.AssertKeptEqualsWhole($"{change}, frame {frame + 1}");
+            }
+        }
+    }
+
     [Fact]
     public void AStillFrameDrawsNothingAndASmallChangeLittle()
     {
@@ -64,6 +100,28 @@ public sealed class KeptFrameTests
         scene.Badge.Position += new Vector2(6, 0);
         scene.Frames(1);
         Assert.InRange(scene.Redrawn, 0.0001f, 0.05f);
+        scene.AssertKeptEqualsWhole("the badge moved");
+    }
+
+    /// <summary>
+    /// A frame that paints the window over twice or more is handed to the driver in three parts as it is drawn; one that paints
+    /// less, as a small change does, only at its end, so that it pays nothing for it. Either way it ends as the frame drawn whole.
+    /// </summary>
+    [Fact]
+    public void AFrameThatPaintsMuchIsHandedOverInPartsAndASmallChangeWhole()
+    {
+        using var scene = new Scene();
+        scene.OpenPopup();
+        scene.OpenPopup();
+        scene.Frames(1);
+        Assert.Equal((1, 2), (scene.Redrawn, scene.HandedOver));
+        Assert.Equal(2, scene.HandOvers);
+        scene.AssertKeptEqualsWhole("a frame drawn whole in parts");
+
+        scene.Badge.Position += new Vector2(6, 0);
+        scene.Frames(1);
+        Assert.Equal(0, scene.HandedOver);
+        Assert.Equal(2, scene.HandOvers);
         scene.AssertKeptEqualsWhole("the badge moved");
     }
 
@@ -239,6 +297,14 @@ public sealed class KeptFrameTests
 
         public float Redrawn => _app.App.LastFrame.Redrawn;
 
+        /// <summary>The parts of the last frame handed over before its end.</summary>
+        public int HandedOver => _app.App.LastFrame.HandedOver;
+
+        /// <summary>The parts handed over in all the frames.</summary>
+        public int HandOvers { get; private set; }
+
+        public Node Root => _app.App.Root;
+
         public bool DrawsOverKept => _app.App.DrawsOverKept;
 
         /// <summary>A dimmer over the whole window with a panel and its text on it, above all else.</summary>
@@ -255,7 +321,7 @@ public sealed class KeptFrameTests
                 foreach (var (node, step) in Moving)
                     node.Position += step;
                 _app.Step();
-                _app.App.RenderChanges(_keptCanvas);
+                _app.App.RenderChanges(_keptCanvas, handOver: () => HandOvers++);
             }
         }
 

@@ -32,6 +32,7 @@ internal sealed partial class DrawList
     private static readonly SKPaint Copy = new() { BlendMode = SKBlendMode.Src };
 
     private readonly List<SKRectI> _damage = new(64);
+    private readonly HandOver _handOver = new();
     private List<Node> _painted = [];
     private List<Node> _nowPainted = [];
     private int _frame = 1;
@@ -52,6 +53,9 @@ internal sealed partial class DrawList
     /// <summary>Whether the last <see cref="DrawChanges"/> started its regions from the picture of the nodes under them.</summary>
     public bool DrawsOverKept => _underlay.End > 0;
 
+    /// <summary>How many times the last <see cref="DrawChanges"/> handed a part of its drawing to the driver before its end.</summary>
+    public int HandedOver => _handOver.Sent;
+
     /// <summary>The share of the window that the last <see cref="DrawChanges"/> drew.</summary>
     public float RedrawnShare { get; private set; } = 1;
 
@@ -60,8 +64,13 @@ internal sealed partial class DrawList
 
     /// <summary>Draws on a canvas that still holds what the last call drew, where the picture has changed since.</summary>
     /// <param name="origin">Where the canvas's first row of pixels lies, on a graphics card; pictures kept beside it are laid out alike.</param>
-    public void DrawChanges(SKCanvas canvas, Viewport viewport, GRSurfaceOrigin origin = GRSurfaceOrigin.TopLeft)
+    /// <param name="handOver">
+    /// Sends what the canvas has been given so far to the driver, which may then start on it while the rest is drawn; called in a
+    /// region whose nodes paint the window over twice or more, once half of their pixels are drawn and again at three quarters.
+    /// </param>
+    public void DrawChanges(SKCanvas canvas, Viewport viewport, GRSurfaceOrigin origin = GRSurfaceOrigin.TopLeft, Action? handOver = null)
     {
+        _handOver.Start(handOver, 0);
         var size = canvas.DeviceClipBounds;
         _canvasKind = (size.Width, size.Height, canvas.Context, origin);
         var window = new SKRectI(0, 0, (int)MathF.Ceiling(viewport.ScreenSize.X), (int)MathF.Ceiling(viewport.ScreenSize.Y));
@@ -84,6 +93,8 @@ internal sealed partial class DrawList
         Rasterized = TimeSpan.Zero;
         if (_damage.Count == 0)
             return;
+
+        _handOver.Start(handOver, Area(window));
 
         // A new node may want a picture that is not ready, as a screen's first frame does. The pictures are looked for first without
         // drawing, so that the card draws the frame once rather than once without them and again with them.
@@ -163,7 +174,20 @@ internal sealed partial class DrawList
                 first = _underlay.End;
             }
 
-            DrawOnce(canvas, viewport, misses, region, first: first, keeps: true);
+            HandOver? handOver = null;
+            if (_handOver.Send is not null)
+            {
+                (handOver, long total) = (_handOver, 0);
+                foreach (ref var entry in CollectionsMarshal.AsSpan(_entries)[Math.Min(first, _entries.Count)..])
+                {
+                    if (entry.Pixels.IntersectsWith(region))
+                        total += Area(SKRectI.Intersect(entry.Pixels, region));
+                }
+
+                handOver.Begin(total);
+            }
+
+            DrawOnce(canvas, viewport, misses, region, first: first, keeps: true, handOver: handOver);
             canvas.RestoreToCount(saved);
         }
     }
@@ -217,10 +241,25 @@ internal sealed partial class DrawList
             }
             else
             {
-                if (hasNewLook || was.World != entry.World || was.Rect != entry.Rect || was.Clip != entry.Clip || was.Tint != entry.Tint)
+                if (was.World != entry.World || was.Rect != entry.Rect || was.Clip != entry.Clip || was.Tint != entry.Tint)
                 {
                     Damage(was.Pixels);
                     Damage(entry.Pixels);
+                    isOnlyAdded = false;
+                }
+                else if (hasNewLook)
+                {
+                    // Only what the node itself paints has changed, perhaps only a part of it, unless it has also moved in the order.
+                    if (was.Index >= latest && node.ChangedBounds is { } changed)
+                    {
+                        Damage(PixelsOf(changed, flip * entry.World * toPixels, entry.Clip.Transformed(toPixels), window));
+                    }
+                    else
+                    {
+                        Damage(was.Pixels);
+                        Damage(entry.Pixels);
+                    }
+
                     isOnlyAdded = false;
                 }
                 else if (was.Index < latest)
@@ -543,6 +582,59 @@ internal sealed partial class DrawList
         }
 
         return false;
+    }
+
+    /// <summary>
+    /// Hands a frame's drawing to the driver in parts. A software rasteriser starts on a part only once it is handed over, and the
+    /// whole frame is handed over only at its end: a frame that paints the window over several times, as one that the stage's shake
+    /// draws whole does, would leave the rasteriser idle while the loop's thread records it and then have the loop wait for all of
+    /// it. Handed over once half of its pixels are drawn and again at three quarters, the lower layers are rasterised while those
+    /// above are recorded, and what is left to wait for at the end is small. A part is drawn by the card as it would be in one
+    /// piece: the same draws, in the same order, onto the same pixels.
+    /// </summary>
+    private sealed class HandOver
+    {
+        /// <summary>The shares of a region's pixels drawn at which it is handed over.</summary>
+        private static readonly double[] Cuts = [0.5, 0.75];
+
+        /// <summary>A region whose nodes paint fewer pixels than the window holds this many times over is handed over whole.</summary>
+        private const int LeastWindows = 2;
+
+        private long _windowArea;
+        private long _total;
+        private long _painted;
+        private int _cut;
+
+        /// <summary>Sends what has been drawn so far to the driver; none while the frame is not to be handed over in parts.</summary>
+        public Action? Send { get; private set; }
+
+        /// <summary>The parts handed over in this frame before its end.</summary>
+        public int Sent { get; private set; }
+
+        /// <summary>Starts a frame of a window of <paramref name="windowArea"/> pixels.</summary>
+        public void Start(Action? send, long windowArea) => (Send, Sent, _windowArea) = (send, 0, windowArea);
+
+        /// <summary>Starts a region, in which the nodes to draw paint <paramref name="total"/> pixels.</summary>
+        public void Begin(long total) => (_total, _painted, _cut) = (total, 0, total >= LeastWindows * _windowArea ? 0 : Cuts.Length);
+
+        /// <summary>Counts a node about to be drawn over <paramref name="pixels"/>, within <paramref name="only"/>, and hands over at each cut.</summary>
+        public void Painting(SKRectI pixels, SKRectI? only)
+        {
+            if (only is { } region)
+                pixels.Intersect(region);
+            if (pixels.Width <= 0 || pixels.Height <= 0)
+                return;
+
+            if (_cut < Cuts.Length && _painted >= _total * Cuts[_cut])
+            {
+                while (_cut < Cuts.Length && _painted >= _total * Cuts[_cut])
+                    _cut++;
+                Sent++;
+                Send?.Invoke();
+            }
+
+            _painted += Area(pixels);
+        }
     }
 
     /// <summary>What a node painted in the last frame that drew changes, and where.</summary>

@@ -52,8 +52,10 @@ internal sealed partial class DrawList
     /// <param name="first">The first entry drawn; the canvas already holds what those below it paint, so it is not cleared.</param>
     /// <param name="until">The entry to stop before.</param>
     /// <param name="keeps">Copies the nodes that keep their pictures from those pictures; see <see cref="DrawKept"/>.</param>
+    /// <param name="handOver">Where set, the drawing is handed to the driver in parts; see <see cref="HandOver"/>.</param>
     private void DrawOnce(
-        SKCanvas canvas, Viewport viewport, RasterCache.Misses? misses, SKRectI? only = null, SKCanvas? target = null, int first = 0, int until = int.MaxValue, bool keeps = false)
+        SKCanvas canvas, Viewport viewport, RasterCache.Misses? misses, SKRectI? only = null, SKCanvas? target = null, int first = 0, int until = int.MaxValue, bool keeps = false,
+        HandOver? handOver = null)
     {
         if (first == 0)
             canvas.Clear(SKColors.Black);
@@ -97,6 +99,7 @@ internal sealed partial class DrawList
             var bounds = new SKRect(entry.Rect.Min.X, -entry.Rect.Max.Y, entry.Rect.Max.X, -entry.Rect.Min.Y);
             float zoom = Math.Max(float.Hypot(entry.World.M11, entry.World.M12), float.Hypot(entry.World.M21, entry.World.M22));
             var context = new DrawContext(canvas, bounds, entry.Tint, viewport.PixelsPerUnit, zoom) { Misses = misses, Target = target };
+            handOver?.Painting(entry.Pixels, only);
             if (keeps && entry.Node.KeepsPicture && only is { } region && DrawKept(canvas, entry, matrix, box, context, region))
                 continue;
 

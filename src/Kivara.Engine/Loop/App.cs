@@ -201,12 +201,16 @@ public sealed class App : IDisposable
     /// since the last call, which leaves the canvas as <see cref="Render"/> would.
     /// </summary>
     /// <param name="origin">Where the canvas's first row of pixels lies, on a graphics card.</param>
-    public void RenderChanges(SKCanvas canvas, GRSurfaceOrigin origin = GRSurfaceOrigin.TopLeft)
+    /// <param name="handOver">
+    /// Sends what the canvas has been given so far to the graphics driver; a frame that paints much is handed over in parts, so that
+    /// the driver may start on the first while the rest is drawn.
+    /// </param>
+    public void RenderChanges(SKCanvas canvas, GRSurfaceOrigin origin = GRSurfaceOrigin.TopLeft, Action? handOver = null)
     {
         long start = Stopwatch.GetTimestamp();
         _drawList.Build(Root);
-        _drawList.DrawChanges(canvas, Viewport, origin);
-        LastFrame = LastFrame with { Draw = Stopwatch.GetElapsedTime(start), Redrawn = _drawList.RedrawnShare, Rasterize = _drawList.Rasterized };
+        _drawList.DrawChanges(canvas, Viewport, origin, handOver);
+        LastFrame = LastFrame with { Draw = Stopwatch.GetElapsedTime(start), Redrawn = _drawList.RedrawnShare, Rasterize = _drawList.Rasterized, HandedOver = _drawList.HandedOver };
         StillFrames = _drawList.RedrawnShare == 0 ? StillFrames + 1 : 0;
 
         // A frame that drew nothing has time to move pictures rendered ahead onto the card, so that the frame that first shows them

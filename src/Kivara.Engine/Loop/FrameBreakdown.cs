@@ -6,4 +6,5 @@ namespace KIVARA.Engine;
 /// <param name="Draw">Flattening the tree and handing its drawing to the canvas; a graphics card may still be busy with it after.</param>
 /// <param name="Redrawn">The share of the window that was drawn anew: 1 for a whole frame, 0 where nothing changed.</param>
 /// <param name="Rasterize">The part of <paramref name="Draw"/> spent rendering the pictures' bitmaps that the frame found missing.</param>
-public readonly record struct FrameBreakdown(TimeSpan Update, TimeSpan Layout, TimeSpan Draw, float Redrawn = 1, TimeSpan Rasterize = default);
+/// <param name="HandedOver">How many times a part of the drawing was handed to the driver before the frame's end.</param>
+public readonly record struct FrameBreakdown(TimeSpan Update, TimeSpan Layout, TimeSpan Draw, float Redrawn = 1, TimeSpan Rasterize = default, int HandedOver = 0);

@@ -103,6 +103,14 @@ public partial class Node
         bounds.Width <= 0 && bounds.Height <= 0 ? new SKRect(float.MinValue, float.MinValue, float.MaxValue, float.MaxValue) : SKRect.Inflate(bounds, PaintOverhang, PaintOverhang);
 
     /// <summary>
+    /// Where what <see cref="Draw"/> paints has changed since the last call of <see cref="PaintBounds"/>, in the same units, where
+    /// the node can tell it more narrowly than the whole of its old and new bounds, as a figure whose shadow stands still while its
+    /// body breathes can; null for the whole of them. Asked right after <see cref="PaintBounds"/>, of a node that has a new look
+    /// and was painted in the frame before at the same place, size, clip and tint.
+    /// </summary>
+    protected internal virtual SKRect? ChangedBounds => null;
+
+    /// <summary>
     /// Whether a clip that runs through what the node paints leaves every pixel inside the clip as it would be without it: true of
     /// pictures, text and upright rectangles, not of smoothed curves and slanted edges, whose rasterisation shifts where a clip
     /// cuts them. A frame that draws only what changed widens what it draws to take in the whole of a node that is not.

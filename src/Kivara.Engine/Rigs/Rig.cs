@@ -16,6 +16,13 @@ public class Rig : Node
     private int _look;
     private int _drawnLook = -1;
 
+    /// <summary>Where each layer was painted at the last <see cref="PaintBounds"/>, and how; empty where it was not painted.</summary>
+    private (Matrix3x2 Matrix, Color Tint, SKRect Reach)[] _painted = [];
+    private bool _isPaintedKnown;
+
+    /// <summary>What changed at the last <see cref="PaintBounds"/>; null where what was painted before it is not known.</summary>
+    private SKRect? _changed;
+
     /// <summary>A rig of the figure's natural size.</summary>
     public Rig(Figure? figure = null)
     {
@@ -34,6 +41,8 @@ public class Rig : Node
         {
             field = value;
             _posed = new (Matrix3x2, Color)[value?.Bones.Count ?? 0];
+            _painted = new (Matrix3x2, Color, SKRect)[value?.Layers.Count ?? 0];
+            _isPaintedKnown = false;
             ClearTracks();
             _look++;
         }
@@ -111,29 +120,52 @@ public class Rig : Node
         return true;
     }
 
-    /// <summary>The layers of the current pose, wherever the animation has taken them.</summary>
+    /// <summary>
+    /// The layers of the current pose, wherever the animation has taken them. Each layer's place is kept, so that
+    /// <see cref="ChangedBounds"/> can tell those that moved from those that stood still.
+    /// </summary>
     protected internal override SKRect PaintBounds(in SKRect bounds)
     {
         if (Figure is not { } figure)
+        {
+            (_changed, _isPaintedKnown) = (null, false);
             return SKRect.Empty;
+        }
 
         Pose(figure, Placement(figure, bounds));
         var painted = SKRect.Empty;
+        var changed = SKRect.Empty;
         for (int i = 0; i < figure.Layers.Count; i++)
         {
             var layer = figure.Layers[i];
             var (matrix, tint) = _posed[layer.Bone];
+            var was = _painted[i];
             if (tint.A <= 0 || !Shows(layer))
+            {
+                changed = Union(changed, was.Reach);
+                _painted[i] = default;
                 continue;
+            }
 
             var box = layer.Box;
             var corners = new Rect(new(box.Left, box.Top), new(box.Right, box.Bottom)).Transformed(matrix);
             var reach = new SKRect(corners.Min.X, corners.Min.Y, corners.Max.X, corners.Max.Y);
-            painted = painted.IsEmpty ? reach : SKRect.Union(painted, reach);
+            painted = Union(painted, reach);
+            if (was.Reach.IsEmpty || was.Matrix != matrix || was.Tint != tint)
+                changed = Union(changed, Union(was.Reach, reach));
+            _painted[i] = (matrix, tint, reach);
         }
 
+        // After a new figure, the old one's layers may have been anywhere.
+        _changed = !_isPaintedKnown ? null : changed.IsEmpty ? changed : SKRect.Inflate(changed, 2, 2);
+        _isPaintedKnown = true;
         return painted.IsEmpty ? painted : SKRect.Inflate(painted, 2, 2);
     }
+
+    /// <summary>The layers that moved, turned, changed colour, showed or went since the last <see cref="PaintBounds"/>, where they were and are.</summary>
+    protected internal override SKRect? ChangedBounds => _changed;
+
+    private static SKRect Union(SKRect a, SKRect b) => a.IsEmpty ? b : b.IsEmpty ? a : SKRect.Union(a, b);
 
     /// <summary>Draws the current pose, fitted into the context's bounds.</summary>
     public void DrawFigure(in DrawContext context)

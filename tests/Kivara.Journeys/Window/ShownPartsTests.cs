@@ -28,7 +28,81 @@ public sealed class ShownPartsTests
     private static readonly TextStyle Words = new(22, new Color(0.2f, 0.1f, 0.3f)) { Outline = Color.White };
 
     [Fact]
-    public void AWindowShownByItsChangedPartsShowsWhatAWholeFrameShows()
+    public void AWindowShownByItsChangedPartsShowsWhatAWholeFrameShows() => InWindow((window, app, handle) =>
+    {
+        using var waver = new WavingFigure();
+        var scene = new Scene(app.Root, waver.Figure);
+        Frames(window, app, SettleFrames);
+        Assert.True(X11Pixels.CanShowPart, "The display offers no way to show a part of the picture, which is what this checks.");
+
+        List<string> differing = [];
+        bool keptSeen = false;
+        foreach (var (change, apply, frames) in scene.Changes)
+        {
+            apply();
+            for (int frame = 0; frame < frames; frame++)
+            {
+                Frames(window, app, 1);
+                keptSeen |= app.DrawsOverKept;
+                // A comparison draws the frame whole, which starts the kept picture anew: a long step leaves it to the next.
+                if (frame == 1 || (frame == frames - 1 && frames == SettleFrames))
+                    Compare(window, app, handle, $"{change}, frame {frame + 1}", differing);
+            }
+        }
+
+        Assert.True(keptSeen, "No frame started from the picture kept of what lies under the breathing figure.");
+
+        Assert.True(differing.Count == 0, string.Join("\n", differing));
+    });
+
+    /// <summary>
+    /// A frame that paints the window over several times, as the battle's stage does while it shakes, is handed to the driver in
+    /// parts as it is drawn. The window must show exactly what the same frame shows when it is handed over once, at its end.
+    /// </summary>
+    [Fact]
+    public void AFrameHandedToTheDriverInPartsShowsWhatItShowsHandedOverWhole() => InWindow((window, app, handle) =>
+    {
+        var stage = app.Root.Add(new Node().Stretched());
+        for (int layer = 0; layer < 4; layer++)
+            stage.Add(new Box(new BoxStyle(new Color(0.1f * layer, 0.3f, 0.5f, 0.55f), new Color(0.6f, 0.2f * layer, 0.1f, 0.7f))).Stretched());
+        var art = new ArtLibrary(Path.Combine(ContentFolder.Root, "art"));
+        var figure = stage.Add(new Rig(art.FindFigure("unit")).CenteredAt(Anchor.Top, 40, -160));
+        figure.Play(0, "idle", loop: true);
+        for (int i = 0; i < 12; i++)
+        {
+            var panel = stage.Add(new Box(Panel with { Top = new Color(0.9f, 0.8f, 0.6f, 0.8f) }).Sized(150, 90).CenteredAt(Anchor.Center, -90 + i % 3 * 90, -260 + i / 3 * 140));
+            panel.Rotation = i * 7 % 20 - 10;
+            panel.Add(new Label(Words, $"Part {i + 1}").Stretched());
+        }
+
+        Frames(window, app, SettleFrames);
+        List<string> differing = [];
+        for (int frame = 0; frame < 8; frame++)
+        {
+            // As a shake moves the stage by parts of a pixel.
+            stage.Position = new Vector2(3.37f * MathF.Sin(frame * 1.9f), 2.71f * MathF.Cos(frame * 1.3f));
+            Frames(window, app, 1);
+            app.ForgetDrawn();
+            window.Present(app);
+            int handedOver = app.LastFrame.HandedOver;
+            int[] inParts = X11Pixels.Read(handle, (int)window.PixelSize.X, (int)window.PixelSize.Y);
+            window.HandsOverInParts = false;
+            app.ForgetDrawn();
+            window.Present(app);
+            window.HandsOverInParts = true;
+            Assert.Equal(0, app.LastFrame.HandedOver);
+            Assert.True(handedOver == 2, $"Frame {frame + 1} was handed over in {handedOver + 1} parts, where it paints the window some five times over.");
+            int[] whole = X11Pixels.Read(handle, (int)window.PixelSize.X, (int)window.PixelSize.Y);
+            int count = inParts.Where((pixel, i) => pixel != whole[i]).Count();
+            if (count > 0)
+                differing.Add($"frame {frame + 1}: {count} pixels differ");
+        }
+
+        Assert.True(differing.Count == 0, string.Join("\n", differing));
+    });
+
+    /// <summary>Opens the game's window, at <see cref="Canvas"/>'s size, on a display of its own.</summary>
+    private static void InWindow(Action<GameWindow, App, nint> check)
     {
         using var display = new VirtualDisplay(900, 900);
         // The window's libraries read the process's own environment, which the runtime's copy does not reach.
@@ -39,29 +113,8 @@ public sealed class ShownPartsTests
             using var window = GameWindow.Open(Title, Canvas);
             window.ResizeWindow((int)Canvas.X, (int)Canvas.Y);
             using var app = new App(window, new Preferences(null), window.PixelSize, Canvas);
-            var scene = new Scene(app.Root);
-            Frames(window, app, SettleFrames);
-            Assert.True(X11Pixels.CanShowPart, "The display offers no way to show a part of the picture, which is what this checks.");
             nint handle = (nint)long.Parse(display.Do("search", "--name", $"^{Title}$").Split('\n')[0]);
-
-            List<string> differing = [];
-            bool keptSeen = false;
-            foreach (var (change, apply, frames) in scene.Changes)
-            {
-                apply();
-                for (int frame = 0; frame < frames; frame++)
-                {
-                    Frames(window, app, 1);
-                    keptSeen |= app.DrawsOverKept;
-                    // A comparison draws the frame whole, which starts the kept picture anew: a long step leaves it to the next.
-                    if (frame == 1 || (frame == frames - 1 && frames == SettleFrames))
-                        Compare(window, app, handle, $"{change}, frame {frame + 1}", differing);
-                }
-            }
-
-            Assert.True(keptSeen, "No frame started from the picture kept of what lies under the breathing figure.");
-
-            Assert.True(differing.Count == 0, string.Join("\n", differing));
+            check(window, app, handle);
         }
         finally
         {
@@ -121,11 +174,12 @@ public sealed class ShownPartsTests
         private readonly ScrollView _scroll;
         private readonly ParticleEmitter _sparks;
         private readonly Rig _figure;
+        private readonly Rig _waver;
         private readonly Box _table;
         private readonly Node _root;
         private readonly Node _popups;
 
-        public Scene(Node root)
+        public Scene(Node root, Figure waver)
         {
             _root = root;
             root.Add(new Box(new BoxStyle(new Color(0.1f, 0.1f, 0.2f), new Color(0.2f, 0.15f, 0.35f))).Stretched());
@@ -142,6 +196,7 @@ public sealed class ShownPartsTests
             _sparks.CenteredAt(Anchor.Center, 0, -60);
             var art = new ArtLibrary(Path.Combine(ContentFolder.Root, "art"));
             _figure = root.Add(new Rig(art.FindFigure("unit")).CenteredAt(Anchor.Top, 60, -140));
+            _waver = root.Add(new Rig(waver).CenteredAt(Anchor.Left, 75, 150));
             _popups = root.Add(new Node().Stretched());
             root.Add(new Box(new BoxStyle(new Color(1, 0.9f, 0.4f, 0.7f)) { Radius = 12 }).Sized(220, 50).CenteredAt(Anchor.Top, 0, -40)).Add(new Label(Words, "A notice").Stretched());
         }
@@ -178,6 +233,16 @@ public sealed class ShownPartsTests
             ("the kept table moves by a part of a pixel", () => _table.Position += new Vector2(0.4f, 3.3f), SettleFrames),
             ("the kept table is taken away", () => _table.Destroy(), SettleFrames),
             ("a panel is taken away", () => _first.Destroy(), SettleFrames),
+            ("a figure's arm swings across its still body", () => _waver.Play(0, "wave", loop: true), SettleFrames),
+            ("its arm reaches out and stays there", () => _waver.Play(0, "reach"), SettleFrames),
+            ("its arm falls back and its body breathes", () => _waver.Play(0, "breathe", loop: true), SettleFrames),
+            ("it comes to rest", () => _waver.ClearTracks(), SettleFrames),
+            ("its arm swings again, across the other figure's breathing", () =>
+            {
+                _waver.Play(0, "wave", loop: true);
+                _waver.CenteredAt(Anchor.Top, 20, -160);
+            }, SettleFrames),
+            ("it turns into the other figure, mid-swing", () => _waver.Figure = _figure.Figure, SettleFrames),
         ];
     }
 
