@@ -48,9 +48,9 @@ internal sealed class ChildGame : IDisposable
         clock.Restart();
         _backend = opening.GetAwaiter().GetResult();
         _backend.Opening.GetAwaiter().GetResult();
-        _lane = new BackendLane(_backend);
+        _lane = new BackendLane(ChainWatch.Current?.Backend(_backend) ?? _backend);
         _app = new App(_window, new Preferences(Path.Combine(home, "preferences.json")), _window.PixelSize, ManagerUI.BaseResolution);
-        Managers.Launch(_app, GameServices.Local(new BackendClient(_lane, home, TimeProvider.System)), TimeProvider.System);
+        Managers.Launch(_app, GameServices.Local(new BackendClient(ChainWatch.Current?.Client(_lane) ?? _lane, home, TimeProvider.System)), TimeProvider.System);
         Note("the backend and the managers", clock.Elapsed.TotalMilliseconds);
     }
 
@@ -133,11 +133,15 @@ internal sealed class ChildGame : IDisposable
         for (var clock = Stopwatch.StartNew(); clock.Elapsed.TotalSeconds < seconds;)
         {
             long start = Stopwatch.GetTimestamp();
+            ChainWatch.Current?.FrameStarted(start);
             Raylib.PollInputEvents();
             _app.Step(StepSeconds);
             long stepped = Stopwatch.GetTimestamp();
+            ChainWatch.Current?.FrameStepped(stepped);
             _window.Present(_app);
-            _frames.Add((_app.Scene?.GetType().Name ?? "none", Stopwatch.GetElapsedTime(start, stepped).TotalMilliseconds, Stopwatch.GetElapsedTime(stepped).TotalMilliseconds, _app.LastFrame.Redrawn));
+            // Replies that went on while the frame's pixels were finished count as stepping.
+            double replies = _app.LastFrame.Replies.TotalMilliseconds;
+            _frames.Add((_app.Scene?.GetType().Name ?? "none", Stopwatch.GetElapsedTime(start, stepped).TotalMilliseconds + replies, Stopwatch.GetElapsedTime(stepped).TotalMilliseconds - replies, _app.LastFrame.Redrawn));
             if (isDone())
                 return true;
         }

@@ -65,6 +65,7 @@ internal static class StartToLobby
         }
 
         Console.WriteLine((DateTime.Now - started).TotalSeconds.ToString("0.###", CultureInfo.InvariantCulture));
+        ChainWatch.Current?.Print();
         Console.WriteLine($"{game.Spent()}\n  pages faulted in up to the lobby: {ReferenceTurns.PageFaults()}");
         return 0;
     }

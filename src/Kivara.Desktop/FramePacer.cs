@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using KIVARA.Engine;
 
 namespace KIVARA.Desktop;
 
@@ -9,15 +10,28 @@ internal sealed class FramePacer
     private double _lastFrame;
     private double _due;
 
-    /// <summary>Waits for the next frame, and tells how many seconds have passed since the last.</summary>
-    public float NextFrame(int frameRate)
+    /// <summary>
+    /// Waits for the next frame, and tells how many seconds have passed since the last. Meanwhile the replies that
+    /// <paramref name="app"/> awaits go on as they come in, so that a chain of requests need not wait a frame for each.
+    /// </summary>
+    public float NextFrame(int frameRate, App? app = null)
     {
-        double now = _clock.Elapsed.TotalSeconds;
-        _due = Math.Max(now, _due + 1.0 / Math.Max(frameRate, 1));
-        Thread.Sleep(TimeSpan.FromSeconds(_due - now));
+        _due = Math.Max(_clock.Elapsed.TotalSeconds, _due + 1.0 / Math.Max(frameRate, 1));
+        while (Left() is var left && left > TimeSpan.Zero)
+        {
+            if (app == null || !app.WaitForReply(left))
+            {
+                Thread.Sleep(Left());
+                break;
+            }
+
+            app.RunReplies();
+        }
 
         double previous = _lastFrame;
         _lastFrame = _clock.Elapsed.TotalSeconds;
         return (float)(_lastFrame - previous);
     }
+
+    private TimeSpan Left() => TimeSpan.FromSeconds(Math.Max(0, _due - _clock.Elapsed.TotalSeconds));
 }

@@ -137,7 +137,7 @@ public sealed class GameWindow : IPlatform, IDisposable
         float unplayed = 0;
         while (!Raylib.WindowShouldClose() && !app.IsQuitRequested && !_isAskedToEnd)
         {
-            float seconds = pacer.NextFrame(app.IsPaused ? MinimisedPollRate : app.TargetFrameRate);
+            float seconds = app.IsPaused ? pacer.NextFrame(MinimisedPollRate) : pacer.NextFrame(app.TargetFrameRate, app);
             input.Poll();
             bool wasPaused = app.IsPaused;
             app.SetPaused(Raylib.IsWindowMinimized());
@@ -206,10 +206,12 @@ public sealed class GameWindow : IPlatform, IDisposable
             _surface.End();
         }
 
+        long replies = Stopwatch.GetTimestamp();
+        app.RunReplies();
         long swap = Stopwatch.GetTimestamp();
         Raylib.SwapScreenBuffer();
         _isBackBufferCurrent = false;
-        LastPresent = (Stopwatch.GetElapsedTime(flush, swap), Stopwatch.GetElapsedTime(swap));
+        LastPresent = (Stopwatch.GetElapsedTime(flush, replies), Stopwatch.GetElapsedTime(swap));
     }
 
     /// <summary>
@@ -236,6 +238,10 @@ public sealed class GameWindow : IPlatform, IDisposable
 
         _unshownFrames = 0;
         _surface.End();
+        long replies = Stopwatch.GetTimestamp();
+
+        // While the driver finishes the frame's pixels, the replies that came in as it was drawn go on.
+        app.RunReplies();
         long shown = Stopwatch.GetTimestamp();
         var parts = app.LastRedrawn;
         int height = (int)PixelSize.Y;
@@ -250,7 +256,7 @@ public sealed class GameWindow : IPlatform, IDisposable
             _isBackBufferCurrent = false;
         }
 
-        LastPresent = (Stopwatch.GetElapsedTime(flush, shown), Stopwatch.GetElapsedTime(shown));
+        LastPresent = (Stopwatch.GetElapsedTime(flush, replies), Stopwatch.GetElapsedTime(shown));
     }
 
     public void Dispose()

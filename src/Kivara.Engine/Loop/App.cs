@@ -11,6 +11,9 @@ public sealed class App : IDisposable
 {
     private const int HeldWorkPollMilliseconds = 10;
 
+    /// <summary>How often replies may go on between two frames, so that a chain whose replies come at once still lets a frame come.</summary>
+    private const int MostReplyTurns = 16;
+
     /// <summary>About a backdrop's bitmap: what a still frame moves onto the card of pictures rendered ahead.</summary>
     private const long AheadBytesAFrame = 4L << 20;
 
@@ -31,6 +34,7 @@ public sealed class App : IDisposable
     private bool _drawsOnCard;
     private readonly List<Task> _heldWork = [];
     private Func<Node>? _nextScene;
+    private bool _isStepping;
     private int _busyWorkers;
 
     public App(IPlatform platform, Preferences preferences, Vector2 screenSize, Vector2 referenceSize)
@@ -99,6 +103,8 @@ public sealed class App : IDisposable
 
     internal FrameClock Clock { get; } = new();
 
+    internal ReplyWaits Replies { get; } = new();
+
     internal FrameJobs UpdateJobs { get; } = new();
 
     internal FrameJobs TweenJobs { get; } = new();
@@ -164,10 +170,12 @@ public sealed class App : IDisposable
     public void Step(float seconds)
     {
         long start = Stopwatch.GetTimestamp();
+        _isStepping = true;
         Clock.Advance(seconds);
         SwapScene();
         Guarded.Run(Input, static input => input.Dispatch());
         _context.RunPosted();
+        Replies.Run(before: Clock.Frame);
         UpdateJobs.Run();
 
         StartNewNodes();
@@ -182,9 +190,31 @@ public sealed class App : IDisposable
         long layoutEnd = Stopwatch.GetTimestamp();
         EndOfFrameJobs.Run();
         Preferences.FlushWhenDue(Clock.RealTime);
+        _isStepping = false;
         long end = Stopwatch.GetTimestamp();
         LastFrame = new(Stopwatch.GetElapsedTime(start, layout) + Stopwatch.GetElapsedTime(layoutEnd, end), Stopwatch.GetElapsedTime(layout, layoutEnd), default);
     }
+
+    /// <summary>
+    /// Between frames, once the last frame is drawn, goes on with the replies (<see cref="Wait.Reply"/>) that have come in since the
+    /// loop's last turn, and then again with those that came in meanwhile, until none is left (or a few turns have passed): so a
+    /// chain of requests need not wait a frame for each reply. What they change is drawn with the next frame, as it would be had they gone on at its start. A host
+    /// calls it where it would otherwise wait, as while the driver finishes a frame's pixels or until the next frame is due.
+    /// </summary>
+    public void RunReplies()
+    {
+        if (_isStepping)
+            throw new InvalidOperationException("Replies go on between frames, or at a frame's start; never inside a frame's step.");
+
+        long start = Stopwatch.GetTimestamp();
+        for (int turn = 0; turn < MostReplyTurns && Replies.IsAnyDue; turn++)
+            Replies.Run();
+
+        LastFrame = LastFrame with { Replies = LastFrame.Replies + Stopwatch.GetElapsedTime(start) };
+    }
+
+    /// <summary>Waits at most <paramref name="timeout"/> for a reply that the loop awaits to come in; tells whether one did.</summary>
+    public bool WaitForReply(TimeSpan timeout) => Replies.WaitForDue(timeout);
 
     /// <summary>Draws the tree on a canvas of <see cref="Viewport.ScreenSize"/> pixels.</summary>
     public void Render(SKCanvas canvas)

@@ -49,6 +49,21 @@ public static class Wait
         return holds;
     }
 
+    /// <summary>
+    /// Waits for work done outside the frame loop, such as a backend's reply, for at most <paramref name="seconds"/> of scaled time;
+    /// tells whether it came in. It goes on at the loop's first turn after the one that asked in which the work is done: at a frame's
+    /// start, or between frames where the host runs the replies (<see cref="App.RunReplies"/>), but never inside the code that asked,
+    /// even when the work is already done, nor in the step of the frame that asked. Of those that are in by one turn, each goes on in
+    /// the order in which it was asked for.
+    /// </summary>
+    public static Task<bool> Reply(Task work, float seconds = float.PositiveInfinity, CancellationToken token = default)
+    {
+        if (token.IsCancellationRequested)
+            return Task.FromCanceled<bool>(token);
+
+        return App.Current.Replies.Add(work, GameTime.Frame, GameTime.Now + seconds, token);
+    }
+
     /// <summary>Runs <paramref name="work"/> on the thread pool; the task completes on the main thread in a later frame.</summary>
     public static Task<T> OnWorker<T>(Func<T> work) => App.Current.RunOnWorker(work);
 

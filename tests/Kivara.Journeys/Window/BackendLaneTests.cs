@@ -1,6 +1,8 @@
 using System.Collections.Concurrent;
 using KIVARA.Desktop;
+using KIVARA.Engine;
 using KIVARA.Services;
+using KIVARA.Testing;
 
 namespace KIVARA.Journeys;
 
@@ -45,6 +47,47 @@ public sealed class BackendLaneTests
         await Assert.ThrowsAsync<IOException>(() => failing);
         Assert.Equal("quit", (await last).Message);
         Assert.Throws<IOException>(() => { _ = lane.Send(new BackendRequest("late", null, "{}")); });
+    }
+
+    [Fact]
+    public void RepliesThatComeInWhileAFrameIsDrawnGoOnBeforeTheNextInTheOrderSentAndAFailureReachesItsCaller()
+    {
+        using var app = new HeadlessApp();
+        var backend = new GatedBackend();
+        using var lane = new BackendLane(backend);
+        var sent = new List<Task<BackendResponse>>();
+        var log = new List<string>();
+        SendInAFrame().Forget();
+        app.Step();
+        Assert.Equal(["sent in 1"], log);
+
+        // The frame is being drawn while the backend answers; the host then runs the replies, before the next frame's step.
+        backend.Gate.Set();
+        Assert.True(SpinWait.SpinUntil(() => sent.TrueForAll(reply => reply.IsCompleted), Patience));
+        app.App.RunReplies();
+        Assert.Equal(["sent in 1", "save in 1", "lost in 1", "quit in 1"], log);
+
+        async Task SendInAFrame()
+        {
+            await Wait.NextFrame();
+            foreach (string operation in new[] { "save", "throw", "quit" })
+                sent.Add(lane.Send(new BackendRequest(operation, null, "{}")));
+            foreach (var reply in sent)
+                Answer(reply).Forget();
+            log.Add($"sent in {GameTime.Frame}");
+        }
+
+        async Task Answer(Task<BackendResponse> request)
+        {
+            try
+            {
+                log.Add($"{(await request.OnLaterFrame()).Message} in {GameTime.Frame}");
+            }
+            catch (IOException failure)
+            {
+                log.Add($"{failure.Message} in {GameTime.Frame}");
+            }
+        }
     }
 
     private sealed class GatedBackend : IBackendTransport

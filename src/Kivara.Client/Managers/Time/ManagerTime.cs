@@ -28,7 +28,7 @@ public sealed class ManagerTime : ManagerBase
     /// <summary>Takes the server's time. On failure the previous correction stays.</summary>
     public async Task<E_RESULT> ServerTimeUpdate()
     {
-        BackendReply reply = await Managers.Services.Backend.GetServerTime();
+        BackendReply reply = await Managers.Services.Backend.GetServerTime().WhenIn();
         return reply.IsSuccess && SetTimeServer(reply.Body.GetParseKeyString("utcTime")) ? E_RESULT.SUCCESS : E_RESULT.FAILED;
     }
 

@@ -46,14 +46,14 @@ public sealed partial class ManagerUserData
     /// <summary>Loads the player's row of a table, which is created first for a new player.</summary>
     public async Task<E_RESULT> ServerDataLoad(string tableName)
     {
-        BackendReply read = await Backend.GetRows(tableName);
+        BackendReply read = await Backend.GetRows(tableName).WhenIn();
         if (!read.IsSuccess || read.Rows is not { } rows)
             return E_RESULT.FAILED;
 
         JsonNode? row = rows.FirstOrDefault();
         if (row == null)
         {
-            BackendReply inserted = await Backend.InsertRow(tableName);
+            BackendReply inserted = await Backend.InsertRow(tableName).WhenIn();
             if (!inserted.IsSuccess)
                 return E_RESULT.FAILED;
 
@@ -96,7 +96,7 @@ public sealed partial class ManagerUserData
     private async Task<E_RESULT> Save(string[] tableNames)
     {
         PendingSave save = Collect(tableNames);
-        return save.Finish(save.Updates.Count == 0 || (await Backend.UpdateRows(save.Updates)).IsSuccess);
+        return save.Finish(save.Updates.Count == 0 || (await Backend.UpdateRows(save.Updates).WhenIn()).IsSuccess);
     }
 
     private PendingSave Collect(string[] tableNames)

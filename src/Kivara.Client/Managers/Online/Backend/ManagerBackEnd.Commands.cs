@@ -107,14 +107,14 @@ public sealed partial class ManagerBackEnd
 
     private static async Task<E_RESULT> SaveAfter(Task after)
     {
-        await Wait.Until(() => after.IsCompleted);
+        await Behind(after);
         return await Managers.UserData.SaveAllNow();
     }
 
     // One at a time, saves among them: a save made while another command is under way could undo what its reply brings.
     private async Task<CommandReply> SendUserCommand(JsonObject param, Task after)
     {
-        await Wait.Until(() => after.IsCompleted);
+        await Behind(after);
         Managers.UserData.ClientDataSave();
         if (await Managers.UserData.SaveAllNow() != E_RESULT.SUCCESS)
         {
@@ -126,6 +126,9 @@ public sealed partial class ManagerBackEnd
         param["userOwnerInDate"] = Managers.UserData.Account.UserInDate;
         return await Invoke(param, data => ApplyUserReply(param, data));
     }
+
+    /// <summary>Goes on at once when the command or save before has ended, and otherwise at the loop's first turn after it ends.</summary>
+    private static Task Behind(Task before) => before.IsCompleted ? Task.CompletedTask : Wait.Reply(before);
 
     private void AddCommonParameters(JsonObject param)
     {
