@@ -134,7 +134,7 @@ public sealed class ReplyTests : IDisposable
         async Task InsideAStep()
         {
             await Wait.NextFrame();
-            refused = Record.Exception(_app.App.RunReplies);
+            refused = Record.Exception(() => _app.App.RunReplies());
         }
     }
 }

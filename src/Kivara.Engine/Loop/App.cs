@@ -198,8 +198,9 @@ public sealed class App : IDisposable
     /// <summary>
     /// Between frames, once the last frame is drawn, goes on with the replies (<see cref="Wait.Reply"/>) that have come in since the
     /// loop's last turn, and then again with those that came in meanwhile, until none is left (or a few turns have passed): so a
-    /// chain of requests need not wait a frame for each reply. What they change is drawn with the next frame, as it would be had they gone on at its start. A host
-    /// calls it where it would otherwise wait, as while the driver finishes a frame's pixels or until the next frame is due.
+    /// chain of requests need not wait a frame for each reply. What they change is drawn with the next frame, as it would be had
+    /// they gone on at its start. A host calls it where it would otherwise wait, as while the driver finishes a frame's pixels or
+    /// until the next frame is due.
     /// </summary>
     public void RunReplies()
     {
