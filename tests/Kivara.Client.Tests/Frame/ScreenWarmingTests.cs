@@ -82,6 +82,11 @@ public sealed class ScreenWarmingTests : IDisposable
     [InlineData("ui_user_id_card_grade")]
     [InlineData("ui_collection_base")]
     [InlineData("ui_daily_dungeon_list")]
+    [InlineData("ui_mode_base")]
+    [InlineData("ui_stage_list_base")]
+    [InlineData("ui_fast_clear_daily_dungeon_list_popup")]
+    [InlineData("ui_rank_shop_popup")]
+    [InlineData("ui_user_lobby_bg_select_popup")]
     public void AScreenThatChoosesItsPicturesAsItOpensFindsThemRenderedByTheStillLobby(string name)
     {
         var patience = System.Diagnostics.Stopwatch.StartNew();
