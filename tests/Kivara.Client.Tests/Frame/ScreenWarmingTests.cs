@@ -88,6 +88,7 @@ public sealed class ScreenWarmingTests : IDisposable
     [InlineData("ui_rank_shop_popup")]
     [InlineData("ui_user_lobby_bg_select_popup")]
     [InlineData("ui_yut_event_popup")]
+    [InlineData("ui_bingo_event_popup")]
     public void AScreenThatChoosesItsPicturesAsItOpensFindsThemRenderedByTheStillLobby(string name)
     {
         var patience = System.Diagnostics.Stopwatch.StartNew();
@@ -132,6 +133,7 @@ public sealed class ShownAheadTests
     [InlineData("ui_rank_shop_popup")]
     [InlineData("ui_user_lobby_bg_select_popup")]
     [InlineData("ui_yut_event_popup")]
+    [InlineData("ui_bingo_event_popup")]
     [InlineData("ui_daily_dungeon_list")]
     [InlineData("ui_collection_base")]
     [InlineData("ui_setting_popup")]
