@@ -75,20 +75,15 @@ public sealed class ScreenWarmingTests : IDisposable
     }
 
     /// <summary>Screens whose pictures an opening chooses from the player's data or the charts, each opened as the game opens it.</summary>
+    public static TheoryData<string> ShownAhead =>
+    [
+        "ui_book_mark_info_popup", "ui_book_mark_popup", "ui_user_profile_picture_select_popup", "ui_user_id_card_grade", "ui_collection_base",
+        "ui_daily_dungeon_list", "ui_mode_base", "ui_stage_list_base", "ui_fast_clear_daily_dungeon_list_popup", "ui_rank_shop_popup",
+        "ui_user_lobby_bg_select_popup", "ui_yut_event_popup", "ui_bingo_event_popup",
+    ];
+
     [Theory]
-    [InlineData("ui_book_mark_info_popup")]
-    [InlineData("ui_book_mark_popup")]
-    [InlineData("ui_user_profile_picture_select_popup")]
-    [InlineData("ui_user_id_card_grade")]
-    [InlineData("ui_collection_base")]
-    [InlineData("ui_daily_dungeon_list")]
-    [InlineData("ui_mode_base")]
-    [InlineData("ui_stage_list_base")]
-    [InlineData("ui_fast_clear_daily_dungeon_list_popup")]
-    [InlineData("ui_rank_shop_popup")]
-    [InlineData("ui_user_lobby_bg_select_popup")]
-    [InlineData("ui_yut_event_popup")]
-    [InlineData("ui_bingo_event_popup")]
+    [MemberData(nameof(ShownAhead))]
     public void AScreenThatChoosesItsPicturesAsItOpensFindsThemRenderedByTheStillLobby(string name)
     {
         var patience = System.Diagnostics.Stopwatch.StartNew();
@@ -127,16 +122,7 @@ public sealed class ShownAheadTests
     private static readonly TimeSpan Patience = TimeSpan.FromMinutes(1);
 
     [Theory]
-    [InlineData("ui_mode_base")]
-    [InlineData("ui_stage_list_base")]
-    [InlineData("ui_fast_clear_daily_dungeon_list_popup")]
-    [InlineData("ui_rank_shop_popup")]
-    [InlineData("ui_user_lobby_bg_select_popup")]
-    [InlineData("ui_yut_event_popup")]
-    [InlineData("ui_bingo_event_popup")]
-    [InlineData("ui_daily_dungeon_list")]
-    [InlineData("ui_collection_base")]
-    [InlineData("ui_setting_popup")]
+    [MemberData(nameof(ScreenWarmingTests.ShownAhead), MemberType = typeof(ScreenWarmingTests))]
     public void AScreenShownAheadOpensAsItWouldHaveWithoutIt(string name)
     {
         var (warmed, frames) = Opened(name, warms: true, frames: 0);
