@@ -137,4 +137,71 @@ public sealed class ReplyTests : IDisposable
             refused = Record.Exception(() => _app.App.RunReplies());
         }
     }
+
+    [Fact]
+    public void APressAfterARepliedChangeBetweenFramesReachesWhatWasShownAndTheNextOneWhatIsDrawn()
+    {
+        var point = new Vector2(50, 50);
+        var under = _app.App.Root.Add(Pressable("under"));
+        Node? popup = null;
+        Opens().Forget();
+        _app.Step();
+        _app.Render().Dispose();
+
+        // The reply opens a popup over the button between frames; the press that came in meanwhile was aimed at the button.
+        _app.App.RunReplies();
+        Assert.Equal(["opened"], _log);
+        Press(point);
+        Assert.Equal(["opened", "under"], _log);
+
+        // Once drawn, the popup takes the presses; and one the reply took away takes none.
+        Press(point);
+        Assert.Equal(["opened", "under", "popup"], _log);
+        Closes().Forget();
+        _app.Step();
+        _app.Render().Dispose();
+        _app.App.RunReplies();
+        Press(point);
+        Assert.Equal(["opened", "under", "popup", "closed", "under"], _log);
+        Assert.False(under.IsDestroyed);
+
+        async Task Opens()
+        {
+            await Wait.NextFrame();
+            await Wait.Reply(Task.CompletedTask);
+            popup = _app.App.Root.Add(Pressable("popup"));
+            _log.Add("opened");
+        }
+
+        async Task Closes()
+        {
+            await Wait.NextFrame();
+            await Wait.Reply(Task.CompletedTask);
+            popup!.Destroy();
+            _log.Add("closed");
+        }
+    }
+
+    private void Press(Vector2 point)
+    {
+        _app.App.Input.MovePointer(point);
+        _app.App.Input.PressPointer();
+        _app.Step();
+        _app.App.Input.ReleasePointer();
+        _app.Step();
+    }
+
+    private PressLog Pressable(string name) => new PressLog(_log, name).Sized(100);
+
+    private sealed class PressLog : Node, IPressHandler
+    {
+        private readonly List<string> _log;
+        private readonly string _said;
+
+        public PressLog(List<string> log, string said) => (_log, _said, ReceivesPointer) = (log, said, true);
+
+        public void OnPointerDown(PointerEvent pointer) => _log.Add(_said);
+
+        public void OnPointerUp(PointerEvent pointer) { }
+    }
 }

@@ -129,7 +129,8 @@ internal sealed partial class DrawList
         {
             ref var entry = ref entries[i];
             if (entry.CanBeHit && entry.Node.ReceivesPointer && entry.Clip.Contains(point)
-                && Matrix3x2.Invert(entry.World, out var toLocal) && entry.Rect.Contains(Vector2.Transform(point, toLocal)))
+                && Matrix3x2.Invert(entry.World, out var toLocal) && entry.Rect.Contains(Vector2.Transform(point, toLocal))
+                && entry.Node is { IsDestroyed: false, ActiveInHierarchy: true })
                 hits.Add(entry.Node);
         }
     }

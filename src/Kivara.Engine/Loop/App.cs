@@ -35,6 +35,12 @@ public sealed class App : IDisposable
     private readonly List<Task> _heldWork = [];
     private Func<Node>? _nextScene;
     private bool _isStepping;
+
+    /// <summary>
+    /// Whether replies went on between frames since the last frame was drawn, and the input that came in meanwhile has not yet been
+    /// handed on: until it has, the pointer finds what that frame showed (<see cref="HitTest"/>).
+    /// </summary>
+    private bool _hitsShownFrame;
     private int _busyWorkers;
 
     public App(IPlatform platform, Preferences preferences, Vector2 screenSize, Vector2 referenceSize)
@@ -174,6 +180,7 @@ public sealed class App : IDisposable
         Clock.Advance(seconds);
         SwapScene();
         Guarded.Run(Input, static input => input.Dispatch());
+        _hitsShownFrame = false;
         _context.RunPosted();
         Replies.Run(before: Clock.Frame);
         UpdateJobs.Run();
@@ -209,7 +216,10 @@ public sealed class App : IDisposable
 
         long start = Stopwatch.GetTimestamp();
         for (int turn = 0; turn < MostReplyTurns && Replies.IsAnyDue; turn++)
-            Replies.Run();
+        {
+            if (Replies.Run() > 0)
+                _hitsShownFrame = true;
+        }
 
         LastFrame = LastFrame with { Replies = LastFrame.Replies + Stopwatch.GetElapsedTime(start) };
     }
@@ -330,9 +340,15 @@ public sealed class App : IDisposable
     public void ForgetDrawn() => _drawList.ForgetDrawn();
 
     /// <summary>The nodes that receive the pointer at a world point, topmost first.</summary>
+    /// <summary>
+    /// The nodes under a world point that take the pointer, the topmost first. After replies went on between frames, a press that
+    /// came in meanwhile was aimed at the frame on show, not at what they opened and the player has not seen: so until that input
+    /// has been handed on, the point is looked for among the nodes as that frame drew them, those still in the tree.
+    /// </summary>
     public void HitTest(Vector2 point, List<Node> hits)
     {
-        _drawList.Build(Root);
+        if (!_hitsShownFrame)
+            _drawList.Build(Root);
         _drawList.HitTest(point, hits);
     }
 

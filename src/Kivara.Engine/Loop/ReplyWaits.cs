@@ -44,22 +44,26 @@ internal sealed class ReplyWaits
 
     /// <summary>
     /// Goes on with each wait that is due, in the order they were asked for, of those asked for before the frame
-    /// <paramref name="before"/>; waits asked for meanwhile wait for the next turn.
+    /// <paramref name="before"/>; waits asked for meanwhile wait for the next turn. Tells how many went on.
     /// </summary>
-    public void Run(long before = long.MaxValue)
+    public int Run(long before = long.MaxValue)
     {
         _cameIn.Reset();
+        int wentOn = 0;
         for (int i = 0, count = _waits.Count; i < count; i++)
         {
             var wait = _waits[i]!;
             if (wait.Frame < before && wait.IsDue)
             {
                 _waits[i] = null;
+                wentOn++;
                 Guarded.Run(wait, static due => due.GoOn());
             }
         }
 
-        _waits.RemoveAll(static wait => wait == null);
+        if (wentOn > 0)
+            _waits.RemoveAll(static wait => wait == null);
+        return wentOn;
     }
 
     /// <summary>Waits at most <paramref name="timeout"/> for awaited work to end; tells whether a wait is now due.</summary>
