@@ -132,51 +132,6 @@ public readonly record struct DrawContext(SKCanvas Canvas, SKRect Bounds, Color 
         paint.IsAntialias = true;
     }
 
-    /// <summary>
-    /// The whole pixels of the device that <see cref="DrawSprite(Sprite, SKRect, Color, SKRect?, float, SKRect[])"/> would paint
-    /// with fully opaque texels alone, unsmoothed, so that whatever lay under them comes out the same; empty where none or not known.
-    /// </summary>
-    internal SKRectI OpaquePixels(Sprite sprite, SKRect destination, Color color, float clearBorder)
-    {
-        if (BitmapOf(sprite, destination, visible: null) is not var (image, shown, scale) || RasterCache.ShapeOf(image) is not { Opaque: var opaque })
-            return SKRectI.Empty;
-
-        var matrix = Canvas.TotalMatrix;
-        bool isSmoothed = clearBorder <= 0 || clearBorder * Math.Min(Math.Min(scale.X, scale.Y), OnScreenScale()) < ClearEdgePixels;
-        if (opaque.IsEmpty || isSmoothed || (color * Tint).ToSkia().Alpha < 255 || matrix.Persp0 != 0 || matrix.Persp1 != 0 || matrix.Persp2 != 1)
-            return SKRectI.Empty;
-
-        // Filtered, a pixel reads the texels within half a texel of where its centre falls: it sees opaque texels alone where its
-        // centre falls that far inside them, and a little more for the card's rounding.
-        const float Inset = 0.5f + (1 / 16f);
-        var safe = new SKRect(opaque.Left + Inset, opaque.Top + Inset, opaque.Right - Inset, opaque.Bottom - Inset);
-        if (safe.Width <= 0 || safe.Height <= 0)
-            return SKRectI.Empty;
-
-        var toDevice = matrix.PreConcat(SKMatrix.CreateScaleTranslation(shown.Width / image.Width, shown.Height / image.Height, shown.Left, shown.Top));
-        var centre = toDevice.MapPoint(safe.MidX, safe.MidY);
-        var across = toDevice.MapVector(safe.Width, 0);
-        var down = toDevice.MapVector(0, safe.Height);
-
-        // The largest upright rectangle of the same shape as the turned one's bounds that fits inside it: a point lies inside where
-        // its place along each side, in the side's lengths, is within a half of the centre.
-        float determinant = (across.X * down.Y) - (down.X * across.Y);
-        if (MathF.Abs(determinant) < 1e-6f)
-            return SKRectI.Empty;
-
-        var (halfWidth, halfHeight) = ((MathF.Abs(across.X) + MathF.Abs(down.X)) / 2, (MathF.Abs(across.Y) + MathF.Abs(down.Y)) / 2);
-        float alongAcross = ((MathF.Abs(down.Y) * halfWidth) + (MathF.Abs(down.X) * halfHeight)) / MathF.Abs(determinant);
-        float alongDown = ((MathF.Abs(across.Y) * halfWidth) + (MathF.Abs(across.X) * halfHeight)) / MathF.Abs(determinant);
-        float fit = Math.Min(1, 0.5f / Math.Max(alongAcross, alongDown));
-        var (x, y) = (halfWidth * fit, halfHeight * fit);
-
-        // The pixels whose centres fall inside.
-        var pixels = new SKRectI(
-            (int)MathF.Ceiling(centre.X - x - 0.5f), (int)MathF.Ceiling(centre.Y - y - 0.5f),
-            (int)MathF.Floor(centre.X + x - 0.5f) + 1, (int)MathF.Floor(centre.Y + y - 0.5f) + 1);
-        return pixels.Width > 0 && pixels.Height > 0 ? pixels : SKRectI.Empty;
-    }
-
     /// <summary>The bitmap that draws <paramref name="sprite"/> into <paramref name="destination"/>, where it lies, and its pixels per unit.</summary>
     private (SKImage Image, SKRect Shown, Vector2 Scale)? BitmapOf(Sprite sprite, SKRect destination, SKRect? visible)
     {
