@@ -132,6 +132,55 @@ public readonly record struct DrawContext(SKCanvas Canvas, SKRect Bounds, Color 
         paint.IsAntialias = true;
     }
 
+    /// <summary>
+    /// The whole pixels of the device that <see cref="DrawSprite(Sprite, SKRect, Color, SKRect?, float, SKRect[])"/> would paint
+    /// with fully opaque texels alone, unsmoothed, so that whatever lay under them comes out the same; empty where none or not known.
+    /// </summary>
+    internal SKRectI OpaquePixels(Sprite sprite, SKRect destination, Color color, float clearBorder)
+    {
+        if (BitmapOf(sprite, destination, visible: null) is not var (image, shown, scale))
+            return SKRectI.Empty;
+
+        var m = Canvas.TotalMatrix;
+        bool isSmoothed = clearBorder <= 0 || clearBorder * Math.Min(Math.Min(scale.X, scale.Y), OnScreenScale()) < ClearEdgePixels;
+        if (isSmoothed || (color * Tint).ToSkia().Alpha < 255 || m.Persp0 != 0 || m.Persp1 != 0 || m.Persp2 != 1
+            || RasterCache.ShapeOf(image) is not { Opaque: { IsEmpty: false } opaque })
+            return SKRectI.Empty;
+
+        // Filtered, a pixel reads the texels within half a texel of where its centre falls: it sees opaque texels alone where its
+        // centre falls that far inside them, and a little more for the card's rounding.
+        const float Inset = 0.5f + (1 / 16f);
+        var safe = new SKRect(opaque.Left + Inset, opaque.Top + Inset, opaque.Right - Inset, opaque.Bottom - Inset);
+        if (safe.Width <= 0 || safe.Height <= 0)
+            return SKRectI.Empty;
+
+        // From the bitmap's pixels to the canvas's units, then to the device's pixels; worked out here, as the library's own mapping
+        // allocates the first time that it is called.
+        var (perX, perY) = (shown.Width / image.Width, shown.Height / image.Height);
+        var (middleX, middleY) = (shown.Left + (safe.MidX * perX), shown.Top + (safe.MidY * perY));
+        var centre = new Vector2((m.ScaleX * middleX) + (m.SkewX * middleY) + m.TransX, (m.SkewY * middleX) + (m.ScaleY * middleY) + m.TransY);
+        var across = new Vector2(m.ScaleX * safe.Width * perX, m.SkewY * safe.Width * perX);
+        var down = new Vector2(m.SkewX * safe.Height * perY, m.ScaleY * safe.Height * perY);
+
+        // The largest upright rectangle of the same shape as the turned one's bounds that fits inside it: a point lies inside where
+        // its place along each side, in the side's lengths, is within a half of the centre.
+        float determinant = (across.X * down.Y) - (down.X * across.Y);
+        if (MathF.Abs(determinant) < 1e-6f)
+            return SKRectI.Empty;
+
+        var (halfWidth, halfHeight) = ((MathF.Abs(across.X) + MathF.Abs(down.X)) / 2, (MathF.Abs(across.Y) + MathF.Abs(down.Y)) / 2);
+        float alongAcross = ((MathF.Abs(down.Y) * halfWidth) + (MathF.Abs(down.X) * halfHeight)) / MathF.Abs(determinant);
+        float alongDown = ((MathF.Abs(across.Y) * halfWidth) + (MathF.Abs(across.X) * halfHeight)) / MathF.Abs(determinant);
+        float fit = Math.Min(1, 0.5f / Math.Max(alongAcross, alongDown));
+        var (x, y) = (halfWidth * fit, halfHeight * fit);
+
+        // The pixels whose centres fall inside.
+        var pixels = new SKRectI(
+            (int)MathF.Ceiling(centre.X - x - 0.5f), (int)MathF.Ceiling(centre.Y - y - 0.5f),
+            (int)MathF.Floor(centre.X + x - 0.5f) + 1, (int)MathF.Floor(centre.Y + y - 0.5f) + 1);
+        return pixels.Width > 0 && pixels.Height > 0 ? pixels : SKRectI.Empty;
+    }
+
     /// <summary>The bitmap that draws <paramref name="sprite"/> into <paramref name="destination"/>, where it lies, and its pixels per unit.</summary>
     private (SKImage Image, SKRect Shown, Vector2 Scale)? BitmapOf(Sprite sprite, SKRect destination, SKRect? visible)
     {

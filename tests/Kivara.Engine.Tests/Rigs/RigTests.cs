@@ -219,20 +219,63 @@ public sealed class RigTests : IDisposable
         Assert.Empty(differing);
     }
 
+    /// <summary>
+    /// The pixels that a layer tells it covers with opaque texels alone come out the same whatever lay under them, turned, scaled or
+    /// moved by a part of a pixel; a half transparent layer covers none.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Inks))]
+    public void The_pixels_that_a_layer_covers_opaque_come_out_the_same_over_any_ground(string ink)
+    {
+        var sprite = InkSprite(ink, findsInk: true);
+        var destination = SKRect.Create(-50, -40, 100, 80);
+        foreach (var (turn, scale, shift) in Placings)
+        {
+            var cover = SKRectI.Empty;
+            using var overDark = Drawn(320, turn, scale, shift, destination, context => context.DrawSprite(sprite, destination, Color.White, visible: null, FigureLayer.ClearBorder, parts: []));
+            using var overLight = Drawn(320, turn, scale, shift, destination, context =>
+            {
+                context.Canvas.Save();
+                context.Canvas.ResetMatrix();
+                context.Canvas.Clear(new SKColor(0xF0, 0xE8, 0x20));
+                context.Canvas.Restore();
+                context.DrawSprite(sprite, destination, Color.White, visible: null, FigureLayer.ClearBorder, parts: []);
+                cover = context.OpaquePixels(sprite, destination, Color.White, FigureLayer.ClearBorder);
+            });
+
+            string placed = $"turned {turn}, scaled {scale}, moved {shift}";
+            if (ink.StartsWith("half", StringComparison.Ordinal))
+            {
+                Assert.True(cover.IsEmpty, placed);
+                continue;
+            }
+
+            // Much of the picture is covered, turned or not, and each of its pixels is the layer's alone.
+            Assert.True(cover.Width * cover.Height > 0.25f * 60 * 80 * scale.X * scale.Y, $"{placed}: only {cover} is covered");
+            for (int y = cover.Top; y < cover.Bottom; y++)
+            {
+                for (int x = cover.Left; x < cover.Right; x++)
+                    Assert.True(overDark.GetPixel(x, y) == overLight.GetPixel(x, y), $"{placed}: the ground shows at {x}, {y} in {cover}");
+            }
+        }
+    }
+
     [Fact]
-    public void A_bitmap_has_the_rectangle_of_its_ink_found_however_faint()
+    public void A_bitmap_has_its_ink_and_its_largest_opaque_rectangle_found()
     {
         using var bitmap = new SKBitmap(new SKImageInfo(50, 40, SKColorType.Rgba8888, SKAlphaType.Premul));
         bitmap.Erase(SKColors.Transparent);
         using (var canvas = new SKCanvas(bitmap))
         {
-            canvas.DrawRect(3, 0, 37, 10, new SKPaint { Color = SKColors.Red });
+            // An L of opaque pixels, 40 by 10 along the top and 10 by 30 down the left, and a faint pixel apart.
+            canvas.DrawRect(0, 0, 40, 10, new SKPaint { Color = SKColors.Red });
+            canvas.DrawRect(0, 10, 10, 20, new SKPaint { Color = SKColors.Red });
             canvas.DrawRect(44, 35, 1, 1, new SKPaint { Color = SKColors.Red.WithAlpha(3) });
         }
 
-        Assert.Equal(new InkShape(new SKRectI(3, 0, 45, 36)), InkShape.Of(bitmap));
+        Assert.Equal(new InkShape(new SKRectI(0, 0, 45, 36), new SKRectI(0, 0, 40, 10)), InkShape.Of(bitmap));
         bitmap.Erase(SKColors.Transparent);
-        Assert.Equal(new InkShape(SKRectI.Empty), InkShape.Of(bitmap));
+        Assert.Equal(new InkShape(SKRectI.Empty, SKRectI.Empty), InkShape.Of(bitmap));
     }
 
     private static Sprite InkSprite(string ink, bool findsInk)
