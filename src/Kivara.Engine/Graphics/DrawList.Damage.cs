@@ -71,6 +71,7 @@ internal sealed partial class DrawList
     public void DrawChanges(SKCanvas canvas, Viewport viewport, GRSurfaceOrigin origin = GRSurfaceOrigin.TopLeft, Action? handOver = null)
     {
         _handOver.Start(handOver, 0);
+        Primed = 0;
         var size = canvas.DeviceClipBounds;
         _canvasKind = (size.Width, size.Height, canvas.Context, origin);
         var window = new SKRectI(0, 0, (int)MathF.Ceiling(viewport.ScreenSize.X), (int)MathF.Ceiling(viewport.ScreenSize.Y));
@@ -185,6 +186,8 @@ internal sealed partial class DrawList
                 }
 
                 handOver.Begin(total);
+                if (handOver.IsInParts)
+                    PrimeAtlases(canvas, viewport, region, first);
             }
 
             DrawOnce(canvas, viewport, misses, region, first: first, keeps: true, handOver: handOver);
@@ -613,6 +616,9 @@ internal sealed partial class DrawList
 
         /// <summary>Starts a frame of a window of <paramref name="windowArea"/> pixels.</summary>
         public void Start(Action? send, long windowArea) => (Send, Sent, _windowArea) = (send, 0, windowArea);
+
+        /// <summary>Whether the region begun last is handed over in parts.</summary>
+        public bool IsInParts => _cut < Cuts.Length;
 
         /// <summary>Starts a region, in which the nodes to draw paint <paramref name="total"/> pixels.</summary>
         public void Begin(long total) => (_total, _painted, _cut) = (total, 0, total >= LeastWindows * _windowArea ? 0 : Cuts.Length);

@@ -7,4 +7,5 @@ namespace KIVARA.Engine;
 /// <param name="Redrawn">The share of the window that was drawn anew: 1 for a whole frame, 0 where nothing changed.</param>
 /// <param name="Rasterize">The part of <paramref name="Draw"/> spent rendering the pictures' bitmaps that the frame found missing.</param>
 /// <param name="HandedOver">How many times a part of the drawing was handed to the driver before the frame's end.</param>
-public readonly record struct FrameBreakdown(TimeSpan Update, TimeSpan Layout, TimeSpan Draw, float Redrawn = 1, TimeSpan Rasterize = default, int HandedOver = 0);
+/// <param name="Primed">How many nodes were drawn ahead of the frame for what they add to the graphics card's atlases.</param>
+public readonly record struct FrameBreakdown(TimeSpan Update, TimeSpan Layout, TimeSpan Draw, float Redrawn = 1, TimeSpan Rasterize = default, int HandedOver = 0, int Primed = 0);

@@ -117,6 +117,12 @@ public partial class Node
     /// </summary>
     protected internal virtual bool IsCutCleanly => false;
 
+    /// <summary>
+    /// Whether <see cref="Draw"/> draws what the renderer keeps in atlases on the graphics card, such as text's glyphs and small
+    /// paths, and adds what is new to them as it draws; it must draw nothing but that, and read no picture that may be missing.
+    /// </summary>
+    protected internal virtual bool DrawsFromAtlas => false;
+
     private static PaintKind KindOf(Type type)
     {
         const BindingFlags Instance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
