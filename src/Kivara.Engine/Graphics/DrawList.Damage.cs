@@ -186,9 +186,9 @@ internal sealed partial class DrawList
                 }
 
                 handOver.Begin(total);
-                if (handOver.IsInParts)
-                    PrimeAtlases(canvas, viewport, region, first);
             }
+
+            PrimeAtlases(canvas, viewport, region, first);
 
             DrawOnce(canvas, viewport, misses, region, first: first, keeps: true, handOver: handOver);
             canvas.RestoreToCount(saved);
@@ -222,6 +222,7 @@ internal sealed partial class DrawList
             ref var entry = ref entries[index];
             entry.Pixels = SKRectI.Empty;
             entry.Painting = -1;
+            entry.IsChanged = false;
             if (!IsPainting(entry))
                 continue;
 
@@ -232,7 +233,8 @@ internal sealed partial class DrawList
             entry.IsCutCleanly = node.IsCutCleanly && entry.World.M12 == 0 && entry.World.M21 == 0;
 
             ref var was = ref node.Painted;
-            if (node.Kept is { } kept && (isWhole || was.Frame != _frame - 1 || hasNewLook || was.World != entry.World || was.Rect != entry.Rect || was.Clip != entry.Clip || was.Tint != entry.Tint))
+            entry.IsChanged = isWhole || was.Frame != _frame - 1 || hasNewLook || was.World != entry.World || was.Rect != entry.Rect || was.Clip != entry.Clip || was.Tint != entry.Tint;
+            if (node.Kept is { } kept && entry.IsChanged)
                 kept.IsCurrent = false;
             int painting = entry.Painting = _nowPainted.Count;
             bool isSteady = false;
@@ -616,9 +618,6 @@ internal sealed partial class DrawList
 
         /// <summary>Starts a frame of a window of <paramref name="windowArea"/> pixels.</summary>
         public void Start(Action? send, long windowArea) => (Send, Sent, _windowArea) = (send, 0, windowArea);
-
-        /// <summary>Whether the region begun last is handed over in parts.</summary>
-        public bool IsInParts => _cut < Cuts.Length;
 
         /// <summary>Starts a region, in which the nodes to draw paint <paramref name="total"/> pixels.</summary>
         public void Begin(long total) => (_total, _painted, _cut) = (total, 0, total >= LeastWindows * _windowArea ? 0 : Cuts.Length);

@@ -4,33 +4,37 @@ using SkiaSharp;
 namespace KIVARA.Engine;
 
 /// <summary>
-/// What a frame draws from the renderer's atlases on the graphics card, made ready before the frame is handed to the driver in parts.
-/// The renderer adds a text's new glyphs, or a small path at a new size, to an atlas on the card as it sends the draw, and a software
-/// rasteriser makes a change to a picture on the card wait until every part already handed over that reads it is rendered: a text
-/// drawn after the first hand-over that showed a new number, or a sparkle at a new size, kept the loop's thread waiting for the parts
-/// before it, the whole backdrop among them, and one whose glyph joined a part of an atlas that its own part had read made it wait for
-/// all of that part. Drawn first onto a picture of their own, those nodes have what they need added to the atlases before anything
-/// else of the frame is sent; the frame itself draws the same draws as before, and finds it there.
+/// What a frame draws from the renderer's atlases on the graphics card, made ready before the frame itself is sent. The renderer adds
+/// a text's new glyphs, or a small path at a new size, to an atlas on the card as it sends the draw, and a software rasteriser makes a
+/// change to a picture on the card wait until all that it was already given that reads the picture is rendered: a text that showed a
+/// new number, or sat at a new fraction of a pixel, made the loop's thread wait for what the frame had drawn before it, and in a frame
+/// handed over in parts for the parts before it, the whole backdrop among them. Drawn first onto a picture of their own, the nodes that
+/// changed have what they need added to the atlases before anything else of the frame is sent; the frame itself draws the same draws
+/// as before, and finds it there. What did not change finds its glyphs where the last frame left them.
 /// </summary>
 internal sealed partial class DrawList
 {
     private GlyphPrimer _primer;
 
     /// <summary>
-    /// Draws the nodes that draw from atlases, among the entries from <paramref name="first"/> that paint in <paramref name="region"/>,
-    /// onto the primer.
+    /// Draws the nodes that draw from atlases and changed, among the entries from <paramref name="first"/> that paint in
+    /// <paramref name="region"/>, onto the primer; nothing on a canvas in memory.
     /// </summary>
     private void PrimeAtlases(SKCanvas canvas, Viewport viewport, SKRectI region, int first)
     {
-        if (_primer.Canvas(canvas, _canvasKind) is not { } primer)
+        if (canvas.Context is null)
             return;
 
         var toPixels = viewport.WorldToPixels;
-        int saved = primer.Save();
+        SKCanvas? primer = null;
         foreach (ref var entry in CollectionsMarshal.AsSpan(_entries)[Math.Min(first, _entries.Count)..])
         {
-            if (!entry.Node.DrawsFromAtlas || !entry.Pixels.IntersectsWith(region))
+            if (!entry.IsChanged || !entry.Node.DrawsFromAtlas || !entry.Pixels.IntersectsWith(region))
                 continue;
+
+            primer ??= _primer.Canvas(canvas, _canvasKind);
+            if (primer is null)
+                return;
 
             // The same matrix as the frame's, so that each glyph is made at the size and the fraction of a pixel that it is drawn at.
             primer.SetMatrix(PixelMatrix(entry, toPixels));
@@ -38,7 +42,7 @@ internal sealed partial class DrawList
             Primed++;
         }
 
-        primer.RestoreToCount(saved);
+        primer?.ResetMatrix();
     }
 
     /// <summary>How many nodes the last <see cref="DrawChanges"/> drew ahead of its frame for what they draw from atlases.</summary>

@@ -209,5 +209,8 @@ internal sealed partial class DrawList
 
         /// <summary>Whether a clip through the node leaves the pixels inside it as they would be; see <see cref="Node.IsCutCleanly"/>.</summary>
         public bool IsCutCleanly;
+
+        /// <summary>Whether the node is new, moved or changed its look since the last frame that drew changes; true in a frame drawn whole.</summary>
+        public bool IsChanged;
     }
 }

@@ -59,7 +59,7 @@ public sealed class ShownPartsTests
     /// A frame that paints the window over several times, as the battle's stage does while it shakes, is handed to the driver in
     /// parts as it is drawn, and its texts and sparkles are drawn ahead of it, onto a picture of their own, for the glyphs and paths
     /// that they add to the card's atlases. The window must show exactly what the same frame shows when it is handed over once, at
-    /// its end, and drawn without them ahead. The texts change in every frame, as a score does, so that each frame adds new glyphs.
+    /// its end. The texts change in every frame, as a score does, so that each frame adds new glyphs, which the parts then find.
     /// </summary>
     [Fact]
     public void AFrameHandedToTheDriverInPartsShowsWhatItShowsHandedOverWhole() => InWindow((window, app, handle) =>
@@ -109,13 +109,22 @@ public sealed class ShownPartsTests
             app.ForgetDrawn();
             window.Present(app);
             window.HandsOverInParts = true;
-            Assert.Equal((0, 0), (app.LastFrame.HandedOver, app.LastFrame.Primed));
+            Assert.Equal(0, app.LastFrame.HandedOver);
             Assert.True(handedOver == 2, $"Frame {frame + 1} was handed over in {handedOver + 1} parts, where it paints the window some five times over.");
             int[] whole = X11Pixels.Read(handle, (int)window.PixelSize.X, (int)window.PixelSize.Y);
             int count = inParts.Where((pixel, i) => pixel != whole[i]).Count();
             if (count > 0)
                 differing.Add($"frame {frame + 1}: {count} pixels differ");
         }
+
+        // Once the frame stands, a text that changes alone is the only node drawn ahead; what stays finds its glyphs where they were.
+        sparkles.Active = false;
+        Frames(window, app, 2);
+        labels[4].Text = "Changed";
+        Frames(window, app, 1);
+        Assert.Equal(1, app.LastFrame.Primed);
+        Frames(window, app, 1);
+        Assert.Equal(0, app.LastFrame.Primed);
 
         Assert.True(differing.Count == 0, string.Join("\n", differing));
     });
