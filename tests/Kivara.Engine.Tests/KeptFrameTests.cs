@@ -90,6 +90,43 @@ public sealed class KeptFrameTests
         }
     }
 
+    /// <summary>
+    /// A large figure breathes over the kept panels for a while: where its opaque body hides what lies beneath, that is not copied
+    /// from the kept picture, and the turned arm and the half transparent sash above it are drawn over the body as in a whole frame.
+    /// </summary>
+    [Fact]
+    public void AnOpaqueBodyHidesWhatLiesUnderItAndTheFrameStillEqualsTheWholeOne()
+    {
+        using var art = new TemporaryFolder();
+        File.WriteAllText(Path.Combine(Directory.CreateDirectory(Path.Combine(art.Path, "figures")).FullName, "breather.svg"), """
+            <svg xmlns="http://www.w3.org/2000/svg" viewBox="-60 -100 120 110" data-motions="breather">
+              <ellipse cx="0" cy="-4" rx="50" ry="5" fill="#1A1A40" fill-opacity="0.6"/>
+              <g data-bone="body" data-pivot="0 0">
+                <rect x="-40" y="-90" width="80" height="84" rx="6" fill="#3366CC"/>
+                <rect x="-40" y="-60" width="80" height="12" fill="#F0E8D0" fill-opacity="0.5"/>
+                <g data-bone="arm" data-pivot="30 -70"><rect x="26" y="-74" width="30" height="8" fill="#CC3333"/></g>
+              </g>
+            </svg>
+            """);
+        File.WriteAllText(Path.Combine(Directory.CreateDirectory(Path.Combine(art.Path, "motions")).FullName, "breather.json"), """
+            { "breathe": { "length": 1.3, "bones": { "body": { "scaleY": [1, 1.03, 1] }, "arm": { "turn": [0, -9, 0] } } } }
+            """);
+        using var scene = new Scene();
+        var figure = new ArtLibrary(art.Path).FindFigure("breather")!;
+        var breather = scene.Root.Add(new Rig(figure) { Size = figure.Size * 2.5f }.CenteredAt(Anchor.Center, 0, 150));
+        breather.Play(0, "breathe", loop: true);
+        long spared = 0;
+        for (int frame = 0; frame < 130; frame++)
+        {
+            scene.Frames(1);
+            spared = Math.Max(spared, scene.CopySpared);
+            scene.AssertKeptEqualsWhole($"the figure breathing, frame {frame + 1}");
+        }
+
+        Assert.True(scene.DrawsOverKept, "The panels under the breathing figure were not kept as a picture.");
+        Assert.True(spared > 64 * 64, $"Only {spared} pixels under the opaque body were left uncopied.");
+    }
+
     [Fact]
     public void AStillFrameDrawsNothingAndASmallChangeLittle()
     {
@@ -306,6 +343,8 @@ public sealed class KeptFrameTests
         public Node Root => _app.App.Root;
 
         public bool DrawsOverKept => _app.App.DrawsOverKept;
+
+        public long CopySpared => _app.App.CopySpared;
 
         /// <summary>A dimmer over the whole window with a panel and its text on it, above all else.</summary>
         public void OpenPopup(Node? under = null)

@@ -19,6 +19,9 @@ internal sealed class Drawing
 
     public SKPicture Picture => _content.Value.Picture;
 
+    /// <summary>Whether each bitmap of it has its <see cref="InkShape"/> found as it is rendered, for drawing only over its ink.</summary>
+    public bool FindsInk { get; init; }
+
     public Vector2 Size => _content.Value.Size;
 
     /// <summary>

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.ExceptionServices;
 using SkiaSharp;
 
@@ -16,6 +17,9 @@ internal sealed class RasterCache(long budgetBytes)
     private const int BandedPixels = 256 * 256;
 
     private const int BandRows = 128;
+
+    /// <summary>The ink of the bitmaps that have it found, for as long as each bitmap lives.</summary>
+    private static readonly ConditionalWeakTable<SKImage, InkShape> Shapes = [];
 
     private readonly Lock _lock = new();
     private readonly Dictionary<Key, LinkedListNode<(Key Key, SKImage Image)>> _entries = [];
@@ -265,9 +269,14 @@ internal sealed class RasterCache(long budgetBytes)
         if (image.ToTextureImage(card) is not { } uploaded)
             return image;
 
+        if (Shapes.TryGetValue(image, out var shape))
+            Shapes.AddOrUpdate(uploaded, shape);
         image.Dispose();
         return uploaded;
     }
+
+    /// <summary>The ink of a bitmap of a drawing that <see cref="Drawing.FindsInk"/>, as found when it was rendered.</summary>
+    public static InkShape? ShapeOf(SKImage image) => Shapes.TryGetValue(image, out var shape) ? shape : null;
 
     /// <summary>Renders a bitmap; a large one in bands, side by side, each playing only the part of the picture that falls in it.</summary>
     private static SKImage Render(Key key)
@@ -285,7 +294,10 @@ internal sealed class RasterCache(long budgetBytes)
             Parallel.For(0, bands, DrawBand);
 
         bitmap.SetImmutable();
-        return SKImage.FromBitmap(bitmap);
+        var image = SKImage.FromBitmap(bitmap);
+        if (key.Drawing.FindsInk)
+            Shapes.AddOrUpdate(image, InkShape.Of(bitmap));
+        return image;
 
         void DrawBand(int band)
         {

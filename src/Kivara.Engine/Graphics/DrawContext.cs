@@ -14,6 +14,9 @@ public readonly record struct DrawContext(SKCanvas Canvas, SKRect Bounds, Color 
     /// <summary>A clear border at least this many pixels wide keeps the bitmap's smoothing and filtering off its quad's edges.</summary>
     private const float ClearEdgePixels = 1.7f;
 
+    /// <summary>A bitmap is drawn only over its ink where that leaves out at least a tenth of its quad's pixels.</summary>
+    private const float TrimmedShare = 0.9f;
+
     private static readonly SKPaint FillPaint = new() { IsAntialias = true };
     private static readonly SKPaint StrokePaint = new() { IsAntialias = true, IsStroke = true, StrokeJoin = SKStrokeJoin.Round, StrokeCap = SKStrokeCap.Round };
     private static readonly SKPaint TexturePaint = new() { IsAntialias = true };
@@ -80,29 +83,37 @@ public readonly record struct DrawContext(SKCanvas Canvas, SKRect Bounds, Color 
     /// </param>
     internal void DrawSprite(Sprite sprite, SKRect destination, Color color, SKRect? visible, float clearBorder, SKRect[] parts)
     {
-        // Zoom moves in steps of an octave, so that a punch or a pop-in does not rasterise anew on every frame.
-        float density = PixelsPerUnit * (Zoom > 1.5f ? 2 : Zoom < 0.55f && destination.Width < 400 ? 0.5f : 1);
-        int width = (int)MathF.Ceiling(destination.Width * density - 0.01f);
-        int height = (int)MathF.Ceiling(destination.Height * density - 0.01f);
-        if (width <= 0 || height <= 0)
+        if (BitmapOf(sprite, destination, visible) is not var (image, shown, scale))
             return;
 
-        var scale = new Vector2(width / destination.Width, height / destination.Height);
-        SKRectI? crop = visible is { } seen && !seen.Contains(destination) ? Crop(destination, seen, scale) : null;
-        var image = Misses is { } misses
-            ? sprite.Find(width, height, crop, Target ?? Canvas, misses)
-            : crop is { } part ? sprite.Rasterize(width, height, part, Canvas) : sprite.Rasterize(width, height, Canvas);
-        if (image == null)
-            return;
-
-        var shown = crop is { } cut
-            ? SKRect.Create(destination.Left + (cut.Left / scale.X), destination.Top + (cut.Top / scale.Y), image.Width / scale.X, image.Height / scale.Y)
-            : destination;
         // A translucent draw keeps its smoothing: the rasteriser blends it by another path, which rounds differently.
         var paint = Texture(color);
         paint.IsAntialias = clearBorder <= 0 || paint.Color.Alpha < 255 || clearBorder * Math.Min(Math.Min(scale.X, scale.Y), OnScreenScale()) < ClearEdgePixels;
         var matrix = Canvas.TotalMatrix;
-        if (paint.IsAntialias || parts.Length == 0 || matrix.SkewX != 0 || matrix.SkewY != 0 || matrix.Persp0 != 0 || matrix.Persp1 != 0)
+        bool isAffine = matrix.Persp0 == 0 && matrix.Persp1 == 0 && matrix.Persp2 == 1;
+        bool isUpright = isAffine && matrix.SkewX == 0 && matrix.SkewY == 0;
+        if (!paint.IsAntialias && isUpright && parts.Length == 0 && RasterCache.ShapeOf(image) is { } shape)
+        {
+            // Unsmoothed and square to the window, a pixel is painted wherever its centre falls in the quad, with what it samples
+            // there, whatever the clip; past a texel beyond the ink it samples only clear texels, which leave it as it was. A clip
+            // across a turned quad's edge would shift the edge's pixels where the ink runs along it.
+            var whole = matrix.MapRect(shown);
+            var inked = shape.Ink.IsEmpty ? SKRectI.Empty : InkPixels(shape.Ink, image, shown, matrix);
+            if ((long)inked.Width * inked.Height >= TrimmedShare * whole.Width * whole.Height)
+            {
+                Canvas.DrawImage(image, shown, Smooth, paint);
+            }
+            else if (!inked.IsEmpty)
+            {
+                Canvas.Save();
+                Canvas.ResetMatrix();
+                Canvas.ClipRect(new SKRect(inked.Left, inked.Top, inked.Right, inked.Bottom), antialias: false);
+                Canvas.SetMatrix(matrix);
+                Canvas.DrawImage(image, shown, Smooth, paint);
+                Canvas.Restore();
+            }
+        }
+        else if (paint.IsAntialias || parts.Length == 0 || !isUpright)
         {
             Canvas.DrawImage(image, shown, Smooth, paint);
         }
@@ -119,6 +130,91 @@ public readonly record struct DrawContext(SKCanvas Canvas, SKRect Bounds, Color 
         }
 
         paint.IsAntialias = true;
+    }
+
+    /// <summary>
+    /// The whole pixels of the device that <see cref="DrawSprite(Sprite, SKRect, Color, SKRect?, float, SKRect[])"/> would paint
+    /// with fully opaque texels alone, unsmoothed, so that whatever lay under them comes out the same; empty where none or not known.
+    /// </summary>
+    internal SKRectI OpaquePixels(Sprite sprite, SKRect destination, Color color, float clearBorder)
+    {
+        if (BitmapOf(sprite, destination, visible: null) is not var (image, shown, scale))
+            return SKRectI.Empty;
+
+        var m = Canvas.TotalMatrix;
+        bool isSmoothed = clearBorder <= 0 || clearBorder * Math.Min(Math.Min(scale.X, scale.Y), OnScreenScale()) < ClearEdgePixels;
+        if (isSmoothed || (color * Tint).ToSkia().Alpha < 255 || m.Persp0 != 0 || m.Persp1 != 0 || m.Persp2 != 1
+            || RasterCache.ShapeOf(image) is not { Opaque: { IsEmpty: false } opaque })
+            return SKRectI.Empty;
+
+        // Filtered, a pixel reads the texels within half a texel of where its centre falls: it sees opaque texels alone where its
+        // centre falls that far inside them, and a little more for the card's rounding.
+        const float Inset = 0.5f + (1 / 16f);
+        var safe = new SKRect(opaque.Left + Inset, opaque.Top + Inset, opaque.Right - Inset, opaque.Bottom - Inset);
+        if (safe.Width <= 0 || safe.Height <= 0)
+            return SKRectI.Empty;
+
+        // From the bitmap's pixels to the canvas's units, then to the device's pixels; worked out here, as the library's own mapping
+        // allocates the first time that it is called.
+        var (perX, perY) = (shown.Width / image.Width, shown.Height / image.Height);
+        var (middleX, middleY) = (shown.Left + (safe.MidX * perX), shown.Top + (safe.MidY * perY));
+        var centre = new Vector2((m.ScaleX * middleX) + (m.SkewX * middleY) + m.TransX, (m.SkewY * middleX) + (m.ScaleY * middleY) + m.TransY);
+        var across = new Vector2(m.ScaleX * safe.Width * perX, m.SkewY * safe.Width * perX);
+        var down = new Vector2(m.SkewX * safe.Height * perY, m.ScaleY * safe.Height * perY);
+
+        // The largest upright rectangle of the same shape as the turned one's bounds that fits inside it: a point lies inside where
+        // its place along each side, in the side's lengths, is within a half of the centre.
+        float determinant = (across.X * down.Y) - (down.X * across.Y);
+        if (MathF.Abs(determinant) < 1e-6f)
+            return SKRectI.Empty;
+
+        var (halfWidth, halfHeight) = ((MathF.Abs(across.X) + MathF.Abs(down.X)) / 2, (MathF.Abs(across.Y) + MathF.Abs(down.Y)) / 2);
+        float alongAcross = ((MathF.Abs(down.Y) * halfWidth) + (MathF.Abs(down.X) * halfHeight)) / MathF.Abs(determinant);
+        float alongDown = ((MathF.Abs(across.Y) * halfWidth) + (MathF.Abs(across.X) * halfHeight)) / MathF.Abs(determinant);
+        float fit = Math.Min(1, 0.5f / Math.Max(alongAcross, alongDown));
+        var (x, y) = (halfWidth * fit, halfHeight * fit);
+
+        // The pixels whose centres fall inside.
+        var pixels = new SKRectI(
+            (int)MathF.Ceiling(centre.X - x - 0.5f), (int)MathF.Ceiling(centre.Y - y - 0.5f),
+            (int)MathF.Floor(centre.X + x - 0.5f) + 1, (int)MathF.Floor(centre.Y + y - 0.5f) + 1);
+        return pixels.Width > 0 && pixels.Height > 0 ? pixels : SKRectI.Empty;
+    }
+
+    /// <summary>The bitmap that draws <paramref name="sprite"/> into <paramref name="destination"/>, where it lies, and its pixels per unit.</summary>
+    private (SKImage Image, SKRect Shown, Vector2 Scale)? BitmapOf(Sprite sprite, SKRect destination, SKRect? visible)
+    {
+        // Zoom moves in steps of an octave, so that a punch or a pop-in does not rasterise anew on every frame.
+        float density = PixelsPerUnit * (Zoom > 1.5f ? 2 : Zoom < 0.55f && destination.Width < 400 ? 0.5f : 1);
+        int width = (int)MathF.Ceiling(destination.Width * density - 0.01f);
+        int height = (int)MathF.Ceiling(destination.Height * density - 0.01f);
+        if (width <= 0 || height <= 0)
+            return null;
+
+        var scale = new Vector2(width / destination.Width, height / destination.Height);
+        SKRectI? crop = visible is { } seen && !seen.Contains(destination) ? Crop(destination, seen, scale) : null;
+        var image = Misses is { } misses
+            ? sprite.Find(width, height, crop, Target ?? Canvas, misses)
+            : crop is { } part ? sprite.Rasterize(width, height, part, Canvas) : sprite.Rasterize(width, height, Canvas);
+        if (image == null)
+            return null;
+
+        var shown = crop is { } cut
+            ? SKRect.Create(destination.Left + (cut.Left / scale.X), destination.Top + (cut.Top / scale.Y), image.Width / scale.X, image.Height / scale.Y)
+            : destination;
+        return (image, shown, scale);
+    }
+
+    /// <summary>
+    /// The whole pixels of the device whose centres fall within a texel of <paramref name="ink"/>, the bitmap's pixels, drawn into
+    /// <paramref name="shown"/>, and one more on each side for the card's rounding.
+    /// </summary>
+    private static SKRectI InkPixels(SKRectI ink, SKImage image, SKRect shown, SKMatrix matrix)
+    {
+        var (perX, perY) = (shown.Width / image.Width, shown.Height / image.Height);
+        var local = new SKRect(shown.Left + ((ink.Left - 1) * perX), shown.Top + ((ink.Top - 1) * perY), shown.Left + ((ink.Right + 1) * perX), shown.Top + ((ink.Bottom + 1) * perY));
+        var device = matrix.MapRect(local);
+        return new SKRectI((int)MathF.Floor(device.Left) - 1, (int)MathF.Floor(device.Top) - 1, (int)MathF.Ceiling(device.Right) + 1, (int)MathF.Ceiling(device.Bottom) + 1);
     }
 
     /// <summary>The fewest pixels of the device that a unit of the canvas spans, in any direction.</summary>

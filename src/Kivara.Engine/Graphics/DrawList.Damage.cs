@@ -53,6 +53,9 @@ internal sealed partial class DrawList
     /// <summary>Whether the last <see cref="DrawChanges"/> started its regions from the picture of the nodes under them.</summary>
     public bool DrawsOverKept => _underlay.End > 0;
 
+    /// <summary>The pixels that the last <see cref="DrawChanges"/> did not copy from the kept picture, since an opaque node hid them.</summary>
+    public long CopySpared { get; private set; }
+
     /// <summary>How many times the last <see cref="DrawChanges"/> handed a part of its drawing to the driver before its end.</summary>
     public int HandedOver => _handOver.Sent;
 
@@ -72,6 +75,7 @@ internal sealed partial class DrawList
     {
         _handOver.Start(handOver, 0);
         Primed = 0;
+        CopySpared = 0;
         var size = canvas.DeviceClipBounds;
         _canvasKind = (size.Width, size.Height, canvas.Context, origin);
         var window = new SKRectI(0, 0, (int)MathF.Ceiling(viewport.ScreenSize.X), (int)MathF.Ceiling(viewport.ScreenSize.Y));
@@ -171,7 +175,7 @@ internal sealed partial class DrawList
             int first = fromTheBottom ? 0 : _firstOf[i];
             if (first < _underlay.End)
             {
-                _underlay.Surface!.Draw(canvas, 0, 0, Copy);
+                CopyUnderlay(canvas, region, OpaqueCover(canvas, viewport, misses, region));
                 first = _underlay.End;
             }
 
@@ -193,6 +197,68 @@ internal sealed partial class DrawList
             DrawOnce(canvas, viewport, misses, region, first: first, keeps: true, handOver: handOver);
             canvas.RestoreToCount(saved);
         }
+    }
+
+    /// <summary>
+    /// Copies the picture kept of what lies under <paramref name="region"/> there, but for <paramref name="cover"/>, which a node
+    /// drawn above it paints opaque: the canvas may keep what it held there, which that node hides whole.
+    /// </summary>
+    private void CopyUnderlay(SKCanvas canvas, SKRectI region, SKRectI cover)
+    {
+        cover.Intersect(region);
+        if (Area(cover) < LeastKeptArea)
+        {
+            _underlay.Surface!.Draw(canvas, 0, 0, Copy);
+            return;
+        }
+
+        CopySpared += Area(cover);
+        Span<SKRectI> around =
+        [
+            new(region.Left, region.Top, region.Right, cover.Top), new(region.Left, cover.Bottom, region.Right, region.Bottom),
+            new(region.Left, cover.Top, cover.Left, cover.Bottom), new(cover.Right, cover.Top, region.Right, cover.Bottom),
+        ];
+        foreach (var part in around)
+        {
+            if (part.Width <= 0 || part.Height <= 0)
+                continue;
+
+            canvas.Save();
+            canvas.ClipRect(new SKRect(part.Left, part.Top, part.Right, part.Bottom));
+            _underlay.Surface!.Draw(canvas, 0, 0, Copy);
+            canvas.Restore();
+        }
+    }
+
+    /// <summary>
+    /// The largest upright rectangle of whole pixels in <paramref name="region"/> that one of the nodes above the kept picture paints
+    /// opaque as it is drawn there (<see cref="Node.OpaquePixels"/>), within its clip; empty for none.
+    /// </summary>
+    private SKRectI OpaqueCover(SKCanvas canvas, Viewport viewport, RasterCache.Misses? misses, SKRectI region)
+    {
+        var cover = SKRectI.Empty;
+        var toPixels = viewport.WorldToPixels;
+        int saved = canvas.Save();
+        foreach (ref var entry in CollectionsMarshal.AsSpan(_entries)[_underlay.End..])
+        {
+            if (!entry.Pixels.IntersectsWith(region) || entry.Node.Paints == Node.PaintKind.Nothing)
+                continue;
+
+            canvas.SetMatrix(PixelMatrix(entry, toPixels));
+            var opaque = entry.Node.OpaquePixels(Context(canvas, entry, viewport) with { Misses = misses });
+            if (opaque.IsEmpty)
+                continue;
+
+            // The clip surely keeps the pixels that lie inside it whole.
+            var clip = entry.Clip.Transformed(toPixels);
+            opaque.Intersect(new SKRectI((int)MathF.Ceiling(clip.Min.X), (int)MathF.Ceiling(clip.Min.Y), (int)MathF.Floor(clip.Max.X), (int)MathF.Floor(clip.Max.Y)));
+            opaque.Intersect(region);
+            if (Area(opaque) > Area(cover))
+                cover = opaque;
+        }
+
+        canvas.RestoreToCount(saved);
+        return cover;
     }
 
     /// <summary>

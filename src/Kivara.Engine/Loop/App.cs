@@ -295,6 +295,9 @@ public sealed class App : IDisposable
     /// <summary>Whether the last <see cref="RenderChanges"/> started its regions from a picture that it keeps of the nodes under them.</summary>
     public bool DrawsOverKept => _drawList.DrawsOverKept;
 
+    /// <summary>The pixels that the last frame left uncopied from the picture kept under its changes, where an opaque layer hid them.</summary>
+    internal long CopySpared => _drawList.CopySpared;
+
     /// <summary>The next <see cref="RenderChanges"/> draws the whole picture, as the canvas that it draws on is new.</summary>
     public void ForgetDrawn() => _drawList.ForgetDrawn();
 

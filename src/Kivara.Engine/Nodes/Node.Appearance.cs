@@ -123,6 +123,12 @@ public partial class Node
     /// </summary>
     protected internal virtual bool DrawsFromAtlas => false;
 
+    /// <summary>
+    /// Whole pixels of the device, an upright rectangle, that <see cref="Draw"/> with this context paints with opaque paint alone,
+    /// so that they come out the same whatever lay under them; empty for none, as by default.
+    /// </summary>
+    protected internal virtual SKRectI OpaquePixels(in DrawContext context) => SKRectI.Empty;
+
     private static PaintKind KindOf(Type type)
     {
         const BindingFlags Instance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;

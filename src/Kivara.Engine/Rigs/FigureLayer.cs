@@ -45,7 +45,7 @@ internal sealed class FigureLayer(int bone, List<XElement> shapes, PartLibrary p
         var box = SKRect.Inflate(whole.Picture.CullRect, ClearBorder, ClearBorder);
         using var recorder = new SKPictureRecorder();
         recorder.BeginRecording(SKRect.Create(box.Size)).DrawPicture(whole.Picture, -box.Left, -box.Top);
-        var sprite = new Sprite("layer", new Drawing(recorder.EndRecording(), new Vector2(box.Width, box.Height)));
+        var sprite = new Sprite("layer", new Drawing(recorder.EndRecording(), new Vector2(box.Width, box.Height)) { FindsInk = true });
         var origin = Drawing.ViewBox(figure).Location;
         box.Offset(origin);
         return (sprite, box, shapes.Count > 1 ? PartsOf(shapes, parts, figure, origin, box) : []);

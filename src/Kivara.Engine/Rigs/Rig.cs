@@ -168,10 +168,17 @@ public class Rig : Node
     private static SKRect Union(SKRect a, SKRect b) => a.IsEmpty ? b : b.IsEmpty ? a : SKRect.Union(a, b);
 
     /// <summary>Draws the current pose, fitted into the context's bounds.</summary>
-    public void DrawFigure(in DrawContext context)
+    public void DrawFigure(in DrawContext context) => DrawLayers(context, findsCover: false);
+
+    /// <summary>The largest of the upright rectangles of whole pixels that one of the layers paints opaque, wherever it lies.</summary>
+    protected internal override SKRectI OpaquePixels(in DrawContext context) => DrawLayers(context, findsCover: true);
+
+    /// <summary>Draws the layers of the current pose or, with <paramref name="findsCover"/>, only finds what they would cover.</summary>
+    private SKRectI DrawLayers(in DrawContext context, bool findsCover)
     {
+        var cover = SKRectI.Empty;
         if (Figure is not { } figure)
-            return;
+            return cover;
 
         float fit = Fit(figure, context.Bounds);
         Pose(figure, Placement(figure, context.Bounds));
@@ -186,9 +193,20 @@ public class Rig : Node
 
             context.Canvas.Save();
             context.Canvas.Concat(new SKMatrix(matrix.M11, matrix.M21, matrix.M31, matrix.M12, matrix.M22, matrix.M32, 0, 0, 1));
-            fitted.DrawSprite(layer.Sprite, layer.Box, tint, visible: null, FigureLayer.ClearBorder, layer.Parts);
+            if (!findsCover)
+            {
+                fitted.DrawSprite(layer.Sprite, layer.Box, tint, visible: null, FigureLayer.ClearBorder, layer.Parts);
+            }
+            else if (fitted.OpaquePixels(layer.Sprite, layer.Box, tint, FigureLayer.ClearBorder) is var opaque
+                && (long)opaque.Width * opaque.Height > (long)cover.Width * cover.Height)
+            {
+                cover = opaque;
+            }
+
             context.Canvas.Restore();
         }
+
+        return cover;
     }
 
     private static float Fit(Figure figure, SKRect bounds) => Math.Min(bounds.Width / figure.Box.Width, bounds.Height / figure.Box.Height);

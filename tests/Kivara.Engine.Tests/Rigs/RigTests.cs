@@ -180,6 +180,111 @@ public sealed class RigTests : IDisposable
         Assert.Empty(differing);
     }
 
+    /// <summary>Pictures of 100 by 80 whose ink runs to three of their edges, lies opaque within a clear border, or is half transparent in a corner.</summary>
+    public static TheoryData<string> Inks => [.. InkPictures.Keys];
+
+    private static readonly Dictionary<string, Action<SKCanvas>> InkPictures = new()
+    {
+        ["ink to the edges"] = canvas => canvas.DrawRect(0, 0, 60, 80, new SKPaint { Color = new SKColor(0xD6, 0x2F, 0x4B) }),
+        ["opaque within a border"] = canvas =>
+        {
+            canvas.DrawRoundRect(4, 4, 92, 72, 9, 9, new SKPaint { Color = new SKColor(0x3F, 0xD0, 0xB4), IsAntialias = true });
+            canvas.DrawCircle(30, 30, 12, new SKPaint { Color = new SKColor(0x14, 0x0F, 0x2B), IsAntialias = true });
+        },
+        ["half transparent in a corner"] = canvas => canvas.DrawCircle(24, 22, 16, new SKPaint { Color = new SKColor(0x3F, 0x60, 0xD0, 0x80), IsAntialias = true }),
+    };
+
+    private static readonly (float Turn, Vector2 Scale, Vector2 Shift)[] Placings =
+        [(0, new(1), Vector2.Zero), (0, new(1.37f, 0.93f), new(0.3f, 0.71f)), (7, new(1.2f), new(0.5f, 0.25f)), (-31, new(2, 1.6f), new(0.61f, 0.13f))];
+
+    /// <summary>
+    /// A layer drawn unsmoothed is drawn only over its ink and the texel around it that its filtering reads: turned, scaled or moved by
+    /// a part of a pixel, over another colour, it looks as the whole bitmap drawn does.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Inks))]
+    public void A_layer_drawn_over_its_ink_alone_looks_as_the_whole_bitmap(string ink)
+    {
+        var (inked, plain) = (InkSprite(ink, findsInk: true), InkSprite(ink, findsInk: false));
+        var destination = SKRect.Create(-50, -40, 100, 80);
+        List<string> differing = [];
+        foreach (var (turn, scale, shift) in Placings)
+        {
+            using var whole = Drawn(320, turn, scale, shift, destination, context => context.DrawSprite(plain, destination, Color.White, visible: null, FigureLayer.ClearBorder, parts: []));
+            using var trimmed = Drawn(320, turn, scale, shift, destination, context => context.DrawSprite(inked, destination, Color.White, visible: null, FigureLayer.ClearBorder, parts: []));
+            if (!whole.GetPixelSpan().SequenceEqual(trimmed.GetPixelSpan()))
+                differing.Add($"turned {turn}, scaled {scale}, moved {shift}");
+        }
+
+        Assert.Empty(differing);
+    }
+
+    /// <summary>
+    /// The pixels that a layer tells it covers with opaque texels alone come out the same whatever lay under them, turned, scaled or
+    /// moved by a part of a pixel; a half transparent layer covers none.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Inks))]
+    public void The_pixels_that_a_layer_covers_opaque_come_out_the_same_over_any_ground(string ink)
+    {
+        var sprite = InkSprite(ink, findsInk: true);
+        var destination = SKRect.Create(-50, -40, 100, 80);
+        foreach (var (turn, scale, shift) in Placings)
+        {
+            var cover = SKRectI.Empty;
+            using var overDark = Drawn(320, turn, scale, shift, destination, context => context.DrawSprite(sprite, destination, Color.White, visible: null, FigureLayer.ClearBorder, parts: []));
+            using var overLight = Drawn(320, turn, scale, shift, destination, context =>
+            {
+                context.Canvas.Save();
+                context.Canvas.ResetMatrix();
+                context.Canvas.Clear(new SKColor(0xF0, 0xE8, 0x20));
+                context.Canvas.Restore();
+                context.DrawSprite(sprite, destination, Color.White, visible: null, FigureLayer.ClearBorder, parts: []);
+                cover = context.OpaquePixels(sprite, destination, Color.White, FigureLayer.ClearBorder);
+            });
+
+            string placed = $"turned {turn}, scaled {scale}, moved {shift}";
+            if (ink.StartsWith("half", StringComparison.Ordinal))
+            {
+                Assert.True(cover.IsEmpty, placed);
+                continue;
+            }
+
+            // Much of the picture is covered, turned or not, and each of its pixels is the layer's alone.
+            Assert.True(cover.Width * cover.Height > 0.25f * 60 * 80 * scale.X * scale.Y, $"{placed}: only {cover} is covered");
+            for (int y = cover.Top; y < cover.Bottom; y++)
+            {
+                for (int x = cover.Left; x < cover.Right; x++)
+                    Assert.True(overDark.GetPixel(x, y) == overLight.GetPixel(x, y), $"{placed}: the ground shows at {x}, {y} in {cover}");
+            }
+        }
+    }
+
+    [Fact]
+    public void A_bitmap_has_its_ink_and_its_largest_opaque_rectangle_found()
+    {
+        using var bitmap = new SKBitmap(new SKImageInfo(50, 40, SKColorType.Rgba8888, SKAlphaType.Premul));
+        bitmap.Erase(SKColors.Transparent);
+        using (var canvas = new SKCanvas(bitmap))
+        {
+            // An L of opaque pixels, 40 by 10 along the top and 10 by 30 down the left, and a faint pixel apart.
+            canvas.DrawRect(0, 0, 40, 10, new SKPaint { Color = SKColors.Red });
+            canvas.DrawRect(0, 10, 10, 20, new SKPaint { Color = SKColors.Red });
+            canvas.DrawRect(44, 35, 1, 1, new SKPaint { Color = SKColors.Red.WithAlpha(3) });
+        }
+
+        Assert.Equal(new InkShape(new SKRectI(0, 0, 45, 36), new SKRectI(0, 0, 40, 10)), InkShape.Of(bitmap));
+        bitmap.Erase(SKColors.Transparent);
+        Assert.Equal(new InkShape(SKRectI.Empty, SKRectI.Empty), InkShape.Of(bitmap));
+    }
+
+    private static Sprite InkSprite(string ink, bool findsInk)
+    {
+        using var recorder = new SKPictureRecorder();
+        InkPictures[ink](recorder.BeginRecording(SKRect.Create(100, 80)));
+        return new Sprite(ink, new Drawing(recorder.EndRecording(), new Vector2(100, 80)) { FindsInk = findsInk });
+    }
+
     /// <summary>A square bitmap of that size over another colour, with a drawing turned, scaled and moved about its middle.</summary>
     private static SKBitmap Drawn(int size, float turn, Vector2 scale, Vector2 shift, SKRect destination, Action<DrawContext> draw)
     {
