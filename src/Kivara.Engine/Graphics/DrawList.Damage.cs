@@ -74,6 +74,7 @@ internal sealed partial class DrawList
     public void DrawChanges(SKCanvas canvas, Viewport viewport, GRSurfaceOrigin origin = GRSurfaceOrigin.TopLeft, Action? handOver = null)
     {
         _handOver.Start(handOver, 0);
+        Primed = 0;
         CopySpared = 0;
         var size = canvas.DeviceClipBounds;
         _canvasKind = (size.Width, size.Height, canvas.Context, origin);
@@ -191,6 +192,8 @@ internal sealed partial class DrawList
                 handOver.Begin(total);
             }
 
+            PrimeAtlases(canvas, viewport, region, first);
+
             DrawOnce(canvas, viewport, misses, region, first: first, keeps: true, handOver: handOver);
             canvas.RestoreToCount(saved);
         }
@@ -241,11 +244,8 @@ internal sealed partial class DrawList
             if (!entry.Pixels.IntersectsWith(region) || entry.Node.Paints == Node.PaintKind.Nothing)
                 continue;
 
-            var world = FlipY * entry.World * toPixels;
-            canvas.SetMatrix(new SKMatrix(world.M11, world.M21, world.M31, world.M12, world.M22, world.M32, 0, 0, 1));
-            var bounds = new SKRect(entry.Rect.Min.X, -entry.Rect.Max.Y, entry.Rect.Max.X, -entry.Rect.Min.Y);
-            float zoom = Math.Max(float.Hypot(entry.World.M11, entry.World.M12), float.Hypot(entry.World.M21, entry.World.M22));
-            var opaque = entry.Node.OpaquePixels(new DrawContext(canvas, bounds, entry.Tint, viewport.PixelsPerUnit, zoom) { Misses = misses });
+            canvas.SetMatrix(PixelMatrix(entry, toPixels));
+            var opaque = entry.Node.OpaquePixels(Context(canvas, entry, viewport) with { Misses = misses });
             if (opaque.IsEmpty)
                 continue;
 
@@ -288,6 +288,7 @@ internal sealed partial class DrawList
             ref var entry = ref entries[index];
             entry.Pixels = SKRectI.Empty;
             entry.Painting = -1;
+            entry.IsChanged = false;
             if (!IsPainting(entry))
                 continue;
 
@@ -298,7 +299,8 @@ internal sealed partial class DrawList
             entry.IsCutCleanly = node.IsCutCleanly && entry.World.M12 == 0 && entry.World.M21 == 0;
 
             ref var was = ref node.Painted;
-            if (node.Kept is { } kept && (isWhole || was.Frame != _frame - 1 || hasNewLook || was.World != entry.World || was.Rect != entry.Rect || was.Clip != entry.Clip || was.Tint != entry.Tint))
+            entry.IsChanged = isWhole || was.Frame != _frame - 1 || hasNewLook || was.World != entry.World || was.Rect != entry.Rect || was.Clip != entry.Clip || was.Tint != entry.Tint;
+            if (node.Kept is { } kept && entry.IsChanged)
                 kept.IsCurrent = false;
             int painting = entry.Painting = _nowPainted.Count;
             bool isSteady = false;

@@ -27,6 +27,7 @@ internal sealed partial class DrawList
         foreach (var node in _painted)
             Release(node);
         _underlay.Release();
+        _primer.Release();
     }
 
     private static void Release(Node node)

@@ -93,12 +93,9 @@ internal sealed partial class DrawList
                 canvas.ClipRect(new SKRect(box.Min.X, box.Min.Y, box.Max.X, box.Max.Y));
             }
 
-            var world = FlipY * entry.World * toPixels;
-            var matrix = new SKMatrix(world.M11, world.M21, world.M31, world.M12, world.M22, world.M32, 0, 0, 1);
+            var matrix = PixelMatrix(entry, toPixels);
             canvas.SetMatrix(matrix);
-            var bounds = new SKRect(entry.Rect.Min.X, -entry.Rect.Max.Y, entry.Rect.Max.X, -entry.Rect.Min.Y);
-            float zoom = Math.Max(float.Hypot(entry.World.M11, entry.World.M12), float.Hypot(entry.World.M21, entry.World.M22));
-            var context = new DrawContext(canvas, bounds, entry.Tint, viewport.PixelsPerUnit, zoom) { Misses = misses, Target = target };
+            var context = Context(canvas, entry, viewport) with { Misses = misses, Target = target };
             handOver?.Painting(entry.Pixels, only);
             if (keeps && entry.Node.KeepsPicture && only is { } region && DrawKept(canvas, entry, matrix, box, context, region))
                 continue;
@@ -119,6 +116,21 @@ internal sealed partial class DrawList
         }
 
         canvas.RestoreToCount(outermost);
+    }
+
+    /// <summary>The matrix from the node's canvas units, y down, to the window's pixels.</summary>
+    private static SKMatrix PixelMatrix(in Entry entry, Matrix3x2 toPixels)
+    {
+        var world = FlipY * entry.World * toPixels;
+        return new SKMatrix(world.M11, world.M21, world.M31, world.M12, world.M22, world.M32, 0, 0, 1);
+    }
+
+    /// <summary>What the node draws with on <paramref name="canvas"/>, whose matrix is its <see cref="PixelMatrix"/>.</summary>
+    private static DrawContext Context(SKCanvas canvas, in Entry entry, Viewport viewport)
+    {
+        var bounds = new SKRect(entry.Rect.Min.X, -entry.Rect.Max.Y, entry.Rect.Max.X, -entry.Rect.Min.Y);
+        float zoom = Math.Max(float.Hypot(entry.World.M11, entry.World.M12), float.Hypot(entry.World.M21, entry.World.M22));
+        return new DrawContext(canvas, bounds, entry.Tint, viewport.PixelsPerUnit, zoom);
     }
 
     public void HitTest(Vector2 point, List<Node> hits)
@@ -198,5 +210,8 @@ internal sealed partial class DrawList
 
         /// <summary>Whether a clip through the node leaves the pixels inside it as they would be; see <see cref="Node.IsCutCleanly"/>.</summary>
         public bool IsCutCleanly;
+
+        /// <summary>Whether the node is new, moved or changed its look since the last frame that drew changes; true in a frame drawn whole.</summary>
+        public bool IsChanged;
     }
 }

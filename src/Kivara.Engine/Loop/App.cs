@@ -251,7 +251,7 @@ public sealed class App : IDisposable
         long start = Stopwatch.GetTimestamp();
         _drawList.Build(Root);
         _drawList.DrawChanges(canvas, Viewport, origin, handOver);
-        LastFrame = LastFrame with { Draw = Stopwatch.GetElapsedTime(start), Redrawn = _drawList.RedrawnShare, Rasterize = _drawList.Rasterized, HandedOver = _drawList.HandedOver };
+        LastFrame = LastFrame with { Draw = Stopwatch.GetElapsedTime(start), Redrawn = _drawList.RedrawnShare, Rasterize = _drawList.Rasterized, HandedOver = _drawList.HandedOver, Primed = _drawList.Primed };
         StillFrames = _drawList.RedrawnShare == 0 ? StillFrames + 1 : 0;
 
         // A frame that drew nothing has time to move pictures rendered ahead onto the card, so that the frame that first shows them

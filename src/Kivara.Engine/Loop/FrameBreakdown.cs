@@ -8,4 +8,5 @@ namespace KIVARA.Engine;
 /// <param name="Rasterize">The part of <paramref name="Draw"/> spent rendering the pictures' bitmaps that the frame found missing.</param>
 /// <param name="HandedOver">How many times a part of the drawing was handed to the driver before the frame's end.</param>
 /// <param name="Replies">Replies gone on with after the frame was drawn (<see cref="App.RunReplies"/>), before the next.</param>
-public readonly record struct FrameBreakdown(TimeSpan Update, TimeSpan Layout, TimeSpan Draw, float Redrawn = 1, TimeSpan Rasterize = default, int HandedOver = 0, TimeSpan Replies = default);
+/// <param name="Primed">How many nodes were drawn ahead of the frame for what they add to the graphics card's atlases.</param>
+public readonly record struct FrameBreakdown(TimeSpan Update, TimeSpan Layout, TimeSpan Draw, float Redrawn = 1, TimeSpan Rasterize = default, int HandedOver = 0, TimeSpan Replies = default, int Primed = 0);

@@ -157,6 +157,9 @@ public class ParticleEmitter : Node
         return true;
     }
 
+    /// <summary>Sparkles are paths, which the renderer keeps in an atlas at each size that they are drawn at.</summary>
+    protected internal override bool DrawsFromAtlas => Style is { Sprite: null, Shape: ParticleShape.Sparkle };
+
     /// <summary>Around the living particles, which fly from the pivot wherever they like.</summary>
     protected internal override SKRect PaintBounds(in SKRect bounds)
     {

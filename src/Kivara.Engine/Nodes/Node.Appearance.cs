@@ -118,6 +118,12 @@ public partial class Node
     protected internal virtual bool IsCutCleanly => false;
 
     /// <summary>
+    /// Whether <see cref="Draw"/> draws what the renderer keeps in atlases on the graphics card, such as text's glyphs and small
+    /// paths, and adds what is new to them as it draws; it must draw nothing but that, and read no picture that may be missing.
+    /// </summary>
+    protected internal virtual bool DrawsFromAtlas => false;
+
+    /// <summary>
     /// Whole pixels of the device, an upright rectangle, that <see cref="Draw"/> with this context paints with opaque paint alone,
     /// so that they come out the same whatever lay under them; empty for none, as by default.
     /// </summary>

@@ -138,6 +138,8 @@ public class Label : Node
 
     protected internal override bool IsCutCleanly => true;
 
+    protected internal override bool DrawsFromAtlas => true;
+
     protected internal override bool HasNewLook()
     {
         var look = (Block, Style, Color, Align, VisibleCharacters);

@@ -57,7 +57,9 @@ public sealed class ShownPartsTests
 
     /// <summary>
     /// A frame that paints the window over several times, as the battle's stage does while it shakes, is handed to the driver in
-    /// parts as it is drawn. The window must show exactly what the same frame shows when it is handed over once, at its end.
+    /// parts as it is drawn, and its texts and sparkles are drawn ahead of it, onto a picture of their own, for the glyphs and paths
+    /// that they add to the card's atlases. The window must show exactly what the same frame shows when it is handed over once, at
+    /// its end. The texts change in every frame, as a score does, so that each frame adds new glyphs, which the parts then find.
     /// </summary>
     [Fact]
     public void AFrameHandedToTheDriverInPartsShowsWhatItShowsHandedOverWhole() => InWindow((window, app, handle) =>
@@ -68,23 +70,40 @@ public sealed class ShownPartsTests
         var art = new ArtLibrary(Path.Combine(ContentFolder.Root, "art"));
         var figure = stage.Add(new Rig(art.FindFigure("unit")).CenteredAt(Anchor.Top, 40, -160));
         figure.Play(0, "idle", loop: true);
+        List<Label> labels = [];
         for (int i = 0; i < 12; i++)
         {
             var panel = stage.Add(new Box(Panel with { Top = new Color(0.9f, 0.8f, 0.6f, 0.8f) }).Sized(150, 90).CenteredAt(Anchor.Center, -90 + i % 3 * 90, -260 + i / 3 * 140));
             panel.Rotation = i * 7 % 20 - 10;
-            panel.Add(new Label(Words, $"Part {i + 1}").Stretched());
+            labels.Add(panel.Add(new Label(Words, $"Part {i + 1}").Stretched()));
         }
 
+        var sparkles = stage.Add(new ParticleEmitter(new ParticleStyle
+        {
+            Burst = 12,
+            Rate = 20,
+            Shape = ParticleShape.Sparkle,
+            Speed = 60,
+            Size = 26,
+            EndScale = 2,
+            Life = 2,
+            Area = new(200, 200),
+            Colors = [new Color(1, 0.9f, 0.4f), Color.White],
+        }).At(Anchor.Center, 0, 60));
+        sparkles.Play();
         Frames(window, app, SettleFrames);
         List<string> differing = [];
         for (int frame = 0; frame < 8; frame++)
         {
             // As a shake moves the stage by parts of a pixel.
             stage.Position = new Vector2(3.37f * MathF.Sin(frame * 1.9f), 2.71f * MathF.Cos(frame * 1.3f));
+            for (int i = 0; i < labels.Count; i++)
+                labels[i].Text = $"{(frame + 3) * 7919 * (i + 1) % 100000:N0}";
             Frames(window, app, 1);
             app.ForgetDrawn();
             window.Present(app);
             int handedOver = app.LastFrame.HandedOver;
+            Assert.True(app.LastFrame.Primed > labels.Count, $"Frame {frame + 1} drew {app.LastFrame.Primed} nodes ahead, where it shows {labels.Count} texts and a sparkle.");
             int[] inParts = X11Pixels.Read(handle, (int)window.PixelSize.X, (int)window.PixelSize.Y);
             window.HandsOverInParts = false;
             app.ForgetDrawn();
@@ -97,6 +116,15 @@ public sealed class ShownPartsTests
             if (count > 0)
                 differing.Add($"frame {frame + 1}: {count} pixels differ");
         }
+
+        // Once the frame stands, a text that changes alone is the only node drawn ahead; what stays finds its glyphs where they were.
+        sparkles.Active = false;
+        Frames(window, app, 2);
+        labels[4].Text = "Changed";
+        Frames(window, app, 1);
+        Assert.Equal(1, app.LastFrame.Primed);
+        Frames(window, app, 1);
+        Assert.Equal(0, app.LastFrame.Primed);
 
         Assert.True(differing.Count == 0, string.Join("\n", differing));
     });
