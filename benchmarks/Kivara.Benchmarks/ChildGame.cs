@@ -107,6 +107,8 @@ internal sealed class ChildGame : IDisposable
             File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
     }
 
+    private static int _jitLogs;
+
     private static string RunIn(string home, string argument)
     {
         var start = new ProcessStartInfo("dotnet", [typeof(ChildGame).Assembly.Location, argument, home])
@@ -114,6 +116,14 @@ internal sealed class ChildGame : IDisposable
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
+        // The game's own program runs without profile-guided tiering (Kivara.Desktop.csproj), and so does the game in this process:
+        // with it, the start's methods would be compiled with instrumentation that the player's start does not pay.
+        start.Environment["DOTNET_TieredPGO"] = "0";
+        if (Environment.GetEnvironmentVariable("KIVARA_BENCH_JIT") is { Length: > 0 } jitLog)
+        {
+            start.Environment["DOTNET_JitStdOutFile"] = $"{jitLog}.{Interlocked.Increment(ref _jitLogs)}";
+            start.Environment["DOTNET_JitDisasmSummary"] = "1";
+        }
         using var child = new Process { StartInfo = start };
         child.ErrorDataReceived += (_, line) =>
         {

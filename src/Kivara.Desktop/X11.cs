@@ -4,7 +4,7 @@ using System.Runtime.InteropServices;
 namespace KIVARA.Desktop;
 
 /// <summary>The things that Raylib does not do for us on Linux.</summary>
-internal static unsafe class X11
+internal static unsafe partial class X11
 {
     private const string Library = "libX11.so.6";
     private const int ButtonPress = 4;
@@ -117,8 +117,9 @@ internal static unsafe class X11
     [DllImport("libGL.so.1")]
     private static extern nint glXQueryExtensionsString(nint display, int screen);
 
-    [DllImport("libGL.so.1")]
-    private static extern nint glXGetProcAddressARB([MarshalAs(UnmanagedType.LPStr)] string name);
+    // Its string is marshalled by code made as the game is built, not by a stub compiled when it is first called.
+    [LibraryImport("libGL.so.1", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial nint glXGetProcAddressARB(string name);
 
     [StructLayout(LayoutKind.Explicit)]
     private readonly struct XButtonEvent

@@ -17,7 +17,7 @@ public sealed class ChartColumn
     {
         _property = property;
         Key = property.Name.TrimEnd('_');
-        _set = new(() => (Action<object, object>)SetterOf.MakeGenericMethod(property.DeclaringType!, property.PropertyType).Invoke(null, [property.SetMethod])!);
+        _set = new(() => SetterOf.MakeGenericMethod(property.DeclaringType!, property.PropertyType).CreateDelegate<Func<MethodInfo, Action<object, object>>>()(property.SetMethod!));
     }
 
     /// <summary>The JSON key: the name of the property, less the underscore that <c>Reward_</c> and <c>Type_</c> end in.</summary>
@@ -52,7 +52,8 @@ public sealed class ChartColumn
 
     /// <summary>
     /// A typed call of the setter. A charts' worth of cells set through reflection would have each setter compiled for reflection,
-    /// which costs more than the reading itself.
+    /// which costs more than the reading itself. It is made through a delegate, not called through reflection, which would compile a
+    /// stub for each column's call as well.
     /// </summary>
     private static Action<object, object> Setter<TRecord, TValue>(MethodInfo setter)
     {
