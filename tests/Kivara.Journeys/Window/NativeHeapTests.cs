@@ -18,10 +18,12 @@ public sealed class NativeHeapTests
         Assert.True(NativeHeap.ReturnLargeBlocks());
 
         // A frame's blocks, written as a driver writes them, then freed from the last: without a kept top, each free gave the heap's
-        // top back to the system, and the next frame faulted the same pages in again. Blocks are taken until the heaps grow, since
-        // the first fill the room that earlier frees left in them.
-        var frame = GrowAndFree(4 << 20);
-        Assert.True(frame.Freed.Arena + (nuint)(SmallBlockBytes * 4) >= frame.Holding.Arena, $"the heaps held {frame.Holding.Arena} bytes while the frame drew and {frame.Freed.Arena} after");
+        // top back to the system, and the next frame faulted the same pages in again (nearly all of the frame's 4 MB). Blocks are
+        // taken until the heaps grow, since the first fill the room that earlier frees left in them. The figures are the whole
+        // process's, whose other threads may free meanwhile: so up to half of it may go, where the old setting gave back nearly all.
+        const int FrameBytes = 4 << 20;
+        var frame = GrowAndFree(FrameBytes);
+        Assert.True(frame.Freed.Arena + (FrameBytes / 2) >= frame.Holding.Arena, $"the heaps held {frame.Holding.Arena} bytes while the frame drew and {frame.Freed.Arena} after");
 
         var bitmap = malloc(2 * (nuint)NativeHeap.KeptTopBytes);
         var holding = info();
