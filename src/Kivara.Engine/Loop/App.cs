@@ -342,7 +342,6 @@ public sealed class App : IDisposable
     /// <summary>The next <see cref="RenderChanges"/> draws the whole picture, as the canvas that it draws on is new.</summary>
     public void ForgetDrawn() => _drawList.ForgetDrawn();
 
-    /// <summary>The nodes that receive the pointer at a world point, topmost first.</summary>
     /// <summary>
     /// The nodes under a world point that take the pointer, the topmost first. After replies went on between frames, a press that
     /// came in meanwhile was aimed at the frame on show, not at what they opened and the player has not seen: so until that input
