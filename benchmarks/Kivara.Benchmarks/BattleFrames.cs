@@ -97,7 +97,7 @@ internal static class BattleFrames
             turns.Measure();
         }
 
-        CodeWatch.Current?.Print("scoring frames", slowUpdates);
+        CodeWatch.Current?.Print($"scoring frames whose update took over {CodeWatch.SlowUpdateMs} ms", slowUpdates);
 
         if (scoring.Count == 0)
             throw new InvalidOperationException("No hand was scored.");

@@ -52,7 +52,7 @@ internal sealed class CodeWatch : EventListener
             throw new InvalidOperationException("Only the frame loop's thread is watched.");
 
         Thread.Sleep(TimeSpan.FromSeconds(1));
-        Console.WriteLine($"  {name} whose update took over {SlowUpdateMs} ms, with what the loop's thread compiled and loaded in them:");
+        Console.WriteLine($"  {name}, with what the loop's thread compiled and loaded in them:");
         foreach (var (cost, from, to) in frames)
         {
             Console.WriteLine($"    {cost}");

@@ -14,6 +14,9 @@ internal static class ScreenOpenings
     private const double BudgetFrames = 2;
     private const int WorstShown = 5;
 
+    /// <summary>Openings beyond this many frames are printed with where their time went, as the worst are.</summary>
+    private const double NearBudget = 1.6;
+
     /// <summary>Openings between two windows of the reference scene.</summary>
     private const int OpeningsATurn = 12;
 
@@ -23,12 +26,14 @@ internal static class ScreenOpenings
 
         List<(string Name, double Ms, double ShowMs, FrameCost Frame, Compiled Compiled)> openings = [];
         List<string> failed = [];
+        Dictionary<string, (long From, long To)> watched = [];
         int from = turns.Windows.Count;
         frames(0, 1);
         turns.Measure();
         foreach (var prefab in screens)
         {
             var compiled = Compiled.Now();
+            long watchedFrom = CodeWatch.Now;
             long start = Stopwatch.GetTimestamp();
             try
             {
@@ -41,6 +46,7 @@ internal static class ScreenOpenings
                 double show = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 var frame = frames(0, 1);
                 openings.Add((prefab.Name, show + frame.Times[0], show, frame.Costs[0], Compiled.Now() - compiled));
+                watched[prefab.Name] = (watchedFrom, CodeWatch.Now);
             }
             catch (Exception failure) when (failure is not OutOfMemoryException)
             {
@@ -58,13 +64,13 @@ internal static class ScreenOpenings
         }
 
         turns.Measure();
-        foreach (var figure in Readings(turns, from, before, openings, failed, frames, screens))
+        foreach (var figure in Readings(turns, from, before, openings, failed, frames, screens, watched))
             yield return figure;
     }
 
     private static IEnumerable<Reading> Readings(
         ReferenceTurns turns, int from, ReferenceFrame before, List<(string Name, double Ms, double ShowMs, FrameCost Frame, Compiled Compiled)> openings,
-        List<string> failed, Func<int, int, FrameSamples> frames, IReadOnlyList<PrefabAttribute> screens)
+        List<string> failed, Func<int, int, FrameSamples> frames, IReadOnlyList<PrefabAttribute> screens, Dictionary<string, (long From, long To)> watched)
     {
         var reference = turns.Reference(before, from);
         foreach (var line in turns.Lines("them", before, from))
@@ -86,10 +92,17 @@ internal static class ScreenOpenings
             Console.WriteLine($"    {name}: {ms:F1} ms: showing it {show:F1} ms, then its first frame {frame}; {code}; again {again:F1} ms");
         }
 
+        // What the loop's thread compiled and loaded from each slow opening's call to the end of its first frame.
+        var slow = openings.Where(opening => opening.Ms > NearBudget * reference.Ms).Select(opening => (opening.Frame, watched[opening.Name].From, watched[opening.Name].To));
+        CodeWatch.Current?.Print($"first openings over {NearBudget} frames", [.. slow]);
+
         var over = openings.Where(opening => opening.Ms > BudgetFrames * reference.Ms).ToList();
         yield return Reading.AtMost($"screens over {BudgetFrames} frames at first opening, of {openings.Count}", over.Count, "", 0);
-        foreach (var (name, ms, _, _, _) in over.Where(opening => !worst.Contains(opening)))
-            Console.WriteLine($"  also over: {name} {ms:F1} ms");
+        foreach (var (name, ms, show, frame, code) in openings.Where(opening => opening.Ms > NearBudget * reference.Ms && !worst.Contains(opening)))
+        {
+            Console.WriteLine(
+                $"  {(ms > BudgetFrames * reference.Ms ? "also over" : "near the budget")}: {name}: {ms / reference.Ms:F2} frames, {ms:F1} ms: showing it {show:F1} ms, then its first frame {frame}; {code}");
+        }
         yield return Reading.Reported($"screens that need more than a bare opening, of {screens.Count}", failed.Count, "");
         foreach (var name in failed)
             Console.WriteLine($"  not opened: {name}");

@@ -75,13 +75,15 @@ public sealed class ScreenWarmingTests : IDisposable
     }
 
     /// <summary>Screens whose pictures an opening chooses from the player's data or the charts, each opened as the game opens it.</summary>
+    public static TheoryData<string> ShownAhead =>
+    [
+        "ui_book_mark_info_popup", "ui_book_mark_popup", "ui_user_profile_picture_select_popup", "ui_user_id_card_grade", "ui_collection_base",
+        "ui_daily_dungeon_list", "ui_mode_base", "ui_stage_list_base", "ui_fast_clear_daily_dungeon_list_popup", "ui_rank_shop_popup",
+        "ui_user_lobby_bg_select_popup", "ui_yut_event_popup", "ui_bingo_event_popup",
+    ];
+
     [Theory]
-    [InlineData("ui_book_mark_info_popup")]
-    [InlineData("ui_book_mark_popup")]
-    [InlineData("ui_user_profile_picture_select_popup")]
-    [InlineData("ui_user_id_card_grade")]
-    [InlineData("ui_collection_base")]
-    [InlineData("ui_daily_dungeon_list")]
+    [MemberData(nameof(ShownAhead))]
     public void AScreenThatChoosesItsPicturesAsItOpensFindsThemRenderedByTheStillLobby(string name)
     {
         var patience = System.Diagnostics.Stopwatch.StartNew();
@@ -105,5 +107,50 @@ public sealed class ScreenWarmingTests : IDisposable
         using (var canvas = new SKCanvas(whole))
             _game.App.Render(canvas);
         return whole.Bytes;
+    }
+}
+
+/// <summary>
+/// A screen that shows its pictures ahead for the still lobby looks, opened after that, as it does opened in a lobby that built nothing
+/// ahead, after as many frames.
+/// </summary>
+public sealed class ShownAheadTests
+{
+    /// <summary>The rows at the top where the lobby shows the guest's name, which is new at each sign-in.</summary>
+    private const int NameRows = 40;
+
+    private static readonly TimeSpan Patience = TimeSpan.FromMinutes(1);
+
+    [Theory]
+    [MemberData(nameof(ScreenWarmingTests.ShownAhead), MemberType = typeof(ScreenWarmingTests))]
+    public void AScreenShownAheadOpensAsItWouldHaveWithoutIt(string name)
+    {
+        var (warmed, frames) = Opened(name, warms: true, frames: 0);
+        var (unwarmed, _) = Opened(name, warms: false, frames);
+        int from = warmed.Length / (int)ManagerUI.BaseResolution.Y * NameRows;
+        Assert.True(warmed.AsSpan(from).SequenceEqual(unwarmed.AsSpan(from)), $"{name} opened after the still lobby showed it ahead looks otherwise.");
+    }
+
+    /// <summary>The window's pixels once the screen has opened; first the frames until the lobby has warmed, or as many as given.</summary>
+    private static (byte[] Pixels, int Frames) Opened(string name, bool warms, int frames)
+    {
+        using var game = GameDriver.SignedIn();
+        Managers.UI.WarmsScreens = warms;
+        var size = game.App.Viewport.ScreenSize;
+        using var window = new SKBitmap((int)size.X, (int)size.Y);
+        using var canvas = new SKCanvas(window);
+        var patience = System.Diagnostics.Stopwatch.StartNew();
+        int played = 0;
+        for (; warms ? Managers.UI.IsWarmingUp || played == 0 : played < frames; played++)
+        {
+            Assert.True(patience.Elapsed < Patience, "The lobby never finished building its screens ahead.");
+            game.Step();
+            game.App.RenderChanges(canvas);
+        }
+
+        ScreenList.Open(ManagerResource.Screens.Single(screen => screen.Name == name));
+        game.Play(1);
+        game.App.Render(canvas);
+        return (window.Bytes, played);
     }
 }

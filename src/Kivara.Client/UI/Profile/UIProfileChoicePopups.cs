@@ -28,6 +28,9 @@ public sealed class UIUserLobbyBackgroundSelectPopup : UIBase
 
     protected override void OnOpenStart() => OnRefresh();
 
+    /// <summary>The backgrounds' pictures, as an opening lists them.</summary>
+    protected internal override void ShowAhead(Action renderAhead) => OnRefresh();
+
     protected override Node Layout()
     {
         Dismissible();

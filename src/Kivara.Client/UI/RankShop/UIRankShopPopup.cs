@@ -17,6 +17,14 @@ public sealed class UIRankShopPopup : UIBase
     public override void OnRefresh()
     {
         Managers.Shop.ResetRankingProduct();
+        ShowProducts();
+    }
+
+    /// <summary>The products on sale, as an opening shows them; the week's reset of the player's purchases is left to the opening.</summary>
+    protected internal override void ShowAhead(Action renderAhead) => ShowProducts();
+
+    private void ShowProducts()
+    {
         _textRankPoint.Text = string.Create(Managers.UI.Culture, $"{Managers.Goods.GetCount(E_GOODS.RANK_POINT):N0}");
         var products = Managers.Table.out_game_ranking_trading_shop.GetDataListOnProgress(Managers.Time.GetTimeUnixTimestamp())
             .OrderBy(row => row.Order).ThenBy(row => row.Idx).ToList();

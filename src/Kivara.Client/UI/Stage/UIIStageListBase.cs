@@ -41,10 +41,19 @@ public sealed partial class UIIStageListBase : UIBase
             game.CurrentStageDifficultyType = ETB_STAGE_DIFFICULTY_TYPE.TUTORIAL;
         }
 
-        _imgBanner.SetSprite(EUI_AtlasType.UI, $"title_box_stage_{(chapter.Idx == TutorialChapter ? 1 : chapter.Idx)}");
+        _imgBanner.SetSprite(EUI_AtlasType.UI, Banner(chapter));
         _textChapterName.SetText(chapter.Text_Key);
         InitChapterData();
     }
+
+    /// <summary>The current story chapter's banner, as an opening shows it; the difficulty and the stages are left to the opening.</summary>
+    protected internal override void ShowAhead(Action renderAhead)
+    {
+        if (Managers.Game.GetCurrentChapterData() is { Chapter_Type: ETB_CHAPTER_TYPE.SCENARIO } chapter)
+            _imgBanner.SetSprite(EUI_AtlasType.UI, Banner(chapter));
+    }
+
+    private static string Banner(UTBIn_Game_Chapter_Record chapter) => $"title_box_stage_{(chapter.Idx == TutorialChapter ? 1 : chapter.Idx)}";
 
     public void InitChapterData()
     {

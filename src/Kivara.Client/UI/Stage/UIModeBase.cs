@@ -39,6 +39,9 @@ public sealed partial class UIModeBase : UIBase
         OnRefreshTotalStar();
     }
 
+    /// <summary>The chapters' books, as an opening lists them.</summary>
+    protected internal override void ShowAhead(Action renderAhead) => OnRefresh();
+
     public void OnRefreshTotalStar()
     {
         var game = Managers.Game;

@@ -24,6 +24,9 @@ public sealed class UIFastClearDailyDungeonListPopup : UIBase
         }
     }
 
+    /// <summary>The dungeons' banners, as an opening lists them.</summary>
+    protected internal override void ShowAhead(Action renderAhead) => OnRefresh();
+
     public void OnClickChapter(UTBIn_Game_Chapter_Record chapter)
     {
         Managers.UI.ShowPopup("ui_fast_clear_daily_dungeon_level_list_popup", EUI_LoadType.MODE_POPUP, new() { ["chapterIdx"] = chapter.Idx });

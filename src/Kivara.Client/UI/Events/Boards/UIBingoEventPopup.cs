@@ -58,6 +58,14 @@ public sealed partial class UIBingoEventPopup : UIBoardEventPopup
     {
         base.OnRefresh();
         _reddotPlayReward.UpdateRedDot();
+        ShowBoard();
+    }
+
+    /// <summary>The tokens, the numbers and the rewards of the lines, as an opening shows them.</summary>
+    protected internal override void ShowAhead(Action renderAhead) => ShowBoard();
+
+    private void ShowBoard()
+    {
         _currencyList.SetCurrencyList([E_GOODS.EVENT_BINGO_PLAY_POINT, E_GOODS.EVENT_BINGO_SHOP_POINT]);
         _fixedNumberSubItem.Make(Numbers, (i, cell) => cell.Set(i + 1));
         var rows = Managers.Table.out_game_event_bingo.arrayTable;

@@ -50,6 +50,31 @@ public sealed partial class UIYutEventPopup : UIBoardEventPopup
         DrawBoard();
     }
 
+    /// <summary>
+    /// The board, its cells' grounds and rewards, the tokens' icons and the player's stone, as the first opening lays them out. The
+    /// cells go back to the pool as they came, the first made on top, so that the opening gives each point the cell that it would
+    /// have made for it, in the same order of drawing.
+    /// </summary>
+    protected internal override void ShowAhead(Action renderAhead)
+    {
+        InitGoodsInfo();
+        InitBoardSettings();
+        DrawBoard();
+        foreach (var item in _boardItems.Values)
+            item.Refresh();
+        SetPlayerStone();
+        renderAhead();
+        foreach (var item in _boardItems.Values.Reverse())
+        {
+            item.OnPlayerLeave();
+            item.Active = false;
+            _pool.Push(item);
+        }
+
+        _boardItems.Clear();
+        _rtPlayerStone.Active = false;
+    }
+
     protected override void OnOpenStart()
     {
         base.OnOpenStart();
