@@ -82,6 +82,9 @@ public sealed class BackendRelay : IDisposable
     /// <summary>Where the backend is reached, with its scheme.</summary>
     public Uri Address { get; }
 
+    /// <summary>The bytes of the bodies being read or run at this moment, counted against <see cref="HttpOptions.BufferedBodyBytes"/>.</summary>
+    internal long BodyBytesHeld => Interlocked.Read(ref _bufferedBytes);
+
     public void Dispose()
     {
         if (Interlocked.Exchange(ref _disposed, 1) != 0)

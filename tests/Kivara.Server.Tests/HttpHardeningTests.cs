@@ -126,7 +126,7 @@ public sealed class HttpHardeningTests(ITestOutputHelper output) : IDisposable
         using var first = await Connect(relay.Address);
         await first.SendAsync(head);
         await first.SendAsync(part);
-        await Task.Delay(300);
+        await BattleCluster.WaitUntil(() => Task.FromResult(relay.BodyBytesHeld >= part.Length), "the first body was never taken in");
 
         using (var second = await Connect(relay.Address))
         {
@@ -200,11 +200,15 @@ public sealed class HttpHardeningTests(ITestOutputHelper output) : IDisposable
     [Fact]
     public async Task AnAddressKeepsOnlyItsShareOfConnections()
     {
-        var relay = Relay(new HttpOptions { ConnectionsPerAddress = 4 });
+        var relay = Relay(new HttpOptions { ConnectionsPerAddress = 4, HeadersTime = TimeSpan.FromMinutes(2) });
         var held = new List<Socket>();
         for (int i = 0; i < 4; i++)
         {
+            // A connect returns once the system has queued the connection, before the server has counted it; an answer
+            // shows that the server holds it. It then stays open in the middle of another request.
             held.Add(await Connect(relay.Address));
+            await held[^1].SendAsync(Request(BackendOperation.Status));
+            Assert.Equal(200, await StatusOf(held[^1]));
             await held[^1].SendAsync("POST /backend/x HTTP/1.1\r\n"u8.ToArray());
         }
 
