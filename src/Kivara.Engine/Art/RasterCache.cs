@@ -27,6 +27,10 @@ internal sealed class RasterCache(long budgetBytes)
     private long _bytes;
     private readonly Queue<Key> _aheadQueue = [];
     private readonly HashSet<Key> _ahead = [];
+
+    /// <summary>The bitmaps rendered ahead that no frame has asked for yet, and their bytes.</summary>
+    private readonly HashSet<Key> _aheadUnused = [];
+    private long _aheadUnusedBytes;
     private readonly Queue<Key> _toCard = [];
     private (nint Canvas, GRContext? Card) _lastTarget;
     private bool _isRenderingAhead;
@@ -71,7 +75,9 @@ internal sealed class RasterCache(long budgetBytes)
 
     /// <summary>
     /// Renders the bitmaps, in memory, on the thread pool and one at a time, before any frame asks for them; a later frame that finds
-    /// one only moves it onto its card. They take only the room that the budget has left, and go first when room is needed.
+    /// one only moves it onto its card. Where the budget has no room left, they let go the bitmaps used longest ago, but none rendered
+    /// ahead that no frame has asked for yet, so a full cache still takes them, and the budget holds; they go first when a frame needs
+    /// room.
     /// </summary>
     public void RenderAhead(Misses misses)
     {
@@ -139,7 +145,7 @@ internal sealed class RasterCache(long budgetBytes)
             lock (_lock)
             {
                 // Room is left for what the frames ask for.
-                while (_aheadQueue.TryPeek(out key) && (_entries.ContainsKey(key) || _bytes + key.Bytes > budgetBytes))
+                while (_aheadQueue.TryPeek(out key) && (_entries.ContainsKey(key) || !HasRoomAhead(key.Bytes)))
                     _ahead.Remove(_aheadQueue.Dequeue());
 
                 if (_aheadQueue.Count == 0)
@@ -166,13 +172,16 @@ internal sealed class RasterCache(long budgetBytes)
                 _ahead.Remove(key);
                 if (image is null)
                     continue;
-                if (_entries.ContainsKey(key) || _bytes + key.Bytes > budgetBytes)
+                if (_entries.ContainsKey(key) || !HasRoomAhead(key.Bytes))
                 {
                     image.Dispose();
                     continue;
                 }
 
+                MakeRoomAhead(key.Bytes);
                 _bytes += key.Bytes;
+                _aheadUnused.Add(key);
+                _aheadUnusedBytes += key.Bytes;
                 _entries[key] = _newestFirst.AddLast((key, image));
                 _toCard.Enqueue(key);
             }
@@ -229,8 +238,9 @@ internal sealed class RasterCache(long budgetBytes)
         }
     }
 
-    private static SKImage Touch(LinkedListNode<(Key Key, SKImage Image)> entry)
+    private SKImage Touch(LinkedListNode<(Key Key, SKImage Image)> entry)
     {
+        ForgetAhead(entry.Value.Key);
         var list = entry.List!;
         list.Remove(entry);
         list.AddFirst(entry);
@@ -312,14 +322,40 @@ internal sealed class RasterCache(long budgetBytes)
 
     private void Trim()
     {
-        while (_bytes > budgetBytes && _newestFirst.Last is { Value: var (key, image) })
+        while (_bytes > budgetBytes && _newestFirst.Last is { } oldest)
+            Drop(oldest);
+    }
+
+    /// <summary>Whether a bitmap rendered ahead fits once the bitmaps that frames have asked for make room.</summary>
+    private bool HasRoomAhead(long bytes) => _aheadUnusedBytes + bytes <= budgetBytes;
+
+    /// <summary>Lets go the bitmaps used longest ago, past those rendered ahead and not asked for, until the bytes fit.</summary>
+    private void MakeRoomAhead(long bytes)
+    {
+        for (var entry = _newestFirst.Last; entry is not null && _bytes + bytes > budgetBytes;)
         {
-            _newestFirst.RemoveLast();
-            _entries.Remove(key);
-            LetGo++;
-            _bytes -= key.Bytes;
-            image.Dispose();
+            var newer = entry.Previous;
+            if (!_aheadUnused.Contains(entry.Value.Key))
+                Drop(entry);
+            entry = newer;
         }
+    }
+
+    private void Drop(LinkedListNode<(Key Key, SKImage Image)> entry)
+    {
+        var (key, image) = entry.Value;
+        _newestFirst.Remove(entry);
+        _entries.Remove(key);
+        ForgetAhead(key);
+        LetGo++;
+        _bytes -= key.Bytes;
+        image.Dispose();
+    }
+
+    private void ForgetAhead(Key key)
+    {
+        if (_aheadUnused.Remove(key))
+            _aheadUnusedBytes -= key.Bytes;
     }
 
     /// <summary>The bitmaps that a frame found missing.</summary>

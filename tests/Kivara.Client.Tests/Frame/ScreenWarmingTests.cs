@@ -82,10 +82,12 @@ public sealed class ScreenWarmingTests : IDisposable
         "ui_user_lobby_bg_select_popup", "ui_yut_event_popup", "ui_bingo_event_popup",
     ];
 
+    /// <summary>As after a long play, whose pictures fill the cache: those that the screens show go on being rendered ahead.</summary>
     [Theory]
     [MemberData(nameof(ShownAhead))]
     public void AScreenThatChoosesItsPicturesAsItOpensFindsThemRenderedByTheStillLobby(string name)
     {
+        FillPictureCache();
         var patience = System.Diagnostics.Stopwatch.StartNew();
         for (Frame(); Managers.UI.IsWarmingUp; Frame())
             Assert.True(patience.Elapsed < TimeSpan.FromMinutes(1), "The lobby never finished building its screens ahead.");
@@ -93,6 +95,18 @@ public sealed class ScreenWarmingTests : IDisposable
         ScreenList.Open(ManagerResource.Screens.Single(screen => screen.Name == name));
         Frame();
         Assert.Equal(TimeSpan.Zero, _game.App.LastFrame.Rasterize);
+    }
+
+    /// <summary>Fills the shared picture cache, beyond its budget, with bitmaps at sizes that no screen shows.</summary>
+    private static void FillPictureCache()
+    {
+        var backdrop = Managers.Resource.Sprites(EUI_AtlasType.LOBBY_SINLGE_BG)[0];
+        long letGo = Sprite.BitmapsLetGo;
+        for (int i = 0; Sprite.BitmapsLetGo == letGo; i++)
+        {
+            Assert.True(i < 64, "The picture cache never let a bitmap go.");
+            backdrop.Rasterize(997, 1001 + i);
+        }
     }
 
     private void Frame()
