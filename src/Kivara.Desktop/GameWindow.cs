@@ -255,9 +255,9 @@ public sealed class GameWindow : IPlatform, IDisposable
 
     /// <summary>
     /// Runs frames until the window is closed, the game quits or the process is asked to end, and then closes the application.
-    /// <paramref name="beforeShowing"/> is what the start must have finished, or throws, before the window shows its first frame.
+    /// <paramref name="starting"/> is what the start must have finished, or thrown with, before the window shows its first frame.
     /// </summary>
-    public void Run(App app, Action? beforeShowing = null)
+    public void Run(App app, Task? starting = null)
     {
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, AskToEnd);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, AskToEnd);
@@ -265,11 +265,11 @@ public sealed class GameWindow : IPlatform, IDisposable
         float unplayed = 0;
 
         // A window still opening beside the start has nothing to put in yet: the first frame is stepped meanwhile, and then waits for
-        // the window to draw in.
+        // the window and the rest of the start.
         if (!_isOpen)
         {
             app.Step(pacer.NextFrame(app.TargetFrameRate));
-            beforeShowing?.Invoke();
+            starting?.GetAwaiter().GetResult();
             TakeOpened();
 
             // Opened at another size than expected, the frame is laid out again for the size that it is drawn at.

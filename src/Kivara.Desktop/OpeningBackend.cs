@@ -22,6 +22,9 @@ public sealed class OpeningBackend(Task<IBackendTransport> opening) : IBackendTr
     /// <summary>None while the backend is still opening: a poll asks it then.</summary>
     public long? RevisionOf(string operation) => _open.IsCompletedSuccessfully ? _open.Result.RevisionOf(operation) : null;
 
+    /// <summary>Done once the backend is open; faulted with what kept it from opening.</summary>
+    public Task Opened => _open;
+
     /// <summary>Waits until the backend is open; throws what kept it from opening.</summary>
     public void WaitUntilOpen() => _open.GetAwaiter().GetResult();
 

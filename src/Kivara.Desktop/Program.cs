@@ -38,7 +38,7 @@ try
         TimeProvider.System,
         isAbilityTool ? () => new SceneAbilityCreate() : null);
 
-    window.Run(app, backend.WaitUntilOpen);
+    window.Run(app, backend.Opened);
     return log.HasErrors ? 1 : 0;
 }
 catch (Exception failure) when (failure is StartupException or InvalidDataException or IOException or System.Data.Common.DbException)
