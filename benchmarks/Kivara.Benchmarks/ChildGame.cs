@@ -33,9 +33,9 @@ internal sealed class ChildGame : IDisposable
         // As the game's own start does: it allocates without collections until the game first stands still, and the window opens
         // beside the rest of the start.
         StartMemory.Begin();
-        _window = GameWindow.OpenBeside("Kivara", ManagerUI.BaseResolution, ManagerUI.BaseResolution);
         Environment.SetEnvironmentVariable("KIVARA_HOME", home);
         StartProfile.Begin(home);
+        _window = GameWindow.OpenBeside("Kivara", ManagerUI.BaseResolution, ManagerUI.BaseResolution);
         Settings.Current = Settings.Load(home);
 
         // As the game's own start does: the backend and its database open, and what the first frame needs is read, while the window

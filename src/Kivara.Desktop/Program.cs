@@ -10,11 +10,11 @@ Task warming = Task.CompletedTask;
 try
 {
     StartMemory.Begin();
+    using var home = HomeFolder.Open();
+    StartProfile.Begin(home.Path);
 
     // The window opens on a thread of its own while the rest of the start goes on, and the first frame steps before it waits for it.
     using var window = GameWindow.OpenBeside("Kivara", ManagerUI.BaseResolution);
-    using var home = HomeFolder.Open();
-    StartProfile.Begin(home.Path);
     using var log = new LogFile(home.PathOf("kivara.log"));
     Settings.Current = Settings.Load(home.Path);
 
