@@ -17,9 +17,10 @@ internal sealed class ChildGame : IDisposable
     private const float StepSeconds = 0.1f;
 
     private readonly GameWindow _window;
-    private readonly LocalBackend _backend;
+    private readonly OpeningBackend _backend;
     private readonly BackendLane _lane;
     private readonly App _app;
+    private readonly Stopwatch _clock = new();
 
     private readonly List<(string Step, double Ms)> _spent = [];
     private readonly List<(string Scene, double Step, double Present, float Redrawn)> _frames = [];
@@ -27,31 +28,45 @@ internal sealed class ChildGame : IDisposable
     private ChildGame(string home)
     {
         Note("the runtime, up to the program", (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds);
-        var clock = Stopwatch.StartNew();
+        _clock.Start();
 
-        // As the game's own start does: it allocates without collections until the game first stands still.
+        // As the game's own start does: it allocates without collections until the game first stands still, and the window opens
+        // beside the rest of the start.
         StartMemory.Begin();
         Environment.SetEnvironmentVariable("KIVARA_HOME", home);
         StartProfile.Begin(home);
+        _window = GameWindow.OpenBeside("Kivara", ManagerUI.BaseResolution, ManagerUI.BaseResolution);
         Settings.Current = Settings.Load(home);
 
         // As the game's own start does: the backend and its database open, and what the first frame needs is read, while the window
         // opens.
-        var opening = Task.Run(() => new LocalBackend(BackendOptions.InFolder(home, Settings.Current)));
+        var opening = Task.Run<IBackendTransport>(() => new LocalBackend(BackendOptions.InFolder(home, Settings.Current)));
         Managers.WarmUp();
-        _window = GameWindow.Open("Kivara", ManagerUI.BaseResolution);
-        _window.ResizeWindow((int)ManagerUI.BaseResolution.X, (int)ManagerUI.BaseResolution.Y);
-
-        // Beside the reference scene's window, which stands at the right edge of the screen, rather than under it.
-        ReferenceTurns.ToTheLeft();
-        Note("opening the window", clock.Elapsed.TotalMilliseconds);
-        clock.Restart();
-        _backend = opening.GetAwaiter().GetResult();
-        _backend.Opening.GetAwaiter().GetResult();
+        _backend = new OpeningBackend(opening);
         _lane = new BackendLane(ChainWatch.Current?.Backend(_backend) ?? _backend);
         _app = new App(_window, new Preferences(Path.Combine(home, "preferences.json")), _window.PixelSize, ManagerUI.BaseResolution);
         Managers.Launch(_app, GameServices.Local(new BackendClient(ChainWatch.Current?.Client(_lane) ?? _lane, home, TimeProvider.System)), TimeProvider.System);
-        Note("the backend and the managers", clock.Elapsed.TotalMilliseconds);
+        Note("the managers, while the backend and the window open", _clock.Elapsed.TotalMilliseconds);
+    }
+
+    /// <summary>
+    /// As the game's own first frame does: stepped while the backend and the window open, it waits for them before it draws. Gives
+    /// when its drawing began.
+    /// </summary>
+    private long OpenAfterFirstStep()
+    {
+        long waited = Stopwatch.GetTimestamp();
+        _backend.WaitUntilOpen();
+        _window.TakeOpened();
+
+        // Beside the reference scene's window, which stands at the right edge of the screen, rather than under it.
+        ReferenceTurns.ToTheLeft();
+        Note("the first frame stepped, waiting for the backend and the window", Stopwatch.GetElapsedTime(waited).TotalMilliseconds);
+        Note("both open since the program began", _clock.Elapsed.TotalMilliseconds);
+        if (_app.Viewport.ScreenSize != _window.PixelSize)
+            _app.Resize(_window.PixelSize);
+
+        return Stopwatch.GetTimestamp();
     }
 
     /// <summary>Where the start's time went: its steps, then its frames by scene, and the slowest frames.</summary>
@@ -144,14 +159,18 @@ internal sealed class ChildGame : IDisposable
         {
             long start = Stopwatch.GetTimestamp();
             ChainWatch.Current?.FrameStarted(start);
-            Raylib.PollInputEvents();
+            bool isFirst = !_window.IsOpen;
+            if (!isFirst)
+                Raylib.PollInputEvents();
             _app.Step(StepSeconds);
             long stepped = Stopwatch.GetTimestamp();
             ChainWatch.Current?.FrameStepped(stepped);
+            long drawing = isFirst ? OpenAfterFirstStep() : stepped;
             _window.Present(_app);
+
             // Replies that went on while the frame's pixels were finished count as stepping.
             double replies = _app.LastFrame.Replies.TotalMilliseconds;
-            _frames.Add((_app.Scene?.GetType().Name ?? "none", Stopwatch.GetElapsedTime(start, stepped).TotalMilliseconds + replies, Stopwatch.GetElapsedTime(stepped).TotalMilliseconds - replies, _app.LastFrame.Redrawn));
+            _frames.Add((_app.Scene?.GetType().Name ?? "none", Stopwatch.GetElapsedTime(start, stepped).TotalMilliseconds + replies, Stopwatch.GetElapsedTime(drawing).TotalMilliseconds - replies, _app.LastFrame.Redrawn));
             if (isDone())
                 return true;
         }

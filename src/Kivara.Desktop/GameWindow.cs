@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.ExceptionServices;
 using System.Runtime.InteropServices;
 using KIVARA.Engine;
 using Raylib_cs;
@@ -18,15 +19,27 @@ public sealed class GameWindow : IPlatform, IDisposable
     /// <summary>Frames in a row in which nothing changed that may pass without the picture being shown again.</summary>
     private const int MostUnshownFrames = 30;
 
-    private readonly GlSurface _surface = new();
-    private readonly SpeakerOutput _speaker = new();
+    private readonly SpeakerOutput _speaker;
     private readonly Action _handOver;
+    private readonly ManualResetEventSlim _isSized = new();
+    private GlSurface _surface = null!;
+    private Thread? _opening;
+    private X11.Drawing _drawing;
+    private ExceptionDispatchInfo? _failure;
+    private Vector2 _expectedSize;
+    private bool _isOpen;
+    private bool _isNativeOpen;
     private volatile bool _isAskedToEnd;
     private int _unshownFrames;
     private bool _isBackBufferCurrent;
     private bool _hasShown;
 
-    private GameWindow() => _handOver = _surface.HandOver;
+    private GameWindow()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        _speaker = new();
+        _handOver = () => _surface.HandOver();
+    }
 
     public string Version => GameVersion.Text;
 
@@ -34,21 +47,21 @@ public sealed class GameWindow : IPlatform, IDisposable
 
     public string Clipboard
     {
-        get => Raylib.GetClipboardText_() ?? "";
-        set => Raylib.SetClipboardText(value);
+        get => TakeOpened(() => Raylib.GetClipboardText_() ?? "");
+        set => TakeOpened(() => Raylib.SetClipboardText(value));
     }
 
     public IAudioOutput Audio => _speaker;
 
     public Quaternion? Attitude => null;
 
-    public Vector2 DisplaySize => MonitorSize();
+    public Vector2 DisplaySize => TakeOpened(MonitorSize);
 
-    public int DisplayRefreshRate => Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+    public int DisplayRefreshRate => TakeOpened(() => Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
 
     public bool IsFullScreen
     {
-        get => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        get => TakeOpened(() => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode));
         set
         {
             if (value != IsFullScreen)
@@ -56,7 +69,11 @@ public sealed class GameWindow : IPlatform, IDisposable
         }
     }
 
-    public Vector2 PixelSize => new(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    /// <summary>The window's size in pixels; while it is still opening beside the start, the size that it is expected to open at.</summary>
+    public Vector2 PixelSize => _isOpen ? new(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) : ExpectedSize();
+
+    /// <summary>Whether the window has opened and the calling thread has its drawing; see <see cref="OpenBeside"/>.</summary>
+    public bool IsOpen => _isOpen;
 
     /// <summary>
     /// Whether a frame draws only what changed onto a picture that is kept between frames, which is then shown; otherwise every
@@ -78,24 +95,133 @@ public sealed class GameWindow : IPlatform, IDisposable
     /// <summary>Opens the window in the shape of <paramref name="canvas"/>, as tall as fits the monitor.</summary>
     public static GameWindow Open(string title, Vector2 canvas)
     {
-        X11.RequireDisplay();
         _ = NativeHeap.ReturnLargeBlocks();
-        Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        var window = new GameWindow();
+        window.OpenNative(title, canvas, size: null);
+        window.TakeOpened();
+        return window;
+    }
+
+    /// <summary>
+    /// Opens the window as <see cref="Open"/> does, or at <paramref name="size"/> where one is given, on a thread of its own while the
+    /// caller goes on: the window library's setup and the graphics driver's loading take a good part of a start, and the first frame
+    /// can be stepped meanwhile. The thread that first draws, or asks anything of the window, waits until it is open, and draws in it
+    /// from then on; a failure to open is thrown there. Until then <see cref="PixelSize"/> is the size that it is expected to open at.
+    /// </summary>
+    public static GameWindow OpenBeside(string title, Vector2 canvas, Vector2? size = null)
+    {
+        _ = NativeHeap.ReturnLargeBlocks();
+        var window = new GameWindow();
+        if (size is { } given)
+            window.Expect(given);
+
+        // The driver's drawing moves from one thread to another only under GLX.
+        if (!OperatingSystem.IsLinux())
+        {
+            window.OpenNative(title, canvas, size);
+            window.TakeOpened();
+            return window;
+        }
+
+        window._opening = new Thread(() =>
+        {
+            try
+            {
+                window.OpenNative(title, canvas, size);
+                window._drawing = X11.LetGoOfDrawing();
+            }
+            catch (Exception failure)
+            {
+                window._failure = ExceptionDispatchInfo.Capture(failure);
+                window._isSized.Set();
+            }
+        })
+        { Name = "Window", IsBackground = true };
+        window._opening.Start();
+        return window;
+    }
+
+    /// <summary>Waits until the window is open, and takes its drawing onto this thread; throws what kept it from opening.</summary>
+    public void TakeOpened()
+    {
+        if (_isOpen)
+            return;
+
+        _opening?.Join();
+        _failure?.Throw();
+        if (_opening != null)
+            X11.TakeDrawing(_drawing);
+
+        _surface = new GlSurface();
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        _isOpen = true;
+
+        // The window's own news, such as the size that it took, reach the library as its events are polled.
+        Raylib.PollInputEvents();
+    }
+
+    private T TakeOpened<T>(Func<T> ask)
+    {
+        TakeOpened();
+        return ask();
+    }
+
+    private void TakeOpened(Action act)
+    {
+        TakeOpened();
+        act();
+    }
+
+    /// <summary>The window library's setup, on whichever thread opens the window; it stays hidden until it is taken.</summary>
+    private void OpenNative(string title, Vector2 canvas, Vector2? size)
+    {
+        X11.RequireDisplay();
+        if (size is null && X11.ScreenHeight() is > 0 and var screen)
+            Expect(Sized(canvas, screen));
+
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow | DensityFlag());
         Raylib.InitWindow((int)canvas.X / 2, (int)canvas.Y / 2, title);
         if (!Raylib.IsWindowReady())
             throw new StartupException("no window could be opened. The game needs OpenGL 3.3.");
 
+        _isNativeOpen = true;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize((int)canvas.X / 4, (int)canvas.Y / 4);
-        var size = canvas * (MonitorSize().Y * TallestShare / canvas.Y);
-        var window = new GameWindow();
-        window.ResizeWindow((int)size.X, (int)size.Y);
-        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
-        return window;
+        var shape = size ?? Sized(canvas, MonitorSize().Y);
+        Expect(shape);
+        Resize((int)shape.X, (int)shape.Y);
+    }
+
+    /// <summary>The shape of the canvas as tall as fits a monitor of that height, in whole pixels.</summary>
+    private static Vector2 Sized(Vector2 canvas, float monitorHeight)
+    {
+        var size = canvas * (monitorHeight * TallestShare / canvas.Y);
+        return new((int)size.X, (int)size.Y);
+    }
+
+    private void Expect(Vector2 size)
+    {
+        if (_isSized.IsSet)
+            return;
+
+        _expectedSize = size;
+        _isSized.Set();
+    }
+
+    private Vector2 ExpectedSize()
+    {
+        _isSized.Wait();
+        _failure?.Throw();
+        return _expectedSize;
     }
 
     public void ResizeWindow(int width, int height)
+    {
+        TakeOpened();
+        Resize(width, height);
+    }
+
+    private void Resize(int width, int height)
     {
         var corner = Raylib.GetMonitorPosition(Raylib.GetCurrentMonitor()) + Vector2.Max(Vector2.Zero, (MonitorSize() - new Vector2(width, height)) / 2);
         Raylib.SetWindowSize(width, height);
@@ -127,14 +253,34 @@ public sealed class GameWindow : IPlatform, IDisposable
     /// <summary>A desktop has nothing to vibrate.</summary>
     public void Play(Haptic haptic) { }
 
-    /// <summary>Runs frames until the window is closed, the game quits or the process is asked to end, and then closes the application.</summary>
-    public void Run(App app)
+    /// <summary>
+    /// Runs frames until the window is closed, the game quits or the process is asked to end, and then closes the application.
+    /// <paramref name="starting"/> is what the start must have finished, or thrown with, before the window shows its first frame.
+    /// </summary>
+    public void Run(App app, Task? starting = null)
     {
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, AskToEnd);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, AskToEnd);
-        var input = new WindowInput(app);
         var pacer = new FramePacer();
         float unplayed = 0;
+
+        // A window still opening beside the start has nothing to put in yet: the first frame is stepped meanwhile, and then waits for
+        // the window and the rest of the start.
+        if (!_isOpen)
+        {
+            app.Step(pacer.NextFrame(app.TargetFrameRate));
+            starting?.GetAwaiter().GetResult();
+            TakeOpened();
+
+            // Opened at another size than expected, the frame is laid out again for the size that it is drawn at.
+            if (app.Viewport.ScreenSize != PixelSize)
+                app.Resize(PixelSize);
+
+            Present(app);
+            StartMemory.AfterFrame(app);
+        }
+
+        var input = new WindowInput(app);
         while (!Raylib.WindowShouldClose() && !app.IsQuitRequested && !_isAskedToEnd)
         {
             float seconds = app.IsPaused ? pacer.NextFrame(MinimisedPollRate) : pacer.NextFrame(app.TargetFrameRate, app);
@@ -169,6 +315,7 @@ public sealed class GameWindow : IPlatform, IDisposable
     /// <summary>Draws the application and shows the picture.</summary>
     public void Present(App app)
     {
+        TakeOpened();
         _hasShown = true;
         if (app.Viewport.ScreenSize != PixelSize)
             app.Viewport.ScreenSize = PixelSize;
@@ -261,8 +408,18 @@ public sealed class GameWindow : IPlatform, IDisposable
 
     public void Dispose()
     {
+        _opening?.Join();
         _speaker.Dispose();
-        _surface.Dispose();
+        _isSized.Dispose();
+        if (!_isNativeOpen)
+            return;
+
+        // A window opened beside a start that failed before it was taken is taken here to be closed.
+        if (!_isOpen && _failure == null && _opening != null)
+            X11.TakeDrawing(_drawing);
+
+        if (_isOpen)
+            _surface.Dispose();
         Raylib.CloseWindow();
     }
 

@@ -12,6 +12,9 @@ try
     StartMemory.Begin();
     using var home = HomeFolder.Open();
     StartProfile.Begin(home.Path);
+
+    // The window opens on a thread of its own while the rest of the start goes on, and the first frame steps before it waits for it.
+    using var window = GameWindow.OpenBeside("Kivara", ManagerUI.BaseResolution);
     using var log = new LogFile(home.PathOf("kivara.log"));
     Settings.Current = Settings.Load(home.Path);
 
@@ -20,25 +23,22 @@ try
     if (isAbilityTool && !Settings.Current.DeveloperMode)
         throw new StartupException($"The ability tool needs \"{nameof(Settings.DeveloperMode)}\": true in {home.PathOf(Settings.FileName)}.");
 
-    // The backend and its database open while the window does, and what the first frame needs is read; a database that cannot be
-    // opened still stops the start.
+    // The backend and its database open while the window does, and what the first frame needs is read. The first frame steps
+    // meanwhile; a backend or a window that cannot be opened still stops the start before the window shows anything.
     opening = Task.Run(() => OpenBackend(home.Path));
     warming = Managers.WarmUp();
-    using var window = GameWindow.Open("Kivara", ManagerUI.BaseResolution);
-    var backend = opening.GetAwaiter().GetResult();
-    using var backendLifetime = (IDisposable)backend;
-    (backend as LocalBackend)?.Opening.GetAwaiter().GetResult();
+    using var backend = new OpeningBackend(opening);
 
     // A backend on this machine writes its transactions to disk beside the frame loop; the lane ends, with what was sent, before it.
-    using var lane = backend is LocalBackend ? new BackendLane(backend) : null;
+    using var lane = IsLocal() ? new BackendLane(backend) : null;
     using var app = new App(window, new Preferences(home.PathOf("preferences.json")), window.PixelSize, ManagerUI.BaseResolution);
     Managers.Launch(
         app,
-        GameServices.Local(new BackendClient(lane ?? backend, ClientFolder(home.Path), TimeProvider.System)),
+        GameServices.Local(new BackendClient((IBackendTransport?)lane ?? backend, ClientFolder(home.Path), TimeProvider.System)),
         TimeProvider.System,
         isAbilityTool ? () => new SceneAbilityCreate() : null);
 
-    window.Run(app);
+    window.Run(app, backend.Opened);
     return log.HasErrors ? 1 : 0;
 }
 catch (Exception failure) when (failure is StartupException or InvalidDataException or IOException or System.Data.Common.DbException)
@@ -64,6 +64,8 @@ static IBackendTransport OpenBackend(string home) => Settings.Current.GameServer
         ? address
         : throw new InvalidDataException($"GameServer must be an address with its scheme, such as http://127.0.0.1:7780, not {server}."))
     : new LocalBackend(BackendOptions.InFolder(home, Settings.Current));
+
+static bool IsLocal() => Settings.Current.GameServer is not { Length: > 0 };
 
 // Each backend knows only its own guests, so the keys for a server are kept apart from those for this machine.
 static string ClientFolder(string home) => Settings.Current.GameServer is { Length: > 0 } server

@@ -18,17 +18,40 @@ internal static unsafe partial class X11
 
     private static bool s_isRefused;
 
+    private static nint s_display;
+
     /// <summary>Raylib crashes where there is no display, so that is found out first.</summary>
     public static void RequireDisplay()
     {
-        if (!OperatingSystem.IsLinux())
+        if (!OperatingSystem.IsLinux() || s_display != 0)
             return;
         if (!NativeLibrary.TryLoad(Library, out _))
             throw new StartupException($"{Library} is not installed.");
 
         // The connection stays open, since a server resets when its only client leaves.
-        if (XOpenDisplay(0) == 0)
+        s_display = XOpenDisplay(0);
+        if (s_display == 0)
             throw new StartupException("there is no display to open its window on. Start it from a desktop, or set DISPLAY.");
+    }
+
+    /// <summary>The height of the display's default screen in pixels, once it has been found; 0 before, or off Linux.</summary>
+    public static int ScreenHeight() => s_display == 0 ? 0 : XDisplayHeight(s_display, XDefaultScreen(s_display));
+
+    /// <summary>Lets go of the calling thread's drawing context, so that another thread may take it; tells what it was.</summary>
+    public static Drawing LetGoOfDrawing()
+    {
+        var drawing = new Drawing(glXGetCurrentDisplay(), glXGetCurrentDrawable(), glXGetCurrentContext());
+        if (glXMakeCurrent(drawing.Display, 0, 0) == 0)
+            throw new StartupException("the window's drawing could not be handed to the game's thread.");
+
+        return drawing;
+    }
+
+    /// <summary>Makes the drawing context that another thread let go of the calling thread's own.</summary>
+    public static void TakeDrawing(Drawing drawing)
+    {
+        if (glXMakeCurrent(drawing.Display, drawing.Drawable, drawing.Context) == 0)
+            throw new StartupException("the game's thread could not take over the window's drawing.");
     }
 
     /// <summary>
@@ -115,11 +138,23 @@ internal static unsafe partial class X11
     private static extern nint glXGetCurrentDrawable();
 
     [DllImport("libGL.so.1")]
+    private static extern nint glXGetCurrentContext();
+
+    [DllImport("libGL.so.1")]
+    private static extern int glXMakeCurrent(nint display, nint drawable, nint context);
+
+    [DllImport(Library)]
+    private static extern int XDisplayHeight(nint display, int screen);
+
+    [DllImport("libGL.so.1")]
     private static extern nint glXQueryExtensionsString(nint display, int screen);
 
     // Its string is marshalled by code made as the game is built, not by a stub compiled when it is first called.
     [LibraryImport("libGL.so.1", StringMarshalling = StringMarshalling.Utf8)]
     private static partial nint glXGetProcAddressARB(string name);
+
+    /// <summary>A drawing context, and the window and display that it draws in.</summary>
+    public readonly record struct Drawing(nint Display, nint Drawable, nint Context);
 
     [StructLayout(LayoutKind.Explicit)]
     private readonly struct XButtonEvent

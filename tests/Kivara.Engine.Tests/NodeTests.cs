@@ -66,6 +66,26 @@ public sealed class NodeTests : IDisposable
         Assert.True(Vector4.Distance(new(x, y, shareX, shareY), new(covered.Min, covered.Width, covered.Height)) < 0.0001f);
     }
 
+    /// <summary>
+    /// A window that opens at another size than its first frame was stepped for, as one opened beside the start can, is laid out
+    /// again at once, as the next step would lay it out, so that the frame drawn before that step shows it at its size.
+    /// </summary>
+    [Fact]
+    public void AResizeLaysTheTreeOutAgainAsTheNextStepWould()
+    {
+        var growing = new Node().Tall(50).Growing();
+        _app.App.Root.Add(new Row(8).Stretched().With(new Node().Sized(100, 30), growing));
+        _app.Step();
+        float before = growing.Width;
+
+        _app.App.Resize(new Vector2(1536, 2048));
+        float resized = growing.Width;
+        _app.Step();
+
+        Assert.True(resized > before + 100, $"The row's growing cell stayed {resized} wide where the canvas grew wider than {before}.");
+        Assert.Equal(growing.Width, resized);
+    }
+
     [Fact]
     public void GroupsFitTheirContentAndShareSpareRoom()
     {

@@ -330,6 +330,16 @@ public sealed class App : IDisposable
             _toDrawAhead.Enqueue(screen);
     }
 
+    /// <summary>
+    /// Takes the window's new size, and lays the tree out again at once for it, so that a frame drawn before the next step shows
+    /// the tree as it would have been laid out at that size.
+    /// </summary>
+    public void Resize(Vector2 screenSize)
+    {
+        Viewport.ScreenSize = screenSize;
+        Guarded.Run(Root, static root => root.UpdateLayout());
+    }
+
     /// <summary>The rectangles of pixels, from the top left corner, that the last <see cref="RenderChanges"/> drew.</summary>
     public IReadOnlyList<SKRectI> LastRedrawn => _drawList.Redrawn;
 

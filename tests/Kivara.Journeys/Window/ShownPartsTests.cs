@@ -129,8 +129,83 @@ public sealed class ShownPartsTests
         Assert.True(differing.Count == 0, string.Join("\n", differing));
     });
 
+    /// <summary>
+    /// A start opens its window on a thread of its own and steps the first frame meanwhile; the thread that draws then takes the
+    /// window over. That frame must show exactly what it shows in a window opened on the drawing thread itself.
+    /// </summary>
+    [Fact]
+    public void AWindowOpenedBesideTheStartShowsItsFirstFrameAsOneOpenedWhereItIsDrawn()
+    {
+        int[] inPlace = FirstFrame(opensBeside: false);
+        int[] beside = FirstFrame(opensBeside: true);
+
+        Assert.Equal(inPlace.Length, beside.Length);
+        Assert.Contains(inPlace, pixel => (pixel & 0xFFFFFF) != 0);
+        int differing = beside.Where((pixel, i) => pixel != inPlace[i]).Count();
+        Assert.True(differing == 0, $"{differing} pixels differ");
+    }
+
+    private static int[] FirstFrame(bool opensBeside)
+    {
+        int[] pixels = [];
+        OnDisplayOfItsOwn(display =>
+        {
+            using var window = opensBeside ? GameWindow.OpenBeside(Title, Canvas, Canvas) : GameWindow.Open(Title, Canvas);
+            if (!opensBeside)
+            {
+                window.ResizeWindow((int)Canvas.X, (int)Canvas.Y);
+                TakeSize(window);
+            }
+
+            // Before it has opened, a window opening beside the caller gives the size that it was asked to open at.
+            Assert.Equal(Canvas, window.PixelSize);
+            using var app = new App(window, new Preferences(null), window.PixelSize, Canvas);
+            Stage(app.Root);
+            app.Step(0);
+            Assert.Equal(!opensBeside, window.IsOpen);
+            window.TakeOpened();
+            TakeSize(window);
+            window.Present(app);
+            nint handle = (nint)long.Parse(display.Do("search", "--name", $"^{Title}$").Split('\n')[0]);
+            pixels = X11Pixels.Read(handle, (int)Canvas.X, (int)Canvas.Y);
+        });
+        return pixels;
+    }
+
+    /// <summary>The window learns its size as its events come in.</summary>
+    private static void TakeSize(GameWindow window) =>
+        Assert.True(SpinWait.SpinUntil(() => { Raylib_cs.Raylib.PollInputEvents(); return window.PixelSize == Canvas; }, TimeSpan.FromSeconds(30)));
+
+    /// <summary>Layers over the window, a breathing figure and turned panels with words, as a battle's stage has them.</summary>
+    private static Node Stage(Node root)
+    {
+        var stage = root.Add(new Node().Stretched());
+        for (int layer = 0; layer < 4; layer++)
+            stage.Add(new Box(new BoxStyle(new Color(0.1f * layer, 0.3f, 0.5f, 0.55f), new Color(0.6f, 0.2f * layer, 0.1f, 0.7f))).Stretched());
+        var art = new ArtLibrary(Path.Combine(ContentFolder.Root, "art"));
+        var figure = stage.Add(new Rig(art.FindFigure("unit")).CenteredAt(Anchor.Top, 40, -160));
+        figure.Play(0, "idle", loop: true);
+        for (int i = 0; i < 12; i++)
+        {
+            var panel = stage.Add(new Box(Panel with { Top = new Color(0.9f, 0.8f, 0.6f, 0.8f) }).Sized(150, 90).CenteredAt(Anchor.Center, -90 + i % 3 * 90, -260 + i / 3 * 140));
+            panel.Rotation = i * 7 % 20 - 10;
+            panel.Add(new Label(Words, $"Part {i + 1}").Stretched());
+        }
+
+        return stage;
+    }
+
     /// <summary>Opens the game's window, at <see cref="Canvas"/>'s size, on a display of its own.</summary>
-    private static void InWindow(Action<GameWindow, App, nint> check)
+    private static void InWindow(Action<GameWindow, App, nint> check) => OnDisplayOfItsOwn(display =>
+    {
+        using var window = GameWindow.Open(Title, Canvas);
+        window.ResizeWindow((int)Canvas.X, (int)Canvas.Y);
+        using var app = new App(window, new Preferences(null), window.PixelSize, Canvas);
+        nint handle = (nint)long.Parse(display.Do("search", "--name", $"^{Title}$").Split('\n')[0]);
+        check(window, app, handle);
+    });
+
+    private static void OnDisplayOfItsOwn(Action<VirtualDisplay> act)
     {
         using var display = new VirtualDisplay(900, 900);
         // The window's libraries read the process's own environment, which the runtime's copy does not reach.
@@ -138,11 +213,7 @@ public sealed class ShownPartsTests
         _ = setenv("DISPLAY", display.Name, 1);
         try
         {
-            using var window = GameWindow.Open(Title, Canvas);
-            window.ResizeWindow((int)Canvas.X, (int)Canvas.Y);
-            using var app = new App(window, new Preferences(null), window.PixelSize, Canvas);
-            nint handle = (nint)long.Parse(display.Do("search", "--name", $"^{Title}$").Split('\n')[0]);
-            check(window, app, handle);
+            act(display);
         }
         finally
         {
