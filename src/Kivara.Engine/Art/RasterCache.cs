@@ -31,6 +31,9 @@ internal sealed class RasterCache(long budgetBytes)
     /// <summary>The bitmaps rendered ahead that no frame has asked for yet, and their bytes.</summary>
     private readonly HashSet<Key> _aheadUnused = [];
     private long _aheadUnusedBytes;
+
+    /// <summary>The bytes of the bitmaps waiting in <see cref="_aheadQueue"/>.</summary>
+    private long _aheadQueuedBytes;
     private readonly Queue<Key> _toCard = [];
     private (nint Canvas, GRContext? Card) _lastTarget;
     private bool _isRenderingAhead;
@@ -75,9 +78,9 @@ internal sealed class RasterCache(long budgetBytes)
 
     /// <summary>
     /// Renders the bitmaps, in memory, on the thread pool and one at a time, before any frame asks for them; a later frame that finds
-    /// one only moves it onto its card. Where the budget has no room left, they let go the bitmaps used longest ago, but none rendered
-    /// ahead that no frame has asked for yet, so a full cache still takes them, and the budget holds; they go first when a frame needs
-    /// room.
+    /// one only moves it onto its card. Where the budget has no room left, room is made for them here, on the frame loop's thread,
+    /// which alone lets bitmaps go, since its frames draw them: the bitmaps used longest ago go, but none rendered ahead that no frame
+    /// has asked for yet, so a full cache still takes them, and the budget holds; they go first when a frame needs room.
     /// </summary>
     public void RenderAhead(Misses misses)
     {
@@ -86,10 +89,14 @@ internal sealed class RasterCache(long budgetBytes)
             foreach (var key in misses.Keys)
             {
                 if (!_entries.ContainsKey(key) && _ahead.Add(key))
+                {
                     _aheadQueue.Enqueue(key);
+                    _aheadQueuedBytes += key.Bytes;
+                }
             }
 
             misses.Keys.Clear();
+            MakeRoomAhead(Math.Min(_aheadQueuedBytes, budgetBytes - _aheadUnusedBytes));
             if (_aheadQueue.Count == 0 || _isRenderingAhead)
                 return;
 
@@ -145,8 +152,11 @@ internal sealed class RasterCache(long budgetBytes)
             lock (_lock)
             {
                 // Room is left for what the frames ask for.
-                while (_aheadQueue.TryPeek(out key) && (_entries.ContainsKey(key) || !HasRoomAhead(key.Bytes)))
+                while (_aheadQueue.TryPeek(out key) && (_entries.ContainsKey(key) || !HasRoom(key.Bytes)))
+                {
                     _ahead.Remove(_aheadQueue.Dequeue());
+                    _aheadQueuedBytes -= key.Bytes;
+                }
 
                 if (_aheadQueue.Count == 0)
                 {
@@ -155,6 +165,7 @@ internal sealed class RasterCache(long budgetBytes)
                 }
 
                 _aheadQueue.Dequeue();
+                _aheadQueuedBytes -= key.Bytes;
             }
 
             SKImage? image = null;
@@ -172,13 +183,12 @@ internal sealed class RasterCache(long budgetBytes)
                 _ahead.Remove(key);
                 if (image is null)
                     continue;
-                if (_entries.ContainsKey(key) || !HasRoomAhead(key.Bytes))
+                if (_entries.ContainsKey(key) || !HasRoom(key.Bytes))
                 {
                     image.Dispose();
                     continue;
                 }
 
-                MakeRoomAhead(key.Bytes);
                 _bytes += key.Bytes;
                 _aheadUnused.Add(key);
                 _aheadUnusedBytes += key.Bytes;
@@ -326,10 +336,13 @@ internal sealed class RasterCache(long budgetBytes)
             Drop(oldest);
     }
 
-    /// <summary>Whether a bitmap rendered ahead fits once the bitmaps that frames have asked for make room.</summary>
-    private bool HasRoomAhead(long bytes) => _aheadUnusedBytes + bytes <= budgetBytes;
+    /// <summary>Whether a bitmap rendered ahead fits in the room left; the thread that renders ahead lets nothing go to make it.</summary>
+    private bool HasRoom(long bytes) => _bytes + bytes <= budgetBytes;
 
-    /// <summary>Lets go the bitmaps used longest ago, past those rendered ahead and not asked for, until the bytes fit.</summary>
+    /// <summary>
+    /// Lets go the bitmaps used longest ago, past those rendered ahead and not asked for, until the bytes fit. Only the frame loop's
+    /// thread calls it: a frame may be drawing a bitmap, or own the card it lies on.
+    /// </summary>
     private void MakeRoomAhead(long bytes)
     {
         for (var entry = _newestFirst.Last; entry is not null && _bytes + bytes > budgetBytes;)
