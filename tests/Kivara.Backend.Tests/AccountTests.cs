@@ -195,7 +195,8 @@ public sealed class AccountTests : IDisposable
     {
         using var provider = new TcpListener(IPAddress.Loopback, 0);
         provider.Start();
-        var verifying = new TokenInfoVerifier(new Uri($"http://{provider.LocalEndpoint}/tokeninfo"), "kivara")
+        // A loaded machine may take a while to get the provider's answer across; the test is of what it says, not of how soon.
+        var verifying = new TokenInfoVerifier(new Uri($"http://{provider.LocalEndpoint}/tokeninfo"), "kivara", TimeSpan.FromMinutes(2))
             .FindSubject("signed", TestBackend.Start);
 
         using var connection = await provider.AcceptTcpClientAsync();
