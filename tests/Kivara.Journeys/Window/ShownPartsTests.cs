@@ -64,19 +64,8 @@ public sealed class ShownPartsTests
     [Fact]
     public void AFrameHandedToTheDriverInPartsShowsWhatItShowsHandedOverWhole() => InWindow((window, app, handle) =>
     {
-        var stage = app.Root.Add(new Node().Stretched());
-        for (int layer = 0; layer < 4; layer++)
-            stage.Add(new Box(new BoxStyle(new Color(0.1f * layer, 0.3f, 0.5f, 0.55f), new Color(0.6f, 0.2f * layer, 0.1f, 0.7f))).Stretched());
-        var art = new ArtLibrary(Path.Combine(ContentFolder.Root, "art"));
-        var figure = stage.Add(new Rig(art.FindFigure("unit")).CenteredAt(Anchor.Top, 40, -160));
-        figure.Play(0, "idle", loop: true);
-        List<Label> labels = [];
-        for (int i = 0; i < 12; i++)
-        {
-            var panel = stage.Add(new Box(Panel with { Top = new Color(0.9f, 0.8f, 0.6f, 0.8f) }).Sized(150, 90).CenteredAt(Anchor.Center, -90 + i % 3 * 90, -260 + i / 3 * 140));
-            panel.Rotation = i * 7 % 20 - 10;
-            labels.Add(panel.Add(new Label(Words, $"Part {i + 1}").Stretched()));
-        }
+        var stage = Stage(app.Root);
+        var labels = stage.FindAll<Label>();
 
         var sparkles = stage.Add(new ParticleEmitter(new ParticleStyle
         {
