@@ -345,6 +345,8 @@ public sealed class HostilePeerTests : IDisposable
         var first = fixture.Connect();
         uint token = Login(first, "mallory");
         first.Send(PacketID.C2SMatchRoom, new C2S_MatchRoom { UserToken = token, MatchRuleID = "RANK", MatchCount = 2, MatchTimeout = 1000 });
+        // A connection's messages are handled in order: once its health check is answered, the first is waiting.
+        first.Ask<S2C_HealthCheckAck>(PacketID.C2SHealthCheck, new C2S_HealthCheck(), PacketID.S2CHealthCheckAck);
 
         // A second login of the account ends the first one's wait, and does not pair with it.
         var second = fixture.Connect();
