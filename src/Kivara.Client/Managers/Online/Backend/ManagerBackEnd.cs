@@ -127,27 +127,28 @@ public sealed partial class ManagerBackEnd : ServiceManager, IDisposable
     /// <summary>
     /// Loads the charts that the start reads ahead into a table of their own on the thread pool, for the next <see cref="TableLoad"/>
     /// to put in place if they are the charts that it loads. The task ends when the table is loaded. A table that loaded whole then
-    /// has an engine built from it beside the frames (<see cref="ManagerBattle.WarmUpEngine"/>), so that the managers' load finds
-    /// the engine's code made.
+    /// has an engine built from it beside the frames (<see cref="ManagerBattle.WarmUpEngine"/>), and the stages grouped
+    /// (<see cref="ManagerGame.WarmUp"/>), so that the managers' load finds their code made.
     /// </summary>
     public Task LoadTableAhead() => _tableAhead = Task.Run(async () =>
     {
         var charts = await Client.Charts.PeekPrefetched().ConfigureAwait(false);
         var table = new TABLE();
         var results = Load(table, charts);
-        var warming = charts.Count > 0 && results.All(result => result == E_RESULT.SUCCESS) ? Task.Run(() => WarmUpEngine(table)) : Task.CompletedTask;
+        var warming = charts.Count > 0 && results.All(result => result == E_RESULT.SUCCESS) ? Task.Run(() => WarmUp(table)) : Task.CompletedTask;
         return new LoadedTable(table, charts, results, warming);
     });
 
-    private static void WarmUpEngine(TABLE table)
+    private static void WarmUp(TABLE table)
     {
         try
         {
             ManagerBattle.WarmUpEngine(table);
+            ManagerGame.WarmUp(table);
         }
         catch (Exception failure) when (failure is not OutOfMemoryException)
         {
-            // Only the warm-up is lost: the managers' load builds the engine from the same charts and meets the same failure there.
+            // Only the warm-up is lost: the managers' load reads the same charts and meets the same failure there.
         }
     }
 
