@@ -76,6 +76,36 @@ public sealed partial class ManagerBattle : ManagerBase
         _gameInfo.battleCore = _battleCore;
     }
 
+    /// <summary>
+    /// Builds an engine of its own from <paramref name="table"/>, as <see cref="Load"/> builds the game's, and lets it go: run on the
+    /// thread pool while the title plays, it has the runtime make the engine's code and types, which the first build of a process
+    /// would otherwise make in the frame that loads the managers. It reads the table and changes nothing outside itself: its
+    /// templates take ids of their own, and it reports to no one.
+    /// </summary>
+    public static void WarmUpEngine(TABLE table)
+    {
+        ulong lastId = 0;
+        var templates = new HolderTemplates(table, () => ++lastId);
+        var core = new BattleCore(table, new SilentHost());
+        _ = new PlayingCardPool(core);
+        _ = new BattleMonsterManager(table);
+        core.Init(new InGameInfo(table, templates));
+    }
+
+    /// <summary>The host of an engine that plays no run.</summary>
+    private sealed class SilentHost : IBattleHost
+    {
+        public bool IsJokerUnlock(UTBJoker_Record joker) => false;
+
+        public void MissionUpdate(string key, int count) { }
+
+        public void AnalyticsEvent(string name) { }
+
+        public void AbilityException(Abilitiable holder, InGameAbility ability, EvaluateContext context, Exception error) { }
+
+        public void LogReportError(string log) { }
+    }
+
     private InGameInfo CreateRunRecord() => new(Table, Origins)
     {
         userId = Managers.UserData.Account.UserUUID,

@@ -95,5 +95,8 @@ public sealed partial class ManagerGame
     private bool HasFastClearStage(UTBIn_Game_Chapter_Record chapter) =>
         chapter.Idx >= FirstChapter && GetFastClearConditionStagesByChapter_Scenario(chapter.Idx).Count > 0;
 
-    private void InitChapter() => _dictChapter = Group(Table.in_game_chapter.arrayTable, chapter => chapter.Chapter_Type);
+    private void InitChapter() => _dictChapter = ChaptersOf(Table);
+
+    private static Dictionary<ETB_CHAPTER_TYPE, List<UTBIn_Game_Chapter_Record>> ChaptersOf(TABLE table) =>
+        Group(table.in_game_chapter.arrayTable, chapter => chapter.Chapter_Type);
 }

@@ -113,13 +113,31 @@ public sealed partial class ManagerGame
     private static bool HasDifficulty(UTBIn_Game_Stage_Record stage, ETB_STAGE_DIFFICULTY_TYPE difficulty) =>
         difficulty is not (ETB_STAGE_DIFFICULTY_TYPE.NORMAL or ETB_STAGE_DIFFICULTY_TYPE.HARD) || stage.Stage_Difficulty_Type == difficulty;
 
-    private void InitStage() => _dictStage = Group(Table.in_game_stage.arrayTable.OrderBy(stage => stage.Idx), stage => stage.Chapter);
+    private void InitStage() => _dictStage = StagesOf(Table);
 
-    private void InitRound()
+    private void InitRound() => (_dictRound, _dictDailyRound) = (RoundsOf(Table), DailyRoundsOf(Table));
+
+    /// <summary>
+    /// Groups the chapters, stages and rounds of <paramref name="table"/> as <see cref="Load"/> does, and lets them go: run on the
+    /// thread pool while the title plays, it has the runtime make the grouping's code for these charts, which the managers' load
+    /// would otherwise make in its frame.
+    /// </summary>
+    public static void WarmUp(TABLE table)
     {
-        _dictRound = Group(Table.in_game_round.arrayTable.OrderBy(round => round.Idx), round => round.Stage_idx);
-        _dictDailyRound = Group(Table.in_game_daily_dungeon_round.arrayTable.OrderBy(round => round.Idx), round => round.Stage_Idx);
+        _ = ChaptersOf(table);
+        _ = StagesOf(table);
+        _ = RoundsOf(table);
+        _ = DailyRoundsOf(table);
     }
+
+    private static Dictionary<int, List<UTBIn_Game_Stage_Record>> StagesOf(TABLE table) =>
+        Group(table.in_game_stage.arrayTable.OrderBy(stage => stage.Idx), stage => stage.Chapter);
+
+    private static Dictionary<int, List<UTBIn_Game_Round_Record>> RoundsOf(TABLE table) =>
+        Group(table.in_game_round.arrayTable.OrderBy(round => round.Idx), round => round.Stage_idx);
+
+    private static Dictionary<int, List<UTBIn_Game_Daily_Dungeon_Round_Record>> DailyRoundsOf(TABLE table) =>
+        Group(table.in_game_daily_dungeon_round.arrayTable.OrderBy(round => round.Idx), round => round.Stage_Idx);
 
     private static Dictionary<TKey, List<TRow>> Group<TKey, TRow>(IEnumerable<TRow> rows, Func<TRow, TKey> keyOf) where TKey : notnull =>
         rows.GroupBy(keyOf).ToDictionary(group => group.Key, group => group.ToList());

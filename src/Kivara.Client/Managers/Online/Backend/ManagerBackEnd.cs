@@ -105,6 +105,8 @@ public sealed partial class ManagerBackEnd : ServiceManager, IDisposable
         E_RESULT[] results;
         if (ahead is { IsCompletedSuccessfully: true } && ahead.Result.IsFrom(charts))
         {
+            // Nothing else reads the table while the engine's warm-up still does; it is done by now as a rule.
+            ahead.Result.LetWarmUpFinish();
             Managers.UseTable(ahead.Result.Table);
             results = ahead.Result.Results;
         }
@@ -124,14 +126,31 @@ public sealed partial class ManagerBackEnd : ServiceManager, IDisposable
 
     /// <summary>
     /// Loads the charts that the start reads ahead into a table of their own on the thread pool, for the next <see cref="TableLoad"/>
-    /// to put in place if they are the charts that it loads. The task ends when the table is loaded.
+    /// to put in place if they are the charts that it loads. The task ends when the table is loaded. A table that loaded whole then
+    /// has an engine built from it beside the frames (<see cref="ManagerBattle.WarmUpEngine"/>), and the stages grouped
+    /// (<see cref="ManagerGame.WarmUp"/>), so that the managers' load finds their code made.
     /// </summary>
     public Task LoadTableAhead() => _tableAhead = Task.Run(async () =>
     {
         var charts = await Client.Charts.PeekPrefetched().ConfigureAwait(false);
         var table = new TABLE();
-        return new LoadedTable(table, charts, Load(table, charts));
+        var results = Load(table, charts);
+        var warming = charts.Count > 0 && results.All(result => result == E_RESULT.SUCCESS) ? Task.Run(() => WarmUp(table)) : Task.CompletedTask;
+        return new LoadedTable(table, charts, results, warming);
     });
+
+    private static void WarmUp(TABLE table)
+    {
+        try
+        {
+            ManagerBattle.WarmUpEngine(table);
+            ManagerGame.WarmUp(table);
+        }
+        catch (Exception failure) when (failure is not OutOfMemoryException)
+        {
+            // Only the warm-up is lost: the managers' load reads the same charts and meets the same failure there.
+        }
+    }
 
     /// <summary>Loads each chart side by side; the answer of each, in the charts' order.</summary>
     private static E_RESULT[] Load(TABLE table, IReadOnlyList<(string Name, JsonNode? Content)> charts)
@@ -193,9 +212,12 @@ public sealed partial class ManagerBackEnd : ServiceManager, IDisposable
             RaiseError(E_RESULT.SERVER_MAINTENANCE);
     }
 
-    /// <summary>A table loaded from charts, and how each of them loaded.</summary>
-    private sealed record LoadedTable(TABLE Table, IReadOnlyList<(string Name, JsonNode? Content)> Charts, E_RESULT[] Results)
+    /// <summary>A table loaded from charts, how each of them loaded, and the engine's warm-up that reads it.</summary>
+    private sealed record LoadedTable(TABLE Table, IReadOnlyList<(string Name, JsonNode? Content)> Charts, E_RESULT[] Results, Task Warming)
     {
+        /// <summary>Waits until the warm-up no longer reads the table.</summary>
+        public void LetWarmUpFinish() => ((IAsyncResult)Warming).AsyncWaitHandle.WaitOne();
+
         /// <summary>Whether it was loaded from just these charts: the same, not merely equal.</summary>
         public bool IsFrom(IReadOnlyList<(string Name, JsonNode? Content)> charts) => charts.Count > 0 && charts.Count == Charts.Count
             && charts.Zip(Charts).All(pair => pair.First.Name == pair.Second.Name && ReferenceEquals(pair.First.Content, pair.Second.Content));
