@@ -59,7 +59,7 @@ internal static class WindowFrames
     /// <summary>A still screen spends at most this share of the reference scene's processor time per frame.</summary>
     public const double StillProcessorBudget = 0.1;
 
-    private const string PopupOverLobby = "ui_setting_popup";
+    public const string PopupOverLobby = "ui_setting_popup";
 
     /// <summary>Which of the window's figures a run measures; the reference scene is measured for each.</summary>
     public enum Part
@@ -77,24 +77,16 @@ internal static class WindowFrames
     public static IEnumerable<Reading> Measure(Part part)
     {
         using var home = new TemporaryFolder();
-        Environment.SetEnvironmentVariable("KIVARA_HOME", home.Path);
-        Settings.Current = Settings.Load(home.Path);
-        using var window = GameWindow.Open("Kivara", ManagerUI.BaseResolution);
-        window.ResizeWindow((int)ManagerUI.BaseResolution.X, (int)ManagerUI.BaseResolution.Y);
+        using var window = OpenWindow(home.Path);
         var reference = ReferenceScene.Measure(window);
         foreach (var figure in ReferenceScene.Readings(reference))
             yield return figure;
 
         // The scene's own process starts before the game, so that its start falls on none of the figures.
         using var turns = ReferenceTurns.Start();
-        using var backend = new LocalBackend(BackendOptions.InFolder(home.Path, Settings.Current));
-        using var app = new App(window, new Preferences(Path.Combine(home.Path, "preferences.json")), window.PixelSize, ManagerUI.BaseResolution);
-        Managers.Launch(app, GameServices.Local(new BackendClient(backend, home.Path, TimeProvider.System)), TimeProvider.System);
-        ReturnAsAVeteran(backend);
-        Frames(window, app, (int)(SettleSeconds / FrameSeconds), 0);
-        Managers.UI.CloseAllUI(EUI_AreaType.POPUP);
-        Frames(window, app, WarmupFrames, 0);
-        Func<int, int, FrameSamples> frames = (warmup, measured) => Frames(window, app, warmup, measured);
+        using var game = InLobby.Enter(window, home.Path, (int)(SettleSeconds / FrameSeconds));
+        var app = game.App;
+        Func<int, int, FrameSamples> frames = game.Frames;
         if (part != Part.Openings)
         {
             string screen = FrontScreen();
@@ -171,13 +163,57 @@ internal static class WindowFrames
         return reading with { Note = $"({ms:F2} ms of processor, {redrawn:F1} % of the window redrawn)" };
     }
 
-    /// <summary>Before the first frame: a guest past the intro and the tutorial, so that the login ends in the lobby.</summary>
-    private static void ReturnAsAVeteran(LocalBackend backend)
+    /// <summary>The game's window at the canvas's size, for a player whose files are in <paramref name="home"/>.</summary>
+    public static GameWindow OpenWindow(string home)
     {
-        var client = Managers.Services.Backend;
-        client.SignInAsGuest().GetAwaiter().GetResult();
-        client.InvokeFunction(BackendClient.CommandFunction, new() { ["code"] = "LoginUpdate" }).GetAwaiter().GetResult();
-        backend.Operator.Edit(client.UserId, GameDriver.FinishTutorial);
+        Environment.SetEnvironmentVariable("KIVARA_HOME", home);
+        Settings.Current = Settings.Load(home);
+        var window = GameWindow.Open("Kivara", ManagerUI.BaseResolution);
+        window.ResizeWindow((int)ManagerUI.BaseResolution.X, (int)ManagerUI.BaseResolution.Y);
+        return window;
+    }
+
+    /// <summary>The game in the window, on the local backend, for a returning player in the lobby once its greetings are closed.</summary>
+    public sealed class InLobby : IDisposable
+    {
+        private readonly GameWindow _window;
+        private readonly LocalBackend _backend;
+
+        private InLobby(GameWindow window, LocalBackend backend, App app) => (_window, _backend, App) = (window, backend, app);
+
+        public App App { get; }
+
+        /// <summary>
+        /// Starts the game for a guest past the intro and the tutorial, so that the login ends in the lobby; runs
+        /// <paramref name="settleFrames"/> frames, closes the greetings that they showed, and lets the lobby come to rest.
+        /// </summary>
+        public static InLobby Enter(GameWindow window, string home, int settleFrames)
+        {
+            var backend = new LocalBackend(BackendOptions.InFolder(home, Settings.Current));
+            var app = new App(window, new Preferences(Path.Combine(home, "preferences.json")), window.PixelSize, ManagerUI.BaseResolution);
+            var game = new InLobby(window, backend, app);
+            Managers.Launch(app, GameServices.Local(new BackendClient(backend, home, TimeProvider.System)), TimeProvider.System);
+
+            // Before the first frame, so that the login ends in the lobby.
+            var client = Managers.Services.Backend;
+            client.SignInAsGuest().GetAwaiter().GetResult();
+            client.InvokeFunction(BackendClient.CommandFunction, new() { ["code"] = "LoginUpdate" }).GetAwaiter().GetResult();
+            backend.Operator.Edit(client.UserId, GameDriver.FinishTutorial);
+
+            game.Frames(settleFrames, 0);
+            Managers.UI.CloseAllUI(EUI_AreaType.POPUP);
+            game.Frames(WarmupFrames, 0);
+            return game;
+        }
+
+        /// <summary>Frames of the game, paced as <see cref="WindowFrames.Frames"/> paces them.</summary>
+        public FrameSamples Frames(int warmup, int measured) => WindowFrames.Frames(_window, App, warmup, measured);
+
+        public void Dispose()
+        {
+            App.Dispose();
+            _backend.Dispose();
+        }
     }
 
     /// <summary>Runs frames; of the measured ones, gives the busy time of each, the bytes allocated and the frames that allocated.</summary>
