@@ -100,9 +100,9 @@ internal static class BattleFrames
 
     /// <summary>
     /// Plays up to <paramref name="hands"/> hands by the five highest cards, each from the tap on "Play" until the player may play
-    /// again (after the last, where <paramref name="waitsAfterLast"/>, for as long as the round's end takes to give the turn back, at
-    /// most a minute), with a window of the reference scene after each where <paramref name="turns"/> are given; gives the busy time of each
-    /// scored frame, where its time went, the processor time over them all, and the scored frames whose update was slow while
+    /// again (after the last only where <paramref name="waitsAfterLast"/>: a round that it ends gives no turn back, and a minute passes
+    /// in waiting), with a window of the reference scene after each where <paramref name="turns"/> are given. Gives the busy time of
+    /// each scored frame, where its time went, the processor time over them all, and the scored frames whose update was slow while
     /// <see cref="CodeWatch"/> watches, with when each began and ended.
     /// </summary>
     internal static (List<double> Scoring, List<FrameCost> Costs, TimeSpan Processor, List<(FrameCost Cost, long From, long To)> SlowUpdates) ScoreHands(

@@ -8,8 +8,8 @@ namespace KIVARA.Benchmarks;
 /// The graphics driver compiles each of its shader variants the first time that it is used and keeps it in a cache on disk, so a
 /// player pays for it once on a machine and every start after finds it there. Before the groups that open a window, the paths that
 /// their figures draw run once, unmeasured, in processes of their own and side by side: in a window as the window's figures open
-/// theirs, the reference scene, the lobby once its greetings are closed, a popup over it, every screen's first opening and the
-/// battle with its hands scored; a returning player's start, as the start's figures run it; and the reference scene's own process
+/// theirs, the reference scene, the lobby once its greetings are closed and its screens built ahead, a popup over it, every
+/// screen's first opening and the battle with its hands scored; a returning player's start, as the start's figures run it; and the reference scene's own process
 /// up to its first window. The figures of a machine's first run are then those of its second. One line says how long that took
 /// and how much the driver's cache grew.
 /// </summary>
@@ -23,6 +23,7 @@ internal static class DriverCache
     private const int GreetingFrames = 60;
     private const int StillFrames = 30;
     private const int ReferenceFrames = 30;
+    private const double WarmingSeconds = 25;
     private const double Megabyte = 1 << 20;
 
     /// <summary>Fills the cache; gives how long it took and how the cache's files and bytes stood before and after.</summary>
@@ -56,15 +57,22 @@ internal static class DriverCache
     }
 
     /// <summary>
-    /// In the child: the paths that the window's figures draw, each once and briefly, in a window as theirs. The screens open before
-    /// the battle, as the openings alone find them; opened after it too, as all the window's figures find them, they draw nothing new.
+    /// In the child: the paths that the window's figures draw, each once and briefly, in a window as theirs; past the lobby's first
+    /// frames, unpaced. The screens open before the battle, as the openings alone find them; opened after it too, as all the window's
+    /// figures find them, they draw nothing new.
     /// </summary>
     public static int RunChild(string home)
     {
         using var window = WindowFrames.OpenWindow(home);
         ReferenceScene.Measure(window, ReferenceFrames, 1);
         using var game = WindowFrames.InLobby.Enter(window, home, GreetingFrames);
-        Func<int, int, FrameSamples> frames = game.Frames;
+        Func<int, int, FrameSamples> frames = (warmup, measured) => WindowFrames.Frames(window, game.App, warmup, measured, paced: false);
+
+        // As the window's figures find it after their long settling: the still lobby has built the screens ahead and drawn them once
+        // out of sight, so that their first openings draw as those that the figures measure.
+        for (var clock = Stopwatch.StartNew(); Managers.UI.IsWarmingUp && clock.Elapsed.TotalSeconds < WarmingSeconds;)
+            frames(1, 0);
+
         Managers.UI.ShowPopup(WindowFrames.PopupOverLobby, EUI_LoadType.SETTING, []);
         frames(StillFrames, 0);
         Managers.UI.CloseAllUI(EUI_AreaType.POPUP);

@@ -216,10 +216,13 @@ internal static class WindowFrames
         }
     }
 
-    /// <summary>Runs frames; of the measured ones, gives the busy time of each, the bytes allocated and the frames that allocated.</summary>
-    public static FrameSamples Frames(GameWindow window, App app, int warmup, int measured)
+    /// <summary>
+    /// Runs frames, each a sixtieth of a second on the game's clock and, where <paramref name="paced"/>, of the wall clock too; of the
+    /// measured ones, gives the busy time of each, the bytes allocated and the frames that allocated.
+    /// </summary>
+    public static FrameSamples Frames(GameWindow window, App app, int warmup, int measured, bool paced = true)
     {
-        var pacer = Stopwatch.StartNew();
+        var pacer = paced ? Stopwatch.StartNew() : null;
         for (int frame = 0; frame < warmup; frame++)
             Frame(window, app, pacer);
 
@@ -242,8 +245,11 @@ internal static class WindowFrames
         return new(times, allocated.bytes, allocated.frames, allocated.mainFrames, costs, Environment.CpuUsage.TotalTime - processor);
     }
 
-    /// <summary>Polls, steps and draws one frame, then sleeps out the rest of its sixtieth of a second; gives where its busy time went.</summary>
-    private static FrameCost Frame(GameWindow window, App app, Stopwatch pacer)
+    /// <summary>
+    /// Polls, steps and draws one frame, then, where a <paramref name="pacer"/> is given, sleeps out the rest of its sixtieth of a
+    /// second; gives where its busy time went.
+    /// </summary>
+    private static FrameCost Frame(GameWindow window, App app, Stopwatch? pacer)
     {
         (int gen0, int gen1, int gen2) = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
         (long compiled, var compiling) = (JitInfo.GetCompiledMethodCount(currentThread: true), JitInfo.GetCompilationTime(currentThread: true));
@@ -259,8 +265,12 @@ internal static class WindowFrames
             stages.Rasterize.TotalMilliseconds, JitInfo.GetCompiledMethodCount(currentThread: true) - compiled,
             (JitInfo.GetCompilationTime(currentThread: true) - compiling).TotalMilliseconds);
 
-        double due = Math.Ceiling(pacer.Elapsed.TotalSeconds / FrameSeconds) * FrameSeconds;
-        Thread.Sleep(TimeSpan.FromSeconds(Math.Max(0, due - pacer.Elapsed.TotalSeconds)));
+        if (pacer != null)
+        {
+            double due = Math.Ceiling(pacer.Elapsed.TotalSeconds / FrameSeconds) * FrameSeconds;
+            Thread.Sleep(TimeSpan.FromSeconds(Math.Max(0, due - pacer.Elapsed.TotalSeconds)));
+        }
+
         return cost;
     }
 
