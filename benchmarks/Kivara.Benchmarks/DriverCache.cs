@@ -9,9 +9,9 @@ namespace KIVARA.Benchmarks;
 /// player pays for it once on a machine and every start after finds it there. Before the groups that open a window, the paths that
 /// their figures draw run once, unmeasured, in processes of their own and side by side: in a window as the window's figures open
 /// theirs, the reference scene, the lobby once its greetings are closed and its screens built ahead, a popup over it, every
-/// screen's first opening and the battle with its hands scored; a returning player's start, as the start's figures run it; and the reference scene's own process
-/// up to its first window. The figures of a machine's first run are then those of its second. One line says how long that took
-/// and how much the driver's cache grew.
+/// screen's first opening and the battle with its hands scored; a returning player's start, as the start's figures run it; and
+/// the reference scene's own process up to its first window. The figures of a machine's first run are then those of its second.
+/// One line says how long that took and how much the driver's cache grew.
 /// </summary>
 internal static class DriverCache
 {
