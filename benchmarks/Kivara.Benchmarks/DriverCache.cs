@@ -10,8 +10,9 @@ namespace KIVARA.Benchmarks;
 /// their figures draw run once, unmeasured, in processes of their own and side by side: in a window as the window's figures open
 /// theirs, the reference scene, the lobby once its greetings are closed and its screens built ahead, a popup over it, every
 /// screen's first opening and the battle with its hands scored; a returning player's start, as the start's figures run it; and
-/// the reference scene's own process up to its first window. The figures of a machine's first run are then those of its second.
-/// One line says how long that took and how much the driver's cache grew.
+/// the reference scene's own process up to its first window. The figures of a machine's first run are then those of its second,
+/// but for a variant or two that the figures' own process still meets first, such as one in the first frame of the graves' popup
+/// (some 40 ms in its flush). One line says how long that took and how much the driver's cache grew.
 /// </summary>
 internal static class DriverCache
 {
