@@ -14,7 +14,7 @@ internal static class BattleFrames
 
     /// <summary>When the turn begins, the last cards of the deal are still coming into view; the lobby gets as long to come to rest.</summary>
     private const int SettleFrames = 120;
-    private const int HandsScored = 3;
+    internal const int HandsScored = 3;
     private const double StartSeconds = 60;
     private const double HandSeconds = 60;
     private const double SlowestBudgetFrames = 0.6;
@@ -40,14 +40,7 @@ internal static class BattleFrames
         frames(30, 0);
         string size = $"{window.PixelSize.X} x {window.PixelSize.Y}";
 
-        Battle.Stage = Managers.Table.in_game_stage.GetDataListByChapter(StoryChapter).MinBy(stage => stage.Idx)
-            ?? throw new InvalidOperationException("The charts hold no story stage.");
-        Battle.NextSeed = () => Deal;
-        Managers.UI.ShowPopup("ui_stage_battle_field", EUI_LoadType.BATTLE, []);
-        if (!WaitForTurn(frames, StartSeconds))
-            throw new TimeoutException("The battle did not reach its first round.");
-
-        frames(SettleFrames, 0);
+        Open(frames);
         int stillFrom = turns.Windows.Count;
         var still = WindowFrames.InTurns(turns, frames, MeasuredStillFrames);
         var reference = turns.Reference(before, stillFrom);
@@ -66,14 +59,60 @@ internal static class BattleFrames
             yield break;
         }
 
+        // The last window of the still battle is taken just before the first hand; another follows each hand.
+        int scoringFrom = turns.Windows.Count - 1;
+        var (scoring, costs, processor, slowUpdates) = ScoreHands(frames, HandsScored, turns);
+        CodeWatch.Current?.Print($"scoring frames whose update took over {CodeWatch.SlowUpdateMs} ms", slowUpdates);
+
+        if (scoring.Count == 0)
+            throw new InvalidOperationException("No hand was scored.");
+        reference = turns.Reference(before, scoringFrom);
+        foreach (var line in turns.Lines("battle while scoring", before, scoringFrom))
+            yield return line;
+        yield return Reading.InFrames($"battle while scoring at {size} (median)", scoring.Median(), reference, MedianBudgetFrames);
+        yield return Reading.InFrames($"battle while scoring at {size}, 99th percentile", scoring.Percentile(0.99), reference, SlowestBudgetFrames);
+        yield return Reading.Reported("battle while scoring, processor time per frame", processor.TotalMilliseconds / scoring.Count, "ms");
+        yield return Reading.Reported("battle while scoring, share of the window redrawn (median)", costs.ConvertAll(cost => (double)cost.Redrawn * 100).Median(), "%");
+        var whole = costs.FindAll(cost => cost.Redrawn >= 1);
+        yield return Reading.Reported(
+            "battle while scoring, frames drawn whole (median ms)", whole.Count, $"of {costs.Count} ({(whole.Count > 0 ? whole.ConvertAll(cost => cost.Busy).Median() : 0):F2} ms)");
+        foreach (var figure in Breakdown("battle while scoring", costs))
+            yield return figure;
+        Managers.UI.CloseAllUI(EUI_AreaType.POPUP);
+        frames(30, 0);
+    }
+
+    /// <summary>
+    /// Opens the first story stage with the deal of every run, steps frames until the player may play, and lets the last cards of the
+    /// deal come to rest.
+    /// </summary>
+    internal static void Open(Func<int, int, FrameSamples> frames)
+    {
+        Battle.Stage = Managers.Table.in_game_stage.GetDataListByChapter(StoryChapter).MinBy(stage => stage.Idx)
+            ?? throw new InvalidOperationException("The charts hold no story stage.");
+        Battle.NextSeed = () => Deal;
+        Managers.UI.ShowPopup("ui_stage_battle_field", EUI_LoadType.BATTLE, []);
+        if (!WaitForTurn(frames, StartSeconds))
+            throw new TimeoutException("The battle did not reach its first round.");
+
+        frames(SettleFrames, 0);
+    }
+
+    /// <summary>
+    /// Plays up to <paramref name="hands"/> hands by the five highest cards, each from the tap on "Play" until the player may play
+    /// again (after the last only where <paramref name="waitsAfterLast"/>: a round that it ends gives no turn back, and a minute passes
+    /// in waiting), with a window of the reference scene after each where <paramref name="turns"/> are given. Gives the busy time of
+    /// each scored frame, where its time went, the processor time over them all, and the scored frames whose update was slow while
+    /// <see cref="CodeWatch"/> watches, with when each began and ended.
+    /// </summary>
+    internal static (List<double> Scoring, List<FrameCost> Costs, TimeSpan Processor, List<(FrameCost Cost, long From, long To)> SlowUpdates) ScoreHands(
+        Func<int, int, FrameSamples> frames, int hands, ReferenceTurns? turns, bool waitsAfterLast = true)
+    {
         List<double> scoring = [];
         List<FrameCost> costs = [];
         var processor = TimeSpan.Zero;
         List<(FrameCost Cost, long From, long To)> slowUpdates = [];
-
-        // The last window of the still battle is taken just before the first hand; another follows each hand.
-        int scoringFrom = turns.Windows.Count - 1;
-        for (int hand = 0; hand < HandsScored && IsAtTurn(); hand++)
+        for (int hand = 0; hand < hands && IsAtTurn(); hand++)
         {
             frames(WindowFrames.WarmupInTurns, 0);
             SelectStrongestCards();
@@ -93,28 +132,12 @@ internal static class BattleFrames
                 processor += frame.ProcessorTime;
             }
             while (Battle.IsBusy && clock.Elapsed.TotalSeconds < HandSeconds);
-            WaitForTurn(frames, HandSeconds);
-            turns.Measure();
+            if (waitsAfterLast || hand < hands - 1)
+                WaitForTurn(frames, HandSeconds);
+            turns?.Measure();
         }
 
-        CodeWatch.Current?.Print($"scoring frames whose update took over {CodeWatch.SlowUpdateMs} ms", slowUpdates);
-
-        if (scoring.Count == 0)
-            throw new InvalidOperationException("No hand was scored.");
-        reference = turns.Reference(before, scoringFrom);
-        foreach (var line in turns.Lines("battle while scoring", before, scoringFrom))
-            yield return line;
-        yield return Reading.InFrames($"battle while scoring at {size} (median)", scoring.Median(), reference, MedianBudgetFrames);
-        yield return Reading.InFrames($"battle while scoring at {size}, 99th percentile", scoring.Percentile(0.99), reference, SlowestBudgetFrames);
-        yield return Reading.Reported("battle while scoring, processor time per frame", processor.TotalMilliseconds / scoring.Count, "ms");
-        yield return Reading.Reported("battle while scoring, share of the window redrawn (median)", costs.ConvertAll(cost => (double)cost.Redrawn * 100).Median(), "%");
-        var whole = costs.FindAll(cost => cost.Redrawn >= 1);
-        yield return Reading.Reported(
-            "battle while scoring, frames drawn whole (median ms)", whole.Count, $"of {costs.Count} ({(whole.Count > 0 ? whole.ConvertAll(cost => cost.Busy).Median() : 0):F2} ms)");
-        foreach (var figure in Breakdown("battle while scoring", costs))
-            yield return figure;
-        Managers.UI.CloseAllUI(EUI_AreaType.POPUP);
-        frames(30, 0);
+        return (scoring, costs, processor, slowUpdates);
     }
 
     /// <summary>

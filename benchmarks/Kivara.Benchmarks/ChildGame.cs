@@ -124,7 +124,8 @@ internal sealed class ChildGame : IDisposable
 
     private static int _jitLogs;
 
-    private static string RunIn(string home, string argument)
+    /// <summary>Runs this program again with the argument and the home; gives what it printed.</summary>
+    public static string RunIn(string home, string argument)
     {
         var start = new ProcessStartInfo("dotnet", [typeof(ChildGame).Assembly.Location, argument, home])
         {

@@ -8,6 +8,8 @@ if (args is [TenStages.ChildArgument, var stagesHome])
     return TenStages.RunChild(stagesHome);
 if (args is [ReferenceTurns.ChildArgument])
     return ReferenceTurns.RunChild();
+if (args is [DriverCache.ChildArgument, var fillHome])
+    return DriverCache.RunChild(fillHome);
 if (args is [ServerBattles.ChildArgument, var matchPort, var players, var index])
     return ServerBattles.RunChild(matchPort, players, index);
 
@@ -19,9 +21,26 @@ var groups = new (string Name, Func<IEnumerable<Reading>> Measure)[]
     ("server", ServerRooms.Measure), ("server", ServerBattles.Measure), ("battles", ServerBattles.Measure), ("server", ServerStores.Measure), ("stores", ServerStores.Measure),
 };
 
+var chosen = groups.Where(group => args.Length == 0 || args.Contains(group.Name)).ToList();
 Console.WriteLine($"{"figure",-52} {"value",-16} {"budget",-16}");
 bool allOk = true;
-foreach (var (name, measure) in groups.Where(group => args.Length == 0 || args.Contains(group.Name)))
+
+// A machine whose graphics driver has never drawn the game compiles its shaders as the figures first draw them; they are drawn
+// once before, unmeasured, so that a first run's figures are a second's.
+if (chosen.Any(group => DriverCache.DrawingGroups.Contains(group.Name)))
+{
+    try
+    {
+        Console.WriteLine(DriverCache.Fill());
+    }
+    catch (Exception failure) when (failure is not OutOfMemoryException)
+    {
+        Console.WriteLine($"graphics driver's cache: not filled, {failure.GetType().Name}: {failure.Message}");
+        allOk = false;
+    }
+}
+
+foreach (var (name, measure) in chosen)
 {
     try
     {

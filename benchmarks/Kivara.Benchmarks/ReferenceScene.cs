@@ -41,7 +41,7 @@ internal static class ReferenceScene
     /// change; with the window at the canvas's size. Each group that needs it measures it anew, so that its figures and their
     /// reference share the machine's load of the moment.
     /// </summary>
-    public static ReferenceFrame Measure(GameWindow window)
+    public static ReferenceFrame Measure(GameWindow window, int warmup = WarmupFrames, int measured = MeasuredFrames)
     {
         window.ResizeWindow((int)ManagerUI.BaseResolution.X, (int)ManagerUI.BaseResolution.Y);
         bool keeps = window.KeepsFrames;
@@ -50,8 +50,8 @@ internal static class ReferenceScene
         {
             using var scene = new App(window, new Preferences(null), window.PixelSize, ManagerUI.BaseResolution);
             scene.LoadScene(Create);
-            var frames = WindowFrames.Frames(window, scene, WarmupFrames, MeasuredFrames);
-            return new(frames.Times.Median(), frames.ProcessorTime.TotalMilliseconds / MeasuredFrames, $"{window.PixelSize.X} x {window.PixelSize.Y}");
+            var frames = WindowFrames.Frames(window, scene, warmup, measured);
+            return new(frames.Times.Median(), frames.ProcessorTime.TotalMilliseconds / measured, $"{window.PixelSize.X} x {window.PixelSize.Y}");
         }
         finally
         {

@@ -22,15 +22,26 @@ internal static class ScreenOpenings
 
     public static IEnumerable<Reading> Measure(ReferenceFrame before, ReferenceTurns turns, Func<int, int, FrameSamples> frames)
     {
-        var screens = ScreenList.Openable;
+        int from = turns.Windows.Count;
+        var (openings, failed, watched) = OpenEach(frames, turns);
+        foreach (var figure in Readings(turns, from, before, openings, failed, frames, ScreenList.Openable, watched))
+            yield return figure;
+    }
 
+    /// <summary>
+    /// Opens every screen once, each closed again before the next, with windows of the reference scene between them where
+    /// <paramref name="turns"/> are given; gives each opening with where its time went, the screens that need more than a bare
+    /// opening, and when each opening began and ended for <see cref="CodeWatch"/>.
+    /// </summary>
+    internal static (List<(string Name, double Ms, double ShowMs, FrameCost Frame, Compiled Compiled)> Openings, List<string> Failed, Dictionary<string, (long From, long To)> Watched) OpenEach(
+        Func<int, int, FrameSamples> frames, ReferenceTurns? turns)
+    {
         List<(string Name, double Ms, double ShowMs, FrameCost Frame, Compiled Compiled)> openings = [];
         List<string> failed = [];
         Dictionary<string, (long From, long To)> watched = [];
-        int from = turns.Windows.Count;
         frames(0, 1);
-        turns.Measure();
-        foreach (var prefab in screens)
+        turns?.Measure();
+        foreach (var prefab in ScreenList.Openable)
         {
             var compiled = Compiled.Now();
             long watchedFrom = CodeWatch.Now;
@@ -60,12 +71,11 @@ internal static class ScreenOpenings
             }
 
             if ((openings.Count + failed.Count) % OpeningsATurn == 0)
-                turns.Measure();
+                turns?.Measure();
         }
 
-        turns.Measure();
-        foreach (var figure in Readings(turns, from, before, openings, failed, frames, screens, watched))
-            yield return figure;
+        turns?.Measure();
+        return (openings, failed, watched);
     }
 
     private static IEnumerable<Reading> Readings(
@@ -109,7 +119,7 @@ internal static class ScreenOpenings
     }
 
     /// <summary>The methods that the runtime compiled, on any thread, and the time that it took.</summary>
-    private readonly record struct Compiled(long Methods, TimeSpan Time)
+    internal readonly record struct Compiled(long Methods, TimeSpan Time)
     {
         public static Compiled Now() => new(System.Runtime.JitInfo.GetCompiledMethodCount(), System.Runtime.JitInfo.GetCompilationTime());
 

@@ -59,7 +59,7 @@ internal static class WindowFrames
     /// <summary>A still screen spends at most this share of the reference scene's processor time per frame.</summary>
     public const double StillProcessorBudget = 0.1;
 
-    private const string PopupOverLobby = "ui_setting_popup";
+    public const string PopupOverLobby = "ui_setting_popup";
 
     /// <summary>Which of the window's figures a run measures; the reference scene is measured for each.</summary>
     public enum Part
@@ -77,24 +77,16 @@ internal static class WindowFrames
     public static IEnumerable<Reading> Measure(Part part)
     {
         using var home = new TemporaryFolder();
-        Environment.SetEnvironmentVariable("KIVARA_HOME", home.Path);
-        Settings.Current = Settings.Load(home.Path);
-        using var window = GameWindow.Open("Kivara", ManagerUI.BaseResolution);
-        window.ResizeWindow((int)ManagerUI.BaseResolution.X, (int)ManagerUI.BaseResolution.Y);
+        using var window = OpenWindow(home.Path);
         var reference = ReferenceScene.Measure(window);
         foreach (var figure in ReferenceScene.Readings(reference))
             yield return figure;
 
         // The scene's own process starts before the game, so that its start falls on none of the figures.
         using var turns = ReferenceTurns.Start();
-        using var backend = new LocalBackend(BackendOptions.InFolder(home.Path, Settings.Current));
-        using var app = new App(window, new Preferences(Path.Combine(home.Path, "preferences.json")), window.PixelSize, ManagerUI.BaseResolution);
-        Managers.Launch(app, GameServices.Local(new BackendClient(backend, home.Path, TimeProvider.System)), TimeProvider.System);
-        ReturnAsAVeteran(backend);
-        Frames(window, app, (int)(SettleSeconds / FrameSeconds), 0);
-        Managers.UI.CloseAllUI(EUI_AreaType.POPUP);
-        Frames(window, app, WarmupFrames, 0);
-        Func<int, int, FrameSamples> frames = (warmup, measured) => Frames(window, app, warmup, measured);
+        using var game = InLobby.Enter(window, home.Path, (int)(SettleSeconds / FrameSeconds));
+        var app = game.App;
+        Func<int, int, FrameSamples> frames = game.Frames;
         if (part != Part.Openings)
         {
             string screen = FrontScreen();
@@ -171,19 +163,66 @@ internal static class WindowFrames
         return reading with { Note = $"({ms:F2} ms of processor, {redrawn:F1} % of the window redrawn)" };
     }
 
-    /// <summary>Before the first frame: a guest past the intro and the tutorial, so that the login ends in the lobby.</summary>
-    private static void ReturnAsAVeteran(LocalBackend backend)
+    /// <summary>The game's window at the canvas's size, for a player whose files are in <paramref name="home"/>.</summary>
+    public static GameWindow OpenWindow(string home)
     {
-        var client = Managers.Services.Backend;
-        client.SignInAsGuest().GetAwaiter().GetResult();
-        client.InvokeFunction(BackendClient.CommandFunction, new() { ["code"] = "LoginUpdate" }).GetAwaiter().GetResult();
-        backend.Operator.Edit(client.UserId, GameDriver.FinishTutorial);
+        Environment.SetEnvironmentVariable("KIVARA_HOME", home);
+        Settings.Current = Settings.Load(home);
+        var window = GameWindow.Open("Kivara", ManagerUI.BaseResolution);
+        window.ResizeWindow((int)ManagerUI.BaseResolution.X, (int)ManagerUI.BaseResolution.Y);
+        return window;
     }
 
-    /// <summary>Runs frames; of the measured ones, gives the busy time of each, the bytes allocated and the frames that allocated.</summary>
-    public static FrameSamples Frames(GameWindow window, App app, int warmup, int measured)
+    /// <summary>The game in the window, on the local backend, for a returning player in the lobby once its greetings are closed.</summary>
+    public sealed class InLobby : IDisposable
     {
-        var pacer = Stopwatch.StartNew();
+        private readonly GameWindow _window;
+        private readonly LocalBackend _backend;
+
+        private InLobby(GameWindow window, LocalBackend backend, App app) => (_window, _backend, App) = (window, backend, app);
+
+        public App App { get; }
+
+        /// <summary>
+        /// Starts the game for a guest past the intro and the tutorial, so that the login ends in the lobby; runs
+        /// <paramref name="settleFrames"/> frames, closes the greetings that they showed, and lets the lobby come to rest.
+        /// </summary>
+        public static InLobby Enter(GameWindow window, string home, int settleFrames)
+        {
+            var backend = new LocalBackend(BackendOptions.InFolder(home, Settings.Current));
+            var app = new App(window, new Preferences(Path.Combine(home, "preferences.json")), window.PixelSize, ManagerUI.BaseResolution);
+            var game = new InLobby(window, backend, app);
+            Managers.Launch(app, GameServices.Local(new BackendClient(backend, home, TimeProvider.System)), TimeProvider.System);
+
+            // Before the first frame, so that the login ends in the lobby.
+            var client = Managers.Services.Backend;
+            client.SignInAsGuest().GetAwaiter().GetResult();
+            client.InvokeFunction(BackendClient.CommandFunction, new() { ["code"] = "LoginUpdate" }).GetAwaiter().GetResult();
+            backend.Operator.Edit(client.UserId, GameDriver.FinishTutorial);
+
+            game.Frames(settleFrames, 0);
+            Managers.UI.CloseAllUI(EUI_AreaType.POPUP);
+            game.Frames(WarmupFrames, 0);
+            return game;
+        }
+
+        /// <summary>Frames of the game, paced as <see cref="WindowFrames.Frames"/> paces them.</summary>
+        public FrameSamples Frames(int warmup, int measured) => WindowFrames.Frames(_window, App, warmup, measured);
+
+        public void Dispose()
+        {
+            App.Dispose();
+            _backend.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// Runs frames, each a sixtieth of a second on the game's clock and, where <paramref name="paced"/>, of the wall clock too; of the
+    /// measured ones, gives the busy time of each, the bytes allocated and the frames that allocated.
+    /// </summary>
+    public static FrameSamples Frames(GameWindow window, App app, int warmup, int measured, bool paced = true)
+    {
+        var pacer = paced ? Stopwatch.StartNew() : null;
         for (int frame = 0; frame < warmup; frame++)
             Frame(window, app, pacer);
 
@@ -206,8 +245,11 @@ internal static class WindowFrames
         return new(times, allocated.bytes, allocated.frames, allocated.mainFrames, costs, Environment.CpuUsage.TotalTime - processor);
     }
 
-    /// <summary>Polls, steps and draws one frame, then sleeps out the rest of its sixtieth of a second; gives where its busy time went.</summary>
-    private static FrameCost Frame(GameWindow window, App app, Stopwatch pacer)
+    /// <summary>
+    /// Polls, steps and draws one frame, then, where a <paramref name="pacer"/> is given, sleeps out the rest of its sixtieth of a
+    /// second; gives where its busy time went.
+    /// </summary>
+    private static FrameCost Frame(GameWindow window, App app, Stopwatch? pacer)
     {
         (int gen0, int gen1, int gen2) = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
         (long compiled, var compiling) = (JitInfo.GetCompiledMethodCount(currentThread: true), JitInfo.GetCompilationTime(currentThread: true));
@@ -223,8 +265,12 @@ internal static class WindowFrames
             stages.Rasterize.TotalMilliseconds, JitInfo.GetCompiledMethodCount(currentThread: true) - compiled,
             (JitInfo.GetCompilationTime(currentThread: true) - compiling).TotalMilliseconds);
 
-        double due = Math.Ceiling(pacer.Elapsed.TotalSeconds / FrameSeconds) * FrameSeconds;
-        Thread.Sleep(TimeSpan.FromSeconds(Math.Max(0, due - pacer.Elapsed.TotalSeconds)));
+        if (pacer != null)
+        {
+            double due = Math.Ceiling(pacer.Elapsed.TotalSeconds / FrameSeconds) * FrameSeconds;
+            Thread.Sleep(TimeSpan.FromSeconds(Math.Max(0, due - pacer.Elapsed.TotalSeconds)));
+        }
+
         return cost;
     }
 
