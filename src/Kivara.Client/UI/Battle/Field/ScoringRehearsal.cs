@@ -1,11 +1,11 @@
 namespace KIVARA;
 
 /// <summary>
-/// What a hand's scoring will show that the battle waiting for the player does not: the units of the cards in hand, the cards still
-/// to be drawn, and the first sight of each effect and floating number. Each time the player may play again, stand-ins of them, made
-/// here and never put in the tree, are looked over so that their pictures are rendered ahead; on the first turn they are also drawn
-/// once out of sight, so that the graphics card has their programs and what they need in its atlases before the first hand shows
-/// them. Nothing of the battle, its pools, the player's cards or the window changes.
+/// What a hand's scoring will show that the battle waiting for the player does not. Each time the player may play again, stand-ins of
+/// the units of the cards in hand and of the next cards to be drawn, made here and never put in the tree, are looked over so that
+/// their pictures are rendered ahead; on a screen's first turn, stand-ins of each effect, floating number and pose of the figures are
+/// also drawn once out of sight, so that the graphics card has their programs, and what they need in its atlases, before the first
+/// hand shows them. Nothing of the battle, its pools, the player's cards or the window changes.
 /// </summary>
 internal sealed class ScoringRehearsal
 {
@@ -21,13 +21,20 @@ internal sealed class ScoringRehearsal
     private static readonly string[] UnitMotions = ["in", "up_sword", "up_magic", "turn", "attack", "die", "out"];
     private static readonly string[] MonsterMotions = ["hit", "attack", "die"];
 
+    /// <summary>More than a hand or a discard draws, so that the cards of the next deal are among them.</summary>
+    private const int NextCards = 8;
+
     /// <summary>How far into each motion a stand-in is posed.</summary>
     private static readonly float[] PosedAt = [0.3f, 0.7f];
 
     /// <summary>Off for the tests that compare a battle with one that rehearsed nothing.</summary>
     public static bool Rehearses { get; set; } = true;
 
+    /// <summary>The stand-ins of the turns, kept from turn to turn and dressed anew, so that a turn allocates little.</summary>
+    private readonly Node _unitStage = new Node().Stretched();
     private readonly List<UIUnit> _units = [];
+    private readonly Node _table = new Node().Stretched();
+    private readonly List<PlayingCardFace> _faces = [];
     private bool _wasBusy = true;
     private bool _hasDrawnEffects;
 
@@ -51,7 +58,7 @@ internal sealed class ScoringRehearsal
 
         IsDue = false;
         var hand = field.BattleBottomUI.CardField.UICardHand.GetUICardListByHasPlayingCard();
-        App.Current.RenderAhead(Units(hand.ConvertAll(card => card.PlayingCard!)), drawsOnce: false);
+        App.Current.RenderAhead(Units(hand), drawsOnce: false);
         App.Current.RenderAhead(CardsToDraw(battle.PlayingDeck), drawsOnce: false);
         if (!_hasDrawnEffects && hand.Count > 0)
         {
@@ -71,37 +78,51 @@ internal sealed class ScoringRehearsal
     }
 
     /// <summary>A unit for each card, dressed as the stage would dress it, in a row where the stage's stand.</summary>
-    private Node Units(List<PlayingCard> cards)
+    private Node Units(List<UICard> hand)
     {
-        var stage = new Node().Stretched();
-        for (int i = 0; i < cards.Count; i++)
+        int count = 0;
+        foreach (var card in hand)
         {
-            if (i == _units.Count)
-                _units.Add(new UIUnit());
+            if (card.PlayingCard is not { CardData: not null } playing)
+                continue;
 
-            var unit = _units[i];
-            unit.Card = cards[i];
-            stage.Add(unit.At(Anchor.Top, (i - (cards.Count - 1) / 2f) * UnitStep, UnitsFromTop));
+            if (count == _units.Count)
+                _units.Add(_unitStage.Add(new UIUnit()));
+
+            var unit = _units[count++];
+            unit.Card = playing;
+            unit.At(Anchor.Top, (count - 1 - (hand.Count - 1) / 2f) * UnitStep, UnitsFromTop).Active = true;
         }
 
-        return stage;
+        for (int i = count; i < _units.Count; i++)
+            _units[i].Active = false;
+
+        return _unitStage;
     }
 
-    /// <summary>The faces of the cards still to be drawn, at the hand's size.</summary>
-    private static Node CardsToDraw(IEnumerable<PlayingCard> deck)
+    /// <summary>The faces of the next cards to be drawn, at the hand's size.</summary>
+    private Node CardsToDraw(IEnumerable<PlayingCard> deck)
     {
-        var table = new Node().Stretched();
+        int count = 0;
         foreach (var card in deck)
         {
+            if (count == NextCards)
+                break;
             if (card.CardData is not { } record)
                 continue;
 
-            var face = new PlayingCardFace(CardLook.Width) { ShowsPenalty = Managers.Battle.IsDeBuff(card) };
+            if (count == _faces.Count)
+                _faces.Add(_table.Add(new PlayingCardFace(CardLook.Width).At(Anchor.Center, 0, 0)));
+
+            var face = _faces[count++];
+            (face.ShowsPenalty, face.Active) = (Managers.Battle.IsDeBuff(card), true);
             face.Show(record, card.label);
-            table.Add(face.At(Anchor.Center, 0, 0));
         }
 
-        return table;
+        for (int i = count; i < _faces.Count; i++)
+            _faces[i].Active = false;
+
+        return _table;
     }
 
     /// <summary>
