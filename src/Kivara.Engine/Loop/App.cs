@@ -29,6 +29,7 @@ public sealed class App : IDisposable
     private readonly DrawList _aheadList = new();
     private readonly RasterCache.Misses _aheadMisses = new();
     private readonly Queue<Node> _toDrawAhead = [];
+    private readonly Queue<Node> _toDrawAheadSoon = [];
     private SKSurface? _aheadSurface;
     private (int Width, int Height) _aheadSurfaceSize;
     private bool _drawsOnCard;
@@ -257,6 +258,12 @@ public sealed class App : IDisposable
         // A frame that drew nothing has time to move pictures rendered ahead onto the card, so that the frame that first shows them
         // need not, or to draw a screen built ahead where nobody sees it.
         _drawsOnCard = canvas.Context is GRContext;
+        if (canvas.Context is GRContext now && _toDrawAheadSoon.TryDequeue(out var soon))
+        {
+            DrawAhead(soon, canvas, now);
+            return;
+        }
+
         if (StillFrames == 0 || canvas.Context is not GRContext card)
             return;
 
@@ -289,7 +296,7 @@ public sealed class App : IDisposable
         OnStand(screen, stand => _aheadList.DrawAhead(stand, surface.Canvas, Viewport, _aheadMisses, window));
         card.Flush();
         RasterCache.Shared.RenderAhead(_aheadMisses);
-        if (_toDrawAhead.Count == 0)
+        if (_toDrawAhead.Count == 0 && _toDrawAheadSoon.Count == 0)
         {
             _aheadSurface?.Dispose();
             _aheadSurface = null;
@@ -328,6 +335,22 @@ public sealed class App : IDisposable
 
         if (drawsOnce && _drawsOnCard)
             _toDrawAhead.Enqueue(screen);
+    }
+
+    /// <summary>
+    /// Has a node outside the tree drawn once out of sight, as <see cref="RenderAhead"/> does for a still frame, but at the end of the
+    /// next frame drawn on a card, whether that frame drew anything or not: for a screen where something always moves, such as a
+    /// battle whose monster breathes, and which will soon show what the node shows. Its missing pictures are rendered ahead.
+    /// </summary>
+    public void DrawAheadSoon(Node node)
+    {
+        if (node.Parent != null)
+            throw new InvalidOperationException("Only a node outside the tree is drawn ahead.");
+
+        if (_drawsOnCard)
+            _toDrawAheadSoon.Enqueue(node);
+        else
+            RenderAhead(node, drawsOnce: false);
     }
 
     /// <summary>

@@ -29,6 +29,9 @@ public abstract class FloatingNumber<T> : Node where T : FloatingNumber<T>
 
     public void Init(ObjectPoolSimple<T> pool) => _pool = pool;
 
+    /// <summary>Shows the number at rest, for a stand-in drawn out of sight; a pooled one is played instead.</summary>
+    internal void ShowAhead(string text) => (_textDamage.Text, Active) = (text, true);
+
     public void OnComplete()
     {
         if (!_isOnLoan)

@@ -21,6 +21,7 @@ public sealed partial class BattleArea : BattleFieldUIBase
     private static readonly string[] EmotionClips =
         ["", "anim_emoticon_good", "anim_emoticon_heart", "anim_emoticon_question_mark", "anim_emoticon_surprise", "anim_emoticon_weep"];
 
+    private readonly ScoringRehearsal _rehearsal = new();
     private BigInteger _currentHandScore;
     private UIMonster? _currentMonster;
 
@@ -70,6 +71,7 @@ public sealed partial class BattleArea : BattleFieldUIBase
         _multiGameOtherUserInfo.Active = false;
         _uiInGameMissionBoard.Active = false;
         _btnJokerTest.Active = Settings.Current.DeveloperMode;
+        _rehearsal.Reset();
         OnPlayHandChange();
     }
 
@@ -306,8 +308,18 @@ public sealed partial class BattleArea : BattleFieldUIBase
         Managers.UI.ShowToast(text);
     }
 
+    /// <summary>The glow of a hand that would kill, shown, for a rehearsal of the scoring out of sight.</summary>
+    internal static Node KillReadyAhead()
+    {
+        var glow = KillReady();
+        glow.Active = true;
+        return glow;
+    }
+
     protected override void OnUpdate()
     {
+        if (IsRunningMode)
+            _rehearsal.Step();
         if (!Managers.Battle.IsMultiPlayGame)
             return;
 

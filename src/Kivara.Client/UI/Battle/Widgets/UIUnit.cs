@@ -133,6 +133,13 @@ public sealed class UIUnit : UISkeletonBehaviour, IEvalAttention, IEvalAttention
         await Wait.Seconds(Linger * SetAnimation("die", false));
     }
 
+    /// <summary>Shows the shot and a step's sparks at once, for a stand-in drawn out of sight; a unit of the stage shoots as it attacks.</summary>
+    internal void AimAhead()
+    {
+        _vfxProjectile.Active = true;
+        _vfxFront.Play(MULT);
+    }
+
     public void AttackEnd()
     {
         _vfxProjectile.Active = false;
