@@ -216,8 +216,8 @@ public sealed class RigTests : IDisposable
         var (inked, plain) = (InkSprite(ink, findsInk: true), InkSprite(ink, findsInk: false));
         var destination = SKRect.Create(-50, -40, 100, 80);
         List<string> differing = [];
-        // Upright, also moved down by parts of a pixel, so that the bands' edges fall across the steps at every phase.
-        var placings = Placings.Concat(from scale in new Vector2[] { new(1), new(1.37f, 0.93f), new(2, 1.6f) } from down in new[] { 0.2f, 0.45f, 0.8f } select (0f, scale, new Vector2(0.5f, down)));
+        // Upright, also flipped and moved down by parts of a pixel, so that the bands' edges fall across the steps at every phase.
+        var placings = Placings.Concat(from scale in new Vector2[] { new(1), new(1.37f, 0.93f), new(2, 1.6f), new(1.2f, -1.1f) } from down in new[] { 0.2f, 0.45f, 0.8f } select (0f, scale, new Vector2(0.5f, down)));
         foreach (var (turn, scale, shift) in placings)
         {
             using var whole = Drawn(320, turn, scale, shift, destination, context => context.DrawSprite(plain, destination, Color.White, visible: null, FigureLayer.ClearBorder, parts: []));
