@@ -390,11 +390,7 @@ public sealed class GameWindow : IPlatform, IDisposable
         // While the driver finishes the frame's pixels, the replies that came in as it was drawn go on.
         app.RunReplies();
         long shown = Stopwatch.GetTimestamp();
-        var parts = app.LastRedrawn;
-        int height = (int)PixelSize.Y;
-        bool isShown = !showsWhole || X11.ShowPart(0, 0, (int)PixelSize.X, height);
-        for (int i = 0; i < parts.Count && !showsWhole && isShown; i++)
-            isShown = X11.ShowPart(parts[i].Left, height - parts[i].Bottom, parts[i].Width, parts[i].Height);
+        bool isShown = showsWhole ? X11.ShowWhole((int)PixelSize.X, (int)PixelSize.Y) : X11.ShowParts(app.LastRedrawn, (int)PixelSize.Y);
 
         // The window has not yet taken its new size: the frame is shown whole, and the next one drawn whole.
         if (!isShown)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using SkiaSharp;
 
 namespace KIVARA.Desktop;
 
@@ -15,6 +16,8 @@ internal static unsafe partial class X11
     private static readonly List<(bool IsDown, Vector2 Position)> Peeked = [];
 
     private static readonly Lazy<nint> CopySubBufferFunction = new(FindCopySubBuffer);
+
+    private static readonly SKRectI[] Whole = new SKRectI[1];
 
     private static bool s_isRefused;
 
@@ -73,16 +76,27 @@ internal static unsafe partial class X11
     /// <summary>Whether the driver can show a part of the back buffer in the window, leaving the rest of the window as it is.</summary>
     public static bool CanShowPart => CopySubBufferFunction.Value != 0;
 
+    /// <summary>Shows the whole back buffer of a window of that size; see <see cref="ShowParts"/>.</summary>
+    public static bool ShowWhole(int width, int height)
+    {
+        Whole[0] = new SKRectI(0, 0, width, height);
+        return ShowParts(Whole, height);
+    }
+
     /// <summary>
-    /// Shows that part of the back buffer in the window; <paramref name="bottom"/> counts from the window's lower edge. False when
-    /// the display refused, as it does while the window has not yet taken the size that the frame was drawn at.
+    /// Shows those parts of the back buffer in the window, each given from the window's top left in a window of that height, and
+    /// then waits for the display once for all of them. False when the display refused any, as it does while the window has not yet
+    /// taken the size that the frame was drawn at.
     /// </summary>
-    public static bool ShowPart(int left, int bottom, int width, int height)
+    public static bool ShowParts(IReadOnlyList<SKRectI> parts, int windowHeight)
     {
         nint display = glXGetCurrentDisplay();
+        nint drawable = glXGetCurrentDrawable();
+        var copy = (delegate* unmanaged<nint, nint, int, int, int, int, void>)CopySubBufferFunction.Value;
         s_isRefused = false;
         var previous = XSetErrorHandler(&NoteRefusal);
-        ((delegate* unmanaged<nint, nint, int, int, int, int, void>)CopySubBufferFunction.Value)(display, glXGetCurrentDrawable(), left, bottom, width, height);
+        for (int i = 0; i < parts.Count; i++)
+            copy(display, drawable, parts[i].Left, windowHeight - parts[i].Bottom, parts[i].Width, parts[i].Height);
         _ = XSync(display, 0);
         XSetErrorHandler(previous);
         return !s_isRefused;

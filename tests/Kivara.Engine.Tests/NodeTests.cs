@@ -23,6 +23,42 @@ public sealed class NodeTests : IDisposable
         Assert.Equal(["create", "enable", "opened", "start", "update", "late", "disable", "enable", "disable", "destroy"], _log);
     }
 
+    /// <summary>
+    /// Frames that add, move, show, hide or destroy no node reuse the nodes that an earlier frame collected; the next frame sees each
+    /// such change all the same, in the order of the tree, and starts each new node once before it is updated.
+    /// </summary>
+    [Fact]
+    public void AfterFramesThatChangeNoTreeTheNextFrameSeesEachChange()
+    {
+        var holder = _app.App.Root.Add(new Node());
+        var (first, second) = (holder.Add(new Logger("first", _log)), holder.Add(new Logger("second", _log)));
+        var detached = new Node();
+        List<string> Frame(Action change)
+        {
+            _app.Step();
+            _app.Step();
+            _log.Clear();
+            change();
+            _app.Step();
+            return [.. _log];
+        }
+
+        Assert.Equal(["first update", "second update"], Frame(() => { }));
+        Assert.Equal(["second update", "first update"], Frame(() => second.MoveToBack()));
+        Assert.Equal(["second update"], Frame(() => first.Active = false));
+        Assert.Equal(["second update", "first update"], Frame(() => first.Active = true));
+        Assert.Equal(["third start", "second update", "first update", "third update"], Frame(() =>
+        {
+            detached.Add(new Logger("third", _log));
+            holder.Add(detached);
+        }));
+        Assert.Equal(["first update", "third update"], Frame(() => second.Destroy()));
+        Assert.Equal(["fourth start", "first update", "third update", "fourth update"], Frame(() => _app.App.Post(() => holder.Add(new Logger("fourth", _log)))));
+        Assert.Equal(["first update", "fourth update"], Frame(() => detached.SetParent(null)));
+        var hidden = holder.Add(new Node().Hidden().With(new Logger("fifth", _log)));
+        Assert.Equal(["fifth start", "first update", "fourth update", "fifth update"], Frame(() => hidden.Active = true));
+    }
+
     [Fact]
     public void ASceneLoadDestroysAllButALastingSingleton()
     {
@@ -113,6 +149,13 @@ public sealed class NodeTests : IDisposable
     private sealed class Lasting : Singleton<Lasting>
     {
         public Lasting() => DontDestroyOnLoad = true;
+    }
+
+    private sealed class Logger(string name, List<string> log) : Node
+    {
+        protected override void OnStart() => log.Add($"{name} start");
+
+        protected override void OnUpdate() => log.Add($"{name} update");
     }
 
     private sealed class Recorder(List<string> log) : Node

@@ -17,6 +17,16 @@ public readonly record struct DrawContext(SKCanvas Canvas, SKRect Bounds, Color 
     /// <summary>A bitmap is drawn only over its ink where that leaves out at least a tenth of its quad's pixels.</summary>
     private const float TrimmedShare = 0.9f;
 
+    /// <summary>A bitmap drawn over its ink is drawn in at most this many bands of rows, each of this many rows of the device at least.</summary>
+    private const int MostInkBands = 8;
+
+    private const int LeastBandRows = 24;
+
+    /// <summary>Bands are worth their draws where they leave out this share of the ink's rectangle at least, and this many pixels.</summary>
+    private const float BandedShare = 0.85f;
+
+    private const int LeastBandedPixels = 1500;
+
     private static readonly SKPaint FillPaint = new() { IsAntialias = true };
     private static readonly SKPaint StrokePaint = new() { IsAntialias = true, IsStroke = true, StrokeJoin = SKStrokeJoin.Round, StrokeCap = SKStrokeCap.Round };
     private static readonly SKPaint TexturePaint = new() { IsAntialias = true };
@@ -105,12 +115,17 @@ public readonly record struct DrawContext(SKCanvas Canvas, SKRect Bounds, Color 
             }
             else if (!inked.IsEmpty)
             {
-                Canvas.Save();
-                Canvas.ResetMatrix();
-                Canvas.ClipRect(new SKRect(inked.Left, inked.Top, inked.Right, inked.Bottom), antialias: false);
-                Canvas.SetMatrix(matrix);
-                Canvas.DrawImage(image, shown, Smooth, paint);
-                Canvas.Restore();
+                // In bands of rows where the ink's width varies much from row to row, as a round or jagged shape's does.
+                Span<SKRectI> bands = stackalloc SKRectI[MostInkBands];
+                foreach (var band in bands[..InkBands(shape, image, shown, matrix, inked, bands)])
+                {
+                    Canvas.Save();
+                    Canvas.ResetMatrix();
+                    Canvas.ClipRect(new SKRect(band.Left, band.Top, band.Right, band.Bottom), antialias: false);
+                    Canvas.SetMatrix(matrix);
+                    Canvas.DrawImage(image, shown, Smooth, paint);
+                    Canvas.Restore();
+                }
             }
         }
         else if (paint.IsAntialias || parts.Length == 0 || !isUpright)
@@ -130,6 +145,25 @@ public readonly record struct DrawContext(SKCanvas Canvas, SKRect Bounds, Color 
         }
 
         paint.IsAntialias = true;
+    }
+
+    /// <summary>
+    /// How many bands of rows <see cref="DrawSprite(Sprite, SKRect, Color, SKRect?, float, SKRect[])"/> draws a layer of a figure in,
+    /// upright and unsmoothed, with the canvas as it stands; none where it draws the whole bitmap.
+    /// </summary>
+    internal int InkBandsOf(Sprite sprite, SKRect destination)
+    {
+        if (BitmapOf(sprite, destination, visible: null) is not var (image, shown, _) || RasterCache.ShapeOf(image) is not { Ink.IsEmpty: false } shape)
+            return 0;
+
+        var matrix = Canvas.TotalMatrix;
+        var inked = InkPixels(shape.Ink, image, shown, matrix);
+        var whole = matrix.MapRect(shown);
+        if ((long)inked.Width * inked.Height >= TrimmedShare * whole.Width * whole.Height)
+            return 0;
+
+        Span<SKRectI> bands = stackalloc SKRectI[MostInkBands];
+        return InkBands(shape, image, shown, matrix, inked, bands);
     }
 
     /// <summary>
@@ -215,6 +249,53 @@ public readonly record struct DrawContext(SKCanvas Canvas, SKRect Bounds, Color 
         var local = new SKRect(shown.Left + ((ink.Left - 1) * perX), shown.Top + ((ink.Top - 1) * perY), shown.Left + ((ink.Right + 1) * perX), shown.Top + ((ink.Bottom + 1) * perY));
         var device = matrix.MapRect(local);
         return new SKRectI((int)MathF.Floor(device.Left) - 1, (int)MathF.Floor(device.Top) - 1, (int)MathF.Ceiling(device.Right) + 1, (int)MathF.Ceiling(device.Bottom) + 1);
+    }
+
+    /// <summary>
+    /// <paramref name="inked"/>, the pixels of a bitmap drawn upright that its ink reaches (<see cref="InkPixels"/>), cut into bands of
+    /// whole rows, each as narrow as the ink of the bitmap's rows that its pixels read: within a pixel of their centres, for the card's
+    /// rounding, and a texel beyond, which filtering reads. A pixel left out reads only clear texels, which leave it as it was. Gives
+    /// how many bands <paramref name="bands"/> holds; one, <paramref name="inked"/> itself, where bands would leave little out.
+    /// </summary>
+    private static int InkBands(InkShape shape, SKImage image, SKRect shown, SKMatrix matrix, SKRectI inked, Span<SKRectI> bands)
+    {
+        bands[0] = inked;
+        int count = Math.Min(inked.Height / LeastBandRows, bands.Length);
+        if (count < 2 || matrix.ScaleX == 0 || matrix.ScaleY == 0)
+            return 1;
+
+        float perY = shown.Height / image.Height;
+        long area = 0;
+        int kept = 0;
+        for (int i = 0; i < count; i++)
+        {
+            int top = inked.Top + (inked.Height * i / count);
+            int bottom = inked.Top + (inked.Height * (i + 1) / count);
+            float from = ((((top - 1) - matrix.TransY) / matrix.ScaleY) - shown.Top) / perY;
+            float to = ((((bottom + 1) - matrix.TransY) / matrix.ScaleY) - shown.Top) / perY;
+            int first = (int)MathF.Floor(Math.Min(from, to)) - 1;
+            int last = (int)MathF.Ceiling(Math.Max(from, to)) + 1;
+            var (left, right) = shape.InkOfRows(first, last);
+            if (right <= left)
+                continue;
+
+            var across = InkPixels(new SKRectI(left, first, right, last), image, shown, matrix);
+            var band = new SKRectI(Math.Max(across.Left, inked.Left), top, Math.Min(across.Right, inked.Right), bottom);
+            if (band.Width <= 0)
+                continue;
+
+            bands[kept++] = band;
+            area += (long)band.Width * band.Height;
+        }
+
+        long whole = (long)inked.Width * inked.Height;
+        if (kept == 0 || area > BandedShare * whole || whole - area < LeastBandedPixels)
+        {
+            bands[0] = inked;
+            return 1;
+        }
+
+        return kept;
     }
 
     /// <summary>The fewest pixels of the device that a unit of the canvas spans, in any direction.</summary>

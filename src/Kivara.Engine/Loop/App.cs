@@ -25,6 +25,9 @@ public sealed class App : IDisposable
     private readonly FrameContext _context = new();
     private readonly SynchronizationContext? _outerContext = SynchronizationContext.Current;
     private readonly List<Node> _activeNodes = [];
+
+    /// <summary>The <see cref="Node.TreeVersion"/> at which <see cref="_activeNodes"/> were collected.</summary>
+    private int _collected = -1;
     private readonly DrawList _drawList = new();
     private readonly DrawList _aheadList = new();
     private readonly RasterCache.Misses _aheadMisses = new();
@@ -427,10 +430,18 @@ public sealed class App : IDisposable
         StartNewNodes();
     }
 
+    /// <summary>
+    /// Collects the active nodes and starts those that have not started. Where no tree has changed since they were last collected
+    /// (<see cref="Node.TreeVersion"/>), as in a still screen's frames, they are the same nodes and all have started.
+    /// </summary>
     private void StartNewNodes()
     {
+        if (Node.TreeVersion == _collected)
+            return;
+
         _activeNodes.Clear();
         Root.CollectActive(_activeNodes);
+        _collected = Node.TreeVersion;
         ForEachActiveNode(static node => node.RunStart());
     }
 

@@ -7,6 +7,8 @@ namespace KIVARA.Engine;
 /// </summary>
 public partial class Node
 {
+    private static int s_treeVersion;
+
     private readonly List<Node> _children = [];
     private bool _active = true;
     private bool _isRoot;
@@ -32,6 +34,7 @@ public partial class Node
                 return;
 
             _active = value;
+            Interlocked.Increment(ref s_treeVersion);
             UpdateActivation();
         }
     }
@@ -40,6 +43,12 @@ public partial class Node
     public bool ActiveInHierarchy { get; private set; }
 
     public bool IsDestroyed { get; private set; }
+
+    /// <summary>
+    /// Counts the changes to any tree of nodes that can change which nodes are active, or their order: a node added, moved, taken
+    /// away, destroyed, shown or hidden. A screen may be built on another thread, so it is counted up atomically.
+    /// </summary>
+    internal static int TreeVersion => Volatile.Read(ref s_treeVersion);
 
     /// <summary>Lets the tweens, clips and particles of this subtree run in real time, as they must while the time scale is 0.</summary>
     public bool IgnoresTimeScale { get; set; }
@@ -72,6 +81,7 @@ public partial class Node
 
             siblings.Remove(this);
             siblings.Insert(Math.Clamp(value, 0, siblings.Count), this);
+            Interlocked.Increment(ref s_treeVersion);
         }
     }
 
@@ -91,6 +101,7 @@ public partial class Node
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
+        Interlocked.Increment(ref s_treeVersion);
         if (keepWorldPosition)
             WorldPosition = worldPosition;
 

@@ -180,7 +180,10 @@ public sealed class RigTests : IDisposable
         Assert.Empty(differing);
     }
 
-    /// <summary>Pictures of 100 by 80 whose ink runs to three of their edges, lies opaque within a clear border, or is half transparent in a corner.</summary>
+    /// <summary>
+    /// Pictures of 100 by 80 whose ink runs to three of their edges, lies opaque within a clear border, is half transparent in a
+    /// corner, or steps down from corner to corner, which is drawn in bands of rows, each over its own ink.
+    /// </summary>
     public static TheoryData<string> Inks => [.. InkPictures.Keys];
 
     private static readonly Dictionary<string, Action<SKCanvas>> InkPictures = new()
@@ -192,6 +195,11 @@ public sealed class RigTests : IDisposable
             canvas.DrawCircle(30, 30, 12, new SKPaint { Color = new SKColor(0x14, 0x0F, 0x2B), IsAntialias = true });
         },
         ["half transparent in a corner"] = canvas => canvas.DrawCircle(24, 22, 16, new SKPaint { Color = new SKColor(0x3F, 0x60, 0xD0, 0x80), IsAntialias = true }),
+        ["steps from corner to corner"] = canvas =>
+        {
+            for (int step = 0; step < 6; step++)
+                canvas.DrawRect(4 + (13 * step), 4 + (12 * step), 10, 12, new SKPaint { Color = new SKColor(0xE7, 0xC2, 0x6F) });
+        },
     };
 
     private static readonly (float Turn, Vector2 Scale, Vector2 Shift)[] Placings =
@@ -208,12 +216,20 @@ public sealed class RigTests : IDisposable
         var (inked, plain) = (InkSprite(ink, findsInk: true), InkSprite(ink, findsInk: false));
         var destination = SKRect.Create(-50, -40, 100, 80);
         List<string> differing = [];
-        foreach (var (turn, scale, shift) in Placings)
+        // Upright, also flipped and moved down by parts of a pixel, so that the bands' edges fall across the steps at every phase.
+        var placings = Placings.Concat(from scale in new Vector2[] { new(1), new(1.37f, 0.93f), new(2, 1.6f), new(1.2f, -1.1f) } from down in new[] { 0.2f, 0.45f, 0.8f } select (0f, scale, new Vector2(0.5f, down)));
+        foreach (var (turn, scale, shift) in placings)
         {
             using var whole = Drawn(320, turn, scale, shift, destination, context => context.DrawSprite(plain, destination, Color.White, visible: null, FigureLayer.ClearBorder, parts: []));
             using var trimmed = Drawn(320, turn, scale, shift, destination, context => context.DrawSprite(inked, destination, Color.White, visible: null, FigureLayer.ClearBorder, parts: []));
             if (!whole.GetPixelSpan().SequenceEqual(trimmed.GetPixelSpan()))
                 differing.Add($"turned {turn}, scaled {scale}, moved {shift}");
+
+            // Upright, steps are drawn in bands of rows, each over its own ink.
+            int bands = 0;
+            using var banded = Drawn(320, turn, scale, shift, destination, context => bands = context.InkBandsOf(inked, destination));
+            if (turn == 0 && ink.StartsWith("steps", StringComparison.Ordinal) && bands < 2)
+                differing.Add($"turned {turn}, scaled {scale}, moved {shift}: drawn in {bands} bands");
         }
 
         Assert.Empty(differing);
@@ -250,8 +266,9 @@ public sealed class RigTests : IDisposable
                 continue;
             }
 
-            // Much of the picture is covered, turned or not, and each of its pixels is the layer's alone.
-            Assert.True(cover.Width * cover.Height > 0.25f * 60 * 80 * scale.X * scale.Y, $"{placed}: only {cover} is covered");
+            // Much of a broad picture is covered, turned or not, and each of its pixels is the layer's alone.
+            if (!ink.StartsWith("steps", StringComparison.Ordinal))
+                Assert.True(cover.Width * cover.Height > 0.25f * 60 * 80 * scale.X * scale.Y, $"{placed}: only {cover} is covered");
             for (int y = cover.Top; y < cover.Bottom; y++)
             {
                 for (int x = cover.Left; x < cover.Right; x++)
@@ -273,9 +290,14 @@ public sealed class RigTests : IDisposable
             canvas.DrawRect(44, 35, 1, 1, new SKPaint { Color = SKColors.Red.WithAlpha(3) });
         }
 
-        Assert.Equal(new InkShape(new SKRectI(0, 0, 45, 36), new SKRectI(0, 0, 40, 10)), InkShape.Of(bitmap));
+        var shape = InkShape.Of(bitmap);
+        Assert.Equal((new SKRectI(0, 0, 45, 36), new SKRectI(0, 0, 40, 10)), (shape.Ink, shape.Opaque));
+
+        // Each row's ink, and that of a run of rows: the top arm, the stem, a clear row, the faint pixel.
+        Assert.Equal([(0, 40), (0, 10), (0, 0), (44, 45), (0, 40), (0, 45), (0, 0)], new[] { (0, 10), (10, 30), (31, 35), (35, 36), (-5, 1), (5, 50), (36, 40) }.Select(rows => shape.InkOfRows(rows.Item1, rows.Item2)));
         bitmap.Erase(SKColors.Transparent);
-        Assert.Equal(new InkShape(SKRectI.Empty, SKRectI.Empty), InkShape.Of(bitmap));
+        shape = InkShape.Of(bitmap);
+        Assert.Equal((SKRectI.Empty, SKRectI.Empty, (0, 0)), (shape.Ink, shape.Opaque, shape.InkOfRows(0, 40)));
     }
 
     private static Sprite InkSprite(string ink, bool findsInk)
