@@ -168,7 +168,7 @@ internal static class WindowFrames
     /// <summary>
     /// Each frame of a still figure that allocated, in the order measured (its number within its part), with what ran on any thread
     /// meanwhile that could have allocated: methods compiled, as the runtime does in the background when a method turns hot, and
-    /// collections, after which finalizers run and what is held weakly is made anew.
+    /// collections, after which finalizers run, and the next frames on the loop's thread and the thread pool made 8 to 16 KB here.
     /// </summary>
     public static void PrintAllocations(FrameSamples frames)
     {
