@@ -42,13 +42,17 @@ internal static class BattleFrames
 
         Open(frames);
         int stillFrom = turns.Windows.Count;
+        int collections = GC.CollectionCount(0);
         var still = WindowFrames.InTurns(turns, frames, MeasuredStillFrames);
+        collections = GC.CollectionCount(0) - collections;
         var reference = turns.Reference(before, stillFrom);
         foreach (var line in turns.Lines("still battle", before, stillFrom, withProcessor: true))
             yield return line;
         yield return Reading.AtMost("still battle, allocation per frame (mean)", still.AllocatedBytes / (double)MeasuredStillFrames, "bytes", 0);
         yield return Reading.AtMost($"still battle, frames that allocate of {MeasuredStillFrames}", still.AllocatingFrames, "", 0);
         yield return Reading.Reported("still battle, of those on the loop's thread", still.MainThreadAllocatingFrames, "");
+        yield return Reading.Reported("still battle, collections among its parts", collections, "");
+        WindowFrames.PrintAllocations(still);
         yield return WindowFrames.StillProcessor("still battle", still, reference);
         foreach (var figure in Breakdown("still battle", still.Costs))
             yield return figure;

@@ -11,16 +11,18 @@ namespace KIVARA.Benchmarks;
 
 /// <summary>
 /// The busy time of each measured frame, the bytes that they allocated, the number of frames that allocated on any thread and of
-/// those on the frame loop's own, where each frame's time went, and the processor time of the whole process over them, the graphics
-/// driver's threads included.
+/// those on the frame loop's own, where each frame's time went, the processor time of the whole process over them, the graphics
+/// driver's threads included, and a line for each frame that allocated.
 /// </summary>
 internal sealed record FrameSamples(
-    List<double> Times, long AllocatedBytes, int AllocatingFrames, int MainThreadAllocatingFrames, List<FrameCost> Costs, TimeSpan ProcessorTime)
+    List<double> Times, long AllocatedBytes, int AllocatingFrames, int MainThreadAllocatingFrames, List<FrameCost> Costs, TimeSpan ProcessorTime,
+    List<string> Allocations)
 {
     /// <summary>The frames of both, as though measured in one run.</summary>
     public static FrameSamples operator +(FrameSamples first, FrameSamples second) => new(
         [.. first.Times, .. second.Times], first.AllocatedBytes + second.AllocatedBytes, first.AllocatingFrames + second.AllocatingFrames,
-        first.MainThreadAllocatingFrames + second.MainThreadAllocatingFrames, [.. first.Costs, .. second.Costs], first.ProcessorTime + second.ProcessorTime);
+        first.MainThreadAllocatingFrames + second.MainThreadAllocatingFrames, [.. first.Costs, .. second.Costs], first.ProcessorTime + second.ProcessorTime,
+        [.. first.Allocations, .. second.Allocations]);
 }
 
 /// <summary>
@@ -91,13 +93,17 @@ internal static class WindowFrames
         {
             string screen = FrontScreen();
             int from = turns.Windows.Count;
+            int collections = GC.CollectionCount(0);
             var still = InTurns(turns, frames, MeasuredFrames);
+            collections = GC.CollectionCount(0) - collections;
             var stillReference = turns.Reference(reference, from);
             foreach (var line in turns.Lines($"still {screen}", reference, from, withProcessor: true))
                 yield return line;
             yield return Reading.AtMost($"still {screen}, allocation per frame (mean)", still.AllocatedBytes / (double)MeasuredFrames, "bytes", 0);
             yield return Reading.AtMost($"still {screen}, frames that allocate of {MeasuredFrames}", still.AllocatingFrames, "", 0);
             yield return Reading.Reported($"still {screen}, of those on the loop's thread", still.MainThreadAllocatingFrames, "");
+            yield return Reading.Reported($"still {screen}, collections among its parts", collections, "");
+            PrintAllocations(still);
             yield return StillProcessor($"still {screen}", still, stillReference);
             yield return Reading.Reported($"still {screen}, resident memory", ResidentMegabytes(), "MB");
 
@@ -149,6 +155,17 @@ internal static class WindowFrames
         }
 
         return all!;
+    }
+
+    /// <summary>
+    /// Each frame of a still figure that allocated, in the order measured (its number within its part), with what ran on any thread
+    /// meanwhile that could have allocated: methods compiled, as the runtime does in the background when a method turns hot, and
+    /// collections, after which finalizers run, and the next frames on the loop's thread and the thread pool made 8 to 16 KB here.
+    /// </summary>
+    public static void PrintAllocations(FrameSamples frames)
+    {
+        foreach (var line in frames.Allocations)
+            Console.WriteLine("  allocated in " + line);
     }
 
     /// <summary>
@@ -229,20 +246,28 @@ internal static class WindowFrames
         List<double> times = new(measured);
         List<FrameCost> costs = new(measured);
         (long bytes, int frames, int mainFrames) allocated = (0, 0, 0);
+        List<string> allocations = [];
         var processor = Environment.CpuUsage.TotalTime;
         for (int frame = 0; frame < measured; frame++)
         {
+            (long compiled, int collections) = (JitInfo.GetCompiledMethodCount(currentThread: false), GC.CollectionCount(0));
             long before = GC.GetTotalAllocatedBytes(precise: true);
             long beforeHere = GC.GetAllocatedBytesForCurrentThread();
             var cost = Frame(window, app, pacer);
             long bytes = GC.GetTotalAllocatedBytes(precise: true) - before;
             long bytesHere = GC.GetAllocatedBytesForCurrentThread() - beforeHere;
+            if (bytes > 0)
+            {
+                allocations.Add(
+                    $"frame {frame} of {measured}: {bytes} bytes, {bytesHere} on the loop's thread; {JitInfo.GetCompiledMethodCount(currentThread: false) - compiled} methods compiled, {GC.CollectionCount(0) - collections} collections, on any thread");
+            }
+
             times.Add(cost.Busy);
             costs.Add(cost);
             allocated = (allocated.bytes + bytes, allocated.frames + (bytes > 0 ? 1 : 0), allocated.mainFrames + (bytesHere > 0 ? 1 : 0));
         }
 
-        return new(times, allocated.bytes, allocated.frames, allocated.mainFrames, costs, Environment.CpuUsage.TotalTime - processor);
+        return new(times, allocated.bytes, allocated.frames, allocated.mainFrames, costs, Environment.CpuUsage.TotalTime - processor, allocations);
     }
 
     /// <summary>
