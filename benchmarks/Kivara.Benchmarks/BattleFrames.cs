@@ -41,6 +41,7 @@ internal static class BattleFrames
         string size = $"{window.PixelSize.X} x {window.PixelSize.Y}";
 
         Open(frames);
+        WindowFrames.SettleCompiling(frames, WindowFrames.StillAfter - TimeSpan.FromSeconds(SettleFrames / 60.0));
         int stillFrom = turns.Windows.Count;
         int collections = GC.CollectionCount(0);
         var still = WindowFrames.InTurns(turns, frames, MeasuredStillFrames);

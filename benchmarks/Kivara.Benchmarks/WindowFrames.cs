@@ -92,6 +92,7 @@ internal static class WindowFrames
         if (part != Part.Openings)
         {
             string screen = FrontScreen();
+            SettleCompiling(frames, StillAfter - TimeSpan.FromSeconds(SettleSeconds));
             int from = turns.Windows.Count;
             int collections = GC.CollectionCount(0);
             var still = InTurns(turns, frames, MeasuredFrames);
@@ -142,6 +143,32 @@ internal static class WindowFrames
     /// after the last, so that the figure and its reference share the machine's load of the moment; each part after a few frames of
     /// warm-up, as each window has its own.
     /// </summary>
+    /// <summary>
+    /// Runs unmeasured frames for <paramref name="least"/> and then until the runtime has compiled no method on any thread for
+    /// <see cref="QuietCompiling"/>, for <see cref="MostCompilingWait"/> more at most. A still screen's code that runs once a second
+    /// turns hot some 30 to 40 s after the screen opens, and the runtime then compiles it again on a thread of its own, which may
+    /// allocate: once, not in every frame, so the still figures measure the screen after it.
+    /// </summary>
+    public static void SettleCompiling(Func<int, int, FrameSamples> frames, TimeSpan least)
+    {
+        var clock = Stopwatch.StartNew();
+        long compiled = JitInfo.GetCompiledMethodCount(currentThread: false);
+        var quietSince = TimeSpan.Zero;
+        while (clock.Elapsed < least || (clock.Elapsed - quietSince < QuietCompiling && clock.Elapsed < least + MostCompilingWait))
+        {
+            frames(10, 0);
+            long now = JitInfo.GetCompiledMethodCount(currentThread: false);
+            if (now != compiled)
+                (compiled, quietSince) = (now, clock.Elapsed);
+        }
+    }
+
+    private static readonly TimeSpan QuietCompiling = TimeSpan.FromSeconds(3);
+    private static readonly TimeSpan MostCompilingWait = TimeSpan.FromSeconds(20);
+
+    /// <summary>How long after it opens a still screen is measured at the earliest; see <see cref="SettleCompiling"/>.</summary>
+    public static readonly TimeSpan StillAfter = TimeSpan.FromSeconds(40);
+
     public static FrameSamples InTurns(ReferenceTurns turns, Func<int, int, FrameSamples> frames, int measured)
     {
         turns.Measure();
