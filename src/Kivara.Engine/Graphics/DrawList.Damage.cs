@@ -300,6 +300,8 @@ internal sealed partial class DrawList
 
             ref var was = ref node.Painted;
             entry.IsChanged = isWhole || was.Frame != _frame - 1 || hasNewLook || was.World != entry.World || was.Rect != entry.Rect || was.Clip != entry.Clip || was.Tint != entry.Tint;
+            entry.HasNewLook = hasNewLook || was.Frame != _frame - 1 || was.Rect != entry.Rect;
+            entry.HasMoved = was.World != entry.World;
             if (node.Kept is { } kept && entry.IsChanged)
                 kept.IsCurrent = false;
             int painting = entry.Painting = _nowPainted.Count;

@@ -11,6 +11,13 @@ namespace KIVARA.Engine;
 /// handed over in parts for the parts before it, the whole backdrop among them. Drawn first onto a picture of their own, the nodes that
 /// changed have what they need added to the atlases before anything else of the frame is sent; the frame itself draws the same draws
 /// as before, and finds it there. What did not change finds its glyphs where the last frame left them.
+/// <para>
+/// A text that only moves, upright and at the same size, as the battle's stage shakes it, needs no glyph but those at the fraction of
+/// a pixel across that it now falls at: the renderer places a glyph to a quarter of a pixel across, and down to whole pixels. Drawn
+/// ahead at the fractions a quarter of a pixel apart on either side of where it falls, it has, between them, every glyph that it
+/// shows there; once it has been drawn ahead at all four, it needs nothing more for any place it moves to, until its look or size
+/// changes. Such a text is drawn ahead only for the quarters that it has not yet been drawn at.
+/// </para>
 /// </summary>
 internal sealed partial class DrawList
 {
@@ -32,18 +39,72 @@ internal sealed partial class DrawList
             if (!entry.IsChanged || !entry.Node.DrawsFromAtlas || !entry.Pixels.IntersectsWith(region))
                 continue;
 
+            var matrix = PixelMatrix(entry, toPixels);
+            ref var primed = ref entry.Node.Primed;
+            int missing = entry.HasNewLook || primed.Card != canvas.Context.Handle ? AllQuarters : entry.HasMoved ? MissingQuarters(primed, matrix) : 0;
+            if (missing == 0)
+                continue;
+
             primer ??= _primer.Canvas(canvas, _canvasKind);
             if (primer is null)
                 return;
 
-            // The same matrix as the frame's, so that each glyph is made at the size and the fraction of a pixel that it is drawn at.
-            primer.SetMatrix(PixelMatrix(entry, toPixels));
-            entry.Node.Draw(Context(primer, entry, viewport));
-            Primed++;
+            if (missing == AllQuarters || !entry.Node.PlacesGlyphsAcross)
+            {
+                // The same matrix as the frame's, so that each glyph is made at the size and the fraction of a pixel that it is drawn at.
+                primer.SetMatrix(matrix);
+                entry.Node.Draw(Context(primer, entry, viewport));
+                Primed++;
+                primed = IsUpright(matrix) && entry.Node.PlacesGlyphsAcross
+                    ? new PrimedGlyphs(canvas.Context.Handle, matrix.ScaleX, matrix.ScaleY, matrix.TransX, Quarters: 1)
+                    : default;
+                continue;
+            }
+
+            // Where the text falls is a whole number of pixels and some quarters from where it was first drawn ahead, and a part of one.
+            float across = matrix.TransX - primed.Across;
+            float part = across - MathF.Floor(across);
+            for (int quarter = 0; quarter < 4; quarter++)
+            {
+                if ((missing & (1 << quarter)) == 0)
+                    continue;
+
+                primer.SetMatrix(matrix with { TransX = matrix.TransX - part + (quarter * 0.25f) });
+                entry.Node.Draw(Context(primer, entry, viewport));
+                Primed++;
+            }
+
+            primed = primed with { Quarters = primed.Quarters | missing };
         }
 
         primer?.ResetMatrix();
     }
+
+    private const int AllQuarters = 0b1111;
+
+    /// <summary>
+    /// The quarters of a pixel across, counted from where a text was first drawn ahead at its look and size, that it must be drawn
+    /// ahead at for the glyphs that it shows with <paramref name="matrix"/>: those on either side of where it falls that it has not
+    /// yet been drawn at; all where it has turned or changed its size since.
+    /// </summary>
+    private static int MissingQuarters(in PrimedGlyphs primed, in SKMatrix matrix)
+    {
+        if (primed.Quarters == 0 || !IsUpright(matrix) || primed.ScaleX != matrix.ScaleX || primed.ScaleY != matrix.ScaleY)
+            return AllQuarters;
+
+        float across = matrix.TransX - primed.Across;
+        int quarter = (int)((across - MathF.Floor(across)) * 4) & 3;
+        int needed = (1 << quarter) | (1 << ((quarter + 1) & 3));
+        return needed & ~primed.Quarters;
+    }
+
+    private static bool IsUpright(in SKMatrix matrix) => matrix.SkewX == 0 && matrix.SkewY == 0 && matrix.Persp0 == 0 && matrix.Persp1 == 0 && matrix.Persp2 == 1;
+
+    /// <summary>
+    /// Where a text was drawn ahead since its look last changed: on which card, at which size, from which place across, and at which
+    /// quarters of a pixel from there, one bit each; none where it is not upright or places nothing by quarters.
+    /// </summary>
+    internal readonly record struct PrimedGlyphs(nint Card, float ScaleX, float ScaleY, float Across, int Quarters);
 
     /// <summary>How many nodes the last <see cref="DrawChanges"/> drew ahead of its frame for what they draw from atlases.</summary>
     public int Primed { get; private set; }

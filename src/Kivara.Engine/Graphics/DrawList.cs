@@ -213,5 +213,14 @@ internal sealed partial class DrawList
 
         /// <summary>Whether the node is new, moved or changed its look since the last frame that drew changes; true in a frame drawn whole.</summary>
         public bool IsChanged;
+
+        /// <summary>
+        /// Whether the node is new, or its look or rectangle has changed, since the last frame that drew changes; true in a frame drawn
+        /// whole only where that holds too.
+        /// </summary>
+        public bool HasNewLook;
+
+        /// <summary>Whether the node has been moved, turned or scaled since the last frame that drew changes.</summary>
+        public bool HasMoved;
     }
 }

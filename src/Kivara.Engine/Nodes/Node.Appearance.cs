@@ -82,6 +82,9 @@ public partial class Node
     /// <summary>What the node last painted, as the renderer that draws only what changed remembers it.</summary>
     internal DrawList.Painted Painted;
 
+    /// <summary>Where the node was drawn ahead for the glyphs that it adds to the card's atlases; see <see cref="DrawList"/>.</summary>
+    internal DrawList.PrimedGlyphs Primed;
+
     /// <summary>Whether <see cref="Draw"/> paints anything, and whether the node tells when what it paints changes.</summary>
     internal PaintKind Paints => _paintKind != PaintKind.Unknown ? _paintKind : _paintKind = PaintKinds.GetOrAdd(GetType(), KindOf);
 
@@ -122,6 +125,12 @@ public partial class Node
     /// paths, and adds what is new to them as it draws; it must draw nothing but that, and read no picture that may be missing.
     /// </summary>
     protected internal virtual bool DrawsFromAtlas => false;
+
+    /// <summary>
+    /// Whether all that the node draws from the atlases is text whose glyphs are placed to a quarter of a pixel across and to whole
+    /// pixels down, so that once drawn at each quarter it needs no more glyphs where it only moves.
+    /// </summary>
+    protected internal virtual bool PlacesGlyphsAcross => false;
 
     /// <summary>
     /// Whole pixels of the device, an upright rectangle, that <see cref="Draw"/> with this context paints with opaque paint alone,

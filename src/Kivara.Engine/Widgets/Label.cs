@@ -140,6 +140,8 @@ public class Label : Node
 
     protected internal override bool DrawsFromAtlas => true;
 
+    protected internal override bool PlacesGlyphsAcross => true;
+
     protected internal override bool HasNewLook()
     {
         var look = (Block, Style, Color, Align, VisibleCharacters);

@@ -66,6 +66,7 @@ public sealed class ShownPartsTests
     {
         var stage = Stage(app.Root);
         var labels = stage.FindAll<Label>();
+        int turned = labels.Count(label => label.Parent!.Rotation != 0);
 
         var sparkles = stage.Add(new ParticleEmitter(new ParticleStyle
         {
@@ -92,7 +93,8 @@ public sealed class ShownPartsTests
             app.ForgetDrawn();
             window.Present(app);
             int handedOver = app.LastFrame.HandedOver;
-            Assert.True(app.LastFrame.Primed > labels.Count, $"Frame {frame + 1} drew {app.LastFrame.Primed} nodes ahead, where it shows {labels.Count} texts and a sparkle.");
+            // Drawn whole where it stood, the frame draws ahead the sparkle and the turned texts; the upright one has its glyphs.
+            Assert.True(app.LastFrame.Primed == turned + 1, $"Frame {frame + 1} drew {app.LastFrame.Primed} nodes ahead, where it shows {turned} turned texts and a sparkle.");
             int[] inParts = X11Pixels.Read(handle, (int)window.PixelSize.X, (int)window.PixelSize.Y);
             window.HandsOverInParts = false;
             app.ForgetDrawn();
@@ -114,6 +116,58 @@ public sealed class ShownPartsTests
         Assert.Equal(1, app.LastFrame.Primed);
         Frames(window, app, 1);
         Assert.Equal(0, app.LastFrame.Primed);
+
+        Assert.True(differing.Count == 0, string.Join("\n", differing));
+    });
+
+    /// <summary>
+    /// A text that only moves, upright and at its size, as the shaking stage moves it, is drawn ahead only at the quarters of a pixel
+    /// across that it has not yet been drawn at on either side of where it falls: once at all four, not again while it only moves.
+    /// A turned text is drawn ahead at each move, and a text whose look changed is drawn ahead again. Each frame shows exactly what
+    /// the same frame shows drawn whole and handed over once.
+    /// </summary>
+    [Fact]
+    public void ATextThatOnlyMovesIsDrawnAheadOnlyAtTheQuartersOfAPixelItHasNotBeenDrawnAt() => InWindow((window, app, handle) =>
+    {
+        var stage = app.Root.Add(new Node().Stretched());
+        stage.Add(new Box(new BoxStyle(new Color(0.1f, 0.3f, 0.5f), new Color(0.6f, 0.2f, 0.1f))).Stretched());
+        List<Label> upright = [];
+        for (int i = 0; i < 5; i++)
+            upright.Add(stage.Add(new Label(Words, $"{(i + 3) * 7919:N0} points").Sized(300, 60).CenteredAt(Anchor.Center, 0.37f * i, -200 + (i * 90))));
+        var turned = stage.Add(new Label(Words, "Turned").Sized(200, 60).CenteredAt(Anchor.Center, 0, 260));
+        turned.Rotation = 6;
+        Frames(window, app, SettleFrames);
+        float perPixel = 1 / app.Viewport.PixelsPerUnit;
+
+        List<string> differing = [];
+        void MoveTo(float across, float down, int drawnAhead, string why)
+        {
+            stage.Position = new Vector2(across, down) * perPixel;
+            Frames(window, app, 1);
+            Assert.True(app.LastFrame.Redrawn >= 1, $"The move to {across} drew {app.LastFrame.Redrawn:P0} of the window, where it moves all.");
+            Assert.True(app.LastFrame.Primed == drawnAhead, $"The move to {across} drew {app.LastFrame.Primed} texts ahead, where {why} ({drawnAhead}).");
+            int[] inParts = X11Pixels.Read(handle, (int)window.PixelSize.X, (int)window.PixelSize.Y);
+            window.HandsOverInParts = false;
+            app.ForgetDrawn();
+            window.Present(app);
+            window.HandsOverInParts = true;
+            Assert.True(app.LastFrame.Primed == 1, $"Drawn whole where it stood, the frame drew {app.LastFrame.Primed} texts ahead, where only the turned one is (1).");
+            int[] whole = X11Pixels.Read(handle, (int)window.PixelSize.X, (int)window.PixelSize.Y);
+            int count = inParts.Where((pixel, i) => pixel != whole[i]).Count();
+            if (count > 0)
+                differing.Add($"at {across}: {count} pixels differ");
+        }
+
+        // From where each was drawn at rest: a tenth of a pixel across lies between the first and second quarters, and so on.
+        MoveTo(0.1f, 0.3f, upright.Count + 1, "each upright text lacks its second quarter, and the turned one is drawn again");
+        MoveTo(0.35f, -1.6f, upright.Count + 1, "each lacks its third");
+        MoveTo(-2.4f, 2.2f, upright.Count + 1, "each lacks its fourth");
+        MoveTo(0.85f, 0.5f, 1, "the upright texts have all four quarters");
+        MoveTo(-5.65f, -3.1f, 1, "whole pixels away, they still have all four");
+
+        upright[2].Text = "Changed";
+        MoveTo(-5.6f, -3.1f, 2, "the changed text is drawn anew, with the turned one");
+        MoveTo(-5.4f, 1.7f, 2, "the changed text lacks its second quarter from where it was drawn anew");
 
         Assert.True(differing.Count == 0, string.Join("\n", differing));
     });
