@@ -44,17 +44,38 @@ public sealed class WidgetTests : IDisposable
         Assert.DoesNotContain(_game.Texts(list), text => text.StartsWith("30 :"));
     }
 
-    [Fact]
-    public void OverlappingShakesLeaveTheNodeWhereItWas()
+    /// <summary>In a window of 1.25 pixels a unit, under a parent scaled 0.7, and in one of a pixel a unit.</summary>
+    [Theory]
+    [InlineData(900, 1850, 0.7f)]
+    [InlineData(720, 1480, 1)]
+    public void OverlappingShakesMoveByWholePixelsOfTheWindowAndLeaveTheNodeWhereItWas(float width, float height, float parentScale)
     {
-        var node = Canvas.Add(new Node().At(7, 9));
+        var viewport = _game.App.Viewport;
+        viewport.ScreenSize = new(width, height);
+        var parent = Canvas.Add(new Node { Scale = new(parentScale) }.At(3.3f, -1.7f));
+        var node = parent.Add(new Node().At(7.4f, 9.1f));
+        var rest = node.WorldPosition;
+        float pixelsPerUnit = viewport.PixelsPerUnit * parentScale;
         Canvas.Run(new UIShaker([node]).Shake);
-        _game.Step(6);
-        Assert.True(Vector2.Distance(new(7 + 41.1f, 9 - 18.8f), node.Position) < 0.1f);
+        var places = new HashSet<Vector2>();
+        for (int frame = 1; frame <= 20; frame++)
+        {
+            _game.Step(1);
+            var pixels = (node.WorldPosition - rest) * viewport.PixelsPerUnit;
+            Assert.Equal(MathF.Round(pixels.X), pixels.X, 0.002f);
+            Assert.Equal(MathF.Round(pixels.Y), pixels.Y, 0.002f);
+            places.Add(new(MathF.Round(pixels.X), MathF.Round(pixels.Y)));
+            if (frame == 6)
+            {
+                // The shake's own offset by then, to the nearest pixel.
+                Assert.True(Vector2.Distance(new Vector2(41.1f, -18.8f) * pixelsPerUnit, pixels) <= 0.75f, $"{pixels}");
+                Canvas.Run(new UIShaker([node], magnitude: 90).Shake);
+            }
+        }
 
-        Canvas.Run(new UIShaker([node], magnitude: 90).Shake);
+        Assert.True(places.Count >= 10, $"{places.Count} places");
         _game.Play(1);
-        Assert.Equal(new(7, 9), node.Position);
+        Assert.Equal(new(7.4f, 9.1f), node.Position);
     }
 
     [Fact]
