@@ -16,7 +16,8 @@ namespace KIVARA.Engine;
 /// a pixel across that it now falls at: the renderer places a glyph to a quarter of a pixel across, and down to whole pixels. Drawn
 /// ahead at the fractions a quarter of a pixel apart on either side of where it falls, it has, between them, every glyph that it
 /// shows there; once it has been drawn ahead at all four, it needs nothing more for any place it moves to, until its look or size
-/// changes. Such a text is drawn ahead only for the quarters that it has not yet been drawn at.
+/// changes. Such a text is drawn ahead only for the quarters that it has not yet been drawn at. Moved by whole pixels, as the stage
+/// shakes it, each glyph falls at the quarter it fell at where the text was first drawn ahead, and needs nothing more.
 /// </para>
 /// </summary>
 internal sealed partial class DrawList
@@ -82,10 +83,13 @@ internal sealed partial class DrawList
 
     private const int AllQuarters = 0b1111;
 
+    /// <summary>Nearer than this to a whole number of pixels from where a text was first drawn ahead, it lies at a whole number.</summary>
+    private const float WholePixel = 1f / 1024;
+
     /// <summary>
     /// The quarters of a pixel across, counted from where a text was first drawn ahead at its look and size, that it must be drawn
     /// ahead at for the glyphs that it shows with <paramref name="matrix"/>: those on either side of where it falls that it has not
-    /// yet been drawn at; all where it has turned or changed its size since.
+    /// yet been drawn at, or only the first where it lies whole pixels from there; all where it has turned or changed its size since.
     /// </summary>
     private static int MissingQuarters(in PrimedGlyphs primed, in SKMatrix matrix)
     {
@@ -93,7 +97,11 @@ internal sealed partial class DrawList
             return AllQuarters;
 
         float across = matrix.TransX - primed.Across;
-        int quarter = (int)((across - MathF.Floor(across)) * 4) & 3;
+        float part = across - MathF.Floor(across);
+        if (part < WholePixel || part > 1 - WholePixel)
+            return 1 & ~primed.Quarters;
+
+        int quarter = (int)(part * 4) & 3;
         int needed = (1 << quarter) | (1 << ((quarter + 1) & 3));
         return needed & ~primed.Quarters;
     }

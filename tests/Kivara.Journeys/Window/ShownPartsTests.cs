@@ -123,7 +123,8 @@ public sealed class ShownPartsTests
     /// <summary>
     /// A text that only moves, upright and at its size, as the shaking stage moves it, is drawn ahead only at the quarters of a pixel
     /// across that it has not yet been drawn at on either side of where it falls: once at all four, not again while it only moves.
-    /// A turned text is drawn ahead at each move, and a text whose look changed is drawn ahead again. Each frame shows exactly what
+    /// Moved by whole pixels it needs no quarter but the one it was first drawn at. A turned text is drawn ahead at each move, and a
+    /// text whose look changed is drawn ahead again. Each frame shows exactly what
     /// the same frame shows drawn whole and handed over once.
     /// </summary>
     [Fact]
@@ -157,6 +158,9 @@ public sealed class ShownPartsTests
             if (count > 0)
                 differing.Add($"at {across}: {count} pixels differ");
         }
+
+        // Whole pixels from where each was drawn at rest, as a shake moves it, every glyph falls at the quarter it was drawn ahead at.
+        MoveTo(3, -2, 1, "moved by whole pixels, the upright texts need nothing more");
 
         // From where each was drawn at rest: a tenth of a pixel across lies between the first and second quarters, and so on.
         MoveTo(0.1f, 0.3f, upright.Count + 1, "each upright text lacks its second quarter, and the turned one is drawn again");
