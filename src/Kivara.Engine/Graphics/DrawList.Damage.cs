@@ -69,7 +69,7 @@ internal sealed partial class DrawList
     /// <param name="origin">Where the canvas's first row of pixels lies, on a graphics card; pictures kept beside it are laid out alike.</param>
     /// <param name="handOver">
     /// Sends what the canvas has been given so far to the driver, which may then start on it while the rest is drawn; called in a
-    /// region whose nodes paint the window over twice or more, once half of their pixels are drawn and again at three quarters.
+    /// region whose nodes paint the window over twice or more, at the shares of their pixels that <see cref="HandOver"/> gives.
     /// </param>
     public void DrawChanges(SKCanvas canvas, Viewport viewport, GRSurfaceOrigin origin = GRSurfaceOrigin.TopLeft, Action? handOver = null)
     {
@@ -661,14 +661,16 @@ internal sealed partial class DrawList
     /// Hands a frame's drawing to the driver in parts. A software rasteriser starts on a part only once it is handed over, and the
     /// whole frame is handed over only at its end: a frame that paints the window over several times, as one that the stage's shake
     /// draws whole does, would leave the rasteriser idle while the loop's thread records it and then have the loop wait for all of
-    /// it. Handed over once half of its pixels are drawn and again at three quarters, the lower layers are rasterised while those
-    /// above are recorded, and what is left to wait for at the end is small. A part is drawn by the card as it would be in one
-    /// piece: the same draws, in the same order, onto the same pixels.
+    /// it. Handed over as 30, 55, 80 and 90 % of its pixels are drawn, the lower layers are rasterised while those above are
+    /// recorded, and what is left to hand over and wait for at the end is a tenth. That last part is what the frame waits for: with
+    /// cuts at a half and three quarters only, a whole frame of the shaking battle spent some 0.4 ms longer in its final hand-over
+    /// and 0.6 ms longer waiting for the rasteriser, against 0.3 ms that the two more hand-overs cost. A part is drawn by the card
+    /// as it would be in one piece: the same draws, in the same order, onto the same pixels.
     /// </summary>
     private sealed class HandOver
     {
         /// <summary>The shares of a region's pixels drawn at which it is handed over.</summary>
-        private static readonly double[] Cuts = [0.5, 0.75];
+        private static readonly double[] Cuts = [0.3, 0.55, 0.8, 0.9];
 
         /// <summary>A region whose nodes paint fewer pixels than the window holds this many times over is handed over whole.</summary>
         private const int LeastWindows = 2;

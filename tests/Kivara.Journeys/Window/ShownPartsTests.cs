@@ -101,7 +101,7 @@ public sealed class ShownPartsTests
             window.Present(app);
             window.HandsOverInParts = true;
             Assert.Equal(0, app.LastFrame.HandedOver);
-            Assert.True(handedOver == 2, $"Frame {frame + 1} was handed over in {handedOver + 1} parts, where it paints the window some five times over.");
+            Assert.True(handedOver == 4, $"Frame {frame + 1} was handed over in {handedOver + 1} parts, where it paints the window some five times over.");
             int[] whole = X11Pixels.Read(handle, (int)window.PixelSize.X, (int)window.PixelSize.Y);
             int count = inParts.Where((pixel, i) => pixel != whole[i]).Count();
             if (count > 0)
