@@ -141,8 +141,9 @@ public sealed class KeptFrameTests
     }
 
     /// <summary>
-    /// A frame that paints the window over twice or more is handed to the driver in three parts as it is drawn; one that paints
-    /// less, as a small change does, only at its end, so that it pays nothing for it. Either way it ends as the frame drawn whole.
+    /// A frame that paints the window over twice or more is handed to the driver in parts as it is drawn, here in four, since two of
+    /// its cuts fall within the pixels of one popup and it is handed over once for both; one that paints less, as a small change
+    /// does, only at its end, so that it pays nothing for it. Either way it ends as the frame drawn whole.
     /// </summary>
     [Fact]
     public void AFrameThatPaintsMuchIsHandedOverInPartsAndASmallChangeWhole()
@@ -151,14 +152,14 @@ public sealed class KeptFrameTests
         scene.OpenPopup();
         scene.OpenPopup();
         scene.Frames(1);
-        Assert.Equal((1, 2), (scene.Redrawn, scene.HandedOver));
-        Assert.Equal(2, scene.HandOvers);
+        Assert.Equal((1, 3), (scene.Redrawn, scene.HandedOver));
+        Assert.Equal(3, scene.HandOvers);
         scene.AssertKeptEqualsWhole("a frame drawn whole in parts");
 
         scene.Badge.Position += new Vector2(6, 0);
         scene.Frames(1);
         Assert.Equal(0, scene.HandedOver);
-        Assert.Equal(2, scene.HandOvers);
+        Assert.Equal(3, scene.HandOvers);
         scene.AssertKeptEqualsWhole("the badge moved");
     }
 
