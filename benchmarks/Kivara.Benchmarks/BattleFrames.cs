@@ -128,9 +128,13 @@ internal static class BattleFrames
             do
             {
                 long from = CodeWatch.Now;
+                long began = Stopwatch.GetTimestamp();
                 var frame = frames(0, 1);
                 if (CodeWatch.Current != null && frame.Costs[0].Update > CodeWatch.SlowUpdateMs)
+                {
                     slowUpdates.Add((frame.Costs[0], from, CodeWatch.Now));
+                    Console.WriteLine($"  slow update in hand {hand}, frame {scoring.Count} of the scoring, from {began} to {Stopwatch.GetTimestamp()} in the stopwatch's ticks: {frame.Costs[0]}");
+                }
 
                 scoring.AddRange(frame.Times);
                 costs.AddRange(frame.Costs);

@@ -15,6 +15,9 @@ public sealed class ScoringRehearsalTests : IDisposable
     private const int SettleFrames = 60;
     private const int HandFrames = 60;
 
+    /// <summary>The rehearsal's frames at the turn's start and a few after.</summary>
+    private const int TurnFrames = 6;
+
     public void Dispose() => ScoringRehearsal.Rehearses = true;
 
     [Fact]
@@ -46,6 +49,32 @@ public sealed class ScoringRehearsalTests : IDisposable
         Assert.True(rehearsed.Scoring.AsSpan().SequenceEqual(plain.Scoring), "The units on the stage look otherwise after the rehearsal.");
         Assert.True(rehearsed.Next.AsSpan().SequenceEqual(plain.Next), "The next turn looks otherwise after the rehearsal.");
         Assert.Equal(plain.Units, rehearsed.Units);
+    }
+
+    /// <summary>
+    /// The first turn's rehearsal, the stand-in's shake among it, runs in the frames that follow the turn's start: each of them looks as
+    /// in a battle that rehearsed nothing.
+    /// </summary>
+    [Fact]
+    public void EachFrameOfTheFirstTurnLooksAsInABattleThatRehearsedNothing()
+    {
+        static List<byte[]> FirstFrames(bool rehearses)
+        {
+            using var battle = new Battle(rehearses);
+            List<byte[]> frames = [];
+            for (int frame = 0; frame < TurnFrames; frame++)
+            {
+                battle.Frames(1);
+                frames.Add(battle.Whole());
+            }
+
+            return frames;
+        }
+
+        var rehearsed = FirstFrames(rehearses: true);
+        var plain = FirstFrames(rehearses: false);
+        for (int frame = 0; frame < TurnFrames; frame++)
+            Assert.True(rehearsed[frame].AsSpan().SequenceEqual(plain[frame]), $"Frame {frame} of the first turn looks otherwise after the rehearsal.");
     }
 
     /// <summary>The window's pixels at the turn, while the units stand on the stage, and at the turn after the hand.</summary>

@@ -63,9 +63,16 @@ internal sealed class ScoringRehearsal
         if (!_hasDrawnEffects && hand.Count > 0)
         {
             _hasDrawnEffects = true;
+            ShakeAhead();
             App.Current.DrawAheadSoon(Effects(hand[0].PlayingCard!));
         }
     }
+
+    /// <summary>
+    /// A shake of a stand-in out of the tree, over a frame: the stage's first shake otherwise makes what the shaker's code needs in the
+    /// frame of the first hit, one that is drawn whole (1.5 ms of its update).
+    /// </summary>
+    private static void ShakeAhead() => new UIShaker([new Node()], duration: float.Epsilon).Shake(CancellationToken.None).Forget();
 
     /// <summary>A new screen: its first turn is looked over again, effects and all.</summary>
     public void Reset() => (IsDue, _wasBusy, _hasDrawnEffects) = (true, true, false);
