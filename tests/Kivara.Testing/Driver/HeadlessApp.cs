@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics;
 using Microsoft.Extensions.Time.Testing;
 
 namespace KIVARA.Testing;
@@ -56,11 +57,18 @@ public partial class HeadlessApp : IDisposable
     /// <summary>Lets real time pass.</summary>
     public void Play(float seconds) => Step((int)MathF.Ceiling(seconds / FrameSeconds));
 
+    /// <summary>
+    /// Steps until the condition holds, for the given seconds of the stepped clock. With a <see cref="FramePause"/> the wait is on a
+    /// real server too, whose answers come in real time however fast the frames run, so it also lasts that long in real time.
+    /// </summary>
     public void WaitUntil(Func<bool> condition, string what, float seconds = 30)
     {
+        long started = Stopwatch.GetTimestamp();
         for (int frames = (int)(seconds / FrameSeconds); !condition(); Step())
         {
-            if (frames-- == 0)
+            if (frames > 0)
+                frames--;
+            else if (FramePause == TimeSpan.Zero || Stopwatch.GetElapsedTime(started).TotalSeconds >= seconds)
                 throw new DriverException($"Waited {seconds} s for {what}. {Describe()}");
         }
     }

@@ -72,7 +72,7 @@ public sealed class ClientProcess : IDisposable
         }
 
         var reply = JsonNode.Parse(line ?? throw new DriverException($"{Name} ended during {verb}.\n{Log}"))!.AsObject();
-        return reply.TryGetPropertyValue("error", out var error) ? throw new DriverException($"{Name}, {verb}: {error}") : reply["ok"];
+        return reply.TryGetPropertyValue("error", out var error) ? throw new DriverException($"{Name}, {verb}: {error}\n{Log}") : reply["ok"];
     }
 
     public JsonObject State() => Run("state")!.AsObject();
