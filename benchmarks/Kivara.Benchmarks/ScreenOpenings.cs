@@ -20,6 +20,14 @@ internal static class ScreenOpenings
     /// <summary>Openings between two windows of the reference scene.</summary>
     private const int OpeningsATurn = 12;
 
+    /// <summary>
+    /// Where KIVARA_BENCH_OPENING_TIMES names a file, each first opening's screen, when its call began and its first frame ended in
+    /// nanoseconds of the monotonic clock, as <c>perf record -k CLOCK_MONOTONIC</c> stamps its samples, and where the frame's time went.
+    /// </summary>
+    private static readonly StreamWriter? Times = Environment.GetEnvironmentVariable("KIVARA_BENCH_OPENING_TIMES") is { Length: > 0 } path
+        ? new StreamWriter(path) { AutoFlush = true }
+        : null;
+
     public static IEnumerable<Reading> Measure(ReferenceFrame before, ReferenceTurns turns, Func<int, int, FrameSamples> frames)
     {
         int from = turns.Windows.Count;
@@ -56,6 +64,7 @@ internal static class ScreenOpenings
 
                 double show = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 var frame = frames(0, 1);
+                Times?.WriteLine($"{prefab.Name} {start} {Stopwatch.GetTimestamp()} {frame.Costs[0]}");
                 openings.Add((prefab.Name, show + frame.Times[0], show, frame.Costs[0], Compiled.Now() - compiled));
                 watched[prefab.Name] = (watchedFrom, CodeWatch.Now);
             }

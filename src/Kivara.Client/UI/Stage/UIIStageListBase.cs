@@ -46,10 +46,23 @@ public sealed partial class UIIStageListBase : UIBase
         InitChapterData();
     }
 
-    /// <summary>The current story chapter's banner, as an opening shows it; the difficulty and the stages are left to the opening.</summary>
+    /// <summary>
+    /// The banner of each open story chapter, as an opening shows the one that the player picks in the chapters' list, which is
+    /// often not chosen yet while the lobby stands still; then the current chapter's banner, as before. The difficulty and the stages
+    /// are left to the opening.
+    /// </summary>
     protected internal override void ShowAhead(Action renderAhead)
     {
-        if (Managers.Game.GetCurrentChapterData() is { Chapter_Type: ETB_CHAPTER_TYPE.SCENARIO } chapter)
+        var game = Managers.Game;
+        var shown = _imgBanner.Sprite;
+        foreach (var open in game.GetChapters(ETB_CHAPTER_TYPE.SCENARIO).Where(game.IsChapterOpenCondition))
+        {
+            _imgBanner.SetSprite(EUI_AtlasType.UI, Banner(open));
+            renderAhead();
+        }
+
+        _imgBanner.Sprite = shown;
+        if (game.GetCurrentChapterData() is { Chapter_Type: ETB_CHAPTER_TYPE.SCENARIO } chapter)
             _imgBanner.SetSprite(EUI_AtlasType.UI, Banner(chapter));
     }
 
