@@ -60,13 +60,17 @@ public sealed partial class GameDriver
         Managers.UI.RefreshUIForce();
     }
 
-    public void WaitForMainScene() => WaitUntil(() => App.Scene is SceneMain, "the main scene");
+    /// <summary>
+    /// Waits for the login to reach the lobby's scene. Its some 40 requests take real time on a real server (a <see cref="HeadlessApp.FramePause"/>),
+    /// which a loaded machine can stretch past the stepped seconds of the wait, so there the wait lasts as long in real time too.
+    /// </summary>
+    public void WaitForMainScene() => WaitUntil(() => App.Scene is SceneMain, "the main scene", 30, inRealTimeToo: FramePause > TimeSpan.Zero);
 
     /// <summary>Lets the login of a returning player run to its end, as after <see cref="Relaunch"/>.</summary>
     public void WaitForLobby(bool keepPopups = false)
     {
         WaitForMainScene();
-        WaitUntil(() => !Managers.UI.IsLoading(), "the lobby's first command");
+        WaitUntil(() => !Managers.UI.IsLoading(), "the lobby's first command", 30, inRealTimeToo: FramePause > TimeSpan.Zero);
         if (!keepPopups)
             Managers.UI.CloseAllUI(EUI_AreaType.POPUP);
 

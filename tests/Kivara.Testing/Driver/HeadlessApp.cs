@@ -57,18 +57,22 @@ public partial class HeadlessApp : IDisposable
     /// <summary>Lets real time pass.</summary>
     public void Play(float seconds) => Step((int)MathF.Ceiling(seconds / FrameSeconds));
 
+    /// <summary>Steps until the condition holds, for the given seconds of the stepped clock.</summary>
+    public void WaitUntil(Func<bool> condition, string what, float seconds = 30) => WaitUntil(condition, what, seconds, inRealTimeToo: false);
+
     /// <summary>
-    /// Steps until the condition holds, for the given seconds of the stepped clock. With a <see cref="FramePause"/> the wait is on a
-    /// real server too, whose answers come in real time however fast the frames run, so it also lasts that long in real time.
+    /// Steps until the condition holds, for the given seconds of the stepped clock, and where asked of real time too: a wait on a real
+    /// server's answers, which come in real time however fast the frames run. The stepped clock then runs on past the wait's seconds,
+    /// so only a wait that the game's own deadlines cannot mind asks for it.
     /// </summary>
-    public void WaitUntil(Func<bool> condition, string what, float seconds = 30)
+    public void WaitUntil(Func<bool> condition, string what, float seconds, bool inRealTimeToo)
     {
         long started = Stopwatch.GetTimestamp();
         for (int frames = (int)(seconds / FrameSeconds); !condition(); Step())
         {
             if (frames > 0)
                 frames--;
-            else if (FramePause == TimeSpan.Zero || Stopwatch.GetElapsedTime(started).TotalSeconds >= seconds)
+            else if (!inRealTimeToo || Stopwatch.GetElapsedTime(started).TotalSeconds >= seconds)
                 throw new DriverException($"Waited {seconds} s for {what}. {Describe()}");
         }
     }
