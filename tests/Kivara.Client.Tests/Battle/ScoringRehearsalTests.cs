@@ -77,40 +77,6 @@ public sealed class ScoringRehearsalTests : IDisposable
             Assert.True(rehearsed[frame].AsSpan().SequenceEqual(plain[frame]), $"Frame {frame} of the first turn looks otherwise after the rehearsal.");
     }
 
-    /// <summary>
-    /// The first turn builds the popup of a won round, rows and all, and leaves it closed; opened, it shows each line of coins as a popup
-    /// built at its opening does.
-    /// </summary>
-    [Fact]
-    public void ThePopupOfAWonRoundBuiltAheadShowsItsLinesAsOneBuiltAtItsOpening()
-    {
-        const string RoundClear = "ui_round_clear_popup";
-        static string[] Shown(bool rehearses)
-        {
-            using var battle = new Battle(rehearses);
-            battle.Frames(TurnFrames);
-            Assert.Equal(rehearses, Managers.UI.IsBuilt(RoundClear));
-            Assert.NotEqual(RoundClear, Managers.UI.Container(EUI_AreaType.POPUP).Peek()?.Name);
-
-            List<Dictionary<string, string>> lines =
-            [
-                new() { ["main"] = "19017", ["format_0"] = "2", ["gold"] = "2" },
-                new() { ["main"] = "19018", ["format_0"] = "1", ["format_1"] = "5", ["gold"] = "1" },
-            ];
-            Managers.Battle.OpenRoundClearPopup(isShopOpen: true, 4, lines);
-            var popup = Managers.UI.Container(EUI_AreaType.POPUP).Peek()!;
-            string[] Texts() => [.. popup.FindAll<UIText>().Where(text => text.ActiveInHierarchy).Select(text => text.PlainText)];
-
-            // The total, 4 of the round and 3 of the lines, comes last.
-            battle.Game.WaitUntil(() => Texts().Contains("7"), "the total");
-            battle.Frames(SettleFrames);
-            return Texts();
-        }
-
-        var plain = Shown(rehearses: false);
-        Assert.Equal(plain, Shown(rehearses: true));
-    }
-
     /// <summary>The window's pixels at the turn, while the units stand on the stage, and at the turn after the hand.</summary>
     private static (byte[] Waiting, byte[] Scoring, byte[] Next, string[] Units) Played(bool rehearses)
     {

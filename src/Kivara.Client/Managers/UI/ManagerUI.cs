@@ -66,18 +66,7 @@ public sealed partial class ManagerUI : ManagerBase
     /// <summary>Opens a screen, building it on first use. None when no screen has that name, or between two scenes.</summary>
     public UIBase? ShowUI(string name, EUI_AreaType area, EUI_LoadType loadType, OpenParams? parameters = null)
     {
-        if (area is < 0 or >= EUI_AreaType.MAX || Build(name, loadType) is not { } screen)
-            return null;
-
-        Container(area).Push(screen);
-        screen.Open(area, parameters);
-        return screen;
-    }
-
-    /// <summary>The screen, built unless it has been, and not opened. None when no screen has that name, or between two scenes.</summary>
-    public UIBase? Build(string name, EUI_LoadType loadType)
-    {
-        if (_InCanvas == null)
+        if (area is < 0 or >= EUI_AreaType.MAX || _InCanvas == null)
             return null;
 
         if (!_LoadedUI.TryGetValue(name, out var screen))
@@ -89,6 +78,8 @@ public sealed partial class ManagerUI : ManagerBase
             _LoadedUI[name] = screen;
         }
 
+        Container(area).Push(screen);
+        screen.Open(area, parameters);
         return screen;
     }
 

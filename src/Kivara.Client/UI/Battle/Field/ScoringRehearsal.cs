@@ -18,8 +18,6 @@ internal sealed class ScoringRehearsal
     /// <summary>Half the stage's step between units, so that a whole hand of them stands on screen.</summary>
     private const float UnitStep = 56;
 
-    private const string RoundClearPopup = "ui_round_clear_popup";
-
     private static readonly string[] UnitMotions = ["in", "up_sword", "up_magic", "turn", "attack", "die", "out"];
     private static readonly string[] MonsterMotions = ["hit", "attack", "die"];
 
@@ -67,21 +65,7 @@ internal sealed class ScoringRehearsal
             _hasDrawnEffects = true;
             ShakeAhead();
             App.Current.DrawAheadSoon(Effects(hand[0].PlayingCard!));
-            RoundClearAhead();
         }
-    }
-
-    /// <summary>
-    /// The popup of a won round, built, with its rows, and drawn once out of sight unless it has been opened: it opens in the last frame
-    /// of the hand that wins the round, one that is drawn whole, whose update otherwise made its rows and the types that they need.
-    /// </summary>
-    private static void RoundClearAhead()
-    {
-        if (Managers.UI.Build(RoundClearPopup, EUI_LoadType.BATTLE_POPUP) is not { Parent: null } popup)
-            return;
-
-        popup.ShowAhead(static () => { });
-        App.Current.DrawAheadSoon(popup);
     }
 
     /// <summary>

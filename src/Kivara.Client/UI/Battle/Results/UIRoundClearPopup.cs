@@ -40,9 +40,6 @@ public sealed partial class UIRoundClearPopup : UIBase
 
     protected override void OnCreate() => _isClosedMe = true;
 
-    /// <summary>The list's rows, which the opening would otherwise make in its first frame.</summary>
-    protected internal override void ShowAhead(Action renderAhead) => _coinScroll.Make(0, (_, _) => { });
-
     protected override void OnOpenStart()
     {
         _coinTotalList = GetOpenParam<List<Dictionary<string, string>>>("coinList") ?? [];
