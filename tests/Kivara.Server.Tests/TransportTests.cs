@@ -143,7 +143,7 @@ public sealed class TransportTests : IDisposable
         Transport.OnMessageHandler += (id, _) => seen.Add((GameTime.Frame, id));
         var frames = Enumerable.Range(0, 7).SelectMany(i => Frames.Scrambled(PacketID.S2CBattleRoomKick, new S2C_BattleRoomKick { KickReason = i.ToString() })).ToArray();
         peer.Send([.. frames, .. Frames.Scrambled(PacketID.S2CBattleRoomReconnectNoti, new S2C_BattleRoomQuitNoti())]);
-        Thread.Sleep(200);
+        Assert.True(SpinWait.SpinUntil(() => Transport.WaitingJobs >= 8, TimeSpan.FromSeconds(10)), "The eight messages were never read.");
 
         _game.Step();
         Assert.Equal(5, seen.Count);

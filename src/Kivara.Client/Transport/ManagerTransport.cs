@@ -19,6 +19,9 @@ public sealed partial class ManagerTransport : ManagerBase
     private SessionTransport? _session;
     private int _mainThreadId = Environment.CurrentManagedThreadId;
 
+    /// <summary>The jobs that the socket's threads have handed over and the coming frames are yet to run.</summary>
+    public int WaitingJobs => _jobQueue.Count;
+
     public ManagerTransport()
     {
         _networkStatusTimeInterval = 1.0;

@@ -11,4 +11,7 @@ public sealed class MPSCQueue<T>
     public void Enqueue(T item) => _items.Enqueue(item);
 
     public bool TryDequeue([MaybeNullWhen(false)] out T item) => _items.TryDequeue(out item);
+
+    /// <summary>How many items wait, at the moment it is read.</summary>
+    public int Count => _items.Count;
 }

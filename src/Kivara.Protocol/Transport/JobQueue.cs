@@ -16,4 +16,7 @@ public sealed class JobQueue
     public void Enqueue(Job job) => _queue.Enqueue(job);
 
     public bool TryDequeue(out Job job) => _queue.TryDequeue(out job);
+
+    /// <summary>How many jobs wait, at the moment it is read.</summary>
+    public int Count => _queue.Count;
 }
