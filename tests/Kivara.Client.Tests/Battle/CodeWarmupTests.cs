@@ -24,6 +24,24 @@ public sealed class CodeWarmupTests
     }
 
     [Fact]
+    public async Task AGenericAsyncMethodMadeForAValueTypeCompilesNothingBeyondItsBoxsStaticsAtItsFirstCall()
+    {
+        var warmup = new Thread(() => CodeWarmup.Prepare(typeof(CodeWarmupTests).Assembly));
+        warmup.Start();
+        warmup.Join();
+
+        var replied = new TaskCompletionSource<(Shade, string?)>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var reply = replied.Task;
+        long before = JitInfo.GetCompiledMethodCount(currentThread: true);
+        var passed = Sample.Pass(reply);
+        long compiled = JitInfo.GetCompiledMethodCount(currentThread: true) - before;
+        replied.SetResult((Shade.Dark, "dark"));
+
+        Assert.InRange(compiled, 0, 1);
+        Assert.Equal((Shade.Dark, "dark"), await passed);
+    }
+
+    [Fact]
     public void CollectionsOfTheAssemblysOwnValueTypesAreCompiledBeforeTheirFirstCall()
     {
         Assert.Contains(CodeWarmup.Instantiations(typeof(CodeWarmupTests).Assembly), method => method.DeclaringType == typeof(Dictionary<Shade, Tally>));
@@ -50,6 +68,8 @@ public sealed class CodeWarmupTests
     private static class Sample
     {
         public static async Task<int> WaitFor(Task<int> reply) => await reply + 1;
+
+        public static async Task<T> Pass<T>(Task<T> reply) => await reply;
 
         public static Dictionary<Shade, Tally> Count(List<Shade> shades)
         {

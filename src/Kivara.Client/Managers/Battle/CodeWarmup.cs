@@ -100,12 +100,21 @@ internal static class CodeWarmup
                 count += PrepareBuilder(type);
         }
 
+        HashSet<Type> built = [];
         foreach (var method in Instantiations(assemblies))
         {
             if (IsForTheMainThread(method.DeclaringType!))
                 LeftToTheMainThread.Enqueue(method);
             else
                 count += Compile(method);
+
+            // A generic async method made for a value type, such as a wait for a command's result and its data, has its state
+            // machine made for it too, and the builder's code for that state machine with it.
+            foreach (var stateMachine in ArgumentsOf(method).Prepend(method.DeclaringType!).Where(IsMadeStateMachine))
+            {
+                if (built.Add(stateMachine))
+                    count += PrepareBuilder(stateMachine);
+            }
         }
 
         Volatile.Write(ref _isFinished, true);
@@ -482,6 +491,10 @@ internal static class CodeWarmup
         ? []
         : type.GetMethods(Declared).Concat<MethodBase>(type.GetConstructors(Declared))
             .Where(method => !method.IsAbstract && !method.ContainsGenericParameters && method.GetMethodBody() is not null);
+
+    /// <summary>The state machine of a generic async method, made for the type arguments of one of its calls.</summary>
+    private static bool IsMadeStateMachine(Type type) =>
+        type is { IsValueType: true, IsConstructedGenericType: true, ContainsGenericParameters: false } && type.IsAssignableTo(typeof(IAsyncStateMachine));
 
     private static bool IsAwaiter(Type type) =>
         type.IsValueType && !type.ContainsGenericParameters && type.IsAssignableTo(typeof(INotifyCompletion));
