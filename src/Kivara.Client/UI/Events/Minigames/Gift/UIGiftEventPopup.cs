@@ -46,6 +46,18 @@ public sealed partial class UIGiftEventPopup : UIBase
         OnRefresh();
     }
 
+    /// <summary>
+    /// The board's 25 boxes, the token pictures and the price, so that the still lobby draws them ahead and the first opening neither
+    /// builds the boxes nor draws them for the first time.
+    /// </summary>
+    protected internal override void ShowAhead(Action renderAhead)
+    {
+        if (!_isCreated)
+            CreateOnce();
+        RefreshActiveObjects();
+        RefreshCurrentCost();
+    }
+
     /// <summary>Once per screen object: the token pictures and the board.</summary>
     private void CreateOnce()
     {
