@@ -45,6 +45,23 @@ public sealed partial class UIShopPopup : UIBase
         Array.ForEach([_redDotCash, _redDotMileage, _redDotMileageP], dot => dot.UpdateRedDot());
     }
 
+    /// <summary>
+    /// The page that an opening shows first, the special packages, with their banners, so that the still lobby renders their pictures
+    /// and draws them ahead. The page is left shown, as the opening shows it; the opening still lays the page out afresh.
+    /// </summary>
+    protected internal override void ShowAhead(Action renderAhead)
+    {
+        int first = Array.IndexOf(_tabType, EUI_SHOP_TYPE.SPECIAL);
+        for (int i = 0; i < _gameobjectTabList.Count; i++)
+            _gameobjectTabList[i].Active = i == first;
+
+        if (_gameobjectTabList[first] is UIShopTypePackage page)
+        {
+            page.SetInfo();
+            page.DrawInfo();
+        }
+    }
+
     public override void OnRefresh()
     {
         base.OnRefresh();
