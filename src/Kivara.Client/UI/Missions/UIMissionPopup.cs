@@ -62,6 +62,18 @@ public sealed class UIMissionPopup : UIBase
         Array.ForEach([_redDotDailyMission, _redDotWeeklyMission, _redDotAchievements], dot => dot.UpdateRedDot());
     }
 
+    /// <summary>
+    /// The page that an opening shows first, the daily quests, with their rows, so that the still lobby renders their rewards' pictures
+    /// and draws them ahead. The page is left shown, as the opening shows it, and the opening fills it afresh.
+    /// </summary>
+    protected internal override void ShowAhead(Action renderAhead)
+    {
+        int first = Array.IndexOf(_tabType, EUI_MISSION_TYPE.QUEST_DAILY);
+        for (int i = 0; i < _gameobjectTabList.Count; i++)
+            _gameobjectTabList[i].Active = i == first;
+        _gameobjectTabList[first].DrawInfo();
+    }
+
     public override void OnRefresh()
     {
         base.OnRefresh();
