@@ -188,6 +188,28 @@ public sealed class KeptFrameTests
         scene.AssertKeptEqualsWhole("the kept table turned");
     }
 
+    /// <summary>
+    /// A badge that moves over the kept table alone, for a while, starts its regions from the table's bands of one colour each, filled,
+    /// rather than from the copy of what lies under it; every frame still equals the whole one.
+    /// </summary>
+    [Fact]
+    public void WhereTheKeptPictureShowsOnlyTheTableItsBandsAreFilledInPlaceOfTheCopy()
+    {
+        using var scene = new Scene();
+        var badge = scene.Root.Add(new Box(new BoxStyle(Color.White) { Radius = BoxStyle.Round }).Sized(24, 24).CenteredAt(Anchor.Bottom, -150, 150));
+        scene.Moving = [(badge, new Vector2(0.73f, 0.03f))];
+        long filled = 0;
+        for (int frame = 0; frame < 130; frame++)
+        {
+            scene.Frames(1);
+            filled = Math.Max(filled, scene.BandsFilled);
+            scene.AssertKeptEqualsWhole($"the badge moving over the table, frame {frame + 1}");
+        }
+
+        Assert.True(scene.DrawsOverKept, "What lies under the moving badge was not kept as a picture.");
+        Assert.True(filled > 0, "The table's bands were never filled under the moving badge.");
+    }
+
     [Fact]
     public void WhatTheKeptTableCoversWholeIsNotDrawnBeneathIt()
     {
@@ -349,6 +371,8 @@ public sealed class KeptFrameTests
         public bool DrawsOverKept => _app.App.DrawsOverKept;
 
         public long CopySpared => _app.App.CopySpared;
+
+        public long BandsFilled => _app.App.BandsFilled;
 
         /// <summary>A dimmer over the whole window with a panel and its text on it, above all else.</summary>
         public void OpenPopup(Node? under = null)

@@ -61,6 +61,9 @@ internal sealed partial class DrawList
     /// <summary>The pixels that the last <see cref="DrawChanges"/> did not copy from the kept picture, since an opaque node hid them.</summary>
     public long CopySpared { get; private set; }
 
+    /// <summary>The pixels that the last <see cref="DrawChanges"/> filled band by band in place of copying them from the kept picture.</summary>
+    public long BandsFilled { get; private set; }
+
     /// <summary>How many times the last <see cref="DrawChanges"/> handed a part of its drawing to the driver before its end.</summary>
     public int HandedOver => _handOver.Sent;
 
@@ -81,6 +84,7 @@ internal sealed partial class DrawList
         _handOver.Start(handOver, 0);
         Primed = 0;
         CopySpared = 0;
+        BandsFilled = 0;
         var size = canvas.DeviceClipBounds;
         _canvasKind = (size.Width, size.Height, canvas.Context, origin);
         var window = new SKRectI(0, 0, (int)MathF.Ceiling(viewport.ScreenSize.X), (int)MathF.Ceiling(viewport.ScreenSize.Y));
@@ -181,7 +185,7 @@ internal sealed partial class DrawList
             int first = fromTheBottom ? 0 : _firstOf[i];
             if (first < _underlay.End)
             {
-                CopyUnderlay(canvas, region, covers[..OpaqueCovers(canvas, viewport, misses, region, covers)]);
+                CopyUnderlay(canvas, viewport, region, covers[..OpaqueCovers(canvas, viewport, misses, region, covers)]);
                 first = _underlay.End;
             }
 
@@ -208,9 +212,10 @@ internal sealed partial class DrawList
     /// <summary>
     /// Copies the picture kept of what lies under <paramref name="region"/> there, but for <paramref name="covers"/>, which nodes drawn
     /// above it paint opaque: the canvas may keep what it held there, which those nodes hide whole. The covers are left out from the
-    /// largest on, while the rectangles left to copy are few enough.
+    /// largest on, while the rectangles left to copy are few enough. Where the picture there shows only a node that is filled band by
+    /// band, as the battle's table is, its bands are filled in place of the copy.
     /// </summary>
-    private void CopyUnderlay(SKCanvas canvas, SKRectI region, ReadOnlySpan<SKRectI> covers)
+    private void CopyUnderlay(SKCanvas canvas, Viewport viewport, SKRectI region, ReadOnlySpan<SKRectI> covers)
     {
         Span<SKRectI> pieces = stackalloc SKRectI[MostCopiedPieces];
         pieces[0] = region;
@@ -245,21 +250,59 @@ internal sealed partial class DrawList
             }
         }
 
-        if (count == 1 && pieces[0] == region)
-        {
-            _underlay.Surface!.Draw(canvas, 0, 0, Copy);
-            return;
-        }
-
         CopySpared += Area(region);
         foreach (var part in pieces[..count])
         {
             CopySpared -= Area(part);
+            if (BandsUnder(part, viewport.WorldToPixels) is { } bands)
+            {
+                BandsFilled += Area(part);
+                foreach (var band in bands)
+                {
+                    if (band.Bottom <= part.Top || band.Top >= part.Bottom)
+                        continue;
+
+                    BandFill.Color = band.Color;
+                    canvas.DrawRect(new SKRect(part.Left, Math.Max(band.Top, part.Top), part.Right, Math.Min(band.Bottom, part.Bottom)), BandFill);
+                }
+
+                continue;
+            }
+
+            if (part == region)
+            {
+                _underlay.Surface!.Draw(canvas, 0, 0, Copy);
+                continue;
+            }
+
             canvas.Save();
             canvas.ClipRect(new SKRect(part.Left, part.Top, part.Right, part.Bottom));
             _underlay.Surface!.Draw(canvas, 0, 0, Copy);
             canvas.Restore();
         }
+    }
+
+    /// <summary>
+    /// The bands of the node that alone shows in the kept picture of what lies under <paramref name="piece"/>, where that node keeps a
+    /// picture of its own whose rows are each of one colour and that covers the piece whole with opaque paint: filling them there gives
+    /// exactly what the copy would. Null otherwise.
+    /// </summary>
+    private Band[]? BandsUnder(SKRectI piece, Matrix3x2 toPixels)
+    {
+        var entries = CollectionsMarshal.AsSpan(_entries)[..Math.Min(_underlay.End, _entries.Count)];
+        for (int i = entries.Length - 1; i >= 0; i--)
+        {
+            ref var entry = ref entries[i];
+            if (entry.Painting < 0 || !entry.Pixels.IntersectsWith(piece))
+                continue;
+
+            if (!entry.Node.KeepsPicture || entry.Node.Kept is not { IsCurrent: true, Bands: { } bands } kept || kept.Kind != _canvasKind)
+                return null;
+
+            return kept.Matrix == PixelMatrix(entry, toPixels) && kept.Clip == entry.Clip.Transformed(toPixels) && kept.Inner.Contains(piece) ? bands : null;
+        }
+
+        return null;
     }
 
     /// <summary>
