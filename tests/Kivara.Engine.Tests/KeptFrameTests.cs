@@ -91,25 +91,27 @@ public sealed class KeptFrameTests
     }
 
     /// <summary>
-    /// A large figure breathes over the kept panels for a while: where its opaque body hides what lies beneath, that is not copied
-    /// from the kept picture, and the turned arm and the half transparent sash above it are drawn over the body as in a whole frame.
+    /// A large figure breathes over the kept panels for a while: where its opaque body and head hide what lies beneath, that is not
+    /// copied from the kept picture, and the turned arm and the half transparent sash above it are drawn over the body as in a whole
+    /// frame.
     /// </summary>
     [Fact]
     public void AnOpaqueBodyHidesWhatLiesUnderItAndTheFrameStillEqualsTheWholeOne()
     {
         using var art = new TemporaryFolder();
         File.WriteAllText(Path.Combine(Directory.CreateDirectory(Path.Combine(art.Path, "figures")).FullName, "breather.svg"), """
-            <svg xmlns="http://www.w3.org/2000/svg" viewBox="-60 -100 120 110" data-motions="breather">
+            <svg xmlns="http://www.w3.org/2000/svg" viewBox="-60 -160 120 170" data-motions="breather">
               <ellipse cx="0" cy="-4" rx="50" ry="5" fill="#1A1A40" fill-opacity="0.6"/>
               <g data-bone="body" data-pivot="0 0">
                 <rect x="-40" y="-90" width="80" height="84" rx="6" fill="#3366CC"/>
                 <rect x="-40" y="-60" width="80" height="12" fill="#F0E8D0" fill-opacity="0.5"/>
                 <g data-bone="arm" data-pivot="30 -70"><rect x="26" y="-74" width="30" height="8" fill="#CC3333"/></g>
+                <g data-bone="head" data-pivot="0 -90"><rect x="-40" y="-156" width="80" height="62" rx="4" fill="#44AA66"/></g>
               </g>
             </svg>
             """);
         File.WriteAllText(Path.Combine(Directory.CreateDirectory(Path.Combine(art.Path, "motions")).FullName, "breather.json"), """
-            { "breathe": { "length": 1.3, "bones": { "body": { "scaleY": [1, 1.03, 1] }, "arm": { "turn": [0, -9, 0] } } } }
+            { "breathe": { "length": 1.3, "bones": { "body": { "scaleY": [1, 1.03, 1] }, "arm": { "turn": [0, -9, 0] }, "head": { "y": [0, -3, 0] } } } }
             """);
         using var scene = new Scene();
         var figure = new ArtLibrary(art.Path).FindFigure("breather")!;
@@ -124,7 +126,8 @@ public sealed class KeptFrameTests
         }
 
         Assert.True(scene.DrawsOverKept, "The panels under the breathing figure were not kept as a picture.");
-        Assert.True(spared > 64 * 64, $"Only {spared} pixels under the opaque body were left uncopied.");
+        // More than the body alone covers, some 96 by 100 pixels: the head's are left out too.
+        Assert.True(spared > (96 * 100) + (64 * 64), $"Only {spared} pixels under the opaque body and head were left uncopied.");
     }
 
     [Fact]
@@ -183,6 +186,28 @@ public sealed class KeptFrameTests
         scene.Frames(1);
         Assert.Null(scene.Table.Kept);
         scene.AssertKeptEqualsWhole("the kept table turned");
+    }
+
+    /// <summary>
+    /// A badge that moves over the kept table alone, for a while, starts its regions from the table's bands of one colour each, filled,
+    /// rather than from the copy of what lies under it; every frame still equals the whole one.
+    /// </summary>
+    [Fact]
+    public void WhereTheKeptPictureShowsOnlyTheTableItsBandsAreFilledInPlaceOfTheCopy()
+    {
+        using var scene = new Scene();
+        var badge = scene.Root.Add(new Box(new BoxStyle(Color.White) { Radius = BoxStyle.Round }).Sized(24, 24).CenteredAt(Anchor.Bottom, -150, 150));
+        scene.Moving = [(badge, new Vector2(0.73f, 0.03f))];
+        long filled = 0;
+        for (int frame = 0; frame < 130; frame++)
+        {
+            scene.Frames(1);
+            filled = Math.Max(filled, scene.BandsFilled);
+            scene.AssertKeptEqualsWhole($"the badge moving over the table, frame {frame + 1}");
+        }
+
+        Assert.True(scene.DrawsOverKept, "What lies under the moving badge was not kept as a picture.");
+        Assert.True(filled > 0, "The table's bands were never filled under the moving badge.");
     }
 
     [Fact]
@@ -346,6 +371,8 @@ public sealed class KeptFrameTests
         public bool DrawsOverKept => _app.App.DrawsOverKept;
 
         public long CopySpared => _app.App.CopySpared;
+
+        public long BandsFilled => _app.App.BandsFilled;
 
         /// <summary>A dimmer over the whole window with a panel and its text on it, above all else.</summary>
         public void OpenPopup(Node? under = null)

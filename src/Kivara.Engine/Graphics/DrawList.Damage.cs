@@ -28,6 +28,11 @@ internal sealed partial class DrawList
 
     private const float KeptUnderShare = 0.25f;
 
+    /// <summary>The most rectangles that nodes paint opaque which a region's copy of the kept picture leaves out, and the most that it copies.</summary>
+    private const int MostCovers = 4;
+
+    private const int MostCopiedPieces = 16;
+
     /// <summary>Copies a picture as it is, where it is.</summary>
     private static readonly SKPaint Copy = new() { BlendMode = SKBlendMode.Src };
 
@@ -56,6 +61,9 @@ internal sealed partial class DrawList
     /// <summary>The pixels that the last <see cref="DrawChanges"/> did not copy from the kept picture, since an opaque node hid them.</summary>
     public long CopySpared { get; private set; }
 
+    /// <summary>The pixels that the last <see cref="DrawChanges"/> filled band by band in place of copying them from the kept picture.</summary>
+    public long BandsFilled { get; private set; }
+
     /// <summary>How many times the last <see cref="DrawChanges"/> handed a part of its drawing to the driver before its end.</summary>
     public int HandedOver => _handOver.Sent;
 
@@ -76,6 +84,7 @@ internal sealed partial class DrawList
         _handOver.Start(handOver, 0);
         Primed = 0;
         CopySpared = 0;
+        BandsFilled = 0;
         var size = canvas.DeviceClipBounds;
         _canvasKind = (size.Width, size.Height, canvas.Context, origin);
         var window = new SKRectI(0, 0, (int)MathF.Ceiling(viewport.ScreenSize.X), (int)MathF.Ceiling(viewport.ScreenSize.Y));
@@ -165,6 +174,7 @@ internal sealed partial class DrawList
 
     private void DrawRegions(SKCanvas canvas, Viewport viewport, RasterCache.Misses? misses, bool fromTheBottom)
     {
+        Span<SKRectI> covers = stackalloc SKRectI[MostCovers];
         for (int i = 0; i < _damage.Count; i++)
         {
             var region = _damage[i];
@@ -175,7 +185,7 @@ internal sealed partial class DrawList
             int first = fromTheBottom ? 0 : _firstOf[i];
             if (first < _underlay.End)
             {
-                CopyUnderlay(canvas, region, OpaqueCover(canvas, viewport, misses, region));
+                CopyUnderlay(canvas, viewport, region, covers[..OpaqueCovers(canvas, viewport, misses, region, covers)]);
                 first = _underlay.End;
             }
 
@@ -200,28 +210,70 @@ internal sealed partial class DrawList
     }
 
     /// <summary>
-    /// Copies the picture kept of what lies under <paramref name="region"/> there, but for <paramref name="cover"/>, which a node
-    /// drawn above it paints opaque: the canvas may keep what it held there, which that node hides whole.
+    /// Copies the picture kept of what lies under <paramref name="region"/> there, but for <paramref name="covers"/>, which nodes drawn
+    /// above it paint opaque: the canvas may keep what it held there, which those nodes hide whole. The covers are left out from the
+    /// largest on, while the rectangles left to copy are few enough. Where the picture there shows only a node that is filled band by
+    /// band, as the battle's table is, its bands are filled in place of the copy.
     /// </summary>
-    private void CopyUnderlay(SKCanvas canvas, SKRectI region, SKRectI cover)
+    private void CopyUnderlay(SKCanvas canvas, Viewport viewport, SKRectI region, ReadOnlySpan<SKRectI> covers)
     {
-        cover.Intersect(region);
-        if (Area(cover) < LeastKeptArea)
+        Span<SKRectI> pieces = stackalloc SKRectI[MostCopiedPieces];
+        pieces[0] = region;
+        int count = 1;
+        foreach (var cover in covers)
         {
-            _underlay.Surface!.Draw(canvas, 0, 0, Copy);
-            return;
+            // Each piece that the cover cuts leaves at most four around it, one of them in its place.
+            int cut = 0;
+            for (int i = 0; i < count; i++)
+                cut += pieces[i].IntersectsWith(cover) ? 1 : 0;
+            if (count + (3 * cut) > pieces.Length)
+                break;
+
+            for (int i = count - 1; i >= 0; i--)
+            {
+                var piece = pieces[i];
+                if (!piece.IntersectsWith(cover))
+                    continue;
+
+                var inside = SKRectI.Intersect(piece, cover);
+                pieces[i] = pieces[--count];
+                Span<SKRectI> around =
+                [
+                    new(piece.Left, piece.Top, piece.Right, inside.Top), new(piece.Left, inside.Bottom, piece.Right, piece.Bottom),
+                    new(piece.Left, inside.Top, inside.Left, inside.Bottom), new(inside.Right, inside.Top, piece.Right, inside.Bottom),
+                ];
+                foreach (var part in around)
+                {
+                    if (part.Width > 0 && part.Height > 0)
+                        pieces[count++] = part;
+                }
+            }
         }
 
-        CopySpared += Area(cover);
-        Span<SKRectI> around =
-        [
-            new(region.Left, region.Top, region.Right, cover.Top), new(region.Left, cover.Bottom, region.Right, region.Bottom),
-            new(region.Left, cover.Top, cover.Left, cover.Bottom), new(cover.Right, cover.Top, region.Right, cover.Bottom),
-        ];
-        foreach (var part in around)
+        CopySpared += Area(region);
+        foreach (var part in pieces[..count])
         {
-            if (part.Width <= 0 || part.Height <= 0)
+            CopySpared -= Area(part);
+            if (BandsUnder(part, viewport.WorldToPixels) is { } bands)
+            {
+                BandsFilled += Area(part);
+                foreach (var band in bands)
+                {
+                    if (band.Bottom <= part.Top || band.Top >= part.Bottom)
+                        continue;
+
+                    BandFill.Color = band.Color;
+                    canvas.DrawRect(new SKRect(part.Left, Math.Max(band.Top, part.Top), part.Right, Math.Min(band.Bottom, part.Bottom)), BandFill);
+                }
+
                 continue;
+            }
+
+            if (part == region)
+            {
+                _underlay.Surface!.Draw(canvas, 0, 0, Copy);
+                continue;
+            }
 
             canvas.Save();
             canvas.ClipRect(new SKRect(part.Left, part.Top, part.Right, part.Bottom));
@@ -231,34 +283,63 @@ internal sealed partial class DrawList
     }
 
     /// <summary>
-    /// The largest upright rectangle of whole pixels in <paramref name="region"/> that one of the nodes above the kept picture paints
-    /// opaque as it is drawn there (<see cref="Node.OpaquePixels"/>), within its clip; empty for none.
+    /// The bands of the node that alone shows in the kept picture of what lies under <paramref name="piece"/>, where that node keeps a
+    /// picture of its own whose rows are each of one colour and that covers the piece whole with opaque paint: filling them there gives
+    /// exactly what the copy would. Null otherwise.
     /// </summary>
-    private SKRectI OpaqueCover(SKCanvas canvas, Viewport viewport, RasterCache.Misses? misses, SKRectI region)
+    private Band[]? BandsUnder(SKRectI piece, Matrix3x2 toPixels)
     {
-        var cover = SKRectI.Empty;
+        var entries = CollectionsMarshal.AsSpan(_entries)[..Math.Min(_underlay.End, _entries.Count)];
+        for (int i = entries.Length - 1; i >= 0; i--)
+        {
+            ref var entry = ref entries[i];
+            if (entry.Painting < 0 || !entry.Pixels.IntersectsWith(piece))
+                continue;
+
+            if (!entry.Node.KeepsPicture || entry.Node.Kept is not { IsCurrent: true, Bands: { } bands } kept || kept.Kind != _canvasKind)
+                return null;
+
+            return kept.Matrix == PixelMatrix(entry, toPixels) && kept.Clip == entry.Clip.Transformed(toPixels) && kept.Inner.Contains(piece) ? bands : null;
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// Upright rectangles of whole pixels in <paramref name="region"/> that the nodes above the kept picture paint opaque as they are
+    /// drawn there (<see cref="Node.OpaqueParts"/>), within their clips, each as large as is worth leaving out of the copy, the
+    /// largest first; gives how many <paramref name="covers"/> holds.
+    /// </summary>
+    private int OpaqueCovers(SKCanvas canvas, Viewport viewport, RasterCache.Misses? misses, SKRectI region, Span<SKRectI> covers)
+    {
+        int count = 0;
         var toPixels = viewport.WorldToPixels;
         int saved = canvas.Save();
+        Span<SKRectI> parts = stackalloc SKRectI[MostCovers];
         foreach (ref var entry in CollectionsMarshal.AsSpan(_entries)[_underlay.End..])
         {
             if (!entry.Pixels.IntersectsWith(region) || entry.Node.Paints == Node.PaintKind.Nothing)
                 continue;
 
             canvas.SetMatrix(PixelMatrix(entry, toPixels));
-            var opaque = entry.Node.OpaquePixels(Context(canvas, entry, viewport) with { Misses = misses });
-            if (opaque.IsEmpty)
-                continue;
+            int found = entry.Node.OpaqueParts(Context(canvas, entry, viewport) with { Misses = misses }, parts);
 
             // The clip surely keeps the pixels that lie inside it whole.
             var clip = entry.Clip.Transformed(toPixels);
-            opaque.Intersect(new SKRectI((int)MathF.Ceiling(clip.Min.X), (int)MathF.Ceiling(clip.Min.Y), (int)MathF.Floor(clip.Max.X), (int)MathF.Floor(clip.Max.Y)));
-            opaque.Intersect(region);
-            if (Area(opaque) > Area(cover))
-                cover = opaque;
+            var inside = new SKRectI((int)MathF.Ceiling(clip.Min.X), (int)MathF.Ceiling(clip.Min.Y), (int)MathF.Floor(clip.Max.X), (int)MathF.Floor(clip.Max.Y));
+            inside.Intersect(region);
+            foreach (var part in parts[..found])
+            {
+                var opaque = SKRectI.Intersect(part, inside);
+                if (opaque.Width <= 0 || opaque.Height <= 0 || Area(opaque) < LeastKeptArea)
+                    continue;
+
+                count = KeepLargest(covers, count, opaque);
+            }
         }
 
         canvas.RestoreToCount(saved);
-        return cover;
+        return count;
     }
 
     /// <summary>
@@ -522,6 +603,22 @@ internal sealed partial class DrawList
     }
 
     private static long Area(SKRectI rect) => (long)rect.Width * rect.Height;
+
+    /// <summary>
+    /// Adds <paramref name="rect"/> to the <paramref name="count"/> largest in <paramref name="largest"/>, kept from the largest down,
+    /// the smallest giving way where there is no more room; gives how many there are then.
+    /// </summary>
+    internal static int KeepLargest(Span<SKRectI> largest, int count, SKRectI rect)
+    {
+        if (count == largest.Length && Area(largest[count - 1]) >= Area(rect))
+            return count;
+
+        int at = count < largest.Length ? count++ : count - 1;
+        largest[at] = rect;
+        for (; at > 0 && Area(largest[at - 1]) < Area(largest[at]); at--)
+            (largest[at - 1], largest[at]) = (largest[at], largest[at - 1]);
+        return count;
+    }
 
     /// <summary>
     /// A picture of the nodes at the back that stay as they are while others change above them, such as a backdrop under a figure that

@@ -375,6 +375,9 @@ public sealed class App : IDisposable
     /// <summary>The pixels that the last frame left uncopied from the picture kept under its changes, where an opaque layer hid them.</summary>
     internal long CopySpared => _drawList.CopySpared;
 
+    /// <summary>The pixels that the last frame filled with the bands of a kept node in place of copying them from that picture.</summary>
+    internal long BandsFilled => _drawList.BandsFilled;
+
     /// <summary>The next <see cref="RenderChanges"/> draws the whole picture, as the canvas that it draws on is new.</summary>
     public void ForgetDrawn() => _drawList.ForgetDrawn();
 

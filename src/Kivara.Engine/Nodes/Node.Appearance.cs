@@ -138,6 +138,21 @@ public partial class Node
     /// </summary>
     protected internal virtual SKRectI OpaquePixels(in DrawContext context) => SKRectI.Empty;
 
+    /// <summary>
+    /// Upright rectangles of whole pixels of the device, each of which <see cref="Draw"/> with this context paints with opaque paint
+    /// alone, as <see cref="OpaquePixels"/> tells of one; gives how many it wrote into <paramref name="parts"/>, the largest where more
+    /// are found than it holds. By default, the one that <see cref="OpaquePixels"/> gives.
+    /// </summary>
+    protected internal virtual int OpaqueParts(in DrawContext context, Span<SKRectI> parts)
+    {
+        var opaque = OpaquePixels(context);
+        if (opaque.IsEmpty || parts.IsEmpty)
+            return 0;
+
+        parts[0] = opaque;
+        return 1;
+    }
+
     private static PaintKind KindOf(Type type)
     {
         const BindingFlags Instance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;

@@ -168,17 +168,27 @@ public class Rig : Node
     private static SKRect Union(SKRect a, SKRect b) => a.IsEmpty ? b : b.IsEmpty ? a : SKRect.Union(a, b);
 
     /// <summary>Draws the current pose, fitted into the context's bounds.</summary>
-    public void DrawFigure(in DrawContext context) => DrawLayers(context, findsCover: false);
+    public void DrawFigure(in DrawContext context) => DrawLayers(context, covers: []);
 
     /// <summary>The largest of the upright rectangles of whole pixels that one of the layers paints opaque, wherever it lies.</summary>
-    protected internal override SKRectI OpaquePixels(in DrawContext context) => DrawLayers(context, findsCover: true);
-
-    /// <summary>Draws the layers of the current pose or, with <paramref name="findsCover"/>, only finds what they would cover.</summary>
-    private SKRectI DrawLayers(in DrawContext context, bool findsCover)
+    protected internal override SKRectI OpaquePixels(in DrawContext context)
     {
-        var cover = SKRectI.Empty;
+        Span<SKRectI> largest = stackalloc SKRectI[1];
+        return DrawLayers(context, largest) > 0 ? largest[0] : SKRectI.Empty;
+    }
+
+    /// <summary>The upright rectangles of whole pixels that the layers paint opaque, each the largest of its layer, the largest first.</summary>
+    protected internal override int OpaqueParts(in DrawContext context, Span<SKRectI> parts) => parts.IsEmpty ? 0 : DrawLayers(context, parts);
+
+    /// <summary>
+    /// Draws the layers of the current pose or, given room for <paramref name="covers"/>, only finds what they would cover: the largest
+    /// rectangles that they paint opaque, from the largest down; gives how many it found.
+    /// </summary>
+    private int DrawLayers(in DrawContext context, Span<SKRectI> covers)
+    {
+        int count = 0;
         if (Figure is not { } figure)
-            return cover;
+            return count;
 
         float fit = Fit(figure, context.Bounds);
         Pose(figure, Placement(figure, context.Bounds));
@@ -193,20 +203,15 @@ public class Rig : Node
 
             context.Canvas.Save();
             context.Canvas.Concat(new SKMatrix(matrix.M11, matrix.M21, matrix.M31, matrix.M12, matrix.M22, matrix.M32, 0, 0, 1));
-            if (!findsCover)
-            {
+            if (covers.IsEmpty)
                 fitted.DrawSprite(layer.Sprite, layer.Box, tint, visible: null, FigureLayer.ClearBorder, layer.Parts);
-            }
-            else if (fitted.OpaquePixels(layer.Sprite, layer.Box, tint, FigureLayer.ClearBorder) is var opaque
-                && (long)opaque.Width * opaque.Height > (long)cover.Width * cover.Height)
-            {
-                cover = opaque;
-            }
+            else if (fitted.OpaquePixels(layer.Sprite, layer.Box, tint, FigureLayer.ClearBorder) is { IsEmpty: false } opaque)
+                count = DrawList.KeepLargest(covers, count, opaque);
 
             context.Canvas.Restore();
         }
 
-        return cover;
+        return count;
     }
 
     private static float Fit(Figure figure, SKRect bounds) => Math.Min(bounds.Width / figure.Box.Width, bounds.Height / figure.Box.Height);
