@@ -153,7 +153,11 @@ internal sealed class ChildGame : IDisposable
         return child.ExitCode == 0 ? output : throw new InvalidOperationException(output);
     }
 
-    /// <summary>Steps frames until the test holds, for at most that many seconds of the wall clock.</summary>
+    /// <summary>
+    /// Steps frames until the test holds, for at most that many seconds of the wall clock. The test is asked once a frame has been
+    /// stepped, and the frame in which it first holds is drawn before this returns, so that what made it hold is on screen: a reply
+    /// that goes on while a frame's pixels are finished counts from the next frame, as one that goes on at its start.
+    /// </summary>
     public bool Until(Func<bool> isDone, double seconds)
     {
         for (var clock = Stopwatch.StartNew(); clock.Elapsed.TotalSeconds < seconds;)
@@ -166,13 +170,15 @@ internal sealed class ChildGame : IDisposable
             _app.Step(StepSeconds);
             long stepped = Stopwatch.GetTimestamp();
             ChainWatch.Current?.FrameStepped(stepped);
+            bool isShown = isDone();
             long drawing = isFirst ? OpenAfterFirstStep() : stepped;
             _window.Present(_app);
 
             // Replies that went on while the frame's pixels were finished count as stepping.
             double replies = _app.LastFrame.Replies.TotalMilliseconds;
+            ChainWatch.Current?.FrameEnded(_app.Scene?.GetType().Name ?? "none", Stopwatch.GetTimestamp(), _app.LastFrame, _window.LastPresent);
             _frames.Add((_app.Scene?.GetType().Name ?? "none", Stopwatch.GetElapsedTime(start, stepped).TotalMilliseconds + replies, Stopwatch.GetElapsedTime(drawing).TotalMilliseconds - replies, _app.LastFrame.Redrawn));
-            if (isDone())
+            if (isShown)
                 return true;
         }
 

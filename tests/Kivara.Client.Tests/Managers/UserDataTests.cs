@@ -70,7 +70,11 @@ public sealed class UserDataTests : PlayerDataTest
 
         Assert.Equal(E_RESULT.FAILED, Driver.Await(UserData.ServerDataLoadAll()));
         Assert.Equal("", UserData.Record.InDate);
-        Assert.DoesNotContain(Line.Delivered, request => request.Body.Contains(PlayerTable.Event));
+
+        // The rows are all asked for at once, but none of a table after the one that failed is taken, nor made for a new player.
+        Assert.Contains(Line.Delivered, request => request.Operation == BackendOperation.InsertRow && request.Body.Contains(PlayerTable.Record));
+        Assert.DoesNotContain(Line.Delivered, request => request.Operation == BackendOperation.InsertRow && request.Body.Contains(PlayerTable.Event));
+        Assert.Equal("", UserData.Event.InDate);
         Assert.Contains(Line.Delivered, request => request.Body.Contains(PlayerTable.Public));
 
         Line.Intercept = _ => null;

@@ -24,14 +24,19 @@ public sealed partial class ManagerUserData
         }
     }
 
-    /// <summary>Loads every table, or none: after a failure they hold nothing of the player.</summary>
+    /// <summary>
+    /// Loads every table, or none: after a failure they hold nothing of the player. The rows are asked for all at once, and each
+    /// answer is taken in the order of the tables, as they were asked for one by one.
+    /// </summary>
     public async Task<E_RESULT> ServerDataLoadAll()
     {
+        var reads = _dictServerUserData.Keys.Select(tableName => (tableName, Backend.GetRows(tableName))).ToList();
+        var publicRead = Backend.GetRows(PlayerTable.Public);
         bool isLoaded = true;
-        foreach (string tableName in _dictServerUserData.Keys)
-            isLoaded = isLoaded && await ServerDataLoad(tableName) == E_RESULT.SUCCESS;
+        foreach (var (tableName, read) in reads)
+            isLoaded = isLoaded && await ServerDataLoad(tableName, read) == E_RESULT.SUCCESS;
 
-        isLoaded &= await ServerDataLoad(PlayerTable.Public) == E_RESULT.SUCCESS;
+        isLoaded &= await ServerDataLoad(PlayerTable.Public, publicRead) == E_RESULT.SUCCESS;
         if (isLoaded)
             return E_RESULT.SUCCESS;
 
@@ -43,10 +48,10 @@ public sealed partial class ManagerUserData
         return E_RESULT.FAILED;
     }
 
-    /// <summary>Loads the player's row of a table, which is created first for a new player.</summary>
-    public async Task<E_RESULT> ServerDataLoad(string tableName)
+    /// <summary>Loads the player's row of a table from the reply to its read, the row created first for a new player.</summary>
+    private async Task<E_RESULT> ServerDataLoad(string tableName, Task<BackendReply> reading)
     {
-        BackendReply read = await Backend.GetRows(tableName).WhenIn();
+        BackendReply read = await reading.WhenIn();
         if (!read.IsSuccess || read.Rows is not { } rows)
             return E_RESULT.FAILED;
 
