@@ -20,10 +20,14 @@ public sealed class NativeHeapTests
         // A frame's blocks, written as a driver writes them, then freed from the last: without a kept top, each free gave the heap's
         // top back to the system, and the next frame faulted the same pages in again (nearly all of the frame's 4 MB). Blocks are
         // taken until the heaps grow, since the first fill the room that earlier frees left in them. The figures are the whole
-        // process's, whose other threads may free meanwhile: so up to half of it may go, where the old setting gave back nearly all.
+        // process's, whose other threads may free meanwhile: so up to half of it may go, where the old setting gave back nearly all,
+        // and a frame is tried again, at most twice, where those threads freed more while it was drawn.
         const int FrameBytes = 4 << 20;
+        static bool IsKept((HeapInfo Holding, HeapInfo Freed) frame) => frame.Freed.Arena + (FrameBytes / 2) >= frame.Holding.Arena;
         var frame = GrowAndFree(FrameBytes);
-        Assert.True(frame.Freed.Arena + (FrameBytes / 2) >= frame.Holding.Arena, $"the heaps held {frame.Holding.Arena} bytes while the frame drew and {frame.Freed.Arena} after");
+        for (int attempt = 1; attempt < 3 && !IsKept(frame); attempt++)
+            frame = GrowAndFree(FrameBytes);
+        Assert.True(IsKept(frame), $"the heaps held {frame.Holding.Arena} bytes while the frame drew and {frame.Freed.Arena} after");
 
         var bitmap = malloc(2 * (nuint)NativeHeap.KeptTopBytes);
         var holding = info();
