@@ -38,10 +38,10 @@ internal sealed class ChildGame : IDisposable
         _window = GameWindow.OpenBeside("Kivara", ManagerUI.BaseResolution, ManagerUI.BaseResolution);
         Settings.Current = Settings.Load(home);
 
-        // As the game's own start does: the backend and its database open, and what the first frame needs is read, while the window
-        // opens.
+        // As the game's own start does: the backend and its database open, and what the first frame needs is read, with the bitmaps
+        // that the last start kept, while the window opens.
         var opening = Task.Run<IBackendTransport>(() => new LocalBackend(BackendOptions.InFolder(home, Settings.Current)));
-        Managers.WarmUp();
+        Managers.WarmUp(Path.Combine(home, "pictures"));
         _backend = new OpeningBackend(opening);
         _lane = new BackendLane(ChainWatch.Current?.Backend(_backend) ?? _backend);
         _app = new App(_window, new Preferences(Path.Combine(home, "preferences.json")), _window.PixelSize, ManagerUI.BaseResolution);

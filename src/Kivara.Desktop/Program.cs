@@ -23,10 +23,11 @@ try
     if (isAbilityTool && !Settings.Current.DeveloperMode)
         throw new StartupException($"The ability tool needs \"{nameof(Settings.DeveloperMode)}\": true in {home.PathOf(Settings.FileName)}.");
 
-    // The backend and its database open while the window does, and what the first frame needs is read. The first frame steps
-    // meanwhile; a backend or a window that cannot be opened still stops the start before the window shows anything.
+    // The backend and its database open while the window does, and what the first frame needs is read, with the bitmaps that the
+    // last start kept. The first frame steps meanwhile; a backend or a window that cannot be opened still stops the start before
+    // the window shows anything.
     opening = Task.Run(() => OpenBackend(home.Path));
-    warming = Managers.WarmUp();
+    warming = Managers.WarmUp(home.PathOf("pictures"));
     using var backend = new OpeningBackend(opening);
 
     // A backend on this machine writes its transactions to disk beside the frame loop; the lane ends, with what was sent, before it.

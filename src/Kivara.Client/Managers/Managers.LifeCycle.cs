@@ -34,9 +34,11 @@ public sealed partial class Managers
     /// classes and the title's figures, the shipped texts, the system's fonts and the packing of logs; and what the login's first
     /// save of the player's rows needs, the serializer's handling of their columns' values. Called before the window opens, they
     /// are ready when it is; only the first call of a process does anything. The task ends when all of it is done, so that a start
-    /// that fails can let it finish before the process ends.
+    /// that fails can let it finish before the process ends. Given <paramref name="keptPictures"/>, the bitmaps of pictures that the
+    /// last start rendered are read from that folder, and those that this start renders are kept there
+    /// (<see cref="ArtLibrary.KeepRendered"/>).
     /// </summary>
-    public static Task WarmUp()
+    public static Task WarmUp(string? keptPictures = null)
     {
         lock (WarmUpLock)
         {
@@ -45,7 +47,7 @@ public sealed partial class Managers
 
             ZubUserActionLogManager.WarmUp();
             return s_warming = Task.WhenAll(
-                ManagerResource.WarmUp(UILoginBase.TitleFigures), CSVReader.ReadShippedInBackground(ManagerUI.ShippedTextTables), Fonts.WarmUp(),
+                ManagerResource.WarmUp(keptPictures, UILoginBase.TitleFigures), CSVReader.ReadShippedInBackground(ManagerUI.ShippedTextTables), Fonts.WarmUp(),
                 Task.Run(BoundColumn.WarmUp));
         }
     }

@@ -14,11 +14,16 @@ public sealed partial class ArtLibrary
 
     private readonly Dictionary<string, Dictionary<string, Sprite>> _atlases = [];
     private readonly PartLibrary _parts;
+    private readonly string _root;
+    private readonly string[] _partFiles;
+    private readonly Dictionary<string, Drawing> _bySource = new(StringComparer.Ordinal);
     private int _isWarming;
 
     public ArtLibrary(string root)
     {
-        _parts = new PartLibrary(FilesIn(Path.Combine(root, PartsFolder), "*.svg"));
+        _root = root;
+        _partFiles = FilesIn(Path.Combine(root, PartsFolder), "*.svg");
+        _parts = new PartLibrary(_partFiles);
         foreach (string folder in Directory.Exists(root) ? Directory.GetDirectories(root) : [])
         {
             string atlas = Path.GetFileName(folder);
@@ -26,7 +31,11 @@ public sealed partial class ArtLibrary
                 continue;
 
             foreach (string file in FilesIn(folder, "*.svg"))
-                Add(atlas, new Sprite(Path.GetFileNameWithoutExtension(file), new Drawing(() => _parts.Compose(XElement.Load(file)))));
+            {
+                var drawing = new Drawing(() => _parts.Compose(XElement.Load(file))) { Source = Path.GetRelativePath(root, file) };
+                _bySource[drawing.Source] = drawing;
+                Add(atlas, new Sprite(Path.GetFileNameWithoutExtension(file), drawing));
+            }
         }
 
         ReadAliases(Path.Combine(root, AliasFile));
@@ -46,6 +55,21 @@ public sealed partial class ArtLibrary
     /// call does anything, and only its task ends when that is done.
     /// </summary>
     public Task Warm() => Interlocked.Exchange(ref _isWarming, 1) == 0 ? Task.Run(WarmUp) : Task.CompletedTask;
+
+    /// <summary>
+    /// Keeps the bitmaps of this library's pictures that the start renders in <paramref name="folder"/>, at most
+    /// <paramref name="budgetBytes"/> of them, and takes those that the last start kept there that still show their pictures as
+    /// they are: the next start's first frames then need not render them. Reads the folder on this thread; call it once, on the
+    /// thread pool, before the first frame. The start ends with the first frame that draws nothing.
+    /// </summary>
+    public void KeepRendered(string folder, long budgetBytes = 48L << 20) => KeepRendered(RasterCache.Shared, folder, budgetBytes);
+
+    internal PictureStore KeepRendered(RasterCache cache, string folder, long budgetBytes)
+    {
+        var store = new PictureStore(folder, _root, source => _bySource.GetValueOrDefault(source), _partFiles, budgetBytes);
+        cache.KeepIn(store);
+        return store;
+    }
 
     private SKPicture WarmUp()
     {

@@ -19,6 +19,9 @@ internal sealed class Drawing
 
     public SKPicture Picture => _content.Value.Picture;
 
+    /// <summary>The file that it is read from, named from the folder of its library; none for a picture made in memory.</summary>
+    public string? Source { get; init; }
+
     /// <summary>Whether each bitmap of it has its <see cref="InkShape"/> found as it is rendered, for drawing only over its ink.</summary>
     public bool FindsInk { get; init; }
 

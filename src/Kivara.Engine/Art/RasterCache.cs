@@ -40,6 +40,32 @@ internal sealed class RasterCache(long budgetBytes)
 
     public static RasterCache Shared { get; } = new(96L << 20);
 
+    /// <summary>Where the bitmaps that a start renders are kept for the next, if anywhere; set before the first frame.</summary>
+    public PictureStore? Store { get; private set; }
+
+    /// <summary>
+    /// Keeps the bitmaps that the start renders in <paramref name="store"/>, and takes those that the last start kept there, as if
+    /// rendered ahead: the first frame that asks for one only moves it onto its card. Call it once, on the thread pool.
+    /// </summary>
+    public void KeepIn(PictureStore store)
+    {
+        Store = store;
+        store.Load(Adopt);
+    }
+
+    /// <summary>
+    /// Once the start is over: the bitmaps it renders from then on are no longer kept, and those kept by the last start that it did
+    /// not ask for are let go from the store.
+    /// </summary>
+    public void StopKeeping()
+    {
+        if (Store is not { IsKeeping: true } store)
+            return;
+
+        lock (_lock)
+            store.StopKeeping(key => !_entries.ContainsKey(key) || _aheadUnused.Contains(key));
+    }
+
     /// <summary>The bitmap, in memory or, when <paramref name="target"/> draws on a graphics card, on that card.</summary>
     public SKImage Get(Drawing drawing, int width, int height, SKCanvas? target = null) => Get(Key.Whole(drawing, width, height), target);
 
@@ -299,7 +325,7 @@ internal sealed class RasterCache(long budgetBytes)
     public static InkShape? ShapeOf(SKImage image) => Shapes.TryGetValue(image, out var shape) ? shape : null;
 
     /// <summary>Renders a bitmap; a large one in bands, side by side, each playing only the part of the picture that falls in it.</summary>
-    private static SKImage Render(Key key)
+    private SKImage Render(Key key)
     {
         var picture = key.Drawing.Picture;
         var info = new SKImageInfo(key.Crop.Width, key.Crop.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
@@ -314,6 +340,7 @@ internal sealed class RasterCache(long budgetBytes)
             Parallel.For(0, bands, DrawBand);
 
         bitmap.SetImmutable();
+        Store?.Keep(key, bitmap);
         var image = SKImage.FromBitmap(bitmap);
         if (key.Drawing.FindsInk)
             Shapes.AddOrUpdate(image, InkShape.Of(bitmap));
@@ -327,6 +354,25 @@ internal sealed class RasterCache(long budgetBytes)
             surface.Canvas.Translate(-key.Crop.Left, -key.Crop.Top - top);
             surface.Canvas.Scale(key.Width / key.Drawing.Size.X, key.Height / key.Drawing.Size.Y);
             surface.Canvas.DrawPicture(picture);
+        }
+    }
+
+    /// <summary>A bitmap read from the store, kept as one rendered ahead that no frame has asked for yet, if it is still missing.</summary>
+    private void Adopt(Key key, SKImage image)
+    {
+        lock (_lock)
+        {
+            if (_entries.ContainsKey(key) || !HasRoom(key.Bytes))
+            {
+                image.Dispose();
+                return;
+            }
+
+            _bytes += key.Bytes;
+            _aheadUnused.Add(key);
+            _aheadUnusedBytes += key.Bytes;
+            _entries[key] = _newestFirst.AddLast((key, image));
+            _toCard.Enqueue(key);
         }
     }
 

@@ -47,4 +47,6 @@ public sealed class Sprite
     public static long BitmapsLetGo => RasterCache.Shared.LetGo;
 
     internal Sprite Alias(string name) => new(name, _drawing);
+
+    internal Drawing Drawing => _drawing;
 }

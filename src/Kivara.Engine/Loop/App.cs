@@ -258,6 +258,10 @@ public sealed class App : IDisposable
         LastFrame = LastFrame with { Draw = Stopwatch.GetElapsedTime(start), Redrawn = _drawList.RedrawnShare, Rasterize = _drawList.Rasterized, HandedOver = _drawList.HandedOver, Primed = _drawList.Primed };
         StillFrames = _drawList.RedrawnShare == 0 ? StillFrames + 1 : 0;
 
+        // The first frame that draws nothing ends the start, whose pictures are kept for the next.
+        if (StillFrames == 1)
+            RasterCache.Shared.StopKeeping();
+
         // A frame that drew nothing has time to move pictures rendered ahead onto the card, so that the frame that first shows them
         // need not, or to draw a screen built ahead where nobody sees it.
         _drawsOnCard = canvas.Context is GRContext;

@@ -59,16 +59,19 @@ public sealed class ManagerResource : ManagerBase
 
     /// <summary>
     /// Indexes the pictures, starts the SVG reader and reads the figures on the thread pool, so that all are ready by the time that
-    /// the first screen draws; the warm-up of <see cref="Init"/> then has nothing left to do. The task ends when all are done.
+    /// the first screen draws; the warm-up of <see cref="Init"/> then has nothing left to do. Beside them, the bitmaps kept in
+    /// <paramref name="keptPictures"/> by the last start are read, if a folder is given. The task ends when all are done.
     /// </summary>
-    public static Task WarmUp(params string[] figures) => Task.Run(async () =>
-    {
-        var reader = Art.Warm();
-        foreach (string figure in figures)
-            Art.FindFigure(figure)?.Prepare();
+    public static Task WarmUp(string? keptPictures, params string[] figures) => Task.WhenAll(
+        keptPictures is null ? Task.CompletedTask : Task.Run(() => Art.KeepRendered(keptPictures)),
+        Task.Run(async () =>
+        {
+            var reader = Art.Warm();
+            foreach (string figure in figures)
+                Art.FindFigure(figure)?.Prepare();
 
-        await reader.ConfigureAwait(false);
-    });
+            await reader.ConfigureAwait(false);
+        }));
 
     /// <summary>A sprite that may well not exist, where the caller has a fallback.</summary>
     public Sprite? FindSprite(EUI_AtlasType atlas, string name) => Art.Find(AtlasFolders[(int)atlas], name);
