@@ -19,7 +19,7 @@ namespace KIVARA.Engine;
 internal sealed class PictureStore
 {
     private const uint Magic = 0x5850564B; // "KVPX"
-    private const int FormatVersion = 1;
+    private const int FormatVersion = 2;
     private const string Extension = ".pixels";
     private const int DigestBytes = 32;
     private const int LongestSource = 1024;
@@ -163,7 +163,7 @@ internal sealed class PictureStore
                 || !Digest(key, source).AsSpan().SequenceEqual(digest))
                 return null;
 
-            Span<byte> sum = stackalloc byte[DigestBytes];
+            Span<byte> sum = stackalloc byte[sizeof(ulong)];
             stream.ReadExactly(sum);
             if (stream.Length - stream.Position != key.Bytes)
                 return null;
@@ -173,7 +173,7 @@ internal sealed class PictureStore
             {
                 var pixels = PixelsOf(bitmap);
                 stream.ReadExactly(pixels);
-                if (!SHA256.HashData(pixels).AsSpan().SequenceEqual(sum))
+                if (Checksum(pixels) != BinaryPrimitives.ReadUInt64LittleEndian(sum))
                     return null;
 
                 bitmap.SetImmutable();
@@ -217,7 +217,9 @@ internal sealed class PictureStore
             {
                 stream.Write(head);
                 stream.Write(sourceBytes);
-                stream.Write(SHA256.HashData(pixels));
+                Span<byte> sum = stackalloc byte[sizeof(ulong)];
+                BinaryPrimitives.WriteUInt64LittleEndian(sum, Checksum(pixels));
+                stream.Write(sum);
                 stream.Write(pixels);
             }
 
@@ -265,6 +267,32 @@ internal sealed class PictureStore
         }
 
         return hash.GetHashAndReset();
+    }
+
+    /// <summary>
+    /// A checksum of the pixels, which any torn or altered word changes: four lanes of multiplications, each a bijection of its
+    /// lane, so that it costs a fraction of a cryptographic digest on a large bitmap.
+    /// </summary>
+    internal static ulong Checksum(ReadOnlySpan<byte> bytes)
+    {
+        const ulong Prime = 0x100000001B3;
+        var words = MemoryMarshal.Cast<byte, ulong>(bytes);
+        ulong a = 0xCBF29CE484222325, b = a ^ 1, c = a ^ 2, d = a ^ 3;
+        int i = 0;
+        for (; i + 4 <= words.Length; i += 4)
+        {
+            a = (a ^ words[i]) * Prime;
+            b = (b ^ words[i + 1]) * Prime;
+            c = (c ^ words[i + 2]) * Prime;
+            d = (d ^ words[i + 3]) * Prime;
+        }
+
+        for (; i < words.Length; i++)
+            a = (a ^ words[i]) * Prime;
+        foreach (byte rest in bytes[(words.Length * sizeof(ulong))..])
+            a = (a ^ rest) * Prime;
+
+        return a ^ BitOperations.RotateLeft(b, 16) ^ BitOperations.RotateLeft(c, 32) ^ BitOperations.RotateLeft(d, 48) ^ (ulong)bytes.Length;
     }
 
     private static string NameOf(byte[] digest) => Convert.ToHexStringLower(digest.AsSpan(0, 20)) + Extension;
