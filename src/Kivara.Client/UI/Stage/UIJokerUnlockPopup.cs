@@ -44,6 +44,27 @@ public sealed class UIJokerUnlockPopup : UIBase
         OnRefresh();
     }
 
+    /// <summary>
+    /// The jokers of the stages that a first opening is likely for: the stage that the player has reached, whose clear is the next
+    /// to make jokers available, and last stage 0, which the stage's info asks for when it shows no stage and which holds the jokers
+    /// available from the start, left shown so that the still lobby draws them once too. The opening lists its own stage's afresh.
+    /// </summary>
+    protected internal override void ShowAhead(Action renderAhead)
+    {
+        var game = Managers.Game;
+        if (game.GetLastCompleteStageData(ETB_CHAPTER_TYPE.SCENARIO) is { Idx: not 0 } reached)
+            ShowJokers(reached.Idx, renderAhead);
+        ShowJokers(0, renderAhead);
+    }
+
+    private void ShowJokers(int stageIdx, Action renderAhead)
+    {
+        _unlockJokerList.Clear();
+        _unlockJokerList.AddRange(Managers.Game.GetJokerByStageUnlock(stageIdx));
+        OnRefresh();
+        renderAhead();
+    }
+
     protected override Node Layout()
     {
         Dismissible();

@@ -44,6 +44,9 @@ public sealed partial class UIUserRandomAbilityRateInfoPopup : UIBase
         OnRefresh();
     }
 
+    /// <summary>The page of the player's own lab level, as an opening shows it, so that the still lobby renders its rarities' pictures.</summary>
+    protected internal override void ShowAhead(Action renderAhead) => OnOpenStart();
+
     private void TurnPage(int step)
     {
         var chart = Managers.Table.out_game_user_status_lv_grade_rate;
