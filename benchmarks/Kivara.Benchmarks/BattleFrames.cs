@@ -81,6 +81,15 @@ internal static class BattleFrames
         var whole = costs.FindAll(cost => cost.Redrawn >= 1);
         yield return Reading.Reported(
             "battle while scoring, frames drawn whole (median ms)", whole.Count, $"of {costs.Count} ({(whole.Count > 0 ? whole.ConvertAll(cost => cost.Busy).Median() : 0):F2} ms)");
+        if (whole.Count > 0)
+        {
+            // As the replayed shakes print theirs (KIVARA_BENCH_SHAKES), so that the two compare stage by stage.
+            string Median(Func<FrameCost, double> of) => whole.ConvertAll(cost => of(cost)).Median().ToString("F2");
+            yield return Reading.Reported(
+                "battle while scoring, frames drawn whole: update / draw / flush / swap (median)", whole.ConvertAll(cost => cost.Update).Median(),
+                $"/ {Median(cost => cost.Draw)} / {Median(cost => cost.Flush)} / {Median(cost => cost.Swap)} ms");
+        }
+
         foreach (var figure in Breakdown("battle while scoring", costs))
             yield return figure;
         Managers.UI.CloseAllUI(EUI_AreaType.POPUP);
