@@ -133,10 +133,15 @@ public sealed class UIUnit : UISkeletonBehaviour, IEvalAttention, IEvalAttention
         await Wait.Seconds(Linger * SetAnimation("die", false));
     }
 
-    /// <summary>Shows the shot and a step's sparks at once, for a stand-in drawn out of sight; a unit of the stage shoots as it attacks.</summary>
+    /// <summary>
+    /// Shows the shot and a step's sparks at once, for a stand-in drawn out of sight; a unit of the stage shoots as it attacks. The shot
+    /// is turned, as one on its way to the monster is: the card draws a turned shot by another program than an upright one, and the
+    /// first hand's first shot otherwise waited some 4 ms in its frame for it to be made.
+    /// </summary>
     internal void AimAhead()
     {
         _vfxProjectile.Active = true;
+        _vfxProjectile.Rotation = 30;
         _vfxFront.Play(MULT);
     }
 
