@@ -62,6 +62,19 @@ public class TextTests
         Assert.True(label.Overflows);
     }
 
+    [Theory]
+    [InlineData("mmmmm", "mmmmm")]
+    [InlineData("mmmmmmmmmm", "mmmmm…")]
+    [InlineData("mmmm mmmmmm", "mmmm m…")]
+    [InlineData("mmmmmm mmmm", "mmmmm…")]
+    [InlineData("<b>mmmmmmmmmm</b>", "<b>mmm…")]
+    public void ANameThatFitsAtNoSizeIsCutWithAnEllipsisAndNothingElseIs(string name, string shown)
+    {
+        var label = new Label(Style, name) { Wraps = false, CutsToFit = true, ObeysTags = false }.Sized(62, 20);
+        Assert.Equal(shown, label.PlainText);
+        Assert.False(label.Overflows);
+    }
+
     [Fact]
     public void OnlyKnownTagsAreMarkupAndALinkIsFoundWhereItIsDrawn()
     {

@@ -55,6 +55,27 @@ internal sealed class TextBlock
         }
     }
 
+    /// <summary>
+    /// A single line that is too wide even at the style's smallest size, cut after as many characters as fit with an ellipsis behind
+    /// them. For names and other texts that players wrote, which no translator can shorten.
+    /// </summary>
+    public static TextBlock CutToFit(List<StyledRune> runes, TextStyle style, float width, float? height)
+    {
+        var ellipsis = Markup.Parse(Ellipsis, style, obeysTags: false)[0];
+        for (int kept = runes.Count - 1; ; kept--)
+        {
+            while (kept > 0 && runes[kept - 1].Rune.Value == ' ')
+                kept--;
+
+            var cut = runes.Take(kept).Append(ellipsis with { Color = kept > 0 ? runes[kept - 1].Color : null }).ToList();
+            var block = new TextBlock(cut, style.SmallestSize, style.LineHeight, float.PositiveInfinity);
+            if (kept == 0 || block.Fits(width, height))
+                return block;
+        }
+    }
+
+    private const string Ellipsis = "\u2026";
+
     /// <summary>The leading above the first line and below the last may hang out of the room.</summary>
     public bool Fits(float? width, float? height) => !(Size.X > width + Tolerance) && !(Size.Y - (LineHeight - FontSize) > height + Tolerance);
 

@@ -17,7 +17,7 @@ public class Label : Node
     private ContentFit _fit;
     private TextBlock? _block;
     private int _fontGeneration;
-    private (string Text, TextStyle Style, bool ObeysTags, bool Wraps, float? Width, float? Height) _blockInputs;
+    private (string Text, TextStyle Style, bool ObeysTags, bool Wraps, bool CutsToFit, float? Width, float? Height) _blockInputs;
     private (TextBlock Block, float AlignX, int Visible) _runInputs;
     private (TextBlock? Block, TextStyle? Style, Color Color, Vector2 Align, int Visible) _drawnLook;
 
@@ -39,6 +39,12 @@ public class Label : Node
 
     /// <summary>Without wrapping, text that is too wide shrinks.</summary>
     public bool Wraps { get; set; } = true;
+
+    /// <summary>
+    /// Without wrapping, text that is too wide even at the style's smallest size is cut and ends in an ellipsis. Meant for names that
+    /// players chose; a text of the game's own must fit whole, in every language.
+    /// </summary>
+    public bool CutsToFit { get; set; }
 
     /// <summary>Limits a label that is as wide as its text.</summary>
     public float? MaxWidth { get; set; }
@@ -73,10 +79,14 @@ public class Label : Node
         get
         {
             var (width, height) = _fit.Room(this);
-            var inputs = (Text, Style, ObeysTags, Wraps, Width: width ?? MaxWidth, height);
+            var inputs = (Text, Style, ObeysTags, Wraps, CutsToFit, Width: width ?? MaxWidth, height);
             if (_block == null || inputs != _blockInputs || _fontGeneration != Typefaces.Generation)
             {
-                (_block, _blockInputs) = (TextBlock.Fit(Markup.Parse(Text, Style, ObeysTags), Style, inputs.Width, height, Wraps), inputs);
+                var runes = Markup.Parse(Text, Style, ObeysTags);
+                var block = TextBlock.Fit(runes, Style, inputs.Width, height, Wraps);
+                if (CutsToFit && !Wraps && inputs.Width is { } room && !block.Fits(room, height))
+                    block = TextBlock.CutToFit(runes, Style, room, height);
+                (_block, _blockInputs) = (block, inputs);
                 _fontGeneration = Typefaces.Generation;
             }
 

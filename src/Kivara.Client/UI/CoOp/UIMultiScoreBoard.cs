@@ -91,7 +91,7 @@ public sealed class UIMultiScoreBoard : Node
         carry.Active = isCarray;
     }
 
-    private static UIText NameText() => Kit.Text(TextStyles.PaperStrong).AlignedTo(Anchor.Left);
+    private static UIText NameText() => Kit.Name(TextStyles.PaperStrong).AlignedTo(Anchor.Left);
 
     private static Row ScoreRow(Image icon, UIText nickname, Slider bar, UIText share, Node carry) => Kit.ListRow(
         icon,

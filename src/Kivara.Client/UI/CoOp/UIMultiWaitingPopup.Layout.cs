@@ -70,6 +70,6 @@ partial class UIMultiWaitingPopup
     private static Node PlayerCard(out Image icon, out UIText nickname, UIFixedBookMarkSubItem[] bookMarks) =>
         Kit.Column(
             10,
-            Kit.Row(14, icon = Kit.Icon("icon_book_mark_1", 60), nickname = Kit.Text(TextStyles.PaperStrong).AlignedTo(Anchor.Left).Growing()).Filling(),
+            Kit.Row(14, icon = Kit.Icon("icon_book_mark_1", 60), nickname = Kit.Name(TextStyles.PaperStrong).AlignedTo(Anchor.Left).Growing()).Filling(),
             Kit.Row(12, bookMarks)).Filling().Tall(PlayerCardHeight);
 }

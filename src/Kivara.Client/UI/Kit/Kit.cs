@@ -19,6 +19,16 @@ public static class Kit
 
     public static UIText Text(TextStyle style, int textId = 0) => new(style, textId);
 
+    /// <summary>A name that a player chose: read as it stands, without tags, and cut with an ellipsis where it fits at no size.</summary>
+    public static UIText Name(TextStyle style) => new(style) { ObeysTags = false, CutsToFit = true };
+
+    /// <summary>Bounds a text that is as wide as it needs, as a name in a row.</summary>
+    public static T Limited<T>(this T label, float maxWidth) where T : Label
+    {
+        label.MaxWidth = maxWidth;
+        return label;
+    }
+
     public static UIRichText Paragraph(TextStyle style, int textId = 0) => new(style, textId);
 
     /// <summary>The message of a dialog.</summary>

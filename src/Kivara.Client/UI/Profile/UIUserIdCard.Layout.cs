@@ -89,7 +89,7 @@ partial class UIUserIdCard
             _goFrontVip = Kit.Icon("icon_vip", 64).At(Anchor.TopLeft, 26, -26),
             Kit.Column(
                 8,
-                Kit.Row(10, _textNickname = Kit.Text(TextStyles.Title), _goNicknameEdit = Edit(OnClickEditNickname)),
+                Kit.Row(10, _textNickname = Kit.Name(TextStyles.Title).Limited(480), _goNicknameEdit = Edit(OnClickEditNickname)),
                 Kit.Row(10, _textTeamName = Kit.Text(TextStyles.Accent), _goTeamNameEdit = Edit(OnClickEditTeamName)),
                 Kit.Gap(6),
                 Kit.Column(

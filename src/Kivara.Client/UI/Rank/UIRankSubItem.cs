@@ -10,7 +10,7 @@ public sealed class UIRankSubItem : UIButton
 
     private readonly UIText _textRank = Kit.Text(TextStyles.Number);
     private readonly Image _imgRank = Kit.Icon("icon_rank", 48);
-    private readonly UIText _textNickname = Kit.Text(TextStyles.PaperStrong).AlignedTo(Anchor.Left);
+    private readonly UIText _textNickname = Kit.Name(TextStyles.PaperStrong).AlignedTo(Anchor.Left);
     private readonly UIText _textScore = Kit.Text(TextStyles.PaperStrong).AlignedTo(Anchor.Right);
     private readonly Image _imgScoreIcon = Kit.Icon("icon_sword", 34);
     private readonly Box _background;

@@ -64,7 +64,7 @@ public sealed class UIStageFastClearResultPopup : UIBase
         Dismissible();
         _barExp = Kit.Bar();
         return Kit.Popup(TextTitle, Close,
-            Kit.Row(12, _textNickname = Kit.Text(TextStyles.PaperStrong), _textLevel = Kit.Text(TextStyles.PaperStrong), _barExp.Growing(), _textExp = Kit.Text(TextStyles.PaperCaption)).Filling(),
+            Kit.Row(12, _textNickname = Kit.Name(TextStyles.PaperStrong).Limited(200), _textLevel = Kit.Text(TextStyles.PaperStrong), _barExp.Growing(), _textExp = Kit.Text(TextStyles.PaperCaption)).Filling(),
             _boardTotal = new UIDynamicFlatRewardBoard(),
             new ScrollView(_runs = new Column(8) { Align = Anchor.Top }).Filling().Tall(420),
             Kit.Buttons(Kit.PrimaryButton(CommonText.Confirm, Close)));

@@ -18,7 +18,7 @@ public sealed class UIMultiGameOtherUserInfo : SlidingBoard
     private readonly UIText _textAttackCount = Kit.Text(TextStyles.Badge);
     private readonly UIText _textThrowCount = Kit.Text(TextStyles.Badge);
     private readonly UIText _textCoin = Kit.Text(TextStyles.Badge);
-    private readonly UIText _textNickname = Kit.Text(TextStyles.Strong with { Size = 22 });
+    private readonly UIText _textNickname = Kit.Name(TextStyles.Strong with { Size = 22 });
     private readonly Image _imageIcon = Kit.Icon("icon_book_mark_empty", 56);
     private readonly Node _goDisconnect;
     private readonly Node _panel;

@@ -9,7 +9,7 @@ public sealed class UIMultigameAttackCutscene : Node
     private readonly Animator _animator;
     private readonly Image _imgBookmark = new() { Fit = ImageFit.Contain };
     private readonly Image _imgBookmark_Shadow = new() { Fit = ImageFit.Contain, Color = Palette.Outline.WithAlpha(0.6f) };
-    private readonly UIText _textNickname = Kit.Text(TextStyles.Title);
+    private readonly UIText _textNickname = Kit.Name(TextStyles.Title).Limited(360);
     private readonly UIText _textDamage = Kit.Text(TextStyles.Banner);
     private Action? _onAnimationComplete;
 
