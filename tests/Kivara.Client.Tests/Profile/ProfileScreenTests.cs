@@ -87,6 +87,10 @@ public sealed class ProfileScreenTests : IDisposable
         _game.Await(Managers.Account.UserNickNameUpdate("mirelleWWWWWWW"));
         _game.Play(0.2f);
         Assert.Contains("mirelleWWWWWWW", _game.Texts(_game.WaitForScreen("ui_lobby_base")));
+        var roadLobby = Managers.UI.ShowLobbyMenu("ui_road_dungeon_lobby_base", EUI_LoadType.EVENT_ROADDUNGEON)!;
+        _game.Play(0.5f);
+        Assert.Contains("mirelleWWWWWWW", _game.Texts(roadLobby));
+        Managers.UI.ShowLobbyMenu("ui_lobby_base", EUI_LoadType.LOBBY);
 
         string widest = new('W', 20);
         _game.Await(Managers.Account.UserNickNameUpdate(widest));

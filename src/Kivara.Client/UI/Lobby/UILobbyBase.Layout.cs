@@ -68,9 +68,6 @@ partial class UILobbyBase
     private const float LevelWidth = 148;
 
     /// <summary>The header's counts shrink further than other numbers, so that a rich player's seven digits still fit their pill.</summary>
-    /// <summary>The nickname shrinks further than other captions, so that every name the game gives a new player fits whole.</summary>
-    private static readonly TextStyle HeaderName = TextStyles.Caption with { SmallestSize = 13 };
-
     private static readonly TextStyle HeaderNumber = TextStyles.Number with { SmallestSize = 12 };
 
     private Node Header()
@@ -80,7 +77,7 @@ partial class UILobbyBase
         var profile = Kit.Tappable(OnClickUserInfo).Sized(86).With(_imgProfilePictureEdge.Stretched(), _imgProfilePicture.At(Anchor.Center));
 
         var level = Kit.Column(4,
-            _textNickname = Kit.Name(HeaderName).AlignedTo(Anchor.Left).Sized(LevelWidth, 24),
+            _textNickname = Kit.Name(TextStyles.HeaderName).AlignedTo(Anchor.Left).Sized(LevelWidth, 24),
             _textPlayerLv = Kit.Text(TextStyles.Heading).AlignedTo(Anchor.Left).Sized(LevelWidth, 34),
             new Node().Sized(LevelWidth, 22).With(_expBar = Kit.Bar(12).Wide(LevelWidth).At(Anchor.Center), _textExp = Kit.Text(TextStyles.Badge).Stretched().Hidden()));
 

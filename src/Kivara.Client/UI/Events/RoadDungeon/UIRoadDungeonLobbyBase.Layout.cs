@@ -52,7 +52,7 @@ partial class UIRoadDungeonLobbyBase
             new Box(new BoxStyle(Palette.Dusk) { Radius = BoxStyle.Round, Border = Palette.BrassDeep, BorderWidth = 5 }).Stretched(),
             (_imgProfilePicture = Kit.Icon("", 76)).At(Anchor.Center));
         var level = Kit.Column(4,
-            _textNickname = Kit.Name(TextStyles.Caption).AlignedTo(Anchor.Left).Sized(170, 24),
+            _textNickname = Kit.Name(TextStyles.HeaderName).AlignedTo(Anchor.Left).Sized(170, 24),
             _textPlayerLv = Kit.Text(TextStyles.Heading).AlignedTo(Anchor.Left).Sized(170, 34),
             new Node().Sized(170, 22).With(_expBar = Kit.Bar(12).Wide(170).At(Anchor.Center), _textExp = Kit.Text(TextStyles.Badge).Stretched().Hidden()));
         var stamps = Kit.Pill(_imgPlayPoint = Kit.Icon("", 40), _textPlayPoint = Kit.Text(TextStyles.Number), 140).Named("stamps");
