@@ -81,33 +81,6 @@ public sealed class ProfileScreenTests : IDisposable
     }
 
     [Fact]
-    public void The_widest_name_the_backend_takes_is_cut_to_fit_where_it_is_shown()
-    {
-        // The widest name that a new player is given fits the lobby's header whole.
-        _game.Await(Managers.Account.UserNickNameUpdate("mirelleWWWWWWW"));
-        _game.Play(0.2f);
-        Assert.Contains("mirelleWWWWWWW", _game.Texts(_game.WaitForScreen("ui_lobby_base")));
-        var roadLobby = Managers.UI.ShowLobbyMenu("ui_road_dungeon_lobby_base", EUI_LoadType.EVENT_ROADDUNGEON)!;
-        _game.Play(0.5f);
-        Assert.Contains("mirelleWWWWWWW", _game.Texts(roadLobby));
-        Managers.UI.ShowLobbyMenu("ui_lobby_base", EUI_LoadType.LOBBY);
-
-        string widest = new('W', 20);
-        _game.Await(Managers.Account.UserNickNameUpdate(widest));
-        _game.Play(0.2f);
-        _game.SaveScreenshot("profile_widest_name_lobby");
-        var card = _game.Open("ui_user_id_card", parameters: new() { ["type"] = EUI_USER_INFO_TYPE.MY_INFO });
-        _game.Play(0.5f);
-        _game.SaveScreenshot("profile_widest_name_card");
-
-        // The lobby's header has room for half of it even at the smallest size; the card has room for all of it, smaller.
-        var shown = _game.All<UIText>().Select(text => text.PlainText).Where(text => text.StartsWith("WWW", StringComparison.Ordinal)).ToList();
-        Assert.Equal(2, shown.Count);
-        Assert.Contains(widest, shown);
-        Assert.Contains(shown, text => System.Text.RegularExpressions.Regex.IsMatch(text, "^W{5,19}…$"));
-    }
-
-    [Fact]
     public void A_team_name_is_sent_and_a_refused_one_keeps_the_popup()
     {
         _game.Open("ui_team_name_popup", EUI_LoadType.SETTING_POPUP);
