@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime;
 using KIVARA.Backend;
 using KIVARA.Desktop;
 using KIVARA.Services;
@@ -69,14 +70,17 @@ internal sealed class ChildGame : IDisposable
         return Stopwatch.GetTimestamp();
     }
 
-    /// <summary>Where the start's time went: its steps, then its frames by scene, and the slowest frames.</summary>
+    /// <summary>Where the start's time went: its steps, then its frames by scene, the slowest frames, and the methods it compiled.</summary>
     public string Spent()
     {
         var byScene = _frames.GroupBy(frame => frame.Scene)
             .Select(scene => $"{scene.Key} {scene.Count()} frames, stepping {scene.Sum(frame => frame.Step):F0} ms, drawing {scene.Sum(frame => frame.Present):F0} ms ({scene.Average(frame => frame.Redrawn) * 100:F0} % of the window a frame)");
         var slowest = _frames.Select((frame, i) => (frame, i)).OrderByDescending(at => at.frame.Step + at.frame.Present).Take(5)
             .Select(at => $"frame {at.i} in {at.frame.Scene}: stepping {at.frame.Step:F0} ms, drawing {at.frame.Present:F0} ms");
-        return string.Join("; ", _spent.Select(step => $"{step.Step} {step.Ms:F0} ms").Concat(byScene)) + "\n  slowest: " + string.Join("; ", slowest);
+        // Asked on the loop's thread, once the lobby shows.
+        string compiled = $"methods compiled up to the lobby: {JitInfo.GetCompiledMethodCount()} in {JitInfo.GetCompilationTime().TotalMilliseconds:F0} ms on any thread, "
+            + $"{JitInfo.GetCompiledMethodCount(currentThread: true)} in {JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds:F0} ms on the loop's";
+        return string.Join("; ", _spent.Select(step => $"{step.Step} {step.Ms:F0} ms").Concat(byScene)) + "\n  slowest: " + string.Join("; ", slowest) + "\n  " + compiled;
     }
 
     public static ChildGame Open(string home) => new(home);
