@@ -33,9 +33,16 @@ public class Box(BoxStyle style) : Node
 {
     private static readonly SKPathEffect Dashes = SKPathEffect.CreateDash([8, 7], 0);
     private const int MostGradients = 1024;
+    private const int MostDashedLines = 256;
+
+    /// <summary>A hairline applies the dashes alone, and leaves the stroke to the paint that draws them.</summary>
+    private static readonly SKPaint Dasher = new() { Style = SKPaintStyle.Stroke, StrokeWidth = 0, PathEffect = Dashes };
+
+    private static readonly Dictionary<(SKRect Line, float Radius, float ScaleX, float SkewX, float SkewY, float ScaleY), SKPath> DashedLines = [];
 
     private static readonly SKRoundRect Outer = new();
     private static readonly SKRoundRect Inner = new();
+    private static readonly SKRoundRect Dashed = new();
 
     private static readonly Dictionary<(Color Top, Color Bottom, float FaceTop, float FaceBottom), SKShader> Gradients = [];
 
@@ -106,7 +113,11 @@ public class Box(BoxStyle style) : Node
         float middle = Math.Max(0, radius - half);
         if (middle > 0 || style.IsDashed || width * 2 >= Math.Min(face.Width, face.Height))
         {
-            context.Canvas.DrawRoundRect(SKRect.Inflate(face, -half, -half), middle, middle, context.Stroke(style.Border, width, style.IsDashed ? Dashes : null));
+            var line = SKRect.Inflate(face, -half, -half);
+            if (style.IsDashed && DashedLine(context.Canvas, line, middle) is { } dashed)
+                context.Canvas.DrawPath(dashed, context.Stroke(style.Border, width));
+            else
+                context.Canvas.DrawRoundRect(line, middle, middle, context.Stroke(style.Border, width, style.IsDashed ? Dashes : null));
             return;
         }
 
@@ -114,6 +125,38 @@ public class Box(BoxStyle style) : Node
         Outer.SetRect(face, outerRadius, outerRadius);
         Inner.SetRect(SKRect.Inflate(face, -width, -width), 0, 0);
         context.Canvas.DrawRoundRectDifference(Outer, Inner, context.Fill(style.Border));
+    }
+
+    /// <summary>
+    /// The dashes along a rounded rectangle, made once for the rectangle and the canvas's scale and rotation, which they are divided
+    /// at: the renderer would otherwise divide them anew on every frame and paint them anew from a path that no frame could keep. They
+    /// are the dashes that the renderer makes of the rounded rectangle itself, and stroked by the same paint they look the same to the
+    /// pixel. Null for a rectangle with square or wholly round ends, which the renderer traces from another point.
+    /// </summary>
+    private static SKPath? DashedLine(SKCanvas canvas, SKRect line, float radius)
+    {
+        Dashed.SetRect(line, radius, radius);
+        if (Dashed.Type != SKRoundRectType.Simple)
+            return null;
+
+        var matrix = canvas.TotalMatrix;
+        var key = (line, radius, matrix.ScaleX, matrix.SkewX, matrix.SkewY, matrix.ScaleY);
+        if (DashedLines.TryGetValue(key, out var dashed))
+            return dashed;
+
+        if (DashedLines.Count >= MostDashedLines)
+        {
+            foreach (var old in DashedLines.Values)
+                old.Dispose();
+            DashedLines.Clear();
+        }
+
+        var outline = new SKPathBuilder();
+        outline.AddRoundRect(Dashed, SKPathDirection.Clockwise);
+        using var whole = outline.Detach();
+        var dashes = new SKPathBuilder();
+        Dasher.GetFillPath(whole, dashes, matrix);
+        return DashedLines[key] = dashes.Detach();
     }
 
     private static void PaintFace(in DrawContext context, SKRect face, float radius, BoxStyle style)
