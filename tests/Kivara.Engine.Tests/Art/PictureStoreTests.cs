@@ -13,6 +13,9 @@ public sealed class PictureStoreTests : IDisposable
 
     private readonly TemporaryFolder _folder = new();
 
+    /// <summary>The stores of every start, whose bitmaps may still be being written as a test ends.</summary>
+    private readonly List<PictureStore> _stores = [];
+
     public PictureStoreTests()
     {
         Write("parts/shapes.svg", """<rect id="block" width="10" height="10"/>""");
@@ -22,7 +25,12 @@ public sealed class PictureStoreTests : IDisposable
 
     private string Kept => Path.Combine(_folder.Path, "kept");
 
-    public void Dispose() => _folder.Dispose();
+    public void Dispose()
+    {
+        // A file written after the folder's contents were listed would keep it from being deleted.
+        _stores.ForEach(store => store.WaitForWrites());
+        _folder.Dispose();
+    }
 
     [Fact]
     public void A_bitmap_kept_by_one_start_is_taken_by_the_next_with_its_pixels_and_without_rendering()
@@ -126,7 +134,9 @@ public sealed class PictureStoreTests : IDisposable
     {
         var library = new ArtLibrary(_folder.Path);
         var cache = new RasterCache(Budget);
-        return new StartOf(library, cache, library.KeepRendered(cache, Kept, budget));
+        var store = library.KeepRendered(cache, Kept, budget);
+        _stores.Add(store);
+        return new StartOf(library, cache, store);
     }
 
     private void Write(string name, string svg)
