@@ -115,7 +115,11 @@ public class Box(BoxStyle style) : Node
         {
             var line = SKRect.Inflate(face, -half, -half);
             if (style.IsDashed && DashedLine(context.Canvas, line, middle) is { } dashed)
-                context.Canvas.DrawPath(dashed, context.Stroke(style.Border, width));
+            {
+                var stroke = context.Stroke(style.Border, width);
+                if (!DashMasks.TryDraw(context.Canvas, dashed, stroke))
+                    context.Canvas.DrawPath(dashed, stroke);
+            }
             else
                 context.Canvas.DrawRoundRect(line, middle, middle, context.Stroke(style.Border, width, style.IsDashed ? Dashes : null));
             return;

@@ -6,8 +6,9 @@ using SkiaSharp;
 namespace KIVARA.Journeys;
 
 /// <summary>
-/// A box keeps the dashes of its dashed border, which the renderer would otherwise divide and paint anew on every frame. The window
-/// must show, to the pixel, what the dashed stroke of the rounded rectangle shows, when the dashes are made and when they are kept.
+/// A box keeps the dashes of its dashed border, and on a graphics card the mask of their coverage, which the renderer would otherwise
+/// divide and paint anew on every frame. The window must show, to the pixel, what the dashed stroke of the rounded rectangle shows,
+/// when the dashes and mask are made, when they are kept, and when the borders have moved by whole pixels since.
 /// </summary>
 public sealed class DashedBorderTests
 {
@@ -37,8 +38,14 @@ public sealed class DashedBorderTests
             int[] made = borders.Shot(window, app, handle, byBox: true);
             int[] kept = borders.Shot(window, app, handle, byBox: true);
 
+            // Moved by whole pixels, as a shake moves them, the borders are painted from what was kept for them where they were.
+            int[] strokedMoved = borders.Shot(window, app, handle, byBox: false, moved: (7, -3));
+            int[] keptMoved = borders.Shot(window, app, handle, byBox: true, moved: (7, -3));
+
             Assert.Equal(0, Differing(stroked, made));
             Assert.Equal(0, Differing(stroked, kept));
+            Assert.Equal(0, Differing(strokedMoved, keptMoved));
+            Assert.NotEqual(0, Differing(stroked, strokedMoved));
             Assert.NotEqual(0, Differing(stroked, borders.Shot(window, app, handle, byBox: false, hidden: true)));
         }
         finally
@@ -59,9 +66,12 @@ public sealed class DashedBorderTests
         private bool _hidden;
         private bool _isNew = true;
 
-        public int[] Shot(GameWindow window, App app, nint handle, bool byBox, bool hidden = false)
+        private (int X, int Y) _moved;
+
+        /// <param name="moved">Whole pixels of the window that every border is moved by.</param>
+        public int[] Shot(GameWindow window, App app, nint handle, bool byBox, bool hidden = false, (int X, int Y) moved = default)
         {
-            (_byBox, _hidden, _isNew) = (byBox, hidden, true);
+            (_byBox, _hidden, _isNew, _moved) = (byBox, hidden, true, moved);
             Raylib_cs.Raylib.PollInputEvents();
             app.Step(1f / 60);
             app.ForgetDrawn();
@@ -94,6 +104,7 @@ public sealed class DashedBorderTests
                     continue;
 
                 canvas.Save();
+                canvas.Translate(_moved.X / context.PixelsPerUnit, _moved.Y / context.PixelsPerUnit);
                 if (i % 10 == 7)
                     canvas.Scale(scale);
                 if (_byBox)
