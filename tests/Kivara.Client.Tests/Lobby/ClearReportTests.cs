@@ -125,6 +125,7 @@ public sealed class ClearReportTests : IDisposable
     [Fact]
     public void A_failed_tutorial_skip_only_removes_the_loading_screen_and_keeps_the_intro_complete()
     {
+        // Its funnel step is sent only once the backend has granted the skip.
         _wire.Drop("TutorialFullSkip");
         Battle.GameInfo.currentRound = 2;
         Battle.RequestTutorialFullSkip();
@@ -135,6 +136,7 @@ public sealed class ClearReportTests : IDisposable
         Assert.True(Managers.UserData.Record.dataPlayerClientInfo.IsIntroComplete);
         Assert.Equal(2, Battle.CurrentRound);
         Assert.Equal(1, GameTime.Scale);
+        Assert.False(Preferences.Current.HasKey($"analytics:{AnalyticsEvent.FunnelFullSkip}"));
     }
 
     [Theory]
