@@ -22,11 +22,15 @@ public sealed class NativeHeapTests
         // taken until the heaps grow, since the first fill the room that earlier frees left in them. The figures are the whole
         // process's, whose other threads may free meanwhile: so up to half of it may go, where the old setting gave back nearly all,
         // and a frame is tried again, at most twice, where those threads freed more while it was drawn.
+        // The game draws on the process's first thread, whose heap is given back only past the kept top. Any other thread draws
+        // from heaps of 64 MB of its own, and one that a frame's blocks opened when the last was full goes back whole once they
+        // are freed, whatever the setting; a test thread may long have filled its heaps. So each frame is drawn on a new thread,
+        // which the allocator gives heaps of its own while it has fewer than eight for each core.
         const int FrameBytes = 4 << 20;
         static bool IsKept((HeapInfo Holding, HeapInfo Freed) frame) => frame.Freed.Arena + (FrameBytes / 2) >= frame.Holding.Arena;
-        var frame = GrowAndFree(FrameBytes);
+        var frame = OnNewThread(() => GrowAndFree(FrameBytes));
         for (int attempt = 1; attempt < 3 && !IsKept(frame); attempt++)
-            frame = GrowAndFree(FrameBytes);
+            frame = OnNewThread(() => GrowAndFree(FrameBytes));
         Assert.True(IsKept(frame), $"the heaps held {frame.Holding.Arena} bytes while the frame drew and {frame.Freed.Arena} after");
 
         var bitmap = malloc(2 * (nuint)NativeHeap.KeptTopBytes);
@@ -34,6 +38,28 @@ public sealed class NativeHeapTests
         free(bitmap);
         var freed = info();
         Assert.True(holding.MappedBytes >= freed.MappedBytes + (2 * (nuint)NativeHeap.KeptTopBytes), $"{holding.MappedBytes} bytes mapped alone while the bitmap was held, {freed.MappedBytes} after");
+    }
+
+    /// <summary>What <paramref name="work"/> gives, run on a thread of its own; what it throws is thrown here.</summary>
+    private static T OnNewThread<T>(Func<T> work)
+    {
+        T result = default!;
+        System.Runtime.ExceptionServices.ExceptionDispatchInfo? failure = null;
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                result = work();
+            }
+            catch (Exception thrown)
+            {
+                failure = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(thrown);
+            }
+        });
+        thread.Start();
+        thread.Join();
+        failure?.Throw();
+        return result;
     }
 
     /// <summary>
