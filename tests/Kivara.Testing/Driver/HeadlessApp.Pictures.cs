@@ -169,24 +169,27 @@ public partial class HeadlessApp
 
     /// <summary>
     /// Plays on for <paramref name="seconds"/>, and tells of each frame whose step and drawing, as the window draws, allocated: its
-    /// number and its bytes.
+    /// number, its bytes, and what in it may have: whether a reply from outside the loop was due to go on as it began, whether it
+    /// rendered pictures, and whether pictures asked for ahead were still being rendered as it began.
     /// Unlike <see cref="AllocatedPerFrame"/>, a timer that ticks now and then shows.
     /// </summary>
-    public List<(int Frame, long Bytes)> AllocatingFrames(float seconds)
+    public List<(int Frame, long Bytes, bool ReplyDue, bool Rendered, bool RenderingAhead)> AllocatingFrames(float seconds)
     {
         using var surface = SKSurface.Create(new SKImageInfo(8, 8));
         var canvas = surface.Canvas;
-        List<(int Frame, long Bytes)> allocating = [];
+        List<(int Frame, long Bytes, bool ReplyDue, bool Rendered, bool RenderingAhead)> allocating = [];
         App.RenderChanges(canvas);
         for (int frame = 0; frame < (int)MathF.Ceiling(seconds / FrameSeconds); frame++)
         {
             Clock.Advance(TimeSpan.FromSeconds(FrameSeconds));
+            bool isReplyDue = App.WaitForReply(TimeSpan.Zero);
+            bool isRenderingAhead = App.IsRenderingAhead;
             long before = GC.GetAllocatedBytesForCurrentThread();
             App.Step(FrameSeconds);
             App.RenderChanges(canvas);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             if (bytes > 0)
-                allocating.Add((frame, bytes));
+                allocating.Add((frame, bytes, isReplyDue, App.LastFrame.Rasterize > TimeSpan.Zero, isRenderingAhead));
         }
 
         ThrowOnFaults();
