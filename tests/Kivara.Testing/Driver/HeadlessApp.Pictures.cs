@@ -158,6 +158,7 @@ public partial class HeadlessApp
         var bytes = new long[frames];
         for (int i = 0; i < frames; i++)
         {
+            WaitForWorkers();
             long before = GC.GetAllocatedBytesForCurrentThread();
             App.Step(FrameSeconds);
             App.RenderChanges(canvas);
@@ -181,6 +182,7 @@ public partial class HeadlessApp
         App.RenderChanges(canvas);
         for (int frame = 0; frame < (int)MathF.Ceiling(seconds / FrameSeconds); frame++)
         {
+            WaitForWorkers();
             Clock.Advance(TimeSpan.FromSeconds(FrameSeconds));
             bool isReplyDue = App.WaitForReply(TimeSpan.Zero);
             bool isRenderingAhead = App.IsRenderingAhead;

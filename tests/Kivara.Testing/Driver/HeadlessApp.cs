@@ -42,8 +42,7 @@ public partial class HeadlessApp : IDisposable
     {
         for (int i = 0; i < frames; i++)
         {
-            if (!SpinWait.SpinUntil(() => !App.HasBusyWorkers, WorkerPatience))
-                throw new DriverException("Work on the thread pool never ended.");
+            WaitForWorkers();
             if (FramePause > TimeSpan.Zero)
                 Thread.Sleep(FramePause);
 
@@ -52,6 +51,16 @@ public partial class HeadlessApp : IDisposable
             AfterFrame();
             ThrowOnFaults();
         }
+    }
+
+    /// <summary>
+    /// Waits for the work that the game handed to the thread pool, as the stepped clock does before every frame: what follows it in
+    /// the loop then goes on in the same frame however busy the machine is.
+    /// </summary>
+    protected void WaitForWorkers()
+    {
+        if (!SpinWait.SpinUntil(() => !App.HasBusyWorkers, WorkerPatience))
+            throw new DriverException("Work on the thread pool never ended.");
     }
 
     /// <summary>Lets real time pass.</summary>
