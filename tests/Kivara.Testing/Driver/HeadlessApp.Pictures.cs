@@ -171,15 +171,17 @@ public partial class HeadlessApp
     /// <summary>
     /// Plays on for <paramref name="seconds"/>, and tells of each frame whose step and drawing, as the window draws, allocated: its
     /// number, its bytes, and what in it may have: whether a reply from outside the loop was due to go on as it began, whether it
-    /// rendered pictures, and whether pictures asked for ahead were still being rendered as it began.
+    /// rendered pictures, whether pictures asked for ahead were still being rendered as it began, and how many bitmaps had been let
+    /// go to make room since the first frame, which has a still lobby build its screens again.
     /// Unlike <see cref="AllocatedPerFrame"/>, a timer that ticks now and then shows.
     /// </summary>
-    public List<(int Frame, long Bytes, bool ReplyDue, bool Rendered, bool RenderingAhead)> AllocatingFrames(float seconds)
+    public List<(int Frame, long Bytes, bool ReplyDue, bool Rendered, bool RenderingAhead, long LetGo)> AllocatingFrames(float seconds)
     {
         using var surface = SKSurface.Create(new SKImageInfo(8, 8));
         var canvas = surface.Canvas;
-        List<(int Frame, long Bytes, bool ReplyDue, bool Rendered, bool RenderingAhead)> allocating = [];
+        List<(int Frame, long Bytes, bool ReplyDue, bool Rendered, bool RenderingAhead, long LetGo)> allocating = [];
         App.RenderChanges(canvas);
+        long letGo = Sprite.BitmapsLetGo;
         for (int frame = 0; frame < (int)MathF.Ceiling(seconds / FrameSeconds); frame++)
         {
             WaitForWorkers();
@@ -191,7 +193,7 @@ public partial class HeadlessApp
             App.RenderChanges(canvas);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             if (bytes > 0)
-                allocating.Add((frame, bytes, isReplyDue, App.LastFrame.Rasterize > TimeSpan.Zero, isRenderingAhead));
+                allocating.Add((frame, bytes, isReplyDue, App.LastFrame.Rasterize > TimeSpan.Zero, isRenderingAhead, Sprite.BitmapsLetGo - letGo));
         }
 
         ThrowOnFaults();
