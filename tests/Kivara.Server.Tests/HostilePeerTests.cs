@@ -298,9 +298,9 @@ public sealed class HostilePeerTests : IDisposable
         var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
         while (true)
         {
+            // A connection refused while the place is still held may already be reset by the time its frame goes out.
             using var again = Raw(fixture);
-            again.Send(Frames.Scrambled(PacketID.C2SHealthCheck, new C2S_HealthCheck()));
-            if (ReceiveOrZero(again) > 0)
+            if (SendOrFalse(again, Frames.Scrambled(PacketID.C2SHealthCheck, new C2S_HealthCheck())) && ReceiveOrZero(again) > 0)
                 break;
             Assert.True(DateTime.UtcNow < deadline, "the closed connection kept its place");
             Thread.Sleep(50);
@@ -409,6 +409,19 @@ public sealed class HostilePeerTests : IDisposable
     }
 
     /// <summary>Bytes read within 5 s; 0 when the server closed the connection.</summary>
+    private static bool SendOrFalse(Socket socket, byte[] frame)
+    {
+        try
+        {
+            socket.Send(frame);
+            return true;
+        }
+        catch (SocketException exception) when (exception.SocketErrorCode == SocketError.ConnectionReset)
+        {
+            return false;
+        }
+    }
+
     private static int ReceiveOrZero(Socket socket)
     {
         socket.ReceiveTimeout = 5000;

@@ -14,11 +14,12 @@ public sealed class RoadJourneyTests
     public void A_new_player_who_skips_the_tutorial_clears_the_first_stage_and_keeps_it_after_a_relaunch()
     {
         var analytics = new RecordingAnalytics();
-        var game = GameDriver.FirstLaunch(new() { Services = local => local with { Analytics = analytics } });
+        var game = GameDriver.FirstLaunch(new() { Services = local => local with { Analytics = analytics, Attribution = analytics } });
         try
         {
             SkipTheTutorial(game);
             Assert.Single(analytics.Names, name => name == "m_funnel_fullskip");
+            Assert.Single(analytics.Tokens, token => token == Managers.Analytics.EventNameAttribution["m_funnel_fullskip"]);
             CloseGreetings(game);
             var lobby = game.WaitForScreen<UILobbyBase>();
             Assert.Equal(EUI_BaseType.LOBBY_MAIN, lobby.CurrentBaseType);
