@@ -44,6 +44,8 @@ public sealed class RoadJourneyTests
         var game = GameDriver.FirstLaunch(new() { Language = language });
         try
         {
+            // The deal that the other journeys play: the pilot plays the cards it is dealt, and a random deal can lose a stage.
+            Managers.Battle.NextSeed = () => 7;
             ReadTheIntro(game);
             game.Play(0.5f);
             game.Tap("OnClick_No");
