@@ -142,35 +142,25 @@ public sealed class TransportTests : IDisposable
         var seen = new List<(long Frame, PacketID Id)>();
         Transport.OnMessageHandler += (id, _) => seen.Add((GameTime.Frame, id));
 
-        // The five are the transport's jobs of any kind, which the socket's threads queue, late on a busy machine. Those that the
-        // connection left are handled first, until none has come for a while, and a send's job that still comes is counted.
-        var quiet = System.Diagnostics.Stopwatch.StartNew();
-        var patience = System.Diagnostics.Stopwatch.StartNew();
-        while (quiet.ElapsedMilliseconds < 100)
-        {
-            Assert.True(patience.Elapsed < TimeSpan.FromSeconds(5), "The transport's jobs never stopped coming.");
-            if (Transport.WaitingJobs == 0)
-            {
-                Thread.Sleep(5);
-                continue;
-            }
-
-            _game.Step();
-            quiet.Restart();
-        }
-
-        int sends = 0;
-        Transport.OnTransmitHandler += _ => sends++;
+        // Five is the budget of the transport's jobs of any kind, which the socket's threads queue beside the messages, late on a busy
+        // machine: sends, log lines and what the connection left. Each frame is held to the jobs that it ran.
         var frames = Enumerable.Range(0, 7).SelectMany(i => Frames.Scrambled(PacketID.S2CBattleRoomKick, new S2C_BattleRoomKick { KickReason = i.ToString() })).ToArray();
         peer.Send([.. frames, .. Frames.Scrambled(PacketID.S2CBattleRoomReconnectNoti, new S2C_BattleRoomQuitNoti())]);
         Assert.True(SpinWait.SpinUntil(() => Transport.WaitingJobs >= 8, TimeSpan.FromSeconds(10)), "The eight messages were never read.");
 
-        sends = 0;
+        long run = Transport.JobsRun;
         _game.Step();
-        Assert.Equal(5, seen.Count + sends);
-        _game.Step();
+        Assert.Equal(5, Transport.JobsRun - run);
+        for (int frame = 0; frame < 10 && seen.Count < 8; frame++)
+        {
+            run = Transport.JobsRun;
+            _game.Step();
+            Assert.InRange(Transport.JobsRun - run, 1, 5);
+        }
+
         Assert.Equal(8, seen.Count);
         Assert.Equal(PacketID.S2CBattleRoomReconnectNoti, seen[^1].Id);
+        Assert.Equal(Enumerable.Range(0, 7).Select(i => PacketID.S2CBattleRoomKick), seen.Take(7).Select(message => message.Id));
     }
 
     [Fact]

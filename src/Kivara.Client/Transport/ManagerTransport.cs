@@ -22,6 +22,9 @@ public sealed partial class ManagerTransport : ManagerBase
     /// <summary>The jobs that the socket's threads have handed over and the coming frames are yet to run.</summary>
     public int WaitingJobs => _jobQueue.Count;
 
+    /// <summary>How many of those jobs the frames have run so far, of every kind: messages, sends, connections and log lines.</summary>
+    public long JobsRun { get; private set; }
+
     public ManagerTransport()
     {
         _networkStatusTimeInterval = 1.0;
@@ -219,6 +222,7 @@ public sealed partial class ManagerTransport : ManagerBase
     {
         for (int i = 0; i < _jobQueueIterationMaxCount && _jobQueue.TryDequeue(out var job); i++)
         {
+            JobsRun++;
             try
             {
                 job.Action();
