@@ -11,10 +11,17 @@ public sealed class MagpieJourneyTests : IDisposable
     private const int PlayToken = 10041;
     private const int Feather = 10042;
 
+    /// <summary>The seed of every run's pieces: the pilot plays the pieces it is dealt, and a random deal could block it early.</summary>
+    private const ulong Deal = 1;
+
     private readonly Wiretap _wire = new();
     private readonly GameDriver _game;
 
-    public MagpieJourneyTests() => _game = GameDriver.SignedIn(player => player.Grant(PlayToken, 2), _wire.Options);
+    public MagpieJourneyTests()
+    {
+        _game = GameDriver.SignedIn(player => player.Grant(PlayToken, 2), _wire.Options);
+        Managers.Promotion.MagpieSeed = () => Deal;
+    }
 
     public void Dispose() => _game.Dispose();
 

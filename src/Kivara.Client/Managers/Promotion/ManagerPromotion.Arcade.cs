@@ -81,6 +81,9 @@ public sealed partial class ManagerPromotion
 
     public MagpieRewardInfo MagpieReward { get; } = new();
 
+    /// <summary>The seed of each magpie game's pieces; a test sets one of its own, so that its pilot is dealt the same game every run.</summary>
+    public Func<ulong> MagpieSeed { get; set; } = Util.Random_S.NextULong;
+
     public MoleSettingInfo MoleSetting { get; } = new();
 
     public void InitMagpieEvent()

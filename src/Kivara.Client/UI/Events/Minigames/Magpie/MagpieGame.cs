@@ -25,11 +25,12 @@ public sealed class MagpieGame
         Board.OnBoardEvaluate += OnBoardEvaluate;
     }
 
-    /// <summary>The game made of the shipped charts and the event's settings, with the engine's random numbers.</summary>
-    public MagpieGame(TABLE table, MagpieSettingInfo setting) : this(
-        CreateFactory(table, new KivRandom(), Random.Shared.Next), () => setting.PlayTime, () => setting.MagpieScore)
+    /// <summary>The game made of the shipped charts and the event's settings, dealing its pieces from a generator of that seed.</summary>
+    public MagpieGame(TABLE table, MagpieSettingInfo setting, ulong seed) : this(CreateFactory(table, new KivRandom(seed)), () => setting.PlayTime, () => setting.MagpieScore)
     {
     }
+
+    private static HandFactory CreateFactory(TABLE table, KivRandom random) => CreateFactory(table, random, random.Next);
 
     public MagpieBoard Board { get; }
 

@@ -75,7 +75,7 @@ public sealed class UIMagpieEventGame : Node, IEventMagpiePieceDragListener
         IsInit = true;
         var promotion = Managers.Promotion;
         _setting = promotion.MagpieSetting;
-        Game = new MagpieGame(Managers.Table, _setting);
+        Game = new MagpieGame(Managers.Table, _setting, promotion.MagpieSeed());
         float boardSide = BoardCellSize * MagpieGame.BOARD_COL_COUNT;
         _calculateArea.Sized(boardSide, BoardCellSize * MagpieGame.BOARD_ROW_COUNT);
         _vfxParent.Stretched();
