@@ -248,6 +248,54 @@ public sealed class KeptFrameTests
         scene.AssertKeptEqualsWhole("a popup opened as a panel moved beneath it");
     }
 
+    /// <summary>
+    /// A group of a panel, a text and a translucent badge over the scene, shaken by whole pixels as the battle's table is: painted
+    /// ahead while it stands still, it is copied from its picture on every frame of the shake, within three levels of the frame drawn
+    /// whole; a text that changes mid-shake shows at once; once at rest it is painted again and equals the whole frame exactly. Moved by
+    /// a fraction of a pixel, it is painted as usual.
+    /// </summary>
+    [Fact]
+    public void AGroupShakenByWholePixelsIsCopiedFromItsPictureAndEqualsTheWholeFrameOnceAtRest()
+    {
+        using var scene = new Scene();
+        var group = scene.Root.Add(new Node { KeepsGroupPicture = true }.Sized(220, 200).CenteredAt(Anchor.Center, 10, -20));
+        group.Add(new Box(Panel).Sized(120, 90).CenteredAt(Anchor.Center, -20, 10));
+        var label = group.Add(new Label(Words, "Shaken").Sized(140, 40).CenteredAt(Anchor.Center, 0, -40));
+        group.Add(new Box(new BoxStyle(new Color(1, 1, 1, 0.5f)) { Radius = BoxStyle.Round }).Sized(40, 40).CenteredAt(Anchor.Center, 30, 30));
+        var rest = group.Position;
+        int painted = 0;
+        for (int frame = 0; frame < 40; frame++)
+        {
+            scene.Frames(1);
+            painted += scene.GroupsPainted;
+        }
+
+        Assert.Equal(1, painted);
+        scene.AssertKeptEqualsWhole("the group standing still");
+
+        float unit = 1 / scene.PixelsPerUnit;
+        (int X, int Y)[] shake = [(3, -2), (-5, 4), (6, 1), (-2, -7), (1, 5), (-4, -1), (2, 3), (-1, -2)];
+        for (int step = 0; step < shake.Length; step++)
+        {
+            if (step == 4)
+                label.Text = "Shaken hard";
+            group.Position = rest + (new Vector2(shake[step].X, -shake[step].Y) * unit);
+            scene.Frames(1);
+            if (step != 4)
+                Assert.True(scene.GroupsCopied == 1, $"The shaken group was not copied from its picture at step {step}.");
+            scene.AssertKeptNearWhole($"the group shaken, step {step}", levels: 3);
+        }
+
+        group.Position = rest;
+        scene.Frames(12);
+        scene.AssertKeptEqualsWhole("the group at rest again");
+
+        group.Position += new Vector2(0.3f * unit, 0);
+        scene.Frames(1);
+        Assert.Equal(0, scene.GroupsCopied);
+        scene.AssertKeptEqualsWhole("the group moved by a fraction of a pixel");
+    }
+
     /// <summary>A box that counts how often it is drawn.</summary>
     private sealed class CountedBox(BoxStyle style) : Box(style)
     {
@@ -370,6 +418,12 @@ public sealed class KeptFrameTests
 
         public bool DrawsOverKept => _app.App.DrawsOverKept;
 
+        public int GroupsCopied => _app.App.GroupsCopied;
+
+        public int GroupsPainted => _app.App.GroupsPainted;
+
+        public float PixelsPerUnit => _app.App.Viewport.PixelsPerUnit;
+
         public long CopySpared => _app.App.CopySpared;
 
         public long BandsFilled => _app.App.BandsFilled;
@@ -402,6 +456,21 @@ public sealed class KeptFrameTests
             var actual = _kept.GetPixelSpan();
             int first = expected.CommonPrefixLength(actual) / 4;
             Assert.True(first == expected.Length / 4, $"The kept frame differs from the whole one after {when}, first at {first % whole.Width}, {first / whole.Width}: {_kept.GetPixel(first % whole.Width, first / whole.Width)} where {whole.GetPixel(first % whole.Width, first / whole.Width)}, {Differing(whole)} pixels in all.");
+        }
+
+        /// <summary>That no channel of any pixel of the kept frame lies more than <paramref name="levels"/> from the whole frame's.</summary>
+        public void AssertKeptNearWhole(string when, int levels)
+        {
+            using var whole = new SKBitmap(_kept.Info);
+            using (var canvas = new SKCanvas(whole))
+                _app.App.Render(canvas);
+
+            var expected = whole.GetPixelSpan();
+            var actual = _kept.GetPixelSpan();
+            int worst = 0;
+            for (int i = 0; i < expected.Length; i++)
+                worst = Math.Max(worst, Math.Abs(expected[i] - actual[i]));
+            Assert.True(worst <= levels, $"The kept frame lies up to {worst} levels from the whole one after {when}.");
         }
 
         private int Differing(SKBitmap whole)

@@ -105,6 +105,7 @@ internal sealed partial class DrawList
             drawn += (long)region.Width * region.Height;
         RedrawnShare = (float)drawn / Math.Max(1L * window.Width * window.Height, 1);
         Rasterized = TimeSpan.Zero;
+        PaintGroups(viewport, window);
         if (_damage.Count == 0)
             return;
 
@@ -195,8 +196,10 @@ internal sealed partial class DrawList
                 (handOver, long total) = (_handOver, 0);
                 foreach (ref var entry in CollectionsMarshal.AsSpan(_entries)[Math.Min(first, _entries.Count)..])
                 {
-                    if (entry.Pixels.IntersectsWith(region))
-                        total += Area(SKRectI.Intersect(entry.Pixels, region));
+                    // A subtree copied from its picture paints its pixels once.
+                    var pixels = entry.PictureEnd > 0 ? entry.Node.Group!.Pixels : entry.InPicture ? SKRectI.Empty : entry.Pixels;
+                    if (pixels.IntersectsWith(region))
+                        total += Area(SKRectI.Intersect(pixels, region));
                 }
 
                 handOver.Begin(total);
@@ -383,6 +386,9 @@ internal sealed partial class DrawList
             entry.IsChanged = isWhole || was.Frame != _frame - 1 || hasNewLook || was.World != entry.World || was.Rect != entry.Rect || was.Clip != entry.Clip || was.Tint != entry.Tint;
             entry.HasNewLook = hasNewLook || was.Frame != _frame - 1 || was.Rect != entry.Rect;
             entry.HasMoved = was.World != entry.World;
+            entry.Shift = entry.World.Translation - was.World.Translation;
+            entry.IsRigid = was.Frame == _frame - 1 && !hasNewLook && was.Rect == entry.Rect && was.Tint == entry.Tint && IsSameTurn(was.World, entry.World)
+                && (was.Clip == entry.Clip || IsNear(Moved(was.Clip, entry.Shift), entry.Clip));
             if (node.Kept is { } kept && entry.IsChanged)
                 kept.IsCurrent = false;
             int painting = entry.Painting = _nowPainted.Count;
@@ -448,6 +454,8 @@ internal sealed partial class DrawList
                 isOnlyAdded = false;
             }
         }
+
+        ChooseGroups(toPixels, window);
 
         // The lists take turns; each is made as large as the other at once, so that a still screen's frames allocate nothing.
         (_painted, _nowPainted) = (_nowPainted, _painted);

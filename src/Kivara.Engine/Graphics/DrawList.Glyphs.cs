@@ -37,7 +37,7 @@ internal sealed partial class DrawList
         SKCanvas? primer = null;
         foreach (ref var entry in CollectionsMarshal.AsSpan(_entries)[Math.Min(first, _entries.Count)..])
         {
-            if (!entry.IsChanged || !entry.Node.DrawsFromAtlas || !entry.Pixels.IntersectsWith(region))
+            if (!entry.IsChanged || entry.InPicture || !entry.Node.DrawsFromAtlas || !entry.Pixels.IntersectsWith(region))
                 continue;
 
             var matrix = PixelMatrix(entry, toPixels);

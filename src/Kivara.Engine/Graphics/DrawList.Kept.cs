@@ -28,6 +28,13 @@ internal sealed partial class DrawList
             Release(node);
         _underlay.Release();
         _primer.Release();
+        foreach (var node in _holding)
+        {
+            node.Group?.Dispose();
+            node.Group = null;
+        }
+
+        _holding.Clear();
     }
 
     private static void Release(Node node)

@@ -18,8 +18,10 @@ internal sealed partial class DrawList
     public void Build(Node root)
     {
         _entries.Clear();
+        _groups.Clear();
         Collect(new Entry(root, root.Rect, Matrix3x2.Identity, root.Rect, Color.White, Order: 0, CanBeHit: true));
         SortFrom(0, scopeOrder: 0);
+        KeepWholeGroups();
     }
 
     /// <summary>
@@ -66,10 +68,26 @@ internal sealed partial class DrawList
         var entries = CollectionsMarshal.AsSpan(_entries);
         int lowest = Math.Min(first, entries.Length);
         var (coverAt, cover) = keeps && only is { } drawn ? Cover(entries[lowest..Math.Min(until, entries.Length)], toPixels, drawn) : (-1, SKRectI.Empty);
-        int index = lowest - 1;
-        foreach (ref var entry in entries[lowest..Math.Min(until, entries.Length)])
+        int end = Math.Min(until, entries.Length);
+        for (int index = lowest; index < end; index++)
         {
-            index++;
+            ref var entry = ref entries[index];
+            if (keeps && entry.PictureEnd > index && entry.PictureEnd <= end)
+            {
+                if (entry.Clip != clip)
+                {
+                    clip = entry.Clip;
+                    canvas.Restore();
+                    canvas.Save();
+                    box = entry.Clip.Transformed(toPixels);
+                    canvas.ClipRect(new SKRect(box.Min.X, box.Min.Y, box.Max.X, box.Max.Y));
+                }
+
+                CopyGroup(canvas, entry.Node.Group!, only, handOver);
+                index = entry.PictureEnd - 1;
+                continue;
+            }
+
             if (only is { } part ? !entry.Pixels.IntersectsWith(part) : !IsPainting(entry))
                 continue;
 
@@ -157,7 +175,8 @@ internal sealed partial class DrawList
 
     private void Collect(in Entry entry)
     {
-        _entries.Add(entry);
+        int at = _entries.Count;
+        _entries.Add(entry with { Collected = at });
         int firstChild = _entries.Count;
         var node = entry.Node;
         var clip = node.ClipsChildren ? entry.Clip.Intersect(entry.Rect.Transformed(entry.World)) : entry.Clip;
@@ -177,6 +196,8 @@ internal sealed partial class DrawList
 
         if (node.IsSortScope)
             SortFrom(firstChild, entry.Order);
+        if (node.KeepsGroupPicture)
+            _groups.Add(new GroupSpan(node, at, _entries.Count));
     }
 
     // An insertion sort: stable, free of allocation, and linear on the usual list with next to no orders.
@@ -222,5 +243,23 @@ internal sealed partial class DrawList
 
         /// <summary>Whether the node has been moved, turned or scaled since the last frame that drew changes.</summary>
         public bool HasMoved;
+
+        /// <summary>Where the entry stood in the list as it was collected, before the sort orders moved it.</summary>
+        public int Collected;
+
+        /// <summary>
+        /// Whether the node paints as in the last frame that drew changes but for a move of its place alone, by <see cref="Shift"/>, with
+        /// its clip where it was or moved alike.
+        /// </summary>
+        public bool IsRigid;
+
+        /// <summary>How far the node's place has moved since the last frame that drew changes, in the canvas's units.</summary>
+        public Vector2 Shift;
+
+        /// <summary>Whether the node lies in a subtree that this frame copies from its picture (see <see cref="Node.KeepsGroupPicture"/>).</summary>
+        public bool InPicture;
+
+        /// <summary>At the first entry of a subtree that this frame copies from its picture, the entry after the subtree; 0 otherwise.</summary>
+        public int PictureEnd;
     }
 }

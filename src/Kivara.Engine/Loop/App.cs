@@ -382,6 +382,11 @@ public sealed class App : IDisposable
     /// <summary>The pixels that the last frame filled with the bands of a kept node in place of copying them from that picture.</summary>
     internal long BandsFilled => _drawList.BandsFilled;
 
+    /// <summary>How many subtrees the last frame copied from their pictures, and how many such pictures it painted.</summary>
+    internal int GroupsCopied => _drawList.GroupsCopied;
+
+    internal int GroupsPainted => _drawList.GroupsPainted;
+
     /// <summary>The next <see cref="RenderChanges"/> draws the whole picture, as the canvas that it draws on is new.</summary>
     public void ForgetDrawn() => _drawList.ForgetDrawn();
 
