@@ -88,6 +88,9 @@ internal static class BattleFrames
             yield return Reading.Reported(
                 "battle while scoring, frames drawn whole: update / draw / flush / swap (median)", whole.ConvertAll(cost => cost.Update).Median(),
                 $"/ {Median(cost => cost.Draw)} / {Median(cost => cost.Flush)} / {Median(cost => cost.Swap)} ms");
+            yield return Reading.Reported(
+                "battle while scoring, frames drawn whole that copied a subtree from its picture", whole.Count(cost => cost.GroupsCopied > 0),
+                $"(subtrees copied, median {Median(cost => cost.GroupsCopied)}; pictures painted while scoring {costs.Sum(cost => cost.GroupsPainted)})");
         }
 
         foreach (var figure in Breakdown("battle while scoring", costs))
@@ -183,7 +186,7 @@ internal static class BattleFrames
 
             string Median(Func<FrameCost, double> of) => whole.ConvertAll(cost => of(cost)).Median().ToString("F2");
             Console.WriteLine(
-                $"  {(strong ? "strong" : "weak")} shake, {whole.Count} whole frames: busy {Median(c => c.Busy)} (99th {whole.ConvertAll(c => c.Busy).Percentile(0.99):F2}), draw {Median(c => c.Draw)}, flush {Median(c => c.Flush)}, swap {Median(c => c.Swap)} ms; processor {processor.TotalMilliseconds / (shakes * (strong ? 30 : 15)):F2} ms a frame");
+                $"  {(strong ? "strong" : "weak")} shake, {whole.Count} whole frames, {whole.Count(c => c.GroupsCopied > 0)} copying subtrees from their pictures: busy {Median(c => c.Busy)} (99th {whole.ConvertAll(c => c.Busy).Percentile(0.99):F2}), draw {Median(c => c.Draw)}, flush {Median(c => c.Flush)}, swap {Median(c => c.Swap)} ms; processor {processor.TotalMilliseconds / (shakes * (strong ? 30 : 15)):F2} ms a frame");
         }
     }
 

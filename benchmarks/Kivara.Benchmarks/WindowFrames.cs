@@ -32,10 +32,10 @@ internal sealed record FrameSamples(
 /// </summary>
 internal readonly record struct FrameCost(
     double Busy, double Update, double Layout, double Draw, double Flush, double Swap, int Gen0, int Gen1, int Gen2, float Redrawn = 1, double Rasterize = 0,
-    long Compiled = 0, double Compiling = 0, double Collecting = 0)
+    long Compiled = 0, double Compiling = 0, double Collecting = 0, int GroupsCopied = 0, int GroupsPainted = 0)
 {
     public override string ToString() =>
-        $"{Busy,6:F1} ms: update {Update:F1}, layout {Layout:F1}, draw {Draw:F1} (pictures {Rasterize:F1}), flush {Flush:F1}, swap {Swap:F1}, collections {Gen0}/{Gen1}/{Gen2}{(Gen0 > 0 ? $" ({Collecting:F1} ms)" : "")}, {Redrawn * 100:F0} % redrawn, {Compiled} methods compiled ({Compiling:F1} ms)";
+        $"{Busy,6:F1} ms: update {Update:F1}, layout {Layout:F1}, draw {Draw:F1} (pictures {Rasterize:F1}), flush {Flush:F1}, swap {Swap:F1}, collections {Gen0}/{Gen1}/{Gen2}{(Gen0 > 0 ? $" ({Collecting:F1} ms)" : "")}, {Redrawn * 100:F0} % redrawn, {GroupsCopied} groups copied and {GroupsPainted} painted, {Compiled} methods compiled ({Compiling:F1} ms)";
 }
 
 /// <summary>
@@ -317,7 +317,8 @@ internal static class WindowFrames
             busy, stages.Update.TotalMilliseconds, stages.Layout.TotalMilliseconds, stages.Draw.TotalMilliseconds, present.Flush.TotalMilliseconds,
             present.Swap.TotalMilliseconds, GC.CollectionCount(0) - gen0, GC.CollectionCount(1) - gen1, GC.CollectionCount(2) - gen2, stages.Redrawn,
             stages.Rasterize.TotalMilliseconds, JitInfo.GetCompiledMethodCount(currentThread: true) - compiled,
-            (JitInfo.GetCompilationTime(currentThread: true) - compiling).TotalMilliseconds, (GC.GetTotalPauseDuration() - paused).TotalMilliseconds);
+            (JitInfo.GetCompilationTime(currentThread: true) - compiling).TotalMilliseconds, (GC.GetTotalPauseDuration() - paused).TotalMilliseconds,
+            stages.GroupsCopied, stages.GroupsPainted);
 
         if (pacer != null)
         {

@@ -251,7 +251,7 @@ public sealed class KeptFrameTests
     /// <summary>
     /// A group of a panel, a text and a translucent badge over the scene, shaken by whole pixels as the battle's table is: painted
     /// ahead while it stands still, it is copied from its picture on every frame of the shake, within three levels of the frame drawn
-    /// whole; a text that changes mid-shake shows at once; once at rest it is painted again and equals the whole frame exactly. Moved by
+    /// whole; a text that changes mid-shake shows at once, and is copied again from a picture painted anew; once at rest it is painted again and equals the whole frame exactly. Moved by
     /// a fraction of a pixel, it is painted as usual.
     /// </summary>
     [Fact]
@@ -281,7 +281,8 @@ public sealed class KeptFrameTests
                 label.Text = "Shaken hard";
             group.Position = rest + (new Vector2(shake[step].X, -shake[step].Y) * unit);
             scene.Frames(1);
-            if (step != 4)
+            // The text is painted as usual where it changes, and the run with it once it has stood as it is for a frame.
+            if (step is < 4 or > 5)
                 Assert.True(scene.GroupsCopied == 1, $"The shaken group was not copied from its picture at step {step}.");
             scene.AssertKeptNearWhole($"the group shaken, step {step}", levels: 3);
         }
@@ -294,6 +295,41 @@ public sealed class KeptFrameTests
         scene.Frames(1);
         Assert.Equal(0, scene.GroupsCopied);
         scene.AssertKeptEqualsWhole("the group moved by a fraction of a pixel");
+    }
+
+    /// <summary>
+    /// A shaken group with a badge among its nodes that moves on its own all the while, as a breathing figure does: the runs of nodes
+    /// before and after the badge are each copied from a picture of their own and the badge is painted between them as usual, every
+    /// frame within three levels of the whole one, and exact once the group is at rest.
+    /// </summary>
+    [Fact]
+    public void TheRunsOfAShakenGroupOnEitherSideOfANodeThatMovesOnItsOwnAreCopiedAndItIsPaintedBetween()
+    {
+        using var scene = new Scene();
+        var group = scene.Root.Add(new Node { KeepsGroupPicture = true }.Sized(300, 300).CenteredAt(Anchor.Center, 0, -20));
+        for (int i = 0; i < 3; i++)
+            group.Add(new Box(Panel).Sized(100, 60).CenteredAt(Anchor.Center, -60 + (i * 20), 60 - (i * 20)));
+        var wandering = group.Add(new Box(new BoxStyle(new Color(0.2f, 0.9f, 0.4f, 0.6f)) { Radius = BoxStyle.Round }).Sized(50, 50).CenteredAt(Anchor.Center, 0, 0));
+        for (int i = 0; i < 3; i++)
+            group.Add(new Box(Panel with { Top = new Color(0.3f, 0.7f, 0.8f) }).Sized(100, 60).CenteredAt(Anchor.Center, 20 + (i * 20), -20 - (i * 20)));
+        scene.Moving = [(wandering, new Vector2(0.7f, 0.3f))];
+        scene.Frames(40);
+        scene.AssertKeptEqualsWhole("the group standing still about the wandering badge");
+
+        var rest = group.Position;
+        float unit = 1 / scene.PixelsPerUnit;
+        (int X, int Y)[] shake = [(4, -3), (-6, 2), (3, 5), (-2, -4), (5, 1)];
+        foreach (var (x, y) in shake)
+        {
+            group.Position = rest + (new Vector2(x, -y) * unit);
+            scene.Frames(1);
+            Assert.Equal(2, scene.GroupsCopied);
+            scene.AssertKeptNearWhole($"the group shaken by {x}, {y}", levels: 3);
+        }
+
+        group.Position = rest;
+        scene.Frames(12);
+        scene.AssertKeptEqualsWhole("the group at rest again");
     }
 
     /// <summary>A box that counts how often it is drawn.</summary>

@@ -197,7 +197,7 @@ internal sealed partial class DrawList
                 foreach (ref var entry in CollectionsMarshal.AsSpan(_entries)[Math.Min(first, _entries.Count)..])
                 {
                     // A subtree copied from its picture paints its pixels once.
-                    var pixels = entry.PictureEnd > 0 ? entry.Node.Group!.Pixels : entry.InPicture ? SKRectI.Empty : entry.Pixels;
+                    var pixels = entry.Picture is { } picture ? picture.Pixels : entry.InPicture ? SKRectI.Empty : entry.Pixels;
                     if (pixels.IntersectsWith(region))
                         total += Area(SKRectI.Intersect(pixels, region));
                 }
@@ -440,7 +440,7 @@ internal sealed partial class DrawList
 
             if (!isSteady)
                 steady = Math.Min(steady, painting);
-            was = new Painted(_frame, painting, entry.World, entry.Rect, entry.Clip, entry.Tint, entry.Pixels);
+            was = new Painted(_frame, painting, entry.World, entry.Rect, entry.Clip, entry.Tint, entry.Pixels, entry.HasNewLook ? _frame : was.LookFrame);
             _nowPainted.Add(node);
         }
 
@@ -455,7 +455,8 @@ internal sealed partial class DrawList
             }
         }
 
-        ChooseGroups(toPixels, window);
+        if (ChooseGroups(toPixels, window))
+            isOnlyAdded = false;
 
         // The lists take turns; each is made as large as the other at once, so that a still screen's frames allocate nothing.
         (_painted, _nowPainted) = (_nowPainted, _painted);
@@ -817,6 +818,6 @@ internal sealed partial class DrawList
         }
     }
 
-    /// <summary>What a node painted in the last frame that drew changes, and where.</summary>
-    internal readonly record struct Painted(int Frame, int Index, Matrix3x2 World, Rect Rect, Rect Clip, Color Tint, SKRectI Pixels);
+    /// <summary>What a node painted in the last frame that drew changes, and where, and the last frame in which its look was new.</summary>
+    internal readonly record struct Painted(int Frame, int Index, Matrix3x2 World, Rect Rect, Rect Clip, Color Tint, SKRectI Pixels, int LookFrame);
 }

@@ -72,7 +72,7 @@ internal sealed partial class DrawList
         for (int index = lowest; index < end; index++)
         {
             ref var entry = ref entries[index];
-            if (keeps && entry.PictureEnd > index && entry.PictureEnd <= end)
+            if (keeps && entry.Picture is { } picture && entry.PictureEnd > index && entry.PictureEnd <= end)
             {
                 if (entry.Clip != clip)
                 {
@@ -83,7 +83,7 @@ internal sealed partial class DrawList
                     canvas.ClipRect(new SKRect(box.Min.X, box.Min.Y, box.Max.X, box.Max.Y));
                 }
 
-                CopyGroup(canvas, entry.Node.Group!, only, handOver);
+                CopyGroup(canvas, picture, only, handOver);
                 index = entry.PictureEnd - 1;
                 continue;
             }
@@ -259,7 +259,9 @@ internal sealed partial class DrawList
         /// <summary>Whether the node lies in a subtree that this frame copies from its picture (see <see cref="Node.KeepsGroupPicture"/>).</summary>
         public bool InPicture;
 
-        /// <summary>At the first entry of a subtree that this frame copies from its picture, the entry after the subtree; 0 otherwise.</summary>
+        /// <summary>At the first entry of a run that this frame copies from its picture, that picture and the entry after the run.</summary>
+        public RunPicture? Picture;
+
         public int PictureEnd;
     }
 }

@@ -9,4 +9,8 @@ namespace KIVARA.Engine;
 /// <param name="HandedOver">How many times a part of the drawing was handed to the driver before the frame's end.</param>
 /// <param name="Replies">Replies gone on with after the frame was drawn (<see cref="App.RunReplies"/>), before the next.</param>
 /// <param name="Primed">How many nodes were drawn ahead of the frame for what they add to the graphics card's atlases.</param>
-public readonly record struct FrameBreakdown(TimeSpan Update, TimeSpan Layout, TimeSpan Draw, float Redrawn = 1, TimeSpan Rasterize = default, int HandedOver = 0, TimeSpan Replies = default, int Primed = 0);
+/// <param name="GroupsCopied">How many subtrees were copied from their pictures (<see cref="Node.KeepsGroupPicture"/>).</param>
+/// <param name="GroupsPainted">How many such pictures were painted.</param>
+public readonly record struct FrameBreakdown(
+    TimeSpan Update, TimeSpan Layout, TimeSpan Draw, float Redrawn = 1, TimeSpan Rasterize = default, int HandedOver = 0, TimeSpan Replies = default, int Primed = 0,
+    int GroupsCopied = 0, int GroupsPainted = 0);

@@ -74,16 +74,17 @@ public partial class Node
     public bool KeepsPicture { get; set; }
 
     /// <summary>
-    /// Keeps a picture of the whole subtree, which a frame copies in place of painting the subtree again while the subtree moves by
-    /// whole pixels of the window and nothing in it changes, as the battle's table does when the stage shakes. The copy is laid over
-    /// what lies beneath in one blend, where painting blends each node in turn, so a pixel that the subtree paints translucent may come
-    /// out a level apart: the picture stands in only while the subtree is moving, and once it has come to rest the subtree is painted
-    /// again, a band each frame, as a frame drawn whole paints it.
+    /// Keeps pictures of the subtree, which a frame copies in place of painting its nodes again while the subtree moves by whole
+    /// pixels of the window, as the battle's table does when the stage shakes: each run of nodes that stays as it was is copied from a
+    /// picture of its own, and the nodes that change meanwhile are painted between them. A copy is laid over what lies beneath in one
+    /// blend, where painting blends each node in turn, so a pixel that a run paints translucent may come out a few levels apart: the
+    /// pictures stand in only while the subtree moves, and once it has come to rest it is painted again, a band each frame, as a frame
+    /// drawn whole paints it.
     /// </summary>
     public bool KeepsGroupPicture { get; set; }
 
-    /// <summary>The picture of the subtree that the renderer keeps, while <see cref="KeepsGroupPicture"/> asks for one.</summary>
-    internal DrawList.GroupPicture? Group;
+    /// <summary>The pictures of the subtree that the renderer keeps, while <see cref="KeepsGroupPicture"/> asks for them.</summary>
+    internal DrawList.GroupPictures? Group;
 
     /// <summary>Whether <see cref="Draw"/> paints every pixel of the node's rectangle opaque, and nothing outside it.</summary>
     protected internal virtual bool IsOpaque => false;

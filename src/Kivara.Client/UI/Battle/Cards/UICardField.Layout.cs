@@ -46,7 +46,6 @@ partial class UICardField
             _textHandCount.At(Anchor.Bottom, 0, floor + 2),
             UICardHand.At(0, floor + (isShop ? 30 : 0) + 6));
         this.With(_rows = Rows(), _handArea, _animator = new(Clips()));
-        _rows.KeepsGroupPicture = _handArea.KeepsGroupPicture = arrangement == Arrangement.Battle;
         UIConsumeItemHand.ConsumeAction = OnConsume;
         if (isShop)
             SlideShopHand(0);

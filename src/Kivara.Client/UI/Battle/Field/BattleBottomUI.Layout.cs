@@ -50,7 +50,7 @@ partial class BattleBottomUI
         _goButtonRoot_Reverse.With(
             Rows(_textThrowCount_Reverse, _listThrowCount_Reverse, _listThrowCount_Gray_Reverse, "battle_throw_lv1", Anchor.BottomLeft, 20, iconFirst: false),
             Rows(_textAttackCount_Reverse, _listAttackCount_Reverse, _listAttackCount_Gray_Reverse, "battle_heart_lv1", Anchor.BottomRight, -20, iconFirst: true));
-        var controls = new Node { KeepsGroupPicture = true }.AlongBottom(170).Named("controls").With(_goButtonRoot, _goButtonRoot_Reverse);
+        var controls = new Node().AlongBottom(170).Named("controls").With(_goButtonRoot, _goButtonRoot_Reverse);
         _hideBottomButtons.Add(controls);
         _goOtherPlayerMirelle = _animatorOtherPlayerMirelle.Sized(120, 176).At(Anchor.BottomRight, -30, 500).Hidden();
         var bar = controls;

@@ -31,11 +31,11 @@ partial class UIBattleField
     {
         var stage = new Node().AlongTop(AreaHeight).Named("stage");
         stage.Add(_imageBackground = Kit.Backdrop(EUI_AtlasType.BG_INGAME));
-        // Everything on the table shakes with the stage; what stays as it is while it shakes is copied from pictures of its own.
+        // Everything on the table shakes with the stage; what stays as it was while it shakes is copied from pictures of its own.
         var content = new Node { KeepsGroupPicture = true }.AlongMiddle(ManagerUI.BaseResolution.X).Named("content").With(
-            _battleArea = new BattleArea { KeepsGroupPicture = true }.AlongTop(AreaHeight),
-            _battleBottomUI = new BattleBottomUI { KeepsGroupPicture = true }.Stretched(),
-            _battleTopUI = new BattleTopUI { KeepsGroupPicture = true }.AlongTop(110));
+            _battleArea = new BattleArea().AlongTop(AreaHeight),
+            _battleBottomUI = new BattleBottomUI().Stretched(),
+            _battleTopUI = new BattleTopUI().AlongTop(110));
         _shaker = new UIShaker([content, stage], duration: 0.3f, magnitude: 10, frequency: 45, damping: 9);
         _shaker_Strong = new UIShaker([content, stage], duration: 0.55f, magnitude: 24, frequency: 50, damping: 6);
         _shakerStrongScale.Add(_imageBackground);
