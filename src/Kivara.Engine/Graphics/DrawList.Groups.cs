@@ -36,6 +36,11 @@ internal sealed partial class DrawList
 
     private const int ForgottenAfter = 120;
 
+    /// <summary>The most rectangles that a run's copy is cut into, and how near two must lie, in pixels, to be copied as one.</summary>
+    private const int MostParts = 12;
+
+    private const int PartNearness = 8;
+
     /// <summary>Nearer than this, in the canvas's units or pixels, two places are the same.</summary>
     private const float SamePlace = 1f / 256;
 
@@ -87,7 +92,7 @@ internal sealed partial class DrawList
         for (int g = _groups.Count - 1; g >= 0; g--)
         {
             var (node, start, end) = _groups[g];
-            var group = node.Group ??= new GroupPictures();
+            var group = node.Group ??= new GroupPictures(end - start);
             if (!group.IsHeld)
             {
                 group.IsHeld = true;
@@ -181,15 +186,7 @@ internal sealed partial class DrawList
         GroupPictures group, Span<Entry> entries, int root, int first, int end, int count, bool moved, bool isMoving, bool isWholeShift, Matrix3x2 toPixels,
         SKRectI window, ref bool paintsAhead)
     {
-        var picture = group.Find(entries[first].Node, _frame);
-        if (picture == null)
-        {
-            // A surface of the run's size is made at once, so that the frame that paints it ahead allocates nothing.
-            picture = group.Take(entries[first].Node, count, _frame);
-            var extent = Extent(entries, root, first, end, toPixels, window);
-            if (extent.Width > 0 && extent.Height > 0)
-                picture.Canvas(_canvasKind, extent.Width, extent.Height);
-        }
+        var picture = group.Find(entries[first].Node, _frame) ?? group.Take(entries[first].Node, _frame);
 
         bool continues = picture.SeenFrame == _frame - 1 && picture.LastCount == count;
         picture.StillFrames = continues && !moved ? picture.StillFrames + 1 : 0;
@@ -204,6 +201,7 @@ internal sealed partial class DrawList
         picture.Pixels = pixels;
         if (isMoving)
         {
+            FindParts(picture, entries, first, end);
             bool matches = Matches(picture, entries, root, first, end, toPixels);
 
             // It moved all of a piece, as it stood in the frame before: painted where it is now, it serves the frames that follow.
@@ -220,9 +218,9 @@ internal sealed partial class DrawList
         }
 
         // Painted ahead while it stands still, so that a move finds it ready; one a frame, so that a screen come to rest does not pay
-        // for all of them in one.
+        // for all of them in one. Only onto a surface made in a move before, so that a still screen allocates nothing.
         if (!paintsAhead && picture.StillFrames >= StillFramesToKeep && _frame - picture.FailedFrame >= StillFramesToKeep
-            && !Matches(picture, entries, root, first, end, toPixels))
+            && !Matches(picture, entries, root, first, end, toPixels) && picture.Holds(_canvasKind, Extent(entries, root, first, end, toPixels, window)))
             picture.IsPaintDue = paintsAhead = true;
         return false;
     }
@@ -268,7 +266,19 @@ internal sealed partial class DrawList
 
         handOver?.Painting(picture.Pixels, only);
         canvas.ResetMatrix();
-        picture.Draw(canvas, picture.Origin.X + picture.Shift.X, picture.Origin.Y + picture.Shift.Y);
+
+        // Only where its nodes paint: a software rasteriser blends every pixel that a copy covers, clear or not.
+        foreach (var part in picture.Parts)
+        {
+            if (only is { } within && !part.IntersectsWith(within))
+                continue;
+
+            canvas.Save();
+            canvas.ClipRect(new SKRect(part.Left, part.Top, part.Right, part.Bottom));
+            picture.Draw(canvas, picture.Origin.X + picture.Shift.X, picture.Origin.Y + picture.Shift.Y);
+            canvas.Restore();
+        }
+
         GroupsCopied++;
     }
 
@@ -403,6 +413,48 @@ internal sealed partial class DrawList
         return pixels.Width > 0 && pixels.Height > 0 ? pixels : SKRectI.Empty;
     }
 
+    /// <summary>
+    /// Gathers where the run's nodes paint into <see cref="Parts"/>, joining those that overlap or lie near, and, past the most
+    /// that are worth a draw each, the pair whose join adds least.
+    /// </summary>
+    private static void FindParts(RunPicture picture, Span<Entry> entries, int first, int end)
+    {
+        var parts = picture.Parts;
+        parts.Clear();
+        for (int i = first; i < end; i++)
+        {
+            if (entries[i].Painting < 0 || entries[i].Pixels.IsEmpty)
+                continue;
+
+            var part = entries[i].Pixels;
+            for (int j = parts.Count - 1; j >= 0; j--)
+            {
+                if (!SKRectI.Inflate(parts[j], PartNearness, PartNearness).IntersectsWith(part))
+                    continue;
+
+                part = SKRectI.Union(part, parts[j]);
+                parts.RemoveAt(j);
+                j = parts.Count;
+            }
+
+            if (parts.Count == MostParts)
+            {
+                (int best, long cost) = (0, long.MaxValue);
+                for (int j = 0; j < parts.Count; j++)
+                {
+                    long added = Area(SKRectI.Union(parts[j], part)) - Area(parts[j]);
+                    if (added < cost)
+                        (best, cost) = (j, added);
+                }
+
+                part = SKRectI.Union(part, parts[best]);
+                parts.RemoveAt(best);
+            }
+
+            parts.Add(part);
+        }
+    }
+
     private static Vector2 PixelShift(Vector2 shift, Matrix3x2 toPixels) => Vector2.TransformNormal(shift, toPixels);
 
     private static bool IsWhole(Vector2 pixels) =>
@@ -422,6 +474,13 @@ internal sealed partial class DrawList
     /// <summary>What the renderer remembers of a subtree that keeps pictures, from frame to frame, and the pictures of its runs.</summary>
     internal sealed class GroupPictures : IDisposable
     {
+        /// <summary>Made at once with room for every node of the subtree, so that a still screen's frames allocate nothing for them.</summary>
+        public GroupPictures(int nodes)
+        {
+            for (int i = 0; i < MostRuns; i++)
+                Runs.Add(new RunPicture(nodes));
+        }
+
         public List<RunPicture> Runs { get; } = new(MostRuns);
 
         public bool IsHeld { get; set; }
@@ -463,24 +522,17 @@ internal sealed partial class DrawList
             return null;
         }
 
-        /// <summary>A picture for a run newly seen: a new one while there are few, otherwise the one seen longest ago, not in this frame.</summary>
-        public RunPicture Take(Node first, int count, int frame)
+        /// <summary>A picture for a run newly seen: the one seen longest ago, not in this frame.</summary>
+        public RunPicture Take(Node first, int frame)
         {
             RunPicture? taken = null;
-            if (Runs.Count < MostRuns)
+            foreach (var run in Runs)
             {
-                Runs.Add(taken = new RunPicture(count));
+                if (run.SeenFrame < frame && (taken == null || run.SeenFrame < taken.SeenFrame))
+                    taken = run;
             }
-            else
-            {
-                foreach (var run in Runs)
-                {
-                    if (run.SeenFrame < frame && (taken == null || run.SeenFrame < taken.SeenFrame))
-                        taken = run;
-                }
 
-                taken ??= Runs[0];
-            }
+            taken ??= Runs[0];
 
             (taken.First, taken.IsCurrent, taken.StillFrames, taken.SeenFrame, taken.LastCount) = (first, false, 0, -1, 0);
             return taken;
@@ -500,7 +552,6 @@ internal sealed partial class DrawList
         {
             foreach (var run in Runs)
                 run.Dispose();
-            Runs.Clear();
             (IsHeld, ShowsPicture, RestBand) = (false, false, -1);
         }
     }
@@ -555,8 +606,15 @@ internal sealed partial class DrawList
         /// <summary>Where the run paints in the window in this frame.</summary>
         public SKRectI Pixels { get; set; }
 
+        /// <summary>Where the run's nodes paint in this frame, joined into a few rectangles of the window's pixels.</summary>
+        public List<SKRectI> Parts { get; } = new(MostParts);
+
         /// <summary>Draws the picture onto <paramref name="canvas"/>, its top left corner at that pixel.</summary>
         public void Draw(SKCanvas canvas, int x, int y) => _surface!.Draw(canvas, x, y, null);
+
+        /// <summary>Whether the surface made before holds a picture of that extent for a canvas of that kind.</summary>
+        public bool Holds((int Width, int Height, GRRecordingContext? Card, GRSurfaceOrigin Origin) kind, SKRectI extent) =>
+            _surface != null && _surfaceKind.Card == kind.Card && _surfaceKind.Origin == kind.Origin && _surfaceKind.Width >= extent.Width && _surfaceKind.Height >= extent.Height;
 
         /// <summary>A canvas at least of that size, of the frame's kind, kept while it serves.</summary>
         public SKCanvas? Canvas((int Width, int Height, GRRecordingContext? Card, GRSurfaceOrigin Origin) kind, int width, int height)
