@@ -250,7 +250,7 @@ public sealed class KeptFrameTests
 
     /// <summary>
     /// A group of a panel, a text and a translucent badge over the scene, shaken by whole pixels as the battle's table is: painted
-    /// where it first moves, it is copied from its picture on every frame of the shake, within three levels of the frame drawn
+    /// ahead while it stands still, it is copied from its picture on every frame of the shake, within three levels of the frame drawn
     /// whole; a text that changes mid-shake shows at once, and is copied again from a picture painted anew; once at rest it is painted again and equals the whole frame exactly. Moved by
     /// a fraction of a pixel, it is painted as usual.
     /// </summary>
@@ -270,8 +270,7 @@ public sealed class KeptFrameTests
             painted += scene.GroupsPainted;
         }
 
-        // A still screen makes no picture, so that its frames allocate nothing: the first move paints it.
-        Assert.Equal(0, painted);
+        Assert.Equal(1, painted);
         scene.AssertKeptEqualsWhole("the group standing still");
 
         float unit = 1 / scene.PixelsPerUnit;
@@ -283,7 +282,7 @@ public sealed class KeptFrameTests
             group.Position = rest + (new Vector2(shake[step].X, -shake[step].Y) * unit);
             scene.Frames(1);
             if (step == 0)
-                Assert.Equal(1, scene.GroupsPainted);
+                Assert.Equal(0, scene.GroupsPainted);
 
             // The text is painted as usual where it changes, and the run with it once it has stood as it is for a frame.
             if (step is < 4 or > 5)

@@ -31,10 +31,8 @@ internal sealed partial class DrawList
     /// <summary>Fewer nodes than this in a run are painted as usual: the copy would save next to nothing.</summary>
     private const int LeastRun = 3;
 
-    /// <summary>The most runs of one subtree that keep pictures, and the frames after which a picture of a run no longer seen is let go.</summary>
-    private const int MostRuns = 8;
-
-    private const int ForgottenAfter = 120;
+    /// <summary>The most runs of one subtree that keep pictures.</summary>
+    private const int MostRuns = 4;
 
     /// <summary>The most rectangles that a run's copy is cut into, and how near two must lie, in pixels, to be copied as one.</summary>
     private const int MostParts = 12;
@@ -92,7 +90,14 @@ internal sealed partial class DrawList
         for (int g = _groups.Count - 1; g >= 0; g--)
         {
             var (node, start, end) = _groups[g];
-            var group = node.Group ??= new GroupPictures(end - start);
+            if (node.Group is not { } group || !group.IsFor(_canvasKind))
+            {
+                // Its surfaces are made at once, each as large as the whole subtree, so that any run may be painted onto any of them
+                // and a still screen's frames allocate nothing.
+                group = node.Group ??= new GroupPictures(end - start);
+                group.Make(_canvasKind, Extent(entries, start, start, end, toPixels, window));
+            }
+
             if (!group.IsHeld)
             {
                 group.IsHeld = true;
@@ -159,7 +164,6 @@ internal sealed partial class DrawList
                 isRedrawn = true;
             }
 
-            group.LetGoOfOld(_frame - ForgottenAfter);
         }
 
         // The pictures of a subtree that has left the list are let go.
@@ -218,7 +222,7 @@ internal sealed partial class DrawList
         }
 
         // Painted ahead while it stands still, so that a move finds it ready; one a frame, so that a screen come to rest does not pay
-        // for all of them in one. Only onto a surface made in a move before, so that a still screen allocates nothing.
+        // for all of them in one, and only onto a surface that holds it, so that a still screen allocates nothing.
         if (!paintsAhead && picture.StillFrames >= StillFramesToKeep && _frame - picture.FailedFrame >= StillFramesToKeep
             && !Matches(picture, entries, root, first, end, toPixels) && picture.Holds(_canvasKind, Extent(entries, root, first, end, toPixels, window)))
             picture.IsPaintDue = paintsAhead = true;
@@ -335,7 +339,10 @@ internal sealed partial class DrawList
         if (extent.Width <= 0 || extent.Height <= 0 || picture.Canvas(_canvasKind, extent.Width, extent.Height) is not { } canvas)
             return false;
 
+        canvas.Save();
+        canvas.ClipRect(new SKRect(0, 0, extent.Width, extent.Height));
         canvas.Clear(SKColors.Transparent);
+        canvas.Restore();
         var members = picture.Members;
         members.Clear();
         var misses = _groupMisses;
@@ -538,21 +545,27 @@ internal sealed partial class DrawList
             return taken;
         }
 
-        /// <summary>Lets go of the surfaces of the runs not seen since <paramref name="frame"/>.</summary>
-        public void LetGoOfOld(int frame)
+        /// <summary>The kind of canvas that the surfaces were made for, once they are.</summary>
+        public (int Width, int Height, GRRecordingContext? Card, GRSurfaceOrigin Origin)? Kind { get; private set; }
+
+        public bool IsFor((int Width, int Height, GRRecordingContext? Card, GRSurfaceOrigin Origin) kind) => Kind is { } made && made.Card == kind.Card && made.Origin == kind.Origin;
+
+        /// <summary>Makes each run's surface, as large as <paramref name="extent"/>.</summary>
+        public void Make((int Width, int Height, GRRecordingContext? Card, GRSurfaceOrigin Origin) kind, SKRectI extent)
         {
+            Kind = kind;
+            if (extent.Width <= 0 || extent.Height <= 0)
+                return;
+
             foreach (var run in Runs)
-            {
-                if (run.SeenFrame < frame)
-                    run.Dispose();
-            }
+                run.Canvas(kind, extent.Width, extent.Height);
         }
 
         public void Dispose()
         {
             foreach (var run in Runs)
                 run.Dispose();
-            (IsHeld, ShowsPicture, RestBand) = (false, false, -1);
+            (IsHeld, ShowsPicture, RestBand, Kind) = (false, false, -1, null);
         }
     }
 
