@@ -22,8 +22,11 @@ internal sealed partial class DrawList
     /// <summary>Frames after its last move for which a subtree is still copied from its pictures: a shake may hold a place for a frame or two.</summary>
     private const int MotionFrames = 6;
 
-    /// <summary>Frames that a run stands still, all as it was, before its picture is painted ahead of a move.</summary>
-    private const int StillFramesToKeep = 30;
+    /// <summary>
+    /// Frames that a run stands still, all as it was, before its picture is painted ahead of a move: a sixth of a second, so that the
+    /// pauses between the steps of a hand's scoring ready the table before the hit that shakes it.
+    /// </summary>
+    private const int StillFramesToKeep = 10;
 
     /// <summary>The bands, one a frame, in which a subtree that was copied from its pictures is painted again once it has come to rest.</summary>
     private const int RestBands = 4;
