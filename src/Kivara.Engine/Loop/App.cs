@@ -255,8 +255,16 @@ public sealed class App : IDisposable
         long start = Stopwatch.GetTimestamp();
         _drawList.Build(Root);
         _drawList.DrawChanges(canvas, Viewport, origin, handOver);
-        LastFrame = LastFrame with { Draw = Stopwatch.GetElapsedTime(start), Redrawn = _drawList.RedrawnShare, Rasterize = _drawList.Rasterized, HandedOver = _drawList.HandedOver, Primed = _drawList.Primed,
-            GroupsCopied = _drawList.GroupsCopied, GroupsPainted = _drawList.GroupsPainted };
+        LastFrame = LastFrame with
+        {
+            Draw = Stopwatch.GetElapsedTime(start),
+            Redrawn = _drawList.RedrawnShare,
+            Rasterize = _drawList.Rasterized,
+            HandedOver = _drawList.HandedOver,
+            Primed = _drawList.Primed,
+            GroupsCopied = _drawList.GroupsCopied,
+            GroupsPainted = _drawList.GroupsPainted
+        };
         StillFrames = _drawList.RedrawnShare == 0 ? StillFrames + 1 : 0;
 
         // The first frame that draws nothing ends the start, whose pictures are kept for the next.
