@@ -462,10 +462,10 @@ internal sealed partial class DrawList
         (_painted, _nowPainted) = (_nowPainted, _painted);
         _nowPainted.Clear();
         _nowPainted.EnsureCapacity(_painted.Count);
-        JoinRegions();
+        Join(_damage, Nearness, MostRegions);
         _underlay.Choose(this, Math.Min(steady, _painted.Count), isWhole, canvas, window);
         while (canvas.Context is null && TakeInWholeNodes())
-            JoinRegions();
+            Join(_damage, Nearness, MostRegions);
 
         long area = 0;
         foreach (var region in _damage)
@@ -576,38 +576,42 @@ internal sealed partial class DrawList
             _damage.Add(pixels);
     }
 
-    /// <summary>Joins regions that touch or lie near each other, then the pairs that cost least to join until few are left.</summary>
-    private void JoinRegions()
+    /// <summary>
+    /// Joins the rectangles that touch or lie within <paramref name="nearness"/> pixels of each other, then the pairs that cost least
+    /// to join until <paramref name="most"/> are left: the regions of a frame, each a pass over the list, or the parts of a run's copy,
+    /// each a draw.
+    /// </summary>
+    private static void Join(List<SKRectI> rects, int nearness, int most)
     {
-        for (int i = 0; i < _damage.Count; i++)
+        for (int i = 0; i < rects.Count; i++)
         {
-            for (int j = i + 1; j < _damage.Count; j++)
+            for (int j = i + 1; j < rects.Count; j++)
             {
-                var near = SKRectI.Inflate(_damage[i], Nearness, Nearness);
-                if (!near.IntersectsWith(_damage[j]))
+                var near = SKRectI.Inflate(rects[i], nearness, nearness);
+                if (!near.IntersectsWith(rects[j]))
                     continue;
 
-                _damage[i] = SKRectI.Union(_damage[i], _damage[j]);
-                _damage.RemoveAt(j);
+                rects[i] = SKRectI.Union(rects[i], rects[j]);
+                rects.RemoveAt(j);
                 j = i;
             }
         }
 
-        while (_damage.Count > MostRegions)
+        while (rects.Count > most)
         {
             (int first, int second, long cost) = (0, 1, long.MaxValue);
-            for (int i = 0; i < _damage.Count; i++)
+            for (int i = 0; i < rects.Count; i++)
             {
-                for (int j = i + 1; j < _damage.Count; j++)
+                for (int j = i + 1; j < rects.Count; j++)
                 {
-                    long added = Area(SKRectI.Union(_damage[i], _damage[j])) - Area(_damage[i]) - Area(_damage[j]);
+                    long added = Area(SKRectI.Union(rects[i], rects[j])) - Area(rects[i]) - Area(rects[j]);
                     if (added < cost)
                         (first, second, cost) = (i, j, added);
                 }
             }
 
-            _damage[first] = SKRectI.Union(_damage[first], _damage[second]);
-            _damage.RemoveAt(second);
+            rects[first] = SKRectI.Union(rects[first], rects[second]);
+            rects.RemoveAt(second);
         }
     }
 

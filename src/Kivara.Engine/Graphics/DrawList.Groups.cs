@@ -410,59 +410,21 @@ internal sealed partial class DrawList
     private static SKRectI Reach(in Entry entry, Matrix3x2 toPixels, SKRectI within)
     {
         var bounds = new SKRect(entry.Rect.Min.X, -entry.Rect.Max.Y, entry.Rect.Max.X, -entry.Rect.Min.Y);
-        var local = entry.Node.PaintBounds(bounds);
-        if (local.IsEmpty)
-            return SKRectI.Empty;
-
-        var box = new Rect(new(Math.Max(local.Left, -1e7f), Math.Max(local.Top, -1e7f)), new(Math.Min(local.Right, 1e7f), Math.Min(local.Bottom, 1e7f)))
-            .Transformed(FlipY * entry.World * toPixels);
-        var pixels = new SKRectI(
-            (int)MathF.Floor(Math.Max(box.Min.X, within.Left)) - 1, (int)MathF.Floor(Math.Max(box.Min.Y, within.Top)) - 1,
-            (int)MathF.Ceiling(Math.Min(box.Max.X, within.Right)) + 1, (int)MathF.Ceiling(Math.Min(box.Max.Y, within.Bottom)) + 1);
-        pixels.Intersect(within);
-        return pixels.Width > 0 && pixels.Height > 0 ? pixels : SKRectI.Empty;
+        return PixelsOf(entry.Node.PaintBounds(bounds), FlipY * entry.World * toPixels, new Rect(new(within.Left, within.Top), new(within.Right, within.Bottom)), within);
     }
 
-    /// <summary>
-    /// Gathers where the run's nodes paint into <see cref="Parts"/>, joining those that overlap or lie near, and, past the most
-    /// that are worth a draw each, the pair whose join adds least.
-    /// </summary>
+    /// <summary>Gathers where the run's nodes paint into <see cref="RunPicture.Parts"/>, joined into a few rectangles.</summary>
     private static void FindParts(RunPicture picture, Span<Entry> entries, int first, int end)
     {
         var parts = picture.Parts;
         parts.Clear();
         for (int i = first; i < end; i++)
         {
-            if (entries[i].Painting < 0 || entries[i].Pixels.IsEmpty)
-                continue;
-
-            var part = entries[i].Pixels;
-            for (int j = parts.Count - 1; j >= 0; j--)
-            {
-                if (!SKRectI.Inflate(parts[j], PartNearness, PartNearness).IntersectsWith(part))
-                    continue;
-
-                part = SKRectI.Union(part, parts[j]);
-                parts.RemoveAt(j);
-                j = parts.Count;
-            }
-
-            if (parts.Count == MostParts)
-            {
-                (int best, long cost) = (0, long.MaxValue);
-                for (int j = 0; j < parts.Count; j++)
-                {
-                    long added = Area(SKRectI.Union(parts[j], part)) - Area(parts[j]);
-                    if (added < cost)
-                        (best, cost) = (j, added);
-                }
-
-                part = SKRectI.Union(part, parts[best]);
-                parts.RemoveAt(best);
-            }
-
-            parts.Add(part);
+            if (entries[i].Painting >= 0 && !entries[i].Pixels.IsEmpty)
+                parts.Add(entries[i].Pixels);
         }
+
+        Join(parts, PartNearness, MostParts);
     }
 
     private static Vector2 PixelShift(Vector2 shift, Matrix3x2 toPixels) => Vector2.TransformNormal(shift, toPixels);
@@ -623,7 +585,7 @@ internal sealed partial class DrawList
         public SKRectI Pixels { get; set; }
 
         /// <summary>Where the run's nodes paint in this frame, joined into a few rectangles of the window's pixels.</summary>
-        public List<SKRectI> Parts { get; } = new(MostParts);
+        public List<SKRectI> Parts { get; } = new(nodes);
 
         /// <summary>Draws the picture onto <paramref name="canvas"/>, its top left corner at that pixel.</summary>
         public void Draw(SKCanvas canvas, int x, int y) => _surface!.Draw(canvas, x, y, null);

@@ -74,15 +74,7 @@ internal sealed partial class DrawList
             ref var entry = ref entries[index];
             if (keeps && entry.Picture is { } picture && entry.PictureEnd > index && entry.PictureEnd <= end)
             {
-                if (entry.Clip != clip)
-                {
-                    clip = entry.Clip;
-                    canvas.Restore();
-                    canvas.Save();
-                    box = entry.Clip.Transformed(toPixels);
-                    canvas.ClipRect(new SKRect(box.Min.X, box.Min.Y, box.Max.X, box.Max.Y));
-                }
-
+                ClipTo(canvas, entry.Clip, toPixels, ref clip, ref box);
                 CopyGroup(canvas, picture, only, handOver);
                 index = entry.PictureEnd - 1;
                 continue;
@@ -102,15 +94,7 @@ internal sealed partial class DrawList
                     uncovered = SKRectI.Empty;
             }
 
-            if (entry.Clip != clip)
-            {
-                clip = entry.Clip;
-                canvas.Restore();
-                canvas.Save();
-                box = entry.Clip.Transformed(toPixels);
-                canvas.ClipRect(new SKRect(box.Min.X, box.Min.Y, box.Max.X, box.Max.Y));
-            }
-
+            ClipTo(canvas, entry.Clip, toPixels, ref clip, ref box);
             var matrix = PixelMatrix(entry, toPixels);
             canvas.SetMatrix(matrix);
             var context = Context(canvas, entry, viewport) with { Misses = misses, Target = target };
@@ -134,6 +118,22 @@ internal sealed partial class DrawList
         }
 
         canvas.RestoreToCount(outermost);
+    }
+
+    /// <summary>
+    /// Clips the canvas to <paramref name="next"/>, in place of the clip that it holds, where that differs; <paramref name="box"/> is
+    /// then the clip in the window's pixels. The canvas holds one save for the clip, above its outermost.
+    /// </summary>
+    private static void ClipTo(SKCanvas canvas, Rect next, Matrix3x2 toPixels, ref Rect? clip, ref Rect box)
+    {
+        if (next == clip)
+            return;
+
+        clip = next;
+        canvas.Restore();
+        canvas.Save();
+        box = next.Transformed(toPixels);
+        canvas.ClipRect(new SKRect(box.Min.X, box.Min.Y, box.Max.X, box.Max.Y));
     }
 
     /// <summary>The matrix from the node's canvas units, y down, to the window's pixels.</summary>
