@@ -57,6 +57,8 @@ internal static class BattleFrames
         yield return WindowFrames.StillProcessor("still battle", still, reference);
         foreach (var figure in Breakdown("still battle", still.Costs))
             yield return figure;
+        foreach (var figure in WindowFrames.LikeWhole("still battle", window, app))
+            yield return figure;
 
         if (int.TryParse(Environment.GetEnvironmentVariable("KIVARA_BENCH_SHAKES"), out int shakes))
         {

@@ -6,6 +6,7 @@ using KIVARA.Desktop;
 using KIVARA.Services;
 using KIVARA.Testing;
 using Raylib_cs;
+using SkiaSharp;
 
 namespace KIVARA.Benchmarks;
 
@@ -117,6 +118,8 @@ internal static class WindowFrames
             foreach (var line in turns.Lines($"{PopupOverLobby} over the lobby", reference, from, withProcessor: true))
                 yield return line;
             yield return StillProcessor($"{PopupOverLobby} over the lobby", popup, popupReference);
+            foreach (var figure in LikeWhole($"{PopupOverLobby} over the lobby", window, app))
+                yield return figure;
             Managers.UI.CloseAllUI(EUI_AreaType.POPUP);
             Frames(window, app, WarmupFrames, 0);
 
@@ -169,6 +172,47 @@ internal static class WindowFrames
 
     /// <summary>How long after it opens a still screen is measured at the earliest; see <see cref="SettleCompiling"/>.</summary>
     public static readonly TimeSpan StillAfter = TimeSpan.FromSeconds(40);
+
+    /// <summary>
+    /// The window's pixels after the frames drawn by their changes, against the same frame drawn whole: the pixels that differ from
+    /// it by more than <see cref="NearLevels"/> levels of a channel, and beside them those that differ at all and the most that one
+    /// differs by. A clip through a gradient or a translucent blend may leave a level or two on the card, which no eye sees.
+    /// </summary>
+    public static IEnumerable<Reading> LikeWhole(string name, GameWindow window, App app)
+    {
+        using var kept = window.ReadLastFrame();
+        if (kept is null)
+            yield break;
+
+        app.ForgetDrawn();
+        window.Present(app);
+        using var whole = window.ReadLastFrame();
+        if (whole is null)
+            yield break;
+
+        var (far, near, most) = Differences(whole, kept);
+        var reading = Reading.AtMost($"{name}, pixels unlike the frame drawn whole", far, "", 0);
+        yield return reading with { Note = $"({near} differ at all, by {most} levels at most)" };
+    }
+
+    private const int NearLevels = 2;
+
+    /// <summary>The pixels that differ by more than <see cref="NearLevels"/>, those that differ at all, and the most that a channel differs by.</summary>
+    private static (int Far, int Near, int Most) Differences(SKBitmap expected, SKBitmap actual)
+    {
+        var (far, near, most) = (0, 0, 0);
+        var wanted = expected.GetPixelSpan();
+        var found = actual.GetPixelSpan();
+        for (int i = 0; i < wanted.Length; i += 4)
+        {
+            int difference = 0;
+            for (int channel = 0; channel < 4; channel++)
+                difference = Math.Max(difference, Math.Abs(wanted[i + channel] - found[i + channel]));
+            (far, near, most) = (far + (difference > NearLevels ? 1 : 0), near + (difference > 0 ? 1 : 0), Math.Max(most, difference));
+        }
+
+        return (far, near, most);
+    }
 
     public static FrameSamples InTurns(ReferenceTurns turns, Func<int, int, FrameSamples> frames, int measured)
     {

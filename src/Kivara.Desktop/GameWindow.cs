@@ -5,6 +5,7 @@ using System.Runtime.ExceptionServices;
 using System.Runtime.InteropServices;
 using KIVARA.Engine;
 using Raylib_cs;
+using SkiaSharp;
 
 namespace KIVARA.Desktop;
 
@@ -362,6 +363,23 @@ public sealed class GameWindow : IPlatform, IDisposable
     }
 
     /// <summary>
+    /// The pixels of the last frame drawn, where the back buffer keeps them between frames (see <see cref="PresentInPlace"/>);
+    /// none otherwise.
+    /// </summary>
+    public SKBitmap? ReadLastFrame()
+    {
+        if (!KeepsFrames || !X11.CanShowPart || !_isBackBufferCurrent)
+            return null;
+
+        var bitmap = new SKBitmap((int)PixelSize.X, (int)PixelSize.Y, SKColorType.Rgba8888, SKAlphaType.Premul);
+        if (_surface.Read(bitmap))
+            return bitmap;
+
+        bitmap.Dispose();
+        return null;
+    }
+
+    /// <summary>
     /// Where the driver can show a part of the back buffer, the buffers are never swapped: the back buffer keeps its pixels, only
     /// what changed is drawn into it, and only those parts are shown.
     /// </summary>
@@ -371,7 +389,7 @@ public sealed class GameWindow : IPlatform, IDisposable
         if (isNew || !_isBackBufferCurrent)
             app.ForgetDrawn();
         _isBackBufferCurrent = true;
-        app.RenderChanges(canvas, GlSurface.WindowOrigin, HandOver);
+        app.RenderChanges(canvas, GlSurface.WindowOrigin, HandOver, _surface);
         long flush = Stopwatch.GetTimestamp();
 
         // The window still shows the last frame, which nothing has changed; it is shown again now and then all the same, to mend

@@ -1,3 +1,4 @@
+using KIVARA.Engine;
 using SkiaSharp;
 
 namespace KIVARA.Desktop;
@@ -6,7 +7,7 @@ namespace KIVARA.Desktop;
 /// Lets Skia draw into the window's framebuffer, straight or through a picture on the card that keeps its pixels between frames,
 /// so that a frame need draw only what changed.
 /// </summary>
-internal sealed class GlSurface : IDisposable
+internal sealed class GlSurface : IFramebufferCopies, IDisposable
 {
     /// <summary>The window's framebuffer, as OpenGL has it, begins with its bottom row; the picture kept in its place is laid out alike.</summary>
     public const GRSurfaceOrigin WindowOrigin = GRSurfaceOrigin.BottomLeft;
@@ -76,6 +77,13 @@ internal sealed class GlSurface : IDisposable
     }
 
     public void End() => _context.Flush();
+
+    /// <summary>Reads the framebuffer's pixels, from its top left corner, into <paramref name="bitmap"/> of its size.</summary>
+    public bool Read(SKBitmap bitmap) => _surface?.ReadPixels(bitmap.Info, bitmap.GetPixels(), bitmap.RowBytes, 0, 0) == true;
+
+    /// <summary>A picture that is copied into the window's framebuffer as it is, for a frame that draws on that framebuffer.</summary>
+    public ICopiedPicture? CreatePicture(int width, int height, GRSurfaceOrigin origin) =>
+        CopiedPicture.Create(_context, width, height, origin, () => _target?.Height ?? 0);
 
     /// <summary>
     /// Sends what has been drawn so far to the driver and has it begin, without waiting: a software rasteriser begins a frame's

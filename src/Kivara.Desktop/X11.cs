@@ -163,6 +163,9 @@ internal static unsafe partial class X11
     [DllImport("libGL.so.1")]
     private static extern nint glXQueryExtensionsString(nint display, int screen);
 
+    /// <summary>The address of an OpenGL function that libGL does not export itself, as those of OpenGL 3 are; 0 where there is none.</summary>
+    public static nint GlFunction(string name) => OperatingSystem.IsLinux() ? glXGetProcAddressARB(name) : 0;
+
     // Its string is marshalled by code made as the game is built, not by a stub compiled when it is first called.
     [LibraryImport("libGL.so.1", StringMarshalling = StringMarshalling.Utf8)]
     private static partial nint glXGetProcAddressARB(string name);

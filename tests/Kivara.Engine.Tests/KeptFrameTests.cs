@@ -26,17 +26,28 @@ public sealed class KeptFrameTests
         }
     }
 
-    public static TheoryData<string> ChangesUnderAMovingNode => [.. Scene.ChangesUnderMotion.Keys];
+    public static TheoryData<string, bool> ChangesUnderAMovingNode()
+    {
+        var cases = new TheoryData<string, bool>();
+        foreach (string change in Scene.ChangesUnderMotion.Keys)
+        {
+            cases.Add(change, false);
+            cases.Add(change, true);
+        }
+
+        return cases;
+    }
 
     /// <summary>
-    /// While a badge moves over the panels for a while, what lies under it is kept as a picture and copied into its regions; a change
-    /// to what the picture holds, to the order, or to what moves must leave every frame as a whole frame would be.
+    /// While a badge moves over the panels for a while, what lies under it is kept as a picture and copied into its regions, drawn or,
+    /// where the canvas is a framebuffer that takes copies, copied as it is; a change to what the picture holds, to the order, or to
+    /// what moves must leave every frame as a whole frame would be.
     /// </summary>
     [Theory]
     [MemberData(nameof(ChangesUnderAMovingNode))]
-    public void WhatLiesUnderAMovingNodeIsKeptAndTheFrameStillEqualsTheWholeOne(string change)
+    public void WhatLiesUnderAMovingNodeIsKeptAndTheFrameStillEqualsTheWholeOne(string change, bool isCopied)
     {
-        using var scene = new Scene();
+        using var scene = new Scene { Copies = isCopied ? new FramebufferCopies() : null };
         scene.Moving = [(scene.Badge, new Vector2(1.37f, -0.61f))];
         scene.Badge.Position = new(50, -120);
         for (int frame = 0; frame < 100; frame++)
@@ -46,6 +57,8 @@ public sealed class KeptFrameTests
         }
 
         Assert.True(scene.DrawsOverKept, "The panels under the moving badge were not kept as a picture.");
+        if (scene.Copies is { } copies)
+            Assert.True(copies.Readied == 1 && copies.Copied > 0, $"The kept picture was readied {copies.Readied} times and copied {copies.Copied}.");
         Scene.ChangesUnderMotion[change](scene);
         for (int frame = 0; frame < 40; frame++)
         {
@@ -349,6 +362,58 @@ public sealed class KeptFrameTests
         protected internal override bool HasNewLook() => base.HasNewLook();
     }
 
+    /// <summary>
+    /// Copies into a bitmap in memory as a window's framebuffer takes copies: pixel for pixel, from the picture as it was when last
+    /// readied, and refused while the bitmap is not of the picture's size.
+    /// </summary>
+    private sealed class FramebufferCopies : IFramebufferCopies
+    {
+        public SKBitmap? Target { get; set; }
+
+        public int Readied { get; private set; }
+
+        public int Copied { get; private set; }
+
+        public ICopiedPicture CreatePicture(int width, int height, GRSurfaceOrigin origin) => new Picture(this, width, height);
+
+        private sealed class Picture(FramebufferCopies copies, int width, int height) : ICopiedPicture
+        {
+            private SKImage? _readied;
+
+            public SKSurface Surface { get; } = SKSurface.Create(new SKImageInfo(width, height));
+
+            public void Ready()
+            {
+                _readied?.Dispose();
+                _readied = Surface.Snapshot();
+                copies.Readied++;
+            }
+
+            public bool Copy(ReadOnlySpan<SKRectI> rects)
+            {
+                var target = copies.Target!;
+                if (target.Width != width || target.Height != height)
+                    return false;
+
+                foreach (var rect in rects)
+                {
+                    var info = new SKImageInfo(rect.Width, rect.Height, target.ColorType, target.AlphaType);
+                    nint at = target.GetPixels() + (rect.Top * target.RowBytes) + (rect.Left * target.BytesPerPixel);
+                    Assert.True(_readied!.ReadPixels(info, at, target.RowBytes, rect.Left, rect.Top), $"{rect} could not be copied.");
+                    copies.Copied++;
+                }
+
+                return true;
+            }
+
+            public void Dispose()
+            {
+                _readied?.Dispose();
+                Surface.Dispose();
+            }
+        }
+    }
+
     private sealed class Scene : IDisposable
     {
         private readonly HeadlessApp _app = new(Screen);
@@ -424,6 +489,18 @@ public sealed class KeptFrameTests
         /// <summary>Nodes that move by so much on every frame.</summary>
         public List<(Node Node, Vector2 Step)> Moving { get; set; } = [];
 
+        /// <summary>Where set, the kept canvas takes copies of the pictures that it makes, as a window's framebuffer does.</summary>
+        public FramebufferCopies? Copies
+        {
+            get;
+            init
+            {
+                field = value;
+                if (value != null)
+                    value.Target = _kept;
+            }
+        }
+
         public CountedBox Backdrop { get; }
 
         public Box First { get; }
@@ -481,7 +558,7 @@ public sealed class KeptFrameTests
                 foreach (var (node, step) in Moving)
                     node.Position += step;
                 _app.Step();
-                _app.App.RenderChanges(_keptCanvas, handOver: () => HandOvers++);
+                _app.App.RenderChanges(_keptCanvas, handOver: () => HandOvers++, copies: Copies);
             }
         }
 

@@ -51,6 +51,7 @@ internal sealed partial class DrawList
     private (int Width, int Height) _finderSize;
     private Vector2 _screenSize;
     private Underlay _underlay;
+    private IFramebufferCopies? _copies;
 
     /// <summary>The rectangles of pixels that the last <see cref="DrawChanges"/> drew, from the window's top left corner.</summary>
     public IReadOnlyList<SKRectI> Redrawn => _damage;
@@ -79,8 +80,11 @@ internal sealed partial class DrawList
     /// Sends what the canvas has been given so far to the driver, which may then start on it while the rest is drawn; called in a
     /// region whose nodes paint the window over twice or more, at the shares of their pixels that <see cref="HandOver"/> gives.
     /// </param>
-    public void DrawChanges(SKCanvas canvas, Viewport viewport, GRSurfaceOrigin origin = GRSurfaceOrigin.TopLeft, Action? handOver = null)
+    /// <param name="copies">Where the canvas is a framebuffer that they copy into, makes the picture kept of the nodes at the back.</param>
+    public void DrawChanges(
+        SKCanvas canvas, Viewport viewport, GRSurfaceOrigin origin = GRSurfaceOrigin.TopLeft, Action? handOver = null, IFramebufferCopies? copies = null)
     {
+        _copies = copies;
         _handOver.Start(handOver, 0);
         Primed = 0;
         CopySpared = 0;
@@ -175,6 +179,22 @@ internal sealed partial class DrawList
 
     private void DrawRegions(SKCanvas canvas, Viewport viewport, RasterCache.Misses? misses, bool fromTheBottom)
     {
+        // Where the card copies the kept picture as it is, every region that starts from it is copied at once, before any is drawn:
+        // the regions lie apart, and the copy of one leaves the others as they are.
+        bool isCopied = false;
+        if (_underlay.Picture is { } kept)
+        {
+            Span<SKRectI> copied = stackalloc SKRectI[_damage.Count];
+            int count = 0;
+            for (int i = 0; i < _damage.Count; i++)
+            {
+                if ((fromTheBottom ? 0 : _firstOf[i]) < _underlay.End)
+                    copied[count++] = _damage[i];
+            }
+
+            isCopied = count == 0 || kept.Copy(copied[..count]);
+        }
+
         Span<SKRectI> covers = stackalloc SKRectI[MostCovers];
         for (int i = 0; i < _damage.Count; i++)
         {
@@ -186,7 +206,8 @@ internal sealed partial class DrawList
             int first = fromTheBottom ? 0 : _firstOf[i];
             if (first < _underlay.End)
             {
-                CopyUnderlay(canvas, viewport, region, covers[..OpaqueCovers(canvas, viewport, misses, region, covers)]);
+                if (!isCopied)
+                    CopyUnderlay(canvas, viewport, region, covers[..OpaqueCovers(canvas, viewport, misses, region, covers)]);
                 first = _underlay.End;
             }
 
@@ -646,10 +667,14 @@ internal sealed partial class DrawList
         private nint _context;
         private (int Width, int Height) _size;
         private GRSurfaceOrigin _origin;
+        private IFramebufferCopies? _copies;
         private SKCanvas? _canvas;
 
         /// <summary>A picture of the window's size, on the graphics card where the canvas is there.</summary>
         public SKSurface? Surface { get; private set; }
+
+        /// <summary>The picture, where the card copies it into the framebuffer as it is rather than drawing it; none otherwise.</summary>
+        public ICopiedPicture? Picture { get; private set; }
 
         /// <summary>The entry after those that the picture holds in this frame; none when it is not used.</summary>
         public int End { get; private set; }
@@ -665,19 +690,23 @@ internal sealed partial class DrawList
         {
             (End, IsDue) = (0, false);
             nint context = canvas.Context?.Handle ?? 0;
-            if (context != _context || _size != (window.Width, window.Height) || _origin != list._canvasKind.Origin)
+            if (context != _context || _size != (window.Width, window.Height) || _origin != list._canvasKind.Origin || _copies != list._copies)
             {
                 // Made at once, in a frame drawn whole, so that a still screen's frames allocate nothing when they come to use it.
                 Release();
-                (_context, _size, _origin) = (context, (window.Width, window.Height), list._canvasKind.Origin);
-                Surface = Create(canvas, window, _origin);
+                (_context, _size, _origin, _copies) = (context, (window.Width, window.Height), list._canvasKind.Origin, list._copies);
+                Picture = window.Width > 0 && window.Height > 0 ? _copies?.CreatePicture(window.Width, window.Height, _origin) : null;
+                Surface = Picture?.Surface ?? Create(canvas, window, _origin);
                 _canvas = Surface?.Canvas;
 
                 // A first copy, of nothing, readies the way to it, so that the frame that first copies from it allocates nothing either.
-                canvas.Save();
-                canvas.ClipRect(SKRect.Empty);
-                Surface?.Draw(canvas, 0, 0, Copy);
-                canvas.Restore();
+                if (Picture == null)
+                {
+                    canvas.Save();
+                    canvas.ClipRect(SKRect.Empty);
+                    Surface?.Draw(canvas, 0, 0, Copy);
+                    canvas.Restore();
+                }
             }
 
             if (isWhole || Surface == null)
@@ -714,13 +743,17 @@ internal sealed partial class DrawList
         {
             IsDue = false;
             list.DrawOnce(_canvas!, viewport, misses: null, until: End);
+            Picture?.Ready();
         }
 
         /// <summary>Lets go of the picture.</summary>
         public void Release()
         {
-            Surface?.Dispose();
-            (Surface, _canvas) = (null, null);
+            if (Picture != null)
+                Picture.Dispose();
+            else
+                Surface?.Dispose();
+            (Surface, Picture, _canvas, _copies) = (null, null, null, null);
             (_kept, _candidate, _steadyFrames, End, IsDue, _context, _size) = (0, 0, 0, 0, false, 0, default);
         }
 

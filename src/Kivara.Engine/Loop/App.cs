@@ -250,11 +250,12 @@ public sealed class App : IDisposable
     /// Sends what the canvas has been given so far to the graphics driver; a frame that paints much is handed over in parts, so that
     /// the driver may start on the first while the rest is drawn.
     /// </param>
-    public void RenderChanges(SKCanvas canvas, GRSurfaceOrigin origin = GRSurfaceOrigin.TopLeft, Action? handOver = null)
+    /// <param name="copies">Where the canvas is the framebuffer, copies into it what is kept of the picture rather than drawing it.</param>
+    public void RenderChanges(SKCanvas canvas, GRSurfaceOrigin origin = GRSurfaceOrigin.TopLeft, Action? handOver = null, IFramebufferCopies? copies = null)
     {
         long start = Stopwatch.GetTimestamp();
         _drawList.Build(Root);
-        _drawList.DrawChanges(canvas, Viewport, origin, handOver);
+        _drawList.DrawChanges(canvas, Viewport, origin, handOver, copies);
         LastFrame = LastFrame with
         {
             Draw = Stopwatch.GetElapsedTime(start),
