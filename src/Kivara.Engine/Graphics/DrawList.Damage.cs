@@ -33,6 +33,13 @@ internal sealed partial class DrawList
 
     private const int MostCopiedPieces = 16;
 
+    /// <summary>
+    /// The largest share of the window that the card copies from the kept picture as memory is. That copy runs on the loop's thread
+    /// alone, where the card's draw of the same pixels is spread over a software rasteriser's threads: it spares a still screen's
+    /// processor, and would cost a busy frame its time.
+    /// </summary>
+    private const float MostMemoryCopyShare = 0.125f;
+
     /// <summary>Copies a picture as it is, where it is.</summary>
     private static readonly SKPaint Copy = new() { BlendMode = SKBlendMode.Src };
 
@@ -185,14 +192,14 @@ internal sealed partial class DrawList
         if (_underlay.Picture is { } kept)
         {
             Span<SKRectI> copied = stackalloc SKRectI[_damage.Count];
-            int count = 0;
+            (int count, long area) = (0, 0);
             for (int i = 0; i < _damage.Count; i++)
             {
                 if ((fromTheBottom ? 0 : _firstOf[i]) < _underlay.End)
-                    copied[count++] = _damage[i];
+                    (copied[count++], area) = (_damage[i], area + Area(_damage[i]));
             }
 
-            isCopied = count == 0 || kept.Copy(copied[..count]);
+            isCopied = count == 0 || (area <= MostMemoryCopyShare * viewport.ScreenSize.X * viewport.ScreenSize.Y && kept.Copy(copied[..count]));
         }
 
         Span<SKRectI> covers = stackalloc SKRectI[MostCovers];
@@ -700,13 +707,10 @@ internal sealed partial class DrawList
                 _canvas = Surface?.Canvas;
 
                 // A first copy, of nothing, readies the way to it, so that the frame that first copies from it allocates nothing either.
-                if (Picture == null)
-                {
-                    canvas.Save();
-                    canvas.ClipRect(SKRect.Empty);
-                    Surface?.Draw(canvas, 0, 0, Copy);
-                    canvas.Restore();
-                }
+                canvas.Save();
+                canvas.ClipRect(SKRect.Empty);
+                Surface?.Draw(canvas, 0, 0, Copy);
+                canvas.Restore();
             }
 
             if (isWhole || Surface == null)
