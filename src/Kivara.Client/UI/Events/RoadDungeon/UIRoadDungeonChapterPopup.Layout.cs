@@ -10,8 +10,22 @@ partial class UIRoadDungeonChapterPopup
 
     private const float BackgroundSlack = 300;
 
-    private static readonly BoxStyle Sea = new(Color.Rgb(0x1B3F73), Color.Rgb(0x0C1A3A));
-    private static readonly BoxStyle Bubble = new(Color.Rgb(0xBFE3FF).WithAlpha(0.12f)) { Radius = BoxStyle.Round, Border = Color.Rgb(0xBFE3FF).WithAlpha(0.35f), BorderWidth = 2 };
+    /// <summary>
+    /// How much midnight the water and its bubbles are seen through. The veil is mixed into their colours rather than laid over them
+    /// as a box of the window's size: over what lies beneath, a veiled colour blends as the colour would and the veil then over
+    /// both, so the map looks as it would, and its first frame spares a software rasteriser a whole window's blend.
+    /// </summary>
+    private const float Veil = 0.35f;
+
+    private static readonly BoxStyle Sea = new(Veiled(Color.Rgb(0x1B3F73)), Veiled(Color.Rgb(0x0C1A3A)));
+    private static readonly BoxStyle Bubble = new(Veiled(Color.Rgb(0xBFE3FF).WithAlpha(0.12f)))
+    {
+        Radius = BoxStyle.Round,
+        Border = Veiled(Color.Rgb(0xBFE3FF).WithAlpha(0.35f)),
+        BorderWidth = 2,
+    };
+
+    private static Color Veiled(Color color) => Color.Lerp(color, Palette.Midnight.WithAlpha(color.A), Veil);
 
     private ScrollView _scroll = null!;
     private Node _mapContent = null!;
@@ -47,7 +61,6 @@ partial class UIRoadDungeonChapterPopup
         var reset = Kit.Button(ButtonTone.Secondary, TextReset, OnClick_ResetChapter).Sized(220, 76);
         return new Node().Stretched().Blocking().With(
             new Node().Stretched().With(_imgBackground),
-            new Box(BoxStyles.Dim with { Top = Palette.Midnight.WithAlpha(0.35f), Bottom = Palette.Midnight.WithAlpha(0.35f) }).Stretched(),
             _scroll.Stretched(new Insets(0, Kit.HeaderHeight, 0, 120)),
             header,
             new Box(BoxStyles.ShadeFromBottom).AlongBottom(140).With(reset.At(Anchor.Center, 0, -4)));
