@@ -42,14 +42,22 @@ public sealed class UICardMasterTradePopup : UIBase
     protected override void OnOpenStart()
     {
         _isClosedMe = true;
+        if (_timer is not { IsRunning: true })
+            _timer = Interval.Every(1, DrawTime, token: WhileShown);
+        ShowTrades();
+    }
+
+    /// <summary>The rows, the track and the goods, as an opening shows them; the clock of the time left is left to the opening.</summary>
+    protected internal override void ShowAhead(Action renderAhead) => ShowTrades();
+
+    private void ShowTrades()
+    {
         var record = Managers.UserData.Event.dataEventCardList;
         _tradeTokenIdx = Managers.Promotion.GetEventTradeTokenIdx(E_PROMOTION.CARD_MASTER);
         (_eventCheckpoint, _eventTotalCheckpoint) = (0, 0);
         _tradeList = new(record.Tradelist);
         _rewardList = [.. record.CumulativeRewardList];
         _eventCumulativePoint = Managers.UserData.Goods.GetItemData(_tradeTokenIdx).HistoryCountAll;
-        if (_timer is not { IsRunning: true })
-            _timer = Interval.Every(1, DrawTime, token: WhileShown);
         DrawTime();
 
         _dataList ??= [.. Managers.Table.out_game_event_card_master_trading.arrayTable];
