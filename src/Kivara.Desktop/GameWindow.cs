@@ -97,6 +97,7 @@ public sealed class GameWindow : IPlatform, IDisposable
     public static GameWindow Open(string title, Vector2 canvas)
     {
         _ = NativeHeap.ReturnLargeBlocks();
+        _ = RasteriserThreads.Limit();
         var window = new GameWindow();
         window.OpenNative(title, canvas, size: null);
         window.TakeOpened();
@@ -112,6 +113,7 @@ public sealed class GameWindow : IPlatform, IDisposable
     public static GameWindow OpenBeside(string title, Vector2 canvas, Vector2? size = null)
     {
         _ = NativeHeap.ReturnLargeBlocks();
+        _ = RasteriserThreads.Limit();
         var window = new GameWindow();
         if (size is { } given)
             window.Expect(given);

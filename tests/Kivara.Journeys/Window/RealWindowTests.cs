@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using KIVARA.Desktop;
 
 namespace KIVARA.Journeys;
 
@@ -59,13 +60,50 @@ public sealed class RealWindowTests : IDisposable
         Assert.DoesNotContain('\n', message);
     }
 
-    private Process Start(string display, string home, string? systemLanguage = null)
+    /// <summary>
+    /// The software rasteriser of a machine without a graphics card draws the game with a few threads rather than one for each core;
+    /// a number that the player set is kept.
+    /// </summary>
+    [Theory]
+    [InlineData(null, RasteriserThreads.Most)]
+    [InlineData("2", 2)]
+    public void TheSoftwareRasteriserDrawsWithAFewThreads(string? set, int expected)
+    {
+        using var display = new VirtualDisplay(1280, 1000);
+        var game = Start(display.Name, _home.Path, rasteriserThreads: set);
+        expected = Math.Min(expected, Environment.ProcessorCount);
+        int threads = 0;
+        SpinWait.SpinUntil(() => game.HasExited || (threads = RasteriserThreadsOf(game.Id)) > 0, Patience);
+
+        // The driver starts its threads together as the window opens.
+        Thread.Sleep(500);
+        Assert.False(game.HasExited, game.HasExited ? game.StandardError.ReadToEnd() : "");
+        Assert.Equal(expected, RasteriserThreadsOf(game.Id));
+    }
+
+    private static int RasteriserThreadsOf(int process)
+    {
+        try
+        {
+            return Directory.GetDirectories($"/proc/{process}/task").Count(thread =>
+                File.Exists(Path.Combine(thread, "comm")) && File.ReadAllText(Path.Combine(thread, "comm")).StartsWith("llvmpipe-", StringComparison.Ordinal));
+        }
+        catch (IOException)
+        {
+            return 0;
+        }
+    }
+
+    private Process Start(string display, string home, string? systemLanguage = null, string? rasteriserThreads = null)
     {
         var start = new ProcessStartInfo("dotnet", [Path.Combine(AppContext.BaseDirectory, "Kivara.Desktop.dll")])
         {
             RedirectStandardError = true,
             Environment = { ["DISPLAY"] = display, ["KIVARA_HOME"] = home },
         };
+        start.Environment.Remove(RasteriserThreads.Setting);
+        if (rasteriserThreads != null)
+            start.Environment[RasteriserThreads.Setting] = rasteriserThreads;
         if (systemLanguage != null)
         {
             start.Environment.Remove("LC_ALL");
