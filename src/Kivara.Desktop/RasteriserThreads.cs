@@ -6,10 +6,11 @@ namespace KIVARA.Desktop;
 /// <summary>
 /// The threads of the software rasteriser that draws where the machine has no graphics card to draw with. By default it starts a
 /// thread for every core, and each part of a frame that it is handed wakes all of them and is done only when the last has finished
-/// its share; a frame of the game hands it two or three parts, most of them small. Past a few threads, the waking, and on a machine
-/// busy with other work the wait for the last thread to be given a core, cost more than the threads add: on fifteen cores, with six
-/// threads in place of fifteen, a frame of the reference scene took as long on a quiet machine and about a third less beside eight
-/// busy processes, and so did the slowest frames of a scored hand. A graphics card's driver reads none of this.
+/// its share; a frame of the game hands it two or three parts, most of them small. On a machine busy with other work, the last of
+/// many threads often waits for a core, and the frame with it: on fifteen cores beside eight busy processes, with nine threads the
+/// slowest frames of a scored hand took 7.8 ms where fifteen took 12.4, and a frame of the plain scene that the benchmarks draw for
+/// reference 14 ms where fifteen took 22; on the quiet machine ten took as long as fifteen, while six drew the frames that paint
+/// the whole window, as a shake of the stage does, slower. A graphics card's driver reads none of this.
 /// </summary>
 public static unsafe class RasteriserThreads
 {
@@ -17,7 +18,7 @@ public static unsafe class RasteriserThreads
     public const string Setting = "LP_NUM_THREADS";
 
     /// <summary>The most threads the rasteriser is given, fewer where the process may use fewer cores.</summary>
-    public const int Most = 6;
+    public const int Most = 10;
 
     /// <summary>
     /// Gives the rasteriser <see cref="Most"/> threads, or one for each core that the process may use where that is fewer, unless
