@@ -232,7 +232,8 @@ internal static class WindowFrames
     /// <summary>
     /// Each frame of a still figure that allocated, in the order measured (its number within its part), with what ran on any thread
     /// meanwhile that could have allocated: methods compiled, as the runtime does in the background when a method turns hot, and
-    /// collections, after which finalizers run, and the next frames on the loop's thread and the thread pool made 8 to 16 KB here.
+    /// collections, after which finalizers run: after a full collection the runtime's own made 7 to 9 KB here, on the finalizer
+    /// thread.
     /// </summary>
     public static void PrintAllocations(FrameSamples frames)
     {
@@ -314,6 +315,12 @@ internal static class WindowFrames
         var pacer = paced ? Stopwatch.StartNew() : null;
         for (int frame = 0; frame < warmup; frame++)
             Frame(window, app, pacer);
+
+        // A collection before the measured frames, as one that this process's own reading of the reference's reply starts, has its
+        // finalizers run before them: on a busy machine the finalizer thread waits for a core, and what it allocates would otherwise
+        // fall on the first measured frame. One during the measured frames is counted with its finalizers.
+        if (measured > 0)
+            GC.WaitForPendingFinalizers();
 
         List<double> times = new(measured);
         List<FrameCost> costs = new(measured);
