@@ -306,6 +306,9 @@ internal static class WindowFrames
         }
     }
 
+    /// <summary>The collections made before the last finalizers that <see cref="Frames"/> waited for.</summary>
+    private static int _settledCollections;
+
     /// <summary>
     /// Runs frames, each a sixtieth of a second on the game's clock and, where <paramref name="paced"/>, of the wall clock too; of the
     /// measured ones, gives the busy time of each, the bytes allocated and the frames that allocated.
@@ -319,8 +322,11 @@ internal static class WindowFrames
         // A collection before the measured frames, as one that this process's own reading of the reference's reply starts, has its
         // finalizers run before them: on a busy machine the finalizer thread waits for a core, and what it allocates would otherwise
         // fall on the first measured frame. One during the measured frames is counted with its finalizers.
-        if (measured > 0)
+        if (measured > 0 && GC.CollectionCount(0) != _settledCollections)
+        {
             GC.WaitForPendingFinalizers();
+            _settledCollections = GC.CollectionCount(0);
+        }
 
         List<double> times = new(measured);
         List<FrameCost> costs = new(measured);
