@@ -1,3 +1,5 @@
+using Microsoft.Extensions.Logging;
+
 namespace KIVARA.Backend;
 
 /// <summary>What a <see cref="LocalBackend"/> is made of. The defaults give the shipped content and a database in memory.</summary>
@@ -29,16 +31,20 @@ public sealed record BackendOptions
     /// <summary>A provider without a verifier is unavailable.</summary>
     public IReadOnlyDictionary<FederationType, IIdentityVerifier> Verifiers { get; init; } = new Dictionary<FederationType, IIdentityVerifier>();
 
-    /// <summary>Told of an exception in an operation or command, which was rolled back and is answered as a server error.</summary>
-    public Action<string, Exception> OnFault { get; init; } = (name, fault) => Debug.LogWarning($"Backend: {name} failed: {fault}");
+    /// <summary>
+    /// Where the backend tells what went wrong on its side: each request that failed with an exception, which was rolled back and
+    /// answered as a server error (one line with its operation, command, player, duration and the exception), and an identity
+    /// provider that does not answer. The game's own log unless told otherwise. Never a token or a secret.
+    /// </summary>
+    public ILoggerFactory Logging { get; init; } = GameLog.Factory;
 
-    /// <summary>A backend that keeps its database in the folder and follows the operator's settings.</summary>
     /// <summary>The realtime server that co-op players are sent to. Without one, co-op is unavailable.</summary>
     public System.Net.IPEndPoint? MatchServer { get; init; }
 
     /// <summary>Issues the tickets that the match server redeems; without it, no ticket is issued.</summary>
     public MatchTickets? MatchTickets { get; init; }
 
+    /// <summary>A backend that keeps its database in the folder and follows the operator's settings.</summary>
     public static BackendOptions InFolder(string folder, Settings settings)
     {
         var verifiers = new Dictionary<FederationType, IIdentityVerifier>();

@@ -19,6 +19,11 @@ internal static class CommandRunner
         return new() { ["result"] = Answer(call, new Arguments(call.Args.Object("parameters"))).ToJson() };
     }
 
+    /// <summary>The command that a request of <paramref name="operation"/> names, when it is one of the backend's; else null.</summary>
+    public static string? KnownCode(string operation, Arguments? args) =>
+        operation == BackendOperation.Function && args?.Has("parameters") == true && args.Object("parameters")["code"] is JsonValue code
+        && code.TryGetValue(out string? name) && Commands.ContainsKey(name) ? name : null;
+
     public static void Renew(CommandSet.Context context)
     {
         foreach (var renewal in Renewals)
