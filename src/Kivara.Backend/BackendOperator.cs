@@ -76,6 +76,12 @@ public sealed class BackendOperator
     internal void Run(string userId, Action<Transaction, Account> work) =>
         _database.Run(transaction => work(transaction, AccountOf(transaction, userId)));
 
+    /// <exception cref="ArgumentException">No player has that user id; the message is for the operator who typed it.</exception>
     private static Account AccountOf(Transaction transaction, string userId) =>
-        transaction.Accounts.FindByUserId(userId) ?? throw new ArgumentException($"There is no player {userId}.", nameof(userId));
+        transaction.Accounts.FindByUserId(userId) ?? throw new ArgumentException(userId.Length > 0 && userId.All(char.IsAsciiDigit)
+            ? $"No player has the user id {userId}."
+            : $"\"{Shown(userId)}\" is not a user id: a player's user id is the number shown as \"UID\" in the game's settings and in the mail that the player writes to support.");
+
+    /// <summary>What an operator typed, cut and without control characters, to be shown back.</summary>
+    private static string Shown(string typed) => new([.. typed.Take(40).Where(character => !char.IsControl(character))]);
 }

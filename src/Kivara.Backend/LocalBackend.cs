@@ -100,6 +100,9 @@ public sealed class LocalBackend : IBackendTransport, IDisposable
         return response;
     }
 
+    /// <summary>Done when the database has answered a statement; faulted with the reason when it cannot. For health checks.</summary>
+    public Task Probe() => _database.IsClosed ? Task.FromException(new IOException("The backend is closed.")) : _database.RunAsync(transaction => transaction.Number($"SELECT 1"));
+
     public void Dispose() => _database.Dispose();
 
     private static Arguments Parse(string body)

@@ -1,0 +1,66 @@
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Console;
+using Serilog;
+using Serilog.Formatting.Compact;
+
+namespace KIVARA.Server.Diagnostics;
+
+/// <summary>
+/// The one logging path of a server process: every part of it (Kestrel, Npgsql, the backend, the realtime server, the links, the
+/// operator interface) logs through the factory made here, to the console and to files in the data folder's "logs" that roll each
+/// day and at <see cref="FileBytes"/>, kept for <see cref="FilesKept"/> files. Lines are text, or JSON objects with
+/// <c>"LogFormat": "json"</c>. Nothing logged holds a token, a password or a secret.
+/// </summary>
+public static class ServerLog
+{
+    public const string FolderName = "logs";
+    public const long FileBytes = 64L << 20;
+    public const int FilesKept = 31;
+
+    /// <summary>The factory for a process of this role ("server" or "battle"), whose files are named after it.</summary>
+    /// <exception cref="ArgumentException">A setting of the log is not one that it takes.</exception>
+    public static ILoggerFactory Create(string folder, Settings settings, string role)
+    {
+        if (!Enum.TryParse(settings.LogLevel, ignoreCase: true, out Microsoft.Extensions.Logging.LogLevel least) || !Enum.IsDefined(least))
+            throw new ArgumentException($"LogLevel in settings.json is \"{settings.LogLevel}\"; it takes Debug, Information, Warning, Error or None.");
+
+        bool json = settings.LogFormat.ToLowerInvariant() switch
+        {
+            "text" => false,
+            "json" => true,
+            _ => throw new ArgumentException($"LogFormat in settings.json is \"{settings.LogFormat}\"; it takes text or json."),
+        };
+        if (least == Microsoft.Extensions.Logging.LogLevel.None)
+            return LoggerFactory.Create(_ => { });
+
+        var file = new LoggerConfiguration().MinimumLevel.Verbose();
+        string path = Path.Combine(folder, FolderName, $"{role}-.log");
+        file = json
+            ? file.WriteTo.File(new CompactJsonFormatter(), path, fileSizeLimitBytes: FileBytes, rollOnFileSizeLimit: true,
+                rollingInterval: RollingInterval.Day, retainedFileCountLimit: FilesKept)
+            : file.WriteTo.File(path, outputTemplate: "{Timestamp:yyyy-MM-dd HH:mm:ss.fff zzz} {Level:u4} {SourceContext}: {Message:lj}{NewLine}{Exception}",
+                fileSizeLimitBytes: FileBytes, rollOnFileSizeLimit: true, rollingInterval: RollingInterval.Day, retainedFileCountLimit: FilesKept);
+        var fileLog = file.CreateLogger();
+
+        return LoggerFactory.Create(logging =>
+        {
+            logging.SetMinimumLevel(least);
+            // What the libraries tell of each request and connection is for their developers; their warnings and errors stay.
+            logging.AddFilter("Microsoft", Max(least, Microsoft.Extensions.Logging.LogLevel.Warning));
+            logging.AddFilter("System", Max(least, Microsoft.Extensions.Logging.LogLevel.Warning));
+            logging.AddFilter("Npgsql", Max(least, Microsoft.Extensions.Logging.LogLevel.Warning));
+            if (json)
+                logging.AddJsonConsole(console => console.TimestampFormat = "yyyy-MM-ddTHH:mm:ss.fffzzz");
+            else
+                logging.AddSimpleConsole(console =>
+                {
+                    console.SingleLine = true;
+                    console.TimestampFormat = "yyyy-MM-dd HH:mm:ss.fff ";
+                    console.ColorBehavior = LoggerColorBehavior.Disabled;
+                });
+            logging.AddSerilog(fileLog, dispose: true);
+        });
+    }
+
+    private static Microsoft.Extensions.Logging.LogLevel Max(Microsoft.Extensions.Logging.LogLevel a, Microsoft.Extensions.Logging.LogLevel b) => a > b ? a : b;
+}
