@@ -22,7 +22,7 @@ public sealed class FaultLogTests
         var line = Assert.Single(log.Written);
         Assert.Equal(LogLevel.Error, line.Level);
         Assert.Contains($"Request {BackendOperation.SignInWithIdentity} failed after", line.Text);
-        Assert.Contains("command -, player -", line.Text);
+        Assert.Contains("(command -, player -), rolled back and answered 500: InvalidOperationException: The verifier broke.", line.Text);
         Assert.IsType<InvalidOperationException>(line.Fault);
         Assert.DoesNotContain(idToken, line.Text + line.Fault);
     }

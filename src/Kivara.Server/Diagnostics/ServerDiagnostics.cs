@@ -7,6 +7,7 @@ using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Diagnostics.HealthChecks;
 using Microsoft.Extensions.Logging;
 using OpenTelemetry.Metrics;
+using OpenTelemetry.Resources;
 
 namespace KIVARA.Server.Diagnostics;
 
@@ -70,7 +71,7 @@ public sealed class ServerDiagnostics
 
         if (IsCounting)
         {
-            builder.Services.AddOpenTelemetry().WithMetrics(meters => meters
+            builder.Services.AddOpenTelemetry().ConfigureResource(resource => resource.AddService("kivara-server")).WithMetrics(meters => meters
                 .AddMeter(BackendMetrics.MeterName, ServerMetrics.MeterName, "Microsoft.AspNetCore.Server.Kestrel")
                 .AddPrometheusExporter(exporter => exporter.ScrapeResponseCacheDurationMilliseconds = 1000));
         }

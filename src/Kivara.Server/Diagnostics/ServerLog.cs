@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Abstractions;
 using Microsoft.Extensions.Logging.Console;
 using Serilog;
 using Serilog.Formatting.Compact;
@@ -33,7 +34,10 @@ public static class ServerLog
         if (least == Microsoft.Extensions.Logging.LogLevel.None)
             return LoggerFactory.Create(_ => { });
 
-        var file = new LoggerConfiguration().MinimumLevel.Verbose();
+        // The file's provider takes every line that it is handed, so its own levels repeat the factory's.
+        var quiet = (Serilog.Events.LogEventLevel)Math.Max((int)least, (int)Microsoft.Extensions.Logging.LogLevel.Warning);
+        var file = new LoggerConfiguration().MinimumLevel.Is((Serilog.Events.LogEventLevel)(int)least)
+            .MinimumLevel.Override("Microsoft", quiet).MinimumLevel.Override("System", quiet).MinimumLevel.Override("Npgsql", quiet);
         string path = Path.Combine(folder, FolderName, $"{role}-.log");
         file = json
             ? file.WriteTo.File(new CompactJsonFormatter(), path, fileSizeLimitBytes: FileBytes, rollOnFileSizeLimit: true,
@@ -49,17 +53,38 @@ public static class ServerLog
             logging.AddFilter("Microsoft", Max(least, Microsoft.Extensions.Logging.LogLevel.Warning));
             logging.AddFilter("System", Max(least, Microsoft.Extensions.Logging.LogLevel.Warning));
             logging.AddFilter("Npgsql", Max(least, Microsoft.Extensions.Logging.LogLevel.Warning));
+            // Warnings and errors on the standard error, as a service manager's journal expects.
+            logging.AddConsole(console => console.LogToStandardErrorThreshold = Microsoft.Extensions.Logging.LogLevel.Warning);
             if (json)
                 logging.AddJsonConsole(console => console.TimestampFormat = "yyyy-MM-ddTHH:mm:ss.fffzzz");
             else
-                logging.AddSimpleConsole(console =>
-                {
-                    console.SingleLine = true;
-                    console.TimestampFormat = "yyyy-MM-dd HH:mm:ss.fff ";
-                    console.ColorBehavior = LoggerColorBehavior.Disabled;
-                });
+                logging.AddConsoleFormatter<PlainFormatter, ConsoleFormatterOptions>().AddConsole(console => console.FormatterName = PlainFormatter.Name);
             logging.AddSerilog(fileLog, dispose: true);
         });
+    }
+
+    /// <summary>
+    /// The console's lines for a person or a journal, which stamps its own time: the message alone, "Warning: " or "Error: " before
+    /// it, and an exception's type and message after it. The files keep the time, the source and the whole exception.
+    /// </summary>
+    private sealed class PlainFormatter() : ConsoleFormatter(Name)
+    {
+        public new const string Name = "plain";
+
+        public override void Write<TState>(in LogEntry<TState> logEntry, IExternalScopeProvider? scopeProvider, TextWriter textWriter)
+        {
+            string message = logEntry.Formatter(logEntry.State, logEntry.Exception);
+            textWriter.Write(logEntry.LogLevel switch
+            {
+                >= Microsoft.Extensions.Logging.LogLevel.Error => "Error: ",
+                Microsoft.Extensions.Logging.LogLevel.Warning => "Warning: ",
+                _ => "",
+            });
+            textWriter.Write(message);
+            if (logEntry.Exception is { } fault)
+                textWriter.Write($" ({fault.GetType().Name}: {fault.Message.ReplaceLineEndings(" ")})");
+            textWriter.WriteLine();
+        }
     }
 
     private static Microsoft.Extensions.Logging.LogLevel Max(Microsoft.Extensions.Logging.LogLevel a, Microsoft.Extensions.Logging.LogLevel b) => a > b ? a : b;

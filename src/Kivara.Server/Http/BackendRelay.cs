@@ -5,6 +5,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 using System.Threading.RateLimiting;
+using KIVARA.Server.Diagnostics;
 using KIVARA.Services;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Connections;
@@ -51,6 +52,7 @@ public sealed class BackendRelay : IDisposable
         _playerRate = Limiter(options.PerPlayer);
 
         var builder = HttpHost.Builder();
+        options.Diagnostics?.AddTo(builder);
         builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
@@ -74,6 +76,7 @@ public sealed class BackendRelay : IDisposable
         });
 
         _app = builder.Build();
+        options.Diagnostics?.UseIn(_app);
         _app.Run(Answer);
         HttpHost.Start(_app, DisposeLimiters);
         Address = HttpHost.AddressOf(_app, address, options.Certificate is null ? "http" : "https");
@@ -128,6 +131,7 @@ public sealed class BackendRelay : IDisposable
         if (_connectionsByAddress.AddOrUpdate(key, 1, (_, count) => count + 1) > _options.ConnectionsPerAddress)
         {
             Leave(key);
+            ServerMetrics.Refused("http connections per address");
             connection.Abort(new ConnectionAbortedException("Too many connections from one address."));
             return;
         }
@@ -185,13 +189,13 @@ public sealed class BackendRelay : IDisposable
         // The address pays first, so that made-up tokens cannot buy one address more requests.
         string? token = TokenOf(request);
         if (Refused(_addressRate, AddressKey(context.Connection.RemoteIpAddress), context))
-            return new BackendResponse((int)HttpStatusCode.TooManyRequests, "too many requests");
+            return Refusal("http requests per address", HttpStatusCode.TooManyRequests, "too many requests");
 
         // No session's token is this long; one that is would only make the table of sessions' rates large.
         if (token?.Length > LongestToken)
             return new BackendResponse((int)HttpStatusCode.Unauthorized, BackendMessage.BadToken);
         if (token is { Length: > 0 } && Refused(_playerRate, token, context))
-            return new BackendResponse((int)HttpStatusCode.TooManyRequests, "too many requests");
+            return Refusal("http requests per session", HttpStatusCode.TooManyRequests, "too many requests");
 
         if (request.ContentLength > _options.BodyBytes)
             return TooLarge(context);
@@ -239,7 +243,7 @@ public sealed class BackendRelay : IDisposable
             while ((read = await stream.ReadAsync(received.GetMemory(4096), deadline.Token).ConfigureAwait(false)) > 0)
             {
                 if (!take(read))
-                    return (null, new BackendResponse((int)HttpStatusCode.ServiceUnavailable, "server busy"));
+                    return (null, Refusal("http bodies held", HttpStatusCode.ServiceUnavailable, "server busy"));
                 received.Advance(read);
             }
         }
@@ -262,7 +266,13 @@ public sealed class BackendRelay : IDisposable
     private static BackendResponse TooLarge(HttpContext context)
     {
         context.Response.Headers.Connection = "close";
-        return new BackendResponse((int)HttpStatusCode.RequestEntityTooLarge, "request too large");
+        return Refusal("http body", HttpStatusCode.RequestEntityTooLarge, "request too large");
+    }
+
+    private static BackendResponse Refusal(string bound, HttpStatusCode status, string message)
+    {
+        ServerMetrics.Refused(bound);
+        return new BackendResponse((int)status, message);
     }
 
     private static bool Refused(PartitionedRateLimiter<string> limiter, string key, HttpContext context)

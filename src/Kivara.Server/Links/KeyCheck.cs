@@ -46,10 +46,10 @@ internal sealed class KeyCheck : IDisposable
                 return;
 
             if (trouble is null && _trouble is not null)
-                KeyLog.MatchServerAgrees(_log, _match);
+                LinkLog.MatchServerAgrees(_log, _match.ToString());
             pause = trouble is null ? LongestPause : failing ? TimeSpan.FromTicks(Math.Min(pause.Ticks * 2, LongestPause.Ticks)) : _firstPause;
             if (trouble is not null)
-                KeyLog.MatchServerTrouble(_log, trouble, pause.TotalSeconds);
+                LinkLog.MatchServerTrouble(_log, trouble, pause.TotalSeconds);
             (_trouble, failing) = (trouble, trouble is not null);
 
             try
@@ -127,13 +127,20 @@ internal sealed class KeyCheck : IDisposable
 }
 
 /// <summary>The lines of the links between the server's processes about their keys and their reach.</summary>
-internal static partial class KeyLog
+internal static partial class LinkLog
 {
     [LoggerMessage(EventId = 20, Level = LogLevel.Error, Message = "{Trouble}; asking again in {Seconds} s")]
     public static partial void MatchServerTrouble(ILogger logger, string trouble, double seconds);
 
     [LoggerMessage(EventId = 21, Level = LogLevel.Information, Message = "The match server at {Match} answers, with this process's MatchTicketKey")]
-    public static partial void MatchServerAgrees(ILogger logger, IPEndPoint match);
+    public static partial void MatchServerAgrees(ILogger logger, string match);
+
+    [LoggerMessage(EventId = 23, Level = LogLevel.Error,
+        Message = "The server at {Match} did not prove that it holds this process's MatchTicketKey: the keys differ; the link is closed and tried again")]
+    public static partial void MatchKeyDiffers(ILogger logger, string match);
+
+    [LoggerMessage(EventId = 24, Level = LogLevel.Warning, Message = "The match server at {Match} cannot be reached ({Why}); trying again in {Seconds} s")]
+    public static partial void MatchServerUnreached(ILogger logger, string match, string why, double seconds);
 
     [LoggerMessage(EventId = 22, Level = LogLevel.Error,
         Message = "The process at {Peer} did not prove this server's MatchTicketKey: its key differs, or it is not one of the server's processes; its link is closed")]

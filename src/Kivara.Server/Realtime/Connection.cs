@@ -3,6 +3,7 @@ using System.Net.Sockets;
 using KIVARA.Server.Links;
 using KIVARA.Server.Matching;
 using KIVARA.Server.Rooms;
+using Microsoft.Extensions.Logging;
 
 namespace KIVARA.Server.Realtime;
 
@@ -10,6 +11,7 @@ namespace KIVARA.Server.Realtime;
 internal sealed class Connection
 {
     private readonly SessionTransport _session;
+    private readonly ILogger _log;
     private readonly Lock _rateLock = new();
     private double _allowance;
     private double _rate;
@@ -21,9 +23,10 @@ internal sealed class Connection
     // Frames can arrive while the session is being made, on another thread; the loop waits for it before it handles them.
     private readonly ManualResetEventSlim _made = new(false);
 
-    public Connection(int id, Socket socket, IPAddress address, ServerOptions options, Action<Connection, ArraySegment<byte>> onFrame, Action<Connection> onClosed)
+    public Connection(int id, Socket socket, IPAddress address, ServerOptions options, Action<Connection, ArraySegment<byte>> onFrame, Action<Connection> onClosed, ILogger log)
     {
         Id = id;
+        _log = log;
         _allowance = _burst = options.MessageBurst;
         _rate = options.MessagesPerSecond;
         _waitingLimit = options.MessagesWaitingLimit;
@@ -128,7 +131,7 @@ internal sealed class Connection
         catch (ArgumentException failure)
         {
             // The bounds on what a peer may report keep every message within a frame; one that is not is dropped, never sent cut.
-            Console.Error.WriteLine($"Server fault: {this} could not be sent {id}: {failure.Message}");
+            RealtimeLog.NotSent(_log, ToString(), id, failure);
         }
     }
 

@@ -1,9 +1,11 @@
 using System.Net;
 using System.Net.Sockets;
 using KIVARA.Backend;
+using KIVARA.Server.Diagnostics;
 using KIVARA.Server.Links;
 using KIVARA.Server.Matching;
 using KIVARA.Server.Rooms;
+using Microsoft.Extensions.Logging;
 
 namespace KIVARA.Server.Realtime;
 
@@ -36,14 +38,17 @@ public sealed class RealtimeServer : IDisposable
     private readonly BattleLinks? _links;
     private readonly MatchLink? _matchLink;
     private readonly Action<string> _log;
+    private readonly ILogger _logger;
     private readonly CancellationTokenSource _stopping = new();
     private int _nextConnectionId;
 
     /// <param name="links">The proof of the server's shared key: a match server takes battle processes that prove it, and a battle
     /// process proves it to its match server. Without one, a match server keeps every room itself.</param>
     /// <param name="matchServer">Makes this a battle process, which runs no match server and links itself to this one.</param>
+    /// <param name="log">Where the lines of what it does go, in place of <paramref name="logger"/>'s; tests silence them so.</param>
+    /// <param name="logger">The process's log; without one, lines go to the console and faults to its error stream.</param>
     public RealtimeServer(ServerOptions options, TABLE table, TimeProvider? time = null, Action<Exception>? onFault = null, MatchTickets? tickets = null,
-        LinkProof? links = null, IPEndPoint? matchServer = null, Action<string>? log = null)
+        LinkProof? links = null, IPEndPoint? matchServer = null, Action<string>? log = null, ILogger? logger = null)
     {
         if (matchServer is not null && links is null)
             throw new ArgumentException("A battle process needs the shared key of its match server.");
@@ -54,11 +59,12 @@ public sealed class RealtimeServer : IDisposable
         Port = ((IPEndPoint)_listener.LocalEndpoint).Port;
         _options = options with { RealtimePort = Port };
         _table = table;
-        _log = log ?? Console.WriteLine;
-        _loop = new ServerLoop(time ?? TimeProvider.System, onFault ?? (fault => Console.Error.WriteLine($"Server fault: {fault}")));
+        _log = log ?? (logger is null ? Console.WriteLine : message => RealtimeLog.Said(logger, message));
+        _logger = log is null ? logger ?? new LineLogger(Console.Error.WriteLine) : new LineLogger(log);
+        _loop = new ServerLoop(time ?? TimeProvider.System, onFault ?? (fault => RealtimeLog.LoopFault(_logger, fault)));
         if (matchServer is null)
         {
-            _links = new BattleLinks(_loop, _options, links, MakeHere, _log);
+            _links = new BattleLinks(_loop, _options, links, MakeHere, _log, _logger);
             _matchmaker = new Matchmaker(table, _loop, _options, Tickets, Place, IsInARoom, RoomsOf) { CanPlace = CanPlace };
         }
 
@@ -66,11 +72,20 @@ public sealed class RealtimeServer : IDisposable
         _loop.Post(ScheduleTick);
         _ = Accept();
         if (matchServer is not null)
-            _matchLink = new MatchLink(matchServer, links!, _loop, _options, OpenOrdered, () => _rooms.Count, () => EndRooms(), _log);
+            _matchLink = new MatchLink(matchServer, links!, _loop, _options, OpenOrdered, () => _rooms.Count, () => EndRooms(), _log, _logger);
     }
 
     /// <summary>The port actually listened on.</summary>
     public int Port { get; }
+
+    /// <summary>The connections held, read from any thread, for the metrics.</summary>
+    public int ConnectionCount => Volatile.Read(ref _connectionCount);
+
+    /// <summary>The rooms that this process holds, read from any thread, for the metrics; it may lag the loop by a moment.</summary>
+    public int RoomCount => _rooms.Count;
+
+    /// <summary>The battle processes linked to this match server, or 1 while this battle process is linked to its own.</summary>
+    public int LinkCount => _links?.Count ?? (_matchLink?.IsLinked == true ? 1 : 0);
 
     public ServerOptions Options => _options;
 
@@ -147,8 +162,16 @@ public sealed class RealtimeServer : IDisposable
 
             // A connection beyond the bounds is closed before it costs a buffer.
             var address = Origin((socket.RemoteEndPoint as IPEndPoint)?.Address);
-            if (!MayConnect(address) || !TryCount(address))
+            if (!MayConnect(address))
             {
+                ServerMetrics.Refused("realtime connection rate");
+                socket.Close(0);
+                continue;
+            }
+
+            if (!TryCount(address))
+            {
+                ServerMetrics.Refused("realtime connections");
                 socket.Close(0);
                 continue;
             }
@@ -158,7 +181,7 @@ public sealed class RealtimeServer : IDisposable
             Connection connection;
             try
             {
-                connection = new Connection(id, socket, address, _options, OnFrame, closed => _loop.Post(() => OnClosed(closed)));
+                connection = new Connection(id, socket, address, _options, OnFrame, closed => _loop.Post(() => OnClosed(closed)), _logger);
             }
             catch (Exception failure) when (failure is SocketException or ObjectDisposedException)
             {
