@@ -18,6 +18,8 @@ public static class ServerLog
     public const long FileBytes = 64L << 20;
     public const int FilesKept = 31;
 
+    private const string RequestLines = "Microsoft.AspNetCore.Hosting.Diagnostics";
+
     /// <summary>The factory for a process of this role ("server" or "battle"), whose files are named after it.</summary>
     /// <exception cref="ArgumentException">A setting of the log is not one that it takes.</exception>
     public static ILoggerFactory Create(string folder, Settings settings, string role)
@@ -53,6 +55,10 @@ public static class ServerLog
             logging.AddFilter("Microsoft", Max(least, Microsoft.Extensions.Logging.LogLevel.Warning));
             logging.AddFilter("System", Max(least, Microsoft.Extensions.Logging.LogLevel.Warning));
             logging.AddFilter("Npgsql", Max(least, Microsoft.Extensions.Logging.LogLevel.Warning));
+            // The host's line at the start and the end of every request, for which it would make an activity and a scope each time
+            // while any provider takes it: a failure is the backend's line, and Kestrel's own.
+            logging.AddFilter(RequestLines, Microsoft.Extensions.Logging.LogLevel.None);
+            logging.AddFilter<Serilog.Extensions.Logging.SerilogLoggerProvider>(RequestLines, Microsoft.Extensions.Logging.LogLevel.None);
             // Warnings and errors on the standard error, as a service manager's journal expects.
             logging.AddConsole(console => console.LogToStandardErrorThreshold = Microsoft.Extensions.Logging.LogLevel.Warning);
             if (json)

@@ -19,9 +19,10 @@ public sealed class ServerDiagnosticsTests : IDisposable
     {
         var settings = new JsonObject { ["BackendDatabse"] = "Host=db.example", ["OperatorSecret"] = "short", ["MatchTicketKey"] = new string('k', 40) };
         using var server = await ServerProcess.StartAsync("server", Path.Combine(_folder.Path, "server"), settings);
-        Assert.Contains(server.Lines, line => line.Contains("has \"BackendDatabse\", which is no setting, and it is ignored (did you mean BackendDatabase?)"));
-        Assert.Contains(server.Lines, line => line.StartsWith("Warning: Operator interface off: OperatorSecret", StringComparison.Ordinal)
-            && line.Contains("is set but has 5 characters; it needs at least 16"));
+        // Warnings go to the error stream, which is read apart from the rest.
+        string path = Path.Combine(server.Folder, Settings.FileName);
+        await server.WaitToSay($"Warning: {path} has \"BackendDatabse\", which is no setting, and it is ignored (did you mean BackendDatabase?)");
+        await server.WaitToSay($"Warning: Operator interface off: OperatorSecret in {path} is set but has 5 characters; it needs at least 16.");
         Assert.Contains(server.Lines, line => line.Contains("MatchTicketKey set (40 characters)") && !line.Contains(new string('k', 40)));
 
         var player = new BackendClient(new ServerBackendTransport(server.Backend), Path.Combine(_folder.Path, "player"), TimeProvider.System);

@@ -103,7 +103,9 @@ public sealed class ServerProcess : IDisposable
             };
             var process = Process.Start(start) ?? throw new IOException("The server process did not start.");
             var server = new ServerProcess(name, folder, process, isBattle, http, admin, realtime);
-            if (await server.WaitUntilServing(isBattle ? BattleStarted : Started).ConfigureAwait(false))
+            // A process that logs nothing ("LogLevel": "None") does not say that it serves: its health check tells.
+            bool quiet = settings["LogLevel"]?.GetValue<string>() is "None";
+            if (await (quiet ? server.WaitUntilHealthy() : server.WaitUntilServing(isBattle ? BattleStarted : Started)).ConfigureAwait(false))
                 return server;
 
             failure = server.Said;
@@ -215,6 +217,31 @@ public sealed class ServerProcess : IDisposable
         catch (OperationCanceledException)
         {
             Keep($"(nothing said within {StartPatience.TotalSeconds} s)");
+        }
+
+        return false;
+    }
+
+    private async Task<bool> WaitUntilHealthy()
+    {
+        _process.ErrorDataReceived += (_, line) => Keep(line.Data);
+        _process.BeginErrorReadLine();
+        _ = KeepReading();
+        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(5) };
+        var deadline = DateTime.UtcNow + StartPatience;
+        while (DateTime.UtcNow < deadline && !_process.HasExited)
+        {
+            try
+            {
+                using var answer = await http.GetAsync(new Uri(Http, "/health")).ConfigureAwait(false);
+                if (answer.IsSuccessStatusCode)
+                    return true;
+            }
+            catch (Exception unanswered) when (unanswered is HttpRequestException or TaskCanceledException)
+            {
+            }
+
+            await Task.Delay(50).ConfigureAwait(false);
         }
 
         return false;
