@@ -110,12 +110,16 @@ public sealed class ServerDiagnostics
         : IPAddress.TryParse(text, out var address) ? new IPNetwork(address, address.GetAddressBytes().Length * 8)
         : throw new ArgumentException($"MetricsFrom in settings.json holds \"{text}\", which is neither an address nor a network such as 10.0.0.0/8.");
 
-    /// <summary>"Healthy", or "Unhealthy" with each check that failed and why, one a line.</summary>
-    private static Task Write(HttpContext context, HealthReport report)
+    /// <summary>
+    /// "Healthy", or "Unhealthy" with each check that failed, one a line; why it failed, which can name the servers behind this one,
+    /// only to those who may read the metrics.
+    /// </summary>
+    private Task Write(HttpContext context, HealthReport report)
     {
         context.Response.ContentType = "text/plain; charset=utf-8";
+        bool told = MayReadMetrics(context.Connection.RemoteIpAddress);
         var lines = report.Entries.Where(entry => entry.Value.Status != HealthStatus.Healthy)
-            .Select(entry => $"{entry.Key}: {entry.Value.Description ?? entry.Value.Exception?.Message ?? "does not answer"}");
+            .Select(entry => told ? $"{entry.Key}: {entry.Value.Description ?? entry.Value.Exception?.Message ?? "does not answer"}" : entry.Key);
         return context.Response.WriteAsync(string.Join('\n', [report.Status.ToString(), .. lines]) + "\n");
     }
 }

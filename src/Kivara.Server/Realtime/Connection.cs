@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
+using KIVARA.Server.Diagnostics;
 using KIVARA.Server.Links;
 using KIVARA.Server.Matching;
 using KIVARA.Server.Rooms;
@@ -82,6 +83,7 @@ internal sealed class Connection
             _lastFrameTick = now;
             if (_allowance < 1 || Volatile.Read(ref _waiting) >= _waitingLimit)
             {
+                ServerMetrics.Refused(_allowance < 1 ? "realtime message rate" : "realtime messages waiting");
                 IsFlooding = true;
                 Close();
                 return false;

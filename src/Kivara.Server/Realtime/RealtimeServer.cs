@@ -472,7 +472,10 @@ public sealed class RealtimeServer : IDisposable
     private void CountRefusal(Connection connection)
     {
         if (++connection.Refusals == _options.RefusalLimit)
+        {
+            ServerMetrics.Refused("realtime refused joins");
             _loop.After(_options.PushDelay, connection.Close);
+        }
     }
 
     /// <summary>A command from a connection that joined no room still gets its one answer.</summary>
