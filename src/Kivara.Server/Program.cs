@@ -39,7 +39,10 @@ try
     if (matchServer != null && Settings.Current.MatchTicketKey.Length == 0)
         throw new ArgumentException("A server that names another's match server needs the MatchTicketKey that both have in settings.json.");
     if (Settings.Current.MatchTicketKey.Length is > 0 and < MatchTickets.MinSecretLength)
-        throw new ArgumentException($"MatchTicketKey in settings.json is set but has {Settings.Current.MatchTicketKey.Length} characters; it needs at least {MatchTickets.MinSecretLength}.");
+    {
+        throw new ArgumentException($"MatchTicketKey in settings.json is set but has {Settings.Current.MatchTicketKey.Length} characters; "
+            + $"it needs at least {MatchTickets.MinSecretLength}.");
+    }
 
     var tickets = new MatchTickets(sharedSecret: Settings.Current.MatchTicketKey);
     var links = Settings.Current.MatchTicketKey.Length > 0 ? new LinkProof(Settings.Current.MatchTicketKey) : null;
@@ -56,34 +59,58 @@ try
     using var backend = new LocalBackend(backendOptions);
     await backend.Opening;
     using var keyCheck = matchServer != null ? new KeyCheck(matchServer, links!, log, TimeSpan.FromSeconds(1)) : null;
-    var diagnostics = new ServerDiagnostics(logging, Settings.Current.Metrics, Settings.Current.MetricsFrom).ReadyWhenDatabaseAnswers(backend);
+    var diagnostics = new ServerDiagnostics(logging, Settings.Current.Metrics, Settings.Current.MetricsFrom)
+        .ReadyWhenDatabaseAnswers(backend);
     if (keyCheck != null)
-        diagnostics.ReadyWhen("match server", _ => Task.FromResult(keyCheck.Trouble is { } trouble ? HealthCheckResult.Unhealthy(trouble) : HealthCheckResult.Healthy()));
+    {
+        diagnostics.ReadyWhen("match server", _ => Task.FromResult(
+            keyCheck.Trouble is { } trouble ? HealthCheckResult.Unhealthy(trouble) : HealthCheckResult.Healthy()));
+    }
+
     if (realtime != null && Settings.Current.Metrics)
         ServerMetrics.Watch(() => realtime.ConnectionCount, () => realtime.RoomCount, () => realtime.LinkCount);
 
     using var certificate = HttpsCertificate.Load(Settings.Current, folder);
     using var relay = Bind("HTTP (the backend)", options.ListenAddress, options.HttpPort,
-        () => new BackendRelay(backend, options.ListenAddress, options.HttpPort, new HttpOptions { Certificate = certificate, Diagnostics = diagnostics }));
+        () => new BackendRelay(backend, options.ListenAddress, options.HttpPort,
+            new HttpOptions { Certificate = certificate, Diagnostics = diagnostics }));
     if (certificate is null && !IPAddress.IsLoopback(options.ListenAddress))
         log.LogWarning("No HttpsCertificate is set, so the players' tokens cross the network in plain HTTP.");
     using var operating = Bind("operator interface", options.OperatorAddress, options.OperatorPort,
-        () => new OperatorInterface(backend.Operator, Settings.Current.OperatorSecret, new OperatorAudit(folder), options.OperatorAddress, options.OperatorPort));
+        () => new OperatorInterface(backend.Operator, Settings.Current.OperatorSecret, new OperatorAudit(folder), options.OperatorAddress,
+            options.OperatorPort));
 
-    string store = backendOptions.DatabaseConnection != null ? $"a PostgreSQL database ({Described(backendOptions.DatabaseConnection)})" : $"data in {folder}";
+    string store = backendOptions.DatabaseConnection != null
+        ? $"a PostgreSQL database ({Described(backendOptions.DatabaseConnection)})"
+        : $"data in {folder}";
     string matching = realtime != null ? $"realtime on {options.AdvertisedAddress}:{realtime.Port}" : $"matching at {matchServer}";
     log.LogInformation("Kivara server: backend at {Backend}, {Matching}, {Store}", relay.Address.ToString(), matching, store);
-    log.LogInformation("Health at {Health} and {Ready}; metrics at {Metrics}", new Uri(relay.Address, ServerDiagnostics.HealthPath).ToString(),
-        new Uri(relay.Address, ServerDiagnostics.ReadyPath).ToString(), Settings.Current.Metrics ? $"{new Uri(relay.Address, ServerDiagnostics.MetricsPath)} for loopback{(Settings.Current.MetricsFrom.Count > 0 ? " and " + string.Join(", ", Settings.Current.MetricsFrom) : "")}" : "none (Metrics is off)");
+    string readers = Settings.Current.MetricsFrom.Count > 0 ? " and " + string.Join(", ", Settings.Current.MetricsFrom) : "";
+    string metrics = Settings.Current.Metrics
+        ? $"{new Uri(relay.Address, ServerDiagnostics.MetricsPath)} for loopback{readers}"
+        : "none (Metrics is off)";
+    var (health, ready) = (new Uri(relay.Address, ServerDiagnostics.HealthPath), new Uri(relay.Address, ServerDiagnostics.ReadyPath));
+    log.LogInformation("Health at {Health} and {Ready}; metrics at {Metrics}", health.ToString(), ready.ToString(), metrics);
+    string settingsPath = Path.Combine(folder, Settings.FileName);
     if (operating.IsOn)
-        log.LogInformation("Operator interface at {Address} (./run server admin), audited in {Audit}.", operating.Address.ToString(), Path.Combine(folder, OperatorAudit.FileName));
+    {
+        log.LogInformation("Operator interface at {Address} (./run server admin), audited in {Audit}.", operating.Address.ToString(),
+            Path.Combine(folder, OperatorAudit.FileName));
+    }
     else if (Settings.Current.OperatorSecret.Length > 0)
-        log.LogWarning("Operator interface off: OperatorSecret in {Settings} is set but has {Length} characters; it needs at least {Least}.",
-            Path.Combine(folder, Settings.FileName), Settings.Current.OperatorSecret.Length, Settings.MinOperatorSecretLength);
+    {
+        log.LogWarning(
+            "Operator interface off: OperatorSecret in {Settings} is set but has {Length} characters; it needs at least {Least}.",
+            settingsPath, Settings.Current.OperatorSecret.Length, Settings.MinOperatorSecretLength);
+    }
     else
+    {
         log.LogInformation("Operator interface off: OperatorSecret in {Settings} is not set; it needs at least {Least} characters.",
-            Path.Combine(folder, Settings.FileName), Settings.MinOperatorSecretLength);
-    log.LogInformation("Players name it with \"GameServer\": \"{Server}\" in their settings.json.", relay.Address.GetLeftPart(UriPartial.Authority));
+            settingsPath, Settings.MinOperatorSecretLength);
+    }
+
+    log.LogInformation("Players name it with \"GameServer\": \"{Server}\" in their settings.json.",
+        relay.Address.GetLeftPart(UriPartial.Authority));
 
     WaitForStop();
     log.LogInformation("Stopping: the rooms end, and their players are told.");
@@ -112,7 +139,8 @@ static int RunBattleProcess(string[] args)
     ILoggerFactory? logging = null;
     try
     {
-        var (options, folder, matchServer) = ParseArguments(args, new ServerOptions { RealtimePort = 7783, HttpPort = 7784 }, isBattle: true);
+        var battleDefaults = new ServerOptions { RealtimePort = 7783, HttpPort = 7784 };
+        var (options, folder, matchServer) = ParseArguments(args, battleDefaults, isBattle: true);
         if (matchServer is null)
             throw new ArgumentException("A battle process needs --match ADDRESS:PORT, the match server's realtime port.");
 
@@ -125,12 +153,17 @@ static int RunBattleProcess(string[] args)
             throw new ArgumentException($"A battle process needs the MatchTicketKey that every process of the server has in settings.json ({Path.Combine(folder, Settings.FileName)}).");
 
         using var realtime = Bind("realtime (rooms)", options.ListenAddress, options.RealtimePort,
-            () => new RealtimeServer(options, ChartFiles.Shipped.LoadTable(), links: new LinkProof(Settings.Current.MatchTicketKey), matchServer: matchServer, logger: log));
+            () => new RealtimeServer(options, ChartFiles.Shipped.LoadTable(), links: new LinkProof(Settings.Current.MatchTicketKey),
+                matchServer: matchServer, logger: log));
         if (Settings.Current.Metrics)
             ServerMetrics.Watch(() => realtime.ConnectionCount, () => realtime.RoomCount, () => realtime.LinkCount);
-        var diagnostics = new ServerDiagnostics(logging, Settings.Current.Metrics, Settings.Current.MetricsFrom).ReadyWhen("link", async _ =>
-            await realtime.IsLinked().ConfigureAwait(false) ? HealthCheckResult.Healthy() : HealthCheckResult.Unhealthy($"Not linked to the match server at {matchServer}"));
-        using var health = Bind("HTTP (health and metrics)", options.ListenAddress, options.HttpPort, () => new HealthHost(diagnostics, options.ListenAddress, options.HttpPort));
+        var diagnostics = new ServerDiagnostics(logging, Settings.Current.Metrics, Settings.Current.MetricsFrom);
+        diagnostics.ReadyWhen("link", async _ =>
+            await realtime.IsLinked().ConfigureAwait(false)
+                ? HealthCheckResult.Healthy()
+                : HealthCheckResult.Unhealthy($"Not linked to the match server at {matchServer}"));
+        using var health = Bind("HTTP (health and metrics)", options.ListenAddress, options.HttpPort,
+            () => new HealthHost(diagnostics, options.ListenAddress, options.HttpPort));
         log.LogInformation("Kivara battle server: rooms on {Rooms}, ordered by the match server at {Match}; health and metrics at {Health}",
             $"{options.AdvertisedAddress}:{realtime.Port}", matchServer.ToString(), health.Address.ToString());
         WaitForStop();
@@ -162,15 +195,21 @@ static void LogSettings(ILogger log, string folder)
 {
     string path = Path.Combine(folder, Settings.FileName);
     var settings = Settings.Current;
-    log.LogInformation("Settings: {Path}{Read}; logs in {Logs}", path, File.Exists(path) ? "" : " (none there: the defaults)", Path.Combine(folder, ServerLog.FolderName));
+    log.LogInformation("Settings: {Path}{Read}; logs in {Logs}", path, File.Exists(path) ? "" : " (none there: the defaults)",
+        Path.Combine(folder, ServerLog.FolderName));
     foreach (string key in Settings.UnknownKeys(folder))
     {
+        string typed = key.ToLowerInvariant();
         string? near = typeof(Settings).GetProperties().Select(property => property.Name)
-            .MinBy(name => Distance(name.ToLowerInvariant(), key.ToLowerInvariant())) is { } name && Distance(name.ToLowerInvariant(), key.ToLowerInvariant()) <= 3 ? name : null;
-        log.LogWarning("{Path} has \"{Key}\", which is no setting, and it is ignored{Near}", path, key, near is null ? "." : $" (did you mean {near}?)");
+            .MinBy(name => Distance(name.ToLowerInvariant(), typed)) is { } name && Distance(name.ToLowerInvariant(), typed) <= 3
+            ? name
+            : null;
+        log.LogWarning("{Path} has \"{Key}\", which is no setting, and it is ignored{Near}", path, key,
+            near is null ? "." : $" (did you mean {near}?)");
     }
 
-    log.LogInformation("Secrets: MatchTicketKey {Ticket}, OperatorSecret {Operator}, HttpsCertificate {Certificate}; BackendDatabase {Database}",
+    log.LogInformation(
+        "Secrets: MatchTicketKey {Ticket}, OperatorSecret {Operator}, HttpsCertificate {Certificate}; BackendDatabase {Database}",
         Set(settings.MatchTicketKey), Set(settings.OperatorSecret), settings.HttpsCertificate.Length > 0 ? "set" : "unset",
         settings.BackendDatabase.Length > 0 ? "names PostgreSQL" : "unset (SQLite in the data folder)");
 
@@ -255,7 +294,11 @@ static (ServerOptions Options, string Folder, IPEndPoint? MatchServer) ParseArgu
         string[] known = isBattle ? ["--listen", "--public", "--port", "--http-port", "--data", "--match"]
             : ["--listen", "--public", "--port", "--http-port", "--admin-port", "--data", "--match"];
         if (!known.Contains(args[i]))
-            throw new ArgumentException($"Unknown option {args[i]}. {(isBattle ? "./run server battle --help" : "./run server --help")} lists the options.");
+        {
+            string help = isBattle ? "./run server battle --help" : "./run server --help";
+            throw new ArgumentException($"Unknown option {args[i]}. {help} lists the options.");
+        }
+
         string value = i + 1 < args.Length ? args[i + 1] : throw new ArgumentException($"{args[i]} needs a value.");
         options = args[i] switch
         {

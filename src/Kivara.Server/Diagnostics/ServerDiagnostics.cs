@@ -71,7 +71,9 @@ public sealed class ServerDiagnostics
 
         if (IsCounting)
         {
-            builder.Services.AddOpenTelemetry().ConfigureResource(resource => resource.AddService("kivara-server")).WithMetrics(meters => meters
+            builder.Services.AddOpenTelemetry()
+                .ConfigureResource(resource => resource.AddService("kivara-server"))
+                .WithMetrics(meters => meters
                 .AddMeter(BackendMetrics.MeterName, ServerMetrics.MeterName, "Microsoft.AspNetCore.Server.Kestrel")
                 .AddPrometheusExporter(exporter => exporter.ScrapeResponseCacheDurationMilliseconds = 1000));
         }
@@ -81,7 +83,11 @@ public sealed class ServerDiagnostics
     public void UseIn(WebApplication app)
     {
         app.UseHealthChecks(HealthPath, new HealthCheckOptions { Predicate = _ => false, ResponseWriter = Write });
-        app.UseHealthChecks(ReadyPath, new HealthCheckOptions { Predicate = check => check.Tags.Contains("ready"), ResponseWriter = Write });
+        app.UseHealthChecks(ReadyPath, new HealthCheckOptions
+        {
+            Predicate = check => check.Tags.Contains("ready"),
+            ResponseWriter = Write,
+        });
         app.Use(async (context, next) =>
         {
             if (context.Request.Path.Equals(MetricsPath, StringComparison.Ordinal) && !MayReadMetrics(context.Connection.RemoteIpAddress))
@@ -108,7 +114,8 @@ public sealed class ServerDiagnostics
     private static IPNetwork Network(string text) =>
         IPNetwork.TryParse(text, out var network) ? network
         : IPAddress.TryParse(text, out var address) ? new IPNetwork(address, address.GetAddressBytes().Length * 8)
-        : throw new ArgumentException($"MetricsFrom in settings.json holds \"{text}\", which is neither an address nor a network such as 10.0.0.0/8.");
+        : throw new ArgumentException(
+            $"MetricsFrom in settings.json holds \"{text}\", which is neither an address nor a network such as 10.0.0.0/8.");
 
     /// <summary>
     /// "Healthy", or "Unhealthy" with each check that failed, one a line; why it failed, which can name the servers behind this one,
@@ -119,7 +126,9 @@ public sealed class ServerDiagnostics
         context.Response.ContentType = "text/plain; charset=utf-8";
         bool told = MayReadMetrics(context.Connection.RemoteIpAddress);
         var lines = report.Entries.Where(entry => entry.Value.Status != HealthStatus.Healthy)
-            .Select(entry => told ? $"{entry.Key}: {entry.Value.Description ?? entry.Value.Exception?.Message ?? "does not answer"}" : entry.Key);
+            .Select(entry => told
+                ? $"{entry.Key}: {entry.Value.Description ?? entry.Value.Exception?.Message ?? "does not answer"}"
+                : entry.Key);
         return context.Response.WriteAsync(string.Join('\n', [report.Status.ToString(), .. lines]) + "\n");
     }
 }

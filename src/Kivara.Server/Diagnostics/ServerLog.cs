@@ -2,6 +2,7 @@ using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
 using Microsoft.Extensions.Logging.Console;
 using Serilog;
+using LogLevel = Microsoft.Extensions.Logging.LogLevel;
 using Serilog.Formatting.Compact;
 
 namespace KIVARA.Server.Diagnostics;
@@ -19,13 +20,17 @@ public static class ServerLog
     public const int FilesKept = 31;
 
     private const string RequestLines = "Microsoft.AspNetCore.Hosting.Diagnostics";
+    private const string TextLine = "{Timestamp:yyyy-MM-dd HH:mm:ss.fff zzz} {Level:u4} {SourceContext}: {Message:lj}{NewLine}{Exception}";
 
     /// <summary>The factory for a process of this role ("server" or "battle"), whose files are named after it.</summary>
     /// <exception cref="ArgumentException">A setting of the log is not one that it takes.</exception>
     public static ILoggerFactory Create(string folder, Settings settings, string role)
     {
-        if (!Enum.TryParse(settings.LogLevel, ignoreCase: true, out Microsoft.Extensions.Logging.LogLevel least) || !Enum.IsDefined(least))
-            throw new ArgumentException($"LogLevel in settings.json is \"{settings.LogLevel}\"; it takes Debug, Information, Warning, Error or None.");
+        if (!Enum.TryParse(settings.LogLevel, ignoreCase: true, out LogLevel least) || !Enum.IsDefined(least))
+        {
+            throw new ArgumentException(
+                $"LogLevel in settings.json is \"{settings.LogLevel}\"; it takes Debug, Information, Warning, Error or None.");
+        }
 
         bool json = settings.LogFormat.ToLowerInvariant() switch
         {
@@ -33,38 +38,39 @@ public static class ServerLog
             "json" => true,
             _ => throw new ArgumentException($"LogFormat in settings.json is \"{settings.LogFormat}\"; it takes text or json."),
         };
-        if (least == Microsoft.Extensions.Logging.LogLevel.None)
+        if (least == LogLevel.None)
             return LoggerFactory.Create(_ => { });
 
         // The file's provider takes every line that it is handed, so its own levels repeat the factory's.
-        var quiet = (Serilog.Events.LogEventLevel)Math.Max((int)least, (int)Microsoft.Extensions.Logging.LogLevel.Warning);
+        var quiet = (Serilog.Events.LogEventLevel)Math.Max((int)least, (int)LogLevel.Warning);
         var file = new LoggerConfiguration().MinimumLevel.Is((Serilog.Events.LogEventLevel)(int)least)
             .MinimumLevel.Override("Microsoft", quiet).MinimumLevel.Override("System", quiet).MinimumLevel.Override("Npgsql", quiet);
         string path = Path.Combine(folder, FolderName, $"{role}-.log");
         file = json
             ? file.WriteTo.File(new CompactJsonFormatter(), path, fileSizeLimitBytes: FileBytes, rollOnFileSizeLimit: true,
                 rollingInterval: RollingInterval.Day, retainedFileCountLimit: FilesKept)
-            : file.WriteTo.File(path, outputTemplate: "{Timestamp:yyyy-MM-dd HH:mm:ss.fff zzz} {Level:u4} {SourceContext}: {Message:lj}{NewLine}{Exception}",
-                fileSizeLimitBytes: FileBytes, rollOnFileSizeLimit: true, rollingInterval: RollingInterval.Day, retainedFileCountLimit: FilesKept);
+            : file.WriteTo.File(path, outputTemplate: TextLine, fileSizeLimitBytes: FileBytes, rollOnFileSizeLimit: true,
+                rollingInterval: RollingInterval.Day, retainedFileCountLimit: FilesKept);
         var fileLog = file.CreateLogger();
 
         return LoggerFactory.Create(logging =>
         {
             logging.SetMinimumLevel(least);
             // What the libraries tell of each request and connection is for their developers; their warnings and errors stay.
-            logging.AddFilter("Microsoft", Max(least, Microsoft.Extensions.Logging.LogLevel.Warning));
-            logging.AddFilter("System", Max(least, Microsoft.Extensions.Logging.LogLevel.Warning));
-            logging.AddFilter("Npgsql", Max(least, Microsoft.Extensions.Logging.LogLevel.Warning));
+            logging.AddFilter("Microsoft", Max(least, LogLevel.Warning));
+            logging.AddFilter("System", Max(least, LogLevel.Warning));
+            logging.AddFilter("Npgsql", Max(least, LogLevel.Warning));
             // The host's line at the start and the end of every request, for which it would make an activity and a scope each time
             // while any provider takes it: a failure is the backend's line, and Kestrel's own.
-            logging.AddFilter(RequestLines, Microsoft.Extensions.Logging.LogLevel.None);
-            logging.AddFilter<Serilog.Extensions.Logging.SerilogLoggerProvider>(RequestLines, Microsoft.Extensions.Logging.LogLevel.None);
+            logging.AddFilter(RequestLines, LogLevel.None);
+            logging.AddFilter<Serilog.Extensions.Logging.SerilogLoggerProvider>(RequestLines, LogLevel.None);
             // Warnings and errors on the standard error, as a service manager's journal expects.
-            logging.AddConsole(console => console.LogToStandardErrorThreshold = Microsoft.Extensions.Logging.LogLevel.Warning);
+            logging.AddConsole(console => console.LogToStandardErrorThreshold = LogLevel.Warning);
             if (json)
                 logging.AddJsonConsole(console => console.TimestampFormat = "yyyy-MM-ddTHH:mm:ss.fffzzz");
             else
-                logging.AddConsoleFormatter<PlainFormatter, ConsoleFormatterOptions>().AddConsole(console => console.FormatterName = PlainFormatter.Name);
+                logging.AddConsoleFormatter<PlainFormatter, ConsoleFormatterOptions>()
+                    .AddConsole(console => console.FormatterName = PlainFormatter.Name);
             logging.AddSerilog(fileLog, dispose: true);
         });
     }
@@ -82,8 +88,8 @@ public static class ServerLog
             string message = logEntry.Formatter(logEntry.State, logEntry.Exception);
             textWriter.Write(logEntry.LogLevel switch
             {
-                >= Microsoft.Extensions.Logging.LogLevel.Error => "Error: ",
-                Microsoft.Extensions.Logging.LogLevel.Warning => "Warning: ",
+                >= LogLevel.Error => "Error: ",
+                LogLevel.Warning => "Warning: ",
                 _ => "",
             });
             textWriter.Write(message);
@@ -93,5 +99,5 @@ public static class ServerLog
         }
     }
 
-    private static Microsoft.Extensions.Logging.LogLevel Max(Microsoft.Extensions.Logging.LogLevel a, Microsoft.Extensions.Logging.LogLevel b) => a > b ? a : b;
+    private static LogLevel Max(LogLevel a, LogLevel b) => a > b ? a : b;
 }

@@ -15,7 +15,9 @@ public static class ServerMetrics
     private static readonly Counter<long> Refusals = Meter.CreateCounter<long>(
         "kivara.server.refusals", "{refusal}", "Requests and connections refused by a bound of the server, by the bound.");
 
-    /// <summary>A refusal by one of the bounds that docs/online.md lists; <paramref name="bound"/> is a name of the code's, never a peer's.</summary>
+    /// <summary>
+    /// A refusal by one of the bounds that docs/online.md lists; <paramref name="bound"/> is a name of the code's, never a peer's.
+    /// </summary>
     public static void Refused(string bound)
     {
         if (Refusals.Enabled)

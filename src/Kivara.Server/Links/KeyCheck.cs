@@ -47,7 +47,9 @@ internal sealed class KeyCheck : IDisposable
 
             if (trouble is null && _trouble is not null)
                 LinkLog.MatchServerAgrees(_log, _match.ToString());
-            pause = trouble is null ? LongestPause : failing ? TimeSpan.FromTicks(Math.Min(pause.Ticks * 2, LongestPause.Ticks)) : _firstPause;
+            pause = trouble is null ? LongestPause
+                : failing ? TimeSpan.FromTicks(Math.Min(pause.Ticks * 2, LongestPause.Ticks))
+                : _firstPause;
             if (trouble is not null)
                 LinkLog.MatchServerTrouble(_log, trouble, pause.TotalSeconds);
             (_trouble, failing) = (trouble, trouble is not null);
@@ -75,15 +77,17 @@ internal sealed class KeyCheck : IDisposable
         }
         catch (Exception failure) when (failure is SocketException or OperationCanceledException)
         {
-            return $"The match server at {_match} cannot be reached ({(failure is SocketException socketFailure ? socketFailure.SocketErrorCode : "no answer")})";
+            string why = failure is SocketException refused ? refused.SocketErrorCode.ToString() : "no answer";
+            return $"The match server at {_match} cannot be reached ({why})";
         }
 
         var answer = new TaskCompletionSource<S2S_MatchBattleServerHello?>(TaskCreationOptions.RunContinuationsAsynchronously);
-        var session = new SessionTransport(socket, null, frame => answer.TrySetResult(Parse(frame)), () => answer.TrySetResult(null), BufferSize, BufferSize);
+        var session = new SessionTransport(
+            socket, null, frame => answer.TrySetResult(Parse(frame)), () => answer.TrySetResult(null), BufferSize, BufferSize);
         try
         {
             byte[] nonce = LinkProof.NewNonce();
-            session.SendPacket((ushort)PacketID.S2SMatchBattleServerHello, new S2S_MatchBattleServerHello { Nonce = ByteString.CopyFrom(nonce) }, (ushort)PacketLabel.Crypt);
+            Send(session, PacketID.S2SMatchBattleServerHello, new S2S_MatchBattleServerHello { Nonce = ByteString.CopyFrom(nonce) });
             S2S_MatchBattleServerHello? hello;
             try
             {
@@ -95,14 +99,19 @@ internal sealed class KeyCheck : IDisposable
             }
 
             if (hello is null)
-                return $"The process at {_match} closed the connection: it is not a match server that takes battle processes, or it has none of the MatchTicketKey";
+            {
+                return $"The process at {_match} closed the connection: it is not a match server that takes battle processes, "
+                    + "or it has none of the MatchTicketKey";
+            }
+
             if (hello.Nonce.Length == LinkProof.NonceLength && LinkProof.Matches(hello.Proof.Span, _proof.OfMatch(nonce, hello.Nonce.Span)))
                 return null;
 
             // A proof that cannot pass, so that the match server learns of the mismatch and logs it on its side.
-            session.SendPacket((ushort)PacketID.S2SMatchBattleServerHelloAck, new S2S_MatchBattleServerHelloAck(), (ushort)PacketLabel.Crypt);
+            Send(session, PacketID.S2SMatchBattleServerHelloAck, new S2S_MatchBattleServerHelloAck());
             await Task.Delay(100, CancellationToken.None).ConfigureAwait(false);
-            return $"The match server at {_match} holds another MatchTicketKey than this process, so it refuses the match tickets that this backend signs";
+            return $"The match server at {_match} holds another MatchTicketKey than this process, "
+                + "so it refuses the match tickets that this backend signs";
         }
         finally
         {
@@ -110,6 +119,9 @@ internal sealed class KeyCheck : IDisposable
             session.Dispose();
         }
     }
+
+    private static void Send(SessionTransport session, PacketID id, IMessage message) =>
+        session.SendPacket((ushort)id, message, (ushort)PacketLabel.Crypt);
 
     private static S2S_MatchBattleServerHello? Parse(ArraySegment<byte> frame)
     {
@@ -124,25 +136,4 @@ internal sealed class KeyCheck : IDisposable
             return null;
         }
     }
-}
-
-/// <summary>The lines of the links between the server's processes about their keys and their reach.</summary>
-internal static partial class LinkLog
-{
-    [LoggerMessage(EventId = 20, Level = LogLevel.Error, Message = "{Trouble}; asking again in {Seconds} s")]
-    public static partial void MatchServerTrouble(ILogger logger, string trouble, double seconds);
-
-    [LoggerMessage(EventId = 21, Level = LogLevel.Information, Message = "The match server at {Match} answers, with this process's MatchTicketKey")]
-    public static partial void MatchServerAgrees(ILogger logger, string match);
-
-    [LoggerMessage(EventId = 23, Level = LogLevel.Error,
-        Message = "The server at {Match} did not prove that it holds this process's MatchTicketKey: the keys differ; the link is closed and tried again")]
-    public static partial void MatchKeyDiffers(ILogger logger, string match);
-
-    [LoggerMessage(EventId = 24, Level = LogLevel.Warning, Message = "The match server at {Match} cannot be reached ({Why}); trying again in {Seconds} s")]
-    public static partial void MatchServerUnreached(ILogger logger, string match, string why, double seconds);
-
-    [LoggerMessage(EventId = 22, Level = LogLevel.Error,
-        Message = "The process at {Peer} did not prove this server's MatchTicketKey: its key differs, or it is not one of the server's processes; its link is closed")]
-    public static partial void PeerKeyDiffers(ILogger logger, string peer);
 }

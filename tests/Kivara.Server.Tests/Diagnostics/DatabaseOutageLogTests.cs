@@ -27,7 +27,12 @@ public sealed class DatabaseOutageLogTests
         var real = new NpgsqlConnectionStringBuilder(database.ConnectionString);
         // The server reaches PostgreSQL through a front of the test's own, which stands for the database going away when it closes.
         var front = new Front([new Uri($"tcp://{real.Host}:{real.Port}")]);
-        var through = new NpgsqlConnectionStringBuilder(database.ConnectionString) { Host = "127.0.0.1", Port = front.Address.Port, Timeout = 2 };
+        var through = new NpgsqlConnectionStringBuilder(database.ConnectionString)
+        {
+            Host = "127.0.0.1",
+            Port = front.Address.Port,
+            Timeout = 2,
+        };
         using var folder = new TemporaryFolder();
         var settings = new JsonObject
         {
@@ -41,7 +46,8 @@ public sealed class DatabaseOutageLogTests
         var players = new List<BackendClient>();
         for (int i = 0; i < Players; i++)
         {
-            var client = new BackendClient(new ServerBackendTransport(server.Backend, new TokenTap(tokens, i)), Path.Combine(folder.Path, $"player-{i}"), TimeProvider.System);
+            var transport = new ServerBackendTransport(server.Backend, new TokenTap(tokens, i));
+            var client = new BackendClient(transport, Path.Combine(folder.Path, $"player-{i}"), TimeProvider.System);
             await client.Initialize($"player-{i}");
             Assert.True((await client.SignInAsGuest()).IsSuccess);
             players.Add(client);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net;
 using System.Text.Json.Nodes;
 using KIVARA.Server.Diagnostics;
@@ -7,7 +8,9 @@ using Microsoft.Extensions.Logging.Abstractions;
 
 namespace KIVARA.Server.Tests.Diagnostics;
 
-/// <summary>What an operator sees of a running server beside its answers to players: its settings' mistakes, its health and its metrics.</summary>
+/// <summary>
+/// What an operator sees of a running server beside its answers to players: its settings' mistakes, its health and its metrics.
+/// </summary>
 public sealed class ServerDiagnosticsTests : IDisposable
 {
     private readonly TemporaryFolder _folder = new();
@@ -17,15 +20,23 @@ public sealed class ServerDiagnosticsTests : IDisposable
     [Fact]
     public async Task A_server_warns_of_a_mistyped_key_and_a_short_secret_and_answers_its_health_and_metrics_on_loopback()
     {
-        var settings = new JsonObject { ["BackendDatabse"] = "Host=db.example", ["OperatorSecret"] = "short", ["MatchTicketKey"] = new string('k', 40) };
+        var settings = new JsonObject
+        {
+            ["BackendDatabse"] = "Host=db.example",
+            ["OperatorSecret"] = "short",
+            ["MatchTicketKey"] = new string('k', 40),
+        };
         using var server = await ServerProcess.StartAsync("server", Path.Combine(_folder.Path, "server"), settings);
         // Warnings go to the error stream, which is read apart from the rest.
         string path = Path.Combine(server.Folder, Settings.FileName);
-        await server.WaitToSay($"Warning: {path} has \"BackendDatabse\", which is no setting, and it is ignored (did you mean BackendDatabase?)");
-        await server.WaitToSay($"Warning: Operator interface off: OperatorSecret in {path} is set but has 5 characters; it needs at least 16.");
+        await server.WaitToSay(
+            $"Warning: {path} has \"BackendDatabse\", which is no setting, and it is ignored (did you mean BackendDatabase?)");
+        await server.WaitToSay(
+            $"Warning: Operator interface off: OperatorSecret in {path} is set but has 5 characters; it needs at least 16.");
         Assert.Contains(server.Lines, line => line.Contains("MatchTicketKey set (40 characters)") && !line.Contains(new string('k', 40)));
 
-        var player = new BackendClient(new ServerBackendTransport(server.Backend), Path.Combine(_folder.Path, "player"), TimeProvider.System);
+        var player = new BackendClient(
+            new ServerBackendTransport(server.Backend), Path.Combine(_folder.Path, "player"), TimeProvider.System);
         await player.Initialize("player");
         Assert.True((await player.SignInAsGuest()).IsSuccess);
         Assert.True((await player.InvokeFunction(BackendClient.CommandFunction, new JsonObject { ["code"] = "LoginUpdate" })).IsSuccess);
@@ -61,20 +72,25 @@ public sealed class ServerDiagnosticsTests : IDisposable
     [Fact]
     public void A_metrics_reader_that_is_no_address_is_refused_naming_its_setting()
     {
-        var refused = Assert.Throws<ArgumentException>(() => new ServerDiagnostics(NullLoggerFactory.Instance, metricsFrom: ["prometheus.local"]));
+        var refused = Assert.Throws<ArgumentException>(
+            () => new ServerDiagnostics(NullLoggerFactory.Instance, metricsFrom: ["prometheus.local"]));
         Assert.Contains("MetricsFrom in settings.json holds \"prometheus.local\"", refused.Message);
     }
 
     [Fact]
     public async Task A_key_that_differs_is_logged_at_both_ends_with_the_peers_address_and_tried_again()
     {
-        var (ours, theirs) = (new JsonObject { ["MatchTicketKey"] = new string('a', 40) }, new JsonObject { ["MatchTicketKey"] = new string('b', 40) });
-        using var match = await ServerProcess.StartAsync("match", Path.Combine(_folder.Path, "match"), ours);
-        using var battle = await ServerProcess.StartAsync("battle", Path.Combine(_folder.Path, "battle"), theirs, "battle", "--match", match.MatchAddress);
-        using var backend = await ServerProcess.StartAsync("backend", Path.Combine(_folder.Path, "backend"), theirs.DeepClone().AsObject(), "--match", match.MatchAddress);
+        JsonObject Key(char letter) => new() { ["MatchTicketKey"] = new string(letter, 40) };
+        using var match = await ServerProcess.StartAsync("match", Path.Combine(_folder.Path, "match"), Key('a'));
+        using var battle = await ServerProcess.StartAsync(
+            "battle", Path.Combine(_folder.Path, "battle"), Key('b'), "battle", "--match", match.MatchAddress);
+        using var backend = await ServerProcess.StartAsync(
+            "backend", Path.Combine(_folder.Path, "backend"), Key('b'), "--match", match.MatchAddress);
 
         // The battle process tells of the match server, and tries again; the match server tells of each process whose proof failed.
-        await battle.WaitToSay($"Error: The server at {match.MatchAddress} did not prove that it holds this process's MatchTicketKey: the keys differ", count: 2);
+        string differs = $"Error: The server at {match.MatchAddress} did not prove that it holds this process's MatchTicketKey: "
+            + "the keys differ";
+        await battle.WaitToSay(differs, count: 2);
         await backend.WaitToSay($"Error: The match server at {match.MatchAddress} holds another MatchTicketKey than this process");
         await match.WaitToSay("Error: The process at 127.0.0.1 did not prove this server's MatchTicketKey", count: 2);
 
@@ -94,9 +110,11 @@ public sealed class ServerDiagnosticsTests : IDisposable
         int nobody = ServerProcess.FreePort();
         using var battle = await ServerProcess.StartAsync("battle", Path.Combine(_folder.Path, "battle"),
             new JsonObject { ["MatchTicketKey"] = new string('a', 40) }, "battle", "--match", $"127.0.0.1:{nobody}");
-        await battle.WaitToSay($"Warning: The match server at 127.0.0.1:{nobody} cannot be reached (ConnectionRefused); trying again in", count: 3);
-        var pauses = battle.Lines.Where(line => line.Contains("cannot be reached")).Take(3)
-            .Select(line => double.Parse(line[(line.LastIndexOf(" in ", StringComparison.Ordinal) + 4)..].TrimEnd('s', ' '), System.Globalization.CultureInfo.InvariantCulture)).ToList();
+        await battle.WaitToSay(
+            $"Warning: The match server at 127.0.0.1:{nobody} cannot be reached (ConnectionRefused); trying again in", count: 3);
+        static double Pause(string line) =>
+            double.Parse(line[(line.LastIndexOf(" in ", StringComparison.Ordinal) + 4)..].TrimEnd('s', ' '), CultureInfo.InvariantCulture);
+        var pauses = battle.Lines.Where(line => line.Contains("cannot be reached")).Take(3).Select(Pause).ToList();
         Assert.Equal([1, 2, 4], pauses);
     }
 }

@@ -6,7 +6,9 @@ using KIVARA.Testing;
 
 namespace KIVARA.Server.Tests.Diagnostics;
 
-/// <summary>What the server program says when it is asked for help or cannot start: each message names the option, setting or port.</summary>
+/// <summary>
+/// What the server program says when it is asked for help or cannot start: each message names the option, setting or port.
+/// </summary>
 public sealed class ServerMessagesTests : IDisposable
 {
     private static readonly string Program = typeof(BackendRelay).Assembly.Location;
@@ -18,11 +20,15 @@ public sealed class ServerMessagesTests : IDisposable
     [InlineData("--help", "", 0, "--http-port N        the backend, with /health, /health/ready and /metrics (7780)")]
     [InlineData("battle --help", "", 0, "--match ADDRESS:PORT the match server's realtime port (needed)")]
     [InlineData("--bogus", "", 2, "Unknown option --bogus. ./run server --help lists the options.")]
-    [InlineData("battle --match 127.0.0.1:1 --admin-port 9", "", 2, "Unknown option --admin-port. ./run server battle --help lists the options.")]
+    [InlineData("battle --match 127.0.0.1:1 --admin-port 9", "", 2,
+        "Unknown option --admin-port. ./run server battle --help lists the options.")]
     [InlineData("--port", "", 2, "--port needs a value.")]
-    [InlineData("", """{"BackendDatabase": "Hots=db.example"}""", 2, "cannot start: BackendDatabase in settings.json is not a PostgreSQL connection string")]
-    [InlineData("", """{"MatchTicketKey": "short"}""", 2, "cannot start: MatchTicketKey in settings.json is set but has 5 characters; it needs at least 32.")]
-    [InlineData("", """{"LogLevel": "Loud"}""", 2, "LogLevel in settings.json is \"Loud\"; it takes Debug, Information, Warning, Error or None.")]
+    [InlineData("", """{"BackendDatabase": "Hots=db.example"}""", 2,
+        "cannot start: BackendDatabase in settings.json is not a PostgreSQL connection string")]
+    [InlineData("", """{"MatchTicketKey": "short"}""", 2,
+        "cannot start: MatchTicketKey in settings.json is set but has 5 characters; it needs at least 32.")]
+    [InlineData("", """{"LogLevel": "Loud"}""", 2,
+        "LogLevel in settings.json is \"Loud\"; it takes Debug, Information, Warning, Error or None.")]
     public void The_program_says_what_it_takes_and_what_is_wrong(string args, string settings, int code, string said)
     {
         if (settings.Length > 0)
@@ -38,7 +44,8 @@ public sealed class ServerMessagesTests : IDisposable
         using var holder = new TcpListener(IPAddress.Loopback, 0);
         holder.Start();
         int held = ((IPEndPoint)holder.LocalEndpoint).Port;
-        var (exit, output) = Run(["--data", _data.Path, "--http-port", $"{held}", "--port", $"{ServerProcess.FreePort()}", "--admin-port", $"{ServerProcess.FreePort()}"]);
+        string[] ports = ["--http-port", $"{held}", "--port", $"{ServerProcess.FreePort()}", "--admin-port", $"{ServerProcess.FreePort()}"];
+        var (exit, output) = Run(["--data", _data.Path, .. ports]);
         Assert.Equal(2, exit);
         Assert.Contains($"the HTTP (the backend) port {held} on 127.0.0.1 is in use by another program (Address already in use).", output);
     }
@@ -48,7 +55,8 @@ public sealed class ServerMessagesTests : IDisposable
 
     private static (int Code, string Output) Run(string[] args)
     {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } dotnet ? dotnet : "dotnet")
+        string host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } dotnet ? dotnet : "dotnet";
+        var start = new ProcessStartInfo(host)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
