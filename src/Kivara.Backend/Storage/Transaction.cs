@@ -47,9 +47,11 @@ internal sealed class Transaction(DbTransaction open, Dialect dialect, BackendOp
 
     public CouponBook Coupons => new(this);
 
-    public OrderLedger Orders => new(this);
+    public OrderStore Orders => new(this);
 
     public LogStore Logs => new(this);
+
+    public SlotStore Slots => new(this);
 
     public ChatStore Chat => new(this);
 
