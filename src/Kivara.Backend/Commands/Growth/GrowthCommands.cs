@@ -23,7 +23,7 @@ internal sealed class GrowthCommands : CommandSet
     /// Spends the books as sent and pays gold for the experience up to the top of the bookmark's promotion tier. Experience past
     /// that top is neither charged nor kept.
     /// </summary>
-    [Command]
+    [Command(BackendCommand.BookmarkLevelUp)]
     public void BookmarkLevelUp()
     {
         var bookmark = OwnedBookmark();
@@ -51,7 +51,7 @@ internal sealed class GrowthCommands : CommandSet
     }
 
     /// <summary>Pays the promotion price on the top row of the tier and opens the next tier.</summary>
-    [Command]
+    [Command(BackendCommand.BookmarkPromotionLvUp)]
     public void BookmarkPromotionLvUp()
     {
         var bookmark = OwnedBookmark();
@@ -64,7 +64,7 @@ internal sealed class GrowthCommands : CommandSet
         bookmark.PromotionLevel++;
     }
 
-    [Command]
+    [Command(BackendCommand.BookmarkEnhance)]
     public void BookmarkEnhance()
     {
         var bookmark = OwnedBookmark();
@@ -75,7 +75,7 @@ internal sealed class GrowthCommands : CommandSet
         bookmark.EnhanceLevel++;
     }
 
-    [Command]
+    [Command(BackendCommand.BookmarkExchange)]
     public void BookmarkExchange()
     {
         var bookmark = OwnedBookmark();
@@ -86,7 +86,7 @@ internal sealed class GrowthCommands : CommandSet
         Player.Grant(BookmarkExchangePayout.Idx, BookmarkExchangePayout.Count * count);
     }
 
-    [Command]
+    [Command(BackendCommand.JokerPieceEnhance)]
     public void JokerPieceEnhance()
     {
         var joker = Player.Joker(Found(Charts.joker.GetData(Args.Int("index"))).Idx);
@@ -94,7 +94,7 @@ internal sealed class GrowthCommands : CommandSet
         Require(EnhanceOnce(joker), E_RESULT.NOT_ENOUGH);
     }
 
-    [Command]
+    [Command(BackendCommand.JokerPieceExchange)]
     public void JokerPieceExchange()
     {
         var joker = Player.Joker(Found(Charts.joker.GetData(Args.Int("index"))).Idx);
@@ -106,7 +106,7 @@ internal sealed class GrowthCommands : CommandSet
     }
 
     /// <summary>Enhances every joker as far as its pieces go and lists those that rose.</summary>
-    [Command]
+    [Command(BackendCommand.JokerPieceAllEnhance)]
     public void JokerPieceAllEnhance()
     {
         var enhanced = new JsonArray();
@@ -125,7 +125,7 @@ internal sealed class GrowthCommands : CommandSet
     }
 
     /// <summary>Opens bookmark boxes: a random box gives one allowed bookmark for each box, a select box the one chosen.</summary>
-    [Command]
+    [Command(BackendCommand.UseOutGameItem)]
     public void UseOutGameItem()
     {
         var item = Found(Charts.out_game_item.GetData(Args.Int("item_idx")));

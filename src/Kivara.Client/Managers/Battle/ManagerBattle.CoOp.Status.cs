@@ -333,7 +333,7 @@ public sealed partial class ManagerBattle
         if (logs.Length == 0)
             return;
 
-        Managers.Backend.FunctionSystem(new() { ["folder_name"] = MultiGameLogFolder(isSuccess), ["logs"] = logs, ["code"] = "UploadMultiGameLogs" }, callback: null);
+        Managers.Backend.FunctionSystem(new() { ["folder_name"] = MultiGameLogFolder(isSuccess), ["logs"] = logs, ["code"] = BackendCommand.UploadMultiGameLogs }, callback: null);
     }
 
     /// <summary>Where the summary of a game of this mode is filed.</summary>

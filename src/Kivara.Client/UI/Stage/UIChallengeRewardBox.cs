@@ -78,7 +78,7 @@ public sealed class UIChallengeRewardBox : Column
 
         Managers.UI.ShowLoading();
         Managers.Backend.FunctionUser(
-            new() { ["code"] = "StageStarReward", ["chapterIndex"] = Managers.Game.CurrentChapterID, ["stageIndex"] = stage.Idx },
+            new() { ["code"] = BackendCommand.StageStarReward, ["chapterIndex"] = Managers.Game.CurrentChapterID, ["stageIndex"] = stage.Idx },
             ResponseStageStarReward);
     }
 
