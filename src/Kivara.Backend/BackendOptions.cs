@@ -32,13 +32,13 @@ public sealed record BackendOptions
     /// <summary>Told of an exception in an operation or command, which was rolled back and is answered as a server error.</summary>
     public Action<string, Exception> OnFault { get; init; } = (name, fault) => Debug.LogWarning($"Backend: {name} failed: {fault}");
 
-    /// <summary>A backend that keeps its database in the folder and follows the operator's settings.</summary>
     /// <summary>The realtime server that co-op players are sent to. Without one, co-op is unavailable.</summary>
     public System.Net.IPEndPoint? MatchServer { get; init; }
 
     /// <summary>Issues the tickets that the match server redeems; without it, no ticket is issued.</summary>
     public MatchTickets? MatchTickets { get; init; }
 
+    /// <summary>A backend that keeps its database in the folder and follows the operator's settings.</summary>
     public static BackendOptions InFolder(string folder, Settings settings)
     {
         var verifiers = new Dictionary<FederationType, IIdentityVerifier>();

@@ -79,11 +79,8 @@ internal sealed class GrowthCommands : CommandSet
     public void BookmarkExchange()
     {
         var bookmark = OwnedBookmark();
-        int count = Args.Count("count");
-        Require(GrowthRules.IsBookmarkFullyEnhanced(Charts, bookmark.EnhanceLevel), E_RESULT.ENHANCE_LEVEL_NOT_MAX);
-        Require(bookmark.Pieces >= count, E_RESULT.NOT_ENOUGH);
-        bookmark.Pieces -= count;
-        Player.Grant(BookmarkExchangePayout.Idx, BookmarkExchangePayout.Count * count);
+        bool isFull = GrowthRules.IsBookmarkFullyEnhanced(Charts, bookmark.EnhanceLevel);
+        bookmark.Pieces = Exchange(bookmark.Pieces, isFull, BookmarkExchangePayout);
     }
 
     [Command(BackendCommand.JokerPieceEnhance)]
@@ -98,11 +95,7 @@ internal sealed class GrowthCommands : CommandSet
     public void JokerPieceExchange()
     {
         var joker = Player.Joker(Found(Charts.joker.GetData(Args.Int("index"))).Idx);
-        int count = Args.Count("count");
-        Require(GrowthRules.IsJokerFullyEnhanced(Charts, joker.Level), E_RESULT.ENHANCE_LEVEL_NOT_MAX);
-        Require(joker.Pieces >= count, E_RESULT.NOT_ENOUGH);
-        joker.Pieces -= count;
-        Player.Grant(JokerExchangePayout.Idx, JokerExchangePayout.Count * count);
+        joker.Pieces = Exchange(joker.Pieces, GrowthRules.IsJokerFullyEnhanced(Charts, joker.Level), JokerExchangePayout);
     }
 
     /// <summary>Enhances every joker as far as its pieces go and lists those that rose.</summary>
@@ -148,6 +141,16 @@ internal sealed class GrowthCommands : CommandSet
             default:
                 throw new Refusal(E_RESULT.DATA_ERROR, $"item {item.Idx} cannot be used");
         }
+    }
+
+    /// <summary>Trades "count" spare pieces of a fully enhanced bookmark or joker for the payout each, and gives the pieces left.</summary>
+    private long Exchange(long pieces, bool isFullyEnhanced, Data_Item payout)
+    {
+        int count = Args.Count("count");
+        Require(isFullyEnhanced, E_RESULT.ENHANCE_LEVEL_NOT_MAX);
+        Require(pieces >= count, E_RESULT.NOT_ENOUGH);
+        Player.Grant(payout.Idx, payout.Count * count);
+        return pieces - count;
     }
 
     private static int BookmarkItem(int bookmarkIdx) => BookmarkItemBase + bookmarkIdx;
