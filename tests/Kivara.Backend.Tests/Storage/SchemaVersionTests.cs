@@ -133,33 +133,4 @@ public sealed class SchemaVersionTests : IDisposable
 
     private static string PlayerRowOptions(string where) =>
         Columns(where, "SELECT COALESCE(array_to_string(reloptions, ','), '') FROM pg_class WHERE oid = 'player_rows'::regclass").Single();
-
-    /// <summary>Keeps the versions of the schema's steps that the backend logged.</summary>
-    private sealed class StepLog : ILogger
-    {
-        private readonly List<int> _versions = [];
-
-        public int[] Versions
-        {
-            get
-            {
-                lock (_versions)
-                    return [.. _versions];
-            }
-        }
-
-        public IDisposable? BeginScope<TState>(TState state)
-            where TState : notnull => null;
-
-        public bool IsEnabled(LogLevel logLevel) => true;
-
-        public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
-        {
-            if (state is IReadOnlyList<KeyValuePair<string, object?>> values && values.FirstOrDefault(value => value.Key == "Version").Value is int version)
-            {
-                lock (_versions)
-                    _versions.Add(version);
-            }
-        }
-    }
 }
