@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Data;
-using Microsoft.Extensions.Logging;
 using Npgsql;
 
 namespace KIVARA.Backend;
@@ -72,7 +71,7 @@ internal sealed class PostgresDatabase : Database
                 });
             });
             foreach (var step in taken)
-                options.Logger.LogInformation("The database {Database} took schema step {Version}: {Step}.", database, step.Version, step.Name);
+                SchemaVersions.Log(options, database, step);
         });
     }
 

@@ -1,3 +1,5 @@
+using Microsoft.Extensions.Logging;
+
 namespace KIVARA.Backend;
 
 /// <summary>
@@ -31,6 +33,11 @@ internal static class SchemaVersions
 
         return taken;
     }
+
+    /// <summary>Tells of a step that the database took, once it is committed.</summary>
+    public static void Log(BackendOptions options, string database, SchemaStep step) =>
+        options.Logging.CreateLogger("KIVARA.Backend.Schema").LogInformation(
+            "The database {Database} took schema step {Version}: {Step}.", database, step.Version, step.Name);
 
     /// <summary>The last step that the database took; -1 for one that records none, which the first step's tables may still hold.</summary>
     private static int Current(Transaction transaction)

@@ -2,7 +2,6 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Text;
 using Microsoft.Data.Sqlite;
-using Microsoft.Extensions.Logging;
 
 namespace KIVARA.Backend;
 
@@ -84,7 +83,7 @@ internal sealed class SqliteDatabase : Database
 
             var taken = Run(connection, transaction => SchemaVersions.Upgrade(transaction, path ?? "in memory"));
             foreach (var step in taken)
-                _options.Logger.LogInformation("The database {Database} took schema step {Version}: {Step}.", path ?? "in memory", step.Version, step.Name);
+                SchemaVersions.Log(_options, path ?? "in memory", step);
 
             setUp.CommandText = "SELECT name FROM sqlite_schema WHERE type = 'table'";
             using (var tables = setUp.ExecuteReader())

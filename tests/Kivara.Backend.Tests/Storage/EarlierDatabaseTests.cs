@@ -66,7 +66,7 @@ public sealed class EarlierDatabaseTests
         var time = new FakeTimeProvider(TestBackend.Start.ToUniversalTime());
         var log = new StepLog();
         using var clients = new TemporaryFolder();
-        using (var backend = new LocalBackend(store with { Time = time, AllowDeveloperSignIn = true, Logger = log }))
+        using (var backend = new LocalBackend(store with { Time = time, AllowDeveloperSignIn = true, Logging = log }))
         {
             await backend.Opening;
             foreach (var saved in players)

@@ -1,6 +1,5 @@
 using System.Data.Common;
 using Microsoft.Data.Sqlite;
-using Microsoft.Extensions.Logging;
 using Npgsql;
 
 namespace KIVARA.Backend.Tests.Storage;
@@ -61,7 +60,7 @@ public sealed class SchemaVersionTests : IDisposable
         Assert.Equal("", PlayerRowOptions(database.ConnectionString));
 
         var log = new StepLog();
-        using (var backend = new LocalBackend(options with { Logger = log }))
+        using (var backend = new LocalBackend(options with { Logging = log }))
             await backend.Opening;
         Assert.Equal([1], log.Versions);
         Assert.Equal("fillfactor=50", PlayerRowOptions(database.ConnectionString));
@@ -92,11 +91,11 @@ public sealed class SchemaVersionTests : IDisposable
 
     private string DatabaseFile => Path.Combine(_folder.Path, BackendOptions.DatabaseFileName);
 
-    private LocalBackend Open(ILogger log) => new(new BackendOptions
+    private LocalBackend Open(StepLog log) => new(new BackendOptions
     {
         DatabasePath = DatabaseFile,
         DatabaseConnection = _database?.ConnectionString,
-        Logger = log,
+        Logging = log,
     });
 
     private static DbConnection Connect(string where)

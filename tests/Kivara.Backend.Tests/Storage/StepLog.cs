@@ -3,7 +3,7 @@ using Microsoft.Extensions.Logging;
 namespace KIVARA.Backend.Tests.Storage;
 
 /// <summary>Keeps the versions of the schema's steps that the backend logged.</summary>
-internal sealed class StepLog : ILogger
+internal sealed class StepLog : ILoggerFactory, ILogger
 {
     private readonly List<int> _versions = [];
 
@@ -14,6 +14,16 @@ internal sealed class StepLog : ILogger
             lock (_versions)
                 return [.. _versions];
         }
+    }
+
+    public ILogger CreateLogger(string categoryName) => this;
+
+    public void AddProvider(ILoggerProvider provider)
+    {
+    }
+
+    public void Dispose()
+    {
     }
 
     public IDisposable? BeginScope<TState>(TState state)
