@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text;
 
 namespace KIVARA.Backend;
@@ -33,7 +32,7 @@ internal sealed class FolderLock : IDisposable
         lock (HeldHere)
         {
             if (!HeldHere.Add(path))
-                throw InUse(folder, Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + ", this one");
+                throw InUse(folder, $"another backend of this process ({Environment.ProcessId})");
         }
 
         FileStream? file = null;
@@ -51,7 +50,7 @@ internal sealed class FolderLock : IDisposable
             {
                 var text = new byte[64];
                 string holder = file is null ? "" : Encoding.UTF8.GetString(text, 0, file.Read(text)).Trim();
-                throw InUse(folder, holder is { Length: > 0 } ? holder : "unknown");
+                throw InUse(folder, $"another Kivara game or server (process {(holder is { Length: > 0 } ? holder : "unknown")})");
             }
 
             file.SetLength(0);
@@ -78,7 +77,7 @@ internal sealed class FolderLock : IDisposable
             HeldHere.Remove(_path);
     }
 
-    private static IOException InUse(string folder, string process) => new(
-        $"The data folder {folder} is in use by another backend (process {process}): only one process may keep its SQLite database. "
+    private static IOException InUse(string folder, string holder) => new(
+        $"The data folder {folder} is in use by {holder}: only one process may keep its SQLite database. "
         + "Stop that process, or give this one a folder of its own; several processes share a PostgreSQL database instead (BackendDatabase).");
 }

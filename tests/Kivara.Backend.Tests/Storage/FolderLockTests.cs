@@ -13,7 +13,7 @@ public sealed class FolderLockTests
             await first.Opening;
             using var second = new LocalBackend(options);
             var refusal = await Assert.ThrowsAsync<IOException>(() => second.Opening);
-            Assert.Contains($"The data folder {folder.Path} is in use by another backend (process {Environment.ProcessId}", refusal.Message, StringComparison.Ordinal);
+            Assert.Contains($"The data folder {folder.Path} is in use by another backend of this process ({Environment.ProcessId})", refusal.Message, StringComparison.Ordinal);
             Assert.Equal(500, (await second.Send(new BackendRequest(BackendOperation.Status, null, "{}"))).Status);
 
             // The refused one took nothing from the holder, which goes on.

@@ -66,10 +66,20 @@ public sealed class ServerProgramTests : IDisposable
         Start();
         using var second = Launch(["--data", _data.Path, "--http-port", $"{OperatedServer.FreePort()}", "--port", $"{OperatedServer.FreePort()}",
             "--admin-port", $"{OperatedServer.FreePort()}"], null);
-        string error = await second.StandardError.ReadToEndAsync().WaitAsync(TimeSpan.FromSeconds(60));
-        await second.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(60));
+        string error;
+        try
+        {
+            error = await second.StandardError.ReadToEndAsync().WaitAsync(TimeSpan.FromSeconds(60));
+            await second.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(60));
+        }
+        finally
+        {
+            if (!second.HasExited)
+                second.Kill();
+        }
+
         Assert.Equal(2, second.ExitCode);
-        Assert.Contains($"The data folder {_data.Path} is in use by another backend (process {_server!.Id})", error, StringComparison.Ordinal);
+        Assert.Contains($"The data folder {_data.Path} is in use by another Kivara game or server (process {_server!.Id})", error, StringComparison.Ordinal);
         Assert.Equal((int)ServerState.Online, Status());
     }
 
