@@ -68,16 +68,33 @@ public sealed class OperatorInterfaceTests : IDisposable
     }
 
     [Fact]
-    public void An_address_that_keeps_guessing_is_turned_away_before_its_secret_is_looked_at()
+    public void A_machine_that_keeps_guessing_is_turned_away_before_its_secret_is_looked_at_and_told_how_long_to_wait()
     {
         for (int guess = 0; guess < 5; guess++)
             Assert.Equal(HttpStatusCode.Unauthorized, _server.Post("status", $"Bearer guess-number-{guess}-of-many").Status);
 
-        Assert.Equal(HttpStatusCode.TooManyRequests, _server.Post("status", "Bearer one-guess-too-many-here").Status);
+        var (status, answer) = _server.Post("status", "Bearer one-guess-too-many-here");
+        Assert.Equal(HttpStatusCode.TooManyRequests, status);
+        Assert.Equal("Too many wrong operator secrets were sent from this machine: wait 10 s and try again.", answer["error"]!.GetValue<string>());
         Assert.Equal(HttpStatusCode.TooManyRequests, _server.Post("state", $"Bearer {OperatedServer.Secret}", Actions["state"]).Status);
         Assert.Equal(ServerState.Online, _server.Backend.ReadState().State);
-        // What the guesser sends once turned away fills no disk.
-        Assert.Equal(5, _server.AuditLines.Count);
+
+        // The refusals of a lockout are one line of the audit for each pause, so that a guesser fills no disk.
+        var audit = _server.AuditLines;
+        Assert.Equal(6, audit.Count);
+        Assert.StartsWith("refused: Too many wrong operator secrets", audit[^1]["outcome"]!.GetValue<string>());
+        _backend.Time.Advance(TimeSpan.FromSeconds(4));
+        Assert.Contains("wait 6 s", _server.Post("status", "Bearer yet-another-guess-here").Body["error"]!.GetValue<string>());
+        Assert.Equal(6, _server.AuditLines.Count);
+        _backend.Time.Advance(TimeSpan.FromSeconds(6));
+        Assert.Equal(HttpStatusCode.Unauthorized, _server.Post("status", "Bearer one-guess-a-pause-later").Status);
+        Assert.Equal(HttpStatusCode.TooManyRequests, _server.Post("status", "Bearer and-again-too-soon-now").Status);
+        Assert.Equal(8, _server.AuditLines.Count);
+
+        // The right secret gives its place back, so that an operator at work is never locked out by their own commands.
+        _backend.Time.Advance(TimeSpan.FromSeconds(10));
+        for (int command = 0; command < 20; command++)
+            Assert.Equal(HttpStatusCode.OK, _server.Post("status", $"Bearer {OperatedServer.Secret}").Status);
     }
 
     [Theory]
@@ -113,7 +130,7 @@ public sealed class OperatorInterfaceTests : IDisposable
         _server.Does("version", "1.4", "--forced");
         Assert.Equal((ServerState.Online, "1.4", true), _server.Backend.ReadState());
 
-        Assert.Equal("Sent to 1 players.\n", _server.Does("mail", "--all", "--title", "Gift", "--text", "For you", "--item", "gold:500", "--item", "10001:3"));
+        Assert.Equal("Mail 1 is sent to 1 players; \"recall 1\" takes it back from those who have not received it.\n", _server.Does("mail", "--all", "--title", "Gift", "--text", "For you", "--item", "gold:500", "--item", "10001:3"));
         _server.Does("mail", "--to", _player.Client.UserId, "--title", "Just you", "--days", "2");
         var posts = Posts();
         Assert.Equal(["Gift", "Just you"], posts.Select(post => post["title"]!.GetValue<string>()));
