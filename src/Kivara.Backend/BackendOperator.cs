@@ -124,8 +124,12 @@ public sealed class BackendOperator
 
     public IReadOnlyList<PublishedCoupon> ReadCoupons() => _database.Run(transaction => transaction.Coupons.All());
 
-    /// <summary>Appends a line to the operator's audit in the database, which every process of the server shares.</summary>
-    public void WriteAudit(string line) => _database.Run(transaction => transaction.Execute($"INSERT INTO operator_audit (line) VALUES ({line})"));
+    /// <summary>Appends lines to the operator's audit in the database, which every process of the server shares, in one transaction.</summary>
+    public void WriteAudit(params IReadOnlyList<string> lines) => _database.Run(transaction =>
+    {
+        foreach (string line in lines)
+            transaction.Execute($"INSERT INTO operator_audit (line) VALUES ({line})");
+    });
 
     /// <summary>The latest lines of the operator's audit in the database, the oldest first.</summary>
     public IReadOnlyList<string> ReadAudit(int count) => _database.Run(transaction =>

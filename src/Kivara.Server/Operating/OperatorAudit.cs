@@ -9,7 +9,7 @@ namespace KIVARA.Server;
 /// The operator's actions, one JSON line each: when, who, from where, what with which arguments, and the outcome. The secret never
 /// reaches it; long texts are cut. On SQLite it is a file in the server's data folder; on PostgreSQL it is a table of the database,
 /// one trail for every process of the server, and a line that the database cannot take (while it is down) goes to the file
-/// instead, so that no attempt is lost. <see cref="Read"/> gives both.
+/// instead, so that no attempt is lost, until the next line that the database takes carries it there.
 /// </summary>
 public sealed class OperatorAudit
 {
@@ -55,7 +55,14 @@ public sealed class OperatorAudit
         {
             try
             {
-                _database.WriteAudit(text);
+                lock (_gate)
+                {
+                    string[] waiting = File.Exists(Path) ? [.. File.ReadAllLines(Path).Where(line => line.Length > 0)] : [];
+                    _database.WriteAudit([.. waiting, text]);
+                    if (waiting.Length > 0)
+                        File.Delete(Path);
+                }
+
                 return;
             }
             catch (Exception unreachable) when (unreachable is System.Data.Common.DbException or InvalidOperationException or TimeoutException)
