@@ -390,6 +390,21 @@ public sealed class OperatorInterfaceTests : IDisposable
         AssertNothingChanged();
     }
 
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("help")]
+    [InlineData("mail --help")]
+    public void Help_lists_every_option_and_every_action(string words)
+    {
+        var (code, output, error) = _server.Admin(words.Split(' '));
+        Assert.Equal((0, ""), (code, error));
+        foreach (string option in new[] { "--server URL", "--data FOLDER", "--as NAME", "--help" })
+            Assert.Contains("  " + option + " ", output, StringComparison.Ordinal);
+        foreach (string action in OperatorActions.Names)
+            Assert.Matches($@"\n  {action}( |\n)", output);
+        Assert.Empty(_server.AuditLines);
+    }
+
     private List<JsonNode> Posts() =>
         [.. _player.Client.GetPosts(PostType.Admin).GetAwaiter().GetResult().Body["postList"]!.AsArray().Select(post => post!)];
 
