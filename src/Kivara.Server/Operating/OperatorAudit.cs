@@ -3,7 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using KIVARA.Backend;
 
-namespace KIVARA.Server;
+namespace KIVARA.Server.Operating;
 
 /// <summary>
 /// The operator's actions, one JSON line each: when, who, from where, what with which arguments, and the outcome. The secret never
