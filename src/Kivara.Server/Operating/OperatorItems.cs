@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace KIVARA.Server;
+namespace KIVARA.Server.Operating;
 
 /// <summary>Items as the operator names them: by number, or by goods name in any letter case (GOLD, DIAMOND_F...).</summary>
 internal static class OperatorItems

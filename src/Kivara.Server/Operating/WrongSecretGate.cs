@@ -1,4 +1,4 @@
-namespace KIVARA.Server;
+namespace KIVARA.Server.Operating;
 
 /// <summary>
 /// How many wrong operator secrets may be compared: a bucket of <see cref="Allowed"/> guesses that fills by one every

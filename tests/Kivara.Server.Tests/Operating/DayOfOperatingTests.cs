@@ -1,5 +1,5 @@
 using System.Text.Json.Nodes;
-using KIVARA.Server;
+using KIVARA.Server.Operating;
 using KIVARA.Services;
 using KIVARA.Testing;
 

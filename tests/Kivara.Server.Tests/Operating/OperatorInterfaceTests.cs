@@ -1,5 +1,6 @@
 using System.Net;
 using System.Text.Json.Nodes;
+using KIVARA.Server.Operating;
 using KIVARA.Services;
 using KIVARA.Testing;
 
