@@ -172,7 +172,7 @@ public sealed class OperatorInterface : IDisposable
             // The database down, most likely: the attempt is audited (in the file, when the database keeps the trail) and the
             // operator is told that nothing was confirmed.
             string message = $"The server could not do it: {failure.GetType().Name}: {failure.Message}";
-            Console.Error.WriteLine($"Operator action {action} of {who} failed: {failure}");
+            Console.Error.WriteLine($"Operator action {action} of {who} failed: {failure.GetType().Name}: {failure.Message}");
             Audit(args, "failed: " + message);
             return Refuse(HttpStatusCode.ServiceUnavailable, message);
         }
