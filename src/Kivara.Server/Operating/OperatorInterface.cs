@@ -31,6 +31,7 @@ public sealed class OperatorInterface : IDisposable
     private const int MaxBodyBytes = 256 << 10;
 
     private readonly byte[]? _secretHash;
+    private readonly string _offReason;
     private readonly OperatorActions _actions;
     private readonly OperatorAudit _audit;
     private readonly TimeProvider _time;
@@ -44,6 +45,9 @@ public sealed class OperatorInterface : IDisposable
     {
         _time = time ?? TimeProvider.System;
         _secretHash = secret.Length >= Settings.MinOperatorSecretLength ? SHA256.HashData(Encoding.UTF8.GetBytes(secret)) : null;
+        _offReason = secret.Length == 0
+            ? "The operator interface is off: OperatorSecret is not set in the server's settings.json."
+            : $"The operator interface is off: the OperatorSecret in the server's settings.json is set but shorter than {Settings.MinOperatorSecretLength} characters.";
         _actions = new OperatorActions(backend, audit, _time, Math.Clamp(maxItemCount, 1, Player.MaxOwned));
         _audit = audit;
         _wrongSecrets = new WrongSecretGate(_time);
@@ -119,7 +123,7 @@ public sealed class OperatorInterface : IDisposable
         string from = context.Connection.RemoteIpAddress?.ToString() ?? "";
         // Nothing can be done, so nothing is written: a caller cannot fill the disk with refusals.
         if (_secretHash is null)
-            return Refuse(HttpStatusCode.Forbidden, "The operator interface is off: set OperatorSecret in the server's settings.json.");
+            return Refuse(HttpStatusCode.Forbidden, _offReason);
 
         if (!_wrongSecrets.TryEnter(out var wait, out bool isFirstRefusal))
         {

@@ -174,7 +174,8 @@ public sealed class OperatorInterfaceTests : IDisposable
             {
                 var (status, answer) = server.Post(action, credential, body);
                 Assert.Equal(HttpStatusCode.Forbidden, status);
-                Assert.Contains("OperatorSecret", answer["error"]!.GetValue<string>(), StringComparison.Ordinal);
+                Assert.Contains(secret.Length == 0 ? "OperatorSecret is not set" : "OperatorSecret in the server's settings.json is set but shorter than 16 characters",
+                    answer["error"]!.GetValue<string>(), StringComparison.Ordinal);
             }
         }
 
