@@ -225,7 +225,20 @@ internal sealed class OperatorActions(BackendOperator backend, OperatorAudit aud
     }
 
     private JsonNode ListNotices(JsonObject args) => new JsonArray([.. backend.ReadNotices((int)Number(args, "last", 1, MaxLogs, 20))
-        .Select(notice => (JsonNode)new JsonObject { ["title"] = notice.Title, ["content"] = JsonNode.Parse(notice.Content) })]);
+        .Select(notice => (JsonNode)new JsonObject { ["title"] = notice.Title, ["content"] = ContentOf(notice) })]);
+
+    /// <summary>A notice's content as JSON, or as the text it is when it is not JSON.</summary>
+    private static JsonNode? ContentOf(Notice notice)
+    {
+        try
+        {
+            return JsonNode.Parse(notice.Content);
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            return notice.Content;
+        }
+    }
 
     private JsonNode RemoveNotice(JsonObject args)
     {
