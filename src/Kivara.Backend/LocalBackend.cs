@@ -19,7 +19,7 @@ public sealed class LocalBackend : IBackendTransport, IDisposable
         _options = options;
         options.Charts.LoadInBackground();
         _database = Database.Open(options, options.Content.Publish);
-        Operator = new BackendOperator(_database);
+        Operator = new BackendOperator(_database, options);
     }
 
     /// <summary>

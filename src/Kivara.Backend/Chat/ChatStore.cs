@@ -39,17 +39,19 @@ internal sealed class ChatStore(Transaction transaction)
         """);
 
     /// <summary>The reports, oldest first, for whoever moderates.</summary>
-    public List<JsonObject> Reports() => transaction.Query($"""
-        SELECT r.keyword, r.reason, m.message, m.gamer_name, a.user_id AS reporter
-        FROM chat_reports r JOIN chat_messages m ON m.id = r.message JOIN accounts a ON a.id = r.reporter ORDER BY r.id
+    /// <summary>The latest reports, at most <paramref name="count"/>, the oldest first.</summary>
+    public List<JsonObject> Reports(int count = int.MaxValue) => [.. transaction.Query($"""
+        SELECT r.keyword, r.reason, r.written_at, m.message, m.gamer_name, a.user_id AS reporter
+        FROM chat_reports r JOIN chat_messages m ON m.id = r.message JOIN accounts a ON a.id = r.reporter ORDER BY r.id DESC LIMIT {count}
         """, row => new JsonObject
     {
+        ["at"] = DateTimeOffset.FromUnixTimeSeconds(row.Number("written_at")).UtcDateTime.ToString("yyyy-MM-ddTHH:mm:ssZ", CultureInfo.InvariantCulture),
         ["keyword"] = row.Text("keyword"),
         ["reason"] = row.Text("reason"),
         ["message"] = row.Text("message"),
         ["gamer_name"] = row.Text("gamer_name"),
         ["reporter"] = row.Text("reporter"),
-    });
+    }).AsEnumerable().Reverse()];
 
     /// <summary>Takes one message from the player's allowance; false, taking nothing, when none is left.</summary>
     public bool Spend(Account account)

@@ -82,6 +82,21 @@ internal static class Schema
             data TEXT NOT NULL);
         CREATE INDEX IF NOT EXISTS posts_by_account ON posts (account);
 
+        CREATE TABLE IF NOT EXISTS mailings (
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            sent_at INTEGER NOT NULL,
+            expires_at INTEGER NOT NULL,
+            recipient TEXT NOT NULL,
+            title TEXT NOT NULL,
+            items TEXT NOT NULL,
+            sent_count INTEGER NOT NULL,
+            recalled_at INTEGER);
+
+        CREATE TABLE IF NOT EXISTS mailing_posts (
+            post INTEGER PRIMARY KEY REFERENCES posts ON DELETE CASCADE,
+            mailing INTEGER NOT NULL REFERENCES mailings ON DELETE CASCADE);
+        CREATE INDEX IF NOT EXISTS mailing_posts_by_mailing ON mailing_posts (mailing);
+
         CREATE TABLE IF NOT EXISTS notices (id INTEGER PRIMARY KEY AUTOINCREMENT, title TEXT NOT NULL UNIQUE, content TEXT NOT NULL);
 
         CREATE TABLE IF NOT EXISTS coupons (code TEXT PRIMARY KEY, items TEXT NOT NULL, expires_at INTEGER);
@@ -144,6 +159,8 @@ internal static class Schema
             reason TEXT NOT NULL,
             written_at INTEGER NOT NULL,
             UNIQUE (reporter, message));
+
+        CREATE TABLE IF NOT EXISTS operator_audit (id INTEGER PRIMARY KEY AUTOINCREMENT, line TEXT NOT NULL);
         """;
 
     /// <summary>

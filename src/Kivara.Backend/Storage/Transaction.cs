@@ -41,11 +41,11 @@ internal sealed class Transaction(DbTransaction open, Dialect dialect, BackendOp
 
     public Leaderboards Leaderboards => new(this);
 
-    public Mailbox Mail => new(this);
+    public MailStore Mail => new(this);
 
-    public NoticeBoard Notices => new(this);
+    public NoticeStore Notices => new(this);
 
-    public CouponBook Coupons => new(this);
+    public CouponStore Coupons => new(this);
 
     public OrderStore Orders => new(this);
 
