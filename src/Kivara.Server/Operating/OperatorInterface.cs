@@ -6,6 +6,7 @@ using System.Text.Json.Nodes;
 using System.Threading.RateLimiting;
 using KIVARA.Backend;
 using KIVARA.Server.Http;
+using KIVARA.Server.Limits;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
@@ -43,14 +44,7 @@ public sealed class OperatorInterface : IDisposable
         _secretHash = secret.Length >= Settings.MinOperatorSecretLength ? SHA256.HashData(Encoding.UTF8.GetBytes(secret)) : null;
         _actions = new OperatorActions(backend, _time);
         _audit = audit;
-        _wrongSecrets = PartitionedRateLimiter.Create<string, string>(key => RateLimitPartition.GetTokenBucketLimiter(key, _ => new TokenBucketRateLimiterOptions
-        {
-            TokenLimit = WrongSecretsAllowed,
-            TokensPerPeriod = 1,
-            ReplenishmentPeriod = WrongSecretPause,
-            QueueLimit = 0,
-            AutoReplenishment = true,
-        }));
+        _wrongSecrets = TokenBucket.Partitioned((string from) => from, new RequestRate(WrongSecretsAllowed, 1, WrongSecretPause), _time);
 
         var builder = HttpHost.Builder();
         builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
