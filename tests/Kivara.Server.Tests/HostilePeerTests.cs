@@ -61,6 +61,40 @@ public sealed class HostilePeerTests : IDisposable
         roomA.Status(GameStatus.ShopEnterRaddy);
     }
 
+    /// <summary>
+    /// The servers' own link speaks messages that no player sends: a player who sends one, in the queue or in a room, is closed;
+    /// the room plays on with the partner.
+    /// </summary>
+    [Theory]
+    [InlineData(PacketID.S2SMatchRoomCreate)]
+    [InlineData(PacketID.S2SMatchRoomCreateAck)]
+    [InlineData(PacketID.S2SMatchHealthCheck)]
+    [InlineData(PacketID.S2SMatchHealthCheckAck)]
+    [InlineData(PacketID.S2SMatchBattleServerHelloAck)]
+    public void APlayersLinkMessageClosesItsConnection(PacketID id)
+    {
+        IMessage message = id switch
+        {
+            PacketID.S2SMatchRoomCreate => new S2S_MatchRoomCreate { RoomToken = new string('a', 32), MatchRuleID = "RANK" },
+            PacketID.S2SMatchRoomCreateAck => new S2S_MatchRoomCreateAck { RoomToken = new string('a', 32), Result = ErrorCode.Success },
+            PacketID.S2SMatchHealthCheck => new S2S_MatchHealthCheck(),
+            PacketID.S2SMatchHealthCheckAck => new S2S_MatchHealthCheckAck(),
+            _ => new S2S_MatchBattleServerHelloAck(),
+        };
+        var waiting = _fixture.Connect();
+        Login(waiting, "waiting");
+        waiting.Send(id, message);
+        waiting.WaitUntilClosed();
+
+        var (a, b, _) = _fixture.Match("RANK");
+        SetUp(a, b);
+        var monster = StartRound(a, b);
+        a.Send(id, message);
+        a.WaitUntilClosed();
+        b.Next<S2C_BattleRoomQuitNoti>(PacketID.S2CBattleRoomQuitNoti);
+        Assert.True(Hand(b, monster, 0).PlayHandAck.IsRoundClear);
+    }
+
     /// <summary>A connection that storms the rejoin with guessed tokens is closed after a few refusals; the room plays on.</summary>
     [Fact]
     public void GuessingAtSeatsIsCutOff()
