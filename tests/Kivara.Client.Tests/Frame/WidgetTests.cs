@@ -33,6 +33,28 @@ public sealed class WidgetTests : IDisposable
     }
 
     [Fact]
+    public void ARewardRowThatScrollsShowsWholeCellsAndAnArrowWhereMoreLie()
+    {
+        var board = Canvas.Add(new UIRewardBoard(72).Sized(250, 80));
+        board.Set([.. Enumerable.Range(0, 6).Select(_ => new Data_Item((int)E_GOODS.GOLD, 100))]);
+        _game.Step();
+
+        // Cells of 72 with gaps of 12, beside an arrow of 26 on each side: two whole cells, none cut.
+        Assert.Equal(2 * 84 - 12, board.ViewWidth);
+        Assert.Equal((false, true), board.MoreShown);
+        _game.SaveScreenshot("reward_row_scrolls");
+
+        var list = board.FindAll<UIDynamicScrollView<UIRewardSubItem>>().Single();
+        list.Offset = list.MaxOffset;
+        _game.Step();
+        Assert.Equal((true, false), board.MoreShown);
+
+        board.Set([new Data_Item((int)E_GOODS.GOLD, 100)]);
+        _game.Step();
+        Assert.Equal((72f, (false, false)), (board.ViewWidth, board.MoreShown));
+    }
+
+    [Fact]
     public void AnIrregularListFollowsItsEndKeepsItsLimitAndRefillsAfterAJump()
     {
         var screen = (UITestScroll)_game.Open("ui_test_scroll");
