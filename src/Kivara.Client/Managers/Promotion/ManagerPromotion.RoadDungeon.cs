@@ -26,6 +26,12 @@ public sealed partial class ManagerPromotion
         GetSetting(E_PROMOTION.ROAD_DUNGEON).Member("open_stage_clear") is { } open && open.GetParseKeyInt("id") is not 0 and var stage
         && Managers.Game.IsStageClear(Table.in_game_stage.GetData(stage));
 
+    /// <summary>The stage whose clear opens the road dungeon, as the event's setting names it; none when it names none.</summary>
+    public UTBIn_Game_Stage_Record? RoadDungeonOpenStage() =>
+        GetSetting(E_PROMOTION.ROAD_DUNGEON).Member("open_stage_clear") is { } open && open.GetParseKeyInt("id") is not 0 and var stage
+            ? Table.in_game_stage.GetData(stage)
+            : null;
+
     /// <summary>The node's reward, with more gold in VIP time.</summary>
     public List<Data_Item> GetRoadDungeonClearReward(UTBOut_Game_Event_Road_Dungeon_Record? node)
     {

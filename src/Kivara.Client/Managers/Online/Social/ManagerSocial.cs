@@ -65,6 +65,9 @@ public sealed class ManagerSocial : ManagerBase
     /// <summary>Whether the mail badge is lit.</summary>
     public bool IsPostCondition() => _bPostNotification || _dictPost.Values.Any(posts => posts.Count > 0);
 
+    /// <summary>Whether the backend has announced a post since the mail screen last opened.</summary>
+    public bool IsPostNotification => _bPostNotification;
+
     /// <summary>Set when the backend announces a post, and cleared when the mail screen opens.</summary>
     public void SetPostNotification(bool isNew) => _bPostNotification = isNew;
 
