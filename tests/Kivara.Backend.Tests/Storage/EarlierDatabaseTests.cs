@@ -98,13 +98,18 @@ public sealed class EarlierDatabaseTests
             Assert.Equal(Schema.Version + 1, Convert.ToInt32(versions.ExecuteScalar(), CultureInfo.InvariantCulture));
         }
 
-        Assert.Equal(before, Snapshot(connect));
+        // Later steps may add tables; those of the earlier schema hold what they held.
+        Assert.Equal(before, Snapshot(connect, TablesIn(before)));
     }
 
     private static readonly string[] Tables = [PlayerTable.Shop, PlayerTable.Record, PlayerTable.Goods, PlayerTable.Chapter, PlayerTable.Event];
 
-    /// <summary>Every row of every table that a sign-in does not write, in an order of its own.</summary>
-    private static string Snapshot(Func<DbConnection> connect)
+    /// <summary>The tables that a snapshot holds.</summary>
+    private static HashSet<string> TablesIn(string snapshot) =>
+        [.. snapshot.Split('\n').Where(line => line.EndsWith(" rows", StringComparison.Ordinal)).Select(line => line[..line.IndexOf(':', StringComparison.Ordinal)])];
+
+    /// <summary>Every row of every table that a sign-in does not write (of those named, if any), in an order of its own.</summary>
+    private static string Snapshot(Func<DbConnection> connect, IReadOnlySet<string>? only = null)
     {
         using var connection = connect();
         using var list = connection.CreateCommand();
@@ -119,7 +124,7 @@ public sealed class EarlierDatabaseTests
         }
 
         var text = new StringBuilder();
-        foreach (string table in tables.Except(SignInTables).Order(StringComparer.Ordinal))
+        foreach (string table in tables.Except(SignInTables).Where(table => only?.Contains(table) != false).Order(StringComparer.Ordinal))
         {
             using var select = connection.CreateCommand();
             select.CommandText = $"SELECT * FROM {table}";

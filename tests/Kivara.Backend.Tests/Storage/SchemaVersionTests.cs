@@ -56,13 +56,18 @@ public sealed class SchemaVersionTests : IDisposable
         var options = new BackendOptions { DatabaseConnection = database.ConnectionString };
         using (var backend = new LocalBackend(options))
             await backend.Opening;
-        Execute(database.ConnectionString, "ALTER TABLE player_rows RESET (fillfactor); DELETE FROM schema_versions WHERE version >= 1");
+        // Back to a database that has taken step 0 alone: the tables of the later steps go with their records.
+        Execute(database.ConnectionString, """
+            ALTER TABLE player_rows RESET (fillfactor);
+            DROP TABLE mailing_posts, mailings, operator_audit;
+            DELETE FROM schema_versions WHERE version >= 1
+            """);
         Assert.Equal("", PlayerRowOptions(database.ConnectionString));
 
         var log = new StepLog();
         using (var backend = new LocalBackend(options with { Logging = log }))
             await backend.Opening;
-        Assert.Equal([1], log.Versions);
+        Assert.Equal([.. Enumerable.Range(1, Schema.Version)], log.Versions);
         Assert.Equal("fillfactor=50", PlayerRowOptions(database.ConnectionString));
     }
 
