@@ -103,9 +103,11 @@ internal static partial class ChatOperations
     }
 
     /// <summary>Takes out anything in angle brackets, which a text widget could read as a tag.</summary>
-    public static string StripMarkup(string text) => Tag().Replace(text, "").Replace("<", "", StringComparison.Ordinal).Replace(">", "", StringComparison.Ordinal);
+    public static string StripMarkup(string text) =>
+        Tag().Replace(text, "").Replace("<", "", StringComparison.Ordinal).Replace(">", "", StringComparison.Ordinal);
 
-    private static string GamerName(Account account) => StripMarkup(account.Nickname is { Length: > 0 } nickname ? nickname : account.GamerId);
+    private static string GamerName(Account account) =>
+        StripMarkup(account.Nickname is { Length: > 0 } nickname ? nickname : account.GamerId);
 
     private static string ChannelOf(Arguments args)
     {

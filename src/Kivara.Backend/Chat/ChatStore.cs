@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace KIVARA.Backend;
 
-/// <summary>The chat's messages, reports, senders' allowances and profiles; <see cref="ChatOperations"/> checks what players send.</summary>
+/// <summary>The chat's messages, reports, allowances and profiles; <see cref="ChatOperations"/> checks what players send.</summary>
 internal sealed class ChatStore(Transaction transaction)
 {
     /// <summary>Messages that a player may send at once, after a silence.</summary>
@@ -12,7 +12,8 @@ internal sealed class ChatStore(Transaction transaction)
     public static readonly TimeSpan MessageInterval = TimeSpan.FromSeconds(2);
 
     /// <summary>Stores a message and keeps only the channel's latest <paramref name="keep"/>.</summary>
-    public void Write(string channel, Account sender, string gamerName, string avatar, string text, string tag, JsonObject metadata, int keep)
+    public void Write(
+        string channel, Account sender, string gamerName, string avatar, string text, string tag, JsonObject metadata, int keep)
     {
         transaction.Execute($"""
             INSERT INTO chat_messages (channel, account, gamer_name, avatar, message, written_at, tag, metadata)
@@ -24,7 +25,8 @@ internal sealed class ChatStore(Transaction transaction)
             """);
     }
 
-    public bool Exists(long index, string tag) => transaction.Number($"SELECT COUNT(*) FROM chat_messages WHERE id = {index} AND tag = {tag}") > 0;
+    public bool Exists(long index, string tag) =>
+        transaction.Number($"SELECT COUNT(*) FROM chat_messages WHERE id = {index} AND tag = {tag}") > 0;
 
     /// <summary>Keeps the reporter's report of the message; false when that player reported it before.</summary>
     public bool Report(Account reporter, long index, string keyword, string reason) => transaction.Execute($"""

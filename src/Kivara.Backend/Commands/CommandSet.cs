@@ -3,7 +3,7 @@ using System.Runtime.CompilerServices;
 
 namespace KIVARA.Backend;
 
-/// <summary>Marks a method of a <see cref="CommandSet"/> as the handler of a <see cref="BackendCommand"/>, the code that the client sends.</summary>
+/// <summary>Marks a method of a <see cref="CommandSet"/> as the handler of a <see cref="BackendCommand"/>, a code that clients send.</summary>
 [AttributeUsage(AttributeTargets.Method)]
 internal sealed class CommandAttribute(string code) : Attribute
 {

@@ -11,7 +11,8 @@ internal static class OrderOperations
             ?? throw new StatusRefusal(HttpStatusCode.Conflict, "purchase pending");
 
     [Operation(BackendOperation.ListOrders)]
-    public static JsonObject List(Call call) => Call.Rows(call.Transaction.Orders.Unconfirmed(call.Account).Select(order => order.Describe()));
+    public static JsonObject List(Call call) =>
+        Call.Rows(call.Transaction.Orders.Unconfirmed(call.Account).Select(order => order.Describe()));
 
     [Operation(BackendOperation.ConfirmOrder)]
     public static JsonObject Confirm(Call call)

@@ -16,7 +16,8 @@ internal static class SlotOperations
 
     [Operation(BackendOperation.DownloadSlot)]
     public static JsonObject Download(Call call) => Json.ParseObject(
-        call.Transaction.Slots.Read(call.Account, call.Args.Text("slot")) ?? throw new StatusRefusal(HttpStatusCode.NotFound, "slot not found"));
+        call.Transaction.Slots.Read(call.Account, call.Args.Text("slot"))
+            ?? throw new StatusRefusal(HttpStatusCode.NotFound, "slot not found"));
 
     [Operation(BackendOperation.DeleteSlot)]
     public static JsonObject Delete(Call call)

@@ -15,7 +15,9 @@ internal sealed class SlotStore(Transaction transaction)
         return transaction.Number($"SELECT COUNT(*) FROM slots WHERE account = {owner.Id}") <= MaxSlots;
     }
 
-    public string? Read(Account owner, string name) => transaction.Text($"SELECT content FROM slots WHERE account = {owner.Id} AND name = {name}");
+    public string? Read(Account owner, string name) =>
+        transaction.Text($"SELECT content FROM slots WHERE account = {owner.Id} AND name = {name}");
 
-    public void Delete(Account owner, string name) => transaction.Execute($"DELETE FROM slots WHERE account = {owner.Id} AND name = {name}");
+    public void Delete(Account owner, string name) =>
+        transaction.Execute($"DELETE FROM slots WHERE account = {owner.Id} AND name = {name}");
 }

@@ -338,7 +338,8 @@ public static class HostileCommands
 /// <summary>One hostile attempt on a fresh player, after <see cref="Arrange"/>.</summary>
 public abstract record HostileCase(string Name, Action<TestPlayer> Arrange)
 {
-    public override string ToString() => Name;
+    // Sealed, so that each kind of case is named by its name alone rather than by every member.
+    public sealed override string ToString() => Name;
 }
 
 /// <summary>A forged command that is refused with this code and changes nothing; then <see cref="Afterwards"/> checks the rest.</summary>

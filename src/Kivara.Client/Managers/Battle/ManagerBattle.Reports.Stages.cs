@@ -66,7 +66,8 @@ public sealed partial class ManagerBattle
         RaiseClearStage();
     }
 
-    private void SendStageClearSuccess(int round) => SendChapterSuccess(BackendCommand.StageClearSuccess, round, ResponseStageClearSuccess, RaiseClearStage);
+    private void SendStageClearSuccess(int round) => SendChapterSuccess(BackendCommand.StageClearSuccess, round,
+        ResponseStageClearSuccess, RaiseClearStage);
 
     private void SendRoadDungeonStageClearSuccess(int round) =>
         SendChapterSuccess(BackendCommand.RoadDungeonStageClearSuccess, round, ResponseRoadDungeonStageClearSuccess, GiveUpRoadDungeon);

@@ -78,7 +78,8 @@ public sealed partial class ManagerPromotion
     /// </summary>
     public async Task<RoadDungeonRouletteInfo?> RequestRoadDungeonRoulettePick(UTBOut_Game_Event_Road_Dungeon_Record node, bool refresh)
     {
-        var (result, data) = await EconomyRequest.SendLoading(BackendCommand.RoadDungeonRoulettePick, new() { ["nodeIndex"] = node.Idx, ["refresh"] = refresh });
+        var (result, data) = await EconomyRequest.SendLoading(BackendCommand.RoadDungeonRoulettePick,
+            new() { ["nodeIndex"] = node.Idx, ["refresh"] = refresh });
         if (result != E_RESULT.SUCCESS)
         {
             EconomyRequest.ToastFailure(result);
@@ -155,7 +156,8 @@ public sealed partial class ManagerPromotion
     {
         while (true)
         {
-            var (result, data) = await EconomyRequest.SendLoading(BackendCommand.RoadDungeonRouletteSpinSuccess, new() { ["nodeIndex"] = nodeIdx });
+            var (result, data) = await EconomyRequest.SendLoading(BackendCommand.RoadDungeonRouletteSpinSuccess,
+                new() { ["nodeIndex"] = nodeIdx });
             if (result == E_RESULT.SUCCESS)
                 return data;
 

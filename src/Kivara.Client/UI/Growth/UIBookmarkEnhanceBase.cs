@@ -208,7 +208,8 @@ public sealed partial class UIBookmarkEnhanceBase : UIBase
 
     private async Task ExchangeAsync()
     {
-        var (result, data) = await EconomyRequest.SendLoading(BackendCommand.BookmarkExchange, new() { ["index"] = _bookmarkIdx, ["count"] = 1 });
+        var (result, data) = await EconomyRequest.SendLoading(BackendCommand.BookmarkExchange,
+            new() { ["index"] = _bookmarkIdx, ["count"] = 1 });
         if (result != E_RESULT.SUCCESS)
         {
             EconomyRequest.ToastFailure(result);

@@ -124,7 +124,8 @@ public sealed partial class UIJokerPieceEnhanceBase : UIBase
     private async Task ExchangeAsync()
     {
         int levelBefore = _jokerLevel;
-        var (result, data) = await EconomyRequest.SendLoading(BackendCommand.JokerPieceExchange, new() { ["index"] = _jokerIdx, ["count"] = 1 });
+        var (result, data) = await EconomyRequest.SendLoading(BackendCommand.JokerPieceExchange,
+            new() { ["index"] = _jokerIdx, ["count"] = 1 });
         if (result != E_RESULT.SUCCESS)
         {
             EconomyRequest.ToastFailure(result);

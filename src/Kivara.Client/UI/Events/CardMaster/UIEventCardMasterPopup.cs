@@ -90,7 +90,8 @@ public sealed partial class UIEventCardMasterPopup : UIBase
         DrawTime();
     }
 
-    public void RequestEventCardDeckList(Action<bool> callback) => Send(() => EconomyRequest.SendLoading(BackendCommand.EventCardMaster), _ => callback(Record.List.Count > 0));
+    public void RequestEventCardDeckList(Action<bool> callback) => Send(() => EconomyRequest.SendLoading(BackendCommand.EventCardMaster),
+        _ => callback(Record.List.Count > 0));
 
     public void InitDeckData()
     {
@@ -324,7 +325,8 @@ public sealed partial class UIEventCardMasterPopup : UIBase
     }
 
     public void RequestReward(int eindex, Action<bool> callback) =>
-        Send(() => EconomyRequest.SendLoading(BackendCommand.EventCardMasterReward, new() { ["eindex"] = Math.Max(eindex, 1) }), result => callback(result == E_RESULT.SUCCESS));
+        Send(() => EconomyRequest.SendLoading(BackendCommand.EventCardMasterReward, new() { ["eindex"] = Math.Max(eindex, 1) }),
+            result => callback(result == E_RESULT.SUCCESS));
 
     public void OnShop()
     {
