@@ -34,7 +34,8 @@ public sealed record BackendOptions
     /// <summary>
     /// Where the backend tells what went wrong on its side: each request that failed with an exception, which was rolled back and
     /// answered as a server error (one line with its operation, command, player, duration and the exception), and an identity
-    /// provider that does not answer. The game's own log unless told otherwise. Never a token or a secret.
+    /// provider that does not answer; and what it did of its own accord, such as the steps that brought its database's schema up
+    /// to date. The game's own log unless told otherwise. Never a token or a secret.
     /// </summary>
     public ILoggerFactory Logging { get; init; } = GameLog.Factory;
 

@@ -76,9 +76,10 @@ try
             new HttpOptions { Certificate = certificate, Diagnostics = diagnostics }));
     if (certificate is null && !IPAddress.IsLoopback(options.ListenAddress))
         log.LogWarning("No HttpsCertificate is set, so the players' tokens cross the network in plain HTTP.");
+    var audit = new OperatorAudit(folder, backend.Operator);
     using var operating = Bind("operator interface", options.OperatorAddress, options.OperatorPort,
-        () => new OperatorInterface(backend.Operator, Settings.Current.OperatorSecret, new OperatorAudit(folder), options.OperatorAddress,
-            options.OperatorPort));
+        () => new OperatorInterface(backend.Operator, Settings.Current.OperatorSecret, audit, options.OperatorAddress, options.OperatorPort,
+            maxItemCount: Settings.Current.OperatorMaxItemCount));
 
     string store = backendOptions.DatabaseConnection != null
         ? $"a PostgreSQL database ({Described(backendOptions.DatabaseConnection)})"
@@ -95,7 +96,7 @@ try
     if (operating.IsOn)
     {
         log.LogInformation("Operator interface at {Address} (./run server admin), audited in {Audit}.", operating.Address.ToString(),
-            Path.Combine(folder, OperatorAudit.FileName));
+            audit.Where);
     }
     else if (Settings.Current.OperatorSecret.Length > 0)
     {

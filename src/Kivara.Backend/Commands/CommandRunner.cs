@@ -6,7 +6,8 @@ namespace KIVARA.Backend;
 /// <summary>The server function: finds the command that "code" names, runs it, and answers whether it succeeded or not.</summary>
 internal static class CommandRunner
 {
-    private static readonly Dictionary<string, MethodInfo> Commands = Marked<CommandAttribute>().ToDictionary(method => method.Name);
+    private static readonly Dictionary<string, MethodInfo> Commands =
+        Marked<CommandAttribute>().ToDictionary(method => method.GetCustomAttribute<CommandAttribute>()!.Code);
     private static readonly MethodInfo[] Renewals = [.. Marked<RenewalAttribute>()];
 
     [Operation(BackendOperation.Function)]
@@ -23,6 +24,9 @@ internal static class CommandRunner
     public static string? KnownCode(string operation, Arguments? args) =>
         operation == BackendOperation.Function && args?.Has("parameters") == true && args.Object("parameters")["code"] is JsonValue code
         && code.TryGetValue(out string? name) && Commands.ContainsKey(name) ? name : null;
+
+    /// <summary>The codes that have a command.</summary>
+    public static IEnumerable<string> Codes => Commands.Keys;
 
     public static void Renew(CommandSet.Context context)
     {
