@@ -76,10 +76,10 @@ try
             new HttpOptions { Certificate = certificate, Diagnostics = diagnostics }));
     if (certificate is null && !IPAddress.IsLoopback(options.ListenAddress))
         log.LogWarning("No HttpsCertificate is set, so the players' tokens cross the network in plain HTTP.");
-    var audit = new OperatorAudit(folder, backend.Operator);
+    var audit = new OperatorAudit(folder, backend.Operator, logging.CreateLogger("Kivara.Server.Operating"));
     using var operating = Bind("operator interface", options.OperatorAddress, options.OperatorPort,
         () => new OperatorInterface(backend.Operator, Settings.Current.OperatorSecret, audit, options.OperatorAddress, options.OperatorPort,
-            maxItemCount: Settings.Current.OperatorMaxItemCount));
+            maxItemCount: Settings.Current.OperatorMaxItemCount, logging: logging));
 
     string store = backendOptions.DatabaseConnection != null
         ? $"a PostgreSQL database ({Described(backendOptions.DatabaseConnection)})"
