@@ -88,18 +88,19 @@ public sealed class ServerDiagnostics
             Predicate = check => check.Tags.Contains("ready"),
             ResponseWriter = Write,
         });
-        app.Use(async (context, next) =>
-        {
-            if (context.Request.Path.Equals(MetricsPath, StringComparison.Ordinal) && !MayReadMetrics(context.Connection.RemoteIpAddress))
-            {
-                context.Response.StatusCode = StatusCodes.Status403Forbidden;
-                return;
-            }
-
-            await next(context).ConfigureAwait(false);
-        });
+        app.Use(GuardMetrics);
         if (IsCounting)
             app.UseOpenTelemetryPrometheusScrapingEndpoint(MetricsPath);
+    }
+
+    /// <summary>"/metrics" from an address that may not read them is answered 403, before the exporter sees it.</summary>
+    internal Task GuardMetrics(HttpContext context, RequestDelegate next)
+    {
+        if (!context.Request.Path.Equals(MetricsPath, StringComparison.Ordinal) || MayReadMetrics(context.Connection.RemoteIpAddress))
+            return next(context);
+
+        context.Response.StatusCode = StatusCodes.Status403Forbidden;
+        return Task.CompletedTask;
     }
 
     internal bool MayReadMetrics(IPAddress? address)
