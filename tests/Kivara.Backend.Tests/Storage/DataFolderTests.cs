@@ -1,7 +1,7 @@
 namespace KIVARA.Backend.Tests.Storage;
 
 /// <summary>A SQLite folder kept by one backend at a time; the refusal of a second process is tried in the server's own tests.</summary>
-public sealed class FolderLockTests
+public sealed class DataFolderTests
 {
     [Fact]
     public async Task A_second_backend_on_a_folder_is_refused_with_the_holder_and_the_folder_until_the_first_closes()
