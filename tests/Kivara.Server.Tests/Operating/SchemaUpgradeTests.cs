@@ -41,7 +41,10 @@ public sealed class SchemaUpgradeTests : IDisposable
             using var server = Launch();
             try
             {
-                await WaitFor(() => (waiting = Number("SELECT COALESCE(MIN(pid), 0) FROM pg_locks WHERE relation = 'player_rows'::regclass AND NOT granted")) > 0, "the server waiting at step 1");
+                await WaitFor(() => server.HasExited
+                    || (waiting = Number("SELECT COALESCE(MIN(pid), 0) FROM pg_locks WHERE relation = 'player_rows'::regclass AND NOT granted")) > 0, "the server waiting at step 1");
+                if (server.HasExited)
+                    Assert.Fail($"The server ended: {await server.StandardError.ReadToEndAsync()}");
             }
             finally
             {
