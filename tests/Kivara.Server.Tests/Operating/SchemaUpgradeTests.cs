@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using KIVARA.Backend;
 using KIVARA.Server.Http;
 using KIVARA.Testing;
 using Npgsql;
@@ -24,9 +23,8 @@ public sealed class SchemaUpgradeTests : IDisposable
     public async Task A_server_killed_in_the_middle_of_the_steps_leaves_the_database_as_it_was_and_the_next_start_takes_them_all()
     {
         // A database from before the versions, whose players fill their pages: it lacks every step but the tables.
-        using (var backend = new LocalBackend(new BackendOptions { DatabaseConnection = _database.ConnectionString }))
-            await backend.Opening;
-        Execute("DROP TABLE schema_versions; ALTER TABLE player_rows RESET (fillfactor)");
+        _database.Load(Path.Combine(AppContext.BaseDirectory, "Fixtures", "backend.sql"), "kivara_fixture");
+        Execute("ALTER TABLE player_rows RESET (fillfactor)");
         File.WriteAllText(Path.Combine(_data.Path, Settings.FileName), Json.From(new { BackendDatabase = _database.ConnectionString })!.ToJson());
 
         long waiting = 0;
