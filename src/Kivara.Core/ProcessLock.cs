@@ -23,7 +23,9 @@ public sealed class ProcessLock : IDisposable
         _file = file;
     }
 
-    /// <summary>Takes the lock of the file, which is made when missing; throws <see cref="LockHeldException"/> while another holds it.</summary>
+    /// <summary>
+    /// Takes the lock of the file, which is made when missing; throws <see cref="LockHeldException"/> while another holds it.
+    /// </summary>
     public static ProcessLock Take(string file)
     {
         string path = Path.GetFullPath(file);
@@ -40,7 +42,8 @@ public sealed class ProcessLock : IDisposable
             bool byByte = !OperatingSystem.IsMacOS();
             try
             {
-                stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, byByte ? FileShare.ReadWrite | FileShare.Delete : FileShare.None);
+                var share = byByte ? FileShare.ReadWrite | FileShare.Delete : FileShare.None;
+                stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, share);
                 if (byByte)
                     stream.Lock(LockedByte, 1);
             }
@@ -48,7 +51,8 @@ public sealed class ProcessLock : IDisposable
             {
                 var text = new byte[32];
                 int length = stream?.Read(text) ?? 0;
-                throw new LockHeldException(path, int.TryParse(Encoding.UTF8.GetString(text, 0, length).Trim(), out int holder) ? holder : null, isThisProcess: false);
+                bool isNamed = int.TryParse(Encoding.UTF8.GetString(text, 0, length).Trim(), out int holder);
+                throw new LockHeldException(path, isNamed ? holder : null, isThisProcess: false);
             }
 
             stream.SetLength(0);

@@ -21,7 +21,8 @@ internal sealed class HomeFolder : IDisposable
         }
         catch (LockHeldException held)
         {
-            throw new StartupException($"its files in {path} are in use by another Kivara ({held.HolderName}). Set {Variable} to another folder.");
+            throw new StartupException(
+                $"its files in {path} are in use by another Kivara ({held.HolderName}). Set {Variable} to another folder.");
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
         {

@@ -115,9 +115,11 @@ internal sealed class SqliteDatabase : Database
         {
             throw new IOException(
                 $"The data folder {Path.GetDirectoryName(path)} is in use by "
-                + (held.IsThisProcess ? $"another backend of this process ({held.Holder})" : $"another Kivara game or server ({held.HolderName})")
-                + ": only one process may keep its SQLite database. Stop that process, or give this one a folder of its own; several processes "
-                + "share a PostgreSQL database instead (BackendDatabase).", held);
+                + (held.IsThisProcess
+                    ? $"another backend of this process ({held.Holder})"
+                    : $"another Kivara game or server ({held.HolderName})")
+                + ": only one process may keep its SQLite database. Stop that process, or give this one a folder of its own; "
+                + "several processes share a PostgreSQL database instead (BackendDatabase).", held);
         }
     }
 

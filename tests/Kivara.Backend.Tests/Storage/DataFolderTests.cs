@@ -13,7 +13,8 @@ public sealed class DataFolderTests
             await first.Opening;
             using var second = new LocalBackend(options);
             var refusal = await Assert.ThrowsAsync<IOException>(() => second.Opening);
-            Assert.Contains($"The data folder {folder.Path} is in use by another backend of this process ({Environment.ProcessId})", refusal.Message, StringComparison.Ordinal);
+            string expected = $"The data folder {folder.Path} is in use by another backend of this process ({Environment.ProcessId})";
+            Assert.Contains(expected, refusal.Message, StringComparison.Ordinal);
             Assert.Equal(500, (await second.Send(new BackendRequest(BackendOperation.Status, null, "{}"))).Status);
 
             // The refused one took nothing from the holder, which goes on.

@@ -53,7 +53,8 @@ public sealed class EarlierDatabaseTests
         StoreShape.Execute(database.ConnectionString, "ALTER TABLE player_rows RESET (fillfactor)");
         string[] pages = StoreShape.Texts(database.ConnectionString, "SELECT pg_relation_filenode('player_rows')").ToArray();
 
-        await OpensWithEveryPlayersGoods(Path.Combine(Fixtures, "postgres"), new BackendOptions { DatabaseConnection = database.ConnectionString }, database.ConnectionString);
+        var store = new BackendOptions { DatabaseConnection = database.ConnectionString };
+        await OpensWithEveryPlayersGoods(Path.Combine(Fixtures, "postgres"), store, database.ConnectionString);
 
         // The table was written anew, with its room, and is now as a new database makes it.
         Assert.NotEqual(pages, StoreShape.Texts(database.ConnectionString, "SELECT pg_relation_filenode('player_rows')"));
@@ -71,8 +72,11 @@ public sealed class EarlierDatabaseTests
     /// <param name="where">The database opened: a file's path, or a connection string.</param>
     private static async Task OpensWithEveryPlayersGoods(string fixture, BackendOptions store, string where)
     {
-        var earlier = StoreShape.Columns(where).Select(column => column[..column.IndexOf(' ', StringComparison.Ordinal)].Split('.'))
-            .GroupBy(column => column[0], column => column[1]).Where(table => !SignInTables.Contains(table.Key)).ToDictionary(table => table.Key, table => table.ToArray());
+        var earlier = StoreShape.Columns(where)
+            .Select(column => column[..column.IndexOf(' ', StringComparison.Ordinal)].Split('.'))
+            .GroupBy(column => column[0], column => column[1])
+            .Where(table => !SignInTables.Contains(table.Key))
+            .ToDictionary(table => table.Key, table => table.ToArray());
         string before = Snapshot(where, earlier);
         Assert.Contains("player_rows", before, StringComparison.Ordinal);
         var players = Json.Parse(File.ReadAllText(Path.Combine(fixture, "players.json")))!.AsArray();
@@ -96,7 +100,10 @@ public sealed class EarlierDatabaseTests
 
                 var player = new TestPlayer(client, backend.Operator);
                 foreach (var (item, count) in saved["counts"]!.AsObject())
-                    Assert.True(count!.GetValue<long>() == player.Count(int.Parse(item, CultureInfo.InvariantCulture)), $"{id} holds another count of {item}");
+                {
+                    long held = player.Count(int.Parse(item, CultureInfo.InvariantCulture));
+                    Assert.True(count!.GetValue<long>() == held, $"{id} holds {held} of {item}, not {count}");
+                }
                 var posts = (await client.GetPosts(PostType.Admin)).Body["postList"];
                 Assert.True(JsonNode.DeepEquals(saved["posts"], posts), $"{id}'s mail: {posts.ToJson()}");
                 var rows = new JsonArray();
@@ -111,7 +118,8 @@ public sealed class EarlierDatabaseTests
         Assert.Equal(before, Snapshot(where, earlier));
     }
 
-    private static readonly string[] Tables = [PlayerTable.Shop, PlayerTable.Record, PlayerTable.Goods, PlayerTable.Chapter, PlayerTable.Event];
+    private static readonly string[] Tables =
+        [PlayerTable.Shop, PlayerTable.Record, PlayerTable.Goods, PlayerTable.Chapter, PlayerTable.Event];
 
     /// <summary>Every row of the tables, in the columns given, in an order of its own.</summary>
     private static string Snapshot(string where, Dictionary<string, string[]> tables)
@@ -125,7 +133,11 @@ public sealed class EarlierDatabaseTests
             using var reader = select.ExecuteReader();
             var rows = new List<string>();
             while (reader.Read())
-                rows.Add(string.Join('|', Enumerable.Range(0, reader.FieldCount).Select(i => $"{reader.GetName(i)}={Convert.ToString(reader.GetValue(i), CultureInfo.InvariantCulture)}")));
+            {
+                var values = Enumerable.Range(0, reader.FieldCount)
+                    .Select(i => $"{reader.GetName(i)}={Convert.ToString(reader.GetValue(i), CultureInfo.InvariantCulture)}");
+                rows.Add(string.Join('|', values));
+            }
             text.Append(table).Append(": ").AppendLine(CultureInfo.InvariantCulture, $"{rows.Count} rows");
             foreach (string row in rows.Order(StringComparer.Ordinal))
                 text.AppendLine(row);

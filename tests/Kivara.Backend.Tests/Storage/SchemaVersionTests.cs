@@ -35,11 +35,13 @@ public sealed class SchemaVersionTests : IDisposable
         using (var backend = Open(new StepLog()))
             await backend.Opening;
         string where = _database?.ConnectionString ?? DatabaseFile;
-        StoreShape.Execute(where, $"INSERT INTO schema_versions (version, name, applied_at) VALUES ({Schema.Version + 1}, 'a later step', 0)");
+        StoreShape.Execute(
+            where, $"INSERT INTO schema_versions (version, name, applied_at) VALUES ({Schema.Version + 1}, 'a later step', 0)");
 
         using var newer = Open(new StepLog());
         var refusal = await Assert.ThrowsAsync<InvalidDataException>(() => newer.Opening);
-        Assert.Contains($"is at schema version {Schema.Version + 1}, newer than this program's {Schema.Version}", refusal.Message, StringComparison.Ordinal);
+        string expected = $"is at schema version {Schema.Version + 1}, newer than this program's {Schema.Version}";
+        Assert.Contains(expected, refusal.Message, StringComparison.Ordinal);
         Assert.Contains(_database is null ? DatabaseFile : "(schema test_", refusal.Message, StringComparison.Ordinal);
         Assert.Equal(500, (await newer.Send(new BackendRequest(BackendOperation.Status, null, "{}"))).Status);
         Assert.Equal([.. Enumerable.Range(0, Schema.Version + 2)], Versions(where));

@@ -43,11 +43,13 @@ internal static class StoreShape
     /// </summary>
     public static List<string> Columns(string where) => Texts(where, IsPostgres(where)
         ? """
-          SELECT table_name || '.' || column_name || ' ' || is_nullable || ' ' || COALESCE(regexp_replace(column_default, '::[a-z ]+$', ''), '')
+          SELECT table_name || '.' || column_name || ' ' || is_nullable || ' '
+              || COALESCE(regexp_replace(column_default, '::[a-z ]+$', ''), '')
           FROM information_schema.columns WHERE table_schema = current_schema() ORDER BY 1
           """
         : """
-          SELECT t.name || '.' || c.name || ' ' || CASE WHEN c."notnull" OR c.pk THEN 'NO' ELSE 'YES' END || ' ' || COALESCE(c.dflt_value, '')
+          SELECT t.name || '.' || c.name || ' ' || CASE WHEN c."notnull" OR c.pk THEN 'NO' ELSE 'YES' END || ' '
+              || COALESCE(c.dflt_value, '')
           FROM sqlite_schema t, pragma_table_info(t.name) c WHERE t.type = 'table' AND t.name NOT LIKE 'sqlite_%' ORDER BY 1
           """);
 
@@ -56,7 +58,10 @@ internal static class StoreShape
         ?
         [
             .. Columns(where),
-            .. Texts(where, "SELECT indexname || ' ' || replace(indexdef, current_schema() || '.', '') FROM pg_indexes WHERE schemaname = current_schema() ORDER BY 1"),
+            .. Texts(where, """
+                SELECT indexname || ' ' || replace(indexdef, current_schema() || '.', '') FROM pg_indexes
+                WHERE schemaname = current_schema() ORDER BY 1
+                """),
             .. Texts(where, """
                 SELECT conrelid::regclass || ' ' || conname || ' ' || pg_get_constraintdef(oid) FROM pg_constraint
                 WHERE connamespace = current_schema()::regnamespace ORDER BY 1
@@ -66,7 +71,9 @@ internal static class StoreShape
                 WHERE relnamespace = current_schema()::regnamespace AND relkind = 'r' ORDER BY 1
                 """),
         ]
-        : Texts(where, "SELECT type || ' ' || name || ' ' || COALESCE(sql, '') FROM sqlite_schema WHERE name <> 'sqlite_sequence' ORDER BY type, name");
+        : Texts(where, """
+            SELECT type || ' ' || name || ' ' || COALESCE(sql, '') FROM sqlite_schema WHERE name <> 'sqlite_sequence' ORDER BY type, name
+            """);
 
     private static bool IsPostgres(string where) => where.Contains('=', StringComparison.Ordinal);
 }

@@ -66,7 +66,8 @@ public sealed class RealWindowTests : IDisposable
         using var display = new VirtualDisplay(1280, 1000);
         var first = Start(display.Name, _home.Path);
         string held = Path.Combine(_home.Path, "lock");
-        Assert.True(SpinWait.SpinUntil(() => first.HasExited || (File.Exists(held) && File.ReadAllText(held).Trim() == $"{first.Id}"), Patience));
+        bool IsHeld() => File.Exists(held) && File.ReadAllText(held).Trim() == $"{first.Id}";
+        Assert.True(SpinWait.SpinUntil(() => first.HasExited || IsHeld(), Patience));
 
         var second = Start(display.Name, _home.Path);
         string message = second.StandardError.ReadToEnd().Trim();

@@ -25,7 +25,8 @@ public sealed class SchemaUpgradeTests : IDisposable
         // A database from before the versions, whose players fill their pages: it lacks every step but the tables.
         _database.Load(Path.Combine(AppContext.BaseDirectory, "Fixtures", "backend.sql"), "kivara_fixture");
         Execute("ALTER TABLE player_rows RESET (fillfactor)");
-        File.WriteAllText(Path.Combine(_data.Path, Settings.FileName), Json.From(new { BackendDatabase = _database.ConnectionString })!.ToJson());
+        string settings = Json.From(new { BackendDatabase = _database.ConnectionString })!.ToJson();
+        File.WriteAllText(Path.Combine(_data.Path, Settings.FileName), settings);
 
         long waiting = 0;
 
@@ -39,8 +40,9 @@ public sealed class SchemaUpgradeTests : IDisposable
             using var server = Launch();
             try
             {
-                await WaitFor(() => server.HasExited
-                    || (waiting = Number("SELECT COALESCE(MIN(pid), 0) FROM pg_locks WHERE relation = 'player_rows'::regclass AND NOT granted")) > 0, "the server waiting at step 1");
+                const string Waiting =
+                    "SELECT COALESCE(MIN(pid), 0) FROM pg_locks WHERE relation = 'player_rows'::regclass AND NOT granted";
+                await WaitFor(() => server.HasExited || (waiting = Number(Waiting)) > 0, "the server waiting at step 1");
                 if (server.HasExited)
                     Assert.Fail($"The server ended: {await server.StandardError.ReadToEndAsync()}");
             }
@@ -54,7 +56,8 @@ public sealed class SchemaUpgradeTests : IDisposable
         }
 
         // Its session goes once it finds its client gone, and with it what the transaction did.
-        await WaitFor(() => Number($"SELECT COUNT(*) FROM pg_stat_activity WHERE pid = {waiting}") == 0, "the killed server's session to end");
+        await WaitFor(
+            () => Number($"SELECT COUNT(*) FROM pg_stat_activity WHERE pid = {waiting}") == 0, "the killed server's session to end");
         Assert.Equal(0, Number("SELECT COUNT(*) FROM pg_tables WHERE schemaname = current_schema() AND tablename = 'schema_versions'"));
         Assert.Equal(0, Number("SELECT COUNT(*) FROM pg_class WHERE oid = 'player_rows'::regclass AND reloptions IS NOT NULL"));
 
@@ -78,18 +81,26 @@ public sealed class SchemaUpgradeTests : IDisposable
         }
 
         Assert.Equal(2, Number("SELECT COUNT(*) FROM schema_versions WHERE version IN (0, 1)"));
-        Assert.Equal(1, Number("SELECT COUNT(*) FROM pg_class WHERE oid = 'player_rows'::regclass AND reloptions @> ARRAY['fillfactor=50']"));
+        Assert.Equal(
+            1, Number("SELECT COUNT(*) FROM pg_class WHERE oid = 'player_rows'::regclass AND reloptions @> ARRAY['fillfactor=50']"));
     }
 
     private Process Launch()
     {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } dotnet ? dotnet : "dotnet")
+        string host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } dotnet ? dotnet : "dotnet";
+        var start = new ProcessStartInfo(host)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        foreach (string arg in (string[])[Program, "--data", _data.Path, "--http-port", $"{OperatedServer.FreePort()}", "--port", $"{OperatedServer.FreePort()}",
-            "--admin-port", $"{OperatedServer.FreePort()}"])
+        string[] args =
+        [
+            Program, "--data", _data.Path,
+            "--http-port", $"{OperatedServer.FreePort()}",
+            "--port", $"{OperatedServer.FreePort()}",
+            "--admin-port", $"{OperatedServer.FreePort()}",
+        ];
+        foreach (string arg in args)
             start.ArgumentList.Add(arg);
         return Process.Start(start) ?? throw new IOException("The server program did not start.");
     }
@@ -107,7 +118,8 @@ public sealed class SchemaUpgradeTests : IDisposable
 
     private NpgsqlConnection Connect()
     {
-        var connection = new NpgsqlConnection(new NpgsqlConnectionStringBuilder(_database.ConnectionString) { Pooling = false }.ConnectionString);
+        var settings = new NpgsqlConnectionStringBuilder(_database.ConnectionString) { Pooling = false };
+        var connection = new NpgsqlConnection(settings.ConnectionString);
         connection.Open();
         return connection;
     }
