@@ -41,15 +41,17 @@ internal sealed class Transaction(DbTransaction open, Dialect dialect, BackendOp
 
     public Leaderboards Leaderboards => new(this);
 
-    public Mailbox Mail => new(this);
+    public MailStore Mail => new(this);
 
-    public NoticeBoard Notices => new(this);
+    public NoticeStore Notices => new(this);
 
-    public CouponBook Coupons => new(this);
+    public CouponStore Coupons => new(this);
 
-    public OrderLedger Orders => new(this);
+    public OrderStore Orders => new(this);
 
     public LogStore Logs => new(this);
+
+    public SlotStore Slots => new(this);
 
     public ChatStore Chat => new(this);
 

@@ -41,7 +41,8 @@ public sealed class ServerProgramTests : IDisposable
         Assert.Equal((int)ServerState.Maintenance, Status());
 
         (code, _, string error) = Admin("a-wrong-secret-of-some-length", "state", "online");
-        Assert.Equal((1, "Refused: The operator secret is wrong."), (code, error.Trim()));
+        Assert.Equal(1, code);
+        Assert.Matches(@"^Refused by the operator interface at http://127\.0\.0\.1:\d+: The operator secret is wrong\.$", error.Trim());
         Assert.Equal((int)ServerState.Maintenance, Status());
 
         string audit = File.ReadAllText(Path.Combine(_data.Path, OperatorAudit.FileName));
