@@ -41,7 +41,20 @@ public sealed partial class ManagerUI
     /// An illustrated story scene, such as the opening, and a summon's cutscenes are watched whole, and the summon's Skip stands
     /// where a toast would: the toasts wait in their queues until they end.
     /// </summary>
-    private bool IsWatchedWholeOnScreen => _LoadedUI.Values.Any(screen => screen.ActiveInHierarchy && IsWatchedWhole(screen));
+    private bool IsWatchedWholeOnScreen
+    {
+        get
+        {
+            // Asked every second of a still lobby, which allocates nothing.
+            foreach (var screen in _LoadedUI.Values)
+            {
+                if (screen.ActiveInHierarchy && IsWatchedWhole(screen))
+                    return true;
+            }
+
+            return false;
+        }
+    }
 
     private static bool IsWatchedWhole(UIBase screen) => screen is UIIllustDialogPopup or UISummonRewardCutscenePopup or UISummonGetCutScenePopup;
 
