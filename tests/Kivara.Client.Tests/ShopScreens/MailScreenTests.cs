@@ -77,13 +77,22 @@ public sealed class MailScreenTests : IDisposable
     public void A_cell_taken_for_another_mail_shows_nothing_of_the_last_ones_item()
     {
         Send(new Post(PostType.Admin, "Gold", "", [new((int)E_GOODS.GOLD, 500)]));
-        Send(new Post(PostType.Admin, "Something unlisted", "", [new(987_654, 2)]));
         _game.Await(Managers.Social.PostLoad());
-        var mailbox = (UIMailPopup)_game.Open("ui_mail_popup");
+        _game.Open("ui_mail_popup");
         var gold = _game.All<UIMailSubItem>().Single(cell => cell.Post?.title == "Gold");
         Assert.NotEqual("", gold.ItemSprite);
 
-        gold.Set(0, mailbox.Posts.Single(post => post.title == "Something unlisted"), () => { });
+        // The backend no longer sends an item that its charts lack, but a mail sent before it checked may hold one.
+        var shown = gold.Post!;
+        var unlisted = new Data_Post(PostType.Admin)
+        {
+            title = "Something unlisted",
+            inDate = shown.inDate + "-unlisted",
+            reservationDate = shown.reservationDate,
+            expirationDate = shown.expirationDate,
+            listItem = [new(987_654, 2, false)],
+        };
+        gold.Set(0, unlisted, () => { });
 
         Assert.True(gold.ShowsItem);
         Assert.Equal("", gold.ItemSprite);

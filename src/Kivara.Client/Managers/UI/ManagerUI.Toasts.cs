@@ -41,11 +41,11 @@ public sealed partial class ManagerUI
     /// An illustrated story scene, such as the opening, and a summon's cutscenes are watched whole, and the summon's Skip stands
     /// where a toast would: the toasts wait in their queues until they end.
     /// </summary>
+    /// <remarks>Asked each second on a still lobby, so it walks the screens without allocating.</remarks>
     private bool IsWatchedWholeOnScreen
     {
         get
         {
-            // Asked every second of a still lobby, which allocates nothing.
             foreach (var screen in _LoadedUI.Values)
             {
                 if (screen.ActiveInHierarchy && IsWatchedWhole(screen))

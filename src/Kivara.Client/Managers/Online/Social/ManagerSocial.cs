@@ -73,12 +73,12 @@ public sealed class ManagerSocial : ManagerBase
 
     /// <summary>The post stays listed until the mail is loaded again.</summary>
     public void PostReceive(PostType type, string inDate, ManagerBackEnd.BackendCallback? callback) =>
-        Claim("ReceivePostItem", new() { ["postType"] = type.ToString(), ["postInDate"] = inDate }, callback).Forget();
+        Claim(BackendCommand.ReceivePostItem, new() { ["postType"] = type.ToString(), ["postInDate"] = inDate }, callback).Forget();
 
-    public void PostReceiveAll(ManagerBackEnd.BackendCallback? callback) => Claim("ReceivePostItemAll", [], callback).Forget();
+    public void PostReceiveAll(ManagerBackEnd.BackendCallback? callback) => Claim(BackendCommand.ReceivePostItemAll, [], callback).Forget();
 
     public void CouponReceive(string coupon, ManagerBackEnd.BackendCallback? callback) =>
-        Claim("ReceiveCoupon", new() { ["coupon"] = coupon }, callback, TextCouponRefused).Forget();
+        Claim(BackendCommand.ReceiveCoupon, new() { ["coupon"] = coupon }, callback, TextCouponRefused).Forget();
 
     /// <summary>After a failure the previous notices remain.</summary>
     public async Task<E_RESULT> NoticeLoad()
