@@ -54,7 +54,8 @@ internal sealed class PostgresDatabase : Database
         // A date is one short statement that waits for nothing else, so a few connections serve every worker.
         _dates = new NpgsqlDataSourceBuilder(new NpgsqlConnectionStringBuilder(connection) { MaxPoolSize = DateConnections }.ConnectionString)
             .UseLoggerFactory(options.Logging).Build();
-        string database = $"{settings.Host}:{settings.Port}/{settings.Database}" + (settings.SearchPath is { Length: > 0 } schema ? $" (schema {schema})" : "");
+        string database = $"{settings.Host}:{settings.Port}/{settings.Database}"
+            + (settings.SearchPath is { Length: > 0 } schema ? $" (schema {schema})" : "");
         _opening = Task.Run(() =>
         {
             var taken = Retry(() =>
