@@ -52,6 +52,35 @@ public sealed class ServerDiagnosticsTests : IDisposable
         Assert.Matches("""kivara_server_rooms(_ratio)?\{[^}]*\} 0""", metrics);
     }
 
+    [Fact]
+    public async Task With_json_lines_every_line_of_the_console_and_of_the_file_is_one_json_object()
+    {
+        var settings = new JsonObject { ["LogFormat"] = "json", ["BackendDatabse"] = "Host=db.example" };
+        using var server = await ServerProcess.StartAsync("server", Path.Combine(_folder.Path, "server"), settings);
+        await WaitUntil(() => server.Lines.Any(line => line.Contains("Players name it")));
+        server.Terminate();
+        Assert.True(server.WaitForExit());
+
+        string file = Assert.Single(Directory.GetFiles(Path.Combine(server.Folder, ServerLog.FolderName)));
+        var written = File.ReadAllLines(file).Select(line => JsonNode.Parse(line)!.AsObject()).ToList();
+        Assert.Contains(written, line =>
+            line["@mt"]!.GetValue<string>().StartsWith("Kivara server: backend at", StringComparison.Ordinal));
+        Assert.Contains(written, line =>
+            line["@l"]?.GetValue<string>() == "Warning" && line["Key"]?.GetValue<string>() == "BackendDatabse");
+        await WaitUntil(() => server.Lines.Any(line => line.Contains("Stopping: the rooms end")));
+        Assert.All(server.Lines, line => Assert.NotNull(JsonNode.Parse(line)!.AsObject()["Message"]));
+    }
+
+    private static async Task WaitUntil(Func<bool> done)
+    {
+        var due = DateTime.UtcNow + TimeSpan.FromSeconds(60);
+        while (!done())
+        {
+            Assert.True(DateTime.UtcNow < due, "the server did not say it");
+            await Task.Delay(20);
+        }
+    }
+
     [Theory]
     [InlineData("127.0.0.1", true)]
     [InlineData("127.45.0.9", true)]

@@ -103,8 +103,9 @@ public sealed class ServerProcess : IDisposable
             };
             var process = Process.Start(start) ?? throw new IOException("The server process did not start.");
             var server = new ServerProcess(name, folder, process, isBattle, http, admin, realtime);
-            // A process that logs nothing ("LogLevel": "None") does not say that it serves: its health check tells.
-            bool quiet = settings["LogLevel"]?.GetValue<string>() is "None";
+            // A process that logs nothing ("LogLevel": "None"), or logs JSON, does not say in plain words that it serves: its health
+            // check tells.
+            bool quiet = settings["LogLevel"]?.GetValue<string>() is "None" || settings["LogFormat"]?.GetValue<string>() is "json";
             if (await (quiet ? server.WaitUntilHealthy() : server.WaitUntilServing(isBattle ? BattleStarted : Started)).ConfigureAwait(false))
                 return server;
 
