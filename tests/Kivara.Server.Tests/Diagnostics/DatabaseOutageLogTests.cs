@@ -19,6 +19,7 @@ public sealed class DatabaseOutageLogTests
     private const int Players = 12;
     private static readonly string TicketKey = new('t', 40);
     private static readonly string OperatorSecret = new('o', 24);
+    private static readonly string DatabasePassword = new('p', 20);
 
     [Fact]
     public async Task Every_request_that_fails_while_the_database_is_away_is_logged_with_its_operation_and_error_and_no_secret()
@@ -32,6 +33,8 @@ public sealed class DatabaseOutageLogTests
             Host = "127.0.0.1",
             Port = front.Address.Port,
             Timeout = 2,
+            // The test server trusts loopback and asks for none, but a password in the connection string must stay out of the log.
+            Password = DatabasePassword,
         };
         using var folder = new TemporaryFolder();
         var settings = new JsonObject
@@ -93,7 +96,9 @@ public sealed class DatabaseOutageLogTests
 
         string said = log + string.Join('\n', server.Lines);
         Assert.NotEmpty(tokens);
-        foreach (string secret in tokens.Distinct().Append(TicketKey).Append(OperatorSecret))
+        Assert.Contains(server.Lines, line =>
+            line.Contains("Kivara server: backend at") && line.Contains("a PostgreSQL database (127.0.0.1:"));
+        foreach (string secret in tokens.Distinct().Append(TicketKey).Append(OperatorSecret).Append(DatabasePassword))
             Assert.DoesNotContain(secret, said);
     }
 
