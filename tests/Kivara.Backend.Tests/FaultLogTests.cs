@@ -19,7 +19,8 @@ public sealed class FaultLogTests
         var reply = await client.SignInWithIdentity(FederationType.Google, idToken);
 
         Assert.Equal(500, reply.Status);
-        var line = Assert.Single(log.Written);
+        // The opening's schema steps are told too, as information; the failure is the one line above it.
+        var line = Assert.Single(log.Written, written => written.Level > LogLevel.Information);
         Assert.Equal(LogLevel.Error, line.Level);
         Assert.Contains($"Request {BackendOperation.SignInWithIdentity} failed after", line.Text);
         Assert.Contains("(command -, player -), rolled back and answered 500: InvalidOperationException: The verifier broke.", line.Text);

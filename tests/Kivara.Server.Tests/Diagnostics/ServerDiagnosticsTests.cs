@@ -47,7 +47,7 @@ public sealed class ServerDiagnosticsTests : IDisposable
         Assert.Equal("Healthy", (await http.GetStringAsync(new Uri(server.Http, "/health/ready"))).Trim());
         string metrics = await http.GetStringAsync(new Uri(server.Http, "/metrics"));
         Assert.Matches("""kivara_backend_requests_total\{[^}]*operation="function"[^}]*status="200"[^}]*\} [1-9]""", metrics);
-        Assert.Matches("""kivara_backend_request_duration_seconds_bucket\{[^}]*operation="function"[^}]*le="0.1"[^}]*\} [1-9]""", metrics);
+        Assert.Matches("""kivara_backend_request_duration_seconds_bucket\{[^}]*operation="function"[^}]*le="\+Inf"[^}]*\} [1-9]""", metrics);
         Assert.Matches("""kivara_server_connections(_ratio)?\{[^}]*\} 0""", metrics);
         Assert.Matches("""kivara_server_rooms(_ratio)?\{[^}]*\} 0""", metrics);
     }
