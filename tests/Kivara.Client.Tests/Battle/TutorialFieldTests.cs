@@ -175,6 +175,25 @@ public sealed class TutorialFieldTests : IDisposable
         Assert.Fail($"Round {roundIdx}'s finger never reaches the play button: {string.Join(" ", steps)}");
     }
 
+    /// <summary>The second lesson keeps its ace, as its tip says: the discard refuses it, and takes the low card the finger shows.</summary>
+    [Fact]
+    public void TheSecondLessonRefusesToDiscardItsAce()
+    {
+        var table = ChartFiles.Shipped.LoadTable();
+        List<PlayingCard> hand = [.. table.in_game_tutorial.GetData(12)!.Deck_Setting.Take(8)
+            .Select(idx => new PlayingCard { CardData = table.playing_card.GetData(idx) })];
+        var ace = Assert.Single(hand, card => card.IsAceCard());
+        ace.isSelect = true;
+        Assert.False(UITutorialBattleField.IsThrowAnswer(12, [ace]));
+
+        ace.isSelect = false;
+        Assert.Equal(E_TUTO_HELP_TYPE.SELECT_CARD, UITutorialBattleField.NextHelp(12, hand, out var low));
+        Assert.Equal(hand.Min(card => card.GetNumber()), low!.GetNumber());
+        low.isSelect = true;
+        Assert.Equal(E_TUTO_HELP_TYPE.THROW, UITutorialBattleField.NextHelp(12, hand, out _));
+        Assert.True(UITutorialBattleField.IsThrowAnswer(12, [low]));
+    }
+
     /// <summary>An item that changes every card in hand to one number or one suit, as the item lessons sell.</summary>
     private static void UseItem(TABLE table, UTBIn_Game_Consume_Item_Record item, List<PlayingCard> hand)
     {
