@@ -175,7 +175,7 @@ public sealed class TutorialFieldTests : IDisposable
         Assert.Fail($"Round {roundIdx}'s finger never reaches the play button: {string.Join(" ", steps)}");
     }
 
-    /// <summary>The second lesson keeps its ace, as its tip says: the discard refuses it, and takes the low card the finger shows.</summary>
+    /// <summary>The second lesson keeps its ace, as its tip says: the discard refuses it and takes the low card the finger shows.</summary>
     [Fact]
     public void TheSecondLessonRefusesToDiscardItsAce()
     {
