@@ -217,23 +217,44 @@ public sealed class TutorialBannerTests
     [InlineData(EUI_LanguageType.GERMAN, "de")]
     [InlineData(EUI_LanguageType.FRENCH, "fr")]
     [InlineData(EUI_LanguageType.JAPANESE, "ja")]
-    public void TheThirdLessonsBannerFitsItsPanel(EUI_LanguageType language, string suffix)
+    public void TheThirdLessonsBannerFitsItsPanel(EUI_LanguageType language, string suffix) =>
+        ShowBanner(language, 13, $"battle_tutorial_lesson3_{suffix}");
+
+    /// <summary>The second and fourth lessons' banners in the languages that the whole-tutorial journey does not play.</summary>
+    [Theory]
+    [InlineData(EUI_LanguageType.CHINESE_TRADITIONAL, 12)]
+    [InlineData(EUI_LanguageType.CHINESE_SIMPLIFIED, 12)]
+    [InlineData(EUI_LanguageType.ESPANOL, 12)]
+    [InlineData(EUI_LanguageType.PORTUGUESE, 12)]
+    [InlineData(EUI_LanguageType.FRENCH, 12)]
+    [InlineData(EUI_LanguageType.TURKISH, 12)]
+    [InlineData(EUI_LanguageType.CHINESE_TRADITIONAL, 21)]
+    [InlineData(EUI_LanguageType.CHINESE_SIMPLIFIED, 21)]
+    [InlineData(EUI_LanguageType.ESPANOL, 21)]
+    [InlineData(EUI_LanguageType.PORTUGUESE, 21)]
+    [InlineData(EUI_LanguageType.FRENCH, 21)]
+    [InlineData(EUI_LanguageType.TURKISH, 21)]
+    public void TheLessonsBannerFitsItsPanel(EUI_LanguageType language, int roundIdx) =>
+        ShowBanner(language, roundIdx, $"{Language.Of(language).Code}/tutorial_lesson_{roundIdx}_banner");
+
+    /// <summary>Shows a lesson's mission and tip on the tutorial's screen and pictures it: the driver fails what overflows.</summary>
+    private static void ShowBanner(EUI_LanguageType language, int roundIdx, string picture)
     {
         using var table = new BattleTable(options: new() { Language = language });
         Managers.Battle.Stage = Managers.Table.in_game_stage.GetData(1);
         Managers.UI.ShowPopup("ui_tutorial_battle_field", EUI_LoadType.BATTLE_TUTORIAL, new());
-        table.Game.WaitUntil(() => Managers.Battle.UITutorialBattleField is { } && Managers.Battle.CurrentRound == 1 && !Managers.Battle.IsBusy, "the tutorial");
+        var battle = Managers.Battle;
+        table.Game.WaitUntil(() => battle.UITutorialBattleField is { } && battle.CurrentRound == 1 && !battle.IsBusy, "the tutorial");
         var field = Managers.Battle.UITutorialBattleField!;
-        var round = ChartFiles.Shipped.LoadTable().in_game_tutorial.GetData(13)!;
-        T Part<T>(string name) => (T)typeof(UITutorialBattleField).GetField(name, BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(field)!;
+        var round = ChartFiles.Shipped.LoadTable().in_game_tutorial.GetData(roundIdx)!;
+        T Part<T>(string name) =>
+            (T)typeof(UITutorialBattleField).GetField(name, BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(field)!;
         UIRichText Text(string name) => Part<UIRichText>(name);
         Part<Node>("_notes").Active = true;
         Text("_textMission").SetText(round.Tutorial_Mission_Key);
         Text("_textTip").SetText(round.In_Game_Tip_Key);
         table.Game.Play(4);
         Assert.True(Text("_textMission").ActiveInHierarchy);
-
-        // The driver fails a picture whose text overflows its panel.
-        table.Game.SaveScreenshot($"battle_tutorial_lesson3_{suffix}");
+        table.Game.SaveScreenshot(picture);
     }
 }
