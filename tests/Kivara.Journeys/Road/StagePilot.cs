@@ -34,6 +34,17 @@ internal sealed class StagePilot(GameDriver game, Func<bool>? isOver = null, boo
     /// <summary>The mission rewards taken so far.</summary>
     public int RewardsTaken { get; private set; }
 
+    /// <summary>
+    /// Where set, saves a picture of each guided lesson the first time its finger shows: this folder, "tutorial_lesson_" and the
+    /// round's row.
+    /// </summary>
+    public string? LessonPictures { get; init; }
+
+    /// <summary>The rows of the guided lessons whose finger led to the play button, which the pilot then pressed.</summary>
+    public SortedSet<int> LessonsPlayedAtTheFinger { get; } = [];
+
+    private readonly HashSet<int> _lessonsPictured = [];
+
     /// <summary>The illustrated scenes that opened during the stage, each read to its end.</summary>
     public List<string> ScenesRead { get; } = [];
 
@@ -241,6 +252,9 @@ internal sealed class StagePilot(GameDriver game, Func<bool>? isOver = null, boo
         if (!field.IsFingerShown)
             return false;
 
+        if (LessonPictures != null && _lessonsPictured.Add(field.GetRoundIdx()))
+            game.SaveScreenshot($"{LessonPictures}tutorial_lesson_{field.GetRoundIdx()}");
+
         var bottom = field.BattleBottomUI;
         switch (Battle.TutoHelpFlag.Type)
         {
@@ -256,6 +270,7 @@ internal sealed class StagePilot(GameDriver game, Func<bool>? isOver = null, boo
                 game.Tap("OnClickRequestConsume");
                 return true;
             case E_TUTO_HELP_TYPE.PLAY:
+                LessonsPlayedAtTheFinger.Add(field.GetRoundIdx());
                 game.Tap(bottom.PlayButton);
                 return true;
             case E_TUTO_HELP_TYPE.THROW:
