@@ -12,18 +12,25 @@ internal sealed class TextBlock
     /// <summary>Opening marks, which stay on the line of the character after them.</summary>
     private const string NeverEndsALine = "（「『【〔〈《〘〖〝｢‘“([{«";
 
-    private TextBlock(List<StyledRune> runes, float fontSize, float lineHeight, float wrapWidth)
+    private TextBlock(List<StyledRune> runes, float fontSize, float lineHeight, float wrapWidth, HashSet<int>? phrases)
     {
-        (Runes, FontSize, LineHeight) = (runes, fontSize, fontSize * lineHeight);
+        (Runes, FontSize, LineHeight, _phrases) = (runes, fontSize, fontSize * lineHeight, phrases);
         for (int start = 0; start < runes.Count || Lines.Count == 0;)
             start = AddLine(start, wrapWidth);
 
+        KeepLastCharactersTogether(wrapWidth);
         Size = new(Lines.Max(line => line.Width), Lines.Count * LineHeight);
     }
+
+    /// <summary>Where Japanese may break between its phrases; null for text that breaks by its characters or its spaces.</summary>
+    private readonly HashSet<int>? _phrases;
 
     public List<StyledRune> Runes { get; }
 
     public List<(int Start, int End, float Width)> Lines { get; } = [];
+
+    /// <summary>Whether the line at an index ends where the text breaks a line itself, or where the text ends.</summary>
+    public bool EndsParagraph(int line) => line == Lines.Count - 1 || Lines[line + 1].Start != Lines[line].End;
 
     public float FontSize { get; }
 
@@ -42,9 +49,12 @@ internal sealed class TextBlock
     {
         float wrapWidth = wraps ? width ?? float.PositiveInfinity : float.PositiveInfinity;
         TextBlock? cut = null;
+        var phrases = float.IsFinite(wrapWidth) && Typefaces.WritesJapanese && runes.Exists(rune => IsIdeographic(rune.Rune))
+            ? PhraseBreaks.Find([.. runes.Select(rune => rune.Rune)])
+            : null;
         for (float size = style.Size; ; size = Math.Max(size - 1, style.SmallestSize))
         {
-            var block = new TextBlock(runes, size, style.LineHeight, wrapWidth);
+            var block = new TextBlock(runes, size, style.LineHeight, wrapWidth, phrases);
             bool fits = block.Fits(width, height);
             if (fits && !block.CutsWords)
                 return block;
@@ -68,7 +78,7 @@ internal sealed class TextBlock
                 kept--;
 
             var cut = runes.Take(kept).Append(ellipsis with { Color = kept > 0 ? runes[kept - 1].Color : null }).ToList();
-            var block = new TextBlock(cut, style.SmallestSize, style.LineHeight, float.PositiveInfinity);
+            var block = new TextBlock(cut, style.SmallestSize, style.LineHeight, float.PositiveInfinity, null);
             if (kept == 0 || block.Fits(width, height))
                 return block;
         }
@@ -87,13 +97,86 @@ internal sealed class TextBlock
 
     private static bool IsIn(string marks, Rune rune) => rune.IsBmp && marks.Contains((char)rune.Value);
 
-    private bool MayBreakBefore(int index)
+    /// <summary>
+    /// Whether a line may begin at a character: <see cref="Break.Word"/> at a space, between Chinese characters or between Japanese
+    /// phrases; <see cref="Break.Character"/> between two Japanese characters of one phrase, which only a phrase too long for a line
+    /// is broken at.
+    /// </summary>
+    private Break MayBreakBefore(int index)
     {
         var (previous, next) = (Runes[index - 1].Rune, Runes[index].Rune);
         if (IsIn(NeverStartsALine, next) || IsIn(NeverEndsALine, previous))
-            return previous.Value == ' ' && !IsIn(NeverStartsALine, next);
+            return previous.Value == ' ' && !IsIn(NeverStartsALine, next) ? Break.Word : Break.None;
+        if (previous.Value == ' ')
+            return Break.Word;
+        if (!IsIdeographic(previous) && !IsIdeographic(next))
+            return Break.None;
 
-        return previous.Value == ' ' || IsIdeographic(previous) || IsIdeographic(next);
+        return _phrases == null || _phrases.Contains(index) ? Break.Word : Break.Character;
+    }
+
+    private enum Break
+    {
+        None,
+        Character,
+        Word,
+    }
+
+    /// <summary>A character that counts as one alone on a line: not a space nor a mark that stays beside a character.</summary>
+    private static bool IsLetter(Rune rune) => !Rune.IsWhiteSpace(rune) && !IsIn(NeverStartsALine, rune) && !IsIn(NeverEndsALine, rune);
+
+    /// <summary>
+    /// Chinese and Japanese never leave one character alone on the last line of a paragraph: the line before gives up its last
+    /// characters, up to a place where it may break, as long as it keeps two and the last line still fits.
+    /// </summary>
+    private void KeepLastCharactersTogether(float wrapWidth)
+    {
+        for (int row = 1; row < Lines.Count; row++)
+        {
+            var (start, end, _) = Lines[row];
+            var before = Lines[row - 1];
+            if (!EndsParagraph(row) || before.End != start || !IsLoneCharacter(start, end))
+                continue;
+
+            if (Regroup(Break.Word) || Regroup(Break.Character))
+                continue;
+
+            // Between phrases where one is near, else between characters.
+            bool Regroup(Break kind)
+            {
+                for (int cut = before.End - 1; cut > before.Start; cut--)
+                {
+                    if (MayBreakBefore(cut) < kind || Letters(before.Start, cut) < 2)
+                        continue;
+
+                    float width = WidthOf(cut, end);
+                    if (width > wrapWidth + Tolerance)
+                        return false;
+
+                    Lines[row - 1] = (before.Start, cut, WidthOf(before.Start, cut));
+                    Lines[row] = (cut, end, width);
+                    return true;
+                }
+
+                return false;
+            }
+        }
+    }
+
+    /// <summary>A line whose only letter is a Chinese or Japanese character.</summary>
+    private bool IsLoneCharacter(int start, int end) => Letters(start, end) == 1 && Enumerable.Range(start, end - start).Any(i => IsIdeographic(Runes[i].Rune) && IsLetter(Runes[i].Rune));
+
+    private int Letters(int start, int end) => Enumerable.Range(start, end - start).Count(i => IsLetter(Runes[i].Rune));
+
+    /// <summary>The width of characters on one line, without the spaces at its end.</summary>
+    private float WidthOf(int start, int end)
+    {
+        while (end > start && Runes[end - 1].Rune.Value == ' ')
+            end--;
+        float width = 0;
+        for (int i = start; i < end; i++)
+            width += Advance(i);
+        return width;
     }
 
     /// <summary>
@@ -109,14 +192,18 @@ internal sealed class TextBlock
         float width = 0;
         float inked = 0;
         (int Index, float Width) lastBreak = default;
+        (int Index, float Width) lastCharacterBreak = default;
         for (int i = start; i < Runes.Count; i++)
         {
             int character = Runes[i].Rune.Value;
             if (character == '\n')
                 return End(i, inked) + 1;
 
-            if (i > start && MayBreakBefore(i))
+            var canBreak = i > start ? MayBreakBefore(i) : Break.None;
+            if (canBreak == Break.Word)
                 lastBreak = (i, inked);
+            else if (canBreak == Break.Character)
+                lastCharacterBreak = (i, inked);
 
             width += Advance(i);
             if (character == ' ')
@@ -125,6 +212,8 @@ internal sealed class TextBlock
             {
                 if (lastBreak.Index > 0)
                     return End(lastBreak.Index, lastBreak.Width);
+                if (lastCharacterBreak.Index > 0)
+                    return End(lastCharacterBreak.Index, lastCharacterBreak.Width);
 
                 int cut = ForcedBreak(start, i);
                 CutsWords |= !IsIdeographic(Runes[cut].Rune) && !IsIdeographic(Runes[cut - 1].Rune);
