@@ -66,6 +66,29 @@ public class Label : Node
     /// <summary>The text of each line as it is broken, without tags.</summary>
     public IEnumerable<string> Lines => Block.Lines.Select(line => string.Concat(Block.Runes.Skip(line.Start).Take(line.End - line.Start).Select(rune => rune.Rune)));
 
+    /// <summary>The lines of each paragraph, as the text breaks them, without tags.</summary>
+    public IEnumerable<List<string>> Paragraphs
+    {
+        get
+        {
+            var block = Block;
+            List<string> paragraph = [];
+            for (int row = 0; row < block.Lines.Count; row++)
+            {
+                var (start, end, _) = block.Lines[row];
+                paragraph.Add(string.Concat(block.Runes.Skip(start).Take(end - start).Select(rune => rune.Rune)));
+                if (block.EndsParagraph(row))
+                {
+                    yield return paragraph;
+                    paragraph = [];
+                }
+            }
+        }
+    }
+
+    /// <summary>The size that the text is drawn at, which is the style's or, where it shrank to fit, less.</summary>
+    public float FontSize => Block.FontSize;
+
     /// <summary>Whether the text sticks out even at its smallest size.</summary>
     public bool Overflows => !Block.Fits(_blockInputs.Width, _blockInputs.Height);
 

@@ -34,6 +34,46 @@ public partial class HeadlessApp
             throw new DriverException($"The text \"{broken.Text}\" begins a line with a closing mark on {broken}.");
         if (OverlappingTexts() is var (first, second))
             throw new DriverException($"The texts \"{first.PlainText}\" and \"{second.PlainText}\" cover each other on {PanelOf(first)}.");
+        if (MisfitText() is { } misfit)
+            throw new DriverException(misfit);
+    }
+
+    /// <summary>
+    /// What is wrong with the first text on show that shrank below three quarters of its style's size, that runs out of its panel
+    /// or out of the window, or that leaves one Chinese or Japanese character alone on a line of a paragraph; null where none does.
+    /// </summary>
+    public string? MisfitText()
+    {
+        var (corner, opposite) = (App.Viewport.PixelToWorld(Vector2.Zero), App.Viewport.PixelToWorld(App.Viewport.ScreenSize));
+        var window = new Rect(Vector2.Min(corner, opposite), Vector2.Max(corner, opposite));
+        foreach (var label in All<Label>().Where(label => label.PlainText.Trim().Length > 0 && IsSeen(label) && !IsBeingSquashed(label)))
+        {
+            if (label.FontSize < label.Style.Size * TextStyle.SmallestScale - 0.01f)
+                return $"The text \"{label.PlainText}\" is drawn at {label.FontSize:0.#} of its style's {label.Style.Size:0.#} on {label}.";
+            if (label.Paragraphs.FirstOrDefault(lines => lines.Count > 1 && lines.Exists(IsLoneCharacter)) is { } paragraph)
+                return $"The text \"{label.PlainText}\" leaves a character alone on a line ({string.Join(" | ", paragraph)}) on {label}.";
+
+            var ink = InkRect(label);
+            if (ink is not { Width: > 0, Height: > 0 })
+                continue;
+            if (!Within(ink, window))
+                return $"The text \"{label.PlainText}\" runs out of the window on {label}, at {ink}.";
+            if (PanelOf(label) is { } panel && !Within(ink, panel.WorldRect))
+                return $"The text \"{label.PlainText}\" runs out of its panel {panel}, at {ink} beyond {panel.WorldRect}.";
+        }
+
+        return null;
+    }
+
+    /// <summary>Whether one rectangle lies in another, but for a unit of antialiasing.</summary>
+    private static bool Within(Rect inner, Rect outer) =>
+        inner.Min.X >= outer.Min.X - 1 && inner.Min.Y >= outer.Min.Y - 1 && inner.Max.X <= outer.Max.X + 1 && inner.Max.Y <= outer.Max.Y + 1;
+
+    /// <summary>A line whose one letter is a Chinese or Japanese character, beside marks and spaces at most.</summary>
+    private static bool IsLoneCharacter(string line)
+    {
+        var letters = line.EnumerateRunes().Where(rune => !System.Text.Rune.IsWhiteSpace(rune) && !System.Text.Rune.IsPunctuation(rune)).ToList();
+        return letters.Count == 1 && letters[0].Value is (>= 0x3040 and <= 0x30FF) or (>= 0x3400 and <= 0x9FFF) or (>= 0xF900 and <= 0xFAFF);
     }
 
     /// <summary>

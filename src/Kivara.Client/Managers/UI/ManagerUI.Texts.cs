@@ -46,6 +46,24 @@ public sealed partial class ManagerUI
     public string Count(System.Numerics.BigInteger count) => count < 1 ? "0" : count.ToString("#,###", Culture);
 
     /// <summary>
+    /// A count in at most five digits and a letter for thousands, millions or billions ("98,765", "123K", "4.5M"), as the counts of
+    /// a header that has little room.
+    /// </summary>
+    public string ShortCount(System.Numerics.BigInteger count)
+    {
+        if (count < 100_000)
+            return Count(count);
+
+        (System.Numerics.BigInteger Unit, string Letter)[] units = [(1_000_000_000, "B"), (1_000_000, "M"), (1_000, "K")];
+        var (unit, letter) = units.First(step => count >= step.Unit);
+        var whole = count / unit;
+        if (whole >= 100)
+            return whole.ToString("#,###", Culture) + letter;
+
+        return ((decimal)(count * 10 / unit) / 10).ToString("0.#", Culture) + letter;
+    }
+
+    /// <summary>
     /// Two or more parts of a duration, each already written from its text ("1d", "2h"), joined as the language joins them: with a
     /// space, or with none where words are not spaced ("1日2時間").
     /// </summary>
