@@ -46,6 +46,7 @@ public partial class HeadlessApp
     {
         var (corner, opposite) = (App.Viewport.PixelToWorld(Vector2.Zero), App.Viewport.PixelToWorld(App.Viewport.ScreenSize));
         var window = new Rect(Vector2.Min(corner, opposite), Vector2.Max(corner, opposite));
+        var inside = new Rect(window.Min + new Vector2(WindowMargin), window.Max - new Vector2(WindowMargin));
         foreach (var label in All<Label>().Where(label => label.PlainText.Trim().Length > 0 && IsSeen(label) && !IsBeingSquashed(label)))
         {
             if (label.FontSize < label.Style.Size * TextStyle.SmallestScale - 0.01f)
@@ -56,14 +57,17 @@ public partial class HeadlessApp
             var ink = InkRect(label);
             if (ink is not { Width: > 0, Height: > 0 })
                 continue;
-            if (!Within(ink, window))
-                return $"The text \"{label.PlainText}\" runs out of the window on {label}, at {ink}.";
+            if (ink.Overlaps(window) && !Within(ink, inside))
+                return $"The text \"{label.PlainText}\" runs to the window's edge on {label}, at {ink}.";
             if (PanelOf(label) is { } panel && !Within(ink, panel.WorldRect))
                 return $"The text \"{label.PlainText}\" runs out of its panel {panel}, at {ink} beyond {panel.WorldRect}.";
         }
 
         return null;
     }
+
+    /// <summary>How near a text may come to the window's edge.</summary>
+    private const float WindowMargin = 8;
 
     /// <summary>Whether one rectangle lies in another, but for a unit of antialiasing.</summary>
     private static bool Within(Rect inner, Rect outer) =>
