@@ -40,7 +40,8 @@ public sealed partial class ManagerUI
     public string GetText(int id) => _dictTextTable.Get(id);
 
     /// <summary>A text with its placeholders filled.</summary>
-    public string Format(int id, params object?[] args) => KoreanParticles.Resolve(string.Format(Culture, GetText(id), args));
+    public string Format(int id, params object?[] args) =>
+        KoreanParticles.Resolve(string.Format(Culture, Plurals.Resolve(GetText(id), _languageType, args), args));
 
     /// <summary>A count as the current language groups its digits, "0" for none.</summary>
     public string Count(System.Numerics.BigInteger count) => count < 1 ? "0" : count.ToString("#,###", Culture);
@@ -127,10 +128,22 @@ public sealed partial class ManagerUI
             text.RefreshText();
 
         UpdateCountryCode();
+        UpdateLocalizationCode();
         RefreshUIForce();
     }
 
     public void UpdateCountryCode() => Managers.Account.UserCountryCodeUpdate(GetCurrentCountryCode()).Forget();
+
+    /// <summary>The locales that the game is localised for, and the one selected.</summary>
+    public Locales Locales { get; internal set; } = Locales.OfLanguages();
+
+    /// <summary>Selects the locale of the current language, or "en" where there is none; with neither, the selection stays.</summary>
+    public void UpdateLocalizationCode()
+    {
+        string code = GetCurrentLocalizationCode();
+        if ((Locales.Available.FirstOrDefault(locale => locale == code) ?? Locales.Available.FirstOrDefault(locale => locale == "en")) is { } found)
+            Locales.Selected = found;
+    }
 
     public void TextLoad()
     {
