@@ -34,6 +34,9 @@ public sealed class LanguageJourneyTests
             {
                 Managers.UI.CloseAllUI(EUI_AreaType.POPUP);
                 Managers.UI.CloseAllUI(EUI_AreaType.POPUP_OVERAY);
+
+                // A toast that one screen raised is not shown over the next one's picture.
+                Managers.UI.CloseAllUI(EUI_AreaType.OVERAY);
                 game.Step();
             }
         }
