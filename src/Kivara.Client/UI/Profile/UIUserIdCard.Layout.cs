@@ -4,6 +4,9 @@ partial class UIUserIdCard
 {
     private const float CardWidth = 620;
 
+    /// <summary>A little smaller than a title, so that the widest name that the backend takes fits whole.</summary>
+    private static readonly TextStyle NameStyle = TextStyles.Title with { Size = 30 };
+
     /// <summary>Between the VIP mark and the picture button in the card's top corners, with a gap on either side.</summary>
     private const float TitleWidth = CardWidth - 2 * (26 + 64 + 12);
     private const float CardHeight = 960;
@@ -92,7 +95,7 @@ partial class UIUserIdCard
             _goFrontVip = Kit.Icon("icon_vip", 64).At(Anchor.TopLeft, 26, -26),
             Kit.Column(
                 8,
-                Kit.Row(10, _textNickname = Kit.Name(TextStyles.Title).Limited(480), _goNicknameEdit = Edit(OnClickEditNickname)),
+                Kit.Row(10, _textNickname = Kit.Name(NameStyle).Limited(520), _goNicknameEdit = Edit(OnClickEditNickname)),
                 Kit.Row(10, _textTeamName = Kit.Text(TextStyles.Accent), _goTeamNameEdit = Edit(OnClickEditTeamName)),
                 Kit.Gap(6),
                 Kit.Column(
