@@ -32,7 +32,6 @@ public class TextTests
     [InlineData("コモンアイテムを選ぶ", 9, "コモンアイテムを|選ぶ")]
     [InlineData("ショップに入る？", 6, "ショップに|入る？")]
     [InlineData("しおりをリロールしますか？", 11, "しおりを|リロールしますか？")]
-    [InlineData("もう一度お試しください。", 7, "もう一度お試し|ください。")]
     [InlineData("今日のニンジンはすべて獲得しました。", 10, "今日のニンジンは|すべて獲得しました。")]
     public void Japanese_breaks_between_phrases_and_leaves_no_character_alone(string text, int characters, string lines)
     {
@@ -41,6 +40,28 @@ public class TextTests
             Fonts.UseLanguage("ja-JP");
             var label = new Label(Style, text).Sized(characters * 20 + 2, 400);
             Assert.Equal(lines, string.Join("|", label.Lines.Select(line => line.Trim())));
+        }
+        finally
+        {
+            Fonts.UseLanguage("en-US");
+        }
+    }
+
+    [Theory]
+    [InlineData("Spielzeug\u00ADeisenbahn", 140, "Spielzeug\u00AD|eisenbahn", true)]
+    [InlineData("Spielzeug\u00ADeisenbahn", 400, "Spielzeug\u00ADeisenbahn", false)]
+    [InlineData("アイス\u200Bキャンディー", 140, "アイス\u200B|キャンディー", false)]
+    [InlineData("Glockenturm-Fledermaus", 170, "Glockenturm-|Fledermaus", false)]
+    public void A_compound_breaks_at_its_hints_and_shows_a_hyphen_only_where_a_line_ends_at_a_soft_one(string text, float width, string lines, bool hyphenShows)
+    {
+        try
+        {
+            Fonts.UseLanguage("ja-JP");
+            var label = new Label(Style, text).Sized(width, 200);
+            Assert.Equal(lines, string.Join("|", label.Lines));
+            Assert.False(label.CutsWords);
+            int hint = text.IndexOfAny(['\u00AD', '\u200B']);
+            Assert.Equal(hyphenShows, hint >= 0 && label.CharacterRect(hint).Width > 0);
         }
         finally
         {

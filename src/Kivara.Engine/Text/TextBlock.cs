@@ -9,6 +9,12 @@ internal sealed class TextBlock
     /// <summary>Closing marks, punctuation, small kana and iteration marks, which stay on the line of the character before them.</summary>
     private const string NeverStartsALine = "、。，．！？：；）」』】〕〉》〙〗〟｣’”%),.:;!?]}»・ー…‥々〻ゝゞヽヾぁぃぅぇぉっゃゅょゎゕゖァィゥェォッャュョヮヵヶ";
 
+    /// <summary>Where a long compound may break, with a hyphen shown at the end of the line ("Spielzeug\u00ADeisenbahn").</summary>
+    public const int SoftHyphen = 0xAD;
+
+    /// <summary>Where a word without spaces may break, with nothing shown ("アイス\u200Bキャンディー").</summary>
+    public const int ZeroWidthSpace = 0x200B;
+
     /// <summary>Opening marks, which stay on the line of the character after them.</summary>
     private const string NeverEndsALine = "（「『【〔〈《〘〖〝｢‘“([{«";
 
@@ -19,6 +25,7 @@ internal sealed class TextBlock
             start = AddLine(start, wrapWidth);
 
         KeepLastCharactersTogether(wrapWidth);
+        ShowHyphensAtLineEnds();
         Size = new(Lines.Max(line => line.Width), Lines.Count * LineHeight);
     }
 
@@ -38,7 +45,7 @@ internal sealed class TextBlock
 
     public Vector2 Size { get; }
 
-    /// <summary>A word was cut where it did not fit a line, as a long compound in a narrow room.</summary>
+    /// <summary>A word or a Japanese phrase was cut where it did not fit a line, as a long compound in a narrow room.</summary>
     public bool CutsWords { get; private set; }
 
     /// <summary>
@@ -89,7 +96,19 @@ internal sealed class TextBlock
     /// <summary>The leading above the first line and below the last may hang out of the room.</summary>
     public bool Fits(float? width, float? height) => !(Size.X > width + Tolerance) && !(Size.Y - (LineHeight - FontSize) > height + Tolerance);
 
-    public float Advance(int index) => Runes[index].Glyph.Advance * FontSize;
+    /// <summary>How far a character moves the pen; a soft hyphen only where it ends a line.</summary>
+    public float Advance(int index) => IsHidden(index) ? 0 : Runes[index].Glyph.Advance * FontSize;
+
+    /// <summary>A break hint that is not drawn: a zero-width space, or a soft hyphen that does not end its line.</summary>
+    public bool IsHidden(int index) => Runes[index].Rune.Value switch
+    {
+        ZeroWidthSpace => true,
+        SoftHyphen => !_endsLines.Contains(index + 1),
+        _ => false,
+    };
+
+    /// <summary>Where the lines end, for the soft hyphens that show.</summary>
+    private readonly HashSet<int> _endsLines = [];
 
     // Chinese and Japanese break between any two characters; Korean, like Latin, breaks at spaces.
     private static bool IsIdeographic(Rune rune) => rune.Value is (>= 0x3000 and <= 0x30FF) or (>= 0x31F0 and <= 0x31FF) or (>= 0x3400 and <= 0x9FFF)
@@ -105,6 +124,12 @@ internal sealed class TextBlock
     private Break MayBreakBefore(int index)
     {
         var (previous, next) = (Runes[index - 1].Rune, Runes[index].Rune);
+        if (previous.Value is SoftHyphen or ZeroWidthSpace)
+            return Break.Word;
+
+        // After a hyphen that joins two words, as in "Glockenturm-Fledermaus".
+        if (previous.Value == '-' && index > 1 && Rune.IsLetter(Runes[index - 2].Rune) && Rune.IsLetter(next))
+            return Break.Word;
         if (IsIn(NeverStartsALine, next) || IsIn(NeverEndsALine, previous))
             return previous.Value == ' ' && !IsIn(NeverStartsALine, next) ? Break.Word : Break.None;
         if (previous.Value == ' ')
@@ -120,6 +145,18 @@ internal sealed class TextBlock
         None,
         Character,
         Word,
+    }
+
+    /// <summary>A soft hyphen that ends a line is drawn there, and makes the line as much wider.</summary>
+    private void ShowHyphensAtLineEnds()
+    {
+        for (int row = 0; row < Lines.Count; row++)
+        {
+            var (start, end, width) = Lines[row];
+            _endsLines.Add(end);
+            if (end > start && Runes[end - 1].Rune.Value == SoftHyphen)
+                Lines[row] = (start, end, width + Advance(end - 1));
+        }
     }
 
     /// <summary>A character that counts as one alone on a line: not a space nor a mark that stays beside a character.</summary>
@@ -213,7 +250,11 @@ internal sealed class TextBlock
                 if (lastBreak.Index > 0)
                     return End(lastBreak.Index, lastBreak.Width);
                 if (lastCharacterBreak.Index > 0)
+                {
+                    // A Japanese phrase broken in two reads as a word cut: the text shrinks first where that keeps it whole.
+                    CutsWords = true;
                     return End(lastCharacterBreak.Index, lastCharacterBreak.Width);
+                }
 
                 int cut = ForcedBreak(start, i);
                 CutsWords |= !IsIdeographic(Runes[cut].Rune) && !IsIdeographic(Runes[cut - 1].Rune);

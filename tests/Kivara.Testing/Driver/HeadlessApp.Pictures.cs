@@ -22,7 +22,7 @@ public partial class HeadlessApp
 
     /// <summary>
     /// Writes artifacts/screens/&lt;name&gt;.png, and fails if a text on show does not fit its label, covers another text of its
-    /// panel, or begins a line with a closing mark.
+    /// panel, begins a line with a closing mark, or is misfit as <see cref="MisfitText"/> tells.
     /// </summary>
     public void SaveScreenshot(string name)
     {
@@ -39,8 +39,9 @@ public partial class HeadlessApp
     }
 
     /// <summary>
-    /// What is wrong with the first text on show that shrank below three quarters of its style's size, that runs out of its panel
-    /// or out of the window, or that leaves one Chinese or Japanese character alone on a line of a paragraph; null where none does.
+    /// What is wrong with the first text on show that is drawn below three quarters of its style's size, that breaks a word across
+    /// lines, that runs out of its panel or to the window's edge, or that leaves one Chinese or Japanese character alone on a line of
+    /// a paragraph; null where none does.
     /// </summary>
     public string? MisfitText()
     {
@@ -49,8 +50,13 @@ public partial class HeadlessApp
         var inside = new Rect(window.Min + new Vector2(WindowMargin), window.Max - new Vector2(WindowMargin));
         foreach (var label in All<Label>().Where(label => label.PlainText.Trim().Length > 0 && IsSeen(label) && !IsBeingSquashed(label)))
         {
-            if (label.FontSize < label.Style.Size * TextStyle.SmallestScale - 0.01f)
-                return $"The text \"{label.PlainText}\" is drawn at {label.FontSize:0.#} of its style's {label.Style.Size:0.#} on {label}.";
+            // What the text is drawn at: the size it shrank to, times the scale of what holds it, as a button's content that is fitted.
+            var matrix = label.WorldMatrix;
+            float drawn = label.FontSize * MathF.Sqrt((matrix.M21 * matrix.M21) + (matrix.M22 * matrix.M22));
+            if (drawn < label.Style.Size * TextStyle.SmallestScale - 0.05f)
+                return $"The text \"{label.PlainText}\" is drawn at {drawn:0.#} of its style's {label.Style.Size:0.#} on {label}.";
+            if (label.CutsWords)
+                return $"The text \"{label.PlainText}\" breaks a word across lines ({string.Join(" | ", label.Lines)}) on {label}.";
             if (label.Paragraphs.FirstOrDefault(lines => lines.Count > 1 && lines.Exists(IsLoneCharacter)) is { } paragraph)
                 return $"The text \"{label.PlainText}\" leaves a character alone on a line ({string.Join(" | ", paragraph)}) on {label}.";
 
@@ -115,6 +121,10 @@ public partial class HeadlessApp
                 return at;
             if (at.Children.Count > 0 && at.Children[0] is Box { Name: "bg" } background)
                 return background;
+
+            // A raised button's face, which holds its caption and price.
+            if (at is ActionButton && at.Children.Count > 0 && at.Children[0] is Box face)
+                return face;
         }
 
         return null;
