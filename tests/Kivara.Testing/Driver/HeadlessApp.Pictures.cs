@@ -50,12 +50,12 @@ public partial class HeadlessApp
         var inside = new Rect(window.Min + new Vector2(WindowMargin), window.Max - new Vector2(WindowMargin));
         foreach (var label in All<Label>().Where(label => label.PlainText.Trim().Length > 0 && IsSeen(label) && !IsBeingSquashed(label)))
         {
-            // What the text is drawn at: the size it shrank to, times the scale of what holds it, as a button's content that is fitted.
-            var matrix = label.WorldMatrix;
-            float drawn = label.FontSize * MathF.Sqrt((matrix.M21 * matrix.M21) + (matrix.M22 * matrix.M22));
+            // What the text is drawn at: the size it shrank to, times the scale of what holds it within its panel, as a button's
+            // content that is fitted. A panel drawn small as a whole, as a card in a list of miniatures, is a picture of itself.
+            float drawn = label.FontSize * HeightScale(label) / (PanelOf(label) is { } holder ? HeightScale(holder) : 1);
             if (drawn < label.Style.Size * TextStyle.SmallestScale - 0.05f)
                 return $"The text \"{label.PlainText}\" is drawn at {drawn:0.#} of its style's {label.Style.Size:0.#} on {label}.";
-            if (label.CutsWords)
+            if (label.CutsWords && !IsCode(label.PlainText))
                 return $"The text \"{label.PlainText}\" breaks a word across lines ({string.Join(" | ", label.Lines)}) on {label}.";
             if (label.Paragraphs.FirstOrDefault(lines => lines.Count > 1 && lines.Exists(IsLoneCharacter)) is { } paragraph)
                 return $"The text \"{label.PlainText}\" leaves a character alone on a line ({string.Join(" | ", paragraph)}) on {label}.";
@@ -71,6 +71,15 @@ public partial class HeadlessApp
 
         return null;
     }
+
+    private static float HeightScale(Node node)
+    {
+        var matrix = node.WorldMatrix;
+        return MathF.Sqrt((matrix.M21 * matrix.M21) + (matrix.M22 * matrix.M22));
+    }
+
+    /// <summary>Identifiers and JSON, as the developer's scenes show them, which have no words to keep whole.</summary>
+    private static bool IsCode(string text) => text.Contains('_', StringComparison.Ordinal) || text.Contains('{', StringComparison.Ordinal);
 
     /// <summary>How near a text may come to the window's edge.</summary>
     private const float WindowMargin = 8;
@@ -123,7 +132,7 @@ public partial class HeadlessApp
                 return background;
 
             // A raised button's face, which holds its caption and price.
-            if (at is ActionButton && at.Children.Count > 0 && at.Children[0] is Box face)
+            if (at is ActionButton button && (label == button.Label || label == button.CostText) && at.Children[0] is Box face)
                 return face;
         }
 

@@ -68,19 +68,41 @@ public class ActionButton : UIButton
     public override void UpdateLayout()
     {
         Label.Active = Label.Text.Length > 0;
+        var inputs = (Tone, Label.Text, CostText.Text, CostIcon.Active, CostText.Active, Size);
+        if (inputs != _fitted)
+        {
+            _fitted = inputs;
+            Fit();
+        }
+
+        base.UpdateLayout();
+        _content.Scaled(_scale);
+    }
+
+    private (ButtonTone, string, string, bool, bool, Vector2) _fitted;
+    private float _scale = 1;
+
+    /// <summary>Chooses the caption's style, its room and the content's scale, once for each text and size.</summary>
+    private void Fit()
+    {
         var style = Tone.Text with { Size = Tone.Text.Size * Math.Min(1, Height / FullHeight) };
         float price = (CostIcon.Active ? CostIcon.Width + _content.Spacing : 0) + (CostText.Active ? WidthAt(CostText, style) + _content.Spacing : 0);
         float room = Width - (2 * SideMargin);
-        float scale = Math.Clamp(room / Math.Max(1, WidthAt(Label, style) + price), TextStyle.SmallestScale, 1);
-        style = style with { SmallestSize = style.Size * TextStyle.SmallestScale / scale };
-        if (Label.Style != style)
-            Label.Style = style;
-        if (CostText.Style != style)
-            CostText.Style = style;
+        _scale = Math.Clamp(room / Math.Max(1, WidthAt(Label, style) + price), TextStyle.SmallestScale, 1);
+        style = style with { SmallestSize = style.Size * TextStyle.SmallestScale / _scale };
+        Restyle(Label, style);
+        Restyle(CostText, style);
+        (Label.Wraps, Label.MaxWidth) = (true, Math.Max(1, (room / _scale) - price));
+    }
 
-        (Label.Wraps, Label.MaxWidth) = (true, Math.Max(1, (room / scale) - price));
-        base.UpdateLayout();
-        _content.Scaled(scale);
+    /// <summary>Gives a text the style of its size, keeping a colour that the screen gave it.</summary>
+    private static void Restyle(Label text, TextStyle style)
+    {
+        if (text.Style == style)
+            return;
+
+        var color = text.Color == text.Style.Color ? style.Color : text.Color;
+        (text.Style, text.Color) = (style, color);
     }
 
     /// <summary>The width of a text on one line in a style, from its width in its own.</summary>
