@@ -4,6 +4,10 @@ using System.Runtime.InteropServices;
 using KIVARA;
 using KIVARA.Backend;
 using KIVARA.Server;
+using KIVARA.Server.Http;
+using KIVARA.Server.Links;
+using KIVARA.Server.Operating;
+using KIVARA.Server.Realtime;
 
 // The shared server: matching, co-op rooms and the backend over HTTP. It listens on loopback unless told otherwise. Several
 // processes can share one PostgreSQL database; then one of them runs the match server, and the others name it with --match.

@@ -4,6 +4,8 @@ using System.Net;
 using System.Net.Sockets;
 using KIVARA.Backend;
 using KIVARA.Server;
+using KIVARA.Server.Links;
+using KIVARA.Server.Realtime;
 using KIVARA.Testing;
 using Microsoft.Extensions.Time.Testing;
 using static KIVARA.Tests.ServerFixture;

@@ -1,5 +1,4 @@
 using System.Net.Sockets;
-using KIVARA.Server;
 using KIVARA.Testing;
 using static KIVARA.Tests.ServerFixture;
 using GameStatus = KIVARA.Protocol.S2C_BattleGameStatus.Types.GameStatus;

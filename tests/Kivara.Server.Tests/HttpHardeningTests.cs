@@ -4,7 +4,7 @@ using System.Net.Sockets;
 using System.Security.Cryptography;
 using System.Security.Cryptography.X509Certificates;
 using System.Text;
-using KIVARA.Server;
+using KIVARA.Server.Http;
 using KIVARA.Services;
 using KIVARA.Testing;
 using Xunit.Abstractions;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using KIVARA.Server;
+using KIVARA.Server.Realtime;
 using KIVARA.Testing;
 using GameStatus = KIVARA.Protocol.S2C_BattleGameStatus.Types.GameStatus;
 

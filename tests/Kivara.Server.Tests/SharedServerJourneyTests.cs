@@ -1,6 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
-using KIVARA.Server;
+using KIVARA.Server.Http;
 using KIVARA.Services;
 using KIVARA.Testing;
 

@@ -4,7 +4,7 @@ using System.Text.Json.Nodes;
 using KIVARA.Backend;
 using KIVARA.Services;
 
-namespace KIVARA.Server;
+namespace KIVARA.Server.Operating;
 
 /// <summary>A request of the operator that cannot be done as asked; its message says why, in English.</summary>
 public sealed class OperatorRefusal(HttpStatusCode status, string message) : Exception(message)

@@ -2,7 +2,7 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
-namespace KIVARA.Server;
+namespace KIVARA.Server.Operating;
 
 /// <summary>
 /// The operator's actions, one JSON line each, appended to a file in the server's data folder: when, who, from where, what with

@@ -3,7 +3,7 @@ using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json.Nodes;
 
-namespace KIVARA.Server;
+namespace KIVARA.Server.Operating;
 
 /// <summary>
 /// "admin": the operator's command line. It sends one action to a running server's operator interface, with the operator secret

@@ -1,6 +1,8 @@
 using System.Net;
 using KIVARA.Backend;
 using KIVARA.Server;
+using KIVARA.Server.Http;
+using KIVARA.Server.Realtime;
 using KIVARA.Testing;
 using static KIVARA.Tests.ServerFixture;
 

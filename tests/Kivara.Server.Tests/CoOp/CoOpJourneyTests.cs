@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Net;
-using KIVARA.Server;
+using KIVARA.Server.Realtime;
 using KIVARA.Services;
 using KIVARA.Testing;
 using static KIVARA.Tests.ServerFixture;

@@ -3,6 +3,8 @@ using System.Net.Sockets;
 using System.Text.Json.Nodes;
 using KIVARA.Backend;
 using KIVARA.Server;
+using KIVARA.Server.Http;
+using KIVARA.Server.Realtime;
 using KIVARA.Testing;
 using static KIVARA.Tests.ServerFixture;
 

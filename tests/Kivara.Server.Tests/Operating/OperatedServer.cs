@@ -2,7 +2,8 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text.Json.Nodes;
 using KIVARA.Backend;
-using KIVARA.Server;
+using KIVARA.Server.Http;
+using KIVARA.Server.Operating;
 using KIVARA.Services;
 using KIVARA.Testing;
 

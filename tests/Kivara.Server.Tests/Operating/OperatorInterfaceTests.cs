@@ -1,6 +1,5 @@
 using System.Net;
 using System.Text.Json.Nodes;
-using KIVARA.Server;
 using KIVARA.Services;
 using KIVARA.Testing;
 

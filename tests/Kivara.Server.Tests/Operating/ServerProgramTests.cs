@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Text;
 using System.Text.Json.Nodes;
-using KIVARA.Server;
+using KIVARA.Server.Http;
+using KIVARA.Server.Operating;
 using KIVARA.Services;
 using KIVARA.Testing;
 

@@ -1,6 +1,6 @@
 using System.Security.Cryptography;
 
-namespace KIVARA.Server;
+namespace KIVARA.Server.Matching;
 
 /// <summary>Unguessable names for players and rooms.</summary>
 internal static class Tokens

@@ -1,7 +1,7 @@
 using System.Globalization;
 using static KIVARA.ETB_ABILITY_TYPE;
 
-namespace KIVARA.Server;
+namespace KIVARA.Server.Rooms;
 
 /// <summary>
 /// What the charts let a round's monster become, from the abilities that the server chose for it: the bounds of its hit points

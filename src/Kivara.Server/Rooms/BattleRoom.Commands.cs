@@ -1,6 +1,7 @@
 using System.Globalization;
+using KIVARA.Server.Matching;
 
-namespace KIVARA.Server;
+namespace KIVARA.Server.Rooms;
 
 // The members' commands and their answers to the game-status commands. A command is taken only in the phase that allows it and,
 // for a hand or a discard, only from the member whose booking heads the list; a report is taken only within what the charts

@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using System.Security.Cryptography.X509Certificates;
 
-namespace KIVARA.Server;
+namespace KIVARA.Server.Http;
 
 /// <summary>Reads the certificate that the server's settings name.</summary>
 public static class HttpsCertificate

@@ -1,6 +1,8 @@
 using System.Net;
+using KIVARA.Server.Matching;
+using KIVARA.Server.Realtime;
 
-namespace KIVARA.Server;
+namespace KIVARA.Server.Links;
 
 /// <summary>A battle process that links itself to the match server, as the match server sees it.</summary>
 internal sealed class BattleLink(Connection connection, byte[] battleNonce, byte[] matchNonce, DateTime proveBy)

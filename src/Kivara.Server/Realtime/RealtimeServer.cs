@@ -1,8 +1,11 @@
 using System.Net;
 using System.Net.Sockets;
 using KIVARA.Backend;
+using KIVARA.Server.Links;
+using KIVARA.Server.Matching;
+using KIVARA.Server.Rooms;
 
-namespace KIVARA.Server;
+namespace KIVARA.Server.Realtime;
 
 /// <summary>
 /// The match server and the battle server in one: one listening port, since their message ids do not overlap and a client

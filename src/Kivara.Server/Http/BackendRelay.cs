@@ -13,7 +13,7 @@ using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Server.Kestrel.Core;
 using BadHttpRequestException = Microsoft.AspNetCore.Http.BadHttpRequestException;
 
-namespace KIVARA.Server;
+namespace KIVARA.Server.Http;
 
 /// <summary>
 /// Serves a backend over HTTP: a POST to "/backend/{operation}" with the session's token as a bearer credential and a JSON

@@ -1,8 +1,9 @@
 using System.Net;
 using System.Net.Sockets;
 using System.Runtime.InteropServices;
+using KIVARA.Server.Realtime;
 
-namespace KIVARA.Server;
+namespace KIVARA.Server.Links;
 
 /// <summary>
 /// A battle process's link to its match server: one connection of its own, opened by the battle process and opened again

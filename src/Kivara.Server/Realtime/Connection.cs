@@ -1,7 +1,10 @@
 using System.Net;
 using System.Net.Sockets;
+using KIVARA.Server.Links;
+using KIVARA.Server.Matching;
+using KIVARA.Server.Rooms;
 
-namespace KIVARA.Server;
+namespace KIVARA.Server.Realtime;
 
 /// <summary>One client's socket. The server knows the sender of a message by the connection it came on, never by its fields.</summary>
 internal sealed class Connection

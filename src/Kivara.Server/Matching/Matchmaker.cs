@@ -1,6 +1,8 @@
 using KIVARA.Backend;
+using KIVARA.Server.Realtime;
+using KIVARA.Server.Rooms;
 
-namespace KIVARA.Server;
+namespace KIVARA.Server.Matching;
 
 /// <summary>A player logged in to the match server, by the token it was given.</summary>
 internal sealed class MatchPlayer(uint token, string userId, DataUserProfile profile, Connection connection)

@@ -1,4 +1,6 @@
-namespace KIVARA.Server;
+using KIVARA.Server.Realtime;
+
+namespace KIVARA.Server.Rooms;
 
 // Members who drop, come back, or are removed.
 internal sealed partial class BattleRoom

@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace KIVARA.Server;
+namespace KIVARA.Server.Realtime;
 
 /// <summary>The one thread on which all of the server's state changes. Sockets only parse and post.</summary>
 internal sealed class ServerLoop : IDisposable

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 
-namespace KIVARA.Server;
+namespace KIVARA.Server.Links;
 
 /// <summary>
 /// How the match server and a battle process prove to each other that they hold the server's shared secret, without sending it:

@@ -1,6 +1,8 @@
 using System.Globalization;
+using KIVARA.Server.Matching;
+using KIVARA.Server.Realtime;
 
-namespace KIVARA.Server;
+namespace KIVARA.Server.Rooms;
 
 internal enum RoomPhase
 {

@@ -1,6 +1,6 @@
 using System.Security.Cryptography.X509Certificates;
 
-namespace KIVARA.Server;
+namespace KIVARA.Server.Http;
 
 /// <summary>
 /// How the backend's HTTP side guards itself: the sizes, times and rates that a client is held to. The defaults leave an honest

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace KIVARA.Server;
+namespace KIVARA.Server.Rooms;
 
 /// <summary>
 /// What a match rule ("CHAPTER_{stage}", "RANK", "BOSS_RUSH") decides: the monster and base hit points of each round, the last

@@ -6,7 +6,7 @@ using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 
-namespace KIVARA.Server;
+namespace KIVARA.Server.Http;
 
 /// <summary>What the server's HTTP listeners share: a Kestrel application that starts and stops with its owner, never with the console's signals.</summary>
 internal static class HttpHost

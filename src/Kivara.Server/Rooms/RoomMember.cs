@@ -1,4 +1,6 @@
-namespace KIVARA.Server;
+using KIVARA.Server.Realtime;
+
+namespace KIVARA.Server.Rooms;
 
 /// <summary>A player's place in a room. It outlives the player's connections: a member who drops can come back to it.</summary>
 internal sealed class RoomMember(uint token, string userId, string roomToken, DataUserProfile profile)
