@@ -94,9 +94,6 @@ public sealed class FrameComparison : IDisposable
             Compare(when);
     }
 
-    /// <summary>The next frame is drawn whole, as another canvas may have been drawn on since this one.</summary>
-    public void Restart() => _app.ForgetDrawn();
-
     /// <summary>Holds the canvas against the frame drawn whole now.</summary>
     public void Compare(Func<string> when)
     {
