@@ -17,8 +17,6 @@ public sealed class RewardPickFramesTests : IDisposable
 
     private readonly GameDriver _game = GameDriver.SignedIn(options: new DriverOptions { Language = EUI_LanguageType.JAPANESE, ComparesFrames = true });
 
-    private static ManagerBattle Battle => Managers.Battle;
-
     public void Dispose() => _game.Dispose();
 
     public static TheoryData<ulong, int[]> Runs => new()
@@ -32,7 +30,7 @@ public sealed class RewardPickFramesTests : IDisposable
     [MemberData(nameof(Runs))]
     public void APickOverARoundClearShowsEveryFrameAsDrawnWholeAndHidesWhatLiesBeneath(ulong seed, int[] titles)
     {
-        StartTheFirstStage(seed);
+        StagePilot.StartStage(_game, chapter: 1, FirstStage, seed);
         var watch = new Watch(_game);
         _game.EachFrame = watch.Frame;
         var pilot = new StagePilot(_game, isOver: () => watch.Picks.Count >= titles.Length && !_game.IsOpen("ui_random_reward_select_popup") && watch.IsQuiet)
@@ -46,23 +44,6 @@ public sealed class RewardPickFramesTests : IDisposable
         Assert.All(watch.Picks, pick => Assert.True(pick.OverRoundClear, $"\"{pick.Title}\" did not open over the round's result."));
         Assert.True(watch.Compared > 150, $"Only {watch.Compared} frames about the picks were compared with the whole ones.");
         Assert.True(watch.ShowingThrough.Count == 0, string.Join(Environment.NewLine, watch.ShowingThrough));
-    }
-
-    private void StartTheFirstStage(ulong seed)
-    {
-        _game.Tap("OnClick_Start");
-        _game.WaitForScreen<UIModeBase>();
-        _game.Tap(_game.All<UIChapterSubItem>().Single(cell => cell.ChapterID == 1));
-        _game.WaitForScreen<UIIStageListBase>();
-        _game.Tap(_game.All<UIStageSubItem>().Single(cell => cell.StageData?.Idx == FirstStage));
-        _game.WaitUntil(() => _game.All<UIStageInfoBase>().Exists(info => info.ActiveInHierarchy && info.StageData?.Idx == FirstStage), "stage 1-1");
-        _game.Play(0.4f);
-        Battle.NextSeed = () => seed;
-        _game.Tap("OnClick_Start");
-        _game.WaitForScreen<UIBookMarkPopup>();
-        _game.Play(0.4f);
-        _game.Tap("OnClickStart");
-        _game.WaitUntil(() => Battle.UIStageBattleField is { ActiveInHierarchy: true } && Battle.CurrentRound == 1 && !Battle.IsBusy, "the first round", 60);
     }
 
     private sealed record Pick(string Title, bool OverRoundClear);

@@ -22,8 +22,6 @@ public sealed class BattleFramesTests(Xunit.Abstractions.ITestOutputHelper outpu
 
     private static readonly Vector2 Canvas = ManagerUI.BaseResolution;
 
-    private static ManagerBattle Battle => Managers.Battle;
-
     [Fact]
     public void AnItemPickOverARoundClearShowsEveryFrameInTheWindowAsDrawnWhole() => ShownPartsTests.OnDisplayOfItsOwn(
         display =>
@@ -38,7 +36,7 @@ public sealed class BattleFramesTests(Xunit.Abstractions.ITestOutputHelper outpu
             // The still lobby builds the screens ahead and draws them out of sight, as a player's does.
             game.Play(1);
             game.WaitUntil(() => !Managers.UI.IsWarmingUp, "the lobby to warm", 120);
-            StartTheFirstStage(game, seed: 1);
+            StagePilot.StartStage(game, chapter: 1, FirstStage, seed: 1);
 
             // Rounds are won, with the missions' rewards taken, until an item has been picked over a round's result.
             var pilot = new StagePilot(game, isOver: () => watch.Seen.Contains(PickItem) && !game.IsOpen("ui_random_reward_select_popup") && watch.Quiet)
@@ -58,23 +56,6 @@ public sealed class BattleFramesTests(Xunit.Abstractions.ITestOutputHelper outpu
 
     /// <summary>The title of a mission's item pick, as the popup shows it.</summary>
     private static string PickItem => Managers.UI.GetText(50029);
-
-    private static void StartTheFirstStage(GameDriver game, ulong seed)
-    {
-        game.Tap("OnClick_Start");
-        game.WaitForScreen<UIModeBase>();
-        game.Tap(game.All<UIChapterSubItem>().Single(cell => cell.ChapterID == 1));
-        game.WaitForScreen<UIIStageListBase>();
-        game.Tap(game.All<UIStageSubItem>().Single(cell => cell.StageData?.Idx == FirstStage));
-        game.WaitUntil(() => game.All<UIStageInfoBase>().Exists(info => info.ActiveInHierarchy && info.StageData?.Idx == FirstStage), "stage 1-1");
-        game.Play(0.4f);
-        Battle.NextSeed = () => seed;
-        game.Tap("OnClick_Start");
-        game.WaitForScreen<UIBookMarkPopup>();
-        game.Play(0.4f);
-        game.Tap("OnClickStart");
-        game.WaitUntil(() => Battle.UIStageBattleField is { ActiveInHierarchy: true } && Battle.CurrentRound == 1 && !Battle.IsBusy, "the first round", 60);
-    }
 
     /// <summary>
     /// Shows each frame in the window, and while the round's result or a reward pick is open, and for a while after, holds what the
