@@ -102,6 +102,28 @@ internal sealed class StagePilot(GameDriver game, Func<bool>? isOver = null, boo
             $"The stage did not end. Open: {string.Join(", ", game.OpenScreens)}. In front: {string.Join(" / ", game.Texts().Take(12))}.");
     }
 
+    /// <summary>
+    /// From the lobby, taps through the chapters and the stage's sheet into its loadout and starts it, the run drawn from
+    /// <paramref name="seed"/>, and waits for its first round.
+    /// </summary>
+    public static void StartStage(GameDriver game, int chapter, int stage, ulong seed)
+    {
+        game.Tap("OnClick_Start");
+        game.WaitForScreen<UIModeBase>();
+        game.Tap(game.All<UIChapterSubItem>().Single(cell => cell.ChapterID == chapter));
+        game.WaitForScreen<UIIStageListBase>();
+        game.Tap(game.All<UIStageSubItem>().Single(cell => cell.StageData?.Idx == stage));
+        game.WaitUntil(() => game.All<UIStageInfoBase>().Exists(info => info.ActiveInHierarchy && info.StageData?.Idx == stage), $"stage {stage}");
+        game.Play(0.4f);
+
+        Battle.NextSeed = () => seed;
+        game.Tap("OnClick_Start");
+        game.WaitForScreen<UIBookMarkPopup>();
+        game.Play(0.4f);
+        game.Tap("OnClickStart");
+        game.WaitUntil(() => Battle.UIStageBattleField is { ActiveInHierarchy: true } && Battle.CurrentRound == 1 && !Battle.IsBusy, "the first round", 60);
+    }
+
     /// <summary>Reads an illustrated scene line by line, by taps, until it has closed; gives its name.</summary>
     public static string ReadScene(GameDriver game, UIIllustDialogPopup scene)
     {
