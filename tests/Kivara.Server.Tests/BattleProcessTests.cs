@@ -226,10 +226,10 @@ public sealed class BattleLinkTests : IDisposable
         Assert.Equal(0, await battle.CountRooms());
         Assert.False(await battle.IsLinked());
 
-        // A room order sent by a player to the battle process's own port is not heard either.
+        // A room order sent by a player to the battle process's own port is not heard either: it closes the player's connection.
         using var player = ScriptedPeer.Connect(battle.Port);
         player.Send(PacketID.S2SMatchRoomCreate, order);
-        player.Ask<S2C_HealthCheckAck>(PacketID.C2SHealthCheck, new C2S_HealthCheck(), PacketID.S2CHealthCheckAck);
+        player.WaitUntilClosed();
         Assert.Equal(0, await battle.CountRooms());
     }
 

@@ -61,6 +61,40 @@ public sealed class HostilePeerTests : IDisposable
         roomA.Status(GameStatus.ShopEnterRaddy);
     }
 
+    /// <summary>
+    /// The servers' own link speaks messages that no player sends: a player who sends one, in the queue or in a room, is closed;
+    /// the room plays on with the partner.
+    /// </summary>
+    [Theory]
+    [InlineData(PacketID.S2SMatchRoomCreate)]
+    [InlineData(PacketID.S2SMatchRoomCreateAck)]
+    [InlineData(PacketID.S2SMatchHealthCheck)]
+    [InlineData(PacketID.S2SMatchHealthCheckAck)]
+    [InlineData(PacketID.S2SMatchBattleServerHelloAck)]
+    public void APlayersLinkMessageClosesItsConnection(PacketID id)
+    {
+        IMessage message = id switch
+        {
+            PacketID.S2SMatchRoomCreate => new S2S_MatchRoomCreate { RoomToken = new string('a', 32), MatchRuleID = "RANK" },
+            PacketID.S2SMatchRoomCreateAck => new S2S_MatchRoomCreateAck { RoomToken = new string('a', 32), Result = ErrorCode.Success },
+            PacketID.S2SMatchHealthCheck => new S2S_MatchHealthCheck(),
+            PacketID.S2SMatchHealthCheckAck => new S2S_MatchHealthCheckAck(),
+            _ => new S2S_MatchBattleServerHelloAck(),
+        };
+        var waiting = _fixture.Connect();
+        Login(waiting, "waiting");
+        waiting.Send(id, message);
+        waiting.WaitUntilClosed();
+
+        var (a, b, _) = _fixture.Match("RANK");
+        SetUp(a, b);
+        var monster = StartRound(a, b);
+        a.Send(id, message);
+        a.WaitUntilClosed();
+        b.Next<S2C_BattleRoomQuitNoti>(PacketID.S2CBattleRoomQuitNoti);
+        Assert.True(Hand(b, monster, 0).PlayHandAck.IsRoundClear);
+    }
+
     /// <summary>A connection that storms the rejoin with guessed tokens is closed after a few refusals; the room plays on.</summary>
     [Fact]
     public void GuessingAtSeatsIsCutOff()
@@ -126,6 +160,7 @@ public sealed class HostilePeerTests : IDisposable
     [InlineData("more removed than dealt")]
     [InlineData("abilities not given")]
     [InlineData("long damage")]
+    [InlineData("damage a digit beyond the bound")]
     [InlineData("long hp")]
     public void AForgedHandIsRefused(string forgery)
     {
@@ -163,6 +198,10 @@ public sealed class HostilePeerTests : IDisposable
             case "long damage":
                 forged.Damage = new string('9', 10_000);
                 break;
+            case "damage a digit beyond the bound":
+                // Any damage at least the hit points removed would be taken, but a number text has at most 400 digits.
+                forged.Damage = new string('9', 401);
+                break;
             case "long hp":
                 forged.MonsterHpMax = new string('9', 10_000);
                 break;
@@ -199,16 +238,21 @@ public sealed class HostilePeerTests : IDisposable
         Assert.Equal(Text(hp + BigInteger.Parse(next.MonsterHpMax, CultureInfo.InvariantCulture)), end.MonsterTotalHP);
     }
 
-    /// <summary>A computing member that reports hit points no ability could give, or abilities never given, leaves the charts' monster.</summary>
-    [Fact]
-    public void AForgedStartingHpLeavesTheChartsMonster()
+    /// <summary>
+    /// A computing member that reports a starting maximum below or above what the monster's abilities could give leaves the
+    /// charts' monster.
+    /// </summary>
+    [Theory]
+    [InlineData("1")]
+    [InlineData("above any bound")]
+    public void AForgedStartingHpLeavesTheChartsMonster(string reported)
     {
         var (a, b, _) = _fixture.Match("RANK");
         SetUp(a, b);
         a.Status(GameStatus.RoundStartRaddy);
         var asked = a.Next<S2C_GameStatusCommand>(PacketID.S2CGameStatusCommand);
         var forged = asked.MonsterHpInit.MonsterSyncData.Clone();
-        forged.MonsterHpMax = forged.MonsterHpCurrent = "1";
+        forged.MonsterHpMax = forged.MonsterHpCurrent = reported == "1" ? "1" : new string('9', 300);
         a.Send(PacketID.C2SGameStatusCommandAck, new C2S_GameStatusCommandAck { CommandType = GameStatusCommandType.MonsterHpInit, MonsterHpInitAck = new() { MonsterSyncData = forged } });
         var roundStart = b.Next<S2C_GameStatusCommand>(PacketID.S2CGameStatusCommand);
         Assert.Equal(asked.MonsterHpInit.MonsterSyncData.MonsterHpMax, roundStart.RoundStartCalculate.MonsterSyncData.MonsterHpMax);

@@ -5,6 +5,7 @@ using System.Security.Cryptography;
 using System.Security.Cryptography.X509Certificates;
 using System.Text;
 using KIVARA.Server.Http;
+using KIVARA.Server.Limits;
 using KIVARA.Services;
 using KIVARA.Testing;
 using Xunit.Abstractions;
@@ -349,7 +350,7 @@ public sealed class HttpHardeningTests(ITestOutputHelper output) : IDisposable
     [InlineData("::ffff:10.0.0.7", "10.0.0.7")]
     [InlineData("2001:db8:1:2:aaaa:bbbb:cccc:dddd", "2001:db8:1:2::/64")]
     [InlineData("2001:db8:1:2::9", "2001:db8:1:2::/64")]
-    public void AnIpv6HostCountsByItsNetwork(string address, string key) => Assert.Equal(key, BackendRelay.AddressKey(IPAddress.Parse(address)));
+    public void AnIpv6HostCountsByItsNetwork(string address, string key) => Assert.Equal(key, AddressKey.Of(IPAddress.Parse(address)).ToString());
 
     private static string Describe(List<double> seconds) =>
         $"{seconds.Count} requests, median {Percentile(seconds, 0.5) * 1000:0.0} ms, 99th percentile {Percentile(seconds, 0.99) * 1000:0.0} ms";

@@ -1,10 +1,10 @@
 using System.Buffers;
-using System.Collections.Concurrent;
 using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
 using System.Threading.RateLimiting;
+using KIVARA.Server.Limits;
 using KIVARA.Services;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Connections;
@@ -32,8 +32,8 @@ public sealed class BackendRelay : IDisposable
     private readonly IBackendTransport _backend;
     private readonly HttpOptions _options;
     private readonly WebApplication _app;
-    private readonly ConcurrentDictionary<string, int> _connectionsByAddress = [];
-    private readonly PartitionedRateLimiter<string> _addressRate;
+    private readonly AddressLimits _connections;
+    private readonly PartitionedRateLimiter<AddressKey> _addressRate;
     private readonly PartitionedRateLimiter<string> _playerRate;
     private long _bufferedBytes;
     private int _disposed;
@@ -43,12 +43,14 @@ public sealed class BackendRelay : IDisposable
     {
     }
 
-    public BackendRelay(IBackendTransport backend, IPAddress address, int port, HttpOptions options)
+    public BackendRelay(IBackendTransport backend, IPAddress address, int port, HttpOptions options, TimeProvider? time = null)
     {
+        time ??= TimeProvider.System;
         _backend = backend;
         _options = options;
-        _addressRate = Limiter(options.PerAddress);
-        _playerRate = Limiter(options.PerPlayer);
+        _connections = new AddressLimits(options.Connections, options.ConnectionsPerAddress, connectRate: null, time);
+        _addressRate = TokenBucket.Partitioned((AddressKey key) => key, options.PerAddress, time);
+        _playerRate = TokenBucket.Partitioned((string token) => token, options.PerPlayer, time);
 
         var builder = HttpHost.Builder();
         builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
@@ -93,41 +95,15 @@ public sealed class BackendRelay : IDisposable
         HttpHost.Stop(_app, DisposeLimiters);
     }
 
-    /// <summary>The key under which an address is counted: the address itself, or the /64 network of an IPv6 one.</summary>
-    internal static string AddressKey(IPAddress? address)
-    {
-        if (address is null)
-            return "";
-        if (address.IsIPv4MappedToIPv6)
-            address = address.MapToIPv4();
-        if (address.AddressFamily != AddressFamily.InterNetworkV6)
-            return address.ToString();
-
-        byte[] bytes = address.GetAddressBytes();
-        Array.Clear(bytes, 8, 8);
-        return new IPAddress(bytes).ToString() + "/64";
-    }
-
-    private static PartitionedRateLimiter<string> Limiter(RequestRate rate) => PartitionedRateLimiter.Create<string, string>(key =>
-        RateLimitPartition.GetTokenBucketLimiter(key, _ => new TokenBucketRateLimiterOptions
-        {
-            TokenLimit = rate.Burst,
-            TokensPerPeriod = rate.Refill,
-            ReplenishmentPeriod = rate.Every,
-            QueueLimit = 0,
-            AutoReplenishment = true,
-        }));
-
     private static string? TokenOf(HttpRequest request) =>
         request.Headers.Authorization.ToString() is var value && value.StartsWith(BearerPrefix, StringComparison.Ordinal) ? value[BearerPrefix.Length..] : null;
 
     /// <summary>A connection beyond its address's share is closed before a byte of it is read.</summary>
     private async Task CountConnection(ConnectionContext connection, ConnectionDelegate next)
     {
-        string key = AddressKey((connection.RemoteEndPoint as IPEndPoint)?.Address);
-        if (_connectionsByAddress.AddOrUpdate(key, 1, (_, count) => count + 1) > _options.ConnectionsPerAddress)
+        var key = AddressKey.Of((connection.RemoteEndPoint as IPEndPoint)?.Address);
+        if (!_connections.TryEnter(key))
         {
-            Leave(key);
             connection.Abort(new ConnectionAbortedException("Too many connections from one address."));
             return;
         }
@@ -138,13 +114,7 @@ public sealed class BackendRelay : IDisposable
         }
         finally
         {
-            Leave(key);
-        }
-
-        void Leave(string address)
-        {
-            if (_connectionsByAddress.AddOrUpdate(address, 0, (_, count) => count - 1) <= 0)
-                _connectionsByAddress.TryRemove(KeyValuePair.Create(address, 0));
+            _connections.Leave(key);
         }
     }
 
@@ -184,7 +154,7 @@ public sealed class BackendRelay : IDisposable
 
         // The address pays first, so that made-up tokens cannot buy one address more requests.
         string? token = TokenOf(request);
-        if (Refused(_addressRate, AddressKey(context.Connection.RemoteIpAddress), context))
+        if (Refused(_addressRate, AddressKey.Of(context.Connection.RemoteIpAddress), context))
             return new BackendResponse((int)HttpStatusCode.TooManyRequests, "too many requests");
 
         // No session's token is this long; one that is would only make the table of sessions' rates large.
@@ -265,7 +235,7 @@ public sealed class BackendRelay : IDisposable
         return new BackendResponse((int)HttpStatusCode.RequestEntityTooLarge, "request too large");
     }
 
-    private static bool Refused(PartitionedRateLimiter<string> limiter, string key, HttpContext context)
+    private static bool Refused<TKey>(PartitionedRateLimiter<TKey> limiter, TKey key, HttpContext context)
     {
         using var lease = limiter.AttemptAcquire(key);
         if (lease.IsAcquired)

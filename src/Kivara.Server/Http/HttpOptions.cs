@@ -1,4 +1,5 @@
 using System.Security.Cryptography.X509Certificates;
+using KIVARA.Server.Limits;
 
 namespace KIVARA.Server.Http;
 
@@ -56,5 +57,3 @@ public sealed record HttpOptions
     public RequestRate PerAddress { get; init; } = new(Burst: 1000, Refill: 100, Every: TimeSpan.FromSeconds(1));
 }
 
-/// <summary>A bucket of <paramref name="Burst"/> requests that gains <paramref name="Refill"/> each <paramref name="Every"/>.</summary>
-public sealed record RequestRate(int Burst, int Refill, TimeSpan Every);

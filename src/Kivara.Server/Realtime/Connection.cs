@@ -1,5 +1,5 @@
-using System.Net;
 using System.Net.Sockets;
+using KIVARA.Server.Limits;
 using KIVARA.Server.Links;
 using KIVARA.Server.Matching;
 using KIVARA.Server.Rooms;
@@ -10,22 +10,18 @@ namespace KIVARA.Server.Realtime;
 internal sealed class Connection
 {
     private readonly SessionTransport _session;
-    private readonly Lock _rateLock = new();
-    private double _allowance;
-    private double _rate;
-    private double _burst;
+    private readonly TokenBucket _rate;
     private int _waitingLimit;
-    private long _lastFrameTick = Environment.TickCount64;
     private int _waiting;
 
     // Frames can arrive while the session is being made, on another thread; the loop waits for it before it handles them.
     private readonly ManualResetEventSlim _made = new(false);
 
-    public Connection(int id, Socket socket, IPAddress address, ServerOptions options, Action<Connection, ArraySegment<byte>> onFrame, Action<Connection> onClosed)
+    public Connection(int id, Socket socket, AddressKey address, ServerOptions options, TimeProvider time, Action<Connection, ArraySegment<byte>> onFrame,
+        Action<Connection> onClosed)
     {
         Id = id;
-        _allowance = _burst = options.MessageBurst;
-        _rate = options.MessagesPerSecond;
+        _rate = new TokenBucket(RequestRate.PerSecond(options.MessagesPerSecond, options.MessageBurst), time);
         _waitingLimit = options.MessagesWaitingLimit;
         Address = address;
         socket.NoDelay = true;
@@ -40,7 +36,7 @@ internal sealed class Connection
 
     public int Id { get; }
 
-    public IPAddress Address { get; }
+    public AddressKey Address { get; }
 
     public SessionPacket Session => _session;
 
@@ -72,19 +68,11 @@ internal sealed class Connection
     /// </summary>
     public bool Admit()
     {
-        lock (_rateLock)
+        if (Volatile.Read(ref _waiting) >= Volatile.Read(ref _waitingLimit) || !_rate.TryTake())
         {
-            long now = Environment.TickCount64;
-            _allowance = Math.Min(_burst, _allowance + (now - _lastFrameTick) * _rate / 1000.0);
-            _lastFrameTick = now;
-            if (_allowance < 1 || Volatile.Read(ref _waiting) >= _waitingLimit)
-            {
-                IsFlooding = true;
-                Close();
-                return false;
-            }
-
-            _allowance -= 1;
+            IsFlooding = true;
+            Close();
+            return false;
         }
 
         Interlocked.Increment(ref _waiting);
@@ -103,12 +91,8 @@ internal sealed class Connection
     /// </summary>
     public void Widen(double messagesPerSecond, int waitingLimit, int sendQueueLimit)
     {
-        lock (_rateLock)
-        {
-            _rate = messagesPerSecond;
-            _burst = messagesPerSecond;
-            _waitingLimit = waitingLimit;
-        }
+        _rate.Widen(RequestRate.PerSecond(messagesPerSecond, messagesPerSecond));
+        Volatile.Write(ref _waitingLimit, waitingLimit);
 
         _session.SendQueueLimit = sendQueueLimit;
     }

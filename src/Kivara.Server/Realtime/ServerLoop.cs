@@ -26,6 +26,9 @@ internal sealed class ServerLoop : IDisposable
 
     public DateTime Now => _time.GetUtcNow().UtcDateTime;
 
+    /// <summary>The clock that the loop's timers and the connections' rates read.</summary>
+    public TimeProvider Time => _time;
+
     public bool IsOnLoop => Environment.CurrentManagedThreadId == _thread.ManagedThreadId;
 
     public void Post(Action action)

@@ -63,9 +63,9 @@ internal sealed class MonsterRules(BigInteger baseHp, IReadOnlyList<InGameAbilit
         return true;
     }
 
-    /// <summary>A decimal integer of at most <see cref="DigitLimit"/> digits, or null.</summary>
+    /// <summary>A decimal integer of at most <see cref="DigitLimit"/> digits, after its sign if it has one, or null.</summary>
     public static BigInteger? Parse(string? text) =>
-        text is { Length: > 0 and <= DigitLimit + 1 }
+        text is { Length: > 0 } && text.Length <= DigitLimit + (text[0] is '-' or '+' ? 1 : 0)
         && BigInteger.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value)
             ? value
             : null;

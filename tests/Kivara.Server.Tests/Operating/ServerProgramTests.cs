@@ -61,6 +61,29 @@ public sealed class ServerProgramTests : IDisposable
         Assert.Equal((int)ServerState.Online, Status());
     }
 
+    [Fact]
+    public async Task A_second_server_on_one_data_folder_is_refused_naming_the_process_that_holds_it_and_the_folder()
+    {
+        Start();
+        using var second = Launch(["--data", _data.Path, "--http-port", $"{OperatedServer.FreePort()}", "--port", $"{OperatedServer.FreePort()}",
+            "--admin-port", $"{OperatedServer.FreePort()}"], null);
+        string error;
+        try
+        {
+            error = await second.StandardError.ReadToEndAsync().WaitAsync(TimeSpan.FromSeconds(60));
+            await second.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(60));
+        }
+        finally
+        {
+            if (!second.HasExited)
+                second.Kill();
+        }
+
+        Assert.Equal(2, second.ExitCode);
+        Assert.Contains($"The data folder {_data.Path} is in use by another Kivara game or server (process {_server!.Id})", error, StringComparison.Ordinal);
+        Assert.Equal((int)ServerState.Online, Status());
+    }
+
     /// <param name="secret">The secret in the environment, where it goes before that of the settings; none when null.</param>
     private static Process Launch(IEnumerable<string> args, string? secret)
     {

@@ -1,0 +1,166 @@
+using System.Threading.RateLimiting;
+
+namespace KIVARA.Server.Limits;
+
+/// <summary>How a bucket of <see cref="TokenBucket"/> fills: it holds at most <paramref name="Burst"/> tokens and gains
+/// <paramref name="Refill"/> each <paramref name="Every"/>, bit by bit.</summary>
+public sealed record RequestRate(int Burst, double Refill, TimeSpan Every)
+{
+    /// <summary>A bucket that gains <paramref name="perSecond"/> tokens a second.</summary>
+    public static RequestRate PerSecond(double perSecond, double burst) => new((int)Math.Max(1, burst), perSecond, TimeSpan.FromSeconds(1));
+}
+
+/// <summary>
+/// A token bucket that reads its clock through a <see cref="TimeProvider"/>, so that a test steps a fake clock instead of
+/// sleeping: it fills continuously as that clock moves, never by a timer of its own, and queues nothing. Its leases carry
+/// the wait for the next token as <see cref="MetadataName.RetryAfter"/>.
+/// </summary>
+public sealed class TokenBucket : ReplenishingRateLimiter
+{
+    private static readonly RateLimitLease Granted = new Lease(true, null);
+    private static readonly RateLimitLease Idle = new Lease(false, null);
+
+    private readonly Lock _lock = new();
+    private readonly TimeProvider _time;
+    private double _limit;
+    private double _perTick;
+    private double _tokens;
+    private long _stamp;
+    private long _fullSince;
+    private long _granted;
+    private long _refused;
+
+    public TokenBucket(RequestRate rate, TimeProvider time)
+    {
+        _time = time;
+        _limit = rate.Burst;
+        _tokens = rate.Burst;
+        _perTick = PerTick(rate);
+        _stamp = _fullSince = time.GetTimestamp();
+    }
+
+    public override TimeSpan? IdleDuration
+    {
+        get
+        {
+            lock (_lock)
+            {
+                long now = Fill();
+                return _tokens >= _limit ? _time.GetElapsedTime(_fullSince, now) : null;
+            }
+        }
+    }
+
+    /// <summary>It fills as its clock is read, so nothing need replenish it.</summary>
+    public override bool IsAutoReplenishing => true;
+
+    public override TimeSpan ReplenishmentPeriod => TimeSpan.FromSeconds(1);
+
+    public override bool TryReplenish() => false;
+
+    /// <summary>A bucket for each key, made at its first request and let go once it has stood full for a while.</summary>
+    public static PartitionedRateLimiter<TResource> Partitioned<TResource, TKey>(Func<TResource, TKey> keyOf, RequestRate rate, TimeProvider time)
+        where TKey : notnull =>
+        PartitionedRateLimiter.Create<TResource, TKey>(resource => RateLimitPartition.Get(keyOf(resource), _ => new TokenBucket(rate, time)));
+
+    /// <summary>Changes how fast the bucket fills and how much it holds from now on, keeping what it holds.</summary>
+    public void Widen(RequestRate rate)
+    {
+        lock (_lock)
+        {
+            Fill();
+            _perTick = PerTick(rate);
+            _limit = rate.Burst;
+            _tokens = Math.Min(_tokens, _limit);
+        }
+    }
+
+    /// <summary>Takes a token if one is there, without the cost of a lease: the realtime wire asks once a frame.</summary>
+    public bool TryTake()
+    {
+        lock (_lock)
+        {
+            Fill();
+            if (_tokens < 1)
+            {
+                _refused++;
+                return false;
+            }
+
+            _tokens -= 1;
+            _granted++;
+            return true;
+        }
+    }
+
+    public override RateLimiterStatistics? GetStatistics()
+    {
+        lock (_lock)
+        {
+            Fill();
+            return new RateLimiterStatistics
+            {
+                CurrentAvailablePermits = (long)Math.Floor(_tokens),
+                CurrentQueuedCount = 0,
+                TotalSuccessfulLeases = _granted,
+                TotalFailedLeases = _refused,
+            };
+        }
+    }
+
+    protected override RateLimitLease AttemptAcquireCore(int permitCount)
+    {
+        lock (_lock)
+        {
+            Fill();
+            if (permitCount == 0)
+                return _tokens >= 1 ? Granted : Idle;
+            if (_tokens >= permitCount)
+            {
+                _tokens -= permitCount;
+                _granted++;
+                return Granted;
+            }
+
+            _refused++;
+            double missing = permitCount - _tokens;
+            var wait = _perTick > 0 ? TimeSpan.FromTicks((long)Math.Ceiling(missing / _perTick)) : TimeSpan.MaxValue;
+            return new Lease(false, wait);
+        }
+    }
+
+    protected override ValueTask<RateLimitLease> AcquireAsyncCore(int permitCount, CancellationToken cancellationToken) =>
+        ValueTask.FromResult(AttemptAcquireCore(permitCount));
+
+    private static double PerTick(RequestRate rate) => rate.Every > TimeSpan.Zero ? rate.Refill / rate.Every.Ticks : 0;
+
+    /// <summary>Adds what the clock has given since it was last read; returns the clock's stamp.</summary>
+    private long Fill()
+    {
+        long now = _time.GetTimestamp();
+        double elapsedTicks = _time.GetElapsedTime(_stamp, now).Ticks;
+        if (elapsedTicks > 0)
+        {
+            bool wasFull = _tokens >= _limit;
+            _tokens = Math.Min(_limit, _tokens + elapsedTicks * _perTick);
+            if (!wasFull && _tokens >= _limit)
+                _fullSince = now;
+            _stamp = now;
+        }
+
+        return now;
+    }
+
+    private sealed class Lease(bool isAcquired, TimeSpan? retryAfter) : RateLimitLease
+    {
+        public override bool IsAcquired { get; } = isAcquired;
+
+        public override IEnumerable<string> MetadataNames => retryAfter is null ? [] : [MetadataName.RetryAfter.Name];
+
+        public override bool TryGetMetadata(string metadataName, out object? metadata)
+        {
+            metadata = retryAfter is { } wait && metadataName == MetadataName.RetryAfter.Name ? wait : null;
+            return metadata is not null;
+        }
+    }
+}
