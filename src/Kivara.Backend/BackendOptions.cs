@@ -35,7 +35,9 @@ public sealed record BackendOptions
     /// <summary>Told of an exception in an operation or command, which was rolled back and is answered as a server error.</summary>
     public Action<string, Exception> OnFault { get; init; } = (name, fault) => Debug.LogWarning($"Backend: {name} failed: {fault}");
 
-    /// <summary>Where the backend tells what it did of its own accord, such as the steps that brought its database's schema up to date.</summary>
+    /// <summary>
+    /// Where the backend tells what it did of its own accord, such as the steps that brought its database's schema up to date.
+    /// </summary>
     public ILoggerFactory Logging { get; init; } = NullLoggerFactory.Instance;
 
     /// <summary>The realtime server that co-op players are sent to. Without one, co-op is unavailable.</summary>

@@ -53,7 +53,8 @@ internal sealed class PostgresDatabase : Database
         _workers = Math.Clamp(settings.MaxPoolSize, 1, 256);
         // A date is one short statement that waits for nothing else, so a few connections serve every worker.
         _dates = NpgsqlDataSource.Create(new NpgsqlConnectionStringBuilder(connection) { MaxPoolSize = DateConnections }.ConnectionString);
-        string database = $"{settings.Host}:{settings.Port}/{settings.Database}" + (settings.SearchPath is { Length: > 0 } schema ? $" (schema {schema})" : "");
+        string database = $"{settings.Host}:{settings.Port}/{settings.Database}"
+            + (settings.SearchPath is { Length: > 0 } schema ? $" (schema {schema})" : "");
         _opening = Task.Run(() =>
         {
             var taken = Retry(() =>
