@@ -115,16 +115,22 @@ internal sealed class MailStore(Transaction transaction)
         row => (Id: row.Number("id"), Data: row.Object("data"))).Select(post => Receive(owner, post.Id, post.Data)).SingleOrDefault();
 
     /// <summary>Removes all the owner's posts and returns their items; those that cannot be given are set aside instead.</summary>
-    public List<Data_Item> TakeAll(Account owner) =>
-    [
-        .. transaction.Query(
-            $"""
-            SELECT id, data FROM posts WHERE account = {owner.Id} AND type <> {AsideType} AND expires_at > {transaction.UnixNow} ORDER BY id
-            """,
-            row => (Id: row.Number("id"), Data: row.Object("data")))
-            .ToList()
-            .SelectMany(post => Receive(owner, post.Id, post.Data)),
-    ];
+    public List<Data_Item> TakeAll(Account owner)
+    {
+        var posts = transaction.Query(
+            $"SELECT id, data FROM posts WHERE account = {owner.Id} AND type <> {AsideType} AND expires_at > {transaction.UnixNow} ORDER BY id",
+            row => (Id: row.Number("id"), Data: row.Object("data")));
+        if (posts.Exists(post => !ItemsOf(post.Data).TrueForAll(item => Player.CanBeGiven(transaction.Charts, item))))
+            return [.. posts.SelectMany(post => Receive(owner, post.Id, post.Data))];
+
+        // The usual case, in one statement: every post can be given. It deletes what the query read, in the same transaction.
+        return
+        [
+            .. transaction.Query(
+                $"DELETE FROM posts WHERE account = {owner.Id} AND type <> {AsideType} AND expires_at > {transaction.UnixNow} RETURNING data",
+                row => ItemsOf(row.Object("data"))).SelectMany(items => items),
+        ];
+    }
 
     public void DeleteExpired() => transaction.Execute($"DELETE FROM posts WHERE expires_at <= {transaction.UnixNow}");
 
@@ -133,9 +139,11 @@ internal sealed class MailStore(Transaction transaction)
         $"SELECT data FROM posts WHERE account = {owner.Id} AND type = {type.ToString()} AND expires_at > {transaction.UnixNow} ORDER BY id",
         row => row.Object("data"));
 
+    private static List<Data_Item> ItemsOf(JsonObject data) => [.. data["items"].Elements().Select(Detach)];
+
     private List<Data_Item> Receive(Account owner, long post, JsonObject data)
     {
-        var items = data["items"].Elements().Select(Detach).ToList();
+        var items = ItemsOf(data);
         var bad = items.Find(item => !Player.CanBeGiven(transaction.Charts, item));
         if (bad is null)
         {

@@ -22,6 +22,15 @@ public static class OperatorCommandLine
     public const int Refused = 1;
     public const int NotDone = 2;
 
+    /// <summary>The actions that take one word, by the argument that it is and how a message names it.</summary>
+    private static readonly Dictionary<string, (string Argument, string What)> TakesOneWord = new()
+    {
+        ["remove-notice"] = ("title", "the notice's English title"),
+        ["withdraw-coupon"] = ("code", "the code"),
+        ["unblock-device"] = ("device", "the device"),
+        ["unblock-account"] = ("user", "the player"),
+    };
+
     public const string Usage = """
         Usage: ./run server admin [--server URL] [--data FOLDER] [--as NAME] ACTION ...
         Options:
@@ -259,19 +268,10 @@ public static class OperatorCommandLine
             case "recall":
                 json["mail"] = Whole(options.Word(1, "the number of the mail, which mails lists"), "recall");
                 break;
-            case "remove-notice":
-                json["title"] = options.Word(1, "the notice's English title");
-                break;
             case "coupons" or "blocks":
                 break;
-            case "withdraw-coupon":
-                json["code"] = options.Word(1, "the code");
-                break;
-            case "unblock-device":
-                json["device"] = options.Word(1, "the device");
-                break;
-            case "unblock-account":
-                json["user"] = options.Word(1, "the player");
+            case var undo when TakesOneWord.TryGetValue(undo, out var word):
+                json[word.Argument] = options.Word(1, word.What);
                 break;
             case "notice":
                 json["title"] = InLanguages(options.Required("--title"), options.ByLanguage("--title-"));
