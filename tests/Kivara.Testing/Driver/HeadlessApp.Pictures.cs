@@ -63,7 +63,7 @@ public partial class HeadlessApp
             var ink = InkRect(label);
             if (ink is not { Width: > 0, Height: > 0 })
                 continue;
-            if (ink.Overlaps(window) && !Within(ink, inside))
+            if (ink.Overlaps(window) && !Within(ink, inside) && !IsMoving(label))
                 return $"The text \"{label.PlainText}\" runs to the window's edge on {label}, at {ink}.";
             if (PanelOf(label) is { } panel && !Within(ink, panel.WorldRect))
                 return $"The text \"{label.PlainText}\" runs out of its panel {panel}, at {ink} beyond {panel.WorldRect}.";
@@ -143,6 +143,18 @@ public partial class HeadlessApp
     /// Squashed for a moment: the node or one above it is scaled unevenly by a running tween or clip, as a band that opens,
     /// so that its lines lie on each other only until it has opened. A panel that stands squashed is still checked.
     /// </summary>
+    /// <summary>Whether the node or what holds it is moving, as a bar that slides in from the window's edge.</summary>
+    private static bool IsMoving(Node node)
+    {
+        for (var at = node; at != null; at = at.Parent)
+        {
+            if (at.IsTweening || IsClipPlayingOn(at))
+                return true;
+        }
+
+        return false;
+    }
+
     private static bool IsBeingSquashed(Node node)
     {
         for (var at = node; at != null; at = at.Parent)
