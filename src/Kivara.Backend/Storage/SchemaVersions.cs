@@ -28,7 +28,8 @@ internal static class SchemaVersions
             if (step.In(transaction.Dialect) is { Length: > 0 } script)
                 transaction.Define(script);
 
-            transaction.Execute($"INSERT INTO schema_versions (version, name, applied_at) VALUES ({step.Version}, {step.Name}, {transaction.UnixNow})");
+            transaction.Execute(
+                $"INSERT INTO schema_versions (version, name, applied_at) VALUES ({step.Version}, {step.Name}, {transaction.UnixNow})");
         }
 
         return taken;

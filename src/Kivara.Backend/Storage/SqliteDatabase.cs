@@ -6,8 +6,9 @@ using Microsoft.Data.Sqlite;
 namespace KIVARA.Backend;
 
 /// <summary>
-/// The default store: one SQLite file, or memory, and one connection whose transactions take turns. A file is held by one process
-/// at a time (<see cref="FolderLock"/>); its schema is brought up to date as it opens, in a transaction of its own.
+/// The default store: one SQLite file, or memory, and one connection whose transactions take turns. A file is held by one backend
+/// at a time, by a <see cref="ProcessLock"/> beside it: its change counts, its turns and its schema steps are sound only while
+/// nobody else writes it. Its schema is brought up to date as it opens, in a transaction of its own.
 /// </summary>
 internal sealed class SqliteDatabase : Database
 {
@@ -20,7 +21,7 @@ internal sealed class SqliteDatabase : Database
 
     private readonly Dictionary<string, StrongBox<long>> _changesByTable = [];
 
-    private FolderLock? _lock;
+    private ProcessLock? _lock;
 
     public SqliteDatabase(BackendOptions options, Action<Transaction> prepare)
     {
@@ -69,7 +70,7 @@ internal sealed class SqliteDatabase : Database
         if (path != null)
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            _lock = FolderLock.Take(path);
+            _lock = TakeFolder(path);
         }
 
         var source = new SqliteConnectionStringBuilder { DataSource = path ?? ":memory:", Pooling = false, ForeignKeys = true };
@@ -102,6 +103,24 @@ internal sealed class SqliteDatabase : Database
         _tableChanges = [.. _changesByTable.Select(table => (Encoding.UTF8.GetBytes(table.Key), table.Value))];
         SQLitePCL.raw.sqlite3_update_hook(connection.Handle, OnRowWritten, null);
         return connection;
+    }
+
+    private static ProcessLock TakeFolder(string path)
+    {
+        try
+        {
+            return ProcessLock.Take(path + ".lock");
+        }
+        catch (LockHeldException held)
+        {
+            throw new IOException(
+                $"The data folder {Path.GetDirectoryName(path)} is in use by "
+                + (held.IsThisProcess
+                    ? $"another backend of this process ({held.Holder})"
+                    : $"another Kivara game or server ({held.HolderName})")
+                + ": only one process may keep its SQLite database. Stop that process, or give this one a folder of its own; "
+                + "several processes share a PostgreSQL database instead (BackendDatabase).", held);
+        }
     }
 
     private T Run<T>(SqliteConnection connection, Func<Transaction, T> work)

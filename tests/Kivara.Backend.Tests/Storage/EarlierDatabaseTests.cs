@@ -1,9 +1,6 @@
-using System.Data.Common;
 using System.Globalization;
 using System.Text;
-using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Time.Testing;
-using Npgsql;
 
 namespace KIVARA.Backend.Tests.Storage;
 
@@ -14,7 +11,7 @@ namespace KIVARA.Backend.Tests.Storage;
 /// </summary>
 public sealed class EarlierDatabaseTests
 {
-    /// <summary>The name of the schema in the dump, given to the schema of each test instead.</summary>
+    /// <summary>The name of the schema in the dump, which the test's own schema takes the place of.</summary>
     private const string DumpedSchema = "kivara_fixture";
 
     /// <summary>The tables that a sign-in writes: its session, the device, and the row dates' counter.</summary>
@@ -28,36 +25,59 @@ public sealed class EarlierDatabaseTests
         using var folder = new TemporaryFolder();
         string file = Path.Combine(folder.Path, BackendOptions.DatabaseFileName);
         File.Copy(Path.Combine(Fixtures, "sqlite", BackendOptions.DatabaseFileName), file);
+        string first = Path.Combine(folder.Path, "step-0.db");
+        StoreShape.Execute(first, Schema.Steps[0].Sqlite);
+        Assert.Equal(StoreShape.Definitions(first), StoreShape.Definitions(file));
 
-        await OpensWithEveryPlayersGoods(Path.Combine(Fixtures, "sqlite"), new BackendOptions { DatabasePath = file }, () => Sqlite(file));
+        await OpensWithEveryPlayersGoods(Path.Combine(Fixtures, "sqlite"), new BackendOptions { DatabasePath = file }, file);
+
+        string fresh = Path.Combine(folder.Path, "fresh", BackendOptions.DatabaseFileName);
+        using (var backend = new LocalBackend(new BackendOptions { DatabasePath = fresh }))
+            await backend.Opening;
+        Assert.Equal(StoreShape.Definitions(fresh), StoreShape.Definitions(file));
     }
 
     [Fact]
     public async Task A_postgres_dump_of_the_earlier_schema_opens_and_every_player_signs_in_with_the_same_goods()
     {
         using var database = TestDatabase.Create();
-        using (var connection = Postgres(database.ConnectionString))
-        {
-            string schema = new NpgsqlConnectionStringBuilder(database.ConnectionString).SearchPath!;
-            // The dump's own lines for its client, and the schema that the test database has made already, are left out.
-            var script = new StringBuilder();
-            foreach (string line in File.ReadLines(Path.Combine(Fixtures, "postgres", "backend.sql")))
-            {
-                if (!line.StartsWith('\\') && !line.StartsWith($"CREATE SCHEMA {DumpedSchema};", StringComparison.Ordinal))
-                    script.AppendLine(line.Replace(DumpedSchema + ".", schema + ".", StringComparison.Ordinal));
-            }
+        database.Load(Path.Combine(Fixtures, "postgres", "backend.sql"), DumpedSchema);
 
-            using var load = new NpgsqlCommand(script.ToString(), connection);
-            load.ExecuteNonQuery();
+        using (var first = TestDatabase.Create())
+        {
+            StoreShape.Execute(first.ConnectionString, Schema.Steps[0].Postgres);
+            Assert.Equal(StoreShape.Definitions(first.ConnectionString), StoreShape.Definitions(database.ConnectionString));
         }
 
-        await OpensWithEveryPlayersGoods(
-            Path.Combine(Fixtures, "postgres"), new BackendOptions { DatabaseConnection = database.ConnectionString }, () => Postgres(database.ConnectionString));
+        // As a database made while the players' rows still filled their pages, which the first step gives room to.
+        StoreShape.Execute(database.ConnectionString, "ALTER TABLE player_rows RESET (fillfactor)");
+        string[] pages = StoreShape.Texts(database.ConnectionString, "SELECT pg_relation_filenode('player_rows')").ToArray();
+
+        var store = new BackendOptions { DatabaseConnection = database.ConnectionString };
+        await OpensWithEveryPlayersGoods(Path.Combine(Fixtures, "postgres"), store, database.ConnectionString);
+
+        // The table was written anew, with its room, and is now as a new database makes it.
+        Assert.NotEqual(pages, StoreShape.Texts(database.ConnectionString, "SELECT pg_relation_filenode('player_rows')"));
+
+        using var fresh = TestDatabase.Create();
+        using (var backend = new LocalBackend(new BackendOptions { DatabaseConnection = fresh.ConnectionString }))
+            await backend.Opening;
+        Assert.Equal(StoreShape.Definitions(fresh.ConnectionString), StoreShape.Definitions(database.ConnectionString));
     }
 
-    private static async Task OpensWithEveryPlayersGoods(string fixture, BackendOptions store, Func<DbConnection> connect)
+    /// <summary>
+    /// Opens the database, signs every player in, and finds what each saw and every row as they were, in the columns that it had:
+    /// a later step may add a table or a column.
+    /// </summary>
+    /// <param name="where">The database opened: a file's path, or a connection string.</param>
+    private static async Task OpensWithEveryPlayersGoods(string fixture, BackendOptions store, string where)
     {
-        string before = Snapshot(connect);
+        var earlier = StoreShape.Columns(where)
+            .Select(column => column[..column.IndexOf(' ', StringComparison.Ordinal)].Split('.'))
+            .GroupBy(column => column[0], column => column[1])
+            .Where(table => !SignInTables.Contains(table.Key))
+            .ToDictionary(table => table.Key, table => table.ToArray());
+        string before = Snapshot(where, earlier);
         Assert.Contains("player_rows", before, StringComparison.Ordinal);
         var players = Json.Parse(File.ReadAllText(Path.Combine(fixture, "players.json")))!.AsArray();
         Assert.Equal(4, players.Count);
@@ -80,7 +100,10 @@ public sealed class EarlierDatabaseTests
 
                 var player = new TestPlayer(client, backend.Operator);
                 foreach (var (item, count) in saved["counts"]!.AsObject())
-                    Assert.True(count!.GetValue<long>() == player.Count(int.Parse(item, CultureInfo.InvariantCulture)), $"{id} holds another count of {item}");
+                {
+                    long held = player.Count(int.Parse(item, CultureInfo.InvariantCulture));
+                    Assert.True(count!.GetValue<long>() == held, $"{id} holds {held} of {item}, not {count}");
+                }
                 var posts = (await client.GetPosts(PostType.Admin)).Body["postList"];
                 Assert.True(JsonNode.DeepEquals(saved["posts"], posts), $"{id}'s mail: {posts.ToJson()}");
                 var rows = new JsonArray();
@@ -91,66 +114,35 @@ public sealed class EarlierDatabaseTests
         }
 
         Assert.Equal([.. Enumerable.Range(0, Schema.Version + 1)], log.Versions);
-        using (var connection = connect())
-        {
-            using var versions = connection.CreateCommand();
-            versions.CommandText = "SELECT COUNT(*) FROM schema_versions";
-            Assert.Equal(Schema.Version + 1, Convert.ToInt32(versions.ExecuteScalar(), CultureInfo.InvariantCulture));
-        }
-
-        // Later steps may add tables; those of the earlier schema hold what they held.
-        Assert.Equal(before, Snapshot(connect, TablesIn(before)));
+        Assert.Equal([$"{Schema.Version + 1}"], StoreShape.Texts(where, "SELECT COUNT(*) FROM schema_versions"));
+        Assert.Equal(before, Snapshot(where, earlier));
     }
 
-    private static readonly string[] Tables = [PlayerTable.Shop, PlayerTable.Record, PlayerTable.Goods, PlayerTable.Chapter, PlayerTable.Event];
+    private static readonly string[] Tables =
+        [PlayerTable.Shop, PlayerTable.Record, PlayerTable.Goods, PlayerTable.Chapter, PlayerTable.Event];
 
-    /// <summary>The tables that a snapshot holds.</summary>
-    private static HashSet<string> TablesIn(string snapshot) =>
-        [.. snapshot.Split('\n').Where(line => line.EndsWith(" rows", StringComparison.Ordinal)).Select(line => line[..line.IndexOf(':', StringComparison.Ordinal)])];
-
-    /// <summary>Every row of every table that a sign-in does not write (of those named, if any), in an order of its own.</summary>
-    private static string Snapshot(Func<DbConnection> connect, IReadOnlySet<string>? only = null)
+    /// <summary>Every row of the tables, in the columns given, in an order of its own.</summary>
+    private static string Snapshot(string where, Dictionary<string, string[]> tables)
     {
-        using var connection = connect();
-        using var list = connection.CreateCommand();
-        list.CommandText = connection is SqliteConnection
-            ? "SELECT name FROM sqlite_schema WHERE type = 'table'"
-            : "SELECT table_name FROM information_schema.tables WHERE table_schema = current_schema()";
-        var tables = new List<string>();
-        using (var names = list.ExecuteReader())
-        {
-            while (names.Read())
-                tables.Add(names.GetString(0));
-        }
-
+        using var connection = StoreShape.Connect(where);
         var text = new StringBuilder();
-        foreach (string table in tables.Except(SignInTables).Where(table => only?.Contains(table) != false).Order(StringComparer.Ordinal))
+        foreach (var (table, columns) in tables.OrderBy(table => table.Key, StringComparer.Ordinal))
         {
             using var select = connection.CreateCommand();
-            select.CommandText = $"SELECT * FROM {table}";
+            select.CommandText = $"SELECT {string.Join(", ", columns.Select(column => $"\"{column}\""))} FROM {table}";
             using var reader = select.ExecuteReader();
             var rows = new List<string>();
             while (reader.Read())
-                rows.Add(string.Join('|', Enumerable.Range(0, reader.FieldCount).Select(i => $"{reader.GetName(i)}={Convert.ToString(reader.GetValue(i), CultureInfo.InvariantCulture)}")));
+            {
+                var values = Enumerable.Range(0, reader.FieldCount)
+                    .Select(i => $"{reader.GetName(i)}={Convert.ToString(reader.GetValue(i), CultureInfo.InvariantCulture)}");
+                rows.Add(string.Join('|', values));
+            }
             text.Append(table).Append(": ").AppendLine(CultureInfo.InvariantCulture, $"{rows.Count} rows");
             foreach (string row in rows.Order(StringComparer.Ordinal))
                 text.AppendLine(row);
         }
 
         return text.ToString();
-    }
-
-    private static SqliteConnection Sqlite(string file)
-    {
-        var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = file, Pooling = false }.ConnectionString);
-        connection.Open();
-        return connection;
-    }
-
-    private static NpgsqlConnection Postgres(string connectionString)
-    {
-        var connection = new NpgsqlConnection(new NpgsqlConnectionStringBuilder(connectionString) { Pooling = false }.ConnectionString);
-        connection.Open();
-        return connection;
     }
 }

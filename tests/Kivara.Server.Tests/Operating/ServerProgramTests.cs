@@ -65,8 +65,12 @@ public sealed class ServerProgramTests : IDisposable
     public async Task A_second_server_on_one_data_folder_is_refused_naming_the_process_that_holds_it_and_the_folder()
     {
         Start();
-        using var second = Launch(["--data", _data.Path, "--http-port", $"{OperatedServer.FreePort()}", "--port", $"{OperatedServer.FreePort()}",
-            "--admin-port", $"{OperatedServer.FreePort()}"], null);
+        string[] ports =
+        [
+            "--http-port", $"{OperatedServer.FreePort()}", "--port", $"{OperatedServer.FreePort()}",
+            "--admin-port", $"{OperatedServer.FreePort()}",
+        ];
+        using var second = Launch(["--data", _data.Path, .. ports], null);
         string error;
         try
         {
@@ -80,7 +84,8 @@ public sealed class ServerProgramTests : IDisposable
         }
 
         Assert.Equal(2, second.ExitCode);
-        Assert.Contains($"The data folder {_data.Path} is in use by another Kivara game or server (process {_server!.Id})", error, StringComparison.Ordinal);
+        string expected = $"The data folder {_data.Path} is in use by another Kivara game or server (process {_server!.Id})";
+        Assert.Contains(expected, error, StringComparison.Ordinal);
         Assert.Equal((int)ServerState.Online, Status());
     }
 

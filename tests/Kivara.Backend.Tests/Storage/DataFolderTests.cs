@@ -1,7 +1,7 @@
 namespace KIVARA.Backend.Tests.Storage;
 
 /// <summary>A SQLite folder kept by one backend at a time; the refusal of a second process is tried in the server's own tests.</summary>
-public sealed class FolderLockTests
+public sealed class DataFolderTests
 {
     [Fact]
     public async Task A_second_backend_on_a_folder_is_refused_with_the_holder_and_the_folder_until_the_first_closes()
@@ -13,7 +13,8 @@ public sealed class FolderLockTests
             await first.Opening;
             using var second = new LocalBackend(options);
             var refusal = await Assert.ThrowsAsync<IOException>(() => second.Opening);
-            Assert.Contains($"The data folder {folder.Path} is in use by another backend of this process ({Environment.ProcessId})", refusal.Message, StringComparison.Ordinal);
+            string expected = $"The data folder {folder.Path} is in use by another backend of this process ({Environment.ProcessId})";
+            Assert.Contains(expected, refusal.Message, StringComparison.Ordinal);
             Assert.Equal(500, (await second.Send(new BackendRequest(BackendOperation.Status, null, "{}"))).Status);
 
             // The refused one took nothing from the holder, which goes on.
