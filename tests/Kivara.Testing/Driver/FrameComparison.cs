@@ -3,10 +3,10 @@ using SkiaSharp;
 namespace KIVARA.Testing;
 
 /// <summary>
-/// Draws every frame of a driven game as the window does, onto a canvas that keeps its pixels and is drawn only where the picture
-/// changed, and holds it against the same frame drawn whole every few frames and whenever another screen comes to the front. A frame
-/// that differs fails the step that drew it, and leaves artifacts/frames/&lt;name&gt;-kept.png, -whole.png and -difference.png, where
-/// the difference shows each differing pixel red over the whole frame dimmed.
+/// Draws the frames of a driven game as the window does, onto a canvas that keeps its pixels and is drawn only where the picture
+/// changed since it was last drawn, every few frames and whenever another screen comes to the front, and holds that canvas against the
+/// same frame drawn whole every other time and at each change of screen. A frame that differs fails the step that drew it, and leaves
+/// artifacts/frames/&lt;name&gt;-kept.png, -whole.png and -difference.png (see <see cref="Save"/>).
 /// </summary>
 public sealed class FrameComparison : IDisposable
 {
