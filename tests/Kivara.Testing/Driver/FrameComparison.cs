@@ -3,21 +3,23 @@ using SkiaSharp;
 namespace KIVARA.Testing;
 
 /// <summary>
-/// Draws every frame of a driven game as the window does, onto a canvas that keeps its pixels and is drawn only where the picture
-/// changed, and holds it against the same frame drawn whole every few frames and whenever another screen comes to the front. A frame
-/// that differs fails the step that drew it, and leaves artifacts/frames/&lt;name&gt;-kept.png, -whole.png and -difference.png, where
-/// the difference shows each differing pixel red over the whole frame dimmed.
+/// Draws the frames of a driven game as the window does, onto a canvas that keeps its pixels and is drawn only where the picture
+/// changed since it was last drawn, every few frames and whenever another screen comes to the front, and holds that canvas against the
+/// same frame drawn whole each time. A frame that differs fails the step that drew it, and leaves
+/// artifacts/frames/&lt;name&gt;-kept.png, -whole.png and -difference.png (see <see cref="Save"/>).
 /// </summary>
 public sealed class FrameComparison : IDisposable
 {
     /// <summary>
-    /// Frames between two drawings of the kept canvas, and drawings between two comparisons. The canvas is drawn where the picture
-    /// changed since it was last drawn, however many frames ago; in a battle that is some half of the window, as long to draw as a
-    /// whole frame, which a frame of the stepped clock otherwise spends a fraction of a millisecond on.
+    /// Frames between two drawings of the kept canvas, half a second of the stepped clock, and drawings between two comparisons. The
+    /// canvas is drawn where the picture changed since it was last drawn, however many frames ago; in a battle that is some half of
+    /// the window, which takes as long to draw in memory as a whole frame, some 25 ms, where a frame of the stepped clock otherwise
+    /// takes a fraction of a millisecond. Drawn every twelfth frame and compared every other time, the journeys of the battles and
+    /// events took thirteen times as long as without.
     /// </summary>
-    public const int DrawInterval = 12;
+    public const int DrawInterval = 30;
 
-    public const int CompareInterval = 2;
+    public const int CompareInterval = 1;
 
     /// <summary>
     /// How many levels a channel may lie from the whole frame's while a subtree is copied from its pictures, whose copy blends in one
