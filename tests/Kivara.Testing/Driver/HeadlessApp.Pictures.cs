@@ -48,6 +48,7 @@ public partial class HeadlessApp
         var (corner, opposite) = (App.Viewport.PixelToWorld(Vector2.Zero), App.Viewport.PixelToWorld(App.Viewport.ScreenSize));
         var window = new Rect(Vector2.Min(corner, opposite), Vector2.Max(corner, opposite));
         var inside = new Rect(window.Min + new Vector2(WindowMargin), window.Max - new Vector2(WindowMargin));
+        var buttons = All<ActionButton>().Where(button => IsSeen(button) && button.Interactable).ToList();
         foreach (var label in All<Label>().Where(label => label.PlainText.Trim().Length > 0 && IsSeen(label) && !IsBeingSquashed(label)))
         {
             // What the text is drawn at: the size it shrank to, times the scale of what holds it within its panel, as a button's
@@ -67,9 +68,23 @@ public partial class HeadlessApp
                 return $"The text \"{label.PlainText}\" runs to the window's edge on {label}, at {ink}.";
             if (PanelOf(label) is { } panel && !Within(ink, panel.WorldRect))
                 return $"The text \"{label.PlainText}\" runs out of its panel {panel}, at {ink} beyond {panel.WorldRect}.";
+            if (PanelOf(label) is { } own
+                && buttons.Find(button => !IsWithin(label, button) && PanelOf(button) == own && Clipped(button, button.WorldRect).Overlaps(ink)) is { } under)
+                return $"The text \"{label.PlainText}\" runs under the button {under}.";
         }
 
         return null;
+    }
+
+    private static bool IsWithin(Node node, Node ancestor)
+    {
+        for (var at = node.Parent; at != null; at = at.Parent)
+        {
+            if (at == ancestor)
+                return true;
+        }
+
+        return false;
     }
 
     private static float HeightScale(Node node)
@@ -122,7 +137,7 @@ public partial class HeadlessApp
     /// The nearest box behind a label: a box above it, or the background that a group above it lays behind its content, as a sheet
     /// over a board has.
     /// </summary>
-    private static Node? PanelOf(Label label)
+    private static Node? PanelOf(Node label)
     {
         for (var at = label.Parent; at != null; at = at.Parent)
         {
@@ -197,14 +212,19 @@ public partial class HeadlessApp
         var min = rects.Aggregate(rects[0].Min, (at, rect) => Vector2.Min(at, rect.Min));
         var max = rects.Aggregate(rects[0].Max, (at, rect) => Vector2.Max(at, rect.Max));
         float leading = rects[0].Height * 0.2f;
-        var ink = new Rect(min + new Vector2(1, leading), max - new Vector2(1, leading)).Transformed(label.WorldMatrix);
-        for (var above = label.Parent; above != null; above = above.Parent)
+        return Clipped(label, new Rect(min + new Vector2(1, leading), max - new Vector2(1, leading)).Transformed(label.WorldMatrix));
+    }
+
+    /// <summary>The part of a node's rectangle, in world space, that what clips it leaves on show.</summary>
+    private static Rect Clipped(Node node, Rect rect)
+    {
+        for (var above = node.Parent; above != null; above = above.Parent)
         {
             if (above.ClipsChildren)
-                ink = ink.Intersect(above.WorldRect);
+                rect = rect.Intersect(above.WorldRect);
         }
 
-        return ink;
+        return rect;
     }
 
     /// <summary>Plays on, and writes frames that lie <paramref name="seconds"/> apart side by side at half size.</summary>

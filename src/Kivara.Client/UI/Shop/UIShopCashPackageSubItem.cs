@@ -29,6 +29,8 @@ public class UIShopCashPackageSubItem : Node
     /// <param name="withSaleTime">Whether the banner tells how long its offer lasts.</param>
     public UIShopCashPackageSubItem(string picture, Color accent, bool withSaleTime)
     {
+        // The counts stand between the picture and the buy button, clear of it.
+        const float CountWidth = BannerWidth - 204 - 16 - 220 - 12;
         this.Sized(BannerWidth, 290).With(
             new Box(BoxStyles.Card with { Top = accent, Bottom = Palette.Shade(accent) }).Stretched(),
             new Box(BoxStyles.Well).Sized(170, 170).At(Anchor.TopLeft, 16, -70).With(Kit.Picture(EUI_AtlasType.UI, picture).Stretched(14)),
@@ -37,8 +39,8 @@ public class UIShopCashPackageSubItem : Node
             _uiRewardList = new Row(10) { Align = Anchor.Left }.Sized(450, 100).At(Anchor.TopLeft, 204, -78),
             _uiRewardRootOriginal = new UIRewardSubItem(96).Hidden(),
             Kit.Column(4,
-                _uiBuyCount = Kit.Text(TextStyles.Caption).AlignedTo(Anchor.Left).Wide(250),
-                withSaleTime ? _uiSaleTime = Kit.Text(TextStyles.Caption).AlignedTo(Anchor.Left).Wide(250) : new Node())
+                _uiBuyCount = Kit.Text(TextStyles.Caption).AlignedTo(Anchor.Left).Wide(CountWidth),
+                withSaleTime ? _uiSaleTime = Kit.Text(TextStyles.Caption).AlignedTo(Anchor.Left).Wide(CountWidth) : new Node())
                 .At(Anchor.BottomLeft, 204, 24),
             _uiPurchaseBtn = new ActionButton(ButtonTone.Primary, 0, OnClick_Item).Named("buy_package").Sized(220, 74).At(Anchor.BottomRight, -16, 16),
             _uiSoldout = new Box(BoxStyles.Dim with { Radius = 18 }).Stretched().With(
