@@ -4,6 +4,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 using System.Threading.RateLimiting;
+using KIVARA.Server.Diagnostics;
 using KIVARA.Server.Limits;
 using KIVARA.Services;
 using Microsoft.AspNetCore.Builder;
@@ -53,6 +54,7 @@ public sealed class BackendRelay : IDisposable
         _playerRate = TokenBucket.Partitioned((string token) => token, options.PerPlayer, time);
 
         var builder = HttpHost.Builder();
+        options.Diagnostics?.AddTo(builder);
         builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
@@ -76,6 +78,7 @@ public sealed class BackendRelay : IDisposable
         });
 
         _app = builder.Build();
+        options.Diagnostics?.UseIn(_app);
         _app.Run(Answer);
         HttpHost.Start(_app, DisposeLimiters);
         Address = HttpHost.AddressOf(_app, address, options.Certificate is null ? "http" : "https");
@@ -104,6 +107,7 @@ public sealed class BackendRelay : IDisposable
         var key = AddressKey.Of((connection.RemoteEndPoint as IPEndPoint)?.Address);
         if (!_connections.TryEnter(key))
         {
+            ServerMetrics.Refused("http connections");
             connection.Abort(new ConnectionAbortedException("Too many connections from one address."));
             return;
         }
@@ -155,13 +159,13 @@ public sealed class BackendRelay : IDisposable
         // The address pays first, so that made-up tokens cannot buy one address more requests.
         string? token = TokenOf(request);
         if (Refused(_addressRate, AddressKey.Of(context.Connection.RemoteIpAddress), context))
-            return new BackendResponse((int)HttpStatusCode.TooManyRequests, "too many requests");
+            return Refusal("http requests per address", HttpStatusCode.TooManyRequests, "too many requests");
 
         // No session's token is this long; one that is would only make the table of sessions' rates large.
         if (token?.Length > LongestToken)
             return new BackendResponse((int)HttpStatusCode.Unauthorized, BackendMessage.BadToken);
         if (token is { Length: > 0 } && Refused(_playerRate, token, context))
-            return new BackendResponse((int)HttpStatusCode.TooManyRequests, "too many requests");
+            return Refusal("http requests per session", HttpStatusCode.TooManyRequests, "too many requests");
 
         if (request.ContentLength > _options.BodyBytes)
             return TooLarge(context);
@@ -209,7 +213,7 @@ public sealed class BackendRelay : IDisposable
             while ((read = await stream.ReadAsync(received.GetMemory(4096), deadline.Token).ConfigureAwait(false)) > 0)
             {
                 if (!take(read))
-                    return (null, new BackendResponse((int)HttpStatusCode.ServiceUnavailable, "server busy"));
+                    return (null, Refusal("http bodies held", HttpStatusCode.ServiceUnavailable, "server busy"));
                 received.Advance(read);
             }
         }
@@ -232,7 +236,13 @@ public sealed class BackendRelay : IDisposable
     private static BackendResponse TooLarge(HttpContext context)
     {
         context.Response.Headers.Connection = "close";
-        return new BackendResponse((int)HttpStatusCode.RequestEntityTooLarge, "request too large");
+        return Refusal("http body", HttpStatusCode.RequestEntityTooLarge, "request too large");
+    }
+
+    private static BackendResponse Refusal(string bound, HttpStatusCode status, string message)
+    {
+        ServerMetrics.Refused(bound);
+        return new BackendResponse((int)status, message);
     }
 
     private static bool Refused<TKey>(PartitionedRateLimiter<TKey> limiter, TKey key, HttpContext context)
