@@ -381,6 +381,17 @@ public sealed class GameWindow : IPlatform, IDisposable
         return null;
     }
 
+    /// <summary>The pixels of the frame last shown, drawn whole on the card beside the back buffer, for the last frame read to be held against.</summary>
+    internal SKBitmap? ReadWholeFrame(App app)
+    {
+        var bitmap = new SKBitmap((int)PixelSize.X, (int)PixelSize.Y, SKColorType.Rgba8888, SKAlphaType.Premul);
+        if (_surface.ReadWhole(app, bitmap))
+            return bitmap;
+
+        bitmap.Dispose();
+        return null;
+    }
+
     /// <summary>
     /// Where the driver can show a part of the back buffer, the buffers are never swapped: the back buffer keeps its pixels, only
     /// what changed is drawn into it, and only those parts are shown.

@@ -81,6 +81,21 @@ internal sealed class GlSurface : IFramebufferCopies, IDisposable
     /// <summary>Reads the framebuffer's pixels, from its top left corner, into <paramref name="bitmap"/> of its size.</summary>
     public bool Read(SKBitmap bitmap) => _surface?.ReadPixels(bitmap.Info, bitmap.GetPixels(), bitmap.RowBytes, 0, 0) == true;
 
+    /// <summary>
+    /// Draws the application whole onto a picture of its own on the card, laid out as the framebuffer is, and reads it into
+    /// <paramref name="bitmap"/>: what the window shows of a frame drawn only where it changed must be that, to a level or two.
+    /// </summary>
+    public bool ReadWhole(App app, SKBitmap bitmap)
+    {
+        using var whole = SKSurface.Create(_context, budgeted: true, new SKImageInfo(bitmap.Width, bitmap.Height, SKColorType.Rgba8888, SKAlphaType.Premul), 0, WindowOrigin);
+        if (whole is null)
+            return false;
+
+        app.Render(whole.Canvas);
+        _context.Flush();
+        return whole.ReadPixels(bitmap.Info, bitmap.GetPixels(), bitmap.RowBytes, 0, 0);
+    }
+
     /// <summary>A picture that is copied into the window's framebuffer as it is, for a frame that draws on that framebuffer.</summary>
     public ICopiedPicture? CreatePicture(int width, int height, GRSurfaceOrigin origin) =>
         CopiedPicture.Create(_context, width, height, origin, () => _target?.Height ?? 0);

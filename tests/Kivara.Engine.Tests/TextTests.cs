@@ -18,10 +18,56 @@ public class TextTests
     [InlineData("一二「三四」", "一二|「三|四」")]
     [InlineData("あいうっか", "あい|うっか")]
     [InlineData("一二三！？", "一二|三！？")]
-    [InlineData("一二三四五六七。", "一二三|四五六|七。")]
+    [InlineData("一二三四五六七。", "一二三|四五|六七。")]
     [InlineData("一二三、", "一二|三、")]
     public void A_line_of_Chinese_or_Japanese_never_starts_with_a_closing_mark_nor_ends_with_an_opening_one(string text, string lines) =>
         Assert.Equal(lines, string.Join("|", new Label(Style, text) { Wraps = true }.Sized(62, 200).Lines.Select(line => line.Trim())));
+
+    /// <summary>Texts of the game whose words were broken, in rooms as wide as so many characters, and what a line must keep whole.</summary>
+    [Theory]
+    [InlineData("図書館に戻る", 5, "図書館に|戻る")]
+    [InlineData("図書館の日常のお金。しおりの成長に必要です。", 7, "図書館の日常の|お金。しおりの|成長に|必要です。")]
+    [InlineData("コモン75%を選ぶ", 5, "コモン|75%を選ぶ")]
+    [InlineData("『沈んだ航海日誌』の船長。", 10, "『沈んだ航海日誌』の|船長。")]
+    [InlineData("コモンアイテムを選ぶ", 9, "コモンアイテムを|選ぶ")]
+    [InlineData("ショップに入る？", 6, "ショップに|入る？")]
+    [InlineData("しおりをリロールしますか？", 11, "しおりを|リロールしますか？")]
+    [InlineData("今日のニンジンはすべて獲得しました。", 10, "今日のニンジンは|すべて獲得しました。")]
+    public void Japanese_breaks_between_phrases_and_leaves_no_character_alone(string text, int characters, string lines)
+    {
+        try
+        {
+            Fonts.UseLanguage("ja-JP");
+            var label = new Label(Style, text).Sized(characters * 20 + 2, 400);
+            Assert.Equal(lines, string.Join("|", label.Lines.Select(line => line.Trim())));
+        }
+        finally
+        {
+            Fonts.UseLanguage("en-US");
+        }
+    }
+
+    [Theory]
+    [InlineData("Spielzeug\u00ADeisenbahn", 140, "Spielzeug\u00AD|eisenbahn", true)]
+    [InlineData("Spielzeug\u00ADeisenbahn", 400, "Spielzeug\u00ADeisenbahn", false)]
+    [InlineData("アイス\u200Bキャンディー", 140, "アイス\u200B|キャンディー", false)]
+    [InlineData("Glockenturm-Fledermaus", 170, "Glockenturm-|Fledermaus", false)]
+    public void A_compound_breaks_at_its_hints_and_shows_a_hyphen_only_where_a_line_ends_at_a_soft_one(string text, float width, string lines, bool hyphenShows)
+    {
+        try
+        {
+            Fonts.UseLanguage("ja-JP");
+            var label = new Label(Style, text).Sized(width, 200);
+            Assert.Equal(lines, string.Join("|", label.Lines));
+            Assert.False(label.CutsWords);
+            int hint = text.IndexOfAny(['\u00AD', '\u200B']);
+            Assert.Equal(hyphenShows, hint >= 0 && label.CharacterRect(hint).Width > 0);
+        }
+        finally
+        {
+            Fonts.UseLanguage("en-US");
+        }
+    }
 
     [Fact]
     public void A_long_word_shrinks_before_it_is_cut_and_is_cut_only_where_no_size_holds_it()

@@ -19,6 +19,7 @@ public sealed class MonkeyTests(ITestOutputHelper output)
     {
         int inputs = SoakLength.Inputs(ShortInputs);
         int done = 0, taps = 0, drags = 0, relaunches = 0;
+        int comparedBefore = FrameComparison.Compared;
         HashSet<string> screens = [];
         Dictionary<string, int> dragged = [];
         List<string> failures = [];
@@ -46,7 +47,7 @@ public sealed class MonkeyTests(ITestOutputHelper output)
                 dragged[kind] = dragged.GetValueOrDefault(kind) + count;
         }
 
-        output.WriteLine($"{start}: {done} inputs, {taps} taps, {drags} drags, {relaunches} relaunches; dragged {string.Join(", ", dragged.Select(pair => $"{pair.Key} {pair.Value}"))}; {screens.Count} screens: {string.Join(", ", screens.Order())}");
+        output.WriteLine($"{start}: {done} inputs, {taps} taps, {drags} drags, {relaunches} relaunches, {FrameComparison.Compared - comparedBefore} frames compared with the whole ones; dragged {string.Join(", ", dragged.Select(pair => $"{pair.Key} {pair.Value}"))}; {screens.Count} screens: {string.Join(", ", screens.Order())}");
         Assert.True(failures.Count == 0, string.Join(Environment.NewLine + Environment.NewLine, failures));
         Assert.True(screens.Count > 1, $"The monkey never left its first screen: {string.Join(", ", screens)}");
     }

@@ -12,5 +12,12 @@ public sealed class SceneIntro : GameScene
         Managers.UI.TextLoad_Tip();
         EnterLobbyStage();
         Managers.UI.ShowBase("ui_login_base", EUI_LoadType.LOGIN);
+        SelectLocale().Forget();
+    }
+
+    private static async Task SelectLocale()
+    {
+        await Managers.UI.Locales.Initialization;
+        Managers.UI.UpdateLocalizationCode();
     }
 }

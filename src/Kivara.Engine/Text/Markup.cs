@@ -55,7 +55,9 @@ internal static partial class Markup
                 if (rune.Value == '\r')
                     continue;
 
-                var glyph = Typefaces.Find(Rune.IsControl(rune) ? ' ' : rune.Value, style.Serif, style.Bold || bold);
+                // A soft hyphen shows as a hyphen where a line breaks at it, and is drawn nowhere else.
+                int drawn = rune.Value == TextBlock.SoftHyphen ? '-' : Rune.IsControl(rune) ? ' ' : rune.Value;
+                var glyph = Typefaces.Find(drawn, style.Serif, style.Bold || bold);
                 runes.Add(new StyledRune(rune, glyph, colors.Count > 0 ? colors.Peek() : null, link));
             }
         }

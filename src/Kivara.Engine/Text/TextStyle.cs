@@ -12,6 +12,15 @@ public sealed record TextStyle(float Size, Color Color)
     /// <summary>The distance between baselines, as a multiple of the size.</summary>
     public float LineHeight { get; init; } = 1.3f;
 
-    /// <summary>How far text may shrink to fit its label.</summary>
-    public float SmallestSize { get; init; } = Math.Min(Size, 16);
+    /// <summary>How far text may shrink to fit its label: three quarters of its size, below which it no longer reads as its style.</summary>
+    public float SmallestSize
+    {
+        get => _smallestSize ?? Size * SmallestScale;
+        init => _smallestSize = value;
+    }
+
+    private readonly float? _smallestSize;
+
+    /// <summary>The least share of its size that a text is drawn at.</summary>
+    public const float SmallestScale = 0.75f;
 }

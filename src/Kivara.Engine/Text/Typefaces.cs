@@ -43,6 +43,9 @@ internal static class Typefaces
     /// <summary>Changes when the faces do, so that laid-out text knows to be laid out again.</summary>
     public static int Generation { get; private set; }
 
+    /// <summary>Chinese characters are drawn as Japanese writes them, and so the text is Japanese, broken between its phrases.</summary>
+    public static bool WritesJapanese => s_region == "JP";
+
     public static string SansFamily => $"Noto Sans CJK {s_region}";
 
     public static string SerifFamily => $"Noto Serif CJK {s_region}";

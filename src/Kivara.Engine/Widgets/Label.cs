@@ -66,6 +66,32 @@ public class Label : Node
     /// <summary>The text of each line as it is broken, without tags.</summary>
     public IEnumerable<string> Lines => Block.Lines.Select(line => string.Concat(Block.Runes.Skip(line.Start).Take(line.End - line.Start).Select(rune => rune.Rune)));
 
+    /// <summary>The lines of each paragraph, as the text breaks them, without tags.</summary>
+    public IEnumerable<List<string>> Paragraphs
+    {
+        get
+        {
+            var block = Block;
+            List<string> paragraph = [];
+            for (int row = 0; row < block.Lines.Count; row++)
+            {
+                var (start, end, _) = block.Lines[row];
+                paragraph.Add(string.Concat(block.Runes.Skip(start).Take(end - start).Select(rune => rune.Rune)));
+                if (block.EndsParagraph(row))
+                {
+                    yield return paragraph;
+                    paragraph = [];
+                }
+            }
+        }
+    }
+
+    /// <summary>The size that the text is drawn at, which is the style's or, where it shrank to fit, less.</summary>
+    public float FontSize => Block.FontSize;
+
+    /// <summary>Whether a word, or a Japanese phrase, is broken across lines, as only a room too narrow for it at any size does.</summary>
+    public bool CutsWords => Block.CutsWords;
+
     /// <summary>Whether the text sticks out even at its smallest size.</summary>
     public bool Overflows => !Block.Fits(_blockInputs.Width, _blockInputs.Height);
 
@@ -190,12 +216,21 @@ public class Label : Node
                 while (end < lineEnd && block.Runes[end].Color == first.Color && block.Runes[end].Glyph.Face == first.Glyph.Face)
                     end++;
 
-                var glyphs = new ushort[end - start];
-                var lefts = new float[end - start];
+                List<ushort> glyphs = new(end - start);
+                List<float> lefts = new(end - start);
                 for (int i = start; i < end; x += block.Advance(i++))
-                    (glyphs[i - start], lefts[i - start]) = (block.Runes[i].Glyph.Id, x);
+                {
+                    if (!block.IsHidden(i))
+                    {
+                        glyphs.Add(block.Runes[i].Glyph.Id);
+                        lefts.Add(x);
+                    }
+                }
 
-                builder.AddHorizontalRun(glyphs, Typefaces.Font(first.Glyph.Face, block.FontSize), lefts, baseline);
+                if (glyphs.Count == 0)
+                    continue;
+
+                builder.AddHorizontalRun([.. glyphs], Typefaces.Font(first.Glyph.Face, block.FontSize), [.. lefts], baseline);
                 if (builder.Build() is { } blob)
                     _runs.Add((blob, first.Color));
             }

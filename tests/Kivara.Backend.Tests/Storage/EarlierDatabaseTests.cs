@@ -77,6 +77,8 @@ public sealed class EarlierDatabaseTests
             .GroupBy(column => column[0], column => column[1])
             .Where(table => !SignInTables.Contains(table.Key))
             .ToDictionary(table => table.Key, table => table.ToArray());
+        // The notices that the game ships are written again from its content at each start, in the words of this program.
+        earlier["notices"] = [.. earlier["notices"].Where(column => column != "content")];
         string before = Snapshot(where, earlier);
         Assert.Contains("player_rows", before, StringComparison.Ordinal);
         var players = Json.Parse(File.ReadAllText(Path.Combine(fixture, "players.json")))!.AsArray();

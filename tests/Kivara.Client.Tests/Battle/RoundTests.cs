@@ -90,9 +90,10 @@ public sealed class RoundTests
         table.Game.SaveScreenshot("battle_mission_banner");
     }
 
+    public static TheoryData<EUI_LanguageType> Languages() => [.. Language.All];
+
     [Theory]
-    [InlineData(EUI_LanguageType.ENGLISH)]
-    [InlineData(EUI_LanguageType.KOREAN)]
+    [MemberData(nameof(Languages))]
     public void TheMissionBoardKeepsEachMissionItsRewardAndItsRerollApart(EUI_LanguageType language)
     {
         using var table = new BattleTable(
@@ -116,7 +117,8 @@ public sealed class RoundTests
                 board.OnRefresh();
                 table.Game.Step();
                 Assert.Null(table.Game.OverlappingTexts());
-                Assert.DoesNotContain(board.FindAll<Label>(), label => label.Overflows);
+                Assert.Empty(board.FindAll<Label>().Where(label => label.Overflows).Select(label => label.PlainText));
+                Assert.Null(table.Game.MisfitText());
             }
         }
 

@@ -134,4 +134,55 @@ public sealed class LanguageTests
 
     private static List<string> MarkedRows(GameDriver game) =>
         [.. Rows(game).Where(row => row.Children[^1].Active).Select(row => game.Texts(row)[0])];
+
+    [Theory]
+    [InlineData(EUI_LanguageType.FRENCH, 0, "Encore 0 achat")]
+    [InlineData(EUI_LanguageType.FRENCH, 1, "Encore 1 achat")]
+    [InlineData(EUI_LanguageType.FRENCH, 2, "Encore 2 achats")]
+    [InlineData(EUI_LanguageType.ESPANOL, 1, "Queda 1 compra")]
+    [InlineData(EUI_LanguageType.ESPANOL, 0, "Quedan 0 compras")]
+    [InlineData(EUI_LanguageType.GERMAN, 1, "Noch 1× kaufbar")]
+    [InlineData(EUI_LanguageType.JAPANESE, 1, "あと1回購入可能")]
+    public void A_count_takes_the_form_that_the_languages_plural_rules_give_it(EUI_LanguageType language, int left, string shown)
+    {
+        const int TextLeftToBuy = 33044;
+        using var game = GameDriver.AtFrame(new() { Language = language });
+        Assert.Equal(shown, Managers.UI.Format(TextLeftToBuy, left));
+    }
+
+    [Fact]
+    public void Plural_rules_count_french_zero_as_one_and_have_no_plural_in_chinese_japanese_and_korean()
+    {
+        Assert.Equal(["one", "one", "other"], new[] { 0m, 1m, 2m }.Select(n => Plurals.CategoryOf(EUI_LanguageType.FRENCH, n)));
+        Assert.Equal(["other", "one", "other"], new[] { 0m, 1m, 2m }.Select(n => Plurals.CategoryOf(EUI_LanguageType.ENGLISH, n)));
+        Assert.All([EUI_LanguageType.JAPANESE, EUI_LanguageType.KOREAN, EUI_LanguageType.CHINESE_TRADITIONAL], language =>
+            Assert.Equal("other", Plurals.CategoryOf(language, 1)));
+        Assert.Equal("{0} jour, {1} jours", Plurals.Resolve("{0, plural, one {# jour} other {# jours}}, {1, plural, one {# jour} other {# jours}}", EUI_LanguageType.FRENCH, [1, "3"]));
+    }
+
+    [Theory]
+    [InlineData(EUI_LanguageType.JAPANESE, new[] { "en", "ko", "ja" }, "ja")]
+    [InlineData(EUI_LanguageType.CHINESE_TRADITIONAL, new[] { "en", "zh-CN", "zh-TW" }, "zh-TW")]
+    [InlineData(EUI_LanguageType.GERMAN, new[] { "ko", "en" }, "en")]
+    [InlineData(EUI_LanguageType.KOREAN, new[] { "ja", "en" }, "en")]
+    [InlineData(EUI_LanguageType.KOREAN, new[] { "zh-TW" }, "ja")]
+    public void The_locale_selected_is_the_languages_or_else_english(EUI_LanguageType language, string[] available, string selected)
+    {
+        using var game = GameDriver.AtFrame(new() { Language = language });
+        Managers.UI.Locales = new Locales(available) { Selected = "ja" };
+        Managers.UI.UpdateLocalizationCode();
+        Assert.Equal(selected, Managers.UI.Locales.Selected);
+    }
+
+    [Fact]
+    public void The_intro_and_a_change_of_language_select_the_locale()
+    {
+        using var game = GameDriver.SignedIn(options: new() { Language = EUI_LanguageType.JAPANESE });
+        Assert.Equal(["en", "ko", "ja", "zh-TW", "zh-CN"], Managers.UI.Locales.Available);
+        Assert.Equal("ja", Managers.UI.Locales.Selected);
+        Managers.UI.OnChangeLanguage(EUI_LanguageType.FRENCH);
+        Assert.Equal("en", Managers.UI.Locales.Selected);
+        Managers.UI.OnChangeLanguage(EUI_LanguageType.CHINESE_SIMPLIFIED);
+        Assert.Equal("zh-CN", Managers.UI.Locales.Selected);
+    }
 }

@@ -184,6 +184,8 @@ public sealed partial class TranslationTests
     [InlineData("Choose {0} cards", "Fr", "Choose {0} cards", "is the English text")]
     [InlineData("{0} of {1}", "Ja", "{1}中{0}", null)]
     [InlineData("{0} of {1}", "Tr", "{0} / {2}", "has the placeholders {0}, {2} where English has {0}, {1}")]
+    [InlineData("{0} days", "Fr", "{0, plural, one {# jour} other {# jours}}", null)]
+    [InlineData("{0} days", "Fr", "{1, plural, one {# jour} other {# jours}}", "has the placeholders {1} where English has {0}")]
     [InlineData("<color=#EB4034>{0}</color> left", "De", "noch <color=#EB4034>{0}", "opens a tag that it does not close, or closes one that it did not open")]
     [InlineData("<color=#EB4034>{0}</color> left", "Ko", "{0} 남음", null)]
     [InlineData("Read <link={1}>more</link>", "Fr", "En savoir plus {1}", "lacks the link {1}")]
@@ -258,7 +260,8 @@ public sealed partial class TranslationTests
         return words.Split(' ', StringSplitOptions.RemoveEmptyEntries).All(word => word == "x" || word.All(letter => !char.IsLetter(letter) || char.IsUpper(letter)));
     }
 
-    private static HashSet<string> Placeholders(string text) => [.. Placeholder().Matches(text).Select(match => match.Value)];
+    /// <summary>The arguments that a text writes, by their number: a counted phrase, "{0, plural, one {…} other {…}}", writes {0}.</summary>
+    private static HashSet<string> Placeholders(string text) => [.. Placeholder().Matches(text).Select(match => $"{{{match.Groups["index"].Value}}}")];
 
     private static string Listed(IEnumerable<string> items) => items.Any() ? string.Join(", ", items.Order(StringComparer.Ordinal)) : "none";
 
@@ -318,7 +321,7 @@ public sealed partial class TranslationTests
         }
     }
 
-    [GeneratedRegex(@"\{\d+(?:[,:][^}]*)?\}")]
+    [GeneratedRegex(@"\{(?<index>\d+)(?:[,:][^}]*)?\}")]
     private static partial Regex Placeholder();
 
     [GeneratedRegex(@"</?(?<name>color|b|link|br)(?:=(?<value>[^>]*))?>")]

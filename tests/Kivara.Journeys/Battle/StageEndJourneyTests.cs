@@ -107,20 +107,7 @@ public sealed class StageEndJourneyTests : IDisposable
     /// <summary>From the lobby: chapter 1, its first stage, the loadout, and the battle's first hand.</summary>
     private void StartTheFirstStage(ulong seed)
     {
-        _game.Tap("OnClick_Start");
-        _game.WaitForScreen<UIModeBase>();
-        _game.Tap(_game.All<UIChapterSubItem>().Single(cell => cell.ChapterID == 1));
-        _game.WaitForScreen<UIIStageListBase>();
-        _game.Tap(_game.All<UIStageSubItem>().Single(cell => cell.StageData?.Idx == FirstStage));
-        _game.WaitUntil(() => _game.All<UIStageInfoBase>().Exists(info => info.ActiveInHierarchy && info.StageData?.Idx == FirstStage), "stage 1-1");
-        _game.Play(0.4f);
-
-        Battle.NextSeed = () => seed;
-        _game.Tap("OnClick_Start");
-        _game.WaitForScreen<UIBookMarkPopup>();
-        _game.Play(0.4f);
-        _game.Tap("OnClickStart");
-        _game.WaitUntil(() => Battle.UIStageBattleField is { ActiveInHierarchy: true } && Battle.CurrentRound == 1 && !Battle.IsBusy, "the first round", 60);
+        StagePilot.StartStage(_game, chapter: 1, FirstStage, seed);
         _game.Play(1.2f);
 
         // The stage's story opens with a chat.

@@ -34,11 +34,55 @@ public sealed class LanguageJourneyTests
             {
                 Managers.UI.CloseAllUI(EUI_AreaType.POPUP);
                 Managers.UI.CloseAllUI(EUI_AreaType.POPUP_OVERAY);
+
+                // A toast that one screen raised is not shown over the next one's picture.
+                Managers.UI.CloseAllUI(EUI_AreaType.OVERAY);
                 game.Step();
             }
         }
 
         Assert.True(failures.Count == 0, string.Join("\n", failures));
+    }
+
+    /// <summary>
+    /// Pictures a battle, its round clear and its shop with their offers as artifacts/screens/&lt;language&gt;/battle*.png, which fails
+    /// where a text overflows, shrinks too far, runs out of its panel or covers another.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void A_battle_and_its_shop_fit_in(EUI_LanguageType language)
+    {
+        using var game = GameDriver.SignedIn(options: new() { Language = language });
+        string folder = Language.Of(language).Code;
+        RunCharts.Fill(Managers.Table);
+        Managers.Table.Load("in_game_stage",
+            new { Idx = RunCharts.Stage, Chapter = 1, Base_Hp = 100, Start_Ingame_Gold = 400, Clear_Ingame_Gold = 30, Regular_Clear = new { c_round = 3 } });
+        foreach (var chart in new[] { "in_game_ability", "in_game_ability_text", "in_game_tool_tip", "joker", "in_game_consume_item", "in_game_scroll_item" })
+            Managers.Table.Find(chart)!.Load(ChartFiles.Shipped.Read(chart));
+        game.Await(Managers.Game.Load());
+        game.Await(Managers.Battle.Load());
+        Managers.Battle.NextSeed = () => 7;
+
+        Managers.Battle.Stage = Managers.Table.in_game_stage.GetData(RunCharts.Stage);
+        Managers.UI.ShowPopup("ui_stage_battle_field", EUI_LoadType.BATTLE, new());
+        game.WaitUntil(() => Managers.Battle.UIStageBattleField != null && Managers.Battle.CurrentRound == 1 && !Managers.Battle.IsBusy, "the first round");
+        game.Play(1.2f);
+        var field = Managers.Battle.UIStageBattleField!;
+        var hand = field.BattleBottomUI.CardField.UICardHand.GetUICardListByHasPlayingCard().FindAll(card => card.Active);
+        foreach (var card in hand.GroupBy(card => card.PlayingCard!.GetNumber()).OrderByDescending(group => group.Count()).First().Take(UICard.MostSelected))
+            game.Tap(card);
+        game.Play(1.2f);
+        game.SaveScreenshot($"{folder}/battle");
+
+        game.Tap(field.BattleBottomUI.PlayButton);
+        game.WaitForScreen("ui_round_clear_popup", seconds: 60);
+        game.Play(4);
+        game.SaveScreenshot($"{folder}/battle_round_clear");
+        game.Tap("OnClickConfirm");
+        game.WaitForScreen<UIIngameShopPopup>();
+        game.WaitUntil(() => !Managers.Battle.IsBusy, "the shop's offer");
+        game.Play(1);
+        game.SaveScreenshot($"{folder}/battle_shop");
     }
 
     /// <summary>A new player's first screen is in the system's language, which is stored as the player's choice.</summary>

@@ -52,13 +52,18 @@ public sealed class RoadJourneyTests
             game.WaitUntilClosed("ui_choice_2");
             Assert.False(Managers.UserData.Record.IsTutorialSkip);
 
-            // Four stages of three rounds each, the guided plays, the items and the tutorial's shop included.
+            // Four stages of three rounds each, the guided plays, the items and the tutorial's shop included. In each of the first
+            // three stages the finger leads every round to a hand that the round lets through.
             for (int stage = 1; stage <= TutorialStages; stage++)
             {
                 game.WaitUntil(() => Managers.Battle.GetBattleFieldToModify() is UITutorialBattleField { ActiveInHierarchy: true }
                     && Managers.Battle.Stage?.Idx == stage && Managers.Battle.CurrentRound == 1, $"tutorial stage {stage}");
                 Assert.Equal(ETB_GAME_MODE.TUTORIAL, Managers.Battle.GameMode);
-                new StagePilot(game).PlayToEnd();
+                string folder = language == EUI_LanguageType.ENGLISH ? "" : $"{Language.Of(language).Code}/";
+                var pilot = new StagePilot(game) { LessonPictures = folder };
+                pilot.PlayToEnd();
+                int[] guided = stage < TutorialStages ? [stage * 10 + 1, stage * 10 + 2, stage * 10 + 3] : [];
+                Assert.Equal(guided, pilot.LessonsPlayedAtTheFinger);
                 game.WaitForScreen<UIStageClearRewardPopup>();
                 game.Play(1);
                 SkipCutScenes(game);

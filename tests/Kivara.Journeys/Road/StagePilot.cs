@@ -34,6 +34,17 @@ internal sealed class StagePilot(GameDriver game, Func<bool>? isOver = null, boo
     /// <summary>The mission rewards taken so far.</summary>
     public int RewardsTaken { get; private set; }
 
+    /// <summary>
+    /// Where set, saves a picture of each guided lesson the first time its finger shows: this folder, "tutorial_lesson_" and the
+    /// round's row.
+    /// </summary>
+    public string? LessonPictures { get; init; }
+
+    /// <summary>The rows of the guided lessons whose finger led to the play button, which the pilot then pressed.</summary>
+    public SortedSet<int> LessonsPlayedAtTheFinger { get; } = [];
+
+    private readonly HashSet<int> _lessonsPictured = [];
+
     /// <summary>The illustrated scenes that opened during the stage, each read to its end.</summary>
     public List<string> ScenesRead { get; } = [];
 
@@ -89,6 +100,28 @@ internal sealed class StagePilot(GameDriver game, Func<bool>? isOver = null, boo
         game.SaveScreenshot("road_pilot_stuck");
         throw new DriverException(
             $"The stage did not end. Open: {string.Join(", ", game.OpenScreens)}. In front: {string.Join(" / ", game.Texts().Take(12))}.");
+    }
+
+    /// <summary>
+    /// From the lobby, taps through the chapters and the stage's sheet into its loadout and starts it, the run drawn from
+    /// <paramref name="seed"/>, and waits for its first round.
+    /// </summary>
+    public static void StartStage(GameDriver game, int chapter, int stage, ulong seed)
+    {
+        game.Tap("OnClick_Start");
+        game.WaitForScreen<UIModeBase>();
+        game.Tap(game.All<UIChapterSubItem>().Single(cell => cell.ChapterID == chapter));
+        game.WaitForScreen<UIIStageListBase>();
+        game.Tap(game.All<UIStageSubItem>().Single(cell => cell.StageData?.Idx == stage));
+        game.WaitUntil(() => game.All<UIStageInfoBase>().Exists(info => info.ActiveInHierarchy && info.StageData?.Idx == stage), $"stage {stage}");
+        game.Play(0.4f);
+
+        Battle.NextSeed = () => seed;
+        game.Tap("OnClick_Start");
+        game.WaitForScreen<UIBookMarkPopup>();
+        game.Play(0.4f);
+        game.Tap("OnClickStart");
+        game.WaitUntil(() => Battle.UIStageBattleField is { ActiveInHierarchy: true } && Battle.CurrentRound == 1 && !Battle.IsBusy, "the first round", 60);
     }
 
     /// <summary>Reads an illustrated scene line by line, by taps, until it has closed; gives its name.</summary>
@@ -241,6 +274,9 @@ internal sealed class StagePilot(GameDriver game, Func<bool>? isOver = null, boo
         if (!field.IsFingerShown)
             return false;
 
+        if (LessonPictures != null && _lessonsPictured.Add(field.GetRoundIdx()))
+            game.SaveScreenshot($"{LessonPictures}tutorial_lesson_{field.GetRoundIdx()}");
+
         var bottom = field.BattleBottomUI;
         switch (Battle.TutoHelpFlag.Type)
         {
@@ -256,6 +292,7 @@ internal sealed class StagePilot(GameDriver game, Func<bool>? isOver = null, boo
                 game.Tap("OnClickRequestConsume");
                 return true;
             case E_TUTO_HELP_TYPE.PLAY:
+                LessonsPlayedAtTheFinger.Add(field.GetRoundIdx());
                 game.Tap(bottom.PlayButton);
                 return true;
             case E_TUTO_HELP_TYPE.THROW:

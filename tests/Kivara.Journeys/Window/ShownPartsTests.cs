@@ -220,8 +220,10 @@ public sealed class ShownPartsTests
     }
 
     /// <summary>The window learns its size as its events come in.</summary>
-    private static void TakeSize(GameWindow window) =>
-        Assert.True(SpinWait.SpinUntil(() => { Raylib_cs.Raylib.PollInputEvents(); return window.PixelSize == Canvas; }, TimeSpan.FromSeconds(30)));
+    private static void TakeSize(GameWindow window) => TakeSize(window, Canvas);
+
+    internal static void TakeSize(GameWindow window, Vector2 size) =>
+        Assert.True(SpinWait.SpinUntil(() => { Raylib_cs.Raylib.PollInputEvents(); return window.PixelSize == size; }, TimeSpan.FromSeconds(30)));
 
     /// <summary>Layers over the window, a breathing figure and turned panels with words, as a battle's stage has them.</summary>
     private static Node Stage(Node root)
@@ -252,9 +254,9 @@ public sealed class ShownPartsTests
         check(window, app, handle);
     });
 
-    private static void OnDisplayOfItsOwn(Action<VirtualDisplay> act)
+    internal static void OnDisplayOfItsOwn(Action<VirtualDisplay> act, int width = 900, int height = 900)
     {
-        using var display = new VirtualDisplay(900, 900);
+        using var display = new VirtualDisplay(width, height);
         // The window's libraries read the process's own environment, which the runtime's copy does not reach.
         string? previousDisplay = Environment.GetEnvironmentVariable("DISPLAY");
         _ = setenv("DISPLAY", display.Name, 1);

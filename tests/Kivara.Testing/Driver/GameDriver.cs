@@ -28,6 +28,12 @@ public sealed record DriverOptions
     public Func<IBackendTransport, IBackendTransport> Transport { get; init; } = backend => backend;
 
     public Func<GameServices, GameServices> Services { get; init; } = services => services;
+
+    /// <summary>
+    /// Whether every frame is drawn as the window draws it and held against the frame drawn whole (<see cref="FrameComparison"/>); as
+    /// the suite says when not given.
+    /// </summary>
+    public bool? ComparesFrames { get; init; }
 }
 
 /// <summary>The real client and the real backend in a fresh home folder, driven as a player would drive them.</summary>
@@ -60,9 +66,19 @@ public sealed partial class GameDriver : HeadlessApp
         }));
         var client = new BackendClient(options.Transport(Backend), home.Path, Clock) { LanguageTag = options.DeviceLanguageTag ?? Platform.SystemLanguage.Name };
         Managers.Launch(App, options.Services(GameServices.Local(client)), Clock);
+        if (options.ComparesFrames ?? FrameComparison.Suite != null)
+        {
+            Frames = new FrameComparison(App);
+
+            // The still lobby would build screens ahead once frames are drawn, which driven games, undrawn, have never done.
+            Managers.UI.WarmsScreens = false;
+        }
     }
 
     public LocalBackend Backend { get; }
+
+    /// <summary>The comparison of the frames drawn where they changed with those drawn whole, where this game makes it.</summary>
+    public FrameComparison? Frames { get; }
 
     public string Home => _home.Path;
 
@@ -133,6 +149,7 @@ public sealed partial class GameDriver : HeadlessApp
 
         _isDisposed = true;
         base.Dispose();
+        Frames?.Dispose();
         Backend.Dispose();
         Settings.Current = new();
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.DefaultThreadCurrentUICulture = null;
@@ -152,6 +169,7 @@ public sealed partial class GameDriver : HeadlessApp
         }
 
         _front = (front, front == _front.Screen ? _front.Frames + 1 : 0);
+        Frames?.AfterFrame(isDue: _front.Frames == 0, () => $"with {front?.Name ?? "no screen"} in front for {_front.Frames} frames (open: {string.Join(", ", OpenScreens)})");
         string folder = _options.Language == EUI_LanguageType.ENGLISH ? "" : $"{Language.Of(_options.Language).Code}/";
         if (front != null && _front.Frames == SettledFrames && _options.ScreenSize == ManagerUI.BaseResolution && Pictured.Add(folder + front.Name))
             SaveScreenshot(folder + front.Name);

@@ -22,7 +22,7 @@ public partial class HeadlessApp
 
     /// <summary>
     /// Writes artifacts/screens/&lt;name&gt;.png, and fails if a text on show does not fit its label, covers another text of its
-    /// panel, or begins a line with a closing mark.
+    /// panel, begins a line with a closing mark, or is misfit as <see cref="MisfitText"/> tells.
     /// </summary>
     public void SaveScreenshot(string name)
     {
@@ -34,6 +34,65 @@ public partial class HeadlessApp
             throw new DriverException($"The text \"{broken.Text}\" begins a line with a closing mark on {broken}.");
         if (OverlappingTexts() is var (first, second))
             throw new DriverException($"The texts \"{first.PlainText}\" and \"{second.PlainText}\" cover each other on {PanelOf(first)}.");
+        if (MisfitText() is { } misfit)
+            throw new DriverException(misfit);
+    }
+
+    /// <summary>
+    /// What is wrong with the first text on show that is drawn below three quarters of its style's size, that breaks a word across
+    /// lines, that runs out of its panel or to the window's edge, or that leaves one Chinese or Japanese character alone on a line of
+    /// a paragraph; null where none does.
+    /// </summary>
+    public string? MisfitText()
+    {
+        var (corner, opposite) = (App.Viewport.PixelToWorld(Vector2.Zero), App.Viewport.PixelToWorld(App.Viewport.ScreenSize));
+        var window = new Rect(Vector2.Min(corner, opposite), Vector2.Max(corner, opposite));
+        var inside = new Rect(window.Min + new Vector2(WindowMargin), window.Max - new Vector2(WindowMargin));
+        foreach (var label in All<Label>().Where(label => label.PlainText.Trim().Length > 0 && IsSeen(label) && !IsBeingSquashed(label)))
+        {
+            // What the text is drawn at: the size it shrank to, times the scale of what holds it within its panel, as a button's
+            // content that is fitted. A panel drawn small as a whole, as a card in a list of miniatures, is a picture of itself.
+            float drawn = label.FontSize * HeightScale(label) / (PanelOf(label) is { } holder ? HeightScale(holder) : 1);
+            if (drawn < label.Style.Size * TextStyle.SmallestScale - 0.05f)
+                return $"The text \"{label.PlainText}\" is drawn at {drawn:0.#} of its style's {label.Style.Size:0.#} on {label}.";
+            if (label.CutsWords && !IsCode(label.PlainText))
+                return $"The text \"{label.PlainText}\" breaks a word across lines ({string.Join(" | ", label.Lines)}) on {label}.";
+            if (label.Paragraphs.FirstOrDefault(lines => lines.Count > 1 && lines.Exists(IsLoneCharacter)) is { } paragraph)
+                return $"The text \"{label.PlainText}\" leaves a character alone on a line ({string.Join(" | ", paragraph)}) on {label}.";
+
+            var ink = InkRect(label);
+            if (ink is not { Width: > 0, Height: > 0 })
+                continue;
+            if (ink.Overlaps(window) && !Within(ink, inside) && !IsMoving(label))
+                return $"The text \"{label.PlainText}\" runs to the window's edge on {label}, at {ink}.";
+            if (PanelOf(label) is { } panel && !Within(ink, panel.WorldRect))
+                return $"The text \"{label.PlainText}\" runs out of its panel {panel}, at {ink} beyond {panel.WorldRect}.";
+        }
+
+        return null;
+    }
+
+    private static float HeightScale(Node node)
+    {
+        var matrix = node.WorldMatrix;
+        return MathF.Sqrt((matrix.M21 * matrix.M21) + (matrix.M22 * matrix.M22));
+    }
+
+    /// <summary>Identifiers and JSON, as the developer's scenes show them, which have no words to keep whole.</summary>
+    private static bool IsCode(string text) => text.Contains('_', StringComparison.Ordinal) || text.Contains('{', StringComparison.Ordinal);
+
+    /// <summary>How near a text may come to the window's edge.</summary>
+    private const float WindowMargin = 8;
+
+    /// <summary>Whether one rectangle lies in another, but for a unit of antialiasing.</summary>
+    private static bool Within(Rect inner, Rect outer) =>
+        inner.Min.X >= outer.Min.X - 1 && inner.Min.Y >= outer.Min.Y - 1 && inner.Max.X <= outer.Max.X + 1 && inner.Max.Y <= outer.Max.Y + 1;
+
+    /// <summary>A line whose one letter is a Chinese or Japanese character, beside marks and spaces at most.</summary>
+    private static bool IsLoneCharacter(string line)
+    {
+        var letters = line.EnumerateRunes().Where(rune => !System.Text.Rune.IsWhiteSpace(rune) && !System.Text.Rune.IsPunctuation(rune)).ToList();
+        return letters.Count == 1 && letters[0].Value is (>= 0x3040 and <= 0x30FF) or (>= 0x3400 and <= 0x9FFF) or (>= 0xF900 and <= 0xFAFF);
     }
 
     /// <summary>
@@ -71,6 +130,10 @@ public partial class HeadlessApp
                 return at;
             if (at.Children.Count > 0 && at.Children[0] is Box { Name: "bg" } background)
                 return background;
+
+            // A raised button's face, which holds its caption and price.
+            if (at is ActionButton button && (label == button.Label || label == button.CostText) && at.Children[0] is Box face)
+                return face;
         }
 
         return null;
@@ -80,6 +143,18 @@ public partial class HeadlessApp
     /// Squashed for a moment: the node or one above it is scaled unevenly by a running tween or clip, as a band that opens,
     /// so that its lines lie on each other only until it has opened. A panel that stands squashed is still checked.
     /// </summary>
+    /// <summary>Whether the node or what holds it is moving, as a bar that slides in from the window's edge.</summary>
+    private static bool IsMoving(Node node)
+    {
+        for (var at = node; at != null; at = at.Parent)
+        {
+            if (at.IsTweening || IsClipPlayingOn(at))
+                return true;
+        }
+
+        return false;
+    }
+
     private static bool IsBeingSquashed(Node node)
     {
         for (var at = node; at != null; at = at.Parent)

@@ -35,6 +35,9 @@ public partial class HeadlessApp : IDisposable
 
     public ConcurrentQueue<string> Warnings { get; } = [];
 
+    /// <summary>Runs after every frame has been stepped, as a window that shows the frames would.</summary>
+    public Action? EachFrame { get; set; }
+
     /// <summary>Real time to sleep in every frame, for a test that talks over real sockets.</summary>
     public TimeSpan FramePause { get; set; }
 
@@ -49,6 +52,7 @@ public partial class HeadlessApp : IDisposable
             Clock.Advance(TimeSpan.FromSeconds(FrameSeconds));
             App.Step(FrameSeconds);
             AfterFrame();
+            EachFrame?.Invoke();
             ThrowOnFaults();
         }
     }

@@ -40,10 +40,29 @@ public sealed partial class ManagerUI
     public string GetText(int id) => _dictTextTable.Get(id);
 
     /// <summary>A text with its placeholders filled.</summary>
-    public string Format(int id, params object?[] args) => KoreanParticles.Resolve(string.Format(Culture, GetText(id), args));
+    public string Format(int id, params object?[] args) =>
+        KoreanParticles.Resolve(string.Format(Culture, Plurals.Resolve(GetText(id), _languageType, args), args));
 
     /// <summary>A count as the current language groups its digits, "0" for none.</summary>
     public string Count(System.Numerics.BigInteger count) => count < 1 ? "0" : count.ToString("#,###", Culture);
+
+    /// <summary>
+    /// A count in at most five digits and a letter for thousands, millions or billions ("98,765", "123K", "4.5M"), as the counts of
+    /// a header that has little room.
+    /// </summary>
+    public string ShortCount(System.Numerics.BigInteger count)
+    {
+        if (count < 100_000)
+            return Count(count);
+
+        (System.Numerics.BigInteger Unit, string Letter)[] units = [(1_000_000_000, "B"), (1_000_000, "M"), (1_000, "K")];
+        var (unit, letter) = units.First(step => count >= step.Unit);
+        var whole = count / unit;
+        if (whole >= 100)
+            return whole.ToString("#,###", Culture) + letter;
+
+        return ((decimal)(count * 10 / unit) / 10).ToString("0.#", Culture) + letter;
+    }
 
     /// <summary>
     /// Two or more parts of a duration, each already written from its text ("1d", "2h"), joined as the language joins them: with a
@@ -109,10 +128,22 @@ public sealed partial class ManagerUI
             text.RefreshText();
 
         UpdateCountryCode();
+        UpdateLocalizationCode();
         RefreshUIForce();
     }
 
     public void UpdateCountryCode() => Managers.Account.UserCountryCodeUpdate(GetCurrentCountryCode()).Forget();
+
+    /// <summary>The locales that the game is localised for, and the one selected.</summary>
+    public Locales Locales { get; internal set; } = Locales.OfLanguages();
+
+    /// <summary>Selects the locale of the current language, or "en" where there is none; with neither, the selection stays.</summary>
+    public void UpdateLocalizationCode()
+    {
+        string code = GetCurrentLocalizationCode();
+        if ((Locales.Available.FirstOrDefault(locale => locale == code) ?? Locales.Available.FirstOrDefault(locale => locale == "en")) is { } found)
+            Locales.Selected = found;
+    }
 
     public void TextLoad()
     {

@@ -21,7 +21,7 @@ public sealed record ButtonTone(BoxStyle Face, TextStyle Text)
 /// <summary>A raised button with a caption, and a price after it when it has one.</summary>
 public class ActionButton : UIButton
 {
-    private const float SideMargin = 16;
+    private const float SideMargin = 8;
 
     private readonly Box _face;
     private readonly Row _content = new(8);
@@ -60,11 +60,54 @@ public class ActionButton : UIButton
         (CostIcon.Active, CostText.Active, CostText.Text) = (icon.Length > 0, amount.Length > 0, amount);
     }
 
-    /// <summary>The content shrinks as a whole in a button that is small for it.</summary>
+    /// <summary>
+    /// A button less tall than most writes its caption and price smaller, in proportion. Content too wide for the button shrinks
+    /// as a whole, to three quarters at most; beyond that the caption breaks onto a second line, and never shrinks further, so that
+    /// no text of a button is drawn below three quarters of its size.
+    /// </summary>
     public override void UpdateLayout()
     {
         Label.Active = Label.Text.Length > 0;
+        var inputs = (Tone, Label.Text, CostText.Text, CostIcon.Active, CostText.Active, Size);
+        if (inputs != _fitted)
+        {
+            _fitted = inputs;
+            Fit();
+        }
+
         base.UpdateLayout();
-        _content.Scaled(Math.Min(1, Math.Min((Width - 2 * SideMargin) / Math.Max(1, _content.Width), Height / 76)));
+        _content.Scaled(_scale);
     }
+
+    private (ButtonTone, string, string, bool, bool, Vector2) _fitted;
+    private float _scale = 1;
+
+    /// <summary>Chooses the caption's style, its room and the content's scale, once for each text and size.</summary>
+    private void Fit()
+    {
+        var style = Tone.Text with { Size = Tone.Text.Size * Math.Min(1, Height / FullHeight) };
+        float price = (CostIcon.Active ? CostIcon.Width + _content.Spacing : 0) + (CostText.Active ? WidthAt(CostText, style) + _content.Spacing : 0);
+        float room = Width - (2 * SideMargin);
+        _scale = Math.Clamp(room / Math.Max(1, WidthAt(Label, style) + price), TextStyle.SmallestScale, 1);
+        style = style with { SmallestSize = style.Size * TextStyle.SmallestScale / _scale };
+        Restyle(Label, style);
+        Restyle(CostText, style);
+        (Label.Wraps, Label.MaxWidth) = (true, Math.Max(1, (room / _scale) - price));
+    }
+
+    /// <summary>Gives a text the style of its size, keeping a colour that the screen gave it.</summary>
+    private static void Restyle(Label text, TextStyle style)
+    {
+        if (text.Style == style)
+            return;
+
+        var color = text.Color == text.Style.Color ? style.Color : text.Color;
+        (text.Style, text.Color) = (style, color);
+    }
+
+    /// <summary>The width of a text on one line in a style, from its width in its own.</summary>
+    private static float WidthAt(Label label, TextStyle style) => label.PreferredWidth * style.Size / label.Style.Size;
+
+    /// <summary>The height of a button whose caption is written at its tone's size.</summary>
+    private const float FullHeight = 76;
 }

@@ -35,7 +35,7 @@ public static class Kit
     public static UIRichText Message(int textId = 0) => Paragraph(TextStyles.PaperMessage, textId);
 
     /// <summary>The title of a popup.</summary>
-    public static UIText RibbonText(int textId = 0) => Text(TextStyles.Ribbon, textId);
+    public static UIText RibbonText(int textId = 0) => Text(TextStyles.Ribbon, textId).Wrapping();
 
     /// <summary>Breaks the text into lines where it is too wide, before it shrinks.</summary>
     public static T Wrapping<T>(this T label) where T : Label

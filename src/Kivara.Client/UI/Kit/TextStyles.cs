@@ -12,8 +12,8 @@ public static class TextStyles
     public static readonly TextStyle Quiet = new(24, Palette.Quiet);
     public static readonly TextStyle Caption = new(21, Palette.Quiet) { Bold = true };
 
-    /// <summary>A header's nickname shrinks further than other captions, so that every name the game gives a new player fits whole.</summary>
-    public static readonly TextStyle HeaderName = Caption with { SmallestSize = 13 };
+    /// <summary>A header's nickname is smaller than other captions, so that every name the game gives a new player fits whole.</summary>
+    public static readonly TextStyle HeaderName = Caption with { Size = 17 };
     public static readonly TextStyle Accent = new(25, Palette.Brass) { Bold = true };
 
     /// <summary>Outlined, so that they read over any picture.</summary>

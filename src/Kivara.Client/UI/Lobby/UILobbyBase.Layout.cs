@@ -65,10 +65,8 @@ partial class UILobbyBase
     }
 
     /// <summary>The nickname, level and experience beside the picture.</summary>
-    private const float LevelWidth = 148;
+    private const float LevelWidth = 140;
 
-    /// <summary>The header's counts shrink further than other numbers, so that a rich player's seven digits still fit their pill.</summary>
-    private static readonly TextStyle HeaderNumber = TextStyles.Number with { SmallestSize = 12 };
 
     private Node Header()
     {
@@ -81,16 +79,16 @@ partial class UILobbyBase
             _textPlayerLv = Kit.Text(TextStyles.Heading).AlignedTo(Anchor.Left).Sized(LevelWidth, 34),
             new Node().Sized(LevelWidth, 22).With(_expBar = Kit.Bar(12).Wide(LevelWidth).At(Anchor.Center), _textExp = Kit.Text(TextStyles.Badge).Stretched().Hidden()));
 
-        _goPlayPointBox = Kit.Pill(Kit.Icon("icon_playpoint", 40), _textPlayPoint = Kit.Text(TextStyles.Number), 128).Named("play_points");
+        _goPlayPointBox = Kit.Pill(Kit.Icon("icon_playpoint", 40), _textPlayPoint = Kit.Text(TextStyles.Number), 146).Named("play_points");
         _goPlayPointInfo = Tooltip(_textPlayPointInfo = Kit.Text(TextStyles.Strong), _textPlayPointTime = Kit.Text(TextStyles.Quiet)).Named("play_point_info");
-        _goDiaBox = Kit.Pill(Kit.Icon("icon_diamond", 40), _textDia = new CountingText(HeaderNumber, CountFormat), 124);
+        _goDiaBox = Kit.Pill(Kit.Icon("icon_diamond", 40), _textDia = new CountingText(TextStyles.Number, CountFormat), 124);
         _goDiaInfo = Tooltip(
             Kit.Row(8, Kit.Icon("icon_diamond", 30), _textDiaPaid = Kit.Text(TextStyles.Strong)),
             Kit.Row(8, Kit.Icon("icon_diamond_pile", 30), _textDiaFree = Kit.Text(TextStyles.Strong)));
-        var gold = Kit.Pill(Kit.Icon("icon_gold", 40), _textGold = new CountingText(HeaderNumber, CountFormat), 132);
+        var gold = Kit.Pill(Kit.Icon("icon_gold", 40), _textGold = new CountingText(TextStyles.Number, CountFormat), 132);
 
         return Kit.Header(
-            Kit.Row(6, profile, level, _goPlayPointBox.With(_goPlayPointInfo.At(Anchor.Bottom, 0, -78)), gold,
+            Kit.Row(4, profile, level, _goPlayPointBox.With(_goPlayPointInfo.At(Anchor.Bottom, 0, -78)), gold,
                 _goDiaBox.With(_goDiaInfo.At(Anchor.Bottom, 0, -100)),
                 Kit.IconButton("icon_setting", OnClick_Setting)).At(Anchor.Center));
     }
@@ -160,5 +158,6 @@ partial class UILobbyBase
             bar.AlongMiddle(Kit.PageWidth + 20, 6, 6));
     }
 
-    private static string CountFormat(BigInteger count) => Managers.UI.Count(count);
+    /// <summary>A rich player's counts are written short, so that they fit their pill at the size of every number.</summary>
+    private static string CountFormat(BigInteger count) => Managers.UI.ShortCount(count);
 }

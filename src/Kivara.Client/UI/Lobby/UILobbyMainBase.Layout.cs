@@ -106,7 +106,7 @@ partial class UILobbyMainBase
         var button = Kit.Tappable(onClick, name).Sized(96, 108).With(
             new Box(BoxStyles.Disc).Sized(80).At(Anchor.Top),
             Kit.Icon(icon, 54).At(Anchor.Top, 0, -13),
-            // Wider than the button, so that a long word ("Anwesenheit") keeps a readable size; its neighbours' words are shorter.
+            // Wider than the button, so that a long word keeps a readable size; its neighbours' words are shorter.
             Kit.Text(TextStyles.Caption, textId).AlignedTo(Anchor.Center).Sized(EntryCaptionWidth, 26).At(Anchor.Bottom));
         if (extra != null)
             button.Add(extra);

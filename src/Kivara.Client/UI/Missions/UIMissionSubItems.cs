@@ -9,8 +9,8 @@ public abstract class UIMissionSubItemBase : Row
     protected const int TextClaimed = 51159;
 
     protected readonly UIRewardSubItem _uiItem = new(92);
-    // One line beside the bar and the button; a long title in the longer languages shrinks a little further than most.
-    protected readonly UIText _uiMissionTitle = Kit.Text(TextStyles.PaperStrong with { SmallestSize = 14 }).AlignedTo(Anchor.Left);
+    // Above the bar and beside the button; a long title in the longer languages takes two lines.
+    protected readonly UIText _uiMissionTitle = Kit.Text(TextStyles.PaperStrong).AlignedTo(Anchor.Left).Wrapping();
     protected readonly UIText _uiMissionCount = Kit.Text(TextStyles.PaperQuiet).AlignedTo(Anchor.Left);
     protected readonly Slider _uiProgress = Kit.Bar(14).Wide(180);
     protected readonly ActionButton _uiReward;
@@ -23,7 +23,7 @@ public abstract class UIMissionSubItemBase : Row
         _uiReward = Kit.Button(ButtonTone.Go, TextClaim, OnClickReward, "OnClickReward").Sized(160, 72);
         _uiRewardText = _uiReward.Label;
 
-        // The title takes the column's width, and shrinks there, so that a long one stays clear of the button.
+        // The title takes the column's width, and wraps there, so that a long one stays clear of the button.
         _uiMissionTitle.FillsAcross = true;
         this.With(
             _uiItem,

@@ -87,7 +87,8 @@ public sealed class UINoticesPopup : UIBase
 /// </summary>
 public sealed class UINoticeSubItem : Node
 {
-    public const float CellHeight = 340;
+    /// <summary>Room under the banner for a title and four lines of text in the longer languages.</summary>
+    public const float CellHeight = 400;
 
     private const int TextNoticeTitle = 51051;
     private const string ArtPrefix = "art:";
@@ -106,7 +107,7 @@ public sealed class UINoticeSubItem : Node
     {
         _button = Kit.Tappable(OnClickNotice, "notice");
         this.Sized(PopupFrame.InnerWidth, CellHeight).With(_button.Stretched().With(
-            new Box(BoxStyles.Card).Stretched(),
+            new Box(BoxStyles.Card).Named("bg").Stretched(),
             _imgNoticBanner.AlongTop(BannerHeight, 6, 6),
             Kit.Column(4, _textTitle.Filling(), _textBody.Filling()).AlongBottom(CellHeight - BannerHeight - 24, 8, 22)));
     }

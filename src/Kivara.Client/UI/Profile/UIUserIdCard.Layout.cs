@@ -3,6 +3,12 @@ namespace KIVARA;
 partial class UIUserIdCard
 {
     private const float CardWidth = 620;
+
+    /// <summary>A little smaller than a title, so that the widest name that the backend takes fits whole.</summary>
+    private static readonly TextStyle NameStyle = TextStyles.Title with { Size = 30 };
+
+    /// <summary>Between the VIP mark and the picture button in the card's top corners, with a gap on either side.</summary>
+    private const float TitleWidth = CardWidth - 2 * (26 + 64 + 12);
     private const float CardHeight = 960;
     private const int TextLevel = 755300;
     private const int TextBestRank = 755301;
@@ -80,7 +86,7 @@ partial class UIUserIdCard
         _rectFront = Face(
             out _imageFrontMask,
             out _imageFrontEdge,
-            Kit.Text(TextStyles.Banner with { Size = 40 }, 755308).AlongTop(60, 34),
+            Kit.Text(TextStyles.Banner with { Size = 40 }, 755308).Sized(TitleWidth, 60).At(Anchor.Top, 0, -34),
             new Box(BoxStyles.Disc with { Border = Palette.Brass, BorderWidth = 5 }).Sized(300).At(Anchor.Top, 0, -110).With(
                 _imgPictureWhite = new Image { Fit = ImageFit.Cover, Radius = 999, Color = Color.White.WithAlpha(0.25f) }.Stretched(8),
                 _imgPicture = new Image { Fit = ImageFit.Cover, Radius = 999 }.Stretched(10)),
@@ -89,7 +95,7 @@ partial class UIUserIdCard
             _goFrontVip = Kit.Icon("icon_vip", 64).At(Anchor.TopLeft, 26, -26),
             Kit.Column(
                 8,
-                Kit.Row(10, _textNickname = Kit.Name(TextStyles.Title).Limited(480), _goNicknameEdit = Edit(OnClickEditNickname)),
+                Kit.Row(10, _textNickname = Kit.Name(NameStyle).Limited(520), _goNicknameEdit = Edit(OnClickEditNickname)),
                 Kit.Row(10, _textTeamName = Kit.Text(TextStyles.Accent), _goTeamNameEdit = Edit(OnClickEditTeamName)),
                 Kit.Gap(6),
                 Kit.Column(

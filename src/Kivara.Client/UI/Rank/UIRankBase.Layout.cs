@@ -49,7 +49,7 @@ partial class UIRankBase
                 Kit.Text(TextStyles.PaperCaption, TextMyRank).AlignedTo(Anchor.Left).Filling(),
                 new Node().Filling().Tall(72).With(_myRankData.Stretched(), _textMyRankEmpty.At(Anchor.Center))));
 
-        var tools = Kit.Row(12,
+        var tools = Kit.Row(8,
             Kit.SecondaryButton(TextBoard, OnClickRankListPopup).Growing(),
             Kit.SecondaryButton(TextRewards, OnClickRankReward).Growing(),
             Kit.SecondaryButton(TextShop, OnClickRankShop).Growing(),

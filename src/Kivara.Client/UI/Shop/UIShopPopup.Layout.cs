@@ -71,7 +71,7 @@ partial class UIShopPopup
             goods,
             _BaseSelected,
             pages,
-            Kit.Text(TextStyles.Caption, TextLocalStore));
+            Kit.Text(TextStyles.Caption, TextLocalStore).Wrapping().Wide(Kit.PageWidth - 80));
     }
 
     /// <summary>

@@ -206,7 +206,7 @@ public abstract class UITimingPopupBase : UIBase
             Kit.Icon(Picture, 170).At(Anchor.Left, 60, 0),
             _levelDisc = new Box(BoxStyles.Disc).Sized(150).At(Anchor.Right, -70, 0).With(
                 _uiInfoLevel = Kit.Text(TextStyles.Number with { Size = 64 })),
-            _uiInfoName = Kit.Text(TextStyles.Title).Sized(300, 60).At(Anchor.Right, -30, 0));
+            _uiInfoName = Kit.Text(TextStyles.Title).Wrapping().Sized(300, 96).At(Anchor.Right, -30, 0));
         return Kit.Popup(
             _uiTitle = Kit.RibbonText(),
             Close,

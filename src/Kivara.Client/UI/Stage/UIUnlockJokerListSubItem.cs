@@ -7,11 +7,17 @@ public sealed class UIUnlockJokerListSubItem : Row
 
     private readonly UIFixedListGeneric<UIButton> _jokers;
 
-    public UIUnlockJokerListSubItem() : base(14)
+    private const float CellWidth = 124;
+    private const float CellSpacing = 14;
+
+    /// <summary>A name may reach into the gaps beside its card, so that a long German compound fits on a line.</summary>
+    private const float NameWidth = CellWidth + CellSpacing;
+
+    public UIUnlockJokerListSubItem() : base(CellSpacing)
     {
         (Height, Align) = (214, Anchor.Left);
         this.Filling();
-        _jokers = new(this, () => new UIButton().Sized(124, 214));
+        _jokers = new(this, () => new UIButton().Sized(CellWidth, 214));
     }
 
     public int IndexInList { get; private set; }
@@ -28,7 +34,7 @@ public sealed class UIUnlockJokerListSubItem : Row
             face.Show(joker, null, isBack: false);
             cell.Named($"joker_{joker.Idx}").With(
                 face.At(Anchor.Top),
-                Kit.Text(TextStyles.PaperCaption, joker.Name_Key).Wrapping().AlignedTo(Anchor.Center).AlongBottom(48));
+                Kit.Text(TextStyles.PaperCaption, joker.Name_Key).Wrapping().AlignedTo(Anchor.Center).Sized(NameWidth, 48).At(Anchor.Bottom));
             cell.Clicked += () => onClickJokerInfo(joker.Idx);
         });
     }

@@ -42,7 +42,7 @@ partial class UIARChatDialogPopup
                         12,
                         _profile = new UIDialogChatContactSubItem(withRedDot: false).Growing(),
                         _skipButton = Kit.Button(ButtonTone.Secondary, TextSkip, OnClickSkip).Sized(150, 68),
-                        _skipButton_All = Kit.Button(ButtonTone.Primary, TextSkipAll, OnClickAllSkip).Sized(150, 68),
+                        _skipButton_All = Kit.Button(ButtonTone.Primary, TextSkipAll, OnClickAllSkip).Sized(170, 68),
                         Kit.IconButton("icon_close", Close, "close"))
                     .On(BoxStyles.Strip, new(20, 14)).AlongTop(128),
                 _textTitle = Kit.Text(TextStyles.Caption).AlongTop(30, 132),

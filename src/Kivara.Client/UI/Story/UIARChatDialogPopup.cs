@@ -10,8 +10,8 @@ namespace KIVARA;
 public sealed partial class UIARChatDialogPopup : UIBase
 {
     private const int BubbleLimit = 200;
-    private const int TextTyping = 9001;
-    private const int TextInputHint = 9002;
+    private const int TextTyping = 805032;
+    private const int TextInputHint = 805031;
     private const float TypingLead = 0.25f;
     private const float TypingTail = 0.05f;
     private const float UntypedPause = 0.2f;
@@ -46,7 +46,7 @@ public sealed partial class UIARChatDialogPopup : UIBase
     public override void OnRefresh()
     {
         _profile.Set(0, _roomOwner, null);
-        _textEddit_Player.SetText(Managers.UI.GetText_Dialog(TextInputHint));
+        _textEddit_Player.SetText(Managers.UI.GetText(TextInputHint));
         _Scroll.Make([], moveLast: false);
     }
 
@@ -265,7 +265,7 @@ public sealed partial class UIARChatDialogPopup : UIBase
     public void OnChatPLayer()
     {
         StopEditPlayerTextCoroutine();
-        _textEddit_Player.Text = Managers.UI.GetText_Dialog(TextInputHint);
+        _textEddit_Player.Text = Managers.UI.GetText(TextInputHint);
         Post(UIARChatDialogMessageBox.KindPlayer, Managers.Dialog.GetARChatActor("PLAYER"));
     }
 
@@ -282,7 +282,7 @@ public sealed partial class UIARChatDialogPopup : UIBase
         if (actor == null)
             return;
 
-        _textEddit_Other.Text = Managers.UI.GetText_Dialog(TextTyping)
+        _textEddit_Other.Text = Managers.UI.GetText(TextTyping)
             .Replace("{0}", Managers.UI.GetText_Dialog(actor.Name_Key).RemoveHTMLTags(), StringComparison.Ordinal);
         _editAnimator.Play("anim_other_edit_start");
     }

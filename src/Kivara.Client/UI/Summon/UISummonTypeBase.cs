@@ -26,9 +26,9 @@ public abstract class UISummonTypeBase : Node
     protected UISummonTypeBase(int infoText)
     {
         _uiInfo = Kit.Paragraph(TextStyles.Body, infoText);
-        _uiSummonFree = new ActionButton(ButtonTone.Go, TextFree, OnClickSummonFree).Named("OnClickSummonFree").Sized(200, 92);
+        _uiSummonFree = new ActionButton(ButtonTone.Go, TextFree, OnClickSummonFree).Named("OnClickSummonFree").Sized(180, 92);
         _uiSummonTicket1 = new ActionButton(ButtonTone.Blue, TextOnce, OnClickSummonTicket1).Named("OnClickSummonTicket1").Sized(210, 92);
-        _uiSummonTicket10 = new ActionButton(ButtonTone.Primary, TextTenTimes, OnClickSummonTicket10).Named("OnClickSummonTicket10").Sized(230, 92);
+        _uiSummonTicket10 = new ActionButton(ButtonTone.Primary, TextTenTimes, OnClickSummonTicket10).Named("OnClickSummonTicket10").Sized(250, 92);
         _uiSummonFree.Add(_redDot);
         this.Named(GetType().Name).Stretched();
     }

@@ -66,7 +66,7 @@ partial class UICardField
 
     private Node Rows() => new Node().AlongTop(RowsHeight).With(
         _textJokerCount.At(Anchor.TopLeft, Margin, -8),
-        _textConsumeCount.At(Anchor.TopLeft, 520, -8),
+        _textConsumeCount.At(Anchor.TopRight, -Margin, -8),
         UIBookMarkHand.At(Anchor.BottomLeft, Margin, 12),
         Pile("icon_deck", _textFullDeckCount, OnClickFullDeck).At(Anchor.Bottom, 80, 11),
         Pile("icon_grave", _textGraveDeckCount, OnClickGrave).At(Anchor.Bottom, 166, 11),

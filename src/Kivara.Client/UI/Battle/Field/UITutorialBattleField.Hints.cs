@@ -12,41 +12,44 @@ partial class UITutorialBattleField
         if (Managers.Battle.GetCardHandToModify() is not { } hand)
             return;
 
-        var cards = hand.GetAllPlayCard();
-        switch (GetRoundIdx())
+        var roundIdx = GetRoundIdx();
+        type = NextHelp(roundIdx, hand.GetAllPlayCard(), out var card);
+        if (type != SELECT_CARD)
+            return;
+
+        if (hand.TryGetCardPosition(card!, out var at))
+            position = at;
+        else
+            type = roundIdx is 31 or 32 or 33 ? PLAY : E_TUTO_HELP_TYPE.NONE;
+    }
+
+    /// <summary>
+    /// The hint of a round for the cards in hand: what to touch next, and with <see cref="SELECT_CARD"/> the card to select.
+    /// </summary>
+    public static E_TUTO_HELP_TYPE NextHelp(int roundIdx, List<PlayingCard> cards, out PlayingCard? card)
+    {
+        card = null;
+        switch (roundIdx)
         {
             case 11:
-                PointAtGroup(hand, cards, 2, ref type, ref position);
-                break;
+                return NextOfGroup(cards, 2, out card);
             case 12 or 13 when TryGetSameNumberCards(cards, 2, out _):
-                PointAtGroup(hand, cards, 2, ref type, ref position);
-                break;
+                return NextOfGroup(cards, 2, out card);
             case 12 or 13:
-                if (IsThrowReady(cards, GetRoundIdx() == 12 ? 1 : 2, out var lowest))
-                    type = THROW;
-                else if (lowest != null)
-                    PointAt(hand, lowest, ref type, ref position);
-                break;
+                if (IsThrowReady(cards, roundIdx == 12 ? 1 : 2, out card))
+                    return THROW;
+                return card != null ? SELECT_CARD : E_TUTO_HELP_TYPE.NONE;
             case 21:
-                PointAtGroup(hand, cards, 3, ref type, ref position);
-                break;
-            case 22:
-                if (!IsSameNumberAll(cards))
-                    type = SELECT_ITEM;
-                else
-                    PointAtGroup(hand, cards, 5, ref type, ref position);
-                break;
-            case 23:
-                if (!IsSameNumberAll(cards) || !IsSameTrumpAll(cards))
-                    type = SELECT_ITEM;
-                else
-                    PointAtGroup(hand, cards, 5, ref type, ref position);
-                break;
+                return NextOfGroup(cards, 3, out card);
+            case 22 when !IsSameNumberAll(cards):
+            case 23 when !IsSameNumberAll(cards) || !IsSameTrumpAll(cards):
+                return SELECT_ITEM;
+            case 22 or 23:
+                return NextOfGroup(cards, 5, out card);
             case 31 or 32 or 33:
-                type = PLAY;
-                if (TryGetUnSelectedCard(cards, out var next) && hand.TryGetCardPosition(next!, out var at))
-                    (type, position) = (SELECT_CARD, at);
-                break;
+                return TryGetUnSelectedCard(cards, out card) ? SELECT_CARD : PLAY;
+            default:
+                return E_TUTO_HELP_TYPE.NONE;
         }
     }
 
@@ -63,34 +66,30 @@ partial class UITutorialBattleField
         return point != null;
     }
 
-    public bool GetIsPlayAnswer()
-    {
-        var hand = Managers.Battle.GetPokerHandsType(out _, false);
-        return GetRoundIdx() switch
-        {
-            11 or 12 or 13 => hand is not (ETB_Poker_Hands_Type.NONE or HIGH_CARD or STRAIGHT),
-            21 => (int)hand >= (int)TWO_PAIR,
-            22 => hand == FIVE_CARD,
-            23 => hand == FLUSH_FIVE,
-            31 or 32 => hand == STRAIGHT,
-            33 => hand == STRAIGHT_FLUSH,
-            _ => true,
-        };
-    }
+    public bool GetIsPlayAnswer() => IsPlayAnswer(GetRoundIdx(), Managers.Battle.GetPokerHandsType(out _, false));
 
-    public bool GetIsThrowAnswer()
+    /// <summary>Whether a round lets the selected cards be played, by the poker hand that they make.</summary>
+    public static bool IsPlayAnswer(int roundIdx, ETB_Poker_Hands_Type hand) => roundIdx switch
     {
-        if (Managers.Battle.GetCardHandToModify() is not { } hand)
-            return true;
+        11 or 12 or 13 => hand is not (ETB_Poker_Hands_Type.NONE or HIGH_CARD or STRAIGHT),
+        21 => (int)hand >= (int)TWO_PAIR,
+        22 => hand == FIVE_CARD,
+        23 => hand == FLUSH_FIVE,
+        31 or 32 => hand == STRAIGHT,
+        33 => hand == STRAIGHT_FLUSH,
+        _ => true,
+    };
 
-        var selected = hand.GetSelectedPlayCard(true);
-        return GetRoundIdx() switch
-        {
-            12 => selected.Count >= 1 && !selected.Exists(card => card.IsAceCard()),
-            13 => selected.Count >= 2,
-            _ => true,
-        };
-    }
+    public bool GetIsThrowAnswer() =>
+        Managers.Battle.GetCardHandToModify() is not { } hand || IsThrowAnswer(GetRoundIdx(), hand.GetSelectedPlayCard(true));
+
+    /// <summary>Whether a round lets the selected cards be discarded.</summary>
+    public static bool IsThrowAnswer(int roundIdx, List<PlayingCard> selected) => roundIdx switch
+    {
+        12 => selected.Count >= 1 && !selected.Exists(card => card.IsAceCard()),
+        13 => selected.Count >= 2,
+        _ => true,
+    };
 
     /// <summary>The first group of at least <paramref name="num"/> cards of one number, the selected first and the highest next.</summary>
     public static bool TryGetSameNumberCards(List<PlayingCard> cards, int num, out List<PlayingCard> result)
@@ -124,21 +123,13 @@ partial class UITutorialBattleField
     public static bool IsSameTrumpAll(List<PlayingCard> cards) =>
         cards.Count > 0 && cards.TrueForAll(card => card.GetTrumpType() == cards[0].GetTrumpType());
 
-    /// <summary>Points at the group's first card not yet selected; once all are selected, at the play button.</summary>
-    private static void PointAtGroup(UICardHand hand, List<PlayingCard> cards, int num, ref E_TUTO_HELP_TYPE type, ref Vector2? position)
+    /// <summary>The group's first card not yet selected; once all are selected, the play button; without such a group, nothing.</summary>
+    private static E_TUTO_HELP_TYPE NextOfGroup(List<PlayingCard> cards, int num, out PlayingCard? card)
     {
+        card = null;
         if (!TryGetSameNumberCards(cards, num, out var group))
-            return;
+            return E_TUTO_HELP_TYPE.NONE;
 
-        if (TryGetUnSelectedCard(group, out var next))
-            PointAt(hand, next!, ref type, ref position);
-        else
-            type = PLAY;
-    }
-
-    private static void PointAt(UICardHand hand, PlayingCard card, ref E_TUTO_HELP_TYPE type, ref Vector2? position)
-    {
-        if (hand.TryGetCardPosition(card, out var at))
-            (type, position) = (SELECT_CARD, at);
+        return TryGetUnSelectedCard(group, out card) ? SELECT_CARD : PLAY;
     }
 }

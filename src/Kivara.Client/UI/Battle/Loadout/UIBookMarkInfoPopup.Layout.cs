@@ -42,7 +42,7 @@ partial class UIBookMarkInfoPopup
                     _goEnhanceStarRoot = new Node().Sized(150, 28).With(_listEnhanceStar),
                     _textLevel = Kit.Text(TextStyles.PaperTitle).AlignedTo(Anchor.Left),
                     Kit.Row(8, Kit.Icon("icon_chip", 34), Kit.Text(TextStyles.PaperQuiet, TextBonusChips), _textLevelBonusChip = Kit.Text(TextStyles.PaperStrong)),
-                    new Box(BoxStyles.Stage).Wide(340).Tall(132).With(
+                    new Box(BoxStyles.Stage).Wide(PopupFrame.InnerWidth - 190).Tall(176).With(
                         _textMainEffect = Kit.Paragraph(TextStyles.Body).AlignedTo(Anchor.TopLeft).Stretched(new Insets(14, 10)))).Growing()).Filling(),
             _skillInfoUIList.Filling().Tall(300),
             _uiTooltip = new UIToolTipBoard(maxHeight: 240),

@@ -6,7 +6,7 @@ namespace KIVARA;
 /// <summary>One line of a round's coins: what paid, and how much, revealed after its delay.</summary>
 public sealed partial class UIRoundCoinItem : Row
 {
-    private readonly UIText _textInfo = Kit.Text(TextStyles.PaperStrong);
+    private readonly UIText _textInfo = Kit.Text(TextStyles.PaperStrong).Wrapping();
     private readonly UIText _textCoin = Kit.Text(TextStyles.PaperStrong);
     private readonly Image _coinIcon = Kit.Icon(UIInfoPopup.CoinIcon, 36);
     private readonly UIRoundClearPopup _root;

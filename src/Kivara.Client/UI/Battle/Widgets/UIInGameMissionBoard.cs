@@ -7,7 +7,7 @@ public sealed class UIInGameMissionBoard : SlidingBoard
     private const string OutClip = "anim_in_game_mission_board_out";
     private const float SlideSeconds = 0.3f;
     private const float BoardWidth = 286;
-    private const float BoardHeight = 160;
+    private const float BoardHeight = 190;
     private const float Peek = 46;
     private const float Margin = 20;
     private const float ToggleWidth = 40;
@@ -17,6 +17,9 @@ public sealed class UIInGameMissionBoard : SlidingBoard
 
     private const float CoinSize = 26;
     private const float RewardHeight = 48;
+
+    /// <summary>Three lines of a mission, as the longer languages write some, at its size.</summary>
+    private const float MissionHeight = 76;
 
     private readonly UIRichText _textMission = Kit.Paragraph(TextStyles.Strong with { Size = 22 });
     private readonly UIText _textReward = Kit.Text(TextStyles.Number with { Size = 22 });
@@ -29,13 +32,13 @@ public sealed class UIInGameMissionBoard : SlidingBoard
     private Vector2 _originLocation;
 
     /// <summary>
-    /// Three bands, one below the other: the mission (two lines, shrunk when it needs more), its reward (one line, or two when
+    /// Three bands, one below the other: the mission (up to three lines), its reward (one line, or two when
     /// long, as in German), then the reroll button with the complete mark beside it. No text reaches into another band.
     /// </summary>
     public UIInGameMissionBoard()
     {
         Size = new(BoardWidth, BoardHeight);
-        _textMission.Sized(TextWidth, 54).Align = Anchor.Left;
+        _textMission.Sized(TextWidth, MissionHeight).Align = Anchor.Left;
         _textReward.Wrapping().Sized(TextWidth - CoinSize - 6, RewardHeight).Align = Anchor.Left;
         _goComplete = Kit.Icon("icon_check", 34).At(Anchor.BottomLeft, Margin + 100, 10).Named("complete").Hidden();
         _goReroll = Kit.Tappable(OnClickMissionReroll).Sized(88, 38).With(
@@ -44,7 +47,7 @@ public sealed class UIInGameMissionBoard : SlidingBoard
         var toggle = Kit.Tappable(OnClickHide).Sized(ToggleWidth, BoardHeight).With(_imgArrow).At(Anchor.Right, 0, 0);
         _panel = new Box(BoxStyles.Well with { Radius = 18 }).Stretched().With(
             _textMission.At(Anchor.TopLeft, Margin, -6),
-            Kit.Row(6, Kit.Icon("icon_battlecoin", CoinSize), _textReward).At(Anchor.TopLeft, Margin, -62),
+            Kit.Row(6, Kit.Icon("icon_battlecoin", CoinSize), _textReward).At(Anchor.TopLeft, Margin, -MissionHeight - 10),
             _goComplete,
             _goReroll,
             toggle);

@@ -43,13 +43,10 @@ public abstract class UIBoardEventPopup : UIBase
         base.OnDestroy();
     }
 
-    /// <summary>Shrinks further than most, for one long word ("Kombinasyonlar") below a button whose neighbours stand close.</summary>
-    private static readonly TextStyle SideCaption = TextStyles.Badge with { SmallestSize = 14 };
-
     protected static Node SideButton(string icon, int textId, Action onClick, [CallerArgumentExpression(nameof(onClick))] string name = "") =>
         new Node().Sized(96, 96).With(
             Kit.IconButton(icon, onClick, name).Sized(72).At(Anchor.Top, 0, 0),
-            Kit.Text(SideCaption, textId).Sized(120, 26).At(Anchor.Bottom, 0, 0));
+            Kit.Text(TextStyles.Badge, textId).Sized(120, 26).At(Anchor.Bottom, 0, 0));
 
     private void OnPopupClosed()
     {

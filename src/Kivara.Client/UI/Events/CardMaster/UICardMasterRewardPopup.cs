@@ -76,7 +76,7 @@ public sealed class UICardMasterSubItem : Node
             won,
             _lastbarUI,
             _rewardedbarUI,
-            new Box(BoxStyles.Disc).Sized(DiscSize).At(Anchor.Left, 16, 0).With(_textRound),
+            new Box(BoxStyles.Disc).Sized(DiscSize).At(Anchor.Left, 16, 0).With(_textRound.Wrapping().Sized(DiscSize - 12).At(Anchor.Center)),
             rewards.At(Anchor.Left, 16 + DiscSize + 24, 0),
             check);
     }

@@ -43,6 +43,9 @@ partial class UIRoadDungeonChapterPopup
         return bubbles.Select(bubble => new Box(Bubble).Sized(bubble.Size).At(Anchor.Bottom, bubble.X, bubble.Y));
     }
 
+    /// <summary>As far as the pill of points, so that the longer languages' titles fit on one line.</summary>
+    private const float TitleWidth = 470;
+
     protected override Node Layout()
     {
         _isClosedMe = true;
@@ -54,8 +57,8 @@ partial class UIRoadDungeonChapterPopup
         _scroll.Scrolled += FollowBackground;
         var header = Kit.Header(
             Kit.Column(2,
-                _textTitle = Kit.Text(TextStyles.Title).AlignedTo(Anchor.Left).Sized(420, 46),
-                _textChapterName = Kit.Text(TextStyles.Quiet).AlignedTo(Anchor.Left).Sized(420, 30)).At(Anchor.Left),
+                _textTitle = Kit.Text(TextStyles.Title).AlignedTo(Anchor.Left).Sized(TitleWidth, 46),
+                _textChapterName = Kit.Text(TextStyles.Quiet).AlignedTo(Anchor.Left).Sized(TitleWidth, 30)).At(Anchor.Left),
             Kit.Pill(_imgPlayPoint = Kit.Icon("", 40), _textPlayPoint = Kit.Text(TextStyles.Number), 130).At(Anchor.Right, -76, 0),
             Kit.IconButton("icon_close", Close, "close").At(Anchor.Right));
         var reset = Kit.Button(ButtonTone.Secondary, TextReset, OnClick_ResetChapter).Sized(220, 76);

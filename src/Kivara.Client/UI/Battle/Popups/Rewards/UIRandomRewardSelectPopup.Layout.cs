@@ -23,7 +23,9 @@ partial class UIRandomRewardSelectPopup
             _rewardList.Root,
             Kit.SecondaryButton(TextSkip, OnClickSkip).Filling());
         return new Node().Stretched().With(
-            _goBlackBackFull = new Box(BoxStyles.Dim).Stretched().Blocking(),
+            // A mission's pick shows the run's board and hand of its own, laid out lower than the battle's: it stands on a backdrop of
+            // its own, as the shop does, so that neither the battle's board nor the round's result beneath shows through its slots.
+            _goBlackBackFull = new Node().Stretched().Blocking().With(Kit.Backdrop(EUI_AtlasType.BG_INGAME, "battle0000"), new Box(BoxStyles.Dim).Stretched()),
             _goBlackBackHalf = new Box(BoxStyles.ShadeFromBottom).AlongTop(ManagerUI.BaseResolution.Y / 2).Blocking(),
             sheet,
             _cardField);

@@ -83,7 +83,7 @@ public sealed class UITotalSpecPopup : UIBase
 public sealed class UITotalSpecSubItem : Row
 {
     private readonly Image _icon = Kit.Icon("", 44);
-    private readonly UIText _textInfo = Kit.Text(TextStyles.PaperStrong).AlignedTo(Anchor.Left);
+    private readonly UIText _textInfo = Kit.Text(TextStyles.PaperStrong).AlignedTo(Anchor.Left).Wrapping();
     private readonly UIText _textValue = Kit.Text(TextStyles.PaperStrong).AlignedTo(Anchor.Right);
     private int _index;
 

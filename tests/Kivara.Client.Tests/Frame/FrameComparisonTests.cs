@@ -1,0 +1,70 @@
+using System.Numerics;
+using SkiaSharp;
+
+namespace KIVARA.Client.Tests;
+
+/// <summary>
+/// The driver's comparison of the frames drawn where they changed with those drawn whole: a node that paints anew without telling
+/// leaves the kept frame as it was, which fails the step with the three pictures saved, while the frames of a screen that opens and
+/// moves as it should pass.
+/// </summary>
+public sealed class FrameComparisonTests : IDisposable
+{
+    private readonly GameDriver _game = GameDriver.AtFrame(new DriverOptions { ComparesFrames = true });
+
+    public void Dispose() => _game.Dispose();
+
+    [Fact]
+    public void AFrameThatDiffersFromTheWholeOneFailsWithItsPicturesAndOneThatDoesNotPasses()
+    {
+        var root = _game.App.Scene!;
+        var panel = root.Add(new Box(BoxStyles.Paper).Sized(300, 200).CenteredAt(Anchor.Center, 0, 0));
+        var secret = root.Add(new Secret().Sized(120, 120).CenteredAt(Anchor.Center, 0, 300));
+        int compared = _game.Frames!.ComparedHere;
+        for (int frame = 0; frame < 3 * FrameComparison.DrawInterval * FrameComparison.CompareInterval; frame++)
+        {
+            panel.Position += new Vector2(3, -2);
+            _game.Step();
+        }
+
+        Assert.True(_game.Frames.ComparedHere - compared >= 3, $"Only {_game.Frames.ComparedHere - compared} frames were compared.");
+
+        // Painted red from now on, but it says that its look is as it was: the kept frame still shows it blue.
+        secret.Color = SKColors.Red;
+        var failure = Assert.Throws<DriverException>(() =>
+        {
+            for (int frame = 0; frame < 2 * FrameComparison.DrawInterval * FrameComparison.CompareInterval; frame++)
+                _game.Step();
+        });
+        Assert.Contains("differs from the frame drawn whole", failure.Message);
+        string saved = failure.Message[(failure.Message.IndexOf("See ", StringComparison.Ordinal) + 4)..failure.Message.IndexOf("-kept.png", StringComparison.Ordinal)];
+        Assert.All(new[] { "kept", "whole", "difference" }, picture => Assert.True(File.Exists($"{saved}-{picture}.png"), $"{saved}-{picture}.png was not saved."));
+        Assert.Contains("120 by 120", $"{Width(failure.Message)} by {Height(failure.Message)}");
+    }
+
+    private static string Width(string message) => Between(message, "Width=", ",");
+
+    private static string Height(string message) => Between(message, "Height=", "}");
+
+    private static string Between(string text, string start, string end)
+    {
+        int from = text.IndexOf(start, StringComparison.Ordinal) + start.Length;
+        return text[from..text.IndexOf(end, from, StringComparison.Ordinal)];
+    }
+
+    /// <summary>A square that never tells that its colour changed.</summary>
+    private sealed class Secret : Node
+    {
+        public SKColor Color { get; set; } = SKColors.Blue;
+
+        protected override void Draw(in DrawContext context)
+        {
+            using var paint = new SKPaint { Color = Color };
+            context.Canvas.DrawRect(context.Bounds, paint);
+        }
+
+        protected override bool HasNewLook() => false;
+
+        protected override SKRect PaintBounds(in SKRect bounds) => bounds;
+    }
+}
