@@ -108,6 +108,8 @@ public sealed class DayOfOperatingTests : IDisposable
         Assert.Contains(audit, line => Is(line, "mail", "refused: There is no item 999999"));
         Assert.Contains(audit, line => Is(line, "state", "failed: The server could not do it"));
         Assert.Contains("kind", Done(first, "logs"), StringComparison.Ordinal);
+        Assert.Contains(Directory.GetFiles(Path.Combine(first.Folder, "logs"), "server-*.log"), file => Read(file).Contains(
+            "Operator action state of ops failed: NpgsqlException", StringComparison.Ordinal));
 
         // A server down: nothing answers, and the command line says where it looked.
         second.Terminate();
@@ -115,6 +117,13 @@ public sealed class DayOfOperatingTests : IDisposable
         (code, said) = second.Admin("status");
         Assert.True(code == OperatorCommandLine.NotDone, said);
         Assert.Contains($"nothing answers at {second.OperatorInterface.GetLeftPart(UriPartial.Authority)}", said, StringComparison.Ordinal);
+    }
+
+    /// <summary>A log file that the server may still be writing.</summary>
+    private static string Read(string file)
+    {
+        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        return new StreamReader(stream).ReadToEnd();
     }
 
     private static bool Is(JsonNode line, string action, string outcome) =>
