@@ -37,7 +37,10 @@ try
     using var backend = new LocalBackend(backendOptions);
     await backend.Opening;
     using var certificate = HttpsCertificate.Load(Settings.Current, folder);
-    using var relay = new BackendRelay(backend, options.ListenAddress, options.HttpPort, new HttpOptions { Certificate = certificate });
+    var proxies = Settings.Current.TrustedProxies.Select(proxy => IPAddress.TryParse(proxy, out var known)
+        ? known
+        : throw new ArgumentException($"TrustedProxies in settings.json holds {proxy}, which is not a literal IP address.")).ToList();
+    using var relay = new BackendRelay(backend, options.ListenAddress, options.HttpPort, new HttpOptions { Certificate = certificate, TrustedProxies = proxies });
     if (certificate is null && !IPAddress.IsLoopback(options.ListenAddress))
         Console.WriteLine("Warning: no HttpsCertificate is set, so the players' tokens cross the network in plain HTTP.");
     using var operating = new OperatorInterface(backend.Operator, Settings.Current.OperatorSecret, new OperatorAudit(folder), options.OperatorAddress, options.OperatorPort);

@@ -8,6 +8,7 @@ using KIVARA.Server.Http;
 using KIVARA.Server.Limits;
 using KIVARA.Services;
 using KIVARA.Testing;
+using Microsoft.Extensions.Time.Testing;
 using Xunit.Abstractions;
 
 namespace KIVARA.Tests;
@@ -168,6 +169,53 @@ public sealed class HttpHardeningTests(ITestOutputHelper output) : IDisposable
             Assert.Equal(HttpStatusCode.OK, (await Send(http, BackendOperation.Status, "other-" + (i % 2))).StatusCode);
         Assert.Equal(HttpStatusCode.TooManyRequests, (await Send(http, BackendOperation.Status, "fresh")).StatusCode);
         Assert.Equal(HttpStatusCode.TooManyRequests, (await Send(http, BackendOperation.Status, null)).StatusCode);
+    }
+
+    /// <summary>The rates fill as the server's clock moves, and only then: a test steps it instead of waiting.</summary>
+    [Fact]
+    public async Task ARateFillsAsTheClockMoves()
+    {
+        var time = new FakeTimeProvider(DateTimeOffset.UtcNow);
+        var relay = new BackendRelay(_backend, IPAddress.Loopback, 0, new HttpOptions { PerAddress = new RequestRate(Burst: 2, Refill: 1, Every: TimeSpan.FromMinutes(1)) }, time);
+        _owned.Add(relay);
+        using var http = new HttpClient { BaseAddress = relay.Address };
+        for (int i = 0; i < 2; i++)
+            Assert.Equal(HttpStatusCode.OK, (await Send(http, BackendOperation.Status, null)).StatusCode);
+        using (var refused = await Send(http, BackendOperation.Status, null))
+            Assert.Equal((HttpStatusCode.TooManyRequests, 60.0), (refused.StatusCode, refused.Headers.RetryAfter!.Delta!.Value.TotalSeconds));
+
+        time.Advance(TimeSpan.FromSeconds(59));
+        Assert.Equal(HttpStatusCode.TooManyRequests, (await Send(http, BackendOperation.Status, null)).StatusCode);
+        time.Advance(TimeSpan.FromSeconds(1));
+        Assert.Equal(HttpStatusCode.OK, (await Send(http, BackendOperation.Status, null)).StatusCode);
+        Assert.Equal(HttpStatusCode.TooManyRequests, (await Send(http, BackendOperation.Status, null)).StatusCode);
+    }
+
+    /// <summary>
+    /// "X-Forwarded-For" names the player only when it comes from a proxy that the settings name; from anyone else it is
+    /// ignored, and the sender pays for itself.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task AForwardedAddressIsBelievedOnlyFromANamedProxy(bool isNamed)
+    {
+        var relay = Relay(new HttpOptions
+        {
+            PerAddress = new RequestRate(Burst: 2, Refill: 1, Every: TimeSpan.FromMinutes(10)),
+            TrustedProxies = isNamed ? [IPAddress.Loopback] : [IPAddress.Parse("192.0.2.1")],
+        });
+        using var http = new HttpClient { BaseAddress = relay.Address };
+        async Task<HttpStatusCode> From(string player)
+        {
+            using var message = new HttpRequestMessage(HttpMethod.Post, "backend/" + BackendOperation.Status) { Content = new StringContent("{}") };
+            message.Headers.Add("X-Forwarded-For", player);
+            using var answer = await http.SendAsync(message);
+            return answer.StatusCode;
+        }
+
+        Assert.Equal([HttpStatusCode.OK, HttpStatusCode.OK, HttpStatusCode.TooManyRequests], [await From("203.0.113.1"), await From("203.0.113.1"), await From("203.0.113.1")]);
+        Assert.Equal(isNamed ? HttpStatusCode.OK : HttpStatusCode.TooManyRequests, await From("203.0.113.2"));
     }
 
     /// <summary>The game sees a refusal of its rate as the condition that its error dialog explains, and any refusal as an answer.</summary>

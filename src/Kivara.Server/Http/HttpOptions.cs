@@ -1,3 +1,4 @@
+using System.Net;
 using System.Security.Cryptography.X509Certificates;
 using KIVARA.Server.Limits;
 
@@ -52,6 +53,13 @@ public sealed record HttpOptions
 
     /// <summary>Requests of one session. Signing in fetches some eighty charts and tables in a burst; the chat polls once a second.</summary>
     public RequestRate PerPlayer { get; init; } = new(Burst: 300, Refill: 20, Every: TimeSpan.FromSeconds(1));
+
+    /// <summary>
+    /// The proxies in front of the server whose "X-Forwarded-For" is believed, each by its literal address; none by default,
+    /// so that no client can claim another's address. A request that comes through one counts as its forwarded client's, and a
+    /// proxy's own connections are bounded only by <see cref="Connections"/>.
+    /// </summary>
+    public IReadOnlyList<IPAddress> TrustedProxies { get; init; } = [];
 
     /// <summary>Requests from one address, whoever sends them: several players may share one.</summary>
     public RequestRate PerAddress { get; init; } = new(Burst: 1000, Refill: 100, Every: TimeSpan.FromSeconds(1));

@@ -11,6 +11,7 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Server.Kestrel.Core;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace KIVARA.Server.Operating;
 
@@ -23,9 +24,9 @@ namespace KIVARA.Server.Operating;
 public sealed class OperatorInterface : IDisposable
 {
     public const string PathPrefix = "/operator/";
+    public const string Route = PathPrefix + "{action}";
     public const string OperatorHeader = "X-Operator";
 
-    private const string BearerPrefix = "Bearer ";
     private const int MaxBodyBytes = 256 << 10;
     private const int WrongSecretsAllowed = 5;
     private static readonly TimeSpan WrongSecretPause = TimeSpan.FromSeconds(10);
@@ -55,8 +56,14 @@ public sealed class OperatorInterface : IDisposable
             kestrel.Limits.RequestHeadersTimeout = TimeSpan.FromSeconds(10);
             kestrel.Listen(address, port, listen => listen.Protocols = HttpProtocols.Http1);
         });
+        builder.Services.AddRouting();
         _app = builder.Build();
-        _app.Run(Answer);
+        _app.UseRouting();
+
+        // Every request reaches the same checks, in the same order: a path that names no action is refused after the secret's.
+        _app.MapPost(Route, Answer);
+        _app.Map(Route, Answer).WithOrder(1);
+        _app.MapFallback(Answer);
         HttpHost.Start(_app, _wrongSecrets.Dispose);
         Address = HttpHost.AddressOf(_app, address, "http");
     }
@@ -106,8 +113,7 @@ public sealed class OperatorInterface : IDisposable
     private async Task<(HttpStatusCode Status, JsonObject Body)> Serve(HttpContext context)
     {
         var request = context.Request;
-        string path = request.Path.Value ?? "";
-        string action = path.StartsWith(PathPrefix, StringComparison.Ordinal) ? path[PathPrefix.Length..] : "";
+        string action = request.RouteValues["action"] as string ?? "";
         if (action.Length > 64)
             action = action[..64];
         string who = NameOf(request.Headers[OperatorHeader].ToString());
@@ -118,9 +124,7 @@ public sealed class OperatorInterface : IDisposable
         if (_secretHash is null)
             return Audited(HttpStatusCode.Forbidden, null, "The operator interface is off: set OperatorSecret in the server's settings.json.");
 
-        string authorization = request.Headers.Authorization.ToString();
-        string? given = authorization.StartsWith(BearerPrefix, StringComparison.Ordinal) ? authorization[BearerPrefix.Length..] : null;
-        if (!Matches(_secretHash, given))
+        if (!Matches(_secretHash, BearerToken.Of(request)))
         {
             using var lease = _wrongSecrets.AttemptAcquire(from);
             return Audited(HttpStatusCode.Unauthorized, null, "The operator secret is wrong.");
