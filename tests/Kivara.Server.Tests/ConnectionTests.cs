@@ -226,7 +226,7 @@ public sealed class ReconnectTests : IDisposable
         var monster = StartRound(a, b);
         b.Dispose();
         a.Next<S2C_BattleRoomQuitNoti>(PacketID.S2CBattleRoomQuitNoti);
-        Thread.Sleep(900);
+        _fixture.Clock.Step(Quick.AwayGrace);
 
         Hand(a, monster, 0);
         a.Command(Plain(GameCommandType.ShopEnterRaddy));

@@ -23,7 +23,10 @@ internal sealed class ServerFixture : IDisposable
 
     private readonly List<ScriptedPeer> _peers = [];
 
-    public ServerFixture(ServerOptions? options = null) => Server = new RealtimeServer(options ?? Quick, RunCharts.Create());
+    public ServerFixture(ServerOptions? options = null) => Server = new RealtimeServer(options ?? Quick, RunCharts.Create(), Clock);
+
+    /// <summary>The server's clock, which a test steps ahead rather than sleep until a timer runs out.</summary>
+    public SteppedClock Clock { get; } = new();
 
     public RealtimeServer Server { get; }
 
