@@ -3,9 +3,9 @@ using System.Net.Sockets;
 using System.Text.Json.Nodes;
 using KIVARA.Backend;
 using KIVARA.Testing;
-using static KIVARA.Tests.ServerFixture;
+using static KIVARA.Server.Tests.ServerFixture;
 
-namespace KIVARA.Tests;
+namespace KIVARA.Server.Tests;
 
 /// <summary>
 /// A match server and two battle processes as `./run server` and `./run server battle` start them. One battle process is killed
@@ -31,7 +31,7 @@ public sealed class BattleProcessStopTests : IDisposable
     }
 
     [Fact]
-    public void A_killed_or_stopped_battle_process_ends_only_its_own_rooms()
+    public void AKilledOrStoppedBattleProcessEndsOnlyItsOwnRooms()
     {
         var match = Start("match");
         int matchPort = match.RealtimePort;

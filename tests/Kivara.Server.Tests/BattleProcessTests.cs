@@ -8,10 +8,10 @@ using KIVARA.Server.Links;
 using KIVARA.Server.Realtime;
 using KIVARA.Testing;
 using Microsoft.Extensions.Time.Testing;
-using static KIVARA.Tests.ServerFixture;
+using static KIVARA.Server.Tests.ServerFixture;
 using GameStatus = KIVARA.Protocol.S2C_BattleGameStatus.Types.GameStatus;
 
-namespace KIVARA.Tests;
+namespace KIVARA.Server.Tests;
 
 /// <summary>
 /// One match server and two battle processes in this process, over real sockets: the match server hands its rooms to the
@@ -24,7 +24,7 @@ public sealed class BattleProcessTests : IDisposable
     public void Dispose() => _cluster.Dispose();
 
     [Fact]
-    public async Task Rooms_are_spread_over_both_battle_processes_and_played_there()
+    public async Task RoomsAreSpreadOverBothBattleProcessesAndPlayedThere()
     {
         var rooms = Enumerable.Range(0, 4).Select(i => _cluster.Pair($"p{i}")).ToList();
 
@@ -45,7 +45,7 @@ public sealed class BattleProcessTests : IDisposable
     }
 
     [Fact]
-    public async Task A_battle_process_that_stops_ends_its_own_rooms_and_the_others_play_on()
+    public async Task ABattleProcessThatStopsEndsItsOwnRoomsAndTheOthersPlayOn()
     {
         var one = _cluster.Join(_cluster.Pair("one"));
         var two = _cluster.Join(_cluster.Pair("two"));
@@ -70,7 +70,7 @@ public sealed class BattleProcessTests : IDisposable
     }
 
     [Fact]
-    public async Task A_battle_process_whose_match_server_goes_ends_its_rooms_and_links_again()
+    public async Task ABattleProcessWhoseMatchServerGoesEndsItsRoomsAndLinksAgain()
     {
         var (a, b, match, _) = _cluster.Join(_cluster.Pair("one"));
         SetUp(a, b);
@@ -92,7 +92,7 @@ public sealed class BattleProcessTests : IDisposable
 
     /// <summary>Seat keys are checked by the battle process that holds the room, as by the match server's own rooms.</summary>
     [Fact]
-    public void A_player_cannot_join_with_another_rooms_or_another_members_token()
+    public void APlayerCannotJoinWithAnotherRoomsOrAnotherMembersToken()
     {
         var one = _cluster.Pair("one");
         var two = _cluster.Pair("two");
@@ -109,7 +109,7 @@ public sealed class BattleProcessTests : IDisposable
         foreach (var (token, room, port) in forged)
         {
             using var thief = _cluster.Connect(port);
-            var answer = thief.Ask<S2C_BattleRoomJoinAck>(PacketID.C2SBattleRoomJoin, new C2S_BattleRoomJoin { UserToken = token, RoomToken = room }, PacketID.S2CBattleRoomJoinAck);
+            var answer = thief.Join(token, room);
             Assert.Equal(ErrorCode.BadAccessToken, answer.Result);
         }
 
@@ -136,7 +136,7 @@ public sealed class BattleLinkTests : IDisposable
     [InlineData("orders before the proof")]
     [InlineData("a player's message on a link")]
     [InlineData("a second hello")]
-    public async Task The_match_server_refuses_a_forged_link(string forgery)
+    public async Task TheMatchServerRefusesAForgedLink(string forgery)
     {
         var match = _cluster.Match;
         var nonce = LinkProof.NewNonce();
@@ -194,7 +194,7 @@ public sealed class BattleLinkTests : IDisposable
     [InlineData("wrong key")]
     [InlineData("orders before the proof")]
     [InlineData("questions before the proof")]
-    public async Task A_battle_process_refuses_a_match_server_without_the_key(string forgery)
+    public async Task ABattleProcessRefusesAMatchServerWithoutTheKey(string forgery)
     {
         using var fake = new TcpListener(IPAddress.Loopback, 0);
         fake.Start();
@@ -235,7 +235,7 @@ public sealed class BattleLinkTests : IDisposable
 
     /// <summary>A proven match server is held to the battle process's bounds on what a room order may be.</summary>
     [Fact]
-    public async Task A_battle_process_checks_every_room_order()
+    public async Task ABattleProcessChecksEveryRoomOrder()
     {
         using var fake = new TcpListener(IPAddress.Loopback, 0);
         fake.Start();
@@ -269,7 +269,7 @@ public sealed class BattleLinkTests : IDisposable
         // A player joins an ordered room with its own seat key.
         var seat = first.Seats[0];
         using var player = ScriptedPeer.Connect(battle.Port);
-        Assert.Equal(ErrorCode.Success, player.Ask<S2C_BattleRoomJoinAck>(PacketID.C2SBattleRoomJoin, new C2S_BattleRoomJoin { UserToken = seat.UserToken, RoomToken = seat.RoomToken }, PacketID.S2CBattleRoomJoinAck).Result);
+        Assert.Equal(ErrorCode.Success, player.Join(seat.UserToken, seat.RoomToken).Result);
     }
 }
 
@@ -277,7 +277,7 @@ public sealed class BattleLinkTests : IDisposable
 public sealed class BattleLinkReportTests
 {
     [Fact]
-    public async Task A_battle_process_reports_many_rooms_ending_at_once_within_the_frame_limit()
+    public async Task ABattleProcessReportsManyRoomsEndingAtOnceWithinTheFrameLimit()
     {
         const int Rooms = 600;
         using var fake = new TcpListener(IPAddress.Loopback, 0);
@@ -386,9 +386,9 @@ internal sealed class BattleCluster : IDisposable
         (a.Tickets, b.Tickets) = (tickets, tickets);
         a.Token = Login(a, name + "a");
         b.Token = Login(b, name + "b");
-        a.Send(PacketID.C2SMatchRoom, new C2S_MatchRoom { UserToken = a.Token, MatchRuleID = rule, MatchCount = 2, MatchTimeout = 1000 });
+        a.RequestMatch(a.Token, rule);
         a.Ask<S2C_HealthCheckAck>(PacketID.C2SHealthCheck, new C2S_HealthCheck(), PacketID.S2CHealthCheckAck);
-        b.Send(PacketID.C2SMatchRoom, new C2S_MatchRoom { UserToken = b.Token, MatchRuleID = rule, MatchCount = 2, MatchTimeout = 1000 });
+        b.RequestMatch(b.Token, rule);
         var (matchA, matchB) = (a.Next<S2C_MatchRoomAck>(PacketID.S2CMatchRoomAck), b.Next<S2C_MatchRoomAck>(PacketID.S2CMatchRoomAck));
         Assert.Equal((ErrorCode.Success, ErrorCode.Success), (matchA.Result, matchB.Result));
         Assert.Equal((matchA.MatchIP, matchA.MatchPort), (matchB.MatchIP, matchB.MatchPort));
@@ -407,7 +407,7 @@ internal sealed class BattleCluster : IDisposable
         {
             var peer = connect(answer.MatchPort);
             (peer.Token, peer.RoomToken) = (player.Token, answer.RoomToken);
-            var ack = peer.Ask<S2C_BattleRoomJoinAck>(PacketID.C2SBattleRoomJoin, new C2S_BattleRoomJoin { UserToken = player.Token, RoomToken = answer.RoomToken }, PacketID.S2CBattleRoomJoinAck);
+            var ack = peer.Join(player.Token, answer.RoomToken);
             Assert.Equal(ErrorCode.Success, ack.Result);
             joined.Add(peer);
         }

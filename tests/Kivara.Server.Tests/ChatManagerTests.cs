@@ -1,7 +1,7 @@
 using KIVARA.Services;
 using KIVARA.Testing;
 
-namespace KIVARA.Tests;
+namespace KIVARA.Server.Tests;
 
 /// <summary>The game's mirror of the chat, fed as the chat client feeds it.</summary>
 [Collection(GameDriverCollection.Name)]

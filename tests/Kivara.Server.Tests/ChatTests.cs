@@ -2,7 +2,7 @@ using System.Text.Json.Nodes;
 using KIVARA.Services;
 using KIVARA.Testing;
 
-namespace KIVARA.Tests;
+namespace KIVARA.Server.Tests;
 
 /// <summary>The chat service, reached as the game reaches it: through its client, over the backend.</summary>
 public sealed class ChatTests : IDisposable

@@ -1,9 +1,9 @@
 using System.Net.Sockets;
 using KIVARA.Testing;
-using static KIVARA.Tests.ServerFixture;
+using static KIVARA.Server.Tests.ServerFixture;
 using GameStatus = KIVARA.Protocol.S2C_BattleGameStatus.Types.GameStatus;
 
-namespace KIVARA.Tests;
+namespace KIVARA.Server.Tests;
 
 public sealed class ConnectionTests : IDisposable
 {
@@ -128,7 +128,7 @@ public sealed class ConnectionTests : IDisposable
     {
         var waiting = _fixture.Connect();
         uint token = Login(waiting, "w");
-        waiting.Send(PacketID.C2SMatchRoom, new C2S_MatchRoom { UserToken = token, MatchRuleID = "RANK", MatchCount = 2, MatchTimeout = 1000 });
+        waiting.RequestMatch(token, "RANK");
 
         // The two connections are read apart, so the request to wait may reach the queue after the first question does.
         var asker = _fixture.Connect();

@@ -3,10 +3,10 @@ using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using KIVARA.Testing;
-using static KIVARA.Tests.ServerFixture;
+using static KIVARA.Server.Tests.ServerFixture;
 using GameStatus = KIVARA.Protocol.S2C_BattleGameStatus.Types.GameStatus;
 
-namespace KIVARA.Tests;
+namespace KIVARA.Server.Tests;
 
 /// <summary>Peers that lie, steal, flood or hold on, over real sockets; the honest players beside them finish their games.</summary>
 public sealed class HostilePeerTests : IDisposable
@@ -22,16 +22,16 @@ public sealed class HostilePeerTests : IDisposable
         var (a, b) = (_fixture.Connect(), _fixture.Connect());
         a.Token = Login(a, "alice");
         b.Token = Login(b, "bob");
-        a.Send(PacketID.C2SMatchRoom, new C2S_MatchRoom { UserToken = a.Token, MatchRuleID = "RANK", MatchCount = 2, MatchTimeout = 1000 });
+        a.RequestMatch(a.Token, "RANK");
         a.Ask<S2C_HealthCheckAck>(PacketID.C2SHealthCheck, new C2S_HealthCheck(), PacketID.S2CHealthCheckAck);
-        b.Send(PacketID.C2SMatchRoom, new C2S_MatchRoom { UserToken = b.Token, MatchRuleID = "RANK", MatchCount = 2, MatchTimeout = 1000 });
+        b.RequestMatch(b.Token, "RANK");
         var (forA, forB) = (a.Next<S2C_MatchRoomAck>(PacketID.S2CMatchRoomAck), b.Next<S2C_MatchRoomAck>(PacketID.S2CMatchRoomAck));
         Assert.NotEqual(forA.RoomToken, forB.RoomToken);
         Assert.Equal(new[] { a.Token, b.Token }.Order(), forA.MatchUserDict.Keys.Order());
 
         // Before B joins, A's own connection and a third one try B's seat with what A was told.
         var roomA = _fixture.Connect();
-        Assert.Equal(ErrorCode.Success, roomA.Ask<S2C_BattleRoomJoinAck>(PacketID.C2SBattleRoomJoin, new C2S_BattleRoomJoin { UserToken = a.Token, RoomToken = forA.RoomToken }, PacketID.S2CBattleRoomJoinAck).Result);
+        Assert.Equal(ErrorCode.Success, roomA.Join(a.Token, forA.RoomToken).Result);
         var thief = _fixture.Connect();
         IMessage[] joins =
         [
@@ -47,7 +47,7 @@ public sealed class HostilePeerTests : IDisposable
         var roomB = _fixture.Connect();
         (roomA.RoomToken, roomB.Token, roomB.RoomToken) = (forA.RoomToken, b.Token, forB.RoomToken);
         roomA.Token = a.Token;
-        Assert.Equal(ErrorCode.Success, roomB.Ask<S2C_BattleRoomJoinAck>(PacketID.C2SBattleRoomJoin, new C2S_BattleRoomJoin { UserToken = b.Token, RoomToken = forB.RoomToken }, PacketID.S2CBattleRoomJoinAck).Result);
+        Assert.Equal(ErrorCode.Success, roomB.Join(b.Token, forB.RoomToken).Result);
         SetUp(roomA, roomB);
         var monster = StartRound(roomA, roomB);
 
@@ -142,9 +142,9 @@ public sealed class HostilePeerTests : IDisposable
         var login = new C2S_MatchLogin { UserID = "bob", Ticket = tickets.Issue("bob", "Bob"), UserProfile = new() { NickName = "the admin", Bookmarks = { Enumerable.Range(0, 500) } } };
         var token = bob.Ask<S2C_MatchLoginAck>(PacketID.C2SMatchLogin, login, PacketID.S2CMatchLoginAck).UserToken;
         uint carol = peer.Ask<S2C_MatchLoginAck>(PacketID.C2SMatchLogin, new C2S_MatchLogin { UserID = "carol", Ticket = tickets.Issue("carol", "carol"), UserProfile = new() }, PacketID.S2CMatchLoginAck).UserToken;
-        peer.Send(PacketID.C2SMatchRoom, new C2S_MatchRoom { UserToken = carol, MatchRuleID = "RANK", MatchCount = 2, MatchTimeout = 1000 });
+        peer.RequestMatch(carol, "RANK");
         peer.Ask<S2C_HealthCheckAck>(PacketID.C2SHealthCheck, new C2S_HealthCheck(), PacketID.S2CHealthCheckAck);
-        bob.Send(PacketID.C2SMatchRoom, new C2S_MatchRoom { UserToken = token, MatchRuleID = "RANK", MatchCount = 2, MatchTimeout = 1000 });
+        bob.RequestMatch(token, "RANK");
         var seen = peer.Next<S2C_MatchRoomAck>(PacketID.S2CMatchRoomAck).MatchUserDict[token];
         Assert.Equal("Bob", seen.NickName);
         Assert.True(seen.Bookmarks.Count <= 8);
@@ -388,7 +388,7 @@ public sealed class HostilePeerTests : IDisposable
         using var fixture = new ServerFixture(Quick with { RoomsPerPlayer = 1 });
         var first = fixture.Connect();
         uint token = Login(first, "mallory");
-        first.Send(PacketID.C2SMatchRoom, new C2S_MatchRoom { UserToken = token, MatchRuleID = "RANK", MatchCount = 2, MatchTimeout = 1000 });
+        first.RequestMatch(token, "RANK");
         // A connection's messages are handled in order: once its health check is answered, the first is waiting.
         first.Ask<S2C_HealthCheckAck>(PacketID.C2SHealthCheck, new C2S_HealthCheck(), PacketID.S2CHealthCheckAck);
 
@@ -396,19 +396,19 @@ public sealed class HostilePeerTests : IDisposable
         var second = fixture.Connect();
         uint again = Login(second, "mallory");
         Assert.Equal(ErrorCode.MatchAbort, first.Next<S2C_MatchRoomAck>(PacketID.S2CMatchRoomAck).Result);
-        second.Send(PacketID.C2SMatchRoom, new C2S_MatchRoom { UserToken = again, MatchRuleID = "RANK", MatchCount = 2, MatchTimeout = 1000 });
-        first.Send(PacketID.C2SMatchRoom, new C2S_MatchRoom { UserToken = token, MatchRuleID = "RANK", MatchCount = 2, MatchTimeout = 1000 });
+        second.RequestMatch(again, "RANK");
+        first.RequestMatch(token, "RANK");
         Assert.Equal(ErrorCode.BadAccessToken, first.Next<S2C_MatchRoomAck>(PacketID.S2CMatchRoomAck).Result);
 
         var honest = fixture.Connect();
         uint partner = Login(honest, "trent");
-        honest.Send(PacketID.C2SMatchRoom, new C2S_MatchRoom { UserToken = partner, MatchRuleID = "RANK", MatchCount = 2, MatchTimeout = 1000 });
+        honest.RequestMatch(partner, "RANK");
         Assert.Equal(ErrorCode.Success, second.Next<S2C_MatchRoomAck>(PacketID.S2CMatchRoomAck).Result);
 
         // In a room already, the account may not ask for another.
         var third = fixture.Connect();
         uint more = Login(third, "mallory");
-        var refused = third.Ask<S2C_MatchRoomAck>(PacketID.C2SMatchRoom, new C2S_MatchRoom { UserToken = more, MatchRuleID = "RANK", MatchCount = 2, MatchTimeout = 1000 }, PacketID.S2CMatchRoomAck);
+        var refused = third.Ask<S2C_MatchRoomAck>(PacketID.C2SMatchRoom, ScriptedPeer.MatchRequest(more, "RANK"), PacketID.S2CMatchRoomAck);
         Assert.Equal(ErrorCode.NotCondition, refused.Result);
     }
 

@@ -11,7 +11,7 @@ using KIVARA.Testing;
 using Microsoft.Extensions.Time.Testing;
 using Xunit.Abstractions;
 
-namespace KIVARA.Tests;
+namespace KIVARA.Server.Tests;
 
 /// <summary>The backend's HTTP side, as a hostile client over real sockets meets it.</summary>
 public sealed class HttpHardeningTests(ITestOutputHelper output) : IDisposable

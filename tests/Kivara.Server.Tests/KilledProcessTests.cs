@@ -6,7 +6,7 @@ using KIVARA.Backend;
 using KIVARA.Services;
 using KIVARA.Testing;
 
-namespace KIVARA.Tests;
+namespace KIVARA.Server.Tests;
 
 /// <summary>
 /// Three server processes over one PostgreSQL database, each behind a balancer of its own, with players on each who buy, watch
@@ -66,7 +66,7 @@ public sealed class KilledProcessTests : IDisposable
     }
 
     [Fact]
-    public async Task Players_of_the_others_play_on_and_those_of_the_killed_one_find_every_answered_command_on_another()
+    public async Task PlayersOfTheOthersPlayOnAndThoseOfTheKilledOneFindEveryAnsweredCommandOnAnother()
     {
         await StartServers();
         var random = new Random(_seed);
@@ -143,7 +143,7 @@ public sealed class KilledProcessTests : IDisposable
     /// hands and never reconnecting.
     /// </summary>
     [Fact]
-    public async Task A_killed_battle_process_ends_its_room_at_the_players_message_and_the_other_room_plays_on()
+    public async Task AKilledBattleProcessEndsItsRoomAtThePlayersMessageAndTheOtherRoomPlaysOn()
     {
         var match = await _cluster.Start("match");
         for (int i = 0; i < 2; i++)

@@ -4,7 +4,7 @@ using KIVARA.Server.Realtime;
 using KIVARA.Testing;
 using GameStatus = KIVARA.Protocol.S2C_BattleGameStatus.Types.GameStatus;
 
-namespace KIVARA.Tests;
+namespace KIVARA.Server.Tests;
 
 /// <summary>A server on loopback with short clocks, and the scripted steps that every game goes through.</summary>
 internal sealed class ServerFixture : IDisposable
@@ -46,9 +46,9 @@ internal sealed class ServerFixture : IDisposable
         var (a, b) = (Connect(), Connect());
         a.Token = Login(a, "alice");
         b.Token = Login(b, "bob");
-        a.Send(PacketID.C2SMatchRoom, new C2S_MatchRoom { UserToken = a.Token, MatchRuleID = rule, MatchCount = 2, MatchTimeout = 1000 });
+        a.RequestMatch(a.Token, rule);
         a.Ask<S2C_HealthCheckAck>(PacketID.C2SHealthCheck, new C2S_HealthCheck(), PacketID.S2CHealthCheckAck); // A waits first
-        b.Send(PacketID.C2SMatchRoom, new C2S_MatchRoom { UserToken = b.Token, MatchRuleID = rule, MatchCount = 2, MatchTimeout = 1000 });
+        b.RequestMatch(b.Token, rule);
         var match = a.Next<S2C_MatchRoomAck>(PacketID.S2CMatchRoomAck);
         var matchB = b.Next<S2C_MatchRoomAck>(PacketID.S2CMatchRoomAck);
         Assert.Equal((ErrorCode.Success, ErrorCode.Success), (match.Result, matchB.Result));
@@ -61,7 +61,7 @@ internal sealed class ServerFixture : IDisposable
         {
             peer.Token = token;
             peer.RoomToken = roomToken;
-            var joined = peer.Ask<S2C_BattleRoomJoinAck>(PacketID.C2SBattleRoomJoin, new C2S_BattleRoomJoin { UserToken = token, RoomToken = roomToken }, PacketID.S2CBattleRoomJoinAck);
+            var joined = peer.Join(token, roomToken);
             Assert.Equal(ErrorCode.Success, joined.Result);
         }
 

@@ -1,4 +1,4 @@
-namespace KIVARA.Tests;
+namespace KIVARA.Server.Tests;
 
 /// <summary>
 /// A clock that runs with the system's, so that a game's short timers go by as they would, and that a test moves ahead at once

@@ -4,7 +4,7 @@ using KIVARA.Engine;
 using KIVARA.Services;
 using KIVARA.Testing;
 
-namespace KIVARA.Tests;
+namespace KIVARA.Server.Tests;
 
 /// <summary>The client's transport manager against the real server and against hand-made peers.</summary>
 [Collection(GameDriverCollection.Name)]
@@ -49,12 +49,12 @@ public sealed class TransportTests : IDisposable
         Assert.True(Connect(_server.Server.Port));
         var login = Ask<S2C_MatchLoginAck>(PacketID.C2SMatchLogin, new C2S_MatchLogin { UserID = "me", UserProfile = new() { NickName = "me" }, Ticket = _server.Server.Tickets.Issue("me", "me") }, PacketID.S2CMatchLoginAck);
         var asking = Transport.WaitOnMessage(PacketID.S2CMatchRoomAck);
-        Transport.SendMessage(PacketID.C2SMatchRoom, new C2S_MatchRoom { UserToken = login.UserToken, MatchRuleID = "RANK", MatchCount = 2, MatchTimeout = 1000 }, PacketLabel.Crypt);
+        Transport.SendMessage(PacketID.C2SMatchRoom, ScriptedPeer.MatchRequest(login.UserToken, "RANK"), PacketLabel.Crypt);
         _game.Step(10);
 
         var other = _server.Connect();
         other.Token = ServerFixture.Login(other, "other");
-        other.Send(PacketID.C2SMatchRoom, new C2S_MatchRoom { UserToken = other.Token, MatchRuleID = "RANK", MatchCount = 2, MatchTimeout = 1000 });
+        other.RequestMatch(other.Token, "RANK");
         var match = Assert.IsType<S2C_MatchRoomAck>(_game.Await(asking, 5));
         Assert.Equal(["other"], match.MatchUserDict.Where(entry => entry.Key != login.UserToken).Select(entry => entry.Value.NickName));
 
@@ -74,7 +74,7 @@ public sealed class TransportTests : IDisposable
         var room = _server.Connect();
         var theirs = other.Next<S2C_MatchRoomAck>(PacketID.S2CMatchRoomAck);
         Assert.NotEqual(match.RoomToken, theirs.RoomToken);
-        room.Ask<S2C_BattleRoomJoinAck>(PacketID.C2SBattleRoomJoin, new C2S_BattleRoomJoin { UserToken = other.Token, RoomToken = theirs.RoomToken }, PacketID.S2CBattleRoomJoinAck);
+        room.Join(other.Token, theirs.RoomToken);
         _game.WaitUntil(() => statuses.Contains(S2C_BattleGameStatus.Types.GameStatus.GameStart), "the game's start", 5);
         var setup = Ask<S2C_BattleGameCommandAck>(PacketID.C2SBattleGameCommand, new C2S_BattleGameCommand { CommandType = GameCommandType.Setup, Setup = new() }, PacketID.S2CBattleGameCommandAck);
         Assert.Equal(ErrorCode.Success, setup.Result);

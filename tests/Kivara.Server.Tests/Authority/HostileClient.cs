@@ -6,7 +6,7 @@ using KIVARA.Server.Http;
 using KIVARA.Services;
 using KIVARA.Testing;
 
-namespace KIVARA.Tests.Authority;
+namespace KIVARA.Server.Tests.Authority;
 
 /// <summary>A shared server's backend reached over HTTP, as any client on the network reaches it.</summary>
 public sealed class HostileServer : IDisposable

@@ -3,7 +3,7 @@ using KIVARA.Backend;
 using KIVARA.Services;
 using KIVARA.Testing;
 
-namespace KIVARA.Tests.Authority;
+namespace KIVARA.Server.Tests.Authority;
 
 /// <summary>
 /// A hostile client saves each column that a client may write, over the shared server's wire, and then plays the commands that the
@@ -163,7 +163,7 @@ public sealed class SaveAuthorityTests
 
     [Theory]
     [MemberData(nameof(Columns))]
-    public void A_forged_save_of_a_column_gains_nothing(string column)
+    public void AForgedSaveOfAColumnGainsNothing(string column)
     {
         var (before, table, save, after) = Cases[column];
         using var server = new HostileServer(new TestBackend(Charts));
@@ -190,7 +190,7 @@ public sealed class SaveAuthorityTests
 
     /// <summary>A column that no client may write, such as the diamonds, is refused whole, and nothing of the save is kept.</summary>
     [Fact]
-    public void A_save_of_a_column_that_is_not_the_clients_is_refused()
+    public void ASaveOfAColumnThatIsNotTheClientsIsRefused()
     {
         using var server = new HostileServer(new TestBackend(Charts));
         using var hostile = server.SignIn();

@@ -4,9 +4,9 @@ using KIVARA.Server;
 using KIVARA.Server.Http;
 using KIVARA.Server.Realtime;
 using KIVARA.Testing;
-using static KIVARA.Tests.ServerFixture;
+using static KIVARA.Server.Tests.ServerFixture;
 
-namespace KIVARA.Tests;
+namespace KIVARA.Server.Tests.CoOp;
 
 /// <summary>
 /// Two real clients play co-op in a room that the match server handed to a battle process; the battle process stops under them.
@@ -56,7 +56,7 @@ public sealed class BattleProcessJourneyTests : IDisposable
     }
 
     [Fact]
-    public async Task When_their_battle_process_stops_both_players_end_at_a_message()
+    public async Task WhenTheirBattleProcessStopsBothPlayersEndAtAMessage()
     {
         _alice.Run("coop", "NORMAL", RunCharts.Stage);
         _bob.Run("coop", "NORMAL", RunCharts.Stage);

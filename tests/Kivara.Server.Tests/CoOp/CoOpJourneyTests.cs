@@ -3,10 +3,10 @@ using System.Net;
 using KIVARA.Server.Realtime;
 using KIVARA.Services;
 using KIVARA.Testing;
-using static KIVARA.Tests.ServerFixture;
+using static KIVARA.Server.Tests.ServerFixture;
 using GameStatus = KIVARA.Protocol.S2C_BattleGameStatus.Types.GameStatus;
 
-namespace KIVARA.Tests;
+namespace KIVARA.Server.Tests.CoOp;
 
 /// <summary>The real client plays a co-op stage on the real server, with a scripted partner on its own thread.</summary>
 [Collection(GameDriverCollection.Name)]
@@ -162,7 +162,7 @@ public sealed class CoOpJourneyTests : IDisposable
         using var waiting = ScriptedPeer.Connect(_server.Port);
         waiting.Tickets = _server.Tickets;
         waiting.Token = Login(waiting, "bob");
-        waiting.Send(PacketID.C2SMatchRoom, new C2S_MatchRoom { UserToken = waiting.Token, MatchRuleID = $"CHAPTER_{RunCharts.Stage}", MatchCount = 2, MatchTimeout = 1000 });
+        waiting.RequestMatch(waiting.Token, $"CHAPTER_{RunCharts.Stage}");
         waiting.Ask<S2C_HealthCheckAck>(PacketID.C2SHealthCheck, new C2S_HealthCheck(), PacketID.S2CHealthCheckAck);
 
         _game.Open("ui_multi_list_popup", EUI_LoadType.MODE_POPUP);
@@ -360,7 +360,7 @@ public sealed class CoOpJourneyTests : IDisposable
         using var lobby = ScriptedPeer.Connect(_server.Port);
         lobby.Tickets = _server.Tickets;
         lobby.Token = Login(lobby, "bob");
-        lobby.Send(PacketID.C2SMatchRoom, new C2S_MatchRoom { UserToken = lobby.Token, MatchRuleID = $"CHAPTER_{RunCharts.Stage}", MatchCount = 2, MatchTimeout = 1000 });
+        lobby.RequestMatch(lobby.Token, $"CHAPTER_{RunCharts.Stage}");
         var match = lobby.Next<S2C_MatchRoomAck>(PacketID.S2CMatchRoomAck);
         lobby.Dispose();
         _game.WaitUntil(() => Battle.MultiGameState == E_MULTIGAME_STATE.MATCH_CONNECT_COMPLETE, "the match", 20);
@@ -369,7 +369,7 @@ public sealed class CoOpJourneyTests : IDisposable
 
         var partner = ScriptedPeer.Connect(_server.Port);
         (partner.Token, partner.RoomToken) = (lobby.Token, match.RoomToken);
-        var joined = partner.Ask<S2C_BattleRoomJoinAck>(PacketID.C2SBattleRoomJoin, new C2S_BattleRoomJoin { UserToken = lobby.Token, RoomToken = match.RoomToken }, PacketID.S2CBattleRoomJoinAck);
+        var joined = partner.Join(lobby.Token, match.RoomToken);
         Assert.Equal(ErrorCode.Success, joined.Result);
         Assert.Equal("bob", Battle.GetUserProfile(lobby.Token)?.NickName);
         return partner;

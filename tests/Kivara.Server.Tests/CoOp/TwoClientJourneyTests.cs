@@ -6,9 +6,9 @@ using KIVARA.Server;
 using KIVARA.Server.Http;
 using KIVARA.Server.Realtime;
 using KIVARA.Testing;
-using static KIVARA.Tests.ServerFixture;
+using static KIVARA.Server.Tests.ServerFixture;
 
-namespace KIVARA.Tests;
+namespace KIVARA.Server.Tests.CoOp;
 
 /// <summary>
 /// Two real clients, each in a process of its own, play together through the real server: its matching and rooms over TCP and its

@@ -3,7 +3,7 @@ using System.Text.Json.Nodes;
 using KIVARA.Services;
 using KIVARA.Testing;
 
-namespace KIVARA.Tests;
+namespace KIVARA.Server.Tests.Operating;
 
 /// <summary>The operator interface over HTTP: only the secret's holder is let in, every action does what it says, all is audited.</summary>
 public sealed class OperatorInterfaceTests : IDisposable
@@ -41,7 +41,7 @@ public sealed class OperatorInterfaceTests : IDisposable
     }
 
     [Fact]
-    public void Without_the_secret_every_action_is_refused_and_nothing_changes()
+    public void WithoutTheSecretEveryActionIsRefusedAndNothingChanges()
     {
         string[] credentials =
         [
@@ -67,7 +67,7 @@ public sealed class OperatorInterfaceTests : IDisposable
     }
 
     [Fact]
-    public void An_address_that_keeps_guessing_is_turned_away_before_its_secret_is_looked_at()
+    public void AnAddressThatKeepsGuessingIsTurnedAwayBeforeItsSecretIsLookedAt()
     {
         for (int guess = 0; guess < 5; guess++)
             Assert.Equal(HttpStatusCode.Unauthorized, _server.Post("status", $"Bearer guess-number-{guess}-of-many").Status);
@@ -82,7 +82,7 @@ public sealed class OperatorInterfaceTests : IDisposable
     [Theory]
     [InlineData("")]
     [InlineData("too-short")]
-    public void A_missing_or_short_secret_turns_the_whole_interface_off(string secret)
+    public void AMissingOrShortSecretTurnsTheWholeInterfaceOff(string secret)
     {
         using var server = new OperatedServer(secret, _backend);
         Assert.False(server.Interface.IsOn);
@@ -101,7 +101,7 @@ public sealed class OperatorInterfaceTests : IDisposable
     }
 
     [Fact]
-    public async Task Each_command_does_its_action_and_the_audit_says_who_did_what_and_how_it_ended()
+    public async Task EachCommandDoesItsActionAndTheAuditSaysWhoDidWhatAndHowItEnded()
     {
         Assert.Equal("state: online\nversion: 1.0.0\nforced: false\n", _server.Does("status"));
 
@@ -183,7 +183,7 @@ public sealed class OperatorInterfaceTests : IDisposable
     [InlineData(HttpStatusCode.BadRequest, "notice", """{"title": {"ko": "영어 없음"}, "text": "No English title"}""")]
     [InlineData(HttpStatusCode.BadRequest, "status", "[1, 2]")]
     [InlineData(HttpStatusCode.NotFound, "drop-tables", "{}")]
-    public void A_request_that_cannot_be_done_as_asked_is_refused_with_its_reason(HttpStatusCode expected, string action, string body)
+    public void ARequestThatCannotBeDoneAsAskedIsRefusedWithItsReason(HttpStatusCode expected, string action, string body)
     {
         var (status, answer) = _server.Post(action, $"Bearer {OperatedServer.Secret}", body);
         Assert.Equal(expected, status);
@@ -203,7 +203,7 @@ public sealed class OperatorInterfaceTests : IDisposable
     [InlineData(2, "block-account 123 --reason Spam")]
     [InlineData(2, "version 1.2 --forced --loudly")]
     [InlineData(1, "state sideways")]
-    public void The_command_line_explains_what_it_cannot_send_and_what_the_server_refused(int code, string words)
+    public void TheCommandLineExplainsWhatItCannotSendAndWhatTheServerRefused(int code, string words)
     {
         var (exit, output, error) = _server.Admin(words.Split(' ', StringSplitOptions.RemoveEmptyEntries));
         Assert.Equal(code, exit);

@@ -6,7 +6,7 @@ using KIVARA.Server.Operating;
 using KIVARA.Services;
 using KIVARA.Testing;
 
-namespace KIVARA.Tests;
+namespace KIVARA.Server.Tests.Operating;
 
 /// <summary>The server program itself, started as "./run server" starts it, and "admin" run against it as a program of its own.</summary>
 public sealed class ServerProgramTests : IDisposable
@@ -31,7 +31,7 @@ public sealed class ServerProgramTests : IDisposable
     }
 
     [Fact]
-    public void Admin_drives_a_running_server_only_with_the_secret_of_its_settings()
+    public void AdminDrivesARunningServerOnlyWithTheSecretOfItsSettings()
     {
         File.WriteAllText(Path.Combine(_data.Path, Settings.FileName), $$"""{"OperatorSecret": "{{OperatedServer.Secret}}"}""");
         Assert.Contains($"Operator interface at http://127.0.0.1:{_operatorPort}/", Start());
@@ -51,7 +51,7 @@ public sealed class ServerProgramTests : IDisposable
     }
 
     [Fact]
-    public void A_server_without_a_secret_says_that_its_operator_interface_is_off_and_refuses_it()
+    public void AServerWithoutASecretSaysThatItsOperatorInterfaceIsOffAndRefusesIt()
     {
         Assert.Contains("Operator interface off", Start());
         var (code, _, error) = Admin("a-secret-that-the-server-lacks", "state", "maintenance");
