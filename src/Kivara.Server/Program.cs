@@ -28,7 +28,8 @@ try
 
     var tickets = new MatchTickets(sharedSecret: Settings.Current.MatchTicketKey);
     var links = Settings.Current.MatchTicketKey.Length > 0 ? new LinkProof(Settings.Current.MatchTicketKey) : null;
-    using var realtime = matchServer == null ? new RealtimeServer(options, ChartFiles.Shipped.LoadTable(), tickets: tickets, links: links) : null;
+    using var realtime = matchServer == null ? new RealtimeServer(options, ChartFiles.Shipped.LoadTable(), tickets: tickets, links: links)
+        : null;
     var backendOptions = BackendOptions.InFolder(folder, Settings.Current) with
     {
         MatchServer = matchServer ?? new IPEndPoint(options.AdvertisedAddress, realtime!.Port),
@@ -40,18 +41,22 @@ try
     var proxies = Settings.Current.TrustedProxies.Select(proxy => IPAddress.TryParse(proxy, out var known)
         ? known
         : throw new ArgumentException($"TrustedProxies in settings.json holds {proxy}, which is not a literal IP address.")).ToList();
-    using var relay = new BackendRelay(backend, options.ListenAddress, options.HttpPort, new HttpOptions { Certificate = certificate, TrustedProxies = proxies });
+    using var relay = new BackendRelay(backend, options.ListenAddress, options.HttpPort,
+        new HttpOptions { Certificate = certificate, TrustedProxies = proxies });
     if (certificate is null && !IPAddress.IsLoopback(options.ListenAddress))
         Console.WriteLine("Warning: no HttpsCertificate is set, so the players' tokens cross the network in plain HTTP.");
-    using var operating = new OperatorInterface(backend.Operator, Settings.Current.OperatorSecret, new OperatorAudit(folder), options.OperatorAddress, options.OperatorPort);
+    using var operating = new OperatorInterface(backend.Operator, Settings.Current.OperatorSecret, new OperatorAudit(folder),
+        options.OperatorAddress, options.OperatorPort);
 
     string store = backendOptions.DatabaseConnection != null ? "a PostgreSQL database" : $"data in {folder}";
     string matching = realtime != null ? $"realtime on {options.AdvertisedAddress}:{realtime.Port}" : $"matching at {matchServer}";
     Console.WriteLine($"Kivara server: backend at {relay.Address}, {matching}, {store}");
     Console.WriteLine(operating.IsOn
         ? $"Operator interface at {operating.Address} (./run server admin), audited in {Path.Combine(folder, OperatorAudit.FileName)}."
-        : $"Operator interface off: OperatorSecret in {Path.Combine(folder, Settings.FileName)} needs at least {Settings.MinOperatorSecretLength} characters.");
-    Console.WriteLine($"Players name it with \"GameServer\": \"{relay.Address.GetLeftPart(UriPartial.Authority)}\" in their settings.json.");
+        : $"Operator interface off: OperatorSecret in {Path.Combine(folder, Settings.FileName)} needs at least " +
+            $"{Settings.MinOperatorSecretLength} characters.");
+    string gameServer = relay.Address.GetLeftPart(UriPartial.Authority);
+    Console.WriteLine($"Players name it with \"GameServer\": \"{gameServer}\" in their settings.json.");
 
     WaitForStop();
     return 0;
@@ -76,15 +81,19 @@ static int RunBattleProcess(string[] args)
         Directory.CreateDirectory(folder);
         Settings.Current = Settings.Load(folder);
         if (Settings.Current.MatchTicketKey.Length == 0)
-            throw new ArgumentException($"A battle process needs the MatchTicketKey that every process of the server has in settings.json ({Path.Combine(folder, Settings.FileName)}).");
+            throw new ArgumentException($"A battle process needs the MatchTicketKey that every process of the server has in " +
+                $"settings.json ({Path.Combine(folder, Settings.FileName)}).");
 
-        using var realtime = new RealtimeServer(options, ChartFiles.Shipped.LoadTable(), links: new LinkProof(Settings.Current.MatchTicketKey), matchServer: matchServer);
-        Console.WriteLine($"Kivara battle server: rooms on {options.AdvertisedAddress}:{realtime.Port}, ordered by the match server at {matchServer}");
+        using var realtime = new RealtimeServer(options, ChartFiles.Shipped.LoadTable(),
+            links: new LinkProof(Settings.Current.MatchTicketKey), matchServer: matchServer);
+        Console.WriteLine($"Kivara battle server: rooms on {options.AdvertisedAddress}:{realtime.Port}, ordered by the match server at " +
+            $"{matchServer}");
         WaitForStop();
         Console.WriteLine("Stopping: the rooms end, and their players are told.");
         return 0;
     }
-    catch (Exception failure) when (failure is ArgumentException or InvalidDataException or IOException or System.Net.Sockets.SocketException)
+    catch (Exception failure)
+        when (failure is ArgumentException or InvalidDataException or IOException or System.Net.Sockets.SocketException)
     {
         Console.Error.WriteLine($"The Kivara battle server cannot start: {failure.Message}");
         return 2;
@@ -106,7 +115,8 @@ static void WaitForStop()
     stop.Wait();
 }
 
-static (ServerOptions Options, string Folder, IPEndPoint? MatchServer) ParseArguments(string[] args, ServerOptions? start = null, bool isBattle = false)
+static (ServerOptions Options, string Folder, IPEndPoint? MatchServer) ParseArguments(string[] args, ServerOptions? start = null,
+    bool isBattle = false)
 {
     var options = start ?? new ServerOptions();
     IPEndPoint? matchServer = null;
@@ -124,14 +134,17 @@ static (ServerOptions Options, string Folder, IPEndPoint? MatchServer) ParseArgu
             "--admin-port" when !isBattle => options with { OperatorPort = Port(value) },
             "--data" or "--match" => options,
             _ when isBattle => throw new ArgumentException(
-                $"Unknown option {args[i]}. A battle process takes --match ADDRESS:PORT, --port N, --listen ADDRESS, --public ADDRESS, --data FOLDER."),
+                $"Unknown option {args[i]}. A battle process takes --match ADDRESS:PORT, --port N, --listen ADDRESS, --public ADDRESS, " +
+                    $"--data FOLDER."),
             _ => throw new ArgumentException(
-                $"Unknown option {args[i]}. Options: --listen ADDRESS, --public ADDRESS, --port N, --http-port N, --admin-port N, --data FOLDER, --match ADDRESS:PORT; or admin ACTION; or battle --match ADDRESS:PORT."),
+                $"Unknown option {args[i]}. Options: --listen ADDRESS, --public ADDRESS, --port N, --http-port N, --admin-port N, --data " +
+                    $"FOLDER, --match ADDRESS:PORT; or admin ACTION; or battle --match ADDRESS:PORT."),
         };
         if (args[i] == "--data")
             folder = value;
         if (args[i] == "--match")
-            matchServer = IPEndPoint.TryParse(value, out var endpoint) && endpoint.Port > 0 ? endpoint : throw new ArgumentException($"{value} is not an address and port.");
+            matchServer = IPEndPoint.TryParse(value, out var endpoint) && endpoint.Port > 0 ? endpoint
+                : throw new ArgumentException($"{value} is not an address and port.");
         i++;
     }
 
@@ -144,7 +157,8 @@ static (ServerOptions Options, string Folder, IPEndPoint? MatchServer) ParseArgu
 
 static string DefaultFolder() => Environment.GetEnvironmentVariable("KIVARA_SERVER_HOME") is { Length: > 0 } chosen
     ? chosen
-    : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "Kivara", "server");
+    : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify),
+        "Kivara", "server");
 
 static IPAddress Address(string text) =>
     IPAddress.TryParse(text, out var address) ? address : throw new ArgumentException($"{text} is not a literal IP address.");

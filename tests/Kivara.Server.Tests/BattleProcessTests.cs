@@ -40,7 +40,8 @@ public sealed class BattleProcessTests : IDisposable
         {
             SetUp(a, b);
             var monster = StartRound(a, b);
-            Assert.Equal(ErrorCode.Success, Hand(a, monster, BigInteger.Parse(monster.MonsterHpCurrent, CultureInfo.InvariantCulture) - 1).Result);
+            Assert.Equal(ErrorCode.Success, Hand(a, monster, BigInteger.Parse(monster.MonsterHpCurrent,
+                CultureInfo.InvariantCulture) - 1).Result);
         }
     }
 
@@ -63,7 +64,8 @@ public sealed class BattleProcessTests : IDisposable
         }
 
         // The other room plays on, and the match server sends new rooms only to the process that is left.
-        Assert.Equal(ErrorCode.Success, Hand(two.A, monster, BigInteger.Parse(monster.MonsterHpCurrent, CultureInfo.InvariantCulture) - 1).Result);
+        Assert.Equal(ErrorCode.Success, Hand(two.A, monster, BigInteger.Parse(monster.MonsterHpCurrent,
+            CultureInfo.InvariantCulture) - 1).Result);
         await _cluster.WaitForLinks(1);
         Assert.Equal(two.MatchA.MatchPort, _cluster.Pair("three").MatchA.MatchPort);
         Assert.False(two.A.IsClosed || two.B.IsClosed);
@@ -86,7 +88,8 @@ public sealed class BattleProcessTests : IDisposable
         Assert.Equal(0, await battle.CountRooms());
 
         // A match server on the same port again: the battle processes link themselves to it and take its rooms.
-        using var again = new RealtimeServer(BattleCluster.Options with { RealtimePort = matchPort }, RunCharts.Create(), links: BattleCluster.Proof);
+        using var again = new RealtimeServer(BattleCluster.Options with { RealtimePort = matchPort }, RunCharts.Create(),
+            links: BattleCluster.Proof);
         await BattleCluster.WaitUntil(async () => (await again.BattleProcesses()).Count == 2, "the battle processes did not link again");
     }
 
@@ -146,7 +149,8 @@ public sealed class BattleLinkTests : IDisposable
         {
             case "wrong key":
                 var answer = link.Ask<S2S_MatchBattleServerHello>(PacketID.S2SMatchBattleServerHello, hello);
-                link.Send(PacketID.S2SMatchBattleServerHelloAck, LinkPeer.Proof(new LinkProof(new string('w', 40)), answer, nonce, port: 7783));
+                link.Send(PacketID.S2SMatchBattleServerHelloAck,
+                    LinkPeer.Proof(new LinkProof(new string('w', 40)), answer, nonce, port: 7783));
                 break;
             case "replayed proof":
                 // An honest link's proof, taken whole to a second link with the same nonce, meets a fresh nonce of the match server.
@@ -165,11 +169,19 @@ public sealed class BattleLinkTests : IDisposable
                 await _cluster.WaitForLinks(0);
                 break;
             case "orders before the hello":
-                link.Send(PacketID.S2SMatchRoomCreateAck, new S2S_MatchRoomCreateAck { Result = ErrorCode.Success, RoomToken = new string('a', 32) });
+                link.Send(PacketID.S2SMatchRoomCreateAck, new S2S_MatchRoomCreateAck
+                {
+                    Result = ErrorCode.Success,
+                    RoomToken = new string('a', 32)
+                });
                 break;
             case "orders before the proof":
                 link.Ask<S2S_MatchBattleServerHello>(PacketID.S2SMatchBattleServerHello, hello);
-                link.Send(PacketID.S2SMatchHealthCheckAck, new S2S_MatchHealthCheckAck { Status = new() { TotalRoom = 100 }, ClosedRooms = { new string('a', 32) } });
+                link.Send(PacketID.S2SMatchHealthCheckAck, new S2S_MatchHealthCheckAck
+                {
+                    Status = new() { TotalRoom = 100 },
+                    ClosedRooms = { new string('a', 32) }
+                });
                 break;
             case "a player's message on a link":
                 link.Ask<S2S_MatchBattleServerHello>(PacketID.S2SMatchBattleServerHello, hello);
@@ -198,7 +210,8 @@ public sealed class BattleLinkTests : IDisposable
     {
         using var fake = new TcpListener(IPAddress.Loopback, 0);
         fake.Start();
-        using var battle = new RealtimeServer(BattleCluster.Options, RunCharts.Create(), links: BattleCluster.Proof, matchServer: (IPEndPoint)fake.LocalEndpoint, log: _ => { });
+        using var battle = new RealtimeServer(BattleCluster.Options, RunCharts.Create(), links: BattleCluster.Proof,
+            matchServer: (IPEndPoint)fake.LocalEndpoint, log: _ => { });
         using var link = new LinkPeer(await fake.AcceptSocketAsync().WaitAsync(ScriptedPeer.Patience));
         var hello = link.Next<S2S_MatchBattleServerHello>(PacketID.S2SMatchBattleServerHello);
         var order = BattleCluster.Order(RunCharts.Stage);
@@ -239,7 +252,8 @@ public sealed class BattleLinkTests : IDisposable
     {
         using var fake = new TcpListener(IPAddress.Loopback, 0);
         fake.Start();
-        using var battle = new RealtimeServer(BattleCluster.Options with { MaxRooms = 2 }, RunCharts.Create(), links: BattleCluster.Proof, matchServer: (IPEndPoint)fake.LocalEndpoint, log: _ => { });
+        using var battle = new RealtimeServer(BattleCluster.Options with { MaxRooms = 2 }, RunCharts.Create(), links: BattleCluster.Proof,
+            matchServer: (IPEndPoint)fake.LocalEndpoint, log: _ => { });
         using var link = await LinkPeer.AsMatch(fake, battle.Port, rooms: 2);
 
         var first = BattleCluster.Order(RunCharts.Stage);
@@ -285,7 +299,8 @@ public sealed class BattleLinkReportTests
         // The battle process's clock stands still until every room is made.
         var time = new FakeTimeProvider(DateTimeOffset.UtcNow);
         var options = BattleCluster.Options with { JoinWait = TimeSpan.FromSeconds(2) };
-        using var battle = new RealtimeServer(options, RunCharts.Create(), time, links: BattleCluster.Proof, matchServer: (IPEndPoint)fake.LocalEndpoint, log: _ => { });
+        using var battle = new RealtimeServer(options, RunCharts.Create(), time, links: BattleCluster.Proof,
+            matchServer: (IPEndPoint)fake.LocalEndpoint, log: _ => { });
         using var link = await LinkPeer.AsMatch(fake, battle.Port, rooms: 2048, receiveBuffer: new ServerOptions().FrameLimit);
         var orders = Enumerable.Range(0, Rooms).Select(_ => BattleCluster.Order(RunCharts.Stage)).ToList();
         foreach (var order in orders)
@@ -326,7 +341,8 @@ internal sealed class BattleCluster : IDisposable
     {
         Match = new RealtimeServer(Options, RunCharts.Create(), links: Proof, log: _ => { });
         var match = new IPEndPoint(IPAddress.Loopback, Match.Port);
-        Battles = [.. Enumerable.Range(0, battles).Select(_ => new RealtimeServer(Options, RunCharts.Create(), links: Proof, matchServer: match, log: _ => { }))];
+        Battles = [.. Enumerable.Range(0, battles).Select(_ =>
+            new RealtimeServer(Options, RunCharts.Create(), links: Proof, matchServer: match, log: _ => { }))];
         WaitForLinks(battles).GetAwaiter().GetResult();
     }
 
@@ -344,7 +360,8 @@ internal sealed class BattleCluster : IDisposable
         }
     }
 
-    public Task WaitForLinks(int count) => WaitUntil(async () => (await Match.BattleProcesses()).Count == count, $"not {count} battle processes linked");
+    public Task WaitForLinks(int count) => WaitUntil(async () => (await Match.BattleProcesses()).Count == count,
+        $"not {count} battle processes linked");
 
     /// <summary>A room order as a match server makes one, or with one thing changed.</summary>
     public static S2S_MatchRoomCreate Order(int stage, string? room = null, string? seat = null, int seats = 2, string? account = null)
@@ -453,7 +470,8 @@ internal sealed class LinkPeer : IDisposable
     private readonly SessionTransport _session;
     private int _closed;
 
-    public LinkPeer(Socket socket, int receiveBuffer = 1 << 16) => _session = new SessionTransport(socket, null, OnFrame, () => Interlocked.Exchange(ref _closed, 1), receiveBuffer, 1 << 16);
+    public LinkPeer(Socket socket, int receiveBuffer = 1 << 16) =>
+        _session = new SessionTransport(socket, null, OnFrame, () => Interlocked.Exchange(ref _closed, 1), receiveBuffer, 1 << 16);
 
     /// <summary>
     /// Plays a match server that holds the key toward the battle process that links itself to the listener, up to the battle
@@ -464,9 +482,14 @@ internal sealed class LinkPeer : IDisposable
         var link = new LinkPeer(await listener.AcceptSocketAsync().WaitAsync(ScriptedPeer.Patience), receiveBuffer);
         var hello = link.Next<S2S_MatchBattleServerHello>(PacketID.S2SMatchBattleServerHello);
         var nonce = LinkProof.NewNonce();
-        link.Send(PacketID.S2SMatchBattleServerHello, new S2S_MatchBattleServerHello { Nonce = ByteString.CopyFrom(nonce), Proof = ByteString.CopyFrom(BattleCluster.Proof.OfMatch(hello.Nonce.Span, nonce)) });
+        link.Send(PacketID.S2SMatchBattleServerHello, new S2S_MatchBattleServerHello
+        {
+            Nonce = ByteString.CopyFrom(nonce),
+            Proof = ByteString.CopyFrom(BattleCluster.Proof.OfMatch(hello.Nonce.Span, nonce))
+        });
         var proof = link.Next<S2S_MatchBattleServerHelloAck>(PacketID.S2SMatchBattleServerHelloAck);
-        Assert.True(LinkProof.Matches(proof.Proof.Span, BattleCluster.Proof.OfBattle(nonce, hello.Nonce.Span, "127.0.0.1", battlePort, rooms)));
+        Assert.True(LinkProof.Matches(proof.Proof.Span, BattleCluster.Proof.OfBattle(nonce, hello.Nonce.Span, "127.0.0.1", battlePort,
+            rooms)));
         return link;
     }
 

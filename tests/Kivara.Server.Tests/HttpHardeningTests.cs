@@ -47,9 +47,11 @@ public sealed class HttpHardeningTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(HttpStatusCode.OK, (await slowCommand).StatusCode);
         Assert.InRange(held.Elapsed.TotalSeconds, 4.9, 8);
         var (cutAfter, sent) = await trickle;
-        output.WriteLine($"alone: {Describe(alone)}; beside the held requests: {Describe(beside)}; the trickle was cut after {cutAfter.TotalSeconds:0.0} s and {sent} bytes");
+        output.WriteLine($"alone: {Describe(alone)}; beside the held requests: {Describe(beside)}; the trickle was cut after " +
+            $"{cutAfter.TotalSeconds:0.0} s and {sent} bytes");
         Assert.InRange(cutAfter.TotalSeconds, 4.5, 9);
-        Assert.True(Percentile(beside, 0.99) <= Math.Max(3 * Percentile(alone, 0.99), 0.5), $"{Describe(beside)} beside the held requests, {Describe(alone)} alone");
+        Assert.True(Percentile(beside, 0.99) <= Math.Max(3 * Percentile(alone, 0.99), 0.5),
+            $"{Describe(beside)} beside the held requests, {Describe(alone)} alone");
     }
 
     /// <summary>
@@ -91,7 +93,8 @@ public sealed class HttpHardeningTests(ITestOutputHelper output) : IDisposable
     public async Task OversizedRequestsAreRefusedBeforeTheyCostMuch(string what, string headers, int? status)
     {
         var relay = Relay(new HttpOptions { BodyBytes = 4096 });
-        string path = what.Contains("path", StringComparison.Ordinal) ? "/backend/" + new string('x', 5 << 10) : "/backend/" + BackendOperation.Status;
+        string path = what.Contains("path", StringComparison.Ordinal) ? "/backend/" + new string('x', 5 << 10)
+            : "/backend/" + BackendOperation.Status;
         using var socket = await Connect(relay.Address);
         await socket.SendAsync(Encoding.ASCII.GetBytes($"POST {path} HTTP/1.1\r\nHost: x\r\n{headers}\r\n"));
         if (headers.Contains("chunked", StringComparison.Ordinal))
@@ -123,7 +126,8 @@ public sealed class HttpHardeningTests(ITestOutputHelper output) : IDisposable
     public async Task BodiesBeingReadShareOneBudget()
     {
         var relay = Relay(new HttpOptions { BufferedBodyBytes = 10 << 10 });
-        var head = Encoding.ASCII.GetBytes($"POST /backend/{BackendOperation.Status} HTTP/1.1\r\nHost: x\r\nContent-Length: {8 << 10}\r\n\r\n");
+        var head = Encoding.ASCII.GetBytes($"POST /backend/{BackendOperation.Status} HTTP/1.1\r\nHost: x\r\nContent-Length: " +
+            $"{8 << 10}\r\n\r\n");
         var part = Encoding.ASCII.GetBytes(new string(' ', 6 << 10));
         using var first = await Connect(relay.Address);
         await first.SendAsync(head);
@@ -176,13 +180,15 @@ public sealed class HttpHardeningTests(ITestOutputHelper output) : IDisposable
     public async Task ARateFillsAsTheClockMoves()
     {
         var time = new FakeTimeProvider(DateTimeOffset.UtcNow);
-        var relay = new BackendRelay(_backend, IPAddress.Loopback, 0, new HttpOptions { PerAddress = new RequestRate(Burst: 2, Refill: 1, Every: TimeSpan.FromMinutes(1)) }, time);
+        var relay = new BackendRelay(_backend, IPAddress.Loopback, 0,
+            new HttpOptions { PerAddress = new RequestRate(Burst: 2, Refill: 1, Every: TimeSpan.FromMinutes(1)) }, time);
         _owned.Add(relay);
         using var http = new HttpClient { BaseAddress = relay.Address };
         for (int i = 0; i < 2; i++)
             Assert.Equal(HttpStatusCode.OK, (await Send(http, BackendOperation.Status, null)).StatusCode);
         using (var refused = await Send(http, BackendOperation.Status, null))
-            Assert.Equal((HttpStatusCode.TooManyRequests, 60.0), (refused.StatusCode, refused.Headers.RetryAfter!.Delta!.Value.TotalSeconds));
+            Assert.Equal((HttpStatusCode.TooManyRequests, 60.0),
+                (refused.StatusCode, refused.Headers.RetryAfter!.Delta!.Value.TotalSeconds));
 
         time.Advance(TimeSpan.FromSeconds(59));
         Assert.Equal(HttpStatusCode.TooManyRequests, (await Send(http, BackendOperation.Status, null)).StatusCode);
@@ -208,17 +214,21 @@ public sealed class HttpHardeningTests(ITestOutputHelper output) : IDisposable
         using var http = new HttpClient { BaseAddress = relay.Address };
         async Task<HttpStatusCode> From(string player)
         {
-            using var message = new HttpRequestMessage(HttpMethod.Post, "backend/" + BackendOperation.Status) { Content = new StringContent("{}") };
+            using var message = new HttpRequestMessage(HttpMethod.Post,
+                "backend/" + BackendOperation.Status)
+            { Content = new StringContent("{}") };
             message.Headers.Add("X-Forwarded-For", player);
             using var answer = await http.SendAsync(message);
             return answer.StatusCode;
         }
 
-        Assert.Equal([HttpStatusCode.OK, HttpStatusCode.OK, HttpStatusCode.TooManyRequests], [await From("203.0.113.1"), await From("203.0.113.1"), await From("203.0.113.1")]);
+        Assert.Equal([HttpStatusCode.OK, HttpStatusCode.OK, HttpStatusCode.TooManyRequests],
+            [await From("203.0.113.1"), await From("203.0.113.1"), await From("203.0.113.1")]);
         Assert.Equal(isNamed ? HttpStatusCode.OK : HttpStatusCode.TooManyRequests, await From("203.0.113.2"));
     }
 
-    /// <summary>The game sees a refusal of its rate as the condition that its error dialog explains, and any refusal as an answer.</summary>
+    /// <summary>The game sees a refusal of its rate as the condition that its error dialog explains, and any refusal as an
+    /// answer.</summary>
     [Fact]
     public async Task TheGameTellsARefusalFromALostRequest()
     {
@@ -382,7 +392,8 @@ public sealed class HttpHardeningTests(ITestOutputHelper output) : IDisposable
         var relay = Relay(new HttpOptions { Certificate = certificate });
         Assert.Equal("https", relay.Address.Scheme);
         var trusting = new SocketsHttpHandler();
-        trusting.SslOptions.RemoteCertificateValidationCallback = (_, presented, _, _) => presented?.GetCertHashString() == made.GetCertHashString();
+        trusting.SslOptions.RemoteCertificateValidationCallback = (_, presented, _, _) =>
+            presented?.GetCertHashString() == made.GetCertHashString();
         using var https = new ServerBackendTransport(relay.Address, trusting);
         Assert.Equal(200, (await https.Send(new BackendRequest(BackendOperation.Status, null, "{}"))).Status);
 
@@ -398,10 +409,12 @@ public sealed class HttpHardeningTests(ITestOutputHelper output) : IDisposable
     [InlineData("::ffff:10.0.0.7", "10.0.0.7")]
     [InlineData("2001:db8:1:2:aaaa:bbbb:cccc:dddd", "2001:db8:1:2::/64")]
     [InlineData("2001:db8:1:2::9", "2001:db8:1:2::/64")]
-    public void AnIpv6HostCountsByItsNetwork(string address, string key) => Assert.Equal(key, AddressKey.Of(IPAddress.Parse(address)).ToString());
+    public void AnIpv6HostCountsByItsNetwork(string address, string key) =>
+        Assert.Equal(key, AddressKey.Of(IPAddress.Parse(address)).ToString());
 
     private static string Describe(List<double> seconds) =>
-        $"{seconds.Count} requests, median {Percentile(seconds, 0.5) * 1000:0.0} ms, 99th percentile {Percentile(seconds, 0.99) * 1000:0.0} ms";
+        $"{seconds.Count} requests, median {Percentile(seconds, 0.5) * 1000:0.0} ms, 99th percentile " +
+            $"{Percentile(seconds, 0.99) * 1000:0.0} ms";
 
     private static double Percentile(List<double> seconds, double share)
     {
@@ -430,12 +443,14 @@ public sealed class HttpHardeningTests(ITestOutputHelper output) : IDisposable
         return [.. all.SelectMany(taken => taken)];
     }
 
-    /// <summary>Announces a body of a kilobyte and sends it a byte at each interval; when the server cut it off, and after how much.</summary>
+    /// <summary>Announces a body of a kilobyte and sends it a byte at each interval; when the server cut it off, and after how
+    /// much.</summary>
     private static async Task<(TimeSpan Cut, int Sent)> Trickle(Uri address, TimeSpan interval, TimeSpan longest)
     {
         using var socket = await Connect(address);
         var started = Stopwatch.StartNew();
-        await socket.SendAsync(Encoding.ASCII.GetBytes($"POST /backend/{BackendOperation.Status} HTTP/1.1\r\nHost: x\r\nContent-Length: 1024\r\n\r\n"));
+        await socket.SendAsync(Encoding.ASCII.GetBytes($"POST /backend/{BackendOperation.Status} HTTP/1.1\r\nHost: x\r\nContent-Length: " +
+            $"1024\r\n\r\n"));
         var closed = StatusOf(socket, longest);
         int sent = 0;
         while (!closed.IsCompleted && started.Elapsed < longest)

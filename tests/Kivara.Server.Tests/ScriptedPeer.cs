@@ -33,7 +33,8 @@ internal sealed class ScriptedPeer : IDisposable
     private readonly SessionTransport _session;
     private int _closed;
 
-    private ScriptedPeer(Socket socket) => _session = new SessionTransport(socket, null, OnFrame, () => Interlocked.Exchange(ref _closed, 1), 1 << 17, 1 << 17);
+    private ScriptedPeer(Socket socket) => _session = new SessionTransport(socket, null, OnFrame, () => Interlocked.Exchange(ref _closed,
+        1), 1 << 17, 1 << 17);
 
     public uint Token { get; set; }
 
@@ -99,7 +100,8 @@ internal sealed class ScriptedPeer : IDisposable
 
     /// <summary>Joins a room with a user token and a room token, as the game does after its match answer.</summary>
     public S2C_BattleRoomJoinAck Join(uint token, string roomToken) =>
-        Ask<S2C_BattleRoomJoinAck>(PacketID.C2SBattleRoomJoin, new C2S_BattleRoomJoin { UserToken = token, RoomToken = roomToken }, PacketID.S2CBattleRoomJoinAck);
+        Ask<S2C_BattleRoomJoinAck>(PacketID.C2SBattleRoomJoin, new C2S_BattleRoomJoin { UserToken = token, RoomToken = roomToken },
+            PacketID.S2CBattleRoomJoinAck);
 
     public S2C_BattleGameStatus Status(S2C_BattleGameStatus.Types.GameStatus status) =>
         Next<S2C_BattleGameStatus>(PacketID.S2CBattleGameStatus, received => received.Status == status);

@@ -73,7 +73,8 @@ internal sealed class ServerFixture : IDisposable
     {
         var back = Connect();
         (back.Token, back.RoomToken) = (gone.Token, gone.RoomToken);
-        answer = back.Ask<S2C_BattleRoomReconnectAck>(PacketID.C2SBattleRoomReconnect, new C2S_BattleRoomReconnect { UserToken = gone.Token, RoomToken = gone.RoomToken }, PacketID.S2CBattleRoomReconnectAck);
+        answer = back.Ask<S2C_BattleRoomReconnectAck>(PacketID.C2SBattleRoomReconnect,
+            new C2S_BattleRoomReconnect { UserToken = gone.Token, RoomToken = gone.RoomToken }, PacketID.S2CBattleRoomReconnectAck);
         return back;
     }
 
@@ -90,7 +91,8 @@ internal sealed class ServerFixture : IDisposable
         return answer.UserToken;
     }
 
-    public static C2S_BattleGameCommand Plain(GameCommandType type) => new() { CommandType = type, SyncData = new(), SimulationData = new(), BattleInfoData = new() };
+    public static C2S_BattleGameCommand Plain(GameCommandType type) =>
+        new() { CommandType = type, SyncData = new(), SimulationData = new(), BattleInfoData = new() };
 
     /// <summary>Both members set up; the answers carry their seeds.</summary>
     public static void SetUp(params ScriptedPeer[] peers)
@@ -137,7 +139,11 @@ internal sealed class ServerFixture : IDisposable
                 Result = ErrorCode.Success,
                 CommandType = GameStatusCommandType.RoundStartCalculate,
                 RequestPacket = roundStart,
-                RoundStartCalculateAck = new() { MonsterSyncData = roundStart.RoundStartCalculate.MonsterSyncData, BattleInfoData = new() { AttackCount = 4, Coin = "70" } },
+                RoundStartCalculateAck = new()
+                {
+                    MonsterSyncData = roundStart.RoundStartCalculate.MonsterSyncData,
+                    BattleInfoData = new() { AttackCount = 4, Coin = "70" }
+                },
             });
         }
 

@@ -49,7 +49,12 @@ public sealed class SeveralProcessesTests : IDisposable
             {
                 string ticket = (await client.Call(BackendOperation.MatchTicket, [])).Body["ticket"].Text();
                 string gamerId = (await client.GetUserInfo()).Body["row"]!["gamerId"].Text();
-                var login = new C2S_MatchLogin { UserID = gamerId, UserProfile = new DataUserProfile { Bookmarks = { 1, 2 } }, Ticket = ticket };
+                var login = new C2S_MatchLogin
+                {
+                    UserID = gamerId,
+                    UserProfile = new DataUserProfile { Bookmarks = { 1, 2 } },
+                    Ticket = ticket
+                };
                 var answer = peer.Ask<S2C_MatchLoginAck>(PacketID.C2SMatchLogin, login, PacketID.S2CMatchLoginAck);
                 Assert.Equal(ErrorCode.Success, answer.Result);
                 tokens.Add(answer.UserToken);

@@ -30,7 +30,8 @@ internal static class BackendAnswer
         try
         {
             for (int at = 0; at < body.Length; at += AnswerPiece)
-                await response.Body.WriteAsync(body.AsMemory(at, Math.Min(AnswerPiece, body.Length - at)), deadline.Token).ConfigureAwait(false);
+                await response.Body.WriteAsync(body.AsMemory(at, Math.Min(AnswerPiece, body.Length - at)),
+                    deadline.Token).ConfigureAwait(false);
         }
         catch (OperationCanceledException) when (!context.RequestAborted.IsCancellationRequested)
         {

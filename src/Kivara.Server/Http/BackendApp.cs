@@ -85,7 +85,8 @@ internal sealed class BackendApp(IBackendTransport backend, HttpOptions options,
         BackendEndpoints.Map(app, this);
     }
 
-    /// <summary>The forwarded client address is believed only from the named proxies: the defaults, loopback among them, are cleared.</summary>
+    /// <summary>The forwarded client address is believed only from the named proxies: the defaults, loopback among them, are
+    /// cleared.</summary>
     private static ForwardedHeadersOptions Forwarding(IReadOnlyList<IPAddress> proxies)
     {
         var forwarding = new ForwardedHeadersOptions { ForwardedHeaders = ForwardedHeaders.XForwardedFor, ForwardLimit = 1 };
@@ -152,8 +153,10 @@ internal sealed class BackendApp(IBackendTransport backend, HttpOptions options,
             return lease;
         }
 
-        protected override ValueTask<RateLimitLease> AcquireAsyncCore(HttpContext resource, int permitCount, CancellationToken cancellationToken) =>
-            ValueTask.FromResult(resource.Items.Remove(Refusal, out var refused) && refused is RateLimitLease lease ? lease : AttemptAcquireCore(resource, permitCount));
+        protected override ValueTask<RateLimitLease> AcquireAsyncCore(HttpContext resource, int permitCount,
+            CancellationToken cancellationToken) =>
+            ValueTask.FromResult(resource.Items.Remove(Refusal, out var refused) && refused is RateLimitLease lease ? lease
+                : AttemptAcquireCore(resource, permitCount));
 
         protected override void Dispose(bool disposing)
         {

@@ -32,7 +32,8 @@ internal static class BackendEndpoints
         BackendResponse reply;
         try
         {
-            reply = await app.Backend.Send(new BackendRequest(operation, BearerToken.Of(context.Request), body.Length == 0 ? "{}" : body)).ConfigureAwait(false);
+            reply = await app.Backend.Send(new BackendRequest(operation, BearerToken.Of(context.Request), body.Length == 0 ? "{}"
+                : body)).ConfigureAwait(false);
         }
         catch (IOException lost) when (lost is not BadHttpRequestException)
         {

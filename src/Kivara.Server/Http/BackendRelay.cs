@@ -35,7 +35,8 @@ public sealed class BackendRelay : IDisposable
     /// <summary>Where the backend is reached, with its scheme.</summary>
     public Uri Address { get; }
 
-    /// <summary>The bytes of the bodies being read or run at this moment, counted against <see cref="HttpOptions.BufferedBodyBytes"/>.</summary>
+    /// <summary>The bytes of the bodies being read or run at this moment, counted against <see
+    /// cref="HttpOptions.BufferedBodyBytes"/>.</summary>
     internal long BodyBytesHeld => _parts.Bodies.Held;
 
     public void Dispose()

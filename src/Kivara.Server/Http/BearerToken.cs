@@ -16,7 +16,8 @@ internal static class BearerToken
     private const string Prefix = "Bearer ";
 
     public static string? Of(HttpRequest request) =>
-        request.Headers.Authorization.ToString() is var value && value.StartsWith(Prefix, StringComparison.Ordinal) ? value[Prefix.Length..] : null;
+        request.Headers.Authorization.ToString() is var value && value.StartsWith(Prefix, StringComparison.Ordinal) ? value[Prefix.Length..]
+            : null;
 
     /// <summary>A session's token, for its rate; null when there is none or it cannot be one.</summary>
     public static string? SessionOf(HttpRequest request) => Of(request) is { Length: > 0 and <= LongestToken } token ? token : null;

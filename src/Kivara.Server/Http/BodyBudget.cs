@@ -90,7 +90,8 @@ internal sealed class BodyBudget(HttpOptions options, TimeProvider time)
         }
         catch (BadHttpRequestException refused)
         {
-            return (null, new BackendResponse(refused.StatusCode, refused.StatusCode == StatusCodes.Status408RequestTimeout ? "request too slow" : "bad request"));
+            return (null, new BackendResponse(refused.StatusCode, refused.StatusCode == StatusCodes.Status408RequestTimeout
+                ? "request too slow" : "bad request"));
         }
         catch (Exception lost) when (lost is OperationCanceledException or IOException or ConnectionResetException)
         {

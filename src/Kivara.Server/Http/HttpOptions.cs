@@ -32,7 +32,8 @@ public sealed record HttpOptions
     /// <summary>From the end of the headers to the end of the body, however steadily it comes.</summary>
     public TimeSpan BodyTime { get; init; } = TimeSpan.FromSeconds(20);
 
-    /// <summary>From the start of an answer to its end: the largest, the texts in every language, takes a slow phone a few seconds.</summary>
+    /// <summary>From the start of an answer to its end: the largest, the texts in every language, takes a slow phone a few
+    /// seconds.</summary>
     public TimeSpan AnswerTime { get; init; } = TimeSpan.FromSeconds(60);
 
     /// <summary>
@@ -51,7 +52,8 @@ public sealed record HttpOptions
     /// <summary>Open connections from one address (an IPv6 host counts by its /64 network). A client keeps a handful.</summary>
     public int ConnectionsPerAddress { get; init; } = 32;
 
-    /// <summary>Requests of one session. Signing in fetches some eighty charts and tables in a burst; the chat polls once a second.</summary>
+    /// <summary>Requests of one session. Signing in fetches some eighty charts and tables in a burst; the chat polls once a
+    /// second.</summary>
     public RequestRate PerPlayer { get; init; } = new(Burst: 300, Refill: 20, Every: TimeSpan.FromSeconds(1));
 
     /// <summary>

@@ -59,9 +59,11 @@ public sealed class TokenBucket : ReplenishingRateLimiter
     public override bool TryReplenish() => false;
 
     /// <summary>A bucket for each key, made at its first request and let go once it has stood full for a while.</summary>
-    public static PartitionedRateLimiter<TResource> Partitioned<TResource, TKey>(Func<TResource, TKey> keyOf, RequestRate rate, TimeProvider time)
+    public static PartitionedRateLimiter<TResource> Partitioned<TResource, TKey>(Func<TResource, TKey> keyOf, RequestRate rate,
+        TimeProvider time)
         where TKey : notnull =>
-        PartitionedRateLimiter.Create<TResource, TKey>(resource => RateLimitPartition.Get(keyOf(resource), _ => new TokenBucket(rate, time)));
+        PartitionedRateLimiter.Create<TResource, TKey>(resource =>
+            RateLimitPartition.Get(keyOf(resource), _ => new TokenBucket(rate, time)));
 
     /// <summary>Changes how fast the bucket fills and how much it holds from now on, keeping what it holds.</summary>
     public void Widen(RequestRate rate)

@@ -106,7 +106,8 @@ internal sealed class BattleLinks(ServerLoop loop, ServerOptions options, LinkPr
         if (connection.Link is not { IsProven: false } link || answer.Env is not { } env || answer.Status is not { } status
             || env.HostIP.Length > HostLimit || !IPAddress.TryParse(env.HostIP, out _) || env.HostPort is <= 0 or > IPEndPoint.MaxPort
             || status.TotalRoom == 0
-            || !LinkProof.Matches(answer.Proof.Span, proof!.OfBattle(link.MatchNonce, link.BattleNonce, env.HostIP, env.HostPort, status.TotalRoom)))
+            || !LinkProof.Matches(answer.Proof.Span, proof!.OfBattle(link.MatchNonce, link.BattleNonce, env.HostIP, env.HostPort,
+                status.TotalRoom)))
         {
             connection.Close();
             return;
@@ -188,14 +189,16 @@ internal sealed class BattleLinks(ServerLoop loop, ServerOptions options, LinkPr
         log($"Battle process lost: rooms at {link}{why}; its {ended} rooms end, and new rooms go elsewhere.");
     }
 
-    /// <summary>Closes links that failed to prove themselves in time, went quiet, or left an order unanswered; asks after the others.</summary>
+    /// <summary>Closes links that failed to prove themselves in time, went quiet, or left an order unanswered; asks after the
+    /// others.</summary>
     public void Tick()
     {
         var now = loop.Now;
         foreach (var link in _unproven.Where(link => link.ProveBy <= now).ToList())
             link.Connection.Close();
 
-        foreach (var link in _proven.Where(link => now - link.LastHeard >= options.LinkSilence || link.Rooms.Values.Any(room => !room.IsOpen && room.AnswerBy <= now)).ToList())
+        foreach (var link in _proven.Where(link => now - link.LastHeard >= options.LinkSilence
+            || link.Rooms.Values.Any(room => !room.IsOpen && room.AnswerBy <= now)).ToList())
         {
             log($"Battle process at {link} stopped answering; its link is closed.");
             link.Connection.Close();
@@ -256,7 +259,13 @@ internal sealed class BattleLinks(ServerLoop loop, ServerOptions options, LinkPr
         {
             var player = order.Players[i];
             message.UserTokenList.Add(player.Token);
-            message.Seats.Add(new S2S_MatchRoomCreate.Types.Seat { UserToken = player.Token, UserID = player.UserId, RoomToken = order.SeatTokens[i], Profile = player.Profile });
+            message.Seats.Add(new S2S_MatchRoomCreate.Types.Seat
+            {
+                UserToken = player.Token,
+                UserID = player.UserId,
+                RoomToken = order.SeatTokens[i],
+                Profile = player.Profile
+            });
         }
 
         return message;

@@ -125,7 +125,8 @@ internal sealed class OperatorActions(BackendOperator backend, TimeProvider time
     private JsonNode SendMail(JsonObject args)
     {
         string to = Text(args, "to", 64);
-        var post = new Post(PostType.Admin, Text(args, "title", MaxTitleLength), Text(args, "text", MaxTextLength, isOptional: true), Items(args, isRequired: false))
+        var post = new Post(PostType.Admin, Text(args, "title", MaxTitleLength), Text(args, "text", MaxTextLength, isOptional: true),
+            Items(args, isRequired: false))
         {
             Lifetime = TimeSpan.FromDays(Number(args, "days", 1, 365, 30)),
         };
@@ -136,7 +137,8 @@ internal sealed class OperatorActions(BackendOperator backend, TimeProvider time
         return Done($"Sent to {to}.");
     }
 
-    /// <summary>A text for every language, or an object of texts by language code ("en", "ko", "zh-TW"...) with English among them.</summary>
+    /// <summary>A text for every language, or an object of texts by language code ("en", "ko", "zh-TW"...) with English among
+    /// them.</summary>
     private static JsonNode InLanguages(JsonObject args, string name, int maxLength)
     {
         if (args[name] is not JsonObject byLanguage)
@@ -145,7 +147,8 @@ internal sealed class OperatorActions(BackendOperator backend, TimeProvider time
             throw Bad($"\"{name}\" by language needs its English text, under \"en\".");
 
         return new JsonObject(byLanguage.Select(text => KeyValuePair.Create<string, JsonNode?>(
-            text.Key.Length is > 0 and <= 10 ? text.Key : throw Bad($"\"{text.Key}\" is no language code."), Text(byLanguage, text.Key, maxLength))));
+            text.Key.Length is > 0 and <= 10 ? text.Key : throw Bad($"\"{text.Key}\" is no language code."), Text(byLanguage, text.Key,
+                maxLength))));
     }
 
     private JsonNode PublishNotice(JsonObject args)
@@ -202,7 +205,8 @@ internal sealed class OperatorActions(BackendOperator backend, TimeProvider time
     private JsonNode ReadLogs(JsonObject args)
     {
         if (args["kind"] is null)
-            return new JsonArray([.. backend.CountLogs().Select(kind => (JsonNode)new JsonObject { ["kind"] = kind.Kind, ["count"] = kind.Count })]);
+            return new JsonArray([.. backend.CountLogs().Select(kind =>
+                (JsonNode)new JsonObject { ["kind"] = kind.Kind, ["count"] = kind.Count })]);
 
         string kind = Text(args, "kind", 100);
         string? user = args["user"] is null ? null : Text(args, "user", 64);

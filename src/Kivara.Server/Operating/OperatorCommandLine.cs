@@ -58,10 +58,12 @@ public static class OperatorCommandLine
             return 2;
         }
 
-        string secret = Environment.GetEnvironmentVariable(SecretVariable) is { Length: > 0 } given ? given : SecretIn(request.Folder, error);
+        string secret = Environment.GetEnvironmentVariable(SecretVariable) is { Length: > 0 } given ? given
+            : SecretIn(request.Folder, error);
         if (secret.Length == 0)
         {
-            error.WriteLine($"No operator secret: set {SecretVariable}, or OperatorSecret in {Path.Combine(request.Folder, Settings.FileName)}.");
+            error.WriteLine($"No operator secret: set {SecretVariable}, or OperatorSecret in " +
+                $"{Path.Combine(request.Folder, Settings.FileName)}.");
             return 2;
         }
 
@@ -80,7 +82,8 @@ public static class OperatorCommandLine
             using var reader = new StreamReader(response.Content.ReadAsStream(), Encoding.UTF8);
             answer = JsonNode.Parse(reader.ReadToEnd()) as JsonObject ?? [];
         }
-        catch (Exception failure) when (failure is HttpRequestException or TaskCanceledException or IOException or System.Text.Json.JsonException)
+        catch (Exception failure)
+            when (failure is HttpRequestException or TaskCanceledException or IOException or System.Text.Json.JsonException)
         {
             error.WriteLine($"The server at {request.Server} did not answer: {failure.Message}");
             return 2;
@@ -138,7 +141,8 @@ public static class OperatorCommandLine
             switch (args[i])
             {
                 case "--server":
-                    request.Server = Uri.TryCreate(Value(args, ref i), UriKind.Absolute, out var server) && server.Scheme is "http" or "https"
+                    request.Server = Uri.TryCreate(Value(args, ref i), UriKind.Absolute, out var server)
+                        && server.Scheme is "http" or "https"
                         ? server
                         : throw new ArgumentException("--server needs an address such as http://127.0.0.1:7782.");
                     break;
@@ -240,13 +244,15 @@ public static class OperatorCommandLine
     /// <summary>The English text alone, or it and the others by language code.</summary>
     private static JsonNode InLanguages(string english, Dictionary<string, string> others) => others.Count == 0
         ? english
-        : new JsonObject([KeyValuePair.Create<string, JsonNode?>("en", english), .. others.Select(other => KeyValuePair.Create<string, JsonNode?>(other.Key, other.Value))]);
+        : new JsonObject([KeyValuePair.Create<string, JsonNode?>("en", english),
+            .. others.Select(other => KeyValuePair.Create<string, JsonNode?>(other.Key, other.Value))]);
 
     private static string Value(IReadOnlyList<string> args, ref int i) =>
         ++i < args.Count ? args[i] : throw new ArgumentException($"{args[i - 1]} needs a value.");
 
     private static long Whole(string text, string option) =>
-        long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out long number) ? number : throw new ArgumentException($"{option} needs a whole number.");
+        long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out long number) ? number
+            : throw new ArgumentException($"{option} needs a whole number.");
 
     private static JsonArray Items(IEnumerable<string> items) => new([.. items.Select(item =>
     {
@@ -311,7 +317,8 @@ public static class OperatorCommandLine
         public Dictionary<string, string> ByLanguage(string prefix)
         {
             var values = new Dictionary<string, string>();
-            foreach (string name in words.Where(word => word.StartsWith(prefix, StringComparison.Ordinal) && word.Length > prefix.Length).Distinct().ToList())
+            foreach (string name in words.Where(word => word.StartsWith(prefix, StringComparison.Ordinal)
+                && word.Length > prefix.Length).Distinct().ToList())
                 values[name[prefix.Length..]] = Required(name);
             return values;
         }

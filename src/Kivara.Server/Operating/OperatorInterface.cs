@@ -39,7 +39,8 @@ public sealed class OperatorInterface : IDisposable
     private readonly PartitionedRateLimiter<string> _wrongSecrets;
     private int _disposed;
 
-    public OperatorInterface(BackendOperator backend, string secret, OperatorAudit audit, IPAddress address, int port, TimeProvider? time = null)
+    public OperatorInterface(BackendOperator backend, string secret, OperatorAudit audit, IPAddress address, int port,
+        TimeProvider? time = null)
     {
         _time = time ?? TimeProvider.System;
         _secretHash = secret.Length >= Settings.MinOperatorSecretLength ? SHA256.HashData(Encoding.UTF8.GetBytes(secret)) : null;
@@ -122,7 +123,8 @@ public sealed class OperatorInterface : IDisposable
             return Refuse(HttpStatusCode.TooManyRequests, "Too many wrong secrets from this address; wait and try again.");
 
         if (_secretHash is null)
-            return Audited(HttpStatusCode.Forbidden, null, "The operator interface is off: set OperatorSecret in the server's settings.json.");
+            return Audited(HttpStatusCode.Forbidden, null,
+                "The operator interface is off: set OperatorSecret in the server's settings.json.");
 
         if (!Matches(_secretHash, BearerToken.Of(request)))
         {
@@ -169,5 +171,6 @@ public sealed class OperatorInterface : IDisposable
         void Audit(JsonObject? arguments, string outcome) => _audit.Write(_time.GetUtcNow(), who, from, action, arguments, outcome);
     }
 
-    private static (HttpStatusCode, JsonObject) Refuse(HttpStatusCode status, string message) => (status, new JsonObject { ["error"] = message });
+    private static (HttpStatusCode, JsonObject) Refuse(HttpStatusCode status, string message) =>
+        (status, new JsonObject { ["error"] = message });
 }

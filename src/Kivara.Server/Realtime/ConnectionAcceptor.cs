@@ -46,7 +46,8 @@ internal sealed class ConnectionAcceptor(
             Connection connection;
             try
             {
-                connection = new Connection(id, socket, address, options, loop.Time, onFrame, closed => loop.Post(() => registry.OnClosed(closed)));
+                connection = new Connection(id, socket, address, options, loop.Time, onFrame, closed =>
+                    loop.Post(() => registry.OnClosed(closed)));
             }
             catch (Exception failure) when (failure is SocketException or ObjectDisposedException)
             {

@@ -35,7 +35,8 @@ public sealed class RealtimeServer : IDisposable
     /// <param name="links">The proof of the server's shared key: a match server takes battle processes that prove it, and a battle
     /// process proves it to its match server. Without one, a match server keeps every room itself.</param>
     /// <param name="matchServer">Makes this a battle process, which runs no match server and links itself to this one.</param>
-    public RealtimeServer(ServerOptions options, TABLE table, TimeProvider? time = null, Action<Exception>? onFault = null, MatchTickets? tickets = null,
+    public RealtimeServer(ServerOptions options, TABLE table, TimeProvider? time = null, Action<Exception>? onFault = null,
+        MatchTickets? tickets = null,
         LinkProof? links = null, IPEndPoint? matchServer = null, Action<string>? log = null)
     {
         if (matchServer is not null && links is null)
@@ -59,7 +60,9 @@ public sealed class RealtimeServer : IDisposable
             var placement = new RoomPlacement(_rooms, _options);
             _links = new BattleLinks(_loop, _options, links, placement.MakeHere, log);
             placement.Links = _links;
-            _matchmaker = new Matchmaker(table, _loop, _options, Tickets, placement.Place, placement.IsInARoom, placement.RoomsOf) { CanPlace = placement.CanPlace };
+            _matchmaker = new Matchmaker(table, _loop, _options, Tickets, placement.Place, placement.IsInARoom,
+                placement.RoomsOf)
+            { CanPlace = placement.CanPlace };
         }
 
         Bind();
@@ -140,7 +143,8 @@ public sealed class RealtimeServer : IDisposable
     /// </summary>
     private void Bind()
     {
-        _dispatch.On<C2S_HealthCheck>(PacketID.C2SHealthCheck, (connection, _) => connection.Send(PacketID.S2CHealthCheckAck, new S2C_HealthCheckAck()), isLinkMessage: true);
+        _dispatch.On<C2S_HealthCheck>(PacketID.C2SHealthCheck, (connection, _) =>
+            connection.Send(PacketID.S2CHealthCheckAck, new S2C_HealthCheckAck()), isLinkMessage: true);
         if (_matchmaker is { } matchmaker && _links is { } links)
         {
             _dispatch.On<C2S_MatchLogin>(PacketID.C2SMatchLogin, matchmaker.Login);

@@ -16,7 +16,11 @@ public sealed class BattleProcessJourneyTests : IDisposable
     private const int ConnectionLost = 51172;
 
     /// <summary>Real clients take their time to reach the room, all the more on a busy machine.</summary>
-    private static readonly ServerOptions Options = BattleCluster.Options with { PhaseTimeScale = 1, JoinWait = new ServerOptions().JoinWait };
+    private static readonly ServerOptions Options = BattleCluster.Options with
+    {
+        PhaseTimeScale = 1,
+        JoinWait = new ServerOptions().JoinWait
+    };
 
     private readonly TemporaryFolder _data = new();
     private readonly RealtimeServer _match = new(Options, ChartSet.Shipped.Table, links: BattleCluster.Proof, log: _ => { });
@@ -28,7 +32,8 @@ public sealed class BattleProcessJourneyTests : IDisposable
 
     public BattleProcessJourneyTests()
     {
-        _battle = new RealtimeServer(Options, ChartSet.Shipped.Table, links: BattleCluster.Proof, matchServer: new IPEndPoint(IPAddress.Loopback, _match.Port), log: _ => { });
+        _battle = new RealtimeServer(Options, ChartSet.Shipped.Table, links: BattleCluster.Proof,
+            matchServer: new IPEndPoint(IPAddress.Loopback, _match.Port), log: _ => { });
         _backend = new LocalBackend(BackendOptions.InFolder(_data.Path, new Settings()) with
         {
             MatchServer = new IPEndPoint(IPAddress.Loopback, _match.Port),
@@ -39,7 +44,8 @@ public sealed class BattleProcessJourneyTests : IDisposable
         foreach (var id in ids)
             _backend.Operator.Edit(id!.GetValue<string>(), GameDriver.FinishTutorial);
         Task.WhenAll(Players.Select(player => player.RunAsync("lobby"))).GetAwaiter().GetResult();
-        BattleCluster.WaitUntil(async () => (await _match.BattleProcesses()).Count == 1, "the battle process did not link").GetAwaiter().GetResult();
+        BattleCluster.WaitUntil(async () => (await _match.BattleProcesses()).Count == 1,
+            "the battle process did not link").GetAwaiter().GetResult();
     }
 
     private ClientProcess[] Players => [_alice, _bob];

@@ -45,7 +45,8 @@ public sealed class OperatorInterfaceTests : IDisposable
     {
         string[] credentials =
         [
-            "", "Bearer ", "Bearer wrong-secret-of-the-same-size!", $"Basic {OperatedServer.Secret}", $"Bearer {OperatedServer.Secret.ToUpperInvariant()}",
+            "", "Bearer ", "Bearer wrong-secret-of-the-same-size!", $"Basic {OperatedServer.Secret}",
+            $"Bearer {OperatedServer.Secret.ToUpperInvariant()}",
             $"Bearer {OperatedServer.Secret}x", $"Bearer {OperatedServer.Secret[..^1]}", $"bearer {OperatedServer.Secret}",
         ];
         foreach (var (action, body) in Actions)
@@ -53,7 +54,8 @@ public sealed class OperatorInterfaceTests : IDisposable
             foreach (string credential in credentials)
             {
                 var (status, answer) = _server.Post(action, credential.Length == 0 ? null : credential, body);
-                Assert.True(status is HttpStatusCode.Unauthorized or HttpStatusCode.TooManyRequests, $"{action} with \"{credential}\": {status}");
+                Assert.True(status is HttpStatusCode.Unauthorized or HttpStatusCode.TooManyRequests,
+                    $"{action} with \"{credential}\": {status}");
                 Assert.NotNull(answer["error"]);
                 Assert.Null(answer["result"]);
             }
@@ -112,23 +114,27 @@ public sealed class OperatorInterfaceTests : IDisposable
         _server.Does("version", "1.4", "--forced");
         Assert.Equal((ServerState.Online, "1.4", true), _server.Backend.ReadState());
 
-        Assert.Equal("Sent to 1 players.\n", _server.Does("mail", "--all", "--title", "Gift", "--text", "For you", "--item", "gold:500", "--item", "10001:3"));
+        Assert.Equal("Sent to 1 players.\n", _server.Does("mail", "--all", "--title", "Gift", "--text", "For you", "--item", "gold:500",
+            "--item", "10001:3"));
         _server.Does("mail", "--to", _player.Client.UserId, "--title", "Just you", "--days", "2");
         var posts = Posts();
         Assert.Equal(["Gift", "Just you"], posts.Select(post => post["title"]!.GetValue<string>()));
-        Assert.Equal("""[{"item":{"Idx":10002},"itemCount":500},{"item":{"Idx":10001},"itemCount":3}]""", posts[0]["items"]!.ToJsonString());
+        Assert.Equal("""[{"item":{"Idx":10002},"itemCount":500},{"item":{"Idx":10001},"itemCount":3}]""",
+            posts[0]["items"]!.ToJsonString());
 
         _server.Does("notice", "--title", "Tonight", "--text", "A short pause at nine.", "--banner", "art:notice_new_1_0_0");
         var notices = (await _player.Client.GetNotices(10)).Body["rows"]!.AsArray();
         var notice = JsonNode.Parse(notices[0]!["content"]!.GetValue<string>())!;
-        Assert.Equal(("Tonight", "A short pause at nine.", "art:notice_new_1_0_0"), (notice["title"]!.GetValue<string>(), notice["text"]!.GetValue<string>(), notice["banner_image_url"]!.GetValue<string>()));
+        Assert.Equal(("Tonight", "A short pause at nine.", "art:notice_new_1_0_0"),
+            (notice["title"]!.GetValue<string>(), notice["text"]!.GetValue<string>(), notice["banner_image_url"]!.GetValue<string>()));
 
         _server.Does("notice", "--title", "Tonight", "--text", "A pause at nine.", "--title-ko", "오늘 밤", "--text-ko", "9시에 잠시 점검합니다.");
         notices = (await _player.Client.GetNotices(10)).Body["rows"]!.AsArray();
         Assert.Single(notices, row => row!["title"]!.GetValue<string>() == "Tonight");
         notice = JsonNode.Parse(notices[0]!["content"]!.GetValue<string>())!;
         Assert.Equal(("Tonight", "오늘 밤"), (notice["title"]!["en"]!.GetValue<string>(), notice["title"]!["ko"]!.GetValue<string>()));
-        Assert.Equal(("A pause at nine.", "9시에 잠시 점검합니다."), (notice["text"]!["en"]!.GetValue<string>(), notice["text"]!["ko"]!.GetValue<string>()));
+        Assert.Equal(("A pause at nine.", "9시에 잠시 점검합니다."), (notice["text"]!["en"]!.GetValue<string>(),
+            notice["text"]!["ko"]!.GetValue<string>()));
 
         _server.Does("coupon", "Spring", "--item", "GOLD:300", "--expiry", "2027-02-01T00:00:00Z");
         long gold = _player.Count(E_GOODS.GOLD);
@@ -158,9 +164,13 @@ public sealed class OperatorInterfaceTests : IDisposable
         Assert.Equal(14, audit.Count);
         Assert.All(audit, line => Assert.Equal(("ops", "127.0.0.1"), (line["who"]!.GetValue<string>(), line["from"]!.GetValue<string>())));
         Assert.All(audit, line => Assert.StartsWith("done", line["outcome"]!.GetValue<string>()));
-        Assert.Equal("done: The player " + _player.Client.UserId + " is blocked until " + _backend.Time.GetUtcNow().AddDays(3).UtcDateTime.ToString("u") + ".", audit[^1]["outcome"]!.GetValue<string>());
+        Assert.Equal(
+            "done: The player " + _player.Client.UserId + " is blocked until "
+                + _backend.Time.GetUtcNow().AddDays(3).UtcDateTime.ToString("u") + ".",
+            audit[^1]["outcome"]!.GetValue<string>());
         Assert.Equal("Cheating", audit[^1]["arguments"]!["reason"]!.GetValue<string>());
-        Assert.Equal(_backend.Time.GetUtcNow(), DateTimeOffset.Parse(audit[0]["at"]!.GetValue<string>(), System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(_backend.Time.GetUtcNow(), DateTimeOffset.Parse(audit[0]["at"]!.GetValue<string>(),
+            System.Globalization.CultureInfo.InvariantCulture));
     }
 
     [Theory]
@@ -176,7 +186,8 @@ public sealed class OperatorInterfaceTests : IDisposable
     [InlineData(HttpStatusCode.BadRequest, "coupon", """{"code": "SPRING"}""")]
     [InlineData(HttpStatusCode.BadRequest, "coupon", """{"code": "TWO WORDS", "items": [{"id": 10002, "count": 1}]}""")]
     [InlineData(HttpStatusCode.BadRequest, "coupon", """{"code": "SPRING", "items": [{"id": 10002, "count": 1}], "expiry": "whenever"}""")]
-    [InlineData(HttpStatusCode.BadRequest, "block-account", """{"user": "0000000000000", "reason": "Cheating", "until": "2020-01-01T00:00:00Z"}""")]
+    [InlineData(HttpStatusCode.BadRequest, "block-account",
+        """{"user": "0000000000000", "reason": "Cheating", "until": "2020-01-01T00:00:00Z"}""")]
     [InlineData(HttpStatusCode.NotFound, "block-account", """{"user": "0000000000000", "reason": "Cheating", "days": 1}""")]
     [InlineData(HttpStatusCode.BadRequest, "logs", """{"kind": "report_error", "last": 100000}""")]
     [InlineData(HttpStatusCode.BadRequest, "notice", """{"title": "No text"}""")]

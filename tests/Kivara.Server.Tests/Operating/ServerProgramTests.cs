@@ -63,7 +63,8 @@ public sealed class ServerProgramTests : IDisposable
     /// <param name="secret">The secret in the environment, where it goes before that of the settings; none when null.</param>
     private static Process Launch(IEnumerable<string> args, string? secret)
     {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } dotnet ? dotnet : "dotnet")
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } dotnet ? dotnet
+            : "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -99,7 +100,8 @@ public sealed class ServerProgramTests : IDisposable
 
     private string StartOnce()
     {
-        string[] args = ["--data", _data.Path, "--http-port", $"{_httpPort}", "--port", $"{OperatedServer.FreePort()}", "--admin-port", $"{_operatorPort}"];
+        string[] args = ["--data", _data.Path, "--http-port", $"{_httpPort}", "--port", $"{OperatedServer.FreePort()}", "--admin-port",
+            $"{_operatorPort}"];
         _server = Launch(args, null);
         var printed = new StringBuilder();
         using var bound = new CancellationTokenSource(TimeSpan.FromSeconds(60));
@@ -126,7 +128,8 @@ public sealed class ServerProgramTests : IDisposable
     private int Status()
     {
         using var http = new HttpClient();
-        using var answer = http.PostAsync(new Uri($"http://127.0.0.1:{_httpPort}/backend/{BackendOperation.Status}"), new StringContent("{}")).GetAwaiter().GetResult();
+        using var answer = http.PostAsync(new Uri($"http://127.0.0.1:{_httpPort}/backend/{BackendOperation.Status}"),
+            new StringContent("{}")).GetAwaiter().GetResult();
         return JsonNode.Parse(answer.Content.ReadAsStringAsync().GetAwaiter().GetResult())!["serverStatus"]!.GetValue<int>();
     }
 }
