@@ -349,11 +349,18 @@ public sealed class HttpHardeningTests(ITestOutputHelper output) : IDisposable
     public async Task AReaderThatFallsBehindIsCutOff()
     {
         const int size = 8 << 20;
-        var relay = Relay(new HttpOptions { AnswerTime = TimeSpan.FromSeconds(2) }, new LargeAnswers(_backend, size));
+        var answerTime = TimeSpan.FromSeconds(2);
+        var time = new TimerWatch(answerTime);
+        var relay = new BackendRelay(new LargeAnswers(_backend, size), IPAddress.Loopback, 0, new HttpOptions { AnswerTime = answerTime },
+            time);
+        _owned.Add(relay);
         using var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { ReceiveBufferSize = 4096 };
         await socket.ConnectAsync(IPAddress.Loopback, relay.Address.Port);
         await socket.SendAsync(Request(BackendOperation.Status));
-        await Task.Delay(TimeSpan.FromSeconds(4));
+
+        // Once the answer has begun, its time runs out on the server's clock, which the test steps past it.
+        await time.Watched.WaitAsync(TimeSpan.FromSeconds(10));
+        time.Advance(answerTime + TimeSpan.FromSeconds(1));
 
         long received = 0;
         var buffer = new byte[64 << 10];
@@ -532,6 +539,22 @@ public sealed class HttpHardeningTests(ITestOutputHelper output) : IDisposable
     }
 
     /// <summary>Answers every request with a body of the size given, as a large chart would be.</summary>
+    /// <summary>A fake clock that says when a timer of the watched length is first set: the time that an answer has.</summary>
+    private sealed class TimerWatch(TimeSpan watched) : FakeTimeProvider(DateTimeOffset.UtcNow)
+    {
+        private readonly TaskCompletionSource _set = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+        public Task Watched => _set.Task;
+
+        public override ITimer CreateTimer(TimerCallback callback, object? state, TimeSpan dueTime, TimeSpan period)
+        {
+            var timer = base.CreateTimer(callback, state, dueTime, period);
+            if (dueTime == watched)
+                _set.TrySetResult();
+            return timer;
+        }
+    }
+
     private sealed class LargeAnswers(IBackendTransport backend, int size) : IBackendTransport
     {
         public async Task<BackendResponse> Send(BackendRequest request) =>
