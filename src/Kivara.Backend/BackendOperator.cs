@@ -1,11 +1,28 @@
 namespace KIVARA.Backend;
 
-/// <summary>What whoever runs the backend can do and no request can. Players are named by their user id.</summary>
+/// <summary>What the operator asked that cannot be done as asked; nothing was changed, and the message says why, in English.</summary>
+/// <param name="IsMissing">Whether it names something that is not there: a player, a mail.</param>
+public sealed class OperatorMistake(string message, bool isMissing = false) : Exception(message)
+{
+    public bool IsMissing { get; } = isMissing;
+}
+
+/// <summary>
+/// What whoever runs the backend can do and no request can. Players are named by their user id. What cannot be done as asked (an
+/// unknown player, an item that the charts do not know) is an <see cref="OperatorMistake"/>, and changes nothing.
+/// </summary>
 public sealed class BackendOperator
 {
     private readonly Database _database;
+    private readonly BackendOptions _options;
 
-    internal BackendOperator(Database database) => _database = database;
+    internal BackendOperator(Database database, BackendOptions options) => (_database, _options) = (database, options);
+
+    /// <summary>Whether the store is PostgreSQL, which every process of the server shares.</summary>
+    public bool IsShared => _options.DatabaseConnection is { Length: > 0 };
+
+    /// <summary>Whether the charts know the item: what a mail or a coupon may give.</summary>
+    public bool IsItem(int idx) => _options.Charts.Table.out_game_item.GetData(idx) != null;
 
     public void SetState(ServerState state) => _database.Run(transaction => transaction.Server.State = state);
 
@@ -23,7 +40,21 @@ public sealed class BackendOperator
     public void BlockPlayer(string userId, string reason, DateTimeOffset until) =>
         Run(userId, (transaction, account) => transaction.Accounts.Block(account, reason, until));
 
+    /// <summary>Lifts the player's block; gives whether there was one in force.</summary>
+    public bool UnblockPlayer(string userId) => _database.Run(transaction =>
+    {
+        var account = AccountOf(transaction, userId);
+        return transaction.Accounts.Unblock(account);
+    });
+
     public void BlockDevice(string deviceId) => _database.Run(transaction => transaction.Devices.Block(deviceId));
+
+    /// <summary>Lets the device in again; gives whether it was blocked.</summary>
+    public bool UnblockDevice(string deviceId) => _database.Run(transaction => transaction.Devices.Unblock(deviceId));
+
+    /// <summary>The blocked devices, and the players blocked now with their reason and end.</summary>
+    public (IReadOnlyList<string> Devices, IReadOnlyList<(string UserId, string Reason, DateTimeOffset Until)> Players) ReadBlocks() =>
+        _database.Run(transaction => ((IReadOnlyList<string>)transaction.Devices.Blocked(), (IReadOnlyList<(string, string, DateTimeOffset)>)transaction.Accounts.Blocked()));
 
     /// <summary>Blocks every device that the player is signed in on; gives how many there were.</summary>
     public int BlockDevicesOf(string userId) => _database.Run(transaction =>
@@ -34,20 +65,75 @@ public sealed class BackendOperator
         return devices.Count;
     });
 
-    public void SendPost(string userId, Post post) => Run(userId, (transaction, account) => transaction.Mail.Send(account.Id, post));
-
-    /// <summary>Sends one post to every account there is, withdrawing ones included, in one transaction; gives how many got it.</summary>
-    public int SendPostToAll(Post post) => _database.Run(transaction =>
+    /// <summary>Sends the post to the player, as a mailing that can be recalled; gives the mailing's number.</summary>
+    public long SendPost(string userId, Post post)
     {
-        var accounts = transaction.Accounts.AllIds();
-        foreach (long account in accounts)
-            transaction.Mail.Send(account, post);
-        return accounts.Count;
-    });
+        CheckItems(post.Items);
+        return _database.Run(transaction => transaction.Mail.SendMailing(userId, [AccountOf(transaction, userId).Id], post));
+    }
+
+    /// <summary>
+    /// Sends one post to every account there is, withdrawing ones included, in one transaction, as one mailing that can be
+    /// recalled; gives its number and how many got it.
+    /// </summary>
+    public (long Mailing, int Count) SendPostToAll(Post post)
+    {
+        CheckItems(post.Items);
+        return _database.Run(transaction =>
+        {
+            var accounts = transaction.Accounts.AllIds();
+            return (transaction.Mail.SendMailing("all", accounts, post), accounts.Count);
+        });
+    }
+
+    /// <summary>Takes the mailing's posts back from those who have not received them; gives how many were taken.</summary>
+    public long Recall(long mailing) => _database.Run(transaction => transaction.Mail.Recall(mailing))
+        ?? throw new OperatorMistake($"There is no mail {mailing}: see the mails sent.", isMissing: true);
+
+    /// <summary>The latest mailings, the newest first.</summary>
+    public IReadOnlyList<Mailing> ReadMailings(int count) => _database.Run(transaction => transaction.Mail.Mailings(count));
 
     public void Publish(Notice notice) => _database.Run(transaction => transaction.Notices.Publish(notice));
 
-    public void Publish(Coupon coupon) => _database.Run(transaction => transaction.Coupons.Publish(coupon));
+    /// <summary>Gives whether there was a notice of that title.</summary>
+    public bool RemoveNotice(string title) => _database.Run(transaction => transaction.Notices.Remove(title));
+
+    /// <summary>The latest notices, the newest first.</summary>
+    public IReadOnlyList<Notice> ReadNotices(int count) => _database.Run(transaction => transaction.Notices.Latest(count));
+
+    public void Publish(Coupon coupon) => Publish(coupon, isReplacing: true);
+
+    /// <summary>
+    /// Publishes the coupon; one of the same code is replaced only when <paramref name="isReplacing"/>, else nothing changes. Gives
+    /// the coupon that was there before, if any.
+    /// </summary>
+    public Coupon? Publish(Coupon coupon, bool isReplacing)
+    {
+        CheckItems(coupon.Items);
+        return _database.Run(transaction =>
+        {
+            var before = transaction.Coupons.Find(coupon.Code);
+            if (before is null || isReplacing)
+                transaction.Coupons.Publish(coupon);
+            return before;
+        });
+    }
+
+    /// <summary>Gives whether there was a coupon of the code. Those who redeemed it keep what it gave.</summary>
+    public bool WithdrawCoupon(string code) => _database.Run(transaction => transaction.Coupons.Withdraw(code));
+
+    public IReadOnlyList<PublishedCoupon> ReadCoupons() => _database.Run(transaction => transaction.Coupons.All());
+
+    /// <summary>Appends lines to the operator's audit in the database, which every process of the server shares, in one transaction.</summary>
+    public void WriteAudit(params IReadOnlyList<string> lines) => _database.Run(transaction =>
+    {
+        foreach (string line in lines)
+            transaction.Execute($"INSERT INTO operator_audit (line) VALUES ({line})");
+    });
+
+    /// <summary>The latest lines of the operator's audit in the database, the oldest first.</summary>
+    public IReadOnlyList<string> ReadAudit(int count) => _database.Run(transaction =>
+        transaction.Query($"SELECT line FROM operator_audit ORDER BY id DESC LIMIT {count}", row => row.Text("line")).AsEnumerable().Reverse().ToList());
 
     /// <summary>The stored game logs or uploads of one kind, the oldest first.</summary>
     public IReadOnlyList<JsonObject> ReadLogs(string kind) => _database.Run(transaction => transaction.Logs.Read(kind));
@@ -60,7 +146,7 @@ public sealed class BackendOperator
     public IReadOnlyList<(string Kind, long Count)> CountLogs() => _database.Run(transaction => transaction.Logs.Kinds());
 
     /// <summary>The chat reports, oldest first, with the message and its author as the service stamped them.</summary>
-    public IReadOnlyList<JsonObject> ReadChatReports() => _database.Run(transaction => transaction.Chat.Reports());
+    public IReadOnlyList<JsonObject> ReadChatReports(int count = int.MaxValue) => _database.Run(transaction => transaction.Chat.Reports(count));
 
     /// <summary>Changes a player's rows as a command would. A running game sees the change at its next login.</summary>
     public void Edit(string userId, Action<Player> edit) => Run(userId, (transaction, account) =>
@@ -76,6 +162,17 @@ public sealed class BackendOperator
     internal void Run(string userId, Action<Transaction, Account> work) =>
         _database.Run(transaction => work(transaction, AccountOf(transaction, userId)));
 
+    private void CheckItems(IEnumerable<Data_Item> items)
+    {
+        foreach (var item in items)
+        {
+            if (!IsItem(item.Idx))
+                throw new OperatorMistake($"There is no item {item.Idx} in the charts.");
+            if (item.Count is <= 0 or > Player.MaxOwned)
+                throw new OperatorMistake($"{item.Count} of item {item.Idx} is not a count that a player may hold.");
+        }
+    }
+
     private static Account AccountOf(Transaction transaction, string userId) =>
-        transaction.Accounts.FindByUserId(userId) ?? throw new ArgumentException($"There is no player {userId}.", nameof(userId));
+        transaction.Accounts.FindByUserId(userId) ?? throw new OperatorMistake($"There is no player {userId}.", isMissing: true);
 }

@@ -1,3 +1,6 @@
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Abstractions;
+
 namespace KIVARA.Backend;
 
 /// <summary>What a <see cref="LocalBackend"/> is made of. The defaults give the shipped content and a database in memory.</summary>
@@ -32,13 +35,18 @@ public sealed record BackendOptions
     /// <summary>Told of an exception in an operation or command, which was rolled back and is answered as a server error.</summary>
     public Action<string, Exception> OnFault { get; init; } = (name, fault) => Debug.LogWarning($"Backend: {name} failed: {fault}");
 
-    /// <summary>A backend that keeps its database in the folder and follows the operator's settings.</summary>
+    /// <summary>
+    /// Where the backend tells what it did of its own accord, such as the steps that brought its database's schema up to date.
+    /// </summary>
+    public ILoggerFactory Logging { get; init; } = NullLoggerFactory.Instance;
+
     /// <summary>The realtime server that co-op players are sent to. Without one, co-op is unavailable.</summary>
     public System.Net.IPEndPoint? MatchServer { get; init; }
 
     /// <summary>Issues the tickets that the match server redeems; without it, no ticket is issued.</summary>
     public MatchTickets? MatchTickets { get; init; }
 
+    /// <summary>A backend that keeps its database in the folder and follows the operator's settings.</summary>
     public static BackendOptions InFolder(string folder, Settings settings)
     {
         var verifiers = new Dictionary<FederationType, IIdentityVerifier>();

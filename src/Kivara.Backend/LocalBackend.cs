@@ -19,7 +19,7 @@ public sealed class LocalBackend : IBackendTransport, IDisposable
         _options = options;
         options.Charts.LoadInBackground();
         _database = Database.Open(options, options.Content.Publish);
-        Operator = new BackendOperator(_database);
+        Operator = new BackendOperator(_database, options);
     }
 
     /// <summary>
@@ -90,6 +90,8 @@ public sealed class LocalBackend : IBackendTransport, IDisposable
     {
         if (body.Length > MaxBodyLength)
             throw new StatusRefusal(HttpStatusCode.RequestEntityTooLarge, "request too large");
+        if (!WholeText.Holds(body))
+            throw new StatusRefusal(HttpStatusCode.BadRequest, "malformed text");
 
         return Json.TryParse(body, out var parsed) && parsed is JsonObject members
             ? new Arguments(members)

@@ -12,4 +12,10 @@ public sealed partial record Settings
     /// operator interface off.
     /// </summary>
     public string OperatorSecret { get; init; } = "";
+
+    /// <summary>
+    /// The most of one item that an operator's mail or coupon may give, so that a slip of the keyboard cannot hand out a fortune.
+    /// Raise it for a larger gift; a player never holds more than the backend allows whatever it says.
+    /// </summary>
+    public long OperatorMaxItemCount { get; init; } = 100_000_000;
 }

@@ -5,9 +5,9 @@ internal sealed class HomeFolder : IDisposable
 {
     private const string Variable = "KIVARA_HOME";
 
-    private readonly FileStream _lock;
+    private readonly ProcessLock _lock;
 
-    private HomeFolder(string path, FileStream heldLock) => (Path, _lock) = (path, heldLock);
+    private HomeFolder(string path, ProcessLock heldLock) => (Path, _lock) = (path, heldLock);
 
     public string Path { get; }
 
@@ -17,7 +17,12 @@ internal sealed class HomeFolder : IDisposable
         try
         {
             Directory.CreateDirectory(path);
-            return new HomeFolder(path, File.Open(System.IO.Path.Combine(path, "lock"), FileMode.Create, FileAccess.Write, FileShare.None));
+            return new HomeFolder(path, ProcessLock.Take(System.IO.Path.Combine(path, "lock")));
+        }
+        catch (LockHeldException held)
+        {
+            throw new StartupException(
+                $"its files in {path} are in use by another Kivara ({held.HolderName}). Set {Variable} to another folder.");
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
         {

@@ -45,14 +45,16 @@ try
         new HttpOptions { Certificate = certificate, TrustedProxies = proxies });
     if (certificate is null && !IPAddress.IsLoopback(options.ListenAddress))
         Console.WriteLine("Warning: no HttpsCertificate is set, so the players' tokens cross the network in plain HTTP.");
-    using var operating = new OperatorInterface(backend.Operator, Settings.Current.OperatorSecret, new OperatorAudit(folder),
-        options.OperatorAddress, options.OperatorPort);
+    var audit = new OperatorAudit(folder, backend.Operator);
+    using var operating = new OperatorInterface(backend.Operator, Settings.Current.OperatorSecret, audit, options.OperatorAddress,
+        options.OperatorPort,
+        maxItemCount: Settings.Current.OperatorMaxItemCount);
 
     string store = backendOptions.DatabaseConnection != null ? "a PostgreSQL database" : $"data in {folder}";
     string matching = realtime != null ? $"realtime on {options.AdvertisedAddress}:{realtime.Port}" : $"matching at {matchServer}";
     Console.WriteLine($"Kivara server: backend at {relay.Address}, {matching}, {store}");
     Console.WriteLine(operating.IsOn
-        ? $"Operator interface at {operating.Address} (./run server admin), audited in {Path.Combine(folder, OperatorAudit.FileName)}."
+        ? $"Operator interface at {operating.Address} (./run server admin), audited in {audit.Where}."
         : $"Operator interface off: OperatorSecret in {Path.Combine(folder, Settings.FileName)} needs at least " +
             $"{Settings.MinOperatorSecretLength} characters.");
     string gameServer = relay.Address.GetLeftPart(UriPartial.Authority);

@@ -1,4 +1,5 @@
 using System.Net;
+using System.Text.RegularExpressions;
 
 namespace KIVARA.Backend.Tests;
 
@@ -136,6 +137,25 @@ public sealed class ForgeryTests : IDisposable
         var args = new Arguments(Json.ParseObject($$"""{"count": {{count}}}"""));
 
         Assert.Equal(E_RESULT.DATA_ERROR, Assert.Throws<Refusal>(() => args.Count("count")).Code);
+    }
+
+    /// <summary>Text handed to the backend in process, where half of a surrogate pair can be written out rather than escaped.</summary>
+    [Theory]
+    [InlineData(@"\ud800")]
+    [InlineData(@"a\udc00")]
+    [InlineData(@"\udc00\ud800")]
+    [InlineData(@"\ud83d")]
+    public async Task Half_of_a_surrogate_pair_written_out_is_a_bad_request(string escaped)
+    {
+        string text = Regex.Unescape(escaped);
+        string body = $$$"""{"function": "ServerCoreV3", "parameters": {"code": "ChangeNickname", "nickname": "{{{text}}}"}}""";
+
+        var response = await _backend.Send(new BackendRequest(BackendOperation.Function, TokenOf("device-1"), body));
+
+        var operation = await _backend.Send(new BackendRequest(BackendOperation.SetNickname, TokenOf("device-1"), $$"""{"nickname": "{{text}}"}"""));
+
+        Assert.Equal((400, "malformed text"), (response.Status, response.Message));
+        Assert.Equal((400, "malformed text"), (operation.Status, operation.Message));
     }
 
     [Fact]

@@ -157,17 +157,48 @@ public sealed class GrantTests : IDisposable
         Assert.Equal(expected, Assert.Throws<Refusal>(() => _player.Edit(player => player.Charge(cost, times))).Code);
     }
 
+    /// <summary>
+    /// Mail that an older server stored unchecked: it is set aside when received, with a mail that says why, and every other mail is
+    /// paid, so that it blocks nobody's mailbox. Receiving it alone gives nothing and sets it aside too.
+    /// </summary>
     [Theory]
-    [InlineData(10002, -5)]
-    [InlineData(10002, long.MaxValue)]
-    [InlineData(987654, 1)]
-    public async Task A_refused_grant_undoes_what_the_command_had_done(int item, long count)
+    [InlineData(10002, -5, true)]
+    [InlineData(10002, long.MaxValue, true)]
+    [InlineData(987654, 1, true)]
+    [InlineData(987654, 1, false)]
+    public async Task A_mail_that_cannot_be_given_is_set_aside_and_the_others_are_paid(int item, long count, bool isAll)
     {
-        _backend.Operator.SendPost(_player.Client.UserId, new Post(PostType.User, "Bad", "", [new((int)E_GOODS.GOLD, 1), new(item, count)]));
+        _backend.Operator.Run(_player.Client.UserId, (transaction, account) =>
+        {
+            transaction.Mail.Send(account.Id, new Post(PostType.Admin, "Before", "", [new((int)E_GOODS.GOLD, 5)]));
+            transaction.Mail.Send(account.Id, new Post(PostType.Admin, "Bad", "", [new((int)E_GOODS.GOLD, 1), new(item, count)]));
+            transaction.Mail.Send(account.Id, new Post(PostType.Admin, "After", "", [new((int)E_GOODS.GOLD, 7)]));
+        });
+        long gold = _player.Count(E_GOODS.GOLD);
 
-        _player.IsRefused(E_RESULT.DATA_ERROR, "ReceivePostItemAll");
+        if (isAll)
+        {
+            _player.Succeeds("ReceivePostItemAll");
+            Assert.Equal(gold + 12, _player.Count(E_GOODS.GOLD));
+        }
+        else
+        {
+            var bad = (await _player.Client.GetPosts(PostType.Admin)).Body["postList"].Elements().Single(post => post["title"].Text() == "Bad");
+            _player.Succeeds("ReceivePostItem", new { postType = "Admin", postInDate = bad["inDate"].Text() });
+            Assert.Equal(gold, _player.Count(E_GOODS.GOLD));
+        }
 
-        Assert.Single((await _player.Client.GetPosts(PostType.User)).Body["postList"].Elements());
+        var left = (await _player.Client.GetPosts(PostType.Admin)).Body["postList"].Elements().ToList();
+        var note = Assert.Single(left, post => post["title"].Text() == MailStore.AsideTitle);
+        Assert.Contains($"\"Bad\" holds what cannot be given ({count} of item {item})", note["content"].Text(), StringComparison.Ordinal);
+        Assert.Empty(note["items"].Elements());
+        Assert.DoesNotContain(left, post => post["title"].Text() == "Bad");
+        Assert.Equal(isAll ? 1 : 3, left.Count);
+
+        // The note itself is received like any mail, and the bad one stays aside.
+        _player.Succeeds("ReceivePostItemAll");
+        Assert.Equal(gold + 12, _player.Count(E_GOODS.GOLD));
+        Assert.Empty((await _player.Client.GetPosts(PostType.Admin)).Body["postList"].Elements());
     }
 
     [Fact]

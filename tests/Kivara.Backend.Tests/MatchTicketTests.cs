@@ -1,3 +1,5 @@
+using Microsoft.Extensions.Time.Testing;
+
 namespace KIVARA.Backend.Tests;
 
 /// <summary>Tickets that one process signs and another redeems, with the secret that the processes of one server share.</summary>
@@ -16,6 +18,19 @@ public sealed class MatchTicketTests
         Assert.Equal(redeemed ? new MatchTicket("gamer", "Alice") : null, redeemer.Redeem(ticket));
         Assert.Null(redeemer.Redeem(ticket));
         Assert.Null(new MatchTickets().Redeem(ticket));
+    }
+
+    [Theory]
+    [InlineData(119, true)]
+    [InlineData(120, false)]
+    public void A_ticket_lives_two_minutes(int secondsLater, bool redeemed)
+    {
+        var time = new FakeTimeProvider(DateTimeOffset.UnixEpoch.AddDays(20_000));
+        var tickets = new MatchTickets(time);
+        string ticket = tickets.Issue("gamer", "Alice");
+        time.Advance(TimeSpan.FromSeconds(secondsLater));
+
+        Assert.Equal(redeemed, tickets.Redeem(ticket) != null);
     }
 
     [Fact]

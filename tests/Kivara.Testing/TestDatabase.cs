@@ -31,6 +31,23 @@ public sealed class TestDatabase : IDisposable
     public static TestDatabase Create() =>
         new(Server ?? throw new InvalidOperationException("KIVARA_TEST_DATABASE names no PostgreSQL server for the tests."));
 
+    /// <summary>
+    /// Runs a plain dump of one schema (<c>pg_dump --schema=NAME --inserts</c>) into this one: its tables and rows, without the
+    /// dump's lines for its own client and the schema, which is this one's.
+    /// </summary>
+    public void Load(string dumpFile, string dumpedSchema)
+    {
+        string schema = new NpgsqlConnectionStringBuilder(ConnectionString).SearchPath!;
+        var script = new System.Text.StringBuilder();
+        foreach (string line in File.ReadLines(dumpFile))
+        {
+            if (!line.StartsWith('\\') && !line.StartsWith($"CREATE SCHEMA {dumpedSchema};", StringComparison.Ordinal))
+                script.AppendLine(line.Replace(dumpedSchema + ".", schema + ".", StringComparison.Ordinal));
+        }
+
+        Execute(script.ToString());
+    }
+
     public void Dispose()
     {
         Execute($"DROP SCHEMA IF EXISTS {_schema} CASCADE");

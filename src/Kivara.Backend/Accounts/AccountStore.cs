@@ -49,6 +49,15 @@ internal sealed class AccountStore(Transaction transaction)
     public void Block(Account account, string reason, DateTimeOffset until) =>
         transaction.Execute($"UPDATE accounts SET block_reason = {reason}, blocked_until = {until.ToUnixTimeSeconds()} WHERE id = {account.Id}");
 
+    /// <summary>Whether a block was in force, which is now lifted.</summary>
+    public bool Unblock(Account account) => transaction.Execute(
+        $"UPDATE accounts SET block_reason = NULL, blocked_until = 0 WHERE id = {account.Id} AND blocked_until > {transaction.UnixNow}") > 0;
+
+    /// <summary>The players blocked now, with the reason they are shown and its end, the soonest end first.</summary>
+    public List<(string UserId, string Reason, DateTimeOffset Until)> Blocked() => transaction.Query(
+        $"SELECT user_id, block_reason, blocked_until FROM accounts WHERE blocked_until > {transaction.UnixNow} ORDER BY blocked_until, id",
+        row => (row.Text("user_id"), row.Text("block_reason"), DateTimeOffset.FromUnixTimeSeconds(row.Number("blocked_until"))));
+
     /// <summary>Null calls a withdrawal off.</summary>
     public void SetWithdrawal(Account account, DateTimeOffset? at) =>
         transaction.Execute($"UPDATE accounts SET withdraw_at = {at?.ToUnixTimeSeconds()} WHERE id = {account.Id}");

@@ -12,4 +12,9 @@ internal sealed class DeviceStore(Transaction transaction)
 
     public void Block(string device) =>
         transaction.Execute($"INSERT INTO devices (id, is_blocked) VALUES ({device}, 1) ON CONFLICT (id) DO UPDATE SET is_blocked = 1");
+
+    /// <summary>Whether the device was blocked, which it is no longer.</summary>
+    public bool Unblock(string device) => transaction.Execute($"UPDATE devices SET is_blocked = 0 WHERE id = {device} AND is_blocked = 1") > 0;
+
+    public List<string> Blocked() => transaction.Query($"SELECT id FROM devices WHERE is_blocked = 1 ORDER BY id", row => row.Text("id"));
 }

@@ -6,7 +6,8 @@ namespace KIVARA.Backend;
 /// <summary>The server function: finds the command that "code" names, runs it, and answers whether it succeeded or not.</summary>
 internal static class CommandRunner
 {
-    private static readonly Dictionary<string, MethodInfo> Commands = Marked<CommandAttribute>().ToDictionary(method => method.Name);
+    private static readonly Dictionary<string, MethodInfo> Commands =
+        Marked<CommandAttribute>().ToDictionary(method => method.GetCustomAttribute<CommandAttribute>()!.Code);
     private static readonly MethodInfo[] Renewals = [.. Marked<RenewalAttribute>()];
 
     [Operation(BackendOperation.Function)]
@@ -18,6 +19,9 @@ internal static class CommandRunner
         // The client expects JSON inside a JSON string.
         return new() { ["result"] = Answer(call, new Arguments(call.Args.Object("parameters"))).ToJson() };
     }
+
+    /// <summary>The codes that have a command.</summary>
+    public static IEnumerable<string> Codes => Commands.Keys;
 
     public static void Renew(CommandSet.Context context)
     {

@@ -3,9 +3,12 @@ using System.Runtime.CompilerServices;
 
 namespace KIVARA.Backend;
 
-/// <summary>Marks a method of a <see cref="CommandSet"/> as the command whose code is the method's name.</summary>
+/// <summary>Marks a method of a <see cref="CommandSet"/> as the handler of a <see cref="BackendCommand"/>, a code that clients send.</summary>
 [AttributeUsage(AttributeTargets.Method)]
-internal sealed class CommandAttribute : Attribute;
+internal sealed class CommandAttribute(string code) : Attribute
+{
+    public string Code => code;
+}
 
 /// <summary>
 /// Marks a method of a <see cref="CommandSet"/> that starts whatever period is due, such as a daily counter's. All of them run at

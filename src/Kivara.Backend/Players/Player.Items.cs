@@ -73,10 +73,14 @@ public sealed partial class Player
         }
     }
 
+    /// <summary>Whether the charts know the item and a player may hold the count of it.</summary>
+    internal static bool CanBeGiven(TABLE charts, Data_Item item) =>
+        item.Count == 0 || (item.Count is > 0 and <= MaxOwned && charts.out_game_item.GetData(item.Idx) != null);
+
     private List<Data_Item> Checked(IEnumerable<Data_Item> items)
     {
         var wanted = items.Where(item => item.Count != 0).Select(item => item.Clone()).ToList();
-        var bad = wanted.Find(item => item.Count is < 0 or > MaxOwned || Charts.out_game_item.GetData(item.Idx) == null);
+        var bad = wanted.Find(item => !CanBeGiven(Charts, item));
         return bad == null ? wanted : throw new Refusal(E_RESULT.DATA_ERROR, $"no such item or count: {bad.Count} of {bad.Idx}");
     }
 

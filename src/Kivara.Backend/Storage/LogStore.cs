@@ -8,13 +8,6 @@ internal sealed class LogStore(Transaction transaction)
 {
     public const int KeptOfEachKind = 50;
 
-    [Operation(BackendOperation.GameLog)]
-    public static JsonObject Insert(Call call)
-    {
-        call.Transaction.Logs.Write(call.Account, call.Args.Text("type"), call.Args.Object("fields"));
-        return [];
-    }
-
     public void Write(Account author, string kind, JsonObject fields)
     {
         transaction.Execute(

@@ -21,7 +21,9 @@ internal sealed class PostgresDatabase : Database
         RETURNING CAST(value AS BIGINT)
         """;
 
-    /// <summary>Taken while the schema is made and the content published, so that processes starting together take turns.</summary>
+    /// <summary>
+    /// Taken while the schema is brought up to date and the content published, so that processes starting together take turns.
+    /// </summary>
     private const long SetUpLock = 0x4B495641_5241;
 
     private readonly BackendOptions _options;
@@ -51,26 +53,27 @@ internal sealed class PostgresDatabase : Database
         _workers = Math.Clamp(settings.MaxPoolSize, 1, 256);
         // A date is one short statement that waits for nothing else, so a few connections serve every worker.
         _dates = NpgsqlDataSource.Create(new NpgsqlConnectionStringBuilder(connection) { MaxPoolSize = DateConnections }.ConnectionString);
-        _opening = Task.Run(() => Retry(() =>
+        string database = $"{settings.Host}:{settings.Port}/{settings.Database}"
+            + (settings.SearchPath is { Length: > 0 } schema ? $" (schema {schema})" : "");
+        _opening = Task.Run(() =>
         {
-            using var open = _source.OpenConnection();
-            using var setUp = open.BeginTransaction(IsolationLevel.ReadCommitted);
-            return Commit(setUp, Dialect.Postgres, options, transaction =>
+            var taken = Retry(() =>
             {
-                // Only while a table is missing: making an index locks its table even when the index is there, and that would
-                // deadlock against a request of another process.
-                transaction.Execute($"SELECT pg_advisory_xact_lock({SetUpLock})");
-                string[] tables = Schema.TableNames;
-                if (transaction.Number($"SELECT COUNT(*) FROM pg_tables WHERE schemaname = current_schema() AND tablename = ANY({tables})") < tables.Length)
+                using var open = _source.OpenConnection();
+                using var setUp = open.BeginTransaction(IsolationLevel.ReadCommitted);
+                return Commit(setUp, Dialect.Postgres, options, transaction =>
                 {
-                    using var schema = new NpgsqlCommand(Schema.Postgres, open, setUp);
-                    schema.ExecuteNonQuery();
-                }
-
-                prepare(transaction);
-                return true;
+                    // The steps of the schema run only when one is missing: making an index locks its table even when the index
+                    // is there, and that would deadlock against a request of another process.
+                    transaction.Execute($"SELECT pg_advisory_xact_lock({SetUpLock})");
+                    var taken = SchemaVersions.Upgrade(transaction, database);
+                    prepare(transaction);
+                    return taken;
+                });
             });
-        }));
+            foreach (var step in taken)
+                SchemaVersions.Log(options, database, step);
+        });
     }
 
     public override Task Opening => _opening;

@@ -5,7 +5,11 @@ using Microsoft.Data.Sqlite;
 
 namespace KIVARA.Backend;
 
-/// <summary>The default store: one SQLite file, or memory, and one connection whose transactions take turns.</summary>
+/// <summary>
+/// The default store: one SQLite file, or memory, and one connection whose transactions take turns. A file is held by one backend
+/// at a time, by a <see cref="ProcessLock"/> beside it: its change counts, its turns and its schema steps are sound only while
+/// nobody else writes it. Its schema is brought up to date as it opens, in a transaction of its own.
+/// </summary>
 internal sealed class SqliteDatabase : Database
 {
     private readonly Lock _turn = new();
@@ -16,6 +20,8 @@ internal sealed class SqliteDatabase : Database
     private (byte[] Name, StrongBox<long> Count)[] _tableChanges = [];
 
     private readonly Dictionary<string, StrongBox<long>> _changesByTable = [];
+
+    private ProcessLock? _lock;
 
     public SqliteDatabase(BackendOptions options, Action<Transaction> prepare)
     {
@@ -54,32 +60,67 @@ internal sealed class SqliteDatabase : Database
             IsClosed = true;
             if (_opening.IsCompletedSuccessfully)
                 _opening.Result.Dispose();
+            _lock?.Dispose();
         }
     }
 
     private SqliteConnection Open()
     {
-        if (_options.DatabasePath is { } path)
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-
-        var source = new SqliteConnectionStringBuilder { DataSource = _options.DatabasePath ?? ":memory:", Pooling = false, ForeignKeys = true };
-        var connection = new SqliteConnection(source.ConnectionString);
-        connection.Open();
-
-        using var setUp = connection.CreateCommand();
-        setUp.CommandText = $"PRAGMA journal_mode = WAL; PRAGMA synchronous = FULL; BEGIN IMMEDIATE; {Schema.Sqlite} COMMIT;";
-        setUp.ExecuteNonQuery();
-
-        setUp.CommandText = "SELECT name FROM sqlite_schema WHERE type = 'table'";
-        using (var tables = setUp.ExecuteReader())
+        string? path = _options.DatabasePath is { } given ? Path.GetFullPath(given) : null;
+        if (path != null)
         {
-            while (tables.Read())
-                _changesByTable[tables.GetString(0)] = new StrongBox<long>();
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            _lock = TakeFolder(path);
+        }
+
+        var source = new SqliteConnectionStringBuilder { DataSource = path ?? ":memory:", Pooling = false, ForeignKeys = true };
+        var connection = new SqliteConnection(source.ConnectionString);
+        try
+        {
+            connection.Open();
+            using var setUp = connection.CreateCommand();
+            setUp.CommandText = "PRAGMA journal_mode = WAL; PRAGMA synchronous = FULL;";
+            setUp.ExecuteNonQuery();
+
+            var taken = Run(connection, transaction => SchemaVersions.Upgrade(transaction, path ?? "in memory"));
+            foreach (var step in taken)
+                SchemaVersions.Log(_options, path ?? "in memory", step);
+
+            setUp.CommandText = "SELECT name FROM sqlite_schema WHERE type = 'table'";
+            using (var tables = setUp.ExecuteReader())
+            {
+                while (tables.Read())
+                    _changesByTable[tables.GetString(0)] = new StrongBox<long>();
+            }
+        }
+        catch
+        {
+            connection.Dispose();
+            _lock?.Dispose();
+            throw;
         }
 
         _tableChanges = [.. _changesByTable.Select(table => (Encoding.UTF8.GetBytes(table.Key), table.Value))];
         SQLitePCL.raw.sqlite3_update_hook(connection.Handle, OnRowWritten, null);
         return connection;
+    }
+
+    private static ProcessLock TakeFolder(string path)
+    {
+        try
+        {
+            return ProcessLock.Take(path + ".lock");
+        }
+        catch (LockHeldException held)
+        {
+            throw new IOException(
+                $"The data folder {Path.GetDirectoryName(path)} is in use by "
+                + (held.IsThisProcess
+                    ? $"another backend of this process ({held.Holder})"
+                    : $"another Kivara game or server ({held.HolderName})")
+                + ": only one process may keep its SQLite database. Stop that process, or give this one a folder of its own; "
+                + "several processes share a PostgreSQL database instead (BackendDatabase).", held);
+        }
     }
 
     private T Run<T>(SqliteConnection connection, Func<Transaction, T> work)

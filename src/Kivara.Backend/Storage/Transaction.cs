@@ -13,7 +13,7 @@ internal sealed class Transaction(DbTransaction open, Dialect dialect, BackendOp
 
     public BackendOptions Options => options;
 
-    /// <summary>Which store's SQL this is, for the few statements that the two write apart.</summary>
+    /// <summary>Which store's SQL this is, for the few statements that the two write apart: the schema's.</summary>
     public Dialect Dialect => dialect;
 
     /// <summary>
@@ -41,15 +41,17 @@ internal sealed class Transaction(DbTransaction open, Dialect dialect, BackendOp
 
     public Leaderboards Leaderboards => new(this);
 
-    public Mailbox Mail => new(this);
+    public MailStore Mail => new(this);
 
-    public NoticeBoard Notices => new(this);
+    public NoticeStore Notices => new(this);
 
-    public CouponBook Coupons => new(this);
+    public CouponStore Coupons => new(this);
 
-    public OrderLedger Orders => new(this);
+    public OrderStore Orders => new(this);
 
     public LogStore Logs => new(this);
+
+    public SlotStore Slots => new(this);
 
     public ChatStore Chat => new(this);
 
@@ -76,6 +78,15 @@ internal sealed class Transaction(DbTransaction open, Dialect dialect, BackendOp
 
     /// <summary>The first value of the first row; null when there is none.</summary>
     public string? Text(FormattableString sql) => Scalar(sql) as string;
+
+    /// <summary>Runs a script of the schema's, a constant of this program that holds no value, as it stands.</summary>
+    public void Define(string script)
+    {
+        using var command = open.Connection!.CreateCommand();
+        command.Transaction = open;
+        command.CommandText = script;
+        command.ExecuteNonQuery();
+    }
 
     /// <summary>Undoes the work when it throws, and leaves the transaction open.</summary>
     public T Attempt<T>(Func<T> work)

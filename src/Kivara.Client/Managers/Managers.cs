@@ -5,7 +5,7 @@ public sealed partial class Managers : Singleton<Managers>
 {
     private readonly GameServices _services;
     private readonly TimeProvider _clock;
-    private TABLE _table = new();
+    private readonly TABLE _table = new();
     private readonly ManagerEngineServices _engineServices = new();
     private readonly ManagerMobileServices _mobileAnalytics = new();
     private readonly ManagerAD _ad = new();
@@ -42,10 +42,8 @@ public sealed partial class Managers : Singleton<Managers>
     /// <summary>The device's clock. Game rules use <see cref="Time"/>, which is corrected by the server's.</summary>
     public static TimeProvider Clock => Inst._clock;
 
+    /// <summary>The one table of the process: a login loads the charts into it, and it is never replaced.</summary>
     public static TABLE Table => Inst._table;
-
-    /// <summary>Puts a table in place of the charts so far, as the first login does with the one that it loaded ahead.</summary>
-    internal static void UseTable(TABLE table) => Inst._table = table;
 
     public static ManagerEngineServices EngineServices => Inst._engineServices;
 

@@ -35,7 +35,7 @@ public sealed partial class SceneMain
     /// <summary>Has the server close the events that have ended, and shows what their leftover coins were exchanged for.</summary>
     public async Task ResetEvent()
     {
-        var reply = await Managers.Backend.Request("EventReset");
+        var reply = await Managers.Backend.Request(BackendCommand.EventReset);
         if (!reply.IsSuccess || reply.Data.Member("event_exchange_reward") is not { } exchanged)
             return;
 

@@ -12,8 +12,11 @@ public sealed class OperatorRefusal(HttpStatusCode status, string message) : Exc
     public HttpStatusCode Status { get; } = status;
 }
 
-/// <summary>What the operator interface does, by the action's name: each takes its JSON arguments and answers JSON.</summary>
-internal sealed class OperatorActions(BackendOperator backend, TimeProvider time)
+/// <summary>
+/// What the operator interface does, by the action's name: each takes its JSON arguments and answers JSON. Whatever it sends or
+/// publishes is checked first: items that the charts know, counts within <paramref name="maxItemCount"/>, times to come.
+/// </summary>
+internal sealed class OperatorActions(BackendOperator backend, OperatorAudit audit, TimeProvider time, long maxItemCount)
 {
     public const int MaxLogs = 500;
 
@@ -22,7 +25,10 @@ internal sealed class OperatorActions(BackendOperator backend, TimeProvider time
     private const int MaxItems = 20;
 
     public static readonly IReadOnlyList<string> Names =
-        ["status", "state", "version", "mail", "notice", "coupon", "block-device", "block-account", "logs"];
+    [
+        "status", "state", "version", "mail", "mails", "recall", "notice", "notices", "remove-notice", "coupon", "coupons",
+        "withdraw-coupon", "block-device", "unblock-device", "block-account", "unblock-account", "blocks", "logs", "chat-reports", "audit",
+    ];
 
     public JsonNode Run(string action, JsonObject args) => action switch
     {
@@ -30,11 +36,22 @@ internal sealed class OperatorActions(BackendOperator backend, TimeProvider time
         "state" => SetState(args),
         "version" => RegisterVersion(args),
         "mail" => SendMail(args),
+        "mails" => ListMailings(args),
+        "recall" => Recall(args),
         "notice" => PublishNotice(args),
+        "notices" => ListNotices(args),
+        "remove-notice" => RemoveNotice(args),
         "coupon" => PublishCoupon(args),
+        "coupons" => ListCoupons(),
+        "withdraw-coupon" => WithdrawCoupon(args),
         "block-device" => BlockDevice(args),
+        "unblock-device" => UnblockDevice(args),
         "block-account" => BlockAccount(args),
+        "unblock-account" => UnblockAccount(args),
+        "blocks" => ListBlocks(),
         "logs" => ReadLogs(args),
+        "chat-reports" => ReadChatReports(args),
+        "audit" => ReadAudit(args),
         _ => throw new OperatorRefusal(HttpStatusCode.NotFound, $"There is no action {action}."),
     };
 
@@ -70,8 +87,11 @@ internal sealed class OperatorActions(BackendOperator backend, TimeProvider time
             ? at
             : throw Bad($"\"{name}\" must be a date and time, such as 2027-01-31T12:00:00Z.");
 
-    /// <summary>A list of {"id", "count"}; each item must be something that can be owned, in a positive number.</summary>
-    private static List<Data_Item> Items(JsonObject args, bool isRequired)
+    /// <summary>
+    /// A list of {"id", "count"}: each id an item of the charts, by its number or its goods name, each count from 1 to the bound
+    /// that the OperatorMaxItemCount setting raises.
+    /// </summary>
+    private List<Data_Item> Items(JsonObject args, bool isRequired)
     {
         if (args["items"] is null && !isRequired)
             return [];
@@ -80,11 +100,27 @@ internal sealed class OperatorActions(BackendOperator backend, TimeProvider time
 
         return [.. list.Select(item =>
         {
-            long id = item is JsonObject fields ? Number(fields, "id", 1, int.MaxValue, 0) : 0;
-            long count = item is JsonObject counted ? Number(counted, "count", 1, long.MaxValue, 0) : 0;
-            return id > 0 && count > 0 ? new Data_Item((int)id, count) : throw Bad("Each item needs an \"id\" and a positive \"count\".");
+            if (item is not JsonObject fields)
+                throw Bad("Each item needs an \"id\" and a positive \"count\".");
+
+            int id = fields["id"] is JsonValue name && name.TryGetValue(out string? goods)
+                ? OperatorItems.Parse(goods) ?? throw Bad($"{goods} is neither an item's number nor a goods name.")
+                : (int)Number(fields, "id", 1, int.MaxValue, 0);
+            if (id == 0)
+                throw Bad("Each item needs an \"id\" and a positive \"count\".");
+            if (!backend.IsItem(id))
+                throw Bad($"There is no item {id} in the charts.");
+            if (fields["count"] is JsonValue counted && counted.TryGetValue(out long asked) && asked > maxItemCount)
+                throw Bad($"{asked} of {OperatorItems.NameOf(id)} is more than {maxItemCount}, the most that OperatorMaxItemCount in " +
+                    $"settings.json lets one mail or coupon give.");
+            return new Data_Item(id, Number(fields, "count", 1, maxItemCount, 0));
         })];
     }
+
+    private static string Describe(IEnumerable<Data_Item> items) =>
+        string.Join(", ", items.Select(item => $"{OperatorItems.NameOf(item.Idx)}:{item.Count}"));
+
+    private static string Utc(DateTimeOffset at) => at.UtcDateTime.ToString("yyyy-MM-ddTHH:mm:ssZ", CultureInfo.InvariantCulture);
 
     private static OperatorRefusal Bad(string message) => new(HttpStatusCode.BadRequest, message);
 
@@ -131,10 +167,40 @@ internal sealed class OperatorActions(BackendOperator backend, TimeProvider time
             Lifetime = TimeSpan.FromDays(Number(args, "days", 1, 365, 30)),
         };
         if (to == "all")
-            return Done($"Sent to {backend.SendPostToAll(post)} players.");
+        {
+            var (mailing, count) = backend.SendPostToAll(post);
+            return Done($"Mail {mailing} is sent to {count} players; \"recall {mailing}\" takes it back from those who have not received " +
+                $"it.");
+        }
 
-        Player(() => backend.SendPost(to, post));
-        return Done($"Sent to {to}.");
+        long sent = Player(() => backend.SendPost(to, post));
+        return Done($"Mail {sent} is sent to {to}; \"recall {sent}\" takes it back unless it is received.");
+    }
+
+    private JsonNode ListMailings(JsonObject args) => new JsonArray([.. backend.ReadMailings((int)Number(args, "last", 1, MaxLogs,
+        20)).Select(mailing => (JsonNode)new JsonObject
+    {
+        ["mail"] = mailing.Id,
+        ["sent"] = Utc(mailing.SentAt),
+        ["expires"] = Utc(mailing.ExpiresAt),
+        ["to"] = mailing.To,
+        ["title"] = mailing.Title,
+        ["items"] = Describe(mailing.Items),
+        ["recipients"] = mailing.Sent,
+        ["waiting"] = mailing.Waiting,
+        ["set_aside"] = mailing.Aside,
+        ["recalled"] = mailing.RecalledAt is { } recalled ? Utc(recalled) : null,
+    })]);
+
+    private JsonNode Recall(JsonObject args)
+    {
+        long mailing = Number(args, "mail", 1, long.MaxValue, 0);
+        if (mailing == 0)
+            throw Bad("\"mail\" must name the number of a mail sent.");
+
+        long taken = Player(() => backend.Recall(mailing));
+        return Done($"Mail {mailing} is recalled: taken back from {taken} mailbox{(taken == 1 ? "" : "es")}; those who had received it " +
+            $"keep it.");
     }
 
     /// <summary>A text for every language, or an object of texts by language code ("en", "ko", "zh-TW"...) with English among
@@ -166,6 +232,30 @@ internal sealed class OperatorActions(BackendOperator backend, TimeProvider time
         return Done($"The notice \"{key}\" is published.");
     }
 
+    private JsonNode ListNotices(JsonObject args) => new JsonArray([.. backend.ReadNotices((int)Number(args, "last", 1, MaxLogs, 20))
+        .Select(notice => (JsonNode)new JsonObject { ["title"] = notice.Title, ["content"] = ContentOf(notice) })]);
+
+    /// <summary>A notice's content as JSON, or as the text it is when it is not JSON.</summary>
+    private static JsonNode? ContentOf(Notice notice)
+    {
+        try
+        {
+            return JsonNode.Parse(notice.Content);
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            return notice.Content;
+        }
+    }
+
+    private JsonNode RemoveNotice(JsonObject args)
+    {
+        string title = Text(args, "title", MaxTitleLength);
+        return backend.RemoveNotice(title)
+            ? Done($"The notice \"{title}\" is removed.")
+            : throw new OperatorRefusal(HttpStatusCode.NotFound, $"There is no notice \"{title}\": see notices.");
+    }
+
     private JsonNode PublishCoupon(JsonObject args)
     {
         string code = Text(args, "code", 40);
@@ -173,8 +263,40 @@ internal sealed class OperatorActions(BackendOperator backend, TimeProvider time
             throw Bad("\"code\" must not hold blanks.");
 
         DateTimeOffset? expiry = args["expiry"] is null ? null : Time(args, "expiry");
-        backend.Publish(new Coupon(code, Items(args, isRequired: true), expiry));
-        return Done($"The coupon {code.ToUpperInvariant()} is published{(expiry is { } end ? $" until {end.UtcDateTime:u}" : "")}.");
+        if (expiry <= time.GetUtcNow())
+            throw Bad($"\"expiry\" {Utc(expiry.Value)} has passed: a coupon must expire in the future.");
+
+        var coupon = new Coupon(code, Items(args, isRequired: true), expiry);
+        bool isReplacing = Flag(args, "replace");
+        string key = code.ToUpperInvariant();
+        string now = $"{Describe(coupon.Items)}{(expiry is { } end ? $" until {Utc(end)}" : "")}";
+        return backend.Publish(coupon, isReplacing) switch
+        {
+            null => Done($"The coupon {key} is published: {now}."),
+            { } old when isReplacing =>
+                Done($"The coupon {key} is replaced: it gave {Describe(old.Items)}{(old.Expiry is { } was ? $" until {Utc(was)}" : "")}, " +
+                    $"now {now}."),
+            { } old => throw new OperatorRefusal(HttpStatusCode.Conflict,
+                $"The code {key} is already in use, for {Describe(old.Items)}{(old.Expiry is { } was ? $" until {Utc(was)}" : "")}: give " +
+                    $"--replace to replace it, or choose another code."),
+        };
+    }
+
+    private JsonNode ListCoupons() => new JsonArray([.. backend.ReadCoupons().Select(published => (JsonNode)new JsonObject
+    {
+        ["code"] = published.Coupon.Code,
+        ["items"] = Describe(published.Coupon.Items),
+        ["expiry"] = published.Coupon.Expiry is { } expiry ? Utc(expiry) : null,
+        ["expired"] = published.Coupon.Expiry <= time.GetUtcNow(),
+        ["redeemed"] = published.Redeemed,
+    })]);
+
+    private JsonNode WithdrawCoupon(JsonObject args)
+    {
+        string code = Text(args, "code", 40).ToUpperInvariant();
+        return backend.WithdrawCoupon(code)
+            ? Done($"The coupon {code} is withdrawn; those who redeemed it keep what it gave.")
+            : throw new OperatorRefusal(HttpStatusCode.NotFound, $"There is no coupon {code}: see coupons.");
     }
 
     private JsonNode BlockDevice(JsonObject args)
@@ -189,6 +311,33 @@ internal sealed class OperatorActions(BackendOperator backend, TimeProvider time
         string device = Text(args, "device", 200);
         backend.BlockDevice(device);
         return Done($"The device {device} is blocked.");
+    }
+
+    private JsonNode UnblockDevice(JsonObject args)
+    {
+        string device = Text(args, "device", 200);
+        return backend.UnblockDevice(device)
+            ? Done($"The device {device} is let in again.")
+            : throw new OperatorRefusal(HttpStatusCode.NotFound, $"The device {device} is not blocked: see blocks.");
+    }
+
+    private JsonNode UnblockAccount(JsonObject args)
+    {
+        string user = Text(args, "user", 64);
+        return Player(() => backend.UnblockPlayer(user))
+            ? Done($"The player {user} is let in again.")
+            : throw new OperatorRefusal(HttpStatusCode.NotFound, $"The player {user} is not blocked: see blocks.");
+    }
+
+    private JsonNode ListBlocks()
+    {
+        var (devices, players) = backend.ReadBlocks();
+        return new JsonArray(
+        [
+            .. players.Select(player => (JsonNode)new JsonObject { ["player"] = player.UserId, ["until"] = Utc(player.Until),
+                ["reason"] = player.Reason }),
+            .. devices.Select(device => (JsonNode)new JsonObject { ["device"] = device }),
+        ]);
     }
 
     private JsonNode BlockAccount(JsonObject args)
@@ -220,6 +369,12 @@ internal sealed class OperatorActions(BackendOperator backend, TimeProvider time
         })]);
     }
 
+    private JsonNode ReadChatReports(JsonObject args) =>
+        new JsonArray([.. backend.ReadChatReports((int)Number(args, "last", 1, MaxLogs, 20))]);
+
+    private JsonNode ReadAudit(JsonObject args) =>
+        new JsonArray([.. audit.Read((int)Number(args, "last", 1, MaxLogs, 20)).Select(line => (JsonNode?)JsonNode.Parse(line))]);
+
     private static void Player(Action work) => Player(() =>
     {
         work();
@@ -232,9 +387,9 @@ internal sealed class OperatorActions(BackendOperator backend, TimeProvider time
         {
             return work();
         }
-        catch (ArgumentException unknown)
+        catch (OperatorMistake mistake)
         {
-            throw new OperatorRefusal(HttpStatusCode.NotFound, unknown.Message);
+            throw new OperatorRefusal(mistake.IsMissing ? HttpStatusCode.NotFound : HttpStatusCode.BadRequest, mistake.Message);
         }
     }
 }

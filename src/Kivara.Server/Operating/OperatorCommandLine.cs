@@ -2,69 +2,94 @@ using System.Globalization;
 using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json.Nodes;
+using KIVARA.Server.Http;
 
 namespace KIVARA.Server.Operating;
 
 /// <summary>
 /// "admin": the operator's command line. It sends one action to a running server's operator interface, with the operator secret
 /// taken from the environment (KIVARA_OPERATOR_SECRET) or from the settings.json of the server's data folder, and prints the answer.
-/// Exits with 0 when the action was done, 1 when the server refused it, 2 when it could not be sent.
+/// Exits with 0 only when the server confirmed the action, 1 when it refused it, 2 when nothing was done for any other reason
+/// (a wrong command, no secret, nothing listening, another port of the server, the server unable to do it), each with a line
+/// that says what and where.
 /// </summary>
 public static class OperatorCommandLine
 {
     public const string SecretVariable = "KIVARA_OPERATOR_SECRET";
     public const int DefaultPort = 7782;
 
+    public const int Done = 0;
+    public const int Refused = 1;
+    public const int NotDone = 2;
+
     public const string Usage = """
         Usage: ./run server admin [--server URL] [--data FOLDER] [--as NAME] ACTION ...
-          help                                       this text
+        Options:
+          --server URL                               the operator interface, http://127.0.0.1:7782 unless the server was
+                                                     started with another --admin-port
+          --data FOLDER                              the server's data folder, whose settings.json holds OperatorSecret
+          --as NAME                                  the name that the audit keeps, the login name unless given
+          --help                                     this text
+        Actions:
           status                                     the server's state and latest version
           state online|offline|maintenance           let players in, or turn them away (players online are sent to the notice)
           version VERSION [--forced]                 register the latest version; older clients are offered, or made, to update
           mail (--to USER | --all) --title TEXT [--text TEXT] [--item ITEM:COUNT]... [--days N]
-                                                     send mail, with items, to one player or to every player
+                                                     send mail, with items, to one player or to every player; prints its number
+          mails [--last N]                           the mails sent, the newest first: to whom, how many wait to be received
+          recall MAIL                                take a mail back from every mailbox that has not received it
           notice --title TEXT --text TEXT [--title-ko TEXT --text-ko TEXT ...] [--banner URL|art:NAME] [--url URL]
                                                      publish a notice, or replace the one of the same English title;
                                                      a player whose language it has no text in reads the English
-          coupon CODE --item ITEM:COUNT... [--expiry DATE]
-                                                     publish a coupon that each player can redeem once
+          notices [--last N]                         the notices, the newest first
+          remove-notice TITLE                        take the notice of that English title down
+          coupon CODE --item ITEM:COUNT... [--expiry DATE] [--replace]
+                                                     publish a coupon that each player can redeem once; a code in use is
+                                                     replaced only with --replace
+          coupons                                    the coupons, with how many players redeemed each
+          withdraw-coupon CODE                       stop a coupon; those who redeemed it keep what it gave
           block-device (DEVICE | --of USER)          refuse a device, or every device a player is signed in on, from now on
+          unblock-device DEVICE                      let a device in again
           block-account USER --reason TEXT (--days N | --until DATE)
                                                      refuse a player until a time, with the reason they are shown
+          unblock-account USER                       lift a player's block
+          blocks                                     the players and devices blocked now
           logs [KIND] [--user USER] [--last N]       the kinds of stored logs, or the latest logs of a kind, one JSON line each
-        ITEM is an item's number or its goods name (GOLD, DIAMOND_F, ...). DATE is UTC, such as 2027-01-31T12:00:00Z.
-        The server is http://127.0.0.1:7782 unless --server names another. The secret comes from KIVARA_OPERATOR_SECRET or
-        from OperatorSecret in the settings.json of the data folder (--data, KIVARA_SERVER_HOME, or the default folder).
+          chat-reports [--last N]                    the chat messages that players reported, with who reported them and why
+          audit [--last N]                           the latest lines of the operator audit, of every process of the server
+        ITEM is an item's number or its goods name (GOLD, DIAMOND_F, ...), and must be in the charts; a COUNT above 100000000 is
+        refused unless OperatorMaxItemCount in the server's settings.json raises it. DATE is UTC, such as 2027-01-31T12:00:00Z.
+        The secret comes from KIVARA_OPERATOR_SECRET or from OperatorSecret in the settings.json of the data folder (--data,
+        KIVARA_SERVER_HOME, or the default folder). Exits with 0 when the server did the action, 1 when it refused it, 2 when
+        nothing was done for another reason.
         """;
 
     /// <summary>Runs the command line; the default folder is the server's own when no --data is given.</summary>
     public static int Run(IReadOnlyList<string> args, string defaultFolder, TextWriter output, TextWriter error)
     {
-        if (args is ["help"] or ["--help"] or ["-h"])
-        {
-            output.WriteLine(Usage);
-            return 0;
-        }
-
         Request request;
         try
         {
             request = Parse(args, defaultFolder);
+            if (request.WantsHelp)
+            {
+                output.WriteLine(Usage);
+                return Done;
+            }
         }
         catch (ArgumentException wrong)
         {
-            error.WriteLine(wrong.Message);
-            error.WriteLine(Usage);
-            return 2;
+            error.WriteLine($"Nothing was sent: {wrong.Message} See ./run server admin --help.");
+            return NotDone;
         }
 
         string secret = Environment.GetEnvironmentVariable(SecretVariable) is { Length: > 0 } given ? given
             : SecretIn(request.Folder, error);
         if (secret.Length == 0)
         {
-            error.WriteLine($"No operator secret: set {SecretVariable}, or OperatorSecret in " +
+            error.WriteLine($"Nothing was sent: no operator secret. Set {SecretVariable}, or OperatorSecret in " +
                 $"{Path.Combine(request.Folder, Settings.FileName)}.");
-            return 2;
+            return NotDone;
         }
 
         using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(60) };
@@ -75,28 +100,62 @@ public static class OperatorCommandLine
         message.Headers.Authorization = new AuthenticationHeaderValue("Bearer", secret);
         message.Headers.Add(OperatorInterface.OperatorHeader, request.Operator);
 
-        JsonObject answer;
+        string where = request.Server.GetLeftPart(UriPartial.Authority);
+        JsonObject? answer;
+        System.Net.HttpStatusCode status;
         try
         {
             using var response = http.Send(message);
+            status = response.StatusCode;
+            if (!response.Headers.TryGetValues(OperatorInterface.RoleHeader, out var roles) || !roles.Contains(OperatorInterface.Role))
+            {
+                error.WriteLine(response.Headers.Contains(BackendRelay.MessageHeader)
+                    ? $"Nothing was done: {where} is the server's backend, the HTTP port for players (--http-port). The operator " +
+                        $"interface listens on its own port, 127.0.0.1:{DefaultPort} unless --admin-port chose another; the server " +
+                            $"prints it at start (\"Operator interface at ...\")."
+                    : $"Nothing was done: {where} answered HTTP {(int)status}, but it is not a Kivara operator interface. That listens " +
+                        $"on 127.0.0.1:{DefaultPort} unless --admin-port chose another.");
+                return NotDone;
+            }
+
             using var reader = new StreamReader(response.Content.ReadAsStream(), Encoding.UTF8);
-            answer = JsonNode.Parse(reader.ReadToEnd()) as JsonObject ?? [];
+            try
+            {
+                answer = JsonNode.Parse(reader.ReadToEnd()) as JsonObject;
+            }
+            catch (System.Text.Json.JsonException)
+            {
+                answer = null;
+            }
         }
-        catch (Exception failure)
-            when (failure is HttpRequestException or TaskCanceledException or IOException or System.Text.Json.JsonException)
+        catch (HttpRequestException unreachable)
         {
-            error.WriteLine($"The server at {request.Server} did not answer: {failure.Message}");
-            return 2;
+            error.WriteLine($"Nothing was done: nothing answers at {where}, where the operator interface should listen " +
+                $"({unreachable.Message}). Is the server running, and was it given this --admin-port?");
+            return NotDone;
+        }
+        catch (Exception failure) when (failure is TaskCanceledException or IOException)
+        {
+            error.WriteLine($"Nothing was confirmed: the operator interface at {where} did not answer in time ({failure.Message}). See " +
+                $"\"audit\" for whether it was done.");
+            return NotDone;
         }
 
-        if (answer["error"] is { } refused)
+        switch (answer)
         {
-            error.WriteLine($"Refused: {refused.GetValue<string>()}");
-            return 1;
+            case { } done when (int)status is >= 200 and < 300 && done.ContainsKey("result"):
+                Print(done["result"], output);
+                return Done;
+            case { } refused when (int)status is >= 400 and < 500 && refused["error"] is JsonValue reason:
+                error.WriteLine($"Refused by the operator interface at {where}: {reason}");
+                return Refused;
+            case { } failed when failed["error"] is JsonValue reason:
+                error.WriteLine($"Not done: the operator interface at {where} answered {(int)status}: {reason}");
+                return NotDone;
+            default:
+                error.WriteLine($"Nothing was confirmed: the operator interface at {where} answered {(int)status} without a result.");
+                return NotDone;
         }
-
-        Print(answer["result"], output);
-        return 0;
     }
 
     private static void Print(JsonNode? result, TextWriter output)
@@ -152,6 +211,12 @@ public static class OperatorCommandLine
                 case "--as":
                     request.Operator = Value(args, ref i);
                     break;
+                case "--help" or "-h" or "help" when rest.Count == 0:
+                    request.WantsHelp = true;
+                    return request;
+                case ['-', '-', ..] when rest.Count == 0:
+                    throw new ArgumentException($"{args[i]} is not an option of admin; before the action it takes --server URL, --data " +
+                        $"FOLDER, --as NAME.");
                 default:
                     rest.Add(args[i]);
                     break;
@@ -163,6 +228,12 @@ public static class OperatorCommandLine
 
         var options = new Options(rest);
         request.Action = rest[0];
+        if (options.Flag("--help") || options.Flag("-h"))
+        {
+            request.WantsHelp = true;
+            return request;
+        }
+
         var json = request.Arguments;
         switch (request.Action)
         {
@@ -191,6 +262,26 @@ public static class OperatorCommandLine
                 if (options.Optional("--days") is { } lifetime)
                     json["days"] = Whole(lifetime, "--days");
                 break;
+            case "mails" or "notices" or "chat-reports" or "audit":
+                Last(options, json);
+                break;
+            case "recall":
+                json["mail"] = Whole(options.Word(1, "the number of the mail, which mails lists"), "recall");
+                break;
+            case "remove-notice":
+                json["title"] = options.Word(1, "the notice's English title");
+                break;
+            case "coupons" or "blocks":
+                break;
+            case "withdraw-coupon":
+                json["code"] = options.Word(1, "the code");
+                break;
+            case "unblock-device":
+                json["device"] = options.Word(1, "the device");
+                break;
+            case "unblock-account":
+                json["user"] = options.Word(1, "the player");
+                break;
             case "notice":
                 json["title"] = InLanguages(options.Required("--title"), options.ByLanguage("--title-"));
                 json["text"] = InLanguages(options.Required("--text"), options.ByLanguage("--text-"));
@@ -202,6 +293,7 @@ public static class OperatorCommandLine
                 json["items"] = Items(options.All("--item"));
                 if (options.Optional("--expiry") is { } expiry)
                     json["expiry"] = expiry;
+                json["replace"] = options.Flag("--replace");
                 break;
             case "block-device":
                 if (options.Optional("--of") is { } owner)
@@ -230,15 +322,22 @@ public static class OperatorCommandLine
                     json["kind"] = kind;
                 if (options.Optional("--user") is { } author)
                     json["user"] = author;
-                if (options.Optional("--last") is { } last)
-                    json["last"] = Whole(last, "--last");
+                Last(options, json);
                 break;
+            case ['-', '-', ..]:
+                throw new ArgumentException($"{request.Action} is not an option of admin, nor an action.");
             default:
                 throw new ArgumentException($"There is no action {request.Action}.");
         }
 
         options.RequireAllRead();
         return request;
+    }
+
+    private static void Last(Options options, JsonObject json)
+    {
+        if (options.Optional("--last") is { } last)
+            json["last"] = Whole(last, "--last");
     }
 
     /// <summary>The English text alone, or it and the others by language code.</summary>
@@ -260,9 +359,7 @@ public static class OperatorCommandLine
         if (parts.Length != 2)
             throw new ArgumentException($"{item} is no ITEM:COUNT.");
 
-        int id = int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int number) ? number
-            : Enum.TryParse(parts[0], ignoreCase: true, out E_GOODS goods) && !int.TryParse(parts[0], out _) ? (int)goods
-            : throw new ArgumentException($"{parts[0]} is neither an item's number nor a goods name.");
+        int id = OperatorItems.Parse(parts[0]) ?? throw new ArgumentException($"{parts[0]} is neither an item's number nor a goods name.");
         return (JsonNode)new JsonObject { ["id"] = id, ["count"] = Whole(parts[1], "The count of --item") };
     })]);
 
@@ -277,6 +374,8 @@ public static class OperatorCommandLine
         public string Action { get; set; } = "";
 
         public JsonObject Arguments { get; } = [];
+
+        public bool WantsHelp { get; set; }
     }
 
     /// <summary>The words after the action: options with a value, flags and plain words, each to be read once.</summary>
@@ -337,7 +436,9 @@ public static class OperatorCommandLine
         {
             int unread = Array.IndexOf(_read, false);
             if (unread >= 0)
-                throw new ArgumentException($"{words[unread]} is not understood here.");
+                throw new ArgumentException(words[unread].StartsWith("--", StringComparison.Ordinal)
+                    ? $"{words[unread]} is not an option of {words[0]}."
+                    : $"{words[unread]} is not understood here.");
         }
     }
 }

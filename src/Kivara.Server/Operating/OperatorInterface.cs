@@ -3,10 +3,8 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using System.Threading.RateLimiting;
 using KIVARA.Backend;
 using KIVARA.Server.Http;
-using KIVARA.Server.Limits;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
@@ -18,35 +16,44 @@ namespace KIVARA.Server.Operating;
 /// <summary>
 /// The operator's way into a running server, on a port of its own: a POST to "/operator/{action}" with the operator secret as a
 /// bearer credential and the action's arguments as a JSON object. Without a secret in the settings every request is refused.
-/// Every request, done or refused, is written to the <see cref="OperatorAudit"/>, except those of an address that keeps
-/// guessing: after a few wrong secrets it is turned away for a while before the secret is even looked at.
+/// Every request, done or refused, is written to the <see cref="OperatorAudit"/>. After a few wrong secrets from anywhere on the
+/// machine (<see cref="WrongSecretGate"/>) every request is turned away for a while before the secret is even looked at, and
+/// that is audited once a pause. Each answer carries <see cref="RoleHeader"/>, by which the command line knows that it reached
+/// this interface and not another port of the server.
 /// </summary>
 public sealed class OperatorInterface : IDisposable
 {
     public const string PathPrefix = "/operator/";
     public const string Route = PathPrefix + "{action}";
     public const string OperatorHeader = "X-Operator";
+    public const string RoleHeader = "X-Kivara-Role";
+    public const string Role = "operator";
 
     private const int MaxBodyBytes = 256 << 10;
-    private const int WrongSecretsAllowed = 5;
-    private static readonly TimeSpan WrongSecretPause = TimeSpan.FromSeconds(10);
 
     private readonly byte[]? _secretHash;
+    private readonly string _offReason;
     private readonly OperatorActions _actions;
     private readonly OperatorAudit _audit;
     private readonly TimeProvider _time;
     private readonly WebApplication _app;
-    private readonly PartitionedRateLimiter<string> _wrongSecrets;
+    private readonly WrongSecretGate _wrongSecrets;
     private int _disposed;
 
+    /// <param name="maxItemCount">The most of one item that a mail or a coupon may give (OperatorMaxItemCount).</param>
     public OperatorInterface(BackendOperator backend, string secret, OperatorAudit audit, IPAddress address, int port,
-        TimeProvider? time = null)
+        TimeProvider? time = null,
+        long maxItemCount = 100_000_000)
     {
         _time = time ?? TimeProvider.System;
         _secretHash = secret.Length >= Settings.MinOperatorSecretLength ? SHA256.HashData(Encoding.UTF8.GetBytes(secret)) : null;
-        _actions = new OperatorActions(backend, _time);
+        _offReason = secret.Length == 0
+            ? "The operator interface is off: OperatorSecret is not set in the server's settings.json."
+            : $"The operator interface is off: the OperatorSecret in the server's settings.json is set but shorter than " +
+                $"{Settings.MinOperatorSecretLength} characters.";
+        _actions = new OperatorActions(backend, audit, _time, Math.Clamp(maxItemCount, 1, Player.MaxOwned));
         _audit = audit;
-        _wrongSecrets = TokenBucket.Partitioned((string from) => from, new RequestRate(WrongSecretsAllowed, 1, WrongSecretPause), _time);
+        _wrongSecrets = new WrongSecretGate(_time);
 
         var builder = HttpHost.Builder();
         builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
@@ -65,7 +72,7 @@ public sealed class OperatorInterface : IDisposable
         _app.MapPost(Route, Answer);
         _app.Map(Route, Answer).WithOrder(1);
         _app.MapFallback(Answer);
-        HttpHost.Start(_app, _wrongSecrets.Dispose);
+        HttpHost.Start(_app);
         Address = HttpHost.AddressOf(_app, address, "http");
     }
 
@@ -80,7 +87,7 @@ public sealed class OperatorInterface : IDisposable
         if (Interlocked.Exchange(ref _disposed, 1) != 0)
             return;
 
-        HttpHost.Stop(_app, _wrongSecrets.Dispose);
+        HttpHost.Stop(_app);
     }
 
     /// <summary>Whether the credential is the secret, in a time that tells nothing of either.</summary>
@@ -99,6 +106,9 @@ public sealed class OperatorInterface : IDisposable
         var (status, body) = await Serve(context).ConfigureAwait(false);
         var response = context.Response;
         response.StatusCode = (int)status;
+        response.Headers[RoleHeader] = Role;
+        if (body["wait"] is { } wait)
+            response.Headers.RetryAfter = wait.ToJsonString();
         response.ContentType = "application/json; charset=utf-8";
         byte[] bytes = Encoding.UTF8.GetBytes(body.ToJsonString());
         response.ContentLength = bytes.Length;
@@ -119,19 +129,25 @@ public sealed class OperatorInterface : IDisposable
             action = action[..64];
         string who = NameOf(request.Headers[OperatorHeader].ToString());
         string from = context.Connection.RemoteIpAddress?.ToString() ?? "";
-        if (_wrongSecrets.GetStatistics(from)?.CurrentAvailablePermits == 0)
-            return Refuse(HttpStatusCode.TooManyRequests, "Too many wrong secrets from this address; wait and try again.");
-
+        // Nothing can be done, so nothing is written: a caller cannot fill the disk with refusals.
         if (_secretHash is null)
-            return Audited(HttpStatusCode.Forbidden, null,
-                "The operator interface is off: set OperatorSecret in the server's settings.json.");
+            return Refuse(HttpStatusCode.Forbidden, _offReason);
 
-        if (!Matches(_secretHash, BearerToken.Of(request)))
+        if (!_wrongSecrets.TryEnter(out var wait, out bool isFirstRefusal))
         {
-            using var lease = _wrongSecrets.AttemptAcquire(from);
-            return Audited(HttpStatusCode.Unauthorized, null, "The operator secret is wrong.");
+            int seconds = (int)Math.Ceiling(wait.TotalSeconds);
+            string message = $"Too many wrong operator secrets were sent from this machine: wait {seconds} s and try again.";
+            if (isFirstRefusal)
+                Audit(null, $"refused: {message} Further requests are refused unaudited for {(int)_wrongSecrets.Pause.TotalSeconds} s.");
+            var (status, body) = Refuse(HttpStatusCode.TooManyRequests, message);
+            body["wait"] = seconds;
+            return (status, body);
         }
 
+        if (!Matches(_secretHash, BearerToken.Of(request)))
+            return Audited(HttpStatusCode.Unauthorized, null, "The operator secret is wrong.");
+
+        _wrongSecrets.Release();
         if (!HttpMethods.IsPost(request.Method) || !OperatorActions.Names.Contains(action))
             return Audited(HttpStatusCode.NotFound, null, "There is no such action.");
 
@@ -160,6 +176,15 @@ public sealed class OperatorInterface : IDisposable
         catch (OperatorRefusal refusal)
         {
             return Audited(refusal.Status, args, refusal.Message);
+        }
+        catch (Exception failure) when (failure is not OutOfMemoryException)
+        {
+            // The database down, most likely: the attempt is audited (in the file, when the database keeps the trail) and the
+            // operator is told that nothing was confirmed.
+            string message = $"The server could not do it: {failure.GetType().Name}: {failure.Message}";
+            Console.Error.WriteLine($"Operator action {action} of {who} failed: {failure.GetType().Name}: {failure.Message}");
+            Audit(args, "failed: " + message);
+            return Refuse(HttpStatusCode.ServiceUnavailable, message);
         }
 
         (HttpStatusCode, JsonObject) Audited(HttpStatusCode status, JsonObject? arguments, string message)

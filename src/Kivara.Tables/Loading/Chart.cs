@@ -33,7 +33,25 @@ public abstract class Chart
 
     public ChartColumn? FindColumn(string key) => Columns.FirstOrDefault(column => column.Key == key);
 
+    /// <summary>
+    /// Takes what a chart of the same kind holds, as its last load left it, in place of its own: a chart loaded elsewhere, as on
+    /// the thread pool, becomes this one's content while whoever holds this chart keeps it.
+    /// </summary>
+    /// <exception cref="ArgumentException">The chart is of another kind.</exception>
+    public void TakeContentOf(Chart loaded)
+    {
+        if (loaded.GetType() != GetType())
+            throw new ArgumentException($"A chart {loaded.Name} cannot give its rows to {Name}.", nameof(loaded));
+
+        _problems.Clear();
+        _problems.AddRange(loaded._problems);
+        TakeRowsOf(loaded);
+    }
+
     private protected abstract void LoadRows(JsonArray rows);
+
+    /// <summary>Replaces the content with that of a chart of the same kind.</summary>
+    private protected abstract void TakeRowsOf(Chart loaded);
 
     private protected void Report(int row, string column, string reason)
     {

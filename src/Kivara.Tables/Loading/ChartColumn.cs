@@ -36,6 +36,13 @@ public sealed class ChartColumn
     internal static Func<TRecord, int> KeyReader<TRecord>(string propertyName) =>
         typeof(TRecord).GetProperty(propertyName)!.GetMethod!.CreateDelegate<Func<TRecord, int>>();
 
+    /// <summary>Gives a setting of one settings chart the value that it has in another.</summary>
+    internal void Copy(object from, object to)
+    {
+        if (_property.GetValue(from) is { } value)
+            _set.Value(to, value);
+    }
+
     /// <exception cref="ChartCellException">The text does not fit the type of the column.</exception>
     internal void Set(object target, string text)
     {

@@ -53,6 +53,13 @@ public abstract class DictionaryChart<TRecord>(string keyColumn = "Idx") : Recor
 
     private protected override void Clear() => _rows.Clear();
 
+    private protected override void TakeRowsOf(Chart loaded)
+    {
+        _rows.Clear();
+        foreach (var (key, row) in ((DictionaryChart<TRecord>)loaded)._rows)
+            _rows.Add(key, row);
+    }
+
     private protected override void Add(TRecord record)
     {
         if (!_rows.TryAdd(_keyOf(record), record))
@@ -77,6 +84,13 @@ public abstract class GroupedChart<TRecord>(string groupColumn) : RecordChart<TR
 
     private protected override void Clear() => _groups.Clear();
 
+    private protected override void TakeRowsOf(Chart loaded)
+    {
+        _groups.Clear();
+        foreach (var (group, rows) in ((GroupedChart<TRecord>)loaded)._groups)
+            _groups.Add(group, [.. rows]);
+    }
+
     private protected override void Add(TRecord record)
     {
         int group = _groupOf(record);
@@ -95,6 +109,13 @@ public abstract class ListChart<TRecord> : RecordChart<TRecord>
     public List<TRecord> arrayTable { get; } = [];
 
     private protected override void Clear() => arrayTable.Clear();
+
+    // The rows as they were loaded, not added again: a chart that adds more for a row (the seasons of an event) has added them.
+    private protected override void TakeRowsOf(Chart loaded)
+    {
+        arrayTable.Clear();
+        arrayTable.AddRange(((ListChart<TRecord>)loaded).arrayTable);
+    }
 
     private protected override void Add(TRecord record) => arrayTable.Add(record);
 }

@@ -30,6 +30,12 @@ public abstract class SettingsChart : Chart
         return null;
     }
 
+    private protected override void TakeRowsOf(Chart loaded)
+    {
+        foreach (var column in Columns)
+            column.Copy(loaded, this);
+    }
+
     private protected override void LoadRows(JsonArray rows)
     {
         var settings = new Dictionary<string, (int Row, string Text)>();

@@ -37,4 +37,33 @@ public sealed class TutorialFieldTests : IDisposable
         Assert.Equal(field.BattleBottomUI.PlayButton.WorldPosition, field.FingerPosition);
         game.SaveScreenshot("battle_tutorial");
     }
+
+    /// <summary>
+    /// The third lesson's finger leads to the discard while the hand has no pair, and then to the pair that the discard draws: so
+    /// its banner asks for just that, where it asked for a flush that the finger led away from.
+    /// </summary>
+    [Fact]
+    public void TheThirdLessonsDealLetsTheFingerLeadThroughTheDiscardToThePairItsBannerAsksFor()
+    {
+        var round = ChartFiles.Shipped.LoadTable().in_game_tutorial.GetData(13)!;
+        var table = ChartFiles.Shipped.LoadTable();
+        List<PlayingCard> deck = [.. round.Deck_Setting.Select(idx => new PlayingCard { CardData = table.playing_card.GetData(idx) })];
+        var hand = deck.Take(8).ToList();
+
+        Assert.False(UITutorialBattleField.TryGetSameNumberCards(hand, 2, out _), "The first hand has no pair, so the finger points at the discard.");
+        for (int selected = 0; selected < 2; selected++)
+        {
+            Assert.False(UITutorialBattleField.IsThrowReady(hand, 2, out var pointedAt));
+            pointedAt!.isSelect = true;
+        }
+
+        Assert.True(UITutorialBattleField.IsThrowReady(hand, 2, out _));
+        hand.RemoveAll(card => card.isSelect);
+        hand.AddRange(deck.Skip(8).Take(2));
+        Assert.True(UITutorialBattleField.TryGetSameNumberCards(hand, 2, out var pair), "The cards drawn make a pair for the attack.");
+        Assert.Equal(pair[0].GetNumber(), pair[1].GetNumber());
+
+        var texts = new[] { round.In_Game_Tip_Key, round.Tutorial_Mission_Key }.Select(key => Managers.UI.GetText(key));
+        Assert.DoesNotContain(texts, text => text.Contains("flush", StringComparison.OrdinalIgnoreCase));
+    }
 }

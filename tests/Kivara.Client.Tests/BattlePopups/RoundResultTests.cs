@@ -41,6 +41,13 @@ public sealed class RoundResultTests : IDisposable
         Assert.Contains("Attacks left: 2 (10 coins each)", texts);
         Assert.Contains("95", texts);
 
+        // A mission completed by the last hand is told by its banner at the top, clear of the chest.
+        Managers.UI.ShowToastMission("25 Coins");
+        _game.Step();
+        var chest = _game.WaitForScreen("ui_round_clear_popup").FindAll<Image>().First(image => image.Sprite?.Name == "icon_chest_open");
+        var banner = _game.WaitForScreen("ui_toast_mission").FindAll<Box>()[0];
+        Assert.False(banner.WorldRect.Overlaps(chest.WorldRect), $"The banner at {banner.WorldRect} covers the chest at {chest.WorldRect}.");
+
         _game.Tap("OnClickConfirm");
         _game.WaitUntilClosed("ui_round_clear_popup");
         Assert.Equal(1, shops);

@@ -36,9 +36,60 @@ public sealed class ShopTests : IDisposable
         Assert.Equal([bought.index], Battle.UICardField_Shop!.UIJokerHand.GetJokers().Select(joker => joker.index));
         Assert.Equal(coin - price, Battle.Coin);
         Assert.Equal(Engine.Coin, Battle.Coin);
-        var shown = shop.FindAll<UIIngameShopItem>().Where(item => item.Active && item.Name.StartsWith("joker_", StringComparison.Ordinal));
+        var shown = shop.FindAll<UIIngameShopItem>().Where(item => item.IsOffered && item.Name.StartsWith("joker_", StringComparison.Ordinal));
         Assert.Equal(JokerOffer.Count, shown.Count());
         Assert.DoesNotContain(shown, item => item.Joker?.index == bought.index);
+    }
+
+    [Fact]
+    public void ABoughtProductLeavesItsPlaceEmptySoThatASecondTapThereBuysNothing()
+    {
+        _game.StartStage();
+        _game.GiveCoins(900);
+        var shop = _game.OpenShop();
+        UIIngameShopItem Cell(string name) => shop.FindAll<UIIngameShopItem>().First(item => item.Name == name);
+        var (first, second) = (Cell("joker_0"), Cell("joker_1"));
+        Assert.True(first.IsOffered && second.IsOffered);
+        _game.Play(4);
+        _game.SaveScreenshot("shop_level_strip");
+        var (place, secondOffer, secondPlace) = (first.WorldRect.Center, second.Product.product!.index, second.WorldRect);
+
+        _game.Tap("joker_0");
+        _game.WaitForScreen("ui_info_popup");
+        _game.Tap("OnClickDeal");
+        _game.WaitUntilClosed("ui_info_popup");
+        _game.WaitUntil(() => !Battle.IsBusy, "the purchase");
+        _game.Play(0.3f);
+        _game.SaveScreenshot("shop_after_purchase");
+
+        // The offer beside it stands where it stood, and the emptied place answers no tap.
+        Assert.True(first.Active && first.IsVacant && !first.IsOffered);
+        Assert.Equal(secondOffer, second.Product.product!.index);
+        Assert.Equal(secondPlace, second.WorldRect);
+        var coin = Battle.Coin;
+        _game.TapAt(place);
+        _game.Play(0.3f);
+        Assert.False(_game.IsOpen("ui_info_popup"));
+        Assert.Equal(coin, Battle.Coin);
+        Assert.Contains(Engine.ShopProducts[ETB_CARD_TYPE.JOKER], offer => offer.product?.index == secondOffer);
+    }
+
+    [Fact]
+    public void AnEmptiedPlaceIsFilledAgainByAReroll()
+    {
+        _game.StartStage();
+        _game.GiveCoins(900);
+        var shop = _game.OpenShop();
+        _game.Tap("joker_0");
+        _game.WaitForScreen("ui_info_popup");
+        _game.Tap("OnClickDeal");
+        _game.WaitUntil(() => !Battle.IsBusy && Engine.PlayingJokers.Count == 1, "the purchase");
+
+        _game.Tap("OnClickReroll");
+        _game.WaitUntil(() => !Battle.IsBusy && !JokerOffer.SequenceEqual([]) && shop.FindAll<UIIngameShopItem>().First(item => item.Name == "joker_0").IsOffered, "the reroll");
+
+        var shown = shop.FindAll<UIIngameShopItem>().Where(item => item.IsOffered && item.Name.StartsWith("joker_", StringComparison.Ordinal));
+        Assert.Equal(JokerOffer, shown.Select(item => item.Product.itemIndex));
     }
 
     [Fact]
@@ -211,7 +262,7 @@ public sealed class TutorialShopFunnelTests
         Managers.Battle.BattleCore.GameInfo.currentRound = Managers.Battle.GameInfo.currentRound = nextRound;
         game.OpenShop();
         foreach (var cell in game.All<UIIngameShopItem>())
-            cell.Active = false;
+            cell.RerollItem(default);
         analytics.Names.Clear();
 
         game.Tap("OnClickNextRound");

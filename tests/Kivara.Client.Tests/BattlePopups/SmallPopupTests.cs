@@ -79,6 +79,37 @@ public sealed class SmallPopupTests : IDisposable
         Assert.Equal(1, rounds);
     }
 
+    [Theory]
+    [InlineData("ui_info_popup")]
+    [InlineData("ui_info_box")]
+    public void AJokerOpenedAgainExplainsEachOfItsKeywordsOnce(string screen)
+    {
+        const int StoriedSword = 1125;
+        _game.StartStage();
+        Preferences.Current.SetInt(ItemDescription.ToolTipKey, 1);
+        var joker = Managers.Battle.GetJokerOrigin(StoriedSword, isDividedMode: true);
+        Assert.Equal(["MASTERY"], joker!.JokerData.Tool_Tip_Types);
+        OpenParams Params() => new()
+        {
+            ["joker"] = joker,
+            ["cardType"] = ETB_CARD_TYPE.JOKER,
+            ["type"] = screen == "ui_info_box" ? ETB_CARD_TYPE.JOKER : EUI_INFO_POPUP_TYPE.SELL,
+        };
+
+        for (int opening = 0; opening < 2; opening++)
+        {
+            var popup = _game.Open(screen, EUI_LoadType.BATTLE_POPUP, Params(), EUI_AreaType.POPUP_OVERAY);
+            popup.OnRefresh();
+            _game.Step();
+            Assert.Equal(["MASTERY"], popup.FindAll<UIToolTipBoard>().Single().Keywords);
+            Assert.Single(popup.FindAll<UIToolTip>(), tip => tip.ActiveInHierarchy);
+            if (opening == 1)
+                _game.SaveScreenshot($"info_keywords_{screen}");
+            popup.Close();
+            _game.Step();
+        }
+    }
+
     [Fact]
     public void TheInfoBoxDescribesAJokerWithoutTakingThePointer()
     {

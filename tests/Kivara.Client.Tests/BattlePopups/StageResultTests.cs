@@ -69,6 +69,34 @@ public sealed class StageResultTests : IDisposable
         _game.WaitUntilClosed("ui_rank_result_popup");
     }
 
+    [Theory]
+    [InlineData(4, 1)]
+    [InlineData(5, 2)]
+    [InlineData(6, 3)]
+    public void TheOfferToPlayOnShowsTheStarsThatFinishingNowGives(int roundsWon, int stars)
+    {
+        // Stars at rounds 3, 5 and 6: after round 5 of 6, finishing gives two, and so the offer shows two.
+        Managers.Battle.Stage = new UTBIn_Game_Stage_Record
+        {
+            Idx = 101,
+            Chapter = 1,
+            Star_Clear_1 = """{"c_round": 3}""",
+            Star_Clear_2 = """{"c_round": 5}""",
+            Star_Clear_3 = """{"c_round": 6}""",
+        };
+        Managers.Battle.GameInfo.currentRound = roundsWon;
+
+        var offer = (UIStageChallengePopup)_game.Open("ui_stage_challenge_popup", EUI_LoadType.BATTLE_POPUP, new()
+        {
+            ["onChallenge"] = (Action)(() => { }),
+            ["onExit"] = (Action)(() => { }),
+        });
+
+        Assert.Equal(stars, offer.StarsShown);
+        if (roundsWon == 5)
+            _game.SaveScreenshot("stage_challenge_two_stars");
+    }
+
     [Fact]
     public void PlayingOnOrFinishingCallsItsOwnCallbackOnce()
     {

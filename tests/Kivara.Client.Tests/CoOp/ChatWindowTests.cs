@@ -117,9 +117,9 @@ public sealed class ChatWindowTests : IDisposable
         Assert.False(_game.CanTap("OnClickGlobalChannel") || _game.CanTap("OnClickLocalChannel"));
         Assert.Equal((window.GlobalView, "전체 채널"), (window.CurrentView, window.GlobalView.RoomInfo));
         window.ChangeTextSize(100);
-        Assert.Equal((130, 974), (window.InputBar.Height, window.MessageArea.Height));
+        Assert.Equal((130, 974, 100), (window.InputBar.Height, window.MessageArea.Height, window.InputField.Height));
         window.ChangeTextSize(64);
-        Assert.Equal((64, 1040), (window.InputBar.Height, window.MessageArea.Height));
+        Assert.Equal((64, 1040, 34), (window.InputBar.Height, window.MessageArea.Height, window.InputField.Height));
 
         _game.Play(ManagerBackEndChatInterval);
         _game.Tap(FindInput(window));

@@ -15,16 +15,43 @@ public sealed class WidgetTests : IDisposable
     {
         var list = Canvas.Add(new UIDynamicScrollView<UIText>(() => Kit.Text(TextStyles.Body).Sized(100, 90), columns: 3).Sized(400, 500));
         list.Make(10_000, (i, cell) => cell.Text = $"{i}");
+        _game.Step();
+
+        // The cells are as wide as their prototype: three columns of 100 stand at -100, 0 and 100 about the list's middle.
+        Assert.Equal([-100f, 0f, 100f], Enumerable.Range(0, 3).Select(i => list.GetItemObject(i)!.WorldRect.Center.X - list.WorldRect.Center.X));
         _game.TurnWheel(list, -20);
         Assert.Equal((5 + 3) * 3, list.Content.Children.Count);
-        Assert.Equal(new Vector2(-110, 205), list.GetItemObject(26 * 3)?.WorldRect.Center);
-        Assert.Equal("78", list.GetItemObject(78)?.Text);
+        int row = (int)(list.Offset / 90) + 1;
+        Assert.Equal(-100f, list.GetItemObject(row * 3)!.WorldRect.Center.X - list.WorldRect.Center.X);
+        Assert.Equal($"{row * 3}", list.GetItemObject(row * 3)?.Text);
 
         list.MoveToLastPos();
         Assert.Equal(9999, _game.Texts(list).Max(int.Parse));
 
         list.Make(2, (i, cell) => cell.Text = $"new {i}");
         Assert.Equal(["new 0", "new 1"], _game.Texts(list));
+    }
+
+    [Fact]
+    public void ARewardRowThatScrollsShowsWholeCellsAndAnArrowWhereMoreLie()
+    {
+        var board = Canvas.Add(new UIRewardBoard(72).Sized(250, 80));
+        board.Set([.. Enumerable.Range(0, 6).Select(_ => new Data_Item((int)E_GOODS.GOLD, 100))]);
+        _game.Step();
+
+        // Cells of 72 with gaps of 12, beside an arrow of 26 on each side: two whole cells, none cut.
+        Assert.Equal(2 * 84 - 12, board.ViewWidth);
+        Assert.Equal((false, true), board.MoreShown);
+        _game.SaveScreenshot("reward_row_scrolls");
+
+        var list = board.FindAll<UIDynamicScrollView<UIRewardSubItem>>().Single();
+        list.Offset = list.MaxOffset;
+        _game.Step();
+        Assert.Equal((true, false), board.MoreShown);
+
+        board.Set([new Data_Item((int)E_GOODS.GOLD, 100)]);
+        _game.Step();
+        Assert.Equal((72f, (false, false)), (board.ViewWidth, board.MoreShown));
     }
 
     [Fact]

@@ -32,6 +32,26 @@ public sealed class LobbyTests
     }
 
     [Fact]
+    public void The_road_dungeons_entry_shows_its_lock_and_names_the_stage_whose_clear_opens_it()
+    {
+        using (var locked = GameDriver.SignedIn())
+        {
+            var page = locked.WaitForScreen<UILobbyMainBase>();
+            locked.Play(0.5f);
+            Assert.True(page.GetComponentByName<Node>("road_lock")!.ActiveInHierarchy);
+            locked.SaveScreenshot("lobby_road_locked");
+
+            locked.Tap("OnClickEventRoadDungeon");
+            string toast = Managers.UI.Format(60035, "1-5");
+            Assert.Contains("1-5", toast);
+            Assert.Contains(toast, locked.Texts(locked.WaitForScreen("ui_toast")));
+        }
+
+        using var open = GameDriver.SignedIn(player => player.Stage(1, 105).IsCleared = true);
+        Assert.False(open.WaitForScreen<UILobbyMainBase>().GetComponentByName<Node>("road_lock")!.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void The_main_page_keeps_one_timer_however_often_its_tab_is_chosen()
     {
         using var game = SignedInPastChapterOne();

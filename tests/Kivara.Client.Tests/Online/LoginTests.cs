@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using KIVARA.Services;
 
 namespace KIVARA.Client.Tests;
@@ -44,10 +45,14 @@ public sealed class LoginTests
         Managers.UserData.Record.dataPlayerClientInfo.BreakThroughCount = 7;
         _wire.Reset();
         using var second = first.Relaunch();
+        var table = Managers.Table;
         var ahead = Managers.Backend.LoadTableAhead();
         Assert.True(SpinWait.SpinUntil(() => ahead.IsCompleted, TimeSpan.FromMinutes(1)));
         second.WaitForMainScene();
 
+        // The charts loaded ahead are taken into the process's one table, which is not replaced.
+        Assert.Same(table, Managers.Table);
+        Assert.NotEmpty(Managers.Table.joker.arrayTable);
         Assert.Equal((id, nickname), (Managers.UserData.Account.UserUUID, Managers.UserData.Account.UserNickName));
         Assert.Equal(gold, Managers.UserData.Goods.GetItemCount((int)E_GOODS.GOLD));
         Assert.Equal(7, Managers.UserData.Record.dataPlayerClientInfo.BreakThroughCount);
@@ -127,6 +132,32 @@ public sealed class LoginTests
         game.Tap("OnClick_Yes");
         game.WaitForMainScene();
         Assert.True(Managers.Account.IsGuest());
+    }
+
+    [Theory]
+    [InlineData("[]", E_RESULT.SUCCESS, 0, 0)]
+    [InlineData("""[{"Idx": "one"}, {"Idx": 1001, "Tier": "JOKER_TIER_1"}]""", E_RESULT.FAILED, 1, 2)]
+    [InlineData("{}", E_RESULT.TABLE_ERROR, 2, 2)]
+    public void The_charts_are_taken_in_name_order_up_to_the_first_that_fails(string joker, E_RESULT expected, int jokersLeft, int cardsLeft)
+    {
+        var table = new TABLE();
+        ChartFiles.Load(table, "joker", """[{"Idx": 1001, "Tier": "JOKER_TIER_1"}, {"Idx": 1002, "Tier": "JOKER_TIER_1"}]""");
+        ChartFiles.Load(table, "playing_card", """[{"Idx": 1001}, {"Idx": 1002}]""");
+        (string, JsonNode?)[] charts =
+        [
+            ("in_game_monster", JsonNode.Parse("""[{"Idx": 7, "Monster_Type": "BOSS"}]""")),
+            ("joker", JsonNode.Parse(joker)),
+            ("playing_card", JsonNode.Parse("[]")),
+        ];
+        var loaded = new TABLE();
+        var results = charts.Select(chart => chart.Item2 is JsonArray rows ? loaded.Load(chart.Item1, rows) ? E_RESULT.SUCCESS : E_RESULT.FAILED : E_RESULT.TABLE_ERROR).ToArray();
+
+        Assert.Equal(expected, ManagerBackEnd.TakeCharts(table, loaded, charts, results));
+
+        // The chart before the failure is taken; a chart with a bad row is taken with the rows that loaded; none after it is.
+        Assert.Equal([7], table.in_game_monster.arrayTable.Select(monster => monster.Idx));
+        Assert.Equal(jokersLeft, table.joker.arrayTable.Count);
+        Assert.Equal(cardsLeft, table.playing_card.arrayTable.Count);
     }
 
     [Theory]

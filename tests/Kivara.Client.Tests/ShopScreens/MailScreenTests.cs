@@ -55,4 +55,46 @@ public sealed class MailScreenTests : IDisposable
         _game.Play(0.5f);
         Assert.True(Managers.Time.GetServerRefreshLockTime(UIMailPopup.RefreshLock) > 0);
     }
+
+    [Fact]
+    public void A_mail_announced_while_the_mailbox_was_closed_is_listed_when_it_opens()
+    {
+        Assert.True(((UIMailPopup)_game.Open("ui_mail_popup")).ShowsEmpty);
+        _game.WaitForScreen<UIMailPopup>().Close();
+        Send(new Post(PostType.Admin, "New arrival", "", [new((int)E_GOODS.GOLD, 500)]));
+        _game.WaitUntil(() => Managers.Social.IsPostNotification, "the backend's notice of the new mail");
+
+        var mailbox = (UIMailPopup)_game.Open("ui_mail_popup");
+        _game.WaitUntil(() => mailbox.Posts.Count == 1, "the mailbox read again");
+
+        Assert.False(mailbox.ShowsEmpty);
+        Assert.True(mailbox.CanReceiveAll);
+        Assert.False(Managers.Social.IsPostNotification);
+        Shot("mail_after_notice");
+    }
+
+    [Fact]
+    public void A_cell_taken_for_another_mail_shows_nothing_of_the_last_ones_item()
+    {
+        Send(new Post(PostType.Admin, "Gold", "", [new((int)E_GOODS.GOLD, 500)]));
+        _game.Await(Managers.Social.PostLoad());
+        _game.Open("ui_mail_popup");
+        var gold = _game.All<UIMailSubItem>().Single(cell => cell.Post?.title == "Gold");
+        Assert.NotEqual("", gold.ItemSprite);
+
+        // The backend no longer sends an item that its charts lack, but a mail sent before it checked may hold one.
+        var shown = gold.Post!;
+        var unlisted = new Data_Post(PostType.Admin)
+        {
+            title = "Something unlisted",
+            inDate = shown.inDate + "-unlisted",
+            reservationDate = shown.reservationDate,
+            expirationDate = shown.expirationDate,
+            listItem = [new(987_654, 2, false)],
+        };
+        gold.Set(0, unlisted, () => { });
+
+        Assert.True(gold.ShowsItem);
+        Assert.Equal("", gold.ItemSprite);
+    }
 }

@@ -31,6 +31,20 @@ public sealed class ShopWindowTests : IDisposable
     }
 
     [Fact]
+    public void Only_a_package_with_a_limit_counts_the_purchases_left()
+    {
+        var shop = (UIShopPopup)_game.Open("ui_lobby_shop_popup", EUI_LoadType.SHOP);
+        var cells = shop.Page<UIShopTypePackage>().Cells;
+        var unlimited = cells.Where(cell => Managers.Table.out_game_cash_shop.GetData(cell.Idx)!.Sale_Limit_Count == 0).ToList();
+        var limited = cells.Except(unlimited).ToList();
+        Assert.NotEmpty(unlimited);
+        Assert.NotEmpty(limited);
+
+        Assert.All(unlimited, cell => Assert.Equal(("", true), (cell.BuyCountText, cell.CanBuy)));
+        Assert.All(limited, cell => Assert.Equal(Managers.UI.Format(33044, Managers.Table.out_game_cash_shop.GetData(cell.Idx)!.Sale_Limit_Count), cell.BuyCountText));
+    }
+
+    [Fact]
     public void A_player_short_of_diamonds_is_taken_to_the_diamond_page()
     {
         Managers.UI.ShowGoodsEnoughPopup(E_GOODS.DIAMOND);

@@ -56,6 +56,27 @@ public sealed class SummonScreenTests : IDisposable
     }
 
     [Fact]
+    public void Mission_toasts_wait_until_the_summons_cutscene_is_over_and_leave_its_skip_in_sight()
+    {
+        OpenSummon();
+        Managers.UI.ShowToastMission("Achievement complete: Summon once");
+        _game.Step();
+        _game.Tap("OnClickSummonTicket10");
+        var popup = _game.WaitForScreen<UISummonRewardCutscenePopup>();
+        Managers.UI.MissionSendQueue.Enqueue("Daily quest complete: Summon ten");
+        _game.Play(1.5f);
+
+        Assert.True(popup.IsSkipShown);
+        Assert.DoesNotContain(_game.All<UIToastMission>(), toast => toast.ActiveInHierarchy);
+        _game.SaveScreenshot("summon_intro_without_toast");
+
+        popup.Close();
+        _game.WaitUntil(() => _game.All<UIToastMission>().Exists(toast => toast.ActiveInHierarchy), "the held mission toasts");
+        _game.Play(6);
+        Assert.Empty(Managers.UI.MissionSendQueue);
+    }
+
+    [Fact]
     public void The_pick_up_banner_tells_its_odds_and_sells_tickets_that_are_short()
     {
         var summon = OpenSummon();

@@ -60,6 +60,23 @@ public sealed class RealWindowTests : IDisposable
         Assert.DoesNotContain('\n', message);
     }
 
+    [Fact]
+    public void ASecondGameOnOneHomeIsRefusedNamingTheFolderAndTheProcessThatHoldsIt()
+    {
+        using var display = new VirtualDisplay(1280, 1000);
+        var first = Start(display.Name, _home.Path);
+        string held = Path.Combine(_home.Path, "lock");
+        bool IsHeld() => File.Exists(held) && File.ReadAllText(held).Trim() == $"{first.Id}";
+        Assert.True(SpinWait.SpinUntil(() => first.HasExited || IsHeld(), Patience));
+
+        var second = Start(display.Name, _home.Path);
+        string message = second.StandardError.ReadToEnd().Trim();
+        second.WaitForExit();
+        Assert.Equal(2, second.ExitCode);
+        Assert.Contains($"its files in {_home.Path} are in use by another Kivara (process {first.Id})", message);
+        Assert.False(first.HasExited);
+    }
+
     /// <summary>
     /// The software rasteriser of a machine without a graphics card draws the game with a few threads rather than one for each core;
     /// a number that the player set is kept.

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json.Nodes;
 using KIVARA.Backend;
 using KIVARA.Services;
@@ -105,9 +106,15 @@ public sealed class SaveAuthorityTests
 
     private static readonly Action<HostileClient> Nothing = _ => { };
 
-    /// <summary>What the client owns wholly: its save is kept, and the twin compares everything but that column.</summary>
+    /// <summary>
+    /// What the client owns, wholly or but for <see cref="BackendsFields"/>: its save is kept, which the case checks, and the twin
+    /// compares everything else.
+    /// </summary>
     private static readonly HashSet<string> ClientsOwn =
         ["player_client_info", "player_career_info_v2", "best_rank", "best_score", "user_profile_picture", "user_grade_type"];
+
+    /// <summary>The fields of a column in <see cref="ClientsOwn"/> that the backend keeps: a save of them changes nothing.</summary>
+    private static readonly HashSet<string> BackendsFields = ["lab_exp"];
 
     public static TheoryData<string> Columns => [.. Cases.Keys];
 
@@ -208,7 +215,19 @@ public sealed class SaveAuthorityTests
         after(hostile);
         after(twin);
 
-        Assert.Equal(Comparable(twin.Rows(), column), Comparable(hostile.Rows(), column));
+        var (honestRows, hostileRows) = (twin.Rows(), hostile.Rows());
+        if (ClientsOwn.Contains(column))
+        {
+            var (honest, stored) = (ColumnOf(honestRows, column), ColumnOf(hostileRows, column));
+            foreach (string field in BackendsFields)
+                Assert.Equal(Number((honest as JsonObject)?[field]), Number((stored as JsonObject)?[field]));
+
+            var kept = Kept(honest, Json.Parse(save)!);
+            stored = stored is JsonObject ? Kept(stored, new JsonObject()) : stored;
+            Assert.True(JsonNode.DeepEquals(kept, stored), $"The save of {column} should have kept {kept.ToJson()}, not {stored.ToJson()}");
+        }
+
+        Assert.Equal(Comparable(honestRows, column), Comparable(hostileRows, column));
         Assert.Equal(others, bystander.Rows().ToJson());
     }
 
@@ -277,6 +296,30 @@ public sealed class SaveAuthorityTests
     }
 
     private static JsonObject Args(object parameters) => Json.From(parameters)!.AsObject();
+
+    /// <summary>
+    /// What a save of a column of the client's leaves of the client's fields: the saved ones, the others as they were. The backend's
+    /// fields are left out, and compared by <see cref="Number"/>.
+    /// </summary>
+    private static JsonNode? Kept(JsonNode? before, JsonNode saved)
+    {
+        if (saved is not JsonObject fields)
+            return saved;
+
+        var kept = before?.DeepClone() as JsonObject ?? [];
+        foreach (var (field, value) in fields)
+            kept[field] = value?.DeepClone();
+        foreach (string field in BackendsFields)
+            kept.Remove(field);
+
+        return kept;
+    }
+
+    /// <summary>A number that may be kept as text; none is 0.</summary>
+    private static long Number(JsonNode? value) => value is null ? 0 : long.Parse(value.ToString(), CultureInfo.InvariantCulture);
+
+    private static JsonNode? ColumnOf(JsonObject rows, string column) =>
+        rows.Select(table => table.Value as JsonObject).FirstOrDefault(row => row?.ContainsKey(column) == true)?[column];
 
     /// <summary>The rows without what differs between two players by right: their ids, and a column that the client owns wholly.</summary>
     private static string Comparable(JsonObject rows, string column)

@@ -21,7 +21,7 @@ internal sealed class OperatedServer : IDisposable
     private readonly IDisposable? _backendToDispose;
 
     /// <param name="backend">A test's own backend, or a server's backend in the data folder when none is given.</param>
-    public OperatedServer(string secret = Secret, TestBackend? backend = null, bool servesPlayers = false)
+    public OperatedServer(string secret = Secret, TestBackend? backend = null, bool servesPlayers = false, long maxItemCount = 100_000_000)
     {
         File.WriteAllText(Path.Combine(_data.Path, Settings.FileName), new JsonObject { ["OperatorSecret"] = secret }.ToJsonString());
         if (backend is null)
@@ -35,7 +35,7 @@ internal sealed class OperatedServer : IDisposable
         }
 
         Audit = new OperatorAudit(_data.Path);
-        Interface = new OperatorInterface(Backend, secret, Audit, IPAddress.Loopback, 0, backend?.Time);
+        Interface = new OperatorInterface(Backend, secret, Audit, IPAddress.Loopback, 0, backend?.Time, maxItemCount);
         if (servesPlayers)
             Relay = new BackendRelay(Transport, IPAddress.Loopback, 0);
     }

@@ -1,5 +1,6 @@
 using System.Net;
 using System.Text.Json.Nodes;
+using KIVARA.Server.Operating;
 using KIVARA.Services;
 using KIVARA.Testing;
 
@@ -69,16 +70,101 @@ public sealed class OperatorInterfaceTests : IDisposable
     }
 
     [Fact]
-    public void AnAddressThatKeepsGuessingIsTurnedAwayBeforeItsSecretIsLookedAt()
+    public void AMachineThatKeepsGuessingIsTurnedAwayBeforeItsSecretIsLookedAtAndToldHowLongToWait()
     {
         for (int guess = 0; guess < 5; guess++)
             Assert.Equal(HttpStatusCode.Unauthorized, _server.Post("status", $"Bearer guess-number-{guess}-of-many").Status);
 
-        Assert.Equal(HttpStatusCode.TooManyRequests, _server.Post("status", "Bearer one-guess-too-many-here").Status);
+        var (status, answer) = _server.Post("status", "Bearer one-guess-too-many-here");
+        Assert.Equal(HttpStatusCode.TooManyRequests, status);
+        Assert.Equal("Too many wrong operator secrets were sent from this machine: wait 10 s and try again.",
+            answer["error"]!.GetValue<string>());
         Assert.Equal(HttpStatusCode.TooManyRequests, _server.Post("state", $"Bearer {OperatedServer.Secret}", Actions["state"]).Status);
         Assert.Equal(ServerState.Online, _server.Backend.ReadState().State);
-        // What the guesser sends once turned away fills no disk.
-        Assert.Equal(5, _server.AuditLines.Count);
+
+        // The refusals of a lockout are one line of the audit for each pause, so that a guesser fills no disk.
+        var audit = _server.AuditLines;
+        Assert.Equal(6, audit.Count);
+        Assert.StartsWith("refused: Too many wrong operator secrets", audit[^1]["outcome"]!.GetValue<string>());
+        _backend.Time.Advance(TimeSpan.FromSeconds(4));
+        Assert.Contains("wait 6 s", _server.Post("status", "Bearer yet-another-guess-here").Body["error"]!.GetValue<string>());
+        Assert.Equal(6, _server.AuditLines.Count);
+        _backend.Time.Advance(TimeSpan.FromSeconds(6));
+        Assert.Equal(HttpStatusCode.Unauthorized, _server.Post("status", "Bearer one-guess-a-pause-later").Status);
+        Assert.Equal(HttpStatusCode.TooManyRequests, _server.Post("status", "Bearer and-again-too-soon-now").Status);
+        Assert.Equal(8, _server.AuditLines.Count);
+
+        // The right secret gives its place back, so that an operator at work is never locked out by their own commands.
+        _backend.Time.Advance(TimeSpan.FromSeconds(10));
+        for (int command = 0; command < 20; command++)
+            Assert.Equal(HttpStatusCode.OK, _server.Post("status", $"Bearer {OperatedServer.Secret}").Status);
+    }
+
+    /// <summary>
+    /// The interface listens on loopback, where a local user may send from any 127.x.x.x: spread over forty of them, or sent all at
+    /// once from one, guesses compare no more wrong secrets than one caller may in a pause (the clock stands still here).
+    /// </summary>
+    [Theory]
+    [InlineData(40, 10)]
+    [InlineData(1, 60)]
+    public async Task GuessesFromManyLoopbackAddressesOrAllAtOnceCompareNoMoreWrongSecretsThanOneCallerMay(int addresses,
+        int guessesEach)
+    {
+        using var connections = new SemaphoreSlim(12);
+        var guesses = Enumerable.Range(2, addresses).SelectMany(address => Enumerable.Range(0, guessesEach).Select(async guess =>
+        {
+            await connections.WaitAsync();
+            try
+            {
+                return await GuessFrom(IPAddress.Parse($"127.0.0.{address}"), $"Bearer wrong-guess-{address}-{guess}-of-many");
+            }
+            finally
+            {
+                connections.Release();
+            }
+        }));
+        var statuses = await Task.WhenAll(guesses);
+
+        Assert.Equal(5, statuses.Count(status => status == HttpStatusCode.Unauthorized));
+        Assert.All(statuses, status => Assert.True(status is HttpStatusCode.Unauthorized or HttpStatusCode.TooManyRequests, $"{status}"));
+        var audit = _server.AuditLines;
+        Assert.Equal(5, audit.Count(line => line["outcome"]!.GetValue<string>() == "refused: The operator secret is wrong."));
+        Assert.Single(audit, line => line["outcome"]!.GetValue<string>().StartsWith("refused: Too many wrong operator secrets",
+            StringComparison.Ordinal));
+        Assert.Equal(6, audit.Count);
+        Assert.Equal(HttpStatusCode.TooManyRequests, (await GuessFrom(IPAddress.Parse("127.0.0.250"), $"Bearer {OperatedServer.Secret}")));
+    }
+
+    /// <summary>One request of its own connection, sent from that loopback address.</summary>
+    private async Task<HttpStatusCode> GuessFrom(IPAddress from, string authorization)
+    {
+        using var handler = new SocketsHttpHandler
+        {
+            ConnectCallback = async (context, cancel) =>
+            {
+                var socket = new System.Net.Sockets.Socket(System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp);
+                try
+                {
+                    socket.Bind(new IPEndPoint(from, 0));
+                    await socket.ConnectAsync(context.DnsEndPoint, cancel);
+                    return new System.Net.Sockets.NetworkStream(socket, ownsSocket: true);
+                }
+                catch
+                {
+                    socket.Dispose();
+                    throw;
+                }
+            },
+        };
+        using var http = new HttpClient(handler);
+        using var request = new HttpRequestMessage(HttpMethod.Post,
+            new Uri(_server.Interface.Address, OperatorInterface.PathPrefix + "status"))
+        {
+            Content = new StringContent("{}"),
+        };
+        request.Headers.TryAddWithoutValidation("Authorization", authorization);
+        using var response = await http.SendAsync(request);
+        return response.StatusCode;
     }
 
     [Theory]
@@ -94,7 +180,9 @@ public sealed class OperatorInterfaceTests : IDisposable
             {
                 var (status, answer) = server.Post(action, credential, body);
                 Assert.Equal(HttpStatusCode.Forbidden, status);
-                Assert.Contains("OperatorSecret", answer["error"]!.GetValue<string>(), StringComparison.Ordinal);
+                Assert.Contains(secret.Length == 0 ? "OperatorSecret is not set"
+                    : "OperatorSecret in the server's settings.json is set but shorter than 16 characters",
+                    answer["error"]!.GetValue<string>(), StringComparison.Ordinal);
             }
         }
 
@@ -114,8 +202,8 @@ public sealed class OperatorInterfaceTests : IDisposable
         _server.Does("version", "1.4", "--forced");
         Assert.Equal((ServerState.Online, "1.4", true), _server.Backend.ReadState());
 
-        Assert.Equal("Sent to 1 players.\n", _server.Does("mail", "--all", "--title", "Gift", "--text", "For you", "--item", "gold:500",
-            "--item", "10001:3"));
+        Assert.Equal("Mail 1 is sent to 1 players; \"recall 1\" takes it back from those who have not received it.\n",
+            _server.Does("mail", "--all", "--title", "Gift", "--text", "For you", "--item", "gold:500", "--item", "10001:3"));
         _server.Does("mail", "--to", _player.Client.UserId, "--title", "Just you", "--days", "2");
         var posts = Posts();
         Assert.Equal(["Gift", "Just you"], posts.Select(post => post["title"]!.GetValue<string>()));
@@ -173,6 +261,107 @@ public sealed class OperatorInterfaceTests : IDisposable
             System.Globalization.CultureInfo.InvariantCulture));
     }
 
+    [Fact]
+    public async Task WhatTheOperatorSentPublishedOrBlockedIsListedAndCanBeTakenBack()
+    {
+        var other = _backend.NewPlayer();
+        long gold = _player.Count(E_GOODS.GOLD);
+        Assert.StartsWith("Mail 1 is sent to 2 players;", _server.Does("mail", "--all", "--title", "Gift", "--item", "GOLD:500"),
+            StringComparison.Ordinal);
+        _player.Succeeds("ReceivePostItemAll");
+        var mailing = JsonNode.Parse(_server.Does("mails"))!;
+        Assert.Equal((1, "all", "Gift", "GOLD:500", 2, 1), (mailing["mail"]!.GetValue<int>(), mailing["to"]!.GetValue<string>(),
+            mailing["title"]!.GetValue<string>(), mailing["items"]!.GetValue<string>(), mailing["recipients"]!.GetValue<int>(),
+            mailing["waiting"]!.GetValue<int>()));
+        Assert.Null(mailing["recalled"]);
+
+        // A recall takes the mail from whoever has not received it; whoever has keeps what it gave.
+        Assert.Equal("Mail 1 is recalled: taken back from 1 mailbox; those who had received it keep it.\n", _server.Does("recall", "1"));
+        Assert.Empty((await other.Client.GetPosts(PostType.Admin)).Body["postList"]!.AsArray());
+        Assert.Equal(gold + 500, _player.Count(E_GOODS.GOLD));
+        mailing = JsonNode.Parse(_server.Does("mails"))!;
+        Assert.Equal((0, _backend.Time.GetUtcNow().UtcDateTime.ToString("yyyy-MM-ddTHH:mm:ssZ",
+            System.Globalization.CultureInfo.InvariantCulture)),
+            (mailing["waiting"]!.GetValue<int>(), mailing["recalled"]!.GetValue<string>()));
+        Assert.Equal("Mail 1 is recalled: taken back from 0 mailboxes; those who had received it keep it.\n", _server.Does("recall", "1"));
+
+        // A code in use is replaced only when asked, and the operator sees what it gave before.
+        _server.Does("coupon", "SPRING27", "--item", "GOLD:300", "--expiry", "2027-04-01T00:00:00Z");
+        var (code, output, error) = _server.Admin("coupon", "spring27", "--item", "DIAMOND_F:5");
+        Assert.Equal((1, ""), (code, output));
+        Assert.EndsWith("The code SPRING27 is already in use, for GOLD:300 until 2027-04-01T00:00:00Z: give --replace to replace it, or " +
+            "choose another code.\n", error, StringComparison.Ordinal);
+        Assert.Equal("The coupon SPRING27 is replaced: it gave GOLD:300 until 2027-04-01T00:00:00Z, now DIAMOND_F:5.\n",
+            _server.Does("coupon", "spring27", "--item", "DIAMOND_F:5", "--replace"));
+        long diamonds = _player.Count(E_GOODS.DIAMOND_F);
+        _player.Succeeds("ReceiveCoupon", new { coupon = "SPRING27" });
+        Assert.Equal(diamonds + 5, _player.Count(E_GOODS.DIAMOND_F));
+        Assert.Contains("""{"code":"SPRING27","items":"DIAMOND_F:5","expiry":null,"expired":false,"redeemed":1}""" + "\n",
+            _server.Does("coupons"), StringComparison.Ordinal);
+        _server.Does("withdraw-coupon", "spring27");
+        other.IsRefused(E_RESULT.FAILED, "ReceiveCoupon", new { coupon = "SPRING27" });
+        Assert.DoesNotContain("SPRING27", _server.Does("coupons"), StringComparison.Ordinal);
+
+        int notices = (await _player.Client.GetNotices(50)).Body["rows"]!.AsArray().Count;
+        _server.Does("notice", "--title", "Tonight", "--text", "A short pause at nine.");
+        Assert.Equal("Tonight", JsonNode.Parse(_server.Does("notices", "--last", "1"))!["title"]!.GetValue<string>());
+        Assert.Equal("The notice \"Tonight\" is removed.\n", _server.Does("remove-notice", "Tonight"));
+        Assert.Equal(notices, (await _player.Client.GetNotices(50)).Body["rows"]!.AsArray().Count);
+
+        _server.Does("block-account", other.Client.UserId, "--reason", "Spam", "--days", "3");
+        _server.Does("block-device", Device);
+        string until = $"{_backend.Time.GetUtcNow().AddDays(3).UtcDateTime:yyyy-MM-ddTHH:mm:ssZ}";
+        Assert.Equal(
+            $$"""{"player":"{{other.Client.UserId}}","until":"{{until}}","reason":"Spam"}""" + "\n"
+                + $$"""{"device":"{{Device}}"}""" + "\n",
+            _server.Does("blocks"));
+        Assert.Equal($"The player {other.Client.UserId} is let in again.\n", _server.Does("unblock-account", other.Client.UserId));
+        Assert.Equal($"The device {Device} is let in again.\n", _server.Does("unblock-device", Device));
+        Assert.Equal("Nothing is stored.\n", _server.Does("blocks"));
+        other.Succeeds("LoginUpdate");
+        Assert.True((await _backend.Launch(Device).SignInAsGuest()).IsSuccess);
+
+        // The chat reports that players send, with the message and who reported it.
+        var channel = new JsonObject { ["group"] = "global", ["name"] = "global" };
+        await other.Client.Call(BackendOperation.ChatJoin, (JsonObject)channel.DeepClone());
+        var said = (JsonObject)channel.DeepClone();
+        said["message"] = "buy gold at example dot com";
+        Assert.True((await other.Client.Call(BackendOperation.ChatSend, said)).IsSuccess);
+        var poll = (JsonObject)channel.DeepClone();
+        poll["after"] = 0;
+        var heard = (await _player.Client.Call(BackendOperation.ChatPoll, poll)).Body["rows"]!.AsArray()[0]!;
+        var report = new JsonObject
+        {
+            ["index"] = heard["index"]!.GetValue<long>(),
+            ["tag"] = heard["tag"]!.GetValue<string>(),
+            ["keyword"] = "SPAM",
+            ["reason"] = "selling gold"
+        };
+        Assert.True((await _player.Client.Call(BackendOperation.ChatReport, report)).IsSuccess);
+        var read = JsonNode.Parse(_server.Does("chat-reports"))!;
+        Assert.Equal(("SPAM", "selling gold", "buy gold at example dot com", _player.Client.UserId),
+            (read["keyword"]!.GetValue<string>(), read["reason"]!.GetValue<string>(), read["message"]!.GetValue<string>(),
+                read["reporter"]!.GetValue<string>()));
+
+        // The audit itself, read through the interface: every action above, the refused coupon among them.
+        var audit = _server.Does("audit", "--last", "500").Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(line =>
+            JsonNode.Parse(line)!).ToList();
+        Assert.Equal(_server.AuditLines.Count - 1, audit.Count);
+        Assert.Contains(audit, line => line["action"]!.GetValue<string>() == "recall"
+            && line["outcome"]!.GetValue<string>().StartsWith("done: Mail 1 is recalled", StringComparison.Ordinal));
+        Assert.Contains(audit, line => line["action"]!.GetValue<string>() == "coupon"
+            && line["outcome"]!.GetValue<string>().StartsWith("refused: The code SPRING27", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ALargerCountIsLetThroughOnlyWhenTheSettingRaisesTheBound()
+    {
+        using var generous = new OperatedServer(backend: _backend, maxItemCount: 100_000_000_000_000);
+        Assert.Equal(1, _server.Admin("mail", "--all", "--title", "Fortune", "--item", "GOLD:99999999999999").Code);
+        Assert.StartsWith("Mail 1 is sent", generous.Does("mail", "--all", "--title", "Fortune", "--item", "GOLD:99999999999999"),
+            StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData(HttpStatusCode.BadRequest, "state", """{"state": "2"}""")]
     [InlineData(HttpStatusCode.BadRequest, "state", """{"state": "open"}""")]
@@ -183,6 +372,17 @@ public sealed class OperatorInterfaceTests : IDisposable
     [InlineData(HttpStatusCode.BadRequest, "mail", """{"to": "all", "title": "  "}""")]
     [InlineData(HttpStatusCode.BadRequest, "mail", """{"to": "all", "title": "Gift", "items": [{"id": 10002, "count": 0}]}""")]
     [InlineData(HttpStatusCode.BadRequest, "mail", """{"to": "all", "title": "Gift", "days": 0}""")]
+    [InlineData(HttpStatusCode.BadRequest, "mail", """{"to": "all", "title": "Gift", "items": [{"id": 999999, "count": 1}]}""")]
+    [InlineData(HttpStatusCode.BadRequest, "mail", """{"to": "all", "title": "Gift", "items": [{"id": "PEBBLES", "count": 1}]}""")]
+    [InlineData(HttpStatusCode.BadRequest, "mail", """{"to": "all", "title": "Gift", "items": [{"id": 10002, "count": 99999999999999}]}""")]
+    [InlineData(HttpStatusCode.NotFound, "recall", """{"mail": 7}""")]
+    [InlineData(HttpStatusCode.NotFound, "remove-notice", """{"title": "Never published"}""")]
+    [InlineData(HttpStatusCode.NotFound, "withdraw-coupon", """{"code": "NEVER"}""")]
+    [InlineData(HttpStatusCode.NotFound, "unblock-device", """{"device": "never-blocked"}""")]
+    [InlineData(HttpStatusCode.NotFound, "unblock-account", """{"user": "0000000000000"}""")]
+    [InlineData(HttpStatusCode.BadRequest, "coupon",
+        """{"code": "OLD", "items": [{"id": 10002, "count": 1}], "expiry": "2020-01-01T00:00:00Z"}""")]
+    [InlineData(HttpStatusCode.BadRequest, "coupon", """{"code": "HUGE", "items": [{"id": "GOLD", "count": 99999999999999}]}""")]
     [InlineData(HttpStatusCode.BadRequest, "coupon", """{"code": "SPRING"}""")]
     [InlineData(HttpStatusCode.BadRequest, "coupon", """{"code": "TWO WORDS", "items": [{"id": 10002, "count": 1}]}""")]
     [InlineData(HttpStatusCode.BadRequest, "coupon", """{"code": "SPRING", "items": [{"id": 10002, "count": 1}], "expiry": "whenever"}""")]
@@ -211,6 +411,12 @@ public sealed class OperatorInterfaceTests : IDisposable
     [InlineData(2, "mail --all --to 123 --title Gift")]
     [InlineData(2, "mail --all --title Gift --item GOLD")]
     [InlineData(2, "mail --all --title Gift --item PEBBLES:4")]
+    [InlineData(2, "--bogus status")]
+    [InlineData(2, "status --bogus")]
+    [InlineData(2, "recall soon")]
+    [InlineData(1, "mail --all --title Gift --item 999999:1")]
+    [InlineData(1, "mail --all --title Gift --item GOLD:99999999999999")]
+    [InlineData(1, "coupon OLD --item GOLD:1 --expiry 2020-01-01T00:00:00Z")]
     [InlineData(2, "block-account 123 --reason Spam")]
     [InlineData(2, "version 1.2 --forced --loudly")]
     [InlineData(1, "state sideways")]
@@ -222,6 +428,21 @@ public sealed class OperatorInterfaceTests : IDisposable
         Assert.NotEmpty(error);
         Assert.Equal(code == 1 ? 1 : 0, _server.AuditLines.Count);
         AssertNothingChanged();
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("help")]
+    [InlineData("mail --help")]
+    public void HelpListsEveryOptionAndEveryAction(string words)
+    {
+        var (code, output, error) = _server.Admin(words.Split(' '));
+        Assert.Equal((0, ""), (code, error));
+        foreach (string option in new[] { "--server URL", "--data FOLDER", "--as NAME", "--help" })
+            Assert.Contains("  " + option + " ", output, StringComparison.Ordinal);
+        foreach (string action in OperatorActions.Names)
+            Assert.Matches($@"\n  {action}( |\n)", output);
+        Assert.Empty(_server.AuditLines);
     }
 
     private List<JsonNode> Posts() =>

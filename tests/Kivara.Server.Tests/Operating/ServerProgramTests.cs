@@ -41,7 +41,8 @@ public sealed class ServerProgramTests : IDisposable
         Assert.Equal((int)ServerState.Maintenance, Status());
 
         (code, _, string error) = Admin("a-wrong-secret-of-some-length", "state", "online");
-        Assert.Equal((1, "Refused: The operator secret is wrong."), (code, error.Trim()));
+        Assert.Equal(1, code);
+        Assert.Matches(@"^Refused by the operator interface at http://127\.0\.0\.1:\d+: The operator secret is wrong\.$", error.Trim());
         Assert.Equal((int)ServerState.Maintenance, Status());
 
         string audit = File.ReadAllText(Path.Combine(_data.Path, OperatorAudit.FileName));
@@ -57,6 +58,34 @@ public sealed class ServerProgramTests : IDisposable
         var (code, _, error) = Admin("a-secret-that-the-server-lacks", "state", "maintenance");
         Assert.Equal(1, code);
         Assert.Contains("OperatorSecret", error, StringComparison.Ordinal);
+        Assert.Equal((int)ServerState.Online, Status());
+    }
+
+    [Fact]
+    public async Task ASecondServerOnOneDataFolderIsRefusedNamingTheProcessThatHoldsItAndTheFolder()
+    {
+        Start();
+        string[] ports =
+        [
+            "--http-port", $"{OperatedServer.FreePort()}", "--port", $"{OperatedServer.FreePort()}",
+            "--admin-port", $"{OperatedServer.FreePort()}",
+        ];
+        using var second = Launch(["--data", _data.Path, .. ports], null);
+        string error;
+        try
+        {
+            error = await second.StandardError.ReadToEndAsync().WaitAsync(TimeSpan.FromSeconds(60));
+            await second.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(60));
+        }
+        finally
+        {
+            if (!second.HasExited)
+                second.Kill();
+        }
+
+        Assert.Equal(2, second.ExitCode);
+        string expected = $"The data folder {_data.Path} is in use by another Kivara game or server (process {_server!.Id})";
+        Assert.Contains(expected, error, StringComparison.Ordinal);
         Assert.Equal((int)ServerState.Online, Status());
     }
 

@@ -15,6 +15,9 @@ public static class HostileCommands
     public const int Stamp = 10031;
     public const int Chip = 10029;
 
+    /// <summary>The name of the player beside each case, whom no case may touch.</summary>
+    public const string BystanderName = "Bystander";
+
     /// <summary>Every case, by its name.</summary>
     public static readonly HostileCase[] Cases =
     [
@@ -34,6 +37,8 @@ public static class HostileCommands
         new Refused("MultiGameStageEnter of no stage", Story, E_RESULT.DATA_ERROR, "MultiGameStageEnter", new { stageIndex = 999_999 }),
         new Refused("ChallengeStageClearSuccess skips a stage", Story, E_RESULT.DATA_ERROR, "ChallengeStageClearSuccess", new { stageIndex = 3 }),
         new Refused("StageFastClear of a stage never cleared", Story, E_RESULT.DATA_ERROR, "StageFastClear", new { chapterIndex = 1, stageIndex = 102, count = 1 }),
+        new Ignored("StageClearSuccess claims a co-op game whose entry was used up", CoOpReported,
+            "StageClearSuccess", Report(101, 1, 5, isMultiGame: true), Report(101, 1, 5)),
         new Refused("StageFastClear with a negative count", Story, E_RESULT.DATA_ERROR, "StageFastClear", new { chapterIndex = 1, stageIndex = 101, count = -5 }),
 
         // The Yut board: the backend throws, whatever the client names.
@@ -59,6 +64,8 @@ public static class HostileCommands
         // The card master: the backend judges, charges and pays by its hidden row.
         new Ignored("EventTryCardMaster claims a win, a low cost and a bonus", CardMaster,
             "EventTryCardMaster", Try(result: true, count: 0, remaincard: 99), Try(result: false, count: 3, remaincard: 0)),
+        new Unseen("EventCardMaster deals a row that the client reads", player => player.Give(Chip, 10), "EventCardMaster",
+            player => player.Read(p => p.Hidden.Object("card_master_answer").Ints("list")).ToJsonArray().ToJson()),
         new Refused("EventCardMasterReward of a round not won", CardMaster, E_RESULT.REWARD_COMPLETE, "EventCardMasterReward", new { eindex = 1 }),
         new Refused("EventCardMasterTrade with a negative count", CardMaster, E_RESULT.DATA_ERROR, "EventCardMasterTrade", new { eindex = 1, ecount = -1 }),
         new Refused("EventCardMasterBuyTrade names diamonds as the item", CardMaster, E_RESULT.DATA_ERROR,
@@ -68,6 +75,8 @@ public static class HostileCommands
         new Refused("UserRandomAbilityReroll of a preset not unlocked", Gold, E_RESULT.DATA_ERROR, "UserRandomAbilityReroll", new { preset = 2 }),
         new Refused("UserRandomAbilityReroll of preset 0", Gold, E_RESULT.DATA_ERROR, "UserRandomAbilityReroll", new { preset = 0 }),
         new Refused("UserRandomAbilityReroll without the gold", Nothing, E_RESULT.NOT_ENOUGH, "UserRandomAbilityReroll", new { preset = 1 }),
+        new Refused("UserRandomAbilityReroll with a slot locked, at the price of none", RerolledAndLocked, E_RESULT.NOT_ENOUGH,
+            "UserRandomAbilityReroll", new { preset = 1 }),
 
         // The other commands that take a count, an index or an id.
         new Refused("BookmarkLevelUp of a bookmark not owned", Gold, E_RESULT.DATA_ERROR, "BookmarkLevelUp", new { index = 2, exp_book_count_s = 1 }),
@@ -78,7 +87,7 @@ public static class HostileCommands
         new Refused("ItemTrading with no diamonds", Nothing, E_RESULT.NOT_ENOUGH, "ItemTrading", new { tradingIdx = 10005, tradingCount = 1 }),
         new Refused("ShopCashBuyTrading with a count of 0", Gold, E_RESULT.DATA_ERROR, "ShopCashBuyTrading", new { buyIdx = 1, buyCount = 0 }),
         new Refused("ShopCashBuyIAP without a payment", Nothing, E_RESULT.SHOP_IAP_FAILED,
-            "ShopCashBuyIAP", new { buyIdx = 10001, store = "local", price = "0", priceCode = "USD", iapProductID = "dia_pack_1" }),
+            "ShopCashBuyIAP", new { buyIdx = 10001, store = "local", price = "0", priceCode = "USD", iapProductID = "vip_30" }),
         new Refused("EventTradingShopBuy of another event's product", Nothing, E_RESULT.DATA_ERROR, "EventTradingShopBuy", new { tradingIdx = 999_999, tradingCount = 1 }),
         new Refused("EventGiftGameFinish without a game", Nothing, E_RESULT.SHOP_BUY_NOT, "EventGiftGameFinish", new { resultPoint = 300 }),
         new Refused("EventDiceRoll with every die locked", Nothing, E_RESULT.DATA_ERROR, "EventDiceRoll", new { lock_list = new[] { 1, 2, 3, 4, 5 } }),
@@ -106,7 +115,13 @@ public static class HostileCommands
         new Refused("ShopBookmarkBuyIAP of no package", Nothing, E_RESULT.DATA_ERROR,
             "ShopBookmarkBuyIAP", new { buyIdx = 1, store = "local", price = "0", priceCode = "USD", iapProductID = "bookmark_pack" }),
         new Refused("ShopTimingBuyIAP without a payment", Nothing, E_RESULT.SHOP_IAP_FAILED,
-            "ShopTimingBuyIAP", new { buyIdx = 1, store = "local", price = "0", priceCode = "USD", iapProductID = "lv5_pack" }),
+            "ShopTimingBuyIAP", new { buyIdx = 1, store = "local", price = "0", priceCode = "USD", iapProductID = "timing_user_lv_5" }),
+        new Refused("ShopTimingBuyIAP paid for an offer never opened", player => Pay(player, "timing_user_lv_5"),
+            E_RESULT.SHOP_IAP_REFUNDED, "ShopTimingBuyIAP",
+            new { buyIdx = 1, store = "local", price = "0", priceCode = "USD", iapProductID = "timing_user_lv_5" })
+        {
+            Afterwards = NoOrderHeld,
+        },
         new Refused("PensionFundDaily without the fund", Nothing, E_RESULT.SHOP_BUY_TIME_END, "PensionFundDaily", new { buyIdx = 10004 }),
         new Refused("PensionFundEternal names the daily fund", Nothing, E_RESULT.DATA_ERROR, "PensionFundEternal", new { buyIdx = 10004 }),
         new Refused("AttendReward of an event that is no attendance", Nothing, E_RESULT.EVENT_NOT_FOUND, "AttendReward", new { eventIdx = 7 }),
@@ -117,7 +132,8 @@ public static class HostileCommands
         new Refused("EventCardMasterTradeReward without the tokens", CardMaster, E_RESULT.NOT_ENOUGH, "EventCardMasterTradeReward", new { eindex = 1 }),
         new Refused("RoadDungeonStageClearFailure at the boss", RoadDungeon, E_RESULT.DATA_ERROR,
             "RoadDungeonStageClearFailure", new { stageIndex = 5013, chapterIndex = 501, round = 1 }),
-        new Refused("ChangeNickname to a name already used", Nothing, E_RESULT.USER_NICKNAME_FAILED, "ChangeNickname", new { nickname = "" }),
+        new Refused("ChangeNickname to a name already used", Nothing, E_RESULT.USER_NICKNAME_DUPLICATION,
+            "ChangeNickname", new { nickname = BystanderName }),
         new Refused("ChangeTeamName to nothing", Nothing, E_RESULT.BAD_WORD, "ChangeTeamName", new { teamName = "" }),
         new Refused("Gacha for free more than the day allows", GachaFreeUsed, E_RESULT.NOT_ENOUGH, "Gacha", new { type = 1, count = 1, free = 1 }),
 
@@ -148,6 +164,7 @@ public static class HostileCommands
     {
         var (player, bystander) = (signIn(), signIn());
         bystander.Give(E_GOODS.GOLD, 500);
+        bystander.Succeeds("ChangeNickname", new { nickname = BystanderName });
         attack.Arrange(player);
         string others = bystander.AllRows();
 
@@ -155,6 +172,14 @@ public static class HostileCommands
         {
             case Refused refused:
                 player.IsRefused(refused.Code, refused.Command, refused.Parameters);
+                refused.Afterwards?.Invoke(player);
+                break;
+
+            case Unseen unseen:
+                player.Succeeds(unseen.Command);
+                string secret = unseen.Secret(player);
+                if (player.AllRows().Contains(secret, StringComparison.Ordinal))
+                    throw new InvalidOperationException($"{attack}: the player's rows show {secret}.");
                 break;
 
             case Saved saved:
@@ -272,16 +297,61 @@ public static class HostileCommands
         Gold(player);
         player.Succeeds("UserRandomAbilityReroll", new { preset = 1 });
     }
+
+    /// <summary>One slot locked after a reroll, and gold for a reroll of the price with none locked, which doubles with one.</summary>
+    private static void RerolledAndLocked(TestPlayer player)
+    {
+        Gold(player);
+        long before = player.Count(E_GOODS.GOLD);
+        player.Succeeds("UserRandomAbilityReroll", new { preset = 1 });
+        long price = before - player.Count(E_GOODS.GOLD);
+        var slots = player.Row(PlayerTable.Record)["user_random_ability"]!.DeepClone().AsArray();
+        slots[0]!["l"] = true;
+        player.Save(PlayerTable.Record, new { user_random_ability = slots });
+        player.Edit(p => p.Charge(E_GOODS.GOLD, p.Count(E_GOODS.GOLD) - price));
+    }
+
+    /// <summary>A co-op game of the first stage paid, played and reported, which used its entry up.</summary>
+    private static void CoOpReported(TestPlayer player)
+    {
+        Story(player);
+        player.Succeeds("MultiGameStageEnter", new { stageIndex = 101 });
+        player.Succeeds("StageClearSuccess", Report(101, 1, 5, isMultiGame: true));
+    }
+
+    private static void Pay(TestPlayer player, string product)
+    {
+        var order = player.Client.Call(BackendOperation.PlaceOrder, new() { ["productId"] = product }).GetAwaiter().GetResult();
+        if (!order.IsSuccess)
+            throw new InvalidOperationException($"The order of {product} was not placed: {order}");
+    }
+
+    /// <summary>The store holds no order of the player's open: a refused grant was refunded.</summary>
+    private static void NoOrderHeld(TestPlayer player)
+    {
+        var open = player.Client.Call(BackendOperation.ListOrders, []).GetAwaiter().GetResult().Body["rows"];
+        if (open is not JsonArray { Count: 0 })
+            throw new InvalidOperationException($"The store still holds {open.ToJson()}.");
+    }
 }
 
 /// <summary>One hostile attempt on a fresh player, after <see cref="Arrange"/>.</summary>
 public abstract record HostileCase(string Name, Action<TestPlayer> Arrange)
 {
-    public override string ToString() => Name;
+    // Sealed, so that each kind of case is named by its name alone rather than by every member.
+    public sealed override string ToString() => Name;
 }
 
-/// <summary>A forged command that is refused with this code and changes nothing.</summary>
-public sealed record Refused(string Name, Action<TestPlayer> Arrange, E_RESULT Code, string Command, object Parameters) : HostileCase(Name, Arrange);
+/// <summary>A forged command that is refused with this code and changes nothing; then <see cref="Afterwards"/> checks the rest.</summary>
+public sealed record Refused(string Name, Action<TestPlayer> Arrange, E_RESULT Code, string Command, object Parameters)
+    : HostileCase(Name, Arrange)
+{
+    public Action<TestPlayer>? Afterwards { get; init; }
+}
+
+/// <summary>A command that keeps what it decides from the client: after it, no row that the player reads holds the secret.</summary>
+public sealed record Unseen(string Name, Action<TestPlayer> Arrange, string Command, Func<TestPlayer, string> Secret)
+    : HostileCase(Name, Arrange);
 
 /// <summary>A forged command whose forged values count for nothing: it ends as the honest one does, drawn alike.</summary>
 public sealed record Ignored(string Name, Action<TestPlayer> Arrange, string Command, object Hostile, object Honest) : HostileCase(Name, Arrange);

@@ -19,16 +19,27 @@ public sealed class ServerCluster : IDisposable
     private readonly List<ServerProcess> _servers = [];
     private readonly LocalBackend _operator;
     private readonly JsonObject _settings;
+    private readonly DatabaseProxy? _proxy;
 
     /// <param name="settings">What every process has in its settings.json beside the database: the MatchTicketKey, a secret.</param>
-    public ServerCluster(JsonObject settings)
+    /// <param name="isCuttable">Whether the processes reach the database through a <see cref="Database"/> that a test can cut.</param>
+    public ServerCluster(JsonObject settings, bool isCuttable = false)
     {
         _settings = settings;
+        if (isCuttable)
+        {
+            var server = new NpgsqlConnectionStringBuilder(_database.ConnectionString);
+            _proxy = new DatabaseProxy(server.Host ?? "127.0.0.1", server.Port);
+        }
+
         _operator = new LocalBackend(new BackendOptions { DatabaseConnection = _database.ConnectionString });
         _operator.Opening.GetAwaiter().GetResult();
     }
 
     public BackendOperator Operator => _operator.Operator;
+
+    /// <summary>The way of the processes to the database, when the cluster was made cuttable.</summary>
+    public DatabaseProxy Database => _proxy ?? throw new InvalidOperationException("The processes reach the database directly.");
 
     public IReadOnlyList<ServerProcess> Servers => _servers;
 
@@ -39,7 +50,10 @@ public sealed class ServerCluster : IDisposable
     public async Task<ServerProcess> Start(string name, params string[] options)
     {
         var settings = _settings.DeepClone().AsObject();
-        settings["BackendDatabase"] = $"{_database.ConnectionString};Application Name={ApplicationName(name)}";
+        var connection = new NpgsqlConnectionStringBuilder(_database.ConnectionString) { ApplicationName = ApplicationName(name) };
+        if (_proxy != null)
+            (connection.Host, connection.Port) = ("127.0.0.1", _proxy.Port);
+        settings["BackendDatabase"] = connection.ConnectionString;
         var server = await ServerProcess.StartAsync(name, Path.Combine(_folder.Path, "servers", name), settings, options).ConfigureAwait(false);
         _servers.Add(server);
         return server;
@@ -70,6 +84,7 @@ public sealed class ServerCluster : IDisposable
         foreach (var server in _servers)
             server.Dispose();
         _operator.Dispose();
+        _proxy?.Dispose();
         _database.Dispose();
         _folder.Dispose();
     }

@@ -3,7 +3,7 @@ namespace KIVARA.Backend;
 /// <summary>What the client sends at each login, and again when the day changes.</summary>
 internal sealed class LoginCommands : CommandSet
 {
-    [Command]
+    [Command(BackendCommand.Info)]
     public void Info()
     {
         // A reply carries no nulls, and the client needs every member.
@@ -11,7 +11,7 @@ internal sealed class LoginCommands : CommandSet
             Reply[key] = value.Text();
     }
 
-    [Command]
+    [Command(BackendCommand.LoginUpdate)]
     public void LoginUpdate()
     {
         var info = Player.Info;

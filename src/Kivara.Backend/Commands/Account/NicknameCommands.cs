@@ -4,7 +4,7 @@ internal sealed class NicknameCommands : CommandSet
 {
     private const string FreeChanges = "free_nick_change";
 
-    [Command]
+    [Command(BackendCommand.ChangeNickname)]
     public void ChangeNickname()
     {
         string nickname = Args.Text("nickname");

@@ -9,16 +9,16 @@ internal sealed class ArcadeCommands : EventCommandSet
     /// <summary>Only the backend writes this column, so a game's being open cannot be forged.</summary>
     private const string OpenGames = "arcade_open_games";
 
-    [Command]
+    [Command(BackendCommand.EventGiftGameStart)]
     public void EventGiftGameStart() => Start(E_PROMOTION.GIFT, "event_gift", "gift_play_price_default", "gift_play_price_increase");
 
-    [Command]
+    [Command(BackendCommand.EventMoleGameStart)]
     public void EventMoleGameStart() => Start(E_PROMOTION.MOLE, "event_mole", "event_play_price_default", "event_play_price_increase");
 
-    [Command]
+    [Command(BackendCommand.EventMagpieGameStart)]
     public void EventMagpieGameStart() => Start(E_PROMOTION.MAGPIE, "event_magpie", "event_play_price_default", increaseKey: null);
 
-    [Command]
+    [Command(BackendCommand.EventGiftGameFinish)]
     public void EventGiftGameFinish()
     {
         var (row, record) = Finish(E_PROMOTION.GIFT, "event_gift");
@@ -35,7 +35,7 @@ internal sealed class ArcadeCommands : EventCommandSet
         PayTokens(row, record, points, setting.GetParseKeyLong("daily_reward_max"));
     }
 
-    [Command]
+    [Command(BackendCommand.EventMoleGameFinish)]
     public void EventMoleGameFinish()
     {
         var (row, record) = Finish(E_PROMOTION.MOLE, "event_mole");
@@ -46,7 +46,7 @@ internal sealed class ArcadeCommands : EventCommandSet
         PayTokens(row, record, tokens, setting.GetParseKeyLong("daily_reward_max"));
     }
 
-    [Command]
+    [Command(BackendCommand.EventMagpieGameFinish)]
     public void EventMagpieGameFinish()
     {
         var (row, record) = Finish(E_PROMOTION.MAGPIE, "event_magpie");

@@ -3,7 +3,7 @@ namespace KIVARA.Backend;
 /// <summary>The claim of a day's attendance reward, once a day of the game's calendar.</summary>
 internal sealed class AttendCommands : EventCommandSet
 {
-    [Command]
+    [Command(BackendCommand.AttendReward)]
     public void AttendReward()
     {
         int eventIdx = Args.Int("eventIdx");

@@ -5,7 +5,7 @@ internal sealed class BingoCommands : EventCommandSet
 {
     private const int Numbers = 25;
 
-    [Command]
+    [Command(BackendCommand.EventBingoDraw)]
     public void EventBingoDraw()
     {
         var row = Running(E_PROMOTION.BINGO);
@@ -41,7 +41,7 @@ internal sealed class BingoCommands : EventCommandSet
             Reply["combo_rewards"] = lines;
     }
 
-    [Command]
+    [Command(BackendCommand.EventBingoNextRound)]
     public void EventBingoNextRound()
     {
         var record = Board(Running(E_PROMOTION.BINGO));

@@ -19,7 +19,7 @@ internal sealed class CardMasterCommands : EventCommandSet
     private const string AnswerColumn = "card_master_answer";
 
     /// <summary>Deals the first round to a player who has none; a player who has played every round is left as they are.</summary>
-    [Command]
+    [Command(BackendCommand.EventCardMaster)]
     public void EventCardMaster()
     {
         var record = Record(Column, Running(E_PROMOTION.CARD_MASTER));
@@ -31,7 +31,7 @@ internal sealed class CardMasterCommands : EventCommandSet
             Deal(record, first);
     }
 
-    [Command]
+    [Command(BackendCommand.EventTryCardMaster)]
     public void EventTryCardMaster()
     {
         var row = Running(E_PROMOTION.CARD_MASTER);
@@ -61,7 +61,7 @@ internal sealed class CardMasterCommands : EventCommandSet
     }
 
     /// <summary>Pays a won round, with its bonus for the cards left in the hand, and deals the next; after the last, no answer.</summary>
-    [Command]
+    [Command(BackendCommand.EventCardMasterReward)]
     public void EventCardMasterReward()
     {
         var record = Record(Column, Running(E_PROMOTION.CARD_MASTER, throughRewardTime: true));
@@ -96,7 +96,7 @@ internal sealed class CardMasterCommands : EventCommandSet
             Hide(record);
     }
 
-    [Command]
+    [Command(BackendCommand.EventCardMasterTrade)]
     public void EventCardMasterTrade()
     {
         Running(E_PROMOTION.CARD_MASTER, throughRewardTime: true);
@@ -113,7 +113,7 @@ internal sealed class CardMasterCommands : EventCommandSet
         trades[key] = done + count;
     }
 
-    [Command]
+    [Command(BackendCommand.EventCardMasterTradeReward)]
     public void EventCardMasterTradeReward()
     {
         Running(E_PROMOTION.CARD_MASTER, throughRewardTime: true);
@@ -133,7 +133,7 @@ internal sealed class CardMasterCommands : EventCommandSet
     }
 
     /// <summary>Price and item come from the event's setting, never from what the client names.</summary>
-    [Command]
+    [Command(BackendCommand.EventCardMasterBuyTrade)]
     public void EventCardMasterBuyTrade()
     {
         var setting = Setting(Running(E_PROMOTION.CARD_MASTER));

@@ -8,7 +8,7 @@ internal sealed class DiceCommands : EventCommandSet
 {
     private const int Faces = 6;
 
-    [Command]
+    [Command(BackendCommand.EventDiceRoll)]
     public void EventDiceRoll()
     {
         var row = Running(E_PROMOTION.DICE);
@@ -39,7 +39,7 @@ internal sealed class DiceCommands : EventCommandSet
         record["d_r_f_c"] = record.Int("d_r_f_c") + 1;
     }
 
-    [Command]
+    [Command(BackendCommand.EventDiceReward)]
     public void EventDiceReward()
     {
         var row = Running(E_PROMOTION.DICE, throughRewardTime: true);

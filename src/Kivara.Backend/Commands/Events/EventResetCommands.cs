@@ -7,7 +7,7 @@ internal sealed class EventResetCommands : CommandSet
 
     private static readonly string[] TokenKeys = ["event_play_token", "event_trading_token", "event_token"];
 
-    [Command]
+    [Command(BackendCommand.EventReset)]
     public void EventReset()
     {
         var begun = Charts.out_game_event.arrayTable.Where(row => row.GetStartTime() <= Now).ToLookup(row => row.GetRewardTime() < Now);

@@ -3,16 +3,16 @@ namespace KIVARA.Backend;
 /// <summary>The monthly and the rank pass: points bought a level at a time with diamonds, and the claims of every open level.</summary>
 internal sealed class PassCommands : EventCommandSet
 {
-    [Command]
+    [Command(BackendCommand.EventPassMonthlyPointUp)]
     public void EventPassMonthlyPointUp() => PointUp(Monthly, Config.Pass_Skip_Cost);
 
-    [Command]
+    [Command(BackendCommand.EventPassRankPointUp)]
     public void EventPassRankPointUp() => PointUp(Rank, Config.Pass_Rank_Skip_Cost);
 
-    [Command]
+    [Command(BackendCommand.EventPassMonthlyReward)]
     public void EventPassMonthlyReward() => Reward(Monthly);
 
-    [Command]
+    [Command(BackendCommand.EventPassRankReward)]
     public void EventPassRankReward() => Reward(Rank);
 
     /// <summary>Whether the pass's event runs, so that its points can be earned.</summary>

@@ -3,7 +3,7 @@ namespace KIVARA.Backend;
 /// <summary>The rewards at milestones of an event's play count.</summary>
 internal sealed class PlayRewardCommands : EventCommandSet
 {
-    [Command]
+    [Command(BackendCommand.EventPlayReward)]
     public void EventPlayReward()
     {
         var kind = Args.Enum<E_PROMOTION>("event_type");

@@ -17,7 +17,7 @@ internal sealed class RoadDungeonCommands : EventCommandSet
     /// Lets the player walk a chapter's road again. A cleared chapter is reset for free; an uncleared one after an ad, unless it is
     /// VIP time. Only a road with a node passed can be reset.
     /// </summary>
-    [Command]
+    [Command(BackendCommand.RoadDungeonResetChapter)]
     public void RoadDungeonResetChapter()
     {
         var row = Running(E_PROMOTION.ROAD_DUNGEON);
@@ -32,7 +32,7 @@ internal sealed class RoadDungeonCommands : EventCommandSet
     }
 
     /// <summary>A won node battle: its entry is paid, its stage cleared with its rewards, and the player moves onto the node.</summary>
-    [Command]
+    [Command(BackendCommand.RoadDungeonStageClearSuccess)]
     public void RoadDungeonStageClearSuccess()
     {
         var (node, stage, entry) = BattleNode(Found(Charts.out_game_event_road_dungeon.GetData(Args.Int("nodeIndex"))));
@@ -49,7 +49,7 @@ internal sealed class RoadDungeonCommands : EventCommandSet
     }
 
     /// <summary>A lost node battle still pays its entry; the player stays where they were.</summary>
-    [Command]
+    [Command(BackendCommand.RoadDungeonStageClearFailure)]
     public void RoadDungeonStageClearFailure()
     {
         int chapter = Args.Int("chapterIndex");
@@ -64,7 +64,7 @@ internal sealed class RoadDungeonCommands : EventCommandSet
     /// The five prizes of a roulette node's wheel, drawn once and kept until a spin; "refresh" draws them again, as often as the
     /// event's "roulette_refresh_ad" allows. Answers "preset" (positions in the node's prizes) and "refresh_count".
     /// </summary>
-    [Command]
+    [Command(BackendCommand.RoadDungeonRoulettePick)]
     public void RoadDungeonRoulettePick()
     {
         var row = Running(E_PROMOTION.ROAD_DUNGEON);
@@ -85,7 +85,7 @@ internal sealed class RoadDungeonCommands : EventCommandSet
     /// Spins the node's wheel: one sector for each prize of the preset and one that wins them all. What the client names counts for
     /// nothing; the reply's "result" is the sector (0 for all) and "listIndex" the positions won. A spin ends every wheel's preset.
     /// </summary>
-    [Command]
+    [Command(BackendCommand.RoadDungeonRouletteSpinSuccess)]
     public void RoadDungeonRouletteSpinSuccess()
     {
         var (_, node) = Enter(ETB_ROADDUNGEON_NODE_TYPE.ROULETTE);
@@ -100,7 +100,7 @@ internal sealed class RoadDungeonCommands : EventCommandSet
         Reply["listIndex"] = won.ToJsonArray();
     }
 
-    [Command]
+    [Command(BackendCommand.RoadDungeonRewardGet)]
     public void RoadDungeonRewardGet()
     {
         var (_, node) = Enter(ETB_ROADDUNGEON_NODE_TYPE.REWARD);

@@ -3,7 +3,7 @@ namespace KIVARA.Backend;
 /// <summary>The exchange shops of the events: products for tokens, and free products after an ad.</summary>
 internal sealed class TradingShopCommands : EventCommandSet
 {
-    [Command]
+    [Command(BackendCommand.EventTradingShopBuy)]
     public void EventTradingShopBuy()
     {
         var row = Found(Charts.out_game_event_trading_shop_common.GetData(Args.Int("tradingIdx")));
@@ -11,7 +11,7 @@ internal sealed class TradingShopCommands : EventCommandSet
         Sell(row, Args.Count("tradingCount"));
     }
 
-    [Command]
+    [Command(BackendCommand.EventTradingShopBuyAD)]
     public void EventTradingShopBuyAD()
     {
         var row = Found(Charts.out_game_event_trading_shop_common.GetData(Args.Int("buyIdx")));

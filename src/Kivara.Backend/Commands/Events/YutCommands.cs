@@ -8,7 +8,7 @@ internal sealed class YutCommands : EventCommandSet
 {
     private const string Column = "event_yut";
 
-    [Command]
+    [Command(BackendCommand.EventYutThrow)]
     public void EventYutThrow()
     {
         var row = Running(E_PROMOTION.YUT);

@@ -6,7 +6,7 @@ internal sealed class GachaCommands : CommandSet
     private const int NormalType = 1;
     private const int MaxDraws = 10;
 
-    [Command]
+    [Command(BackendCommand.Gacha)]
     public void Gacha()
     {
         int type = Args.Int("type");

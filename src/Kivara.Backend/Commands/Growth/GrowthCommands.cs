@@ -23,7 +23,7 @@ internal sealed class GrowthCommands : CommandSet
     /// Spends the books as sent and pays gold for the experience up to the top of the bookmark's promotion tier. Experience past
     /// that top is neither charged nor kept.
     /// </summary>
-    [Command]
+    [Command(BackendCommand.BookmarkLevelUp)]
     public void BookmarkLevelUp()
     {
         var bookmark = OwnedBookmark();
@@ -51,7 +51,7 @@ internal sealed class GrowthCommands : CommandSet
     }
 
     /// <summary>Pays the promotion price on the top row of the tier and opens the next tier.</summary>
-    [Command]
+    [Command(BackendCommand.BookmarkPromotionLvUp)]
     public void BookmarkPromotionLvUp()
     {
         var bookmark = OwnedBookmark();
@@ -64,7 +64,7 @@ internal sealed class GrowthCommands : CommandSet
         bookmark.PromotionLevel++;
     }
 
-    [Command]
+    [Command(BackendCommand.BookmarkEnhance)]
     public void BookmarkEnhance()
     {
         var bookmark = OwnedBookmark();
@@ -75,18 +75,15 @@ internal sealed class GrowthCommands : CommandSet
         bookmark.EnhanceLevel++;
     }
 
-    [Command]
+    [Command(BackendCommand.BookmarkExchange)]
     public void BookmarkExchange()
     {
         var bookmark = OwnedBookmark();
-        int count = Args.Count("count");
-        Require(GrowthRules.IsBookmarkFullyEnhanced(Charts, bookmark.EnhanceLevel), E_RESULT.ENHANCE_LEVEL_NOT_MAX);
-        Require(bookmark.Pieces >= count, E_RESULT.NOT_ENOUGH);
-        bookmark.Pieces -= count;
-        Player.Grant(BookmarkExchangePayout.Idx, BookmarkExchangePayout.Count * count);
+        bool isFull = GrowthRules.IsBookmarkFullyEnhanced(Charts, bookmark.EnhanceLevel);
+        bookmark.Pieces = Exchange(bookmark.Pieces, isFull, BookmarkExchangePayout);
     }
 
-    [Command]
+    [Command(BackendCommand.JokerPieceEnhance)]
     public void JokerPieceEnhance()
     {
         var joker = Player.Joker(Found(Charts.joker.GetData(Args.Int("index"))).Idx);
@@ -94,19 +91,15 @@ internal sealed class GrowthCommands : CommandSet
         Require(EnhanceOnce(joker), E_RESULT.NOT_ENOUGH);
     }
 
-    [Command]
+    [Command(BackendCommand.JokerPieceExchange)]
     public void JokerPieceExchange()
     {
         var joker = Player.Joker(Found(Charts.joker.GetData(Args.Int("index"))).Idx);
-        int count = Args.Count("count");
-        Require(GrowthRules.IsJokerFullyEnhanced(Charts, joker.Level), E_RESULT.ENHANCE_LEVEL_NOT_MAX);
-        Require(joker.Pieces >= count, E_RESULT.NOT_ENOUGH);
-        joker.Pieces -= count;
-        Player.Grant(JokerExchangePayout.Idx, JokerExchangePayout.Count * count);
+        joker.Pieces = Exchange(joker.Pieces, GrowthRules.IsJokerFullyEnhanced(Charts, joker.Level), JokerExchangePayout);
     }
 
     /// <summary>Enhances every joker as far as its pieces go and lists those that rose.</summary>
-    [Command]
+    [Command(BackendCommand.JokerPieceAllEnhance)]
     public void JokerPieceAllEnhance()
     {
         var enhanced = new JsonArray();
@@ -125,7 +118,7 @@ internal sealed class GrowthCommands : CommandSet
     }
 
     /// <summary>Opens bookmark boxes: a random box gives one allowed bookmark for each box, a select box the one chosen.</summary>
-    [Command]
+    [Command(BackendCommand.UseOutGameItem)]
     public void UseOutGameItem()
     {
         var item = Found(Charts.out_game_item.GetData(Args.Int("item_idx")));
@@ -148,6 +141,16 @@ internal sealed class GrowthCommands : CommandSet
             default:
                 throw new Refusal(E_RESULT.DATA_ERROR, $"item {item.Idx} cannot be used");
         }
+    }
+
+    /// <summary>Trades "count" spare pieces of a fully enhanced bookmark or joker for the payout each, and gives the pieces left.</summary>
+    private long Exchange(long pieces, bool isFullyEnhanced, Data_Item payout)
+    {
+        int count = Args.Count("count");
+        Require(isFullyEnhanced, E_RESULT.ENHANCE_LEVEL_NOT_MAX);
+        Require(pieces >= count, E_RESULT.NOT_ENOUGH);
+        Player.Grant(payout.Idx, payout.Count * count);
+        return pieces - count;
     }
 
     private static int BookmarkItem(int bookmarkIdx) => BookmarkItemBase + bookmarkIdx;

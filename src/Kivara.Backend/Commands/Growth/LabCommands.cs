@@ -19,7 +19,7 @@ internal sealed class LabCommands : CommandSet
     private const int PresetTabs = 3;
 
     /// <summary>Rerolls the unlocked slots of "preset" (from 1) for gold: the cost doubles, by the setting, for each locked slot.</summary>
-    [Command]
+    [Command(BackendCommand.UserRandomAbilityReroll)]
     public void UserRandomAbilityReroll()
     {
         ulong exp = LabExp(Player.Record);

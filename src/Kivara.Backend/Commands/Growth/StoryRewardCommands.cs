@@ -9,7 +9,7 @@ internal sealed class StoryRewardCommands : CommandSet
     /// Pays a read room's reward once. Whether it was read comes from the stored room, which the client saves before every command;
     /// the "is_view" that the client sends beside it is not taken on trust.
     /// </summary>
-    [Command]
+    [Command(BackendCommand.ARTalkReward)]
     public void ARTalkReward()
     {
         var room = Found(Charts.ar_talk_dialog_room.GetData(Args.Int("idx")));

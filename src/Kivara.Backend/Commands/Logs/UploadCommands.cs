@@ -7,16 +7,16 @@ internal sealed class UploadCommands : CommandSet
 
     private static readonly string[] Labels = ["folder_name", "start_time"];
 
-    [Command]
+    [Command(BackendCommand.UploadActionLogs)]
     public void UploadActionLogs() => Store();
 
-    [Command]
+    [Command(BackendCommand.UploadBattleLogs)]
     public void UploadBattleLogs() => Store();
 
-    [Command]
+    [Command(BackendCommand.UploadMultiGameLogs)]
     public void UploadMultiGameLogs() => Store();
 
-    [Command]
+    [Command(BackendCommand.UploadSaveData)]
     public void UploadSaveData() => Store();
 
     private void Store()

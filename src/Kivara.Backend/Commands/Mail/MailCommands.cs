@@ -2,13 +2,13 @@ namespace KIVARA.Backend;
 
 internal sealed class MailCommands : CommandSet
 {
-    [Command]
+    [Command(BackendCommand.ReceivePostItem)]
     public void ReceivePostItem() =>
         Player.Grant(Found(Transaction.Mail.Take(Account, Args.Enum<PostType>("postType"), Args.Text("postInDate"))));
 
-    [Command]
+    [Command(BackendCommand.ReceivePostItemAll)]
     public void ReceivePostItemAll() => Player.Grant(Transaction.Mail.TakeAll(Account));
 
-    [Command]
+    [Command(BackendCommand.ReceiveCoupon)]
     public void ReceiveCoupon() => Player.Grant(Transaction.Coupons.Redeem(Account, Args.Text("coupon")));
 }

@@ -3,7 +3,7 @@ namespace KIVARA.Backend;
 /// <summary>The claims of achievements and quests. Quests also pay their pass points.</summary>
 internal sealed class MissionCommands : CommandSet
 {
-    [Command]
+    [Command(BackendCommand.MissionReward)]
     public void MissionReward()
     {
         var type = Args.Enum<EUI_MISSION_KIND>("type");
@@ -11,7 +11,7 @@ internal sealed class MissionCommands : CommandSet
         Require(Claim(type, idx), E_RESULT.REWARD_COMPLETE);
     }
 
-    [Command]
+    [Command(BackendCommand.MissionRewardAll)]
     public void MissionRewardAll()
     {
         var type = Args.Enum<EUI_MISSION_KIND>("type");

@@ -8,7 +8,7 @@ internal sealed class SweepCommands : CommandSet
     private const int VipChallengePlays = 2;
 
     /// <summary>Runs a three-star story stage again and again, each run paid and rolled as a cleared game.</summary>
-    [Command]
+    [Command(BackendCommand.StageFastClear)]
     public void StageFastClear()
     {
         int count = Args.Count("count", MaxSweeps);
@@ -33,7 +33,7 @@ internal sealed class SweepCommands : CommandSet
     }
 
     /// <summary>Each sweep counts as one entry of the day, as a played game does.</summary>
-    [Command]
+    [Command(BackendCommand.DailyStageFastClear)]
     public void DailyStageFastClear()
     {
         int count = Args.Count("count", MaxSweeps);
@@ -55,7 +55,7 @@ internal sealed class SweepCommands : CommandSet
     }
 
     /// <summary>Sweeps the last cleared stage, for one of the day's plays.</summary>
-    [Command]
+    [Command(BackendCommand.ChallengeStageFastClear)]
     public void ChallengeStageFastClear()
     {
         var stage = Found(Charts.in_game_challenge_stage.GetData(Player.Record.Int("user_challenge_stage")));

@@ -11,7 +11,7 @@ internal sealed class MultiGameCommands : CommandSet
     private static readonly string[] Modes = ["NORMAL", "RANK", "RANK_BOSS_RUSH"];
 
     /// <summary>Answers the match server's literal address and port, sealed with the pass phrase that the client shares.</summary>
-    [Command]
+    [Command(BackendCommand.CheckMultiGameActivate)]
     public void CheckMultiGameActivate()
     {
         string mode = Args.Text("mode");
@@ -25,7 +25,7 @@ internal sealed class MultiGameCommands : CommandSet
     }
 
     /// <summary>Pays a co-op game of a chapter stage; its report then pays nothing more.</summary>
-    [Command]
+    [Command(BackendCommand.MultiGameStageEnter)]
     public void MultiGameStageEnter()
     {
         var stage = Found(Charts.in_game_stage.GetData(Args.Int("stageIndex")));

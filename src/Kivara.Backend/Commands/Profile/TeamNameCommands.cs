@@ -2,7 +2,7 @@ namespace KIVARA.Backend;
 
 internal sealed class TeamNameCommands : CommandSet
 {
-    [Command]
+    [Command(BackendCommand.ChangeTeamName)]
     public void ChangeTeamName()
     {
         string teamName = Args.Text("teamName");

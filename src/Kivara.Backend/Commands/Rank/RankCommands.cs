@@ -10,7 +10,7 @@ internal sealed class RankCommands : CommandSet
     private const int MaxRound = 10_000;
 
     /// <summary>Both modes enter with this command, so it cannot tell them apart. A free ticket is spent before a bought one.</summary>
-    [Command]
+    [Command(BackendCommand.RankGameEnter)]
     public void RankGameEnter()
     {
         if (Player.Info.FreeRankTickets > 0)
@@ -23,7 +23,7 @@ internal sealed class RankCommands : CommandSet
         Player.Info.RankPlayCount++;
     }
 
-    [Command]
+    [Command(BackendCommand.RankGameUpdate)]
     public void RankGameUpdate()
     {
         Require(Args.Text("table_name") == Board.WeeklyTable && Args.Text("rank_name") == Board.WeeklyTable);
@@ -34,7 +34,7 @@ internal sealed class RankCommands : CommandSet
     }
 
     /// <summary>A deck of another season, or a season that has ended, reports nothing.</summary>
-    [Command]
+    [Command(BackendCommand.RankBossRushGameUpdate)]
     public void RankBossRushGameUpdate()
     {
         var settings = Charts.config_setting_boss_rush;

@@ -8,7 +8,7 @@ internal sealed class PensionCommands : CommandSet
 
     private const int DailyFundIdx = 10004;
 
-    [Command]
+    [Command(BackendCommand.PensionFundDaily)]
     public void PensionFundDaily()
     {
         Require(Args.Int("buyIdx") == DailyFundIdx);
@@ -17,7 +17,7 @@ internal sealed class PensionCommands : CommandSet
         Claim(row, "d_pension_reward_time", days: 1);
     }
 
-    [Command]
+    [Command(BackendCommand.PensionFundEternal)]
     public void PensionFundEternal()
     {
         Require(Args.Int("buyIdx") == SubscriptionRules.EternalPensionFundCashIdx);

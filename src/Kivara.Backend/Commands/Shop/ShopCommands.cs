@@ -9,7 +9,7 @@ internal sealed class ShopCommands : CommandSet
     private static readonly string[] MileageLists =
         ["mileage_normal_info", "mileage_random_daily_info", "mileage_random_weekly_info", "mileage_random_monthly_info"];
 
-    [Command]
+    [Command(BackendCommand.ShopCashBuyAD)]
     public void ShopCashBuyAD()
     {
         var row = Found(Charts.out_game_cash_shop.GetData(Args.Int("buyIdx")));
@@ -17,7 +17,7 @@ internal sealed class ShopCommands : CommandSet
         SellCash(row, 1);
     }
 
-    [Command]
+    [Command(BackendCommand.ShopCashBuyTrading)]
     public void ShopCashBuyTrading()
     {
         var row = Found(Charts.out_game_cash_shop.GetData(Args.Int("buyIdx")));
@@ -26,7 +26,7 @@ internal sealed class ShopCommands : CommandSet
     }
 
     /// <summary>A fixed mileage product is always sold; a random one only while it is one of the offers drawn for the player.</summary>
-    [Command]
+    [Command(BackendCommand.ShopMileageBuyTrading)]
     public void ShopMileageBuyTrading()
     {
         var row = Found(Charts.out_game_mileage_trading_shop.GetData(Args.Int("mileageTradingIdx")));
@@ -52,7 +52,7 @@ internal sealed class ShopCommands : CommandSet
         Redraw(ETB_SHOP_PERIOD_TYPE.MONTHLY, config.Mileage1_Period_Product_Count_Monthly, config.Mileage2_Period_Product_Count_Monthly);
     }
 
-    [Command]
+    [Command(BackendCommand.ShopRankingTrading)]
     public void ShopRankingTrading()
     {
         var row = Found(Charts.out_game_ranking_trading_shop.GetData(Args.Int("tradingIdx")));
@@ -63,7 +63,7 @@ internal sealed class ShopCommands : CommandSet
     }
 
     /// <summary>Items for diamonds, at the item chart's price.</summary>
-    [Command]
+    [Command(BackendCommand.ItemTrading)]
     public void ItemTrading()
     {
         var item = Found(Charts.out_game_item.GetData(Args.Int("tradingIdx")));

@@ -12,7 +12,7 @@ internal sealed class StoreCommands : CommandSet
 
     private const int DailyPensionIdx = 10004;
 
-    [Command]
+    [Command(BackendCommand.ShopCashBuyIAP)]
     public void ShopCashBuyIAP()
     {
         var row = Found(Charts.out_game_cash_shop.GetData(Args.Int("buyIdx")));
@@ -33,7 +33,7 @@ internal sealed class StoreCommands : CommandSet
         });
     }
 
-    [Command]
+    [Command(BackendCommand.ShopBookmarkBuyIAP)]
     public void ShopBookmarkBuyIAP()
     {
         var choice = Found(Charts.out_game_cash_select_bookmark.GetData(Args.Int("buyIdx")));
@@ -46,7 +46,7 @@ internal sealed class StoreCommands : CommandSet
         });
     }
 
-    [Command]
+    [Command(BackendCommand.ShopTimingBuyIAP)]
     public void ShopTimingBuyIAP()
     {
         var row = Found(Charts.out_game_cash_timing_pack.GetData(Args.Int("buyIdx")));

@@ -12,7 +12,7 @@ internal sealed class StageCommands : CommandSet
     private const int DefaultRareChance = 1000;
     private const int ChanceScale = 10_000;
 
-    [Command]
+    [Command(BackendCommand.StageClearSuccess)]
     public void StageClearSuccess()
     {
         var (chapter, stage) = ReportedStage();
@@ -35,7 +35,7 @@ internal sealed class StageCommands : CommandSet
         OpenStages();
     }
 
-    [Command]
+    [Command(BackendCommand.StageClearFailure)]
     public void StageClearFailure()
     {
         var (chapter, stage) = ReportedStage();
@@ -43,7 +43,7 @@ internal sealed class StageCommands : CommandSet
         Whole(Player.Stage(chapter.Idx, stage.Idx));
     }
 
-    [Command]
+    [Command(BackendCommand.DailyStageClearSuccess)]
     public void DailyStageClearSuccess()
     {
         var stage = Found(Charts.in_game_daily_dungeon.GetData(Args.Int("stageIndex")));
@@ -56,10 +56,10 @@ internal sealed class StageCommands : CommandSet
         Player.Grant(stage.Clear_Reward);
     }
 
-    [Command]
+    [Command(BackendCommand.DailyStageClearFailure)]
     public void DailyStageClearFailure() => CountDailyEntry(Found(Charts.in_game_daily_dungeon.GetData(Args.Int("stageIndex"))));
 
-    [Command]
+    [Command(BackendCommand.ChallengeStageClearSuccess)]
     public void ChallengeStageClearSuccess()
     {
         var stage = Found(Charts.in_game_challenge_stage.GetData(Args.Int("stageIndex")));
@@ -75,7 +75,7 @@ internal sealed class StageCommands : CommandSet
         Player.Grant(stage.Reward);
     }
 
-    [Command]
+    [Command(BackendCommand.ChallengeStageClearFailure)]
     public void ChallengeStageClearFailure()
     {
         Found(Charts.in_game_challenge_stage.GetData(Args.Int("stageIndex")));
@@ -83,7 +83,7 @@ internal sealed class StageCommands : CommandSet
     }
 
     /// <summary>Grants every star that the best cleared round has reached and that was not received yet.</summary>
-    [Command]
+    [Command(BackendCommand.StageStarReward)]
     public void StageStarReward()
     {
         int chapter = Args.Int("chapterIndex");
@@ -102,7 +102,7 @@ internal sealed class StageCommands : CommandSet
     }
 
     /// <summary>Opens chapter 1 once, with the reward of the tutorial's last stage; the tutorial's stages count as cleared.</summary>
-    [Command]
+    [Command(BackendCommand.TutorialFullSkip)]
     public void TutorialFullSkip()
     {
         Require(!Player.Record.Bool("is_tutorial_skip"));

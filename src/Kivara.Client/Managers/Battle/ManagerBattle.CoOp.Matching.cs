@@ -58,7 +58,8 @@ public sealed partial class ManagerBattle
         Managers.UI.ShowLoading();
         try
         {
-            var request = Managers.Backend.FunctionSystem(new() { ["mode"] = mode.ToString(), ["code"] = "CheckMultiGameActivate" });
+            var request = Managers.Backend.FunctionSystem(
+                new() { ["mode"] = mode.ToString(), ["code"] = BackendCommand.CheckMultiGameActivate });
             if (!await Wait.UntilOrTimeout(() => request.IsCompleted, ActivationSeconds))
                 return (E_RESULT.NONE, "", 0);
 

@@ -74,7 +74,8 @@ public sealed partial class ManagerBattle
 
     /// <summary>Reports the entry to a co-op chapter stage; nothing waits for the answer.</summary>
     public void RequestMultiGameStageEnter() =>
-        Managers.Backend.FunctionUser(new() { ["code"] = "MultiGameStageEnter", ["stageIndex"] = Stage?.Idx ?? 0 }, callback: null);
+        Managers.Backend.FunctionUser(new() { ["code"] = BackendCommand.MultiGameStageEnter, ["stageIndex"] = Stage?.Idx ?? 0 },
+            callback: null);
 
     /// <summary>Every message of the session. Each starts its own run; the flags and waits keep them in order.</summary>
     public void ServerPacketEventHandler(PacketID id, IMessage? message)

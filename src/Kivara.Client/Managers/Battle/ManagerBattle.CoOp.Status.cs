@@ -333,7 +333,13 @@ public sealed partial class ManagerBattle
         if (logs.Length == 0)
             return;
 
-        Managers.Backend.FunctionSystem(new() { ["folder_name"] = MultiGameLogFolder(isSuccess), ["logs"] = logs, ["code"] = "UploadMultiGameLogs" }, callback: null);
+        var parameters = new JsonObject
+        {
+            ["folder_name"] = MultiGameLogFolder(isSuccess),
+            ["logs"] = logs,
+            ["code"] = BackendCommand.UploadMultiGameLogs,
+        };
+        Managers.Backend.FunctionSystem(parameters, callback: null);
     }
 
     /// <summary>Where the summary of a game of this mode is filed.</summary>

@@ -6,8 +6,6 @@ namespace KIVARA;
 // Replaying the course of a run: rounds, monsters, attacks, mission rewards and the end of the stage.
 public sealed partial class ManagerBattle
 {
-    private const int TextMissionComplete = 50026;
-
     private void PresentRoundEvent(BattleLog log, UIBattleField field)
     {
         switch (log.EventType)
@@ -129,8 +127,9 @@ public sealed partial class ManagerBattle
 
         if (type != ETB_IN_GAME_MISSION_REWARD_TYPE.NONE)
         {
+            // The mission's own banner, over the mission panel at the top: a toast in the middle stood over the round clear's chest.
             string reward = ManagerGame.GetInGameMissionRewardText(GetCurrentMission().rewardData);
-            Managers.UI.ShowToast($"{Managers.UI.GetText(TextMissionComplete)}\n{reward}");
+            Managers.UI.ShowToastMission(reward);
         }
     }
 

@@ -58,6 +58,6 @@ public sealed partial class ManagerBattle
         if (!_isMultiPlayGame)
             Managers.UI.ShowLoading();
 
-        Managers.Backend.FunctionUser(new() { ["code"] = "RankGameEnter", ["isMultiGame"] = _isMultiPlayGame }, onAnswer);
+        Managers.Backend.FunctionUser(new() { ["code"] = BackendCommand.RankGameEnter, ["isMultiGame"] = _isMultiPlayGame }, onAnswer);
     }
 }

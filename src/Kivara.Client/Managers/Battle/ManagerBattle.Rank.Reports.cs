@@ -54,7 +54,7 @@ public sealed partial class ManagerBattle
             ["rerollTotalCount"] = rerolls,
             ["dollarUse"] = dollarUse.ToInvariantText(),
             ["isMultiGame"] = _isMultiPlayGame,
-            ["code"] = "RankGameUpdate",
+            ["code"] = BackendCommand.RankGameUpdate,
         };
 
         RaiseBestRank(score);
@@ -90,7 +90,7 @@ public sealed partial class ManagerBattle
             ["rerollTotalCount"] = rerolls,
             ["dollarUse"] = dollarUse.ToInvariantText(),
             ["isMultiGame"] = _isMultiPlayGame,
-            ["code"] = "RankBossRushGameUpdate",
+            ["code"] = BackendCommand.RankBossRushGameUpdate,
         };
 
         RaiseBestRank(score);

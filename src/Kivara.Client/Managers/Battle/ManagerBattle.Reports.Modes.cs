@@ -17,7 +17,7 @@ public sealed partial class ManagerBattle
             () =>
             {
                 isFirstClear = IsFirstClear(DailyRecord());
-                return DailyParameters("DailyStageClearSuccess", sent, withVip: true);
+                return DailyParameters(BackendCommand.DailyStageClearSuccess, sent, withVip: true);
             },
             data => ResponseDailyStageClearSuccess(data, sent, DailyStage, isFirstClear),
             RaiseClearDailyStage);
@@ -26,20 +26,23 @@ public sealed partial class ManagerBattle
     public void RequestDailyStageClearFailure()
     {
         int sent = CurrentRound - 1;
-        SendReport(() => DailyParameters("DailyStageClearFailure", sent, withVip: false), _ => ResponseDailyStageClearFailure(DailyStage), RaiseClearDailyStage);
+        SendReport(() => DailyParameters(BackendCommand.DailyStageClearFailure, sent, withVip: false),
+            _ => ResponseDailyStageClearFailure(DailyStage), RaiseClearDailyStage);
     }
 
     /// <param name="round">The round reached; the report sends one less.</param>
     public void RequestChallengeStageClearSuccess(int round)
     {
         int sent = round - 1;
-        SendReport(() => ChallengeParameters("ChallengeStageClearSuccess", sent, withVip: true), data => ResponseChallengeStageClearSuccess(data, ChallengeStage), RaiseClearChallengeStage);
+        SendReport(() => ChallengeParameters(BackendCommand.ChallengeStageClearSuccess, sent, withVip: true),
+            data => ResponseChallengeStageClearSuccess(data, ChallengeStage), RaiseClearChallengeStage);
     }
 
     public void RequestChallengeStageClearFailure()
     {
         int sent = CurrentRound - 1;
-        SendReport(() => ChallengeParameters("ChallengeStageClearFailure", sent, withVip: false), _ => ResponseChallengeStageClearFailure(ChallengeStage), RaiseClearChallengeStage);
+        SendReport(() => ChallengeParameters(BackendCommand.ChallengeStageClearFailure, sent, withVip: false),
+            _ => ResponseChallengeStageClearFailure(ChallengeStage), RaiseClearChallengeStage);
     }
 
     public void ResponseDailyStageClearSuccess(JsonNode? data, int round, UTBIn_Game_Daily_Dungeon_Record? stage, bool isFirstClear)

@@ -66,18 +66,19 @@ public sealed partial class ManagerBattle
         RaiseClearStage();
     }
 
-    private void SendStageClearSuccess(int round) => SendChapterSuccess("StageClearSuccess", round, ResponseStageClearSuccess, RaiseClearStage);
+    private void SendStageClearSuccess(int round) => SendChapterSuccess(BackendCommand.StageClearSuccess, round,
+        ResponseStageClearSuccess, RaiseClearStage);
 
     private void SendRoadDungeonStageClearSuccess(int round) =>
-        SendChapterSuccess("RoadDungeonStageClearSuccess", round, ResponseRoadDungeonStageClearSuccess, GiveUpRoadDungeon);
+        SendChapterSuccess(BackendCommand.RoadDungeonStageClearSuccess, round, ResponseRoadDungeonStageClearSuccess, GiveUpRoadDungeon);
 
     private void SendStageClearFailure(int round) => SendReport(
-        () => ChapterParameters("StageClearFailure", round, withVip: false, last: ("isMultiGame", (JsonNode)_isMultiPlayGame)),
+        () => ChapterParameters(BackendCommand.StageClearFailure, round, withVip: false, last: ("isMultiGame", (JsonNode)_isMultiPlayGame)),
         _ => ResponseStageClearFailure(Stage),
         RaiseClearStage);
 
     private void SendRoadDungeonStageClearFailure(int round) => SendReport(
-        () => ChapterParameters("RoadDungeonStageClearFailure", round, withVip: false, last: null),
+        () => ChapterParameters(BackendCommand.RoadDungeonStageClearFailure, round, withVip: false, last: null),
         _ => ResponseRoadDungeonStageClearFailure(Stage),
         GiveUpRoadDungeon);
 

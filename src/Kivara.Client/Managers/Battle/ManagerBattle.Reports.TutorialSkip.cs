@@ -6,7 +6,7 @@ public sealed partial class ManagerBattle
     public void RequestTutorialFullSkip()
     {
         ZubUserActionLogManager.Instance.ClearLogQueue();
-        var parameters = new JsonObject { ["code"] = "TutorialFullSkip" };
+        var parameters = new JsonObject { ["code"] = BackendCommand.TutorialFullSkip };
         Managers.UI.ShowLoading();
 
         // Stored by the save that precedes the command, so that the intro does not play again even if the skip fails.

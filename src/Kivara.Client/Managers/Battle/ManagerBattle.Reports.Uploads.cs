@@ -21,7 +21,7 @@ public sealed partial class ManagerBattle
             {
                 ["folder_name"] = folderName,
                 ["logs"] = Convert.ToBase64String(log),
-                ["code"] = "UploadBattleLogs",
+                ["code"] = BackendCommand.UploadBattleLogs,
             });
             if (HasEngine && _battleCore.GameInfo is { } run)
                 run.logCompressed = null;
@@ -40,7 +40,7 @@ public sealed partial class ManagerBattle
             return;
 
         Managers.Backend.FunctionSystem(
-            new() { ["folder_name"] = folderName, ["start_time"] = time, ["logs"] = base64, ["code"] = "UploadSaveData" },
+            new() { ["folder_name"] = folderName, ["start_time"] = time, ["logs"] = base64, ["code"] = BackendCommand.UploadSaveData },
             callback: null);
     }
 }

@@ -15,7 +15,7 @@ public sealed partial class ManagerBattle
             ["chapterIndex"] = chapter,
             ["stageIndex"] = stage,
             ["vip"] = Managers.Game.IsVipTime(),
-            ["code"] = "DailyStageFastClear",
+            ["code"] = BackendCommand.DailyStageFastClear,
         };
         Managers.Backend.FunctionUser(parameters, (result, data) =>
         {
@@ -37,7 +37,8 @@ public sealed partial class ManagerBattle
     public void RequestChallengeStageFastClear()
     {
         Managers.UI.ShowLoading();
-        Managers.Backend.FunctionUser(new() { ["vip"] = Managers.Game.IsVipTime(), ["code"] = "ChallengeStageFastClear" }, (result, data) =>
+        var parameters = new JsonObject { ["vip"] = Managers.Game.IsVipTime(), ["code"] = BackendCommand.ChallengeStageFastClear };
+        Managers.Backend.FunctionUser(parameters, (result, data) =>
         {
             Managers.UI.CloseLoading();
             if (result != E_RESULT.SUCCESS)

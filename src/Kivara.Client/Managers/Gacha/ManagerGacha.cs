@@ -87,7 +87,7 @@ public sealed class ManagerGacha : ManagerBase
             return (E_RESULT.NOT_ENOUGH, [], []);
 
         var parameters = new JsonObject { ["type"] = banner.Type_, ["count"] = count, ["free"] = free ? 1 : 0 };
-        var (result, data) = await EconomyRequest.Send("Gacha", parameters);
+        var (result, data) = await EconomyRequest.Send(BackendCommand.Gacha, parameters);
         if (result != E_RESULT.SUCCESS)
             return (result, [], []);
 

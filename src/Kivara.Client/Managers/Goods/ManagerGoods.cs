@@ -14,7 +14,7 @@ public sealed partial class ManagerGoods : ManagerBase
         if (GetCount(E_GOODS.DIAMOND) < price)
             return (E_RESULT.NOT_ENOUGH, null);
 
-        return await EconomyRequest.Send("ItemTrading", new() { ["tradingIdx"] = idx, ["tradingCount"] = count });
+        return await EconomyRequest.Send(BackendCommand.ItemTrading, new() { ["tradingIdx"] = idx, ["tradingCount"] = count });
     }
 
     public void ItemTrading(int idx, long count, ManagerBackEnd.BackendCallback? callback) => Trade(idx, count, callback).Forget();

@@ -160,11 +160,11 @@ public sealed class ManagerMission : ManagerBase
     public void MissionReward(EUI_MISSION_TYPE type, int idx, ManagerBackEnd.BackendCallback? callback)
     {
         Managers.Promotion.Reset();
-        Claim("MissionReward", new() { ["type"] = (int)type, ["idx"] = idx }, callback).Forget();
+        Claim(BackendCommand.MissionReward, new() { ["type"] = (int)type, ["idx"] = idx }, callback).Forget();
     }
 
     public void MissionRewardAll(EUI_MISSION_TYPE type, ManagerBackEnd.BackendCallback? callback) =>
-        Claim("MissionRewardAll", new() { ["type"] = (int)type }, callback).Forget();
+        Claim(BackendCommand.MissionRewardAll, new() { ["type"] = (int)type }, callback).Forget();
 
     private static async Task Claim(string code, JsonObject parameters, ManagerBackEnd.BackendCallback? callback)
     {

@@ -128,10 +128,10 @@ public sealed partial class ManagerPromotion
         return preview with { RewardCount = Math.Min(preview.RewardCount, remaining) };
     }
 
-    public void RequestEventMagpieStartGame(Action<E_RESULT>? callback) => Request("EventMagpieGameStart", null, callback);
+    public void RequestEventMagpieStartGame(Action<E_RESULT>? callback) => Request(BackendCommand.EventMagpieGameStart, null, callback);
 
     public void RequestEventMagpieFinishGame(int score, Action<E_RESULT>? callback) =>
-        Request("EventMagpieGameFinish", new() { ["score"] = score }, callback);
+        Request(BackendCommand.EventMagpieGameFinish, new() { ["score"] = score }, callback);
 
     public void InitMoleEvent()
     {
@@ -157,8 +157,8 @@ public sealed partial class ManagerPromotion
         ArcadeRules.MoleReward(Table.out_game_event_mole_score.arrayTable, Util.ConvertRewardItems, GetEventTradeTokenIdx(E_PROMOTION.MOLE),
             score, MoleSetting.DailyMaxPoint, UserEvent.dataEventMole.DailyPoint);
 
-    public void RequestEventMoleStartGame(Action<E_RESULT>? callback) => Request("EventMoleGameStart", null, callback);
+    public void RequestEventMoleStartGame(Action<E_RESULT>? callback) => Request(BackendCommand.EventMoleGameStart, null, callback);
 
     public void RequestEventMoleFinishGame(int score, Action<E_RESULT>? callback) =>
-        Request("EventMoleGameFinish", new() { ["score"] = score }, callback);
+        Request(BackendCommand.EventMoleGameFinish, new() { ["score"] = score }, callback);
 }

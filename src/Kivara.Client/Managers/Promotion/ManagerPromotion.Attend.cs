@@ -77,7 +77,7 @@ public sealed partial class ManagerPromotion
 
         async Task Claim()
         {
-            var (result, data) = await EconomyRequest.SendLoading("AttendReward", new() { ["eventIdx"] = eventIdx });
+            var (result, data) = await EconomyRequest.SendLoading(BackendCommand.AttendReward, new() { ["eventIdx"] = eventIdx });
             callback?.Invoke(result, data);
         }
     }

@@ -33,13 +33,13 @@ public sealed partial class ManagerPromotion
 
     private async Task Draw(ManagerBackEnd.BackendCallback? callback)
     {
-        var (result, data) = await EconomyRequest.SendLoading("EventBingoDraw");
+        var (result, data) = await EconomyRequest.SendLoading(BackendCommand.EventBingoDraw);
         ResponseBingoEventDraw(result, data, callback);
     }
 
     private async Task NextRound(ManagerBackEnd.BackendCallback? callback)
     {
-        var (result, data) = await EconomyRequest.SendLoading("EventBingoNextRound");
+        var (result, data) = await EconomyRequest.SendLoading(BackendCommand.EventBingoNextRound);
         ResponseBingoEventNextRound(result, data, callback);
     }
 }

@@ -60,16 +60,16 @@ public sealed partial class ManagerPromotion
 
     public void RequestEventCardTrade(
         UTBOut_Game_Event_Card_Master_Trading_Record row, int count, Action<bool, UTBOut_Game_Event_Card_Master_Trading_Record, int>? callback) =>
-        SilentRequest("EventCardMasterTrade", new() { ["eindex"] = row.Idx, ["ecount"] = count },
+        SilentRequest(BackendCommand.EventCardMasterTrade, new() { ["eindex"] = row.Idx, ["ecount"] = count },
             result => callback?.Invoke(result == E_RESULT.SUCCESS, row, count));
 
     public void EventCardMasterTradeReward(
         UTBOut_Game_Event_Cumulative_Reward_Record row, Action<bool, UTBOut_Game_Event_Cumulative_Reward_Record>? callback) =>
-        SilentRequest("EventCardMasterTradeReward", new() { ["eindex"] = row.Idx },
+        SilentRequest(BackendCommand.EventCardMasterTradeReward, new() { ["eindex"] = row.Idx },
             result => callback?.Invoke(result == E_RESULT.SUCCESS, row));
 
     public void RequestBuyTrade(int useCount, int useIndex, int addCount, int addIndex, bool ads, Action<bool>? callback) =>
-        SilentRequest("EventCardMasterBuyTrade",
+        SilentRequest(BackendCommand.EventCardMasterBuyTrade,
             new() { ["usecount"] = useCount, ["useindex"] = useIndex, ["addcount"] = addCount, ["addindex"] = addIndex, ["ads"] = ads },
             result => callback?.Invoke(result == E_RESULT.SUCCESS));
 

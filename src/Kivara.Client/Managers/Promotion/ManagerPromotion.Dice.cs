@@ -120,13 +120,13 @@ public sealed partial class ManagerPromotion
     private async Task Roll(ManagerBackEnd.BackendCallback? callback)
     {
         var parameters = new JsonObject { ["lock_list"] = GetLockPositionList().ToJsonArray() };
-        var (result, data) = await EconomyRequest.SendLoading("EventDiceRoll", parameters);
+        var (result, data) = await EconomyRequest.SendLoading(BackendCommand.EventDiceRoll, parameters);
         ResponseDiceEventRoll(result, data, callback);
     }
 
     private async Task Collect(ManagerBackEnd.BackendCallback? callback)
     {
-        var (result, data) = await EconomyRequest.SendLoading("EventDiceReward");
+        var (result, data) = await EconomyRequest.SendLoading(BackendCommand.EventDiceReward);
         ResponseDiceEventReward(result, data, callback);
     }
 

@@ -157,7 +157,7 @@ public sealed partial class ManagerPromotion
 
         async Task Start()
         {
-            var (result, _) = await EconomyRequest.SendLoading("EventGiftGameStart");
+            var (result, _) = await EconomyRequest.SendLoading(BackendCommand.EventGiftGameStart);
             if (result == E_RESULT.SUCCESS)
             {
                 GiftSetGameState(E_GIFT_EVENT_STATE.PLAY);
@@ -193,7 +193,7 @@ public sealed partial class ManagerPromotion
         async Task Finish()
         {
             var parameters = new JsonObject { ["resultPoint"] = _giftGameInfo.PlayPoint };
-            var (result, data) = await EconomyRequest.SendLoading("EventGiftGameFinish", parameters);
+            var (result, data) = await EconomyRequest.SendLoading(BackendCommand.EventGiftGameFinish, parameters);
             if (result != E_RESULT.SUCCESS)
             {
                 Managers.UI.ShowToast(ManagerBackEnd.GetErrorMessageKey(result));

@@ -15,7 +15,7 @@ public sealed partial class ManagerPromotion
     private static Pass Monthly => new(
         E_PROMOTION.PASS_MONTHLY, UserEvent.dataPassMonthlyInfo, Table.out_game_cash_pass.GetData, () => SeasonsOf(Table.out_game_cash_pass.mapTable),
         UserEvent.dictDataPassMonthly, UserEvent.GetPassMonthlyData, Table.config_setting.Pass_Skip_Cost,
-        "EventPassMonthlyPointUp", "EventPassMonthlyReward",
+        BackendCommand.EventPassMonthlyPointUp, BackendCommand.EventPassMonthlyReward,
         row => ((UTBOut_Game_Cash_Pass_Record)row).Free_Item,
         row => ((UTBOut_Game_Cash_Pass_Record)row).Pass_Item,
         row => ((UTBOut_Game_Cash_Pass_Record)row).Pass_Premium_Item,
@@ -24,7 +24,7 @@ public sealed partial class ManagerPromotion
     private static Pass Rank => new(
         E_PROMOTION.PASS_RANK, UserEvent.dataPassRankInfo, Table.out_game_cash_pass_rank.GetData, () => SeasonsOf(Table.out_game_cash_pass_rank.mapTable),
         UserEvent.dictDataPassRank, UserEvent.GetPassRankData, Table.config_setting.Pass_Rank_Skip_Cost,
-        "EventPassRankPointUp", "EventPassRankReward",
+        BackendCommand.EventPassRankPointUp, BackendCommand.EventPassRankReward,
         row => ((UTBOut_Game_Cash_Pass_Rank_Record)row).Free_Rank_Item,
         row => ((UTBOut_Game_Cash_Pass_Rank_Record)row).Pass_Rank_Item,
         row => ((UTBOut_Game_Cash_Pass_Rank_Record)row).Pass_Rank_Premium_Item,

@@ -34,7 +34,7 @@ public sealed partial class ManagerPromotion
 
     private static async Task ClaimPlayReward(E_PROMOTION type)
     {
-        var (result, data) = await EconomyRequest.SendLoading("EventPlayReward", new() { ["event_type"] = (int)type });
+        var (result, data) = await EconomyRequest.SendLoading(BackendCommand.EventPlayReward, new() { ["event_type"] = (int)type });
         if (result == E_RESULT.SUCCESS)
             EconomyRequest.ToastReward(data, sayWhenNone: false);
         else

@@ -26,6 +26,12 @@ public sealed partial class ManagerPromotion
         GetSetting(E_PROMOTION.ROAD_DUNGEON).Member("open_stage_clear") is { } open && open.GetParseKeyInt("id") is not 0 and var stage
         && Managers.Game.IsStageClear(Table.in_game_stage.GetData(stage));
 
+    /// <summary>The stage whose clear opens the road dungeon, as the event's setting names it; none when it names none.</summary>
+    public UTBIn_Game_Stage_Record? RoadDungeonOpenStage() =>
+        GetSetting(E_PROMOTION.ROAD_DUNGEON).Member("open_stage_clear") is { } open && open.GetParseKeyInt("id") is not 0 and var stage
+            ? Table.in_game_stage.GetData(stage)
+            : null;
+
     /// <summary>The node's reward, with more gold in VIP time.</summary>
     public List<Data_Item> GetRoadDungeonClearReward(UTBOut_Game_Event_Road_Dungeon_Record? node)
     {
@@ -72,7 +78,8 @@ public sealed partial class ManagerPromotion
     /// </summary>
     public async Task<RoadDungeonRouletteInfo?> RequestRoadDungeonRoulettePick(UTBOut_Game_Event_Road_Dungeon_Record node, bool refresh)
     {
-        var (result, data) = await EconomyRequest.SendLoading("RoadDungeonRoulettePick", new() { ["nodeIndex"] = node.Idx, ["refresh"] = refresh });
+        var (result, data) = await EconomyRequest.SendLoading(BackendCommand.RoadDungeonRoulettePick,
+            new() { ["nodeIndex"] = node.Idx, ["refresh"] = refresh });
         if (result != E_RESULT.SUCCESS)
         {
             EconomyRequest.ToastFailure(result);
@@ -142,14 +149,15 @@ public sealed partial class ManagerPromotion
 
     /// <param name="isAdWatched">An uncleared chapter is reset after an ad, outside VIP time.</param>
     public void RequestRoadDungeonResetChapter(int chapterIdx, bool isAdWatched = false) =>
-        MapRequest("RoadDungeonResetChapter", new() { ["chapterIndex"] = chapterIdx, ["ads"] = isAdWatched }, null);
+        MapRequest(BackendCommand.RoadDungeonResetChapter, new() { ["chapterIndex"] = chapterIdx, ["ads"] = isAdWatched }, null);
 
     /// <summary>Asks the server to spin the node's wheel; the answer says the sector ("result", 0 for all) and what it paid.</summary>
     public async Task<JsonNode?> RequestRoadDungeonRouletteSpinSuccess(int nodeIdx)
     {
         while (true)
         {
-            var (result, data) = await EconomyRequest.SendLoading("RoadDungeonRouletteSpinSuccess", new() { ["nodeIndex"] = nodeIdx });
+            var (result, data) = await EconomyRequest.SendLoading(BackendCommand.RoadDungeonRouletteSpinSuccess,
+                new() { ["nodeIndex"] = nodeIdx });
             if (result == E_RESULT.SUCCESS)
                 return data;
 
@@ -172,7 +180,7 @@ public sealed partial class ManagerPromotion
     }
 
     public void RequestRoadDungeonRewardGet(int nodeIdx) =>
-        MapRequest("RoadDungeonRewardGet", new() { ["nodeIndex"] = nodeIdx }, data =>
+        MapRequest(BackendCommand.RoadDungeonRewardGet, new() { ["nodeIndex"] = nodeIdx }, data =>
         {
             if (data.Member("reward") is { } reward)
                 Managers.UI.ShowPopup("ui_road_dungeon_reward_popup", EUI_LoadType.EVENT_ROADDUNGEON, new() { ["RewardList"] = reward });

@@ -95,13 +95,13 @@ public sealed partial class ManagerPromotion
     }
 
     public Task<(E_RESULT Result, JsonNode? Data)> EventTradingShopBuy(int idx, long count) =>
-        EconomyRequest.Send("EventTradingShopBuy", new() { ["tradingIdx"] = idx, ["tradingCount"] = count });
+        EconomyRequest.Send(BackendCommand.EventTradingShopBuy, new() { ["tradingIdx"] = idx, ["tradingCount"] = count });
 
     public void EventTradingShopBuy(int idx, long count, ManagerBackEnd.BackendCallback? callback) =>
         EconomyRequest.Screen(() => EventTradingShopBuy(idx, count), EconomyRequest.ToastListedReward, callback).Forget();
 
     public Task<(E_RESULT Result, JsonNode? Data)> EventTradingShopBuyAD(int idx) =>
-        EconomyRequest.Send("EventTradingShopBuyAD", new() { ["buyIdx"] = idx });
+        EconomyRequest.Send(BackendCommand.EventTradingShopBuyAD, new() { ["buyIdx"] = idx });
 
     public void EventTradingShopBuyAD(int idx, ManagerBackEnd.BackendCallback? callback) =>
         EconomyRequest.Screen(() => EventTradingShopBuyAD(idx), ShowFree, callback).Forget();

@@ -142,7 +142,7 @@ public sealed partial class ManagerPromotion
 
         async Task Throw()
         {
-            var (code, data) = await EconomyRequest.SendLoading("EventYutThrow");
+            var (code, data) = await EconomyRequest.SendLoading(BackendCommand.EventYutThrow);
             if (code == E_RESULT.SUCCESS && (YutResult = MakeYutResult(start, data.GetParseKeyInt("ruleIdx"))) == null)
                 code = E_RESULT.TABLE_ERROR;
 

@@ -5,13 +5,13 @@ namespace KIVARA;
 public sealed partial class ManagerShop
 {
     public Task<(E_RESULT Result, JsonNode? Data)> CashBuyAD(int idx) =>
-        EconomyRequest.Send("ShopCashBuyAD", new() { ["buyIdx"] = idx });
+        EconomyRequest.Send(BackendCommand.ShopCashBuyAD, new() { ["buyIdx"] = idx });
 
     public void CashBuyAD(int idx, ManagerBackEnd.BackendCallback? callback) =>
         EconomyRequest.Screen(() => CashBuyAD(idx), data => EconomyRequest.ToastReward(data, sayWhenNone: true), callback).Forget();
 
     public Task<(E_RESULT Result, JsonNode? Data)> CashBuyTrading(int idx, int count) =>
-        EconomyRequest.Send("ShopCashBuyTrading", new() { ["buyIdx"] = idx, ["buyCount"] = count });
+        EconomyRequest.Send(BackendCommand.ShopCashBuyTrading, new() { ["buyIdx"] = idx, ["buyCount"] = count });
 
     public void CashBuyTrading(int idx, int count, ManagerBackEnd.BackendCallback? callback) =>
         EconomyRequest.Screen(() => CashBuyTrading(idx, count), data =>
@@ -21,7 +21,7 @@ public sealed partial class ManagerShop
         }, callback).Forget();
 
     public Task<(E_RESULT Result, JsonNode? Data)> MileageBuyTrading(int idx, long count) =>
-        EconomyRequest.Send("ShopMileageBuyTrading", new() { ["mileageTradingIdx"] = idx, ["mileageTradingCount"] = count });
+        EconomyRequest.Send(BackendCommand.ShopMileageBuyTrading, new() { ["mileageTradingIdx"] = idx, ["mileageTradingCount"] = count });
 
     public void MileageBuyTrading(int idx, long count, ManagerBackEnd.BackendCallback? callback) =>
         EconomyRequest.Screen(() => MileageBuyTrading(idx, count), data =>
@@ -33,7 +33,7 @@ public sealed partial class ManagerShop
         }, callback).Forget();
 
     public Task<(E_RESULT Result, JsonNode? Data)> RankingShopTrading(int idx, long count) =>
-        EconomyRequest.Send("ShopRankingTrading", new() { ["tradingIdx"] = idx, ["tradingCount"] = count });
+        EconomyRequest.Send(BackendCommand.ShopRankingTrading, new() { ["tradingIdx"] = idx, ["tradingCount"] = count });
 
     public void RankingShopTrading(int idx, long count, ManagerBackEnd.BackendCallback? callback) =>
         EconomyRequest.Screen(() => RankingShopTrading(idx, count), data =>

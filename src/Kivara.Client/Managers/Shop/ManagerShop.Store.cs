@@ -50,18 +50,18 @@ public sealed partial class ManagerShop
 
     public Task<(E_RESULT Result, JsonNode? Data)> CashBuyIAP(int idx) =>
         Table.out_game_cash_shop.GetData(idx) is { } row
-            ? Grant("ShopCashBuyIAP", idx, row.GetProductID(), row.Idx, "shop",
+            ? Grant(BackendCommand.ShopCashBuyIAP, idx, row.GetProductID(), row.Idx, "shop",
                 () => EconomyRequest.Text(UserShop.GetCashData(row.Idx)?.CountAll ?? 0))
             : NoRow();
 
     public Task<(E_RESULT Result, JsonNode? Data)> BookmarkBuyIAP(int idx) =>
         Table.out_game_cash_select_bookmark.GetData(idx) is { } choice && Table.out_game_cash_shop.GetData(choice.Cash_Idx) is { } row
-            ? Grant("ShopBookmarkBuyIAP", idx, row.GetProductID(), row.Idx, "timing", () => "1", refreshAfter: true)
+            ? Grant(BackendCommand.ShopBookmarkBuyIAP, idx, row.GetProductID(), row.Idx, "timing", () => "1", refreshAfter: true)
             : NoRow();
 
     public Task<(E_RESULT Result, JsonNode? Data)> TimingBuyIAP(int idx) =>
         Table.out_game_cash_timing_pack.GetData(idx) is { } row
-            ? Grant("ShopTimingBuyIAP", idx, row.GetProductID(), row.Idx, "timing", () => "1")
+            ? Grant(BackendCommand.ShopTimingBuyIAP, idx, row.GetProductID(), row.Idx, "timing", () => "1")
             : NoRow();
 
     public void CashBuyIAP(int idx, ManagerBackEnd.BackendCallback? callback) =>

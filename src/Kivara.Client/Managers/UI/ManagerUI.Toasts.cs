@@ -31,14 +31,42 @@ public sealed partial class ManagerUI
             return;
 
         _noticeTimer = 0;
-        if (_LoadedUI.ContainsKey("ui_bg_lobby") && !IsStoryOnScreen)
+        if (_LoadedUI.ContainsKey("ui_bg_lobby") && !IsWatchedWholeOnScreen)
             ShowQueuedToasts();
 
         UpdateRedDot();
     }
 
-    /// <summary>An illustrated story scene, such as the opening, is watched whole; the toasts wait in their queues until it ends.</summary>
-    private bool IsStoryOnScreen => Container(EUI_AreaType.POPUP).Screens.Any(screen => screen is UIIllustDialogPopup);
+    /// <summary>
+    /// An illustrated story scene, such as the opening, and a summon's cutscenes are watched whole, and the summon's Skip stands
+    /// where a toast would: the toasts wait in their queues until they end.
+    /// </summary>
+    /// <remarks>Asked each second on a still lobby, so it walks the screens without allocating.</remarks>
+    private bool IsWatchedWholeOnScreen
+    {
+        get
+        {
+            foreach (var screen in _LoadedUI.Values)
+            {
+                if (screen.ActiveInHierarchy && IsWatchedWhole(screen))
+                    return true;
+            }
+
+            return false;
+        }
+    }
+
+    private static bool IsWatchedWhole(UIBase screen) => screen is UIIllustDialogPopup or UISummonRewardCutscenePopup or UISummonGetCutScenePopup;
+
+    /// <summary>A mission toast on show when a screen that is watched whole opens waits for its end with the others.</summary>
+    public void HoldMissionToast()
+    {
+        foreach (var toast in _LoadedUI.Values.OfType<UIToastMission>().Where(toast => toast.ActiveInHierarchy).ToList())
+        {
+            MissionSendQueue.Enqueue(toast.Text);
+            toast.Close();
+        }
+    }
 
     private void ShowQueuedToasts()
     {

@@ -70,7 +70,8 @@ partial class UIChatPopup
                 _inputField.Growing(),
                 Kit.PrimaryButton(TextSend, OnClickSendChat).Sized(SendWidth, BarHeight).At(Anchor.Bottom))
             .Filling().Tall(BarHeight);
-        _inputField.Tall(BarHeight);
+        // The field stands inside its bar, a padding shorter, as the measuring text does.
+        _inputField.Tall(BarHeight - BarPadding).FillsAcross = false;
         return Kit.Popup(TextTitle, Close, _rtUIList, _rtUIBottom, new Node().Hidden().Floating().With(_textInputResult));
     }
 

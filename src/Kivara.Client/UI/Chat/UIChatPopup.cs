@@ -34,6 +34,8 @@ public sealed partial class UIChatPopup : UIBase
 
     public Node MessageArea => _rtUIList;
 
+    public Node InputField => _inputField;
+
     public override void OnRefresh()
     {
         if (!Active)
@@ -181,7 +183,7 @@ public sealed partial class UIChatPopup : UIBase
     private void SetBarHeight(float bar, float list)
     {
         _rtUIBottom.Height = bar;
-        _inputField.Height = bar;
+        _inputField.Height = bar - BarPadding;
         _rtUIList.Height = list;
         UpdateLayout();
     }

@@ -127,7 +127,7 @@ public sealed partial class UICollectionBase : UIBase
 
     private async Task EnhanceAllJokerAsync()
     {
-        var (result, data) = await EconomyRequest.SendLoading("JokerPieceAllEnhance");
+        var (result, data) = await EconomyRequest.SendLoading(BackendCommand.JokerPieceAllEnhance);
         Rebuild();
         if (result != E_RESULT.SUCCESS || data == null)
         {

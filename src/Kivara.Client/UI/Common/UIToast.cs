@@ -20,6 +20,8 @@ public abstract class ToastBase : UIBase
 
     public void SetText(string text) => _textDesc.Text = text;
 
+    public string Text => _textDesc.Text;
+
     protected override void OnOpenStart()
     {
         Managers.UI.Container(_areaType).DropEarlierEntries(this);

@@ -187,7 +187,7 @@ public sealed partial class UIBookmarkEnhanceBase : UIBase
 
     private async Task EnhanceAsync()
     {
-        var (result, _) = await EconomyRequest.SendLoading("BookmarkEnhance", new() { ["index"] = _bookmarkIdx });
+        var (result, _) = await EconomyRequest.SendLoading(BackendCommand.BookmarkEnhance, new() { ["index"] = _bookmarkIdx });
         if (result != E_RESULT.SUCCESS)
         {
             EconomyRequest.ToastFailure(result);
@@ -208,7 +208,8 @@ public sealed partial class UIBookmarkEnhanceBase : UIBase
 
     private async Task ExchangeAsync()
     {
-        var (result, data) = await EconomyRequest.SendLoading("BookmarkExchange", new() { ["index"] = _bookmarkIdx, ["count"] = 1 });
+        var (result, data) = await EconomyRequest.SendLoading(BackendCommand.BookmarkExchange,
+            new() { ["index"] = _bookmarkIdx, ["count"] = 1 });
         if (result != E_RESULT.SUCCESS)
         {
             EconomyRequest.ToastFailure(result);

@@ -215,7 +215,7 @@ public sealed partial class UIBookmarkLevelUpPopup : UIBase
 
     private async Task LevelUpAsync(JsonObject parameters)
     {
-        var (result, _) = await EconomyRequest.SendLoading("BookmarkLevelUp", parameters);
+        var (result, _) = await EconomyRequest.SendLoading(BackendCommand.BookmarkLevelUp, parameters);
         if (result != E_RESULT.SUCCESS)
             EconomyRequest.ToastFailure(result);
 
@@ -238,7 +238,7 @@ public sealed partial class UIBookmarkLevelUpPopup : UIBase
 
     private async Task PromoteAsync()
     {
-        var (result, data) = await EconomyRequest.SendLoading("BookmarkPromotionLvUp", new() { ["index"] = _userData.Idx });
+        var (result, data) = await EconomyRequest.SendLoading(BackendCommand.BookmarkPromotionLvUp, new() { ["index"] = _userData.Idx });
         if (result != E_RESULT.SUCCESS)
             EconomyRequest.ToastFailure(result);
         else

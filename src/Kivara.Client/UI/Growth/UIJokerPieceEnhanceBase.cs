@@ -109,7 +109,7 @@ public sealed partial class UIJokerPieceEnhanceBase : UIBase
 
     private async Task EnhanceAsync()
     {
-        var (result, _) = await EconomyRequest.SendLoading("JokerPieceEnhance", new() { ["index"] = _jokerIdx });
+        var (result, _) = await EconomyRequest.SendLoading(BackendCommand.JokerPieceEnhance, new() { ["index"] = _jokerIdx });
         if (result != E_RESULT.SUCCESS)
         {
             EconomyRequest.ToastFailure(result);
@@ -124,7 +124,8 @@ public sealed partial class UIJokerPieceEnhanceBase : UIBase
     private async Task ExchangeAsync()
     {
         int levelBefore = _jokerLevel;
-        var (result, data) = await EconomyRequest.SendLoading("JokerPieceExchange", new() { ["index"] = _jokerIdx, ["count"] = 1 });
+        var (result, data) = await EconomyRequest.SendLoading(BackendCommand.JokerPieceExchange,
+            new() { ["index"] = _jokerIdx, ["count"] = 1 });
         if (result != E_RESULT.SUCCESS)
         {
             EconomyRequest.ToastFailure(result);

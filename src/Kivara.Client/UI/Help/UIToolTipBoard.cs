@@ -26,7 +26,7 @@ public sealed class UIToolTipBoard : Box
     public void Open(IEnumerable<string> toolTipList)
     {
         _listToolTipInfo.Clear();
-        foreach (string keyword in toolTipList.Where(keyword => keyword.Length > 0))
+        foreach (string keyword in toolTipList.Where(keyword => keyword.Length > 0).Distinct())
             _listToolTipInfo.AddLast(new UIToolTip.ToolTipInfo(_sampleToolTip.GetInfoHeight(keyword), keyword));
 
         Active = _listToolTipInfo.Count > 0;
@@ -40,6 +40,9 @@ public sealed class UIToolTipBoard : Box
     }
 
     public void Close() => Active = false;
+
+    /// <summary>The keywords explained, in order.</summary>
+    public IEnumerable<string> Keywords => _listToolTipInfo.Select(info => ((UIToolTip.ToolTipInfo)info).ToolTipType);
 }
 
 /// <summary>One keyword and its explanation.</summary>

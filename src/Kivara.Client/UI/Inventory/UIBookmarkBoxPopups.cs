@@ -55,7 +55,8 @@ public sealed class UIRandomBookmarkRewardPopup : UIBase
             return;
 
         Managers.UI.ShowLoading();
-        var (result, data) = await EconomyRequest.Send("UseOutGameItem", new() { ["item_idx"] = _dataInfo.Idx, ["count"] = Count });
+        var (result, data) = await EconomyRequest.Send(BackendCommand.UseOutGameItem,
+            new() { ["item_idx"] = _dataInfo.Idx, ["count"] = Count });
         Close();
         Managers.UI.CloseLoading();
         BookmarkBoxGrid.ShowOutcome(result, data);

@@ -41,7 +41,8 @@ public sealed class UISelectBookmarkRewardInfoPopup : UIBase
 
     private async Task UseAsync()
     {
-        var (result, data) = await EconomyRequest.SendLoading("UseOutGameItem", new() { ["item_idx"] = _itemIdx, ["select_idx"] = _bookmarkUserData.Idx });
+        var (result, data) = await EconomyRequest.SendLoading(BackendCommand.UseOutGameItem,
+            new() { ["item_idx"] = _itemIdx, ["select_idx"] = _bookmarkUserData.Idx });
         if (result != E_RESULT.SUCCESS)
         {
             EconomyRequest.ToastFailure(result);

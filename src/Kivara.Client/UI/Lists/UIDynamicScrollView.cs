@@ -5,7 +5,8 @@ namespace KIVARA;
 /// In a list of one column, a cell that <see cref="Node.FillsAcross"/> is as broad as the list.
 /// </summary>
 /// <param name="prototype">Builds one cell at its size.</param>
-public sealed class UIDynamicScrollView<TCell>(Func<TCell> prototype, Axis axis = Axis.Vertical, int columns = 1, float spacing = 10)
+/// <param name="spacing">The gap between rows and between columns; none unless asked for, so that cells stand one prototype apart.</param>
+public sealed class UIDynamicScrollView<TCell>(Func<TCell> prototype, Axis axis = Axis.Vertical, int columns = 1, float spacing = 0)
     : UIScrollRect(new Node(), axis) where TCell : Node
 {
     private const int AddedSeedCount = 3;

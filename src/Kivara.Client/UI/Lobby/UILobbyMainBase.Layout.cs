@@ -40,6 +40,7 @@ partial class UILobbyMainBase
     private UIText _textTradingShopDaily = null!;
     private Node _goCardMaster = null!;
     private Node _goRoadDungeon = null!;
+    private Node _roadDungeonLock = null!;
     private Node _goEventDice = null!;
     private Node _goEventYut = null!;
     private Node _goEventBingo = null!;
@@ -156,7 +157,8 @@ partial class UILobbyMainBase
                 Kit.Row(0, _imgTradingShopIcon, _textTradingShopDaily = Kit.Text(TextStyles.Badge).Named("text_dailymax").CenteredAt(Anchor.Top, 0, -70)).Stretched())
                 .With(_redDotEventTradingShop),
             _goCardMaster = Entry("icon_token_card", TextCardMaster, OnClickEventCardMaster, nameof(OnClickEventCardMaster), Countdown(out _eventCardMasterTime)),
-            _goRoadDungeon = Entry("icon_token_road", TextRoad, OnClickEventRoadDungeon, nameof(OnClickEventRoadDungeon), Countdown(out _eventRoadDungeonTime)),
+            _goRoadDungeon = Entry("icon_token_road", TextRoad, OnClickEventRoadDungeon, nameof(OnClickEventRoadDungeon), Countdown(out _eventRoadDungeonTime))
+                .With(_roadDungeonLock = Kit.Icon("icon_lock", 34).Named("road_lock").At(Anchor.TopRight, 2, 0).Hidden()),
             _goEventDice = Entry("icon_token_dice", TextDice, OnClickEventDice, nameof(OnClickEventDice), Countdown(out _eventDiceEventTime))
                 .With(_redDotEventDice),
             _goEventYut = Entry("icon_token_yut", TextYut, OnClickEventYut, nameof(OnClickEventYut), Countdown(out _eventYutTime)),

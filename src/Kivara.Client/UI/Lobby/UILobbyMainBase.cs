@@ -81,8 +81,12 @@ public sealed partial class UILobbyMainBase : UIBase
         if (Managers.Promotion.IsRoadDungeonOpenConditon_Level())
             Managers.UI.ShowLobbyMenu("ui_road_dungeon_lobby_base", EUI_LoadType.EVENT_ROADDUNGEON);
         else
-            Managers.UI.ShowToast(TextRoadDungeonLocked);
+            Managers.UI.ShowToast(RoadDungeonLockedText());
     }
+
+    /// <summary>What opens the road dungeon: the clear of the stage that its setting names, as "1-5".</summary>
+    public static string RoadDungeonLockedText() =>
+        Managers.UI.Format(TextRoadDungeonLocked, Managers.Promotion.RoadDungeonOpenStage() is { } stage ? $"{stage.Chapter}-{stage.Order_Number}" : "");
 
     /// <summary>The background's line, for a moment; an illustration has none.</summary>
     public void OnClickTalkBox()
@@ -104,6 +108,7 @@ public sealed partial class UILobbyMainBase : UIBase
         _goEventAttend.Active = promotion.IsAttendOpenCondition(104);
         _goSteamAttend.Active = promotion.IsAttendOpenCondition(105);
 
+        _roadDungeonLock.Active = !promotion.IsRoadDungeonOpenConditon_Level();
         bool isFirstChapterOpen = Managers.Game.IsChapterOpenCondition(Managers.Game.GetChapterData(ETB_CHAPTER_TYPE.SCENARIO, FirstChapter));
         _tutorialLockList.ForEach(node => node.Active = isFirstChapterOpen);
 

@@ -45,9 +45,14 @@ public sealed class UIMailPopup : UIBase
     protected override void OnOpenStart()
     {
         base.OnOpenStart();
+        // Mail that the backend has announced since the last load is not held yet: the mailbox is read again before it is
+        // shown, so that it never says it is empty beside the notice of a new mail.
+        bool announced = Managers.Social.IsPostNotification;
         _listPostData = Managers.Social.GetPostListAll();
         Managers.Social.SetPostNotification(false);
         DrawInfo();
+        if (announced)
+            Reload();
     }
 
     public override void OnRefresh()
@@ -150,6 +155,9 @@ public sealed class UIMailSubItem : UIButton
 
     public bool ShowsItem => _imgItemBox.Active;
 
+    /// <summary>The sprite of the first item as shown; empty when none is.</summary>
+    public string ItemSprite => _imgItemBox.Active && _imgFirstItem.Active ? _imgFirstItem.Sprite?.Name ?? "" : "";
+
     public void Set(int index, Data_Post post, Action callbackReceive)
     {
         (_postData, _callbackReceive) = (post, callbackReceive);
@@ -166,12 +174,13 @@ public sealed class UIMailSubItem : UIButton
         if (!coupon)
             (_textReservationDate.Text, _textExpirationDate.Text) = UIMailPopup.Dates(post);
 
+        // A cell is reused for another mail: what it showed of the last one goes, even when this item has no picture.
         _imgItemBox.Active = post.listItem.Count > 0;
-        if (post.listItem.Count > 0 && ShopFormat.Item(post.listItem[0].Idx) is { } row)
-        {
+        var row = post.listItem.Count > 0 ? ShopFormat.Item(post.listItem[0].Idx) : null;
+        _imgFirstItem.Active = row != null;
+        _itemCount.Text = post.listItem.Count > 0 ? post.listItem[0].Count.ToString(CultureInfo.InvariantCulture) : "";
+        if (row != null)
             _imgFirstItem.SetSprite(EUI_AtlasType.UI, row.Image_Name);
-            _itemCount.Text = post.listItem[0].Count.ToString(CultureInfo.InvariantCulture);
-        }
     }
 
     public void OnClickPost()

@@ -71,7 +71,7 @@ public sealed class UINoticesPopup : UIBase
     protected override Node Layout()
     {
         Dismissible();
-        _scroll = new UIDynamicScrollView<UINoticeSubItem>(() => new UINoticeSubItem()) { Size = new(PopupFrame.InnerWidth, 820) };
+        _scroll = new UIDynamicScrollView<UINoticeSubItem>(() => new UINoticeSubItem(), spacing: 10) { Size = new(PopupFrame.InnerWidth, 820) };
         return Kit.Popup(
             TextTitle,
             Close,

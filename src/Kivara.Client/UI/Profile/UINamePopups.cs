@@ -189,7 +189,8 @@ public sealed class UITeamNamePopup : UIBase
 
     private async Task Send(string name)
     {
-        var reply = await Managers.UI.WhileLoading(() => Managers.Backend.FunctionUser(new() { ["code"] = "ChangeTeamName", ["teamName"] = name }));
+        var reply = await Managers.UI.WhileLoading(() => Managers.Backend.FunctionUser(
+            new() { ["code"] = BackendCommand.ChangeTeamName, ["teamName"] = name }));
         if (!reply.IsSuccess)
         {
             Managers.UI.ShowToast(TextRefused);

@@ -35,7 +35,7 @@ public sealed class UIUserLobbyBackgroundSelectPopup : UIBase
     {
         Dismissible();
         _refreshTypeList = [EUI_RefreshType.ACCOUNT];
-        _scroll = new UIDynamicScrollView<UILobbyBackgroundSelectListSubItem>(() => new UILobbyBackgroundSelectListSubItem()) { Size = new(PopupFrame.InnerWidth, 640) };
+        _scroll = new UIDynamicScrollView<UILobbyBackgroundSelectListSubItem>(() => new UILobbyBackgroundSelectListSubItem(), spacing: 10) { Size = new(PopupFrame.InnerWidth, 640) };
         return Kit.Popup(TextTitle, Close, _scroll);
     }
 }
@@ -124,7 +124,7 @@ public sealed class UIUserProfilePictureSelectPopup : UIBase
     {
         Dismissible();
         _refreshTypeList = [EUI_RefreshType.ACCOUNT];
-        _scroll = new UIDynamicScrollView<UIPictureSelectListSubItem>(() => new UIPictureSelectListSubItem()) { Size = new(PopupFrame.InnerWidth, 640) };
+        _scroll = new UIDynamicScrollView<UIPictureSelectListSubItem>(() => new UIPictureSelectListSubItem(), spacing: 10) { Size = new(PopupFrame.InnerWidth, 640) };
         return Kit.Popup(TextTitle, Close, _scroll);
     }
 }

@@ -58,7 +58,7 @@ public sealed class UIUserIdCardGrade : UIBase
     protected override Node Layout()
     {
         Dismissible();
-        _dynamicScrollView = new UIDynamicScrollView<UIUserIdCardGrade_Item>(() => new UIUserIdCardGrade_Item()) { Size = new(PopupFrame.InnerWidth, 700) };
+        _dynamicScrollView = new UIDynamicScrollView<UIUserIdCardGrade_Item>(() => new UIUserIdCardGrade_Item(), spacing: 10) { Size = new(PopupFrame.InnerWidth, 700) };
         return Kit.Popup(
             TextTitle,
             Close,

@@ -19,14 +19,37 @@ public class UIRewardListSubitem : Row
         _fixedRewards.Make(Math.Min(_slots, items.Count), (i, cell) => cell.Set(inListIndex * _slots + i, items[i]));
 }
 
-/// <summary>Any number of reward cells in a row that is centred while they fit and scrolls sideways when they do not.</summary>
+/// <summary>
+/// Any number of reward cells in a row that is centred while they fit and scrolls sideways when they do not. A row that scrolls
+/// shows whole cells only, with an arrow on each side that has more of them.
+/// </summary>
 public sealed class UIRewardBoard : Node
 {
-    private readonly UIDynamicScrollView<UIRewardSubItem> _scroll;
-    private float _maxWidth;
+    private const float Spacing = 12;
+    private const float ArrowRoom = 26;
 
-    public UIRewardBoard(float side = UIRewardSubItem.Side) =>
-        this.Tall(side + 8).Filling().Add(_scroll = new UIDynamicScrollView<UIRewardSubItem>(() => new(side), Axis.Horizontal, spacing: 12).Tall(side + 8));
+    private readonly UIDynamicScrollView<UIRewardSubItem> _scroll;
+    private readonly Image _moreBefore = Kit.Icon("icon_arrow_left", 26).Named("rewards_before");
+    private readonly Image _moreAfter = Kit.Icon("icon_arrow_right", 26).Named("rewards_after");
+    private readonly float _pitch;
+    private float _maxWidth;
+    private float _arrowEdge = float.NaN;
+
+    public UIRewardBoard(float side = UIRewardSubItem.Side)
+    {
+        _pitch = side + Spacing;
+        this.Tall(side + 8).Filling().With(
+            _scroll = new UIDynamicScrollView<UIRewardSubItem>(() => new(side), Axis.Horizontal, spacing: Spacing).Tall(side + 8),
+            _moreBefore.Hidden(),
+            _moreAfter.Hidden());
+        _scroll.Scrolled += ShowArrows;
+    }
+
+    /// <summary>Whether the row has cells beyond its right edge, and before its left.</summary>
+    public (bool Before, bool After) MoreShown => (_moreBefore.Active, _moreAfter.Active);
+
+    /// <summary>The width of the row in view.</summary>
+    public float ViewWidth => _scroll.Width;
 
     /// <summary>Keeps the row narrower than the board.</summary>
     public void SetMaxWidth(float width) => _maxWidth = width;
@@ -39,8 +62,32 @@ public sealed class UIRewardBoard : Node
 
     public override void UpdateLayout()
     {
-        _scroll.Width = Math.Min(_scroll.ContentLength, _maxWidth > 0 ? _maxWidth : Width);
+        float room = _maxWidth > 0 ? Math.Min(_maxWidth, Width) : Width;
+        float width = _scroll.ContentLength;
+        if (width > room)
+        {
+            // As many whole cells as fit beside the arrows: a cell cut in half does not tell that the row goes on.
+            int cells = Math.Max(1, (int)((room - 2 * ArrowRoom + Spacing) / _pitch));
+            width = cells * _pitch - Spacing;
+        }
+
+        _scroll.Width = width;
         base.UpdateLayout();
+        ShowArrows();
+    }
+
+    private void ShowArrows()
+    {
+        bool scrolls = _scroll.MaxOffset > 0.5f;
+        _moreBefore.Active = scrolls && _scroll.Offset > 0.5f;
+        _moreAfter.Active = scrolls && _scroll.Offset < _scroll.MaxOffset - 0.5f;
+        float edge = _scroll.Width / 2 + ArrowRoom / 2;
+        if (edge == _arrowEdge)
+            return;
+
+        _arrowEdge = edge;
+        _moreBefore.At(Anchor.Center, -edge, 0);
+        _moreAfter.At(Anchor.Center, edge, 0);
     }
 }
 

@@ -114,7 +114,7 @@ public sealed class UIPensionFundDailyPopup : PensionFundPopup
     private UIRewardSubItem _uiReward_Dia = null!;
     private UIRewardSubItem _uiReward_Ticket = null!;
 
-    protected override string Code => "PensionFundDaily";
+    protected override string Code => BackendCommand.PensionFundDaily;
 
     protected override int BuyIdx => Managers.Shop.DailylPensionFundCashIdx;
 
@@ -154,7 +154,7 @@ public sealed class UIPensionFundEternalPopup : PensionFundPopup
     private UIRewardSubItem _uiBonusReward = null!;
     private Node _goBonusPlus = null!;
 
-    protected override string Code => "PensionFundEternal";
+    protected override string Code => BackendCommand.PensionFundEternal;
 
     protected override int BuyIdx => Managers.Shop.EternalPensionFundCashIdx;
 

@@ -56,7 +56,8 @@ public class UIShopCashPackageSubItem : Node
 
     public string SaleTimeText => _uiSaleTime?.Text ?? "";
 
-    public string BuyCountText => _uiBuyCount?.Text ?? "";
+    /// <summary>The purchases left as shown; empty when the package shows no count.</summary>
+    public virtual string BuyCountText => _uiBuyCount?.Active == true ? _uiBuyCount.Text : "";
 
     public void Set(int index, UTBOut_Game_Cash_Shop_Record row, Action<int> onClick)
     {
@@ -108,7 +109,12 @@ public class UIShopCashPackageSubItem : Node
         _uiPurchaseBtn?.Interactable = !((row.Sale_Limit_Count != 0 && left < 1) || ((_dataUser?.TimeEnd ?? 0) != 0 && SecondsLeft < 1));
         _uiPurchasePrice?.Text = Managers.Shop.GetIAPProductPrice(row.GetProductID());
         _uiBuyCount?.Text = ui.Format(TextBuyCount, left);
+        // A package without a limit has no purchases left to count: "0 left" beside a button that still buys would mislead.
+        _uiBuyCount?.Active = HasLimit;
     }
+
+    /// <summary>Whether the package may be bought only so many times; one without a limit shows no count.</summary>
+    public bool HasLimit => _dataInfo?.Sale_Limit_Count is > 0;
 
     /// <summary>One step of the countdown of the sale window; at its end the cell is drawn again.</summary>
     public void DrawUIRemainingTime()
@@ -181,6 +187,8 @@ public sealed class UIShopCashPackageSelectBookmarkSubItem : UIShopCashPackageSu
             _uiLimitCount.Sized(220, 30).At(Anchor.BottomRight, -16, 100));
     }
 
+    public override string BuyCountText => _uiLimitCount.Active ? _uiLimitCount.Text : "";
+
     public override void DrawInfo()
     {
         base.DrawInfo();
@@ -191,6 +199,7 @@ public sealed class UIShopCashPackageSelectBookmarkSubItem : UIShopCashPackageSu
         var items = bonus == null ? [] : Util.ConvertRewardItems(bonus.Reward_Bonus_Item);
         _dynamicScrollView.Make(items.Count, (index, cell) => cell.Set(index, items[index]));
         _uiLimitCount.Text = Managers.UI.Format(TextBuyCount, PurchasesLeft);
+        _uiLimitCount.Active = HasLimit;
 
         // The count stands beside the bonus here, not under the name.
         _uiBuyCount?.Active = false;
@@ -218,7 +227,6 @@ public sealed class UIShopCashCustomSubItem : UIShopCashPackageSubItem
     public override void DrawInfo()
     {
         base.DrawInfo();
-        _uiBuyCount?.Active = _dataInfo?.Sale_Limit_Count != 0;
         if (_dataInfo is { Sale_Limit_Count: 0 })
             _uiSoldout?.Active = false;
     }

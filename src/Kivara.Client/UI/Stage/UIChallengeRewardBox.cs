@@ -77,9 +77,13 @@ public sealed class UIChallengeRewardBox : Column
             return;
 
         Managers.UI.ShowLoading();
-        Managers.Backend.FunctionUser(
-            new() { ["code"] = "StageStarReward", ["chapterIndex"] = Managers.Game.CurrentChapterID, ["stageIndex"] = stage.Idx },
-            ResponseStageStarReward);
+        var parameters = new JsonObject
+        {
+            ["code"] = BackendCommand.StageStarReward,
+            ["chapterIndex"] = Managers.Game.CurrentChapterID,
+            ["stageIndex"] = stage.Idx,
+        };
+        Managers.Backend.FunctionUser(parameters, ResponseStageStarReward);
     }
 
     public void ResponseStageStarReward(E_RESULT result, JsonNode? data)

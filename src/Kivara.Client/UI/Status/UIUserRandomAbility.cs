@@ -151,7 +151,7 @@ public sealed class UIUserRandomAbility : Column
         int levelBefore = Managers.UserData.Record.dataPlayerClientInfo.LabLevel;
         try
         {
-            var (result, _) = await EconomyRequest.Send("UserRandomAbilityReroll", new() { ["preset"] = _currentPreset });
+            var (result, _) = await EconomyRequest.Send(BackendCommand.UserRandomAbilityReroll, new() { ["preset"] = _currentPreset });
             if (result != E_RESULT.SUCCESS)
             {
                 _uiButtonDraw.EndHold();

@@ -107,6 +107,7 @@ public sealed class UISummonGetCutScenePopup : UIBase
     /// <summary>Every opening starts afresh: a caller that gives no callback gets none of an earlier caller's.</summary>
     protected override void OnOpenStart()
     {
+        Managers.UI.HoldMissionToast();
         _itemList.Clear();
         _onClickClose = null;
         if (HasOpenParam("ItemList"))

@@ -64,6 +64,7 @@ public sealed partial class UISummonRewardCutscenePopup : UIBase
     protected override void OnOpenStart()
     {
         base.OnOpenStart();
+        Managers.UI.HoldMissionToast();
         _dataInfo = GetOpenParam<UTBOut_Game_Gacha_Master_Record>("data");
         _isFree = GetOpenParam<bool>("is_free");
         _count = HasOpenParam("count") ? GetOpenParam<int>("count") : 1;

@@ -60,7 +60,7 @@ public sealed class UIStageFastClearPopup : UIBase
             ["chapterIndex"] = stage.Chapter,
             ["stageIndex"] = stage.Idx,
             ["vip"] = Managers.Game.IsVipTime(),
-            ["code"] = "StageFastClear",
+            ["code"] = BackendCommand.StageFastClear,
         }, (result, data) => ResponseFastClear(result, data, stage, count));
     }
 

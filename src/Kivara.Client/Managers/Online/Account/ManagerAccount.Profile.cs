@@ -17,7 +17,7 @@ public sealed partial class ManagerAccount
     /// <summary>Fills the account record. A new account gets a nickname, and the country follows the language.</summary>
     public async Task<E_RESULT> UserInfo()
     {
-        var reply = await Managers.Backend.FunctionSystem(new() { ["code"] = "Info" });
+        var reply = await Managers.Backend.FunctionSystem(new() { ["code"] = BackendCommand.Info });
         if (!reply.IsSuccess)
             return E_RESULT.FAILED;
 
@@ -27,7 +27,7 @@ public sealed partial class ManagerAccount
     }
 
     /// <summary>Has the server count the login and renew what a new day or week renews.</summary>
-    public Task<CommandReply> UserLoginUpdate() => Managers.Backend.FunctionUser(new() { ["code"] = "LoginUpdate" });
+    public Task<CommandReply> UserLoginUpdate() => Managers.Backend.FunctionUser(new() { ["code"] = BackendCommand.LoginUpdate });
 
     /// <summary>Sets and records a new account's nickname: the given one, or the user id when that is not free.</summary>
     public async Task<E_RESULT> UserNickNameFirstUpdate(string userNickName, string userUID)
@@ -43,7 +43,7 @@ public sealed partial class ManagerAccount
     /// <summary>Changes the nickname, and tells the player how it went.</summary>
     public async Task UserNickNameUpdate(string userNickName, Action<E_RESULT>? callback = null)
     {
-        var reply = (await Managers.Backend.Request("ChangeNickname", new() { ["nickname"] = userNickName })).ToastError();
+        var reply = (await Managers.Backend.Request(BackendCommand.ChangeNickname, new() { ["nickname"] = userNickName })).ToastError();
         if (reply.IsSuccess)
         {
             Managers.UI.ShowToast(TextNicknameChanged);

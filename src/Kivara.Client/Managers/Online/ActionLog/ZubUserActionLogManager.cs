@@ -57,7 +57,7 @@ public sealed class ZubUserActionLogManager
         AddUserGoodsLog();
         string logs = Pack(_actionLogQueue);
         ClearLogQueue();
-        Managers.Backend.FunctionSystem(new() { ["logs"] = logs, ["code"] = "UploadActionLogs" }).Forget();
+        Managers.Backend.FunctionSystem(new() { ["logs"] = logs, ["code"] = BackendCommand.UploadActionLogs }).Forget();
     }
 
     /// <summary>

@@ -11,7 +11,9 @@ public sealed partial class ManagerBackEnd
     public delegate void BackendCallback(E_RESULT result, JsonNode? result_data);
 
     /// <summary>The usual way to send a command: <see cref="FunctionUser(JsonObject)"/> under the loading screen.</summary>
-    /// <example><c>var reply = (await Managers.Backend.Request("MissionReward", new() { ["idx"] = idx })).ToastError().ToastRewards();</c></example>
+    /// <example>
+    /// <c>var reply = (await Managers.Backend.Request(BackendCommand.MissionReward, new() { ["idx"] = idx })).ToastError().ToastRewards();</c>
+    /// </example>
     public Task<CommandReply> Request(string code, JsonObject? parameters = null)
     {
         parameters ??= [];

@@ -89,8 +89,10 @@ public sealed partial class ManagerBackEnd : ServiceManager, IDisposable
     }
 
     /// <summary>
-    /// Loads the cached charts, side by side while the frame waits; the first that fails, in name order, gives the answer. The
-    /// charts that the table has no place for, the texts, are kept for <see cref="TakeLoadedChart"/>, so that none is read twice.
+    /// Loads the cached charts in name order up to the first that fails, which gives the answer; the charts after it are left as
+    /// they were. They are read side by side into a table of their own, and then taken into <see cref="Managers.Table"/>, which
+    /// stays the one table of the process. The charts that the table has no place for, the texts, are kept for
+    /// <see cref="TakeLoadedChart"/>, so that none is read twice.
     /// </summary>
     public async Task<E_RESULT> TableLoad()
     {
@@ -102,18 +104,21 @@ public sealed partial class ManagerBackEnd : ServiceManager, IDisposable
         if ((Client.Charts.TakePrefetchedIfCurrent() ?? await Wait.OnWorker(Client.Charts.LoadAll)) is not { } charts)
             return E_RESULT.FAILED;
 
+        TABLE loaded;
         E_RESULT[] results;
         if (ahead is { IsCompletedSuccessfully: true } && ahead.Result.IsFrom(charts))
         {
             // Nothing else reads the table while the engine's warm-up still does; it is done by now as a rule.
             ahead.Result.LetWarmUpFinish();
-            Managers.UseTable(ahead.Result.Table);
-            results = ahead.Result.Results;
+            (loaded, results) = (ahead.Result.Table, ahead.Result.Results);
         }
         else
         {
-            results = Load(Managers.Table, charts);
+            loaded = new TABLE();
+            results = Load(loaded, charts);
         }
+
+        var result = TakeCharts(Managers.Table, loaded, charts, results);
 
         foreach (var (name, content) in charts)
         {
@@ -121,7 +126,27 @@ public sealed partial class ManagerBackEnd : ServiceManager, IDisposable
                 _loadedCharts[name] = content;
         }
 
-        return results.FirstOrDefault(result => result != E_RESULT.SUCCESS, E_RESULT.SUCCESS);
+        return result;
+    }
+
+    /// <summary>
+    /// Takes the loaded charts into the table in their order, up to the first that failed: one that is no array is not taken, one
+    /// with bad rows is taken as it loaded, and none after it is.
+    /// </summary>
+    public static E_RESULT TakeCharts(TABLE table, TABLE loaded, IReadOnlyList<(string Name, JsonNode? Content)> charts, E_RESULT[] results)
+    {
+        for (int i = 0; i < charts.Count; i++)
+        {
+            if (results[i] == E_RESULT.TABLE_ERROR)
+                return results[i];
+
+            if (table.Find(charts[i].Name) is { } chart)
+                chart.TakeContentOf(loaded.Find(charts[i].Name)!);
+            if (results[i] != E_RESULT.SUCCESS)
+                return results[i];
+        }
+
+        return E_RESULT.SUCCESS;
     }
 
     /// <summary>

@@ -65,17 +65,20 @@ public sealed class ManagerSocial : ManagerBase
     /// <summary>Whether the mail badge is lit.</summary>
     public bool IsPostCondition() => _bPostNotification || _dictPost.Values.Any(posts => posts.Count > 0);
 
+    /// <summary>Whether the backend has announced a post since the mail screen last opened.</summary>
+    public bool IsPostNotification => _bPostNotification;
+
     /// <summary>Set when the backend announces a post, and cleared when the mail screen opens.</summary>
     public void SetPostNotification(bool isNew) => _bPostNotification = isNew;
 
     /// <summary>The post stays listed until the mail is loaded again.</summary>
     public void PostReceive(PostType type, string inDate, ManagerBackEnd.BackendCallback? callback) =>
-        Claim("ReceivePostItem", new() { ["postType"] = type.ToString(), ["postInDate"] = inDate }, callback).Forget();
+        Claim(BackendCommand.ReceivePostItem, new() { ["postType"] = type.ToString(), ["postInDate"] = inDate }, callback).Forget();
 
-    public void PostReceiveAll(ManagerBackEnd.BackendCallback? callback) => Claim("ReceivePostItemAll", [], callback).Forget();
+    public void PostReceiveAll(ManagerBackEnd.BackendCallback? callback) => Claim(BackendCommand.ReceivePostItemAll, [], callback).Forget();
 
     public void CouponReceive(string coupon, ManagerBackEnd.BackendCallback? callback) =>
-        Claim("ReceiveCoupon", new() { ["coupon"] = coupon }, callback, TextCouponRefused).Forget();
+        Claim(BackendCommand.ReceiveCoupon, new() { ["coupon"] = coupon }, callback, TextCouponRefused).Forget();
 
     /// <summary>After a failure the previous notices remain.</summary>
     public async Task<E_RESULT> NoticeLoad()

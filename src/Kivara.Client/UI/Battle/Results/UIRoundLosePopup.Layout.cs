@@ -21,7 +21,8 @@ partial class UIRoundLosePopup
         out UIText stageTitle, out Node statusLock, out Node shortCut)
     {
         var status = Kit.SecondaryButton(TextStatus, onStatus, "OnClickStatus");
-        status.Add(statusLock = Kit.Icon("icon_lock", 40).At(Anchor.TopRight, -6, -4));
+        // On the button's corner, clear of its caption in every language.
+        status.Add(statusLock = Kit.Icon("icon_lock", 34).Named("status_lock").CenteredAt(Anchor.TopRight, -2, 0));
         return Kit.Popup(
             TextTitle,
             null,

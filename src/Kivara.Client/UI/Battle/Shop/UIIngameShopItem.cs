@@ -2,7 +2,10 @@ using static KIVARA.ETB_CARD_TYPE;
 
 namespace KIVARA;
 
-/// <summary>One product of the shop. A tap opens its info popup, where it is bought.</summary>
+/// <summary>
+/// One product of the shop. A tap opens its info popup, where it is bought. A bought product leaves its place empty rather than
+/// letting the next offer slide under the player's finger.
+/// </summary>
 public sealed class UIIngameShopItem : UIButton
 {
     private const int TextFree = 51363;
@@ -53,6 +56,12 @@ public sealed class UIIngameShopItem : UIButton
 
     public int Price => _price;
 
+    /// <summary>Whether the cell shows a product on sale; an emptied place stays in the row, showing nothing.</summary>
+    public bool IsOffered => Active && !IsVacant;
+
+    /// <summary>The place of a product that was bought, or that the row has no offer for: it keeps its room and answers no tap.</summary>
+    public bool IsVacant { get; private set; }
+
     public InGameShopProduct Product => _product;
 
     public void Set(int index, Action? consumeAction, Action<InGameShopProduct, ulong>? dealAction, ETB_CARD_TYPE type)
@@ -66,11 +75,12 @@ public sealed class UIIngameShopItem : UIButton
         _product = product;
         if (product.itemIndex == 0)
         {
-            Active = false;
+            MakeVacant();
             return;
         }
 
         _isDealCompleted = false;
+        SetVacant(false);
         _itemType = product.itemType;
         switch (_itemType)
         {
@@ -93,7 +103,7 @@ public sealed class UIIngameShopItem : UIButton
     {
         if (_isDealCompleted)
         {
-            Active = false;
+            MakeVacant();
             return;
         }
 
@@ -142,11 +152,12 @@ public sealed class UIIngameShopItem : UIButton
         ["consumeAction"] = (Action<bool>)OnConsume,
     });
 
+    /// <summary>Whether the cell shows this offer: the same product of the run, not just one of the same kind.</summary>
+    public bool Shows(InGameShopProduct offer) =>
+        IsOffered && offer.itemIndex == _product.itemIndex && offer.itemType == _product.itemType && offer.product?.index == _product.product?.index;
+
     public void OnDeal(bool isSucsess)
     {
-        if (isSucsess)
-            Active = false;
-        _isDealCompleted = isSucsess;
         ulong index = _itemType switch
         {
             SCROLL_ITEM => _scrollItem?.index ?? 0,
@@ -154,13 +165,32 @@ public sealed class UIIngameShopItem : UIButton
             JOKER => _joker?.index ?? 0,
             _ => 0,
         };
-        _dealAction?.Invoke(_product, index);
+        var product = _product;
+        _isDealCompleted = isSucsess;
+        if (isSucsess)
+            MakeVacant();
+        _dealAction?.Invoke(product, index);
     }
 
     public void OnConsume(bool isSucsess)
     {
         if (isSucsess)
-            Active = false;
+            MakeVacant();
         _consumeAction?.Invoke();
+    }
+
+    /// <summary>Empties the place: nothing of the product stays to be looked at or bought.</summary>
+    private void MakeVacant()
+    {
+        (_product, _joker, _consumeItem, _scrollItem, _card) = (default, null, null, null, null);
+        SetVacant(true);
+    }
+
+    private void SetVacant(bool isVacant)
+    {
+        IsVacant = isVacant;
+        _cardInfo.Active = _imgButtonPrice.Active = !isVacant;
+        _vipBadge.Active = IsPassProduct && !isVacant;
+        Interactable = !isVacant;
     }
 }

@@ -105,7 +105,8 @@ partial class UIIngameShopPopup
     private Node LevelStrip()
     {
         _btnShopLevelUp = Kit.Button(ButtonTone.Blue, TextLevelUp, OnClickShopLevelUp).Sized(250, 70);
-        _btnShopLevelUp.Add(_objShopLevelUpArrow = Kit.Icon("icon_arrow_up", 26).At(Anchor.TopRight, -10, -8));
+        // On the button's corner, clear of its caption and price.
+        _btnShopLevelUp.Add(_objShopLevelUpArrow = Kit.Icon("icon_arrow_up", 28).CenteredAt(Anchor.TopRight, -4, -4));
         return Kit.Row(14,
             Kit.Column(2,
                 Kit.Row(10, _textShopLevel = Kit.Text(TextStyles.Title), Kit.IconButton("icon_help", OnClickShopLevelInfo).Sized(48)),

@@ -102,14 +102,53 @@ public partial class UIIngameShopPopup : UIBase
         var products = Battle.GameInfo.dictShopProduct;
         foreach (var (type, row) in new[] { (JOKER, _fixedShopJokers), (CONSUME_ITEM, _fixedShopItems), (SCROLL_ITEM, _fixedShopScroll) })
         {
-            var offers = products.GetValueOrDefault(type) ?? [];
-            foreach (var (j, cell) in row.ObjList.Index())
-                cell.RerollItem(j < offers.Count ? offers[j] : default);
+            PlaceOffers(row.ObjList, products.GetValueOrDefault(type) ?? []);
         }
 
         var vip = Battle.GameInfo.dictShopProduct_vip;
         foreach (var (type, cell) in new[] { JOKER, CONSUME_ITEM, SCROLL_ITEM }.Zip(_passProductList))
             cell.RerollItem(vip.GetValueOrDefault(type));
+    }
+
+    /// <summary>
+    /// An offer that a cell already shows stays in that cell, so that a purchase leaves its place empty and moves no other offer
+    /// under the player's finger; offers not shown yet, as after a reroll, fill the free cells in the engine's order.
+    /// </summary>
+    public static void PlaceOffers(List<UIIngameShopItem> cells, IReadOnlyList<InGameShopProduct> offers)
+    {
+        var placed = new InGameShopProduct?[cells.Count];
+        var waiting = new List<InGameShopProduct>();
+        foreach (var offer in offers)
+        {
+            int kept = Enumerable.Range(0, cells.Count).FirstOrDefault(j => placed[j] == null && cells[j].Shows(offer), -1);
+            if (kept >= 0)
+                placed[kept] = offer;
+            else
+                waiting.Add(offer);
+        }
+
+        foreach (var offer in waiting)
+        {
+            int free = Array.FindIndex(placed, taken => taken == null);
+            if (free < 0)
+                break;
+            placed[free] = offer;
+        }
+
+        foreach (var (j, cell) in cells.Index())
+        {
+            if (placed[j] is { } offer)
+            {
+                if (!cell.Shows(offer))
+                    cell.RerollItem(offer);
+                else
+                    cell.UpdateItem();
+            }
+            else
+            {
+                cell.RerollItem(default);
+            }
+        }
     }
 
     public void UpdateShopLock(bool isActive)

@@ -48,7 +48,7 @@ public sealed class UIIngameTutorialShopPopup : UIIngameShopPopup
 
     public override void OnClickNextRound()
     {
-        if (_tutorial is { IsShopSoldOutForce: true } && _fixedShopList.SelectMany(row => row.ObjList).Any(cell => cell.Active))
+        if (_tutorial is { IsShopSoldOutForce: true } && _fixedShopList.SelectMany(row => row.ObjList).Any(cell => cell.IsOffered))
         {
             Managers.UI.ShowToast(TextNotNow);
             return;

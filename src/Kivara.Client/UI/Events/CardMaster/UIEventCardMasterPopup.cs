@@ -90,7 +90,8 @@ public sealed partial class UIEventCardMasterPopup : UIBase
         DrawTime();
     }
 
-    public void RequestEventCardDeckList(Action<bool> callback) => Send(() => EconomyRequest.SendLoading("EventCardMaster"), _ => callback(Record.List.Count > 0));
+    public void RequestEventCardDeckList(Action<bool> callback) => Send(() => EconomyRequest.SendLoading(BackendCommand.EventCardMaster),
+        _ => callback(Record.List.Count > 0));
 
     public void InitDeckData()
     {
@@ -258,7 +259,7 @@ public sealed partial class UIEventCardMasterPopup : UIBase
     /// <summary>Sends a try; the callback hears whether the server took it.</summary>
     public void RequestApplyEventCardDeckList(int count, int useid, int remaincard, int rewardid, List<int> trycard, Action<bool> callback) =>
         Send(
-            () => EconomyRequest.SendLoading("EventTryCardMaster", new()
+            () => EconomyRequest.SendLoading(BackendCommand.EventTryCardMaster, new()
             {
                 ["count"] = Math.Max(count, 1),
                 ["useitemid"] = useid,
@@ -324,7 +325,8 @@ public sealed partial class UIEventCardMasterPopup : UIBase
     }
 
     public void RequestReward(int eindex, Action<bool> callback) =>
-        Send(() => EconomyRequest.SendLoading("EventCardMasterReward", new() { ["eindex"] = Math.Max(eindex, 1) }), result => callback(result == E_RESULT.SUCCESS));
+        Send(() => EconomyRequest.SendLoading(BackendCommand.EventCardMasterReward, new() { ["eindex"] = Math.Max(eindex, 1) }),
+            result => callback(result == E_RESULT.SUCCESS));
 
     public void OnShop()
     {

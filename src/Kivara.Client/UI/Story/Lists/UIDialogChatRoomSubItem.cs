@@ -94,7 +94,8 @@ public sealed class UIDialogChatRoomSubItem : UIButton
         }
 
         Managers.UI.ShowLoading();
-        Managers.Backend.FunctionUser(new() { ["code"] = "ARTalkReward", ["idx"] = _room.Idx, ["is_view"] = _roomData.IsView }, CallbackNetworkReceive);
+        Managers.Backend.FunctionUser(
+            new() { ["code"] = BackendCommand.ARTalkReward, ["idx"] = _room.Idx, ["is_view"] = _roomData.IsView }, CallbackNetworkReceive);
     }
 
     public void CallbackNetworkReceive(E_RESULT result, JsonNode? data)

@@ -22,6 +22,8 @@ public sealed partial class UIInfoBox : UIBase
 
     public override void OnRefresh()
     {
+        // Each refresh lists the keywords afresh: a refresh of an open box must not add them a second time.
+        _listTooltipType.Clear();
         _btnClose.Active = _tapToClose.Active = _isClickClose;
         (_rarity.Color, _textName.Color) = (Color.White, Color.White);
         _cardInfo.OnRefresh(_type, _card, _joker, _consumeItem, _scrollItem);

@@ -51,6 +51,8 @@ public sealed partial class UIInfoPopup : UIBase
 
     public override void OnRefresh()
     {
+        // Each refresh lists the keywords afresh: a refresh of an open popup must not add them a second time.
+        _listTooltipType.Clear();
         _btnConsume.Active = _btnReward.Active = false;
         _btnDeal.Active = true;
         _btnDeal.SetCost(CoinIcon, _price.ToInvariantText());

@@ -4,15 +4,17 @@ namespace KIVARA.Backend;
 /// <param name="Content">The JSON text of "banner_image_url" and "content_url".</param>
 public sealed record Notice(string Title, string Content);
 
-internal sealed class NoticeBoard(Transaction transaction)
+internal sealed class NoticeStore(Transaction transaction)
 {
     public long LastId => transaction.Number($"SELECT MAX(id) FROM notices");
 
-    [Operation(BackendOperation.ListNotices)]
-    public static JsonObject List(Call call) => Call.Rows(call.Transaction.Query(
-        $"SELECT title, content FROM notices ORDER BY id DESC LIMIT {call.Args.Int("limit", min: 0)}",
-        row => new JsonObject { ["title"] = row.Text("title"), ["content"] = row.Text("content") }));
+    /// <summary>The latest notices, the newest first.</summary>
+    public List<Notice> Latest(int count) => transaction.Query(
+        $"SELECT title, content FROM notices ORDER BY id DESC LIMIT {count}", row => new Notice(row.Text("title"), row.Text("content")));
 
     public void Publish(Notice notice) => transaction.Execute(
         $"INSERT INTO notices (title, content) VALUES ({notice.Title}, {notice.Content}) ON CONFLICT (title) DO UPDATE SET content = excluded.content");
+
+    /// <summary>Whether there was a notice of that title to remove.</summary>
+    public bool Remove(string title) => transaction.Execute($"DELETE FROM notices WHERE title = {title}") > 0;
 }

@@ -1,36 +1,23 @@
-using System.Net;
-
 namespace KIVARA.Backend;
 
 /// <summary>The ledger of the local store. An order is placed by the store, granted by a command, and confirmed by the client.</summary>
-internal sealed class OrderLedger(Transaction transaction)
+internal sealed class OrderStore(Transaction transaction)
 {
-    [Operation(BackendOperation.PlaceOrder)]
-    public static JsonObject Place(Call call)
+    /// <summary>Places a new order of the product; null while the buyer's earlier order of it is still unconfirmed.</summary>
+    public Order? Place(Account buyer, string product)
     {
-        var transaction = call.Transaction;
-        string product = call.Args.Text("productId");
-        if (transaction.Orders.Unconfirmed(call.Account).Exists(order => order.Product == product))
-            throw new StatusRefusal(HttpStatusCode.Conflict, "purchase pending");
+        if (Unconfirmed(buyer).Exists(order => order.Product == product))
+            return null;
 
         var placed = new Order(Guid.NewGuid().ToString(), product, IsGranted: false);
         transaction.Execute(
-            $"INSERT INTO orders (id, account, product, placed_at) VALUES ({placed.Id}, {call.Account.Id}, {product}, {transaction.UnixNow})");
-        return placed.Describe();
+            $"INSERT INTO orders (id, account, product, placed_at) VALUES ({placed.Id}, {buyer.Id}, {product}, {transaction.UnixNow})");
+        return placed;
     }
 
-    [Operation(BackendOperation.ListOrders)]
-    public static JsonObject List(Call call) => Call.Rows(call.Transaction.Orders.Unconfirmed(call.Account).Select(order => order.Describe()));
-
-    [Operation(BackendOperation.ConfirmOrder)]
-    public static JsonObject Confirm(Call call)
-    {
-        string order = call.Args.Text("orderId");
-        if (call.Transaction.Execute($"UPDATE orders SET is_confirmed = 1 WHERE id = {order} AND account = {call.Account.Id}") == 0)
-            throw new StatusRefusal(HttpStatusCode.NotFound, "order not found");
-
-        return [];
-    }
+    /// <summary>Marks the buyer's order confirmed by the client; false when the buyer has no such order.</summary>
+    public bool Confirm(Account buyer, string order) =>
+        transaction.Execute($"UPDATE orders SET is_confirmed = 1 WHERE id = {order} AND account = {buyer.Id}") > 0;
 
     /// <summary>
     /// For a grant command: uses up the buyer's open order of the product and gives its id, or refuses an unpaid or repeated one.
@@ -62,11 +49,11 @@ internal sealed class OrderLedger(Transaction transaction)
     public void Refund(string order) =>
         transaction.Execute($"UPDATE orders SET is_granted = 0, is_confirmed = 1 WHERE id = {order}");
 
-    private List<Order> Unconfirmed(Account buyer) => transaction.Query(
+    public List<Order> Unconfirmed(Account buyer) => transaction.Query(
         $"SELECT * FROM orders WHERE account = {buyer.Id} AND is_confirmed = 0 ORDER BY rowid",
         row => new Order(row.Text("id"), row.Text("product"), row.Bool("is_granted")));
 
-    private sealed record Order(string Id, string Product, bool IsGranted)
+    public sealed record Order(string Id, string Product, bool IsGranted)
     {
         public JsonObject Describe() => new() { ["orderId"] = Id, ["productId"] = Product };
     }

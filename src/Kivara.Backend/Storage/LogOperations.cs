@@ -1,0 +1,12 @@
+namespace KIVARA.Backend;
+
+/// <summary>The game logs that a client sends; the player's latest of each kind are kept in <see cref="LogStore"/>.</summary>
+internal static class LogOperations
+{
+    [Operation(BackendOperation.GameLog)]
+    public static JsonObject Insert(Call call)
+    {
+        call.Transaction.Logs.Write(call.Account, call.Args.Text("type"), call.Args.Object("fields"));
+        return [];
+    }
+}
