@@ -119,6 +119,7 @@ public sealed class ConnectionTests : IDisposable
     {
         var quiet = _fixture.Connect();
         Login(quiet, "quiet");
+        _fixture.Clock.Step(_fixture.Server.Options.SilenceLimit);
         quiet.WaitUntilClosed();
     }
 
