@@ -14,11 +14,12 @@ if (args is [ServerBattles.ChildArgument, var matchPort, var players, var index]
     return ServerBattles.RunChild(matchPort, players, index);
 
 // Prints one line for each figure: its name, the value, the budget and whether the value keeps it. A group that cannot be
-// measured says why and counts as over. Arguments choose groups by name ("engine", "backend", "window", "battle", "openings", "start", "stages", "server", and "stores" or "battles" for the server's stores or battle processes alone); none runs them all.
+// measured says why and counts as over. Arguments choose groups by name ("engine", "backend", "window", "battle", "openings", "start", "stages", "server", and "stores", "battles" or "diagnostics" for the server's stores, battle processes or the cost of its logging and metrics alone); none runs them all.
 var groups = new (string Name, Func<IEnumerable<Reading>> Measure)[]
 {
     ("engine", EngineHands.Measure), ("backend", BackendCommands.Measure), ("window", () => WindowFrames.Measure(WindowFrames.Part.All)), ("battle", () => WindowFrames.Measure(WindowFrames.Part.Battle)), ("openings", () => WindowFrames.Measure(WindowFrames.Part.Openings)), ("start", StartToLobby.Measure), ("stages", TenStages.Measure),
     ("server", ServerRooms.Measure), ("server", ServerBattles.Measure), ("battles", ServerBattles.Measure), ("server", ServerStores.Measure), ("stores", ServerStores.Measure),
+    ("server", ServerStores.MeasureDiagnostics), ("diagnostics", ServerStores.MeasureDiagnostics),
 };
 
 var chosen = groups.Where(group => args.Length == 0 || args.Contains(group.Name)).ToList();

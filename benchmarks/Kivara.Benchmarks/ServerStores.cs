@@ -25,6 +25,8 @@ internal static class ServerStores
     private const int SigningInAtOnce = 32;
     private const double ScalingBudget = 2.5;
     private const int Rounds = 3;
+    private const double DiagnosticsBudget = 0.95;
+    private const int DiagnosticsRounds = 10;
 
     /// <summary>
     /// The connections of each process to PostgreSQL, and so the transactions that it runs at once: more than enough to keep its
@@ -39,6 +41,8 @@ internal static class ServerStores
     private static readonly TimeSpan FirstWarmUp = TimeSpan.FromSeconds(12);
     private static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(3);
     private static readonly TimeSpan Window = TimeSpan.FromSeconds(5);
+    private static readonly TimeSpan ShortWarmUp = TimeSpan.FromSeconds(2);
+    private static readonly TimeSpan ShortWindow = TimeSpan.FromSeconds(3);
     private static readonly string TicketKey = Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(24));
 
     public static IEnumerable<Reading> Measure()
@@ -97,6 +101,52 @@ internal static class ServerStores
         }
     }
 
+    /// <summary>
+    /// What the server's logging and metrics cost: one process on PostgreSQL on cores of its own with both on, as it ships, its
+    /// metrics read each second as a collector would, beside the same with both off ("LogLevel": "None", "Metrics": false), the
+    /// two taking turns. With them on, it serves at least <see cref="DiagnosticsBudget"/> of what it serves with them off.
+    /// </summary>
+    public static IEnumerable<Reading> MeasureDiagnostics()
+    {
+        if (TestDatabase.Server is null)
+            throw new InvalidOperationException("no PostgreSQL server is named by KIVARA_TEST_DATABASE");
+
+        var databases = new[] { TestDatabase.Create(), TestDatabase.Create() };
+        var fleets = new List<Fleet>();
+        try
+        {
+            fleets.Add(new Fleet(1, databases[0].ConnectionString, CoresEach));
+            fleets.Add(new Fleet(1, databases[1].ConnectionString, CoresEach, new JsonObject { ["LogLevel"] = "None", ["Metrics"] = false }));
+            var turns = fleets.Select(_ => new List<Turn>()).ToList();
+            // Many short turns, since the two differ by little and the machine's other load comes and goes.
+            for (int round = 0; round < DiagnosticsRounds; round++)
+            {
+                // Each goes first in every other round, so that neither gains by its place.
+                var warmUp = round == 0 ? FirstWarmUp : ShortWarmUp;
+                foreach (int i in round % 2 == 0 ? [0, 1] : new[] { 1, 0 })
+                    turns[i].Add(fleets[i].Turn(warmUp, ShortWindow, readMetrics: i == 0));
+            }
+
+            var (on, off) = (Figure.Of(turns[0]), Figure.Of(turns[1]));
+            yield return Reading.Reported($"server commands with logging and metrics on, 1 process on {CoresEach} cores", on.PerSecond, "/s") with { Note = on.Where };
+            yield return Reading.Reported("server command p99 with logging and metrics on", on.P99, "ms");
+            yield return Reading.Reported($"server commands with logging and metrics off, 1 process on {CoresEach} cores", off.PerSecond, "/s") with { Note = off.Where };
+            yield return Reading.Reported("server command p99 with logging and metrics off", off.P99, "ms");
+            // Each round's two turns follow each other, so that the machine's other load weighs on both alike: the budget holds the
+            // median of the rounds' ratios, which a round that others' work struck harder on one side moves little.
+            var ratios = turns[0].Zip(turns[1], (with, without) => Figure.Of([with]).PerSecond / Figure.Of([without]).PerSecond).ToList();
+            yield return Reading.Reported("  on against off, all turns", on.PerSecond / off.PerSecond, "x");
+            yield return Reading.AtLeast("  on against off, median of the rounds", ratios.Percentile(0.5), "x", DiagnosticsBudget)
+                with
+            { Note = $"(rounds: {string.Join(", ", ratios.Select(ratio => ratio.ToString("0.00", CultureInfo.InvariantCulture)))})" };
+        }
+        finally
+        {
+            fleets.ForEach(fleet => fleet.Dispose());
+            Array.ForEach(databases, database => database.Dispose());
+        }
+    }
+
     /// <summary>The commands answered in one counted window, their times, and the processors' use meanwhile.</summary>
     private sealed record Turn(List<double> Latencies, Processors.Usage Usage);
 
@@ -121,7 +171,8 @@ internal static class ServerStores
 
         /// <param name="database">The PostgreSQL database; null for SQLite.</param>
         /// <param name="coresEach">The cores of each process's own; null to let them use any.</param>
-        public Fleet(int processes, string? database, int? coresEach)
+        /// <param name="more">Settings of every process beside the database and the key.</param>
+        public Fleet(int processes, string? database, int? coresEach, JsonObject? more = null)
         {
             _database = database is null ? null : new NpgsqlConnectionStringBuilder(database)
             {
@@ -132,6 +183,8 @@ internal static class ServerStores
             try
             {
                 var settings = new JsonObject { ["BackendDatabase"] = _database ?? "", ["MatchTicketKey"] = TicketKey };
+                foreach (var (key, value) in more ?? [])
+                    settings[key] = value?.DeepClone();
                 for (int i = 0; i < processes; i++)
                 {
                     string? cores = coresEach is { } each ? string.Join(',', Enumerable.Range(i * each, each)) : null;
@@ -155,7 +208,10 @@ internal static class ServerStores
         }
 
         /// <summary>Every player plays through the warm-up and the window; the commands begun and answered in the window count.</summary>
-        public Turn Turn(TimeSpan warmUp)
+        /// <param name="readMetrics">Whether each process's metrics are read once a second meanwhile, as a collector would.</param>
+        public Turn Turn(TimeSpan warmUp, bool readMetrics = false) => Turn(warmUp, Window, readMetrics);
+
+        public Turn Turn(TimeSpan warmUp, TimeSpan window, bool readMetrics = false)
         {
             var latencies = new List<double>[Players];
             bool counting = false;
@@ -176,14 +232,31 @@ internal static class ServerStores
                 }
             })).ToList();
 
+            var collector = readMetrics ? Task.Run(async () =>
+            {
+                using var http = new HttpClient();
+                while (!stop.IsCancellationRequested)
+                {
+                    foreach (var server in _servers)
+                    {
+                        using var answer = await http.GetAsync(new Uri(server.Http, "/metrics"));
+                        if (!answer.IsSuccessStatusCode)
+                            throw new InvalidOperationException($"the metrics answered {answer.StatusCode}");
+                        await answer.Content.ReadAsStringAsync();
+                    }
+
+                    await Task.Delay(1000);
+                }
+            }) : Task.CompletedTask;
+
             Thread.Sleep(warmUp);
             var before = Processors.Read(_servers, _database);
             Volatile.Write(ref counting, true);
-            Thread.Sleep(Window);
+            Thread.Sleep(window);
             Volatile.Write(ref counting, false);
             var after = Processors.Read(_servers, _database);
             stop.Cancel();
-            Task.WhenAll(loops).GetAwaiter().GetResult();
+            Task.WhenAll([.. loops, collector]).GetAwaiter().GetResult();
             return new Turn([.. latencies.SelectMany(own => own)], Processors.Between(before, after));
         }
 

@@ -173,6 +173,13 @@ public sealed class BackendOperator
         }
     }
 
+    /// <summary>The player of that user id; else a refusal whose message is for the operator who typed it.</summary>
     private static Account AccountOf(Transaction transaction, string userId) =>
-        transaction.Accounts.FindByUserId(userId) ?? throw new OperatorMistake($"There is no player {userId}.", isMissing: true);
+        transaction.Accounts.FindByUserId(userId) ?? throw new OperatorMistake(userId.Length > 0 && userId.All(char.IsAsciiDigit)
+            ? $"There is no player {userId}."
+            : $"\"{Shown(userId)}\" is not a user id: a player's user id is the number shown as \"UID\" in the game's settings "
+                + "and in the mail that the player writes to support.", isMissing: true);
+
+    /// <summary>What an operator typed, cut and without control characters, to be shown back.</summary>
+    private static string Shown(string typed) => new([.. typed.Take(40).Where(character => !char.IsControl(character))]);
 }

@@ -1,5 +1,4 @@
 using Microsoft.Extensions.Logging;
-using Microsoft.Extensions.Logging.Abstractions;
 
 namespace KIVARA.Backend;
 
@@ -32,13 +31,13 @@ public sealed record BackendOptions
     /// <summary>A provider without a verifier is unavailable.</summary>
     public IReadOnlyDictionary<FederationType, IIdentityVerifier> Verifiers { get; init; } = new Dictionary<FederationType, IIdentityVerifier>();
 
-    /// <summary>Told of an exception in an operation or command, which was rolled back and is answered as a server error.</summary>
-    public Action<string, Exception> OnFault { get; init; } = (name, fault) => Debug.LogWarning($"Backend: {name} failed: {fault}");
-
     /// <summary>
-    /// Where the backend tells what it did of its own accord, such as the steps that brought its database's schema up to date.
+    /// Where the backend tells what went wrong on its side: each request that failed with an exception, which was rolled back and
+    /// answered as a server error (one line with its operation, command, player, duration and the exception), and an identity
+    /// provider that does not answer; and what it did of its own accord, such as the steps that brought its database's schema up
+    /// to date. The game's own log unless told otherwise. Never a token or a secret.
     /// </summary>
-    public ILoggerFactory Logging { get; init; } = NullLoggerFactory.Instance;
+    public ILoggerFactory Logging { get; init; } = GameLog.Factory;
 
     /// <summary>The realtime server that co-op players are sent to. Without one, co-op is unavailable.</summary>
     public System.Net.IPEndPoint? MatchServer { get; init; }

@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using System.Net;
+using Microsoft.Extensions.Logging;
 
 namespace KIVARA.Backend;
 
@@ -11,12 +13,14 @@ public sealed class LocalBackend : IBackendTransport, IDisposable
     private const int MaxBodyLength = 8 << 20;
 
     private readonly BackendOptions _options;
+    private readonly ILogger _log;
     private readonly Database _database;
     private long _upkeepDayTicks;
 
     public LocalBackend(BackendOptions options)
     {
         _options = options;
+        _log = options.Logging.CreateLogger("Kivara.Backend");
         options.Charts.LoadInBackground();
         _database = Database.Open(options, options.Content.Publish);
         Operator = new BackendOperator(_database, options);
@@ -57,32 +61,47 @@ public sealed class LocalBackend : IBackendTransport, IDisposable
         if (_database.IsClosed)
             throw new IOException("The backend is closed.");
 
+        long start = Stopwatch.GetTimestamp();
+        var operation = Operation.Find(request.Operation);
+        Arguments? args = null;
+        Call? call = null;
+        BackendResponse response;
         try
         {
-            var operation = Operation.Find(request.Operation) ?? throw new StatusRefusal(HttpStatusCode.NotFound, "unknown operation");
-            var args = Parse(request.Body);
+            if (operation is null)
+                throw new StatusRefusal(HttpStatusCode.NotFound, "unknown operation");
+            args = Parse(request.Body);
 
             // The provider is asked before the transaction starts, so that nobody else waits for it.
-            var identity = operation.NeedsIdentity ? await Identity.Verify(args, _options).ConfigureAwait(false) : null;
+            var identity = operation.NeedsIdentity ? await Identity.Verify(args, _options, _log).ConfigureAwait(false) : null;
             await RunDailyUpkeep().ConfigureAwait(false);
-            string body = await _database.RunAsync(transaction => operation.Run(new Call(transaction, request.Token, args, identity)).ToJson())
+            var arguments = args;
+            string body = await _database.RunAsync(transaction => operation.Run(call = new Call(transaction, request.Token, arguments, identity)).ToJson())
                 .ConfigureAwait(false);
-            return new BackendResponse((int)HttpStatusCode.OK, Body: body);
+            response = new BackendResponse((int)HttpStatusCode.OK, Body: body);
         }
         catch (StatusRefusal refusal)
         {
-            return new BackendResponse((int)refusal.Status, refusal.Message, refusal.Body.ToJson());
+            response = new BackendResponse((int)refusal.Status, refusal.Message, refusal.Body.ToJson());
         }
         catch (Refusal refusal)
         {
-            return new BackendResponse((int)HttpStatusCode.BadRequest, refusal.Message);
+            response = new BackendResponse((int)HttpStatusCode.BadRequest, refusal.Message);
         }
         catch (Exception fault)
         {
-            _options.OnFault(request.Operation, fault);
-            return new BackendResponse((int)HttpStatusCode.InternalServerError, "internal error");
+            // The request's own names, never its token or body: the command is named only when it is one of the backend's.
+            BackendLog.RequestFailed(_log, request.Operation, CommandRunner.KnownCode(request.Operation, args) ?? "-",
+                call?.SignedIn?.UserId ?? "-", (long)Stopwatch.GetElapsedTime(start).TotalMilliseconds, fault);
+            response = new BackendResponse((int)HttpStatusCode.InternalServerError, "internal error");
         }
+
+        BackendMetrics.Answered(operation is null ? "unknown" : request.Operation, response.Status, start);
+        return response;
     }
+
+    /// <summary>Done when the database has answered a statement; faulted with the reason when it cannot. For health checks.</summary>
+    public Task Probe() => _database.IsClosed ? Task.FromException(new IOException("The backend is closed.")) : _database.RunAsync(transaction => transaction.Number($"SELECT 1"));
 
     public void Dispose() => _database.Dispose();
 

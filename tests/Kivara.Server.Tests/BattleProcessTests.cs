@@ -235,7 +235,16 @@ public sealed class BattleLinkTests : IDisposable
         }
 
         link.WaitUntilClosed();
-        Assert.False(link.HasReceived(PacketID.S2SMatchRoomCreateAck) || link.HasReceived(PacketID.S2SMatchBattleServerHelloAck));
+        Assert.False(link.HasReceived(PacketID.S2SMatchRoomCreateAck));
+        // To a wrong key it answers with no proof, so that a match server of the same server logs that the keys differ.
+        if (forgery == "wrong key")
+            Assert.True(link.Next<S2S_MatchBattleServerHelloAck>(PacketID.S2SMatchBattleServerHelloAck) is
+            {
+                Proof.IsEmpty: true,
+                Env: null
+            });
+        else
+            Assert.False(link.HasReceived(PacketID.S2SMatchBattleServerHelloAck));
         Assert.Equal(0, await battle.CountRooms());
         Assert.False(await battle.IsLinked());
 

@@ -29,7 +29,7 @@ public sealed class TestBackend : IBackendTransport, IDisposable
             Random = new Random(1),
             Charts = charts ?? ChartSet.Shipped,
             Content = BackendContent.Shipped with { StartingGoods = [] },
-            OnFault = (_, fault) => _fault = fault,
+            Logging = new FaultLog(fault => _fault = fault),
             DatabaseConnection = _database?.ConnectionString,
         };
         _backend = new LocalBackend(configure?.Invoke(options) ?? options);

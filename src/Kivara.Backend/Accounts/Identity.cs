@@ -1,4 +1,5 @@
 using System.Net;
+using Microsoft.Extensions.Logging;
 
 namespace KIVARA.Backend;
 
@@ -15,7 +16,7 @@ internal sealed record Identity(AccountKind Kind, string Subject)
 {
     private const int MaxTokenLength = 8192;
 
-    public static async Task<Identity> Verify(Arguments args, BackendOptions options)
+    public static async Task<Identity> Verify(Arguments args, BackendOptions options, ILogger log)
     {
         var provider = args.Enum<FederationType>("provider");
         if (!options.Verifiers.TryGetValue(provider, out var verifier))
@@ -30,6 +31,7 @@ internal sealed record Identity(AccountKind Kind, string Subject)
         }
         catch (Exception failure) when (failure is HttpRequestException or OperationCanceledException)
         {
+            BackendLog.ProviderSilent(log, provider, failure);
             throw new StatusRefusal(HttpStatusCode.BadGateway, $"{provider} does not answer");
         }
     }

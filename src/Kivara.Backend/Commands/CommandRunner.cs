@@ -20,6 +20,11 @@ internal static class CommandRunner
         return new() { ["result"] = Answer(call, new Arguments(call.Args.Object("parameters"))).ToJson() };
     }
 
+    /// <summary>The command that a request of <paramref name="operation"/> names, when it is one of the backend's; else null.</summary>
+    public static string? KnownCode(string operation, Arguments? args) =>
+        operation == BackendOperation.Function && args?.Has("parameters") == true && args.Object("parameters")["code"] is JsonValue code
+        && code.TryGetValue(out string? name) && Commands.ContainsKey(name) ? name : null;
+
     /// <summary>The codes that have a command.</summary>
     public static IEnumerable<string> Codes => Commands.Keys;
 

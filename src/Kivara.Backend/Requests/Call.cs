@@ -14,6 +14,9 @@ internal sealed class Call(Transaction transaction, string? token, Arguments arg
     /// <summary>The caller. It comes from the token and from nothing else.</summary>
     public Account Account => Session.Account;
 
+    /// <summary>The caller once the session is found; null before, or in an open operation.</summary>
+    public Account? SignedIn => _session?.Account;
+
     public Identity Identity => identity ?? throw new InvalidOperationException("The operation did not ask for an identity.");
 
     public static JsonObject Rows(IEnumerable<JsonObject> rows) => new() { ["rows"] = new JsonArray([.. rows]) };

@@ -42,17 +42,18 @@ internal sealed class PostgresDatabase : Database
         // A serializable transaction that scans a whole table collides with every write to it, and a table still small looks
         // cheapest to scan; every statement here has an index to go by, so the planner is told to take it. It is a setting of
         // the connection's start, which stays when the pool resets the connection for its next user (a SET would not).
-        var settings = new NpgsqlConnectionStringBuilder(connection);
+        var settings = Parse(connection);
         settings.Options = $"{settings.Options} -c enable_seqscan=off".TrimStart();
 
         // The same few statements run over and over: each connection prepares them once, and PostgreSQL plans them once.
         if (settings.MaxAutoPrepare == 0)
             settings.MaxAutoPrepare = 64;
 
-        _source = NpgsqlDataSource.Create(settings.ConnectionString);
+        _source = new NpgsqlDataSourceBuilder(settings.ConnectionString).UseLoggerFactory(options.Logging).Build();
         _workers = Math.Clamp(settings.MaxPoolSize, 1, 256);
         // A date is one short statement that waits for nothing else, so a few connections serve every worker.
-        _dates = NpgsqlDataSource.Create(new NpgsqlConnectionStringBuilder(connection) { MaxPoolSize = DateConnections }.ConnectionString);
+        _dates = new NpgsqlDataSourceBuilder(new NpgsqlConnectionStringBuilder(connection) { MaxPoolSize = DateConnections }.ConnectionString)
+            .UseLoggerFactory(options.Logging).Build();
         string database = $"{settings.Host}:{settings.Port}/{settings.Database}"
             + (settings.SearchPath is { Length: > 0 } schema ? $" (schema {schema})" : "");
         _opening = Task.Run(() =>
@@ -77,6 +78,19 @@ internal sealed class PostgresDatabase : Database
     }
 
     public override Task Opening => _opening;
+
+    /// <summary>The connection string, or a refusal that names the setting it came from; its message never holds the string.</summary>
+    internal static NpgsqlConnectionStringBuilder Parse(string connection)
+    {
+        try
+        {
+            return new NpgsqlConnectionStringBuilder(connection);
+        }
+        catch (Exception refused) when (refused is ArgumentException or FormatException or InvalidCastException)
+        {
+            throw new ArgumentException($"BackendDatabase in settings.json is not a PostgreSQL connection string: {refused.Message}", refused);
+        }
+    }
 
     /// <summary>Other processes write the same tables, so this one cannot count their writes.</summary>
     public override long? ChangesTo(string table) => null;
@@ -171,6 +185,7 @@ internal sealed class PostgresDatabase : Database
             }
             catch (Exception failure) when (attempt < Attempts && IsConflict(failure))
             {
+                BackendMetrics.Retried();
                 // Two that collided would collide again at once: each waits a little, at random.
                 Thread.Sleep(Random.Shared.Next(0, 2 << Math.Min(attempt, 6)));
             }

@@ -98,7 +98,15 @@ internal sealed class Transaction(DbTransaction open, Dialect dialect, BackendOp
         }
         catch
         {
-            open.Rollback(Savepoint);
+            try
+            {
+                open.Rollback(Savepoint);
+            }
+            catch (Exception lost) when (lost is System.Data.Common.DbException or InvalidOperationException)
+            {
+                // The connection went with the work's failure, and the whole transaction with it: that failure is the cause.
+            }
+
             throw;
         }
     }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Net;
 using System.Threading.RateLimiting;
+using KIVARA.Server.Diagnostics;
 using KIVARA.Server.Limits;
 using KIVARA.Services;
 using Microsoft.AspNetCore.Builder;
@@ -25,7 +26,8 @@ internal sealed class BackendApp(IBackendTransport backend, HttpOptions options,
 {
     private readonly AddressLimits _connections = new(options.Connections, options.ConnectionsPerAddress, connectRate: null, time);
     private readonly PartitionedRateLimiter<HttpContext> _rates = new WithoutWaiting(PartitionedRateLimiter.CreateChained(
-        TokenBucket.Partitioned((HttpContext context) => AddressKey.Of(context.Connection.RemoteIpAddress), options.PerAddress, time),
+        TokenBucket.Partitioned((HttpContext context) => AddressKey.Of(context.Connection.RemoteIpAddress), options.PerAddress, time,
+            "http requests per address"),
         SessionRates(options.PerPlayer, time)));
 
     public BodyBudget Bodies { get; } = new(options, time);
@@ -35,6 +37,7 @@ internal sealed class BackendApp(IBackendTransport backend, HttpOptions options,
     public WebApplication Build(IPAddress address, int port)
     {
         var builder = HttpHost.Builder();
+        options.Diagnostics?.AddTo(builder);
         builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
@@ -64,6 +67,9 @@ internal sealed class BackendApp(IBackendTransport backend, HttpOptions options,
         });
 
         var app = builder.Build();
+
+        // The health checks and the metrics answer ahead of the rest, and the metrics' guard sees the sender itself.
+        options.Diagnostics?.UseIn(app);
         if (options.TrustedProxies.Count > 0)
             app.UseForwardedHeaders(Forwarding(options.TrustedProxies));
         app.UseRouting();
@@ -100,11 +106,12 @@ internal sealed class BackendApp(IBackendTransport backend, HttpOptions options,
     /// <summary>A session's rate, keyed by its token; a request without one, or with one no session could have, pays none.</summary>
     private static PartitionedRateLimiter<HttpContext> SessionRates(RequestRate rate, TimeProvider time) =>
         PartitionedRateLimiter.Create<HttpContext, string>(context => BearerToken.SessionOf(context.Request) is { } token
-            ? RateLimitPartition.Get(token, _ => new TokenBucket(rate, time))
+            ? RateLimitPartition.Get(token, _ => new TokenBucket(rate, time, "http requests per session"))
             : RateLimitPartition.GetNoLimiter(""));
 
     private async ValueTask Refuse(HttpContext context, RateLimitLease lease)
     {
+        ServerMetrics.Refused(lease.TryGetMetadata(TokenBucket.RefusedBy, out var bound) && bound is not null ? bound : "http requests");
         if (lease.TryGetMetadata(MetadataName.RetryAfter, out var wait))
             context.Response.Headers.RetryAfter = Math.Max(1, (int)Math.Ceiling(wait.TotalSeconds)).ToString(CultureInfo.InvariantCulture);
         await Answer(context, new BackendResponse((int)HttpStatusCode.TooManyRequests, "too many requests")).ConfigureAwait(false);
@@ -121,6 +128,7 @@ internal sealed class BackendApp(IBackendTransport backend, HttpOptions options,
         bool isProxy = remote is not null && options.TrustedProxies.Contains(remote.IsIPv4MappedToIPv6 ? remote.MapToIPv4() : remote);
         if (!_connections.TryEnter(key, isUnbounded: isProxy))
         {
+            ServerMetrics.Refused("http connections");
             connection.Abort(new ConnectionAbortedException("Too many connections from one address."));
             return;
         }

@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Net;
 using System.Text;
+using KIVARA.Server.Diagnostics;
 using KIVARA.Services;
 using Microsoft.AspNetCore.Connections;
 using Microsoft.AspNetCore.Http;
@@ -80,7 +81,10 @@ internal sealed class BodyBudget(HttpOptions options, TimeProvider time)
             while ((read = await stream.ReadAsync(received.GetMemory(4096), deadline.Token).ConfigureAwait(false)) > 0)
             {
                 if (!take(read))
+                {
+                    ServerMetrics.Refused("http bodies held");
                     return (null, new BackendResponse((int)HttpStatusCode.ServiceUnavailable, "server busy"));
+                }
                 received.Advance(read);
             }
         }
@@ -103,6 +107,7 @@ internal sealed class BodyBudget(HttpOptions options, TimeProvider time)
 
     private static BackendResponse TooLarge(HttpContext context)
     {
+        ServerMetrics.Refused("http body");
         context.Response.Headers.Connection = "close";
         return new BackendResponse((int)HttpStatusCode.RequestEntityTooLarge, "request too large");
     }

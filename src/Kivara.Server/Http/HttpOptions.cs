@@ -13,6 +13,10 @@ public sealed record HttpOptions
     /// <summary>Serves HTTPS with it; plain HTTP without.</summary>
     public X509Certificate2? Certificate { get; init; }
 
+    /// <summary>The process's log, which Kestrel logs through too, and its health checks and metrics; none in tests that need
+    /// none.</summary>
+    public KIVARA.Server.Diagnostics.ServerDiagnostics? Diagnostics { get; init; }
+
     /// <summary>The largest body, in bytes. A player's largest save is a few hundred kilobytes.</summary>
     public long BodyBytes { get; init; } = 4 << 20;
 

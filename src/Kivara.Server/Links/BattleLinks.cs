@@ -2,6 +2,8 @@ using System.Net;
 using KIVARA.Server.Matching;
 using KIVARA.Server.Realtime;
 
+using Microsoft.Extensions.Logging;
+
 namespace KIVARA.Server.Links;
 
 /// <summary>A battle process that links itself to the match server, as the match server sees it.</summary>
@@ -55,7 +57,8 @@ internal sealed class RemoteRoom(RoomOrder order)
 /// it had not yet made are made elsewhere. What an unproven link holds is one nonce pair, for at most the proof's wait. Runs on
 /// the server loop only.
 /// </summary>
-internal sealed class BattleLinks(ServerLoop loop, ServerOptions options, LinkProof? proof, Action<RemoteRoom> makeHere, Action<string> log)
+internal sealed class BattleLinks(ServerLoop loop, ServerOptions options, LinkProof? proof, Action<RemoteRoom> makeHere,
+    Action<string> log, ILogger logger)
 {
     private const int HostLimit = 64;
     private readonly List<BattleLink> _proven = [];
@@ -109,6 +112,9 @@ internal sealed class BattleLinks(ServerLoop loop, ServerOptions options, LinkPr
             || !LinkProof.Matches(answer.Proof.Span, proof!.OfBattle(link.MatchNonce, link.BattleNonce, env.HostIP, env.HostPort,
                 status.TotalRoom)))
         {
+            // A process of the server whose key differs answers so too, so that the mistake is seen at both ends.
+            if (connection.Link is { IsProven: false })
+                LinkLog.PeerKeyDiffers(logger, connection.Address.ToString());
             connection.Close();
             return;
         }

@@ -3,6 +3,8 @@ using System.Net.Sockets;
 using System.Runtime.InteropServices;
 using KIVARA.Server.Realtime;
 
+using Microsoft.Extensions.Logging;
+
 namespace KIVARA.Server.Links;
 
 /// <summary>
@@ -36,6 +38,7 @@ internal sealed class MatchLink : IDisposable
     private readonly Func<int> _roomCount;
     private readonly Action _onLost;
     private readonly Action<string> _log;
+    private readonly ILogger _logger;
     private readonly CancellationTokenSource _stopping = new();
     private readonly List<string> _closed = [];
     private readonly long _startTick = Environment.TickCount64;
@@ -47,8 +50,9 @@ internal sealed class MatchLink : IDisposable
     private DateTime _opened;
 
     public MatchLink(IPEndPoint match, LinkProof proof, ServerLoop loop, ServerOptions options, Func<S2S_MatchRoomCreate, ErrorCode> open,
-        Func<int> roomCount, Action onLost, Action<string> log)
+        Func<int> roomCount, Action onLost, Action<string> log, ILogger logger)
     {
+        _logger = logger;
         (_match, _proof, _loop, _options) = (match, proof, loop, options);
         (_open, _roomCount, _onLost, _log) = (open, roomCount, onLost, log);
         _ = Run();
@@ -94,6 +98,7 @@ internal sealed class MatchLink : IDisposable
         while (!_stopping.IsCancellationRequested)
         {
             bool wasLinked = false;
+            string? unreached = null;
             var lost = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
             var socket = new Socket(SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
             try
@@ -117,10 +122,15 @@ internal sealed class MatchLink : IDisposable
             catch (Exception failure) when (failure is SocketException or OperationCanceledException or ObjectDisposedException)
             {
                 socket.Dispose();
+                unreached = failure is SocketException or OperationCanceledException && !_stopping.IsCancellationRequested
+                    ? failure is SocketException refused ? refused.SocketErrorCode.ToString() : "no answer within 5 s"
+                    : null;
             }
 
             // A link that worked is opened again after the first delay; one that failed waits twice as long each time.
             delay = wasLinked ? _options.RelinkDelay : TimeSpan.FromTicks(Math.Min(delay.Ticks * 2, _options.RelinkDelay.Ticks * 10));
+            if (unreached is not null)
+                LinkLog.MatchServerUnreached(_logger, _match.ToString(), unreached, delay.TotalSeconds);
             try
             {
                 await Task.Delay(wasLinked ? _options.RelinkDelay : delay, _stopping.Token).ConfigureAwait(false);
@@ -213,8 +223,10 @@ internal sealed class MatchLink : IDisposable
                 if (hello.Nonce.Length != LinkProof.NonceLength
                     || !LinkProof.Matches(hello.Proof.Span, _proof.OfMatch(_nonce, hello.Nonce.Span)))
                 {
-                    _log($"The server at {_match} did not prove that it holds the MatchTicketKey; the link is closed.");
-                    session.Disconnect();
+                    LinkLog.MatchKeyDiffers(_logger, _match.ToString());
+                    // A proof that cannot pass, so that the match server sees the mismatch and logs it at its end too.
+                    Send(session, PacketID.S2SMatchBattleServerHelloAck, new S2S_MatchBattleServerHelloAck());
+                    _loop.After(TimeSpan.FromMilliseconds(100), () => session.Disconnect());
                     return;
                 }
 

@@ -2,6 +2,7 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using KIVARA.Backend;
+using Microsoft.Extensions.Logging;
 
 namespace KIVARA.Server.Operating;
 
@@ -22,11 +23,14 @@ public sealed class OperatorAudit
 
     private readonly object _gate = new();
     private readonly BackendOperator? _database;
+    private readonly ILogger? _log;
 
     /// <param name="database">The backend whose shared database keeps the trail; null, or a backend on SQLite, keeps it in the
     /// file.</param>
-    public OperatorAudit(string folder, BackendOperator? database = null)
+    /// <param name="log">The process's log, told when the database cannot take a line; the console without it.</param>
+    public OperatorAudit(string folder, BackendOperator? database = null, ILogger? log = null)
     {
+        _log = log;
         Path = System.IO.Path.Combine(folder, FileName);
         _database = database is { IsShared: true } ? database : null;
     }
@@ -69,8 +73,14 @@ public sealed class OperatorAudit
             catch (Exception unreachable)
                 when (unreachable is System.Data.Common.DbException or InvalidOperationException or TimeoutException)
             {
-                Console.Error.WriteLine($"The operator audit could not be written to the database ({unreachable.Message}); it goes to " +
-                    $"{Path}.");
+                const string Lost = "The operator audit could not be written to the database ({0}); it goes to {1}.";
+                if (_log is null)
+                    Console.Error.WriteLine(string.Format(System.Globalization.CultureInfo.InvariantCulture, Lost, unreachable.Message,
+                        Path));
+                else
+                    _log.LogWarning("The operator audit could not be written to the database ({Error}); it goes to {Path}.",
+                        unreachable.Message,
+                        Path);
             }
         }
 

@@ -10,6 +10,7 @@ using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Server.Kestrel.Core;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
 
 namespace KIVARA.Server.Operating;
 
@@ -39,13 +40,16 @@ public sealed class OperatorInterface : IDisposable
     private readonly WebApplication _app;
     private readonly WrongSecretGate _wrongSecrets;
     private int _disposed;
+    private readonly ILogger? _log;
 
     /// <param name="maxItemCount">The most of one item that a mail or a coupon may give (OperatorMaxItemCount).</param>
+    /// <param name="logging">The process's log, which its Kestrel and its failed actions log through; the console without it.</param>
     public OperatorInterface(BackendOperator backend, string secret, OperatorAudit audit, IPAddress address, int port,
         TimeProvider? time = null,
-        long maxItemCount = 100_000_000)
+        long maxItemCount = 100_000_000, ILoggerFactory? logging = null)
     {
         _time = time ?? TimeProvider.System;
+        _log = logging?.CreateLogger("Kivara.Server.Operating");
         _secretHash = secret.Length >= Settings.MinOperatorSecretLength ? SHA256.HashData(Encoding.UTF8.GetBytes(secret)) : null;
         _offReason = secret.Length == 0
             ? "The operator interface is off: OperatorSecret is not set in the server's settings.json."
@@ -56,6 +60,8 @@ public sealed class OperatorInterface : IDisposable
         _wrongSecrets = new WrongSecretGate(_time);
 
         var builder = HttpHost.Builder();
+        if (logging is not null)
+            builder.Services.AddSingleton(logging);
         builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
@@ -182,7 +188,11 @@ public sealed class OperatorInterface : IDisposable
             // The database down, most likely: the attempt is audited (in the file, when the database keeps the trail) and the
             // operator is told that nothing was confirmed.
             string message = $"The server could not do it: {failure.GetType().Name}: {failure.Message}";
-            Console.Error.WriteLine($"Operator action {action} of {who} failed: {failure.GetType().Name}: {failure.Message}");
+            if (_log is null)
+                Console.Error.WriteLine($"Operator action {action} of {who} failed: {failure.GetType().Name}: {failure.Message}");
+            else
+                _log.LogError(failure, "Operator action {Action} of {Who} failed: {Error}", action, who,
+                    $"{failure.GetType().Name}: {failure.Message}");
             Audit(args, "failed: " + message);
             return Refuse(HttpStatusCode.ServiceUnavailable, message);
         }

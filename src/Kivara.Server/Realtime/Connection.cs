@@ -1,8 +1,10 @@
 using System.Net.Sockets;
+using KIVARA.Server.Diagnostics;
 using KIVARA.Server.Limits;
 using KIVARA.Server.Links;
 using KIVARA.Server.Matching;
 using KIVARA.Server.Rooms;
+using Microsoft.Extensions.Logging;
 
 namespace KIVARA.Server.Realtime;
 
@@ -15,15 +17,17 @@ internal sealed class Connection
     private long _heard;
     private int _waitingLimit;
     private int _waiting;
+    private readonly ILogger _log;
 
     // Frames can arrive while the session is being made, on another thread; the loop waits for it before it handles them.
     private readonly ManualResetEventSlim _made = new(false);
 
     public Connection(int id, Socket socket, AddressKey address, ServerOptions options, TimeProvider time, Action<Connection,
         ArraySegment<byte>> onFrame,
-        Action<Connection> onClosed)
+        Action<Connection> onClosed, ILogger log)
     {
         Id = id;
+        _log = log;
         _rate = new TokenBucket(RequestRate.PerSecond(options.MessagesPerSecond, options.MessageBurst), time);
         _time = time;
         _heard = time.GetTimestamp();
@@ -77,6 +81,7 @@ internal sealed class Connection
     {
         if (Volatile.Read(ref _waiting) >= Volatile.Read(ref _waitingLimit) || !_rate.TryTake())
         {
+            ServerMetrics.Refused("realtime messages");
             IsFlooding = true;
             Close();
             return false;
@@ -119,7 +124,7 @@ internal sealed class Connection
         catch (ArgumentException failure)
         {
             // The bounds on what a peer may report keep every message within a frame; one that is not is dropped, never sent cut.
-            Console.Error.WriteLine($"Server fault: {this} could not be sent {id}: {failure.Message}");
+            RealtimeLog.NotSent(_log, ToString(), id, failure);
         }
     }
 

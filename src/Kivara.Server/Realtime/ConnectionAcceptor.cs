@@ -1,6 +1,8 @@
 using System.Net;
 using System.Net.Sockets;
+using KIVARA.Server.Diagnostics;
 using KIVARA.Server.Limits;
+using Microsoft.Extensions.Logging;
 
 namespace KIVARA.Server.Realtime;
 
@@ -15,6 +17,7 @@ internal sealed class ConnectionAcceptor(
     ServerLoop loop,
     ConnectionRegistry registry,
     Action<Connection, ArraySegment<byte>> onFrame,
+    ILogger log,
     CancellationToken stopping)
 {
     private int _nextConnectionId;
@@ -38,6 +41,7 @@ internal sealed class ConnectionAcceptor(
             var address = AddressKey.Of((socket.RemoteEndPoint as IPEndPoint)?.Address);
             if (!limits.TryEnter(address))
             {
+                ServerMetrics.Refused("realtime connections");
                 socket.Close(0);
                 continue;
             }
@@ -47,7 +51,7 @@ internal sealed class ConnectionAcceptor(
             try
             {
                 connection = new Connection(id, socket, address, options, loop.Time, onFrame, closed =>
-                    loop.Post(() => registry.OnClosed(closed)));
+                    loop.Post(() => registry.OnClosed(closed)), log);
             }
             catch (Exception failure) when (failure is SocketException or ObjectDisposedException)
             {

@@ -1,10 +1,12 @@
 using System.Net;
 using System.Net.Sockets;
 using KIVARA.Backend;
+using KIVARA.Server.Diagnostics;
 using KIVARA.Server.Limits;
 using KIVARA.Server.Links;
 using KIVARA.Server.Matching;
 using KIVARA.Server.Rooms;
+using Microsoft.Extensions.Logging;
 
 namespace KIVARA.Server.Realtime;
 
@@ -35,9 +37,11 @@ public sealed class RealtimeServer : IDisposable
     /// <param name="links">The proof of the server's shared key: a match server takes battle processes that prove it, and a battle
     /// process proves it to its match server. Without one, a match server keeps every room itself.</param>
     /// <param name="matchServer">Makes this a battle process, which runs no match server and links itself to this one.</param>
+    /// <param name="log">Where the lines of what it does go, in place of <paramref name="logger"/>'s; tests silence them so.</param>
+    /// <param name="logger">The process's log; without one, lines go to the console and faults to its error stream.</param>
     public RealtimeServer(ServerOptions options, TABLE table, TimeProvider? time = null, Action<Exception>? onFault = null,
         MatchTickets? tickets = null,
-        LinkProof? links = null, IPEndPoint? matchServer = null, Action<string>? log = null)
+        LinkProof? links = null, IPEndPoint? matchServer = null, Action<string>? log = null, ILogger? logger = null)
     {
         if (matchServer is not null && links is null)
             throw new ArgumentException("A battle process needs the shared key of its match server.");
@@ -48,8 +52,9 @@ public sealed class RealtimeServer : IDisposable
         _listener.Start();
         Port = ((IPEndPoint)_listener.LocalEndpoint).Port;
         _options = options with { RealtimePort = Port };
-        log ??= Console.WriteLine;
-        _loop = new ServerLoop(time, onFault ?? (fault => Console.Error.WriteLine($"Server fault: {fault}")));
+        var errors = log is null ? logger ?? new LineLogger(Console.Error.WriteLine) : new LineLogger(log);
+        log ??= logger is null ? Console.WriteLine : message => RealtimeLog.Said(logger, message);
+        _loop = new ServerLoop(time, onFault ?? (fault => RealtimeLog.LoopFault(errors, fault)));
         _limits = new AddressLimits(_options.MaxConnections, _options.MaxConnectionsPerAddress,
             RequestRate.PerSecond(_options.ConnectsPerSecondPerAddress, _options.ConnectBurst), time);
         _connections = new ConnectionRegistry(_options, _stopping.Token, OnClosed);
@@ -58,7 +63,7 @@ public sealed class RealtimeServer : IDisposable
         if (matchServer is null)
         {
             var placement = new RoomPlacement(_rooms, _options);
-            _links = new BattleLinks(_loop, _options, links, placement.MakeHere, log);
+            _links = new BattleLinks(_loop, _options, links, placement.MakeHere, log, errors);
             placement.Links = _links;
             _matchmaker = new Matchmaker(table, _loop, _options, Tickets, placement.Place, placement.IsInARoom,
                 placement.RoomsOf)
@@ -67,16 +72,26 @@ public sealed class RealtimeServer : IDisposable
 
         Bind();
         _loop.Post(ScheduleTick);
-        _ = new ConnectionAcceptor(_listener, _limits, _options, _loop, _connections, _dispatch.OnFrame, _stopping.Token).Run();
+        _ = new ConnectionAcceptor(_listener, _limits, _options, _loop, _connections, _dispatch.OnFrame, errors, _stopping.Token).Run();
         if (matchServer is not null)
         {
             var orders = new RoomOrderCheck(_rooms, table, _options);
-            _matchLink = new MatchLink(matchServer, links!, _loop, _options, orders.Open, () => _rooms.Count, () => _rooms.EndAll(), log);
+            _matchLink = new MatchLink(matchServer, links!, _loop, _options, orders.Open, () => _rooms.Count, () => _rooms.EndAll(), log,
+                errors);
         }
     }
 
     /// <summary>The port actually listened on.</summary>
     public int Port { get; }
+
+    /// <summary>The connections held, read from any thread, for the metrics.</summary>
+    public int ConnectionCount => _limits.Count;
+
+    /// <summary>The rooms that this process holds, read from any thread, for the metrics; it may lag the loop by a moment.</summary>
+    public int RoomCount => _rooms.Count;
+
+    /// <summary>The battle processes linked to this match server, or 1 while this battle process is linked to its own.</summary>
+    public int LinkCount => _links?.Count ?? (_matchLink?.IsLinked == true ? 1 : 0);
 
     public ServerOptions Options => _options;
 

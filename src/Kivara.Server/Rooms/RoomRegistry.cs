@@ -1,3 +1,4 @@
+using KIVARA.Server.Diagnostics;
 using KIVARA.Server.Realtime;
 
 namespace KIVARA.Server.Rooms;
@@ -112,7 +113,10 @@ internal sealed class RoomRegistry(TABLE table, ServerLoop loop, ServerOptions o
     private void CountRefusal(Connection connection)
     {
         if (++connection.Refusals == options.RefusalLimit)
+        {
+            ServerMetrics.Refused("realtime refused joins");
             loop.After(options.PushDelay, connection.Close);
+        }
     }
 
     private void OnRoomDeleted(BattleRoom room)

@@ -66,6 +66,30 @@ public sealed class RoundTests
         table.Game.SaveScreenshot("battle_stage_lost");
     }
 
+    [Fact]
+    public void AMissionCompletedInARoundIsToldByTheMissionBannerAtTheTopNotByAToastInTheMiddle()
+    {
+        using var table = new BattleTable(charts: charts => charts.in_game_mission.Load(ChartFiles.Shipped.Read("in_game_mission")));
+        table.Start();
+        var pair = Managers.Table.in_game_mission.arrayTable.First(mission => mission.Mission_Type == ETB_IN_GAME_MISSION_TYPE.PAIR);
+        var coins = pair.Reward_List.First(reward => reward.type == ETB_IN_GAME_MISSION_REWARD_TYPE.COIN);
+        var engine = Battle.BattleCore.GameInfo;
+        engine.currentMissionInfo = new() { MissionData = pair, rewardData = coins, count = pair.Mission_Clear_Condition - 1, round = Battle.CurrentRound };
+        engine.OnMissionProgress(ETB_IN_GAME_MISSION_TYPE.PAIR);
+        Assert.True(engine.currentMissionInfo.isClear);
+
+        foreach (var card in table.Pair())
+            table.Game.Tap(card);
+        table.Game.Tap(table.Field.BattleBottomUI.PlayButton);
+        string reward = ManagerGame.GetInGameMissionRewardText(coins);
+        table.Game.WaitUntil(() => table.Game.IsOpen("ui_toast_mission") && table.Game.Texts(table.Game.WaitForScreen("ui_toast_mission")).Contains(reward),
+            "the mission's banner", 30);
+
+        // The middle of the screen is where a round clear shows its chest.
+        Assert.False(Managers.UI.IsShowToast);
+        table.Game.SaveScreenshot("battle_mission_banner");
+    }
+
     [Theory]
     [InlineData(EUI_LanguageType.ENGLISH)]
     [InlineData(EUI_LanguageType.KOREAN)]

@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Numerics;
 
 namespace KIVARA.Client.Tests;
@@ -65,5 +66,33 @@ public sealed class TutorialFieldTests : IDisposable
 
         var texts = new[] { round.In_Game_Tip_Key, round.Tutorial_Mission_Key }.Select(key => Managers.UI.GetText(key));
         Assert.DoesNotContain(texts, text => text.Contains("flush", StringComparison.OrdinalIgnoreCase));
+    }
+}
+
+/// <summary>The tutorial's banners in the languages whose words run longest.</summary>
+public sealed class TutorialBannerTests
+{
+    [Theory]
+    [InlineData(EUI_LanguageType.GERMAN, "de")]
+    [InlineData(EUI_LanguageType.FRENCH, "fr")]
+    [InlineData(EUI_LanguageType.JAPANESE, "ja")]
+    public void TheThirdLessonsBannerFitsItsPanel(EUI_LanguageType language, string suffix)
+    {
+        using var table = new BattleTable(options: new() { Language = language });
+        Managers.Battle.Stage = Managers.Table.in_game_stage.GetData(1);
+        Managers.UI.ShowPopup("ui_tutorial_battle_field", EUI_LoadType.BATTLE_TUTORIAL, new());
+        table.Game.WaitUntil(() => Managers.Battle.UITutorialBattleField is { } && Managers.Battle.CurrentRound == 1 && !Managers.Battle.IsBusy, "the tutorial");
+        var field = Managers.Battle.UITutorialBattleField!;
+        var round = ChartFiles.Shipped.LoadTable().in_game_tutorial.GetData(13)!;
+        T Part<T>(string name) => (T)typeof(UITutorialBattleField).GetField(name, BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(field)!;
+        UIRichText Text(string name) => Part<UIRichText>(name);
+        Part<Node>("_notes").Active = true;
+        Text("_textMission").SetText(round.Tutorial_Mission_Key);
+        Text("_textTip").SetText(round.In_Game_Tip_Key);
+        table.Game.Play(4);
+        Assert.True(Text("_textMission").ActiveInHierarchy);
+
+        // The driver fails a picture whose text overflows its panel.
+        table.Game.SaveScreenshot($"battle_tutorial_lesson3_{suffix}");
     }
 }

@@ -52,6 +52,37 @@ public sealed class LobbyTests
     }
 
     [Fact]
+    public void A_stage_sheet_with_more_rewards_than_room_shows_whole_ones_and_an_arrow()
+    {
+        using var game = SignedInPastChapterOne(player => StageCharts.Clear(player, 1, 101, 5, opened: 102));
+        object Reward(int idx) => new { idx, count = 7 };
+        ChartFiles.Load(Managers.Table, "in_game_stage", System.Text.Json.JsonSerializer.Serialize(new[]
+        {
+            new
+            {
+                Idx = 101, Chapter = 1, Order_Number = 1, Managers.Table.in_game_stage.GetData(101)!.Text_Key, Base_Hp = 100, Enter_Cost = 5,
+                Regular_Clear = new { c_round = 3, reward = new[] { 10001, 10002, 10005, 10001, 10002, 10005 }.Select(Reward).ToArray() },
+                First_Reward = new[] { Reward(10001) },
+                Rare_Reward = new[] { Reward(10005) },
+                Star_Clear_1 = new { c_round = 3, reward = Reward(10001) },
+                Star_Clear_2 = new { c_round = 5, reward = Reward(10001) },
+                Star_Clear_3 = new { c_round = 7, reward = Reward(10001) },
+            },
+        }));
+        (Managers.Game.CurrentChapterType, Managers.Game.CurrentChapterID) = (ETB_CHAPTER_TYPE.SCENARIO, 1);
+        Lobby(game).OnClickStageInfo(Managers.Game.GetStageData(101)!);
+        var sheet = game.WaitForScreen<UIStageInfoBase>();
+        game.Play(0.5f);
+
+        var rows = sheet.FindAll<UIRewardBoard>();
+        var clear = rows.Single(row => row.MoreShown.After);
+        // Cells of 72 with gaps of 12: the row in view ends at a cell's edge.
+        Assert.Equal(0, (clear.ViewWidth + 12) % 84, 2);
+        Assert.All(rows.Where(row => row != clear), row => Assert.Equal((false, false), row.MoreShown));
+        game.SaveScreenshot("lobby_stage_info_many_rewards");
+    }
+
+    [Fact]
     public void The_main_page_keeps_one_timer_however_often_its_tab_is_chosen()
     {
         using var game = SignedInPastChapterOne();

@@ -96,6 +96,42 @@ public sealed class StorySceneTests
     }
 
     [Fact]
+    public void The_openings_boxes_never_stand_empty_between_lines_nor_name_someone_out_of_the_picture()
+    {
+        using var game = GameDriver.SignedIn();
+        var (emptyFrames, unseenNamed) = Read(game, "Intro");
+        Assert.Equal((0, 0), (emptyFrames, unseenNamed));
+        (emptyFrames, unseenNamed) = Read(game, "Intro2");
+        Assert.Equal((0, 0), (emptyFrames, unseenNamed));
+    }
+
+    /// <summary>Reads a scene to its end, a line at a time; how many frames showed an empty box, and a name without its speaker.</summary>
+    private static (int EmptyFrames, int UnseenNamed) Read(GameDriver game, string sceneName)
+    {
+        var scene = (UIIllustDialogPopup)Managers.Dialog.ShowDialog(sceneName, null, isInGameAuto: false, isShowDefaultOnNull: true)!;
+        int emptyFrames = 0, unseenNamed = 0, lines = 0;
+        for (int frame = 0; frame < 4000 && scene.ActiveInHierarchy && !game.IsOpen("ui_choice_2"); frame++)
+        {
+            game.Step();
+            if (scene.ShowsEmptyBox)
+                emptyFrames++;
+            if (scene.ShowsNameOfUnseen)
+                unseenNamed++;
+            if (!scene.IsPlayingAnimation && !scene.IsScriptPlaying && frame % 20 == 0)
+            {
+                scene.OnClickNext();
+                lines++;
+            }
+        }
+
+        Assert.True(lines > 4, $"{sceneName} was read to its end.");
+        if (game.IsOpen("ui_choice_2"))
+            game.Tap("OnClick_No");
+        game.Play(1);
+        return (emptyFrames, unseenNamed);
+    }
+
+    [Fact]
     public void A_tap_finishes_the_line_and_the_next_moves_on()
     {
         using var game = GameDriver.SignedIn();

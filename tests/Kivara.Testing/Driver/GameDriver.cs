@@ -56,7 +56,7 @@ public sealed partial class GameDriver : HeadlessApp
         Backend = new LocalBackend(options.Backend(BackendOptions.InFolder(home.Path, options.Settings) with
         {
             Time = Clock,
-            OnFault = (_, fault) => Debug.LogException(fault),
+            Logging = new FaultLog(Debug.LogException),
         }));
         var client = new BackendClient(options.Transport(Backend), home.Path, Clock) { LanguageTag = options.DeviceLanguageTag ?? Platform.SystemLanguage.Name };
         Managers.Launch(App, options.Services(GameServices.Local(client)), Clock);

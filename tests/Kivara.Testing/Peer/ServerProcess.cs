@@ -24,10 +24,11 @@ public sealed class ServerProcess : IDisposable
 
     private readonly Uri? _backend;
 
-    private ServerProcess(string name, string folder, Process process, int? http, int admin, int realtime)
+    private ServerProcess(string name, string folder, Process process, bool isBattle, int http, int admin, int realtime)
     {
         (Name, Folder, _process, RealtimePort) = (name, folder, process, realtime);
-        _backend = http is { } port ? new Uri($"http://127.0.0.1:{Text(port)}") : null;
+        Http = new Uri($"http://127.0.0.1:{Text(http)}");
+        _backend = isBattle ? null : Http;
         OperatorInterface = new Uri($"http://127.0.0.1:{Text(admin)}");
     }
 
@@ -38,6 +39,9 @@ public sealed class ServerProcess : IDisposable
     public Uri OperatorInterface { get; }
 
     public string Name { get; }
+
+    /// <summary>Its HTTP port: the backend's, or a battle process's, for its health checks and its metrics.</summary>
+    public Uri Http { get; }
 
     /// <summary>Where players reach its backend over HTTP.</summary>
     public Uri Backend => _backend ?? throw new InvalidOperationException($"{Name} is a battle process, without a backend.");
@@ -90,7 +94,7 @@ public sealed class ServerProcess : IDisposable
         {
             bool isBattle = options is [Battle, ..];
             var (http, admin, realtime) = (FreePort(), FreePort(), FreePort());
-            string[] ports = isBattle ? ["--port", Text(realtime)] : ["--http-port", Text(http), "--admin-port", Text(admin), "--port", Text(realtime)];
+            string[] ports = isBattle ? ["--port", Text(realtime), "--http-port", Text(http)] : ["--http-port", Text(http), "--admin-port", Text(admin), "--port", Text(realtime)];
             string[] command = [DotNet, program, .. options, "--data", folder, .. ports];
             var start = new ProcessStartInfo(cores is null ? command[0] : "taskset", cores is null ? command[1..] : ["--cpu-list", cores, .. command])
             {
@@ -98,8 +102,11 @@ public sealed class ServerProcess : IDisposable
                 RedirectStandardError = true,
             };
             var process = Process.Start(start) ?? throw new IOException("The server process did not start.");
-            var server = new ServerProcess(name, folder, process, isBattle ? null : http, admin, realtime);
-            if (await server.WaitUntilServing(isBattle ? BattleStarted : Started).ConfigureAwait(false))
+            var server = new ServerProcess(name, folder, process, isBattle, http, admin, realtime);
+            // A process that logs nothing ("LogLevel": "None"), or logs JSON, does not say in plain words that it serves: its health
+            // check tells.
+            bool quiet = settings["LogLevel"]?.GetValue<string>() is "None" || settings["LogFormat"]?.GetValue<string>() is "json";
+            if (await (quiet ? server.WaitUntilHealthy() : server.WaitUntilServing(isBattle ? BattleStarted : Started)).ConfigureAwait(false))
                 return server;
 
             failure = server.Said;
@@ -211,6 +218,31 @@ public sealed class ServerProcess : IDisposable
         catch (OperationCanceledException)
         {
             Keep($"(nothing said within {StartPatience.TotalSeconds} s)");
+        }
+
+        return false;
+    }
+
+    private async Task<bool> WaitUntilHealthy()
+    {
+        _process.ErrorDataReceived += (_, line) => Keep(line.Data);
+        _process.BeginErrorReadLine();
+        _ = KeepReading();
+        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(5) };
+        var deadline = DateTime.UtcNow + StartPatience;
+        while (DateTime.UtcNow < deadline && !_process.HasExited)
+        {
+            try
+            {
+                using var answer = await http.GetAsync(new Uri(Http, "/health")).ConfigureAwait(false);
+                if (answer.IsSuccessStatusCode)
+                    return true;
+            }
+            catch (Exception unanswered) when (unanswered is HttpRequestException or TaskCanceledException)
+            {
+            }
+
+            await Task.Delay(50).ConfigureAwait(false);
         }
 
         return false;

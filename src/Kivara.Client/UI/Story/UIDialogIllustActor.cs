@@ -27,6 +27,9 @@ public sealed class UIDialogIllustActor : Node
     /// <summary>Whether the character is drawn lit; false while it is in shadow.</summary>
     public bool IsLit => _image.Active;
 
+    /// <summary>Whether the figure can be seen: shown, and not faded out.</summary>
+    public bool IsSeen => ActiveInHierarchy && _figure.Alpha > 0;
+
     public void SetActor(UTBIllust_Dialog_Script_Record? row)
     {
         if (row == null)

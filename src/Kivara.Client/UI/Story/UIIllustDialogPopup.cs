@@ -28,6 +28,13 @@ public partial class UIIllustDialogPopup : UIBase
 
     public string SceneName => _sceneData?.Scene_Name ?? "";
 
+    /// <summary>Whether the name plate stands while the one it names is not in the picture.</summary>
+    public bool ShowsNameOfUnseen => _goNameArea.ActiveInHierarchy && _curScript is { } row && row.Illust_ID == row.Speaker_ID && !_actor.IsSeen;
+
+    /// <summary>Whether a box of speech or narration stands empty while no animation of the scene or of its actor plays.</summary>
+    public bool ShowsEmptyBox => !_isPlayingAnimation
+        && ((_goScript.ActiveInHierarchy && IsBlank(_textScript)) || (_goSystemScript.ActiveInHierarchy && IsBlank(_textSystemScript)));
+
     public override void OnRefresh()
     {
         _textName.Text = _textScript.Text = _textSystemScript.Text = "";
@@ -91,7 +98,9 @@ public partial class UIIllustDialogPopup : UIBase
         {
             if (row.Scene_Animation.Length > 0 && Animator?.Has(row.Scene_Animation) == true)
             {
+                // The boxes go while the scene moves: its clip may end a little before the wait does, and an empty box would show.
                 _textName.Text = _textScript.Text = _textSystemScript.Text = "";
+                _goScript.Active = _goSystemScript.Active = false;
                 PlayAnim(row.Scene_Animation);
                 _isPlayingAnimation = true;
                 var token = GetCancelToken();
@@ -145,7 +154,10 @@ public partial class UIIllustDialogPopup : UIBase
 
         await TypeInto(_textScript, row, token);
         if (row.Illust_Animation == "FADE_OUT")
+        {
+            HideNameOfFaded(row);
             await PlayActorAnimation(row, token);
+        }
 
         _isScriptPlaying = false;
     }
@@ -165,9 +177,21 @@ public partial class UIIllustDialogPopup : UIBase
             return;
 
         if (row.Illust_Animation == "FADE_OUT")
+        {
+            HideNameOfFaded(row);
             await PlayActorAnimation(row, CancellationToken.None);
+        }
         else
+        {
             _actor.SkipAnimation(row);
+        }
+    }
+
+    /// <summary>A speaker who fades out of the picture takes the name plate along.</summary>
+    private void HideNameOfFaded(UTBIllust_Dialog_Script_Record row)
+    {
+        if (row.Illust_ID == row.Speaker_ID)
+            _goNameArea.Active = false;
     }
 
     public CancellationToken GetCancelToken()
@@ -268,10 +292,13 @@ public partial class UIIllustDialogPopup : UIBase
         }
     }
 
+    private static bool IsBlank(Label label) => label.Text.Length == 0 || label.VisibleCharacters == 0;
+
+    // The first character comes with the line, so that the box never stands empty between one line and the next.
     private static async Task TypeInto(Label label, UTBIllust_Dialog_Script_Record row, CancellationToken token)
     {
         label.Text = Managers.UI.GetText_Dialog(row.Speaker_Text).RemoveHTMLTags();
-        for (int shown = 0; shown < label.CharacterCount; shown++)
+        for (int shown = 1; shown < label.CharacterCount; shown++)
         {
             label.VisibleCharacters = shown;
             await Wait.Seconds(LetterSeconds, token);

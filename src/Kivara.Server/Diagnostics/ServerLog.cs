@@ -1,0 +1,103 @@
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Abstractions;
+using Microsoft.Extensions.Logging.Console;
+using Serilog;
+using LogLevel = Microsoft.Extensions.Logging.LogLevel;
+using Serilog.Formatting.Compact;
+
+namespace KIVARA.Server.Diagnostics;
+
+/// <summary>
+/// The one logging path of a server process: every part of it (Kestrel, Npgsql, the backend, the realtime server, the links, the
+/// operator interface) logs through the factory made here, to the console and to files in the data folder's "logs" that roll each
+/// day and at <see cref="FileBytes"/>, kept for <see cref="FilesKept"/> files. Lines are text, or JSON objects with
+/// <c>"LogFormat": "json"</c>. Nothing logged holds a token, a password or a secret.
+/// </summary>
+public static class ServerLog
+{
+    public const string FolderName = "logs";
+    public const long FileBytes = 64L << 20;
+    public const int FilesKept = 31;
+
+    private const string RequestLines = "Microsoft.AspNetCore.Hosting.Diagnostics";
+    private const string TextLine = "{Timestamp:yyyy-MM-dd HH:mm:ss.fff zzz} {Level:u4} {SourceContext}: {Message:lj}{NewLine}{Exception}";
+
+    /// <summary>The factory for a process of this role ("server" or "battle"), whose files are named after it.</summary>
+    /// <exception cref="ArgumentException">A setting of the log is not one that it takes.</exception>
+    public static ILoggerFactory Create(string folder, Settings settings, string role)
+    {
+        if (!Enum.TryParse(settings.LogLevel, ignoreCase: true, out LogLevel least) || !Enum.IsDefined(least))
+        {
+            throw new ArgumentException(
+                $"LogLevel in settings.json is \"{settings.LogLevel}\"; it takes Debug, Information, Warning, Error or None.");
+        }
+
+        bool json = settings.LogFormat.ToLowerInvariant() switch
+        {
+            "text" => false,
+            "json" => true,
+            _ => throw new ArgumentException($"LogFormat in settings.json is \"{settings.LogFormat}\"; it takes text or json."),
+        };
+        if (least == LogLevel.None)
+            return LoggerFactory.Create(_ => { });
+
+        // The file's provider takes every line that it is handed, so its own levels repeat the factory's.
+        var quiet = (Serilog.Events.LogEventLevel)Math.Max((int)least, (int)LogLevel.Warning);
+        var file = new LoggerConfiguration().MinimumLevel.Is((Serilog.Events.LogEventLevel)(int)least)
+            .MinimumLevel.Override("Microsoft", quiet).MinimumLevel.Override("System", quiet).MinimumLevel.Override("Npgsql", quiet);
+        string path = Path.Combine(folder, FolderName, $"{role}-.log");
+        file = json
+            ? file.WriteTo.File(new CompactJsonFormatter(), path, fileSizeLimitBytes: FileBytes, rollOnFileSizeLimit: true,
+                rollingInterval: RollingInterval.Day, retainedFileCountLimit: FilesKept)
+            : file.WriteTo.File(path, outputTemplate: TextLine, fileSizeLimitBytes: FileBytes, rollOnFileSizeLimit: true,
+                rollingInterval: RollingInterval.Day, retainedFileCountLimit: FilesKept);
+        var fileLog = file.CreateLogger();
+
+        return LoggerFactory.Create(logging =>
+        {
+            logging.SetMinimumLevel(least);
+            // What the libraries tell of each request and connection is for their developers; their warnings and errors stay.
+            logging.AddFilter("Microsoft", Max(least, LogLevel.Warning));
+            logging.AddFilter("System", Max(least, LogLevel.Warning));
+            logging.AddFilter("Npgsql", Max(least, LogLevel.Warning));
+            // The host's line at the start and the end of every request, for which it would make an activity and a scope each time
+            // while any provider takes it: a failure is the backend's line, and Kestrel's own.
+            logging.AddFilter(RequestLines, LogLevel.None);
+            logging.AddFilter<Serilog.Extensions.Logging.SerilogLoggerProvider>(RequestLines, LogLevel.None);
+            // Warnings and errors on the standard error, as a service manager's journal expects.
+            logging.AddConsole(console => console.LogToStandardErrorThreshold = LogLevel.Warning);
+            if (json)
+                logging.AddJsonConsole(console => console.TimestampFormat = "yyyy-MM-ddTHH:mm:ss.fffzzz");
+            else
+                logging.AddConsoleFormatter<PlainFormatter, ConsoleFormatterOptions>()
+                    .AddConsole(console => console.FormatterName = PlainFormatter.Name);
+            logging.AddSerilog(fileLog, dispose: true);
+        });
+    }
+
+    /// <summary>
+    /// The console's lines for a person or a journal, which stamps its own time: the message alone, "Warning: " or "Error: " before
+    /// it, and an exception's type and message after it. The files keep the time, the source and the whole exception.
+    /// </summary>
+    private sealed class PlainFormatter() : ConsoleFormatter(Name)
+    {
+        public new const string Name = "plain";
+
+        public override void Write<TState>(in LogEntry<TState> logEntry, IExternalScopeProvider? scopeProvider, TextWriter textWriter)
+        {
+            string message = logEntry.Formatter(logEntry.State, logEntry.Exception);
+            textWriter.Write(logEntry.LogLevel switch
+            {
+                >= LogLevel.Error => "Error: ",
+                LogLevel.Warning => "Warning: ",
+                _ => "",
+            });
+            textWriter.Write(message);
+            if (logEntry.Exception is { } fault)
+                textWriter.Write($" ({fault.GetType().Name}: {fault.Message.ReplaceLineEndings(" ")})");
+            textWriter.WriteLine();
+        }
+    }
+
+    private static LogLevel Max(LogLevel a, LogLevel b) => a > b ? a : b;
+}

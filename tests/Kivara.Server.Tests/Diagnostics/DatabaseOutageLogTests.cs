@@ -1,0 +1,148 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Net.Sockets;
+using System.Text.Json.Nodes;
+using System.Text.RegularExpressions;
+using KIVARA.Services;
+using KIVARA.Testing;
+using Npgsql;
+
+namespace KIVARA.Server.Tests.Diagnostics;
+
+/// <summary>
+/// A server process on PostgreSQL whose database goes away while players play: every request that fails is a line of the
+/// server's log that names its operation and the error, and no line holds a player's token or a secret of the settings. Its
+/// health checks say meanwhile that it lives and that it is not ready.
+/// </summary>
+public sealed class DatabaseOutageLogTests
+{
+    private const int Players = 12;
+    private static readonly string TicketKey = new('t', 40);
+    private static readonly string OperatorSecret = new('o', 24);
+    private static readonly string DatabasePassword = new('p', 20);
+
+    [Fact]
+    public async Task EveryRequestThatFailsWhileTheDatabaseIsAwayIsLoggedWithItsOperationAndErrorAndNoSecret()
+    {
+        using var database = TestDatabase.Create();
+        var real = new NpgsqlConnectionStringBuilder(database.ConnectionString);
+        // The server reaches PostgreSQL through a front of the test's own, which stands for the database going away when it closes.
+        var front = new Front([new Uri($"tcp://{real.Host}:{real.Port}")]);
+        var through = new NpgsqlConnectionStringBuilder(database.ConnectionString)
+        {
+            Host = "127.0.0.1",
+            Port = front.Address.Port,
+            Timeout = 2,
+            // The test server trusts loopback and asks for none, but a password in the connection string must stay out of the log.
+            Password = DatabasePassword,
+        };
+        using var folder = new TemporaryFolder();
+        var settings = new JsonObject
+        {
+            ["BackendDatabase"] = through.ConnectionString,
+            ["MatchTicketKey"] = TicketKey,
+            ["OperatorSecret"] = OperatorSecret,
+        };
+        using var server = await ServerProcess.StartAsync("server", Path.Combine(folder.Path, "server"), settings);
+
+        var tokens = new ConcurrentBag<string>();
+        var players = new List<BackendClient>();
+        for (int i = 0; i < Players; i++)
+        {
+            var transport = new ServerBackendTransport(server.Backend, new TokenTap(tokens, i));
+            var client = new BackendClient(transport, Path.Combine(folder.Path, $"player-{i}"), TimeProvider.System);
+            await client.Initialize($"player-{i}");
+            Assert.True((await client.SignInAsGuest()).IsSuccess);
+            players.Add(client);
+        }
+
+        // The players play on while the database goes away, and on for a while after, each within its address's rate.
+        var failures = new ConcurrentBag<int>();
+        int answered = 0;
+        using var stop = new CancellationTokenSource();
+        var loops = players.Select(client => Task.Run(async () =>
+        {
+            while (!stop.IsCancellationRequested)
+            {
+                var reply = await client.InvokeFunction(BackendClient.CommandFunction, new JsonObject { ["code"] = "LoginUpdate" });
+                Interlocked.Increment(ref answered);
+                if (!reply.IsSuccess)
+                    failures.Add(reply.Status);
+                await Task.Delay(20);
+            }
+        })).ToList();
+        await Task.Delay(1000);
+        Assert.Equal((HttpStatusCode.OK, "Healthy"), await Health(server, "/health/ready"));
+        front.Dispose();
+        await Task.Delay(3000);
+        Assert.Equal((HttpStatusCode.OK, "Healthy"), await Health(server, "/health"));
+        var (ready, why) = await Health(server, "/health/ready");
+        Assert.Equal(HttpStatusCode.ServiceUnavailable, ready);
+        Assert.StartsWith("Unhealthy\ndatabase: The database does not answer: ", why);
+        stop.Cancel();
+        await Task.WhenAll(loops);
+
+        Assert.NotEmpty(failures);
+        Assert.All(failures, status => Assert.Equal((int)HttpStatusCode.InternalServerError, status));
+
+        // One line for each failed request, naming the command's operation and what went wrong.
+        string log = await ServerLogText(server);
+        var lines = log.Split('\n');
+        var failed = lines.Where(line => line.Contains("Request function failed after", StringComparison.Ordinal)).ToList();
+        Assert.True(failed.Count == failures.Count, $"{failures.Count} requests failed and {failed.Count} lines tell of them.\n{log}");
+        Assert.All(failed, line => Assert.Contains("command LoginUpdate", line));
+        var unnamed = failed.Where(line => !Regex.IsMatch(line, "answered 500: (Npgsql|Socket)Exception: ")).ToList();
+        Assert.True(unnamed.Count == 0, string.Join('\n', unnamed));
+
+        string said = log + string.Join('\n', server.Lines);
+        Assert.NotEmpty(tokens);
+        Assert.Contains(server.Lines, line =>
+            line.Contains("Kivara server: backend at") && line.Contains("a PostgreSQL database (127.0.0.1:"));
+        foreach (string secret in tokens.Distinct().Append(TicketKey).Append(OperatorSecret).Append(DatabasePassword))
+            Assert.DoesNotContain(secret, said);
+    }
+
+    private static async Task<(HttpStatusCode Status, string Text)> Health(ServerProcess server, string path)
+    {
+        using var http = new HttpClient();
+        using var answer = await http.GetAsync(new Uri(server.Http, path));
+        return (answer.StatusCode, (await answer.Content.ReadAsStringAsync()).Trim());
+    }
+
+    /// <summary>Its log files, read while it still runs: they are written as the lines come.</summary>
+    private static async Task<string> ServerLogText(ServerProcess server)
+    {
+        string logs = Path.Combine(server.Folder, "logs");
+        var text = new List<string>();
+        foreach (string file in Directory.GetFiles(logs).Order())
+        {
+            await using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            text.Add(await new StreamReader(stream).ReadToEndAsync());
+        }
+
+        return string.Join('\n', text);
+    }
+
+    /// <summary>
+    /// A player's connections, from a loopback address of its own, as the server's limits count by address; each bearer token
+    /// that it sends is noted, so that the test can look for it in the log.
+    /// </summary>
+    private sealed class TokenTap(ConcurrentBag<string> tokens, int player) : DelegatingHandler(new SocketsHttpHandler
+    {
+        ConnectCallback = async (context, cancel) =>
+        {
+            var socket = new Socket(SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+            socket.Bind(new IPEndPoint(new IPAddress([127, 11, 0, (byte)(player + 1)]), 0));
+            await socket.ConnectAsync(context.DnsEndPoint, cancel);
+            return new NetworkStream(socket, ownsSocket: true);
+        },
+    })
+    {
+        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+        {
+            if (request.Headers.Authorization?.Parameter is { Length: > 0 } token)
+                tokens.Add(token);
+            return base.SendAsync(request, cancellationToken);
+        }
+    }
+}

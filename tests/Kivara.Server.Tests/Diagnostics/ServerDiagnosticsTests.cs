@@ -1,0 +1,160 @@
+using System.Globalization;
+using System.Net;
+using System.Text.Json.Nodes;
+using KIVARA.Server.Diagnostics;
+using KIVARA.Services;
+using KIVARA.Testing;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Logging.Abstractions;
+
+namespace KIVARA.Server.Tests.Diagnostics;
+
+/// <summary>
+/// What an operator sees of a running server beside its answers to players: its settings' mistakes, its health and its metrics.
+/// </summary>
+public sealed class ServerDiagnosticsTests : IDisposable
+{
+    private readonly TemporaryFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    [Fact]
+    public async Task AServerWarnsOfAMistypedKeyAndAShortSecretAndAnswersItsHealthAndMetricsOnLoopback()
+    {
+        var settings = new JsonObject
+        {
+            ["BackendDatabse"] = "Host=db.example",
+            ["OperatorSecret"] = "short",
+            ["MatchTicketKey"] = new string('k', 40),
+        };
+        using var server = await ServerProcess.StartAsync("server", Path.Combine(_folder.Path, "server"), settings);
+        // Warnings go to the error stream, which is read apart from the rest.
+        string path = Path.Combine(server.Folder, Settings.FileName);
+        await server.WaitToSay(
+            $"Warning: {path} has \"BackendDatabse\", which is no setting, and it is ignored (did you mean BackendDatabase?)");
+        await server.WaitToSay(
+            $"Warning: Operator interface off: OperatorSecret in {path} is set but has 5 characters; it needs at least 16.");
+        Assert.Contains(server.Lines, line => line.Contains("MatchTicketKey set (40 characters)") && !line.Contains(new string('k', 40)));
+
+        var player = new BackendClient(
+            new ServerBackendTransport(server.Backend), Path.Combine(_folder.Path, "player"), TimeProvider.System);
+        await player.Initialize("player");
+        Assert.True((await player.SignInAsGuest()).IsSuccess);
+        Assert.True((await player.InvokeFunction(BackendClient.CommandFunction, new JsonObject { ["code"] = "LoginUpdate" })).IsSuccess);
+
+        using var http = new HttpClient();
+        Assert.Equal("Healthy", (await http.GetStringAsync(new Uri(server.Http, "/health"))).Trim());
+        Assert.Equal("Healthy", (await http.GetStringAsync(new Uri(server.Http, "/health/ready"))).Trim());
+        string metrics = await http.GetStringAsync(new Uri(server.Http, "/metrics"));
+        Assert.Matches("""kivara_backend_requests_total\{[^}]*operation="function"[^}]*status="200"[^}]*\} [1-9]""", metrics);
+        Assert.Matches("""kivara_backend_request_duration_seconds_bucket\{[^}]*operation="function"[^}]*le="\+Inf"[^}]*\} [1-9]""",
+            metrics);
+        Assert.Matches("""kivara_server_connections(_ratio)?\{[^}]*\} 0""", metrics);
+        Assert.Matches("""kivara_server_rooms(_ratio)?\{[^}]*\} 0""", metrics);
+    }
+
+    [Fact]
+    public async Task WithJsonLinesEveryLineOfTheConsoleAndOfTheFileIsOneJsonObject()
+    {
+        var settings = new JsonObject { ["LogFormat"] = "json", ["BackendDatabse"] = "Host=db.example" };
+        using var server = await ServerProcess.StartAsync("server", Path.Combine(_folder.Path, "server"), settings);
+        await WaitUntil(() => server.Lines.Any(line => line.Contains("Players name it")));
+        server.Terminate();
+        Assert.True(server.WaitForExit());
+
+        string file = Assert.Single(Directory.GetFiles(Path.Combine(server.Folder, ServerLog.FolderName)));
+        var written = File.ReadAllLines(file).Select(line => JsonNode.Parse(line)!.AsObject()).ToList();
+        Assert.Contains(written, line =>
+            line["@mt"]!.GetValue<string>().StartsWith("Kivara server: backend at", StringComparison.Ordinal));
+        Assert.Contains(written, line =>
+            line["@l"]?.GetValue<string>() == "Warning" && line["Key"]?.GetValue<string>() == "BackendDatabse");
+        await WaitUntil(() => server.Lines.Any(line => line.Contains("Stopping: the rooms end")));
+        Assert.All(server.Lines, line => Assert.NotNull(JsonNode.Parse(line)!.AsObject()["Message"]));
+    }
+
+    private static async Task WaitUntil(Func<bool> done)
+    {
+        var due = DateTime.UtcNow + TimeSpan.FromSeconds(60);
+        while (!done())
+        {
+            Assert.True(DateTime.UtcNow < due, "the server did not say it");
+            await Task.Delay(20);
+        }
+    }
+
+    [Theory]
+    [InlineData("127.0.0.1", true)]
+    [InlineData("127.45.0.9", true)]
+    [InlineData("::1", true)]
+    [InlineData("::ffff:127.0.0.1", true)]
+    [InlineData("10.1.2.3", true)]
+    [InlineData("192.168.1.7", true)]
+    [InlineData("192.168.1.8", false)]
+    [InlineData("10.0.0.1", false)]
+    [InlineData("203.0.113.5", false)]
+    [InlineData("fd00::1", false)]
+    public async Task MetricsAreReadFromLoopbackAndTheNetworksOfTheSettingsAlone(string from, bool may)
+    {
+        var diagnostics = new ServerDiagnostics(NullLoggerFactory.Instance, metricsFrom: ["10.1.0.0/16", "192.168.1.7"]);
+        var context = new DefaultHttpContext();
+        context.Request.Path = "/metrics";
+        context.Connection.RemoteIpAddress = IPAddress.Parse(from);
+        bool exported = false;
+        await diagnostics.GuardMetrics(context, _ =>
+        {
+            exported = true;
+            return Task.CompletedTask;
+        });
+        Assert.Equal((may, may ? 200 : 403), (exported, context.Response.StatusCode));
+        Assert.False(new ServerDiagnostics(NullLoggerFactory.Instance).MayReadMetrics(IPAddress.Parse("10.1.2.3")));
+    }
+
+    [Fact]
+    public void AMetricsReaderThatIsNoAddressIsRefusedNamingItsSetting()
+    {
+        var refused = Assert.Throws<ArgumentException>(
+            () => new ServerDiagnostics(NullLoggerFactory.Instance, metricsFrom: ["prometheus.local"]));
+        Assert.Contains("MetricsFrom in settings.json holds \"prometheus.local\"", refused.Message);
+    }
+
+    [Fact]
+    public async Task AKeyThatDiffersIsLoggedAtBothEndsWithThePeersAddressAndTriedAgain()
+    {
+        JsonObject Key(char letter) => new() { ["MatchTicketKey"] = new string(letter, 40) };
+        using var match = await ServerProcess.StartAsync("match", Path.Combine(_folder.Path, "match"), Key('a'));
+        using var battle = await ServerProcess.StartAsync(
+            "battle", Path.Combine(_folder.Path, "battle"), Key('b'), "battle", "--match", match.MatchAddress);
+        using var backend = await ServerProcess.StartAsync(
+            "backend", Path.Combine(_folder.Path, "backend"), Key('b'), "--match", match.MatchAddress);
+
+        // The battle process tells of the match server, and tries again; the match server tells of each process whose proof failed.
+        string differs = $"Error: The server at {match.MatchAddress} did not prove that it holds this process's MatchTicketKey: "
+            + "the keys differ";
+        await battle.WaitToSay(differs, count: 2);
+        await backend.WaitToSay($"Error: The match server at {match.MatchAddress} holds another MatchTicketKey than this process");
+        await match.WaitToSay("Error: The process at 127.0.0.1 did not prove this server's MatchTicketKey", count: 2);
+
+        using var http = new HttpClient();
+        using var battleReady = await http.GetAsync(new Uri(battle.Http, "/health/ready"));
+        Assert.Equal(HttpStatusCode.ServiceUnavailable, battleReady.StatusCode);
+        Assert.Contains($"link: Not linked to the match server at {match.MatchAddress}", await battleReady.Content.ReadAsStringAsync());
+        using var backendReady = await http.GetAsync(new Uri(backend.Http, "/health/ready"));
+        Assert.Equal(HttpStatusCode.ServiceUnavailable, backendReady.StatusCode);
+        Assert.Contains("match server: The match server at", await backendReady.Content.ReadAsStringAsync());
+        Assert.Equal(HttpStatusCode.OK, (await http.GetAsync(new Uri(battle.Http, "/health"))).StatusCode);
+    }
+
+    [Fact]
+    public async Task ABattleProcessWithoutItsMatchServerSaysSoAndTriesAgainAtGrowingPauses()
+    {
+        int nobody = ServerProcess.FreePort();
+        using var battle = await ServerProcess.StartAsync("battle", Path.Combine(_folder.Path, "battle"),
+            new JsonObject { ["MatchTicketKey"] = new string('a', 40) }, "battle", "--match", $"127.0.0.1:{nobody}");
+        await battle.WaitToSay(
+            $"Warning: The match server at 127.0.0.1:{nobody} cannot be reached (ConnectionRefused); trying again in", count: 3);
+        static double Pause(string line) =>
+            double.Parse(line[(line.LastIndexOf(" in ", StringComparison.Ordinal) + 4)..].TrimEnd('s', ' '), CultureInfo.InvariantCulture);
+        var pauses = battle.Lines.Where(line => line.Contains("cannot be reached")).Take(3).Select(Pause).ToList();
+        Assert.Equal([1, 2, 4], pauses);
+    }
+}

@@ -1,0 +1,77 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using KIVARA.Server.Http;
+using KIVARA.Testing;
+
+namespace KIVARA.Server.Tests.Diagnostics;
+
+/// <summary>
+/// What the server program says when it is asked for help or cannot start: each message names the option, setting or port.
+/// </summary>
+public sealed class ServerMessagesTests : IDisposable
+{
+    private static readonly string Program = typeof(BackendRelay).Assembly.Location;
+    private readonly TemporaryFolder _data = new();
+
+    public void Dispose() => _data.Dispose();
+
+    [Theory]
+    [InlineData("--help", "", 0, "--http-port N        the backend, with /health, /health/ready and /metrics (7780)")]
+    [InlineData("battle --help", "", 0, "--match ADDRESS:PORT the match server's realtime port (needed)")]
+    [InlineData("--bogus", "", 2, "Unknown option --bogus. ./run server --help lists the options.")]
+    [InlineData("battle --match 127.0.0.1:1 --admin-port 9", "", 2,
+        "Unknown option --admin-port. ./run server battle --help lists the options.")]
+    [InlineData("--port", "", 2, "--port needs a value.")]
+    [InlineData("", """{"BackendDatabase": "Hots=db.example"}""", 2,
+        "cannot start: BackendDatabase in settings.json is not a PostgreSQL connection string")]
+    [InlineData("", """{"MatchTicketKey": "short"}""", 2,
+        "cannot start: MatchTicketKey in settings.json is set but has 5 characters; it needs at least 32.")]
+    [InlineData("", """{"LogLevel": "Loud"}""", 2,
+        "LogLevel in settings.json is \"Loud\"; it takes Debug, Information, Warning, Error or None.")]
+    public void TheProgramSaysWhatItTakesAndWhatIsWrong(string args, string settings, int code, string said)
+    {
+        if (settings.Length > 0)
+            File.WriteAllText(Path.Combine(_data.Path, Settings.FileName), settings);
+        string[] words = args.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        var (exit, output) = Run(words is ["battle", .. var rest] ? ["battle", .. Ports(), .. rest] : [.. Ports(), .. words]);
+        Assert.True((code, true) == (exit, output.Contains(said, StringComparison.Ordinal)), $"exit {exit}:\n{output}");
+    }
+
+    [Fact]
+    public void APortThatAnotherProgramHoldsIsNamedWithItsRole()
+    {
+        using var holder = new TcpListener(IPAddress.Loopback, 0);
+        holder.Start();
+        int held = ((IPEndPoint)holder.LocalEndpoint).Port;
+        string[] ports = ["--http-port", $"{held}", "--port", $"{ServerProcess.FreePort()}", "--admin-port", $"{ServerProcess.FreePort()}"];
+        var (exit, output) = Run(["--data", _data.Path, .. ports]);
+        Assert.Equal(2, exit);
+        Assert.Contains($"the HTTP (the backend) port {held} on 127.0.0.1 is in use by another program (Address already in use).", output);
+    }
+
+    private string[] Ports() =>
+        ["--data", _data.Path, "--port", $"{ServerProcess.FreePort()}"];
+
+    private static (int Code, string Output) Run(string[] args)
+    {
+        string host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } dotnet ? dotnet : "dotnet";
+        var start = new ProcessStartInfo(host)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        start.ArgumentList.Add(Program);
+        foreach (string arg in args)
+            start.ArgumentList.Add(arg);
+        using var process = Process.Start(start) ?? throw new IOException("The server program did not start.");
+        var (output, error) = (process.StandardOutput.ReadToEndAsync(), process.StandardError.ReadToEndAsync());
+        if (!process.WaitForExit(TimeSpan.FromSeconds(60)))
+        {
+            process.Kill();
+            throw new TimeoutException($"{string.Join(' ', args)} did not end.");
+        }
+
+        return (process.ExitCode, output.GetAwaiter().GetResult() + error.GetAwaiter().GetResult());
+    }
+}
