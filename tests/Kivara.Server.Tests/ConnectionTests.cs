@@ -119,7 +119,6 @@ public sealed class ConnectionTests : IDisposable
     {
         var quiet = _fixture.Connect();
         Login(quiet, "quiet");
-        _fixture.Clock.Step(_fixture.Server.Options.SilenceLimit);
         quiet.WaitUntilClosed();
     }
 

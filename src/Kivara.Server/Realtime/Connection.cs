@@ -13,8 +13,6 @@ internal sealed class Connection
 {
     private readonly SessionTransport _session;
     private readonly TokenBucket _rate;
-    private readonly TimeProvider _time;
-    private long _heard;
     private int _waitingLimit;
     private int _waiting;
     private readonly ILogger _log;
@@ -29,14 +27,12 @@ internal sealed class Connection
         Id = id;
         _log = log;
         _rate = new TokenBucket(RequestRate.PerSecond(options.MessagesPerSecond, options.MessageBurst), time);
-        _time = time;
-        _heard = time.GetTimestamp();
         _waitingLimit = options.MessagesWaitingLimit;
         Address = address;
         socket.NoDelay = true;
         socket.SendBufferSize = options.SocketSendBufferSize;
         // The receive buffer is the largest frame that a client may send; a longer one fills it and ends the connection.
-        _session = new SessionTransport(socket, null, frame => OnFrame(frame, onFrame), () => onClosed(this), options.FrameLimit,
+        _session = new SessionTransport(socket, null, frame => onFrame(this, frame), () => onClosed(this), options.FrameLimit,
             options.TransmitBufferSize)
         {
             SendQueueLimit = options.SendQueueLimit,
@@ -70,8 +66,7 @@ internal sealed class Connection
     /// <summary>Kept by the server's loop; set there once.</summary>
     public bool IsFiled { get; set; }
 
-    /// <summary>How long since the peer's last whole frame, on the server's clock.</summary>
-    public long QuietMilliseconds => (long)_time.GetElapsedTime(Interlocked.Read(ref _heard)).TotalMilliseconds;
+    public long QuietMilliseconds => _session.HealthCheckTick;
 
     /// <summary>
     /// On the socket's thread, for each frame: whether the peer stays within its rate and within the messages that may wait for
@@ -129,13 +124,6 @@ internal sealed class Connection
     }
 
     public void Close() => _session.Disconnect();
-
-    /// <summary>On the socket's thread: a whole frame is what keeps a connection from being quiet.</summary>
-    private void OnFrame(ArraySegment<byte> frame, Action<Connection, ArraySegment<byte>> onFrame)
-    {
-        Interlocked.Exchange(ref _heard, _time.GetTimestamp());
-        onFrame(this, frame);
-    }
 
     public override string ToString() => $"connection {Id}";
 }
