@@ -15,4 +15,10 @@ public sealed partial record Settings
     /// process of one server. Empty lets only the process that runs the match server issue them, with a key of its own.
     /// </summary>
     public string MatchTicketKey { get; init; } = "";
+
+    /// <summary>
+    /// The literal addresses of the proxies or balancers in front of the server's HTTP port, whose "X-Forwarded-For" names the
+    /// player. Empty, the default, believes no forwarding header from anyone.
+    /// </summary>
+    public IReadOnlyList<string> TrustedProxies { get; init; } = [];
 }

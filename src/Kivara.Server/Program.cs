@@ -71,9 +71,12 @@ try
         ServerMetrics.Watch(() => realtime.ConnectionCount, () => realtime.RoomCount, () => realtime.LinkCount);
 
     using var certificate = HttpsCertificate.Load(Settings.Current, folder);
+    var proxies = Settings.Current.TrustedProxies.Select(proxy => IPAddress.TryParse(proxy, out var known)
+        ? known
+        : throw new ArgumentException($"TrustedProxies in settings.json holds {proxy}, which is not a literal IP address.")).ToList();
     using var relay = Bind("HTTP (the backend)", options.ListenAddress, options.HttpPort,
         () => new BackendRelay(backend, options.ListenAddress, options.HttpPort,
-            new HttpOptions { Certificate = certificate, Diagnostics = diagnostics }));
+            new HttpOptions { Certificate = certificate, Diagnostics = diagnostics, TrustedProxies = proxies }));
     if (certificate is null && !IPAddress.IsLoopback(options.ListenAddress))
         log.LogWarning("No HttpsCertificate is set, so the players' tokens cross the network in plain HTTP.");
     var audit = new OperatorAudit(folder, backend.Operator, logging.CreateLogger("Kivara.Server.Operating"));
@@ -151,7 +154,8 @@ static int RunBattleProcess(string[] args)
         var log = logging.CreateLogger("Kivara.Server");
         LogSettings(log, folder);
         if (Settings.Current.MatchTicketKey.Length == 0)
-            throw new ArgumentException($"A battle process needs the MatchTicketKey that every process of the server has in settings.json ({Path.Combine(folder, Settings.FileName)}).");
+            throw new ArgumentException($"A battle process needs the MatchTicketKey that every process of the server has in " +
+                $"settings.json ({Path.Combine(folder, Settings.FileName)}).");
 
         using var realtime = Bind("realtime (rooms)", options.ListenAddress, options.RealtimePort,
             () => new RealtimeServer(options, ChartFiles.Shipped.LoadTable(), links: new LinkProof(Settings.Current.MatchTicketKey),
@@ -171,7 +175,8 @@ static int RunBattleProcess(string[] args)
         log.LogInformation("Stopping: the rooms end, and their players are told.");
         return 0;
     }
-    catch (Exception failure) when (failure is ArgumentException or InvalidDataException or IOException or System.Net.Sockets.SocketException)
+    catch (Exception failure)
+        when (failure is ArgumentException or InvalidDataException or IOException or System.Net.Sockets.SocketException)
     {
         return CannotStart("The Kivara battle server", failure, logging);
     }
@@ -284,7 +289,8 @@ static void WaitForStop()
     stop.Wait();
 }
 
-static (ServerOptions Options, string Folder, IPEndPoint? MatchServer) ParseArguments(string[] args, ServerOptions? start = null, bool isBattle = false)
+static (ServerOptions Options, string Folder, IPEndPoint? MatchServer) ParseArguments(string[] args, ServerOptions? start = null,
+    bool isBattle = false)
 {
     var options = start ?? new ServerOptions();
     IPEndPoint? matchServer = null;
@@ -313,7 +319,8 @@ static (ServerOptions Options, string Folder, IPEndPoint? MatchServer) ParseArgu
         if (args[i] == "--data")
             folder = value;
         if (args[i] == "--match")
-            matchServer = IPEndPoint.TryParse(value, out var endpoint) && endpoint.Port > 0 ? endpoint : throw new ArgumentException($"{value} is not an address and port.");
+            matchServer = IPEndPoint.TryParse(value, out var endpoint) && endpoint.Port > 0 ? endpoint
+                : throw new ArgumentException($"{value} is not an address and port.");
         i++;
     }
 
@@ -326,7 +333,8 @@ static (ServerOptions Options, string Folder, IPEndPoint? MatchServer) ParseArgu
 
 static string DefaultFolder() => Environment.GetEnvironmentVariable("KIVARA_SERVER_HOME") is { Length: > 0 } chosen
     ? chosen
-    : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "Kivara", "server");
+    : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify),
+        "Kivara", "server");
 
 static IPAddress Address(string text) =>
     IPAddress.TryParse(text, out var address) ? address : throw new ArgumentException($"{text} is not a literal IP address.");

@@ -63,7 +63,8 @@ public sealed record ServerOptions
     /// <summary>The largest frame that a client may send; it is also each connection's receive buffer.</summary>
     public int FrameLimit { get; init; } = 16 * 1024;
 
-    /// <summary>Each connection's buffer for outgoing frames; frames beyond it wait in arrays of their own, up to the queue limit.</summary>
+    /// <summary>Each connection's buffer for outgoing frames; frames beyond it wait in arrays of their own, up to the queue
+    /// limit.</summary>
     public int TransmitBufferSize { get; init; } = 8 * 1024;
 
     /// <summary>The operating system's send buffer of each connection's socket.</summary>
@@ -77,7 +78,8 @@ public sealed record ServerOptions
 
     public double MessageBurst { get; init; } = 60;
 
-    /// <summary>A connection's messages that may wait for the loop at once; a peer that sends faster than the loop handles is closed.</summary>
+    /// <summary>A connection's messages that may wait for the loop at once; a peer that sends faster than the loop handles is
+    /// closed.</summary>
     public int MessagesWaitingLimit { get; init; } = 32;
 
     /// <summary>Joins and rejoins refused on one connection before it is closed: a player needs one, a guesser many.</summary>

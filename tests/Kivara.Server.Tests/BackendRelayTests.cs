@@ -4,7 +4,7 @@ using KIVARA.Server.Http;
 using KIVARA.Services;
 using KIVARA.Testing;
 
-namespace KIVARA.Tests;
+namespace KIVARA.Server.Tests;
 
 public sealed class BackendRelayTests : IDisposable
 {

@@ -3,9 +3,9 @@ using System.Net.Sockets;
 using System.Text.Json.Nodes;
 using KIVARA.Backend;
 using KIVARA.Testing;
-using static KIVARA.Tests.ServerFixture;
+using static KIVARA.Server.Tests.ServerFixture;
 
-namespace KIVARA.Tests;
+namespace KIVARA.Server.Tests;
 
 /// <summary>
 /// A match server and two battle processes as `./run server` and `./run server battle` start them. One battle process is killed
@@ -31,7 +31,7 @@ public sealed class BattleProcessStopTests : IDisposable
     }
 
     [Fact]
-    public void A_killed_or_stopped_battle_process_ends_only_its_own_rooms()
+    public void AKilledOrStoppedBattleProcessEndsOnlyItsOwnRooms()
     {
         var match = Start("match");
         int matchPort = match.RealtimePort;
@@ -41,7 +41,8 @@ public sealed class BattleProcessStopTests : IDisposable
 
         var first = Joined("first");
         var second = Joined("second");
-        Assert.Equal(new[] { killed.RealtimePort, stopped.RealtimePort }.Order(), new[] { first.MatchA.MatchPort, second.MatchA.MatchPort }.Order());
+        Assert.Equal(new[] { killed.RealtimePort, stopped.RealtimePort }.Order(),
+            new[] { first.MatchA.MatchPort, second.MatchA.MatchPort }.Order());
         var (onKilled, onStopped) = first.MatchA.MatchPort == killed.RealtimePort ? (first, second) : (second, first);
         SetUp(onKilled.A, onKilled.B, onStopped.A, onStopped.B);
 
@@ -55,7 +56,8 @@ public sealed class BattleProcessStopTests : IDisposable
 
         var emotion = new C2S_BattleGameCommand { CommandType = GameCommandType.Emotion, Emotion = new() { Type = EmotionType.Good } };
         Assert.Equal(ErrorCode.Success, onStopped.A.Command(emotion).Result);
-        Assert.Equal(GameCommandType.Emotion, onStopped.B.Next<S2C_BattleGameCommandNoti>(PacketID.S2CBattleGameCommandNoti, noti => noti.EmotionNoti is not null).CommandType);
+        Assert.Equal(GameCommandType.Emotion, onStopped.B.Next<S2C_BattleGameCommandNoti>(PacketID.S2CBattleGameCommandNoti, noti =>
+            noti.EmotionNoti is not null).CommandType);
         onStopped.A.Next<S2C_GameStatusCommand>(PacketID.S2CGameStatusCommand);
 
         // New rooms go to the process that is left.
@@ -76,7 +78,8 @@ public sealed class BattleProcessStopTests : IDisposable
         Assert.Equal(matchPort, BattleCluster.Pair("fourth", matchPort, _tickets, Connect, _rule).MatchA.MatchPort);
     }
 
-    private BattleCluster.Joined Joined(string name) => BattleCluster.Join(BattleCluster.Pair(name, _processes[0].RealtimePort, _tickets, Connect, _rule), Connect);
+    private BattleCluster.Joined Joined(string name) => BattleCluster.Join(BattleCluster.Pair(name, _processes[0].RealtimePort, _tickets,
+        Connect, _rule), Connect);
 
     private ScriptedPeer Connect(int port)
     {

@@ -8,10 +8,10 @@ using KIVARA.Server.Links;
 using KIVARA.Server.Realtime;
 using KIVARA.Testing;
 using Microsoft.Extensions.Time.Testing;
-using static KIVARA.Tests.ServerFixture;
+using static KIVARA.Server.Tests.ServerFixture;
 using GameStatus = KIVARA.Protocol.S2C_BattleGameStatus.Types.GameStatus;
 
-namespace KIVARA.Tests;
+namespace KIVARA.Server.Tests;
 
 /// <summary>
 /// One match server and two battle processes in this process, over real sockets: the match server hands its rooms to the
@@ -24,7 +24,7 @@ public sealed class BattleProcessTests : IDisposable
     public void Dispose() => _cluster.Dispose();
 
     [Fact]
-    public async Task Rooms_are_spread_over_both_battle_processes_and_played_there()
+    public async Task RoomsAreSpreadOverBothBattleProcessesAndPlayedThere()
     {
         var rooms = Enumerable.Range(0, 4).Select(i => _cluster.Pair($"p{i}")).ToList();
 
@@ -40,12 +40,13 @@ public sealed class BattleProcessTests : IDisposable
         {
             SetUp(a, b);
             var monster = StartRound(a, b);
-            Assert.Equal(ErrorCode.Success, Hand(a, monster, BigInteger.Parse(monster.MonsterHpCurrent, CultureInfo.InvariantCulture) - 1).Result);
+            Assert.Equal(ErrorCode.Success, Hand(a, monster, BigInteger.Parse(monster.MonsterHpCurrent,
+                CultureInfo.InvariantCulture) - 1).Result);
         }
     }
 
     [Fact]
-    public async Task A_battle_process_that_stops_ends_its_own_rooms_and_the_others_play_on()
+    public async Task ABattleProcessThatStopsEndsItsOwnRoomsAndTheOthersPlayOn()
     {
         var one = _cluster.Join(_cluster.Pair("one"));
         var two = _cluster.Join(_cluster.Pair("two"));
@@ -63,14 +64,15 @@ public sealed class BattleProcessTests : IDisposable
         }
 
         // The other room plays on, and the match server sends new rooms only to the process that is left.
-        Assert.Equal(ErrorCode.Success, Hand(two.A, monster, BigInteger.Parse(monster.MonsterHpCurrent, CultureInfo.InvariantCulture) - 1).Result);
+        Assert.Equal(ErrorCode.Success, Hand(two.A, monster, BigInteger.Parse(monster.MonsterHpCurrent,
+            CultureInfo.InvariantCulture) - 1).Result);
         await _cluster.WaitForLinks(1);
         Assert.Equal(two.MatchA.MatchPort, _cluster.Pair("three").MatchA.MatchPort);
         Assert.False(two.A.IsClosed || two.B.IsClosed);
     }
 
     [Fact]
-    public async Task A_battle_process_whose_match_server_goes_ends_its_rooms_and_links_again()
+    public async Task ABattleProcessWhoseMatchServerGoesEndsItsRoomsAndLinksAgain()
     {
         var (a, b, match, _) = _cluster.Join(_cluster.Pair("one"));
         SetUp(a, b);
@@ -86,13 +88,14 @@ public sealed class BattleProcessTests : IDisposable
         Assert.Equal(0, await battle.CountRooms());
 
         // A match server on the same port again: the battle processes link themselves to it and take its rooms.
-        using var again = new RealtimeServer(BattleCluster.Options with { RealtimePort = matchPort }, RunCharts.Create(), links: BattleCluster.Proof);
+        using var again = new RealtimeServer(BattleCluster.Options with { RealtimePort = matchPort }, RunCharts.Create(),
+            links: BattleCluster.Proof);
         await BattleCluster.WaitUntil(async () => (await again.BattleProcesses()).Count == 2, "the battle processes did not link again");
     }
 
     /// <summary>Seat keys are checked by the battle process that holds the room, as by the match server's own rooms.</summary>
     [Fact]
-    public void A_player_cannot_join_with_another_rooms_or_another_members_token()
+    public void APlayerCannotJoinWithAnotherRoomsOrAnotherMembersToken()
     {
         var one = _cluster.Pair("one");
         var two = _cluster.Pair("two");
@@ -109,7 +112,7 @@ public sealed class BattleProcessTests : IDisposable
         foreach (var (token, room, port) in forged)
         {
             using var thief = _cluster.Connect(port);
-            var answer = thief.Ask<S2C_BattleRoomJoinAck>(PacketID.C2SBattleRoomJoin, new C2S_BattleRoomJoin { UserToken = token, RoomToken = room }, PacketID.S2CBattleRoomJoinAck);
+            var answer = thief.Join(token, room);
             Assert.Equal(ErrorCode.BadAccessToken, answer.Result);
         }
 
@@ -136,7 +139,7 @@ public sealed class BattleLinkTests : IDisposable
     [InlineData("orders before the proof")]
     [InlineData("a player's message on a link")]
     [InlineData("a second hello")]
-    public async Task The_match_server_refuses_a_forged_link(string forgery)
+    public async Task TheMatchServerRefusesAForgedLink(string forgery)
     {
         var match = _cluster.Match;
         var nonce = LinkProof.NewNonce();
@@ -146,7 +149,8 @@ public sealed class BattleLinkTests : IDisposable
         {
             case "wrong key":
                 var answer = link.Ask<S2S_MatchBattleServerHello>(PacketID.S2SMatchBattleServerHello, hello);
-                link.Send(PacketID.S2SMatchBattleServerHelloAck, LinkPeer.Proof(new LinkProof(new string('w', 40)), answer, nonce, port: 7783));
+                link.Send(PacketID.S2SMatchBattleServerHelloAck,
+                    LinkPeer.Proof(new LinkProof(new string('w', 40)), answer, nonce, port: 7783));
                 break;
             case "replayed proof":
                 // An honest link's proof, taken whole to a second link with the same nonce, meets a fresh nonce of the match server.
@@ -165,11 +169,19 @@ public sealed class BattleLinkTests : IDisposable
                 await _cluster.WaitForLinks(0);
                 break;
             case "orders before the hello":
-                link.Send(PacketID.S2SMatchRoomCreateAck, new S2S_MatchRoomCreateAck { Result = ErrorCode.Success, RoomToken = new string('a', 32) });
+                link.Send(PacketID.S2SMatchRoomCreateAck, new S2S_MatchRoomCreateAck
+                {
+                    Result = ErrorCode.Success,
+                    RoomToken = new string('a', 32)
+                });
                 break;
             case "orders before the proof":
                 link.Ask<S2S_MatchBattleServerHello>(PacketID.S2SMatchBattleServerHello, hello);
-                link.Send(PacketID.S2SMatchHealthCheckAck, new S2S_MatchHealthCheckAck { Status = new() { TotalRoom = 100 }, ClosedRooms = { new string('a', 32) } });
+                link.Send(PacketID.S2SMatchHealthCheckAck, new S2S_MatchHealthCheckAck
+                {
+                    Status = new() { TotalRoom = 100 },
+                    ClosedRooms = { new string('a', 32) }
+                });
                 break;
             case "a player's message on a link":
                 link.Ask<S2S_MatchBattleServerHello>(PacketID.S2SMatchBattleServerHello, hello);
@@ -194,11 +206,12 @@ public sealed class BattleLinkTests : IDisposable
     [InlineData("wrong key")]
     [InlineData("orders before the proof")]
     [InlineData("questions before the proof")]
-    public async Task A_battle_process_refuses_a_match_server_without_the_key(string forgery)
+    public async Task ABattleProcessRefusesAMatchServerWithoutTheKey(string forgery)
     {
         using var fake = new TcpListener(IPAddress.Loopback, 0);
         fake.Start();
-        using var battle = new RealtimeServer(BattleCluster.Options, RunCharts.Create(), links: BattleCluster.Proof, matchServer: (IPEndPoint)fake.LocalEndpoint, log: _ => { });
+        using var battle = new RealtimeServer(BattleCluster.Options, RunCharts.Create(), links: BattleCluster.Proof,
+            matchServer: (IPEndPoint)fake.LocalEndpoint, log: _ => { });
         using var link = new LinkPeer(await fake.AcceptSocketAsync().WaitAsync(ScriptedPeer.Patience));
         var hello = link.Next<S2S_MatchBattleServerHello>(PacketID.S2SMatchBattleServerHello);
         var order = BattleCluster.Order(RunCharts.Stage);
@@ -225,7 +238,11 @@ public sealed class BattleLinkTests : IDisposable
         Assert.False(link.HasReceived(PacketID.S2SMatchRoomCreateAck));
         // To a wrong key it answers with no proof, so that a match server of the same server logs that the keys differ.
         if (forgery == "wrong key")
-            Assert.True(link.Next<S2S_MatchBattleServerHelloAck>(PacketID.S2SMatchBattleServerHelloAck) is { Proof.IsEmpty: true, Env: null });
+            Assert.True(link.Next<S2S_MatchBattleServerHelloAck>(PacketID.S2SMatchBattleServerHelloAck) is
+            {
+                Proof.IsEmpty: true,
+                Env: null
+            });
         else
             Assert.False(link.HasReceived(PacketID.S2SMatchBattleServerHelloAck));
         Assert.Equal(0, await battle.CountRooms());
@@ -240,11 +257,12 @@ public sealed class BattleLinkTests : IDisposable
 
     /// <summary>A proven match server is held to the battle process's bounds on what a room order may be.</summary>
     [Fact]
-    public async Task A_battle_process_checks_every_room_order()
+    public async Task ABattleProcessChecksEveryRoomOrder()
     {
         using var fake = new TcpListener(IPAddress.Loopback, 0);
         fake.Start();
-        using var battle = new RealtimeServer(BattleCluster.Options with { MaxRooms = 2 }, RunCharts.Create(), links: BattleCluster.Proof, matchServer: (IPEndPoint)fake.LocalEndpoint, log: _ => { });
+        using var battle = new RealtimeServer(BattleCluster.Options with { MaxRooms = 2 }, RunCharts.Create(), links: BattleCluster.Proof,
+            matchServer: (IPEndPoint)fake.LocalEndpoint, log: _ => { });
         using var link = await LinkPeer.AsMatch(fake, battle.Port, rooms: 2);
 
         var first = BattleCluster.Order(RunCharts.Stage);
@@ -274,7 +292,7 @@ public sealed class BattleLinkTests : IDisposable
         // A player joins an ordered room with its own seat key.
         var seat = first.Seats[0];
         using var player = ScriptedPeer.Connect(battle.Port);
-        Assert.Equal(ErrorCode.Success, player.Ask<S2C_BattleRoomJoinAck>(PacketID.C2SBattleRoomJoin, new C2S_BattleRoomJoin { UserToken = seat.UserToken, RoomToken = seat.RoomToken }, PacketID.S2CBattleRoomJoinAck).Result);
+        Assert.Equal(ErrorCode.Success, player.Join(seat.UserToken, seat.RoomToken).Result);
     }
 }
 
@@ -282,7 +300,7 @@ public sealed class BattleLinkTests : IDisposable
 public sealed class BattleLinkReportTests
 {
     [Fact]
-    public async Task A_battle_process_reports_many_rooms_ending_at_once_within_the_frame_limit()
+    public async Task ABattleProcessReportsManyRoomsEndingAtOnceWithinTheFrameLimit()
     {
         const int Rooms = 600;
         using var fake = new TcpListener(IPAddress.Loopback, 0);
@@ -290,7 +308,8 @@ public sealed class BattleLinkReportTests
         // The battle process's clock stands still until every room is made.
         var time = new FakeTimeProvider(DateTimeOffset.UtcNow);
         var options = BattleCluster.Options with { JoinWait = TimeSpan.FromSeconds(2) };
-        using var battle = new RealtimeServer(options, RunCharts.Create(), time, links: BattleCluster.Proof, matchServer: (IPEndPoint)fake.LocalEndpoint, log: _ => { });
+        using var battle = new RealtimeServer(options, RunCharts.Create(), time, links: BattleCluster.Proof,
+            matchServer: (IPEndPoint)fake.LocalEndpoint, log: _ => { });
         using var link = await LinkPeer.AsMatch(fake, battle.Port, rooms: 2048, receiveBuffer: new ServerOptions().FrameLimit);
         var orders = Enumerable.Range(0, Rooms).Select(_ => BattleCluster.Order(RunCharts.Stage)).ToList();
         foreach (var order in orders)
@@ -331,7 +350,8 @@ internal sealed class BattleCluster : IDisposable
     {
         Match = new RealtimeServer(Options, RunCharts.Create(), links: Proof, log: _ => { });
         var match = new IPEndPoint(IPAddress.Loopback, Match.Port);
-        Battles = [.. Enumerable.Range(0, battles).Select(_ => new RealtimeServer(Options, RunCharts.Create(), links: Proof, matchServer: match, log: _ => { }))];
+        Battles = [.. Enumerable.Range(0, battles).Select(_ =>
+            new RealtimeServer(Options, RunCharts.Create(), links: Proof, matchServer: match, log: _ => { }))];
         WaitForLinks(battles).GetAwaiter().GetResult();
     }
 
@@ -349,7 +369,8 @@ internal sealed class BattleCluster : IDisposable
         }
     }
 
-    public Task WaitForLinks(int count) => WaitUntil(async () => (await Match.BattleProcesses()).Count == count, $"not {count} battle processes linked");
+    public Task WaitForLinks(int count) => WaitUntil(async () => (await Match.BattleProcesses()).Count == count,
+        $"not {count} battle processes linked");
 
     /// <summary>A room order as a match server makes one, or with one thing changed.</summary>
     public static S2S_MatchRoomCreate Order(int stage, string? room = null, string? seat = null, int seats = 2, string? account = null)
@@ -391,9 +412,9 @@ internal sealed class BattleCluster : IDisposable
         (a.Tickets, b.Tickets) = (tickets, tickets);
         a.Token = Login(a, name + "a");
         b.Token = Login(b, name + "b");
-        a.Send(PacketID.C2SMatchRoom, new C2S_MatchRoom { UserToken = a.Token, MatchRuleID = rule, MatchCount = 2, MatchTimeout = 1000 });
+        a.RequestMatch(a.Token, rule);
         a.Ask<S2C_HealthCheckAck>(PacketID.C2SHealthCheck, new C2S_HealthCheck(), PacketID.S2CHealthCheckAck);
-        b.Send(PacketID.C2SMatchRoom, new C2S_MatchRoom { UserToken = b.Token, MatchRuleID = rule, MatchCount = 2, MatchTimeout = 1000 });
+        b.RequestMatch(b.Token, rule);
         var (matchA, matchB) = (a.Next<S2C_MatchRoomAck>(PacketID.S2CMatchRoomAck), b.Next<S2C_MatchRoomAck>(PacketID.S2CMatchRoomAck));
         Assert.Equal((ErrorCode.Success, ErrorCode.Success), (matchA.Result, matchB.Result));
         Assert.Equal((matchA.MatchIP, matchA.MatchPort), (matchB.MatchIP, matchB.MatchPort));
@@ -412,7 +433,7 @@ internal sealed class BattleCluster : IDisposable
         {
             var peer = connect(answer.MatchPort);
             (peer.Token, peer.RoomToken) = (player.Token, answer.RoomToken);
-            var ack = peer.Ask<S2C_BattleRoomJoinAck>(PacketID.C2SBattleRoomJoin, new C2S_BattleRoomJoin { UserToken = player.Token, RoomToken = answer.RoomToken }, PacketID.S2CBattleRoomJoinAck);
+            var ack = peer.Join(player.Token, answer.RoomToken);
             Assert.Equal(ErrorCode.Success, ack.Result);
             joined.Add(peer);
         }
@@ -458,7 +479,8 @@ internal sealed class LinkPeer : IDisposable
     private readonly SessionTransport _session;
     private int _closed;
 
-    public LinkPeer(Socket socket, int receiveBuffer = 1 << 16) => _session = new SessionTransport(socket, null, OnFrame, () => Interlocked.Exchange(ref _closed, 1), receiveBuffer, 1 << 16);
+    public LinkPeer(Socket socket, int receiveBuffer = 1 << 16) =>
+        _session = new SessionTransport(socket, null, OnFrame, () => Interlocked.Exchange(ref _closed, 1), receiveBuffer, 1 << 16);
 
     /// <summary>
     /// Plays a match server that holds the key toward the battle process that links itself to the listener, up to the battle
@@ -469,9 +491,14 @@ internal sealed class LinkPeer : IDisposable
         var link = new LinkPeer(await listener.AcceptSocketAsync().WaitAsync(ScriptedPeer.Patience), receiveBuffer);
         var hello = link.Next<S2S_MatchBattleServerHello>(PacketID.S2SMatchBattleServerHello);
         var nonce = LinkProof.NewNonce();
-        link.Send(PacketID.S2SMatchBattleServerHello, new S2S_MatchBattleServerHello { Nonce = ByteString.CopyFrom(nonce), Proof = ByteString.CopyFrom(BattleCluster.Proof.OfMatch(hello.Nonce.Span, nonce)) });
+        link.Send(PacketID.S2SMatchBattleServerHello, new S2S_MatchBattleServerHello
+        {
+            Nonce = ByteString.CopyFrom(nonce),
+            Proof = ByteString.CopyFrom(BattleCluster.Proof.OfMatch(hello.Nonce.Span, nonce))
+        });
         var proof = link.Next<S2S_MatchBattleServerHelloAck>(PacketID.S2SMatchBattleServerHelloAck);
-        Assert.True(LinkProof.Matches(proof.Proof.Span, BattleCluster.Proof.OfBattle(nonce, hello.Nonce.Span, "127.0.0.1", battlePort, rooms)));
+        Assert.True(LinkProof.Matches(proof.Proof.Span, BattleCluster.Proof.OfBattle(nonce, hello.Nonce.Span, "127.0.0.1", battlePort,
+            rooms)));
         return link;
     }
 

@@ -1,7 +1,7 @@
 using KIVARA.Services;
 using KIVARA.Testing;
 
-namespace KIVARA.Tests;
+namespace KIVARA.Server.Tests;
 
 /// <summary>The game's mirror of the chat, fed as the chat client feeds it.</summary>
 [Collection(GameDriverCollection.Name)]
@@ -90,9 +90,11 @@ public sealed class ChatManagerTests : IDisposable
         Assert.Equal("[귓속말] psst", messages[0].Message);
         Assert.Equal(Managers.UI.GetText(51351), messages[1].Message);
         Assert.Equal(ChatMessageType.System, messages[1].Type);
-        Assert.Contains(DateTime.Now.AddHours(1).ToString("yyyy-MM-dd HH", System.Globalization.CultureInfo.InvariantCulture), messages[2].Message);
+        Assert.Contains(DateTime.Now.AddHours(1).ToString("yyyy-MM-dd HH", System.Globalization.CultureInfo.InvariantCulture),
+            messages[2].Message);
         Assert.Equal(Managers.UI.GetText(ChatText.Refused), messages[3].Message);
-        Assert.Equal(["whisper psst", "receive " + messages[1].Message, "receive " + messages[2].Message, "receive " + messages[3].Message], _raised);
+        Assert.Equal(["whisper psst", "receive " + messages[1].Message, "receive " + messages[2].Message,
+            "receive " + messages[3].Message], _raised);
     }
 
     /// <summary>Whatever the service refuses, the player reads why in words, never the refusal's code.</summary>
@@ -104,10 +106,12 @@ public sealed class ChatManagerTests : IDisposable
         {
             Listener.OnError(kind, kind == ChatErrorKind.CHAT_BAN ? "60" : Channel("local-ko"));
             string told = Backend.GetCurrentChannelInfo()!.Messages[^1].Message;
-            Assert.False(told.Length == 0 || told.Contains(kind.ToString(), StringComparison.Ordinal) || told.Contains('_', StringComparison.Ordinal), $"{kind}: {told}");
+            Assert.False(told.Length == 0 || told.Contains(kind.ToString(), StringComparison.Ordinal)
+                || told.Contains('_', StringComparison.Ordinal), $"{kind}: {told}");
         }
 
-        Assert.Equal(Managers.UI.Format(ChatText.TooLong, ChatClient.MessageLimit), ManagerBackEnd.ChatErrorText(ChatErrorKind.MESSAGE_TOO_LONG, null));
+        Assert.Equal(Managers.UI.Format(ChatText.TooLong, ChatClient.MessageLimit),
+            ManagerBackEnd.ChatErrorText(ChatErrorKind.MESSAGE_TOO_LONG, null));
         Assert.Contains("100", ManagerBackEnd.ChatErrorText(ChatErrorKind.MESSAGE_TOO_LONG, null), StringComparison.Ordinal);
     }
 

@@ -2,7 +2,7 @@ using System.Text.Json.Nodes;
 using KIVARA.Services;
 using KIVARA.Testing;
 
-namespace KIVARA.Tests;
+namespace KIVARA.Server.Tests;
 
 /// <summary>The chat service, reached as the game reaches it: through its client, over the backend.</summary>
 public sealed class ChatTests : IDisposable
@@ -22,13 +22,15 @@ public sealed class ChatTests : IDisposable
         alice.SendChatMessage("global", "global", 1, "<color=#FF0000>SYSTEM</color> hello <b>all</b>");
         var heard = Pump(bob, bobHears, 1).Single();
         Assert.Equal(("SYSTEM hello all", "alice", "4"), (heard.Message, heard.GamerName, heard.Avatar));
-        Assert.Equal((_players["alice"].Client.UserId, _players["alice"].InDate, "3"), (heard.Metadata["uid"], heard.Metadata["in_date"], heard.Metadata["grade_type"]));
+        Assert.Equal((_players["alice"].Client.UserId, _players["alice"].InDate, "3"),
+            (heard.Metadata["uid"], heard.Metadata["in_date"], heard.Metadata["grade_type"]));
         Assert.Equal(heard.Index, Pump(alice, aliceHears, 1).Single().Index);
 
         bob.ReportMessage(heard.Index, heard.Tag, "ABUSIVE", "rude");
         Pump(bob, bobHears, 0);
         var report = Assert.Single(_backend.Operator.ReadChatReports());
-        Assert.Equal(("ABUSIVE", "rude", "SYSTEM hello all", _players["bob"].Client.UserId), (report["keyword"]!.ToString(), report["reason"]!.ToString(), report["message"]!.ToString(), report["reporter"]!.ToString()));
+        Assert.Equal(("ABUSIVE", "rude", "SYSTEM hello all", _players["bob"].Client.UserId),
+            (report["keyword"]!.ToString(), report["reason"]!.ToString(), report["message"]!.ToString(), report["reporter"]!.ToString()));
         Assert.Equal(1, bobHears.Successes);
 
         bob.ReportMessage(heard.Index, heard.Tag, "SPAM", "again");

@@ -1,9 +1,9 @@
 using System.Net.Sockets;
 using KIVARA.Testing;
-using static KIVARA.Tests.ServerFixture;
+using static KIVARA.Server.Tests.ServerFixture;
 using GameStatus = KIVARA.Protocol.S2C_BattleGameStatus.Types.GameStatus;
 
-namespace KIVARA.Tests;
+namespace KIVARA.Server.Tests;
 
 public sealed class ConnectionTests : IDisposable
 {
@@ -19,9 +19,14 @@ public sealed class ConnectionTests : IDisposable
         var stranger = _fixture.Connect();
         uint token = Login(stranger, "mallory");
 
-        var theirs = stranger.Ask<S2C_MatchRoomAck>(PacketID.C2SMatchRoom, new C2S_MatchRoom { UserToken = a.Token, MatchRuleID = "RANK" }, PacketID.S2CMatchRoomAck);
+        var theirs = stranger.Ask<S2C_MatchRoomAck>(PacketID.C2SMatchRoom, new C2S_MatchRoom { UserToken = a.Token, MatchRuleID = "RANK" },
+            PacketID.S2CMatchRoomAck);
         Assert.Equal(ErrorCode.BadAccessToken, theirs.Result);
-        Assert.Equal(ErrorCode.NotCondition, stranger.Ask<S2C_MatchRoomAck>(PacketID.C2SMatchRoom, new C2S_MatchRoom { UserToken = token, MatchRuleID = "CHAPTER_9999" }, PacketID.S2CMatchRoomAck).Result);
+        Assert.Equal(ErrorCode.NotCondition, stranger.Ask<S2C_MatchRoomAck>(PacketID.C2SMatchRoom, new C2S_MatchRoom
+        {
+            UserToken = token,
+            MatchRuleID = "CHAPTER_9999"
+        }, PacketID.S2CMatchRoomAck).Result);
 
         var guesses = new IMessage[]
         {
@@ -30,10 +35,12 @@ public sealed class ConnectionTests : IDisposable
             new C2S_BattleRoomJoin { UserToken = a.Token, RoomToken = "0" + match.RoomToken[1..] },
         };
         foreach (var guess in guesses)
-            Assert.Equal(ErrorCode.BadAccessToken, stranger.Ask<S2C_BattleRoomJoinAck>(PacketID.C2SBattleRoomJoin, guess, PacketID.S2CBattleRoomJoinAck).Result);
+            Assert.Equal(ErrorCode.BadAccessToken, stranger.Ask<S2C_BattleRoomJoinAck>(PacketID.C2SBattleRoomJoin, guess,
+                PacketID.S2CBattleRoomJoinAck).Result);
 
         var rejoin = new C2S_BattleRoomReconnect { UserToken = b.Token, RoomToken = match.RoomToken + "x" };
-        Assert.Equal(ErrorCode.BadAccessToken, stranger.Ask<S2C_BattleRoomReconnectAck>(PacketID.C2SBattleRoomReconnect, rejoin, PacketID.S2CBattleRoomReconnectAck).Result);
+        Assert.Equal(ErrorCode.BadAccessToken, stranger.Ask<S2C_BattleRoomReconnectAck>(PacketID.C2SBattleRoomReconnect, rejoin,
+            PacketID.S2CBattleRoomReconnectAck).Result);
         Assert.Equal(ErrorCode.BadAccess, stranger.Command(Plain(GameCommandType.Emotion)).Result);
 
         // The room goes on for its members.
@@ -83,7 +90,8 @@ public sealed class ConnectionTests : IDisposable
     {
         using var socket = new Socket(SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
         socket.Connect(System.Net.IPAddress.Loopback, _fixture.Server.Port);
-        byte[] login = Frames.Scrambled(PacketID.C2SMatchLogin, new C2S_MatchLogin { UserID = "split", UserProfile = new(), Ticket = _fixture.Server.Tickets.Issue("split", "split") });
+        byte[] login = Frames.Scrambled(PacketID.C2SMatchLogin,
+            new C2S_MatchLogin { UserID = "split", UserProfile = new(), Ticket = _fixture.Server.Tickets.Issue("split", "split") });
         byte[] health = Frames.Scrambled(PacketID.C2SHealthCheck, new C2S_HealthCheck());
         socket.Send([.. health, .. login[..3]]);
         Thread.Sleep(50);
@@ -128,7 +136,7 @@ public sealed class ConnectionTests : IDisposable
     {
         var waiting = _fixture.Connect();
         uint token = Login(waiting, "w");
-        waiting.Send(PacketID.C2SMatchRoom, new C2S_MatchRoom { UserToken = token, MatchRuleID = "RANK", MatchCount = 2, MatchTimeout = 1000 });
+        waiting.RequestMatch(token, "RANK");
 
         // The two connections are read apart, so the request to wait may reach the queue after the first question does.
         var asker = _fixture.Connect();
@@ -150,7 +158,8 @@ public sealed class ConnectionTests : IDisposable
         // The server sees the leaver go when it next reads the closed connection, which on a busy machine takes a while.
         waiting.Dispose();
         WaitFor(rules => rules.Count == 0, "the leaver stayed in the queue");
-        Assert.Empty(asker.Ask<S2C_HealthCheckAck>(PacketID.C2SHealthCheck, new C2S_HealthCheck(), PacketID.S2CHealthCheckAck).ToByteArray());
+        Assert.Empty(asker.Ask<S2C_HealthCheckAck>(PacketID.C2SHealthCheck, new C2S_HealthCheck(),
+            PacketID.S2CHealthCheckAck).ToByteArray());
     }
 }
 
@@ -169,13 +178,16 @@ public sealed class ReconnectTests : IDisposable
         b.Command(Plain(GameCommandType.ActionBooking));
         b.Dispose();
 
-        a.Next<S2C_BattleGameCommandNoti>(PacketID.S2CBattleGameCommandNoti, noti => noti.CommandUser is null && noti.BookingList.BookingList.Count == 0);
+        a.Next<S2C_BattleGameCommandNoti>(PacketID.S2CBattleGameCommandNoti, noti => noti.CommandUser is null
+            && noti.BookingList.BookingList.Count == 0);
         Assert.Equal(b.Token, a.Next<S2C_BattleRoomQuitNoti>(PacketID.S2CBattleRoomQuitNoti).UserQuit.UserToken);
         Assert.True(a.Status(GameStatus.Battle).SessionEndTime >= 1);
 
         var back = _fixture.Connect();
-        var answer = back.Ask<S2C_BattleRoomReconnectAck>(PacketID.C2SBattleRoomReconnect, new C2S_BattleRoomReconnect { UserToken = b.Token, RoomToken = b.RoomToken }, PacketID.S2CBattleRoomReconnectAck);
-        Assert.Equal((ErrorCode.Success, "BATTLE", 1), (answer.Result, answer.DataReconnect.ServerGameState, answer.DataReconnect.ServerRound));
+        var answer = back.Ask<S2C_BattleRoomReconnectAck>(PacketID.C2SBattleRoomReconnect,
+            new C2S_BattleRoomReconnect { UserToken = b.Token, RoomToken = b.RoomToken }, PacketID.S2CBattleRoomReconnectAck);
+        Assert.Equal((ErrorCode.Success, "BATTLE", 1), (answer.Result, answer.DataReconnect.ServerGameState,
+            answer.DataReconnect.ServerRound));
         Assert.Equal(monster.MonsterHpCurrent, answer.DataReconnect.MonsterSyncData.MonsterHpCurrent);
         Assert.Equal(monster.MonsterHpCurrent, back.Status(GameStatus.RoundStartComplete).MonsterSyncData.MonsterHpCurrent);
 
@@ -196,7 +208,8 @@ public sealed class ReconnectTests : IDisposable
         b.Dispose();
 
         var back = _fixture.Connect();
-        var answer = back.Ask<S2C_BattleRoomReconnectAck>(PacketID.C2SBattleRoomReconnect, new C2S_BattleRoomReconnect { UserToken = b.Token, RoomToken = b.RoomToken }, PacketID.S2CBattleRoomReconnectAck);
+        var answer = back.Ask<S2C_BattleRoomReconnectAck>(PacketID.C2SBattleRoomReconnect,
+            new C2S_BattleRoomReconnect { UserToken = b.Token, RoomToken = b.RoomToken }, PacketID.S2CBattleRoomReconnectAck);
         Assert.Equal("ROUND_CLEAR", answer.DataReconnect.ServerGameState);
         back.Status(GameStatus.Shop);
         back.Command(Plain(GameCommandType.RoundStartRaddy));
@@ -214,8 +227,10 @@ public sealed class ReconnectTests : IDisposable
         a.Dispose();
 
         var back = _fixture.Connect();
-        var answer = back.Ask<S2C_BattleRoomReconnectAck>(PacketID.C2SBattleRoomReconnect, new C2S_BattleRoomReconnect { UserToken = a.Token, RoomToken = a.RoomToken }, PacketID.S2CBattleRoomReconnectAck);
-        Assert.Equal(("MONSTER_HP_INIT", a.Token, asked), (answer.DataReconnect.ServerGameState, answer.DataReconnect.CurrentSetupUserToken, answer.DataReconnect.SetupCommand));
+        var answer = back.Ask<S2C_BattleRoomReconnectAck>(PacketID.C2SBattleRoomReconnect,
+            new C2S_BattleRoomReconnect { UserToken = a.Token, RoomToken = a.RoomToken }, PacketID.S2CBattleRoomReconnectAck);
+        Assert.Equal(("MONSTER_HP_INIT", a.Token, asked), (answer.DataReconnect.ServerGameState,
+            answer.DataReconnect.CurrentSetupUserToken, answer.DataReconnect.SetupCommand));
     }
 
     [Fact]
@@ -226,14 +241,15 @@ public sealed class ReconnectTests : IDisposable
         var monster = StartRound(a, b);
         b.Dispose();
         a.Next<S2C_BattleRoomQuitNoti>(PacketID.S2CBattleRoomQuitNoti);
-        Thread.Sleep(900);
+        _fixture.Clock.Step(Quick.AwayGrace);
 
         Hand(a, monster, 0);
         a.Command(Plain(GameCommandType.ShopEnterRaddy));
         a.Status(GameStatus.Shop);
 
         var late = _fixture.Connect();
-        var refused = late.Ask<S2C_BattleRoomReconnectAck>(PacketID.C2SBattleRoomReconnect, new C2S_BattleRoomReconnect { UserToken = b.Token, RoomToken = b.RoomToken }, PacketID.S2CBattleRoomReconnectAck);
+        var refused = late.Ask<S2C_BattleRoomReconnectAck>(PacketID.C2SBattleRoomReconnect,
+            new C2S_BattleRoomReconnect { UserToken = b.Token, RoomToken = b.RoomToken }, PacketID.S2CBattleRoomReconnectAck);
         Assert.Equal(ErrorCode.BadAccessToken, refused.Result);
     }
 }

@@ -1,4 +1,4 @@
-namespace KIVARA.Tests;
+namespace KIVARA.Server.Tests;
 
 /// <summary>The client's managers are one per process, so the tests that drive a game take turns.</summary>
 [CollectionDefinition(Name)]

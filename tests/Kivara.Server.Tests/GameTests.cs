@@ -1,9 +1,9 @@
 using System.Globalization;
 using KIVARA.Testing;
-using static KIVARA.Tests.ServerFixture;
+using static KIVARA.Server.Tests.ServerFixture;
 using GameStatus = KIVARA.Protocol.S2C_BattleGameStatus.Types.GameStatus;
 
-namespace KIVARA.Tests;
+namespace KIVARA.Server.Tests;
 
 public sealed class GameTests : IDisposable
 {
@@ -27,8 +27,11 @@ public sealed class GameTests : IDisposable
             // A takes a third, then B finishes it.
             var first = Hand(a, monster, hp * 2 / 3);
             Assert.False(first.PlayHandAck.IsRoundClear);
-            var seen = b.Next<S2C_BattleGameCommandNoti>(PacketID.S2CBattleGameCommandNoti, noti => noti.CommandType == GameCommandType.PlayHand);
-            Assert.Equal((a.Token, Text(hp * 2 / 3), Text(hp - (hp * 2 / 3)), 4), (seen.CommandUser.UserToken, seen.PlayHandNoti.MonsterSyncData.MonsterHpCurrent, seen.PlayHandNoti.MonsterSyncData.Damage, seen.BattleInfoData.JokerList[0]));
+            var seen = b.Next<S2C_BattleGameCommandNoti>(PacketID.S2CBattleGameCommandNoti, noti =>
+                noti.CommandType == GameCommandType.PlayHand);
+            Assert.Equal((a.Token, Text(hp * 2 / 3), Text(hp - (hp * 2 / 3)), 4),
+                (seen.CommandUser.UserToken, seen.PlayHandNoti.MonsterSyncData.MonsterHpCurrent, seen.PlayHandNoti.MonsterSyncData.Damage,
+                    seen.BattleInfoData.JokerList[0]));
 
             var last = Hand(b, monster, 0);
             Assert.True(last.PlayHandAck.IsRoundClear);
@@ -40,7 +43,8 @@ public sealed class GameTests : IDisposable
             foreach (var peer in new[] { a, b })
             {
                 peer.Status(GameStatus.ShopEnterRaddy);
-                Assert.Equal(ErrorCode.Success, peer.Command(Plain(round == 2 ? GameCommandType.RoundStartRaddy : GameCommandType.ShopEnterRaddy)).Result);
+                Assert.Equal(ErrorCode.Success, peer.Command(Plain(round == 2 ? GameCommandType.RoundStartRaddy
+                    : GameCommandType.ShopEnterRaddy)).Result);
             }
 
             if (round != 2)
@@ -65,8 +69,10 @@ public sealed class GameTests : IDisposable
         Assert.Equal(5, game.Round);
         Assert.Equal(results[0], results[1]);
         var total = BigInteger.Parse(game.GameData.MonsterTotalHP, CultureInfo.InvariantCulture);
-        Assert.Equal(total, game.GameData.Score.Values.Aggregate(BigInteger.Zero, (sum, score) => sum + BigInteger.Parse(score, CultureInfo.InvariantCulture)));
-        Assert.True(BigInteger.Parse(game.GameData.Score[b.Token], CultureInfo.InvariantCulture) > BigInteger.Parse(game.GameData.Score[a.Token], CultureInfo.InvariantCulture));
+        Assert.Equal(total, game.GameData.Score.Values.Aggregate(BigInteger.Zero, (sum, score) => sum + BigInteger.Parse(score,
+            CultureInfo.InvariantCulture)));
+        Assert.True(BigInteger.Parse(game.GameData.Score[b.Token],
+            CultureInfo.InvariantCulture) > BigInteger.Parse(game.GameData.Score[a.Token], CultureInfo.InvariantCulture));
     }
 
     [Theory]
@@ -141,12 +147,14 @@ public sealed class GameTests : IDisposable
         var command = Plain(GameCommandType.ThrowCard);
         command.ThrowCard = new() { MonsterSyncData = stale };
         Assert.Equal(ErrorCode.NotCondition, a.Command(command).Result);
-        Assert.Equal(Text(hp / 2), b.Next<S2C_BattleGameCommandNoti>(PacketID.S2CBattleGameCommandNoti, noti => noti.CommandType == GameCommandType.PlayHand).PlayHandNoti.MonsterSyncData.MonsterHpCurrent);
+        Assert.Equal(Text(hp / 2), b.Next<S2C_BattleGameCommandNoti>(PacketID.S2CBattleGameCommandNoti, noti =>
+            noti.CommandType == GameCommandType.PlayHand).PlayHandNoti.MonsterSyncData.MonsterHpCurrent);
         Assert.DoesNotContain(b.Skipped, item => item.Message is S2C_BattleGameCommandNoti { CommandType: GameCommandType.ThrowCard });
 
         var emotion = new C2S_BattleGameCommand { CommandType = GameCommandType.Emotion, Emotion = new() { Type = EmotionType.Heart } };
         Assert.Equal(ErrorCode.Success, a.Command(emotion).Result);
-        Assert.Equal(EmotionType.Heart, b.Next<S2C_BattleGameCommandNoti>(PacketID.S2CBattleGameCommandNoti, noti => noti.CommandType == GameCommandType.Emotion).EmotionNoti.Type);
+        Assert.Equal(EmotionType.Heart, b.Next<S2C_BattleGameCommandNoti>(PacketID.S2CBattleGameCommandNoti, noti =>
+            noti.CommandType == GameCommandType.Emotion).EmotionNoti.Type);
         Assert.Equal(ErrorCode.NotCondition, a.Command(Plain(GameCommandType.None)).Result);
     }
 
@@ -159,7 +167,8 @@ public sealed class GameTests : IDisposable
         StartRound(a, b);
         a.Command(Plain(GameCommandType.ActionBooking));
         b.Next<S2C_BattleGameCommandNoti>(PacketID.S2CBattleGameCommandNoti, noti => noti.BookingList.BookingList.Count == 1);
-        var freed = b.Next<S2C_BattleGameCommandNoti>(PacketID.S2CBattleGameCommandNoti, noti => noti.CommandUser is null && noti.BookingList.BookingList.Count == 0);
+        var freed = b.Next<S2C_BattleGameCommandNoti>(PacketID.S2CBattleGameCommandNoti, noti => noti.CommandUser is null
+            && noti.BookingList.BookingList.Count == 0);
         Assert.Null(freed.CommandUser);
         Assert.Empty(b.Command(Plain(GameCommandType.ActionBooking)).BookingList.BookingList.Except([b.Token]));
     }
@@ -173,8 +182,16 @@ public sealed class GameTests : IDisposable
         var asked = a.Next<S2C_GameStatusCommand>(PacketID.S2CGameStatusCommand);
         var forged = asked.MonsterHpInit.MonsterSyncData.Clone();
         forged.MonsterHpMax = forged.MonsterHpCurrent = "1";
-        b.Send(PacketID.C2SGameStatusCommandAck, new C2S_GameStatusCommandAck { CommandType = GameStatusCommandType.MonsterHpInit, MonsterHpInitAck = new() { MonsterSyncData = forged } });
-        a.Send(PacketID.C2SGameStatusCommandAck, new C2S_GameStatusCommandAck { CommandType = GameStatusCommandType.MonsterHpInit, MonsterHpInitAck = new() { MonsterSyncData = asked.MonsterHpInit.MonsterSyncData } });
+        b.Send(PacketID.C2SGameStatusCommandAck, new C2S_GameStatusCommandAck
+        {
+            CommandType = GameStatusCommandType.MonsterHpInit,
+            MonsterHpInitAck = new() { MonsterSyncData = forged }
+        });
+        a.Send(PacketID.C2SGameStatusCommandAck, new C2S_GameStatusCommandAck
+        {
+            CommandType = GameStatusCommandType.MonsterHpInit,
+            MonsterHpInitAck = new() { MonsterSyncData = asked.MonsterHpInit.MonsterSyncData }
+        });
 
         var roundStart = b.Next<S2C_GameStatusCommand>(PacketID.S2CGameStatusCommand);
         Assert.Equal(asked.MonsterHpInit.MonsterSyncData.MonsterHpMax, roundStart.RoundStartCalculate.MonsterSyncData.MonsterHpMax);

@@ -3,10 +3,10 @@ using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using KIVARA.Testing;
-using static KIVARA.Tests.ServerFixture;
+using static KIVARA.Server.Tests.ServerFixture;
 using GameStatus = KIVARA.Protocol.S2C_BattleGameStatus.Types.GameStatus;
 
-namespace KIVARA.Tests;
+namespace KIVARA.Server.Tests;
 
 /// <summary>Peers that lie, steal, flood or hold on, over real sockets; the honest players beside them finish their games.</summary>
 public sealed class HostilePeerTests : IDisposable
@@ -22,16 +22,16 @@ public sealed class HostilePeerTests : IDisposable
         var (a, b) = (_fixture.Connect(), _fixture.Connect());
         a.Token = Login(a, "alice");
         b.Token = Login(b, "bob");
-        a.Send(PacketID.C2SMatchRoom, new C2S_MatchRoom { UserToken = a.Token, MatchRuleID = "RANK", MatchCount = 2, MatchTimeout = 1000 });
+        a.RequestMatch(a.Token, "RANK");
         a.Ask<S2C_HealthCheckAck>(PacketID.C2SHealthCheck, new C2S_HealthCheck(), PacketID.S2CHealthCheckAck);
-        b.Send(PacketID.C2SMatchRoom, new C2S_MatchRoom { UserToken = b.Token, MatchRuleID = "RANK", MatchCount = 2, MatchTimeout = 1000 });
+        b.RequestMatch(b.Token, "RANK");
         var (forA, forB) = (a.Next<S2C_MatchRoomAck>(PacketID.S2CMatchRoomAck), b.Next<S2C_MatchRoomAck>(PacketID.S2CMatchRoomAck));
         Assert.NotEqual(forA.RoomToken, forB.RoomToken);
         Assert.Equal(new[] { a.Token, b.Token }.Order(), forA.MatchUserDict.Keys.Order());
 
         // Before B joins, A's own connection and a third one try B's seat with what A was told.
         var roomA = _fixture.Connect();
-        Assert.Equal(ErrorCode.Success, roomA.Ask<S2C_BattleRoomJoinAck>(PacketID.C2SBattleRoomJoin, new C2S_BattleRoomJoin { UserToken = a.Token, RoomToken = forA.RoomToken }, PacketID.S2CBattleRoomJoinAck).Result);
+        Assert.Equal(ErrorCode.Success, roomA.Join(a.Token, forA.RoomToken).Result);
         var thief = _fixture.Connect();
         IMessage[] joins =
         [
@@ -40,21 +40,25 @@ public sealed class HostilePeerTests : IDisposable
         ];
         foreach (var join in joins)
         {
-            Assert.Equal(ErrorCode.BadAccessToken, thief.Ask<S2C_BattleRoomJoinAck>(PacketID.C2SBattleRoomJoin, join, PacketID.S2CBattleRoomJoinAck).Result);
-            Assert.Equal(ErrorCode.BadAccessToken, roomA.Ask<S2C_BattleRoomJoinAck>(PacketID.C2SBattleRoomJoin, join, PacketID.S2CBattleRoomJoinAck).Result);
+            Assert.Equal(ErrorCode.BadAccessToken, thief.Ask<S2C_BattleRoomJoinAck>(PacketID.C2SBattleRoomJoin, join,
+                PacketID.S2CBattleRoomJoinAck).Result);
+            Assert.Equal(ErrorCode.BadAccessToken, roomA.Ask<S2C_BattleRoomJoinAck>(PacketID.C2SBattleRoomJoin, join,
+                PacketID.S2CBattleRoomJoinAck).Result);
         }
 
         var roomB = _fixture.Connect();
         (roomA.RoomToken, roomB.Token, roomB.RoomToken) = (forA.RoomToken, b.Token, forB.RoomToken);
         roomA.Token = a.Token;
-        Assert.Equal(ErrorCode.Success, roomB.Ask<S2C_BattleRoomJoinAck>(PacketID.C2SBattleRoomJoin, new C2S_BattleRoomJoin { UserToken = b.Token, RoomToken = forB.RoomToken }, PacketID.S2CBattleRoomJoinAck).Result);
+        Assert.Equal(ErrorCode.Success, roomB.Join(b.Token, forB.RoomToken).Result);
         SetUp(roomA, roomB);
         var monster = StartRound(roomA, roomB);
 
         // In the battle, a rejoin with B's user token and A's room token is refused, and B keeps its connection.
         var rejoin = new C2S_BattleRoomReconnect { UserToken = b.Token, RoomToken = forA.RoomToken };
-        Assert.Equal(ErrorCode.BadAccessToken, thief.Ask<S2C_BattleRoomReconnectAck>(PacketID.C2SBattleRoomReconnect, rejoin, PacketID.S2CBattleRoomReconnectAck).Result);
-        Assert.Equal(ErrorCode.BadAccessToken, roomA.Ask<S2C_BattleRoomReconnectAck>(PacketID.C2SBattleRoomReconnect, rejoin, PacketID.S2CBattleRoomReconnectAck).Result);
+        Assert.Equal(ErrorCode.BadAccessToken, thief.Ask<S2C_BattleRoomReconnectAck>(PacketID.C2SBattleRoomReconnect, rejoin,
+            PacketID.S2CBattleRoomReconnectAck).Result);
+        Assert.Equal(ErrorCode.BadAccessToken, roomA.Ask<S2C_BattleRoomReconnectAck>(PacketID.C2SBattleRoomReconnect, rejoin,
+            PacketID.S2CBattleRoomReconnectAck).Result);
         Assert.Equal(ErrorCode.BadAccess, thief.Command(Plain(GameCommandType.PlayHand)).Result);
         Assert.True(Hand(roomB, monster, 0).PlayHandAck.IsRoundClear);
         Assert.False(roomB.IsClosed);
@@ -103,8 +107,13 @@ public sealed class HostilePeerTests : IDisposable
         var guesser = _fixture.Connect();
         for (int i = 0; i < 5; i++)
         {
-            var guess = new C2S_BattleRoomReconnect { UserToken = b.Token, RoomToken = Convert.ToHexStringLower(System.Security.Cryptography.RandomNumberGenerator.GetBytes(16)) };
-            Assert.Equal(ErrorCode.BadAccessToken, guesser.Ask<S2C_BattleRoomReconnectAck>(PacketID.C2SBattleRoomReconnect, guess, PacketID.S2CBattleRoomReconnectAck).Result);
+            var guess = new C2S_BattleRoomReconnect
+            {
+                UserToken = b.Token,
+                RoomToken = Convert.ToHexStringLower(System.Security.Cryptography.RandomNumberGenerator.GetBytes(16))
+            };
+            Assert.Equal(ErrorCode.BadAccessToken, guesser.Ask<S2C_BattleRoomReconnectAck>(PacketID.C2SBattleRoomReconnect, guess,
+                PacketID.S2CBattleRoomReconnectAck).Result);
         }
 
         guesser.WaitUntilClosed();
@@ -139,12 +148,23 @@ public sealed class HostilePeerTests : IDisposable
 
         // The name that the partner sees is the account's, whatever the profile claims.
         var bob = _fixture.Connect();
-        var login = new C2S_MatchLogin { UserID = "bob", Ticket = tickets.Issue("bob", "Bob"), UserProfile = new() { NickName = "the admin", Bookmarks = { Enumerable.Range(0, 500) } } };
+        var login = new C2S_MatchLogin
+        {
+            UserID = "bob",
+            Ticket = tickets.Issue("bob", "Bob"),
+            UserProfile = new() { NickName = "the admin", Bookmarks = { Enumerable.Range(0, 500) } }
+        };
         var token = bob.Ask<S2C_MatchLoginAck>(PacketID.C2SMatchLogin, login, PacketID.S2CMatchLoginAck).UserToken;
-        uint carol = peer.Ask<S2C_MatchLoginAck>(PacketID.C2SMatchLogin, new C2S_MatchLogin { UserID = "carol", Ticket = tickets.Issue("carol", "carol"), UserProfile = new() }, PacketID.S2CMatchLoginAck).UserToken;
-        peer.Send(PacketID.C2SMatchRoom, new C2S_MatchRoom { UserToken = carol, MatchRuleID = "RANK", MatchCount = 2, MatchTimeout = 1000 });
+        uint carol = peer.Ask<S2C_MatchLoginAck>(PacketID.C2SMatchLogin,
+            new C2S_MatchLogin
+            {
+                UserID = "carol",
+                Ticket = tickets.Issue("carol", "carol"),
+                UserProfile = new()
+            }, PacketID.S2CMatchLoginAck).UserToken;
+        peer.RequestMatch(carol, "RANK");
         peer.Ask<S2C_HealthCheckAck>(PacketID.C2SHealthCheck, new C2S_HealthCheck(), PacketID.S2CHealthCheckAck);
-        bob.Send(PacketID.C2SMatchRoom, new C2S_MatchRoom { UserToken = token, MatchRuleID = "RANK", MatchCount = 2, MatchTimeout = 1000 });
+        bob.RequestMatch(token, "RANK");
         var seen = peer.Next<S2C_MatchRoomAck>(PacketID.S2CMatchRoomAck).MatchUserDict[token];
         Assert.Equal("Bob", seen.NickName);
         Assert.True(seen.Bookmarks.Count <= 8);
@@ -216,7 +236,11 @@ public sealed class HostilePeerTests : IDisposable
 
         // B still faces the half that is left, finishes it, and the shares count what the server accepted.
         Assert.True(Hand(b, monster, 0).PlayHandAck.IsRoundClear);
-        Assert.DoesNotContain(b.Skipped, item => item.Message is S2C_BattleGameCommandNoti { CommandType: GameCommandType.PlayHand, PlayHandNoti.IsRoundClear: true });
+        Assert.DoesNotContain(b.Skipped, item => item.Message is S2C_BattleGameCommandNoti
+        {
+            CommandType: GameCommandType.PlayHand,
+            PlayHandNoti.IsRoundClear: true
+        });
         foreach (var peer in new[] { a, b })
         {
             peer.Status(GameStatus.ShopEnterRaddy);
@@ -253,7 +277,11 @@ public sealed class HostilePeerTests : IDisposable
         var asked = a.Next<S2C_GameStatusCommand>(PacketID.S2CGameStatusCommand);
         var forged = asked.MonsterHpInit.MonsterSyncData.Clone();
         forged.MonsterHpMax = forged.MonsterHpCurrent = reported == "1" ? "1" : new string('9', 300);
-        a.Send(PacketID.C2SGameStatusCommandAck, new C2S_GameStatusCommandAck { CommandType = GameStatusCommandType.MonsterHpInit, MonsterHpInitAck = new() { MonsterSyncData = forged } });
+        a.Send(PacketID.C2SGameStatusCommandAck, new C2S_GameStatusCommandAck
+        {
+            CommandType = GameStatusCommandType.MonsterHpInit,
+            MonsterHpInitAck = new() { MonsterSyncData = forged }
+        });
         var roundStart = b.Next<S2C_GameStatusCommand>(PacketID.S2CGameStatusCommand);
         Assert.Equal(asked.MonsterHpInit.MonsterSyncData.MonsterHpMax, roundStart.RoundStartCalculate.MonsterSyncData.MonsterHpMax);
     }
@@ -318,18 +346,24 @@ public sealed class HostilePeerTests : IDisposable
         SetUp(a, b);
         var monster = StartRound(a, b);
         for (int i = 0; i < 200; i++)
-            a.Send(PacketID.C2SBattleGameCommand, new C2S_BattleGameCommand { CommandType = GameCommandType.Emotion, Emotion = new() { Type = EmotionType.Heart } });
+            a.Send(PacketID.C2SBattleGameCommand, new C2S_BattleGameCommand
+            {
+                CommandType = GameCommandType.Emotion,
+                Emotion = new() { Type = EmotionType.Heart }
+            });
         a.WaitUntilClosed();
         b.Next<S2C_BattleRoomQuitNoti>(PacketID.S2CBattleRoomQuitNoti);
         Assert.True(Hand(b, monster, 0).PlayHandAck.IsRoundClear);
     }
 
-    /// <summary>One address holds only so many connections, and the server only so many in all; a closed one gives its place back.</summary>
+    /// <summary>One address holds only so many connections, and the server only so many in all; a closed one gives its place
+    /// back.</summary>
     [Fact]
     public void ConnectionsAreBoundedInAllAndPerAddress()
     {
         using var fixture = new ServerFixture(Quick with { MaxConnectionsPerAddress = 4, MaxConnections = 6 });
-        var held = Enumerable.Range(0, 4).Select(_ => fixture.Connect()).Concat(Enumerable.Range(2, 2).Select(i => fixture.Connect(IPAddress.Parse($"127.0.0.{i}")))).ToList();
+        var held = Enumerable.Range(0, 4).Select(_ => fixture.Connect()).Concat(Enumerable.Range(2, 2).Select(i =>
+            fixture.Connect(IPAddress.Parse($"127.0.0.{i}")))).ToList();
         foreach (var peer in held)
             peer.Ask<S2C_HealthCheckAck>(PacketID.C2SHealthCheck, new C2S_HealthCheck(), PacketID.S2CHealthCheckAck);
 
@@ -388,7 +422,7 @@ public sealed class HostilePeerTests : IDisposable
         using var fixture = new ServerFixture(Quick with { RoomsPerPlayer = 1 });
         var first = fixture.Connect();
         uint token = Login(first, "mallory");
-        first.Send(PacketID.C2SMatchRoom, new C2S_MatchRoom { UserToken = token, MatchRuleID = "RANK", MatchCount = 2, MatchTimeout = 1000 });
+        first.RequestMatch(token, "RANK");
         // A connection's messages are handled in order: once its health check is answered, the first is waiting.
         first.Ask<S2C_HealthCheckAck>(PacketID.C2SHealthCheck, new C2S_HealthCheck(), PacketID.S2CHealthCheckAck);
 
@@ -396,23 +430,24 @@ public sealed class HostilePeerTests : IDisposable
         var second = fixture.Connect();
         uint again = Login(second, "mallory");
         Assert.Equal(ErrorCode.MatchAbort, first.Next<S2C_MatchRoomAck>(PacketID.S2CMatchRoomAck).Result);
-        second.Send(PacketID.C2SMatchRoom, new C2S_MatchRoom { UserToken = again, MatchRuleID = "RANK", MatchCount = 2, MatchTimeout = 1000 });
-        first.Send(PacketID.C2SMatchRoom, new C2S_MatchRoom { UserToken = token, MatchRuleID = "RANK", MatchCount = 2, MatchTimeout = 1000 });
+        second.RequestMatch(again, "RANK");
+        first.RequestMatch(token, "RANK");
         Assert.Equal(ErrorCode.BadAccessToken, first.Next<S2C_MatchRoomAck>(PacketID.S2CMatchRoomAck).Result);
 
         var honest = fixture.Connect();
         uint partner = Login(honest, "trent");
-        honest.Send(PacketID.C2SMatchRoom, new C2S_MatchRoom { UserToken = partner, MatchRuleID = "RANK", MatchCount = 2, MatchTimeout = 1000 });
+        honest.RequestMatch(partner, "RANK");
         Assert.Equal(ErrorCode.Success, second.Next<S2C_MatchRoomAck>(PacketID.S2CMatchRoomAck).Result);
 
         // In a room already, the account may not ask for another.
         var third = fixture.Connect();
         uint more = Login(third, "mallory");
-        var refused = third.Ask<S2C_MatchRoomAck>(PacketID.C2SMatchRoom, new C2S_MatchRoom { UserToken = more, MatchRuleID = "RANK", MatchCount = 2, MatchTimeout = 1000 }, PacketID.S2CMatchRoomAck);
+        var refused = third.Ask<S2C_MatchRoomAck>(PacketID.C2SMatchRoom, ScriptedPeer.MatchRequest(more, "RANK"), PacketID.S2CMatchRoomAck);
         Assert.Equal(ErrorCode.NotCondition, refused.Result);
     }
 
-    /// <summary>A hand with number texts longer than a frame of a client may be is cut off before it is read; another room does not wait.</summary>
+    /// <summary>A hand with number texts longer than a frame of a client may be is cut off before it is read; another room does not
+    /// wait.</summary>
     [Fact]
     public void LongNumbersDoNotHoldTheLoop()
     {
@@ -439,7 +474,8 @@ public sealed class HostilePeerTests : IDisposable
     }
 
     private static S2C_MatchLoginAck LoginWith(ScriptedPeer peer, string userId, string ticket) =>
-        peer.Ask<S2C_MatchLoginAck>(PacketID.C2SMatchLogin, new C2S_MatchLogin { UserID = userId, Ticket = ticket, UserProfile = new() }, PacketID.S2CMatchLoginAck);
+        peer.Ask<S2C_MatchLoginAck>(PacketID.C2SMatchLogin, new C2S_MatchLogin { UserID = userId, Ticket = ticket, UserProfile = new() },
+            PacketID.S2CMatchLoginAck);
 
     private static Socket Raw(ServerFixture fixture, int receiveBuffer = 0, IPAddress? from = null)
     {
@@ -479,5 +515,6 @@ public sealed class HostilePeerTests : IDisposable
         }
     }
 
-    private static bool IsClosedByServer(Socket socket) => socket.Poll(0, SelectMode.SelectError) || (socket.Poll(0, SelectMode.SelectRead) && socket.Available == 0);
+    private static bool IsClosedByServer(Socket socket) => socket.Poll(0, SelectMode.SelectError)
+        || (socket.Poll(0, SelectMode.SelectRead) && socket.Available == 0);
 }

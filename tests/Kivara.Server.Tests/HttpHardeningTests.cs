@@ -8,9 +8,10 @@ using KIVARA.Server.Http;
 using KIVARA.Server.Limits;
 using KIVARA.Services;
 using KIVARA.Testing;
+using Microsoft.Extensions.Time.Testing;
 using Xunit.Abstractions;
 
-namespace KIVARA.Tests;
+namespace KIVARA.Server.Tests;
 
 /// <summary>The backend's HTTP side, as a hostile client over real sockets meets it.</summary>
 public sealed class HttpHardeningTests(ITestOutputHelper output) : IDisposable
@@ -46,9 +47,11 @@ public sealed class HttpHardeningTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(HttpStatusCode.OK, (await slowCommand).StatusCode);
         Assert.InRange(held.Elapsed.TotalSeconds, 4.9, 8);
         var (cutAfter, sent) = await trickle;
-        output.WriteLine($"alone: {Describe(alone)}; beside the held requests: {Describe(beside)}; the trickle was cut after {cutAfter.TotalSeconds:0.0} s and {sent} bytes");
+        output.WriteLine($"alone: {Describe(alone)}; beside the held requests: {Describe(beside)}; the trickle was cut after " +
+            $"{cutAfter.TotalSeconds:0.0} s and {sent} bytes");
         Assert.InRange(cutAfter.TotalSeconds, 4.5, 9);
-        Assert.True(Percentile(beside, 0.99) <= Math.Max(3 * Percentile(alone, 0.99), 0.5), $"{Describe(beside)} beside the held requests, {Describe(alone)} alone");
+        Assert.True(Percentile(beside, 0.99) <= Math.Max(3 * Percentile(alone, 0.99), 0.5),
+            $"{Describe(beside)} beside the held requests, {Describe(alone)} alone");
     }
 
     /// <summary>
@@ -90,7 +93,8 @@ public sealed class HttpHardeningTests(ITestOutputHelper output) : IDisposable
     public async Task OversizedRequestsAreRefusedBeforeTheyCostMuch(string what, string headers, int? status)
     {
         var relay = Relay(new HttpOptions { BodyBytes = 4096 });
-        string path = what.Contains("path", StringComparison.Ordinal) ? "/backend/" + new string('x', 5 << 10) : "/backend/" + BackendOperation.Status;
+        string path = what.Contains("path", StringComparison.Ordinal) ? "/backend/" + new string('x', 5 << 10)
+            : "/backend/" + BackendOperation.Status;
         using var socket = await Connect(relay.Address);
         await socket.SendAsync(Encoding.ASCII.GetBytes($"POST {path} HTTP/1.1\r\nHost: x\r\n{headers}\r\n"));
         if (headers.Contains("chunked", StringComparison.Ordinal))
@@ -122,7 +126,8 @@ public sealed class HttpHardeningTests(ITestOutputHelper output) : IDisposable
     public async Task BodiesBeingReadShareOneBudget()
     {
         var relay = Relay(new HttpOptions { BufferedBodyBytes = 10 << 10 });
-        var head = Encoding.ASCII.GetBytes($"POST /backend/{BackendOperation.Status} HTTP/1.1\r\nHost: x\r\nContent-Length: {8 << 10}\r\n\r\n");
+        var head = Encoding.ASCII.GetBytes($"POST /backend/{BackendOperation.Status} HTTP/1.1\r\nHost: x\r\nContent-Length: " +
+            $"{8 << 10}\r\n\r\n");
         var part = Encoding.ASCII.GetBytes(new string(' ', 6 << 10));
         using var first = await Connect(relay.Address);
         await first.SendAsync(head);
@@ -170,7 +175,60 @@ public sealed class HttpHardeningTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(HttpStatusCode.TooManyRequests, (await Send(http, BackendOperation.Status, null)).StatusCode);
     }
 
-    /// <summary>The game sees a refusal of its rate as the condition that its error dialog explains, and any refusal as an answer.</summary>
+    /// <summary>The rates fill as the server's clock moves, and only then: a test steps it instead of waiting.</summary>
+    [Fact]
+    public async Task ARateFillsAsTheClockMoves()
+    {
+        var time = new FakeTimeProvider(DateTimeOffset.UtcNow);
+        var relay = new BackendRelay(_backend, IPAddress.Loopback, 0,
+            new HttpOptions { PerAddress = new RequestRate(Burst: 2, Refill: 1, Every: TimeSpan.FromMinutes(1)) }, time);
+        _owned.Add(relay);
+        using var http = new HttpClient { BaseAddress = relay.Address };
+        for (int i = 0; i < 2; i++)
+            Assert.Equal(HttpStatusCode.OK, (await Send(http, BackendOperation.Status, null)).StatusCode);
+        using (var refused = await Send(http, BackendOperation.Status, null))
+            Assert.Equal((HttpStatusCode.TooManyRequests, 60.0),
+                (refused.StatusCode, refused.Headers.RetryAfter!.Delta!.Value.TotalSeconds));
+
+        time.Advance(TimeSpan.FromSeconds(59));
+        Assert.Equal(HttpStatusCode.TooManyRequests, (await Send(http, BackendOperation.Status, null)).StatusCode);
+        time.Advance(TimeSpan.FromSeconds(1));
+        Assert.Equal(HttpStatusCode.OK, (await Send(http, BackendOperation.Status, null)).StatusCode);
+        Assert.Equal(HttpStatusCode.TooManyRequests, (await Send(http, BackendOperation.Status, null)).StatusCode);
+    }
+
+    /// <summary>
+    /// "X-Forwarded-For" names the player only when it comes from a proxy that the settings name; from anyone else it is
+    /// ignored, and the sender pays for itself.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task AForwardedAddressIsBelievedOnlyFromANamedProxy(bool isNamed)
+    {
+        var relay = Relay(new HttpOptions
+        {
+            PerAddress = new RequestRate(Burst: 2, Refill: 1, Every: TimeSpan.FromMinutes(10)),
+            TrustedProxies = isNamed ? [IPAddress.Loopback] : [IPAddress.Parse("192.0.2.1")],
+        });
+        using var http = new HttpClient { BaseAddress = relay.Address };
+        async Task<HttpStatusCode> From(string player)
+        {
+            using var message = new HttpRequestMessage(HttpMethod.Post,
+                "backend/" + BackendOperation.Status)
+            { Content = new StringContent("{}") };
+            message.Headers.Add("X-Forwarded-For", player);
+            using var answer = await http.SendAsync(message);
+            return answer.StatusCode;
+        }
+
+        Assert.Equal([HttpStatusCode.OK, HttpStatusCode.OK, HttpStatusCode.TooManyRequests],
+            [await From("203.0.113.1"), await From("203.0.113.1"), await From("203.0.113.1")]);
+        Assert.Equal(isNamed ? HttpStatusCode.OK : HttpStatusCode.TooManyRequests, await From("203.0.113.2"));
+    }
+
+    /// <summary>The game sees a refusal of its rate as the condition that its error dialog explains, and any refusal as an
+    /// answer.</summary>
     [Fact]
     public async Task TheGameTellsARefusalFromALostRequest()
     {
@@ -291,11 +349,18 @@ public sealed class HttpHardeningTests(ITestOutputHelper output) : IDisposable
     public async Task AReaderThatFallsBehindIsCutOff()
     {
         const int size = 8 << 20;
-        var relay = Relay(new HttpOptions { AnswerTime = TimeSpan.FromSeconds(2) }, new LargeAnswers(_backend, size));
+        var answerTime = TimeSpan.FromSeconds(2);
+        var time = new TimerWatch(answerTime);
+        var relay = new BackendRelay(new LargeAnswers(_backend, size), IPAddress.Loopback, 0, new HttpOptions { AnswerTime = answerTime },
+            time);
+        _owned.Add(relay);
         using var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { ReceiveBufferSize = 4096 };
         await socket.ConnectAsync(IPAddress.Loopback, relay.Address.Port);
         await socket.SendAsync(Request(BackendOperation.Status));
-        await Task.Delay(TimeSpan.FromSeconds(4));
+
+        // Once the answer has begun, its time runs out on the server's clock, which the test steps past it.
+        await time.Watched.WaitAsync(TimeSpan.FromSeconds(10));
+        time.Advance(answerTime + TimeSpan.FromSeconds(1));
 
         long received = 0;
         var buffer = new byte[64 << 10];
@@ -334,7 +399,8 @@ public sealed class HttpHardeningTests(ITestOutputHelper output) : IDisposable
         var relay = Relay(new HttpOptions { Certificate = certificate });
         Assert.Equal("https", relay.Address.Scheme);
         var trusting = new SocketsHttpHandler();
-        trusting.SslOptions.RemoteCertificateValidationCallback = (_, presented, _, _) => presented?.GetCertHashString() == made.GetCertHashString();
+        trusting.SslOptions.RemoteCertificateValidationCallback = (_, presented, _, _) =>
+            presented?.GetCertHashString() == made.GetCertHashString();
         using var https = new ServerBackendTransport(relay.Address, trusting);
         Assert.Equal(200, (await https.Send(new BackendRequest(BackendOperation.Status, null, "{}"))).Status);
 
@@ -350,10 +416,12 @@ public sealed class HttpHardeningTests(ITestOutputHelper output) : IDisposable
     [InlineData("::ffff:10.0.0.7", "10.0.0.7")]
     [InlineData("2001:db8:1:2:aaaa:bbbb:cccc:dddd", "2001:db8:1:2::/64")]
     [InlineData("2001:db8:1:2::9", "2001:db8:1:2::/64")]
-    public void AnIpv6HostCountsByItsNetwork(string address, string key) => Assert.Equal(key, AddressKey.Of(IPAddress.Parse(address)).ToString());
+    public void AnIpv6HostCountsByItsNetwork(string address, string key) =>
+        Assert.Equal(key, AddressKey.Of(IPAddress.Parse(address)).ToString());
 
     private static string Describe(List<double> seconds) =>
-        $"{seconds.Count} requests, median {Percentile(seconds, 0.5) * 1000:0.0} ms, 99th percentile {Percentile(seconds, 0.99) * 1000:0.0} ms";
+        $"{seconds.Count} requests, median {Percentile(seconds, 0.5) * 1000:0.0} ms, 99th percentile " +
+            $"{Percentile(seconds, 0.99) * 1000:0.0} ms";
 
     private static double Percentile(List<double> seconds, double share)
     {
@@ -382,12 +450,14 @@ public sealed class HttpHardeningTests(ITestOutputHelper output) : IDisposable
         return [.. all.SelectMany(taken => taken)];
     }
 
-    /// <summary>Announces a body of a kilobyte and sends it a byte at each interval; when the server cut it off, and after how much.</summary>
+    /// <summary>Announces a body of a kilobyte and sends it a byte at each interval; when the server cut it off, and after how
+    /// much.</summary>
     private static async Task<(TimeSpan Cut, int Sent)> Trickle(Uri address, TimeSpan interval, TimeSpan longest)
     {
         using var socket = await Connect(address);
         var started = Stopwatch.StartNew();
-        await socket.SendAsync(Encoding.ASCII.GetBytes($"POST /backend/{BackendOperation.Status} HTTP/1.1\r\nHost: x\r\nContent-Length: 1024\r\n\r\n"));
+        await socket.SendAsync(Encoding.ASCII.GetBytes($"POST /backend/{BackendOperation.Status} HTTP/1.1\r\nHost: x\r\nContent-Length: " +
+            $"1024\r\n\r\n"));
         var closed = StatusOf(socket, longest);
         int sent = 0;
         while (!closed.IsCompleted && started.Elapsed < longest)
@@ -469,6 +539,22 @@ public sealed class HttpHardeningTests(ITestOutputHelper output) : IDisposable
     }
 
     /// <summary>Answers every request with a body of the size given, as a large chart would be.</summary>
+    /// <summary>A fake clock that says when a timer of the watched length is first set: the time that an answer has.</summary>
+    private sealed class TimerWatch(TimeSpan watched) : FakeTimeProvider(DateTimeOffset.UtcNow)
+    {
+        private readonly TaskCompletionSource _set = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+        public Task Watched => _set.Task;
+
+        public override ITimer CreateTimer(TimerCallback callback, object? state, TimeSpan dueTime, TimeSpan period)
+        {
+            var timer = base.CreateTimer(callback, state, dueTime, period);
+            if (dueTime == watched)
+                _set.TrySetResult();
+            return timer;
+        }
+    }
+
     private sealed class LargeAnswers(IBackendTransport backend, int size) : IBackendTransport
     {
         public async Task<BackendResponse> Send(BackendRequest request) =>

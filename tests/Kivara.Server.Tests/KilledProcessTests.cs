@@ -6,7 +6,7 @@ using KIVARA.Backend;
 using KIVARA.Services;
 using KIVARA.Testing;
 
-namespace KIVARA.Tests;
+namespace KIVARA.Server.Tests;
 
 /// <summary>
 /// Three server processes over one PostgreSQL database, each behind a balancer of its own, with players on each who buy, watch
@@ -37,20 +37,24 @@ public sealed class KilledProcessTests : IDisposable
     /// <summary>The commands that pay in the shipped charts, with what each moves and its proof.</summary>
     private static readonly LedgerKind[] Kinds =
     [
-        new("ShopCashBuyTrading", new { buyIdx = 202, buyCount = 1 }, new Dictionary<int, long> { [Diamond] = -50, [PlayPoint] = 30 }, int.MaxValue,
+        new("ShopCashBuyTrading", new { buyIdx = 202, buyCount = 1 }, new Dictionary<int, long> { [Diamond] = -50, [PlayPoint] = 30 },
+            int.MaxValue,
             player => player.Product("cash_info", 202).CountAll),
-        new("ShopCashBuyAD", new { buyIdx = 201 }, new Dictionary<int, long> { [PlayPoint] = 5 }, PerDay: 5, player => player.Product("cash_info", 201).CountAll),
+        new("ShopCashBuyAD", new { buyIdx = 201 }, new Dictionary<int, long> { [PlayPoint] = 5 }, PerDay: 5, player =>
+            player.Product("cash_info", 201).CountAll),
         new("AttendReward", new { eventIdx = 101 }, new Dictionary<int, long> { [Gold] = 1000 }, PerDay: 1,
             player => player.Event.Entry("attend_info", 101, "e_id").Int("r_c")),
         new("MissionReward", new { type = 2, idx = 1 }, new Dictionary<int, long> { [Gold] = 1000 }, PerDay: 1,
             player => player.Record.Entry("mission_quest_daily", 1).Bool("is_r") ? 1 : 0) { CountsByQuestPeriod = true },
-        new("ReceivePostItemAll", null, new Dictionary<int, long> { [Diamond] = 7, [Receipt] = 1 }, int.MaxValue, player => player.Count(Receipt))
+        new("ReceivePostItemAll", null, new Dictionary<int, long> { [Diamond] = 7, [Receipt] = 1 }, int.MaxValue, player =>
+            player.Count(Receipt))
         {
             PaysWhatWaits = true,
         },
     ];
 
-    private readonly int _seed = int.TryParse(Environment.GetEnvironmentVariable("KIVARA_KILL_SEED"), CultureInfo.InvariantCulture, out int set) ? set : 21;
+    private readonly int _seed = int.TryParse(Environment.GetEnvironmentVariable("KIVARA_KILL_SEED"), CultureInfo.InvariantCulture,
+        out int set) ? set : 21;
     private readonly ServerCluster _cluster = new(new JsonObject { ["MatchTicketKey"] = TicketKey });
     private readonly List<Front> _fronts = [];
     private readonly TaskCompletionSource _killNow = new(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -66,7 +70,7 @@ public sealed class KilledProcessTests : IDisposable
     }
 
     [Fact]
-    public async Task Players_of_the_others_play_on_and_those_of_the_killed_one_find_every_answered_command_on_another()
+    public async Task PlayersOfTheOthersPlayOnAndThoseOfTheKilledOneFindEveryAnsweredCommandOnAnother()
     {
         await StartServers();
         var random = new Random(_seed);
@@ -125,7 +129,8 @@ public sealed class KilledProcessTests : IDisposable
 
         foreach (var player in players)
             player.CheckTheLedger();
-        Assert.All(players.Where(player => player.Process == Killed), player => Assert.True(player.Lost > 0 && player.SignedInAgain, player.Describe("saw no failure")));
+        Assert.All(players.Where(player => player.Process == Killed), player =>
+            Assert.True(player.Lost > 0 && player.SignedInAgain, player.Describe("saw no failure")));
         Assert.All(players.Where(player => player.Process != Killed), player => Assert.Equal(0, player.Lost));
 
         // Alice tries again and comes in on another process: what was answered there is, and the coupon that failed pays now, once.
@@ -143,7 +148,7 @@ public sealed class KilledProcessTests : IDisposable
     /// hands and never reconnecting.
     /// </summary>
     [Fact]
-    public async Task A_killed_battle_process_ends_its_room_at_the_players_message_and_the_other_room_plays_on()
+    public async Task AKilledBattleProcessEndsItsRoomAtThePlayersMessageAndTheOtherRoomPlaysOn()
     {
         var match = await _cluster.Start("match");
         for (int i = 0; i < 2; i++)
@@ -185,7 +190,8 @@ public sealed class KilledProcessTests : IDisposable
             }
             catch (DriverException) when (ends.IsFaulted)
             {
-                Assert.Fail($"The room on the other process did not play on: {ends.Exception!.InnerExceptions[0].Message}\n{Describe(playing)}");
+                Assert.Fail($"The room on the other process did not play on: " +
+                    $"{ends.Exception!.InnerExceptions[0].Message}\n{Describe(playing)}");
             }
 
             Assert.True(finished.All(end => end!.GetValue<string>() == "ui_round_lose_popup"), Describe(playing));
@@ -257,7 +263,8 @@ public sealed class KilledProcessTests : IDisposable
 
         public static async Task<Walker> SignIn(KilledProcessTests test, string name, int process, Front front, Random random)
         {
-            var client = new BackendClient(new ServerBackendTransport(front.Address), Path.Combine(test._cluster.Folder, name), TimeProvider.System);
+            var client = new BackendClient(new ServerBackendTransport(front.Address), Path.Combine(test._cluster.Folder, name),
+                TimeProvider.System);
             await client.Initialize(name);
             var signIn = await client.SignInAsGuest();
             Assert.True(signIn.IsSuccess, $"{name} could not sign in: {signIn}");
@@ -303,7 +310,8 @@ public sealed class KilledProcessTests : IDisposable
             int roll = _random.Next(100);
             if (roll < 10)
             {
-                Operator.SendPost(_client.UserId, new Post(PostType.Admin, "Gift", "", [new Data_Item(Diamond, 7), new Data_Item(Receipt, 1)]));
+                Operator.SendPost(_client.UserId, new Post(PostType.Admin, "Gift", "", [new Data_Item(Diamond, 7), new Data_Item(Receipt,
+                    1)]));
                 Note("mail arrives");
             }
             else if (roll < 20 && _ledger.Balance[0] < 100)

@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
 
-namespace KIVARA.Tests;
+namespace KIVARA.Server.Tests;
 
 /// <summary>A client that speaks the protocol by script, over a real session on loopback.</summary>
 internal sealed class ScriptedPeer : IDisposable
@@ -33,7 +33,8 @@ internal sealed class ScriptedPeer : IDisposable
     private readonly SessionTransport _session;
     private int _closed;
 
-    private ScriptedPeer(Socket socket) => _session = new SessionTransport(socket, null, OnFrame, () => Interlocked.Exchange(ref _closed, 1), 1 << 17, 1 << 17);
+    private ScriptedPeer(Socket socket) => _session = new SessionTransport(socket, null, OnFrame, () => Interlocked.Exchange(ref _closed,
+        1), 1 << 17, 1 << 17);
 
     public uint Token { get; set; }
 
@@ -91,6 +92,17 @@ internal sealed class ScriptedPeer : IDisposable
     }
 
     /// <summary>A status of the kind, skipping the others.</summary>
+    /// <summary>The match request that the game sends: a room of two, waiting as long as the server allows.</summary>
+    public static C2S_MatchRoom MatchRequest(uint token, string rule) =>
+        new() { UserToken = token, MatchRuleID = rule, MatchCount = 2, MatchTimeout = 1000 };
+
+    public void RequestMatch(uint token, string rule) => Send(PacketID.C2SMatchRoom, MatchRequest(token, rule));
+
+    /// <summary>Joins a room with a user token and a room token, as the game does after its match answer.</summary>
+    public S2C_BattleRoomJoinAck Join(uint token, string roomToken) =>
+        Ask<S2C_BattleRoomJoinAck>(PacketID.C2SBattleRoomJoin, new C2S_BattleRoomJoin { UserToken = token, RoomToken = roomToken },
+            PacketID.S2CBattleRoomJoinAck);
+
     public S2C_BattleGameStatus Status(S2C_BattleGameStatus.Types.GameStatus status) =>
         Next<S2C_BattleGameStatus>(PacketID.S2CBattleGameStatus, received => received.Status == status);
 

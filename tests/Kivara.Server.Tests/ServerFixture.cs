@@ -4,7 +4,7 @@ using KIVARA.Server.Realtime;
 using KIVARA.Testing;
 using GameStatus = KIVARA.Protocol.S2C_BattleGameStatus.Types.GameStatus;
 
-namespace KIVARA.Tests;
+namespace KIVARA.Server.Tests;
 
 /// <summary>A server on loopback with short clocks, and the scripted steps that every game goes through.</summary>
 internal sealed class ServerFixture : IDisposable
@@ -23,7 +23,10 @@ internal sealed class ServerFixture : IDisposable
 
     private readonly List<ScriptedPeer> _peers = [];
 
-    public ServerFixture(ServerOptions? options = null) => Server = new RealtimeServer(options ?? Quick, RunCharts.Create());
+    public ServerFixture(ServerOptions? options = null) => Server = new RealtimeServer(options ?? Quick, RunCharts.Create(), Clock);
+
+    /// <summary>The server's clock, which a test steps ahead rather than sleep until a timer runs out.</summary>
+    public SteppedClock Clock { get; } = new();
 
     public RealtimeServer Server { get; }
 
@@ -43,9 +46,9 @@ internal sealed class ServerFixture : IDisposable
         var (a, b) = (Connect(), Connect());
         a.Token = Login(a, "alice");
         b.Token = Login(b, "bob");
-        a.Send(PacketID.C2SMatchRoom, new C2S_MatchRoom { UserToken = a.Token, MatchRuleID = rule, MatchCount = 2, MatchTimeout = 1000 });
+        a.RequestMatch(a.Token, rule);
         a.Ask<S2C_HealthCheckAck>(PacketID.C2SHealthCheck, new C2S_HealthCheck(), PacketID.S2CHealthCheckAck); // A waits first
-        b.Send(PacketID.C2SMatchRoom, new C2S_MatchRoom { UserToken = b.Token, MatchRuleID = rule, MatchCount = 2, MatchTimeout = 1000 });
+        b.RequestMatch(b.Token, rule);
         var match = a.Next<S2C_MatchRoomAck>(PacketID.S2CMatchRoomAck);
         var matchB = b.Next<S2C_MatchRoomAck>(PacketID.S2CMatchRoomAck);
         Assert.Equal((ErrorCode.Success, ErrorCode.Success), (match.Result, matchB.Result));
@@ -58,7 +61,7 @@ internal sealed class ServerFixture : IDisposable
         {
             peer.Token = token;
             peer.RoomToken = roomToken;
-            var joined = peer.Ask<S2C_BattleRoomJoinAck>(PacketID.C2SBattleRoomJoin, new C2S_BattleRoomJoin { UserToken = token, RoomToken = roomToken }, PacketID.S2CBattleRoomJoinAck);
+            var joined = peer.Join(token, roomToken);
             Assert.Equal(ErrorCode.Success, joined.Result);
         }
 
@@ -70,7 +73,8 @@ internal sealed class ServerFixture : IDisposable
     {
         var back = Connect();
         (back.Token, back.RoomToken) = (gone.Token, gone.RoomToken);
-        answer = back.Ask<S2C_BattleRoomReconnectAck>(PacketID.C2SBattleRoomReconnect, new C2S_BattleRoomReconnect { UserToken = gone.Token, RoomToken = gone.RoomToken }, PacketID.S2CBattleRoomReconnectAck);
+        answer = back.Ask<S2C_BattleRoomReconnectAck>(PacketID.C2SBattleRoomReconnect,
+            new C2S_BattleRoomReconnect { UserToken = gone.Token, RoomToken = gone.RoomToken }, PacketID.S2CBattleRoomReconnectAck);
         return back;
     }
 
@@ -87,7 +91,8 @@ internal sealed class ServerFixture : IDisposable
         return answer.UserToken;
     }
 
-    public static C2S_BattleGameCommand Plain(GameCommandType type) => new() { CommandType = type, SyncData = new(), SimulationData = new(), BattleInfoData = new() };
+    public static C2S_BattleGameCommand Plain(GameCommandType type) =>
+        new() { CommandType = type, SyncData = new(), SimulationData = new(), BattleInfoData = new() };
 
     /// <summary>Both members set up; the answers carry their seeds.</summary>
     public static void SetUp(params ScriptedPeer[] peers)
@@ -134,7 +139,11 @@ internal sealed class ServerFixture : IDisposable
                 Result = ErrorCode.Success,
                 CommandType = GameStatusCommandType.RoundStartCalculate,
                 RequestPacket = roundStart,
-                RoundStartCalculateAck = new() { MonsterSyncData = roundStart.RoundStartCalculate.MonsterSyncData, BattleInfoData = new() { AttackCount = 4, Coin = "70" } },
+                RoundStartCalculateAck = new()
+                {
+                    MonsterSyncData = roundStart.RoundStartCalculate.MonsterSyncData,
+                    BattleInfoData = new() { AttackCount = 4, Coin = "70" }
+                },
             });
         }
 

@@ -2,7 +2,7 @@ using System.Text.Json.Nodes;
 using KIVARA.Services;
 using KIVARA.Testing;
 
-namespace KIVARA.Tests;
+namespace KIVARA.Server.Tests;
 
 /// <summary>
 /// Two server processes, as `./run server` starts them, over one PostgreSQL database: the first runs the match server and the
@@ -20,7 +20,7 @@ public sealed class SeveralProcessesTests : IDisposable
     }
 
     [Fact]
-    public async Task A_player_is_the_same_on_both_and_players_of_both_chat_and_are_matched_together()
+    public async Task APlayerIsTheSameOnBothAndPlayersOfBothChatAndAreMatchedTogether()
     {
         var first = (await _cluster.Start("first")).Backend;
         var second = (await _cluster.Start("second", "--match", _cluster.Servers[0].MatchAddress)).Backend;
@@ -49,16 +49,21 @@ public sealed class SeveralProcessesTests : IDisposable
             {
                 string ticket = (await client.Call(BackendOperation.MatchTicket, [])).Body["ticket"].Text();
                 string gamerId = (await client.GetUserInfo()).Body["row"]!["gamerId"].Text();
-                var login = new C2S_MatchLogin { UserID = gamerId, UserProfile = new DataUserProfile { Bookmarks = { 1, 2 } }, Ticket = ticket };
+                var login = new C2S_MatchLogin
+                {
+                    UserID = gamerId,
+                    UserProfile = new DataUserProfile { Bookmarks = { 1, 2 } },
+                    Ticket = ticket
+                };
                 var answer = peer.Ask<S2C_MatchLoginAck>(PacketID.C2SMatchLogin, login, PacketID.S2CMatchLoginAck);
                 Assert.Equal(ErrorCode.Success, answer.Result);
                 tokens.Add(answer.UserToken);
             }
 
             string rule = $"CHAPTER_{ChartFiles.Shipped.LoadTable().in_game_round.arrayTable[0].Stage_idx}";
-            alicePeer.Send(PacketID.C2SMatchRoom, new C2S_MatchRoom { UserToken = tokens[0], MatchRuleID = rule, MatchCount = 2, MatchTimeout = 1000 });
+            alicePeer.RequestMatch(tokens[0], rule);
             alicePeer.Ask<S2C_HealthCheckAck>(PacketID.C2SHealthCheck, new C2S_HealthCheck(), PacketID.S2CHealthCheckAck);
-            bobPeer.Send(PacketID.C2SMatchRoom, new C2S_MatchRoom { UserToken = tokens[1], MatchRuleID = rule, MatchCount = 2, MatchTimeout = 1000 });
+            bobPeer.RequestMatch(tokens[1], rule);
             var matched = alicePeer.Next<S2C_MatchRoomAck>(PacketID.S2CMatchRoomAck);
             Assert.Equal(ErrorCode.Success, matched.Result);
             Assert.Equal(matched.MatchUserDict, bobPeer.Next<S2C_MatchRoomAck>(PacketID.S2CMatchRoomAck).MatchUserDict);

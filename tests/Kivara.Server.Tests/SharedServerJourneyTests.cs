@@ -4,7 +4,7 @@ using KIVARA.Server.Http;
 using KIVARA.Services;
 using KIVARA.Testing;
 
-namespace KIVARA.Tests;
+namespace KIVARA.Server.Tests;
 
 /// <summary>The real client signs in through the backend of a shared server, over HTTP, and chats there.</summary>
 [Collection(GameDriverCollection.Name)]

@@ -4,7 +4,7 @@ using KIVARA.Engine;
 using KIVARA.Services;
 using KIVARA.Testing;
 
-namespace KIVARA.Tests;
+namespace KIVARA.Server.Tests;
 
 /// <summary>The client's transport manager against the real server and against hand-made peers.</summary>
 [Collection(GameDriverCollection.Name)]
@@ -33,7 +33,12 @@ public sealed class TransportTests : IDisposable
     public void AnswersComeBackThroughThePumpAndTheHeartbeatTimesThem()
     {
         Assert.True(Connect(_server.Server.Port));
-        Transport.SendMessage(PacketID.C2SMatchLogin, new C2S_MatchLogin { UserID = "u", UserProfile = new(), Ticket = _server.Server.Tickets.Issue("u", "u") }, PacketLabel.Crypt);
+        Transport.SendMessage(PacketID.C2SMatchLogin, new C2S_MatchLogin
+        {
+            UserID = "u",
+            UserProfile = new(),
+            Ticket = _server.Server.Tickets.Issue("u", "u")
+        }, PacketLabel.Crypt);
         var answer = _game.Await(Transport.WaitOnMessage(PacketID.S2CMatchLoginAck));
         Assert.Equal(ErrorCode.Success, Assert.IsType<S2C_MatchLoginAck>(answer).Result);
 
@@ -47,14 +52,20 @@ public sealed class TransportTests : IDisposable
     public void TheClientGoesFromTheMatchServerToItsRoom()
     {
         Assert.True(Connect(_server.Server.Port));
-        var login = Ask<S2C_MatchLoginAck>(PacketID.C2SMatchLogin, new C2S_MatchLogin { UserID = "me", UserProfile = new() { NickName = "me" }, Ticket = _server.Server.Tickets.Issue("me", "me") }, PacketID.S2CMatchLoginAck);
+        var login = Ask<S2C_MatchLoginAck>(PacketID.C2SMatchLogin,
+            new C2S_MatchLogin
+            {
+                UserID = "me",
+                UserProfile = new() { NickName = "me" },
+                Ticket = _server.Server.Tickets.Issue("me", "me")
+            }, PacketID.S2CMatchLoginAck);
         var asking = Transport.WaitOnMessage(PacketID.S2CMatchRoomAck);
-        Transport.SendMessage(PacketID.C2SMatchRoom, new C2S_MatchRoom { UserToken = login.UserToken, MatchRuleID = "RANK", MatchCount = 2, MatchTimeout = 1000 }, PacketLabel.Crypt);
+        Transport.SendMessage(PacketID.C2SMatchRoom, ScriptedPeer.MatchRequest(login.UserToken, "RANK"), PacketLabel.Crypt);
         _game.Step(10);
 
         var other = _server.Connect();
         other.Token = ServerFixture.Login(other, "other");
-        other.Send(PacketID.C2SMatchRoom, new C2S_MatchRoom { UserToken = other.Token, MatchRuleID = "RANK", MatchCount = 2, MatchTimeout = 1000 });
+        other.RequestMatch(other.Token, "RANK");
         var match = Assert.IsType<S2C_MatchRoomAck>(_game.Await(asking, 5));
         Assert.Equal(["other"], match.MatchUserDict.Where(entry => entry.Key != login.UserToken).Select(entry => entry.Value.NickName));
 
@@ -68,15 +79,17 @@ public sealed class TransportTests : IDisposable
             if (message is S2C_BattleGameStatus status)
                 statuses.Add(status.Status);
         };
-        var joined = Ask<S2C_BattleRoomJoinAck>(PacketID.C2SBattleRoomJoin, new C2S_BattleRoomJoin { UserToken = login.UserToken, RoomToken = match.RoomToken }, PacketID.S2CBattleRoomJoinAck);
+        var joined = Ask<S2C_BattleRoomJoinAck>(PacketID.C2SBattleRoomJoin,
+            new C2S_BattleRoomJoin { UserToken = login.UserToken, RoomToken = match.RoomToken }, PacketID.S2CBattleRoomJoinAck);
         Assert.Equal(ErrorCode.Success, joined.Result);
 
         var room = _server.Connect();
         var theirs = other.Next<S2C_MatchRoomAck>(PacketID.S2CMatchRoomAck);
         Assert.NotEqual(match.RoomToken, theirs.RoomToken);
-        room.Ask<S2C_BattleRoomJoinAck>(PacketID.C2SBattleRoomJoin, new C2S_BattleRoomJoin { UserToken = other.Token, RoomToken = theirs.RoomToken }, PacketID.S2CBattleRoomJoinAck);
+        room.Join(other.Token, theirs.RoomToken);
         _game.WaitUntil(() => statuses.Contains(S2C_BattleGameStatus.Types.GameStatus.GameStart), "the game's start", 5);
-        var setup = Ask<S2C_BattleGameCommandAck>(PacketID.C2SBattleGameCommand, new C2S_BattleGameCommand { CommandType = GameCommandType.Setup, Setup = new() }, PacketID.S2CBattleGameCommandAck);
+        var setup = Ask<S2C_BattleGameCommandAck>(PacketID.C2SBattleGameCommand,
+            new C2S_BattleGameCommand { CommandType = GameCommandType.Setup, Setup = new() }, PacketID.S2CBattleGameCommandAck);
         Assert.Equal(ErrorCode.Success, setup.Result);
         Assert.NotEqual(0ul, setup.SetupAck.MonsterAbilitySeed);
     }
@@ -144,7 +157,8 @@ public sealed class TransportTests : IDisposable
 
         // Five is the budget of the transport's jobs of any kind, which the socket's threads queue beside the messages, late on a busy
         // machine: sends, log lines and what the connection left. Each frame is held to the jobs that it ran.
-        var frames = Enumerable.Range(0, 7).SelectMany(i => Frames.Scrambled(PacketID.S2CBattleRoomKick, new S2C_BattleRoomKick { KickReason = i.ToString() })).ToArray();
+        var frames = Enumerable.Range(0, 7).SelectMany(i => Frames.Scrambled(PacketID.S2CBattleRoomKick,
+            new S2C_BattleRoomKick { KickReason = i.ToString() })).ToArray();
         peer.Send([.. frames, .. Frames.Scrambled(PacketID.S2CBattleRoomReconnectNoti, new S2C_BattleRoomQuitNoti())]);
         Assert.True(SpinWait.SpinUntil(() => Transport.WaitingJobs >= 8, TimeSpan.FromSeconds(10)), "The eight messages were never read.");
 

@@ -8,7 +8,8 @@ using Microsoft.Extensions.Hosting;
 
 namespace KIVARA.Server.Http;
 
-/// <summary>What the server's HTTP listeners share: a Kestrel application that starts and stops with its owner, never with the console's signals.</summary>
+/// <summary>What the server's HTTP listeners share: a Kestrel application that starts and stops with its owner, never with the console's
+/// signals.</summary>
 internal static class HttpHost
 {
     public static WebApplicationBuilder Builder()
@@ -51,7 +52,8 @@ internal static class HttpHost
     {
         var bound = new Uri(app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First());
         bool everywhere = address.Equals(IPAddress.Any) || address.Equals(IPAddress.IPv6Any);
-        string host = everywhere ? "127.0.0.1" : address.AddressFamily == AddressFamily.InterNetworkV6 ? $"[{address}]" : address.ToString();
+        string host = everywhere ? "127.0.0.1" : address.AddressFamily == AddressFamily.InterNetworkV6 ? $"[{address}]"
+            : address.ToString();
         return new Uri($"{scheme}://{host}:{bound.Port}");
     }
 

@@ -1,3 +1,4 @@
+using System.Net;
 using System.Security.Cryptography.X509Certificates;
 using KIVARA.Server.Limits;
 
@@ -12,7 +13,8 @@ public sealed record HttpOptions
     /// <summary>Serves HTTPS with it; plain HTTP without.</summary>
     public X509Certificate2? Certificate { get; init; }
 
-    /// <summary>The process's log, which Kestrel logs through too, and its health checks and metrics; none in tests that need none.</summary>
+    /// <summary>The process's log, which Kestrel logs through too, and its health checks and metrics; none in tests that need
+    /// none.</summary>
     public KIVARA.Server.Diagnostics.ServerDiagnostics? Diagnostics { get; init; }
 
     /// <summary>The largest body, in bytes. A player's largest save is a few hundred kilobytes.</summary>
@@ -34,7 +36,8 @@ public sealed record HttpOptions
     /// <summary>From the end of the headers to the end of the body, however steadily it comes.</summary>
     public TimeSpan BodyTime { get; init; } = TimeSpan.FromSeconds(20);
 
-    /// <summary>From the start of an answer to its end: the largest, the texts in every language, takes a slow phone a few seconds.</summary>
+    /// <summary>From the start of an answer to its end: the largest, the texts in every language, takes a slow phone a few
+    /// seconds.</summary>
     public TimeSpan AnswerTime { get; init; } = TimeSpan.FromSeconds(60);
 
     /// <summary>
@@ -53,8 +56,16 @@ public sealed record HttpOptions
     /// <summary>Open connections from one address (an IPv6 host counts by its /64 network). A client keeps a handful.</summary>
     public int ConnectionsPerAddress { get; init; } = 32;
 
-    /// <summary>Requests of one session. Signing in fetches some eighty charts and tables in a burst; the chat polls once a second.</summary>
+    /// <summary>Requests of one session. Signing in fetches some eighty charts and tables in a burst; the chat polls once a
+    /// second.</summary>
     public RequestRate PerPlayer { get; init; } = new(Burst: 300, Refill: 20, Every: TimeSpan.FromSeconds(1));
+
+    /// <summary>
+    /// The proxies in front of the server whose "X-Forwarded-For" is believed, each by its literal address; none by default,
+    /// so that no client can claim another's address. A request that comes through one counts as its forwarded client's, and a
+    /// proxy's own connections are bounded only by <see cref="Connections"/>.
+    /// </summary>
+    public IReadOnlyList<IPAddress> TrustedProxies { get; init; } = [];
 
     /// <summary>Requests from one address, whoever sends them: several players may share one.</summary>
     public RequestRate PerAddress { get; init; } = new(Burst: 1000, Refill: 100, Every: TimeSpan.FromSeconds(1));

@@ -25,7 +25,8 @@ public static class HttpsCertificate
             else
             {
                 string keyPath = settings.HttpsCertificateKey.Length == 0 ? path : Path.Combine(folder, settings.HttpsCertificateKey);
-                using var pem = password.Length == 0 ? X509Certificate2.CreateFromPemFile(path, keyPath) : X509Certificate2.CreateFromEncryptedPemFile(path, password, keyPath);
+                using var pem = password.Length == 0 ? X509Certificate2.CreateFromPemFile(path, keyPath)
+                    : X509Certificate2.CreateFromEncryptedPemFile(path, password, keyPath);
 
                 // A key made from PEM lives only in memory; TLS wants one that it can find again.
                 certificate = X509CertificateLoader.LoadPkcs12(pem.Export(X509ContentType.Pkcs12), null);

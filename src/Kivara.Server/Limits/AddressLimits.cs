@@ -71,7 +71,8 @@ public sealed class AddressLimits(int connections, int connectionsPerAddress, Re
     /// <summary>Lets go of what addresses that hold nothing and owe nothing keep; when all hold something, of their rates.</summary>
     private void Prune()
     {
-        foreach (var (address, entry) in _entries.Where(pair => pair.Value.Count == 0 && pair.Value.Rate?.IdleDuration is not null).ToList())
+        foreach (var (address, entry) in _entries.Where(pair => pair.Value.Count == 0
+            && pair.Value.Rate?.IdleDuration is not null).ToList())
         {
             entry.Rate?.Dispose();
             _entries.Remove(address);

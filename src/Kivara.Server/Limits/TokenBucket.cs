@@ -17,11 +17,15 @@ public sealed record RequestRate(int Burst, double Refill, TimeSpan Every)
 /// </summary>
 public sealed class TokenBucket : ReplenishingRateLimiter
 {
-    private static readonly RateLimitLease Granted = new Lease(true, null);
-    private static readonly RateLimitLease Idle = new Lease(false, null);
+    /// <summary>The bound that a refusal's bucket stands for, as its owner named it.</summary>
+    public static readonly MetadataName<string> RefusedBy = new("KIVARA.RefusedBy");
+
+    private static readonly RateLimitLease Granted = new Lease(true, null, null);
+    private static readonly RateLimitLease Idle = new Lease(false, null, null);
 
     private readonly Lock _lock = new();
     private readonly TimeProvider _time;
+    private readonly string? _bound;
     private double _limit;
     private double _perTick;
     private double _tokens;
@@ -30,9 +34,11 @@ public sealed class TokenBucket : ReplenishingRateLimiter
     private long _granted;
     private long _refused;
 
-    public TokenBucket(RequestRate rate, TimeProvider time)
+    /// <param name="bound">What the bucket bounds, which its refusals carry as <see cref="RefusedBy"/>.</param>
+    public TokenBucket(RequestRate rate, TimeProvider time, string? bound = null)
     {
         _time = time;
+        _bound = bound;
         _limit = rate.Burst;
         _tokens = rate.Burst;
         _perTick = PerTick(rate);
@@ -59,9 +65,11 @@ public sealed class TokenBucket : ReplenishingRateLimiter
     public override bool TryReplenish() => false;
 
     /// <summary>A bucket for each key, made at its first request and let go once it has stood full for a while.</summary>
-    public static PartitionedRateLimiter<TResource> Partitioned<TResource, TKey>(Func<TResource, TKey> keyOf, RequestRate rate, TimeProvider time)
+    public static PartitionedRateLimiter<TResource> Partitioned<TResource, TKey>(Func<TResource, TKey> keyOf, RequestRate rate,
+        TimeProvider time, string? bound = null)
         where TKey : notnull =>
-        PartitionedRateLimiter.Create<TResource, TKey>(resource => RateLimitPartition.Get(keyOf(resource), _ => new TokenBucket(rate, time)));
+        PartitionedRateLimiter.Create<TResource, TKey>(resource =>
+            RateLimitPartition.Get(keyOf(resource), _ => new TokenBucket(rate, time, bound)));
 
     /// <summary>Changes how fast the bucket fills and how much it holds from now on, keeping what it holds.</summary>
     public void Widen(RequestRate rate)
@@ -125,7 +133,7 @@ public sealed class TokenBucket : ReplenishingRateLimiter
             _refused++;
             double missing = permitCount - _tokens;
             var wait = _perTick > 0 ? TimeSpan.FromTicks((long)Math.Ceiling(missing / _perTick)) : TimeSpan.MaxValue;
-            return new Lease(false, wait);
+            return new Lease(false, wait, _bound);
         }
     }
 
@@ -151,15 +159,16 @@ public sealed class TokenBucket : ReplenishingRateLimiter
         return now;
     }
 
-    private sealed class Lease(bool isAcquired, TimeSpan? retryAfter) : RateLimitLease
+    private sealed class Lease(bool isAcquired, TimeSpan? retryAfter, string? bound) : RateLimitLease
     {
         public override bool IsAcquired { get; } = isAcquired;
 
-        public override IEnumerable<string> MetadataNames => retryAfter is null ? [] : [MetadataName.RetryAfter.Name];
+        public override IEnumerable<string> MetadataNames =>
+            [.. retryAfter is null ? [] : new[] { MetadataName.RetryAfter.Name }, .. bound is null ? [] : new[] { RefusedBy.Name }];
 
         public override bool TryGetMetadata(string metadataName, out object? metadata)
         {
-            metadata = retryAfter is { } wait && metadataName == MetadataName.RetryAfter.Name ? wait : null;
+            metadata = metadataName == MetadataName.RetryAfter.Name ? retryAfter : metadataName == RefusedBy.Name ? bound : null;
             return metadata is not null;
         }
     }

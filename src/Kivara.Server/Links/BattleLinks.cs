@@ -57,7 +57,8 @@ internal sealed class RemoteRoom(RoomOrder order)
 /// it had not yet made are made elsewhere. What an unproven link holds is one nonce pair, for at most the proof's wait. Runs on
 /// the server loop only.
 /// </summary>
-internal sealed class BattleLinks(ServerLoop loop, ServerOptions options, LinkProof? proof, Action<RemoteRoom> makeHere, Action<string> log, ILogger logger)
+internal sealed class BattleLinks(ServerLoop loop, ServerOptions options, LinkProof? proof, Action<RemoteRoom> makeHere,
+    Action<string> log, ILogger logger)
 {
     private const int HostLimit = 64;
     private readonly List<BattleLink> _proven = [];
@@ -108,7 +109,8 @@ internal sealed class BattleLinks(ServerLoop loop, ServerOptions options, LinkPr
         if (connection.Link is not { IsProven: false } link || answer.Env is not { } env || answer.Status is not { } status
             || env.HostIP.Length > HostLimit || !IPAddress.TryParse(env.HostIP, out _) || env.HostPort is <= 0 or > IPEndPoint.MaxPort
             || status.TotalRoom == 0
-            || !LinkProof.Matches(answer.Proof.Span, proof!.OfBattle(link.MatchNonce, link.BattleNonce, env.HostIP, env.HostPort, status.TotalRoom)))
+            || !LinkProof.Matches(answer.Proof.Span, proof!.OfBattle(link.MatchNonce, link.BattleNonce, env.HostIP, env.HostPort,
+                status.TotalRoom)))
         {
             // A process of the server whose key differs answers so too, so that the mistake is seen at both ends.
             if (connection.Link is { IsProven: false })
@@ -193,14 +195,16 @@ internal sealed class BattleLinks(ServerLoop loop, ServerOptions options, LinkPr
         log($"Battle process lost: rooms at {link}{why}; its {ended} rooms end, and new rooms go elsewhere.");
     }
 
-    /// <summary>Closes links that failed to prove themselves in time, went quiet, or left an order unanswered; asks after the others.</summary>
+    /// <summary>Closes links that failed to prove themselves in time, went quiet, or left an order unanswered; asks after the
+    /// others.</summary>
     public void Tick()
     {
         var now = loop.Now;
         foreach (var link in _unproven.Where(link => link.ProveBy <= now).ToList())
             link.Connection.Close();
 
-        foreach (var link in _proven.Where(link => now - link.LastHeard >= options.LinkSilence || link.Rooms.Values.Any(room => !room.IsOpen && room.AnswerBy <= now)).ToList())
+        foreach (var link in _proven.Where(link => now - link.LastHeard >= options.LinkSilence
+            || link.Rooms.Values.Any(room => !room.IsOpen && room.AnswerBy <= now)).ToList())
         {
             log($"Battle process at {link} stopped answering; its link is closed.");
             link.Connection.Close();
@@ -261,7 +265,13 @@ internal sealed class BattleLinks(ServerLoop loop, ServerOptions options, LinkPr
         {
             var player = order.Players[i];
             message.UserTokenList.Add(player.Token);
-            message.Seats.Add(new S2S_MatchRoomCreate.Types.Seat { UserToken = player.Token, UserID = player.UserId, RoomToken = order.SeatTokens[i], Profile = player.Profile });
+            message.Seats.Add(new S2S_MatchRoomCreate.Types.Seat
+            {
+                UserToken = player.Token,
+                UserID = player.UserId,
+                RoomToken = order.SeatTokens[i],
+                Profile = player.Profile
+            });
         }
 
         return message;

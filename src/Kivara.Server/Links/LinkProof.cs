@@ -20,7 +20,8 @@ public sealed class LinkProof
     public LinkProof(string sharedSecret)
     {
         if (sharedSecret.Length < KIVARA.Backend.MatchTickets.MinSecretLength)
-            throw new ArgumentException($"Battle processes need a MatchTicketKey of at least {KIVARA.Backend.MatchTickets.MinSecretLength} characters.");
+            throw new ArgumentException($"Battle processes need a MatchTicketKey of at least " +
+                $"{KIVARA.Backend.MatchTickets.MinSecretLength} characters.");
 
         _key = HMACSHA256.HashData(Encoding.UTF8.GetBytes(sharedSecret), "battle links"u8);
     }

@@ -49,7 +49,8 @@ internal sealed class MatchLink : IDisposable
     private DateTime _lastHeard;
     private DateTime _opened;
 
-    public MatchLink(IPEndPoint match, LinkProof proof, ServerLoop loop, ServerOptions options, Func<S2S_MatchRoomCreate, ErrorCode> open, Func<int> roomCount, Action onLost, Action<string> log, ILogger logger)
+    public MatchLink(IPEndPoint match, LinkProof proof, ServerLoop loop, ServerOptions options, Func<S2S_MatchRoomCreate, ErrorCode> open,
+        Func<int> roomCount, Action onLost, Action<string> log, ILogger logger)
     {
         _logger = logger;
         (_match, _proof, _loop, _options) = (match, proof, loop, options);
@@ -109,7 +110,8 @@ internal sealed class MatchLink : IDisposable
                 }
 
                 SessionTransport? session = null;
-                session = new SessionTransport(socket, null, frame => OnFrame(session!, frame), () => lost.TrySetResult(), BufferSize, BufferSize)
+                session = new SessionTransport(socket, null, frame => OnFrame(session!, frame), () => lost.TrySetResult(), BufferSize,
+                    BufferSize)
                 {
                     SendQueueLimit = SendQueueLimit,
                 };
@@ -176,7 +178,8 @@ internal sealed class MatchLink : IDisposable
         return wasLinked;
     }
 
-    /// <summary>On the socket's thread: only the match server's three requests are read; a frame that does not parse ends the link.</summary>
+    /// <summary>On the socket's thread: only the match server's three requests are read; a frame that does not parse ends the
+    /// link.</summary>
     private void OnFrame(SessionTransport session, ArraySegment<byte> frame)
     {
         var id = (PacketID)PacketHeader.Parse_ID(frame);
@@ -217,7 +220,8 @@ internal sealed class MatchLink : IDisposable
         switch (message)
         {
             case S2S_MatchBattleServerHello hello when !_isLinked:
-                if (hello.Nonce.Length != LinkProof.NonceLength || !LinkProof.Matches(hello.Proof.Span, _proof.OfMatch(_nonce, hello.Nonce.Span)))
+                if (hello.Nonce.Length != LinkProof.NonceLength
+                    || !LinkProof.Matches(hello.Proof.Span, _proof.OfMatch(_nonce, hello.Nonce.Span)))
                 {
                     LinkLog.MatchKeyDiffers(_logger, _match.ToString());
                     // A proof that cannot pass, so that the match server sees the mismatch and logs it at its end too.
@@ -286,9 +290,11 @@ internal sealed class MatchLink : IDisposable
         DotNetVersion = Environment.Version.ToString(),
         LogicalCpuCount = Environment.ProcessorCount,
         ProcessId = Environment.ProcessId,
-        Uptime = TimeSpan.FromMilliseconds(Environment.TickCount64 - _startTick).ToString("c", System.Globalization.CultureInfo.InvariantCulture),
+        Uptime = TimeSpan.FromMilliseconds(Environment.TickCount64 - _startTick).ToString("c",
+            System.Globalization.CultureInfo.InvariantCulture),
         UsedMemoryMB = Environment.WorkingSet / (1024 * 1024),
     };
 
-    private static void Send(SessionTransport session, PacketID id, IMessage message) => session.SendPacket((ushort)id, message, (ushort)PacketLabel.Crypt);
+    private static void Send(SessionTransport session, PacketID id, IMessage message) =>
+        session.SendPacket((ushort)id, message, (ushort)PacketLabel.Crypt);
 }

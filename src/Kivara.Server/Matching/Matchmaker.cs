@@ -98,7 +98,8 @@ internal sealed class Matchmaker(
         player.WaitingFor = rule;
         player.WaitUntil = loop.Now + (timeout < options.MatchTimeoutLimit ? timeout : options.MatchTimeoutLimit);
 
-        var partners = _waiting.Where(other => other.WaitingFor?.Id == rule.Id && other.UserId != player.UserId).Take(PlayersPerRoom - 1).ToList();
+        var partners = _waiting.Where(other => other.WaitingFor?.Id == rule.Id
+            && other.UserId != player.UserId).Take(PlayersPerRoom - 1).ToList();
         if (partners.Count < PlayersPerRoom - 1 || !CanPlace())
         {
             _waiting.Add(player);
@@ -121,7 +122,13 @@ internal sealed class Matchmaker(
     {
         for (int i = 0; i < order.Players.Count; i++)
         {
-            var answer = new S2C_MatchRoomAck { Result = ErrorCode.Success, MatchIP = host, MatchPort = port, RoomToken = order.SeatTokens[i] };
+            var answer = new S2C_MatchRoomAck
+            {
+                Result = ErrorCode.Success,
+                MatchIP = host,
+                MatchPort = port,
+                RoomToken = order.SeatTokens[i]
+            };
             foreach (var matched in order.Players)
                 answer.MatchUserDict[matched.Token] = matched.Profile;
             order.Players[i].Connection.Send(PacketID.S2CMatchRoomAck, answer);

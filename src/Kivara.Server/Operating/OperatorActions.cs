@@ -111,12 +111,14 @@ internal sealed class OperatorActions(BackendOperator backend, OperatorAudit aud
             if (!backend.IsItem(id))
                 throw Bad($"There is no item {id} in the charts.");
             if (fields["count"] is JsonValue counted && counted.TryGetValue(out long asked) && asked > maxItemCount)
-                throw Bad($"{asked} of {OperatorItems.NameOf(id)} is more than {maxItemCount}, the most that OperatorMaxItemCount in settings.json lets one mail or coupon give.");
+                throw Bad($"{asked} of {OperatorItems.NameOf(id)} is more than {maxItemCount}, the most that OperatorMaxItemCount in " +
+                    $"settings.json lets one mail or coupon give.");
             return new Data_Item(id, Number(fields, "count", 1, maxItemCount, 0));
         })];
     }
 
-    private static string Describe(IEnumerable<Data_Item> items) => string.Join(", ", items.Select(item => $"{OperatorItems.NameOf(item.Idx)}:{item.Count}"));
+    private static string Describe(IEnumerable<Data_Item> items) =>
+        string.Join(", ", items.Select(item => $"{OperatorItems.NameOf(item.Idx)}:{item.Count}"));
 
     private static string Utc(DateTimeOffset at) => at.UtcDateTime.ToString("yyyy-MM-ddTHH:mm:ssZ", CultureInfo.InvariantCulture);
 
@@ -159,21 +161,24 @@ internal sealed class OperatorActions(BackendOperator backend, OperatorAudit aud
     private JsonNode SendMail(JsonObject args)
     {
         string to = Text(args, "to", 64);
-        var post = new Post(PostType.Admin, Text(args, "title", MaxTitleLength), Text(args, "text", MaxTextLength, isOptional: true), Items(args, isRequired: false))
+        var post = new Post(PostType.Admin, Text(args, "title", MaxTitleLength), Text(args, "text", MaxTextLength, isOptional: true),
+            Items(args, isRequired: false))
         {
             Lifetime = TimeSpan.FromDays(Number(args, "days", 1, 365, 30)),
         };
         if (to == "all")
         {
             var (mailing, count) = backend.SendPostToAll(post);
-            return Done($"Mail {mailing} is sent to {count} players; \"recall {mailing}\" takes it back from those who have not received it.");
+            return Done($"Mail {mailing} is sent to {count} players; \"recall {mailing}\" takes it back from those who have not received " +
+                $"it.");
         }
 
         long sent = Player(() => backend.SendPost(to, post));
         return Done($"Mail {sent} is sent to {to}; \"recall {sent}\" takes it back unless it is received.");
     }
 
-    private JsonNode ListMailings(JsonObject args) => new JsonArray([.. backend.ReadMailings((int)Number(args, "last", 1, MaxLogs, 20)).Select(mailing => (JsonNode)new JsonObject
+    private JsonNode ListMailings(JsonObject args) => new JsonArray([.. backend.ReadMailings((int)Number(args, "last", 1, MaxLogs,
+        20)).Select(mailing => (JsonNode)new JsonObject
     {
         ["mail"] = mailing.Id,
         ["sent"] = Utc(mailing.SentAt),
@@ -194,10 +199,12 @@ internal sealed class OperatorActions(BackendOperator backend, OperatorAudit aud
             throw Bad("\"mail\" must name the number of a mail sent.");
 
         long taken = Player(() => backend.Recall(mailing));
-        return Done($"Mail {mailing} is recalled: taken back from {taken} mailbox{(taken == 1 ? "" : "es")}; those who had received it keep it.");
+        return Done($"Mail {mailing} is recalled: taken back from {taken} mailbox{(taken == 1 ? "" : "es")}; those who had received it " +
+            $"keep it.");
     }
 
-    /// <summary>A text for every language, or an object of texts by language code ("en", "ko", "zh-TW"...) with English among them.</summary>
+    /// <summary>A text for every language, or an object of texts by language code ("en", "ko", "zh-TW"...) with English among
+    /// them.</summary>
     private static JsonNode InLanguages(JsonObject args, string name, int maxLength)
     {
         if (args[name] is not JsonObject byLanguage)
@@ -206,7 +213,8 @@ internal sealed class OperatorActions(BackendOperator backend, OperatorAudit aud
             throw Bad($"\"{name}\" by language needs its English text, under \"en\".");
 
         return new JsonObject(byLanguage.Select(text => KeyValuePair.Create<string, JsonNode?>(
-            text.Key.Length is > 0 and <= 10 ? text.Key : throw Bad($"\"{text.Key}\" is no language code."), Text(byLanguage, text.Key, maxLength))));
+            text.Key.Length is > 0 and <= 10 ? text.Key : throw Bad($"\"{text.Key}\" is no language code."), Text(byLanguage, text.Key,
+                maxLength))));
     }
 
     private JsonNode PublishNotice(JsonObject args)
@@ -265,9 +273,12 @@ internal sealed class OperatorActions(BackendOperator backend, OperatorAudit aud
         return backend.Publish(coupon, isReplacing) switch
         {
             null => Done($"The coupon {key} is published: {now}."),
-            { } old when isReplacing => Done($"The coupon {key} is replaced: it gave {Describe(old.Items)}{(old.Expiry is { } was ? $" until {Utc(was)}" : "")}, now {now}."),
+            { } old when isReplacing =>
+                Done($"The coupon {key} is replaced: it gave {Describe(old.Items)}{(old.Expiry is { } was ? $" until {Utc(was)}" : "")}, " +
+                    $"now {now}."),
             { } old => throw new OperatorRefusal(HttpStatusCode.Conflict,
-                $"The code {key} is already in use, for {Describe(old.Items)}{(old.Expiry is { } was ? $" until {Utc(was)}" : "")}: give --replace to replace it, or choose another code."),
+                $"The code {key} is already in use, for {Describe(old.Items)}{(old.Expiry is { } was ? $" until {Utc(was)}" : "")}: give " +
+                    $"--replace to replace it, or choose another code."),
         };
     }
 
@@ -323,7 +334,8 @@ internal sealed class OperatorActions(BackendOperator backend, OperatorAudit aud
         var (devices, players) = backend.ReadBlocks();
         return new JsonArray(
         [
-            .. players.Select(player => (JsonNode)new JsonObject { ["player"] = player.UserId, ["until"] = Utc(player.Until), ["reason"] = player.Reason }),
+            .. players.Select(player => (JsonNode)new JsonObject { ["player"] = player.UserId, ["until"] = Utc(player.Until),
+                ["reason"] = player.Reason }),
             .. devices.Select(device => (JsonNode)new JsonObject { ["device"] = device }),
         ]);
     }
@@ -342,7 +354,8 @@ internal sealed class OperatorActions(BackendOperator backend, OperatorAudit aud
     private JsonNode ReadLogs(JsonObject args)
     {
         if (args["kind"] is null)
-            return new JsonArray([.. backend.CountLogs().Select(kind => (JsonNode)new JsonObject { ["kind"] = kind.Kind, ["count"] = kind.Count })]);
+            return new JsonArray([.. backend.CountLogs().Select(kind =>
+                (JsonNode)new JsonObject { ["kind"] = kind.Kind, ["count"] = kind.Count })]);
 
         string kind = Text(args, "kind", 100);
         string? user = args["user"] is null ? null : Text(args, "user", 64);

@@ -25,7 +25,8 @@ public sealed class OperatorAudit
     private readonly BackendOperator? _database;
     private readonly ILogger? _log;
 
-    /// <param name="database">The backend whose shared database keeps the trail; null, or a backend on SQLite, keeps it in the file.</param>
+    /// <param name="database">The backend whose shared database keeps the trail; null, or a backend on SQLite, keeps it in the
+    /// file.</param>
     /// <param name="log">The process's log, told when the database cannot take a line; the console without it.</param>
     public OperatorAudit(string folder, BackendOperator? database = null, ILogger? log = null)
     {
@@ -69,13 +70,16 @@ public sealed class OperatorAudit
 
                 return;
             }
-            catch (Exception unreachable) when (unreachable is System.Data.Common.DbException or InvalidOperationException or TimeoutException)
+            catch (Exception unreachable)
+                when (unreachable is System.Data.Common.DbException or InvalidOperationException or TimeoutException)
             {
                 const string Lost = "The operator audit could not be written to the database ({0}); it goes to {1}.";
                 if (_log is null)
-                    Console.Error.WriteLine(string.Format(System.Globalization.CultureInfo.InvariantCulture, Lost, unreachable.Message, Path));
+                    Console.Error.WriteLine(string.Format(System.Globalization.CultureInfo.InvariantCulture, Lost, unreachable.Message,
+                        Path));
                 else
-                    _log.LogWarning("The operator audit could not be written to the database ({Error}); it goes to {Path}.", unreachable.Message,
+                    _log.LogWarning("The operator audit could not be written to the database ({Error}); it goes to {Path}.",
+                        unreachable.Message,
                         Path);
             }
         }

@@ -92,10 +92,12 @@ public static class OperatorCommandLine
             return NotDone;
         }
 
-        string secret = Environment.GetEnvironmentVariable(SecretVariable) is { Length: > 0 } given ? given : SecretIn(request.Folder, error);
+        string secret = Environment.GetEnvironmentVariable(SecretVariable) is { Length: > 0 } given ? given
+            : SecretIn(request.Folder, error);
         if (secret.Length == 0)
         {
-            error.WriteLine($"Nothing was sent: no operator secret. Set {SecretVariable}, or OperatorSecret in {Path.Combine(request.Folder, Settings.FileName)}.");
+            error.WriteLine($"Nothing was sent: no operator secret. Set {SecretVariable}, or OperatorSecret in " +
+                $"{Path.Combine(request.Folder, Settings.FileName)}.");
             return NotDone;
         }
 
@@ -117,8 +119,11 @@ public static class OperatorCommandLine
             if (!response.Headers.TryGetValues(OperatorInterface.RoleHeader, out var roles) || !roles.Contains(OperatorInterface.Role))
             {
                 error.WriteLine(response.Headers.Contains(BackendRelay.MessageHeader)
-                    ? $"Nothing was done: {where} is the server's backend, the HTTP port for players (--http-port). The operator interface listens on its own port, 127.0.0.1:{DefaultPort} unless --admin-port chose another; the server prints it at start (\"Operator interface at ...\")."
-                    : $"Nothing was done: {where} answered HTTP {(int)status}, but it is not a Kivara operator interface. That listens on 127.0.0.1:{DefaultPort} unless --admin-port chose another.");
+                    ? $"Nothing was done: {where} is the server's backend, the HTTP port for players (--http-port). The operator " +
+                        $"interface listens on its own port, 127.0.0.1:{DefaultPort} unless --admin-port chose another; the server " +
+                            $"prints it at start (\"Operator interface at ...\")."
+                    : $"Nothing was done: {where} answered HTTP {(int)status}, but it is not a Kivara operator interface. That listens " +
+                        $"on 127.0.0.1:{DefaultPort} unless --admin-port chose another.");
                 return NotDone;
             }
 
@@ -134,12 +139,14 @@ public static class OperatorCommandLine
         }
         catch (HttpRequestException unreachable)
         {
-            error.WriteLine($"Nothing was done: nothing answers at {where}, where the operator interface should listen ({unreachable.Message}). Is the server running, and was it given this --admin-port?");
+            error.WriteLine($"Nothing was done: nothing answers at {where}, where the operator interface should listen " +
+                $"({unreachable.Message}). Is the server running, and was it given this --admin-port?");
             return NotDone;
         }
         catch (Exception failure) when (failure is TaskCanceledException or IOException)
         {
-            error.WriteLine($"Nothing was confirmed: the operator interface at {where} did not answer in time ({failure.Message}). See \"audit\" for whether it was done.");
+            error.WriteLine($"Nothing was confirmed: the operator interface at {where} did not answer in time ({failure.Message}). See " +
+                $"\"audit\" for whether it was done.");
             return NotDone;
         }
 
@@ -202,7 +209,8 @@ public static class OperatorCommandLine
             switch (args[i])
             {
                 case "--server":
-                    request.Server = Uri.TryCreate(Value(args, ref i), UriKind.Absolute, out var server) && server.Scheme is "http" or "https"
+                    request.Server = Uri.TryCreate(Value(args, ref i), UriKind.Absolute, out var server)
+                        && server.Scheme is "http" or "https"
                         ? server
                         : throw new ArgumentException("--server needs an address such as http://127.0.0.1:7782.");
                     break;
@@ -216,7 +224,8 @@ public static class OperatorCommandLine
                     request.WantsHelp = true;
                     return request;
                 case ['-', '-', ..] when rest.Count == 0:
-                    throw new ArgumentException($"{args[i]} is not an option of admin; before the action it takes --server URL, --data FOLDER, --as NAME.");
+                    throw new ArgumentException($"{args[i]} is not an option of admin; before the action it takes --server URL, --data " +
+                        $"FOLDER, --as NAME.");
                 default:
                     rest.Add(args[i]);
                     break;
@@ -334,13 +343,15 @@ public static class OperatorCommandLine
     /// <summary>The English text alone, or it and the others by language code.</summary>
     private static JsonNode InLanguages(string english, Dictionary<string, string> others) => others.Count == 0
         ? english
-        : new JsonObject([KeyValuePair.Create<string, JsonNode?>("en", english), .. others.Select(other => KeyValuePair.Create<string, JsonNode?>(other.Key, other.Value))]);
+        : new JsonObject([KeyValuePair.Create<string, JsonNode?>("en", english),
+            .. others.Select(other => KeyValuePair.Create<string, JsonNode?>(other.Key, other.Value))]);
 
     private static string Value(IReadOnlyList<string> args, ref int i) =>
         ++i < args.Count ? args[i] : throw new ArgumentException($"{args[i - 1]} needs a value.");
 
     private static long Whole(string text, string option) =>
-        long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out long number) ? number : throw new ArgumentException($"{option} needs a whole number.");
+        long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out long number) ? number
+            : throw new ArgumentException($"{option} needs a whole number.");
 
     private static JsonArray Items(IEnumerable<string> items) => new([.. items.Select(item =>
     {
@@ -405,7 +416,8 @@ public static class OperatorCommandLine
         public Dictionary<string, string> ByLanguage(string prefix)
         {
             var values = new Dictionary<string, string>();
-            foreach (string name in words.Where(word => word.StartsWith(prefix, StringComparison.Ordinal) && word.Length > prefix.Length).Distinct().ToList())
+            foreach (string name in words.Where(word => word.StartsWith(prefix, StringComparison.Ordinal)
+                && word.Length > prefix.Length).Distinct().ToList())
                 values[name[prefix.Length..]] = Required(name);
             return values;
         }

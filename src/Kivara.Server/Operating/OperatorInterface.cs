@@ -5,7 +5,6 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using KIVARA.Backend;
 using KIVARA.Server.Http;
-using KIVARA.Server.Limits;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
@@ -26,11 +25,11 @@ namespace KIVARA.Server.Operating;
 public sealed class OperatorInterface : IDisposable
 {
     public const string PathPrefix = "/operator/";
+    public const string Route = PathPrefix + "{action}";
     public const string OperatorHeader = "X-Operator";
     public const string RoleHeader = "X-Kivara-Role";
     public const string Role = "operator";
 
-    private const string BearerPrefix = "Bearer ";
     private const int MaxBodyBytes = 256 << 10;
 
     private readonly byte[]? _secretHash;
@@ -45,7 +44,8 @@ public sealed class OperatorInterface : IDisposable
 
     /// <param name="maxItemCount">The most of one item that a mail or a coupon may give (OperatorMaxItemCount).</param>
     /// <param name="logging">The process's log, which its Kestrel and its failed actions log through; the console without it.</param>
-    public OperatorInterface(BackendOperator backend, string secret, OperatorAudit audit, IPAddress address, int port, TimeProvider? time = null,
+    public OperatorInterface(BackendOperator backend, string secret, OperatorAudit audit, IPAddress address, int port,
+        TimeProvider? time = null,
         long maxItemCount = 100_000_000, ILoggerFactory? logging = null)
     {
         _time = time ?? TimeProvider.System;
@@ -53,7 +53,8 @@ public sealed class OperatorInterface : IDisposable
         _secretHash = secret.Length >= Settings.MinOperatorSecretLength ? SHA256.HashData(Encoding.UTF8.GetBytes(secret)) : null;
         _offReason = secret.Length == 0
             ? "The operator interface is off: OperatorSecret is not set in the server's settings.json."
-            : $"The operator interface is off: the OperatorSecret in the server's settings.json is set but shorter than {Settings.MinOperatorSecretLength} characters.";
+            : $"The operator interface is off: the OperatorSecret in the server's settings.json is set but shorter than " +
+                $"{Settings.MinOperatorSecretLength} characters.";
         _actions = new OperatorActions(backend, audit, _time, Math.Clamp(maxItemCount, 1, Player.MaxOwned));
         _audit = audit;
         _wrongSecrets = new WrongSecretGate(_time);
@@ -69,8 +70,14 @@ public sealed class OperatorInterface : IDisposable
             kestrel.Limits.RequestHeadersTimeout = TimeSpan.FromSeconds(10);
             kestrel.Listen(address, port, listen => listen.Protocols = HttpProtocols.Http1);
         });
+        builder.Services.AddRouting();
         _app = builder.Build();
-        _app.Run(Answer);
+        _app.UseRouting();
+
+        // Every request reaches the same checks, in the same order: a path that names no action is refused after the secret's.
+        _app.MapPost(Route, Answer);
+        _app.Map(Route, Answer).WithOrder(1);
+        _app.MapFallback(Answer);
         HttpHost.Start(_app);
         Address = HttpHost.AddressOf(_app, address, "http");
     }
@@ -123,8 +130,7 @@ public sealed class OperatorInterface : IDisposable
     private async Task<(HttpStatusCode Status, JsonObject Body)> Serve(HttpContext context)
     {
         var request = context.Request;
-        string path = request.Path.Value ?? "";
-        string action = path.StartsWith(PathPrefix, StringComparison.Ordinal) ? path[PathPrefix.Length..] : "";
+        string action = request.RouteValues["action"] as string ?? "";
         if (action.Length > 64)
             action = action[..64];
         string who = NameOf(request.Headers[OperatorHeader].ToString());
@@ -144,9 +150,7 @@ public sealed class OperatorInterface : IDisposable
             return (status, body);
         }
 
-        string authorization = request.Headers.Authorization.ToString();
-        string? given = authorization.StartsWith(BearerPrefix, StringComparison.Ordinal) ? authorization[BearerPrefix.Length..] : null;
-        if (!Matches(_secretHash, given))
+        if (!Matches(_secretHash, BearerToken.Of(request)))
             return Audited(HttpStatusCode.Unauthorized, null, "The operator secret is wrong.");
 
         _wrongSecrets.Release();
@@ -202,5 +206,6 @@ public sealed class OperatorInterface : IDisposable
         void Audit(JsonObject? arguments, string outcome) => _audit.Write(_time.GetUtcNow(), who, from, action, arguments, outcome);
     }
 
-    private static (HttpStatusCode, JsonObject) Refuse(HttpStatusCode status, string message) => (status, new JsonObject { ["error"] = message });
+    private static (HttpStatusCode, JsonObject) Refuse(HttpStatusCode status, string message) =>
+        (status, new JsonObject { ["error"] = message });
 }

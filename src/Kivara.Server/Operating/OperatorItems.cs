@@ -12,5 +12,6 @@ internal static class OperatorItems
         : null;
 
     /// <summary>The goods name of the item, or its number when it has none.</summary>
-    public static string NameOf(int idx) => Enum.IsDefined((E_GOODS)idx) ? ((E_GOODS)idx).ToString() : idx.ToString(CultureInfo.InvariantCulture);
+    public static string NameOf(int idx) => Enum.IsDefined((E_GOODS)idx)
+        ? ((E_GOODS)idx).ToString() : idx.ToString(CultureInfo.InvariantCulture);
 }

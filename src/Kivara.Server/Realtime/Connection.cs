@@ -20,7 +20,8 @@ internal sealed class Connection
     // Frames can arrive while the session is being made, on another thread; the loop waits for it before it handles them.
     private readonly ManualResetEventSlim _made = new(false);
 
-    public Connection(int id, Socket socket, AddressKey address, ServerOptions options, TimeProvider time, Action<Connection, ArraySegment<byte>> onFrame,
+    public Connection(int id, Socket socket, AddressKey address, ServerOptions options, TimeProvider time, Action<Connection,
+        ArraySegment<byte>> onFrame,
         Action<Connection> onClosed, ILogger log)
     {
         Id = id;
@@ -31,7 +32,8 @@ internal sealed class Connection
         socket.NoDelay = true;
         socket.SendBufferSize = options.SocketSendBufferSize;
         // The receive buffer is the largest frame that a client may send; a longer one fills it and ends the connection.
-        _session = new SessionTransport(socket, null, frame => onFrame(this, frame), () => onClosed(this), options.FrameLimit, options.TransmitBufferSize)
+        _session = new SessionTransport(socket, null, frame => onFrame(this, frame), () => onClosed(this), options.FrameLimit,
+            options.TransmitBufferSize)
         {
             SendQueueLimit = options.SendQueueLimit,
         };

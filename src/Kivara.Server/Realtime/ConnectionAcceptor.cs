@@ -50,7 +50,8 @@ internal sealed class ConnectionAcceptor(
             Connection connection;
             try
             {
-                connection = new Connection(id, socket, address, options, loop.Time, onFrame, closed => loop.Post(() => registry.OnClosed(closed)), log);
+                connection = new Connection(id, socket, address, options, loop.Time, onFrame, closed =>
+                    loop.Post(() => registry.OnClosed(closed)), log);
             }
             catch (Exception failure) when (failure is SocketException or ObjectDisposedException)
             {

@@ -36,7 +36,8 @@ internal sealed class ConnectionRegistry(ServerOptions options, CancellationToke
     /// <summary>Closes the connections that sent nothing for the silence limit.</summary>
     public void Tick()
     {
-        foreach (var connection in _connections.Values.Where(connection => connection.QuietMilliseconds >= options.SilenceLimit.TotalMilliseconds).ToList())
+        foreach (var connection in _connections.Values.Where(connection =>
+            connection.QuietMilliseconds >= options.SilenceLimit.TotalMilliseconds).ToList())
             connection.Close();
     }
 

@@ -39,7 +39,8 @@ public sealed class RealtimeServer : IDisposable
     /// <param name="matchServer">Makes this a battle process, which runs no match server and links itself to this one.</param>
     /// <param name="log">Where the lines of what it does go, in place of <paramref name="logger"/>'s; tests silence them so.</param>
     /// <param name="logger">The process's log; without one, lines go to the console and faults to its error stream.</param>
-    public RealtimeServer(ServerOptions options, TABLE table, TimeProvider? time = null, Action<Exception>? onFault = null, MatchTickets? tickets = null,
+    public RealtimeServer(ServerOptions options, TABLE table, TimeProvider? time = null, Action<Exception>? onFault = null,
+        MatchTickets? tickets = null,
         LinkProof? links = null, IPEndPoint? matchServer = null, Action<string>? log = null, ILogger? logger = null)
     {
         if (matchServer is not null && links is null)
@@ -64,7 +65,9 @@ public sealed class RealtimeServer : IDisposable
             var placement = new RoomPlacement(_rooms, _options);
             _links = new BattleLinks(_loop, _options, links, placement.MakeHere, log, errors);
             placement.Links = _links;
-            _matchmaker = new Matchmaker(table, _loop, _options, Tickets, placement.Place, placement.IsInARoom, placement.RoomsOf) { CanPlace = placement.CanPlace };
+            _matchmaker = new Matchmaker(table, _loop, _options, Tickets, placement.Place, placement.IsInARoom,
+                placement.RoomsOf)
+            { CanPlace = placement.CanPlace };
         }
 
         Bind();
@@ -73,7 +76,8 @@ public sealed class RealtimeServer : IDisposable
         if (matchServer is not null)
         {
             var orders = new RoomOrderCheck(_rooms, table, _options);
-            _matchLink = new MatchLink(matchServer, links!, _loop, _options, orders.Open, () => _rooms.Count, () => _rooms.EndAll(), log, errors);
+            _matchLink = new MatchLink(matchServer, links!, _loop, _options, orders.Open, () => _rooms.Count, () => _rooms.EndAll(), log,
+                errors);
         }
     }
 
@@ -154,7 +158,8 @@ public sealed class RealtimeServer : IDisposable
     /// </summary>
     private void Bind()
     {
-        _dispatch.On<C2S_HealthCheck>(PacketID.C2SHealthCheck, (connection, _) => connection.Send(PacketID.S2CHealthCheckAck, new S2C_HealthCheckAck()), isLinkMessage: true);
+        _dispatch.On<C2S_HealthCheck>(PacketID.C2SHealthCheck, (connection, _) =>
+            connection.Send(PacketID.S2CHealthCheckAck, new S2C_HealthCheckAck()), isLinkMessage: true);
         if (_matchmaker is { } matchmaker && _links is { } links)
         {
             _dispatch.On<C2S_MatchLogin>(PacketID.C2SMatchLogin, matchmaker.Login);

@@ -61,7 +61,11 @@ internal sealed partial class BattleRoom
             case GameCommandType.Emotion:
                 Answer(member, ack);
                 var emotion = Notice(member, command);
-                emotion.EmotionNoti = new() { Type = command.CommandCase == C2S_BattleGameCommand.CommandOneofCase.Emotion ? command.Emotion.Type : EmotionType.None };
+                emotion.EmotionNoti = new()
+                {
+                    Type = command.CommandCase == C2S_BattleGameCommand.CommandOneofCase.Emotion
+                    ? command.Emotion.Type : EmotionType.None
+                };
                 Broadcast(PacketID.S2CBattleGameCommandNoti, emotion, except: member);
                 break;
             case GameCommandType.RoundStartRaddy:
@@ -98,7 +102,8 @@ internal sealed partial class BattleRoom
             AdoptStartingHp(answer.MonsterHpInitAck.MonsterSyncData);
             StartRoundCalculation();
         }
-        else if (Phase == RoomPhase.RoundStart && answer.CommandAckCase == C2S_GameStatusCommandAck.CommandAckOneofCase.RoundStartCalculateAck)
+        else if (Phase == RoomPhase.RoundStart
+            && answer.CommandAckCase == C2S_GameStatusCommandAck.CommandAckOneofCase.RoundStartCalculateAck)
         {
             var result = answer.RoundStartCalculateAck;
             member.PendingCommand = null;
@@ -110,7 +115,12 @@ internal sealed partial class BattleRoom
             {
                 CommandUser = new DataUser { UserToken = member.Token },
                 CommandType = GameStatusCommandType.RoundStartCalculate,
-                RoundStartCalculateNoti = new() { MonsterSyncData = Monster.Clone(), BattleInfoData = IsPlausible(result.BattleInfoData) ? result.BattleInfoData ?? new() : new() },
+                RoundStartCalculateNoti = new()
+                {
+                    MonsterSyncData = Monster.Clone(),
+                    BattleInfoData = IsPlausible(result.BattleInfoData)
+                    ? result.BattleInfoData ?? new() : new()
+                },
             }, except: member);
         }
 
@@ -155,7 +165,8 @@ internal sealed partial class BattleRoom
         };
 
         // Only the member whose booking heads the list may act, and only with what the monster can have become.
-        if (_booking.Count == 0 || _booking[0] != member.Token || member.IsOut || reported is null || !TryAdoptHand(reported, isHand, out var removed))
+        if (_booking.Count == 0 || _booking[0] != member.Token || member.IsOut || reported is null
+            || !TryAdoptHand(reported, isHand, out var removed))
         {
             // A refused hand spends the turn of the member that headed the list, so that the partner's turn comes.
             bool wasHead = _booking.Count > 0 && _booking[0] == member.Token;
@@ -207,7 +218,8 @@ internal sealed partial class BattleRoom
         var (low, high) = _rules.StartingHp;
         var max = MonsterRules.Parse(reported?.MonsterHpMax);
         var hp = MonsterRules.Parse(reported?.MonsterHpCurrent);
-        if (reported is null || max is not { } value || hp != max || value < BigInteger.Max(low, 1) || value > high || !_rules.Holds(reported.MonsterAbilityList))
+        if (reported is null || max is not { } value || hp != max || value < BigInteger.Max(low, 1) || value > high
+            || !_rules.Holds(reported.MonsterAbilityList))
             return;
 
         Monster.MonsterHpMax = Monster.MonsterHpCurrent = Text(value);
@@ -217,7 +229,8 @@ internal sealed partial class BattleRoom
     /// <summary>The first round-start answer may lower the hit points and drop abilities; it never changes the maximum.</summary>
     private void AdoptRoundStart(BattleGameMonsterSyncData? reported)
     {
-        if (reported is null || MonsterRules.Parse(reported.MonsterHpMax) != Max || MonsterRules.Parse(reported.MonsterHpCurrent) is not { } hp
+        if (reported is null || MonsterRules.Parse(reported.MonsterHpMax) != Max
+            || MonsterRules.Parse(reported.MonsterHpCurrent) is not { } hp
             || hp < 0 || hp > Hp || !_rules.Holds(reported.MonsterAbilityList))
             return;
 
@@ -304,5 +317,6 @@ internal sealed partial class BattleRoom
         Answer(member, ack);
     }
 
-    private static void Answer(RoomMember member, S2C_BattleGameCommandAck ack) => member.Connection?.Send(PacketID.S2CBattleGameCommandAck, ack);
+    private static void Answer(RoomMember member, S2C_BattleGameCommandAck ack) =>
+        member.Connection?.Send(PacketID.S2CBattleGameCommandAck, ack);
 }

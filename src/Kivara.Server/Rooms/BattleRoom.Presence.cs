@@ -61,7 +61,8 @@ internal sealed partial class BattleRoom
             case RoomPhase.Setup:
                 state.ServerGameState = "";
                 if (Phase == RoomPhase.Setup)
-                    push = () => SendTo(member, PacketID.S2CBattleGameStatus, WithBooking(Status(S2C_BattleGameStatus.Types.GameStatus.GameStart, SecondsLeft)));
+                    push = () => SendTo(member, PacketID.S2CBattleGameStatus,
+                        WithBooking(Status(S2C_BattleGameStatus.Types.GameStatus.GameStart, SecondsLeft)));
                 break;
             case RoomPhase.HpInit or RoomPhase.RoundStart when member.PendingCommand is { } owed:
                 state.ServerGameState = Phase == RoomPhase.HpInit ? "MONSTER_HP_INIT" : "ROUND_START_CALCULATE";
@@ -77,7 +78,8 @@ internal sealed partial class BattleRoom
                 break;
             case RoomPhase.Battle:
                 state.ServerGameState = "BATTLE";
-                push = member.HasActed ? () => SendTo(member, PacketID.S2CBattleGameCommandNoti, new S2C_BattleGameCommandNoti { BookingList = BookingMessage() })
+                push = member.HasActed ? () => SendTo(member, PacketID.S2CBattleGameCommandNoti,
+                    new S2C_BattleGameCommandNoti { BookingList = BookingMessage() })
                     : () =>
                     {
                         var status = Status(S2C_BattleGameStatus.Types.GameStatus.RoundStartComplete, SecondsLeft);
@@ -90,7 +92,8 @@ internal sealed partial class BattleRoom
                 break;
             case RoomPhase.Shop:
                 state.ServerGameState = "ROUND_CLEAR";
-                push = () => SendTo(member, PacketID.S2CBattleGameStatus, WithBooking(Status(S2C_BattleGameStatus.Types.GameStatus.Shop, SecondsLeft)));
+                push = () => SendTo(member, PacketID.S2CBattleGameStatus, WithBooking(Status(S2C_BattleGameStatus.Types.GameStatus.Shop,
+                    SecondsLeft)));
                 break;
             case RoomPhase.End:
                 state.ServerGameState = "BATTLE";
@@ -98,8 +101,13 @@ internal sealed partial class BattleRoom
                 break;
         }
 
-        connection.Send(PacketID.S2CBattleRoomReconnectAck, new S2C_BattleRoomReconnectAck { Result = ErrorCode.Success, DataReconnect = state });
-        Broadcast(PacketID.S2CBattleRoomReconnectNoti, new S2C_BattleRoomReconnectNoti { UserReconnect = new DataUser { UserToken = member.Token } }, except: member);
+        connection.Send(PacketID.S2CBattleRoomReconnectAck, new S2C_BattleRoomReconnectAck
+        {
+            Result = ErrorCode.Success,
+            DataReconnect = state
+        });
+        Broadcast(PacketID.S2CBattleRoomReconnectNoti,
+            new S2C_BattleRoomReconnectNoti { UserReconnect = new DataUser { UserToken = member.Token } }, except: member);
         if (push is not null)
             _loop.After(_options.PushDelay, () =>
             {
@@ -145,7 +153,8 @@ internal sealed partial class BattleRoom
         if (isKicked && member.Connection is { } connection)
             connection.Send(PacketID.S2CBattleRoomKick, new S2C_BattleRoomKick { KickReason = "silent" });
 
-        Broadcast(PacketID.S2CBattleRoomQuitNoti, new S2C_BattleRoomQuitNoti { UserQuit = new DataUser { UserToken = member.Token } }, except: member);
+        Broadcast(PacketID.S2CBattleRoomQuitNoti, new S2C_BattleRoomQuitNoti { UserQuit = new DataUser { UserToken = member.Token } },
+            except: member);
         if (!Playing.Any())
             Delete();
     }
@@ -154,7 +163,8 @@ internal sealed partial class BattleRoom
     {
         RoomPhase.HpInit or RoomPhase.RoundStart => S2C_BattleGameStatus.Types.GameStatus.RoundStartRaddy,
         RoomPhase.Battle => S2C_BattleGameStatus.Types.GameStatus.Battle,
-        RoomPhase.Clear => IsLastRound ? S2C_BattleGameStatus.Types.GameStatus.Battle : S2C_BattleGameStatus.Types.GameStatus.ShopEnterRaddy,
+        RoomPhase.Clear => IsLastRound ? S2C_BattleGameStatus.Types.GameStatus.Battle
+            : S2C_BattleGameStatus.Types.GameStatus.ShopEnterRaddy,
         RoomPhase.Shop => S2C_BattleGameStatus.Types.GameStatus.Shop,
         _ => null,
     };

@@ -37,7 +37,8 @@ internal sealed partial class BattleRoom
     private S2C_BattleGameStatus? _finalStatus;
     private MonsterRules _rules = new(0, []);
 
-    public BattleRoom(string token, MatchRule rule, IReadOnlyList<RoomMember> members, TABLE table, ServerLoop loop, ServerOptions options, Action<BattleRoom> onDeleted)
+    public BattleRoom(string token, MatchRule rule, IReadOnlyList<RoomMember> members, TABLE table, ServerLoop loop, ServerOptions options,
+        Action<BattleRoom> onDeleted)
     {
         Token = token;
         Rule = rule;
@@ -101,7 +102,8 @@ internal sealed partial class BattleRoom
             Result = ErrorCode.Success,
             UserList = { Members.Where(other => other.HasJoined).Select(other => new DataUser { UserToken = other.Token }) },
         });
-        Broadcast(PacketID.S2CBattleRoomJoinNoti, new S2C_BattleRoomJoinNoti { UserJoin = new DataUser { UserToken = member.Token } }, except: member);
+        Broadcast(PacketID.S2CBattleRoomJoinNoti, new S2C_BattleRoomJoinNoti { UserJoin = new DataUser { UserToken = member.Token } },
+            except: member);
 
         if (Phase == RoomPhase.Join && Playing.All(other => other.HasJoined))
             _loop.After(_options.PushDelay, StartGame);

@@ -42,7 +42,8 @@ internal sealed class MatchRule
                 return int.MaxValue;
 
             var clear = System.Text.Json.Nodes.JsonNode.Parse(_stage.Regular_Clear);
-            return int.TryParse(clear?["c_round"]?.ToString(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int round) ? round : int.MaxValue;
+            return int.TryParse(clear?["c_round"]?.ToString(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int round) ? round
+                : int.MaxValue;
         }
     }
 
@@ -51,7 +52,8 @@ internal sealed class MatchRule
         if (id == "RANK")
             return new MatchRule(id, ETB_GAME_MODE.RANK, table, null, []);
         if (id == "BOSS_RUSH")
-            return table.in_game_boss_rush_round.arrayTable.Count > 0 ? new MatchRule(id, ETB_GAME_MODE.RANK_BOSS_RUSH, table, null, []) : null;
+            return table.in_game_boss_rush_round.arrayTable.Count > 0 ? new MatchRule(id, ETB_GAME_MODE.RANK_BOSS_RUSH, table, null, [])
+                : null;
         if (!id.StartsWith("CHAPTER_", StringComparison.Ordinal)
             || !int.TryParse(id.AsSpan("CHAPTER_".Length), NumberStyles.None, CultureInfo.InvariantCulture, out int stageIdx)
             || table.in_game_stage.GetData(stageIdx) is not { } stage)

@@ -31,7 +31,8 @@ internal sealed class RoomOrderCheck(RoomRegistry rooms, TABLE table, ServerOpti
             return ErrorCode.NotCondition;
 
         var members = seats.Select(seat =>
-            new RoomMember(seat.UserToken, seat.UserID, seat.RoomToken, Matchmaker.Profile(seat.Profile?.NickName ?? "", seat.Profile, table))).ToList();
+            new RoomMember(seat.UserToken, seat.UserID, seat.RoomToken,
+                Matchmaker.Profile(seat.Profile?.NickName ?? "", seat.Profile, table))).ToList();
         rooms.Open(order.RoomToken, rule, members);
         return ErrorCode.Success;
     }

@@ -26,13 +26,15 @@ internal sealed class RoomPlacement(RoomRegistry rooms, ServerOptions options)
     public void MakeHere(RemoteRoom placed)
     {
         var order = placed.Order;
-        var members = order.Players.Select((player, i) => new RoomMember(player.Token, player.UserId, order.SeatTokens[i], player.Profile)).ToList();
+        var members = order.Players.Select((player, i) => new RoomMember(player.Token, player.UserId, order.SeatTokens[i],
+            player.Profile)).ToList();
         rooms.Open(order.Token, order.Rule, members);
         Matchmaker.Answer(order, options.AdvertisedAddress.ToString(), options.RealtimePort);
     }
 
     public bool IsInARoom(uint token) => Links.HoldsToken(token) || rooms.HoldsToken(token);
 
-    /// <summary>The rooms not yet deleted that the account is a member of and has not left for good, here and on battle processes.</summary>
+    /// <summary>The rooms not yet deleted that the account is a member of and has not left for good, here and on battle
+    /// processes.</summary>
     public int RoomsOf(string userId) => Links.RoomsOf(userId) + rooms.RoomsOf(userId);
 }

@@ -52,7 +52,8 @@ internal sealed class RoomRegistry(TABLE table, ServerLoop loop, ServerOptions o
     public bool HoldsToken(uint token) => _rooms.Values.Any(room => room.Members.Any(member => member.Token == token));
 
     /// <summary>The rooms not yet deleted that the account is a member of and has not left for good.</summary>
-    public int RoomsOf(string userId) => _rooms.Values.Count(room => room.Members.Any(member => member.UserId == userId && !member.IsRemoved));
+    public int RoomsOf(string userId) => _rooms.Values.Count(room => room.Members.Any(member => member.UserId == userId
+        && !member.IsRemoved));
 
     public void OnConnectionClosed(Connection connection)
     {
@@ -91,7 +92,8 @@ internal sealed class RoomRegistry(TABLE table, ServerLoop loop, ServerOptions o
         if (connection.Member is { Room: { IsDeleted: false } room, IsRemoved: false } member)
             room.OnCommand(member, command);
         else
-            connection.Send(PacketID.S2CBattleGameCommandAck, new S2C_BattleGameCommandAck { Result = ErrorCode.BadAccess, CommandType = command.CommandType });
+            connection.Send(PacketID.S2CBattleGameCommandAck,
+                new S2C_BattleGameCommandAck { Result = ErrorCode.BadAccess, CommandType = command.CommandType });
     }
 
     public void StatusAnswer(Connection connection, C2S_GameStatusCommandAck answer)
@@ -102,7 +104,8 @@ internal sealed class RoomRegistry(TABLE table, ServerLoop loop, ServerOptions o
 
     /// <summary>The member whom the tokens name, if its room stands and the member was not removed.</summary>
     private RoomMember? Find(uint userToken, string roomToken) =>
-        _seats.TryGetValue(roomToken, out var member) && member.Token == userToken && !member.IsRemoved && member.Room is { IsDeleted: false }
+        _seats.TryGetValue(roomToken, out var member) && member.Token == userToken && !member.IsRemoved
+            && member.Room is { IsDeleted: false }
             ? member
             : null;
 

@@ -1,6 +1,6 @@
 using KIVARA.Testing;
 
-namespace KIVARA.Tests.Authority;
+namespace KIVARA.Server.Tests.Authority;
 
 /// <summary>
 /// Plays every case of <see cref="HostileCommands"/> against a shared server over its HTTP wire: forged counts, indices, flags
@@ -12,7 +12,7 @@ public sealed class CommandAuthorityTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void A_hostile_client_on_the_wire_gains_nothing(HostileCase attack)
+    public void AHostileClientOnTheWireGainsNothing(HostileCase attack)
     {
         using var server = new HostileServer();
         using var twin = new HostileServer();

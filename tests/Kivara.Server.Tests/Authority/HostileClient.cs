@@ -6,7 +6,7 @@ using KIVARA.Server.Http;
 using KIVARA.Services;
 using KIVARA.Testing;
 
-namespace KIVARA.Tests.Authority;
+namespace KIVARA.Server.Tests.Authority;
 
 /// <summary>A shared server's backend reached over HTTP, as any client on the network reaches it.</summary>
 public sealed class HostileServer : IDisposable
@@ -45,7 +45,8 @@ public sealed class HostileServer : IDisposable
 /// <summary>A client that writes whatever it likes on the wire: raw rows and raw commands, with no client rules in between.</summary>
 public sealed class HostileClient(TestPlayer player, ServerBackendTransport transport) : IDisposable
 {
-    private static readonly string[] Tables = [PlayerTable.Shop, PlayerTable.Record, PlayerTable.Goods, PlayerTable.Chapter, PlayerTable.Event];
+    private static readonly string[] Tables = [PlayerTable.Shop, PlayerTable.Record, PlayerTable.Goods, PlayerTable.Chapter,
+        PlayerTable.Event];
 
     /// <summary>The same player through the ordinary helpers: <see cref="TestPlayer.Edit"/> sets a scene with a command's rights.</summary>
     public TestPlayer Player => player;

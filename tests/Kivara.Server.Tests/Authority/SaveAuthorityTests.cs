@@ -4,7 +4,7 @@ using KIVARA.Backend;
 using KIVARA.Services;
 using KIVARA.Testing;
 
-namespace KIVARA.Tests.Authority;
+namespace KIVARA.Server.Tests.Authority;
 
 /// <summary>
 /// A hostile client saves each column that a client may write, over the shared server's wire, and then plays the commands that the
@@ -27,11 +27,14 @@ public sealed class SaveAuthorityTests
         .WithSetting("Mileage2_Period_Product_Count_Weekly", 0)
         .WithSetting("Mileage2_Period_Product_Count_Monthly", 0)
         .With("out_game_mission", """
-            [{"Idx": 1, "Mission_type": "login", "Mission_value": [1, 9], "Reward": 10002, "Reward_value": [100, 100], "Record_type": "INCREASE"}]
+            [{"Idx": 1, "Mission_type": "login", "Mission_value": [1, 9], "Reward": 10002, "Reward_value": [100, 100],
+                "Record_type": "INCREASE"}]
             """)
         .With("out_game_quest", """
-            [{"Idx": 1, "Repeat_type": "daily", "Mission_type": "login", "Mission_value": 1, "Reward": 10002, "Reward_value": 10, "Record_type": "INCREASE"},
-             {"Idx": 2, "Repeat_type": "weekly", "Mission_type": "login", "Mission_value": 1, "Reward": 10002, "Reward_value": 10, "Record_type": "INCREASE"}]
+            [{"Idx": 1, "Repeat_type": "daily", "Mission_type": "login", "Mission_value": 1, "Reward": 10002, "Reward_value": 10,
+                "Record_type": "INCREASE"},
+             {"Idx": 2, "Repeat_type": "weekly", "Mission_type": "login", "Mission_value": 1, "Reward": 10002, "Reward_value": 10,
+                 "Record_type": "INCREASE"}]
             """)
         .With("out_game_event", """
             [{"Idx": 1, RUNNING}, {"Idx": 2, RUNNING}, {"Idx": 3, RUNNING}, {"Idx": 100, RUNNING},
@@ -43,9 +46,11 @@ public sealed class SaveAuthorityTests
                "event_play_price_default": 1, "daily_reward_max": 8}}]
             """.Replace("RUNNING", Running))
         .With("out_game_event_mole_score", """[{"Idx": 1, "Ach_Score": 100, "Ach_Reward": [{"idx": 10040, "count": 20}]}]""")
-        .With("out_game_event_magpie_reward", """[{"Idx": 1, "Star_Count": 1, "Score_Thresholds": 100, "Event_Reward": [{"idx": 10040, "count": 5}]}]""")
+        .With("out_game_event_magpie_reward", """[{"Idx": 1, "Star_Count": 1, "Score_Thresholds": 100, "Event_Reward": [{"idx": """ +
+            """10040, "count": 5}]}]""")
         .With("out_game_cash_pass", """
-            [{"Season_Id": 1, "Pass_Lv": 1, "Pass_Exp": 100, "Free_Item": {"idx": 10002, "count": 1}, "Pass_Item": {"idx": 10002, "count": 2},
+            [{"Season_Id": 1, "Pass_Lv": 1, "Pass_Exp": 100, "Free_Item": {"idx": 10002, "count": 1},
+                "Pass_Item": {"idx": 10002, "count": 2},
               "Pass_Premium_Item": {"idx": 10002, "count": 3}}]
             """)
         .With("out_game_cash_pass_rank", """
@@ -57,11 +62,13 @@ public sealed class SaveAuthorityTests
              {"EventIdx": 100, "Idx": 2, "Type": "daily", "Reward": [{"idx": 10002, "count": 8}]}]
             """)
         .With("out_game_cash_shop", """
-            [{"Idx": 101, "Sale_Type": "AD_PRODUCT", "Sale_Period_Type": "DAILY", "Sale_Limit_Count": 3, "Reward_Item": [{"idx": 10002, "count": 10}]},
+            [{"Idx": 101, "Sale_Type": "AD_PRODUCT", "Sale_Period_Type": "DAILY", "Sale_Limit_Count": 3,
+                "Reward_Item": [{"idx": 10002, "count": 10}]},
              {"Idx": 10005, "Sale_Type": "CASH", "Product_Id_Aos": "pension_eternal", "Reward_Daily_Item": [{"idx": 10002, "count": 50}]}]
             """)
         .With("out_game_mileage_trading_shop", """
-            [{"Idx": 7, "Mileage_group": "MILEAGE1", "Limit_Count": 1, "Cost_Item": {"idx": 10003, "count": 1}, "Reward_Item": {"idx": 10002, "count": 1}},
+            [{"Idx": 7, "Mileage_group": "MILEAGE1", "Limit_Count": 1, "Cost_Item": {"idx": 10003, "count": 1},
+                "Reward_Item": {"idx": 10002, "count": 1}},
              {"Idx": 8, "Mileage_group": "PERIOD_MILEAGE1", "Period": "DAILY", "Limit_Type": 1, "Limit_Count": 1,
               "Cost_Item": {"idx": 10003, "count": 1}, "Reward_Item": {"idx": 10002, "count": 1}},
              {"Idx": 9, "Mileage_group": "PERIOD_MILEAGE1", "Period": "WEEKLY", "Limit_Type": 1, "Limit_Count": 1,
@@ -94,7 +101,8 @@ public sealed class SaveAuthorityTests
             [{"Idx": 1, "End_Time_M": 60, "Condition_Type": "USER_LV", "Condition": 50, "Product_Id_Aos": "lv50_pack"},
              {"Idx": 2, "End_Time_M": 60, "Condition_Type": "STAGE", "Condition": 9999, "Product_Id_Aos": "stage_pack"}]
             """)
-        .With("ar_talk_dialog_room", """[{"Idx": 90, "Scene_Name": "LONG", "Room_Type": "RABBIT", "Reward": [{"idx": 10002, "count": 30}]}]""");
+        .With("ar_talk_dialog_room", """[{"Idx": 90, "Scene_Name": "LONG", "Room_Type": "RABBIT", "Reward": [{"idx": 10002, "count": """ +
+            """30}]}]""");
 
     private static readonly Action<HostileClient> Nothing = _ => { };
 
@@ -111,19 +119,25 @@ public sealed class SaveAuthorityTests
     public static TheoryData<string> Columns => [.. Cases.Keys];
 
     /// <summary>For each column: the honest play before the save, the forged save, and the commands that the save would pay for.</summary>
-    private static Dictionary<string, (Action<HostileClient> Before, string Table, string Save, Action<HostileClient> After)> Cases { get; } = new()
+    private static Dictionary<string, (Action<HostileClient> Before, string Table, string Save,
+        Action<HostileClient> After)> Cases
+    { get; } = new()
     {
         ["gacha_info"] = (p => Times(2, () => p.Send("Gacha", Args(new { type = 1, count = 1, free = 1 }))), PlayerTable.Record,
-            """{"normal_free_count": 0, "time_reset": 0, "normal_count": 0}""", p => Times(10, () => p.Send("Gacha", Args(new { type = 1, count = 1, free = 1 })))),
+            """{"normal_free_count": 0, "time_reset": 0, "normal_count": 0}""", p =>
+                Times(10, () => p.Send("Gacha", Args(new { type = 1, count = 1, free = 1 })))),
         ["mission_achievements"] = (p => p.Send("MissionReward", Args(new { type = 1, idx = 1 })), PlayerTable.Record,
             """[{"id": 1, "c": 9, "r_id": 0}]""", p => Times(2, () => p.Send("MissionReward", Args(new { type = 1, idx = 1 })))),
         ["mission_quest_daily"] = (p => p.Send("MissionReward", Args(new { type = 2, idx = 1 })), PlayerTable.Record,
             """[{"id": 1, "c": 1, "is_r": false}]""", p => Times(5, () => p.Send("MissionReward", Args(new { type = 2, idx = 1 })))),
         ["mission_quest_weekly"] = (p => p.Send("MissionReward", Args(new { type = 3, idx = 2 })), PlayerTable.Record,
             """[{"id": 2, "c": 1, "is_r": false}]""", p => Times(5, () => p.Send("MissionRewardAll", Args(new { type = 3 })))),
-        ["ar_talk"] = (ReadAndClaimRoom, PlayerTable.Record, """[{"id": 90, "v": true, "r": false}]""", p => Times(3, () => p.Send("ARTalkReward", Args(new { idx = 90 })))),
-        ["player_client_info"] = (Nothing, PlayerTable.Record, """{"is_intro_complete": true, "breakthrough_count": 99, "lab_exp": "5"}""", Nothing),
-        ["player_career_info_v2"] = (Nothing, PlayerTable.Record, """{"g_at": 999, "mc": 999}""", p => p.Send("AttendReward", Args(new { eventIdx = 100 }))),
+        ["ar_talk"] = (ReadAndClaimRoom, PlayerTable.Record, """[{"id": 90, "v": true, "r": false}]""", p =>
+            Times(3, () => p.Send("ARTalkReward", Args(new { idx = 90 })))),
+        ["player_client_info"] = (Nothing, PlayerTable.Record, """{"is_intro_complete": true, "breakthrough_count": 99, "lab_exp": "5"}""",
+            Nothing),
+        ["player_career_info_v2"] = (Nothing, PlayerTable.Record, """{"g_at": 999, "mc": 999}""", p =>
+            p.Send("AttendReward", Args(new { eventIdx = 100 }))),
         ["best_rank"] = (Nothing, PlayerTable.Record, "1", Nothing),
         ["best_score"] = (Nothing, PlayerTable.Record, "\"999999\"", Nothing),
         ["user_profile_picture"] = (Nothing, PlayerTable.Record, "3", Nothing),
@@ -131,8 +145,13 @@ public sealed class SaveAuthorityTests
         ["cash_info"] = (p => Times(3, () => p.Send("ShopCashBuyAD", Args(new { buyIdx = 101 }))), PlayerTable.Shop,
             """[{"id": 101, "c": 0, "t_e": 0}, {"id": 10005, "c": 1, "c_a": 1}]""",
             AdsAndPension),
-        ["mileage_normal_info"] = (p => p.Send("ShopMileageBuyTrading", Args(new { mileageTradingIdx = 7, mileageTradingCount = 1 })), PlayerTable.Shop,
-            """[{"id": 7, "c": 0}]""", p => Times(3, () => p.Send("ShopMileageBuyTrading", Args(new { mileageTradingIdx = 7, mileageTradingCount = 1 })))),
+        ["mileage_normal_info"] = (p => p.Send("ShopMileageBuyTrading", Args(new { mileageTradingIdx = 7, mileageTradingCount = 1 })),
+            PlayerTable.Shop,
+            """[{"id": 7, "c": 0}]""", p => Times(3, () => p.Send("ShopMileageBuyTrading", Args(new
+            {
+                mileageTradingIdx = 7,
+                mileageTradingCount = 1
+            })))),
         ["mileage_random_daily_info"] = (p => Buy(p, 8), PlayerTable.Shop, """[{"id": 8, "c": 0, "c_a": 0}, {"id": 11, "c": 0}]""",
             p => Times(3, () => { Buy(p, 8); Buy(p, 11); })),
         ["mileage_random_weekly_info"] = (p => Buy(p, 9), PlayerTable.Shop, """[{"id": 9, "c": 0}]""", p => Times(3, () => Buy(p, 9))),
@@ -141,7 +160,8 @@ public sealed class SaveAuthorityTests
         ["mileage_random_weekly_update_time"] = (p => Buy(p, 9), PlayerTable.Shop, "0", p => Buy(p, 9)),
         ["mileage_random_monthly_update_time"] = (p => Buy(p, 10), PlayerTable.Shop, "0", p => Buy(p, 10)),
         ["rank_shop_info"] = (p => p.Send("ShopRankingTrading", Args(new { tradingIdx = 1, tradingCount = 1 })), PlayerTable.Shop,
-            """[{"id": 1, "c": 0, "t_e": 99999999999}]""", p => Times(3, () => p.Send("ShopRankingTrading", Args(new { tradingIdx = 1, tradingCount = 1 })))),
+            """[{"id": 1, "c": 0, "t_e": 99999999999}]""", p =>
+                Times(3, () => p.Send("ShopRankingTrading", Args(new { tradingIdx = 1, tradingCount = 1 })))),
         ["timing_info"] = (OpenBoughtOffer, PlayerTable.Shop,
             """[{"id": 1, "t_e": 99999999999, "purchased": false}, {"id": 2, "t_e": 99999999999, "purchased": false}]""", Nothing),
         ["attend_info"] = (p => p.Send("AttendReward", Args(new { eventIdx = 100 })), PlayerTable.Event,
@@ -149,28 +169,32 @@ public sealed class SaveAuthorityTests
             p => Times(3, () => p.Send("AttendReward", Args(new { eventIdx = 100 })))),
         ["pass_monthly_info"] = (Nothing, PlayerTable.Event, """{"point": 200, "purchased_n": true, "purchased_p": true, "season": 1}""",
             p => p.Send("EventPassMonthlyReward")),
-        ["pass_monthly_list"] = (p => { p.Player.Give(E_GOODS.PASS_MONTHLY_EXP, 100); p.Send("EventPassMonthlyReward"); }, PlayerTable.Event, "[]",
+        ["pass_monthly_list"] = (p => { p.Player.Give(E_GOODS.PASS_MONTHLY_EXP, 100); p.Send("EventPassMonthlyReward"); },
+            PlayerTable.Event, "[]",
             p => Times(2, () => p.Send("EventPassMonthlyReward"))),
         ["pass_rank_info"] = (Nothing, PlayerTable.Event, """{"point": 200, "purchased_n": true, "purchased_p": true, "season": 1}""",
             p => p.Send("EventPassRankReward")),
         ["pass_rank_list"] = (p => { p.Player.Give(E_GOODS.PASS_RANK_EXP, 100); p.Send("EventPassRankReward"); }, PlayerTable.Event,
             """[{"id": 1, "is_r_f": false, "is_r_p_n": false, "is_r_p_p": false}]""", p => Times(2, () => p.Send("EventPassRankReward"))),
         ["common_trading_shop"] = (p => p.Send("EventTradingShopBuy", Args(new { tradingIdx = 1, tradingCount = 2 })), PlayerTable.Event,
-            """{"event_3": {"sale_list": [{"id": 1, "c": 0, "c_a": 0}]}}""", p => p.Send("EventTradingShopBuy", Args(new { tradingIdx = 1, tradingCount = 2 }))),
+            """{"event_3": {"sale_list": [{"id": 1, "c": 0, "c_a": 0}]}}""", p =>
+                p.Send("EventTradingShopBuy", Args(new { tradingIdx = 1, tradingCount = 2 }))),
         ["event_trading_shop_info"] = (Nothing, PlayerTable.Event, """{"start_time": 1, "update_time": 0, "daily_count": 0}""", Nothing),
-        ["event_gift"] = (p => PlayTo(p, "Gift", new { resultPoint = 1_000_000 }), PlayerTable.Event, """{"daily_point": 0, "daily_play_count": 0}""",
+        ["event_gift"] = (p => PlayTo(p, "Gift", new { resultPoint = 1_000_000 }), PlayerTable.Event, """{"daily_point": """ +
+            """0, "daily_play_count": 0}""",
             p => PlayTo(p, "Gift", new { resultPoint = 1_000_000 })),
         ["event_mole"] = (p => PlayTo(p, "Mole", new { score = 1000 }), PlayerTable.Event, """{"daily_point": 0, "daily_play_count": 0}""",
             p => PlayTo(p, "Mole", new { score = 1000 })),
         ["event_magpie"] = (p => Times(2, () => PlayTo(p, "Magpie", new { score = 100 })), PlayerTable.Event, """{"daily_point": 0}""",
             p => Times(2, () => PlayTo(p, "Magpie", new { score = 100 }))),
-        ["daily_chapter"] = (p => p.Player.Edit(player => player.Chapter.Entry("daily_chapter", 1, "chapter")["c_item"] = 3), PlayerTable.Chapter,
+        ["daily_chapter"] = (p => p.Player.Edit(player => player.Chapter.Entry("daily_chapter", 1, "chapter")["c_item"] = 3),
+            PlayerTable.Chapter,
             """[{"chapter": 1, "c_ad": 0, "c_item": 0, "stages": [{"s_id": 1, "is_c": true}]}]""", Nothing),
     };
 
     [Theory]
     [MemberData(nameof(Columns))]
-    public void A_forged_save_of_a_column_gains_nothing(string column)
+    public void AForgedSaveOfAColumnGainsNothing(string column)
     {
         var (before, table, save, after) = Cases[column];
         using var server = new HostileServer(new TestBackend(Charts));
@@ -209,13 +233,17 @@ public sealed class SaveAuthorityTests
 
     /// <summary>A column that no client may write, such as the diamonds, is refused whole, and nothing of the save is kept.</summary>
     [Fact]
-    public void A_save_of_a_column_that_is_not_the_clients_is_refused()
+    public void ASaveOfAColumnThatIsNotTheClientsIsRefused()
     {
         using var server = new HostileServer(new TestBackend(Charts));
         using var hostile = server.SignIn();
         string before = hostile.Rows().ToJson();
 
-        var reply = hostile.Save(PlayerTable.Goods, new JsonObject { ["diamond"] = 1000, ["item_info"] = Json.Parse("""[{"id": 10001, "c": 1000}]""") });
+        var reply = hostile.Save(PlayerTable.Goods, new JsonObject
+        {
+            ["diamond"] = 1000,
+            ["item_info"] = Json.Parse("""[{"id": 10001, "c": 1000}]""")
+        });
 
         Assert.False(reply.IsSuccess);
         Assert.Equal(before, hostile.Rows().ToJson());
@@ -239,14 +267,16 @@ public sealed class SaveAuthorityTests
         player.Send("ARTalkReward", Args(new { idx = 90 }));
     }
 
-    /// <summary>A time-limited offer that the backend opened at its milestone, for an hour, and that the store's grant marked bought.</summary>
+    /// <summary>A time-limited offer that the backend opened at its milestone, for an hour, and that the store's grant marked
+    /// bought.</summary>
     private static void OpenBoughtOffer(HostileClient player) => player.Player.Edit(stored =>
     {
         var offer = stored.Shop.Entry("timing_info", 1);
         (offer["t_e"], offer["purchased"], offer["is_t"]) = (TestBackend.Start.AddHours(1).ToUnixTimeSeconds(), true, false);
     });
 
-    /// <summary>Ten more of the ad product, which the day allows three of, and a claim of the eternal fund, which was never bought.</summary>
+    /// <summary>Ten more of the ad product, which the day allows three of, and a claim of the eternal fund, which was never
+    /// bought.</summary>
     private static void AdsAndPension(HostileClient player)
     {
         Times(10, () => player.Send("ShopCashBuyAD", Args(new { buyIdx = 101 })));

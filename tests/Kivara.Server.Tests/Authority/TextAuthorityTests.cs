@@ -1,7 +1,7 @@
 using KIVARA.Services;
 using KIVARA.Testing;
 
-namespace KIVARA.Tests.Authority;
+namespace KIVARA.Server.Tests.Authority;
 
 /// <summary>
 /// Every request that takes a player's text, sent over the server's HTTP wire with half of a surrogate pair in it, is refused as a
@@ -37,7 +37,7 @@ public sealed class TextAuthorityTests
 
     [Theory]
     [MemberData(nameof(Requests))]
-    public async Task Half_of_a_surrogate_pair_is_a_bad_request(string operation, string body)
+    public async Task HalfOfASurrogatePairIsABadRequest(string operation, string body)
     {
         using var server = new HostileServer();
         using var player = server.SignIn();

@@ -4,9 +4,9 @@ using KIVARA.Server;
 using KIVARA.Server.Http;
 using KIVARA.Server.Realtime;
 using KIVARA.Testing;
-using static KIVARA.Tests.ServerFixture;
+using static KIVARA.Server.Tests.ServerFixture;
 
-namespace KIVARA.Tests;
+namespace KIVARA.Server.Tests.CoOp;
 
 /// <summary>
 /// Two real clients play co-op in a room that the match server handed to a battle process; the battle process stops under them.
@@ -16,7 +16,11 @@ public sealed class BattleProcessJourneyTests : IDisposable
     private const int ConnectionLost = 51172;
 
     /// <summary>Real clients take their time to reach the room, all the more on a busy machine.</summary>
-    private static readonly ServerOptions Options = BattleCluster.Options with { PhaseTimeScale = 1, JoinWait = new ServerOptions().JoinWait };
+    private static readonly ServerOptions Options = BattleCluster.Options with
+    {
+        PhaseTimeScale = 1,
+        JoinWait = new ServerOptions().JoinWait
+    };
 
     private readonly TemporaryFolder _data = new();
     private readonly RealtimeServer _match = new(Options, ChartSet.Shipped.Table, links: BattleCluster.Proof, log: _ => { });
@@ -28,7 +32,8 @@ public sealed class BattleProcessJourneyTests : IDisposable
 
     public BattleProcessJourneyTests()
     {
-        _battle = new RealtimeServer(Options, ChartSet.Shipped.Table, links: BattleCluster.Proof, matchServer: new IPEndPoint(IPAddress.Loopback, _match.Port), log: _ => { });
+        _battle = new RealtimeServer(Options, ChartSet.Shipped.Table, links: BattleCluster.Proof,
+            matchServer: new IPEndPoint(IPAddress.Loopback, _match.Port), log: _ => { });
         _backend = new LocalBackend(BackendOptions.InFolder(_data.Path, new Settings()) with
         {
             MatchServer = new IPEndPoint(IPAddress.Loopback, _match.Port),
@@ -39,7 +44,8 @@ public sealed class BattleProcessJourneyTests : IDisposable
         foreach (var id in ids)
             _backend.Operator.Edit(id!.GetValue<string>(), GameDriver.FinishTutorial);
         Task.WhenAll(Players.Select(player => player.RunAsync("lobby"))).GetAwaiter().GetResult();
-        BattleCluster.WaitUntil(async () => (await _match.BattleProcesses()).Count == 1, "the battle process did not link").GetAwaiter().GetResult();
+        BattleCluster.WaitUntil(async () => (await _match.BattleProcesses()).Count == 1,
+            "the battle process did not link").GetAwaiter().GetResult();
     }
 
     private ClientProcess[] Players => [_alice, _bob];
@@ -56,7 +62,7 @@ public sealed class BattleProcessJourneyTests : IDisposable
     }
 
     [Fact]
-    public async Task When_their_battle_process_stops_both_players_end_at_a_message()
+    public async Task WhenTheirBattleProcessStopsBothPlayersEndAtAMessage()
     {
         _alice.Run("coop", "NORMAL", RunCharts.Stage);
         _bob.Run("coop", "NORMAL", RunCharts.Stage);

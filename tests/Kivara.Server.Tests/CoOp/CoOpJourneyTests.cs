@@ -3,10 +3,10 @@ using System.Net;
 using KIVARA.Server.Realtime;
 using KIVARA.Services;
 using KIVARA.Testing;
-using static KIVARA.Tests.ServerFixture;
+using static KIVARA.Server.Tests.ServerFixture;
 using GameStatus = KIVARA.Protocol.S2C_BattleGameStatus.Types.GameStatus;
 
-namespace KIVARA.Tests;
+namespace KIVARA.Server.Tests.CoOp;
 
 /// <summary>The real client plays a co-op stage on the real server, with a scripted partner on its own thread.</summary>
 [Collection(GameDriverCollection.Name)]
@@ -24,7 +24,11 @@ public sealed class CoOpJourneyTests : IDisposable
         {
             Transport = _wire.Before,
             Services = services => services with { Network = _network },
-            Backend = options => options with { MatchServer = new IPEndPoint(IPAddress.Loopback, _server.Port), MatchTickets = _server.Tickets },
+            Backend = options => options with
+            {
+                MatchServer = new IPEndPoint(IPAddress.Loopback, _server.Port),
+                MatchTickets = _server.Tickets
+            },
         });
         _game.FramePause = TimeSpan.FromMilliseconds(1);
         _hands = new StageHands(_game);
@@ -113,7 +117,8 @@ public sealed class CoOpJourneyTests : IDisposable
     {
         var partner = StartMatch();
         _game.Await(Task.Run(() => SetUpAndStartRound(partner)), 30);
-        _game.WaitUntil(() => Battle.BattleState == ETB_BATTLE_STATE.BATTLE && !Managers.UI.IsLoading_MultiGame() && !Battle.IsBusy, "the round", 20);
+        _game.WaitUntil(() => Battle.BattleState == ETB_BATTLE_STATE.BATTLE && !Managers.UI.IsLoading_MultiGame() && !Battle.IsBusy,
+            "the round", 20);
 
         // The report of the loss fails, and its retry dialog waits for the player: the game must not end in a kick meanwhile.
         _wire.Drop("StageClearFailure");
@@ -137,7 +142,8 @@ public sealed class CoOpJourneyTests : IDisposable
         _server.Dispose();
         string message = Managers.UI.GetText(51172);
         _game.WaitUntil(() => _game.Texts().Contains(message), "the message", 120);
-        _game.WaitUntil(() => _game.App.Scene is SceneMain && _game.IsOpen("ui_lobby_base") && !Managers.UI.IsLoading(), "the lobby again", 60);
+        _game.WaitUntil(() => _game.App.Scene is SceneMain && _game.IsOpen("ui_lobby_base") && !Managers.UI.IsLoading(), "the lobby again",
+            60);
         Assert.False(Battle.IsMultiPlayGame);
     }
 
@@ -146,7 +152,8 @@ public sealed class CoOpJourneyTests : IDisposable
     {
         var stage = Managers.Table.in_game_stage.GetData(RunCharts.Stage)!;
         Battle.SetupMultiGame(ETB_GAME_MODE.NORMAL, stage);
-        _game.WaitUntil(() => _game.IsOpen("ui_multi_waiting_popup") && Battle.MultiGameState == E_MULTIGAME_STATE.MATCH_CONNECT, "the waiting popup", 20);
+        _game.WaitUntil(() => _game.IsOpen("ui_multi_waiting_popup") && Battle.MultiGameState == E_MULTIGAME_STATE.MATCH_CONNECT,
+            "the waiting popup", 20);
 
         _server.Dispose();
         string message = Managers.UI.GetText(51172);
@@ -162,7 +169,7 @@ public sealed class CoOpJourneyTests : IDisposable
         using var waiting = ScriptedPeer.Connect(_server.Port);
         waiting.Tickets = _server.Tickets;
         waiting.Token = Login(waiting, "bob");
-        waiting.Send(PacketID.C2SMatchRoom, new C2S_MatchRoom { UserToken = waiting.Token, MatchRuleID = $"CHAPTER_{RunCharts.Stage}", MatchCount = 2, MatchTimeout = 1000 });
+        waiting.RequestMatch(waiting.Token, $"CHAPTER_{RunCharts.Stage}");
         waiting.Ask<S2C_HealthCheckAck>(PacketID.C2SHealthCheck, new C2S_HealthCheck(), PacketID.S2CHealthCheckAck);
 
         _game.Open("ui_multi_list_popup", EUI_LoadType.MODE_POPUP);
@@ -197,17 +204,23 @@ public sealed class CoOpJourneyTests : IDisposable
     {
         var partner = StartMatch();
         _game.Await(Task.Run(() => SetUpAndStartRound(partner)), 30);
-        _game.WaitUntil(() => Battle.BattleState == ETB_BATTLE_STATE.BATTLE && !Managers.UI.IsLoading_MultiGame() && !Battle.IsBusy, "the round", 20);
+        _game.WaitUntil(() => Battle.BattleState == ETB_BATTLE_STATE.BATTLE && !Managers.UI.IsLoading_MultiGame() && !Battle.IsBusy,
+            "the round", 20);
 
         var monster = new BattleGameMonsterSyncData { MonsterHpCurrent = "1", MonsterHpMax = "1" };
         var fromPartner = new DataUser { UserToken = partner.Token };
         (PacketID, IMessage)[] broken =
         [
-            (PacketID.S2CBattleGameCommandNoti, new S2C_BattleGameCommandNoti { CommandType = GameCommandType.PlayHand, CommandUser = fromPartner, EmotionNoti = new() }),
-            (PacketID.S2CBattleGameCommandNoti, new S2C_BattleGameCommandNoti { CommandType = GameCommandType.ThrowCard, CommandUser = fromPartner }),
-            (PacketID.S2CBattleGameCommandNoti, new S2C_BattleGameCommandNoti { CommandType = GameCommandType.Emotion, CommandUser = new() { UserToken = 999 }, EmotionNoti = new() }),
-            (PacketID.S2CBattleGameCommandNoti, new S2C_BattleGameCommandNoti { CommandType = GameCommandType.PlayHand, PlayHandNoti = new() { MonsterSyncData = monster } }),
-            (PacketID.S2CGameStatusCommand, new S2C_GameStatusCommand { CommandType = GameStatusCommandType.MonsterHpInit, RoundStartCalculate = new() { MonsterSyncData = monster } }),
+            (PacketID.S2CBattleGameCommandNoti, new S2C_BattleGameCommandNoti { CommandType = GameCommandType.PlayHand,
+                CommandUser = fromPartner, EmotionNoti = new() }),
+            (PacketID.S2CBattleGameCommandNoti, new S2C_BattleGameCommandNoti { CommandType = GameCommandType.ThrowCard,
+                CommandUser = fromPartner }),
+            (PacketID.S2CBattleGameCommandNoti, new S2C_BattleGameCommandNoti { CommandType = GameCommandType.Emotion,
+                CommandUser = new() { UserToken = 999 }, EmotionNoti = new() }),
+            (PacketID.S2CBattleGameCommandNoti, new S2C_BattleGameCommandNoti { CommandType = GameCommandType.PlayHand,
+                PlayHandNoti = new() { MonsterSyncData = monster } }),
+            (PacketID.S2CGameStatusCommand, new S2C_GameStatusCommand { CommandType = GameStatusCommandType.MonsterHpInit,
+                RoundStartCalculate = new() { MonsterSyncData = monster } }),
             (PacketID.S2CGameStatusCommand, new S2C_GameStatusCommand { CommandType = GameStatusCommandType.RoundStartCalculate }),
             (PacketID.S2CBattleRoomQuitNoti, new S2C_BattleRoomQuitNoti()),
             (PacketID.S2CBattleGameStatus, new S2C_BattleGameStatus { Status = GameStatus.Battle }),
@@ -221,7 +234,8 @@ public sealed class CoOpJourneyTests : IDisposable
 
         // The driver fails on any exception that the handlers logged; the hand shows that no request flag stayed raised.
         bool isAnswered = false;
-        Managers.Transport.OnMessageHandler += (_, message) => isAnswered |= message is S2C_BattleGameCommandAck { CommandType: GameCommandType.PlayHand };
+        Managers.Transport.OnMessageHandler += (_, message) =>
+            isAnswered |= message is S2C_BattleGameCommandAck { CommandType: GameCommandType.PlayHand };
         _hands.PlayUntil(() => isAnswered, () => { });
         Assert.Equal(partner.Token, Assert.Single(Battle.DictMultiGameUserProfile.Keys));
         Assert.Empty(Battle.DictMultiGameUser_disconnect);
@@ -233,7 +247,8 @@ public sealed class CoOpJourneyTests : IDisposable
     {
         var partner = StartMatch();
         _game.Await(Task.Run(() => SetUpAndStartRound(partner)), 30);
-        _game.WaitUntil(() => Battle.BattleState == ETB_BATTLE_STATE.BATTLE && !Managers.UI.IsLoading_MultiGame() && !Battle.IsBusy, "the round", 20);
+        _game.WaitUntil(() => Battle.BattleState == ETB_BATTLE_STATE.BATTLE && !Managers.UI.IsLoading_MultiGame() && !Battle.IsBusy,
+            "the round", 20);
 
         var booked = new S2C_BattleGameStatus { Status = GameStatus.Battle, BookingList = new() };
         booked.BookingList.BookingList.Add(partner.Token);
@@ -247,7 +262,8 @@ public sealed class CoOpJourneyTests : IDisposable
     }
 
     /// <summary>
-    /// One command at a time: a hand that cannot run lets go of it, a discard refused meanwhile gives its button back, the game's completion waits for its turn, and a
+    /// One command at a time: a hand that cannot run lets go of it, a discard refused meanwhile gives its button back, the game's
+    /// completion waits for its turn, and a
     /// use holds the turn until its result is sent, saying whether it has put the player out.
     /// </summary>
     [Fact]
@@ -255,7 +271,8 @@ public sealed class CoOpJourneyTests : IDisposable
     {
         var partner = StartMatch();
         _game.Await(Task.Run(() => SetUpAndStartRound(partner)), 30);
-        _game.WaitUntil(() => Battle.BattleState == ETB_BATTLE_STATE.BATTLE && !Managers.UI.IsLoading_MultiGame() && !Battle.IsBusy, "the round", 20);
+        _game.WaitUntil(() => Battle.BattleState == ETB_BATTLE_STATE.BATTLE && !Managers.UI.IsLoading_MultiGame() && !Battle.IsBusy,
+            "the round", 20);
         var answered = new List<GameCommandType>();
         Managers.Transport.OnMessageHandler += (_, message) =>
         {
@@ -301,7 +318,8 @@ public sealed class CoOpJourneyTests : IDisposable
     {
         var partner = StartMatch();
         _game.Await(Task.Run(() => SetUpAndStartRound(partner)), 30);
-        _game.WaitUntil(() => Battle.BattleState == ETB_BATTLE_STATE.BATTLE && !Managers.UI.IsLoading_MultiGame() && !Battle.IsBusy, "the round", 20);
+        _game.WaitUntil(() => Battle.BattleState == ETB_BATTLE_STATE.BATTLE && !Managers.UI.IsLoading_MultiGame() && !Battle.IsBusy,
+            "the round", 20);
 
         _hands.PlayUntil(() => Battle.IsPlayed, () => { });
         var ending = Battle.HandlerBattleGameStatus(new S2C_BattleGameStatus { Status = GameStatus.GameFail });
@@ -309,7 +327,8 @@ public sealed class CoOpJourneyTests : IDisposable
         Assert.True(Battle.IsPlayed);
         Assert.True(Managers.UI.IsLoading_MultiGame());
 
-        _game.WaitUntil(() => _game.IsOpen("ui_round_lose_popup") && !Managers.UI.IsLoading_MultiGame(), "the loss without the overlay", 30);
+        _game.WaitUntil(() => _game.IsOpen("ui_round_lose_popup") && !Managers.UI.IsLoading_MultiGame(), "the loss without the overlay",
+            30);
         Assert.True(ending.IsCompletedSuccessfully);
         Assert.Equal(E_MULTIGAME_STATE.GAME_FAIL, Battle.MultiGameState);
         Assert.False(Managers.Transport.IsConnected);
@@ -318,20 +337,29 @@ public sealed class CoOpJourneyTests : IDisposable
     private static void SetUpAndStartRound(ScriptedPeer partner)
     {
         partner.Status(GameStatus.GameStart);
-        Assert.Equal(ErrorCode.Success, partner.Command(new C2S_BattleGameCommand { CommandType = GameCommandType.Setup, Setup = new() { UserID = "bob" } }).Result);
+        Assert.Equal(ErrorCode.Success, partner.Command(new C2S_BattleGameCommand
+        {
+            CommandType = GameCommandType.Setup,
+            Setup = new() { UserID = "bob" }
+        }).Result);
         AnswerRoundStart(partner);
     }
 
     /// <summary>The partner answers the round's calculation with the server's own monster, and waits for the battle to begin.</summary>
     private static void AnswerRoundStart(ScriptedPeer partner)
     {
-        var calculation = partner.Next<S2C_GameStatusCommand>(PacketID.S2CGameStatusCommand, command => command.CommandType == GameStatusCommandType.RoundStartCalculate);
+        var calculation = partner.Next<S2C_GameStatusCommand>(PacketID.S2CGameStatusCommand, command =>
+            command.CommandType == GameStatusCommandType.RoundStartCalculate);
         partner.Send(PacketID.C2SGameStatusCommandAck, new C2S_GameStatusCommandAck
         {
             Result = ErrorCode.Success,
             CommandType = GameStatusCommandType.RoundStartCalculate,
             RequestPacket = calculation,
-            RoundStartCalculateAck = new() { MonsterSyncData = calculation.RoundStartCalculate.MonsterSyncData, BattleInfoData = new() { AttackCount = 4, Coin = "0" } },
+            RoundStartCalculateAck = new()
+            {
+                MonsterSyncData = calculation.RoundStartCalculate.MonsterSyncData,
+                BattleInfoData = new() { AttackCount = 4, Coin = "0" }
+            },
         });
         partner.Status(GameStatus.RoundStartComplete);
     }
@@ -344,7 +372,8 @@ public sealed class CoOpJourneyTests : IDisposable
         _game.WaitUntil(() => Managers.Transport.IsConnected && !Managers.UI.IsLoading(), "the reconnect", 20);
     }
 
-    private static BigInteger ParseOrZero(string? text) => BigInteger.TryParse(text, CultureInfo.InvariantCulture, out var value) ? value : 0;
+    private static BigInteger ParseOrZero(string? text) => BigInteger.TryParse(text, CultureInfo.InvariantCulture, out var value)
+        ? value : 0;
 
     /// <summary>The client asks for a room first, so that it is the one asked for the hit points; the partner then completes it.</summary>
     private ScriptedPeer StartMatch()
@@ -353,14 +382,15 @@ public sealed class CoOpJourneyTests : IDisposable
         Battle.Stage = stage;
         (Managers.Game.CurrentChapterType, Managers.Game.CurrentChapterID) = (ETB_CHAPTER_TYPE.SCENARIO, stage.Chapter);
         Battle.SetupMultiGame(ETB_GAME_MODE.NORMAL, stage);
-        _game.WaitUntil(() => _game.IsOpen("ui_multi_waiting_popup") && Battle.MultiGameState == E_MULTIGAME_STATE.MATCH_CONNECT, "the waiting popup", 20);
+        _game.WaitUntil(() => _game.IsOpen("ui_multi_waiting_popup") && Battle.MultiGameState == E_MULTIGAME_STATE.MATCH_CONNECT,
+            "the waiting popup", 20);
         _game.Play(0.5f);
         _game.SaveScreenshot("coop_waiting");
 
         using var lobby = ScriptedPeer.Connect(_server.Port);
         lobby.Tickets = _server.Tickets;
         lobby.Token = Login(lobby, "bob");
-        lobby.Send(PacketID.C2SMatchRoom, new C2S_MatchRoom { UserToken = lobby.Token, MatchRuleID = $"CHAPTER_{RunCharts.Stage}", MatchCount = 2, MatchTimeout = 1000 });
+        lobby.RequestMatch(lobby.Token, $"CHAPTER_{RunCharts.Stage}");
         var match = lobby.Next<S2C_MatchRoomAck>(PacketID.S2CMatchRoomAck);
         lobby.Dispose();
         _game.WaitUntil(() => Battle.MultiGameState == E_MULTIGAME_STATE.MATCH_CONNECT_COMPLETE, "the match", 20);
@@ -369,7 +399,7 @@ public sealed class CoOpJourneyTests : IDisposable
 
         var partner = ScriptedPeer.Connect(_server.Port);
         (partner.Token, partner.RoomToken) = (lobby.Token, match.RoomToken);
-        var joined = partner.Ask<S2C_BattleRoomJoinAck>(PacketID.C2SBattleRoomJoin, new C2S_BattleRoomJoin { UserToken = lobby.Token, RoomToken = match.RoomToken }, PacketID.S2CBattleRoomJoinAck);
+        var joined = partner.Join(lobby.Token, match.RoomToken);
         Assert.Equal(ErrorCode.Success, joined.Result);
         Assert.Equal("bob", Battle.GetUserProfile(lobby.Token)?.NickName);
         return partner;
@@ -392,12 +422,14 @@ public sealed class CoOpJourneyTests : IDisposable
                 Patiently(() => partner.Status(GameStatus.RoundStartRaddy));
             AnswerRoundStart(partner);
 
-            var hand = Patiently(() => partner.Next<S2C_BattleGameCommandNoti>(PacketID.S2CBattleGameCommandNoti, noti => noti.CommandType == GameCommandType.PlayHand));
+            var hand = Patiently(() => partner.Next<S2C_BattleGameCommandNoti>(PacketID.S2CBattleGameCommandNoti, noti =>
+                noti.CommandType == GameCommandType.PlayHand));
             clientHands.Add(BigInteger.Parse(hand.PlayHandNoti.MonsterSyncData.MonsterHpCurrent, CultureInfo.InvariantCulture));
             if (BigInteger.Parse(hand.PlayHandNoti.MonsterSyncData.MonsterHpCurrent, CultureInfo.InvariantCulture) > 0)
                 Assert.True(Hand(partner, hand.PlayHandNoti.MonsterSyncData, 0).PlayHandAck.IsRoundClear);
 
-            var cleared = Patiently(() => partner.Next<S2C_BattleGameStatus>(PacketID.S2CBattleGameStatus, status => status.Status is GameStatus.ShopEnterRaddy or GameStatus.Battle));
+            var cleared = Patiently(() => partner.Next<S2C_BattleGameStatus>(PacketID.S2CBattleGameStatus, status =>
+                status.Status is GameStatus.ShopEnterRaddy or GameStatus.Battle));
             if (cleared.Status == GameStatus.Battle)
             {
                 partner.Command(Plain(GameCommandType.GameComplete));
@@ -406,7 +438,8 @@ public sealed class CoOpJourneyTests : IDisposable
             }
 
             partner.Command(Plain(GameCommandType.ShopEnterRaddy));
-            var next = Patiently(() => partner.Next<S2C_BattleGameStatus>(PacketID.S2CBattleGameStatus, status => status.Status is GameStatus.Shop or GameStatus.RoundStartRaddy));
+            var next = Patiently(() => partner.Next<S2C_BattleGameStatus>(PacketID.S2CBattleGameStatus, status =>
+                status.Status is GameStatus.Shop or GameStatus.RoundStartRaddy));
             isRoundAnnounced = next.Status == GameStatus.RoundStartRaddy;
             if (next.Status == GameStatus.Shop)
                 partner.Command(Plain(GameCommandType.RoundStartRaddy));

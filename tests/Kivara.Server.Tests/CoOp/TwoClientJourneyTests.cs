@@ -6,9 +6,9 @@ using KIVARA.Server;
 using KIVARA.Server.Http;
 using KIVARA.Server.Realtime;
 using KIVARA.Testing;
-using static KIVARA.Tests.ServerFixture;
+using static KIVARA.Server.Tests.ServerFixture;
 
-namespace KIVARA.Tests;
+namespace KIVARA.Server.Tests.CoOp;
 
 /// <summary>
 /// Two real clients, each in a process of its own, play together through the real server: its matching and rooms over TCP and its
@@ -184,20 +184,23 @@ public sealed class TwoClientJourneyTests : IDisposable
         // Alice waits first, so that bob's request completes the match.
         _alice.Run("coop", entry);
         _bob.Run("coop", entry);
-        var playing = Task.WhenAll(reconnectIn is null ? _alice.RunAsync("hands", isLosing) : _alice.RunAsync("hands", isLosing, reconnectIn), _bob.RunAsync("hands", isLosing));
+        var playing = Task.WhenAll(reconnectIn is null ? _alice.RunAsync("hands", isLosing)
+            : _alice.RunAsync("hands", isLosing, reconnectIn), _bob.RunAsync("hands", isLosing));
         try
         {
             playing.GetAwaiter().GetResult();
         }
         catch (DriverException) when (playing.IsFaulted)
         {
-            Assert.Fail($"{string.Join("\n", playing.Exception!.InnerExceptions.Select(failure => failure.Message))}\n{Describe(_alice.State())}\n{Describe(_bob.State())}"
+            Assert.Fail($"{string.Join("\n", playing.Exception!.InnerExceptions.Select(failure => failure.Message))}"
+                + $"\n{Describe(_alice.State())}\n{Describe(_bob.State())}"
                 + $"\nalice printed:\n{_alice.Log}\nbob printed:\n{_bob.Log}");
         }
 
         _alice.Run("picture", $"coop_two_{end}");
         var (alice, bob) = (_alice.State(), _bob.State());
-        Assert.True(playing.Result.All(screen => screen!.GetValue<string>() == end), $"Both should end at {end}.\n{Describe(alice)}\n{Describe(bob)}");
+        Assert.True(playing.Result.All(screen => screen!.GetValue<string>() == end),
+            $"Both should end at {end}.\n{Describe(alice)}\n{Describe(bob)}");
 
         foreach (var player in new[] { alice, bob })
         {
@@ -213,11 +216,13 @@ public sealed class TwoClientJourneyTests : IDisposable
     private static string Describe(JsonObject player)
     {
         var copy = player.DeepClone().AsObject();
-        copy["sent"] = new JsonArray([.. player["sent"]!.AsArray().Select(name => name!.GetValue<string>()).Where(name => !name.Contains('.')).Select(name => (JsonNode?)name)]);
+        copy["sent"] = new JsonArray([.. player["sent"]!.AsArray().Select(name => name!.GetValue<string>()).Where(name =>
+            !name.Contains('.')).Select(name => (JsonNode?)name)]);
         return copy.ToJsonString();
     }
 
-    private static int Count(JsonObject player, string request) => player["sent"]!.AsArray().Count(name => name!.GetValue<string>() == request);
+    private static int Count(JsonObject player, string request) =>
+        player["sent"]!.AsArray().Count(name => name!.GetValue<string>() == request);
 
     private static void AssertSharesAddUp(JsonObject alice, JsonObject bob)
     {

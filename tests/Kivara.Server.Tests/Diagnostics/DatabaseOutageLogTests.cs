@@ -22,7 +22,7 @@ public sealed class DatabaseOutageLogTests
     private static readonly string DatabasePassword = new('p', 20);
 
     [Fact]
-    public async Task Every_request_that_fails_while_the_database_is_away_is_logged_with_its_operation_and_error_and_no_secret()
+    public async Task EveryRequestThatFailsWhileTheDatabaseIsAwayIsLoggedWithItsOperationAndErrorAndNoSecret()
     {
         using var database = TestDatabase.Create();
         var real = new NpgsqlConnectionStringBuilder(database.ConnectionString);

@@ -19,7 +19,7 @@ public sealed class ServerDiagnosticsTests : IDisposable
     public void Dispose() => _folder.Dispose();
 
     [Fact]
-    public async Task A_server_warns_of_a_mistyped_key_and_a_short_secret_and_answers_its_health_and_metrics_on_loopback()
+    public async Task AServerWarnsOfAMistypedKeyAndAShortSecretAndAnswersItsHealthAndMetricsOnLoopback()
     {
         var settings = new JsonObject
         {
@@ -47,13 +47,14 @@ public sealed class ServerDiagnosticsTests : IDisposable
         Assert.Equal("Healthy", (await http.GetStringAsync(new Uri(server.Http, "/health/ready"))).Trim());
         string metrics = await http.GetStringAsync(new Uri(server.Http, "/metrics"));
         Assert.Matches("""kivara_backend_requests_total\{[^}]*operation="function"[^}]*status="200"[^}]*\} [1-9]""", metrics);
-        Assert.Matches("""kivara_backend_request_duration_seconds_bucket\{[^}]*operation="function"[^}]*le="\+Inf"[^}]*\} [1-9]""", metrics);
+        Assert.Matches("""kivara_backend_request_duration_seconds_bucket\{[^}]*operation="function"[^}]*le="\+Inf"[^}]*\} [1-9]""",
+            metrics);
         Assert.Matches("""kivara_server_connections(_ratio)?\{[^}]*\} 0""", metrics);
         Assert.Matches("""kivara_server_rooms(_ratio)?\{[^}]*\} 0""", metrics);
     }
 
     [Fact]
-    public async Task With_json_lines_every_line_of_the_console_and_of_the_file_is_one_json_object()
+    public async Task WithJsonLinesEveryLineOfTheConsoleAndOfTheFileIsOneJsonObject()
     {
         var settings = new JsonObject { ["LogFormat"] = "json", ["BackendDatabse"] = "Host=db.example" };
         using var server = await ServerProcess.StartAsync("server", Path.Combine(_folder.Path, "server"), settings);
@@ -92,7 +93,7 @@ public sealed class ServerDiagnosticsTests : IDisposable
     [InlineData("10.0.0.1", false)]
     [InlineData("203.0.113.5", false)]
     [InlineData("fd00::1", false)]
-    public async Task Metrics_are_read_from_loopback_and_the_networks_of_the_settings_alone(string from, bool may)
+    public async Task MetricsAreReadFromLoopbackAndTheNetworksOfTheSettingsAlone(string from, bool may)
     {
         var diagnostics = new ServerDiagnostics(NullLoggerFactory.Instance, metricsFrom: ["10.1.0.0/16", "192.168.1.7"]);
         var context = new DefaultHttpContext();
@@ -109,7 +110,7 @@ public sealed class ServerDiagnosticsTests : IDisposable
     }
 
     [Fact]
-    public void A_metrics_reader_that_is_no_address_is_refused_naming_its_setting()
+    public void AMetricsReaderThatIsNoAddressIsRefusedNamingItsSetting()
     {
         var refused = Assert.Throws<ArgumentException>(
             () => new ServerDiagnostics(NullLoggerFactory.Instance, metricsFrom: ["prometheus.local"]));
@@ -117,7 +118,7 @@ public sealed class ServerDiagnosticsTests : IDisposable
     }
 
     [Fact]
-    public async Task A_key_that_differs_is_logged_at_both_ends_with_the_peers_address_and_tried_again()
+    public async Task AKeyThatDiffersIsLoggedAtBothEndsWithThePeersAddressAndTriedAgain()
     {
         JsonObject Key(char letter) => new() { ["MatchTicketKey"] = new string(letter, 40) };
         using var match = await ServerProcess.StartAsync("match", Path.Combine(_folder.Path, "match"), Key('a'));
@@ -144,7 +145,7 @@ public sealed class ServerDiagnosticsTests : IDisposable
     }
 
     [Fact]
-    public async Task A_battle_process_without_its_match_server_says_so_and_tries_again_at_growing_pauses()
+    public async Task ABattleProcessWithoutItsMatchServerSaysSoAndTriesAgainAtGrowingPauses()
     {
         int nobody = ServerProcess.FreePort();
         using var battle = await ServerProcess.StartAsync("battle", Path.Combine(_folder.Path, "battle"),

@@ -29,7 +29,7 @@ public sealed class ServerMessagesTests : IDisposable
         "cannot start: MatchTicketKey in settings.json is set but has 5 characters; it needs at least 32.")]
     [InlineData("", """{"LogLevel": "Loud"}""", 2,
         "LogLevel in settings.json is \"Loud\"; it takes Debug, Information, Warning, Error or None.")]
-    public void The_program_says_what_it_takes_and_what_is_wrong(string args, string settings, int code, string said)
+    public void TheProgramSaysWhatItTakesAndWhatIsWrong(string args, string settings, int code, string said)
     {
         if (settings.Length > 0)
             File.WriteAllText(Path.Combine(_data.Path, Settings.FileName), settings);
@@ -39,7 +39,7 @@ public sealed class ServerMessagesTests : IDisposable
     }
 
     [Fact]
-    public void A_port_that_another_program_holds_is_named_with_its_role()
+    public void APortThatAnotherProgramHoldsIsNamedWithItsRole()
     {
         using var holder = new TcpListener(IPAddress.Loopback, 0);
         holder.Start();

@@ -3,7 +3,7 @@ using KIVARA.Server.Operating;
 using KIVARA.Services;
 using KIVARA.Testing;
 
-namespace KIVARA.Tests;
+namespace KIVARA.Server.Tests.Operating;
 
 /// <summary>
 /// "A day of operating" of docs/online.md, command by command: two server processes over one PostgreSQL database, the operator's
@@ -20,7 +20,8 @@ public sealed class DayOfOperatingTests : IDisposable
     private const int TextNewNotice = 51438;
     private const int Gold = (int)E_GOODS.GOLD;
 
-    private readonly ServerCluster _cluster = new(new JsonObject { ["MatchTicketKey"] = new string('k', 40), ["OperatorSecret"] = Secret }, isCuttable: true);
+    private readonly ServerCluster _cluster = new(new JsonObject { ["MatchTicketKey"] = new string('k', 40), ["OperatorSecret"] = Secret },
+        isCuttable: true);
     private readonly List<ClientProcess> _players = [];
 
     public void Dispose()
@@ -31,7 +32,7 @@ public sealed class DayOfOperatingTests : IDisposable
     }
 
     [Fact]
-    public async Task An_operators_day_is_seen_by_the_players_and_every_exit_code_tells_the_truth()
+    public async Task AnOperatorsDayIsSeenByThePlayersAndEveryExitCodeTellsTheTruth()
     {
         var first = await _cluster.Start("first");
         var second = await _cluster.Start("second", "--match", first.MatchAddress);
@@ -102,7 +103,8 @@ public sealed class DayOfOperatingTests : IDisposable
         }
 
         // Evening: the audit, one trail of both processes, the attempt while the database was down among it.
-        var audit = Done(second, "audit", "--last", "500").Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(line => JsonNode.Parse(line)!).ToList();
+        var audit = Done(second, "audit", "--last", "500").Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(line =>
+            JsonNode.Parse(line)!).ToList();
         Assert.Contains(audit, line => Is(line, "recall", "done: Mail " + mail));
         Assert.Contains(audit, line => Is(line, "notice", "done:"));
         Assert.Contains(audit, line => Is(line, "mail", "refused: There is no item 999999"));

@@ -7,7 +7,7 @@ using KIVARA.Server.Operating;
 using KIVARA.Services;
 using KIVARA.Testing;
 
-namespace KIVARA.Tests;
+namespace KIVARA.Server.Tests.Operating;
 
 /// <summary>
 /// A backend served over HTTP with its operator interface beside it, as the server program runs them, and the operator's

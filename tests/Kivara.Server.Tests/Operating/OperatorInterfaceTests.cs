@@ -4,7 +4,7 @@ using KIVARA.Server.Operating;
 using KIVARA.Services;
 using KIVARA.Testing;
 
-namespace KIVARA.Tests;
+namespace KIVARA.Server.Tests.Operating;
 
 /// <summary>The operator interface over HTTP: only the secret's holder is let in, every action does what it says, all is audited.</summary>
 public sealed class OperatorInterfaceTests : IDisposable
@@ -42,11 +42,12 @@ public sealed class OperatorInterfaceTests : IDisposable
     }
 
     [Fact]
-    public void Without_the_secret_every_action_is_refused_and_nothing_changes()
+    public void WithoutTheSecretEveryActionIsRefusedAndNothingChanges()
     {
         string[] credentials =
         [
-            "", "Bearer ", "Bearer wrong-secret-of-the-same-size!", $"Basic {OperatedServer.Secret}", $"Bearer {OperatedServer.Secret.ToUpperInvariant()}",
+            "", "Bearer ", "Bearer wrong-secret-of-the-same-size!", $"Basic {OperatedServer.Secret}",
+            $"Bearer {OperatedServer.Secret.ToUpperInvariant()}",
             $"Bearer {OperatedServer.Secret}x", $"Bearer {OperatedServer.Secret[..^1]}", $"bearer {OperatedServer.Secret}",
         ];
         foreach (var (action, body) in Actions)
@@ -54,7 +55,8 @@ public sealed class OperatorInterfaceTests : IDisposable
             foreach (string credential in credentials)
             {
                 var (status, answer) = _server.Post(action, credential.Length == 0 ? null : credential, body);
-                Assert.True(status is HttpStatusCode.Unauthorized or HttpStatusCode.TooManyRequests, $"{action} with \"{credential}\": {status}");
+                Assert.True(status is HttpStatusCode.Unauthorized or HttpStatusCode.TooManyRequests,
+                    $"{action} with \"{credential}\": {status}");
                 Assert.NotNull(answer["error"]);
                 Assert.Null(answer["result"]);
             }
@@ -68,14 +70,15 @@ public sealed class OperatorInterfaceTests : IDisposable
     }
 
     [Fact]
-    public void A_machine_that_keeps_guessing_is_turned_away_before_its_secret_is_looked_at_and_told_how_long_to_wait()
+    public void AMachineThatKeepsGuessingIsTurnedAwayBeforeItsSecretIsLookedAtAndToldHowLongToWait()
     {
         for (int guess = 0; guess < 5; guess++)
             Assert.Equal(HttpStatusCode.Unauthorized, _server.Post("status", $"Bearer guess-number-{guess}-of-many").Status);
 
         var (status, answer) = _server.Post("status", "Bearer one-guess-too-many-here");
         Assert.Equal(HttpStatusCode.TooManyRequests, status);
-        Assert.Equal("Too many wrong operator secrets were sent from this machine: wait 10 s and try again.", answer["error"]!.GetValue<string>());
+        Assert.Equal("Too many wrong operator secrets were sent from this machine: wait 10 s and try again.",
+            answer["error"]!.GetValue<string>());
         Assert.Equal(HttpStatusCode.TooManyRequests, _server.Post("state", $"Bearer {OperatedServer.Secret}", Actions["state"]).Status);
         Assert.Equal(ServerState.Online, _server.Backend.ReadState().State);
 
@@ -104,7 +107,8 @@ public sealed class OperatorInterfaceTests : IDisposable
     [Theory]
     [InlineData(40, 10)]
     [InlineData(1, 60)]
-    public async Task Guesses_from_many_loopback_addresses_or_all_at_once_compare_no_more_wrong_secrets_than_one_caller_may(int addresses, int guessesEach)
+    public async Task GuessesFromManyLoopbackAddressesOrAllAtOnceCompareNoMoreWrongSecretsThanOneCallerMay(int addresses,
+        int guessesEach)
     {
         using var connections = new SemaphoreSlim(12);
         var guesses = Enumerable.Range(2, addresses).SelectMany(address => Enumerable.Range(0, guessesEach).Select(async guess =>
@@ -125,7 +129,8 @@ public sealed class OperatorInterfaceTests : IDisposable
         Assert.All(statuses, status => Assert.True(status is HttpStatusCode.Unauthorized or HttpStatusCode.TooManyRequests, $"{status}"));
         var audit = _server.AuditLines;
         Assert.Equal(5, audit.Count(line => line["outcome"]!.GetValue<string>() == "refused: The operator secret is wrong."));
-        Assert.Single(audit, line => line["outcome"]!.GetValue<string>().StartsWith("refused: Too many wrong operator secrets", StringComparison.Ordinal));
+        Assert.Single(audit, line => line["outcome"]!.GetValue<string>().StartsWith("refused: Too many wrong operator secrets",
+            StringComparison.Ordinal));
         Assert.Equal(6, audit.Count);
         Assert.Equal(HttpStatusCode.TooManyRequests, (await GuessFrom(IPAddress.Parse("127.0.0.250"), $"Bearer {OperatedServer.Secret}")));
     }
@@ -152,7 +157,8 @@ public sealed class OperatorInterfaceTests : IDisposable
             },
         };
         using var http = new HttpClient(handler);
-        using var request = new HttpRequestMessage(HttpMethod.Post, new Uri(_server.Interface.Address, OperatorInterface.PathPrefix + "status"))
+        using var request = new HttpRequestMessage(HttpMethod.Post,
+            new Uri(_server.Interface.Address, OperatorInterface.PathPrefix + "status"))
         {
             Content = new StringContent("{}"),
         };
@@ -164,7 +170,7 @@ public sealed class OperatorInterfaceTests : IDisposable
     [Theory]
     [InlineData("")]
     [InlineData("too-short")]
-    public void A_missing_or_short_secret_turns_the_whole_interface_off(string secret)
+    public void AMissingOrShortSecretTurnsTheWholeInterfaceOff(string secret)
     {
         using var server = new OperatedServer(secret, _backend);
         Assert.False(server.Interface.IsOn);
@@ -174,7 +180,8 @@ public sealed class OperatorInterfaceTests : IDisposable
             {
                 var (status, answer) = server.Post(action, credential, body);
                 Assert.Equal(HttpStatusCode.Forbidden, status);
-                Assert.Contains(secret.Length == 0 ? "OperatorSecret is not set" : "OperatorSecret in the server's settings.json is set but shorter than 16 characters",
+                Assert.Contains(secret.Length == 0 ? "OperatorSecret is not set"
+                    : "OperatorSecret in the server's settings.json is set but shorter than 16 characters",
                     answer["error"]!.GetValue<string>(), StringComparison.Ordinal);
             }
         }
@@ -184,7 +191,7 @@ public sealed class OperatorInterfaceTests : IDisposable
     }
 
     [Fact]
-    public async Task Each_command_does_its_action_and_the_audit_says_who_did_what_and_how_it_ended()
+    public async Task EachCommandDoesItsActionAndTheAuditSaysWhoDidWhatAndHowItEnded()
     {
         Assert.Equal("state: online\nversion: 1.0.0\nforced: false\n", _server.Does("status"));
 
@@ -195,23 +202,27 @@ public sealed class OperatorInterfaceTests : IDisposable
         _server.Does("version", "1.4", "--forced");
         Assert.Equal((ServerState.Online, "1.4", true), _server.Backend.ReadState());
 
-        Assert.Equal("Mail 1 is sent to 1 players; \"recall 1\" takes it back from those who have not received it.\n", _server.Does("mail", "--all", "--title", "Gift", "--text", "For you", "--item", "gold:500", "--item", "10001:3"));
+        Assert.Equal("Mail 1 is sent to 1 players; \"recall 1\" takes it back from those who have not received it.\n",
+            _server.Does("mail", "--all", "--title", "Gift", "--text", "For you", "--item", "gold:500", "--item", "10001:3"));
         _server.Does("mail", "--to", _player.Client.UserId, "--title", "Just you", "--days", "2");
         var posts = Posts();
         Assert.Equal(["Gift", "Just you"], posts.Select(post => post["title"]!.GetValue<string>()));
-        Assert.Equal("""[{"item":{"Idx":10002},"itemCount":500},{"item":{"Idx":10001},"itemCount":3}]""", posts[0]["items"]!.ToJsonString());
+        Assert.Equal("""[{"item":{"Idx":10002},"itemCount":500},{"item":{"Idx":10001},"itemCount":3}]""",
+            posts[0]["items"]!.ToJsonString());
 
         _server.Does("notice", "--title", "Tonight", "--text", "A short pause at nine.", "--banner", "art:notice_new_1_0_0");
         var notices = (await _player.Client.GetNotices(10)).Body["rows"]!.AsArray();
         var notice = JsonNode.Parse(notices[0]!["content"]!.GetValue<string>())!;
-        Assert.Equal(("Tonight", "A short pause at nine.", "art:notice_new_1_0_0"), (notice["title"]!.GetValue<string>(), notice["text"]!.GetValue<string>(), notice["banner_image_url"]!.GetValue<string>()));
+        Assert.Equal(("Tonight", "A short pause at nine.", "art:notice_new_1_0_0"),
+            (notice["title"]!.GetValue<string>(), notice["text"]!.GetValue<string>(), notice["banner_image_url"]!.GetValue<string>()));
 
         _server.Does("notice", "--title", "Tonight", "--text", "A pause at nine.", "--title-ko", "오늘 밤", "--text-ko", "9시에 잠시 점검합니다.");
         notices = (await _player.Client.GetNotices(10)).Body["rows"]!.AsArray();
         Assert.Single(notices, row => row!["title"]!.GetValue<string>() == "Tonight");
         notice = JsonNode.Parse(notices[0]!["content"]!.GetValue<string>())!;
         Assert.Equal(("Tonight", "오늘 밤"), (notice["title"]!["en"]!.GetValue<string>(), notice["title"]!["ko"]!.GetValue<string>()));
-        Assert.Equal(("A pause at nine.", "9시에 잠시 점검합니다."), (notice["text"]!["en"]!.GetValue<string>(), notice["text"]!["ko"]!.GetValue<string>()));
+        Assert.Equal(("A pause at nine.", "9시에 잠시 점검합니다."), (notice["text"]!["en"]!.GetValue<string>(),
+            notice["text"]!["ko"]!.GetValue<string>()));
 
         _server.Does("coupon", "Spring", "--item", "GOLD:300", "--expiry", "2027-02-01T00:00:00Z");
         long gold = _player.Count(E_GOODS.GOLD);
@@ -241,20 +252,27 @@ public sealed class OperatorInterfaceTests : IDisposable
         Assert.Equal(14, audit.Count);
         Assert.All(audit, line => Assert.Equal(("ops", "127.0.0.1"), (line["who"]!.GetValue<string>(), line["from"]!.GetValue<string>())));
         Assert.All(audit, line => Assert.StartsWith("done", line["outcome"]!.GetValue<string>()));
-        Assert.Equal("done: The player " + _player.Client.UserId + " is blocked until " + _backend.Time.GetUtcNow().AddDays(3).UtcDateTime.ToString("u") + ".", audit[^1]["outcome"]!.GetValue<string>());
+        Assert.Equal(
+            "done: The player " + _player.Client.UserId + " is blocked until "
+                + _backend.Time.GetUtcNow().AddDays(3).UtcDateTime.ToString("u") + ".",
+            audit[^1]["outcome"]!.GetValue<string>());
         Assert.Equal("Cheating", audit[^1]["arguments"]!["reason"]!.GetValue<string>());
-        Assert.Equal(_backend.Time.GetUtcNow(), DateTimeOffset.Parse(audit[0]["at"]!.GetValue<string>(), System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(_backend.Time.GetUtcNow(), DateTimeOffset.Parse(audit[0]["at"]!.GetValue<string>(),
+            System.Globalization.CultureInfo.InvariantCulture));
     }
 
     [Fact]
-    public async Task What_the_operator_sent_published_or_blocked_is_listed_and_can_be_taken_back()
+    public async Task WhatTheOperatorSentPublishedOrBlockedIsListedAndCanBeTakenBack()
     {
         var other = _backend.NewPlayer();
         long gold = _player.Count(E_GOODS.GOLD);
-        Assert.StartsWith("Mail 1 is sent to 2 players;", _server.Does("mail", "--all", "--title", "Gift", "--item", "GOLD:500"), StringComparison.Ordinal);
+        Assert.StartsWith("Mail 1 is sent to 2 players;", _server.Does("mail", "--all", "--title", "Gift", "--item", "GOLD:500"),
+            StringComparison.Ordinal);
         _player.Succeeds("ReceivePostItemAll");
         var mailing = JsonNode.Parse(_server.Does("mails"))!;
-        Assert.Equal((1, "all", "Gift", "GOLD:500", 2, 1), (mailing["mail"]!.GetValue<int>(), mailing["to"]!.GetValue<string>(), mailing["title"]!.GetValue<string>(), mailing["items"]!.GetValue<string>(), mailing["recipients"]!.GetValue<int>(), mailing["waiting"]!.GetValue<int>()));
+        Assert.Equal((1, "all", "Gift", "GOLD:500", 2, 1), (mailing["mail"]!.GetValue<int>(), mailing["to"]!.GetValue<string>(),
+            mailing["title"]!.GetValue<string>(), mailing["items"]!.GetValue<string>(), mailing["recipients"]!.GetValue<int>(),
+            mailing["waiting"]!.GetValue<int>()));
         Assert.Null(mailing["recalled"]);
 
         // A recall takes the mail from whoever has not received it; whoever has keeps what it gave.
@@ -262,19 +280,24 @@ public sealed class OperatorInterfaceTests : IDisposable
         Assert.Empty((await other.Client.GetPosts(PostType.Admin)).Body["postList"]!.AsArray());
         Assert.Equal(gold + 500, _player.Count(E_GOODS.GOLD));
         mailing = JsonNode.Parse(_server.Does("mails"))!;
-        Assert.Equal((0, _backend.Time.GetUtcNow().UtcDateTime.ToString("yyyy-MM-ddTHH:mm:ssZ", System.Globalization.CultureInfo.InvariantCulture)), (mailing["waiting"]!.GetValue<int>(), mailing["recalled"]!.GetValue<string>()));
+        Assert.Equal((0, _backend.Time.GetUtcNow().UtcDateTime.ToString("yyyy-MM-ddTHH:mm:ssZ",
+            System.Globalization.CultureInfo.InvariantCulture)),
+            (mailing["waiting"]!.GetValue<int>(), mailing["recalled"]!.GetValue<string>()));
         Assert.Equal("Mail 1 is recalled: taken back from 0 mailboxes; those who had received it keep it.\n", _server.Does("recall", "1"));
 
         // A code in use is replaced only when asked, and the operator sees what it gave before.
         _server.Does("coupon", "SPRING27", "--item", "GOLD:300", "--expiry", "2027-04-01T00:00:00Z");
         var (code, output, error) = _server.Admin("coupon", "spring27", "--item", "DIAMOND_F:5");
         Assert.Equal((1, ""), (code, output));
-        Assert.EndsWith("The code SPRING27 is already in use, for GOLD:300 until 2027-04-01T00:00:00Z: give --replace to replace it, or choose another code.\n", error, StringComparison.Ordinal);
-        Assert.Equal("The coupon SPRING27 is replaced: it gave GOLD:300 until 2027-04-01T00:00:00Z, now DIAMOND_F:5.\n", _server.Does("coupon", "spring27", "--item", "DIAMOND_F:5", "--replace"));
+        Assert.EndsWith("The code SPRING27 is already in use, for GOLD:300 until 2027-04-01T00:00:00Z: give --replace to replace it, or " +
+            "choose another code.\n", error, StringComparison.Ordinal);
+        Assert.Equal("The coupon SPRING27 is replaced: it gave GOLD:300 until 2027-04-01T00:00:00Z, now DIAMOND_F:5.\n",
+            _server.Does("coupon", "spring27", "--item", "DIAMOND_F:5", "--replace"));
         long diamonds = _player.Count(E_GOODS.DIAMOND_F);
         _player.Succeeds("ReceiveCoupon", new { coupon = "SPRING27" });
         Assert.Equal(diamonds + 5, _player.Count(E_GOODS.DIAMOND_F));
-        Assert.Contains("""{"code":"SPRING27","items":"DIAMOND_F:5","expiry":null,"expired":false,"redeemed":1}""" + "\n", _server.Does("coupons"), StringComparison.Ordinal);
+        Assert.Contains("""{"code":"SPRING27","items":"DIAMOND_F:5","expiry":null,"expired":false,"redeemed":1}""" + "\n",
+            _server.Does("coupons"), StringComparison.Ordinal);
         _server.Does("withdraw-coupon", "spring27");
         other.IsRefused(E_RESULT.FAILED, "ReceiveCoupon", new { coupon = "SPRING27" });
         Assert.DoesNotContain("SPRING27", _server.Does("coupons"), StringComparison.Ordinal);
@@ -287,8 +310,10 @@ public sealed class OperatorInterfaceTests : IDisposable
 
         _server.Does("block-account", other.Client.UserId, "--reason", "Spam", "--days", "3");
         _server.Does("block-device", Device);
+        string until = $"{_backend.Time.GetUtcNow().AddDays(3).UtcDateTime:yyyy-MM-ddTHH:mm:ssZ}";
         Assert.Equal(
-            $$"""{"player":"{{other.Client.UserId}}","until":"{{_backend.Time.GetUtcNow().AddDays(3).UtcDateTime:yyyy-MM-ddTHH:mm:ssZ}}","reason":"Spam"}""" + "\n" + $$"""{"device":"{{Device}}"}""" + "\n",
+            $$"""{"player":"{{other.Client.UserId}}","until":"{{until}}","reason":"Spam"}""" + "\n"
+                + $$"""{"device":"{{Device}}"}""" + "\n",
             _server.Does("blocks"));
         Assert.Equal($"The player {other.Client.UserId} is let in again.\n", _server.Does("unblock-account", other.Client.UserId));
         Assert.Equal($"The device {Device} is let in again.\n", _server.Does("unblock-device", Device));
@@ -305,24 +330,36 @@ public sealed class OperatorInterfaceTests : IDisposable
         var poll = (JsonObject)channel.DeepClone();
         poll["after"] = 0;
         var heard = (await _player.Client.Call(BackendOperation.ChatPoll, poll)).Body["rows"]!.AsArray()[0]!;
-        var report = new JsonObject { ["index"] = heard["index"]!.GetValue<long>(), ["tag"] = heard["tag"]!.GetValue<string>(), ["keyword"] = "SPAM", ["reason"] = "selling gold" };
+        var report = new JsonObject
+        {
+            ["index"] = heard["index"]!.GetValue<long>(),
+            ["tag"] = heard["tag"]!.GetValue<string>(),
+            ["keyword"] = "SPAM",
+            ["reason"] = "selling gold"
+        };
         Assert.True((await _player.Client.Call(BackendOperation.ChatReport, report)).IsSuccess);
         var read = JsonNode.Parse(_server.Does("chat-reports"))!;
-        Assert.Equal(("SPAM", "selling gold", "buy gold at example dot com", _player.Client.UserId), (read["keyword"]!.GetValue<string>(), read["reason"]!.GetValue<string>(), read["message"]!.GetValue<string>(), read["reporter"]!.GetValue<string>()));
+        Assert.Equal(("SPAM", "selling gold", "buy gold at example dot com", _player.Client.UserId),
+            (read["keyword"]!.GetValue<string>(), read["reason"]!.GetValue<string>(), read["message"]!.GetValue<string>(),
+                read["reporter"]!.GetValue<string>()));
 
         // The audit itself, read through the interface: every action above, the refused coupon among them.
-        var audit = _server.Does("audit", "--last", "500").Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(line => JsonNode.Parse(line)!).ToList();
+        var audit = _server.Does("audit", "--last", "500").Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(line =>
+            JsonNode.Parse(line)!).ToList();
         Assert.Equal(_server.AuditLines.Count - 1, audit.Count);
-        Assert.Contains(audit, line => line["action"]!.GetValue<string>() == "recall" && line["outcome"]!.GetValue<string>().StartsWith("done: Mail 1 is recalled", StringComparison.Ordinal));
-        Assert.Contains(audit, line => line["action"]!.GetValue<string>() == "coupon" && line["outcome"]!.GetValue<string>().StartsWith("refused: The code SPRING27", StringComparison.Ordinal));
+        Assert.Contains(audit, line => line["action"]!.GetValue<string>() == "recall"
+            && line["outcome"]!.GetValue<string>().StartsWith("done: Mail 1 is recalled", StringComparison.Ordinal));
+        Assert.Contains(audit, line => line["action"]!.GetValue<string>() == "coupon"
+            && line["outcome"]!.GetValue<string>().StartsWith("refused: The code SPRING27", StringComparison.Ordinal));
     }
 
     [Fact]
-    public void A_larger_count_is_let_through_only_when_the_setting_raises_the_bound()
+    public void ALargerCountIsLetThroughOnlyWhenTheSettingRaisesTheBound()
     {
         using var generous = new OperatedServer(backend: _backend, maxItemCount: 100_000_000_000_000);
         Assert.Equal(1, _server.Admin("mail", "--all", "--title", "Fortune", "--item", "GOLD:99999999999999").Code);
-        Assert.StartsWith("Mail 1 is sent", generous.Does("mail", "--all", "--title", "Fortune", "--item", "GOLD:99999999999999"), StringComparison.Ordinal);
+        Assert.StartsWith("Mail 1 is sent", generous.Does("mail", "--all", "--title", "Fortune", "--item", "GOLD:99999999999999"),
+            StringComparison.Ordinal);
     }
 
     [Theory]
@@ -343,19 +380,21 @@ public sealed class OperatorInterfaceTests : IDisposable
     [InlineData(HttpStatusCode.NotFound, "withdraw-coupon", """{"code": "NEVER"}""")]
     [InlineData(HttpStatusCode.NotFound, "unblock-device", """{"device": "never-blocked"}""")]
     [InlineData(HttpStatusCode.NotFound, "unblock-account", """{"user": "0000000000000"}""")]
-    [InlineData(HttpStatusCode.BadRequest, "coupon", """{"code": "OLD", "items": [{"id": 10002, "count": 1}], "expiry": "2020-01-01T00:00:00Z"}""")]
+    [InlineData(HttpStatusCode.BadRequest, "coupon",
+        """{"code": "OLD", "items": [{"id": 10002, "count": 1}], "expiry": "2020-01-01T00:00:00Z"}""")]
     [InlineData(HttpStatusCode.BadRequest, "coupon", """{"code": "HUGE", "items": [{"id": "GOLD", "count": 99999999999999}]}""")]
     [InlineData(HttpStatusCode.BadRequest, "coupon", """{"code": "SPRING"}""")]
     [InlineData(HttpStatusCode.BadRequest, "coupon", """{"code": "TWO WORDS", "items": [{"id": 10002, "count": 1}]}""")]
     [InlineData(HttpStatusCode.BadRequest, "coupon", """{"code": "SPRING", "items": [{"id": 10002, "count": 1}], "expiry": "whenever"}""")]
-    [InlineData(HttpStatusCode.BadRequest, "block-account", """{"user": "0000000000000", "reason": "Cheating", "until": "2020-01-01T00:00:00Z"}""")]
+    [InlineData(HttpStatusCode.BadRequest, "block-account",
+        """{"user": "0000000000000", "reason": "Cheating", "until": "2020-01-01T00:00:00Z"}""")]
     [InlineData(HttpStatusCode.NotFound, "block-account", """{"user": "0000000000000", "reason": "Cheating", "days": 1}""")]
     [InlineData(HttpStatusCode.BadRequest, "logs", """{"kind": "report_error", "last": 100000}""")]
     [InlineData(HttpStatusCode.BadRequest, "notice", """{"title": "No text"}""")]
     [InlineData(HttpStatusCode.BadRequest, "notice", """{"title": {"ko": "영어 없음"}, "text": "No English title"}""")]
     [InlineData(HttpStatusCode.BadRequest, "status", "[1, 2]")]
     [InlineData(HttpStatusCode.NotFound, "drop-tables", "{}")]
-    public void A_request_that_cannot_be_done_as_asked_is_refused_with_its_reason(HttpStatusCode expected, string action, string body)
+    public void ARequestThatCannotBeDoneAsAskedIsRefusedWithItsReason(HttpStatusCode expected, string action, string body)
     {
         var (status, answer) = _server.Post(action, $"Bearer {OperatedServer.Secret}", body);
         Assert.Equal(expected, status);
@@ -381,7 +420,7 @@ public sealed class OperatorInterfaceTests : IDisposable
     [InlineData(2, "block-account 123 --reason Spam")]
     [InlineData(2, "version 1.2 --forced --loudly")]
     [InlineData(1, "state sideways")]
-    public void The_command_line_explains_what_it_cannot_send_and_what_the_server_refused(int code, string words)
+    public void TheCommandLineExplainsWhatItCannotSendAndWhatTheServerRefused(int code, string words)
     {
         var (exit, output, error) = _server.Admin(words.Split(' ', StringSplitOptions.RemoveEmptyEntries));
         Assert.Equal(code, exit);
@@ -395,7 +434,7 @@ public sealed class OperatorInterfaceTests : IDisposable
     [InlineData("--help")]
     [InlineData("help")]
     [InlineData("mail --help")]
-    public void Help_lists_every_option_and_every_action(string words)
+    public void HelpListsEveryOptionAndEveryAction(string words)
     {
         var (code, output, error) = _server.Admin(words.Split(' '));
         Assert.Equal((0, ""), (code, error));

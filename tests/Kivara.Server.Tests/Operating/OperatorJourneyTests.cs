@@ -1,6 +1,6 @@
 using KIVARA.Testing;
 
-namespace KIVARA.Tests;
+namespace KIVARA.Server.Tests.Operating;
 
 /// <summary>
 /// The operator's command line against a server's backend and operator interface on loopback, seen by real clients, each in a
@@ -25,7 +25,7 @@ public sealed class OperatorJourneyTests : IDisposable
     }
 
     [Fact]
-    public void Maintenance_sends_a_player_online_to_its_notice_and_a_forced_version_to_the_update()
+    public void MaintenanceSendsAPlayerOnlineToItsNoticeAndAForcedVersionToTheUpdate()
     {
         var (alice, _) = InTheLobby("alice");
         _server.Does("state", "maintenance");
@@ -41,7 +41,7 @@ public sealed class OperatorJourneyTests : IDisposable
     }
 
     [Fact]
-    public void A_notice_is_announced_mail_to_all_pays_once_a_coupon_once_per_player_and_a_blocked_player_is_told_why()
+    public void ANoticeIsAnnouncedMailToAllPaysOnceACouponOncePerPlayerAndABlockedPlayerIsToldWhy()
     {
         var (alice, aliceId) = InTheLobby("alice");
         var (bob, _) = InTheLobby("bob");

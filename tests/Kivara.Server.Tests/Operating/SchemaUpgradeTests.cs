@@ -3,7 +3,7 @@ using KIVARA.Server.Http;
 using KIVARA.Testing;
 using Npgsql;
 
-namespace KIVARA.Tests;
+namespace KIVARA.Server.Tests.Operating;
 
 /// <summary>The server program killed while it takes the steps of its database's schema, on the PostgreSQL test server.</summary>
 public sealed class SchemaUpgradeTests : IDisposable
@@ -20,7 +20,7 @@ public sealed class SchemaUpgradeTests : IDisposable
     }
 
     [Fact]
-    public async Task A_server_killed_in_the_middle_of_the_steps_leaves_the_database_as_it_was_and_the_next_start_takes_them_all()
+    public async Task AServerKilledInTheMiddleOfTheStepsLeavesTheDatabaseAsItWasAndTheNextStartTakesThemAll()
     {
         // A database from before the versions, whose players fill their pages: it lacks every step but the tables.
         _database.Load(Path.Combine(AppContext.BaseDirectory, "Fixtures", "backend.sql"), "kivara_fixture");

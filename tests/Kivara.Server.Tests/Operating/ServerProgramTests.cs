@@ -6,7 +6,7 @@ using KIVARA.Server.Operating;
 using KIVARA.Services;
 using KIVARA.Testing;
 
-namespace KIVARA.Tests;
+namespace KIVARA.Server.Tests.Operating;
 
 /// <summary>The server program itself, started as "./run server" starts it, and "admin" run against it as a program of its own.</summary>
 public sealed class ServerProgramTests : IDisposable
@@ -31,7 +31,7 @@ public sealed class ServerProgramTests : IDisposable
     }
 
     [Fact]
-    public void Admin_drives_a_running_server_only_with_the_secret_of_its_settings()
+    public void AdminDrivesARunningServerOnlyWithTheSecretOfItsSettings()
     {
         File.WriteAllText(Path.Combine(_data.Path, Settings.FileName), $$"""{"OperatorSecret": "{{OperatedServer.Secret}}"}""");
         Assert.Contains($"Operator interface at http://127.0.0.1:{_operatorPort}/", Start());
@@ -52,7 +52,7 @@ public sealed class ServerProgramTests : IDisposable
     }
 
     [Fact]
-    public void A_server_without_a_secret_says_that_its_operator_interface_is_off_and_refuses_it()
+    public void AServerWithoutASecretSaysThatItsOperatorInterfaceIsOffAndRefusesIt()
     {
         Assert.Contains("Operator interface off", Start());
         var (code, _, error) = Admin("a-secret-that-the-server-lacks", "state", "maintenance");
@@ -62,7 +62,7 @@ public sealed class ServerProgramTests : IDisposable
     }
 
     [Fact]
-    public async Task A_second_server_on_one_data_folder_is_refused_naming_the_process_that_holds_it_and_the_folder()
+    public async Task ASecondServerOnOneDataFolderIsRefusedNamingTheProcessThatHoldsItAndTheFolder()
     {
         Start();
         string[] ports =
@@ -92,7 +92,8 @@ public sealed class ServerProgramTests : IDisposable
     /// <param name="secret">The secret in the environment, where it goes before that of the settings; none when null.</param>
     private static Process Launch(IEnumerable<string> args, string? secret)
     {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } dotnet ? dotnet : "dotnet")
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } dotnet ? dotnet
+            : "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -128,7 +129,8 @@ public sealed class ServerProgramTests : IDisposable
 
     private string StartOnce()
     {
-        string[] args = ["--data", _data.Path, "--http-port", $"{_httpPort}", "--port", $"{OperatedServer.FreePort()}", "--admin-port", $"{_operatorPort}"];
+        string[] args = ["--data", _data.Path, "--http-port", $"{_httpPort}", "--port", $"{OperatedServer.FreePort()}", "--admin-port",
+            $"{_operatorPort}"];
         _server = Launch(args, null);
         var printed = new StringBuilder();
         using var bound = new CancellationTokenSource(TimeSpan.FromSeconds(60));
@@ -155,7 +157,8 @@ public sealed class ServerProgramTests : IDisposable
     private int Status()
     {
         using var http = new HttpClient();
-        using var answer = http.PostAsync(new Uri($"http://127.0.0.1:{_httpPort}/backend/{BackendOperation.Status}"), new StringContent("{}")).GetAwaiter().GetResult();
+        using var answer = http.PostAsync(new Uri($"http://127.0.0.1:{_httpPort}/backend/{BackendOperation.Status}"),
+            new StringContent("{}")).GetAwaiter().GetResult();
         return JsonNode.Parse(answer.Content.ReadAsStringAsync().GetAwaiter().GetResult())!["serverStatus"]!.GetValue<int>();
     }
 }

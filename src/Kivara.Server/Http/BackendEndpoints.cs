@@ -1,0 +1,45 @@
+using System.Net;
+using KIVARA.Services;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Routing;
+
+namespace KIVARA.Server.Http;
+
+/// <summary>
+/// The backend's one route: a POST to "/backend/{operation}", whose body the budget has read, sent to the backend with the
+/// bearer token as the session's. Anything else is 404.
+/// </summary>
+internal static class BackendEndpoints
+{
+    public const string Route = "/backend/{operation}";
+
+    public static void Map(IEndpointRouteBuilder routes, BackendApp app)
+    {
+        routes.MapPost(Route, context => Relay(context, app)).WithMetadata(BodyBudget.Reads);
+
+        // Any other method on the route, and any other path, is an operation that does not exist.
+        routes.Map(Route, context => app.Answer(context, Unknown)).WithOrder(1);
+        routes.MapFallback(context => app.Answer(context, Unknown));
+    }
+
+    private static BackendResponse Unknown => new((int)HttpStatusCode.NotFound, "unknown operation");
+
+    private static async Task Relay(HttpContext context, BackendApp app)
+    {
+        string operation = Uri.UnescapeDataString(context.Request.RouteValues["operation"] as string ?? "");
+        string body = context.Features.Get<BodyBudget.Feature>()!.Body;
+        BackendResponse reply;
+        try
+        {
+            reply = await app.Backend.Send(new BackendRequest(operation, BearerToken.Of(context.Request), body.Length == 0 ? "{}"
+                : body)).ConfigureAwait(false);
+        }
+        catch (IOException lost) when (lost is not BadHttpRequestException)
+        {
+            reply = new BackendResponse((int)HttpStatusCode.ServiceUnavailable, "backend unavailable");
+        }
+
+        await app.Answer(context, reply).ConfigureAwait(false);
+    }
+}
