@@ -101,6 +101,21 @@ public sealed class TokenBucket : ReplenishingRateLimiter
         }
     }
 
+    /// <summary>
+    /// Gives back a token that was taken for something which turned out not to count, such as a comparison of a secret that was
+    /// right; the bucket never holds more than its burst.
+    /// </summary>
+    public void GiveBack()
+    {
+        lock (_lock)
+        {
+            long now = Fill();
+            if (_tokens < _limit && _tokens + 1 >= _limit)
+                _fullSince = now;
+            _tokens = Math.Min(_limit, _tokens + 1);
+        }
+    }
+
     public override RateLimiterStatistics? GetStatistics()
     {
         lock (_lock)
