@@ -102,11 +102,34 @@ public sealed class ChatTests : IDisposable
         Assert.Equal([ChatErrorKind.DISABLED_CHANNEL, ChatErrorKind.DISABLED_CHANNEL], hears.Errors);
     }
 
+    /// <summary>
+    /// A backend may take requests side by side, as a shared server does, and answer a later one first: the client's requests are
+    /// still taken in the order it made them, so that a message carries the grade set before it and messages keep their order.
+    /// </summary>
+    [Fact]
+    public void TheClientsRequestsAreTakenInTheOrderItMadeThem()
+    {
+        var (listener, hears) = Join("hal");
+        var held = new HeldRequests(_backend);
+        var (speaker, spoke) = Join("ivy", held);
+
+        held.Holds = request =>
+            request.Operation == BackendOperation.ChatProfile || request.Body.Contains("first", StringComparison.Ordinal);
+        speaker.UpdateMetadata(new Dictionary<string, string> { ["grade_type"] = "3" });
+        speaker.SendChatMessage("global", "global", 1, "first");
+        speaker.SendChatMessage("global", "global", 1, "second");
+        Pump(speaker, spoke, 0);
+        held.Release();
+
+        var heard = Pump(listener, hears, 2);
+        Assert.Equal([("first", "3"), ("second", "3")], heard.Select(message => (message.Message, message.Metadata["grade_type"])));
+    }
+
     private readonly Dictionary<string, TestPlayer> _players = [];
 
-    private (ChatClient Client, Listener Hears) Join(string name)
+    private (ChatClient Client, Listener Hears) Join(string name, IBackendTransport? transport = null)
     {
-        var player = _backend.NewPlayer();
+        var player = _backend.NewPlayer(transport);
         player.Client.SetNickname(name).GetAwaiter().GetResult();
         _players[name] = player;
         var hears = new Listener();
@@ -130,6 +153,25 @@ public sealed class ChatTests : IDisposable
         }
 
         return hears.Messages[start..];
+    }
+
+    /// <summary>Holds the requests that <see cref="Holds"/> picks until they are released, and passes every other at once.</summary>
+    private sealed class HeldRequests(IBackendTransport backend) : IBackendTransport
+    {
+        private readonly TaskCompletionSource _released = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+        public Func<BackendRequest, bool> Holds { get; set; } = _ => false;
+
+        public void Release() => _released.TrySetResult();
+
+        public async Task<BackendResponse> Send(BackendRequest request)
+        {
+            if (Holds(request))
+                await _released.Task.ConfigureAwait(false);
+            return await backend.Send(request).ConfigureAwait(false);
+        }
+
+        public long? RevisionOf(string operation) => backend.RevisionOf(operation);
     }
 
     private sealed class Listener : IChatListener

@@ -49,10 +49,10 @@ public sealed class TestBackend : IBackendTransport, IDisposable
 
     public string FolderOf(string device) => Path.Combine(_folder.Path, device);
 
-    /// <summary>A guest who has logged in once.</summary>
-    public TestPlayer NewPlayer()
+    /// <summary>A guest who has logged in once, through <paramref name="transport"/> when one is given.</summary>
+    public TestPlayer NewPlayer(IBackendTransport? transport = null)
     {
-        var client = Launch($"device-{++_devices}");
+        var client = Launch($"device-{++_devices}", transport);
         client.SignInAsGuest().GetAwaiter().GetResult();
         var player = new TestPlayer(client, Operator);
         player.Succeeds("LoginUpdate");

@@ -40,8 +40,7 @@ internal sealed class ChatStore(Transaction transaction)
         ON CONFLICT (account) DO UPDATE SET avatar = excluded.avatar, grade = excluded.grade
         """);
 
-    /// <summary>The reports, oldest first, for whoever moderates.</summary>
-    /// <summary>The latest reports, at most <paramref name="count"/>, the oldest first.</summary>
+    /// <summary>The latest reports, at most <paramref name="count"/>, the oldest first, for whoever moderates.</summary>
     public List<JsonObject> Reports(int count = int.MaxValue) => [.. transaction.Query($"""
         SELECT r.keyword, r.reason, r.written_at, m.message, m.gamer_name, a.user_id AS reporter
         FROM chat_reports r JOIN chat_messages m ON m.id = r.message JOIN accounts a ON a.id = r.reporter ORDER BY r.id DESC LIMIT {count}

@@ -5,8 +5,10 @@ using System.Text.Json.Nodes;
 namespace KIVARA.Services;
 
 /// <summary>
-/// The client of the chat service, which the backend hosts. Requests leave at once; their outcomes, and the messages that a poll
-/// brings, wait in a queue until <see cref="Update"/> hands them to the listener on the caller's thread. It joins the global
+/// The client of the chat service, which the backend hosts. Requests other than the polls leave in the order they are made, each
+/// once the one before is answered, so that a message carries the profile set before it and a player's messages are taken as
+/// typed; a backend that runs requests side by side would otherwise take them in any order. Their outcomes, and the messages that
+/// a poll brings, wait in a queue until <see cref="Update"/> hands them to the listener on the caller's thread. It joins the global
 /// channel by itself.
 /// </summary>
 public sealed class ChatClient : IDisposable
@@ -21,6 +23,7 @@ public sealed class ChatClient : IDisposable
     private readonly BackendClient _backend;
     private readonly IChatListener _listener;
     private readonly ConcurrentQueue<Action> _events = [];
+    private readonly Lock _order = new();
     private readonly Dictionary<(string Group, string Name), ulong> _lastIndex = [];
     private readonly HashSet<(string Group, string Name)> _joined = [];
     private double _sincePoll;
@@ -31,6 +34,9 @@ public sealed class ChatClient : IDisposable
 
     /// <summary>The backend's revision under which every joined channel last answered that it had nothing new.</summary>
     private long? _quietRevision;
+
+    /// <summary>The last request made, which the next one waits for.</summary>
+    private Task _lastRequest = Task.CompletedTask;
     private volatile bool _isDisposed;
 
     public ChatClient(BackendClient backend, IChatListener listener, string avatar, IReadOnlyDictionary<string, string> metadata)
@@ -130,11 +136,16 @@ public sealed class ChatClient : IDisposable
     private void SendProfile(string avatar, IReadOnlyDictionary<string, string> metadata) =>
         Request(BackendOperation.ChatProfile, Profile(avatar, metadata), _ => { });
 
-    private void Request(string operation, JsonObject body, Action<BackendReply> onSuccess) => _ = Send(operation, body, onSuccess);
+    private void Request(string operation, JsonObject body, Action<BackendReply> onSuccess)
+    {
+        lock (_order)
+            _lastRequest = Send(_lastRequest, operation, body, onSuccess);
+    }
 
     /// <summary>A refusal of the service names its error kind; a lost request is an unknown error.</summary>
-    private async Task Send(string operation, JsonObject body, Action<BackendReply> onSuccess)
+    private async Task Send(Task previous, string operation, JsonObject body, Action<BackendReply> onSuccess)
     {
+        await previous.ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
         var reply = await _backend.Call(operation, body).ConfigureAwait(false);
         _events.Enqueue(() =>
         {
