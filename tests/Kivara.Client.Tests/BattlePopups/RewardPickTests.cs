@@ -43,6 +43,44 @@ public sealed class RewardPickTests : IDisposable
     }
 
     [Fact]
+    public void MissionToastsWaitWhileThePickIsOpenAndFollowOnceItHasClosed()
+    {
+        _game.StartStage();
+        Managers.UI.ShowToastMission("Achievement complete: Collect stars");
+        _game.Step();
+        var offers = ItemOffers(Managers.Table.in_game_consume_item.arrayTable.Take(2).Select(row => row.Idx).ToArray());
+        var pick = _game.Open("ui_random_reward_select_popup", EUI_LoadType.BATTLE_POPUP, ItemChoice(offers, () => { }));
+
+        // A run's mission is told as its pick opens, and a reply may complete a quest while it is open.
+        Managers.UI.ShowToastMission("Items");
+        Managers.UI.MissionSendQueue.Enqueue("Daily quest complete: Clear a stage");
+        for (int frame = 0; frame < 300; frame++)
+        {
+            _game.Step();
+            if (_game.ToastOverTextOf(pick) is { } covering)
+                Assert.Fail($"At frame {frame}: {covering}");
+        }
+
+        _game.SaveScreenshot("reward_pick_with_missions_waiting");
+        _game.Tap("OnClickSkip");
+        _game.WaitUntilClosed("ui_random_reward_select_popup");
+
+        List<string> held = ["Achievement complete: Collect stars", "Items", "Daily quest complete: Clear a stage"];
+        var shown = new List<string>();
+        _game.WaitUntil(
+            () =>
+            {
+                var toast = _game.All<UIToastMission>().Find(candidate => candidate.ActiveInHierarchy);
+                if (toast != null && held.Contains(toast.Text) && !shown.Contains(toast.Text))
+                    shown.Add(toast.Text);
+                return shown.Count == held.Count;
+            },
+            "the held mission toasts",
+            10);
+        Assert.Equal(held, shown);
+    }
+
+    [Fact]
     public void SkippingOutsideAMissionClosesAndStillCompletes()
     {
         _game.StartStage();

@@ -6,7 +6,8 @@ namespace KIVARA.Journeys;
 /// A mission's reward pick over a round's result, and a joker pick after it, on the first stage in Japanese, watched frame by frame:
 /// every frame from the round's result to a while after the last pick, drawn where it changed, is held against the same frame drawn
 /// whole; and once each pick has settled, its board and hand, which are the run's own, must hide what lies beneath the pick, where
-/// the round's result and the battle's own board would otherwise show through its empty slots.
+/// the round's result and the battle's own board would otherwise show through its empty slots. The mission's toast, told as its
+/// pick opens, waits for the pick to close, and no toast covers a text of the pick meanwhile.
 /// </summary>
 public sealed class RewardPickFramesTests : IDisposable
 {
@@ -31,9 +32,12 @@ public sealed class RewardPickFramesTests : IDisposable
     public void APickOverARoundClearShowsEveryFrameAsDrawnWholeAndHidesWhatLiesBeneath(ulong seed, int[] titles)
     {
         StagePilot.StartStage(_game, chapter: 1, FirstStage, seed);
-        var watch = new Watch(_game);
+        var watch = new Watch(_game, pictures: $"ja/reward_pick_seed_{seed}");
         _game.EachFrame = watch.Frame;
-        var pilot = new StagePilot(_game, isOver: () => watch.Picks.Count >= titles.Length && !_game.IsOpen("ui_random_reward_select_popup") && watch.IsQuiet)
+        var pilot = new StagePilot(
+            _game,
+            isOver: () => watch.Picks.Count >= titles.Length && !_game.IsOpen("ui_random_reward_select_popup") && watch.IsQuiet
+                && Managers.UI.MissionSendQueue.Count == 0)
         {
             TakesRewards = true,
         };
@@ -44,15 +48,20 @@ public sealed class RewardPickFramesTests : IDisposable
         Assert.All(watch.Picks, pick => Assert.True(pick.OverRoundClear, $"\"{pick.Title}\" did not open over the round's result."));
         Assert.True(watch.Compared > 150, $"Only {watch.Compared} frames about the picks were compared with the whole ones.");
         Assert.True(watch.ShowingThrough.Count == 0, string.Join(Environment.NewLine, watch.ShowingThrough));
+        Assert.True(watch.Covering.Count == 0, string.Join(Environment.NewLine, watch.Covering));
+
+        // The mission's toast names its reward, as the pick's title does, and shows once the pick has closed.
+        Assert.All(watch.Picks, pick => Assert.Contains(pick.Title, watch.ToastsAfterPicks));
     }
 
     private sealed record Pick(string Title, bool OverRoundClear);
 
     /// <summary>
     /// Has each frame compared with the whole one from the round's result until a while after the pick closes, and looks, once a
-    /// pick has settled, for what lies beneath it in its board's pixels.
+    /// pick has settled, for what lies beneath it in its board's pixels; saves a picture of each settled pick and of each mission toast
+    /// after it, their names beginning with <paramref name="pictures"/>.
     /// </summary>
-    private sealed class Watch(GameDriver game)
+    private sealed class Watch(GameDriver game, string pictures)
     {
         private const int AfterFrames = 60;
 
@@ -63,6 +72,12 @@ public sealed class RewardPickFramesTests : IDisposable
         public List<Pick> Picks { get; } = [];
 
         public List<string> ShowingThrough { get; } = [];
+
+        /// <summary>The first toast seen over a text of an open pick.</summary>
+        public List<string> Covering { get; } = [];
+
+        /// <summary>The mission toasts seen once a pick had closed; the first of each is pictured.</summary>
+        public HashSet<string> ToastsAfterPicks { get; } = [];
 
         public int Compared => game.Frames!.ComparedHere - _comparedBefore;
 
@@ -79,11 +94,17 @@ public sealed class RewardPickFramesTests : IDisposable
             game.Frames!.ComparesEveryFrame = _since <= AfterFrames;
 
             _pickFrames = pick != null ? _pickFrames + 1 : 0;
+            if (pick != null && Covering.Count == 0 && game.ToastOverTextOf(pick) is { } covering)
+                Covering.Add(covering);
+            var toast = game.All<UIToastMission>().Find(candidate => candidate.ActiveInHierarchy && candidate.Alpha > 0.99f);
+            if (pick == null && Picks.Count > 0 && toast != null && ToastsAfterPicks.Add(toast.Text))
+                game.SaveScreenshot($"{pictures}_{Picks.Count}_then_toast_{ToastsAfterPicks.Count}");
             if (pick == null || _pickFrames != SettledFrames)
                 return;
 
             string title = game.Texts(pick).First();
             Picks.Add(new(title, game.IsOpen("ui_round_clear_popup")));
+            game.SaveScreenshot($"{pictures}_{Picks.Count}");
             if (BeneathShows(pick) is { } shown)
                 ShowingThrough.Add($"Under \"{title}\", {shown}.");
         }

@@ -128,6 +128,7 @@ public sealed partial class ManagerBattle
         if (type != ETB_IN_GAME_MISSION_REWARD_TYPE.NONE)
         {
             // The mission's own banner, over the mission panel at the top: a toast in the middle stood over the round clear's chest.
+            // A pick opened above waits for it: the banner follows once the pick has closed.
             string reward = ManagerGame.GetInGameMissionRewardText(GetCurrentMission().rewardData);
             Managers.UI.ShowToastMission(reward);
         }

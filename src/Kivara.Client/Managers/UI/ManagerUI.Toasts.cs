@@ -22,7 +22,17 @@ public sealed partial class ManagerUI
         _uiToast?.SetText(text);
     }
 
-    public void ShowToastMission(string text) => (ShowOveray("ui_toast_mission", EUI_LoadType.COMMON) as UIToastMission)?.SetText(text);
+    /// <summary>Shows a mission's toast, or queues it while a screen that holds the toasts is up.</summary>
+    public void ShowToastMission(string text)
+    {
+        if (IsHoldingToasts)
+        {
+            MissionSendQueue.Enqueue(text);
+            return;
+        }
+
+        (ShowOveray("ui_toast_mission", EUI_LoadType.COMMON) as UIToastMission)?.SetText(text);
+    }
 
     private void UpdateToastQueues()
     {
@@ -31,7 +41,7 @@ public sealed partial class ManagerUI
             return;
 
         _noticeTimer = 0;
-        if (_LoadedUI.ContainsKey("ui_bg_lobby") && !IsWatchedWholeOnScreen)
+        if (_LoadedUI.ContainsKey("ui_bg_lobby") && !IsHoldingToasts)
             ShowQueuedToasts();
 
         UpdateRedDot();
@@ -39,16 +49,17 @@ public sealed partial class ManagerUI
 
     /// <summary>
     /// An illustrated story scene, such as the opening, and a summon's cutscenes are watched whole, and the summon's Skip stands
-    /// where a toast would: the toasts wait in their queues until they end.
+    /// where a toast would; a reward pick's title and first offers stand where the mission toast would, and are read to choose:
+    /// the toasts wait in their queues until these close, and then follow one a second.
     /// </summary>
     /// <remarks>Asked each second on a still lobby, so it walks the screens without allocating.</remarks>
-    private bool IsWatchedWholeOnScreen
+    private bool IsHoldingToasts
     {
         get
         {
             foreach (var screen in _LoadedUI.Values)
             {
-                if (screen.ActiveInHierarchy && IsWatchedWhole(screen))
+                if (screen.ActiveInHierarchy && HoldsToasts(screen))
                     return true;
             }
 
@@ -56,9 +67,10 @@ public sealed partial class ManagerUI
         }
     }
 
-    private static bool IsWatchedWhole(UIBase screen) => screen is UIIllustDialogPopup or UISummonRewardCutscenePopup or UISummonGetCutScenePopup;
+    private static bool HoldsToasts(UIBase screen) =>
+        screen is UIIllustDialogPopup or UISummonRewardCutscenePopup or UISummonGetCutScenePopup or UIRandomRewardSelectPopup;
 
-    /// <summary>A mission toast on show when a screen that is watched whole opens waits for its end with the others.</summary>
+    /// <summary>A mission toast on show when a screen that holds the toasts opens waits for its end with the others.</summary>
     public void HoldMissionToast()
     {
         foreach (var toast in _LoadedUI.Values.OfType<UIToastMission>().Where(toast => toast.ActiveInHierarchy).ToList())

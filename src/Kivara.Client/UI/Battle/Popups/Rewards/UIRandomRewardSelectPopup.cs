@@ -116,6 +116,7 @@ public sealed partial class UIRandomRewardSelectPopup : UIBase
 
     protected override void OnOpenStart()
     {
+        Managers.UI.HoldMissionToast();
         _onRewardClaimCompleted = GetOpenParam<Action>("onRewardClaimCompleted");
         _type = GetOpenParam<ETB_IN_GAME_MISSION_REWARD_TYPE>("type");
         _productList.Refill(GetOpenParam<List<InGameShopProduct>>("reward_list") ?? []);
