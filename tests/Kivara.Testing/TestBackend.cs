@@ -49,8 +49,11 @@ public sealed class TestBackend : IBackendTransport, IDisposable
 
     public string FolderOf(string device) => Path.Combine(_folder.Path, device);
 
+    /// <summary>A guest who has logged in once.</summary>
+    public TestPlayer NewPlayer() => NewPlayer(transport: null);
+
     /// <summary>A guest who has logged in once, through <paramref name="transport"/> when one is given.</summary>
-    public TestPlayer NewPlayer(IBackendTransport? transport = null)
+    public TestPlayer NewPlayer(IBackendTransport? transport)
     {
         var client = Launch($"device-{++_devices}", transport);
         client.SignInAsGuest().GetAwaiter().GetResult();
