@@ -165,8 +165,8 @@ public sealed class SessionTests : IDisposable
     private sealed class Peer
     {
         public Peer(Socket socket, int receive, int transmit, TimeProvider? time = null) =>
-            Session = new SessionTransport(socket, null, frame => Frames.Enqueue(frame.ToArray()), () => Interlocked.Increment(ref _ends), receive, transmit,
-                time);
+            Session = new SessionTransport(socket, null, frame => Frames.Enqueue(frame.ToArray()), () => Interlocked.Increment(ref _ends),
+                receive, transmit, time);
 
         private int _ends;
 

@@ -30,7 +30,7 @@ public abstract class SessionBase
     }
 
     /// <summary>A server holds many sessions and gives each smaller buffers; a receive buffer must hold the largest frame.</summary>
-    /// <param name="time">The clock that the quiet time is read from: the system's unless the owner keeps its own, as a server does.</param>
+    /// <param name="time">The clock of the quiet time: the system's, unless the owner keeps its own, as a server does.</param>
     protected SessionBase(int receiveBufferSize, int transmitBufferSize, TimeProvider? time = null)
     {
         _receiveBuffer = new ReadWriteBuffer<byte>(receiveBufferSize);
