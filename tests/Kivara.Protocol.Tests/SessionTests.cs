@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
+using Microsoft.Extensions.Time.Testing;
 
 namespace KIVARA.Tests;
 
@@ -43,6 +44,32 @@ public sealed class SessionTests : IDisposable
         await server.WaitFor(() => server.Frames.Count == 40);
         Assert.False(client.Session.IsDisconnected);
         Assert.Equal(0, client.Ends);
+    }
+
+    /// <summary>
+    /// A session's quiet time runs on the clock that its owner gives it, from its making, and any traffic ends it: bytes read that
+    /// are not yet a whole frame, and a send that completes.
+    /// </summary>
+    [Fact]
+    public async Task TheQuietTimeRunsOnTheSessionsClockUntilAnyTraffic()
+    {
+        var clock = new FakeTimeProvider();
+        var (client, server) = await Pair(serverTime: clock);
+        Assert.Equal(0, server.Session.HealthCheckTick);
+        clock.Advance(TimeSpan.FromSeconds(5));
+        Assert.Equal(5000, server.Session.HealthCheckTick);
+
+        var frame = new byte[PacketHeader.TotalSize + 4];
+        new PacketHeader(SessionPacket.MAGIC, (ushort)frame.Length, 1, PacketLabel.None).WriteTo(frame);
+        client.Session.Send(new ArraySegment<byte>(frame, 0, 3));
+        await server.WaitFor(() => server.Session.HealthCheckTick == 0);
+        Assert.Empty(server.Frames);
+
+        clock.Advance(TimeSpan.FromSeconds(3));
+        Assert.Equal(3000, server.Session.HealthCheckTick);
+        server.Session.SendPacket(1, new C2S_HealthCheck(), 1);
+        await server.WaitFor(() => server.Session.HealthCheckTick == 0);
+        await client.WaitFor(() => !client.Frames.IsEmpty);
     }
 
     [Fact]
@@ -120,7 +147,7 @@ public sealed class SessionTests : IDisposable
         Assert.False(made);
     }
 
-    private async Task<(Peer Client, Peer Server)> Pair(int transmitBufferSize = 1 << 20)
+    private async Task<(Peer Client, Peer Server)> Pair(int transmitBufferSize = 1 << 20, TimeProvider? serverTime = null)
     {
         var made = new TaskCompletionSource<Socket>();
         var order = new ConcurrentQueue<string>();
@@ -129,7 +156,7 @@ public sealed class SessionTests : IDisposable
         var accepted = _listener.AcceptSocketAsync();
         connector.Connect((IPEndPoint)_listener.LocalEndpoint);
         var client = new Peer(await made.Task.WaitAsync(Patience), 1 << 20, transmitBufferSize);
-        var server = new Peer(await accepted.WaitAsync(Patience), 1 << 20, 1 << 20);
+        var server = new Peer(await accepted.WaitAsync(Patience), 1 << 20, 1 << 20, serverTime);
         await client.WaitFor(() => order.Count == 3);
         Assert.Equal(["configure", "make", "connect True"], order);
         return (client, server);
@@ -137,8 +164,9 @@ public sealed class SessionTests : IDisposable
 
     private sealed class Peer
     {
-        public Peer(Socket socket, int receive, int transmit) =>
-            Session = new SessionTransport(socket, null, frame => Frames.Enqueue(frame.ToArray()), () => Interlocked.Increment(ref _ends), receive, transmit);
+        public Peer(Socket socket, int receive, int transmit, TimeProvider? time = null) =>
+            Session = new SessionTransport(socket, null, frame => Frames.Enqueue(frame.ToArray()), () => Interlocked.Increment(ref _ends),
+                receive, transmit, time);
 
         private int _ends;
 

@@ -147,6 +147,8 @@ public sealed class ChatTests : IDisposable
         while (DateTime.UtcNow < due && DateTime.UtcNow < settle)
         {
             client.Update(0.25);
+            // The backend answers the chat's polls on its own thread: a pause for the answers, each pump a quarter second of the
+            // chat's own clock.
             Thread.Sleep(10);
             if (hears.Messages.Count - start >= count && (until?.Invoke() ?? true) && settle == DateTime.MaxValue)
                 settle = DateTime.UtcNow.AddMilliseconds(300);

@@ -7,8 +7,10 @@ namespace KIVARA.Server.Tests;
 
 public sealed class ConnectionTests : IDisposable
 {
-    // Long enough that a loaded machine still reads a login in time, short enough that the quiet peer is closed quickly.
-    private readonly ServerFixture _fixture = new(Quick with { SilenceLimit = TimeSpan.FromSeconds(2) });
+    // Longer than any test takes, so that only a step of the server's clock makes a connection quiet for it.
+    private static readonly TimeSpan SilenceLimit = TimeSpan.FromSeconds(30);
+
+    private readonly ServerFixture _fixture = new(Quick with { SilenceLimit = SilenceLimit });
 
     public void Dispose() => _fixture.Dispose();
 
@@ -68,12 +70,12 @@ public sealed class ConnectionTests : IDisposable
         }).ToList();
 
         SetUp(a, b);
-        for (int i = 0; i < 8; i++)
-        {
-            Thread.Sleep(100);
-            a.Send(PacketID.C2SHealthCheck, new C2S_HealthCheck());
-            b.Send(PacketID.C2SHealthCheck, new C2S_HealthCheck());
-        }
+
+        // The players speak between two steps that together pass the silence limit; the connection that sent nothing does not.
+        _fixture.Clock.Step(SilenceLimit * 0.6);
+        foreach (var player in new[] { a, b })
+            player.Ask<S2C_HealthCheckAck>(PacketID.C2SHealthCheck, new C2S_HealthCheck(), PacketID.S2CHealthCheckAck);
+        _fixture.Clock.Step(SilenceLimit * 0.6);
 
         foreach (var socket in sockets)
         {
@@ -94,6 +96,7 @@ public sealed class ConnectionTests : IDisposable
             new C2S_MatchLogin { UserID = "split", UserProfile = new(), Ticket = _fixture.Server.Tickets.Issue("split", "split") });
         byte[] health = Frames.Scrambled(PacketID.C2SHealthCheck, new C2S_HealthCheck());
         socket.Send([.. health, .. login[..3]]);
+        // The peer's own pace: the rest of the login comes apart, in a later read of the server.
         Thread.Sleep(50);
         socket.Send(login[3..]);
 
@@ -119,6 +122,7 @@ public sealed class ConnectionTests : IDisposable
     {
         var quiet = _fixture.Connect();
         Login(quiet, "quiet");
+        _fixture.Clock.Step(SilenceLimit);
         quiet.WaitUntilClosed();
     }
 
@@ -142,22 +146,12 @@ public sealed class ConnectionTests : IDisposable
         var asker = _fixture.Connect();
         List<string> Waiting() => [.. asker.Ask<S2C_MatchRoomGetStatusAck>(PacketID.C2SMatchRoomGetStatus, new C2S_MatchRoomGetStatus(),
             PacketID.S2CMatchRoomGetStatusAck).MatchStatusList.Select(entry => entry.MatchRuleID)];
-        void WaitFor(Func<List<string>, bool> holds, string failure)
-        {
-            var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
-            while (!holds(Waiting()))
-            {
-                Assert.True(DateTime.UtcNow < deadline, failure);
-                Thread.Sleep(50);
-            }
-        }
-
-        WaitFor(rules => rules.Count > 0, "the waiting player was never reported");
+        EventWait.Until(() => Waiting().Count > 0, "the waiting player was never reported");
         Assert.Equal(["RANK"], Waiting());
 
         // The server sees the leaver go when it next reads the closed connection, which on a busy machine takes a while.
         waiting.Dispose();
-        WaitFor(rules => rules.Count == 0, "the leaver stayed in the queue");
+        EventWait.Until(() => Waiting().Count == 0, "the leaver stayed in the queue");
         Assert.Empty(asker.Ask<S2C_HealthCheckAck>(PacketID.C2SHealthCheck, new C2S_HealthCheck(),
             PacketID.S2CHealthCheckAck).ToByteArray());
     }

@@ -161,12 +161,14 @@ public sealed class GameTests : IDisposable
     [Fact]
     public void ABookingLeftUnusedIsDropped()
     {
-        using var fixture = new ServerFixture(ServerFixture.Quick with { BookingHold = TimeSpan.FromMilliseconds(300) });
-        var (a, b, _) = fixture.Match("RANK");
+        var (a, b, _) = _fixture.Match("RANK");
         SetUp(a, b);
         StartRound(a, b);
         a.Command(Plain(GameCommandType.ActionBooking));
         b.Next<S2C_BattleGameCommandNoti>(PacketID.S2CBattleGameCommandNoti, noti => noti.BookingList.BookingList.Count == 1);
+
+        // The booking's hold runs out on the server's clock, well before the battle's time does.
+        _fixture.Clock.Step(Quick.BookingHold);
         var freed = b.Next<S2C_BattleGameCommandNoti>(PacketID.S2CBattleGameCommandNoti, noti => noti.CommandUser is null
             && noti.BookingList.BookingList.Count == 0);
         Assert.Null(freed.CommandUser);

@@ -245,6 +245,9 @@ public sealed class HostilePeerTests : IDisposable
         {
             peer.Status(GameStatus.ShopEnterRaddy);
             peer.Command(Plain(GameCommandType.ShopEnterRaddy));
+            // B is not ready yet, so the shop opens when the time to be ready runs out on the server's clock.
+            if (peer == a)
+                _fixture.Clock.Step(ReadyTime);
             peer.Status(GameStatus.Shop);
         }
 
@@ -323,6 +326,7 @@ public sealed class HostilePeerTests : IDisposable
                 break;
             }
 
+            // The attacker's own pace: it asks for answers faster than it could read them, had it read any.
             Thread.Sleep(20);
         }
 
@@ -373,16 +377,12 @@ public sealed class HostilePeerTests : IDisposable
             Assert.Equal(0, ReceiveOrZero(overAll));
 
         held[0].Dispose();
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
-        while (true)
+        EventWait.Until(() =>
         {
             // A connection refused while the place is still held may already be reset by the time its frame goes out.
             using var again = Raw(fixture);
-            if (SendOrFalse(again, Frames.Scrambled(PacketID.C2SHealthCheck, new C2S_HealthCheck())) && ReceiveOrZero(again) > 0)
-                break;
-            Assert.True(DateTime.UtcNow < deadline, "the closed connection kept its place");
-            Thread.Sleep(50);
-        }
+            return SendOrFalse(again, Frames.Scrambled(PacketID.C2SHealthCheck, new C2S_HealthCheck())) && ReceiveOrZero(again) > 0;
+        }, "the closed connection kept its place");
 
         Assert.All(held.Skip(1), peer => Assert.False(peer.IsClosed));
     }

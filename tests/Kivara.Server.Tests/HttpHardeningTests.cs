@@ -290,11 +290,9 @@ public sealed class HttpHardeningTests(ITestOutputHelper output) : IDisposable
 
         // The share comes back once the server has seen a connection close.
         held[0].Dispose();
-        var waited = Stopwatch.StartNew();
         int? status = null;
-        while (status != 200 && waited.Elapsed < TimeSpan.FromSeconds(30))
+        await EventWait.UntilAsync(async () =>
         {
-            await Task.Delay(100);
             try
             {
                 using var next = await Connect(relay.Address);
@@ -304,7 +302,9 @@ public sealed class HttpHardeningTests(ITestOutputHelper output) : IDisposable
             catch (SocketException)
             {
             }
-        }
+
+            return status == 200;
+        }, "the closed connection kept its share", TimeSpan.FromSeconds(30));
 
         Assert.Equal(200, status);
         held.ForEach(socket => socket.Dispose());
@@ -442,6 +442,7 @@ public sealed class HttpHardeningTests(ITestOutputHelper output) : IDisposable
                 var reply = await player.GetUserInfo();
                 taken.Add(one.Elapsed.TotalSeconds);
                 Assert.True(reply.IsSuccess, reply.ToString());
+                // The player's own pace, the load under which the latencies are measured.
                 await Task.Delay(TimeSpan.FromMilliseconds(50) - one.Elapsed is { Ticks: > 0 } rest ? rest : TimeSpan.Zero);
             }
 
@@ -472,6 +473,7 @@ public sealed class HttpHardeningTests(ITestOutputHelper output) : IDisposable
                 break;
             }
 
+            // The attacker's own pace, a byte at each interval, unless the server has cut it off meanwhile.
             await Task.WhenAny(closed, Task.Delay(interval));
         }
 
@@ -566,6 +568,7 @@ public sealed class HttpHardeningTests(ITestOutputHelper output) : IDisposable
     {
         public async Task<BackendResponse> Send(BackendRequest request)
         {
+            // The slow backend is the case under test: its hold is the time it takes to answer, not a wait for a server's clock.
             if (request.Token == token)
                 await Task.Delay(hold);
             return await backend.Send(request);

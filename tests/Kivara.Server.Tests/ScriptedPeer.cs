@@ -111,15 +111,7 @@ internal sealed class ScriptedPeer : IDisposable
 
     public bool HasReceived(PacketID id) => _skipped.Any(item => item.Id == id) || _received.Any(item => item.Id == id);
 
-    public void WaitUntilClosed()
-    {
-        var due = DateTime.UtcNow + Patience;
-        while (!IsClosed)
-        {
-            Assert.True(DateTime.UtcNow < due, "the server kept the connection");
-            Thread.Sleep(5);
-        }
-    }
+    public void WaitUntilClosed() => EventWait.Until(() => IsClosed, "the server kept the connection", Patience);
 
     public void Dispose() => _session.Disconnect();
 

@@ -21,6 +21,12 @@ internal sealed class ServerFixture : IDisposable
         ConnectBurst = 200,
     };
 
+    /// <summary>
+    /// How long a room of <see cref="Quick"/> waits for its members to be ready for a round or the shop: the test charts set no
+    /// timer of their own, so it is the room's 15 s, scaled.
+    /// </summary>
+    public static readonly TimeSpan ReadyTime = TimeSpan.FromSeconds(15 * Quick.PhaseTimeScale);
+
     private readonly List<ScriptedPeer> _peers = [];
 
     public ServerFixture(ServerOptions? options = null) => Server = new RealtimeServer(options ?? Quick, RunCharts.Create(), Clock);

@@ -160,7 +160,7 @@ public sealed class TransportTests : IDisposable
         var frames = Enumerable.Range(0, 7).SelectMany(i => Frames.Scrambled(PacketID.S2CBattleRoomKick,
             new S2C_BattleRoomKick { KickReason = i.ToString() })).ToArray();
         peer.Send([.. frames, .. Frames.Scrambled(PacketID.S2CBattleRoomReconnectNoti, new S2C_BattleRoomQuitNoti())]);
-        Assert.True(SpinWait.SpinUntil(() => Transport.WaitingJobs >= 8, TimeSpan.FromSeconds(10)), "The eight messages were never read.");
+        EventWait.Until(() => Transport.WaitingJobs >= 8, "The eight messages were never read.");
 
         long run = Transport.JobsRun;
         _game.Step();

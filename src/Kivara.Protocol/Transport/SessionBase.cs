@@ -20,7 +20,8 @@ public abstract class SessionBase
     private readonly Lock _lock = new();
     private readonly ReadWriteBuffer<byte> _receiveBuffer;
     private readonly ReadWriteBuffer<byte> _transmitBuffer;
-    private long _lastHealthCheckTick = Environment.TickCount64;
+    private readonly TimeProvider _time;
+    private long _lastHealthCheckTick;
     private long _queuedBytes;
 
     protected SessionBase()
@@ -29,10 +30,13 @@ public abstract class SessionBase
     }
 
     /// <summary>A server holds many sessions and gives each smaller buffers; a receive buffer must hold the largest frame.</summary>
-    protected SessionBase(int receiveBufferSize, int transmitBufferSize)
+    /// <param name="time">The clock of the quiet time: the system's, unless the owner keeps its own, as a server does.</param>
+    protected SessionBase(int receiveBufferSize, int transmitBufferSize, TimeProvider? time = null)
     {
         _receiveBuffer = new ReadWriteBuffer<byte>(receiveBufferSize);
         _transmitBuffer = new ReadWriteBuffer<byte>(transmitBufferSize);
+        _time = time ?? TimeProvider.System;
+        _lastHealthCheckTick = _time.GetTimestamp();
     }
 
     public IPEndPoint? IP => _ip;
@@ -54,8 +58,8 @@ public abstract class SessionBase
     /// <summary>The bytes queued and not yet sent.</summary>
     public long QueuedBytes => Interlocked.Read(ref _queuedBytes);
 
-    /// <summary>Milliseconds since the last read or send completed.</summary>
-    public long HealthCheckTick => Environment.TickCount64 - Interlocked.Read(ref _lastHealthCheckTick);
+    /// <summary>Milliseconds since the session was made or the last read or send completed, on the session's clock.</summary>
+    public long HealthCheckTick => (long)_time.GetElapsedTime(Interlocked.Read(ref _lastHealthCheckTick)).TotalMilliseconds;
 
     /// <summary>Takes over a connected socket and starts reading.</summary>
     public void Create(Socket socket)
@@ -208,7 +212,7 @@ public abstract class SessionBase
 
     protected abstract void OnTransmit(int len);
 
-    private void Touch() => Interlocked.Exchange(ref _lastHealthCheckTick, Environment.TickCount64);
+    private void Touch() => Interlocked.Exchange(ref _lastHealthCheckTick, _time.GetTimestamp());
 
     private void Receive()
     {

@@ -16,8 +16,8 @@ public abstract class SessionPacket : SessionBase
     {
     }
 
-    protected SessionPacket(int receiveBufferSize, int transmitBufferSize)
-        : base(receiveBufferSize, transmitBufferSize)
+    protected SessionPacket(int receiveBufferSize, int transmitBufferSize, TimeProvider? time = null)
+        : base(receiveBufferSize, transmitBufferSize, time)
     {
     }
 

@@ -21,8 +21,9 @@ public sealed class SessionTransport : SessionPacket
         Action<ArraySegment<byte>>? onReceiveCallback,
         Action? onDisconnectCallback,
         int receiveBufferSize,
-        int transmitBufferSize)
-        : base(receiveBufferSize, transmitBufferSize)
+        int transmitBufferSize,
+        TimeProvider? time = null)
+        : base(receiveBufferSize, transmitBufferSize, time)
     {
         _onTransmitCallback = onTransmitCallback;
         _onReceiveCallback = onReceiveCallback;

@@ -32,8 +32,9 @@ internal sealed class Connection
         socket.NoDelay = true;
         socket.SendBufferSize = options.SocketSendBufferSize;
         // The receive buffer is the largest frame that a client may send; a longer one fills it and ends the connection.
+        // Its quiet time is read from the server's clock, as every other bound of the server is.
         _session = new SessionTransport(socket, null, frame => onFrame(this, frame), () => onClosed(this), options.FrameLimit,
-            options.TransmitBufferSize)
+            options.TransmitBufferSize, time)
         {
             SendQueueLimit = options.SendQueueLimit,
         };
@@ -66,6 +67,7 @@ internal sealed class Connection
     /// <summary>Kept by the server's loop; set there once.</summary>
     public bool IsFiled { get; set; }
 
+    /// <summary>Milliseconds on the server's clock since the connection was made or last read or sent bytes.</summary>
     public long QuietMilliseconds => _session.HealthCheckTick;
 
     /// <summary>

@@ -14,12 +14,14 @@ public sealed class CoOpJourneyTests : IDisposable
 {
     private readonly FixedReachability _network = new();
     private readonly Wiretap _wire = new();
-    private readonly RealtimeServer _server = new(Quick with { PhaseTimeScale = 1 }, ChartFiles.Shipped.LoadTable());
+    private readonly SteppedClock _clock = new();
+    private readonly RealtimeServer _server;
     private readonly GameDriver _game;
     private readonly StageHands _hands;
 
     public CoOpJourneyTests()
     {
+        _server = new(Quick with { PhaseTimeScale = 1 }, ChartFiles.Shipped.LoadTable(), _clock);
         _game = GameDriver.SignedIn(options: new DriverOptions
         {
             Transport = _wire.Before,
@@ -106,6 +108,10 @@ public sealed class CoOpJourneyTests : IDisposable
         // The partner leaves once the round has begun; the stage hands step the clock fast, so they start only after it has.
         _game.Await(Task.Run(() => SetUpAndStartRound(partner)), 30);
         partner.Dispose();
+
+        // Once the server has told the client, the partner's place is kept for the away grace, on the server's clock.
+        _game.WaitUntil(() => left.Count > 0, "the partner's leaving", 20);
+        _clock.Step(Quick.AwayGrace);
         _hands.PlayUntil(() => Managers.UI.Container(EUI_AreaType.POPUP).Peek() is UIStageClearRewardPopup or UIRoundLosePopup, () => { });
 
         Assert.Equal([partner.Token], left.Distinct());

@@ -68,13 +68,15 @@ public sealed class DatabaseOutageLogTests
                 Interlocked.Increment(ref answered);
                 if (!reply.IsSuccess)
                     failures.Add(reply.Status);
+                // The player's own pace, which keeps its address within its rate.
                 await Task.Delay(20);
             }
         })).ToList();
-        await Task.Delay(1000);
+        await EventWait.UntilAsync(() => Volatile.Read(ref answered) >= 4 * Players, "the players were not answered",
+            TimeSpan.FromSeconds(60));
         Assert.Equal((HttpStatusCode.OK, "Healthy"), await Health(server, "/health/ready"));
         front.Dispose();
-        await Task.Delay(3000);
+        await EventWait.UntilAsync(() => failures.Count >= 4 * Players, "no request failed without the database", TimeSpan.FromSeconds(60));
         Assert.Equal((HttpStatusCode.OK, "Healthy"), await Health(server, "/health"));
         var (ready, why) = await Health(server, "/health/ready");
         Assert.Equal(HttpStatusCode.ServiceUnavailable, ready);

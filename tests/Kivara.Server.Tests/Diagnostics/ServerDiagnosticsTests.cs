@@ -72,15 +72,7 @@ public sealed class ServerDiagnosticsTests : IDisposable
         Assert.All(server.Lines, line => Assert.NotNull(JsonNode.Parse(line)!.AsObject()["Message"]));
     }
 
-    private static async Task WaitUntil(Func<bool> done)
-    {
-        var due = DateTime.UtcNow + TimeSpan.FromSeconds(60);
-        while (!done())
-        {
-            Assert.True(DateTime.UtcNow < due, "the server did not say it");
-            await Task.Delay(20);
-        }
-    }
+    private static Task WaitUntil(Func<bool> done) => EventWait.UntilAsync(done, "the server did not say it", TimeSpan.FromSeconds(60));
 
     [Theory]
     [InlineData("127.0.0.1", true)]

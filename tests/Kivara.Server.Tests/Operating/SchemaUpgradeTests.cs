@@ -105,16 +105,8 @@ public sealed class SchemaUpgradeTests : IDisposable
         return Process.Start(start) ?? throw new IOException("The server program did not start.");
     }
 
-    private static async Task WaitFor(Func<bool> condition, string what)
-    {
-        var patience = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (patience.Elapsed > TimeSpan.FromSeconds(60))
-                throw new TimeoutException($"Waited a minute for {what}.");
-            await Task.Delay(20);
-        }
-    }
+    private static Task WaitFor(Func<bool> condition, string what) =>
+        EventWait.UntilAsync(condition, $"Waited a minute for {what}.", TimeSpan.FromSeconds(60));
 
     private NpgsqlConnection Connect()
     {
