@@ -135,6 +135,46 @@ public sealed class SessionTests : IDisposable
         Assert.False(server.Session.IsDisconnected);
     }
 
+    /// <summary>
+    /// A connection cut in the middle of a frame delivers none of it, and the connection that replaces it, as a player's after a
+    /// drop, reads every frame whole from its first byte, both ways.
+    /// </summary>
+    [Fact]
+    public async Task AConnectionCutInTheMiddleOfAFrameLeavesTheNextConnectionWhole()
+    {
+        var kick = new S2C_BattleRoomKick { KickReason = new string('k', 300) };
+        byte[] body = kick.ToByteArray();
+        byte[] frame = new byte[body.Length + PacketHeader.TotalSize];
+        new PacketHeader(SessionPacket.MAGIC, (ushort)frame.Length, (ushort)PacketID.S2CBattleRoomKick, PacketLabel.None).WriteTo(frame);
+        body.CopyTo(frame, PacketHeader.TotalSize);
+
+        var cut = new Socket(SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+        await cut.ConnectAsync((IPEndPoint)_listener.LocalEndpoint);
+        var old = new Peer(await _listener.AcceptSocketAsync(), 16 * 1024, 8 * 1024);
+        cut.Send([.. frame, .. frame.AsSpan(0, frame.Length / 2)]);
+        await old.WaitFor(() => old.Frames.Count == 1);
+        cut.LingerState = new LingerOption(true, 0);
+        cut.Close();
+        await old.WaitFor(() => old.Ends == 1);
+
+        var (client, server) = await Pair();
+        const ushort Id = (ushort)PacketID.S2CBattleRoomKick;
+        for (int i = 0; i < 100; i++)
+        {
+            client.Session.SendPacket(Id, new S2C_BattleRoomKick { KickReason = $"up {i}" }, (ushort)PacketLabel.Crypt);
+            server.Session.SendPacket(Id, new S2C_BattleRoomKick { KickReason = $"down {i}" }, (ushort)PacketLabel.Crypt);
+        }
+
+        await server.WaitFor(() => server.Frames.Count == 100);
+        await client.WaitFor(() => client.Frames.Count == 100);
+        Assert.Equal(Enumerable.Range(0, 100).Select(i => $"up {i}"), server.Frames.Select(Reason));
+        Assert.Equal(Enumerable.Range(0, 100).Select(i => $"down {i}"), client.Frames.Select(Reason));
+        Assert.Equal([frame], old.Frames);
+        Assert.False(client.Session.IsDisconnected || server.Session.IsDisconnected);
+
+        static string Reason(byte[] received) => S2C_BattleRoomKick.Parser.ParseFrom(received[PacketHeader.TotalSize..]).KickReason;
+    }
+
     [Fact]
     public async Task AFailedConnectCreatesNoSession()
     {
