@@ -151,6 +151,10 @@ public sealed class CoOpJourneyTests : IDisposable
         _game.WaitUntil(() => _game.App.Scene is SceneMain && _game.IsOpen("ui_lobby_base") && !Managers.UI.IsLoading(), "the lobby again",
             60);
         Assert.False(Battle.IsMultiPlayGame);
+
+        // The log tells why the game was given up: the server, going down, sent its players away.
+        Assert.Contains(_game.Warnings,
+            warning => warning.StartsWith("The co-op game is given up by HandleServerPacket:", StringComparison.Ordinal));
     }
 
     [Fact]

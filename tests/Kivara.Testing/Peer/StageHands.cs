@@ -34,7 +34,7 @@ public sealed class StageHands(GameDriver game, bool isLosing = false)
         }
 
         game.SaveScreenshot("coop_stuck");
-        throw new DriverException($"The co-op stage did not end. Open: {string.Join(", ", game.OpenScreens)}. In front: {string.Join(" / ", game.Texts().Take(12))}. Warnings: {string.Join(" | ", game.Warnings.TakeLast(5))}.");
+        throw new DriverException($"The co-op stage did not end. Open: {string.Join(", ", game.OpenScreens)}. In front: {string.Join(" / ", game.Texts().Take(12))}. Warnings: {string.Join(" | ", game.Warnings.TakeLast(8))}.");
     }
 
     private void SkipChat()

@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Runtime.CompilerServices;
 using Google.Protobuf;
 using static KIVARA.ETB_GAME_MODE;
 
@@ -185,8 +187,17 @@ public sealed partial class ManagerBattle
         EndReconnect();
     }
 
-    /// <summary>Ends the game: saves the player's tables and starts the client again.</summary>
-    public void OnKickServer() => KickServer().Forget();
+    /// <summary>
+    /// Ends the game: saves the player's tables and starts the client again. The log names the step that gave the game up and
+    /// where the game stood, since the player sees only that it ended.
+    /// </summary>
+    public void OnKickServer([CallerMemberName] string step = "", [CallerLineNumber] int line = 0)
+    {
+        Debug.LogWarning(string.Format(CultureInfo.InvariantCulture,
+            "The co-op game is given up by {0}:{1} in {2}, battle {3}, the link {4}, {5:0.#} s on the session timer", step, line,
+            _multiGameState, BattleState, Managers.Transport.IsConnected ? "up" : "down", MultiGameTimer));
+        KickServer().Forget();
+    }
 
     /// <summary>False when the catch-up ended the stage and has already tidied up.</summary>
     private async Task<bool> CatchUpAfterReconnect(DataBattleRoomReconnect data)
