@@ -381,7 +381,8 @@ internal sealed class BattleCluster : IDisposable
     /// <summary>
     /// Waits for the battle processes to link themselves to the match server again. Each try that failed while it was away put
     /// off the next by a longer pause, ten times the first at most, which the clock is moved past at each look until they have.
-    /// The steps keep no linked process waiting for a health check: the match server asks at each of its ticks.
+    /// A process that has linked stays linked through the steps, since the match server asks after its health at the tick after
+    /// each.
     /// </summary>
     public Task WaitForRelinks(RealtimeServer match, int count) => WaitUntil(async () =>
     {
