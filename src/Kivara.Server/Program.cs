@@ -58,7 +58,7 @@ try
     };
     using var backend = new LocalBackend(backendOptions);
     await backend.Opening;
-    using var keyCheck = matchServer != null ? new KeyCheck(matchServer, links!, log, TimeSpan.FromSeconds(1)) : null;
+    using var keyCheck = matchServer != null ? new KeyCheck(matchServer, links!, log, TimeSpan.FromSeconds(1), TimeProvider.System) : null;
     var diagnostics = new ServerDiagnostics(logging, Settings.Current.Metrics, Settings.Current.MetricsFrom)
         .ReadyWhenDatabaseAnswers(backend);
     if (keyCheck != null)

@@ -88,9 +88,9 @@ public sealed class BattleProcessTests : IDisposable
         Assert.Equal(0, await battle.CountRooms());
 
         // A match server on the same port again: the battle processes link themselves to it and take its rooms.
-        using var again = new RealtimeServer(BattleCluster.Options with { RealtimePort = matchPort }, RunCharts.Create(),
+        using var again = new RealtimeServer(BattleCluster.Options with { RealtimePort = matchPort }, RunCharts.Create(), _cluster.Clock,
             links: BattleCluster.Proof);
-        await BattleCluster.WaitUntil(async () => (await again.BattleProcesses()).Count == 2, "the battle processes did not link again");
+        await _cluster.WaitForRelinks(again, 2);
     }
 
     /// <summary>Seat keys are checked by the battle process that holds the room, as by the match server's own rooms.</summary>
@@ -210,7 +210,7 @@ public sealed class BattleLinkTests : IDisposable
     {
         using var fake = new TcpListener(IPAddress.Loopback, 0);
         fake.Start();
-        using var battle = new RealtimeServer(BattleCluster.Options, RunCharts.Create(), links: BattleCluster.Proof,
+        using var battle = new RealtimeServer(BattleCluster.Options, RunCharts.Create(), _cluster.Clock, links: BattleCluster.Proof,
             matchServer: (IPEndPoint)fake.LocalEndpoint, log: _ => { });
         using var link = new LinkPeer(await fake.AcceptSocketAsync().WaitAsync(ScriptedPeer.Patience));
         var hello = link.Next<S2S_MatchBattleServerHello>(PacketID.S2SMatchBattleServerHello);
@@ -261,8 +261,8 @@ public sealed class BattleLinkTests : IDisposable
     {
         using var fake = new TcpListener(IPAddress.Loopback, 0);
         fake.Start();
-        using var battle = new RealtimeServer(BattleCluster.Options with { MaxRooms = 2 }, RunCharts.Create(), links: BattleCluster.Proof,
-            matchServer: (IPEndPoint)fake.LocalEndpoint, log: _ => { });
+        using var battle = new RealtimeServer(BattleCluster.Options with { MaxRooms = 2 }, RunCharts.Create(), _cluster.Clock,
+            links: BattleCluster.Proof, matchServer: (IPEndPoint)fake.LocalEndpoint, log: _ => { });
         using var link = await LinkPeer.AsMatch(fake, battle.Port, rooms: 2);
 
         var first = BattleCluster.Order(RunCharts.Stage);
@@ -328,7 +328,10 @@ public sealed class BattleLinkReportTests
     }
 }
 
-/// <summary>A match server with battle processes linked to it, all in this process, and the steps of a pair of players.</summary>
+/// <summary>
+/// A match server with battle processes linked to it, all in this process on one stepped clock, and the steps of a pair of
+/// players.
+/// </summary>
 internal sealed class BattleCluster : IDisposable
 {
     public static readonly string Key = new('k', 40);
@@ -348,12 +351,15 @@ internal sealed class BattleCluster : IDisposable
 
     public BattleCluster(int battles)
     {
-        Match = new RealtimeServer(Options, RunCharts.Create(), links: Proof, log: _ => { });
+        Match = new RealtimeServer(Options, RunCharts.Create(), Clock, links: Proof, log: _ => { });
         var match = new IPEndPoint(IPAddress.Loopback, Match.Port);
         Battles = [.. Enumerable.Range(0, battles).Select(_ =>
-            new RealtimeServer(Options, RunCharts.Create(), links: Proof, matchServer: match, log: _ => { }))];
+            new RealtimeServer(Options, RunCharts.Create(), Clock, links: Proof, matchServer: match, log: _ => { }))];
         WaitForLinks(battles).GetAwaiter().GetResult();
     }
+
+    /// <summary>The clock of the match server and of the battle processes, which a test steps past the links' timers.</summary>
+    public SteppedClock Clock { get; } = new();
 
     public RealtimeServer Match { get; }
 
@@ -371,6 +377,21 @@ internal sealed class BattleCluster : IDisposable
 
     public Task WaitForLinks(int count) => WaitUntil(async () => (await Match.BattleProcesses()).Count == count,
         $"not {count} battle processes linked");
+
+    /// <summary>
+    /// Waits for the battle processes to link themselves to the match server again. Each try that failed while it was away put
+    /// off the next by a longer pause, ten times the first at most, which the clock is moved past at each look until they have.
+    /// A process that has linked stays linked through the steps, since the match server asks after its health at the tick after
+    /// each.
+    /// </summary>
+    public Task WaitForRelinks(RealtimeServer match, int count) => WaitUntil(async () =>
+    {
+        if ((await match.BattleProcesses()).Count == count)
+            return true;
+
+        Clock.Step(Options.RelinkDelay * 10);
+        return false;
+    }, "the battle processes did not link again");
 
     /// <summary>A room order as a match server makes one, or with one thing changed.</summary>
     public static S2S_MatchRoomCreate Order(int stage, string? room = null, string? seat = null, int seats = 2, string? account = null)

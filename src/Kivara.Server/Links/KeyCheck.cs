@@ -21,12 +21,14 @@ internal sealed class KeyCheck : IDisposable
     private readonly LinkProof _proof;
     private readonly ILogger _log;
     private readonly TimeSpan _firstPause;
+    private readonly TimeProvider _time;
     private readonly CancellationTokenSource _stopping = new();
     private volatile string? _trouble = "not yet asked";
 
-    public KeyCheck(IPEndPoint match, LinkProof proof, ILogger log, TimeSpan firstPause)
+    /// <param name="time">The clock of its pauses.</param>
+    public KeyCheck(IPEndPoint match, LinkProof proof, ILogger log, TimeSpan firstPause, TimeProvider time)
     {
-        (_match, _proof, _log, _firstPause) = (match, proof, log, firstPause);
+        (_match, _proof, _log, _firstPause, _time) = (match, proof, log, firstPause, time);
         _ = Run();
     }
 
@@ -56,7 +58,7 @@ internal sealed class KeyCheck : IDisposable
 
             try
             {
-                await Task.Delay(pause, _stopping.Token).ConfigureAwait(false);
+                await Task.Delay(pause, _time, _stopping.Token).ConfigureAwait(false);
             }
             catch (OperationCanceledException)
             {
@@ -109,7 +111,7 @@ internal sealed class KeyCheck : IDisposable
 
             // A proof that cannot pass, so that the match server learns of the mismatch and logs it on its side.
             Send(session, PacketID.S2SMatchBattleServerHelloAck, new S2S_MatchBattleServerHelloAck());
-            await Task.Delay(100, CancellationToken.None).ConfigureAwait(false);
+            await Task.Delay(TimeSpan.FromMilliseconds(100), _time, CancellationToken.None).ConfigureAwait(false);
             return $"The match server at {_match} holds another MatchTicketKey than this process, "
                 + "so it refuses the match tickets that this backend signs";
         }

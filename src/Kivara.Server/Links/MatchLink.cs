@@ -133,7 +133,7 @@ internal sealed class MatchLink : IDisposable
                 LinkLog.MatchServerUnreached(_logger, _match.ToString(), unreached, delay.TotalSeconds);
             try
             {
-                await Task.Delay(wasLinked ? _options.RelinkDelay : delay, _stopping.Token).ConfigureAwait(false);
+                await Task.Delay(wasLinked ? _options.RelinkDelay : delay, _loop.Time, _stopping.Token).ConfigureAwait(false);
             }
             catch (OperationCanceledException)
             {

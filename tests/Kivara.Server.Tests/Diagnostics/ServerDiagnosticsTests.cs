@@ -122,6 +122,8 @@ public sealed class ServerDiagnosticsTests : IDisposable
         // The battle process tells of the match server, and tries again; the match server tells of each process whose proof failed.
         string differs = $"Error: The server at {match.MatchAddress} did not prove that it holds this process's MatchTicketKey: "
             + "the keys differ";
+        // The second line follows the battle process's first pause between tries, a second: a process of its own runs on the
+        // system's clock, which the test cannot step, and no option of the program shortens the pause.
         await battle.WaitToSay(differs, count: 2);
         await backend.WaitToSay($"Error: The match server at {match.MatchAddress} holds another MatchTicketKey than this process");
         await match.WaitToSay("Error: The process at 127.0.0.1 did not prove this server's MatchTicketKey", count: 2);
@@ -142,6 +144,8 @@ public sealed class ServerDiagnosticsTests : IDisposable
         int nobody = ServerProcess.FreePort();
         using var battle = await ServerProcess.StartAsync("battle", Path.Combine(_folder.Path, "battle"),
             new JsonObject { ["MatchTicketKey"] = new string('a', 40) }, "battle", "--match", $"127.0.0.1:{nobody}");
+        // The third line follows the first two pauses between tries, 1 and 2 s: a process of its own runs on the system's clock,
+        // which the test cannot step, and those pauses are what the test holds. The third is read from its line, not waited for.
         await battle.WaitToSay(
             $"Warning: The match server at 127.0.0.1:{nobody} cannot be reached (ConnectionRefused); trying again in", count: 3);
         static double Pause(string line) =>
