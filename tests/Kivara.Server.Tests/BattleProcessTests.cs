@@ -365,15 +365,9 @@ internal sealed class BattleCluster : IDisposable
 
     public List<RealtimeServer> Battles { get; }
 
-    public static async Task WaitUntil(Func<Task<bool>> condition, string failure)
-    {
-        var due = DateTime.UtcNow + TimeSpan.FromSeconds(30);
-        while (!await condition())
-        {
-            Assert.True(DateTime.UtcNow < due, failure);
-            await Task.Delay(20);
-        }
-    }
+    /// <summary>Waits for an event of the links, such as a link made or broken; never for one of their timers.</summary>
+    public static Task WaitUntil(Func<Task<bool>> condition, string failure) =>
+        EventWait.UntilAsync(condition, failure, TimeSpan.FromSeconds(30));
 
     public Task WaitForLinks(int count) => WaitUntil(async () => (await Match.BattleProcesses()).Count == count,
         $"not {count} battle processes linked");
@@ -568,15 +562,8 @@ internal sealed class LinkPeer : IDisposable
 
     public bool HasReceived(PacketID id) => _seen.Contains(id);
 
-    public void WaitUntilClosed()
-    {
-        var due = DateTime.UtcNow + ScriptedPeer.Patience;
-        while (Volatile.Read(ref _closed) == 0)
-        {
-            Assert.True(DateTime.UtcNow < due, "the other end kept the link");
-            Thread.Sleep(5);
-        }
-    }
+    public void WaitUntilClosed() => EventWait.Until(() => Volatile.Read(ref _closed) != 0, "the other end kept the link",
+        ScriptedPeer.Patience);
 
     public void Dispose() => _session.Disconnect();
 
