@@ -13,6 +13,11 @@ internal sealed class RoomRegistry(TABLE table, ServerLoop loop, ServerOptions o
     private readonly Dictionary<string, BattleRoom> _rooms = new(StringComparer.Ordinal);
     private readonly Dictionary<string, RoomMember> _seats = new(StringComparer.Ordinal);
 
+    // The members of the rooms held, by account and by user token, so that a room order's bound per account and a new token's
+    // check cost the same however many rooms the process holds.
+    private readonly Dictionary<string, List<RoomMember>> _byAccount = new(StringComparer.Ordinal);
+    private readonly Dictionary<uint, int> _tokens = [];
+
     public int Count => _rooms.Count;
 
     public bool HasRoom(string token) => _rooms.ContainsKey(token);
@@ -24,7 +29,13 @@ internal sealed class RoomRegistry(TABLE table, ServerLoop loop, ServerOptions o
         var room = new BattleRoom(token, rule, members, table, loop, options, OnRoomDeleted);
         _rooms[token] = room;
         foreach (var member in members)
+        {
             _seats[member.RoomToken] = member;
+            if (!_byAccount.TryGetValue(member.UserId, out var held))
+                _byAccount[member.UserId] = held = [];
+            held.Add(member);
+            _tokens[member.Token] = _tokens.GetValueOrDefault(member.Token) + 1;
+        }
     }
 
     /// <summary>
@@ -49,11 +60,12 @@ internal sealed class RoomRegistry(TABLE table, ServerLoop loop, ServerOptions o
             room.Tick();
     }
 
-    public bool HoldsToken(uint token) => _rooms.Values.Any(room => room.Members.Any(member => member.Token == token));
+    public bool HoldsToken(uint token) => _tokens.ContainsKey(token);
 
     /// <summary>The rooms not yet deleted that the account is a member of and has not left for good.</summary>
-    public int RoomsOf(string userId) => _rooms.Values.Count(room => room.Members.Any(member => member.UserId == userId
-        && !member.IsRemoved));
+    public int RoomsOf(string userId) => _byAccount.TryGetValue(userId, out var held)
+        ? held.Where(member => !member.IsRemoved).Select(member => member.Room).Distinct().Count()
+        : 0;
 
     public void OnConnectionClosed(Connection connection)
     {
@@ -123,7 +135,16 @@ internal sealed class RoomRegistry(TABLE table, ServerLoop loop, ServerOptions o
     {
         _rooms.Remove(room.Token);
         foreach (var member in room.Members)
+        {
             _seats.Remove(member.RoomToken);
+            if (_byAccount.TryGetValue(member.UserId, out var held) && held.Remove(member) && held.Count == 0)
+                _byAccount.Remove(member.UserId);
+            if (_tokens.GetValueOrDefault(member.Token) <= 1)
+                _tokens.Remove(member.Token);
+            else
+                _tokens[member.Token]--;
+        }
+
         onRoomClosed(room.Token);
     }
 }
