@@ -1,5 +1,6 @@
 using System.Net.Sockets;
 using KIVARA.Testing;
+using KIVARA.Server.Realtime;
 using static KIVARA.Server.Tests.ServerFixture;
 using GameStatus = KIVARA.Protocol.S2C_BattleGameStatus.Types.GameStatus;
 
@@ -154,6 +155,44 @@ public sealed class ConnectionTests : IDisposable
         EventWait.Until(() => Waiting().Count == 0, "the leaver stayed in the queue");
         Assert.Empty(asker.Ask<S2C_HealthCheckAck>(PacketID.C2SHealthCheck, new C2S_HealthCheck(),
             PacketID.S2CHealthCheckAck).ToByteArray());
+    }
+
+    /// <summary>
+    /// A peer that floods before the server accepts it has its frames read while its connection is being made, and refused there:
+    /// the refusal ends the connection as any other does, and no frame's handling meets a connection without its session.
+    /// </summary>
+    [Fact]
+    public void AFloodSentBeforeTheConnectionIsMadeIsRefusedWhileItIsMade()
+    {
+        using var listener = new TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        using var peer = new Socket(SocketType.Stream, ProtocolType.Tcp);
+        peer.Connect((System.Net.IPEndPoint)listener.LocalEndpoint);
+        var accepted = listener.AcceptSocket();
+        byte[] frame = Frames.Scrambled(PacketID.C2SHealthCheck, new C2S_HealthCheck());
+        peer.Send([.. Enumerable.Repeat(frame, 4).SelectMany(bytes => bytes)]);
+        EventWait.Until(() => accepted.Available == frame.Length * 4, "the flood to arrive");
+
+        var faults = new System.Collections.Concurrent.ConcurrentQueue<Exception>();
+        var options = Quick with { MessagesPerSecond = 1, MessageBurst = 1 };
+        var connection = new Connection(1, accepted, Limits.AddressKey.Unknown, options, TimeProvider.System, (made, _) =>
+        {
+            try
+            {
+                made.Admit();
+            }
+            catch (Exception fault)
+            {
+                faults.Enqueue(fault);
+                throw;
+            }
+        }, _ => { }, Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance);
+
+        EventWait.Until(() => connection.IsClosed, "the flood to be refused");
+        Assert.True(connection.IsFlooding);
+        Assert.Empty(faults);
+        peer.ReceiveTimeout = 5000;
+        Assert.Equal(0, peer.Receive(new byte[16]));
     }
 }
 

@@ -20,6 +20,9 @@ internal sealed class Connection
     // Frames can arrive while the session is being made, on another thread; the loop waits for it before it handles them.
     private readonly ManualResetEventSlim _made = new(false);
 
+    // A flood that came before the connection was accepted is refused while the session is being made, before it has been kept.
+    private int _closeAsked;
+
     public Connection(int id, Socket socket, AddressKey address, ServerOptions options, TimeProvider time, Action<Connection,
         ArraySegment<byte>> onFrame,
         Action<Connection> onClosed, ILogger log)
@@ -38,6 +41,8 @@ internal sealed class Connection
         {
             SendQueueLimit = options.SendQueueLimit,
         };
+        if (Interlocked.CompareExchange(ref _closeAsked, 0, 0) != 0)
+            _session.Disconnect();
         _made.Set();
     }
 
@@ -125,7 +130,12 @@ internal sealed class Connection
         }
     }
 
-    public void Close() => _session.Disconnect();
+    public void Close()
+    {
+        // Asked first and then read, as the constructor keeps the session and then reads the ask, so one of the two ends it.
+        Interlocked.Exchange(ref _closeAsked, 1);
+        _session?.Disconnect();
+    }
 
     public override string ToString() => $"connection {Id}";
 }
