@@ -35,7 +35,7 @@ internal sealed class RasterCache(long budgetBytes)
     /// <summary>The bytes of the bitmaps waiting in <see cref="_aheadQueue"/>.</summary>
     private long _aheadQueuedBytes;
     private readonly Queue<Key> _toCard = [];
-    private (nint Canvas, GRContext? Card) _lastTarget;
+    private (SKCanvas? Canvas, GRContext? Card) _lastTarget;
     private bool _isRenderingAhead;
 
     public static RasterCache Shared { get; } = new(96L << 20);
@@ -298,15 +298,39 @@ internal sealed class RasterCache(long budgetBytes)
         return image;
     }
 
-    /// <summary>The card that a canvas draws on, if any; looked up again only when the canvas changes.</summary>
+    /// <summary>
+    /// The card that a canvas draws on, if any; looked up again only when the canvas changes, told by the object rather than by its
+    /// address, which a new canvas on another card may take over from one let go.
+    /// </summary>
     private GRContext? CardOf(SKCanvas? canvas)
     {
         if (canvas is null)
             return null;
-        if (_lastTarget.Canvas != canvas.Handle)
-            _lastTarget = (canvas.Handle, canvas.Context as GRContext);
+        if (!ReferenceEquals(_lastTarget.Canvas, canvas))
+            _lastTarget = (canvas, canvas.Context as GRContext);
 
         return _lastTarget.Card;
+    }
+
+    /// <summary>
+    /// Lets go of every bitmap that lies on a graphics card, while the card is still there, as the window that owns it closes: the cache
+    /// outlives it, and a bitmap on a card that is gone draws nothing on the card of the next window. Those in memory stay.
+    /// </summary>
+    public void LetGoOnCard()
+    {
+        lock (_lock)
+        {
+            for (var entry = _newestFirst.First; entry is not null;)
+            {
+                // A caller may have let go of a bitmap that the cache owns, against its word; its handle is then gone.
+                var next = entry.Next;
+                if (entry.Value.Image.Handle != IntPtr.Zero && entry.Value.Image.IsTextureBacked)
+                    Drop(entry);
+                entry = next;
+            }
+
+            _lastTarget = default;
+        }
     }
 
     /// <summary>The bitmap on the card, and the one in memory let go; it stays in memory where the card does not take it.</summary>

@@ -419,6 +419,9 @@ public sealed class App : IDisposable
 
         _aheadSurface?.Dispose();
         _drawList.ForgetKept();
+
+        // The card goes with the window, before the next app's window, if any, has a card of its own.
+        RasterCache.Shared.LetGoOnCard();
         SynchronizationContext.SetSynchronizationContext(_outerContext);
         s_current = null;
     }

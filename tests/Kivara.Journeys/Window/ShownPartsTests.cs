@@ -219,6 +219,38 @@ public sealed class ShownPartsTests
         return pixels;
     }
 
+    /// <summary>
+    /// The bitmaps of pictures are kept from window to window, as in a process that opens one window after another. Those that the
+    /// first window moved onto its card go with that card: the next window renders them again, and shows the picture as the first.
+    /// </summary>
+    [Fact]
+    public void APictureThatAnEarlierWindowDrewIsDrawnInTheNextOneAsInTheFirst()
+    {
+        var picture = new ArtLibrary(Path.Combine(ContentFolder.Root, "art")).Find("card", "1002");
+        Assert.NotNull(picture);
+        int[] first = Shown(picture);
+        int[] next = Shown(picture);
+
+        int inked = first.Count(pixel => (pixel & 0xFFFFFF) != 0);
+        Assert.True(inked > first.Length / 20, $"The first window shows the picture in {inked} of {first.Length} pixels.");
+        int differing = next.Where((pixel, i) => pixel != first[i]).Count();
+        Assert.True(differing == 0, $"{differing} of {next.Length} pixels of the next window differ from the first's.");
+    }
+
+    /// <summary>What a window shows of the picture over it, drawn and shown whole.</summary>
+    private static int[] Shown(Sprite picture)
+    {
+        int[] pixels = [];
+        InWindow((window, app, handle) =>
+        {
+            TakeSize(window);
+            app.Root.Add(new Image(picture).Stretched());
+            Frames(window, app, SettleFrames);
+            pixels = X11Pixels.Read(handle, (int)Canvas.X, (int)Canvas.Y);
+        });
+        return pixels;
+    }
+
     /// <summary>The window learns its size as its events come in.</summary>
     private static void TakeSize(GameWindow window) => TakeSize(window, Canvas);
 
