@@ -34,7 +34,10 @@ public sealed class StageHands(GameDriver game, bool isLosing = false)
         }
 
         game.SaveScreenshot("coop_stuck");
-        throw new DriverException($"The co-op stage did not end. Open: {string.Join(", ", game.OpenScreens)}. In front: {string.Join(" / ", game.Texts().Take(12))}. Warnings: {string.Join(" | ", game.Warnings.TakeLast(8))}.");
+        // The transport's log is one for the process, so its lines may come from other tests; the game's own are given first.
+        var own = game.Warnings.Where(warning => !warning.StartsWith("[Transport]", StringComparison.Ordinal)).TakeLast(8);
+        var transport = game.Warnings.Where(warning => warning.StartsWith("[Transport]", StringComparison.Ordinal)).TakeLast(4);
+        throw new DriverException($"The co-op stage did not end. Open: {string.Join(", ", game.OpenScreens)}. In front: {string.Join(" / ", game.Texts().Take(12))}. Warnings of the game: {string.Join(" | ", own)}. Of the transport: {string.Join(" | ", transport)}.");
     }
 
     private void SkipChat()
