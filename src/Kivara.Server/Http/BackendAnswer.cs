@@ -25,8 +25,7 @@ internal static class BackendAnswer
         byte[] body = Encoding.UTF8.GetBytes(reply.Body);
         response.ContentLength = body.Length;
 
-        using var timeout = new CancellationTokenSource(answerTime, time);
-        using var deadline = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, timeout.Token);
+        using var deadline = new RequestDeadline(answerTime, time, context.RequestAborted);
         try
         {
             for (int at = 0; at < body.Length; at += AnswerPiece)

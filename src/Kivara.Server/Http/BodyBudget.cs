@@ -71,8 +71,7 @@ internal sealed class BodyBudget(HttpOptions options, TimeProvider time)
     /// </summary>
     private async Task<(string? Body, BackendResponse? Refusal)> Read(HttpContext context, Func<int, bool> take)
     {
-        using var timeout = new CancellationTokenSource(options.BodyTime, time);
-        using var deadline = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, timeout.Token);
+        using var deadline = new RequestDeadline(options.BodyTime, time, context.RequestAborted);
         var received = new ArrayBufferWriter<byte>((int)Math.Clamp(context.Request.ContentLength ?? 0, 256, 64 << 10));
         var stream = context.Request.Body;
         try
