@@ -104,10 +104,13 @@ internal sealed class BackendApp(IBackendTransport backend, HttpOptions options,
     }
 
     /// <summary>A session's rate, keyed by its token; a request without one, or with one no session could have, pays none.</summary>
-    private static PartitionedRateLimiter<HttpContext> SessionRates(RequestRate rate, TimeProvider time) =>
-        PartitionedRateLimiter.Create<HttpContext, string>(context => BearerToken.SessionOf(context.Request) is { } token
-            ? RateLimitPartition.Get(token, _ => new TokenBucket(rate, time, "http requests per session"))
+    private static PartitionedRateLimiter<HttpContext> SessionRates(RequestRate rate, TimeProvider time)
+    {
+        var make = TokenBucket.Maker<string>(rate, time, "http requests per session");
+        return PartitionedRateLimiter.Create<HttpContext, string>(context => BearerToken.SessionOf(context.Request) is { } token
+            ? new RateLimitPartition<string>(token, make)
             : RateLimitPartition.GetNoLimiter(""));
+    }
 
     private async ValueTask Refuse(HttpContext context, RateLimitLease lease)
     {

@@ -64,12 +64,21 @@ public sealed class TokenBucket : ReplenishingRateLimiter
 
     public override bool TryReplenish() => false;
 
-    /// <summary>A bucket for each key, made at its first request and let go once it has stood full for a while.</summary>
+    /// <summary>
+    /// A bucket for each key, made at its first request and let go once it has stood full for a while. Every request asks for its
+    /// partition, so the maker of the buckets is made once here, not once a request.
+    /// </summary>
     public static PartitionedRateLimiter<TResource> Partitioned<TResource, TKey>(Func<TResource, TKey> keyOf, RequestRate rate,
         TimeProvider time, string? bound = null)
-        where TKey : notnull =>
-        PartitionedRateLimiter.Create<TResource, TKey>(resource =>
-            RateLimitPartition.Get(keyOf(resource), _ => new TokenBucket(rate, time, bound)));
+        where TKey : notnull
+    {
+        Func<TKey, RateLimiter> make = Maker<TKey>(rate, time, bound);
+        return PartitionedRateLimiter.Create<TResource, TKey>(resource => new RateLimitPartition<TKey>(keyOf(resource), make));
+    }
+
+    /// <summary>What makes the bucket of a key of a partitioned limiter, for the limiter to keep.</summary>
+    public static Func<TKey, RateLimiter> Maker<TKey>(RequestRate rate, TimeProvider time, string? bound) =>
+        _ => new TokenBucket(rate, time, bound);
 
     /// <summary>Changes how fast the bucket fills and how much it holds from now on, keeping what it holds.</summary>
     public void Widen(RequestRate rate)
