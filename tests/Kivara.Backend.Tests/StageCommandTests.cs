@@ -106,12 +106,23 @@ public sealed class StageCommandTests : IDisposable
         Assert.Equal((true, true, false), _player.Read(player => (player.Stage(1, 101).IsStarRewarded(1), player.Stage(1, 101).IsStarRewarded(2), player.Stage(1, 101).IsStarRewarded(3))));
     }
 
+    private static readonly E_GOODS[] Goods = [E_GOODS.GOLD, E_GOODS.DIAMOND];
+
+    private long[] Currencies() => [.. Goods.Select(goods => _player.Count(goods))];
+
     [Fact]
     public void The_tutorial_is_skipped_once_and_opens_the_first_chapter()
     {
-        _player.Succeeds("TutorialFullSkip");
+        var before = Currencies();
+        var reply = _player.Succeeds("TutorialFullSkip");
         _player.IsRefused(E_RESULT.DATA_ERROR, "TutorialFullSkip");
 
+        // What the skip grants is what its answer lists, for the client's toast.
+        var listed = reply["reward"].Elements().GroupBy(item => item.GetParseKeyInt("idx"))
+            .ToDictionary(items => items.Key, items => items.Sum(item => item.GetParseKeyLong("count")));
+        Assert.NotEmpty(listed);
+        var after = Currencies();
+        Assert.Equal(after.Select((count, i) => count - before[i]), Goods.Select(goods => listed.GetValueOrDefault((int)goods)));
         Assert.True(_player.Read(player => player.Record.Bool("is_tutorial_skip") && player.Stage(0, 1).IsCleared));
         Assert.True(_player.Read(player => player.Stage(1, 101).Exists));
         Assert.False(_player.Read(player => player.Stage(2, 201).Exists));

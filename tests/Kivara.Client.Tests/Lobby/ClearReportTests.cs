@@ -122,6 +122,25 @@ public sealed class ClearReportTests : IDisposable
         Assert.Equal(JsonValueKind.Number, _wire.Sent("ChallengeStageClearSuccess")[0]["dollarUse"]!.GetValueKind());
     }
 
+    /// <summary>A granted skip leads to the lobby and its notices, and shows what the answer lists as its reward, if anything.</summary>
+    [Theory]
+    [InlineData("{}", new int[0])]
+    [InlineData("""{"reward": []}""", new int[0])]
+    [InlineData("""{"reward": [{"idx": 10002, "count": 30}, {"idx": 10001, "count": 200}, {"idx": 10002, "count": 20}]}""", new[] { 10002, 50, 10001, 200 })]
+    public void A_granted_tutorial_skip_leads_to_the_notices_and_toasts_its_reward(string data, int[] toasted)
+    {
+        _wire.AnswerCommand("TutorialFullSkip", $$"""{"result_code": 1, "result_data": {{data}}}""");
+        Battle.RequestTutorialFullSkip();
+        _game.WaitForScreen("ui_notices_popup");
+        _game.Play(1);
+
+        var toast = _game.All<UIToastReward>().FirstOrDefault(screen => screen.ActiveInHierarchy);
+        var shown = toast?.FindAll<UIRewardSubItem>().Where(cell => cell.ActiveInHierarchy).SelectMany(cell => new[] { cell.Data!.Idx, (int)cell.Data.Count }) ?? [];
+        Assert.Equal(toasted, shown);
+        Assert.False(Managers.UI.IsLoading());
+        Assert.Equal(1, Preferences.Current.HasKey($"analytics:{AnalyticsEvent.FunnelFullSkip}") ? 1 : 0);
+    }
+
     [Fact]
     public void A_failed_tutorial_skip_only_removes_the_loading_screen_and_keeps_the_intro_complete()
     {
