@@ -29,10 +29,10 @@ internal abstract class Database : IDisposable
     public abstract T Run<T>(Func<Transaction, T> work);
 
     /// <summary>
-    /// <see cref="Run{T}"/> for a request: done when the transaction is. A store whose transactions wait for another machine runs
-    /// them on threads of its own, so that the caller's thread is free meanwhile; SQLite runs it at once, on the caller's.
+    /// <see cref="Run{T}"/> for a request: done when the transaction is. Each store runs it on threads of its own, so that the
+    /// caller's thread is free while the request waits for its turn, the disk or another machine.
     /// </summary>
-    public virtual Task<T> RunAsync<T>(Func<Transaction, T> work) => Task.FromResult(Run(work));
+    public abstract Task<T> RunAsync<T>(Func<Transaction, T> work);
 
     public void Run(Action<Transaction> work) => Run(transaction =>
     {

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Data;
 using Npgsql;
 
@@ -32,9 +31,7 @@ internal sealed class PostgresDatabase : Database
     /// <summary>Connections of their own for the row dates, so that a transaction never waits for one of its own pool.</summary>
     private readonly NpgsqlDataSource _dates;
     private readonly Task _opening;
-    private readonly BlockingCollection<Action> _requests = [];
-    private readonly int _workers;
-    private bool _workersStarted;
+    private readonly TransactionThreads _threads;
 
     public PostgresDatabase(BackendOptions options, string connection, Action<Transaction> prepare)
     {
@@ -50,7 +47,7 @@ internal sealed class PostgresDatabase : Database
             settings.MaxAutoPrepare = 64;
 
         _source = new NpgsqlDataSourceBuilder(settings.ConnectionString).UseLoggerFactory(options.Logging).Build();
-        _workers = Math.Clamp(settings.MaxPoolSize, 1, 256);
+        _threads = new TransactionThreads(Math.Clamp(settings.MaxPoolSize, 1, 256));
         // A date is one short statement that waits for nothing else, so a few connections serve every worker.
         _dates = new NpgsqlDataSourceBuilder(new NpgsqlConnectionStringBuilder(connection) { MaxPoolSize = DateConnections }.ConnectionString)
             .UseLoggerFactory(options.Logging).Build();
@@ -108,59 +105,18 @@ internal sealed class PostgresDatabase : Database
     }
 
     /// <summary>
-    /// Each statement waits for PostgreSQL, and a request makes several: on the thread pool, requests waiting so would hold its
-    /// threads, which grow only slowly, and leave the processors idle while others queue for a thread. So requests are run by
-    /// threads of this database's own, one for each connection that its pool may open, and the caller awaits them.
+    /// Each statement waits for PostgreSQL, and a request makes several: requests are run by threads of this database's own, one
+    /// for each connection that its pool may open.
     /// </summary>
-    public override Task<T> RunAsync<T>(Func<Transaction, T> work)
-    {
-        var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
-        StartWorkers();
-        try
-        {
-            _requests.Add(() =>
-            {
-                try
-                {
-                    done.SetResult(Run(work));
-                }
-                catch (Exception failure)
-                {
-                    done.SetException(failure);
-                }
-            });
-        }
-        catch (InvalidOperationException)
-        {
-            // Closed meanwhile.
-            ObjectDisposedException.ThrowIf(true, this);
-        }
-
-        return done.Task;
-    }
+    public override Task<T> RunAsync<T>(Func<Transaction, T> work) => _threads.Run(() => Run(work));
 
     public override void Dispose()
     {
         ((IAsyncResult)_opening).AsyncWaitHandle.WaitOne();
         IsClosed = true;
-        _requests.CompleteAdding();
+        _threads.Dispose();
         _source.Dispose();
         _dates.Dispose();
-    }
-
-    private void StartWorkers()
-    {
-        if (Volatile.Read(ref _workersStarted) || Interlocked.Exchange(ref _workersStarted, true))
-            return;
-
-        for (int i = 0; i < _workers; i++)
-            new Thread(Work) { IsBackground = true, Name = "database" }.Start();
-    }
-
-    private void Work()
-    {
-        foreach (var request in _requests.GetConsumingEnumerable())
-            request();
     }
 
     /// <summary>

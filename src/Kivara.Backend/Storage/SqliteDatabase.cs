@@ -23,6 +23,8 @@ internal sealed class SqliteDatabase : Database
 
     private ProcessLock? _lock;
 
+    private readonly TransactionThreads _threads = new(1);
+
     public SqliteDatabase(BackendOptions options, Action<Transaction> prepare)
     {
         _options = options;
@@ -51,10 +53,17 @@ internal sealed class SqliteDatabase : Database
 
     public override T Run<T>(Func<Transaction, T> work) => Run(Connection, work);
 
+    /// <summary>
+    /// The transactions take turns on one connection, each waiting for the disk as it commits: requests wait for their turn in a
+    /// queue, and one thread of this database's own runs them, so that waiting holds no thread of the pool.
+    /// </summary>
+    public override Task<T> RunAsync<T>(Func<Transaction, T> work) => _threads.Run(() => Run(Connection, work));
+
     public override void Dispose()
     {
         // Outside the turn, which the opening takes for its preparation.
         ((IAsyncResult)_opening).AsyncWaitHandle.WaitOne();
+        _threads.Dispose();
         lock (_turn)
         {
             IsClosed = true;
