@@ -29,8 +29,8 @@ internal abstract class Database : IDisposable
     public abstract T Run<T>(Func<Transaction, T> work);
 
     /// <summary>
-    /// <see cref="Run{T}"/> for a request: done when the transaction is. Each store runs it on threads of its own, so that the
-    /// caller's thread is free while the request waits for its turn, the disk or another machine.
+    /// <see cref="Run{T}"/> for a request: done when the transaction is. A request that would wait, for its turn or for another
+    /// machine, waits on threads of the store's own, so that the caller's thread is free meanwhile.
     /// </summary>
     public abstract Task<T> RunAsync<T>(Func<Transaction, T> work);
 

@@ -54,10 +54,25 @@ internal sealed class SqliteDatabase : Database
     public override T Run<T>(Func<Transaction, T> work) => Run(Connection, work);
 
     /// <summary>
-    /// The transactions take turns on one connection, each waiting for the disk as it commits: requests wait for their turn in a
-    /// queue, and one thread of this database's own runs them, so that waiting holds no thread of the pool.
+    /// The transactions take turns on one connection, each waiting for the disk as it commits. A request that finds the turn free
+    /// takes it at once, on the caller's thread, as the game's own requests do one after another; one that finds it taken waits
+    /// in a queue, which one thread of this database's own runs, so that waiting holds no thread of the pool.
     /// </summary>
-    public override Task<T> RunAsync<T>(Func<Transaction, T> work) => _threads.Run(() => Run(Connection, work));
+    public override Task<T> RunAsync<T>(Func<Transaction, T> work)
+    {
+        var connection = Connection;
+        if (!_turn.TryEnter())
+            return _threads.Run(() => Run(connection, work));
+
+        try
+        {
+            return Task.FromResult(RunInTurn(connection, work));
+        }
+        finally
+        {
+            _turn.Exit();
+        }
+    }
 
     public override void Dispose()
     {
@@ -135,10 +150,14 @@ internal sealed class SqliteDatabase : Database
     private T Run<T>(SqliteConnection connection, Func<Transaction, T> work)
     {
         lock (_turn)
-        {
-            using var open = connection.BeginTransaction();
-            return Commit(open, Dialect.Sqlite, _options, work);
-        }
+            return RunInTurn(connection, work);
+    }
+
+    private T RunInTurn<T>(SqliteConnection connection, Func<Transaction, T> work)
+    {
+        ObjectDisposedException.ThrowIf(IsClosed, this);
+        using var open = connection.BeginTransaction();
+        return Commit(open, Dialect.Sqlite, _options, work);
     }
 
     /// <summary>Called by the connection for each row written, on the thread that writes it.</summary>

@@ -6,35 +6,48 @@ namespace KIVARA.Backend.Tests.Storage;
 public sealed class TransactionThreadTests
 {
     [Fact]
-    public async Task Requests_behind_a_held_turn_leave_their_callers_free_and_run_in_order_on_the_stores_own_thread()
+    public async Task A_request_alone_runs_at_once_and_those_behind_a_held_turn_wait_in_order_on_the_stores_own_thread()
     {
         using var folder = new TemporaryFolder();
         var database = Database.Open(BackendOptions.InFolder(folder.Path, new Settings()), _ => { });
         using var held = new ManualResetEventSlim();
+        using var holding = new ManualResetEventSlim();
         var ran = new ConcurrentQueue<(int Index, bool OnPool)>();
+        var holder = new Thread(() => database.Run(_ =>
+        {
+            holding.Set();
+            held.Wait();
+            return 0;
+        }));
         try
         {
             await database.Opening;
-            // The first holds the turn until told; 64 more are queued behind it.
-            var calling = Task.Run(() => Enumerable.Range(0, 65).Select(i => database.RunAsync(transaction =>
+            // Alone, as the game sends its requests one after another, a request is done when the call returns.
+            var alone = database.RunAsync(transaction => transaction.Number($"SELECT {7}"));
+            Assert.True(alone.IsCompletedSuccessfully);
+            Assert.Equal(7, await alone);
+
+            holder.Start();
+            holding.Wait();
+            var calling = Task.Run(() => Enumerable.Range(1, 64).Select(i => database.RunAsync(transaction =>
             {
-                if (i == 0)
-                    held.Wait();
                 ran.Enqueue((i, Thread.CurrentThread.IsThreadPoolThread));
                 return transaction.Number($"SELECT {i}");
             })).ToList());
 
-            // Each caller goes on while the first holds the turn: none of them waits on a thread of the pool.
+            // Behind a held turn each caller goes on at once: none of them waits on a thread of the pool.
             var requests = await calling.WaitAsync(TimeSpan.FromSeconds(10));
             Assert.DoesNotContain(requests, request => request.IsCompleted);
             held.Set();
-            Assert.Equal(Enumerable.Range(0, 65).Select(i => (long)i), await Task.WhenAll(requests));
-            Assert.Equal(Enumerable.Range(0, 65), ran.Select(run => run.Index));
+            Assert.Equal(Enumerable.Range(1, 64).Select(i => (long)i), await Task.WhenAll(requests));
+            Assert.Equal(Enumerable.Range(1, 64), ran.Select(run => run.Index));
             Assert.DoesNotContain(ran, run => run.OnPool);
         }
         finally
         {
             held.Set();
+            if (holder.IsAlive)
+                holder.Join();
             database.Dispose();
         }
 
