@@ -49,13 +49,16 @@ public sealed class RankAutoSaveTests : IDisposable
         string value = damage switch
         {
             "not a save" => "%%%",
-            "edited" => Repack(container => container["save_data"] = "X" + container["save_data"].Text()[1..]),
+            "edited" => Repack(container => container["save_data"] = Edited(container["save_data"].Text())),
             _ => Repack(container => container["season_end_time"] = Managers.Time.GetTimeUnixTimestamp() - 1),
         };
         Preferences.Current.SetString(ManagerRank.AutoSaveKey, value);
 
         Assert.Equal((false, null), Battle.CheckRankContinuing());
         Assert.Equal("", Saved);
+
+        // Its first letter changed, whatever it was: an "X" put over an "X" would change nothing.
+        static string Edited(string save) => (save[0] == 'X' ? "Y" : "X") + save[1..];
     }
 
     [Fact]
