@@ -34,6 +34,43 @@ public sealed class RoadJourneyTests
         }
     }
 
+    /// <summary>
+    /// The skip along the player's path in a long language and a Japanese one: the intro's question, then the lobby with the
+    /// notices open and the toast of what the skip granted, then the lobby once they are closed.
+    /// </summary>
+    [Theory]
+    [InlineData(EUI_LanguageType.GERMAN)]
+    [InlineData(EUI_LanguageType.JAPANESE)]
+    public void A_player_who_skips_the_tutorial_is_asked_then_meets_the_notices_and_what_the_skip_granted(EUI_LanguageType language)
+    {
+        using var game = GameDriver.FirstLaunch(new() { Language = language });
+        string folder = Language.Of(language).Code;
+        long gold = Managers.Goods.GetCount(E_GOODS.GOLD);
+
+        SkipTheTutorial(game, $"{folder}/skip_question");
+        game.WaitUntil(() => game.IsOpen("ui_notices_popup") && game.IsOpen("ui_toast_reward"), "the notices and the skip's reward");
+        Assert.Equal(EUI_BaseType.LOBBY_MAIN, game.WaitForScreen<UILobbyBase>().CurrentBaseType);
+        Assert.True(Managers.Goods.GetCount(E_GOODS.GOLD) > gold, "the skip granted no gold");
+
+        // The character that the skip grants arrives with its scene first, which the player may skip; the toast waits for it.
+        game.SaveScreenshot($"{folder}/skip_granted_character");
+        game.Tap("OnClickSkip");
+        game.Play(0.6f);
+        game.SaveScreenshot($"{folder}/skip_granted_character_card");
+        for (int taps = 0; taps < 10 && game.IsOpen("ui_summon_get_cutscene_popup"); taps++)
+        {
+            game.TapAt(ManagerUI.BaseResolution / 2);
+            game.Play(0.6f);
+        }
+
+        Assert.True(game.IsOpen("ui_toast_reward") && game.IsOpen("ui_notices_popup"), string.Join(", ", game.OpenScreens));
+        game.SaveScreenshot($"{folder}/skip_notices_and_reward");
+
+        CloseGreetings(game);
+        game.WaitForScreen<UILobbyBase>();
+        game.SaveScreenshot($"{folder}/skip_lobby");
+    }
+
     [Theory]
     [InlineData(EUI_LanguageType.ENGLISH)]
     [InlineData(EUI_LanguageType.KOREAN)]
@@ -217,7 +254,8 @@ public sealed class RoadJourneyTests
     }
 
     /// <summary>The intro is skipped with its own button; the second scene is read to its end, which offers to skip the tutorial.</summary>
-    private static void SkipTheTutorial(GameDriver game)
+    /// <summary>Reads the intro to its question and answers yes; <paramref name="question"/> names a picture of the question.</summary>
+    private static void SkipTheTutorial(GameDriver game, string? question = null)
     {
         game.WaitForScreen<UIIllustDialogIntro>();
         game.Play(2.6f);
@@ -233,6 +271,8 @@ public sealed class RoadJourneyTests
         }
 
         game.Play(0.3f);
+        if (question is not null)
+            game.SaveScreenshot(question);
         game.Tap("OnClick_Yes");
         game.WaitUntil(() => Managers.UserData.Record.IsTutorialSkip && !Managers.UI.IsLoading(), "the tutorial skip");
         game.Play(0.5f);

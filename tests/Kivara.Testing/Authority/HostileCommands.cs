@@ -40,6 +40,7 @@ public static class HostileCommands
         new Ignored("StageClearSuccess claims a co-op game whose entry was used up", CoOpReported,
             "StageClearSuccess", Report(101, 1, 5, isMultiGame: true), Report(101, 1, 5)),
         new Refused("StageFastClear with a negative count", Story, E_RESULT.DATA_ERROR, "StageFastClear", new { chapterIndex = 1, stageIndex = 101, count = -5 }),
+        new Refused("TutorialFullSkip a second time", Story, E_RESULT.DATA_ERROR, "TutorialFullSkip", new { }),
 
         // The Yut board: the backend throws, whatever the client names.
         new Ignored("EventYutThrow names the longest throw", Sticks,

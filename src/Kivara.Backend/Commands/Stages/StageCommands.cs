@@ -101,7 +101,7 @@ internal sealed class StageCommands : CommandSet
         Whole(entry);
     }
 
-    /// <summary>Opens chapter 1 once, with the reward of the tutorial's last stage; the tutorial's stages count as cleared.</summary>
+    /// <summary>Once: every tutorial stage not yet cleared counts as cleared and grants its first reward, and chapter 1 opens.</summary>
     [Command(BackendCommand.TutorialFullSkip)]
     public void TutorialFullSkip()
     {
