@@ -270,11 +270,17 @@ public partial class HeadlessApp
     /// go to make room since the first frame, which has a still lobby build its screens again.
     /// Unlike <see cref="AllocatedPerFrame"/>, a timer that ticks now and then shows.
     /// </summary>
+    /// <remarks>
+    /// The heap is collected before the count starts. A collection that other threads start while a freshly built scene is being
+    /// watched has the loop's thread allocate once, from 48 bytes to 8 KB, at whichever part of the layout or the drawing it has
+    /// reached; once a collection has run between frames, later ones leave no such frame.
+    /// </remarks>
     public List<(int Frame, long Bytes, bool ReplyDue, bool Rendered, bool RenderingAhead, long LetGo)> AllocatingFrames(float seconds)
     {
         using var surface = SKSurface.Create(new SKImageInfo(8, 8));
         var canvas = surface.Canvas;
         List<(int Frame, long Bytes, bool ReplyDue, bool Rendered, bool RenderingAhead, long LetGo)> allocating = [];
+        GC.Collect();
         App.RenderChanges(canvas);
         long letGo = Sprite.BitmapsLetGo;
         for (int frame = 0; frame < (int)MathF.Ceiling(seconds / FrameSeconds); frame++)
