@@ -1,3 +1,6 @@
+using KIVARA.Protocol;
+using KIVARA.Services;
+
 namespace KIVARA.Journeys;
 
 /// <summary>
@@ -20,6 +23,8 @@ public sealed class RoadJourneyTests
             SkipTheTutorial(game);
             Assert.Single(analytics.Names, name => name == "m_funnel_fullskip");
             Assert.Single(analytics.Tokens, token => token == Managers.Analytics.EventNameAttribution["m_funnel_fullskip"]);
+            Assert.True(game.ReadPlayer(player => player.Record.Bool("is_tutorial_skip")
+                && Enumerable.Range(1, TutorialStages).All(stage => player.Stage(0, stage).IsCleared)), "the backend kept no skip");
             CloseGreetings(game);
             var lobby = game.WaitForScreen<UILobbyBase>();
             Assert.Equal(EUI_BaseType.LOBBY_MAIN, lobby.CurrentBaseType);
@@ -27,6 +32,12 @@ public sealed class RoadJourneyTests
 
             ClearTheFirstStageAndRelaunch(ref game);
             Assert.True(Managers.UserData.Record.IsTutorialSkip);
+
+            // The skip's event also reaches the backend, once, in the action log that the next battle's start uploads.
+            var funnels = game.Backend.Operator.ReadLogs(BackendCommand.UploadActionLogs)
+                .SelectMany(upload => ZubActionLogQueue_PROTO.Parser.ParseFrom(ZstdHelper.Decompress(Convert.FromBase64String(upload["logs"].Text()))).Logs)
+                .Where(entry => entry.Payload.TryGetValue("name", out var name) && name.ScalarValue.StringValue == "m_funnel_fullskip");
+            Assert.Single(funnels);
         }
         finally
         {
