@@ -116,7 +116,8 @@ public sealed class ServerDiagnosticsTests : IDisposable
         // system's clock, which the test cannot step, and no option of the program shortens the pause.
         await battle.WaitToSay(differs, count: 2);
         await backend.WaitToSay($"Error: The match server at {match.MatchAddress} holds another MatchTicketKey than this process");
-        await match.WaitToSay("Error: The process at 127.0.0.1 did not prove this server's MatchTicketKey", count: 2);
+        // Both processes send from 127.0.0.1, whose refusals the match server writes once a minute and counts after.
+        await match.WaitToSay("Error: The process at 127.0.0.1 did not prove this server's MatchTicketKey");
 
         using var http = new HttpClient();
         using var battleReady = await http.GetAsync(new Uri(battle.Http, "/health/ready"));
