@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Net;
 using KIVARA.Server.Diagnostics;
 using KIVARA.Server.Http;
@@ -9,6 +8,7 @@ using Microsoft.Extensions.Diagnostics.HealthChecks;
 using Microsoft.Extensions.Logging.Abstractions;
 using Microsoft.Extensions.Time.Testing;
 using Xunit.Abstractions;
+using static KIVARA.Server.Tests.HttpHardeningTests;
 
 namespace KIVARA.Server.Tests.Diagnostics;
 
@@ -128,7 +128,8 @@ public sealed class DiagnosticsWireTests(ITestOutputHelper output) : IDisposable
         await Task.WhenAll(flood);
 
         output.WriteLine($"alone: {Describe(alone)}; beside {flooded} readiness requests in 3 s: {Describe(beside)}");
-        Assert.True(Percentile(beside, 0.5) <= Math.Max(2 * Percentile(alone, 0.5), 0.02),
+        double median = Percentile(beside, 0.5);
+        Assert.True(median <= Math.Max(2 * Percentile(alone, 0.5), 0.02),
             $"{Describe(beside)} beside the flood, {Describe(alone)} alone");
     }
 
@@ -162,38 +163,10 @@ public sealed class DiagnosticsWireTests(ITestOutputHelper output) : IDisposable
         return statuses.GroupBy(status => status).ToDictionary(group => group.Key, group => group.Count());
     }
 
-    private static string Describe(List<double> seconds) =>
-        $"{seconds.Count} commands, median {Percentile(seconds, 0.5) * 1000:0.0} ms, " +
-            $"99th percentile {Percentile(seconds, 0.99) * 1000:0.0} ms";
-
-    private static double Percentile(List<double> seconds, double share)
-    {
-        var sorted = seconds.Order().ToList();
-        return sorted[Math.Min(sorted.Count - 1, (int)Math.Ceiling(share * sorted.Count) - 1)];
-    }
-
     /// <summary>Each player sends a command each 50 ms for the time given; how long each took.</summary>
-    private static async Task<List<double>> Latencies(List<BackendClient> players, TimeSpan during)
-    {
-        var until = Stopwatch.StartNew();
-        var all = await Task.WhenAll(players.Select(async player =>
-        {
-            var taken = new List<double>();
-            while (until.Elapsed < during)
-            {
-                var one = Stopwatch.StartNew();
-                var reply = await player.InvokeFunction(BackendClient.CommandFunction,
-                    new System.Text.Json.Nodes.JsonObject { ["code"] = BackendCommand.LoginUpdate });
-                taken.Add(one.Elapsed.TotalSeconds);
-                Assert.True(reply.IsSuccess, reply.ToString());
-                // The player's own pace, the load under which the latencies are measured.
-                await Task.Delay(TimeSpan.FromMilliseconds(50) - one.Elapsed is { Ticks: > 0 } rest ? rest : TimeSpan.Zero);
-            }
-
-            return taken;
-        }));
-        return [.. all.SelectMany(taken => taken)];
-    }
+    private static Task<List<double>> Latencies(List<BackendClient> players, TimeSpan during) =>
+        HttpHardeningTests.Latencies(players, during, player => player.InvokeFunction(BackendClient.CommandFunction,
+            new System.Text.Json.Nodes.JsonObject { ["code"] = BackendCommand.LoginUpdate }));
 
     private BackendRelay Relay(HttpOptions options)
     {
