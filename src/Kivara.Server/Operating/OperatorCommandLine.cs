@@ -301,7 +301,7 @@ public static class OperatorCommandLine
                     if (parsed.GetValue(of) is { } owner)
                         json["of"] = owner;
                     else
-                        json["device"] = parsed.GetValue(device) 
+                        json["device"] = parsed.GetValue(device)
                             ?? throw new ArgumentException("block-device needs the device, or --of USER.");
                     if (parsed.GetValue(deviceReason) is { } why)
                         json["reason"] = why;
