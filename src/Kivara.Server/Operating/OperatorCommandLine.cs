@@ -18,6 +18,10 @@ public static class OperatorCommandLine
     public const string SecretVariable = "KIVARA_OPERATOR_SECRET";
     public const int DefaultPort = 7782;
 
+    // The lines are read by people: quotes and letters of any script stay as they are.
+    private static readonly System.Text.Json.JsonSerializerOptions Readable =
+        new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
     public const int Done = 0;
     public const int Refused = 1;
     public const int NotDone = 2;
@@ -180,7 +184,7 @@ public static class OperatorCommandLine
                 break;
             case JsonArray lines:
                 foreach (var line in lines)
-                    output.WriteLine(line?.ToJsonString());
+                    output.WriteLine(line?.ToJsonString(Readable));
                 if (lines.Count == 0)
                     output.WriteLine("Nothing is stored.");
                 break;
@@ -290,32 +294,27 @@ public static class OperatorCommandLine
                 break;
             case "coupon":
                 json["code"] = options.Word(1, "the code");
-                json["items"] = Items(options.All("--item"));
+                json["replace"] = options.Flag("--replace");
+                if (options.All("--item") is { Count: > 0 } items)
+                    json["items"] = Items(items);
+                else if (!json["replace"]!.GetValue<bool>())
+                    throw new ArgumentException("coupon needs --item ITEM:COUNT, unless --replace keeps the items of the one it replaces.");
                 if (options.Optional("--expiry") is { } expiry)
                     json["expiry"] = expiry;
-                json["replace"] = options.Flag("--replace");
                 break;
             case "block-device":
                 if (options.Optional("--of") is { } owner)
                     json["of"] = owner;
                 else
                     json["device"] = options.Word(1, "the device, or --of USER");
+                if (options.Optional("--reason") is { } why)
+                    json["reason"] = why;
+                Duration(options, json, isRequired: false);
                 break;
             case "block-account":
                 json["user"] = options.Word(1, "the player");
                 json["reason"] = options.Required("--reason");
-                switch (options.Optional("--days"), options.Optional("--until"))
-                {
-                    case ({ } days, null):
-                        json["days"] = Whole(days, "--days");
-                        break;
-                    case (null, { } until):
-                        json["until"] = until;
-                        break;
-                    default:
-                        throw new ArgumentException("block-account needs either --days N or --until DATE.");
-                }
-
+                Duration(options, json, isRequired: true);
                 break;
             case "logs":
                 if (options.Word(1) is { } kind)
@@ -332,6 +331,25 @@ public static class OperatorCommandLine
 
         options.RequireAllRead();
         return request;
+    }
+
+    /// <summary>A block's end: --days N or --until DATE, one of them.</summary>
+    private static void Duration(Options options, JsonObject json, bool isRequired)
+    {
+        switch (options.Optional("--days"), options.Optional("--until"))
+        {
+            case ({ } days, null):
+                json["days"] = Whole(days, "--days");
+                break;
+            case (null, { } until):
+                json["until"] = until;
+                break;
+            case (null, null) when !isRequired:
+                break;
+            default:
+                throw new ArgumentException(
+                    $"{options.Action} needs {(isRequired ? "either" : "at most one of")} --days N or --until DATE.");
+        }
     }
 
     private static void Last(Options options, JsonObject json)
@@ -382,6 +400,8 @@ public static class OperatorCommandLine
     private sealed class Options(List<string> words)
     {
         private readonly bool[] _read = [true, .. words.Skip(1).Select(_ => false)];
+
+        public string Action => words[0];
 
         public bool Flag(string name)
         {

@@ -115,7 +115,7 @@ public sealed class ChatWindowTests : IDisposable
 
         // A language without a channel of its own stays in the global one, with no way to switch.
         Assert.False(_game.CanTap("OnClickGlobalChannel") || _game.CanTap("OnClickLocalChannel"));
-        Assert.Equal((window.GlobalView, "전체 채널"), (window.CurrentView, window.GlobalView.RoomInfo));
+        Assert.Equal((window.GlobalView, "Global channel"), (window.CurrentView, window.GlobalView.RoomInfo));
         window.ChangeTextSize(100);
         Assert.Equal((130, 974, 100), (window.InputBar.Height, window.MessageArea.Height, window.InputField.Height));
         window.ChangeTextSize(64);
@@ -227,6 +227,30 @@ public sealed class ChatWindowTests : IDisposable
     }
 }
 
+/// <summary>The global room is named in the language that the game speaks.</summary>
+public sealed class ChatRoomNameTests
+{
+    [Theory]
+    [InlineData(EUI_LanguageType.ENGLISH, "Global channel")]
+    [InlineData(EUI_LanguageType.KOREAN, "전체 채널")]
+    [InlineData(EUI_LanguageType.JAPANESE, "全体チャンネル")]
+    [InlineData(EUI_LanguageType.CHINESE_TRADITIONAL, "全球頻道")]
+    [InlineData(EUI_LanguageType.CHINESE_SIMPLIFIED, "全球频道")]
+    [InlineData(EUI_LanguageType.ESPANOL, "Canal global")]
+    [InlineData(EUI_LanguageType.PORTUGUESE, "Canal global")]
+    [InlineData(EUI_LanguageType.FRENCH, "Canal mondial")]
+    [InlineData(EUI_LanguageType.GERMAN, "Weltweiter Kanal")]
+    [InlineData(EUI_LanguageType.TURKISH, "Genel kanal")]
+    public void TheGlobalRoomIsNamedInThePlayersLanguage(EUI_LanguageType language, string name)
+    {
+        using var game = GameDriver.SignedIn(options: new DriverOptions { Language = language, DeviceLanguageTag = "en-US" });
+        game.Open("ui_chat_popup", EUI_LoadType.MODE_POPUP);
+        game.WaitUntil(() => Managers.Backend.IsChatOn && !Managers.UI.IsLoading(), "the chat", 10);
+        var window = (UIChatPopup)Managers.UI.Container(EUI_AreaType.POPUP).Peek()!;
+        Assert.Equal(name, window.GlobalView.RoomInfo);
+    }
+}
+
 /// <summary>A player whose device speaks Korean has a page for the Korean channel beside the global one.</summary>
 public sealed class ChatLanguageChannelTests : IDisposable
 {
@@ -249,9 +273,9 @@ public sealed class ChatLanguageChannelTests : IDisposable
         var window = (UIChatPopup)Managers.UI.Container(EUI_AreaType.POPUP).Peek()!;
         _game.Play(4);
 
-        // The rooms are named from the Korean texts, though the game speaks English.
+        // The device speaks Korean and the game English, which names the rooms.
         Assert.Equal(window.LocalView, window.CurrentView);
-        Assert.Equal(("한국어 채널", "icon_koreachat", "전체 채널"), (window.LocalView.RoomInfo, window.LocalView.RoomIcon, window.GlobalView.RoomInfo));
+        Assert.Equal(("Korean channel", "icon_koreachat", "Global channel"), (window.LocalView.RoomInfo, window.LocalView.RoomIcon, window.GlobalView.RoomInfo));
         Assert.Equal(UIChatPopup.AnimLocalFix, window.Animator!.Current!.Name);
         Assert.Equal((0, true, false), (window.LocalView.X, _game.CanTap("OnClickGlobalChannel"), _game.CanTap("OnClickLocalChannel")));
         _game.SaveScreenshot("chat_language_channel");

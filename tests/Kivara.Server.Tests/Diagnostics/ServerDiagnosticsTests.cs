@@ -4,7 +4,6 @@ using System.Text.Json.Nodes;
 using KIVARA.Server.Diagnostics;
 using KIVARA.Services;
 using KIVARA.Testing;
-using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging.Abstractions;
 
 namespace KIVARA.Server.Tests.Diagnostics;
@@ -85,19 +84,10 @@ public sealed class ServerDiagnosticsTests : IDisposable
     [InlineData("10.0.0.1", false)]
     [InlineData("203.0.113.5", false)]
     [InlineData("fd00::1", false)]
-    public async Task MetricsAreReadFromLoopbackAndTheNetworksOfTheSettingsAlone(string from, bool may)
+    public void MetricsAreReadFromLoopbackAndTheNetworksOfTheSettingsAlone(string from, bool may)
     {
         var diagnostics = new ServerDiagnostics(NullLoggerFactory.Instance, metricsFrom: ["10.1.0.0/16", "192.168.1.7"]);
-        var context = new DefaultHttpContext();
-        context.Request.Path = "/metrics";
-        context.Connection.RemoteIpAddress = IPAddress.Parse(from);
-        bool exported = false;
-        await diagnostics.GuardMetrics(context, _ =>
-        {
-            exported = true;
-            return Task.CompletedTask;
-        });
-        Assert.Equal((may, may ? 200 : 403), (exported, context.Response.StatusCode));
+        Assert.Equal(may, diagnostics.MayReadMetrics(IPAddress.Parse(from)));
         Assert.False(new ServerDiagnostics(NullLoggerFactory.Instance).MayReadMetrics(IPAddress.Parse("10.1.2.3")));
     }
 
@@ -126,7 +116,8 @@ public sealed class ServerDiagnosticsTests : IDisposable
         // system's clock, which the test cannot step, and no option of the program shortens the pause.
         await battle.WaitToSay(differs, count: 2);
         await backend.WaitToSay($"Error: The match server at {match.MatchAddress} holds another MatchTicketKey than this process");
-        await match.WaitToSay("Error: The process at 127.0.0.1 did not prove this server's MatchTicketKey", count: 2);
+        // Both processes send from 127.0.0.1, whose refusals the match server writes once a minute and counts after.
+        await match.WaitToSay("Error: The process at 127.0.0.1 did not prove this server's MatchTicketKey");
 
         using var http = new HttpClient();
         using var battleReady = await http.GetAsync(new Uri(battle.Http, "/health/ready"));

@@ -240,7 +240,8 @@ public sealed class OperatorInterfaceTests : IDisposable
         Assert.True((await client.SignInAsGuest()).Is(HttpStatusCode.Forbidden, BackendMessage.BlockedDevice));
 
         var other = _backend.NewPlayer();
-        Assert.Equal($"Blocked 1 device of {other.Client.UserId}.\n", _server.Does("block-device", "--of", other.Client.UserId));
+        Assert.Equal($"Blocked 1 device of {other.Client.UserId}, until it is lifted.\n",
+            _server.Does("block-device", "--of", other.Client.UserId));
         Assert.True((await other.Client.GetNotices(1)).Is(HttpStatusCode.Forbidden, BackendMessage.BlockedDevice));
 
         _server.Does("block-account", _player.Client.UserId, "--reason", "Cheating", "--days", "3");
@@ -291,12 +292,12 @@ public sealed class OperatorInterfaceTests : IDisposable
         Assert.Equal((1, ""), (code, output));
         Assert.EndsWith("The code SPRING27 is already in use, for GOLD:300 until 2027-04-01T00:00:00Z: give --replace to replace it, or " +
             "choose another code.\n", error, StringComparison.Ordinal);
-        Assert.Equal("The coupon SPRING27 is replaced: it gave GOLD:300 until 2027-04-01T00:00:00Z, now DIAMOND_F:5.\n",
-            _server.Does("coupon", "spring27", "--item", "DIAMOND_F:5", "--replace"));
+        Assert.Equal("The coupon SPRING27 is replaced: it gave GOLD:300 until 2027-04-01T00:00:00Z, now DIAMOND_F:5 until " +
+            "2027-04-01T00:00:00Z.\n", _server.Does("coupon", "spring27", "--item", "DIAMOND_F:5", "--replace"));
         long diamonds = _player.Count(E_GOODS.DIAMOND_F);
         _player.Succeeds("ReceiveCoupon", new { coupon = "SPRING27" });
         Assert.Equal(diamonds + 5, _player.Count(E_GOODS.DIAMOND_F));
-        Assert.Contains("""{"code":"SPRING27","items":"DIAMOND_F:5","expiry":null,"expired":false,"redeemed":1}""" + "\n",
+        Assert.Contains("""{"code":"SPRING27","items":"DIAMOND_F:5","expiry":"2027-04-01T00:00:00Z","expired":false,"redeemed":1}""" + "\n",
             _server.Does("coupons"), StringComparison.Ordinal);
         _server.Does("withdraw-coupon", "spring27");
         other.IsRefused(E_RESULT.FAILED, "ReceiveCoupon", new { coupon = "SPRING27" });
@@ -311,9 +312,10 @@ public sealed class OperatorInterfaceTests : IDisposable
         _server.Does("block-account", other.Client.UserId, "--reason", "Spam", "--days", "3");
         _server.Does("block-device", Device);
         string until = $"{_backend.Time.GetUtcNow().AddDays(3).UtcDateTime:yyyy-MM-ddTHH:mm:ssZ}";
+        string now = $"{_backend.Time.GetUtcNow().UtcDateTime:yyyy-MM-ddTHH:mm:ssZ}";
         Assert.Equal(
             $$"""{"player":"{{other.Client.UserId}}","until":"{{until}}","reason":"Spam"}""" + "\n"
-                + $$"""{"device":"{{Device}}"}""" + "\n",
+                + $$"""{"device":"{{Device}}","since":"{{now}}","until":null,"reason":""}""" + "\n",
             _server.Does("blocks"));
         Assert.Equal($"The player {other.Client.UserId} is let in again.\n", _server.Does("unblock-account", other.Client.UserId));
         Assert.Equal($"The device {Device} is let in again.\n", _server.Does("unblock-device", Device));
@@ -343,6 +345,14 @@ public sealed class OperatorInterfaceTests : IDisposable
             (read["keyword"]!.GetValue<string>(), read["reason"]!.GetValue<string>(), read["message"]!.GetValue<string>(),
                 read["reporter"]!.GetValue<string>()));
 
+        // The report names the player who wrote the message, which a block takes, and when it was said, in UTC and as the
+        // players' chat showed it, each with its zone.
+        Assert.Equal(other.Client.UserId, read["player"]!.GetValue<string>());
+        string inGame = _backend.Time.GetUtcNow().ToOffset(TimeSpan.FromHours(9))
+            .ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture) + " +09:00";
+        Assert.Equal((now, inGame), (read["said"]!.GetValue<string>(), read["said_in_game"]!.GetValue<string>()));
+        _server.Does("block-account", read["player"]!.GetValue<string>(), "--reason", "Spam", "--days", "1");
+
         // The audit itself, read through the interface: every action above, the refused coupon among them.
         var audit = _server.Does("audit", "--last", "500").Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(line =>
             JsonNode.Parse(line)!).ToList();
@@ -351,6 +361,68 @@ public sealed class OperatorInterfaceTests : IDisposable
             && line["outcome"]!.GetValue<string>().StartsWith("done: Mail 1 is recalled", StringComparison.Ordinal));
         Assert.Contains(audit, line => line["action"]!.GetValue<string>() == "coupon"
             && line["outcome"]!.GetValue<string>().StartsWith("refused: The code SPRING27", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task AReplacementKeepsWhatItIsNotGivenAndSaysWhatItKept()
+    {
+        // A coupon's replacement without --expiry keeps the expiry, and without --item the items.
+        _server.Does("coupon", "SUMMER", "--item", "GOLD:300", "--expiry", "2027-04-01T00:00:00Z");
+        Assert.Equal("The coupon SUMMER is replaced: it gave GOLD:300 until 2027-04-01T00:00:00Z, now GOLD:300 until " +
+            "2027-05-01T00:00:00Z.\n", _server.Does("coupon", "summer", "--expiry", "2027-05-01T00:00:00Z", "--replace"));
+        Assert.Contains("""{"code":"SUMMER","items":"GOLD:300","expiry":"2027-05-01T00:00:00Z",""", _server.Does("coupons"),
+            StringComparison.Ordinal);
+        Assert.Equal(1, _server.Admin("coupon", "NEVER", "--replace").Code);
+        Assert.Equal(2, _server.Admin("coupon", "NEVER").Code);
+
+        // The notices print their Korean as Korean, with their number and when they were published.
+        _server.Does("notice", "--title", "Tonight", "--text", "A pause at nine.", "--title-ko", "오늘 밤", "--text-ko", "9시에 잠시 점검합니다.");
+        string listed = _server.Does("notices", "--last", "1");
+        Assert.Contains("오늘 밤", listed, StringComparison.Ordinal);
+        Assert.DoesNotContain("\\uC624", listed, StringComparison.OrdinalIgnoreCase);
+        var notice = JsonNode.Parse(listed)!;
+        string now = $"{_backend.Time.GetUtcNow().UtcDateTime:yyyy-MM-ddTHH:mm:ssZ}";
+        Assert.Equal(now, notice["published"]!.GetValue<string>());
+        Assert.True(notice["id"]!.GetValue<long>() > 0);
+
+        // Published again in English alone, the notice keeps its Korean, and the operator is told so.
+        _backend.Time.Advance(TimeSpan.FromMinutes(5));
+        Assert.Equal("The notice \"Tonight\" is replaced; its texts in ko, not given anew, are kept as they were: give " +
+            "--title-LANGUAGE and --text-LANGUAGE to change them, or remove-notice and publish it again to drop them.\n",
+            _server.Does("notice", "--title", "Tonight", "--text", "A pause at ten."));
+        var row = (await _player.Client.GetNotices(10)).Body["rows"]!.AsArray()
+            .Single(row => row!["title"]!.GetValue<string>() == "Tonight")!;
+        var content = JsonNode.Parse(row["content"]!.GetValue<string>())!;
+        Assert.Equal(("A pause at ten.", "9시에 잠시 점검합니다.", "오늘 밤"), (content["text"]!["en"]!.GetValue<string>(),
+            content["text"]!["ko"]!.GetValue<string>(), content["title"]!["ko"]!.GetValue<string>()));
+        notice = JsonNode.Parse(_server.Does("notices", "--last", "1"))!;
+        Assert.Equal($"{_backend.Time.GetUtcNow().UtcDateTime:yyyy-MM-ddTHH:mm:ssZ}", notice["published"]!.GetValue<string>());
+        Assert.Equal("The notice \"Tonight\" is replaced.\n",
+            _server.Does("notice", "--title", "Tonight", "--text", "At ten.", "--title-ko", "밤", "--text-ko", "10시."));
+    }
+
+    [Fact]
+    public async Task ADeviceIsBlockedForAsLongAsAskedAndTheBlocksSayWhenAndWhy()
+    {
+        string since = $"{_backend.Time.GetUtcNow().UtcDateTime:yyyy-MM-ddTHH:mm:ssZ}";
+        string until = $"{_backend.Time.GetUtcNow().AddDays(2).UtcDateTime:yyyy-MM-ddTHH:mm:ssZ}";
+        Assert.Equal($"The device {Device} is blocked until {until}.\n",
+            _server.Does("block-device", Device, "--days", "2", "--reason", "Bought gold"));
+        Assert.Equal($$"""{"device":"{{Device}}","since":"{{since}}","until":"{{until}}","reason":"Bought gold"}""" + "\n",
+            _server.Does("blocks"));
+        Assert.True((await _backend.Launch(Device).SignInAsGuest()).Is(HttpStatusCode.Forbidden, BackendMessage.BlockedDevice));
+
+        // Its end lets it in by itself, and takes it off the list.
+        _backend.Time.Advance(TimeSpan.FromDays(2));
+        Assert.True((await _backend.Launch(Device).SignInAsGuest()).IsSuccess);
+        Assert.Equal("Nothing is stored.\n", _server.Does("blocks"));
+        Assert.Equal(1, _server.Admin("unblock-device", Device).Code);
+
+        Assert.Equal(2, _server.Admin("block-device", Device, "--days", "2", "--until", "2030-01-01T00:00:00Z").Code);
+        Assert.Equal(1, _server.Admin("block-device", Device, "--until", "2020-01-01T00:00:00Z").Code);
+        Assert.StartsWith("Blocked 1 device of", _server.Does("block-device", "--of", _player.Client.UserId, "--until",
+            "2030-01-01T00:00:00Z"), StringComparison.Ordinal);
+        Assert.Contains(""","until":"2030-01-01T00:00:00Z","reason":""}""", _server.Does("blocks"), StringComparison.Ordinal);
     }
 
     [Fact]
