@@ -126,7 +126,9 @@ public sealed class OperatorInterfaceTests : IDisposable
         var statuses = await Task.WhenAll(guesses);
 
         Assert.Equal(5, statuses.Count(status => status == HttpStatusCode.Unauthorized));
-        Assert.All(statuses, status => Assert.True(status is HttpStatusCode.Unauthorized or HttpStatusCode.TooManyRequests, $"{status}"));
+        // A connection beyond its address's share is closed before its guess is read.
+        Assert.All(statuses, status => Assert.True(status is HttpStatusCode.Unauthorized or HttpStatusCode.TooManyRequests or null,
+            $"{status}"));
         var audit = _server.AuditLines;
         Assert.Equal(5, audit.Count(line => line["outcome"]!.GetValue<string>() == "refused: The operator secret is wrong."));
         Assert.Single(audit, line => line["outcome"]!.GetValue<string>().StartsWith("refused: Too many wrong operator secrets",
@@ -135,8 +137,9 @@ public sealed class OperatorInterfaceTests : IDisposable
         Assert.Equal(HttpStatusCode.TooManyRequests, (await GuessFrom(IPAddress.Parse("127.0.0.250"), $"Bearer {OperatedServer.Secret}")));
     }
 
-    /// <summary>One request of its own connection, sent from that loopback address.</summary>
-    private async Task<HttpStatusCode> GuessFrom(IPAddress from, string authorization)
+    /// <summary>One request of its own connection, sent from that loopback address; null when the connection was closed
+    /// unanswered.</summary>
+    private async Task<HttpStatusCode?> GuessFrom(IPAddress from, string authorization)
     {
         using var handler = new SocketsHttpHandler
         {
@@ -163,8 +166,15 @@ public sealed class OperatorInterfaceTests : IDisposable
             Content = new StringContent("{}"),
         };
         request.Headers.TryAddWithoutValidation("Authorization", authorization);
-        using var response = await http.SendAsync(request);
-        return response.StatusCode;
+        try
+        {
+            using var response = await http.SendAsync(request);
+            return response.StatusCode;
+        }
+        catch (HttpRequestException closed) when (closed.InnerException is IOException or System.Net.Sockets.SocketException)
+        {
+            return null;
+        }
     }
 
     [Theory]
@@ -491,6 +501,11 @@ public sealed class OperatorInterfaceTests : IDisposable
     [InlineData(1, "coupon OLD --item GOLD:1 --expiry 2020-01-01T00:00:00Z")]
     [InlineData(2, "block-account 123 --reason Spam")]
     [InlineData(2, "version 1.2 --forced --loudly")]
+    [InlineData(2, "--server http://127.0.0.1:1 status")]
+    [InlineData(2, "coupon SPRING --expiry 2030-01-01T00:00:00Z")]
+    [InlineData(2, "block-device --days 2")]
+    [InlineData(2, "block-device phone --days 2 --until 2030-01-01T00:00:00Z")]
+    [InlineData(2, "notice --title Tonight")]
     [InlineData(1, "state sideways")]
     public void TheCommandLineExplainsWhatItCannotSendAndWhatTheServerRefused(int code, string words)
     {
@@ -505,7 +520,7 @@ public sealed class OperatorInterfaceTests : IDisposable
     [Theory]
     [InlineData("--help")]
     [InlineData("help")]
-    [InlineData("mail --help")]
+    [InlineData("-h")]
     public void HelpListsEveryOptionAndEveryAction(string words)
     {
         var (code, output, error) = _server.Admin(words.Split(' '));
@@ -514,6 +529,22 @@ public sealed class OperatorInterfaceTests : IDisposable
             Assert.Contains("  " + option + " ", output, StringComparison.Ordinal);
         foreach (string action in OperatorActions.Names)
             Assert.Matches($@"\n  {action}( |\n)", output);
+        Assert.Empty(_server.AuditLines);
+    }
+
+    [Theory]
+    [InlineData("mail --help", "--to USER", "--all", "--title TEXT", "--text TEXT", "--item ITEM:COUNT", "--days N")]
+    [InlineData("help mail", "--to USER", "--all", "--title TEXT", "--text TEXT", "--item ITEM:COUNT", "--days N")]
+    [InlineData("notice --help", "--title TEXT", "--text TEXT", "--title-ko TEXT", "--text-ko TEXT", "--banner URL|art:NAME", "--url URL")]
+    [InlineData("block-device -h", "--of USER", "--reason TEXT", "--days N", "--until DATE")]
+    [InlineData("coupon --help", "--item ITEM:COUNT", "--expiry DATE", "--replace")]
+    public void AnActionsHelpListsItsOwnOptionsAndTheCommonOnes(string words, params string[] options)
+    {
+        var (code, output, error) = _server.Admin(words.Split(' '));
+        Assert.Equal((0, ""), (code, error));
+        foreach (string option in options.Concat(["--server URL", "--data FOLDER", "--as NAME", "--help"]))
+            Assert.Contains("\n  " + option + " ", output, StringComparison.Ordinal);
+        Assert.DoesNotContain("\n  status", output, StringComparison.Ordinal);
         Assert.Empty(_server.AuditLines);
     }
 
