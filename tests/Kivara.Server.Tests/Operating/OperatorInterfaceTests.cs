@@ -491,6 +491,11 @@ public sealed class OperatorInterfaceTests : IDisposable
     [InlineData(1, "coupon OLD --item GOLD:1 --expiry 2020-01-01T00:00:00Z")]
     [InlineData(2, "block-account 123 --reason Spam")]
     [InlineData(2, "version 1.2 --forced --loudly")]
+    [InlineData(2, "--server http://127.0.0.1:1 status")]
+    [InlineData(2, "coupon SPRING --expiry 2030-01-01T00:00:00Z")]
+    [InlineData(2, "block-device --days 2")]
+    [InlineData(2, "block-device phone --days 2 --until 2030-01-01T00:00:00Z")]
+    [InlineData(2, "notice --title Tonight")]
     [InlineData(1, "state sideways")]
     public void TheCommandLineExplainsWhatItCannotSendAndWhatTheServerRefused(int code, string words)
     {
@@ -505,7 +510,7 @@ public sealed class OperatorInterfaceTests : IDisposable
     [Theory]
     [InlineData("--help")]
     [InlineData("help")]
-    [InlineData("mail --help")]
+    [InlineData("-h")]
     public void HelpListsEveryOptionAndEveryAction(string words)
     {
         var (code, output, error) = _server.Admin(words.Split(' '));
@@ -514,6 +519,22 @@ public sealed class OperatorInterfaceTests : IDisposable
             Assert.Contains("  " + option + " ", output, StringComparison.Ordinal);
         foreach (string action in OperatorActions.Names)
             Assert.Matches($@"\n  {action}( |\n)", output);
+        Assert.Empty(_server.AuditLines);
+    }
+
+    [Theory]
+    [InlineData("mail --help", "--to USER", "--all", "--title TEXT", "--text TEXT", "--item ITEM:COUNT", "--days N")]
+    [InlineData("help mail", "--to USER", "--all", "--title TEXT", "--text TEXT", "--item ITEM:COUNT", "--days N")]
+    [InlineData("notice --help", "--title TEXT", "--text TEXT", "--title-ko TEXT", "--text-ko TEXT", "--banner URL|art:NAME", "--url URL")]
+    [InlineData("block-device -h", "--of USER", "--reason TEXT", "--days N", "--until DATE")]
+    [InlineData("coupon --help", "--item ITEM:COUNT", "--expiry DATE", "--replace")]
+    public void AnActionsHelpListsItsOwnOptionsAndTheCommonOnes(string words, params string[] options)
+    {
+        var (code, output, error) = _server.Admin(words.Split(' '));
+        Assert.Equal((0, ""), (code, error));
+        foreach (string option in options.Concat(["--server URL", "--data FOLDER", "--as NAME", "--help"]))
+            Assert.Contains("\n  " + option + " ", output, StringComparison.Ordinal);
+        Assert.DoesNotContain("\n  status", output, StringComparison.Ordinal);
         Assert.Empty(_server.AuditLines);
     }
 
