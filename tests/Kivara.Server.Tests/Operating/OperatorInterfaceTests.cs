@@ -126,7 +126,9 @@ public sealed class OperatorInterfaceTests : IDisposable
         var statuses = await Task.WhenAll(guesses);
 
         Assert.Equal(5, statuses.Count(status => status == HttpStatusCode.Unauthorized));
-        Assert.All(statuses, status => Assert.True(status is HttpStatusCode.Unauthorized or HttpStatusCode.TooManyRequests, $"{status}"));
+        // A connection beyond its address's share is closed before its guess is read.
+        Assert.All(statuses, status => Assert.True(status is HttpStatusCode.Unauthorized or HttpStatusCode.TooManyRequests or null,
+            $"{status}"));
         var audit = _server.AuditLines;
         Assert.Equal(5, audit.Count(line => line["outcome"]!.GetValue<string>() == "refused: The operator secret is wrong."));
         Assert.Single(audit, line => line["outcome"]!.GetValue<string>().StartsWith("refused: Too many wrong operator secrets",
@@ -135,8 +137,9 @@ public sealed class OperatorInterfaceTests : IDisposable
         Assert.Equal(HttpStatusCode.TooManyRequests, (await GuessFrom(IPAddress.Parse("127.0.0.250"), $"Bearer {OperatedServer.Secret}")));
     }
 
-    /// <summary>One request of its own connection, sent from that loopback address.</summary>
-    private async Task<HttpStatusCode> GuessFrom(IPAddress from, string authorization)
+    /// <summary>One request of its own connection, sent from that loopback address; null when the connection was closed
+    /// unanswered.</summary>
+    private async Task<HttpStatusCode?> GuessFrom(IPAddress from, string authorization)
     {
         using var handler = new SocketsHttpHandler
         {
@@ -163,8 +166,15 @@ public sealed class OperatorInterfaceTests : IDisposable
             Content = new StringContent("{}"),
         };
         request.Headers.TryAddWithoutValidation("Authorization", authorization);
-        using var response = await http.SendAsync(request);
-        return response.StatusCode;
+        try
+        {
+            using var response = await http.SendAsync(request);
+            return response.StatusCode;
+        }
+        catch (HttpRequestException closed) when (closed.InnerException is IOException or System.Net.Sockets.SocketException)
+        {
+            return null;
+        }
     }
 
     [Theory]
