@@ -22,7 +22,7 @@ public sealed partial class WordingTests
     // One term for each thing.
     [InlineData("De", "Overkill", "Überschaden, as every German text names it")]
     [InlineData("De", "Alle erhalten", "Alle abholen")]
-    [InlineData("Ja", "ロードダンジョン", "旅路ダンジョン: ロード reads as load")]
+    [InlineData("Ja", "(?<!ダウン)ロード", "旅路ダンジョン, 旅路: ロード reads as load")]
     [InlineData("Tr", @"Ortak (mod|oyna|oda)", "Birlikte for co-op; Ortak is the partner")]
     [InlineData("Tr", @"^At$", "Kart at, Zar at or Yut at: a bare At says none of them")]
     [InlineData("Tr", "atma hakk", "atış hakkı, as the discards' counter says Atış")]
@@ -34,6 +34,7 @@ public sealed partial class WordingTests
     [InlineData("Ja", "販売期間中", "残り{0}")]
     // Templates that take a name: a case ending or an article before it reads wrong for some of the names.
     [InlineData("De", @"\{\d\}-Fragment|Level von \{\d\}", "a construction that needs no case: Fragment: {0}")]
+    [InlineData("Fr", @"Fragment de \{\d\}|le niveau de \{\d\}", "a construction that needs no elision: Fragment : {0}")]
     [InlineData("Fr", @"(cartes?|de|Paquet) (Pique|Cœur|Trèfle|Carreau)\b", "suits in small letters: cartes trèfle, as de pique")]
     // Durations: a space between number and unit that never breaks, and the unit's abbreviation.
     [InlineData("De", @"\{0\}(T|Std\.|Min\.|Sek\.)", "{0} Tg., {0} Std.")]
