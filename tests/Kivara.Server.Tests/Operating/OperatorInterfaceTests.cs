@@ -126,7 +126,9 @@ public sealed class OperatorInterfaceTests : IDisposable
         var statuses = await Task.WhenAll(guesses);
 
         Assert.Equal(5, statuses.Count(status => status == HttpStatusCode.Unauthorized));
-        Assert.All(statuses, status => Assert.True(status is HttpStatusCode.Unauthorized or HttpStatusCode.TooManyRequests, $"{status}"));
+        // A connection beyond its address's share is closed before its guess is read.
+        Assert.All(statuses, status => Assert.True(status is HttpStatusCode.Unauthorized or HttpStatusCode.TooManyRequests or null,
+            $"{status}"));
         var audit = _server.AuditLines;
         Assert.Equal(5, audit.Count(line => line["outcome"]!.GetValue<string>() == "refused: The operator secret is wrong."));
         Assert.Single(audit, line => line["outcome"]!.GetValue<string>().StartsWith("refused: Too many wrong operator secrets",
@@ -135,8 +137,9 @@ public sealed class OperatorInterfaceTests : IDisposable
         Assert.Equal(HttpStatusCode.TooManyRequests, (await GuessFrom(IPAddress.Parse("127.0.0.250"), $"Bearer {OperatedServer.Secret}")));
     }
 
-    /// <summary>One request of its own connection, sent from that loopback address.</summary>
-    private async Task<HttpStatusCode> GuessFrom(IPAddress from, string authorization)
+    /// <summary>One request of its own connection, sent from that loopback address; null when the connection was closed
+    /// unanswered.</summary>
+    private async Task<HttpStatusCode?> GuessFrom(IPAddress from, string authorization)
     {
         using var handler = new SocketsHttpHandler
         {
@@ -163,8 +166,15 @@ public sealed class OperatorInterfaceTests : IDisposable
             Content = new StringContent("{}"),
         };
         request.Headers.TryAddWithoutValidation("Authorization", authorization);
-        using var response = await http.SendAsync(request);
-        return response.StatusCode;
+        try
+        {
+            using var response = await http.SendAsync(request);
+            return response.StatusCode;
+        }
+        catch (HttpRequestException closed) when (closed.InnerException is IOException or System.Net.Sockets.SocketException)
+        {
+            return null;
+        }
     }
 
     [Theory]
@@ -423,6 +433,50 @@ public sealed class OperatorInterfaceTests : IDisposable
         Assert.StartsWith("Blocked 1 device of", _server.Does("block-device", "--of", _player.Client.UserId, "--until",
             "2030-01-01T00:00:00Z"), StringComparison.Ordinal);
         Assert.Contains(""","until":"2030-01-01T00:00:00Z","reason":""}""", _server.Does("blocks"), StringComparison.Ordinal);
+    }
+
+    /// <summary>
+    /// Every action of the interface, done through the command line, leaves one line of its own in the audit, which says that it
+    /// was done and what the operator was told. The table holds every action there is: a new one without its row fails here.
+    /// </summary>
+    [Fact]
+    public void EveryActionThatIsDoneLeavesOneDoneLineOfItsOwnInTheAudit()
+    {
+        string user = _player.Client.UserId;
+        (string Action, string[] Words)[] every =
+        [
+            ("status", []),
+            ("state", ["maintenance"]),
+            ("version", ["2.0.0"]),
+            ("mail", ["--all", "--title", "Gift", "--item", "GOLD:5"]),
+            ("mails", []),
+            ("recall", ["1"]),
+            ("notice", ["--title", "Tonight", "--text", "At nine."]),
+            ("notices", []),
+            ("remove-notice", ["Tonight"]),
+            ("coupon", ["SPRING", "--item", "GOLD:5"]),
+            ("coupons", []),
+            ("withdraw-coupon", ["SPRING"]),
+            ("block-device", [Device, "--days", "1"]),
+            ("unblock-device", [Device]),
+            ("block-account", [user, "--reason", "Spam", "--days", "1"]),
+            ("unblock-account", [user]),
+            ("blocks", []),
+            ("logs", []),
+            ("chat-reports", []),
+            ("audit", []),
+        ];
+        Assert.Equal(OperatorActions.Names.Order(), every.Select(row => row.Action).Order());
+
+        foreach (var (action, words) in every)
+        {
+            int before = _server.AuditLines.Count;
+            string printed = _server.Does([action, .. words]).TrimEnd('\n');
+            var line = Assert.Single(_server.AuditLines.Skip(before));
+            string outcome = line["outcome"]!.GetValue<string>();
+            Assert.Equal(action, line["action"]!.GetValue<string>());
+            Assert.True(outcome == "done" || outcome == "done: " + printed, $"{action}: {outcome}");
+        }
     }
 
     [Fact]
