@@ -44,6 +44,9 @@ public sealed class ServerMessagesTests : IDisposable
         string[] words = args.Split(' ', StringSplitOptions.RemoveEmptyEntries);
         var (exit, output) = Run(words is ["battle", .. var rest] ? ["battle", .. Ports(), .. rest] : [.. Ports(), .. words]);
         Assert.True((code, true) == (exit, output.Contains(said, StringComparison.Ordinal)), $"exit {exit}:\n{output}");
+        // A mistake of the settings is in the log's file too, where an operator who finds the service down looks.
+        if (settings.Length > 0)
+            Assert.Contains(said, File.ReadAllText(Assert.Single(Directory.GetFiles(Path.Combine(_data.Path, "logs")))));
     }
 
     [Fact]
