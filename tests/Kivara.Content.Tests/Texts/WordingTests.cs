@@ -22,6 +22,9 @@ public sealed partial class WordingTests
     // One term for each thing.
     [InlineData("De", "Overkill", "Überschaden, as every German text names it")]
     [InlineData("De", "Alle erhalten", "Alle abholen")]
+    [InlineData("De", "Anwesenheit|Check-in|Einchecken", "Anmeldebonus, as the lobby, the popups and the profile name the daily rewards")]
+    [InlineData("Fr", "[Pp]résence|^Pointer$", "connexion: a player logs in, nobody takes the register")]
+    [InlineData("Tr", "[Yy]oklama", "giriş: a player logs in, nobody takes the register")]
     [InlineData("Ja", "(?<!ダウン)ロード", "旅路ダンジョン, 旅路: ロード reads as load")]
     [InlineData("Tr", @"Ortak (mod|oyna|oda)", "Birlikte for co-op; Ortak is the partner")]
     [InlineData("Tr", @"^At$", "Kart at, Zar at or Yut at: a bare At says none of them")]
