@@ -50,6 +50,20 @@ public sealed class RankBoardPopupTests : IDisposable
     }
 
     [Fact]
+    public void Last_seasons_tab_has_no_pages_to_turn_but_is_refreshed_like_the_current_one()
+    {
+        var popup = (UIRankPopup)_game.Open("ui_rank_popup", EUI_LoadType.RANK, new());
+        popup.OnClickTab((int)EUI_RANK_POPUP_TYPE.PAST);
+        _game.Play(0.5f);
+        _game.SaveScreenshot("rank_board_popup_past");
+        Assert.False(_game.CanTap("OnClickMyRankPage"));
+
+        _game.Tap("OnClickRefreshRankData");
+
+        _game.WaitUntil(() => Managers.Time.GetServerRefreshLockTime("RANK") > 0, "the refresh of last season's rows");
+    }
+
+    [Fact]
     public void The_own_place_leads_to_the_page_that_holds_it_and_a_jump_to_the_page_on_show_does_nothing()
     {
         var first = Page(30, Enumerable.Range(1, 10));
