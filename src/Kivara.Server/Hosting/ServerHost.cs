@@ -284,8 +284,15 @@ internal static class ServerHost
 
         return 2;
 
-        void Said(ILoggerFactory log) =>
-            log.CreateLogger(LogCategory).LogCritical("{What} cannot start: {Reason}", start.What, Reason(failure));
+        // A process that logs nothing ("LogLevel": "None") still says why it did not start.
+        void Said(ILoggerFactory log)
+        {
+            var said = log.CreateLogger(LogCategory);
+            if (said.IsEnabled(LogLevel.Critical))
+                said.LogCritical("{What} cannot start: {Reason}", start.What, Reason(failure));
+            else
+                Console.Error.WriteLine($"{start.What} cannot start: {Reason(failure)}");
+        }
     }
 
     // What the process runs with: the settings file read, and the secrets as set or not; never a secret's value.
