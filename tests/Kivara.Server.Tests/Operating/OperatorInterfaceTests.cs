@@ -125,8 +125,9 @@ public sealed class OperatorInterfaceTests : IDisposable
         }));
         var statuses = await Task.WhenAll(guesses);
 
-        Assert.Equal(5, statuses.Count(status => status == HttpStatusCode.Unauthorized));
-        // A connection beyond its address's share is closed before its guess is read.
+        // A connection beyond its address's share is closed before its guess is read; one that the share closes as its answer
+        // leaves may lose that answer, so the audit, not what the guesser saw, counts the secrets compared.
+        Assert.InRange(statuses.Count(status => status == HttpStatusCode.Unauthorized), 1, 5);
         Assert.All(statuses, status => Assert.True(status is HttpStatusCode.Unauthorized or HttpStatusCode.TooManyRequests or null,
             $"{status}"));
         var audit = _server.AuditLines;
@@ -173,6 +174,11 @@ public sealed class OperatorInterfaceTests : IDisposable
         }
         catch (HttpRequestException closed) when (closed.InnerException is IOException or System.Net.Sockets.SocketException)
         {
+            return null;
+        }
+        catch (System.Net.Sockets.SocketException)
+        {
+            // Closed as it was made, before the client could even read its far end.
             return null;
         }
     }
