@@ -7,6 +7,7 @@ using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Diagnostics.HealthChecks;
 using Microsoft.Extensions.Logging;
+using Npgsql;
 using OpenTelemetry.Metrics;
 using OpenTelemetry.Resources;
 
@@ -14,8 +15,9 @@ namespace KIVARA.Server.Diagnostics;
 
 /// <summary>
 /// What an HTTP listener of the server logs through and answers besides its own paths: "/health" (the process lives),
-/// "/health/ready" (what it depends on answers) and "/metrics" (the counts of the backend, the server and Kestrel, in the
-/// Prometheus text format, to loopback and the networks that <see cref="Settings.MetricsFrom"/> names; 403 to any other).
+/// "/health/ready" (what it depends on answers) and "/metrics" (the counts of the backend, the server and Kestrel, the runtime's,
+/// the process's and the database connections' of Npgsql through their own instrumentation, in the Prometheus text format, to
+/// loopback and the networks that <see cref="Settings.MetricsFrom"/> names; 403 to any other).
 /// They are endpoints of the listener's routing, so that whatever spelling reaches an endpoint ("/METRICS", "/metrics/") meets
 /// its guard; the sender is the one that the forwarding header names when a named proxy sent it, since the listener's
 /// forwarding runs first. A check of readiness runs at most once a second, its result reused meanwhile.
@@ -96,6 +98,9 @@ public sealed class ServerDiagnostics
                 .ConfigureResource(resource => resource.AddService("kivara-server"))
                 .WithMetrics(meters => meters
                 .AddMeter(BackendMetrics.MeterName, ServerMetrics.MeterName, "Microsoft.AspNetCore.Server.Kestrel")
+                .AddRuntimeInstrumentation()
+                .AddProcessInstrumentation()
+                .AddNpgsqlInstrumentation()
                 .AddPrometheusExporter(exporter => exporter.ScrapeResponseCacheDurationMilliseconds = 1000));
         }
     }

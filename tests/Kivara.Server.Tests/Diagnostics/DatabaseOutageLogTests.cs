@@ -10,9 +10,10 @@ using Npgsql;
 namespace KIVARA.Server.Tests.Diagnostics;
 
 /// <summary>
-/// A server process on PostgreSQL whose database goes away while players play: every request that fails is a line of the
-/// server's log that names its operation and the error, and no line holds a player's token or a secret of the settings. Its
-/// health checks say meanwhile that it lives and that it is not ready.
+/// A server process on PostgreSQL whose database goes away while players play, and comes back: the first request that fails is
+/// a line of the server's log that names its operation and the error, the others are counted, the database's return is a line,
+/// and no line holds a player's token or a secret of the settings. Its health checks say meanwhile that it lives and that it is
+/// not ready, and its metrics count the failed commands by name.
 /// </summary>
 public sealed class DatabaseOutageLogTests
 {
@@ -22,12 +23,13 @@ public sealed class DatabaseOutageLogTests
     private static readonly string DatabasePassword = new('p', 20);
 
     [Fact]
-    public async Task EveryRequestThatFailsWhileTheDatabaseIsAwayIsLoggedWithItsOperationAndErrorAndNoSecret()
+    public async Task AnOutageIsOneLineWithItsFirstErrorThenCountsAndOneLineWhenTheDatabaseIsBackAndNoSecret()
     {
         using var database = TestDatabase.Create();
         var real = new NpgsqlConnectionStringBuilder(database.ConnectionString);
-        // The server reaches PostgreSQL through a front of the test's own, which stands for the database going away when it closes.
-        var front = new Front([new Uri($"tcp://{real.Host}:{real.Port}")]);
+        // The server reaches PostgreSQL through a front of the test's own, which stands for the database going away when it cuts
+        // its connections and sends new ones nowhere, and for its return when it sends them to the database again.
+        using var front = new Front([new Uri($"tcp://{real.Host}:{real.Port}"), new Uri($"tcp://127.0.0.1:{ServerProcess.FreePort()}")]);
         var through = new NpgsqlConnectionStringBuilder(database.ConnectionString)
         {
             Host = "127.0.0.1",
@@ -59,6 +61,8 @@ public sealed class DatabaseOutageLogTests
         // The players play on while the database goes away, and on for a while after, each within its address's rate.
         var failures = new ConcurrentBag<int>();
         int answered = 0;
+        int answeredAfter = 0;
+        bool isBack = false;
         using var stop = new CancellationTokenSource();
         var loops = players.Select(client => Task.Run(async () =>
         {
@@ -68,6 +72,8 @@ public sealed class DatabaseOutageLogTests
                 Interlocked.Increment(ref answered);
                 if (!reply.IsSuccess)
                     failures.Add(reply.Status);
+                else if (Volatile.Read(ref isBack))
+                    Interlocked.Increment(ref answeredAfter);
                 // The player's own pace, which keeps its address within its rate.
                 await Task.Delay(20);
             }
@@ -75,7 +81,8 @@ public sealed class DatabaseOutageLogTests
         await EventWait.UntilAsync(() => Volatile.Read(ref answered) >= 4 * Players, "the players were not answered",
             TimeSpan.FromSeconds(60));
         Assert.Equal((HttpStatusCode.OK, "Healthy"), await Health(server, "/health/ready"));
-        front.Dispose();
+        front.FailOver();
+        front.CutPassed();
         await EventWait.UntilAsync(() => failures.Count >= 4 * Players, "no request failed without the database", TimeSpan.FromSeconds(60));
         Assert.Equal((HttpStatusCode.OK, "Healthy"), await Health(server, "/health"));
         // The check's last result answers for it for a second.
@@ -84,20 +91,38 @@ public sealed class DatabaseOutageLogTests
             "the server stayed ready without its database", TimeSpan.FromSeconds(10));
         Assert.Equal(HttpStatusCode.ServiceUnavailable, ready);
         Assert.StartsWith("Unhealthy\ndatabase: The database does not answer: ", why);
+        front.FailOver();
+        Volatile.Write(ref isBack, true);
+        await EventWait.UntilAsync(() => Volatile.Read(ref answeredAfter) >= 2 * Players, "the players were not answered again",
+            TimeSpan.FromSeconds(60));
         stop.Cancel();
         await Task.WhenAll(loops);
 
         Assert.NotEmpty(failures);
         Assert.All(failures, status => Assert.Equal((int)HttpStatusCode.InternalServerError, status));
 
-        // One line for each failed request, naming the command's operation and what went wrong.
+        // One line for the first failed request, naming its operation, its command and what went wrong, with the stack in the
+        // file; no line for each other; one line when the database answers again, which counts them all.
         string log = await ServerLogText(server);
         var lines = log.Split('\n');
-        var failed = lines.Where(line => line.Contains("Request function failed after", StringComparison.Ordinal)).ToList();
-        Assert.True(failed.Count == failures.Count, $"{failures.Count} requests failed and {failed.Count} lines tell of them.\n{log}");
-        Assert.All(failed, line => Assert.Contains("command LoginUpdate", line));
-        var unnamed = failed.Where(line => !Regex.IsMatch(line, "answered 500: (Npgsql|Socket)Exception: ")).ToList();
-        Assert.True(unnamed.Count == 0, string.Join('\n', unnamed));
+        Assert.DoesNotContain(lines, line => line.Contains("Request function failed after", StringComparison.Ordinal));
+        string lost = Assert.Single(lines, line => line.Contains("The database does not answer: request", StringComparison.Ordinal));
+        Assert.Contains("command LoginUpdate", lost);
+        Assert.Matches("answered 500: (Npgsql|Socket)Exception: ", lost);
+        int stack = Array.IndexOf(lines, lost) + 1;
+        Assert.StartsWith("Npgsql", lines[stack].TrimStart());
+        Assert.Contains(lines.Skip(stack).Take(40), line => line.TrimStart().StartsWith("at ", StringComparison.Ordinal));
+        Assert.True(lines.Count(line => line.TrimStart().StartsWith("at ", StringComparison.Ordinal)) < 200,
+            "more than one stack was logged");
+        string back = Assert.Single(lines, line => line.Contains("The database answers again after", StringComparison.Ordinal));
+        Assert.Contains($": {failures.Count} requests failed while it did not", back);
+
+        using (var http = new HttpClient())
+        {
+            string metrics = await http.GetStringAsync(new Uri(server.Http, "/metrics"));
+            Assert.Matches($$"""kivara_backend_commands_total\{[^}]*command="LoginUpdate"[^}]*result="ERROR"[^}]*\} {{failures.Count}}\b""",
+                metrics);
+        }
 
         string said = log + string.Join('\n', server.Lines);
         Assert.NotEmpty(tokens);

@@ -36,6 +36,17 @@ public sealed class Front : IDisposable
     /// <summary>Sends the connections from now on to the next server.</summary>
     public void FailOver() => Interlocked.Exchange(ref _current, (_current + 1) % _servers.Count);
 
+    /// <summary>Cuts every connection passed so far, as a network that fails does; new ones go on to <see cref="Serving"/>.</summary>
+    public void CutPassed()
+    {
+        lock (_open)
+        {
+            foreach (var socket in _open)
+                socket.Dispose();
+            _open.Clear();
+        }
+    }
+
     public void Dispose()
     {
         _stop.Cancel();
