@@ -147,9 +147,18 @@ public sealed class ServerDiagnostics
         return IPAddress.IsLoopback(address) || _metricsFrom.Any(network => network.Contains(address));
     }
 
-    private static IPNetwork Network(string text) =>
-        IPNetwork.TryParse(text, out var network) ? network
-        : IPAddress.TryParse(text, out var address) ? new IPNetwork(address, address.GetAddressBytes().Length * 8)
+    /// <summary>An entry of <see cref="Settings.MetricsFrom"/>: a network such as 10.0.0.0/8, or one address.</summary>
+    internal static bool TryNetwork(string text, out IPNetwork network)
+    {
+        if (IPNetwork.TryParse(text, out network))
+            return true;
+        if (!IPAddress.TryParse(text, out var address))
+            return false;
+        network = new IPNetwork(address, address.GetAddressBytes().Length * 8);
+        return true;
+    }
+
+    private static IPNetwork Network(string text) => TryNetwork(text, out var network) ? network
         : throw new ArgumentException(
             $"MetricsFrom in settings.json holds \"{text}\", which is neither an address nor a network such as 10.0.0.0/8.");
 

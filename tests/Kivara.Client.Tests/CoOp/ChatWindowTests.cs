@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using KIVARA.Services;
 
 namespace KIVARA.Client.Tests;
@@ -140,12 +141,12 @@ public sealed class ChatWindowTests : IDisposable
         Assert.Equal("again", FindInput(window).Text);
         _game.WaitForText(ChatText.TooFast);
 
-        // The long line comes back as a bubble of several lines, and a refusal of the service as a notice in words.
+        // The long line comes back as a bubble of several lines, and a refusal of the service as a notice that names its kind.
         _game.WaitUntil(() => Rows(window).Any(row => row.Message!.Message.StartsWith("a long line", StringComparison.Ordinal)), "the echo", 10);
         ((IChatListener)Managers.Backend).OnError(ChatErrorKind.MESSAGE_SPAM, null);
         _game.Play(3);
         var notice = Rows(window).Single(row => row.Info.ID == UIChatChannelView.RowSystem);
-        Assert.Equal(Managers.UI.GetText(ChatText.TooFast), notice.TextMessage.Text);
+        Assert.Equal("Sending too fast", notice.TextMessage.Text);
         Assert.True(Rows(window).Single(row => row.Info.ID == UIChatChannelView.RowOwn).Height > 120);
         _game.SaveScreenshot("chat_window_rows");
     }
@@ -227,7 +228,7 @@ public sealed class ChatWindowTests : IDisposable
     }
 }
 
-/// <summary>The global room is named in the language that the game speaks.</summary>
+/// <summary>The global room and the service's refusals read in the language that the game speaks.</summary>
 public sealed class ChatRoomNameTests
 {
     [Theory]
@@ -248,6 +249,21 @@ public sealed class ChatRoomNameTests
         game.WaitUntil(() => Managers.Backend.IsChatOn && !Managers.UI.IsLoading(), "the chat", 10);
         var window = (UIChatPopup)Managers.UI.Container(EUI_AreaType.POPUP).Peek()!;
         Assert.Equal(name, window.GlobalView.RoomInfo);
+
+        // A ban says until when, an error of a channel which channel, each after the name of its kind.
+        var chat = (IChatListener)Managers.Backend;
+        chat.OnError(ChatErrorKind.CHAT_BAN, "3600");
+        chat.OnError(ChatErrorKind.CHANNEL_FULL, new ChatChannel(ChatClient.DefaultGroup, "local-ko", 1));
+        chat.OnError(ChatErrorKind.MESSAGE_TOO_LONG, null);
+        game.Play(4);
+        var notices = window.FindAll<UIChatMessageBox>().Where(row => row.Info.ID == UIChatChannelView.RowSystem)
+            .Select(row => row.TextMessage.Text).ToList();
+        string Kind(ChatErrorKind kind) => Managers.UI.GetText(ChatText.ErrorKindFirst + (int)kind);
+        Assert.Equal(3, notices.Count);
+        Assert.Matches($@"^{Regex.Escape(Kind(ChatErrorKind.CHAT_BAN))} : \d{{4}}-\d\d-\d\d \d\d:\d\d:\d\d$", notices[0]);
+        Assert.Equal([Kind(ChatErrorKind.CHANNEL_FULL) + " : global / local-ko / 1", Kind(ChatErrorKind.MESSAGE_TOO_LONG)], notices[1..]);
+        Assert.Null(game.OverlappingTexts());
+        game.SaveScreenshot($"chat_errors_{language}");
     }
 }
 

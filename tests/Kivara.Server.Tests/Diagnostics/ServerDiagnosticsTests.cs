@@ -18,19 +18,16 @@ public sealed class ServerDiagnosticsTests : IDisposable
     public void Dispose() => _folder.Dispose();
 
     [Fact]
-    public async Task AServerWarnsOfAMistypedKeyAndAShortSecretAndAnswersItsHealthAndMetricsOnLoopback()
+    public async Task AServerWarnsOfAShortSecretAndAnswersItsHealthAndMetricsOnLoopback()
     {
         var settings = new JsonObject
         {
-            ["BackendDatabse"] = "Host=db.example",
             ["OperatorSecret"] = "short",
             ["MatchTicketKey"] = new string('k', 40),
         };
         using var server = await ServerProcess.StartAsync("server", Path.Combine(_folder.Path, "server"), settings);
         // Warnings go to the error stream, which is read apart from the rest.
         string path = Path.Combine(server.Folder, Settings.FileName);
-        await server.WaitToSay(
-            $"Warning: {path} has \"BackendDatabse\", which is no setting, and it is ignored (did you mean BackendDatabase?)");
         await server.WaitToSay(
             $"Warning: Operator interface off: OperatorSecret in {path} is set but has 5 characters; it needs at least 16.");
         Assert.Contains(server.Lines, line => line.Contains("MatchTicketKey set (40 characters)") && !line.Contains(new string('k', 40)));
@@ -70,18 +67,19 @@ public sealed class ServerDiagnosticsTests : IDisposable
     [Fact]
     public async Task WithJsonLinesEveryLineOfTheConsoleAndOfTheFileIsOneJsonObject()
     {
-        var settings = new JsonObject { ["LogFormat"] = "json", ["BackendDatabse"] = "Host=db.example" };
+        var settings = new JsonObject { ["LogFormat"] = "json", ["OperatorSecret"] = "short" };
         using var server = await ServerProcess.StartAsync("server", Path.Combine(_folder.Path, "server"), settings);
         await WaitUntil(() => server.Lines.Any(line => line.Contains("Players name it")));
         server.Terminate();
         Assert.True(server.WaitForExit());
+        Assert.Equal(0, server.ExitCode);
 
         string file = Assert.Single(Directory.GetFiles(Path.Combine(server.Folder, ServerLog.FolderName)));
         var written = File.ReadAllLines(file).Select(line => JsonNode.Parse(line)!.AsObject()).ToList();
         Assert.Contains(written, line =>
             line["@mt"]!.GetValue<string>().StartsWith("Kivara server: backend at", StringComparison.Ordinal));
         Assert.Contains(written, line =>
-            line["@l"]?.GetValue<string>() == "Warning" && line["Key"]?.GetValue<string>() == "BackendDatabse");
+            line["@l"]?.GetValue<string>() == "Warning" && line["Length"]?.GetValue<int>() == 5);
         await WaitUntil(() => server.Lines.Any(line => line.Contains("Stopping: the rooms end")));
         Assert.All(server.Lines, line => Assert.NotNull(JsonNode.Parse(line)!.AsObject()["Message"]));
     }

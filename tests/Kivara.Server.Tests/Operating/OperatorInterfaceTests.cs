@@ -435,6 +435,50 @@ public sealed class OperatorInterfaceTests : IDisposable
         Assert.Contains(""","until":"2030-01-01T00:00:00Z","reason":""}""", _server.Does("blocks"), StringComparison.Ordinal);
     }
 
+    /// <summary>
+    /// Every action of the interface, done through the command line, leaves one line of its own in the audit, which says that it
+    /// was done and what the operator was told. The table holds every action there is: a new one without its row fails here.
+    /// </summary>
+    [Fact]
+    public void EveryActionThatIsDoneLeavesOneDoneLineOfItsOwnInTheAudit()
+    {
+        string user = _player.Client.UserId;
+        (string Action, string[] Words)[] every =
+        [
+            ("status", []),
+            ("state", ["maintenance"]),
+            ("version", ["2.0.0"]),
+            ("mail", ["--all", "--title", "Gift", "--item", "GOLD:5"]),
+            ("mails", []),
+            ("recall", ["1"]),
+            ("notice", ["--title", "Tonight", "--text", "At nine."]),
+            ("notices", []),
+            ("remove-notice", ["Tonight"]),
+            ("coupon", ["SPRING", "--item", "GOLD:5"]),
+            ("coupons", []),
+            ("withdraw-coupon", ["SPRING"]),
+            ("block-device", [Device, "--days", "1"]),
+            ("unblock-device", [Device]),
+            ("block-account", [user, "--reason", "Spam", "--days", "1"]),
+            ("unblock-account", [user]),
+            ("blocks", []),
+            ("logs", []),
+            ("chat-reports", []),
+            ("audit", []),
+        ];
+        Assert.Equal(OperatorActions.Names.Order(), every.Select(row => row.Action).Order());
+
+        foreach (var (action, words) in every)
+        {
+            int before = _server.AuditLines.Count;
+            string printed = _server.Does([action, .. words]).TrimEnd('\n');
+            var line = Assert.Single(_server.AuditLines.Skip(before));
+            string outcome = line["outcome"]!.GetValue<string>();
+            Assert.Equal(action, line["action"]!.GetValue<string>());
+            Assert.True(outcome == "done" || outcome == "done: " + printed, $"{action}: {outcome}");
+        }
+    }
+
     [Fact]
     public void ALargerCountIsLetThroughOnlyWhenTheSettingRaisesTheBound()
     {
