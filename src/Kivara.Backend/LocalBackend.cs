@@ -22,7 +22,7 @@ public sealed class LocalBackend : IBackendTransport, IDisposable
     {
         _options = options;
         _log = options.Logging.CreateLogger("Kivara.Backend");
-        _outage = new DatabaseOutage(_log, options.Time);
+        _outage = new DatabaseOutage(_log);
         options.Charts.LoadInBackground();
         _database = Database.Open(options, options.Content.Publish);
         Operator = new BackendOperator(_database, options);
@@ -81,7 +81,7 @@ public sealed class LocalBackend : IBackendTransport, IDisposable
             string body = await _database.RunAsync(transaction => operation.Run(call = new Call(transaction, request.Token, arguments, identity)).ToJson())
                 .ConfigureAwait(false);
             response = new BackendResponse((int)HttpStatusCode.OK, Body: body);
-            _outage.Answered();
+            _outage.Answered(start);
         }
         catch (StatusRefusal refusal)
         {
@@ -98,7 +98,7 @@ public sealed class LocalBackend : IBackendTransport, IDisposable
             string command = CommandRunner.KnownCode(request.Operation, args) ?? "-";
             string player = call?.SignedIn?.UserId ?? "-";
             long milliseconds = (long)Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            if (!_outage.Failed(request.Operation, command, player, milliseconds, fault))
+            if (!_outage.Failed(start, request.Operation, command, player, milliseconds, fault))
                 BackendLog.RequestFailed(_log, request.Operation, command, player, milliseconds, fault);
             response = new BackendResponse((int)HttpStatusCode.InternalServerError, "internal error");
         }
@@ -114,8 +114,9 @@ public sealed class LocalBackend : IBackendTransport, IDisposable
     {
         if (_database.IsClosed)
             throw new IOException("The backend is closed.");
+        long sent = Stopwatch.GetTimestamp();
         await _database.RunAsync(transaction => transaction.Number($"SELECT 1")).ConfigureAwait(false);
-        _outage.Answered();
+        _outage.Answered(sent);
     }
 
     public void Dispose() => _database.Dispose();

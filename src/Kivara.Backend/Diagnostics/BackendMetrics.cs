@@ -54,8 +54,10 @@ public static class BackendMetrics
         var tags = new TagList
         {
             { "command", command ?? "unknown" },
-            { "result", result is { } code ? Enum.GetName(code) ?? ((int)code).ToString(System.Globalization.CultureInfo.InvariantCulture)
-                : status >= 500 ? "ERROR" : "REFUSED" },
+            // A command that answered and then failed to commit failed all the same.
+            { "result", status >= 500 ? "ERROR"
+                : result is { } code ? Enum.GetName(code) ?? ((int)code).ToString(System.Globalization.CultureInfo.InvariantCulture)
+                : "REFUSED" },
         };
         Commands.Add(1, tags);
         CommandDurations.Record(Stopwatch.GetElapsedTime(startTimestamp).TotalSeconds, tags);

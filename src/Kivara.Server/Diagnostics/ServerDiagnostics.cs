@@ -33,6 +33,8 @@ public sealed class ServerDiagnostics
 
     private static readonly TimeSpan CheckTime = TimeSpan.FromSeconds(3);
 
+    private const string HealthCheckLines = "Microsoft.Extensions.Diagnostics.HealthChecks";
+
     /// <summary>Marks the endpoints of this class.</summary>
     private static readonly object Own = new();
 
@@ -85,7 +87,9 @@ public sealed class ServerDiagnostics
     /// <summary>Logging, health checks and metrics for the listener's host.</summary>
     public void AddTo(WebApplicationBuilder builder)
     {
-        builder.Services.AddSingleton(Logging);
+        // The health checks' service writes a line for each unhealthy answer, which a flood of "/health/ready" would repeat; the
+        // line of what failed is its owner's (the backend's outage, the link's loss).
+        builder.Services.AddSingleton<ILoggerFactory>(new Quieted(Logging, HealthCheckLines));
         builder.Services.AddSingleton(typeof(ILogger<>), typeof(Logger<>));
         builder.Services.AddRouting();
         var checks = builder.Services.AddHealthChecks();
@@ -216,6 +220,21 @@ public sealed class ServerDiagnostics
 
             Volatile.Write(ref _doneAt, time.GetTimestamp());
             return result;
+        }
+    }
+
+    /// <summary>The process's log, less the lines of the categories that begin with <paramref name="quiet"/>.</summary>
+    private sealed class Quieted(ILoggerFactory logging, string quiet) : ILoggerFactory
+    {
+        public ILogger CreateLogger(string categoryName) => categoryName.StartsWith(quiet, StringComparison.Ordinal)
+            ? Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance
+            : logging.CreateLogger(categoryName);
+
+        public void AddProvider(ILoggerProvider provider) => logging.AddProvider(provider);
+
+        // The process's factory is its owner's to dispose.
+        public void Dispose()
+        {
         }
     }
 }

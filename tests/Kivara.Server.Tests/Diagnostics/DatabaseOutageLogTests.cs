@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using System.Text.Json.Nodes;
@@ -61,8 +62,6 @@ public sealed class DatabaseOutageLogTests
         // The players play on while the database goes away, and on for a while after, each within its address's rate.
         var failures = new ConcurrentBag<int>();
         int answered = 0;
-        int answeredAfter = 0;
-        bool isBack = false;
         using var stop = new CancellationTokenSource();
         var loops = players.Select(client => Task.Run(async () =>
         {
@@ -72,8 +71,6 @@ public sealed class DatabaseOutageLogTests
                 Interlocked.Increment(ref answered);
                 if (!reply.IsSuccess)
                     failures.Add(reply.Status);
-                else if (Volatile.Read(ref isBack))
-                    Interlocked.Increment(ref answeredAfter);
                 // The player's own pace, which keeps its address within its rate.
                 await Task.Delay(20);
             }
@@ -91,12 +88,15 @@ public sealed class DatabaseOutageLogTests
             "the server stayed ready without its database", TimeSpan.FromSeconds(10));
         Assert.Equal(HttpStatusCode.ServiceUnavailable, ready);
         Assert.StartsWith("Unhealthy\ndatabase: The database does not answer: ", why);
-        front.FailOver();
-        Volatile.Write(ref isBack, true);
-        await EventWait.UntilAsync(() => Volatile.Read(ref answeredAfter) >= 2 * Players, "the players were not answered again",
-            TimeSpan.FromSeconds(60));
         stop.Cancel();
         await Task.WhenAll(loops);
+
+        // The database comes back, and the next statement that it answers, the readiness check's, ends the outage.
+        front.FailOver();
+        await EventWait.UntilAsync(async () => (await Health(server, "/health/ready")).Status == HttpStatusCode.OK,
+            "the server was not ready again", TimeSpan.FromSeconds(30));
+        Assert.True((await players[0].InvokeFunction(BackendClient.CommandFunction, new JsonObject { ["code"] = "LoginUpdate" }))
+            .IsSuccess);
 
         Assert.NotEmpty(failures);
         Assert.All(failures, status => Assert.Equal((int)HttpStatusCode.InternalServerError, status));
@@ -114,15 +114,18 @@ public sealed class DatabaseOutageLogTests
         Assert.Contains(lines.Skip(stack).Take(40), line => line.TrimStart().StartsWith("at ", StringComparison.Ordinal));
         Assert.True(lines.Count(line => line.TrimStart().StartsWith("at ", StringComparison.Ordinal)) < 200,
             "more than one stack was logged");
+        // The health checks' own service does not repeat the outage for each asker.
+        Assert.DoesNotContain(lines, line => line.Contains("HealthChecks", StringComparison.Ordinal));
         string back = Assert.Single(lines, line => line.Contains("The database answers again after", StringComparison.Ordinal));
         Assert.Contains($": {failures.Count} requests failed while it did not", back);
 
-        using (var http = new HttpClient())
-        {
-            string metrics = await http.GetStringAsync(new Uri(server.Http, "/metrics"));
-            Assert.Matches($$"""kivara_backend_commands_total\{[^}]*command="LoginUpdate"[^}]*result="ERROR"[^}]*\} {{failures.Count}}\b""",
-                metrics);
-        }
+        // The failed commands under their name: the metrics are read anew at most once a second.
+        using var http = new HttpClient();
+        string metrics = "";
+        var errors = new Regex("""kivara_backend_commands_total\{[^}]*command="LoginUpdate"[^}]*result="ERROR"[^}]*\} (\d+)""");
+        await EventWait.UntilAsync(async () => errors.Match(metrics = await http.GetStringAsync(new Uri(server.Http, "/metrics")))
+            is { Success: true } found && found.Groups[1].Value == failures.Count.ToString(CultureInfo.InvariantCulture),
+            $"the metrics do not count {failures.Count} failed commands: {errors.Match(metrics).Value}", TimeSpan.FromSeconds(10));
 
         string said = log + string.Join('\n', server.Lines);
         Assert.NotEmpty(tokens);

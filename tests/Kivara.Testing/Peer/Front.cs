@@ -82,10 +82,11 @@ public sealed class Front : IDisposable
     {
         Track(player);
         var server = new Socket(SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+        int serving = Volatile.Read(ref _current);
         try
         {
             server.Bind(new IPEndPoint(_from, 0));
-            await server.ConnectAsync(IPAddress.Loopback, Serving.Port, _stop.Token).ConfigureAwait(false);
+            await server.ConnectAsync(IPAddress.Loopback, _servers[serving].Port, _stop.Token).ConfigureAwait(false);
         }
         catch (Exception refused) when (refused is SocketException or OperationCanceledException)
         {
@@ -94,7 +95,19 @@ public sealed class Front : IDisposable
             return;
         }
 
-        Track(server);
+        // A connection to a server that the balancer left while it was being made is cut, as the others to it are.
+        lock (_open)
+        {
+            if (serving != Volatile.Read(ref _current))
+            {
+                server.Dispose();
+                player.Dispose();
+                return;
+            }
+
+            Track(server);
+        }
+
         // Whichever side ends first ends both, as a cut connection does.
         await Task.WhenAny(Copy(player, server), Copy(server, player)).ConfigureAwait(false);
         player.Dispose();
