@@ -42,6 +42,12 @@ public sealed class ShopWindowTests : IDisposable
 
         Assert.All(unlimited, cell => Assert.Equal(("", true), (cell.BuyCountText, cell.CanBuy)));
         Assert.All(limited, cell => Assert.Equal(Managers.UI.Format(33044, Managers.Table.out_game_cash_shop.GetData(cell.Idx)!.Sale_Limit_Count), cell.BuyCountText));
+
+        // Sold out, a package says so and counts nothing.
+        var soldOut = limited[0];
+        Managers.UserData.Shop.GetCashData(soldOut.Idx)!.Count = Managers.Table.out_game_cash_shop.GetData(soldOut.Idx)!.Sale_Limit_Count;
+        soldOut.DrawInfo();
+        Assert.Equal((true, ""), (soldOut.IsSoldOut, soldOut.BuyCountText));
     }
 
     [Fact]

@@ -77,11 +77,20 @@ public sealed class ServerDiagnosticsTests : IDisposable
         string file = Assert.Single(Directory.GetFiles(Path.Combine(server.Folder, ServerLog.FolderName)));
         var written = File.ReadAllLines(file).Select(line => JsonNode.Parse(line)!.AsObject()).ToList();
         Assert.Contains(written, line =>
-            line["@mt"]!.GetValue<string>().StartsWith("Kivara server: backend at", StringComparison.Ordinal));
+            line["@m"]!.GetValue<string>().StartsWith("Kivara server: backend at", StringComparison.Ordinal));
         Assert.Contains(written, line =>
             line["@l"]?.GetValue<string>() == "Warning" && line["Length"]?.GetValue<int>() == 5);
         await WaitUntil(() => server.Lines.Any(line => line.Contains("Stopping: the rooms end")));
-        Assert.All(server.Lines, line => Assert.NotNull(JsonNode.Parse(line)!.AsObject()["Message"]));
+
+        // The console's lines are the file's, in the same schema: a collector reads either.
+        var said = server.Lines.Select(line => JsonNode.Parse(line)!.AsObject()).ToList();
+        // Warnings reach the test on the error stream, read apart from the rest, so the order of the two streams is not held.
+        Assert.Equal(written.Select(Schema).Order(), said.Select(Schema).Order());
+        Assert.All(said, line => Assert.Equal(
+            ["@t", "@m", "@i"], line.Select(member => member.Key).Where(key => key.StartsWith('@') && key != "@l" && key != "@x")));
+
+        static string Schema(JsonObject line) =>
+            $"{line["@m"]} {line["@l"]} {line["SourceContext"]} {string.Join(',', line.Select(member => member.Key).Order())}";
     }
 
     private static Task WaitUntil(Func<bool> done) => EventWait.UntilAsync(done, "the server did not say it", TimeSpan.FromSeconds(60));

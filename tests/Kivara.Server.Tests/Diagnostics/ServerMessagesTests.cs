@@ -35,6 +35,7 @@ public sealed class ServerMessagesTests : IDisposable
         "cannot start: BackendDatabase in settings.json is not a PostgreSQL connection string")]
     [InlineData("", """{"MatchTicketKey": "short"}""", 2,
         "cannot start: MatchTicketKey in settings.json is set but has 5 characters; it needs at least 32.")]
+    [InlineData("", """{"LogLevel": "None", "MatchTicketKey": "short"}""", 2, "cannot start: MatchTicketKey in settings.json is set but")]
     [InlineData("", """{"LogLevel": "Loud"}""", 2,
         "LogLevel in settings.json is \"Loud\"; it takes Debug, Information, Warning, Error or None.")]
     public void TheProgramSaysWhatItTakesAndWhatIsWrong(string args, string settings, int code, string said)
@@ -44,6 +45,9 @@ public sealed class ServerMessagesTests : IDisposable
         string[] words = args.Split(' ', StringSplitOptions.RemoveEmptyEntries);
         var (exit, output) = Run(words is ["battle", .. var rest] ? ["battle", .. Ports(), .. rest] : [.. Ports(), .. words]);
         Assert.True((code, true) == (exit, output.Contains(said, StringComparison.Ordinal)), $"exit {exit}:\n{output}");
+        // A mistake of the settings is in the log's file too, where an operator who finds the service down looks.
+        if (settings.Length > 0 && !settings.Contains("None", StringComparison.Ordinal))
+            Assert.Contains(said, File.ReadAllText(Assert.Single(Directory.GetFiles(Path.Combine(_data.Path, "logs")))));
     }
 
     [Fact]
