@@ -171,7 +171,9 @@ public sealed class OperatorInterfaceTests : IDisposable
             using var response = await http.SendAsync(request);
             return response.StatusCode;
         }
-        catch (HttpRequestException closed) when (closed.InnerException is IOException or System.Net.Sockets.SocketException)
+        // A connection closed at once may fail before the request is wrapped, when the client asks the socket for its peer.
+        catch (Exception closed) when (closed is System.Net.Sockets.SocketException
+            or HttpRequestException { InnerException: IOException or System.Net.Sockets.SocketException })
         {
             return null;
         }
