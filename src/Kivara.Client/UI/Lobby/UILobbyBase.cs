@@ -220,14 +220,9 @@ public sealed partial class UILobbyBase : UIBase, IUILobbyBase
             return;
 
         _shownPlayPoint = (points, max, seconds);
-        _textPlayPoint.Text = points switch
-        {
-            < 1 => string.Create(Managers.UI.Culture, $"0/{max:#,###}"),
-            > 9999 => string.Create(Managers.UI.Culture, $"{9999:N0}+/{max:#,###}"),
-            _ => string.Create(Managers.UI.Culture, $"{points:#,###}/{max:#,###}"),
-        };
+        _textPlayPoint.Text = UIShopPopup.PlayPointText(points, max);
         _textPlayPointInfo.Text = Managers.UI.Count(points);
-        _textPlayPointTime.Text = $"{seconds / 60:00}:{seconds % 60:00}";
+        _textPlayPointTime.Text = UIShopPopup.TimerText(seconds);
     }
 
     /// <summary>The edge of the picture takes the colour of the player's career grade.</summary>
