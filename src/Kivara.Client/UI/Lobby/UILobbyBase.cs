@@ -48,6 +48,7 @@ public sealed partial class UILobbyBase : UIBase, IUILobbyBase
             return;
         }
 
+        // Before chapter 1 the rank tab leads to the chapters like every other, so the choice of the two rank modes waits for it.
         if (index == (int)RANK && IsChapterOpen(FirstChapter) && Managers.Battle.IsBossRushOpen())
         {
             Managers.UI.ShowPopup("Popup/ui_rank_mode_select_popup", EUI_LoadType.RANK, new()
