@@ -42,6 +42,12 @@ public sealed class ShopWindowTests : IDisposable
 
         Assert.All(unlimited, cell => Assert.Equal(("", true), (cell.BuyCountText, cell.CanBuy)));
         Assert.All(limited, cell => Assert.Equal(Managers.UI.Format(33044, Managers.Table.out_game_cash_shop.GetData(cell.Idx)!.Sale_Limit_Count), cell.BuyCountText));
+
+        // Sold out, a package says so and counts nothing.
+        var soldOut = limited[0];
+        Managers.UserData.Shop.GetCashData(soldOut.Idx)!.Count = Managers.Table.out_game_cash_shop.GetData(soldOut.Idx)!.Sale_Limit_Count;
+        soldOut.DrawInfo();
+        Assert.Equal((true, ""), (soldOut.IsSoldOut, soldOut.BuyCountText));
     }
 
     [Fact]
@@ -69,6 +75,31 @@ public sealed class ShopWindowTests : IDisposable
         _game.WaitUntil(() => Managers.UserData.Shop.GetMileageInfoData(offer.Idx)!.Count == 1, "the trade");
         Assert.Equal(500 - ShopFormat.FirstItem(offer.Cost_Item).Count, Managers.Goods.GetCount(E_GOODS.MILEAGE1));
         Shot("shop_mileage_after");
+    }
+
+    [Fact]
+    public void The_next_days_draw_takes_the_place_of_the_last_on_the_mileage_page()
+    {
+        var shop = Managers.UserData.Shop;
+        var drawn = shop.GetMileageRandomDailyDataList();
+        (long end, int before) = (shop.MileageRandomDailyUpdateTime, drawn.Count);
+        var daily = Managers.Table.out_game_mileage_trading_shop.arrayTable
+            .Where(row => row.Period == ETB_SHOP_PERIOD_TYPE.DAILY && row.Limit_Type == 1 && row.Mileage_group == ETB_SHOP_MILEAGE_TYPE.PERIOD_MILEAGE1)
+            .Select(row => row.Idx).ToList();
+        int kept = drawn.First(offer => daily.Contains(offer.Idx)).Idx;
+        int next = daily.First(idx => drawn.All(offer => offer.Idx != idx));
+
+        // The reply to the first command of the next day carries its draw: one offer drawn again and one new.
+        long nextEnd = end + 86400;
+        shop.ServerDataLoad(Json.Parse($$"""
+            {"mileage_random_daily_update_time": {{nextEnd}},
+             "mileage_random_daily_info": [{"id": {{kept}}, "c": 0, "t_e": {{nextEnd}}}, {"id": {{next}}, "c": 0, "t_e": {{nextEnd}}}]}
+            """));
+        Assert.Equal(before + 1, drawn.Count);
+
+        var page = ((UIShopPopup)_game.Open("ui_lobby_shop_popup", EUI_LoadType.SHOP, new() { ["TYPE"] = EUI_SHOP_TYPE.MILEAGE })).Page<UIShopTypeMileage>();
+        Assert.Equal(new[] { kept, next }.Order(), drawn.Select(offer => offer.Idx).Order());
+        Assert.Equal(new[] { kept, next }.Order(), page.PeriodList.Where(row => row.Period == ETB_SHOP_PERIOD_TYPE.DAILY).Select(row => row.Idx).Order());
     }
 
     [Fact]

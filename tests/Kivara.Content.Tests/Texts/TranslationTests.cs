@@ -94,8 +94,8 @@ public sealed partial class TranslationTests
         ["Hand"] = ["De"],
         ["Item"] = ["Pt"],
         ["No"] = ["Es"],
-        ["Overkill"] = Latin,
-        ["Overkill ×{0}"] = Latin,
+        ["Overkill"] = ["Es", "Pt", "Fr", "Tr"],
+        ["Overkill ×{0}"] = ["Es", "Pt", "Fr", "Tr"],
         ["Page {0}"] = ["Fr"],
         ["Partner"] = ["De"],
         ["Pick-up"] = ["De"],
@@ -104,11 +104,6 @@ public sealed partial class TranslationTests
         ["Score"] = ["Fr"],
         ["Score {0}"] = ["Fr"],
         ["Spam"] = Latin,
-
-        // The units of a duration, which some languages abbreviate as English does.
-        ["{0}d"] = ["Es", "Pt"],
-        ["{0}h"] = ["Es", "Pt", "Fr"],
-        ["{0}s"] = ["Es", "Pt", "Fr"],
 
         // The poker hands, which Brazilian and German players name in English.
         ["Flush"] = ["Pt", "De"],

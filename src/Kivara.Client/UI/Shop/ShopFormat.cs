@@ -14,8 +14,9 @@ public static class ShopFormat
     public const int TextPeriodExpired = 51218;
     public const int TextBuyFailed = 51216;
     public const int TextShopRenewed = 51238;
-    public const int TextRemainingSuffix = 51426;
+    public const int TextSaleLeft = 51426;
     public const int TextLeft = 51226;
+    public const int TextTakeFree = 770001;
 
     /// <summary>"{0:#,###}", which prints nothing for zero, so zero is written out.</summary>
     public static string Count(long count) => count < 1 ? "0" : count.ToString("#,###", Managers.UI.Culture);
@@ -69,8 +70,25 @@ public static class ShopFormat
         onEnd();
     }
 
-    /// <summary>The remaining time followed by a blank and the word that closes it.</summary>
-    public static string RemainingTimeWithSuffix(long seconds) => RemainingTime(seconds) + " " + Managers.UI.GetText(TextRemainingSuffix);
+    /// <summary>
+    /// The time left of a sale, as the language says what is left: "2d left", "残り2日", "encore 2 j". The text takes the time, since
+    /// no word put after it reads well in every language.
+    /// </summary>
+    public static string RemainingTimeWithSuffix(long seconds) => SaleLeft(RemainingTime(seconds));
+
+    /// <summary>A time of a sale, already written, inside the words that say that it is what is left.</summary>
+    public static string SaleLeft(string time) => Managers.UI.Format(TextSaleLeft, time);
+
+    /// <summary>
+    /// A buy button of a store product, with its caption and the price. A product that costs nothing is taken, not bought: its
+    /// caption says so and no price stands beside it, since "Buy" beside "Free" reads as neither.
+    /// </summary>
+    public static void ShowStorePrice(ActionButton button, int buyCaption, string productId)
+    {
+        bool isTaken = Managers.Iap.IsFree(productId) && !Managers.Iap.HadPurchased(productId);
+        button.Label.SetText(isTaken ? TextTakeFree : buyCaption);
+        button.SetCost("", isTaken ? "" : Managers.Shop.GetIAPProductPrice(productId));
+    }
 
     public static int BuyCheckText(E_RESULT result) => result switch
     {

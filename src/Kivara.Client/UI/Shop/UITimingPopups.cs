@@ -117,7 +117,7 @@ public abstract class UITimingPopupBase : UIBase
 
         var shop = Managers.Shop;
         _uiTitle.SetText(row.Name_Key);
-        _uiPurchaseBtn.SetCost("", shop.GetIAPProductPrice(row.GetProductID()));
+        ShopFormat.ShowStorePrice(_uiPurchaseBtn, TextBuy, row.GetProductID());
         if (SecondsLeft < 1)
             _uiInfoTime.Text = ShopFormat.NoTimeLeft();
         else
