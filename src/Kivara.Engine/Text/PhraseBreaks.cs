@@ -20,7 +20,8 @@ internal static class PhraseBreaks
 
     private static readonly Lock Gate = new();
     private static readonly Dictionary<(string Text, bool Japanese), HashSet<int>?> Found = [];
-    private static (Library? Japanese, Library? Chinese)? s_libraries;
+    private static readonly Lazy<Library?> Japanese = new(() => Library.Load(WordBreaks, "ja"));
+    private static readonly Lazy<Library?> Chinese = new(() => Library.Load(WordBreaks, "zh"));
 
     /// <summary>
     /// The indices of <paramref name="text"/>'s code points before which a line may begin between phrases, or null where the
@@ -42,9 +43,8 @@ internal static class PhraseBreaks
             if (Found.TryGetValue((text, japanese), out var known))
                 return known;
 
-            s_libraries ??= (Library.Load(WordBreaks, "ja"), Library.Load(WordBreaks, "zh"));
             var runes = text.EnumerateRunes().ToArray();
-            var words = (japanese ? s_libraries.Value.Japanese : s_libraries.Value.Chinese)?.Breaks(text, runes.Length);
+            var words = (japanese ? Japanese : Chinese).Value?.Breaks(text, runes.Length);
             HashSet<int>? breaks = null;
             if (words != null)
             {

@@ -19,7 +19,7 @@ public sealed class JapaneseLinesTests : IDisposable
         _game.WaitForScreen("ui_choice_2");
         _game.Step(60);
         _game.SaveScreenshot("ja/free_shop_question");
-        Assert.Contains(_game.Texts(), text => text.Contains("受け取れます", StringComparison.Ordinal));
+        Assert.Contains(Managers.UI.GetText(TextFreeShop), _game.Texts());
     }
 
     [Fact]
