@@ -56,8 +56,8 @@ public sealed class UITimingPopupStage : UITimingPopupBase
 /// </summary>
 public abstract class UITimingPopupBase : UIBase
 {
-    private const int TextLevelReached = 930021;
-    private const int TextLevelReachedSmall = 930022;
+    private const int TextLevelReached = 33010;
+    private const int TextLevelReachedSmall = 33013;
     private const int TextRewards = 930014;
     private const int TextBuy = 930013;
 
