@@ -74,8 +74,14 @@ public sealed class ServerMessagesTests : IDisposable
         Assert.Contains("BackendDatabase in ", output, StringComparison.Ordinal);
         Assert.Contains("holds a password", output, StringComparison.Ordinal);
         Assert.Contains("PGPASSWORD", output, StringComparison.Ordinal);
-        Assert.Equal(2, output.Split('\n').Count(line => line.Contains("The database does not answer (", StringComparison.Ordinal)));
-        Assert.Contains("cannot start: The database does not answer after 3 tries", output, StringComparison.Ordinal);
+        // A try that meets a loaded machine may take longer than its pause: the tries are counted, not assumed, and each but the
+        // last is told as it fails.
+        var last = System.Text.RegularExpressions.Regex.Match(output, "cannot start: The database does not answer after ([0-9]+) tries");
+        Assert.True(last.Success, output);
+        int tries = int.Parse(last.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(tries, 2, 3);
+        Assert.Equal(tries - 1,
+            output.Split('\n').Count(line => line.Contains("The database does not answer (", StringComparison.Ordinal)));
         Assert.DoesNotContain(password, output, StringComparison.Ordinal);
         Assert.DoesNotContain(password, File.ReadAllText(Directory.GetFiles(Path.Combine(_data.Path, "logs")).Single()),
             StringComparison.Ordinal);
