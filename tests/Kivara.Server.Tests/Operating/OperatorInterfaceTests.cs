@@ -110,7 +110,9 @@ public sealed class OperatorInterfaceTests : IDisposable
     public async Task GuessesFromManyLoopbackAddressesOrAllAtOnceCompareNoMoreWrongSecretsThanOneCallerMay(int addresses,
         int guessesEach)
     {
-        using var connections = new SemaphoreSlim(12);
+        // As many at once as the addresses' shares of the port's connections take, less one for a connection that has closed but
+        // is not yet counted out: beyond them most would be closed unread, and too few guesses judged to reach the lockout.
+        using var connections = new SemaphoreSlim(Math.Min(12, addresses * (OperatorInterface.ConnectionsPerAddress - 1)));
         var guesses = Enumerable.Range(2, addresses).SelectMany(address => Enumerable.Range(0, guessesEach).Select(async guess =>
         {
             await connections.WaitAsync();
