@@ -132,48 +132,50 @@ internal static class ServerHost
                 new LinkProof(provider.SettingsOf().MatchTicketKey), provider.Log(), TimeSpan.FromSeconds(1), TimeProvider.System));
         }
 
-        services.AddPart("backend", async (provider, cancel) =>
+        // The HTTP port is held from the start and answers its health; its backend serves once the database is open.
+        services.AddSingleton<StartingBackend>();
+        services.AddPart("HTTPS certificate", provider => new Held<X509Certificate2?>(
+            HttpsCertificate.Load(provider.SettingsOf(), start.Folder)));
+        services.AddPart("HTTP (the backend)", provider =>
         {
-            var realtime = provider.PartIfAny<RealtimeServer>();
-            var backend = await DatabaseWait.Open(() => new LocalBackend(BackendOptions.InFolder(start.Folder, provider.SettingsOf()) with
-            {
-                MatchServer = start.MatchServer ?? new IPEndPoint(options.AdvertisedAddress, realtime!.Port),
-                MatchTickets = provider.GetRequiredService<MatchTickets>(),
-                Logging = provider.GetRequiredService<ILoggerFactory>(),
-            }), TimeSpan.FromSeconds(provider.SettingsOf().BackendDatabaseWait), provider.Log(), TimeProvider.System, cancel)
-                .ConfigureAwait(false);
-            var diagnostics = provider.GetRequiredService<ServerDiagnostics>().ReadyWhenDatabaseAnswers(backend);
+            var settings = provider.SettingsOf();
+            var backend = provider.GetRequiredService<StartingBackend>();
+            var diagnostics = provider.GetRequiredService<ServerDiagnostics>().ReadyWhenDatabaseAnswers(backend.Probe);
             if (provider.PartIfAny<KeyCheck>() is { } keyCheck)
             {
                 diagnostics.ReadyWhen("match server", _ => Task.FromResult(
                     keyCheck.Trouble is { } trouble ? HealthCheckResult.Unhealthy(trouble) : HealthCheckResult.Healthy()));
             }
 
-            if (realtime != null && provider.SettingsOf().Metrics)
-                ServerMetrics.Watch(() => realtime.ConnectionCount, () => realtime.RoomCount, () => realtime.LinkCount);
-            return backend;
-        });
-        services.AddPart("HTTPS certificate", provider => new Held<X509Certificate2?>(
-            HttpsCertificate.Load(provider.SettingsOf(), start.Folder)));
-        services.AddPart("HTTP (the backend)", provider =>
-        {
-            var settings = provider.SettingsOf();
-            var proxies = settings.TrustedProxies.Select(IPAddress.Parse).ToList();
             var http = new HttpOptions
             {
                 Certificate = provider.Part<Held<X509Certificate2?>>().Value,
-                Diagnostics = provider.GetRequiredService<ServerDiagnostics>(),
-                TrustedProxies = proxies,
+                Diagnostics = diagnostics,
+                TrustedProxies = [.. settings.TrustedProxies.Select(IPAddress.Parse)],
             };
             return Bind("HTTP (the backend)", options.ListenAddress, options.HttpPort,
-                () => new BackendRelay(provider.Part<LocalBackend>(), options.ListenAddress, options.HttpPort, http));
+                () => new BackendRelay(backend, options.ListenAddress, options.HttpPort, http));
         });
-        services.AddSingleton(provider => new OperatorAudit(start.Folder, provider.Part<LocalBackend>().Operator,
+        services.AddStep("database", async (provider, cancel) =>
+        {
+            var realtime = provider.PartIfAny<RealtimeServer>();
+            provider.GetRequiredService<StartingBackend>().Opened(await DatabaseWait.Open(() => new LocalBackend(
+                BackendOptions.InFolder(start.Folder, provider.SettingsOf()) with
+                {
+                    MatchServer = start.MatchServer ?? new IPEndPoint(options.AdvertisedAddress, realtime!.Port),
+                    MatchTickets = provider.GetRequiredService<MatchTickets>(),
+                    Logging = provider.GetRequiredService<ILoggerFactory>(),
+                }), TimeSpan.FromSeconds(provider.SettingsOf().BackendDatabaseWait), provider.Log(), TimeProvider.System, cancel)
+                .ConfigureAwait(false));
+            if (realtime != null && provider.SettingsOf().Metrics)
+                ServerMetrics.Watch(() => realtime.ConnectionCount, () => realtime.RoomCount, () => realtime.LinkCount);
+        });
+        services.AddSingleton(provider => new OperatorAudit(start.Folder, provider.GetRequiredService<StartingBackend>().Backend.Operator,
             provider.GetRequiredService<ILoggerFactory>().CreateLogger("Kivara.Server.Operating")));
         services.AddPart("operator interface", provider =>
         {
             var settings = provider.SettingsOf();
-            var backend = provider.Part<LocalBackend>();
+            var backend = provider.GetRequiredService<StartingBackend>().Backend;
             var logging = provider.GetRequiredService<ILoggerFactory>();
             var audit = provider.GetRequiredService<OperatorAudit>();
             return Bind("operator interface", options.OperatorAddress, options.OperatorPort,

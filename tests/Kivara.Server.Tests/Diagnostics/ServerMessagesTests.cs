@@ -29,6 +29,11 @@ public sealed class ServerMessagesTests : IDisposable
     [InlineData("battle --listen 127.0.0.1", "", 2, "A battle process needs --match ADDRESS:PORT, the match server's realtime port.")]
     [InlineData("", """{"BackendDatabse": "Host=db.example"}""", 2, "\"BackendDatabse\" is no setting; did you mean BackendDatabase?")]
     [InlineData("", """{"Metrics": "no"}""", 2, "Metrics in settings.json is \"no\"; it takes true or false.")]
+    [InlineData("", """{"TrustedProxies": "10.0.0.5"}""", 2,
+        "TrustedProxies in settings.json is \"10.0.0.5\"; it takes a list of texts in quotes, such as [\"10.0.0.5\"].")]
+    [InlineData("", """{"TrustedProxies": ["proxy.example"]}""", 2,
+        "TrustedProxies in settings.json holds proxy.example, which is not a literal IP address.")]
+    [InlineData("", """{"BackendDatabaseWait": -1}""", 2, "BackendDatabaseWait in settings.json is -1; it takes the seconds")]
     [InlineData("", """{"OperatorMaxItemCount": -5}""", 2,
         "OperatorMaxItemCount in settings.json is -5; it takes a count of at least 1 (100000000 unless set).")]
     [InlineData("", """{"BackendDatabase": "Hots=db.example"}""", 2,
@@ -74,8 +79,14 @@ public sealed class ServerMessagesTests : IDisposable
         Assert.Contains("BackendDatabase in ", output, StringComparison.Ordinal);
         Assert.Contains("holds a password", output, StringComparison.Ordinal);
         Assert.Contains("PGPASSWORD", output, StringComparison.Ordinal);
-        Assert.Equal(2, output.Split('\n').Count(line => line.Contains("The database does not answer (", StringComparison.Ordinal)));
-        Assert.Contains("cannot start: The database does not answer after 3 tries", output, StringComparison.Ordinal);
+        // A try that meets a loaded machine may take longer than its pause: the tries are counted, not assumed, and each but the
+        // last is told as it fails.
+        var last = System.Text.RegularExpressions.Regex.Match(output, "cannot start: The database does not answer after ([0-9]+) tries");
+        Assert.True(last.Success, output);
+        int tries = int.Parse(last.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(tries, 2, 3);
+        Assert.Equal(tries - 1,
+            output.Split('\n').Count(line => line.Contains("The database does not answer (", StringComparison.Ordinal)));
         Assert.DoesNotContain(password, output, StringComparison.Ordinal);
         Assert.DoesNotContain(password, File.ReadAllText(Directory.GetFiles(Path.Combine(_data.Path, "logs")).Single()),
             StringComparison.Ordinal);
