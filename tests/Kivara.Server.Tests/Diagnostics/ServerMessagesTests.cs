@@ -19,6 +19,11 @@ public sealed class ServerMessagesTests : IDisposable
     [Theory]
     [InlineData("--help", "", 0, "--http-port N        the backend, with /health, /health/ready and /metrics (7780)")]
     [InlineData("battle --help", "", 0, "--match ADDRESS:PORT the match server's realtime port (needed)")]
+    [InlineData("battle --help", "", 0, """
+          --data FOLDER        its settings.json, with the MatchTicketKey of the server's other processes, and its logs
+          --help               this list
+
+        """)]
     [InlineData("--bogus", "", 2, "Unknown option --bogus. ./run server --help lists the options.")]
     [InlineData("battle --match 127.0.0.1:1 --admin-port 9", "", 2,
         "Unknown option --admin-port. ./run server battle --help lists the options.")]
