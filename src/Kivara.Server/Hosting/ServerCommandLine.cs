@@ -86,16 +86,8 @@ internal static class ServerCommandLine
 
         foreach (var version in root.Options.OfType<VersionOption>().ToList())
             root.Options.Remove(version);
-        foreach (var command in new Command[] { root, battle })
-        {
-            foreach (var help in command.Options.OfType<HelpOption>())
-            {
-                help.Description = "this list";
-                help.Action = new Usage(command == battle ? [] : [
-                    "./run server battle --help   a battle process, which holds the rooms that a match server hands it",
-                    "./run server admin --help    operates a running server"]);
-            }
-        }
+        foreach (var help in root.Options.OfType<HelpOption>())
+            help.Action = new Usage();
 
         return root;
     }
@@ -177,19 +169,25 @@ internal static class ServerCommandLine
     }
 
     /// <summary>"--help": the command's line and each option with what it gives, as the options describe themselves.</summary>
-    private sealed class Usage(IReadOnlyList<string> more) : SynchronousCommandLineAction
+    private sealed class Usage : SynchronousCommandLineAction
     {
         public override int Invoke(ParseResult parseResult)
         {
             var command = parseResult.CommandResult.Command;
             var lines = new List<string> { command.Description ?? "" };
-            foreach (var option in command.Options.OrderBy(option => option is HelpOption))
+            foreach (var option in command.Options.Where(option => option is not HelpOption))
             {
                 string label = option.HelpName is { } value ? $"{option.Name} {value}" : option.Name;
                 lines.Add($"  {label,-20} {option.Description}");
             }
 
-            lines.AddRange(more);
+            lines.Add($"  {"--help",-20} this list");
+            if (command is RootCommand)
+            {
+                lines.Add("./run server battle --help   a battle process, which holds the rooms that a match server hands it");
+                lines.Add("./run server admin --help    operates a running server");
+            }
+
             Console.WriteLine(string.Join('\n', lines));
             return 0;
         }
