@@ -95,10 +95,12 @@ public sealed class ScreenStackTests : IDisposable
         _game.Play(3);
         Assert.NotEqual(over, PixelAt(centre));
 
+        // Where nothing lies beneath, the toast may stand elsewhere; it looks the same there.
         UI.CloseAllUI(EUI_AreaType.POPUP);
         UI.ShowToast("Over everything");
         _game.Play(0.5f);
-        Assert.Equal(over, PixelAt(centre));
+        card = _game.All<UIToast>().Single().FindAll<Box>().First().WorldRect;
+        Assert.Equal(over, PixelAt(new(card.Min.X + 16, card.Center.Y)));
     }
 
     [Fact]

@@ -105,13 +105,14 @@ partial class UIIngameShopPopup
     private Node LevelStrip()
     {
         _btnShopLevelUp = Kit.Button(ButtonTone.Blue, TextLevelUp, OnClickShopLevelUp).Sized(250, 70);
-        // On the button's corner, clear of its caption and price.
-        _btnShopLevelUp.Add(_objShopLevelUpArrow = Kit.Icon("icon_arrow_up", 28).CenteredAt(Anchor.TopRight, -4, -4));
+
+        // Just before the button, which its caption and price fill to the edges.
+        _objShopLevelUpArrow = Kit.Icon("icon_arrow_up", 28);
         return Kit.Row(14,
             Kit.Column(2,
                 Kit.Row(10, _textShopLevel = Kit.Text(TextStyles.Title), Kit.IconButton("icon_help", OnClickShopLevelInfo).Sized(48)),
                 _textShopLevelUpToolTipInfo = Kit.Paragraph(TextStyles.Caption).AlignedTo(Anchor.Left)).Growing(),
-            _btnShopLevelUp).On(BoxStyles.Well, new(20, 12)).Filling();
+            Kit.Row(4, _objShopLevelUpArrow, _btnShopLevelUp)).On(BoxStyles.Well, new(20, 12)).Filling();
     }
 
     private Node Separator()
