@@ -47,21 +47,24 @@ public sealed class BackendOperator
         return transaction.Accounts.Unblock(account);
     });
 
-    public void BlockDevice(string deviceId) => _database.Run(transaction => transaction.Devices.Block(deviceId));
+    /// <summary>Blocks the device until <paramref name="until"/>, or until it is lifted when none is given.</summary>
+    public void BlockDevice(string deviceId, string reason = "", DateTimeOffset? until = null) =>
+        _database.Run(transaction => transaction.Devices.Block(deviceId, reason, until));
 
     /// <summary>Lets the device in again; gives whether it was blocked.</summary>
     public bool UnblockDevice(string deviceId) => _database.Run(transaction => transaction.Devices.Unblock(deviceId));
 
-    /// <summary>The blocked devices, and the players blocked now with their reason and end.</summary>
-    public (IReadOnlyList<string> Devices, IReadOnlyList<(string UserId, string Reason, DateTimeOffset Until)> Players) ReadBlocks() =>
-        _database.Run(transaction => ((IReadOnlyList<string>)transaction.Devices.Blocked(), (IReadOnlyList<(string, string, DateTimeOffset)>)transaction.Accounts.Blocked()));
+    /// <summary>The devices blocked now, and the players blocked now, each with their reason and end.</summary>
+    public (IReadOnlyList<DeviceBlock> Devices, IReadOnlyList<(string UserId, string Reason, DateTimeOffset Until)> Players) ReadBlocks() =>
+        _database.Run(transaction => ((IReadOnlyList<DeviceBlock>)transaction.Devices.Blocked(),
+            (IReadOnlyList<(string, string, DateTimeOffset)>)transaction.Accounts.Blocked()));
 
-    /// <summary>Blocks every device that the player is signed in on; gives how many there were.</summary>
-    public int BlockDevicesOf(string userId) => _database.Run(transaction =>
+    /// <summary>Blocks every device that the player is signed in on, as <see cref="BlockDevice"/> does; gives how many there were.</summary>
+    public int BlockDevicesOf(string userId, string reason = "", DateTimeOffset? until = null) => _database.Run(transaction =>
     {
         var devices = transaction.Sessions.DevicesOf(AccountOf(transaction, userId));
         foreach (string device in devices)
-            transaction.Devices.Block(device);
+            transaction.Devices.Block(device, reason, until);
         return devices.Count;
     });
 
@@ -95,11 +98,26 @@ public sealed class BackendOperator
 
     public void Publish(Notice notice) => _database.Run(transaction => transaction.Notices.Publish(notice));
 
+    /// <summary>
+    /// Publishes what <paramref name="make"/> makes of the notice of that title that is there, if any, in one transaction: one
+    /// whose content builds on the last. Gives the notice that was there before.
+    /// </summary>
+    public Notice? Publish(string title, Func<Notice?, Notice> make) => _database.Run(transaction =>
+    {
+        var before = transaction.Notices.Find(title);
+        transaction.Notices.Publish(make(before));
+        return before;
+    });
+
     /// <summary>Gives whether there was a notice of that title.</summary>
     public bool RemoveNotice(string title) => _database.Run(transaction => transaction.Notices.Remove(title));
 
     /// <summary>The latest notices, the newest first.</summary>
     public IReadOnlyList<Notice> ReadNotices(int count) => _database.Run(transaction => transaction.Notices.Latest(count));
+
+    /// <summary>The latest notices with their numbers and the times they were published, the newest first.</summary>
+    public IReadOnlyList<PublishedNotice> ReadPublishedNotices(int count) =>
+        _database.Run(transaction => transaction.Notices.Published(count));
 
     public void Publish(Coupon coupon) => Publish(coupon, isReplacing: true);
 
@@ -107,17 +125,25 @@ public sealed class BackendOperator
     /// Publishes the coupon; one of the same code is replaced only when <paramref name="isReplacing"/>, else nothing changes. Gives
     /// the coupon that was there before, if any.
     /// </summary>
-    public Coupon? Publish(Coupon coupon, bool isReplacing)
+    public Coupon? Publish(Coupon coupon, bool isReplacing) => Publish(coupon.Code, _ => coupon, isReplacing);
+
+    /// <summary>
+    /// Publishes what <paramref name="make"/> makes of the coupon of that code that is there, if any, in one transaction, so that
+    /// a replacement keeps what it does not change; one of the same code is replaced only when <paramref name="isReplacing"/>,
+    /// else nothing changes. Gives the coupon that was there before, if any.
+    /// </summary>
+    public Coupon? Publish(string code, Func<Coupon?, Coupon> make, bool isReplacing) => _database.Run(transaction =>
     {
-        CheckItems(coupon.Items);
-        return _database.Run(transaction =>
+        var before = transaction.Coupons.Find(code);
+        if (before is null || isReplacing)
         {
-            var before = transaction.Coupons.Find(coupon.Code);
-            if (before is null || isReplacing)
-                transaction.Coupons.Publish(coupon);
-            return before;
-        });
-    }
+            var coupon = make(before);
+            CheckItems(coupon.Items);
+            transaction.Coupons.Publish(coupon);
+        }
+
+        return before;
+    });
 
     /// <summary>Gives whether there was a coupon of the code. Those who redeemed it keep what it gave.</summary>
     public bool WithdrawCoupon(string code) => _database.Run(transaction => transaction.Coupons.Withdraw(code));

@@ -1,7 +1,3 @@
-using System.Reflection;
-using System.Text.Json;
-using System.Text.Json.Nodes;
-
 namespace KIVARA;
 
 // What the shared server logs, and who may read its metrics.
@@ -23,33 +19,4 @@ public sealed partial record Settings
     /// The addresses, or networks such as "10.0.0.0/8", that may read "/metrics" besides loopback. Empty: loopback alone.
     /// </summary>
     public IReadOnlyList<string> MetricsFrom { get; init; } = [];
-
-    /// <summary>
-    /// The keys of the folder's settings file that name no setting, a mistyped one most often: the file's spelling, in its order.
-    /// Empty when there is no file. An unreadable file is <see cref="Load"/>'s to report.
-    /// </summary>
-    public static IReadOnlyList<string> UnknownKeys(string playerFolder)
-    {
-        string path = Path.Combine(playerFolder, FileName);
-        if (!File.Exists(path))
-            return [];
-
-        JsonNode? file;
-        try
-        {
-            file = JsonNode.Parse(File.ReadAllText(path), documentOptions: new JsonDocumentOptions
-            {
-                CommentHandling = JsonCommentHandling.Skip,
-                AllowTrailingCommas = true,
-            });
-        }
-        catch (JsonException)
-        {
-            return [];
-        }
-
-        var known = typeof(Settings).GetProperties(BindingFlags.Public | BindingFlags.Instance)
-            .Select(property => property.Name).ToHashSet(StringComparer.OrdinalIgnoreCase);
-        return file is JsonObject members ? [.. members.Select(member => member.Key).Where(key => !known.Contains(key))] : [];
-    }
 }

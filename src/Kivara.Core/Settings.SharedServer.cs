@@ -11,6 +11,12 @@ public sealed partial record Settings
     public string BackendDatabase { get; init; } = "";
 
     /// <summary>
+    /// How long, in seconds, a server that starts waits for a <see cref="BackendDatabase"/> that does not answer, trying again at
+    /// growing pauses, before it gives up; 0 gives up at once.
+    /// </summary>
+    public int BackendDatabaseWait { get; init; } = 300;
+
+    /// <summary>
     /// The secret with which backends sign the tickets that the match server redeems, at least 32 characters, the same for every
     /// process of one server. Empty lets only the process that runs the match server issue them, with a key of its own.
     /// </summary>

@@ -517,9 +517,11 @@ internal sealed class LinkPeer : IDisposable
         return link;
     }
 
-    public static LinkPeer Connect(int port)
+    public static LinkPeer Connect(int port, IPAddress? from = null)
     {
         var socket = new Socket(SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+        if (from is not null)
+            socket.Bind(new IPEndPoint(from, 0));
         socket.Connect(new IPEndPoint(IPAddress.Loopback, port));
         return new LinkPeer(socket);
     }

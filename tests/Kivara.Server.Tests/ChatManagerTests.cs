@@ -90,29 +90,40 @@ public sealed class ChatManagerTests : IDisposable
         Assert.Equal("[귓속말] psst", messages[0].Message);
         Assert.Equal(Managers.UI.GetText(51351), messages[1].Message);
         Assert.Equal(ChatMessageType.System, messages[1].Type);
-        Assert.Contains(DateTime.Now.AddHours(1).ToString("yyyy-MM-dd HH", System.Globalization.CultureInfo.InvariantCulture),
-            messages[2].Message);
-        Assert.Equal(Managers.UI.GetText(ChatText.Refused), messages[3].Message);
+        Assert.Matches(@"^Chat ban : \d{4}-\d\d-\d\d \d\d:\d\d:\d\d$", messages[2].Message);
+        var bannedUntil = DateTime.ParseExact(
+            messages[2].Message["Chat ban : ".Length..], "yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange((bannedUntil - DateTime.Now).TotalSeconds, 3590, 3601);
+        Assert.Equal("Unknown error", messages[3].Message);
         Assert.Equal(["whisper psst", "receive " + messages[1].Message, "receive " + messages[2].Message,
             "receive " + messages[3].Message], _raised);
     }
 
-    /// <summary>Whatever the service refuses, the player reads why in words, never the refusal's code.</summary>
-    [Fact]
-    public void EveryRefusalIsToldInWords()
+    /// <summary>The kind's name in the player's language, then the channel that an error of a channel names, or the ban's end.</summary>
+    [Theory]
+    [InlineData(ChatErrorKind.CHANNEL_FULL, "local-ko", "Channel full : global / local-ko / 1")]
+    [InlineData(ChatErrorKind.ALREADY_CREATED_CHANNEL, "local-ja", "Channel already created : global / local-ja / 1")]
+    [InlineData(ChatErrorKind.CHANNEL_NAME_FILTERED, null, "Channel name filtered")]
+    [InlineData(ChatErrorKind.CHAT_SERVER_FULL, "local-ko", "Chat server full")]
+    [InlineData(ChatErrorKind.NOT_JOIN_CHANNEL, "local-ko", "Not in the channel")]
+    [InlineData(ChatErrorKind.CHAT_BAN, null, "Chat ban")]
+    [InlineData(ChatErrorKind.MESSAGE_TOO_LONG, "local-ko", "Message too long")]
+    [InlineData((ChatErrorKind)41, null, "Unknown error")]
+    public void ARefusalReadsAsItsKindAndWhatItConcerns(ChatErrorKind kind, string? channel, string told)
     {
         Listener.OnJoinChannel(Channel("global"));
-        foreach (var kind in Enum.GetValues<ChatErrorKind>())
-        {
-            Listener.OnError(kind, kind == ChatErrorKind.CHAT_BAN ? "60" : Channel("local-ko"));
-            string told = Backend.GetCurrentChannelInfo()!.Messages[^1].Message;
-            Assert.False(told.Length == 0 || told.Contains(kind.ToString(), StringComparison.Ordinal)
-                || told.Contains('_', StringComparison.Ordinal), $"{kind}: {told}");
-        }
+        Backend.SendChangeChannel("local-ko");
+        Listener.OnError(kind, channel is null ? null : Channel(channel));
+        Assert.Equal(told, Backend.GetCurrentChannelInfo()!.Messages[^1].Message);
+        Assert.False(Backend.IsChatChanging);
+    }
 
-        Assert.Equal(Managers.UI.Format(ChatText.TooLong, ChatClient.MessageLimit),
-            ManagerBackEnd.ChatErrorText(ChatErrorKind.MESSAGE_TOO_LONG, null));
-        Assert.Contains("100", ManagerBackEnd.ChatErrorText(ChatErrorKind.MESSAGE_TOO_LONG, null), StringComparison.Ordinal);
+    [Fact]
+    public void EveryKindOfRefusalHasANameInWords()
+    {
+        var names = Enum.GetValues<ChatErrorKind>().Select(kind => ManagerBackEnd.ChatErrorText(kind, null)).ToList();
+        Assert.All(names, name => Assert.Matches(@"^\p{Lu}[\p{L} ]+$", name));
+        Assert.Equal(names.Count, names.Distinct().Count());
     }
 
     [Fact]

@@ -39,7 +39,8 @@ internal sealed class SessionStore(Transaction transaction)
         var found = transaction.Query(
             $"""
             SELECT accounts.*, sessions.id AS session_id, sessions.device AS session_device, sessions.is_replaced AS session_is_replaced,
-                devices.is_blocked AS device_is_blocked
+                CASE WHEN devices.is_blocked = 1 AND (devices.blocked_until IS NULL OR devices.blocked_until > {transaction.UnixNow})
+                    THEN 1 ELSE 0 END AS device_is_blocked
             FROM sessions JOIN accounts ON accounts.id = sessions.account LEFT JOIN devices ON devices.id = sessions.device
             WHERE sessions.token_hash = {Secrets.Hash(token ?? "")}
             """,

@@ -42,17 +42,28 @@ internal sealed class ChatStore(Transaction transaction)
 
     /// <summary>The latest reports, at most <paramref name="count"/>, the oldest first, for whoever moderates.</summary>
     public List<JsonObject> Reports(int count = int.MaxValue) => [.. transaction.Query($"""
-        SELECT r.keyword, r.reason, r.written_at, m.message, m.gamer_name, a.user_id AS reporter
-        FROM chat_reports r JOIN chat_messages m ON m.id = r.message JOIN accounts a ON a.id = r.reporter ORDER BY r.id DESC LIMIT {count}
+        SELECT r.keyword, r.reason, r.written_at, m.message, m.written_at AS said_at, m.gamer_name, author.user_id AS player,
+            a.user_id AS reporter
+        FROM chat_reports r JOIN chat_messages m ON m.id = r.message JOIN accounts a ON a.id = r.reporter
+            JOIN accounts author ON author.id = m.account
+        ORDER BY r.id DESC LIMIT {count}
         """, row => new JsonObject
     {
-        ["at"] = DateTimeOffset.FromUnixTimeSeconds(row.Number("written_at")).UtcDateTime.ToString("yyyy-MM-ddTHH:mm:ssZ", CultureInfo.InvariantCulture),
+        ["at"] = Utc(row.Number("written_at")),
         ["keyword"] = row.Text("keyword"),
         ["reason"] = row.Text("reason"),
         ["message"] = row.Text("message"),
+        ["said"] = Utc(row.Number("said_at")),
+        ["said_in_game"] = GameCalendar.ToGameTime(DateTimeOffset.FromUnixTimeSeconds(row.Number("said_at")))
+            .ToString("yyyy-MM-dd HH:mm:ss zzz", CultureInfo.InvariantCulture),
+        ["player"] = row.Text("player"),
         ["gamer_name"] = row.Text("gamer_name"),
         ["reporter"] = row.Text("reporter"),
     }).AsEnumerable().Reverse()];
+
+    /// <summary>A time as the operator reads it: in UTC, and saying so.</summary>
+    private static string Utc(long unixSeconds) =>
+        DateTimeOffset.FromUnixTimeSeconds(unixSeconds).UtcDateTime.ToString("yyyy-MM-ddTHH:mm:ssZ", CultureInfo.InvariantCulture);
 
     /// <summary>Takes one message from the player's allowance; false, taking nothing, when none is left.</summary>
     public bool Spend(Account account)

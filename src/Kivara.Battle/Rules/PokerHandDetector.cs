@@ -143,22 +143,36 @@ public sealed class PokerHandDetector
         return false;
     }
 
-    /// <summary>The ace stands above the king or opens the straight, but never joins the two ends.</summary>
-    private bool IsValidStraight(int[] ranks) =>
-        IsRun([.. ranks]) || (ranks.Min() > LowAce && IsRun(Array.ConvertAll(ranks, rank => rank == CardRank.Ace ? LowAce : rank)));
+    private bool IsValidStraight(int[] ranks) => IsValidStraight(ranks, _rules.AllowsGaps, _rules.AllowsFourCards);
 
-    private bool IsRun(int[] ranks)
+    /// <summary>
+    /// A run of ranks with the ace above the king, or the ace, two, three, four and five. Skipping ranks, the ace stands low
+    /// beside a two or a three and high otherwise; a card of no rank (0) can then stand below the low ace.
+    /// </summary>
+    private static bool IsValidStraight(int[] values, bool canSkipOne, bool is4StraightAllowed)
     {
-        Array.Sort(ranks);
-        var largestStep = _rules.AllowsGaps ? 2 : 1;
-        for (var i = 1; i < ranks.Length; i++)
+        if (values.Length < ShortLength || values.Distinct().Count() < values.Length)
+            return false;
+
+        int[] aceLow = [.. values.Select(rank => rank == CardRank.Ace ? LowAce : rank).Order()];
+        if (values.Length == values.Max() - values.Min() + 1
+            || (aceLow.SequenceEqual(Enumerable.Range(LowAce, values.Length)) && (values.Length == FullLength || is4StraightAllowed)))
         {
-            var step = ranks[i] - ranks[i - 1];
-            if (step == 0 || step > largestStep)
+            return true;
+        }
+
+        if (!canSkipOne)
+            return false;
+
+        var isAceLow = values.Contains(CardRank.Ace) && (values.Contains(2) || values.Contains(3));
+        var ordered = isAceLow ? aceLow : [.. values.Order()];
+        for (var i = 1; i < ordered.Length; i++)
+        {
+            if (ordered[i] - ordered[i - 1] > 2)
                 return false;
         }
 
-        return true;
+        return values.Length == FullLength || is4StraightAllowed;
     }
 
     /// <summary>Every subset of that length, the leftmost position advancing slowest.</summary>

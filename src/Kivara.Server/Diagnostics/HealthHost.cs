@@ -27,8 +27,9 @@ public sealed class HealthHost : IDisposable
             kestrel.Listen(address, port, listen => listen.Protocols = HttpProtocols.Http1);
         });
         _app = builder.Build();
+        _app.UseRouting();
         diagnostics.UseIn(_app);
-        _app.Run(context =>
+        _app.MapFallback(context =>
         {
             context.Response.StatusCode = StatusCodes.Status404NotFound;
             return Task.CompletedTask;

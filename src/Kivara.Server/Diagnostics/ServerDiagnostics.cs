@@ -3,6 +3,7 @@ using KIVARA.Backend;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Diagnostics.HealthChecks;
 using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Diagnostics.HealthChecks;
 using Microsoft.Extensions.Logging;
@@ -15,6 +16,9 @@ namespace KIVARA.Server.Diagnostics;
 /// What an HTTP listener of the server logs through and answers besides its own paths: "/health" (the process lives),
 /// "/health/ready" (what it depends on answers) and "/metrics" (the counts of the backend, the server and Kestrel, in the
 /// Prometheus text format, to loopback and the networks that <see cref="Settings.MetricsFrom"/> names; 403 to any other).
+/// They are endpoints of the listener's routing, so that whatever spelling reaches an endpoint ("/METRICS", "/metrics/") meets
+/// its guard; the sender is the one that the forwarding header names when a named proxy sent it, since the listener's
+/// forwarding runs first. A check of readiness runs at most once a second, its result reused meanwhile.
 /// </summary>
 public sealed class ServerDiagnostics
 {
@@ -22,17 +26,30 @@ public sealed class ServerDiagnostics
     public const string ReadyPath = "/health/ready";
     public const string MetricsPath = "/metrics";
 
+    /// <summary>How long a check's result answers for it: a balancer asks each few seconds, a flood gets the same answer.</summary>
+    public static readonly TimeSpan ReadyReuse = TimeSpan.FromSeconds(1);
+
     private static readonly TimeSpan CheckTime = TimeSpan.FromSeconds(3);
+
+    /// <summary>Marks the endpoints of this class.</summary>
+    private static readonly object Own = new();
+
+    /// <summary>Marks the endpoint that only the readers of the metrics are answered by.</summary>
+    private static readonly object ForReaders = new();
+
     private readonly List<(string Name, Func<CancellationToken, Task<HealthCheckResult>> Check)> _ready = [];
     private readonly IReadOnlyList<IPNetwork> _metricsFrom;
+    private readonly TimeProvider _time;
 
     /// <param name="metrics">Whether "/metrics" is answered at all; without it, nothing is counted.</param>
     /// <exception cref="ArgumentException">An entry of <paramref name="metricsFrom"/> is neither an address nor a network.</exception>
-    public ServerDiagnostics(ILoggerFactory logging, bool metrics = true, IReadOnlyList<string>? metricsFrom = null)
+    public ServerDiagnostics(ILoggerFactory logging, bool metrics = true, IReadOnlyList<string>? metricsFrom = null,
+        TimeProvider? time = null)
     {
         Logging = logging;
         IsCounting = metrics;
         _metricsFrom = [.. (metricsFrom ?? []).Select(Network)];
+        _time = time ?? TimeProvider.System;
     }
 
     public ILoggerFactory Logging { get; }
@@ -47,11 +64,14 @@ public sealed class ServerDiagnostics
     }
 
     /// <summary>The check that the backend's database answers a statement.</summary>
-    public ServerDiagnostics ReadyWhenDatabaseAnswers(LocalBackend backend) => ReadyWhen("database", async cancel =>
+    public ServerDiagnostics ReadyWhenDatabaseAnswers(LocalBackend backend) => ReadyWhenDatabaseAnswers(backend.Probe);
+
+    /// <summary>The check that a database answers the statement of <paramref name="probe"/>.</summary>
+    public ServerDiagnostics ReadyWhenDatabaseAnswers(Func<Task> probe) => ReadyWhen("database", async cancel =>
     {
         try
         {
-            await backend.Probe().WaitAsync(cancel).ConfigureAwait(false);
+            await probe().WaitAsync(cancel).ConfigureAwait(false);
             return HealthCheckResult.Healthy();
         }
         catch (Exception failure) when (failure is not OperationCanceledException)
@@ -65,9 +85,10 @@ public sealed class ServerDiagnostics
     {
         builder.Services.AddSingleton(Logging);
         builder.Services.AddSingleton(typeof(ILogger<>), typeof(Logger<>));
+        builder.Services.AddRouting();
         var checks = builder.Services.AddHealthChecks();
         foreach (var (name, check) in _ready)
-            checks.AddAsyncCheck(name, check, tags: ["ready"], timeout: CheckTime);
+            checks.AddAsyncCheck(name, new Reused(check, _time).Run, tags: ["ready"], timeout: CheckTime);
 
         if (IsCounting)
         {
@@ -79,24 +100,33 @@ public sealed class ServerDiagnostics
         }
     }
 
-    /// <summary>Answers the three paths ahead of the rest of the application.</summary>
+    /// <summary>
+    /// Maps the three endpoints and guards the metrics'. The application's routing, and its forwarding before it, must already be
+    /// in its pipeline, so that the guard knows the endpoint and the sender.
+    /// </summary>
     public void UseIn(WebApplication app)
     {
-        app.UseHealthChecks(HealthPath, new HealthCheckOptions { Predicate = _ => false, ResponseWriter = Write });
-        app.UseHealthChecks(ReadyPath, new HealthCheckOptions
+        app.Use(GuardMetrics);
+        app.MapHealthChecks(HealthPath, new HealthCheckOptions { Predicate = _ => false, ResponseWriter = Write }).WithMetadata(Own);
+        app.MapHealthChecks(ReadyPath, new HealthCheckOptions
         {
             Predicate = check => check.Tags.Contains("ready"),
             ResponseWriter = Write,
-        });
-        app.Use(GuardMetrics);
+        }).WithMetadata(Own);
         if (IsCounting)
-            app.UseOpenTelemetryPrometheusScrapingEndpoint(MetricsPath);
+            app.MapPrometheusScrapingEndpoint(MetricsPath).WithMetadata(Own, ForReaders);
     }
 
-    /// <summary>"/metrics" from an address that may not read them is answered 403, before the exporter sees it.</summary>
+    /// <summary>Whether the request is for one of these endpoints and comes from an address that may read the metrics: the rates of
+    /// an address are not asked of it.</summary>
+    public bool IsReaderOfOwn(HttpContext context) =>
+        context.GetEndpoint()?.Metadata.Contains(Own) == true && MayReadMetrics(context.Connection.RemoteIpAddress);
+
+    /// <summary>The metrics' endpoint, however its path was spelled, from an address that may not read them is answered 403, before
+    /// the exporter sees it.</summary>
     internal Task GuardMetrics(HttpContext context, RequestDelegate next)
     {
-        if (!context.Request.Path.Equals(MetricsPath, StringComparison.Ordinal) || MayReadMetrics(context.Connection.RemoteIpAddress))
+        if (context.GetEndpoint()?.Metadata.Contains(ForReaders) != true || MayReadMetrics(context.Connection.RemoteIpAddress))
             return next(context);
 
         context.Response.StatusCode = StatusCodes.Status403Forbidden;
@@ -112,9 +142,18 @@ public sealed class ServerDiagnostics
         return IPAddress.IsLoopback(address) || _metricsFrom.Any(network => network.Contains(address));
     }
 
-    private static IPNetwork Network(string text) =>
-        IPNetwork.TryParse(text, out var network) ? network
-        : IPAddress.TryParse(text, out var address) ? new IPNetwork(address, address.GetAddressBytes().Length * 8)
+    /// <summary>An entry of <see cref="Settings.MetricsFrom"/>: a network such as 10.0.0.0/8, or one address.</summary>
+    internal static bool TryNetwork(string text, out IPNetwork network)
+    {
+        if (IPNetwork.TryParse(text, out network))
+            return true;
+        if (!IPAddress.TryParse(text, out var address))
+            return false;
+        network = new IPNetwork(address, address.GetAddressBytes().Length * 8);
+        return true;
+    }
+
+    private static IPNetwork Network(string text) => TryNetwork(text, out var network) ? network
         : throw new ArgumentException(
             $"MetricsFrom in settings.json holds \"{text}\", which is neither an address nor a network such as 10.0.0.0/8.");
 
@@ -131,5 +170,47 @@ public sealed class ServerDiagnostics
                 ? $"{entry.Key}: {entry.Value.Description ?? entry.Value.Exception?.Message ?? "does not answer"}"
                 : entry.Key);
         return context.Response.WriteAsync(string.Join('\n', [report.Status.ToString(), .. lines]) + "\n");
+    }
+
+    /// <summary>
+    /// A check that runs at most once a <see cref="ReadyReuse"/>: those who ask while it runs wait for the same run, and those who
+    /// ask within the reuse after it get its result. The run has its own time, so that one asker's leaving stops it for none.
+    /// </summary>
+    private sealed class Reused(Func<CancellationToken, Task<HealthCheckResult>> check, TimeProvider time)
+    {
+        private readonly Lock _lock = new();
+        private Task<HealthCheckResult>? _run;
+        private long _doneAt;
+
+        public Task<HealthCheckResult> Run(CancellationToken cancel)
+        {
+            lock (_lock)
+            {
+                if (_run is null || (_run.IsCompleted && time.GetElapsedTime(Volatile.Read(ref _doneAt)) >= ReadyReuse))
+                    _run = RunOnce();
+                return _run.WaitAsync(cancel);
+            }
+        }
+
+        private async Task<HealthCheckResult> RunOnce()
+        {
+            using var within = new CancellationTokenSource(CheckTime, time);
+            HealthCheckResult result;
+            try
+            {
+                result = await check(within.Token).ConfigureAwait(false);
+            }
+            catch (OperationCanceledException)
+            {
+                result = HealthCheckResult.Unhealthy($"It did not answer within {CheckTime.TotalSeconds:0} s.");
+            }
+            catch (Exception failure)
+            {
+                result = HealthCheckResult.Unhealthy(failure.Message, failure);
+            }
+
+            Volatile.Write(ref _doneAt, time.GetTimestamp());
+            return result;
+        }
     }
 }

@@ -20,26 +20,19 @@ public static class ServerLog
     public const int FilesKept = 31;
 
     private const string RequestLines = "Microsoft.AspNetCore.Hosting.Diagnostics";
+    private const string HostLines = "Microsoft.Extensions.Hosting.Internal.Host";
     private const string TextLine = "{Timestamp:yyyy-MM-dd HH:mm:ss.fff zzz} {Level:u4} {SourceContext}: {Message:lj}{NewLine}{Exception}";
 
-    /// <summary>The factory for a process of this role ("server" or "battle"), whose files are named after it.</summary>
-    /// <exception cref="ArgumentException">A setting of the log is not one that it takes.</exception>
-    public static ILoggerFactory Create(string folder, Settings settings, string role)
+    /// <summary>The lines of a process of this role ("server" or "battle"), whose files are named after it, with the levels and the
+    /// format of its settings, which <see cref="Hosting.SettingsCheck"/> has checked.</summary>
+    public static void AddTo(ILoggingBuilder logging, string folder, Settings settings, string role)
     {
-        if (!Enum.TryParse(settings.LogLevel, ignoreCase: true, out LogLevel least) || !Enum.IsDefined(least))
-        {
-            throw new ArgumentException(
-                $"LogLevel in settings.json is \"{settings.LogLevel}\"; it takes Debug, Information, Warning, Error or None.");
-        }
-
-        bool json = settings.LogFormat.ToLowerInvariant() switch
-        {
-            "text" => false,
-            "json" => true,
-            _ => throw new ArgumentException($"LogFormat in settings.json is \"{settings.LogFormat}\"; it takes text or json."),
-        };
+        var least = Enum.Parse<LogLevel>(settings.LogLevel, ignoreCase: true);
+        bool json = settings.LogFormat.Equals("json", StringComparison.OrdinalIgnoreCase);
+        logging.ClearProviders();
+        logging.SetMinimumLevel(least);
         if (least == LogLevel.None)
-            return LoggerFactory.Create(_ => { });
+            return;
 
         // The file's provider takes every line that it is handed, so its own levels repeat the factory's.
         var quiet = (Serilog.Events.LogEventLevel)Math.Max((int)least, (int)LogLevel.Warning);
@@ -53,26 +46,24 @@ public static class ServerLog
                 rollingInterval: RollingInterval.Day, retainedFileCountLimit: FilesKept);
         var fileLog = file.CreateLogger();
 
-        return LoggerFactory.Create(logging =>
-        {
-            logging.SetMinimumLevel(least);
-            // What the libraries tell of each request and connection is for their developers; their warnings and errors stay.
-            logging.AddFilter("Microsoft", Max(least, LogLevel.Warning));
-            logging.AddFilter("System", Max(least, LogLevel.Warning));
-            logging.AddFilter("Npgsql", Max(least, LogLevel.Warning));
-            // The host's line at the start and the end of every request, for which it would make an activity and a scope each time
-            // while any provider takes it: a failure is the backend's line, and Kestrel's own.
-            logging.AddFilter(RequestLines, LogLevel.None);
-            logging.AddFilter<Serilog.Extensions.Logging.SerilogLoggerProvider>(RequestLines, LogLevel.None);
-            // Warnings and errors on the standard error, as a service manager's journal expects.
-            logging.AddConsole(console => console.LogToStandardErrorThreshold = LogLevel.Warning);
-            if (json)
-                logging.AddJsonConsole(console => console.TimestampFormat = "yyyy-MM-ddTHH:mm:ss.fffzzz");
-            else
-                logging.AddConsoleFormatter<PlainFormatter, ConsoleFormatterOptions>()
-                    .AddConsole(console => console.FormatterName = PlainFormatter.Name);
-            logging.AddSerilog(fileLog, dispose: true);
-        });
+        // What the libraries tell of each request and connection is for their developers; their warnings and errors stay.
+        logging.AddFilter("Microsoft", Max(least, LogLevel.Warning));
+        logging.AddFilter("System", Max(least, LogLevel.Warning));
+        logging.AddFilter("Npgsql", Max(least, LogLevel.Warning));
+        // The host's line at the start and the end of every request, for which it would make an activity and a scope each time
+        // while any provider takes it: a failure is the backend's line, and Kestrel's own.
+        logging.AddFilter(RequestLines, LogLevel.None);
+        logging.AddFilter<Serilog.Extensions.Logging.SerilogLoggerProvider>(RequestLines, LogLevel.None);
+        // The host's own word on a start that failed: the process says why itself, naming the setting, option or port.
+        logging.AddFilter(HostLines, LogLevel.Critical);
+        // Warnings and errors on the standard error, as a service manager's journal expects.
+        logging.AddConsole(console => console.LogToStandardErrorThreshold = LogLevel.Warning);
+        if (json)
+            logging.AddJsonConsole(console => console.TimestampFormat = "yyyy-MM-ddTHH:mm:ss.fffzzz");
+        else
+            logging.AddConsoleFormatter<PlainFormatter, ConsoleFormatterOptions>()
+                .AddConsole(console => console.FormatterName = PlainFormatter.Name);
+        logging.AddSerilog(fileLog, dispose: true);
     }
 
     /// <summary>

@@ -18,8 +18,9 @@ namespace KIVARA.Server.Http;
 /// <summary>
 /// Builds the backend's HTTP application, the one place where its pipeline is set up. Kestrel holds the sizes and times of
 /// <see cref="HttpOptions"/>, and each connection beyond its address's share is closed before a byte of it is read. Then, in
-/// order: the forwarding header, read only from the proxies that the settings name; the rates, the address's first, so that
-/// made-up tokens buy it nothing, then the session's; the bearer check; the budget of bodies in flight; the endpoints. An
+/// order: the forwarding header, read only from the proxies that the settings name; the routing; the rates, the address's first,
+/// so that made-up tokens buy it nothing, then the session's (the health checks and the metrics pay the address's rate, but for
+/// the addresses that may read the metrics); the metrics' guard; the bearer check; the budget of bodies in flight; the endpoints. An
 /// endpoint file maps its routes with one line in <see cref="MapEndpoints"/>.
 /// </summary>
 internal sealed class BackendApp(IBackendTransport backend, HttpOptions options, TimeProvider time)
@@ -28,7 +29,7 @@ internal sealed class BackendApp(IBackendTransport backend, HttpOptions options,
     private readonly PartitionedRateLimiter<HttpContext> _rates = new WithoutWaiting(PartitionedRateLimiter.CreateChained(
         TokenBucket.Partitioned((HttpContext context) => AddressKey.Of(context.Connection.RemoteIpAddress), options.PerAddress, time,
             "http requests per address"),
-        SessionRates(options.PerPlayer, time)));
+        SessionRates(options.PerPlayer, time)), options.Diagnostics is { } diagnostics ? diagnostics.IsReaderOfOwn : _ => false);
 
     public BodyBudget Bodies { get; } = new(options, time);
 
@@ -68,12 +69,13 @@ internal sealed class BackendApp(IBackendTransport backend, HttpOptions options,
 
         var app = builder.Build();
 
-        // The health checks and the metrics answer ahead of the rest, and the metrics' guard sees the sender itself.
-        options.Diagnostics?.UseIn(app);
+        // The forwarded sender first, whom the rates and the metrics' guard judge; the health checks' and the metrics' endpoints
+        // pay the address's rate like any request, but for the addresses that may read the metrics.
         if (options.TrustedProxies.Count > 0)
             app.UseForwardedHeaders(Forwarding(options.TrustedProxies));
         app.UseRouting();
         app.UseRateLimiter();
+        options.Diagnostics?.UseIn(app);
         app.Use((context, next) => BearerToken.Check(context, next, Answer));
         app.Use(Bodies.Invoke);
         MapEndpoints(app);
@@ -150,14 +152,19 @@ internal sealed class BackendApp(IBackendTransport backend, HttpOptions options,
     /// The rates queue nothing, so a request that they refuse is refused at once. The middleware asks again, to wait, after a
     /// refusal; the refusal that it already has is its answer, since asking again would charge the address a second time.
     /// </summary>
-    private sealed class WithoutWaiting(PartitionedRateLimiter<HttpContext> rates) : PartitionedRateLimiter<HttpContext>
+    private sealed class WithoutWaiting(PartitionedRateLimiter<HttpContext> rates, Func<HttpContext, bool> isUnbounded)
+        : PartitionedRateLimiter<HttpContext>
     {
         private static readonly object Refusal = new();
+        private static readonly PartitionedRateLimiter<HttpContext> Unbounded =
+            PartitionedRateLimiter.Create<HttpContext, int>(_ => RateLimitPartition.GetNoLimiter(0));
 
         public override RateLimiterStatistics? GetStatistics(HttpContext resource) => rates.GetStatistics(resource);
 
         protected override RateLimitLease AttemptAcquireCore(HttpContext resource, int permitCount)
         {
+            if (isUnbounded(resource))
+                return Unbounded.AttemptAcquire(resource, permitCount);
             var lease = rates.AttemptAcquire(resource, permitCount);
             if (!lease.IsAcquired)
                 resource.Items[Refusal] = lease;

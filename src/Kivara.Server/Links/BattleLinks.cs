@@ -58,7 +58,7 @@ internal sealed class RemoteRoom(RoomOrder order)
 /// the server loop only.
 /// </summary>
 internal sealed class BattleLinks(ServerLoop loop, ServerOptions options, LinkProof? proof, Action<RemoteRoom> makeHere,
-    Action<string> log, ILogger logger)
+    ILogger logger, RefusalLog refusals)
 {
     private const int HostLimit = 64;
     private readonly List<BattleLink> _proven = [];
@@ -112,9 +112,13 @@ internal sealed class BattleLinks(ServerLoop loop, ServerOptions options, LinkPr
             || !LinkProof.Matches(answer.Proof.Span, proof!.OfBattle(link.MatchNonce, link.BattleNonce, env.HostIP, env.HostPort,
                 status.TotalRoom)))
         {
-            // A process of the server whose key differs answers so too, so that the mistake is seen at both ends.
+            // A process of the server whose key differs answers so too, so that the mistake is seen at both ends; anyone who
+            // reaches the port can answer so, and is written once an interval.
             if (connection.Link is { IsProven: false })
-                LinkLog.PeerKeyDiffers(logger, connection.Address.ToString());
+            {
+                string peer = connection.Address.ToString();
+                refusals.Refused(connection.Address, "its link's proof failed", log => LinkLog.PeerKeyDiffers(log, peer));
+            }
             connection.Close();
             return;
         }
@@ -128,7 +132,7 @@ internal sealed class BattleLinks(ServerLoop loop, ServerOptions options, LinkPr
         _proven.Add(link);
         connection.Widen(options.LinkMessagesPerSecond, options.LinkMessagesWaitingLimit, options.LinkSendQueueLimit);
         connection.Send(PacketID.S2SMatchHealthCheck, new S2S_MatchHealthCheck());
-        log($"Battle process linked: rooms at {link}, {link.Capacity} at most.");
+        LinkLog.BattleLinked(logger, link.ToString(), link.Capacity);
     }
 
     /// <summary>The process made a room that it was asked for, or refused it; a refused one is asked of another.</summary>
@@ -191,8 +195,10 @@ internal sealed class BattleLinks(ServerLoop loop, ServerOptions options, LinkPr
             }
         }
 
-        string why = connection.IsFlooding ? " (it sent beyond its bounds)" : connection.IsSlowReader ? " (it read too slowly)" : "";
-        log($"Battle process lost: rooms at {link}{why}; its {ended} rooms end, and new rooms go elsewhere.");
+        string why = connection.IsFlooding ? "it sent beyond its bounds"
+            : connection.IsSlowReader ? "it read too slowly"
+            : "its link closed";
+        LinkLog.BattleLost(logger, link.ToString(), why, ended);
     }
 
     /// <summary>Closes links that failed to prove themselves in time, went quiet, or left an order unanswered; asks after the
@@ -206,7 +212,7 @@ internal sealed class BattleLinks(ServerLoop loop, ServerOptions options, LinkPr
         foreach (var link in _proven.Where(link => now - link.LastHeard >= options.LinkSilence
             || link.Rooms.Values.Any(room => !room.IsOpen && room.AnswerBy <= now)).ToList())
         {
-            log($"Battle process at {link} stopped answering; its link is closed.");
+            LinkLog.BattleSilent(logger, link.ToString());
             link.Connection.Close();
         }
 

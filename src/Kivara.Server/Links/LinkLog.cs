@@ -25,4 +25,25 @@ internal static partial class LinkLog
         Message = "The process at {Peer} did not prove this server's MatchTicketKey: its key differs, "
             + "or it is not one of the server's processes; its link is closed")]
     public static partial void PeerKeyDiffers(ILogger logger, string peer);
+
+    [LoggerMessage(EventId = 25, Level = LogLevel.Information, Message = "Battle process linked: rooms at {Link}, {Capacity} at most")]
+    public static partial void BattleLinked(ILogger logger, string link, int capacity);
+
+    [LoggerMessage(EventId = 26, Level = LogLevel.Information,
+        Message = "Battle process lost: rooms at {Link} ({Why}); its {Rooms} rooms end, and new rooms go elsewhere")]
+    public static partial void BattleLost(ILogger logger, string link, string why, int rooms);
+
+    [LoggerMessage(EventId = 27, Level = LogLevel.Information, Message = "Battle process at {Link} stopped answering; its link is closed")]
+    public static partial void BattleSilent(ILogger logger, string link);
+
+    [LoggerMessage(EventId = 28, Level = LogLevel.Information, Message = "Linked to the match server at {Match}")]
+    public static partial void MatchLinked(ILogger logger, string match);
+
+    [LoggerMessage(EventId = 29, Level = LogLevel.Information,
+        Message = "The match server at {Match} stopped answering; the link is closed")]
+    public static partial void MatchServerSilent(ILogger logger, string match);
+
+    [LoggerMessage(EventId = 30, Level = LogLevel.Information,
+        Message = "The link to the match server at {Match} closed: {Rooms} rooms ended. Linking again")]
+    public static partial void MatchLinkClosed(ILogger logger, string match, int rooms);
 }

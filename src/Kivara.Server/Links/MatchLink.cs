@@ -37,7 +37,6 @@ internal sealed class MatchLink : IDisposable
     private readonly Func<S2S_MatchRoomCreate, ErrorCode> _open;
     private readonly Func<int> _roomCount;
     private readonly Action _onLost;
-    private readonly Action<string> _log;
     private readonly ILogger _logger;
     private readonly CancellationTokenSource _stopping = new();
     private readonly List<string> _closed = [];
@@ -50,11 +49,11 @@ internal sealed class MatchLink : IDisposable
     private DateTime _opened;
 
     public MatchLink(IPEndPoint match, LinkProof proof, ServerLoop loop, ServerOptions options, Func<S2S_MatchRoomCreate, ErrorCode> open,
-        Func<int> roomCount, Action onLost, Action<string> log, ILogger logger)
+        Func<int> roomCount, Action onLost, ILogger logger)
     {
         _logger = logger;
         (_match, _proof, _loop, _options) = (match, proof, loop, options);
-        (_open, _roomCount, _onLost, _log) = (open, roomCount, onLost, log);
+        (_open, _roomCount, _onLost) = (open, roomCount, onLost);
         _ = Run();
     }
 
@@ -77,7 +76,7 @@ internal sealed class MatchLink : IDisposable
         var now = _loop.Now;
         if ((!_isLinked && now - _opened >= _options.LinkProofWait) || (_isLinked && now - _lastHeard >= _options.LinkSilence))
         {
-            _log($"The match server at {_match} stopped answering; the link is closed.");
+            LinkLog.MatchServerSilent(_logger, _match.ToString());
             session.Disconnect();
             return;
         }
@@ -172,7 +171,7 @@ internal sealed class MatchLink : IDisposable
         {
             int rooms = _roomCount();
             _onLost();
-            _log($"The link to the match server at {_match} closed: {rooms} rooms ended. Linking again.");
+            LinkLog.MatchLinkClosed(_logger, _match.ToString(), rooms);
         }
 
         return wasLinked;
@@ -239,7 +238,7 @@ internal sealed class MatchLink : IDisposable
                     Status = Status(),
                     Proof = ByteString.CopyFrom(_proof.OfBattle(hello.Nonce.Span, _nonce, host, port, rooms)),
                 });
-                _log($"Linked to the match server at {_match}.");
+                LinkLog.MatchLinked(_logger, _match.ToString());
                 break;
             case S2S_MatchRoomCreate order when _isLinked:
                 _lastHeard = _loop.Now;

@@ -217,23 +217,67 @@ internal sealed class OperatorActions(BackendOperator backend, OperatorAudit aud
                 maxLength))));
     }
 
+    /// <summary>
+    /// Publishes a notice, or replaces the one of the same English title. A replacement keeps the texts of the languages that it
+    /// does not give, and says which: the English alone changes the English alone.
+    /// </summary>
     private JsonNode PublishNotice(JsonObject args)
     {
         var title = InLanguages(args, "title", MaxTitleLength);
-        var content = new JsonObject
-        {
-            ["banner_image_url"] = Text(args, "banner", 500, isOptional: true),
-            ["content_url"] = Text(args, "url", 500, isOptional: true),
-            ["title"] = title,
-            ["text"] = InLanguages(args, "text", MaxTextLength),
-        };
+        var text = InLanguages(args, "text", MaxTextLength);
+        string banner = Text(args, "banner", 500, isOptional: true);
+        string url = Text(args, "url", 500, isOptional: true);
         string key = (title as JsonObject)?["en"]?.GetValue<string>() ?? title.GetValue<string>();
-        backend.Publish(new Notice(key, content.ToJsonString()));
-        return Done($"The notice \"{key}\" is published.");
+        var kept = new SortedSet<string>(StringComparer.Ordinal);
+        var before = backend.Publish(key, old =>
+        {
+            kept.Clear();
+            var content = new JsonObject
+            {
+                ["banner_image_url"] = banner,
+                ["content_url"] = url,
+                ["title"] = Merged(title, old is null ? null : ContentOf(old)?["title"], kept),
+                ["text"] = Merged(text, old is null ? null : ContentOf(old)?["text"], kept),
+            };
+            return new Notice(key, content.ToJsonString());
+        });
+        if (before is null)
+            return Done($"The notice \"{key}\" is published.");
+        return Done(kept.Count == 0
+            ? $"The notice \"{key}\" is replaced."
+            : $"The notice \"{key}\" is replaced; its texts in {string.Join(", ", kept)}, not given anew, are kept as they were: " +
+                $"give --title-LANGUAGE and --text-LANGUAGE to change them, or remove-notice and publish it again to drop them.");
     }
 
-    private JsonNode ListNotices(JsonObject args) => new JsonArray([.. backend.ReadNotices((int)Number(args, "last", 1, MaxLogs, 20))
-        .Select(notice => (JsonNode)new JsonObject { ["title"] = notice.Title, ["content"] = ContentOf(notice) })]);
+    /// <summary>
+    /// The texts given, with those of the other languages that the notice had before added to them, whose codes go to
+    /// <paramref name="kept"/>.
+    /// </summary>
+    private static JsonNode Merged(JsonNode given, JsonNode? before, ISet<string> kept)
+    {
+        if (before is not JsonObject old)
+            return given.DeepClone();
+
+        var texts = given is JsonObject byLanguage ? (JsonObject)byLanguage.DeepClone() : new JsonObject { ["en"] = given.DeepClone() };
+        foreach (var (language, oldText) in old)
+        {
+            if (texts.ContainsKey(language) || oldText is null)
+                continue;
+            texts[language] = oldText.DeepClone();
+            kept.Add(language);
+        }
+
+        return texts.Count == 1 ? texts["en"]!.DeepClone() : texts;
+    }
+
+    private JsonNode ListNotices(JsonObject args) => new JsonArray([.. backend.ReadPublishedNotices((int)Number(args, "last", 1, MaxLogs,
+        20)).Select(published => (JsonNode)new JsonObject
+    {
+        ["id"] = published.Id,
+        ["published"] = published.PublishedAt is { } at ? Utc(at) : null,
+        ["title"] = published.Notice.Title,
+        ["content"] = ContentOf(published.Notice),
+    })]);
 
     /// <summary>A notice's content as JSON, or as the text it is when it is not JSON.</summary>
     private static JsonNode? ContentOf(Notice notice)
@@ -266,21 +310,27 @@ internal sealed class OperatorActions(BackendOperator backend, OperatorAudit aud
         if (expiry <= time.GetUtcNow())
             throw Bad($"\"expiry\" {Utc(expiry.Value)} has passed: a coupon must expire in the future.");
 
-        var coupon = new Coupon(code, Items(args, isRequired: true), expiry);
+        // A replacement keeps what it is not given: the items, or the expiry.
         bool isReplacing = Flag(args, "replace");
+        var items = Items(args, isRequired: !isReplacing);
         string key = code.ToUpperInvariant();
-        string now = $"{Describe(coupon.Items)}{(expiry is { } end ? $" until {Utc(end)}" : "")}";
-        return backend.Publish(coupon, isReplacing) switch
+        Coupon? made = null;
+        var before = backend.Publish(code, old => made = new Coupon(code,
+            items.Count > 0 ? items : old?.Items ?? throw Bad($"There is no coupon {key} to replace: a new coupon needs its items."),
+            args["expiry"] is null ? old?.Expiry : expiry), isReplacing);
+        if (before is not null && !isReplacing)
         {
-            null => Done($"The coupon {key} is published: {now}."),
-            { } old when isReplacing =>
-                Done($"The coupon {key} is replaced: it gave {Describe(old.Items)}{(old.Expiry is { } was ? $" until {Utc(was)}" : "")}, " +
-                    $"now {now}."),
-            { } old => throw new OperatorRefusal(HttpStatusCode.Conflict,
-                $"The code {key} is already in use, for {Describe(old.Items)}{(old.Expiry is { } was ? $" until {Utc(was)}" : "")}: give " +
-                    $"--replace to replace it, or choose another code."),
-        };
+            throw new OperatorRefusal(HttpStatusCode.Conflict,
+                $"The code {key} is already in use, for {Describe(before)}: give --replace to replace it, or choose another code.");
+        }
+
+        return Done(before is null
+            ? $"The coupon {key} is published: {Describe(made!)}."
+            : $"The coupon {key} is replaced: it gave {Describe(before)}, now {Describe(made!)}.");
     }
+
+    private static string Describe(Coupon coupon) =>
+        $"{Describe(coupon.Items)}{(coupon.Expiry is { } end ? $" until {Utc(end)}" : ", without an expiry")}";
 
     private JsonNode ListCoupons() => new JsonArray([.. backend.ReadCoupons().Select(published => (JsonNode)new JsonObject
     {
@@ -299,18 +349,29 @@ internal sealed class OperatorActions(BackendOperator backend, OperatorAudit aud
             : throw new OperatorRefusal(HttpStatusCode.NotFound, $"There is no coupon {code}: see coupons.");
     }
 
+    /// <summary>A device's block, until a time (<c>days</c> or <c>until</c>) or, without either, until it is lifted.</summary>
     private JsonNode BlockDevice(JsonObject args)
     {
+        string reason = Text(args, "reason", MaxTitleLength, isOptional: true);
+        DateTimeOffset? until = args["days"] is null && args["until"] is null ? null : Until(args);
+        string howLong = until is { } end ? $"until {Utc(end)}" : "until it is lifted";
         if (args["of"] is not null)
         {
             string user = Text(args, "of", 64);
-            int count = Player(() => backend.BlockDevicesOf(user));
-            return Done($"Blocked {count} device{(count == 1 ? "" : "s")} of {user}.");
+            int count = Player(() => backend.BlockDevicesOf(user, reason, until));
+            return Done($"Blocked {count} device{(count == 1 ? "" : "s")} of {user}, {howLong}.");
         }
 
         string device = Text(args, "device", 200);
-        backend.BlockDevice(device);
-        return Done($"The device {device} is blocked.");
+        backend.BlockDevice(device, reason, until);
+        return Done($"The device {device} is blocked {howLong}.");
+    }
+
+    /// <summary>The end of a block: <c>days</c> from now, or the time <c>until</c> names; it must lie ahead.</summary>
+    private DateTimeOffset Until(JsonObject args)
+    {
+        var until = args["days"] is null ? Time(args, "until") : time.GetUtcNow().AddDays(Number(args, "days", 1, 36500, 0));
+        return until > time.GetUtcNow() ? until : throw Bad("\"until\" must lie in the future.");
     }
 
     private JsonNode UnblockDevice(JsonObject args)
@@ -336,17 +397,20 @@ internal sealed class OperatorActions(BackendOperator backend, OperatorAudit aud
         [
             .. players.Select(player => (JsonNode)new JsonObject { ["player"] = player.UserId, ["until"] = Utc(player.Until),
                 ["reason"] = player.Reason }),
-            .. devices.Select(device => (JsonNode)new JsonObject { ["device"] = device }),
+            .. devices.Select(device => (JsonNode)new JsonObject
+            {
+                ["device"] = device.Device,
+                ["since"] = device.Since is { } since ? Utc(since) : null,
+                ["until"] = device.Until is { } until ? Utc(until) : null,
+                ["reason"] = device.Reason,
+            }),
         ]);
     }
 
     private JsonNode BlockAccount(JsonObject args)
     {
         string user = Text(args, "user", 64);
-        var until = args["days"] is null ? Time(args, "until") : time.GetUtcNow().AddDays(Number(args, "days", 1, 36500, 0));
-        if (until <= time.GetUtcNow())
-            throw Bad("\"until\" must lie in the future.");
-
+        var until = Until(args);
         Player(() => backend.BlockPlayer(user, Text(args, "reason", MaxTitleLength), until));
         return Done($"The player {user} is blocked until {until.UtcDateTime:u}.");
     }

@@ -4,7 +4,10 @@ using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using KIVARA.Backend;
+using KIVARA.Server.Diagnostics;
 using KIVARA.Server.Http;
+using KIVARA.Server.Limits;
+using Microsoft.AspNetCore.Connections;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
@@ -30,6 +33,15 @@ public sealed class OperatorInterface : IDisposable
     public const string RoleHeader = "X-Kivara-Role";
     public const string Role = "operator";
 
+    /// <summary>Connections in all; an operator sends one request at a time.</summary>
+    public const int Connections = 16;
+
+    /// <summary>Connections of one address, so that one that holds its connections open leaves the others theirs.</summary>
+    public const int ConnectionsPerAddress = 4;
+
+    /// <summary>From a connection's first byte to the end of its headers: the command line sends them at once, on this machine.</summary>
+    public static readonly TimeSpan HeadersTime = TimeSpan.FromSeconds(2);
+
     private const int MaxBodyBytes = 256 << 10;
 
     private readonly byte[]? _secretHash;
@@ -39,6 +51,7 @@ public sealed class OperatorInterface : IDisposable
     private readonly TimeProvider _time;
     private readonly WebApplication _app;
     private readonly WrongSecretGate _wrongSecrets;
+    private readonly AddressLimits _connections;
     private int _disposed;
     private readonly ILogger? _log;
 
@@ -58,6 +71,7 @@ public sealed class OperatorInterface : IDisposable
         _actions = new OperatorActions(backend, audit, _time, Math.Clamp(maxItemCount, 1, Player.MaxOwned));
         _audit = audit;
         _wrongSecrets = new WrongSecretGate(_time);
+        _connections = new AddressLimits(Connections, ConnectionsPerAddress, connectRate: null, _time);
 
         var builder = HttpHost.Builder();
         if (logging is not null)
@@ -65,10 +79,15 @@ public sealed class OperatorInterface : IDisposable
         builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
-            kestrel.Limits.MaxConcurrentConnections = 16;
+            kestrel.Limits.MaxConcurrentConnections = Connections;
             kestrel.Limits.MaxRequestBodySize = MaxBodyBytes;
-            kestrel.Limits.RequestHeadersTimeout = TimeSpan.FromSeconds(10);
-            kestrel.Listen(address, port, listen => listen.Protocols = HttpProtocols.Http1);
+            kestrel.Limits.RequestHeadersTimeout = HeadersTime;
+            kestrel.Limits.MinRequestBodyDataRate = new MinDataRate(240, HeadersTime);
+            kestrel.Listen(address, port, listen =>
+            {
+                listen.Protocols = HttpProtocols.Http1;
+                listen.Use(next => connection => CountConnection(connection, next));
+            });
         });
         builder.Services.AddRouting();
         _app = builder.Build();
@@ -94,6 +113,27 @@ public sealed class OperatorInterface : IDisposable
             return;
 
         HttpHost.Stop(_app);
+    }
+
+    /// <summary>A connection beyond its address's share is closed before a byte of it is read.</summary>
+    private async Task CountConnection(ConnectionContext connection, ConnectionDelegate next)
+    {
+        var key = AddressKey.Of((connection.RemoteEndPoint as IPEndPoint)?.Address);
+        if (!_connections.TryEnter(key))
+        {
+            ServerMetrics.Refused("operator connections");
+            connection.Abort(new ConnectionAbortedException("Too many connections from one address."));
+            return;
+        }
+
+        try
+        {
+            await next(connection).ConfigureAwait(false);
+        }
+        finally
+        {
+            _connections.Leave(key);
+        }
     }
 
     /// <summary>Whether the credential is the secret, in a time that tells nothing of either.</summary>

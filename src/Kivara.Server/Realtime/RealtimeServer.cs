@@ -32,13 +32,14 @@ public sealed class RealtimeServer : IDisposable
     private readonly Matchmaker? _matchmaker;
     private readonly BattleLinks? _links;
     private readonly MatchLink? _matchLink;
+    private readonly RefusalLog _refusals;
     private readonly CancellationTokenSource _stopping = new();
 
     /// <param name="links">The proof of the server's shared key: a match server takes battle processes that prove it, and a battle
     /// process proves it to its match server. Without one, a match server keeps every room itself.</param>
     /// <param name="matchServer">Makes this a battle process, which runs no match server and links itself to this one.</param>
     /// <param name="log">Where the lines of what it does go, in place of <paramref name="logger"/>'s; tests silence them so.</param>
-    /// <param name="logger">The process's log; without one, lines go to the console and faults to its error stream.</param>
+    /// <param name="logger">The process's log; without one, lines go to the console, warnings and faults to its error stream.</param>
     public RealtimeServer(ServerOptions options, TABLE table, TimeProvider? time = null, Action<Exception>? onFault = null,
         MatchTickets? tickets = null,
         LinkProof? links = null, IPEndPoint? matchServer = null, Action<string>? log = null, ILogger? logger = null)
@@ -52,9 +53,9 @@ public sealed class RealtimeServer : IDisposable
         _listener.Start();
         Port = ((IPEndPoint)_listener.LocalEndpoint).Port;
         _options = options with { RealtimePort = Port };
-        var errors = log is null ? logger ?? new LineLogger(Console.Error.WriteLine) : new LineLogger(log);
-        log ??= logger is null ? Console.WriteLine : message => RealtimeLog.Said(logger, message);
-        _loop = new ServerLoop(time, onFault ?? (fault => RealtimeLog.LoopFault(errors, fault)));
+        var lines = log is not null ? new LineLogger(log, log) : logger ?? new LineLogger(Console.WriteLine, Console.Error.WriteLine);
+        _refusals = new RefusalLog(lines, time);
+        _loop = new ServerLoop(time, onFault ?? (fault => RealtimeLog.LoopFault(lines, fault)));
         _limits = new AddressLimits(_options.MaxConnections, _options.MaxConnectionsPerAddress,
             RequestRate.PerSecond(_options.ConnectsPerSecondPerAddress, _options.ConnectBurst), time);
         _connections = new ConnectionRegistry(_options, _stopping.Token, OnClosed);
@@ -63,7 +64,7 @@ public sealed class RealtimeServer : IDisposable
         if (matchServer is null)
         {
             var placement = new RoomPlacement(_rooms, _options);
-            _links = new BattleLinks(_loop, _options, links, placement.MakeHere, log, errors);
+            _links = new BattleLinks(_loop, _options, links, placement.MakeHere, lines, _refusals);
             placement.Links = _links;
             _matchmaker = new Matchmaker(table, _loop, _options, Tickets, placement.Place, placement.IsInARoom,
                 placement.RoomsOf)
@@ -72,12 +73,12 @@ public sealed class RealtimeServer : IDisposable
 
         Bind();
         _loop.Post(ScheduleTick);
-        _ = new ConnectionAcceptor(_listener, _limits, _options, _loop, _connections, _dispatch.OnFrame, errors, _stopping.Token).Run();
+        _ = new ConnectionAcceptor(_listener, _limits, _options, _loop, _connections, _dispatch.OnFrame, lines, _stopping.Token).Run();
         if (matchServer is not null)
         {
             var orders = new RoomOrderCheck(_rooms, table, _options);
-            _matchLink = new MatchLink(matchServer, links!, _loop, _options, orders.Open, () => _rooms.Count, () => _rooms.EndAll(), log,
-                errors);
+            _matchLink = new MatchLink(matchServer, links!, _loop, _options, orders.Open, () => _rooms.Count, () => _rooms.EndAll(),
+                lines);
         }
     }
 
@@ -149,6 +150,7 @@ public sealed class RealtimeServer : IDisposable
         _links?.Tick();
         _rooms.Tick();
         _matchLink?.Tick();
+        _refusals.Tick();
         _loop.After(_options.Tick, ScheduleTick);
     }
 

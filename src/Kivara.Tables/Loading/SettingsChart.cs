@@ -11,6 +11,9 @@ public abstract class SettingsChart : Chart
     /// <summary>The two ways of writing a row.</summary>
     private static readonly (string Name, string Value)[] RowKeys = [("FieldName", "Value"), ("name", "value")];
 
+    /// <summary>The settings that the last load set, which are all that a chart taking this one's content takes.</summary>
+    private readonly HashSet<ChartColumn> _named = [];
+
     public override IReadOnlyList<ChartColumn> Columns => ChartColumn.Of(GetType());
 
     /// <summary>The name and the value text of a row; null when the element is no row of a settings chart.</summary>
@@ -30,14 +33,20 @@ public abstract class SettingsChart : Chart
         return null;
     }
 
+    /// <summary>Takes the settings that the other chart's last load named; the others keep their values here.</summary>
     private protected override void TakeRowsOf(Chart loaded)
     {
-        foreach (var column in Columns)
+        var named = ((SettingsChart)loaded)._named;
+        foreach (var column in Columns.Where(named.Contains))
             column.Copy(loaded, this);
+
+        _named.Clear();
+        _named.UnionWith(named);
     }
 
     private protected override void LoadRows(JsonArray rows)
     {
+        _named.Clear();
         var settings = new Dictionary<string, (int Row, string Text)>();
         int row = 0;
         try
@@ -59,6 +68,7 @@ public abstract class SettingsChart : Chart
             {
                 (row, string text) = settings[column.Key];
                 column.Set(this, text);
+                _named.Add(column);
             }
         }
         catch (ChartCellException error)

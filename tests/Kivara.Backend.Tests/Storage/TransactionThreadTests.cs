@@ -53,4 +53,34 @@ public sealed class TransactionThreadTests
 
         await Assert.ThrowsAsync<ObjectDisposedException>(() => database.RunAsync(_ => 0));
     }
+
+    /// <summary>
+    /// The threads' own refusal, which a store's check in front of them hides: a request that reaches them once they are closed,
+    /// as one that passed the store's check as it closed does, is refused and never runs, while those queued before still run.
+    /// </summary>
+    [Fact]
+    public async Task Threads_once_closed_refuse_a_request_without_running_it_and_finish_those_queued_before()
+    {
+        var threads = new TransactionThreads(1);
+        using var held = new ManualResetEventSlim();
+        var running = threads.Run(() =>
+        {
+            held.Wait();
+            return 1;
+        });
+        var queued = threads.Run(() => 2);
+        threads.Dispose();
+
+        int late = 0;
+        // Refused at once, as the call is made: nothing is queued to be awaited.
+        Assert.Throws<ObjectDisposedException>(() =>
+        {
+            _ = threads.Run(() => Interlocked.Increment(ref late));
+        });
+        held.Set();
+        int[] results = await Task.WhenAll(running, queued).WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.Equal([1, 2], results);
+        await Task.Delay(50);
+        Assert.Equal(0, Volatile.Read(ref late));
+    }
 }

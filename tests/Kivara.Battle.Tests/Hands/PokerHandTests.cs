@@ -71,6 +71,20 @@ public class PokerHandTests
         Assert.Equal(scoring, hands[expected].Faces());
     }
 
+    [Theory]
+    [InlineData(Plain, HIGH_CARD, "AH")]
+    [InlineData(Gap, STRAIGHT, "9S AH 2C 3D 4S")]
+    public void ACardOfNoRankStandsBelowTheLowAceWhenRanksMaySkip(ETB_ABILITY_TYPE ability, ETB_Poker_Hands_Type expected, string scoring)
+    {
+        var run = new TestRun("9S AH 2C 3D 4S");
+        run.AddLabel("9S", LABEL_NOT_INCLUDED_IN_ANY_AFFILIATION);
+        if (ability != Plain)
+            run.AddJoker(ability);
+
+        Assert.Equal(expected, Detect(run, out var hands));
+        Assert.Equal(scoring, hands[expected].Faces());
+    }
+
     [Fact]
     public void AbilitiesCombine()
     {

@@ -49,6 +49,22 @@ public class RoundClearTests
         Assert.Equal(lines, Clear(run, coin: 100, attacksLeft: 2));
     }
 
+    /// <summary>The hand that fells the monster spends no attack, so the round's last hand, when it wins, is paid as one left.</summary>
+    [Fact]
+    public void TheLastHandThatWinsTheRoundIsPaidAsAnAttackLeft()
+    {
+        var run = Begin();
+        run.Core.GameInfo.monsterCurrentHP = run.Core.GameInfo.monsterMaxHP = int.MaxValue;
+        while (run.Core.AttackTryCount > 1)
+            run.Play(run.Core.CurrentTotalHand.Take(1));
+
+        var lines = run.Win().Only(Event.ROUND_CLEAR_COIN).Reference(PayloadKey.CoinList)!.stringDictionaryList!;
+
+        var attacksLeft = Assert.Single(lines, line => line["main"] == "19017");
+        Assert.Equal(("1", "10", "10"), (attacksLeft["format_0"], attacksLeft["format_1"], attacksLeft["gold"]));
+        Assert.Equal(1, run.Core.AttackTryCount);
+    }
+
     [Fact]
     public void AGrowingBonusGrowsEverySecondRoundUpToItsCap()
     {

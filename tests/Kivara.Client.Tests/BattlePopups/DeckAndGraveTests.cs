@@ -71,7 +71,7 @@ public sealed class DeckAndGraveTests : IDisposable
 public sealed class GraveTests
 {
     [Theory]
-    [InlineData(EUI_LanguageType.ENGLISH, "Grave Card Count: ")]
+    [InlineData(EUI_LanguageType.ENGLISH, "Grave Card Count : ")]
     [InlineData(EUI_LanguageType.KOREAN, "무덤의 카드 수 : ")]
     [InlineData(EUI_LanguageType.JAPANESE, "墓地のカード数：")]
     public void TheGraveListsTheDestroyedCardsInOrder(EUI_LanguageType language, string count)

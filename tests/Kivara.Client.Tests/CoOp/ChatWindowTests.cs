@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using KIVARA.Services;
 
 namespace KIVARA.Client.Tests;
@@ -115,7 +116,7 @@ public sealed class ChatWindowTests : IDisposable
 
         // A language without a channel of its own stays in the global one, with no way to switch.
         Assert.False(_game.CanTap("OnClickGlobalChannel") || _game.CanTap("OnClickLocalChannel"));
-        Assert.Equal((window.GlobalView, "전체 채널"), (window.CurrentView, window.GlobalView.RoomInfo));
+        Assert.Equal((window.GlobalView, "Global channel"), (window.CurrentView, window.GlobalView.RoomInfo));
         window.ChangeTextSize(100);
         Assert.Equal((130, 974, 100), (window.InputBar.Height, window.MessageArea.Height, window.InputField.Height));
         window.ChangeTextSize(64);
@@ -140,12 +141,12 @@ public sealed class ChatWindowTests : IDisposable
         Assert.Equal("again", FindInput(window).Text);
         _game.WaitForText(ChatText.TooFast);
 
-        // The long line comes back as a bubble of several lines, and a refusal of the service as a notice in words.
+        // The long line comes back as a bubble of several lines, and a refusal of the service as a notice that names its kind.
         _game.WaitUntil(() => Rows(window).Any(row => row.Message!.Message.StartsWith("a long line", StringComparison.Ordinal)), "the echo", 10);
         ((IChatListener)Managers.Backend).OnError(ChatErrorKind.MESSAGE_SPAM, null);
         _game.Play(3);
         var notice = Rows(window).Single(row => row.Info.ID == UIChatChannelView.RowSystem);
-        Assert.Equal(Managers.UI.GetText(ChatText.TooFast), notice.TextMessage.Text);
+        Assert.Equal("Sending too fast", notice.TextMessage.Text);
         Assert.True(Rows(window).Single(row => row.Info.ID == UIChatChannelView.RowOwn).Height > 120);
         _game.SaveScreenshot("chat_window_rows");
     }
@@ -227,6 +228,45 @@ public sealed class ChatWindowTests : IDisposable
     }
 }
 
+/// <summary>The global room and the service's refusals read in the language that the game speaks.</summary>
+public sealed class ChatRoomNameTests
+{
+    [Theory]
+    [InlineData(EUI_LanguageType.ENGLISH, "Global channel")]
+    [InlineData(EUI_LanguageType.KOREAN, "전체 채널")]
+    [InlineData(EUI_LanguageType.JAPANESE, "全体チャンネル")]
+    [InlineData(EUI_LanguageType.CHINESE_TRADITIONAL, "全球頻道")]
+    [InlineData(EUI_LanguageType.CHINESE_SIMPLIFIED, "全球频道")]
+    [InlineData(EUI_LanguageType.ESPANOL, "Canal global")]
+    [InlineData(EUI_LanguageType.PORTUGUESE, "Canal global")]
+    [InlineData(EUI_LanguageType.FRENCH, "Canal mondial")]
+    [InlineData(EUI_LanguageType.GERMAN, "Weltweiter Kanal")]
+    [InlineData(EUI_LanguageType.TURKISH, "Genel kanal")]
+    public void TheGlobalRoomIsNamedInThePlayersLanguage(EUI_LanguageType language, string name)
+    {
+        using var game = GameDriver.SignedIn(options: new DriverOptions { Language = language, DeviceLanguageTag = "en-US" });
+        game.Open("ui_chat_popup", EUI_LoadType.MODE_POPUP);
+        game.WaitUntil(() => Managers.Backend.IsChatOn && !Managers.UI.IsLoading(), "the chat", 10);
+        var window = (UIChatPopup)Managers.UI.Container(EUI_AreaType.POPUP).Peek()!;
+        Assert.Equal(name, window.GlobalView.RoomInfo);
+
+        // A ban says until when, an error of a channel which channel, each after the name of its kind.
+        var chat = (IChatListener)Managers.Backend;
+        chat.OnError(ChatErrorKind.CHAT_BAN, "3600");
+        chat.OnError(ChatErrorKind.CHANNEL_FULL, new ChatChannel(ChatClient.DefaultGroup, "local-ko", 1));
+        chat.OnError(ChatErrorKind.MESSAGE_TOO_LONG, null);
+        game.Play(4);
+        var notices = window.FindAll<UIChatMessageBox>().Where(row => row.Info.ID == UIChatChannelView.RowSystem)
+            .Select(row => row.TextMessage.Text).ToList();
+        string Kind(ChatErrorKind kind) => Managers.UI.GetText(ChatText.ErrorKindFirst + (int)kind);
+        Assert.Equal(3, notices.Count);
+        Assert.Matches($@"^{Regex.Escape(Kind(ChatErrorKind.CHAT_BAN))} : \d{{4}}-\d\d-\d\d \d\d:\d\d:\d\d$", notices[0]);
+        Assert.Equal([Kind(ChatErrorKind.CHANNEL_FULL) + " : global / local-ko / 1", Kind(ChatErrorKind.MESSAGE_TOO_LONG)], notices[1..]);
+        Assert.Null(game.OverlappingTexts());
+        game.SaveScreenshot($"chat_errors_{language}");
+    }
+}
+
 /// <summary>A player whose device speaks Korean has a page for the Korean channel beside the global one.</summary>
 public sealed class ChatLanguageChannelTests : IDisposable
 {
@@ -249,9 +289,9 @@ public sealed class ChatLanguageChannelTests : IDisposable
         var window = (UIChatPopup)Managers.UI.Container(EUI_AreaType.POPUP).Peek()!;
         _game.Play(4);
 
-        // The rooms are named from the Korean texts, though the game speaks English.
+        // The device speaks Korean and the game English, which names the rooms.
         Assert.Equal(window.LocalView, window.CurrentView);
-        Assert.Equal(("한국어 채널", "icon_koreachat", "전체 채널"), (window.LocalView.RoomInfo, window.LocalView.RoomIcon, window.GlobalView.RoomInfo));
+        Assert.Equal(("Korean channel", "icon_koreachat", "Global channel"), (window.LocalView.RoomInfo, window.LocalView.RoomIcon, window.GlobalView.RoomInfo));
         Assert.Equal(UIChatPopup.AnimLocalFix, window.Animator!.Current!.Name);
         Assert.Equal((0, true, false), (window.LocalView.X, _game.CanTap("OnClickGlobalChannel"), _game.CanTap("OnClickLocalChannel")));
         _game.SaveScreenshot("chat_language_channel");

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace KIVARA.Client.Tests;
 
 /// <summary>Products sold in the store: paid, held until their grant, and granted once, also after a relaunch.</summary>
@@ -36,7 +38,7 @@ public sealed class StoreTests : IDisposable
         Assert.Equal("""[{"idx":10001,"count":100}]""", data.Member("reward").ToJson());
         Assert.Equal(diamonds + 100, Managers.Goods.GetCount(E_GOODS.DIAMOND));
         Assert.False(Managers.Iap.HadPurchased(EconomyCharts.GemsProduct));
-        Assert.Equal("USD 0.00", Managers.Shop.GetIAPProductPrice(EconomyCharts.GemsProduct));
+        Assert.Equal("Free", Managers.Shop.GetIAPProductPrice(EconomyCharts.GemsProduct));
 
         _game = _game.Relaunch();
         _game.WaitForLobby();
@@ -62,7 +64,7 @@ public sealed class StoreTests : IDisposable
         Managers.Shop.CashBuyIAP(CashIdx, null);
         _game.WaitForText(51323);
         Assert.False(Managers.Iap.HadPurchased(EconomyCharts.GemsProduct));
-        Assert.Equal("USD 0.00", Managers.Shop.GetIAPProductPrice(EconomyCharts.GemsProduct));
+        Assert.Equal("Free", Managers.Shop.GetIAPProductPrice(EconomyCharts.GemsProduct));
         Assert.Equal(diamonds, Managers.Goods.GetCount(E_GOODS.DIAMOND));
 
         // Nothing is held after a relaunch, and a new payment can be made; the server refuses it again, for the limit.
@@ -93,6 +95,51 @@ public sealed class StoreTests : IDisposable
         _wire.AnswerCommand("ShopCashBuyTrading", """{"result_code": 0, "result_data": {}}""");
 
         Assert.Equal(E_RESULT.SERVER_ERROR, _game.Await(Managers.Shop.CashBuyTrading(1, 1)).Result);
+    }
+
+    /// <summary>The store takes no money, so no language reads a price of nothing: each names the product free.</summary>
+    [Fact]
+    public void A_product_of_a_store_that_takes_no_money_reads_free_in_every_language()
+    {
+        Dictionary<EUI_LanguageType, string> free = new()
+        {
+            [EUI_LanguageType.ENGLISH] = "Free",
+            [EUI_LanguageType.KOREAN] = "무료",
+            [EUI_LanguageType.JAPANESE] = "無料",
+            [EUI_LanguageType.CHINESE_TRADITIONAL] = "免費",
+            [EUI_LanguageType.CHINESE_SIMPLIFIED] = "免费",
+            [EUI_LanguageType.ESPANOL] = "Gratis",
+            [EUI_LanguageType.PORTUGUESE] = "Grátis",
+            [EUI_LanguageType.FRENCH] = "Gratuit",
+            [EUI_LanguageType.GERMAN] = "Gratis",
+            [EUI_LanguageType.TURKISH] = "Ücretsiz",
+        };
+
+        Assert.Equal(Language.All.Order(), free.Keys.Order());
+        foreach (var (language, word) in free)
+        {
+            Managers.UI.OnChangeLanguage(language);
+            Assert.Equal((language, word), (language, Managers.Shop.GetIAPProductPrice(EconomyCharts.GemsProduct)));
+        }
+    }
+
+    /// <summary>A price is written as the language writes one: its separators and order, the currency's code and the amount's decimals.</summary>
+    [Theory]
+    [InlineData("en-US", "1.99", "USD", "USD 1.99")]
+    [InlineData("en-US", "1299", "USD", "USD 1,299")]
+    [InlineData("ko-KR", "12000", "KRW", "KRW 12,000")]
+    [InlineData("ja-JP", "1200", "JPY", "JPY 1,200")]
+    [InlineData("zh-TW", "30", "TWD", "TWD 30")]
+    [InlineData("es-ES", "0.99", "EUR", "0,99 EUR")]
+    [InlineData("pt-BR", "5.90", "BRL", "BRL 5,90")]
+    [InlineData("fr-FR", "1234.50", "EUR", "1\u202F234,50 EUR")]
+    [InlineData("de-DE", "1234.50", "EUR", "1.234,50 EUR")]
+    [InlineData("de-DE", "2.00", "EUR", "2,00 EUR")]
+    [InlineData("tr-TR", "34.99", "TRY", "TRY 34,99")]
+    public void A_price_is_written_as_the_language_writes_one(string culture, string amount, string code, string expected)
+    {
+        string price = ManagerIAP.PriceText(decimal.Parse(amount, CultureInfo.InvariantCulture), code, CultureInfo.GetCultureInfo(culture));
+        Assert.Equal(expected.Replace(' ', '\u00A0'), price);
     }
 
     private void Pay(string answer)

@@ -51,6 +51,14 @@ public sealed class CardMasterPopupTests : IDisposable
         return screen;
     }
 
+    /// <summary>The title and the text of the help page on show, by their ids.</summary>
+    private (int Title, int Sub) ShownPage(UIEventCardMasterHelpPopup help)
+    {
+        var texts = _game.Texts(help);
+        int[] shown = [.. Enumerable.Range(60006, 6).Where(id => texts.Contains(Managers.UI.GetText(id)))];
+        return shown is [var title, var sub] ? (title, sub) : (0, 0);
+    }
+
     private static UICardMaster InHand(UIEventCardMasterPopup screen, int number) =>
         screen.Board.Hand.GetUICardList().Single(card => card.Number == number);
 
@@ -202,8 +210,16 @@ public sealed class CardMasterPopupTests : IDisposable
         _game.WaitUntilClosed("ui_cardmaster_reward_popup");
 
         var help = (UIEventCardMasterHelpPopup)_game.Open("ui_cardmaster_help_popup", EUI_LoadType.EVENT);
-        _game.Tap("tab_2");
-        Assert.Equal(2, help.HelpIndex);
+        Assert.Equal((60006, 60007), ShownPage(help));
+        foreach (var (tab, page) in new[] { (1, (60008, 60009)), (3, (60008, 60011)), (2, (60008, 60010)) })
+        {
+            _game.Tap($"tab_{tab}");
+            Assert.Equal((tab, page), (help.HelpIndex, ShownPage(help)));
+        }
+
+        help.SetHelpUI(7);
+        Assert.Equal((60006, 60007), ShownPage(help));
+        help.SetHelpUI(2);
         help.Close();
         _game.WaitUntilClosed("ui_cardmaster_help_popup");
         _game.Open("ui_cardmaster_help_popup", EUI_LoadType.EVENT);

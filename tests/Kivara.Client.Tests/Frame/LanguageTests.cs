@@ -98,20 +98,32 @@ public sealed class LanguageTests
         Assert.Equal((true, "一", false, false), (table.Has(1), table.Get(1), table.Has(4), table.Has(3)));
     }
 
+    /// <summary>
+    /// A duration's units are the language's abbreviations, kept on one line with their numbers ("\u00A0" below is that space), and
+    /// what is left is said in the language's way, also of a sale.
+    /// </summary>
     [Theory]
-    [InlineData(EUI_LanguageType.ENGLISH, "1,234,567", "1d 2h", "3/10/2027")]
-    [InlineData(EUI_LanguageType.GERMAN, "1.234.567", "1d 2h", "10.03.2027")]
-    [InlineData(EUI_LanguageType.TURKISH, "1.234.567", "1d 2h", "10.03.2027")]
-    [InlineData(EUI_LanguageType.FRENCH, "1\u202F234\u202F567", "1d 2h", "10/03/2027")]
-    [InlineData(EUI_LanguageType.JAPANESE, "1,234,567", "1d2h", "2027/03/10")]
-    public void Counts_dates_and_durations_are_written_as_the_language_writes_them(EUI_LanguageType language, string count, string duration, string date)
+    [InlineData(EUI_LanguageType.ENGLISH, "1,234,567", "1d 2h left", "2d left", "3/10/2027")]
+    [InlineData(EUI_LanguageType.KOREAN, "1,234,567", "1일 2시간 남음", "2일 남음", "2027. 3. 10.")]
+    [InlineData(EUI_LanguageType.JAPANESE, "1,234,567", "残り1日2時間", "残り2日", "2027/03/10")]
+    [InlineData(EUI_LanguageType.CHINESE_TRADITIONAL, "1,234,567", "剩餘1天2小時", "剩餘2天", "2027/3/10")]
+    [InlineData(EUI_LanguageType.CHINESE_SIMPLIFIED, "1,234,567", "剩余1天2小时", "剩余2天", "2027/3/10")]
+    [InlineData(EUI_LanguageType.ESPANOL, "1.234.567", "Quedan 1\u00A0d 2\u00A0h", "Quedan 2\u00A0d", "10/3/2027")]
+    [InlineData(EUI_LanguageType.PORTUGUESE, "1.234.567", "Faltam 1\u00A0d 2\u00A0h", "Faltam 2\u00A0d", "10/03/2027")]
+    [InlineData(EUI_LanguageType.FRENCH, "1\u202F234\u202F567", "Encore 1\u00A0j 2\u00A0h", "Encore 2\u00A0j", "10/03/2027")]
+    [InlineData(EUI_LanguageType.GERMAN, "1.234.567", "Noch 1\u00A0Tg. 2\u00A0Std.", "Noch 2\u00A0Tg.", "10.03.2027")]
+    [InlineData(EUI_LanguageType.TURKISH, "1.234.567", "1\u00A0gün 2\u00A0sa kaldı", "2\u00A0gün kaldı", "10.03.2027")]
+    public void Counts_dates_and_durations_are_written_as_the_language_writes_them(EUI_LanguageType language, string count, string left, string saleLeft, string date)
     {
         using var game = GameDriver.AtFrame(new() { Language = language });
         var ui = Managers.UI;
-        Assert.Equal(System.Text.RegularExpressions.Regex.Unescape(count), ui.Count(1_234_567));
+        Assert.Equal(Unescape(count), ui.Count(1_234_567));
         Assert.Equal("0", ui.Count(0));
-        Assert.Equal(duration, ui.JoinUnits("1d", "2h"));
+        Assert.Equal(Unescape(left), ui.Format(ShopFormat.TextLeft, ShopFormat.TwoUnitsLeft(93_600)));
+        Assert.Equal(Unescape(saleLeft), ShopFormat.RemainingTimeWithSuffix(2 * 86_400 + 5));
         Assert.Equal(date, new DateTime(2027, 3, 10).ToString("d", ui.Culture));
+
+        static string Unescape(string text) => System.Text.RegularExpressions.Regex.Unescape(text);
     }
 
     [Theory]

@@ -58,6 +58,47 @@ public sealed class ReportingTests
     }
 
     [Fact]
+    public void The_entries_of_an_upload_that_does_not_arrive_go_with_the_next_and_a_few_hundred_wait_at_most()
+    {
+        using var game = SignedIn();
+        var log = ZubUserActionLogManager.Instance;
+        log.ClearLogQueue();
+
+        // A funnel step is logged once on a device: the batch that does not arrive is its only chance.
+        _wire.Answer("UploadActionLogs", 500);
+        Managers.Analytics.Event(AnalyticsEvent.FunnelStage(1, 1), once: true);
+        log.UploadActionLog();
+        game.Step(2);
+        Assert.Equal(1, log.UnsentCount);
+
+        _wire.Reset();
+        Managers.Analytics.Event(AnalyticsEvent.Sweep, "stage", 3);
+        log.UploadActionLog();
+        game.Step(2);
+        var batch = Uploaded(0);
+        Assert.Equal([2, 2, 1], batch.Select(entry => (int)entry.EventType));
+        Assert.Equal(["m_funnel_chap1_1", "m_sweep"], batch.Take(2).Select(entry => entry.Payload["name"].ScalarValue.StringValue));
+        Assert.Equal(0, log.UnsentCount);
+
+        _wire.Drop("UploadActionLogs");
+        for (int i = 0; i < ZubUserActionLogManager.UnsentKept + 20; i++)
+            log.AddUIOpenLog($"screen {i}");
+        log.UploadActionLog();
+        game.Step(2);
+        Assert.Equal(ZubUserActionLogManager.UnsentKept, log.UnsentCount);
+
+        // What waits goes with the next upload, even when nothing new was logged.
+        _wire.Reset();
+        log.UploadActionLog();
+        game.Step(2);
+        batch = Uploaded(0);
+        Assert.Equal(
+            Enumerable.Range(20, ZubUserActionLogManager.UnsentKept).Select(i => $"screen {i}"),
+            batch.Take(ZubUserActionLogManager.UnsentKept).Select(entry => entry.Payload["ui_name"].ScalarValue.StringValue));
+        Assert.Equal(1, (int)batch[^1].EventType);
+    }
+
+    [Fact]
     public void An_ad_rewards_only_who_stays_to_its_end_and_the_next_must_wait()
     {
         using var game = SignedIn();

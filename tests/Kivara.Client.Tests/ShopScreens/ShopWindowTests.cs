@@ -72,6 +72,31 @@ public sealed class ShopWindowTests : IDisposable
     }
 
     [Fact]
+    public void The_next_days_draw_takes_the_place_of_the_last_on_the_mileage_page()
+    {
+        var shop = Managers.UserData.Shop;
+        var drawn = shop.GetMileageRandomDailyDataList();
+        (long end, int before) = (shop.MileageRandomDailyUpdateTime, drawn.Count);
+        var daily = Managers.Table.out_game_mileage_trading_shop.arrayTable
+            .Where(row => row.Period == ETB_SHOP_PERIOD_TYPE.DAILY && row.Limit_Type == 1 && row.Mileage_group == ETB_SHOP_MILEAGE_TYPE.PERIOD_MILEAGE1)
+            .Select(row => row.Idx).ToList();
+        int kept = drawn.First(offer => daily.Contains(offer.Idx)).Idx;
+        int next = daily.First(idx => drawn.All(offer => offer.Idx != idx));
+
+        // The reply to the first command of the next day carries its draw: one offer drawn again and one new.
+        long nextEnd = end + 86400;
+        shop.ServerDataLoad(Json.Parse($$"""
+            {"mileage_random_daily_update_time": {{nextEnd}},
+             "mileage_random_daily_info": [{"id": {{kept}}, "c": 0, "t_e": {{nextEnd}}}, {"id": {{next}}, "c": 0, "t_e": {{nextEnd}}}]}
+            """));
+        Assert.Equal(before + 1, drawn.Count);
+
+        var page = ((UIShopPopup)_game.Open("ui_lobby_shop_popup", EUI_LoadType.SHOP, new() { ["TYPE"] = EUI_SHOP_TYPE.MILEAGE })).Page<UIShopTypeMileage>();
+        Assert.Equal(new[] { kept, next }.Order(), drawn.Select(offer => offer.Idx).Order());
+        Assert.Equal(new[] { kept, next }.Order(), page.PeriodList.Where(row => row.Period == ETB_SHOP_PERIOD_TYPE.DAILY).Select(row => row.Idx).Order());
+    }
+
+    [Fact]
     public void Buying_the_daily_fund_opens_its_claim_which_pays_once()
     {
         var shop = (UIShopPopup)_game.Open("ui_lobby_shop_popup", EUI_LoadType.SHOP);

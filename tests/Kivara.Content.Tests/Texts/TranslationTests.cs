@@ -105,11 +105,6 @@ public sealed partial class TranslationTests
         ["Score {0}"] = ["Fr"],
         ["Spam"] = Latin,
 
-        // The units of a duration, which some languages abbreviate as English does.
-        ["{0}d"] = ["Es", "Pt"],
-        ["{0}h"] = ["Es", "Pt", "Fr"],
-        ["{0}s"] = ["Es", "Pt", "Fr"],
-
         // The poker hands, which Brazilian and German players name in English.
         ["Flush"] = ["Pt", "De"],
         ["Flush House"] = ["De"],

@@ -78,7 +78,10 @@ public sealed class DatabaseOutageLogTests
         front.Dispose();
         await EventWait.UntilAsync(() => failures.Count >= 4 * Players, "no request failed without the database", TimeSpan.FromSeconds(60));
         Assert.Equal((HttpStatusCode.OK, "Healthy"), await Health(server, "/health"));
-        var (ready, why) = await Health(server, "/health/ready");
+        // The check's last result answers for it for a second.
+        var (ready, why) = (HttpStatusCode.OK, "");
+        await EventWait.UntilAsync(async () => ((ready, why) = await Health(server, "/health/ready")).ready != HttpStatusCode.OK,
+            "the server stayed ready without its database", TimeSpan.FromSeconds(10));
         Assert.Equal(HttpStatusCode.ServiceUnavailable, ready);
         Assert.StartsWith("Unhealthy\ndatabase: The database does not answer: ", why);
         stop.Cancel();

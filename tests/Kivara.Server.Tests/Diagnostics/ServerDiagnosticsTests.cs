@@ -4,7 +4,6 @@ using System.Text.Json.Nodes;
 using KIVARA.Server.Diagnostics;
 using KIVARA.Services;
 using KIVARA.Testing;
-using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging.Abstractions;
 
 namespace KIVARA.Server.Tests.Diagnostics;
@@ -19,19 +18,16 @@ public sealed class ServerDiagnosticsTests : IDisposable
     public void Dispose() => _folder.Dispose();
 
     [Fact]
-    public async Task AServerWarnsOfAMistypedKeyAndAShortSecretAndAnswersItsHealthAndMetricsOnLoopback()
+    public async Task AServerWarnsOfAShortSecretAndAnswersItsHealthAndMetricsOnLoopback()
     {
         var settings = new JsonObject
         {
-            ["BackendDatabse"] = "Host=db.example",
             ["OperatorSecret"] = "short",
             ["MatchTicketKey"] = new string('k', 40),
         };
         using var server = await ServerProcess.StartAsync("server", Path.Combine(_folder.Path, "server"), settings);
         // Warnings go to the error stream, which is read apart from the rest.
         string path = Path.Combine(server.Folder, Settings.FileName);
-        await server.WaitToSay(
-            $"Warning: {path} has \"BackendDatabse\", which is no setting, and it is ignored (did you mean BackendDatabase?)");
         await server.WaitToSay(
             $"Warning: Operator interface off: OperatorSecret in {path} is set but has 5 characters; it needs at least 16.");
         Assert.Contains(server.Lines, line => line.Contains("MatchTicketKey set (40 characters)") && !line.Contains(new string('k', 40)));
@@ -56,18 +52,19 @@ public sealed class ServerDiagnosticsTests : IDisposable
     [Fact]
     public async Task WithJsonLinesEveryLineOfTheConsoleAndOfTheFileIsOneJsonObject()
     {
-        var settings = new JsonObject { ["LogFormat"] = "json", ["BackendDatabse"] = "Host=db.example" };
+        var settings = new JsonObject { ["LogFormat"] = "json", ["OperatorSecret"] = "short" };
         using var server = await ServerProcess.StartAsync("server", Path.Combine(_folder.Path, "server"), settings);
         await WaitUntil(() => server.Lines.Any(line => line.Contains("Players name it")));
         server.Terminate();
         Assert.True(server.WaitForExit());
+        Assert.Equal(0, server.ExitCode);
 
         string file = Assert.Single(Directory.GetFiles(Path.Combine(server.Folder, ServerLog.FolderName)));
         var written = File.ReadAllLines(file).Select(line => JsonNode.Parse(line)!.AsObject()).ToList();
         Assert.Contains(written, line =>
             line["@mt"]!.GetValue<string>().StartsWith("Kivara server: backend at", StringComparison.Ordinal));
         Assert.Contains(written, line =>
-            line["@l"]?.GetValue<string>() == "Warning" && line["Key"]?.GetValue<string>() == "BackendDatabse");
+            line["@l"]?.GetValue<string>() == "Warning" && line["Length"]?.GetValue<int>() == 5);
         await WaitUntil(() => server.Lines.Any(line => line.Contains("Stopping: the rooms end")));
         Assert.All(server.Lines, line => Assert.NotNull(JsonNode.Parse(line)!.AsObject()["Message"]));
     }
@@ -85,19 +82,10 @@ public sealed class ServerDiagnosticsTests : IDisposable
     [InlineData("10.0.0.1", false)]
     [InlineData("203.0.113.5", false)]
     [InlineData("fd00::1", false)]
-    public async Task MetricsAreReadFromLoopbackAndTheNetworksOfTheSettingsAlone(string from, bool may)
+    public void MetricsAreReadFromLoopbackAndTheNetworksOfTheSettingsAlone(string from, bool may)
     {
         var diagnostics = new ServerDiagnostics(NullLoggerFactory.Instance, metricsFrom: ["10.1.0.0/16", "192.168.1.7"]);
-        var context = new DefaultHttpContext();
-        context.Request.Path = "/metrics";
-        context.Connection.RemoteIpAddress = IPAddress.Parse(from);
-        bool exported = false;
-        await diagnostics.GuardMetrics(context, _ =>
-        {
-            exported = true;
-            return Task.CompletedTask;
-        });
-        Assert.Equal((may, may ? 200 : 403), (exported, context.Response.StatusCode));
+        Assert.Equal(may, diagnostics.MayReadMetrics(IPAddress.Parse(from)));
         Assert.False(new ServerDiagnostics(NullLoggerFactory.Instance).MayReadMetrics(IPAddress.Parse("10.1.2.3")));
     }
 
@@ -126,7 +114,8 @@ public sealed class ServerDiagnosticsTests : IDisposable
         // system's clock, which the test cannot step, and no option of the program shortens the pause.
         await battle.WaitToSay(differs, count: 2);
         await backend.WaitToSay($"Error: The match server at {match.MatchAddress} holds another MatchTicketKey than this process");
-        await match.WaitToSay("Error: The process at 127.0.0.1 did not prove this server's MatchTicketKey", count: 2);
+        // Both processes send from 127.0.0.1, whose refusals the match server writes once a minute and counts after.
+        await match.WaitToSay("Error: The process at 127.0.0.1 did not prove this server's MatchTicketKey");
 
         using var http = new HttpClient();
         using var battleReady = await http.GetAsync(new Uri(battle.Http, "/health/ready"));

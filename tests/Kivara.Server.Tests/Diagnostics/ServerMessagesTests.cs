@@ -23,6 +23,14 @@ public sealed class ServerMessagesTests : IDisposable
     [InlineData("battle --match 127.0.0.1:1 --admin-port 9", "", 2,
         "Unknown option --admin-port. ./run server battle --help lists the options.")]
     [InlineData("--port", "", 2, "--port needs a value.")]
+    [InlineData("--http-port 99999", "", 2, "--http-port takes a port from 1 to 65535, and 99999 is not a port.")]
+    [InlineData("--http-port 7790 --admin-port 7790", "", 2,
+        "--http-port and --admin-port are both 7790; each port of a process needs a number of its own.")]
+    [InlineData("battle --listen 127.0.0.1", "", 2, "A battle process needs --match ADDRESS:PORT, the match server's realtime port.")]
+    [InlineData("", """{"BackendDatabse": "Host=db.example"}""", 2, "\"BackendDatabse\" is no setting; did you mean BackendDatabase?")]
+    [InlineData("", """{"Metrics": "no"}""", 2, "Metrics in settings.json is \"no\"; it takes true or false.")]
+    [InlineData("", """{"OperatorMaxItemCount": -5}""", 2,
+        "OperatorMaxItemCount in settings.json is -5; it takes a count of at least 1 (100000000 unless set).")]
     [InlineData("", """{"BackendDatabase": "Hots=db.example"}""", 2,
         "cannot start: BackendDatabase in settings.json is not a PostgreSQL connection string")]
     [InlineData("", """{"MatchTicketKey": "short"}""", 2,
@@ -48,6 +56,25 @@ public sealed class ServerMessagesTests : IDisposable
         var (exit, output) = Run(["--data", _data.Path, .. ports]);
         Assert.Equal(2, exit);
         Assert.Contains($"the HTTP (the backend) port {held} on 127.0.0.1 is in use by another program (Address already in use).", output);
+    }
+
+    [Fact]
+    public void ADatabaseThatNeverAnswersEndsTheStartAfterItsWaitWithACodeThatAServiceManagerRestarts()
+    {
+        const string password = "a-password-in-the-settings";
+        File.WriteAllText(Path.Combine(_data.Path, Settings.FileName),
+            $$"""{"BackendDatabase": "Host=127.0.0.1;Port=1;Username=kivara;Password={{password}}", "BackendDatabaseWait": 2}""");
+        var (exit, output) = Run([.. Ports(), "--http-port", $"{ServerProcess.FreePort()}", "--admin-port", $"{ServerProcess.FreePort()}"]);
+
+        Assert.True(exit == 3, $"exit {exit}:\n{output}");
+        Assert.Contains("BackendDatabase in ", output, StringComparison.Ordinal);
+        Assert.Contains("holds a password", output, StringComparison.Ordinal);
+        Assert.Contains("PGPASSWORD", output, StringComparison.Ordinal);
+        Assert.Equal(2, output.Split('\n').Count(line => line.Contains("The database does not answer (", StringComparison.Ordinal)));
+        Assert.Contains("cannot start: The database does not answer after 3 tries", output, StringComparison.Ordinal);
+        Assert.DoesNotContain(password, output, StringComparison.Ordinal);
+        Assert.DoesNotContain(password, File.ReadAllText(Directory.GetFiles(Path.Combine(_data.Path, "logs")).Single()),
+            StringComparison.Ordinal);
     }
 
     private string[] Ports() =>

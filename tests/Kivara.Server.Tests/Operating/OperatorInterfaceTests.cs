@@ -126,7 +126,9 @@ public sealed class OperatorInterfaceTests : IDisposable
         var statuses = await Task.WhenAll(guesses);
 
         Assert.Equal(5, statuses.Count(status => status == HttpStatusCode.Unauthorized));
-        Assert.All(statuses, status => Assert.True(status is HttpStatusCode.Unauthorized or HttpStatusCode.TooManyRequests, $"{status}"));
+        // A connection beyond its address's share is closed before its guess is read.
+        Assert.All(statuses, status => Assert.True(status is HttpStatusCode.Unauthorized or HttpStatusCode.TooManyRequests or null,
+            $"{status}"));
         var audit = _server.AuditLines;
         Assert.Equal(5, audit.Count(line => line["outcome"]!.GetValue<string>() == "refused: The operator secret is wrong."));
         Assert.Single(audit, line => line["outcome"]!.GetValue<string>().StartsWith("refused: Too many wrong operator secrets",
@@ -135,8 +137,9 @@ public sealed class OperatorInterfaceTests : IDisposable
         Assert.Equal(HttpStatusCode.TooManyRequests, (await GuessFrom(IPAddress.Parse("127.0.0.250"), $"Bearer {OperatedServer.Secret}")));
     }
 
-    /// <summary>One request of its own connection, sent from that loopback address.</summary>
-    private async Task<HttpStatusCode> GuessFrom(IPAddress from, string authorization)
+    /// <summary>One request of its own connection, sent from that loopback address; null when the connection was closed
+    /// unanswered.</summary>
+    private async Task<HttpStatusCode?> GuessFrom(IPAddress from, string authorization)
     {
         using var handler = new SocketsHttpHandler
         {
@@ -163,8 +166,15 @@ public sealed class OperatorInterfaceTests : IDisposable
             Content = new StringContent("{}"),
         };
         request.Headers.TryAddWithoutValidation("Authorization", authorization);
-        using var response = await http.SendAsync(request);
-        return response.StatusCode;
+        try
+        {
+            using var response = await http.SendAsync(request);
+            return response.StatusCode;
+        }
+        catch (HttpRequestException closed) when (closed.InnerException is IOException or System.Net.Sockets.SocketException)
+        {
+            return null;
+        }
     }
 
     [Theory]
@@ -240,7 +250,8 @@ public sealed class OperatorInterfaceTests : IDisposable
         Assert.True((await client.SignInAsGuest()).Is(HttpStatusCode.Forbidden, BackendMessage.BlockedDevice));
 
         var other = _backend.NewPlayer();
-        Assert.Equal($"Blocked 1 device of {other.Client.UserId}.\n", _server.Does("block-device", "--of", other.Client.UserId));
+        Assert.Equal($"Blocked 1 device of {other.Client.UserId}, until it is lifted.\n",
+            _server.Does("block-device", "--of", other.Client.UserId));
         Assert.True((await other.Client.GetNotices(1)).Is(HttpStatusCode.Forbidden, BackendMessage.BlockedDevice));
 
         _server.Does("block-account", _player.Client.UserId, "--reason", "Cheating", "--days", "3");
@@ -291,12 +302,12 @@ public sealed class OperatorInterfaceTests : IDisposable
         Assert.Equal((1, ""), (code, output));
         Assert.EndsWith("The code SPRING27 is already in use, for GOLD:300 until 2027-04-01T00:00:00Z: give --replace to replace it, or " +
             "choose another code.\n", error, StringComparison.Ordinal);
-        Assert.Equal("The coupon SPRING27 is replaced: it gave GOLD:300 until 2027-04-01T00:00:00Z, now DIAMOND_F:5.\n",
-            _server.Does("coupon", "spring27", "--item", "DIAMOND_F:5", "--replace"));
+        Assert.Equal("The coupon SPRING27 is replaced: it gave GOLD:300 until 2027-04-01T00:00:00Z, now DIAMOND_F:5 until " +
+            "2027-04-01T00:00:00Z.\n", _server.Does("coupon", "spring27", "--item", "DIAMOND_F:5", "--replace"));
         long diamonds = _player.Count(E_GOODS.DIAMOND_F);
         _player.Succeeds("ReceiveCoupon", new { coupon = "SPRING27" });
         Assert.Equal(diamonds + 5, _player.Count(E_GOODS.DIAMOND_F));
-        Assert.Contains("""{"code":"SPRING27","items":"DIAMOND_F:5","expiry":null,"expired":false,"redeemed":1}""" + "\n",
+        Assert.Contains("""{"code":"SPRING27","items":"DIAMOND_F:5","expiry":"2027-04-01T00:00:00Z","expired":false,"redeemed":1}""" + "\n",
             _server.Does("coupons"), StringComparison.Ordinal);
         _server.Does("withdraw-coupon", "spring27");
         other.IsRefused(E_RESULT.FAILED, "ReceiveCoupon", new { coupon = "SPRING27" });
@@ -311,9 +322,10 @@ public sealed class OperatorInterfaceTests : IDisposable
         _server.Does("block-account", other.Client.UserId, "--reason", "Spam", "--days", "3");
         _server.Does("block-device", Device);
         string until = $"{_backend.Time.GetUtcNow().AddDays(3).UtcDateTime:yyyy-MM-ddTHH:mm:ssZ}";
+        string now = $"{_backend.Time.GetUtcNow().UtcDateTime:yyyy-MM-ddTHH:mm:ssZ}";
         Assert.Equal(
             $$"""{"player":"{{other.Client.UserId}}","until":"{{until}}","reason":"Spam"}""" + "\n"
-                + $$"""{"device":"{{Device}}"}""" + "\n",
+                + $$"""{"device":"{{Device}}","since":"{{now}}","until":null,"reason":""}""" + "\n",
             _server.Does("blocks"));
         Assert.Equal($"The player {other.Client.UserId} is let in again.\n", _server.Does("unblock-account", other.Client.UserId));
         Assert.Equal($"The device {Device} is let in again.\n", _server.Does("unblock-device", Device));
@@ -343,6 +355,14 @@ public sealed class OperatorInterfaceTests : IDisposable
             (read["keyword"]!.GetValue<string>(), read["reason"]!.GetValue<string>(), read["message"]!.GetValue<string>(),
                 read["reporter"]!.GetValue<string>()));
 
+        // The report names the player who wrote the message, which a block takes, and when it was said, in UTC and as the
+        // players' chat showed it, each with its zone.
+        Assert.Equal(other.Client.UserId, read["player"]!.GetValue<string>());
+        string inGame = _backend.Time.GetUtcNow().ToOffset(TimeSpan.FromHours(9))
+            .ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture) + " +09:00";
+        Assert.Equal((now, inGame), (read["said"]!.GetValue<string>(), read["said_in_game"]!.GetValue<string>()));
+        _server.Does("block-account", read["player"]!.GetValue<string>(), "--reason", "Spam", "--days", "1");
+
         // The audit itself, read through the interface: every action above, the refused coupon among them.
         var audit = _server.Does("audit", "--last", "500").Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(line =>
             JsonNode.Parse(line)!).ToList();
@@ -351,6 +371,112 @@ public sealed class OperatorInterfaceTests : IDisposable
             && line["outcome"]!.GetValue<string>().StartsWith("done: Mail 1 is recalled", StringComparison.Ordinal));
         Assert.Contains(audit, line => line["action"]!.GetValue<string>() == "coupon"
             && line["outcome"]!.GetValue<string>().StartsWith("refused: The code SPRING27", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task AReplacementKeepsWhatItIsNotGivenAndSaysWhatItKept()
+    {
+        // A coupon's replacement without --expiry keeps the expiry, and without --item the items.
+        _server.Does("coupon", "SUMMER", "--item", "GOLD:300", "--expiry", "2027-04-01T00:00:00Z");
+        Assert.Equal("The coupon SUMMER is replaced: it gave GOLD:300 until 2027-04-01T00:00:00Z, now GOLD:300 until " +
+            "2027-05-01T00:00:00Z.\n", _server.Does("coupon", "summer", "--expiry", "2027-05-01T00:00:00Z", "--replace"));
+        Assert.Contains("""{"code":"SUMMER","items":"GOLD:300","expiry":"2027-05-01T00:00:00Z",""", _server.Does("coupons"),
+            StringComparison.Ordinal);
+        Assert.Equal(1, _server.Admin("coupon", "NEVER", "--replace").Code);
+        Assert.Equal(2, _server.Admin("coupon", "NEVER").Code);
+
+        // The notices print their Korean as Korean, with their number and when they were published.
+        _server.Does("notice", "--title", "Tonight", "--text", "A pause at nine.", "--title-ko", "오늘 밤", "--text-ko", "9시에 잠시 점검합니다.");
+        string listed = _server.Does("notices", "--last", "1");
+        Assert.Contains("오늘 밤", listed, StringComparison.Ordinal);
+        Assert.DoesNotContain("\\uC624", listed, StringComparison.OrdinalIgnoreCase);
+        var notice = JsonNode.Parse(listed)!;
+        string now = $"{_backend.Time.GetUtcNow().UtcDateTime:yyyy-MM-ddTHH:mm:ssZ}";
+        Assert.Equal(now, notice["published"]!.GetValue<string>());
+        Assert.True(notice["id"]!.GetValue<long>() > 0);
+
+        // Published again in English alone, the notice keeps its Korean, and the operator is told so.
+        _backend.Time.Advance(TimeSpan.FromMinutes(5));
+        Assert.Equal("The notice \"Tonight\" is replaced; its texts in ko, not given anew, are kept as they were: give " +
+            "--title-LANGUAGE and --text-LANGUAGE to change them, or remove-notice and publish it again to drop them.\n",
+            _server.Does("notice", "--title", "Tonight", "--text", "A pause at ten."));
+        var row = (await _player.Client.GetNotices(10)).Body["rows"]!.AsArray()
+            .Single(row => row!["title"]!.GetValue<string>() == "Tonight")!;
+        var content = JsonNode.Parse(row["content"]!.GetValue<string>())!;
+        Assert.Equal(("A pause at ten.", "9시에 잠시 점검합니다.", "오늘 밤"), (content["text"]!["en"]!.GetValue<string>(),
+            content["text"]!["ko"]!.GetValue<string>(), content["title"]!["ko"]!.GetValue<string>()));
+        notice = JsonNode.Parse(_server.Does("notices", "--last", "1"))!;
+        Assert.Equal($"{_backend.Time.GetUtcNow().UtcDateTime:yyyy-MM-ddTHH:mm:ssZ}", notice["published"]!.GetValue<string>());
+        Assert.Equal("The notice \"Tonight\" is replaced.\n",
+            _server.Does("notice", "--title", "Tonight", "--text", "At ten.", "--title-ko", "밤", "--text-ko", "10시."));
+    }
+
+    [Fact]
+    public async Task ADeviceIsBlockedForAsLongAsAskedAndTheBlocksSayWhenAndWhy()
+    {
+        string since = $"{_backend.Time.GetUtcNow().UtcDateTime:yyyy-MM-ddTHH:mm:ssZ}";
+        string until = $"{_backend.Time.GetUtcNow().AddDays(2).UtcDateTime:yyyy-MM-ddTHH:mm:ssZ}";
+        Assert.Equal($"The device {Device} is blocked until {until}.\n",
+            _server.Does("block-device", Device, "--days", "2", "--reason", "Bought gold"));
+        Assert.Equal($$"""{"device":"{{Device}}","since":"{{since}}","until":"{{until}}","reason":"Bought gold"}""" + "\n",
+            _server.Does("blocks"));
+        Assert.True((await _backend.Launch(Device).SignInAsGuest()).Is(HttpStatusCode.Forbidden, BackendMessage.BlockedDevice));
+
+        // Its end lets it in by itself, and takes it off the list.
+        _backend.Time.Advance(TimeSpan.FromDays(2));
+        Assert.True((await _backend.Launch(Device).SignInAsGuest()).IsSuccess);
+        Assert.Equal("Nothing is stored.\n", _server.Does("blocks"));
+        Assert.Equal(1, _server.Admin("unblock-device", Device).Code);
+
+        Assert.Equal(2, _server.Admin("block-device", Device, "--days", "2", "--until", "2030-01-01T00:00:00Z").Code);
+        Assert.Equal(1, _server.Admin("block-device", Device, "--until", "2020-01-01T00:00:00Z").Code);
+        Assert.StartsWith("Blocked 1 device of", _server.Does("block-device", "--of", _player.Client.UserId, "--until",
+            "2030-01-01T00:00:00Z"), StringComparison.Ordinal);
+        Assert.Contains(""","until":"2030-01-01T00:00:00Z","reason":""}""", _server.Does("blocks"), StringComparison.Ordinal);
+    }
+
+    /// <summary>
+    /// Every action of the interface, done through the command line, leaves one line of its own in the audit, which says that it
+    /// was done and what the operator was told. The table holds every action there is: a new one without its row fails here.
+    /// </summary>
+    [Fact]
+    public void EveryActionThatIsDoneLeavesOneDoneLineOfItsOwnInTheAudit()
+    {
+        string user = _player.Client.UserId;
+        (string Action, string[] Words)[] every =
+        [
+            ("status", []),
+            ("state", ["maintenance"]),
+            ("version", ["2.0.0"]),
+            ("mail", ["--all", "--title", "Gift", "--item", "GOLD:5"]),
+            ("mails", []),
+            ("recall", ["1"]),
+            ("notice", ["--title", "Tonight", "--text", "At nine."]),
+            ("notices", []),
+            ("remove-notice", ["Tonight"]),
+            ("coupon", ["SPRING", "--item", "GOLD:5"]),
+            ("coupons", []),
+            ("withdraw-coupon", ["SPRING"]),
+            ("block-device", [Device, "--days", "1"]),
+            ("unblock-device", [Device]),
+            ("block-account", [user, "--reason", "Spam", "--days", "1"]),
+            ("unblock-account", [user]),
+            ("blocks", []),
+            ("logs", []),
+            ("chat-reports", []),
+            ("audit", []),
+        ];
+        Assert.Equal(OperatorActions.Names.Order(), every.Select(row => row.Action).Order());
+
+        foreach (var (action, words) in every)
+        {
+            int before = _server.AuditLines.Count;
+            string printed = _server.Does([action, .. words]).TrimEnd('\n');
+            var line = Assert.Single(_server.AuditLines.Skip(before));
+            string outcome = line["outcome"]!.GetValue<string>();
+            Assert.Equal(action, line["action"]!.GetValue<string>());
+            Assert.True(outcome == "done" || outcome == "done: " + printed, $"{action}: {outcome}");
+        }
     }
 
     [Fact]
@@ -419,6 +545,11 @@ public sealed class OperatorInterfaceTests : IDisposable
     [InlineData(1, "coupon OLD --item GOLD:1 --expiry 2020-01-01T00:00:00Z")]
     [InlineData(2, "block-account 123 --reason Spam")]
     [InlineData(2, "version 1.2 --forced --loudly")]
+    [InlineData(2, "--server http://127.0.0.1:1 status")]
+    [InlineData(2, "coupon SPRING --expiry 2030-01-01T00:00:00Z")]
+    [InlineData(2, "block-device --days 2")]
+    [InlineData(2, "block-device phone --days 2 --until 2030-01-01T00:00:00Z")]
+    [InlineData(2, "notice --title Tonight")]
     [InlineData(1, "state sideways")]
     public void TheCommandLineExplainsWhatItCannotSendAndWhatTheServerRefused(int code, string words)
     {
@@ -433,7 +564,7 @@ public sealed class OperatorInterfaceTests : IDisposable
     [Theory]
     [InlineData("--help")]
     [InlineData("help")]
-    [InlineData("mail --help")]
+    [InlineData("-h")]
     public void HelpListsEveryOptionAndEveryAction(string words)
     {
         var (code, output, error) = _server.Admin(words.Split(' '));
@@ -442,6 +573,22 @@ public sealed class OperatorInterfaceTests : IDisposable
             Assert.Contains("  " + option + " ", output, StringComparison.Ordinal);
         foreach (string action in OperatorActions.Names)
             Assert.Matches($@"\n  {action}( |\n)", output);
+        Assert.Empty(_server.AuditLines);
+    }
+
+    [Theory]
+    [InlineData("mail --help", "--to USER", "--all", "--title TEXT", "--text TEXT", "--item ITEM:COUNT", "--days N")]
+    [InlineData("help mail", "--to USER", "--all", "--title TEXT", "--text TEXT", "--item ITEM:COUNT", "--days N")]
+    [InlineData("notice --help", "--title TEXT", "--text TEXT", "--title-ko TEXT", "--text-ko TEXT", "--banner URL|art:NAME", "--url URL")]
+    [InlineData("block-device -h", "--of USER", "--reason TEXT", "--days N", "--until DATE")]
+    [InlineData("coupon --help", "--item ITEM:COUNT", "--expiry DATE", "--replace")]
+    public void AnActionsHelpListsItsOwnOptionsAndTheCommonOnes(string words, params string[] options)
+    {
+        var (code, output, error) = _server.Admin(words.Split(' '));
+        Assert.Equal((0, ""), (code, error));
+        foreach (string option in options.Concat(["--server URL", "--data FOLDER", "--as NAME", "--help"]))
+            Assert.Contains("\n  " + option + " ", output, StringComparison.Ordinal);
+        Assert.DoesNotContain("\n  status", output, StringComparison.Ordinal);
         Assert.Empty(_server.AuditLines);
     }
 

@@ -39,6 +39,24 @@ public class SettingsChartTests
         Assert.Equal(2, Assert.Single(_settings.Problems).Row);
     }
 
+    /// <summary>A chart loaded aside, as a second login loads it, gives the settings that its rows named and no others.</summary>
+    [Theory]
+    [InlineData("""[{"name":"DefaultCoin","value":"25"}]""", 9, 25, 4)]
+    [InlineData("""[{"name":"DefaultCoin","value":"25"},{"name":"Notice_Count","value":"2.5"}]""", 9, 25, 4)]
+    [InlineData("""[{"name":"Notice_Count","value":"6"},{"name":"DefaultCoin","value":"x"},{"name":"DefaultHandCount","value":"3"}]""", 3, 70, 4)]
+    [InlineData("""{"name":"DefaultCoin","value":"25"}""", 9, 70, 4)]
+    public void Taking_a_chart_loaded_aside_overwrites_only_what_its_rows_named(string rows, int hand, int coin, int notices)
+    {
+        (_settings.DefaultHandCount, _settings.DefaultCoin, _settings.Notice_Count) = (9, 70, 4);
+        var loaded = new UTBConfig_Setting();
+        loaded.Load(JsonNode.Parse(rows));
+
+        _settings.TakeContentOf(loaded);
+
+        Assert.Equal((hand, coin, notices), (_settings.DefaultHandCount, _settings.DefaultCoin, _settings.Notice_Count));
+        Assert.Equal(loaded.Problems, _settings.Problems);
+    }
+
     [Fact]
     public void Each_kind_of_product_has_its_own_price_for_tiers_one_to_ten()
     {

@@ -155,6 +155,9 @@ public sealed class ServerProcess : IDisposable
     /// <summary>Waits for it to end by itself; false when it is still running after the start's patience.</summary>
     public bool WaitForExit() => _process.WaitForExit(StartPatience);
 
+    /// <summary>How it ended, once it has.</summary>
+    public int ExitCode => _process.ExitCode;
+
     /// <summary>Ends the process at once (SIGKILL), and waits until it has gone.</summary>
     public void Kill()
     {

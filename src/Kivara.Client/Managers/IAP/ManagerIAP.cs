@@ -11,6 +11,7 @@ public sealed partial class ManagerIAP : ManagerBase
 {
     private const float InitializeWaitSeconds = 1;
     private const int TextFreeStore = 770000;
+    private const int TextFree = 19093;
 
     private readonly List<string> _listAddProductID = [];
     private readonly Dictionary<string, StoreProduct> _products = [];
@@ -62,9 +63,30 @@ public sealed partial class ManagerIAP : ManagerBase
     public StoreProduct? GetProduct(string productId) =>
         IsInitialized() && !string.IsNullOrEmpty(productId) ? _products.GetValueOrDefault(productId) : null;
 
-    /// <summary>The currency's code and the amount; empty for a product that the store does not sell.</summary>
-    public string GetProductPrice(string productId) =>
-        GetProduct(productId) is { } product ? $"{product.CurrencyCode} {product.Price.ToString(CultureInfo.InvariantCulture)}" : "";
+    /// <summary>
+    /// The price as the player's language writes it, with the currency's code; the word for free where nothing is charged, from a
+    /// store that takes no money or for an amount of nothing; empty for a product that the store does not sell.
+    /// </summary>
+    public string GetProductPrice(string productId)
+    {
+        if (GetProduct(productId) is not { } product)
+            return "";
+
+        return Store.TakesMoney && product.Price > 0
+            ? PriceText(product.Price, product.CurrencyCode, Managers.UI.Culture)
+            : Managers.UI.GetText(TextFree);
+    }
+
+    /// <summary>
+    /// An amount and its currency's code as the culture writes a price: its separators, its grouping of thousands and its order of
+    /// the two ("USD 1.99", "1,99 USD", "USD 1,99"), with the amount's own decimals and a space that never breaks between them.
+    /// </summary>
+    public static string PriceText(decimal amount, string currencyCode, CultureInfo culture)
+    {
+        const char Space = '\u00A0';
+        string number = amount.ToString("N" + amount.Scale, culture);
+        return culture.NumberFormat.CurrencyPositivePattern is 1 or 3 ? $"{number}{Space}{currencyCode}" : $"{currencyCode}{Space}{number}";
+    }
 
     /// <summary>As <see cref="GetProductPrice"/>, with the amount's digits and a point for its decimals.</summary>
     public string GetProductPriceCulture(string productId)

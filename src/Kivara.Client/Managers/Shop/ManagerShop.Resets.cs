@@ -24,12 +24,15 @@ public sealed partial class ManagerShop
 
     /// <summary>
     /// Renews the fixed mileage products. The random offers are the backend's draw, which comes with the first command of a period
-    /// (the login of the new day).
+    /// (the login of the new day); the offers of an earlier draw, which the load keeps beside it, end with that period and are
+    /// dropped here.
     /// </summary>
     public bool ResetMileage()
     {
+        bool changed = DropEndedOffers(UserShop.GetMileageRandomDailyDataList(), UserShop.MileageRandomDailyUpdateTime)
+            | DropEndedOffers(UserShop.GetMileageRandomWeeklyDataList(), UserShop.MileageRandomWeeklyUpdateTime)
+            | DropEndedOffers(UserShop.GetMileageRandomMonthlyDataList(), UserShop.MileageRandomMonthlyUpdateTime);
         var bounds = PeriodBounds.Read();
-        bool changed = false;
         var fixedRecords = UserShop.GetMileageNormalDataList();
         foreach (var row in GetOrderedMileageList().Where(row => row.Limit_Type == 0))
         {
@@ -46,6 +49,9 @@ public sealed partial class ManagerShop
         fixedRecords.Sort((a, b) => a.Idx.CompareTo(b.Idx));
         return changed;
     }
+
+    /// <summary>An offer of the latest draw ends when the draw does; one that ends before it was drawn for an earlier period.</summary>
+    private static bool DropEndedOffers(List<Data_Shop> offers, long drawEnd) => offers.RemoveAll(offer => offer.TimeEnd < drawEnd) > 0;
 
     /// <summary>Renews the ranking shop: weekly counts for products without a window, one count a window for the others.</summary>
     public bool ResetRankingProduct()

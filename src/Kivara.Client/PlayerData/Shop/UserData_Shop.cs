@@ -7,8 +7,6 @@ public sealed class UserData_Shop : UserDataServer
 {
     private const string TimingColumn = "timing_info";
 
-    private static readonly string[] RandomOffers = ["mileage_random_daily_info", "mileage_random_weekly_info", "mileage_random_monthly_info"];
-
     private readonly List<Data_Shop> listDataCash = [];
     private readonly List<Data_Shop> listDataMileageNormal = [];
     private readonly List<Data_Shop> listDataMileageRandomDaily = [];
@@ -100,17 +98,19 @@ public sealed class UserData_Shop : UserDataServer
         return param;
     }
 
+    /// <summary>
+    /// Merges each list by id: a record that the row names is updated or added, one that it leaves out stays. The cash and fixed
+    /// mileage lists come before the plain columns, and the others after them, so that a malformed list stops the load there.
+    /// </summary>
     protected override void LoadRow(JsonObject row)
     {
-        LoadPlainColumns(row);
-        foreach ((string column, List<Data_Shop> products) in ProductLists)
-        {
-            // The backend draws the random offers anew each period and sends the whole draw, which replaces the last.
-            if (RandomOffers.Contains(column) && ListColumn(row, column) != null)
-                products.Clear();
-
+        var lists = ProductLists;
+        foreach ((string column, List<Data_Shop> products) in lists[..2])
             products.MergeProducts(ListColumn(row, column));
-        }
+
+        LoadPlainColumns(row);
+        foreach ((string column, List<Data_Shop> products) in lists[2..])
+            products.MergeProducts(ListColumn(row, column));
 
         listDataTiming.Merge(
             ListColumn(row, TimingColumn),

@@ -212,12 +212,12 @@ public sealed partial class UIChatPopup : UIBase
         bool isGlobal = Backend.IsInGlobalChannel();
         _currentChannelView = isGlobal ? _cvGlobal : _cvLocal;
 
-        // The rooms are named in Korean, whatever the player's language.
-        _cvGlobal.SetRoomInfoText(Managers.UI.GetText_KR(TextGlobalRoom));
+        // The rooms are named in the player's language: the Korean name would leave most players a label that they cannot read.
+        _cvGlobal.SetRoomInfoText(Managers.UI.GetText(TextGlobalRoom));
         if (LocalRoom(Backend.GetLocalChatType()) is var (sprite, text))
         {
             _cvLocal.SetRoomIconSprite(sprite);
-            _cvLocal.SetRoomInfoText(Managers.UI.GetText_KR(text));
+            _cvLocal.SetRoomInfoText(Managers.UI.GetText(text));
         }
 
         bool hasLocal = _currentChannelInfo is not null && !Backend.IsGlobalFixed();

@@ -14,7 +14,7 @@ public static class ShopFormat
     public const int TextPeriodExpired = 51218;
     public const int TextBuyFailed = 51216;
     public const int TextShopRenewed = 51238;
-    public const int TextRemainingSuffix = 51426;
+    public const int TextSaleLeft = 51426;
     public const int TextLeft = 51226;
 
     /// <summary>"{0:#,###}", which prints nothing for zero, so zero is written out.</summary>
@@ -69,8 +69,14 @@ public static class ShopFormat
         onEnd();
     }
 
-    /// <summary>The remaining time followed by a blank and the word that closes it.</summary>
-    public static string RemainingTimeWithSuffix(long seconds) => RemainingTime(seconds) + " " + Managers.UI.GetText(TextRemainingSuffix);
+    /// <summary>
+    /// The time left of a sale, as the language says what is left: "2d left", "残り2日", "encore 2 j". The text takes the time, since
+    /// no word put after it reads well in every language.
+    /// </summary>
+    public static string RemainingTimeWithSuffix(long seconds) => SaleLeft(RemainingTime(seconds));
+
+    /// <summary>A time of a sale, already written, inside the words that say that it is what is left.</summary>
+    public static string SaleLeft(string time) => Managers.UI.Format(TextSaleLeft, time);
 
     public static int BuyCheckText(E_RESULT result) => result switch
     {

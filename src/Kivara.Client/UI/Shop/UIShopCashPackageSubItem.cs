@@ -98,7 +98,7 @@ public class UIShopCashPackageSubItem : Node
         if (_uiSaleTime != null)
         {
             if (SecondsLeft < 1)
-                _uiSaleTime.Text = ui.Format(ShopFormat.TextMinutes, SecondsLeft) + " " + ui.GetText(ShopFormat.TextRemainingSuffix);
+                _uiSaleTime.Text = ShopFormat.SaleLeft(ui.Format(ShopFormat.TextMinutes, SecondsLeft));
             else if (_uiSaleTime.ActiveInHierarchy)
                 _uiSaleTime.GetOrAddScheduler(1, DrawUIRemainingTime);
         }
@@ -128,7 +128,7 @@ public class UIShopCashPackageSubItem : Node
         if (s < 1)
         {
             var ui = Managers.UI;
-            _uiSaleTime.Text = ui.Format(ShopFormat.TextMinutes, s) + " " + ui.GetText(ShopFormat.TextRemainingSuffix);
+            _uiSaleTime.Text = ShopFormat.SaleLeft(ui.Format(ShopFormat.TextMinutes, s));
             _uiSaleTime.Children.OfType<Scheduler>().FirstOrDefault()?.StopSchedule();
             DrawInfo();
             return;

@@ -5,10 +5,19 @@ using static KIVARA.ZubActionLogPayloadHelper;
 
 namespace KIVARA;
 
-/// <summary>Keeps what the player does in memory and uploads it in batches. A batch that does not arrive is lost.</summary>
+/// <summary>
+/// Keeps what the player does in memory and uploads it in batches. The entries of a batch that does not arrive go with the next
+/// upload of the same player, since a step of the funnel is logged once on a device and would otherwise never reach the backend;
+/// at most <see cref="UnsentKept"/> of them wait, the oldest giving way.
+/// </summary>
 public sealed class ZubUserActionLogManager
 {
+    /// <summary>How many entries of failed uploads wait for the next one.</summary>
+    public const int UnsentKept = 500;
+
     private readonly Queue<ZubActionLog> _actionLogQueue = [];
+    private readonly List<ZubActionLog> _unsent = [];
+    private string _unsentPlayer = "";
 
     public static ZubUserActionLogManager Instance { get; } = new();
 
@@ -48,16 +57,42 @@ public sealed class ZubUserActionLogManager
 
     public void ClearLogQueue() => _actionLogQueue.Clear();
 
-    /// <summary>Sends the queue, ending with the player's goods. The request leaves before this returns, since a quit may follow.</summary>
+    /// <summary>
+    /// Sends what a failed upload of this player left, then the queue, ending with the player's goods. The request leaves before
+    /// this returns, since a quit may follow.
+    /// </summary>
     public void UploadActionLog()
     {
-        if (_actionLogQueue.Count == 0)
+        string player = Managers.UserData.Account.UserUUID;
+        if (_unsentPlayer != player)
+            _unsent.Clear();
+        if (_actionLogQueue.Count == 0 && _unsent.Count == 0)
             return;
 
         AddUserGoodsLog();
-        string logs = Pack(_actionLogQueue);
+        List<ZubActionLog> batch = [.. _unsent, .. _actionLogQueue];
+        _unsent.Clear();
+        string logs = Pack(batch);
         ClearLogQueue();
-        Managers.Backend.FunctionSystem(new() { ["logs"] = logs, ["code"] = BackendCommand.UploadActionLogs }).Forget();
+        Send(logs, batch, player).Forget();
+    }
+
+    /// <summary>How many entries of failed uploads wait for the next one.</summary>
+    public int UnsentCount => _unsent.Count;
+
+    private async Task Send(string logs, List<ZubActionLog> batch, string player)
+    {
+        var reply = await Managers.Backend.FunctionSystem(new() { ["logs"] = logs, ["code"] = BackendCommand.UploadActionLogs });
+        if (reply.Result is not (E_RESULT.NETWORK_ERROR or E_RESULT.SERVER_ERROR))
+            return;
+
+        // The goods of that moment are left out: the next upload ends with the goods of its own.
+        if (_unsentPlayer != player)
+            _unsent.Clear();
+        _unsentPlayer = player;
+        _unsent.InsertRange(0, batch.Take(batch.Count - 1));
+        if (_unsent.Count > UnsentKept)
+            _unsent.RemoveRange(0, _unsent.Count - UnsentKept);
     }
 
     /// <summary>

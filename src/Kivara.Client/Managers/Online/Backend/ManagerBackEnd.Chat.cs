@@ -344,35 +344,31 @@ public sealed partial class ManagerBackEnd : IChatListener
             AddSystemMessage(Managers.UI.GetText(TextReportTaken + kind - 1));
     }
 
-    /// <summary>
-    /// The service's refusal, told in the player's language; a chat ban says until when. Errors that concern a channel say which
-    /// channel only in the log, which is where an operator looks.
-    /// </summary>
+    /// <summary>The service's refusal, as a system message in the current channel; it ends a channel change that waited.</summary>
     void IChatListener.OnError(ChatErrorKind kind, object? parameter)
     {
         _isChatChanging = false;
-        if (ChannelErrors.Contains(kind) && parameter is ChatChannel channel)
-            Debug.LogWarning($"The chat refused {kind} for {channel.Group} / {channel.Name} / {channel.Number.ToString(CultureInfo.InvariantCulture)}.");
         AddSystemMessage(ChatErrorText(kind, parameter));
     }
 
-    /// <summary>What the player reads of a refusal of the chat service.</summary>
-    public static string ChatErrorText(ChatErrorKind kind, object? parameter) => kind switch
+    /// <summary>
+    /// What the player reads of a refusal: the kind's name in the player's language, then, after " : ", the channel that an error
+    /// of a channel concerns, or the local time at which a chat ban ends. A kind that the client does not know reads as unknown.
+    /// </summary>
+    public static string ChatErrorText(ChatErrorKind kind, object? parameter)
     {
-        ChatErrorKind.CHAT_BAN when ulong.TryParse(parameter?.ToString(), NumberStyles.None, CultureInfo.InvariantCulture, out ulong seconds) =>
-            Managers.UI.Format(ChatText.BannedUntil, DateTime.Now.AddSeconds(seconds).ToString(TimeFormat, CultureInfo.InvariantCulture)),
-        ChatErrorKind.CHAT_BAN => Managers.UI.GetText(ChatText.Banned),
-        ChatErrorKind.MESSAGE_TOO_LONG => Managers.UI.Format(ChatText.TooLong, ChatClient.MessageLimit),
-        ChatErrorKind.MESSAGE_TOO_SHORT => Managers.UI.GetText(ChatText.TooShort),
-        ChatErrorKind.MESSAGE_SPAM => Managers.UI.GetText(ChatText.TooFast),
-        ChatErrorKind.TOO_MANY_REPORT => Managers.UI.GetText(ChatText.ReportedBefore),
-        ChatErrorKind.INVALID_PARAMETER => Managers.UI.GetText(ChatText.MessageGone),
-        ChatErrorKind.CHANNEL_FULL => Managers.UI.GetText(ChatText.ChannelFull),
-        ChatErrorKind.DISABLED_CHANNEL or ChatErrorKind.NOT_JOIN_CHANNEL => Managers.UI.GetText(ChatText.ChannelClosed),
-        _ when ChannelErrors.Contains(kind) => Managers.UI.GetText(ChatText.ChannelClosed),
-        ChatErrorKind.UNKNOWN_ERROR => Managers.UI.GetText(ChatText.Unreachable),
-        _ => Managers.UI.GetText(ChatText.Refused),
-    };
+        string name = Managers.UI.GetText(ChatText.ErrorKindFirst + (Enum.IsDefined(kind) ? (int)kind : (int)ChatErrorKind.UNKNOWN_ERROR));
+        if (ChannelErrors.Contains(kind) && parameter is ChatChannel channel)
+            return $"{name} : {channel.Group} / {channel.Name} / {channel.Number.ToString(CultureInfo.InvariantCulture)}";
+        if (kind == ChatErrorKind.CHAT_BAN && ulong.TryParse(parameter?.ToString(), NumberStyles.None, CultureInfo.InvariantCulture, out ulong seconds))
+        {
+            var now = DateTime.Now;
+            var end = seconds < (DateTime.MaxValue - now).TotalSeconds ? now.AddSeconds(seconds) : DateTime.MaxValue;
+            return $"{name} : {end.ToString(TimeFormat, CultureInfo.InvariantCulture)}";
+        }
+
+        return name;
+    }
 
     partial void UpdateChat()
     {

@@ -5,12 +5,12 @@ namespace KIVARA;
 public sealed class UIEventCardMasterHelpPopup : UIBase
 {
     private const int TextTitle = 925025;
-    private const int TextRulesTitle = 925002;
-    private const int TextRules = 925003;
-    private const int TextMarksTitle = 925004;
-    private const int TextCorrect = 925005;
-    private const int TextHalf = 925006;
-    private const int TextWrong = 925007;
+    private const int TextRulesTitle = 60006;
+    private const int TextRules = 60007;
+    private const int TextMarksTitle = 60008;
+    private const int TextCorrect = 60009;
+    private const int TextHalf = 60010;
+    private const int TextWrong = 60011;
     private const float PictureHeight = 250;
 
     private static readonly int[] TabTexts = [925029, 925030, 925031, 925032];

@@ -1,0 +1,186 @@
+using System.Net;
+using KIVARA.Server.Diagnostics;
+using KIVARA.Server.Http;
+using KIVARA.Server.Limits;
+using KIVARA.Services;
+using KIVARA.Testing;
+using Microsoft.Extensions.Diagnostics.HealthChecks;
+using Microsoft.Extensions.Logging.Abstractions;
+using Microsoft.Extensions.Time.Testing;
+using Xunit.Abstractions;
+using static KIVARA.Server.Tests.HttpHardeningTests;
+
+namespace KIVARA.Server.Tests.Diagnostics;
+
+/// <summary>
+/// The health checks and the metrics of the backend's port, as a hostile client over real sockets meets them: directly, and
+/// through a proxy on the same machine that the settings name, which forwards a client from elsewhere.
+/// </summary>
+public sealed class DiagnosticsWireTests(ITestOutputHelper output) : IDisposable
+{
+    private const string Outsider = "203.0.113.5";
+    private const string Reader = "10.1.2.3";
+    private const string Reason = "the database at db.internal:5432 refused";
+
+    private readonly TestBackend _backend = new();
+    private readonly List<IDisposable> _owned = [];
+
+    public void Dispose()
+    {
+        foreach (var owned in Enumerable.Reverse(_owned))
+            owned.Dispose();
+        _backend.Dispose();
+    }
+
+    /// <summary>
+    /// Whatever spelling reaches the exporter, an outsider that the proxy forwards is refused it, and so is why a check failed;
+    /// loopback itself and a reader that the proxy forwards are answered.
+    /// </summary>
+    [Theory]
+    [InlineData("/metrics", "/health/ready")]
+    [InlineData("/Metrics", "/Health/Ready")]
+    [InlineData("/METRICS", "/HEALTH/READY")]
+    [InlineData("/metrics/", "/health/ready/")]
+    public async Task TheMetricsAndTheReasonsAreGuardedByTheirEndpointForTheClientThatTheProxyNames(string metrics, string ready)
+    {
+        var diagnostics = new ServerDiagnostics(NullLoggerFactory.Instance, metricsFrom: ["10.1.0.0/16"])
+            .ReadyWhen("database", _ => Task.FromResult(HealthCheckResult.Unhealthy(Reason)));
+        var relay = Relay(new HttpOptions { Diagnostics = diagnostics, TrustedProxies = [IPAddress.Loopback] });
+
+        var outsider = await Get(relay, metrics, Outsider);
+        Assert.Equal(HttpStatusCode.Forbidden, outsider.Status);
+        Assert.DoesNotContain("kivara_", outsider.Text);
+        Assert.Equal(HttpStatusCode.OK, (await Get(relay, metrics, Reader)).Status);
+        var own = await Get(relay, metrics);
+        Assert.Equal(HttpStatusCode.OK, own.Status);
+        Assert.Contains("# TYPE", own.Text);
+
+        Assert.Equal((HttpStatusCode.ServiceUnavailable, "Unhealthy\ndatabase\n"), await Get(relay, ready, Outsider));
+        Assert.Equal((HttpStatusCode.ServiceUnavailable, $"Unhealthy\ndatabase: {Reason}\n"), await Get(relay, ready, Reader));
+        Assert.Equal((HttpStatusCode.ServiceUnavailable, $"Unhealthy\ndatabase: {Reason}\n"), await Get(relay, ready));
+    }
+
+    /// <summary>
+    /// A flood of "/health/ready" from an outsider meets its address's rate like any request, and one from loopback, which is not
+    /// held to it, runs the check once a second however many ask: each other answer is the last result.
+    /// </summary>
+    [Fact]
+    public async Task AReadinessFloodPaysItsAddressesRateAndRunsTheCheckOnceASecond()
+    {
+        var clock = new FakeTimeProvider(DateTimeOffset.UtcNow);
+        int checks = 0;
+        var diagnostics = new ServerDiagnostics(NullLoggerFactory.Instance, time: clock).ReadyWhen("database", _ =>
+        {
+            Interlocked.Increment(ref checks);
+            return Task.FromResult(HealthCheckResult.Healthy());
+        });
+        var relay = Relay(new HttpOptions
+        {
+            Diagnostics = diagnostics,
+            TrustedProxies = [IPAddress.Loopback],
+            PerAddress = new RequestRate(Burst: 20, Refill: 1, Every: TimeSpan.FromMinutes(10)),
+        });
+
+        var outsider = await Flood(relay, 200, Outsider);
+        Assert.Equal(20, outsider.GetValueOrDefault(HttpStatusCode.OK));
+        Assert.Equal(180, outsider.GetValueOrDefault(HttpStatusCode.TooManyRequests));
+
+        int before = checks;
+        var own = await Flood(relay, 300, forwardedFor: null);
+        Assert.Equal(300, own.GetValueOrDefault(HttpStatusCode.OK));
+        Assert.Equal(before, checks);
+        clock.Advance(ServerDiagnostics.ReadyReuse);
+        Assert.Equal(300, (await Flood(relay, 300, forwardedFor: null)).GetValueOrDefault(HttpStatusCode.OK));
+        Assert.Equal(before + 1, checks);
+        Assert.InRange(before, 1, 2);
+    }
+
+    /// <summary>
+    /// Honest players' commands beside a flood of "/health/ready" from loopback and from an outsider through the proxy, against a
+    /// real database: the flood's answers come from the last result and the outsider's rate, so the players are answered about as
+    /// fast as alone.
+    /// </summary>
+    [Fact]
+    public async Task AnHonestPlayersCommandsBesideAReadinessFloodAreAnsweredAsAlone()
+    {
+        var diagnostics = new ServerDiagnostics(NullLoggerFactory.Instance).ReadyWhenDatabaseAnswers(_backend.Probe);
+        var relay = Relay(new HttpOptions { Diagnostics = diagnostics, TrustedProxies = [IPAddress.Loopback] });
+        var players = Enumerable.Range(0, 3).Select(i => SignIn($"honest-{i}", relay)).ToList();
+        // The first commands of a process compile and fill its caches: they are no player's usual pace.
+        await Latencies(players, TimeSpan.FromSeconds(1));
+        var alone = await Latencies(players, TimeSpan.FromSeconds(2));
+
+        using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(3));
+        int flooded = 0;
+        var flood = Enumerable.Range(0, 16).Select(i => Task.Run(async () =>
+        {
+            using var http = new HttpClient { BaseAddress = relay.Address };
+            while (!stop.IsCancellationRequested)
+            {
+                using var message = new HttpRequestMessage(HttpMethod.Get, ServerDiagnostics.ReadyPath);
+                if (i % 2 == 0)
+                    message.Headers.Add("X-Forwarded-For", Outsider);
+                using var answer = await http.SendAsync(message);
+                Interlocked.Increment(ref flooded);
+            }
+        })).ToList();
+        var beside = await Latencies(players, TimeSpan.FromSeconds(3));
+        await Task.WhenAll(flood);
+
+        output.WriteLine($"alone: {Describe(alone)}; beside {flooded} readiness requests in 3 s: {Describe(beside)}");
+        double median = Percentile(beside, 0.5);
+        Assert.True(median <= Math.Max(2 * Percentile(alone, 0.5), 0.02),
+            $"{Describe(beside)} beside the flood, {Describe(alone)} alone");
+    }
+
+    private static async Task<(HttpStatusCode Status, string Text)> Get(BackendRelay relay, string path, string? forwardedFor = null)
+    {
+        using var http = new HttpClient { BaseAddress = relay.Address };
+        using var message = new HttpRequestMessage(HttpMethod.Get, path);
+        if (forwardedFor is not null)
+            message.Headers.Add("X-Forwarded-For", forwardedFor);
+        using var answer = await http.SendAsync(message);
+        return (answer.StatusCode, await answer.Content.ReadAsStringAsync());
+    }
+
+    /// <summary>The answers to as many readiness requests, eight in flight at once.</summary>
+    private static async Task<Dictionary<HttpStatusCode, int>> Flood(BackendRelay relay, int count, string? forwardedFor)
+    {
+        using var http = new HttpClient { BaseAddress = relay.Address };
+        int next = -1;
+        var statuses = new System.Collections.Concurrent.ConcurrentBag<HttpStatusCode>();
+        await Task.WhenAll(Enumerable.Range(0, 8).Select(_ => Task.Run(async () =>
+        {
+            while (Interlocked.Increment(ref next) < count)
+            {
+                using var message = new HttpRequestMessage(HttpMethod.Get, ServerDiagnostics.ReadyPath);
+                if (forwardedFor is not null)
+                    message.Headers.Add("X-Forwarded-For", forwardedFor);
+                using var answer = await http.SendAsync(message);
+                statuses.Add(answer.StatusCode);
+            }
+        })));
+        return statuses.GroupBy(status => status).ToDictionary(group => group.Key, group => group.Count());
+    }
+
+    /// <summary>Each player sends a command each 50 ms for the time given; how long each took.</summary>
+    private static Task<List<double>> Latencies(List<BackendClient> players, TimeSpan during) =>
+        HttpHardeningTests.Latencies(players, during, player => player.InvokeFunction(BackendClient.CommandFunction,
+            new System.Text.Json.Nodes.JsonObject { ["code"] = BackendCommand.LoginUpdate }));
+
+    private BackendRelay Relay(HttpOptions options)
+    {
+        var relay = new BackendRelay(_backend, IPAddress.Loopback, 0, options);
+        _owned.Add(relay);
+        return relay;
+    }
+
+    private BackendClient SignIn(string device, BackendRelay relay)
+    {
+        var http = new ServerBackendTransport(relay.Address);
+        _owned.Add(http);
+        var client = _backend.Launch(device, http);
+        Assert.True(client.SignInAsGuest().GetAwaiter().GetResult().IsSuccess);
+        return client;
+    }
+}
