@@ -41,7 +41,11 @@ public sealed class MissionScreenTests : IDisposable
         _game.Tap("tab_1");
         Shot("missions_weekly");
     }
+}
 
+/// <summary>The mission popup in the longer languages and in Japanese.</summary>
+public sealed class MissionRowTests
+{
     /// <summary>A title that takes two lines, in the longer languages and in Japanese, leaves its row's bar and rewards inside it.</summary>
     [Theory]
     [InlineData(EUI_LanguageType.GERMAN)]

@@ -42,12 +42,16 @@ public sealed partial class GameDriver
             if (!_popupsSeen.TryAdd(shown[i], Inputs))
                 continue;
 
-            if (i > 0 && _popupsSeen[shown[i - 1]] == Inputs)
+            // A popup that another's opening opens over it, as a first visit's help, belongs to that one.
+            if (i > 0 && _popupsSeen[shown[i - 1]] == Inputs && shown[i].OpenedBy != shown[i - 1])
                 _unbidden.Add((shown[i - 1], shown[i]));
         }
     }
 
-    /// <summary>Two popups on show at once that the player did not open one from the other, or a toast over a control.</summary>
+    /// <summary>
+    /// Two popups on show at once that the player did not open one from the other, and the lower did not open as it opened, or a
+    /// toast over a control.
+    /// </summary>
     protected override string? MisplacedScreen()
     {
         WatchPopups();
@@ -60,7 +64,7 @@ public sealed partial class GameDriver
         return ToastOverControl();
     }
 
-    /// <summary>A toast on show that covers a control which takes taps beneath it.</summary>
+    /// <summary>A toast on show that covers a control of a screen beneath it, which takes taps.</summary>
     public string? ToastOverControl()
     {
         foreach (var toast in Managers.UI.Container(EUI_AreaType.OVERAY).Screens.OfType<ToastBase>())
@@ -71,6 +75,7 @@ public sealed partial class GameDriver
             var lies = plate.WorldRect;
             // A tap anywhere shows nothing of its own to be covered.
             var covered = All<IClickHandler>().OfType<Node>().FirstOrDefault(control => !control.IsWithin(toast) && control.Children.Count > 0
+                && control.FindAbove<UIBase>() is { } screen && screen != toast
                 && VisibleRect(control).Intersect(lies) is { Width: > 2, Height: > 2 } && ReachablePoint(control) != null);
             if (covered is not null)
                 return $"The toast \"{toast.Text}\" covers the control {covered} of {covered.FindAbove<UIBase>()?.Name}.";

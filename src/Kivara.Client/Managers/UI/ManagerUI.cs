@@ -80,6 +80,7 @@ public sealed partial class ManagerUI : ManagerBase
             _LoadedUI[name] = screen;
         }
 
+        screen.OpenedBy = UIBase.Opening;
         Container(area).Push(screen);
         screen.Open(area, parameters);
         return screen;

@@ -40,18 +40,28 @@ public abstract class ToastBase : UIBase
         PlayTween();
     }
 
-    /// <summary>A popup that opens beneath a toast on show may put a control where the toast lies: the toast moves aside.</summary>
-    protected override void OnUpdate()
+    /// <summary>
+    /// A screen that opens beneath a toast on show, or a control that moves there, may put a control where the toast lies: the toast
+    /// moves aside, in the frame in which another screen comes in front, and else within a moment.
+    /// </summary>
+    protected override void OnLateUpdate()
     {
         _sinceLooked += GameTime.UnscaledDelta;
-        if (_sinceLooked < LookSeconds || Plate is not { } plate)
+        var front = Managers.UI.FrontScreen();
+        if ((_sinceLooked < LookSeconds && front == _placedOver) || Plate is not { } plate)
             return;
 
-        _sinceLooked = 0;
+        if (front != _placedOver)
+            App.Current.Root.UpdateLayout();
+
+        (_sinceLooked, _placedOver) = (0, front);
         var lies = plate.WorldRect;
         if (Managers.UI.ControlsBeneathToasts().Exists(control => Covers(lies, control)))
             Place();
     }
+
+    /// <summary>The screen in front beneath the toast when it last looked.</summary>
+    private UIBase? _placedOver;
 
     /// <summary>
     /// Puts the plate where it covers the fewest controls, none where it can: at its home, else as near to it as it can be, and
@@ -59,7 +69,7 @@ public abstract class ToastBase : UIBase
     /// </summary>
     private void Place()
     {
-        _sinceLooked = 0;
+        (_sinceLooked, _placedOver) = (0, Managers.UI.FrontScreen());
         if (Plate is not { } plate)
             return;
 

@@ -102,6 +102,26 @@ public static class Kit
     /// <summary>Buttons that share a popup's width; the main one goes last.</summary>
     public static Row Buttons(params IEnumerable<Node> buttons) => Row(18, buttons.Select(button => button.Growing())).Filling();
 
+    /// <summary>
+    /// Buttons that share a width by what they say: each takes a share as wide as its caption and price, so that a long caption in
+    /// one language takes room from short ones rather than break or shrink beside them.
+    /// </summary>
+    public static Row ButtonsByCaption(params IEnumerable<ActionButton> buttons) => new CaptionShares(18).With(buttons).Filling();
+
+    private sealed class CaptionShares(float spacing) : Row(spacing)
+    {
+        protected override Vector2 Measure(float? width, float? height)
+        {
+            foreach (var child in Children)
+            {
+                if (child is ActionButton button)
+                    button.Grow = Math.Max(1, button.NaturalWidth);
+            }
+
+            return base.Measure(width, height);
+        }
+    }
+
     /// <summary>An icon and a number in a dark pill.</summary>
     public static Node Pill(Image icon, Label text, float width = 160) => new Box(BoxStyles.Pill).Sized(width, 52).With(
         icon.Sized(40).At(Anchor.Left, 7, 0),

@@ -50,7 +50,7 @@ public abstract class UISummonTypeBase : Node
         Kit.Column(6,
             Kit.Row(10, Kit.Text(TextStyles.Caption, TextProgress), Kit.Spacer(), _uiBarCount).Filling(),
             _uiBar.Filling()).Filling(),
-        Kit.Row(16, _uiSummonFree, _uiSummonTicket1, _uiSummonTicket10).Filling()).Filling();
+        Kit.ButtonsByCaption(_uiSummonFree, _uiSummonTicket1, _uiSummonTicket10)).Filling();
 
     public void SetDataInfo(UTBOut_Game_Gacha_Master_Record row)
     {

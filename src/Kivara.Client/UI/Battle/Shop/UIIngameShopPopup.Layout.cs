@@ -67,6 +67,7 @@ partial class UIIngameShopPopup
     {
         _cardField = new UICardField(UICardField.Arrangement.Shop);
         _btnLock = Kit.Button(ButtonTone.Secondary, TextLock, OnClickShopLock);
+        _btnRerollRoot = _btnReroll = Kit.Button(ButtonTone.Blue, TextReroll, OnClickReroll);
         _textLock = ((ActionButton)_btnLock).Label;
         _animator = new Animator(new Clip(RerollEffect, 0.45f).Track(t => _products.Scaled(1 + 0.05f * MathF.Sin(MathF.PI * t))));
         _products = Kit.Column(6,
@@ -82,9 +83,9 @@ partial class UIIngameShopPopup
                 new Column(0).On(BoxStyles.Paper, new(14, 14)).Filling().With(
                     _products,
                     _imgLock = Kit.Icon("icon_lock", 64).Floating().CenteredAt(Anchor.TopRight, -16, -16).Hidden()),
-                Kit.Buttons(
-                    _btnLock,
-                    _btnRerollRoot = _btnReroll = Kit.Button(ButtonTone.Blue, TextReroll, OnClickReroll),
+                Kit.ButtonsByCaption(
+                    (ActionButton)_btnLock,
+                    _btnReroll,
                     Kit.PrimaryButton(TextNextRound, OnClickNextRound)).Tall(84)),
             _cardField,
             _jokerInfo = new UIToolTipSimple(TextJokers, TextJokerInfo).At(Anchor.Top, 0, -300),
