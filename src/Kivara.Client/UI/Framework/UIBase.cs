@@ -77,6 +77,14 @@ public abstract class UIBase : Node
     /// <summary>The screen whose opening opened this one, as a first visit's help over its screen; none for one opened otherwise.</summary>
     public UIBase? OpenedBy { get; internal set; }
 
+    /// <summary>Opens a popup of this screen's own over it, such as its help, which belongs to it as one that its opening opens.</summary>
+    protected UIBase? ShowOwnPopup(string name, EUI_LoadType loadType, OpenParams? parameters = null)
+    {
+        var popup = Managers.UI.ShowPopup(name, loadType, parameters);
+        popup?.OpenedBy = this;
+        return popup;
+    }
+
     public void Open(EUI_AreaType area, OpenParams? parameters)
     {
         (_areaType, _openParam) = (area, parameters);

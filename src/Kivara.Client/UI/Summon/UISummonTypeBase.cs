@@ -174,8 +174,8 @@ public sealed class UISummonTypeNormal : UISummonTypeBase
     public UISummonTypeNormal() : base(TextInfo) => this.With(new Column(18) { Align = Anchor.Top }.Stretched().With(
         new Box(BoxStyles.Stage).Filling().Tall(560).With(
             Kit.Picture(EUI_AtlasType.UI, "probability_banner_normal").Stretched(6),
-            Kit.Text(TextStyles.Banner with { Size = 52 }, TextTitle).AlongTop(80, 30),
-            _uiInfo.AlignedTo(Anchor.Bottom).AlongBottom(90, 18, 30)),
+            Kit.Text(TextStyles.Banner with { Size = 52 }, TextTitle).AlongTop(80, 30, 24),
+            _uiInfo.AlignedTo(Anchor.Bottom).AlongBottom(90, 18, 40)),
         Controls()));
 
     public override void OnClickSummonFree()
