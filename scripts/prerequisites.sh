@@ -46,17 +46,27 @@ sources_stamp() {
         LC_ALL=C sort | md5sum | cut -d ' ' -f 1
 }
 
-# Builds a project in Release, unless it was built here from sources in just the state that they are in now.
+# Builds a project in Release, unless it was built here from sources in just the state that they are in now. Given a second
+# argument, it builds there instead, each project's output and intermediate files apart from those of every other build
+# (ARTIFACTS/bin/PROJECT/release), so that the build writes nothing that a program built the usual way is running from.
 build_unless_unchanged() {
-    local project=$1
+    local project=$1 artifacts=${2:-}
+    local name
+    name=$(basename "$project")
     local output="$project/bin/Release/net10.0"
+    local where=()
+    if [ -n "$artifacts" ]; then
+        output="$artifacts/bin/$name/release"
+        where=(--artifacts-path "$artifacts")
+    fi
     local stamp_file="$output/sources.stamp"
     local stamp
     stamp=$(sources_stamp)
-    if [ -f "$output/$(basename "$project").dll" ] && [ "$(cat "$stamp_file" 2>/dev/null)" = "$stamp" ]; then
+    if [ -f "$output/$name.dll" ] && [ "$(cat "$stamp_file" 2>/dev/null)" = "$stamp" ]; then
         return 0
     fi
 
-    dotnet build "$project" --configuration Release --verbosity quiet -consoleLoggerParameters:NoSummary
+    # What the build says goes to the error stream: the standard output is the program's own, for whatever reads it.
+    dotnet build "$project" --configuration Release "${where[@]}" --verbosity quiet -consoleLoggerParameters:NoSummary >&2
     printf '%s\n' "$stamp" >"$stamp_file"
 }

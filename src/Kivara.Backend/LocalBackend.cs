@@ -15,12 +15,14 @@ public sealed class LocalBackend : IBackendTransport, IDisposable
     private readonly BackendOptions _options;
     private readonly ILogger _log;
     private readonly Database _database;
+    private readonly DatabaseOutage _outage;
     private long _upkeepDayTicks;
 
     public LocalBackend(BackendOptions options)
     {
         _options = options;
         _log = options.Logging.CreateLogger("Kivara.Backend");
+        _outage = new DatabaseOutage(_log);
         options.Charts.LoadInBackground();
         _database = Database.Open(options, options.Content.Publish);
         Operator = new BackendOperator(_database, options);
@@ -79,6 +81,7 @@ public sealed class LocalBackend : IBackendTransport, IDisposable
             string body = await _database.RunAsync(transaction => operation.Run(call = new Call(transaction, request.Token, arguments, identity)).ToJson())
                 .ConfigureAwait(false);
             response = new BackendResponse((int)HttpStatusCode.OK, Body: body);
+            _outage.Answered(start);
         }
         catch (StatusRefusal refusal)
         {
@@ -90,18 +93,31 @@ public sealed class LocalBackend : IBackendTransport, IDisposable
         }
         catch (Exception fault)
         {
-            // The request's own names, never its token or body: the command is named only when it is one of the backend's.
-            BackendLog.RequestFailed(_log, request.Operation, CommandRunner.KnownCode(request.Operation, args) ?? "-",
-                call?.SignedIn?.UserId ?? "-", (long)Stopwatch.GetElapsedTime(start).TotalMilliseconds, fault);
+            // The request's own names, never its token or body: the command is named only when it is one of the backend's. While
+            // the database does not answer, the first failure is logged and the others counted.
+            string command = CommandRunner.KnownCode(request.Operation, args) ?? "-";
+            string player = call?.SignedIn?.UserId ?? "-";
+            long milliseconds = (long)Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            if (!_outage.Failed(start, request.Operation, command, player, milliseconds, fault))
+                BackendLog.RequestFailed(_log, request.Operation, command, player, milliseconds, fault);
             response = new BackendResponse((int)HttpStatusCode.InternalServerError, "internal error");
         }
 
         BackendMetrics.Answered(operation is null ? "unknown" : request.Operation, response.Status, start);
+        if (operation is not null && request.Operation == BackendOperation.Function)
+            BackendMetrics.Commanded(CommandRunner.KnownCode(request.Operation, args), call?.Result, response.Status, start);
         return response;
     }
 
     /// <summary>Done when the database has answered a statement; faulted with the reason when it cannot. For health checks.</summary>
-    public Task Probe() => _database.IsClosed ? Task.FromException(new IOException("The backend is closed.")) : _database.RunAsync(transaction => transaction.Number($"SELECT 1"));
+    public async Task Probe()
+    {
+        if (_database.IsClosed)
+            throw new IOException("The backend is closed.");
+        long sent = Stopwatch.GetTimestamp();
+        await _database.RunAsync(transaction => transaction.Number($"SELECT 1")).ConfigureAwait(false);
+        _outage.Answered(sent);
+    }
 
     public void Dispose() => _database.Dispose();
 

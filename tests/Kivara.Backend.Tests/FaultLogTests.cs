@@ -20,7 +20,7 @@ public sealed class FaultLogTests
 
         Assert.Equal(500, reply.Status);
         // The opening's schema steps are told too, as information; the failure is the one line above it.
-        var line = Assert.Single(log.Written, written => written.Level > LogLevel.Information);
+        var line = Assert.Single(log.Snapshot(), written => written.Level > LogLevel.Information);
         Assert.Equal(LogLevel.Error, line.Level);
         Assert.Contains($"Request {BackendOperation.SignInWithIdentity} failed after", line.Text);
         Assert.Contains("(command -, player -), rolled back and answered 500: InvalidOperationException: The verifier broke.", line.Text);
@@ -35,7 +35,14 @@ public sealed class FaultLogTests
 
     private sealed class Lines : ILoggerFactory, ILogger
     {
-        public List<(LogLevel Level, string Text, Exception? Fault)> Written { get; } = [];
+        private readonly List<(LogLevel Level, string Text, Exception? Fault)> _written = [];
+
+        /// <summary>The lines so far: the store's own threads may still be writing.</summary>
+        public (LogLevel Level, string Text, Exception? Fault)[] Snapshot()
+        {
+            lock (_written)
+                return [.. _written];
+        }
 
         public ILogger CreateLogger(string categoryName) => this;
 
@@ -49,8 +56,8 @@ public sealed class FaultLogTests
 
         public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
         {
-            lock (Written)
-                Written.Add((logLevel, formatter(state, exception), exception));
+            lock (_written)
+                _written.Add((logLevel, formatter(state, exception), exception));
         }
 
         public void Dispose()

@@ -74,6 +74,11 @@ public sealed class BattleProcessStopTests : IDisposable
         }
 
         Assert.True(stopped.WaitForExit(), "the stopped battle process did not end");
+        Assert.Equal(0, stopped.ExitCode);
+        Assert.Contains(stopped.Lines, line => line.StartsWith("Stopping: the rooms end", StringComparison.Ordinal));
+        // A battle process keeps no data, and says nothing of a database.
+        Assert.Contains(stopped.Lines, line => line.StartsWith("Secrets: MatchTicketKey set", StringComparison.Ordinal));
+        Assert.DoesNotContain(stopped.Lines, line => line.Contains("BackendDatabase", StringComparison.Ordinal));
         Wait(match.WaitToSay("Battle process lost", 2));
         Assert.Equal(matchPort, BattleCluster.Pair("fourth", matchPort, _tickets, Connect, _rule).MatchA.MatchPort);
     }

@@ -38,11 +38,14 @@ internal static class CommandRunner
     {
         try
         {
-            return new() { ["result_code"] = (int)E_RESULT.SUCCESS, ["result_data"] = call.Transaction.Attempt(() => Run(call, args)) };
+            var data = call.Transaction.Attempt(() => Run(call, args));
+            call.Result = E_RESULT.SUCCESS;
+            return new() { ["result_code"] = (int)E_RESULT.SUCCESS, ["result_data"] = data };
         }
         catch (Refusal refusal)
         {
             refusal.Afterwards?.Invoke(call.Transaction);
+            call.Result = refusal.Code;
             return new() { ["result_code"] = (int)refusal.Code, ["result_data"] = new JsonObject(), ["reason"] = refusal.Message };
         }
     }

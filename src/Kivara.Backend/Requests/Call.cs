@@ -19,6 +19,9 @@ internal sealed class Call(Transaction transaction, string? token, Arguments arg
 
     public Identity Identity => identity ?? throw new InvalidOperationException("The operation did not ask for an identity.");
 
+    /// <summary>The result code of the command that the request ran, once it has answered; null for any other request.</summary>
+    public E_RESULT? Result { get; set; }
+
     public static JsonObject Rows(IEnumerable<JsonObject> rows) => new() { ["rows"] = new JsonArray([.. rows]) };
 
     public void Authenticate() => _session = transaction.Sessions.Resume(token);

@@ -7,6 +7,7 @@ using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Diagnostics.HealthChecks;
 using Microsoft.Extensions.Logging;
+using Npgsql;
 using OpenTelemetry.Metrics;
 using OpenTelemetry.Resources;
 
@@ -14,8 +15,9 @@ namespace KIVARA.Server.Diagnostics;
 
 /// <summary>
 /// What an HTTP listener of the server logs through and answers besides its own paths: "/health" (the process lives),
-/// "/health/ready" (what it depends on answers) and "/metrics" (the counts of the backend, the server and Kestrel, in the
-/// Prometheus text format, to loopback and the networks that <see cref="Settings.MetricsFrom"/> names; 403 to any other).
+/// "/health/ready" (what it depends on answers) and "/metrics" (the counts of the backend, the server and Kestrel, the runtime's,
+/// the process's and the database connections' of Npgsql through their own instrumentation, in the Prometheus text format, to
+/// loopback and the networks that <see cref="Settings.MetricsFrom"/> names; 403 to any other).
 /// They are endpoints of the listener's routing, so that whatever spelling reaches an endpoint ("/METRICS", "/metrics/") meets
 /// its guard; the sender is the one that the forwarding header names when a named proxy sent it, since the listener's
 /// forwarding runs first. A check of readiness runs at most once a second, its result reused meanwhile.
@@ -30,6 +32,8 @@ public sealed class ServerDiagnostics
     public static readonly TimeSpan ReadyReuse = TimeSpan.FromSeconds(1);
 
     private static readonly TimeSpan CheckTime = TimeSpan.FromSeconds(3);
+
+    private const string HealthCheckLines = "Microsoft.Extensions.Diagnostics.HealthChecks";
 
     /// <summary>Marks the endpoints of this class.</summary>
     private static readonly object Own = new();
@@ -83,7 +87,9 @@ public sealed class ServerDiagnostics
     /// <summary>Logging, health checks and metrics for the listener's host.</summary>
     public void AddTo(WebApplicationBuilder builder)
     {
-        builder.Services.AddSingleton(Logging);
+        // The health checks' service writes a line for each unhealthy answer, which a flood of "/health/ready" would repeat; the
+        // line of what failed is its owner's (the backend's outage, the link's loss).
+        builder.Services.AddSingleton<ILoggerFactory>(new Quieted(Logging, HealthCheckLines));
         builder.Services.AddSingleton(typeof(ILogger<>), typeof(Logger<>));
         builder.Services.AddRouting();
         var checks = builder.Services.AddHealthChecks();
@@ -96,6 +102,9 @@ public sealed class ServerDiagnostics
                 .ConfigureResource(resource => resource.AddService("kivara-server"))
                 .WithMetrics(meters => meters
                 .AddMeter(BackendMetrics.MeterName, ServerMetrics.MeterName, "Microsoft.AspNetCore.Server.Kestrel")
+                .AddRuntimeInstrumentation()
+                .AddProcessInstrumentation()
+                .AddNpgsqlInstrumentation()
                 .AddPrometheusExporter(exporter => exporter.ScrapeResponseCacheDurationMilliseconds = 1000));
         }
     }
@@ -211,6 +220,21 @@ public sealed class ServerDiagnostics
 
             Volatile.Write(ref _doneAt, time.GetTimestamp());
             return result;
+        }
+    }
+
+    /// <summary>The process's log, less the lines of the categories that begin with <paramref name="quiet"/>.</summary>
+    private sealed class Quieted(ILoggerFactory logging, string quiet) : ILoggerFactory
+    {
+        public ILogger CreateLogger(string categoryName) => categoryName.StartsWith(quiet, StringComparison.Ordinal)
+            ? Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance
+            : logging.CreateLogger(categoryName);
+
+        public void AddProvider(ILoggerProvider provider) => logging.AddProvider(provider);
+
+        // The process's factory is its owner's to dispose.
+        public void Dispose()
+        {
         }
     }
 }

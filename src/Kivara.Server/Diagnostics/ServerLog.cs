@@ -39,11 +39,20 @@ public static class ServerLog
         var file = new LoggerConfiguration().MinimumLevel.Is((Serilog.Events.LogEventLevel)(int)least)
             .MinimumLevel.Override("Microsoft", quiet).MinimumLevel.Override("System", quiet).MinimumLevel.Override("Npgsql", quiet);
         string path = Path.Combine(folder, FolderName, $"{role}-.log");
-        file = json
-            ? file.WriteTo.File(new CompactJsonFormatter(), path, fileSizeLimitBytes: FileBytes, rollOnFileSizeLimit: true,
-                rollingInterval: RollingInterval.Day, retainedFileCountLimit: FilesKept)
-            : file.WriteTo.File(path, outputTemplate: TextLine, fileSizeLimitBytes: FileBytes, rollOnFileSizeLimit: true,
+        if (json)
+        {
+            // One schema for both, so that a collector reads the console and the files alike.
+            var lines = new RenderedCompactJsonFormatter();
+            file = file.WriteTo.File(lines, path, fileSizeLimitBytes: FileBytes, rollOnFileSizeLimit: true,
+                    rollingInterval: RollingInterval.Day, retainedFileCountLimit: FilesKept)
+                .WriteTo.Console(lines, standardErrorFromLevel: Serilog.Events.LogEventLevel.Warning);
+        }
+        else
+        {
+            file = file.WriteTo.File(path, outputTemplate: TextLine, fileSizeLimitBytes: FileBytes, rollOnFileSizeLimit: true,
                 rollingInterval: RollingInterval.Day, retainedFileCountLimit: FilesKept);
+        }
+
         var fileLog = file.CreateLogger();
 
         // What the libraries tell of each request and connection is for their developers; their warnings and errors stay.
@@ -56,13 +65,14 @@ public static class ServerLog
         logging.AddFilter<Serilog.Extensions.Logging.SerilogLoggerProvider>(RequestLines, LogLevel.None);
         // The host's own word on a start that failed: the process says why itself, naming the setting, option or port.
         logging.AddFilter(HostLines, LogLevel.Critical);
-        // Warnings and errors on the standard error, as a service manager's journal expects.
-        logging.AddConsole(console => console.LogToStandardErrorThreshold = LogLevel.Warning);
-        if (json)
-            logging.AddJsonConsole(console => console.TimestampFormat = "yyyy-MM-ddTHH:mm:ss.fffzzz");
-        else
+        // Warnings and errors on the standard error, as a service manager's journal expects; JSON lines go through the files' path.
+        if (!json)
+        {
+            logging.AddConsole(console => console.LogToStandardErrorThreshold = LogLevel.Warning);
             logging.AddConsoleFormatter<PlainFormatter, ConsoleFormatterOptions>()
                 .AddConsole(console => console.FormatterName = PlainFormatter.Name);
+        }
+
         logging.AddSerilog(fileLog, dispose: true);
     }
 

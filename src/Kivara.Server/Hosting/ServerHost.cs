@@ -34,6 +34,7 @@ internal static class ServerHost
         IHost? host = null;
         try
         {
+            OwnerOnly();
             Directory.CreateDirectory(start.Folder);
             var settings = SettingsCheck.Read(start);
             // The code that the server shares with the game (the backend, the realtime messages' scrambling) reads the settings
@@ -73,7 +74,7 @@ internal static class ServerHost
         catch (Exception failure) when (Unwrapped(failure) is DatabaseUnreachableException unreachable)
         {
             // Not a mistake of the options or the settings: the service manager starts it again, later.
-            CannotStart(start.What, unreachable, host);
+            CannotStart(start, unreachable, host);
             return DatabaseUnreachable;
         }
         catch (Exception failure) when (Unwrapped(failure) is OperationCanceledException && host is not null
@@ -84,13 +85,26 @@ internal static class ServerHost
         catch (Exception failure) when (Unwrapped(failure) is ArgumentException or InvalidDataException or IOException or SocketException
             or System.Data.Common.DbException or OptionsValidationException)
         {
-            return CannotStart(start.What, Unwrapped(failure), host);
+            return CannotStart(start, Unwrapped(failure), host);
         }
         finally
         {
             host?.Dispose();
         }
     }
+
+    /// <summary>
+    /// What the process makes, its data folder, database, audit and logs among it, is readable by its own user alone: they hold the
+    /// players' sessions, the operators' trail and what the server logged of them.
+    /// </summary>
+    private static void OwnerOnly()
+    {
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsMacOS())
+            _ = UnixMask(0b000_111_111);
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "umask")]
+    private static extern uint UnixMask(uint mask);
 
     private static Exception Unwrapped(Exception failure) =>
         failure is AggregateException { InnerExceptions: [var only] } ? Unwrapped(only) : failure;
@@ -248,14 +262,37 @@ internal static class ServerHost
             $"{start.Options.AdvertisedAddress}:{realtime.Port}", start.MatchServer!.ToString(), health.Address.ToString());
     }
 
-    // Why the process did not start, in its log when it has one and on its error stream otherwise; a mistake's exit code is 2.
-    private static int CannotStart(string what, Exception failure, IHost? host)
+    // Why the process did not start, in its log and on its console; a mistake's exit code is 2. Settings that cannot be read leave
+    // the log as it is when none are set, so that their mistake is in its file too.
+    private static int CannotStart(ServerStart start, Exception failure, IHost? host)
     {
         if (host?.Services.GetService<ILoggerFactory>() is { } logging)
-            logging.CreateLogger(LogCategory).LogCritical("{What} cannot start: {Reason}", what, Reason(failure));
-        else
-            Console.Error.WriteLine($"{what} cannot start: {Reason(failure)}");
+        {
+            Said(logging);
+            return 2;
+        }
+
+        try
+        {
+            using var fallback = LoggerFactory.Create(log => ServerLog.AddTo(log, start.Folder, new Settings(), start.Role));
+            Said(fallback);
+        }
+        catch (Exception unwritable) when (unwritable is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"{start.What} cannot start: {Reason(failure)}");
+        }
+
         return 2;
+
+        // A process that logs nothing ("LogLevel": "None") still says why it did not start.
+        void Said(ILoggerFactory log)
+        {
+            var said = log.CreateLogger(LogCategory);
+            if (said.IsEnabled(LogLevel.Critical))
+                said.LogCritical("{What} cannot start: {Reason}", start.What, Reason(failure));
+            else
+                Console.Error.WriteLine($"{start.What} cannot start: {Reason(failure)}");
+        }
     }
 
     // What the process runs with: the settings file read, and the secrets as set or not; never a secret's value.

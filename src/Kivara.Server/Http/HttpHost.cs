@@ -8,14 +8,17 @@ using Microsoft.Extensions.Hosting;
 
 namespace KIVARA.Server.Http;
 
-/// <summary>What the server's HTTP listeners share: a Kestrel application that starts and stops with its owner, never with the console's
-/// signals.</summary>
+/// <summary>
+/// What the server's HTTP listeners share: a Kestrel application of their own, with the limits of its port, that starts and stops
+/// with its owner. In a server process the owner is a part of the process's host (<c>Hosting/ServerHost</c>), whose lifetime alone
+/// hears the termination signal; in a test, the test. So the application's own lifetime only hands its start and stop on.
+/// </summary>
 internal static class HttpHost
 {
     public static WebApplicationBuilder Builder()
     {
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
-        builder.Services.AddSingleton<IHostLifetime, NoLifetime>();
+        builder.Services.AddSingleton<IHostLifetime, OwnersLifetime>();
         return builder;
     }
 
@@ -75,7 +78,7 @@ internal static class HttpHost
         }
     }
 
-    private sealed class NoLifetime : IHostLifetime
+    private sealed class OwnersLifetime : IHostLifetime
     {
         public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
 

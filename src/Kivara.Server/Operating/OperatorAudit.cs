@@ -18,8 +18,9 @@ public sealed class OperatorAudit
 
     private const int KeptTextLength = 200;
 
-    // The trail is read by people: quotes and letters of any script stay as they are.
-    private static readonly JsonSerializerOptions Readable = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    /// <summary>How the trail and the operator's lists are written, for people to read: quotes and letters of any script stay as they
+    /// are.</summary>
+    internal static readonly JsonSerializerOptions Readable = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     private readonly object _gate = new();
     private readonly BackendOperator? _database;

@@ -93,6 +93,16 @@ public static class OperatorCommandLine
         CustomParser = result => ParseWhole(result, name),
     };
 
+    /// <summary>An option of every action, given before it or after; given again, the last one counts.</summary>
+    private static Option<string> Common(string name, string value, string description) => new(name)
+    {
+        HelpName = value,
+        Description = description,
+        Recursive = true,
+        Arity = ArgumentArity.OneOrMore,
+        CustomParser = Value,
+    };
+
     private static Option<string> Text(string name, string value, string description, bool isRequired = false) => new(name)
     {
         HelpName = value,
@@ -129,10 +139,6 @@ public static class OperatorCommandLine
     {
         private const int Width = 128;
 
-        // The lines are read by people: quotes and letters of any script stay as they are.
-        private static readonly System.Text.Json.JsonSerializerOptions Readable =
-            new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
-
         private readonly string _defaultFolder;
         private readonly TextWriter _output;
         private readonly TextWriter _error;
@@ -151,23 +157,10 @@ public static class OperatorCommandLine
                 : Fail<Uri>(result, $"--server needs an address such as http://127.0.0.1:{DefaultPort}."),
         };
 
-        private readonly Option<string> _data = new("--data")
-        {
-            HelpName = "FOLDER",
-            Description = "the server's data folder, whose settings.json holds OperatorSecret",
-            Recursive = true,
-            Arity = ArgumentArity.OneOrMore,
-            CustomParser = Value,
-        };
+        private readonly Option<string> _data =
+            Common("--data", "FOLDER", "the server's data folder, whose settings.json holds OperatorSecret");
 
-        private readonly Option<string> _as = new("--as")
-        {
-            HelpName = "NAME",
-            Description = "the name that the audit keeps, the login name unless given",
-            Recursive = true,
-            Arity = ArgumentArity.OneOrMore,
-            CustomParser = Value,
-        };
+        private readonly Option<string> _as = Common("--as", "NAME", "the name that the audit keeps, the login name unless given");
 
         public Line(string defaultFolder, TextWriter output, TextWriter error)
         {
@@ -609,11 +602,11 @@ public static class OperatorCommandLine
                     break;
                 case JsonObject status:
                     foreach (var (name, value) in status)
-                        _output.WriteLine($"{name}: {value?.ToJsonString(Readable).Trim('"')}");
+                        _output.WriteLine($"{name}: {value?.ToJsonString(OperatorAudit.Readable).Trim('"')}");
                     break;
                 case JsonArray lines:
                     foreach (var line in lines)
-                        _output.WriteLine(line?.ToJsonString(Readable));
+                        _output.WriteLine(line?.ToJsonString(OperatorAudit.Readable));
                     if (lines.Count == 0)
                         _output.WriteLine("Nothing is stored.");
                     break;

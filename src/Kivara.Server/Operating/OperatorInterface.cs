@@ -37,7 +37,7 @@ public sealed class OperatorInterface : IDisposable
     public const int Connections = 16;
 
     /// <summary>Connections of one address, so that one that holds its connections open leaves the others theirs.</summary>
-    public const int ConnectionsPerAddress = 4;
+    public const int ConnectionsPerAddress = 8;
 
     /// <summary>From a connection's first byte to the end of its headers: the command line sends them at once, on this machine.</summary>
     public static readonly TimeSpan HeadersTime = TimeSpan.FromSeconds(2);

@@ -6,6 +6,9 @@ public static class SubscriptionRules
     /// <summary>The cash product of the fund that never ends.</summary>
     public const int EternalPensionFundCashIdx = 10005;
 
+    /// <summary>The most days missed that one claim of the eternal fund makes up for; its popup counts no more.</summary>
+    public const int EternalPensionMissedDaysMax = 90;
+
     /// <summary>VIP time includes its last instant.</summary>
     public static bool IsVip(string vipTime, DateTimeOffset now) => GameCalendar.Parse(vipTime) >= now;
 

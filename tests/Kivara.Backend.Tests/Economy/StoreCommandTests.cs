@@ -87,6 +87,11 @@ public sealed class StoreCommandTests : IDisposable
         _backend.Time.Advance(TimeSpan.FromDays(3));
         var reply = _player.Succeeds("PensionFundEternal", new { buyIdx = 10005 });
         Assert.Equal(("""[{"idx":10002,"count":150}]""", 2), (reply["reward"].ToJson(), reply.GetParseKeyInt("bonus_days")));
+
+        // The claim's popup counts at most 90 days missed, and those are what is paid on top of the day's.
+        _backend.Time.Advance(TimeSpan.FromDays(200));
+        reply = _player.Succeeds("PensionFundEternal", new { buyIdx = 10005 });
+        Assert.Equal(("""[{"idx":10002,"count":4550}]""", 90), (reply["reward"].ToJson(), reply.GetParseKeyInt("bonus_days")));
     }
 
     [Fact]

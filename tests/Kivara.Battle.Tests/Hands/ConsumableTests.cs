@@ -59,6 +59,22 @@ public class ConsumableTests
         Assert.Empty(run.Core.PlayingConsumeItems);
     }
 
+    /// <summary>A bookmark's mult that counts the uses of one consumable and is applied once for each of them.</summary>
+    [Theory]
+    [InlineData(9100, "MULT 1.5, MULT 1.5, MULT 1.5, EXTRA", 3)]
+    [InlineData(1, "", 2)]
+    public void ACompoundOfOneItemCountsItsUsesAndAnotherItemStopsIt(int itemIdx, string steps, int count)
+    {
+        var run = new TestRun("9S");
+        var skill = run.AddBookmark(MULTIPLY_TARGET_CONSUME_ITEM_COMPOUND_INTEREST.At(Turn.USE_CONSUME_ITEM, Area.BOOKMARK)
+            .Value(1.5).Value("count", 2).Condition("item_idx", itemIdx).Condition("increase_turn", Turn.USE_CONSUME_ITEM).Condition("count_max", 9));
+
+        var logs = run.Use(run.AddItem());
+
+        Assert.Equal(steps, logs.Steps());
+        Assert.Equal(count, skill.abilities[0].IntValue("count"));
+    }
+
     [Fact]
     public void AUseInTheShopDealsANewHand()
     {

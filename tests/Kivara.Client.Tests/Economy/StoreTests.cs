@@ -123,6 +123,20 @@ public sealed class StoreTests : IDisposable
         }
     }
 
+    /// <summary>A captioned buy button of a product that costs nothing takes it: "Buy" beside "Free" would read as neither.</summary>
+    [Fact]
+    public void A_buy_button_of_a_free_product_takes_it_and_shows_no_price()
+    {
+        const int TextBuy = 930013;
+        var button = new ActionButton(ButtonTone.Primary, TextBuy, null);
+        ShopFormat.ShowStorePrice(button, TextBuy, EconomyCharts.GemsProduct);
+        Assert.Equal(("Get it free", false), (button.Label.Text, button.CostText.Active));
+
+        // A product that the store does not sell is bought, at a price that it does not know.
+        ShopFormat.ShowStorePrice(button, TextBuy, "unknown");
+        Assert.Equal(("Buy", false), (button.Label.Text, button.CostText.Active));
+    }
+
     /// <summary>A price is written as the language writes one: its separators and order, the currency's code and the amount's decimals.</summary>
     [Theory]
     [InlineData("en-US", "1.99", "USD", "USD 1.99")]

@@ -67,4 +67,20 @@ public sealed class DailyDungeonTests : IDisposable
         _game.WaitForText(TextNoEntries);
         Assert.False(_game.IsOpen("ui_book_mark_popup"));
     }
+
+    [Fact]
+    public void A_dungeon_in_the_list_previews_every_item_that_its_levels_pay()
+    {
+        Lobby.OnClickDailyDungeon();
+        var cell = _game.WaitForScreen<UIDailyDungeonListBase>().Cells[0];
+        var chapter = cell.Chapter!;
+        int[] items = [10001, 10002, 10005, 10014, 10015, 31001];
+        ChartFiles.Load(Managers.Table, "in_game_daily_dungeon", items
+            .Select((item, level) => new { Idx = 9001 + level, Chapter = chapter.Idx, Level = level + 1, Clear_Reward = new[] { new { idx = item, count = 1 } } })
+            .ToJsonArray().ToJson());
+
+        cell.Set(chapter, 0, null);
+
+        Assert.Equal(items, cell.Preview.Select(item => item!.Idx));
+    }
 }

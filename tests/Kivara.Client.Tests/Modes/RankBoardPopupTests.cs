@@ -49,6 +49,39 @@ public sealed class RankBoardPopupTests : IDisposable
         _game.WaitUntil(() => Managers.Time.GetServerRefreshLockTime("RANK") > 0, "a refresh after the cooldown");
     }
 
+    [Fact]
+    public void Last_seasons_tab_has_no_pages_to_turn_but_is_refreshed_like_the_current_one()
+    {
+        var popup = (UIRankPopup)_game.Open("ui_rank_popup", EUI_LoadType.RANK, new());
+        popup.OnClickTab((int)EUI_RANK_POPUP_TYPE.PAST);
+        _game.Play(0.5f);
+        _game.SaveScreenshot("rank_board_popup_past");
+        Assert.False(_game.CanTap("OnClickMyRankPage"));
+
+        _game.Tap("OnClickRefreshRankData");
+
+        _game.WaitUntil(() => Managers.Time.GetServerRefreshLockTime("RANK") > 0, "the refresh of last season's rows");
+    }
+
+    [Fact]
+    public void The_own_place_leads_to_the_page_that_holds_it_and_a_jump_to_the_page_on_show_does_nothing()
+    {
+        var first = Page(30, Enumerable.Range(1, 10));
+        first["rows"]!.AsArray().Add(new JsonObject { ["gamerInDate"] = Managers.UserData.Account.UserInDate, ["nickname"] = "me", ["rank"] = 20, ["score"] = "1" });
+        Managers.Rank.UserRankJsonLoad(new JsonObject { [Tower] = first });
+        _wire.Answer(BackendOperation.LeaderboardPage, 200, Page(30, Enumerable.Range(11, 9)).ToJson());
+        var popup = (UIRankPopup)_game.Open("ui_rank_popup", EUI_LoadType.RANK, new());
+
+        _game.Tap("OnClickMyRankPage");
+        _game.WaitUntil(() => popup.Offset == 10 && Rows().Count == 9, "the page of the own place");
+        _game.WaitUntil(() => Managers.Time.GetServerRefreshLockTime("RANK_PAGE") == 0, "the page's cooldown to run out", seconds: 5);
+        _game.Tap("OnClickMyRankPage");
+        _game.Play(0.5f);
+
+        Assert.Equal(10, popup.Offset);
+        Assert.Equal(0, Managers.Time.GetServerRefreshLockTime("RANK_PAGE"));
+    }
+
     [Theory]
     [InlineData(ManagerRank.LEADER_BOARD_WEEK_RANK_COIN, 700_000_000_056, "7")]
     [InlineData(ManagerRank.LEADER_BOARD_WEEK_RANK_DAMAGE, 1_234, "1,234")]

@@ -99,4 +99,18 @@ public sealed class RankLobbyTests : IDisposable
 
         Assert.False(_game.CanTap("OnClickPassRank"));
     }
+
+    [Fact]
+    public void The_time_left_shows_its_two_largest_units_and_never_less_than_nothing()
+    {
+        long now = Managers.Time.GetTimeUnixTimestamp();
+        (long Seconds, string Shown)[] cases =
+        [
+            (2 * 86_400 + 3 * 3_600 + 59, "2d 3h left"), (86_400, "1d 0h left"), (3_600, "1h 0m left"), (3_661, "1h 1m left"),
+            (60, "1m 0s left"), (59, "59s left"), (0, "0s left"), (-90, "0s left"),
+        ];
+
+        foreach (var (seconds, shown) in cases)
+            Assert.Equal(shown, RankTime.RemainingText(DateTimeOffset.FromUnixTimeSeconds(now + seconds)));
+    }
 }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace KIVARA.Client.Tests;
 
 /// <summary>The rank shop: its products for rank points, their limits and the purchase.</summary>
@@ -41,4 +43,21 @@ public sealed class RankShopTests : IDisposable
 
         Assert.False(cell.IsSoldOut);
     }
+
+    [Fact]
+    public void An_items_name_and_description_are_shown_as_they_are_whatever_braces_they_hold()
+    {
+        var row = Managers.Table.out_game_ranking_trading_shop.GetData(1)!;
+        var item = Managers.Table.out_game_item.GetData(RankShopProduct.Of(row).RewardIdx)!;
+        CommonTexts(Managers.UI).LoadChart(
+            Json.From(new[] { new { Idx = item.Name_Key, En = "Ticket {gold}" }, new { Idx = item.Info_Key, En = "Enters {0} run" } }), Language.English);
+
+        var buy = (UIRankShopBuyPopup)_game.Open("ui_rank_shop_buy_popup", EUI_LoadType.RANK, new() { ["data"] = row });
+
+        Assert.Contains("Ticket {gold}", _game.Texts(buy));
+        Assert.Contains("Enters {0} run", _game.Texts(buy));
+    }
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_dictTextTable")]
+    private static extern ref TextTable CommonTexts(ManagerUI ui);
 }

@@ -20,7 +20,7 @@ public class KoreanScreenTests
         game.Open("ui_setting_popup", EUI_LoadType.SETTING);
         Look("settings");
         game.Open("ui_user_id_card", parameters: new() { ["type"] = EUI_USER_INFO_TYPE.MY_INFO });
-        Assert.Contains(language == EUI_LanguageType.KOREAN ? "무명 팀" : "Unknown team", game.Texts());
+        Assert.Contains(language == EUI_LanguageType.KOREAN ? "팀 이름 없음" : "No team name yet", game.Texts());
         Look("id_card");
         game.Open("ui_nickname_popup", EUI_LoadType.SETTING_POPUP, new() { ["is_tutorial"] = true });
         Look("nickname");

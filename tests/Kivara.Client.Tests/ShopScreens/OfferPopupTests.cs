@@ -43,7 +43,8 @@ public sealed class OfferPopupTests : IDisposable
         Assert.Equal(LevelPack, level.Idx);
         Assert.Equal((false, true), (level.ShowsPrev, level.ShowsNext));
         Assert.True(Managers.Shop.IsTimingNextReddot(LevelPack), "The stage's pack has not been seen.");
-        Assert.Contains(Managers.UI.Format(930021, 5), _game.Texts());
+        Assert.Contains(Managers.UI.Format(33010, 5), _game.Texts());
+        Assert.Contains(Managers.UI.Format(33013, 5), _game.Texts());
         long left = Managers.UserData.Shop.GetTimingData(LevelPack)!.TimeEnd - Managers.Time.GetTimeUnixTimestamp();
         Assert.Contains(level.TimeText, new[] { left, left + 1 }.Select(s => Managers.UI.Format(ShopFormat.TextLeft, ShopFormat.TwoUnitsLeft(s))));
         Assert.True(Managers.UserData.Shop.GetTimingData(LevelPack)!.IsToast);
@@ -76,7 +77,7 @@ public sealed class OfferPopupTests : IDisposable
         _game.WaitUntil(() => _game.All<UITimingPopupUserLevel>().Exists(popup => popup.Idx == LevelPack && popup.ShowsPrev), "the other pack");
         _game.Play(1);
         Assert.Single(_game.All<UITimingPopupUserLevel>());
-        Assert.Contains(Managers.UI.Format(930021, 5), _game.Texts());
+        Assert.Contains(Managers.UI.Format(33010, 5), _game.Texts());
     }
 
     [Fact]

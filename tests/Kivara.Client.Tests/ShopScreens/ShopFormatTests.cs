@@ -25,11 +25,15 @@ public sealed class ShopFormatTests : IDisposable
         Assert.Equal(expected, ShopFormat.TwoUnitsLeft(seconds));
 
     [Theory]
-    [InlineData(10000, 120, "9,999+/120")]
-    [InlineData(0, 120, "0/120")]
-    [InlineData(1500, 2000, "1,500/2,000")]
-    public void Play_points_cap_their_count(long points, int max, string expected) =>
+    [InlineData(EUI_LanguageType.ENGLISH, 10000, 120, "9,999+/120")]
+    [InlineData(EUI_LanguageType.ENGLISH, 0, 120, "0/120")]
+    [InlineData(EUI_LanguageType.ENGLISH, 1500, 2000, "1,500/2,000")]
+    [InlineData(EUI_LanguageType.GERMAN, 10000, 1500, "9.999+/1.500")]
+    public void Play_points_cap_their_count(EUI_LanguageType language, long points, int max, string expected)
+    {
+        Managers.UI.OnChangeLanguage(language);
         Assert.Equal(expected, UIShopPopup.PlayPointText(points, max));
+    }
 
     [Fact]
     public void Grids_end_in_a_partial_row()

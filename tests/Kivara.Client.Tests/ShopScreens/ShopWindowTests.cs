@@ -42,6 +42,12 @@ public sealed class ShopWindowTests : IDisposable
 
         Assert.All(unlimited, cell => Assert.Equal(("", true), (cell.BuyCountText, cell.CanBuy)));
         Assert.All(limited, cell => Assert.Equal(Managers.UI.Format(33044, Managers.Table.out_game_cash_shop.GetData(cell.Idx)!.Sale_Limit_Count), cell.BuyCountText));
+
+        // Sold out, a package says so and counts nothing.
+        var soldOut = limited[0];
+        Managers.UserData.Shop.GetCashData(soldOut.Idx)!.Count = Managers.Table.out_game_cash_shop.GetData(soldOut.Idx)!.Sale_Limit_Count;
+        soldOut.DrawInfo();
+        Assert.Equal((true, ""), (soldOut.IsSoldOut, soldOut.BuyCountText));
     }
 
     [Fact]
@@ -117,6 +123,38 @@ public sealed class ShopWindowTests : IDisposable
         _game.Tap("OnClickRequestReward");
         _game.WaitUntilClosed("ui_pension_fund_daily");
         Assert.False(Managers.Game.IsPensionFundDailyRewardCondition());
+    }
+
+    [Fact]
+    public void The_eternal_fund_counts_the_days_missed_and_shows_them_beside_the_days_own_payment()
+    {
+        var page = ((UIShopPopup)_game.Open("ui_lobby_shop_popup", EUI_LoadType.SHOP)).Page<UIShopTypePackage>();
+        page.OnClick_SubItem(Managers.Shop.EternalPensionFundCashIdx);
+        _game.Tap("OnClick_Yes");
+        var claim = _game.WaitForScreen<UIPensionFundEternalPopup>();
+        Assert.Equal(Managers.UI.GetText(51312), claim.DateText);
+        long daily = Util.ConvertRewardItems(Managers.Table.out_game_cash_shop.GetData(Managers.Shop.EternalPensionFundCashIdx)!.Reward_Daily_Item)[0].Count;
+        Assert.Equal((daily, 0L), Claim(claim));
+
+        // (days since the last claim, the days missed that the popup counts)
+        foreach (var (days, missed) in new[] { (1, 0), (4, 3), (200, 90) })
+        {
+            _game.Clock.Advance(TimeSpan.FromDays(days));
+            claim = (UIPensionFundEternalPopup)_game.Open("ui_pension_fund_eternal", EUI_LoadType.SHOP_POPUP);
+            Assert.Equal(missed == 0 ? Managers.UI.GetText(51312) : Managers.UI.Format(51313, missed), claim.DateText);
+            Assert.Equal((daily, missed * daily), Claim(claim));
+        }
+
+        Shot("shop_pension_eternal_reward");
+        _game.Tap("OnClickRequestReward");
+        _game.WaitUntilClosed("ui_pension_fund_eternal");
+
+        (long Reward, long Bonus) Claim(UIPensionFundEternalPopup popup)
+        {
+            _game.Tap("OnClickRequestReward");
+            _game.WaitUntil(() => popup.IsRewardShown, "the reward");
+            return (popup.RewardCount, popup.BonusCount);
+        }
     }
 
     [Fact]

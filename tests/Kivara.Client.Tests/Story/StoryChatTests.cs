@@ -189,3 +189,20 @@ public sealed class StoryChatTests : IDisposable
         Assert.False(Dialog.IsAnyARTalkRewardCondition());
     }
 }
+
+/// <summary>The story's rooms in a language of their own.</summary>
+public sealed class StoryChatLanguageTests
+{
+    /// <summary>The first tutorial room as a Japanese player reads it, pictured as artifacts/screens/ja/story_tuto_01.png.</summary>
+    [Fact]
+    public void The_first_tutorial_room_reads_as_written_in_Japanese()
+    {
+        using var game = GameDriver.SignedIn(options: new() { Language = EUI_LanguageType.JAPANESE });
+        Managers.Dialog.ShowARChat("TUTO_01", isHideBlackBackground: false, closeAction: null);
+        game.Tap("OnClickAllSkip");
+        Managers.Dialog.ShowARChat("TUTO_01", isHideBlackBackground: false, closeAction: null);
+        game.Play(0.5f);
+        game.SaveScreenshot("ja/story_tuto_01");
+        Assert.Contains("カードをそろえると役ができて、役ができれば強烈な一撃になります。チップ×倍率、それがあなたのスコアです。", game.Texts());
+    }
+}

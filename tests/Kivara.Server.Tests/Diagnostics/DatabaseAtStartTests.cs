@@ -30,11 +30,12 @@ public sealed class DatabaseAtStartTests
         // Tries at 0, 1, 3 and 7 s, each a line, and one line when the database answers.
         Assert.True(server.Lines.Count(line => line.Contains("The database does not answer", StringComparison.Ordinal)) >= 3,
             server.Said);
-        Assert.Contains(server.Lines, line => line.StartsWith("The database answers, after", StringComparison.Ordinal));
+        Assert.True(server.Lines.Any(line => line.StartsWith("The database answers, after", StringComparison.Ordinal)), server.Said);
         var player = new BackendClient(new ServerBackendTransport(server.Backend), Path.Combine(folder.Path, "player"),
             TimeProvider.System);
         await player.Initialize("player");
-        Assert.True((await player.SignInAsGuest()).IsSuccess);
+        var signIn = await player.SignInAsGuest();
+        Assert.True(signIn.IsSuccess, $"{signIn}\n{server.Said}");
         Assert.False(server.HasExited);
     }
 }

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using System.Text.Json.Nodes;
@@ -10,9 +11,10 @@ using Npgsql;
 namespace KIVARA.Server.Tests.Diagnostics;
 
 /// <summary>
-/// A server process on PostgreSQL whose database goes away while players play: every request that fails is a line of the
-/// server's log that names its operation and the error, and no line holds a player's token or a secret of the settings. Its
-/// health checks say meanwhile that it lives and that it is not ready.
+/// A server process on PostgreSQL whose database goes away while players play, and comes back: the first request that fails is
+/// a line of the server's log that names its operation and the error, the others are counted, the database's return is a line,
+/// and no line holds a player's token or a secret of the settings. Its health checks say meanwhile that it lives and that it is
+/// not ready, and its metrics count the failed commands by name.
 /// </summary>
 public sealed class DatabaseOutageLogTests
 {
@@ -22,12 +24,13 @@ public sealed class DatabaseOutageLogTests
     private static readonly string DatabasePassword = new('p', 20);
 
     [Fact]
-    public async Task EveryRequestThatFailsWhileTheDatabaseIsAwayIsLoggedWithItsOperationAndErrorAndNoSecret()
+    public async Task AnOutageIsOneLineWithItsFirstErrorThenCountsAndOneLineWhenTheDatabaseIsBackAndNoSecret()
     {
         using var database = TestDatabase.Create();
         var real = new NpgsqlConnectionStringBuilder(database.ConnectionString);
-        // The server reaches PostgreSQL through a front of the test's own, which stands for the database going away when it closes.
-        var front = new Front([new Uri($"tcp://{real.Host}:{real.Port}")]);
+        // The server reaches PostgreSQL through a front of the test's own, which stands for the database going away when it cuts
+        // its connections and sends new ones nowhere, and for its return when it sends them to the database again.
+        using var front = new Front([new Uri($"tcp://{real.Host}:{real.Port}"), new Uri($"tcp://127.0.0.1:{ServerProcess.FreePort()}")]);
         var through = new NpgsqlConnectionStringBuilder(database.ConnectionString)
         {
             Host = "127.0.0.1",
@@ -75,7 +78,8 @@ public sealed class DatabaseOutageLogTests
         await EventWait.UntilAsync(() => Volatile.Read(ref answered) >= 4 * Players, "the players were not answered",
             TimeSpan.FromSeconds(60));
         Assert.Equal((HttpStatusCode.OK, "Healthy"), await Health(server, "/health/ready"));
-        front.Dispose();
+        front.FailOver();
+        front.CutPassed();
         await EventWait.UntilAsync(() => failures.Count >= 4 * Players, "no request failed without the database", TimeSpan.FromSeconds(60));
         Assert.Equal((HttpStatusCode.OK, "Healthy"), await Health(server, "/health"));
         // The check's last result answers for it for a second.
@@ -87,17 +91,41 @@ public sealed class DatabaseOutageLogTests
         stop.Cancel();
         await Task.WhenAll(loops);
 
+        // The database comes back, and the next statement that it answers, the readiness check's, ends the outage.
+        front.FailOver();
+        await EventWait.UntilAsync(async () => (await Health(server, "/health/ready")).Status == HttpStatusCode.OK,
+            "the server was not ready again", TimeSpan.FromSeconds(30));
+        Assert.True((await players[0].InvokeFunction(BackendClient.CommandFunction, new JsonObject { ["code"] = "LoginUpdate" }))
+            .IsSuccess);
+
         Assert.NotEmpty(failures);
         Assert.All(failures, status => Assert.Equal((int)HttpStatusCode.InternalServerError, status));
 
-        // One line for each failed request, naming the command's operation and what went wrong.
+        // One line for the first failed request, naming its operation, its command and what went wrong, with the stack in the
+        // file; no line for each other; one line when the database answers again, which counts them all.
         string log = await ServerLogText(server);
         var lines = log.Split('\n');
-        var failed = lines.Where(line => line.Contains("Request function failed after", StringComparison.Ordinal)).ToList();
-        Assert.True(failed.Count == failures.Count, $"{failures.Count} requests failed and {failed.Count} lines tell of them.\n{log}");
-        Assert.All(failed, line => Assert.Contains("command LoginUpdate", line));
-        var unnamed = failed.Where(line => !Regex.IsMatch(line, "answered 500: (Npgsql|Socket)Exception: ")).ToList();
-        Assert.True(unnamed.Count == 0, string.Join('\n', unnamed));
+        Assert.DoesNotContain(lines, line => line.Contains("Request function failed after", StringComparison.Ordinal));
+        string lost = Assert.Single(lines, line => line.Contains("The database does not answer: request", StringComparison.Ordinal));
+        Assert.Contains("command LoginUpdate", lost);
+        Assert.Matches("answered 500: (Npgsql|Socket)Exception: ", lost);
+        int stack = Array.IndexOf(lines, lost) + 1;
+        Assert.StartsWith("Npgsql", lines[stack].TrimStart());
+        Assert.Contains(lines.Skip(stack).Take(40), line => line.TrimStart().StartsWith("at ", StringComparison.Ordinal));
+        Assert.True(lines.Count(line => line.TrimStart().StartsWith("at ", StringComparison.Ordinal)) < 200,
+            "more than one stack was logged");
+        // The health checks' own service does not repeat the outage for each asker.
+        Assert.DoesNotContain(lines, line => line.Contains("HealthChecks", StringComparison.Ordinal));
+        string back = Assert.Single(lines, line => line.Contains("The database answers again after", StringComparison.Ordinal));
+        Assert.Contains($": {failures.Count} requests failed while it did not", back);
+
+        // The failed commands under their name: the metrics are read anew at most once a second.
+        using var http = new HttpClient();
+        string metrics = "";
+        var errors = new Regex("""kivara_backend_commands_total\{[^}]*command="LoginUpdate"[^}]*result="ERROR"[^}]*\} (\d+)""");
+        await EventWait.UntilAsync(async () => errors.Match(metrics = await http.GetStringAsync(new Uri(server.Http, "/metrics")))
+            is { Success: true } found && found.Groups[1].Value == failures.Count.ToString(CultureInfo.InvariantCulture),
+            $"the metrics do not count {failures.Count} failed commands: {errors.Match(metrics).Value}", TimeSpan.FromSeconds(10));
 
         string said = log + string.Join('\n', server.Lines);
         Assert.NotEmpty(tokens);

@@ -37,6 +37,13 @@ public sealed class ServerDiagnosticsTests : IDisposable
         await player.Initialize("player");
         Assert.True((await player.SignInAsGuest()).IsSuccess);
         Assert.True((await player.InvokeFunction(BackendClient.CommandFunction, new JsonObject { ["code"] = "LoginUpdate" })).IsSuccess);
+        // A command that the game's rules refuse, and one that no command has, whose name no series takes.
+        var refused = await player.InvokeFunction(BackendClient.CommandFunction,
+            new JsonObject { ["code"] = BackendCommand.JokerPieceAllEnhance });
+        var refusedAnswer = JsonNode.Parse(refused.Body["result"]!.GetValue<string>())!;
+        string refusedCode = ((E_RESULT)refusedAnswer["result_code"]!.GetValue<int>()).ToString();
+        Assert.NotEqual(nameof(E_RESULT.SUCCESS), refusedCode);
+        await player.InvokeFunction(BackendClient.CommandFunction, new JsonObject { ["code"] = "MadeUpCommandOfAClient" });
 
         using var http = new HttpClient();
         Assert.Equal("Healthy", (await http.GetStringAsync(new Uri(server.Http, "/health"))).Trim());
@@ -45,6 +52,14 @@ public sealed class ServerDiagnosticsTests : IDisposable
         Assert.Matches("""kivara_backend_requests_total\{[^}]*operation="function"[^}]*status="200"[^}]*\} [1-9]""", metrics);
         Assert.Matches("""kivara_backend_request_duration_seconds_bucket\{[^}]*operation="function"[^}]*le="\+Inf"[^}]*\} [1-9]""",
             metrics);
+        Assert.Matches("""kivara_backend_commands_total\{[^}]*command="LoginUpdate"[^}]*result="SUCCESS"[^}]*\} 1""", metrics);
+        Assert.Matches($$"""kivara_backend_commands_total\{[^}]*command="JokerPieceAllEnhance"[^}]*result="{{refusedCode}}"[^}]*\} 1""",
+            metrics);
+        Assert.Matches("""kivara_backend_command_duration_seconds_count\{[^}]*command="unknown"[^}]*result="FAILED"[^}]*\} 1""", metrics);
+        Assert.DoesNotContain("MadeUpCommandOfAClient", metrics);
+        // The runtime's and the process's own instruments.
+        Assert.Matches("""dotnet_gc_collections_total|process_runtime_dotnet_gc_collections""", metrics);
+        Assert.Contains("process_cpu_time_seconds_total", metrics);
         Assert.Matches("""kivara_server_connections(_ratio)?\{[^}]*\} 0""", metrics);
         Assert.Matches("""kivara_server_rooms(_ratio)?\{[^}]*\} 0""", metrics);
     }
@@ -62,11 +77,20 @@ public sealed class ServerDiagnosticsTests : IDisposable
         string file = Assert.Single(Directory.GetFiles(Path.Combine(server.Folder, ServerLog.FolderName)));
         var written = File.ReadAllLines(file).Select(line => JsonNode.Parse(line)!.AsObject()).ToList();
         Assert.Contains(written, line =>
-            line["@mt"]!.GetValue<string>().StartsWith("Kivara server: backend at", StringComparison.Ordinal));
+            line["@m"]!.GetValue<string>().StartsWith("Kivara server: backend at", StringComparison.Ordinal));
         Assert.Contains(written, line =>
             line["@l"]?.GetValue<string>() == "Warning" && line["Length"]?.GetValue<int>() == 5);
         await WaitUntil(() => server.Lines.Any(line => line.Contains("Stopping: the rooms end")));
-        Assert.All(server.Lines, line => Assert.NotNull(JsonNode.Parse(line)!.AsObject()["Message"]));
+
+        // The console's lines are the file's, in the same schema: a collector reads either.
+        var said = server.Lines.Select(line => JsonNode.Parse(line)!.AsObject()).ToList();
+        // Warnings reach the test on the error stream, read apart from the rest, so the order of the two streams is not held.
+        Assert.Equal(written.Select(Schema).Order(), said.Select(Schema).Order());
+        Assert.All(said, line => Assert.Equal(
+            ["@t", "@m", "@i"], line.Select(member => member.Key).Where(key => key.StartsWith('@') && key != "@l" && key != "@x")));
+
+        static string Schema(JsonObject line) =>
+            $"{line["@m"]} {line["@l"]} {line["SourceContext"]} {string.Join(',', line.Select(member => member.Key).Order())}";
     }
 
     private static Task WaitUntil(Func<bool> done) => EventWait.UntilAsync(done, "the server did not say it", TimeSpan.FromSeconds(60));

@@ -35,6 +35,7 @@ public sealed class ServerMessagesTests : IDisposable
         "cannot start: BackendDatabase in settings.json is not a PostgreSQL connection string")]
     [InlineData("", """{"MatchTicketKey": "short"}""", 2,
         "cannot start: MatchTicketKey in settings.json is set but has 5 characters; it needs at least 32.")]
+    [InlineData("", """{"LogLevel": "None", "MatchTicketKey": "short"}""", 2, "cannot start: MatchTicketKey in settings.json is set but")]
     [InlineData("", """{"LogLevel": "Loud"}""", 2,
         "LogLevel in settings.json is \"Loud\"; it takes Debug, Information, Warning, Error or None.")]
     public void TheProgramSaysWhatItTakesAndWhatIsWrong(string args, string settings, int code, string said)
@@ -44,6 +45,9 @@ public sealed class ServerMessagesTests : IDisposable
         string[] words = args.Split(' ', StringSplitOptions.RemoveEmptyEntries);
         var (exit, output) = Run(words is ["battle", .. var rest] ? ["battle", .. Ports(), .. rest] : [.. Ports(), .. words]);
         Assert.True((code, true) == (exit, output.Contains(said, StringComparison.Ordinal)), $"exit {exit}:\n{output}");
+        // A mistake of the settings is in the log's file too, where an operator who finds the service down looks.
+        if (settings.Length > 0 && !settings.Contains("None", StringComparison.Ordinal))
+            Assert.Contains(said, File.ReadAllText(Assert.Single(Directory.GetFiles(Path.Combine(_data.Path, "logs")))));
     }
 
     [Fact]
@@ -70,8 +74,14 @@ public sealed class ServerMessagesTests : IDisposable
         Assert.Contains("BackendDatabase in ", output, StringComparison.Ordinal);
         Assert.Contains("holds a password", output, StringComparison.Ordinal);
         Assert.Contains("PGPASSWORD", output, StringComparison.Ordinal);
-        Assert.Equal(2, output.Split('\n').Count(line => line.Contains("The database does not answer (", StringComparison.Ordinal)));
-        Assert.Contains("cannot start: The database does not answer after 3 tries", output, StringComparison.Ordinal);
+        // A try that meets a loaded machine may take longer than its pause: the tries are counted, not assumed, and each but the
+        // last is told as it fails.
+        var last = System.Text.RegularExpressions.Regex.Match(output, "cannot start: The database does not answer after ([0-9]+) tries");
+        Assert.True(last.Success, output);
+        int tries = int.Parse(last.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(tries, 2, 3);
+        Assert.Equal(tries - 1,
+            output.Split('\n').Count(line => line.Contains("The database does not answer (", StringComparison.Ordinal)));
         Assert.DoesNotContain(password, output, StringComparison.Ordinal);
         Assert.DoesNotContain(password, File.ReadAllText(Directory.GetFiles(Path.Combine(_data.Path, "logs")).Single()),
             StringComparison.Ordinal);

@@ -110,7 +110,9 @@ public sealed class OperatorInterfaceTests : IDisposable
     public async Task GuessesFromManyLoopbackAddressesOrAllAtOnceCompareNoMoreWrongSecretsThanOneCallerMay(int addresses,
         int guessesEach)
     {
-        using var connections = new SemaphoreSlim(12);
+        // Half as many at once as one address may hold, since a connection beyond them would be closed before its guess is read,
+        // and the server may count a connection that has just closed for a moment after.
+        using var connections = new SemaphoreSlim(OperatorInterface.ConnectionsPerAddress / 2);
         var guesses = Enumerable.Range(2, addresses).SelectMany(address => Enumerable.Range(0, guessesEach).Select(async guess =>
         {
             await connections.WaitAsync();
@@ -126,9 +128,7 @@ public sealed class OperatorInterfaceTests : IDisposable
         var statuses = await Task.WhenAll(guesses);
 
         Assert.Equal(5, statuses.Count(status => status == HttpStatusCode.Unauthorized));
-        // A connection beyond its address's share is closed before its guess is read.
-        Assert.All(statuses, status => Assert.True(status is HttpStatusCode.Unauthorized or HttpStatusCode.TooManyRequests or null,
-            $"{status}"));
+        Assert.All(statuses, status => Assert.True(status is HttpStatusCode.Unauthorized or HttpStatusCode.TooManyRequests, $"{status}"));
         var audit = _server.AuditLines;
         Assert.Equal(5, audit.Count(line => line["outcome"]!.GetValue<string>() == "refused: The operator secret is wrong."));
         Assert.Single(audit, line => line["outcome"]!.GetValue<string>().StartsWith("refused: Too many wrong operator secrets",
@@ -137,9 +137,8 @@ public sealed class OperatorInterfaceTests : IDisposable
         Assert.Equal(HttpStatusCode.TooManyRequests, (await GuessFrom(IPAddress.Parse("127.0.0.250"), $"Bearer {OperatedServer.Secret}")));
     }
 
-    /// <summary>One request of its own connection, sent from that loopback address; null when the connection was closed
-    /// unanswered.</summary>
-    private async Task<HttpStatusCode?> GuessFrom(IPAddress from, string authorization)
+    /// <summary>One request of its own connection, sent from that loopback address.</summary>
+    private async Task<HttpStatusCode> GuessFrom(IPAddress from, string authorization)
     {
         using var handler = new SocketsHttpHandler
         {
@@ -166,15 +165,8 @@ public sealed class OperatorInterfaceTests : IDisposable
             Content = new StringContent("{}"),
         };
         request.Headers.TryAddWithoutValidation("Authorization", authorization);
-        try
-        {
-            using var response = await http.SendAsync(request);
-            return response.StatusCode;
-        }
-        catch (HttpRequestException closed) when (closed.InnerException is IOException or System.Net.Sockets.SocketException)
-        {
-            return null;
-        }
+        using var response = await http.SendAsync(request);
+        return response.StatusCode;
     }
 
     [Theory]

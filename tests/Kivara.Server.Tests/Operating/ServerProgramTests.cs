@@ -47,6 +47,20 @@ public sealed class ServerProgramTests : IDisposable
 
         string audit = File.ReadAllText(Path.Combine(_data.Path, OperatorAudit.FileName));
         Assert.Equal(2, audit.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
+
+        // What the server made in its folder is its user's alone.
+        string[] made = [Path.Combine(_data.Path, OperatorAudit.FileName), Path.Combine(_data.Path, "backend.db"),
+            Path.Combine(_data.Path, "logs"), .. Directory.GetFiles(Path.Combine(_data.Path, "logs"))];
+        const UnixFileMode others = UnixFileMode.GroupRead | UnixFileMode.GroupWrite | UnixFileMode.GroupExecute | UnixFileMode.OtherRead
+            | UnixFileMode.OtherWrite | UnixFileMode.OtherExecute;
+        List<string> open = [];
+        foreach (string path in made)
+        {
+            if (!OperatingSystem.IsWindows() && (File.GetUnixFileMode(path) & others) != 0)
+                open.Add(path);
+        }
+
+        Assert.Empty(open);
         Assert.DoesNotContain(OperatedServer.Secret, audit, StringComparison.Ordinal);
         Assert.DoesNotContain("a-wrong-secret", audit, StringComparison.Ordinal);
     }

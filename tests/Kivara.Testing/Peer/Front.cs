@@ -36,6 +36,17 @@ public sealed class Front : IDisposable
     /// <summary>Sends the connections from now on to the next server.</summary>
     public void FailOver() => Interlocked.Exchange(ref _current, (_current + 1) % _servers.Count);
 
+    /// <summary>Cuts every connection passed so far, as a network that fails does; new ones go on to <see cref="Serving"/>.</summary>
+    public void CutPassed()
+    {
+        lock (_open)
+        {
+            foreach (var socket in _open)
+                socket.Dispose();
+            _open.Clear();
+        }
+    }
+
     public void Dispose()
     {
         _stop.Cancel();
@@ -71,10 +82,11 @@ public sealed class Front : IDisposable
     {
         Track(player);
         var server = new Socket(SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+        int serving = Volatile.Read(ref _current);
         try
         {
             server.Bind(new IPEndPoint(_from, 0));
-            await server.ConnectAsync(IPAddress.Loopback, Serving.Port, _stop.Token).ConfigureAwait(false);
+            await server.ConnectAsync(IPAddress.Loopback, _servers[serving].Port, _stop.Token).ConfigureAwait(false);
         }
         catch (Exception refused) when (refused is SocketException or OperationCanceledException)
         {
@@ -83,7 +95,19 @@ public sealed class Front : IDisposable
             return;
         }
 
-        Track(server);
+        // A connection to a server that the balancer left while it was being made is cut, as the others to it are.
+        lock (_open)
+        {
+            if (serving != Volatile.Read(ref _current))
+            {
+                server.Dispose();
+                player.Dispose();
+                return;
+            }
+
+            Track(server);
+        }
+
         // Whichever side ends first ends both, as a cut connection does.
         await Task.WhenAny(Copy(player, server), Copy(server, player)).ConfigureAwait(false);
         player.Dispose();

@@ -3,9 +3,6 @@ namespace KIVARA.Backend;
 /// <summary>The daily claims of the two pension funds, which are cash products bought in the store.</summary>
 internal sealed class PensionCommands : CommandSet
 {
-    /// <summary>The most days that one claim of the eternal fund makes up for.</summary>
-    private const int MaxEternalDays = 90;
-
     private const int DailyFundIdx = 10004;
 
     [Command(BackendCommand.PensionFundDaily)]
@@ -27,7 +24,7 @@ internal sealed class PensionCommands : CommandSet
         // The days missed since the last claim are paid too, within a bound.
         var last = GameCalendar.Parse(Player.Shop.Text("e_pension_reward_time"));
         int missed = last == DateTimeOffset.UnixEpoch ? 0 : Math.Max(GameCalendar.WholeDays(last, GameCalendar.StartOfDay(Now)) - 1, 0);
-        int days = Math.Min(1 + missed, MaxEternalDays);
+        int days = 1 + Math.Min(missed, SubscriptionRules.EternalPensionMissedDaysMax);
         Claim(row, "e_pension_reward_time", days);
         Reply["bonus_days"] = days - 1;
     }

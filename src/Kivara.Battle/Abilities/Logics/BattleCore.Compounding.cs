@@ -12,7 +12,13 @@ public sealed partial class BattleCore
     {
         Effect([MULTIPLY_COMPOUND_INTEREST_TURN], call => Compound(call, call.ChangesAt(IncreaseTurn)));
         Effect([MULTIPLY_TARGET_CONSUME_ITEM_COMPOUND_INTEREST], call =>
-            Compound(call, call.ChangesAt(IncreaseTurn) && call.UsedItemIdx == call.Ability.IntCondition("item_idx")));
+        {
+            // At its counting turn another consumable than the one it names ends it: nothing is counted nor applied.
+            var isDue = call.ChangesAt(IncreaseTurn);
+            if (isDue && call.UsedItemIdx is { } used && used != call.Ability.IntCondition("item_idx"))
+                return false;
+            return Compound(call, isDue && call.UsedItemIdx is not null);
+        });
 
         Effect([MULTIPLY_TURN_COMPOUND_INTEREST_RESET], call =>
         {

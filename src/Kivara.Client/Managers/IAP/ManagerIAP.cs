@@ -72,10 +72,11 @@ public sealed partial class ManagerIAP : ManagerBase
         if (GetProduct(productId) is not { } product)
             return "";
 
-        return Store.TakesMoney && product.Price > 0
-            ? PriceText(product.Price, product.CurrencyCode, Managers.UI.Culture)
-            : Managers.UI.GetText(TextFree);
+        return IsFree(productId) ? Managers.UI.GetText(TextFree) : PriceText(product.Price, product.CurrencyCode, Managers.UI.Culture);
     }
+
+    /// <summary>Whether the store sells the product for nothing: a store that takes no money, or an amount of nothing.</summary>
+    public bool IsFree(string productId) => GetProduct(productId) is { } product && (!Store.TakesMoney || product.Price == 0);
 
     /// <summary>
     /// An amount and its currency's code as the culture writes a price: its separators, its grouping of thousands and its order of

@@ -9,6 +9,7 @@ public sealed class UIDailyDungeonSubItem : UIButton
     private readonly UIText _textTitle = Kit.Text(TextStyles.Title).AlignedTo(Anchor.Left);
     private readonly UIText _textEntries = Kit.Text(TextStyles.Accent).AlignedTo(Anchor.Left);
     private readonly List<UIRewardSubItem> _rewards = [.. Enumerable.Range(0, PreviewItems).Select(_ => new UIRewardSubItem(64))];
+    private readonly Row _rewardRow;
     private readonly UIRedDot _redDot = new();
 
     private UTBIn_Game_Chapter_Record? _dataInfoChapter;
@@ -24,7 +25,7 @@ public sealed class UIDailyDungeonSubItem : UIButton
             new Column(6) { Align = Anchor.Left }.Stretched(new Insets(36, 18)).With(
                 _textTitle,
                 _textEntries,
-                Kit.Row(8, _rewards)),
+                _rewardRow = Kit.Row(8, _rewards)),
             _redDot.At(Anchor.TopRight, -14, -14));
         foreach (var reward in _rewards)
             reward.UI_TextCount.Active = false;
@@ -33,6 +34,9 @@ public sealed class UIDailyDungeonSubItem : UIButton
     public int IndexInList => _IndexInList;
 
     public UTBIn_Game_Chapter_Record? Chapter => _dataInfoChapter;
+
+    /// <summary>The items that the preview shows.</summary>
+    public IEnumerable<Data_Item?> Preview => _rewards.Where(cell => cell.Active).Select(cell => cell.Data);
 
     public void Set(UTBIn_Game_Chapter_Record chapterData, int indexInList, Action<UTBIn_Game_Chapter_Record>? onClickChapter)
     {
@@ -45,6 +49,10 @@ public sealed class UIDailyDungeonSubItem : UIButton
 
         var levels = DailyEntries.Levels(chapterData.Idx);
         var items = Util.CombineOverLapRewards(levels.SelectMany(row => Util.ConvertRewardItems(Managers.Table, row.Clear_Reward)));
+        // Every item that the levels pay has its cell, however many the charts name.
+        while (_rewards.Count < items.Count)
+            _rewards.Add(_rewardRow.Add(new UIRewardSubItem(64)));
+
         foreach (var (i, cell) in _rewards.Index())
         {
             cell.Set(i, i < items.Count ? items[i] : null);

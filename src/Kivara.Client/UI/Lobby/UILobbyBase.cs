@@ -48,6 +48,7 @@ public sealed partial class UILobbyBase : UIBase, IUILobbyBase
             return;
         }
 
+        // Before chapter 1 the rank tab leads to the chapters like every other, so the choice of the two rank modes waits for it.
         if (index == (int)RANK && IsChapterOpen(FirstChapter) && Managers.Battle.IsBossRushOpen())
         {
             Managers.UI.ShowPopup("Popup/ui_rank_mode_select_popup", EUI_LoadType.RANK, new()
@@ -220,14 +221,9 @@ public sealed partial class UILobbyBase : UIBase, IUILobbyBase
             return;
 
         _shownPlayPoint = (points, max, seconds);
-        _textPlayPoint.Text = points switch
-        {
-            < 1 => string.Create(Managers.UI.Culture, $"0/{max:#,###}"),
-            > 9999 => string.Create(Managers.UI.Culture, $"{9999:N0}+/{max:#,###}"),
-            _ => string.Create(Managers.UI.Culture, $"{points:#,###}/{max:#,###}"),
-        };
+        _textPlayPoint.Text = UIShopPopup.PlayPointText(points, max);
         _textPlayPointInfo.Text = Managers.UI.Count(points);
-        _textPlayPointTime.Text = $"{seconds / 60:00}:{seconds % 60:00}";
+        _textPlayPointTime.Text = UIShopPopup.TimerText(seconds);
     }
 
     /// <summary>The edge of the picture takes the colour of the player's career grade.</summary>

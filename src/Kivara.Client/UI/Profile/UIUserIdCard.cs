@@ -214,7 +214,8 @@ public sealed partial class UIUserIdCard : UIBase
         _imgPicture.SetSprite(EUI_AtlasType.BOOKMARK_MULTI_CUT_SCENE, $"mirelle_illust_multi_{picture}");
         _imgPictureWhite.Sprite = _imgPicture.Sprite;
         _textPlayerLv.Text = $"Lv.{level}";
-        _textTeamName.Text = (team == DefaultTeamName ? Managers.UI.GetText(TextUnnamedTeam) : team) + Managers.UI.GetText(TextTeam);
+        // A team without a name is said so in words of their own: "nameless" before "team" reads wrong in most languages.
+        _textTeamName.Text = team == DefaultTeamName ? Managers.UI.GetText(TextUnnamedTeam) : team + Managers.UI.GetText(TextTeam);
         _textNickname.Text = nickname;
         _textBestRank.Text = bestRank > 0 ? Util.GetRankText(bestRank) : Managers.UI.GetText(TextNoStage);
         _textWorkDay.SetFormat(TextDays, days);

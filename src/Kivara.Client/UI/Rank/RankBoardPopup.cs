@@ -141,14 +141,18 @@ public abstract class RankBoardPopup : UIBase
             _uiRankPage = Kit.Text(TextStyles.PaperStrong),
             new Node().Sized(64).With(_goPageNext),
             Kit.Spacer(),
-            Kit.IconButton("icon_rank", () => OnClickMyRankPage().Forget(), nameof(OnClickMyRankPage)),
+            Kit.IconButton("icon_rank", () => OnClickMyRankPage().Forget(), nameof(OnClickMyRankPage))).Growing();
+
+        // The refresh stays when the paging goes, as on last season's tab, whose rows it reloads too.
+        var controls = Kit.Row(16,
+            new Node().Growing().Tall(64).With(_goPageRoot.Stretched()),
             Kit.IconButton("icon_refresh", () => OnClickRefreshRankData().Forget(), nameof(OnClickRefreshRankData))).Filling();
 
         var rows = new Node().Filling().Tall((72 + 6) * PageSize).With(
             new Column(6) { Align = Anchor.Top }.Stretched().With(_fixedRankList),
             _textEmpty.At(Anchor.Center));
         var mine = new Node().Filling().Tall(72).With(_uiMyRankData.Stretched(), _textNotRanked.At(Anchor.Center));
-        return Kit.Popup(titleId, Close, [.. top, _goPageRoot, rows, mine]);
+        return Kit.Popup(titleId, Close, [.. top, controls, rows, mine]);
     }
 
     private async Task GoToPage(int offset)

@@ -38,27 +38,20 @@ public sealed partial class UIRankBase : UIBase
 
     public override void OnRefresh()
     {
-        var rank = Managers.Rank;
-        _textTile.SetText(IsRank ? TextRankTitle : TextBossRushTitle);
-        _imgTitleBG.SetSprite(EUI_AtlasType.UI, IsRank ? "title_box_rank" : "title_box_rank_boss_rush");
-        _goGameStartDisable.Active = !rank.IsSeasonTime();
+        if (IsRank)
+            OnRefresh_Rank();
+        else
+            OnRefresh_BossRush();
 
-        var rows = rank.GetUserRankDataList(Board, _offset).Where(row => row.rank < PreviewRows + 1).Take(PreviewRows).ToList();
-        foreach (var (slot, item) in _rankList.Index())
-        {
-            if (slot < rows.Count)
-                item.Set(slot, rows[slot], Board, false);
-            else
-                item.OnReset();
-        }
-
-        _textEmpty.Active = rows.Count == 0;
-        _myRankData.Set(0, rank.GetMyRankData(Board), Board, false);
-        _textMyRankEmpty.Active = !_myRankData.Active;
         _passRankButton.Active = !Managers.Promotion.IsOver(E_PROMOTION.PASS_RANK);
         _redDotPassRank.UpdateRedDot();
         UpdateTimer();
     }
+
+    public void OnRefresh_Rank() => OnRefreshMode(TextRankTitle, "title_box_rank", ManagerRank.LEADER_BOARD_WEEK_RANK_TOWER);
+
+    public void OnRefresh_BossRush() =>
+        OnRefreshMode(TextBossRushTitle, "title_box_rank_boss_rush", Managers.Table.config_setting_boss_rush.Leader_Board_Name);
 
     public void UpdateTimer() =>
         _textRankTimer.Text = RankTime.RemainingText(IsRank ? Managers.Rank.GetSeasonEndServerCheckStartTime() : RankTime.BossRushEnd());
@@ -124,32 +117,17 @@ public sealed partial class UIRankBase : UIBase
 
     public void OnStartGame()
     {
-        if (!IsModeOpen)
-        {
-            OnRefresh();
-            OnClickDisable();
-            return;
-        }
-
-        if (Managers.UserData.Record.dataPlayerInfo.RankTicketFreeCount < 1 && Managers.Goods.GetCount(E_GOODS.RANK_TICKET) < 1)
-        {
-            Managers.UI.ShowToast(TextNoTicket);
-            (Managers.UI.LobbyBase as UILobbyBase)?.OnClick_Tab(ShopTab);
-            return;
-        }
-
-        var mode = IsRank ? ETB_GAME_MODE.RANK : ETB_GAME_MODE.RANK_BOSS_RUSH;
-        if (Managers.Game.IsCoOpActive(mode) && Preferences.Current.GetInt(IsRank ? "co-op_rank" : "co-op_rank_boss_rush", 0) == 1)
-        {
-            Managers.Battle.SetupMultiGame(mode, null);
-            return;
-        }
-
         if (IsRank)
-            Managers.Battle.RequestRankGameEnter(OnResponseRankGameEnter);
+            OnStartGame_Rank();
         else
-            Managers.Battle.RequestRankBossRushGameEnter(OnResponseRankBossRushEnter);
+            OnStartGame_RankBossRush();
     }
+
+    public void OnStartGame_Rank() =>
+        OnStartGameMode(ETB_GAME_MODE.RANK, "co-op_rank", () => Managers.Battle.RequestRankGameEnter(OnResponseRankGameEnter));
+
+    public void OnStartGame_RankBossRush() =>
+        OnStartGameMode(ETB_GAME_MODE.RANK_BOSS_RUSH, "co-op_rank_boss_rush", () => Managers.Battle.RequestRankBossRushGameEnter(OnResponseRankBossRushEnter));
 
     public void OnResponseRankGameEnter(E_RESULT result) => OnEntered(result, "ui_rank_battle_field");
 
@@ -210,6 +188,54 @@ public sealed partial class UIRankBase : UIBase
     {
         base.OnLateUpdate();
         UpdateTimer();
+    }
+
+    /// <summary>The title, the start's cover, the top of the board and the player's own row; both modes differ only in these constants.</summary>
+    private void OnRefreshMode(int titleId, string titleSprite, string board)
+    {
+        var rank = Managers.Rank;
+        _textTile.SetText(titleId);
+        _imgTitleBG.SetSprite(EUI_AtlasType.UI, titleSprite);
+        _goGameStartDisable.Active = !rank.IsSeasonTime();
+
+        var rows = rank.GetUserRankDataList(board, _offset).Where(row => row.rank < PreviewRows + 1).Take(PreviewRows).ToList();
+        foreach (var (slot, item) in _rankList.Index())
+        {
+            if (slot < rows.Count)
+                item.Set(slot, rows[slot], board, false);
+            else
+                item.OnReset();
+        }
+
+        _textEmpty.Active = rows.Count == 0;
+        _myRankData.Set(0, rank.GetMyRankData(board), board, false);
+        _textMyRankEmpty.Active = !_myRankData.Active;
+    }
+
+    /// <summary>The mode's checks in their order: open, a ticket, co-op; then the entry request.</summary>
+    private void OnStartGameMode(ETB_GAME_MODE mode, string coOpKey, Action request)
+    {
+        if (!IsModeOpen)
+        {
+            OnRefresh();
+            OnClickDisable();
+            return;
+        }
+
+        if (Managers.UserData.Record.dataPlayerInfo.RankTicketFreeCount < 1 && Managers.Goods.GetCount(E_GOODS.RANK_TICKET) < 1)
+        {
+            Managers.UI.ShowToast(TextNoTicket);
+            (Managers.UI.LobbyBase as UILobbyBase)?.OnClick_Tab(ShopTab);
+            return;
+        }
+
+        if (Managers.Game.IsCoOpActive(mode) && Preferences.Current.GetInt(coOpKey, 0) == 1)
+        {
+            Managers.Battle.SetupMultiGame(mode, null);
+            return;
+        }
+
+        request();
     }
 
     /// <summary>A value that is not a JSON object, or has no season, belongs to no season.</summary>

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace KIVARA;
 
 /// <summary>How many of a rank-shop product to buy, within its limit and what the player's points pay for.</summary>
@@ -54,16 +52,16 @@ public sealed class UIRankShopBuyPopup : UIBase
         if (items.GetData(_itemRewardIdx) is not { } reward)
             return;
 
-        int subject = reward.Item_Type switch
+        // A piece names its joker or poker hand in its name and its description, a bookmark in its description alone; any other
+        // item's texts are shown as they are, whatever braces they hold.
+        var ui = Managers.UI;
+        (_textItemName.Text, _textItemInfo.Text) = reward.Item_Type switch
         {
-            ETB_OUTGAME_ITEM_TYPE.JOKER_PIECE => Managers.Table.joker.GetData(reward.Item_Index)?.Name_Key,
-            ETB_OUTGAME_ITEM_TYPE.POKER_HAND_PIECE => Managers.Table.poker_hands.GetData(reward.Item_Index)?.Name_Key,
-            ETB_OUTGAME_ITEM_TYPE.BOOK_MARK => Managers.Table.in_game_bookmark.GetData(reward.Item_Index)?.Name_Key,
-            _ => null,
-        } ?? 0;
-        string subjectName = Managers.UI.GetText(subject);
-        _textItemName.Text = string.Format(CultureInfo.InvariantCulture, Managers.UI.GetText(reward.Name_Key), subjectName);
-        _textItemInfo.Text = string.Format(CultureInfo.InvariantCulture, Managers.UI.GetText(reward.Info_Key), subjectName);
+            ETB_OUTGAME_ITEM_TYPE.JOKER_PIECE => Named(reward, Managers.Table.joker.GetData(reward.Item_Index)?.Name_Key, isNameFormatted: true),
+            ETB_OUTGAME_ITEM_TYPE.POKER_HAND_PIECE => Named(reward, Managers.Table.poker_hands.GetData(reward.Item_Index)?.Name_Key, isNameFormatted: true),
+            ETB_OUTGAME_ITEM_TYPE.BOOK_MARK => Named(reward, Managers.Table.in_game_bookmark.GetData(reward.Item_Index)?.Name_Key, isNameFormatted: false),
+            _ => (ui.GetText(reward.Name_Key), ui.GetText(reward.Info_Key)),
+        };
         var (frame, isIcon, isPiece, _) = RankShopProduct.LookOf(reward);
         if (frame != null)
         {
@@ -108,6 +106,13 @@ public sealed class UIRankShopBuyPopup : UIBase
                 Managers.UI.ShowToast(TextFailed);
                 break;
         }
+    }
+
+    private static (string Name, string Info) Named(UTBOut_Game_Item_Record reward, int? subjectKey, bool isNameFormatted)
+    {
+        var ui = Managers.UI;
+        string subject = ui.GetText(subjectKey ?? 0);
+        return (isNameFormatted ? ui.Format(reward.Name_Key, subject) : ui.GetText(reward.Name_Key), ui.Format(reward.Info_Key, subject));
     }
 
     protected override void OnOpenStart()

@@ -16,6 +16,7 @@ public static class ShopFormat
     public const int TextShopRenewed = 51238;
     public const int TextSaleLeft = 51426;
     public const int TextLeft = 51226;
+    public const int TextTakeFree = 770001;
 
     /// <summary>"{0:#,###}", which prints nothing for zero, so zero is written out.</summary>
     public static string Count(long count) => count < 1 ? "0" : count.ToString("#,###", Managers.UI.Culture);
@@ -77,6 +78,17 @@ public static class ShopFormat
 
     /// <summary>A time of a sale, already written, inside the words that say that it is what is left.</summary>
     public static string SaleLeft(string time) => Managers.UI.Format(TextSaleLeft, time);
+
+    /// <summary>
+    /// A buy button of a store product, with its caption and the price. A product that costs nothing is taken, not bought: its
+    /// caption says so and no price stands beside it, since "Buy" beside "Free" reads as neither.
+    /// </summary>
+    public static void ShowStorePrice(ActionButton button, int buyCaption, string productId)
+    {
+        bool isTaken = Managers.Iap.IsFree(productId) && !Managers.Iap.HadPurchased(productId);
+        button.Label.SetText(isTaken ? TextTakeFree : buyCaption);
+        button.SetCost("", isTaken ? "" : Managers.Shop.GetIAPProductPrice(productId));
+    }
 
     public static int BuyCheckText(E_RESULT result) => result switch
     {

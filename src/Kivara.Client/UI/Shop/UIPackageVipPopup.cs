@@ -77,7 +77,7 @@ public sealed class UIPackageVipPopup : UIBase
             return;
 
         bool plus = _proudctIdx == _proudctPlusIdx;
-        _uiPurchaseBtn.SetCost("", Managers.Shop.GetIAPProductPrice(row.GetProductID()));
+        ShopFormat.ShowStorePrice(_uiPurchaseBtn, TextBuy, row.GetProductID());
         _uiTitle.SetText(plus ? TextTitlePlus : TextTitleNormal);
         _uiInfoTime.SetText(plus ? TextTimePlus : TextTimeNormal);
         _uiInfoRewardPlus.Active = plus;

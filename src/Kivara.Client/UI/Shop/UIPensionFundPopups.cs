@@ -148,7 +148,6 @@ public sealed class UIPensionFundEternalPopup : PensionFundPopup
     private const int TextTitle = 825173;
     private const int TextToday = 51312;
     private const int TextMissedDays = 51313;
-    private const int MissedDaysMax = 90;
 
     private UIRewardSubItem _uiReward = null!;
     private UIRewardSubItem _uiBonusReward = null!;
@@ -184,7 +183,7 @@ public sealed class UIPensionFundEternalPopup : PensionFundPopup
 
         long missed = (Today().ToUnixTimeSeconds() - last.ToUnixTimeSeconds()) / 86400 - 1;
         if (missed >= 1)
-            _textDate.Text = Managers.UI.Format(TextMissedDays, Math.Min(missed, MissedDaysMax));
+            _textDate.Text = Managers.UI.Format(TextMissedDays, Math.Min(missed, SubscriptionRules.EternalPensionMissedDaysMax));
     }
 
     protected override void ShowReward(List<Data_Item> reward, JsonNode? data)

@@ -111,8 +111,9 @@ public class UIShopCashPackageSubItem : Node
         _uiPurchaseBtn?.Interactable = !((row.Sale_Limit_Count != 0 && left < 1) || ((_dataUser?.TimeEnd ?? 0) != 0 && SecondsLeft < 1));
         _uiPurchasePrice?.Text = Managers.Shop.GetIAPProductPrice(row.GetProductID());
         _uiBuyCount?.Text = ui.Format(TextBuyCount, left);
-        // A package without a limit has no purchases left to count: "0 left" beside a button that still buys would mislead.
-        _uiBuyCount?.Active = HasLimit;
+        // A package without a limit has no purchases left to count: "0 left" beside a button that still buys would mislead. One
+        // sold out says so across the cell, and "0 left to buy" under that would say it twice, as if a purchase were left.
+        _uiBuyCount?.Active = HasLimit && left > 0;
     }
 
     /// <summary>Whether the package may be bought only so many times; one without a limit shows no count.</summary>
@@ -201,7 +202,7 @@ public sealed class UIShopCashPackageSelectBookmarkSubItem : UIShopCashPackageSu
         var items = bonus == null ? [] : Util.ConvertRewardItems(bonus.Reward_Bonus_Item);
         _dynamicScrollView.Make(items.Count, (index, cell) => cell.Set(index, items[index]));
         _uiLimitCount.Text = Managers.UI.Format(TextBuyCount, PurchasesLeft);
-        _uiLimitCount.Active = HasLimit;
+        _uiLimitCount.Active = HasLimit && PurchasesLeft > 0;
 
         // The count stands beside the bonus here, not under the name.
         _uiBuyCount?.Active = false;

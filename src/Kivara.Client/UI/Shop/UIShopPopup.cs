@@ -130,10 +130,11 @@ public sealed partial class UIShopPopup : UIBase
         _textPlayPointTime.Text = TimerText(Managers.Game.GetPlayPointTime());
     }
 
+    /// <summary>The play points over their maximum, as the language groups digits, with more than 9,999 written as that and a plus.</summary>
     public static string PlayPointText(long points, int max) => points switch
     {
         < 1 => string.Format(Managers.UI.Culture, "0/{0:#,###}", max),
-        > 9999 => string.Format(Managers.UI.Culture, "9,999+/{0:#,###}", max),
+        > 9999 => string.Format(Managers.UI.Culture, "{0:N0}+/{1:#,###}", 9999, max),
         _ => string.Format(Managers.UI.Culture, "{0:#,###}/{1:#,###}", points, max),
     };
 

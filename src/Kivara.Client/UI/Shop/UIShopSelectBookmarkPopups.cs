@@ -228,7 +228,7 @@ public sealed class UIShopSelectBookmarkBuyPopup : UIBase
         long timeEnd = _dataUserShop?.TimeEnd ?? 0;
         long secondsLeft = Math.Max(0, timeEnd - Managers.Time.GetTimeUnixTimestamp());
         _uiPurchaseBtn.Interactable = row != null && !((row.Sale_Limit_Count != 0 && left < 1) || (timeEnd != 0 && secondsLeft < 1));
-        _uiPurchaseBtn.SetCost("", row == null ? "" : Managers.Shop.GetIAPProductPrice(row.GetProductID()));
+        ShopFormat.ShowStorePrice(_uiPurchaseBtn, TextBuy, row?.GetProductID() ?? "");
     }
 
     public void OnClickBuy()

@@ -56,8 +56,8 @@ public sealed class UITimingPopupStage : UITimingPopupBase
 /// </summary>
 public abstract class UITimingPopupBase : UIBase
 {
-    private const int TextLevelReached = 930021;
-    private const int TextLevelReachedSmall = 930022;
+    private const int TextLevelReached = 33010;
+    private const int TextLevelReachedSmall = 33013;
     private const int TextRewards = 930014;
     private const int TextBuy = 930013;
 
@@ -117,7 +117,7 @@ public abstract class UITimingPopupBase : UIBase
 
         var shop = Managers.Shop;
         _uiTitle.SetText(row.Name_Key);
-        _uiPurchaseBtn.SetCost("", shop.GetIAPProductPrice(row.GetProductID()));
+        ShopFormat.ShowStorePrice(_uiPurchaseBtn, TextBuy, row.GetProductID());
         if (SecondsLeft < 1)
             _uiInfoTime.Text = ShopFormat.NoTimeLeft();
         else

@@ -1,8 +1,8 @@
 namespace KIVARA;
 
 /// <summary>
-/// The lab: its level with the bonuses that levels unlock, and the random-ability slots of the presets, which gold rerolls. The
-/// rerolls happen on this device and are saved when the window closes.
+/// The lab: its level with the bonuses that levels unlock, and the random-ability slots of the presets, which gold rerolls. Each
+/// reroll is a command: the backend charges the gold, raises the lab and draws, so there is nothing left to save when the window closes.
 /// </summary>
 [Prefab("ui_status_popup", EUI_LoadType.STATUS)]
 public sealed class UIStatusPopup : UIBase

@@ -1,0 +1,143 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace KIVARA.Content.Tests;
+
+/// <summary>
+/// What a native reader would stumble over, in every text of the tables: a word that stands where the game has another for the
+/// same thing, a construction that reads wrong with some of the names that a template takes, and the writing of each language.
+/// </summary>
+public sealed partial class WordingTests
+{
+    private static readonly string[] SpacedLatin = ["En", "Es", "Pt", "Fr", "De", "Tr"];
+
+    /// <summary>Every text of every language in the tables, with its id.</summary>
+    private static readonly List<(string Id, string Language, string Text)> Texts = [.. ReadAll()];
+
+    /// <summary>
+    /// Words and constructions that no text of the language may hold, each with what the game writes instead. A case is a pattern
+    /// matched against each text of the language.
+    /// </summary>
+    [Theory]
+    // One term for each thing.
+    [InlineData("De", "Overkill", "Überschaden, as every German text names it")]
+    [InlineData("De", "Alle erhalten", "Alle abholen")]
+    [InlineData("De", "Anwesenheit|Check-in|Einchecken", "Anmeldebonus, as the lobby, the popups and the profile name the daily rewards")]
+    [InlineData("Fr", "[Pp]résence|^Pointer$", "connexion: a player logs in, nobody takes the register")]
+    [InlineData("Tr", "[Yy]oklama", "giriş: a player logs in, nobody takes the register")]
+    [InlineData("Ja", "(?<!ダウン)ロード", "旅路ダンジョン, 旅路: ロード reads as load")]
+    [InlineData("Tr", @"Ortak (mod|oyna|oda)", "Birlikte for co-op; Ortak is the partner")]
+    [InlineData("Tr", @"^At$", "Kart at, Zar at or Yut at: a bare At says none of them")]
+    [InlineData("Tr", "atma hakk", "atış hakkı, as the discards' counter says Atış")]
+    // Translated, not written.
+    [InlineData("Ja", "捨てる可能", "捨てられる")]
+    [InlineData("Ja", "ずつ増える値", "倍率に掛ける数は×1から始まり…")]
+    [InlineData("Ja", "数字が\\{", "a card's rank may be a letter: {0}のカード")]
+    [InlineData("Ja", "すべてをもう一度行", "そのカードの効果がもう一度発生する")]
+    [InlineData("Ja", "販売期間中", "残り{0}")]
+    // Templates that take a name: a case ending or an article before it reads wrong for some of the names.
+    [InlineData("De", @"\{\d\}-Fragment|Level von \{\d\}", "a construction that needs no case: Fragment: {0}")]
+    [InlineData("Fr", @"Fragment de \{\d\}|le niveau de \{\d\}", "a construction that needs no elision: Fragment : {0}")]
+    [InlineData("Fr", @"(cartes?|de|Paquet) (Pique|Cœur|Trèfle|Carreau)\b", "suits in small letters: cartes trèfle, as de pique")]
+    // Durations: a space between number and unit that never breaks, and the unit's abbreviation.
+    [InlineData("De", @"\{0\}(T|Std\.|Min\.|Sek\.)", "{0} Tg., {0} Std.")]
+    [InlineData("Fr", @"^\{0\}[jhs]$", "{0} j, {0} h")]
+    [InlineData("Tr", @"^\{0\}(g|sa|dk|sn)$", "{0} gün, {0} sa")]
+    public void No_text_holds_what_the_language_writes_otherwise(string language, string pattern, string instead)
+    {
+        var regex = new Regex(pattern, RegexOptions.CultureInvariant);
+        var found = Texts.Where(text => text.Language == language && regex.IsMatch(text.Text)).Select(text => $"{text.Id}: {text.Text}");
+        Assert.True(!found.Any(), $"write {instead}:\n{string.Join("\n", found)}");
+    }
+
+    /// <summary>
+    /// A German ability text that takes a card's rank or suit says "Karte mit Wert {0}" or "{0}-Karte": neither "Kreuz" nor "A"
+    /// is a feminine noun that "jede" or "eine" could stand before, as "Bildkarte", which other texts take, is.
+    /// </summary>
+    [Fact]
+    public void German_ability_texts_need_no_case_of_a_rank_or_a_suit()
+    {
+        string[] cardNames = ["playcard_rank", "deck_playcard_rank", "hand_playcard_rank", "trump_type", "trump_type_1", "trump_type_2"];
+        var chart = Json.Parse(File.ReadAllText(Path.Combine(ContentFolder.Root, "charts", "in_game_ability_text.json")));
+        List<string> wrong = [];
+        foreach (var row in chart.Elements())
+        {
+            string id = row.Member("Text_Key").Text();
+            if (Texts.FirstOrDefault(text => text.Id == id && text.Language == "De").Text is not { } german)
+                continue;
+
+            foreach (var (index, format) in row.Member("Format_Data").Members())
+            {
+                if (cardNames.Contains(format.Member("Key").Text()) && new Regex($@"\b(jede|eine|keine) (gewertete )?\{{{index}\}}(?![-\w])", RegexOptions.IgnoreCase).IsMatch(german))
+                    wrong.Add($"{id}: {german}");
+            }
+        }
+
+        Assert.Empty(wrong);
+    }
+
+    /// <summary>The counter of the battle names the attacks left as the round's result does.</summary>
+    [Theory]
+    [InlineData("En")]
+    [InlineData("Es")]
+    [InlineData("Pt")]
+    [InlineData("Fr")]
+    [InlineData("De")]
+    [InlineData("Tr")]
+    public void The_battle_counts_attacks_as_the_result_does(string language) =>
+        Assert.Contains(Cell("51093", language), Cell("19017", language), StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>Latin-script texts take the typographic apostrophe, as most of them always did; a straight one beside it looks broken.</summary>
+    [Fact]
+    public void Latin_texts_take_one_kind_of_apostrophe()
+    {
+        var straight = Texts.Where(text => SpacedLatin.Contains(text.Language) && Markup().Replace(text.Text, "").Contains('\''))
+            .Select(text => $"{text.Id} {text.Language}: {text.Text}");
+        Assert.Empty(straight);
+    }
+
+    /// <summary>A list of counts names what it counts in the plural in each of its rows, as the profile's poker hands.</summary>
+    [Theory]
+    [InlineData("En", "Fours of a kind", "Fives of a kind")]
+    [InlineData("De", "Vierlinge", "Fünflinge")]
+    [InlineData("Fr", "Carrés", "Quintuples")]
+    [InlineData("Es", "Pókeres", "Repóqueres")]
+    [InlineData("Tr", "Kareler", "Beşliler")]
+    public void The_profiles_poker_hands_are_all_plural(string language, string fours, string fives) =>
+        Assert.Equal((fours, fives), (Cell("755326", language), Cell("755328", language)));
+
+    /// <summary>
+    /// The joker and the player's card are two things with two names; the chat's rooms, the sale's time and the store's free word are
+    /// held by the client's tests.
+    /// </summary>
+    [Theory]
+    [InlineData("En")]
+    [InlineData("Ja")]
+    [InlineData("Zh_TW")]
+    [InlineData("De")]
+    [InlineData("Fr")]
+    [InlineData("Tr")]
+    public void The_library_card_and_the_joker_have_names_of_their_own(string language) =>
+        Assert.NotEqual(Cell("755308", language).ToLower(CultureInfo.InvariantCulture), Cell("710062", language).Replace("\u00AD", "").ToLower(CultureInfo.InvariantCulture));
+
+    private static string Cell(string id, string language) => Texts.Single(text => text.Id == id && text.Language == language).Text;
+
+    private static IEnumerable<(string, string, string)> ReadAll()
+    {
+        foreach (string path in Directory.GetFiles(ContentFolder.Text, "*.csv", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            foreach (var row in CSVReader.Parse(File.ReadAllText(path)))
+            {
+                string id = Convert.ToString(row.GetValueOrDefault("Idx"), CultureInfo.InvariantCulture) ?? "";
+                foreach (var (language, value) in row.Where(cell => cell.Key != "Idx"))
+                {
+                    if (Convert.ToString(value, CultureInfo.InvariantCulture) is { Length: > 0 } text)
+                        yield return (id, language, text);
+                }
+            }
+        }
+    }
+
+    [GeneratedRegex(@"<[^>]*>")]
+    private static partial Regex Markup();
+}
