@@ -6,8 +6,7 @@ namespace KIVARA;
 /// <summary>
 /// Counted words in a text: "{0, plural, one {# achat} other {# achats}}" keeps the form that the count calls for in the language,
 /// with # standing for the count as its placeholder writes it. French counts 0 and 1 as one, English, Spanish, Portuguese, German
-/// and Turkish 1 alone; Japanese, Chinese and Korean have no plural, so a text in them needs none and keeps "other". A form named
-/// for an exact count, as "=0 {Sold out}", is taken for that count before any other, in every language.
+/// and Turkish 1 alone; Japanese, Chinese and Korean have no plural, so a text in them needs none and keeps "other".
 /// </summary>
 public static partial class Plurals
 {
@@ -29,10 +28,8 @@ public static partial class Plurals
         {
             int index = int.Parse(match.Groups["index"].Value, CultureInfo.InvariantCulture);
             var forms = Form().Matches(match.Groups["forms"].Value).ToDictionary(form => form.Groups["name"].Value, form => form.Groups["text"].Value);
-            decimal? count = index < args.Length ? Count(args[index]) : null;
-            string category = count is { } known ? CategoryOf(language, known) : "other";
-            string exact = count is { } number ? "=" + number.ToString(CultureInfo.InvariantCulture) : "";
-            string chosen = forms.GetValueOrDefault(exact) ?? forms.GetValueOrDefault(category) ?? forms.GetValueOrDefault("other") ?? "";
+            string category = index < args.Length && Count(args[index]) is { } count ? CategoryOf(language, count) : "other";
+            string chosen = forms.GetValueOrDefault(category) ?? forms.GetValueOrDefault("other") ?? "";
             return chosen.Replace("#", $"{{{index}}}", StringComparison.Ordinal);
         });
     }
@@ -45,9 +42,9 @@ public static partial class Plurals
         _ => null,
     };
 
-    [GeneratedRegex(@"\{(?<index>\d+),\s*plural,(?<forms>(?:\s*=?\w+\s*\{[^{}]*\})+)\s*\}")]
+    [GeneratedRegex(@"\{(?<index>\d+),\s*plural,(?<forms>(?:\s*\w+\s*\{[^{}]*\})+)\s*\}")]
     private static partial Regex Phrase();
 
-    [GeneratedRegex(@"(?<name>=?\w+)\s*\{(?<text>[^{}]*)\}")]
+    [GeneratedRegex(@"(?<name>\w+)\s*\{(?<text>[^{}]*)\}")]
     private static partial Regex Form();
 }
