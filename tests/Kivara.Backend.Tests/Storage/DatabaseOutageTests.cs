@@ -3,7 +3,7 @@ using System.Net.Sockets;
 using Microsoft.Extensions.Logging;
 using Npgsql;
 
-namespace KIVARA.Backend.Tests;
+namespace KIVARA.Backend.Tests.Storage;
 
 /// <summary>
 /// What the log says while the database does not answer: one line with the first failure, then counts, then one line when a
