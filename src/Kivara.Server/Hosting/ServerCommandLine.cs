@@ -92,9 +92,11 @@ internal static class ServerCommandLine
         return root;
     }
 
+    // Each option may be given again, as after a script's own; the last one counts, as in the operator's command line.
     private static Option<IPAddress?> Address(string name, string value, string description) => new(name)
     {
         HelpName = value,
+        Arity = ArgumentArity.OneOrMore,
         Description = description,
         CustomParser = result => IPAddress.TryParse(Value(result), out var address) ? address
             : Fail<IPAddress?>(result, $"{name} takes a literal IP address, and {Value(result)} is not one."),
@@ -103,6 +105,7 @@ internal static class ServerCommandLine
     private static Option<int> Port(string name, int byDefault, string description) => new(name)
     {
         HelpName = "N",
+        Arity = ArgumentArity.OneOrMore,
         Description = $"{description} ({byDefault})",
         DefaultValueFactory = _ => byDefault,
         CustomParser = result =>
@@ -114,13 +117,16 @@ internal static class ServerCommandLine
     private static Option<string> Folder(string byDefault, string description) => new("--data")
     {
         HelpName = "FOLDER",
+        Arity = ArgumentArity.OneOrMore,
         Description = description,
         DefaultValueFactory = _ => byDefault,
+        CustomParser = Value,
     };
 
     private static Option<IPEndPoint?> MatchServer(string description) => new("--match")
     {
         HelpName = "ADDRESS:PORT",
+        Arity = ArgumentArity.OneOrMore,
         Description = description,
         CustomParser = result => IPEndPoint.TryParse(Value(result), out var endpoint) && endpoint.Port > 0 ? endpoint
             : Fail<IPEndPoint?>(result, $"--match takes an address and port such as 10.0.0.5:7781, and {Value(result)} is not one."),

@@ -28,7 +28,7 @@ public sealed class ServerMessagesTests : IDisposable
     [InlineData("battle --match 127.0.0.1:1 --admin-port 9", "", 2,
         "Unknown option --admin-port. ./run server battle --help lists the options.")]
     [InlineData("--port", "", 2, "--port needs a value.")]
-    [InlineData("--http-port 99999", "", 2, "--http-port takes a port from 1 to 65535, and 99999 is not a port.")]
+    [InlineData("--http-port 7790 --http-port 99999", "", 2, "--http-port takes a port from 1 to 65535, and 99999 is not a port.")]
     [InlineData("--http-port 7790 --admin-port 7790", "", 2,
         "--http-port and --admin-port are both 7790; each port of a process needs a number of its own.")]
     [InlineData("battle --listen 127.0.0.1", "", 2, "A battle process needs --match ADDRESS:PORT, the match server's realtime port.")]
