@@ -79,6 +79,30 @@ public sealed class PromotionTests : IDisposable
         Assert.Equal(E_RESULT.SUCCESS, _game.Await(Promotion.EventTradingShopBuy(1, 2)).Result);
         Assert.Equal(E_RESULT.SHOP_BUY_LIMIT, Promotion.IsEventTradingShopBuyCheck(1, 1));
         Assert.Equal(0, Managers.Goods.GetCount(E_GOODS.EVENT_TRADING_TOKEN));
+
+        // The next day of the game's calendar the daily product is renewed once, to the day after.
+        var record = Managers.UserData.Event.GetTradingShopData((int)E_PROMOTION.TRADING_SHOP).GetSaleData(1)!;
+        long end = record.TimeEnd;
+        ShopResetTests.SetGameTime(_game, DateTimeOffset.FromUnixTimeSeconds(end).AddHours(10));
+        Assert.True(Promotion.EventTradingShopReset());
+        Assert.Equal((0L, end + 86400), (record.Count, record.TimeEnd));
+        Assert.False(Promotion.EventTradingShopReset());
+    }
+
+    [Theory]
+    [InlineData(3, "10002:3")]
+    [InlineData(4, "10002:40,10028:1")]
+    public void A_bingo_line_pays_its_rounds_reward_and_after_the_last_round_the_whole_clear_reward(int round, string expected)
+    {
+        var line = new UTBOut_Game_Event_Bingo_Record
+        {
+            Default_Reward = """[{"idx": 10002, "count": 1}, {"idx": 10002, "count": 2}, {"idx": 10002, "count": 3}]""",
+            Clear_Reward = """[{"idx": 10002, "count": 40}, {"idx": 10028, "count": 1}]""",
+        };
+
+        var reward = Promotion.GetBingoRoundComboReward(round, line);
+
+        Assert.Equal(expected, string.Join(",", reward.Select(item => $"{item.Idx}:{item.Count}")));
     }
 
     /// <summary>The chart's runs are taken in their order however the chart holds them, also once it has been put in another order.</summary>
