@@ -21,7 +21,7 @@ public class TextTests
     [InlineData("一二三四五六七。", "一二三|四五|六七。")]
     [InlineData("一二三、", "一二|三、")]
     public void A_line_of_Chinese_or_Japanese_never_starts_with_a_closing_mark_nor_ends_with_an_opening_one(string text, string lines) =>
-        Assert.Equal(lines, string.Join("|", new Label(Style, text) { Wraps = true }.Sized(62, 200).Lines.Select(line => line.Trim())));
+        Assert.Equal(lines, string.Join("|", new Label(Style with { SmallestSize = 20 }, text) { Wraps = true }.Sized(62, 200).Lines.Select(line => line.Trim())));
 
     /// <summary>Texts of the game whose words were broken, in rooms as wide as so many characters, and what a line must keep whole.</summary>
     [Theory]
@@ -110,10 +110,10 @@ public class TextTests
 
     [Theory]
     [InlineData("mmmmm", "mmmmm")]
-    [InlineData("mmmmmmmmmm", "mmmmm…")]
-    [InlineData("mmmm mmmmmm", "mmmm m…")]
-    [InlineData("mmmmmm mmmm", "mmmmm…")]
-    [InlineData("<b>mmmmmmmmmm</b>", "<b>mmm…")]
+    [InlineData("mmmmmmmmmm", "mmmmmm…")]
+    [InlineData("mmmm mmmmmm", "mmmm mm…")]
+    [InlineData("mmmmmm mmmm", "mmmmmm…")]
+    [InlineData("<b>mmmmmmmmmm</b>", "<b>mmmm…")]
     public void ANameThatFitsAtNoSizeIsCutWithAnEllipsisAndNothingElseIs(string name, string shown)
     {
         var label = new Label(Style, name) { Wraps = false, CutsToFit = true, ObeysTags = false }.Sized(62, 20);

@@ -29,7 +29,7 @@ internal sealed class TextBlock
         Size = new(Lines.Max(line => line.Width), Lines.Count * LineHeight);
     }
 
-    /// <summary>Where Japanese may break between its phrases; null for text that breaks by its characters or its spaces.</summary>
+    /// <summary>Where Japanese or Chinese may break between its phrases; null for text that breaks by its characters or its spaces.</summary>
     private readonly HashSet<int>? _phrases;
 
     public List<StyledRune> Runes { get; }
@@ -48,27 +48,33 @@ internal sealed class TextBlock
     /// <summary>A word or a Japanese phrase was cut where it did not fit a line, as a long compound in a narrow room.</summary>
     public bool CutsWords { get; private set; }
 
+    /// <summary>One character of Chinese or Japanese, or a digit among them, stands alone on the last line of a paragraph.</summary>
+    public bool LeavesACharacterAlone { get; private set; }
+
     /// <summary>
     /// Lays the text out at the style's size, or at the largest smaller one at which it fits the room. A word is cut only where it
-    /// fits at no size whole.
+    /// fits at no size whole, and a character is left alone on a line only where no size spares it.
     /// </summary>
     public static TextBlock Fit(List<StyledRune> runes, TextStyle style, float? width, float? height, bool wraps)
     {
         float wrapWidth = wraps ? width ?? float.PositiveInfinity : float.PositiveInfinity;
         TextBlock? cut = null;
-        var phrases = float.IsFinite(wrapWidth) && Typefaces.WritesJapanese && runes.Exists(rune => IsIdeographic(rune.Rune))
-            ? PhraseBreaks.Find([.. runes.Select(rune => rune.Rune)])
+        TextBlock? alone = null;
+        var phrases = float.IsFinite(wrapWidth) && (Typefaces.WritesJapanese || Typefaces.WritesChinese) && runes.Exists(rune => IsIdeographic(rune.Rune))
+            ? PhraseBreaks.Find(runes, Typefaces.WritesJapanese)
             : null;
         for (float size = style.Size; ; size = Math.Max(size - 1, style.SmallestSize))
         {
             var block = new TextBlock(runes, size, style.LineHeight, wrapWidth, phrases);
             bool fits = block.Fits(width, height);
-            if (fits && !block.CutsWords)
+            if (fits && !block.CutsWords && !block.LeavesACharacterAlone)
                 return block;
+            if (fits && !block.CutsWords)
+                alone ??= block;
             if (fits)
                 cut ??= block;
             if (size <= style.SmallestSize)
-                return cut ?? block;
+                return alone ?? cut ?? block;
         }
     }
 
@@ -163,7 +169,7 @@ internal sealed class TextBlock
     private static bool IsLetter(Rune rune) => !Rune.IsWhiteSpace(rune) && !IsIn(NeverStartsALine, rune) && !IsIn(NeverEndsALine, rune);
 
     /// <summary>
-    /// Chinese and Japanese never leave one character alone on the last line of a paragraph: the line before gives up its last
+    /// Chinese and Japanese never leave one character, or one digit, alone on the last line of a paragraph: the line before gives up its last
     /// characters, up to a place where it may break, as long as it keeps two and the last line still fits.
     /// </summary>
     private void KeepLastCharactersTogether(float wrapWidth)
@@ -172,11 +178,14 @@ internal sealed class TextBlock
         {
             var (start, end, _) = Lines[row];
             var before = Lines[row - 1];
-            if (!EndsParagraph(row) || before.End != start || !IsLoneCharacter(start, end))
+            if (!EndsParagraph(row) || before.End != start || !IsLoneCharacter(start, end, before.Start))
                 continue;
 
-            if (Regroup(Break.Word) || Regroup(Break.Character))
+            // Where the text breaks between phrases, a phrase is not cut for it.
+            if (Regroup(Break.Word) || (_phrases == null && Regroup(Break.Character)))
                 continue;
+
+            LeavesACharacterAlone = true;
 
             // Between phrases where one is near, else between characters.
             bool Regroup(Break kind)
@@ -200,8 +209,9 @@ internal sealed class TextBlock
         }
     }
 
-    /// <summary>A line whose only letter is a Chinese or Japanese character.</summary>
-    private bool IsLoneCharacter(int start, int end) => Letters(start, end) == 1 && Enumerable.Range(start, end - start).Any(i => IsIdeographic(Runes[i].Rune) && IsLetter(Runes[i].Rune));
+    /// <summary>A line of Chinese or Japanese whose only letter is one character, a digit as much as a kanji (「Aの次は2。」).</summary>
+    private bool IsLoneCharacter(int start, int end, int lineBefore) =>
+        Letters(start, end) == 1 && Enumerable.Range(lineBefore, end - lineBefore).Any(i => IsIdeographic(Runes[i].Rune) && IsLetter(Runes[i].Rune));
 
     private int Letters(int start, int end) => Enumerable.Range(start, end - start).Count(i => IsLetter(Runes[i].Rune));
 

@@ -11,16 +11,32 @@ public static class Fonts
 {
     /// <summary>
     /// Chooses the faces for a language, given as a culture name: Chinese characters are drawn as Japanese ("ja"), traditional
-    /// Chinese ("zh-TW", "zh-HK", "zh-Hant") or simplified Chinese ("zh-CN", "zh") write them; any other language takes the Korean
-    /// faces. Texts are laid out again when they are next drawn.
+    /// Chinese ("zh-TW", "zh-HK", "zh-Hant") or simplified Chinese ("zh-CN", "zh") write them, Korean ("ko") in the Korean faces,
+    /// and the languages written in Latin letters in the shipped Latin faces, which hold every letter of Latin Extended-A (the
+    /// Turkish ğ, ı, ş and İ as much as the French œ). Texts are laid out again when they are next drawn.
     /// </summary>
-    public static void UseLanguage(string culture) => Typefaces.UseRegion(culture.Split('-') switch
+    public static void UseLanguage(string culture) => Typefaces.UseRegion(RegionOf(culture));
+
+    /// <summary>The faces that a language's texts are drawn in, by the region of their Chinese characters, or "Latin".</summary>
+    public static string RegionOf(string culture) => culture.Split('-') switch
     {
         ["ja", ..] => "JP",
         ["zh", "TW" or "HK" or "MO" or "Hant", ..] => "TC",
         ["zh", ..] => "SC",
-        _ => "KR",
-    });
+        ["ko", ..] => "KR",
+        _ => Typefaces.Latin,
+    };
+
+    /// <summary>
+    /// The family of the face that a style draws its text in, in a language given as a culture name, and whether that face has a
+    /// character. A character that it lacks is drawn in another face, which shows inside a word as a letter of another weight.
+    /// </summary>
+    public static (string Family, bool Has) FaceFor(string culture, TextStyle style, int codePoint)
+    {
+        var face = Typefaces.Own(RegionOf(culture), style.Serif, style.Bold);
+        using var font = new SKFont(face);
+        return (face.FamilyName, font.ContainsGlyph(codePoint));
+    }
 
     /// <summary>
     /// Has the system's font service start up and find the faces on the thread pool, so that the first text drawn need not wait for
@@ -29,14 +45,18 @@ public static class Fonts
     public static Task WarmUp() => Task.Run(Typefaces.WarmUp);
 }
 
-/// <summary>Finds, for each character, a face of the system that has it.</summary>
+/// <summary>Finds, for each character, a face that has it: the language's own, then the other kind, then any of the system's.</summary>
 internal static class Typefaces
 {
     private const float MeasuringSize = 1000;
 
-    private static string s_region = "KR";
+    /// <summary>The region of the languages written in Latin letters, whose faces ship with the game.</summary>
+    public const string Latin = "Latin";
 
-    private static readonly Dictionary<(bool Serif, bool Bold), SKTypeface> Faces = [];
+    private static string s_region = Latin;
+
+    private static readonly Lock Gate = new();
+    private static readonly Dictionary<(string Region, bool Serif, bool Bold), SKTypeface> Faces = [];
     private static readonly Dictionary<(int CodePoint, bool Serif, bool Bold), Glyph> Glyphs = [];
     private static readonly SKFont Shared = new() { Subpixel = true, LinearMetrics = true, Hinting = SKFontHinting.None, Edging = SKFontEdging.Antialias };
 
@@ -46,9 +66,8 @@ internal static class Typefaces
     /// <summary>Chinese characters are drawn as Japanese writes them, and so the text is Japanese, broken between its phrases.</summary>
     public static bool WritesJapanese => s_region == "JP";
 
-    public static string SansFamily => $"Noto Sans CJK {s_region}";
-
-    public static string SerifFamily => $"Noto Serif CJK {s_region}";
+    /// <summary>The text is Chinese, broken between its words.</summary>
+    public static bool WritesChinese => s_region is "TC" or "SC";
 
     public static void UseRegion(string region)
     {
@@ -56,17 +75,46 @@ internal static class Typefaces
             return;
 
         s_region = region;
-        Faces.Clear();
         Glyphs.Clear();
         Generation++;
     }
 
-    /// <summary>Finds the faces once, off the frame loop: what it finds is let go, only the work that it saves counts.</summary>
+    /// <summary>Finds the faces once, off the frame loop: the shipped faces are kept, the system's are found again when asked for.</summary>
     public static void WarmUp()
     {
         _ = SKTypeface.Default;
-        foreach (string family in (string[])[SansFamily, SerifFamily])
-            _ = SKTypeface.FromFamilyName(family);
+        foreach (bool serif in (bool[])[false, true])
+        {
+            foreach (bool bold in (bool[])[false, true])
+            {
+                _ = Own(Latin, serif, bold);
+                _ = Own("KR", serif, bold);
+            }
+        }
+    }
+
+    /// <summary>
+    /// The face that a style draws in for a region: a shipped Latin face, or the system's Chinese, Japanese and Korean face of the
+    /// region, each in the style's weight.
+    /// </summary>
+    public static SKTypeface Own(string region, bool serif, bool bold)
+    {
+        lock (Gate)
+        {
+            if (Faces.TryGetValue((region, serif, bold), out var face))
+                return face;
+
+            face = region == Latin ? Shipped(serif, bold) : null;
+            face ??= SKTypeface.FromFamilyName($"Noto {(serif ? "Serif" : "Sans")} CJK {region}", bold ? SKFontStyle.Bold : SKFontStyle.Normal);
+            return Faces[(region, serif, bold)] = face ?? SKTypeface.Default;
+        }
+    }
+
+    /// <summary>The shipped Latin face of a style, from content/fonts; null where it is missing.</summary>
+    private static SKTypeface? Shipped(bool serif, bool bold)
+    {
+        string file = Path.Combine(ContentFolder.Root, "fonts", $"{(serif ? "SourceSerif4" : "SourceSans3")}-{(bold ? "Bold" : "Regular")}.ttf");
+        return File.Exists(file) ? SKTypeface.FromFile(file) : null;
     }
 
     /// <summary>A shared font, good until the next call.</summary>
@@ -81,11 +129,15 @@ internal static class Typefaces
         if (Glyphs.TryGetValue((codePoint, serif, bold), out var glyph))
             return glyph;
 
-        var style = bold ? SKFontStyle.Bold : SKFontStyle.Normal;
-        if (!Faces.TryGetValue((serif, bold), out var face))
-            face = Faces[(serif, bold)] = SKTypeface.FromFamilyName(serif ? SerifFamily : SansFamily, style) ?? SKTypeface.Default;
-        if (Font(face, MeasuringSize).GetGlyph(codePoint) == 0)
-            face = SKFontManager.Default.MatchCharacter(serif ? "serif" : "sans-serif", style, null, codePoint) ?? face;
+        // A Latin text's Chinese, Japanese or Korean characters are drawn in the Korean faces; a character of the Latin languages
+        // that a Chinese, Japanese or Korean face lacks, in the shipped Latin one.
+        var face = Own(s_region, serif, bold);
+        if (!Font(face, MeasuringSize).ContainsGlyph(codePoint))
+        {
+            var other = Own(s_region == Latin ? "KR" : Latin, serif, bold);
+            face = Font(other, MeasuringSize).ContainsGlyph(codePoint) ? other
+                : SKFontManager.Default.MatchCharacter(serif ? "serif" : "sans-serif", bold ? SKFontStyle.Bold : SKFontStyle.Normal, null, codePoint) ?? face;
+        }
 
         var font = Font(face, MeasuringSize);
         ushort id = font.GetGlyph(codePoint);

@@ -40,6 +40,11 @@ internal static class Parts
         return services.AddHostedService(provider => provider.GetRequiredService<Part<T>>());
     }
 
+    /// <summary>Adds a step of the start, taken after the parts added before it, that holds nothing of its own to stop.</summary>
+    public static IServiceCollection AddStep(this IServiceCollection services, string role,
+        Func<IServiceProvider, CancellationToken, Task> take) =>
+        services.AddHostedService(provider => new Step(role, take, provider));
+
     /// <summary>Adds a part that starts at once.</summary>
     public static IServiceCollection AddPart<T>(this IServiceCollection services, string role, Func<IServiceProvider, T> start)
         where T : class, IDisposable => services.AddPart(role, (provider, _) => Task.FromResult(start(provider)));
@@ -51,4 +56,14 @@ internal static class Parts
     /// <summary>The started part of this type, or null when the process has none.</summary>
     public static T? PartIfAny<T>(this IServiceProvider services) where T : class, IDisposable =>
         services.GetService<Part<T>>()?.Value;
+}
+
+/// <summary>A step of the start, such as opening the database into what a part already serves.</summary>
+internal sealed class Step(string role, Func<IServiceProvider, CancellationToken, Task> take, IServiceProvider services) : IHostedService
+{
+    public string Role => role;
+
+    public Task StartAsync(CancellationToken cancellationToken) => take(services, cancellationToken);
+
+    public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
 }

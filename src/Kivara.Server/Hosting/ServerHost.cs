@@ -1,3 +1,4 @@
+using System.Diagnostics.Metrics;
 using System.Net;
 using System.Net.Sockets;
 using System.Security.Cryptography.X509Certificates;
@@ -53,6 +54,7 @@ internal static class ServerHost
                 new SettingsFile(settings, provider.GetServices<IValidateOptions<Settings>>()));
             builder.Services.AddOptions<Settings>().ValidateOnStart();
             builder.Services.Configure<HostOptions>(host => host.ShutdownTimeout = TimeSpan.FromSeconds(20));
+            builder.Services.AddSingleton(provider => new ServerMetrics(provider.GetRequiredService<IMeterFactory>()));
             if (start.IsBattle)
                 AddBattleParts(builder.Services, start);
             else
@@ -117,14 +119,14 @@ internal static class ServerHost
         var options = start.Options;
         services.AddSingleton(provider => new MatchTickets(sharedSecret: provider.SettingsOf().MatchTicketKey));
         services.AddSingleton(provider => new ServerDiagnostics(provider.GetRequiredService<ILoggerFactory>(),
-            provider.SettingsOf().Metrics, provider.SettingsOf().MetricsFrom));
+            provider.SettingsOf().Metrics, provider.SettingsOf().MetricsFrom, instruments: provider.Metrics()));
         if (start.MatchServer is null)
         {
             services.AddPart("realtime (matching and rooms)", provider => Bind("realtime (matching and rooms)", options.ListenAddress,
                 options.RealtimePort, () => new RealtimeServer(options, ChartFiles.Shipped.LoadTable(),
                     tickets: provider.GetRequiredService<MatchTickets>(),
                     links: provider.SettingsOf().MatchTicketKey is { Length: > 0 } key ? new LinkProof(key) : null,
-                    logger: provider.Log())));
+                    logger: provider.Log(), metrics: provider.Metrics())));
         }
         else
         {
@@ -132,53 +134,57 @@ internal static class ServerHost
                 new LinkProof(provider.SettingsOf().MatchTicketKey), provider.Log(), TimeSpan.FromSeconds(1), TimeProvider.System));
         }
 
-        services.AddPart("backend", async (provider, cancel) =>
+        // The HTTP port is held from the start and answers its health; its backend serves once the database is open.
+        services.AddSingleton<StartingBackend>();
+        services.AddPart("HTTPS certificate", provider => new Held<X509Certificate2?>(
+            HttpsCertificate.Load(provider.SettingsOf(), start.Folder)));
+        services.AddPart("HTTP (the backend)", provider =>
         {
-            var realtime = provider.PartIfAny<RealtimeServer>();
-            var backend = await DatabaseWait.Open(() => new LocalBackend(BackendOptions.InFolder(start.Folder, provider.SettingsOf()) with
-            {
-                MatchServer = start.MatchServer ?? new IPEndPoint(options.AdvertisedAddress, realtime!.Port),
-                MatchTickets = provider.GetRequiredService<MatchTickets>(),
-                Logging = provider.GetRequiredService<ILoggerFactory>(),
-            }), TimeSpan.FromSeconds(provider.SettingsOf().BackendDatabaseWait), provider.Log(), TimeProvider.System, cancel)
-                .ConfigureAwait(false);
-            var diagnostics = provider.GetRequiredService<ServerDiagnostics>().ReadyWhenDatabaseAnswers(backend);
+            var settings = provider.SettingsOf();
+            var backend = provider.GetRequiredService<StartingBackend>();
+            var diagnostics = provider.GetRequiredService<ServerDiagnostics>().ReadyWhenDatabaseAnswers(backend.Probe);
             if (provider.PartIfAny<KeyCheck>() is { } keyCheck)
             {
                 diagnostics.ReadyWhen("match server", _ => Task.FromResult(
                     keyCheck.Trouble is { } trouble ? HealthCheckResult.Unhealthy(trouble) : HealthCheckResult.Healthy()));
             }
 
-            if (realtime != null && provider.SettingsOf().Metrics)
-                ServerMetrics.Watch(() => realtime.ConnectionCount, () => realtime.RoomCount, () => realtime.LinkCount);
-            return backend;
-        });
-        services.AddPart("HTTPS certificate", provider => new Held<X509Certificate2?>(
-            HttpsCertificate.Load(provider.SettingsOf(), start.Folder)));
-        services.AddPart("HTTP (the backend)", provider =>
-        {
-            var settings = provider.SettingsOf();
-            var proxies = settings.TrustedProxies.Select(IPAddress.Parse).ToList();
             var http = new HttpOptions
             {
                 Certificate = provider.Part<Held<X509Certificate2?>>().Value,
-                Diagnostics = provider.GetRequiredService<ServerDiagnostics>(),
-                TrustedProxies = proxies,
+                Diagnostics = diagnostics,
+                TrustedProxies = [.. settings.TrustedProxies.Select(IPAddress.Parse)],
             };
             return Bind("HTTP (the backend)", options.ListenAddress, options.HttpPort,
-                () => new BackendRelay(provider.Part<LocalBackend>(), options.ListenAddress, options.HttpPort, http));
+                () => new BackendRelay(backend, options.ListenAddress, options.HttpPort, http));
         });
-        services.AddSingleton(provider => new OperatorAudit(start.Folder, provider.Part<LocalBackend>().Operator,
+        services.AddStep("database", async (provider, cancel) =>
+        {
+            var realtime = provider.PartIfAny<RealtimeServer>();
+            provider.GetRequiredService<StartingBackend>().Opened(await DatabaseWait.Open(() => new LocalBackend(
+                BackendOptions.InFolder(start.Folder, provider.SettingsOf()) with
+                {
+                    MatchServer = start.MatchServer ?? new IPEndPoint(options.AdvertisedAddress, realtime!.Port),
+                    MatchTickets = provider.GetRequiredService<MatchTickets>(),
+                    Logging = provider.GetRequiredService<ILoggerFactory>(),
+                    Metrics = new BackendMetrics(provider.GetRequiredService<IMeterFactory>()),
+                }), TimeSpan.FromSeconds(provider.SettingsOf().BackendDatabaseWait), provider.Log(), TimeProvider.System, cancel)
+                .ConfigureAwait(false));
+            if (realtime != null && provider.SettingsOf().Metrics)
+                provider.Metrics().Watch(() => realtime.ConnectionCount, () => realtime.RoomCount, () => realtime.LinkCount);
+        });
+        services.AddSingleton(provider => new OperatorAudit(start.Folder, provider.GetRequiredService<StartingBackend>().Backend.Operator,
             provider.GetRequiredService<ILoggerFactory>().CreateLogger("Kivara.Server.Operating")));
         services.AddPart("operator interface", provider =>
         {
             var settings = provider.SettingsOf();
-            var backend = provider.Part<LocalBackend>();
+            var backend = provider.GetRequiredService<StartingBackend>().Backend;
             var logging = provider.GetRequiredService<ILoggerFactory>();
             var audit = provider.GetRequiredService<OperatorAudit>();
             return Bind("operator interface", options.OperatorAddress, options.OperatorPort,
                 () => new OperatorInterface(backend.Operator, settings.OperatorSecret, audit, options.OperatorAddress, options.OperatorPort,
-                    maxItemCount: settings.OperatorMaxItemCount, logging: logging));
+                    maxItemCount: settings.OperatorMaxItemCount, logging: logging,
+                    metrics: provider.Metrics()));
         });
     }
 
@@ -187,14 +193,15 @@ internal static class ServerHost
         var options = start.Options;
         services.AddPart("realtime (rooms)", provider => Bind("realtime (rooms)", options.ListenAddress, options.RealtimePort,
             () => new RealtimeServer(options, ChartFiles.Shipped.LoadTable(), links: new LinkProof(provider.SettingsOf().MatchTicketKey),
-                matchServer: start.MatchServer, logger: provider.Log())));
+                matchServer: start.MatchServer, logger: provider.Log(), metrics: provider.Metrics())));
         services.AddPart("HTTP (health and metrics)", provider =>
         {
             var settings = provider.SettingsOf();
             var realtime = provider.Part<RealtimeServer>();
+            var diagnostics = new ServerDiagnostics(provider.GetRequiredService<ILoggerFactory>(), settings.Metrics, settings.MetricsFrom,
+                instruments: provider.Metrics());
             if (settings.Metrics)
-                ServerMetrics.Watch(() => realtime.ConnectionCount, () => realtime.RoomCount, () => realtime.LinkCount);
-            var diagnostics = new ServerDiagnostics(provider.GetRequiredService<ILoggerFactory>(), settings.Metrics, settings.MetricsFrom);
+                provider.Metrics().Watch(() => realtime.ConnectionCount, () => realtime.RoomCount, () => realtime.LinkCount);
             diagnostics.ReadyWhen("link", async _ =>
                 await realtime.IsLinked().ConfigureAwait(false)
                     ? HealthCheckResult.Healthy()
@@ -205,6 +212,9 @@ internal static class ServerHost
     }
 
     private static Settings SettingsOf(this IServiceProvider services) => services.GetRequiredService<IOptions<Settings>>().Value;
+
+    /// <summary>The server's instruments, on the host's meter factory.</summary>
+    private static ServerMetrics Metrics(this IServiceProvider services) => services.GetRequiredService<ServerMetrics>();
 
     private static ILogger Log(this IServiceProvider services) =>
         services.GetRequiredService<ILoggerFactory>().CreateLogger(LogCategory);

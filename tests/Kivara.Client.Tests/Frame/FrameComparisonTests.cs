@@ -42,6 +42,54 @@ public sealed class FrameComparisonTests : IDisposable
         Assert.Contains("120 by 120", $"{Width(failure.Message)} by {Height(failure.Message)}");
     }
 
+    public static TheoryData<string> Looks() => ["the colour of a label", "the colour of an image", "alpha", "text", "picture", "size", "place"];
+
+    /// <summary>
+    /// Each thing that a node's look holds, changed on a node already on screen, is drawn anew where the frame is drawn where it
+    /// changed: one left out of what marks a node changed (its <c>HasNewLook</c>, its place, size or tint) leaves the kept frame as
+    /// it was, and the comparison fails the step.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Looks))]
+    public void Each_thing_of_a_nodes_look_that_changes_on_screen_is_drawn_anew(string look)
+    {
+        var root = _game.App.Scene!;
+        var panel = root.Add(new Box(BoxStyles.Paper).Sized(420, 420).CenteredAt(Anchor.Center, 0, 0));
+        var label = panel.Add(new Label(TextStyles.PaperBody, "Ayraç çağırma").Sized(320, 60).CenteredAt(Anchor.Center, 0, 100));
+        var image = panel.Add(Kit.Icon("icon_star", 120).CenteredAt(Anchor.Center, 0, -60));
+        _game.Frames!.ComparesEveryFrame = true;
+        _game.Step(6);
+
+        int compared = _game.Frames.ComparedHere;
+        switch (look)
+        {
+            case "the colour of a label":
+                label.Color = Palette.Danger;
+                break;
+            case "the colour of an image":
+                image.Color = Palette.Chips;
+                break;
+            case "alpha":
+                label.Alpha = 0.4f;
+                break;
+            case "text":
+                label.Text = "Kof balkabağı";
+                break;
+            case "picture":
+                image.SetSprite(EUI_AtlasType.UI, "icon_lock");
+                break;
+            case "size":
+                image.Sized(80);
+                break;
+            default:
+                label.Position += new Vector2(24, -12);
+                break;
+        }
+
+        _game.Step(6);
+        Assert.True(_game.Frames.ComparedHere - compared >= 6, $"Only {_game.Frames.ComparedHere - compared} frames were compared.");
+    }
+
     private static string Width(string message) => Between(message, "Width=", ",");
 
     private static string Height(string message) => Between(message, "Height=", "}");

@@ -83,6 +83,10 @@ public sealed class CollectionScreenTests : IDisposable
         _game.WaitUntil(() => Managers.UserData.Goods.GetBookmarkData(OwnedBookmark).Lv == 4, "the level-up");
         Assert.Equal(0, popup.CurrentSelectExp);
         Assert.Equal(4, _game.ReadPlayer(player => player.Bookmark(OwnedBookmark).Level));
+        // Below the top of its tier a bookmark is not promoted, which the player is told in the language of the game.
+        popup.OnClickPromotion();
+        _game.Step();
+        Assert.Contains(Managers.UI.GetText(830046), _game.Texts());
         _game.Tap("close");
         _game.WaitUntilClosed("ui_bookmark_level_up_popup");
 

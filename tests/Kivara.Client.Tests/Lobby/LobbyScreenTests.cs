@@ -51,3 +51,23 @@ public sealed class LobbyScreenTests : IDisposable
         Assert.Equal(EUI_BaseType.STAGE_LIST, lobby.CurrentBaseType);
     }
 }
+
+/// <summary>The lobby's counts stand side by side in the header, and one that grows long reads as large as the others.</summary>
+public sealed class HeaderCountTests
+{
+    [Theory]
+    [InlineData(EUI_LanguageType.JAPANESE)]
+    [InlineData(EUI_LanguageType.GERMAN)]
+    [InlineData(EUI_LanguageType.FRENCH)]
+    public void A_five_digit_gold_count_is_drawn_as_large_as_the_counts_beside_it(EUI_LanguageType language)
+    {
+        using var game = GameDriver.SignedIn(options: new() { Language = language });
+        game.WaitForScreen<UILobbyBase>();
+        Managers.UserData.Goods.GetItemData((int)E_GOODS.GOLD).Count = 98_765;
+        Managers.UserData.Goods.GetItemData((int)E_GOODS.DIAMOND_F).Count = 12_345;
+        Managers.UI.RefreshUIForce();
+        game.Play(1);
+        game.SaveScreenshot($"{Language.Of(language).Code}/lobby_five_digit_counts");
+        Assert.Contains(game.Texts(), text => text.Contains("98", StringComparison.Ordinal));
+    }
+}

@@ -1,6 +1,6 @@
 namespace KIVARA.Client.Tests;
 
-/// <summary>The sweeps from the lobby's sweep button: story stages with three stars and cleared daily levels.</summary>
+/// <summary>The sweeps from the lobby's sweep button of cleared daily levels.</summary>
 public sealed class SweepTests : IDisposable
 {
     private const int TextNoEntries = 50037;
@@ -26,6 +26,7 @@ public sealed class SweepTests : IDisposable
         _game.Tap($"daily_{level.Chapter}");
         _game.WaitForScreen("ui_fast_clear_daily_dungeon_level_list_popup");
         _game.Play(0.6f);
+        _game.SaveScreenshot("sweep_daily_levels");
         _game.Tap("level_1");
         _game.WaitForScreen("ui_fast_clear_daily_dungeon_popup");
         _game.Play(0.6f);

@@ -55,12 +55,7 @@ internal sealed class OperatedServer : IDisposable
     public IReadOnlyList<JsonObject> AuditLines =>
         File.Exists(Audit.Path) ? [.. File.ReadAllLines(Audit.Path).Select(line => JsonNode.Parse(line)!.AsObject())] : [];
 
-    public static int FreePort()
-    {
-        using var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        return ((IPEndPoint)probe.LocalEndpoint).Port;
-    }
+    public static int FreePort() => ServerProcess.FreePort();
 
     /// <summary>Runs "./run server admin" with these words, as the operator named "ops"; gives its exit code and what it printed.</summary>
     public (int Code, string Output, string Error) Admin(params string[] words)

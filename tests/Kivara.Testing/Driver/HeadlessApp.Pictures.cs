@@ -17,31 +17,43 @@ public partial class HeadlessApp
         return surface.Snapshot();
     }
 
-    /// <summary>Marks that close a phrase of Chinese or Japanese, which a line must never begin with.</summary>
-    private const string ClosingMarks = "、。，．！？：；）」』】〕〉》…";
+    /// <summary>
+    /// The least share of its style's size that a text may be drawn at, and below which it no longer reads as its style: the
+    /// check's own, whatever the engine lets a text shrink to.
+    /// </summary>
+    public const float SmallestShare = 0.75f;
+
+    /// <summary>
+    /// The least share of the size of its neighbours of the same style in a row that a text may be drawn at: more than some 15 %
+    /// smaller reads as another size beside them.
+    /// </summary>
+    public const float NeighbourShare = 0.85f;
 
     /// <summary>
     /// Writes artifacts/screens/&lt;name&gt;.png, and fails if a text on show does not fit its label, covers another text of its
-    /// panel, begins a line with a closing mark, or is misfit as <see cref="MisfitText"/> tells.
+    /// panel, is broken as a reader would not break it (<see cref="LineCheck"/>), or is misfit as <see cref="MisfitText"/> tells.
     /// </summary>
     public void SaveScreenshot(string name)
     {
         using var image = Render();
         Save(image, name);
         if (All<Label>().Find(label => label.Overflows) is { } overflowing)
-            throw new DriverException($"The text \"{overflowing.Text}\" does not fit {overflowing}, which is {overflowing.Size}.");
-        if (All<Label>().Find(label => label.Lines.Skip(1).Any(line => line.Length > 0 && ClosingMarks.Contains(line[0]))) is { } broken)
-            throw new DriverException($"The text \"{broken.Text}\" begins a line with a closing mark on {broken}.");
+            throw new DriverException($"The text \"{Shown(overflowing)}\" does not fit {overflowing}, which is {overflowing.Size}.");
+        foreach (var label in All<Label>().Where(label => IsSeen(label) && !IsCode(label.PlainText)))
+        {
+            if (label.Paragraphs.Select(LineCheck.Problem).FirstOrDefault(problem => problem != null) is { } broken)
+                throw new DriverException($"The text \"{Shown(label)}\" {broken} on {label}.");
+        }
         if (OverlappingTexts() is var (first, second))
-            throw new DriverException($"The texts \"{first.PlainText}\" and \"{second.PlainText}\" cover each other on {PanelOf(first)}.");
+            throw new DriverException($"The texts \"{Shown(first)}\" and \"{Shown(second)}\" cover each other on {PanelOf(first)}.");
         if (MisfitText() is { } misfit)
             throw new DriverException(misfit);
     }
 
     /// <summary>
-    /// What is wrong with the first text on show that is drawn below three quarters of its style's size, that breaks a word across
-    /// lines, that runs out of its panel or to the window's edge, or that leaves one Chinese or Japanese character alone on a line of
-    /// a paragraph; null where none does.
+    /// What is wrong with the first text on show that is drawn below three quarters of its style's size or smaller than a neighbour
+    /// of its style in a row, that breaks a word across lines, that runs out of its panel or to the window's edge, or that leaves one
+    /// character of Chinese or Japanese, or one digit among them, alone on a line of a paragraph; null where none does.
     /// </summary>
     public string? MisfitText()
     {
@@ -51,29 +63,71 @@ public partial class HeadlessApp
         var buttons = All<ActionButton>().Where(button => IsSeen(button) && button.Interactable).ToList();
         foreach (var label in All<Label>().Where(label => label.PlainText.Trim().Length > 0 && IsSeen(label) && !IsBeingSquashed(label)))
         {
-            // What the text is drawn at: the size it shrank to, times the scale of what holds it within its panel, as a button's
-            // content that is fitted. A panel drawn small as a whole, as a card in a list of miniatures, is a picture of itself.
-            float drawn = label.FontSize * HeightScale(label) / (PanelOf(label) is { } holder ? HeightScale(holder) : 1);
-            if (drawn < label.Style.Size * TextStyle.SmallestScale - 0.05f)
-                return $"The text \"{label.PlainText}\" is drawn at {drawn:0.#} of its style's {label.Style.Size:0.#} on {label}.";
+            float drawn = DrawnSize(label);
+            if (drawn < label.Style.Size * SmallestShare - 0.05f)
+                return $"The text \"{Shown(label)}\" is drawn at {drawn:0.#} of its style's {label.Style.Size:0.#} on {label}.";
             if (label.CutsWords && !IsCode(label.PlainText))
-                return $"The text \"{label.PlainText}\" breaks a word across lines ({string.Join(" | ", label.Lines)}) on {label}.";
-            if (label.Paragraphs.FirstOrDefault(lines => lines.Count > 1 && lines.Exists(IsLoneCharacter)) is { } paragraph)
-                return $"The text \"{label.PlainText}\" leaves a character alone on a line ({string.Join(" | ", paragraph)}) on {label}.";
+                return $"The text \"{Shown(label)}\" breaks a word across lines ({string.Join(" | ", label.Lines)}) on {label}.";
+            if (label.Paragraphs.FirstOrDefault(lines => lines.Count > 1 && lines.Exists(line => IsLoneCharacter(line, lines))) is { } paragraph)
+                return $"The text \"{Shown(label)}\" leaves a character alone on a line ({string.Join(" | ", paragraph)}) on {label}.";
 
             var ink = InkRect(label);
             if (ink is not { Width: > 0, Height: > 0 })
                 continue;
             if (ink.Overlaps(window) && !Within(ink, inside) && !IsMoving(label))
-                return $"The text \"{label.PlainText}\" runs to the window's edge on {label}, at {ink}.";
+                return $"The text \"{Shown(label)}\" runs to the window's edge on {label}, at {ink}.";
             if (PanelOf(label) is { } panel && !Within(ink, panel.WorldRect))
-                return $"The text \"{label.PlainText}\" runs out of its panel {panel}, at {ink} beyond {panel.WorldRect}.";
+                return $"The text \"{Shown(label)}\" runs out of its panel {panel}, at {ink} beyond {panel.WorldRect}.";
             if (PanelOf(label) is { } own
                 && buttons.Find(button => !IsWithin(label, button) && PanelOf(button) == own && Clipped(button, button.WorldRect).Overlaps(ink)) is { } under)
-                return $"The text \"{label.PlainText}\" runs under the button {under}.";
+                return $"The text \"{Shown(label)}\" runs under the button {under}.";
+        }
+
+        return SmallerThanItsNeighbours();
+    }
+
+    /// <summary>
+    /// What the text is drawn at: the size it shrank to, times the scale of what holds it within its panel, as a button's content
+    /// that is fitted. A panel drawn small as a whole, as a card in a list of miniatures, is a picture of itself.
+    /// </summary>
+    private static float DrawnSize(Label label) => label.FontSize * HeightScale(label) / (PanelOf(label) is { } holder ? HeightScale(holder) : 1);
+
+    /// <summary>
+    /// A text drawn smaller than another of the same style that stands beside it in a row of one screen, as a count that shrank to
+    /// fit among counts that did not, or a caption among the buttons of a row; null where none is.
+    /// </summary>
+    private string? SmallerThanItsNeighbours()
+    {
+        var texts = All<Label>()
+            .Where(label => label.PlainText.Trim().Length > 0 && IsSeen(label) && !IsBeingSquashed(label) && !IsMoving(label))
+            .Select(label => (Label: label, Screen: ScreenOf(label), Ink: InkRect(label), Drawn: DrawnSize(label),
+                Kind: (label.Style.Size, label.Style.Bold, label.Style.Serif, label.Style.Outline != null)))
+            .Where(text => text.Ink is { Width: > 0, Height: > 0 })
+            .ToList();
+        foreach (var text in texts)
+        {
+            var larger = texts.Find(other => other.Screen == text.Screen && other.Kind == text.Kind && other.Drawn * NeighbourShare > text.Drawn
+                && MathF.Abs(other.Ink.Center.Y - text.Ink.Center.Y) < Math.Min(other.Ink.Height, text.Ink.Height) / 2);
+            if (larger.Label != null)
+            {
+                return $"The text \"{Shown(text.Label)}\" is drawn at {text.Drawn:0.#}, smaller than \"{Shown(larger.Label)}\" of its style "
+                    + $"beside it at {larger.Drawn:0.#}, on {text.Label}.";
+            }
         }
 
         return null;
+    }
+
+    /// <summary>The screen or popup that a node belongs to, or the root.</summary>
+    private Node ScreenOf(Node node)
+    {
+        for (var at = node; at != null; at = at.Parent)
+        {
+            if (at is UIBase)
+                return at;
+        }
+
+        return App.Root;
     }
 
     private static bool IsWithin(Node node, Node ancestor)
@@ -93,6 +147,9 @@ public partial class HeadlessApp
         return MathF.Sqrt((matrix.M21 * matrix.M21) + (matrix.M22 * matrix.M22));
     }
 
+    /// <summary>A label's text on one line, for a message.</summary>
+    private static string Shown(Label label) => label.PlainText.Replace("\n", " / ", StringComparison.Ordinal);
+
     /// <summary>Identifiers and JSON, as the developer's scenes show them, which have no words to keep whole.</summary>
     private static bool IsCode(string text) => text.Contains('_', StringComparison.Ordinal) || text.Contains('{', StringComparison.Ordinal);
 
@@ -103,12 +160,14 @@ public partial class HeadlessApp
     private static bool Within(Rect inner, Rect outer) =>
         inner.Min.X >= outer.Min.X - 1 && inner.Min.Y >= outer.Min.Y - 1 && inner.Max.X <= outer.Max.X + 1 && inner.Max.Y <= outer.Max.Y + 1;
 
-    /// <summary>A line whose one letter is a Chinese or Japanese character, beside marks and spaces at most.</summary>
-    private static bool IsLoneCharacter(string line)
+    /// <summary>A line whose one letter, beside marks and spaces at most, is a Chinese or Japanese character or a digit among them.</summary>
+    private static bool IsLoneCharacter(string line, List<string> paragraph)
     {
         var letters = line.EnumerateRunes().Where(rune => !System.Text.Rune.IsWhiteSpace(rune) && !System.Text.Rune.IsPunctuation(rune)).ToList();
-        return letters.Count == 1 && letters[0].Value is (>= 0x3040 and <= 0x30FF) or (>= 0x3400 and <= 0x9FFF) or (>= 0xF900 and <= 0xFAFF);
+        return letters.Count == 1 && (IsIdeographic(letters[0]) || System.Text.Rune.IsDigit(letters[0]) && paragraph.Exists(other => other.EnumerateRunes().Any(IsIdeographic)));
     }
+
+    private static bool IsIdeographic(System.Text.Rune rune) => rune.Value is (>= 0x3040 and <= 0x30FF) or (>= 0x3400 and <= 0x9FFF) or (>= 0xF900 and <= 0xFAFF);
 
     /// <summary>
     /// Two texts on show that lie on one panel (the nearest box behind them) and cover each other. A text may lie over pictures, and

@@ -9,7 +9,7 @@ public sealed partial class UIBookmarkLevelUpPopup : UIBase
 {
     private const int TextNotEnough = 51152;
     private const int TextMaxLevel = 51243;
-    private const string TextLevelTooLow = "레벨이 부족합니다.";
+    private const int TextLevelTooLow = 830046;
 
     private static readonly string[] BookParameters = ["exp_book_count_s", "exp_book_count_m", "exp_book_count_l", "exp_book_count_xl"];
 

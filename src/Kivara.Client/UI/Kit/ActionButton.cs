@@ -63,9 +63,41 @@ public class ActionButton : UIButton
     /// <summary>
     /// A button less tall than most writes its caption and price smaller, in proportion. Content too wide for the button shrinks
     /// as a whole, to three quarters at most; beyond that the caption breaks onto a second line, and never shrinks further, so that
-    /// no text of a button is drawn below three quarters of its size.
+    /// no text of a button is drawn below three quarters of its size. Buttons of one height side by side in a row shrink alike,
+    /// to the scale of the one that shrinks most, so that no caption reads smaller than those beside it.
     /// </summary>
     public override void UpdateLayout()
+    {
+        FitIfChanged();
+        base.UpdateLayout();
+        if (Parent is not Row row)
+        {
+            _content.Scaled(_scale);
+            return;
+        }
+
+        // The last of the row to be laid out, when every one has its size, gives each the scale that they share.
+        float shared = 1;
+        for (int pass = 0; pass < 2; pass++)
+        {
+            for (int i = 0; i < row.Children.Count; i++)
+            {
+                if (row.Children[i] is not ActionButton { Active: true } button || button.Height != Height)
+                    continue;
+                if (pass == 0)
+                {
+                    button.FitIfChanged();
+                    shared = Math.Min(shared, button._scale);
+                }
+                else
+                {
+                    button._content.Scaled(shared);
+                }
+            }
+        }
+    }
+
+    private void FitIfChanged()
     {
         Label.Active = Label.Text.Length > 0;
         var inputs = (Tone, Label.Text, CostText.Text, CostIcon.Active, CostText.Active, Size);
@@ -74,9 +106,6 @@ public class ActionButton : UIButton
             _fitted = inputs;
             Fit();
         }
-
-        base.UpdateLayout();
-        _content.Scaled(_scale);
     }
 
     private (ButtonTone, string, string, bool, bool, Vector2) _fitted;

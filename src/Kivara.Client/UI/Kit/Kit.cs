@@ -105,7 +105,7 @@ public static class Kit
     /// <summary>An icon and a number in a dark pill.</summary>
     public static Node Pill(Image icon, Label text, float width = 160) => new Box(BoxStyles.Pill).Sized(width, 52).With(
         icon.Sized(40).At(Anchor.Left, 7, 0),
-        text.AlignedTo(Anchor.Right).Stretched(new Insets(50, 0, 16, 0)));
+        text.AlignedTo(Anchor.Right).Stretched(new Insets(50, 0, 10, 0)));
 
     /// <summary>A progress bar from 0 to 1.</summary>
     public static Slider Bar(float height = 16) => new Slider(BoxStyles.Track, BoxStyles.GoFill).Sized(200, height);

@@ -68,6 +68,7 @@ partial class UILobbyBase
     private const float LevelWidth = 140;
 
 
+    /// <summary>The counts' pills, wide enough for "99,999" at the size of the others, the longest that a count shows before "100K".</summary>
     private Node Header()
     {
         _imgProfilePicture = Kit.Icon("", 76);
@@ -79,16 +80,16 @@ partial class UILobbyBase
             _textPlayerLv = Kit.Text(TextStyles.Heading).AlignedTo(Anchor.Left).Sized(LevelWidth, 34),
             new Node().Sized(LevelWidth, 22).With(_expBar = Kit.Bar(12).Wide(LevelWidth).At(Anchor.Center), _textExp = Kit.Text(TextStyles.Badge).Stretched().Hidden()));
 
-        _goPlayPointBox = Kit.Pill(Kit.Icon("icon_playpoint", 40), _textPlayPoint = Kit.Text(TextStyles.Number), 146).Named("play_points");
+        _goPlayPointBox = Kit.Pill(Kit.Icon("icon_playpoint", 40), _textPlayPoint = Kit.Text(TextStyles.Number), 132).Named("play_points");
         _goPlayPointInfo = Tooltip(_textPlayPointInfo = Kit.Text(TextStyles.Strong), _textPlayPointTime = Kit.Text(TextStyles.Quiet)).Named("play_point_info");
-        _goDiaBox = Kit.Pill(Kit.Icon("icon_diamond", 40), _textDia = new CountingText(TextStyles.Number, CountFormat), 124);
+        _goDiaBox = Kit.Pill(Kit.Icon("icon_diamond", 40), _textDia = new CountingText(TextStyles.Number, CountFormat), 138);
         _goDiaInfo = Tooltip(
             Kit.Row(8, Kit.Icon("icon_diamond", 30), _textDiaPaid = Kit.Text(TextStyles.Strong)),
             Kit.Row(8, Kit.Icon("icon_diamond_pile", 30), _textDiaFree = Kit.Text(TextStyles.Strong)));
-        var gold = Kit.Pill(Kit.Icon("icon_gold", 40), _textGold = new CountingText(TextStyles.Number, CountFormat), 132);
+        var gold = Kit.Pill(Kit.Icon("icon_gold", 40), _textGold = new CountingText(TextStyles.Number, CountFormat), 140);
 
         return Kit.Header(
-            Kit.Row(4, profile, level, _goPlayPointBox.With(_goPlayPointInfo.At(Anchor.Bottom, 0, -78)), gold,
+            Kit.Row(2, profile, level, _goPlayPointBox.With(_goPlayPointInfo.At(Anchor.Bottom, 0, -78)), gold,
                 _goDiaBox.With(_goDiaInfo.At(Anchor.Bottom, 0, -100)),
                 Kit.IconButton("icon_setting", OnClick_Setting)).At(Anchor.Center));
     }

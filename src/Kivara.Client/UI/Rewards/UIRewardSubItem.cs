@@ -17,7 +17,7 @@ public sealed class UIRewardSubItem : UIButton
             _picture = new ItemPicture(side),
             _imgVip = Kit.Icon("icon_vip", side * 0.36f).At(Anchor.TopRight, 2, 2),
             _imgEvent = Kit.Icon("icon_event", side * 0.26f).At(Anchor.TopLeft, 6, -6),
-            UI_TextCount = Kit.Text(TextStyles.Badge).AlignedTo(Anchor.Right).AlongBottom(28, 4, 7));
+            UI_TextCount = Kit.Text(TextStyles.Badge).AlignedTo(Anchor.Right).AlongBottom(28, 4, 3));
         Clicked += OnClickItem;
     }
 

@@ -3,9 +3,15 @@ namespace KIVARA;
 /// <summary>The parts that the sweep popups share: a banner of a chapter and a list of cells below it.</summary>
 public static class SweepPages
 {
-    public static Node Banner(Image picture, UIText name) => new Node().Filling().Tall(130).With(
-        picture.Stretched(),
-        name.AlignedTo(Anchor.Left).At(Anchor.Left, 30, 0));
+    /// <summary>The chapters' banners are drawn 660 by 200.</summary>
+    private const float BannerHeight = 130;
+    private const float BannerWidth = BannerHeight * 660 / 200;
+
+    /// <summary>The name stands on the banner's picture, which keeps its shape in the middle of the row, and leaves its emblem at the right free.</summary>
+    public static Node Banner(Image picture, UIText name) => new Node().Filling().Tall(BannerHeight).With(
+        new Node().Sized(BannerWidth, BannerHeight).At(Anchor.Center).With(
+            picture.Stretched(),
+            name.AlignedTo(Anchor.Left).Limited(BannerWidth - 170).At(Anchor.Left, 30, 0)));
 
     public static ScrollView List(Column content) => new ScrollView(content).Filling().Tall(640);
 }

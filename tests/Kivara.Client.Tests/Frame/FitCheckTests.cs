@@ -1,0 +1,50 @@
+namespace KIVARA.Client.Tests;
+
+/// <summary>
+/// The driver's check of the texts on show holds its own minimum and sees sizes as a player does: a text below three quarters of
+/// its style, whatever its style lets it shrink to, and one smaller than a neighbour of its style in a row.
+/// </summary>
+public sealed class FitCheckTests : IDisposable
+{
+    private readonly GameDriver _game = GameDriver.AtFrame();
+
+    public void Dispose() => _game.Dispose();
+
+    private Box Panel() => _game.App.Scene!.Add(new Box(BoxStyles.Paper).Sized(600, 300).CenteredAt(Anchor.Center, 0, 0));
+
+    [Theory]
+    [InlineData(0.5f, 150, "is drawn at")]
+    [InlineData(0.5f, 400, null)]
+    [InlineData(0.75f, 200, null)]
+    public void A_text_drawn_below_three_quarters_of_its_style_fails_whatever_its_style_allows(float smallest, float width, string? problem)
+    {
+        var style = TextStyles.PaperBody with { SmallestSize = TextStyles.PaperBody.Size * smallest };
+        Panel().Add(new Label(style, "Anwesenheit Winterfest") { Wraps = false }.Sized(width, 40).At(Anchor.Center));
+        Check(problem);
+    }
+
+    [Theory]
+    [InlineData("98,765", "60/60", "smaller than \"60/60\"")]
+    [InlineData("2,000", "60/60", null)]
+    public void A_text_smaller_than_its_neighbour_of_the_same_style_in_a_row_fails(string count, string neighbour, string? problem)
+    {
+        var row = Panel().Add(Kit.Row(12,
+            new Label(TextStyles.PaperStrong, neighbour) { Wraps = false }.Sized(110, 40),
+            new Label(TextStyles.PaperStrong, count) { Wraps = false }.Sized(62, 40)).At(Anchor.Center));
+        row.UpdateLayout();
+        Check(problem);
+    }
+
+    private void Check(string? problem)
+    {
+        _game.Step(2);
+        if (problem == null)
+        {
+            _game.SaveScreenshot("fit_check");
+            return;
+        }
+
+        var failure = Assert.Throws<DriverException>(() => _game.SaveScreenshot("fit_check"));
+        Assert.Contains(problem, failure.Message, StringComparison.Ordinal);
+    }
+}
