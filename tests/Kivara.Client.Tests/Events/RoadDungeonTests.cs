@@ -247,6 +247,12 @@ public sealed class RoadDungeonKoreanScreenTests : IDisposable
         _game.Play(1);
         _game.SaveScreenshot("road_dungeon_map");
 
+        // A chapter shorter than the screen stands in the middle of the canvas, not at its foot.
+        var nodes = map.FindAll<UIRoadDungeonNodeItem>().Where(node => node.ActiveInHierarchy).Select(node => node.WorldRect).ToList();
+        float middle = (nodes.Min(rect => rect.Min.Y) + nodes.Max(rect => rect.Max.Y)) / 2;
+        var canvas = map.WorldRect;
+        Assert.InRange(middle, canvas.Center.Y - (canvas.Height / 8), canvas.Center.Y + (canvas.Height / 8));
+
         var wheel = Managers.Table.out_game_event_road_dungeon.GetData(50104);
         _game.Open("ui_road_dungeon_roulette_popup", EUI_LoadType.EVENT_ROADDUNGEON, new() { ["RoadDungeonData"] = wheel });
         _game.Play(1);

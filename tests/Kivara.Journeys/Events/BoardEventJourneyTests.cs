@@ -121,6 +121,12 @@ public sealed class BoardEventJourneyTests : IDisposable
         _game.WaitUntil(() => Managers.UserData.Event.dataEventDice.Point == 58, "the points bought");
         _game.WaitUntilClosed("ui_event_trading_shop_buy_popup");
         CloseRewards();
+
+        // The shop's own count of the player's gold follows what the exchange took.
+        _game.Play(1.5f);
+        string shownGold = Managers.Goods.GetCount(E_GOODS.GOLD).ToString("N0", Managers.UI.Culture);
+        Assert.Contains(shownGold, _game.Texts(_game.All<UICurrencyList>().First(bar => bar.ActiveInHierarchy)));
+        _game.SaveScreenshot("dice_event_shop_after_exchange");
         _game.Tap("close");
         _game.WaitUntilClosed("ui_event_trading_shop_other_currency_popup");
         Assert.Equal("58", screen.PointsText);

@@ -105,6 +105,10 @@ public sealed partial class UIARChatDialogPopup : UIBase
 
     protected override void OnOpenStart()
     {
+        // Each skip button as wide as its caption needs, so that the contact's name and handle keep the rest of the row.
+        foreach (var button in new[] { _skipButton, _skipButton_All }.OfType<ActionButton>())
+            button.Width = Math.Clamp(button.NaturalWidth, SkipButtonNarrowest, SkipButtonWidest);
+
         _timeScale = GameTime.Scale;
         GameTime.Scale = 1;
         _sceneData = GetOpenParam<UTBAR_Talk_Dialog_Room_Record>("scene");

@@ -127,6 +127,12 @@ public sealed partial class UIRoadDungeonChapterPopup : UIBase
         if (_gridOrder.Count > 0)
             _contentHeight = ySpacing + (_gridOrder[^1].Y - _gridOrder[0].Y) + PaddingTop + PaddingBottom;
 
+        // A map shorter than the view stands in its middle, not at its foot.
+        UpdateLayout();
+        float lift = Math.Max(0, (_scroll.Height - _contentHeight) / 2);
+        foreach (var cell in _gridOrder)
+            cell.Y += lift;
+
         _mapContent.Height = Math.Max(_contentHeight, _scroll.Height);
     }
 
