@@ -52,4 +52,19 @@ public sealed class CardWidgetTests : IDisposable
         Assert.False(Game.IsOpen("ui_info_box"));
         Assert.Equal(selects, card.IsSelected);
     }
+
+    [Theory]
+    [InlineData(EBT_SortType.HIGH, "10S 10H 3C 2S")]
+    [InlineData(EBT_SortType.TYPE, "10S 2S 10H 3C")]
+    public void TheHandSortsByRankOrBySuit(EBT_SortType sort, string order)
+    {
+        _table.Start(RunCharts.UnwinnableStage);
+        var deck = Managers.Battle.OriginFullDeck.Values.ToList();
+        PlayingCard Card(int rank, ETB_Trump_Type suit) => deck.First(card => card.GetNumber(true) == rank && card.GetTrumpType(true) == suit);
+        _table.Hand.DrawAllCardCopy([Card(3, ETB_Trump_Type.CLUB), Card(10, ETB_Trump_Type.HEART), Card(2, ETB_Trump_Type.SPADE), Card(10, ETB_Trump_Type.SPADE)]);
+
+        _table.Hand.SortHand(sort);
+
+        Assert.Equal(order, string.Join(' ', _table.CardsInHand.Select(card => $"{card.PlayingCard!.GetNumber(true)}{card.PlayingCard.GetTrumpType(true).ToString()[0]}")));
+    }
 }
