@@ -18,7 +18,7 @@ partial class UIARChatDialogPopup
     private UIText _textEddit_Player = null!;
     private Node _skipButton = null!;
     private const float SkipButtonNarrowest = 112;
-    private const float SkipButtonWidest = 200;
+    private const float SkipButtonWidest = 150;
     private Node _skipButton_All = null!;
     private Box _blackBoard = null!;
     private Box _popupBoard = null!;

@@ -105,7 +105,7 @@ public sealed partial class UIARChatDialogPopup : UIBase
 
     protected override void OnOpenStart()
     {
-        // Each skip button as wide as its caption needs, so that the contact's name and handle keep the rest of the row.
+        // A skip button whose caption is short gives the rest of its width to the contact's name and handle beside it.
         foreach (var button in new[] { _skipButton, _skipButton_All }.OfType<ActionButton>())
             button.Width = Math.Clamp(button.NaturalWidth, SkipButtonNarrowest, SkipButtonWidest);
 
