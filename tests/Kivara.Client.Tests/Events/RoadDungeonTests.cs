@@ -100,7 +100,7 @@ public sealed class RoadDungeonScreenTests : IDisposable
         _game.WaitUntil(() => wheel.Preset.Count == 5, "the server's prizes");
         List<int> Kept() => _game.ReadPlayer(player => player.Hidden.Object("road_dungeon_roulette").Object("50104").Ints("preset"));
         Assert.Equal(Kept(), wheel.Preset);
-        Assert.EndsWith(" 2/2", wheel.RepickText);
+        Assert.Equal($"{Managers.UI.GetText(60033)} 2/2", wheel.RepickText);
         Assert.Equal(wheel.Preset.Select(index => Util.ConvertRewardItems(Managers.Table, node.Reward_)[index].Count), wheel.ShownRewards.Select(item => item.Count));
 
         // A pick again after the ad; the server allows two, and refuses a third.
@@ -150,7 +150,8 @@ public sealed class RoadDungeonScreenTests : IDisposable
         Assert.True(reset.IsFreeShown && !reset.IsAdShown);
         _game.SaveScreenshot("road_dungeon_reset_free");
         _game.Tap("OnClickFreeYes");
-        _game.WaitForScreen<UIRoadDungeonChapterPopup>();
+        var map = _game.WaitForScreen<UIRoadDungeonChapterPopup>();
+        Assert.Contains($"{Managers.UI.GetText(60018)} {Managers.UI.Format(60020, 1)}", _game.Texts(map));
         Assert.Single(_wire.Sent("RoadDungeonResetChapter"));
         Assert.DoesNotContain(Managers.UserData.Event.dataEventRoadDungeon.NodeInfoDictionary[Chapter], node => node.IsMoved);
 
