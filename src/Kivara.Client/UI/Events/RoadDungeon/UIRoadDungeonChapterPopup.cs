@@ -9,9 +9,9 @@ namespace KIVARA;
 [Prefab("ui_road_dungeon_chapter_popup", EUI_LoadType.EVENT_ROADDUNGEON)]
 public sealed partial class UIRoadDungeonChapterPopup : UIBase
 {
-    private const int TextTitle = 905005;
-    private const int TextChapter = 905006;
-    private const int TextNotRunning = 905011;
+    private const int TextTitle = 60018;
+    private const int TextChapter = 60020;
+    private const int TextNotRunning = 60036;
 
     private readonly Dictionary<(int X, int Y), UIRoadDungeonNodeItem> _grid = [];
     private readonly List<UIRoadDungeonNodeItem> _gridOrder = [];
