@@ -71,6 +71,7 @@ public sealed class DiceEventPopupTests : IDisposable
         Assert.Equal(banner, UIDiceEventPopup.BannerOf(Managers.Promotion.GetDiceComboType()));
         _game!.Tap("OnClickDiceRoll");
         _game.WaitForScreen("ui_choice_2");
+        _game.WaitForText(60074);
         _game.Tap("OnClick_No");
         _game.Play(0.5f);
         Assert.Empty(_wire.Sent("EventDiceRoll"));

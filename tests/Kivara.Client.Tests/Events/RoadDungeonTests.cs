@@ -111,6 +111,17 @@ public sealed class RoadDungeonScreenTests : IDisposable
         Assert.Null(_game.Await(Managers.Promotion.RequestRoadDungeonRoulettePick(node, refresh: true)));
     }
 
+    [Theory]
+    [InlineData(50102, 60024)]
+    [InlineData(50105, 60025)]
+    [InlineData(50107, 60026)]
+    public void A_battle_node_is_titled_by_its_kind(int idx, int title)
+    {
+        var popup = _game.Open("ui_road_dungeon_node_battle_popup", EUI_LoadType.EVENT_ROADDUNGEON, new() { ["RoadDungeonEventData"] = NodeRow(idx) });
+        _game.Play(0.5f);
+        Assert.Contains(Managers.UI.GetText(title), _game.Texts(popup));
+    }
+
     [Fact]
     public void Too_few_stamps_refuse_a_node_on_its_popup_and_send_nothing()
     {
