@@ -85,6 +85,12 @@ internal sealed class ChildGame : IDisposable
 
     public static ChildGame Open(string home) => new(home);
 
+    /// <summary>The textures and buffers that the renderer keeps on the graphics card, and their bytes.</summary>
+    public (int Count, long Bytes) HeldOnCard => _window.HeldOnCard;
+
+    /// <summary>How long the window last took to give back what the renderer and the C heap held unused.</summary>
+    public TimeSpan GiveBackTime => _window.GiveBackTime;
+
     /// <summary>
     /// Runs this program again with the argument and a returning player's home; gives what it printed. What it reports on its error
     /// stream, such as its progress, is passed on at once.

@@ -6,6 +6,9 @@ namespace KIVARA.Benchmarks;
 /// <summary>
 /// Resident memory of the game in its window after one stage and after ten, in a process of its own. Each stage is the first
 /// story stage, played to its end, won or lost, by the five highest cards, the round results' buttons and the shop's next round.
+/// The budget holds for what the game can give back: the pages of the graphics driver's code and of the compiler that it loads,
+/// which it maps into the process and the game cannot give back, are printed and left out of it (<see cref="ResidentMap"/>);
+/// each stage's end prints the whole by what its mappings hold.
 /// </summary>
 internal static class TenStages
 {
@@ -25,12 +28,17 @@ internal static class TenStages
     public static IEnumerable<Reading> Measure()
     {
         var megabytes = ChildGame.Run(ChildArgument).Split(' ').Select(number => double.Parse(number, CultureInfo.InvariantCulture)).ToList();
-        double afterOne = megabytes[0], afterTen = megabytes[1];
-        yield return Reading.Below("resident memory after ten stages", afterTen, "MB", BudgetMegabytes);
+        double afterOne = megabytes[0], afterTen = megabytes[1], driver = megabytes[2];
+        yield return Reading.Reported("resident memory after ten stages, whole", afterTen, "MB");
+        yield return Reading.Reported("  of it the graphics driver's code, by mapping", driver, "MB");
+        yield return Reading.Below("resident memory after ten stages but the driver's", afterTen - driver, "MB", BudgetMegabytes);
         yield return Reading.AtMost("resident memory, ten stages against one", (afterTen / afterOne * 100) - 100, "%", GrowthBudgetPercent);
     }
 
-    /// <summary>In the child: the resident megabytes after the first stage and after the tenth, on one line.</summary>
+    /// <summary>
+    /// In the child: the resident megabytes after the first stage and after the tenth, and of the tenth's those of the graphics
+    /// driver's code, which the game cannot give back, on one line.
+    /// </summary>
     public static int RunChild(string home)
     {
         using var game = ChildGame.Open(home);
@@ -55,10 +63,11 @@ internal static class TenStages
             game.Until(() => false, 1);
             if (stage == 1)
                 afterOne = ResidentMegabytes();
-            Console.Error.WriteLine($"stage {stage} ended, {ResidentMegabytes():0} MB");
+            Console.Error.WriteLine($"stage {stage} ended, {ResidentMegabytes():0} MB: {ResidentMap.OfThisProcess().Describe()}; {Managed(game)}");
         }
 
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{afterOne:0.#} {ResidentMegabytes():0.#}"));
+        double afterTen = ResidentMegabytes();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{afterOne:0.#} {afterTen:0.#} {ResidentMap.OfThisProcess().Of(ResidentMap.Driver) / Megabyte:0.#}"));
         return 0;
     }
 
@@ -87,6 +96,13 @@ internal static class TenStages
         var process = Process.GetCurrentProcess();
         process.Refresh();
         return process.WorkingSet64 / Megabyte;
+    }
+
+    private static string Managed(ChildGame game)
+    {
+        var info = GC.GetGCMemoryInfo(GCKind.Any);
+        var card = game.HeldOnCard;
+        return string.Create(CultureInfo.InvariantCulture, $"managed heap {info.HeapSizeBytes / Megabyte:0.#} MB, committed {info.TotalCommittedBytes / Megabyte:0.#} MB; sprites' bitmaps {Sprite.BitmapBytes / Megabyte:0.#} MB; the renderer's textures on the card {card.Count}, {card.Bytes / Megabyte:0.#} MB; given back last in {game.GiveBackTime.TotalMilliseconds:0.#} ms");
     }
 
     private static int Fail(string why)

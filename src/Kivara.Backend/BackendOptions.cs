@@ -39,6 +39,9 @@ public sealed record BackendOptions
     /// </summary>
     public ILoggerFactory Logging { get; init; } = GameLog.Factory;
 
+    /// <summary>The instruments that the backend counts on: a host's, from its meter factory, or those of backends without one.</summary>
+    public BackendMetrics Metrics { get; init; } = BackendMetrics.Unhosted;
+
     /// <summary>The realtime server that co-op players are sent to. Without one, co-op is unavailable.</summary>
     public System.Net.IPEndPoint? MatchServer { get; init; }
 

@@ -103,9 +103,9 @@ public sealed class LocalBackend : IBackendTransport, IDisposable
             response = new BackendResponse((int)HttpStatusCode.InternalServerError, "internal error");
         }
 
-        BackendMetrics.Answered(operation is null ? "unknown" : request.Operation, response.Status, start);
+        _options.Metrics.Answered(operation is null ? "unknown" : request.Operation, response.Status, start);
         if (operation is not null && request.Operation == BackendOperation.Function)
-            BackendMetrics.Commanded(CommandRunner.KnownCode(request.Operation, args), call?.Result, response.Status, start);
+            _options.Metrics.Commanded(CommandRunner.KnownCode(request.Operation, args), call?.Result, response.Status, start);
         return response;
     }
 

@@ -20,6 +20,15 @@ public sealed class GameWindow : IPlatform, IDisposable
     /// <summary>Frames in a row in which nothing changed that may pass without the picture being shown again.</summary>
     private const int MostUnshownFrames = 30;
 
+    /// <summary>
+    /// Once the picture has stood still for this many frames, the pages that the C heap holds free are given back to the system, at
+    /// most once in <see cref="GiveBackInterval"/>: a software driver keeps its textures and its frames' blocks there, and a closed
+    /// screen's small blocks freed among those still in use would stay resident.
+    /// </summary>
+    private const int StillFramesToGiveBack = 10;
+
+    private static readonly TimeSpan GiveBackInterval = TimeSpan.FromSeconds(10);
+
     private readonly SpeakerOutput _speaker;
     private readonly Action _handOver;
     private readonly ManualResetEventSlim _isSized = new();
@@ -32,6 +41,7 @@ public sealed class GameWindow : IPlatform, IDisposable
     private bool _isNativeOpen;
     private volatile bool _isAskedToEnd;
     private int _unshownFrames;
+    private long _givenBackAt;
     private bool _isBackBufferCurrent;
     private bool _hasShown;
 
@@ -315,11 +325,24 @@ public sealed class GameWindow : IPlatform, IDisposable
         app.Close();
     }
 
+    /// <summary>The textures and buffers that the renderer keeps on the graphics card, and their bytes.</summary>
+    public (int Count, long Bytes) HeldOnCard => _surface.Held;
+
+    /// <summary>How long the window last took to give back the C heap's free pages; zero before the first time.</summary>
+    public TimeSpan GiveBackTime { get; private set; }
+
     /// <summary>Draws the application and shows the picture.</summary>
     public void Present(App app)
     {
         TakeOpened();
         _hasShown = true;
+        if (app.StillFrames == StillFramesToGiveBack && (_givenBackAt == 0 || Stopwatch.GetElapsedTime(_givenBackAt) >= GiveBackInterval))
+        {
+            _givenBackAt = Stopwatch.GetTimestamp();
+            NativeHeap.GiveBackFreePages();
+            GiveBackTime = Stopwatch.GetElapsedTime(_givenBackAt);
+        }
+
         if (app.Viewport.ScreenSize != PixelSize)
             app.Viewport.ScreenSize = PixelSize;
 

@@ -78,6 +78,16 @@ internal sealed class GlSurface : IFramebufferCopies, IDisposable
 
     public void End() => _context.Flush();
 
+    /// <summary>The textures and buffers that the renderer keeps on the card, and their bytes.</summary>
+    public (int Count, long Bytes) Held
+    {
+        get
+        {
+            _context.GetResourceCacheUsage(out int count, out long bytes);
+            return (count, bytes);
+        }
+    }
+
     /// <summary>Reads the framebuffer's pixels, from its top left corner, into <paramref name="bitmap"/> of its size.</summary>
     public bool Read(SKBitmap bitmap) => _surface?.ReadPixels(bitmap.Info, bitmap.GetPixels(), bitmap.RowBytes, 0, 0) == true;
 

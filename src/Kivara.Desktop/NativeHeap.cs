@@ -38,4 +38,16 @@ public static unsafe class NativeHeap
         var set = (delegate* unmanaged<int, int, int>)mallopt;
         return (set(MmapThreshold, LargeBlockBytes) & set(TrimThreshold, KeptTopBytes)) != 0;
     }
+
+    /// <summary>
+    /// Hands the whole free pages within every heap back to the system, not only a heap's free top: what a frame's or a closed
+    /// screen's small blocks left between the blocks still in use stays resident until then. A heap's top keeps
+    /// <see cref="KeptTopBytes"/> for the next frame's blocks. Whether any pages went back.
+    /// </summary>
+    public static bool GiveBackFreePages()
+    {
+        if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libc.so.6", out nint libc) || !NativeLibrary.TryGetExport(libc, "malloc_trim", out nint trim))
+            return false;
+        return ((delegate* unmanaged<nuint, int>)trim)(KeptTopBytes) != 0;
+    }
 }

@@ -186,7 +186,7 @@ public sealed class ConnectionTests : IDisposable
                 faults.Enqueue(fault);
                 throw;
             }
-        }, _ => { }, Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance);
+        }, _ => { }, Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance, KIVARA.Server.Diagnostics.ServerMetrics.Unhosted);
 
         EventWait.Until(() => connection.IsClosed, "the flood to be refused");
         Assert.True(connection.IsFlooding);

@@ -419,22 +419,18 @@ public sealed class HttpHardeningTests(ITestOutputHelper output) : IDisposable
     public void AnIpv6HostCountsByItsNetwork(string address, string key) =>
         Assert.Equal(key, AddressKey.Of(IPAddress.Parse(address)).ToString());
 
-    internal static string Describe(List<double> seconds) =>
+    private static string Describe(List<double> seconds) =>
         $"{seconds.Count} requests, median {Percentile(seconds, 0.5) * 1000:0.0} ms, 99th percentile " +
             $"{Percentile(seconds, 0.99) * 1000:0.0} ms";
 
-    internal static double Percentile(List<double> seconds, double share)
+    private static double Percentile(List<double> seconds, double share)
     {
         var sorted = seconds.Order().ToList();
         return sorted[Math.Min(sorted.Count - 1, (int)Math.Ceiling(share * sorted.Count) - 1)];
     }
 
-    /// <summary>
-    /// Each player sends a request each 50 ms, as a busy client might, for the time given; how long each took. The request is
-    /// the player's info unless <paramref name="command"/> says another.
-    /// </summary>
-    internal static async Task<List<double>> Latencies(List<BackendClient> players, TimeSpan during,
-        Func<BackendClient, Task<BackendReply>>? command = null)
+    /// <summary>Each player sends a request each 50 ms, as a busy client might, for the time given; how long each took.</summary>
+    private static async Task<List<double>> Latencies(List<BackendClient> players, TimeSpan during)
     {
         var until = Stopwatch.StartNew();
         var all = await Task.WhenAll(players.Select(async player =>
@@ -443,7 +439,7 @@ public sealed class HttpHardeningTests(ITestOutputHelper output) : IDisposable
             while (until.Elapsed < during)
             {
                 var one = Stopwatch.StartNew();
-                var reply = await (command ?? (client => client.GetUserInfo()))(player);
+                var reply = await player.GetUserInfo();
                 taken.Add(one.Elapsed.TotalSeconds);
                 Assert.True(reply.IsSuccess, reply.ToString());
                 // The player's own pace, the load under which the latencies are measured.

@@ -39,9 +39,6 @@ public sealed class TestBackend : IBackendTransport, IDisposable
 
     public BackendOperator Operator => _backend.Operator;
 
-    /// <summary>Done when the database has answered a statement, as a health check asks.</summary>
-    public Task Probe() => _backend.Probe();
-
     /// <summary>The game started on a device. The same device name finds the credentials that it stored before.</summary>
     public BackendClient Launch(string device, IBackendTransport? transport = null)
     {

@@ -22,8 +22,9 @@ internal static class CommandRunner
 
     /// <summary>The command that a request of <paramref name="operation"/> names, when it is one of the backend's; else null.</summary>
     public static string? KnownCode(string operation, Arguments? args) =>
-        operation == BackendOperation.Function && args?.Has("parameters") == true && args.Object("parameters")["code"] is JsonValue code
-        && code.TryGetValue(out string? name) && Commands.ContainsKey(name) ? name : null;
+        operation == BackendOperation.Function && args?.Has("parameters") == true && args.IsObject("parameters")
+        && args.Object("parameters")["code"] is JsonValue code && code.TryGetValue(out string? name) && Commands.ContainsKey(name)
+            ? name : null;
 
     /// <summary>The codes that have a command.</summary>
     public static IEnumerable<string> Codes => Commands.Keys;

@@ -1,44 +1,56 @@
 using System.Diagnostics;
 using System.Diagnostics.Metrics;
+using System.Globalization;
 
 namespace KIVARA.Backend;
 
 /// <summary>
-/// What the backend counts, for whoever listens (the server exports it): its requests by operation and status, how long they
-/// took, and the transactions that PostgreSQL rolled back and the backend ran again. Nothing is measured while nobody listens.
+/// What the backend counts, for whoever listens (the server exports it): its requests by operation and status, its commands by
+/// name and result code, how long they took, and the transactions that PostgreSQL rolled back and the backend ran again. Its
+/// meter comes from the host's meter factory; a backend without a host (the game's own, a test's) uses <see cref="Unhosted"/>.
+/// Nothing is measured while nobody listens.
 /// </summary>
-public static class BackendMetrics
+public sealed class BackendMetrics
 {
     public const string MeterName = "Kivara.Backend";
 
-    private static readonly Meter Meter = new(MeterName);
+    // Before the instruments that use them are made.
+    private static readonly double[] Buckets = [0.001, 0.0025, 0.005, 0.01, 0.025, 0.05, 0.1, 0.25, 0.5, 1, 2.5, 5, 10];
 
-    private static readonly Counter<long> Requests = Meter.CreateCounter<long>(
-        "kivara.backend.requests", "{request}", "Requests answered by the backend, by operation and HTTP status.");
+    /// <summary>The instruments of backends that no host made, on a meter of their own.</summary>
+    public static readonly BackendMetrics Unhosted = new(null);
 
-    private static readonly Histogram<double> Durations = Meter.CreateHistogram(
-        "kivara.backend.request.duration", "s", "How long the backend took to answer a request, by operation.",
-        advice: new InstrumentAdvice<double> { HistogramBucketBoundaries = [0.001, 0.0025, 0.005, 0.01, 0.025, 0.05, 0.1, 0.25, 0.5, 1, 2.5, 5, 10] });
+    private readonly Counter<long> _requests;
+    private readonly Histogram<double> _durations;
+    private readonly Counter<long> _commands;
+    private readonly Histogram<double> _commandDurations;
+    private readonly Counter<long> _retries;
 
-    private static readonly Counter<long> Commands = Meter.CreateCounter<long>(
-        "kivara.backend.commands", "{command}",
-        "Commands of the server function answered, by command and result code (ERROR: failed on the server's side; REFUSED: "
-            + "refused before the command ran).");
-
-    private static readonly Histogram<double> CommandDurations = Meter.CreateHistogram(
-        "kivara.backend.command.duration", "s", "How long the backend took to answer a command, by command and result code.",
-        advice: new InstrumentAdvice<double> { HistogramBucketBoundaries = [0.001, 0.0025, 0.005, 0.01, 0.025, 0.05, 0.1, 0.25, 0.5, 1, 2.5, 5, 10] });
-
-    private static readonly Counter<long> Retries = Meter.CreateCounter<long>(
-        "kivara.backend.transactions.retried", "{transaction}", "Transactions that collided with another process's, rolled back and run again.");
+    public BackendMetrics(IMeterFactory? meters)
+    {
+        var meter = meters?.Create(MeterName) ?? new Meter(MeterName);
+        _requests = meter.CreateCounter<long>(
+            "kivara.backend.requests", "{request}", "Requests answered by the backend, by operation and HTTP status.");
+        _durations = meter.CreateHistogram("kivara.backend.request.duration", "s",
+            "How long the backend took to answer a request, by operation.",
+            advice: new InstrumentAdvice<double> { HistogramBucketBoundaries = Buckets });
+        _commands = meter.CreateCounter<long>("kivara.backend.commands", "{command}",
+            "Commands of the server function answered, by command and result code (ERROR: failed on the server's side; REFUSED: "
+                + "refused before the command ran).");
+        _commandDurations = meter.CreateHistogram("kivara.backend.command.duration", "s",
+            "How long the backend took to answer a command, by command and result code.",
+            advice: new InstrumentAdvice<double> { HistogramBucketBoundaries = Buckets });
+        _retries = meter.CreateCounter<long>("kivara.backend.transactions.retried", "{transaction}",
+            "Transactions that collided with another process's, rolled back and run again.");
+    }
 
     /// <summary>The operation is one of the backend's own names, so that a client cannot make a series of its own.</summary>
-    internal static void Answered(string operation, int status, long startTimestamp)
+    internal void Answered(string operation, int status, long startTimestamp)
     {
-        if (Requests.Enabled)
-            Requests.Add(1, new KeyValuePair<string, object?>("operation", operation), new KeyValuePair<string, object?>("status", status));
-        if (Durations.Enabled)
-            Durations.Record(Stopwatch.GetElapsedTime(startTimestamp).TotalSeconds, new KeyValuePair<string, object?>("operation", operation));
+        if (_requests.Enabled)
+            _requests.Add(1, new KeyValuePair<string, object?>("operation", operation), new KeyValuePair<string, object?>("status", status));
+        if (_durations.Enabled)
+            _durations.Record(Stopwatch.GetElapsedTime(startTimestamp).TotalSeconds, new KeyValuePair<string, object?>("operation", operation));
     }
 
     /// <summary>
@@ -46,9 +58,9 @@ public static class BackendMetrics
     /// "unknown", so that a client cannot make a series of its own; the result is the command's code, or what became of a request
     /// whose command gave none.
     /// </summary>
-    internal static void Commanded(string? command, E_RESULT? result, int status, long startTimestamp)
+    internal void Commanded(string? command, E_RESULT? result, int status, long startTimestamp)
     {
-        if (!Commands.Enabled && !CommandDurations.Enabled)
+        if (!_commands.Enabled && !_commandDurations.Enabled)
             return;
 
         var tags = new TagList
@@ -56,12 +68,12 @@ public static class BackendMetrics
             { "command", command ?? "unknown" },
             // A command that answered and then failed to commit failed all the same.
             { "result", status >= 500 ? "ERROR"
-                : result is { } code ? Enum.GetName(code) ?? ((int)code).ToString(System.Globalization.CultureInfo.InvariantCulture)
+                : result is { } code ? Enum.GetName(code) ?? ((int)code).ToString(CultureInfo.InvariantCulture)
                 : "REFUSED" },
         };
-        Commands.Add(1, tags);
-        CommandDurations.Record(Stopwatch.GetElapsedTime(startTimestamp).TotalSeconds, tags);
+        _commands.Add(1, tags);
+        _commandDurations.Record(Stopwatch.GetElapsedTime(startTimestamp).TotalSeconds, tags);
     }
 
-    internal static void Retried() => Retries.Add(1);
+    internal void Retried() => _retries.Add(1);
 }

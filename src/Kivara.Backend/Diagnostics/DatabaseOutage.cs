@@ -12,9 +12,11 @@ namespace KIVARA.Backend;
 /// not; nor does a request sent before the outage ended that fails after it begin another. Any other failure is logged as it
 /// comes. Times are the process's monotonic clock's. Thread-safe.
 /// </summary>
-internal sealed class DatabaseOutage(ILogger log)
+internal sealed class DatabaseOutage(ILogger log, TimeSpan? countEvery = null)
 {
     public static readonly TimeSpan CountEvery = TimeSpan.FromSeconds(10);
+
+    private readonly TimeSpan _countEvery = countEvery ?? CountEvery;
 
     private readonly Lock _lock = new();
     private bool _isOut;
@@ -52,7 +54,7 @@ internal sealed class DatabaseOutage(ILogger log)
 
             _failed++;
             _uncounted++;
-            if (Stopwatch.GetElapsedTime(_countedSince, now) >= CountEvery)
+            if (Stopwatch.GetElapsedTime(_countedSince, now) >= _countEvery)
             {
                 BackendLog.DatabaseStillLost(log, _uncounted, Math.Round(Stopwatch.GetElapsedTime(_countedSince, now).TotalSeconds),
                     Math.Round(Stopwatch.GetElapsedTime(_since, now).TotalSeconds));

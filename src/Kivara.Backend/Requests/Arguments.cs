@@ -52,6 +52,8 @@ internal sealed class Arguments(JsonObject members)
 
     public JsonObject Object(string name) => members[name] as JsonObject ?? throw Bad(name);
 
+    public bool IsObject(string name) => members[name] is JsonObject;
+
     public List<Arguments> Objects(string name) =>
         members[name] is JsonArray list ? [.. list.Select(element => new Arguments(element as JsonObject ?? throw Bad(name)))] : throw Bad(name);
 

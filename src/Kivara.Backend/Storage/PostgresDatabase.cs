@@ -131,7 +131,7 @@ internal sealed class PostgresDatabase : Database
     }
 
     /// <summary>Runs the transaction again while it collides with another, which the store rolled back, a few times at most.</summary>
-    private static T Retry<T>(Func<T> transaction)
+    private T Retry<T>(Func<T> transaction)
     {
         for (int attempt = 1; ; attempt++)
         {
@@ -141,7 +141,7 @@ internal sealed class PostgresDatabase : Database
             }
             catch (Exception failure) when (attempt < Attempts && IsConflict(failure))
             {
-                BackendMetrics.Retried();
+                _options.Metrics.Retried();
                 // Two that collided would collide again at once: each waits a little, at random.
                 Thread.Sleep(Random.Shared.Next(0, 2 << Math.Min(attempt, 6)));
             }

@@ -10,12 +10,15 @@ public sealed partial class SceneMain
     /// <summary>The attendance boards shown since the chain of entry popups began.</summary>
     private readonly HashSet<int> _shownAttendance = [];
 
-    /// <summary>Begins the chain of entry popups: shows the first that is due.</summary>
-    public void StartEvent()
+    /// <summary>
+    /// Begins the chain of entry popups: shows the first that is due, once what is on show before it has closed, and each of the
+    /// others once the one before has closed.
+    /// </summary>
+    public void StartEvent() => Managers.UI.InTurn(() =>
     {
         _shownAttendance.Clear();
         ShowNextEvent();
-    }
+    });
 
     /// <summary>
     /// Shows the next popup that is due. Each is given this to call when it closes. A board that was closed unclaimed is still
@@ -23,7 +26,7 @@ public sealed partial class SceneMain
     /// </summary>
     private void ShowNextEvent()
     {
-        var parameters = new OpenParams { ["onCloseEvent"] = (Action)ShowNextEvent };
+        var parameters = new OpenParams { ["onCloseEvent"] = (Action)(() => Managers.UI.InTurn(ShowNextEvent)) };
         if (Managers.Game.IsPensionFundEternalRewardCondition())
             Managers.UI.ShowPopup("ui_pension_fund_eternal", EUI_LoadType.SHOP_POPUP, parameters);
         else if (Managers.Game.IsPensionFundDailyRewardCondition())
@@ -40,7 +43,7 @@ public sealed partial class SceneMain
             return;
 
         var items = exchanged.Elements().Select(item => new DataEventExchangeItem(item)).ToList();
-        Managers.UI.ShowPopup("ui_event_coin_exchange_result_popup", EUI_LoadType.EVENT, new() { ["exchangeList"] = items });
+        Managers.UI.ShowPopupInTurn("ui_event_coin_exchange_result_popup", EUI_LoadType.EVENT, new() { ["exchangeList"] = items });
     }
 
     private bool TryShowAttendance(OpenParams parameters)
@@ -115,12 +118,18 @@ public sealed partial class SceneMain
         player.Record.UpdateGradeType();
     }
 
+    /// <summary>The notices, in their turn, when there are any.</summary>
+    public static void ShowNotices()
+    {
+        if (Managers.Social.NoticeData is { Count: > 0 })
+            Managers.UI.ShowPopupInTurn("ui_notices_popup", EUI_LoadType.COMMON);
+    }
+
     private void EnterLobby()
     {
         bool askedToContinue = OfferSavedRankedRun();
         UpdateCareer();
-        if (Managers.Social.NoticeData is { Count: > 0 })
-            Managers.UI.ShowPopup("ui_notices_popup", EUI_LoadType.COMMON);
+        ShowNotices();
 
         // The offers of the day wait while the player is asked about a saved ranked run, which would otherwise be covered.
         if (!askedToContinue && Managers.Game.IsChapterOpenCondition(Managers.Game.GetChapterData(ETB_CHAPTER_TYPE.SCENARIO, FirstChapter)))

@@ -132,6 +132,16 @@ internal sealed class RasterCache(long budgetBytes)
         ThreadPool.UnsafeQueueUserWorkItem(static cache => cache.RenderQueued(), this, preferLocal: false);
     }
 
+    /// <summary>The bytes of the bitmaps kept, in memory or on a card.</summary>
+    public long Bytes
+    {
+        get
+        {
+            lock (_lock)
+                return _bytes;
+        }
+    }
+
     /// <summary>How many bitmaps have been let go to make room.</summary>
     public long LetGo { get; private set; }
 

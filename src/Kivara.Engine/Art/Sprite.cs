@@ -46,6 +46,9 @@ public sealed class Sprite
     /// <summary>How many bitmaps of sprites have been let go so far to make room for others; they are rendered again when drawn.</summary>
     public static long BitmapsLetGo => RasterCache.Shared.LetGo;
 
+    /// <summary>The bytes of the sprites' bitmaps kept, in memory or on the graphics card, within their budget.</summary>
+    public static long BitmapBytes => RasterCache.Shared.Bytes;
+
     internal Sprite Alias(string name) => new(name, _drawing);
 
     internal Drawing Drawing => _drawing;

@@ -47,11 +47,14 @@ public sealed class ServerDiagnostics
 
     /// <param name="metrics">Whether "/metrics" is answered at all; without it, nothing is counted.</param>
     /// <exception cref="ArgumentException">An entry of <paramref name="metricsFrom"/> is neither an address nor a network.</exception>
+    /// <param name="instruments">The server's instruments, made from the host's meter factory; without them, those of parts that
+    /// no host made.</param>
     public ServerDiagnostics(ILoggerFactory logging, bool metrics = true, IReadOnlyList<string>? metricsFrom = null,
-        TimeProvider? time = null)
+        TimeProvider? time = null, ServerMetrics? instruments = null)
     {
         Logging = logging;
         IsCounting = metrics;
+        Metrics = instruments ?? ServerMetrics.Unhosted;
         _metricsFrom = [.. (metricsFrom ?? []).Select(Network)];
         _time = time ?? TimeProvider.System;
     }
@@ -59,6 +62,9 @@ public sealed class ServerDiagnostics
     public ILoggerFactory Logging { get; }
 
     public bool IsCounting { get; }
+
+    /// <summary>The server's own instruments, which its parts count their refusals on.</summary>
+    public ServerMetrics Metrics { get; }
 
     /// <summary>Adds a check of "/health/ready": healthy, or unhealthy with what an operator should know, within 3 s.</summary>
     public ServerDiagnostics ReadyWhen(string name, Func<CancellationToken, Task<HealthCheckResult>> check)

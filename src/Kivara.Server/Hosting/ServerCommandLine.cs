@@ -86,23 +86,17 @@ internal static class ServerCommandLine
 
         foreach (var version in root.Options.OfType<VersionOption>().ToList())
             root.Options.Remove(version);
-        foreach (var command in new Command[] { root, battle })
-        {
-            foreach (var help in command.Options.OfType<HelpOption>())
-            {
-                help.Description = "this list";
-                help.Action = new Usage(command == battle ? [] : [
-                    "./run server battle --help   a battle process, which holds the rooms that a match server hands it",
-                    "./run server admin --help    operates a running server"]);
-            }
-        }
+        foreach (var help in root.Options.OfType<HelpOption>())
+            help.Action = new Usage();
 
         return root;
     }
 
+    // Each option may be given again, as after a script's own; the last one counts, as in the operator's command line.
     private static Option<IPAddress?> Address(string name, string value, string description) => new(name)
     {
         HelpName = value,
+        Arity = ArgumentArity.OneOrMore,
         Description = description,
         CustomParser = result => IPAddress.TryParse(Value(result), out var address) ? address
             : Fail<IPAddress?>(result, $"{name} takes a literal IP address, and {Value(result)} is not one."),
@@ -111,6 +105,7 @@ internal static class ServerCommandLine
     private static Option<int> Port(string name, int byDefault, string description) => new(name)
     {
         HelpName = "N",
+        Arity = ArgumentArity.OneOrMore,
         Description = $"{description} ({byDefault})",
         DefaultValueFactory = _ => byDefault,
         CustomParser = result =>
@@ -122,13 +117,16 @@ internal static class ServerCommandLine
     private static Option<string> Folder(string byDefault, string description) => new("--data")
     {
         HelpName = "FOLDER",
+        Arity = ArgumentArity.OneOrMore,
         Description = description,
         DefaultValueFactory = _ => byDefault,
+        CustomParser = Value,
     };
 
     private static Option<IPEndPoint?> MatchServer(string description) => new("--match")
     {
         HelpName = "ADDRESS:PORT",
+        Arity = ArgumentArity.OneOrMore,
         Description = description,
         CustomParser = result => IPEndPoint.TryParse(Value(result), out var endpoint) && endpoint.Port > 0 ? endpoint
             : Fail<IPEndPoint?>(result, $"--match takes an address and port such as 10.0.0.5:7781, and {Value(result)} is not one."),
@@ -177,19 +175,25 @@ internal static class ServerCommandLine
     }
 
     /// <summary>"--help": the command's line and each option with what it gives, as the options describe themselves.</summary>
-    private sealed class Usage(IReadOnlyList<string> more) : SynchronousCommandLineAction
+    private sealed class Usage : SynchronousCommandLineAction
     {
         public override int Invoke(ParseResult parseResult)
         {
             var command = parseResult.CommandResult.Command;
             var lines = new List<string> { command.Description ?? "" };
-            foreach (var option in command.Options.OrderBy(option => option is HelpOption))
+            foreach (var option in command.Options.Where(option => option is not HelpOption))
             {
                 string label = option.HelpName is { } value ? $"{option.Name} {value}" : option.Name;
                 lines.Add($"  {label,-20} {option.Description}");
             }
 
-            lines.AddRange(more);
+            lines.Add($"  {"--help",-20} this list");
+            if (command is RootCommand)
+            {
+                lines.Add("./run server battle --help   a battle process, which holds the rooms that a match server hands it");
+                lines.Add("./run server admin --help    operates a running server");
+            }
+
             Console.WriteLine(string.Join('\n', lines));
             return 0;
         }

@@ -1,3 +1,4 @@
+using System.Diagnostics.Metrics;
 using System.Net;
 using System.Net.Sockets;
 using System.Security.Cryptography.X509Certificates;
@@ -53,6 +54,7 @@ internal static class ServerHost
                 new SettingsFile(settings, provider.GetServices<IValidateOptions<Settings>>()));
             builder.Services.AddOptions<Settings>().ValidateOnStart();
             builder.Services.Configure<HostOptions>(host => host.ShutdownTimeout = TimeSpan.FromSeconds(20));
+            builder.Services.AddSingleton(provider => new ServerMetrics(provider.GetRequiredService<IMeterFactory>()));
             if (start.IsBattle)
                 AddBattleParts(builder.Services, start);
             else
@@ -117,14 +119,14 @@ internal static class ServerHost
         var options = start.Options;
         services.AddSingleton(provider => new MatchTickets(sharedSecret: provider.SettingsOf().MatchTicketKey));
         services.AddSingleton(provider => new ServerDiagnostics(provider.GetRequiredService<ILoggerFactory>(),
-            provider.SettingsOf().Metrics, provider.SettingsOf().MetricsFrom));
+            provider.SettingsOf().Metrics, provider.SettingsOf().MetricsFrom, instruments: provider.Metrics()));
         if (start.MatchServer is null)
         {
             services.AddPart("realtime (matching and rooms)", provider => Bind("realtime (matching and rooms)", options.ListenAddress,
                 options.RealtimePort, () => new RealtimeServer(options, ChartFiles.Shipped.LoadTable(),
                     tickets: provider.GetRequiredService<MatchTickets>(),
                     links: provider.SettingsOf().MatchTicketKey is { Length: > 0 } key ? new LinkProof(key) : null,
-                    logger: provider.Log())));
+                    logger: provider.Log(), metrics: provider.Metrics())));
         }
         else
         {
@@ -165,10 +167,11 @@ internal static class ServerHost
                     MatchServer = start.MatchServer ?? new IPEndPoint(options.AdvertisedAddress, realtime!.Port),
                     MatchTickets = provider.GetRequiredService<MatchTickets>(),
                     Logging = provider.GetRequiredService<ILoggerFactory>(),
+                    Metrics = new BackendMetrics(provider.GetRequiredService<IMeterFactory>()),
                 }), TimeSpan.FromSeconds(provider.SettingsOf().BackendDatabaseWait), provider.Log(), TimeProvider.System, cancel)
                 .ConfigureAwait(false));
             if (realtime != null && provider.SettingsOf().Metrics)
-                ServerMetrics.Watch(() => realtime.ConnectionCount, () => realtime.RoomCount, () => realtime.LinkCount);
+                provider.Metrics().Watch(() => realtime.ConnectionCount, () => realtime.RoomCount, () => realtime.LinkCount);
         });
         services.AddSingleton(provider => new OperatorAudit(start.Folder, provider.GetRequiredService<StartingBackend>().Backend.Operator,
             provider.GetRequiredService<ILoggerFactory>().CreateLogger("Kivara.Server.Operating")));
@@ -180,7 +183,8 @@ internal static class ServerHost
             var audit = provider.GetRequiredService<OperatorAudit>();
             return Bind("operator interface", options.OperatorAddress, options.OperatorPort,
                 () => new OperatorInterface(backend.Operator, settings.OperatorSecret, audit, options.OperatorAddress, options.OperatorPort,
-                    maxItemCount: settings.OperatorMaxItemCount, logging: logging));
+                    maxItemCount: settings.OperatorMaxItemCount, logging: logging,
+                    metrics: provider.Metrics()));
         });
     }
 
@@ -189,14 +193,15 @@ internal static class ServerHost
         var options = start.Options;
         services.AddPart("realtime (rooms)", provider => Bind("realtime (rooms)", options.ListenAddress, options.RealtimePort,
             () => new RealtimeServer(options, ChartFiles.Shipped.LoadTable(), links: new LinkProof(provider.SettingsOf().MatchTicketKey),
-                matchServer: start.MatchServer, logger: provider.Log())));
+                matchServer: start.MatchServer, logger: provider.Log(), metrics: provider.Metrics())));
         services.AddPart("HTTP (health and metrics)", provider =>
         {
             var settings = provider.SettingsOf();
             var realtime = provider.Part<RealtimeServer>();
+            var diagnostics = new ServerDiagnostics(provider.GetRequiredService<ILoggerFactory>(), settings.Metrics, settings.MetricsFrom,
+                instruments: provider.Metrics());
             if (settings.Metrics)
-                ServerMetrics.Watch(() => realtime.ConnectionCount, () => realtime.RoomCount, () => realtime.LinkCount);
-            var diagnostics = new ServerDiagnostics(provider.GetRequiredService<ILoggerFactory>(), settings.Metrics, settings.MetricsFrom);
+                provider.Metrics().Watch(() => realtime.ConnectionCount, () => realtime.RoomCount, () => realtime.LinkCount);
             diagnostics.ReadyWhen("link", async _ =>
                 await realtime.IsLinked().ConfigureAwait(false)
                     ? HealthCheckResult.Healthy()
@@ -207,6 +212,9 @@ internal static class ServerHost
     }
 
     private static Settings SettingsOf(this IServiceProvider services) => services.GetRequiredService<IOptions<Settings>>().Value;
+
+    /// <summary>The server's instruments, on the host's meter factory.</summary>
+    private static ServerMetrics Metrics(this IServiceProvider services) => services.GetRequiredService<ServerMetrics>();
 
     private static ILogger Log(this IServiceProvider services) =>
         services.GetRequiredService<ILoggerFactory>().CreateLogger(LogCategory);

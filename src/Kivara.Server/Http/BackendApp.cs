@@ -35,6 +35,8 @@ internal sealed class BackendApp(IBackendTransport backend, HttpOptions options,
 
     public IBackendTransport Backend => backend;
 
+    private ServerMetrics Metrics => options.Diagnostics?.Metrics ?? ServerMetrics.Unhosted;
+
     public WebApplication Build(IPAddress address, int port)
     {
         var builder = HttpHost.Builder();
@@ -116,7 +118,7 @@ internal sealed class BackendApp(IBackendTransport backend, HttpOptions options,
 
     private async ValueTask Refuse(HttpContext context, RateLimitLease lease)
     {
-        ServerMetrics.Refused(lease.TryGetMetadata(TokenBucket.RefusedBy, out var bound) && bound is not null ? bound : "http requests");
+        Metrics.Refused(lease.TryGetMetadata(TokenBucket.RefusedBy, out var bound) && bound is not null ? bound : "http requests");
         if (lease.TryGetMetadata(MetadataName.RetryAfter, out var wait))
             context.Response.Headers.RetryAfter = Math.Max(1, (int)Math.Ceiling(wait.TotalSeconds)).ToString(CultureInfo.InvariantCulture);
         await Answer(context, new BackendResponse((int)HttpStatusCode.TooManyRequests, "too many requests")).ConfigureAwait(false);
@@ -133,7 +135,7 @@ internal sealed class BackendApp(IBackendTransport backend, HttpOptions options,
         bool isProxy = remote is not null && options.TrustedProxies.Contains(remote.IsIPv4MappedToIPv6 ? remote.MapToIPv4() : remote);
         if (!_connections.TryEnter(key, isUnbounded: isProxy))
         {
-            ServerMetrics.Refused("http connections");
+            Metrics.Refused("http connections");
             connection.Abort(new ConnectionAbortedException("Too many connections from one address."));
             return;
         }

@@ -22,6 +22,8 @@ internal sealed class BodyBudget(HttpOptions options, TimeProvider time)
 
     private long _held;
 
+    private ServerMetrics Metrics => options.Diagnostics?.Metrics ?? ServerMetrics.Unhosted;
+
     /// <summary>The bytes of the bodies being read or run at this moment.</summary>
     public long Held => Interlocked.Read(ref _held);
 
@@ -81,7 +83,7 @@ internal sealed class BodyBudget(HttpOptions options, TimeProvider time)
             {
                 if (!take(read))
                 {
-                    ServerMetrics.Refused("http bodies held");
+                    Metrics.Refused("http bodies held");
                     return (null, new BackendResponse((int)HttpStatusCode.ServiceUnavailable, "server busy"));
                 }
                 received.Advance(read);
@@ -104,9 +106,9 @@ internal sealed class BodyBudget(HttpOptions options, TimeProvider time)
         return (Encoding.UTF8.GetString(received.WrittenSpan), null);
     }
 
-    private static BackendResponse TooLarge(HttpContext context)
+    private BackendResponse TooLarge(HttpContext context)
     {
-        ServerMetrics.Refused("http body");
+        Metrics.Refused("http body");
         context.Response.Headers.Connection = "close";
         return new BackendResponse((int)HttpStatusCode.RequestEntityTooLarge, "request too large");
     }

@@ -58,7 +58,17 @@ public static class OperatorCommandLine
         if (parsed.Errors is [var mistake, ..])
             return line.NothingSent(Said(mistake, line.Root));
 
-        return parsed.Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false });
+        try
+        {
+            return parsed.Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false });
+        }
+        catch (Exception failure)
+        {
+            // Whatever went wrong here, the exit code keeps its word: 2, and what is known of it.
+            error.WriteLine($"Nothing was confirmed: the command line failed ({failure.GetType().Name}: {failure.Message}). " +
+                "See \"audit\" for whether it was done.");
+            return NotDone;
+        }
     }
 
     private static string Named(Command command) => command is RootCommand ? "admin" : command.Name;
@@ -581,11 +591,11 @@ public static class OperatorCommandLine
                 case { } done when (int)status is >= 200 and < 300 && done.ContainsKey("result"):
                     Print(done["result"]);
                     return Done;
-                case { } refused when (int)status is >= 400 and < 500 && refused["error"] is JsonValue reason:
-                    _error.WriteLine($"Refused by the operator interface at {where}: {reason}");
+                case { } refused when (int)status is >= 400 and < 500 && refused["error"] is { } reason:
+                    _error.WriteLine($"Refused by the operator interface at {where}: {AsRead(reason)}");
                     return Refused;
-                case { } failed when failed["error"] is JsonValue reason:
-                    _error.WriteLine($"Not done: the operator interface at {where} answered {(int)status}: {reason}");
+                case { } failed when failed["error"] is { } reason:
+                    _error.WriteLine($"Not done: the operator interface at {where} answered {(int)status}: {AsRead(reason)}");
                     return NotDone;
                 default:
                     _error.WriteLine($"Nothing was confirmed: the operator interface at {where} answered {(int)status} without a result.");
@@ -598,7 +608,10 @@ public static class OperatorCommandLine
             switch (result)
             {
                 case JsonObject { } done when done["done"] is { } message:
-                    _output.WriteLine(message.GetValue<string>());
+                    _output.WriteLine(AsRead(message));
+                    break;
+                case JsonValue value:
+                    _output.WriteLine(AsRead(value));
                     break;
                 case JsonObject status:
                     foreach (var (name, value) in status)
@@ -612,6 +625,11 @@ public static class OperatorCommandLine
                     break;
             }
         }
+
+        /// <summary>A text of an answer as it reads, anything else as its JSON: an answer of a shape not known here is shown, not
+        /// taken for a crash.</summary>
+        private static string AsRead(JsonNode node) =>
+            node is JsonValue value && value.TryGetValue(out string? text) ? text : node.ToJsonString(OperatorAudit.Readable);
 
         private string SecretIn(string folder)
         {

@@ -52,6 +52,7 @@ public sealed class OperatorInterface : IDisposable
     private readonly WebApplication _app;
     private readonly WrongSecretGate _wrongSecrets;
     private readonly AddressLimits _connections;
+    private readonly ServerMetrics _metrics;
     private int _disposed;
     private readonly ILogger? _log;
 
@@ -59,7 +60,7 @@ public sealed class OperatorInterface : IDisposable
     /// <param name="logging">The process's log, which its Kestrel and its failed actions log through; the console without it.</param>
     public OperatorInterface(BackendOperator backend, string secret, OperatorAudit audit, IPAddress address, int port,
         TimeProvider? time = null,
-        long maxItemCount = 100_000_000, ILoggerFactory? logging = null)
+        long maxItemCount = 100_000_000, ILoggerFactory? logging = null, ServerMetrics? metrics = null)
     {
         _time = time ?? TimeProvider.System;
         _log = logging?.CreateLogger("Kivara.Server.Operating");
@@ -72,6 +73,7 @@ public sealed class OperatorInterface : IDisposable
         _audit = audit;
         _wrongSecrets = new WrongSecretGate(_time);
         _connections = new AddressLimits(Connections, ConnectionsPerAddress, connectRate: null, _time);
+        _metrics = metrics ?? ServerMetrics.Unhosted;
 
         var builder = HttpHost.Builder();
         if (logging is not null)
@@ -121,7 +123,7 @@ public sealed class OperatorInterface : IDisposable
         var key = AddressKey.Of((connection.RemoteEndPoint as IPEndPoint)?.Address);
         if (!_connections.TryEnter(key))
         {
-            ServerMetrics.Refused("operator connections");
+            _metrics.Refused("operator connections");
             connection.Abort(new ConnectionAbortedException("Too many connections from one address."));
             return;
         }

@@ -16,6 +16,7 @@ internal sealed class Connection
     private int _waitingLimit;
     private int _waiting;
     private readonly ILogger _log;
+    private readonly ServerMetrics _metrics;
 
     // Frames can arrive while the session is being made, on another thread; the loop waits for it before it handles them.
     private readonly ManualResetEventSlim _made = new(false);
@@ -25,10 +26,11 @@ internal sealed class Connection
 
     public Connection(int id, Socket socket, AddressKey address, ServerOptions options, TimeProvider time, Action<Connection,
         ArraySegment<byte>> onFrame,
-        Action<Connection> onClosed, ILogger log)
+        Action<Connection> onClosed, ILogger log, ServerMetrics metrics)
     {
         Id = id;
         _log = log;
+        _metrics = metrics;
         _rate = new TokenBucket(RequestRate.PerSecond(options.MessagesPerSecond, options.MessageBurst), time);
         _waitingLimit = options.MessagesWaitingLimit;
         Address = address;
@@ -83,7 +85,7 @@ internal sealed class Connection
     {
         if (Volatile.Read(ref _waiting) >= Volatile.Read(ref _waitingLimit) || !_rate.TryTake())
         {
-            ServerMetrics.Refused("realtime messages");
+            _metrics.Refused("realtime messages");
             IsFlooding = true;
             Close();
             return false;

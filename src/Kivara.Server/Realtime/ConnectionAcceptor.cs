@@ -18,6 +18,7 @@ internal sealed class ConnectionAcceptor(
     ConnectionRegistry registry,
     Action<Connection, ArraySegment<byte>> onFrame,
     ILogger log,
+    ServerMetrics metrics,
     CancellationToken stopping)
 {
     private int _nextConnectionId;
@@ -41,7 +42,7 @@ internal sealed class ConnectionAcceptor(
             var address = AddressKey.Of((socket.RemoteEndPoint as IPEndPoint)?.Address);
             if (!limits.TryEnter(address))
             {
-                ServerMetrics.Refused("realtime connections");
+                metrics.Refused("realtime connections");
                 socket.Close(0);
                 continue;
             }
@@ -51,7 +52,7 @@ internal sealed class ConnectionAcceptor(
             try
             {
                 connection = new Connection(id, socket, address, options, loop.Time, onFrame, closed =>
-                    loop.Post(() => registry.OnClosed(closed)), log);
+                    loop.Post(() => registry.OnClosed(closed)), log, metrics);
             }
             catch (Exception failure) when (failure is SocketException or ObjectDisposedException)
             {

@@ -40,9 +40,11 @@ public sealed class RealtimeServer : IDisposable
     /// <param name="matchServer">Makes this a battle process, which runs no match server and links itself to this one.</param>
     /// <param name="log">Where the lines of what it does go, in place of <paramref name="logger"/>'s; tests silence them so.</param>
     /// <param name="logger">The process's log; without one, lines go to the console, warnings and faults to its error stream.</param>
+    /// <param name="metrics">The host's instruments; without them, those of parts that no host made.</param>
     public RealtimeServer(ServerOptions options, TABLE table, TimeProvider? time = null, Action<Exception>? onFault = null,
         MatchTickets? tickets = null,
-        LinkProof? links = null, IPEndPoint? matchServer = null, Action<string>? log = null, ILogger? logger = null)
+        LinkProof? links = null, IPEndPoint? matchServer = null, Action<string>? log = null, ILogger? logger = null,
+        ServerMetrics? metrics = null)
     {
         if (matchServer is not null && links is null)
             throw new ArgumentException("A battle process needs the shared key of its match server.");
@@ -60,7 +62,8 @@ public sealed class RealtimeServer : IDisposable
             RequestRate.PerSecond(_options.ConnectsPerSecondPerAddress, _options.ConnectBurst), time);
         _connections = new ConnectionRegistry(_options, _stopping.Token, OnClosed);
         _dispatch = new MessageDispatch(_loop, _connections);
-        _rooms = new RoomRegistry(table, _loop, _options, token => _matchLink?.OnRoomClosed(token));
+        metrics ??= ServerMetrics.Unhosted;
+        _rooms = new RoomRegistry(table, _loop, _options, token => _matchLink?.OnRoomClosed(token), metrics);
         if (matchServer is null)
         {
             var placement = new RoomPlacement(_rooms, _options);
@@ -73,7 +76,8 @@ public sealed class RealtimeServer : IDisposable
 
         Bind();
         _loop.Post(ScheduleTick);
-        _ = new ConnectionAcceptor(_listener, _limits, _options, _loop, _connections, _dispatch.OnFrame, lines, _stopping.Token).Run();
+        _ = new ConnectionAcceptor(_listener, _limits, _options, _loop, _connections, _dispatch.OnFrame, lines, metrics,
+            _stopping.Token).Run();
         if (matchServer is not null)
         {
             var orders = new RoomOrderCheck(_rooms, table, _options);

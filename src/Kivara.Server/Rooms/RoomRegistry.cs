@@ -8,7 +8,8 @@ namespace KIVARA.Server.Rooms;
 /// member's room (join, rejoin, commands, answers). Each member has a room token of its own, which it alone was sent, so the
 /// user token that the partner sees is no key to the seat. Runs on the server loop only.
 /// </summary>
-internal sealed class RoomRegistry(TABLE table, ServerLoop loop, ServerOptions options, Action<string> onRoomClosed)
+internal sealed class RoomRegistry(TABLE table, ServerLoop loop, ServerOptions options, Action<string> onRoomClosed,
+    ServerMetrics metrics)
 {
     private readonly Dictionary<string, BattleRoom> _rooms = new(StringComparer.Ordinal);
     private readonly Dictionary<string, RoomMember> _seats = new(StringComparer.Ordinal);
@@ -126,7 +127,7 @@ internal sealed class RoomRegistry(TABLE table, ServerLoop loop, ServerOptions o
     {
         if (++connection.Refusals == options.RefusalLimit)
         {
-            ServerMetrics.Refused("realtime refused joins");
+            metrics.Refused("realtime refused joins");
             loop.After(options.PushDelay, connection.Close);
         }
     }

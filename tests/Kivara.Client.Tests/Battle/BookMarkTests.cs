@@ -27,6 +27,7 @@ public sealed class BookMarkTests
         var widgets = table.Field.BattleBottomUI.CardField.UIBookMarkHand.GetUIBookMarks();
         Assert.Equal(1, widgets[0].BookMark?.Data.Idx);
         Assert.Equal(Color.FromBytes(205, 45, 95), widgets[0].Background);
+        Assert.True(widgets[0].ShowsBuff);
         Assert.Null(widgets[1].BookMark);
         Assert.Equal(Color.FromBytes(95, 95, 95), widgets[1].Background);
         if (expectsCutIn)

@@ -29,6 +29,15 @@ public sealed class MultiPlayWidgetTests : IDisposable
         Board.Refresh(Command(Known, coin: "1234567"));
         Assert.Equal(("Odile", "1,234,567"), (Board.Nickname, Board.Coin));
 
+        // The run knows bookmark 1 and not 2; the two slots beyond the profile's stay empty.
+        Assert.Equal([1, null, null, null], Board.BookMarkCells.Select(cell => cell.BookMark?.Data.Idx));
+        Board.OnClickHide();
+        _table.Game.Play(5);
+        _table.Game.SaveScreenshot("battle_coop_board");
+        _table.Game.Tap(Board.BookMarkCells[0]);
+        _table.Game.WaitForScreen("ui_book_mark_info_popup").Close();
+        _table.Game.WaitUntilClosed("ui_book_mark_info_popup");
+
         Board.OnDisconnect(new S2C_BattleRoomQuitNoti { UserQuit = new DataUser { UserToken = Known } });
         Assert.True(Board.ShowsDisconnect);
 

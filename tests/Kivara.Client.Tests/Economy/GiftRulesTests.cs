@@ -50,3 +50,44 @@ public sealed class GiftRulesTests : IDisposable
         Assert.Equal(E_RESULT.FAILED, results[^1]);
     }
 }
+
+/// <summary>What a gift is worth once a multiplier waits for it, with and without a life lost before.</summary>
+public sealed class GiftMultiplierTests
+{
+    [Theory]
+    [InlineData(false, 3)]
+    [InlineData(true, 5)]
+    public void A_waiting_multiplier_adds_to_the_double_that_a_lost_life_gives_every_later_gift(bool loseLife, int multiply)
+    {
+        var charts = EconomyCharts.Charts.With("out_game_event", """
+                [{"Idx": 9, "Event_Start_Time": "2027-03-01T00:00:00+09:00", "Event_End_Time": "2027-03-31T00:00:00+09:00",
+                  "Setting": {"event_play_token": {"id": 10039}, "event_trading_token": {"id": 10040}, "mine_default": 1, "life_default": 3,
+                    "gift_open_count_max": 25, "gift_block_reward": {"c": 7}, "gift_play_price_default": 1, "daily_reward_max": 99,
+                    "gift_ability_count": [1]}}]
+                """)
+            .With("out_game_event_gift", """
+                [{"Idx": 1, "Gift_Ability": "NEXT_GIFT_MULTIPLY", "Multiply_Value": 3, "Ability_Text": 915031, "Ability_Rate": 1}]
+                """);
+        using var game = GameDriver.SignedIn(player => player.Grant(10039, 1), new DriverOptions().With(charts));
+        var promotion = Managers.Promotion;
+        var results = new List<E_RESULT>();
+        promotion.RequestEventGiftStartGame(results.Add);
+        game.WaitUntil(() => results.Count == 1, "the start");
+        promotion.GiftProcess_ClickCell(0);
+        promotion.GiftProcess_OpenCell(0);
+        var info = promotion.GiftGameInfo;
+        promotion.GiftProcess_SelectAbility(Assert.Single(info.AbilitySelectList));
+        int mine = info.CellGrid.Values.Single(cell => cell.IsMine).Index;
+        if (loseLife)
+        {
+            promotion.GiftProcess_OpenCell(mine);
+            promotion.GiftProcess_SelectMineChoice(true);
+        }
+
+        int gift = info.CellGrid.Values.First(cell => !cell.IsMine && !cell.IsOpen).Index;
+        promotion.GiftProcess_OpenCell(gift);
+        var reward = info.CellGrid[gift].Reward!;
+        Assert.Equal((multiply, 7 * multiply), (reward.Multiply, reward.Count));
+        Assert.Null(info.ExecuteOnceAbility);
+    }
+}

@@ -10,7 +10,8 @@ public sealed class PromotionTests : IDisposable
     private static readonly ChartSet Charts = EconomyCharts.Charts
         .With("out_game_event", """
             [{"Idx": 3, RUNNING},
-             {"Idx": 4, "Event_Start_Time": "2027-03-20T00:00:00+09:00", "Event_End_Time": "2027-03-31T00:00:00+09:00"},
+             {"Idx": 4, "Event_Start_Time": "2027-03-20T00:00:00+09:00", "Event_End_Time": "2027-03-31T00:00:00+09:00", "End_Reward_Day": 2,
+              "Setting": {"event_token": {"id": 10029}, "daily_token_max": 100}},
              {"Idx": 6, RUNNING, "Setting": {"dice_roll_price": [{"lock_count": 0, "price": 1}, {"lock_count": 2, "price": 3}]}},
              {"Idx": 7, RUNNING, "Setting": {"event_play_token": {"id": 10039}, "yut_play_price": 1}},
              {"Idx": 9, RUNNING, "Setting": {"event_play_token": {"id": 10039}, "event_trading_token": {"id": 10040},
@@ -78,6 +79,30 @@ public sealed class PromotionTests : IDisposable
         Assert.Equal(E_RESULT.SUCCESS, _game.Await(Promotion.EventTradingShopBuy(1, 2)).Result);
         Assert.Equal(E_RESULT.SHOP_BUY_LIMIT, Promotion.IsEventTradingShopBuyCheck(1, 1));
         Assert.Equal(0, Managers.Goods.GetCount(E_GOODS.EVENT_TRADING_TOKEN));
+
+        // The next day of the game's calendar the daily product is renewed once, to the day after.
+        var record = Managers.UserData.Event.GetTradingShopData((int)E_PROMOTION.TRADING_SHOP).GetSaleData(1)!;
+        long end = record.TimeEnd;
+        ShopResetTests.SetGameTime(_game, DateTimeOffset.FromUnixTimeSeconds(end).AddHours(10));
+        Assert.True(Promotion.EventTradingShopReset());
+        Assert.Equal((0L, end + 86400), (record.Count, record.TimeEnd));
+        Assert.False(Promotion.EventTradingShopReset());
+    }
+
+    [Theory]
+    [InlineData(3, "10002:3")]
+    [InlineData(4, "10002:40,10028:1")]
+    public void A_bingo_line_pays_its_rounds_reward_and_after_the_last_round_the_whole_clear_reward(int round, string expected)
+    {
+        var line = new UTBOut_Game_Event_Bingo_Record
+        {
+            Default_Reward = """[{"idx": 10002, "count": 1}, {"idx": 10002, "count": 2}, {"idx": 10002, "count": 3}]""",
+            Clear_Reward = """[{"idx": 10002, "count": 40}, {"idx": 10028, "count": 1}]""",
+        };
+
+        var reward = Promotion.GetBingoRoundComboReward(round, line);
+
+        Assert.Equal(expected, string.Join(",", reward.Select(item => $"{item.Idx}:{item.Count}")));
     }
 
     /// <summary>The chart's runs are taken in their order however the chart holds them, also once it has been put in another order.</summary>
@@ -102,6 +127,45 @@ public sealed class PromotionTests : IDisposable
 
         ShopResetTests.SetGameTime(_game, new DateTimeOffset(2027, 3, 20, 0, 0, 0, GameCalendar.Offset));
         Assert.True(Promotion.CheckOpenCardMaster(false));
+    }
+
+    [Fact]
+    public void An_event_keeps_its_reward_days_to_their_last_second_and_counts_down_by_its_largest_unit()
+    {
+        var cardMaster = Promotion.GetData(E_PROMOTION.CARD_MASTER);
+        var end = new DateTimeOffset(2027, 3, 31, 0, 0, 0, GameCalendar.Offset);
+        foreach (var (at, status) in new[]
+        {
+            (end.AddSeconds(-1), E_PROMOTION_STATUS.IN_PROGRESS),
+            (end, E_PROMOTION_STATUS.REWARD_IN_PROGRESS),
+            (end.AddDays(2), E_PROMOTION_STATUS.REWARD_IN_PROGRESS),
+            (end.AddDays(2).AddSeconds(1), E_PROMOTION_STATUS.END),
+        })
+        {
+            ShopResetTests.SetGameTime(_game, at);
+            Assert.Equal(status, Promotion.GetStatus(cardMaster));
+        }
+
+        var ui = Managers.UI;
+        Assert.Equal(ui.Format(51112, 1), ManagerPromotion.RemainingText(new TimeSpan(1, 3, 0, 0)));
+        Assert.Equal(ui.Format(51115, 59), ManagerPromotion.RemainingText(TimeSpan.FromSeconds(59)));
+        Assert.False(Promotion.DrawInfoTimer(E_PROMOTION.CARD_MASTER, null, isRewardTime: false));
+        Assert.Equal(ui.Format(51115, 0), ManagerPromotion.RemainingText(Promotion.GetRemaining(E_PROMOTION.CARD_MASTER, isRewardTime: false)));
+    }
+
+    [Theory]
+    [InlineData(10029, 90, 10)]
+    [InlineData(10029, 120, 0)]
+    [InlineData(10002, 120, 30)]
+    public void A_stage_drops_the_events_token_only_up_to_what_is_left_of_the_days_cap(int item, long earnedToday, long dropped)
+    {
+        ShopResetTests.SetGameTime(_game, new DateTimeOffset(2027, 3, 25, 0, 0, 0, GameCalendar.Offset));
+        Managers.UserData.Event.dataEventCardList.DailyPointCount = earnedToday;
+        var stage = new UTBIn_Game_Stage_Record { Reward_Event = $$$"""[{"event": 4, "reward": {"idx": {{{item}}}, "count": 30}}]""" };
+
+        var drop = Promotion.GetStageEventReward(stage);
+
+        Assert.Equal((item, dropped), (drop.Idx, drop.Count));
     }
 
     [Fact]

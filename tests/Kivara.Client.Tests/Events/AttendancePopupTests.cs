@@ -107,7 +107,14 @@ public sealed class AttendanceEntryTests
     public void The_lobby_offers_each_claimable_board_once_and_a_declined_one_is_not_shown_again()
     {
         using var game = GameDriver.SignedIn(keepPopups: true);
+
+        // The notices come first, and the boards only once they have closed.
+        game.WaitForScreen("ui_notices_popup");
+        game.Play(1);
+        Assert.False(game.IsOpen("ui_basic_daily_attend_popup"));
+        game.Tap("close");
         game.WaitForScreen("ui_basic_daily_attend_popup");
+        game.Play(1);
         game.Tap("OnClickReceive");
         game.WaitUntil(() => !Managers.Promotion.IsAttendCondition(101), "the daily claim");
         game.Play(1);

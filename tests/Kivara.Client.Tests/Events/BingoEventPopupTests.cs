@@ -75,7 +75,7 @@ public sealed class BingoEventPopupTests : IDisposable
     public void A_line_pays_its_entry_for_the_round_and_its_clear_reward_after_the_list(int round, int idx, long count)
     {
         var screen = Open(Board([], [], round));
-        Assert.Equal(Managers.UI.Format(911002, round), screen.RoundText);
+        Assert.Equal(Managers.UI.Format(60088, round), screen.RoundText);
         var first = screen.RightMarkerCells[0].Shown!;
         Assert.Equal((idx, count), (first.Idx, first.Count));
     }

@@ -6,8 +6,8 @@ namespace KIVARA.Client.Tests;
 /// animation, the fever count and the time left.</summary>
 public sealed class DiceEventPopupTests : IDisposable
 {
-    private const int TextFeverIn = 910004;
-    private const int TextFeverLeft = 910005;
+    private const int TextFeverIn = 60045;
+    private const int TextFeverLeft = 60046;
 
     private static readonly ChartSet Charts = ChartSet.Shipped.With("out_game_event", """
         [{"Idx": 6, "Event_Start_Time": "2027-03-01T00:00:00+09:00", "Event_End_Time": "2027-03-31T00:00:00+09:00", "End_Reward_Day": 3,
@@ -71,6 +71,7 @@ public sealed class DiceEventPopupTests : IDisposable
         Assert.Equal(banner, UIDiceEventPopup.BannerOf(Managers.Promotion.GetDiceComboType()));
         _game!.Tap("OnClickDiceRoll");
         _game.WaitForScreen("ui_choice_2");
+        _game.WaitForText(60074);
         _game.Tap("OnClick_No");
         _game.Play(0.5f);
         Assert.Empty(_wire.Sent("EventDiceRoll"));

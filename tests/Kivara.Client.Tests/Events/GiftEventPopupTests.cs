@@ -95,7 +95,7 @@ public sealed class GiftEventPopupTests
         Managers.UserData.Event.dataEventGift.DailyPoint = Managers.Promotion.GiftDailyMaxPoint;
         game.Play(3);
         game.Tap("OnClick_Draw");
-        game.WaitForText(915008);
+        game.WaitForText(60116);
         Assert.Empty(wire.Sent("EventGiftGameStart"));
         Assert.Equal(E_GIFT_EVENT_STATE.WAIT, Managers.Promotion.GiftGameState);
     }

@@ -8,8 +8,8 @@ public sealed class MagpiePopupTests : IDisposable
 {
     private const int PlayToken = 10041;
     private const int Feather = 10042;
-    private const int TextNotEnoughTokens = 920005;
-    private const int TextEventEnded = 920006;
+    private const int TextNotEnoughTokens = 60014;
+    private const int TextEventEnded = 60036;
 
     // The driver's day begins at 03:00 UTC; the event ends an hour later and pays for a day after that.
     private static readonly ChartSet Charts = ChartSet.Shipped.With("out_game_event", """
@@ -190,7 +190,7 @@ public sealed class MagpieLanguageTests
         Managers.UserData.Event.dataEventMagpie.DailyPoint = Managers.Promotion.MagpieSetting.DailyMaxPoint;
         game.Open("ui_magpie_event_popup", EUI_LoadType.EVENT_MAGPIE);
         game.Play(0.6f);
-        game.WaitForText(920008);
+        game.WaitForText(60137);
         game.SaveScreenshot($"magpie_lobby_capped_{suffix}");
         var end = (UIMagpieEventEndPopup)game.Open("ui_magpie_event_end_popup", EUI_LoadType.EVENT_MAGPIE, new() { ["score"] = 800 });
         game.Play(0.6f);

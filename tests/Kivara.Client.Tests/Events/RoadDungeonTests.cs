@@ -100,7 +100,7 @@ public sealed class RoadDungeonScreenTests : IDisposable
         _game.WaitUntil(() => wheel.Preset.Count == 5, "the server's prizes");
         List<int> Kept() => _game.ReadPlayer(player => player.Hidden.Object("road_dungeon_roulette").Object("50104").Ints("preset"));
         Assert.Equal(Kept(), wheel.Preset);
-        Assert.EndsWith(" 2/2", wheel.RepickText);
+        Assert.Equal($"{Managers.UI.GetText(60033)} 2/2", wheel.RepickText);
         Assert.Equal(wheel.Preset.Select(index => Util.ConvertRewardItems(Managers.Table, node.Reward_)[index].Count), wheel.ShownRewards.Select(item => item.Count));
 
         // A pick again after the ad; the server allows two, and refuses a third.
@@ -109,6 +109,17 @@ public sealed class RoadDungeonScreenTests : IDisposable
         Assert.Equal(Kept(), wheel.Preset);
         Assert.Equal(2, _game.Await(Managers.Promotion.RequestRoadDungeonRoulettePick(node, refresh: true))!.RefreshCount);
         Assert.Null(_game.Await(Managers.Promotion.RequestRoadDungeonRoulettePick(node, refresh: true)));
+    }
+
+    [Theory]
+    [InlineData(50102, 60024)]
+    [InlineData(50105, 60025)]
+    [InlineData(50107, 60026)]
+    public void A_battle_node_is_titled_by_its_kind(int idx, int title)
+    {
+        var popup = _game.Open("ui_road_dungeon_node_battle_popup", EUI_LoadType.EVENT_ROADDUNGEON, new() { ["RoadDungeonEventData"] = NodeRow(idx) });
+        _game.Play(0.5f);
+        Assert.Contains(Managers.UI.GetText(title), _game.Texts(popup));
     }
 
     [Fact]
@@ -150,7 +161,8 @@ public sealed class RoadDungeonScreenTests : IDisposable
         Assert.True(reset.IsFreeShown && !reset.IsAdShown);
         _game.SaveScreenshot("road_dungeon_reset_free");
         _game.Tap("OnClickFreeYes");
-        _game.WaitForScreen<UIRoadDungeonChapterPopup>();
+        var map = _game.WaitForScreen<UIRoadDungeonChapterPopup>();
+        Assert.Contains($"{Managers.UI.GetText(60018)} {Managers.UI.Format(60020, 1)}", _game.Texts(map));
         Assert.Single(_wire.Sent("RoadDungeonResetChapter"));
         Assert.DoesNotContain(Managers.UserData.Event.dataEventRoadDungeon.NodeInfoDictionary[Chapter], node => node.IsMoved);
 
@@ -246,6 +258,12 @@ public sealed class RoadDungeonKoreanScreenTests : IDisposable
         var map = _game.WaitForScreen<UIRoadDungeonChapterPopup>();
         _game.Play(1);
         _game.SaveScreenshot("road_dungeon_map");
+
+        // A chapter shorter than the screen stands in the middle of the canvas, not at its foot.
+        var nodes = map.FindAll<UIRoadDungeonNodeItem>().Where(node => node.ActiveInHierarchy).Select(node => node.WorldRect).ToList();
+        float middle = (nodes.Min(rect => rect.Min.Y) + nodes.Max(rect => rect.Max.Y)) / 2;
+        var canvas = map.WorldRect;
+        Assert.InRange(middle, canvas.Center.Y - (canvas.Height / 8), canvas.Center.Y + (canvas.Height / 8));
 
         var wheel = Managers.Table.out_game_event_road_dungeon.GetData(50104);
         _game.Open("ui_road_dungeon_roulette_popup", EUI_LoadType.EVENT_ROADDUNGEON, new() { ["RoadDungeonData"] = wheel });

@@ -95,10 +95,65 @@ public sealed class ScreenStackTests : IDisposable
         _game.Play(3);
         Assert.NotEqual(over, PixelAt(centre));
 
+        // Where nothing lies beneath, the toast may stand elsewhere; it looks the same there.
         UI.CloseAllUI(EUI_AreaType.POPUP);
         UI.ShowToast("Over everything");
         _game.Play(0.5f);
-        Assert.Equal(over, PixelAt(centre));
+        card = _game.All<UIToast>().Single().FindAll<Box>().First().WorldRect;
+        Assert.Equal(over, PixelAt(new(card.Min.X + 16, card.Center.Y)));
+    }
+
+    /// <summary>
+    /// Two popups that open one over the other with no tap between fail the picture; one opened from the other by a tap does not,
+    /// and popups asked for in turn come one after another.
+    /// </summary>
+    [Fact]
+    public void PopupsThatNobodyAskedForComeOneAtATime()
+    {
+        UI.ShowChoice1("first");
+        UI.ShowChoice2("second", null);
+        _game.Play(0.5f);
+        Assert.Contains("are shown at once", Assert.Throws<DriverException>(() => _game.SaveScreenshot("two_popups_at_once")).Message);
+
+        UI.CloseAllUI(EUI_AreaType.POPUP);
+        UI.ShowChoice1("first");
+        _game.Play(0.5f);
+        _game.TapAt(ManagerUI.BaseResolution / 2);
+        UI.ShowChoice2("asked for", null);
+        _game.Play(0.5f);
+        _game.SaveScreenshot("popup_over_popup");
+
+        UI.CloseAllUI(EUI_AreaType.POPUP);
+        UI.ShowPopupInTurn("ui_choice_1", EUI_LoadType.COMMON, new() { ["Desc"] = "first" });
+        UI.ShowPopupInTurn("ui_choice_1", EUI_LoadType.COMMON, new() { ["Desc"] = "second" });
+        _game.Play(0.5f);
+        Assert.Equal(["first"], _game.Texts().Where(text => text is "first" or "second"));
+        Assert.Equal(1, UI.PopupsWaiting);
+        _game.SaveScreenshot("popups_in_turn");
+        _game.Tap("OnClick_Yes");
+        _game.Play(0.5f);
+        Assert.Equal(["second"], _game.Texts().Where(text => text is "first" or "second"));
+        Assert.Equal(0, UI.PopupsWaiting);
+    }
+
+    /// <summary>
+    /// A toast stands where it covers no control beneath it, though its home is over the close button of the popup beneath, and the
+    /// picture fails where one does.
+    /// </summary>
+    [Fact]
+    public void AToastCoversNoControl()
+    {
+        _game.Open("ui_notices_popup");
+        var close = _game.All<Node>().Single(node => node.Name == "close" && node.ActiveInHierarchy);
+        UI.ShowToastMission("Daily quest complete: Sign in today");
+        _game.Play(0.5f);
+        Assert.Null(_game.ToastOverControl());
+        _game.SaveScreenshot("toast_beside_a_popups_close");
+
+        var plate = _game.All<UIToastMission>().Single().Plate!;
+        plate.Position += new System.Numerics.Vector2(0, close.WorldRect.Center.Y - plate.WorldRect.Center.Y);
+        _game.App.Root.UpdateLayout();
+        Assert.Contains("covers the control", _game.ToastOverControl());
     }
 
     [Fact]

@@ -84,9 +84,16 @@ public sealed class ScreenWarmingTests : IDisposable
         "ui_cardmaster_trading_shop_popup",
     ];
 
+    /// <summary>
+    /// Screens shown ahead as those are, whose opening after a still lobby does not look as one in a lobby that built nothing ahead
+    /// whether or not they are shown ahead, so that only their pictures are held.
+    /// </summary>
+    public static TheoryData<string> ShownAheadPicturesOnly => ["ui_summon_base"];
+
     /// <summary>As after a long play, whose pictures fill the cache: those that the screens show go on being rendered ahead.</summary>
     [Theory]
     [MemberData(nameof(ShownAhead))]
+    [MemberData(nameof(ShownAheadPicturesOnly))]
     public void AScreenThatChoosesItsPicturesAsItOpensFindsThemRenderedByTheStillLobby(string name)
     {
         FillPictureCache();

@@ -131,12 +131,17 @@ public sealed class ClearReportTests : IDisposable
     {
         _wire.AnswerCommand("TutorialFullSkip", $$"""{"result_code": 1, "result_data": {{data}}}""");
         Battle.RequestTutorialFullSkip();
-        _game.WaitForScreen("ui_notices_popup");
+        _game.WaitUntil(() => _game.IsOpen("ui_notices_popup") || _game.IsOpen("ui_toast_reward"), "the reward or the notices");
         _game.Play(1);
 
+        // What the skip granted comes first; the notices wait for it.
         var toast = _game.All<UIToastReward>().FirstOrDefault(screen => screen.ActiveInHierarchy);
         var shown = toast?.FindAll<UIRewardSubItem>().Where(cell => cell.ActiveInHierarchy).SelectMany(cell => new[] { cell.Data!.Idx, (int)cell.Data.Count }) ?? [];
         Assert.Equal(toasted, shown);
+        Assert.Equal(toast == null, _game.IsOpen("ui_notices_popup"));
+        if (toast != null)
+            _game.TapAt(ManagerUI.BaseResolution / 2);
+        _game.WaitForScreen("ui_notices_popup");
         Assert.False(Managers.UI.IsLoading());
         Assert.Equal(1, Preferences.Current.HasKey($"analytics:{AnalyticsEvent.FunnelFullSkip}") ? 1 : 0);
     }

@@ -11,7 +11,7 @@ public sealed class EntryPopupTests
     {
         using var game = GameDriver.SignedIn(keepPopups: true);
         var boards = new List<int>();
-        for (int closes = 0; closes < 10 && Managers.UI.IsPopupExist(); closes++)
+        for (int closes = 0; closes < 10 && (Managers.UI.IsPopupExist() || Managers.UI.PopupsWaiting > 0); closes++)
         {
             game.Play(1);
             var top = Managers.UI.Container(EUI_AreaType.POPUP).Peek()!;

@@ -57,6 +57,7 @@ public sealed class RankBoardPopupTests : IDisposable
         _game.Play(0.5f);
         _game.SaveScreenshot("rank_board_popup_past");
         Assert.False(_game.CanTap("OnClickMyRankPage"));
+        Assert.Contains(Managers.UI.GetText(815026), _game.Texts(popup));
 
         _game.Tap("OnClickRefreshRankData");
 

@@ -63,6 +63,18 @@ public sealed class EventTableTests : PlayerDataTest
     }
 
     [Fact]
+    public void AColumnThatFailsKeepsTheColumnsBeforeItInTheRowsOrder()
+    {
+        Assert.Throws<FormatException>(() => Load(Events, """
+            {"event_card":{"event_list":["x"]},"event_trading_shop_info":{"daily_count":4},"pass_monthly_list":[{"id":2,"is_r_f":true}],
+             "pass_rank_info":{"point":7},"event_dice":{"d_r_t_c":6}}
+            """));
+
+        Assert.Equal((4, 7, true), (Events.dataEventTradingShop.DailyCount, Events.dataPassRankInfo.Point, Events.GetPassMonthlyData(2).IsRewardFree));
+        Assert.Equal(0, Events.dataEventDice.DiceRollTotalCount);
+    }
+
+    [Fact]
     public void TheCardMasterIsRebuiltByEachLoad()
     {
         DataEventCardList cards = Events.dataEventCardList;

@@ -38,6 +38,10 @@ public sealed class MailScreenTests : IDisposable
         Assert.Equal(2, mailbox.Posts.Count);
         var coupon = _game.All<UIMailSubItem>().Single(cell => cell.Post?.postType == PostType.Coupon);
         Assert.False(coupon.ShowsDates);
+        var admin = _game.All<UIMailSubItem>().Single(cell => cell.Post?.postType == PostType.Admin);
+        var expires = admin.Post!.GetExpirationDateTime();
+        Assert.True(admin.ShowsDates);
+        Assert.Contains(expires.ToString(":mm:ss", System.Globalization.CultureInfo.InvariantCulture), admin.ExpirationText, StringComparison.Ordinal);
         Shot("mail_list");
 
         long diamonds = Managers.Goods.GetCount(E_GOODS.DIAMOND_F);

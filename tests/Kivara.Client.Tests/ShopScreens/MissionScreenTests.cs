@@ -42,3 +42,38 @@ public sealed class MissionScreenTests : IDisposable
         Shot("missions_weekly");
     }
 }
+
+/// <summary>The mission popup in the longer languages and in Japanese.</summary>
+public sealed class MissionRowTests
+{
+    /// <summary>A title that takes two lines, in the longer languages and in Japanese, leaves its row's bar and rewards inside it.</summary>
+    [Theory]
+    [InlineData(EUI_LanguageType.GERMAN)]
+    [InlineData(EUI_LanguageType.FRENCH)]
+    [InlineData(EUI_LanguageType.JAPANESE)]
+    public void Every_text_of_a_mission_row_stays_clear_of_its_edges(EUI_LanguageType language)
+    {
+        const float Margin = 4;
+        using var game = GameDriver.SignedIn(options: new() { Language = language });
+        game.Open("ui_mission_popup");
+        List<string> strays = [];
+        foreach (string tab in new[] { "tab_0", "tab_1", "tab_2" })
+        {
+            game.Tap(tab);
+            game.Play(0.4f);
+            game.SaveScreenshot($"{Language.Of(language).Code}/missions_{tab}");
+            foreach (var cell in game.All<UIMissionSubItemBase>().Where(cell => cell.ActiveInHierarchy))
+            {
+                var row = cell.WorldRect;
+                foreach (var label in cell.FindAll<Label>().Where(label => label.PlainText.Length > 0))
+                {
+                    var ink = Enumerable.Range(0, label.CharacterCount).Select(i => label.CharacterRect(i).Transformed(label.WorldMatrix)).ToList();
+                    if (ink.Exists(rect => rect.Min.Y < row.Min.Y + Margin || rect.Max.Y > row.Max.Y - Margin))
+                        strays.Add($"{tab}: \"{label.PlainText}\"");
+                }
+            }
+        }
+
+        Assert.Empty(strays);
+    }
+}

@@ -81,42 +81,56 @@ public sealed class StorySceneTests
         TapThrough(game, game.WaitForScreen<UIIllustDialogIntro>());
         TapThrough(game, game.WaitForScreen<UIIllustDialogPopup>());
         game.Tap("OnClick_Yes");
-        game.WaitForScreen("ui_notices_popup");
+        game.WaitUntil(() => game.IsOpen("ui_toast_reward"), "the skip's reward");
         Assert.False(game.IsOpen(ManagerDialog.BasicIllustPopup));
         Assert.True(Managers.UserData.Record.dataPlayerClientInfo.IsIntroComplete);
-        for (int taps = 0; taps < 16 && Managers.UI.IsPopupExist(); taps++)
+        bool noticed = false;
+        for (int taps = 0; taps < 16 && (Managers.UI.IsPopupExist() || Managers.UI.PopupsWaiting > 0 || game.IsOpen("ui_toast_reward")); taps++)
         {
             game.Play(2.5f);
-            game.Tap(game.IsOpen("ui_summon_get_cutscene_popup") ? "tap_close" : "close");
+            noticed |= game.IsOpen("ui_notices_popup");
+            if (game.IsOpen("ui_summon_get_cutscene_popup"))
+                game.Tap("tap_close");
+            else if (game.CanTap("close"))
+                game.Tap("close");
+            else
+                game.TapAt(ManagerUI.BaseResolution / 2);
             game.Step(2);
         }
+
+        Assert.True(noticed, "the notices were not shown");
 
         Assert.False(Managers.UI.IsPopupExist());
         Assert.False(Managers.UI.IsLoading());
     }
 
     [Fact]
-    public void The_openings_boxes_never_stand_empty_between_lines_nor_name_someone_out_of_the_picture()
+    public void The_openings_boxes_never_stand_empty_nor_show_a_line_without_its_speakers_name()
     {
         using var game = GameDriver.SignedIn();
-        var (emptyFrames, unseenNamed) = Read(game, "Intro");
-        Assert.Equal((0, 0), (emptyFrames, unseenNamed));
-        (emptyFrames, unseenNamed) = Read(game, "Intro2");
-        Assert.Equal((0, 0), (emptyFrames, unseenNamed));
+        var (emptyFrames, namelessLines) = Read(game, "Intro");
+        Assert.Equal((0, 0), (emptyFrames, namelessLines));
+
+        // The rabbit comes in, speaks, and leaves on its last line, which keeps its name while it stands.
+        (emptyFrames, namelessLines) = Read(game, "Intro2");
+        Assert.Equal((0, 0), (emptyFrames, namelessLines));
     }
 
-    /// <summary>Reads a scene to its end, a line at a time; how many frames showed an empty box, and a name without its speaker.</summary>
-    private static (int EmptyFrames, int UnseenNamed) Read(GameDriver game, string sceneName)
+    /// <summary>
+    /// Reads a scene to its end, a line at a time, with a character's entrance and exit played out; how many frames showed an empty
+    /// box, and a line of someone named without the plate that names them.
+    /// </summary>
+    private static (int EmptyFrames, int NamelessLines) Read(GameDriver game, string sceneName)
     {
         var scene = (UIIllustDialogPopup)Managers.Dialog.ShowDialog(sceneName, null, isInGameAuto: false, isShowDefaultOnNull: true)!;
-        int emptyFrames = 0, unseenNamed = 0, lines = 0;
+        int emptyFrames = 0, namelessLines = 0, lines = 0;
         for (int frame = 0; frame < 4000 && scene.ActiveInHierarchy && !game.IsOpen("ui_choice_2"); frame++)
         {
             game.Step();
             if (scene.ShowsEmptyBox)
                 emptyFrames++;
-            if (scene.ShowsNameOfUnseen)
-                unseenNamed++;
+            if (scene.ShowsLineWithoutItsName)
+                namelessLines++;
             if (!scene.IsPlayingAnimation && !scene.IsScriptPlaying && frame % 20 == 0)
             {
                 scene.OnClickNext();
@@ -128,7 +142,7 @@ public sealed class StorySceneTests
         if (game.IsOpen("ui_choice_2"))
             game.Tap("OnClick_No");
         game.Play(1);
-        return (emptyFrames, unseenNamed);
+        return (emptyFrames, namelessLines);
     }
 
     [Fact]

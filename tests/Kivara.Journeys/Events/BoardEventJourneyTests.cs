@@ -34,7 +34,7 @@ public sealed class BoardEventJourneyTests : IDisposable
 
         // A claim before any roll only says so.
         _game.Tap("OnClickReward");
-        _game.WaitForText(910006);
+        _game.WaitForText(60059);
         Assert.Empty(_wire.Sent("EventDiceReward"));
 
         // The first roll tumbles the dice onto the table and then lays them on the board.
@@ -121,6 +121,12 @@ public sealed class BoardEventJourneyTests : IDisposable
         _game.WaitUntil(() => Managers.UserData.Event.dataEventDice.Point == 58, "the points bought");
         _game.WaitUntilClosed("ui_event_trading_shop_buy_popup");
         CloseRewards();
+
+        // The shop's own count of the player's gold follows what the exchange took.
+        _game.Play(1.5f);
+        string shownGold = Managers.Goods.GetCount(E_GOODS.GOLD).ToString("N0", Managers.UI.Culture);
+        Assert.Contains(shownGold, _game.Texts(_game.All<UICurrencyList>().First(bar => bar.ActiveInHierarchy)));
+        _game.SaveScreenshot("dice_event_shop_after_exchange");
         _game.Tap("close");
         _game.WaitUntilClosed("ui_event_trading_shop_other_currency_popup");
         Assert.Equal("58", screen.PointsText);
@@ -183,7 +189,7 @@ public sealed class BoardEventJourneyTests : IDisposable
         _game.Tap("OnClickNextRound");
         _game.WaitUntil(() => !screen.IsNextRoundShown, "the next round");
         _game.Play(0.3f);
-        Assert.Equal(Managers.UI.Format(911002, 2), screen.RoundText);
+        Assert.Equal(Managers.UI.Format(60088, 2), screen.RoundText);
         Assert.Equal(0, screen.NumberCells.Count(cell => cell.IsDrawn));
         Assert.Equal(8, screen.RightMarkerCells[0].Shown!.Count);
         Assert.Equal(2, _game.ReadPlayer(player => player.Event.Object("event_bingo").Int("round")));
@@ -263,7 +269,7 @@ public sealed class BoardEventJourneyTests : IDisposable
 
         // Without sticks a throw only says so.
         _game.Tap("OnClick_Throw");
-        _game.WaitForText(912003);
+        _game.WaitForText(60014);
         Assert.Equal(12, _wire.Sent("EventYutThrow").Count);
 
         _game.Tap("back");

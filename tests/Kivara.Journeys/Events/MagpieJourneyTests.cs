@@ -115,7 +115,7 @@ public sealed class MagpieJourneyTests : IDisposable
         _game.WaitUntil(() => popup.IsGameShown, "the game panel");
 
         _game.Tap("back");
-        _game.WaitForText(920009);
+        _game.WaitForText(60117);
         _game.SaveScreenshot("magpie_leave_game");
         _game.Tap("OnClick_Yes");
         _game.WaitUntilClosed("ui_magpie_event_popup");

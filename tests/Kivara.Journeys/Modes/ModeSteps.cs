@@ -202,7 +202,7 @@ internal sealed class ModeSteps(GameDriver game)
     /// <summary>Closes the popups on show, as a player would, with their close buttons or a tap beside them.</summary>
     public void CloseAll()
     {
-        for (int taps = 0; taps < 10 && Managers.UI.IsPopupExist(); taps++)
+        for (int taps = 0; taps < 10 && (Managers.UI.IsPopupExist() || Managers.UI.PopupsWaiting > 0); taps++)
         {
             game.Play(0.6f);
             if (game.CanTap("close"))

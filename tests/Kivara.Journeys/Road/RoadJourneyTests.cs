@@ -46,20 +46,20 @@ public sealed class RoadJourneyTests
     }
 
     /// <summary>
-    /// The skip along the player's path in a long language and a Japanese one: the intro's question, then the lobby with the
-    /// notices open and the toast of what the skip granted, then the lobby once they are closed.
+    /// The skip along the player's path in a long language and a Japanese one: the intro's question, then what the skip granted,
+    /// the new character's scene first, then the notices and the day's attendance, each alone, and the lobby once they are closed.
     /// </summary>
     [Theory]
     [InlineData(EUI_LanguageType.GERMAN)]
     [InlineData(EUI_LanguageType.JAPANESE)]
-    public void A_player_who_skips_the_tutorial_is_asked_then_meets_the_notices_and_what_the_skip_granted(EUI_LanguageType language)
+    public void A_player_who_skips_the_tutorial_is_asked_then_meets_what_the_skip_granted_and_the_notices_one_at_a_time(EUI_LanguageType language)
     {
         using var game = GameDriver.FirstLaunch(new() { Language = language });
         string folder = Language.Of(language).Code;
         long gold = Managers.Goods.GetCount(E_GOODS.GOLD);
 
         SkipTheTutorial(game, $"{folder}/skip_question");
-        game.WaitUntil(() => game.IsOpen("ui_notices_popup") && game.IsOpen("ui_toast_reward"), "the notices and the skip's reward");
+        game.WaitUntil(() => game.IsOpen("ui_summon_get_cutscene_popup") && game.IsOpen("ui_toast_reward"), "the skip's reward");
         Assert.Equal(EUI_BaseType.LOBBY_MAIN, game.WaitForScreen<UILobbyBase>().CurrentBaseType);
         Assert.True(Managers.Goods.GetCount(E_GOODS.GOLD) > gold, "the skip granted no gold");
 
@@ -74,8 +74,20 @@ public sealed class RoadJourneyTests
             game.Play(0.6f);
         }
 
-        Assert.True(game.IsOpen("ui_toast_reward") && game.IsOpen("ui_notices_popup"), string.Join(", ", game.OpenScreens));
-        game.SaveScreenshot($"{folder}/skip_notices_and_reward");
+        // The notices wait for the reward, and the attendance for the notices.
+        game.Play(1);
+        Assert.True(game.IsOpen("ui_toast_reward") && !game.IsOpen("ui_notices_popup"), string.Join(", ", game.OpenScreens));
+        game.SaveScreenshot($"{folder}/skip_reward");
+        game.TapAt(ManagerUI.BaseResolution / 2);
+        game.WaitForScreen("ui_notices_popup");
+        game.Play(0.6f);
+        Assert.False(game.IsOpen("ui_basic_daily_attend_popup"), string.Join(", ", game.OpenScreens));
+        game.SaveScreenshot($"{folder}/skip_notices");
+        game.Tap("close");
+        game.WaitForScreen("ui_basic_daily_attend_popup");
+        game.Play(0.6f);
+        Assert.False(game.IsOpen("ui_notices_popup"), string.Join(", ", game.OpenScreens));
+        game.SaveScreenshot($"{folder}/skip_attendance");
 
         CloseGreetings(game);
         game.WaitForScreen<UILobbyBase>();
@@ -264,8 +276,10 @@ public sealed class RoadJourneyTests
         }
     }
 
-    /// <summary>The intro is skipped with its own button; the second scene is read to its end, which offers to skip the tutorial.</summary>
-    /// <summary>Reads the intro to its question and answers yes; <paramref name="question"/> names a picture of the question.</summary>
+    /// <summary>
+    /// Skips both scenes of the opening with their own buttons, and answers yes to the question that ends the second, whether to
+    /// skip the tutorial; <paramref name="question"/> names a picture of the question.
+    /// </summary>
     private static void SkipTheTutorial(GameDriver game, string? question = null)
     {
         game.WaitForScreen<UIIllustDialogIntro>();
@@ -273,14 +287,15 @@ public sealed class RoadJourneyTests
         game.Tap("OnClickSkip");
         game.Play(0.3f);
         game.Tap("OnClickSkip");
-        var scene = game.WaitForScreen<UIIllustDialogPopup>();
-        for (int taps = 0; taps < 80 && !game.IsOpen("ui_choice_2"); taps++)
-        {
-            game.WaitUntil(() => !scene.IsPlayingAnimation, "the scene's animation");
-            game.Tap("OnClickNext");
-            game.Step(2);
-        }
 
+        // The second scene, which the opening's skip leads to, has a skip of its own, which asks its own question.
+        var scene = game.WaitForScreen<UIIllustDialogPopup>();
+        game.Play(0.5f);
+        Assert.Equal("Intro2", scene.SceneName);
+        game.Tap(scene.FindAll<Node>().Single(node => node.Name == "OnClickSkip"));
+        game.Play(0.3f);
+        game.Tap("OnClickSkip");
+        game.WaitForScreen("ui_choice_2");
         game.Play(0.3f);
         if (question is not null)
             game.SaveScreenshot(question);
@@ -292,7 +307,7 @@ public sealed class RoadJourneyTests
     /// <summary>Closes whatever greets the player, such as a new bookmark's scene, its reward and the notices, as a player would.</summary>
     private static void CloseGreetings(GameDriver game)
     {
-        for (int taps = 0; taps < 20 && (Managers.UI.IsPopupExist() || game.IsOpen("ui_toast_reward")); taps++)
+        for (int taps = 0; taps < 20 && (Managers.UI.IsPopupExist() || Managers.UI.PopupsWaiting > 0 || game.IsOpen("ui_toast_reward")); taps++)
         {
             game.Play(0.6f);
             if (game.CanTap("OnClickSkip"))

@@ -40,6 +40,36 @@ public sealed class NativeHeapTests
         Assert.True(holding.MappedBytes >= freed.MappedBytes + (2 * (nuint)NativeHeap.KeptTopBytes), $"{holding.MappedBytes} bytes mapped alone while the bitmap was held, {freed.MappedBytes} after");
     }
 
+    [Fact]
+    public void FreePagesBetweenBlocksStillHeldGoBackToTheSystem()
+    {
+        // Every other block of 64 MB of small ones is freed: the heap cannot give back its top, which the held blocks pin, and what
+        // lies between them stays resident, as a closed screen's freed blocks among those still in use do, until it is handed back.
+        const int Blocks = 1024;
+        Assert.True(NativeHeap.ReturnLargeBlocks());
+        var written = new byte[SmallBlockBytes];
+        Array.Fill(written, (byte)1);
+        var blocks = new nint[Blocks];
+        for (int i = 0; i < Blocks; i++)
+        {
+            blocks[i] = malloc(SmallBlockBytes);
+            Marshal.Copy(written, 0, blocks[i], SmallBlockBytes);
+        }
+
+        for (int i = 0; i < Blocks; i += 2)
+            free(blocks[i]);
+        long freedBetween = (long)Blocks / 2 * SmallBlockBytes;
+        long before = ResidentBytes();
+        Assert.True(NativeHeap.GiveBackFreePages());
+        long after = ResidentBytes();
+        for (int i = 1; i < Blocks; i += 2)
+            free(blocks[i]);
+        Assert.True(before - after >= freedBetween / 2, $"resident {before} bytes before and {after} after, of {freedBetween} freed between held blocks");
+    }
+
+    private static long ResidentBytes() =>
+        long.Parse(File.ReadLines("/proc/self/smaps_rollup").First(line => line.StartsWith("Rss:", StringComparison.Ordinal)).Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], System.Globalization.CultureInfo.InvariantCulture) * 1024;
+
     /// <summary>What <paramref name="work"/> gives, run on a thread of its own; what it throws is thrown here.</summary>
     private static T OnNewThread<T>(Func<T> work)
     {

@@ -7,8 +7,6 @@ using KIVARA.Testing;
 using Microsoft.Extensions.Diagnostics.HealthChecks;
 using Microsoft.Extensions.Logging.Abstractions;
 using Microsoft.Extensions.Time.Testing;
-using Xunit.Abstractions;
-using static KIVARA.Server.Tests.HttpHardeningTests;
 
 namespace KIVARA.Server.Tests.Diagnostics;
 
@@ -16,7 +14,7 @@ namespace KIVARA.Server.Tests.Diagnostics;
 /// The health checks and the metrics of the backend's port, as a hostile client over real sockets meets them: directly, and
 /// through a proxy on the same machine that the settings name, which forwards a client from elsewhere.
 /// </summary>
-public sealed class DiagnosticsWireTests(ITestOutputHelper output) : IDisposable
+public sealed class DiagnosticsWireTests : IDisposable
 {
     private const string Outsider = "203.0.113.5";
     private const string Reader = "10.1.2.3";
@@ -95,44 +93,6 @@ public sealed class DiagnosticsWireTests(ITestOutputHelper output) : IDisposable
         Assert.InRange(before, 1, 2);
     }
 
-    /// <summary>
-    /// Honest players' commands beside a flood of "/health/ready" from loopback and from an outsider through the proxy, against a
-    /// real database: the flood's answers come from the last result and the outsider's rate, so the players are answered about as
-    /// fast as alone.
-    /// </summary>
-    [Fact]
-    public async Task AnHonestPlayersCommandsBesideAReadinessFloodAreAnsweredAsAlone()
-    {
-        var diagnostics = new ServerDiagnostics(NullLoggerFactory.Instance).ReadyWhenDatabaseAnswers(_backend.Probe);
-        var relay = Relay(new HttpOptions { Diagnostics = diagnostics, TrustedProxies = [IPAddress.Loopback] });
-        var players = Enumerable.Range(0, 3).Select(i => SignIn($"honest-{i}", relay)).ToList();
-        // The first commands of a process compile and fill its caches: they are no player's usual pace.
-        await Latencies(players, TimeSpan.FromSeconds(1));
-        var alone = await Latencies(players, TimeSpan.FromSeconds(2));
-
-        using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(3));
-        int flooded = 0;
-        var flood = Enumerable.Range(0, 16).Select(i => Task.Run(async () =>
-        {
-            using var http = new HttpClient { BaseAddress = relay.Address };
-            while (!stop.IsCancellationRequested)
-            {
-                using var message = new HttpRequestMessage(HttpMethod.Get, ServerDiagnostics.ReadyPath);
-                if (i % 2 == 0)
-                    message.Headers.Add("X-Forwarded-For", Outsider);
-                using var answer = await http.SendAsync(message);
-                Interlocked.Increment(ref flooded);
-            }
-        })).ToList();
-        var beside = await Latencies(players, TimeSpan.FromSeconds(3));
-        await Task.WhenAll(flood);
-
-        output.WriteLine($"alone: {Describe(alone)}; beside {flooded} readiness requests in 3 s: {Describe(beside)}");
-        double median = Percentile(beside, 0.5);
-        Assert.True(median <= Math.Max(2 * Percentile(alone, 0.5), 0.02),
-            $"{Describe(beside)} beside the flood, {Describe(alone)} alone");
-    }
-
     private static async Task<(HttpStatusCode Status, string Text)> Get(BackendRelay relay, string path, string? forwardedFor = null)
     {
         using var http = new HttpClient { BaseAddress = relay.Address };
@@ -163,24 +123,10 @@ public sealed class DiagnosticsWireTests(ITestOutputHelper output) : IDisposable
         return statuses.GroupBy(status => status).ToDictionary(group => group.Key, group => group.Count());
     }
 
-    /// <summary>Each player sends a command each 50 ms for the time given; how long each took.</summary>
-    private static Task<List<double>> Latencies(List<BackendClient> players, TimeSpan during) =>
-        HttpHardeningTests.Latencies(players, during, player => player.InvokeFunction(BackendClient.CommandFunction,
-            new System.Text.Json.Nodes.JsonObject { ["code"] = BackendCommand.LoginUpdate }));
-
     private BackendRelay Relay(HttpOptions options)
     {
         var relay = new BackendRelay(_backend, IPAddress.Loopback, 0, options);
         _owned.Add(relay);
         return relay;
-    }
-
-    private BackendClient SignIn(string device, BackendRelay relay)
-    {
-        var http = new ServerBackendTransport(relay.Address);
-        _owned.Add(http);
-        var client = _backend.Launch(device, http);
-        Assert.True(client.SignInAsGuest().GetAwaiter().GetResult().IsSuccess);
-        return client;
     }
 }

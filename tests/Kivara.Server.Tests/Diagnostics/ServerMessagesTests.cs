@@ -19,16 +19,26 @@ public sealed class ServerMessagesTests : IDisposable
     [Theory]
     [InlineData("--help", "", 0, "--http-port N        the backend, with /health, /health/ready and /metrics (7780)")]
     [InlineData("battle --help", "", 0, "--match ADDRESS:PORT the match server's realtime port (needed)")]
+    [InlineData("battle --help", "", 0, """
+          --data FOLDER        its settings.json, with the MatchTicketKey of the server's other processes, and its logs
+          --help               this list
+
+        """)]
     [InlineData("--bogus", "", 2, "Unknown option --bogus. ./run server --help lists the options.")]
     [InlineData("battle --match 127.0.0.1:1 --admin-port 9", "", 2,
         "Unknown option --admin-port. ./run server battle --help lists the options.")]
     [InlineData("--port", "", 2, "--port needs a value.")]
-    [InlineData("--http-port 99999", "", 2, "--http-port takes a port from 1 to 65535, and 99999 is not a port.")]
+    [InlineData("--http-port 7790 --http-port 99999", "", 2, "--http-port takes a port from 1 to 65535, and 99999 is not a port.")]
     [InlineData("--http-port 7790 --admin-port 7790", "", 2,
         "--http-port and --admin-port are both 7790; each port of a process needs a number of its own.")]
     [InlineData("battle --listen 127.0.0.1", "", 2, "A battle process needs --match ADDRESS:PORT, the match server's realtime port.")]
     [InlineData("", """{"BackendDatabse": "Host=db.example"}""", 2, "\"BackendDatabse\" is no setting; did you mean BackendDatabase?")]
     [InlineData("", """{"Metrics": "no"}""", 2, "Metrics in settings.json is \"no\"; it takes true or false.")]
+    [InlineData("", """{"TrustedProxies": "10.0.0.5"}""", 2,
+        "TrustedProxies in settings.json is \"10.0.0.5\"; it takes a list of texts in quotes, such as [\"10.0.0.5\"].")]
+    [InlineData("", """{"TrustedProxies": ["proxy.example"]}""", 2,
+        "TrustedProxies in settings.json holds proxy.example, which is not a literal IP address.")]
+    [InlineData("", """{"BackendDatabaseWait": -1}""", 2, "BackendDatabaseWait in settings.json is -1; it takes the seconds")]
     [InlineData("", """{"OperatorMaxItemCount": -5}""", 2,
         "OperatorMaxItemCount in settings.json is -5; it takes a count of at least 1 (100000000 unless set).")]
     [InlineData("", """{"BackendDatabase": "Hots=db.example"}""", 2,

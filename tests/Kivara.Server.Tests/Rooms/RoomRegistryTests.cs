@@ -16,7 +16,8 @@ public sealed class RoomRegistryTests : IDisposable
     private readonly RoomRegistry _rooms;
     private readonly MatchRule _rule = MatchRule.Find("RANK", Table)!;
 
-    public RoomRegistryTests() => _rooms = new RoomRegistry(Table, _loop, new ServerOptions(), _closed.Add);
+    public RoomRegistryTests() => _rooms = new RoomRegistry(Table, _loop, new ServerOptions(), _closed.Add,
+        KIVARA.Server.Diagnostics.ServerMetrics.Unhosted);
 
     public void Dispose() => _loop.Dispose();
 

@@ -71,10 +71,14 @@ public sealed partial class GameDriver
     {
         WaitForMainScene();
         WaitUntil(() => !Managers.UI.IsLoading(), "the lobby's first command", 30, inRealTimeToo: FramePause > TimeSpan.Zero);
-        if (!keepPopups)
-            Managers.UI.CloseAllUI(EUI_AreaType.POPUP);
-
         Step();
+
+        // The greetings come one at a time, each in the frame after the one before has gone.
+        for (int frames = 0; !keepPopups && frames < 20 && (Managers.UI.IsPopupExist() || Managers.UI.PopupsWaiting > 0); frames++)
+        {
+            Managers.UI.CloseAllUI(EUI_AreaType.POPUP);
+            Step();
+        }
     }
 
     /// <summary>From the lobby, taps Adventure, the chapter and the stage, and waits until the stage's sheet has settled.</summary>

@@ -121,6 +121,7 @@ public sealed partial class GameDriver : HeadlessApp
     /// <summary>Opens a screen directly and lets it ease in.</summary>
     public UIBase Open(string name, EUI_LoadType loadType = EUI_LoadType.COMMON, OpenParams? parameters = null, EUI_AreaType area = EUI_AreaType.POPUP)
     {
+        CountAsInput();
         var screen = Managers.UI.ShowUI(name, area, loadType, parameters) ?? throw new DriverException($"There is no screen {name} in {loadType}.");
         Step(SettledFrames + 1);
         return screen;
@@ -169,6 +170,7 @@ public sealed partial class GameDriver : HeadlessApp
         }
 
         _front = (front, front == _front.Screen ? _front.Frames + 1 : 0);
+        WatchPopups();
         Frames?.AfterFrame(isDue: _front.Frames == 0, () => $"with {front?.Name ?? "no screen"} in front for {_front.Frames} frames (open: {string.Join(", ", OpenScreens)})");
         string folder = _options.Language == EUI_LanguageType.ENGLISH ? "" : $"{Language.Of(_options.Language).Code}/";
         if (front != null && _front.Frames == SettledFrames && _options.ScreenSize == ManagerUI.BaseResolution && Pictured.Add(folder + front.Name))

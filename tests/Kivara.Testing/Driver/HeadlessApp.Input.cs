@@ -10,6 +10,9 @@ public partial class HeadlessApp
 
     private readonly List<Node> _hits = [];
 
+    /// <summary>How many times the player has pressed, typed, hit a key or turned the wheel, as a test has them do.</summary>
+    protected int Inputs { get; set; }
+
     /// <summary>The shown nodes of a type, in tree order.</summary>
     public List<T> All<T>() where T : class => App.Root.FindAll<T>();
 
@@ -53,6 +56,7 @@ public partial class HeadlessApp
     {
         App.Input.MovePointer(point);
         App.Input.PressPointer();
+        Inputs++;
         Step();
     }
 
@@ -87,18 +91,21 @@ public partial class HeadlessApp
     {
         App.Input.MovePointer(over.WorldRect.Center);
         App.Input.TurnWheel(notches);
+        Inputs++;
         Play(0.2f);
     }
 
     public void Type(string text)
     {
         App.Input.Type(text);
+        Inputs++;
         Step();
     }
 
     public void Hit(Key key)
     {
         App.Input.Hit(key);
+        Inputs++;
         Step();
     }
 

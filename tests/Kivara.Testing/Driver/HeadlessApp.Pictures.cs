@@ -48,7 +48,12 @@ public partial class HeadlessApp
             throw new DriverException($"The texts \"{Shown(first)}\" and \"{Shown(second)}\" cover each other on {PanelOf(first)}.");
         if (MisfitText() is { } misfit)
             throw new DriverException(misfit);
+        if (MisplacedScreen() is { } misplaced)
+            throw new DriverException(misplaced);
     }
+
+    /// <summary>What is wrong with how the screens on show lie over each other, as the game tells it; null where nothing is.</summary>
+    protected virtual string? MisplacedScreen() => null;
 
     /// <summary>
     /// What is wrong with the first text on show that is drawn below three quarters of its style's size or smaller than a neighbour
@@ -275,6 +280,9 @@ public partial class HeadlessApp
     }
 
     /// <summary>The part of a node's rectangle, in world space, that what clips it leaves on show.</summary>
+    protected static Rect VisibleRect(Node node) => Clipped(node, node.WorldRect);
+
+    /// <summary>The part of a rectangle of a node's, in world space, that what clips the node leaves on show.</summary>
     private static Rect Clipped(Node node, Rect rect)
     {
         for (var above = node.Parent; above != null; above = above.Parent)

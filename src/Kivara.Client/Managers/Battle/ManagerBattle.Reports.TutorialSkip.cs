@@ -41,8 +41,9 @@ public sealed partial class ManagerBattle
         if (Managers.Shop.IsTimingNew())
             Managers.Shop.OnTimingShow();
 
+        // The notices and then the day's offers, each in its turn, as on entering the lobby.
+        Managers.UI.ShowPopupInTurn("ui_notices_popup", EUI_LoadType.COMMON);
         Managers.Game.SceneMain?.StartEvent();
-        Managers.UI.ShowPopup("ui_notices_popup", EUI_LoadType.COMMON);
         if (data.Member("reward") is JsonArray { Count: > 0 } reward)
             Managers.UI.ShowToastReward(reward, isOverLap: true);
     }

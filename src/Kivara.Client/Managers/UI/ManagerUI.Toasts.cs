@@ -94,4 +94,62 @@ public sealed partial class ManagerUI
         if (MissionSendQueue.TryDequeue(out string? mission))
             ShowToastMission(mission);
     }
+
+    /// <summary>The screen in front, beneath the toasts: the top of the highest layer that shows one.</summary>
+    public UIBase? FrontScreen()
+    {
+        for (var area = EUI_AreaType.POPUP_OVERAY; area >= EUI_AreaType.BASE; area--)
+        {
+            if (Container(area).Peek() is { ActiveInHierarchy: true } top)
+                return top;
+        }
+
+        return null;
+    }
+
+    private readonly List<Node> _hits = [];
+
+    /// <summary>
+    /// Where the controls of the screens beneath the toasts lie, in world space: those that a tap could reach now and that show
+    /// something. A tap anywhere, which draws nothing of its own, is what lies beneath, not a control.
+    /// </summary>
+    public List<Rect> ControlsBeneathToasts()
+    {
+        List<Rect> controls = [];
+        for (var area = EUI_AreaType.BG; area < EUI_AreaType.OVERAY; area++)
+        {
+            foreach (var screen in Container(area).Screens)
+            {
+                if (!screen.ActiveInHierarchy)
+                    continue;
+
+                foreach (var control in screen.FindAll<IClickHandler>())
+                {
+                    if (control is Node { Children.Count: > 0 } node && Shown(node) is { Width: > 0, Height: > 0 } at && IsReachable(node, at.Center))
+                        controls.Add(at);
+                }
+            }
+        }
+
+        return controls;
+    }
+
+    /// <summary>The part of a node's rectangle, in world space, that what clips it, as a list scrolled, leaves on show.</summary>
+    private static Rect Shown(Node node)
+    {
+        var rect = node.WorldRect;
+        for (var above = node.Parent; above != null; above = above.Parent)
+        {
+            if (above.ClipsChildren)
+                rect = rect.Intersect(above.WorldRect);
+        }
+
+        return rect;
+    }
+
+    private bool IsReachable(Node node, Vector2 point)
+    {
+        App.Current.HitTest(point, _hits);
+        return _hits.Count > 0 && _hits[0].IsWithin(node);
+    }
 }

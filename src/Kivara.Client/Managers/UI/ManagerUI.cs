@@ -40,6 +40,7 @@ public sealed partial class ManagerUI : ManagerBase
     {
         OnShowPopupUI = OnClosePopupUI = OnCloseAllPopupUI = null;
         _redDotListeners.Clear();
+        ForgetPopupsInTurn();
     }
 
     public void SetCanvas(Node canvas)
@@ -56,6 +57,7 @@ public sealed partial class ManagerUI : ManagerBase
         _LoadedUI.Clear();
         ForgetWarmed();
         _InCanvas = null;
+        ForgetPopupsInTurn();
         (_uiToast, _uiLoading, _uiMultiGameLoading) = (null, null, null);
         LobbyBase = null;
         ClearLobbySlots();
@@ -78,6 +80,7 @@ public sealed partial class ManagerUI : ManagerBase
             _LoadedUI[name] = screen;
         }
 
+        screen.OpenedBy = UIBase.Opening;
         Container(area).Push(screen);
         screen.Open(area, parameters);
         return screen;
@@ -162,6 +165,7 @@ public sealed partial class ManagerUI : ManagerBase
     public void Update()
     {
         UpdateToastQueues();
+        ShowNextInTurn();
         if (App.Current.Input.BackReleased && _InCanvas != null)
             OnBackKey();
         WarmNextScreen();

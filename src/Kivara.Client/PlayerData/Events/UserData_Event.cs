@@ -121,15 +121,24 @@ public sealed class UserData_Event : UserDataServer, IUserChapterHandler
             element => attend => attend.Type == element.GetParseKeyString("type"),
             element => new Data_Attend(element));
 
+        // In the row's column order: a column that fails ends the load, and those before it keep what they loaded.
+        LoadObjectColumn(row, dataPassMonthlyInfo);
         dictDataPassMonthly.Merge(row[MonthlyLevelsColumn]);
+        LoadObjectColumn(row, dataPassRankInfo);
         dictDataPassRank.Merge(row[RankLevelsColumn]);
         foreach ((int eventIdx, JsonNode? shop) in row[ShopsColumn].NumberedMembers(ShopKeyPrefix))
             GetTradingShopData(eventIdx).DataLoad(shop);
 
+        LoadObjectColumn(row, dataEventTradingShop);
         dataEventCardList.DataLoad(row["event_card"]);
-        foreach ((string name, RowRecord record, _) in ObjectColumns)
+        foreach ((string name, RowRecord record, _) in ObjectColumns.Where(column => !IsLoadedFirst(column.Record)))
             record.LoadFrom(row, name);
     }
+
+    private bool IsLoadedFirst(RowRecord record) => record == dataPassMonthlyInfo || record == dataPassRankInfo || record == dataEventTradingShop;
+
+    private void LoadObjectColumn(JsonObject row, RowRecord record) =>
+        record.LoadFrom(row, ObjectColumns.First(column => column.Record == record).Name);
 
     protected override void ClearRecords()
     {

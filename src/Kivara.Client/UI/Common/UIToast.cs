@@ -22,18 +22,122 @@ public abstract class ToastBase : UIBase
 
     public string Text => _textDesc.Text;
 
+    /// <summary>The plate that holds the line, which is placed where it covers no control of the screens beneath.</summary>
+    public Node? Plate { get; protected set; }
+
+    /// <summary>Where the plate's centre would rather be, from the canvas's centre; the places tried after it are further away.</summary>
+    protected abstract float HomeY { get; }
+
+    /// <summary>How often a toast on show looks whether what opened beneath it has put a control where it lies.</summary>
+    private const float LookSeconds = 0.2f;
+
+    private float _sinceLooked;
+
     protected override void OnOpenStart()
     {
         Managers.UI.Container(_areaType).DropEarlierEntries(this);
+        Place();
         PlayTween();
+    }
+
+    /// <summary>
+    /// A screen that opens beneath a toast on show, or a control that moves there, may put a control where the toast lies: the toast
+    /// moves aside, in the frame in which another screen comes in front, and else within a moment.
+    /// </summary>
+    protected override void OnLateUpdate()
+    {
+        _sinceLooked += GameTime.UnscaledDelta;
+        var front = Managers.UI.FrontScreen();
+        if ((_sinceLooked < LookSeconds && front == _placedOver) || Plate is not { } plate)
+            return;
+
+        if (front != _placedOver)
+            App.Current.Root.UpdateLayout();
+
+        (_sinceLooked, _placedOver) = (0, front);
+        var lies = plate.WorldRect;
+        if (Managers.UI.ControlsBeneathToasts().Exists(control => Covers(lies, control)))
+            Place();
+    }
+
+    /// <summary>The screen in front beneath the toast when it last looked.</summary>
+    private UIBase? _placedOver;
+
+    /// <summary>
+    /// Puts the plate where it covers the fewest controls, none where it can: at its home, else as near to it as it can be, and
+    /// only where no place is free at its width, narrower.
+    /// </summary>
+    private void Place()
+    {
+        (_sinceLooked, _placedOver) = (0, Managers.UI.FrontScreen());
+        if (Plate is not { } plate)
+            return;
+
+        var controls = Managers.UI.ControlsBeneathToasts();
+        var (bestWidth, best, fewest) = (Widths[0], new Vector2(0, HomeY), int.MaxValue);
+        foreach (float width in Widths)
+        {
+            plate.Wide(width).At(0, HomeY);
+            UpdateLayout();
+            var home = plate.WorldRect;
+            foreach (var at in Places(width, plate.Size.Y))
+            {
+                var shift = at - new Vector2(0, HomeY);
+                var rect = new Rect(home.Min + shift, home.Max + shift);
+                int covered = controls.Count(control => Covers(rect, control));
+                if (covered < fewest)
+                    (bestWidth, best, fewest) = (width, at, covered);
+                if (covered == 0)
+                    break;
+            }
+
+            if (fewest == 0)
+                break;
+        }
+
+        plate.Wide(bestWidth).At(best.X, best.Y);
+    }
+
+    /// <summary>The widths that a plate may take, the widest first.</summary>
+    private static readonly float[] Widths = [620, 480, 380];
+
+    /// <summary>Whether a plate covers a control, more than by touching its edge.</summary>
+    private static bool Covers(Rect plate, Rect control) => plate.Intersect(control) is { Width: > 2, Height: > 2 };
+
+    /// <summary>
+    /// The home place, then places ever further from it, above and below in turn and then aside, all within the canvas.
+    /// </summary>
+    private IEnumerable<Vector2> Places(float width, float height)
+    {
+        const float Step = 55;
+        const float Edge = 12;
+        float reach = (ManagerUI.BaseResolution.Y - height) / 2 - Edge;
+        float aside = (ManagerUI.BaseResolution.X - width) / 2;
+        for (float away = 0; away <= 2 * reach; away += Step)
+        {
+            foreach (float y in away == 0 ? [HomeY] : new[] { HomeY + away, HomeY - away })
+            {
+                if (MathF.Abs(y) > reach)
+                    continue;
+
+                for (float x = 0; x <= aside; x += Step)
+                {
+                    yield return new(x, y);
+                    if (x > 0)
+                        yield return new(-x, y);
+                }
+            }
+        }
     }
 }
 
 [Prefab("ui_toast")]
 public sealed class UIToast : ToastBase
 {
+    protected override float HomeY => 300;
+
     protected override Node Layout() =>
-        Kit.Column(0, _textDesc = Kit.Paragraph(TextStyles.Strong)).On(BoxStyles.CardSelected, new(28, 22)).Wide(620).At(0, 300);
+        Plate = Kit.Column(0, _textDesc = Kit.Paragraph(TextStyles.Strong)).On(BoxStyles.CardSelected, new(28, 22)).Wide(620).At(0, HomeY);
 }
 
 /// <summary>Tells of a mission that was just completed.</summary>
@@ -43,12 +147,14 @@ public sealed class UIToastMission : ToastBase
     /// <summary>Shows the number itself, written in decimal.</summary>
     public void SetText(int number) => SetText(number.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
-    protected override Node Layout() => Kit.Row(
+    protected override float HomeY => 560;
+
+    protected override Node Layout() => Plate = Kit.Row(
             16,
             Kit.Icon("icon_mission", 60),
             Kit.Column(
                 0,
                 Kit.Text(TextStyles.Accent, CommonText.MissionComplete).AlignedTo(Anchor.Left).Filling(),
                 _textDesc = Kit.Paragraph(TextStyles.Body).AlignedTo(Anchor.Left)).Growing())
-        .On(BoxStyles.CardSelected, new(22, 14)).Wide(620).At(Anchor.Top, 0, -128);
+        .On(BoxStyles.CardSelected, new(22, 14)).Wide(620).At(0, HomeY);
 }

@@ -27,7 +27,8 @@ partial class UIEventTradingShopPopup
     protected override Node Layout()
     {
         Dismissible();
-        _refreshTypeList = [EUI_RefreshType.FUND];
+        // An exchange's reply changes the goods that the currency bar counts, and refreshes the screens that follow the server.
+        _refreshTypeList = [EUI_RefreshType.FUND, EUI_RefreshType.SERVER];
         _scroll = new UIDynamicScrollView<UIEventTradingShopProductListSubItem>(() => new UIEventTradingShopProductListSubItem(), spacing: 14)
         {
             Size = new(PopupFrame.InnerWidth, ListHeight),

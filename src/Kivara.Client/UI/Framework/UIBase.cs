@@ -71,11 +71,34 @@ public abstract class UIBase : Node
     /// </summary>
     protected internal virtual void ShowAhead(Action renderAhead) { }
 
+    /// <summary>The screen being opened now, whose opening may open others, as a first visit's help.</summary>
+    internal static UIBase? Opening { get; private set; }
+
+    /// <summary>The screen whose opening opened this one, as a first visit's help over its screen; none for one opened otherwise.</summary>
+    public UIBase? OpenedBy { get; internal set; }
+
+    /// <summary>Opens a popup of this screen's own over it, such as its help, which belongs to it as one that its opening opens.</summary>
+    protected UIBase? ShowOwnPopup(string name, EUI_LoadType loadType, OpenParams? parameters = null)
+    {
+        var popup = Managers.UI.ShowPopup(name, loadType, parameters);
+        popup?.OpenedBy = this;
+        return popup;
+    }
+
     public void Open(EUI_AreaType area, OpenParams? parameters)
     {
         (_areaType, _openParam) = (area, parameters);
-        OnOpenStart();
-        OnOpenEnd();
+        var outer = Opening;
+        Opening = this;
+        try
+        {
+            OnOpenStart();
+            OnOpenEnd();
+        }
+        finally
+        {
+            Opening = outer;
+        }
     }
 
     public virtual void Close()

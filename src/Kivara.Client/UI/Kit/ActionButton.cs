@@ -134,6 +134,28 @@ public class ActionButton : UIButton
         (text.Style, text.Color) = (style, color);
     }
 
+    /// <summary>How wide the button would be to hold its caption and price on one line at its tone's size, with its margins.</summary>
+    /// <remarks>Measured again only when what it depends on changes, as a still screen lays out on every frame.</remarks>
+    public float NaturalWidth
+    {
+        get
+        {
+            var inputs = (Tone, Label.Text, CostText.Text, CostIcon.Active, CostText.Active, Height);
+            if (inputs != _naturalFor)
+            {
+                _naturalFor = inputs;
+                var style = Tone.Text with { Size = Tone.Text.Size * Math.Min(1, Height / FullHeight) };
+                float price = (CostIcon.Active ? CostIcon.Width + _content.Spacing : 0) + (CostText.Active ? WidthAt(CostText, style) + _content.Spacing : 0);
+                _natural = WidthAt(Label, style) + price + (2 * SideMargin);
+            }
+
+            return _natural;
+        }
+    }
+
+    private (ButtonTone, string, string, bool, bool, float) _naturalFor;
+    private float _natural;
+
     /// <summary>The width of a text on one line in a style, from its width in its own.</summary>
     private static float WidthAt(Label label, TextStyle style) => label.PreferredWidth * style.Size / label.Style.Size;
 

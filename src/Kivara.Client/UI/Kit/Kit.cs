@@ -102,6 +102,41 @@ public static class Kit
     /// <summary>Buttons that share a popup's width; the main one goes last.</summary>
     public static Row Buttons(params IEnumerable<Node> buttons) => Row(18, buttons.Select(button => button.Growing())).Filling();
 
+    /// <summary>
+    /// Buttons that share a width by what they say: each is as wide as its caption and price, and what is left is shared equally,
+    /// so that a long caption in one language takes room from short ones rather than break or shrink beside them. Where the row
+    /// cannot hold them all, each takes a share as large as what it says.
+    /// </summary>
+    public static Row ButtonsByCaption(params IEnumerable<ActionButton> buttons) => new CaptionShares(18).With(buttons).Filling();
+
+    private sealed class CaptionShares(float spacing) : Row(spacing)
+    {
+        protected override Vector2 Measure(float? width, float? height)
+        {
+            float natural = 0;
+            int count = 0;
+            foreach (var child in Children)
+            {
+                if (child is ActionButton { Active: true } button)
+                    (natural, count) = (natural + button.NaturalWidth, count + 1);
+            }
+
+            float spare = (width ?? 0) - (Spacing * Math.Max(0, count - 1)) - natural;
+            foreach (var child in Children)
+            {
+                if (child is not ActionButton button)
+                    continue;
+
+                if (width != null && spare >= 0)
+                    (button.Grow, button.Width) = (0, button.NaturalWidth + (spare / Math.Max(1, count)));
+                else
+                    button.Grow = Math.Max(1, button.NaturalWidth);
+            }
+
+            return base.Measure(width, height);
+        }
+    }
+
     /// <summary>An icon and a number in a dark pill.</summary>
     public static Node Pill(Image icon, Label text, float width = 160) => new Box(BoxStyles.Pill).Sized(width, 52).With(
         icon.Sized(40).At(Anchor.Left, 7, 0),

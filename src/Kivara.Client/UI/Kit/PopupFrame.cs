@@ -11,6 +11,10 @@ public sealed class PopupFrame : Node
     public const float InnerWidth = SheetWidth - 2 * Margin;
 
     private const float Margin = 40;
+
+    /// <summary>How wide a title's banner may grow: nearly the sheet's width, or so far that its tails stay clear of the close button.</summary>
+    private const float WidestRibbon = SheetWidth - 100;
+    private const float WidestRibbonBesideClose = 472;
     private const float OpenSeconds = 0.2f;
 
     private readonly Box _dim = new Box(BoxStyles.Dim).Stretched().Blocking();
@@ -22,7 +26,7 @@ public sealed class PopupFrame : Node
         this.Stretched().With(_dim, Sheet);
         Sheet.With(new Box(BoxStyles.Paper).Floating().Stretched(), new Box(BoxStyles.PaperInlay).Floating().Stretched(16)).With(content);
         if (title != null)
-            Sheet.Add(new Ribbon(title).Floating().CenteredAt(Anchor.Top, 0, 2));
+            Sheet.Add(new Ribbon(title, onClose == null ? WidestRibbon : WidestRibbonBesideClose).Floating().CenteredAt(Anchor.Top, 0, 2));
         if (onClose != null)
             Sheet.Add(Kit.IconButton("icon_close", onClose, "close").Floating().CenteredAt(Anchor.TopRight, -22, -14));
     }
@@ -46,7 +50,33 @@ public sealed class Ribbon : Node
     /// <summary>How far the tails reach past either end of the banner.</summary>
     private const float TailReach = 38;
 
-    public Ribbon(UIText title) => this.Sized(410, 82).With(new Box(BoxStyles.Ribbon).Stretched(), title.Stretched(new Insets(20, 6)));
+    /// <summary>The banner's width for a title that fits it, and the room that a title takes within the banner beside it.</summary>
+    private const float NarrowestWidth = 410;
+    private const float TitleMargin = 20;
+
+    private readonly UIText _title;
+    private readonly float _widest;
+
+    /// <param name="widest">How wide the banner may grow to hold a long title whole, before the title shrinks.</param>
+    public Ribbon(UIText title, float widest = NarrowestWidth)
+    {
+        (_title, _widest) = (title, Math.Max(NarrowestWidth, widest));
+        this.Sized(NarrowestWidth, 82).With(new Box(BoxStyles.Ribbon).Stretched(), title.Stretched(new Insets(TitleMargin, 6)));
+    }
+
+    private string? _measured;
+
+    /// <summary>Measures the title only when it changes, so that a still popup lays out without allocating.</summary>
+    public override void UpdateLayout()
+    {
+        if (_measured != _title.Text)
+        {
+            _measured = _title.Text;
+            Width = Math.Clamp(_title.PreferredWidth + (2 * TitleMargin) + 8, NarrowestWidth, _widest);
+        }
+
+        base.UpdateLayout();
+    }
 
     protected override bool HasNewLook() => false;
 

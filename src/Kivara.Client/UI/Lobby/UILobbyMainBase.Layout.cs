@@ -154,7 +154,7 @@ partial class UILobbyMainBase
         _imgTradingShopIcon = Kit.Icon("icon_token_trade", 54).Named("icon").At(Anchor.Top, 0, -13);
         var events = Kit.Column(8,
             _goEventTradingShop = Entry("icon_token_trade", TextTrade, OnClickEventTradingShop, nameof(OnClickEventTradingShop),
-                Kit.Row(0, _imgTradingShopIcon, _textTradingShopDaily = Kit.Text(TextStyles.Badge).Named("text_dailymax").CenteredAt(Anchor.Top, 0, -70)).Stretched())
+                new Node().Stretched().With(_imgTradingShopIcon, _textTradingShopDaily = Kit.Text(TextStyles.Badge).Named("text_dailymax").CenteredAt(Anchor.Top, 0, -70)))
                 .With(_redDotEventTradingShop),
             _goCardMaster = Entry("icon_token_card", TextCardMaster, OnClickEventCardMaster, nameof(OnClickEventCardMaster), Countdown(out _eventCardMasterTime)),
             _goRoadDungeon = Entry("icon_token_road", TextRoad, OnClickEventRoadDungeon, nameof(OnClickEventRoadDungeon), Countdown(out _eventRoadDungeonTime))

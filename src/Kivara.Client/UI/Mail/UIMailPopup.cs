@@ -117,10 +117,10 @@ public sealed class UIMailPopup : UIBase
         Managers.Time.AddServerRefreshTimeLock(RefreshLock, RefreshSeconds);
     }
 
-    /// <summary>"yyyy-MM-dd" for the day a mail was sent, and the full time it expires.</summary>
+    /// <summary>The day a mail was sent, and the time it expires to the second, both as the chosen language writes them.</summary>
     public static (string Reservation, string Expiration) Dates(Data_Post post) =>
         (post.GetReservationDateTime().ToString("d", Managers.UI.Culture),
-            Managers.UI.Format(UIMailSubItem.TextExpiration, post.GetExpirationDateTime().ToString("g", Managers.UI.Culture)));
+            Managers.UI.Format(UIMailSubItem.TextExpiration, post.GetExpirationDateTime().ToString("G", Managers.UI.Culture)));
 }
 
 /// <summary>A mail of the list: its title, its dates and its first item. A tap opens it.</summary>
@@ -152,6 +152,8 @@ public sealed class UIMailSubItem : UIButton
     public Data_Post? Post => _postData;
 
     public bool ShowsDates => _textReservationDate.Active;
+
+    public string ExpirationText => _textExpirationDate.Text;
 
     public bool ShowsItem => _imgItemBox.Active;
 

@@ -30,7 +30,9 @@ public abstract class UIMissionSubItemBase : Row
             new Column(6) { Align = Anchor.Left }.With(_uiMissionTitle, Kit.Row(10, _uiProgress, _uiMissionCount), extra ?? new Node()).Growing(),
             new Node().Sized(160, 72).With(_uiReward, _uiComplete.At(Anchor.TopRight, 10, 12))).On(BoxStyles.PaperRow, new(14, 10));
         FillsAcross = true;
-        Height = 124;
+
+        // Tall enough for a title of two lines above the bar and the rewards that come with it.
+        Height = 150;
     }
 
     public bool CanClaim => _uiReward.Interactable;

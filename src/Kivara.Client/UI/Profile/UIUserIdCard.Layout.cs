@@ -10,6 +10,10 @@ partial class UIUserIdCard
     /// <summary>Between the VIP mark and the picture button in the card's top corners, with a gap on either side.</summary>
     private const float TitleWidth = CardWidth - 2 * (26 + 64 + 12);
     private const float CardHeight = 960;
+
+    /// <summary>How far the card's centre stands above the canvas's, and the gap between the card and its buttons.</summary>
+    private const float CardLift = 100;
+    private const float ButtonGap = 20;
     private const int TextLevel = 755300;
     private const int TextBestRank = 755301;
     private const int TextBestScore = 755302;
@@ -77,7 +81,7 @@ partial class UIUserIdCard
         Func<UIText> value = () => Kit.Text(TextStyles.Strong);
         _deckItems = [.. Enumerable.Range(0, 5).Select(_ => new UIUserIdCard_DeckItem())];
         _imgBreakThroughInfo = Kit.Paragraph(TextStyles.Body, TextBreakThroughInfo).Wide(420).AlignedTo(Anchor.Left);
-        _imgBreakThroughInfo = Kit.Column(0, _imgBreakThroughInfo).On(BoxStyles.CardSelected, new(18, 12)).At(Anchor.Bottom, 0, 170);
+        _imgBreakThroughInfo = Kit.Column(0, _imgBreakThroughInfo).On(BoxStyles.CardSelected, new(18, 12)).At(0, CardLift - (CardHeight / 2) + 190);
         _imgBreakThroughInfo.Alpha = 0;
         _imgBreakThroughInfo.IgnoresPointer = true;
         _animator_breakthrough = new Animator(new Clip("anim_break_through_info", 2.4f)
@@ -135,13 +139,15 @@ partial class UIUserIdCard
                 .On(BoxStyles.Well, new(20, 16)).Wide(CardWidth - 40).At(Anchor.Top, 0, -40));
         _rectBack.Active = false;
 
-        var card = new Node().Sized(CardWidth, CardHeight).At(0, 60).With(_rectFront, _rectBack);
+        var card = new Node().Sized(CardWidth, CardHeight).At(0, CardLift).With(_rectFront, _rectBack);
         var root = new Node().Stretched().With(
             Kit.Dim(),
             card,
             _imgBreakThroughInfo,
+
+            // Just beneath the card, clear of the lobby's tab bar.
             Kit.Row(18, Kit.Button(ButtonTone.Secondary, 0, OnClickReverse).Sized(300, 80), Kit.SecondaryButton(CommonText.Close, OnClickClose).Sized(220, 80))
-                .At(Anchor.Bottom, 0, 70),
+                .At(0, CardLift - (CardHeight / 2) - ButtonGap - 40),
             _animator_breakthrough);
         _textReverseTitle = root.FindAll<ActionButton>().First(button => button.Name == nameof(OnClickReverse)).Label;
         Animator = new Animator(

@@ -118,8 +118,9 @@ public sealed partial class UIUserIdCard : UIBase
 
         _isTutorial = false;
         Managers.Analytics.Event(AnalyticsEvent.FunnelBack, once: true);
+        // The notices and then the day's offers, each in its turn, as on entering the lobby.
+        Managers.UI.ShowPopupInTurn("ui_notices_popup", EUI_LoadType.COMMON);
         Managers.Game.SceneMain?.StartEvent();
-        Managers.UI.ShowPopup("ui_notices_popup", EUI_LoadType.COMMON);
     }
 
     public override bool OnBackButton()

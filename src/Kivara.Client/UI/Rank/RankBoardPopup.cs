@@ -48,6 +48,7 @@ public abstract class RankBoardPopup : UIBase
         for (int i = 0; i < _fixedRankList.Count; i++)
             _fixedRankList[i].Set(i, i < rows.Count ? rows[i] : new Data_Rank(), _selectRankName, false);
 
+        _textEmpty.SetText(EmptyTextId);
         _textEmpty.Active = rows.Count == 0;
         _uiMyRankData.Set(0, my, _selectRankName, true);
         _textNotRanked.Active = my == null;
@@ -111,6 +112,9 @@ public abstract class RankBoardPopup : UIBase
         OnRefresh();
         return E_RESULT.SUCCESS;
     }
+
+    /// <summary>What an empty board says.</summary>
+    protected virtual int EmptyTextId => TextNoPlayers;
 
     protected virtual void OnRefreshTabs() { }
 

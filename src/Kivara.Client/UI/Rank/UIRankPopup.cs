@@ -13,6 +13,7 @@ public sealed class UIRankPopup : RankBoardPopup
     private const int TextCoin = 815024;
     private const int TextDamage = 815025;
     private const int TextPlace = 51455;
+    private const int TextNoPlayersLastSeason = 815026;
 
     private static readonly string[] Boards =
         [ManagerRank.LEADER_BOARD_WEEK_RANK_TOWER, ManagerRank.LEADER_BOARD_WEEK_RANK_COIN, ManagerRank.LEADER_BOARD_WEEK_RANK_DAMAGE];
@@ -101,6 +102,8 @@ public sealed class UIRankPopup : RankBoardPopup
             _myRankTexts[i].Text = Managers.UI.Format(TextPlace, my is { rank: > 0 } ? my.rank.ToString(CultureInfo.InvariantCulture) : "-");
         }
     }
+
+    protected override int EmptyTextId => _type == EUI_RANK_POPUP_TYPE.PAST ? TextNoPlayersLastSeason : base.EmptyTextId;
 
     protected override void OnRefreshTabs()
     {

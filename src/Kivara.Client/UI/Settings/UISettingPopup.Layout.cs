@@ -67,6 +67,7 @@ partial class UISettingPopup
             Line(TextMusic, _bgmBar = new UISimpleGaugeBar().Named("bgm")),
             Line(TextEffects, _sfxBar = new UISimpleGaugeBar().Named("sfx")),
             Line(TextFrameRate, _textFPS = Kit.Text(TextStyles.PaperBody), Small(TextChange, OnClickFPSSetting)),
+            // The game runs in a desktop window, so the row that switches it to the full screen stays shown, where a phone hides it.
             _uiScreenMode = Line(TextScreen, _textScreenMode = Kit.Text(TextStyles.PaperBody), Small(TextChange, OnClickScreenModeSetting)),
             Line(TextLanguage, currentLanguage, Small(TextChange, OnClickLanguage)),
             Kit.Column(0, _toggles).On(BoxStyles.PaperRow, new(18, 6)).Filling(),

@@ -71,6 +71,7 @@ public sealed partial class UISettingPopup : UIBase
         string address = Managers.Table.config_setting.Support_Contact_Mail;
         string subject = MyEscapeURL(Managers.UI.GetText(TextMailSubject));
         string body = MyEscapeURL(SupportMailBody());
+        // A desktop hands "mailto:" to the system's mail handler; the web-mail page that a phone run as a PC would open is not offered.
         if (OperatingSystem.IsAndroid() && !Util.IsAndroidPC() && !Util.IsAndroidMailAppInstalled())
         {
             Managers.UI.ShowToast(TextNoMailApp);

@@ -82,13 +82,21 @@ partial class UIShopPopup
         new Box(BoxStyles.Card).Sized(300, 96).Floating().With(Kit.Column(6, rows).Stretched(new Insets(18, 12, 18, 12)));
 }
 
-/// <summary>The seven tabs in two rows, of which one is lit.</summary>
-internal sealed class ShopTabStrip : Grid
+/// <summary>
+/// The seven tabs in two rows, of which one is lit: four above, and three below that share the row's width between them, so that
+/// the longer names of the second row keep their size.
+/// </summary>
+internal sealed class ShopTabStrip : Column
 {
-    public ShopTabStrip(Action<int> onClick, int[] textIds) : base(4, 10)
+    private const int FirstRow = 4;
+
+    public ShopTabStrip(Action<int> onClick, int[] textIds) : base(10)
     {
         FillsAcross = true;
-        Tabs = [.. textIds.Select((textId, index) => Add(new ActionButton(ButtonTone.Secondary, textId, () => onClick(index)).Named($"tab_{index}").Sized(159, 62)))];
+        Tabs = [.. textIds.Select((textId, index) => new ActionButton(ButtonTone.Secondary, textId, () => onClick(index)).Named($"tab_{index}").Tall(62))];
+        this.With(
+            Kit.Row(10, Tabs.Take(FirstRow).Select(tab => tab.Growing())).Filling(),
+            Kit.Row(10, Tabs.Skip(FirstRow).Select(tab => tab.Growing())).Filling());
     }
 
     public IReadOnlyList<ActionButton> Tabs { get; }

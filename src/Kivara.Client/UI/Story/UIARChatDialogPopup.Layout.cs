@@ -17,6 +17,8 @@ partial class UIARChatDialogPopup
     private UIText _textEddit_Other = null!;
     private UIText _textEddit_Player = null!;
     private Node _skipButton = null!;
+    private const float SkipButtonNarrowest = 112;
+    private const float SkipButtonWidest = 150;
     private Node _skipButton_All = null!;
     private Box _blackBoard = null!;
     private Box _popupBoard = null!;

@@ -105,6 +105,10 @@ public sealed partial class UIARChatDialogPopup : UIBase
 
     protected override void OnOpenStart()
     {
+        // A skip button whose caption is short gives the rest of its width to the contact's name and handle beside it.
+        foreach (var button in new[] { _skipButton, _skipButton_All }.OfType<ActionButton>())
+            button.Width = Math.Clamp(button.NaturalWidth, SkipButtonNarrowest, SkipButtonWidest);
+
         _timeScale = GameTime.Scale;
         GameTime.Scale = 1;
         _sceneData = GetOpenParam<UTBAR_Talk_Dialog_Room_Record>("scene");

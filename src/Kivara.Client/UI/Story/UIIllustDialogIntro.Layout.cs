@@ -3,7 +3,6 @@ namespace KIVARA;
 partial class UIIllustDialogIntro
 {
     private const string OpeningClip = "ani_intro_open";
-    private const int TextSkip = 755003;
 
     private Animator _dustAnimator = null!;
 
@@ -20,7 +19,6 @@ partial class UIIllustDialogIntro
         root.Add(flash);
         root.Add(curtain);
         root.Add(_dustAnimator);
-        root.Add(Kit.Button(ButtonTone.Secondary, TextSkip, OnClickSkip).Sized(170, 68).At(Anchor.TopRight, -24, -24));
         return
         [
             .. base.SceneClips(root),

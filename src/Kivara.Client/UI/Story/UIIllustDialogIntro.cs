@@ -9,15 +9,11 @@ public sealed partial class UIIllustDialogIntro : UIIllustDialogPopup
 {
     private const float VolumeDelay = 0.5f;
 
-    public void OnClickSkip() => Managers.UI.ShowPopup("ui_dialog_skip_popup", EUI_LoadType.COMMON, new()
+    protected override void OnSkipChosen()
     {
-        ["key"] = _sceneData?.Skip_Text_Key ?? 0,
-        ["onSkip"] = (Action)(() =>
-        {
-            Managers.Analytics.Event(AnalyticsEvent.FunnelSkipYes, once: true);
-            Close();
-        }),
-    });
+        Managers.Analytics.Event(AnalyticsEvent.FunnelSkipYes, once: true);
+        Close();
+    }
 
     public override void Close()
     {
@@ -86,12 +82,6 @@ public sealed partial class UIIllustDialogIntro : UIIllustDialogPopup
 public sealed class UIIllustDialogSummer : UIIllustDialogPopup
 {
     private bool _isClosing;
-
-    public void OnClickSkip() => Managers.UI.ShowPopup("ui_dialog_skip_popup", EUI_LoadType.COMMON, new()
-    {
-        ["key"] = _sceneData?.Skip_Text_Key ?? 0,
-        ["onSkip"] = (Action)Close,
-    });
 
     public override void Close() => CloseAfterRecording().Forget();
 

@@ -10,6 +10,9 @@ partial class UIIllustDialogPopup
     protected Node _goScript = null!;
     protected Node _goSystemScript = null!;
     protected Node _goNameArea = null!;
+    private Node _skipButton = null!;
+
+    private const int TextSkip = 755003;
 
     /// <summary>The backdrop of the scene, from the lobby backgrounds.</summary>
     protected virtual string BackdropName => "lobby_library";
@@ -39,6 +42,7 @@ partial class UIIllustDialogPopup
             Kit.TapAnywhere(OnClickNext));
         Animator = new Animator(SceneClips(root));
         root.Add(Animator);
+        root.Add(_skipButton = Kit.Button(ButtonTone.Secondary, TextSkip, OnClickSkip).Sized(170, 68).At(Anchor.TopRight, -24, -24));
         return root;
     }
 

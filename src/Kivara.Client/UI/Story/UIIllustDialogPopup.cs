@@ -28,12 +28,13 @@ public partial class UIIllustDialogPopup : UIBase
 
     public string SceneName => _sceneData?.Scene_Name ?? "";
 
-    /// <summary>Whether the name plate stands while the one it names is not in the picture.</summary>
-    public bool ShowsNameOfUnseen => _goNameArea.ActiveInHierarchy && _curScript is { } row && row.Illust_ID == row.Speaker_ID && !_actor.IsSeen;
+    /// <summary>Whether a line of someone named stands in the speech box without the plate that names them.</summary>
+    public bool ShowsLineWithoutItsName => _goScript.ActiveInHierarchy && !IsBlank(_textScript) && !_goNameArea.ActiveInHierarchy
+        && _curScript is { } row && row.Speaker_ID != "PLAYER" && Managers.Dialog.GetARChatActor(row.Speaker_ID) != null;
 
-    /// <summary>Whether a box of speech or narration stands empty while no animation of the scene or of its actor plays.</summary>
-    public bool ShowsEmptyBox => !_isPlayingAnimation
-        && ((_goScript.ActiveInHierarchy && IsBlank(_textScript)) || (_goSystemScript.ActiveInHierarchy && IsBlank(_textSystemScript)));
+    /// <summary>Whether a box of speech or narration stands empty.</summary>
+    public bool ShowsEmptyBox =>
+        (_goScript.ActiveInHierarchy && IsBlank(_textScript)) || (_goSystemScript.ActiveInHierarchy && IsBlank(_textSystemScript));
 
     public override void OnRefresh()
     {
@@ -42,6 +43,15 @@ public partial class UIIllustDialogPopup : UIBase
     }
 
     public void OnClickNext() => Next().Forget();
+
+    /// <summary>Asks the scene's own question, and closes the scene on a yes, as its last line would.</summary>
+    public void OnClickSkip() => Managers.UI.ShowPopup("ui_dialog_skip_popup", EUI_LoadType.COMMON, new()
+    {
+        ["key"] = _sceneData?.Skip_Text_Key ?? 0,
+        ["onSkip"] = (Action)OnSkipChosen,
+    });
+
+    protected virtual void OnSkipChosen() => Close();
 
     public override bool OnBackButton()
     {
@@ -133,15 +143,17 @@ public partial class UIIllustDialogPopup : UIBase
     public async Task CoActorScript(UTBIllust_Dialog_Script_Record row, CancellationToken token)
     {
         _isScriptPlaying = true;
-        _goScript.Active = true;
         _goSystemScript.Active = false;
         _textScript.Text = "";
         var speaker = Managers.Dialog.GetARChatActor(row.Speaker_ID);
         if (speaker != _actor.ActorData)
             _goNameArea.Active = false;
 
+        // While the character comes in, the box waits, rather than stand empty without a name; it comes with the line.
+        bool entrance = row.Illust_Animation.Length > 0 && row.Illust_Animation != "FADE_OUT";
+        _goScript.Active = !entrance;
         _actor.SetActor(row);
-        if (row.Illust_Animation.Length > 0 && row.Illust_Animation != "FADE_OUT")
+        if (entrance)
             await PlayActorAnimation(row, token);
 
         if (speaker != null)
@@ -152,12 +164,12 @@ public partial class UIIllustDialogPopup : UIBase
                 _textName.Text = Managers.UI.GetText_Dialog(speaker.Name_Key);
         }
 
+        _goScript.Active = true;
         await TypeInto(_textScript, row, token);
+
+        // One who leaves the picture keeps the plate while the line stays; the next line's speaker takes it.
         if (row.Illust_Animation == "FADE_OUT")
-        {
-            HideNameOfFaded(row);
             await PlayActorAnimation(row, token);
-        }
 
         _isScriptPlaying = false;
     }
@@ -178,20 +190,12 @@ public partial class UIIllustDialogPopup : UIBase
 
         if (row.Illust_Animation == "FADE_OUT")
         {
-            HideNameOfFaded(row);
             await PlayActorAnimation(row, CancellationToken.None);
         }
         else
         {
             _actor.SkipAnimation(row);
         }
-    }
-
-    /// <summary>A speaker who fades out of the picture takes the name plate along.</summary>
-    private void HideNameOfFaded(UTBIllust_Dialog_Script_Record row)
-    {
-        if (row.Illust_ID == row.Speaker_ID)
-            _goNameArea.Active = false;
     }
 
     public CancellationToken GetCancelToken()
@@ -225,6 +229,9 @@ public partial class UIIllustDialogPopup : UIBase
         _scriptList = [.. Managers.Table.illust_dialog_script.arrayTable.Where(row => row.Scene_Name == sceneName).OrderBy(row => row.Scene_Idx)];
         _actor.Active = false;
         _goScript.Active = _goSystemScript.Active = _goNameArea.Active = false;
+
+        // A scene that has a question to ask before it is skipped may be skipped.
+        _skipButton.Active = _sceneData?.Skip_Text_Key > 0;
         if (_scriptList.Count == 0)
         {
             Close();

@@ -62,6 +62,22 @@ public sealed class UISummonBase : UIBase
         OnChangeTeb(type);
     }
 
+    /// <summary>
+    /// The tab strip and the page of the ordinary summon, which an opening shows unless told otherwise, with its ticket and its
+    /// counts, so that the still lobby renders their pictures and draws them ahead; the opening makes the tabs and the page afresh.
+    /// </summary>
+    protected internal override void ShowAhead(Action renderAhead)
+    {
+        MakeTab();
+        if (_dataInfoGachaMasterList.FirstOrDefault(row => row.Type_ == 1) is not { } normal)
+            return;
+
+        _uiContentNormal.Active = true;
+        _uiContentPick.Active = false;
+        _uiContentNormal.SetDataInfo(normal);
+        _uiContentNormal.DrawUI();
+    }
+
     protected override void OnCloseEnd()
     {
         base.OnCloseEnd();

@@ -50,7 +50,7 @@ public abstract class UISummonTypeBase : Node
         Kit.Column(6,
             Kit.Row(10, Kit.Text(TextStyles.Caption, TextProgress), Kit.Spacer(), _uiBarCount).Filling(),
             _uiBar.Filling()).Filling(),
-        Kit.Row(16, _uiSummonFree, _uiSummonTicket1, _uiSummonTicket10).Filling()).Filling();
+        Kit.ButtonsByCaption(_uiSummonFree, _uiSummonTicket1, _uiSummonTicket10)).Filling();
 
     public void SetDataInfo(UTBOut_Game_Gacha_Master_Record row)
     {
@@ -174,8 +174,8 @@ public sealed class UISummonTypeNormal : UISummonTypeBase
     public UISummonTypeNormal() : base(TextInfo) => this.With(new Column(18) { Align = Anchor.Top }.Stretched().With(
         new Box(BoxStyles.Stage).Filling().Tall(560).With(
             Kit.Picture(EUI_AtlasType.UI, "probability_banner_normal").Stretched(6),
-            Kit.Text(TextStyles.Banner with { Size = 52 }, TextTitle).AlongTop(80, 30),
-            _uiInfo.AlignedTo(Anchor.Bottom).AlongBottom(90, 18, 30)),
+            Kit.Text(TextStyles.Banner with { Size = 52 }, TextTitle).AlongTop(80, 30, 24),
+            _uiInfo.AlignedTo(Anchor.Bottom).AlongBottom(90, 18, 40)),
         Controls()));
 
     public override void OnClickSummonFree()

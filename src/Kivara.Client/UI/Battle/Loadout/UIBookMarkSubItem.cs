@@ -85,6 +85,8 @@ public sealed class UIBookMarkListSubItem : Row
 /// <summary>One of the four equipped slots. In the loadout it shows the slot's bookmark; other screens give it one to show.</summary>
 public sealed class UIFixedBookMarkSubItem : UIButton
 {
+    public const float CellSize = 140;
+
     private static readonly Color EmptyColor = Color.Rgb(0x5F5F5F);
     private static readonly Color EpicColor = Color.Rgb(0xF2AE38);
     private static readonly Color RareColor = Color.Rgb(0x9B38F2);
@@ -100,7 +102,7 @@ public sealed class UIFixedBookMarkSubItem : UIButton
     public UIFixedBookMarkSubItem()
     {
         Clicked += OnClickItem;
-        this.Sized(140).With(_imgBG.Stretched(), _iconBookmark,
+        this.Sized(CellSize).With(_imgBG.Stretched(), _iconBookmark,
             new Box(BoxStyles.Disc).Sized(40).At(Anchor.TopLeft, 4, -4).With(_number.Stretched()));
     }
 

@@ -99,9 +99,10 @@ public sealed class UIStatusPresetPicker
 
     public void HidePreview() => Preview.Active = false;
 
+    /// <summary>A preset's button, its digit in the middle and the lock on its corner, clear of the digit.</summary>
     private (Node Button, Node Mark, Node Lock) PresetButton(int preset)
     {
-        Node mark = new Box(BoxStyles.CardSelected).Stretched().Hidden(), locked = Kit.Icon("icon_lock", 30).At(Anchor.TopRight, -2, -2);
+        Node mark = new Box(BoxStyles.CardSelected).Stretched().Hidden(), locked = Kit.Icon("icon_lock", 26).CenteredAt(Anchor.TopRight, -4, -4);
         var number = Kit.Text(TextStyles.Strong);
         number.Text = preset.ToInvariantText();
         var button = new UIButton(() => Select(preset)).Named($"preset_{preset}").Sized(60).With(

@@ -27,7 +27,7 @@ partial class UIRoundClearPopup
                 Kit.Text(TextStyles.PaperStrong, TextRoundReward).AlignedTo(Anchor.Left).Growing(),
                 _clearCoinIcon = Kit.Icon(UIInfoPopup.CoinIcon, 36),
                 _textClearCoin = Kit.Text(TextStyles.PaperStrong).AlignedTo(Anchor.Right).Wide(110)),
-            _coinScroll.Filling().Tall(330),
+            _coinScroll.Filling().Tall((4 * UIRoundCoinItem.RowHeight) + (3 * 10)),
             Kit.Row(12,
                 _textTotal = Kit.Text(TextStyles.PaperTitle, TextTotalCaption).AlignedTo(Anchor.Left).Growing(),
                 _totalCoinIcon = Kit.Icon(UIInfoPopup.CoinIcon, 44),

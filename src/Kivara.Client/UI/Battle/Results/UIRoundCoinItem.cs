@@ -12,11 +12,14 @@ public sealed partial class UIRoundCoinItem : Row
     private readonly UIRoundClearPopup _root;
     private int _IndexInList;
 
+    /// <summary>Tall enough for a caption of two lines, as the longer languages' interest and attacks take, clear of the row's edges.</summary>
+    public const float RowHeight = 78;
+
     public UIRoundCoinItem(UIRoundClearPopup root) : base(12)
     {
         _root = root;
         this.With(_textInfo.AlignedTo(Anchor.Left).Growing(), _coinIcon, _textCoin.AlignedTo(Anchor.Right).Wide(110))
-            .On(BoxStyles.PaperRow, new(18, 0)).Filling().Tall(60);
+            .On(BoxStyles.PaperRow, new(18, 6)).Filling().Tall(RowHeight);
     }
 
     public int IndexInList => _IndexInList;

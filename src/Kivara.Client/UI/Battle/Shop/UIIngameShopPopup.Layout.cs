@@ -67,6 +67,7 @@ partial class UIIngameShopPopup
     {
         _cardField = new UICardField(UICardField.Arrangement.Shop);
         _btnLock = Kit.Button(ButtonTone.Secondary, TextLock, OnClickShopLock);
+        _btnRerollRoot = _btnReroll = Kit.Button(ButtonTone.Blue, TextReroll, OnClickReroll);
         _textLock = ((ActionButton)_btnLock).Label;
         _animator = new Animator(new Clip(RerollEffect, 0.45f).Track(t => _products.Scaled(1 + 0.05f * MathF.Sin(MathF.PI * t))));
         _products = Kit.Column(6,
@@ -82,9 +83,9 @@ partial class UIIngameShopPopup
                 new Column(0).On(BoxStyles.Paper, new(14, 14)).Filling().With(
                     _products,
                     _imgLock = Kit.Icon("icon_lock", 64).Floating().CenteredAt(Anchor.TopRight, -16, -16).Hidden()),
-                Kit.Buttons(
-                    _btnLock,
-                    _btnRerollRoot = _btnReroll = Kit.Button(ButtonTone.Blue, TextReroll, OnClickReroll),
+                Kit.ButtonsByCaption(
+                    (ActionButton)_btnLock,
+                    _btnReroll,
                     Kit.PrimaryButton(TextNextRound, OnClickNextRound)).Tall(84)),
             _cardField,
             _jokerInfo = new UIToolTipSimple(TextJokers, TextJokerInfo).At(Anchor.Top, 0, -300),
@@ -105,13 +106,14 @@ partial class UIIngameShopPopup
     private Node LevelStrip()
     {
         _btnShopLevelUp = Kit.Button(ButtonTone.Blue, TextLevelUp, OnClickShopLevelUp).Sized(250, 70);
-        // On the button's corner, clear of its caption and price.
-        _btnShopLevelUp.Add(_objShopLevelUpArrow = Kit.Icon("icon_arrow_up", 28).CenteredAt(Anchor.TopRight, -4, -4));
+
+        // Just before the button, which its caption and price fill to the edges.
+        _objShopLevelUpArrow = Kit.Icon("icon_arrow_up", 28);
         return Kit.Row(14,
             Kit.Column(2,
                 Kit.Row(10, _textShopLevel = Kit.Text(TextStyles.Title), Kit.IconButton("icon_help", OnClickShopLevelInfo).Sized(48)),
                 _textShopLevelUpToolTipInfo = Kit.Paragraph(TextStyles.Caption).AlignedTo(Anchor.Left)).Growing(),
-            _btnShopLevelUp).On(BoxStyles.Well, new(20, 12)).Filling();
+            Kit.Row(4, _objShopLevelUpArrow, _btnShopLevelUp)).On(BoxStyles.Well, new(20, 12)).Filling();
     }
 
     private Node Separator()

@@ -10,9 +10,10 @@ public sealed class UIMultiGameOtherUserInfo : SlidingBoard
     private const float SlideSeconds = 0.3f;
     private const float BoardWidth = 300;
     private const float Peek = 44;
-    private const int BookMarkCells = 4;
+    private const int BookMarkCellCount = 4;
+    private const float CellSize = 40;
 
-    private readonly List<Image> _fixedOtherUserBookMark = [];
+    private readonly List<UIFixedBookMarkSubItem> _fixedOtherUserBookMark = [];
     private readonly Row _dynamicJokerList = new(4);
     private readonly Animator _animator;
     private readonly UIText _textAttackCount = Kit.Text(TextStyles.Badge);
@@ -28,15 +29,15 @@ public sealed class UIMultiGameOtherUserInfo : SlidingBoard
     {
         Size = new(BoardWidth, 170);
         _textNickname.MaxWidth = 190;
-        for (int i = 0; i < BookMarkCells; i++)
-            _fixedOtherUserBookMark.Add(Kit.Icon("icon_book_mark_empty", 40));
+        for (int i = 0; i < BookMarkCellCount; i++)
+            _fixedOtherUserBookMark.Add(new UIFixedBookMarkSubItem().Scaled(CellSize / UIFixedBookMarkSubItem.CellSize));
         _goDisconnect = new Box(BoxStyles.Dim).Stretched().With(Kit.Icon("icon_exit", 56)).Named("disconnect").Hidden();
         _panel = new Box(BoxStyles.Well).Stretched().With(
             Kit.Tappable(OnClickHide).Sized(Peek, 170).With(Kit.Icon("icon_arrow_right", 28)).At(Anchor.Left, 0, 0),
             Kit.Column(
                 6,
                 Kit.Row(8, _imageIcon, _textNickname),
-                Kit.Row(4, _fixedOtherUserBookMark),
+                Kit.Row(4, _fixedOtherUserBookMark.Select(cell => new Node().Sized(CellSize).With(cell.At(0, 0)))),
                 Kit.Row(10, Kit.Icon("icon_heart", 24), _textAttackCount, Kit.Icon("icon_discard", 24), _textThrowCount, Kit.Icon("icon_battlecoin", 24), _textCoin),
                 _dynamicJokerList).At(Anchor.Left, Peek + 4, 0),
             _goDisconnect);
@@ -61,6 +62,9 @@ public sealed class UIMultiGameOtherUserInfo : SlidingBoard
     public string Coin => _textCoin.Text;
 
     public bool ShowsDisconnect => _goDisconnect.Active;
+
+    /// <summary>The other player's equipped bookmarks; a tap shows one read-only.</summary>
+    public IReadOnlyList<UIFixedBookMarkSubItem> BookMarkCells => _fixedOtherUserBookMark;
 
     public void Refresh(S2C_BattleGameCommandNoti? message)
     {
@@ -95,7 +99,7 @@ public sealed class UIMultiGameOtherUserInfo : SlidingBoard
         for (int i = 0; i < _fixedOtherUserBookMark.Count; i++)
         {
             var bookMark = i < profile.Bookmarks.Count ? Managers.Battle.GetBookMarkByOrigin(profile.Bookmarks[i]) : null;
-            _fixedOtherUserBookMark[i].SetSprite(EUI_AtlasType.UI, bookMark == null ? "icon_book_mark_empty" : $"icon_book_mark_{bookMark.Data.Idx}");
+            _fixedOtherUserBookMark[i].Set(i, null, bookMark, isDecision: true);
         }
     }
 

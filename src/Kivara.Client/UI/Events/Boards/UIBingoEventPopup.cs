@@ -11,7 +11,7 @@ public sealed partial class UIBingoEventPopup : UIBoardEventPopup
     public const int RightMarkers = 5;
     public const int BottomMarkers = 7;
 
-    private const int TextRound = 911002;
+    private const int TextRound = 60088;
     private const float LineSeconds = 0.2f;
 
     private UIBingoNumberSubItem? _currentDrawItem;

@@ -18,10 +18,10 @@ public sealed partial class UIDiceEventPopup : UIBoardEventPopup
     private const int TextMinutes = 51114;
     private const int TextSeconds = 51115;
     private const int TextEndsIn = 51226;
-    private const int TextFeverIn = 910004;
-    private const int TextFeverLeft = 910005;
-    private const int TextNoDice = 910006;
-    private const int TextRollAway = 910007;
+    private const int TextFeverIn = 60045;
+    private const int TextFeverLeft = 60046;
+    private const int TextNoDice = 60059;
+    private const int TextRollAway = 60074;
     private const float FeverMusicSpeed = 1.5f;
     private const float DropSeconds = 1.5f;
 

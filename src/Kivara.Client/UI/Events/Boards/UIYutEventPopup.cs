@@ -8,8 +8,8 @@ namespace KIVARA;
 public sealed partial class UIYutEventPopup : UIBoardEventPopup
 {
     private const int TextEndsIn = 51226;
-    private const int TextNotEnough = 912003;
-    private const int TextEnded = 912004;
+    private const int TextNotEnough = 60014;
+    private const int TextEnded = 60036;
     private const float StoneReach = 0.01f;
 
     private readonly Dictionary<E_YUT_CORNER, Vector2> _yutCornerPos = [];

@@ -43,7 +43,7 @@ public sealed class UICardMasterSubItem : Node
 {
     public const float RowHeight = 150;
 
-    private const int TextRound = 925001;
+    private const int TextRound = 60002;
     private const int MostRewards = 3;
     private const float DiscSize = 96;
 

@@ -12,7 +12,7 @@ public sealed class UICardMasterTradePopup : UIBase
     private const int TextTitle = 925017;
     private const int TextGathered = 925024;
     private const int TextTimeLeft = 51226;
-    private const int TextClosed = 925010;
+    private const int TextClosed = 60015;
     private const float ListHeight = 600;
 
     private UIDynamicScrollView<UIEventTradingSubItem> _scroll = null!;

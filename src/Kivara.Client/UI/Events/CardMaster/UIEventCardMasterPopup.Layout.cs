@@ -3,12 +3,12 @@ namespace KIVARA;
 partial class UIEventCardMasterPopup
 {
     private const int TextTitle = 925000;
-    private const int TextRound = 925001;
-    private const int TextEmptyRow = 925008;
-    private const int TextFillRow = 925009;
-    private const int TextClosed = 925010;
-    private const int TextEnded = 925011;
-    private const int TextDaily = 925012;
+    private const int TextRound = 60002;
+    private const int TextEmptyRow = 60012;
+    private const int TextFillRow = 60013;
+    private const int TextClosed = 60015;
+    private const int TextEnded = 60016;
+    private const int TextDaily = 60017;
     private const int TextTry = 925013;
     private const int TextShop = 925014;
     private const int TextTries = 925026;

@@ -342,7 +342,7 @@ public sealed partial class UIEventCardMasterPopup : UIBase
 
     public void OnNotify() => Managers.UI.ShowPopup("ui_cardmaster_reward_popup", EUI_LoadType.EVENT, []);
 
-    public void OnHelp() => Managers.UI.ShowPopup("ui_cardmaster_help_popup", EUI_LoadType.EVENT, []);
+    public void OnHelp() => ShowOwnPopup("ui_cardmaster_help_popup", EUI_LoadType.EVENT, []);
 
     private static int PlayToken => Managers.Promotion.GetEventPlayTokenIdx(E_PROMOTION.CARD_MASTER);
 

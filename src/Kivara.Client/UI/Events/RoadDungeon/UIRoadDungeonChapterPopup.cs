@@ -9,9 +9,9 @@ namespace KIVARA;
 [Prefab("ui_road_dungeon_chapter_popup", EUI_LoadType.EVENT_ROADDUNGEON)]
 public sealed partial class UIRoadDungeonChapterPopup : UIBase
 {
-    private const int TextTitle = 905005;
-    private const int TextChapter = 905006;
-    private const int TextNotRunning = 905011;
+    private const int TextTitle = 60018;
+    private const int TextChapter = 60020;
+    private const int TextNotRunning = 60036;
 
     private readonly Dictionary<(int X, int Y), UIRoadDungeonNodeItem> _grid = [];
     private readonly List<UIRoadDungeonNodeItem> _gridOrder = [];
@@ -126,6 +126,12 @@ public sealed partial class UIRoadDungeonChapterPopup : UIBase
 
         if (_gridOrder.Count > 0)
             _contentHeight = ySpacing + (_gridOrder[^1].Y - _gridOrder[0].Y) + PaddingTop + PaddingBottom;
+
+        // A map shorter than the view stands in its middle, not at its foot.
+        UpdateLayout();
+        float lift = Math.Max(0, (_scroll.Height - _contentHeight) / 2);
+        foreach (var cell in _gridOrder)
+            cell.Y += lift;
 
         _mapContent.Height = Math.Max(_contentHeight, _scroll.Height);
     }

@@ -9,8 +9,8 @@ public sealed partial class UIRoadDungeonModeBase : UIBase
 {
     private const int TextLeft = 51226;
     private const int TextSeconds = 51115;
-    private const int TextDailyToken = 905004;
-    private const int TextNotRunning = 905011;
+    private const int TextDailyToken = 60017;
+    private const int TextNotRunning = 60036;
     private const int FirstChapter = 1;
 
     private List<UTBIn_Game_Chapter_Record> _chapters = [];

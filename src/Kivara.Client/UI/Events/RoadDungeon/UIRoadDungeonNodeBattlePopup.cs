@@ -6,9 +6,9 @@ namespace KIVARA;
 [Prefab("ui_road_dungeon_node_battle_popup", EUI_LoadType.EVENT_ROADDUNGEON)]
 public sealed partial class UIRoadDungeonNodeBattlePopup : UIBase
 {
-    private const int TextNormal = 905007;
-    private const int TextHard = 905008;
-    private const int TextBoss = 905009;
+    private const int TextNormal = 60024;
+    private const int TextHard = 60025;
+    private const int TextBoss = 60026;
     private const int TextPointsShort = 60014;
 
     // Kept, since the managers may be gone before the screen is.

@@ -7,7 +7,7 @@ namespace KIVARA;
 [Prefab("ui_road_dungeon_roulette_popup", EUI_LoadType.EVENT_ROADDUNGEON)]
 public sealed partial class UIRoadDungeonRoulettePopup : UIBase
 {
-    private const int TextRepick = 905010;
+    private const int TextRepick = 60033;
 
     private UTBOut_Game_Event_Road_Dungeon_Record? _node;
     private ManagerPromotion.RoadDungeonRouletteInfo? _info;

@@ -25,7 +25,8 @@ partial class UIInfoBox
                     _rarity = Kit.Picture(EUI_AtlasType.UI, "circle_edge_white").Sized(160),
                     _cardInfo = new UICardInfo(104)),
                 Kit.Column(8,
-                    _textName = Kit.Text(TextStyles.Heading).AlignedTo(Anchor.Left).Filling(),
+                    // Outlined, as the info popup's title is, so that a rarity's colour stands out from the card.
+                    _textName = Kit.Text(TextStyles.Heading with { Outline = Palette.Outline }).AlignedTo(Anchor.Left).Filling(),
                     _textInfo = Kit.Paragraph(TextStyles.Body).AlignedTo(Anchor.TopLeft)).Growing()).Filling(),
             _uiTooltip = new UIToolTipBoard(BoxWidth - 40, maxHeight: 360),
             _btnClose = Kit.IconButton("icon_close", OnClickClose).Floating().CenteredAt(Anchor.TopRight, -10, -10));

@@ -11,7 +11,7 @@ public sealed class UIGiftEventGame : Node
 {
     public const int CellCount = ManagerPromotion.GIFT_ROW_COUNT * ManagerPromotion.GIFT_COL_COUNT;
 
-    private const int TextGiftOpenLeft = 915011;
+    private const int TextGiftOpenLeft = 60120;
     private const int TextNextAbility = 915012;
     private const int TextWaiting = 915019;
     private const float BoardSide = 672;

@@ -7,12 +7,12 @@ namespace KIVARA;
 [Prefab("ui_gift_event_popup", EUI_LoadType.EVENT_GIFT)]
 public sealed partial class UIGiftEventPopup : UIBase
 {
-    public const int TextEventEnd = 915006;
-    public const int TextNotEnoughToken = 915007;
-    public const int TextLeaveWhilePlaying = 915009;
+    public const int TextEventEnd = 60036;
+    public const int TextNotEnoughToken = 60014;
+    public const int TextLeaveWhilePlaying = 60117;
 
-    private const int TextDailyFull = 915008;
-    private const int TextAskFinish = 915010;
+    private const int TextDailyFull = 60116;
+    private const int TextAskFinish = 60119;
 
     private readonly Queue<Node> _flyIconPool = new();
     private readonly List<Node> _flyingIcons = [];

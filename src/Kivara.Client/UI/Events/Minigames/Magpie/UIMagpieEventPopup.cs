@@ -10,11 +10,11 @@ namespace KIVARA;
 public sealed partial class UIMagpieEventPopup : UIBase
 {
     private const int TextEndsIn = 51226;
-    private const int TextNotEnoughTokens = 920005;
-    private const int TextEventEnded = 920006;
-    private const int TextDailyBelowCap = 920007;
-    private const int TextDailyCapReached = 920008;
-    private const int TextQuitGame = 920009;
+    private const int TextNotEnoughTokens = 60014;
+    private const int TextEventEnded = 60036;
+    private const int TextDailyBelowCap = 60112;
+    private const int TextDailyCapReached = 60137;
+    private const int TextQuitGame = 60117;
 
     private bool _isCreated;
     private bool _isEnd;

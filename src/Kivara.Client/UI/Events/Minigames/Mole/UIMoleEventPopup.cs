@@ -7,7 +7,7 @@ namespace KIVARA;
 [Prefab("ui_mole_event_popup", EUI_LoadType.EVENT_MOLE)]
 public sealed partial class UIMoleEventPopup : UIBase
 {
-    private const int TextDailyFull = 915104;
+    private const int TextDailyFull = 60134;
 
     private readonly float _timeSliderTween = 0.4f;
     private int _playPointIdx;
