@@ -80,6 +80,19 @@ public sealed class GatewayTests : IDisposable
         Assert.Equal(offers, Managers.UserData.Shop.GetTimingDataList().Select(offer => offer.Idx));
     }
 
+    [Theory]
+    [InlineData("""{"serverStatus": 0}""", E_RESULT.SUCCESS)]
+    [InlineData("""{"serverStatus": 1}""", E_RESULT.SERVER_OFFLINE)]
+    [InlineData("""{"serverStatus": 2}""", E_RESULT.SERVER_MAINTENANCE)]
+    [InlineData("""{"serverStatus": 3}""", E_RESULT.SERVER_ERROR)]
+    [InlineData("""{"serverStatus": -1}""", E_RESULT.SERVER_ERROR)]
+    [InlineData("{}", E_RESULT.SERVER_OFFLINE)]
+    public void The_servers_status_becomes_a_result(string body, E_RESULT expected)
+    {
+        _wire.Answer(BackendOperation.Status, 200, body);
+        Assert.Equal(expected, _game.Await(Managers.Backend.ServerStatus()));
+    }
+
     [Fact]
     public void A_callback_that_throws_is_not_told_that_the_command_failed()
     {
