@@ -57,11 +57,13 @@ public sealed class HeaderCountTests
 {
     [Theory]
     [InlineData(EUI_LanguageType.JAPANESE)]
+    [InlineData(EUI_LanguageType.KOREAN)]
     [InlineData(EUI_LanguageType.GERMAN)]
     [InlineData(EUI_LanguageType.FRENCH)]
     public void A_five_digit_gold_count_is_drawn_as_large_as_the_counts_beside_it(EUI_LanguageType language)
     {
-        using var game = GameDriver.SignedIn(options: new() { Language = language });
+        // Play points beyond their most, as a sweep's refund leaves them.
+        using var game = GameDriver.SignedIn(player => player.Grant((int)E_GOODS.PLAY_POINT, 200), new() { Language = language });
         game.WaitForScreen<UILobbyBase>();
         Managers.UserData.Goods.GetItemData((int)E_GOODS.GOLD).Count = 98_765;
         Managers.UserData.Goods.GetItemData((int)E_GOODS.DIAMOND_F).Count = 12_345;

@@ -164,6 +164,20 @@ public sealed class AccountTests : IDisposable
         Assert.Equal(["Quill", "Quill"], announced);
     }
 
+    [Fact]
+    public void The_callback_forms_answer_after_the_loading_screen_has_closed()
+    {
+        using var game = GameDriver.SignedIn();
+        List<(E_RESULT, bool)> answers = [];
+        Managers.Account.UserInfo(result => answers.Add((result, Managers.UI.IsLoading())));
+        Assert.True(Managers.UI.IsLoading());
+        game.WaitUntil(() => answers.Count == 1, "the account's details");
+
+        Managers.Account.UserLoginUpdate((result, data) => answers.Add((result, data != null && !Managers.UI.IsLoading())));
+        game.WaitUntil(() => answers.Count == 2, "the login's update");
+        Assert.Equal([(E_RESULT.SUCCESS, false), (E_RESULT.SUCCESS, true)], answers);
+    }
+
     private static NameValueCollection AuthorizationPage(GameDriver game)
     {
         game.WaitUntil(() => game.Platform.OpenedPages.Count > 0, "the authorisation page");

@@ -65,6 +65,34 @@ public sealed class GatewayTests : IDisposable
         Assert.Equal((E_RESULT.NOT_ENOUGH, 9), (Send("Probe").Result, Managers.UserData.Record.FreeNickChange));
     }
 
+    [Theory]
+    [InlineData(3, """{"user_level": 10, "stage_clear": 110}""", new[] { 3, 2, 1 })]
+    [InlineData(5, """{"user_level": 10}""", new[] { 2 })]
+    [InlineData(10, """{"user_level": 10}""", new int[0])]
+    public void Each_level_that_a_reply_reaches_offers_its_pack(int levelBefore, string reached, int[] offers)
+    {
+        Managers.UserData.Record.dataPlayerInfo.Level = levelBefore;
+        Managers.UserData.Shop.GetTimingDataList().Clear();
+        _wire.AnswerCommand("Probe", $$$"""{"result_code": 1, "result_data": {"event": {{{reached}}}}}""");
+
+        Assert.True(Send("Probe").IsSuccess);
+
+        Assert.Equal(offers, Managers.UserData.Shop.GetTimingDataList().Select(offer => offer.Idx));
+    }
+
+    [Theory]
+    [InlineData("""{"serverStatus": 0}""", E_RESULT.SUCCESS)]
+    [InlineData("""{"serverStatus": 1}""", E_RESULT.SERVER_OFFLINE)]
+    [InlineData("""{"serverStatus": 2}""", E_RESULT.SERVER_MAINTENANCE)]
+    [InlineData("""{"serverStatus": 3}""", E_RESULT.SERVER_ERROR)]
+    [InlineData("""{"serverStatus": -1}""", E_RESULT.SERVER_ERROR)]
+    [InlineData("{}", E_RESULT.SERVER_OFFLINE)]
+    public void The_servers_status_becomes_a_result(string body, E_RESULT expected)
+    {
+        _wire.Answer(BackendOperation.Status, 200, body);
+        Assert.Equal(expected, _game.Await(Managers.Backend.ServerStatus()));
+    }
+
     [Fact]
     public void A_callback_that_throws_is_not_told_that_the_command_failed()
     {

@@ -31,6 +31,9 @@ public sealed class ReportingTests
 
         Assert.Equal(["m_funnel_rank_enter", "m_funnel_chap4_10", "m_funnel_rank_enter", "m_sweep"], _services.Events.Select(sent => sent.Name));
         Assert.Equal([1.5, "x", 7L, 0L], _services.Events[^1].Values);
+        Managers.Analytics.Event(AnalyticsEvent.Sweep, new List<(string, long)> { ("c", 7), ("d", 8) });
+        Managers.Analytics.Event(AnalyticsEvent.Sweep, new List<(string, double)> { ("a", 1.5) });
+        Assert.Equal([[7L, 8L], [1.5]], _services.Events[^2..].Select(sent => sent.Values));
         Assert.Equal([Managers.Analytics.EventNameAttribution["m_funnel_chap4_10"]], _services.Tokens);
         Assert.Equal(122, Managers.Analytics.EventNameAttribution.Values.Distinct().Count());
         Assert.True(Preferences.Current.HasKey("analytics:m_funnel_rank_enter, parameters:last_clear_stage=3"));

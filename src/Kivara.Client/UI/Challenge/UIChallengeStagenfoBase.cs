@@ -119,7 +119,7 @@ public sealed class UIChallengeStagenfoBase : UIBase
     protected override Node Layout()
     {
         _refreshTypeList = [EUI_RefreshType.SERVER];
-        var boards = Kit.Row(10,
+        var boards = Kit.Row(TitledRewardBoard.BoardGap,
             (_boardFirst = new UIDynamicFlatRewardBoard(72)).Growing(),
             (_boardClear = new UIDynamicFlatRewardBoard(72)).Growing()).Filling();
         _btnStart = Kit.PrimaryButton(CommonText.Start, OnClick_Start).Growing();

@@ -39,7 +39,7 @@ partial class UIDailyDungeonInfoBase
                 _textTitle = Kit.Text(TextStyles.Title).AlignedTo(Anchor.Left),
                 _textEntries = Kit.Text(TextStyles.Accent).AlignedTo(Anchor.Left)));
 
-        var boards = Kit.Row(10,
+        var boards = Kit.Row(TitledRewardBoard.BoardGap,
             (_boardFirst = new UIDynamicFlatRewardBoard(72)).Growing(),
             (_boardClear = new UIDynamicFlatRewardBoard(72)).Growing()).Filling();
         _btnStart = Kit.PrimaryButton(CommonText.Start, OnClick_Start).Filling();

@@ -19,6 +19,9 @@ public static class TextStyles
     /// <summary>Outlined, so that they read over any picture.</summary>
     public static readonly TextStyle BigNumber = new(44, Color.White) { Bold = true, Outline = Palette.Outline };
     public static readonly TextStyle Number = BigNumber with { Size = 26 };
+
+    /// <summary>The lobby header's counts, of which three of six figures ("99,999", "260/60") stand beside each other whole.</summary>
+    public static readonly TextStyle HeaderCount = BigNumber with { Size = 24 };
     public static readonly TextStyle Badge = BigNumber with { Size = 21 };
 
     public static readonly TextStyle PaperTitle = new(34, Palette.Ink) { Serif = true, Bold = true };

@@ -68,7 +68,12 @@ partial class UILobbyBase
     private const float LevelWidth = 140;
 
 
-    /// <summary>The counts' pills, wide enough for "99,999" at the size of the others, the longest that a count shows before "100K".</summary>
+    /// <summary>
+    /// Each count's pill, wide enough for six figures in every language's digits: "99,999", the longest that a count shows before
+    /// "100K", and play points beyond their most, as "260/60".
+    /// </summary>
+    private const float CountWidth = 139;
+
     private Node Header()
     {
         _imgProfilePicture = Kit.Icon("", 76);
@@ -80,13 +85,13 @@ partial class UILobbyBase
             _textPlayerLv = Kit.Text(TextStyles.Heading).AlignedTo(Anchor.Left).Sized(LevelWidth, 34),
             new Node().Sized(LevelWidth, 22).With(_expBar = Kit.Bar(12).Wide(LevelWidth).At(Anchor.Center), _textExp = Kit.Text(TextStyles.Badge).Stretched().Hidden()));
 
-        _goPlayPointBox = Kit.Pill(Kit.Icon("icon_playpoint", 40), _textPlayPoint = Kit.Text(TextStyles.Number), 132).Named("play_points");
+        _goPlayPointBox = Kit.Pill(Kit.Icon("icon_playpoint", 40), _textPlayPoint = Kit.Text(TextStyles.HeaderCount), CountWidth).Named("play_points");
         _goPlayPointInfo = Tooltip(_textPlayPointInfo = Kit.Text(TextStyles.Strong), _textPlayPointTime = Kit.Text(TextStyles.Quiet)).Named("play_point_info");
-        _goDiaBox = Kit.Pill(Kit.Icon("icon_diamond", 40), _textDia = new CountingText(TextStyles.Number, CountFormat), 138);
+        _goDiaBox = Kit.Pill(Kit.Icon("icon_diamond", 40), _textDia = new CountingText(TextStyles.HeaderCount, CountFormat), CountWidth);
         _goDiaInfo = Tooltip(
             Kit.Row(8, Kit.Icon("icon_diamond", 30), _textDiaPaid = Kit.Text(TextStyles.Strong)),
             Kit.Row(8, Kit.Icon("icon_diamond_pile", 30), _textDiaFree = Kit.Text(TextStyles.Strong)));
-        var gold = Kit.Pill(Kit.Icon("icon_gold", 40), _textGold = new CountingText(TextStyles.Number, CountFormat), 140);
+        var gold = Kit.Pill(Kit.Icon("icon_gold", 40), _textGold = new CountingText(TextStyles.HeaderCount, CountFormat), CountWidth);
 
         return Kit.Header(
             Kit.Row(2, profile, level, _goPlayPointBox.With(_goPlayPointInfo.At(Anchor.Bottom, 0, -78)), gold,

@@ -98,6 +98,9 @@ public abstract class TitledRewardBoard : Column
     private readonly Node _rewards;
     private readonly Image _trCheck = Kit.Icon("icon_check", 72).Floating().At(Anchor.Bottom, 0, 14).Hidden();
 
+    /// <summary>The gap between boards that stand side by side, so that the rules of each read as its own.</summary>
+    public const float BoardGap = 32;
+
     protected TitledRewardBoard(Node rewards) : base(8) => this.Filling().With(Kit.Divider(_textTitle), _rewards = rewards, _trCheck);
 
     public void Set(string title, IReadOnlyList<Data_Item> items, bool isCheck)

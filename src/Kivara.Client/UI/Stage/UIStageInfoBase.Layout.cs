@@ -26,7 +26,7 @@ partial class UIStageInfoBase
     protected override Node Layout()
     {
         _refreshTypeList = [EUI_RefreshType.SERVER];
-        var boards = Kit.Row(10,
+        var boards = Kit.Row(TitledRewardBoard.BoardGap,
             (_boardFirst = new UIDynamicFlatRewardBoard(72)).Growing(),
             (_boardClear = new UIDynamicFlatRewardBoard(72)).Growing(),
             (_boardRare = new UIDynamicFlatRewardBoard(72)).Growing()).Filling();

@@ -104,7 +104,7 @@ public sealed class UIStageFastClearPopup : UIBase
         _count.SetOnChangeCount(DrawInfoControl);
         return Kit.Popup(TextTitle, Close,
             _textTitle = Kit.Text(TextStyles.PaperTitle),
-            Kit.Row(10, (_boardClear = new UIDynamicFlatRewardBoard(72)).Growing(), (_boardRare = new UIDynamicFlatRewardBoard(72)).Growing()).Filling(),
+            Kit.Row(TitledRewardBoard.BoardGap, (_boardClear = new UIDynamicFlatRewardBoard(72)).Growing(), (_boardRare = new UIDynamicFlatRewardBoard(72)).Growing()).Filling(),
             _count,
             Kit.Row(12,
                 StagePage.Count("icon_playpoint", _textPlayPoint = Kit.Text(TextStyles.PaperStrong)),

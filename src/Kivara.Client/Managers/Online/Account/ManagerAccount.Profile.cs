@@ -29,6 +29,13 @@ public sealed partial class ManagerAccount
     /// <summary>Has the server count the login and renew what a new day or week renews.</summary>
     public Task<CommandReply> UserLoginUpdate() => Managers.Backend.FunctionUser(new() { ["code"] = BackendCommand.LoginUpdate });
 
+    /// <summary><see cref="UserInfo()"/> under the loading screen, then the callback.</summary>
+    public void UserInfo(Action<E_RESULT> callback) => AfterLoading(UserInfo, callback).Forget();
+
+    /// <summary><see cref="UserLoginUpdate()"/> under the loading screen, then the callback.</summary>
+    public void UserLoginUpdate(ManagerBackEnd.BackendCallback callback) =>
+        AfterLoading(UserLoginUpdate, reply => reply.ReportTo(callback)).Forget();
+
     /// <summary>Sets and records a new account's nickname: the given one, or the user id when that is not free.</summary>
     public async Task<E_RESULT> UserNickNameFirstUpdate(string userNickName, string userUID)
     {
@@ -57,6 +64,8 @@ public sealed partial class ManagerAccount
 
     public async Task<E_RESULT> UserCountryCodeUpdate(string countryCode) =>
         (await Client.SetCountry(countryCode).OnLaterFrame()).IsSuccess ? E_RESULT.SUCCESS : E_RESULT.FAILED;
+
+    private static async Task AfterLoading<T>(Func<Task<T>> work, Action<T> callback) => callback(await Managers.UI.WhileLoading(work));
 
     private async Task LoadProfile(JsonNode? user)
     {

@@ -201,6 +201,9 @@ public sealed partial class ManagerBackEnd : ServiceManager, IDisposable
         channel.Connect();
     }
 
+    /// <summary>Stops the notifications until the next <see cref="NotificationConnect"/>.</summary>
+    public void NotificationDisConnect() => Client.Notifications.Disconnect();
+
     public void PushRegister(string? token)
     {
         if (!string.IsNullOrEmpty(token))

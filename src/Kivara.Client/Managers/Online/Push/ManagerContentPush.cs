@@ -31,7 +31,7 @@ public sealed class ManagerContentPush : ManagerBase
 
     public bool IsPushReady() => Managers.Exists && Managers.UserData.IsSignedIn;
 
-    private static void SchedulePlayPointFull()
+    public static void SchedulePlayPointFull()
     {
         long cap = Managers.Table.out_game_user_lv.GetData(Managers.UserData.Record.dataPlayerInfo.Level)?.Play_Point_Max ?? 0;
         long missing = cap - Managers.Game.GetPlayPoint();
@@ -42,7 +42,7 @@ public sealed class ManagerContentPush : ManagerBase
         LocalPush(E_TYPE.PLAYPOINTFULL, Managers.UI.GetText(TextPlayPointsFull), seconds);
     }
 
-    private static void ScheduleQuestReset()
+    public static void ScheduleQuestReset()
     {
         long now = Managers.Time.GetTimeUnixTimestamp();
         long daily = Managers.UserData.Record.MissionQuestDailyUpdateTime - now;
@@ -53,7 +53,7 @@ public sealed class ManagerContentPush : ManagerBase
         LocalPush(E_TYPE.WEEKLYRESET, Managers.UI.GetText(TextWeeklyReset), weekly);
     }
 
-    private static void LocalPush(E_TYPE type, string message, long interval)
+    public static void LocalPush(E_TYPE type, string message, long interval)
     {
         if (interval is >= 1 and <= int.MaxValue)
             Managers.Push.SendNotification((int)type, Managers.UI.GetText(TextTitle), message, (int)interval);

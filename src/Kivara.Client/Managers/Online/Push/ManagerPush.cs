@@ -13,6 +13,13 @@ public sealed class ManagerPush : ManagerBase
 
     private bool _isLocalPushEnabled;
 
+    /// <summary>Kinds of notification whose value serves as the id.</summary>
+    public enum E_TYPE
+    {
+        NONE = 0,
+        TEST = 1,
+    }
+
     private static IPush Service => Managers.Services.Push;
 
     public override void Init() => Quietly(RequestPermission).Forget();
@@ -61,6 +68,8 @@ public sealed class ManagerPush : ManagerBase
         if (_isLocalPushEnabled)
             Service.Schedule(new(id, title, message, fireTime, Channel.Id, "icon_noti_small", "icon_noti_big"));
     }
+
+    public void SendNotification(E_TYPE type, string title, string message, int interval) => SendNotification((int)type, title, message, interval);
 
     public void CancelNotification() => Service.CancelAll();
 

@@ -41,9 +41,18 @@ public sealed partial class ManagerAnalytics : ManagerBase
 
     /// <param name="name">One of <see cref="AnalyticsEvent"/>.</param>
     /// <param name="once">Sends it only the first time on this device.</param>
-    public void Event(string name, bool once = false) => Event(name, [], once);
+    public void Event(string name, bool once = false) => Event(name, Array.Empty<(string Name, object? Value)>(), once);
 
     public void Event(string name, string paramName, object paramValue, bool once = false) => Event(name, [(paramName, paramValue)], once);
+
+    public void Event(string name, IEnumerable<(string Name, string Value)> parameters, bool once = false) =>
+        Event(name, [.. parameters.Select(Mixed)], once);
+
+    public void Event(string name, IEnumerable<(string Name, long Value)> parameters, bool once = false) =>
+        Event(name, [.. parameters.Select(Mixed)], once);
+
+    public void Event(string name, IEnumerable<(string Name, double Value)> parameters, bool once = false) =>
+        Event(name, [.. parameters.Select(Mixed)], once);
 
     /// <summary>Values are texts or numbers. An event to be sent once is sent again with other values.</summary>
     public void Event(string name, IReadOnlyList<(string Name, object? Value)> parameters, bool once = false)
@@ -88,6 +97,8 @@ public sealed partial class ManagerAnalytics : ManagerBase
     /// <param name="value">What one impression earned, in millionths of the currency.</param>
     public void EventAD_PC_Rewarded(long value, string currencyCode, string network) =>
         Attribute(service => service.AdRevenue(Settings.Current.AdPlatform, "", new(value / 1_000_000f, currencyCode, network)));
+
+    private static (string Name, object? Value) Mixed<T>((string Name, T Value) parameter) => (parameter.Name, parameter.Value);
 
     private static string TokenOf(string name) =>
         Settings.Current.AttributionEventTokens.GetValueOrDefault(name) ?? Util.GetStringHash(name, key: "")[..TokenLength];

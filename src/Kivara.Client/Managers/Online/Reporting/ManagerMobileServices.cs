@@ -20,6 +20,12 @@ public sealed class ManagerMobileServices : ServiceManager
             Service.Event(name, [.. parameters.Select(parameter => (parameter.Name, ServiceValue(parameter.Value)))]);
     }
 
+    public void Event(string name, IEnumerable<(string Name, string Value)> parameters) => Event(name, parameters.Select(Mixed));
+
+    public void Event(string name, IEnumerable<(string Name, long Value)> parameters) => Event(name, parameters.Select(Mixed));
+
+    public void Event(string name, IEnumerable<(string Name, double Value)> parameters) => Event(name, parameters.Select(Mixed));
+
     protected override async Task<bool> StartService()
     {
         bool isUp = await Service.Start();
@@ -28,6 +34,8 @@ public sealed class ManagerMobileServices : ServiceManager
 
         return isUp;
     }
+
+    private static (string Name, object? Value) Mixed<T>((string Name, T Value) parameter) => (parameter.Name, parameter.Value);
 
     private static object ServiceValue(object? value) => value switch
     {

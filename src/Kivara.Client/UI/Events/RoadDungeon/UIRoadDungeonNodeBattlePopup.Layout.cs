@@ -27,7 +27,8 @@ partial class UIRoadDungeonNodeBattlePopup
             _bossWindow = new BossWindow(),
             (_textBossName = Kit.Text(TextStyles.PaperTitle)).Filling().Tall(42),
             (_textBossInfo = Kit.Paragraph(TextStyles.PaperQuiet)).AlignedTo(Anchor.Center),
-            Kit.Row(10,
+            // Apart enough that each board's rules read as its own, not as one line with the next.
+            Kit.Row(TitledRewardBoard.BoardGap,
                 (_boardClear = new UIDynamicFlatRewardBoard(72)).Growing(1.6f),
                 (_boardRare = new UIDynamicFlatRewardBoard(72)).Growing()).Filling(),
             Kit.Row(14, _btnUnlockJoker, _btnStart).Filling());
