@@ -22,9 +22,9 @@ public sealed class LocalBackend : IBackendTransport, IDisposable
     {
         _options = options;
         _log = options.Logging.CreateLogger("Kivara.Backend");
-        _outage = new DatabaseOutage(_log);
         options.Charts.LoadInBackground();
         _database = Database.Open(options, options.Content.Publish);
+        _outage = new DatabaseOutage(_log, forget: _database.ForgetConnections);
         Operator = new BackendOperator(_database, options);
     }
 

@@ -12,7 +12,9 @@ namespace KIVARA.Backend;
 /// not; nor does a request sent before the outage ended that fails after it begin another. Any other failure is logged as it
 /// comes. Times are the process's monotonic clock's. Thread-safe.
 /// </summary>
-internal sealed class DatabaseOutage(ILogger log, TimeSpan? countEvery = null)
+/// <param name="forget">Lets go of the store's idle connections, which the outage may have broken: done as it begins and as it ends,
+/// so that the requests after it open new ones.</param>
+internal sealed class DatabaseOutage(ILogger log, TimeSpan? countEvery = null, Action? forget = null)
 {
     public static readonly TimeSpan CountEvery = TimeSpan.FromSeconds(10);
 
@@ -49,6 +51,7 @@ internal sealed class DatabaseOutage(ILogger log, TimeSpan? countEvery = null)
             {
                 (_isOut, _since, _countedSince, _failed, _uncounted) = (true, now, now, 1, 0);
                 BackendLog.DatabaseLost(log, operation, command, player, milliseconds, fault);
+                forget?.Invoke();
                 return true;
             }
 
@@ -78,6 +81,7 @@ internal sealed class DatabaseOutage(ILogger log, TimeSpan? countEvery = null)
 
             _isOut = false;
             _endedAt = Stopwatch.GetTimestamp();
+            forget?.Invoke();
             BackendLog.DatabaseBack(log, Math.Round(Stopwatch.GetElapsedTime(_since).TotalSeconds), _failed, _uncounted);
         }
     }

@@ -40,6 +40,14 @@ internal abstract class Database : IDisposable
         return true;
     });
 
+    /// <summary>
+    /// Lets go of the connections that it keeps idle, which a database that stopped answering may have broken: the next request
+    /// opens a new one rather than fail on a broken one. Nothing for a store that keeps none.
+    /// </summary>
+    public virtual void ForgetConnections()
+    {
+    }
+
     public abstract void Dispose();
 
     /// <summary>Runs the work in the open transaction and commits it.</summary>

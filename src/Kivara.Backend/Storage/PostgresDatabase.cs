@@ -110,6 +110,12 @@ internal sealed class PostgresDatabase : Database
     /// </summary>
     public override Task<T> RunAsync<T>(Func<Transaction, T> work) => _threads.Run(() => Run(work));
 
+    public override void ForgetConnections()
+    {
+        _source.Clear();
+        _dates.Clear();
+    }
+
     public override void Dispose()
     {
         ((IAsyncResult)_opening).AsyncWaitHandle.WaitOne();

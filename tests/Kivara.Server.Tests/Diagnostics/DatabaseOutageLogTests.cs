@@ -95,8 +95,10 @@ public sealed class DatabaseOutageLogTests
         front.FailOver();
         await EventWait.UntilAsync(async () => (await Health(server, "/health/ready")).Status == HttpStatusCode.OK,
             "the server was not ready again", TimeSpan.FromSeconds(30));
-        Assert.True((await players[0].InvokeFunction(BackendClient.CommandFunction, new JsonObject { ["code"] = "LoginUpdate" }))
-            .IsSuccess);
+        // Once it is ready, every player is answered again at the first try: no connection that the outage broke is kept.
+        var again = await Task.WhenAll(players.Select(client =>
+            client.InvokeFunction(BackendClient.CommandFunction, new JsonObject { ["code"] = "LoginUpdate" })));
+        Assert.All(again, reply => Assert.True(reply.IsSuccess, reply.ToString()));
 
         Assert.NotEmpty(failures);
         Assert.All(failures, status => Assert.Equal((int)HttpStatusCode.InternalServerError, status));
