@@ -164,6 +164,29 @@ internal static class ServerStores
     /// <summary>One count of server processes over one database, with its players signed in.</summary>
     private sealed class Fleet : IDisposable
     {
+        private static async Task WaitUntilReady(ServerProcess server)
+        {
+            using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(5) };
+            var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(90);
+            while (DateTime.UtcNow < deadline)
+            {
+                try
+                {
+                    using var answer = await http.GetAsync(new Uri(server.Http, "/health/ready"));
+                    if (answer.IsSuccessStatusCode)
+                        return;
+                }
+                catch (Exception unanswered) when (unanswered is HttpRequestException or TaskCanceledException)
+                {
+                }
+
+                // The server's own pace of opening, asked ten times a second.
+                await Task.Delay(100);
+            }
+
+            throw new InvalidOperationException($"{server.Name} was not ready within 90 s.\n{server.Said}");
+        }
+
         private readonly TemporaryFolder _folder = new();
         private readonly List<ServerProcess> _servers = [];
         private readonly string? _database;
@@ -193,6 +216,9 @@ internal static class ServerStores
                         options).GetAwaiter().GetResult());
                 }
 
+                // A server's HTTP port answers its health while its database opens; its players sign in once it is ready.
+                foreach (var server in _servers)
+                    WaitUntilReady(server).GetAwaiter().GetResult();
                 var addresses = _servers.Select(server => server.Backend).ToList();
 
                 using var signingIn = new SemaphoreSlim(SigningInAtOnce);

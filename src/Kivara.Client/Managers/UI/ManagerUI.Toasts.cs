@@ -125,13 +125,50 @@ public sealed partial class ManagerUI
 
                 foreach (var control in screen.FindAll<IClickHandler>())
                 {
-                    if (control is Node { Children.Count: > 0 } node && Shown(node) is { Width: > 0, Height: > 0 } at && IsReachable(node, at.Center))
+                    if (control is Node { Children.Count: > 0 } node && Shown(node) is { Width: > 0, Height: > 0 } at && IsReachable(node, at))
                         controls.Add(at);
                 }
             }
         }
 
         return controls;
+    }
+
+    /// <summary>
+    /// Whether a control of the screens beneath the toasts, as <see cref="ControlsBeneathToasts"/> finds them, lies under the
+    /// rectangle. Asked on every frame while a toast shows, so it walks the screens without allocating.
+    /// </summary>
+    public bool IsControlUnder(Rect rect)
+    {
+        for (var area = EUI_AreaType.BG; area < EUI_AreaType.OVERAY; area++)
+        {
+            var screens = Container(area).Screens;
+            for (int i = 0; i < screens.Count; i++)
+            {
+                if (screens[i].ActiveInHierarchy && HasControlUnder(screens[i], rect))
+                    return true;
+            }
+        }
+
+        return false;
+    }
+
+    private bool HasControlUnder(Node node, Rect rect)
+    {
+        if (node is IClickHandler && node.Children.Count > 0 && node.WorldRect.Overlaps(rect) && Shown(node) is var shown
+            && shown.Intersect(rect) is { Width: > 2, Height: > 2 } && IsReachable(node, shown))
+        {
+            return true;
+        }
+
+        var children = node.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            if (children[i].Active && HasControlUnder(children[i], rect))
+                return true;
+        }
+
+        return false;
     }
 
     /// <summary>The part of a node's rectangle, in world space, that what clips it, as a list scrolled, leaves on show.</summary>
@@ -147,9 +184,20 @@ public sealed partial class ManagerUI
         return rect;
     }
 
-    private bool IsReachable(Node node, Vector2 point)
+    /// <summary>Points of a control at which a tap is tried: its centre, then a grid, since a control may show only a part of itself.</summary>
+    private static readonly Vector2[] ReachProbes =
+        [new(0.5f, 0.5f), new(0.2f, 0.2f), new(0.8f, 0.2f), new(0.2f, 0.8f), new(0.8f, 0.8f), new(0.5f, 0.15f), new(0.5f, 0.85f)];
+
+    /// <summary>Whether a tap at one of the probes of the shown rectangle would reach the control.</summary>
+    private bool IsReachable(Node node, Rect shown)
     {
-        App.Current.HitTest(point, _hits);
-        return _hits.Count > 0 && _hits[0].IsWithin(node);
+        foreach (var probe in ReachProbes)
+        {
+            App.Current.HitTest(shown.Min + ((shown.Max - shown.Min) * probe), _hits);
+            if (_hits.Count > 0 && _hits[0].IsWithin(node))
+                return true;
+        }
+
+        return false;
     }
 }

@@ -28,10 +28,6 @@ public abstract class ToastBase : UIBase
     /// <summary>Where the plate's centre would rather be, from the canvas's centre; the places tried after it are further away.</summary>
     protected abstract float HomeY { get; }
 
-    /// <summary>How often a toast on show looks whether what opened beneath it has put a control where it lies.</summary>
-    private const float LookSeconds = 0.2f;
-
-    private float _sinceLooked;
 
     protected override void OnOpenStart()
     {
@@ -41,27 +37,30 @@ public abstract class ToastBase : UIBase
     }
 
     /// <summary>
-    /// A screen that opens beneath a toast on show, or a control that moves there, may put a control where the toast lies: the toast
-    /// moves aside, in the frame in which another screen comes in front, and else within a moment.
+    /// A screen that opens beneath a toast on show, or a control that appears or moves there, may put a control where the toast
+    /// lies: the toast moves aside in that frame.
     /// </summary>
     protected override void OnLateUpdate()
     {
-        _sinceLooked += GameTime.UnscaledDelta;
-        var front = Managers.UI.FrontScreen();
-        if ((_sinceLooked < LookSeconds && front == _placedOver) || Plate is not { } plate)
+        if (Plate is not { } plate)
             return;
 
+        var front = Managers.UI.FrontScreen();
         if (front != _placedOver)
+        {
             App.Current.Root.UpdateLayout();
+            (_placedOver, _isNowhereFree) = (front, false);
+        }
 
-        (_sinceLooked, _placedOver) = (0, front);
-        var lies = plate.WorldRect;
-        if (Managers.UI.ControlsBeneathToasts().Exists(control => Covers(lies, control)))
+        if (!_isNowhereFree && Managers.UI.IsControlUnder(plate.WorldRect))
             Place();
     }
 
     /// <summary>The screen in front beneath the toast when it last looked.</summary>
     private UIBase? _placedOver;
+
+    /// <summary>No place was free when the toast was last placed: it stays where it covers least until the screen in front changes.</summary>
+    private bool _isNowhereFree;
 
     /// <summary>
     /// Puts the plate where it covers the fewest controls, none where it can: at its home, else as near to it as it can be, and
@@ -69,7 +68,7 @@ public abstract class ToastBase : UIBase
     /// </summary>
     private void Place()
     {
-        (_sinceLooked, _placedOver) = (0, Managers.UI.FrontScreen());
+        _placedOver = Managers.UI.FrontScreen();
         if (Plate is not { } plate)
             return;
 
@@ -96,6 +95,7 @@ public abstract class ToastBase : UIBase
         }
 
         plate.Wide(bestWidth).At(best.X, best.Y);
+        _isNowhereFree = fewest > 0;
     }
 
     /// <summary>The widths that a plate may take, the widest first.</summary>
