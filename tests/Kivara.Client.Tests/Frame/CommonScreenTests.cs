@@ -70,6 +70,22 @@ public class CommonScreenTests
     }
 
     /// <summary>
+    /// The daily attendance that a sign-in opens in front of the lobby, left on show: its countdown ticks each second, and writes
+    /// its text only when what it says changes, so no frame allocates.
+    /// </summary>
+    [Fact]
+    public void TheDailyAttendanceLeftOnShowAllocatesInNoFrame()
+    {
+        using var game = GameDriver.SignedIn(keepPopups: true);
+        game.WaitForScreen("ui_notices_popup");
+        game.Tap("close");
+        game.WaitForScreen("ui_basic_daily_attend_popup");
+        AfterTheScreensAhead(game);
+        Assert.Empty(game.AllocatingFrames(seconds: 10));
+        Assert.True(game.IsOpen("ui_basic_daily_attend_popup"));
+    }
+
+    /// <summary>
     /// A returning player's lobby with nothing touched, then a round of a story stage waiting for the player: the red dots, the
     /// countdowns and the polls of the mail and the chat go on, and no frame allocates. Each is watched for two minutes of stepped
     /// frames, so that a timer or a poll with a long period also gets its turn. The lobby first builds the screens not opened yet,
@@ -82,13 +98,7 @@ public class CommonScreenTests
         game.Play(20);
         Managers.UI.CloseAllUI(EUI_AreaType.POPUP);
         game.Play(2);
-        var patience = System.Diagnostics.Stopwatch.StartNew();
-        while (Managers.UI.IsWarmingUp)
-        {
-            Assert.True(patience.Elapsed < TimeSpan.FromMinutes(1), "The lobby never finished building its screens ahead.");
-            game.AllocatingFrames(seconds: 1);
-        }
-
+        AfterTheScreensAhead(game);
         Assert.Empty(game.AllocatingFrames(seconds: StillSeconds));
 
         Managers.Battle.Stage = Managers.Table.in_game_stage.GetDataListByChapter(1).MinBy(stage => stage.Idx);
@@ -102,5 +112,16 @@ public class CommonScreenTests
         }, "the first round's turn", 60);
         game.Play(2);
         Assert.Empty(game.AllocatingFrames(seconds: StillSeconds));
+    }
+
+    /// <summary>Steps the lobby until it has built the screens not opened yet, which it must finish within a minute.</summary>
+    private static void AfterTheScreensAhead(GameDriver game)
+    {
+        var patience = System.Diagnostics.Stopwatch.StartNew();
+        while (Managers.UI.IsWarmingUp)
+        {
+            Assert.True(patience.Elapsed < TimeSpan.FromMinutes(1), "The lobby never finished building its screens ahead.");
+            game.AllocatingFrames(seconds: 1);
+        }
     }
 }

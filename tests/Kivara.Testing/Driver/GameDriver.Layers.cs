@@ -4,7 +4,11 @@ namespace KIVARA.Testing;
 // the controls beneath it to be seen.
 public sealed partial class GameDriver
 {
-    private static readonly EUI_AreaType[] PopupAreas = [EUI_AreaType.POPUP, EUI_AreaType.POPUP_OVERAY];
+    /// <summary>
+    /// The layer of popups. The layer above it holds the warnings of a failure, which may interrupt whatever is on show, and so
+    /// are no greeting that waits its turn.
+    /// </summary>
+    private static readonly EUI_AreaType[] PopupAreas = [EUI_AreaType.POPUP];
 
     /// <summary>Each popup on show, with the count of the player's inputs when it was first seen.</summary>
     private readonly Dictionary<UIBase, int> _popupsSeen = [];

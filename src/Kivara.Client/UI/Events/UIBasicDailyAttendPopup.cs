@@ -62,8 +62,14 @@ public sealed partial class UIBasicDailyAttendPopup : UIBase
         if (_timer is not { IsRunning: true })
             _timer = Interval.Every(1, OnTimer, token: WhileShown);
 
+        _timerShows = default;
         OnTimer();
     }
+
+    /// <summary>What the countdown says now; its text is written again only when that changes, so a still board allocates nothing.</summary>
+    private (bool RewardTime, long Shown) _timerShows;
+
+    private string? _timerWritten;
 
     /// <summary>The time left to the event's end, or to the end of its reward days once it has ended.</summary>
     private void OnTimer()
@@ -73,7 +79,12 @@ public sealed partial class UIBasicDailyAttendPopup : UIBase
         long target = _eventData == null ? 0
             : rewardTime ? _eventData.GetRewardTimeUnixTimestamp() : _eventData.GetEndTimeUnixTimestamp();
         var left = TimeSpan.FromSeconds(Math.Max(0, target - Managers.Time.GetTimeUnixTimestamp()));
-        _textTimer.Text = Managers.UI.Format(rewardTime ? TextRewardsUntil : TextEndsIn, ManagerPromotion.RemainingText(left));
+        var shows = (rewardTime, ManagerPromotion.RemainingShown(left));
+        if (_timerShows == shows && ReferenceEquals(_textTimer.Text, _timerWritten))
+            return;
+
+        _timerShows = shows;
+        _textTimer.Text = _timerWritten = Managers.UI.Format(rewardTime ? TextRewardsUntil : TextEndsIn, ManagerPromotion.RemainingText(left));
     }
 
     public void OnClickReceive() => Managers.Promotion.RequestAttend(_eventIdx, OnResponse);
