@@ -33,9 +33,10 @@ public sealed class BattleFramesTests(Xunit.Abstractions.ITestOutputHelper outpu
             var watch = new Watch(game, window);
             game.EachFrame = watch.Frame;
 
-            // The still lobby builds the screens ahead and draws them out of sight, as a player's does.
+            // The still lobby builds the screens ahead and draws them out of sight, as a player's does. Its code is compiled on a
+            // thread of its own, in real time, which on a busy machine outlasts any count of fast frames.
             game.Play(1);
-            game.WaitUntil(() => !Managers.UI.IsWarmingUp, "the lobby to warm", 120);
+            game.WaitUntil(() => !Managers.UI.IsWarmingUp, "the lobby to warm", 120, inRealTimeToo: true);
             StagePilot.StartStage(game, chapter: 1, FirstStage, seed: 1);
 
             // Rounds are won, with the missions' rewards taken, until an item has been picked over a round's result.
