@@ -319,10 +319,10 @@ public sealed partial class ManagerBattle
         return E_MULTIGAME_RESULT.ERROR;
     }
 
-    /// <summary>Files the server's summary of the ended game with the backend.</summary>
+    /// <summary>Files the server's summary of the ended game with the backend. A summary that holds nothing has nothing to file.</summary>
     public void UpdateGameCompleteNoti(S2C_BattleGameStatus message, bool isSuccess)
     {
-        if (message.GameCompleteNoti is not { } noti)
+        if (message.GameCompleteNoti is not { } noti || noti.CalculateSize() == 0)
             return;
 
         RequestUploadMultiGameLogs(Convert.ToBase64String(ZstdHelper.Compress(noti.ToByteArray())), isSuccess);
