@@ -93,12 +93,16 @@ public sealed partial class ManagerGame : ManagerBase, IDisposable
     /// <summary>The lobby has no post-processing.</summary>
     public void SetPPLobby() => Volume?.Profile = null;
 
-    /// <summary>Switches the stored battle speed between normal and fast.</summary>
+    /// <summary>Switches the stored battle speed between normal and fast. Any speed but about the normal one becomes normal.</summary>
     public void ChangeTimeScale()
     {
         UserData_Setting setting = Managers.UserData.Setting;
-        setting.TimeScale = setting.TimeScale == UserData_Setting.NormalSpeed ? UserData_Setting.FastSpeed : UserData_Setting.NormalSpeed;
+        setting.TimeScale = IsAbout(setting.TimeScale, UserData_Setting.NormalSpeed) ? UserData_Setting.FastSpeed : UserData_Setting.NormalSpeed;
     }
+
+    /// <summary>Equal but for the rounding of single precision.</summary>
+    private static bool IsAbout(float a, float b) =>
+        MathF.Abs(b - a) < MathF.Max(1e-6f * MathF.Max(MathF.Abs(a), MathF.Abs(b)), float.Epsilon * 8);
 
     /// <summary>Reports an error or exception, with the log of a running battle, and has the next frame end the game.</summary>
     private void HandleUnhandledException(string logString, string stackTrace, LogType type)
