@@ -34,6 +34,9 @@ public sealed class UIChatSub : UIButton
 
     public float DelayDuration { get; init; } = 5;
 
+    /// <summary>Whether a shown message fades in and out; without it the line stays opaque.</summary>
+    public bool IsFade { get; init; } = true;
+
     public string Message => _uiMessage.Text;
 
     public float LineAlpha => _uiCanvasGroup.Alpha;
@@ -175,6 +178,12 @@ public sealed class UIChatSub : UIButton
     private void StartFade()
     {
         _fade?.Cancel();
+        if (!IsFade)
+        {
+            _uiCanvasGroup.Alpha = 1;
+            return;
+        }
+
         _fade = new CancellationTokenSource();
         Fade(_fade.Token).Forget();
     }
