@@ -11,7 +11,8 @@ public sealed class UIChatSub : UIButton
     public const string ChatOnKey = "chat_on";
 
     private const string Ellipsis = "...";
-    private const float TickerWidth = 520;
+    /// <summary>As wide as the lobby leaves it beside its column of events, which runs down to the ticker's height when all are on.</summary>
+    public const float TickerWidth = 452;
 
     private readonly UIText _uiMessage = Kit.Text(TextStyles.Body).AlignedTo(Anchor.Left);
     private readonly Node _uiCanvasGroup;
