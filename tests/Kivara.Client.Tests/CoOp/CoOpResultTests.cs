@@ -49,6 +49,18 @@ public sealed class CoOpResultTests : IDisposable
         Assert.False(Assert.Single(screen.FindAll<UIMultiScoreBoard>(includeHidden: true)).Active);
     }
 
+    /// <summary>A game may end with a summary that holds nothing, which has no bytes to compress.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_ended_games_summary_that_holds_nothing_is_not_filed_and_throws_nothing(bool isSuccess)
+    {
+        var ended = new S2C_BattleGameStatus { Status = S2C_BattleGameStatus.Types.GameStatus.GameFail, GameCompleteNoti = new() };
+
+        Assert.Null(Record.Exception(() => Managers.Battle.UpdateGameCompleteNoti(ended, isSuccess)));
+        _game.Play(0.5f);
+    }
+
     private static OpenParams Parameters(bool isMultiGame, CompleteNoti noti) => new()
     {
         ["currentScore"] = 5 * 100_000_000_000L,

@@ -81,19 +81,12 @@ public sealed class ScreenWarmingTests : IDisposable
         "ui_daily_dungeon_list", "ui_mode_base", "ui_stage_list_base", "ui_fast_clear_daily_dungeon_list_popup", "ui_rank_shop_popup",
         "ui_user_lobby_bg_select_popup", "ui_yut_event_popup", "ui_bingo_event_popup", "ui_gift_event_popup",
         "ui_lobby_shop_popup", "ui_mission_popup", "ui_joker_un_lock_popup", "ui_user_random_ability_rate_info_popup",
-        "ui_cardmaster_trading_shop_popup",
+        "ui_cardmaster_trading_shop_popup", "ui_summon_base",
     ];
-
-    /// <summary>
-    /// Screens shown ahead as those are, whose opening after a still lobby does not look as one in a lobby that built nothing ahead
-    /// whether or not they are shown ahead, so that only their pictures are held.
-    /// </summary>
-    public static TheoryData<string> ShownAheadPicturesOnly => ["ui_summon_base"];
 
     /// <summary>As after a long play, whose pictures fill the cache: those that the screens show go on being rendered ahead.</summary>
     [Theory]
     [MemberData(nameof(ShownAhead))]
-    [MemberData(nameof(ShownAheadPicturesOnly))]
     public void AScreenThatChoosesItsPicturesAsItOpensFindsThemRenderedByTheStillLobby(string name)
     {
         FillPictureCache();

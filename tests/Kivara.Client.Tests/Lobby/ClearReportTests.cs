@@ -1,6 +1,8 @@
 using System.Reflection;
 using System.Text.Json;
 using KIVARA.Backend;
+using CompleteNoti = KIVARA.Protocol.S2C_BattleGameStatus.Types.CommandGameCompleteNoti;
+using GameStatus = KIVARA.Protocol.S2C_BattleGameStatus;
 
 namespace KIVARA.Client.Tests;
 
@@ -173,6 +175,27 @@ public sealed class ClearReportTests : IDisposable
         Battle.OnStageClearFunnelEvent();
 
         Assert.Equal(isSent, Preferences.Current.HasKey($"analytics:{name}"));
+    }
+
+    [Theory]
+    [InlineData(ETB_GAME_MODE.NORMAL, true, "Multi/Chapter/SUCCESS/1-101")]
+    [InlineData(ETB_GAME_MODE.NORMAL, false, "Multi/Chapter/FAIL/1-101")]
+    [InlineData(ETB_GAME_MODE.RANK, false, "Multi/Rank")]
+    [InlineData(ETB_GAME_MODE.RANK_BOSS_RUSH, true, "Multi/Rank_BossRush")]
+    [InlineData(ETB_GAME_MODE.DAILYDUNGEON, true, "")]
+    public void A_co_op_games_summary_is_filed_whole_by_its_mode_and_outcome(ETB_GAME_MODE mode, bool isSuccess, string folder)
+    {
+        Battle.GameInfo.gameMode = mode;
+        var summary = new CompleteNoti { Round = 7, Logs = "logs" };
+
+        Battle.UpdateGameCompleteNoti(new GameStatus(), isSuccess);
+        Battle.UpdateGameCompleteNoti(new GameStatus { GameCompleteNoti = summary }, isSuccess);
+        _game.Step(3);
+
+        var upload = Assert.Single(_wire.Sent("UploadMultiGameLogs"));
+        Assert.Equal(folder, upload["folder_name"].Text());
+        var packed = ZstdHelper.Decompress(Convert.FromBase64String(upload["logs"].Text()));
+        Assert.Equal(summary, CompleteNoti.Parser.ParseFrom(packed));
     }
 
     private static void SetCoOp(bool isCoOp) =>

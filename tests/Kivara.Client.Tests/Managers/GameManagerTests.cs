@@ -76,6 +76,25 @@ public sealed class GameManagerTests : PlayerDataTest
             Managers.UI.Format(35002, "3.9"),
             game.GetUserStatusAbilityInfo(new Data_UserRandomAbility(101, 1, level: 3, rarity: 3, value: 12)));
         Assert.Equal("", game.GetUserStatusAbilityInfo(new Data_UserRandomAbility(101)));
+
+        Managers.UI.OnChangeLanguage(EUI_LanguageType.GERMAN);
+        Assert.Equal(
+            Managers.UI.Format(35001, "1.951"),
+            game.GetUserStatusAbilityInfo(new Data_UserRandomAbility(101, 2, level: 3, rarity: 3, value: 1001)));
+    }
+
+    [Theory]
+    [InlineData(1f, 2f)]
+    [InlineData(1.0000001f, 2f)]
+    [InlineData(2f, 1f)]
+    [InlineData(1.5f, 1f)]
+    public void TheBattleSpeedTurnsFromNormalToFastAndAnyOtherToNormal(float speed, float next)
+    {
+        Managers.UserData.Setting.TimeScale = speed;
+
+        Managers.Game.ChangeTimeScale();
+
+        Assert.Equal(next, Managers.UserData.Setting.TimeScale);
     }
 
     [Theory]

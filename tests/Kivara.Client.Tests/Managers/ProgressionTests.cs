@@ -67,6 +67,17 @@ public sealed class ProgressionTests : PlayerDataTest
     }
 
     [Fact]
+    public void AnEventChapterWithoutProgressHasNoOpenStage()
+    {
+        Chart("in_game_chapter", Chapter(0, 0), new { Idx = 9, Chapter_Type = "ROADDUNGEON" });
+        Chart("in_game_stage", Stage(901, 9, 0), Stage(902, 9, 901));
+        LoadManagers();
+
+        Assert.Empty(Game.GetOpenConditionStages(Game.GetChapterData(ROADDUNGEON, 9), Difficulty.NONE));
+        Assert.Equal([901, 902], Game.GetStagesByChapter(ROADDUNGEON, 9, Difficulty.NONE).Select(stage => stage.Idx));
+    }
+
+    [Fact]
     public void StarsOpenHardModeAndSweeping()
     {
         Clear(0, 1, round: 5);

@@ -59,6 +59,25 @@ public sealed class SweepTests : IDisposable
         Assert.False(_game.IsOpen("ui_fast_clear_daily_dungeon_popup"));
     }
 
+    [Fact]
+    public void A_daily_sweep_shows_each_item_once_with_its_counts_added_and_a_refusal_says_so_and_is_passed_on()
+    {
+        E_RESULT? heard = null;
+        _wire.AnswerCommand("DailyStageFastClear",
+            """{"result_code": 1, "result_data": {"reward": [{"idx": 10002, "count": 30}, {"idx": 10001, "count": 200}, {"idx": 10002, "count": 20}]}}""");
+        Managers.Battle.RequestDailyStageFastClear(1, 1, 2, (result, _) => heard = result);
+
+        var popup = (UIFastClearDailyDungeonResultPopup)_game.WaitForScreen("ui_fast_clear_daily_dungeon_result_popup");
+        Assert.Equal([(10002, 50L), (10001, 200L)], popup.TotalRewards.Select(item => (item.Idx, item.Count)));
+        Assert.Equal(E_RESULT.SUCCESS, heard);
+
+        _wire.AnswerCommand("DailyStageFastClear", """{"result_code": 10, "result_data": {}}""");
+        Managers.Battle.RequestDailyStageFastClear(1, 1, 2, (result, _) => heard = result);
+        _game.WaitForText(51128);
+        Assert.Equal(E_RESULT.SERVER_ERROR, heard);
+        Assert.False(Managers.UI.IsLoading());
+    }
+
     /// <summary>Plays the level's clear through the backend, as a won game reports it.</summary>
     private void ClearDaily(UTBIn_Game_Daily_Dungeon_Record level)
     {

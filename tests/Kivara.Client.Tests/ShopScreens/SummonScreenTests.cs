@@ -77,6 +77,20 @@ public sealed class SummonScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_tab_strip_shows_an_arrow_only_toward_tabs_beyond_its_edge()
+    {
+        // Opened cold, as before the still lobby has built it: its tabs are made before the strip has its width.
+        Managers.UI.WarmsScreens = false;
+        var summon = OpenSummon();
+        Assert.Equal(2, summon.Tabs.Count);
+        Assert.Equal((false, false), summon.TabArrows);
+
+        summon.Tabs[0].Parent!.Add(new Node().Sized(300, 92));
+        _game.Step();
+        Assert.Equal((false, true), summon.TabArrows);
+    }
+
+    [Fact]
     public void The_pick_up_banner_tells_its_odds_and_sells_tickets_that_are_short()
     {
         var summon = OpenSummon();

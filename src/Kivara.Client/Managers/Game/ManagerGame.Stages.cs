@@ -26,10 +26,15 @@ public sealed partial class ManagerGame
     public List<UTBIn_Game_Stage_Record> GetStagesByChapter_Scenario(int chapterId, ETB_STAGE_DIFFICULTY_TYPE difficulty) =>
         GetStagesByChapter(ETB_CHAPTER_TYPE.SCENARIO, chapterId, difficulty);
 
-    /// <summary>The stages whose condition is met. A condition must name a stage of the same chapter.</summary>
+    /// <summary>
+    /// The stages whose condition is met; none while the chapter has no progress, as an event chapter before its event is loaded.
+    /// A condition must name a stage of the same chapter.
+    /// </summary>
     public List<UTBIn_Game_Stage_Record> GetOpenConditionStages(UTBIn_Game_Chapter_Record? chapter, ETB_STAGE_DIFFICULTY_TYPE difficulty) =>
-        GetStagesByChapter(chapter, difficulty)
-            .FindAll(stage => stage.Open_Condition == 0 || IsStageClear(stage.Chapter, stage.Open_Condition));
+        chapter != null && Progress.GetStageDataList(chapter.Idx) != null
+            ? GetStagesByChapter(chapter, difficulty)
+                .FindAll(stage => stage.Open_Condition == 0 || IsStageClear(stage.Chapter, stage.Open_Condition))
+            : [];
 
     public List<UTBIn_Game_Stage_Record> GetOpenConditionStagesByCurrentChapter(ETB_STAGE_DIFFICULTY_TYPE difficulty) =>
         GetOpenConditionStages(GetCurrentChapterData(), difficulty);

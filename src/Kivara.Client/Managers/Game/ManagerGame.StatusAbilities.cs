@@ -1,4 +1,3 @@
-using System.Globalization;
 using AbilityRate = KIVARA.UTBOut_Game_User_Status_Ability_Rate_Record;
 
 namespace KIVARA;
@@ -102,9 +101,10 @@ public sealed partial class ManagerGame
     private static string StatusValueText(int textId, float value) =>
         GroupedText(value, hasDecimal: textId is TextAllHandsMult or TextHandMult);
 
+    /// <summary>Grouped and with the decimal mark of the player's language.</summary>
     private static string GroupedText(float value, bool hasDecimal) => hasDecimal
-        ? value.ToString("N1", CultureInfo.InvariantCulture)
-        : ((long)value).ToString("N0", CultureInfo.InvariantCulture);
+        ? value.ToString("N1", Managers.UI.Culture)
+        : ((long)value).ToString("N0", Managers.UI.Culture);
 
     private static string DescribeStatusAbility(AbilityRate ability, string value)
     {

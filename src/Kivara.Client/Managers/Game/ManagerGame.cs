@@ -52,6 +52,11 @@ public sealed partial class ManagerGame : ManagerBase, IDisposable
     /// <summary>Shows the store's review prompt, if it has one.</summary>
     public static Task RequestGooglePlayStoreReviewCoroutine() => Managers.Services.Store.RequestReview();
 
+    /// <summary>The other store's review request, which asks for nothing.</summary>
+    public static void RequestAppStoreReview()
+    {
+    }
+
     public override void Init()
     {
         Debug.MessageReceived -= HandleUnhandledException;
@@ -93,12 +98,16 @@ public sealed partial class ManagerGame : ManagerBase, IDisposable
     /// <summary>The lobby has no post-processing.</summary>
     public void SetPPLobby() => Volume?.Profile = null;
 
-    /// <summary>Switches the stored battle speed between normal and fast.</summary>
+    /// <summary>Switches the stored battle speed between normal and fast. Any speed but about the normal one becomes normal.</summary>
     public void ChangeTimeScale()
     {
         UserData_Setting setting = Managers.UserData.Setting;
-        setting.TimeScale = setting.TimeScale == UserData_Setting.NormalSpeed ? UserData_Setting.FastSpeed : UserData_Setting.NormalSpeed;
+        setting.TimeScale = IsAbout(setting.TimeScale, UserData_Setting.NormalSpeed) ? UserData_Setting.FastSpeed : UserData_Setting.NormalSpeed;
     }
+
+    /// <summary>Equal but for the rounding of single precision.</summary>
+    private static bool IsAbout(float a, float b) =>
+        MathF.Abs(b - a) < MathF.Max(1e-6f * MathF.Max(MathF.Abs(a), MathF.Abs(b)), float.Epsilon * 8);
 
     /// <summary>Reports an error or exception, with the log of a running battle, and has the next frame end the game.</summary>
     private void HandleUnhandledException(string logString, string stackTrace, LogType type)

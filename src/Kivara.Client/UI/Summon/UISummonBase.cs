@@ -26,6 +26,9 @@ public sealed class UISummonBase : UIBase
 
     public IReadOnlyList<Node> Tabs => _uiTabContent.Children;
 
+    /// <summary>Whether the strip shows its arrow toward tabs beyond its left edge, and toward tabs beyond its right.</summary>
+    public (bool Left, bool Right) TabArrows => (_uiTabArrowLeft.Active, _uiTabArrowRight.Active);
+
     public UISummonTypeNormal NormalPage => _uiContentNormal;
 
     public UISummonTypePick PickPage => _uiContentPick;
@@ -48,7 +51,7 @@ public sealed class UISummonBase : UIBase
             Kit.Backdrop(EUI_AtlasType.LOBBY_SINLGE_BG, StagePage.Backdrop),
             new Box(BoxStyles.Dim).Stretched(),
             new Column(16) { Align = Anchor.Top }.AlongMiddle(Kit.PageWidth, StagePage.TopRoom, StagePage.BottomRoom).With(
-                new Node().Filling().Tall(96).With(_uiTabScrollRect.Stretched(), _uiTabArrowLeft, _uiTabArrowRight),
+                new TabStrip(OnScrollValueChanged).Filling().Tall(96).With(_uiTabScrollRect.Stretched(), _uiTabArrowLeft, _uiTabArrowRight),
                 new Node().Filling().Growing().With(_uiContentNormal, _uiContentPick)),
             _goAdSummonButton.Hidden());
     }
@@ -125,8 +128,6 @@ public sealed class UISummonBase : UIBase
 
         _uiTabScrollRect.Scrolled -= OnScrollValueChanged;
         _uiTabScrollRect.Scrolled += OnScrollValueChanged;
-        _uiTabScrollRect.UpdateLayout();
-        OnScrollValueChanged();
     }
 
     private static bool TabRedDot(UTBOut_Game_Gacha_Master_Record row)
@@ -217,12 +218,26 @@ public sealed class UISummonBase : UIBase
         }
     }
 
+    /// <summary>
+    /// The arrows tell whether the strip goes on beyond either edge, which its width says only once the page has been laid out: an
+    /// opening makes its tabs before the strip has its width.
+    /// </summary>
     public void OnScrollValueChanged()
     {
         float position = _uiTabScrollRect.NormalizedPosition;
         bool scrolls = _uiTabScrollRect.MaxOffset > 0;
         _uiTabArrowLeft.Active = scrolls && position > 0.01f;
         _uiTabArrowRight.Active = scrolls && position < 0.99f;
+    }
+}
+
+/// <summary>The holder of the summon screen's tab strip, which shows or hides the strip's arrows each time it is laid out.</summary>
+internal sealed class TabStrip(Action laidOut) : Node
+{
+    public override void UpdateLayout()
+    {
+        base.UpdateLayout();
+        laidOut();
     }
 }
 
