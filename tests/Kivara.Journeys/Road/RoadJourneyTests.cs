@@ -104,12 +104,7 @@ public sealed class RoadJourneyTests
         var game = GameDriver.FirstLaunch(new() { Language = language });
         try
         {
-            // The deal that the other journeys play: the pilot plays the cards it is dealt, and a random deal can lose a stage.
-            Managers.Battle.NextSeed = () => 7;
-            ReadTheIntro(game);
-            game.Play(0.5f);
-            game.Tap("OnClick_No");
-            game.WaitUntilClosed("ui_choice_2");
+            BeginTheTutorial(game);
             Assert.False(Managers.UserData.Record.IsTutorialSkip);
 
             // Four stages of three rounds each, the guided plays, the items and the tutorial's shop included. In each of the first
@@ -178,12 +173,7 @@ public sealed class RoadJourneyTests
         HashSet<ulong> newCardsShown = [];
         try
         {
-            Managers.Battle.NextSeed = () => 7;
-            ReadTheIntro(game);
-            game.Play(0.5f);
-            game.Tap("OnClick_No");
-            game.WaitUntilClosed("ui_choice_2");
-
+            BeginTheTutorial(game);
             game.EachFrame = () =>
             {
                 if (game.All<UIIngameTutorialShopPopup>().Find(shop => shop.ActiveInHierarchy) is not { } shop)
@@ -353,6 +343,17 @@ public sealed class RoadJourneyTests
         game.WalkToStage(1, FirstStage);
         Assert.False(Managers.UI.IsLoading());
         Assert.False(Managers.UI.IsLoading_MultiGame());
+    }
+
+    /// <summary>Reads the opening and declines to skip the tutorial, whose first stage then starts.</summary>
+    private static void BeginTheTutorial(GameDriver game)
+    {
+        // The deal that the other journeys play: the pilot plays the cards it is dealt, and a random deal can lose a stage.
+        Managers.Battle.NextSeed = () => 7;
+        ReadTheIntro(game);
+        game.Play(0.5f);
+        game.Tap("OnClick_No");
+        game.WaitUntilClosed("ui_choice_2");
     }
 
     /// <summary>Both scenes of the opening, read to their end, which offers to skip the tutorial.</summary>
