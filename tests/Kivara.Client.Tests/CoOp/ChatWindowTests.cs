@@ -79,6 +79,20 @@ public sealed class ChatWindowTests : IDisposable
         Assert.Equal("good luck", ticker.Message);
     }
 
+    [Fact]
+    public void ATickerThatDoesNotFadeShowsEachMessageAtOnceAndKeepsIt()
+    {
+        _game.WaitUntil(() => Managers.Backend.IsChatOn && Managers.Backend.GetCurrentChannelInfo() is not null, "the chat", 10);
+        var ticker = new UIChatSub { IsFade = false };
+        _game.App.Root.Add(ticker);
+
+        Bob().SendChatMessage("global", "global", 1, "steady");
+        _game.WaitUntil(() => ticker.Message == "steady", "the ticker", 10);
+        Assert.Equal(1, ticker.LineAlpha);
+        _game.Play(8);
+        Assert.Equal(1, ticker.LineAlpha);
+    }
+
     /// <summary>Markup that reaches the client all the same, in a text or a name, is drawn as plain text in the ticker, the window and the report.</summary>
     [Fact]
     public void MarkupThatReachesTheClientIsNotObeyed()

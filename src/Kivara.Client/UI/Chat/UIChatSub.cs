@@ -11,7 +11,8 @@ public sealed class UIChatSub : UIButton
     public const string ChatOnKey = "chat_on";
 
     private const string Ellipsis = "...";
-    private const float TickerWidth = 520;
+    /// <summary>As wide as the lobby leaves it beside its column of events, which runs down to the ticker's height when all are on.</summary>
+    public const float TickerWidth = 452;
 
     private readonly UIText _uiMessage = Kit.Text(TextStyles.Body).AlignedTo(Anchor.Left);
     private readonly Node _uiCanvasGroup;
@@ -33,6 +34,9 @@ public sealed class UIChatSub : UIButton
     public float FadeDuration { get; init; } = 1;
 
     public float DelayDuration { get; init; } = 5;
+
+    /// <summary>Whether a shown message fades in and out; without it the line stays opaque.</summary>
+    public bool IsFade { get; init; } = true;
 
     public string Message => _uiMessage.Text;
 
@@ -175,6 +179,12 @@ public sealed class UIChatSub : UIButton
     private void StartFade()
     {
         _fade?.Cancel();
+        if (!IsFade)
+        {
+            _uiCanvasGroup.Alpha = 1;
+            return;
+        }
+
         _fade = new CancellationTokenSource();
         Fade(_fade.Token).Forget();
     }
