@@ -84,8 +84,12 @@ public sealed class PassPopupTests : IDisposable
         _game.WaitUntil(() => info.PurchasedNormal, "the normal track to be bought");
         _game.WaitUntilClosed("ui_pass1_monthly_purchase_popup");
         Assert.False(info.PurchasedPremium);
-        Assert.False(_game.CanTap("OnClickPurchaseNormal"), "A bought pass is not offered again.");
         Assert.Equal(E_RESULT.SHOP_BUY_LIMIT, Managers.Shop.IsCashBuyCheck(NormalPass, 1));
+
+        // The bought pass keeps its button, which now says that the purchase was delivered instead of selling it again.
+        _game.Tap("OnClickPurchaseNormal");
+        Assert.False(_game.IsOpen("ui_pass1_monthly_purchase_popup"));
+        _game.WaitForText(51321);
 
         // Level 1's pass reward now waits beside its free one, and one claim takes both.
         var normal = Row(1).FindAll<Node>().First(node => node.Name == "reward_normal");

@@ -123,8 +123,6 @@ public abstract partial class UIPassPopup : UIBase
             _uiInfoPointSlider.Value = 1;
         }
 
-        _btnPurchaseNormal.Active = !Info.PurchasedNormal;
-        _btnPurchasePremium.Active = !Info.PurchasedPremium;
         DrawTime();
     }
 
