@@ -138,6 +138,15 @@ public sealed partial class WordingTests
     public void The_grade_and_the_rank_have_names_of_their_own(string language) =>
         Assert.NotEqual(Cell("750019", language).ToLower(CultureInfo.InvariantCulture), Cell("755306", language).ToLower(CultureInfo.InvariantCulture));
 
+    /// <summary>The lobby's bag opens a window of the same name.</summary>
+    [Theory]
+    [InlineData("Ja")]
+    [InlineData("Zh_TW")]
+    [InlineData("Zh_CN")]
+    [InlineData("Tr")]
+    public void The_bag_is_named_alike_in_the_lobby_and_in_its_window(string language) =>
+        Assert.Equal(Cell("750030", language), Cell("830100", language));
+
     private static string Cell(string id, string language) => Texts.Single(text => text.Id == id && text.Language == language).Text;
 
     private static IEnumerable<(string, string, string)> ReadAll()

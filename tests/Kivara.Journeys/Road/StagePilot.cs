@@ -45,6 +45,14 @@ internal sealed class StagePilot(GameDriver game, Func<bool>? isOver = null, boo
 
     private readonly HashSet<int> _lessonsPictured = [];
 
+    /// <summary>
+    /// Where set, saves a picture of each round's result and of each round's shop as it first shows: this prefix, "round_", the
+    /// stage's and the round's numbers, and "_clear" or "_shop".
+    /// </summary>
+    public string? RoundPictures { get; init; }
+
+    private readonly HashSet<string> _roundsPictured = [];
+
     /// <summary>Where set, called once in each tutorial shop, once its goods are bought and before the next round is pressed.</summary>
     public Action? BeforeLeavingTheTutorialShop { get; init; }
 
@@ -63,6 +71,7 @@ internal sealed class StagePilot(GameDriver game, Func<bool>? isOver = null, boo
             if (IsOver)
                 return;
 
+            PictureTheRound();
             if (!IsShopping)
             {
                 _triedProducts.Clear();
@@ -212,6 +221,17 @@ internal sealed class StagePilot(GameDriver game, Func<bool>? isOver = null, boo
     }
 
     /// <summary>The tutorial's shop, whose goods are all bought, or a shop whose jokers this pilot buys.</summary>
+    private void PictureTheRound()
+    {
+        string? shown = game.IsOpen("ui_round_clear_popup") && game.CanTap("OnClickConfirm") ? "clear"
+            : (game.IsOpen("ui_shop_popup") || game.IsOpen("ui_tutorial_shop_popup")) && game.CanTap("OnClickNextRound") ? "shop" : null;
+        // The result of a round comes before its shop; each is counted from the stage's first round.
+        if (RoundPictures == null || shown == null || !_roundsPictured.Add($"{Battle.Stage?.Idx}_{Battle.CurrentRound}_{shown}"))
+            return;
+        int round = _roundsPictured.Count(key => key.StartsWith($"{Battle.Stage?.Idx}_", StringComparison.Ordinal) && key.EndsWith("_clear", StringComparison.Ordinal));
+        game.SaveScreenshot($"{RoundPictures}round_{Battle.Stage?.Idx}_{round}_{shown}");
+    }
+
     private bool IsShopping => game.IsOpen("ui_tutorial_shop_popup") || (buysJokers && game.IsOpen("ui_shop_popup"));
 
     /// <summary>The result shows, perhaps under the scene of a bookmark that the clear has given, or what the caller counts as the end.</summary>
