@@ -29,12 +29,17 @@ public sealed partial class WordingTests
     [InlineData("Tr", @"Ortak (mod|oyna|oda)", "Birlikte for co-op; Ortak is the partner")]
     [InlineData("Tr", @"^At$", "Kart at, Zar at or Yut at: a bare At says none of them")]
     [InlineData("Tr", "atma hakk", "atış hakkı, as the discards' counter says Atış")]
+    [InlineData("De", "Splitter", "Fragment, as the pieces of a joker are named everywhere else")]
+    [InlineData("De", "(Lesezeichen|Joker|Jokern) (jeder|aller) Stufen?", "Seltenheit for a tier: a Stufe is a stage")]
+    [InlineData("Fr|Es|Pt", "(tous les|todos los|todos os) (rangs|rangos|níveis)", "the rarities: a rank is the ranking's")]
+    [InlineData("Fr|Es|Pt", @"^(JOKER|COMODÍN|CURINGA) \(", "the plural beside OBJETS (0/3): JOKERS (0/5)")]
     // Translated, not written.
     [InlineData("Ja", "捨てる可能", "捨てられる")]
     [InlineData("Ja", "ずつ増える値", "倍率に掛ける数は×1から始まり…")]
     [InlineData("Ja", "数字が\\{", "a card's rank may be a letter: {0}のカード")]
     [InlineData("Ja", "すべてをもう一度行", "そのカードの効果がもう一度発生する")]
     [InlineData("Ja", "販売期間中", "残り{0}")]
+    [InlineData("De", "Karten der Art", "the kind's own plural: mindestens {1} {2}n")]
     // Templates that take a name: a case ending or an article before it reads wrong for some of the names.
     [InlineData("De", @"\{\d\}-Fragment|Level von \{\d\}", "a construction that needs no case: Fragment: {0}")]
     [InlineData("Fr", @"Fragment de \{\d\}|le niveau de \{\d\}", "a construction that needs no elision: Fragment : {0}")]
@@ -46,7 +51,8 @@ public sealed partial class WordingTests
     public void No_text_holds_what_the_language_writes_otherwise(string language, string pattern, string instead)
     {
         var regex = new Regex(pattern, RegexOptions.CultureInvariant);
-        var found = Texts.Where(text => text.Language == language && regex.IsMatch(text.Text)).Select(text => $"{text.Id}: {text.Text}");
+        var languages = language.Split('|');
+        var found = Texts.Where(text => languages.Contains(text.Language) && regex.IsMatch(text.Text)).Select(text => $"{text.Id}: {text.Text}");
         Assert.True(!found.Any(), $"write {instead}:\n{string.Join("\n", found)}");
     }
 

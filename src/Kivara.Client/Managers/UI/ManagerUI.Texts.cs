@@ -9,6 +9,8 @@ public sealed partial class ManagerUI
     private const string DialogTable = "String_Dialog_Text";
     private const string TipTable = "String_Tip_Text";
     private const int TextUnlockedByStage = 51275;
+    private const int TextLevelTag = 755398;
+    private const int TextLevelTagMax = 755399;
 
     private readonly TextTable _dictTextTable = new(CommonTable);
     private readonly TextTable _dictTextTable_KR = new(CommonTable);
@@ -42,6 +44,12 @@ public sealed partial class ManagerUI
     /// <summary>A text with its placeholders filled.</summary>
     public string Format(int id, params object?[] args) =>
         KoreanParticles.Resolve(string.Format(Culture, Plurals.Resolve(GetText(id), _languageType, args), args));
+
+    /// <summary>A level as the language abbreviates it in capitals: "LV.3", "NIV.3".</summary>
+    public string LevelTag(long level) => Format(TextLevelTag, level);
+
+    /// <summary>The highest level as the language abbreviates it in capitals: "LV.MAX", "NV.MÁX".</summary>
+    public string LevelTagMax => GetText(TextLevelTagMax);
 
     /// <summary>A count as the current language groups its digits, "0" for none.</summary>
     public string Count(System.Numerics.BigInteger count) => count < 1 ? "0" : count.ToString("#,###", Culture);
