@@ -41,9 +41,9 @@ public sealed partial class ManagerUI
 
     public string GetText(int id) => _dictTextTable.Get(id);
 
-    /// <summary>A text with its placeholders filled.</summary>
+    /// <summary>A text with its placeholders filled; a stray brace of a translation is shown as it stands.</summary>
     public string Format(int id, params object?[] args) =>
-        KoreanParticles.Resolve(string.Format(Culture, Plurals.Resolve(GetText(id), _languageType, args), args));
+        KoreanParticles.Resolve(TextTemplate.Fill(Culture, Plurals.Resolve(GetText(id), _languageType, args), args));
 
     /// <summary>A level as the language abbreviates it in capitals: "LV.3", "NIV.3".</summary>
     public string LevelTag(long level) => Format(TextLevelTag, level);
