@@ -137,7 +137,7 @@ public sealed class FirstHourJourneyTests
 
             game.Play(0.6f);
             hour.Look($"{button}_result");
-            popup.Close();
+            game.Tap(popup.FindAll<Node>().Single(node => node.Name == "close"));
             game.WaitUntilClosed(popup.Name);
             game.Play(0.6f);
         }
