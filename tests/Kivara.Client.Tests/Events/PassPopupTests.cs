@@ -44,7 +44,12 @@ public sealed class PassPopupTests : IDisposable
         info.UpdateTime++;
         _game.Tap("OnClickPurchasePremium");
         _game.WaitForScreen("ui_pass2_monthly_purchase_popup");
+        _game.Step();
+        // Both the pass and its sale count the season down in the two largest units of the time left.
+        var ui = Managers.UI;
+        Assert.Equal(2, _game.Texts().Count(text => text == ui.Format(51226, ui.JoinUnits(ui.Format(51113, 2), ui.Format(51114, 0)))));
         Assert.Contains(_game.All<UIRewardSubItem>(), cell => cell.Name == "ui_reward" && cell.ActiveInHierarchy);
+        _game.Play(4);
         _game.SaveScreenshot("pass_purchase");
     }
 
