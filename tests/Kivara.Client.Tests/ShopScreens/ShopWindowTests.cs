@@ -51,6 +51,30 @@ public sealed class ShopWindowTests : IDisposable
     }
 
     [Fact]
+    public void A_diamond_product_gives_its_first_purchase_terms_until_bought_and_an_ad_product_counts_its_views()
+    {
+        const int Diamonds = 103;
+        const int AdPlayPoints = 201;
+        var shop = (UIShopPopup)_game.Open("ui_lobby_shop_popup", EUI_LoadType.SHOP);
+        shop.OnChangeTeb(EUI_SHOP_TYPE.CASH);
+        _game.Step();
+        var page = shop.Page<UIShopTypeCash>();
+        var cell = _game.All<UIShopCashDiamondSubItem>().First(item => item.Idx == Diamonds);
+        Assert.Equal((true, false), (cell.ShowsFirstBonus, cell.ShowsBonus));
+
+        page.OnClick_SubItem(Diamonds);
+        _game.Tap("OnClick_Yes");
+        _game.WaitUntil(() => Managers.UserData.Shop.GetCashData(Diamonds)?.Count == 1, "the purchase");
+        _game.Play(1);
+        Assert.Equal((false, true), (cell.ShowsFirstBonus, cell.ShowsBonus));
+
+        var ad = _game.All<UIShopCashPlayPointSubItem>().First(item => item.Idx == AdPlayPoints);
+        int limit = Managers.Table.out_game_cash_shop.GetData(AdPlayPoints)!.Sale_Limit_Count;
+        Assert.Equal(Managers.UI.Format(51105, limit, limit), ad.ShownButton.CostText.Text);
+        Assert.True(ad.ShowsRedDot);
+    }
+
+    [Fact]
     public void A_player_short_of_diamonds_is_taken_to_the_diamond_page()
     {
         Managers.UI.ShowGoodsEnoughPopup(E_GOODS.DIAMOND);

@@ -29,6 +29,11 @@ public sealed partial class WordingTests
     [InlineData("Tr", @"Ortak (mod|oyna|oda)", "Birlikte for co-op; Ortak is the partner")]
     [InlineData("Tr", @"^At$", "Kart at, Zar at or Yut at: a bare At says none of them")]
     [InlineData("Tr", "atma hakk", "atış hakkı, as the discards' counter says Atış")]
+    [InlineData("Ja", "(?<!リ)クエスト", "ミッション, as the missions' window and its toast name them")]
+    [InlineData("Ja", "利子", "利息, as the round's result names the interest")]
+    [InlineData("Ja", "捨てる回数|捨て回数|捨てるのたび|ごとの捨て$", "捨てられる回数")]
+    [InlineData("Zh_CN", "阶级", "职级: 阶级 is a class of society")]
+    [InlineData("Zh_TW", "階級", "職級: 階級 is a class of society")]
     // Translated, not written.
     [InlineData("Ja", "捨てる可能", "捨てられる")]
     [InlineData("Ja", "ずつ増える値", "倍率に掛ける数は×1から始まり…")]
@@ -84,6 +89,9 @@ public sealed partial class WordingTests
     [InlineData("Fr")]
     [InlineData("De")]
     [InlineData("Tr")]
+    [InlineData("Ja")]
+    [InlineData("Zh_TW")]
+    [InlineData("Zh_CN")]
     public void The_battle_counts_attacks_as_the_result_does(string language) =>
         Assert.Contains(Cell("51093", language), Cell("19017", language), StringComparison.OrdinalIgnoreCase);
 
@@ -119,6 +127,16 @@ public sealed partial class WordingTests
     [InlineData("Tr")]
     public void The_library_card_and_the_joker_have_names_of_their_own(string language) =>
         Assert.NotEqual(Cell("755308", language).ToLower(CultureInfo.InvariantCulture), Cell("710062", language).Replace("\u00AD", "").ToLower(CultureInfo.InvariantCulture));
+
+    /// <summary>The grade of the library card is no rank of the ranked play, which the lobby's tab names.</summary>
+    [Theory]
+    [InlineData("En")]
+    [InlineData("Ja")]
+    [InlineData("Zh_TW")]
+    [InlineData("Zh_CN")]
+    [InlineData("Tr")]
+    public void The_grade_and_the_rank_have_names_of_their_own(string language) =>
+        Assert.NotEqual(Cell("750019", language).ToLower(CultureInfo.InvariantCulture), Cell("755306", language).ToLower(CultureInfo.InvariantCulture));
 
     private static string Cell(string id, string language) => Texts.Single(text => text.Id == id && text.Language == language).Text;
 

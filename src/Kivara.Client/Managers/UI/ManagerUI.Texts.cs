@@ -39,9 +39,9 @@ public sealed partial class ManagerUI
 
     public string GetText(int id) => _dictTextTable.Get(id);
 
-    /// <summary>A text with its placeholders filled.</summary>
+    /// <summary>A text with its placeholders filled; a stray brace of a translation is shown as it stands.</summary>
     public string Format(int id, params object?[] args) =>
-        KoreanParticles.Resolve(string.Format(Culture, Plurals.Resolve(GetText(id), _languageType, args), args));
+        KoreanParticles.Resolve(TextTemplate.Fill(Culture, Plurals.Resolve(GetText(id), _languageType, args), args));
 
     /// <summary>A count as the current language groups its digits, "0" for none.</summary>
     public string Count(System.Numerics.BigInteger count) => count < 1 ? "0" : count.ToString("#,###", Culture);
