@@ -33,6 +33,9 @@ public sealed partial class WordingTests
     [InlineData("De", "(Lesezeichen|Joker|Jokern) (jeder|aller) Stufen?", "Seltenheit for a tier: a Stufe is a stage")]
     [InlineData("Fr|Es|Pt", "(tous les|todos los|todos os) (rangs|rangos|níveis)", "the rarities: a rank is the ranking's")]
     [InlineData("Fr|Es|Pt", @"^(JOKER|COMODÍN|CURINGA) \(", "the plural beside OBJETS (0/3): JOKERS (0/5)")]
+    [InlineData("Es", "Asistencia (diaria|estándar)", "Registro de asistencia beside Asistencia de 10 días: the ten-day board is daily too")]
+    [InlineData("Pt", "Presença (diária|padrão)", "Registro de presença beside Presença de 10 dias: the ten-day board is daily too")]
+    [InlineData("Es", "^Registrarse$", "Marcar asistencia: registrarse is to open an account")]
     [InlineData("Ja", "(?<!リ)クエスト", "ミッション, as the missions' window and its toast name them")]
     [InlineData("Ja", "利子", "利息, as the round's result names the interest")]
     [InlineData("Ja", "捨てる回数|捨て回数|捨てるのたび|ごとの捨て$", "捨てられる回数")]
@@ -53,12 +56,33 @@ public sealed partial class WordingTests
     [InlineData("De", @"\{0\}(T|Std\.|Min\.|Sek\.)", "{0} Tg., {0} Std.")]
     [InlineData("Fr", @"^\{0\}[jhs]$", "{0} j, {0} h")]
     [InlineData("Tr", @"^\{0\}(g|sa|dk|sn)$", "{0} gün, {0} sa")]
+    [InlineData("Es", @"^Quedan \{0\}$", "Termina en {0}: a time already written takes no verb that must agree with it, as 1 d would want Queda")]
+    [InlineData("Pt", @"^Faltam \{0\}$", "Termina em {0}: a time already written takes no verb that must agree with it, as 1 d would want Falta")]
     public void No_text_holds_what_the_language_writes_otherwise(string language, string pattern, string instead)
     {
         var regex = new Regex(pattern, RegexOptions.CultureInvariant);
         var languages = language.Split('|');
         var found = Texts.Where(text => languages.Contains(text.Language) && regex.IsMatch(text.Text)).Select(text => $"{text.Id}: {text.Text}");
         Assert.True(!found.Any(), $"write {instead}:\n{string.Join("\n", found)}");
+    }
+
+    /// <summary>
+    /// The run's coins and the game's gold are two currencies: the coins are won and spent inside a run, the gold outside it, and
+    /// a screen may show both, as the vault's dungeon does. So no German text calls the one by the other's name.
+    /// </summary>
+    [Theory]
+    [InlineData(@"\bcoins?\b", @"\bgold", @"\bGold\b", "the run's coins are Münzen")]
+    [InlineData(@"\bgold\b", @"\bcoins?\b", @"Münz", "the game's gold is Gold")]
+    public void German_names_the_runs_coins_and_the_games_gold_apart(string english, string englishOther, string germanOther, string instead)
+    {
+        var names = new Regex(english, RegexOptions.IgnoreCase | RegexOptions.CultureInvariant);
+        var namesOther = new Regex(englishOther, RegexOptions.IgnoreCase | RegexOptions.CultureInvariant);
+        var wrong = new Regex(germanOther, RegexOptions.IgnoreCase | RegexOptions.CultureInvariant);
+        var found = Texts.Where(text => text.Language == "En" && names.IsMatch(text.Text) && !namesOther.IsMatch(text.Text))
+            .Select(text => (text.Id, German: Texts.FirstOrDefault(other => other.Id == text.Id && other.Language == "De").Text))
+            .Where(text => text.German is { } german && wrong.IsMatch(german))
+            .Select(text => $"{text.Id}: {text.German}");
+        Assert.True(!found.Any(), $"{instead}:\n{string.Join("\n", found)}");
     }
 
     /// <summary>

@@ -199,6 +199,8 @@ public sealed class RoadJourneyTests
                 {
                     BeforeLeavingTheTutorialShop = () =>
                     {
+                        // The last purchase's toast would cover the top bar's count.
+                        game.WaitUntil(() => !game.IsOpen("ui_toast"), "the purchase's toast to go");
                         game.SaveScreenshot($"ja/tutorial_shop_{stage}_{++shops}");
                         if (stage == TutorialStages && shops == 1)
                             UseAnItem();
