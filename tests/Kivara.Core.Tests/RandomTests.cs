@@ -73,6 +73,19 @@ public sealed class RandomTests
         Assert.Equal("c", Picked());
     }
 
+    /// <summary>A roll of 1 to 10,000 walks a running sum; a weight below 1 is never chosen but still counts.</summary>
+    [Theory]
+    [InlineData(new[] { 6000, 3000, 1000 }, 6000, 1)]
+    [InlineData(new[] { 6000, 3000, 1000 }, 6001, 2)]
+    [InlineData(new[] { 6000, 3000, 1000 }, 9000, 2)]
+    [InlineData(new[] { 6000, 3000, 1000 }, 9001, 3)]
+    [InlineData(new[] { 6000, 3000, 1000 }, 10000, 3)]
+    [InlineData(new[] { 6000, 3000 }, 9500, 0)]
+    [InlineData(new[] { 6000, 0, 4000 }, 6001, 3)]
+    [InlineData(new[] { 6000, -2000, 5000 }, 9500, 0)]
+    public void ARollFindsTheFirstRunningSumThatReachesIt(int[] weights, int roll, int chosen) =>
+        Assert.Equal(chosen, Util.FindByRoll(Enumerable.Range(1, weights.Length), entry => weights[entry - 1], roll));
+
     [Fact]
     public void RandomTableCyclesThroughWhatItRead()
     {

@@ -5,6 +5,18 @@ namespace KIVARA.Tests;
 public sealed class TextTests
 {
     [Theory]
+    [InlineData("{0} Piece", "Ace Piece")]
+    [InlineData("{0} Piece}", "Ace Piece}")]
+    [InlineData("{Piece {0}", "{Piece Ace")]
+    [InlineData("{0} and {1}", "Ace and 1200")]
+    [InlineData("{1:N0} of {2}", "1,200 of {2}")]
+    [InlineData("{{0}} is {0}{", "{0} is Ace{")]
+    [InlineData("{0,6}|{1:Q}", "   Ace|{1:Q}")]
+    [InlineData("}{", "}{")]
+    public void ATemplateWithAStrayBraceFillsWhatFitsAndShowsTheRestAsItStands(string template, string expected) =>
+        Assert.Equal(expected, TextTemplate.Fill(System.Globalization.CultureInfo.InvariantCulture, template, "Ace", 1200));
+
+    [Theory]
     [InlineData(0, "0")]
     [InlineData(9_999_999_999, "9,999,999,999")]
     [InlineData(10_000_000_000, "1.00E+010")]

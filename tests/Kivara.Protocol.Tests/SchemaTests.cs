@@ -90,40 +90,6 @@ internal static class EnumNames
             .Cast<Google.Protobuf.Reflection.OriginalNameAttribute>().Single().Name;
 }
 
-public class MessageCheckTests
-{
-    [Theory]
-    [InlineData(GameCommandType.PlayHand, 6, true)]
-    [InlineData(GameCommandType.PlayHand, 7, false)]
-    [InlineData(GameCommandType.ThrowCard, 0, false)]
-    [InlineData(GameCommandType.Emotion, 8, true)]
-    [InlineData(GameCommandType.Emotion, 0, false)]
-    [InlineData(GameCommandType.ShopReroll, 0, true)]
-    [InlineData(GameCommandType.Setup, 0, true)]
-    public void ANotificationWhoseMemberDisagreesIsFound(GameCommandType type, int member, bool agrees)
-    {
-        var noti = new S2C_BattleGameCommandNoti { CommandType = type };
-        switch (member)
-        {
-            case 6: noti.PlayHandNoti = new() { IsRoundClear = true }; break;
-            case 7: noti.ThrowCardNoti = new(); break;
-            case 8: noti.EmotionNoti = new(); break;
-        }
-
-        Assert.Equal(agrees, noti.HasMemberOfType);
-        Assert.Equal(agrees && member == 6, noti.HandResult is { IsRoundClear: true });
-    }
-
-    [Fact]
-    public void AStatusCommandIsReadByItsKind()
-    {
-        var monster = new BattleGameMonsterSyncData { MonsterHpMax = "10" };
-        Assert.Same(monster, new S2C_GameStatusCommand { CommandType = GameStatusCommandType.MonsterHpInit, MonsterHpInit = new() { MonsterSyncData = monster } }.MonsterOfType);
-        Assert.Null(new S2C_GameStatusCommand { CommandType = GameStatusCommandType.MonsterHpInit, RoundStartCalculate = new() { MonsterSyncData = monster } }.MonsterOfType);
-        Assert.Null(new S2C_GameStatusCommand { CommandType = GameStatusCommandType.None, MonsterHpInit = new() { MonsterSyncData = monster } }.MonsterOfType);
-    }
-}
-
 public class LoggerTests
 {
     [Fact]

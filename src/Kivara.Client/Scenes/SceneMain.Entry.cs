@@ -65,8 +65,8 @@ public sealed partial class SceneMain
         return false;
     }
 
-    /// <summary>Asks whether to continue a saved ranked run; true when the question is shown.</summary>
-    private static bool OfferSavedRankedRun()
+    /// <summary>Asks whether to continue a saved ranked run; true when the question is shown. A run given up calls <paramref name="onGiveUp"/>.</summary>
+    private static bool OfferSavedRankedRun(Action onGiveUp)
     {
         if (Managers.Time.GetTimeUnixTimestamp() >= Managers.Rank.GetSeasonEndServerCheckStartTime().ToUnixTimeSeconds())
         {
@@ -74,7 +74,11 @@ public sealed partial class SceneMain
         }
         else if (Managers.Battle.CheckRankContinuing() is (true, var run))
         {
-            Managers.UI.ShowChoice2(TextContinueRankedRun, Continue, GiveUp);
+            Managers.UI.ShowChoice2(TextContinueRankedRun, Continue, () =>
+            {
+                GiveUp();
+                onGiveUp();
+            });
             return true;
 
             void Continue()
@@ -127,14 +131,20 @@ public sealed partial class SceneMain
 
     private void EnterLobby()
     {
-        bool askedToContinue = OfferSavedRankedRun();
+        // The offers of the day wait while the player is asked about a saved ranked run, which they would otherwise cover, and
+        // follow the answer when the run is given up.
+        bool askedToContinue = OfferSavedRankedRun(onGiveUp: StartEventsOfTheDay);
         UpdateCareer();
         ShowNotices();
-
-        // The offers of the day wait while the player is asked about a saved ranked run, which would otherwise be covered.
-        if (!askedToContinue && Managers.Game.IsChapterOpenCondition(Managers.Game.GetChapterData(ETB_CHAPTER_TYPE.SCENARIO, FirstChapter)))
-            StartEvent();
+        if (!askedToContinue)
+            StartEventsOfTheDay();
 
         ResetEvent().Forget();
+    }
+
+    private void StartEventsOfTheDay()
+    {
+        if (Managers.Game.IsChapterOpenCondition(Managers.Game.GetChapterData(ETB_CHAPTER_TYPE.SCENARIO, FirstChapter)))
+            StartEvent();
     }
 }

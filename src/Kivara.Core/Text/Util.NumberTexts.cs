@@ -37,6 +37,10 @@ public static partial class Util
     public static string ConvertBigFloatToString(BigFloat value) =>
         value < ScientificFrom ? ConvertFloatToString((float)value) : ConvertBigIntToString(value.ToWholeNumber());
 
+    /// <summary>A clock of minutes and seconds, each of at least two digits; the minutes are not capped ("01:15", "100:00").</summary>
+    public static string MinutesAndSeconds(long seconds) =>
+        string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", seconds / 60, seconds % 60);
+
     /// <summary>Shows a packed rank: a whole number from 10^11 up, then thousandths of a percent from 10^6 up.</summary>
     /// <param name="rank">The packed rank.</param>
     /// <param name="label">The localised word between the two figures.</param>

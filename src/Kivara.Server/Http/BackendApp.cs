@@ -57,7 +57,7 @@ internal sealed class BackendApp(IBackendTransport backend, HttpOptions options,
             kestrel.Listen(address, port, listen =>
             {
                 listen.Protocols = HttpProtocols.Http1;
-                listen.Use(next => connection => CountConnection(connection, next));
+                HttpHost.ShareConnections(listen, _connections, () => Metrics.Refused("http connections"), IsProxy);
                 if (options.Certificate is { } certificate)
                     listen.UseHttps(certificate);
             });
@@ -124,31 +124,8 @@ internal sealed class BackendApp(IBackendTransport backend, HttpOptions options,
         await Answer(context, new BackendResponse((int)HttpStatusCode.TooManyRequests, "too many requests")).ConfigureAwait(false);
     }
 
-    /// <summary>
-    /// A connection beyond its address's share is closed before a byte of it is read. A named proxy carries many players, so
-    /// only the total bounds its connections.
-    /// </summary>
-    private async Task CountConnection(ConnectionContext connection, ConnectionDelegate next)
-    {
-        var remote = (connection.RemoteEndPoint as IPEndPoint)?.Address;
-        var key = AddressKey.Of(remote);
-        bool isProxy = remote is not null && options.TrustedProxies.Contains(remote.IsIPv4MappedToIPv6 ? remote.MapToIPv4() : remote);
-        if (!_connections.TryEnter(key, isUnbounded: isProxy))
-        {
-            Metrics.Refused("http connections");
-            connection.Abort(new ConnectionAbortedException("Too many connections from one address."));
-            return;
-        }
-
-        try
-        {
-            await next(connection).ConfigureAwait(false);
-        }
-        finally
-        {
-            _connections.Leave(key);
-        }
-    }
+    /// <summary>A named proxy carries many players, so only the total bounds its connections.</summary>
+    private bool IsProxy(IPAddress remote) => options.TrustedProxies.Contains(remote.IsIPv4MappedToIPv6 ? remote.MapToIPv4() : remote);
 
     /// <summary>
     /// The rates queue nothing, so a request that they refuse is refused at once. The middleware asks again, to wait, after a

@@ -1,8 +1,11 @@
 using System.Net;
 using System.Net.Sockets;
+using KIVARA.Server.Limits;
 using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Connections;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Server.Kestrel.Core;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 
@@ -47,6 +50,36 @@ internal static class HttpHost
         {
             OffContext(() => app.DisposeAsync().AsTask());
             release?.Invoke();
+        }
+    }
+
+    /// <summary>
+    /// Closes each connection of the listener beyond its address's share before a byte of it is read, and tells
+    /// <paramref name="refused"/>. An address that <paramref name="isUnbounded"/> names is bounded by the total alone.
+    /// </summary>
+    public static void ShareConnections(
+        ListenOptions listen, AddressLimits limits, Action refused, Func<IPAddress, bool>? isUnbounded = null) =>
+        listen.Use(next => connection => CountConnection(connection, next, limits, refused, isUnbounded));
+
+    private static async Task CountConnection(
+        ConnectionContext connection, ConnectionDelegate next, AddressLimits limits, Action refused, Func<IPAddress, bool>? isUnbounded)
+    {
+        var remote = (connection.RemoteEndPoint as IPEndPoint)?.Address;
+        var key = AddressKey.Of(remote);
+        if (!limits.TryEnter(key, isUnbounded: remote is not null && isUnbounded?.Invoke(remote) == true))
+        {
+            refused();
+            connection.Abort(new ConnectionAbortedException("Too many connections from one address."));
+            return;
+        }
+
+        try
+        {
+            await next(connection).ConfigureAwait(false);
+        }
+        finally
+        {
+            limits.Leave(key);
         }
     }
 

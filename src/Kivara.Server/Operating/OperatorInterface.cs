@@ -88,7 +88,7 @@ public sealed class OperatorInterface : IDisposable
             kestrel.Listen(address, port, listen =>
             {
                 listen.Protocols = HttpProtocols.Http1;
-                listen.Use(next => connection => CountConnection(connection, next));
+                HttpHost.ShareConnections(listen, _connections, () => _metrics.Refused("operator connections"));
             });
         });
         builder.Services.AddRouting();
@@ -115,27 +115,6 @@ public sealed class OperatorInterface : IDisposable
             return;
 
         HttpHost.Stop(_app);
-    }
-
-    /// <summary>A connection beyond its address's share is closed before a byte of it is read.</summary>
-    private async Task CountConnection(ConnectionContext connection, ConnectionDelegate next)
-    {
-        var key = AddressKey.Of((connection.RemoteEndPoint as IPEndPoint)?.Address);
-        if (!_connections.TryEnter(key))
-        {
-            _metrics.Refused("operator connections");
-            connection.Abort(new ConnectionAbortedException("Too many connections from one address."));
-            return;
-        }
-
-        try
-        {
-            await next(connection).ConfigureAwait(false);
-        }
-        finally
-        {
-            _connections.Leave(key);
-        }
     }
 
     /// <summary>Whether the credential is the secret, in a time that tells nothing of either.</summary>

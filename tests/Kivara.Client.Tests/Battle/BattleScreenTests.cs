@@ -139,6 +139,37 @@ public sealed class HolderRowTests : IDisposable
     }
 }
 
+/// <summary>A hand played with the attack presentation skipped, against the same hand shown step by step.</summary>
+public sealed class SkippedAttackTests
+{
+    [Fact]
+    public void ASkippedAttackShowsTheHandsFinalChipsAndMultWithoutItsSteps()
+    {
+        var (shown, seen) = PlayPair(skip: 0);
+        var (shownSkipped, seenSkipped) = PlayPair(skip: 1);
+
+        Assert.True(seen.Buffs > 0);
+        Assert.Equal(0, seenSkipped.Buffs);
+        Assert.True(shownSkipped.Count < shown.Count, $"{shownSkipped.Count} changes shown against {shown.Count}");
+        Assert.Equal(shown[^1], shownSkipped[^1]);
+        Assert.Equal(seen.Damage, seenSkipped.Damage);
+    }
+
+    private static (List<(ulong Chip, string Mult)> Shown, PlaybackSeen Seen) PlayPair(int skip)
+    {
+        using var table = new BattleTable();
+        Preferences.Current.SetInt(ManagerBattle.SkipAttackActionKey, skip);
+        table.Start(RunCharts.UnwinnableStage);
+        foreach (var card in table.Pair())
+            table.Game.Tap(card);
+
+        List<(ulong, string)> shown = [];
+        Managers.Battle.OnChangedChipAndMult += (chip, mult) => shown.Add((chip, mult.ToString()));
+        table.Game.Tap(table.Field.BattleBottomUI.PlayButton);
+        return (shown, table.WatchPlayback());
+    }
+}
+
 /// <summary>The battle screen in Korean.</summary>
 public sealed class KoreanBattleScreenTests
 {

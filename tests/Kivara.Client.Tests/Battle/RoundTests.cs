@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Numerics;
 using static KIVARA.Testing.RunCharts;
 
 namespace KIVARA.Client.Tests;
@@ -21,6 +23,28 @@ public sealed class RoundTests
         table.Game.Play(4);
         table.Game.Tap("OnClickMonsterAbilityInfo");
         Assert.True(Managers.UI.IsShowToast);
+    }
+
+    [Theory]
+    [InlineData(ETB_ABILITY_TYPE.DEBUFF_HP_PER_DMG_IGNORE, false, "0")]
+    [InlineData(ETB_ABILITY_TYPE.DEBUFF_EXCESS_HP_PER_DMG, false, "500")]
+    [InlineData(ETB_ABILITY_TYPE.DEBUFF_EXCESS_HP_PER_DMG, true, null)]
+    [InlineData(ETB_ABILITY_TYPE.DEBUFF_EXCESS_HP_PER_DMG, null, null)]
+    [InlineData(ETB_ABILITY_TYPE.PLAY_POKER_HAND_ONE_BY_ONE, false, null)]
+    public void ABossRuleShowsTheHandsNewScoreOnlyOutsideABonusAttack(ETB_ABILITY_TYPE rule, bool? isBonusAttack, string? shown)
+    {
+        using var table = new BattleTable();
+        table.Start();
+        var log = new BattleLog(EBT_BATTLE_LOG_EVENT_TYPE.BOSS_ABILITY, "",
+            BattleLogPayloadHelper.CreateAbilityType(PayloadKey.AbilityType, rule),
+            BattleLogPayloadHelper.CreateString(PayloadKey.Score, "500"));
+        if (isBonusAttack is { } flag)
+            log.Add(BattleLogPayloadHelper.CreateBool(PayloadKey.IsBonusAttack, flag));
+        List<BigInteger> scores = [];
+        Battle.OnChangedHandScore += scores.Add;
+
+        table.Game.Await(Battle.PlayBattleLog([log]));
+        Assert.Equal(shown is null ? [] : [BigInteger.Parse(shown, CultureInfo.InvariantCulture)], scores);
     }
 
     [Fact]

@@ -198,6 +198,29 @@ public sealed class ShopTests : IDisposable
     }
 
     [Fact]
+    public void APurchaseBeyondTheCoinsIsRefusedBeforeTheEngineAndOneIntoAFullRowIsNotAnswered()
+    {
+        _game.StartStage();
+        _game.OpenShop();
+        var offer = Engine.ShopProducts[ETB_CARD_TYPE.JOKER][0].product!.index;
+        var coins = Battle.Coin;
+        List<bool> answers = [];
+        int trades = 0;
+        Battle.OnCardCountChange += () => trades++;
+
+        Battle.BuyJoker(offer, (int)coins + 1, answers.Add);
+        Assert.Equal([false], answers);
+        _game.Play(0.3f);
+        Assert.Equal((coins, 0, 0), (Engine.Coin, Engine.PlayingJokers.Count, trades));
+
+        Battle.JokerCountMax = 0;
+        Battle.BuyJoker(offer, 0, answers.Add);
+        _game.Play(0.3f);
+        Assert.Equal([false], answers);
+        Assert.Empty(Engine.PlayingJokers);
+    }
+
+    [Fact]
     public void AJokerIsRefusedWhileTheRowIsFull()
     {
         _game.StartStage();

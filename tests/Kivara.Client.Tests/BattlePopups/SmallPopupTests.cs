@@ -111,6 +111,33 @@ public sealed class SmallPopupTests : IDisposable
     }
 
     [Fact]
+    public void ATappableInfoBoxSwitchesItsKeywordsOffAndOnForTheDevice()
+    {
+        const int StoriedSword = 1125;
+        Preferences.Current.SetInt(ItemDescription.ToolTipKey, 1);
+        var popup = (UIJokerUnlockPopup)_game.Open("ui_joker_un_lock_popup", EUI_LoadType.MODE_POPUP, new() { ["stageIdx"] = 101 });
+        popup.OnClickJokerInfo(StoriedSword);
+        _game.Step();
+        bool KeywordsShown() => popup.InfoBox.FindAll<UIToolTip>().Any(tip => tip.ActiveInHierarchy);
+        Assert.True(KeywordsShown());
+        _game.SaveScreenshot("info_box_keywords_switch");
+
+        _game.Tap("OnClickTooltipShow");
+        _game.Step();
+        Assert.Equal(0, Preferences.Current.GetInt(ItemDescription.ToolTipKey));
+        Assert.False(KeywordsShown());
+
+        // Off stays off for the next joker, and the switch brings the keywords back.
+        popup.OnClickJokerInfo(StoriedSword);
+        _game.Step();
+        Assert.False(KeywordsShown());
+        _game.Tap("OnClickTooltipShow");
+        _game.Step();
+        Assert.Equal(1, Preferences.Current.GetInt(ItemDescription.ToolTipKey));
+        Assert.True(KeywordsShown());
+    }
+
+    [Fact]
     public void TheInfoBoxDescribesAJokerWithoutTakingThePointer()
     {
         _game.StartStage();

@@ -48,6 +48,9 @@ public sealed class ChatWindowTests : IDisposable
         _game.WaitUntil(() => _game.Backend.Operator.ReadChatReports().Count == 1, "the report", 10);
         var report = _game.Backend.Operator.ReadChatReports()[0];
         Assert.Equal(("SPAM", "SYSTEM hi there"), (report["keyword"]!.ToString(), report["message"]!.ToString()));
+
+        _game.Tap(mine.FindAll<UIChatProfilePicture>()[0]);
+        _game.WaitUntil(() => _game.IsOpen("ui_report_popup"), "the report popup of one's own message");
     }
 
     [Fact]
@@ -55,8 +58,10 @@ public sealed class ChatWindowTests : IDisposable
     {
         var ticker = _game.App.Root.FindAll<UIChatSub>()[0];
         _game.WaitUntil(() => Managers.Backend.IsChatOn, "the chat", 10);
+        _game.Play(3);
+        Assert.Equal(0, ticker.LineAlpha);
         Bob().SendChatMessage("global", "global", 1, "<b>good</b> luck");
-        _game.WaitUntil(() => ticker.Message == "bob: good luck" && ticker.LineAlpha >= 1, "the ticker", 10);
+        _game.WaitUntil(() => ticker.Message == "good luck" && ticker.LineAlpha >= 1, "the ticker", 10);
         _game.SaveScreenshot("chat_ticker");
 
         _game.Tap(ticker);
@@ -72,6 +77,22 @@ public sealed class ChatWindowTests : IDisposable
         Preferences.Current.SetInt(UIChatSub.ChatOnKey, 1);
         Managers.Game.OnGameSettingChangeInvoke();
         Assert.True(ticker.Active);
+        _game.WaitUntil(() => ticker.LineAlpha >= 1, "the last message shown again", 10);
+        Assert.Equal("good luck", ticker.Message);
+    }
+
+    [Fact]
+    public void ATickerThatDoesNotFadeShowsEachMessageAtOnceAndKeepsIt()
+    {
+        _game.WaitUntil(() => Managers.Backend.IsChatOn && Managers.Backend.GetCurrentChannelInfo() is not null, "the chat", 10);
+        var ticker = new UIChatSub { IsFade = false };
+        _game.App.Root.Add(ticker);
+
+        Bob().SendChatMessage("global", "global", 1, "steady");
+        _game.WaitUntil(() => ticker.Message == "steady", "the ticker", 10);
+        Assert.Equal(1, ticker.LineAlpha);
+        _game.Play(8);
+        Assert.Equal(1, ticker.LineAlpha);
     }
 
     /// <summary>Markup that reaches the client all the same, in a text or a name, is drawn as plain text in the ticker, the window and the report.</summary>
@@ -90,7 +111,7 @@ public sealed class ChatWindowTests : IDisposable
             GamerName = "<color=#FF0000>GM</color> eve",
             Message = "<size=80>free</size> <b>gems</b>",
         });
-        _game.WaitUntil(() => ticker.Message == "GM eve: free gems", "the ticker", 10);
+        _game.WaitUntil(() => ticker.Message == "free gems", "the ticker", 10);
 
         _game.Tap(ticker);
         _game.WaitUntil(() => _game.IsOpen("ui_chat_popup") && !Managers.UI.IsLoading(), "the chat window");

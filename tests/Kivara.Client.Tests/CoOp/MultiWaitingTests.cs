@@ -9,5 +9,5 @@ public sealed class MultiWaitingTests
     [InlineData(60, "01:00")]
     [InlineData(6_000, "100:00")]
     public void The_wait_reads_minutes_and_seconds_of_two_digits_and_the_minutes_have_no_cap(int seconds, string shown) =>
-        Assert.Equal(shown, UIMultiWaitingPopup.TimerText(seconds));
+        Assert.Equal(shown, Util.MinutesAndSeconds(seconds));
 }

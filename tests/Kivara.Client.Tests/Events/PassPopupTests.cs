@@ -44,7 +44,12 @@ public sealed class PassPopupTests : IDisposable
         info.UpdateTime++;
         _game.Tap("OnClickPurchasePremium");
         _game.WaitForScreen("ui_pass2_monthly_purchase_popup");
+        _game.Step();
+        // Both the pass and its sale count the season down in the two largest units of the time left.
+        var ui = Managers.UI;
+        Assert.Equal(2, _game.Texts().Count(text => text == ui.Format(51226, ui.JoinUnits(ui.Format(51113, 2), ui.Format(51114, 0)))));
         Assert.Contains(_game.All<UIRewardSubItem>(), cell => cell.Name == "ui_reward" && cell.ActiveInHierarchy);
+        _game.Play(4);
         _game.SaveScreenshot("pass_purchase");
     }
 
@@ -84,8 +89,12 @@ public sealed class PassPopupTests : IDisposable
         _game.WaitUntil(() => info.PurchasedNormal, "the normal track to be bought");
         _game.WaitUntilClosed("ui_pass1_monthly_purchase_popup");
         Assert.False(info.PurchasedPremium);
-        Assert.False(_game.CanTap("OnClickPurchaseNormal"), "A bought pass is not offered again.");
         Assert.Equal(E_RESULT.SHOP_BUY_LIMIT, Managers.Shop.IsCashBuyCheck(NormalPass, 1));
+
+        // The bought pass keeps its button, which now says that the purchase was delivered instead of selling it again.
+        _game.Tap("OnClickPurchaseNormal");
+        Assert.False(_game.IsOpen("ui_pass1_monthly_purchase_popup"));
+        _game.WaitForText(51321);
 
         // Level 1's pass reward now waits beside its free one, and one claim takes both.
         var normal = Row(1).FindAll<Node>().First(node => node.Name == "reward_normal");

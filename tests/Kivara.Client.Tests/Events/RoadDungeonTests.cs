@@ -29,7 +29,9 @@ public sealed class RoadDungeonTests
             [E_ROADDUNGEON_NODE_STATE.CURRENT, E_ROADDUNGEON_NODE_STATE.UNLOCKED, E_ROADDUNGEON_NODE_STATE.UNLOCKED, E_ROADDUNGEON_NODE_STATE.LOCKED],
             grid.Select(entry => states[entry.Position]));
         var positions = grid.ConvertAll(entry => entry.Position);
-        Assert.Equal((true, true, true), RoadDungeonMap.Lines(positions, (0, 0), 2));
+        // A line leads only to a node: none goes straight up from the start, whose row above holds the diagonals alone.
+        Assert.Equal((true, true, false), RoadDungeonMap.Lines(positions, (0, 0), 2));
+        Assert.Equal((false, false, true), RoadDungeonMap.Lines([(0, 0), (0, 1)], (0, 0), 1));
         Assert.Equal((false, false, false), RoadDungeonMap.Lines(positions, (0, 2), 2));
 
         (states, current) = RoadDungeonMap.States(grid, new HashSet<int> { 2 });

@@ -202,6 +202,40 @@ public sealed class ScreenStackTests : IDisposable
         Assert.True(_game.Await(Managers.EngineServices.Initialize()));
     }
 
+    [Fact]
+    public void AScreenShownTwiceIsStackedTwiceAndARefreshReachesTheScreensThatListItsType()
+    {
+        var stack = new UIContainer();
+        stack.SetRoot(_game.App.Root.Add(new Node()));
+        var (twice, once, none) = (new CountingScreen(EUI_RefreshType.ACCOUNT, EUI_RefreshType.FUND), new CountingScreen(EUI_RefreshType.FUND), new CountingScreen());
+        stack.Push(once);
+        stack.Push(twice);
+        stack.Push(none);
+        stack.Push(twice);
+
+        // One close takes one entry and hides the screen, which stays beneath, hidden.
+        stack.Pop(twice);
+        Assert.Equal([once, twice, none], stack.Screens);
+        Assert.False(twice.Active);
+
+        // A screen that lists both types is refreshed once; a hidden one only when hidden ones are asked for.
+        stack.RefreshActive([EUI_RefreshType.ACCOUNT, EUI_RefreshType.FUND]);
+        Assert.Equal((0, 1, 0), (twice.Refreshes, once.Refreshes, none.Refreshes));
+        stack.RefreshAll([EUI_RefreshType.ACCOUNT, EUI_RefreshType.FUND]);
+        Assert.Equal((1, 2, 0), (twice.Refreshes, once.Refreshes, none.Refreshes));
+    }
+
+    private sealed class CountingScreen : UIBase
+    {
+        public CountingScreen(params EUI_RefreshType[] types) => _refreshTypeList = types;
+
+        public int Refreshes { get; private set; }
+
+        public override void OnRefresh() => Refreshes++;
+
+        protected override Node Layout() => new();
+    }
+
     private SkiaSharp.SKColor PixelAt(System.Numerics.Vector2 world)
     {
         using var image = _game.Render();

@@ -82,6 +82,8 @@ public sealed class CollectionScreenTests : IDisposable
         _game.Tap("OnClickLevelUp");
         _game.WaitUntil(() => Managers.UserData.Goods.GetBookmarkData(OwnedBookmark).Lv == 4, "the level-up");
         Assert.Equal(0, popup.CurrentSelectExp);
+        _game.Step();
+        Assert.Equal(4, popup.NextLevel);
         Assert.Equal(4, _game.ReadPlayer(player => player.Bookmark(OwnedBookmark).Level));
         // Below the top of its tier a bookmark is not promoted, which the player is told in the language of the game.
         popup.OnClickPromotion();

@@ -173,6 +173,8 @@ public sealed class LobbyTests
 
         var popup = (UIJokerUnlockPopup)game.Open("ui_joker_un_lock_popup", EUI_LoadType.MODE_POPUP, new() { ["stageIdx"] = 101 });
         Assert.Equal(2, game.All<UIUnlockJokerListSubItem>().Count(row => row.ActiveInHierarchy));
+        // The second row holds one joker; its three other cells are hidden.
+        Assert.Equal(5, game.All<UIUnlockJokerSubItem>().Count(cell => cell.ActiveInHierarchy));
         game.Play(0.4f);
         game.SaveScreenshot("lobby_joker_unlock");
 

@@ -18,6 +18,27 @@ public sealed class CollectionTests : PlayerDataTest
         Assert.Equal([9, 5, 1], Collection.GetJokerDataList().Select(row => row.Idx));
     }
 
+    /// <summary>Duplicates enhance up to the top level and are exchanged after it; a joker needs its level times the rate, plus one.</summary>
+    [Theory]
+    [InlineData(3, 5, true, false, true, false)]
+    [InlineData(3, 4, false, false, false, false)]
+    [InlineData(9, 1, false, true, false, true)]
+    [InlineData(9, 0, false, false, false, false)]
+    public void EnhancingAndExchangingFollowTheTopLevelAndTheCounts(
+        int level, long count, bool jokerUp, bool jokerExchange, bool bookmarkUp, bool bookmarkExchange)
+    {
+        (Config.joker_piece_max_level, Config.joker_piece_enhance_condition_rate) = (9, 1.5f);
+        (Config.bookmark_piece_max_level, Config.bookmark_enhance_count) = (9, 5);
+        Load(Managers.UserData.Goods, $$"""
+            {"user_joker_pieces":[{"id":7,"lv":{{level}},"c":{{count}}}],"user_bookmark":[{"id":7,"e_lv":{{level}},"c":{{count}}}]}
+            """);
+
+        Assert.Equal(
+            (jokerUp, jokerExchange, bookmarkUp, bookmarkExchange),
+            (Collection.IsJokerUpgrade(7), Collection.IsJokerExchange(7), Collection.IsBookmarkUpgrade(7), Collection.IsBookmarkExchange(7)));
+        Assert.False(Collection.IsJokerUpgrade(0) || Collection.IsJokerExchange(0) || Collection.IsBookmarkUpgrade(0) || Collection.IsBookmarkExchange(0));
+    }
+
     [Theory]
     [InlineData(1, 0, 250, 0, true)]
     [InlineData(1, 0, 249, 0, false)]

@@ -60,6 +60,23 @@ public sealed class PauseSaveTests
         game.Step();
     }
 
+    [Theory]
+    [InlineData(17_999, false)]
+    [InlineData(18_000, true)]
+    public void A_return_after_five_hours_or_more_starts_the_game_again_and_a_shorter_one_does_not(int secondsAway, bool restarts)
+    {
+        using var game = GameDriver.SignedIn();
+        var lobby = Managers.Game.SceneMain;
+        game.App.SetPaused(true);
+        game.Clock.Advance(TimeSpan.FromSeconds(secondsAway));
+        game.App.SetPaused(false);
+
+        // A restart signs in again and opens a new lobby.
+        game.Play(10);
+        game.WaitUntil(() => game.IsOpen("ui_lobby_base"), "the lobby");
+        Assert.Equal(restarts, Managers.Game.SceneMain != lobby);
+    }
+
     [Fact]
     public void A_close_waits_for_the_save_that_its_pause_started()
     {

@@ -90,6 +90,28 @@ public sealed class RankAutoSaveTests : IDisposable
         _game.SaveScreenshot("rank_continued");
     }
 
+    [Fact]
+    public void A_run_that_the_player_gives_up_is_erased_and_the_days_offers_follow_the_answer()
+    {
+        Save();
+        _game = _game.Relaunch(killed: true);
+        _game.WaitForText(TextContinue);
+        _game.Play(1);
+        _game.Tap("OnClick_No");
+        _game.Play(1);
+        Assert.Equal("", Saved);
+
+        // The notices come first; the day's attendance board follows once they are closed.
+        static bool IsAttendance(string screen) => screen.Contains("attend", StringComparison.Ordinal);
+        for (int closed = 0; closed < 4 && !_game.OpenScreens.Exists(IsAttendance) && _game.CanTap("close"); closed++)
+        {
+            _game.Tap("close");
+            _game.Play(1);
+        }
+
+        Assert.Contains(_game.OpenScreens, IsAttendance);
+    }
+
     private void Save()
     {
         _game.Await(Battle.OnRankAutoSave());

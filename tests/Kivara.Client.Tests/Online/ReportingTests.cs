@@ -149,6 +149,26 @@ public sealed class ReportingTests
         Assert.Empty(push.Scheduled);
     }
 
+    [Fact]
+    public void A_refused_rank_entry_still_counts_the_play_before_the_caller_hears_of_it()
+    {
+        using var game = SignedIn();
+        _wire.AnswerCommand("RankGameEnter", """{"result_code": 20, "result_data": {}}""");
+        List<string> sentBefore = [];
+        E_RESULT? heard = null;
+
+        Managers.Battle.RequestRankGameEnter(result =>
+        {
+            heard = result;
+            sentBefore.AddRange(_services.Events.Select(sent => sent.Name));
+        });
+        game.WaitUntil(() => heard != null, "the answer");
+
+        Assert.Equal(E_RESULT.NOT_ENOUGH, heard);
+        Assert.Contains(AnalyticsEvent.PlayRank, sentBefore);
+        Assert.False(Managers.UI.IsLoading());
+    }
+
     private GameDriver SignedIn()
     {
         var options = _wire.Options with { Services = local => local with { Analytics = _services, Attribution = _services } };

@@ -41,7 +41,7 @@ public sealed class ShopFormatTests : IDisposable
         Assert.Equal(3, UIShopCashDiamondSubItemList.RowCount(7, 3));
         Assert.Equal([3, 3, 1], Enumerable.Range(0, 3).Select(row => UIShopCashDiamondSubItemList.CellsInRow(7, 3, row)));
         Assert.Equal(2, UIShopCashDiamondSubItemList.RowCount(6, 3));
-        Assert.Equal("01:15", UIShopPopup.TimerText(75));
+        Assert.Equal("01:15", Util.MinutesAndSeconds(75));
         Assert.Equal("0", ShopFormat.Count(0));
         Assert.Equal((10001, 1500L), ShopFormat.FirstItem("""{"idx": 10001, "count": 1500}"""));
         Assert.Equal((10002, 5L), ShopFormat.FirstItem("""[{"idx": 10002, "count": 5}, {"idx": 1, "count": 1}]"""));

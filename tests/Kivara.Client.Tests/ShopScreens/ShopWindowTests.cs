@@ -51,6 +51,30 @@ public sealed class ShopWindowTests : IDisposable
     }
 
     [Fact]
+    public void A_diamond_product_gives_its_first_purchase_terms_until_bought_and_an_ad_product_counts_its_views()
+    {
+        const int Diamonds = 103;
+        const int AdPlayPoints = 201;
+        var shop = (UIShopPopup)_game.Open("ui_lobby_shop_popup", EUI_LoadType.SHOP);
+        shop.OnChangeTeb(EUI_SHOP_TYPE.CASH);
+        _game.Step();
+        var page = shop.Page<UIShopTypeCash>();
+        var cell = _game.All<UIShopCashDiamondSubItem>().First(item => item.Idx == Diamonds);
+        Assert.Equal((true, false), (cell.ShowsFirstBonus, cell.ShowsBonus));
+
+        page.OnClick_SubItem(Diamonds);
+        _game.Tap("OnClick_Yes");
+        _game.WaitUntil(() => Managers.UserData.Shop.GetCashData(Diamonds)?.Count == 1, "the purchase");
+        _game.Play(1);
+        Assert.Equal((false, true), (cell.ShowsFirstBonus, cell.ShowsBonus));
+
+        var ad = _game.All<UIShopCashPlayPointSubItem>().First(item => item.Idx == AdPlayPoints);
+        int limit = Managers.Table.out_game_cash_shop.GetData(AdPlayPoints)!.Sale_Limit_Count;
+        Assert.Equal(Managers.UI.Format(51105, limit, limit), ad.ShownButton.CostText.Text);
+        Assert.True(ad.ShowsRedDot);
+    }
+
+    [Fact]
     public void A_player_short_of_diamonds_is_taken_to_the_diamond_page()
     {
         Managers.UI.ShowGoodsEnoughPopup(E_GOODS.DIAMOND);
@@ -193,5 +217,29 @@ public sealed class ShopWindowTests : IDisposable
         Assert.Equal(10002, vip.ProductIdx);
         Assert.NotEqual("", vip.TimeText);
         Shot("shop_vip_plus");
+    }
+}
+
+/// <summary>The shop's times of sale in the languages that say what is left around the time.</summary>
+public sealed class ShopSaleTimeTests
+{
+    /// <summary>
+    /// A package on sale for a while says how long, in the words of the language around the time already written: pictured as
+    /// artifacts/screens/&lt;language&gt;/shop_packages.png.
+    /// </summary>
+    [Theory]
+    [InlineData(EUI_LanguageType.ESPANOL, "Termina en 4\u00A0d")]
+    [InlineData(EUI_LanguageType.PORTUGUESE, "Termina em 4\u00A0d")]
+    [InlineData(EUI_LanguageType.ENGLISH, "4d left")]
+    public void A_packages_sale_says_how_long_it_lasts_in(EUI_LanguageType language, string weekly)
+    {
+        using var game = GameDriver.SignedIn(options: new() { Language = language });
+        var shop = (UIShopPopup)game.Open("ui_lobby_shop_popup", EUI_LoadType.SHOP);
+        game.Play(0.4f);
+        string folder = language == EUI_LanguageType.ENGLISH ? "" : $"{Language.Of(language).Code}/";
+        game.SaveScreenshot($"{folder}shop_packages");
+        var times = shop.Page<UIShopTypePackage>().Cells.Select(cell => cell.SaleTimeText).Where(text => text.Length > 0).ToList();
+        Assert.Contains(weekly, times);
+        Assert.DoesNotContain(times, text => text.Contains('{'));
     }
 }

@@ -29,6 +29,14 @@ public sealed partial class WordingTests
     [InlineData("Tr", @"Ortak (mod|oyna|oda)", "Birlikte for co-op; Ortak is the partner")]
     [InlineData("Tr", @"^At$", "Kart at, Zar at or Yut at: a bare At says none of them")]
     [InlineData("Tr", "atma hakk", "atış hakkı, as the discards' counter says Atış")]
+    [InlineData("Es", "Asistencia (diaria|estándar)", "Registro de asistencia beside Asistencia de 10 días: the ten-day board is daily too")]
+    [InlineData("Pt", "Presença (diária|padrão)", "Registro de presença beside Presença de 10 dias: the ten-day board is daily too")]
+    [InlineData("Es", "^Registrarse$", "Marcar asistencia: registrarse is to open an account")]
+    [InlineData("Ja", "(?<!リ)クエスト", "ミッション, as the missions' window and its toast name them")]
+    [InlineData("Ja", "利子", "利息, as the round's result names the interest")]
+    [InlineData("Ja", "捨てる回数|捨て回数|捨てるのたび|ごとの捨て$", "捨てられる回数")]
+    [InlineData("Zh_CN", "阶级", "职级: 阶级 is a class of society")]
+    [InlineData("Zh_TW", "階級", "職級: 階級 is a class of society")]
     // Translated, not written.
     [InlineData("Ja", "捨てる可能", "捨てられる")]
     [InlineData("Ja", "ずつ増える値", "倍率に掛ける数は×1から始まり…")]
@@ -43,11 +51,32 @@ public sealed partial class WordingTests
     [InlineData("De", @"\{0\}(T|Std\.|Min\.|Sek\.)", "{0} Tg., {0} Std.")]
     [InlineData("Fr", @"^\{0\}[jhs]$", "{0} j, {0} h")]
     [InlineData("Tr", @"^\{0\}(g|sa|dk|sn)$", "{0} gün, {0} sa")]
+    [InlineData("Es", @"^Quedan \{0\}$", "Termina en {0}: a time already written takes no verb that must agree with it, as 1 d would want Queda")]
+    [InlineData("Pt", @"^Faltam \{0\}$", "Termina em {0}: a time already written takes no verb that must agree with it, as 1 d would want Falta")]
     public void No_text_holds_what_the_language_writes_otherwise(string language, string pattern, string instead)
     {
         var regex = new Regex(pattern, RegexOptions.CultureInvariant);
         var found = Texts.Where(text => text.Language == language && regex.IsMatch(text.Text)).Select(text => $"{text.Id}: {text.Text}");
         Assert.True(!found.Any(), $"write {instead}:\n{string.Join("\n", found)}");
+    }
+
+    /// <summary>
+    /// The run's coins and the game's gold are two currencies: the coins are won and spent inside a run, the gold outside it, and
+    /// a screen may show both, as the vault's dungeon does. So no German text calls the one by the other's name.
+    /// </summary>
+    [Theory]
+    [InlineData(@"\bcoins?\b", @"\bgold", @"\bGold\b", "the run's coins are Münzen")]
+    [InlineData(@"\bgold\b", @"\bcoins?\b", @"Münz", "the game's gold is Gold")]
+    public void German_names_the_runs_coins_and_the_games_gold_apart(string english, string englishOther, string germanOther, string instead)
+    {
+        var names = new Regex(english, RegexOptions.IgnoreCase | RegexOptions.CultureInvariant);
+        var namesOther = new Regex(englishOther, RegexOptions.IgnoreCase | RegexOptions.CultureInvariant);
+        var wrong = new Regex(germanOther, RegexOptions.IgnoreCase | RegexOptions.CultureInvariant);
+        var found = Texts.Where(text => text.Language == "En" && names.IsMatch(text.Text) && !namesOther.IsMatch(text.Text))
+            .Select(text => (text.Id, German: Texts.FirstOrDefault(other => other.Id == text.Id && other.Language == "De").Text))
+            .Where(text => text.German is { } german && wrong.IsMatch(german))
+            .Select(text => $"{text.Id}: {text.German}");
+        Assert.True(!found.Any(), $"{instead}:\n{string.Join("\n", found)}");
     }
 
     /// <summary>
@@ -84,6 +113,9 @@ public sealed partial class WordingTests
     [InlineData("Fr")]
     [InlineData("De")]
     [InlineData("Tr")]
+    [InlineData("Ja")]
+    [InlineData("Zh_TW")]
+    [InlineData("Zh_CN")]
     public void The_battle_counts_attacks_as_the_result_does(string language) =>
         Assert.Contains(Cell("51093", language), Cell("19017", language), StringComparison.OrdinalIgnoreCase);
 
@@ -119,6 +151,16 @@ public sealed partial class WordingTests
     [InlineData("Tr")]
     public void The_library_card_and_the_joker_have_names_of_their_own(string language) =>
         Assert.NotEqual(Cell("755308", language).ToLower(CultureInfo.InvariantCulture), Cell("710062", language).Replace("\u00AD", "").ToLower(CultureInfo.InvariantCulture));
+
+    /// <summary>The grade of the library card is no rank of the ranked play, which the lobby's tab names.</summary>
+    [Theory]
+    [InlineData("En")]
+    [InlineData("Ja")]
+    [InlineData("Zh_TW")]
+    [InlineData("Zh_CN")]
+    [InlineData("Tr")]
+    public void The_grade_and_the_rank_have_names_of_their_own(string language) =>
+        Assert.NotEqual(Cell("750019", language).ToLower(CultureInfo.InvariantCulture), Cell("755306", language).ToLower(CultureInfo.InvariantCulture));
 
     private static string Cell(string id, string language) => Texts.Single(text => text.Id == id && text.Language == language).Text;
 

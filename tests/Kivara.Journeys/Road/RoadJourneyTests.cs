@@ -104,12 +104,7 @@ public sealed class RoadJourneyTests
         var game = GameDriver.FirstLaunch(new() { Language = language });
         try
         {
-            // The deal that the other journeys play: the pilot plays the cards it is dealt, and a random deal can lose a stage.
-            Managers.Battle.NextSeed = () => 7;
-            ReadTheIntro(game);
-            game.Play(0.5f);
-            game.Tap("OnClick_No");
-            game.WaitUntilClosed("ui_choice_2");
+            BeginTheTutorial(game);
             Assert.False(Managers.UserData.Record.IsTutorialSkip);
 
             // Four stages of three rounds each, the guided plays, the items and the tutorial's shop included. In each of the first
@@ -162,6 +157,101 @@ public sealed class RoadJourneyTests
         {
             game.Dispose();
         }
+    }
+
+    /// <summary>
+    /// The tutorial's shops as a Japanese player meets them: the deck count of the shop's top bar and that of its table read alike
+    /// in every frame, card by card as the shop's hand is dealt; and in the last stage, where an item may be used in the shop, the
+    /// new hand that the use deals for the next item is not laid out before the player as though it were the next round's.
+    /// </summary>
+    [Fact]
+    public void The_tutorials_shops_show_one_deck_count_and_no_hand_that_the_next_round_does_not_deal()
+    {
+        var game = GameDriver.FirstLaunch(new() { Language = EUI_LanguageType.JAPANESE });
+        List<string> disagreements = [];
+        HashSet<ulong>? dealtBefore = null;
+        HashSet<ulong> newCardsShown = [];
+        try
+        {
+            BeginTheTutorial(game);
+            game.EachFrame = () =>
+            {
+                if (game.All<UIIngameTutorialShopPopup>().Find(shop => shop.ActiveInHierarchy) is not { } shop)
+                    return;
+
+                string whole = $"/{Managers.Battle.OriginFullDeck.Count:D2}";
+                var counts = shop.FindAll<UIText>().Where(text => text.ActiveInHierarchy && text.Text.EndsWith(whole, StringComparison.Ordinal)).Select(text => text.Text).ToList();
+                if (counts.Count != 2 || counts[0] != counts[1])
+                    disagreements.Add($"stage {Managers.Battle.Stage?.Idx}, round {Managers.Battle.CurrentRound}: {string.Join(" and ", counts)}");
+                if (dealtBefore != null)
+                {
+                    newCardsShown.UnionWith(Managers.Battle.UICardField_Shop!.UICardHand.GetUICardListByHasPlayingCard()
+                        .Where(card => !dealtBefore.Contains(card.PlayingCard!.index) && ShownAlpha(card) > 0.05f).Select(card => card.PlayingCard!.index));
+                }
+            };
+
+            for (int stage = 1; stage <= TutorialStages; stage++)
+            {
+                game.WaitUntil(() => Managers.Battle.GetBattleFieldToModify() is UITutorialBattleField { ActiveInHierarchy: true }
+                    && Managers.Battle.Stage?.Idx == stage && Managers.Battle.CurrentRound == 1, $"tutorial stage {stage}");
+                int shops = 0;
+                var pilot = new StagePilot(game)
+                {
+                    BeforeLeavingTheTutorialShop = () =>
+                    {
+                        // The last purchase's toast would cover the top bar's count.
+                        game.WaitUntil(() => !game.IsOpen("ui_toast"), "the purchase's toast to go");
+                        game.SaveScreenshot($"ja/tutorial_shop_{stage}_{++shops}");
+                        if (stage == TutorialStages && shops == 1)
+                            UseAnItem();
+                    },
+                };
+                pilot.PlayToEnd();
+                game.WaitForScreen<UIStageClearRewardPopup>();
+                game.Play(1);
+                SkipCutScenes(game);
+                if (stage < TutorialStages)
+                    ToTheNextTutorialStage(game);
+            }
+
+            Assert.True(disagreements.Count == 0, $"the shop's two deck counts differed in {disagreements.Count} frames: {string.Join("; ", disagreements.Distinct().Take(8))}");
+            Assert.Empty(newCardsShown);
+        }
+        finally
+        {
+            game.Dispose();
+        }
+
+        // The last stage's first shop: an item is opened, which raises the shop's hand, and used on two of its cards.
+        void UseAnItem()
+        {
+            var field = Managers.Battle.UICardField_Shop!;
+            var item = field.UIConsumeItemHand.GetUIConsumeItems().First(shown => shown.ActiveInHierarchy && shown.ConsumeItem != null);
+            game.Tap(item);
+            game.Play(0.6f);
+            var hand = field.UICardHand.GetUICardListByHasPlayingCard();
+            foreach (var card in hand.Take(2))
+                game.Tap(card);
+            game.Play(0.3f);
+            game.SaveScreenshot("ja/tutorial_shop_item");
+            dealtBefore = [.. hand.Select(card => card.PlayingCard!.index)];
+            game.Tap("OnClickRequestConsume");
+            game.WaitUntil(() => !Managers.Battle.IsBusy && !game.IsOpen("ui_info_popup"), "the item's use");
+            game.Play(1);
+            game.SaveScreenshot("ja/tutorial_shop_after_item");
+            // The use has dealt the shop a new hand, out of sight, for the next item.
+            Assert.Contains(field.UICardHand.GetAllPlayCard(), card => !dealtBefore.Contains(card.index));
+            dealtBefore = null;
+        }
+    }
+
+    /// <summary>How much of a node shows, its parents' alpha included.</summary>
+    private static float ShownAlpha(Node node)
+    {
+        float alpha = 1;
+        for (Node? shown = node; shown != null; shown = shown.Parent)
+            alpha *= shown.Active ? shown.Alpha : 0;
+        return alpha;
     }
 
     /// <summary>From a tutorial stage's clear to the next stage's battle: its story, its sheet and, where it has one, its loadout.</summary>
@@ -255,6 +345,17 @@ public sealed class RoadJourneyTests
         game.WalkToStage(1, FirstStage);
         Assert.False(Managers.UI.IsLoading());
         Assert.False(Managers.UI.IsLoading_MultiGame());
+    }
+
+    /// <summary>Reads the opening and declines to skip the tutorial, whose first stage then starts.</summary>
+    private static void BeginTheTutorial(GameDriver game)
+    {
+        // The deal that the other journeys play: the pilot plays the cards it is dealt, and a random deal can lose a stage.
+        Managers.Battle.NextSeed = () => 7;
+        ReadTheIntro(game);
+        game.Play(0.5f);
+        game.Tap("OnClick_No");
+        game.WaitUntilClosed("ui_choice_2");
     }
 
     /// <summary>Both scenes of the opening, read to their end, which offers to skip the tutorial.</summary>

@@ -45,6 +45,11 @@ internal sealed class StagePilot(GameDriver game, Func<bool>? isOver = null, boo
 
     private readonly HashSet<int> _lessonsPictured = [];
 
+    /// <summary>Where set, called once in each tutorial shop, once its goods are bought and before the next round is pressed.</summary>
+    public Action? BeforeLeavingTheTutorialShop { get; init; }
+
+    private bool _shopLeft;
+
     /// <summary>The illustrated scenes that opened during the stage, each read to its end.</summary>
     public List<string> ScenesRead { get; } = [];
 
@@ -59,7 +64,10 @@ internal sealed class StagePilot(GameDriver game, Func<bool>? isOver = null, boo
                 return;
 
             if (!IsShopping)
+            {
                 _triedProducts.Clear();
+                _shopLeft = false;
+            }
 
             // A story chat is read before anything that opened under it, such as the round's result, can be touched.
             if (game.IsOpen("ui_ar_chat_dialog_popup"))
@@ -86,6 +94,11 @@ internal sealed class StagePilot(GameDriver game, Func<bool>? isOver = null, boo
                 Buy();
             else if (IsShopping && AffordablePrice() is { } price)
                 game.Tap(price);
+            else if (BeforeLeavingTheTutorialShop is { } leaving && !_shopLeft && game.IsOpen("ui_tutorial_shop_popup") && game.CanTap("OnClickNextRound"))
+            {
+                _shopLeft = true;
+                leaving();
+            }
             else if (game.CanTap("OnClickNextRound"))
                 game.Tap("OnClickNextRound");
             else if (game.IsOpen("ui_ar_chat_dialog_popup"))

@@ -180,13 +180,14 @@ public sealed partial class InGameInfo : RunStatus, IDisposable
     {
         List<PlayingCard>[] piles =
         [
-            destroyedPlayingCards, currentTotalHand, currentAttackSelectedHand,
+            currentTotalHand, currentAttackSelectedHand,
             beforeRoundPlyedCards, currentRoundPlyedCards, destroyedPlayingCards_currentRound,
         ];
-        foreach (var card in originFullDeck.Values.Concat(playingDeck).Concat(piles.SelectMany(pile => pile)))
+        foreach (var card in originFullDeck.Values.Concat(destroyedPlayingCards).Concat(playingDeck).Concat(piles.SelectMany(pile => pile)))
             card.Enqueue();
 
         originFullDeck.Clear();
+        destroyedPlayingCards.Clear();
         playingDeck.Clear();
         foreach (var pile in piles)
             pile.Clear();

@@ -306,10 +306,10 @@ public sealed partial class ManagerBattle
             setup.UserJokerLevelDict[joker] = level;
 
         var answer = await SendCommand(new C2S_BattleGameCommand { CommandType = GameCommandType.Setup, Setup = setup });
-        if (answer is { Result: ErrorCode.Success, SetupAck: { } ack })
+        if (SeedsOf(answer) is var (seed, monsterAbilitySeed))
         {
-            _multiPlayGameStartContext.seed = ack.Seed;
-            _multiGameMonsterAbilityRandom = new KivRandom(ack.MonsterAbilitySeed);
+            _multiPlayGameStartContext.seed = seed;
+            _multiGameMonsterAbilityRandom = new KivRandom(monsterAbilitySeed);
             _isServerRequest = false;
             return E_MULTIGAME_RESULT.SUCCESS;
         }
@@ -318,6 +318,11 @@ public sealed partial class ManagerBattle
         OnMultiGameError();
         return E_MULTIGAME_RESULT.ERROR;
     }
+
+    /// <summary>The seeds of an accepted set-up: the run's and the monster abilities'. Both are 0 when the answer names none.</summary>
+    public static (ulong Seed, ulong MonsterAbilitySeed)? SeedsOf(S2C_BattleGameCommandAck? answer) => answer is { Result: ErrorCode.Success }
+        ? (answer.SetupAck?.Seed ?? 0, answer.SetupAck?.MonsterAbilitySeed ?? 0)
+        : null;
 
     /// <summary>Files the server's summary of the ended game with the backend. A summary that holds nothing has nothing to file.</summary>
     public void UpdateGameCompleteNoti(S2C_BattleGameStatus message, bool isSuccess)

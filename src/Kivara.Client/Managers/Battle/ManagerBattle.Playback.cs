@@ -68,7 +68,7 @@ public sealed partial class ManagerBattle
     private Task Present(BattleLog log, UIBattleField field) => log.EventType switch
     {
         DRAW_CARD => PresentDraw(log),
-        THROW_CARD when CardOf(log) is { } card => CurrentCardHand?.ThrowCard(card),
+        THROW_CARD when CardOf(log) is { } card => PresentThrow(card),
         DESTROY_PLAY_CARD when CardOf(log) is { } card => PresentDestruction(card, field),
         PLAY_HAND_BEFORE_SETTING => PlayHandBeforeSetting(field),
         PLAY_HAND_AFTER_CLEAR_DATA => PlayHandAfterClearData(),
@@ -102,6 +102,18 @@ public sealed partial class ManagerBattle
         }
 
         return Task.CompletedTask;
+    }
+
+    /// <summary>
+    /// In the shop, a thrown card is the start of the new hand that an item's use deals for the next item to work on. That hand is
+    /// no hand of the next round, which deals its own, so the shop's hand goes out of sight before it is dealt, the item's work on
+    /// the chosen cards having been seen, and shows again only when another item asks for cards.
+    /// </summary>
+    private Task? PresentThrow(PlayingCard card)
+    {
+        if (BattleState == ETB_BATTLE_STATE.SHOP)
+            UICardField_Shop?.OnAnimation(UICardField.ECARD_FIELD_ANIM_STATE.SHOP_OUT);
+        return CurrentCardHand?.ThrowCard(card);
     }
 
     private Task? PresentDraw(BattleLog log)

@@ -29,7 +29,7 @@ public sealed class ManagerGacha : ManagerBase
         [
             .. Table.out_game_gacha_master.mapTable.Values
                 .SelectMany(rows => rows)
-                .Where(row => row.Open_Time.Length > 0 && row.Close_Time.Length > 0 && IsOpen(row, now))
+                .Where(row => IsOpen(row, now))
                 .GroupBy(row => row.Type_)
                 .Select(group => group.First())
                 .OrderBy(row => row.Num),
@@ -128,7 +128,7 @@ public sealed class ManagerGacha : ManagerBase
         {
             foreach (var row in rows)
             {
-                if (row.Open_Time.Length == 0 || row.Close_Time.Length == 0 || !IsOpen(row, now) || !_bannerTypes.Add(row.Type_))
+                if (!IsOpen(row, now) || !_bannerTypes.Add(row.Type_))
                     continue;
                 if (free ? IsFreeReward(row) : Managers.Goods.GetCount(row.Item) > 0)
                     return true;
@@ -138,8 +138,10 @@ public sealed class ManagerGacha : ManagerBase
         return false;
     }
 
-    private static bool IsOpen(UTBOut_Game_Gacha_Master_Record row, DateTimeOffset now) =>
-        GameCalendar.Parse(row.Open_Time) <= now && now <= GameCalendar.Parse(row.Close_Time);
+    /// <summary>Whether the banner's window holds the given time; a banner without both of its times is never open.</summary>
+    public static bool IsOpen(UTBOut_Game_Gacha_Master_Record row, DateTimeOffset now) =>
+        GameCalendar.TryParse(row.Open_Time, out var open) && GameCalendar.TryParse(row.Close_Time, out var close)
+        && open <= now && now <= close;
 
     private static (Func<int> Get, Action<int> Set) PickFreeCounter(int slot) => slot switch
     {

@@ -52,6 +52,11 @@ public sealed partial class ManagerGame : ManagerBase, IDisposable
     /// <summary>Shows the store's review prompt, if it has one.</summary>
     public static Task RequestGooglePlayStoreReviewCoroutine() => Managers.Services.Store.RequestReview();
 
+    /// <summary>The other store's review request, which asks for nothing.</summary>
+    public static void RequestAppStoreReview()
+    {
+    }
+
     public override void Init()
     {
         Debug.MessageReceived -= HandleUnhandledException;

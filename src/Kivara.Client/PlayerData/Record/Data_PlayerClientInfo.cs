@@ -42,9 +42,7 @@ public sealed class Data_PlayerClientInfo : RowRecord
         get
         {
             ulong exp = ulong.TryParse(LabExp, CultureInfo.InvariantCulture, out ulong parsed) ? parsed : 0;
-            return Managers.Table.out_game_user_status_ziveviv_lv.arrayTable
-                .TakeWhile(row => row.Lab_Exp <= exp)
-                .LastOrDefault()?.Lab_Lv ?? 1;
+            return StatusAbilityRules.LabLevel(Managers.Table.out_game_user_status_ziveviv_lv.arrayTable, exp);
         }
     }
 

@@ -188,7 +188,7 @@ public sealed class UIChatMessageBox : UIDynamicScrollViewIrregular.Item
         if (_info is not { } shown)
             return;
 
-        _profile?.Setup(shown.Info, clickable: _kind == UIChatChannelView.RowOther);
+        _profile?.Setup(shown.Info, clickable: true);
         _textNicname?.Text = shown.Info.GamerName.RemoveHTMLTags();
         _textMessage.Text = shown.Info.Message.RemoveHTMLTags();
         _textMessage_Calculate.Text = _textMessage.Text;

@@ -11,7 +11,8 @@ public sealed class UIChatSub : UIButton
     public const string ChatOnKey = "chat_on";
 
     private const string Ellipsis = "...";
-    private const float TickerWidth = 520;
+    /// <summary>As wide as the lobby leaves it beside its column of events, which runs down to the ticker's height when all are on.</summary>
+    public const float TickerWidth = 452;
 
     private readonly UIText _uiMessage = Kit.Text(TextStyles.Body).AlignedTo(Anchor.Left);
     private readonly Node _uiCanvasGroup;
@@ -33,6 +34,9 @@ public sealed class UIChatSub : UIButton
     public float FadeDuration { get; init; } = 1;
 
     public float DelayDuration { get; init; } = 5;
+
+    /// <summary>Whether a shown message fades in and out; without it the line stays opaque.</summary>
+    public bool IsFade { get; init; } = true;
 
     public string Message => _uiMessage.Text;
 
@@ -117,24 +121,27 @@ public sealed class UIChatSub : UIButton
             _isCustomSet = true;
         }
 
-        if (Backend.GetCurrentChannelInfo() is not null && ActiveInHierarchy && IsChatOn && SetText())
-            StartFade();
+        // The line fades in again whenever the ticker is shown, with the last message of the channel; a channel that has none
+        // shows no empty line.
+        if (Backend.GetCurrentChannelInfo() is not null && ActiveInHierarchy && IsChatOn)
+        {
+            SetText();
+            if (_uiMessage.Text.Length > 0)
+                StartFade();
+        }
     }
 
-    /// <summary>The channel's last message; false when there is nothing new to show.</summary>
-    private bool SetText()
+    /// <summary>Takes the channel's last message, unless it is the one shown already.</summary>
+    private void SetText()
     {
         if (Backend.GetCurrentChannelInfo() is not { } channel)
         {
             _uiMessage.Text = "";
-            return false;
+            return;
         }
 
-        if (channel.Messages.LastOrDefault() is not { } last || last.Message == _message)
-            return false;
-
-        Show(last);
-        return true;
+        if (channel.Messages.LastOrDefault() is { } last && last.Message != _message)
+            Show(last);
     }
 
     private void OnChatReceive(ChatMessage message)
@@ -158,7 +165,7 @@ public sealed class UIChatSub : UIButton
         StartFade();
     }
 
-    /// <summary>Another player's text is drawn without markup, and so is the name in front of it.</summary>
+    /// <summary>A player's message shows its text, drawn without markup; a notice shows an ellipsis.</summary>
     private void Show(ChatMessage message)
     {
         if (message.Type != ChatMessageType.Normal)
@@ -168,12 +175,18 @@ public sealed class UIChatSub : UIButton
         }
 
         _message = message.Message;
-        _uiMessage.Text = $"{message.GamerName.RemoveHTMLTags()}: {message.Message.RemoveHTMLTags()}";
+        _uiMessage.Text = message.Message.RemoveHTMLTags();
     }
 
     private void StartFade()
     {
         _fade?.Cancel();
+        if (!IsFade)
+        {
+            _uiCanvasGroup.Alpha = 1;
+            return;
+        }
+
         _fade = new CancellationTokenSource();
         Fade(_fade.Token).Forget();
     }

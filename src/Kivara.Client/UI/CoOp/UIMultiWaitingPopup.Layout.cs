@@ -54,7 +54,7 @@ partial class UIMultiWaitingPopup
                 Kit.Divider(TextYou),
                 PlayerCard(out _iconProfile, out _textNickname, _fixedMyBookMark),
                 Kit.Divider(TextPartner),
-                new Node().Filling().Tall(PlayerCardHeight).With(_goOtherUserUIContainer, _goWaitingMessage),
+                new Node().Filling().Tall(PlayerCardHeight).With(_goOtherUserUIContainer.Stretched(), _goWaitingMessage),
                 _textInfo = Kit.Text(TextStyles.PaperStrong),
                 _textTip = Kit.Paragraph(TextStyles.PaperQuiet),
                 _goBackButton = Kit.Buttons(Kit.SecondaryButton(CommonText.Cancel, Close))),

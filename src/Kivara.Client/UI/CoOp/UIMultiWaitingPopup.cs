@@ -1,4 +1,3 @@
-using System.Globalization;
 using static KIVARA.ETB_GAME_MODE;
 
 namespace KIVARA;
@@ -93,10 +92,6 @@ public sealed partial class UIMultiWaitingPopup : UIBase
         }
     }
 
-    /// <summary>Minutes and seconds, each of at least two digits; the minutes are not capped.</summary>
-    public static string TimerText(int seconds) =>
-        string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", seconds / 60, seconds % 60);
-
     protected override void OnOpenStart()
     {
         Managers.Battle.OnMatchComplete -= OnMatchComplete;
@@ -112,8 +107,8 @@ public sealed partial class UIMultiWaitingPopup : UIBase
             _fixedMyBookMark[i].Set(i, OnRefresh, null, isDecision: false);
 
         _timer = 0;
-        _textTimer.Text = TimerText(0);
-        Subscribe(Interval.Every(1, () => _textTimer.Text = TimerText(++_timer)));
+        _textTimer.Text = Util.MinutesAndSeconds(0);
+        Subscribe(Interval.Every(1, () => _textTimer.Text = Util.MinutesAndSeconds(++_timer)));
         _textTip.Text = Managers.UI.GetRandomTipText();
         Subscribe(Interval.Every(TipSeconds, () => _textTip.Text = Managers.UI.GetRandomTipText()));
         _textInfo.SetText(TextWaiting);

@@ -123,8 +123,6 @@ public abstract partial class UIPassPopup : UIBase
             _uiInfoPointSlider.Value = 1;
         }
 
-        _btnPurchaseNormal.Active = !Info.PurchasedNormal;
-        _btnPurchasePremium.Active = !Info.PurchasedPremium;
         DrawTime();
     }
 
@@ -154,8 +152,8 @@ public abstract partial class UIPassPopup : UIBase
 
     private void DrawTime()
     {
-        var left = TimeSpan.FromSeconds(Math.Max(0, Info.UpdateTime - Managers.Time.GetTimeUnixTimestamp()));
-        _uiInfoTime.Text = Managers.UI.Format(TextEndsIn, ManagerPromotion.RemainingText(left));
+        long left = Math.Max(0, Info.UpdateTime - Managers.Time.GetTimeUnixTimestamp());
+        _uiInfoTime.Text = Managers.UI.Format(TextEndsIn, UIDiceEventPopup.RemainingTimeText(left));
     }
 
     private bool SeasonTurned()

@@ -60,8 +60,8 @@ public sealed class UIPassPurchasePopup : UIBase
     protected override void OnUpdate()
     {
         base.OnUpdate();
-        var left = TimeSpan.FromSeconds(Math.Max(0, _proudctUpdateTime - Managers.Time.GetTimeUnixTimestamp()));
-        _uiInfoTime.Text = Managers.UI.Format(TextEndsIn, ManagerPromotion.RemainingText(left));
+        long left = Math.Max(0, _proudctUpdateTime - Managers.Time.GetTimeUnixTimestamp());
+        _uiInfoTime.Text = Managers.UI.Format(TextEndsIn, UIDiceEventPopup.RemainingTimeText(left));
     }
 
     public void OnClickPurchase()

@@ -32,7 +32,7 @@ public static class GrowthPage
 
     /// <summary>A text of the table with its holes filled, numbers written the same in every language.</summary>
     public static string Format(int textId, params object?[] values) =>
-        string.Format(System.Globalization.CultureInfo.InvariantCulture, Managers.UI.GetText(textId), values);
+        TextTemplate.Fill(System.Globalization.CultureInfo.InvariantCulture, Managers.UI.GetText(textId), values);
 
     /// <summary>A count with group separators and no decimals.</summary>
     public static string N0(long value) => value.ToString("N0", Managers.UI.Culture);

@@ -223,7 +223,7 @@ public sealed partial class UILobbyBase : UIBase, IUILobbyBase
         _shownPlayPoint = (points, max, seconds);
         _textPlayPoint.Text = UIShopPopup.PlayPointText(points, max);
         _textPlayPointInfo.Text = Managers.UI.Count(points);
-        _textPlayPointTime.Text = UIShopPopup.TimerText(seconds);
+        _textPlayPointTime.Text = Util.MinutesAndSeconds(seconds);
     }
 
     /// <summary>The edge of the picture takes the colour of the player's career grade.</summary>

@@ -181,7 +181,7 @@ partial class UILobbyMainBase
                 left.At(Anchor.TopLeft),
                 right.At(Anchor.TopRight),
                 events.At(Anchor.TopRight, -104, 0)),
-            _chatTicker.At(Anchor.Bottom, 0, 280),
+            _chatTicker.At(Anchor.Bottom, (UIChatSub.TickerWidth - Kit.PageWidth) / 2, 280),
             _gyro,
             _animator_talkBox);
     }

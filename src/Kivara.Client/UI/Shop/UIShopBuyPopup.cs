@@ -110,8 +110,8 @@ public abstract class ShopQuantityPopup : UIBase
         if (reward.Item_Type == ETB_OUTGAME_ITEM_TYPE.JOKER_PIECE && Managers.Table.joker.GetData(reward.Item_Index) is { } joker)
         {
             string jokerName = ui.GetText(joker.Name_Key);
-            (name, info) = (string.Format(System.Globalization.CultureInfo.InvariantCulture, name, jokerName),
-                string.Format(System.Globalization.CultureInfo.InvariantCulture, info, jokerName));
+            (name, info) = (TextTemplate.Fill(System.Globalization.CultureInfo.InvariantCulture, name, jokerName),
+                TextTemplate.Fill(System.Globalization.CultureInfo.InvariantCulture, info, jokerName));
         }
 
         _textItemName.Text = name;
@@ -179,7 +179,7 @@ public sealed class UIMileageShopBuyPopup : ShopQuantityPopup
 
     protected override string InfoText(UTBOut_Game_Item_Record reward, string info) =>
         reward.Item_Type == ETB_OUTGAME_ITEM_TYPE.BOOK_MARK && Managers.Table.in_game_bookmark.GetData(reward.Item_Index) is { } bookmark
-            ? string.Format(System.Globalization.CultureInfo.InvariantCulture, info, Managers.UI.GetText(bookmark.Name_Key))
+            ? TextTemplate.Fill(System.Globalization.CultureInfo.InvariantCulture, info, Managers.UI.GetText(bookmark.Name_Key))
             : info;
 
     protected override void Confirm(int idx, int count) => _onClickTrading?.Invoke(idx, count);

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace KIVARA;
 
 /// <summary>The shop: a goods header, seven tabs and the page of the tab shown.</summary>
@@ -127,7 +125,7 @@ public sealed partial class UIShopPopup : UIBase
         int max = Managers.Game.GetUserLvData(Managers.UserData.Record.dataPlayerInfo.Level)?.Play_Point_Max ?? 0;
         _textPlayPoint.Text = PlayPointText(points, max);
         _textPlayPointInfo.Text = ShopFormat.Count(points);
-        _textPlayPointTime.Text = TimerText(Managers.Game.GetPlayPointTime());
+        _textPlayPointTime.Text = Util.MinutesAndSeconds(Managers.Game.GetPlayPointTime());
     }
 
     /// <summary>The play points over their maximum, as the language groups digits, with more than 9,999 written as that and a plus.</summary>
@@ -137,8 +135,6 @@ public sealed partial class UIShopPopup : UIBase
         > 9999 => string.Format(Managers.UI.Culture, "{0:N0}+/{1:#,###}", 9999, max),
         _ => string.Format(Managers.UI.Culture, "{0:#,###}/{1:#,###}", points, max),
     };
-
-    public static string TimerText(long seconds) => string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", seconds / 60, seconds % 60);
 
     private static string Today() => Managers.Time.GetTodayText();
 

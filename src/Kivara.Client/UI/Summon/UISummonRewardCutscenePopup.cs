@@ -409,7 +409,7 @@ public sealed partial class UISummonRewardCutscenePopup : UIBase
         if (_dataInfo == null)
             return;
 
-        if (_dataInfo.Type_ != 1 && !IsBannerOpen(_dataInfo))
+        if (_dataInfo.Type_ != 1 && !ManagerGacha.IsOpen(_dataInfo, Managers.Time.GetTime()))
         {
             Managers.UI.ShowToast(51134);
             Close();
@@ -424,13 +424,6 @@ public sealed partial class UISummonRewardCutscenePopup : UIBase
 
         (_isFree, _count) = (false, count);
         StartSummon();
-    }
-
-    private static bool IsBannerOpen(UTBOut_Game_Gacha_Master_Record banner)
-    {
-        var now = Managers.Time.GetTime();
-        return GameCalendar.TryParse(banner.Open_Time, out var open) && GameCalendar.TryParse(banner.Close_Time, out var close)
-            && now >= open && now <= close;
     }
 
     public override void Close()

@@ -154,15 +154,7 @@ public abstract class UISummonTypeBase : Node
         ("skip", Managers.Game.IsVipTime() ? "T" : "N"),
     ]);
 
-    protected bool IsOpenNow()
-    {
-        if (_dataInfo == null)
-            return false;
-
-        var now = Managers.Time.GetTime();
-        return GameCalendar.TryParse(_dataInfo.Open_Time, out var open) && GameCalendar.TryParse(_dataInfo.Close_Time, out var close)
-            && now >= open && now <= close;
-    }
+    protected bool IsOpenNow() => _dataInfo != null && ManagerGacha.IsOpen(_dataInfo, Managers.Time.GetTime());
 }
 
 /// <summary>The normal banner: a free summon after an advertisement, or at once during VIP time.</summary>

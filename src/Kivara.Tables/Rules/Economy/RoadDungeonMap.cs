@@ -97,9 +97,13 @@ public static class RoadDungeonMap
         return (states, here);
     }
 
-    /// <summary>The path lines that leave a node upwards: to the upper left, to the upper right, and whether a row lies above.</summary>
+    /// <summary>
+    /// The path lines that leave a node upwards: to the upper left, to the upper right, and straight up. Each leads to a node of
+    /// the row above; a line straight up where the row above holds none beside the diagonals led nowhere.
+    /// </summary>
     public static (bool Left, bool Right, bool Top) Lines(ICollection<(int X, int Y)> grid, (int X, int Y) position, int topRow) =>
-        (grid.Contains((position.X - 1, position.Y + 1)), grid.Contains((position.X + 1, position.Y + 1)), position.Y < topRow);
+        (grid.Contains((position.X - 1, position.Y + 1)), grid.Contains((position.X + 1, position.Y + 1)),
+            position.Y < topRow && grid.Contains((position.X, position.Y + 1)));
 
     /// <summary>
     /// The content's position, measured from its lowest scroll, that puts row <paramref name="row"/> at the viewport's

@@ -17,6 +17,18 @@ public sealed partial class UICardField : Node
     public UIConsumeItemHand UIConsumeItemHand { get; } = new();
     public UIBookMarkHand UIBookMarkHand { get; } = new();
 
+    /// <summary>
+    /// A count of the draw pile that a screen shows beside the field's own, as the shop's top bar: it changes with the field's, card
+    /// by card as a hand is dealt, so that the two never disagree.
+    /// </summary>
+    public UIText? DeckCountBeside { get; set; }
+
+    /// <summary>Whether the shop's hand is raised for an item to work on.</summary>
+    public bool IsShopHandShown { get; private set; }
+
+    /// <summary>The draw pile over the whole deck.</summary>
+    public static string DeckCount() => $"{Managers.Battle.PlayingDeck.Count:D2}/{Managers.Battle.OriginFullDeck.Count:D2}";
+
     public void OnRefresh()
     {
         // Every screen's field hears the controller; a hidden one catches up when it is shown.
@@ -28,7 +40,9 @@ public sealed partial class UICardField : Node
         _textHandCount.SetFormat(TextHandCount, UICardHand.GetAllPlayCard().Count, battle.HandCountMax);
         _textJokerCount.SetFormat(TextJokerCount, battle.PlayingJokers.Count, battle.JokerCountMax);
         _textConsumeCount.SetFormat(TextItemCount, battle.PlayingConsumeItems.Count, battle.ItemCountMax);
-        _textFullDeckCount.Text = $"{battle.PlayingDeck.Count:D2}/{battle.OriginFullDeck.Count:D2}";
+        _textFullDeckCount.Text = DeckCount();
+        if (DeckCountBeside is { } beside)
+            beside.Text = _textFullDeckCount.Text;
         _textGraveDeckCount.Text = $"{battle.GameInfo.destroyedPlayingCards.Count:D2}";
     }
 
@@ -45,6 +59,13 @@ public sealed partial class UICardField : Node
     public void OnAnimation(ECARD_FIELD_ANIM_STATE state)
     {
         Managers.Battle.DeSelectAllCard();
+
+        // A hand already out of sight is not slid in again to be slid out.
+        if (state == ECARD_FIELD_ANIM_STATE.SHOP_OUT && !IsShopHandShown)
+            return;
+
+        if (state is ECARD_FIELD_ANIM_STATE.SHOP_IN or ECARD_FIELD_ANIM_STATE.SHOP_OUT)
+            IsShopHandShown = state == ECARD_FIELD_ANIM_STATE.SHOP_IN;
         string? clip = state switch
         {
             ECARD_FIELD_ANIM_STATE.SHOP_IN => ShopInClip,

@@ -51,7 +51,7 @@ public partial class UIIngameShopPopup : UIBase
         _goBtnBoss.Active = isBoss;
         _textLock.SetText(IsLocked ? TextUnlock : TextLock);
         UpdateShopItems();
-        _textFullDeckCount.Text = $"{Battle.PlayingDeck.Count:D2}/{Battle.OriginFullDeck.Count:D2}";
+        _textFullDeckCount.Text = UICardField.DeckCount();
     }
 
     public override void Close()
@@ -267,6 +267,7 @@ public partial class UIIngameShopPopup : UIBase
         _isClosedMe = true;
         InitFixedShops();
         Battle.UICardField_Shop = _cardField;
+        _cardField.DeckCountBeside = _textFullDeckCount;
         _cardField.UIConsumeItemHand.ConsumeAction = OnConsume;
         Battle.OnGameInfoChange -= OnRefresh;
         Battle.OnGameInfoChange += OnRefresh;

@@ -16,7 +16,6 @@ public sealed class UIRoadDungeonNodeItem : Node
     private static readonly string[] BaseIcons = ["", "rd_node_start", "rd_node_battle", "rd_node_hard", "rd_node_boss", "rd_node_roulette", "rd_node_reward"];
     private static readonly Color DisabledColor = new(0.45f, 0.45f, 0.55f);
     private static readonly BoxStyle Path = new(Palette.Paper.WithAlpha(0.7f)) { Radius = BoxStyle.Round, Border = Palette.Midnight, BorderWidth = 2 };
-    private static readonly BoxStyle Trail = new(Palette.Paper.WithAlpha(0.14f)) { Radius = BoxStyle.Round };
 
     private readonly Node _goNodeBase = new Node().Stretched().Named("base");
     private readonly Image _imgBaseBg = Kit.Icon("", 120);
@@ -41,7 +40,7 @@ public sealed class UIRoadDungeonNodeItem : Node
         float angle = float.RadiansToDegrees(MathF.Atan2(CellHeight, CellWidth / 2));
         _lineL = Line(Path, length, 180 - angle, "line_l");
         _lineR = Line(Path, length, angle, "line_r");
-        _lineC = Line(Trail, CellHeight * 0.7f, 90, "line_c");
+        _lineC = Line(Path, CellHeight, 90, "line_c");
         _goGlow = new Box(BoxStyles.CardSelected with { Radius = BoxStyle.Round, Top = Palette.Brass.WithAlpha(0.25f), Bottom = Palette.Brass.WithAlpha(0.25f) })
             .Sized(132, 84).At(Anchor.Center, 0, -20).Named("glow");
         _goCost = Kit.Row(4, _imgCost, _textCost).On(BoxStyles.Pill, new(10, 2)).At(Anchor.Bottom, 0, 4).Named("cost");

@@ -11,6 +11,7 @@ partial class UIInfoBox
     private Column _messageBox = null!;
     private bool _isClickClose;
     private Node _btnClose = null!;
+    private Node _btnTooltip = null!;
     private Node _tapToClose = null!;
     private UIToolTipBoard _uiTooltip = null!;
 
@@ -29,6 +30,7 @@ partial class UIInfoBox
                     _textName = Kit.Text(TextStyles.Heading with { Outline = Palette.Outline }).AlignedTo(Anchor.Left).Filling(),
                     _textInfo = Kit.Paragraph(TextStyles.Body).AlignedTo(Anchor.TopLeft)).Growing()).Filling(),
             _uiTooltip = new UIToolTipBoard(BoxWidth - 40, maxHeight: 360),
+            _btnTooltip = Kit.IconButton("icon_help", OnClickTooltipShow).Floating().CenteredAt(Anchor.TopRight, -84, -10),
             _btnClose = Kit.IconButton("icon_close", OnClickClose).Floating().CenteredAt(Anchor.TopRight, -10, -10));
         return new Node().Stretched().With(_tapToClose = Kit.TapAnywhere(OnClickClose, "tapToClose"), _messageBox);
     }

@@ -121,6 +121,7 @@ public sealed partial class UIInfoBox : UIBase
         {
             Preferences.Current.SetInt(ItemDescription.ToolTipKey, 0);
             _uiTooltip.Close();
+            _btnTooltip.Alpha = 0.5f;
         }
     }
 
@@ -182,9 +183,14 @@ public sealed partial class UIInfoBox : UIBase
     private void ShowTooltip()
     {
         var keywords = ItemDescription.UsableToolTips(_listTooltipType);
-        if (ItemDescription.AreToolTipsOn() && keywords.Count > 0)
+        bool isOn = ItemDescription.AreToolTipsOn();
+        if (isOn && keywords.Count > 0)
             _uiTooltip.Open(keywords);
         else
             _uiTooltip.Close();
+
+        // The switch of the keywords, where the box takes taps and has keywords to explain; dimmed while they are off.
+        _btnTooltip.Active = _isClickClose && keywords.Count > 0;
+        _btnTooltip.Alpha = isOn ? 1 : 0.5f;
     }
 }
