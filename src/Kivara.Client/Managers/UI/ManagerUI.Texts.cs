@@ -149,7 +149,18 @@ public sealed partial class ManagerUI
     {
         _dictTextTable.LoadShipped(CurrentLanguage);
         _dictTextTable_KR.LoadShipped(Language.Of(EUI_LanguageType.KOREAN));
+        KeepTermsWhole();
     }
+
+    /// <summary>
+    /// The game's names and terms in Chinese, the texts that are one word of two to eight characters (手牌, a joker's or a
+    /// bookmark's name), are never broken inside by a line, though the system's dictionary does not know them.
+    /// </summary>
+    private void KeepTermsWhole() =>
+        Fonts.KeepWhole(CurrentLanguage.Column is "Zh_TW" or "Zh_CN" ? _dictTextTable.Texts.Where(IsTerm).Distinct() : []);
+
+    private static bool IsTerm(string text) =>
+        text.Length is >= 2 and <= 8 && text.All(character => character is (>= '\u4E00' and <= '\u9FFF') or (>= '\u3400' and <= '\u4DBF'));
 
     public void TextLoad_Dialog() => _dictTextTable_Dialog.LoadShipped(StoryLanguage);
 
@@ -161,6 +172,7 @@ public sealed partial class ManagerUI
         var chart = DownloadedChart(_dictTextTable);
         _dictTextTable.LoadChart(chart, CurrentLanguage, alsoRequired: korean.Column);
         _dictTextTable_KR.LoadChart(chart, korean, alsoRequired: CurrentLanguage.Column);
+        KeepTermsWhole();
     }
 
     /// <exception cref="InvalidDataException">A row of the chart is malformed; the rows before it are kept.</exception>
