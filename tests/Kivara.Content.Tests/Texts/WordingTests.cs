@@ -58,6 +58,12 @@ public sealed partial class WordingTests
     [InlineData("Tr", @"^\{0\}(g|sa|dk|sn)$", "{0} gün, {0} sa")]
     [InlineData("Es", @"^Quedan \{0\}$", "Termina en {0}: a time already written takes no verb that must agree with it, as 1 d would want Queda")]
     [InlineData("Pt", @"^Faltam \{0\}$", "Termina em {0}: a time already written takes no verb that must agree with it, as 1 d would want Falta")]
+    // A count of days that may be one takes the form that its count calls for.
+    [InlineData("En", @"\{\d\} (missed )?days", "{0, plural, one {# day} other {# days}}")]
+    [InlineData("Es", @"\{\d\} días", "{0, plural, one {# día} other {# días}}")]
+    [InlineData("Pt", @"\{\d\} dias", "{0, plural, one {# dia} other {# dias}}")]
+    [InlineData("Fr", @"\{\d\} jours", "{0, plural, one {# jour} other {# jours}}")]
+    [InlineData("De", @"\{\d\} (verpasste )?Tage", "{0, plural, one {# Tag} other {# Tage}}")]
     public void No_text_holds_what_the_language_writes_otherwise(string language, string pattern, string instead)
     {
         var regex = new Regex(pattern, RegexOptions.CultureInvariant);
