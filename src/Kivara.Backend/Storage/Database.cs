@@ -50,10 +50,13 @@ internal abstract class Database : IDisposable
 
     public abstract void Dispose();
 
-    /// <summary>Runs the work in the open transaction and commits it.</summary>
-    protected T Commit<T>(DbTransaction open, Dialect dialect, BackendOptions options, Func<Transaction, T> work, Func<long, long>? claimMillisecond = null)
+    /// <summary>Runs the work in the open transaction and commits it; <paramref name="committing"/> is told as the commit is sent.</summary>
+    protected T Commit<T>(
+        DbTransaction open, Dialect dialect, BackendOptions options, Func<Transaction, T> work, Func<long, long>? claimMillisecond = null,
+        Action? committing = null)
     {
         var result = work(new Transaction(open, dialect, options) { ClaimMillisecond = claimMillisecond });
+        committing?.Invoke();
         open.Commit();
         return result;
     }

@@ -1,4 +1,5 @@
 using System.Data;
+using System.Net.Sockets;
 using Npgsql;
 
 namespace KIVARA.Backend;
@@ -96,12 +97,16 @@ internal sealed class PostgresDatabase : Database
     {
         _opening.GetAwaiter().GetResult();
         ObjectDisposedException.ThrowIf(IsClosed, this);
-        return Retry(() =>
-        {
-            using var connection = _source.OpenConnection();
-            using var open = connection.BeginTransaction(IsolationLevel.Serializable);
-            return Commit(open, Dialect.Postgres, _options, work, ClaimMillisecond);
-        });
+        bool isCommitting = false;
+        return Retry(
+            () =>
+            {
+                isCommitting = false;
+                using var connection = _source.OpenConnection();
+                using var open = connection.BeginTransaction(IsolationLevel.Serializable);
+                return Commit(open, Dialect.Postgres, _options, work, ClaimMillisecond, () => isCommitting = true);
+            },
+            () => !isCommitting);
     }
 
     /// <summary>
@@ -136,9 +141,16 @@ internal sealed class PostgresDatabase : Database
         return (long)command.ExecuteScalar()!;
     }
 
-    /// <summary>Runs the transaction again while it collides with another, which the store rolled back, a few times at most.</summary>
-    private T Retry<T>(Func<T> transaction)
+    /// <summary>
+    /// Runs the transaction again while it collides with another, which the store rolled back, a few times at most; and once, on a
+    /// new connection, when the connection that it was given had been ended by the database, as a restart of the database ends
+    /// every connection that the pool keeps. Nothing of a transaction is kept until its commit, so that is run again only when the
+    /// connection was lost before the commit was sent (<paramref name="isBeforeCommit"/>): a commit whose answer was lost may
+    /// have been kept.
+    /// </summary>
+    private T Retry<T>(Func<T> transaction, Func<bool>? isBeforeCommit = null)
     {
+        bool isReconnected = false;
         for (int attempt = 1; ; attempt++)
         {
             try
@@ -151,7 +163,30 @@ internal sealed class PostgresDatabase : Database
                 // Two that collided would collide again at once: each waits a little, at random.
                 Thread.Sleep(Random.Shared.Next(0, 2 << Math.Min(attempt, 6)));
             }
+            catch (Exception failure) when (!isReconnected && isBeforeCommit?.Invoke() == true && IsLostConnection(failure))
+            {
+                // The pool's other idle connections were most likely ended with it: none of them is taken again.
+                isReconnected = true;
+                ForgetConnections();
+            }
         }
+    }
+
+    /// <summary>
+    /// The database ended the connection (it was shut down, or its server process for the connection ended), or the connection
+    /// closed under the statement; not a statement that took too long, nor an error of the statement's own.
+    /// </summary>
+    private static bool IsLostConnection(Exception? failure)
+    {
+        for (; failure != null; failure = failure.InnerException)
+        {
+            if (failure is PostgresException { SqlState: PostgresErrorCodes.AdminShutdown or PostgresErrorCodes.CrashShutdown })
+                return true;
+            if (failure is NpgsqlException and not PostgresException && failure.InnerException is IOException or SocketException)
+                return true;
+        }
+
+        return false;
     }
 
     /// <summary>A serialization failure or a deadlock: the transaction was rolled back whole, and running it again is safe.</summary>

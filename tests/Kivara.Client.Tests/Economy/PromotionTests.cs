@@ -119,6 +119,21 @@ public sealed class PromotionTests : IDisposable
         Assert.Equal(3, Promotion.GetData(50, -1)?.Order);
     }
 
+    [Theory]
+    [InlineData("""{"idx": 10039, "count": 2}""", 2, 2, true)]
+    [InlineData("""{"idx": 10039, "count": 2}""", 3, 2, false)]
+    [InlineData("""[{"idx": 10039, "count": 1}, {"idx": 10040, "count": 1}]""", 1, 0, false)]
+    [InlineData("""[{"idx": 10039, "count": 0}]""", 1, 0, true)]
+    [InlineData("[]", 1, int.MaxValue, true)]
+    [InlineData("5", 1, int.MaxValue, true)]
+    [InlineData("not json", 1, 0, false)]
+    [InlineData("", 1, 0, false)]
+    public void A_cost_is_paid_as_often_as_its_scarcest_item_allows(string cost, int times, int most, bool covered)
+    {
+        Assert.Equal(most, Promotion.GetMaxCostItem(cost));
+        Assert.Equal(covered, Promotion.HasCostItem(cost, times));
+    }
+
     [Fact]
     public void An_event_that_has_not_begun_is_not_open()
     {

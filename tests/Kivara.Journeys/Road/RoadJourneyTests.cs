@@ -117,7 +117,8 @@ public sealed class RoadJourneyTests
                 game.WaitUntil(() => Managers.Battle.GetBattleFieldToModify() is UITutorialBattleField { ActiveInHierarchy: true }
                     && Managers.Battle.Stage?.Idx == stage && Managers.Battle.CurrentRound == 1, $"tutorial stage {stage}");
                 Assert.Equal(ETB_GAME_MODE.TUTORIAL, Managers.Battle.GameMode);
-                var pilot = new StagePilot(game) { LessonPictures = folder, RoundPictures = folder };
+                int played = stage;
+                var pilot = new StagePilot(game) { LessonPictures = folder, Pictures = name => game.SaveScreenshot($"{folder}tutorial_{played}_{name}") };
                 pilot.PlayToEnd();
                 int[] guided = stage < TutorialStages ? [stage * 10 + 1, stage * 10 + 2, stage * 10 + 3] : [];
                 Assert.Equal(guided, pilot.LessonsPlayedAtTheFinger);
@@ -201,6 +202,8 @@ public sealed class RoadJourneyTests
                 {
                     BeforeLeavingTheTutorialShop = () =>
                     {
+                        // The last purchase's toast would cover the top bar's count.
+                        game.WaitUntil(() => !game.IsOpen("ui_toast"), "the purchase's toast to go");
                         game.SaveScreenshot($"ja/tutorial_shop_{stage}_{++shops}");
                         if (stage == TutorialStages && shops == 1)
                             UseAnItem();
@@ -322,7 +325,8 @@ public sealed class RoadJourneyTests
         game.Play(0.4f);
         game.Tap("OnClickStart");
         game.WaitForScreen<UIStageBattleField>();
-        new StagePilot(game) { RoundPictures = folder.Length > 0 ? folder : null }.PlayToEnd();
+        var playing = game;
+        new StagePilot(game) { Pictures = folder.Length > 0 ? name => playing.SaveScreenshot($"{folder}stage_{FirstStage}_{name}") : null }.PlayToEnd();
         game.WaitForScreen<UIStageClearRewardPopup>();
         game.Play(1);
         game.SaveScreenshot($"{folder}road_clear");
@@ -376,7 +380,11 @@ public sealed class RoadJourneyTests
         {
             game.WaitUntil(() => !scene.IsPlayingAnimation, "the scene's animation");
             if (pictures != null)
+            {
+                // The line typed out whole, so that the picture and its checks see what the reader reads.
+                game.WaitUntil(() => !scene.IsScriptPlaying || !scene.ActiveInHierarchy, "the line to be typed out");
                 game.SaveScreenshot($"{pictures}story_{scene.SceneName.ToLowerInvariant()}_{taps:D2}");
+            }
             game.Tap("OnClickNext");
             game.Step(2);
         }

@@ -46,12 +46,18 @@ internal sealed class StagePilot(GameDriver game, Func<bool>? isOver = null, boo
     private readonly HashSet<int> _lessonsPictured = [];
 
     /// <summary>
-    /// Where set, saves a picture of each round's result and of each round's shop as it first shows: this prefix, "round_", the
-    /// stage's and the round's numbers, and "_clear" or "_shop".
+    /// Where set, is given the name of a picture to save at each round's first hand, its result, its shop and a mission's reward
+    /// pick: "round_", the round, and what shows.
     /// </summary>
-    public string? RoundPictures { get; init; }
+    public Action<string>? Pictures { get; init; }
 
-    private readonly HashSet<string> _roundsPictured = [];
+    private readonly HashSet<string> _pictured = [];
+
+    private void Picture(string what)
+    {
+        if (Pictures != null && _pictured.Add($"round_{Battle.CurrentRound}_{what}"))
+            Pictures($"round_{Battle.CurrentRound}_{what}");
+    }
 
     /// <summary>Where set, called once in each tutorial shop, once its goods are bought and before the next round is pressed.</summary>
     public Action? BeforeLeavingTheTutorialShop { get; init; }
@@ -71,7 +77,6 @@ internal sealed class StagePilot(GameDriver game, Func<bool>? isOver = null, boo
             if (IsOver)
                 return;
 
-            PictureTheRound();
             if (!IsShopping)
             {
                 _triedProducts.Clear();
@@ -92,9 +97,15 @@ internal sealed class StagePilot(GameDriver game, Func<bool>? isOver = null, boo
                 && game.All<UIRandomRewardSelectSubItem>().Find(cell => cell.Active && game.ReachablePoint(cell) != null) is { } offer)
                 game.Tap(offer);
             else if (game.IsOpen("ui_random_reward_select_popup") && game.CanTap("OnClickSkip"))
+            {
+                Picture("reward_pick");
                 game.Tap("OnClickSkip");
+            }
             else if (game.CanTap("OnClickConfirm"))
+            {
+                Picture("result");
                 game.Tap("OnClickConfirm");
+            }
             else if (game.IsOpen("ui_playing_card_unpack_popup") && game.CanTap("Close"))
                 game.Tap("Close");
             else if (game.CanTap("OnExit"))
@@ -109,14 +120,20 @@ internal sealed class StagePilot(GameDriver game, Func<bool>? isOver = null, boo
                 leaving();
             }
             else if (game.CanTap("OnClickNextRound"))
+            {
+                Picture("shop");
                 game.Tap("OnClickNextRound");
+            }
             else if (game.IsOpen("ui_ar_chat_dialog_popup"))
                 SkipChat(game);
             else if (game.IsOpen("ui_deck_popup") && game.CanTap("close"))
                 game.Tap("close");
             else if (Battle.BattleState == ETB_BATTLE_STATE.BATTLE && Battle.GetBattleFieldToModify() is { } field && !Battle.IsBusy
                 && Managers.UI.Container(EUI_AreaType.POPUP).Peek() == field && game.CanTap(field.BattleBottomUI.PlayButton.Name))
+            {
+                Picture("battle");
                 PlayTurn(field);
+            }
         }
 
         game.SaveScreenshot("road_pilot_stuck");
@@ -221,17 +238,6 @@ internal sealed class StagePilot(GameDriver game, Func<bool>? isOver = null, boo
     }
 
     /// <summary>The tutorial's shop, whose goods are all bought, or a shop whose jokers this pilot buys.</summary>
-    private void PictureTheRound()
-    {
-        string? shown = game.IsOpen("ui_round_clear_popup") && game.CanTap("OnClickConfirm") ? "clear"
-            : (game.IsOpen("ui_shop_popup") || game.IsOpen("ui_tutorial_shop_popup")) && game.CanTap("OnClickNextRound") ? "shop" : null;
-        // The result of a round comes before its shop; each is counted from the stage's first round.
-        if (RoundPictures == null || shown == null || !_roundsPictured.Add($"{Battle.Stage?.Idx}_{Battle.CurrentRound}_{shown}"))
-            return;
-        int round = _roundsPictured.Count(key => key.StartsWith($"{Battle.Stage?.Idx}_", StringComparison.Ordinal) && key.EndsWith("_clear", StringComparison.Ordinal));
-        game.SaveScreenshot($"{RoundPictures}round_{Battle.Stage?.Idx}_{round}_{shown}");
-    }
-
     private bool IsShopping => game.IsOpen("ui_tutorial_shop_popup") || (buysJokers && game.IsOpen("ui_shop_popup"));
 
     /// <summary>The result shows, perhaps under the scene of a bookmark that the clear has given, or what the caller counts as the end.</summary>

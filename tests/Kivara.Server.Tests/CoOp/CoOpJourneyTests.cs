@@ -21,7 +21,10 @@ public sealed class CoOpJourneyTests : IDisposable
 
     public CoOpJourneyTests()
     {
-        _server = new(Quick with { PhaseTimeScale = 1 }, ChartFiles.Shipped.LoadTable(), _clock);
+        // The room waits for its members as long as a real one does: the client reaches it only once its battle screen has
+        // loaded, which takes the first game of a process seconds on a busy machine.
+        _server = new(Quick with { PhaseTimeScale = 1, JoinWait = new ServerOptions().JoinWait }, ChartFiles.Shipped.LoadTable(),
+            _clock);
         _game = GameDriver.SignedIn(options: new DriverOptions
         {
             Transport = _wire.Before,

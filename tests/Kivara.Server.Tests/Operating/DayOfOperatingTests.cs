@@ -94,7 +94,8 @@ public sealed class DayOfOperatingTests : IDisposable
         _cluster.Database.Restore();
         Assert.Equal(ServerState.Online, _cluster.Operator.ReadState().State);
 
-        // A connection that the outage broke fails the one request that finds it, which is told as such; then all is as before.
+        // A request that finds a connection that the outage broke, while the database is not yet back, is told as such; then all is
+        // as before.
         foreach (var server in new[] { first, second })
         {
             int tries = 0;
