@@ -162,6 +162,21 @@ public sealed class LanguageTests
         Assert.Equal(shown, Managers.UI.Format(TextLeftToBuy, left));
     }
 
+    [Theory]
+    [InlineData(EUI_LanguageType.CHINESE_TRADITIONAL, "每次攻擊會隨機打落手牌：每次2張。")]
+    [InlineData(EUI_LanguageType.CHINESE_SIMPLIFIED, "每次攻击会随机打落手牌：每次2张。")]
+    public void A_term_of_the_chinese_texts_is_never_broken_inside(EUI_LanguageType language, string sentence)
+    {
+        using var game = GameDriver.AtFrame(new() { Language = language });
+        var style = new TextStyle(20, Color.White) { LineHeight = 1, SmallestSize = 20 };
+
+        for (int characters = 3; characters <= 8; characters++)
+        {
+            var lines = new Label(style, sentence).Sized(characters * 20 + 2, 2000).Lines.ToList();
+            Assert.DoesNotContain(lines, line => line.StartsWith('牌'));
+        }
+    }
+
     [Fact]
     public void Plural_rules_count_french_zero_as_one_and_have_no_plural_in_chinese_japanese_and_korean()
     {
