@@ -22,6 +22,7 @@ internal sealed class ChildGame : IDisposable
     private readonly BackendLane _lane;
     private readonly App _app;
     private readonly Stopwatch _clock = new();
+    private bool _isEnded;
 
     private readonly List<(string Step, double Ms)> _spent = [];
     private readonly List<(string Scene, double Step, double Present, float Redrawn)> _frames = [];
@@ -197,12 +198,34 @@ internal sealed class ChildGame : IDisposable
 
     private void Note(string step, double ms) => _spent.Add((step, ms));
 
-    public void Dispose()
+    /// <summary>
+    /// The C heap that the graphics driver holds of its own, measured at the end: the game ends, its renderer lets go of every
+    /// texture, buffer and picture on the card and ends, and the caches of pictures and glyphs are emptied; what the C heap then
+    /// loses as the window closes, and its driver's context with it, was the driver's. Ends the game and its window.
+    /// </summary>
+    public long CloseMeasuringTheDriversHeap()
     {
         _app.Dispose();
+        _window.EndRenderer();
+        SkiaSharp.SKGraphics.PurgeAllCaches();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        NativeHeap.GiveBackFreePages();
+        long open = CHeap.Now().InUse;
+        _window.Dispose();
+        _isEnded = true;
+        NativeHeap.GiveBackFreePages();
+        return open - CHeap.Now().InUse;
+    }
+
+    public void Dispose()
+    {
+        if (!_isEnded)
+            _app.Dispose();
         _lane.Dispose();
         _backend.Dispose();
-        _window.Dispose();
+        if (!_isEnded)
+            _window.Dispose();
     }
 
     /// <summary>

@@ -6,9 +6,11 @@ namespace KIVARA.Benchmarks;
 /// <summary>
 /// Resident memory of the game in its window after one stage and after ten, in a process of its own. Each stage is the first
 /// story stage, played to its end, won or lost, by the five highest cards, the round results' buttons and the shop's next round.
-/// The budget holds for what the game can give back: the pages of the graphics driver's code and of the compiler that it loads,
-/// which it maps into the process and the game cannot give back, are printed and left out of it (<see cref="ResidentMap"/>);
-/// each stage's end prints the whole by what its mappings hold.
+/// The budget holds for what the game can give back. Two parts of the graphics driver are printed and left out of it: the pages
+/// of its code and of the compiler that it loads, which it maps into the process (<see cref="ResidentMap"/>), and its own part of
+/// the C heap: the programs that it has compiled for the renderer with its compiler's state, the window's buffers and what it keeps
+/// of the drawing, measured once the ten stages are over (<see cref="ChildGame.CloseMeasuringTheDriversHeap"/>). Each stage's end
+/// prints the whole by what its mappings hold.
 /// </summary>
 internal static class TenStages
 {
@@ -28,16 +30,17 @@ internal static class TenStages
     public static IEnumerable<Reading> Measure()
     {
         var megabytes = ChildGame.Run(ChildArgument).Split(' ').Select(number => double.Parse(number, CultureInfo.InvariantCulture)).ToList();
-        double afterOne = megabytes[0], afterTen = megabytes[1], driver = megabytes[2];
+        double afterOne = megabytes[0], afterTen = megabytes[1], driverCode = megabytes[2], driverHeap = megabytes[3];
         yield return Reading.Reported("resident memory after ten stages, whole", afterTen, "MB");
-        yield return Reading.Reported("  of it the graphics driver's code, by mapping", driver, "MB");
-        yield return Reading.Below("resident memory after ten stages but the driver's", afterTen - driver, "MB", BudgetMegabytes);
+        yield return Reading.Reported("  of it the graphics driver's code, by mapping", driverCode, "MB");
+        yield return Reading.Reported("  of it the graphics driver's own C heap, measured", driverHeap, "MB");
+        yield return Reading.Below("resident memory after ten stages but the driver's", afterTen - driverCode - driverHeap, "MB", BudgetMegabytes);
         yield return Reading.AtMost("resident memory, ten stages against one", (afterTen / afterOne * 100) - 100, "%", GrowthBudgetPercent);
     }
 
     /// <summary>
     /// In the child: the resident megabytes after the first stage and after the tenth, and of the tenth's those of the graphics
-    /// driver's code, which the game cannot give back, on one line.
+    /// driver's code and of its own C heap, which the game cannot give back, on one line.
     /// </summary>
     public static int RunChild(string home)
     {
@@ -63,11 +66,13 @@ internal static class TenStages
             game.Until(() => false, 1);
             if (stage == 1)
                 afterOne = ResidentMegabytes();
-            Console.Error.WriteLine($"stage {stage} ended, {ResidentMegabytes():0} MB: {ResidentMap.OfThisProcess().Describe()}; {Managed(game)}");
+            Console.Error.WriteLine($"stage {stage} ended, {ResidentMegabytes():0} MB: {ResidentMap.OfThisProcess().Describe()}; {Managed(game)}; {CHeap.Now()}");
         }
 
         double afterTen = ResidentMegabytes();
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{afterOne:0.#} {afterTen:0.#} {ResidentMap.OfThisProcess().Of(ResidentMap.Driver) / Megabyte:0.#}"));
+        double driverCode = ResidentMap.OfThisProcess().Of(ResidentMap.Driver) / Megabyte;
+        double driverHeap = game.CloseMeasuringTheDriversHeap() / Megabyte;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{afterOne:0.#} {afterTen:0.#} {driverCode:0.#} {driverHeap:0.#}"));
         return 0;
     }
 

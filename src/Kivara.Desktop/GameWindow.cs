@@ -328,6 +328,16 @@ public sealed class GameWindow : IPlatform, IDisposable
     /// <summary>The textures and buffers that the renderer keeps on the graphics card, and their bytes.</summary>
     public (int Count, long Bytes) HeldOnCard => _surface.Held;
 
+    /// <summary>
+    /// Ends the renderer, and with it every texture, buffer and picture that it keeps on the card, while the window and the driver's
+    /// context stay open: what the C heap then loses as the window closes is what the driver held of its own. Nothing is drawn after it.
+    /// </summary>
+    public void EndRenderer()
+    {
+        TakeOpened();
+        _surface.EndRenderer();
+    }
+
     /// <summary>How long the window last took to give back the C heap's free pages; zero before the first time.</summary>
     public TimeSpan GiveBackTime { get; private set; }
 

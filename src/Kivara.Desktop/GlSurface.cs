@@ -124,6 +124,17 @@ internal sealed class GlSurface : IFramebufferCopies, IDisposable
     [System.Runtime.InteropServices.DllImport("libGL.so.1")]
     private static extern void glFlush();
 
+    /// <summary>
+    /// Lets go of the framebuffer's surfaces, the kept picture and every texture and buffer that the renderer keeps, and ends the
+    /// renderer: what the driver holds after that is its own, such as the programs that it has compiled. Nothing is drawn after it.
+    /// </summary>
+    public void EndRenderer()
+    {
+        ReleaseTarget();
+        _context.PurgeResources();
+        _context.Dispose();
+    }
+
     public void Dispose()
     {
         ReleaseTarget();

@@ -29,6 +29,32 @@ public sealed class PhraseBreakTests
         { "zh-CN", "这间|商店|不|收费：|此|商品|免费|送|你。|要|领取吗？" },
     };
 
+    /// <summary>Sentences with names and terms of the game, which the system's dictionary breaks between their characters.</summary>
+    public static TheoryData<string, string> SentencesWithTerms() => new()
+    {
+        { "zh-TW", "從|手牌|中|選擇|最多|3張，|點數|提高|1。|A|之後|是|2。" },
+        { "zh-TW", "《荊棘年鑑》中的|採莓少女。|她|熟知|林|中|每|條|小路。" },
+        { "zh-CN", "每次|攻击|会|随机|打落|手牌：|每次|2张。" },
+    };
+
+    /// <summary>The terms that the game gives as words of one piece: they hold no break wherever they stand.</summary>
+    private static readonly string[] Terms = ["手牌", "採莓少女", "荊棘年鑑"];
+
+    [Theory]
+    [MemberData(nameof(SentencesWithTerms))]
+    public void A_term_given_as_a_word_is_never_broken_inside(string culture, string phrases)
+    {
+        Fonts.KeepWhole(Terms);
+        try
+        {
+            A_sentence_breaks_only_between_its_phrases_at_every_width(culture, phrases);
+        }
+        finally
+        {
+            Fonts.KeepWhole([]);
+        }
+    }
+
     [Theory]
     [MemberData(nameof(Sentences))]
     public void A_sentence_breaks_only_between_its_phrases_at_every_width(string culture, string phrases)

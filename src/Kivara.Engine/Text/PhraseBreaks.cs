@@ -23,6 +23,33 @@ internal static class PhraseBreaks
     private static readonly Lazy<Library?> Japanese = new(() => Library.Load(WordBreaks, "ja"));
     private static readonly Lazy<Library?> Chinese = new(() => Library.Load(WordBreaks, "zh"));
 
+    /// <summary>The words that a line never breaks inside, by their first code point.</summary>
+    private static Dictionary<Rune, List<Rune[]>> s_kept = [];
+
+    /// <summary>
+    /// Takes the words that a line never breaks inside, in place of those given before: names and terms that the system's dictionary
+    /// does not know, and would break between their characters.
+    /// </summary>
+    public static void KeepWhole(IEnumerable<string> words)
+    {
+        Dictionary<Rune, List<Rune[]>> kept = [];
+        foreach (string word in words)
+        {
+            var runes = word.EnumerateRunes().ToArray();
+            if (runes.Length < 2)
+                continue;
+            if (!kept.TryGetValue(runes[0], out var starting))
+                kept[runes[0]] = starting = [];
+            starting.Add(runes);
+        }
+
+        lock (Gate)
+        {
+            s_kept = kept;
+            Found.Clear();
+        }
+    }
+
     /// <summary>
     /// The indices of <paramref name="text"/>'s code points before which a line may begin between phrases, or null where the
     /// library is missing. The set is shared: it is read, never changed.
@@ -50,6 +77,7 @@ internal static class PhraseBreaks
             {
                 breaks = [.. words.Where(index => EndsAPhrase(runes, index, japanese, words))];
                 KeepBracketsWhole(runes, breaks);
+                KeepWordsWhole(runes, breaks);
             }
 
             if (Found.Count >= Remembered)
@@ -173,6 +201,28 @@ internal static class PhraseBreaks
                 for (int inside = open + 1; inside <= close; inside++)
                     breaks.Remove(inside);
                 break;
+            }
+        }
+    }
+
+    /// <summary>A word of <see cref="KeepWhole"/> is one phrase wherever it stands: the breaks inside it go.</summary>
+    private static void KeepWordsWhole(Rune[] text, HashSet<int> breaks)
+    {
+        if (s_kept.Count == 0)
+            return;
+
+        for (int start = 0; start < text.Length - 1; start++)
+        {
+            if (!s_kept.TryGetValue(text[start], out var words))
+                continue;
+
+            foreach (var word in words)
+            {
+                if (word.Length <= text.Length - start && text.AsSpan(start, word.Length).SequenceEqual(word))
+                {
+                    for (int inside = start + 1; inside < start + word.Length; inside++)
+                        breaks.Remove(inside);
+                }
             }
         }
     }

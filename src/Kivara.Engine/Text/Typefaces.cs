@@ -43,9 +43,19 @@ public static class Fonts
     /// it. Any thread may call it; the task ends when that is done.
     /// </summary>
     public static Task WarmUp() => Task.Run(Typefaces.WarmUp);
+
+    /// <summary>
+    /// The words that a Japanese or Chinese line never breaks inside, in place of those given before: the names and terms of the
+    /// text, which the system's dictionary may not know and then breaks between their characters.
+    /// </summary>
+    public static void KeepWhole(IEnumerable<string> words) => Typefaces.KeepWhole(words);
 }
 
-/// <summary>Finds, for each character, a face that has it: the language's own, then the other kind, then any of the system's.</summary>
+/// <summary>
+/// Finds, for each character, a face that has it: the language's own, then the other kind, then any of the system's. Text is laid
+/// out and drawn on the frame loop's thread alone, so the glyphs found and the shared font are its own; the faces are also found by
+/// the warm-up's thread, under the lock.
+/// </summary>
 internal static class Typefaces
 {
     private const float MeasuringSize = 1000;
@@ -76,6 +86,12 @@ internal static class Typefaces
 
         s_region = region;
         Glyphs.Clear();
+        Generation++;
+    }
+
+    public static void KeepWhole(IEnumerable<string> words)
+    {
+        PhraseBreaks.KeepWhole(words);
         Generation++;
     }
 

@@ -58,6 +58,8 @@ public sealed class ChatWindowTests : IDisposable
     {
         var ticker = _game.App.Root.FindAll<UIChatSub>()[0];
         _game.WaitUntil(() => Managers.Backend.IsChatOn, "the chat", 10);
+        _game.Play(3);
+        Assert.Equal(0, ticker.LineAlpha);
         Bob().SendChatMessage("global", "global", 1, "<b>good</b> luck");
         _game.WaitUntil(() => ticker.Message == "good luck" && ticker.LineAlpha >= 1, "the ticker", 10);
         _game.SaveScreenshot("chat_ticker");

@@ -100,6 +100,42 @@ public sealed class AttendancePopupTests : IDisposable
     }
 }
 
+/// <summary>The boards in the languages whose names for them were written last, each named apart from the others.</summary>
+public sealed class AttendanceNameTests
+{
+    private static readonly (string Screen, int Event, int Title)[] Boards =
+    [
+        ("ui_basic_daily_attend_popup", 101, 845000),
+        ("ui_basic_daily_attend_event_104_popup", 104, 845004),
+        ("ui_basic_daily_attend_event_standard_popup", 105, 845005),
+    ];
+
+    /// <summary>Pictures each board as artifacts/screens/&lt;language&gt;/attendance_&lt;event&gt;.png, whose title fits its ribbon.</summary>
+    [Theory]
+    [InlineData(EUI_LanguageType.GERMAN)]
+    [InlineData(EUI_LanguageType.ESPANOL)]
+    [InlineData(EUI_LanguageType.PORTUGUESE)]
+    [InlineData(EUI_LanguageType.JAPANESE)]
+    public void Each_board_shows_a_title_of_its_own(EUI_LanguageType language)
+    {
+        using var game = GameDriver.SignedIn(options: new() { Language = language });
+        List<string> titles = [];
+        foreach (var (screen, eventIdx, titleKey) in Boards)
+        {
+            var board = game.Open(screen, EUI_LoadType.EVENT_ATTEND, new() { ["eventIdx"] = eventIdx });
+            game.Play(0.5f);
+            string title = Managers.UI.GetText(titleKey);
+            Assert.Contains(title, game.Texts(board));
+            titles.Add(title);
+            game.SaveScreenshot($"{Language.Of(language).Code}/attendance_{eventIdx}");
+            game.Tap("close");
+            game.WaitUntilClosed(screen);
+        }
+
+        Assert.Equal(titles.Count, titles.Distinct(StringComparer.CurrentCultureIgnoreCase).Count());
+    }
+}
+
 /// <summary>The boards that the lobby offers on entry.</summary>
 public sealed class AttendanceEntryTests
 {

@@ -108,8 +108,8 @@ public sealed class LanguageTests
     [InlineData(EUI_LanguageType.JAPANESE, "1,234,567", "残り1日2時間", "残り2日", "2027/03/10")]
     [InlineData(EUI_LanguageType.CHINESE_TRADITIONAL, "1,234,567", "剩餘1天2小時", "剩餘2天", "2027/3/10")]
     [InlineData(EUI_LanguageType.CHINESE_SIMPLIFIED, "1,234,567", "剩余1天2小时", "剩余2天", "2027/3/10")]
-    [InlineData(EUI_LanguageType.ESPANOL, "1.234.567", "Quedan 1\u00A0d 2\u00A0h", "Quedan 2\u00A0d", "10/3/2027")]
-    [InlineData(EUI_LanguageType.PORTUGUESE, "1.234.567", "Faltam 1\u00A0d 2\u00A0h", "Faltam 2\u00A0d", "10/03/2027")]
+    [InlineData(EUI_LanguageType.ESPANOL, "1.234.567", "Termina en 1\u00A0d 2\u00A0h", "Termina en 2\u00A0d", "10/3/2027")]
+    [InlineData(EUI_LanguageType.PORTUGUESE, "1.234.567", "Termina em 1\u00A0d 2\u00A0h", "Termina em 2\u00A0d", "10/03/2027")]
     [InlineData(EUI_LanguageType.FRENCH, "1\u202F234\u202F567", "Encore 1\u00A0j 2\u00A0h", "Encore 2\u00A0j", "10/03/2027")]
     [InlineData(EUI_LanguageType.GERMAN, "1.234.567", "Noch 1\u00A0Tg. 2\u00A0Std.", "Noch 2\u00A0Tg.", "10.03.2027")]
     [InlineData(EUI_LanguageType.TURKISH, "1.234.567", "1\u00A0gün 2\u00A0sa kaldı", "2\u00A0gün kaldı", "10.03.2027")]
@@ -160,6 +160,21 @@ public sealed class LanguageTests
         const int TextLeftToBuy = 33044;
         using var game = GameDriver.AtFrame(new() { Language = language });
         Assert.Equal(shown, Managers.UI.Format(TextLeftToBuy, left));
+    }
+
+    [Theory]
+    [InlineData(EUI_LanguageType.CHINESE_TRADITIONAL, "每次攻擊會隨機打落手牌：每次2張。")]
+    [InlineData(EUI_LanguageType.CHINESE_SIMPLIFIED, "每次攻击会随机打落手牌：每次2张。")]
+    public void A_term_of_the_chinese_texts_is_never_broken_inside(EUI_LanguageType language, string sentence)
+    {
+        using var game = GameDriver.AtFrame(new() { Language = language });
+        var style = new TextStyle(20, Color.White) { LineHeight = 1, SmallestSize = 20 };
+
+        for (int characters = 3; characters <= 8; characters++)
+        {
+            var lines = new Label(style, sentence).Sized(characters * 20 + 2, 2000).Lines.ToList();
+            Assert.DoesNotContain(lines, line => line.StartsWith('牌'));
+        }
     }
 
     [Fact]

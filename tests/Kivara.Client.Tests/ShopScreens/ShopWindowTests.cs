@@ -219,3 +219,27 @@ public sealed class ShopWindowTests : IDisposable
         Shot("shop_vip_plus");
     }
 }
+
+/// <summary>The shop's times of sale in the languages that say what is left around the time.</summary>
+public sealed class ShopSaleTimeTests
+{
+    /// <summary>
+    /// A package on sale for a while says how long, in the words of the language around the time already written: pictured as
+    /// artifacts/screens/&lt;language&gt;/shop_packages.png.
+    /// </summary>
+    [Theory]
+    [InlineData(EUI_LanguageType.ESPANOL, "Termina en 4\u00A0d")]
+    [InlineData(EUI_LanguageType.PORTUGUESE, "Termina em 4\u00A0d")]
+    [InlineData(EUI_LanguageType.ENGLISH, "4d left")]
+    public void A_packages_sale_says_how_long_it_lasts_in(EUI_LanguageType language, string weekly)
+    {
+        using var game = GameDriver.SignedIn(options: new() { Language = language });
+        var shop = (UIShopPopup)game.Open("ui_lobby_shop_popup", EUI_LoadType.SHOP);
+        game.Play(0.4f);
+        string folder = language == EUI_LanguageType.ENGLISH ? "" : $"{Language.Of(language).Code}/";
+        game.SaveScreenshot($"{folder}shop_packages");
+        var times = shop.Page<UIShopTypePackage>().Cells.Select(cell => cell.SaleTimeText).Where(text => text.Length > 0).ToList();
+        Assert.Contains(weekly, times);
+        Assert.DoesNotContain(times, text => text.Contains('{'));
+    }
+}

@@ -29,6 +29,13 @@ public sealed partial class WordingTests
     [InlineData("Tr", @"Ortak (mod|oyna|oda)", "Birlikte for co-op; Ortak is the partner")]
     [InlineData("Tr", @"^At$", "Kart at, Zar at or Yut at: a bare At says none of them")]
     [InlineData("Tr", "atma hakk", "atış hakkı, as the discards' counter says Atış")]
+    [InlineData("De", "Splitter", "Fragment, as the pieces of a joker are named everywhere else")]
+    [InlineData("De", "(Lesezeichen|Joker|Jokern) (jeder|aller) Stufen?", "Seltenheit for a tier: a Stufe is a stage")]
+    [InlineData("Fr|Es|Pt", "(tous les|todos los|todos os) (rangs|rangos|níveis)", "the rarities: a rank is the ranking's")]
+    [InlineData("Fr|Es|Pt", @"^(JOKER|COMODÍN|CURINGA) \(", "the plural beside OBJETS (0/3): JOKERS (0/5)")]
+    [InlineData("Es", "Asistencia (diaria|estándar)", "Registro de asistencia beside Asistencia de 10 días: the ten-day board is daily too")]
+    [InlineData("Pt", "Presença (diária|padrão)", "Registro de presença beside Presença de 10 dias: the ten-day board is daily too")]
+    [InlineData("Es", "^Registrarse$", "Marcar asistencia: registrarse is to open an account")]
     [InlineData("Ja", "(?<!リ)クエスト", "ミッション, as the missions' window and its toast name them")]
     [InlineData("Ja", "利子", "利息, as the round's result names the interest")]
     [InlineData("Ja", "捨てる回数|捨て回数|捨てるのたび|ごとの捨て$", "捨てられる回数")]
@@ -40,6 +47,7 @@ public sealed partial class WordingTests
     [InlineData("Ja", "数字が\\{", "a card's rank may be a letter: {0}のカード")]
     [InlineData("Ja", "すべてをもう一度行", "そのカードの効果がもう一度発生する")]
     [InlineData("Ja", "販売期間中", "残り{0}")]
+    [InlineData("De", "Karten der Art", "the kind's own plural: mindestens {1} {2}n")]
     // Templates that take a name: a case ending or an article before it reads wrong for some of the names.
     [InlineData("De", @"\{\d\}-Fragment|Level von \{\d\}", "a construction that needs no case: Fragment: {0}")]
     [InlineData("Fr", @"Fragment de \{\d\}|le niveau de \{\d\}", "a construction that needs no elision: Fragment : {0}")]
@@ -48,11 +56,39 @@ public sealed partial class WordingTests
     [InlineData("De", @"\{0\}(T|Std\.|Min\.|Sek\.)", "{0} Tg., {0} Std.")]
     [InlineData("Fr", @"^\{0\}[jhs]$", "{0} j, {0} h")]
     [InlineData("Tr", @"^\{0\}(g|sa|dk|sn)$", "{0} gün, {0} sa")]
+    [InlineData("Es", @"^Quedan \{0\}$", "Termina en {0}: a time already written takes no verb that must agree with it, as 1 d would want Queda")]
+    [InlineData("Pt", @"^Faltam \{0\}$", "Termina em {0}: a time already written takes no verb that must agree with it, as 1 d would want Falta")]
+    // A count of days that may be one takes the form that its count calls for.
+    [InlineData("En", @"\{\d\} (missed )?days", "{0, plural, one {# day} other {# days}}")]
+    [InlineData("Es", @"\{\d\} días", "{0, plural, one {# día} other {# días}}")]
+    [InlineData("Pt", @"\{\d\} dias", "{0, plural, one {# dia} other {# dias}}")]
+    [InlineData("Fr", @"\{\d\} jours", "{0, plural, one {# jour} other {# jours}}")]
+    [InlineData("De", @"\{\d\} (verpasste )?Tage", "{0, plural, one {# Tag} other {# Tage}}")]
     public void No_text_holds_what_the_language_writes_otherwise(string language, string pattern, string instead)
     {
         var regex = new Regex(pattern, RegexOptions.CultureInvariant);
-        var found = Texts.Where(text => text.Language == language && regex.IsMatch(text.Text)).Select(text => $"{text.Id}: {text.Text}");
+        var languages = language.Split('|');
+        var found = Texts.Where(text => languages.Contains(text.Language) && regex.IsMatch(text.Text)).Select(text => $"{text.Id}: {text.Text}");
         Assert.True(!found.Any(), $"write {instead}:\n{string.Join("\n", found)}");
+    }
+
+    /// <summary>
+    /// The run's coins and the game's gold are two currencies: the coins are won and spent inside a run, the gold outside it, and
+    /// a screen may show both, as the vault's dungeon does. So no German text calls the one by the other's name.
+    /// </summary>
+    [Theory]
+    [InlineData(@"\bcoins?\b", @"\bgold", @"\bGold\b", "the run's coins are Münzen")]
+    [InlineData(@"\bgold\b", @"\bcoins?\b", @"Münz", "the game's gold is Gold")]
+    public void German_names_the_runs_coins_and_the_games_gold_apart(string english, string englishOther, string germanOther, string instead)
+    {
+        var names = new Regex(english, RegexOptions.IgnoreCase | RegexOptions.CultureInvariant);
+        var namesOther = new Regex(englishOther, RegexOptions.IgnoreCase | RegexOptions.CultureInvariant);
+        var wrong = new Regex(germanOther, RegexOptions.IgnoreCase | RegexOptions.CultureInvariant);
+        var found = Texts.Where(text => text.Language == "En" && names.IsMatch(text.Text) && !namesOther.IsMatch(text.Text))
+            .Select(text => (text.Id, German: Texts.FirstOrDefault(other => other.Id == text.Id && other.Language == "De").Text))
+            .Where(text => text.German is { } german && wrong.IsMatch(german))
+            .Select(text => $"{text.Id}: {text.German}");
+        Assert.True(!found.Any(), $"{instead}:\n{string.Join("\n", found)}");
     }
 
     /// <summary>

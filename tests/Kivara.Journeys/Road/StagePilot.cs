@@ -45,6 +45,20 @@ internal sealed class StagePilot(GameDriver game, Func<bool>? isOver = null, boo
 
     private readonly HashSet<int> _lessonsPictured = [];
 
+    /// <summary>
+    /// Where set, is given the name of a picture to save at each round's first hand, its result, its shop and a mission's reward
+    /// pick: "round_", the round, and what shows.
+    /// </summary>
+    public Action<string>? Pictures { get; init; }
+
+    private readonly HashSet<string> _pictured = [];
+
+    private void Picture(string what)
+    {
+        if (Pictures != null && _pictured.Add($"round_{Battle.CurrentRound}_{what}"))
+            Pictures($"round_{Battle.CurrentRound}_{what}");
+    }
+
     /// <summary>Where set, called once in each tutorial shop, once its goods are bought and before the next round is pressed.</summary>
     public Action? BeforeLeavingTheTutorialShop { get; init; }
 
@@ -83,9 +97,15 @@ internal sealed class StagePilot(GameDriver game, Func<bool>? isOver = null, boo
                 && game.All<UIRandomRewardSelectSubItem>().Find(cell => cell.Active && game.ReachablePoint(cell) != null) is { } offer)
                 game.Tap(offer);
             else if (game.IsOpen("ui_random_reward_select_popup") && game.CanTap("OnClickSkip"))
+            {
+                Picture("reward_pick");
                 game.Tap("OnClickSkip");
+            }
             else if (game.CanTap("OnClickConfirm"))
+            {
+                Picture("result");
                 game.Tap("OnClickConfirm");
+            }
             else if (game.IsOpen("ui_playing_card_unpack_popup") && game.CanTap("Close"))
                 game.Tap("Close");
             else if (game.CanTap("OnExit"))
@@ -100,14 +120,20 @@ internal sealed class StagePilot(GameDriver game, Func<bool>? isOver = null, boo
                 leaving();
             }
             else if (game.CanTap("OnClickNextRound"))
+            {
+                Picture("shop");
                 game.Tap("OnClickNextRound");
+            }
             else if (game.IsOpen("ui_ar_chat_dialog_popup"))
                 SkipChat(game);
             else if (game.IsOpen("ui_deck_popup") && game.CanTap("close"))
                 game.Tap("close");
             else if (Battle.BattleState == ETB_BATTLE_STATE.BATTLE && Battle.GetBattleFieldToModify() is { } field && !Battle.IsBusy
                 && Managers.UI.Container(EUI_AreaType.POPUP).Peek() == field && game.CanTap(field.BattleBottomUI.PlayButton.Name))
+            {
+                Picture("battle");
                 PlayTurn(field);
+            }
         }
 
         game.SaveScreenshot("road_pilot_stuck");

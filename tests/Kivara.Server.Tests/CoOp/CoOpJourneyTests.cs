@@ -325,6 +325,26 @@ public sealed class CoOpJourneyTests : IDisposable
         Assert.Equal(GameCommandType.UseConsumeItem, answered[^1]);
     }
 
+    /// <summary>Before the game has started, a shop action is refused at once and its caller told, which gives its button back.</summary>
+    [Fact]
+    public void AShopActionBeforeTheGameStartsFailsToItsCaller()
+    {
+        StartMatch();
+        _game.WaitUntil(() => Battle.MultiGameState == E_MULTIGAME_STATE.BATTLE_CONNECT_COMPLETE, "the room", 20);
+
+        (E_MULTIGAME_RESULT Result, C2S_BattleGameCommand? Command)? answer = null;
+        Battle.ServerCommand_ShopReroll([], [], (result, command) => answer = (result, command));
+        _game.WaitUntil(() => answer is not null, "the refusal", 5);
+
+        Assert.Equal((E_MULTIGAME_RESULT.ERROR, null), answer);
+
+        // The refusal leaves no request in flight: a second one is refused for the same reason, not as a queue jump.
+        answer = null;
+        Battle.ServerCommand_ShopLevelUP([], [], (result, command) => answer = (result, command));
+        _game.WaitUntil(() => answer is not null, "the second refusal", 5);
+        Assert.Equal((E_MULTIGAME_RESULT.ERROR, null), answer);
+    }
+
     /// <summary>
     /// A failure that comes while the player's hand is still shown waits for the hand's end; the game is then left, and the overlay
     /// of the wait does not cover the loss. The summary of the game may be missing.

@@ -261,7 +261,9 @@ public sealed partial class ManagerBattle
         _isServerRequest = true;
         if (await CreateBattleGameCommand(cards, jokers, consumeItems) is not { } command)
         {
+            // Outside a running game the action fails, and its caller must hear so to give its button back.
             _isServerRequest = false;
+            callback?.Invoke(E_MULTIGAME_RESULT.ERROR, null);
             return;
         }
 

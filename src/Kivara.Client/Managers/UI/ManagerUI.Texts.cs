@@ -9,6 +9,8 @@ public sealed partial class ManagerUI
     private const string DialogTable = "String_Dialog_Text";
     private const string TipTable = "String_Tip_Text";
     private const int TextUnlockedByStage = 51275;
+    private const int TextLevelTag = 755398;
+    private const int TextLevelTagMax = 755399;
 
     private readonly TextTable _dictTextTable = new(CommonTable);
     private readonly TextTable _dictTextTable_KR = new(CommonTable);
@@ -42,6 +44,12 @@ public sealed partial class ManagerUI
     /// <summary>A text with its placeholders filled; a stray brace of a translation is shown as it stands.</summary>
     public string Format(int id, params object?[] args) =>
         KoreanParticles.Resolve(TextTemplate.Fill(Culture, Plurals.Resolve(GetText(id), _languageType, args), args));
+
+    /// <summary>A level as the language abbreviates it in capitals: "LV.3", "NIV.3".</summary>
+    public string LevelTag(long level) => Format(TextLevelTag, level);
+
+    /// <summary>The highest level as the language abbreviates it in capitals: "LV.MAX", "NV.MÁX".</summary>
+    public string LevelTagMax => GetText(TextLevelTagMax);
 
     /// <summary>A count as the current language groups its digits, "0" for none.</summary>
     public string Count(System.Numerics.BigInteger count) => count < 1 ? "0" : count.ToString("#,###", Culture);
@@ -149,7 +157,18 @@ public sealed partial class ManagerUI
     {
         _dictTextTable.LoadShipped(CurrentLanguage);
         _dictTextTable_KR.LoadShipped(Language.Of(EUI_LanguageType.KOREAN));
+        KeepTermsWhole();
     }
+
+    /// <summary>
+    /// The game's names and terms in Chinese, the texts that are one word of two to eight characters (手牌, a joker's or a
+    /// bookmark's name), are never broken inside by a line, though the system's dictionary does not know them.
+    /// </summary>
+    private void KeepTermsWhole() =>
+        Fonts.KeepWhole(CurrentLanguage.Column is "Zh_TW" or "Zh_CN" ? _dictTextTable.Texts.Where(IsTerm).Distinct() : []);
+
+    private static bool IsTerm(string text) =>
+        text.Length is >= 2 and <= 8 && text.All(character => character is (>= '\u4E00' and <= '\u9FFF') or (>= '\u3400' and <= '\u4DBF'));
 
     public void TextLoad_Dialog() => _dictTextTable_Dialog.LoadShipped(StoryLanguage);
 
@@ -161,6 +180,7 @@ public sealed partial class ManagerUI
         var chart = DownloadedChart(_dictTextTable);
         _dictTextTable.LoadChart(chart, CurrentLanguage, alsoRequired: korean.Column);
         _dictTextTable_KR.LoadChart(chart, korean, alsoRequired: CurrentLanguage.Column);
+        KeepTermsWhole();
     }
 
     /// <exception cref="InvalidDataException">A row of the chart is malformed; the rows before it are kept.</exception>

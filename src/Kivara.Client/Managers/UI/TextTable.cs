@@ -20,6 +20,9 @@ public sealed class TextTable(string name)
 
     public bool Has(int id) => _texts.ContainsKey(id);
 
+    /// <summary>Every text of the table.</summary>
+    public IEnumerable<string> Texts => _texts.Values;
+
     /// <summary>The empty text when the id is missing. Ids below 1 stand for no text and are not reported.</summary>
     public string Get(int id)
     {

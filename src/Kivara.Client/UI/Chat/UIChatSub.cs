@@ -121,11 +121,13 @@ public sealed class UIChatSub : UIButton
             _isCustomSet = true;
         }
 
-        // The line fades in again whenever the ticker is shown, with the last message of the channel.
+        // The line fades in again whenever the ticker is shown, with the last message of the channel; a channel that has none
+        // shows no empty line.
         if (Backend.GetCurrentChannelInfo() is not null && ActiveInHierarchy && IsChatOn)
         {
             SetText();
-            StartFade();
+            if (_uiMessage.Text.Length > 0)
+                StartFade();
         }
     }
 

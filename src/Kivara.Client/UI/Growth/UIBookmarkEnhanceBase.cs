@@ -61,7 +61,7 @@ public sealed partial class UIBookmarkEnhanceBase : UIBase
         {
             _imgIllust.Color = Color.White;
             _textButton.SetText(TextLevelUp);
-            _textCurrentLevel.Text = $"LV.{user.Lv}";
+            _textCurrentLevel.Text = Managers.UI.LevelTag(user.Lv);
             _goLevelupButton.Active = true;
             if (levels.GetData(user.Lv + 1) is { } next)
             {

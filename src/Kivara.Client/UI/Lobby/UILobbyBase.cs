@@ -186,7 +186,7 @@ public sealed partial class UILobbyBase : UIBase, IUILobbyBase
         _textDiaFree.Text = CountText(Managers.Goods.GetCount((int)E_GOODS.DIAMOND_F));
         _textGold.Value = Count(E_GOODS.GOLD);
         _textNickname.Text = player.Account.UserNickName;
-        _textPlayerLv.Text = $"LV.{player.Record.dataPlayerInfo.Level}";
+        _textPlayerLv.Text = Managers.UI.LevelTag(player.Record.dataPlayerInfo.Level);
 
         _tutorialUnlockList.ForEach(node => node.Active = !isFirstChapterOpen);
         _goDungeonLock.Active = !IsStageCleared(Managers.Table.config_setting.Unlock_Contents_Dungeon);

@@ -85,7 +85,7 @@ public sealed class UIUserLvStatus : Column
             RebuildBonuses(lab);
 
         level = lab;
-        _textLv.Text = $"LV.{lab}";
+        _textLv.Text = Managers.UI.LevelTag(lab);
         (_expBar.Value, _textExp.Text) = LabProgress(lab);
     }
 

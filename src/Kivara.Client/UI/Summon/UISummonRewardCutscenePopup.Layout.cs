@@ -61,7 +61,7 @@ partial class UISummonRewardCutscenePopup
             _intro.Sized(640).At(0, 120),
             _goMascotRoot = new Node().Sized(240, 350).At(Anchor.BottomLeft, 10, 350).With(_mascot.Stretched()),
             _scroll.Sized(420, 640).At(0, 80),
-            _textClickScreen = Kit.Text(TextStyles.Heading, TextPull).AlongBottom(60, 330),
+            _textClickScreen = Kit.Text(TextStyles.Heading, TextPull).AlongBottom(60, 280, 48),
             _rewardsRoot_10.At(0, 150),
             _rewardsRoot_1.At(0, 150),
             _uiMyCurrencyRoot = Kit.Pill(_uiTicketIcon = Kit.Icon("", 40), _uiTicketCount = Kit.Text(TextStyles.Number), 180).At(Anchor.TopLeft, 24, -40),

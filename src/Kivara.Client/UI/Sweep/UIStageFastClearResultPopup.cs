@@ -24,7 +24,7 @@ public sealed class UIStageFastClearResultPopup : UIBase
         var player = Managers.UserData;
         var info = player.Record.dataPlayerInfo;
         _textNickname.Text = player.Account.UserNickName;
-        _textLevel.Text = $"LV.{info.Level}";
+        _textLevel.Text = Managers.UI.LevelTag(info.Level);
         if (Managers.Game.GetUserLvData(info.Level + 1) is { } next)
         {
             _barExp.Value = next.Exp == 0 ? 1 : (float)info.Exp / next.Exp;

@@ -366,7 +366,7 @@ public partial class UIIngameShopPopup : UIBase
 
         if (level.LV < chart.arrayTable.Count)
         {
-            _textShopLevel.Text = $"LV.{shopLevel}";
+            _textShopLevel.Text = Managers.UI.LevelTag(shopLevel);
             int cost = Battle.BattleCore.GetShopLevelUpCost();
             _btnShopLevelUp.SetCost(UIInfoPopup.CoinIcon, cost == 0 ? "0" : cost.ToString("N0", Managers.UI.Culture));
             _btnShopLevelUp.Tone = ButtonTone.Blue;
@@ -374,7 +374,7 @@ public partial class UIIngameShopPopup : UIBase
         }
         else
         {
-            _textShopLevel.Text = "LV.MAX";
+            _textShopLevel.Text = Managers.UI.LevelTagMax;
             _btnShopLevelUp.SetCost("", "-");
             _btnShopLevelUp.Tone = ButtonTone.Muted;
             _objShopLevelUpArrow.Active = false;

@@ -122,7 +122,7 @@ public sealed partial class UIRoadDungeonLobbyBase : UIBase, IUILobbyBase
         _textDiaPaid.Text = UILobbyBase.CountText(Managers.Goods.GetCount((int)E_GOODS.DIAMOND_P));
         _textDiaFree.Text = UILobbyBase.CountText(Managers.Goods.GetCount((int)E_GOODS.DIAMOND_F));
         _textNickname.Text = player.Account.UserNickName;
-        _textPlayerLv.Text = $"LV.{player.Record.dataPlayerInfo.Level}";
+        _textPlayerLv.Text = Managers.UI.LevelTag(player.Record.dataPlayerInfo.Level);
         bool isFirstChapterOpen = IsChapterOpen(FirstChapter);
         _tutorialUnlockList.ForEach(node => node.Active = !isFirstChapterOpen);
         _goDungeonLock.Active = !IsStageCleared(Managers.Table.config_setting.Unlock_Contents_Dungeon);

@@ -44,7 +44,7 @@ public sealed class UIARChatContactList : Column
     {
         var dialog = Managers.Dialog;
         _contacts = [.. dialog.ARChatActorList.Where(actor => actor.Idx > ListedActorIdx && dialog.GetARChatRoomViewPossibleListByActor(actor).Count > 0)];
-        _textActorList.Text = $"{Managers.UI.GetText(TextContacts)}({_contacts.Count})";
+        _textActorList.Text = Managers.UI.JoinUnits(Managers.UI.GetText(TextContacts), $"({_contacts.Count.ToString(Managers.UI.Culture)})");
         _scroll.Make(_contacts.Count, (i, cell) =>
         {
             cell.Name = $"contact_{_contacts[i].Actor_ID}";
