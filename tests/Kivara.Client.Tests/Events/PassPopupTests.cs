@@ -18,6 +18,11 @@ public sealed class PassPopupTests : IDisposable
         Assert.Contains("0/100", _game.Texts());
         _game.SaveScreenshot("pass_monthly");
 
+        // The price of the next level stands beside its rewards, not over the third of them.
+        var price = Row(2).FindAll<UIButton>().First(button => button.Name == "OnClickPointUp").WorldRect;
+        var premium = Row(2).FindAll<Node>().First(node => node.Name == "reward_premium").WorldRect;
+        Assert.True(price.Min.X >= premium.Max.X, $"The price {price} lies over the premium reward {premium}.");
+
         _game.Tap(Row(1).FindAll<Node>().First(node => node.Name == "reward_free").FindAll<UIRewardSubItem>()[0]);
         _game.WaitUntil(() => Managers.UserData.Event.GetPassMonthlyData(1).IsRewardFree, "the free reward of level 1");
         Assert.False(Managers.Promotion.IsPassMonthlyReward());

@@ -46,11 +46,15 @@ public sealed class RoadJourneyTests
     }
 
     /// <summary>
-    /// The skip along the player's path in a long language and a Japanese one: the intro's question, then what the skip granted,
-    /// the new character's scene first, then the notices and the day's attendance, each alone, and the lobby once they are closed.
+    /// The skip along the player's path in the long Latin languages and a Japanese one: the intro's question, then what the skip
+    /// granted, the new character's scene first, then the notices and the day's attendance, each alone, and the lobby once they are
+    /// closed.
     /// </summary>
     [Theory]
     [InlineData(EUI_LanguageType.GERMAN)]
+    [InlineData(EUI_LanguageType.FRENCH)]
+    [InlineData(EUI_LanguageType.ESPANOL)]
+    [InlineData(EUI_LanguageType.PORTUGUESE)]
     [InlineData(EUI_LanguageType.JAPANESE)]
     public void A_player_who_skips_the_tutorial_is_asked_then_meets_what_the_skip_granted_and_the_notices_one_at_a_time(EUI_LanguageType language)
     {

@@ -51,7 +51,7 @@ partial class UIPassPopup
                 _uiInfoPoint = Kit.Text(TextStyles.PaperBody with { Size = 22 }).AlignedTo(Anchor.Left).Wide(300)),
             Kit.IconButton(Screen.MoveIcon, OnClickMove).Sized(72).With(Kit.Text(TextStyles.Badge, Screen.MoveText).At(Anchor.Bottom, 0, -18)));
         var heads = Kit.Row(
-            14,
+            UIPassSubItem.SlotGap,
             Kit.Gap(72),
             Column(TextFree),
             Column(TextPass),
@@ -70,6 +70,6 @@ partial class UIPassPopup
                 _btnPurchaseNormal = Kit.SecondaryButton(TextBuyPass, OnClickPurchaseNormal),
                 _btnPurchasePremium = Kit.PrimaryButton(TextBuyPremium, OnClickPurchasePremium)));
 
-        static Node Column(int textId) => Kit.Text(TextStyles.PaperCaption, textId).Sized(112, 30);
+        static Node Column(int textId) => Kit.Text(TextStyles.PaperCaption, textId).Sized(UIPassSubItem.SlotSide, 30);
     }
 }

@@ -14,7 +14,9 @@ public abstract class UIPassSubItem : Node
 {
     public const float RowHeight = 132;
 
-    private const float SlotSide = 112;
+    /// <summary>A reward's slot, and the gap between the slots, narrow enough that the level's price stands clear of the third.</summary>
+    public const float SlotSide = 100;
+    public const float SlotGap = 12;
     private const string BoxSprite = "attend_reward_box";
     private const string ClaimableBoxSprite = "attend_reward_box_yellow";
 
@@ -37,13 +39,13 @@ public abstract class UIPassSubItem : Node
     {
         _pass = pass;
         Size = new(width, RowHeight);
-        _uiPointUpBtn = Kit.Tappable(OnClickPointUp).Sized(120, 56).With(
+        _uiPointUpBtn = Kit.Tappable(OnClickPointUp).Sized(112, 56).With(
             new Box(BoxStyles.Pill with { Border = Palette.BrassDeep, BorderWidth = 2 }).Stretched(),
             Kit.Row(6, _uiPointUpIcon, _uiPointUpPrice));
         var level = new Box(BoxStyles.Disc).Sized(72).With(_uiLevel);
         this.Named("ui_pass_monthly_sub_item").With(
             new Box(BoxStyles.Well).Stretched(),
-            Kit.Row(14, level, _uiRewardFree, _uiRewardPaidNormal, _uiRewardPaidPremium).At(Anchor.Left, 18, 0),
+            Kit.Row(SlotGap, level, _uiRewardFree, _uiRewardPaidNormal, _uiRewardPaidPremium).At(Anchor.Left, 18, 0),
             _uiBlack,
             _uiPointUpBtn.At(Anchor.Right, -18, 0));
         foreach (var slot in Slots)
