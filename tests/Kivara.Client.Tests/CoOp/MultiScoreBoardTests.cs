@@ -21,4 +21,21 @@ public sealed class MultiScoreBoardTests
         Assert.Equal(share, UIMultiScoreBoard.Share(noti, 7), 4);
         Assert.Equal(text, UIMultiScoreBoard.ShareText(UIMultiScoreBoard.Share(noti, 7)));
     }
+
+    [Theory]
+    [InlineData("600", "400", "1000", true, false)]
+    [InlineData("500000000000000000000000000003", "500000000000000000000000000001", "1000000000000000000000000000000", true, false)]
+    [InlineData("500000000000000000000000000001", "500000000000000000000000000002", "1000000000000000000000000000000", false, true)]
+    [InlineData("500", "500", "1000", false, false)]
+    [InlineData("600", null, "1000", true, false)]
+    [InlineData("600", "400", "0", false, false)]
+    public void The_strictly_larger_share_carries_however_close_the_two_are(string mine, string? theirs, string total, bool myCarry, bool theirCarry)
+    {
+        var noti = new CompleteNoti { GameData = new() { MonsterTotalHP = total } };
+        noti.GameData.Score[7] = mine;
+        if (theirs is not null)
+            noti.GameData.Score[8] = theirs;
+
+        Assert.Equal((myCarry, theirCarry), UIMultiScoreBoard.Carries(noti, 7, 8));
+    }
 }

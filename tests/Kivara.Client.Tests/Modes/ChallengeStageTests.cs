@@ -28,6 +28,7 @@ public sealed class ChallengeStageTests : IDisposable
         _game.SaveScreenshot("challenge_ladder");
         Assert.Equal([6, 5, 4, 3, 2, 1], ladder.Cells.Select(cell => cell.Data!.Idx));
         Assert.True(ladder.Cells[0].IsLocked);
+        Assert.Contains("6", _game.Texts(ladder.Cells[0]));
 
         _game.Tap("challenge_1");
         var info = _game.WaitForScreen<UIChallengeStagenfoBase>();

@@ -23,12 +23,14 @@ public sealed class RankBoardPopupTests : IDisposable
         var popup = (UIRankPopup)_game.Open("ui_rank_popup", EUI_LoadType.RANK, new());
         _game.SaveScreenshot("rank_board_popup");
         Assert.Equal(10, Rows().Count);
+        Assert.Equal("1", popup.PageLabel);
         Assert.False(_game.CanTap("OnClickRankPage_Prev"));
 
         _game.Tap("OnClickRankPage_Next");
         _game.WaitUntil(() => popup.Offset == 10 && Rows().Count == 2, "the second page");
 
         Assert.Equal(["player 11", "player 12"], Rows().ConvertAll(row => row.RankData!.nickname));
+        Assert.Equal("2", popup.PageLabel);
         Assert.False(_game.CanTap("OnClickRankPage_Next"));
     }
 

@@ -96,7 +96,6 @@ public sealed partial class TranslationTests
         ["No"] = ["Es"],
         ["Overkill"] = ["Es", "Pt", "Fr", "Tr"],
         ["Overkill ×{0}"] = ["Es", "Pt", "Fr", "Tr"],
-        ["Page {0}"] = ["Fr"],
         ["Partner"] = ["De"],
         ["Pick-up"] = ["De"],
         ["Ranking"] = ["Pt"],

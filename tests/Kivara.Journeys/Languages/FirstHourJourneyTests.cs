@@ -126,20 +126,28 @@ public sealed class FirstHourJourneyTests
             game.Play(0.4f);
             hour.Look($"{button}_pull");
             game.Await(popup.OnSummonPull());
-            while (true)
+
+            // A bookmark of the highest tier stops the turning with its introduction, which may also follow the last card.
+            for (int cards = 0; cards <= 10; cards++)
             {
                 game.WaitUntil(() => popup.IsDone || game.IsOpen("ui_summon_get_cutscene_popup"), "every card turned", 60);
-                if (popup.IsDone)
+                game.Play(0.6f);
+                if (!game.IsOpen("ui_summon_get_cutscene_popup"))
                     break;
 
-                game.Play(3);
+                game.Play(2.4f);
                 hour.Look($"{button}_bookmark");
                 game.Tap("tap_close");
                 game.WaitUntilClosed("ui_summon_get_cutscene_popup");
             }
 
-            game.Play(0.6f);
             hour.Look($"{button}_result");
+            for (int taps = 0; taps < 4 && game.IsOpen("ui_toast_reward"); taps++)
+            {
+                game.TapAt(ManagerUI.BaseResolution / 2);
+                game.Play(0.6f);
+            }
+
             game.Tap(popup.FindAll<Node>().Single(node => node.Name == "close"));
             game.WaitUntilClosed(popup.Name);
             game.Play(0.6f);

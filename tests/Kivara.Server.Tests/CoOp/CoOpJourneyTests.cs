@@ -12,6 +12,9 @@ namespace KIVARA.Server.Tests.CoOp;
 [Collection(GameDriverCollection.Name)]
 public sealed class CoOpJourneyTests : IDisposable
 {
+    /// <summary>Longer than the join wait of the quick rooms, and well within a real room's.</summary>
+    private static readonly TimeSpan ArrivalDelay = TimeSpan.FromSeconds(3);
+
     private readonly FixedReachability _network = new();
     private readonly Wiretap _wire = new();
     private readonly SteppedClock _clock = new();
@@ -426,6 +429,10 @@ public sealed class CoOpJourneyTests : IDisposable
         lobby.RequestMatch(lobby.Token, $"CHAPTER_{RunCharts.Stage}");
         var match = lobby.Next<S2C_MatchRoomAck>(PacketID.S2CMatchRoomAck);
         lobby.Dispose();
+
+        // Both reach the room seconds after it was formed, as on a busy machine, where the client's first battle screen is slow
+        // to load: the room still waits for them.
+        _clock.Step(ArrivalDelay);
         _game.WaitUntil(() => Battle.MultiGameState == E_MULTIGAME_STATE.MATCH_CONNECT_COMPLETE, "the match", 20);
         _game.Play(1);
         _game.SaveScreenshot("coop_matched");

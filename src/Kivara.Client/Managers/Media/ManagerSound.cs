@@ -50,8 +50,12 @@ public sealed class ManagerSound : ManagerBase
             PlayBgm(GetChapterBGM(chapter));
     }
 
+    /// <summary>The music that the chapter names, matched by name alone: a number or a list of names in the chart names none.</summary>
     public EUI_BGM GetChapterBGM(UTBIn_Game_Chapter_Record? chapter) =>
-        Enum.TryParse(chapter?.BGM_Name, ignoreCase: true, out EUI_BGM bgm) && bgm != EUI_BGM.NONE ? bgm : EUI_BGM.CHAPTER_1;
+        Enum.GetNames<EUI_BGM>().FirstOrDefault(name => string.Equals(name, chapter?.BGM_Name, StringComparison.OrdinalIgnoreCase)) is { } named
+        && Enum.Parse<EUI_BGM>(named) is var bgm and not EUI_BGM.NONE
+            ? bgm
+            : EUI_BGM.CHAPTER_1;
 
     public void StopBgm() => SourceBGM.Stop();
 

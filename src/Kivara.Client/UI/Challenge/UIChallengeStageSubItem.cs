@@ -6,7 +6,7 @@ public sealed class UIChallengeStageSubItem : UIButton
     private const int PreviewItems = 5;
 
     private readonly UIText _textNumber = Kit.Text(TextStyles.BigNumber);
-    private readonly Image _goLock = Kit.Icon("icon_lock", 48);
+    private readonly Image _goLock = Kit.Icon("icon_lock", 36);
     private readonly Image _goClear = Kit.Icon("icon_check", 48);
     private readonly UIText _goPlus = Kit.Text(TextStyles.Number);
     private readonly List<UIRewardSubItem> _rewards = [.. Enumerable.Range(0, PreviewItems).Select(_ => new UIRewardSubItem(64))];
@@ -22,7 +22,7 @@ public sealed class UIChallengeStageSubItem : UIButton
         this.Filling().Tall(120).With(
             _background.Stretched(),
             Kit.Row(14,
-                new Node().Sized(90, 90).With(_textNumber.At(Anchor.Center), _goLock.At(Anchor.Center)),
+                new Node().Sized(90, 90).With(_textNumber.At(Anchor.Center), _goLock.At(Anchor.BottomRight)),
                 Kit.Row(6, _rewards).Growing(),
                 _goPlus,
                 _goClear).Stretched(new Insets(18, 0)));
@@ -42,7 +42,6 @@ public sealed class UIChallengeStageSubItem : UIButton
         Name = $"challenge_{data.Idx}";
         _goLock.Active = ChallengeLadder.IsLocked(data);
         _goClear.Active = ChallengeLadder.IsCleared(data);
-        _textNumber.Active = !_goLock.Active;
         _textNumber.Text = $"{data.Idx}";
         _background.Color = _goLock.Active ? Palette.Quiet : Color.White;
 

@@ -33,12 +33,21 @@ public sealed class UIMultiScoreBoard : Node
     /// </summary>
     public static float Share(CompleteNoti noti, uint userToken)
     {
-        if (!noti.GameData.Score.TryGetValue(userToken, out var text)
-            || !BigInteger.TryParse(text, CultureInfo.InvariantCulture, out var score)
-            || !BigInteger.TryParse(noti.GameData.MonsterTotalHP, CultureInfo.InvariantCulture, out var total) || total <= 0)
+        if (ExactScore(noti, userToken) is not var (score, total))
             return 0;
 
         return (float)((double)(score * ShareScale / total) / ShareScale);
+    }
+
+    /// <summary>
+    /// Which of the two players carried: the one whose share is strictly larger, judged on the scores themselves, since shares
+    /// that differ by less than the shown precision still differ.
+    /// </summary>
+    public static (bool Mine, bool Other) Carries(CompleteNoti noti, uint myToken, uint? otherToken)
+    {
+        var mine = ExactScore(noti, myToken)?.Score ?? 0;
+        var theirs = otherToken is { } other ? ExactScore(noti, other)?.Score ?? 0 : 0;
+        return (mine > theirs, theirs > mine);
     }
 
     /// <summary>Whether each row, the player's and the other's, bears the carry mark.</summary>
@@ -59,8 +68,9 @@ public sealed class UIMultiScoreBoard : Node
         var other = battle.DictMultiGameUserProfile.FirstOrDefault(entry => entry.Key != battle.MultiGameToken);
         float mine = Share(noti, battle.MultiGameToken);
         float theirs = other.Value is null ? 0 : Share(noti, other.Key);
-        UpdateMyData(mine, mine > theirs);
-        UpdateOtherUserData(other.Value, theirs, theirs > mine);
+        var (myCarry, theirCarry) = Carries(noti, battle.MultiGameToken, other.Value is null ? null : other.Key);
+        UpdateMyData(mine, myCarry);
+        UpdateOtherUserData(other.Value, theirs, theirCarry);
     }
 
     public void UpdateMyData(float per, bool isCarray)
@@ -90,6 +100,14 @@ public sealed class UIMultiScoreBoard : Node
         bar.Value = per;
         carry.Active = isCarray;
     }
+
+    /// <summary>A player's score with the total it is a share of; none when either does not parse or the total is not positive.</summary>
+    private static (BigInteger Score, BigInteger Total)? ExactScore(CompleteNoti noti, uint userToken) =>
+        noti.GameData.Score.TryGetValue(userToken, out var text)
+        && BigInteger.TryParse(text, CultureInfo.InvariantCulture, out var score)
+        && BigInteger.TryParse(noti.GameData.MonsterTotalHP, CultureInfo.InvariantCulture, out var total) && total > 0
+            ? (score, total)
+            : null;
 
     private static UIText NameText() => Kit.Name(TextStyles.PaperStrong).AlignedTo(Anchor.Left);
 

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace KIVARA;
 
 /// <summary>Which season a board popup shows.</summary>
@@ -22,7 +24,6 @@ public abstract class RankBoardPopup : UIBase
     private const int TextWaitSeconds = 51376;
     private const int TextNoPlayers = 815012;
     private const int TextNotRanked = 815014;
-    private const int TextPage = 815020;
 
     private readonly List<UIRankSubItem> _fixedRankList = [];
     private UIRankSubItem _uiMyRankData = null!;
@@ -38,6 +39,9 @@ public abstract class RankBoardPopup : UIBase
 
     public int Offset => _offset;
 
+    /// <summary>The number of the page shown, alone between the arrows.</summary>
+    public string PageLabel => _uiRankPage.Text;
+
     protected Node _goPageRoot = null!;
 
     public async Task OnRefreshAsync()
@@ -52,7 +56,7 @@ public abstract class RankBoardPopup : UIBase
         _textEmpty.Active = rows.Count == 0;
         _uiMyRankData.Set(0, my, _selectRankName, true);
         _textNotRanked.Active = my == null;
-        _uiRankPage.Text = Managers.UI.Format(TextPage, _offset / PageSize + 1);
+        _uiRankPage.Text = (_offset / PageSize + 1).ToString(CultureInfo.InvariantCulture);
         _goPagePrev.Active = _offset != 0;
         _goPageNext.Active = _offset + PageSize < Managers.Rank.GetUserRankTotalCount(_selectRankName);
     }
