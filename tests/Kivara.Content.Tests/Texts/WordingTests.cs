@@ -48,6 +48,7 @@ public sealed partial class WordingTests
     [InlineData("Ja", "すべてをもう一度行", "そのカードの効果がもう一度発生する")]
     [InlineData("Ja", "販売期間中", "残り{0}")]
     [InlineData("De", "Karten der Art", "the kind's own plural: mindestens {1} {2}n")]
+    [InlineData("De|Fr|Es|Pt", @", (und|et|y|e) (\w+ )?\w+\.", "no comma before an and that joins a word or two, as English may have it: aber treu, mais dévouée")]
     // Templates that take a name: a case ending or an article before it reads wrong for some of the names.
     [InlineData("De", @"\{\d\}-Fragment|Level von \{\d\}", "a construction that needs no case: Fragment: {0}")]
     [InlineData("Fr", @"Fragment de \{\d\}|le niveau de \{\d\}", "a construction that needs no elision: Fragment : {0}")]
