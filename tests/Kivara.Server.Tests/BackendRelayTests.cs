@@ -54,6 +54,15 @@ public sealed class BackendRelayTests : IDisposable
         await Assert.ThrowsAsync<IOException>(() => http.Send(new BackendRequest(BackendOperation.Status, null, "{}")));
     }
 
+    /// <summary>A slow answer, such as the charts on a poor line, is waited for as long as the client's own limit allows.</summary>
+    [Fact]
+    public void TheConnectionWaitsAsLongAsTheClientDoes()
+    {
+        using var http = new ServerBackendTransport(_relay.Address);
+        Assert.Equal(TimeSpan.FromSeconds(100), BackendClient.RequestTimeout);
+        Assert.True(http.RequestTimeout >= BackendClient.RequestTimeout, $"the connection gives up after {http.RequestTimeout}");
+    }
+
     /// <summary>The server's start says why it cannot listen, and the relay that stands keeps serving.</summary>
     [Fact]
     public async Task APortInUseIsSaidAtOnce()

@@ -11,7 +11,8 @@ public sealed partial class BackendClient
     /// <summary>The server function that runs the game's commands.</summary>
     public const string CommandFunction = "ServerCoreV3";
 
-    private static readonly TimeSpan RequestTimeout = TimeSpan.FromSeconds(100);
+    /// <summary>How long a request may take before it counts as failed.</summary>
+    public static readonly TimeSpan RequestTimeout = TimeSpan.FromSeconds(100);
 
     private readonly IBackendTransport _transport;
     private readonly TimeProvider _time;

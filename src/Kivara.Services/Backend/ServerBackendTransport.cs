@@ -14,11 +14,15 @@ public sealed class ServerBackendTransport(Uri server, HttpMessageHandler? handl
     private readonly HttpClient _http = new(handler ?? DefaultHandler(), disposeHandler: true)
     {
         BaseAddress = server,
-        Timeout = TimeSpan.FromSeconds(30),
+        // The client's own limit decides when a request has failed; the connection is not dropped before it.
+        Timeout = BackendClient.RequestTimeout,
 
         // The largest answer, the texts in every language, is a few megabytes; a server that sends more is not believed.
         MaxResponseContentBufferSize = 32 << 20,
     };
+
+    /// <summary>How long a request may run before the connection gives it up.</summary>
+    public TimeSpan RequestTimeout => _http.Timeout;
 
     public async Task<BackendResponse> Send(BackendRequest request)
     {

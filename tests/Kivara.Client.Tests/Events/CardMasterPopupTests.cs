@@ -206,6 +206,7 @@ public sealed class CardMasterPopupTests : IDisposable
         var rounds = _game.All<UICardMasterSubItem>().Where(item => item.Active).OrderBy(item => item.Round).ToList();
         Assert.Equal([true, true, false, false, false], rounds.Select(round => round.IsWon));
         Assert.Equal([true, true, true, true, false], rounds.Select(round => round.ShowsPathOn));
+        Assert.Equal(["1", "2", "3", "4", "5"], rounds.Select(round => round.RoundText));
         _game.Hit(Key.Back);
         _game.WaitUntilClosed("ui_cardmaster_reward_popup");
 

@@ -61,36 +61,20 @@ public sealed class FirstHourJourneyTests
             hour.BackToTheLobby();
         }
 
-        hour.Step("shop", () =>
+        foreach (var (tab, name) in new[] { (EUI_BaseType.SHOP, "shop"), (EUI_BaseType.COLLECTION, "collection"), (EUI_BaseType.RANK, "rank") })
         {
-            Managers.UI.LobbyBase!.OnClick_Tab((int)EUI_BaseType.SHOP);
-            game.Play(1);
-            hour.ReadTheChat("shop");
-            hour.Look("shop");
-            hour.LookAtTabs("shop");
-        });
-        hour.BackToTheLobby();
-
-        hour.Step("collection", () =>
-        {
-            Managers.UI.LobbyBase!.OnClick_Tab((int)EUI_BaseType.COLLECTION);
-            game.Play(1);
-            hour.ReadTheChat("collection");
-            hour.Look("collection");
-            hour.LookAtTabs("collection");
-        });
-        hour.BackToTheLobby();
+            hour.Step(name, () =>
+            {
+                Managers.UI.LobbyBase!.OnClick_Tab((int)tab);
+                game.Play(1);
+                hour.ReadTheChat(name);
+                hour.Look(name);
+                hour.LookAtTabs(name);
+            });
+            hour.BackToTheLobby();
+        }
 
         hour.Step("summon", () => Summon(game, hour));
-        hour.BackToTheLobby();
-
-        hour.Step("rank", () =>
-        {
-            Managers.UI.LobbyBase!.OnClick_Tab((int)EUI_BaseType.RANK);
-            game.Play(1);
-            hour.ReadTheChat("rank");
-            hour.Look("rank");
-        });
         hour.BackToTheLobby();
 
         hour.Step("stage", () => PlayTheFirstStage(game, hour));

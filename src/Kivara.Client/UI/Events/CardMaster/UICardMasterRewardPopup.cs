@@ -43,12 +43,11 @@ public sealed class UICardMasterSubItem : Node
 {
     public const float RowHeight = 150;
 
-    private const int TextRound = 60002;
     private const int MostRewards = 3;
     private const float DiscSize = 96;
 
     private readonly List<UIEventRewardSubItem> _rewardList = [];
-    private readonly UIText _textRound = Kit.Text(TextStyles.Strong with { Size = 22 });
+    private readonly UIText _textRound = Kit.Text(TextStyles.Strong with { Size = 40 });
     private readonly List<Node> _rewardedUI;
     private readonly Node _rewardedbarUI;
     private readonly Node _lastbarUI;
@@ -76,7 +75,7 @@ public sealed class UICardMasterSubItem : Node
             won,
             _lastbarUI,
             _rewardedbarUI,
-            new Box(BoxStyles.Disc).Sized(DiscSize).At(Anchor.Left, 16, 0).With(_textRound.Wrapping().Sized(DiscSize - 12).At(Anchor.Center)),
+            new Box(BoxStyles.Disc).Sized(DiscSize).At(Anchor.Left, 16, 0).With(_textRound.Sized(DiscSize - 12).At(Anchor.Center)),
             rewards.At(Anchor.Left, 16 + DiscSize + 24, 0),
             check);
     }
@@ -86,6 +85,8 @@ public sealed class UICardMasterSubItem : Node
     public bool ShowsPathOn => _lastbarUI.Active;
 
     public int Round => _rewardData?.Round ?? 0;
+
+    public string RoundText => _textRound.Text;
 
     public void Set(UTBOut_Game_Event_Card_Master_Record rewarddata, bool isreward, bool islast)
     {
@@ -101,7 +102,7 @@ public sealed class UICardMasterSubItem : Node
         if (_rewardData == null)
             return;
 
-        _textRound.SetFormat(TextRound, _rewardData.Round);
+        _textRound.Text = _rewardData.Round.ToString(System.Globalization.CultureInfo.InvariantCulture);
         List<Data_Item> items = [];
         if (_rewardData.Reward_Item.Length > 0 && Json.TryParse(_rewardData.Reward_Item, out var json))
             items = json is JsonObject single ? [new Data_Item(single)] : Data_Item.ParseList(json);
