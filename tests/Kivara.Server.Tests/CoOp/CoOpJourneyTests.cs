@@ -329,7 +329,8 @@ public sealed class CoOpJourneyTests : IDisposable
     [Fact]
     public void AShopActionBeforeTheGameStartsFailsToItsCaller()
     {
-        StartMatch();
+        // The partner stays away, so that the game cannot start in the frame that brings the client's own join answer.
+        StartMatch(isPartnerJoining: false);
         _game.WaitUntil(() => Battle.MultiGameState == E_MULTIGAME_STATE.BATTLE_CONNECT_COMPLETE, "the room", 20);
 
         (E_MULTIGAME_RESULT Result, C2S_BattleGameCommand? Command)? answer = null;
@@ -411,8 +412,11 @@ public sealed class CoOpJourneyTests : IDisposable
     private static BigInteger ParseOrZero(string? text) => BigInteger.TryParse(text, CultureInfo.InvariantCulture, out var value)
         ? value : 0;
 
-    /// <summary>The client asks for a room first, so that it is the one asked for the hit points; the partner then completes it.</summary>
-    private ScriptedPeer StartMatch()
+    /// <summary>
+    /// The client asks for a room first, so that it is the one asked for the hit points; the partner then completes it, or only
+    /// connects when it is not to join.
+    /// </summary>
+    private ScriptedPeer StartMatch(bool isPartnerJoining = true)
     {
         var stage = Managers.Table.in_game_stage.GetData(RunCharts.Stage)!;
         Battle.Stage = stage;
@@ -439,9 +443,9 @@ public sealed class CoOpJourneyTests : IDisposable
 
         var partner = ScriptedPeer.Connect(_server.Port);
         (partner.Token, partner.RoomToken) = (lobby.Token, match.RoomToken);
-        var joined = partner.Join(lobby.Token, match.RoomToken);
-        Assert.Equal(ErrorCode.Success, joined.Result);
         Assert.Equal("bob", Battle.GetUserProfile(lobby.Token)?.NickName);
+        if (isPartnerJoining)
+            Assert.Equal(ErrorCode.Success, partner.Join(lobby.Token, match.RoomToken).Result);
         return partner;
     }
 
