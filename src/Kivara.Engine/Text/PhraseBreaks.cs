@@ -111,13 +111,18 @@ internal static class PhraseBreaks
     {
         var (previous, next) = (text[index - 1], text[index]);
 
-        // A number stays with its counter or unit: 1枚, 5回, 2倍.
+        // A number stays with its counter or unit: 1枚, 5回, 2倍; a sign with its number and the word that it counts: チップ+90, 倍率×2.
         if (IsDigit(previous) && !Rune.IsWhiteSpace(next))
+            return false;
+        if (IsIn(Signs, previous) || IsIn(Signs, next))
             return false;
         if (!japanese)
             return !(IsIn(ChineseParticles, next) && (index + 1 == text.Length || words.Contains(index + 1)));
         return EndsAJapanesePhrase(text, index, previous, next);
     }
+
+    /// <summary>The signs of a number, which are never the end or the start of a line.</summary>
+    private const string Signs = "+-×＋－−";
 
     /// <summary>Particles that no other follows.</summary>
     private const string CaseParticles = "をがは";

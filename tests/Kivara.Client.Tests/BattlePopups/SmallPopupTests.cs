@@ -182,7 +182,7 @@ public sealed class SmallPopupTests : IDisposable
     }
 
     [Fact]
-    public void TheTestToolIsForDevelopersAndAddsCoins()
+    public void TheTestToolIsForDevelopersAndAddsCoinsJokersAndRounds()
     {
         _game.Open("ui_joker_test_popup", EUI_LoadType.COMMON);
         Assert.False(_game.IsOpen("ui_joker_test_popup"));
@@ -197,5 +197,27 @@ public sealed class SmallPopupTests : IDisposable
         _game.Tap("OnClickAddCoin");
         Assert.Equal(coin + 25, Battle.Coin);
         Assert.Equal(Battle.BattleCore.Coin, Battle.Coin);
+
+        // A number that names no row, or no number at all, leaves the run as it is.
+        int joker = Managers.Table.joker.arrayTable[0].Idx;
+        int jokers = Battle.PlayingJokers.Count;
+        var input = _game.All<UIRichInputField>().Single();
+        foreach (string typed in new[] { "999999", "x" })
+        {
+            input.Text = typed;
+            _game.Tap("OnClickJokerCreate");
+            _game.Play(1);
+        }
+
+        Assert.Equal(jokers, Battle.PlayingJokers.Count);
+        input.Text = $"\u200B{joker}";
+        _game.Tap("OnClickJokerCreate");
+        _game.Play(1);
+        Assert.Equal(jokers + 1, Battle.PlayingJokers.Count);
+        Assert.Contains(Battle.PlayingJokers, held => held.JokerData.Idx == joker);
+
+        input.Text = "7";
+        _game.Tap("OnClickNextRound");
+        Assert.Equal(6, Battle.BattleCore.GameInfo.currentRound);
     }
 }

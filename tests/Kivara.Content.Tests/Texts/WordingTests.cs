@@ -36,6 +36,7 @@ public sealed partial class WordingTests
     [InlineData("Es", "Asistencia (diaria|estándar)", "Registro de asistencia beside Asistencia de 10 días: the ten-day board is daily too")]
     [InlineData("Pt", "Presença (diária|padrão)", "Registro de presença beside Presença de 10 dias: the ten-day board is daily too")]
     [InlineData("Es", "^Registrarse$", "Marcar asistencia: registrarse is to open an account")]
+    [InlineData("Tr", @"\bFull\b|[Çç]iftle|çift papaz", "Per and Ful, as the battle names the hands")]
     [InlineData("Ja", "(?<!リ)クエスト", "ミッション, as the missions' window and its toast name them")]
     [InlineData("Ja", "利子", "利息, as the round's result names the interest")]
     [InlineData("Ja", "捨てる回数|捨て回数|捨てるのたび|ごとの捨て$", "捨てられる回数")]
@@ -174,6 +175,15 @@ public sealed partial class WordingTests
     [InlineData("Tr")]
     public void The_grade_and_the_rank_have_names_of_their_own(string language) =>
         Assert.NotEqual(Cell("750019", language).ToLower(CultureInfo.InvariantCulture), Cell("755306", language).ToLower(CultureInfo.InvariantCulture));
+
+    /// <summary>The lobby's bag opens a window of the same name.</summary>
+    [Theory]
+    [InlineData("Ja")]
+    [InlineData("Zh_TW")]
+    [InlineData("Zh_CN")]
+    [InlineData("Tr")]
+    public void The_bag_is_named_alike_in_the_lobby_and_in_its_window(string language) =>
+        Assert.Equal(Cell("750030", language), Cell("830100", language));
 
     private static string Cell(string id, string language) => Texts.Single(text => text.Id == id && text.Language == language).Text;
 

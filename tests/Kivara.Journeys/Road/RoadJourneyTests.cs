@@ -103,12 +103,15 @@ public sealed class RoadJourneyTests
     [InlineData(EUI_LanguageType.KOREAN)]
     [InlineData(EUI_LanguageType.JAPANESE)]
     [InlineData(EUI_LanguageType.GERMAN)]
+    [InlineData(EUI_LanguageType.TURKISH)]
+    [InlineData(EUI_LanguageType.CHINESE_SIMPLIFIED)]
     public void A_new_player_who_plays_the_whole_tutorial_names_themselves_and_clears_the_first_stage(EUI_LanguageType language)
     {
         var game = GameDriver.FirstLaunch(new() { Language = language });
+        string folder = language == EUI_LanguageType.ENGLISH ? "" : $"{Language.Of(language).Code}/";
         try
         {
-            BeginTheTutorial(game);
+            BeginTheTutorial(game, folder);
             Assert.False(Managers.UserData.Record.IsTutorialSkip);
 
             // Four stages of three rounds each, the guided plays, the items and the tutorial's shop included. In each of the first
@@ -118,15 +121,15 @@ public sealed class RoadJourneyTests
                 game.WaitUntil(() => Managers.Battle.GetBattleFieldToModify() is UITutorialBattleField { ActiveInHierarchy: true }
                     && Managers.Battle.Stage?.Idx == stage && Managers.Battle.CurrentRound == 1, $"tutorial stage {stage}");
                 Assert.Equal(ETB_GAME_MODE.TUTORIAL, Managers.Battle.GameMode);
-                string folder = language == EUI_LanguageType.ENGLISH ? "" : $"{Language.Of(language).Code}/";
-                var pilot = new StagePilot(game) { LessonPictures = folder };
+                int played = stage;
+                var pilot = new StagePilot(game) { LessonPictures = folder, Pictures = name => game.SaveScreenshot($"{folder}tutorial_{played}_{name}") };
                 pilot.PlayToEnd();
                 int[] guided = stage < TutorialStages ? [stage * 10 + 1, stage * 10 + 2, stage * 10 + 3] : [];
                 Assert.Equal(guided, pilot.LessonsPlayedAtTheFinger);
                 game.WaitForScreen<UIStageClearRewardPopup>();
                 game.Play(1);
                 SkipCutScenes(game);
-                game.SaveScreenshot($"road_tutorial_clear_{stage}");
+                game.SaveScreenshot($"{folder}road_tutorial_clear_{stage}");
                 Assert.True(game.ReadPlayer(player => player.Stage(0, stage).IsCleared), $"tutorial stage {stage} is cleared");
                 if (stage < TutorialStages)
                     ToTheNextTutorialStage(game);
@@ -135,7 +138,7 @@ public sealed class RoadJourneyTests
             // The last clear leads to the player's ID card, where they choose their nickname.
             game.Tap("Close");
             var naming = FollowTheStoryTo<UINicknamePopup>(game);
-            game.SaveScreenshot("road_nickname");
+            game.SaveScreenshot($"{folder}road_nickname");
             var field = naming.FindAll<UIRichInputField>().Single();
             game.Tap(field);
             while (field.Text.Length > 0)
@@ -145,14 +148,14 @@ public sealed class RoadJourneyTests
             game.WaitUntil(() => Managers.UserData.Account.UserNickName == "Roadrunner", "the new nickname");
             game.WaitUntilClosed("ui_nickname_popup");
             game.Play(0.5f);
-            game.SaveScreenshot("road_id_card");
+            game.SaveScreenshot($"{folder}road_id_card");
             game.Tap("OnClickClose");
             game.WaitUntilClosed("ui_user_id_card");
             CloseGreetings(game);
             game.WaitForScreen<UILobbyBase>();
-            game.SaveScreenshot("road_lobby_after_tutorial");
+            game.SaveScreenshot($"{folder}road_lobby_after_tutorial");
 
-            ClearTheFirstStageAndRelaunch(ref game);
+            ClearTheFirstStageAndRelaunch(ref game, folder);
             Assert.False(Managers.UserData.Record.IsTutorialSkip);
             Assert.Equal("Roadrunner", Managers.UserData.Account.UserNickName);
             Assert.True(game.ReadPlayer(player => player.Stage(0, TutorialStages).IsCleared));
@@ -314,10 +317,10 @@ public sealed class RoadJourneyTests
     /// From the lobby: chapter 1, the first stage's loadout and battle, its clear and star rewards, then a relaunch after which the
     /// progress and the goods are still there and no overlay is left open.
     /// </summary>
-    private static void ClearTheFirstStageAndRelaunch(ref GameDriver game)
+    private static void ClearTheFirstStageAndRelaunch(ref GameDriver game, string folder = "")
     {
         game.WalkToStage(1, FirstStage);
-        game.SaveScreenshot("road_first_stage");
+        game.SaveScreenshot($"{folder}road_first_stage");
         long gold = Managers.Goods.GetCount((int)E_GOODS.GOLD);
 
         Managers.Battle.NextSeed = () => 7;
@@ -326,17 +329,18 @@ public sealed class RoadJourneyTests
         game.Play(0.4f);
         game.Tap("OnClickStart");
         game.WaitForScreen<UIStageBattleField>();
-        new StagePilot(game).PlayToEnd();
+        var playing = game;
+        new StagePilot(game) { Pictures = folder.Length > 0 ? name => playing.SaveScreenshot($"{folder}stage_{FirstStage}_{name}") : null }.PlayToEnd();
         game.WaitForScreen<UIStageClearRewardPopup>();
         game.Play(1);
-        game.SaveScreenshot("road_clear");
+        game.SaveScreenshot($"{folder}road_clear");
 
         // The clear shows the stage's stars, whose rewards are claimed there.
         var clear = game.WaitForScreen<UIStageClearRewardPopup>();
         game.Tap(clear.FindAll<Node>().Single(node => node.Name == "OnClickStageStarReward"));
         game.WaitUntil(() => Managers.UserData.Chapter.GetStageData(1, FirstStage)?.IsReward(1) == true, "the star rewards");
         game.Play(1);
-        game.SaveScreenshot("road_stars");
+        game.SaveScreenshot($"{folder}road_stars");
         CloseGreetings(game);
         Assert.True(Managers.Goods.GetCount((int)E_GOODS.GOLD) > gold);
         var record = Managers.UserData.Chapter.GetStageData(1, FirstStage)!;
@@ -352,30 +356,39 @@ public sealed class RoadJourneyTests
     }
 
     /// <summary>Reads the opening and declines to skip the tutorial, whose first stage then starts.</summary>
-    private static void BeginTheTutorial(GameDriver game)
+    private static void BeginTheTutorial(GameDriver game, string? pictures = null)
     {
         // The deal that the other journeys play: the pilot plays the cards it is dealt, and a random deal can lose a stage.
         Managers.Battle.NextSeed = () => 7;
-        ReadTheIntro(game);
+        ReadTheIntro(game, pictures);
         game.Play(0.5f);
         game.Tap("OnClick_No");
         game.WaitUntilClosed("ui_choice_2");
     }
 
-    /// <summary>Both scenes of the opening, read to their end, which offers to skip the tutorial.</summary>
-    private static void ReadTheIntro(GameDriver game)
+    /// <summary>
+    /// Both scenes of the opening, read to their end, which offers to skip the tutorial; where <paramref name="pictures"/> is set,
+    /// each line is pictured as that prefix, "story_", the scene's name and the line's number.
+    /// </summary>
+    private static void ReadTheIntro(GameDriver game, string? pictures = null)
     {
         var intro = game.WaitForScreen<UIIllustDialogIntro>();
-        TapThrough(game, intro);
-        TapThrough(game, game.WaitForScreen<UIIllustDialogPopup>());
+        TapThrough(game, intro, pictures);
+        TapThrough(game, game.WaitForScreen<UIIllustDialogPopup>(), pictures);
         game.Play(0.3f);
     }
 
-    private static void TapThrough(GameDriver game, UIIllustDialogPopup scene)
+    private static void TapThrough(GameDriver game, UIIllustDialogPopup scene, string? pictures)
     {
         for (int taps = 0; taps < 80 && scene.ActiveInHierarchy && !game.IsOpen("ui_choice_2"); taps++)
         {
             game.WaitUntil(() => !scene.IsPlayingAnimation, "the scene's animation");
+            if (pictures != null)
+            {
+                // The line typed out whole, so that the picture and its checks see what the reader reads.
+                game.WaitUntil(() => !scene.IsScriptPlaying || !scene.ActiveInHierarchy, "the line to be typed out");
+                game.SaveScreenshot($"{pictures}story_{scene.SceneName.ToLowerInvariant()}_{taps:D2}");
+            }
             game.Tap("OnClickNext");
             game.Step(2);
         }
