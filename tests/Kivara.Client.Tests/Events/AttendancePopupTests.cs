@@ -1,4 +1,5 @@
 using System.Globalization;
+using KIVARA.Backend;
 
 namespace KIVARA.Client.Tests;
 
@@ -162,5 +163,25 @@ public sealed class AttendanceEntryTests
         Assert.False(game.IsOpen("ui_basic_newbie_attend_popup"));
         Assert.False(game.IsOpen("ui_basic_daily_attend_popup"));
         Assert.DoesNotContain(game.OpenScreens, screen => screen.Contains("attend", StringComparison.Ordinal));
+    }
+}
+
+/// <summary>The board's countdown when its event is not running.</summary>
+public sealed class AttendanceCountdownTests
+{
+    /// <summary>A season that has not begun yet has no end to count to: the board says that no time is left, as after its end.</summary>
+    [Fact]
+    public void A_board_whose_season_has_not_begun_counts_nothing_down()
+    {
+        var charts = ChartSet.Shipped.With("out_game_event", """
+            [{"Order": 1, "Idx": 101, "Event_Start_Time": "2099-01-01T00:00:00+09:00", "Event_End_Time": "2099-02-01T00:00:00+09:00",
+              "End_Reward_Day": 7, "Setting": {}}]
+            """);
+        using var game = GameDriver.SignedIn(options: new() { Backend = backend => backend with { Charts = charts } });
+        var board = game.Open("ui_basic_daily_attend_popup", EUI_LoadType.EVENT_ATTEND, new() { ["eventIdx"] = 101 });
+        game.Step();
+
+        Assert.Equal(E_PROMOTION_STATUS.END, Managers.Promotion.GetStatus(Managers.Promotion.GetData(101, -1)));
+        Assert.Contains(Managers.UI.Format(45005, Managers.UI.Format(51115, 0)), game.Texts(board));
     }
 }

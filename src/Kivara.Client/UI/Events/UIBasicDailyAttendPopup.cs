@@ -71,13 +71,20 @@ public sealed partial class UIBasicDailyAttendPopup : UIBase
 
     private string? _timerWritten;
 
-    /// <summary>The time left to the event's end, or to the end of its reward days once it has ended.</summary>
+    /// <summary>
+    /// The time left to the event's end, or to the end of its reward days once it has ended; none outside those, as before
+    /// its start.
+    /// </summary>
     private void OnTimer()
     {
         var status = Managers.Promotion.GetStatus(_eventData);
         bool rewardTime = status is E_PROMOTION_STATUS.REWARD_IN_PROGRESS or E_PROMOTION_STATUS.END;
-        long target = _eventData == null ? 0
-            : rewardTime ? _eventData.GetRewardTimeUnixTimestamp() : _eventData.GetEndTimeUnixTimestamp();
+        long target = status switch
+        {
+            E_PROMOTION_STATUS.IN_PROGRESS => _eventData!.GetEndTimeUnixTimestamp(),
+            E_PROMOTION_STATUS.REWARD_IN_PROGRESS => _eventData!.GetRewardTimeUnixTimestamp(),
+            _ => 0,
+        };
         var left = TimeSpan.FromSeconds(Math.Max(0, target - Managers.Time.GetTimeUnixTimestamp()));
         var shows = (rewardTime, ManagerPromotion.RemainingShown(left));
         if (_timerShows == shows && ReferenceEquals(_textTimer.Text, _timerWritten))
