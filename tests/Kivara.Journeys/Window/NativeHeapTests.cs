@@ -33,11 +33,25 @@ public sealed class NativeHeapTests
             frame = OnNewThread(() => GrowAndFree(FrameBytes));
         Assert.True(IsKept(frame), $"the heaps held {frame.Holding.Arena} bytes while the frame drew and {frame.Freed.Arena} after");
 
-        var bitmap = malloc(2 * (nuint)NativeHeap.KeptTopBytes);
+        // A large block is cut from free room in a heap where there is some, and mapped on its own only where no heap has room for
+        // it: a long-running process's heaps may hold free room of any size between the blocks still in use. So the block asked
+        // for is larger than all the free room of every heap together, and is tried again, at most twice, where other threads
+        // freed or took meanwhile.
+        var (holding, freed, size) = MapAndFree();
+        for (int attempt = 1; attempt < 3 && holding.MappedBytes < freed.MappedBytes + size; attempt++)
+            (holding, freed, size) = MapAndFree();
+        Assert.True(holding.MappedBytes >= freed.MappedBytes + size, $"{holding.MappedBytes} bytes mapped alone while the {size}-byte bitmap was held, {freed.MappedBytes} after");
+    }
+
+    /// <summary>The heaps' figures while a block larger than the kept top and than every heap's free room is held, and once it is freed.</summary>
+    private static (HeapInfo Holding, HeapInfo Freed, nuint Size) MapAndFree()
+    {
+        nuint size = Math.Max(2 * (nuint)NativeHeap.KeptTopBytes, FreeRoom() + (nuint)NativeHeap.KeptTopBytes);
+        var bitmap = malloc(size);
+        Assert.NotEqual(0, bitmap);
         var holding = info();
         free(bitmap);
-        var freed = info();
-        Assert.True(holding.MappedBytes >= freed.MappedBytes + (2 * (nuint)NativeHeap.KeptTopBytes), $"{holding.MappedBytes} bytes mapped alone while the bitmap was held, {freed.MappedBytes} after");
+        return (holding, info(), size);
     }
 
     [Fact]
@@ -65,6 +79,12 @@ public sealed class NativeHeapTests
         for (int i = 1; i < Blocks; i += 2)
             free(blocks[i]);
         Assert.True(before - after >= freedBetween / 2, $"resident {before} bytes before and {after} after, of {freedBetween} freed between held blocks");
+    }
+
+    private static nuint FreeRoom()
+    {
+        var now = info();
+        return now.FreeBytes + now.FastFreeBytes;
     }
 
     private static long ResidentBytes() =>
