@@ -51,6 +51,18 @@ public class BossRuleTests
         Assert.Equal(expected, run.Play(Pair).Score());
     }
 
+    [Fact]
+    public void AMonsterThatIgnoresSmallBlowsNeverCapsLargeOnes()
+    {
+        var run = Against(DEBUFF_HP_PER_DMG_IGNORE.Condition("hp_rate", 50), DEBUFF_EXCESS_HP_PER_DMG.Condition("hp_rate", 30));
+        run.MonsterHp = 100;
+
+        var logs = run.Play(Pair);
+
+        Assert.Equal(76, logs.Score());
+        Assert.Empty(logs.BossRules());
+    }
+
     [Theory]
     [MemberData(nameof(HandRules))]
     public void ARefusedHandSpendsTheAttackWithoutDamage(TestAbility rule, bool isRefused)
