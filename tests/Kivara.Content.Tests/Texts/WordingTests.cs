@@ -38,6 +38,8 @@ public sealed partial class WordingTests
     [InlineData("Es", "^Registrarse$", "Marcar asistencia: registrarse is to open an account")]
     [InlineData("Tr", @"\bFull\b|[Çç]iftle|çift papaz", "Per and Ful, as the battle names the hands")]
     [InlineData("Ja", "(?<!リ)クエスト", "ミッション, as the missions' window and its toast name them")]
+    [InlineData("Ko", "퀘스트", "미션, as the missions' window and its toast name them")]
+    [InlineData("En", @"\b[Qq]uests?\b", "missions, as the missions' window and its toast name them")]
     [InlineData("Ja", "利子", "利息, as the round's result names the interest")]
     [InlineData("Ja", "捨てる回数|捨て回数|捨てるのたび|ごとの捨て$", "捨てられる回数")]
     [InlineData("Zh_CN", "阶级", "职级: 阶级 is a class of society")]
