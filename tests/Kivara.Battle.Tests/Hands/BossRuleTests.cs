@@ -177,6 +177,17 @@ public class BossRuleTests
     }
 
     [Fact]
+    public void EachDestroyedCardReshufflesThePileThatNeverHeldIt()
+    {
+        var run = Against(DEBUFF_PLAY_CARDS_DESTROY);
+        var (pile, before) = (run.Core.PlayingDeck.Count, run.Core.Random_S._count);
+
+        run.Play(Pair);
+
+        Assert.Equal(2 * (pile - 1), run.Core.Random_S._count - before);
+    }
+
+    [Fact]
     public void ABossThatOnlyOverkillKillsSurvivesAnyOtherBlow()
     {
         var run = Against(DEBUFF_ONLY_OVERKILL_DEATH);
