@@ -68,7 +68,7 @@ public sealed partial class GameDriver
         return ToastOverControl();
     }
 
-    /// <summary>A toast on show that covers a control of a screen beneath it, which takes taps.</summary>
+    /// <summary>A toast on show that covers a control of a screen beneath it, which takes taps, or the caption beside one.</summary>
     public string? ToastOverControl()
     {
         foreach (var toast in Managers.UI.Container(EUI_AreaType.OVERAY).Screens.OfType<ToastBase>())
@@ -77,14 +77,37 @@ public sealed partial class GameDriver
                 continue;
 
             var lies = plate.WorldRect;
-            // A tap anywhere shows nothing of its own to be covered.
-            var covered = All<IClickHandler>().OfType<Node>().FirstOrDefault(control => !control.IsWithin(toast) && control.Children.Count > 0
-                && control.FindAbove<UIBase>() is { } screen && screen != toast
-                && VisibleRect(control).Intersect(lies) is { Width: > 2, Height: > 2 } && ReachablePoint(control) != null);
-            if (covered is not null)
-                return $"The toast \"{toast.Text}\" covers the control {covered} of {covered.FindAbove<UIBase>()?.Name}.";
+            // A tap anywhere shows nothing of its own to be covered; a text that takes taps shows itself.
+            foreach (var control in All<IClickHandler>().OfType<Node>().Where(control => !control.IsWithin(toast) && (control.Children.Count > 0 || control is Label)
+                && control.FindAbove<UIBase>() is { } screen && screen != toast && ReachablePoint(control) != null))
+            {
+                if (Covers(VisibleRect(control), lies))
+                    return $"The toast \"{toast.Text}\" covers the control {control} of {control.FindAbove<UIBase>()?.Name}.";
+                if (CaptionsBeside(control).FirstOrDefault(caption => Covers(InkRect(caption), lies)) is { } caption)
+                    return $"The toast \"{toast.Text}\" covers \"{caption.PlainText}\", the caption of {control} of {control.FindAbove<UIBase>()?.Name}.";
+            }
         }
 
         return null;
+    }
+
+    private static bool Covers(Rect what, Rect toast) => what.Intersect(toast) is { Width: > 2, Height: > 2 };
+
+    /// <summary>How far from a control a text may lie and still read as its caption.</summary>
+    private const float CaptionReach = 16;
+
+    /// <summary>
+    /// The texts on show that name a control from beside it, as the name under a round button: texts of its parent, where no other
+    /// control stands, whose characters lie next to it.
+    /// </summary>
+    private static IEnumerable<Label> CaptionsBeside(Node control)
+    {
+        if (control.Parent is not { } parent || parent.Children.Any(child => child != control && child is IClickHandler))
+            return [];
+
+        var near = control.WorldRect;
+        var reach = new Rect(near.Min - new Vector2(CaptionReach), near.Max + new Vector2(CaptionReach));
+        return parent.Children.OfType<Label>().Where(label => label != control && label.Active && label.PlainText.Trim().Length > 0 && IsSeen(label)
+            && InkRect(label) is { Width: > 0, Height: > 0 } ink && ink.Overlaps(reach));
     }
 }

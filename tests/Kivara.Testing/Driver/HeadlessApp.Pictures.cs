@@ -258,7 +258,7 @@ public partial class HeadlessApp
     }
 
     /// <summary>Drawn, and not faded out.</summary>
-    private static bool IsSeen(Node node)
+    protected static bool IsSeen(Node node)
     {
         float alpha = 1;
         for (var at = node; at != null; at = at.Parent)
@@ -270,7 +270,7 @@ public partial class HeadlessApp
     /// Where the characters of a label lie, in world space, without the leading of its lines, which may touch the lines of a
     /// neighbour, and within what clips it. Empty where the text is clipped away.
     /// </summary>
-    private static Rect InkRect(Label label)
+    protected static Rect InkRect(Label label)
     {
         var rects = Enumerable.Range(0, label.CharacterCount).Select(label.CharacterRect).ToList();
         var min = rects.Aggregate(rects[0].Min, (at, rect) => Vector2.Min(at, rect.Min));

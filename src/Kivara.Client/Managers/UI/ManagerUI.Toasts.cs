@@ -113,7 +113,8 @@ public sealed partial class ManagerUI
 
     /// <summary>
     /// Where the controls of the screens beneath the toasts lie, in world space: those that a tap could reach now and that show
-    /// something. A tap anywhere, which draws nothing of its own, is what lies beneath, not a control.
+    /// something, each with the caption that stands beside it. A tap anywhere, which draws nothing of its own, is what lies
+    /// beneath, not a control.
     /// </summary>
     public List<Rect> ControlsBeneathToasts()
     {
@@ -127,13 +128,63 @@ public sealed partial class ManagerUI
 
                 foreach (var control in screen.FindAll<IClickHandler>())
                 {
-                    if (control is Node { Children.Count: > 0 } node && Shown(node) is { Width: > 0, Height: > 0 } at && IsReachable(node, at))
-                        controls.Add(at);
+                    if (control is not Node node || !ShowsItself(node) || Shown(node) is not { Width: > 0, Height: > 0 } at || !IsReachable(node, at))
+                        continue;
+
+                    controls.Add(at);
+                    foreach (var caption in node.Parent!.Children)
+                    {
+                        if (IsCaption(node, caption))
+                            controls.Add(Shown(caption));
+                    }
                 }
             }
         }
 
         return controls;
+    }
+
+    /// <summary>Whether a control draws something of its own: a tap anywhere has no children and is no text.</summary>
+    private static bool ShowsItself(Node control) => control is Label || control.Children.Count > 0;
+
+    /// <summary>How far from a control a text beside it may lie and still be read as its caption.</summary>
+    private const float CaptionReach = 16;
+
+    /// <summary>
+    /// Whether a node is the caption of a control that stands beside it rather than within it, as the name under a round button
+    /// or before a switch: a text on show that shares the control's parent, beside no other control, and lies next to it.
+    /// </summary>
+    private static bool IsCaption(Node control, Node node)
+    {
+        if (node is not Label { Active: true, CharacterCount: > 0 } || node == control || control.Parent is not { } parent)
+            return false;
+
+        var children = parent.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            if (children[i] != control && children[i] is IClickHandler)
+                return false;
+        }
+
+        var (near, caption) = (control.WorldRect, Shown(node));
+        return caption is { Width: > 0, Height: > 0 } && caption.Min.X <= near.Max.X + CaptionReach && caption.Max.X >= near.Min.X - CaptionReach
+            && caption.Min.Y <= near.Max.Y + CaptionReach && caption.Max.Y >= near.Min.Y - CaptionReach;
+    }
+
+    /// <summary>Whether a caption of the control, as <see cref="IsCaption"/> tells it, lies under the rectangle.</summary>
+    private static bool HasCaptionUnder(Node control, Rect rect)
+    {
+        if (control.Parent is not { } parent)
+            return false;
+
+        var children = parent.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            if (IsCaption(control, children[i]) && Shown(children[i]).Intersect(rect) is { Width: > 2, Height: > 2 })
+                return true;
+        }
+
+        return false;
     }
 
     /// <summary>
@@ -157,8 +208,8 @@ public sealed partial class ManagerUI
 
     private bool HasControlUnder(Node node, Rect rect)
     {
-        if (node is IClickHandler && node.Children.Count > 0 && node.WorldRect.Overlaps(rect) && Shown(node) is var shown
-            && shown.Intersect(rect) is { Width: > 2, Height: > 2 } && IsReachable(node, shown))
+        if (node is IClickHandler && ShowsItself(node) && Shown(node) is var shown
+            && (shown.Intersect(rect) is { Width: > 2, Height: > 2 } || HasCaptionUnder(node, rect)) && IsReachable(node, shown))
         {
             return true;
         }
