@@ -27,6 +27,23 @@ public sealed class AttendancePopupTests : IDisposable
         return record;
     }
 
+    /// <summary>
+    /// The notices that the lobby's entry checks bring wait, in their turn, for the day's board to close; opened over it out of turn,
+    /// the two popups shown at once fail in that frame.
+    /// </summary>
+    [Fact]
+    public void The_notices_wait_for_the_board_and_fail_when_they_open_over_it()
+    {
+        _game.Open("ui_basic_daily_attend_popup", EUI_LoadType.EVENT_ATTEND, new() { ["eventIdx"] = 101 });
+        _game.Play(0.5f);
+        Managers.UI.ShowPopupInTurn("ui_notices_popup", EUI_LoadType.COMMON);
+        _game.Play(0.5f);
+        Assert.False(_game.IsOpen("ui_notices_popup"));
+
+        Managers.UI.ShowPopup("ui_notices_popup", EUI_LoadType.COMMON);
+        Assert.Contains("ui_basic_daily_attend_popup and ui_notices_popup are shown at once", Assert.Throws<DriverException>(() => _game.Step()).Message);
+    }
+
     [Fact]
     public void The_daily_board_marks_received_days_and_lights_today_until_it_is_claimed()
     {

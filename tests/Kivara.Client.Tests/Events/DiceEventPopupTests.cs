@@ -61,6 +61,28 @@ public sealed class DiceEventPopupTests : IDisposable
         Assert.Equal([1, 2, 3, 5, 6], Managers.UserData.Event.dataEventDice.ListDiceNumber);
     }
 
+    /// <summary>
+    /// The round buttons at the top carry their names beneath them, outside what takes the tap: a mission toast keeps clear of the
+    /// names as of the buttons, a refusal's toast that follows keeps clear of it, and the check sees a toast that lies over a name.
+    /// </summary>
+    [Fact]
+    public void Toasts_keep_clear_of_the_names_under_the_round_buttons_and_of_each_other()
+    {
+        var screen = Open([1, 2, 3, 5, 6]);
+        Managers.UI.ShowToastMission("Achievement complete\nCollect stars");
+        _game!.Play(0.3f);
+        Managers.UI.ShowToast("Roll the dice first.");
+        _game.Play(0.5f);
+        Assert.Null(_game.ToastOverControl());
+        _game.SaveScreenshot("dice_event_toasts");
+
+        var name = screen.FindAll<Label>().Single(label => label.PlainText == Managers.UI.GetText(910009));
+        var plate = _game.All<UIToastMission>().Single().Plate!;
+        plate.Position += new System.Numerics.Vector2(0, name.WorldRect.Center.Y - plate.WorldRect.Max.Y);
+        _game.App.Root.UpdateLayout();
+        Assert.Contains("\", the caption of ", _game.ToastOverControl());
+    }
+
     [Theory]
     [InlineData(new[] { 4, 4, 4, 4, 2 }, 1)]
     [InlineData(new[] { 3, 3, 3, 3, 3 }, 2)]

@@ -132,16 +132,15 @@ public sealed class ScreenStackTests : IDisposable
     }
 
     /// <summary>
-    /// Two popups that open one over the other with no tap between fail the picture; one opened from the other by a tap does not,
-    /// and popups asked for in turn come one after another.
+    /// Two popups that open one over the other with no tap between fail in the frame that shows them together; one opened from the
+    /// other by a tap does not, and popups asked for in turn come one after another.
     /// </summary>
     [Fact]
     public void PopupsThatNobodyAskedForComeOneAtATime()
     {
         UI.ShowChoice1("first");
         UI.ShowChoice2("second", null);
-        _game.Play(0.5f);
-        Assert.Contains("are shown at once", Assert.Throws<DriverException>(() => _game.SaveScreenshot("two_popups_at_once")).Message);
+        Assert.Contains("are shown at once", Assert.Throws<DriverException>(() => _game.Step()).Message);
 
         UI.CloseAllUI(EUI_AreaType.POPUP);
         UI.ShowChoice1("first");
@@ -165,23 +164,56 @@ public sealed class ScreenStackTests : IDisposable
     }
 
     /// <summary>
-    /// A toast stands where it covers no control beneath it, though its home is over the close button of the popup beneath, and the
-    /// picture fails where one does.
+    /// A toast stands where it covers no control beneath it, though its home is over the close button of the popup beneath, and a
+    /// second toast where it covers neither a control nor the first; the check fails where a toast covers either.
     /// </summary>
     [Fact]
-    public void AToastCoversNoControl()
+    public void AToastCoversNoControlAndNoOtherToast()
     {
         _game.Open("ui_notices_popup");
         var close = _game.All<Node>().Single(node => node.Name == "close" && node.ActiveInHierarchy);
-        UI.ShowToastMission("Daily quest complete: Sign in today");
+        UI.ShowToastMission("Daily mission complete\nSign in today");
+        _game.Play(0.1f);
+        UI.ShowToast("Roll the dice first.");
         _game.Play(0.5f);
         Assert.Null(_game.ToastOverControl());
         _game.SaveScreenshot("toast_beside_a_popups_close");
 
-        var plate = _game.All<UIToastMission>().Single().Plate!;
-        plate.Position += new System.Numerics.Vector2(0, close.WorldRect.Center.Y - plate.WorldRect.Center.Y);
+        var (mission, notice) = (_game.All<UIToastMission>().Single().Plate!, _game.All<UIToast>().Single().Plate!);
+        var onto = notice.Position + new System.Numerics.Vector2(0, mission.WorldRect.Center.Y - notice.WorldRect.Center.Y);
+        (notice.Position, onto) = (onto, notice.Position);
+        _game.App.Root.UpdateLayout();
+        Assert.Contains("cover each other", _game.ToastOverControl());
+
+        notice.Position = onto;
+        mission.Position += new System.Numerics.Vector2(0, close.WorldRect.Center.Y - mission.WorldRect.Center.Y);
         _game.App.Root.UpdateLayout();
         Assert.Contains("covers the control", _game.ToastOverControl());
+    }
+
+    /// <summary>
+    /// In every language a completed mission's toast names its kind once, as the missions' window names its tab, over the mission's
+    /// own name; a round's mission, told by its reward alone, stands under the general title.
+    /// </summary>
+    [Fact]
+    public void AMissionToastNamesTheKindOfMissionOnceOverItsName()
+    {
+        foreach (var language in Language.All)
+        {
+            UI.OnChangeLanguage(language);
+            foreach (int kind in (int[])[19087, 19088, 19089])
+            {
+                UI.ShowToastMission(UI.Format(kind, "Collect stars"));
+                _game.Step();
+                var lines = _game.Texts(_game.All<UIToastMission>().Single());
+                Assert.Equal([UI.GetText(kind).Split('\n')[0], "Collect stars"], lines);
+                Assert.DoesNotContain(UI.GetText(CommonText.MissionComplete), lines);
+            }
+
+            UI.ShowToastMission("+10");
+            _game.Step();
+            Assert.Equal([UI.GetText(CommonText.MissionComplete), "+10"], _game.Texts(_game.All<UIToastMission>().Single()));
+        }
     }
 
     [Fact]

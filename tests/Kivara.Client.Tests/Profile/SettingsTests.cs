@@ -76,8 +76,9 @@ public sealed class SettingsTests : IDisposable
     public void Linking_asks_for_the_terms_first_and_goes_on_only_from_the_agreement()
     {
         Preferences.Current.SetInt(UISettingPopup.TermsKey, 0);
-        var settings = (UISettingPopup)_game.Open("ui_setting_popup", EUI_LoadType.SETTING);
-        settings.OnClickAccountLinkGoogle();
+        _game.Open("ui_setting_popup", EUI_LoadType.SETTING);
+        _game.TapText(Managers.UI.GetText(755102));
+        _game.Tap("OnClickAccountLinkGoogle");
         _game.Step(2);
         Assert.True(_game.IsOpen("ui_terms_popup"));
         Assert.False(_game.IsOpen("ui_choice_2"));

@@ -65,25 +65,62 @@ public sealed partial class GameDriver
             return $"The popups {below.Name} and {above.Name} are shown at once: {above.Name} opened over {below.Name} with no tap between.";
         }
 
-        return ToastOverControl();
+        return ToastThatStaysOverControl();
     }
 
-    /// <summary>A toast on show that covers a control of a screen beneath it, which takes taps, or the caption beside one.</summary>
+    /// <summary>The frames stepped, and what a toast covered from which of them on.</summary>
+    private (int Frame, string? Covered, int Since) _toastWatch;
+
+    /// <summary>Counts a frame stepped, for <see cref="ToastThatStaysOverControl"/>.</summary>
+    private void CountFrame() => _toastWatch.Frame++;
+
+    /// <summary>
+    /// A toast over a control, as <see cref="ToastOverControl"/> tells it, that has stayed there since a frame before: a control
+    /// that a frame's layout moves under a toast is placed after the toast has looked in that frame, and the toast moves aside in
+    /// the next.
+    /// </summary>
+    private string? ToastThatStaysOverControl()
+    {
+        var covered = ToastOverControl();
+        if (covered != _toastWatch.Covered)
+            (_toastWatch.Covered, _toastWatch.Since) = (covered, _toastWatch.Frame);
+
+        return covered != null && _toastWatch.Frame > _toastWatch.Since ? covered : null;
+    }
+
+    /// <summary>
+    /// A toast on show, come to rest, that covers a control of a screen beneath it, which takes taps, the caption beside one, or
+    /// another toast, which it leaves unreadable.
+    /// </summary>
     public string? ToastOverControl()
     {
-        foreach (var toast in Managers.UI.Container(EUI_AreaType.OVERAY).Screens.OfType<ToastBase>())
-        {
-            if (!toast.ActiveInHierarchy || toast.Plate is not { } plate || plate.Alpha * toast.Alpha < 0.05f)
-                continue;
+        var toasts = Managers.UI.Container(EUI_AreaType.OVERAY).Screens.OfType<ToastBase>()
+            .Where(toast => toast.ActiveInHierarchy && toast.Plate is { } plate && plate.Alpha * toast.Alpha >= 0.05f && MathF.Abs(toast.Y) < 0.5f)
+            .ToList();
+        if (toasts.Count == 0)
+            return null;
 
-            var lies = plate.WorldRect;
-            // A tap anywhere shows nothing of its own to be covered; a text that takes taps shows itself.
-            foreach (var control in All<IClickHandler>().OfType<Node>().Where(control => !control.IsWithin(toast) && (control.Children.Count > 0 || control is Label)
-                && control.FindAbove<UIBase>() is { } screen && screen != toast && ReachablePoint(control) != null))
+        for (int i = 0; i < toasts.Count; i++)
+        {
+            for (int j = i + 1; j < toasts.Count; j++)
             {
-                if (Covers(VisibleRect(control), lies))
+                if (Covers(toasts[i].Plate!.WorldRect, toasts[j].Plate!.WorldRect))
+                    return $"The toasts \"{toasts[i].Text}\" and \"{toasts[j].Text}\" cover each other.";
+            }
+        }
+
+        // A tap anywhere shows nothing of its own to be covered; a text that takes taps shows itself.
+        var controls = All<IClickHandler>().OfType<Node>()
+            .Where(control => (control.Children.Count > 0 || control is Label) && control.FindAbove<UIBase>() is { } screen && screen is not ToastBase)
+            .ToList();
+        foreach (var toast in toasts)
+        {
+            var lies = toast.Plate!.WorldRect;
+            foreach (var control in controls)
+            {
+                if (Covers(VisibleRect(control), lies) && ReachablePoint(control) != null)
                     return $"The toast \"{toast.Text}\" covers the control {control} of {control.FindAbove<UIBase>()?.Name}.";
-                if (CaptionsBeside(control).FirstOrDefault(caption => Covers(InkRect(caption), lies)) is { } caption)
+                if (CaptionsBeside(control).FirstOrDefault(caption => Covers(InkRect(caption, wholeLines: true), lies)) is { } caption && ReachablePoint(control) != null)
                     return $"The toast \"{toast.Text}\" covers \"{caption.PlainText}\", the caption of {control} of {control.FindAbove<UIBase>()?.Name}.";
             }
         }

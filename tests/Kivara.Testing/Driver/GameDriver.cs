@@ -170,7 +170,10 @@ public sealed partial class GameDriver : HeadlessApp
         }
 
         _front = (front, front == _front.Screen ? _front.Frames + 1 : 0);
-        WatchPopups();
+        // Popups shown at once and a toast over what takes taps fail in the frame that shows them, whether or not it is pictured.
+        CountFrame();
+        if (MisplacedScreen() is { } misplaced)
+            throw new DriverException(misplaced);
         Frames?.AfterFrame(isDue: _front.Frames == 0, () => $"with {front?.Name ?? "no screen"} in front for {_front.Frames} frames (open: {string.Join(", ", OpenScreens)})");
         string folder = _options.Language == EUI_LanguageType.ENGLISH ? "" : $"{Language.Of(_options.Language).Code}/";
         if (front != null && _front.Frames == SettledFrames && _options.ScreenSize == ManagerUI.BaseResolution && Pictured.Add(folder + front.Name))

@@ -268,14 +268,15 @@ public partial class HeadlessApp
 
     /// <summary>
     /// Where the characters of a label lie, in world space, without the leading of its lines, which may touch the lines of a
-    /// neighbour, and within what clips it. Empty where the text is clipped away.
+    /// neighbour, unless the whole of its lines is asked for, with the tails of letters such as "y" that lie in it; within what
+    /// clips it. Empty where the text is clipped away.
     /// </summary>
-    protected static Rect InkRect(Label label)
+    protected static Rect InkRect(Label label, bool wholeLines = false)
     {
         var rects = Enumerable.Range(0, label.CharacterCount).Select(label.CharacterRect).ToList();
         var min = rects.Aggregate(rects[0].Min, (at, rect) => Vector2.Min(at, rect.Min));
         var max = rects.Aggregate(rects[0].Max, (at, rect) => Vector2.Max(at, rect.Max));
-        float leading = rects[0].Height * 0.2f;
+        float leading = wholeLines ? 0 : rects[0].Height * 0.2f;
         return Clipped(label, new Rect(min + new Vector2(1, leading), max - new Vector2(1, leading)).Transformed(label.WorldMatrix));
     }
 

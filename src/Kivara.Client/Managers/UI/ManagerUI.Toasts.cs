@@ -97,28 +97,37 @@ public sealed partial class ManagerUI
             ShowToastMission(mission);
     }
 
-    /// <summary>The screen in front, beneath the toasts: the top of the highest layer that shows one.</summary>
-    public UIBase? FrontScreen()
+    /// <summary>
+    /// Which screens lie beneath the toasts: the top screen on show of each layer, as one number that changes when one of them
+    /// opens or closes, as a stage's page over the lobby, beneath whose bar of tabs the front stays the same.
+    /// </summary>
+    public int ScreensBeneathToasts()
     {
-        for (var area = EUI_AreaType.POPUP_OVERAY; area >= EUI_AreaType.BASE; area--)
-        {
-            if (Container(area).Peek() is { ActiveInHierarchy: true } top)
-                return top;
-        }
+        var beneath = new HashCode();
+        for (var area = EUI_AreaType.BG; area < EUI_AreaType.OVERAY; area++)
+            beneath.Add(Container(area).Peek() is { ActiveInHierarchy: true } top ? top : null);
 
-        return null;
+        return beneath.ToHashCode();
     }
 
     private readonly List<Node> _hits = [];
 
     /// <summary>
     /// Where the controls of the screens beneath the toasts lie, in world space: those that a tap could reach now and that show
-    /// something, each with the caption that stands beside it. A tap anywhere, which draws nothing of its own, is what lies
-    /// beneath, not a control.
+    /// something, each with the caption that stands beside it, and the plates of the toasts on show that came before this one,
+    /// which it would make unreadable. A tap anywhere, which draws nothing of its own, is what lies beneath, not a control.
     /// </summary>
-    public List<Rect> ControlsBeneathToasts()
+    public List<Rect> ControlsBeneathToasts(ToastBase toast)
     {
         List<Rect> controls = [];
+        foreach (var earlier in Container(EUI_AreaType.OVERAY).Screens)
+        {
+            if (earlier == toast)
+                break;
+            if (earlier is ToastBase { ActiveInHierarchy: true, Plate: { } plate })
+                controls.Add(plate.WorldRect);
+        }
+
         for (var area = EUI_AreaType.BG; area < EUI_AreaType.OVERAY; area++)
         {
             foreach (var screen in Container(area).Screens)
@@ -188,11 +197,18 @@ public sealed partial class ManagerUI
     }
 
     /// <summary>
-    /// Whether a control of the screens beneath the toasts, as <see cref="ControlsBeneathToasts"/> finds them, lies under the
-    /// rectangle. Asked on every frame while a toast shows, so it walks the screens without allocating.
+    /// Whether a control of the screens beneath the toasts, or an earlier toast, as <see cref="ControlsBeneathToasts"/> finds them,
+    /// lies under the rectangle. Asked on every frame while a toast shows, so it walks the screens without allocating.
     /// </summary>
-    public bool IsControlUnder(Rect rect)
+    public bool IsControlUnder(Rect rect, ToastBase toast)
     {
+        var toasts = Container(EUI_AreaType.OVERAY).Screens;
+        for (int i = 0; i < toasts.Count && toasts[i] != toast; i++)
+        {
+            if (toasts[i] is ToastBase { ActiveInHierarchy: true, Plate: { } plate } && plate.WorldRect.Intersect(rect) is { Width: > 2, Height: > 2 })
+                return true;
+        }
+
         for (var area = EUI_AreaType.BG; area < EUI_AreaType.OVERAY; area++)
         {
             var screens = Container(area).Screens;

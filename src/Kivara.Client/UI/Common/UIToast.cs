@@ -18,9 +18,16 @@ public abstract class ToastBase : UIBase
         _tweenObjList = [() => PlayAnim("toast")];
     }
 
-    public void SetText(string text) => _textDesc.Text = text;
+    public void SetText(string text)
+    {
+        Text = text;
+        Show(text);
+    }
 
-    public string Text => _textDesc.Text;
+    /// <summary>The text that the toast was given, whole.</summary>
+    public string Text { get; private set; } = "";
+
+    protected virtual void Show(string text) => _textDesc.Text = text;
 
     /// <summary>The plate that holds the line, which is placed where it covers no control of the screens beneath.</summary>
     public Node? Plate { get; protected set; }
@@ -38,29 +45,43 @@ public abstract class ToastBase : UIBase
 
     /// <summary>
     /// A screen that opens beneath a toast on show, or a control that appears or moves there, may put a control where the toast
-    /// lies: the toast moves aside in that frame.
+    /// lies: the toast moves aside in that frame. Where no place was free, it looks again now and then, since what lies beneath may
+    /// have made room.
     /// </summary>
     protected override void OnLateUpdate()
     {
         if (Plate is not { } plate)
             return;
 
-        var front = Managers.UI.FrontScreen();
-        if (front != _placedOver)
+        int beneath = Managers.UI.ScreensBeneathToasts();
+        if (beneath != _placedOver)
         {
             App.Current.Root.UpdateLayout();
-            (_placedOver, _isNowhereFree) = (front, false);
+            (_placedOver, _isNowhereFree) = (beneath, false);
         }
 
-        if (!_isNowhereFree && Managers.UI.IsControlUnder(plate.WorldRect))
+        if (_isNowhereFree)
+        {
+            _sincePlaced += GameTime.UnscaledDelta;
+            if (_sincePlaced >= LookAgainSeconds)
+                Place();
+        }
+        else if (Managers.UI.IsControlUnder(plate.WorldRect, this))
+        {
             Place();
+        }
     }
 
-    /// <summary>The screen in front beneath the toast when it last looked.</summary>
-    private UIBase? _placedOver;
+    /// <summary>How long a toast that found no free place stays before it looks for one again.</summary>
+    private const float LookAgainSeconds = 0.25f;
 
-    /// <summary>No place was free when the toast was last placed: it stays where it covers least until the screen in front changes.</summary>
+    /// <summary>The screens beneath the toast when it last looked, as <see cref="ManagerUI.ScreensBeneathToasts"/> gives them.</summary>
+    private int _placedOver;
+
+    /// <summary>No place was free when the toast was last placed: it stays where it covers least until it looks again.</summary>
     private bool _isNowhereFree;
+
+    private float _sincePlaced;
 
     /// <summary>
     /// Puts the plate where it covers the fewest controls, none where it can: at its home, else as near to it as it can be, and
@@ -68,11 +89,11 @@ public abstract class ToastBase : UIBase
     /// </summary>
     private void Place()
     {
-        _placedOver = Managers.UI.FrontScreen();
+        (_placedOver, _sincePlaced) = (Managers.UI.ScreensBeneathToasts(), 0);
         if (Plate is not { } plate)
             return;
 
-        var controls = Managers.UI.ControlsBeneathToasts();
+        var controls = Managers.UI.ControlsBeneathToasts(this);
         var (bestWidth, best, fewest) = (Widths[0], new Vector2(0, HomeY), int.MaxValue);
         foreach (float width in Widths)
         {
@@ -144,6 +165,21 @@ public sealed class UIToast : ToastBase
 [Prefab("ui_toast_mission")]
 public sealed class UIToastMission : ToastBase
 {
+    private UIText _textTitle = null!;
+
+    /// <summary>
+    /// A text of two lines names the kind of mission in its first, as the missions' window names its tab, and the mission in its
+    /// second; a text of one line, as a round's mission tells its reward, stands under "Mission complete".
+    /// </summary>
+    protected override void Show(string text)
+    {
+        int end = text.IndexOf('\n', StringComparison.Ordinal);
+        if (end < 0)
+            (_textTitle.TextID, _textDesc.Text) = (CommonText.MissionComplete, text);
+        else
+            (_textTitle.Text, _textDesc.Text) = (text[..end], text[(end + 1)..]);
+    }
+
     /// <summary>Shows the number itself, written in decimal.</summary>
     public void SetText(int number) => SetText(number.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
@@ -154,7 +190,7 @@ public sealed class UIToastMission : ToastBase
             Kit.Icon("icon_mission", 60),
             Kit.Column(
                 0,
-                Kit.Text(TextStyles.Accent, CommonText.MissionComplete).AlignedTo(Anchor.Left).Filling(),
+                _textTitle = Kit.Text(TextStyles.Accent, CommonText.MissionComplete).AlignedTo(Anchor.Left).Filling(),
                 _textDesc = Kit.Paragraph(TextStyles.Body).AlignedTo(Anchor.Left)).Growing())
         .On(BoxStyles.CardSelected, new(22, 14)).Wide(620).At(0, HomeY);
 }
