@@ -314,6 +314,8 @@ public sealed class HttpHardeningTests(ITestOutputHelper output) : IDisposable
     {
         // Headers that never end.
         { "headers", new HttpOptions { HeadersTime = TimeSpan.FromSeconds(1) }, 1 },
+        // A connection that never says a word, which the idle time between requests would keep for a minute.
+        { "silent", new HttpOptions { HeadersTime = TimeSpan.FromSeconds(1) }, 1 },
         // A body that comes steadily, but too slowly to end in time.
         { "body", new HttpOptions { BodyTime = TimeSpan.FromSeconds(1.5), MinBytesPerSecond = 1 }, 1 },
         // A body that comes a byte at a time, below the least rate.
@@ -327,10 +329,11 @@ public sealed class HttpHardeningTests(ITestOutputHelper output) : IDisposable
         var relay = Relay(options);
         var started = Stopwatch.StartNew();
         TimeSpan cut;
-        if (what == "headers")
+        if (what is "headers" or "silent")
         {
             using var socket = await Connect(relay.Address);
-            await socket.SendAsync("POST /backend/server.status HTTP/1.1\r\nHost: x\r\n"u8.ToArray());
+            if (what == "headers")
+                await socket.SendAsync("POST /backend/server.status HTTP/1.1\r\nHost: x\r\n"u8.ToArray());
             int? status = await StatusOf(socket, TimeSpan.FromSeconds(10));
             cut = started.Elapsed;
             Assert.True(status is null or 408, $"answered {status}");
