@@ -21,6 +21,8 @@ public sealed partial class WordingTests
     [Theory]
     // One term for each thing.
     [InlineData("De", "Overkill", "Überschaden, as every German text names it")]
+    [InlineData("Es", @"\b[Oo]verkills?\b", "exceso de daño: the stamp of the battle alone keeps its loanword, as in German")]
+    [InlineData("Pt", @"\b[Oo]verkills?\b", "dano excedente: the stamp of the battle alone keeps its loanword, as in German")]
     [InlineData("De", "Alle erhalten", "Alle abholen")]
     [InlineData("De", "Anwesenheit|Check-in|Einchecken", "Anmeldebonus, as the lobby, the popups and the profile name the daily rewards")]
     [InlineData("Fr", "[Pp]résence|^Pointer$", "connexion: a player logs in, nobody takes the register")]
