@@ -194,6 +194,17 @@ public sealed partial class WordingTests
     public void The_grade_and_the_rank_have_names_of_their_own(string language) =>
         Assert.NotEqual(Cell("750019", language).ToLower(CultureInfo.InvariantCulture), Cell("755306", language).ToLower(CultureInfo.InvariantCulture));
 
+    /// <summary>
+    /// The suits' names stand inside the sentences of the abilities and the bosses' rules, as "Las cartas de {0} no se activan", where
+    /// these languages write a suit in small letters.
+    /// </summary>
+    [Theory]
+    [InlineData("Es")]
+    [InlineData("Pt")]
+    [InlineData("Fr")]
+    public void A_suit_is_named_in_small_letters(string language) =>
+        Assert.All(new[] { "19044", "19045", "19046", "19047" }, id => Assert.Equal(Cell(id, language).ToLowerInvariant(), Cell(id, language)));
+
     /// <summary>The lobby's bag opens a window of the same name.</summary>
     [Theory]
     [InlineData("En")]
@@ -254,8 +265,8 @@ public sealed partial class WordingTests
         // The settings' music and the sound of the lobby; the card master's rounds and a battle's; the ranked records.
         "music", "round {0}", "next round", "ranked runs",
 
-        // A close under a popup and under a toast; an event's end said twice; a mode and its window.
-        "tap to close", "the event has ended", "co-op",
+        // A close under a popup and under a toast; a mode and its window.
+        "tap to close", "co-op",
 
         // A count in each unit; a story book's first page and a chapter's; the shop's items and a bag's; the lobby's entry to the
         // road dungeon and the road's tab inside it.
