@@ -275,6 +275,50 @@ public sealed partial class WordingTests
 
     private static string Cell(string id, string language) => Texts.Single(text => text.Id == id && text.Language == language).Text;
 
+    /// <summary>
+    /// A Korean particle takes the form that its word's last syllable asks for: 이, 을, 은, 과 and 으로 after a final consonant, 가, 를,
+    /// 는, 와 and 로 after none, and 로 after a final ㄹ. Only words of two syllables or more that the texts also write alone are
+    /// judged, so that an ending that merely looks like a particle (있는, 무언가, 사과) is left alone.
+    /// </summary>
+    [Fact]
+    public void Korean_particles_follow_the_last_sound_of_their_word()
+    {
+        var korean = Texts.Where(text => text.Language == "Ko").ToList();
+        var words = korean.SelectMany(text => HangulWord().Matches(text.Text).Select(match => match.Value)).ToHashSet(StringComparer.Ordinal);
+        var wrong = new List<string>();
+        foreach (var (id, _, text) in korean)
+        {
+            foreach (Match match in HangulParticle().Matches(text))
+            {
+                string word = match.Groups[1].Value;
+                if (word.Length < 2 || !words.Contains(word))
+                    continue;
+                int final = (word[^1] - '가') % 28;
+                bool afterConsonant = final != 0;
+                bool fits = match.Groups[2].Value switch
+                {
+                    "이" or "을" or "은" or "과" => afterConsonant,
+                    "으로" => afterConsonant && final != RieulFinal,
+                    "로" => !afterConsonant || final == RieulFinal,
+                    _ => !afterConsonant,
+                };
+                if (!fits)
+                    wrong.Add($"{id}: {match.Value}");
+            }
+        }
+
+        Assert.True(wrong.Count == 0, string.Join("\n", wrong));
+    }
+
+    /// <summary>The index of ㄹ among a syllable's final consonants.</summary>
+    private const int RieulFinal = 8;
+
+    [GeneratedRegex("[가-힣]+")]
+    private static partial Regex HangulWord();
+
+    [GeneratedRegex("(?<![가-힣])([가-힣]+?)(으로|가|를|는|와|로|이|을|은|과)(?![가-힣])")]
+    private static partial Regex HangulParticle();
+
     private static IEnumerable<(string, string, string)> ReadAll()
     {
         foreach (string path in Directory.GetFiles(ContentFolder.Text, "*.csv", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
