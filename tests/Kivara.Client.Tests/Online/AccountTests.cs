@@ -194,6 +194,24 @@ public sealed class AccountTests : IDisposable
         return game.Await(response.Content.ReadAsStringAsync());
     }
 
+    [Theory]
+    [InlineData("""{"_result": 0}""", false)]
+    [InlineData("""{"_result": 1}""", true)]
+    [InlineData("{}", true)]
+    [InlineData("null", true)]
+    public void The_makers_answer_about_the_device_decides_whether_a_first_launch_becomes_a_guest_unasked(string reply, bool isGuest)
+    {
+        _provider.Replies["/v0/KivUserDeviceCheck"] = reply;
+        using var game = WithProvider();
+        if (isGuest)
+            game.WaitForMainScene();
+        else
+            game.WaitForScreen("ui_login_select");
+
+        Assert.Equal(isGuest, Managers.Account.IsGuest());
+        Assert.Equal(ManagerGame.GetDeviceID(), Json.ParseObject(_provider.Forms["/v0/KivUserDeviceCheck"]["_data"]!).GetParseKeyString("_uuid"));
+    }
+
     private GameDriver WithProvider()
     {
         var game = GameDriver.Launch(new() { Settings = _provider.Settings });
