@@ -210,8 +210,12 @@ public sealed class AccountTests : IDisposable
 
         var details = new JsonObject
         {
-            ["gamerId"] = player, ["nickname"] = "Quill", ["countryCode"] = "kr", ["inDate"] = account.UserInDate,
-            ["subscriptionType"] = "customSignUp", ["federationId"] = null,
+            ["gamerId"] = player,
+            ["nickname"] = "Quill",
+            ["countryCode"] = "kr",
+            ["inDate"] = account.UserInDate,
+            ["subscriptionType"] = "customSignUp",
+            ["federationId"] = null,
         };
         _wire.AnswerCommand("Info", new JsonObject { ["result_code"] = 1, ["result_data"] = details }.ToJson());
         Assert.Equal(E_RESULT.SUCCESS, game.Await(Managers.Account.UserInfo()));
