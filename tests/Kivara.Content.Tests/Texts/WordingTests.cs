@@ -43,6 +43,7 @@ public sealed partial class WordingTests
     [InlineData("Ja", "(?<!リ)クエスト", "ミッション, as the missions' window and its toast name them")]
     [InlineData("Ko", "퀘스트", "미션, as the missions' window and its toast name them")]
     [InlineData("En", @"\b[Qq]uests?\b", "missions, as the missions' window and its toast name them")]
+    [InlineData("En", @"\b([Gg]ems?|[Pp]ackages?)\b", "diamonds and packs, as the shop's offers name them")]
     [InlineData("Ja", "利子", "利息, as the round's result names the interest")]
     [InlineData("Ja", "捨てる回数|捨て回数|捨てるのたび|ごとの捨て$", "捨てられる回数")]
     [InlineData("Zh_CN", "阶级", "职级: 阶级 is a class of society")]
