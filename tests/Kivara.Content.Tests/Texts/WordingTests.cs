@@ -59,6 +59,7 @@ public sealed partial class WordingTests
     [InlineData("Ko", "씩 커지는 값", "배수에 곱하는 값이 ×1에서 시작해 …씩 증가합니다")]
     [InlineData("Ko", "씩 성장", "씩 증가: a number grows by nothing, it increases")]
     [InlineData("Ko", "빈 칸", "빈칸, one word")]
+    [InlineData("Ko", @"^\{0\}장$|(이전|이|모든) 장(을|의|에서)|^장을", "챕터, as the story's chapters are named: 장 also counts the cards")]
     [InlineData("Ko", @"(\{\d\}|</color>)(\(?[을를이가은는과와]\)?|으?로)(?![가-힣])", "no particle after a name or a number that the template takes, whose last sound it cannot know: 구매 완료: {0}")]
     [InlineData("De", "Karten der Art", "the kind's own plural: mindestens {1} {2}n")]
     [InlineData("De|Fr|Es|Pt", @", (und|et|y|e) (\w+ )?\w+\.", "no comma before an and that joins a word or two, as English may have it: aber treu, mais dévouée")]
