@@ -34,7 +34,7 @@ public sealed partial class WordingTests
     [InlineData("De", "Splitter", "Fragment, as the pieces of a joker are named everywhere else")]
     [InlineData("De", "(Lesezeichen|Joker|Jokern) (jeder|aller) Stufen?", "Seltenheit for a tier: a Stufe is a stage")]
     [InlineData("Fr|Es|Pt", "(tous les|todos los|todos os) (rangs|rangos|níveis)", "the rarities: a rank is the ranking's")]
-    [InlineData("Fr|Es|Pt", @"^(JOKER|COMODÍN|CURINGA) \(", "the plural beside OBJETS (0/3): JOKERS (0/5)")]
+    [InlineData("En|Fr|Es|Pt", @"^(JOKER|COMODÍN|CURINGA) \(", "the plural beside ITEMS (0/3): JOKERS (0/5)")]
     [InlineData("Es", @"\b[Cc]og(e|er|erlo|es)\b", "tomar, recoger: in much of America coger is coarse")]
     [InlineData("Es", "Asistencia (diaria|estándar)", "Registro de asistencia beside Asistencia de 10 días: the ten-day board is daily too")]
     [InlineData("Pt", "Presença (diária|padrão)", "Registro de presença beside Presença de 10 dias: the ten-day board is daily too")]
