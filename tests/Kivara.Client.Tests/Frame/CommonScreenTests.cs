@@ -1,5 +1,3 @@
-using KIVARA.Services;
-
 namespace KIVARA.Client.Tests;
 
 public class CommonScreenTests
@@ -88,16 +86,7 @@ public class CommonScreenTests
 
         game.WaitUntil(() => Managers.Backend.GetCurrentChannelInfo() is not null, "the lobby's chat channel");
         var ticker = game.All<UIChatSub>().Single();
-        var channel = Managers.Backend.GetCurrentChannelInfo()!;
-        ((IChatListener)Managers.Backend).OnChatMessage(new ChatMessage
-        {
-            ChannelGroup = channel.Group,
-            ChannelName = channel.Name,
-            ChannelNumber = channel.Number,
-            Index = 1,
-            GamerName = "bob",
-            Message = "hello",
-        });
+        ChatWindowTests.ComesIn(1, "bob", "hello");
         // The first frame that draws the new line renders its letters, once.
         game.Step();
         Assert.InRange(ticker.LineAlpha, float.Epsilon, 0.5f);
