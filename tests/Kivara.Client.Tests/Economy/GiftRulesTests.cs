@@ -22,6 +22,17 @@ public sealed class GiftRulesTests : IDisposable
 
     public void Dispose() => _game.Dispose();
 
+    /// <summary>A signed-in player with one play token who has paid for a game on these charts.</summary>
+    internal static GameDriver StartedGame(ChartSet charts)
+    {
+        var game = GameDriver.SignedIn(player => player.Grant(10039, 1), new DriverOptions().With(charts));
+        var results = new List<E_RESULT>();
+        Managers.Promotion.RequestEventGiftStartGame(results.Add);
+        game.WaitUntil(() => results.Count == 1, "the start");
+        Assert.Equal(E_RESULT.SUCCESS, results[0]);
+        return game;
+    }
+
     private static ManagerPromotion Promotion => Managers.Promotion;
 
     [Fact]
@@ -57,11 +68,8 @@ public sealed class GiftMessageQueueTests
     [Fact]
     public void Messages_queued_with_no_listener_are_delivered_first_at_the_next_flush()
     {
-        using var game = GameDriver.SignedIn(player => player.Grant(10039, 1), new DriverOptions().With(GiftRulesTests.Charts));
+        using var game = GiftRulesTests.StartedGame(GiftRulesTests.Charts);
         var promotion = Managers.Promotion;
-        var results = new List<E_RESULT>();
-        promotion.RequestEventGiftStartGame(results.Add);
-        game.WaitUntil(() => results.Count == 1, "the start");
         promotion.GiftProcess_ClickCell(0);
         promotion.GiftProcess_OpenCell(0);
         promotion.GiftProcess_OpenCell(1);
@@ -92,11 +100,8 @@ public sealed class GiftMultiplierTests
             .With("out_game_event_gift", """
                 [{"Idx": 1, "Gift_Ability": "NEXT_GIFT_MULTIPLY", "Multiply_Value": 3, "Ability_Text": 915031, "Ability_Rate": 1}]
                 """);
-        using var game = GameDriver.SignedIn(player => player.Grant(10039, 1), new DriverOptions().With(charts));
+        using var game = GiftRulesTests.StartedGame(charts);
         var promotion = Managers.Promotion;
-        var results = new List<E_RESULT>();
-        promotion.RequestEventGiftStartGame(results.Add);
-        game.WaitUntil(() => results.Count == 1, "the start");
         promotion.GiftProcess_ClickCell(0);
         promotion.GiftProcess_OpenCell(0);
         var info = promotion.GiftGameInfo;
