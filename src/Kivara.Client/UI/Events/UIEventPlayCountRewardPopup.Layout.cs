@@ -66,8 +66,8 @@ public sealed class UIEventPlayCountRewardSubItem : Node
         _goActivateRewardInfo = Kit.Text(TextStyles.Badge, 845033);
 
         // A reward that waits to be claimed swells and settles on its box.
-        _animator = new Animator(new Clip(AttentionClip, 1.2f)
-            .Track(t => _goActivateReward.Scale = new(1 + 0.08f * t), Ease.ThereAndBack).Looping()) { Enabled = false };
+        var attention = new Clip(AttentionClip, 1.2f).Track(t => _goActivateReward.Scale = new(1 + 0.08f * t), Ease.ThereAndBack).Looping();
+        _animator = new Animator(attention) { Enabled = false };
         _redDot = new UIRedDot(() => IsClaimable);
         var button = Kit.Tappable(OnClickReward).Stretched();
         this.Named("ui_event_play_count_reward_sub_item").With(
