@@ -9,12 +9,13 @@ public sealed class LanguageTests
     private static readonly string[] AlwaysOffered = ["English", "한국어", "日本語", "繁體中文", "简体中文"];
 
     [Theory]
-    [InlineData(EUI_LanguageType.JAPANESE, null)]
-    [InlineData(EUI_LanguageType.GERMAN, "Deutsch")]
-    [InlineData(EUI_LanguageType.TURKISH, "Türkçe")]
-    public void The_language_popup_offers_the_five_and_the_systems_own_and_marks_the_current(EUI_LanguageType system, string? ownRow)
+    [InlineData(EUI_LanguageType.JAPANESE, null, null)]
+    [InlineData(EUI_LanguageType.GERMAN, null, "Deutsch")]
+    [InlineData(EUI_LanguageType.TURKISH, null, "Türkçe")]
+    [InlineData(EUI_LanguageType.JAPANESE, "fr-CA", "Français")]
+    public void The_language_popup_offers_the_five_and_the_devices_own_and_marks_the_current(EUI_LanguageType system, string? deviceTag, string? ownRow)
     {
-        using var game = GameDriver.SignedIn(options: new() { Language = system });
+        using var game = GameDriver.SignedIn(options: new() { Language = system, DeviceLanguageTag = deviceTag });
         Assert.Equal(system, Managers.UI.GetCurrentLanguage());
 
         game.Open("ui_language_select_popup", EUI_LoadType.SETTING_POPUP);
