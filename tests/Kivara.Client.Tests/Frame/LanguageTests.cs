@@ -55,6 +55,16 @@ public sealed class LanguageTests
     }
 
     [Fact]
+    public void The_korean_table_holds_only_the_served_charts_texts()
+    {
+        using (var start = GameDriver.AtFrame(new() { Language = EUI_LanguageType.FRENCH }))
+            Assert.Equal(("", false), (Managers.UI.GetText_KR(TextConfirm), Managers.UI.GetText(TextConfirm).Length == 0));
+
+        using var game = GameDriver.SignedIn(options: new() { Language = EUI_LanguageType.FRENCH });
+        Assert.Equal("확인", Managers.UI.GetText_KR(TextConfirm));
+    }
+
+    [Fact]
     public void A_change_to_the_current_language_sends_nothing_and_a_change_to_another_sends_its_country()
     {
         var wire = new Wiretap();
