@@ -61,6 +61,42 @@ public class CommonScreenTests
     }
 
     [Fact]
+    public void ElevenRewardsStandInRowsOfFiveAndTheirTwoBookmarksOpenOneCutScene()
+    {
+        using var game = GameDriver.AtFrame();
+        var items = Managers.Table.out_game_item.arrayTable.Where(row => row.Item_Type == ETB_OUTGAME_ITEM_TYPE.ITEM).Take(9);
+        List<Data_Item> rewards = [new(20001, 1), .. items.Select(row => new Data_Item(row.Idx, 1)), new(20002, 1)];
+        int popups = 0;
+        Managers.UI.OnShowPopupUI += () => popups++;
+        Managers.UI.ShowRewardPopup(rewards);
+        game.Play(1);
+
+        var rows = game.All<UIRewardListSubitem>().Where(row => row.ActiveInHierarchy);
+        Assert.Equal([5, 5, 1], rows.Select(row => row.FindAll<UIRewardSubItem>().Count(cell => cell.Active)));
+        Assert.Equal(2, popups);
+        Assert.Equal(20001, game.All<UISummonGetCutScenePopup>().Single().Item?.Idx);
+    }
+
+    [Fact]
+    public void AnItemThatCanBeUsedOffersItsUseOnlyFromTheInventoryAndWhileThePlayerHoldsOne()
+    {
+        using var game = GameDriver.SignedIn(player => player.Grant(10026, 2));
+        var box = Managers.Table.out_game_item.GetData(10026)!;
+        bool OffersUse(OpenParams parameters)
+        {
+            game.Open("ui_reward_info_popup", parameters: parameters);
+            game.Play(0.5f);
+            bool offers = game.CanTap("OnClickItemUse");
+            game.Hit(Key.Back);
+            return offers;
+        }
+
+        Assert.True(OffersUse(new() { ["outGameItemData"] = box, ["isInventory"] = true }));
+        Assert.False(OffersUse(new() { ["outGameItemData"] = box }));
+        Assert.False(OffersUse(new() { ["outGameItemData"] = Managers.Table.out_game_item.GetData(10025)!, ["isInventory"] = true }));
+    }
+
+    [Fact]
     public void AStillScreenAllocatesNothing()
     {
         using var game = GameDriver.AtFrame();
@@ -71,7 +107,8 @@ public class CommonScreenTests
 
     /// <summary>
     /// The daily attendance that a sign-in opens in front of the lobby, left on show: its countdown ticks each second, and writes
-    /// its text only when what it says changes, so no frame allocates.
+    /// its text only when what it says changes, so no frame allocates; nor does one while a chat message fades in and out of the
+    /// lobby's ticker beneath, as happens whenever a message comes in, or the ticker is shown again, while the board is up.
     /// </summary>
     [Fact]
     public void TheDailyAttendanceLeftOnShowAllocatesInNoFrame()
@@ -82,6 +119,16 @@ public class CommonScreenTests
         game.WaitForScreen("ui_basic_daily_attend_popup");
         AfterTheScreensAhead(game);
         Assert.Empty(game.AllocatingFrames(seconds: 10));
+
+        game.WaitUntil(() => Managers.Backend.GetCurrentChannelInfo() is not null, "the lobby's chat channel");
+        var ticker = game.All<UIChatSub>().Single();
+        ChatWindowTests.ComesIn(1, "bob", "hello");
+        // The first frame that draws the new line renders its letters, once.
+        game.Step();
+        Assert.InRange(ticker.LineAlpha, float.Epsilon, 0.5f);
+        var fading = game.AllocatingFrames(seconds: ticker.FadeDuration + ticker.DelayDuration + ticker.FadeDuration + 1);
+        Assert.Equal(("hello", 0f), (ticker.Message, ticker.LineAlpha));
+        Assert.Empty(fading);
         Assert.True(game.IsOpen("ui_basic_daily_attend_popup"));
     }
 

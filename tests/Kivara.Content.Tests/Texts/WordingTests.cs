@@ -21,6 +21,8 @@ public sealed partial class WordingTests
     [Theory]
     // One term for each thing.
     [InlineData("De", "Overkill", "Überschaden, as every German text names it")]
+    [InlineData("Es", @"\b[Oo]verkills?\b", "exceso de daño: the stamp of the battle alone keeps its loanword, as in German")]
+    [InlineData("Pt", @"\b[Oo]verkills?\b", "dano excedente: the stamp of the battle alone keeps its loanword, as in German")]
     [InlineData("De", "Alle erhalten", "Alle abholen")]
     [InlineData("De", "Anwesenheit|Check-in|Einchecken", "Anmeldebonus, as the lobby, the popups and the profile name the daily rewards")]
     [InlineData("Fr", "[Pp]résence|^Pointer$", "connexion: a player logs in, nobody takes the register")]
@@ -32,7 +34,8 @@ public sealed partial class WordingTests
     [InlineData("De", "Splitter", "Fragment, as the pieces of a joker are named everywhere else")]
     [InlineData("De", "(Lesezeichen|Joker|Jokern) (jeder|aller) Stufen?", "Seltenheit for a tier: a Stufe is a stage")]
     [InlineData("Fr|Es|Pt", "(tous les|todos los|todos os) (rangs|rangos|níveis)", "the rarities: a rank is the ranking's")]
-    [InlineData("Fr|Es|Pt", @"^(JOKER|COMODÍN|CURINGA) \(", "the plural beside OBJETS (0/3): JOKERS (0/5)")]
+    [InlineData("En|Fr|Es|Pt", @"^(JOKER|COMODÍN|CURINGA) \(", "the plural beside ITEMS (0/3): JOKERS (0/5)")]
+    [InlineData("Es", @"\b[Cc]og(e|er|erlo|es)\b", "tomar, recoger: in much of America coger is coarse")]
     [InlineData("Es", "Asistencia (diaria|estándar)", "Registro de asistencia beside Asistencia de 10 días: the ten-day board is daily too")]
     [InlineData("Pt", "Presença (diária|padrão)", "Registro de presença beside Presença de 10 dias: the ten-day board is daily too")]
     [InlineData("Es", "^Registrarse$", "Marcar asistencia: registrarse is to open an account")]
@@ -40,6 +43,9 @@ public sealed partial class WordingTests
     [InlineData("Ja", "(?<!リ)クエスト", "ミッション, as the missions' window and its toast name them")]
     [InlineData("Ko", "퀘스트", "미션, as the missions' window and its toast name them")]
     [InlineData("En", @"\b[Qq]uests?\b", "missions, as the missions' window and its toast name them")]
+    [InlineData("En", @"\b([Gg]ems?|[Pp]ackages?)\b", "diamonds and packs, as the shop's offers name them")]
+    [InlineData("En|Ko|Es|Pt", "career points|경력 점수|puntos de carrera|pontos de carreira", "career experience, which the career's list counts as EXP")]
+    [InlineData("Zh_CN", "经历", "生涯, as a career is named: 经历 is what one has been through")]
     [InlineData("Ja", "利子", "利息, as the round's result names the interest")]
     [InlineData("Ja", "捨てる回数|捨て回数|捨てるのたび|ごとの捨て$", "捨てられる回数")]
     [InlineData("Zh_CN", "阶级", "职级: 阶级 is a class of society")]
@@ -53,6 +59,7 @@ public sealed partial class WordingTests
     [InlineData("Ko", "씩 커지는 값", "배수에 곱하는 값이 ×1에서 시작해 …씩 증가합니다")]
     [InlineData("Ko", "씩 성장", "씩 증가: a number grows by nothing, it increases")]
     [InlineData("Ko", "빈 칸", "빈칸, one word")]
+    [InlineData("Ko", @"^\{0\}장$|(이전|이|모든) 장(을|의|에서)|^장을", "챕터, as the story's chapters are named: 장 also counts the cards")]
     [InlineData("Ko", @"(\{\d\}|</color>)(\(?[을를이가은는과와]\)?|으?로)(?![가-힣])", "no particle after a name or a number that the template takes, whose last sound it cannot know: 구매 완료: {0}")]
     [InlineData("De", "Karten der Art", "the kind's own plural: mindestens {1} {2}n")]
     [InlineData("De|Fr|Es|Pt", @", (und|et|y|e) (\w+ )?\w+\.", "no comma before an and that joins a word or two, as English may have it: aber treu, mais dévouée")]
@@ -191,6 +198,30 @@ public sealed partial class WordingTests
     public void The_grade_and_the_rank_have_names_of_their_own(string language) =>
         Assert.NotEqual(Cell("750019", language).ToLower(CultureInfo.InvariantCulture), Cell("755306", language).ToLower(CultureInfo.InvariantCulture));
 
+    /// <summary>
+    /// The suits' names stand inside the sentences of the abilities and the bosses' rules, as "Las cartas de {0} no se activan", where
+    /// these languages write a suit in small letters.
+    /// </summary>
+    [Theory]
+    [InlineData("Es")]
+    [InlineData("Pt")]
+    [InlineData("Fr")]
+    public void A_suit_is_named_in_small_letters(string language) =>
+        Assert.All(new[] { "19044", "19045", "19046", "19047" }, id => Assert.Equal(Cell(id, language).ToLowerInvariant(), Cell(id, language)));
+
+    /// <summary>The lobby's entry to the characters' messages opens a window of the same name, which is not the players' chat.</summary>
+    [Theory]
+    [InlineData("En")]
+    [InlineData("Ko")]
+    [InlineData("Zh_CN")]
+    [InlineData("Es")]
+    [InlineData("Pt")]
+    public void The_messenger_is_named_alike_in_the_lobby_and_in_its_window(string language)
+    {
+        Assert.Equal(Cell("830200", language), Cell("750025", language));
+        Assert.NotEqual(Cell("805010", language), Cell("750025", language));
+    }
+
     /// <summary>The lobby's bag opens a window of the same name.</summary>
     [Theory]
     [InlineData("En")]
@@ -203,6 +234,61 @@ public sealed partial class WordingTests
     [InlineData("Tr")]
     public void The_bag_is_named_alike_in_the_lobby_and_in_its_window(string language) =>
         Assert.Equal(Cell("750030", language), Cell("830100", language));
+
+    /// <summary>
+    /// A name that English gives to one thing is written one way in each language wherever it stands, in the same letter case in
+    /// English: a ticket, a pass or an event is not named one way in the shop and another in its window. The names that English gives
+    /// to two things, which a language may write apart, are listed with what they name.
+    /// </summary>
+    [Theory]
+    [InlineData("En")]
+    [InlineData("Ko")]
+    [InlineData("Zh_CN")]
+    [InlineData("Es")]
+    [InlineData("Pt")]
+    public void A_name_is_written_alike_wherever_it_stands(string language)
+    {
+        var names = Texts.Where(text => text.Language == "En" && text.Text.Length <= 30).ToLookup(text => Bare(text.Text).ToLowerInvariant(), text => text.Id);
+        var unlike = names.Where(name => name.Count() > 1 && !NamesOfTwoThings.Contains(name.Key))
+            .Select(name => name.Distinct().Select(id => (Id: id, Text: Texts.FirstOrDefault(text => text.Id == id && text.Language == language).Text))
+                .Where(cell => cell.Text is not null).ToList())
+            .Where(cells => cells.Select(cell => Bare(cell.Text)).Distinct().Count() > 1)
+            .Select(cells => string.Join(" / ", cells.Select(cell => $"{cell.Id}: {cell.Text}")));
+        Assert.Empty(unlike);
+
+        static string Bare(string text) => text.Trim().Trim('!', '.', '¡', '！', '。');
+    }
+
+    private static readonly HashSet<string> NamesOfTwoThings =
+    [
+        // The battle's stamp keeps its loanword beside the name of the overkill; a poker hand of the dice is shorter than the battle's.
+        "overkill", "full house", "four of a kind",
+
+        // The game's gold and the gold card; the battle's play and the magpie's start.
+        "gold", "play",
+
+        // The shop's reroll and the status ability's; a page back and a way back; the pass's total and the shop's.
+        "reroll", "back", "total",
+
+        // The trading shop and its button; the road dungeon's exchange and its button; the ranked play and a rank.
+        "trade", "exchange", "rank",
+
+        // A first purchase's bonus and a round's; an offer's choice and a package's; a sale's limit and a badge.
+        "bonus", "your choice", "limited", "choose a bookmark",
+
+        // A tab and a badge of time; the gift board's rewards and those of a mode; the dice's list and its button.
+        "weekly", "monthly", "rewards", "combinations",
+
+        // The settings' music and the sound of the lobby; the card master's rounds and a battle's; the ranked records.
+        "music", "round {0}", "next round", "ranked runs",
+
+        // A close under a popup and under a toast; a mode and its window.
+        "tap to close", "co-op",
+
+        // A count in each unit; a story book's first page and a chapter's; the shop's items and a bag's; the lobby's entry to the
+        // road dungeon and the road's tab inside it.
+        "{0}", "first page", "items", "road",
+    ];
 
     private static string Cell(string id, string language) => Texts.Single(text => text.Id == id && text.Language == language).Text;
 
