@@ -97,6 +97,18 @@ public sealed partial class ManagerUI
             ShowToastMission(mission);
     }
 
+    /// <summary>The screen in front, beneath the toasts: the top of the highest layer that shows one.</summary>
+    public UIBase? FrontScreen()
+    {
+        for (var area = EUI_AreaType.POPUP_OVERAY; area >= EUI_AreaType.BASE; area--)
+        {
+            if (Container(area).Peek() is { ActiveInHierarchy: true } top)
+                return top;
+        }
+
+        return null;
+    }
+
     /// <summary>
     /// Which screens lie beneath the toasts: the top screen on show of each layer, as one number that changes when one of them
     /// opens or closes, as a stage's page over the lobby, beneath whose bar of tabs the front stays the same.
