@@ -35,6 +35,27 @@ public sealed class FitCheckTests : IDisposable
         Check(problem);
     }
 
+    /// <summary>
+    /// A looping clip, as a banner's breathing, takes nothing anywhere: the texts beside what it plays on are judged as they stand,
+    /// where a clip that ends leaves a text on its way alone until it arrives.
+    /// </summary>
+    [Theory]
+    [InlineData(true, "smaller than \"Partidas\"")]
+    [InlineData(false, null)]
+    public void A_text_beside_a_looping_clip_is_judged_as_it_stands(bool loops, string? problem)
+    {
+        var panel = Panel();
+        var banner = panel.Add(new Box(BoxStyles.Well).Sized(200, 40).At(Anchor.Top, 0, 10));
+        var breathing = new Clip("breathing", 2.4f).Track(t => banner.Scale = new(1 + (0.025f * MathF.Sin(t * MathF.Tau))), Ease.Linear);
+        var animator = panel.Add(new Animator(loops ? breathing.Looping() : breathing));
+        var row = panel.Add(Kit.Row(16,
+            new Label(TextStyles.Badge, "Combinaciones") { Wraps = false }.Sized(120, 26),
+            new Label(TextStyles.Badge, "Partidas") { Wraps = false }.Sized(120, 26)).At(Anchor.Center));
+        row.UpdateLayout();
+        animator.Play("breathing");
+        Check(problem);
+    }
+
     private void Check(string? problem)
     {
         _game.Step(2);

@@ -22,7 +22,10 @@ public sealed partial class WordingTests
     // One term for each thing.
     [InlineData("De", "Overkill", "Überschaden, as every German text names it")]
     [InlineData("De", "Alle erhalten", "Alle abholen")]
-    [InlineData("De", "Anwesenheit|Check-in|Einchecken", "Anmeldebonus, as the lobby, the popups and the profile name the daily rewards")]
+    [InlineData("De", "Anwesenheit|Check-in|Einchecken|^Anmeldung$", "Anmeldebonus, as the lobby, the popups and the profile name the daily rewards; an Anmeldung is a registration")]
+    [InlineData("De", "[Ss]äuber", "Schnellkampf: a stage cleared again without playing is no cleaning")]
+    [InlineData("Tr", "[Ss]üpür(?!ge)", "Hızlı geçiş: a stage cleared again without playing is no sweeping of a floor")]
+    [InlineData("De|Fr|Es|Pt|Tr", @"(Überschaden|[Oo]verkill) (um|de) \d|\d (seviye|Stufen?) ([Oo]verkill|Überschaden)", "Überschaden ×3, overkill ×3: the band as the round's coins name it, since an overkill has no levels to go by")]
     [InlineData("Fr", "[Pp]résence|^Pointer$", "connexion: a player logs in, nobody takes the register")]
     [InlineData("Tr", "[Yy]oklama", "giriş: a player logs in, nobody takes the register")]
     [InlineData("Ja", "(?<!ダウン)ロード", "旅路ダンジョン, 旅路: ロード reads as load")]
@@ -172,6 +175,7 @@ public sealed partial class WordingTests
     [InlineData("Ja")]
     [InlineData("Zh_TW")]
     [InlineData("Zh_CN")]
+    [InlineData("De")]
     [InlineData("Tr")]
     public void The_grade_and_the_rank_have_names_of_their_own(string language) =>
         Assert.NotEqual(Cell("750019", language).ToLower(CultureInfo.InvariantCulture), Cell("755306", language).ToLower(CultureInfo.InvariantCulture));

@@ -219,38 +219,42 @@ public partial class HeadlessApp
     }
 
     /// <summary>
-    /// Squashed for a moment: the node or one above it is scaled unevenly by a running tween or clip, as a band that opens,
-    /// so that its lines lie on each other only until it has opened. A panel that stands squashed is still checked.
+    /// Whether the node or what holds it is on its way to where it stands, as a bar that slides in from the window's edge. A clip
+    /// that loops, as a banner's breathing, takes nothing anywhere: what it may touch of a screen is seen as it stands, since
+    /// waiting would never show it otherwise.
     /// </summary>
-    /// <summary>Whether the node or what holds it is moving, as a bar that slides in from the window's edge.</summary>
     private static bool IsMoving(Node node)
     {
         for (var at = node; at != null; at = at.Parent)
         {
-            if (at.IsTweening || IsClipPlayingOn(at))
+            if (at.IsTweening || IsClipPlayingOn(at, looping: false))
                 return true;
         }
 
         return false;
     }
 
+    /// <summary>
+    /// Squashed for a moment: the node or one above it is scaled unevenly by a running tween or clip, as a band that opens,
+    /// so that its lines lie on each other only until it has opened. A panel that stands squashed is still checked.
+    /// </summary>
     private static bool IsBeingSquashed(Node node)
     {
         for (var at = node; at != null; at = at.Parent)
         {
-            if (MathF.Abs(at.Scale.X - at.Scale.Y) > 0.01f && (at.IsTweening || IsClipPlayingOn(at)))
+            if (MathF.Abs(at.Scale.X - at.Scale.Y) > 0.01f && (at.IsTweening || IsClipPlayingOn(at, looping: true)))
                 return true;
         }
 
         return false;
     }
 
-    /// <summary>A playing clip that can move the node: one of an animator beside it or above it.</summary>
-    private static bool IsClipPlayingOn(Node node)
+    /// <summary>A playing clip that can move the node, one of an animator beside it or above it; a looping one only when asked for.</summary>
+    private static bool IsClipPlayingOn(Node node, bool looping)
     {
         for (var at = node.Parent; at != null; at = at.Parent)
         {
-            if (at.Children.Any(child => child is Animator { IsPlaying: true }))
+            if (at.Children.Any(child => child is Animator { IsPlaying: true } animator && (looping || animator.Current is not { Loops: true })))
                 return true;
         }
 
