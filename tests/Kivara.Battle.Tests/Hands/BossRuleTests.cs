@@ -51,6 +51,18 @@ public class BossRuleTests
         Assert.Equal(expected, run.Play(Pair).Score());
     }
 
+    [Fact]
+    public void AMonsterThatIgnoresSmallBlowsNeverCapsLargeOnes()
+    {
+        var run = Against(DEBUFF_HP_PER_DMG_IGNORE.Condition("hp_rate", 50), DEBUFF_EXCESS_HP_PER_DMG.Condition("hp_rate", 30));
+        run.MonsterHp = 100;
+
+        var logs = run.Play(Pair);
+
+        Assert.Equal(76, logs.Score());
+        Assert.Empty(logs.BossRules());
+    }
+
     [Theory]
     [MemberData(nameof(HandRules))]
     public void ARefusedHandSpendsTheAttackWithoutDamage(TestAbility rule, bool isRefused)
@@ -162,6 +174,17 @@ public class BossRuleTests
         Assert.Equal(Pair, logs.Cards(DRAW_CARD));
         Assert.Equal([DEBUFF_ALL_RESURRECTION_ROUND_END, DEBUFF_DESTROY_RANDOM_JOKER_ROUND_END], logs.BossRules());
         Assert.Equal((52, 2, 0), (run.Core.OriginFullDeck.Count, run.Info.cardRevivalCount, run.Core.PlayingJokers.Count));
+    }
+
+    [Fact]
+    public void EachDestroyedCardReshufflesThePileThatNeverHeldIt()
+    {
+        var run = Against(DEBUFF_PLAY_CARDS_DESTROY);
+        var (pile, before) = (run.Core.PlayingDeck.Count, run.Core.Random_S._count);
+
+        run.Play(Pair);
+
+        Assert.Equal(2 * (pile - 1), run.Core.Random_S._count - before);
     }
 
     [Fact]

@@ -42,6 +42,33 @@ public sealed class TutorialFieldTests : IDisposable
     }
 
     /// <summary>
+    /// A lesson's mission and tip stand at the top of the battle, where the mission toast shows: the toast, one raised then as one
+    /// already on show, waits in its queue while they show, and shows as soon as the battle is gone.
+    /// </summary>
+    [Fact]
+    public void A_mission_toast_waits_while_a_lesson_shows_at_the_top()
+    {
+        var game = _table.Game;
+        Managers.Table.Find("in_game_tutorial")!.Load(ChartFiles.Shipped.Read("in_game_tutorial"));
+        game.Await(Managers.Battle.Load());
+        Managers.UI.ShowToastMission("Daily mission complete: Log in today");
+        Assert.True(game.IsOpen("ui_toast_mission"));
+        Managers.Battle.Stage = Managers.Table.in_game_stage.GetData(1);
+        Managers.UI.ShowPopup("ui_tutorial_battle_field", EUI_LoadType.BATTLE_TUTORIAL, new());
+        game.WaitUntil(() => Managers.Battle.UITutorialBattleField is { ShowsLesson: true } && Managers.Battle.CurrentRound == 1 && !Managers.Battle.IsBusy, "the first lesson");
+        Assert.False(game.IsOpen("ui_toast_mission"));
+        Managers.UI.ShowToastMission("Achievement complete: Collect stars");
+        game.Play(2);
+        Assert.False(game.IsOpen("ui_toast_mission"));
+        Assert.Equal(2, Managers.UI.MissionSendQueue.Count);
+
+        Managers.UI.CloseUI(EUI_AreaType.POPUP, Managers.Battle.UITutorialBattleField!);
+        game.Play(0.5f);
+        Managers.UI.ShowToastMission(Managers.UI.MissionSendQueue.Dequeue());
+        Assert.True(game.IsOpen("ui_toast_mission"));
+    }
+
+    /// <summary>
     /// The third lesson's finger leads to the discard while the hand has no pair, and then to the pair that the discard draws: so
     /// its banner asks for just that, where it asked for a flush that the finger led away from.
     /// </summary>

@@ -175,6 +175,32 @@ public sealed class ShopTests : IDisposable
     }
 
     [Fact]
+    public void EffectsSetOffInTheShopPlayOnItAndTheBattleScreenTakesThemBack()
+    {
+        _game.StartStage();
+        var shop = _game.OpenShop();
+        // A popped number is shown by whoever plays it: its place must be on show.
+        static bool IsShownOn(Node? effect, Node screen)
+        {
+            for (var node = effect?.Parent; node != null; node = node.Parent)
+            {
+                if (node == screen)
+                    return effect!.Parent!.ActiveInHierarchy;
+            }
+
+            return false;
+        }
+
+        Assert.True(IsShownOn(Managers.VFX.Play(EUI_VFX.VFX_Card_Destroy, default), shop));
+        Assert.True(IsShownOn(Battle.BuffPool?.Pop(), shop));
+
+        _game.Tap("OnClickNextRound");
+        var field = _game.WaitForScreen("ui_stage_battle_field");
+        Assert.True(IsShownOn(Managers.VFX.Play(EUI_VFX.VFX_Explosion, default), field));
+        Assert.True(IsShownOn(Battle.BuffPool?.Pop(), field));
+    }
+
+    [Fact]
     public void FreeRerollsAndFreeItemsReplaceThePricesAndClosingEndsTheRerollEffect()
     {
         _game.StartStage();

@@ -59,6 +59,60 @@ public sealed class ShopResetTests
         Assert.True(shop.IsCashFreeReward(EUI_SHOP_TYPE.CASH));
     }
 
+    [Fact]
+    public void A_sale_window_counts_from_its_start_and_ranking_and_mileage_products_follow_their_own_rules()
+    {
+        var charts = EconomyCharts.Charts
+            .With("out_game_cash_shop", """
+                [{"Idx": 5, "Order": 1, "Shop_Group": 1, "Sale_Type": "EXCHANGE", "Sale_Period_Type": "PERIOD",
+                  "Sale_Start_Time": "2027-03-12T00:00:00+09:00", "Sale_End_Time": "2027-03-20T00:00:00+09:00",
+                  "Reward_Item": [{"idx": 10002, "count": 1}]}]
+                """)
+            .With("out_game_ranking_trading_shop", """
+                [{"Idx": 1, "Order": 1, "Cost_Item": {"idx": 10002, "count": 1}, "Reward_Item": {"idx": 10002, "count": 1}},
+                 {"Idx": 2, "Order": 2, "Sale_Start_Time": "2027-03-01T00:00:00+09:00",
+                  "Cost_Item": {"idx": 10002, "count": 1}, "Reward_Item": {"idx": 10002, "count": 1}}]
+                """)
+            .With("out_game_mileage_trading_shop", """
+                [{"Idx": 7, "Order": 1, "Mileage_group": "MILEAGE1", "Period": "NONE", "Limit_Type": 0, "Limit_Count": 0,
+                  "Cost_Item": {"idx": 10002, "count": 1}, "Reward_Item": {"idx": 10002, "count": 1}, "Version": "1.0.0"}]
+                """);
+        using var game = GameDriver.SignedIn(options: new DriverOptions().With(charts));
+        var shop = Managers.Shop;
+        var window = Managers.UserData.Shop.GetCashData(5)!;
+
+        // Wednesday the 10th: the window opens on Friday and closes on the Saturday after.
+        Assert.Equal((At(2027, 3, 12), At(2027, 3, 20)), (window.TimeStart, window.TimeEnd));
+        Assert.Equal(E_RESULT.SHOP_BUY_PERIOD_EXPIRED, shop.IsCashBuyCheck(5, 1));
+        Assert.Empty(shop.GetCashInfoDataList(1));
+        SetGameTime(game, new DateTimeOffset(2027, 3, 15, 0, 0, 0, Game));
+        Assert.Equal(E_RESULT.SUCCESS, shop.IsCashBuyCheck(5, 1));
+        Assert.Equal([5], shop.GetCashInfoDataList(1).Select(row => row.Idx));
+
+        // A moved end keeps the count; a moved start begins a new one.
+        (window.Count, window.TimeEnd) = (2, At(2027, 3, 18));
+        Assert.True(shop.CashReset());
+        Assert.Equal((2, At(2027, 3, 20)), (window.Count, window.TimeEnd));
+        window.TimeStart = At(2027, 3, 11);
+        Assert.True(shop.CashReset());
+        Assert.Equal((0, At(2027, 3, 12)), (window.Count, window.TimeStart));
+        SetGameTime(game, new DateTimeOffset(2027, 3, 20, 0, 0, 1, Game));
+        Assert.Equal(E_RESULT.SHOP_BUY_PERIOD_EXPIRED, shop.IsCashBuyCheck(5, 1));
+
+        // A ranking product with a start and no end is never on sale; one without a window counts by the week.
+        Assert.Null(Managers.UserData.Shop.GetRankingShopInfoData(2));
+        var weekly = Managers.UserData.Shop.GetRankingShopInfoData(1)!;
+        Assert.Equal(At(2027, 3, 15), weekly.TimeEnd);
+        weekly.Count = 1;
+        Assert.True(shop.ResetRankingProduct());
+        Assert.Equal((0, At(2027, 3, 22)), (weekly.Count, weekly.TimeEnd));
+
+        // A mileage limit of 0 shows the product as sold out, though the check lets it be bought.
+        var mileage = Managers.Table.out_game_mileage_trading_shop.GetData(7)!;
+        Assert.True(shop.IsSoldOutMileageProduct(mileage));
+        Assert.Equal(E_RESULT.SUCCESS, shop.IsMileageBuyCheck(7, 1));
+    }
+
     /// <summary>Sets the device's clock so that the server-corrected time is the one given.</summary>
     internal static void SetGameTime(GameDriver game, DateTimeOffset time) =>
         game.Clock.SetUtcNow(time - (Managers.Time.GetTime() - game.Clock.GetUtcNow()));

@@ -58,4 +58,17 @@ public sealed class SummonTests : IDisposable
         // Types ten apart share one free counter.
         Assert.Equal(Gacha.GetFreeCountNow(2), Gacha.GetFreeCountNow(12));
     }
+
+    [Fact]
+    public void A_pick_up_banner_is_free_only_in_vip_time_and_a_missing_opening_reads_as_long_ago()
+    {
+        var (pickUp, unlisted) = (Managers.Table.out_game_gacha_master.GetData(2)![0], Managers.Table.out_game_gacha_master.GetData(3)![0]);
+        Assert.False(Gacha.IsFreeReward(pickUp));
+        Assert.False(Gacha.IsFreeReward(unlisted));
+
+        Managers.UserData.Record.dataPlayerInfo.VipTime = GameCalendar.Format(Managers.Time.GetTime().AddDays(1));
+        Assert.True(Gacha.IsFreeReward(pickUp));
+        Assert.True(Gacha.IsFreeReward(unlisted));
+        Assert.DoesNotContain(unlisted, Gacha.GetMasterList());
+    }
 }

@@ -100,6 +100,25 @@ public sealed class DiceEventPopupTests : IDisposable
     }
 
     [Fact]
+    public void Once_the_event_is_over_a_tap_says_so_and_closes_the_screen_but_not_under_a_roll()
+    {
+        Open([2, 3, 4, 5, 5]);
+        ShopResetTests.SetGameTime(_game!, new DateTimeOffset(2027, 4, 3, 0, 0, 1, GameCalendar.Offset));
+        string over = Managers.UI.GetText(ManagerBackEnd.GetErrorMessageKey(E_RESULT.EVENT_TIME_EXPIRED));
+        Managers.Promotion.isDiceRoll = true;
+        _game!.Tap("OnClickReward");
+        Assert.Contains(over, _game.Texts());
+        Assert.True(_game.IsOpen("ui_dice_event_popup"));
+        Assert.True(Managers.Promotion.IsDiceRoll);
+
+        Managers.Promotion.isDiceRoll = false;
+        _game.Tap("OnClickDiceRoll");
+        _game.Play(0.5f);
+        Assert.False(_game.IsOpen("ui_dice_event_popup"));
+        Assert.Empty(_wire.Sent("EventDiceRoll"));
+    }
+
+    [Fact]
     public void With_the_roll_skipped_the_table_stays_hidden_and_nothing_drops()
     {
         var screen = Open([2, 3, 4, 5, 5]);

@@ -62,6 +62,34 @@ public sealed class ScreenStackTests : IDisposable
     }
 
     [Fact]
+    public void AnErrorClosesBeforeOrAfterItsAnswerAsAskedAndARewardToastTakesATapOnlyOnceItIsIn()
+    {
+        foreach (bool isFirstClose in new[] { true, false })
+        {
+            UI.ShowWarningError("error", () => _log.Add($"{isFirstClose}: {_game.IsOpen("ui_warning_error")}"), isFirstClose);
+            _game.Tap("OnClick_Yes");
+        }
+
+        Assert.Equal(["True: False", "False: True"], _log);
+        Assert.Empty(_game.OpenScreens);
+
+        var toast = UI.ShowToastReward([new((int)E_GOODS.GOLD, 5)], onClose: () => _log.Add("closed"))!;
+        toast.OnClickClose();
+        _game.Play(0.6f);
+        Assert.True(_game.IsOpen("ui_toast_reward"));
+        toast.OnClickClose();
+        Assert.True(_game.IsOpen("ui_toast_reward"));
+        toast.OnClickClose();
+        Assert.False(_game.IsOpen("ui_toast_reward"));
+        Assert.Equal("closed", _log[^1]);
+
+        // Six kinds of reward are more than a toast holds: the reward popup takes them.
+        List<Data_Item> six = [.. Managers.Table.out_game_item.arrayTable.Where(ItemPicture.IsCounted).Take(6).Select(row => new Data_Item(row.Idx, 1))];
+        Assert.Null(UI.ShowToastReward(six));
+        Assert.True(_game.IsOpen("ui_reward_popup"));
+    }
+
+    [Fact]
     public void ARewardToastClosesItselfAndNotTheTextToastAboveIt()
     {
         UI.ShowToastReward([new((int)E_GOODS.GOLD, 700), new((int)E_GOODS.GOLD, 800), new(987654, 1)], onClose: () => _log.Add("closed"));

@@ -31,6 +31,29 @@ public sealed class ShopWindowTests : IDisposable
     }
 
     [Fact]
+    public void The_shop_reopens_on_its_last_tab_and_the_mileage_dot_stays_off_for_the_day()
+    {
+        var shop = (UIShopPopup)_game.Open("ui_lobby_shop_popup", EUI_LoadType.SHOP);
+        var dot = shop.FindAll<UIRedDot>(includeHidden: true).Single(node => node.Parent?.Name == "tab_5");
+        Assert.True(dot.IsRedDotCondition());
+
+        _game.Tap("tab_5");
+        Assert.False(dot.IsRedDotCondition());
+        shop.Close();
+        shop = (UIShopPopup)_game.Open("ui_lobby_shop_popup", EUI_LoadType.SHOP);
+        Assert.Equal(EUI_SHOP_TYPE.MILEAGE, shop.CurrentType);
+        Assert.Equal([shop.Page<UIShopTypeMileage>()], shop.Pages.Where(page => page.Active));
+
+        shop.OnClickTab(7);
+        Assert.Equal(EUI_SHOP_TYPE.SPECIAL, shop.CurrentType);
+        shop.OnChangeTeb(EUI_SHOP_TYPE.NONE);
+        Assert.DoesNotContain(shop.Pages, page => page.Active);
+
+        ShopResetTests.SetGameTime(_game, GameCalendar.StartOfDay(Managers.Time.GetTime()).AddDays(1));
+        Assert.True(dot.IsRedDotCondition());
+    }
+
+    [Fact]
     public void Only_a_package_with_a_limit_counts_the_purchases_left()
     {
         var shop = (UIShopPopup)_game.Open("ui_lobby_shop_popup", EUI_LoadType.SHOP);

@@ -41,6 +41,8 @@ public sealed partial class WordingTests
     [InlineData("Es", "^Registrarse$", "Marcar asistencia: registrarse is to open an account")]
     [InlineData("Tr", @"\bFull\b|[Çç]iftle|çift papaz", "Per and Ful, as the battle names the hands")]
     [InlineData("Ja", "(?<!リ)クエスト", "ミッション, as the missions' window and its toast name them")]
+    [InlineData("Ko", "퀘스트", "미션, as the missions' window and its toast name them")]
+    [InlineData("En", @"\b[Qq]uests?\b", "missions, as the missions' window and its toast name them")]
     [InlineData("Ja", "利子", "利息, as the round's result names the interest")]
     [InlineData("Ja", "捨てる回数|捨て回数|捨てるのたび|ごとの捨て$", "捨てられる回数")]
     [InlineData("Zh_CN", "阶级", "职级: 阶级 is a class of society")]
@@ -51,6 +53,10 @@ public sealed partial class WordingTests
     [InlineData("Ja", "数字が\\{", "a card's rank may be a letter: {0}のカード")]
     [InlineData("Ja", "すべてをもう一度行", "そのカードの効果がもう一度発生する")]
     [InlineData("Ja", "販売期間中", "残り{0}")]
+    [InlineData("Ko", "씩 커지는 값", "배수에 곱하는 값이 ×1에서 시작해 …씩 증가합니다")]
+    [InlineData("Ko", "씩 성장", "씩 증가: a number grows by nothing, it increases")]
+    [InlineData("Ko", "빈 칸", "빈칸, one word")]
+    [InlineData("Ko", @"(\{\d\}|</color>)(\(?[을를이가은는과와]\)?|으?로)(?![가-힣])", "no particle after a name or a number that the template takes, whose last sound it cannot know: 구매 완료: {0}")]
     [InlineData("De", "Karten der Art", "the kind's own plural: mindestens {1} {2}n")]
     [InlineData("De|Fr|Es|Pt", @", (und|et|y|e) (\w+ )?\w+\.", "no comma before an and that joins a word or two, as English may have it: aber treu, mais dévouée")]
     // Templates that take a name: a case ending or an article before it reads wrong for some of the names.
@@ -79,20 +85,22 @@ public sealed partial class WordingTests
 
     /// <summary>
     /// The run's coins and the game's gold are two currencies: the coins are won and spent inside a run, the gold outside it, and
-    /// a screen may show both, as the vault's dungeon does. So no German text calls the one by the other's name.
+    /// a screen may show both, as the vault's dungeon does. So no text calls the one by the other's name.
     /// </summary>
     [Theory]
-    [InlineData(@"\bcoins?\b", @"\bgold", @"\bGold\b", "the run's coins are Münzen")]
-    [InlineData(@"\bgold\b", @"\bcoins?\b", @"Münz", "the game's gold is Gold")]
-    public void German_names_the_runs_coins_and_the_games_gold_apart(string english, string englishOther, string germanOther, string instead)
+    [InlineData("De", @"\bcoins?\b", @"\bgold", @"\bGold\b", "the run's coins are Münzen")]
+    [InlineData("De", @"\bgold\b", @"\bcoins?\b", @"Münz", "the game's gold is Gold")]
+    [InlineData("Zh_CN", @"\bcoins?\b", @"\bgold", "金币", "the run's coins are 硬币")]
+    [InlineData("Zh_CN", @"\bgold\b", @"\bcoins?\b", "硬币", "the game's gold is 金币")]
+    public void The_runs_coins_and_the_games_gold_are_named_apart(string language, string english, string englishOther, string otherName, string instead)
     {
         var names = new Regex(english, RegexOptions.IgnoreCase | RegexOptions.CultureInvariant);
         var namesOther = new Regex(englishOther, RegexOptions.IgnoreCase | RegexOptions.CultureInvariant);
-        var wrong = new Regex(germanOther, RegexOptions.IgnoreCase | RegexOptions.CultureInvariant);
+        var wrong = new Regex(otherName, RegexOptions.IgnoreCase | RegexOptions.CultureInvariant);
         var found = Texts.Where(text => text.Language == "En" && names.IsMatch(text.Text) && !namesOther.IsMatch(text.Text))
-            .Select(text => (text.Id, German: Texts.FirstOrDefault(other => other.Id == text.Id && other.Language == "De").Text))
-            .Where(text => text.German is { } german && wrong.IsMatch(german))
-            .Select(text => $"{text.Id}: {text.German}");
+            .Select(text => (text.Id, Translation: Texts.FirstOrDefault(other => other.Id == text.Id && other.Language == language).Text))
+            .Where(text => text.Translation is { } translation && wrong.IsMatch(translation))
+            .Select(text => $"{text.Id}: {text.Translation}");
         Assert.True(!found.Any(), $"{instead}:\n{string.Join("\n", found)}");
     }
 
@@ -161,8 +169,12 @@ public sealed partial class WordingTests
     /// </summary>
     [Theory]
     [InlineData("En")]
+    [InlineData("Ko")]
     [InlineData("Ja")]
     [InlineData("Zh_TW")]
+    [InlineData("Zh_CN")]
+    [InlineData("Es")]
+    [InlineData("Pt")]
     [InlineData("De")]
     [InlineData("Fr")]
     [InlineData("Tr")]
@@ -172,9 +184,12 @@ public sealed partial class WordingTests
     /// <summary>The grade of the library card is no rank of the ranked play, which the lobby's tab names.</summary>
     [Theory]
     [InlineData("En")]
+    [InlineData("Ko")]
     [InlineData("Ja")]
     [InlineData("Zh_TW")]
     [InlineData("Zh_CN")]
+    [InlineData("Es")]
+    [InlineData("Pt")]
     [InlineData("De")]
     [InlineData("Tr")]
     public void The_grade_and_the_rank_have_names_of_their_own(string language) =>
@@ -182,9 +197,13 @@ public sealed partial class WordingTests
 
     /// <summary>The lobby's bag opens a window of the same name.</summary>
     [Theory]
+    [InlineData("En")]
+    [InlineData("Ko")]
     [InlineData("Ja")]
     [InlineData("Zh_TW")]
     [InlineData("Zh_CN")]
+    [InlineData("Es")]
+    [InlineData("Pt")]
     [InlineData("Tr")]
     public void The_bag_is_named_alike_in_the_lobby_and_in_its_window(string language) =>
         Assert.Equal(Cell("750030", language), Cell("830100", language));

@@ -1,7 +1,7 @@
 namespace KIVARA.Journeys;
 
 /// <summary>
-/// A new player's first hour in the long Latin languages, Turkish, and the languages written without spaces, by taps from the lobby: every entry and tab of the lobby, the shop's tabs,
+/// A new player's first hour in every language but traditional Chinese, by taps from the lobby: every entry and tab of the lobby, the shop's tabs,
 /// a summon of one and of ten, the missions, the library card, the dice event, the chat, the settings, the attendance boards, the pass
 /// and the VIP offer, and stage 1-1 with its round shops, its clear and its star rewards. Each screen is pictured as
 /// artifacts/screens/&lt;language&gt;/hour_*.png, which fails where a text does not fit, is shrunk below its neighbours, is broken
@@ -23,13 +23,15 @@ public sealed class FirstHourJourneyTests
     ];
 
     [Theory]
-    [InlineData(EUI_LanguageType.GERMAN)]
-    [InlineData(EUI_LanguageType.FRENCH)]
+    [InlineData(EUI_LanguageType.KOREAN)]
+    [InlineData(EUI_LanguageType.CHINESE_SIMPLIFIED)]
     [InlineData(EUI_LanguageType.ESPANOL)]
     [InlineData(EUI_LanguageType.PORTUGUESE)]
+    [InlineData(EUI_LanguageType.ENGLISH)]
+    [InlineData(EUI_LanguageType.GERMAN)]
+    [InlineData(EUI_LanguageType.FRENCH)]
     [InlineData(EUI_LanguageType.JAPANESE)]
     [InlineData(EUI_LanguageType.TURKISH)]
-    [InlineData(EUI_LanguageType.CHINESE_SIMPLIFIED)]
     public void Every_screen_of_the_first_hour_fits_in(EUI_LanguageType language)
     {
         using var game = GameDriver.SignedIn(

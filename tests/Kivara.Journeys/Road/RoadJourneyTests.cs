@@ -46,11 +46,13 @@ public sealed class RoadJourneyTests
     }
 
     /// <summary>
-    /// The skip along the player's path in the long Latin languages and a Japanese one: the intro's question, then what the skip
+    /// The skip along the player's path in the long Latin languages and those written without spaces: the intro's question, then what the skip
     /// granted, the new character's scene first, then the notices and the day's attendance, each alone, and the lobby once they are
     /// closed.
     /// </summary>
     [Theory]
+    [InlineData(EUI_LanguageType.KOREAN)]
+    [InlineData(EUI_LanguageType.CHINESE_SIMPLIFIED)]
     [InlineData(EUI_LanguageType.GERMAN)]
     [InlineData(EUI_LanguageType.FRENCH)]
     [InlineData(EUI_LanguageType.ESPANOL)]

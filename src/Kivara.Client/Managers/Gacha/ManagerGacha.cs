@@ -64,11 +64,14 @@ public sealed class ManagerGacha : ManagerBase
             PickFreeCounter(slot).Set(0);
     }
 
-    /// <summary>Pick-up banners have free summons only in VIP time.</summary>
+    /// <summary>
+    /// Pick-up banners have free summons only in VIP time. A time that is missing here reads as the start of 1970, unlike in the
+    /// list of open banners.
+    /// </summary>
     public bool IsFreeReward(UTBOut_Game_Gacha_Master_Record? banner) =>
         banner != null
         && (banner.Type_ == 1 || Managers.Game.IsVipTime())
-        && IsOpen(banner, Managers.Time.GetTime())
+        && TimeOrEpoch(banner.Open_Time) <= Managers.Time.GetTime() && Managers.Time.GetTime() <= TimeOrEpoch(banner.Close_Time)
         && Math.Max(GetFreeCountMax(banner.Type_) - GetFreeCountNow(banner.Type_), 0) > 0;
 
     public bool IsFreeReward() => AnyBanner(free: true);
@@ -142,6 +145,8 @@ public sealed class ManagerGacha : ManagerBase
     public static bool IsOpen(UTBOut_Game_Gacha_Master_Record row, DateTimeOffset now) =>
         GameCalendar.TryParse(row.Open_Time, out var open) && GameCalendar.TryParse(row.Close_Time, out var close)
         && open <= now && now <= close;
+
+    private static DateTimeOffset TimeOrEpoch(string text) => GameCalendar.TryParse(text, out var time) ? time : DateTimeOffset.UnixEpoch;
 
     private static (Func<int> Get, Action<int> Set) PickFreeCounter(int slot) => slot switch
     {

@@ -49,8 +49,9 @@ public sealed partial class ManagerUI
 
     /// <summary>
     /// An illustrated story scene, such as the opening, and a summon's cutscenes are watched whole, and the summon's Skip stands
-    /// where a toast would; a reward pick's title and first offers stand where the mission toast would, and are read to choose:
-    /// the toasts wait in their queues until these close, and then follow one a second.
+    /// where a toast would; a reward pick's title and first offers stand where the mission toast would, and are read to choose, as
+    /// is a tutorial round's lesson at the top of its battle: the toasts wait in their queues until these close, and then follow one
+    /// a second.
     /// </summary>
     /// <remarks>Asked each second on a still lobby, so it walks the screens without allocating.</remarks>
     private bool IsHoldingToasts
@@ -68,7 +69,8 @@ public sealed partial class ManagerUI
     }
 
     private static bool HoldsToasts(UIBase screen) =>
-        screen is UIIllustDialogPopup or UISummonRewardCutscenePopup or UISummonGetCutScenePopup or UIRandomRewardSelectPopup;
+        screen is UIIllustDialogPopup or UISummonRewardCutscenePopup or UISummonGetCutScenePopup or UIRandomRewardSelectPopup
+            or UITutorialBattleField { ShowsLesson: true };
 
     /// <summary>A mission toast on show when a screen that holds the toasts opens waits for its end with the others.</summary>
     public void HoldMissionToast()

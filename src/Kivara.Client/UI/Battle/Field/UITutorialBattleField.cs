@@ -21,6 +21,9 @@ public sealed partial class UITutorialBattleField() : UIBattleField(ETB_GAME_MOD
 
     public Vector2 FingerPosition => _goHelpFinger.WorldPosition;
 
+    /// <summary>Whether the round's mission and tip show at the top, where a toast would cover what the lesson asks.</summary>
+    public bool ShowsLesson => _notes.ActiveInHierarchy;
+
     public override async Task GameStart()
     {
         _textMission.Text = _textTip.Text = "";
@@ -63,6 +66,8 @@ public sealed partial class UITutorialBattleField() : UIBattleField(ETB_GAME_MOD
         _textMission.SetText(record?.Tutorial_Mission_Key ?? 0);
         _textTip.SetText(record?.In_Game_Tip_Key ?? 0);
         _notes.Active = _textMission.Text.Length > 0 || _textTip.Text.Length > 0;
+        if (_notes.Active)
+            Managers.UI.HoldMissionToast();
         battle.GetCurrentRoundInGameTutorial()?.OnRoundStart();
         StartHelp();
         if (record is { AR_Talk_Round_Start.Length: > 0 } && battle.Stage?.Idx != 1)

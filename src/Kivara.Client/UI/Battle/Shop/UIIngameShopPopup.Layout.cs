@@ -49,6 +49,7 @@ partial class UIIngameShopPopup
     private UIText _textShopLevelUpToolTipInfo = null!;
     private Node _goBtnBoss = null!;
     private Animator _animator = null!;
+    private BattleObjectPoolRoot _vfxPoolRoot = null!;
     private Node _goMultiGameTimer = null!;
     private UIText _textMultiGameTimer = null!;
     private Node _products = null!;
@@ -92,6 +93,7 @@ partial class UIIngameShopPopup
             _itemInfo = new UIToolTipSimple(TextItems, TextItemInfo).At(Anchor.Top, 0, -520),
             _scrollInfo = new UIToolTipSimple(TextScrolls, TextScrollInfo).At(Anchor.Top, 0, -740),
             _shopLevelUpInfo = new UIToolTipSimple(TextShopLevel, TextShopLevelInfo).At(Anchor.Top, 0, -200),
+            _vfxPoolRoot = new BattleObjectPoolRoot(default),
             _animator);
     }
 

@@ -352,6 +352,9 @@ public partial class UIIngameShopPopup : UIBase
         _goMultiGameTimer.Active = Battle.IsMultiPlayGame;
         StartSetup();
         SetFillingProduct();
+
+        // The battle screen is hidden under the shop: what a use or a sale here sets off plays on the shop itself.
+        _vfxPoolRoot.GameInit();
         UpdateShopLock(false);
         OnRefresh();
     }

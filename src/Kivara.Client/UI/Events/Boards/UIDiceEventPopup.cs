@@ -341,10 +341,10 @@ public sealed partial class UIDiceEventPopup : UIBoardEventPopup
         Promotion.RequestDiceEventRoll((result, data) => OnResponseDiceEventRoll(result, data).Forget());
     }
 
+    /// <summary>Says that the event is over and leaves it; a roll under way still plays out, and the screen stays for it.</summary>
     private void EventOver()
     {
         Managers.UI.ShowToast(ManagerBackEnd.GetErrorMessageKey(E_RESULT.EVENT_TIME_EXPIRED));
-        Promotion.isDiceRoll = false;
         Close();
     }
 
