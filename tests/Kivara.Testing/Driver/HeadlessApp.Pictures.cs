@@ -57,8 +57,9 @@ public partial class HeadlessApp
 
     /// <summary>
     /// What is wrong with the first text on show that is drawn below three quarters of its style's size or smaller than a neighbour
-    /// of its style in a row, that breaks a word across lines, that runs out of its panel or to the window's edge, or that leaves one
-    /// character of Chinese or Japanese, or one digit among them, alone on a line of a paragraph; null where none does.
+    /// of its style in a row, that breaks a word across lines, that runs out of its panel or to the window's edge, that leaves one
+    /// character of Chinese or Japanese, or one digit among them, alone on a line of a paragraph, or one short word alone on the last
+    /// line of a paragraph spaced into words; null where none does.
     /// </summary>
     public string? MisfitText()
     {
@@ -75,6 +76,8 @@ public partial class HeadlessApp
                 return $"The text \"{Shown(label)}\" breaks a word across lines ({string.Join(" | ", label.Lines)}) on {label}.";
             if (label.Paragraphs.FirstOrDefault(lines => lines.Count > 1 && lines.Exists(line => IsLoneCharacter(line, lines))) is { } paragraph)
                 return $"The text \"{Shown(label)}\" leaves a character alone on a line ({string.Join(" | ", paragraph)}) on {label}.";
+            if (label.Paragraphs.FirstOrDefault(lines => lines.Count > 1 && IsWidow(lines[^1])) is { } widowed)
+                return $"The text \"{Shown(label)}\" leaves a short word alone on its last line ({string.Join(" | ", widowed)}) on {label}.";
 
             var ink = InkRect(label);
             if (ink is not { Width: > 0, Height: > 0 })
@@ -170,6 +173,21 @@ public partial class HeadlessApp
     {
         var letters = line.EnumerateRunes().Where(rune => !System.Text.Rune.IsWhiteSpace(rune) && !System.Text.Rune.IsPunctuation(rune)).ToList();
         return letters.Count == 1 && (IsIdeographic(letters[0]) || System.Text.Rune.IsDigit(letters[0]) && paragraph.Exists(other => other.EnumerateRunes().Any(IsIdeographic)));
+    }
+
+    /// <summary>The most letters of a word that may not stand alone on a paragraph's last line.</summary>
+    public const int WidowLetters = 4;
+
+    /// <summary>
+    /// A last line of a language spaced into words that holds one short word, as "çek." under a line of its sentence: the word
+    /// languages' counterpart of a character alone.
+    /// </summary>
+    private static bool IsWidow(string line)
+    {
+        string word = line.Trim();
+        var letters = word.EnumerateRunes().Where(System.Text.Rune.IsLetter).ToList();
+        return word.Length > 0 && !word.Contains(' ', StringComparison.Ordinal) && letters.Count is > 0 and <= WidowLetters && !letters.Exists(IsIdeographic)
+            && !letters.Exists(rune => rune.Value is >= 0xAC00 and <= 0xD7AF);
     }
 
     private static bool IsIdeographic(System.Text.Rune rune) => rune.Value is (>= 0x3040 and <= 0x30FF) or (>= 0x3400 and <= 0x9FFF) or (>= 0xF900 and <= 0xFAFF);
