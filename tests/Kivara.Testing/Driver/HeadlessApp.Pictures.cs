@@ -59,7 +59,7 @@ public partial class HeadlessApp
     /// What is wrong with the first text on show that is drawn below three quarters of its style's size or smaller than a neighbour
     /// of its style in a row, that breaks a word across lines, that runs out of its panel or to the window's edge, that leaves one
     /// character of Chinese or Japanese, or one digit among them, alone on a line of a paragraph, or one short word alone on the last
-    /// line of a paragraph spaced into words; null where none does.
+    /// line of a Latin-script paragraph; null where none does.
     /// </summary>
     public string? MisfitText()
     {
@@ -176,11 +176,11 @@ public partial class HeadlessApp
     }
 
     /// <summary>The most letters of a word that may not stand alone on a paragraph's last line.</summary>
-    public const int WidowLetters = 4;
+    public const int WidowLetters = 3;
 
     /// <summary>
-    /// A last line of a language spaced into words that holds one short word, as "çek." under a line of its sentence: the word
-    /// languages' counterpart of a character alone.
+    /// A last line of a Latin-script language that holds one short word, as "çek." under a line of its sentence: the counterpart of
+    /// a character alone in the languages that break between words. Korean, whose words are blocks of syllables, is not judged so.
     /// </summary>
     private static bool IsWidow(string line)
     {
