@@ -88,6 +88,9 @@ internal static class ServerRooms
         Task.WhenAll(rooms).GetAwaiter().GetResult();
         double loadAfter = Processors.LoadAverage();
 
+        // What the idle connections hold and nothing else: the server has let go of the rooms and the attackers' connections
+        // before the first reading, holds every idle one at the second, and each follows a full collection.
+        Held(server, connections: 0, rooms: 0);
         long beforeIdle = GC.GetTotalMemory(forceFullCollection: true);
         var idle = Enumerable.Range(0, IdleConnections).Select(i =>
         {
@@ -96,7 +99,7 @@ internal static class ServerRooms
             socket.Connect(IPAddress.Loopback, server.Port);
             return socket;
         }).ToList();
-        Thread.Sleep(1000);
+        Held(server, connections: IdleConnections, rooms: 0);
         double idleCost = (GC.GetTotalMemory(forceFullCollection: true) - beforeIdle) / (1024.0 * 1024.0);
         foreach (var socket in idle)
             socket.Dispose();
@@ -162,6 +165,24 @@ internal static class ServerRooms
             _open = null;
             return new Counted([.. delays], clock.Elapsed.TotalSeconds);
         }
+    }
+
+    /// <summary>Waits until the server holds the connections and the rooms given, and each of its own threads has settled.</summary>
+    private static void Held(RealtimeServer server, int connections, int rooms)
+    {
+        var due = DateTime.UtcNow + TimeSpan.FromMinutes(1);
+        while (server.ConnectionCount != connections || server.CountRooms().GetAwaiter().GetResult() != rooms)
+        {
+            if (DateTime.UtcNow > due)
+            {
+                throw new TimeoutException($"the server held {server.ConnectionCount} connections and {server.RoomCount} rooms, not "
+                    + $"{connections} and {rooms}, a minute on");
+            }
+
+            Thread.Sleep(50);
+        }
+
+        Thread.Sleep(500);
     }
 
     private static double ResidentMegabytes()

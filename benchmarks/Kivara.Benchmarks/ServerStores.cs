@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 using System.Net;
@@ -26,7 +27,7 @@ internal static class ServerStores
     private const double ScalingBudget = 2.5;
     private const int Rounds = 3;
     private const double DiagnosticsBudget = 0.95;
-    private const int DiagnosticsRounds = 10;
+    private const int DiagnosticsRounds = 24;
 
     /// <summary>
     /// The connections of each process to PostgreSQL, and so the transactions that it runs at once: more than enough to keep its
@@ -41,8 +42,12 @@ internal static class ServerStores
     private static readonly TimeSpan FirstWarmUp = TimeSpan.FromSeconds(12);
     private static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(3);
     private static readonly TimeSpan Window = TimeSpan.FromSeconds(5);
-    private static readonly TimeSpan ShortWarmUp = TimeSpan.FromSeconds(2);
     private static readonly TimeSpan ShortWindow = TimeSpan.FromSeconds(3);
+    private static readonly TimeSpan Settle = TimeSpan.FromSeconds(1);
+
+    /// <summary>Before the logging and metrics are counted: two processes at once under load take longer than one to optimise what
+    /// runs hot, and the first rounds after 12 s still favoured the older of the two by a quarter and more.</summary>
+    private static readonly TimeSpan DiagnosticsWarmUp = TimeSpan.FromSeconds(24);
     private static readonly string TicketKey = Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(24));
 
     public static IEnumerable<Reading> Measure()
@@ -103,61 +108,87 @@ internal static class ServerStores
 
     /// <summary>
     /// What the server's logging and metrics cost: one process on PostgreSQL on cores of its own with both on, as it ships, its
-    /// metrics read each second as a collector would, beside the same with both off ("LogLevel": "None", "Metrics": false), the
-    /// two taking turns. With them on, it serves at least <see cref="DiagnosticsBudget"/> of what it serves with them off.
+    /// metrics read each second as a collector would, beside the same with both off ("LogLevel": "None", "Metrics": false). The
+    /// two play at once, each with its own players, on two cores each, and swap their cores after each counted window, so that
+    /// whatever else the machine does weighs on both in the same moments and on the same cores: turns one after the other, a few
+    /// seconds apart, differed by a third where the machine was busy. With them on, a process serves at least
+    /// <see cref="DiagnosticsBudget"/> of what it serves with them off. Beside it, the same of the commands a second of the
+    /// servers' processor time. PostgreSQL's time beside each is that of both, which share it.
     /// </summary>
     public static IEnumerable<Reading> MeasureDiagnostics()
     {
         if (TestDatabase.Server is null)
             throw new InvalidOperationException("no PostgreSQL server is named by KIVARA_TEST_DATABASE");
 
+        yield return Reading.Reported("machine load before the logging and metrics, 1 minute", Processors.LoadAverage(), $"of {Environment.ProcessorCount} cores");
         var databases = new[] { TestDatabase.Create(), TestDatabase.Create() };
         var fleets = new List<Fleet>();
+        var turns = new[] { new List<Turn>(), new List<Turn>() };
         try
         {
             fleets.Add(new Fleet(1, databases[0].ConnectionString, CoresEach));
-            fleets.Add(new Fleet(1, databases[1].ConnectionString, CoresEach, new JsonObject { ["LogLevel"] = "None", ["Metrics"] = false }));
-            var turns = fleets.Select(_ => new List<Turn>()).ToList();
-            // Many short turns, since the two differ by little and the machine's other load comes and goes.
+            fleets.Add(new Fleet(1, databases[1].ConnectionString, CoresEach, new JsonObject { ["LogLevel"] = "None", ["Metrics"] = false },
+                firstCore: CoresEach));
+            using var on = fleets[0].Play(readMetrics: true);
+            using var off = fleets[1].Play();
+            Thread.Sleep(DiagnosticsWarmUp);
             for (int round = 0; round < DiagnosticsRounds; round++)
             {
-                // Each goes first in every other round, so that neither gains by its place.
-                var warmUp = round == 0 ? FirstWarmUp : ShortWarmUp;
-                foreach (int i in round % 2 == 0 ? [0, 1] : new[] { 1, 0 })
-                    turns[i].Add(fleets[i].Turn(warmUp, ShortWindow, readMetrics: i == 0));
-            }
+                if (round > 0)
+                {
+                    // Each on the other's cores, a moment to settle there, then counted in the same window as the other.
+                    fleets[0].Pin(round % 2 * CoresEach);
+                    fleets[1].Pin((round + 1) % 2 * CoresEach);
+                    Thread.Sleep(Settle);
+                }
 
-            var (on, off) = (Figure.Of(turns[0]), Figure.Of(turns[1]));
-            yield return Reading.Reported($"server commands with logging and metrics on, 1 process on {CoresEach} cores", on.PerSecond, "/s") with { Note = on.Where };
-            yield return Reading.Reported("server command p99 with logging and metrics on", on.P99, "ms");
-            yield return Reading.Reported($"server commands with logging and metrics off, 1 process on {CoresEach} cores", off.PerSecond, "/s") with { Note = off.Where };
-            yield return Reading.Reported("server command p99 with logging and metrics off", off.P99, "ms");
-            // Each round's two turns follow each other, so that the machine's other load weighs on both alike: the budget holds the
-            // median of the rounds' ratios, which a round that others' work struck harder on one side moves little.
-            var ratios = turns[0].Zip(turns[1], (with, without) => Figure.Of([with]).PerSecond / Figure.Of([without]).PerSecond).ToList();
-            yield return Reading.Reported("  on against off, all turns", on.PerSecond / off.PerSecond, "x");
-            yield return Reading.AtLeast("  on against off, median of the rounds", ratios.Percentile(0.5), "x", DiagnosticsBudget)
-                with
-            { Note = $"(rounds: {string.Join(", ", ratios.Select(ratio => ratio.ToString("0.00", CultureInfo.InvariantCulture)))})" };
+                var counted = Fleet.Playing.Count([on, off], ShortWindow);
+                turns[0].Add(counted[0]);
+                turns[1].Add(counted[1]);
+            }
         }
         finally
         {
             fleets.ForEach(fleet => fleet.Dispose());
             Array.ForEach(databases, database => database.Dispose());
         }
+
+        var (with, without) = (Figure.Of(turns[0]), Figure.Of(turns[1]));
+        yield return Reading.Reported($"server commands with logging and metrics on, 1 process on {CoresEach} cores", with.PerSecond, "/s") with { Note = with.Where };
+        yield return Reading.Reported("server command p99 with logging and metrics on", with.P99, "ms");
+        yield return Reading.Reported($"server commands with logging and metrics off, 1 process on {CoresEach} cores", without.PerSecond, "/s") with { Note = without.Where };
+        yield return Reading.Reported("server command p99 with logging and metrics off", without.P99, "ms");
+        // A round and the next are the two on each pair of cores: the budget holds the median of the pairs' ratios (of the two
+        // rounds' together), which a window that others' work struck harder on one pair of cores moves little.
+        var pairs = Enumerable.Range(0, turns[0].Count / 2).Select(pair => turns.Select(side => Figure.Of(side.GetRange(pair * 2, 2))).ToArray()).ToList();
+        var ratios = pairs.ConvertAll(pair => pair[0].PerSecond / pair[1].PerSecond);
+        yield return Reading.Reported("  on against off, all rounds", with.PerSecond / without.PerSecond, "x");
+        yield return Reading.AtLeast("  on against off, median of the pairs of rounds", ratios.Percentile(0.5), "x", DiagnosticsBudget)
+            with
+        { Note = $"(pairs: {Rounded(ratios)})" };
+        // Commands a second of the server's processor: what the process would serve on cores that nothing else used.
+        var served = pairs.ConvertAll(pair => pair[0].PerProcessorSecond / pair[1].PerProcessorSecond);
+        yield return Reading.Reported("  on against off, commands a processor second, all rounds", with.PerProcessorSecond / without.PerProcessorSecond, "x");
+        yield return Reading.Reported("  on against off, commands a processor second, median of the pairs", served.Percentile(0.5), "x")
+            with
+        { Note = $"(pairs: {Rounded(served)})" };
+        yield return Reading.Reported("machine load after the logging and metrics, 1 minute", Processors.LoadAverage(), $"of {Environment.ProcessorCount} cores");
     }
+
+    private static string Rounded(IEnumerable<double> ratios) =>
+        string.Join(", ", ratios.Select(ratio => ratio.ToString("0.00", CultureInfo.InvariantCulture)));
 
     /// <summary>The commands answered in one counted window, their times, and the processors' use meanwhile.</summary>
     private sealed record Turn(List<double> Latencies, Processors.Usage Usage);
 
     /// <summary>What one count of processes served over its turns, and where the processors went meanwhile.</summary>
-    private readonly record struct Figure(double PerSecond, double P99, string Where)
+    private readonly record struct Figure(double PerSecond, double PerProcessorSecond, double P99, string Where)
     {
         public static Figure Of(IReadOnlyList<Turn> turns)
         {
             var all = turns.SelectMany(turn => turn.Latencies).ToList();
             var usage = turns.Select(turn => turn.Usage).Aggregate((sum, next) => sum + next);
-            return new Figure(all.Count / usage.Seconds, all.Percentile(0.99), Processors.Describe(usage, all.Count));
+            return new Figure(all.Count / usage.Seconds, all.Count / usage.Servers, all.Percentile(0.99), Processors.Describe(usage, all.Count));
         }
     }
 
@@ -190,13 +221,16 @@ internal static class ServerStores
         private readonly TemporaryFolder _folder = new();
         private readonly List<ServerProcess> _servers = [];
         private readonly string? _database;
+        private readonly int? _coresEach;
         private readonly List<BackendClient> _players = [];
 
         /// <param name="database">The PostgreSQL database; null for SQLite.</param>
         /// <param name="coresEach">The cores of each process's own; null to let them use any.</param>
         /// <param name="more">Settings of every process beside the database and the key.</param>
-        public Fleet(int processes, string? database, int? coresEach, JsonObject? more = null)
+        /// <param name="firstCore">The first of the cores of the processes' own.</param>
+        public Fleet(int processes, string? database, int? coresEach, JsonObject? more = null, int firstCore = 0)
         {
+            _coresEach = coresEach;
             _database = database is null ? null : new NpgsqlConnectionStringBuilder(database)
             {
                 MaxPoolSize = Connections,
@@ -210,7 +244,7 @@ internal static class ServerStores
                     settings[key] = value?.DeepClone();
                 for (int i = 0; i < processes; i++)
                 {
-                    string? cores = coresEach is { } each ? string.Join(',', Enumerable.Range(i * each, each)) : null;
+                    string? cores = coresEach is { } each ? string.Join(',', Enumerable.Range(firstCore + i * each, each)) : null;
                     string[] options = i == 0 ? [] : ["--match", _servers[0].MatchAddress];
                     _servers.Add(ServerProcess.StartOnAsync(cores, $"server {i}", Path.Combine(_folder.Path, $"server-{i}"), settings.DeepClone().AsObject(),
                         options).GetAwaiter().GetResult());
@@ -239,51 +273,96 @@ internal static class ServerStores
 
         public Turn Turn(TimeSpan warmUp, TimeSpan window, bool readMetrics = false)
         {
-            var latencies = new List<double>[Players];
-            bool counting = false;
-            using var stop = new CancellationTokenSource();
-            var loops = _players.Select((client, i) => Task.Run(async () =>
-            {
-                var own = latencies[i] = [];
-                var command = new JsonObject { ["code"] = "LoginUpdate" };
-                while (!stop.IsCancellationRequested)
-                {
-                    long start = Stopwatch.GetTimestamp();
-                    bool counted = Volatile.Read(ref counting);
-                    var reply = await client.InvokeFunction(BackendClient.CommandFunction, command);
-                    if (!reply.IsSuccess)
-                        throw new InvalidOperationException($"a command failed: {reply.Message}");
-                    if (counted && Volatile.Read(ref counting))
-                        own.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
-                }
-            })).ToList();
-
-            var collector = readMetrics ? Task.Run(async () =>
-            {
-                using var http = new HttpClient();
-                while (!stop.IsCancellationRequested)
-                {
-                    foreach (var server in _servers)
-                    {
-                        using var answer = await http.GetAsync(new Uri(server.Http, "/metrics"));
-                        if (!answer.IsSuccessStatusCode)
-                            throw new InvalidOperationException($"the metrics answered {answer.StatusCode}");
-                        await answer.Content.ReadAsStringAsync();
-                    }
-
-                    await Task.Delay(1000);
-                }
-            }) : Task.CompletedTask;
-
+            using var playing = Play(readMetrics);
             Thread.Sleep(warmUp);
-            var before = Processors.Read(_servers, _database);
-            Volatile.Write(ref counting, true);
-            Thread.Sleep(window);
-            Volatile.Write(ref counting, false);
-            var after = Processors.Read(_servers, _database);
-            stop.Cancel();
-            Task.WhenAll([.. loops, collector]).GetAwaiter().GetResult();
-            return new Turn([.. latencies.SelectMany(own => own)], Processors.Between(before, after));
+            return Playing.Count([playing], window)[0];
+        }
+
+        /// <summary>Every player plays, each sending its next command as soon as the last is answered, until the result is disposed.</summary>
+        public Playing Play(bool readMetrics = false) => new(this, readMetrics);
+
+        /// <summary>Moves each process to its cores from <paramref name="firstCore"/> on, all its threads at once.</summary>
+        public void Pin(int firstCore)
+        {
+            for (int i = 0; i < _servers.Count; i++)
+            {
+                string cores = string.Join(',', Enumerable.Range(firstCore + i * (_coresEach ?? 0), _coresEach ?? 0));
+                using var taskset = Process.Start(new ProcessStartInfo("taskset",
+                    ["--all-tasks", "--cpu-list", "--pid", cores, _servers[i].Id.ToString(CultureInfo.InvariantCulture)])
+                { RedirectStandardOutput = true }) ?? throw new InvalidOperationException("taskset did not start");
+                taskset.StandardOutput.ReadToEnd();
+                taskset.WaitForExit();
+                if (taskset.ExitCode != 0)
+                    throw new InvalidOperationException($"taskset could not move {_servers[i].Name} to cores {cores}");
+            }
+        }
+
+        /// <summary>A fleet's players at play, whose commands are counted in the windows of <see cref="Count"/>.</summary>
+        internal sealed class Playing : IDisposable
+        {
+            private readonly Fleet _fleet;
+            private readonly CancellationTokenSource _stop = new();
+            private readonly Task _all;
+            private ConcurrentQueue<double>? _window;
+
+            public Playing(Fleet fleet, bool readMetrics)
+            {
+                _fleet = fleet;
+                var loops = fleet._players.Select(client => Task.Run(async () =>
+                {
+                    var command = new JsonObject { ["code"] = "LoginUpdate" };
+                    while (!_stop.IsCancellationRequested)
+                    {
+                        var window = Volatile.Read(ref _window);
+                        long start = Stopwatch.GetTimestamp();
+                        var reply = await client.InvokeFunction(BackendClient.CommandFunction, command);
+                        if (!reply.IsSuccess)
+                            throw new InvalidOperationException($"a command failed: {reply.Message}");
+                        if (window is not null && window == Volatile.Read(ref _window))
+                            window.Enqueue(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                    }
+                })).ToList();
+
+                var collector = readMetrics ? Task.Run(async () =>
+                {
+                    using var http = new HttpClient();
+                    while (!_stop.IsCancellationRequested)
+                    {
+                        foreach (var server in fleet._servers)
+                        {
+                            using var answer = await http.GetAsync(new Uri(server.Http, "/metrics"));
+                            if (!answer.IsSuccessStatusCode)
+                                throw new InvalidOperationException($"the metrics answered {answer.StatusCode}");
+                            await answer.Content.ReadAsStringAsync();
+                        }
+
+                        await Task.Delay(1000);
+                    }
+                }) : Task.CompletedTask;
+                _all = Task.WhenAll([.. loops, collector]);
+            }
+
+            /// <summary>
+            /// The commands begun and answered within one window of each of <paramref name="all"/>, the same window for all, and
+            /// the processors' use meanwhile.
+            /// </summary>
+            public static Turn[] Count(IReadOnlyList<Playing> all, TimeSpan window)
+            {
+                var before = all.Select(playing => Processors.Read(playing._fleet._servers, playing._fleet._database)).ToList();
+                foreach (var playing in all)
+                    Volatile.Write(ref playing._window, new ConcurrentQueue<double>());
+                Thread.Sleep(window);
+                var latencies = all.Select(playing => Interlocked.Exchange(ref playing._window, null)!).ToList();
+                var after = all.Select(playing => Processors.Read(playing._fleet._servers, playing._fleet._database)).ToList();
+                return [.. all.Select((_, i) => new Turn([.. latencies[i]], Processors.Between(before[i], after[i])))];
+            }
+
+            public void Dispose()
+            {
+                _stop.Cancel();
+                _all.GetAwaiter().GetResult();
+                _stop.Dispose();
+            }
         }
 
         public void Dispose()

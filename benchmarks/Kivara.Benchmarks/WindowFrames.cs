@@ -40,8 +40,9 @@ internal readonly record struct FrameCost(
 }
 
 /// <summary>
-/// Frames in the real window: the reference scene, then the game itself, for a returning player in the lobby once its greetings are
-/// closed, with a popup over it, then in a battle, then at the first opening of every screen, and last the same game minimised.
+/// Frames in the real window: the reference scene, then the game itself, for a returning player: the screen in front as the lobby
+/// comes to rest, which is the greeting due next, then the lobby once its greetings are closed, with a popup over it, then in a
+/// battle, then at the first opening of every screen, and last the same game minimised.
 /// Each figure but the last is given against the reference scene measured in turns with it (<see cref="ReferenceTurns"/>); the
 /// reference measured first, in this window, is printed beside.
 /// </summary>
@@ -70,7 +71,7 @@ internal static class WindowFrames
     {
         All,
 
-        /// <summary>The still lobby, the popup over it and the battle.</summary>
+        /// <summary>The still screen in front at entry, the still lobby once the greetings are closed, the popup over it and the battle.</summary>
         Battle,
 
         /// <summary>The first openings of the screens, from the lobby.</summary>
@@ -109,6 +110,21 @@ internal static class WindowFrames
             PrintAllocations(still);
             yield return StillProcessor($"still {screen}", still, stillReference);
             yield return Reading.Reported($"still {screen}, resident memory", ResidentMegabytes(), "MB");
+
+            // The greetings that a sign-in opens come one after another, and cover the lobby's buttons while they are up: the player
+            // closes each before the lobby's own popups can be opened, so the popup is measured over the bare lobby, as it shows.
+            if (CloseGreetings(frames))
+            {
+                SettleCompiling(frames, TimeSpan.FromSeconds(WarmupFrames * FrameSeconds));
+                from = turns.Windows.Count;
+                var lobby = InTurns(turns, frames, MeasuredFrames);
+                string bare = FrontScreen();
+                foreach (var line in turns.Lines($"still {bare}", reference, from, withProcessor: true))
+                    yield return line;
+                yield return Reading.AtMost($"still {bare}, frames that allocate of {MeasuredFrames}", lobby.AllocatingFrames, "", 0);
+                PrintAllocations(lobby);
+                yield return StillProcessor($"still {bare}", lobby, turns.Reference(reference, from));
+            }
 
             Managers.UI.ShowPopup(PopupOverLobby, EUI_LoadType.SETTING, []);
             Frames(window, app, WarmupFrames, 0);
@@ -275,7 +291,8 @@ internal static class WindowFrames
 
         /// <summary>
         /// Starts the game for a guest past the intro and the tutorial, so that the login ends in the lobby; runs
-        /// <paramref name="settleFrames"/> frames, closes the greetings that they showed, and lets the lobby come to rest.
+        /// <paramref name="settleFrames"/> frames, closes the popups that they showed, and lets the lobby come to rest, with the
+        /// greeting due next in front of it.
         /// </summary>
         public static InLobby Enter(GameWindow window, string home, int settleFrames)
         {
@@ -429,6 +446,25 @@ internal static class WindowFrames
         watcher.Join();
         return percent;
     }
+
+    /// <summary>
+    /// Closes the popups over the lobby as a player would, one after another, each greeting that follows in its turn too; tells
+    /// whether there were any.
+    /// </summary>
+    private static bool CloseGreetings(Func<int, int, FrameSamples> frames)
+    {
+        bool closed = false;
+        for (int turn = 0; turn < MostGreetings && (Managers.UI.IsPopupExist() || Managers.UI.PopupsWaiting > 0); turn++)
+        {
+            closed = true;
+            Managers.UI.CloseAllUI(EUI_AreaType.POPUP);
+            frames(2, 0);
+        }
+
+        return closed;
+    }
+
+    private const int MostGreetings = 20;
 
     private static string FrontScreen()
     {

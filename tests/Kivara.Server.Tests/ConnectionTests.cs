@@ -50,6 +50,20 @@ public sealed class ConnectionTests : IDisposable
         SetUp(a, b);
     }
 
+    /// <summary>Listening on every IPv6 address takes IPv4's too, as the HTTP ports do, so that players sent to either reach it.</summary>
+    [Fact]
+    public void EveryIPv6AddressTakesIPv4Players()
+    {
+        using var both = new ServerFixture(Quick with { ListenAddress = System.Net.IPAddress.IPv6Any });
+        foreach (var address in new[] { System.Net.IPAddress.Loopback, System.Net.IPAddress.IPv6Loopback })
+        {
+            using var socket = new Socket(SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+            socket.Connect(new System.Net.IPEndPoint(address, both.Server.Port));
+            using var peer = new ScriptedPeer(socket);
+            peer.Ask<S2C_HealthCheckAck>(PacketID.C2SHealthCheck, new C2S_HealthCheck(), PacketID.S2CHealthCheckAck);
+        }
+    }
+
     [Fact]
     public void BadFramesAndSilenceEndOnlyTheirOwnConnection()
     {

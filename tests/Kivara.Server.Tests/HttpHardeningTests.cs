@@ -149,6 +149,37 @@ public sealed class HttpHardeningTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(200, await StatusOf(third));
     }
 
+    /// <summary>
+    /// One address holds only its share of the budget: bodies that it never ends leave the rest to the others, which addresses
+    /// that each stayed within their connections could otherwise take whole between them.
+    /// </summary>
+    [Fact]
+    public async Task AnAddressHoldsOnlyItsShareOfTheBodiesBudget()
+    {
+        var relay = Relay(new HttpOptions { BufferedBodyBytes = 20 << 10, BufferedBodyBytesPerAddress = 8 << 10 });
+        var head = Encoding.ASCII.GetBytes($"POST /backend/{BackendOperation.Status} HTTP/1.1\r\nHost: x\r\nContent-Length: " +
+            $"{8 << 10}\r\n\r\n");
+        var part = Encoding.ASCII.GetBytes("{}" + new string(' ', (6 << 10) - 2));
+        var (holder, other) = (IPAddress.Parse("127.0.0.21"), IPAddress.Parse("127.0.0.22"));
+        using var first = await Connect(relay.Address, holder);
+        await first.SendAsync(head);
+        await first.SendAsync(part);
+        await BattleCluster.WaitUntil(() => Task.FromResult(relay.BodyBytesHeld >= part.Length), "the first body was never taken in");
+
+        using (var second = await Connect(relay.Address, holder))
+        {
+            await second.SendAsync(head);
+            await second.SendAsync(part);
+            Assert.Equal(503, await StatusOf(second));
+        }
+
+        using var elsewhere = await Connect(relay.Address, other);
+        await elsewhere.SendAsync(head);
+        await elsewhere.SendAsync(part);
+        await elsewhere.SendAsync(Encoding.ASCII.GetBytes(new string(' ', 2 << 10)));
+        Assert.Equal(200, await StatusOf(elsewhere));
+    }
+
     [Fact]
     public async Task EachSessionAndEachAddressHasItsRate()
     {
@@ -314,6 +345,8 @@ public sealed class HttpHardeningTests(ITestOutputHelper output) : IDisposable
     {
         // Headers that never end.
         { "headers", new HttpOptions { HeadersTime = TimeSpan.FromSeconds(1) }, 1 },
+        // A connection that never says a word, which the idle time between requests would keep for a minute.
+        { "silent", new HttpOptions { HeadersTime = TimeSpan.FromSeconds(1) }, 1 },
         // A body that comes steadily, but too slowly to end in time.
         { "body", new HttpOptions { BodyTime = TimeSpan.FromSeconds(1.5), MinBytesPerSecond = 1 }, 1 },
         // A body that comes a byte at a time, below the least rate.
@@ -327,10 +360,11 @@ public sealed class HttpHardeningTests(ITestOutputHelper output) : IDisposable
         var relay = Relay(options);
         var started = Stopwatch.StartNew();
         TimeSpan cut;
-        if (what == "headers")
+        if (what is "headers" or "silent")
         {
             using var socket = await Connect(relay.Address);
-            await socket.SendAsync("POST /backend/server.status HTTP/1.1\r\nHost: x\r\n"u8.ToArray());
+            if (what == "headers")
+                await socket.SendAsync("POST /backend/server.status HTTP/1.1\r\nHost: x\r\n"u8.ToArray());
             int? status = await StatusOf(socket, TimeSpan.FromSeconds(10));
             cut = started.Elapsed;
             Assert.True(status is null or 408, $"answered {status}");
@@ -485,9 +519,11 @@ public sealed class HttpHardeningTests(ITestOutputHelper output) : IDisposable
     private static byte[] Request(string operation) =>
         Encoding.ASCII.GetBytes($"POST /backend/{operation} HTTP/1.1\r\nHost: x\r\nContent-Length: 2\r\n\r\n{{}}");
 
-    private static async Task<Socket> Connect(Uri address)
+    private static async Task<Socket> Connect(Uri address, IPAddress? from = null)
     {
         var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+        if (from is not null)
+            socket.Bind(new IPEndPoint(from, 0));
         await socket.ConnectAsync(IPAddress.Loopback, address.Port);
         return socket;
     }

@@ -33,7 +33,7 @@ internal sealed class ScriptedPeer : IDisposable
     private readonly SessionTransport _session;
     private int _closed;
 
-    private ScriptedPeer(Socket socket) => _session = new SessionTransport(socket, null, OnFrame, () => Interlocked.Exchange(ref _closed,
+    public ScriptedPeer(Socket socket) => _session = new SessionTransport(socket, null, OnFrame, () => Interlocked.Exchange(ref _closed,
         1), 1 << 17, 1 << 17);
 
     public uint Token { get; set; }

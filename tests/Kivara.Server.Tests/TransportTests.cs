@@ -94,6 +94,63 @@ public sealed class TransportTests : IDisposable
         Assert.NotEqual(0ul, setup.SetupAck.MonsterAbilitySeed);
     }
 
+    /// <summary>
+    /// Sends still in flight when a session ends fail with it, as they must: that is the close, and its log says nothing of it as
+    /// an error. A send that fails while the session is open is one.
+    /// </summary>
+    [Fact]
+    public void SendsThatMeetTheirOwnSessionsCloseAreNoError()
+    {
+        var errors = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        void Heard(LoggerTransport.LogType type, string line)
+        {
+            if (type == LoggerTransport.LogType.Error)
+                errors.Enqueue(line);
+        }
+
+        var level = LoggerTransport.CurrentLogLevel;
+        LoggerTransport.CurrentLogLevel = LoggerTransport.LogLevel.All;
+        LoggerTransport.OnPrintHandler += Heard;
+        try
+        {
+            var listener = new TcpListener(IPAddress.Loopback, 0);
+            listener.Start();
+            try
+            {
+                var large = new C2S_MatchLogin { UserID = new string('x', 60_000), UserProfile = new() };
+                for (int i = 0; i < 10; i++)
+                {
+                    // The peer reads nothing, so the frames wait in flight as the session ends.
+                    using var peer = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp)
+                    {
+                        ReceiveBufferSize = 4096,
+                    };
+                    peer.Connect(IPAddress.Loopback, ((IPEndPoint)listener.LocalEndpoint).Port);
+                    var accepted = listener.AcceptSocket();
+                    accepted.SendBufferSize = 4096;
+                    var session = new SessionTransport(accepted, null, null, null);
+                    for (int frame = 0; frame < 64; frame++)
+                        session.SendPacket((ushort)PacketID.C2SMatchLogin, large, (ushort)PacketLabel.None);
+                    Assert.True(session.QueuedBytes > 0);
+                    session.Disconnect();
+                }
+
+                Thread.Sleep(300);
+            }
+            finally
+            {
+                listener.Stop();
+            }
+        }
+        finally
+        {
+            LoggerTransport.OnPrintHandler -= Heard;
+            LoggerTransport.CurrentLogLevel = level;
+        }
+
+        Assert.Empty(errors);
+    }
+
     [Fact]
     public void AnAddressThatDoesNotParseIsAFailedConnect()
     {

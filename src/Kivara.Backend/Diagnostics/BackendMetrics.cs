@@ -15,6 +15,7 @@ public sealed class BackendMetrics
     public const string MeterName = "Kivara.Backend";
 
     // Before the instruments that use them are made.
+    private static readonly object[] Statuses = [.. Enumerable.Range(0, 600).Select(status => (object)status)];
     private static readonly double[] Buckets = [0.001, 0.0025, 0.005, 0.01, 0.025, 0.05, 0.1, 0.25, 0.5, 1, 2.5, 5, 10];
 
     /// <summary>The instruments of backends that no host made, on a meter of their own.</summary>
@@ -48,7 +49,12 @@ public sealed class BackendMetrics
     internal void Answered(string operation, int status, long startTimestamp)
     {
         if (_requests.Enabled)
-            _requests.Add(1, new KeyValuePair<string, object?>("operation", operation), new KeyValuePair<string, object?>("status", status));
+        {
+            // The statuses boxed once, not on each request.
+            object code = (uint)status < Statuses.Length ? Statuses[status] : status;
+            _requests.Add(1, new KeyValuePair<string, object?>("operation", operation), new KeyValuePair<string, object?>("status", code));
+        }
+
         if (_durations.Enabled)
             _durations.Record(Stopwatch.GetElapsedTime(startTimestamp).TotalSeconds, new KeyValuePair<string, object?>("operation", operation));
     }

@@ -147,7 +147,7 @@ public abstract class SessionBase
         }
         catch (Exception exception) when (exception is ObjectDisposedException or SocketException or InvalidOperationException)
         {
-            LoggerTransport.LogError($"OnSend Failed : {exception.Message}");
+            Failed("OnSend Failed", exception.Message);
             Disconnect();
         }
     }
@@ -212,6 +212,18 @@ public abstract class SessionBase
 
     protected abstract void OnTransmit(int len);
 
+    /// <summary>
+    /// A send or a read that failed: an error while the session is open, and the expected end of what was in flight once it has
+    /// been closed, which is no error.
+    /// </summary>
+    private void Failed(string what, string why)
+    {
+        if (IsDisconnected)
+            LoggerTransport.LogDebug($"{what} as the session closed : {why}");
+        else
+            LoggerTransport.LogError($"{what} : {why}");
+    }
+
     private void Touch() => Interlocked.Exchange(ref _lastHealthCheckTick, _time.GetTimestamp());
 
     private void Receive()
@@ -231,7 +243,7 @@ public abstract class SessionBase
         catch (Exception exception) when (exception is ObjectDisposedException or SocketException or InvalidOperationException)
         {
             // A read that cannot start would leave the session connected but deaf.
-            LoggerTransport.LogError($"Receive Failed : {exception.Message}");
+            Failed("Receive Failed", exception.Message);
             Disconnect();
         }
     }
@@ -307,7 +319,7 @@ public abstract class SessionBase
         if (args.SocketError != SocketError.Success)
         {
             // The frames in flight can never leave, so the session could send nothing more.
-            LoggerTransport.LogError($"OnSend Failed : {args.SocketError}");
+            Failed("OnSend Failed", args.SocketError.ToString());
             Disconnect();
             return;
         }

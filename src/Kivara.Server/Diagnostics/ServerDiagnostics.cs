@@ -106,14 +106,31 @@ public sealed class ServerDiagnostics
         {
             builder.Services.AddOpenTelemetry()
                 .ConfigureResource(resource => resource.AddService("kivara-server"))
-                .WithMetrics(meters => meters
-                .AddMeter(BackendMetrics.MeterName, ServerMetrics.MeterName, "Microsoft.AspNetCore.Server.Kestrel")
-                .AddRuntimeInstrumentation()
-                .AddProcessInstrumentation()
-                .AddNpgsqlInstrumentation()
-                .AddPrometheusExporter(exporter => exporter.ScrapeResponseCacheDurationMilliseconds = 1000));
+                .WithMetrics(meters =>
+                {
+                    meters.AddMeter(BackendMetrics.MeterName, ServerMetrics.MeterName, "Microsoft.AspNetCore.Server.Kestrel")
+                        .AddRuntimeInstrumentation()
+                        .AddProcessInstrumentation()
+                        .AddNpgsqlInstrumentation();
+                    foreach (string statementCount in NpgsqlStatementInstruments)
+                        meters.AddView(statementCount, MetricStreamConfiguration.Drop);
+                    meters.AddPrometheusExporter(exporter => exporter.ScrapeResponseCacheDurationMilliseconds = 1000);
+                });
         }
     }
+
+    /// <summary>
+    /// Npgsql's instruments that it records on each statement and each buffer that it reads or writes, left unmeasured: over the
+    /// statements of a command they cost several times all the backend's own instruments, and the backend's durations already time
+    /// the commands. Its connection pool's instruments stay, and so does its count of failed statements.
+    /// </summary>
+    internal static readonly string[] NpgsqlStatementInstruments =
+    [
+        "db.client.operation.duration",
+        "db.client.operation.npgsql.executing",
+        "db.client.operation.npgsql.bytes_written",
+        "db.client.operation.npgsql.bytes_read",
+    ];
 
     /// <summary>
     /// Maps the three endpoints and guards the metrics'. The application's routing, and its forwarding before it, must already be

@@ -58,6 +58,7 @@ internal sealed class BackendApp(IBackendTransport backend, HttpOptions options,
             {
                 listen.Protocols = HttpProtocols.Http1;
                 HttpHost.ShareConnections(listen, _connections, () => Metrics.Refused("http connections"), IsProxy);
+                HttpHost.FirstBytesWithin(listen, options.HeadersTime);
                 if (options.Certificate is { } certificate)
                     listen.UseHttps(certificate);
             });

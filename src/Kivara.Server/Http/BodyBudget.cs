@@ -2,6 +2,7 @@ using System.Buffers;
 using System.Net;
 using System.Text;
 using KIVARA.Server.Diagnostics;
+using KIVARA.Server.Limits;
 using KIVARA.Services;
 using Microsoft.AspNetCore.Connections;
 using Microsoft.AspNetCore.Http;
@@ -12,20 +13,31 @@ namespace KIVARA.Server.Http;
 /// <summary>
 /// Reads the body of a request to an endpoint that takes one, within the body's bound, its time and one budget of bytes that
 /// every body being read or run holds together, whoever sends it: a body beyond the bound is refused with 413 (before a byte is
-/// read when its length is announced), one that takes too long with 408, one beyond the budget with 503. The body read is the
-/// request's <see cref="Feature"/>; the budget is given back once the endpoint has answered.
+/// read when its length is announced), one that takes too long with 408, one beyond the budget with 503. One address (the client
+/// that a named proxy forwards, an IPv6 host by its /64) holds at most its share of the budget, so that a few cannot take it all
+/// with bodies that they never end. The body read is the request's <see cref="Feature"/>; the budget is given back once the
+/// endpoint has answered.
 /// </summary>
 internal sealed class BodyBudget(HttpOptions options, TimeProvider time)
 {
     /// <summary>Marks an endpoint whose body is read here.</summary>
     public static readonly object Reads = new();
 
+    private readonly Lock _lock = new();
+    private readonly Dictionary<AddressKey, long> _heldBy = [];
     private long _held;
 
     private ServerMetrics Metrics => options.Diagnostics?.Metrics ?? ServerMetrics.Unhosted;
 
     /// <summary>The bytes of the bodies being read or run at this moment.</summary>
-    public long Held => Interlocked.Read(ref _held);
+    public long Held
+    {
+        get
+        {
+            lock (_lock)
+                return _held;
+        }
+    }
 
     public async Task Invoke(HttpContext context, RequestDelegate next)
     {
@@ -42,12 +54,13 @@ internal sealed class BodyBudget(HttpOptions options, TimeProvider time)
         }
 
         long held = 0;
+        var address = AddressKey.Of(context.Connection.RemoteIpAddress);
         try
         {
             var (body, refusal) = await Read(context, bytes =>
             {
                 held += bytes;
-                return Interlocked.Add(ref _held, bytes) <= options.BufferedBodyBytes;
+                return Take(address, bytes);
             }).ConfigureAwait(false);
             if (refusal is not null)
             {
@@ -61,7 +74,24 @@ internal sealed class BodyBudget(HttpOptions options, TimeProvider time)
         }
         finally
         {
-            Interlocked.Add(ref _held, -held);
+            if (held > 0)
+                Take(address, -held);
+        }
+    }
+
+    /// <summary>Counts the bytes to the address and to all; whether both stay within their bounds. What is counted is counted
+    /// either way, and given back by the request once it ends.</summary>
+    private bool Take(AddressKey address, long bytes)
+    {
+        lock (_lock)
+        {
+            long ofAddress = _heldBy.GetValueOrDefault(address) + bytes;
+            if (ofAddress == 0)
+                _heldBy.Remove(address);
+            else
+                _heldBy[address] = ofAddress;
+            _held += bytes;
+            return _held <= options.BufferedBodyBytes && ofAddress <= options.BufferedBodyBytesPerAddress;
         }
     }
 

@@ -61,6 +61,35 @@ internal static class HttpHost
         ListenOptions listen, AddressLimits limits, Action refused, Func<IPAddress, bool>? isUnbounded = null) =>
         listen.Use(next => connection => CountConnection(connection, next, limits, refused, isUnbounded));
 
+    /// <summary>
+    /// Closes each connection of the listener that sends no byte within <paramref name="within"/> of its opening. The
+    /// listener's time for the headers runs only from their first byte and its idle time is long enough for a client between
+    /// its requests, so without this a connection that says nothing would hold its place for that whole idle time.
+    /// </summary>
+    public static void FirstBytesWithin(ListenOptions listen, TimeSpan within) =>
+        listen.Use(next => connection => AwaitFirstBytes(connection, next, within));
+
+    private static async Task AwaitFirstBytes(ConnectionContext connection, ConnectionDelegate next, TimeSpan within)
+    {
+        using (var silence = CancellationTokenSource.CreateLinkedTokenSource(connection.ConnectionClosed))
+        {
+            silence.CancelAfter(within);
+            try
+            {
+                var read = await connection.Transport.Input.ReadAsync(silence.Token).ConfigureAwait(false);
+                // Nothing is taken: the bytes wait for the listener as they came.
+                connection.Transport.Input.AdvanceTo(read.Buffer.Start);
+            }
+            catch (OperationCanceledException)
+            {
+                connection.Abort(new ConnectionAbortedException("No request began in time."));
+                return;
+            }
+        }
+
+        await next(connection).ConfigureAwait(false);
+    }
+
     private static async Task CountConnection(
         ConnectionContext connection, ConnectionDelegate next, AddressLimits limits, Action refused, Func<IPAddress, bool>? isUnbounded)
     {

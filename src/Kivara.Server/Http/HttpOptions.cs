@@ -23,6 +23,10 @@ public sealed record HttpOptions
     /// <summary>The bytes of all bodies being read or run at once; a body beyond it is refused as the server being busy.</summary>
     public long BufferedBodyBytes { get; init; } = 256 << 20;
 
+    /// <summary>The share of <see cref="BufferedBodyBytes"/> that one address holds at most: four of the largest bodies. A player
+    /// sends one command at a time, and its largest body is a save of a few hundred kilobytes.</summary>
+    public long BufferedBodyBytesPerAddress { get; init; } = 16 << 20;
+
     /// <summary>The request line: the method, the path and the version.</summary>
     public int RequestLineBytes { get; init; } = 4 << 10;
 

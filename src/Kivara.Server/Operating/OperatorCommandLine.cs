@@ -537,6 +537,16 @@ public static class OperatorCommandLine
             }
 
             var server = parsed.GetValue(_server)!;
+            if (server.Scheme == Uri.UriSchemeHttp && !server.IsLoopback)
+            {
+                // The interface listens on loopback alone; another machine's is reached through a tunnel, so that its secret never
+                // crosses a network in plain HTTP.
+                _error.WriteLine($"Nothing was sent: {server.GetLeftPart(UriPartial.Authority)} is not this machine, and plain HTTP " +
+                    $"would carry the operator secret across the network in the clear. Reach that server's interface through an SSH " +
+                    $"tunnel (ssh -L {DefaultPort}:127.0.0.1:{DefaultPort} SERVER) and name http://127.0.0.1:{DefaultPort}.");
+                return NotDone;
+            }
+
             using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(60) };
             using var message = new HttpRequestMessage(HttpMethod.Post, new Uri(server, OperatorInterface.PathPrefix + action))
             {

@@ -39,7 +39,8 @@ public sealed class OperatorInterface : IDisposable
     /// <summary>Connections of one address, so that one that holds its connections open leaves the others theirs.</summary>
     public const int ConnectionsPerAddress = 8;
 
-    /// <summary>From a connection's first byte to the end of its headers: the command line sends them at once, on this machine.</summary>
+    /// <summary>From a connection's opening to its first byte, from there to the end of its headers, and between two requests:
+    /// the command line sends its request at once, on this machine.</summary>
     public static readonly TimeSpan HeadersTime = TimeSpan.FromSeconds(2);
 
     private const int MaxBodyBytes = 256 << 10;
@@ -84,11 +85,14 @@ public sealed class OperatorInterface : IDisposable
             kestrel.Limits.MaxConcurrentConnections = Connections;
             kestrel.Limits.MaxRequestBodySize = MaxBodyBytes;
             kestrel.Limits.RequestHeadersTimeout = HeadersTime;
+            // The command line sends one request a connection, so a connection is never idle for long between two.
+            kestrel.Limits.KeepAliveTimeout = HeadersTime;
             kestrel.Limits.MinRequestBodyDataRate = new MinDataRate(240, HeadersTime);
             kestrel.Listen(address, port, listen =>
             {
                 listen.Protocols = HttpProtocols.Http1;
                 HttpHost.ShareConnections(listen, _connections, () => _metrics.Refused("operator connections"));
+                HttpHost.FirstBytesWithin(listen, HeadersTime);
             });
         });
         builder.Services.AddRouting();

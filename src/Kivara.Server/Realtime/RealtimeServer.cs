@@ -52,6 +52,9 @@ public sealed class RealtimeServer : IDisposable
         time ??= TimeProvider.System;
         Tickets = tickets ?? new MatchTickets(time);
         _listener = new TcpListener(options.ListenAddress, options.RealtimePort);
+        // Every address of IPv6 takes IPv4's too, as the HTTP ports on it do: players sent to an IPv4 address reach it.
+        if (options.ListenAddress.Equals(IPAddress.IPv6Any))
+            _listener.Server.DualMode = true;
         _listener.Start();
         Port = ((IPEndPoint)_listener.LocalEndpoint).Port;
         _options = options with { RealtimePort = Port };

@@ -22,6 +22,8 @@ public sealed class BattleFrameTests : IDisposable
         Battle.AttackTryCount = 1;
         stage.UpdateAttackCount(-1);
         Assert.True(Warning(stage).Active);
+        _table.Game.Play(0.5f);
+        _table.Game.SaveScreenshot("battle_last_hand");
 
         Battle.GameInfo.gameMode = ETB_GAME_MODE.RANK;
         stage.OnRoundStart();

@@ -125,7 +125,7 @@ public sealed class HolderRowTests : IDisposable
         var field = _table.Field.BattleBottomUI.CardField;
         Assert.Equal([1001, 1002], field.UIJokerHand.GetJokers().Select(joker => joker.JokerData.Idx));
         Assert.Single(field.UIConsumeItemHand.GetConsumeItems());
-        Assert.Contains("JOKER (2/5)", _table.Game.Texts(field));
+        Assert.Contains("JOKERS (2/5)", _table.Game.Texts(field));
 
         foreach (var card in _table.Pair())
             _table.Game.Tap(card);

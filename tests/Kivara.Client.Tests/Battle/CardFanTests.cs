@@ -57,18 +57,53 @@ public sealed class CardFanTests : IDisposable
         Assert.Equal((at, angle), (card.LocalPosition, card.Rotation));
     }
 
-    private (FanRow Row, List<CardWrapper> Cards) Row(int count)
+    [Fact]
+    public void ADraggedCardGoesOnlyIntoARowOfItsKindAndIsDestroyedOnlyStrictlyInsideThePlayArea()
     {
-        var row = new FanRow();
-        var cards = Enumerable.Range(0, count).Select(_ => new CardWrapper(EUI_CARDWRAPPER_TPYE.JOKER).Sized(60, 80)).ToList();
+        var playArea = new Node().Sized(120, 120).At(Anchor.TopLeft, 40, -40);
+        _table.Field.Add(playArea);
+        var (jokers, cards) = Row(3, y: 20, playArea);
+        var (others, theirs) = Row(2, y: 620);
+        var (_, hand) = Row(2, y: 320, type: EUI_CARDWRAPPER_TPYE.PLAYING_CARD);
+        _table.Game.Play(1);
+
+        _table.Game.Drag(cards[0], hand[0].WorldRect.Center);
+        _table.Game.Step(2);
+        Assert.Same(jokers, cards[0].Parent);
+
+        _table.Game.Drag(cards[0], theirs[0].WorldRect.Center);
+        _table.Game.Step(2);
+        Assert.Same(others, cards[0].Parent);
+        Assert.Equal((2, 3), (jokers.Children.Count, others.Children.Count));
+
+        var (min, _) = playArea.WorldRect;
+        _table.Game.Drag(cards[1], min);
+        _table.Game.Step(2);
+        Assert.Same(jokers, cards[1].Parent);
+
+        _table.Game.Drag(cards[1], playArea.WorldRect.Center);
+        _table.Game.Step(2);
+        Assert.True(cards[1].IsDestroyed);
+        Assert.Single(jokers.Children);
+    }
+
+    private (FanRow Row, List<CardWrapper> Cards) Row(
+        int count, float y = 0, Node? playArea = null, EUI_CARDWRAPPER_TPYE type = EUI_CARDWRAPPER_TPYE.JOKER)
+    {
+        var row = new FanRow(type, playArea).At(Anchor.Bottom, 0, y);
+        var cards = Enumerable.Range(0, count).Select(_ => new CardWrapper(type).Sized(60, 80)).ToList();
         row.With(cards);
-        _table.Field.BattleArea.Add(row);
+        _table.Field.Add(row);
         _table.Game.Step();
         return (row, cards);
     }
 
     private sealed class FanRow : CardContainer
     {
-        public FanRow() : base(EUI_CARDWRAPPER_TPYE.JOKER, 600) => (_maxCardRotation, _maxHeightDisplacement) = (MaxRotation, MaxLift);
+        public FanRow(EUI_CARDWRAPPER_TPYE type = EUI_CARDWRAPPER_TPYE.JOKER, Node? playArea = null) : base(type, 600)
+        {
+            (_maxCardRotation, _maxHeightDisplacement) = (MaxRotation, MaxLift);
+            _cardPlayConfig = new() { playArea = playArea, destroyOnPlay = playArea != null };
+        }
     }
 }

@@ -38,7 +38,7 @@ public sealed class RoundResultTests : IDisposable
         _game.Play(0.2f);
         _game.SaveScreenshot("round_clear");
         var texts = _game.Texts(_game.WaitForScreen("ui_round_clear_popup"));
-        Assert.Contains("Attacks left: 2 (10 coins each)", texts);
+        Assert.Contains("Attacks left: 2 (10\u00A0coins each)", texts);
         Assert.Contains("95", texts);
 
         // A mission completed by the last hand is told by its banner at the top, clear of the chest.

@@ -288,6 +288,7 @@ public sealed class TutorialShopTests : IDisposable
         Managers.Battle.BattleCore.GameInfo.currentRound = Managers.Battle.GameInfo.currentRound = 2;
         var shop = _game.OpenShop();
         Assert.IsType<UIIngameTutorialShopPopup>(shop);
+        Assert.True(Managers.VFX.Play(EUI_VFX.VFX_Card_Destroy, default)?.IsWithin(shop));
         _game.SaveScreenshot("shop_tutorial");
         var coin = Managers.Battle.Coin;
 

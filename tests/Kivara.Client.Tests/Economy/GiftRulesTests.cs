@@ -91,3 +91,21 @@ public sealed class GiftMultiplierTests
         Assert.Null(info.ExecuteOnceAbility);
     }
 }
+
+/// <summary>A message of the gift rules hands out a parameter only as the type it was stored as.</summary>
+public sealed class GiftMessageTests
+{
+    [Fact]
+    public void A_parameter_is_read_only_as_its_own_type_and_otherwise_as_the_default()
+    {
+        var message = new GiftMessage(E_GIFT_EVENT_GAME_MESSAGE.OPEN_CELL, new() { ["cellIdx"] = 7, ["shown"] = true });
+        Assert.True(message.TryGetParam("cellIdx", out int index));
+        Assert.True(message.TryGetParam("shown", out bool shown));
+        Assert.Equal((7, true), (index, shown));
+
+        Assert.False(message.TryGetParam("cellIdx", out long wide));
+        Assert.False(message.TryGetParam("missing", out int missing));
+        Assert.False(new GiftMessage(E_GIFT_EVENT_GAME_MESSAGE.MARK).TryGetParam("cellIdx", out int none));
+        Assert.Equal((0L, 0, 0), (wide, missing, none));
+    }
+}

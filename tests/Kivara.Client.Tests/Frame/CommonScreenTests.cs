@@ -1,3 +1,5 @@
+using KIVARA.Services;
+
 namespace KIVARA.Client.Tests;
 
 public class CommonScreenTests
@@ -71,7 +73,8 @@ public class CommonScreenTests
 
     /// <summary>
     /// The daily attendance that a sign-in opens in front of the lobby, left on show: its countdown ticks each second, and writes
-    /// its text only when what it says changes, so no frame allocates.
+    /// its text only when what it says changes, so no frame allocates; nor does one while a chat message fades in and out of the
+    /// lobby's ticker beneath, as happens whenever a message comes in, or the ticker is shown again, while the board is up.
     /// </summary>
     [Fact]
     public void TheDailyAttendanceLeftOnShowAllocatesInNoFrame()
@@ -82,6 +85,25 @@ public class CommonScreenTests
         game.WaitForScreen("ui_basic_daily_attend_popup");
         AfterTheScreensAhead(game);
         Assert.Empty(game.AllocatingFrames(seconds: 10));
+
+        game.WaitUntil(() => Managers.Backend.GetCurrentChannelInfo() is not null, "the lobby's chat channel");
+        var ticker = game.All<UIChatSub>().Single();
+        var channel = Managers.Backend.GetCurrentChannelInfo()!;
+        ((IChatListener)Managers.Backend).OnChatMessage(new ChatMessage
+        {
+            ChannelGroup = channel.Group,
+            ChannelName = channel.Name,
+            ChannelNumber = channel.Number,
+            Index = 1,
+            GamerName = "bob",
+            Message = "hello",
+        });
+        // The first frame that draws the new line renders its letters, once.
+        game.Step();
+        Assert.InRange(ticker.LineAlpha, float.Epsilon, 0.5f);
+        var fading = game.AllocatingFrames(seconds: ticker.FadeDuration + ticker.DelayDuration + ticker.FadeDuration + 1);
+        Assert.Equal(("hello", 0f), (ticker.Message, ticker.LineAlpha));
+        Assert.Empty(fading);
         Assert.True(game.IsOpen("ui_basic_daily_attend_popup"));
     }
 

@@ -21,11 +21,13 @@ public sealed partial class WordingTests
     [Theory]
     // One term for each thing.
     [InlineData("De", "Overkill", "Überschaden, as every German text names it")]
+    [InlineData("Es", @"\b[Oo]verkills?\b", "exceso de daño: the stamp of the battle alone keeps its loanword, as in German")]
+    [InlineData("Pt", @"\b[Oo]verkills?\b", "dano excedente: the stamp of the battle alone keeps its loanword, as in German")]
     [InlineData("De", "Alle erhalten", "Alle abholen")]
     [InlineData("De", "Anwesenheit|Check-in|Einchecken|^Anmeldung$", "Anmeldebonus, as the lobby, the popups and the profile name the daily rewards; an Anmeldung is a registration")]
     [InlineData("De", "[Ss]äuber", "Schnellkampf: a stage cleared again without playing is no cleaning")]
     [InlineData("Tr", "[Ss]üpür(?!ge)", "Hızlı geçiş: a stage cleared again without playing is no sweeping of a floor")]
-    [InlineData("De|Fr|Es|Pt|Tr", @"(Überschaden|[Oo]verkill) (um|de) \d|\d (seviye|Stufen?) ([Oo]verkill|Überschaden)", "Überschaden ×3, overkill ×3: the band as the round's coins name it, since an overkill has no levels to go by")]
+    [InlineData("De|Fr|Es|Pt|Tr", @"(Überschaden|[Oo]verkill) (um|de) \d|\d (seviye|Stufen?) ([Oo]verkill|Überschaden)|de \d (niveles|níveis|niveaux)", "Überschaden ×3, exceso de daño ×3: the band as the round's coins name it, since an overkill has no levels to go by")]
     [InlineData("Fr", "[Pp]résence|^Pointer$", "connexion: a player logs in, nobody takes the register")]
     [InlineData("Tr", "[Yy]oklama", "giriş: a player logs in, nobody takes the register")]
     [InlineData("Ja", "(?<!ダウン)ロード", "旅路ダンジョン, 旅路: ロード reads as load")]
@@ -35,7 +37,8 @@ public sealed partial class WordingTests
     [InlineData("De", "Splitter", "Fragment, as the pieces of a joker are named everywhere else")]
     [InlineData("De", "(Lesezeichen|Joker|Jokern) (jeder|aller) Stufen?", "Seltenheit for a tier: a Stufe is a stage")]
     [InlineData("Fr|Es|Pt", "(tous les|todos los|todos os) (rangs|rangos|níveis)", "the rarities: a rank is the ranking's")]
-    [InlineData("Fr|Es|Pt", @"^(JOKER|COMODÍN|CURINGA) \(", "the plural beside OBJETS (0/3): JOKERS (0/5)")]
+    [InlineData("En|Fr|Es|Pt", @"^(JOKER|COMODÍN|CURINGA) \(", "the plural beside ITEMS (0/3): JOKERS (0/5)")]
+    [InlineData("Es", @"\b[Cc]og(e|er|erlo|es)\b", "tomar, recoger: in much of America coger is coarse")]
     [InlineData("Es", "Asistencia (diaria|estándar)", "Registro de asistencia beside Asistencia de 10 días: the ten-day board is daily too")]
     [InlineData("Pt", "Presença (diária|padrão)", "Registro de presença beside Presença de 10 dias: the ten-day board is daily too")]
     [InlineData("Es", "^Registrarse$", "Marcar asistencia: registrarse is to open an account")]
@@ -195,6 +198,17 @@ public sealed partial class WordingTests
     public void The_grade_and_the_rank_have_names_of_their_own(string language) =>
         Assert.NotEqual(Cell("750019", language).ToLower(CultureInfo.InvariantCulture), Cell("755306", language).ToLower(CultureInfo.InvariantCulture));
 
+    /// <summary>
+    /// The suits' names stand inside the sentences of the abilities and the bosses' rules, as "Las cartas de {0} no se activan", where
+    /// these languages write a suit in small letters.
+    /// </summary>
+    [Theory]
+    [InlineData("Es")]
+    [InlineData("Pt")]
+    [InlineData("Fr")]
+    public void A_suit_is_named_in_small_letters(string language) =>
+        Assert.All(new[] { "19044", "19045", "19046", "19047" }, id => Assert.Equal(Cell(id, language).ToLowerInvariant(), Cell(id, language)));
+
     /// <summary>The lobby's bag opens a window of the same name.</summary>
     [Theory]
     [InlineData("En")]
@@ -208,7 +222,106 @@ public sealed partial class WordingTests
     public void The_bag_is_named_alike_in_the_lobby_and_in_its_window(string language) =>
         Assert.Equal(Cell("750030", language), Cell("830100", language));
 
+    /// <summary>
+    /// A name that English gives to one thing is written one way in each language wherever it stands, in the same letter case in
+    /// English: a ticket, a pass or an event is not named one way in the shop and another in its window. The names that English gives
+    /// to two things, which a language may write apart, are listed with what they name.
+    /// </summary>
+    [Theory]
+    [InlineData("En")]
+    [InlineData("Ko")]
+    [InlineData("Zh_CN")]
+    [InlineData("Es")]
+    [InlineData("Pt")]
+    public void A_name_is_written_alike_wherever_it_stands(string language)
+    {
+        var names = Texts.Where(text => text.Language == "En" && text.Text.Length <= 30).ToLookup(text => Bare(text.Text).ToLowerInvariant(), text => text.Id);
+        var unlike = names.Where(name => name.Count() > 1 && !NamesOfTwoThings.Contains(name.Key))
+            .Select(name => name.Distinct().Select(id => (Id: id, Text: Texts.FirstOrDefault(text => text.Id == id && text.Language == language).Text))
+                .Where(cell => cell.Text is not null).ToList())
+            .Where(cells => cells.Select(cell => Bare(cell.Text)).Distinct().Count() > 1)
+            .Select(cells => string.Join(" / ", cells.Select(cell => $"{cell.Id}: {cell.Text}")));
+        Assert.Empty(unlike);
+
+        static string Bare(string text) => text.Trim().Trim('!', '.', '¡', '！', '。');
+    }
+
+    private static readonly HashSet<string> NamesOfTwoThings =
+    [
+        // The battle's stamp keeps its loanword beside the name of the overkill; a poker hand of the dice is shorter than the battle's.
+        "overkill", "full house", "four of a kind",
+
+        // The game's gold and the gold card; the battle's play and the magpie's start.
+        "gold", "play",
+
+        // The shop's reroll and the status ability's; a page back and a way back; the pass's total and the shop's.
+        "reroll", "back", "total",
+
+        // The trading shop and its button; the road dungeon's exchange and its button; the ranked play and a rank.
+        "trade", "exchange", "rank",
+
+        // A first purchase's bonus and a round's; an offer's choice and a package's; a sale's limit and a badge.
+        "bonus", "your choice", "limited", "choose a bookmark",
+
+        // A tab and a badge of time; the gift board's rewards and those of a mode; the dice's list and its button.
+        "weekly", "monthly", "rewards", "combinations",
+
+        // The settings' music and the sound of the lobby; the card master's rounds and a battle's; the ranked records.
+        "music", "round {0}", "next round", "ranked runs",
+
+        // A close under a popup and under a toast; a mode and its window.
+        "tap to close", "co-op",
+
+        // A count in each unit; a story book's first page and a chapter's; the shop's items and a bag's; the lobby's entry to the
+        // road dungeon and the road's tab inside it.
+        "{0}", "first page", "items", "road",
+    ];
+
     private static string Cell(string id, string language) => Texts.Single(text => text.Id == id && text.Language == language).Text;
+
+    /// <summary>
+    /// A Korean particle takes the form that its word's last syllable asks for: 이, 을, 은, 과 and 으로 after a final consonant, 가, 를,
+    /// 는, 와 and 로 after none, and 로 after a final ㄹ. Only words of two syllables or more that the texts also write alone are
+    /// judged, so that an ending that merely looks like a particle (있는, 무언가, 사과) is left alone.
+    /// </summary>
+    [Fact]
+    public void Korean_particles_follow_the_last_sound_of_their_word()
+    {
+        var korean = Texts.Where(text => text.Language == "Ko").ToList();
+        var words = korean.SelectMany(text => HangulWord().Matches(text.Text).Select(match => match.Value)).ToHashSet(StringComparer.Ordinal);
+        var wrong = new List<string>();
+        foreach (var (id, _, text) in korean)
+        {
+            foreach (Match match in HangulParticle().Matches(text))
+            {
+                string word = match.Groups[1].Value;
+                if (word.Length < 2 || !words.Contains(word))
+                    continue;
+                int final = (word[^1] - '가') % 28;
+                bool afterConsonant = final != 0;
+                bool fits = match.Groups[2].Value switch
+                {
+                    "이" or "을" or "은" or "과" => afterConsonant,
+                    "으로" => afterConsonant && final != RieulFinal,
+                    "로" => !afterConsonant || final == RieulFinal,
+                    _ => !afterConsonant,
+                };
+                if (!fits)
+                    wrong.Add($"{id}: {match.Value}");
+            }
+        }
+
+        Assert.True(wrong.Count == 0, string.Join("\n", wrong));
+    }
+
+    /// <summary>The index of ㄹ among a syllable's final consonants.</summary>
+    private const int RieulFinal = 8;
+
+    [GeneratedRegex("[가-힣]+")]
+    private static partial Regex HangulWord();
+
+    [GeneratedRegex("(?<![가-힣])([가-힣]+?)(으로|가|를|는|와|로|이|을|은|과)(?![가-힣])")]
+    private static partial Regex HangulParticle();
 
     private static IEnumerable<(string, string, string)> ReadAll()
     {

@@ -11,6 +11,7 @@ public sealed class FirstHourJourneyTests
 {
     private const int DicePoints = 10033;
     private const int FirstStage = 101;
+    private const int RoadStamp = 10031;
 
     /// <summary>The lobby's entries that lead to a screen of their own, in the order a player meets them, left column first.</summary>
     private static readonly string[] LobbyEntries =
@@ -81,6 +82,53 @@ public sealed class FirstHourJourneyTests
 
         hour.Step("stage", () => PlayTheFirstStage(game, hour));
         hour.BackToTheLobby();
+
+        Assert.True(hour.Failures.Count == 0, string.Join("\n", hour.Failures));
+    }
+
+    /// <summary>
+    /// The road dungeon of a player who has opened it, by taps from the lobby: its greeting, its lobby, the chapter's map and the
+    /// sheets of the nodes open to it, each pictured as artifacts/screens/&lt;language&gt;/hour_road_dungeon_*.png.
+    /// </summary>
+    [Theory]
+    [InlineData(EUI_LanguageType.KOREAN)]
+    [InlineData(EUI_LanguageType.CHINESE_SIMPLIFIED)]
+    [InlineData(EUI_LanguageType.ESPANOL)]
+    [InlineData(EUI_LanguageType.PORTUGUESE)]
+    [InlineData(EUI_LanguageType.ENGLISH)]
+    public void The_road_dungeon_fits_in(EUI_LanguageType language)
+    {
+        using var game = GameDriver.SignedIn(
+            player =>
+            {
+                ModeSteps.Veteran(player);
+                player.Grant(RoadStamp, 20);
+            },
+            new() { Language = language });
+        var hour = new Hour(game, Language.Of(language).Code);
+        game.Play(1);
+        hour.Step("road_dungeon", () =>
+        {
+            game.Tap("OnClickEventRoadDungeon");
+            game.WaitForScreen<UIRoadDungeonModeBase>();
+            game.Play(1.2f);
+            hour.ReadTheChat("road_dungeon");
+            hour.Look("road_dungeon_lobby");
+            game.Tap("OnClick_Start");
+            var map = game.WaitForScreen<UIRoadDungeonChapterPopup>();
+            game.Play(1);
+            hour.ReadTheChat("road_dungeon_map");
+            hour.Look("road_dungeon_map");
+            foreach (var cell in map.Cells.Where(cell => cell.IsEnterable).ToList())
+            {
+                game.Tap(cell.FindAll<UIButton>().Single(button => button.Name == "node"));
+                game.WaitUntil(() => Managers.UI.FrontScreen() is { } front && front != map, "the node's sheet");
+                game.Play(1);
+                hour.Look($"road_dungeon_{cell.Node!.Idx}");
+                Managers.UI.CloseUI(EUI_AreaType.POPUP);
+                game.Play(0.6f);
+            }
+        });
 
         Assert.True(hour.Failures.Count == 0, string.Join("\n", hour.Failures));
     }

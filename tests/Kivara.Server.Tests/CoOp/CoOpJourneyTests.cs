@@ -170,6 +170,7 @@ public sealed class CoOpJourneyTests : IDisposable
         Battle.SetupMultiGame(ETB_GAME_MODE.NORMAL, stage);
         _game.WaitUntil(() => _game.IsOpen("ui_multi_waiting_popup") && Battle.MultiGameState == E_MULTIGAME_STATE.MATCH_CONNECT,
             "the waiting popup", 20);
+        string token = Battle.MultiGameToken.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
         _server.Dispose();
         string message = Managers.UI.GetText(51172);
@@ -177,6 +178,12 @@ public sealed class CoOpJourneyTests : IDisposable
         Assert.False(_game.IsOpen("ui_multi_waiting_popup"));
         Assert.False(Managers.UI.IsLoading());
         Assert.False(Battle.IsMultiPlayGame);
+
+        // The log says which step failed and what, and holds no token of the session.
+        var failed = Assert.Single(_game.Warnings, warning => warning.StartsWith("The co-op game failed at ", StringComparison.Ordinal));
+        Assert.Contains("ServerConnect_MatchServer:", failed);
+        Assert.Contains("(the session ended while matching)", failed);
+        Assert.DoesNotContain(token, failed);
     }
 
     [Fact]

@@ -128,6 +128,12 @@ public sealed class DatabaseOutageLogTests
         await EventWait.UntilAsync(async () => errors.Match(metrics = await http.GetStringAsync(new Uri(server.Http, "/metrics")))
             is { Success: true } found && found.Groups[1].Value == failures.Count.ToString(CultureInfo.InvariantCulture),
             $"the metrics do not count {failures.Count} failed commands: {errors.Match(metrics).Value}", TimeSpan.FromSeconds(10));
+        // Npgsql's connection pool through its own instruments; not its instruments of each statement and each buffer, which would
+        // cost the commands more than all the backend's own.
+        Assert.Matches("""db_client_connection_count\{[^}]*state="idle"[^}]*\} \d""", metrics);
+        Assert.Contains("db_client_connection_max", metrics);
+        Assert.DoesNotContain("db_client_operation_duration", metrics);
+        Assert.DoesNotContain("db_client_operation_npgsql_bytes", metrics);
 
         string said = log + string.Join('\n', server.Lines);
         Assert.NotEmpty(tokens);

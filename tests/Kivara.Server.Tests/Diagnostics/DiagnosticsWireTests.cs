@@ -93,6 +93,58 @@ public sealed class DiagnosticsWireTests : IDisposable
         Assert.InRange(before, 1, 2);
     }
 
+    /// <summary>
+    /// A battle process's port of health alone: a peer that opens every connection it may and says nothing on them holds only
+    /// its address's share, each for the few seconds that a request has to begin, and "/health" is answered meanwhile.
+    /// </summary>
+    [Fact]
+    public async Task SilentConnectionsLeaveABattleProcesssHealthAnswered()
+    {
+        using var health = new HealthHost(new ServerDiagnostics(NullLoggerFactory.Instance), IPAddress.Loopback, 0);
+        var held = new List<System.Net.Sockets.Socket>();
+        try
+        {
+            for (int i = 0; i < HealthHost.Connections; i++)
+            {
+                var socket = new System.Net.Sockets.Socket(System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp);
+                socket.Bind(new IPEndPoint(IPAddress.Parse("127.0.0.9"), 0));
+                held.Add(socket);
+                try
+                {
+                    await socket.ConnectAsync(IPAddress.Loopback, health.Address.Port);
+                }
+                catch (System.Net.Sockets.SocketException)
+                {
+                    // Closed beyond the share, at once: the close can come before the connect has returned.
+                }
+            }
+
+            var asked = System.Diagnostics.Stopwatch.StartNew();
+            using var http = new HttpClient { BaseAddress = health.Address, Timeout = TimeSpan.FromSeconds(30) };
+            Assert.Equal(HttpStatusCode.OK, (await http.GetAsync(ServerDiagnostics.HealthPath)).StatusCode);
+            Assert.True(asked.Elapsed < HealthHost.RequestTime, $"the health check took {asked.Elapsed.TotalSeconds:0.0} s");
+
+            // Those that the share let in are cut once a request's time has passed without one.
+            await EventWait.UntilAsync(() => held.All(Closed), "a silent connection was kept", HealthHost.RequestTime * 4);
+        }
+        finally
+        {
+            held.ForEach(socket => socket.Dispose());
+        }
+
+        static bool Closed(System.Net.Sockets.Socket socket)
+        {
+            try
+            {
+                return !socket.Connected || (socket.Poll(0, System.Net.Sockets.SelectMode.SelectRead) && socket.Available == 0);
+            }
+            catch (System.Net.Sockets.SocketException)
+            {
+                return true;
+            }
+        }
+    }
+
     private static async Task<(HttpStatusCode Status, string Text)> Get(BackendRelay relay, string path, string? forwardedFor = null)
     {
         using var http = new HttpClient { BaseAddress = relay.Address };

@@ -40,6 +40,22 @@ public sealed class AdminAnswerTests : IDisposable
         Assert.Equal(printed, output.ToString().Trim());
     }
 
+    /// <summary>
+    /// Plain HTTP to another machine would carry the secret across the network in the clear: the command line sends nothing, at
+    /// once, and names the tunnel; over HTTPS it would try.
+    /// </summary>
+    [Fact]
+    public void TheSecretNeverCrossesANetworkInPlainHttp()
+    {
+        var (output, error) = (new StringWriter(), new StringWriter());
+        int exit = OperatorCommandLine.Run(["--server", "http://192.0.2.7:7782", "--data", _data.Path, "status"], "/nowhere", output,
+            error);
+
+        Assert.True(exit == 2, $"exit {exit}: {error}");
+        Assert.Contains("in the clear", error.ToString());
+        Assert.Contains("ssh -L 7782:127.0.0.1:7782", error.ToString());
+    }
+
     /// <summary>Answers one request with the operator's role header and the body given.</summary>
     private static async Task Answer(TcpListener listener, int status, string body)
     {

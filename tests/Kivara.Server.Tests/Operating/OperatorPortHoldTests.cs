@@ -8,16 +8,18 @@ namespace KIVARA.Server.Tests.Operating;
 
 /// <summary>
 /// Anyone on the machine reaches the operator's port without its secret: a peer that opens connections and sends their headers
-/// a little at a time is cut off after a short while, and holds no more than its address's share meanwhile.
+/// a little at a time, or nothing at all, is cut off after a short while, and holds no more than its address's share meanwhile.
 /// </summary>
 public sealed class OperatorPortHoldTests
 {
-    [Fact]
-    public async Task FortySlowConnectionsFromOneAddressLeaveTheOperatorsRequestItsAnswer()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task FortySlowConnectionsFromOneAddressLeaveTheOperatorsRequestItsAnswer(bool silent)
     {
         using var server = new OperatedServer();
         using var stop = new CancellationTokenSource();
-        var holder = new Holder(server.Interface.Address.Port, IPAddress.Parse("127.0.0.9"));
+        var holder = new Holder(server.Interface.Address.Port, IPAddress.Parse("127.0.0.9"), silent);
         var held = Enumerable.Range(0, 40).Select(_ => holder.Hold(stop.Token)).ToList();
         await EventWait.UntilAsync(() => holder.Opened >= 40, "the slow connections were not opened", EventWait.Patience);
 
@@ -35,14 +37,14 @@ public sealed class OperatorPortHoldTests
         Assert.True(holder.LongestHeld < OperatorInterface.HeadersTime * 4, $"a slow connection was held {holder.LongestHeld}");
     }
 
-    /// <summary>Opens connections from one address that each send a header line a quarter second, and opens another when one
-    /// is cut.</summary>
-    private sealed class Holder(int port, IPAddress from)
+    /// <summary>Opens connections from one address that each send a header line a quarter second, or never a byte, and opens
+    /// another when one is cut.</summary>
+    private sealed class Holder(int port, IPAddress from, bool silent)
     {
         private int _opened;
         private long _longestTicks;
 
-        /// <summary>Connections that sent their first bytes.</summary>
+        /// <summary>Connections opened, with their first bytes sent unless they are silent.</summary>
         public int Opened => Volatile.Read(ref _opened);
 
         /// <summary>The longest that the server kept a connection that it cut.</summary>
@@ -58,12 +60,16 @@ public sealed class OperatorPortHoldTests
                 try
                 {
                     await socket.ConnectAsync(IPAddress.Loopback, port, stop);
-                    await socket.SendAsync(Encoding.ASCII.GetBytes("POST /operator/status HTTP/1.1\r\nHost: x\r\n"), stop);
+                    if (!silent)
+                        await socket.SendAsync(Encoding.ASCII.GetBytes("POST /operator/status HTTP/1.1\r\nHost: x\r\n"), stop);
                     Interlocked.Increment(ref _opened);
                     var buffer = new byte[1024];
                     var read = socket.ReceiveAsync(buffer, stop).AsTask();
                     while (await Task.WhenAny(read, Task.Delay(TimeSpan.FromMilliseconds(250), stop)) != read)
-                        await socket.SendAsync("X-Slow: a\r\n"u8.ToArray(), stop);
+                    {
+                        if (!silent)
+                            await socket.SendAsync("X-Slow: a\r\n"u8.ToArray(), stop);
+                    }
                     await read;
                 }
                 catch (Exception lost) when (lost is SocketException or OperationCanceledException)

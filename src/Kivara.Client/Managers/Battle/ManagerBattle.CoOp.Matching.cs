@@ -45,7 +45,7 @@ public sealed partial class ManagerBattle
         var (result, ip, port) = await GetMultiGameInfo(mode);
         if (result != E_RESULT.SUCCESS)
         {
-            OnMultiGameError();
+            OnMultiGameError($"the backend answered co-op's activation {result}");
             return;
         }
 
@@ -87,7 +87,7 @@ public sealed partial class ManagerBattle
     {
         if (!await ConnectTransport(ip, port))
         {
-            OnMultiGameError();
+            OnMultiGameError($"the match server at {ip}:{port} cannot be reached");
             return;
         }
 
@@ -97,7 +97,7 @@ public sealed partial class ManagerBattle
             var ticket = await Managers.Services.Backend.Call(BackendOperation.MatchTicket, []).OnLaterFrame();
             if (!ticket.IsSuccess || ticket.Body["ticket"] is not JsonValue value || !value.TryGetValue<string>(out var proof))
             {
-                OnMultiGameError();
+                OnMultiGameError(ticket.IsSuccess ? "the backend's match ticket has no ticket" : $"the match ticket was refused: {ticket.Status}");
                 return;
             }
 
@@ -106,7 +106,7 @@ public sealed partial class ManagerBattle
             _loginAck = await Managers.Transport.WaitOnMessage(PacketID.S2CMatchLoginAck) as S2C_MatchLoginAck;
             if (_loginAck is not { Result: ErrorCode.Success })
             {
-                OnMultiGameError();
+                OnMultiGameError(_loginAck is null ? "the match login was not answered" : $"the match login was answered {_loginAck.Result}");
                 return;
             }
 
@@ -139,14 +139,14 @@ public sealed partial class ManagerBattle
                 return;
             }
 
-            OnMultiGameError();
+            OnMultiGameError(answer is S2C_MatchRoomAck refused ? $"the room request was answered {refused.Result}" : "the room request was not answered");
             OnMatchComplete?.Invoke(answer is S2C_MatchRoomAck ? ErrorCode.MatchTimeout : ErrorCode.Error);
         }
         catch (OperationCanceledException)
         {
             // A cancelled waiting popup has torn the game down already; a server that dropped the session has not.
             if (_isMultiGameLive)
-                OnMultiGameError();
+                OnMultiGameError("the session ended while matching");
         }
     }
 
@@ -156,7 +156,8 @@ public sealed partial class ManagerBattle
         var (result, ip, port) = await GetMultiGameInfo(mode);
         if (result != E_RESULT.SUCCESS || !await ConnectTransport(ip, port))
         {
-            OnMultiGameError();
+            OnMultiGameError(result != E_RESULT.SUCCESS ? $"the backend answered co-op's activation {result}"
+                : $"the match server at {ip}:{port} cannot be reached");
             return null;
         }
 

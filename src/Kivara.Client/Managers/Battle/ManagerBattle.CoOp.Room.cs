@@ -24,13 +24,13 @@ public sealed partial class ManagerBattle
         await Managers.Transport.WaitOnDisconnect();
         if (_loginAck is null || _matchRoomAck is null)
         {
-            OnMultiGameError();
+            OnMultiGameError(_loginAck is null ? "no match login" : "no room");
             return;
         }
 
         if (!await ConnectTransport(_matchRoomAck.MatchIP, _matchRoomAck.MatchPort))
         {
-            OnMultiGameError();
+            OnMultiGameError($"the room's server at {_matchRoomAck.MatchIP}:{_matchRoomAck.MatchPort} cannot be reached");
             return;
         }
 
@@ -42,16 +42,17 @@ public sealed partial class ManagerBattle
             AdvanceMultiGameState(E_MULTIGAME_STATE.BATTLE_CONNECT);
             MultiGameTimer = JoinSeconds;
 
-            if (await Managers.Transport.WaitOnMessage(PacketID.S2CBattleRoomJoinAck) is not S2C_BattleRoomJoinAck { Result: ErrorCode.Success })
+            var answer = await Managers.Transport.WaitOnMessage(PacketID.S2CBattleRoomJoinAck);
+            if (answer is not S2C_BattleRoomJoinAck { Result: ErrorCode.Success })
             {
-                OnMultiGameError();
+                OnMultiGameError(answer is S2C_BattleRoomJoinAck refused ? $"the join was answered {refused.Result}" : "the join was not answered");
                 return;
             }
         }
         catch (OperationCanceledException)
         {
             if (_isMultiGameLive)
-                OnMultiGameError();
+                OnMultiGameError("the session ended before the join was answered");
             return;
         }
 
@@ -263,7 +264,7 @@ public sealed partial class ManagerBattle
         _monsterManager.ClearMonsterTempData();
         ResetBothRuns();
         TidyBattle();
-        OnMultiGameError();
+        OnMultiGameError("the game was given up");
         await Managers.SaveUserData();
         Managers.Backend.ChatClientDispose();
         Managers.GameRestart();

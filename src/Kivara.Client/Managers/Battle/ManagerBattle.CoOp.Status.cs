@@ -315,7 +315,7 @@ public sealed partial class ManagerBattle
         }
 
         _isServerRequest = false;
-        OnMultiGameError();
+        OnMultiGameError("the set-up was answered without the run's seeds");
         return E_MULTIGAME_RESULT.ERROR;
     }
 

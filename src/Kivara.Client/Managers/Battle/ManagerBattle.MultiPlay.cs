@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Globalization;
 namespace KIVARA;
 
 /// <summary>How a co-op command has ended.</summary>
@@ -156,9 +158,15 @@ public sealed partial class ManagerBattle
         Managers.Transport.WaitOnDisconnect().Forget();
     }
 
-    /// <summary>The common failure exit of every co-op step: back to the lobby with a message.</summary>
-    public void OnMultiGameError()
+    /// <summary>
+    /// The common failure exit of every co-op step: back to the lobby with a message. The log names the step that failed, what
+    /// failed when the caller says, and where the game stood, since the player sees only the message.
+    /// </summary>
+    public void OnMultiGameError(string? failed = null, [CallerMemberName] string step = "", [CallerLineNumber] int line = 0)
     {
+        Debug.LogWarning(string.Format(CultureInfo.InvariantCulture,
+            "The co-op game failed at {0}:{1}{2} in {3}, battle {4}, the link {5}", step, line,
+            failed is null ? "" : " (" + failed + ")", _multiGameState, BattleState, Managers.Transport.IsConnected ? "up" : "down"));
         _isServerConnected = false;
         Managers.Game.SetPPLobby();
         GameTime.Scale = 1;

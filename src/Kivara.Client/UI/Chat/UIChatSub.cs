@@ -16,7 +16,10 @@ public sealed class UIChatSub : UIButton
 
     private readonly UIText _uiMessage = Kit.Text(TextStyles.Body).AlignedTo(Anchor.Left);
     private readonly Node _uiCanvasGroup;
-    private CancellationTokenSource? _fade;
+    private FadeStep _fadeStep;
+
+    /// <summary>How long the fade has been at its step, in seconds of scaled time.</summary>
+    private float _fadeTime;
     private string _message = "";
     private bool _isCustomSet;
     private ManagerGame? _settings;
@@ -89,7 +92,7 @@ public sealed class UIChatSub : UIButton
             _listened.OnChatUpdateTranslate -= OnChatUpdateTranslate;
             _listened = null;
         }
-        _fade?.Cancel();
+        _fadeStep = FadeStep.None;
         base.OnDisable();
     }
 
@@ -180,45 +183,53 @@ public sealed class UIChatSub : UIButton
 
     private void StartFade()
     {
-        _fade?.Cancel();
         if (!IsFade)
         {
+            _fadeStep = FadeStep.None;
             _uiCanvasGroup.Alpha = 1;
             return;
         }
 
-        _fade = new CancellationTokenSource();
-        Fade(_fade.Token).Forget();
+        // From where the line stands, so that a message that comes in while the last one fades goes on from there.
+        float alpha = _uiCanvasGroup.Alpha;
+        (_fadeStep, _fadeTime) = alpha < 1 ? (FadeStep.In, Math.Min(1, alpha)) : (FadeStep.Hold, 0);
+        _uiCanvasGroup.Alpha = _fadeStep == FadeStep.In ? Math.Clamp(_fadeTime / FadeDuration, 0, 1) : 1;
     }
 
-    private async Task Fade(CancellationToken token)
+    /// <summary>The fade goes on frame by frame here, rather than in a routine that waits for each frame, so that it allocates nothing.</summary>
+    protected override void OnUpdate()
     {
-        try
-        {
-            float elapsed = Math.Min(1, _uiCanvasGroup.Alpha);
-            if (_uiCanvasGroup.Alpha < 1)
-            {
-                while (elapsed < FadeDuration)
-                {
-                    _uiCanvasGroup.Alpha = Math.Clamp(elapsed / FadeDuration, 0, 1);
-                    await Wait.NextFrame(token);
-                    elapsed += GameTime.Delta;
-                }
-            }
+        base.OnUpdate();
+        if (_fadeStep == FadeStep.None)
+            return;
 
-            _uiCanvasGroup.Alpha = 1;
-            await Wait.Seconds(DelayDuration, token);
-            for (elapsed = 0; elapsed < FadeDuration; elapsed += GameTime.Delta)
-            {
-                _uiCanvasGroup.Alpha = Math.Clamp(1 - (elapsed / FadeDuration), 0, 1);
-                await Wait.NextFrame(token);
-            }
-
-            _uiCanvasGroup.Alpha = 0;
-        }
-        catch (OperationCanceledException)
+        _fadeTime += GameTime.Delta;
+        switch (_fadeStep)
         {
-            // A newer message has started its own fade.
+            case FadeStep.In when _fadeTime < FadeDuration:
+                _uiCanvasGroup.Alpha = Math.Clamp(_fadeTime / FadeDuration, 0, 1);
+                break;
+            case FadeStep.In:
+                (_fadeStep, _fadeTime, _uiCanvasGroup.Alpha) = (FadeStep.Hold, 0, 1);
+                break;
+            case FadeStep.Hold when _fadeTime >= DelayDuration:
+                (_fadeStep, _fadeTime) = (FadeStep.Out, 0);
+                break;
+            case FadeStep.Out when _fadeTime < FadeDuration:
+                _uiCanvasGroup.Alpha = Math.Clamp(1 - (_fadeTime / FadeDuration), 0, 1);
+                break;
+            case FadeStep.Out:
+                (_fadeStep, _uiCanvasGroup.Alpha) = (FadeStep.None, 0);
+                break;
         }
+    }
+
+    /// <summary>Where the line's fade stands: coming in, held, going out, or none.</summary>
+    private enum FadeStep
+    {
+        None,
+        In,
+        Hold,
+        Out,
     }
 }

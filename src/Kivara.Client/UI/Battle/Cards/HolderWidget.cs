@@ -49,10 +49,13 @@ public abstract class HolderWidget : CardWrapper, IClickHandler, IEvalAttention
         (Holder, Active) = (holder, holder != null);
     }
 
-    /// <summary>Opens the popup in which the holder is sold or used, unless a hand is being played or discarded.</summary>
+    /// <summary>
+    /// Opens the popup in which the holder is sold or used, unless a hand is being played or discarded. Other playbacks do not keep
+    /// it shut: what the popup asks for waits its turn behind them.
+    /// </summary>
     protected void OpenInfoPopup(int price, Action<bool>? consumeAction = null)
     {
-        if (Managers.Battle.IsBusy)
+        if (Managers.Battle.IsPlayed || Managers.Battle.IsThrowing)
             return;
 
         CloseInfoBox();

@@ -337,7 +337,15 @@ public partial class UIIngameShopPopup : UIBase
     public static string CountdownText(double seconds) =>
         (double.IsNaN(seconds) || seconds <= 0 || double.IsPositiveInfinity(seconds) ? 0 : Math.Truncate(seconds)).ToString("00", CultureInfo.InvariantCulture);
 
-    protected static void StartSetup() => GameTime.Scale = 1;
+    /// <summary>
+    /// Time at its pace, and the effects' pools on this screen: the battle screen is hidden under the shop, so what a use or a sale
+    /// here sets off plays on the shop itself.
+    /// </summary>
+    protected void StartSetup()
+    {
+        GameTime.Scale = 1;
+        _vfxPoolRoot.GameInit();
+    }
 
     private Action[] ClearEvents =>
     [
@@ -352,9 +360,6 @@ public partial class UIIngameShopPopup : UIBase
         _goMultiGameTimer.Active = Battle.IsMultiPlayGame;
         StartSetup();
         SetFillingProduct();
-
-        // The battle screen is hidden under the shop: what a use or a sale here sets off plays on the shop itself.
-        _vfxPoolRoot.GameInit();
         UpdateShopLock(false);
         OnRefresh();
     }
