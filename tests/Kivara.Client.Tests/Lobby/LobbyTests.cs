@@ -179,25 +179,18 @@ public sealed class LobbyTests
         var ribbon = sheet.FindAll<Ribbon>().Single();
         Assert.True(InSight(ribbon));
 
-        game.Tap("OnClick_Start");
-        game.WaitForScreen("ui_book_mark_popup");
-        game.Play(0.5f);
-        game.SaveScreenshot("stage_sheet_under_loadout");
-        Assert.False(InSight(ribbon), "The sheet's ribbon shows around the loadout.");
-        game.Tap("close");
-        game.WaitUntilClosed("ui_book_mark_popup");
-        game.Play(0.5f);
-        Assert.True(InSight(ribbon));
-
-        sheet.OnClickUnlockJoker();
-        game.WaitForScreen("ui_joker_un_lock_popup");
-        game.Play(0.5f);
-        game.SaveScreenshot("stage_sheet_under_its_jokers");
-        Assert.False(InSight(ribbon), "The sheet's ribbon shows around the jokers it unlocks.");
-        game.Tap("close");
-        game.WaitUntilClosed("ui_joker_un_lock_popup");
-        game.Play(0.5f);
-        Assert.True(InSight(ribbon));
+        foreach (var (open, popup) in new (Action, string)[] { (() => game.Tap("OnClick_Start"), "ui_book_mark_popup"), (sheet.OnClickUnlockJoker, "ui_joker_un_lock_popup") })
+        {
+            open();
+            game.WaitForScreen(popup);
+            game.Play(0.5f);
+            game.SaveScreenshot($"stage_sheet_under_{popup}");
+            Assert.False(InSight(ribbon), $"The sheet's ribbon shows around {popup}.");
+            game.Tap("close");
+            game.WaitUntilClosed(popup);
+            game.Play(0.5f);
+            Assert.True(InSight(ribbon));
+        }
     }
 
     [Fact]
