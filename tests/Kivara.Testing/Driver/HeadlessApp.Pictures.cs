@@ -82,7 +82,8 @@ public partial class HeadlessApp
             var ink = InkRect(label);
             if (ink is not { Width: > 0, Height: > 0 })
                 continue;
-            if (ink.Overlaps(window) && !Within(ink, inside) && !IsMoving(label))
+            // A text parked beyond the window, as a board slid out, may touch its edge by a fraction of a unit.
+            if (ink.Intersect(window) is { Width: > 1, Height: > 1 } && !Within(ink, inside) && !IsMoving(label))
                 return $"The text \"{Shown(label)}\" runs to the window's edge on {label}, at {ink}.";
             if (PanelOf(label) is { } panel && !Within(ink, panel.WorldRect))
                 return $"The text \"{Shown(label)}\" runs out of its panel {panel}, at {ink} beyond {panel.WorldRect}.";
