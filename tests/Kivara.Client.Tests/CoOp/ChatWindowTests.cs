@@ -101,16 +101,7 @@ public sealed class ChatWindowTests : IDisposable
     {
         var ticker = _game.App.Root.FindAll<UIChatSub>()[0];
         _game.WaitUntil(() => Managers.Backend.IsChatOn && Managers.Backend.GetCurrentChannelInfo() is not null, "the chat", 10);
-        var channel = Managers.Backend.GetCurrentChannelInfo()!;
-        ((IChatListener)Managers.Backend).OnChatMessage(new ChatMessage
-        {
-            ChannelGroup = channel.Group,
-            ChannelName = channel.Name,
-            ChannelNumber = channel.Number,
-            Index = 9000,
-            GamerName = "<color=#FF0000>GM</color> eve",
-            Message = "<size=80>free</size> <b>gems</b>",
-        });
+        ComesIn(9000, "<color=#FF0000>GM</color> eve", "<size=80>free</size> <b>gems</b>");
         _game.WaitUntil(() => ticker.Message == "free gems", "the ticker", 10);
 
         _game.Tap(ticker);
@@ -206,6 +197,21 @@ public sealed class ChatWindowTests : IDisposable
 
     /// <summary>A second account, chatting through a client of its own.</summary>
     private ChatClient Bob() => Chatter(_game, _bobHome.Path);
+
+    /// <summary>A message in the current channel that reaches the client as the chat service would hand it over.</summary>
+    internal static void ComesIn(ulong index, string gamerName, string message)
+    {
+        var channel = Managers.Backend.GetCurrentChannelInfo()!;
+        ((IChatListener)Managers.Backend).OnChatMessage(new ChatMessage
+        {
+            ChannelGroup = channel.Group,
+            ChannelName = channel.Name,
+            ChannelNumber = channel.Number,
+            Index = index,
+            GamerName = gamerName,
+            Message = message,
+        });
+    }
 
     /// <summary>A second account, chatting through a client of its own.</summary>
     internal static ChatClient Chatter(GameDriver _game, string home)

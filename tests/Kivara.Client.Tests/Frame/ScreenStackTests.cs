@@ -283,6 +283,43 @@ public sealed class ScreenStackTests : IDisposable
         Assert.Equal((1, 2, 0), (twice.Refreshes, once.Refreshes, none.Refreshes));
     }
 
+    [Fact]
+    public void ClosingAPopupTellsOfItAndClosingTheLastTellsThatNoneIsLeft()
+    {
+        UI.OnClosePopupUI += () => _log.Add("closed");
+        UI.OnCloseAllPopupUI += () => _log.Add("all closed");
+        UI.ShowChoice1("first", null);
+        UI.ShowChoice2("second", null);
+        UI.CloseUI(EUI_AreaType.POPUP);
+        Assert.Equal(["closed"], _log);
+        UI.CloseUI(EUI_AreaType.POPUP);
+        Assert.Equal(["closed", "closed", "all closed"], _log);
+        UI.CloseUI(EUI_AreaType.POPUP);
+        Assert.Equal(["closed", "closed", "all closed", "closed", "all closed"], _log);
+    }
+
+    [Fact]
+    public void QueuedNoticesWaitForTheLobbyBackdropAndThenFollowEachOtherOnceTheToastBeforeHasHidden()
+    {
+        Array.ForEach(["first", "second", "third"], UI.NoticeSendQueue.Enqueue);
+        UI.MissionSendQueue.Enqueue("mission");
+        _game.Play(3);
+        Assert.Equal((3, 1), (UI.NoticeSendQueue.Count, UI.MissionSendQueue.Count));
+
+        UI.ShowBG("ui_bg_lobby", EUI_LoadType.LOBBY_BG);
+        _game.Play(1.1f);
+        Assert.Equal((2, 0), (UI.NoticeSendQueue.Count, UI.MissionSendQueue.Count));
+        Assert.Contains("first", _game.Texts());
+        Assert.Contains("mission", _game.Texts());
+
+        // The first notice's toast is still up a second later, so the second waits for it.
+        _game.Play(1);
+        Assert.Equal(2, UI.NoticeSendQueue.Count);
+        _game.WaitUntil(() => UI.NoticeSendQueue.Count == 1, "the second notice");
+        Assert.Contains("second", _game.Texts());
+        Assert.DoesNotContain("first", _game.Texts());
+    }
+
     private sealed class CountingScreen : UIBase
     {
         public CountingScreen(params EUI_RefreshType[] types) => _refreshTypeList = types;
