@@ -66,6 +66,27 @@ public sealed class RankLobbyTests : IDisposable
     }
 
     [Theory]
+    [InlineData(new[] { 1, 2, 3, 4, 5, 6, 7 }, new[] { 1, 2, 3, 4, 5 })]
+    [InlineData(new[] { 1, 2, 8 }, new[] { 1, 2 })]
+    public void The_page_previews_the_first_five_places_and_no_later_one(int[] places, int[] shown)
+    {
+        var page = OpenRank("OnClickRank");
+        var rows = new JsonArray([.. places.Select(place => (JsonNode)new JsonObject
+        {
+            ["gamerInDate"] = $"player-{place}", ["nickname"] = $"Player {place}", ["score"] = "100000000000", ["rank"] = place,
+        })]);
+        Managers.Rank.UserRankJsonLoad(new JsonObject
+        {
+            [ManagerRank.LEADER_BOARD_WEEK_RANK_TOWER] = new JsonObject { ["rows"] = rows, ["totalCount"] = 10 },
+        });
+
+        page.OnRefresh();
+
+        var previewed = page.FindAll<UIRankSubItem>().Where(row => row.Active && row.RankData != null).Select(row => row.RankData!.rank);
+        Assert.Equal(shown, previewed.ToArray());
+    }
+
+    [Theory]
     [InlineData(E_RESULT.RANK_MAINTENANCE, 51436)]
     [InlineData(E_RESULT.NOT_ENOUGH, TextNoTicket)]
     [InlineData(E_RESULT.SERVER_ERROR, 51216)]
