@@ -65,6 +65,21 @@ public sealed class RankLobbyTests : IDisposable
         Assert.Equal(0, _game.ReadPlayer(player => player.Info.RankPlayCount));
     }
 
+    [Theory]
+    [InlineData(E_RESULT.RANK_MAINTENANCE, 51436)]
+    [InlineData(E_RESULT.NOT_ENOUGH, TextNoTicket)]
+    [InlineData(E_RESULT.SERVER_ERROR, 51216)]
+    public void A_refused_entry_tells_why_and_opens_no_battle(E_RESULT result, int text)
+    {
+        var page = OpenRank("OnClickRank");
+
+        page.OnResponseRankGameEnter(result);
+
+        _game.WaitForText(text);
+        Assert.False(_game.IsOpen("ui_rank_battle_field"));
+        Assert.Same(page, _game.WaitForScreen<UIRankBase>());
+    }
+
     [Fact]
     public void A_boss_rush_deck_of_another_season_is_removed_here_and_in_the_cloud()
     {
