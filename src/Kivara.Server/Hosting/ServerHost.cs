@@ -154,6 +154,7 @@ internal static class ServerHost
                 Certificate = provider.Part<Held<X509Certificate2?>>().Value,
                 Diagnostics = diagnostics,
                 TrustedProxies = [.. settings.TrustedProxies.Select(IPAddress.Parse)],
+                NewGuestsPerAddress = HttpOptions.Hourly(settings.NewGuestsPerAddress),
             };
             return Bind("HTTP (the backend)", options.ListenAddress, options.HttpPort,
                 () => new BackendRelay(backend, options.ListenAddress, options.HttpPort, http));
