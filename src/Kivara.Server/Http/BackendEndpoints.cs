@@ -23,9 +23,9 @@ internal static class BackendEndpoints
         routes.MapFallback(context => app.Answer(context, Unknown));
     }
 
-    /// <summary>A guest's sign-in names the guest to sign in as; without one, it creates a guest.</summary>
+    /// <summary>A guest's sign-in names the guest to sign in as; without one, or with null, it makes one.</summary>
     private static bool SignsInAgain(string body) =>
-        Json.TryParse(body, out var parsed) && parsed is System.Text.Json.Nodes.JsonObject members && members.ContainsKey("guestId");
+        Json.TryParse(body, out var parsed) && parsed is System.Text.Json.Nodes.JsonObject members && members["guestId"] is not null;
 
     private static BackendResponse Unknown => new((int)HttpStatusCode.NotFound, "unknown operation");
 
