@@ -209,6 +209,19 @@ public sealed partial class WordingTests
     public void A_suit_is_named_in_small_letters(string language) =>
         Assert.All(new[] { "19044", "19045", "19046", "19047" }, id => Assert.Equal(Cell(id, language).ToLowerInvariant(), Cell(id, language)));
 
+    /// <summary>The lobby's entry to the characters' messages opens a window of the same name, which is not the players' chat.</summary>
+    [Theory]
+    [InlineData("En")]
+    [InlineData("Ko")]
+    [InlineData("Zh_CN")]
+    [InlineData("Es")]
+    [InlineData("Pt")]
+    public void The_messenger_is_named_alike_in_the_lobby_and_in_its_window(string language)
+    {
+        Assert.Equal(Cell("830200", language), Cell("750025", language));
+        Assert.NotEqual(Cell("805010", language), Cell("750025", language));
+    }
+
     /// <summary>The lobby's bag opens a window of the same name.</summary>
     [Theory]
     [InlineData("En")]
