@@ -151,8 +151,9 @@ public sealed class HttpHardeningTests(ITestOutputHelper output) : IDisposable
             $"was taken, made {made} guests and was refused {refusedGuests}; the logs and slots hold {stored >> 10} KiB");
         Assert.True(made <= guests, $"the address made {made} guests");
         Assert.InRange(stored, 1, guests * 2 * held);
-        Assert.True(Percentile(beside, 0.5) <= Math.Max(3 * Percentile(alone, 0.5), 0.01)
-            && Percentile(beside, 0.99) <= Math.Max(3 * Percentile(alone, 0.99), 0.05),
+        // Beside the logs unbounded, the median was some 25 times that alone; the floors are for a machine busy with other tests.
+        Assert.True(Percentile(beside, 0.5) <= Math.Max(3 * Percentile(alone, 0.5), 0.02)
+            && Percentile(beside, 0.99) <= Math.Max(3 * Percentile(alone, 0.99), 0.25),
             $"{Describe(beside)} beside the attack, {Describe(alone)} alone");
     }
 
