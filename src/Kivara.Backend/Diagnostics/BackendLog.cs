@@ -43,6 +43,6 @@ internal static partial class BackendLog
     public static partial void BoundedMore(ILogger logger, string player, int count, double seconds, string bound);
 
     [LoggerMessage(EventId = 8, Level = LogLevel.Warning,
-        Message = "{Count} requests of other players were refused in the last {Seconds} s by the {Bound}, each unlogged")]
-    public static partial void BoundedElsewhere(ILogger logger, int count, double seconds, string bound);
+        Message = "{Count} requests of {Players} other players were refused in the last {Seconds} s by the {Bound}, each unlogged")]
+    public static partial void BoundedElsewhere(ILogger logger, int count, int players, double seconds, string bound);
 }

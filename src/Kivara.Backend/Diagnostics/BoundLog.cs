@@ -15,9 +15,13 @@ internal sealed class BoundLog(ILogger logger, BackendMetrics metrics, TimeProvi
     public static readonly TimeSpan Interval = TimeSpan.FromMinutes(1);
 
     private readonly Lock _lock = new();
-    private readonly Dictionary<(string Player, string Bound), int> _counted = [];
-    private readonly Dictionary<string, int> _untold = new(StringComparer.Ordinal);
-    private DateTimeOffset _since = time.GetUtcNow();
+    private readonly ToldOnce<string> _told = new(PlayersTold, Interval, time);
+
+    private readonly Action<string, string, int, double> _more =
+        (player, bound, count, seconds) => BackendLog.BoundedMore(logger, player, count, seconds, bound);
+
+    private readonly Action<string, int, int, double> _elsewhere =
+        (bound, refusals, players, seconds) => BackendLog.BoundedElsewhere(logger, refusals, players, seconds, bound);
 
     /// <summary>A refusal by <paramref name="bound"/>, a name of the code's, of a request of <paramref name="player"/>.</summary>
     public void Refused(string player, string bound, string operation)
@@ -25,32 +29,9 @@ internal sealed class BoundLog(ILogger logger, BackendMetrics metrics, TimeProvi
         metrics.Bounded(bound);
         lock (_lock)
         {
-            TellCounts();
-            if (_counted.TryGetValue((player, bound), out int more))
-                _counted[(player, bound)] = more + 1;
-            else if (_counted.Count >= PlayersTold)
-                _untold[bound] = _untold.GetValueOrDefault(bound) + 1;
-            else
-            {
-                _counted[(player, bound)] = 0;
+            _told.TellCounts(_more, _elsewhere);
+            if (_told.IsFirst(player, bound))
                 BackendLog.Bounded(logger, operation, player, bound);
-            }
         }
-    }
-
-    private void TellCounts()
-    {
-        var now = time.GetUtcNow();
-        if (now - _since < Interval)
-            return;
-
-        double seconds = Math.Round((now - _since).TotalSeconds);
-        foreach (var ((player, bound), more) in _counted.Where(entry => entry.Value > 0))
-            BackendLog.BoundedMore(logger, player, more, seconds, bound);
-        foreach (var (bound, refusals) in _untold)
-            BackendLog.BoundedElsewhere(logger, refusals, seconds, bound);
-        _counted.Clear();
-        _untold.Clear();
-        _since = now;
     }
 }
