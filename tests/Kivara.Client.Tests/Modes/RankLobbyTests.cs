@@ -87,6 +87,24 @@ public sealed class RankLobbyTests : IDisposable
     }
 
     [Theory]
+    [InlineData("OnClickRank", 51434)]
+    [InlineData("OnClickBossRush", TextNoDeck)]
+    public void Once_the_week_closes_the_start_is_covered_and_the_cover_still_leads_into_an_open_boss_rush(string choice, int text)
+    {
+        var page = OpenRank(choice);
+        Assert.False(_game.CanTap("OnClickDisable"));
+
+        _game.Clock.Advance(Managers.Rank.GetSeasonEndServerCheckStartTime() - _game.Clock.GetUtcNow());
+        page.OnRefresh();
+        _game.Play(0.5f);
+        _game.SaveScreenshot(choice == "OnClickRank" ? "rank_base_closed" : "rank_base_boss_rush_week_closed");
+        _game.Tap("OnClickDisable");
+
+        _game.WaitForText(text);
+        Assert.False(_game.IsOpen("ui_book_mark_popup"));
+    }
+
+    [Theory]
     [InlineData(E_RESULT.RANK_MAINTENANCE, 51436)]
     [InlineData(E_RESULT.NOT_ENOUGH, TextNoTicket)]
     [InlineData(E_RESULT.SERVER_ERROR, 51216)]
