@@ -254,6 +254,21 @@ public sealed class ScreenStackTests : IDisposable
     }
 
     [Fact]
+    public void ClosingAPopupTellsOfItAndClosingTheLastTellsThatNoneIsLeft()
+    {
+        UI.OnClosePopupUI += () => _log.Add("closed");
+        UI.OnCloseAllPopupUI += () => _log.Add("all closed");
+        UI.ShowChoice1("first", null);
+        UI.ShowChoice2("second", null);
+        UI.CloseUI(EUI_AreaType.POPUP);
+        Assert.Equal(["closed"], _log);
+        UI.CloseUI(EUI_AreaType.POPUP);
+        Assert.Equal(["closed", "closed", "all closed"], _log);
+        UI.CloseUI(EUI_AreaType.POPUP);
+        Assert.Equal(["closed", "closed", "all closed", "closed", "all closed"], _log);
+    }
+
+    [Fact]
     public void QueuedNoticesWaitForTheLobbyBackdropAndThenFollowEachOtherOnceTheToastBeforeHasHidden()
     {
         Array.ForEach(["first", "second", "third"], UI.NoticeSendQueue.Enqueue);
