@@ -148,7 +148,7 @@ public sealed class FoundFaultTests
 
     /// <summary>
     /// The shop's cards of the diamonds and the play points open over its tabs; drawn as a part of the page, the play points' card, which
-    /// the monkeys of seeds 10302 and 10303 opened, laid its lines over "Packages".
+    /// the monkeys of seeds 10302 and 10303 opened, laid its lines over the packs' tab.
     /// </summary>
     [Theory]
     [InlineData(EUI_LanguageType.ENGLISH)]

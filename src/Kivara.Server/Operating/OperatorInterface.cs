@@ -22,8 +22,9 @@ namespace KIVARA.Server.Operating;
 /// bearer credential and the action's arguments as a JSON object. Without a secret in the settings every request is refused.
 /// Every request, done or refused, is written to the <see cref="OperatorAudit"/>. After a few wrong secrets from anywhere on the
 /// machine (<see cref="WrongSecretGate"/>) every request is turned away for a while before the secret is even looked at, and
-/// that is audited once a pause. Each answer carries <see cref="RoleHeader"/>, by which the command line knows that it reached
-/// this interface and not another port of the server.
+/// that is audited once a pause; so is a request that sends no secret at all, which guesses nothing and locks nobody out. Each
+/// answer carries <see cref="RoleHeader"/>, by which the command line knows that it reached this interface and not another port of
+/// the server.
 /// </summary>
 public sealed class OperatorInterface : IDisposable
 {
@@ -164,6 +165,18 @@ public sealed class OperatorInterface : IDisposable
         if (_secretHash is null)
             return Refuse(HttpStatusCode.Forbidden, _offReason);
 
+        string? given = BearerToken.Of(request);
+        if (string.IsNullOrEmpty(given))
+        {
+            const string unsent = "No operator secret was sent.";
+            if (_wrongSecrets.IsFirstUnsentInPause())
+            {
+                Audit(null, $"refused: {unsent} Further requests without one are refused unaudited for " +
+                    $"{(int)_wrongSecrets.Pause.TotalSeconds} s.");
+            }
+            return Refuse(HttpStatusCode.Unauthorized, unsent);
+        }
+
         if (!_wrongSecrets.TryEnter(out var wait, out bool isFirstRefusal))
         {
             int seconds = (int)Math.Ceiling(wait.TotalSeconds);
@@ -175,7 +188,7 @@ public sealed class OperatorInterface : IDisposable
             return (status, body);
         }
 
-        if (!Matches(_secretHash, BearerToken.Of(request)))
+        if (!Matches(_secretHash, given))
             return Audited(HttpStatusCode.Unauthorized, null, "The operator secret is wrong.");
 
         _wrongSecrets.Release();

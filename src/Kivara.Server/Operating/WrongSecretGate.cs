@@ -17,6 +17,7 @@ internal sealed class WrongSecretGate(TimeProvider time, int allowed = WrongSecr
     private readonly TimeSpan _pause = pause ?? TimeSpan.FromSeconds(10);
     private readonly TokenBucket _guesses = new(new RequestRate(allowed, 1, pause ?? TimeSpan.FromSeconds(10)), time);
     private long _lockoutAuditedUntil = long.MinValue;
+    private long _unsentAuditedUntil = long.MinValue;
 
     public TimeSpan Pause => _pause;
 
@@ -37,15 +38,26 @@ internal sealed class WrongSecretGate(TimeProvider time, int allowed = WrongSecr
         wait = lease.TryGetMetadata(MetadataName.RetryAfter, out var retryAfter)
             ? TimeSpan.FromMilliseconds(Math.Round(retryAfter.TotalMilliseconds))
             : _pause;
+        isFirstRefusal = IsFirstInPause(ref _lockoutAuditedUntil);
+        return false;
+    }
+
+    /// <summary>
+    /// A request that sent no secret at all: it guesses nothing, so it takes no token and locks nobody out, whether a local program
+    /// or a web page in the operator's browser sent it. True once a pause, for its refusal to be audited once in each.
+    /// </summary>
+    public bool IsFirstUnsentInPause() => IsFirstInPause(ref _unsentAuditedUntil);
+
+    private bool IsFirstInPause(ref long auditedUntil)
+    {
         lock (_lock)
         {
             long now = time.GetTimestamp();
-            isFirstRefusal = now >= _lockoutAuditedUntil;
-            if (isFirstRefusal)
-                _lockoutAuditedUntil = now + (long)(_pause.TotalSeconds * time.TimestampFrequency);
+            if (now < auditedUntil)
+                return false;
+            auditedUntil = now + (long)(_pause.TotalSeconds * time.TimestampFrequency);
+            return true;
         }
-
-        return false;
     }
 
     /// <summary>Gives back the token of a comparison whose secret was right.</summary>

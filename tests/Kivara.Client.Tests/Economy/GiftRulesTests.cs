@@ -5,7 +5,7 @@ namespace KIVARA.Client.Tests;
 /// <summary>The gift board's mines, lives and points, played on the client between a paid start and a finish.</summary>
 public sealed class GiftRulesTests : IDisposable
 {
-    private static readonly ChartSet Charts = EconomyCharts.Charts.With("out_game_event", """
+    internal static readonly ChartSet Charts = EconomyCharts.Charts.With("out_game_event", """
         [{"Idx": 9, "Event_Start_Time": "2027-03-01T00:00:00+09:00", "Event_End_Time": "2027-03-31T00:00:00+09:00",
           "Setting": {"event_play_token": {"id": 10039}, "event_trading_token": {"id": 10040}, "mine_default": 24, "life_default": 2,
             "gift_open_count_max": 25, "gift_block_reward": {"c": 7}, "gift_play_price_default": 1, "daily_reward_max": 99}}]
@@ -21,6 +21,17 @@ public sealed class GiftRulesTests : IDisposable
     }
 
     public void Dispose() => _game.Dispose();
+
+    /// <summary>A signed-in player with one play token who has paid for a game on these charts.</summary>
+    internal static GameDriver StartedGame(ChartSet charts)
+    {
+        var game = GameDriver.SignedIn(player => player.Grant(10039, 1), new DriverOptions().With(charts));
+        var results = new List<E_RESULT>();
+        Managers.Promotion.RequestEventGiftStartGame(results.Add);
+        game.WaitUntil(() => results.Count == 1, "the start");
+        Assert.Equal(E_RESULT.SUCCESS, results[0]);
+        return game;
+    }
 
     private static ManagerPromotion Promotion => Managers.Promotion;
 
@@ -51,6 +62,27 @@ public sealed class GiftRulesTests : IDisposable
     }
 }
 
+/// <summary>Messages of the rules that come while no screen listens wait for the next flush, in their order.</summary>
+public sealed class GiftMessageQueueTests
+{
+    [Fact]
+    public void Messages_queued_with_no_listener_are_delivered_first_at_the_next_flush()
+    {
+        using var game = GiftRulesTests.StartedGame(GiftRulesTests.Charts);
+        var promotion = Managers.Promotion;
+        promotion.GiftProcess_ClickCell(0);
+        promotion.GiftProcess_OpenCell(0);
+        promotion.GiftProcess_OpenCell(1);
+
+        var messages = new List<E_GIFT_EVENT_GAME_MESSAGE>();
+        promotion.OnGiftGameMessageReceive += message => messages.Add(message.Message);
+        promotion.GiftProcess_SelectMineChoice(false);
+        Assert.Equal(
+            [E_GIFT_EVENT_GAME_MESSAGE.SHOW_SELECT_MINE, E_GIFT_EVENT_GAME_MESSAGE.SELECT_COMPLETE, E_GIFT_EVENT_GAME_MESSAGE.GIVE_UP],
+            messages);
+    }
+}
+
 /// <summary>What a gift is worth once a multiplier waits for it, with and without a life lost before.</summary>
 public sealed class GiftMultiplierTests
 {
@@ -68,11 +100,8 @@ public sealed class GiftMultiplierTests
             .With("out_game_event_gift", """
                 [{"Idx": 1, "Gift_Ability": "NEXT_GIFT_MULTIPLY", "Multiply_Value": 3, "Ability_Text": 915031, "Ability_Rate": 1}]
                 """);
-        using var game = GameDriver.SignedIn(player => player.Grant(10039, 1), new DriverOptions().With(charts));
+        using var game = GiftRulesTests.StartedGame(charts);
         var promotion = Managers.Promotion;
-        var results = new List<E_RESULT>();
-        promotion.RequestEventGiftStartGame(results.Add);
-        game.WaitUntil(() => results.Count == 1, "the start");
         promotion.GiftProcess_ClickCell(0);
         promotion.GiftProcess_OpenCell(0);
         var info = promotion.GiftGameInfo;
@@ -89,5 +118,23 @@ public sealed class GiftMultiplierTests
         var reward = info.CellGrid[gift].Reward!;
         Assert.Equal((multiply, 7 * multiply), (reward.Multiply, reward.Count));
         Assert.Null(info.ExecuteOnceAbility);
+    }
+}
+
+/// <summary>A message of the gift rules hands out a parameter only as the type it was stored as.</summary>
+public sealed class GiftMessageTests
+{
+    [Fact]
+    public void A_parameter_is_read_only_as_its_own_type_and_otherwise_as_the_default()
+    {
+        var message = new GiftMessage(E_GIFT_EVENT_GAME_MESSAGE.OPEN_CELL, new() { ["cellIdx"] = 7, ["shown"] = true });
+        Assert.True(message.TryGetParam("cellIdx", out int index));
+        Assert.True(message.TryGetParam("shown", out bool shown));
+        Assert.Equal((7, true), (index, shown));
+
+        Assert.False(message.TryGetParam("cellIdx", out long wide));
+        Assert.False(message.TryGetParam("missing", out int missing));
+        Assert.False(new GiftMessage(E_GIFT_EVENT_GAME_MESSAGE.MARK).TryGetParam("cellIdx", out int none));
+        Assert.Equal((0L, 0, 0), (wide, missing, none));
     }
 }

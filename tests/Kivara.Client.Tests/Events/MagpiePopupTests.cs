@@ -128,6 +128,32 @@ public sealed class MagpiePopupTests : IDisposable
         Assert.DoesNotContain(board.Cells, cell => cell.CellState != E_EVENT_MAGPIE_BOARD_CELL_STATE.IDLE);
     }
 
+    [Fact]
+    public void A_reset_stops_the_removals_under_way_so_that_they_neither_show_nor_empty_a_cell_later()
+    {
+        var view = StartGame(OpenEvent());
+        _game.WaitUntil(() => view.HandContainer.IsDragEnabled, "the countdown", 5);
+        var board = view.Game.Board;
+        board[2, 0].Fill(Block(E_EVENT_MAGPIE_COLOR.RED, E_EVENT_MAGPIE_GIMMICK.NONE));
+        board[2, 1].Fill(Block(E_EVENT_MAGPIE_COLOR.RED, E_EVENT_MAGPIE_GIMMICK.VER));
+        board[2, 2].Fill(Block(E_EVENT_MAGPIE_COLOR.RED, E_EVENT_MAGPIE_GIMMICK.NONE));
+        board[0, 1].Fill(Block(E_EVENT_MAGPIE_COLOR.BLUE, E_EVENT_MAGPIE_GIMMICK.NONE));
+        board.EvaluateBoard();
+        board.ApplyEvaluateResult(out int killed);
+        Assert.Equal(4, killed);
+
+        // The group's removal waits a frame and the bomb's sweep a wave more; a reset in between stops both.
+        view.ResetGame();
+        board[2, 1].Fill(Block(E_EVENT_MAGPIE_COLOR.GREEN, E_EVENT_MAGPIE_GIMMICK.NONE));
+        for (int frame = 0; frame < 30; frame++)
+        {
+            _game.Play(1 / 30f);
+            Assert.Equal(0, view.RunningEffectCount);
+        }
+
+        Assert.Equal(E_EVENT_MAGPIE_COLOR.GREEN, board[2, 1].BlockInfo?.BlockColor);
+    }
+
     private static MagpieBlockInfo Block(E_EVENT_MAGPIE_COLOR color, E_EVENT_MAGPIE_GIMMICK gimmick)
     {
         var block = new MagpieBlockInfo();

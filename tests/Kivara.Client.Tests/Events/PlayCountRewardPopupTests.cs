@@ -36,6 +36,7 @@ public sealed class PlayCountRewardPopupTests : IDisposable
         Assert.Equal([50, 30, 10], rows.Select(row => row.PlayValue));
         Assert.Equal([false, true, true], rows.Select(row => row.IsReached));
         Assert.Equal([false, false, true], rows.Select(row => row.IsComplete));
+        Assert.Equal([false, true, false], rows.Select(row => row.IsAttending));
         Assert.Equal([0f, 0.25f, 1f], rows.Select(row => row.Progress));
         Assert.Contains(Managers.UI.GetText(60071), _game.Texts());
         Assert.Contains("35", _game.Texts());

@@ -1,5 +1,3 @@
-using KIVARA.Services;
-
 namespace KIVARA.Client.Tests;
 
 public class CommonScreenTests
@@ -63,6 +61,42 @@ public class CommonScreenTests
     }
 
     [Fact]
+    public void ElevenRewardsStandInRowsOfFiveAndTheirTwoBookmarksOpenOneCutScene()
+    {
+        using var game = GameDriver.AtFrame();
+        var items = Managers.Table.out_game_item.arrayTable.Where(row => row.Item_Type == ETB_OUTGAME_ITEM_TYPE.ITEM).Take(9);
+        List<Data_Item> rewards = [new(20001, 1), .. items.Select(row => new Data_Item(row.Idx, 1)), new(20002, 1)];
+        int popups = 0;
+        Managers.UI.OnShowPopupUI += () => popups++;
+        Managers.UI.ShowRewardPopup(rewards);
+        game.Play(1);
+
+        var rows = game.All<UIRewardListSubitem>().Where(row => row.ActiveInHierarchy);
+        Assert.Equal([5, 5, 1], rows.Select(row => row.FindAll<UIRewardSubItem>().Count(cell => cell.Active)));
+        Assert.Equal(2, popups);
+        Assert.Equal(20001, game.All<UISummonGetCutScenePopup>().Single().Item?.Idx);
+    }
+
+    [Fact]
+    public void AnItemThatCanBeUsedOffersItsUseOnlyFromTheInventoryAndWhileThePlayerHoldsOne()
+    {
+        using var game = GameDriver.SignedIn(player => player.Grant(10026, 2));
+        var box = Managers.Table.out_game_item.GetData(10026)!;
+        bool OffersUse(OpenParams parameters)
+        {
+            game.Open("ui_reward_info_popup", parameters: parameters);
+            game.Play(0.5f);
+            bool offers = game.CanTap("OnClickItemUse");
+            game.Hit(Key.Back);
+            return offers;
+        }
+
+        Assert.True(OffersUse(new() { ["outGameItemData"] = box, ["isInventory"] = true }));
+        Assert.False(OffersUse(new() { ["outGameItemData"] = box }));
+        Assert.False(OffersUse(new() { ["outGameItemData"] = Managers.Table.out_game_item.GetData(10025)!, ["isInventory"] = true }));
+    }
+
+    [Fact]
     public void AStillScreenAllocatesNothing()
     {
         using var game = GameDriver.AtFrame();
@@ -88,16 +122,7 @@ public class CommonScreenTests
 
         game.WaitUntil(() => Managers.Backend.GetCurrentChannelInfo() is not null, "the lobby's chat channel");
         var ticker = game.All<UIChatSub>().Single();
-        var channel = Managers.Backend.GetCurrentChannelInfo()!;
-        ((IChatListener)Managers.Backend).OnChatMessage(new ChatMessage
-        {
-            ChannelGroup = channel.Group,
-            ChannelName = channel.Name,
-            ChannelNumber = channel.Number,
-            Index = 1,
-            GamerName = "bob",
-            Message = "hello",
-        });
+        ChatWindowTests.ComesIn(1, "bob", "hello");
         // The first frame that draws the new line renders its letters, once.
         game.Step();
         Assert.InRange(ticker.LineAlpha, float.Epsilon, 0.5f);

@@ -1,4 +1,5 @@
 using KIVARA.Backend;
+using KIVARA.Services;
 
 namespace KIVARA.Client.Tests;
 
@@ -9,12 +10,13 @@ public sealed class LanguageTests
     private static readonly string[] AlwaysOffered = ["English", "한국어", "日本語", "繁體中文", "简体中文"];
 
     [Theory]
-    [InlineData(EUI_LanguageType.JAPANESE, null)]
-    [InlineData(EUI_LanguageType.GERMAN, "Deutsch")]
-    [InlineData(EUI_LanguageType.TURKISH, "Türkçe")]
-    public void The_language_popup_offers_the_five_and_the_systems_own_and_marks_the_current(EUI_LanguageType system, string? ownRow)
+    [InlineData(EUI_LanguageType.JAPANESE, null, null)]
+    [InlineData(EUI_LanguageType.GERMAN, null, "Deutsch")]
+    [InlineData(EUI_LanguageType.TURKISH, null, "Türkçe")]
+    [InlineData(EUI_LanguageType.JAPANESE, "fr-CA", "Français")]
+    public void The_language_popup_offers_the_five_and_the_devices_own_and_marks_the_current(EUI_LanguageType system, string? deviceTag, string? ownRow)
     {
-        using var game = GameDriver.SignedIn(options: new() { Language = system });
+        using var game = GameDriver.SignedIn(options: new() { Language = system, DeviceLanguageTag = deviceTag });
         Assert.Equal(system, Managers.UI.GetCurrentLanguage());
 
         game.Open("ui_language_select_popup", EUI_LoadType.SETTING_POPUP);
@@ -27,6 +29,54 @@ public sealed class LanguageTests
         Assert.Equal(["한국어"], MarkedRows(game));
         Assert.Equal(offered, Rows(game).Select(row => game.Texts(row)[0]));
         Assert.Equal(2, Preferences.Current.GetInt("LanguageType"));
+    }
+
+    [Theory]
+    [InlineData(EUI_LanguageType.FRENCH, "0", "Confirm")]
+    [InlineData(EUI_LanguageType.FRENCH, "", "Confirm")]
+    [InlineData(EUI_LanguageType.FRENCH, "Valider", "Valider")]
+    [InlineData(EUI_LanguageType.KOREAN, "", "")]
+    [InlineData(EUI_LanguageType.KOREAN, "0", "0")]
+    public void A_partly_translated_languages_empty_or_0_cell_reads_english_and_a_whole_ones_cell_stands(EUI_LanguageType language, string cell, string shown)
+    {
+        var table = new TextTable("String_Common_Text");
+        string column = Language.Of(language).Column;
+        table.LoadChart(Json.Parse($$"""[{"Idx": "1", "En": "Confirm", "{{column}}": "{{cell}}"}]"""), Language.Of(language));
+        Assert.Equal(shown, table.Get(1));
+    }
+
+    [Fact]
+    public void In_german_the_tips_read_english_and_an_unknown_stage_reads_the_bare_unlock_text()
+    {
+        using var game = GameDriver.AtFrame(new() { Language = EUI_LanguageType.GERMAN });
+        Assert.Equal("A hand deals its chips times its mult as damage.", Managers.UI.GetText_Tip(1));
+        Assert.Equal(Managers.UI.GetText(51275), Managers.UI.GetTextStageUnlock(-1));
+        Assert.Contains("{0}", Managers.UI.GetText(51275), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_korean_table_holds_only_the_served_charts_texts()
+    {
+        using (var start = GameDriver.AtFrame(new() { Language = EUI_LanguageType.FRENCH }))
+            Assert.Equal(("", false), (Managers.UI.GetText_KR(TextConfirm), Managers.UI.GetText(TextConfirm).Length == 0));
+
+        using var game = GameDriver.SignedIn(options: new() { Language = EUI_LanguageType.FRENCH });
+        Assert.Equal("확인", Managers.UI.GetText_KR(TextConfirm));
+    }
+
+    [Fact]
+    public void A_change_to_the_current_language_sends_nothing_and_a_change_to_another_sends_its_country()
+    {
+        var wire = new Wiretap();
+        using var game = GameDriver.SignedIn(options: wire.Options);
+        wire.Reset();
+        Managers.UI.OnChangeLanguage(EUI_LanguageType.ENGLISH);
+        game.Play(1);
+        Assert.Empty(wire.Sent(BackendOperation.SetCountry));
+
+        Managers.UI.OnChangeLanguage(EUI_LanguageType.JAPANESE);
+        game.WaitUntil(() => wire.Sent(BackendOperation.SetCountry).Count == 1, "the country");
+        Assert.Equal("JP", wire.Sent(BackendOperation.SetCountry)[0]["countryCode"].Text());
     }
 
     [Theory]

@@ -32,6 +32,24 @@ public sealed class WidgetTests : IDisposable
         Assert.Equal(["new 0", "new 1"], _game.Texts(list));
     }
 
+    /// <summary>A VIP item's count is green; a piece's, even a VIP one's, is not; an item without a row pictures nothing.</summary>
+    [Theory]
+    [InlineData(101, true, "icon_diamond icon_vip", "1,500", true)]
+    [InlineData(31001, true, "icon_joker_piece icon_vip joker_1001", "1,500", false)]
+    [InlineData(10028, false, "icon_event icon_token_trade", "1,500", false)]
+    [InlineData(987_654, true, "icon_vip", null, false)]
+    public void ARewardCellShowsItsPictureMarksAndCountByTheKindOfItem(int idx, bool vip, string pictures, string? count, bool isGreen)
+    {
+        var cell = Canvas.Add(new UIRewardSubItem());
+        cell.Set(0, new Data_Item(idx, 1500, vip));
+        _game.Step();
+
+        var shown = cell.FindAll<Image>().Where(image => image.ActiveInHierarchy && image.Sprite != null).Select(image => image.Sprite!.Name);
+        Assert.Equal(pictures, string.Join(' ', shown.Order(StringComparer.Ordinal)));
+        var text = cell.UI_TextCount;
+        Assert.Equal((count, isGreen), (text.ActiveInHierarchy ? text.Text : null, text.Color == Palette.Vip));
+    }
+
     [Fact]
     public void ARewardRowThatScrollsShowsWholeCellsAndAnArrowWhereMoreLie()
     {

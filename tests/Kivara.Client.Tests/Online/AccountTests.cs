@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using System.Collections.Specialized;
 using System.Web;
 using KIVARA.Services;
@@ -178,6 +179,50 @@ public sealed class AccountTests : IDisposable
         Assert.Equal([(E_RESULT.SUCCESS, false), (E_RESULT.SUCCESS, true)], answers);
     }
 
+    [Theory]
+    [InlineData(200, "", E_RESULT.SUCCESS)]
+    [InlineData(0, "", E_RESULT.NETWORK_ERROR)]
+    [InlineData(401, BackendMessage.Maintenance + " until noon", E_RESULT.SERVER_MAINTENANCE)]
+    [InlineData(403, BackendMessage.Maintenance, E_RESULT.LOGIN_FAILED)]
+    [InlineData(403, BackendMessage.BlockedUser + " for a week", E_RESULT.USER_BLOCK)]
+    [InlineData(401, BackendMessage.BlockedUser, E_RESULT.LOGIN_FAILED)]
+    [InlineData(401, BackendMessage.BadCustomId, E_RESULT.USER_ID_BAD)]
+    [InlineData(401, "Bad customId", E_RESULT.LOGIN_FAILED)]
+    public void A_sign_in_reply_becomes_its_result_and_a_block_keeps_its_reason_and_date_as_sent(int status, string message, E_RESULT expected)
+    {
+        using var game = GameDriver.AtFrame();
+        var body = new JsonObject { ["blockReason"] = 7, ["blockDate"] = "2027-01-08 09:00:00" };
+        Assert.Equal(expected, Managers.Account.LoginResult(new BackendReply(status, message, body)));
+        var account = Managers.UserData.Account;
+        if (expected == E_RESULT.USER_BLOCK)
+            Assert.Equal(("7", "2027-01-08 09:00:00"), (account.UserBlockMessage, account.UserBlockDate));
+    }
+
+    [Fact]
+    public void The_details_bring_the_country_in_step_with_the_language_and_a_refused_Info_changes_nothing()
+    {
+        using var game = GameDriver.SignedIn(options: _wire.Options with { Language = EUI_LanguageType.KOREAN });
+        var account = Managers.UserData.Account;
+        string player = account.UserUUID;
+        _wire.AnswerCommand("Info", """{"result_code": 10, "result_data": {}}""");
+        Assert.Equal(E_RESULT.FAILED, game.Await(Managers.Account.UserInfo()));
+        Assert.Equal(player, account.UserUUID);
+
+        var details = new JsonObject
+        {
+            ["gamerId"] = player,
+            ["nickname"] = "Quill",
+            ["countryCode"] = "kr",
+            ["inDate"] = account.UserInDate,
+            ["subscriptionType"] = "customSignUp",
+            ["federationId"] = null,
+        };
+        _wire.AnswerCommand("Info", new JsonObject { ["result_code"] = 1, ["result_data"] = details }.ToJson());
+        Assert.Equal(E_RESULT.SUCCESS, game.Await(Managers.Account.UserInfo()));
+        Assert.Equal("KR", _wire.Sent(BackendOperation.SetCountry)[^1]["countryCode"].Text());
+        Assert.Equal(("Quill", "KR", "customSignUp"), (account.UserNickName, account.UserCountryCode, account.UserLoginType));
+    }
+
     private static NameValueCollection AuthorizationPage(GameDriver game)
     {
         game.WaitUntil(() => game.Platform.OpenedPages.Count > 0, "the authorisation page");
@@ -192,6 +237,24 @@ public sealed class AccountTests : IDisposable
     {
         var response = game.Await(_browser.GetAsync($"{page["redirect_uri"]}?{query}"));
         return game.Await(response.Content.ReadAsStringAsync());
+    }
+
+    [Theory]
+    [InlineData("""{"_result": 0}""", false)]
+    [InlineData("""{"_result": 1}""", true)]
+    [InlineData("{}", true)]
+    [InlineData("null", true)]
+    public void The_makers_answer_about_the_device_decides_whether_a_first_launch_becomes_a_guest_unasked(string reply, bool isGuest)
+    {
+        _provider.Replies["/v0/KivUserDeviceCheck"] = reply;
+        using var game = WithProvider();
+        if (isGuest)
+            game.WaitForMainScene();
+        else
+            game.WaitForScreen("ui_login_select");
+
+        Assert.Equal(isGuest, Managers.Account.IsGuest());
+        Assert.Equal(ManagerGame.GetDeviceID(), Json.ParseObject(_provider.Forms["/v0/KivUserDeviceCheck"]["_data"]!).GetParseKeyString("_uuid"));
     }
 
     private GameDriver WithProvider()

@@ -275,6 +275,51 @@ public sealed class LoginTests
         Assert.Equal(404, game.Await(backend.DownloadSlot(ManagerRank.BossRushDeckKey)).Status);
     }
 
+    [Theory]
+    [InlineData(200, """{"_result": 0}""", false)]
+    [InlineData(500, "{}", false)]
+    [InlineData(200, "not json", false)]
+    [InlineData(200, """{"_result": 1}""", true)]
+    [InlineData(200, "{}", true)]
+    [InlineData(200, """{"_result": "yes"}""", true)]
+    public void The_device_check_decides_whether_a_device_whose_account_is_rejected_becomes_a_guest_unasked(int status, string body, bool isGuest)
+    {
+        using var game = Returning(out string guest);
+        _wire.Answer(BackendOperation.DeviceCheck, status, body);
+        _wire.Answer(BackendOperation.SignInAsGuest, _ =>
+        {
+            _wire.Reset();
+            return Task.FromResult(new BackendResponse(401, BackendMessage.BadCustomId));
+        });
+
+        if (isGuest)
+        {
+            game.WaitForMainScene();
+            Assert.NotEqual(guest, game.UserId);
+        }
+        else
+        {
+            game.WaitUntil(() => game.IsOpen("ui_login_select"), "the choice of a way in");
+        }
+    }
+
+    [Fact]
+    public void A_boss_rush_deck_of_this_season_is_taken_from_the_cloud_and_kept()
+    {
+        using var game = Returning(out string guest);
+        game.WaitForLobby();
+        Assert.True(Managers.Battle.IsBossRushOpen());
+        var backend = Managers.Services.Backend;
+        var deck = new JsonObject { ["season"] = Managers.Battle.GetRankBossRushSeason(), ["game_data"] = "deck" };
+        Assert.True(game.Await(backend.UploadSlot(ManagerRank.BossRushDeckKey, deck)).IsSuccess);
+        Preferences.Current.SetString(ManagerRank.BossRushDeckKey, "");
+
+        using var later = game.Relaunch();
+        AssertEntersAs(later, guest);
+        Assert.Equal("deck", Json.ParseObject(Preferences.Current.GetString(ManagerRank.BossRushDeckKey)).GetParseKeyString("game_data"));
+        Assert.True(later.Await(Managers.Services.Backend.DownloadSlot(ManagerRank.BossRushDeckKey)).IsSuccess);
+    }
+
     private static void AssertEntersAs(GameDriver game, string guest)
     {
         game.WaitForLobby();

@@ -96,6 +96,7 @@ public sealed partial class TranslationTests
         ["No"] = ["Es"],
         ["Overkill"] = ["Fr", "Tr"],
         ["Overkill ×{0}"] = ["Fr", "Tr"],
+        ["Packs"] = ["Es", "Fr"],
         ["Partner"] = ["De"],
         ["Pick-up"] = ["De"],
         ["Ranking"] = ["Pt"],

@@ -24,7 +24,10 @@ public sealed partial class WordingTests
     [InlineData("Es", @"\b[Oo]verkills?\b", "exceso de daño: the stamp of the battle alone keeps its loanword, as in German")]
     [InlineData("Pt", @"\b[Oo]verkills?\b", "dano excedente: the stamp of the battle alone keeps its loanword, as in German")]
     [InlineData("De", "Alle erhalten", "Alle abholen")]
-    [InlineData("De", "Anwesenheit|Check-in|Einchecken", "Anmeldebonus, as the lobby, the popups and the profile name the daily rewards")]
+    [InlineData("De", "Anwesenheit|Check-in|Einchecken|^Anmeldung$", "Anmeldebonus, as the lobby, the popups and the profile name the daily rewards; an Anmeldung is a registration")]
+    [InlineData("De", "[Ss]äuber", "Schnellkampf: a stage cleared again without playing is no cleaning")]
+    [InlineData("Tr", "[Ss]üpür(?!ge)", "Hızlı geçiş: a stage cleared again without playing is no sweeping of a floor")]
+    [InlineData("De|Fr|Es|Pt|Tr", @"(Überschaden|[Oo]verkill) (um|de) \d|\d (seviye|Stufen?) ([Oo]verkill|Überschaden)|de \d (niveles|níveis|niveaux)", "Überschaden ×3, exceso de daño ×3: the band as the round's coins name it, since an overkill has no levels to go by")]
     [InlineData("Fr", "[Pp]résence|^Pointer$", "connexion: a player logs in, nobody takes the register")]
     [InlineData("Tr", "[Yy]oklama", "giriş: a player logs in, nobody takes the register")]
     [InlineData("Ja", "(?<!ダウン)ロード", "旅路ダンジョン, 旅路: ロード reads as load")]
@@ -43,6 +46,9 @@ public sealed partial class WordingTests
     [InlineData("Ja", "(?<!リ)クエスト", "ミッション, as the missions' window and its toast name them")]
     [InlineData("Ko", "퀘스트", "미션, as the missions' window and its toast name them")]
     [InlineData("En", @"\b[Qq]uests?\b", "missions, as the missions' window and its toast name them")]
+    [InlineData("En", @"\b([Gg]ems?|[Pp]ackages?)\b", "diamonds and packs, as the shop's offers name them")]
+    [InlineData("En|Ko|Es|Pt", "career points|경력 점수|puntos de carrera|pontos de carreira", "career experience, which the career's list counts as EXP")]
+    [InlineData("Zh_CN", "经历", "生涯, as a career is named: 经历 is what one has been through")]
     [InlineData("Ja", "利子", "利息, as the round's result names the interest")]
     [InlineData("Ja", "捨てる回数|捨て回数|捨てるのたび|ごとの捨て$", "捨てられる回数")]
     [InlineData("Zh_CN", "阶级", "职级: 阶级 is a class of society")]
@@ -56,6 +62,7 @@ public sealed partial class WordingTests
     [InlineData("Ko", "씩 커지는 값", "배수에 곱하는 값이 ×1에서 시작해 …씩 증가합니다")]
     [InlineData("Ko", "씩 성장", "씩 증가: a number grows by nothing, it increases")]
     [InlineData("Ko", "빈 칸", "빈칸, one word")]
+    [InlineData("Ko", @"^\{0\}장$|(이전|이|모든) 장(을|의|에서)|^장을", "챕터, as the story's chapters are named: 장 also counts the cards")]
     [InlineData("Ko", @"(\{\d\}|</color>)(\(?[을를이가은는과와]\)?|으?로)(?![가-힣])", "no particle after a name or a number that the template takes, whose last sound it cannot know: 구매 완료: {0}")]
     [InlineData("De", "Karten der Art", "the kind's own plural: mindestens {1} {2}n")]
     [InlineData("De|Fr|Es|Pt", @", (und|et|y|e) (\w+ )?\w+\.", "no comma before an and that joins a word or two, as English may have it: aber treu, mais dévouée")]
@@ -190,6 +197,7 @@ public sealed partial class WordingTests
     [InlineData("Zh_CN")]
     [InlineData("Es")]
     [InlineData("Pt")]
+    [InlineData("De")]
     [InlineData("Tr")]
     public void The_grade_and_the_rank_have_names_of_their_own(string language) =>
         Assert.NotEqual(Cell("750019", language).ToLower(CultureInfo.InvariantCulture), Cell("755306", language).ToLower(CultureInfo.InvariantCulture));
@@ -204,6 +212,19 @@ public sealed partial class WordingTests
     [InlineData("Fr")]
     public void A_suit_is_named_in_small_letters(string language) =>
         Assert.All(new[] { "19044", "19045", "19046", "19047" }, id => Assert.Equal(Cell(id, language).ToLowerInvariant(), Cell(id, language)));
+
+    /// <summary>The lobby's entry to the characters' messages opens a window of the same name, which is not the players' chat.</summary>
+    [Theory]
+    [InlineData("En")]
+    [InlineData("Ko")]
+    [InlineData("Zh_CN")]
+    [InlineData("Es")]
+    [InlineData("Pt")]
+    public void The_messenger_is_named_alike_in_the_lobby_and_in_its_window(string language)
+    {
+        Assert.Equal(Cell("830200", language), Cell("750025", language));
+        Assert.NotEqual(Cell("805010", language), Cell("750025", language));
+    }
 
     /// <summary>The lobby's bag opens a window of the same name.</summary>
     [Theory]

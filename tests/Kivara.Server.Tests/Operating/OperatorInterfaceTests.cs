@@ -101,6 +101,32 @@ public sealed class OperatorInterfaceTests : IDisposable
     }
 
     /// <summary>
+    /// A request without a secret, which any program on the machine or a web page in the operator's browser can send, guesses
+    /// nothing: however many come, the operator is not locked out, and their refusals are one line of the audit a pause.
+    /// </summary>
+    [Fact]
+    public void RequestsWithoutASecretLockNobodyOut()
+    {
+        foreach (string? credential in new[] { null, "Bearer ", $"Basic {OperatedServer.Secret}" })
+        {
+            for (int request = 0; request < 10; request++)
+            {
+                var (status, answer) = _server.Post("status", credential);
+                Assert.Equal(HttpStatusCode.Unauthorized, status);
+                Assert.Equal("No operator secret was sent.", answer["error"]!.GetValue<string>());
+            }
+        }
+
+        Assert.Equal(HttpStatusCode.OK, _server.Post("status", $"Bearer {OperatedServer.Secret}").Status);
+        var audit = _server.AuditLines;
+        Assert.Equal(2, audit.Count);
+        Assert.StartsWith("refused: No operator secret was sent.", audit[0]["outcome"]!.GetValue<string>());
+        _backend.Time.Advance(TimeSpan.FromSeconds(10));
+        _server.Post("status", null);
+        Assert.Equal(3, _server.AuditLines.Count);
+    }
+
+    /// <summary>
     /// The interface listens on loopback, where a local user may send from any 127.x.x.x: spread over forty of them, or sent all at
     /// once from one, guesses compare no more wrong secrets than one caller may in a pause (the clock stands still here).
     /// </summary>

@@ -93,15 +93,17 @@ public sealed class GiftMessage(E_GIFT_EVENT_GAME_MESSAGE message, Dictionary<st
 
     public Dictionary<string, object>? Param { get; } = param;
 
-    public bool TryGetParam(string key, out int value)
+    /// <summary>The parameter under the key when it holds a value of that type; otherwise the type's default and false.</summary>
+    public bool TryGetParam<T>(string key, out T value)
+        where T : struct
     {
-        if (Param != null && Param.TryGetValue(key, out object? boxed) && boxed is int number)
+        if (Param != null && Param.TryGetValue(key, out object? boxed) && boxed is T stored)
         {
-            value = number;
+            value = stored;
             return true;
         }
 
-        value = 0;
+        value = default;
         return false;
     }
 }

@@ -418,10 +418,13 @@ public sealed partial class ManagerPromotion
     private void GiftAddMessage(E_GIFT_EVENT_GAME_MESSAGE message, Dictionary<string, object>? param = null) =>
         _giftMessages.Enqueue(new GiftMessage(message, param));
 
-    /// <summary>Delivers the queued messages in order; a subscriber that calls back sees the state after those before.</summary>
+    /// <summary>
+    /// Delivers the queued messages in order; a subscriber that calls back sees the state after those before. With no screen
+    /// listening the messages wait in the queue for the next flush.
+    /// </summary>
     private void GiftSendMessage()
     {
-        while (_giftMessages.TryDequeue(out var message))
-            OnGiftGameMessageReceive?.Invoke(message);
+        while (_giftMessages.Count > 0 && OnGiftGameMessageReceive is { } receive)
+            receive(_giftMessages.Dequeue());
     }
 }

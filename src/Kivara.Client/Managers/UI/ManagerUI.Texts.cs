@@ -78,7 +78,7 @@ public sealed partial class ManagerUI
     /// </summary>
     public string JoinUnits(params string[] parts) => string.Join(CurrentLanguage.IsUnspaced ? "" : " ", parts);
 
-    /// <summary>The Korean text, whatever the language: the shipped one, or the downloaded chart's; empty when neither has it.</summary>
+    /// <summary>The Korean text of the downloaded chart, whatever the language; empty before the chart is read, or when it lacks the id.</summary>
     public string GetText_KR(int id) => _dictTextTable_KR.Has(id) ? _dictTextTable_KR.Get(id) : "";
 
     public string GetText_Dialog(int id) => _dictTextTable_Dialog.Get(id);
@@ -156,7 +156,6 @@ public sealed partial class ManagerUI
     public void TextLoad()
     {
         _dictTextTable.LoadShipped(CurrentLanguage);
-        _dictTextTable_KR.LoadShipped(Language.Of(EUI_LanguageType.KOREAN));
         KeepTermsWhole();
     }
 

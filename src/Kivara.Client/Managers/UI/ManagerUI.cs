@@ -18,13 +18,16 @@ public sealed partial class ManagerUI : ManagerBase
     private readonly List<UIRedDot> _redDotListeners = [];
     private Node? _InCanvas;
 
+    /// <summary>What the popups' opening and closing call.</summary>
+    public delegate void UIStateChange();
+
     /// <summary>Raised before a popup is opened by <see cref="ShowPopup"/>, and before a loading screen is shown.</summary>
-    public event Action? OnShowPopupUI;
+    public event UIStateChange? OnShowPopupUI;
 
     /// <summary>Raised when a popup or a loading screen is closed.</summary>
-    public event Action? OnClosePopupUI;
+    public event UIStateChange? OnClosePopupUI;
 
-    public event Action? OnCloseAllPopupUI;
+    public event UIStateChange? OnCloseAllPopupUI;
 
     public IUILobbyBase? LobbyBase { get; set; }
 

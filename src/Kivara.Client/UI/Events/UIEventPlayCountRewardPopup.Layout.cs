@@ -37,6 +37,7 @@ public sealed class UIEventPlayCountRewardSubItem : Node
     public const float RowHeight = 132;
 
     private const int TextRewardInfo = 845032;
+    private const string AttentionClip = "anim_play_reward_ready";
 
     private readonly Box _goActivateGreen = new Box(BoxStyles.PaperRowSelected).Stretched().Named("activate");
     private readonly Image _imgDeActivateReward = Kit.Icon("", 84);
@@ -48,6 +49,7 @@ public sealed class UIEventPlayCountRewardSubItem : Node
     private readonly UIText _textRewardCondition = Kit.Text(TextStyles.Number with { Size = 28 });
     private readonly Slider _progress = Kit.Bar(14).Wide(220);
     private readonly Node _goProgress;
+    private readonly Animator _animator;
     private readonly UIRedDot _redDot;
     private Action? _onClaim;
 
@@ -62,6 +64,10 @@ public sealed class UIEventPlayCountRewardSubItem : Node
         _goProgress = new Node().Sized(220, 14).At(Anchor.Left, 254, -40).Named("progress").With(_progress.Stretched());
         _goActivateReward = Kit.Icon("attend_reward_box_yellow", 104).With(_imgActivateReward);
         _goActivateRewardInfo = Kit.Text(TextStyles.Badge, 845033);
+
+        // A reward that waits to be claimed swells and settles on its box.
+        var attention = new Clip(AttentionClip, 1.2f).Track(t => _goActivateReward.Scale = new(1 + 0.08f * t), Ease.ThereAndBack).Looping();
+        _animator = new Animator(attention) { Enabled = false };
         _redDot = new UIRedDot(() => IsClaimable);
         var button = Kit.Tappable(OnClickReward).Stretched();
         this.Named("ui_event_play_count_reward_sub_item").With(
@@ -76,7 +82,8 @@ public sealed class UIEventPlayCountRewardSubItem : Node
             _textRewardInfo.AlignedTo(Anchor.Left).Sized(260, 40).At(Anchor.Left, 254, 26),
             _goActivateRewardInfo.AlignedTo(Anchor.Left).Sized(260, 30).At(Anchor.Left, 254, -14),
             _goRewardComplete.At(Anchor.Right, -24, 0),
-            button);
+            button,
+            _animator);
     }
 
     public int PlayValue => _data?.Play_Value ?? 0;
@@ -87,6 +94,9 @@ public sealed class UIEventPlayCountRewardSubItem : Node
 
     public float Progress => _goProgress.Active ? _progress.Value : -1;
 
+    /// <summary>Whether the row's reward draws the eye, as a reached milestone not yet claimed does.</summary>
+    public bool IsAttending => _animator.Enabled && _animator.IsPlaying;
+
     private bool IsClaimable => _goActivateReward.Active && !_goRewardComplete.Active;
 
     public void Set(int inIndex, UTBOut_Game_Event_Play_Reward_Record data, E_PROMOTION eventType, int nextCount, Action? onClaim = null)
@@ -94,13 +104,22 @@ public sealed class UIEventPlayCountRewardSubItem : Node
         (_data, _eventType, _nextCount, _onClaim) = (data, eventType, nextCount, onClaim);
         _currentCount = Managers.Promotion.GetEventPlayCount(eventType);
         _goActivateGreen.Active = _goActivateReward.Active = _goActivateRewardInfo.Active = _goRewardComplete.Active = false;
+        _animator.Enabled = false;
         _textRewardCondition.Text = Util.ConvertLongToString(data.Play_Value);
         if (_currentCount >= data.Play_Value)
         {
             _goActivateGreen.Active = _goActivateReward.Active = _goActivateRewardInfo.Active = true;
+            _animator.Enabled = true;
             _goRewardComplete.Active = Managers.Promotion.IsEventPlayRewardComplete(eventType, data);
             _goActivateRewardInfo.Active = !_goRewardComplete.Active;
+            _animator.Enabled = !_goRewardComplete.Active;
         }
+
+        // A recycled row starts the animation over, or rests at its pose before it.
+        if (_animator.Enabled)
+            _animator.Play(AttentionClip);
+        else
+            _goActivateReward.Scale = new(1);
 
         _redDot.Active = IsClaimable;
         UpdateProgress();

@@ -121,10 +121,10 @@ public sealed partial class ManagerAccount : ManagerBase
         Managers.UserData.ClientDataDel();
     }
 
-    /// <summary>Takes the system's language; on a desktop, the one that its environment names.</summary>
+    /// <summary>Takes the device's language as the backend's client reports it, which also chooses the chat's language channel.</summary>
     public void UpdateDeviceLanguage()
     {
-        if (App.Current.Platform.SystemLanguage.Name is { Length: >= 2 } tag)
+        if (Client.LanguageTag is { Length: >= 2 } tag)
             UserDeviceLanguage = tag[..2].ToUpperInvariant();
     }
 

@@ -121,10 +121,10 @@ public sealed partial class UIBingoEventPopup : UIBoardEventPopup
     public void OnClickHelp() => Managers.UI.ShowHelpPopup("EVENT_IDX8_INFO");
 
     public void OnClickEventTradingShop() =>
-        Managers.UI.ShowPopup("ui_event_trading_shop_popup", EUI_LoadType.EVENT, new() { ["event_idx"] = E_PROMOTION.BINGO, ["hide_help"] = true });
+        ArcadeEventScreens.OpenTradingShop(E_PROMOTION.BINGO);
 
     public void OnClickEventPlayReward() =>
-        Managers.UI.ShowPopup("ui_event_play_count_reward_popup", EUI_LoadType.EVENT, new() { ["eventType"] = E_PROMOTION.BINGO });
+        ArcadeEventScreens.OpenPlayRewards(E_PROMOTION.BINGO);
 
     public async Task OnResponseBingoDraw(E_RESULT result, JsonNode? data)
     {

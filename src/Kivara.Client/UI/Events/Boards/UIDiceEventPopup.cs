@@ -262,7 +262,7 @@ public sealed partial class UIDiceEventPopup : UIBoardEventPopup
     public void OnClickEventTradingShop() => Managers.UI.ShowEventTradingShopPopup_OtherCurrency(E_PROMOTION.DICE, OnRefresh);
 
     public void OnClickEventPlayReward() =>
-        Managers.UI.ShowPopup("ui_event_play_count_reward_popup", EUI_LoadType.EVENT, new() { ["eventType"] = E_PROMOTION.DICE });
+        ArcadeEventScreens.OpenPlayRewards(E_PROMOTION.DICE);
 
     public async Task OnResponseDiceEventRoll(E_RESULT result, JsonNode? data)
     {

@@ -126,7 +126,7 @@ public sealed partial class UIYutEventPopup : UIBoardEventPopup
         if (_isProcessing)
             return;
 
-        Managers.UI.ShowPopup("ui_event_trading_shop_popup", EUI_LoadType.EVENT, new() { ["event_idx"] = E_PROMOTION.YUT, ["hide_help"] = true });
+        ArcadeEventScreens.OpenTradingShop(E_PROMOTION.YUT);
     }
 
     public void OnClick_Help()

@@ -58,7 +58,7 @@ public sealed class UIArcadeEventInfo : Node
     }
 }
 
-/// <summary>What the arcade event screens do alike: their token pictures, their price, and their two side popups.</summary>
+/// <summary>What the event screens do alike: their token pictures, their price, and their two side popups.</summary>
 public static class ArcadeEventScreens
 {
     /// <summary>Shows the item's picture in each image; leaves them as they are when the item chart lacks it.</summary>

@@ -160,17 +160,20 @@ public sealed class MagpieBoardCell(int row, int col)
 
     public void SetHeadCell() => IsHeadCell = true;
 
+    /// <summary>Whether the removal with that ticket still runs: no reset has stopped it and no later removal has replaced it.</summary>
+    public bool IsKillRunning(int ticket) => ticket == _killProcess && CellState == E_EVENT_MAGPIE_BOARD_CELL_STATE.KILL_RUN;
+
     /// <summary>Ends the removal with that ticket: the cell is empty again.</summary>
     public void ConfirmKill(int ticket)
     {
-        if (ticket != _killProcess || CellState != E_EVENT_MAGPIE_BOARD_CELL_STATE.KILL_RUN)
+        if (!IsKillRunning(ticket))
             return;
 
         ResetState();
         Fill(null);
     }
 
-    /// <summary>Empties the cell at once; a removal under way ends nothing afterwards.</summary>
+    /// <summary>Empties the cell at once and stops a removal under way: it shows, sounds and ends nothing afterwards.</summary>
     public void ResetCell()
     {
         _killProcess++;

@@ -61,6 +61,9 @@ public sealed class UIMagpieEventGame : Node, IEventMagpiePieceDragListener
 
     public string TimerText => _textTimer.PlainText;
 
+    /// <summary>The removal effects on show.</summary>
+    public int RunningEffectCount => _cellModule?.VfxContainer.Count(vfx => vfx.State == E_EVENT_MAGPIE_VFX_STATE.RUNNING) ?? 0;
+
     public UIMagpieEventGameBoardCell GetCell(int row, int col) => _cells[row, col];
 
     /// <summary>The widget that shows a piece of the hand.</summary>

@@ -204,8 +204,14 @@ public sealed class UIMagpieEventGameBoardCell : Node
     private void OnKillStarted(MagpieBoardCell cell, int ticket) => this.Run(async token =>
     {
         await Wait.NextFrame(token);
+        if (!cell.IsKillRunning(ticket))
+            return;
+
         var gimmick = cell.BlockInfo?.BlockGimmick ?? E_EVENT_MAGPIE_GIMMICK.NONE;
         await Wait.Seconds(_module.DelayPerOrder * cell.KillOrder, token);
+        if (!cell.IsKillRunning(ticket))
+            return;
+
         _module.ShowKillEffects(WorldRect.Center, gimmick);
         if (cell.IsHeadCell)
             Managers.Sound.PlaySfx(gimmick == E_EVENT_MAGPIE_GIMMICK.NONE ? EUI_SFX.EVENT_MAGPIE_POP : EUI_SFX.EVENT_MAGPIE_BOMB);

@@ -90,16 +90,13 @@ public sealed partial class UIMagpieEventPopup : UIBase
     public void OnClick_TradeShop()
     {
         if (!IsPlaying())
-        {
-            Managers.UI.ShowPopup("ui_event_trading_shop_popup", EUI_LoadType.EVENT,
-                new() { ["event_idx"] = E_PROMOTION.MAGPIE, ["hide_help"] = true });
-        }
+            ArcadeEventScreens.OpenTradingShop(E_PROMOTION.MAGPIE);
     }
 
     public void OnClick_PlayReward()
     {
         if (!IsPlaying())
-            Managers.UI.ShowPopup("ui_event_play_count_reward_popup", EUI_LoadType.EVENT, new() { ["eventType"] = E_PROMOTION.MAGPIE });
+            ArcadeEventScreens.OpenPlayRewards(E_PROMOTION.MAGPIE);
     }
 
     public void OnClick_Help() => Managers.UI.ShowHelpPopup("EVENT_IDX11_INFO");
