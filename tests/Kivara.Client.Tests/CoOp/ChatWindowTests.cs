@@ -41,16 +41,26 @@ public sealed class ChatWindowTests : IDisposable
 
         _game.Tap(theirs.FindAll<UIChatProfilePicture>()[0]);
         _game.WaitUntil(() => _game.IsOpen("ui_report_popup"), "the report popup");
-        _game.Tap("report_SPAM");
+        var popup = (UIChatReportPopup)Managers.UI.Container(EUI_AreaType.POPUP).Peek()!;
+        Assert.Equal([0, 1, 2, 3], popup.ReportTypeDropBox.Options.Select(option => option.Id));
+        Assert.DoesNotContain(_game.All<UIDropBoxSubItem>(), cell => cell.ActiveInHierarchy);
+        _game.Tap("report_type");
         _game.Play(0.5f);
         _game.SaveScreenshot("chat_report");
+        _game.Tap(_game.All<UIDropBoxSubItem>().First(cell => cell.Data.Id == (int)ETB_REPORT_TYPE.SPAM));
+        Assert.Equal(ETB_REPORT_TYPE.SPAM, popup.Selected);
         _game.Tap("OnClickReport");
         _game.WaitUntil(() => _game.Backend.Operator.ReadChatReports().Count == 1, "the report", 10);
         var report = _game.Backend.Operator.ReadChatReports()[0];
         Assert.Equal(("SPAM", "SYSTEM hi there"), (report["keyword"]!.ToString(), report["message"]!.ToString()));
 
+        // Opened again, the popup starts from the first kind, which is sent as it stands.
         _game.Tap(mine.FindAll<UIChatProfilePicture>()[0]);
         _game.WaitUntil(() => _game.IsOpen("ui_report_popup"), "the report popup of one's own message");
+        Assert.Equal(ETB_REPORT_TYPE.NONE, ((UIChatReportPopup)Managers.UI.Container(EUI_AreaType.POPUP).Peek()!).Selected);
+        _game.Tap("OnClickReport");
+        _game.WaitUntil(() => _game.Backend.Operator.ReadChatReports().Count == 2, "the second report", 10);
+        Assert.Equal("NONE", _game.Backend.Operator.ReadChatReports()[1]["keyword"]!.ToString());
     }
 
     [Fact]
@@ -120,7 +130,10 @@ public sealed class ChatWindowTests : IDisposable
         Assert.DoesNotContain(texts, text => text.Contains('<', StringComparison.Ordinal));
     }
 
-    /// <summary>The bar grows with the typed lines and the list gives up what the bar takes; a send puts both back.</summary>
+    /// <summary>
+    /// The bar grows with the typed lines and the list gives up what the bar takes; a send puts both back. The field is a tap target
+    /// as tall as the bar and its send button, and its text keeps the bar's padding inside it.
+    /// </summary>
     [Fact]
     public void TheInputGrowsWithItsTextAndTheListMakesRoom()
     {
@@ -129,10 +142,12 @@ public sealed class ChatWindowTests : IDisposable
         // A language without a channel of its own stays in the global one, with no way to switch.
         Assert.False(_game.CanTap("OnClickGlobalChannel") || _game.CanTap("OnClickLocalChannel"));
         Assert.Equal((window.GlobalView, "Global channel"), (window.CurrentView, window.GlobalView.RoomInfo));
+        var field = (UIRichInputField)window.InputField;
         window.ChangeTextSize(100);
-        Assert.Equal((130, 974, 100), (window.InputBar.Height, window.MessageArea.Height, window.InputField.Height));
+        Assert.Equal((130, 974, 130, 100), (window.InputBar.Height, window.MessageArea.Height, field.Height, field.Display.Parent!.Height));
         window.ChangeTextSize(64);
-        Assert.Equal((64, 1040, 34), (window.InputBar.Height, window.MessageArea.Height, window.InputField.Height));
+        Assert.Equal((64, 1040, 64, 34), (window.InputBar.Height, window.MessageArea.Height, field.Height, field.Display.Parent!.Height));
+        Assert.Equal(window.FindAll<ActionButton>().Single(button => button.Name == "OnClickSendChat").Height, field.Height);
 
         _game.Play(ManagerBackEndChatInterval);
         _game.Tap(FindInput(window));

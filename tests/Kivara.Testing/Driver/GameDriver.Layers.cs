@@ -68,7 +68,7 @@ public sealed partial class GameDriver
         return ToastOverControl();
     }
 
-    /// <summary>A toast on show that covers a control of a screen beneath it, which takes taps.</summary>
+    /// <summary>A toast on show that covers a control of a screen beneath it, which takes taps, or the title of a popup on show.</summary>
     public string? ToastOverControl()
     {
         foreach (var toast in Managers.UI.Container(EUI_AreaType.OVERAY).Screens.OfType<ToastBase>())
@@ -83,8 +83,30 @@ public sealed partial class GameDriver
                 && VisibleRect(control).Intersect(lies) is { Width: > 2, Height: > 2 } && ReachablePoint(control) != null);
             if (covered is not null)
                 return $"The toast \"{toast.Text}\" covers the control {covered} of {covered.FindAbove<UIBase>()?.Name}.";
+
+            var title = All<Ribbon>().FirstOrDefault(ribbon => ribbon.FindAbove<UIBase>() is { } screen && screen != toast && IsInFront(ribbon, screen)
+                && TitleRect(ribbon).Intersect(lies) is { Width: > 2, Height: > 2 });
+            if (title is not null)
+                return $"The toast \"{toast.Text}\" covers the title of {title.FindAbove<UIBase>()?.Name}.";
         }
 
         return null;
+    }
+
+    /// <summary>What a popup's title ribbon shows, its tails with it.</summary>
+    private static Rect TitleRect(Ribbon ribbon)
+    {
+        var shown = VisibleRect(ribbon);
+        return new Rect(shown.Min - new Vector2(Ribbon.TailReach, 0), shown.Max + new Vector2(Ribbon.TailReach, 0));
+    }
+
+    /// <summary>Whether a node's middle shows its own screen, with nothing of a screen above over it.</summary>
+    private bool IsInFront(Node node, UIBase screen)
+    {
+        if (!node.ActiveInHierarchy || VisibleRect(node) is not { Width: > 0, Height: > 0 } shown)
+            return false;
+
+        App.HitTest(shown.Center, _hits);
+        return _hits.Count == 0 || _hits[0].IsWithin(screen);
     }
 }

@@ -9,14 +9,16 @@ public sealed partial class UIChatReportPopup : UIBase
     private const int TextPlayer = 51068;
 
     private ChatMessage? _messageInfo;
-    private ETB_REPORT_TYPE _selected;
 
-    public ETB_REPORT_TYPE Selected => _selected;
+    /// <summary>The kind of offence chosen. <see cref="ETB_REPORT_TYPE.NONE"/> may be sent too.</summary>
+    public ETB_REPORT_TYPE Selected => (ETB_REPORT_TYPE)_uiReportTypeDropBox.GetCurrentOption().Id;
+
+    public UIDropBox ReportTypeDropBox => _uiReportTypeDropBox;
 
     public void OnClickReport()
     {
         if (_messageInfo is not null)
-            Managers.Backend.SendReportChat(_messageInfo, _selected, _inputField.Text);
+            Managers.Backend.SendReportChat(_messageInfo, Selected, _inputField.Text);
         Close();
     }
 
@@ -28,16 +30,11 @@ public sealed partial class UIChatReportPopup : UIBase
         Managers.UI.ShowPopup("ui_user_id_card", EUI_LoadType.COMMON, new() { ["type"] = EUI_USER_INFO_TYPE.OTHER_INFO, ["userInDate"] = inDate });
     }
 
-    public override void OnRefresh()
-    {
-        foreach (var (type, row) in _typeRows)
-            row.Style = type == _selected ? BoxStyles.PaperRowSelected : BoxStyles.PaperRow;
-    }
-
     protected override void OnOpenStart()
     {
         _messageInfo = GetOpenParam<ChatMessage>("messageInfo");
-        _selected = ETB_REPORT_TYPE.NONE;
+        _uiReportTypeDropBox.OnSelectOption((int)ETB_REPORT_TYPE.NONE);
+        _uiReportTypeDropBox.OnCloseDropbox();
         _inputField.Text = "";
 
         // Another player's words and name are shown as they were typed, never as markup.
@@ -46,12 +43,5 @@ public sealed partial class UIChatReportPopup : UIBase
         _profileSlot.RemoveAllChildren();
         if (_messageInfo is not null)
             _profileSlot.Add(new UIChatProfilePicture(_messageInfo, isClickActive: false));
-        OnRefresh();
-    }
-
-    private void Select(ETB_REPORT_TYPE type)
-    {
-        _selected = type;
-        OnRefresh();
     }
 }
