@@ -42,6 +42,15 @@ public sealed record BackendOptions
     /// <summary>The instruments that the backend counts on: a host's, from its meter factory, or those of backends without one.</summary>
     public BackendMetrics Metrics { get; init; } = BackendMetrics.Unhosted;
 
+    /// <summary>The kinds of game log that one account may hold; a log of a further kind is refused.</summary>
+    public int LogKindsPerAccount { get; init; } = new Settings().LogKindsPerAccount;
+
+    /// <summary>The bytes of game logs that one account may hold, its oldest dropped first; a log larger than all of them is refused.</summary>
+    public long LogBytesPerAccount { get; init; } = new Settings().LogBytesPerAccount;
+
+    /// <summary>The bytes of cloud slots, names included, that one account may hold; a write beyond them is refused.</summary>
+    public long SlotBytesPerAccount { get; init; } = new Settings().SlotBytesPerAccount;
+
     /// <summary>The realtime server that co-op players are sent to. Without one, co-op is unavailable.</summary>
     public System.Net.IPEndPoint? MatchServer { get; init; }
 
@@ -60,6 +69,9 @@ public sealed record BackendOptions
             DatabasePath = Path.Combine(folder, DatabaseFileName),
             DatabaseConnection = settings.BackendDatabase is { Length: > 0 } connection ? connection : null,
             AllowDeveloperSignIn = settings.DeveloperMode,
+            LogKindsPerAccount = settings.LogKindsPerAccount,
+            LogBytesPerAccount = settings.LogBytesPerAccount,
+            SlotBytesPerAccount = settings.SlotBytesPerAccount,
             Verifiers = verifiers,
         };
     }

@@ -16,6 +16,7 @@ public sealed class LocalBackend : IBackendTransport, IDisposable
     private readonly ILogger _log;
     private readonly Database _database;
     private readonly DatabaseOutage _outage;
+    private readonly BoundLog _bounds;
     private long _upkeepDayTicks;
 
     public LocalBackend(BackendOptions options)
@@ -25,6 +26,7 @@ public sealed class LocalBackend : IBackendTransport, IDisposable
         options.Charts.LoadInBackground();
         _database = Database.Open(options, options.Content.Publish);
         _outage = new DatabaseOutage(_log, forget: _database.ForgetConnections);
+        _bounds = new BoundLog(_log, options.Metrics, options.Time);
         Operator = new BackendOperator(_database, options);
     }
 
@@ -86,6 +88,8 @@ public sealed class LocalBackend : IBackendTransport, IDisposable
         catch (StatusRefusal refusal)
         {
             response = new BackendResponse((int)refusal.Status, refusal.Message, refusal.Body.ToJson());
+            if (call != null)
+                call.Bound = refusal.Bound;
         }
         catch (Refusal refusal)
         {
@@ -103,6 +107,8 @@ public sealed class LocalBackend : IBackendTransport, IDisposable
             response = new BackendResponse((int)HttpStatusCode.InternalServerError, "internal error");
         }
 
+        if (call?.Bound is { } bound)
+            _bounds.Refused(call.SignedIn?.UserId ?? "-", bound, request.Operation);
         _options.Metrics.Answered(operation is null ? "unknown" : request.Operation, response.Status, start);
         if (operation is not null && request.Operation == BackendOperation.Function)
             _options.Metrics.Commanded(CommandRunner.KnownCode(request.Operation, args), call?.Result, response.Status, start);

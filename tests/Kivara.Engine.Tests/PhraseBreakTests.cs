@@ -113,6 +113,11 @@ public sealed class PhraseBreakTests
     [InlineData("长出|了荆棘", null)]
     [InlineData("Kof bal|kabağı", "splits a word")]
     [InlineData("Kof |balkabağı", null)]
+    [InlineData("이자: 보유 50코인당 10코인 (최대 |50)", "leaves a number alone on its line")]
+    [InlineData("Interest: 10 per 50 coins held (up to| 50)", "leaves a number alone on its line")]
+    [InlineData("Joker chances: Common 75%, Rare |22%, Epic 3%", null)]
+    [InlineData("Ataques restantes: 4 (10 |monedas cada uno)", null)]
+    [InlineData("Attacks (each |one)", "splits a bracketed group")]
     public void The_line_check_finds_what_a_reader_sees_as_broken(string lines, string? problem)
     {
         string? found = LineCheck.Problem(lines.Split('|'));

@@ -4,6 +4,7 @@ using System.Net.Sockets;
 using System.Security.Cryptography;
 using System.Security.Cryptography.X509Certificates;
 using System.Text;
+using System.Text.Json.Nodes;
 using KIVARA.Server.Http;
 using KIVARA.Server.Limits;
 using KIVARA.Services;
@@ -77,6 +78,118 @@ public sealed class HttpHardeningTests(ITestOutputHelper output) : IDisposable
         var signedIn = await Task.WhenAll(guests.Select(guest => guest.SignInAsGuest()));
         Assert.All(signedIn, reply => Assert.True(reply.IsSuccess, reply.ToString()));
         Assert.Equal(16, guests.Select(guest => guest.UserId).Distinct().Count());
+    }
+
+    /// <summary>
+    /// A hostile client writes logs of 128 KiB under ever new kinds from one guest, and makes guests that fill their slots, from an
+    /// address of its own; what the database holds stays within the bounds of the accounts that the address may make, and an
+    /// honest player's commands beside it are answered about as fast as without it.
+    /// </summary>
+    [Fact]
+    public async Task WhatOneAddressCanMakeTheBackendHoldIsBounded()
+    {
+        const long held = 1 << 20;
+        const int guests = 4;
+        using var folder = new TemporaryFolder();
+        using var database = TestDatabase.IsChosen ? TestDatabase.Create() : null;
+        using var backend = new TestBackend(configure: options => options with
+        {
+            DatabasePath = Path.Combine(folder.Path, "backend.db"),
+            DatabaseConnection = database?.ConnectionString,
+            LogBytesPerAccount = held,
+            SlotBytesPerAccount = held,
+        });
+        var relay = Relay(new HttpOptions { NewGuestsPerAddress = HttpOptions.Hourly(guests) }, backend);
+        var honest = Enumerable.Range(0, 3).Select(i =>
+        {
+            var client = backend.Launch($"honest-{i}", From(relay, IPAddress.Loopback));
+            Assert.True(client.SignInAsGuest().GetAwaiter().GetResult().IsSuccess);
+            return client;
+        }).ToList();
+        var alone = await Latencies(honest, TimeSpan.FromSeconds(3));
+
+        var attacker = From(relay, IPAddress.Parse("127.0.0.2"));
+        var writer = backend.Launch("writer", attacker);
+        Assert.True((await writer.SignInAsGuest()).IsSuccess);
+        var padding = new JsonObject { ["pad"] = new string('x', 128 << 10) };
+        using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(4));
+        int sent = 0, made = 1, refusedGuests = 0;
+        var logs = Enumerable.Range(0, 4).Select(loop => Task.Run(async () =>
+        {
+            for (int i = 0; !stop.IsCancellationRequested; i++)
+            {
+                if ((await writer.InsertGameLog($"kind-{loop}-{i}", padding)).IsSuccess)
+                    Interlocked.Add(ref sent, 128 << 10);
+            }
+        })).ToList();
+        var slots = Task.Run(async () =>
+        {
+            for (int i = 0; !stop.IsCancellationRequested; i++)
+            {
+                var guest = backend.Launch($"flood-{i}", attacker);
+                var signIn = await guest.SignInAsGuest();
+                if (!signIn.IsSuccess)
+                {
+                    Assert.Equal(429, signIn.Status);
+                    refusedGuests++;
+                    continue;
+                }
+
+                made++;
+                for (int slot = 0; slot < 8; slot++)
+                {
+                    if ((await guest.UploadSlot($"slot-{slot}", padding)).IsSuccess)
+                        Interlocked.Add(ref sent, 128 << 10);
+                }
+            }
+        });
+        var beside = await Latencies(honest, TimeSpan.FromSeconds(4));
+        await Task.WhenAll([.. logs, slots]);
+
+        long stored = StoredBytes(Path.Combine(folder.Path, "backend.db"), database);
+        output.WriteLine($"alone: {Describe(alone)}; beside the attack: {Describe(beside)}; the attack sent {sent >> 20} MiB that " +
+            $"was taken, made {made} guests and was refused {refusedGuests}; the logs and slots hold {stored >> 10} KiB");
+        Assert.True(made <= guests, $"the address made {made} guests");
+        Assert.InRange(stored, 1, guests * 2 * held);
+        // Beside the logs unbounded, the median was some 25 times that alone; the floors are for a machine busy with other tests.
+        Assert.True(Percentile(beside, 0.5) <= Math.Max(3 * Percentile(alone, 0.5), 0.02)
+            && Percentile(beside, 0.99) <= Math.Max(3 * Percentile(alone, 0.99), 0.25),
+            $"{Describe(beside)} beside the attack, {Describe(alone)} alone");
+    }
+
+    /// <summary>Behind a named proxy, each forwarded client has the new guests of its own address, and the proxy none of theirs.</summary>
+    [Fact]
+    public async Task NewGuestsAreCountedByTheClientThatTheProxyNames()
+    {
+        var relay = Relay(new HttpOptions { NewGuestsPerAddress = HttpOptions.Hourly(2), TrustedProxies = [IPAddress.Loopback] });
+        using var http = new HttpClient { BaseAddress = relay.Address };
+
+        // As the game sends it when it holds no guest.
+        async Task<int> NewGuest(string client, string body = """{"device": "proxied", "guestId": null}""")
+        {
+            using var message = new HttpRequestMessage(HttpMethod.Post, "backend/" + BackendOperation.SignInAsGuest)
+            {
+                Content = new StringContent(body),
+            };
+            message.Headers.Add("X-Forwarded-For", client);
+            using var answer = await http.SendAsync(message);
+            if (answer.StatusCode == HttpStatusCode.TooManyRequests)
+            {
+                Assert.NotNull(answer.Headers.RetryAfter);
+                string said = Uri.UnescapeDataString(answer.Headers.GetValues("X-Backend-Message").Single());
+                Assert.Equal("too many new guests from this address", said);
+            }
+            return (int)answer.StatusCode;
+        }
+
+        int[] first = [await NewGuest("203.0.113.7"), await NewGuest("203.0.113.7"), await NewGuest("203.0.113.7")];
+        int[] other = [await NewGuest("203.0.113.8"), await NewGuest("203.0.113.8")];
+        // Signing in again as a guest that exists makes none, and is not counted; an unknown one is the backend's to refuse.
+        int again = await NewGuest("203.0.113.7", """{"device": "proxied", "guestId": "not-a-guest"}""");
+
+        Assert.Equal([200, 200, 429], first);
+        Assert.Equal([200, 200], other);
+        Assert.NotEqual(429, again);
     }
 
     public static TheoryData<string, string, int?> Oversized => new()
@@ -565,6 +678,44 @@ public sealed class HttpHardeningTests(ITestOutputHelper output) : IDisposable
         var relay = new BackendRelay(backend ?? _backend, IPAddress.Loopback, 0, options);
         _owned.Add(relay);
         return relay;
+    }
+
+    /// <summary>A transport to the relay whose connections come from the loopback address given.</summary>
+    private ServerBackendTransport From(BackendRelay relay, IPAddress local)
+    {
+        var transport = new ServerBackendTransport(relay.Address, new SocketsHttpHandler
+        {
+            ConnectCallback = async (context, cancel) =>
+            {
+                var socket = new Socket(SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+                socket.Bind(new IPEndPoint(local, 0));
+                await socket.ConnectAsync(context.DnsEndPoint, cancel);
+                return new NetworkStream(socket, ownsSocket: true);
+            },
+        });
+        _owned.Add(transport);
+        return transport;
+    }
+
+    /// <summary>The bytes of text that the logs and slots of the backend's database hold, however they got there.</summary>
+    private static long StoredBytes(string file, TestDatabase? database)
+    {
+        if (database is not null)
+        {
+            using var postgres = new Npgsql.NpgsqlConnection(database.ConnectionString);
+            postgres.Open();
+            using var asked = new Npgsql.NpgsqlCommand(
+                "SELECT CAST((SELECT COALESCE(SUM(octet_length(data)), 0) FROM logs) + (SELECT COALESCE(SUM(octet_length(content)), 0) "
+                + "FROM slots) AS BIGINT)", postgres);
+            return (long)asked.ExecuteScalar()!;
+        }
+
+        using var sqlite = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={file};Mode=ReadOnly");
+        sqlite.Open();
+        using var command = sqlite.CreateCommand();
+        command.CommandText = "SELECT (SELECT COALESCE(SUM(length(CAST(data AS BLOB))), 0) FROM logs) "
+            + "+ (SELECT COALESCE(SUM(length(CAST(content AS BLOB))), 0) FROM slots)";
+        return (long)command.ExecuteScalar()!;
     }
 
     private BackendClient SignIn(string device, BackendRelay relay)

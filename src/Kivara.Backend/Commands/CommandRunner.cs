@@ -47,6 +47,7 @@ internal static class CommandRunner
         {
             refusal.Afterwards?.Invoke(call.Transaction);
             call.Result = refusal.Code;
+            call.Bound = refusal.Bound;
             return new() { ["result_code"] = (int)refusal.Code, ["result_data"] = new JsonObject(), ["reason"] = refusal.Message };
         }
     }

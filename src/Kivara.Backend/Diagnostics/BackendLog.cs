@@ -33,4 +33,16 @@ internal static partial class BackendLog
 
     [LoggerMessage(EventId = 2, Level = LogLevel.Warning, Message = "{Provider} sign-in is refused: the identity provider does not answer")]
     public static partial void ProviderSilent(ILogger logger, FederationType provider, Exception fault);
+
+    [LoggerMessage(EventId = 6, Level = LogLevel.Warning,
+        Message = "Request {Operation} of player {Player} is refused: it would pass the {Bound}. Further refusals of the player by it are counted for a minute")]
+    public static partial void Bounded(ILogger logger, string operation, string player, string bound);
+
+    [LoggerMessage(EventId = 7, Level = LogLevel.Warning,
+        Message = "Player {Player} was refused {Count} more times in the last {Seconds} s by the {Bound}, each unlogged")]
+    public static partial void BoundedMore(ILogger logger, string player, int count, double seconds, string bound);
+
+    [LoggerMessage(EventId = 8, Level = LogLevel.Warning,
+        Message = "{Count} requests of {Players} other players were refused in the last {Seconds} s by the {Bound}, each unlogged")]
+    public static partial void BoundedElsewhere(ILogger logger, int count, int players, double seconds, string bound);
 }

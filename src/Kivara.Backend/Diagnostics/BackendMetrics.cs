@@ -26,6 +26,7 @@ public sealed class BackendMetrics
     private readonly Counter<long> _commands;
     private readonly Histogram<double> _commandDurations;
     private readonly Counter<long> _retries;
+    private readonly Counter<long> _bounded;
 
     public BackendMetrics(IMeterFactory? meters)
     {
@@ -43,6 +44,8 @@ public sealed class BackendMetrics
             advice: new InstrumentAdvice<double> { HistogramBucketBoundaries = Buckets });
         _retries = meter.CreateCounter<long>("kivara.backend.transactions.retried", "{transaction}",
             "Transactions that collided with another process's, rolled back and run again.");
+        _bounded = meter.CreateCounter<long>("kivara.backend.refusals", "{request}",
+            "Requests refused by a bound of what one account may hold, by the bound's name.");
     }
 
     /// <summary>The operation is one of the backend's own names, so that a client cannot make a series of its own.</summary>
@@ -82,4 +85,7 @@ public sealed class BackendMetrics
     }
 
     internal void Retried() => _retries.Add(1);
+
+    /// <summary>The bound is one of the backend's own names.</summary>
+    internal void Bounded(string bound) => _bounded.Add(1, new KeyValuePair<string, object?>("bound", bound));
 }

@@ -22,6 +22,9 @@ internal sealed class Call(Transaction transaction, string? token, Arguments arg
     /// <summary>The result code of the command that the request ran, once it has answered; null for any other request.</summary>
     public E_RESULT? Result { get; set; }
 
+    /// <summary>The bound of what an account may hold that refused the request, once it has answered; null for any other.</summary>
+    public string? Bound { get; set; }
+
     public static JsonObject Rows(IEnumerable<JsonObject> rows) => new() { ["rows"] = new JsonArray([.. rows]) };
 
     public void Authenticate() => _session = transaction.Sessions.Resume(token);

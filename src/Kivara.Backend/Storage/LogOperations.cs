@@ -1,3 +1,5 @@
+using System.Net;
+
 namespace KIVARA.Backend;
 
 /// <summary>The game logs that a client sends; the player's latest of each kind are kept in <see cref="LogStore"/>.</summary>
@@ -6,7 +8,13 @@ internal static class LogOperations
     [Operation(BackendOperation.GameLog)]
     public static JsonObject Insert(Call call)
     {
-        call.Transaction.Logs.Write(call.Account, call.Args.Text("type"), call.Args.Object("fields"));
+        if (call.Transaction.Logs.Write(call.Account, call.Args.Text("type"), call.Args.Object("fields")) is { } bound)
+        {
+            throw bound == LogStore.KindsBound
+                ? new StatusRefusal(HttpStatusCode.Conflict, "too many kinds of log") { Bound = bound }
+                : new StatusRefusal(HttpStatusCode.RequestEntityTooLarge, "log too large") { Bound = bound };
+        }
+
         return [];
     }
 }

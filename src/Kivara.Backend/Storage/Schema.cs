@@ -19,6 +19,7 @@ internal static class Schema
         new(1, "the players' rows leave half of each page free", Sqlite: "", Postgres: Postgres1),
         new(2, "the operator's mailings and audit", Sqlite2, Postgres2),
         new(3, "a device's block has a reason, a start and an end, and a notice the time it was published", Sqlite3, Postgres3),
+        new(4, "a log and a slot record their size in bytes", Sqlite4, Postgres4),
     ];
 
     /// <summary>The version of the schema that this program writes: that of its last step.</summary>
@@ -353,6 +354,21 @@ internal static class Schema
         ALTER TABLE devices ADD COLUMN blocked_at BIGINT;
         ALTER TABLE devices ADD COLUMN blocked_until BIGINT;
         ALTER TABLE notices ADD COLUMN published_at BIGINT;
+        """;
+
+    /// <summary>What an account holds is bounded in bytes, which the rows record as they are written: the stored ones are measured.</summary>
+    private const string Sqlite4 = """
+        ALTER TABLE logs ADD COLUMN size INTEGER NOT NULL DEFAULT 0;
+        UPDATE logs SET size = length(CAST(kind AS BLOB)) + length(CAST(data AS BLOB));
+        ALTER TABLE slots ADD COLUMN size INTEGER NOT NULL DEFAULT 0;
+        UPDATE slots SET size = length(CAST(name AS BLOB)) + length(CAST(content AS BLOB));
+        """;
+
+    private const string Postgres4 = """
+        ALTER TABLE logs ADD COLUMN size BIGINT NOT NULL DEFAULT 0;
+        UPDATE logs SET size = octet_length(kind) + octet_length(data);
+        ALTER TABLE slots ADD COLUMN size BIGINT NOT NULL DEFAULT 0;
+        UPDATE slots SET size = octet_length(name) + octet_length(content);
         """;
 }
 

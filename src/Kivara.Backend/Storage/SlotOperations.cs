@@ -8,8 +8,13 @@ internal static class SlotOperations
     [Operation(BackendOperation.UploadSlot)]
     public static JsonObject Upload(Call call)
     {
-        if (!call.Transaction.Slots.Write(call.Account, call.Args.Text("slot"), call.Args.Object("content").ToJson()))
-            throw new StatusRefusal(HttpStatusCode.BadRequest, "too many slots");
+        // Whatever was written is undone by the refusal.
+        if (call.Transaction.Slots.Write(call.Account, call.Args.Text("slot"), call.Args.Object("content").ToJson()) is { } bound)
+        {
+            throw bound == SlotStore.CountBound
+                ? new StatusRefusal(HttpStatusCode.BadRequest, "too many slots") { Bound = bound }
+                : new StatusRefusal(HttpStatusCode.RequestEntityTooLarge, "slots too large") { Bound = bound };
+        }
 
         return [];
     }

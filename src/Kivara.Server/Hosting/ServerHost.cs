@@ -154,6 +154,7 @@ internal static class ServerHost
                 Certificate = provider.Part<Held<X509Certificate2?>>().Value,
                 Diagnostics = diagnostics,
                 TrustedProxies = [.. settings.TrustedProxies.Select(IPAddress.Parse)],
+                NewGuestsPerAddress = HttpOptions.Hourly(settings.NewGuestsPerAddress),
             };
             return Bind("HTTP (the backend)", options.ListenAddress, options.HttpPort,
                 () => new BackendRelay(backend, options.ListenAddress, options.HttpPort, http));
@@ -321,6 +322,9 @@ internal static class ServerHost
             "Secrets: MatchTicketKey {Ticket}, OperatorSecret {Operator}, HttpsCertificate {Certificate}; BackendDatabase {Database}",
             Set(settings.MatchTicketKey), Set(settings.OperatorSecret), settings.HttpsCertificate.Length > 0 ? "set" : "unset",
             settings.BackendDatabase.Length > 0 ? "names PostgreSQL" : "unset (SQLite in the data folder)");
+        log.LogInformation("An account holds at most {Kinds} kinds of log and {LogBytes} bytes of logs, its oldest dropped first, and "
+            + "{SlotBytes} bytes of slots; an address makes at most {Guests} guests an hour", settings.LogKindsPerAccount,
+            settings.LogBytesPerAccount, settings.SlotBytesPerAccount, settings.NewGuestsPerAddress);
         if (SettingsCheck.HoldsPassword(settings.BackendDatabase))
         {
             log.LogWarning("BackendDatabase in {Settings} holds a password, which anyone who reads the file or a copy of it learns. Put "

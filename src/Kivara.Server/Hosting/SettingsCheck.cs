@@ -104,6 +104,20 @@ internal sealed class SettingsCheck(ServerStart start) : IValidateOptions<Settin
                 + $"({new Settings().OperatorMaxItemCount} unless set).");
         }
 
+        var defaults = new Settings();
+        foreach (var (setting, value, fallback, what) in new (string, long, long, string)[]
+        {
+            (nameof(Settings.LogKindsPerAccount), options.LogKindsPerAccount, defaults.LogKindsPerAccount, "a count of kinds"),
+            (nameof(Settings.LogBytesPerAccount), options.LogBytesPerAccount, defaults.LogBytesPerAccount, "a count of bytes"),
+            (nameof(Settings.SlotBytesPerAccount), options.SlotBytesPerAccount, defaults.SlotBytesPerAccount, "a count of bytes"),
+            (nameof(Settings.NewGuestsPerAddress), options.NewGuestsPerAddress, defaults.NewGuestsPerAddress,
+                "a count of accounts an hour"),
+        })
+        {
+            if (value < 1)
+                failures.Add($"{setting} in settings.json is {value}; it takes {what} of at least 1 ({fallback} unless set).");
+        }
+
         if (options.BackendDatabaseWait < 0)
         {
             failures.Add($"BackendDatabaseWait in settings.json is {options.BackendDatabaseWait}; it takes the seconds that a start waits "

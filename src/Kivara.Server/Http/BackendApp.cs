@@ -31,6 +31,12 @@ internal sealed class BackendApp(IBackendTransport backend, HttpOptions options,
             "http requests per address"),
         SessionRates(options.PerPlayer, time)), options.Diagnostics is { } diagnostics ? diagnostics.IsReaderOfOwn : _ => false);
 
+    // Asked of a guest sign-in that creates an account, by the same address as the requests' rate: the forwarded client's when a
+    // named proxy sends it.
+    private readonly PartitionedRateLimiter<HttpContext> _newGuests = TokenBucket.Partitioned(
+        (HttpContext context) => AddressKey.Of(context.Connection.RemoteIpAddress), options.NewGuestsPerAddress, time,
+        "new guests per address");
+
     public BodyBudget Bodies { get; } = new(options, time);
 
     public IBackendTransport Backend => backend;
@@ -67,7 +73,7 @@ internal sealed class BackendApp(IBackendTransport backend, HttpOptions options,
         builder.Services.AddRateLimiter(rates =>
         {
             rates.GlobalLimiter = _rates;
-            rates.OnRejected = (rejected, _) => Refuse(rejected.HttpContext, rejected.Lease);
+            rates.OnRejected = (rejected, _) => Refuse(rejected.HttpContext, rejected.Lease, "too many requests");
         });
 
         var app = builder.Build();
@@ -88,7 +94,24 @@ internal sealed class BackendApp(IBackendTransport backend, HttpOptions options,
     /// <summary>Writes an answer within the options' time for one.</summary>
     public Task Answer(HttpContext context, BackendResponse reply) => BackendAnswer.Write(context, reply, options.AnswerTime, time);
 
-    public void Dispose() => _rates.Dispose();
+    /// <summary>
+    /// Whether the request may create a guest account; else it has been answered 429, with when the address may create one again.
+    /// </summary>
+    public async Task<bool> MayCreateGuest(HttpContext context)
+    {
+        using var lease = _newGuests.AttemptAcquire(context);
+        if (lease.IsAcquired)
+            return true;
+
+        await Refuse(context, lease, "too many new guests from this address").ConfigureAwait(false);
+        return false;
+    }
+
+    public void Dispose()
+    {
+        _rates.Dispose();
+        _newGuests.Dispose();
+    }
 
     /// <summary>Each file of endpoints adds its routes here, with one line.</summary>
     private void MapEndpoints(WebApplication app)
@@ -117,12 +140,12 @@ internal sealed class BackendApp(IBackendTransport backend, HttpOptions options,
             : RateLimitPartition.GetNoLimiter(""));
     }
 
-    private async ValueTask Refuse(HttpContext context, RateLimitLease lease)
+    private async ValueTask Refuse(HttpContext context, RateLimitLease lease, string message)
     {
         Metrics.Refused(lease.TryGetMetadata(TokenBucket.RefusedBy, out var bound) && bound is not null ? bound : "http requests");
         if (lease.TryGetMetadata(MetadataName.RetryAfter, out var wait))
             context.Response.Headers.RetryAfter = Math.Max(1, (int)Math.Ceiling(wait.TotalSeconds)).ToString(CultureInfo.InvariantCulture);
-        await Answer(context, new BackendResponse((int)HttpStatusCode.TooManyRequests, "too many requests")).ConfigureAwait(false);
+        await Answer(context, new BackendResponse((int)HttpStatusCode.TooManyRequests, message)).ConfigureAwait(false);
     }
 
     /// <summary>A named proxy carries many players, so only the total bounds its connections.</summary>

@@ -23,12 +23,19 @@ internal static class BackendEndpoints
         routes.MapFallback(context => app.Answer(context, Unknown));
     }
 
+    /// <summary>A guest's sign-in names the guest to sign in as; without one, or with null, it makes one.</summary>
+    private static bool SignsInAgain(string body) =>
+        Json.TryParse(body, out var parsed) && parsed is System.Text.Json.Nodes.JsonObject members && members["guestId"] is not null;
+
     private static BackendResponse Unknown => new((int)HttpStatusCode.NotFound, "unknown operation");
 
     private static async Task Relay(HttpContext context, BackendApp app)
     {
         string operation = Uri.UnescapeDataString(context.Request.RouteValues["operation"] as string ?? "");
         string body = context.Features.Get<BodyBudget.Feature>()!.Body;
+        if (operation == BackendOperation.SignInAsGuest && !SignsInAgain(body) && !await app.MayCreateGuest(context).ConfigureAwait(false))
+            return;
+
         BackendResponse reply;
         try
         {

@@ -71,7 +71,15 @@ public sealed record HttpOptions
     /// </summary>
     public IReadOnlyList<IPAddress> TrustedProxies { get; init; } = [];
 
+    /// <summary>
+    /// The guest accounts that one address may create: <see cref="Settings.NewGuestsPerAddress"/> at once, then as many again over
+    /// the next hour, so that no address fills the database with new players. A guest who signs in again is not counted.
+    /// </summary>
+    public RequestRate NewGuestsPerAddress { get; init; } = Hourly(new Settings().NewGuestsPerAddress);
+
     /// <summary>Requests from one address, whoever sends them: several players may share one.</summary>
     public RequestRate PerAddress { get; init; } = new(Burst: 1000, Refill: 100, Every: TimeSpan.FromSeconds(1));
-}
 
+    /// <summary>A window of an hour that holds <paramref name="count"/>, filling again bit by bit.</summary>
+    public static RequestRate Hourly(int count) => new(Burst: count, Refill: count, Every: TimeSpan.FromHours(1));
+}

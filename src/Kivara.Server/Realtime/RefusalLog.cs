@@ -1,3 +1,4 @@
+using KIVARA.Backend;
 using KIVARA.Server.Limits;
 using Microsoft.Extensions.Logging;
 
@@ -16,9 +17,14 @@ internal sealed class RefusalLog(ILogger logger, TimeProvider time)
 
     public static readonly TimeSpan Interval = TimeSpan.FromMinutes(1);
 
-    private readonly Dictionary<(AddressKey From, string Kind), int> _counted = [];
-    private readonly Dictionary<string, (int Refusals, HashSet<AddressKey> From)> _untold = new(StringComparer.Ordinal);
-    private DateTimeOffset _since = time.GetUtcNow();
+    private readonly ToldOnce<AddressKey> _told = new(AddressesTold, Interval, time);
+
+    // Made once, since the loop asks for the counts at each tick.
+    private readonly Action<AddressKey, string, int, double> _more =
+        (from, kind, more, seconds) => RealtimeLog.RefusedMore(logger, more, from.ToString(), kind, seconds);
+
+    private readonly Action<string, int, int, double> _elsewhere =
+        (kind, refusals, addresses, seconds) => RealtimeLog.RefusedElsewhere(logger, refusals, addresses, kind, seconds);
 
     /// <summary>
     /// A refusal of <paramref name="kind"/>, a name of the code's, from <paramref name="from"/>: its line is written when it is the
@@ -26,39 +32,10 @@ internal sealed class RefusalLog(ILogger logger, TimeProvider time)
     /// </summary>
     public void Refused(AddressKey from, string kind, Action<ILogger> line)
     {
-        if (_counted.TryGetValue((from, kind), out int more))
-        {
-            _counted[(from, kind)] = more + 1;
-            return;
-        }
-
-        if (_counted.Count >= AddressesTold)
-        {
-            var (refusals, addresses) = _untold.TryGetValue(kind, out var untold) ? untold : (0, new HashSet<AddressKey>());
-            if (addresses.Count < 16 * AddressesTold)
-                addresses.Add(from);
-            _untold[kind] = (refusals + 1, addresses);
-            return;
-        }
-
-        _counted[(from, kind)] = 0;
-        line(logger);
+        if (_told.IsFirst(from, kind))
+            line(logger);
     }
 
     /// <summary>On each tick of the loop: once the interval has passed, the counts of its refusals that were not written.</summary>
-    public void Tick()
-    {
-        var now = time.GetUtcNow();
-        if (now - _since < Interval)
-            return;
-
-        double seconds = Math.Round((now - _since).TotalSeconds);
-        foreach (var ((from, kind), more) in _counted.Where(entry => entry.Value > 0))
-            RealtimeLog.RefusedMore(logger, more, from.ToString(), kind, seconds);
-        foreach (var (kind, (refusals, addresses)) in _untold)
-            RealtimeLog.RefusedElsewhere(logger, refusals, addresses.Count, kind, seconds);
-        _counted.Clear();
-        _untold.Clear();
-        _since = now;
-    }
+    public void Tick() => _told.TellCounts(_more, _elsewhere);
 }

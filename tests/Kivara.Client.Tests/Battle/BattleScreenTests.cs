@@ -25,7 +25,7 @@ public sealed class BattleScreenTests : IDisposable
 
         var hand = Battle.GetPokerHandData(Battle.GetPokerHandsType(out _, false));
         Assert.Equal(chosen.Select(card => card.PlayingCard!.index).Order(), Battle.CurrentPlayingHand.Select(card => card.index).Order());
-        Assert.Equal($"Lv.{hand.lv} {Managers.UI.GetText(hand.Data.Name_Key)}", Area.TextPokerHand.Text);
+        Assert.Equal($"LV.{hand.lv} {Managers.UI.GetText(hand.Data.Name_Key)}", Area.TextPokerHand.Text);
         Assert.Equal(Util.ConvertULongToString(hand.GetChip()), Area.TextChip.Text);
         Game.SaveScreenshot("battle_selected");
 

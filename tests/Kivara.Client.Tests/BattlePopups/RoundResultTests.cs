@@ -54,8 +54,8 @@ public sealed class RoundResultTests : IDisposable
     }
 
     [Theory]
-    [InlineData(new[] { "1" }, "Interest: {1} per {0} coins held (up to {2})")]
-    [InlineData(new[] { "5", "1", "5" }, "Interest: 1 per 5 coins held (up to 5)")]
+    [InlineData(new[] { "1" }, "Interest: {1} per {0} coins held (up\u00A0to\u00A0{2})")]
+    [InlineData(new[] { "5", "1", "5" }, "Interest: 1 per 5 coins held (up\u00A0to\u00A05)")]
     public void ACaptionIsFormattedOnlyWhenItsArgumentsMatch(string[] args, string expected) =>
         Assert.Equal(expected, UIRoundCoinItem.Caption(Line(19018, null, args)));
 

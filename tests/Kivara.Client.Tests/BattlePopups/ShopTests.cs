@@ -200,6 +200,27 @@ public sealed class ShopTests : IDisposable
         Assert.True(IsShownOn(Battle.BuffPool?.Pop(), field));
     }
 
+    /// <summary>
+    /// The pools that the still lobby makes ahead for the shop are handed over by the opening as they stand, with nothing made then
+    /// beyond the shared effects; made ahead, they are handed to no one.
+    /// </summary>
+    [Fact]
+    public void PoolsMadeAheadAreHandedOverByTheOpeningWithNothingMadeThen()
+    {
+        var root = new BattleObjectPoolRoot(default);
+        root.MakeAhead();
+        int Made() => root.Children.Where(child => child.Name != "vfx").Sum(child => child.FindAll<Node>(includeHidden: true).Count);
+        int ahead = Made();
+        Assert.True(ahead > 0, "Nothing was made ahead.");
+        Assert.Null(Battle.BuffPool);
+
+        root.GameInit();
+        Assert.Equal(ahead, Made());
+        Assert.Same(root, Battle.BuffPool!.RootTransform!.Parent);
+        Assert.Same(root, Battle.BookMarkCutPool!.RootTransform!.Parent);
+        Assert.Same(root, Battle.BookMarkCutPool_Special!.RootTransform!.Parent);
+    }
+
     [Fact]
     public void FreeRerollsAndFreeItemsReplaceThePricesAndClosingEndsTheRerollEffect()
     {

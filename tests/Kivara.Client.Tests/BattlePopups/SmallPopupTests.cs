@@ -47,7 +47,7 @@ public sealed class SmallPopupTests : IDisposable
         _game.Open("ui_battle_setting_popup", EUI_LoadType.BATTLE_POPUP);
         _game.Tap("OnClickRunFigures");
         var figures = _game.WaitForScreen<UITotalSpecPopup>();
-        string level = $"Lv.{Managers.UserData.Record.dataPlayerInfo.Level}";
+        string level = $"LV.{Managers.UserData.Record.dataPlayerInfo.Level}";
         Assert.Equal([level, "4", "2", "9", "+0", "+0", "6", "3"], figures.Values);
         _game.Play(0.5f);
         _game.SaveScreenshot("battle_run_figures");

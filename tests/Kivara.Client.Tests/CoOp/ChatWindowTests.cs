@@ -130,7 +130,10 @@ public sealed class ChatWindowTests : IDisposable
         Assert.DoesNotContain(texts, text => text.Contains('<', StringComparison.Ordinal));
     }
 
-    /// <summary>The bar grows with the typed lines and the list gives up what the bar takes; a send puts both back.</summary>
+    /// <summary>
+    /// The bar grows with the typed lines and the list gives up what the bar takes; a send puts both back. The field is a tap target
+    /// as tall as the bar and its send button, and its text keeps the bar's padding inside it.
+    /// </summary>
     [Fact]
     public void TheInputGrowsWithItsTextAndTheListMakesRoom()
     {
@@ -139,10 +142,12 @@ public sealed class ChatWindowTests : IDisposable
         // A language without a channel of its own stays in the global one, with no way to switch.
         Assert.False(_game.CanTap("OnClickGlobalChannel") || _game.CanTap("OnClickLocalChannel"));
         Assert.Equal((window.GlobalView, "Global channel"), (window.CurrentView, window.GlobalView.RoomInfo));
+        var field = (UIRichInputField)window.InputField;
         window.ChangeTextSize(100);
-        Assert.Equal((130, 974, 100), (window.InputBar.Height, window.MessageArea.Height, window.InputField.Height));
+        Assert.Equal((130, 974, 130, 100), (window.InputBar.Height, window.MessageArea.Height, field.Height, field.Display.Parent!.Height));
         window.ChangeTextSize(64);
-        Assert.Equal((64, 1040, 34), (window.InputBar.Height, window.MessageArea.Height, window.InputField.Height));
+        Assert.Equal((64, 1040, 64, 34), (window.InputBar.Height, window.MessageArea.Height, field.Height, field.Display.Parent!.Height));
+        Assert.Equal(window.FindAll<ActionButton>().Single(button => button.Name == "OnClickSendChat").Height, field.Height);
 
         _game.Play(ManagerBackEndChatInterval);
         _game.Tap(FindInput(window));

@@ -20,7 +20,7 @@ public sealed class DiceEventPopupTests : IDisposable
 
     public void Dispose() => _game?.Dispose();
 
-    private UIDiceEventPopup Open(int[] dice, int points = 40, int feverCount = 0)
+    private UIDiceEventPopup Open(int[] dice, int points = 40, int feverCount = 0, EUI_LanguageType language = EUI_LanguageType.ENGLISH)
     {
         _game = GameDriver.SignedIn(
             player =>
@@ -29,10 +29,25 @@ public sealed class DiceEventPopupTests : IDisposable
                 record.SetInts("l_d_n", dice);
                 (record["point"], record["d_r_f_c"]) = (points, feverCount);
             },
-            _wire.Options.With(Charts));
+            _wire.Options.With(Charts) with { Language = language });
         var screen = (UIDiceEventPopup)_game.Open("ui_dice_event_popup", EUI_LoadType.EVENT_DICE);
         _game.Play(0.4f);
         return screen;
+    }
+
+    /// <summary>
+    /// The side buttons' captions read at one size in the longest languages, under the banner's breathing; the Spanish caption that
+    /// once shrank below its neighbours fails the check.
+    /// </summary>
+    [Fact]
+    public void The_side_buttons_read_at_one_size_and_a_caption_that_shrinks_fails()
+    {
+        var screen = Open([1, 2, 3, 5, 6], language: EUI_LanguageType.ESPANOL);
+        _game!.SaveScreenshot("es/dice_event");
+        screen.FindAll<Label>().Single(label => label.PlainText == Managers.UI.GetText(910008)).Text = "Combinaciones";
+        _game.Step(2);
+        var failure = Assert.Throws<DriverException>(() => _game.SaveScreenshot("es/dice_event_long_caption"));
+        Assert.Contains("\"Combinaciones\" is drawn at", failure.Message, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -2,7 +2,8 @@ namespace KIVARA.Client.Tests;
 
 /// <summary>
 /// The driver's check of the texts on show holds its own minimum and sees sizes as a player does: a text below three quarters of
-/// its style, whatever its style lets it shrink to, and one smaller than a neighbour of its style in a row.
+/// its style, whatever its style lets it shrink to, one smaller than a neighbour of its style in a row, and a short word alone on a
+/// paragraph's last line.
 /// </summary>
 public sealed class FitCheckTests : IDisposable
 {
@@ -32,6 +33,45 @@ public sealed class FitCheckTests : IDisposable
             new Label(TextStyles.PaperStrong, neighbour) { Wraps = false }.Sized(110, 40),
             new Label(TextStyles.PaperStrong, count) { Wraps = false }.Sized(62, 40)).At(Anchor.Center));
         row.UpdateLayout();
+        Check(problem);
+    }
+
+    /// <summary>
+    /// A looping clip, as a banner's breathing, takes nothing anywhere: the texts beside what it plays on are judged as they stand,
+    /// where a clip that ends leaves a text on its way alone until it arrives.
+    /// </summary>
+    [Theory]
+    [InlineData(true, "smaller than \"Partidas\"")]
+    [InlineData(false, null)]
+    public void A_text_beside_a_looping_clip_is_judged_as_it_stands(bool loops, string? problem)
+    {
+        var panel = Panel();
+        var banner = panel.Add(new Box(BoxStyles.Well).Sized(200, 40).At(Anchor.Top, 0, 10));
+        var breathing = new Clip("breathing", 2.4f).Track(t => banner.Scale = new(1 + (0.025f * MathF.Sin(t * MathF.Tau))), Ease.Linear);
+        var animator = panel.Add(new Animator(loops ? breathing.Looping() : breathing));
+        var row = panel.Add(Kit.Row(16,
+            new Label(TextStyles.Badge, "Combinaciones") { Wraps = false }.Sized(120, 26),
+            new Label(TextStyles.Badge, "Partidas") { Wraps = false }.Sized(120, 26)).At(Anchor.Center));
+        row.UpdateLayout();
+        animator.Play("breathing");
+        Check(problem);
+    }
+
+    /// <summary>
+    /// A paragraph whose last line holds one short word alone fails, as a character alone does in Japanese; a last line of two words,
+    /// or of one long word, is how a paragraph may end.
+    /// </summary>
+    [Theory]
+    [InlineData("çek.", "leaves a short word alone on its last line")]
+    [InlineData("hemen çek.", null)]
+    [InlineData("yenilenmişini.", null)]
+    public void A_short_word_alone_on_a_paragraphs_last_line_fails(string tail, string? problem)
+    {
+        const string Head = "Asını tut: düşük bir kartı at ve yenisini";
+        var label = new Label(TextStyles.PaperBody, Head);
+        float width = label.PreferredWidth + 6;
+        label.Text = $"{Head} {tail}";
+        Panel().Add(label.Sized(width, 100).At(Anchor.Center));
         Check(problem);
     }
 

@@ -216,6 +216,36 @@ public sealed class ScreenStackTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// A toast leaves the title ribbon of the popup beneath to be read, as it leaves its controls, and the picture fails where it
+    /// covers one; a ribbon that a popup above hides is no longer kept clear.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AToastCoversNoTitle(bool closes)
+    {
+        _game.Open("ui_notices_popup");
+        _game.Play(0.5f);
+        var ribbon = _game.All<Ribbon>().Single(ribbon => ribbon.ActiveInHierarchy);
+
+        // A title without a close button beside it, as a popup that must be answered has, keeps the toast away by itself.
+        _game.All<Node>().Single(node => node.Name == "close" && node.ActiveInHierarchy).Active = closes;
+        UI.ShowToastMission("Daily mission complete: Sign in today");
+        _game.Play(0.5f);
+        var plate = _game.All<UIToastMission>().Single().Plate!;
+        Assert.False(plate.WorldRect.Intersect(ribbon.WorldRect) is { Width: > 2, Height: > 2 }, $"The toast lies over {ribbon}.");
+        Assert.Null(_game.ToastOverControl());
+        _game.SaveScreenshot(closes ? "toast_beside_a_popups_title" : "toast_beside_a_popups_title_alone");
+
+        // Narrow, so that it lies over the title alone and not over the close button beside it.
+        plate.Wide(240);
+        _game.App.Root.UpdateLayout();
+        plate.Position += new System.Numerics.Vector2(ribbon.WorldRect.Center.X - plate.WorldRect.Center.X, ribbon.WorldRect.Center.Y - plate.WorldRect.Center.Y);
+        _game.App.Root.UpdateLayout();
+        Assert.Contains("covers the title", _game.ToastOverControl());
+    }
+
     [Fact]
     public void TheRouletteStopsOnEachPrizeAndOnlyThenCloses()
     {

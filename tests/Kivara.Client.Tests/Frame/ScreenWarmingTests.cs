@@ -75,14 +75,22 @@ public sealed class ScreenWarmingTests : IDisposable
     }
 
     /// <summary>Screens whose pictures an opening chooses from the player's data or the charts, each opened as the game opens it.</summary>
-    public static TheoryData<string> ShownAhead =>
+    private static readonly string[] ChoosingPictures =
     [
         "ui_book_mark_info_popup", "ui_book_mark_popup", "ui_user_profile_picture_select_popup", "ui_user_id_card_grade", "ui_collection_base",
         "ui_daily_dungeon_list", "ui_mode_base", "ui_stage_list_base", "ui_fast_clear_daily_dungeon_list_popup", "ui_rank_shop_popup",
         "ui_user_lobby_bg_select_popup", "ui_yut_event_popup", "ui_bingo_event_popup", "ui_gift_event_popup",
         "ui_lobby_shop_popup", "ui_mission_popup", "ui_joker_un_lock_popup", "ui_user_random_ability_rate_info_popup",
-        "ui_cardmaster_trading_shop_popup", "ui_summon_base",
+        "ui_cardmaster_trading_shop_popup", "ui_summon_base", "ui_pass_monthly01", "ui_pass_rank01",
     ];
+
+    public static TheoryData<string> ShownAhead => new(ChoosingPictures);
+
+    /// <summary>
+    /// Those, and the screens shown ahead that open another screen beside them, whose pictures it chooses, as the lab opens its
+    /// first chat for a new player.
+    /// </summary>
+    public static TheoryData<string> ShownAheadBesideOthers => new([.. ChoosingPictures, "ui_status_popup"]);
 
     /// <summary>As after a long play, whose pictures fill the cache: those that the screens show go on being rendered ahead.</summary>
     [Theory]
@@ -138,7 +146,7 @@ public sealed class ShownAheadTests
     private static readonly TimeSpan Patience = TimeSpan.FromMinutes(1);
 
     [Theory]
-    [MemberData(nameof(ScreenWarmingTests.ShownAhead), MemberType = typeof(ScreenWarmingTests))]
+    [MemberData(nameof(ScreenWarmingTests.ShownAheadBesideOthers), MemberType = typeof(ScreenWarmingTests))]
     public void AScreenShownAheadOpensAsItWouldHaveWithoutIt(string name)
     {
         var (warmed, frames) = Opened(name, warms: true, frames: 0);

@@ -74,7 +74,7 @@ public sealed class RandomAbilityPopupTests : IDisposable
         var rates = _game.WaitForScreen<UIUserRandomAbilityRateInfoPopup>();
         var grades = Managers.Table.out_game_user_status_lv_grade_rate.arrayTable;
         Assert.Same(grades[0], rates.PageData);
-        Assert.Equal("Lv.1", rates.PageText);
+        Assert.Equal("LV.1", rates.PageText);
         Assert.False(rates.IsPrevShown);
         Assert.True(rates.IsNextShown);
         string[] firstPage = ["52.00%", "26.00%", "12.00%", "6.00%", "2.50%", "1.10%", "0.40%", "-"];
@@ -90,7 +90,7 @@ public sealed class RandomAbilityPopupTests : IDisposable
 
         Assert.False(rates.IsNextShown);
         Assert.True(rates.IsPrevShown);
-        Assert.Equal($"Lv.{grades[^1].Lv}", rates.PageText);
+        Assert.Equal($"LV.{grades[^1].Lv}", rates.PageText);
         _game.SaveScreenshot("random_ability_rates_last");
         _game.Tap(nameof(UIUserRandomAbilityRateInfoPopup.OnClickPrevPage));
         Assert.Same(grades[^2], rates.PageData);

@@ -164,6 +164,35 @@ public sealed class LobbyTests
         Assert.False(Managers.UI.IsLoading());
     }
 
+    /// <summary>
+    /// The loadout and the jokers that a stage unlocks open over the stage sheet, which steps back while they show: no ribbon or
+    /// close button of the sheet is left in sight around them, and the sheet is back as they close.
+    /// </summary>
+    [Fact]
+    public void The_stage_sheet_steps_back_behind_the_popups_it_opens()
+    {
+        using var game = SignedInPastChapterOne(player => StageCharts.Clear(player, 1, 101, 5, opened: 102));
+        (Managers.Game.CurrentChapterType, Managers.Game.CurrentChapterID) = (ETB_CHAPTER_TYPE.SCENARIO, 1);
+        Lobby(game).OnClickStageInfo(Managers.Game.GetStageData(101)!);
+        var sheet = game.WaitForScreen<UIStageInfoBase>();
+        game.Play(0.5f);
+        var ribbon = sheet.FindAll<Ribbon>().Single();
+        Assert.True(InSight(ribbon));
+
+        foreach (var (open, popup) in new (Action, string)[] { (() => game.Tap("OnClick_Start"), "ui_book_mark_popup"), (sheet.OnClickUnlockJoker, "ui_joker_un_lock_popup") })
+        {
+            open();
+            game.WaitForScreen(popup);
+            game.Play(0.5f);
+            game.SaveScreenshot($"stage_sheet_under_{popup}");
+            Assert.False(InSight(ribbon), $"The sheet's ribbon shows around {popup}.");
+            game.Tap("close");
+            game.WaitUntilClosed(popup);
+            game.Play(0.5f);
+            Assert.True(InSight(ribbon));
+        }
+    }
+
     [Fact]
     public void The_jokers_of_a_stage_fill_rows_of_four_and_show_one_at_a_time()
     {
@@ -208,6 +237,15 @@ public sealed class LobbyTests
         game.Tap(carousel.Cells[2]);
         carousel.SelectPrevCell();
         Assert.Equal([1, 2, 1], chosen);
+    }
+
+    /// <summary>Drawn and not faded out.</summary>
+    private static bool InSight(Node node)
+    {
+        float alpha = 1;
+        for (var at = node; at != null; at = at.Parent)
+            alpha *= at.Alpha;
+        return node.ActiveInHierarchy && alpha > 0.05f;
     }
 
     private static GameDriver SignedInPastChapterOne(Action<KIVARA.Backend.Player>? more = null, int dungeonUnlockStage = 105) => GameDriver.SignedIn(player =>

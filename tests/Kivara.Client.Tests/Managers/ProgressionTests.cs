@@ -172,6 +172,21 @@ public sealed class ProgressionTests : PlayerDataTest
         Assert.True(Game.IsDailyChapterStageOpenCondition(Managers.Table.in_game_daily_dungeon.GetData(2)));
     }
 
+    [Theory]
+    [InlineData(1, ETB_GAME_MODE.NORMAL, true)]
+    [InlineData(1, ETB_GAME_MODE.RANK_BOSS_RUSH, true)]
+    [InlineData(1, ETB_GAME_MODE.RANK, false)]
+    [InlineData(1, ETB_GAME_MODE.NONE, true)]
+    [InlineData(0, ETB_GAME_MODE.NORMAL, false)]
+    [InlineData(0, ETB_GAME_MODE.NONE, false)]
+    public void CoOpIsOpenForTheModesItsSwitchAndListName(int isActive, ETB_GAME_MODE mode, bool isOpen)
+    {
+        // A name in any letter case, a number, and a name no mode has, which reads as none.
+        (Config.Is_CO_OP_Active, Config.CO_OP_Active_List) = (isActive, ["normal", "3", "ARCADE"]);
+
+        Assert.Equal(isOpen, Game.IsCoOpActive(mode));
+    }
+
     private static Data_ChapterStage Clear(int chapter, int stage, int round = 0)
     {
         Data_ChapterStage progress = Managers.UserData.Chapter.GetStageData(chapter, stage)!;

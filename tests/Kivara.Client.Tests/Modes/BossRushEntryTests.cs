@@ -1,3 +1,6 @@
+using Google.Protobuf;
+using KIVARA.Protocol;
+
 namespace KIVARA.Client.Tests;
 
 /// <summary>The deck that a ranked run keeps, and the boss rush that it enters.</summary>
@@ -51,6 +54,33 @@ public sealed class BossRushEntryTests : IDisposable
         _game.WaitForText(TextNoDeck);
         _game.Play(0.6f);
         Assert.False(_game.IsOpen("Popup/ui_boss_rush_enter_popup"));
+    }
+
+    [Theory]
+    [InlineData("4", "Shop LV.4")]
+    [InlineData("5", "Shop LV.MAX")]
+    public void The_deck_shows_its_bookmarks_at_the_players_levels_of_today_and_its_shop_level(string shopLevel, string shopText)
+    {
+        var owned = Managers.UserData.Goods.GetBookmarkData(1);
+        (owned.IsActive, owned.Lv, owned.EnhanceLv) = (true, 5, 2);
+        var deck = new InGameInfoSaveData_PROTO { Coin = "77", ShopLevel = shopLevel };
+        deck.PlayingBookMarks.Add(new InGameBookMark_PROTO { BookmarkDataIndex = 1, UserDataLv = 1, EnhanceLv = 0 });
+        Preferences.Current.SetString(ManagerRank.BossRushDeckKey, new JsonObject
+        {
+            ["season"] = Battle.GetRankBossRushSeason(),
+            ["game_data"] = Convert.ToBase64String(ZstdHelper.Compress(deck.ToByteArray())),
+        }.ToJsonString());
+        OpenRank("OnClickBossRush");
+
+        _game.Tap("OnClickRankGameStart");
+
+        var popup = (UIBossRushEnterPopup)_game.WaitForScreen("Popup/ui_boss_rush_enter_popup");
+        var bookMark = Assert.Single(popup.BookMarks);
+        Assert.Equal((1, 5, 2), (bookMark.Data.Idx, bookMark.userDataLv, bookMark._enhanceLv));
+        var cells = popup.FindAll<UIFixedBookMarkSubItem>();
+        Assert.Equal(4, cells.Count);
+        Assert.Equal([bookMark, null, null, null], cells.Select(cell => cell.BookMark).ToArray());
+        Assert.Contains(shopText, _game.Texts(popup));
     }
 
     private void StartRankedRun()

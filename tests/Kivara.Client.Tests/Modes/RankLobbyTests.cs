@@ -65,6 +65,60 @@ public sealed class RankLobbyTests : IDisposable
         Assert.Equal(0, _game.ReadPlayer(player => player.Info.RankPlayCount));
     }
 
+    [Theory]
+    [InlineData(new[] { 1, 2, 3, 4, 5, 6, 7 }, new[] { 1, 2, 3, 4, 5 })]
+    [InlineData(new[] { 1, 2, 8 }, new[] { 1, 2 })]
+    public void The_page_previews_the_first_five_places_and_no_later_one(int[] places, int[] shown)
+    {
+        var page = OpenRank("OnClickRank");
+        var rows = new JsonArray([.. places.Select(place => (JsonNode)new JsonObject
+        {
+            ["gamerInDate"] = $"player-{place}", ["nickname"] = $"Player {place}", ["score"] = "100000000000", ["rank"] = place,
+        })]);
+        Managers.Rank.UserRankJsonLoad(new JsonObject
+        {
+            [ManagerRank.LEADER_BOARD_WEEK_RANK_TOWER] = new JsonObject { ["rows"] = rows, ["totalCount"] = 10 },
+        });
+
+        page.OnRefresh();
+
+        var previewed = page.FindAll<UIRankSubItem>().Where(row => row.Active && row.RankData != null).Select(row => row.RankData!.rank);
+        Assert.Equal(shown, previewed.ToArray());
+    }
+
+    [Theory]
+    [InlineData("OnClickRank", 51434)]
+    [InlineData("OnClickBossRush", TextNoDeck)]
+    public void Once_the_week_closes_the_start_is_covered_and_the_cover_still_leads_into_an_open_boss_rush(string choice, int text)
+    {
+        var page = OpenRank(choice);
+        Assert.False(_game.CanTap("OnClickDisable"));
+
+        _game.Clock.Advance(Managers.Rank.GetSeasonEndServerCheckStartTime() - _game.Clock.GetUtcNow());
+        page.OnRefresh();
+        _game.Play(0.5f);
+        _game.SaveScreenshot(choice == "OnClickRank" ? "rank_base_closed" : "rank_base_boss_rush_week_closed");
+        _game.Tap("OnClickDisable");
+
+        _game.WaitForText(text);
+        Assert.False(_game.IsOpen("ui_book_mark_popup"));
+    }
+
+    [Theory]
+    [InlineData(E_RESULT.RANK_MAINTENANCE, 51436)]
+    [InlineData(E_RESULT.NOT_ENOUGH, TextNoTicket)]
+    [InlineData(E_RESULT.SERVER_ERROR, 51216)]
+    public void A_refused_entry_tells_why_and_opens_no_battle(E_RESULT result, int text)
+    {
+        var page = OpenRank("OnClickRank");
+
+        page.OnResponseRankGameEnter(result);
+
+        _game.WaitForText(text);
+        Assert.False(_game.IsOpen("ui_rank_battle_field"));
+        Assert.Same(page, _game.WaitForScreen<UIRankBase>());
+    }
+
     [Fact]
     public void A_boss_rush_deck_of_another_season_is_removed_here_and_in_the_cloud()
     {
@@ -107,10 +161,25 @@ public sealed class RankLobbyTests : IDisposable
         (long Seconds, string Shown)[] cases =
         [
             (2 * 86_400 + 3 * 3_600 + 59, "2d 3h left"), (86_400, "1d 0h left"), (3_600, "1h 0m left"), (3_661, "1h 1m left"),
-            (60, "1m 0s left"), (59, "59s left"), (0, "0s left"), (-90, "0s left"),
+            (60, "1m 0s left"), (59, "59s left"), (0, "0s left"), (-90, "0s left"), (99 * 86_400 + 3_600, "99d 1h left"),
         ];
 
         foreach (var (seconds, shown) in cases)
             Assert.Equal(shown, RankTime.RemainingText(DateTimeOffset.FromUnixTimeSeconds(now + seconds)));
+    }
+}
+
+public sealed class RankTimeTests
+{
+    /// <summary>An end years away, as the boss rush's chart may set it, is shown as its day in the calendar's time, not as thousands of days.</summary>
+    [Theory]
+    [InlineData(EUI_LanguageType.ENGLISH, "Until 12/31/2035")]
+    [InlineData(EUI_LanguageType.GERMAN, "Bis 31.12.2035")]
+    [InlineData(EUI_LanguageType.FRENCH, "Jusqu’au 31/12/2035")]
+    public void A_far_end_is_shown_as_its_day(EUI_LanguageType language, string shown)
+    {
+        using var game = GameDriver.SignedIn(options: new() { Language = language });
+        Assert.Equal(shown, RankTime.RemainingText(new DateTimeOffset(2035, 12, 31, 23, 55, 0, TimeSpan.FromHours(9))));
+        Assert.Equal(shown, RankTime.RemainingText(new DateTimeOffset(2035, 12, 31, 14, 55, 0, TimeSpan.Zero)));
     }
 }

@@ -1,3 +1,4 @@
+using Google.Protobuf;
 using System.Globalization;
 using System.Reflection;
 using KIVARA.Services;
@@ -115,6 +116,32 @@ public sealed class RankReportTests : IDisposable
         Assert.Equal(Battle.GetRankBossRushSeason(), local.GetParseKeyInt("season"));
         Assert.Equal(local.GetParseKeyString("game_data"), cloud.Body.GetParseKeyString("game_data"));
         Assert.NotEmpty(local.GetParseKeyString("game_data"));
+    }
+
+    [Fact]
+    public void A_boss_rush_report_writes_its_own_board_alone_files_its_log_at_any_round_and_leaves_the_ranked_save()
+    {
+        var deck = new Bot(RunCharts.Create()).Play(new RunPlan(ETB_GAME_MODE.RANK) { Party = [new(1)], RoundLimit = 3 }).SavedDeck!;
+        deck.PlayingJokers.Clear();
+        Game.Await(Managers.Services.Backend.UploadSlot(
+            ManagerBattle.BossRushDeckSlot, new() { ["game_data"] = Convert.ToBase64String(ZstdHelper.Compress(deck.ToByteArray())) }));
+        _table.Start<UIRankBossRushBattleField>("ui_rank_boss_rush_battle_field");
+        Preferences.Current.SetString(ManagerRank.AutoSaveKey, "a saved run");
+        Battle.BattleCore.StageClear(false);
+        _wire.Reset();
+
+        Battle.GameInfo.currentRound = 2;
+        Battle.RankBossRushGameClear();
+        Game.Step(10);
+
+        Game.WaitForScreen("ui_single_rank_result_popup");
+        Assert.Equal(1, Assert.Single(_wire.Sent("RankBossRushGameUpdate"))["clear_round"].ToInt());
+        Assert.Equal("Rank_BossRush", Assert.Single(_wire.Sent("UploadBattleLogs"))["folder_name"].Text());
+        string board = Managers.Table.config_setting_boss_rush.Leader_Board_Name;
+        Assert.Equal(Managers.Rank.GetRankUUID(board), Assert.Single(_wire.Sent(BackendOperation.LeaderboardUpdate))["uuid"].Text());
+        Assert.Equal(1, Managers.Rank.GetMyRankData(board)?.rank);
+        Assert.Equal("a saved run", Preferences.Current.GetString(ManagerRank.AutoSaveKey));
+        Assert.Equal(0, _clearEvents);
     }
 
     /// <summary>Ends the run at the round given, with the values given, and lets the answer and the board writes arrive.</summary>

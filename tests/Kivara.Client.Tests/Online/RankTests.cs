@@ -71,6 +71,24 @@ public sealed class RankTests
         Assert.Equal(holders.Length, holders.Intersect(uuids).Count());
     }
 
+    [Fact]
+    public void Last_seasons_pages_load_unless_every_board_fails_and_each_counts_one_page_of_players()
+    {
+        using var game = GameDriver.SignedIn(options: _wire.Options);
+        string failing = Rank.GetRankUUID(Tower);
+        _wire.Answer(BackendOperation.LeaderboardPastPage, body => Task.FromResult((string)body["uuid"]! == failing
+            ? new BackendResponse(500, "down")
+            : new BackendResponse(200, Body: Page(total: 37, ("past", 1)).ToJson())));
+
+        Assert.Equal(E_RESULT.SUCCESS, game.Await(Rank.UserRankLoad_Past()));
+        Assert.Equal(10, Rank.GetUserRankTotalCount_Past(Damage));
+        Assert.Equal("past", Assert.Single(Rank.GetUserRankDataList_Past(Damage, 0)).gamerInDate);
+        Assert.DoesNotContain(Rank.GetUserRankDataList_Past(Tower, 0), row => row.gamerInDate == "past");
+
+        _wire.Answer(BackendOperation.LeaderboardPastPage, 500);
+        Assert.Equal(E_RESULT.FAILED, game.Await(Rank.UserRankLoad_Past()));
+    }
+
     [Theory]
     [InlineData(Tower, "new")]
     [InlineData(Damage, "old new")]

@@ -138,3 +138,21 @@ public sealed class ProfileScreenTests : IDisposable
         Assert.Equal(1, calls);
     }
 }
+
+/// <summary>Every level on show is written as the language abbreviates it, one term across the game.</summary>
+public sealed class LevelLabelTests
+{
+    [Theory]
+    [InlineData(EUI_LanguageType.FRENCH, "NIV.")]
+    [InlineData(EUI_LanguageType.TURKISH, "SV.")]
+    public void The_library_cards_levels_are_the_languages_own(EUI_LanguageType language, string abbreviation)
+    {
+        using var game = GameDriver.SignedIn(options: new() { Language = language });
+        game.Open("ui_user_id_card", parameters: new() { ["type"] = EUI_USER_INFO_TYPE.MY_INFO });
+        game.Play(0.5f);
+        var texts = game.Texts();
+        Assert.Contains($"{abbreviation}{Managers.UserData.Record.dataPlayerInfo.Level}", texts);
+        Assert.DoesNotContain(texts, text => text.Contains("Lv", StringComparison.OrdinalIgnoreCase));
+        game.SaveScreenshot($"{Language.Of(language).Code}/profile_id_card_front");
+    }
+}

@@ -24,7 +24,10 @@ public sealed partial class WordingTests
     [InlineData("Es", @"\b[Oo]verkills?\b", "exceso de daño: the stamp of the battle alone keeps its loanword, as in German")]
     [InlineData("Pt", @"\b[Oo]verkills?\b", "dano excedente: the stamp of the battle alone keeps its loanword, as in German")]
     [InlineData("De", "Alle erhalten", "Alle abholen")]
-    [InlineData("De", "Anwesenheit|Check-in|Einchecken", "Anmeldebonus, as the lobby, the popups and the profile name the daily rewards")]
+    [InlineData("De", "Anwesenheit|Check-in|Einchecken|^Anmeldung$", "Anmeldebonus, as the lobby, the popups and the profile name the daily rewards; an Anmeldung is a registration")]
+    [InlineData("De", "[Ss]äuber", "Schnellkampf: a stage cleared again without playing is no cleaning")]
+    [InlineData("Tr", "[Ss]üpür(?!ge)", "Hızlı geçiş: a stage cleared again without playing is no sweeping of a floor")]
+    [InlineData("De|Fr|Es|Pt|Tr", @"(Überschaden|[Oo]verkill) (um|de) \d|\d (seviye|Stufen?) ([Oo]verkill|Überschaden)|de \d (niveles|níveis|niveaux)", "Überschaden ×3, exceso de daño ×3: the band as the round's coins name it, since an overkill has no levels to go by")]
     [InlineData("Fr", "[Pp]résence|^Pointer$", "connexion: a player logs in, nobody takes the register")]
     [InlineData("Tr", "[Yy]oklama", "giriş: a player logs in, nobody takes the register")]
     [InlineData("Ja", "(?<!ダウン)ロード", "旅路ダンジョン, 旅路: ロード reads as load")]
@@ -194,6 +197,7 @@ public sealed partial class WordingTests
     [InlineData("Zh_CN")]
     [InlineData("Es")]
     [InlineData("Pt")]
+    [InlineData("De")]
     [InlineData("Tr")]
     public void The_grade_and_the_rank_have_names_of_their_own(string language) =>
         Assert.NotEqual(Cell("750019", language).ToLower(CultureInfo.InvariantCulture), Cell("755306", language).ToLower(CultureInfo.InvariantCulture));

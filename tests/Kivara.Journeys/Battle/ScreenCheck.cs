@@ -47,7 +47,7 @@ internal static class ScreenCheck
         }
 
         var poker = Engine.GetPokerHandData(type);
-        Same($"Lv.{poker.lv} {Managers.UI.GetText(poker.Data!.Name_Key)}", area.TextPokerHand.Text, "the hand's name");
+        Same($"{Managers.UI.LevelTag(poker.lv)} {Managers.UI.GetText(poker.Data!.Name_Key)}", area.TextPokerHand.Text, "the hand's name");
         Same(Util.ConvertULongToString(poker.GetChip()), area.TextChip.Text, "the hand's chips");
         Same(Util.ConvertBigFloatToString(new BigFloat((double)poker.GetMultiple())), area.TextMultiple.Text, "the hand's mult");
     }

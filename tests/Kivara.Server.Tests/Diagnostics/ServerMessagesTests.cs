@@ -41,6 +41,8 @@ public sealed class ServerMessagesTests : IDisposable
     [InlineData("", """{"BackendDatabaseWait": -1}""", 2, "BackendDatabaseWait in settings.json is -1; it takes the seconds")]
     [InlineData("", """{"OperatorMaxItemCount": -5}""", 2,
         "OperatorMaxItemCount in settings.json is -5; it takes a count of at least 1 (100000000 unless set).")]
+    [InlineData("", """{"LogBytesPerAccount": 0}""", 2,
+        "LogBytesPerAccount in settings.json is 0; it takes a count of bytes of at least 1 (8388608 unless set).")]
     [InlineData("", """{"BackendDatabase": "Hots=db.example"}""", 2,
         "cannot start: BackendDatabase in settings.json is not a PostgreSQL connection string")]
     [InlineData("", """{"MatchTicketKey": "short"}""", 2,

@@ -89,8 +89,8 @@ public sealed partial class GameDriver
     }
 
     /// <summary>
-    /// A toast on show, come to rest, that covers a control of a screen beneath it, which takes taps, the caption beside one, or
-    /// another toast, which it leaves unreadable.
+    /// A toast on show, come to rest, that covers a control of a screen beneath it, which takes taps, the caption beside one, the
+    /// title of a popup on show, or another toast, which it leaves unreadable.
     /// </summary>
     public string? ToastOverControl()
     {
@@ -123,6 +123,11 @@ public sealed partial class GameDriver
                 if (CaptionsBeside(control).FirstOrDefault(caption => Covers(InkRect(caption, wholeLines: true), lies)) is { } caption && ReachablePoint(control) != null)
                     return $"The toast \"{toast.Text}\" covers \"{caption.PlainText}\", the caption of {control} of {control.FindAbove<UIBase>()?.Name}.";
             }
+
+            var title = All<Ribbon>().FirstOrDefault(ribbon => ribbon.FindAbove<UIBase>() is { } screen && screen is not ToastBase && IsInFront(ribbon, screen)
+                && TitleRect(ribbon).Intersect(lies) is { Width: > 2, Height: > 2 });
+            if (title is not null)
+                return $"The toast \"{toast.Text}\" covers the title of {title.FindAbove<UIBase>()?.Name}.";
         }
 
         return null;
@@ -146,5 +151,22 @@ public sealed partial class GameDriver
         var reach = new Rect(near.Min - new Vector2(CaptionReach), near.Max + new Vector2(CaptionReach));
         return parent.Children.OfType<Label>().Where(label => label != control && label.Active && label.PlainText.Trim().Length > 0 && IsSeen(label)
             && InkRect(label) is { Width: > 0, Height: > 0 } ink && ink.Overlaps(reach));
+    }
+
+    /// <summary>What a popup's title ribbon shows, its tails with it.</summary>
+    private static Rect TitleRect(Ribbon ribbon)
+    {
+        var shown = VisibleRect(ribbon);
+        return new Rect(shown.Min - new Vector2(Ribbon.TailReach, 0), shown.Max + new Vector2(Ribbon.TailReach, 0));
+    }
+
+    /// <summary>Whether a node's middle shows its own screen, with nothing of a screen above over it.</summary>
+    private bool IsInFront(Node node, UIBase screen)
+    {
+        if (!node.ActiveInHierarchy || VisibleRect(node) is not { Width: > 0, Height: > 0 } shown)
+            return false;
+
+        App.HitTest(shown.Center, _hits);
+        return _hits.Count == 0 || _hits[0].IsWithin(screen);
     }
 }

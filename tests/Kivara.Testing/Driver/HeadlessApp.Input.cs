@@ -8,7 +8,7 @@ public partial class HeadlessApp
     private static readonly Vector2[] ProbePoints =
         [.. from y in new[] { 0.5f, 0.8f, 0.2f } from x in new[] { 0.5f, 0.3f, 0.7f, 0.12f, 0.88f } select new Vector2(x, y)];
 
-    private readonly List<Node> _hits = [];
+    protected readonly List<Node> _hits = [];
 
     /// <summary>How many times the player has pressed, typed, hit a key or turned the wheel, as a test has them do.</summary>
     protected int Inputs { get; set; }

@@ -57,8 +57,9 @@ public partial class HeadlessApp
 
     /// <summary>
     /// What is wrong with the first text on show that is drawn below three quarters of its style's size or smaller than a neighbour
-    /// of its style in a row, that breaks a word across lines, that runs out of its panel or to the window's edge, or that leaves one
-    /// character of Chinese or Japanese, or one digit among them, alone on a line of a paragraph; null where none does.
+    /// of its style in a row, that breaks a word across lines, that runs out of its panel or to the window's edge, that leaves one
+    /// character of Chinese or Japanese, or one digit among them, alone on a line of a paragraph, or one short word alone on the last
+    /// line of a Latin-script paragraph; null where none does.
     /// </summary>
     public string? MisfitText()
     {
@@ -75,11 +76,14 @@ public partial class HeadlessApp
                 return $"The text \"{Shown(label)}\" breaks a word across lines ({string.Join(" | ", label.Lines)}) on {label}.";
             if (label.Paragraphs.FirstOrDefault(lines => lines.Count > 1 && lines.Exists(line => IsLoneCharacter(line, lines))) is { } paragraph)
                 return $"The text \"{Shown(label)}\" leaves a character alone on a line ({string.Join(" | ", paragraph)}) on {label}.";
+            if (label.Paragraphs.FirstOrDefault(lines => lines.Count > 1 && IsWidow(lines[^1])) is { } widowed)
+                return $"The text \"{Shown(label)}\" leaves a short word alone on its last line ({string.Join(" | ", widowed)}) on {label}.";
 
             var ink = InkRect(label);
             if (ink is not { Width: > 0, Height: > 0 })
                 continue;
-            if (ink.Overlaps(window) && !Within(ink, inside) && !IsMoving(label))
+            // A text parked beyond the window, as a board slid out, may touch its edge by a fraction of a unit.
+            if (ink.Intersect(window) is { Width: > 1, Height: > 1 } && !Within(ink, inside) && !IsMoving(label))
                 return $"The text \"{Shown(label)}\" runs to the window's edge on {label}, at {ink}.";
             if (PanelOf(label) is { } panel && !Within(ink, panel.WorldRect))
                 return $"The text \"{Shown(label)}\" runs out of its panel {panel}, at {ink} beyond {panel.WorldRect}.";
@@ -172,6 +176,21 @@ public partial class HeadlessApp
         return letters.Count == 1 && (IsIdeographic(letters[0]) || System.Text.Rune.IsDigit(letters[0]) && paragraph.Exists(other => other.EnumerateRunes().Any(IsIdeographic)));
     }
 
+    /// <summary>The most letters of a word that may not stand alone on a paragraph's last line.</summary>
+    public const int WidowLetters = 3;
+
+    /// <summary>
+    /// A last line of a Latin-script language that holds one short word, as "çek." under a line of its sentence: the counterpart of
+    /// a character alone in the languages that break between words. Korean, whose words are blocks of syllables, is not judged so.
+    /// </summary>
+    private static bool IsWidow(string line)
+    {
+        string word = line.Trim();
+        var letters = word.EnumerateRunes().Where(System.Text.Rune.IsLetter).ToList();
+        return word.Length > 0 && !word.Contains(' ', StringComparison.Ordinal) && letters.Count is > 0 and <= WidowLetters && !letters.Exists(IsIdeographic)
+            && !letters.Exists(rune => rune.Value is >= 0xAC00 and <= 0xD7AF);
+    }
+
     private static bool IsIdeographic(System.Text.Rune rune) => rune.Value is (>= 0x3040 and <= 0x30FF) or (>= 0x3400 and <= 0x9FFF) or (>= 0xF900 and <= 0xFAFF);
 
     /// <summary>
@@ -219,38 +238,42 @@ public partial class HeadlessApp
     }
 
     /// <summary>
-    /// Squashed for a moment: the node or one above it is scaled unevenly by a running tween or clip, as a band that opens,
-    /// so that its lines lie on each other only until it has opened. A panel that stands squashed is still checked.
+    /// Whether the node or what holds it is on its way to where it stands, as a bar that slides in from the window's edge. A clip
+    /// that loops, as a banner's breathing, takes nothing anywhere: what it may touch of a screen is seen as it stands, since
+    /// waiting would never show it otherwise.
     /// </summary>
-    /// <summary>Whether the node or what holds it is moving, as a bar that slides in from the window's edge.</summary>
     private static bool IsMoving(Node node)
     {
         for (var at = node; at != null; at = at.Parent)
         {
-            if (at.IsTweening || IsClipPlayingOn(at))
+            if (at.IsTweening || IsClipPlayingOn(at, looping: false))
                 return true;
         }
 
         return false;
     }
 
+    /// <summary>
+    /// Squashed for a moment: the node or one above it is scaled unevenly by a running tween or clip, as a band that opens,
+    /// so that its lines lie on each other only until it has opened. A panel that stands squashed is still checked.
+    /// </summary>
     private static bool IsBeingSquashed(Node node)
     {
         for (var at = node; at != null; at = at.Parent)
         {
-            if (MathF.Abs(at.Scale.X - at.Scale.Y) > 0.01f && (at.IsTweening || IsClipPlayingOn(at)))
+            if (MathF.Abs(at.Scale.X - at.Scale.Y) > 0.01f && (at.IsTweening || IsClipPlayingOn(at, looping: true)))
                 return true;
         }
 
         return false;
     }
 
-    /// <summary>A playing clip that can move the node: one of an animator beside it or above it.</summary>
-    private static bool IsClipPlayingOn(Node node)
+    /// <summary>A playing clip that can move the node, one of an animator beside it or above it; a looping one only when asked for.</summary>
+    private static bool IsClipPlayingOn(Node node, bool looping)
     {
         for (var at = node.Parent; at != null; at = at.Parent)
         {
-            if (at.Children.Any(child => child is Animator { IsPlaying: true }))
+            if (at.Children.Any(child => child is Animator { IsPlaying: true } animator && (looping || animator.Current is not { Loops: true })))
                 return true;
         }
 

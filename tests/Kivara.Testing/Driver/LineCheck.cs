@@ -4,7 +4,8 @@ namespace KIVARA.Testing;
 
 /// <summary>
 /// How a text is broken into lines, as a reader sees it, whatever the engine says of its own breaks: a line that begins with a
-/// closing mark or ends with an opening one, a number split across two lines, and a Japanese word parted from its kana.
+/// closing mark or ends with an opening one, a number split across two lines or left alone on one, a short bracketed group cut, and
+/// a Japanese word parted from its kana.
 /// </summary>
 public static class LineCheck
 {
@@ -22,12 +23,23 @@ public static class LineCheck
         for (int row = 1; row < lines.Count; row++)
         {
             var (before, after) = (lines[row - 1].TrimEnd(' '), lines[row].TrimStart(' '));
-            if (before.Length == 0 || after.Length == 0 || lines[row - 1].EndsWith(' ') || lines[row].StartsWith(' '))
+            if (before.Length == 0 || after.Length == 0)
                 continue;
+
+            string where = $"{before} | {after}";
+
+            // Between words, as Korean and the Latin languages break, a number or a short group is still not cut from its words.
+            if (lines[row - 1].EndsWith(' ') || lines[row].StartsWith(' '))
+            {
+                if (IsALoneNumber(after.TrimEnd(' ')))
+                    return $"leaves a number alone on its line ({where})";
+                if (SplitsAGroup(before, after))
+                    return $"splits a bracketed group ({where})";
+                continue;
+            }
 
             var last = Rune.GetRuneAt(before, before.Length - (char.IsLowSurrogate(before[^1]) ? 2 : 1));
             var first = Rune.GetRuneAt(after, 0);
-            string where = $"{before} | {after}";
             if (IsIn(Closing, first))
                 return $"begins a line with the closing mark {first} ({where})";
             if (IsIn(Opening, last))
@@ -49,6 +61,13 @@ public static class LineCheck
         }
 
         return null;
+    }
+
+    /// <summary>A line that holds nothing but a number, its sign and the marks that close it, as "50)" after "(up to".</summary>
+    private static bool IsALoneNumber(string line)
+    {
+        string number = line.TrimStart('+', '-', '−', '×').TrimEnd(Closing.ToCharArray());
+        return number.Length > 0 && char.IsDigit(number[0]) && number.All(c => char.IsDigit(c) || c is '.' or ',');
     }
 
     /// <summary>The most characters that a bracketed group holds to be read as one phrase, as （基本1）.</summary>

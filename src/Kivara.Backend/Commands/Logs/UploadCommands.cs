@@ -25,6 +25,7 @@ internal sealed class UploadCommands : CommandSet
         foreach (string label in Labels.Where(Args.Has))
             upload[label] = Args.Text(label);
 
-        Transaction.Logs.Write(Account, Args.Text("code"), upload);
+        if (Transaction.Logs.Write(Account, Args.Text("code"), upload) is { } bound)
+            throw new Refusal(E_RESULT.DATA_ERROR, $"the upload would pass the {bound}") { Bound = bound };
     }
 }

@@ -126,8 +126,9 @@ public sealed partial class ManagerUI
 
     /// <summary>
     /// Where the controls of the screens beneath the toasts lie, in world space: those that a tap could reach now and that show
-    /// something, each with the caption that stands beside it, and the plates of the toasts on show that came before this one,
-    /// which it would make unreadable. A tap anywhere, which draws nothing of its own, is what lies beneath, not a control.
+    /// something, each with the caption that stands beside it, the title ribbons of popups that nothing above covers, which a toast
+    /// would hide as it would a control, and the plates of the toasts on show that came before this one, which it would make
+    /// unreadable. A tap anywhere, which draws nothing of its own, is what lies beneath, not a control.
     /// </summary>
     public List<Rect> ControlsBeneathToasts(ToastBase toast)
     {
@@ -158,6 +159,12 @@ public sealed partial class ManagerUI
                         if (IsCaption(node, caption))
                             controls.Add(Shown(caption));
                     }
+                }
+
+                foreach (var ribbon in screen.FindAll<Ribbon>())
+                {
+                    if (ribbon.ActiveInHierarchy && TitleShown(ribbon) is { Width: > 0, Height: > 0 } at && IsInFront(screen, at))
+                        controls.Add(at);
                 }
             }
         }
@@ -226,7 +233,7 @@ public sealed partial class ManagerUI
             var screens = Container(area).Screens;
             for (int i = 0; i < screens.Count; i++)
             {
-                if (screens[i].ActiveInHierarchy && HasControlUnder(screens[i], rect))
+                if (screens[i].ActiveInHierarchy && HasControlUnder(screens[i], screens[i], rect))
                     return true;
             }
         }
@@ -234,7 +241,7 @@ public sealed partial class ManagerUI
         return false;
     }
 
-    private bool HasControlUnder(Node node, Rect rect)
+    private bool HasControlUnder(UIBase screen, Node node, Rect rect)
     {
         if (node is IClickHandler && ShowsItself(node) && Shown(node) is var shown
             && (shown.Intersect(rect) is { Width: > 2, Height: > 2 } || HasCaptionUnder(node, rect)) && IsReachable(node, shown))
@@ -242,14 +249,31 @@ public sealed partial class ManagerUI
             return true;
         }
 
+        if (node is Ribbon ribbon && TitleShown(ribbon) is var title && title.Intersect(rect) is { Width: > 2, Height: > 2 } && IsInFront(screen, title))
+            return true;
+
         var children = node.Children;
         for (int i = 0; i < children.Count; i++)
         {
-            if (children[i].Active && HasControlUnder(children[i], rect))
+            if (children[i].Active && HasControlUnder(screen, children[i], rect))
                 return true;
         }
 
         return false;
+    }
+
+    /// <summary>What a title ribbon shows, its tails with it, within what clips it.</summary>
+    private static Rect TitleShown(Ribbon ribbon)
+    {
+        var shown = Shown(ribbon);
+        return shown is { Width: > 0, Height: > 0 } ? new Rect(shown.Min - new Vector2(Ribbon.TailReach, 0), shown.Max + new Vector2(Ribbon.TailReach, 0)) : shown;
+    }
+
+    /// <summary>Whether no screen above lies over the middle of the rectangle, which then shows its own screen.</summary>
+    private bool IsInFront(UIBase screen, Rect shown)
+    {
+        App.Current.HitTest(shown.Center, _hits);
+        return _hits.Count == 0 || _hits[0].IsWithin(screen);
     }
 
     /// <summary>The part of a node's rectangle, in world space, that what clips it, as a list scrolled, leaves on show.</summary>

@@ -14,7 +14,7 @@ partial class UIChatPopup
 
     public const float BarHeight = 64;
 
-    /// <summary>What the bar adds around its text once that text is taller than the bar.</summary>
+    /// <summary>What the bar adds around its text once that text is taller than the bar, and what the field keeps around its text.</summary>
     private const float BarPadding = 30;
 
     private const float SendWidth = 150;
@@ -42,7 +42,8 @@ partial class UIChatPopup
     protected override Node Layout()
     {
         Dismissible();
-        _inputField = Kit.Input(TextHint);
+        // The field is as tall as its bar and the send button beside it; its text keeps the padding's room inside it.
+        _inputField = new UIRichInputField(TextHint, BarPadding / 2);
         _inputField.CharacterLimit = ChatClient.MessageLimit;
         _inputField.Display.MaxWidth = InputTextWidth;
         _inputField.Submitted += _ => OnClickSendChat();
@@ -70,8 +71,7 @@ partial class UIChatPopup
                 _inputField.Growing(),
                 Kit.PrimaryButton(TextSend, OnClickSendChat).Sized(SendWidth, BarHeight).At(Anchor.Bottom))
             .Filling().Tall(BarHeight);
-        // The field stands inside its bar, a padding shorter, as the measuring text does.
-        _inputField.Tall(BarHeight - BarPadding).FillsAcross = false;
+        _inputField.Tall(BarHeight).FillsAcross = false;
         return Kit.Popup(TextTitle, Close, _rtUIList, _rtUIBottom, new Node().Hidden().Floating().With(_textInputResult));
     }
 

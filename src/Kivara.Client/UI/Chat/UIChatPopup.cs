@@ -183,7 +183,7 @@ public sealed partial class UIChatPopup : UIBase
     private void SetBarHeight(float bar, float list)
     {
         _rtUIBottom.Height = bar;
-        _inputField.Height = bar - BarPadding;
+        _inputField.Height = bar;
         _rtUIList.Height = list;
         UpdateLayout();
     }

@@ -118,7 +118,7 @@ public sealed class UICollectionSubItem : UIButton
         _textCount.Text = bookmark.Count.ToInvariantText();
         _goEnhanceStarRoot.Active = bookmark.IsActive;
         BookMarkLook.ShowStars(_listEnhanceStar, bookmark.EnhanceLv);
-        _textBookmarkLevel.Text = $"Lv.{bookmark.Lv}";
+        _textBookmarkLevel.Text = Managers.UI.LevelTag(bookmark.Lv);
         _goBookmarkLock.Active = !bookmark.IsActive;
     }
 

@@ -101,6 +101,17 @@ public abstract partial class UIPassPopup : UIBase
         DrawUI();
     }
 
+    /// <summary>
+    /// The season's rows with their rewards, so that the still lobby builds them and renders their pictures ahead. The opening draws
+    /// them afresh and still moves the list to the player's level.
+    /// </summary>
+    protected internal override void ShowAhead(Action renderAhead)
+    {
+        bool drawn = _bUIListDrawFirst;
+        DrawUIList();
+        _bUIListDrawFirst = drawn;
+    }
+
     public void DrawUI()
     {
         DrawUIInfo();

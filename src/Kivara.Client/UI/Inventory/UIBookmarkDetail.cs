@@ -73,7 +73,7 @@ public sealed class UIBookmarkDetail : Column
         {
             _textMainEffect.Text = effect;
             _textMainEffect.Color = Color.White;
-            _textLevel.Text = $"Lv.{user.Lv}";
+            _textLevel.Text = Managers.UI.LevelTag(user.Lv);
             _textLevelBonusChip.Text = Managers.Table.out_game_bookmark_lv.GetBonusChip(user.Lv).ToString("N0", Managers.UI.Culture);
             BookMarkLook.ShowStars(_listEnhanceStar, user.EnhanceLv);
         }

@@ -48,7 +48,7 @@ public sealed class Ribbon : Node
     private static readonly SKPath Tail = SKPath.ParseSvgPathData("M12-30H-38L-18 8L-38 46H12Z");
 
     /// <summary>How far the tails reach past either end of the banner.</summary>
-    private const float TailReach = 38;
+    public const float TailReach = 38;
 
     /// <summary>The banner's width for a title that fits it, and the room that a title takes within the banner beside it.</summary>
     private const float NarrowestWidth = 410;

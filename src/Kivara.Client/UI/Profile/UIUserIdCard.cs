@@ -213,7 +213,7 @@ public sealed partial class UIUserIdCard : UIBase
 
         _imgPicture.SetSprite(EUI_AtlasType.BOOKMARK_MULTI_CUT_SCENE, $"mirelle_illust_multi_{picture}");
         _imgPictureWhite.Sprite = _imgPicture.Sprite;
-        _textPlayerLv.Text = $"Lv.{level}";
+        _textPlayerLv.Text = Managers.UI.LevelTag(level);
         // A team without a name is said so in words of their own: "nameless" before "team" reads wrong in most languages.
         _textTeamName.Text = team == DefaultTeamName ? Managers.UI.GetText(TextUnnamedTeam) : team + Managers.UI.GetText(TextTeam);
         _textNickname.Text = nickname;
@@ -337,7 +337,7 @@ public sealed class UIUserIdCard_DeckItem : Node
         }
 
         _imageBookmarkIcon.SetSprite(EUI_AtlasType.UI, $"icon_book_mark_{bookmark!.Idx}");
-        _textBookmarkLv.Text = $"Lv.{bookmark.Lv}";
+        _textBookmarkLv.Text = Managers.UI.LevelTag(bookmark.Lv);
         _listEnhanceStar.ForEach(star => star.Active = false);
         if (bookmark.EnhanceLv > 0)
             _listEnhanceStar.Take(bookmark.EnhanceLv).ToList().ForEach(star => star.Active = true);

@@ -9,6 +9,7 @@ partial class UIStageInfoBase
 
     private static readonly BoxStyle HardStage = BoxStyles.Stage with { Top = Color.Rgb(0x5A1E3A), Bottom = Palette.Night };
 
+    private PopupFrame _frame = null!;
     private BossWindow _bossWindow = null!;
     private UIText _textTitle = null!;
     private UIText _textBossName = null!;
@@ -38,7 +39,7 @@ partial class UIStageInfoBase
         _goFingerGuide = Kit.Icon("icon_finger", 80).At(Anchor.BottomRight, -8, -46);
         _btnStart.With(_goTutorialEffect, _goFingerGuide);
 
-        var popup = Kit.Popup(_textTitle = Kit.RibbonText(), OnClick_Back,
+        var popup = _frame = Kit.Popup(_textTitle = Kit.RibbonText(), OnClick_Back,
             _bossWindow = new BossWindow(),
             (_textBossName = Kit.Text(TextStyles.PaperTitle)).Filling().Tall(42),
             (_textBossInfo = Kit.Paragraph(TextStyles.PaperQuiet)).AlignedTo(Anchor.Center),

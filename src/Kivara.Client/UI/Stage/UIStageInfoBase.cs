@@ -168,6 +168,17 @@ public sealed partial class UIStageInfoBase : UIBase
 
     protected override void OnCreate() => Managers.UI.StageInfoBase = this;
 
+    /// <summary>
+    /// The sheet steps back while a popup stands above it, as the loadout or the rewards of a clear, so that its ribbon and close
+    /// button never show around a smaller one: two popups are never on show at once. The dim behind it stays.
+    /// </summary>
+    protected override void OnLateUpdate()
+    {
+        bool inFront = Managers.UI.Container(EUI_AreaType.POPUP).Peek() is not { ActiveInHierarchy: true };
+        if (_frame.Sheet.Active != inFront)
+            _frame.Sheet.Active = inFront;
+    }
+
     protected override void OnEnable() => RefreshOnStageClear();
 
     protected override void OnOpenStart()

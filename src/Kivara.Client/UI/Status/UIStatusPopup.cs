@@ -41,6 +41,12 @@ public sealed class UIStatusPopup : UIBase
         OnRefresh();
     }
 
+    /// <summary>
+    /// The lab's bonuses and the slots of the first preset, so that the still lobby builds their rows and
+    /// renders them ahead; the opening fills them afresh.
+    /// </summary>
+    protected internal override void ShowAhead(Action renderAhead) => OnRefresh();
+
     protected override Node Layout()
     {
         Dismissible();

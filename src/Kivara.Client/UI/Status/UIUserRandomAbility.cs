@@ -248,7 +248,7 @@ public sealed class UIUserRandomAbilitySubItem : UIButton
             return;
         }
 
-        _textLv.Text = $"Lv. {slot.Lv}";
+        _textLv.Text = Managers.UI.LevelTag(slot.Lv);
         string sprite = RandomAbilityRarity.Sprite(slot.Rarity);
         _imageRarity.Active = sprite.Length > 0;
         if (sprite.Length > 0)

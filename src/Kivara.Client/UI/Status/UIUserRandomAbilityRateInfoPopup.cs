@@ -28,9 +28,9 @@ public sealed partial class UIUserRandomAbilityRateInfoPopup : UIBase
         _goNextButton.Active = page != grades[^1];
         _goPrevButton.Active = page != grades[0];
         int lab = Managers.UserData.Record.dataPlayerClientInfo.LabLevel;
-        _textLevel.Text = $"Lv.{lab}";
+        _textLevel.Text = Managers.UI.LevelTag(lab);
         (_expBar.Value, _textExp.Text) = UIUserLvStatus.LabProgress(lab);
-        _textCurrentPage.Text = $"Lv.{page.Lv}";
+        _textCurrentPage.Text = Managers.UI.LevelTag(page.Lv);
         _scroll.Make(RandomAbilityRarity.Highest, (i, row) => row.Set(i, page, i + 1));
     }
 

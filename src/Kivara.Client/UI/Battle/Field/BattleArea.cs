@@ -128,7 +128,7 @@ public sealed partial class BattleArea : BattleFieldUIBase
 
         var hand = battle.GetPokerHandData(type);
         string name = hand.Data is { } record ? Managers.UI.GetText(record.Name_Key) : "";
-        _textPokerHand.Text = string.Format(CultureInfo.InvariantCulture, "Lv.{0} {1}", hand.lv, name);
+        _textPokerHand.Text = $"{Managers.UI.LevelTag(hand.lv)} {name}";
         ulong chips = hand.GetChip();
         float mult = hand.GetMultiple();
         OnRefreshChipAndMult(chips, new BigFloat((double)mult));

@@ -24,37 +24,36 @@ public sealed class BattleObjectPoolRoot : BattleFieldUIBase
 
     public override void GameInit()
     {
-        if (_damagePool == null)
-        {
-            _damagePool = new();
-            _damagePool.Init(_damageRoot, UIDamage.MakeFactory, MadeInAdvance);
-        }
-
+        MakeAhead();
         var battle = Managers.Battle;
-        battle.BuffPool = Share(battle.BuffPool, ref _buffPool, _addBuffRoot, UIBuff.MakeFactory);
+        (battle.BuffPool, battle.BookMarkCutPool, battle.BookMarkCutPool_Special) = (_buffPool, _bookMarkCutPool, _bookMarkCutPool_Special);
         InitVfxPool();
-        battle.BookMarkCutPool = Share(battle.BookMarkCutPool, ref _bookMarkCutPool, _bookMarkCutRoot, UIBookMarkCut.MakeFactory);
-        battle.BookMarkCutPool_Special =
-            Share(battle.BookMarkCutPool_Special, ref _bookMarkCutPool_Special, _bookMarkCutRoot, UIBookMarkCut_Special.MakeFactory);
+    }
+
+    /// <summary>
+    /// Makes this root's own pools, their first nodes hidden, and hands none of them over, so that the screen's opening finds them
+    /// made; as the still lobby builds the screen ahead. The effects' pool, which every battle screen shares, is made here too when
+    /// none is yet, as an opening would make it; the screen that opens next takes it under its own root.
+    /// </summary>
+    public void MakeAhead()
+    {
+        if (Managers.VFX.VFXPool == null)
+            InitVfxPool();
+
+        _damagePool ??= Made<UIDamage>(_damageRoot, UIDamage.MakeFactory);
+        _buffPool ??= Made<UIBuff>(_addBuffRoot, UIBuff.MakeFactory);
+        _bookMarkCutPool ??= Made<UIBookMarkCut>(_bookMarkCutRoot, UIBookMarkCut.MakeFactory);
+        _bookMarkCutPool_Special ??= Made<UIBookMarkCut_Special>(_bookMarkCutRoot, UIBookMarkCut_Special.MakeFactory);
     }
 
     /// <summary>Pops one score up at the root of the numbers.</summary>
     public void PlayingCardScore(BigInteger value) => _damagePool?.Pop()?.Play(Util.ConvertBigIntToString(value));
 
-    /// <summary>The controller's pool, when it is this root's; else this root's own, made when it has none.</summary>
-    private static ObjectPoolSimple<T> Share<T>(
-        ObjectPoolSimple<T>? held, ref ObjectPoolSimple<T>? own, Node root, Func<ObjectPoolSimple<T>, T?> factory) where T : Node
+    private static ObjectPoolSimple<T> Made<T>(Node root, Func<ObjectPoolSimple<T>, T?> factory) where T : Node
     {
-        if (held != null && held == own)
-            return held;
-
-        if (own == null)
-        {
-            own = new();
-            own.Init(root, factory, MadeInAdvance);
-        }
-
-        return own;
+        var pool = new ObjectPoolSimple<T>();
+        pool.Init(root, factory, MadeInAdvance);
+        return pool;
     }
 
     private void InitVfxPool()

@@ -44,7 +44,7 @@ public sealed partial class UIBookMarkInfoPopup : UIBase
         {
             bool isEquipped = Managers.Battle.HasBookMark(_bookMark);
             (_btnCancel.Active, _btnUse.Active) = (isEquipped, !isEquipped);
-            _textLevel.Text = $"Lv.{_bookmarkUserData.Lv}";
+            _textLevel.Text = Managers.UI.LevelTag(_bookmarkUserData.Lv);
             _textLevelBonusChip.Text = Managers.Table.out_game_bookmark_lv.GetBonusChip(_bookmarkUserData.Lv).ToString("N0", Managers.UI.Culture);
             BookMarkLook.ShowStars(_listEnhanceStar, _bookmarkUserData.EnhanceLv);
         }

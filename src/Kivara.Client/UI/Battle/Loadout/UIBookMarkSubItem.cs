@@ -43,7 +43,7 @@ public sealed class UIBookMarkSubItem : UIButton
         _imgBG.SetSprite(EUI_AtlasType.MASK, BookMarkLook.Background((int)bookMark.Data.Tier));
         BookMarkLook.ShowStars(_listEnhanceStar, owned.EnhanceLv);
         _goEnhanceStarRoot.Active = _textLv.Active = owned.IsActive;
-        _textLv.Text = $"Lv.{owned.Lv}";
+        _textLv.Text = Managers.UI.LevelTag(owned.Lv);
     }
 
     /// <summary>The collection's bookmarks, owned ones first, then by index.</summary>

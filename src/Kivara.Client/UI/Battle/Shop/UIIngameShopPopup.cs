@@ -290,6 +290,9 @@ public partial class UIIngameShopPopup : UIBase
         });
     }
 
+    /// <summary>The pools of what a use or a sale here sets off, so that the still lobby makes them and the opening only hands them over.</summary>
+    protected internal override void ShowAhead(Action renderAhead) => _vfxPoolRoot.MakeAhead();
+
     /// <summary>Marks the screen as open, which lets its refreshes through.</summary>
     protected void OpenStarted() => _isOpen = true;
 

@@ -127,7 +127,7 @@ public sealed class UIPokerHandSubItem : UIButton
             (chips, mult) = _data.Data is null ? (0UL, 0f) : (_data.GetChip(), _data.GetMultiple());
         }
 
-        _lv.Text = $"<color=#{LevelColor(_data.lv)}>Lv.{_data.lv}</color>";
+        _lv.Text = $"<color=#{LevelColor(_data.lv)}>{Managers.UI.LevelTag(_data.lv)}</color>";
         _name.Text = ManagerGame.GetPokerHandName(Type);
         _chip.Text = Util.ConvertULongToString(chips);
         _multiple.Text = Util.ConvertFloatToString(mult);

@@ -58,7 +58,7 @@ public sealed class UITotalSpecPopup : UIBase
         var invariant = CultureInfo.InvariantCulture;
         return
         [
-            $"Lv.{run.userLevel.ToString(invariant)}",
+            Managers.UI.LevelTag(run.userLevel),
             run.attackCountMax.ToString(invariant),
             run.throwCountMax.ToString(invariant),
             run.handCountMax.ToString(invariant),
