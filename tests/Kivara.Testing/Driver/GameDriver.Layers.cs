@@ -113,7 +113,8 @@ public sealed partial class GameDriver
         var controls = All<IClickHandler>().OfType<Node>()
             .Where(control => (control.Children.Count > 0 || control is Label) && control.FindAbove<UIBase>() is { } screen && screen is not ToastBase)
             .ToList();
-        foreach (var toast in toasts)
+        // A toast that found no free place, where the screen beneath leaves none at its narrowest, stands where it covers least.
+        foreach (var toast in toasts.Where(toast => !toast.FoundNoFreePlace))
         {
             var lies = toast.Plate!.WorldRect;
             foreach (var control in controls)

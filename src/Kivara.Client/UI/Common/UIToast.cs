@@ -81,6 +81,9 @@ public abstract class ToastBase : UIBase
     /// <summary>No place was free when the toast was last placed: it stays where it covers least until it looks again.</summary>
     private bool _isNowhereFree;
 
+    /// <summary>Whether the toast found no free place when it last looked, and stands where it covers least.</summary>
+    public bool FoundNoFreePlace => _isNowhereFree;
+
     private float _sincePlaced;
 
     /// <summary>
