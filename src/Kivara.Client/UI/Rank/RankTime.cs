@@ -1,10 +1,9 @@
 namespace KIVARA;
 
-/// <summary>The time left before a ranked mode closes, in its two largest units, or the day it closes when that lies far ahead.</summary>
+/// <summary>The time left before a ranked mode closes, in its two largest units.</summary>
 public static class RankTime
 {
     private const int TextTimeLeft = 51226;
-    private const int TextUntil = 51210;
     private const int TextDays = 51112;
     private const int TextHours = 51113;
     private const int TextMinutes = 51114;
@@ -14,12 +13,6 @@ public static class RankTime
     private const long Hour = 3_600;
     private const long Minute = 60;
 
-    /// <summary>
-    /// From this many days on, an end is shown as its day: a count of days in the hundreds or thousands tells a player nothing that
-    /// the date does not tell better.
-    /// </summary>
-    public const long DaysCounted = 100;
-
     /// <summary>The modes close this long before the end that their calendar names.</summary>
     public static readonly TimeSpan ClosingLead = TimeSpan.FromMinutes(5);
 
@@ -27,9 +20,6 @@ public static class RankTime
     {
         var ui = Managers.UI;
         long s = Math.Max(0, target.ToUnixTimeSeconds() - Managers.Time.GetTimeUnixTimestamp());
-        if (s >= DaysCounted * Day)
-            return ui.Format(TextUntil, GameCalendar.ToGameTime(target).ToString("d", ui.Culture));
-
         string duration = s switch
         {
             < 1 => ui.Format(TextSeconds, 0),
