@@ -46,6 +46,8 @@ public sealed partial class WordingTests
     [InlineData("Ja", "(?<!リ)クエスト", "ミッション, as the missions' window and its toast name them")]
     [InlineData("Ko", "퀘스트", "미션, as the missions' window and its toast name them")]
     [InlineData("En", @"\b[Qq]uests?\b", "missions, as the missions' window and its toast name them")]
+    [InlineData("Fr", @"(?<!en )\b[Qq]uêtes?\b", "missions, as the missions' window and its toast name them")]
+    [InlineData("De", "Aufgabe", "Missionen, as the missions' window and its toast name them")]
     [InlineData("En", @"\b([Gg]ems?|[Pp]ackages?)\b", "diamonds and packs, as the shop's offers name them")]
     [InlineData("En|Ko|Es|Pt", "career points|경력 점수|puntos de carrera|pontos de carreira", "career experience, which the career's list counts as EXP")]
     [InlineData("Zh_CN", "经历", "生涯, as a career is named: 经历 is what one has been through")]
