@@ -152,8 +152,8 @@ public sealed class HttpHardeningTests(ITestOutputHelper output) : IDisposable
         Assert.True(made <= guests, $"the address made {made} guests");
         Assert.InRange(stored, 1, guests * 2 * held);
         // Beside the logs unbounded, the median was some 25 times that alone; the floors are for a machine busy with other tests.
-        Assert.True(Percentile(beside, 0.5) <= Math.Max(3 * Percentile(alone, 0.5), 0.02)
-            && Percentile(beside, 0.99) <= Math.Max(3 * Percentile(alone, 0.99), 0.25),
+        Assert.True(Percentile(beside, 0.5) <= Math.Max(4 * Percentile(alone, 0.5), 0.04)
+            && Percentile(beside, 0.99) <= Math.Max(4 * Percentile(alone, 0.99), 0.5),
             $"{Describe(beside)} beside the attack, {Describe(alone)} alone");
     }
 

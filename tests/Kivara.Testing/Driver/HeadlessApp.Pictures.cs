@@ -181,13 +181,14 @@ public partial class HeadlessApp
 
     /// <summary>
     /// A last line of a Latin-script language that holds one short word, as "çek." under a line of its sentence: the counterpart of
-    /// a character alone in the languages that break between words. Korean, whose words are blocks of syllables, is not judged so.
+    /// a character alone in the languages that break between words; words that no-break spaces keep together are a group, as
+    /// "(até 50)". Korean, whose words are blocks of syllables, is not judged so.
     /// </summary>
     private static bool IsWidow(string line)
     {
         string word = line.Trim();
         var letters = word.EnumerateRunes().Where(System.Text.Rune.IsLetter).ToList();
-        return word.Length > 0 && !word.Contains(' ', StringComparison.Ordinal) && letters.Count is > 0 and <= WidowLetters && !letters.Exists(IsIdeographic)
+        return word.Length > 0 && !word.Any(char.IsWhiteSpace) && letters.Count is > 0 and <= WidowLetters && !letters.Exists(IsIdeographic)
             && !letters.Exists(rune => rune.Value is >= 0xAC00 and <= 0xD7AF);
     }
 
