@@ -127,7 +127,7 @@ public sealed class RandomAbilityPopupTests : IDisposable
         _game.Play(0.4f);
         _game.SaveScreenshot("random_ability_rates_ko");
         _game.Tap("rate_8");
-        Assert.Equal("연구소 레벨 1 기준 수치", _game.WaitForScreen<UIUserRandomAbilityInfoPopup>().AbilityInfoText);
+        Assert.Equal("연구소 레벨\u00a01 기준 수치", _game.WaitForScreen<UIUserRandomAbilityInfoPopup>().AbilityInfoText);
         _game.Play(0.4f);
         _game.SaveScreenshot("random_ability_values_ko");
     }
