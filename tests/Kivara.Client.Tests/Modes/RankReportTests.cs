@@ -135,6 +135,8 @@ public sealed class RankReportTests : IDisposable
         Game.Step(10);
 
         Game.WaitForScreen("ui_single_rank_result_popup");
+        // The log goes out beside the board writes, and nothing the player sees waits for it.
+        Game.WaitUntil(() => _wire.Sent("UploadBattleLogs").Count > 0, "the battle log's upload", 30, inRealTimeToo: true);
         Assert.Equal(1, Assert.Single(_wire.Sent("RankBossRushGameUpdate"))["clear_round"].ToInt());
         Assert.Equal("Rank_BossRush", Assert.Single(_wire.Sent("UploadBattleLogs"))["folder_name"].Text());
         string board = Managers.Table.config_setting_boss_rush.Leader_Board_Name;
