@@ -120,7 +120,7 @@ public sealed class TransactionThreadTests
             Interlocked.Decrement(ref running);
             return 0;
         })).ToList();
-        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref running) == 2, TimeSpan.FromSeconds(10)));
+        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref mostRunning) == 2, TimeSpan.FromSeconds(10)));
 
         int other = await threads.Run("b", () => 7).WaitAsync(TimeSpan.FromSeconds(10));
         Assert.Equal(7, other);
