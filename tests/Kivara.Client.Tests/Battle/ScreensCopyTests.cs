@@ -93,6 +93,40 @@ public sealed class ScreensCopyTests : IDisposable
         Assert.False(Battle.IsSimulateBattleLog);
     }
 
+    public static TheoryData<string, EBT_ATTENTION_UPDATE_TYPE?, int, string?, bool, int, int> ScoringSteps() => new()
+    {
+        { "a mult step is shown", EBT_ATTENTION_UPDATE_TYPE.MULT, 0, null, false, 0, 1 },
+        { "a skipped mult step takes its coins unshown", EBT_ATTENTION_UPDATE_TYPE.MULT, 1, "500", false, 1, 0 },
+        { "a step without attention takes its coins", null, 0, "500", false, 1, 0 },
+        { "an empty coin text is no change", null, 0, "", false, 0, 0 },
+        { "jokers that match none held are still a change", EBT_ATTENTION_UPDATE_TYPE.JOKER, 1, null, true, 1, 0 },
+    };
+
+    /// <summary>What a scoring step carries reaches the screens' copy, and only a shown step of the score moves the chips and mult.</summary>
+    [Theory]
+    [MemberData(nameof(ScoringSteps))]
+    public void AScoringStepTakesWhatItCarriesAndMovesTheScoreOnlyWhenShown(
+        string step, EBT_ATTENTION_UPDATE_TYPE? type, int skip, string? coin, bool hasJokers, int infoChanges, int scoreChanges)
+    {
+        Preferences.Current.SetInt(ManagerBattle.SkipAttackActionKey, skip);
+        var log = new BattleLog(CARD_EVAL, "");
+        if (type is { } shown)
+            log.Add(CreateEvaluateConfig(PayloadKey.Attention, new EvaluateAttentionConfig { type = shown, value = "2" }));
+        if (coin != null)
+            log.Add(CreateString(PayloadKey.Coin, coin));
+        if (hasJokers)
+            log.Add(CreateJokerSnapshotList(PayloadKey.PlayingJokerList, [new(424_242, new(), [], false, 0, 0)]));
+
+        var coins = Battle.Coin;
+        var (infos, scores) = (0, 0);
+        Battle.OnGameInfoChange += () => infos++;
+        Battle.OnChangedChipAndMult += (_, _) => scores++;
+        _table.Game.Await(Battle.PlayBattleLog([log]));
+
+        Assert.True((infoChanges, scoreChanges) == (infos, scores), $"{step}: {infos} changes of the run, {scores} of the score");
+        Assert.Equal(coin is { Length: > 0 } ? 500 : coins, Battle.Coin);
+    }
+
     [Theory]
     [InlineData(null, true)]
     [InlineData(true, true)]
