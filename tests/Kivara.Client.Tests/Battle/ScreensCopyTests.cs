@@ -62,6 +62,29 @@ public sealed class ScreensCopyTests : IDisposable
         Assert.Equal((2, 0), (changes, Battle.BattleCore.CurrentAttackSelectedHand.Count));
     }
 
+    /// <summary>A use that the engine refuses keeps the item and still clears the selection, as a use that it takes does.</summary>
+    [Fact]
+    public void AnItemUseTellsItsOutcomeAndClearsTheSelectionEitherWay()
+    {
+        const int ItemOnThreeCards = 2101;
+        Battle.CreateConsumeItem(ItemOnThreeCards);
+        _table.Game.WaitUntil(() => !Battle.IsBusy && Battle.PlayingConsumeItems.Count == 1, "the item");
+        var item = Battle.PlayingConsumeItems[0];
+        List<bool> answers = [];
+        foreach (ulong used in new[] { ulong.MaxValue, item.index })
+        {
+            _table.Game.Tap(_table.CardsInHand[0]);
+            Assert.Single(Battle.CurrentPlayingHand);
+            _table.Game.Await(Battle.UseConsumeItem(used, answers.Add));
+            Assert.Empty(Battle.CurrentPlayingHand);
+            Assert.Empty(Battle.BattleCore.CurrentAttackSelectedHand);
+        }
+
+        Assert.Equal([false, true], answers);
+        Assert.DoesNotContain(Battle.PlayingConsumeItems, held => held.index == item.index);
+        Assert.Equal(Engine.playingConsumeItems.Select(held => held.index), Battle.PlayingConsumeItems.Select(held => held.index));
+    }
+
     public static TheoryData<string, EBT_BATTLE_LOG_EVENT_TYPE, bool, bool> Entries() => new()
     {
         { "a discard refused or done shows its own state", THROW_CARD, true, false },
