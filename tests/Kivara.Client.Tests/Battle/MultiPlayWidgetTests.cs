@@ -1,3 +1,4 @@
+using System.Reflection;
 using KIVARA.Protocol;
 
 namespace KIVARA.Client.Tests;
@@ -61,6 +62,16 @@ public sealed class MultiPlayWidgetTests : IDisposable
         Assert.False(Board.IsHide);
 
         Board.OnClickHide();
+        _table.Game.Play(0.5f);
+        Assert.True(Board.IsHide);
+
+        typeof(ManagerBattle).GetField("_isMultiPlayGame", BindingFlags.NonPublic | BindingFlags.Instance)!.SetValue(Managers.Battle, true);
+        Board.OnRoundClear();
+        _table.Game.Play(0.5f);
+        Assert.True(Board.IsHide);
+        Board.OnClickHide();
+        _table.Game.Play(0.5f);
+        Board.OnRoundClear();
         _table.Game.Play(0.5f);
         Assert.True(Board.IsHide);
     }

@@ -176,7 +176,6 @@ public sealed class UIMultiGameOtherUserInfo : SlidingBoard
         battle.OnMultiGameDisconnectNoti -= OnDisconnect;
     }
 
-    /// <summary>A player whom the room has not introduced keeps the board's name, portrait and bookmarks as they were.</summary>
     /// <summary>Shows the sender's profile; false for a sender who is not in the room, whose notification the panel skips.</summary>
     private bool RefreshUser(DataUser user)
     {
