@@ -42,7 +42,13 @@ public sealed class MissionBoardTests : IDisposable
 
         Assert.Equal("Land an overkill of ×5: 2/4", Board.MissionText);
         Assert.Equal("1 / 3", Board.RerollText);
+        Assert.Equal("icon_battlecoin", Board.RewardIconName);
         Assert.True(Board.Active);
+
+        // A pick of jokers is not shown beside coins.
+        info.currentMissionInfo.rewardData = info.currentMissionInfo.rewardData with { type = ETB_IN_GAME_MISSION_REWARD_TYPE.JOKER_CHOICE_TIER_1 };
+        Board.OnRefresh();
+        Assert.Equal("icon_joker", Board.RewardIconName);
 
         info.gameMode = ETB_GAME_MODE.TUTORIAL;
         Board.OnRefresh();
