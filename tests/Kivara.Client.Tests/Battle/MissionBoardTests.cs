@@ -15,7 +15,11 @@ public sealed class MissionBoardTests : IDisposable
         _table = new BattleTable(
             charts: charts => charts.Load("in_game_mission", new
             {
-                Idx = 1, Mission_Type = "OVER_KILL_5", Mission_Clear_Condition = 4, Mission_Text_Key = 780309, Reward_List = "COIN;0;25;10000",
+                Idx = 1,
+                Mission_Type = "OVER_KILL_5",
+                Mission_Clear_Condition = 4,
+                Mission_Text_Key = 780309,
+                Reward_List = "COIN;0;25;10000",
                 Percent = 10000,
             }),
             options: new() { Services = local => local with { Analytics = _analytics } });
