@@ -212,3 +212,21 @@ public sealed class GiftAbilityTests
         Assert.Equal((true, 0), (cell.IsOpen, promotion.GiftGameInfo.MineCount));
     }
 }
+
+/// <summary>A refused start whose code has no text of its own is told as the server's error rather than as an empty toast.</summary>
+public sealed class GiftRefusalTests
+{
+    [Fact]
+    public void A_refusal_without_a_text_of_its_own_reads_as_the_servers_error_and_the_game_waits()
+    {
+        var wire = new Wiretap();
+        using var game = GameDriver.SignedIn(player => player.Grant(10039, 1), wire.Options.With(GiftRulesTests.Charts));
+        wire.AnswerCommand("EventGiftGameStart", """{"result_code": 2, "result_data": {}}""");
+        var results = new List<E_RESULT>();
+        Managers.Promotion.RequestEventGiftStartGame(results.Add);
+        game.WaitUntil(() => results.Count == 1, "the refusal");
+
+        Assert.Equal((E_RESULT.FAILED, E_GIFT_EVENT_STATE.WAIT), (results[0], Managers.Promotion.GiftGameState));
+        game.WaitForText(51173);
+    }
+}
