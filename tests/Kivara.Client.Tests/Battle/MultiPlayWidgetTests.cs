@@ -89,6 +89,35 @@ public sealed class MultiPlayWidgetTests : IDisposable
         Assert.Equal("", cut.Nickname);
     }
 
+    /// <summary>The five emoticons show for a moment and go; a type that names none shows nothing.</summary>
+    [Fact]
+    public void TheOtherPlayersEmoticonShowsForAMomentAndTheUnsendableOnesShowNothing()
+    {
+        var area = _table.Field.BattleArea;
+        Assert.Null(area.OtherPlayerEmotion);
+
+        Emotion(EmotionType.Question);
+        _table.Game.Play(0.5f);
+        Assert.Equal("anim_emoticon_question_mark", area.OtherPlayerEmotion);
+        _table.Game.SaveScreenshot("battle_coop_emotion");
+        _table.Game.Play(2);
+        Assert.Null(area.OtherPlayerEmotion);
+
+        foreach (var type in new[] { EmotionType.None, EmotionType.Max })
+        {
+            Emotion(type);
+            _table.Game.Play(0.5f);
+            Assert.Null(area.OtherPlayerEmotion);
+        }
+    }
+
+    private void Emotion(EmotionType type) => _table.Game.Await(Managers.Battle.HandlerBattleCommandNoti(new S2C_BattleGameCommandNoti
+    {
+        CommandUser = new DataUser { UserToken = Known },
+        CommandType = GameCommandType.Emotion,
+        EmotionNoti = new() { Type = type },
+    }));
+
     private static S2C_BattleGameCommandNoti Command(uint user, string coin) => new()
     {
         CommandUser = new DataUser { UserToken = user },
