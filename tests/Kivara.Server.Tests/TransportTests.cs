@@ -203,11 +203,7 @@ public sealed class TransportTests : IDisposable
     public void AtMostFiveMessagesAreHandledAFrame()
     {
         using var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        var connected = Transport.WaitOnConnect();
-        Transport.Connect("127.0.0.1", ((IPEndPoint)listener.LocalEndpoint).Port);
-        using var peer = listener.AcceptSocket();
-        Assert.True(_game.Await(connected, 5));
+        using var peer = ConnectToAPeer(listener);
 
         var seen = new List<(long Frame, PacketID Id)>();
         Transport.OnMessageHandler += (id, _) => seen.Add((GameTime.Frame, id));
@@ -242,11 +238,7 @@ public sealed class TransportTests : IDisposable
     public void AFailingSubscriberStopsNeitherThePumpNorAWait()
     {
         using var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        var connected = Transport.WaitOnConnect();
-        Transport.Connect("127.0.0.1", ((IPEndPoint)listener.LocalEndpoint).Port);
-        using var peer = listener.AcceptSocket();
-        Assert.True(_game.Await(connected, 5));
+        using var peer = ConnectToAPeer(listener);
         _game.Step(5);
 
         var wait = Transport.WaitOnMessage(PacketID.S2CBattleRoomKick);
@@ -297,6 +289,17 @@ public sealed class TransportTests : IDisposable
 
         Assert.Equal(latency, averageLatency.Value, 9);
         Assert.Equal(jitter, averageJitter.HasValue ? averageJitter.Value : 0, 9);
+    }
+
+    /// <summary>Connects the transport to a socket of the test's own, which plays the server.</summary>
+    private Socket ConnectToAPeer(TcpListener listener)
+    {
+        listener.Start();
+        var connected = Transport.WaitOnConnect();
+        Transport.Connect("127.0.0.1", ((IPEndPoint)listener.LocalEndpoint).Port);
+        var peer = listener.AcceptSocket();
+        Assert.True(_game.Await(connected, 5));
+        return peer;
     }
 
     private bool Connect(int port, string ip = "127.0.0.1")
