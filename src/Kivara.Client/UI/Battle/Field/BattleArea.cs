@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace KIVARA;
 
 /// <summary>
@@ -86,13 +84,13 @@ public sealed partial class BattleArea : BattleFieldUIBase
         _uiInGameMissionBoard.OnAnimation_In(true);
         _multiGameOtherUserInfo.OnRoundStart();
         _animator.Play(InClip);
-        _otherPlayerEmotion.Active = _playerEmotion.Active = false;
+        HideEmotions();
         OnPlayHandChange();
     }
 
     public void OnRoundClear()
     {
-        _otherPlayerEmotion.Active = _playerEmotion.Active = false;
+        HideEmotions();
         _goMultiGameTimer.Active = false;
         _vfxHandScoreRoot.Active = false;
         _uiInGameMissionBoard.OnRefresh();
@@ -159,6 +157,9 @@ public sealed partial class BattleArea : BattleFieldUIBase
     }
 
     public void OnHitPlayer() => _animatorHitEffect.Play(HitEffectClip);
+
+    /// <summary>The clip of the other player's emoticon while it shows; "" for a bubble shown without its clip running; null when hidden.</summary>
+    public string? OtherPlayerEmotion => EmotionShown(_otherPlayerEmotion);
 
     public void OnOtherPlayerEmotionNoti(EmotionType type) => OnPlayEmotion(type, _otherPlayerEmotion);
 
@@ -323,18 +324,25 @@ public sealed partial class BattleArea : BattleFieldUIBase
         if (!Managers.Battle.IsMultiPlayGame)
             return;
 
-        double seconds = Managers.Battle.MultiGameTimer;
-        long whole = double.IsPositiveInfinity(seconds) || double.IsNaN(seconds) ? 0 : (long)Math.Max(0, Math.Truncate(seconds));
-        _textMultiGameTimer.Text = whole.ToString("00", CultureInfo.InvariantCulture);
+        _textMultiGameTimer.Text = UIIngameShopPopup.CountdownText(Managers.Battle.MultiGameTimer);
     }
 
+    private static string? EmotionShown(Animator bubble) => bubble.Parent is not { ActiveInHierarchy: true } ? null
+        : bubble.ActiveInHierarchy && bubble.IsPlaying ? bubble.Current?.Name : "";
+
+    /// <summary>Only the five emoticons show; the bubble hides itself at the end of its clip.</summary>
     private static void OnPlayEmotion(EmotionType type, Animator bubble)
     {
-        bubble.Parent!.Active = true;
         int clip = (int)type;
-        if (clip is >= 1 and <= 5)
-            bubble.Play(EmotionClips[clip]);
+        if (clip is < 1 or >= 6)
+            return;
+
+        bubble.Parent!.Active = true;
+        bubble.Play(EmotionClips[clip]);
     }
+
+    /// <summary>Hides the bubbles, not their animators, which must run when a bubble shows again.</summary>
+    private void HideEmotions() => _otherPlayerEmotion.Parent!.Active = _playerEmotion.Parent!.Active = false;
 
     private UIMonster CreateMonster(UTBIn_Game_Monster_Record record)
     {
