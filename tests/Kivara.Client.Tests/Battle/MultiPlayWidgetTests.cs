@@ -46,8 +46,11 @@ public sealed class MultiPlayWidgetTests : IDisposable
         Assert.Equal(("Odile", "1,234,567"), (Board.Nickname, Board.Coin));
         Assert.False(Board.ShowsDisconnect);
 
-        Board.Refresh(Command(Known, coin: "not a number"));
+        Board.Refresh(Command(Known, coin: "not a number", jokers: [1, 2, 3]));
         Assert.Equal("0", Board.Coin);
+        Assert.Equal([1, 2, 3], Board.JokersShown);
+        Board.Refresh(Command(Known, coin: "0", jokers: [4]));
+        Assert.Equal([4], Board.JokersShown);
         Board.Refresh(new S2C_GameStatusCommandNoti { CommandUser = new DataUser { UserToken = Stranger }, RoundStartCalculateNoti = new() { BattleInfoData = new() { Coin = "7" } } });
         Board.Refresh(new S2C_GameStatusCommandNoti { CommandUser = new DataUser { UserToken = Known } });
         Assert.Equal("0", Board.Coin);
@@ -118,9 +121,9 @@ public sealed class MultiPlayWidgetTests : IDisposable
         EmotionNoti = new() { Type = type },
     }));
 
-    private static S2C_BattleGameCommandNoti Command(uint user, string coin) => new()
+    private static S2C_BattleGameCommandNoti Command(uint user, string coin, int[]? jokers = null) => new()
     {
         CommandUser = new DataUser { UserToken = user },
-        BattleInfoData = new UserBattleInfoData { AttackCount = 2, ThrowCount = 1, Coin = coin },
+        BattleInfoData = new UserBattleInfoData { AttackCount = 2, ThrowCount = 1, Coin = coin, JokerList = { jokers ?? [] } },
     };
 }
