@@ -45,6 +45,16 @@ public sealed class ScoringWidgetTests : IDisposable
         Assert.Null(unit.Skeleton.Attachment("debuff"));
     }
 
+    [Fact]
+    public void AUnitOfACardThatABossWeakensWearsTheDebuffMark()
+    {
+        Battle.BattleCore.MonsterAbilityList = Battle.CreateAbilities(Cell(Ability(ETB_ABILITY_TYPE.DEBUFF_TRUMP_TYPE, conditions: "trump_type=HEART")));
+        var units = _table.Field.BattleArea.Units.Where(unit => !unit.Active).Take(2).ToList();
+        (units[0].Card, units[1].Card) = (Card(ETB_Trump_Type.HEART, 9), Card(ETB_Trump_Type.SPADE, 9));
+
+        Assert.Equal(["images/debuff_x", null], units.Select(unit => unit.Skeleton.Attachment("debuff")));
+    }
+
     [Theory]
     [InlineData(MULT, 0.6f, 0.5f, "up_magic", 1.4f, 0.3f)]
     [InlineData(CHIPS, 0f, 0.6f, "up_sword", 1f, 0.6f)]
