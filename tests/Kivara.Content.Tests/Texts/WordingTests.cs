@@ -230,6 +230,17 @@ public sealed partial class WordingTests
         Assert.NotEqual(Cell("805010", language), Cell("750025", language));
     }
 
+    /// <summary>Each row of the career's list says what it counts: no two of its rows read alike, as "every attack with this hand" did.</summary>
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void Each_row_of_the_career_list_names_what_it_counts(string language)
+    {
+        var chart = Json.Parse(File.ReadAllText(Path.Combine(ContentFolder.Root, "charts", "out_game_id_card_mission.json")));
+        var alike = chart.Elements().Select(row => row.Member("Mission_Text_Id").Text()).Distinct()
+            .GroupBy(id => Cell(id, language)).Where(ids => ids.Count() > 1).Select(ids => $"{string.Join(", ", ids)}: {ids.Key}");
+        Assert.Empty(alike);
+    }
+
     /// <summary>The lobby's bag opens a window of the same name.</summary>
     [Theory]
     [MemberData(nameof(Languages))]
