@@ -360,6 +360,37 @@ public sealed class CoOpJourneyTests : IDisposable
     }
 
     /// <summary>
+    /// A round's battle that begins while the player holds cards sends nothing; one that finds no card left puts the player out,
+    /// once.
+    /// </summary>
+    [Fact]
+    public void ARoundThatBeginsWithNoCardLeftPutsThePlayerOutOnce()
+    {
+        var partner = StartMatch();
+        _game.Await(Task.Run(() => SetUpAndStartRound(partner)), 30);
+        _game.WaitUntil(() => Battle.BattleState == ETB_BATTLE_STATE.BATTLE && !Managers.UI.IsLoading_MultiGame() && !Battle.IsBusy,
+            "the round", 20);
+        var answered = new List<GameCommandType>();
+        Managers.Transport.OnMessageHandler += (_, message) =>
+        {
+            if (message is S2C_BattleGameCommandAck ack)
+                answered.Add(ack.CommandType);
+        };
+        var begun = new S2C_BattleGameStatus { Status = GameStatus.RoundStartComplete };
+
+        _game.Await(Battle.HandlerBattleGameStatus(begun), 10);
+        _game.Play(0.5f);
+        Assert.Empty(answered);
+
+        var run = Battle.BattleCore.GameInfo;
+        run.originFullDeck.Clear();
+        run.currentTotalHand.Clear();
+        _game.Await(Battle.HandlerBattleGameStatus(begun), 10);
+        _game.Play(0.5f);
+        Assert.Equal([GameCommandType.PlayerOut], answered);
+    }
+
+    /// <summary>
     /// A set-up whose answer is lost with the session leaves the game to the reconnect or to the session timer: the player is not
     /// sent away at once, and no second exchange starts before the reconnect has caught up.
     /// </summary>
