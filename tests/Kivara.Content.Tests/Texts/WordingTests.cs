@@ -242,11 +242,7 @@ public sealed partial class WordingTests
     /// to two things, which a language may write apart, are listed with what they name.
     /// </summary>
     [Theory]
-    [InlineData("En")]
-    [InlineData("Ko")]
-    [InlineData("Zh_CN")]
-    [InlineData("Es")]
-    [InlineData("Pt")]
+    [MemberData(nameof(Languages))]
     public void A_name_is_written_alike_wherever_it_stands(string language)
     {
         var names = Texts.Where(text => text.Language == "En" && text.Text.Length <= 30).ToLookup(text => Bare(text.Text).ToLowerInvariant(), text => text.Id);
@@ -257,7 +253,7 @@ public sealed partial class WordingTests
             .Select(cells => string.Join(" / ", cells.Select(cell => $"{cell.Id}: {cell.Text}")));
         Assert.Empty(unlike);
 
-        static string Bare(string text) => text.Trim().Trim('!', '.', '¡', '！', '。');
+        static string Bare(string text) => text.Trim().Trim('!', '.', '¡', '！', '。').TrimEnd();
     }
 
     private static readonly HashSet<string> NamesOfTwoThings =
@@ -283,8 +279,8 @@ public sealed partial class WordingTests
         // The settings' music and the sound of the lobby; the card master's rounds and a battle's; the ranked records.
         "music", "round {0}", "next round", "ranked runs",
 
-        // A close under a popup and under a toast; a mode and its window.
-        "tap to close", "co-op",
+        // A close under a popup and under a toast; a mode and its window; the lobby's daily rewards and the profile's count of days.
+        "tap to close", "co-op", "attendance",
 
         // A count in each unit; a story book's first page and a chapter's; the shop's items and a bag's; the lobby's entry to the
         // road dungeon and the road's tab inside it.

@@ -354,6 +354,28 @@ public sealed class CoOpJourneyTests : IDisposable
     }
 
     /// <summary>
+    /// A set-up whose answer is lost with the session leaves the game to the reconnect or to the session timer: the player is not
+    /// sent away at once, and no second exchange starts before the reconnect has caught up.
+    /// </summary>
+    [Fact]
+    public void ASetUpCutOffByTheSessionsEndLeavesTheGameToTheReconnect()
+    {
+        StartMatch(isPartnerJoining: false);
+        _game.WaitUntil(() => Battle.MultiGameState == E_MULTIGAME_STATE.BATTLE_CONNECT_COMPLETE, "the room", 20);
+        var context = _game.Await(Battle.SetupGameStartContext(ETB_GAME_MODE.NORMAL), 10);
+
+        var setup = Battle.ServerCommand_Setup(context);
+        Managers.Transport.Disconnect();
+        Assert.Equal(E_MULTIGAME_RESULT.ERROR, _game.Await(setup, 10));
+        _game.Play(1);
+
+        Assert.DoesNotContain(Managers.UI.GetText(51172), _game.Texts());
+        Assert.True(Battle.IsMultiPlayGame);
+        Assert.Equal(E_MULTIGAME_STATE.GAME_PLAYING, Battle.MultiGameState);
+        Assert.Equal(E_MULTIGAME_RESULT.REQUEST, _game.Await(Battle.ServerCommand_Setup(context), 1));
+    }
+
+    /// <summary>
     /// A failure that comes while the player's hand is still shown waits for the hand's end; the game is then left, and the overlay
     /// of the wait does not cover the loss. The summary of the game may be missing.
     /// </summary>
