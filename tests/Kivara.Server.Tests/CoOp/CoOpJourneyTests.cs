@@ -203,6 +203,12 @@ public sealed class CoOpJourneyTests : IDisposable
         _game.SaveScreenshot("coop_room_list");
         Assert.Equal([RunCharts.Stage], list.Rows.Select(stage => stage.Idx));
         Assert.False(Managers.Transport.IsConnected);
+
+        // A refresh that finds no match server closes the list, however full it was.
+        _server.Dispose();
+        _game.Tap("OnClickRefresh");
+        _game.WaitUntilClosed("ui_multi_list_popup", 40);
+        _game.WaitForText(51172);
     }
 
     [Fact]
