@@ -109,12 +109,10 @@ public sealed partial class GameDriver
             }
         }
 
-        // A tap anywhere shows nothing of its own to be covered; a text that takes taps shows itself.
         var controls = All<IClickHandler>().OfType<Node>()
-            .Where(control => (control.Children.Count > 0 || control is Label) && control.FindAbove<UIBase>() is { } screen && screen is not ToastBase)
+            .Where(control => TakesTaps(control) && control.FindAbove<UIBase>() is { } screen && screen is not ToastBase)
             .ToList();
-        // A toast that found no free place, where the screen beneath leaves none at its narrowest, stands where it covers least.
-        foreach (var toast in toasts.Where(toast => !toast.FoundNoFreePlace))
+        foreach (var toast in toasts)
         {
             var lies = toast.Plate!.WorldRect;
             foreach (var control in controls)
@@ -133,6 +131,13 @@ public sealed partial class GameDriver
 
         return null;
     }
+
+    /// <summary>
+    /// Whether a control is one that a player aims a tap at: it shows something of its own, a face or a text, or it is a bare tap
+    /// region that answers a press, as the area laid over a picture of dice. A tap anywhere, which answers no press, is what lies
+    /// beneath.
+    /// </summary>
+    private static bool TakesTaps(Node control) => control.Children.Count > 0 || control is Label or Button { ShowsFeedback: true };
 
     private static bool Covers(Rect what, Rect toast) => what.Intersect(toast) is { Width: > 2, Height: > 2 };
 
