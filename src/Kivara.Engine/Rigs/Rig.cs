@@ -88,6 +88,9 @@ public class Rig : Node
         _look++;
     }
 
+    /// <summary>The region that a slot shows; none when it shows none.</summary>
+    public string? Attachment(string slot) => _attachments.GetValueOrDefault(slot);
+
     /// <summary>Shows one of a slot's regions, or none.</summary>
     public void SetAttachment(string slot, string? region)
     {

@@ -114,6 +114,13 @@ public sealed class ServerDiagnostics
                         .AddNpgsqlInstrumentation();
                     foreach (string statementCount in NpgsqlStatementInstruments)
                         meters.AddView(statementCount, MetricStreamConfiguration.Drop);
+                    // The server's own readings of the process's memory, threads and open files stand for the instrumentation's.
+                    if (Metrics.ReadsProcess)
+                    {
+                        meters.AddView(instrument => instrument.Meter.Name == ProcessReadings.InstrumentationMeter
+                            && ProcessReadings.Replaced.Contains(instrument.Name) ? MetricStreamConfiguration.Drop : null);
+                    }
+
                     meters.AddPrometheusExporter(exporter => exporter.ScrapeResponseCacheDurationMilliseconds = 1000);
                 });
         }

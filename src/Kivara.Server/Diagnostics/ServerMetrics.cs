@@ -3,8 +3,9 @@ using System.Diagnostics.Metrics;
 namespace KIVARA.Server.Diagnostics;
 
 /// <summary>
-/// What the server counts beside the backend's requests: its realtime connections, rooms and battle links as they stand, and
-/// each refusal by the bound that made it. Its meter comes from the host's meter factory; parts made without a host (in tests)
+/// What the server counts beside the backend's requests: its realtime connections, rooms and battle links as they stand, each
+/// refusal by the bound that made it, and on Linux the process's memory, threads and open files
+/// (<see cref="ProcessReadings"/>). Its meter comes from the host's meter factory; parts made without a host (in tests)
 /// share <see cref="Unhosted"/>. Exported at "/metrics"; nothing is measured while nobody listens.
 /// </summary>
 public sealed class ServerMetrics
@@ -22,7 +23,14 @@ public sealed class ServerMetrics
         _meter = meters?.Create(MeterName) ?? new Meter(MeterName);
         _refusals = _meter.CreateCounter<long>(
             "kivara.server.refusals", "{refusal}", "Requests and connections refused by a bound of the server, by the bound.");
+        // Once a process: the meter of parts that no host made would publish them a second time under the same names.
+        ReadsProcess = meters is not null && ProcessReadings.Apply;
+        if (ReadsProcess)
+            ProcessReadings.Publish(_meter);
     }
+
+    /// <summary>Whether the process's memory, threads and open files are this meter's, in place of the process instrumentation's.</summary>
+    public bool ReadsProcess { get; }
 
     /// <summary>
     /// A refusal by one of the bounds that docs/online.md lists; <paramref name="bound"/> is a name of the code's, never a peer's.

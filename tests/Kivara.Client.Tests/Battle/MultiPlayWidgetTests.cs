@@ -1,3 +1,4 @@
+using System.Reflection;
 using KIVARA.Protocol;
 
 namespace KIVARA.Client.Tests;
@@ -45,8 +46,11 @@ public sealed class MultiPlayWidgetTests : IDisposable
         Assert.Equal(("Odile", "1,234,567"), (Board.Nickname, Board.Coin));
         Assert.False(Board.ShowsDisconnect);
 
-        Board.Refresh(Command(Known, coin: "not a number"));
+        Board.Refresh(Command(Known, coin: "not a number", jokers: [1, 2, 3]));
         Assert.Equal("0", Board.Coin);
+        Assert.Equal([1, 2, 3], Board.JokersShown);
+        Board.Refresh(Command(Known, coin: "0", jokers: [4]));
+        Assert.Equal([4], Board.JokersShown);
         Board.Refresh(new S2C_GameStatusCommandNoti { CommandUser = new DataUser { UserToken = Stranger }, RoundStartCalculateNoti = new() { BattleInfoData = new() { Coin = "7" } } });
         Board.Refresh(new S2C_GameStatusCommandNoti { CommandUser = new DataUser { UserToken = Known } });
         Assert.Equal("0", Board.Coin);
@@ -61,6 +65,16 @@ public sealed class MultiPlayWidgetTests : IDisposable
         Assert.False(Board.IsHide);
 
         Board.OnClickHide();
+        _table.Game.Play(0.5f);
+        Assert.True(Board.IsHide);
+
+        typeof(ManagerBattle).GetField("_isMultiPlayGame", BindingFlags.NonPublic | BindingFlags.Instance)!.SetValue(Managers.Battle, true);
+        Board.OnRoundClear();
+        _table.Game.Play(0.5f);
+        Assert.True(Board.IsHide);
+        Board.OnClickHide();
+        _table.Game.Play(0.5f);
+        Board.OnRoundClear();
         _table.Game.Play(0.5f);
         Assert.True(Board.IsHide);
     }
@@ -78,9 +92,38 @@ public sealed class MultiPlayWidgetTests : IDisposable
         Assert.Equal("", cut.Nickname);
     }
 
-    private static S2C_BattleGameCommandNoti Command(uint user, string coin) => new()
+    /// <summary>The five emoticons show for a moment and go; a type that names none shows nothing.</summary>
+    [Fact]
+    public void TheOtherPlayersEmoticonShowsForAMomentAndTheUnsendableOnesShowNothing()
+    {
+        var area = _table.Field.BattleArea;
+        Assert.Null(area.OtherPlayerEmotion);
+
+        Emotion(EmotionType.Question);
+        _table.Game.Play(0.5f);
+        Assert.Equal("anim_emoticon_question_mark", area.OtherPlayerEmotion);
+        _table.Game.SaveScreenshot("battle_coop_emotion");
+        _table.Game.Play(2);
+        Assert.Null(area.OtherPlayerEmotion);
+
+        foreach (var type in new[] { EmotionType.None, EmotionType.Max })
+        {
+            Emotion(type);
+            _table.Game.Play(0.5f);
+            Assert.Null(area.OtherPlayerEmotion);
+        }
+    }
+
+    private void Emotion(EmotionType type) => _table.Game.Await(Managers.Battle.HandlerBattleCommandNoti(new S2C_BattleGameCommandNoti
+    {
+        CommandUser = new DataUser { UserToken = Known },
+        CommandType = GameCommandType.Emotion,
+        EmotionNoti = new() { Type = type },
+    }));
+
+    private static S2C_BattleGameCommandNoti Command(uint user, string coin, int[]? jokers = null) => new()
     {
         CommandUser = new DataUser { UserToken = user },
-        BattleInfoData = new UserBattleInfoData { AttackCount = 2, ThrowCount = 1, Coin = coin },
+        BattleInfoData = new UserBattleInfoData { AttackCount = 2, ThrowCount = 1, Coin = coin, JokerList = { jokers ?? [] } },
     };
 }

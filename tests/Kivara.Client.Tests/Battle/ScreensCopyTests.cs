@@ -62,6 +62,29 @@ public sealed class ScreensCopyTests : IDisposable
         Assert.Equal((2, 0), (changes, Battle.BattleCore.CurrentAttackSelectedHand.Count));
     }
 
+    /// <summary>A use that the engine refuses keeps the item and still clears the selection, as a use that it takes does.</summary>
+    [Fact]
+    public void AnItemUseTellsItsOutcomeAndClearsTheSelectionEitherWay()
+    {
+        const int ItemOnThreeCards = 2101;
+        Battle.CreateConsumeItem(ItemOnThreeCards);
+        _table.Game.WaitUntil(() => !Battle.IsBusy && Battle.PlayingConsumeItems.Count == 1, "the item");
+        var item = Battle.PlayingConsumeItems[0];
+        List<bool> answers = [];
+        foreach (ulong used in new[] { ulong.MaxValue, item.index })
+        {
+            _table.Game.Tap(_table.CardsInHand[0]);
+            Assert.Single(Battle.CurrentPlayingHand);
+            _table.Game.Await(Battle.UseConsumeItem(used, answers.Add));
+            Assert.Empty(Battle.CurrentPlayingHand);
+            Assert.Empty(Battle.BattleCore.CurrentAttackSelectedHand);
+        }
+
+        Assert.Equal([false, true], answers);
+        Assert.DoesNotContain(Battle.PlayingConsumeItems, held => held.index == item.index);
+        Assert.Equal(Engine.playingConsumeItems.Select(held => held.index), Battle.PlayingConsumeItems.Select(held => held.index));
+    }
+
     public static TheoryData<string, EBT_BATTLE_LOG_EVENT_TYPE, bool, bool> Entries() => new()
     {
         { "a discard refused or done shows its own state", THROW_CARD, true, false },
@@ -91,6 +114,40 @@ public sealed class ScreensCopyTests : IDisposable
         Assert.True(isApplied == (Battle.Coin == coins + 777), entry);
         Assert.Equal(type == PLAYING_CARD_DECK_INIT ? 1 : 0, deckChanges);
         Assert.False(Battle.IsSimulateBattleLog);
+    }
+
+    public static TheoryData<string, EBT_ATTENTION_UPDATE_TYPE?, int, string?, bool, int, int> ScoringSteps() => new()
+    {
+        { "a mult step is shown", EBT_ATTENTION_UPDATE_TYPE.MULT, 0, null, false, 0, 1 },
+        { "a skipped mult step takes its coins unshown", EBT_ATTENTION_UPDATE_TYPE.MULT, 1, "500", false, 1, 0 },
+        { "a step without attention takes its coins", null, 0, "500", false, 1, 0 },
+        { "an empty coin text is no change", null, 0, "", false, 0, 0 },
+        { "jokers that match none held are still a change", EBT_ATTENTION_UPDATE_TYPE.JOKER, 1, null, true, 1, 0 },
+    };
+
+    /// <summary>What a scoring step carries reaches the screens' copy, and only a shown step of the score moves the chips and mult.</summary>
+    [Theory]
+    [MemberData(nameof(ScoringSteps))]
+    public void AScoringStepTakesWhatItCarriesAndMovesTheScoreOnlyWhenShown(
+        string step, EBT_ATTENTION_UPDATE_TYPE? type, int skip, string? coin, bool hasJokers, int infoChanges, int scoreChanges)
+    {
+        Preferences.Current.SetInt(ManagerBattle.SkipAttackActionKey, skip);
+        var log = new BattleLog(CARD_EVAL, "");
+        if (type is { } shown)
+            log.Add(CreateEvaluateConfig(PayloadKey.Attention, new EvaluateAttentionConfig { type = shown, value = "2" }));
+        if (coin != null)
+            log.Add(CreateString(PayloadKey.Coin, coin));
+        if (hasJokers)
+            log.Add(CreateJokerSnapshotList(PayloadKey.PlayingJokerList, [new(424_242, new(), [], false, 0, 0)]));
+
+        var coins = Battle.Coin;
+        var (infos, scores) = (0, 0);
+        Battle.OnGameInfoChange += () => infos++;
+        Battle.OnChangedChipAndMult += (_, _) => scores++;
+        _table.Game.Await(Battle.PlayBattleLog([log]));
+
+        Assert.True((infoChanges, scoreChanges) == (infos, scores), $"{step}: {infos} changes of the run, {scores} of the score");
+        Assert.Equal(coin is { Length: > 0 } ? 500 : coins, Battle.Coin);
     }
 
     [Theory]

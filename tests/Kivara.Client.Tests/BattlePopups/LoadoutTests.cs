@@ -88,6 +88,41 @@ public sealed class LoadoutTests : IDisposable
     }
 
     [Fact]
+    public void UnequippingTheMiddleSlotMovesTheLaterOneUpInTheSlotsAndTheirPreferences()
+    {
+        foreach (int idx in new[] { 3, 5, 7 })
+            Battle.AddUseBookMark(Battle.GetBookMarkByOrigin(idx)!);
+        var loadout = OpenLoadout();
+
+        _game.Tap(loadout.FindAll<UIFixedBookMarkSubItem>()[1]);
+        _game.WaitForScreen("ui_book_mark_info_popup");
+        _game.Tap("OnClickCancel");
+        _game.WaitUntilClosed("ui_book_mark_info_popup");
+
+        Assert.Equal([3, 7, null, null], loadout.FindAll<UIFixedBookMarkSubItem>().Select(slot => slot.BookMark?.Data.Idx));
+        Assert.Equal([3, 7, -1, -1], Enumerable.Range(0, 4).Select(slot => Preferences.Current.GetInt($"b_s_{slot}", 0)));
+    }
+
+    [Fact]
+    public void TheCoOpSwitchTurnsMatchingOnAndOffAndSaysWhich()
+    {
+        var settings = Managers.Table.config_setting;
+        (settings.Is_CO_OP_Active, settings.CO_OP_Active_List) = (1, ["NORMAL"]);
+        var loadout = OpenLoadout();
+
+        foreach (var (stored, told) in new[] { (1, 51491), (0, 51492) })
+        {
+            _game.Tap("OnClickCoop");
+            _game.Play(0.3f);
+            Assert.Equal(stored, Preferences.Current.GetInt(UIBookMarkPopup.CoOpChapterKey, 0));
+            Assert.Contains(Managers.UI.GetText(told), _game.Texts(loadout));
+
+            // The bubble goes by itself, and only then tells of the next tap.
+            _game.Play(3.5f);
+        }
+    }
+
+    [Fact]
     public void StartIsRefusedWithoutThePlayPointsAndOtherwiseHandsOver()
     {
         int starts = 0;

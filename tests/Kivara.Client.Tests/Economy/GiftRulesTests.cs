@@ -138,3 +138,95 @@ public sealed class GiftMessageTests
         Assert.Equal((0L, 0, 0), (wide, missing, none));
     }
 }
+
+/// <summary>The abilities a gift offers, each on a board laid for it: a shield, the cross at a corner, and the safe opening.</summary>
+public sealed class GiftAbilityTests
+{
+    private static ChartSet Charts(int mines, int lives, params string[] abilities) => EconomyCharts.Charts.With("out_game_event", $$$"""
+            [{"Idx": 9, "Event_Start_Time": "2027-03-01T00:00:00+09:00", "Event_End_Time": "2027-03-31T00:00:00+09:00",
+              "Setting": {"event_play_token": {"id": 10039}, "event_trading_token": {"id": 10040}, "mine_default": {{{mines}}},
+                "life_default": {{{lives}}}, "gift_open_count_max": 25, "gift_block_reward": {"c": 7}, "gift_play_price_default": 1,
+                "gift_ability_count": [1]}}]
+            """)
+        .With("out_game_event_gift", "[" + string.Join(",", abilities.Select((ability, i) =>
+            $$"""{"Idx": {{i + 1}}, "Gift_Ability": "{{ability}}", "Ability_Text": 915031, "Ability_Rate": 1}""")) + "]");
+
+    /// <summary>Opens the first box and takes the offered ability of that kind; returns the messages from there on.</summary>
+    private static List<E_GIFT_EVENT_GAME_MESSAGE> OpenFirstAndChoose(int tapped, ETB_GIFT_ABILITY ability)
+    {
+        var promotion = Managers.Promotion;
+        var messages = new List<E_GIFT_EVENT_GAME_MESSAGE>();
+        promotion.OnGiftGameMessageReceive += message => messages.Add(message.Message);
+        promotion.GiftProcess_ClickCell(tapped);
+        promotion.GiftProcess_OpenCell(tapped);
+        promotion.GiftProcess_SelectAbility(promotion.GiftGameInfo.AbilitySelectList.Single(row => row.Gift_Ability == ability));
+        return messages;
+    }
+
+    [Fact]
+    public void A_shield_takes_a_mine_without_a_life_and_defuses_it_for_good()
+    {
+        using var game = GiftRulesTests.StartedGame(Charts(mines: 1, lives: 1, "SHIELD"));
+        var messages = OpenFirstAndChoose(0, ETB_GIFT_ABILITY.SHIELD);
+        var info = Managers.Promotion.GiftGameInfo;
+        Assert.Equal(1, info.ShieldCount);
+
+        var mine = info.CellGrid.Values.Single(cell => cell.IsMine);
+        Managers.Promotion.GiftProcess_OpenCell(mine.Index);
+        Assert.Equal((E_GIFT_EVENT_GAME_MESSAGE.USE_SHIELD, 0, 0, false), (messages[^1], info.ShieldCount, info.MineCount, mine.IsDamage));
+        int told = messages.Count;
+        Managers.Promotion.GiftProcess_OpenCell(mine.Index);
+        Assert.Equal((told, 0, 7), (messages.Count, info.MineCount, info.PlayPoint));
+    }
+
+    [Fact]
+    public void The_cross_marks_the_two_mines_beside_a_corner()
+    {
+        using var game = GiftRulesTests.StartedGame(Charts(mines: 24, lives: 3, "MARK_CROSS_MINE_X"));
+        var messages = OpenFirstAndChoose(0, ETB_GIFT_ABILITY.MARK_CROSS_MINE_X);
+
+        Assert.Equal([1, 5], Managers.Promotion.GiftGameInfo.CellGrid.Values.Where(cell => cell.IsMark).Select(cell => cell.Index));
+        Assert.Equal(E_GIFT_EVENT_GAME_MESSAGE.MARK, messages[^1]);
+    }
+
+    [Fact]
+    public void The_safe_opening_may_pick_a_mine_which_then_opens_harmlessly_with_its_count_of_mines_around()
+    {
+        using var game = GiftRulesTests.StartedGame(Charts(mines: 24, lives: 3, "RANDOM_OPEN_SAFE_MINE_COUNT", "NEAR_MINE_COUNT"));
+        var promotion = Managers.Promotion;
+        var opened = new List<int>();
+        promotion.OnGiftGameMessageReceive += message =>
+        {
+            if (message.Message == E_GIFT_EVENT_GAME_MESSAGE.OPEN_CELL && message.TryGetParam("cellIdx", out int index))
+                opened.Add(index);
+        };
+        OpenFirstAndChoose(12, ETB_GIFT_ABILITY.RANDOM_OPEN_SAFE_MINE_COUNT);
+
+        var cell = promotion.GiftGameInfo.CellGrid[Assert.Single(opened)];
+        ManagerPromotion.GiftTryGetRowCol(cell.Index, out int row, out int col);
+        int around = Enumerable.Range(row - 1, 3).Sum(r => Enumerable.Range(col - 1, 3)
+            .Count(c => (r, c) != (row, col) && r is >= 0 and < 5 && c is >= 0 and < 5 && (r, c) != (2, 2)));
+        Assert.Equal((true, false, ETB_GIFT_ABILITY.NEAR_MINE_COUNT, around), (cell.IsMine, cell.IsDamage, cell.Ability, cell.AbilityValue));
+
+        promotion.GiftProcess_OpenCell(cell.Index);
+        Assert.Equal((true, 0), (cell.IsOpen, promotion.GiftGameInfo.MineCount));
+    }
+}
+
+/// <summary>A refused start whose code has no text of its own is told as the server's error rather than as an empty toast.</summary>
+public sealed class GiftRefusalTests
+{
+    [Fact]
+    public void A_refusal_without_a_text_of_its_own_reads_as_the_servers_error_and_the_game_waits()
+    {
+        var wire = new Wiretap();
+        using var game = GameDriver.SignedIn(player => player.Grant(10039, 1), wire.Options.With(GiftRulesTests.Charts));
+        wire.AnswerCommand("EventGiftGameStart", """{"result_code": 2, "result_data": {}}""");
+        var results = new List<E_RESULT>();
+        Managers.Promotion.RequestEventGiftStartGame(results.Add);
+        game.WaitUntil(() => results.Count == 1, "the refusal");
+
+        Assert.Equal((E_RESULT.FAILED, E_GIFT_EVENT_STATE.WAIT), (results[0], Managers.Promotion.GiftGameState));
+        game.WaitForText(51173);
+    }
+}

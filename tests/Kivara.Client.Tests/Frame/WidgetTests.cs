@@ -83,10 +83,45 @@ public sealed class WidgetTests : IDisposable
         Assert.Equal(24, list.InfoList.Count);
         Assert.Equal(list.GetLastPos(), list.GetCurrentPos());
         Assert.Contains(_game.Texts(list), text => text.StartsWith("30 :"));
+        _game.SaveScreenshot("ui_test_scroll");
 
         list.Offset = 0;
         Assert.Contains(_game.Texts(list), text => text.StartsWith("7 :"));
         Assert.DoesNotContain(_game.Texts(list), text => text.StartsWith("30 :"));
+    }
+
+    /// <summary>
+    /// Entries stack down from 0 with the gap between them. At its limit the list drops its first entry and moves up by as much, so
+    /// that what the reader sees stays where it was; it follows the new end only from within its gap of it.
+    /// </summary>
+    [Theory]
+    [InlineData(400, true)]
+    [InlineData(50, false)]
+    public void AnIrregularListAtItsLimitKeepsTheViewStillAndFollowsTheEndOnlyFromNearIt(float moveLastGap, bool follows)
+    {
+        var list = Canvas.Add(new UIDynamicScrollViewIrregular(10, () => new UIDynamicScrollViewIrregular.Item()).Sized(300, 250));
+        list.Init(limitCount: 3);
+        list.MoveLastGap = moveLastGap;
+        LinkedList<UIDynamicScrollViewIrregular.Info> entries = new([new(0, 100), new(0, 200), new(0, 50)]);
+        list.Make(entries, moveLast: false);
+        _game.Step();
+        Assert.Equal([0, -110, -320], entries.Select(entry => entry.CurrentPos));
+        Assert.Equal(370, list.Content.Height);
+
+        var second = entries.ElementAt(1);
+        list.Offset = 110;
+        _game.Step();
+        float seenAt = CellOf(second).WorldRect.Max.Y;
+        list.AddLast(new(0, 80));
+        Assert.Equal([0, -210, -270], entries.Select(entry => entry.CurrentPos));
+        Assert.Equal(350, list.Content.Height);
+        Assert.Equal(seenAt, CellOf(second).WorldRect.Max.Y, 0.01f);
+
+        _game.Play(0.5f);
+        Assert.Equal(follows ? list.MaxOffset : 0, list.Offset, 0.01f);
+
+        UIDynamicScrollViewIrregular.Item CellOf(UIDynamicScrollViewIrregular.Info info) =>
+            list.FindAll<UIDynamicScrollViewIrregular.Item>().Single(cell => cell.Active && cell.Info == info);
     }
 
     /// <summary>In a window of 1.25 pixels a unit, under a parent scaled 0.7, and in one of a pixel a unit.</summary>

@@ -6,6 +6,9 @@ public sealed class CollectionScreenTests : IDisposable
     private const int OwnedBookmark = 9;
     private const int Joker = 1001;
 
+    /// <summary>The shipped charts' top enhancement level of a joker.</summary>
+    private const int JokerTopLevel = 10;
+
     private GameDriver _game = null!;
     private string _language = "";
 
@@ -134,6 +137,25 @@ public sealed class CollectionScreenTests : IDisposable
         Shot("joker_enhance");
         _game.Tap("OnClickEnhance");
         Assert.Equal(3, Managers.UserData.Goods.GetJokerData(Joker).Lv);
+    }
+
+    /// <summary>A bookmark shows the star of its enhancement alone; a joker at the top level shows no pieces and asks for nothing.</summary>
+    [Fact]
+    public void A_cell_shows_its_enhancement_and_a_fully_enhanced_joker_neither_its_pieces_nor_a_dot()
+    {
+        SignIn(EUI_LanguageType.ENGLISH, player =>
+        {
+            player.Bookmark(OwnedBookmark).EnhanceLevel = 3;
+            (player.Joker(Joker).Level, player.Joker(Joker).Pieces) = (JokerTopLevel, 50);
+        });
+        _game.WaitForScreen<UILobbyBase>();
+        OpenCollection();
+        var bookmark = _game.All<UICollectionSubItem>().Single(cell => cell.Active && cell.CollectionIdx == OwnedBookmark);
+        Assert.Equal(3, bookmark.StarsShown);
+
+        _game.Tap("tab_1");
+        var joker = _game.All<UICollectionSubItem>().Single(cell => cell.Active && cell.CollectionIdx == Joker);
+        Assert.Equal((false, false), (joker.IsCountShown, joker.HasRedDot));
     }
 
     [Theory]

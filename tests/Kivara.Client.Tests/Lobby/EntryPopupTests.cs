@@ -27,4 +27,44 @@ public sealed class EntryPopupTests
         Assert.NotEmpty(boards);
         Assert.Equal(boards.Distinct(), boards);
     }
+
+    /// <summary>With both pension funds due, the eternal one's claim comes first, the daily one's after it, then the attendance.</summary>
+    [Fact]
+    public void Both_pension_funds_due_are_claimed_before_the_attendance_the_eternal_first()
+    {
+        using var game = GameDriver.SignedIn();
+        foreach (int fund in new[] { Managers.Shop.EternalPensionFundCashIdx, Managers.Shop.DailylPensionFundCashIdx })
+        {
+            ((UIShopPopup)game.Open("ui_lobby_shop_popup", EUI_LoadType.SHOP)).Page<UIShopTypePackage>().OnClick_SubItem(fund);
+            game.Tap("OnClick_Yes");
+            Claim(game.WaitForScreen<PensionFundPopup>());
+            Managers.UI.CloseAllUI(EUI_AreaType.POPUP);
+        }
+
+        game.Clock.Advance(TimeSpan.FromDays(1));
+        game.Play(3);
+        Managers.Game.SceneMain!.StartEvent();
+        List<string> shown = [];
+        for (int closes = 0; closes < 6 && (Managers.UI.IsPopupExist() || Managers.UI.PopupsWaiting > 0); closes++)
+        {
+            game.Play(1);
+            var top = Managers.UI.Container(EUI_AreaType.POPUP).Peek()!;
+            shown.Add(top.Name);
+            if (top is PensionFundPopup claim)
+                Claim(claim);
+            else
+                game.Tap("close");
+        }
+
+        Assert.Equal(["ui_pension_fund_eternal", "ui_pension_fund_daily"], shown.Take(2));
+        Assert.Contains(shown.Skip(2), screen => screen.Contains("attend", StringComparison.Ordinal));
+
+        void Claim(PensionFundPopup popup)
+        {
+            game.Tap("OnClickRequestReward");
+            game.WaitUntil(() => popup.IsRewardShown, "the reward");
+            game.Tap("OnClickRequestReward");
+            game.WaitUntil(() => !popup.Active, "the claim to close");
+        }
+    }
 }

@@ -93,6 +93,18 @@ public sealed class AbilityTextTests : PlayerDataTest
         Assert.Equal(("Spade", "Heart"), (ManagerGame.GetJokerInfo(joker, false), ManagerGame.GetJokerInfo(joker, true)));
     }
 
+    [Fact]
+    public void AMissionRewardWithoutATextIsNamedByItsType()
+    {
+        Assert.Equal(
+            ($"5 {Managers.UI.GetText(50028)}", Managers.UI.GetText(50029), "NONE텍스트 추가", "MAX텍스트 추가"),
+            (ManagerGame.GetInGameMissionRewardText(new FTB_IN_GAME_MISSION_REWARD(ETB_IN_GAME_MISSION_REWARD_TYPE.COIN, 0, 5, 0)),
+             ManagerGame.GetInGameMissionRewardText(new FTB_IN_GAME_MISSION_REWARD(ETB_IN_GAME_MISSION_REWARD_TYPE.ITEM_CHOICE_TIER_1, 0, 1, 0)),
+             ManagerGame.GetInGameMissionRewardText(default(FTB_IN_GAME_MISSION_REWARD)),
+             ManagerGame.GetInGameMissionRewardText(new FTB_IN_GAME_MISSION_REWARD(ETB_IN_GAME_MISSION_REWARD_TYPE.MAX, 0, 1, 0))));
+        Assert.Equal("type", Assert.Throws<ArgumentOutOfRangeException>(() => ManagerGame.GetEnhanceTypeName((ETB_ENHANCE_TYPE)14)).ParamName);
+    }
+
     private static InGameAbilityValue Int(string key, int value) => new(key, "int", value.ToInvariantText());
 
     private static InGameAbility Ability(

@@ -157,8 +157,9 @@ public sealed class GatewayTests : IDisposable
         Assert.True(Send("EventReset").IsSuccess);
     }
 
+    /// <summary>The countdown of the refresh locks, which the managers start once, outlives a restart.</summary>
     [Fact]
-    public void A_restart_leaves_no_handler_of_the_old_screens_behind()
+    public void A_restart_leaves_no_handler_of_the_old_screens_behind_and_the_cooldowns_still_run_down()
     {
         var oldScreens = _game.All<Node>();
         Assert.Contains(ScreensListenedTo(), oldScreens.Contains);
@@ -168,9 +169,11 @@ public sealed class GatewayTests : IDisposable
         _game.WaitForLobby();
         Managers.UI.OnChangeLanguage(EUI_LanguageType.KOREAN);
         _game.Clock.Advance(TimeSpan.FromDays(1));
-        _game.Play(3);
+        Managers.Time.AddServerRefreshTimeLock("POST", 20);
+        _game.Play(5.5f);
 
         Assert.DoesNotContain(ScreensListenedTo(), node => node.IsDestroyed);
+        Assert.InRange(Managers.Time.GetServerRefreshLockTime("POST"), 14, 15);
     }
 
     [Fact]

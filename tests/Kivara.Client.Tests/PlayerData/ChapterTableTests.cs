@@ -27,6 +27,17 @@ public sealed class ChapterTableTests : PlayerDataTest
     [InlineData("""{"daily_chapter":[{"chapter":101,"stages":[{"s_id":"first"}]}]}""")]
     public void AStageWithoutItsIdFailsTheLoad(string row) => Assert.Throws<FormatException>(() => Load(Chapters, row));
 
+    /// <summary>A column is "chapter_" and the id in decimal, read from chapter 0 upwards, whatever the row's own order.</summary>
+    [Fact]
+    public void ChapterColumnsAreReadByTheirExactNamesInChapterOrder()
+    {
+        Load(Chapters, """{"chapter_02":[{"s_id":201}],"chapter_+3":[{"s_id":301}],"chapter_ 4":[{"s_id":401}]}""");
+        Assert.All([2, 3, 4], chapterIdx => Assert.Null(Chapters.GetStageDataList(chapterIdx)));
+
+        Assert.Throws<FormatException>(() => Load(Chapters, """{"chapter_9":[{"is_c":true}],"chapter_5":[{"s_id":501,"is_c":true}]}"""));
+        Assert.True(Chapters.GetStageData(5, 501)?.IsClear);
+    }
+
     [Fact]
     public void OneChangedDailyStageSendsEveryDailyChapter()
     {

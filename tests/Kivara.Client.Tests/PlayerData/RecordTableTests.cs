@@ -119,6 +119,21 @@ public sealed class RecordTableTests : PlayerDataTest
     }
 
     [Fact]
+    public void AGradeWithoutAColourOfItsOwnTakesTheDefaultOne()
+    {
+        Chart("out_game_id_card_mission", new { Idx = 1, Id_Mission_Type = "PAIR", mission_exp = 100 });
+        Chart("out_game_id_card_grade",
+            new { Idx = 1, Id_Grade_Exp = 100, Id_Grade_Type = "TRAINEE" }, new { Idx = 2, Id_Grade_Exp = 200, Id_Grade_Type = "GUARDIAN" });
+
+        Assert.All(
+            [ETB_OUT_GAME_ID_CARD_GRADE_TYPE.NONE, ETB_OUT_GAME_ID_CARD_GRADE_TYPE.APPRENTICE, (ETB_OUT_GAME_ID_CARD_GRADE_TYPE)7],
+            type => Assert.Equal(Color.Rgb(0x9F5C21), Record.GetGradeColor(type)));
+        Assert.Equal(Color.Rgb(0x18A441), Record.GetGradeColor(ETB_OUT_GAME_ID_CARD_GRADE_TYPE.TRAINEE));
+        Assert.Equal(Color.Rgb(0xA96C00), Record.GetIdCardGradeColor(new Data_PlayerCareerInfo { IngameOnePairCount = 1 }));
+        Assert.Equal(Color.Rgb(0x523013), Record.GetIdCardGradeColor(new Data_PlayerCareerInfo { IngameOnePairCount = 3 }));
+    }
+
+    [Fact]
     public void MissingSlotsOfAPresetAreCreatedAndSaved()
     {
         Config.User_Status_Random_Ability_Default_Count = 3;

@@ -88,6 +88,21 @@ public sealed class SettingsTests : IDisposable
         Assert.True(_game.IsOpen("ui_choice_2"));
     }
 
+    /// <summary>The account tab names the sign-in kind; a guest, whatever the kind reads, is offered the link and warned.</summary>
+    [Theory]
+    [InlineData("Google", false, true, false)]
+    [InlineData("apple", false, false, true)]
+    [InlineData("customSignUp", true, false, false)]
+    public void The_account_tab_shows_the_row_of_the_sign_in_kind(string loginType, bool guest, bool google, bool apple)
+    {
+        var settings = (UISettingPopup)_game.Open("ui_setting_popup", EUI_LoadType.SETTING);
+        Managers.UserData.Account.UserLoginType = loginType;
+        settings.OnClickTab((int)UISettingPopup.E_SETTING_TAB.ACCOUNT_SETTING);
+
+        Assert.Equal((guest, google, apple), settings.AccountRowsShown);
+        Assert.Contains(Managers.UI.GetText(755118), _game.Texts());
+    }
+
     [Theory]
     [InlineData("DELETE", true)]
     [InlineData("Delete", true)]
@@ -111,6 +126,11 @@ public sealed class SettingsTests : IDisposable
         Assert.True(body.IndexOf("\nUID: ", StringComparison.Ordinal) < body.IndexOf("\nNickName: ", StringComparison.Ordinal));
         Assert.EndsWith("\n", body, StringComparison.Ordinal);
         Assert.EndsWith("/terms/en", UISettingPopup.PageAddress("terms"), StringComparison.Ordinal);
+        Managers.UI.OnChangeLanguage(EUI_LanguageType.JAPANESE);
+        Assert.EndsWith("/privacy/en", UISettingPopup.PageAddress("privacy"), StringComparison.Ordinal);
+        Managers.UI.OnChangeLanguage(EUI_LanguageType.KOREAN);
+        Assert.EndsWith("/privacy/kr", UISettingPopup.PageAddress("privacy"), StringComparison.Ordinal);
+        Managers.UI.OnChangeLanguage(EUI_LanguageType.ENGLISH);
 
         _game.Open("ui_setting_popup", EUI_LoadType.SETTING);
         _game.Tap("OnClickTerms");

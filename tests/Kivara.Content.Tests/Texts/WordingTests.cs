@@ -11,6 +11,8 @@ public sealed partial class WordingTests
 {
     private static readonly string[] SpacedLatin = ["En", "Es", "Pt", "Fr", "De", "Tr"];
 
+    public static TheoryData<string> Languages => ["En", "Ko", "Ja", "Zh_TW", "Zh_CN", "Es", "Pt", "Fr", "De", "Tr"];
+
     /// <summary>Every text of every language in the tables, with its id.</summary>
     private static readonly List<(string Id, string Language, string Text)> Texts = [.. ReadAll()];
 
@@ -27,7 +29,8 @@ public sealed partial class WordingTests
     [InlineData("De", "Anwesenheit|Check-in|Einchecken|^Anmeldung$", "Anmeldebonus, as the lobby, the popups and the profile name the daily rewards; an Anmeldung is a registration")]
     [InlineData("De", "[Ss]äuber", "Schnellkampf: a stage cleared again without playing is no cleaning")]
     [InlineData("Tr", "[Ss]üpür(?!ge)", "Hızlı geçiş: a stage cleared again without playing is no sweeping of a floor")]
-    [InlineData("De|Fr|Es|Pt|Tr", @"(Überschaden|[Oo]verkill) (um|de) \d|\d (seviye|Stufen?) ([Oo]verkill|Überschaden)|de \d (niveles|níveis|niveaux)", "Überschaden ×3, exceso de daño ×3: the band as the round's coins name it, since an overkill has no levels to go by")]
+    [InlineData("En|De|Fr|Es|Pt|Tr", @"(Überschaden|[Oo]verkill) (by|um|de) \d|\d (levels?|seviye|Stufen?) ([Oo]verkill|Überschaden)|de \d (niveles|níveis|niveaux)", "an overkill of ×3, Überschaden ×3, exceso de daño ×3: the band as the round's coins and the battle's stamp name it, since an overkill has no levels to go by")]
+    [InlineData("Ko|Ja|Zh_TW|Zh_CN", @"\d(단계|段階|階|阶) ?(오버킬|オーバーキル|超額|超额)", "오버킬 ×3, オーバーキル×3, 超額擊殺×3: the band as the round's coins and the battle's stamp name it")]
     [InlineData("Fr", "[Pp]résence|^Pointer$", "connexion: a player logs in, nobody takes the register")]
     [InlineData("Tr", "[Yy]oklama", "giriş: a player logs in, nobody takes the register")]
     [InlineData("Ja", "(?<!ダウン)ロード", "旅路ダンジョン, 旅路: ロード reads as load")]
@@ -49,8 +52,9 @@ public sealed partial class WordingTests
     [InlineData("Fr", @"(?<!en )\b[Qq]uêtes?\b", "missions, as the missions' window and its toast name them")]
     [InlineData("De", "Aufgabe", "Missionen, as the missions' window and its toast name them")]
     [InlineData("En", @"\b([Gg]ems?|[Pp]ackages?)\b", "diamonds and packs, as the shop's offers name them")]
-    [InlineData("En|Ko|Es|Pt", "career points|경력 점수|puntos de carrera|pontos de carreira", "career experience, which the career's list counts as EXP")]
-    [InlineData("Zh_CN", "经历", "生涯, as a career is named: 经历 is what one has been through")]
+    [InlineData("En|Ko|Ja|Zh_TW|Zh_CN|Es|Pt|Fr|De|Tr", "career points|경력 점수|経歴ポイント|經歷點數|生涯點數|生涯点数|puntos de carrera|pontos de carreira|points de carrière|Karrierepunkte|kariyer puan",
+        "career experience, as the career's list names it and counts it as EXP")]
+    [InlineData("Zh_CN|Zh_TW", "经历|經歷", "生涯, as a career is named: 经历 is what one has been through")]
     [InlineData("Ja", "利子", "利息, as the round's result names the interest")]
     [InlineData("Ja", "捨てる回数|捨て回数|捨てるのたび|ごとの捨て$", "捨てられる回数")]
     [InlineData("Zh_CN", "阶级", "职级: 阶级 is a class of society")]
@@ -101,6 +105,8 @@ public sealed partial class WordingTests
     [InlineData("De", @"\bgold\b", @"\bcoins?\b", @"Münz", "the game's gold is Gold")]
     [InlineData("Zh_CN", @"\bcoins?\b", @"\bgold", "金币", "the run's coins are 硬币")]
     [InlineData("Zh_CN", @"\bgold\b", @"\bcoins?\b", "硬币", "the game's gold is 金币")]
+    [InlineData("Zh_TW", @"\bcoins?\b", @"\bgold", "金幣", "the run's coins are 硬幣")]
+    [InlineData("Zh_TW", @"\bgold\b", @"\bcoins?\b", "硬幣", "the game's gold is 金幣")]
     public void The_runs_coins_and_the_games_gold_are_named_apart(string language, string english, string englishOther, string otherName, string instead)
     {
         var names = new Regex(english, RegexOptions.IgnoreCase | RegexOptions.CultureInvariant);
@@ -217,11 +223,7 @@ public sealed partial class WordingTests
 
     /// <summary>The lobby's entry to the characters' messages opens a window of the same name, which is not the players' chat.</summary>
     [Theory]
-    [InlineData("En")]
-    [InlineData("Ko")]
-    [InlineData("Zh_CN")]
-    [InlineData("Es")]
-    [InlineData("Pt")]
+    [MemberData(nameof(Languages))]
     public void The_messenger_is_named_alike_in_the_lobby_and_in_its_window(string language)
     {
         Assert.Equal(Cell("830200", language), Cell("750025", language));
@@ -230,14 +232,7 @@ public sealed partial class WordingTests
 
     /// <summary>The lobby's bag opens a window of the same name.</summary>
     [Theory]
-    [InlineData("En")]
-    [InlineData("Ko")]
-    [InlineData("Ja")]
-    [InlineData("Zh_TW")]
-    [InlineData("Zh_CN")]
-    [InlineData("Es")]
-    [InlineData("Pt")]
-    [InlineData("Tr")]
+    [MemberData(nameof(Languages))]
     public void The_bag_is_named_alike_in_the_lobby_and_in_its_window(string language) =>
         Assert.Equal(Cell("750030", language), Cell("830100", language));
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Net;
 using System.Text.Json.Nodes;
+using System.Text.RegularExpressions;
 using KIVARA.Server.Diagnostics;
 using KIVARA.Services;
 using KIVARA.Testing;
@@ -60,6 +61,10 @@ public sealed class ServerDiagnosticsTests : IDisposable
         // The runtime's and the process's own instruments.
         Assert.Matches("""dotnet_gc_collections_total|process_runtime_dotnet_gc_collections""", metrics);
         Assert.Contains("process_cpu_time_seconds_total", metrics);
+        // The process's memory, threads and open files, each once: the server's own readings in place of the instrumentation's.
+        foreach (string gauge in new[] { "process_memory_usage_bytes", "process_memory_virtual_bytes", "process_thread_count",
+            "process_unix_file_descriptor_count" })
+            Assert.Single(Regex.Matches(metrics, $$"""(?m)^{{gauge}}\{[^}]*\} [1-9]"""));
         Assert.Matches("""kivara_server_connections(_ratio)?\{[^}]*\} 0""", metrics);
         Assert.Matches("""kivara_server_rooms(_ratio)?\{[^}]*\} 0""", metrics);
     }

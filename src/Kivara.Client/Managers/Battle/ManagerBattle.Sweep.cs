@@ -42,7 +42,7 @@ public sealed partial class ManagerBattle
         {
             Managers.UI.CloseLoading();
             if (result != E_RESULT.SUCCESS)
-                Managers.UI.ShowToast(ManagerBackEnd.GetErrorMessageKey(result));
+                EconomyRequest.ToastFailure(result);
             else if (data.Member("reward") is { } reward)
                 Managers.UI.ShowToastReward(Util.ConvertRewardItems(reward), isOverLap: true);
         });

@@ -112,14 +112,8 @@ public sealed partial class ManagerIAP : ManagerBase
         if (!IsInitialized() || !_unfinished.Remove(productId, out var held))
             return;
 
-        Confirm(held).Forget();
-
-        static async Task Confirm(StorePurchase purchase)
-        {
-            // A confirmation that does not arrive only delivers the purchase again, which the grant then answers as granted.
-            if (!await Store.Confirm(purchase))
-                Debug.LogWarning($"The store did not confirm the order {purchase.OrderId}.");
-        }
+        // A confirmation that does not arrive only delivers the purchase again, which the grant then answers as granted.
+        Close(held).Forget();
     }
 
     /// <summary>Starts a payment; the handler hears how it ended, at once when the product cannot be bought.</summary>
@@ -256,18 +250,28 @@ public sealed partial class ManagerIAP : ManagerBase
         return isTaken;
     }
 
-    /// <summary>Holds a delivered purchase until its grant, and tells the waiting buyer, if any.</summary>
+    /// <summary>
+    /// Holds a delivered purchase until its grant, and tells the waiting buyer, if any. One without a receipt can never be granted,
+    /// so the store is told to close it rather than deliver it again at every start.
+    /// </summary>
     private void ProcessPurchase(StorePurchase purchase)
     {
         if (purchase.Receipt.Length == 0)
         {
             Answer(false, null, PurchaseFailure.Unspecified);
+            Close(purchase).Forget();
             return;
         }
 
         _unfinished[purchase.Product.Id] = purchase;
         var details = CreateSendData(purchase);
         Answer(details != null, details, PurchaseFailure.Unspecified);
+    }
+
+    private static async Task Close(StorePurchase purchase)
+    {
+        if (!await Store.Confirm(purchase))
+            Debug.LogWarning($"The store did not confirm the order {purchase.OrderId}.");
     }
 
     private void Answer(bool isPaid, SendData? details, PurchaseFailure failure)

@@ -166,7 +166,7 @@ public sealed partial class ManagerPromotion
                 return;
             }
 
-            Managers.UI.ShowToast(ManagerBackEnd.GetErrorMessageKey(result));
+            EconomyRequest.ToastFailure(result);
             _giftMessages.Clear();
             callback?.Invoke(result);
         }
@@ -196,7 +196,7 @@ public sealed partial class ManagerPromotion
             var (result, data) = await EconomyRequest.SendLoading(BackendCommand.EventGiftGameFinish, parameters);
             if (result != E_RESULT.SUCCESS)
             {
-                Managers.UI.ShowToast(ManagerBackEnd.GetErrorMessageKey(result));
+                EconomyRequest.ToastFailure(result);
                 _giftMessages.Clear();
                 callback?.Invoke(result);
                 return;

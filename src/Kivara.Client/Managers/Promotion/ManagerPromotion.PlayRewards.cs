@@ -38,14 +38,14 @@ public sealed partial class ManagerPromotion
         if (result == E_RESULT.SUCCESS)
             EconomyRequest.ToastReward(data, sayWhenNone: false);
         else
-            Managers.UI.ShowToast(ManagerBackEnd.GetErrorMessageKey(result));
+            EconomyRequest.ToastFailure(result);
     }
 
     /// <summary>Hands a reply to the callback, after the toast of a failure.</summary>
     private static void Respond(E_RESULT result, JsonNode? data, ManagerBackEnd.BackendCallback? callback)
     {
         if (result != E_RESULT.SUCCESS)
-            Managers.UI.ShowToast(ManagerBackEnd.GetErrorMessageKey(result));
+            EconomyRequest.ToastFailure(result);
 
         callback?.Invoke(result, data);
     }

@@ -147,7 +147,7 @@ public sealed partial class ManagerPromotion
                 code = E_RESULT.TABLE_ERROR;
 
             if (code != E_RESULT.SUCCESS)
-                Managers.UI.ShowToast(ManagerBackEnd.GetErrorMessageKey(code));
+                EconomyRequest.ToastFailure(code);
             else if (data.Member("reward") is { } reward)
                 SetYutResultRewardList(reward);
 

@@ -7,6 +7,10 @@ public sealed class UserData_Chapter : UserDataServer, IUserChapterHandler
     private const int LastChapterColumn = 998;
     private const int TutorialChapter = 0;
 
+    /// <summary>The column of each chapter that a row may hold: "chapter_" and the id in decimal, 0 to 998.</summary>
+    private static readonly string[] s_chapterColumns =
+        [.. Enumerable.Range(0, LastChapterColumn + 1).Select(chapterIdx => FormattableString.Invariant($"chapter_{chapterIdx}"))];
+
     private readonly Dictionary<int, List<Data_ChapterStage>> dictDataChapter = [];
     private readonly RecordMap<Data_DailyChapterStage> dictDataDailyChapter = new(idx => new Data_DailyChapterStage(idx), idKey: "chapter");
 
@@ -54,9 +58,9 @@ public sealed class UserData_Chapter : UserDataServer, IUserChapterHandler
 
     protected override void LoadRow(JsonObject row)
     {
-        foreach ((int chapterIdx, JsonNode? stages) in row.NumberedMembers("chapter_"))
+        for (int chapterIdx = 0; chapterIdx <= LastChapterColumn; chapterIdx++)
         {
-            if (chapterIdx is >= 0 and <= LastChapterColumn)
+            if (row.TryGetPropertyValue(s_chapterColumns[chapterIdx], out JsonNode? stages))
                 StagesOf(chapterIdx).MergeStages(stages);
         }
 

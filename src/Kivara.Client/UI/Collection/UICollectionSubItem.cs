@@ -59,6 +59,8 @@ public sealed class UICollectionSubItem : UIButton
 
     public string CountText => _textCount.Text;
 
+    public bool IsCountShown => _goCountBox.Active;
+
     /// <summary>The enhancement stars that show, as a count; only the group of the bookmark's level is visible.</summary>
     public int StarsShown => Array.FindIndex(_listEnhanceStar, star => star.Active) + 1;
 

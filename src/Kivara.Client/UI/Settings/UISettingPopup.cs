@@ -38,6 +38,9 @@ public sealed partial class UISettingPopup : UIBase
 
     public E_SETTING_TAB SelectedTab => _selectedTab;
 
+    /// <summary>Which of the guest, Google and Apple rows of the account tab show.</summary>
+    public (bool Guest, bool Google, bool Apple) AccountRowsShown => (_uiAccountLinkGuest.Active, _uiAccountLinkGoogle.Active, _uiAccountLinkApple.Active);
+
     public override void OnRefresh() => DrawInfo();
 
     public void OnClickTab(int index)

@@ -29,6 +29,8 @@ public abstract class FloatingNumber<T> : Node where T : FloatingNumber<T>
 
     public void Init(ObjectPoolSimple<T> pool) => _pool = pool;
 
+    public Color TextColor => _textDamage.Color;
+
     /// <summary>Shows the number at rest, for a stand-in drawn out of sight; a pooled one is played instead.</summary>
     internal void ShowAhead(string text) => (_textDamage.Text, Active) = (text, true);
 

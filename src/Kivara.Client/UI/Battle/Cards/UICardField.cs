@@ -89,6 +89,10 @@ public sealed partial class UICardField : Node
     public void OnClickGrave() => Managers.UI.ShowPopup("ui_battle_grave_popup", EUI_LoadType.BATTLE_POPUP);
 
     /// <summary>Presents a step of a card in the grave.</summary>
+    internal UITombCard TombCard => _tombCard;
+
+    internal UIMirelle Mirelle => _mirelle;
+
     public Task EvaluateAttention(EvaluateAttentionConfig config) => _tombCard.EvaluateAttention(config);
 
     /// <summary>Presents a step of a collection ability.</summary>

@@ -17,6 +17,8 @@ public sealed class UICardInfoSubItem : UIButton
         infoBox?.SetOnClose(() => infoBox.Active = false);
     }
 
+    public InGameJoker? Joker => _joker;
+
     /// <summary>A cell never shows the lock, whoever its object belongs to.</summary>
     public void Set(ETB_CARD_TYPE type, PlayingCard? card, InGameJoker? joker, InGameConsumeItem? consumeItem, InGameScrollItem? scrollItem)
     {

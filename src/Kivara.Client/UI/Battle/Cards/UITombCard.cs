@@ -23,6 +23,10 @@ public sealed class UITombCard : Node, IEvalAttention
         this.With(_vfxBack, card.With(_goTombEffectCardLabel), _vfxFront, _tombCardAnimator);
     }
 
+    internal Image Picture => _imgTombEffectCard;
+
+    internal UICardLabel Label => _goTombEffectCardLabel;
+
     public bool IsValidConfig(EvaluateAttentionConfig config) =>
         config.evaluateResult is { calculateArea: ETB_CALCULATOR_AREA.TOMB_CARD, isEffectChanged: true };
 

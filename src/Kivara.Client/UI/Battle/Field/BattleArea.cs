@@ -86,13 +86,13 @@ public sealed partial class BattleArea : BattleFieldUIBase
         _uiInGameMissionBoard.OnAnimation_In(true);
         _multiGameOtherUserInfo.OnRoundStart();
         _animator.Play(InClip);
-        _otherPlayerEmotion.Active = _playerEmotion.Active = false;
+        HideEmotions();
         OnPlayHandChange();
     }
 
     public void OnRoundClear()
     {
-        _otherPlayerEmotion.Active = _playerEmotion.Active = false;
+        HideEmotions();
         _goMultiGameTimer.Active = false;
         _vfxHandScoreRoot.Active = false;
         _uiInGameMissionBoard.OnRefresh();
@@ -159,6 +159,9 @@ public sealed partial class BattleArea : BattleFieldUIBase
     }
 
     public void OnHitPlayer() => _animatorHitEffect.Play(HitEffectClip);
+
+    /// <summary>The clip of the other player's emoticon while it shows; "" for a bubble shown without its clip running; null when hidden.</summary>
+    public string? OtherPlayerEmotion => EmotionShown(_otherPlayerEmotion);
 
     public void OnOtherPlayerEmotionNoti(EmotionType type) => OnPlayEmotion(type, _otherPlayerEmotion);
 
@@ -328,13 +331,22 @@ public sealed partial class BattleArea : BattleFieldUIBase
         _textMultiGameTimer.Text = whole.ToString("00", CultureInfo.InvariantCulture);
     }
 
+    private static string? EmotionShown(Animator bubble) => bubble.Parent is not { ActiveInHierarchy: true } ? null
+        : bubble.ActiveInHierarchy && bubble.IsPlaying ? bubble.Current?.Name : "";
+
+    /// <summary>Only the five emoticons show; the bubble hides itself at the end of its clip.</summary>
     private static void OnPlayEmotion(EmotionType type, Animator bubble)
     {
-        bubble.Parent!.Active = true;
         int clip = (int)type;
-        if (clip is >= 1 and <= 5)
-            bubble.Play(EmotionClips[clip]);
+        if (clip is < 1 or >= 6)
+            return;
+
+        bubble.Parent!.Active = true;
+        bubble.Play(EmotionClips[clip]);
     }
+
+    /// <summary>Hides the bubbles, not their animators, which must run when a bubble shows again.</summary>
+    private void HideEmotions() => _otherPlayerEmotion.Parent!.Active = _playerEmotion.Parent!.Active = false;
 
     private UIMonster CreateMonster(UTBIn_Game_Monster_Record record)
     {

@@ -28,6 +28,7 @@ public sealed class UIInGameMissionBoard : SlidingBoard
     private readonly Node _goReroll;
     private readonly Animator _animator;
     private readonly Image _imgArrow = Kit.Icon("icon_arrow_left", 30);
+    private readonly Image _imgReward = Kit.Icon(RewardIcon(ETB_IN_GAME_MISSION_REWARD_TYPE.COIN), CoinSize);
     private readonly Node _panel;
     private Vector2 _originLocation;
 
@@ -47,7 +48,7 @@ public sealed class UIInGameMissionBoard : SlidingBoard
         var toggle = Kit.Tappable(OnClickHide).Sized(ToggleWidth, BoardHeight).With(_imgArrow).At(Anchor.Right, 0, 0);
         _panel = new Box(BoxStyles.Well with { Radius = 18 }).Stretched().With(
             _textMission.At(Anchor.TopLeft, Margin, -6),
-            Kit.Row(6, Kit.Icon("icon_battlecoin", CoinSize), _textReward).At(Anchor.TopLeft, Margin, -MissionHeight - 10),
+            Kit.Row(6, _imgReward, _textReward).At(Anchor.TopLeft, Margin, -MissionHeight - 10),
             _goComplete,
             _goReroll,
             toggle);
@@ -70,6 +71,18 @@ public sealed class UIInGameMissionBoard : SlidingBoard
 
     public string RerollText => _textRerollCount.Text;
 
+    /// <summary>The picture beside the reward: coins, or what the player will pick from.</summary>
+    public string RewardIconName => _imgReward.Sprite?.Name ?? "";
+
+    public static string RewardIcon(ETB_IN_GAME_MISSION_REWARD_TYPE type) => type switch
+    {
+        ETB_IN_GAME_MISSION_REWARD_TYPE.ITEM_CHOICE_TIER_1 or ETB_IN_GAME_MISSION_REWARD_TYPE.ITEM_CHOICE_TIER_2
+            or ETB_IN_GAME_MISSION_REWARD_TYPE.ITEM_CHOICE_TIER_3 => "icon_potion",
+        ETB_IN_GAME_MISSION_REWARD_TYPE.JOKER_CHOICE_TIER_1 or ETB_IN_GAME_MISSION_REWARD_TYPE.JOKER_CHOICE_TIER_2
+            or ETB_IN_GAME_MISSION_REWARD_TYPE.JOKER_CHOICE_TIER_3 => "icon_joker",
+        _ => "icon_battlecoin",
+    };
+
     public void OnRefresh()
     {
         var battle = Managers.Battle;
@@ -84,6 +97,7 @@ public sealed class UIInGameMissionBoard : SlidingBoard
         if (_goComplete.Active != mission.isClear)
             _goComplete.Active = mission.isClear;
         _textReward.Text = ManagerGame.GetInGameMissionRewardText(mission.rewardData);
+        _imgReward.SetSprite(EUI_AtlasType.UI, RewardIcon(mission.rewardData.type));
         _textRerollCount.Text = $"{battle.GameInfo.currentMissionRerollCount} / {battle.GameInfo.maxMissionRerollCount}";
         UpdateMissionText(mission);
     }

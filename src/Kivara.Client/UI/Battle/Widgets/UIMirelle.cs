@@ -17,6 +17,9 @@ public sealed class UIMirelle : Node, IEvalAttention
         Idle();
     }
 
+    /// <summary>How fast her action runs.</summary>
+    internal float ActionSpeed => _animator.TimeScale;
+
     public void OnClickItem() => Managers.UI.ShowPopup("ui_librarian_ability_popup", EUI_LoadType.COMMON, new()
     {
         ["bookmark_collection"] = Managers.Battle.GetInGameUserCollectionAbility("Bookmark_Evolution_Count"),

@@ -63,6 +63,10 @@ public sealed class UIMultiGameOtherUserInfo : SlidingBoard
 
     public bool ShowsDisconnect => _goDisconnect.Active;
 
+    /// <summary>The jokers shown, by chart index.</summary>
+    public IEnumerable<int> JokersShown => _dynamicJokerList.Children.OfType<UICardInfoSubItem>().Where(cell => cell.Active)
+        .Select(cell => cell.Joker?.JokerData.Idx ?? 0);
+
     /// <summary>The other player's equipped bookmarks; a tap shows one read-only.</summary>
     public IReadOnlyList<UIFixedBookMarkSubItem> BookMarkCells => _fixedOtherUserBookMark;
 
@@ -111,13 +115,14 @@ public sealed class UIMultiGameOtherUserInfo : SlidingBoard
         _textAttackCount.Text = info.AttackCount.ToString(CultureInfo.InvariantCulture);
         _textThrowCount.Text = info.ThrowCount.ToString(CultureInfo.InvariantCulture);
         _textCoin.Text = Util.ConvertBigIntToString(BigInteger.TryParse(info.Coin, CultureInfo.InvariantCulture, out var coin) ? coin : 0);
-        foreach (var cell in _dynamicJokerList.Children.ToList())
-            cell.Destroy();
-        foreach (int idx in info.JokerList)
+        // A cell is made only when every cell is in use; those beyond the list are hidden.
+        while (_dynamicJokerList.Children.Count < info.JokerList.Count)
+            _dynamicJokerList.Add(new UICardInfoSubItem(44));
+        foreach (var (i, cell) in _dynamicJokerList.Children.OfType<UICardInfoSubItem>().Index())
         {
-            var cell = new UICardInfoSubItem(44);
-            cell.Set(ETB_CARD_TYPE.JOKER, new PlayingCard(), Managers.Battle.GetJokerOrigin(idx, isDividedMode: true), null, null);
-            _dynamicJokerList.Add(cell);
+            cell.Active = i < info.JokerList.Count;
+            if (cell.Active)
+                cell.Set(ETB_CARD_TYPE.JOKER, new PlayingCard(), Managers.Battle.GetJokerOrigin(info.JokerList[i], isDividedMode: true), null, null);
         }
     }
 
@@ -176,7 +181,6 @@ public sealed class UIMultiGameOtherUserInfo : SlidingBoard
         battle.OnMultiGameDisconnectNoti -= OnDisconnect;
     }
 
-    /// <summary>A player whom the room has not introduced keeps the board's name, portrait and bookmarks as they were.</summary>
     /// <summary>Shows the sender's profile; false for a sender who is not in the room, whose notification the panel skips.</summary>
     private bool RefreshUser(DataUser user)
     {
