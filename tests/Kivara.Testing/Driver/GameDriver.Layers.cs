@@ -105,7 +105,7 @@ public sealed partial class GameDriver
             for (int j = i + 1; j < toasts.Count; j++)
             {
                 if (Covers(toasts[i].Plate!.WorldRect, toasts[j].Plate!.WorldRect))
-                    return $"The toasts \"{toasts[i].Text}\" and \"{toasts[j].Text}\" cover each other.";
+                    return $"The toasts \"{Shown(toasts[i])}\" and \"{Shown(toasts[j])}\" cover each other.";
             }
         }
 
@@ -118,15 +118,15 @@ public sealed partial class GameDriver
             foreach (var control in controls)
             {
                 if (Covers(VisibleRect(control), lies) && ReachablePoint(control) != null)
-                    return $"The toast \"{toast.Text}\" covers the control {control} of {control.FindAbove<UIBase>()?.Name}.";
+                    return $"The toast \"{Shown(toast)}\" covers the control {control} of {control.FindAbove<UIBase>()?.Name}.";
                 if (CaptionsBeside(control).FirstOrDefault(caption => Covers(InkRect(caption, wholeLines: true), lies)) is { } caption && ReachablePoint(control) != null)
-                    return $"The toast \"{toast.Text}\" covers \"{caption.PlainText}\", the caption of {control} of {control.FindAbove<UIBase>()?.Name}.";
+                    return $"The toast \"{Shown(toast)}\" covers \"{caption.PlainText}\", the caption of {control} of {control.FindAbove<UIBase>()?.Name}.";
             }
 
             var title = All<Ribbon>().FirstOrDefault(ribbon => ribbon.FindAbove<UIBase>() is { } screen && screen is not ToastBase && IsInFront(ribbon, screen)
                 && TitleRect(ribbon).Intersect(lies) is { Width: > 2, Height: > 2 });
             if (title is not null)
-                return $"The toast \"{toast.Text}\" covers the title of {title.FindAbove<UIBase>()?.Name}.";
+                return $"The toast \"{Shown(toast)}\" covers the title of {title.FindAbove<UIBase>()?.Name}.";
         }
 
         return null;
@@ -138,6 +138,9 @@ public sealed partial class GameDriver
     /// beneath.
     /// </summary>
     private static bool TakesTaps(Node control) => control.Children.Count > 0 || control is Label or Button { ShowsFeedback: true };
+
+    /// <summary>A toast's text on one line, for a message.</summary>
+    private static string Shown(ToastBase toast) => toast.Text.Replace("\n", " / ", StringComparison.Ordinal);
 
     private static bool Covers(Rect what, Rect toast) => what.Intersect(toast) is { Width: > 2, Height: > 2 };
 
