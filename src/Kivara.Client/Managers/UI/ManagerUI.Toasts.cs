@@ -125,7 +125,8 @@ public sealed partial class ManagerUI
     private readonly List<Node> _hits = [];
 
     /// <summary>
-    /// Where the controls of the screens beneath the toasts lie, in world space: those that a tap could reach now and that show
+    /// Where the controls of the screens beneath the toasts lie, in world space: those of every screen drawn on a layer beneath,
+    /// whether or not its stack holds it, that a tap could reach now and that show
     /// something, each with the caption that stands beside it, the title ribbons of popups that nothing above covers, which a toast
     /// would hide as it would a control, and the plates of the toasts on show that came before this one, which it would make
     /// unreadable. A tap anywhere, which answers no press, is what lies beneath, not a control.
@@ -143,9 +144,9 @@ public sealed partial class ManagerUI
 
         for (var area = EUI_AreaType.BG; area < EUI_AreaType.OVERAY; area++)
         {
-            foreach (var screen in Container(area).Screens)
+            foreach (var shown in Container(area).Root?.Children ?? [])
             {
-                if (!screen.ActiveInHierarchy)
+                if (shown is not UIBase { ActiveInHierarchy: true } screen)
                     continue;
 
                 foreach (var control in screen.FindAll<IClickHandler>())
@@ -233,10 +234,13 @@ public sealed partial class ManagerUI
 
         for (var area = EUI_AreaType.BG; area < EUI_AreaType.OVERAY; area++)
         {
-            var screens = Container(area).Screens;
+            if (Container(area).Root is not { } root)
+                continue;
+
+            var screens = root.Children;
             for (int i = 0; i < screens.Count; i++)
             {
-                if (screens[i].ActiveInHierarchy && HasControlUnder(screens[i], screens[i], rect))
+                if (screens[i] is UIBase { ActiveInHierarchy: true } screen && HasControlUnder(screen, screen, rect))
                     return true;
             }
         }
