@@ -48,7 +48,9 @@ internal sealed class PostgresDatabase : Database
             settings.MaxAutoPrepare = 64;
 
         _source = new NpgsqlDataSourceBuilder(settings.ConnectionString).UseLoggerFactory(options.Logging).Build();
-        _threads = new TransactionThreads(Math.Clamp(settings.MaxPoolSize, 1, 256));
+        // A caller (an address) holds at most a quarter of the connections at once, so that the others always find one.
+        int threads = Math.Clamp(settings.MaxPoolSize, 1, 256);
+        _threads = new TransactionThreads(threads, perCaller: Math.Max(1, threads / 4));
         // A date is one short statement that waits for nothing else, so a few connections serve every worker.
         _dates = new NpgsqlDataSourceBuilder(new NpgsqlConnectionStringBuilder(connection) { MaxPoolSize = DateConnections }.ConnectionString)
             .UseLoggerFactory(options.Logging).Build();
@@ -111,9 +113,9 @@ internal sealed class PostgresDatabase : Database
 
     /// <summary>
     /// Each statement waits for PostgreSQL, and a request makes several: requests are run by threads of this database's own, one
-    /// for each connection that its pool may open.
+    /// for each connection that its pool may open, the callers taking turns.
     /// </summary>
-    public override Task<T> RunAsync<T>(Func<Transaction, T> work) => _threads.Run(() => Run(work));
+    public override Task<T> RunAsync<T>(Func<Transaction, T> work, string? caller = null) => _threads.Run(caller, () => Run(work));
 
     public override void ForgetConnections()
     {

@@ -23,7 +23,10 @@ public sealed class OtherPlayerActionTests : IDisposable
 
     public void Dispose() => _table.Dispose();
 
-    /// <summary>A hand that leaves the monster dead clears the round though the server does not say so; a second clear of it is not run again.</summary>
+    /// <summary>
+    /// A hand that leaves the monster dead clears the round though the server does not say so; a second clear of it is not run
+    /// again.
+    /// </summary>
     [Fact]
     public void A_hand_that_kills_clears_the_round_once()
     {
@@ -72,7 +75,12 @@ public sealed class OtherPlayerActionTests : IDisposable
         var emotions = new List<EmotionType>();
         Battle.OnEmotionOtherPlayer += emotions.Add;
         var own = new DataUser { UserToken = Battle.MultiGameToken };
-        var emotion = new S2C_BattleGameCommandNoti { CommandUser = own, CommandType = GameCommandType.Emotion, EmotionNoti = new() { Type = EmotionType.Good } };
+        var emotion = new S2C_BattleGameCommandNoti
+        {
+            CommandUser = own,
+            CommandType = GameCommandType.Emotion,
+            EmotionNoti = new() { Type = EmotionType.Good },
+        };
         var hand = Noti(GameCommandType.PlayHand, hp: "0", damage: "40", isRoundClear: true);
         hand.CommandUser = own;
 

@@ -46,6 +46,7 @@ public sealed partial class WordingTests
     [InlineData("Pt", "Presença (diária|padrão)", "Registro de presença beside Presença de 10 dias: the ten-day board is daily too")]
     [InlineData("Es", "^Registrarse$", "Marcar asistencia: registrarse is to open an account")]
     [InlineData("Tr", @"\bFull\b|[Çç]iftle|çift papaz", "Per and Ful, as the battle names the hands")]
+    [InlineData("En", @"\b(a triple|[Tt]riples)\b", "three of a kind, as the battle names the hand; the dice's Triple is a hand of their own")]
     [InlineData("Ja", "(?<!リ)クエスト", "ミッション, as the missions' window and its toast name them")]
     [InlineData("Ko", "퀘스트", "미션, as the missions' window and its toast name them")]
     [InlineData("En", @"\b[Qq]uests?\b", "missions, as the missions' window and its toast name them")]
@@ -228,6 +229,17 @@ public sealed partial class WordingTests
     {
         Assert.Equal(Cell("830200", language), Cell("750025", language));
         Assert.NotEqual(Cell("805010", language), Cell("750025", language));
+    }
+
+    /// <summary>Each row of the career's list says what it counts: no two of its rows read alike, as "every attack with this hand" did.</summary>
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void Each_row_of_the_career_list_names_what_it_counts(string language)
+    {
+        var chart = Json.Parse(File.ReadAllText(Path.Combine(ContentFolder.Root, "charts", "out_game_id_card_mission.json")));
+        var alike = chart.Elements().Select(row => row.Member("Mission_Text_Id").Text()).Distinct()
+            .GroupBy(id => Cell(id, language)).Where(ids => ids.Count() > 1).Select(ids => $"{string.Join(", ", ids)}: {ids.Key}");
+        Assert.Empty(alike);
     }
 
     /// <summary>The lobby's bag opens a window of the same name.</summary>

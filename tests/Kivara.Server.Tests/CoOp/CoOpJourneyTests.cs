@@ -202,6 +202,12 @@ public sealed class CoOpJourneyTests : IDisposable
         _game.SaveScreenshot("coop_room_list");
         Assert.Equal([RunCharts.Stage], list.Rows.Select(stage => stage.Idx));
         Assert.False(Managers.Transport.IsConnected);
+
+        // A refresh that finds no match server closes the list, however full it was.
+        _server.Dispose();
+        _game.Tap("OnClickRefresh");
+        _game.WaitUntilClosed("ui_multi_list_popup", 40);
+        _game.WaitForText(51172);
     }
 
     [Fact]
@@ -351,6 +357,37 @@ public sealed class CoOpJourneyTests : IDisposable
         Battle.ServerCommand_ShopLevelUP([], [], (result, command) => answer = (result, command));
         _game.WaitUntil(() => answer is not null, "the second refusal", 5);
         Assert.Equal((E_MULTIGAME_RESULT.ERROR, null), answer);
+    }
+
+    /// <summary>
+    /// A round's battle that begins while the player holds cards sends nothing; one that finds no card left puts the player out,
+    /// once.
+    /// </summary>
+    [Fact]
+    public void ARoundThatBeginsWithNoCardLeftPutsThePlayerOutOnce()
+    {
+        var partner = StartMatch();
+        _game.Await(Task.Run(() => SetUpAndStartRound(partner)), 30);
+        _game.WaitUntil(() => Battle.BattleState == ETB_BATTLE_STATE.BATTLE && !Managers.UI.IsLoading_MultiGame() && !Battle.IsBusy,
+            "the round", 20);
+        var answered = new List<GameCommandType>();
+        Managers.Transport.OnMessageHandler += (_, message) =>
+        {
+            if (message is S2C_BattleGameCommandAck ack)
+                answered.Add(ack.CommandType);
+        };
+        var begun = new S2C_BattleGameStatus { Status = GameStatus.RoundStartComplete };
+
+        _game.Await(Battle.HandlerBattleGameStatus(begun), 10);
+        _game.Play(0.5f);
+        Assert.Empty(answered);
+
+        var run = Battle.BattleCore.GameInfo;
+        run.originFullDeck.Clear();
+        run.currentTotalHand.Clear();
+        _game.Await(Battle.HandlerBattleGameStatus(begun), 10);
+        _game.Play(0.5f);
+        Assert.Equal([GameCommandType.PlayerOut], answered);
     }
 
     /// <summary>

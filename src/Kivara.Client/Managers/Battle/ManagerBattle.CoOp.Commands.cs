@@ -331,19 +331,10 @@ public sealed partial class ManagerBattle
 
         CalculateMonsterSyncData(logs);
         SetupSimulateAfterData(command, logs);
-        payload.IsPlayerOut = FindLog(logs, EBT_BATTLE_LOG_EVENT_TYPE.PLAYER_OUT) is not null;
         payload.Monster = MonsterSyncData;
-        if (FindLog(logs, EBT_BATTLE_LOG_EVENT_TYPE.ROUND_CLEAR_COIN) is { Payload: not null } coins)
-        {
-            payload.IsRoundClear = payload.IsShopOpen = true;
-            if (FlagOf(coins, PayloadKey.IsShopOpen) is { } isShopOpen)
-                payload.IsShopOpen = isShopOpen;
-        }
-
         bool isStageClear = FindLog(logs, EBT_BATTLE_LOG_EVENT_TYPE.STAGE_CLEAR) is not null;
         bool isDead = WithEngine(core => core.GameInfo.monsterCurrentHP) <= 0;
-        if (isStageClear || isDead)
-            payload.IsRoundClear = true;
+        (payload.IsRoundClear, payload.IsShopOpen, payload.IsPlayerOut) = ReadActionOutcome(logs, isDead);
         if (payload.IsRoundClear)
             _isRoundClearSimulate = true;
 
@@ -399,6 +390,20 @@ public sealed partial class ManagerBattle
         if (isStageClear)
             await CompleteAfterHand(waitsForHand: isHand);
         return E_MULTIGAME_RESULT.SUCCESS;
+    }
+
+    /// <summary>
+    /// What a hand or a discard reports of its outcome: the round is cleared by its gold, by the stage's end or by the monster's
+    /// death; the shop opens after a round cleared by gold unless the gold says otherwise; the player is out when the logs say so.
+    /// </summary>
+    public static (bool IsRoundClear, bool IsShopOpen, bool IsPlayerOut) ReadActionOutcome(List<BattleLog> logs, bool isMonsterDead)
+    {
+        bool isRoundClear = false, isShopOpen = false;
+        if (FindLog(logs, EBT_BATTLE_LOG_EVENT_TYPE.ROUND_CLEAR_COIN) is { Payload: not null } coins)
+            (isRoundClear, isShopOpen) = (true, FlagOf(coins, PayloadKey.IsShopOpen) ?? true);
+
+        isRoundClear |= isMonsterDead || FindLog(logs, EBT_BATTLE_LOG_EVENT_TYPE.STAGE_CLEAR) is not null;
+        return (isRoundClear, isShopOpen, FindLog(logs, EBT_BATTLE_LOG_EVENT_TYPE.PLAYER_OUT) is not null);
     }
 
     /// <summary>
