@@ -66,6 +66,41 @@ public class EvaluationTests
     }
 
     [Fact]
+    public void AJokersLabelIsAskedAfterItInEveryAreaEvenWhereTheJokerGivesNothing()
+    {
+        var run = new TestRun("9S 4C");
+        var joker = run.AddJoker(
+            GET_GOLD_TURN.At(Turn.ROUND_START, Area.JOKER).Value(1), GET_GOLD_TURN.At(Turn.ROUND_START, Area.NONE).Value(100));
+        joker.label = new InGameCardLabel
+        {
+            battleCore = run.Core,
+            index = run.Core.RandomIndex(),
+            LabelData = new() { Idx = 9300, Type = ETB_ENHANCE_TYPE.BONUS },
+            abilities = [GET_GOLD_TURN.At(Turn.ROUND_START, Area.NONE).Value(4).Build(run.Core)],
+        };
+
+        var logs = run.Core.RoundStartCalculate();
+
+        Assert.Equal("DOLLARS 4, DOLLARS 1", logs.Steps());
+        Assert.Equal([joker.label, joker], logs.Attentions().Select(step => step.abilitiable));
+        Assert.Equal(5, run.Core.Coin);
+    }
+
+    [Fact]
+    public void AnItemInUseIsAskedWithEachJokerAndShownWithItsExtraResults()
+    {
+        var run = new TestRun("9S 4C");
+        var jokers = Enumerable.Range(0, 3).Select(_ => run.AddJoker(GET_GOLD_TURN.At(Turn.USE_CONSUME_ITEM, Area.JOKER).Value(1))).ToList();
+        var item = run.AddItem(GET_GOLD_TURN.At(Turn.USE_CONSUME_ITEM, Area.JOKER).Value(2));
+
+        var logs = run.Use(item).Of(CARD_EVAL);
+
+        Assert.Equal(string.Join(", ", Enumerable.Repeat("DOLLARS 1, DOLLARS 2, EXTRA", 3)), logs.Steps());
+        Assert.Equal(jokers.SelectMany(joker => new Abilitiable[] { joker, item, item }), logs.Attentions().Select(step => step.abilitiable));
+        Assert.Equal(9, run.Core.Coin);
+    }
+
+    [Fact]
     public void GrowthOutsideTheRunAddsChips()
     {
         var run = new TestRun("9S 4C");
