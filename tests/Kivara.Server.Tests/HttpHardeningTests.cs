@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
@@ -119,7 +120,7 @@ public sealed class HttpHardeningTests(ITestOutputHelper output) : IDisposable
         var padding = new JsonObject { ["pad"] = new string('x', 128 << 10) };
         using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(5));
         int sent = 0, made = 1, refusedGuests = 0;
-        var written = new System.Collections.Concurrent.ConcurrentQueue<double>();
+        var written = new ConcurrentQueue<double>();
         var logs = Enumerable.Range(0, writers).Select(loop => Task.Run(async () =>
         {
             for (int i = 0; !stop.IsCancellationRequested; i++)

@@ -5,6 +5,9 @@ namespace KIVARA.Backend.Tests.Storage;
 /// <summary>How requests wait for a store's threads: SQLite's one connection, whose transactions take turns, and PostgreSQL's pool.</summary>
 public sealed class TransactionThreadTests
 {
+    /// <summary>Only a hang waits this long; a machine busy with other tests takes seconds where this one takes none.</summary>
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+
     [Fact]
     public async Task A_request_alone_runs_at_once_and_those_behind_a_held_turn_wait_in_order_on_the_stores_own_thread()
     {
@@ -36,7 +39,7 @@ public sealed class TransactionThreadTests
             })).ToList());
 
             // Behind a held turn each caller goes on at once: none of them waits on a thread of the pool.
-            var requests = await calling.WaitAsync(TimeSpan.FromSeconds(10));
+            var requests = await calling.WaitAsync(Patience);
             Assert.DoesNotContain(requests, request => request.IsCompleted);
             held.Set();
             Assert.Equal(Enumerable.Range(1, 64).Select(i => (long)i), await Task.WhenAll(requests));
@@ -96,7 +99,7 @@ public sealed class TransactionThreadTests
         requests.AddRange([From("b", 1), From("b", 2), From("c", 1)]);
         held.Set();
         await holdingTheThread;
-        await Task.WhenAll(requests).WaitAsync(TimeSpan.FromSeconds(10));
+        await Task.WhenAll(requests).WaitAsync(Patience);
 
         Assert.Equal(["a1", "b1", "c1", "a2", "b2", "a3", "a4"], ran.Take(7));
         Assert.Equal(Enumerable.Range(1, 20).Select(i => $"a{i}"), ran.Where(name => name[0] == 'a'));
@@ -122,11 +125,11 @@ public sealed class TransactionThreadTests
         })).ToList();
         Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref mostRunning) == 2, TimeSpan.FromSeconds(10)));
 
-        int other = await threads.Run("b", () => 7).WaitAsync(TimeSpan.FromSeconds(10));
+        int other = await threads.Run("b", () => 7).WaitAsync(Patience);
         Assert.Equal(7, other);
         Assert.Equal(2, Volatile.Read(ref mostRunning));
         held.Set();
-        await Task.WhenAll(holding).WaitAsync(TimeSpan.FromSeconds(10));
+        await Task.WhenAll(holding).WaitAsync(Patience);
         Assert.Equal(2, mostRunning);
     }
 
@@ -196,7 +199,7 @@ public sealed class TransactionThreadTests
             _ = threads.Run(null, () => Interlocked.Increment(ref late));
         });
         held.Set();
-        int[] results = await Task.WhenAll(running, queued).WaitAsync(TimeSpan.FromSeconds(10));
+        int[] results = await Task.WhenAll(running, queued).WaitAsync(Patience);
         Assert.Equal([1, 2], results);
         await Task.Delay(50);
         Assert.Equal(0, Volatile.Read(ref late));

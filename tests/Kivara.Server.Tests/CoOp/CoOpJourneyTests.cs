@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Net;
+using System.Reflection;
 using KIVARA.Server.Realtime;
 using KIVARA.Services;
 using KIVARA.Testing;
@@ -357,6 +358,35 @@ public sealed class CoOpJourneyTests : IDisposable
         Battle.ServerCommand_ShopLevelUP([], [], (result, command) => answer = (result, command));
         _game.WaitUntil(() => answer is not null, "the second refusal", 5);
         Assert.Equal((E_MULTIGAME_RESULT.ERROR, null), answer);
+    }
+
+    /// <summary>Once the other player has cleared the round, a sale is turned away unsent, while a purchase still goes out.</summary>
+    [Fact]
+    public void AfterTheOtherPlayersRoundClearASaleIsTurnedAwayAndAPurchaseSent()
+    {
+        var partner = StartMatch();
+        _game.Await(Task.Run(() => SetUpAndStartRound(partner)), 30);
+        _game.WaitUntil(() => Battle.BattleState == ETB_BATTLE_STATE.BATTLE && !Managers.UI.IsLoading_MultiGame() && !Battle.IsBusy,
+            "the round", 20);
+        var answered = new List<GameCommandType>();
+        Managers.Transport.OnMessageHandler += (_, message) =>
+        {
+            if (message is S2C_BattleGameCommandAck ack)
+                answered.Add(ack.CommandType);
+        };
+        typeof(ManagerBattle).GetField("_isNotiRoundClear", BindingFlags.NonPublic | BindingFlags.Instance)!.SetValue(Battle, true);
+
+        (E_MULTIGAME_RESULT Result, C2S_BattleGameCommand? Command)? sale = null, purchase = null;
+        Battle.ServerCommand_SellJoker(1, 3, [], [], (result, command) => sale = (result, command));
+        _game.WaitUntil(() => sale is not null, "the sale's answer", 5);
+        Battle.ServerCommand_ShopBuyJoker(2, 5, [], [], (result, command) => purchase = (result, command));
+        _game.WaitUntil(() => purchase is not null, "the purchase's command", 5);
+        Assert.Equal((E_MULTIGAME_RESULT.ROUND_CLEAR, null), sale);
+        Assert.Equal(E_MULTIGAME_RESULT.SUCCESS, purchase!.Value.Result);
+
+        _game.Await(Battle.ServerCommand_ShopBuyJokerAfter(purchase.Value.Command, []), 10);
+        Assert.Equal([GameCommandType.ShopBuyJoker], answered);
+        Assert.Equal((2ul, 5), (purchase.Value.Command!.BuyJoker.ItemIndex, purchase.Value.Command.BuyJoker.Cost));
     }
 
     /// <summary>
