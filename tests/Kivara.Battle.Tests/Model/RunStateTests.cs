@@ -33,6 +33,28 @@ public class RunStateTests
     }
 
     [Fact]
+    public void AResetReturnsEveryCardOnceAndLeavesTheMonstersRulesToTheRoundClear()
+    {
+        var (listedTwice, playedBefore, destroyedThisRound) = (_run.AddCard(), _run.AddCard(), _run.AddCard());
+        Info.originFullDeck.Remove(playedBefore.index);
+        Info.originFullDeck.Remove(destroyedThisRound.index);
+        Info.currentTotalHand.Add(listedTwice);
+        Info.currentAttackSelectedHand.Add(listedTwice);
+        Info.beforeRoundPlyedCards.Add(playedBefore);
+        Info.destroyedPlayingCards_currentRound.Add(destroyedThisRound);
+        Info.monsterAbilityList = _run.Abilities(Describe(HP_UP));
+        Info.battleState = ETB_BATTLE_STATE.SHOP;
+
+        Info.Reset();
+        var handedOut = Enumerable.Range(0, 2100).Select(_ => _run.Core.CreatePlayingCardFromSave(new() { Index = 1 })).ToList();
+
+        Assert.All(new[] { listedTwice, playedBefore, destroyedThisRound }, card => Assert.Single(handedOut, card));
+        Assert.Equal((ETB_BATTLE_STATE.SHOP, 1), (Info.battleState, Info.monsterAbilityList.Count));
+        Info.RoundClearSetting();
+        Assert.Empty(Info.monsterAbilityList);
+    }
+
+    [Fact]
     public void ASnapshotWithoutAnOfferLeavesTheShop()
     {
         var empty = Info.GetSnapshot();
