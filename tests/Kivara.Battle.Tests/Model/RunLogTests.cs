@@ -109,6 +109,7 @@ public class RunLogTests
         Assert.Equal(9, Info.bestDamage);
         Assert.Equal([(2, 1, 0), (2, 2, 0)], Shape(Info));
         Assert.Equal(1, Assert.Single(Info.dictShopProduct[ETB_CARD_TYPE.CONSUME_ITEM]).itemIndex);
+        Assert.Empty(Info.dictShopProduct[ETB_CARD_TYPE.JOKER]);
         Assert.Empty(Info.dictShopProduct_vip);
         Assert.Empty(Info.beforeRoundPlyedCards);
     }

@@ -128,6 +128,10 @@ public sealed class BattleLogBytesTests
     }
 
     [Fact]
+    public void AHandWithoutItsRowWritesItsCountsAndNoRow() =>
+        AssertBytes("1002 1803 2005", new PokerHandData { type = ETB_Poker_Hands_Type.PAIR, lv = 3, chip = 5 }.ToProto());
+
+    [Fact]
     public void NoMissionStillWritesAnEmptyReward() => AssertBytes("1200", new InGameMissionInfo().ToProto());
 
     [Fact]

@@ -360,6 +360,25 @@ public sealed class CoOpJourneyTests : IDisposable
         Assert.Equal((E_MULTIGAME_RESULT.ERROR, null), answer);
     }
 
+    /// <summary>The player's own emoticon shows as soon as it has gone out, though its answer never comes.</summary>
+    [Fact]
+    public void AnEmoticonShowsOnceSentThoughItsAnswerNeverComes()
+    {
+        var partner = StartMatch();
+        _game.Await(Task.Run(() => SetUpAndStartRound(partner)), 30);
+        _game.WaitUntil(() => Battle.BattleState == ETB_BATTLE_STATE.BATTLE && !Managers.UI.IsLoading_MultiGame() && !Battle.IsBusy,
+            "the round", 20);
+        var shown = new List<EmotionType>();
+        Battle.OnEmotionPlayer += type =>
+        {
+            shown.Add(type);
+            Managers.Transport.Disconnect();
+        };
+
+        Assert.Equal(E_MULTIGAME_RESULT.ERROR, _game.Await(Battle.ServerCommand_Emotion(EmotionType.Heart), 10));
+        Assert.Equal([EmotionType.Heart], shown);
+    }
+
     /// <summary>Once the other player has cleared the round, a sale is turned away unsent, while a purchase still goes out.</summary>
     [Fact]
     public void AfterTheOtherPlayersRoundClearASaleIsTurnedAwayAndAPurchaseSent()
