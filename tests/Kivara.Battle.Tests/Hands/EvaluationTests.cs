@@ -170,6 +170,27 @@ public class EvaluationTests
     }
 
     [Fact]
+    public void TheLastDestroyLogicAskedDecidesAndAFailingOneIsSkipped()
+    {
+        var answers = new Dictionary<ETB_ABILITY_TYPE, Func<bool>>();
+        var run = new TestRun("9S 4C").WithLogics(logics =>
+            logics.Destroy.Register([ROUND_END_DESTROY, MULTIPLY_TURN_DESTROY_RATE], (_, ability) => answers[ability.Type]()));
+        var joker = run.AddJoker(MULTIPLY_TURN_DESTROY_RATE, ROUND_END_DESTROY);
+        var firstType = run.Core.GetAbilityTypesByCategory(ETB_ABILITY_CATEGORY_TYPE.DESTROY)[0];
+        var laterType = firstType == ROUND_END_DESTROY ? MULTIPLY_TURN_DESTROY_RATE : ROUND_END_DESTROY;
+        var context = run.Core.Context with { calculateTurn = Turn.TURN_END_BEGIN, calculateArea = Area.JOKER };
+
+        EvaluateResult Destruction() => run.Core.CalculateAbilitiable(context, joker).extraResults[^1];
+
+        (answers[firstType], answers[laterType]) = (() => true, () => false);
+        Assert.Equal((false, firstType), (Destruction().isDestroy, Destruction().abilityType));
+
+        (answers[firstType], answers[laterType]) = (() => true, () => throw new InvalidOperationException());
+        Assert.Equal((true, firstType), (Destruction().isDestroy, Destruction().abilityType));
+        Assert.NotEmpty(run.Host.AbilityErrors);
+    }
+
+    [Fact]
     public void StepsGetShorterDownToAFloorAndCarryTheRunningTotals()
     {
         var run = new TestRun("9S 4C");
