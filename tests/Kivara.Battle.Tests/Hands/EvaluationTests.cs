@@ -101,6 +101,21 @@ public class EvaluationTests
     }
 
     [Fact]
+    public void ACopyThatDestroysTheDiscardLeavesTheJokersAfterItFreeToGrow()
+    {
+        var run = new TestRun("9S 4C KD");
+        run.AddJoker(COPY_RIGHT);
+        run.AddJoker(GET_GOLD_THROW_CARD_COUNT_DESTROY.At(Turn.CARD_THROW, Area.JOKER).Value(3).Condition("card_count", 1));
+        var growing = run.AddJoker(MULTIPLY_INCREASE_TURN.PerHand().Value(1).Value("increase", 0.5)
+            .Condition("value_max", 5).Condition("increase_turn", Turn.CARD_THROW));
+
+        run.Discard("4C");
+
+        Assert.Equal("4C", run.Info.destroyedPlayingCards.Faces());
+        Assert.Equal((3, "1.5"), ((int)run.Core.Coin, growing.abilities[0].StringValue()));
+    }
+
+    [Fact]
     public void GrowthOutsideTheRunAddsChips()
     {
         var run = new TestRun("9S 4C");
