@@ -153,6 +153,19 @@ public class RunStateTests
     }
 
     [Fact]
+    public void AMissionWithNothingToDoIsClearAtItsFirstEventOfAnyKind()
+    {
+        var info = new ModelRun(("in_game_mission", """
+            [{"Idx":1,"Mission_Type":"PAIR","Mission_Clear_Condition":0,"Reward_List":[["COIN",0,5,10000]],"Percent":10000}]
+            """)).Info;
+        info.StageStartMissionSetting();
+
+        info.OnMissionProgress(ETB_IN_GAME_MISSION_TYPE.FLUSH);
+
+        Assert.True(info.currentMissionInfo is { count: 0, isClear: true });
+    }
+
+    [Fact]
     public void SelectedCardsAreMatchedById()
     {
         Info.currentTotalHand = [_run.AddCard(), _run.AddCard()];
