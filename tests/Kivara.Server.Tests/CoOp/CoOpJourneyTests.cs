@@ -25,9 +25,9 @@ public sealed class CoOpJourneyTests : IDisposable
 
     public CoOpJourneyTests()
     {
-        // The room waits for its members as long as a real one does: the client reaches it only once its battle screen has
-        // loaded, which takes the first game of a process seconds on a busy machine.
-        _server = new(Quick with { PhaseTimeScale = 1, JoinWait = new ServerOptions().JoinWait }, ChartFiles.Shipped.LoadTable(),
+        // The room waits for its members three times as long as a real one does: the client reaches it only once its battle
+        // screen has loaded, which takes the first game of a process many seconds on a machine busy with other tests.
+        _server = new(Quick with { PhaseTimeScale = 1, JoinWait = 3 * new ServerOptions().JoinWait }, ChartFiles.Shipped.LoadTable(),
             _clock);
         _game = GameDriver.SignedIn(options: new DriverOptions
         {
@@ -358,6 +358,25 @@ public sealed class CoOpJourneyTests : IDisposable
         Battle.ServerCommand_ShopLevelUP([], [], (result, command) => answer = (result, command));
         _game.WaitUntil(() => answer is not null, "the second refusal", 5);
         Assert.Equal((E_MULTIGAME_RESULT.ERROR, null), answer);
+    }
+
+    /// <summary>The player's own emoticon shows as soon as it has gone out, though its answer never comes.</summary>
+    [Fact]
+    public void AnEmoticonShowsOnceSentThoughItsAnswerNeverComes()
+    {
+        var partner = StartMatch();
+        _game.Await(Task.Run(() => SetUpAndStartRound(partner)), 30);
+        _game.WaitUntil(() => Battle.BattleState == ETB_BATTLE_STATE.BATTLE && !Managers.UI.IsLoading_MultiGame() && !Battle.IsBusy,
+            "the round", 20);
+        var shown = new List<EmotionType>();
+        Battle.OnEmotionPlayer += type =>
+        {
+            shown.Add(type);
+            Managers.Transport.Disconnect();
+        };
+
+        Assert.Equal(E_MULTIGAME_RESULT.ERROR, _game.Await(Battle.ServerCommand_Emotion(EmotionType.Heart), 10));
+        Assert.Equal([EmotionType.Heart], shown);
     }
 
     /// <summary>Once the other player has cleared the round, a sale is turned away unsent, while a purchase still goes out.</summary>
