@@ -123,7 +123,7 @@ public sealed class TransactionThreadTests
             Interlocked.Decrement(ref running);
             return 0;
         })).ToList();
-        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref mostRunning) == 2, TimeSpan.FromSeconds(10)));
+        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref mostRunning) == 2, Patience));
 
         int other = await threads.Run("b", () => 7).WaitAsync(Patience);
         Assert.Equal(7, other);
@@ -154,8 +154,8 @@ public sealed class TransactionThreadTests
         }, "attacker")).ToList();
         try
         {
-            Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref running) == 2, TimeSpan.FromSeconds(20)));
-            Assert.Equal(5, await database.RunAsync(transaction => transaction.Number($"SELECT 5"), "player").WaitAsync(TimeSpan.FromSeconds(20)));
+            Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref running) == 2, Patience));
+            Assert.Equal(5, await database.RunAsync(transaction => transaction.Number($"SELECT 5"), "player").WaitAsync(Patience));
             Assert.Equal(2, Volatile.Read(ref running));
         }
         finally
@@ -163,7 +163,7 @@ public sealed class TransactionThreadTests
             held.Set();
         }
 
-        await Task.WhenAll(holding).WaitAsync(TimeSpan.FromSeconds(20));
+        await Task.WhenAll(holding).WaitAsync(Patience);
     }
 
     private static void InterlockedMax(ref int most, int value)

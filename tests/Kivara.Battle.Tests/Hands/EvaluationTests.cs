@@ -101,6 +101,21 @@ public class EvaluationTests
     }
 
     [Fact]
+    public void ACopyThatDestroysTheDiscardLeavesTheJokersAfterItFreeToGrow()
+    {
+        var run = new TestRun("9S 4C KD");
+        run.AddJoker(COPY_RIGHT);
+        run.AddJoker(GET_GOLD_THROW_CARD_COUNT_DESTROY.At(Turn.CARD_THROW, Area.JOKER).Value(3).Condition("card_count", 1));
+        var growing = run.AddJoker(MULTIPLY_INCREASE_TURN.PerHand().Value(1).Value("increase", 0.5)
+            .Condition("value_max", 5).Condition("increase_turn", Turn.CARD_THROW));
+
+        run.Discard("4C");
+
+        Assert.Equal("4C", run.Info.destroyedPlayingCards.Faces());
+        Assert.Equal((3, "1.5"), ((int)run.Core.Coin, growing.abilities[0].StringValue()));
+    }
+
+    [Fact]
     public void GrowthOutsideTheRunAddsChips()
     {
         var run = new TestRun("9S 4C");
@@ -167,6 +182,27 @@ public class EvaluationTests
 
         Assert.Equal((true, EBT_SOUND_TYPE.EXPLOSION), (last.isDestroy, last.sound));
         Assert.Empty(run.Core.PlayingJokers);
+    }
+
+    [Fact]
+    public void TheLastDestroyLogicAskedDecidesAndAFailingOneIsSkipped()
+    {
+        var answers = new Dictionary<ETB_ABILITY_TYPE, Func<bool>>();
+        var run = new TestRun("9S 4C").WithLogics(logics =>
+            logics.Destroy.Register([ROUND_END_DESTROY, MULTIPLY_TURN_DESTROY_RATE], (_, ability) => answers[ability.Type]()));
+        var joker = run.AddJoker(MULTIPLY_TURN_DESTROY_RATE, ROUND_END_DESTROY);
+        var firstType = run.Core.GetAbilityTypesByCategory(ETB_ABILITY_CATEGORY_TYPE.DESTROY)[0];
+        var laterType = firstType == ROUND_END_DESTROY ? MULTIPLY_TURN_DESTROY_RATE : ROUND_END_DESTROY;
+        var context = run.Core.Context with { calculateTurn = Turn.TURN_END_BEGIN, calculateArea = Area.JOKER };
+
+        EvaluateResult Destruction() => run.Core.CalculateAbilitiable(context, joker).extraResults[^1];
+
+        (answers[firstType], answers[laterType]) = (() => true, () => false);
+        Assert.Equal((false, firstType), (Destruction().isDestroy, Destruction().abilityType));
+
+        (answers[firstType], answers[laterType]) = (() => true, () => throw new InvalidOperationException());
+        Assert.Equal((true, firstType), (Destruction().isDestroy, Destruction().abilityType));
+        Assert.NotEmpty(run.Host.AbilityErrors);
     }
 
     [Fact]

@@ -98,6 +98,17 @@ public sealed class ClearReportTests : IDisposable
         Battle.RequestUploadBattleLogs("Chapter/FAIL/1-101").Forget();
         _game.Step(3);
         Assert.Single(_wire.Sent("UploadBattleLogs"));
+
+        // A log still being packed at the run's end is waited for, and then sent.
+        var packing = new TaskCompletionSource();
+        Battle.BattleCore.GameInfo.logCompression = packing.Task;
+        Battle.RequestUploadBattleLogs("Chapter/FAIL/1-101").Forget();
+        _game.Step(10);
+        Assert.Single(_wire.Sent("UploadBattleLogs"));
+        Battle.BattleCore.GameInfo.logCompressed = [4, 5, 6];
+        packing.SetResult();
+        _game.WaitUntil(() => _wire.Sent("UploadBattleLogs").Count == 2, "the packed log's upload");
+        Assert.Equal(("Chapter/FAIL/1-101", "BAUG"), (_wire.Sent("UploadBattleLogs")[1]["folder_name"].Text(), _wire.Sent("UploadBattleLogs")[1]["logs"].Text()));
     }
 
     /// <summary>A challenge's log is filed whatever the settings chart says; a chapter's only when it asks, and is kept otherwise.</summary>
