@@ -78,9 +78,10 @@ public sealed class LocalBackend : IBackendTransport, IDisposable
 
             // The provider is asked before the transaction starts, so that nobody else waits for it.
             var identity = operation.NeedsIdentity ? await Identity.Verify(args, _options, _log).ConfigureAwait(false) : null;
-            await RunDailyUpkeep().ConfigureAwait(false);
+            await RunDailyUpkeep(request.Caller).ConfigureAwait(false);
             var arguments = args;
-            string body = await _database.RunAsync(transaction => operation.Run(call = new Call(transaction, request.Token, arguments, identity)).ToJson())
+            string body = await _database.RunAsync(
+                transaction => operation.Run(call = new Call(transaction, request.Token, arguments, identity)).ToJson(), request.Caller)
                 .ConfigureAwait(false);
             response = new BackendResponse((int)HttpStatusCode.OK, Body: body);
             _outage.Answered(start);
@@ -140,14 +141,14 @@ public sealed class LocalBackend : IBackendTransport, IDisposable
     }
 
     // The process need not be running at midnight, so the first request of a day does what fell due. Doing it twice is harmless.
-    private async Task RunDailyUpkeep()
+    private async Task RunDailyUpkeep(string? caller)
     {
         // Asked before a transaction is opened, since nearly every request finds the upkeep done.
         if (GameCalendar.StartOfDay(_options.Time.GetUtcNow()).UtcTicks == Volatile.Read(ref _upkeepDayTicks))
             return;
 
         // Noted once committed: a transaction that is run again must not find it done by its own first attempt.
-        long day = await _database.RunAsync(DoDailyUpkeep).ConfigureAwait(false);
+        long day = await _database.RunAsync(DoDailyUpkeep, caller).ConfigureAwait(false);
         Volatile.Write(ref _upkeepDayTicks, day);
     }
 

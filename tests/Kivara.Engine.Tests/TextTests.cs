@@ -47,6 +47,22 @@ public class TextTests
         }
     }
 
+    /// <summary>
+    /// A balanced text breaks into as many lines as at its full width, but even; one that cannot be evened without cutting a word,
+    /// or that holds one line, breaks as before.
+    /// </summary>
+    [Theory]
+    [InlineData("Melde dich heute an", "Melde dich heute", false, "Melde dich heute|an")]
+    [InlineData("Melde dich heute an", "Melde dich heute", true, "Melde dich|heute an")]
+    [InlineData("Wochenmissionsbelohnungen an", "Wochenmissionsbelohnungen", true, "Wochenmissionsbelohnungen|an")]
+    [InlineData("Achievement complete", "Achievement complete", true, "Achievement complete")]
+    public void A_balanced_text_breaks_into_even_lines_and_no_more_of_them(string text, string room, bool balances, string lines)
+    {
+        var label = new Label(Style, text) { Balances = balances }.Sized(new Label(Style, room).PreferredWidth + 1, 400);
+        Assert.Equal(lines, string.Join("|", label.Lines.Select(line => line.Trim())));
+        Assert.False(label.CutsWords);
+    }
+
     [Theory]
     [InlineData("Spielzeug\u00ADeisenbahn", 140, "Spielzeug\u00AD|eisenbahn", true)]
     [InlineData("Spielzeug\u00ADeisenbahn", 400, "Spielzeug\u00ADeisenbahn", false)]

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
@@ -81,15 +82,16 @@ public sealed class HttpHardeningTests(ITestOutputHelper output) : IDisposable
     }
 
     /// <summary>
-    /// A hostile client writes logs of 128 KiB under ever new kinds from one guest, and makes guests that fill their slots, from an
-    /// address of its own; what the database holds stays within the bounds of the accounts that the address may make, and an
-    /// honest player's commands beside it are answered about as fast as without it.
+    /// A hostile client writes logs of 128 KiB under ever new kinds from one guest, sixteen at a time, and makes guests that fill
+    /// their slots, from an address of its own; what the database holds stays within the bounds of the accounts that the address
+    /// may make. Its writes queue for the store's turns behind each other, not in front of an honest player's: a command of the
+    /// honest players beside it waits for about one of them, where each of the attacker's own waits for the others.
     /// </summary>
     [Fact]
     public async Task WhatOneAddressCanMakeTheBackendHoldIsBounded()
     {
         const long held = 1 << 20;
-        const int guests = 4;
+        const int guests = 4, writers = 16;
         using var folder = new TemporaryFolder();
         using var database = TestDatabase.IsChosen ? TestDatabase.Create() : null;
         using var backend = new TestBackend(configure: options => options with
@@ -99,7 +101,11 @@ public sealed class HttpHardeningTests(ITestOutputHelper output) : IDisposable
             LogBytesPerAccount = held,
             SlotBytesPerAccount = held,
         });
-        var relay = Relay(new HttpOptions { NewGuestsPerAddress = HttpOptions.Hourly(guests) }, backend);
+        // The rates of the address and of the session would soon leave the attack too few writes to fill the store's queue, as
+        // many addresses together would: here it is the queue's turns alone that keep the writes from the honest commands.
+        var unbounded = new RequestRate(Burst: 1_000_000, Refill: 1_000_000, Every: TimeSpan.FromSeconds(1));
+        var relay = Relay(
+            new HttpOptions { NewGuestsPerAddress = HttpOptions.Hourly(guests), PerAddress = unbounded, PerPlayer = unbounded }, backend);
         var honest = Enumerable.Range(0, 3).Select(i =>
         {
             var client = backend.Launch($"honest-{i}", From(relay, IPAddress.Loopback));
@@ -112,14 +118,19 @@ public sealed class HttpHardeningTests(ITestOutputHelper output) : IDisposable
         var writer = backend.Launch("writer", attacker);
         Assert.True((await writer.SignInAsGuest()).IsSuccess);
         var padding = new JsonObject { ["pad"] = new string('x', 128 << 10) };
-        using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(4));
+        using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(5));
         int sent = 0, made = 1, refusedGuests = 0;
-        var logs = Enumerable.Range(0, 4).Select(loop => Task.Run(async () =>
+        var written = new ConcurrentQueue<double>();
+        var logs = Enumerable.Range(0, writers).Select(loop => Task.Run(async () =>
         {
             for (int i = 0; !stop.IsCancellationRequested; i++)
             {
+                var one = Stopwatch.StartNew();
                 if ((await writer.InsertGameLog($"kind-{loop}-{i}", padding)).IsSuccess)
+                {
+                    written.Enqueue(one.Elapsed.TotalSeconds);
                     Interlocked.Add(ref sent, 128 << 10);
+                }
             }
         })).ToList();
         var slots = Task.Run(async () =>
@@ -143,18 +154,29 @@ public sealed class HttpHardeningTests(ITestOutputHelper output) : IDisposable
                 }
             }
         });
-        var beside = await Latencies(honest, TimeSpan.FromSeconds(4));
+        // The attack's first second fills the queue; the honest players are measured beside it, as its own writes are.
+        await Task.Delay(TimeSpan.FromSeconds(1));
+        written.Clear();
+        var beside = await Latencies(honest, TimeSpan.FromSeconds(3.5));
+        var attack = written.ToList();
         await Task.WhenAll([.. logs, slots]);
 
         long stored = StoredBytes(Path.Combine(folder.Path, "backend.db"), database);
-        output.WriteLine($"alone: {Describe(alone)}; beside the attack: {Describe(beside)}; the attack sent {sent >> 20} MiB that " +
-            $"was taken, made {made} guests and was refused {refusedGuests}; the logs and slots hold {stored >> 10} KiB");
+        output.WriteLine($"alone: {Describe(alone)}; beside the attack: {Describe(beside)}; the attack's writes meanwhile: " +
+            $"{Describe(attack)}; the attack sent {sent >> 20} MiB that was taken, made {made} guests and was refused " +
+            $"{refusedGuests}; the logs and slots hold {stored >> 10} KiB");
         Assert.True(made <= guests, $"the address made {made} guests");
         Assert.InRange(stored, 1, guests * 2 * held);
-        // Beside the logs unbounded, the median was some 25 times that alone; the floors are for a machine busy with other tests.
-        Assert.True(Percentile(beside, 0.5) <= Math.Max(4 * Percentile(alone, 0.5), 0.04)
-            && Percentile(beside, 0.99) <= Math.Max(4 * Percentile(alone, 0.99), 0.5),
-            $"{Describe(beside)} beside the attack, {Describe(alone)} alone");
+        // Under the same load, in the same seconds. With the callers' turns an honest command took a tenth of the attacker's
+        // writes (0.08 to 0.13 of their median); in one line for every caller it waits for the writes queued before it, as long
+        // as they do (0.9 to 1.1).
+        Assert.True(Percentile(beside, 0.5) <= Percentile(attack, 0.5) / 3,
+            $"{Describe(beside)} beside the attack, whose own writes took {Describe(attack)}");
+        // Nor do their slowest commands wait as long as the attacker's slowest. The figures alone are for the reader: on a machine
+        // busy with every other test, the process's collections of the attack's bodies and each write's wait for the disk slowed
+        // the honest players' slowest to 0.6 s, beside the attack's 1.2 s.
+        Assert.True(Percentile(beside, 0.99) <= Percentile(attack, 0.99),
+            $"{Describe(beside)} beside the attack, whose own writes took {Describe(attack)}; {Describe(alone)} alone");
     }
 
     /// <summary>Behind a named proxy, each forwarded client has the new guests of its own address, and the proxy none of theirs.</summary>

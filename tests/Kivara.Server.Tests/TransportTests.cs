@@ -203,11 +203,7 @@ public sealed class TransportTests : IDisposable
     public void AtMostFiveMessagesAreHandledAFrame()
     {
         using var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        var connected = Transport.WaitOnConnect();
-        Transport.Connect("127.0.0.1", ((IPEndPoint)listener.LocalEndpoint).Port);
-        using var peer = listener.AcceptSocket();
-        Assert.True(_game.Await(connected, 5));
+        using var peer = ConnectToAPeer(listener);
 
         var seen = new List<(long Frame, PacketID Id)>();
         Transport.OnMessageHandler += (id, _) => seen.Add((GameTime.Frame, id));
@@ -232,6 +228,39 @@ public sealed class TransportTests : IDisposable
         Assert.Equal(8, seen.Count);
         Assert.Equal(PacketID.S2CBattleRoomReconnectNoti, seen[^1].Id);
         Assert.Equal(Enumerable.Range(0, 7).Select(i => PacketID.S2CBattleRoomKick), seen.Take(7).Select(message => message.Id));
+    }
+
+    /// <summary>
+    /// A subscriber that throws is reported and the pump goes on in the same frame; a wait that two answers reach in one frame takes
+    /// the second.
+    /// </summary>
+    [Fact]
+    public void AFailingSubscriberStopsNeitherThePumpNorAWait()
+    {
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        using var peer = ConnectToAPeer(listener);
+        _game.Step(5);
+
+        var wait = Transport.WaitOnMessage(PacketID.S2CBattleRoomKick);
+        var failures = new List<Exception>();
+        Transport.OnExceptionHandler += failures.Add;
+        var seen = new List<string>();
+        Transport.OnMessageHandler += (_, message) =>
+        {
+            string reason = ((S2C_BattleRoomKick)message!).KickReason;
+            seen.Add(reason);
+            if (reason == "first")
+                throw new InvalidOperationException("a subscriber fails");
+        };
+        peer.Send([.. Frames.Scrambled(PacketID.S2CBattleRoomKick, new S2C_BattleRoomKick { KickReason = "first" }),
+            .. Frames.Scrambled(PacketID.S2CBattleRoomKick, new S2C_BattleRoomKick { KickReason = "second" })]);
+        EventWait.Until(() => Transport.WaitingJobs >= 2, "The two messages were never read.");
+
+        _game.Step();
+        Assert.Equal(["first", "second"], seen);
+        Assert.Equal("a subscriber fails", Assert.Single(failures).Message);
+        Assert.True(wait.IsCompleted);
+        Assert.Equal("second", Assert.IsType<S2C_BattleRoomKick>(_game.Await(wait)).KickReason);
     }
 
     [Fact]
@@ -260,6 +289,17 @@ public sealed class TransportTests : IDisposable
 
         Assert.Equal(latency, averageLatency.Value, 9);
         Assert.Equal(jitter, averageJitter.HasValue ? averageJitter.Value : 0, 9);
+    }
+
+    /// <summary>Connects the transport to a socket of the test's own, which plays the server.</summary>
+    private Socket ConnectToAPeer(TcpListener listener)
+    {
+        listener.Start();
+        var connected = Transport.WaitOnConnect();
+        Transport.Connect("127.0.0.1", ((IPEndPoint)listener.LocalEndpoint).Port);
+        var peer = listener.AcceptSocket();
+        Assert.True(_game.Await(connected, 5));
+        return peer;
     }
 
     private bool Connect(int port, string ip = "127.0.0.1")

@@ -30,9 +30,11 @@ internal abstract class Database : IDisposable
 
     /// <summary>
     /// <see cref="Run{T}"/> for a request: done when the transaction is. A request that would wait, for its turn or for another
-    /// machine, waits on threads of the store's own, so that the caller's thread is free meanwhile.
+    /// machine, waits on threads of the store's own, so that the caller's thread is free meanwhile. The callers take turns there
+    /// (<see cref="TransactionThreads"/>): one that sends many requests at once does not hold up another's.
     /// </summary>
-    public abstract Task<T> RunAsync<T>(Func<Transaction, T> work);
+    /// <param name="caller">Who sent the request, as the server knows the sender (its address); null for the process's own.</param>
+    public abstract Task<T> RunAsync<T>(Func<Transaction, T> work, string? caller = null);
 
     public void Run(Action<Transaction> work) => Run(transaction =>
     {

@@ -12,6 +12,9 @@ namespace KIVARA.Backend;
 internal sealed class PostgresDatabase : Database
 {
     private const int Attempts = 40;
+
+    /// <summary>How many times a transaction whose connection was ended before its commit is run again on a new one.</summary>
+    private const int Reconnections = 3;
     private const int DateConnections = 8;
 
     /// <summary>The last row date given, in Unix milliseconds. A date taken by a transaction that then rolled back is skipped.</summary>
@@ -48,7 +51,9 @@ internal sealed class PostgresDatabase : Database
             settings.MaxAutoPrepare = 64;
 
         _source = new NpgsqlDataSourceBuilder(settings.ConnectionString).UseLoggerFactory(options.Logging).Build();
-        _threads = new TransactionThreads(Math.Clamp(settings.MaxPoolSize, 1, 256));
+        // A caller (an address) holds at most a quarter of the connections at once, so that the others always find one.
+        int threads = Math.Clamp(settings.MaxPoolSize, 1, 256);
+        _threads = new TransactionThreads(threads, perCaller: Math.Max(1, threads / 4));
         // A date is one short statement that waits for nothing else, so a few connections serve every worker.
         _dates = new NpgsqlDataSourceBuilder(new NpgsqlConnectionStringBuilder(connection) { MaxPoolSize = DateConnections }.ConnectionString)
             .UseLoggerFactory(options.Logging).Build();
@@ -111,9 +116,9 @@ internal sealed class PostgresDatabase : Database
 
     /// <summary>
     /// Each statement waits for PostgreSQL, and a request makes several: requests are run by threads of this database's own, one
-    /// for each connection that its pool may open.
+    /// for each connection that its pool may open, the callers taking turns.
     /// </summary>
-    public override Task<T> RunAsync<T>(Func<Transaction, T> work) => _threads.Run(() => Run(work));
+    public override Task<T> RunAsync<T>(Func<Transaction, T> work, string? caller = null) => _threads.Run(caller, () => Run(work));
 
     public override void ForgetConnections()
     {
@@ -142,15 +147,15 @@ internal sealed class PostgresDatabase : Database
     }
 
     /// <summary>
-    /// Runs the transaction again while it collides with another, which the store rolled back, a few times at most; and once, on a
-    /// new connection, when the connection that it was given had been ended by the database, as a restart of the database ends
+    /// Runs the transaction again while it collides with another, which the store rolled back, a few times at most; and, a few times
+    /// at most, on a new connection when the connection that it was given had been ended by the database, as a restart of the database ends
     /// every connection that the pool keeps. Nothing of a transaction is kept until its commit, so that is run again only when the
     /// connection was lost before the commit was sent (<paramref name="isBeforeCommit"/>): a commit whose answer was lost may
     /// have been kept.
     /// </summary>
     private T Retry<T>(Func<T> transaction, Func<bool>? isBeforeCommit = null)
     {
-        bool isReconnected = false;
+        int reconnections = 0;
         for (int attempt = 1; ; attempt++)
         {
             try
@@ -163,10 +168,11 @@ internal sealed class PostgresDatabase : Database
                 // Two that collided would collide again at once: each waits a little, at random.
                 Thread.Sleep(Random.Shared.Next(0, 2 << Math.Min(attempt, 6)));
             }
-            catch (Exception failure) when (!isReconnected && isBeforeCommit?.Invoke() == true && IsLostConnection(failure))
+            catch (Exception failure) when (reconnections < Reconnections && isBeforeCommit?.Invoke() == true && IsLostConnection(failure))
             {
-                // The pool's other idle connections were most likely ended with it: none of them is taken again.
-                isReconnected = true;
+                // The pool's other idle connections were most likely ended with it: none of them is taken again. A database going
+                // down ends connections while requests run, so a second try may lose its connection too; a few tries at most.
+                reconnections++;
                 ForgetConnections();
             }
         }

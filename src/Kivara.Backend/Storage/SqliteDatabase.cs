@@ -23,7 +23,7 @@ internal sealed class SqliteDatabase : Database
 
     private ProcessLock? _lock;
 
-    private readonly TransactionThreads _threads = new(1);
+    private readonly TransactionThreads _threads = new(1, perCaller: 1);
 
     public SqliteDatabase(BackendOptions options, Action<Transaction> prepare)
     {
@@ -55,14 +55,15 @@ internal sealed class SqliteDatabase : Database
 
     /// <summary>
     /// The transactions take turns on one connection, each waiting for the disk as it commits. A request that finds the turn free
-    /// takes it at once, on the caller's thread, as the game's own requests do one after another; one that finds it taken waits
-    /// in a queue, which one thread of this database's own runs, so that waiting holds no thread of the pool.
+    /// and nobody waiting takes it at once, on the caller's thread, as the game's own requests do one after another; one that
+    /// finds it taken waits in a queue, which one thread of this database's own runs, so that waiting holds no thread of the pool.
+    /// The callers take turns in the queue, so that a request waits for at most one of each other caller's.
     /// </summary>
-    public override Task<T> RunAsync<T>(Func<Transaction, T> work)
+    public override Task<T> RunAsync<T>(Func<Transaction, T> work, string? caller = null)
     {
         var connection = Connection;
-        if (!_turn.TryEnter())
-            return _threads.Run(() => Run(connection, work));
+        if (!_threads.IsIdle || !_turn.TryEnter())
+            return _threads.Run(caller, () => Run(connection, work));
 
         try
         {

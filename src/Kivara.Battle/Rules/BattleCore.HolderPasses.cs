@@ -9,7 +9,7 @@ public sealed partial class BattleCore
     public bool IsJokerBan() => BossRules(ETB_ABILITY_TYPE.DEBUFF_BAN_JOKER_SELL_JOKER).Exists(rule => rule.IntValue() > 0);
 
     /// <summary>The chips that a bookmark has gained up to a level.</summary>
-    public long GetBonusChip(int level) => _bookmarkLvData.arrayTable.TakeWhile(row => row.Lv <= level).Sum(row => (long)row.Chip_Bonus);
+    public long GetBonusChip(int level) => _bookmarkLvData.GetBonusChip(level);
 
     private void JokerSimulate(Area area, ETB_IN_GAME_STATE_TURN turn, PlayingCard? card = null)
     {

@@ -51,6 +51,7 @@ public sealed partial class BattleCore
             Attention.X_MULT or Attention.H_X_MULT => (EBT_SOUND_TYPE.MULT_M, result.xMult.ToInvariantText(), OtherStepSeconds),
             Attention.DOLLARS => (EBT_SOUND_TYPE.SHOP_BUY_2, result.pDollars.ToInvariantText(), OtherStepSeconds),
             Attention.REPEAT => (EBT_SOUND_TYPE.REPEAT, "", OtherStepSeconds),
+            Attention.JOKER => (EBT_SOUND_TYPE.NONE, null, OtherStepSeconds),
             _ => (isDestroy ? EBT_SOUND_TYPE.EXPLOSION : EBT_SOUND_TYPE.GENERIC_1, "", OtherStepSeconds),
         };
 

@@ -55,6 +55,6 @@ public sealed partial class BattleCore
         RandomIndexList.Clear();
         Log(EBT_BATTLE_LOG_EVENT_TYPE.STAGE_CLEAR, "GAME_OVER", CreateBool(PayloadKey.IsSuccess, isSuccess), GameInfoPayload());
         if (keepRecords)
-            _ = Task.Run(_gameInfo.ConvertProtoLog);
+            _gameInfo.ConvertProtoLogInBackground();
     }
 }

@@ -29,8 +29,13 @@ public sealed partial class BattleCore
     public EvaluateContext Context { get => _gameInfo.context; set => _gameInfo.context = value; }
 
     public UTBConfig_Setting ConfigSetting { get => _gameInfo.configSetting; set => _gameInfo.configSetting = value; }
-    public UTBConfig_Setting_Boss_Rush ConfigSettingBossRush => _gameInfo.configSetting_bossRush;
-    public UTBIn_Game_Shop_LV ShopLv => _shopLvData;
+    public UTBConfig_Setting_Boss_Rush ConfigSettingBossRush
+    {
+        get => _gameInfo.configSetting_bossRush;
+        set => _gameInfo.configSetting_bossRush = value;
+    }
+
+    public UTBIn_Game_Shop_LV ShopLv { get => _shopLvData; set => _shopLvData = value; }
     public Dictionary<int, UTBPlaying_Card_Record> CardData => _gameInfo._dictCardData;
     public Dictionary<int, UTBPoker_Hands_Record> PokerHandsData => _gameInfo._dictPokerHandsData;
     public Dictionary<int, UTBJoker_Record> JokerData => _gameInfo._dictJokerData;
@@ -41,11 +46,26 @@ public sealed partial class BattleCore
     public Dictionary<int, UTBIn_Game_Bookmark_Record> BookmarkDat => _gameInfo._dictBookmarkData;
     public Dictionary<int, UTBIn_Game_Monster_Record> MonsterData => _gameInfo._dictMonsterData;
 
-    public Dictionary<int, InGameJoker> OriginJokers => _gameInfo.originJokers;
-    public Dictionary<int, InGameBookMark> OriginBookMarks => _gameInfo.originBookMarks;
-    public Dictionary<int, InGameConsumeItem> OriginConsumeItems => _gameInfo.originConsumeItems;
-    public Dictionary<int, InGameScrollItem> OriginScrollItems => _gameInfo.originScrollItems;
-    public Dictionary<int, InGameCardLabel> OriginCardLabels => _gameInfo.originCardLabels;
+    public Dictionary<int, InGameJoker> OriginJokers { get => _gameInfo.originJokers; set => _gameInfo.originJokers = value; }
+    public Dictionary<int, InGameBookMark> OriginBookMarks { get => _gameInfo.originBookMarks; set => _gameInfo.originBookMarks = value; }
+
+    public Dictionary<int, InGameConsumeItem> OriginConsumeItems
+    {
+        get => _gameInfo.originConsumeItems;
+        set => _gameInfo.originConsumeItems = value;
+    }
+
+    public Dictionary<int, InGameScrollItem> OriginScrollItems
+    {
+        get => _gameInfo.originScrollItems;
+        set => _gameInfo.originScrollItems = value;
+    }
+
+    public Dictionary<int, InGameCardLabel> OriginCardLabels
+    {
+        get => _gameInfo.originCardLabels;
+        set => _gameInfo.originCardLabels = value;
+    }
 
     public UTBIn_Game_Stage_Record? Stage { get => _stageData; set => _stageData = value; }
     public UTBIn_Game_Daily_Dungeon_Record? DailyStage { get => _dailyStageData; set => _dailyStageData = value; }

@@ -10,7 +10,10 @@ public sealed partial class BattleCore
 
     public InGameTutorialBase? GetCurrentRoundInGameTutorial() => GetInGameTutorial(CurrentRoundData);
 
-    public InGameTutorialBase? GetCurrentStageInGameTutorial() => GetInGameTutorialByStage(RoundDataList);
+    public InGameTutorialBase? GetCurrentStageInGameTutorial() => GetInGameTutorialByStage();
+
+    /// <summary>The script of the stage being played.</summary>
+    public InGameTutorialBase? GetInGameTutorialByStage() => GetInGameTutorialByStage(RoundDataList);
 
     /// <summary>The script of the stage that has these rounds; the stage need not have been started.</summary>
     public InGameTutorialBase? GetInGameTutorialByStage(IEnumerable<UTBIn_Game_Round_Record> rounds) =>

@@ -10,7 +10,7 @@ public sealed partial class BattleCore
     private readonly IBattleHost _host;
     private readonly UTBIn_Game_Mission _inGameMissionData;
     private readonly UTBIn_Game_Boss_Rush_Round _bossRushData;
-    private readonly UTBIn_Game_Shop_LV _shopLvData;
+    private UTBIn_Game_Shop_LV _shopLvData;
     private readonly UTBOut_Game_Bookmark_Lv _bookmarkLvData;
     private readonly List<UTBIn_Game_Mission_Record> _inGameMissions = [];
 
@@ -115,8 +115,11 @@ public sealed partial class BattleCore
         OriginFullDeck.Clear();
     }
 
-    private void SetupBattleCoreForAbilitiables<T>(Dictionary<int, T> holders) where T : Abilitiable
+    private void SetupBattleCoreForAbilitiables<T>(Dictionary<int, T>? holders) where T : Abilitiable
     {
+        if (holders is null)
+            return;
+
         foreach (var holder in holders.Values)
             holder.SetupBattleCore(this);
     }

@@ -77,7 +77,10 @@ public partial class Node
 
     public Matrix3x2 WorldMatrix => Parent == null ? LocalMatrix(default, Rect) : LocalMatrix(Parent.Rect, Rect) * Parent.WorldMatrix;
 
-    /// <summary>An extra scale about the rectangle's centre, for pointer feedback that must not disturb <see cref="Scale"/>.</summary>
+    /// <summary>
+    /// An extra scale about the rectangle's centre that leaves <see cref="Scale"/> alone: a button's pointer feedback, or a row that
+    /// shrinks to keep to its room.
+    /// </summary>
     protected float Swell { get; set; } = 1;
 
     private Vector2 AnchorSpan => AnchorMin == AnchorMax || Parent == null ? Vector2.Zero : (AnchorMax - AnchorMin) * Parent.Size;

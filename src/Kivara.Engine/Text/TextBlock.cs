@@ -55,7 +55,13 @@ internal sealed class TextBlock
     /// Lays the text out at the style's size, or at the largest smaller one at which it fits the room. A word is cut only where it
     /// fits at no size whole, and a character is left alone on a line only where no size spares it.
     /// </summary>
-    public static TextBlock Fit(List<StyledRune> runes, TextStyle style, float? width, float? height, bool wraps)
+    public static TextBlock Fit(List<StyledRune> runes, TextStyle style, float? width, float? height, bool wraps, bool balances = false)
+    {
+        var block = Fit(runes, style, width, height, wraps);
+        return balances && wraps && width is { } room && block.Lines.Count > 1 ? block.Balanced(room) : block;
+    }
+
+    private static TextBlock Fit(List<StyledRune> runes, TextStyle style, float? width, float? height, bool wraps)
     {
         float wrapWidth = wraps ? width ?? float.PositiveInfinity : float.PositiveInfinity;
         TextBlock? cut = null;
@@ -76,6 +82,26 @@ internal sealed class TextBlock
             if (size <= style.SmallestSize)
                 return alone ?? cut ?? block;
         }
+    }
+
+    /// <summary>
+    /// The same text wrapped at the least width that breaks it into no more lines, so that its lines come out even rather than leave a
+    /// short word alone on the last; no word is cut and no character left alone that the block at the full width kept whole.
+    /// </summary>
+    private TextBlock Balanced(float width)
+    {
+        var (balanced, low, high) = (this, Size.X / Lines.Count, width);
+        while (high - low > 1)
+        {
+            float middle = (low + high) / 2;
+            var block = new TextBlock(Runes, FontSize, LineHeight / FontSize, middle, _phrases);
+            if (block.Lines.Count <= Lines.Count && (CutsWords || !block.CutsWords) && (LeavesACharacterAlone || !block.LeavesACharacterAlone))
+                (balanced, high) = (block, middle);
+            else
+                low = middle;
+        }
+
+        return balanced;
     }
 
     /// <summary>

@@ -17,7 +17,7 @@ public class Label : Node
     private ContentFit _fit;
     private TextBlock? _block;
     private int _fontGeneration;
-    private (string Text, TextStyle Style, bool ObeysTags, bool Wraps, bool CutsToFit, float? Width, float? Height) _blockInputs;
+    private (string Text, TextStyle Style, bool ObeysTags, bool Wraps, bool Balances, bool CutsToFit, float? Width, float? Height) _blockInputs;
     private (TextBlock Block, float AlignX, int Visible) _runInputs;
     private (TextBlock? Block, TextStyle? Style, Color Color, Vector2 Align, int Visible) _drawnLook;
 
@@ -39,6 +39,12 @@ public class Label : Node
 
     /// <summary>Without wrapping, text that is too wide shrinks.</summary>
     public bool Wraps { get; set; } = true;
+
+    /// <summary>
+    /// A wrapped text breaks at the least width that gives it no more lines, so that its lines come out even rather than leave a
+    /// short word alone on the last, as a short message in a box that narrows to its room.
+    /// </summary>
+    public bool Balances { get; set; }
 
     /// <summary>
     /// Without wrapping, text that is too wide even at the style's smallest size is cut and ends in an ellipsis. Meant for names that
@@ -105,11 +111,11 @@ public class Label : Node
         get
         {
             var (width, height) = _fit.Room(this);
-            var inputs = (Text, Style, ObeysTags, Wraps, CutsToFit, Width: width ?? MaxWidth, height);
+            var inputs = (Text, Style, ObeysTags, Wraps, Balances, CutsToFit, Width: width ?? MaxWidth, height);
             if (_block == null || inputs != _blockInputs || _fontGeneration != Typefaces.Generation)
             {
                 var runes = Markup.Parse(Text, Style, ObeysTags);
-                var block = TextBlock.Fit(runes, Style, inputs.Width, height, Wraps);
+                var block = TextBlock.Fit(runes, Style, inputs.Width, height, Wraps, Balances);
                 if (CutsToFit && !Wraps && inputs.Width is { } room && !block.Fits(room, height))
                     block = TextBlock.CutToFit(runes, Style, room, height);
                 (_block, _blockInputs) = (block, inputs);
@@ -121,7 +127,7 @@ public class Label : Node
     }
 
     /// <summary>The size of the text when it is wrapped at <paramref name="width"/>.</summary>
-    public Vector2 Measure(float? width) => TextBlock.Fit(Markup.Parse(Text, Style, ObeysTags), Style, width, null, Wraps).Size;
+    public Vector2 Measure(float? width) => TextBlock.Fit(Markup.Parse(Text, Style, ObeysTags), Style, width, null, Wraps, Balances).Size;
 
     /// <summary>The id of the link under a world point.</summary>
     public string? LinkAt(Vector2 worldPoint)

@@ -1,4 +1,5 @@
 using System.Net;
+using KIVARA.Server.Limits;
 using KIVARA.Services;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
@@ -8,7 +9,8 @@ namespace KIVARA.Server.Http;
 
 /// <summary>
 /// The backend's one route: a POST to "/backend/{operation}", whose body the budget has read, sent to the backend with the
-/// bearer token as the session's. Anything else is 404.
+/// bearer token as the session's and the sender's address (the client that a named proxy forwards, an IPv6 host by its /64) as
+/// its caller, whose requests take their turns behind each other. Anything else is 404.
 /// </summary>
 internal static class BackendEndpoints
 {
@@ -39,8 +41,10 @@ internal static class BackendEndpoints
         BackendResponse reply;
         try
         {
-            reply = await app.Backend.Send(new BackendRequest(operation, BearerToken.Of(context.Request), body.Length == 0 ? "{}"
-                : body)).ConfigureAwait(false);
+            reply = await app.Backend.Send(new BackendRequest(operation, BearerToken.Of(context.Request), body.Length == 0 ? "{}" : body)
+            {
+                Caller = AddressKey.Of(context.Connection.RemoteIpAddress).ToString(),
+            }).ConfigureAwait(false);
         }
         catch (IOException lost) when (lost is not BadHttpRequestException)
         {

@@ -19,6 +19,12 @@ public interface IBackendTransport
 /// <param name="Body">The text of a JSON object.</param>
 public sealed record BackendRequest(string Operation, string? Token, string Body)
 {
+    /// <summary>
+    /// Who sent it, as a server knows the sender: the key of the client's address. Requests of one caller take their turns
+    /// behind each other in the backend's store, not in front of other callers'. Null for the game's own requests; never sent.
+    /// </summary>
+    public string? Caller { get; init; }
+
     /// <summary>Token and body hold secrets, which must not reach a log.</summary>
     public override string ToString() => Operation;
 }

@@ -32,6 +32,30 @@ public class ItemAndScrollTests
         Assert.Empty(run.Host.AbilityErrors);
     }
 
+    [Fact]
+    public void EachMirrorInPlayAddsItsCopiesOfTheSecondCardAndDealsThem()
+    {
+        var run = new TestRun("9S 4C KD 2H");
+        InGameJoker[] mirrors =
+        [
+            run.AddJoker(CREATE_PLAYCARD_COPY_BY_MIRROR_ITEM.Condition("count", 1)),
+            run.AddJoker(CREATE_PLAYCARD_COPY_BY_MIRROR_ITEM.Condition("count", 2)),
+        ];
+        var item = run.AddItem(ITEM_PLAYCARD_COPY_RIGHT);
+        var deck = run.Core.OriginFullDeck.Count;
+        run.Core.CurrentAttackSelectedHand = run.Cards("4C KD");
+
+        var logs = run.Use(item, "4C KD");
+
+        Assert.Equal("9S KD KD 2H KD KD KD", Shown(run.Hand));
+        Assert.Equal(deck + 3, run.Core.OriginFullDeck.Count);
+        Assert.Equal([mirrors[0], mirrors[1], mirrors[1]], logs.Attentions().Select(step => step.abilitiable));
+        Assert.Equal(7, run.Hand.Select(card => card.index).Distinct().Count());
+        var steps = logs.FindAll(log => log.EventType is EBT_BATTLE_LOG_EVENT_TYPE.CARD_EVAL or EBT_BATTLE_LOG_EVENT_TYPE.DRAW_CARD);
+        Assert.Equal("CARD_EVAL DRAW_CARD CARD_EVAL DRAW_CARD CARD_EVAL DRAW_CARD", steps.Types());
+        Assert.Empty(run.Host.AbilityErrors);
+    }
+
     [Theory]
     [InlineData(ITEM_PLAYCARD_CHANGE_ENHANCE, "9S 4C KD")]
     [InlineData(ITEM_PLAYCARD_COPY_RIGHT, "9S")]

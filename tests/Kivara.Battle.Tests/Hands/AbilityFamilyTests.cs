@@ -35,6 +35,19 @@ public class AbilityFamilyTests
         { "gold in mult", MULTIPLY_HOLDING_GOLD.PerHand().Value(1.5).Condition("principal", 10), Coins(45), Alone * (1 + 6) },
         { "a mult factor of the enhanced deck cards, with none", MULTIPLY_DECK_ENHANCE_CARD.PerHand().Multiplying().Value(0.5).Condition("deck_playcard_enhance", "GLASS"), _ => { }, Alone },
 
+        // Mult that the logic works out, without the neutral value unless it says so.
+        { "a random mult between equal bounds", MULTIPLY_RANDOM.PerHand().Value("value_min", 3).Value("value_max", 3), _ => { }, Alone * (1 + 3) },
+        { "the rank of the card", MULTIPLY_PLAYCARD_NUMBER.PerCard().Value(2), _ => { }, Alone * (1 + 18) },
+        { "a counter that is full", MULTIPLY_CONDITION_TURN_RESET.PerHand().Value(3).Condition("current_count", 2).Condition("condition_count", 2), _ => { }, Alone * (1 + 3) },
+        { "a counter that is not full", MULTIPLY_CONDITION_TURN_RESET.PerHand().Value(3).Condition("current_count", 1).Condition("condition_count", 2), _ => { }, Alone },
+        { "enough suits played", MULTIPLY_CONDITION_DIFFERENT_TRUMP.PerHand().Value(3).Condition("different_count", 1), _ => { }, Alone * (1 + 3) },
+        { "too few suits played", MULTIPLY_CONDITION_DIFFERENT_TRUMP.PerHand().Value(3).Condition("different_count", 2), _ => { }, Alone },
+        { "a suit with a quarter of the deck, at least", MULTIPLY_DECK_TRUMP_RATE_UNDER.PerHand().Value(3).Condition("is_under", false).Condition("rate", 2500), _ => { }, Alone * (1 + 3) },
+        { "a suit with a quarter of the deck, at most", MULTIPLY_DECK_TRUMP_RATE_UNDER.PerHand().Value(3).Condition("is_under", true).Condition("rate", 2500), _ => { }, Alone * (1 + 3) },
+        { "a suit with less than a quarter", MULTIPLY_DECK_TRUMP_RATE_UNDER.PerHand().Value(3).Condition("is_under", true).Condition("rate", 2499), _ => { }, Alone },
+        { "a factor for each joker of the tier", MULTIPLY_TARGET_JOKER_TIER_HAVE_COUNT_COMPOUND.PerHand().Value(2), Jokers(2), Alone * 8 },
+        { "nines in the grave in chips", CHIP_TOMB_RANK_COUNT.PerHand().Value(2.5).Condition("count", 1).Condition("playcard_rank", 9).Condition("value_max", 100), Grave(nines: 2, threes: 3), Alone + 5 },
+
         // Repetition: a negative count repeats nothing.
         { "negative repeats", MORE_TRIGGER.PerCard().Value(-1), _ => { }, Alone },
     };
@@ -86,6 +99,22 @@ public class AbilityFamilyTests
         }
 
         Assert.Equal((0, 0), (Mult("RIGHT", holderFirst: true), Mult("LEFT", holderFirst: false)));
+    }
+
+    [Fact]
+    public void AJokerThatPaysForAHandDrawsTheNextOneAndStoresItsName()
+    {
+        var run = new TestRun("9S 4C");
+        var joker = run.AddJoker(
+            GET_GOLD_PLAY_RANDOM_TARGET_POKER_HAND.PerHand().Value(4).Condition("random_poker_hand_type", ETB_Poker_Hands_Type.HIGH_CARD));
+        var twin = new KivRandom(1);
+        for (var draws = run.Core.Random_S._count; draws > 0; draws--)
+            twin.Next();
+
+        run.Play("9S");
+
+        var next = (ETB_Poker_Hands_Type)twin.Next(1, 13);
+        Assert.Equal((4, next.ToString()), ((int)run.Core.Coin, joker.abilities[0].StringCondition("random_poker_hand_type")));
     }
 
     [Fact]

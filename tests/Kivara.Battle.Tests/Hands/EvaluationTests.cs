@@ -66,6 +66,56 @@ public class EvaluationTests
     }
 
     [Fact]
+    public void AJokersLabelIsAskedAfterItInEveryAreaEvenWhereTheJokerGivesNothing()
+    {
+        var run = new TestRun("9S 4C");
+        var joker = run.AddJoker(
+            GET_GOLD_TURN.At(Turn.ROUND_START, Area.JOKER).Value(1), GET_GOLD_TURN.At(Turn.ROUND_START, Area.NONE).Value(100));
+        joker.label = new InGameCardLabel
+        {
+            battleCore = run.Core,
+            index = run.Core.RandomIndex(),
+            LabelData = new() { Idx = 9300, Type = ETB_ENHANCE_TYPE.BONUS },
+            abilities = [GET_GOLD_TURN.At(Turn.ROUND_START, Area.NONE).Value(4).Build(run.Core)],
+        };
+
+        var logs = run.Core.RoundStartCalculate();
+
+        Assert.Equal("DOLLARS 4, DOLLARS 1", logs.Steps());
+        Assert.Equal([joker.label, joker], logs.Attentions().Select(step => step.abilitiable));
+        Assert.Equal(5, run.Core.Coin);
+    }
+
+    [Fact]
+    public void AnItemInUseIsAskedWithEachJokerAndShownWithItsExtraResults()
+    {
+        var run = new TestRun("9S 4C");
+        var jokers = Enumerable.Range(0, 3).Select(_ => run.AddJoker(GET_GOLD_TURN.At(Turn.USE_CONSUME_ITEM, Area.JOKER).Value(1))).ToList();
+        var item = run.AddItem(GET_GOLD_TURN.At(Turn.USE_CONSUME_ITEM, Area.JOKER).Value(2));
+
+        var logs = run.Use(item).Of(CARD_EVAL);
+
+        Assert.Equal(string.Join(", ", Enumerable.Repeat("DOLLARS 1, DOLLARS 2, EXTRA", 3)), logs.Steps());
+        Assert.Equal(jokers.SelectMany(joker => new Abilitiable[] { joker, item, item }), logs.Attentions().Select(step => step.abilitiable));
+        Assert.Equal(9, run.Core.Coin);
+    }
+
+    [Fact]
+    public void ACopyThatDestroysTheDiscardLeavesTheJokersAfterItFreeToGrow()
+    {
+        var run = new TestRun("9S 4C KD");
+        run.AddJoker(COPY_RIGHT);
+        run.AddJoker(GET_GOLD_THROW_CARD_COUNT_DESTROY.At(Turn.CARD_THROW, Area.JOKER).Value(3).Condition("card_count", 1));
+        var growing = run.AddJoker(MULTIPLY_INCREASE_TURN.PerHand().Value(1).Value("increase", 0.5)
+            .Condition("value_max", 5).Condition("increase_turn", Turn.CARD_THROW));
+
+        run.Discard("4C");
+
+        Assert.Equal("4C", run.Info.destroyedPlayingCards.Faces());
+        Assert.Equal((3, "1.5"), ((int)run.Core.Coin, growing.abilities[0].StringValue()));
+    }
+
+    [Fact]
     public void GrowthOutsideTheRunAddsChips()
     {
         var run = new TestRun("9S 4C");
@@ -132,6 +182,27 @@ public class EvaluationTests
 
         Assert.Equal((true, EBT_SOUND_TYPE.EXPLOSION), (last.isDestroy, last.sound));
         Assert.Empty(run.Core.PlayingJokers);
+    }
+
+    [Fact]
+    public void TheLastDestroyLogicAskedDecidesAndAFailingOneIsSkipped()
+    {
+        var answers = new Dictionary<ETB_ABILITY_TYPE, Func<bool>>();
+        var run = new TestRun("9S 4C").WithLogics(logics =>
+            logics.Destroy.Register([ROUND_END_DESTROY, MULTIPLY_TURN_DESTROY_RATE], (_, ability) => answers[ability.Type]()));
+        var joker = run.AddJoker(MULTIPLY_TURN_DESTROY_RATE, ROUND_END_DESTROY);
+        var firstType = run.Core.GetAbilityTypesByCategory(ETB_ABILITY_CATEGORY_TYPE.DESTROY)[0];
+        var laterType = firstType == ROUND_END_DESTROY ? MULTIPLY_TURN_DESTROY_RATE : ROUND_END_DESTROY;
+        var context = run.Core.Context with { calculateTurn = Turn.TURN_END_BEGIN, calculateArea = Area.JOKER };
+
+        EvaluateResult Destruction() => run.Core.CalculateAbilitiable(context, joker).extraResults[^1];
+
+        (answers[firstType], answers[laterType]) = (() => true, () => false);
+        Assert.Equal((false, firstType), (Destruction().isDestroy, Destruction().abilityType));
+
+        (answers[firstType], answers[laterType]) = (() => true, () => throw new InvalidOperationException());
+        Assert.Equal((true, firstType), (Destruction().isDestroy, Destruction().abilityType));
+        Assert.NotEmpty(run.Host.AbilityErrors);
     }
 
     [Fact]

@@ -22,6 +22,20 @@ public class PlayingCardTests
         Assert.True(_run.AddCard(Card.SpadeSeven).IsFaceCard());
     }
 
+    [Fact]
+    public void ACardWithoutARowHasOnlyItsBonusChipsAndItsMessageNeverTheCoversChips()
+    {
+        _run.AddJoker(Describe(REGARD_AS_FACE_TYPE), Describe(REGARD_AS_NUMBER_TYPE));
+        var bare = new PlayingCardPool(_run.Core).GetCard();
+        bare.chip = 4;
+        var stone = _run.AddCard(Card.HeartAce, Label.Stone);
+        stone.chip = 5;
+
+        Assert.Equal((-1, ETB_Trump_Type.NONE, 4UL), (bare.GetNumber(), bare.GetTrumpType(), bare.GetChip()));
+        Assert.False(bare.IsFaceCard() || bare.IsNumberCard() || bare.IsAceCard());
+        Assert.Equal((50UL, 5UL, Label.Stone), (stone.GetChip(), stone.ToProto().Chip, stone.ToProto().Label.LabelDataIndex));
+    }
+
     [Theory]
     [InlineData(Card.HeartAce, 0, new[] { HEART, DIAMOND })]
     [InlineData(Card.DiamondKing, 0, new[] { HEART, DIAMOND })]

@@ -109,8 +109,30 @@ public class RunLogTests
         Assert.Equal(9, Info.bestDamage);
         Assert.Equal([(2, 1, 0), (2, 2, 0)], Shape(Info));
         Assert.Equal(1, Assert.Single(Info.dictShopProduct[ETB_CARD_TYPE.CONSUME_ITEM]).itemIndex);
+        Assert.Empty(Info.dictShopProduct[ETB_CARD_TYPE.JOKER]);
         Assert.Empty(Info.dictShopProduct_vip);
         Assert.Empty(Info.beforeRoundPlyedCards);
+    }
+
+    [Fact]
+    public void ASavedDeckGivesBackLevelsAndPlayCountsOnly()
+    {
+        Info.InitPokerHandData(_run.Table.poker_hands.arrayTable);
+        Info.AddPokerHandPlayCount(ETB_Poker_Hands_Type.PAIR, 1);
+        var save = new InGameInfoSaveData_PROTO
+        {
+            PokerHandDataList =
+            {
+                new PokerHandData_PROTO { DataIndex = 2, Lv = -3, PlayCount = 6, ThrowCount = 9, PlayCountRound = 9 },
+                new PokerHandData_PROTO { DataIndex = 2, Lv = 5, PlayCount = 1 },
+                new PokerHandData_PROTO { DataIndex = 99, Lv = 7 },
+            },
+        };
+
+        Info.RestoreSavePokerHandData(save);
+
+        Assert.True(Info.pokerHandDataList[0] is { lv: 0, playCount: 0 });
+        Assert.True(Info.pokerHandDataList[1] is { lv: 0, playCount: 6, throwCount: 0, playCount_Round: 1 });
     }
 
     private List<BattleLog> Step(params BattleLog[] logs)

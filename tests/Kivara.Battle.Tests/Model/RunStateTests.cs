@@ -33,6 +33,28 @@ public class RunStateTests
     }
 
     [Fact]
+    public void AResetReturnsEveryCardOnceAndLeavesTheMonstersRulesToTheRoundClear()
+    {
+        var (listedTwice, playedBefore, destroyedThisRound) = (_run.AddCard(), _run.AddCard(), _run.AddCard());
+        Info.originFullDeck.Remove(playedBefore.index);
+        Info.originFullDeck.Remove(destroyedThisRound.index);
+        Info.currentTotalHand.Add(listedTwice);
+        Info.currentAttackSelectedHand.Add(listedTwice);
+        Info.beforeRoundPlyedCards.Add(playedBefore);
+        Info.destroyedPlayingCards_currentRound.Add(destroyedThisRound);
+        Info.monsterAbilityList = _run.Abilities(Describe(HP_UP));
+        Info.battleState = ETB_BATTLE_STATE.SHOP;
+
+        Info.Reset();
+        var handedOut = Enumerable.Range(0, 2100).Select(_ => _run.Core.CreatePlayingCardFromSave(new() { Index = 1 })).ToList();
+
+        Assert.All(new[] { listedTwice, playedBefore, destroyedThisRound }, card => Assert.Single(handedOut, card));
+        Assert.Equal((ETB_BATTLE_STATE.SHOP, 1), (Info.battleState, Info.monsterAbilityList.Count));
+        Info.RoundClearSetting();
+        Assert.Empty(Info.monsterAbilityList);
+    }
+
+    [Fact]
     public void ASnapshotWithoutAnOfferLeavesTheShop()
     {
         var empty = Info.GetSnapshot();
@@ -128,6 +150,19 @@ public class RunStateTests
         Info.MissionReroll();
         Assert.True(Info.currentMissionInfo is { count: 2, isClear: true });
         Assert.Equal(1, Info.currentMissionRerollCount);
+    }
+
+    [Fact]
+    public void AMissionWithNothingToDoIsClearAtItsFirstEventOfAnyKind()
+    {
+        var info = new ModelRun(("in_game_mission", """
+            [{"Idx":1,"Mission_Type":"PAIR","Mission_Clear_Condition":0,"Reward_List":[["COIN",0,5,10000]],"Percent":10000}]
+            """)).Info;
+        info.StageStartMissionSetting();
+
+        info.OnMissionProgress(ETB_IN_GAME_MISSION_TYPE.FLUSH);
+
+        Assert.True(info.currentMissionInfo is { count: 0, isClear: true });
     }
 
     [Fact]

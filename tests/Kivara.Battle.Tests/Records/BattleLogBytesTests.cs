@@ -1,6 +1,7 @@
 using System.Globalization;
 using Google.Protobuf;
 using KIVARA.Protocol;
+using KIVARA.Testing;
 using static KIVARA.BattleLogPayloadHelper;
 using static KIVARA.EBT_BATTLE_LOG_EVENT_TYPE;
 
@@ -93,6 +94,42 @@ public sealed class BattleLogBytesTests
         AssertBytes($"2A16 {abilities} 1009 1801 2002 2804", CreateJoker("joker", joker).referenceValue!.ToProto(false));
         AssertBytes($"0802 120E {abilities} 1809", new InGameShopProduct(ETB_CARD_TYPE.JOKER, joker, 9).ToProto());
     }
+
+    [Theory]
+    [InlineData(EBT_ATTENTION_UPDATE_TYPE.CHIPS, false, EBT_SOUND_TYPE.CHIP_1, "12")]
+    [InlineData(EBT_ATTENTION_UPDATE_TYPE.X_CHIPS, false, EBT_SOUND_TYPE.CHIP_1, "3")]
+    [InlineData(EBT_ATTENTION_UPDATE_TYPE.H_X_CHIPS, false, EBT_SOUND_TYPE.CHIP_1, "3")]
+    [InlineData(EBT_ATTENTION_UPDATE_TYPE.MULT, false, EBT_SOUND_TYPE.MULT_P, "2.5")]
+    [InlineData(EBT_ATTENTION_UPDATE_TYPE.H_MULT, false, EBT_SOUND_TYPE.MULT_P, "2.5")]
+    [InlineData(EBT_ATTENTION_UPDATE_TYPE.X_MULT, false, EBT_SOUND_TYPE.MULT_M, "1.5")]
+    [InlineData(EBT_ATTENTION_UPDATE_TYPE.H_X_MULT, false, EBT_SOUND_TYPE.MULT_M, "1.5")]
+    [InlineData(EBT_ATTENTION_UPDATE_TYPE.DOLLARS, false, EBT_SOUND_TYPE.SHOP_BUY_2, "-4")]
+    [InlineData(EBT_ATTENTION_UPDATE_TYPE.REPEAT, false, EBT_SOUND_TYPE.REPEAT, "")]
+    [InlineData(EBT_ATTENTION_UPDATE_TYPE.EXTRA, false, EBT_SOUND_TYPE.GENERIC_1, "")]
+    [InlineData(EBT_ATTENTION_UPDATE_TYPE.EXTRA, true, EBT_SOUND_TYPE.EXPLOSION, "")]
+    [InlineData(EBT_ATTENTION_UPDATE_TYPE.JOKER, true, EBT_SOUND_TYPE.NONE, "")]
+    public void EachKindOfStepHasItsSoundAndItsShownNumber(EBT_ATTENTION_UPDATE_TYPE type, bool destroys, EBT_SOUND_TYPE sound, string shown)
+    {
+        var run = new KIVARA.Tests.Model.ModelRun();
+        var result = new EvaluateResult { chips = 12, xChips = 3, mult = 2.5f, xMult = 1.5f, pDollars = -4 };
+        result.extraResults.Add(new() { isDestroy = destroys });
+
+        run.Core.AddCardEvaluateLog(result, type, 0);
+        var step = run.Core.CompleteStep().Attentions().Single().ToProto();
+
+        Assert.Equal((sound, shown, destroys), ((EBT_SOUND_TYPE)step.Sound, step.Value, step.IsDestroy));
+    }
+
+    [Fact]
+    public void ALogWithoutPayloadsIsItsKindAlone()
+    {
+        AssertBytes("", default(BattleLog).ToProto());
+        AssertBytes("0819", new BattleLog(MONSTER_INIT).ToProto());
+    }
+
+    [Fact]
+    public void AHandWithoutItsRowWritesItsCountsAndNoRow() =>
+        AssertBytes("1002 1803 2005", new PokerHandData { type = ETB_Poker_Hands_Type.PAIR, lv = 3, chip = 5 }.ToProto());
 
     [Fact]
     public void NoMissionStillWritesAnEmptyReward() => AssertBytes("1200", new InGameMissionInfo().ToProto());

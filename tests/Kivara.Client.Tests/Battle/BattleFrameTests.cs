@@ -25,6 +25,15 @@ public sealed class BattleFrameTests : IDisposable
         _table.Game.Play(0.5f);
         _table.Game.SaveScreenshot("battle_last_hand");
 
+        // It covers neither the fan of cards, raised or not, nor the monster's health.
+        var pill = Warning(stage).FindAll<Box>()[0].WorldRect;
+        Assert.DoesNotContain(_table.CardsInHand, card => card.WorldRect.Overlaps(pill));
+        Assert.False(stage.BattleArea.UIHealthBar.WorldRect.Overlaps(pill));
+        foreach (var card in _table.Pair())
+            _table.Game.Tap(card);
+        _table.Game.Play(0.5f);
+        Assert.DoesNotContain(_table.CardsInHand, card => card.WorldRect.Overlaps(pill));
+
         Battle.GameInfo.gameMode = ETB_GAME_MODE.RANK;
         stage.OnRoundStart();
         Assert.True(Warning(stage).Active);

@@ -139,6 +139,46 @@ public sealed class HolderRowTests : IDisposable
     }
 }
 
+/// <summary>The empty slots of the rows of jokers and items.</summary>
+public sealed class HolderSlotTests
+{
+    /// <summary>
+    /// Each row draws a slot for every joker or item that the run may hold, on the screen and clear of the other row, however many
+    /// the run allows, and a widget rests in its slot.
+    /// </summary>
+    [Theory]
+    [InlineData(5, 2)]
+    [InlineData(5, 3)]
+    [InlineData(6, 4)]
+    public void EachRowShowsASlotForEveryHolderThatTheRunMayHold(int jokers, int items)
+    {
+        using var table = new BattleTable(charts: charts =>
+        {
+            charts.joker.Load(ChartFiles.Shipped.Read("joker"));
+            charts.in_game_consume_item.Load(ChartFiles.Shipped.Read("in_game_consume_item"));
+            (charts.config_setting.DefaultJokerCount, charts.config_setting.DefaultItemCount) = (jokers, items);
+        });
+        table.Start(RunCharts.UnwinnableStage);
+        Managers.Battle.CreateJoker(1001);
+        Managers.Battle.CreateConsumeItem(2101);
+        table.WaitForPlayback();
+        table.Settle();
+        var field = table.Field.BattleBottomUI.CardField;
+        var jokerSlots = field.UIJokerHand.SlotsOnScreen().ToList();
+        var itemSlots = field.UIConsumeItemHand.SlotsOnScreen().ToList();
+
+        Assert.Equal((jokers, items), (jokerSlots.Count, itemSlots.Count));
+        var screen = new Rect(-ManagerUI.BaseResolution / 2, ManagerUI.BaseResolution / 2);
+        var slots = jokerSlots.Concat(itemSlots).ToList();
+        Assert.All(slots, slot => Assert.True(screen.Intersect(slot) == slot, $"{slot} lies off the screen"));
+        Assert.All(slots.Index(), one => Assert.DoesNotContain(slots.Skip(one.Index + 1), other => other.Overlaps(one.Item)));
+        var item = field.UIConsumeItemHand.GetUIConsumeItems()[0].WorldRect;
+        Assert.True(System.Numerics.Vector2.Distance(item.Center, itemSlots[0].Center) < 1, $"the item rests at {item.Center}, its slot at {itemSlots[0].Center}");
+        Assert.InRange(item.Width, itemSlots[0].Width - 1, itemSlots[0].Width + 1);
+        table.Game.SaveScreenshot($"battle_slots_{jokers}_{items}");
+    }
+}
+
 /// <summary>A hand played with the attack presentation skipped, against the same hand shown step by step.</summary>
 public sealed class SkippedAttackTests
 {

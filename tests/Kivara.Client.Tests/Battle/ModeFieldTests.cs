@@ -78,4 +78,25 @@ public sealed class ModeFieldTests
         Assert.Same(field.BattleBottomUI.CardField, Battle.UICardField_Daily);
         Assert.Equal(8, field.BattleBottomUI.CardField.UICardHand.GetAllPlayCard().Count);
     }
+
+    /// <summary>A daily run tells only the daily subscribers that its round starts, and reaches its own rows and hands.</summary>
+    [Fact]
+    public void ADailyRoundStartReachesTheDailySubscribersAloneWithItsRoundRow()
+    {
+        using var table = new BattleTable();
+        Assert.True(Battle.CardHand_Daily == null && Battle.JokerHand_Daily == null && Battle.ConsumeItemHand_Daily == null);
+        var heard = new List<string>();
+        Battle.OnStartRound += () => heard.Add("normal");
+        Battle.OnStartDailyRound += () => heard.Add($"daily {Battle.CurrentDailyStageRoundData?.Idx}");
+        Battle.OnStartChallengeStageRound += () => heard.Add("challenge");
+
+        Battle.DailyStage = Managers.Table.in_game_daily_dungeon.GetData(RunCharts.Dungeon);
+        var field = table.Start<UIDailyStageBattleField>("ui_daily_stage_battle_field");
+
+        var rounds = Battle.CurrentDailyStageRounds;
+        Assert.Equal([$"daily {rounds[0].Idx}"], heard);
+        Assert.Same(field.BattleBottomUI.CardField.UICardHand, Battle.CardHand_Daily);
+        Assert.Same(field.BattleBottomUI.CardField.UIJokerHand, Battle.JokerHand_Daily);
+        Assert.Null(Battle.CardHand_Rank);
+    }
 }

@@ -28,6 +28,15 @@ public sealed class MonsterWidgetTests
     }
 
     [Fact]
+    public void TheOverkillBadgeReadsItsLevel()
+    {
+        using var table = new BattleTable();
+        var badge = new UIOverKill();
+        badge.OnOverKill(ETB_OVER_KILL.LEVEL_10);
+        Assert.Equal("X10", badge.Text);
+    }
+
+    [Fact]
     public void ABlowThatTheEngineSaysTheMonsterSurvivesIsAPlainHit()
     {
         using var table = new BattleTable();

@@ -109,7 +109,8 @@ public sealed class RunPreparationTests : IDisposable
         Assert.Equal(77ul, Battle.BattleCore.GameInfo.seed);
         Assert.Equal([1], Loadout);
         Assert.Null(Battle.RankContinuingSaveData);
-        Assert.Equal("", Preferences.Current.GetString(ManagerBattle.RankAutoSaveKey));
+        // The stored save stays until the continued run's report succeeds.
+        Assert.Equal("saved", Preferences.Current.GetString(ManagerBattle.RankAutoSaveKey));
     }
 
     [Theory]

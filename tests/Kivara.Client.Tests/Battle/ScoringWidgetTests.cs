@@ -1,3 +1,4 @@
+using System.Reflection;
 using static KIVARA.EBT_ATTENTION_UPDATE_TYPE;
 using static KIVARA.Testing.RunCharts;
 
@@ -42,6 +43,16 @@ public sealed class ScoringWidgetTests : IDisposable
         Assert.Equal(skin, unit.Skin);
         Assert.Equal($"images/number{number}", unit.Skeleton.Attachment("number"));
         Assert.Null(unit.Skeleton.Attachment("debuff"));
+    }
+
+    [Fact]
+    public void AUnitOfACardThatABossWeakensWearsTheDebuffMark()
+    {
+        Battle.BattleCore.MonsterAbilityList = Battle.CreateAbilities(Cell(Ability(ETB_ABILITY_TYPE.DEBUFF_TRUMP_TYPE, conditions: "trump_type=HEART")));
+        var units = _table.Field.BattleArea.Units.Where(unit => !unit.Active).Take(2).ToList();
+        (units[0].Card, units[1].Card) = (Card(ETB_Trump_Type.HEART, 9), Card(ETB_Trump_Type.SPADE, 9));
+
+        Assert.Equal(["images/debuff_x", null], units.Select(unit => unit.Skeleton.Attachment("debuff")));
     }
 
     [Theory]
@@ -128,11 +139,16 @@ public sealed class ScoringWidgetTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0f, 0.4f, 1f)]
-    [InlineData(0.5f, 0.3f, 1.5f)]
-    public void MirelleShowsACollectionStepForFourTenthsAtMostAndHurriesWithIt(float accelerate, float seconds, float speed)
+    [InlineData(0f, 0.4f, 1f, false)]
+    [InlineData(0.5f, 0.3f, 1.5f, false)]
+    [InlineData(0f, 0.4f, 1f, true)]
+    public void MirelleShowsACollectionStepForFourTenthsAtMostAndHurriesWithIt(float accelerate, float seconds, float speed, bool isCoOp)
     {
-        Preferences.Current.SetInt(UIBattleSettingPopup.CutSceneKey, 0);
+        // Without the cut-scenes, or in a co-op game whatever they are set to, no cut-in follows.
+        if (isCoOp)
+            typeof(ManagerBattle).GetField("_isMultiPlayGame", BindingFlags.NonPublic | BindingFlags.Instance)!.SetValue(Battle, true);
+        else
+            Preferences.Current.SetInt(UIBattleSettingPopup.CutSceneKey, 0);
         var mirelle = _table.Field.BattleBottomUI.CardField.Mirelle;
         var step = Step(null, MULT, 2, accelerate) with { abilitiable = Battle.GetBookMarkByOrigin(1) };
         Battle.GameInfo.context.calculateArea = ETB_CALCULATOR_AREA.COLLECTION;
@@ -143,7 +159,7 @@ public sealed class ScoringWidgetTests : IDisposable
         Assert.Equal(speed, mirelle.ActionSpeed, 3);
         float waited = HeadlessApp.FrameSeconds + Show(shown);
 
-        // The wait, then the frame that ends every step; no cut-in with the cut-scenes off.
+        // The wait, then the frame that ends every step.
         AssertWaited(seconds + HeadlessApp.FrameSeconds, waited);
         Assert.Null(Battle.CurrentBookMarkCutSpecial);
         Assert.Equal(vibrations, _table.Game.Platform.Haptics.Count(haptic => haptic == Haptic.Vibrate));

@@ -122,6 +122,19 @@ public sealed class LoadoutTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(true, "Today 1/2")]
+    [InlineData(false, "Today 0/1")]
+    public void AChallengeEntryCountsTheDaysPlaysLeftAndVipTimeAllowsTwo(bool isVip, string shown)
+    {
+        Managers.UserData.Record.ChallengeStagePlay = 1;
+        if (isVip)
+            Managers.UserData.Record.dataPlayerInfo.VipTime = GameCalendar.Format(Managers.Time.GetTime().AddDays(1));
+        var loadout = _game.Open("ui_book_mark_popup", EUI_LoadType.MODE_POPUP, new() { ["mode"] = ETB_GAME_MODE.CHALLENGE_STAGE });
+
+        Assert.Contains(shown, _game.Texts(loadout));
+    }
+
     [Fact]
     public void StartIsRefusedWithoutThePlayPointsAndOtherwiseHandsOver()
     {

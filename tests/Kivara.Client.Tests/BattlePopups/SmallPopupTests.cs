@@ -28,6 +28,24 @@ public sealed class SmallPopupTests : IDisposable
     }
 
     [Fact]
+    public void SettingsLeaveACoOpBattleRunningWithoutTheCutSceneOptions()
+    {
+        _game.StartStage();
+        typeof(ManagerBattle).GetField("_isMultiPlayGame", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!
+            .SetValue(Battle, true);
+        GameTime.Scale = 2;
+        _game.Open("ui_battle_setting_popup", EUI_LoadType.BATTLE_POPUP);
+
+        Assert.Equal(2, GameTime.Scale);
+        Assert.True(_game.CanTap("OnClickExit"));
+        Assert.False(_game.CanTap("OnClickBookmarkCutScene"));
+        Assert.False(_game.CanTap("OnClickCalculateCutScene"));
+        _game.Tap("close");
+        _game.WaitUntilClosed("ui_battle_setting_popup");
+        Assert.Equal(2, GameTime.Scale);
+    }
+
+    [Fact]
     public void LeavingIsRefusedWhileAHandIsScored()
     {
         _game.StartStage();
@@ -157,6 +175,16 @@ public sealed class SmallPopupTests : IDisposable
         var second = new InGameAbility { values = [new("value", "float", "10")] };
         Assert.Equal(15, UILibrarianAbilityPopup.Sum([first, second]));
         Assert.Equal(0, UILibrarianAbilityPopup.Sum(null));
+
+        // A collection whose text the chart lacks leaves the value shown as it was.
+        var row = Managers.Table.in_game_user_collection.arrayTable[0];
+        var popup = _game.Open("ui_librarian_ability_popup", parameters: new() { ["bookmark_collection"] = Collection(row) });
+        string value = _game.Texts(popup).Single(text => text.Contains("15", StringComparison.Ordinal));
+        popup.Close();
+        popup = _game.Open("ui_librarian_ability_popup", parameters: new() { ["bookmark_collection"] = Collection(new() { Idx = row.Idx, Title_Key = row.Title_Key, Ability_Info = "NO_SUCH_TEXT" }) });
+        Assert.Contains(value, _game.Texts(popup));
+
+        InGameUserCollectionAbility Collection(UTBIn_Game_User_Collection_Record data) => new() { CollectionAbilityData = data, abilities = [first, second] };
     }
 
     [Fact]

@@ -158,6 +158,10 @@ public sealed class ChatWindowTests : IDisposable
         _game.Play(0.5f);
         _game.SaveScreenshot("chat_window_typing");
 
+        // The send button stands beside the last line, at the foot of the grown field, as at its first line.
+        var send = window.FindAll<ActionButton>().Single(button => button.Name == "OnClickSendChat").WorldRect;
+        Assert.Equal((MathF.Round(field.WorldRect.Min.Y), 64f), (MathF.Round(send.Min.Y), MathF.Round(send.Height)));
+
         _game.Tap("OnClickSendChat");
         Assert.Equal((64, 1040), (window.InputBar.Height, window.MessageArea.Height));
 

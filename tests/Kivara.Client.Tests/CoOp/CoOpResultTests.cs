@@ -38,6 +38,23 @@ public sealed class CoOpResultTests : IDisposable
         Assert.Equal([true, false], board.CarryMarks);
     }
 
+    /// <summary>Without the other player's profile only the player's own row shows, with the carry mark on a share above 0.</summary>
+    [Fact]
+    public void A_co_op_result_without_the_partners_profile_shows_the_players_row_alone()
+    {
+        var noti = new CompleteNoti { GameData = new() { MonsterTotalHP = "10000" } };
+        noti.GameData.Score[Managers.Battle.MultiGameToken] = "2500";
+        noti.GameData.Score[Partner] = "7500";
+
+        var screen = _game.Open("ui_rank_result_popup", EUI_LoadType.BATTLE_POPUP, Parameters(isMultiGame: true, noti));
+        _game.Play(0.5f);
+        var board = Assert.Single(screen.FindAll<UIMultiScoreBoard>(includeHidden: true));
+        var texts = _game.Texts(screen);
+        Assert.Contains("25.00%", texts);
+        Assert.DoesNotContain("75.00%", texts);
+        Assert.Equal([true, false], board.CarryMarks);
+    }
+
     [Theory]
     [InlineData("ui_rank_result_popup")]
     [InlineData("ui_single_rank_result_popup")]

@@ -78,7 +78,8 @@ public sealed class DiceEventPopupTests : IDisposable
 
     /// <summary>
     /// The round buttons at the top carry their names beneath them, outside what takes the tap: a mission toast keeps clear of the
-    /// names as of the buttons, a refusal's toast that follows keeps clear of it, and the check sees a toast that lies over a name.
+    /// names as of the buttons, a refusal's toast that follows keeps clear of it, and the check sees a toast that lies over a name
+    /// or over a die to keep.
     /// </summary>
     [Fact]
     public void Toasts_keep_clear_of_the_names_under_the_round_buttons_and_of_each_other()
@@ -93,9 +94,20 @@ public sealed class DiceEventPopupTests : IDisposable
 
         var name = screen.FindAll<Label>().Single(label => label.PlainText == Managers.UI.GetText(910009));
         var plate = _game.All<UIToastMission>().Single().Plate!;
+        var placed = plate.Position;
         plate.Position += new System.Numerics.Vector2(0, name.WorldRect.Center.Y - plate.WorldRect.Max.Y);
         _game.App.Root.UpdateLayout();
         Assert.Contains("\", the caption of ", _game.ToastOverControl());
+
+        // A die to keep is a bare tap region over its picture: the check sees a toast over it, and the toast moves aside at once.
+        plate.Position = placed;
+        var die = screen.FindAll<UIDiceSubItem>()[2];
+        var notice = _game.All<UIToast>().Single().Plate!;
+        notice.Position += new System.Numerics.Vector2(0, die.WorldRect.Center.Y - notice.WorldRect.Center.Y);
+        _game.App.Root.UpdateLayout();
+        Assert.Contains("covers the control ", _game.ToastOverControl());
+        _game.Step();
+        Assert.Null(_game.ToastOverControl());
     }
 
     [Theory]

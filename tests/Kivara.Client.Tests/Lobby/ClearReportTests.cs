@@ -98,6 +98,42 @@ public sealed class ClearReportTests : IDisposable
         Battle.RequestUploadBattleLogs("Chapter/FAIL/1-101").Forget();
         _game.Step(3);
         Assert.Single(_wire.Sent("UploadBattleLogs"));
+
+        // A log still being packed at the run's end is waited for, and then sent.
+        var packing = new TaskCompletionSource();
+        Battle.BattleCore.GameInfo.logCompression = packing.Task;
+        Battle.RequestUploadBattleLogs("Chapter/FAIL/1-101").Forget();
+        _game.Step(10);
+        Assert.Single(_wire.Sent("UploadBattleLogs"));
+        Battle.BattleCore.GameInfo.logCompressed = [4, 5, 6];
+        packing.SetResult();
+        _game.WaitUntil(() => _wire.Sent("UploadBattleLogs").Count == 2, "the packed log's upload");
+        Assert.Equal(("Chapter/FAIL/1-101", "BAUG"), (_wire.Sent("UploadBattleLogs")[1]["folder_name"].Text(), _wire.Sent("UploadBattleLogs")[1]["logs"].Text()));
+    }
+
+    /// <summary>A challenge's log is filed whatever the settings chart says; a chapter's only when it asks, and is kept otherwise.</summary>
+    [Theory]
+    [InlineData("ChallengeStageClearSuccess", "Challenge/SUCCESS/7")]
+    [InlineData("ChallengeStageClearFailure", "Challenge/FAIL/7")]
+    [InlineData("StageClearSuccess", null)]
+    public void The_battle_log_is_filed_by_mode_and_outcome_and_a_chapters_only_when_the_chart_asks(string command, string? folder)
+    {
+        Managers.Table.config_setting.Is_Chapter_Battle_Log_Upload = 0;
+        Battle.ChallengeStage = new UTBIn_Game_Challenge_Stage_Record { Idx = 7 };
+        Battle.BattleCore.GameInfo.logCompressed = [1, 2, 3];
+        _wire.AnswerCommand(command, """{"result_code": 1, "result_data": {}}""");
+        EndGameAt(5, () =>
+        {
+            if (command == "StageClearSuccess")
+                Battle.StageClear(true);
+            else
+                Battle.ChallengeStageGameClear(command == "ChallengeStageClearSuccess");
+        });
+        _game.WaitUntil(() => _wire.Sent(command).Count == 1, "the report");
+        _game.Step(3);
+
+        Assert.Equal(folder, _wire.Sent("UploadBattleLogs").Select(upload => upload["folder_name"].Text()).SingleOrDefault());
+        Assert.Equal(folder == null, Battle.BattleCore.GameInfo.logCompressed != null);
     }
 
     [Theory]

@@ -209,6 +209,12 @@ public sealed class LobbyTests
 
         game.Tap("joker_1002");
         Assert.True(popup.InfoBox.Active);
+        // A second joker takes the box's place of the first.
+        popup.OnClickJokerInfo(1005);
+        game.Play(0.4f);
+        game.SaveScreenshot("lobby_joker_unlock_info");
+        Assert.Contains(Managers.UI.GetText(710005), game.Texts(popup.InfoBox));
+        Assert.DoesNotContain(Managers.UI.GetText(710002), game.Texts(popup.InfoBox));
         popup.Close();
         game.Open("ui_joker_un_lock_popup", EUI_LoadType.MODE_POPUP, new() { ["stageIdx"] = 102 });
         Assert.False(popup.InfoBox.Active);

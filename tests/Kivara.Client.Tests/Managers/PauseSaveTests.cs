@@ -44,7 +44,7 @@ public sealed class PauseSaveTests
 
         var watch = Stopwatch.StartNew();
         game.App.SetPaused(true);
-        Assert.True(watch.Elapsed < TimeSpan.FromMilliseconds(200), $"the pause held the frame for {watch.Elapsed.TotalMilliseconds:F0} ms");
+        Assert.True(watch.Elapsed < SlowReply / 2, $"the pause held the frame for {watch.Elapsed.TotalMilliseconds:F0} ms");
         Assert.Equal(1, line.Saves);
         Assert.True(game.App.IsHoldingWork);
 

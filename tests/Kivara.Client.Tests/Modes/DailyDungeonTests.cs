@@ -68,6 +68,36 @@ public sealed class DailyDungeonTests : IDisposable
         Assert.False(_game.IsOpen("ui_book_mark_popup"));
     }
 
+    /// <summary>With the play-point entries used, the label counts the ad entries, and an entry shows an ad unless the VIP time runs.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void After_the_paid_entries_the_label_counts_the_ad_entries_and_a_vip_enters_without_an_ad(bool isVip)
+    {
+        var chapter = Managers.Game.GetChapters(ETB_CHAPTER_TYPE.DAILYDUNGEON).OrderBy(row => row.Idx).First();
+        var record = Managers.UserData.MainChapter.GetDailyChapterData(chapter.Idx);
+        var settings = Managers.Table.config_setting;
+        (record.CountItem, record.CountAD) = (settings.DailyDungeonCount, 0);
+        record.UpdateTime = Managers.Time.GetTimeNextDaily().ToUnixTimeSeconds();
+        if (isVip)
+            Managers.UserData.Record.dataPlayerInfo.VipTime = GameCalendar.Format(Managers.Time.GetTime().AddDays(1));
+
+        var info = OpenFirstDungeon();
+        string label = Managers.UI.Format(50038, settings.AdDailyDungeonCount, settings.AdDailyDungeonCount);
+        Assert.Contains(label, _game.Texts(info));
+        if (!isVip)
+            _game.SaveScreenshot("daily_dungeon_info_ad_phase");
+
+        _game.Tap("OnClick_Start");
+        _game.WaitForScreen("ui_book_mark_popup");
+        _game.Play(0.6f);
+        _game.Tap("OnClickStartAD");
+        _game.Step(3);
+
+        Assert.Equal(!isVip, _game.IsOpen("ui_ad_pause"));
+        _game.WaitUntil(() => Managers.Battle.GameMode == ETB_GAME_MODE.DAILYDUNGEON && Managers.Battle.CurrentRound == 1, "the daily game");
+    }
+
     [Fact]
     public void A_dungeon_in_the_list_previews_every_item_that_its_levels_pay()
     {

@@ -86,8 +86,14 @@ public sealed class RankAutoSaveTests : IDisposable
         Assert.Equal(coins, Battle.BattleCore.GameInfo.coin);
         Assert.Equal(jokers, Battle.BattleCore.GameInfo.playingJokers.Select(joker => joker.JokerData.Idx));
         Assert.Equal(monster, Battle.BattleCore.GameInfo.currentMonsterData?.Idx);
-        Assert.Equal("", Saved);
         _game.SaveScreenshot("rank_continued");
+
+        // Closed again before the next shop, the game offers the same run once more.
+        string saved = Saved;
+        Assert.NotEqual("", saved);
+        _game = _game.Relaunch(killed: true);
+        _game.WaitForText(TextContinue);
+        Assert.Equal(saved, Saved);
     }
 
     [Fact]

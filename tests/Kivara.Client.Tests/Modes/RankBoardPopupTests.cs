@@ -51,6 +51,41 @@ public sealed class RankBoardPopupTests : IDisposable
         _game.WaitUntil(() => Managers.Time.GetServerRefreshLockTime("RANK") > 0, "a refresh after the cooldown");
     }
 
+    /// <summary>
+    /// The board covers the screen with its tabs, rows and buttons, and leaves one strip free at its bottom: a mission's toast takes
+    /// it, and a refusal's toast that follows waits unseen until the mission's has gone, and then shows there for its whole time. A
+    /// toast that waits shows as soon as the board closes.
+    /// </summary>
+    [Fact]
+    public void Toasts_over_the_board_cover_none_of_its_controls_and_wait_for_a_free_place()
+    {
+        Managers.Rank.UserRankJsonLoad(new JsonObject { [Tower] = Page(12, Enumerable.Range(1, 10)) });
+        _game.Open("ui_rank_popup", EUI_LoadType.RANK, new());
+        _game.Play(0.5f);
+        Managers.UI.ShowToastMission("Achievement complete\nCollect stars");
+        _game.Play(0.2f);
+        Managers.UI.ShowToast("You can refresh again in 10 seconds.");
+        _game.Play(0.5f);
+        var notice = _game.All<UIToast>().Single();
+        Assert.True(notice.IsWaiting, "The board's one free place is the mission toast's.");
+        Assert.True(Managers.UI.IsShowToast);
+        _game.SaveScreenshot("rank_board_popup_toasts");
+
+        _game.WaitUntil(() => !notice.IsWaiting && notice.Alpha > 0.99f, "the refusal's toast once the mission's has gone");
+        Assert.True(_game.IsOpen("ui_rank_popup") && !_game.IsOpen("ui_toast_mission"));
+        _game.SaveScreenshot("rank_board_popup_toast");
+        _game.Play(2);
+        Assert.True(_game.IsOpen("ui_toast"), "A toast that waited shows for its whole time.");
+
+        Managers.UI.ShowToastMission("Achievement complete\nCollect stars");
+        _game.Play(0.2f);
+        var mission = _game.All<UIToastMission>().Single();
+        Assert.True(mission.IsWaiting);
+        Managers.UI.CloseAllUI(EUI_AreaType.POPUP);
+        _game.Step(2);
+        Assert.False(mission.IsWaiting);
+    }
+
     [Fact]
     public void Last_seasons_tab_has_no_pages_to_turn_but_is_refreshed_like_the_current_one()
     {

@@ -155,6 +155,24 @@ public sealed class RankLobbyTests : IDisposable
     }
 
     [Fact]
+    public void The_choice_of_mode_counts_both_down_to_five_minutes_before_their_ends_and_closes_without_an_action()
+    {
+        WaitForLobby();
+        var now = Managers.Time.GetTime();
+        Managers.Table.config_setting_boss_rush.End_Time = GameCalendar.Format(now.AddHours(1).AddSeconds(30));
+        var popup = _game.Open("Popup/ui_rank_mode_select_popup", EUI_LoadType.RANK);
+        _game.Play(1.1f);
+
+        Assert.Contains(RankTime.RemainingText(Managers.Time.GetTimeNextWeekly().AddMinutes(-5)), _game.Texts(popup));
+        Assert.Contains(Managers.UI.Format(51226, $"{Managers.UI.Format(51114, 55)} {Managers.UI.Format(51115, 29)}"), _game.Texts(popup));
+
+        _game.Tap("OnClickBossRush");
+        _game.Play(0.6f);
+        Assert.False(_game.IsOpen("Popup/ui_rank_mode_select_popup"));
+        Assert.False(_game.IsOpen("ui_rank_base"));
+    }
+
+    [Fact]
     public void The_time_left_shows_its_two_largest_units_and_never_less_than_nothing()
     {
         long now = Managers.Time.GetTimeUnixTimestamp();

@@ -44,6 +44,38 @@ public sealed class RankShopTests : IDisposable
         Assert.False(cell.IsSoldOut);
     }
 
+    /// <summary>A product on sale counts down in its largest unit, through a redraw of the shop, and stops at nothing left.</summary>
+    [Fact]
+    public void A_products_sale_counts_down_in_its_largest_unit_through_a_redraw_and_stops_at_zero()
+    {
+        var now = Managers.Time.GetTime();
+        var unlimited = Managers.Table.out_game_ranking_trading_shop.GetData(3)!;
+        ChartFiles.Load(Managers.Table, "out_game_ranking_trading_shop", new[]
+        {
+            new
+            {
+                Idx = 90, Order = 1, unlimited.Cost_Item, unlimited.Reward_Item, Limit_Count = 0,
+                Sale_Start_Time = GameCalendar.Format(now.AddDays(-1)), Sale_End_Time = GameCalendar.Format(now.AddSeconds(61)),
+            },
+        }.ToJsonArray().ToJson());
+        var shop = (UIRankShopPopup)_game.Open("ui_rank_shop_popup", EUI_LoadType.RANK);
+        _game.Play(0.6f);
+        var cell = _game.All<UIRankShopProductSubItem>().Single(product => product.ActiveInHierarchy);
+        Assert.Contains(Managers.UI.Format(51114, 1), Shown());
+
+        shop.OnRefresh();
+        _game.Play(1.1f);
+        long left = Managers.UserData.Shop.GetRankingShopInfoData(90)!.TimeEnd - Managers.Time.GetTimeUnixTimestamp();
+        Assert.InRange(left, 1, 59);
+        // Drawn once a second: the text may be a second behind.
+        Assert.Contains(Shown(), text => text == Managers.UI.Format(51115, left) || text == Managers.UI.Format(51115, left + 1));
+
+        _game.Play(62);
+        Assert.Contains(Managers.UI.Format(51115, 0), Shown());
+
+        List<string> Shown() => [.. cell.FindAll<Label>().Where(label => label.ActiveInHierarchy).Select(label => label.PlainText)];
+    }
+
     [Fact]
     public void An_items_name_and_description_are_shown_as_they_are_whatever_braces_they_hold()
     {

@@ -70,12 +70,18 @@ public sealed class SweepTests : IDisposable
         var popup = (UIFastClearDailyDungeonResultPopup)_game.WaitForScreen("ui_fast_clear_daily_dungeon_result_popup");
         Assert.Equal([(10002, 50L), (10001, 200L)], popup.TotalRewards.Select(item => (item.Idx, item.Count)));
         Assert.Equal(E_RESULT.SUCCESS, heard);
+        Assert.StartsWith("""{"count":2,"chapterIndex":1,"stageIndex":1,"vip":false,"code":"DailyStageFastClear",""", Sent());
 
+        // The backend pays the VIP's share only when told that the VIP time runs at the moment of the request.
         _wire.AnswerCommand("DailyStageFastClear", """{"result_code": 10, "result_data": {}}""");
+        Managers.UserData.Record.dataPlayerInfo.VipTime = GameCalendar.Format(Managers.Time.GetTime().AddDays(1));
         Managers.Battle.RequestDailyStageFastClear(1, 1, 2, (result, _) => heard = result);
         _game.WaitForText(51128);
         Assert.Equal(E_RESULT.SERVER_ERROR, heard);
         Assert.False(Managers.UI.IsLoading());
+        Assert.Contains("\"vip\":true", Sent());
+
+        string Sent() => _wire.Sent("DailyStageFastClear")[^1].ToJsonString();
     }
 
     /// <summary>Plays the level's clear through the backend, as a won game reports it.</summary>

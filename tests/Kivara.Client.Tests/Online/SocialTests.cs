@@ -59,6 +59,35 @@ public sealed class SocialTests : IDisposable
         _game.WaitForText(51273);
     }
 
+    /// <summary>Posts of one time keep the order of their kinds, and one without a readable time counts as the earliest.</summary>
+    [Fact]
+    public void Mail_of_one_time_keeps_the_order_of_its_kinds_and_an_unreadable_time_comes_first()
+    {
+        _wire.Answer(BackendOperation.ListPosts, body =>
+        {
+            string type = body["postType"].Text();
+            string time = type switch { "User" => "soon", "Coupon" => "2027-03-02T00:00:00+09:00", _ => "2027-03-01T00:00:00+09:00" };
+            string post = $$"""{"title": "{{type}}", "reservationDate": "{{time}}", "inDate": "{{type}}", "items": []}""";
+            return Task.FromResult(new BackendResponse(200, "", $$"""{"postList": [{{post}}]}"""));
+        });
+        Assert.Equal(E_RESULT.SUCCESS, _game.Await(Social.PostLoad()));
+
+        Assert.Equal(["User", "Admin", "Rank", "Coupon"], Social.GetPostListAll().Select(post => post.title));
+    }
+
+    /// <summary>A refusal whose code has no text reads as the server's error; a claim that grants nothing shows no toast.</summary>
+    [Fact]
+    public void A_claim_refused_without_a_text_reads_as_the_servers_error_and_an_empty_grant_shows_nothing()
+    {
+        _wire.AnswerCommand("ReceivePostItem", """{"result_code": 2, "result_data": {}}""");
+        Assert.Equal(E_RESULT.FAILED, Claim(callback => Social.PostReceive(PostType.Admin, "gone", callback)));
+        _game.WaitForText(51173);
+
+        _wire.AnswerCommand("ReceivePostItemAll", """{"result_code": 1, "result_data": {"reward": []}}""");
+        Assert.Equal(E_RESULT.SUCCESS, Claim(Social.PostReceiveAll));
+        Assert.False(_game.IsOpen("ui_toast_reward"));
+    }
+
     private void SendPost(PostType type, string title) => _game.Backend.Operator.SendPost(_game.UserId, new Post(type, title, "", [new(Gold, 10)]));
 
     private E_RESULT Claim(Action<ManagerBackEnd.BackendCallback> claim)

@@ -46,6 +46,7 @@ public sealed partial class WordingTests
     [InlineData("Pt", "Presença (diária|padrão)", "Registro de presença beside Presença de 10 dias: the ten-day board is daily too")]
     [InlineData("Es", "^Registrarse$", "Marcar asistencia: registrarse is to open an account")]
     [InlineData("Tr", @"\bFull\b|[Çç]iftle|çift papaz", "Per and Ful, as the battle names the hands")]
+    [InlineData("En", @"\b(a triple|[Tt]riples)\b", "three of a kind, as the battle names the hand; the dice's Triple is a hand of their own")]
     [InlineData("Ja", "(?<!リ)クエスト", "ミッション, as the missions' window and its toast name them")]
     [InlineData("Ko", "퀘스트", "미션, as the missions' window and its toast name them")]
     [InlineData("En", @"\b[Qq]uests?\b", "missions, as the missions' window and its toast name them")]
@@ -230,6 +231,17 @@ public sealed partial class WordingTests
         Assert.NotEqual(Cell("805010", language), Cell("750025", language));
     }
 
+    /// <summary>Each row of the career's list says what it counts: no two of its rows read alike, as "every attack with this hand" did.</summary>
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void Each_row_of_the_career_list_names_what_it_counts(string language)
+    {
+        var chart = Json.Parse(File.ReadAllText(Path.Combine(ContentFolder.Root, "charts", "out_game_id_card_mission.json")));
+        var alike = chart.Elements().Select(row => row.Member("Mission_Text_Id").Text()).Distinct()
+            .GroupBy(id => Cell(id, language)).Where(ids => ids.Count() > 1).Select(ids => $"{string.Join(", ", ids)}: {ids.Key}");
+        Assert.Empty(alike);
+    }
+
     /// <summary>The lobby's bag opens a window of the same name.</summary>
     [Theory]
     [MemberData(nameof(Languages))]
@@ -242,11 +254,7 @@ public sealed partial class WordingTests
     /// to two things, which a language may write apart, are listed with what they name.
     /// </summary>
     [Theory]
-    [InlineData("En")]
-    [InlineData("Ko")]
-    [InlineData("Zh_CN")]
-    [InlineData("Es")]
-    [InlineData("Pt")]
+    [MemberData(nameof(Languages))]
     public void A_name_is_written_alike_wherever_it_stands(string language)
     {
         var names = Texts.Where(text => text.Language == "En" && text.Text.Length <= 30).ToLookup(text => Bare(text.Text).ToLowerInvariant(), text => text.Id);
@@ -257,7 +265,7 @@ public sealed partial class WordingTests
             .Select(cells => string.Join(" / ", cells.Select(cell => $"{cell.Id}: {cell.Text}")));
         Assert.Empty(unlike);
 
-        static string Bare(string text) => text.Trim().Trim('!', '.', '¡', '！', '。');
+        static string Bare(string text) => text.Trim().Trim('!', '.', '¡', '！', '。').TrimEnd();
     }
 
     private static readonly HashSet<string> NamesOfTwoThings =
@@ -283,8 +291,8 @@ public sealed partial class WordingTests
         // The settings' music and the sound of the lobby; the card master's rounds and a battle's; the ranked records.
         "music", "round {0}", "next round", "ranked runs",
 
-        // A close under a popup and under a toast; a mode and its window.
-        "tap to close", "co-op",
+        // A close under a popup and under a toast; a mode and its window; the lobby's daily rewards and the profile's count of days.
+        "tap to close", "co-op", "attendance",
 
         // A count in each unit; a story book's first page and a chapter's; the shop's items and a bag's; the lobby's entry to the
         // road dungeon and the road's tab inside it.

@@ -8,7 +8,10 @@ public sealed class LanguageJourneyTests
 
     public static TheoryData<EUI_LanguageType> Languages() => [.. Language.All];
 
-    /// <summary>Pictures each screen as artifacts/screens/&lt;language&gt;/&lt;screen&gt;.png, which fails where a text overflows or covers another.</summary>
+    /// <summary>
+    /// Pictures each screen as artifacts/screens/&lt;language&gt;/&lt;screen&gt;.png, which fails where a text overflows or covers another,
+    /// and raises toasts over it, which fail where one lies over a control.
+    /// </summary>
     [Theory]
     [MemberData(nameof(Languages))]
     public void Every_screen_fits_in(EUI_LanguageType language)
@@ -25,6 +28,7 @@ public sealed class LanguageJourneyTests
 
                 game.Step(SettleFrames);
                 game.SaveScreenshot($"{folder}/{prefab.Name.Replace('/', '_')}");
+                RaiseToasts(game);
             }
             catch (DriverException failure)
             {
@@ -42,6 +46,21 @@ public sealed class LanguageJourneyTests
         }
 
         Assert.True(failures.Count == 0, string.Join("\n", failures));
+    }
+
+    /// <summary>
+    /// Raises a mission's toast and a notice's over the screen on show and lets them come to rest: each finds a place that covers
+    /// none of the screen's controls, or waits unseen, and the driver fails the frame in which one stays over a control.
+    /// </summary>
+    private static void RaiseToasts(GameDriver game)
+    {
+        const int WeeklyMission = 19088, SignInToday = 825200, NotAvailable = 51216;
+        Managers.UI.ShowToastMission(Managers.UI.Format(WeeklyMission, Managers.UI.GetText(SignInToday)));
+        game.Step(6);
+        Managers.UI.ShowToast(NotAvailable);
+        game.Step(SettleFrames);
+        if (game.ToastOverControl() is { } covering)
+            throw new DriverException(covering);
     }
 
     /// <summary>

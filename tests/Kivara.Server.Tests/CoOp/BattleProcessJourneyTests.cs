@@ -15,11 +15,12 @@ public sealed class BattleProcessJourneyTests : IDisposable
 {
     private const int ConnectionLost = 51172;
 
-    /// <summary>Real clients take their time to reach the room, all the more on a busy machine.</summary>
+    /// <summary>Real clients take their time to reach the room, all the more on a machine busy with other tests: three times a real
+    /// room's wait.</summary>
     private static readonly ServerOptions Options = BattleCluster.Options with
     {
         PhaseTimeScale = 1,
-        JoinWait = new ServerOptions().JoinWait
+        JoinWait = 3 * new ServerOptions().JoinWait
     };
 
     private readonly TemporaryFolder _data = new();

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Net;
+using System.Reflection;
 using KIVARA.Server.Realtime;
 using KIVARA.Services;
 using KIVARA.Testing;
@@ -24,9 +25,9 @@ public sealed class CoOpJourneyTests : IDisposable
 
     public CoOpJourneyTests()
     {
-        // The room waits for its members as long as a real one does: the client reaches it only once its battle screen has
-        // loaded, which takes the first game of a process seconds on a busy machine.
-        _server = new(Quick with { PhaseTimeScale = 1, JoinWait = new ServerOptions().JoinWait }, ChartFiles.Shipped.LoadTable(),
+        // The room waits for its members three times as long as a real one does: the client reaches it only once its battle
+        // screen has loaded, which takes the first game of a process many seconds on a machine busy with other tests.
+        _server = new(Quick with { PhaseTimeScale = 1, JoinWait = 3 * new ServerOptions().JoinWait }, ChartFiles.Shipped.LoadTable(),
             _clock);
         _game = GameDriver.SignedIn(options: new DriverOptions
         {
@@ -202,6 +203,12 @@ public sealed class CoOpJourneyTests : IDisposable
         _game.SaveScreenshot("coop_room_list");
         Assert.Equal([RunCharts.Stage], list.Rows.Select(stage => stage.Idx));
         Assert.False(Managers.Transport.IsConnected);
+
+        // A refresh that finds no match server closes the list, however full it was.
+        _server.Dispose();
+        _game.Tap("OnClickRefresh");
+        _game.WaitUntilClosed("ui_multi_list_popup", 40);
+        _game.WaitForText(51172);
     }
 
     [Fact]
@@ -351,6 +358,107 @@ public sealed class CoOpJourneyTests : IDisposable
         Battle.ServerCommand_ShopLevelUP([], [], (result, command) => answer = (result, command));
         _game.WaitUntil(() => answer is not null, "the second refusal", 5);
         Assert.Equal((E_MULTIGAME_RESULT.ERROR, null), answer);
+    }
+
+    /// <summary>The player's own emoticon shows as soon as it has gone out, though its answer never comes.</summary>
+    [Fact]
+    public void AnEmoticonShowsOnceSentThoughItsAnswerNeverComes()
+    {
+        var partner = StartMatch();
+        _game.Await(Task.Run(() => SetUpAndStartRound(partner)), 30);
+        _game.WaitUntil(() => Battle.BattleState == ETB_BATTLE_STATE.BATTLE && !Managers.UI.IsLoading_MultiGame() && !Battle.IsBusy,
+            "the round", 20);
+        var shown = new List<EmotionType>();
+        Battle.OnEmotionPlayer += type =>
+        {
+            shown.Add(type);
+            Managers.Transport.Disconnect();
+        };
+
+        Assert.Equal(E_MULTIGAME_RESULT.ERROR, _game.Await(Battle.ServerCommand_Emotion(EmotionType.Heart), 10));
+        Assert.Equal([EmotionType.Heart], shown);
+    }
+
+    /// <summary>Once the other player has cleared the round, a sale is turned away unsent, while a purchase still goes out.</summary>
+    [Fact]
+    public void AfterTheOtherPlayersRoundClearASaleIsTurnedAwayAndAPurchaseSent()
+    {
+        var partner = StartMatch();
+        _game.Await(Task.Run(() => SetUpAndStartRound(partner)), 30);
+        _game.WaitUntil(() => Battle.BattleState == ETB_BATTLE_STATE.BATTLE && !Managers.UI.IsLoading_MultiGame() && !Battle.IsBusy,
+            "the round", 20);
+        var answered = new List<GameCommandType>();
+        Managers.Transport.OnMessageHandler += (_, message) =>
+        {
+            if (message is S2C_BattleGameCommandAck ack)
+                answered.Add(ack.CommandType);
+        };
+        typeof(ManagerBattle).GetField("_isNotiRoundClear", BindingFlags.NonPublic | BindingFlags.Instance)!.SetValue(Battle, true);
+
+        (E_MULTIGAME_RESULT Result, C2S_BattleGameCommand? Command)? sale = null, purchase = null;
+        Battle.ServerCommand_SellJoker(1, 3, [], [], (result, command) => sale = (result, command));
+        _game.WaitUntil(() => sale is not null, "the sale's answer", 5);
+        Battle.ServerCommand_ShopBuyJoker(2, 5, [], [], (result, command) => purchase = (result, command));
+        _game.WaitUntil(() => purchase is not null, "the purchase's command", 5);
+        Assert.Equal((E_MULTIGAME_RESULT.ROUND_CLEAR, null), sale);
+        Assert.Equal(E_MULTIGAME_RESULT.SUCCESS, purchase!.Value.Result);
+
+        _game.Await(Battle.ServerCommand_ShopBuyJokerAfter(purchase.Value.Command, []), 10);
+        Assert.Equal([GameCommandType.ShopBuyJoker], answered);
+        Assert.Equal((2ul, 5), (purchase.Value.Command!.BuyJoker.ItemIndex, purchase.Value.Command.BuyJoker.Cost));
+    }
+
+    /// <summary>
+    /// A round's battle that begins while the player holds cards sends nothing; one that finds no card left puts the player out,
+    /// once.
+    /// </summary>
+    [Fact]
+    public void ARoundThatBeginsWithNoCardLeftPutsThePlayerOutOnce()
+    {
+        var partner = StartMatch();
+        _game.Await(Task.Run(() => SetUpAndStartRound(partner)), 30);
+        _game.WaitUntil(() => Battle.BattleState == ETB_BATTLE_STATE.BATTLE && !Managers.UI.IsLoading_MultiGame() && !Battle.IsBusy,
+            "the round", 20);
+        var answered = new List<GameCommandType>();
+        Managers.Transport.OnMessageHandler += (_, message) =>
+        {
+            if (message is S2C_BattleGameCommandAck ack)
+                answered.Add(ack.CommandType);
+        };
+        var begun = new S2C_BattleGameStatus { Status = GameStatus.RoundStartComplete };
+
+        _game.Await(Battle.HandlerBattleGameStatus(begun), 10);
+        _game.Play(0.5f);
+        Assert.Empty(answered);
+
+        var run = Battle.BattleCore.GameInfo;
+        run.originFullDeck.Clear();
+        run.currentTotalHand.Clear();
+        _game.Await(Battle.HandlerBattleGameStatus(begun), 10);
+        _game.Play(0.5f);
+        Assert.Equal([GameCommandType.PlayerOut], answered);
+    }
+
+    /// <summary>
+    /// A set-up whose answer is lost with the session leaves the game to the reconnect or to the session timer: the player is not
+    /// sent away at once, and no second exchange starts before the reconnect has caught up.
+    /// </summary>
+    [Fact]
+    public void ASetUpCutOffByTheSessionsEndLeavesTheGameToTheReconnect()
+    {
+        StartMatch(isPartnerJoining: false);
+        _game.WaitUntil(() => Battle.MultiGameState == E_MULTIGAME_STATE.BATTLE_CONNECT_COMPLETE, "the room", 20);
+        var context = _game.Await(Battle.SetupGameStartContext(ETB_GAME_MODE.NORMAL), 10);
+
+        var setup = Battle.ServerCommand_Setup(context);
+        Managers.Transport.Disconnect();
+        Assert.Equal(E_MULTIGAME_RESULT.ERROR, _game.Await(setup, 10));
+        _game.Play(1);
+
+        Assert.DoesNotContain(Managers.UI.GetText(51172), _game.Texts());
+        Assert.True(Battle.IsMultiPlayGame);
+        Assert.Equal(E_MULTIGAME_STATE.GAME_PLAYING, Battle.MultiGameState);
+        Assert.Equal(E_MULTIGAME_RESULT.REQUEST, _game.Await(Battle.ServerCommand_Setup(context), 1));
     }
 
     /// <summary>

@@ -105,34 +105,42 @@ public sealed partial class GameDriver
             for (int j = i + 1; j < toasts.Count; j++)
             {
                 if (Covers(toasts[i].Plate!.WorldRect, toasts[j].Plate!.WorldRect))
-                    return $"The toasts \"{toasts[i].Text}\" and \"{toasts[j].Text}\" cover each other.";
+                    return $"The toasts \"{Shown(toasts[i])}\" and \"{Shown(toasts[j])}\" cover each other.";
             }
         }
 
-        // A tap anywhere shows nothing of its own to be covered; a text that takes taps shows itself.
         var controls = All<IClickHandler>().OfType<Node>()
-            .Where(control => (control.Children.Count > 0 || control is Label) && control.FindAbove<UIBase>() is { } screen && screen is not ToastBase)
+            .Where(control => TakesTaps(control) && control.FindAbove<UIBase>() is { } screen && screen is not ToastBase)
             .ToList();
-        // A toast that found no free place, where the screen beneath leaves none at its narrowest, stands where it covers least.
-        foreach (var toast in toasts.Where(toast => !toast.FoundNoFreePlace))
+        foreach (var toast in toasts)
         {
             var lies = toast.Plate!.WorldRect;
             foreach (var control in controls)
             {
                 if (Covers(VisibleRect(control), lies) && ReachablePoint(control) != null)
-                    return $"The toast \"{toast.Text}\" covers the control {control} of {control.FindAbove<UIBase>()?.Name}.";
+                    return $"The toast \"{Shown(toast)}\" covers the control {control} of {control.FindAbove<UIBase>()?.Name}.";
                 if (CaptionsBeside(control).FirstOrDefault(caption => Covers(InkRect(caption, wholeLines: true), lies)) is { } caption && ReachablePoint(control) != null)
-                    return $"The toast \"{toast.Text}\" covers \"{caption.PlainText}\", the caption of {control} of {control.FindAbove<UIBase>()?.Name}.";
+                    return $"The toast \"{Shown(toast)}\" covers \"{caption.PlainText}\", the caption of {control} of {control.FindAbove<UIBase>()?.Name}.";
             }
 
             var title = All<Ribbon>().FirstOrDefault(ribbon => ribbon.FindAbove<UIBase>() is { } screen && screen is not ToastBase && IsInFront(ribbon, screen)
                 && TitleRect(ribbon).Intersect(lies) is { Width: > 2, Height: > 2 });
             if (title is not null)
-                return $"The toast \"{toast.Text}\" covers the title of {title.FindAbove<UIBase>()?.Name}.";
+                return $"The toast \"{Shown(toast)}\" covers the title of {title.FindAbove<UIBase>()?.Name}.";
         }
 
         return null;
     }
+
+    /// <summary>
+    /// Whether a control is one that a player aims a tap at: it shows something of its own, a face or a text, or it is a bare tap
+    /// region that answers a press, as the area laid over a picture of dice. A tap anywhere, which answers no press, is what lies
+    /// beneath.
+    /// </summary>
+    private static bool TakesTaps(Node control) => control.Children.Count > 0 || control is Label or Button { ShowsFeedback: true };
+
+    /// <summary>A toast's text on one line, for a message.</summary>
+    private static string Shown(ToastBase toast) => toast.Text.Replace("\n", " / ", StringComparison.Ordinal);
 
     private static bool Covers(Rect what, Rect toast) => what.Intersect(toast) is { Width: > 2, Height: > 2 };
 

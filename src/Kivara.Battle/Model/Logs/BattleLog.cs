@@ -50,7 +50,7 @@ public struct BattleLog
     {
         var isDeleteGameInfo = IsDeleteGameInfo();
         var proto = new BattleLog_PROTO { EventType = (Protocol.EBT_BATTLE_LOG_EVENT_TYPE)EventType };
-        foreach (var (key, payload) in Payload)
+        foreach (var (key, payload) in Payload ?? [])
             proto.Payload.Add(key, payload.ToProto(isDeleteGameInfo));
         if (PayloadOrder is not null)
             proto.PayloadOrder.Add(PayloadOrder.Select(payload => payload.ToProto(isDeleteGameInfo)));

@@ -17,6 +17,9 @@ public sealed partial class InGameInfo
     /// <summary>The result of <see cref="ConvertProtoLog"/>; none while it runs. Polled from another thread.</summary>
     public volatile byte[]? logCompressed;
 
+    /// <summary>The background compression that a run's end started, which an upload of the log waits for; none before.</summary>
+    public volatile Task? logCompression;
+
     /// <summary>Queues a log. During the battle, one without a full snapshot gains the monster's hit points.</summary>
     public void AddCurrentLog(BattleLog log)
     {
@@ -59,6 +62,13 @@ public sealed partial class InGameInfo
         logCompressed = null;
         logCompressed = GetLogCompressed();
         return true;
+    }
+
+    /// <summary>Starts <see cref="ConvertProtoLog"/> on a background task, kept in <see cref="logCompression"/>.</summary>
+    public void ConvertProtoLogInBackground()
+    {
+        logCompressed = null;
+        logCompression = Task.Run(ConvertProtoLog);
     }
 
     /// <summary>The compressed total log; no bytes while nothing has been filed.</summary>

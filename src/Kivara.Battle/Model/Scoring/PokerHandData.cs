@@ -54,7 +54,7 @@ public struct PokerHandData
 
     public readonly PokerHandData_PROTO ToProto() => new()
     {
-        DataIndex = Data.Idx,
+        DataIndex = Data?.Idx ?? 0,
         Type = (Protocol.ETB_Poker_Hands_Type)type,
         Lv = lv,
         Chip = chip,

@@ -38,29 +38,36 @@ public sealed partial class ManagerBattle
     public bool IsActionCondition() => _actionBookingList.Count == 0 || _actionBookingList[0] == MultiGameToken;
 
     /// <summary>Books a turn with the server and takes its turn order.</summary>
-    public async Task ServerCommand_ActionBooking()
+    public Task ServerCommand_ActionBooking() => BookTurn();
+
+    /// <summary>Books a turn; false only when the session ended while the answer was awaited.</summary>
+    private async Task<bool> BookTurn()
     {
         if (!await WaitForServer(ignoresPause: false) || _isNotiRoundClear)
-            return;
+            return true;
 
         if (await CreateBattleGameCommand([], [], []) is not { } command)
         {
             _isServerRequest = false;
-            return;
+            return true;
         }
 
         command.CommandType = GameCommandType.ActionBooking;
-        var answer = await SendCommand(command);
+        var (answer, isCutOff) = await SendCommand(command);
+        if (isCutOff)
+            return false;
+
         if (answer is not { Result: ErrorCode.Success })
         {
             _isServerRequest = false;
-            return;
+            return true;
         }
 
         if (answer.IsKicked)
             OnKickServer();
         else
             ReplaceActionBooking(answer.BookingList?.BookingList);
+        return true;
     }
 
     public Task<E_MULTIGAME_RESULT> ServerCommand_PlayHand(Ids cards, Ids totalCards, Ids jokers, Ids consumeItems) =>
@@ -122,7 +129,10 @@ public sealed partial class ManagerBattle
         if (command.UseConsumeItem is { } use)
             use.IsPlayerOut = FindLog(logs, EBT_BATTLE_LOG_EVENT_TYPE.PLAYER_OUT) is not null;
 
-        var answer = await SendCommand(command);
+        var (answer, isCutOff) = await SendCommand(command);
+        if (isCutOff)
+            return;
+
         if (answer is { Result: ErrorCode.Success, IsKicked: true })
         {
             OnKickServer();
@@ -182,24 +192,32 @@ public sealed partial class ManagerBattle
         Coin = Text(core.Coin),
     });
 
-    /// <summary>Sends a command and waits for the acknowledgement; none when the session is gone or ends first.</summary>
-    private static async Task<S2C_BattleGameCommandAck?> SendCommand(C2S_BattleGameCommand command)
+    /// <summary>
+    /// Sends a command and waits for the acknowledgement: none when there is no session. When the session ends during the wait
+    /// the command is cut off, and its request flag stays raised until the reconnect or the teardown lowers it, so that no other
+    /// command goes out before the reconnect has caught up.
+    /// </summary>
+    private static async Task<(S2C_BattleGameCommandAck? Answer, bool IsCutOff)> SendCommand(C2S_BattleGameCommand command)
     {
         try
         {
             var answer = Managers.Transport.WaitOnMessage(PacketID.S2CBattleGameCommandAck);
             Managers.Transport.SendMessage(PacketID.C2SBattleGameCommand, command, PacketLabel.Crypt);
-            return await answer as S2C_BattleGameCommandAck;
+            return (await answer as S2C_BattleGameCommandAck, false);
         }
         catch (OperationCanceledException)
         {
-            return null;
+            return (null, true);
         }
     }
 
-    /// <summary>The common end of a command: a failure releases the flag, a kick keeps it.</summary>
-    private E_MULTIGAME_RESULT FinishCommand(S2C_BattleGameCommandAck? answer)
+    /// <summary>The common end of a command: a failure releases the flag, a kick or a cut-off keeps it.</summary>
+    private E_MULTIGAME_RESULT FinishCommand((S2C_BattleGameCommandAck? Answer, bool IsCutOff) sent)
     {
+        var (answer, isCutOff) = sent;
+        if (isCutOff)
+            return E_MULTIGAME_RESULT.ERROR;
+
         if (answer is not { Result: ErrorCode.Success })
         {
             _isServerRequest = false;
@@ -284,7 +302,9 @@ public sealed partial class ManagerBattle
             return ReleaseMark(isHand, E_MULTIGAME_RESULT.REQUEST);
 
         _isServerRequest = true;
-        await ServerCommand_ActionBooking();
+        if (!await BookTurn())
+            return ReleaseMark(isHand, E_MULTIGAME_RESULT.ERROR);
+
         await Wait.Until(IsActionCondition);
         await Wait.Until(() => !_isNotiSimulate);
         if (_isNotiRoundClear || WithEngine(core => core.GameInfo.monsterCurrentHP) <= 0)
@@ -311,19 +331,10 @@ public sealed partial class ManagerBattle
 
         CalculateMonsterSyncData(logs);
         SetupSimulateAfterData(command, logs);
-        payload.IsPlayerOut = FindLog(logs, EBT_BATTLE_LOG_EVENT_TYPE.PLAYER_OUT) is not null;
         payload.Monster = MonsterSyncData;
-        if (FindLog(logs, EBT_BATTLE_LOG_EVENT_TYPE.ROUND_CLEAR_COIN) is { Payload: not null } coins)
-        {
-            payload.IsRoundClear = payload.IsShopOpen = true;
-            if (FlagOf(coins, PayloadKey.IsShopOpen) is { } isShopOpen)
-                payload.IsShopOpen = isShopOpen;
-        }
-
         bool isStageClear = FindLog(logs, EBT_BATTLE_LOG_EVENT_TYPE.STAGE_CLEAR) is not null;
         bool isDead = WithEngine(core => core.GameInfo.monsterCurrentHP) <= 0;
-        if (isStageClear || isDead)
-            payload.IsRoundClear = true;
+        (payload.IsRoundClear, payload.IsShopOpen, payload.IsPlayerOut) = ReadActionOutcome(logs, isDead);
         if (payload.IsRoundClear)
             _isRoundClearSimulate = true;
 
@@ -332,7 +343,10 @@ public sealed partial class ManagerBattle
             && FindLog(logs, EBT_BATTLE_LOG_EVENT_TYPE.ROUND_CLEAR) is null;
         payload.WriteTo(command, isHand);
 
-        var answer = await SendCommand(command);
+        var (answer, isCutOff) = await SendCommand(command);
+        if (isCutOff)
+            return E_MULTIGAME_RESULT.ERROR;
+
         if (answer is not { Result: ErrorCode.Success })
         {
             _isServerRequest = false;
@@ -347,9 +361,10 @@ public sealed partial class ManagerBattle
 
         if (_isServerReConnectedTry)
         {
+            // During a reconnect a discard too lets a hand still shown end before the game is completed.
             _isServerRequest = false;
             if (isStageClear)
-                await CompleteAfterHand(isHand);
+                await CompleteAfterHand(waitsForHand: true);
             return E_MULTIGAME_RESULT.ROUND_CLEAR;
         }
 
@@ -373,8 +388,22 @@ public sealed partial class ManagerBattle
         }
 
         if (isStageClear)
-            await CompleteAfterHand(isHand);
+            await CompleteAfterHand(waitsForHand: isHand);
         return E_MULTIGAME_RESULT.SUCCESS;
+    }
+
+    /// <summary>
+    /// What a hand or a discard reports of its outcome: the round is cleared by its gold, by the stage's end or by the monster's
+    /// death; the shop opens after a round cleared by gold unless the gold says otherwise; the player is out when the logs say so.
+    /// </summary>
+    public static (bool IsRoundClear, bool IsShopOpen, bool IsPlayerOut) ReadActionOutcome(List<BattleLog> logs, bool isMonsterDead)
+    {
+        bool isRoundClear = false, isShopOpen = false;
+        if (FindLog(logs, EBT_BATTLE_LOG_EVENT_TYPE.ROUND_CLEAR_COIN) is { Payload: not null } coins)
+            (isRoundClear, isShopOpen) = (true, FlagOf(coins, PayloadKey.IsShopOpen) ?? true);
+
+        isRoundClear |= isMonsterDead || FindLog(logs, EBT_BATTLE_LOG_EVENT_TYPE.STAGE_CLEAR) is not null;
+        return (isRoundClear, isShopOpen, FindLog(logs, EBT_BATTLE_LOG_EVENT_TYPE.PLAYER_OUT) is not null);
     }
 
     /// <summary>
@@ -400,9 +429,9 @@ public sealed partial class ManagerBattle
         return _isMultiGamePlayHandCalculateComplete;
     }
 
-    private async Task CompleteAfterHand(bool isHand)
+    private async Task CompleteAfterHand(bool waitsForHand)
     {
-        if (isHand && IsPlayed)
+        if (waitsForHand && IsPlayed)
             await Wait.UntilOrTimeout(() => !IsPlayed, CompleteAfterHandSeconds);
         ServerCommand_CompleteGame().Forget();
     }

@@ -305,7 +305,12 @@ public sealed partial class ManagerBattle
         foreach (var (joker, level) in context.dictJokerLevel)
             setup.UserJokerLevelDict[joker] = level;
 
-        var answer = await SendCommand(new C2S_BattleGameCommand { CommandType = GameCommandType.Setup, Setup = setup });
+        var (answer, isCutOff) = await SendCommand(new C2S_BattleGameCommand { CommandType = GameCommandType.Setup, Setup = setup });
+
+        // The session ended before the answer: the game is left to the reconnect, or to the session timer.
+        if (isCutOff)
+            return E_MULTIGAME_RESULT.ERROR;
+
         if (SeedsOf(answer) is var (seed, monsterAbilitySeed))
         {
             _multiPlayGameStartContext.seed = seed;
@@ -382,7 +387,10 @@ public sealed partial class ManagerBattle
 
         command.CommandType = GameCommandType.PlayerOut;
         command.PlayerOut = new() { IsPlayerOut = true };
-        var answer = await SendCommand(command);
+        var (answer, isCutOff) = await SendCommand(command);
+        if (isCutOff)
+            return;
+
         if (answer is not { Result: ErrorCode.Success })
         {
             _isServerRequest = false;
@@ -447,13 +455,12 @@ public sealed partial class ManagerBattle
         bool hasCurrent = BigInteger.TryParse(monster.MonsterHpCurrent, CultureInfo.InvariantCulture, out var current);
         bool hasMax = BigInteger.TryParse(monster.MonsterHpMax, CultureInfo.InvariantCulture, out var max);
         var damage = ParseOrZero(monster.Damage);
-        var engineCurrent = WithEngine(core =>
+        WithEngine(core =>
         {
             if (hasCurrent)
                 core.GameInfo.monsterCurrentHP = current;
             if (hasMax)
                 core.GameInfo.monsterMaxHP = max;
-            return core.GameInfo.monsterCurrentHP;
         });
 
         if (GetBattleFieldToModify() is not { } field)
@@ -464,7 +471,8 @@ public sealed partial class ManagerBattle
         if (isHand || damage > 0)
             await field.MultiGameAttack(user, damage, hasCurrent ? current : 0);
 
-        _isNotiRoundClear = isRoundClear || (isHand && engineCurrent <= 0);
+        // The monster as it stands once the attack has been shown: a later notification may have struck meanwhile.
+        _isNotiRoundClear = isRoundClear || (isHand && WithEngine(core => core.GameInfo.monsterCurrentHP) <= 0);
         await SetupNotiSimulationRoundClear();
     }
 

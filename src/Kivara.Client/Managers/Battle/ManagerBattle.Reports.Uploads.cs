@@ -3,17 +3,23 @@ namespace KIVARA;
 // Filing a finished game's battle log, and the ranked auto-save, with the backend. Nothing the player sees waits for these.
 public sealed partial class ManagerBattle
 {
-    /// <summary>Sends the packed battle log of the engine's run, then drops it, whatever the answer. Nothing without a log.</summary>
+    /// <summary>
+    /// Sends the packed battle log of the engine's run, then drops it, whatever the answer; a log that the run's end is still
+    /// packing in the background is waited for. Nothing without a log.
+    /// </summary>
     /// <param name="folderName">Where the backend files it, such as "Chapter/SUCCESS/3-305"; a label, never a path.</param>
     public async Task RequestUploadBattleLogs(string folderName)
     {
         // The ability-error report may call from the engine's worker: only this check runs there.
-        if (!HasEngine || _battleCore.GameInfo?.logCompressed is null)
+        var run = HasEngine ? _battleCore.GameInfo : null;
+        if (run is null || (run.logCompressed is null && run.logCompression is not { IsCompleted: false }))
             return;
 
         try
         {
             await Wait.NextFrame();
+            while (HasEngine && _battleCore.GameInfo == run && run.logCompressed is null && run.logCompression is { IsCompleted: false })
+                await Wait.NextFrame();
             if (!HasEngine || _battleCore.GameInfo?.logCompressed is not { } log)
                 return;
 
@@ -23,8 +29,8 @@ public sealed partial class ManagerBattle
                 ["logs"] = Convert.ToBase64String(log),
                 ["code"] = BackendCommand.UploadBattleLogs,
             });
-            if (HasEngine && _battleCore.GameInfo is { } run)
-                run.logCompressed = null;
+            if (HasEngine && _battleCore.GameInfo is { } filed)
+                filed.logCompressed = null;
         }
         catch (Exception failure) when (failure is not OperationCanceledException)
         {

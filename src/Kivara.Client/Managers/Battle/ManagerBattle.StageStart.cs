@@ -142,15 +142,14 @@ public sealed partial class ManagerBattle
         Managers.UI.ShowWarningError(textId);
     }
 
-    /// <summary>A saved run is continued once only.</summary>
+    /// <summary>
+    /// A saved run is continued once by this start. The stored save stays until the continued run's report succeeds, so that a
+    /// game closed before the next shop is offered the run again.
+    /// </summary>
     private RankAutoSaveData_PROTO? TakeRankContinuingSave()
     {
-        if (RankContinuingSaveData is not { } save)
-            return null;
-
+        var save = RankContinuingSaveData;
         RankContinuingSaveData = null;
-        Preferences.Current.SetString(RankAutoSaveKey, "");
-        Preferences.Current.Save();
         return save;
     }
 

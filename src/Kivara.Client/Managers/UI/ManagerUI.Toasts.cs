@@ -125,10 +125,11 @@ public sealed partial class ManagerUI
     private readonly List<Node> _hits = [];
 
     /// <summary>
-    /// Where the controls of the screens beneath the toasts lie, in world space: those that a tap could reach now and that show
+    /// Where the controls of the screens beneath the toasts lie, in world space: those of every screen drawn on a layer beneath,
+    /// whether or not its stack holds it, that a tap could reach now and that show
     /// something, each with the caption that stands beside it, the title ribbons of popups that nothing above covers, which a toast
     /// would hide as it would a control, and the plates of the toasts on show that came before this one, which it would make
-    /// unreadable. A tap anywhere, which draws nothing of its own, is what lies beneath, not a control.
+    /// unreadable. A tap anywhere, which answers no press, is what lies beneath, not a control.
     /// </summary>
     public List<Rect> ControlsBeneathToasts(ToastBase toast)
     {
@@ -137,20 +138,20 @@ public sealed partial class ManagerUI
         {
             if (earlier == toast)
                 break;
-            if (earlier is ToastBase { ActiveInHierarchy: true, Plate: { } plate })
+            if (earlier is ToastBase { ActiveInHierarchy: true, IsWaiting: false, Plate: { } plate })
                 controls.Add(plate.WorldRect);
         }
 
         for (var area = EUI_AreaType.BG; area < EUI_AreaType.OVERAY; area++)
         {
-            foreach (var screen in Container(area).Screens)
+            foreach (var shown in Container(area).Root?.Children ?? [])
             {
-                if (!screen.ActiveInHierarchy)
+                if (shown is not UIBase { ActiveInHierarchy: true } screen)
                     continue;
 
                 foreach (var control in screen.FindAll<IClickHandler>())
                 {
-                    if (control is not Node node || !ShowsItself(node) || Shown(node) is not { Width: > 0, Height: > 0 } at || !IsReachable(node, at))
+                    if (control is not Node node || !TakesTaps(node) || Shown(node) is not { Width: > 0, Height: > 0 } at || !IsReachable(node, at))
                         continue;
 
                     controls.Add(at);
@@ -172,8 +173,11 @@ public sealed partial class ManagerUI
         return controls;
     }
 
-    /// <summary>Whether a control draws something of its own: a tap anywhere has no children and is no text.</summary>
-    private static bool ShowsItself(Node control) => control is Label || control.Children.Count > 0;
+    /// <summary>
+    /// Whether a control is one that a player aims a tap at: it draws something of its own, or it is a bare tap region laid over a
+    /// picture, which answers a press. A tap anywhere has no children, is no text and answers no press.
+    /// </summary>
+    private static bool TakesTaps(Node control) => control is Label or Button { ShowsFeedback: true } || control.Children.Count > 0;
 
     /// <summary>How far from a control a text beside it may lie and still be read as its caption.</summary>
     private const float CaptionReach = 16;
@@ -224,16 +228,19 @@ public sealed partial class ManagerUI
         var toasts = Container(EUI_AreaType.OVERAY).Screens;
         for (int i = 0; i < toasts.Count && toasts[i] != toast; i++)
         {
-            if (toasts[i] is ToastBase { ActiveInHierarchy: true, Plate: { } plate } && plate.WorldRect.Intersect(rect) is { Width: > 2, Height: > 2 })
+            if (toasts[i] is ToastBase { ActiveInHierarchy: true, IsWaiting: false, Plate: { } plate } && plate.WorldRect.Intersect(rect) is { Width: > 2, Height: > 2 })
                 return true;
         }
 
         for (var area = EUI_AreaType.BG; area < EUI_AreaType.OVERAY; area++)
         {
-            var screens = Container(area).Screens;
+            if (Container(area).Root is not { } root)
+                continue;
+
+            var screens = root.Children;
             for (int i = 0; i < screens.Count; i++)
             {
-                if (screens[i].ActiveInHierarchy && HasControlUnder(screens[i], screens[i], rect))
+                if (screens[i] is UIBase { ActiveInHierarchy: true } screen && HasControlUnder(screen, screen, rect))
                     return true;
             }
         }
@@ -243,7 +250,7 @@ public sealed partial class ManagerUI
 
     private bool HasControlUnder(UIBase screen, Node node, Rect rect)
     {
-        if (node is IClickHandler && ShowsItself(node) && Shown(node) is var shown
+        if (node is IClickHandler && TakesTaps(node) && Shown(node) is var shown
             && (shown.Intersect(rect) is { Width: > 2, Height: > 2 } || HasCaptionUnder(node, rect)) && IsReachable(node, shown))
         {
             return true;
@@ -289,9 +296,13 @@ public sealed partial class ManagerUI
         return rect;
     }
 
-    /// <summary>Points of a control at which a tap is tried: its centre, then a grid, since a control may show only a part of itself.</summary>
+    /// <summary>
+    /// Points of a control at which a tap is tried: its centre, then a grid out to near its sides, since a control may show only a
+    /// part of itself, as a button of which a screen above leaves a strip at its side. Each costs a hit test on every frame that a
+    /// toast shows over a control that nothing reaches.
+    /// </summary>
     private static readonly Vector2[] ReachProbes =
-        [new(0.5f, 0.5f), new(0.2f, 0.2f), new(0.8f, 0.2f), new(0.2f, 0.8f), new(0.8f, 0.8f), new(0.5f, 0.15f), new(0.5f, 0.85f)];
+        [.. from y in new[] { 0.5f, 0.8f, 0.2f } from x in new[] { 0.5f, 0.3f, 0.7f, 0.12f, 0.88f } select new Vector2(x, y)];
 
     /// <summary>Whether a tap at one of the probes of the shown rectangle would reach the control.</summary>
     private bool IsReachable(Node node, Rect shown)

@@ -66,10 +66,10 @@ partial class UIChatPopup
             _goJoinGlobalArrow.At(Anchor.TopRight),
             _animator);
 
-        _rtUIBottom = Kit.Row(
-                Gap,
+        // The send button stands beside the last typed line, at the foot of a field that has grown.
+        _rtUIBottom = new Row(Gap) { Align = Anchor.Bottom }.With(
                 _inputField.Growing(),
-                Kit.PrimaryButton(TextSend, OnClickSendChat).Sized(SendWidth, BarHeight).At(Anchor.Bottom))
+                Kit.PrimaryButton(TextSend, OnClickSendChat).Sized(SendWidth, BarHeight))
             .Filling().Tall(BarHeight);
         _inputField.Tall(BarHeight).FillsAcross = false;
         return Kit.Popup(TextTitle, Close, _rtUIList, _rtUIBottom, new Node().Hidden().Floating().With(_textInputResult));

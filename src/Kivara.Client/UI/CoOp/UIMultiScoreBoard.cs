@@ -51,7 +51,7 @@ public sealed class UIMultiScoreBoard : Node
     }
 
     /// <summary>Whether each row, the player's and the other's, bears the carry mark.</summary>
-    public IReadOnlyList<bool> CarryMarks => [_goCarray_My.Active, _goCarray_Other.Active];
+    public IReadOnlyList<bool> CarryMarks => [_goCarray_My.ActiveInHierarchy, _goCarray_Other.ActiveInHierarchy];
 
     public static string ShareText(float per) => string.Format(CultureInfo.InvariantCulture, "{0:F2}%", per * 100);
 

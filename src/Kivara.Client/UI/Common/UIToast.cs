@@ -18,10 +18,13 @@ public abstract class ToastBase : UIBase
         _tweenObjList = [() => PlayAnim("toast")];
     }
 
+    /// <summary>Shows the text, and places the toast anew for it, since its plate's height and widths follow what it says.</summary>
     public void SetText(string text)
     {
         Text = text;
         Show(text);
+        if (Active)
+            Settle();
     }
 
     /// <summary>The text that the toast was given, whole.</summary>
@@ -39,14 +42,15 @@ public abstract class ToastBase : UIBase
     protected override void OnOpenStart()
     {
         Managers.UI.Container(_areaType).DropEarlierEntries(this);
-        Place();
+        (Animator!.Enabled, _isWaiting) = (true, false);
         PlayTween();
+        Settle();
     }
 
     /// <summary>
     /// A screen that opens beneath a toast on show, or a control that appears or moves there, may put a control where the toast
-    /// lies: the toast moves aside in that frame. Where no place was free, it looks again now and then, since what lies beneath may
-    /// have made room.
+    /// lies: the toast moves aside in that frame, or, where no place is free, waits unseen. A waiting toast looks again as soon as
+    /// the screens beneath change and now and then meanwhile, since what lies beneath may have made room.
     /// </summary>
     protected override void OnLateUpdate()
     {
@@ -54,104 +58,147 @@ public abstract class ToastBase : UIBase
             return;
 
         int beneath = Managers.UI.ScreensBeneathToasts();
-        if (beneath != _placedOver)
-        {
+        bool changed = beneath != _placedOver;
+        if (changed)
             App.Current.Root.UpdateLayout();
-            (_placedOver, _isNowhereFree) = (beneath, false);
-        }
 
-        if (_isNowhereFree)
+        if (_isWaiting)
         {
             _sincePlaced += GameTime.UnscaledDelta;
-            if (_sincePlaced >= LookAgainSeconds)
-                Place();
+            if (changed || _sincePlaced >= LookAgainSeconds)
+                Settle();
         }
         else if (Managers.UI.IsControlUnder(plate.WorldRect, this))
         {
-            Place();
+            Settle();
         }
     }
 
-    /// <summary>How long a toast that found no free place stays before it looks for one again.</summary>
+    /// <summary>
+    /// Places the toast; where no place is free it waits unseen at the start of its entrance, and a toast that waited shows from its
+    /// start, for its whole time, once it has a place.
+    /// </summary>
+    private void Settle()
+    {
+        bool waited = _isWaiting;
+        if (!Place())
+        {
+            PlayTween();
+            Animator!.Enabled = false;
+        }
+        else if (waited)
+        {
+            Animator!.Enabled = true;
+            PlayTween();
+        }
+    }
+
+    /// <summary>How long a toast that waits for a free place waits before it looks again, while the screens beneath stay.</summary>
     private const float LookAgainSeconds = 0.25f;
 
     /// <summary>The screens beneath the toast when it last looked, as <see cref="ManagerUI.ScreensBeneathToasts"/> gives them.</summary>
     private int _placedOver;
 
-    /// <summary>No place was free when the toast was last placed: it stays where it covers least until it looks again.</summary>
-    private bool _isNowhereFree;
+    /// <summary>No place was free when the toast last looked: it waits unseen, and its time on show has not begun.</summary>
+    private bool _isWaiting;
 
-    /// <summary>Whether the toast found no free place when it last looked, and stands where it covers least.</summary>
-    public bool FoundNoFreePlace => _isNowhereFree;
+    /// <summary>Whether the toast waits, unseen, for a place that covers no control.</summary>
+    public bool IsWaiting => _isWaiting;
 
     private float _sincePlaced;
 
     /// <summary>
-    /// Puts the plate where it covers the fewest controls, none where it can: at its home, else as near to it as it can be, and
-    /// only where no place is free at its width, narrower.
+    /// Puts the plate where it covers no control: at its home, else as near to it as it can be, first at its height and then ever
+    /// further above and below. At each height it is tried at its widths, the widest first and each as near the middle as it can
+    /// be, down to the narrowest at which its text still reads whole, wrapped at its style's size or no smaller than its least: a
+    /// narrower plate near its home goes before a wider one far from it. Where no place is free at all, the toast is to wait; the
+    /// answer is whether it was placed.
     /// </summary>
-    private void Place()
+    private bool Place()
     {
         (_placedOver, _sincePlaced) = (Managers.UI.ScreensBeneathToasts(), 0);
         if (Plate is not { } plate)
-            return;
+            return true;
 
-        var controls = Managers.UI.ControlsBeneathToasts(this);
-        var (bestWidth, best, fewest) = (Widths[0], new Vector2(0, HomeY), int.MaxValue);
+        int readable = 0;
         foreach (float width in Widths)
         {
             plate.Wide(width).At(0, HomeY);
             UpdateLayout();
-            var home = plate.WorldRect;
-            foreach (var at in Places(width, plate.Size.Y))
-            {
-                var shift = at - new Vector2(0, HomeY);
-                var rect = new Rect(home.Min + shift, home.Max + shift);
-                int covered = controls.Count(control => Covers(rect, control));
-                if (covered < fewest)
-                    (bestWidth, best, fewest) = (width, at, covered);
-                if (covered == 0)
-                    break;
-            }
-
-            if (fewest == 0)
+            if (readable > 0 && !ReadsWhole(plate))
                 break;
+
+            _atHome[readable++] = plate.WorldRect;
         }
 
-        plate.Wide(bestWidth).At(best.X, best.Y);
-        _isNowhereFree = fewest > 0;
-    }
-
-    /// <summary>The widths that a plate may take, the widest first.</summary>
-    private static readonly float[] Widths = [620, 480, 380];
-
-    /// <summary>Whether a plate covers a control, more than by touching its edge.</summary>
-    private static bool Covers(Rect plate, Rect control) => plate.Intersect(control) is { Width: > 2, Height: > 2 };
-
-    /// <summary>
-    /// The home place, then places ever further from it, above and below in turn and then aside, all within the canvas.
-    /// </summary>
-    private IEnumerable<Vector2> Places(float width, float height)
-    {
-        const float Step = 55;
+        var controls = Managers.UI.ControlsBeneathToasts(this);
         const float Edge = 12;
-        float reach = (ManagerUI.BaseResolution.Y - height) / 2 - Edge;
-        float aside = (ManagerUI.BaseResolution.X - width) / 2;
-        for (float away = 0; away <= 2 * reach; away += Step)
+        var canvas = ManagerUI.BaseResolution;
+        for (float away = 0; away <= canvas.Y; away += StepDown)
         {
-            foreach (float y in away == 0 ? [HomeY] : new[] { HomeY + away, HomeY - away })
+            for (int turn = away == 0 ? 1 : 0; turn < 2; turn++)
             {
-                if (MathF.Abs(y) > reach)
-                    continue;
-
-                for (float x = 0; x <= aside; x += Step)
+                float y = turn == 0 ? HomeY + away : HomeY - away;
+                for (int i = 0; i < readable; i++)
                 {
-                    yield return new(x, y);
-                    if (x > 0)
-                        yield return new(-x, y);
+                    var home = _atHome[i];
+                    if (MathF.Abs(y) > ((canvas.Y - home.Height) / 2) - Edge)
+                        continue;
+
+                    for (float aside = 0; aside <= ((canvas.X - Widths[i]) / 2) - Edge; aside += StepAside)
+                    {
+                        for (int side = aside == 0 ? 1 : 0; side < 2; side++)
+                        {
+                            float x = side == 0 ? aside : -aside;
+                            var shift = new Vector2(x, y - HomeY);
+                            if (IsFree(new Rect(home.Min + shift, home.Max + shift), controls))
+                            {
+                                plate.Wide(Widths[i]).At(x, y);
+                                _isWaiting = false;
+                                return true;
+                            }
+                        }
+                    }
                 }
             }
         }
+
+        plate.Wide(Widths[0]).At(0, HomeY);
+        _isWaiting = true;
+        return false;
+    }
+
+    /// <summary>The widths that a plate may take, the widest first.</summary>
+    private static readonly float[] Widths = [620, 480, 380, 320, 270];
+
+    /// <summary>Where the plate lies at its home at each of <see cref="Widths"/>, while it is placed.</summary>
+    private readonly Rect[] _atHome = new Rect[Widths.Length];
+
+    /// <summary>How far apart the places tried lie, up and down and aside.</summary>
+    private const float StepDown = 55, StepAside = 20;
+
+    /// <summary>Whether every text of the plate fits it whole: no word cut, none beyond its style's least size.</summary>
+    private static bool ReadsWhole(Node plate)
+    {
+        foreach (var label in plate.FindAll<Label>())
+        {
+            if (label.Overflows || label.CutsWords)
+                return false;
+        }
+
+        return true;
+    }
+
+    /// <summary>Whether a plate covers none of the controls, more than by touching an edge.</summary>
+    private static bool IsFree(Rect plate, List<Rect> controls)
+    {
+        foreach (var control in controls)
+        {
+            if (plate.Intersect(control) is { Width: > 2, Height: > 2 })
+                return false;
+        }
+
+        return true;
     }
 }
 
@@ -161,7 +208,7 @@ public sealed class UIToast : ToastBase
     protected override float HomeY => 300;
 
     protected override Node Layout() =>
-        Plate = Kit.Column(0, _textDesc = Kit.Paragraph(TextStyles.Strong)).On(BoxStyles.CardSelected, new(28, 22)).Wide(620).At(0, HomeY);
+        Plate = Kit.Column(0, _textDesc = Kit.Paragraph(TextStyles.Strong).Balancing()).On(BoxStyles.CardSelected, new(28, 22)).Wide(620).At(0, HomeY);
 }
 
 /// <summary>Tells of a mission that was just completed.</summary>
@@ -193,7 +240,7 @@ public sealed class UIToastMission : ToastBase
             Kit.Icon("icon_mission", 60),
             Kit.Column(
                 0,
-                _textTitle = Kit.Text(TextStyles.Accent, CommonText.MissionComplete).AlignedTo(Anchor.Left).Filling(),
-                _textDesc = Kit.Paragraph(TextStyles.Body).AlignedTo(Anchor.Left)).Growing())
+                _textTitle = Kit.Text(TextStyles.Accent, CommonText.MissionComplete).Wrapping().Balancing().AlignedTo(Anchor.Left).Filling(),
+                _textDesc = Kit.Paragraph(TextStyles.Body).Balancing().AlignedTo(Anchor.Left)).Growing())
         .On(BoxStyles.CardSelected, new(22, 14)).Wide(620).At(0, HomeY);
 }

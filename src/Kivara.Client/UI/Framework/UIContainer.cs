@@ -11,6 +11,9 @@ public sealed class UIContainer
 
     public bool IsActiveContainer => _transRoot?.Active == true;
 
+    /// <summary>The layer's root, whose children are the screens drawn on it, those on the stack and any other shown there.</summary>
+    public Node? Root => _transRoot;
+
     public void SetRoot(Node root)
     {
         _transRoot = root.Stretched();

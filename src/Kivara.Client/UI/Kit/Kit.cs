@@ -44,6 +44,13 @@ public static class Kit
         return label;
     }
 
+    /// <summary>Breaks a wrapped text into even lines, for a box whose width follows its room.</summary>
+    public static T Balancing<T>(this T label) where T : Label
+    {
+        label.Balances = true;
+        return label;
+    }
+
     public static T AlignedTo<T>(this T label, Vector2 anchor) where T : Label
     {
         label.Align = anchor;

@@ -13,7 +13,7 @@ public abstract class HolderRow<TWidget, THolder> : CardContainer, IAbilitiableH
     private readonly int _slotsThatFit;
     private int _drawnSlots = -1;
 
-    /// <param name="slotsThatFit">More than these overlap.</param>
+    /// <param name="slotsThatFit">The row's room; more slots than these shrink the row, and its widgets with it, to fit in it.</param>
     protected HolderRow(EUI_CARDWRAPPER_TPYE type, Vector2 slotSize, int slotsThatFit) : base(type, slotsThatFit * (slotSize.X + Gap))
     {
         (_slotSize, _slotsThatFit) = (slotSize, slotsThatFit);
@@ -22,8 +22,29 @@ public abstract class HolderRow<TWidget, THolder> : CardContainer, IAbilitiableH
         _animationSpeedConfig = new() { position = 900, zoom = 1 };
     }
 
-    /// <summary>How many the run may hold.</summary>
-    public int SlotCount { get; set; }
+    /// <summary>How many the run may hold: a slot is drawn for each.</summary>
+    public int SlotCount
+    {
+        get;
+        set
+        {
+            field = value;
+            int slots = Math.Max(value, _slotsThatFit);
+            Width = slots * (_slotSize.X + Gap);
+            Swell = (float)_slotsThatFit / slots;
+        }
+    }
+
+    /// <summary>The empty slots as the screen shows them, from left to right.</summary>
+    public IEnumerable<Rect> SlotsOnScreen()
+    {
+        var rect = Rect;
+        for (int i = 0; i < SlotCount; i++)
+        {
+            var slot = Slot(new SKRect(rect.Min.X, -rect.Max.Y, rect.Max.X, -rect.Min.Y), i);
+            yield return new Rect(new(slot.Left, -slot.Bottom), new(slot.Right, -slot.Top)).Transformed(WorldMatrix);
+        }
+    }
 
     protected abstract IReadOnlyList<THolder> RunHolders { get; }
 
@@ -80,17 +101,17 @@ public abstract class HolderRow<TWidget, THolder> : CardContainer, IAbilitiableH
     protected override SKRect PaintBounds(in SKRect bounds)
     {
         float half = Math.Max(bounds.Height, _slotSize.Y) / 2;
-        float right = bounds.Left + Gap / 2 + Math.Min(SlotCount, _slotsThatFit) * (_slotSize.X + Gap);
-        return new SKRect(bounds.Left, bounds.MidY - half, Math.Max(bounds.Right, right), bounds.MidY + half);
+        return new SKRect(bounds.Left, bounds.MidY - half, Math.Max(bounds.Right, SlotLeft(bounds.Left, SlotCount)), bounds.MidY + half);
     }
 
     protected override void Draw(in DrawContext context)
     {
-        for (int i = 0; i < Math.Min(SlotCount, _slotsThatFit); i++)
-        {
-            float left = context.Bounds.Left + Gap / 2 + i * (_slotSize.X + Gap);
-            var slot = SKRect.Create(left, context.Bounds.MidY - _slotSize.Y / 2, _slotSize.X, _slotSize.Y);
-            Box.Paint(context, SKRect.Inflate(slot, -2, -2), BoxStyles.EmptySlot);
-        }
+        for (int i = 0; i < SlotCount; i++)
+            Box.Paint(context, SKRect.Inflate(Slot(context.Bounds, i), -2, -2), BoxStyles.EmptySlot);
     }
+
+    /// <summary>Where the widget of a full row rests, in the row's rectangle on the canvas.</summary>
+    private SKRect Slot(SKRect row, int slot) => SKRect.Create(SlotLeft(row.Left, slot), row.MidY - _slotSize.Y / 2, _slotSize.X, _slotSize.Y);
+
+    private float SlotLeft(float rowLeft, int slot) => rowLeft + Gap / 2 + slot * (_slotSize.X + Gap);
 }

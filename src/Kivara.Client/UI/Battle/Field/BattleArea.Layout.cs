@@ -3,6 +3,9 @@ namespace KIVARA;
 partial class BattleArea
 {
     /// <summary>Stands in for a monster whose record names no known figure.</summary>
+    /// <summary>How far below the top of the screen the monster's health bar stands.</summary>
+    public const float HealthBarTop = 514;
+
     private const string DefaultMonster = "monster_chest";
 
     private const string ScoreClip = "score";
@@ -63,7 +66,7 @@ partial class BattleArea
         this.With(
             flash,
             _monsterArea.At(Anchor.Top, 0, -150),
-            _uiHealthBar.At(Anchor.Top, 0, -514),
+            _uiHealthBar.At(Anchor.Top, 0, -HealthBarTop),
             _btnTip);
         this.With(_listUnit);
         this.With(

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace KIVARA;
 
 /// <summary>
@@ -326,9 +324,7 @@ public sealed partial class BattleArea : BattleFieldUIBase
         if (!Managers.Battle.IsMultiPlayGame)
             return;
 
-        double seconds = Managers.Battle.MultiGameTimer;
-        long whole = double.IsPositiveInfinity(seconds) || double.IsNaN(seconds) ? 0 : (long)Math.Max(0, Math.Truncate(seconds));
-        _textMultiGameTimer.Text = whole.ToString("00", CultureInfo.InvariantCulture);
+        _textMultiGameTimer.Text = UIIngameShopPopup.CountdownText(Managers.Battle.MultiGameTimer);
     }
 
     private static string? EmotionShown(Animator bubble) => bubble.Parent is not { ActiveInHierarchy: true } ? null

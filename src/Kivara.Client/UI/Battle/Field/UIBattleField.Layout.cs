@@ -74,11 +74,13 @@ partial class UIBattleField
         Colors = [Palette.PaperEdge, Palette.Quiet],
     }).At(x, 0);
 
+    /// <summary>Over the foot of the monster, just above its health bar, where it covers neither the hand nor a count.</summary>
     private Node LastHandWarning()
     {
+        const float height = 44;
         var text = Kit.Text(TextStyles.Strong with { Color = Color.White }, TextLastHand);
-        var pill = new Box(BoxStyles.Ribbon).Sized(230, 44).With(text);
-        var warning = new Node().AlongBottom(44, 178).Named("last_hand").With(pill.At(0, 0)).Hidden();
+        var pill = new Box(BoxStyles.Ribbon).Sized(230, height).With(text);
+        var warning = new Node().AlongTop(height, BattleArea.HealthBarTop - 12 - height).Named("last_hand").With(pill.At(0, 0)).Hidden();
         warning.IgnoresPointer = true;
         warning.Add(new Animator(new Clip(WarningClip, 1.2f).Looping().Track(t => pill.Alpha = 0.65f + 0.35f * MathF.Cos(t * MathF.Tau)))
         {
