@@ -27,5 +27,23 @@ public sealed class ToastPlacementTests
         game.SaveScreenshot($"{Folder(language)}toast_over_lobby");
     }
 
+    /// <summary>A story chat that plays, with its skip and its skip-all at the bottom, leaves both to be tapped beside the toasts.</summary>
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void Over_a_story_chat_the_toasts_leave_its_skips_free(EUI_LanguageType language)
+    {
+        using var game = GameDriver.SignedIn(options: new() { Language = language });
+        Managers.Dialog.ShowARChat("TUTO_01", isHideBlackBackground: false, closeAction: null);
+        game.Play(1.5f);
+        Managers.UI.ShowToastMission(Managers.UI.Format(19088, Managers.UI.GetText(825200)));
+        game.Play(0.2f);
+        Managers.UI.ShowToast(Managers.UI.Format(60035, "1-5"));
+        game.Play(0.5f);
+
+        Assert.Null(game.ToastOverControl());
+        Assert.True(game.CanTap("OnClickSkip"));
+        game.SaveScreenshot($"{Folder(language)}toast_over_story_chat");
+    }
+
     private static string Folder(EUI_LanguageType language) => language == EUI_LanguageType.ENGLISH ? "" : $"{Language.Of(language).Code}/";
 }

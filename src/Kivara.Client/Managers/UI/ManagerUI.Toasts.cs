@@ -297,11 +297,12 @@ public sealed partial class ManagerUI
     }
 
     /// <summary>
-    /// Points of a control at which a tap is tried: its centre, then a grid out to near its edges, since a control may show only a
-    /// part of itself, as a button of which a screen above leaves a strip at its side.
+    /// Points of a control at which a tap is tried: its centre, then a grid out to near its sides, since a control may show only a
+    /// part of itself, as a button of which a screen above leaves a strip at its side. Each costs a hit test on every frame that a
+    /// toast shows over a control that nothing reaches.
     /// </summary>
     private static readonly Vector2[] ReachProbes =
-        [.. from y in new[] { 0.5f, 0.8f, 0.2f, 0.12f, 0.88f } from x in new[] { 0.5f, 0.3f, 0.7f, 0.12f, 0.88f } select new Vector2(x, y)];
+        [.. from y in new[] { 0.5f, 0.8f, 0.2f } from x in new[] { 0.5f, 0.3f, 0.7f, 0.12f, 0.88f } select new Vector2(x, y)];
 
     /// <summary>Whether a tap at one of the probes of the shown rectangle would reach the control.</summary>
     private bool IsReachable(Node node, Rect shown)
