@@ -27,6 +27,30 @@ public sealed class ToastPlacementTests
         game.SaveScreenshot($"{Folder(language)}toast_over_lobby");
     }
 
+    /// <summary>
+    /// A reward toast's band takes its room across the screen: a notice that a control above had pushed down to the middle moves
+    /// off the band once the rewards show over it, and no toast lies under the band.
+    /// </summary>
+    [Fact]
+    public void The_other_toasts_keep_clear_of_a_reward_toasts_band()
+    {
+        using var game = GameDriver.SignedIn();
+        game.WaitForScreen<UILobbyMainBase>().Add(Kit.Tappable(() => { }).Sized(720, 400).At(0, 300));
+        game.Play(0.5f);
+        Managers.UI.ShowToastMission(Managers.UI.Format(19088, Managers.UI.GetText(825200)));
+        game.Play(0.2f);
+        Managers.UI.ShowToast(Managers.UI.Format(60035, "1-5"));
+        game.Play(0.3f);
+        Managers.UI.ShowToastReward([new Data_Item((int)E_GOODS.GOLD, 100)]);
+        game.Play(0.5f);
+
+        var band = game.All<UIToastReward>().Single().Band.WorldRect;
+        Assert.Equal(2, game.All<ToastBase>().Count(toast => !toast.IsWaiting));
+        foreach (var toast in game.All<ToastBase>())
+            Assert.False(toast.Plate!.WorldRect.Intersect(band) is { Width: > 2, Height: > 2 }, $"\"{toast.Text}\" lies under the rewards.");
+        game.SaveScreenshot("toast_beside_rewards");
+    }
+
     /// <summary>A story chat that plays, with its skip and its skip-all at the bottom, leaves both to be tapped beside the toasts.</summary>
     [Theory]
     [MemberData(nameof(Languages))]

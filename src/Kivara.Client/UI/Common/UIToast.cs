@@ -68,7 +68,7 @@ public abstract class ToastBase : UIBase
             if (changed || _sincePlaced >= LookAgainSeconds)
                 Settle();
         }
-        else if (Managers.UI.IsControlUnder(plate.WorldRect, this))
+        else if (Managers.UI.IsControlUnder(plate.WorldRect, this) || IsOverRewards(plate.WorldRect))
         {
             Settle();
         }
@@ -132,6 +132,12 @@ public abstract class ToastBase : UIBase
         }
 
         var controls = Managers.UI.ControlsBeneathToasts(this);
+        foreach (var screen in Managers.UI.Container(EUI_AreaType.OVERAY).Screens)
+        {
+            if (screen is UIToastReward { ActiveInHierarchy: true } reward)
+                controls.Add(reward.Band.WorldRect);
+        }
+
         const float Edge = 12;
         var canvas = ManagerUI.BaseResolution;
         for (float away = 0; away <= canvas.Y; away += StepDown)
@@ -165,6 +171,22 @@ public abstract class ToastBase : UIBase
 
         plate.Wide(Widths[0]).At(0, HomeY);
         _isWaiting = true;
+        return false;
+    }
+
+    /// <summary>
+    /// Whether the plate lies over the band of a reward toast on show, which takes its room whenever it opened, since it is drawn
+    /// across the screen over the toasts before it.
+    /// </summary>
+    private static bool IsOverRewards(Rect plate)
+    {
+        var screens = Managers.UI.Container(EUI_AreaType.OVERAY).Screens;
+        for (int i = 0; i < screens.Count; i++)
+        {
+            if (screens[i] is UIToastReward { ActiveInHierarchy: true } reward && reward.Band.WorldRect.Intersect(plate) is { Width: > 2, Height: > 2 })
+                return true;
+        }
+
         return false;
     }
 

@@ -8,11 +8,14 @@ partial class UIToastReward
     private UIRewardListSubitem _uiFixedListItem = null!;
     private Node _root = null!;
 
+    /// <summary>The band that shows the rewards across the screen, which other toasts keep clear of.</summary>
+    public Node Band { get; private set; } = null!;
+
     protected override Node Layout()
     {
         (_isClosedMe, IgnoresTimeScale) = (true, true);
         _uiFixedListItem = new UIRewardListSubitem(side: 112) { IgnoresPointer = true };
-        var band = new Box(BoxStyles.Page) { AnchorMin = Anchor.Left, AnchorMax = Anchor.Right, SizeDelta = new(0, 330) }.With(
+        var band = Band = new Box(BoxStyles.Page) { AnchorMin = Anchor.Left, AnchorMax = Anchor.Right, SizeDelta = new(0, 330) }.With(
             new Box(BoxStyles.BrassLine).AlongTop(3),
             new Box(BoxStyles.BrassLine).AlongBottom(3),
             Kit.Sparkles(new(640, 260)),
