@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace KIVARA.Tests;
 
 public sealed class BigFloatTests
@@ -82,6 +84,20 @@ public sealed class BigFloatTests
     {
         Assert.Equal(expected, BigFloat.Compare((BigFloat)left, (BigFloat)right));
         Assert.Equal(-expected, BigFloat.Compare((BigFloat)right, (BigFloat)left));
+    }
+
+    /// <summary>The power of ten is the integer's digit count less one, also where a logarithm in doubles misses it.</summary>
+    [Theory]
+    [InlineData("10000000000000000", 1, 16)]
+    [InlineData("-1000000000000000000", -1, 18)]
+    [InlineData("1000000000000000000000000", 1, 24)]
+    [InlineData("12345678901234567890", 1.234567890123456, 19)]
+    public void AnIntegerTakesTheExponentOfItsDigits(string integer, double m, long n)
+    {
+        var value = BigInteger.Parse(integer, CultureInfo.InvariantCulture);
+
+        AssertFields(m, n, value);
+        Assert.Equal((m, (BigInteger)n), (((BiggerFloat)value).m, ((BiggerFloat)value).n));
     }
 
     [Fact]

@@ -73,6 +73,16 @@ public sealed class RandomTests
         Assert.Equal("c", Picked());
     }
 
+    [Theory]
+    [InlineData(int.MaxValue, 1)]
+    [InlineData(5, -6)]
+    public void WeightsWhoseTotalIsNoRollRefuseThePick(int first, int second)
+    {
+        var randomizer = WeightedRandomizer.From(new Dictionary<char, int> { ['a'] = first, ['b'] = second });
+
+        Assert.Throws<ArgumentOutOfRangeException>(() => randomizer.TakeOne());
+    }
+
     /// <summary>A roll of 1 to 10,000 walks a running sum; a weight below 1 is never chosen but still counts.</summary>
     [Theory]
     [InlineData(new[] { 6000, 3000, 1000 }, 6000, 1)]

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace KIVARA.Engine.Tests;
 
 public class PoolTests
@@ -54,6 +56,33 @@ public class PoolTests
         Assert.Same(_root, first.Parent);
         Assert.NotNull(pool.Pop(1));
         Assert.Equal([0, 1, 2, 1], made);
+    }
+
+    [Fact]
+    public void ANewNodeOfAKeyedPoolStartsAtScaleOneAndAReusedOneKeepsItsScale()
+    {
+        var pool = new ObjectPool<int, Node>();
+        pool.Init(_root, (_, _) => new Node { Scale = new(3, 3) });
+        var node = pool.Pop(1)!;
+        Assert.Equal(Vector2.One, node.Scale);
+
+        node.Scale = new(2, 2);
+        pool.Push(node);
+        Assert.Equal(new Vector2(2, 2), pool.Pop(1)!.Scale);
+    }
+
+    [Fact]
+    public void APlainObjectPoolLendsLastInFirstOutAndCountsWhatItAdopted()
+    {
+        var pool = new ClassPoolUnit<List<int>>();
+        var (first, second, stranger) = (pool.Pop(), pool.Pop(), new List<int>());
+        pool.Push(first);
+        pool.Push(second);
+        pool.Push(stranger);
+
+        Assert.Equal((0, 3), (pool.UseCount, pool.Capacity));
+        Assert.Equal([second, first, stranger], [pool.Pop(), pool.Pop(), pool.Pop()]);
+        Assert.Equal(4, (pool.Pop(), pool.Capacity).Capacity);
     }
 
     [Fact]

@@ -10,6 +10,9 @@ public sealed partial class SceneMain
     /// <summary>The attendance boards shown since the chain of entry popups began.</summary>
     private readonly HashSet<int> _shownAttendance = [];
 
+    /// <summary>The pension-fund claims shown since the chain of entry popups began.</summary>
+    private readonly HashSet<string> _shownFunds = [];
+
     /// <summary>
     /// Begins the chain of entry popups: shows the first that is due, once what is on show before it has closed, and each of the
     /// others once the one before has closed.
@@ -17,19 +20,21 @@ public sealed partial class SceneMain
     public void StartEvent() => Managers.UI.InTurn(() =>
     {
         _shownAttendance.Clear();
+        _shownFunds.Clear();
         ShowNextEvent();
     });
 
     /// <summary>
-    /// Shows the next popup that is due. Each is given this to call when it closes. A board that was closed unclaimed is still
-    /// due, so each is shown once a chain, or closing it would only bring it back.
+    /// Shows the next popup that is due. Each is given this to call when it closes. A board that was closed unclaimed, or a fund
+    /// whose claim failed, is still due, so each is shown once a chain, or closing it would only bring it back; the fund is
+    /// offered again by the next chain.
     /// </summary>
     private void ShowNextEvent()
     {
         var parameters = new OpenParams { ["onCloseEvent"] = (Action)(() => Managers.UI.InTurn(ShowNextEvent)) };
-        if (Managers.Game.IsPensionFundEternalRewardCondition())
+        if (Managers.Game.IsPensionFundEternalRewardCondition() && _shownFunds.Add("ui_pension_fund_eternal"))
             Managers.UI.ShowPopup("ui_pension_fund_eternal", EUI_LoadType.SHOP_POPUP, parameters);
-        else if (Managers.Game.IsPensionFundDailyRewardCondition())
+        else if (Managers.Game.IsPensionFundDailyRewardCondition() && _shownFunds.Add("ui_pension_fund_daily"))
             Managers.UI.ShowPopup("ui_pension_fund_daily", EUI_LoadType.SHOP_POPUP, parameters);
         else if (!TryShowAttendance(parameters))
             Managers.Promotion.TryOpenRoadDungeonStartDialog();

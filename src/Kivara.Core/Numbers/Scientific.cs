@@ -19,7 +19,15 @@ internal readonly partial record struct Scientific<TExponent>(double M, TExponen
         if (value.IsZero)
             return default;
 
-        int decades = (int)Math.Floor(BigInteger.Log10(BigInteger.Abs(value)));
+        var magnitude = BigInteger.Abs(value);
+        int decades = (int)Math.Floor(BigInteger.Log10(magnitude));
+
+        // The logarithm in doubles can fall just short of a power of ten (10^16 gives 15.999999999999996) or reach one early.
+        if (BigInteger.Pow(10, decades) > magnitude)
+            decades--;
+        else if (BigInteger.Pow(10, decades + 1) <= magnitude)
+            decades++;
+
         if (decades < MantissaDigits)
             return Of((double)value);
 

@@ -13,11 +13,18 @@ public sealed class WeightedRandomizer<T>(IReadOnlyDictionary<T, int> weights)
 
     private readonly IReadOnlyDictionary<T, int> _weights = weights;
 
-    /// <summary>A key of weight 0 is picked only when every weight is 0. An empty table throws.</summary>
+    /// <summary>
+    /// A key of weight 0 is picked only when every weight is 0. An empty table throws, and so do weights whose total is
+    /// negative or does not fit in an <see cref="int"/>: either makes the roll's bounds invalid.
+    /// </summary>
     public T TakeOne()
     {
         var sorted = Sort(_weights);
-        int roll = _random.Next(1, sorted.Sum(entry => entry.Value) + 1);
+        int sum = 0;
+        foreach (var (_, weight) in sorted)
+            sum = unchecked(sum + weight);
+
+        int roll = _random.Next(1, unchecked(sum + 1));
         foreach (var (key, weight) in sorted)
         {
             if (roll <= weight)

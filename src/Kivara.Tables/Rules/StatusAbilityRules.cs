@@ -48,14 +48,21 @@ public static class StatusAbilityRules
         IEnumerable<UTBOut_Game_User_Status_Ability_Rate_Record> abilities, Random random) =>
         Util.FindByRoll(abilities, ability => ability.Rate, random.Next(1, ChanceScale + 1));
 
-    /// <summary>Draws a grade from 1 to 8 by the odds of the lab level; 0 when the draw falls beyond them.</summary>
-    public static int DrawGrade(IEnumerable<UTBOut_Game_User_Status_Lv_Grade_Rate_Record> grades, int labLevel, Random random)
+    /// <summary>The odds of the grades at a lab level: the last row at or below it; none when every row is above it.</summary>
+    public static UTBOut_Game_User_Status_Lv_Grade_Rate_Record? GradeRow(IEnumerable<UTBOut_Game_User_Status_Lv_Grade_Rate_Record> grades, int labLevel) =>
+        grades.LastOrDefault(row => row.Lv <= labLevel);
+
+    /// <summary>Draws a grade from 1 to 8 by the odds of the lab level; 0 when there are none or the draw falls beyond them.</summary>
+    public static int DrawGrade(IEnumerable<UTBOut_Game_User_Status_Lv_Grade_Rate_Record> grades, int labLevel, Random random) =>
+        DrawGrade(GradeRow(grades, labLevel), random.Next(1, ChanceScale + 1));
+
+    /// <summary>The grade of a draw from 1 to 10,000 by a row's odds; 0 without a row or when the draw falls beyond its odds.</summary>
+    public static int DrawGrade(UTBOut_Game_User_Status_Lv_Grade_Rate_Record? row, int roll)
     {
-        var row = grades.LastOrDefault(row => row.Lv <= labLevel);
         if (row == null)
             return 0;
 
         int[] weights = row.GradeRates;
-        return Util.FindByRoll(Enumerable.Range(1, weights.Length), grade => weights[grade - 1], random.Next(1, ChanceScale + 1));
+        return Util.FindByRoll(Enumerable.Range(1, weights.Length), grade => weights[grade - 1], roll);
     }
 }

@@ -230,3 +230,47 @@ public sealed class GiftRefusalTests
         game.WaitForText(51173);
     }
 }
+
+/// <summary>The abilities that a gift offers are drawn by their weights, and one without weight never comes up.</summary>
+public sealed class GiftAbilityOfferTests
+{
+    private static ChartSet Charts(params (string Ability, int Rate)[] abilities) => GiftRulesTests.Charts.With("out_game_event", """
+            [{"Idx": 9, "Event_Start_Time": "2027-03-01T00:00:00+09:00", "Event_End_Time": "2027-03-31T00:00:00+09:00",
+              "Setting": {"event_play_token": {"id": 10039}, "event_trading_token": {"id": 10040}, "mine_default": 1,
+                "life_default": 3, "gift_open_count_max": 25, "gift_block_reward": {"c": 7}, "gift_play_price_default": 1,
+                "gift_ability_count": [1]}}]
+            """)
+        .With("out_game_event_gift", "[" + string.Join(",", abilities.Select((ability, i) => $$"""
+            {"Idx": {{i + 1}}, "Gift_Ability": "{{ability.Ability}}", "Ability_Text": 915031, "Ability_Rate": {{ability.Rate}}}
+            """)) + "]");
+
+    [Theory]
+    [InlineData(0, 5, 0)]
+    [InlineData(5, 0, 3)]
+    [InlineData(0, 0, 0)]
+    public void Only_abilities_with_a_weight_are_offered(int shield, int near, int cross)
+    {
+        using var game = GiftRulesTests.StartedGame(Charts(("SHIELD", shield), ("NEAR_MINE_COUNT", near), ("MARK_CROSS_MINE_X", cross)));
+        var promotion = Managers.Promotion;
+        var messages = new List<E_GIFT_EVENT_GAME_MESSAGE>();
+        promotion.OnGiftGameMessageReceive += message => messages.Add(message.Message);
+        promotion.GiftProcess_ClickCell(0);
+        promotion.GiftProcess_OpenCell(0);
+
+        (ETB_GIFT_ABILITY Ability, int Rate)[] rates =
+            [(ETB_GIFT_ABILITY.SHIELD, shield), (ETB_GIFT_ABILITY.NEAR_MINE_COUNT, near), (ETB_GIFT_ABILITY.MARK_CROSS_MINE_X, cross)];
+        var weighted = rates.Where(ability => ability.Rate > 0).Select(ability => ability.Ability).Order();
+        var info = promotion.GiftGameInfo;
+        Assert.Equal(weighted, info.AbilitySelectList.Select(row => row.Gift_Ability).Order());
+
+        // With nothing to offer the board goes on: no choice is asked for, and the next box opens.
+        bool asked = messages.Contains(E_GIFT_EVENT_GAME_MESSAGE.SHOW_SELECT_ABILITY);
+        Assert.Equal(info.AbilitySelectList.Count > 0, asked);
+        if (!asked)
+        {
+            int next = info.CellGrid.Values.First(cell => !cell.IsMine && !cell.IsOpen).Index;
+            promotion.GiftProcess_OpenCell(next);
+            Assert.True(info.CellGrid[next].IsOpen);
+        }
+    }
+}

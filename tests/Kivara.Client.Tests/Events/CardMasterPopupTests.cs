@@ -1,5 +1,6 @@
 using System.Numerics;
 using KIVARA.Backend;
+using SkiaSharp;
 
 namespace KIVARA.Client.Tests;
 
@@ -61,6 +62,36 @@ public sealed class CardMasterPopupTests : IDisposable
 
     private static UICardMaster InHand(UIEventCardMasterPopup screen, int number) =>
         screen.Board.Hand.GetUICardList().Single(card => card.Number == number);
+
+    /// <summary>The still lobby deals the round's hand ahead; the first opening deals the round in those same cards, making none.</summary>
+    [Fact]
+    public void The_first_opening_deals_the_round_in_the_cards_that_the_still_lobby_made_ahead()
+    {
+        Launch("""{"event_index": 1, "event_list": [5, 2, 7]}""");
+        Managers.UI.WarmsScreens = true;
+        var size = _game.App.Viewport.ScreenSize;
+        using var window = new SKBitmap((int)size.X, (int)size.Y);
+        using var canvas = new SKCanvas(window);
+        var patience = System.Diagnostics.Stopwatch.StartNew();
+        while (Managers.UI.Built("ui_cardmasterevent_popup") is not UIEventCardMasterPopup { Board.Hand.Children.Count: > 0 })
+        {
+            Assert.True(patience.Elapsed < TimeSpan.FromMinutes(1), "The card master was never built ahead.");
+            _game.Step();
+            _game.App.RenderChanges(canvas);
+        }
+
+        var ahead = (UIEventCardMasterPopup)Managers.UI.Built("ui_cardmasterevent_popup")!;
+        var made = ahead.Board.Hand.GetUICardList();
+        Assert.Equal(UICardHandMasterDeck.SuitSize, made.Count);
+
+        var screen = OpenBoard();
+        Assert.Same(ahead, screen);
+        var dealt = screen.Board.Hand.GetUICardList();
+        Assert.Equal(made.ToHashSet(), dealt.ToHashSet());
+        Assert.Equal(UICardHandMasterDeck.SuitSize, screen.Board.Hand.Children.OfType<UICardMaster>().Count());
+        Assert.All(dealt, card => Assert.True(card.Active));
+        Assert.Equal([true, true, true, false, false], screen.Board.Row.GetDropSlots().Select(slot => slot.Active));
+    }
 
     [Fact]
     public void Earlier_tries_put_their_right_cards_back_and_keep_the_missing_ones_out()

@@ -81,7 +81,7 @@ public sealed class ScreenWarmingTests : IDisposable
         "ui_daily_dungeon_list", "ui_mode_base", "ui_stage_list_base", "ui_fast_clear_daily_dungeon_list_popup", "ui_rank_shop_popup",
         "ui_user_lobby_bg_select_popup", "ui_yut_event_popup", "ui_bingo_event_popup", "ui_gift_event_popup",
         "ui_lobby_shop_popup", "ui_mission_popup", "ui_joker_un_lock_popup", "ui_user_random_ability_rate_info_popup",
-        "ui_cardmaster_trading_shop_popup", "ui_summon_base", "ui_pass_monthly01", "ui_pass_rank01",
+        "ui_cardmaster_trading_shop_popup", "ui_cardmasterevent_popup", "ui_summon_base", "ui_pass_monthly01", "ui_pass_rank01",
     ];
 
     public static TheoryData<string> ShownAhead => new(ChoosingPictures);

@@ -111,6 +111,32 @@ public sealed class RandomAbilityPopupTests : IDisposable
         _game.SaveScreenshot("random_ability_values");
     }
 
+    /// <summary>A chart whose odds all start above the player's lab level: nothing can be rolled yet, and the odds open at their first band.</summary>
+    [Fact]
+    public void Odds_that_start_above_the_lab_level_lock_every_rarity_and_open_at_the_first_band()
+    {
+        ChartFiles.Load(Managers.Table, "out_game_user_status_lv_grade_rate",
+            """[{"Lv": 5, "Grade_Rate_1": 10000}, {"Lv": 10, "Grade_Rate_2": 10000}]""");
+        Assert.Null(Managers.Game.GetCurrentRandomUserStateAbilityGradeData());
+        Assert.Equal(0, Managers.Game.GetRandomUserStateAbilityGrade());
+
+        OpenStatus();
+        _game.Tap(nameof(UIStatusPopup.OnClickFilter));
+        var filter = _game.WaitForScreen<UIUserRandomAbilityFilterPopup>();
+        Assert.Equal([0, 8, 7, 6, 5, 4, 3, 2, 1], filter.RarityDropBox.Options.Select(option => option.Id));
+        _game.Tap("rarity");
+        _game.Play(0.3f);
+        Assert.All(Enumerable.Range(1, 8), tier => Assert.True(Option(filter.RarityDropBox, tier).IsLocked()));
+        filter.RarityDropBox.OnCloseDropbox();
+        _game.Tap("Close");
+        _game.WaitUntilClosed("ui_user_random_ability_filter_popup");
+
+        _game.Tap(nameof(UIStatusPopup.OnClickRateInfo));
+        var rates = _game.WaitForScreen<UIUserRandomAbilityRateInfoPopup>();
+        Assert.Same(Managers.Table.out_game_user_status_lv_grade_rate.arrayTable[0], rates.PageData);
+        Assert.Equal("LV.5", rates.PageText);
+    }
+
     [Fact]
     public void The_three_popups_fit_their_korean_texts()
     {

@@ -1,3 +1,5 @@
+using KIVARA.Services;
+
 namespace KIVARA.Client.Tests;
 
 public sealed class EntryPopupTests
@@ -42,20 +44,7 @@ public sealed class EntryPopupTests
         }
 
         game.Clock.Advance(TimeSpan.FromDays(1));
-        game.Play(3);
-        Managers.Game.SceneMain!.StartEvent();
-        List<string> shown = [];
-        for (int closes = 0; closes < 6 && (Managers.UI.IsPopupExist() || Managers.UI.PopupsWaiting > 0); closes++)
-        {
-            game.Play(1);
-            var top = Managers.UI.Container(EUI_AreaType.POPUP).Peek()!;
-            shown.Add(top.Name);
-            if (top is PensionFundPopup claim)
-                Claim(claim);
-            else
-                game.Tap("close");
-        }
-
+        var shown = RunEntryChain(game, Claim);
         Assert.Equal(["ui_pension_fund_eternal", "ui_pension_fund_daily"], shown.Take(2));
         Assert.Contains(shown.Skip(2), screen => screen.Contains("attend", StringComparison.Ordinal));
 
@@ -66,5 +55,49 @@ public sealed class EntryPopupTests
             game.Tap("OnClickRequestReward");
             game.WaitUntil(() => !popup.Active, "the claim to close");
         }
+    }
+
+    /// <summary>A fund whose claim keeps failing closes, and the chain goes on to the attendance instead of opening it again.</summary>
+    [Fact]
+    public void A_failed_pension_claim_is_not_offered_again_by_the_same_chain()
+    {
+        var wire = new Wiretap();
+        using var game = GameDriver.SignedIn(options: wire.Options);
+        ((UIShopPopup)game.Open("ui_lobby_shop_popup", EUI_LoadType.SHOP)).Page<UIShopTypePackage>().OnClick_SubItem(Managers.Shop.EternalPensionFundCashIdx);
+        game.Tap("OnClick_Yes");
+        game.WaitForScreen<UIPensionFundEternalPopup>();
+        Managers.UI.CloseAllUI(EUI_AreaType.POPUP);
+        wire.AnswerCommand(BackendCommand.PensionFundEternal, """{"result_code": 2, "result_data": {}}""");
+
+        var shown = RunEntryChain(game, claim =>
+        {
+            game.Tap("OnClickRequestReward");
+            game.WaitUntil(() => !claim.Active, "the failed claim to close");
+        });
+
+        Assert.Single(wire.Sent(BackendCommand.PensionFundEternal));
+        Assert.Equal("ui_pension_fund_eternal", shown[0]);
+        Assert.Single(shown, "ui_pension_fund_eternal");
+        Assert.Contains(shown, screen => screen.Contains("attend", StringComparison.Ordinal));
+    }
+
+    /// <summary>Starts the chain of entry popups and closes each as it comes, a fund's through its claim; the names, in order.</summary>
+    private static List<string> RunEntryChain(GameDriver game, Action<PensionFundPopup> claim)
+    {
+        game.Play(3);
+        Managers.Game.SceneMain!.StartEvent();
+        List<string> shown = [];
+        for (int closes = 0; closes < 6 && (Managers.UI.IsPopupExist() || Managers.UI.PopupsWaiting > 0); closes++)
+        {
+            game.WaitUntil(() => Managers.UI.Container(EUI_AreaType.POPUP).Peek() != null, "the next popup");
+            var top = Managers.UI.Container(EUI_AreaType.POPUP).Peek()!;
+            shown.Add(top.Name);
+            if (top is PensionFundPopup fund)
+                claim(fund);
+            else
+                game.Tap("close");
+        }
+
+        return shown;
     }
 }

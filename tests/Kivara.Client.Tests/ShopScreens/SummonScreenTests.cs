@@ -104,9 +104,18 @@ public sealed class SummonScreenTests : IDisposable
         var rates = _game.WaitForScreen<UISummonRewardProbabilityPopup>();
         Assert.Equal(9, rates.BookmarkIdx);
         Assert.Equal(39, rates.Rows.Count);
+        Assert.Matches(@"^\d+\.\d{5}%$", rates.Rows[0].Percent);
         Shot("summon_rates");
         _game.Tap("close");
         _game.WaitUntilClosed("ui_summon_reward_probability_popup");
+
+        // The odds are written as the player's language writes numbers.
+        Managers.UI.OnChangeLanguage(EUI_LanguageType.GERMAN);
+        _game.Tap("OnClickHelp");
+        Assert.Matches(@"^\d+,\d{5}\s%$", _game.WaitForScreen<UISummonRewardProbabilityPopup>().Rows[0].Percent);
+        _game.Tap("close");
+        _game.WaitUntilClosed("ui_summon_reward_probability_popup");
+        Managers.UI.OnChangeLanguage(EUI_LanguageType.ENGLISH);
 
         // Three pick-up tickets are short of ten: the tickets are offered instead.
         _game.Tap("OnClickSummonTicket10");

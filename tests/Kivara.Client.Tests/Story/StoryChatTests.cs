@@ -176,6 +176,19 @@ public sealed class StoryChatTests : IDisposable
     }
 
     [Fact]
+    public void A_room_lists_its_lines_by_their_number_and_equal_numbers_in_chart_order()
+    {
+        ChartFiles.Load(Managers.Table, "ar_talk_dialog_room", """[{"Idx": 90, "Scene_Name": "MIXED", "Room_Type": "RABBIT", "Open_Condition": []}]""");
+        ChartFiles.Load(Managers.Table, "ar_talk_dialog_chat", """
+            [{"Idx": 1, "Scene_Name": "MIXED", "Scene_Idx": 2}, {"Idx": 2, "Scene_Name": "OTHER", "Scene_Idx": 1},
+             {"Idx": 3, "Scene_Name": "MIXED", "Scene_Idx": 1}, {"Idx": 4, "Scene_Name": "MIXED", "Scene_Idx": 1}]
+            """);
+        _game.Await(Dialog.Load());
+
+        Assert.Equal([3, 4, 1], Dialog.GetARChatListByRoom("MIXED").Select(line => line.Idx));
+    }
+
+    [Fact]
     public void Loading_again_after_a_clear_gives_the_same_lists()
     {
         int rooms = Dialog.ARChatRoomList.Count;

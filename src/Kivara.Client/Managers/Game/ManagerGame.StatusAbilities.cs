@@ -25,19 +25,13 @@ public sealed partial class ManagerGame
         (Color.FromBytes(70, 110, 160), Color.FromBytes(115, 180, 250)),
     ];
 
-    /// <summary>The odds of the grades at the player's lab level.</summary>
-    public UTBOut_Game_User_Status_Lv_Grade_Rate_Record GetCurrentRandomUserStateAbilityGradeData()
-    {
-        int labLevel = Managers.UserData.Record.dataPlayerClientInfo.LabLevel;
-        return Table.out_game_user_status_lv_grade_rate.arrayTable.Last(row => row.Lv <= labLevel);
-    }
+    /// <summary>The odds of the grades at the player's lab level; none when the chart starts above it, as nothing can be rolled there.</summary>
+    public UTBOut_Game_User_Status_Lv_Grade_Rate_Record? GetCurrentRandomUserStateAbilityGradeData() =>
+        StatusAbilityRules.GradeRow(Table.out_game_user_status_lv_grade_rate.arrayTable, Managers.UserData.Record.dataPlayerClientInfo.LabLevel);
 
-    /// <summary>Draws a grade from 1 to 8; 0 when the draw falls beyond the chart's weights.</summary>
-    public int GetRandomUserStateAbilityGrade()
-    {
-        int[] weights = GetCurrentRandomUserStateAbilityGradeData().GradeRates;
-        return Util.FindByRoll(Enumerable.Range(1, weights.Length), grade => weights[grade - 1], Util.GetRandomNumber());
-    }
+    /// <summary>Draws a grade from 1 to 8; 0 without odds at the lab level or when the draw falls beyond them.</summary>
+    public int GetRandomUserStateAbilityGrade() =>
+        StatusAbilityRules.DrawGrade(GetCurrentRandomUserStateAbilityGradeData(), Util.GetRandomNumber());
 
     /// <summary>Draws a row of the ability-rate chart; 0 when the draw falls beyond its weights.</summary>
     public int GetRandomUserStateAbilityIdx() =>

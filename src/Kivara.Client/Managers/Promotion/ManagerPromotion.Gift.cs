@@ -272,9 +272,12 @@ public sealed partial class ManagerPromotion
         cell.Reward = GiftFunc_GetGiftReward();
         if (_giftAbilityOrders.Contains(game.GiftCount))
         {
-            game.SelectedCell = cell;
             GiftFunc_MakeAbilitySelectList();
-            GiftAddMessage(E_GIFT_EVENT_GAME_MESSAGE.SHOW_SELECT_ABILITY);
+            if (game.AbilitySelectList.Count > 0)
+            {
+                game.SelectedCell = cell;
+                GiftAddMessage(E_GIFT_EVENT_GAME_MESSAGE.SHOW_SELECT_ABILITY);
+            }
         }
 
         if (game.GiftCount >= GiftOpenMaxCount)
@@ -300,17 +303,18 @@ public sealed partial class ManagerPromotion
         return new GiftCellRewardInfo(_giftRewardItem, multiplier, points);
     }
 
+    /// <summary>Up to two abilities, each by its weight among those left; one without weight is never offered.</summary>
     private void GiftFunc_MakeAbilitySelectList()
     {
         var offer = _giftGameInfo.AbilitySelectList;
         offer.Clear();
-        var pool = Table.out_game_event_gift.arrayTable.ToList();
+        var pool = Table.out_game_event_gift.arrayTable.Where(row => row.Ability_Rate >= 1).ToList();
         int total = pool.Sum(row => row.Ability_Rate);
         for (int pick = 0; pick < GIFT_SELECT_COUNT && pool.Count > 0; pick++)
         {
-            int roll = total > 0 ? Random.Shared.Next(total) : 0;
+            int roll = Random.Shared.Next(total);
             int sum = 0;
-            var chosen = pool.FirstOrDefault(row => roll < (sum += row.Ability_Rate)) ?? pool[0];
+            var chosen = pool.First(row => roll < (sum += row.Ability_Rate));
             offer.Add(chosen);
             pool.Remove(chosen);
             total -= chosen.Ability_Rate;

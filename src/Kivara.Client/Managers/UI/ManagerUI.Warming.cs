@@ -35,6 +35,9 @@ public sealed partial class ManagerUI
     /// <summary>Whether the screen has been built, by an opening or ahead of one.</summary>
     public bool IsBuilt(string name) => _LoadedUI.ContainsKey(name);
 
+    /// <summary>The screen of that name as built, by an opening or ahead of one; none before.</summary>
+    internal UIBase? Built(string name) => _LoadedUI.GetValueOrDefault(name);
+
     /// <summary>
     /// Builds the next screen that has not been opened and has its pictures rendered, or compiles code that the screens will call;
     /// once all is done, looks the screens over again whenever pictures have been let go since, as a battle's can push theirs out.

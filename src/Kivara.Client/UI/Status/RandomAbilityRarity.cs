@@ -16,6 +16,7 @@ public static class RandomAbilityRarity
     /// <summary>The sprite of a tier; empty outside 1 to 8.</summary>
     public static string Sprite(int tier) => IsShown(tier) ? $"rarity_{Letters[tier - 1]}" : "";
 
-    /// <summary>The weight out of 10000 of a tier in a row of the lab-grade odds; 0 outside 1 to 8.</summary>
-    public static int Weight(UTBOut_Game_User_Status_Lv_Grade_Rate_Record grade, int tier) => IsShown(tier) ? grade.GradeRates[tier - 1] : 0;
+    /// <summary>The weight out of 10000 of a tier in a row of the lab-grade odds; 0 outside 1 to 8 or without a row.</summary>
+    public static int Weight(UTBOut_Game_User_Status_Lv_Grade_Rate_Record? grade, int tier) =>
+        grade != null && IsShown(tier) ? grade.GradeRates[tier - 1] : 0;
 }

@@ -40,7 +40,8 @@ public sealed partial class UIUserRandomAbilityRateInfoPopup : UIBase
 
     protected override void OnOpenStart()
     {
-        _pageData = Managers.Game.GetCurrentRandomUserStateAbilityGradeData();
+        _pageData = Managers.Game.GetCurrentRandomUserStateAbilityGradeData()
+            ?? Managers.Table.out_game_user_status_lv_grade_rate.arrayTable.FirstOrDefault();
         OnRefresh();
     }
 

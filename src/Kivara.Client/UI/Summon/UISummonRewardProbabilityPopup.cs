@@ -1,4 +1,3 @@
-using System.Globalization;
 
 namespace KIVARA;
 
@@ -65,7 +64,7 @@ public sealed class UISummonRewardProbabilityPopup : UIBase
 
                 if (banner.Type_ != 1 && banner.Is_Special && drawing.Idx == 1)
                     _bookmarkIdx = item.Item_Index;
-                _dataList.Add(new TempData(kind, name, rate.ToString("P5", CultureInfo.CurrentCulture)));
+                _dataList.Add(new TempData(kind, name, rate.ToString("P5", Util.NumberCulture)));
             }
         }
 

@@ -70,6 +70,17 @@ public sealed partial class UIEventCardMasterPopup : UIBase
         });
     }
 
+    /// <summary>
+    /// The hand of the round that the player would meet, so that the still lobby builds its cards and their faces ahead; the
+    /// opening deals them afresh from the round it is given, in the same cards.
+    /// </summary>
+    protected internal override void ShowAhead(Action renderAhead)
+    {
+        var rounds = Managers.Table.out_game_event_card_master;
+        if ((rounds.GetData(Record.EventIndex) ?? rounds.arrayTable.FirstOrDefault()) is { } row)
+            _tabFullDeck.DrawAllCards([.. Record.List], row.Suit_Trump_Type);
+    }
+
     protected override void OnCloseStart()
     {
         base.OnCloseStart();
