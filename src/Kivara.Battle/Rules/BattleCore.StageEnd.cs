@@ -25,11 +25,14 @@ public sealed partial class BattleCore
         EndRun(isClear || HasPassedClearRound(), keepRecords: true);
     }
 
-    /// <summary>Ends a co-op run as lost. A server's engine keeps neither the saved deck nor the packed log.</summary>
+    /// <summary>
+    /// Ends a co-op run as lost. The client gives up outside any other step, so the loss is filed as a step of its own before the
+    /// log is packed. A server's engine keeps neither the saved deck nor the packed log, and leaves the step to its caller.
+    /// </summary>
     public void MultiGameFail(bool isServer)
     {
         _isMultiGame = false;
-        EndRun(isSuccess: false, keepRecords: !isServer);
+        EndRun(isSuccess: false, keepRecords: !isServer, fileStep: !isServer);
     }
 
     /// <summary>The round after which a stage counts as cleared. A stage that names none is cleared only by its last round.</summary>
@@ -46,7 +49,7 @@ public sealed partial class BattleCore
         _ => CurrentRound > LastRound,
     };
 
-    private void EndRun(bool isSuccess, bool keepRecords)
+    private void EndRun(bool isSuccess, bool keepRecords, bool fileStep = false)
     {
         if (keepRecords)
             _gameInfoSaveData = _gameInfo.ToSaveDataProto();
@@ -54,6 +57,8 @@ public sealed partial class BattleCore
         ResetPlayingConsumeItem();
         RandomIndexList.Clear();
         Log(EBT_BATTLE_LOG_EVENT_TYPE.STAGE_CLEAR, "GAME_OVER", CreateBool(PayloadKey.IsSuccess, isSuccess), GameInfoPayload());
+        if (fileStep)
+            CompleteStep();
         if (keepRecords)
             _gameInfo.ConvertProtoLogInBackground();
     }

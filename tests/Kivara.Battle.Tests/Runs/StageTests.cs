@@ -1,3 +1,4 @@
+using KIVARA.Protocol;
 using KIVARA.Testing;
 using static KIVARA.Testing.RunCharts;
 using static KIVARA.Tests.Runs.RunSteps;
@@ -74,6 +75,22 @@ public class StageTests
         run.Core.MultiGameFail(isServer: true);
         Assert.False(run.Core.CompleteStep().Only(Event.STAGE_CLEAR).IsSuccess());
         Assert.Null(run.Core.SaveData);
+    }
+
+    [Fact]
+    public void ACoOpGiveUpFilesItsLossAsTheLastStepOfThePackedLog()
+    {
+        var run = Begin(Plan(ETB_GAME_MODE.NORMAL) with { IsCoOp = true });
+        run.Leave();
+
+        run.Core.MultiGameFail(isServer: false);
+
+        Assert.Empty(run.Core.GameInfo.GetCurrentLogQueue());
+        Assert.True(SpinWait.SpinUntil(() => run.Core.GameInfo.logCompressed is not null, TimeSpan.FromSeconds(30)));
+        var packed = TotalBattleLogQueue_PROTO.Parser.ParseFrom(ZstdHelper.Decompress(run.Core.GameInfo.logCompressed));
+        var last = packed.Rounds[^1].Logs[^1].Logs;
+        Assert.Equal([(int)Event.STAGE_CLEAR], last.Select(log => (int)log.EventType));
+        Assert.False(last[0].Payload[PayloadKey.IsSuccess].ScalarValue.BoolValue);
     }
 
     [Fact]

@@ -15,13 +15,8 @@ public sealed class BattleProcessJourneyTests : IDisposable
 {
     private const int ConnectionLost = 51172;
 
-    /// <summary>Real clients take their time to reach the room, all the more on a machine busy with other tests: three times a real
-    /// room's wait.</summary>
-    private static readonly ServerOptions Options = BattleCluster.Options with
-    {
-        PhaseTimeScale = 1,
-        JoinWait = 3 * new ServerOptions().JoinWait
-    };
+    /// <summary>Real clients take their time to reach the room.</summary>
+    private static readonly ServerOptions Options = BattleCluster.Options with { PhaseTimeScale = 1, JoinWait = JourneyRooms.JoinWait };
 
     private readonly TemporaryFolder _data = new();
     private readonly RealtimeServer _match = new(Options, ChartSet.Shipped.Table, links: BattleCluster.Proof, log: _ => { });

@@ -25,10 +25,7 @@ public sealed class CoOpJourneyTests : IDisposable
 
     public CoOpJourneyTests()
     {
-        // The room waits for its members three times as long as a real one does: the client reaches it only once its battle
-        // screen has loaded, which takes the first game of a process many seconds on a machine busy with other tests.
-        _server = new(Quick with { PhaseTimeScale = 1, JoinWait = 3 * new ServerOptions().JoinWait }, ChartFiles.Shipped.LoadTable(),
-            _clock);
+        _server = new(Quick with { PhaseTimeScale = 1, JoinWait = JourneyRooms.JoinWait }, ChartFiles.Shipped.LoadTable(), _clock);
         _game = GameDriver.SignedIn(options: new DriverOptions
         {
             Transport = _wire.Before,

@@ -25,9 +25,8 @@ public sealed class TwoClientJourneyTests : IDisposable
     private static readonly ChartSet Charts = ChartSet.Shipped.With("in_game_round", Gentle(RunCharts.Stage, noShopAfter: 2));
 
     private readonly TemporaryFolder _data = new();
-    /// <summary>Real clients take their time to reach the room, all the more on a machine busy with other tests.</summary>
-    private readonly RealtimeServer _server =
-        new(Quick with { PhaseTimeScale = 1, JoinWait = 3 * new ServerOptions().JoinWait }, Charts.Table);
+    /// <summary>Real clients take their time to reach the room.</summary>
+    private readonly RealtimeServer _server = new(Quick with { PhaseTimeScale = 1, JoinWait = JourneyRooms.JoinWait }, Charts.Table);
     private readonly LocalBackend _backend;
     private readonly BackendRelay _relay;
     private readonly ClientProcess _alice = new("alice");
