@@ -296,16 +296,7 @@ public sealed class CoOpJourneyTests : IDisposable
     [Fact]
     public void ACommandWhileAnotherIsInFlightGivesItsButtonBackOrWaitsItsTurn()
     {
-        var partner = StartMatch();
-        _game.Await(Task.Run(() => SetUpAndStartRound(partner)), 30);
-        _game.WaitUntil(() => Battle.BattleState == ETB_BATTLE_STATE.BATTLE && !Managers.UI.IsLoading_MultiGame() && !Battle.IsBusy,
-            "the round", 20);
-        var answered = new List<GameCommandType>();
-        Managers.Transport.OnMessageHandler += (_, message) =>
-        {
-            if (message is S2C_BattleGameCommandAck ack)
-                answered.Add(ack.CommandType);
-        };
+        var (partner, answered) = StartRoundHearingAcknowledgements();
 
         // A hand whose cards are gone by its turn runs nothing, reports nothing, and lets go of the turn.
         Assert.Equal(E_MULTIGAME_RESULT.ERROR, _game.Await(Battle.ServerCommand_PlayHand([], [], [], []), 10));
@@ -380,16 +371,7 @@ public sealed class CoOpJourneyTests : IDisposable
     [Fact]
     public void AfterTheOtherPlayersRoundClearASaleIsTurnedAwayAndAPurchaseSent()
     {
-        var partner = StartMatch();
-        _game.Await(Task.Run(() => SetUpAndStartRound(partner)), 30);
-        _game.WaitUntil(() => Battle.BattleState == ETB_BATTLE_STATE.BATTLE && !Managers.UI.IsLoading_MultiGame() && !Battle.IsBusy,
-            "the round", 20);
-        var answered = new List<GameCommandType>();
-        Managers.Transport.OnMessageHandler += (_, message) =>
-        {
-            if (message is S2C_BattleGameCommandAck ack)
-                answered.Add(ack.CommandType);
-        };
+        var (partner, answered) = StartRoundHearingAcknowledgements();
         typeof(ManagerBattle).GetField("_isNotiRoundClear", BindingFlags.NonPublic | BindingFlags.Instance)!.SetValue(Battle, true);
 
         (E_MULTIGAME_RESULT Result, C2S_BattleGameCommand? Command)? sale = null, purchase = null;
@@ -412,16 +394,7 @@ public sealed class CoOpJourneyTests : IDisposable
     [Fact]
     public void ARoundThatBeginsWithNoCardLeftPutsThePlayerOutOnce()
     {
-        var partner = StartMatch();
-        _game.Await(Task.Run(() => SetUpAndStartRound(partner)), 30);
-        _game.WaitUntil(() => Battle.BattleState == ETB_BATTLE_STATE.BATTLE && !Managers.UI.IsLoading_MultiGame() && !Battle.IsBusy,
-            "the round", 20);
-        var answered = new List<GameCommandType>();
-        Managers.Transport.OnMessageHandler += (_, message) =>
-        {
-            if (message is S2C_BattleGameCommandAck ack)
-                answered.Add(ack.CommandType);
-        };
+        var (partner, answered) = StartRoundHearingAcknowledgements();
         var begun = new S2C_BattleGameStatus { Status = GameStatus.RoundStartComplete };
 
         _game.Await(Battle.HandlerBattleGameStatus(begun), 10);
@@ -511,6 +484,22 @@ public sealed class CoOpJourneyTests : IDisposable
             },
         });
         partner.Status(GameStatus.RoundStartComplete);
+    }
+
+    /// <summary>Matches, sets up and starts a round with the partner, and lists the command acknowledgements that arrive after.</summary>
+    private (ScriptedPeer Partner, List<GameCommandType> Answered) StartRoundHearingAcknowledgements()
+    {
+        var partner = StartMatch();
+        _game.Await(Task.Run(() => SetUpAndStartRound(partner)), 30);
+        _game.WaitUntil(() => Battle.BattleState == ETB_BATTLE_STATE.BATTLE && !Managers.UI.IsLoading_MultiGame() && !Battle.IsBusy,
+            "the round", 20);
+        var answered = new List<GameCommandType>();
+        Managers.Transport.OnMessageHandler += (_, message) =>
+        {
+            if (message is S2C_BattleGameCommandAck ack)
+                answered.Add(ack.CommandType);
+        };
+        return (partner, answered);
     }
 
     private void LoseTheNetworkForAMoment()
