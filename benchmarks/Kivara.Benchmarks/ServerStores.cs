@@ -27,7 +27,7 @@ internal static class ServerStores
     private const double ScalingBudget = 2.5;
     private const int Rounds = 3;
     private const double DiagnosticsBudget = 0.95;
-    private const int DiagnosticsRounds = 24;
+    private const int DiagnosticsRounds = 32;
 
     /// <summary>
     /// The connections of each process to PostgreSQL, and so the transactions that it runs at once: more than enough to keep its
@@ -48,6 +48,13 @@ internal static class ServerStores
     /// <summary>Before the logging and metrics are counted: two processes at once under load take longer than one to optimise what
     /// runs hot, and the first rounds after 12 s still favoured the older of the two by a quarter and more.</summary>
     private static readonly TimeSpan DiagnosticsWarmUp = TimeSpan.FromSeconds(24);
+
+    /// <summary>The end of the warm-up, in which the two serve as fast as they are asked, counted to set the pace.</summary>
+    private static readonly TimeSpan WarmUpEnd = TimeSpan.FromSeconds(6);
+
+    /// <summary>The pace of the logging and metrics' players, of what the process with both off served as fast as it was asked:
+    /// enough to keep its cores busy most of the time, and room for one with a cost of several times the budget to keep up.</summary>
+    private const double PacedShare = 0.6;
     private static readonly string TicketKey = Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(24));
 
     public static IEnumerable<Reading> Measure()
@@ -110,10 +117,15 @@ internal static class ServerStores
     /// What the server's logging and metrics cost: one process on PostgreSQL on cores of its own with both on, as it ships, its
     /// metrics read each second as a collector would, beside the same with both off ("LogLevel": "None", "Metrics": false). The
     /// two play at once, each with its own players, on two cores each, and swap their cores after each counted window, so that
-    /// whatever else the machine does weighs on both in the same moments and on the same cores: turns one after the other, a few
-    /// seconds apart, differed by a third where the machine was busy. With them on, a process serves at least
-    /// <see cref="DiagnosticsBudget"/> of what it serves with them off. Beside it, the same of the commands a second of the
-    /// servers' processor time. PostgreSQL's time beside each is that of both, which share it.
+    /// whatever else the machine does weighs on both in the same moments and on the same cores; this process and PostgreSQL are
+    /// kept off those cores meanwhile. After a warm-up in which both serve as fast as they are asked, the players of each send
+    /// at one steady pace, <see cref="PacedShare"/> of what the process with both off served at the warm-up's end, and what is
+    /// held is the processor time that a command takes: with them on, a process serves at least <see cref="DiagnosticsBudget"/>
+    /// of the commands a second of its processors that it serves with them off. A process asked as fast as it answers does not
+    /// do the same work for each command from one window of a few seconds to the next (its threads wake and batch their work
+    /// differently): the same process on both sides read 0.94 to 0.98 so, its pairs of rounds 0.7 to 1.3, where a steady pace
+    /// reads 0.99 and its pairs within a few hundredths. Beside it, the commands that each side served a second at the pace and
+    /// at the warm-up's end, and their answers' p99.
     /// </summary>
     public static IEnumerable<Reading> MeasureDiagnostics()
     {
@@ -124,14 +136,23 @@ internal static class ServerStores
         var databases = new[] { TestDatabase.Create(), TestDatabase.Create() };
         var fleets = new List<Fleet>();
         var turns = new[] { new List<Turn>(), new List<Turn>() };
+        Turn[] fastest;
+        double pace;
+        string keptOff;
         try
         {
             fleets.Add(new Fleet(1, databases[0].ConnectionString, CoresEach));
             fleets.Add(new Fleet(1, databases[1].ConnectionString, CoresEach, new JsonObject { ["LogLevel"] = "None", ["Metrics"] = false },
                 firstCore: CoresEach));
+            keptOff = Processors.KeepOff(2 * CoresEach, databases[0].ConnectionString);
             using var on = fleets[0].Play(readMetrics: true);
             using var off = fleets[1].Play();
-            Thread.Sleep(DiagnosticsWarmUp);
+            Thread.Sleep(DiagnosticsWarmUp - WarmUpEnd);
+            fastest = Fleet.Playing.Count([on, off], WarmUpEnd);
+            pace = PacedShare * fastest[1].Latencies.Count / fastest[1].Usage.Seconds;
+            on.Pace(pace);
+            off.Pace(pace);
+            Thread.Sleep(WarmUp);
             for (int round = 0; round < DiagnosticsRounds; round++)
             {
                 if (round > 0)
@@ -149,27 +170,29 @@ internal static class ServerStores
         }
         finally
         {
+            Processors.KeepOff(0, databases[0].ConnectionString);
             fleets.ForEach(fleet => fleet.Dispose());
             Array.ForEach(databases, database => database.Dispose());
         }
 
         var (with, without) = (Figure.Of(turns[0]), Figure.Of(turns[1]));
-        yield return Reading.Reported($"server commands with logging and metrics on, 1 process on {CoresEach} cores", with.PerSecond, "/s") with { Note = with.Where };
+        var (fastWith, fastWithout) = (Figure.Of([fastest[0]]), Figure.Of([fastest[1]]));
+        yield return Reading.Reported($"server commands with logging and metrics on, as fast as asked, 1 process on {CoresEach} cores", fastWith.PerSecond, "/s")
+            with
+        { Note = $"(the warm-up's last {WarmUpEnd.TotalSeconds:0} s; {keptOff})" };
+        yield return Reading.Reported("server commands with logging and metrics off, as fast as asked", fastWithout.PerSecond, "/s");
+        yield return Reading.Reported("server commands with logging and metrics on, at a steady pace", with.PerSecond, "/s")
+            with
+        { Note = $"(asked {pace:0} a second; {with.Where})" };
         yield return Reading.Reported("server command p99 with logging and metrics on", with.P99, "ms");
-        yield return Reading.Reported($"server commands with logging and metrics off, 1 process on {CoresEach} cores", without.PerSecond, "/s") with { Note = without.Where };
+        yield return Reading.Reported("server commands with logging and metrics off, at a steady pace", without.PerSecond, "/s") with { Note = without.Where };
         yield return Reading.Reported("server command p99 with logging and metrics off", without.P99, "ms");
         // A round and the next are the two on each pair of cores: the budget holds the median of the pairs' ratios (of the two
         // rounds' together), which a window that others' work struck harder on one pair of cores moves little.
         var pairs = Enumerable.Range(0, turns[0].Count / 2).Select(pair => turns.Select(side => Figure.Of(side.GetRange(pair * 2, 2))).ToArray()).ToList();
-        var ratios = pairs.ConvertAll(pair => pair[0].PerSecond / pair[1].PerSecond);
-        yield return Reading.Reported("  on against off, all rounds", with.PerSecond / without.PerSecond, "x");
-        yield return Reading.AtLeast("  on against off, median of the pairs of rounds", ratios.Percentile(0.5), "x", DiagnosticsBudget)
-            with
-        { Note = $"(pairs: {Rounded(ratios)})" };
-        // Commands a second of the server's processor: what the process would serve on cores that nothing else used.
         var served = pairs.ConvertAll(pair => pair[0].PerProcessorSecond / pair[1].PerProcessorSecond);
         yield return Reading.Reported("  on against off, commands a processor second, all rounds", with.PerProcessorSecond / without.PerProcessorSecond, "x");
-        yield return Reading.Reported("  on against off, commands a processor second, median of the pairs", served.Percentile(0.5), "x")
+        yield return Reading.AtLeast("  on against off, commands a processor second, median of the pairs", served.Percentile(0.5), "x", DiagnosticsBudget)
             with
         { Note = $"(pairs: {Rounded(served)})" };
         yield return Reading.Reported("machine load after the logging and metrics, 1 minute", Processors.LoadAverage(), $"of {Environment.ProcessorCount} cores");
@@ -305,14 +328,34 @@ internal static class ServerStores
             private readonly Task _all;
             private ConcurrentQueue<double>? _window;
 
+            /// <summary>The time between one player's commands, in ticks of <see cref="Stopwatch"/>; 0 for each as soon as the last
+            /// is answered.</summary>
+            private long _interval;
+
             public Playing(Fleet fleet, bool readMetrics)
             {
                 _fleet = fleet;
                 var loops = fleet._players.Select(client => Task.Run(async () =>
                 {
                     var command = new JsonObject { ["code"] = "LoginUpdate" };
+                    long next = 0;
                     while (!_stop.IsCancellationRequested)
                     {
+                        long interval = Volatile.Read(ref _interval);
+                        if (interval > 0)
+                        {
+                            // The first turn of each player at a moment of its own within the interval, so that they do not come in
+                            // waves; one that fell a whole interval behind starts again from now rather than catch up at once.
+                            long now = Stopwatch.GetTimestamp();
+                            if (next == 0 || next < now - interval)
+                                next = now + Random.Shared.NextInt64(interval);
+                            if (next > now)
+                                await Task.Delay(Stopwatch.GetElapsedTime(now, next), _stop.Token).ContinueWith(_ => { }, TaskScheduler.Default);
+                            next += interval;
+                            if (_stop.IsCancellationRequested)
+                                break;
+                        }
+
                         var window = Volatile.Read(ref _window);
                         long start = Stopwatch.GetTimestamp();
                         var reply = await client.InvokeFunction(BackendClient.CommandFunction, command);
@@ -356,6 +399,10 @@ internal static class ServerStores
                 var after = all.Select(playing => Processors.Read(playing._fleet._servers, playing._fleet._database)).ToList();
                 return [.. all.Select((_, i) => new Turn([.. latencies[i]], Processors.Between(before[i], after[i])))];
             }
+
+            /// <summary>From now on the players send <paramref name="perSecond"/> commands a second together, at a steady pace.</summary>
+            public void Pace(double perSecond) =>
+                Volatile.Write(ref _interval, (long)(Stopwatch.Frequency * _fleet._players.Count / perSecond));
 
             public void Dispose()
             {
@@ -514,6 +561,50 @@ internal static class Processors
         }
 
         return seconds;
+    }
+
+    /// <summary>
+    /// Moves this process and, when it runs on this machine, PostgreSQL (its postmaster, whose new processes take its cores, and
+    /// those it started) onto the cores from <paramref name="firstCore"/> on, every thread; 0 gives them all the cores again.
+    /// Says what it did.
+    /// </summary>
+    public static string KeepOff(int firstCore, string database)
+    {
+        int count = Environment.ProcessorCount;
+        if (firstCore > 0 && count - firstCore < 4)
+            return $"the players and PostgreSQL on any core: {count} are too few to keep {firstCore} for the servers";
+
+        string cores = $"{firstCore}-{count - 1}";
+        var processes = new List<int> { Environment.ProcessId };
+        string host = new NpgsqlConnectionStringBuilder(database).Host ?? "";
+        bool isHere = host is "127.0.0.1" or "::1" or "localhost" || host.StartsWith('/');
+        using (var connection = new NpgsqlConnection(new NpgsqlConnectionStringBuilder(database) { Pooling = false }.ConnectionString))
+        {
+            connection.Open();
+            using var checkpointer = new NpgsqlCommand("SELECT pid FROM pg_stat_activity WHERE backend_type = 'checkpointer'", connection);
+            if (isHere && checkpointer.ExecuteScalar() is int pid && Stat(pid) is { } stat)
+            {
+                processes.Add(stat.Parent);
+                processes.AddRange(Directory.EnumerateDirectories("/proc").Select(folder => int.TryParse(Path.GetFileName(folder), out int child) ? child : 0)
+                    .Where(child => child > 0 && child != stat.Parent && Stat(child)?.Parent == stat.Parent));
+            }
+        }
+
+        int moved = processes.Count(process =>
+        {
+            using var taskset = Process.Start(new ProcessStartInfo("taskset", ["--all-tasks", "--cpu-list", "--pid", cores, process.ToString(CultureInfo.InvariantCulture)])
+            { RedirectStandardOutput = true, RedirectStandardError = true });
+            if (taskset is null)
+                return false;
+            taskset.StandardOutput.ReadToEnd();
+            taskset.StandardError.ReadToEnd();
+            taskset.WaitForExit();
+            return taskset.ExitCode == 0;
+        });
+        string kept = isHere ? "the players and PostgreSQL" : "the players";
+        return moved == processes.Count
+            ? $"{kept} on cores {cores}"
+            : $"{kept} on cores {cores}, {processes.Count - moved} of {processes.Count} processes could not be moved";
     }
 
     /// <summary>The time that all the machine's cores were busy, in seconds.</summary>
