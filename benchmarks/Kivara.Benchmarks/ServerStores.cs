@@ -57,14 +57,43 @@ internal static class ServerStores
     private const double PacedShare = 0.6;
     private static readonly string TicketKey = Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(24));
 
+    /// <summary>
+    /// The folder of another build's server that KIVARA_BENCH_BESIDE names, whose processes serve each count beside this build's,
+    /// in turns of the same rounds: its figures are printed under each of this build's, with this build's against them.
+    /// </summary>
+    private static readonly string? Beside = Environment.GetEnvironmentVariable("KIVARA_BENCH_BESIDE") is { Length: > 0 } folder
+        ? File.Exists(Path.Combine(folder, "Kivara.Server.dll")) ? Path.GetFullPath(folder)
+            : throw new InvalidOperationException($"KIVARA_BENCH_BESIDE names {folder}, which holds no Kivara.Server.dll")
+        : null;
+
+    /// <summary>This build's server, and the other beside it when there is one.</summary>
+    private static string?[] Builds => Beside is null ? [null] : [null, Beside];
+
     public static IEnumerable<Reading> Measure()
     {
         yield return Reading.Reported("machine load before the server's stores, 1 minute", Processors.LoadAverage(), $"of {Environment.ProcessorCount} cores");
-        Figure sqlite;
-        using (var fleet = new Fleet(1, database: null, coresEach: null))
-            sqlite = Figure.Of([fleet.Turn(FirstWarmUp), .. Enumerable.Range(1, Rounds - 1).Select(_ => fleet.Turn(WarmUp))]);
-        yield return Reading.Reported("server commands on SQLite, 1 process", sqlite.PerSecond, "/s") with { Note = sqlite.Where };
-        yield return Reading.Reported("server command p99 on SQLite, 1 process", sqlite.P99, "ms");
+        Figure[] sqlite;
+        {
+            var fleets = Builds.Select(build => new Fleet(1, database: null, coresEach: null, build: build)).ToList();
+            try
+            {
+                var turns = fleets.Select(_ => new List<Turn>()).ToList();
+                for (int round = 0; round < Rounds; round++)
+                {
+                    for (int b = 0; b < fleets.Count; b++)
+                        turns[b].Add(fleets[b].Turn(round == 0 ? FirstWarmUp : WarmUp));
+                }
+
+                sqlite = [.. turns.Select(Figure.Of)];
+            }
+            finally
+            {
+                fleets.ForEach(fleet => fleet.Dispose());
+            }
+        }
+
+        foreach (var reading in Readings("server commands on SQLite, 1 process", "server command p99 on SQLite, 1 process", sqlite))
+            yield return reading;
 
         if (TestDatabase.Server is null)
             throw new InvalidOperationException("no PostgreSQL server is named by KIVARA_TEST_DATABASE");
@@ -76,41 +105,62 @@ internal static class ServerStores
         foreach (int? cores in new int?[] { null, CoresEach })
         {
             int[] counts = [1, 2, 4];
-            var databases = counts.Select(_ => TestDatabase.Create()).ToList();
-            var fleets = new List<Fleet>();
+            var databases = counts.SelectMany(_ => Builds).Select(_ => TestDatabase.Create()).ToList();
+            var fleets = new List<Fleet[]>();
             try
             {
                 for (int i = 0; i < counts.Length; i++)
-                    fleets.Add(new Fleet(counts[i], databases[i].ConnectionString, cores));
+                {
+                    fleets.Add([.. Builds.Select((build, b) =>
+                        new Fleet(counts[i], databases[i * Builds.Length + b].ConnectionString, cores, build: build))]);
+                }
 
-                var turns = fleets.Select(_ => new List<Turn>()).ToList();
+                var turns = fleets.Select(count => count.Select(_ => new List<Turn>()).ToArray()).ToList();
                 for (int round = 0; round < Rounds; round++)
                 {
                     for (int i = 0; i < fleets.Count; i++)
-                        turns[i].Add(fleets[i].Turn(round == 0 ? FirstWarmUp : WarmUp));
+                    {
+                        for (int b = 0; b < fleets[i].Length; b++)
+                            turns[i][b].Add(fleets[i][b].Turn(round == 0 ? FirstWarmUp : WarmUp));
+                    }
                 }
 
-                var figures = turns.Select(Figure.Of).ToList();
+                var figures = turns.ConvertAll(count => count.Select(Figure.Of).ToArray());
                 for (int i = 0; i < counts.Length; i++)
                 {
                     var (processes, figure, one) = (counts[i], figures[i], figures[0]);
                     string name = $"PostgreSQL, {processes} process{(processes > 1 ? "es" : "")}{(cores is { } each ? $" on {each} cores each" : "")}";
-                    yield return Reading.Reported($"server commands on {name}", figure.PerSecond, "/s") with { Note = figure.Where };
-                    yield return Reading.Reported($"server command p99 on {name}", figure.P99, "ms");
+                    foreach (var reading in Readings($"server commands on {name}", $"server command p99 on {name}", figure))
+                        yield return reading;
                     if (processes == 1 && cores is null)
-                        yield return Reading.Reported("  against 1 process on SQLite", figure.PerSecond / sqlite.PerSecond, "x");
+                        yield return Reading.Reported("  against 1 process on SQLite", figure[0].PerSecond / sqlite[0].PerSecond, "x");
                     else if (processes == 4 && cores is not null)
-                        yield return Reading.AtLeast("  against 1 process on PostgreSQL", figure.PerSecond / one.PerSecond, "x", ScalingBudget);
+                        yield return Reading.AtLeast("  against 1 process on PostgreSQL", figure[0].PerSecond / one[0].PerSecond, "x", ScalingBudget);
                     else if (processes > 1)
-                        yield return Reading.Reported("  against 1 process on PostgreSQL", figure.PerSecond / one.PerSecond, "x");
+                        yield return Reading.Reported("  against 1 process on PostgreSQL", figure[0].PerSecond / one[0].PerSecond, "x");
+                    if (processes > 1 && Beside is not null)
+                        yield return Reading.Reported("  against 1 process, the build beside", figure[1].PerSecond / one[1].PerSecond, "x");
                 }
             }
             finally
             {
-                fleets.ForEach(fleet => fleet.Dispose());
+                fleets.ForEach(count => Array.ForEach(count, fleet => fleet.Dispose()));
                 databases.ForEach(database => database.Dispose());
             }
         }
+    }
+
+    /// <summary>A count's commands a second and their p99, and those of the build beside with this build's against them.</summary>
+    private static IEnumerable<Reading> Readings(string commands, string p99, Figure[] figure)
+    {
+        yield return Reading.Reported(commands, figure[0].PerSecond, "/s") with { Note = figure[0].Where };
+        yield return Reading.Reported(p99, figure[0].P99, "ms");
+        if (figure.Length < 2)
+            yield break;
+
+        yield return Reading.Reported("  the build beside", figure[1].PerSecond, "/s") with { Note = figure[1].Where };
+        yield return Reading.Reported("  the build beside, p99", figure[1].P99, "ms");
+        yield return Reading.Reported("  this build against the build beside", figure[0].PerSecond / figure[1].PerSecond, "x");
     }
 
     /// <summary>
@@ -251,7 +301,8 @@ internal static class ServerStores
         /// <param name="coresEach">The cores of each process's own; null to let them use any.</param>
         /// <param name="more">Settings of every process beside the database and the key.</param>
         /// <param name="firstCore">The first of the cores of the processes' own.</param>
-        public Fleet(int processes, string? database, int? coresEach, JsonObject? more = null, int firstCore = 0)
+        /// <param name="build">The folder of another build's server, or null for this build's.</param>
+        public Fleet(int processes, string? database, int? coresEach, JsonObject? more = null, int firstCore = 0, string? build = null)
         {
             _coresEach = coresEach;
             _database = database is null ? null : new NpgsqlConnectionStringBuilder(database)
@@ -269,7 +320,7 @@ internal static class ServerStores
                 {
                     string? cores = coresEach is { } each ? string.Join(',', Enumerable.Range(firstCore + i * each, each)) : null;
                     string[] options = i == 0 ? [] : ["--match", _servers[0].MatchAddress];
-                    _servers.Add(ServerProcess.StartOnAsync(cores, $"server {i}", Path.Combine(_folder.Path, $"server-{i}"), settings.DeepClone().AsObject(),
+                    _servers.Add(ServerProcess.StartBuildAsync(build, cores, build is null ? $"server {i}" : $"server {i} of the build beside", Path.Combine(_folder.Path, $"server-{i}"), settings.DeepClone().AsObject(),
                         options).GetAwaiter().GetResult());
                 }
 

@@ -82,11 +82,17 @@ public sealed class ServerProcess : IDisposable
         StartOnAsync(cores: null, name, folder, settings, options);
 
     /// <summary><see cref="StartAsync"/> on the cores that taskset names ("0,1"), as on a machine of those alone; null for any.</summary>
-    public static async Task<ServerProcess> StartOnAsync(string? cores, string name, string folder, JsonObject settings, params string[] options)
+    public static Task<ServerProcess> StartOnAsync(string? cores, string name, string folder, JsonObject settings, params string[] options) =>
+        StartBuildAsync(build: null, cores, name, folder, settings, options);
+
+    /// <summary><see cref="StartOnAsync"/> with the server of another build: the folder that holds its Kivara.Server.dll, or null
+    /// for this one's.</summary>
+    public static async Task<ServerProcess> StartBuildAsync(string? build, string? cores, string name, string folder, JsonObject settings,
+        params string[] options)
     {
         Directory.CreateDirectory(folder);
         await File.WriteAllTextAsync(Path.Combine(folder, Settings.FileName), settings.ToJsonString()).ConfigureAwait(false);
-        string program = Path.Combine(AppContext.BaseDirectory, "Kivara.Server.dll");
+        string program = Path.Combine(build ?? AppContext.BaseDirectory, "Kivara.Server.dll");
         string failure = "";
 
         // A probed port can be taken by another program before the server binds it; then it is started again on others.
