@@ -25,7 +25,7 @@ start_test_database() {
 
     "${as_owner[@]}" "$bin/initdb" -D "$test_database_folder/data" -U kivara --auth=trust -E UTF8 --no-locale >/dev/null
     "${as_owner[@]}" "$bin/pg_ctl" -D "$test_database_folder/data" -l "$test_database_folder/log" -w -o \
-        "-c listen_addresses=127.0.0.1 -c port=$port -c unix_socket_directories='$test_database_folder' -c max_connections=400 -c fsync=off" start >/dev/null
+        "-c listen_addresses=127.0.0.1 -c port=$port -c unix_socket_directories='$test_database_folder' -c max_connections=1000 -c fsync=off" start >/dev/null
     export KIVARA_TEST_DATABASE="Host=127.0.0.1;Port=$port;Username=kivara;Database=postgres"
     echo "Test database: PostgreSQL on 127.0.0.1:$port"
 }
