@@ -50,13 +50,19 @@ internal sealed class PostgresDatabase : Database
         if (settings.MaxAutoPrepare == 0)
             settings.MaxAutoPrepare = 64;
 
+        // A connection given back to the pool keeps nothing of its user's that the next one could meet: every statement runs in
+        // a transaction that ends with it (its lock on the set-up too), and nothing here sets, listens or makes temporary tables.
+        // So the pool does not reset it on its way back, a reset of seven statements that cost PostgreSQL a tenth of what each
+        // command does.
+        settings.NoResetOnClose = true;
+
         _source = new NpgsqlDataSourceBuilder(settings.ConnectionString).UseLoggerFactory(options.Logging).Build();
         // A caller (an address) holds at most a quarter of the connections at once, so that the others always find one.
         int threads = Math.Clamp(settings.MaxPoolSize, 1, 256);
         _threads = new TransactionThreads(threads, perCaller: Math.Max(1, threads / 4));
         // A date is one short statement that waits for nothing else, so a few connections serve every worker.
-        _dates = new NpgsqlDataSourceBuilder(new NpgsqlConnectionStringBuilder(connection) { MaxPoolSize = DateConnections }.ConnectionString)
-            .UseLoggerFactory(options.Logging).Build();
+        var dates = new NpgsqlConnectionStringBuilder(connection) { MaxPoolSize = DateConnections, NoResetOnClose = true };
+        _dates = new NpgsqlDataSourceBuilder(dates.ConnectionString).UseLoggerFactory(options.Logging).Build();
         string database = $"{settings.Host}:{settings.Port}/{settings.Database}"
             + (settings.SearchPath is { Length: > 0 } schema ? $" (schema {schema})" : "");
         _opening = Task.Run(() =>
