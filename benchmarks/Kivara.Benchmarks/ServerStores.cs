@@ -160,7 +160,10 @@ internal static class ServerStores
 
         yield return Reading.Reported("  the build beside", figure[1].PerSecond, "/s") with { Note = figure[1].Where };
         yield return Reading.Reported("  the build beside, p99", figure[1].P99, "ms");
-        yield return Reading.Reported("  this build against the build beside", figure[0].PerSecond / figure[1].PerSecond, "x");
+        // Each round's own, this build's turn against the other's that followed it: how far one run can tell the two apart.
+        var rounds = figure[0].Rounds.Zip(figure[1].Rounds, (mine, theirs) => mine / theirs).ToList();
+        string spread = string.Create(CultureInfo.InvariantCulture, $"(its rounds {rounds.Min():0.00} to {rounds.Max():0.00})");
+        yield return Reading.Reported("  this build against the build beside", figure[0].PerSecond / figure[1].PerSecond, "x") with { Note = spread };
     }
 
     /// <summary>
@@ -255,13 +258,15 @@ internal static class ServerStores
     private sealed record Turn(List<double> Latencies, Processors.Usage Usage);
 
     /// <summary>What one count of processes served over its turns, and where the processors went meanwhile.</summary>
-    private readonly record struct Figure(double PerSecond, double PerProcessorSecond, double P99, string Where)
+    /// <param name="Rounds">The commands a second of each turn, in the order of the rounds.</param>
+    private readonly record struct Figure(double PerSecond, double PerProcessorSecond, double P99, string Where, double[] Rounds)
     {
         public static Figure Of(IReadOnlyList<Turn> turns)
         {
             var all = turns.SelectMany(turn => turn.Latencies).ToList();
             var usage = turns.Select(turn => turn.Usage).Aggregate((sum, next) => sum + next);
-            return new Figure(all.Count / usage.Seconds, all.Count / usage.Servers, all.Percentile(0.99), Processors.Describe(usage, all.Count));
+            return new Figure(all.Count / usage.Seconds, all.Count / usage.Servers, all.Percentile(0.99), Processors.Describe(usage, all.Count),
+                [.. turns.Select(turn => turn.Latencies.Count / turn.Usage.Seconds)]);
         }
     }
 
